@@ -1,0 +1,1 @@
+namespace Quillon.Bench; public static class Program { public static void Main(string[] args) { } }

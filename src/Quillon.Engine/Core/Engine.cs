@@ -1,0 +1,370 @@
+namespace Quillon.Engine;
+
+/// <summary>
+/// One running game: its scenes, clock, routines, input and services. The caller steps it (<see cref="Step"/>): the
+/// program in real time, tests with a fixed frame time. An engine belongs to the thread that created it.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly BehaviourList updates = new(0), lateUpdates = new(1), fixedUpdates = new(2);
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    private readonly List<(SceneObject obj, double at)> timedDestroy = new();
+    private readonly Dictionary<Type, FrameSystem> systems = new();
+    private readonly List<FrameSystem>[] byPhase;
+    private double fixedAccumulator;
+    private bool disposed;
+
+    public Engine(EngineSettings? settings = null)
+    {
+        Settings = settings ?? new EngineSettings();
+        Clock = new FrameClock { FixedDeltaTime = Settings.FixedDeltaTime };
+        Random = new GameRandom(Settings.RandomSeed);
+        Logs = new LogBook(this) { Enabled = Settings.LogEnabled };
+        Input = new InputState();
+        Routines = new RoutineScheduler(Clock);
+        byPhase = new List<FrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < byPhase.Length; i++) byPhase[i] = new List<FrameSystem>();
+        current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+
+    public static Engine? CurrentOrNull => current;
+
+    public EngineSettings Settings { get; }
+    public FrameClock Clock { get; }
+    public GameRandom Random { get; }
+    public LogBook Logs { get; }
+    public InputState Input { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    public event Action? AfterLayout;
+    public event Action? AfterDraw;
+
+    /// <summary>Makes this the engine that static helpers on this thread use.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The engine's one instance of a frame system, made and attached on first use.</summary>
+    public T System<T>() where T : FrameSystem, new()
+    {
+        if (systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Engine = this };
+        systems[typeof(T)] = sys;
+        foreach (var phase in sys.Phases)
+        {
+            var list = byPhase[(int)phase];
+            int at = list.FindIndex(x => x.Order > sys.Order);
+            if (at < 0) list.Add(sys); else list.Insert(at, sys);
+        }
+        sys.OnAttached();
+        return sys;
+    }
+
+    /// <summary>The system of that type if something has made it already.</summary>
+    public T? TryGetSystem<T>() where T : FrameSystem =>
+        systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(Engine));
+        current = this;
+        if (float.IsNaN(deltaSeconds) || deltaSeconds < 0) deltaSeconds = 0;
+        deltaSeconds = MathF.Min(deltaSeconds, Settings.MaxDeltaTime);
+        InFrame = true;
+        try
+        {
+            Clock.Advance(deltaSeconds);
+            Scenes.ProcessPending();
+
+            Input.BeginFrame();
+            RunSystems(FramePhase.Input);
+
+            fixedAccumulator += Clock.DeltaTime;
+            int fixedSteps = 0;
+            while (fixedAccumulator >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0 && fixedSteps < 8)
+            {
+                fixedAccumulator -= Clock.FixedDeltaTime;
+                fixedSteps++;
+                RunStarts();
+                fixedUpdates.ForEach(static b => b.OnFixedUpdate(), "fixed update");
+                Routines.RunFixedPass();
+                RunSystems(FramePhase.FixedStep);
+            }
+            if (fixedSteps == 8) fixedAccumulator = 0;
+
+            RunStarts();
+            updates.ForEach(static b => b.OnUpdate(), "update");
+            RunSystems(FramePhase.Update);
+            Routines.RunUpdatePass();
+            lateUpdates.ForEach(static b => b.OnLateUpdate(), "late update");
+            RunSystems(FramePhase.LateUpdate);
+            RunSystems(FramePhase.Animate);
+            RunSystems(FramePhase.Layout);
+            RunSystems(FramePhase.AfterLayout);
+            Raise(AfterLayout, "after-layout handler");
+            Routines.RunEndOfFramePass();
+            RunDestroys();
+            RunSystems(FramePhase.Draw);
+            RunSystems(FramePhase.AfterDraw);
+            Raise(AfterDraw, "after-draw handler");
+        }
+        finally { InFrame = false; }
+        Logs.ThrowPending();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of equal length.</summary>
+    public void StepFrames(int frames, float deltaSeconds)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = byPhase[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(phase); }
+            catch (Exception ex) { Log.Exception(ex, $"{list[i].GetType().Name} in {phase}"); }
+        }
+    }
+
+    private static void Raise(Action? handlers, string what)
+    {
+        if (handlers is null) return;
+        try { handlers(); }
+        catch (Exception ex) { Log.Exception(ex, what); }
+    }
+
+    // ---- behaviour life cycle ----
+
+    internal void WakeBehaviour(Behaviour b)
+    {
+        if (b.awoken || b.destroyed) return;
+        b.awoken = true;
+        try { b.OnAwake(); }
+        catch (Exception ex) { Log.Exception(ex, $"awake of {b}"); }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.enabledCalled || b.destroyed) return;
+        b.enabledCalled = true;
+        var kind = BehaviourKind.Of(b.GetType());
+        if (kind.Update) updates.Add(b);
+        if (kind.LateUpdate) lateUpdates.Add(b);
+        if (kind.FixedUpdate) fixedUpdates.Add(b);
+        if (!b.started && !b.pendingStart)
+        {
+            b.pendingStart = true;
+            pendingStart.Add(b);
+        }
+        try { b.OnEnable(); }
+        catch (Exception ex) { Log.Exception(ex, $"enable of {b}"); }
+    }
+
+    internal void DisableBehaviour(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines) b.StopAllRoutines();
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
+        try { b.OnDisable(); }
+        catch (Exception ex) { Log.Exception(ex, $"disable of {b}"); }
+    }
+
+    /// <summary>Ends a behaviour for good: disable, destroy callback (when it woke), routines stopped.</summary>
+    internal void FinishBehaviour(Behaviour b)
+    {
+        if (b.destroyed) return;
+        DisableBehaviour(b, stopRoutines: true);
+        if (b.awoken)
+        {
+            try { b.OnDestroy(); }
+            catch (Exception ex) { Log.Exception(ex, $"destroy of {b}"); }
+        }
+        b.StopAllRoutines();
+        b.destroyed = true;
+    }
+
+    private void RunStarts()
+    {
+        int guard = 0;
+        while (pendingStart.Count > 0 && guard++ < 64)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                b.pendingStart = false;
+                if (b.started || b.destroyed) continue;
+                if (!b.IsActiveAndEnabled) continue; // enabled again later: queued again then
+                b.started = true;
+                try { b.OnStart(); }
+                catch (Exception ex) { Log.Exception(ex, $"start of {b}"); }
+            }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(EngineObject o) => pendingDestroy.Add(o);
+
+    internal void ScheduleDestroy(SceneObject o, float delay)
+    {
+        if (delay <= 0) { o.Destroy(); return; }
+        timedDestroy.Add((o, Clock.Time + delay));
+    }
+
+    private void RunDestroys()
+    {
+        for (int i = timedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroy[i].at > Clock.Time) continue;
+            var o = timedDestroy[i].obj;
+            timedDestroy.RemoveAt(i);
+            o.Destroy();
+        }
+        int guard = 0;
+        while (pendingDestroy.Count > 0 && guard++ < 16)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                try
+                {
+                    switch (o)
+                    {
+                        case SceneObject so: so.DestroyNow(); break;
+                        case Behaviour b when !b.destroyed:
+                            FinishBehaviour(b);
+                            b.Object.DetachBehaviour(b);
+                            break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception(ex, $"destroying {o}"); }
+            }
+        }
+    }
+
+    // ---- look-ups across loaded scenes ----
+
+    private IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in Scenes.Loaded) yield return s;
+        yield return Scenes.Persistent;
+    }
+
+    /// <summary>An active object by name, or by path from a root when the text starts with "/" or holds "/".</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            foreach (var s in AllScenes())
+            {
+                var f = s.Find(nameOrPath);
+                if (f is not null && f.ActiveInHierarchy) return f;
+            }
+            return null;
+        }
+        foreach (var s in AllScenes())
+            foreach (var r in s.roots)
+            {
+                var f = FindActiveByName(r, nameOrPath);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindActiveByName(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.ChildList)
+        {
+            var f = FindActiveByName(c, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag.</summary>
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var s in AllScenes())
+            foreach (var r in s.roots)
+            {
+                var f = FindByTag(r, tag);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindByTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.ChildList)
+        {
+            var f = FindByTag(c, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllByTag(string tag, bool includeHidden = false)
+    {
+        var list = new List<SceneObject>();
+        foreach (var s in AllScenes())
+            foreach (var r in s.roots) CollectTag(r, tag, includeHidden, list);
+        return list;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, bool includeHidden, List<SceneObject> into)
+    {
+        if (o.destroyed || (!includeHidden && !o.ActiveInHierarchy)) return;
+        if (o.Tag == tag) into.Add(o);
+        foreach (var c in o.ChildList) CollectTag(c, tag, includeHidden, into);
+    }
+
+    public T? FindOfType<T>(bool includeHidden = false) where T : class
+    {
+        foreach (var s in AllScenes())
+        {
+            var f = s.FindOfType<T>(includeHidden);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public List<T> FindAllOfType<T>(bool includeHidden = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in AllScenes()) s.FindAllOfType(includeHidden, list);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        foreach (var s in systems.Values)
+        {
+            try { s.OnDetached(); }
+            catch (Exception ex) { Log.Exception(ex, $"detaching {s.GetType().Name}"); }
+        }
+        disposed = true;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Quillon.Engine;
+
+/// <summary>The parts of a frame, in the order they run.</summary>
+public enum FramePhase
+{
+    /// <summary>After injected input is applied: pointer dispatch and the like.</summary>
+    Input,
+    /// <summary>Once per fixed step, after behaviours' fixed updates.</summary>
+    FixedStep,
+    /// <summary>After behaviours' updates, before routines resume.</summary>
+    Update,
+    /// <summary>After behaviours' late updates.</summary>
+    LateUpdate,
+    /// <summary>Tweens, audio and video clocks, animations, particles.</summary>
+    Animate,
+    /// <summary>Layout of rectangles and text.</summary>
+    Layout,
+    /// <summary>After layout, before end-of-frame routines.</summary>
+    AfterLayout,
+    /// <summary>After end-of-frame routines and deferred destruction.</summary>
+    Draw,
+    AfterDraw,
+}
+
+/// <summary>An engine-wide service that runs in one or more phases of each frame. One instance per engine, made on
+/// first use through <see cref="Engine.System{T}"/>.</summary>
+public abstract class FrameSystem
+{
+    public Engine Engine { get; internal set; } = null!;
+
+    /// <summary>Phases this system runs in.</summary>
+    public abstract IReadOnlyList<FramePhase> Phases { get; }
+
+    /// <summary>Lower runs first within a phase.</summary>
+    public virtual int Order => 0;
+
+    protected internal abstract void Run(FramePhase phase);
+
+    /// <summary>Called once when the engine first makes this system.</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when the engine is disposed.</summary>
+    protected internal virtual void OnDetached() { }
+}

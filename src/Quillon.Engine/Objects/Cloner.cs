@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quillon.Engine;
+
+/// <summary>Marks a field that a copy made from a template keeps as it is (not remapped, not copied).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SharedOnCopyAttribute : Attribute { }
+
+/// <summary>
+/// Copies an object tree. Behaviours are copied field by field; fields that point into the template's tree are
+/// pointed at the matching copies, lists and arrays are copied (with their members remapped), anything else is
+/// shared, the way a designer's template behaves.
+/// </summary>
+internal static class Cloner
+{
+    private sealed class FieldPlan
+    {
+        public readonly List<FieldInfo> Fields = new();
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan> plans = new();
+
+    public static SceneObject Clone(SceneObject template, SceneObject? parent, Scene scene)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Behaviour original, Behaviour copy)>();
+        var root = CopyTree(template, parent, scene, map, copies, isRoot: true);
+        foreach (var (original, copy) in copies) Remap(copy, map);
+        foreach (var (original, copy) in copies)
+        {
+            try { copy.OnCloned(original); }
+            catch (Exception ex) { Log.Exception(ex, $"copy hook of {copy}"); }
+        }
+        root.RawActiveSelf = template.ActiveSelf;
+        root.RefreshActive();
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Scene scene,
+        Dictionary<EngineObject, EngineObject> map, List<(Behaviour, Behaviour)> copies, bool isRoot)
+    {
+        var copy = new SceneObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
+        // Built switched off so nothing wakes before the whole copy exists; the root is switched on by the caller.
+        copy.RawActiveSelf = false;
+        copy.RefreshActive();
+        copy.Placement.CopyFrom(src.Placement);
+        map[src] = copy;
+        foreach (var b in src.BehaviourList)
+        {
+            if (b.destroyed) continue;
+            var nb = b.ShallowCopy();
+            nb.ResetForCopy(copy);
+            copy.BehaviourList.Add(nb);
+            map[b] = nb;
+            copies.Add((b, nb));
+        }
+        foreach (var c in src.ChildList)
+        {
+            if (c.destroyed) continue;
+            CopyTree(c, copy, scene, map, copies, isRoot: false);
+        }
+        if (!isRoot) copy.RawActiveSelf = src.ActiveSelf;
+        return copy;
+    }
+
+    private static FieldPlan PlanFor(Type t) => plans.GetOrAdd(t, static type =>
+    {
+        var plan = new FieldPlan();
+        for (var cur = type; cur != null && cur != typeof(Behaviour); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
+                if (f.IsDefined(typeof(SharedOnCopyAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                plan.Fields.Add(f);
+            }
+        }
+        return plan;
+    });
+
+    private static void Remap(Behaviour copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var f in PlanFor(copy.GetType()).Fields)
+        {
+            var value = f.GetValue(copy);
+            if (value is null) continue;
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(copy, mapped);
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var m) ? m : eo;
+            case Array arr when arr.Rank == 1:
+            {
+                var copy = (Array)arr.Clone();
+                var et = arr.GetType().GetElementType()!;
+                if (IsEngineRef(et) || et == typeof(object))
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                    copy.Add(item is EngineObject e && map.TryGetValue(e, out var me) ? me : item);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsEngineRef(Type t) => typeof(EngineObject).IsAssignableFrom(t);
+}

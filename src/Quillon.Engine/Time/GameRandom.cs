@@ -1,0 +1,34 @@
+namespace Quillon.Engine;
+
+/// <summary>A seedable random source so that a test can replay a run exactly.</summary>
+public sealed class GameRandom
+{
+    private Random random;
+
+    public GameRandom(int seed) { random = new Random(seed); Seed = seed; }
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed) { random = new Random(seed); Seed = seed; }
+
+    /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>;
+    /// the minimum when the range is empty.</summary>
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A number between the two bounds, both included.</summary>
+    public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    /// <summary>A number from 0 to 1.</summary>
+    public float Value => (float)random.NextDouble();
+
+    public bool Chance(float probability) => random.NextDouble() < probability;
+}
+
+/// <summary>Short access to the running engine's random source.</summary>
+public static class Rng
+{
+    public static int Range(int minInclusive, int maxExclusive) => Engine.Current.Random.Range(minInclusive, maxExclusive);
+    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
+    public static float Value => Engine.Current.Random.Value;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Quillon.Engine;
+
+/// <summary>Something drawn on a canvas: an image, a label. Hit testing asks graphics whose
+/// <see cref="RaycastTarget"/> is set.</summary>
+public abstract class Graphic : Behaviour
+{
+    private Color color = Color.White;
+    private Material? material;
+
+    public Color Color { get => color; set { if (color != value) { color = value; MarkChanged(); } } }
+
+    /// <summary>Alpha of <see cref="Color"/>.</summary>
+    public float Alpha { get => color.a; set => Color = color.WithAlpha(value); }
+
+    /// <summary>Pointer events stop at this graphic when set.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The shared material (null: the default look). Effects that change one graphic only use
+    /// <see cref="InstanceMaterial"/>.</summary>
+    public Material? Material { get => material; set { material = value; MarkChanged(); } }
+
+    /// <summary>A per-instance copy of the material, made on first use, so changes touch this graphic alone.</summary>
+    public Material InstanceMaterial
+    {
+        get
+        {
+            if (material is null) material = new Material("Instance");
+            else if (!material.IsInstance) material = material.CopyForInstance();
+            return material;
+        }
+    }
+
+    /// <summary>Grows on every visual change; drawing and layout caches compare it.</summary>
+    public int Version { get; private set; }
+
+    protected void MarkChanged() => Version++;
+
+    /// <summary>Whether a screen point hits this graphic.</summary>
+    public virtual bool HitTest(Vector2 screenPoint) => Placement.ContainsScreenPoint(screenPoint);
+}
+
+/// <summary>What layout groups and size fitters ask of a child.</summary>
+public interface ILayoutSource
+{
+    float MinWidth { get; }
+    float PreferredWidth { get; }
+    float FlexibleWidth { get; }
+    float MinHeight { get; }
+    float PreferredHeight { get; }
+    float FlexibleHeight { get; }
+    /// <summary>Higher priority wins when several sources sit on one object.</summary>
+    int LayoutPriority { get; }
+}
+
+/// <summary>Implemented by controls so that a text dump of the screen can name them ("[button] Send").</summary>
+public interface IScreenText
+{
+    /// <summary>A short kind ("button", "toggle", "input"); null to stay out of the dump.</summary>
+    string? ScreenKind { get; }
+    /// <summary>What the player reads on the control.</summary>
+    string ScreenText { get; }
+}
