@@ -12,7 +12,7 @@ public sealed class Engine : IDisposable
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(SceneObject obj, double at)> timedDestroy = new();
-    private readonly Dictionary<Type, FrameSystem> systems = new();
+    private readonly Dictionary<Type, EngineService> systems = new();
     private readonly List<FrameSystem>[] byPhase;
     private double fixedAccumulator;
     private bool disposed;
@@ -53,24 +53,29 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this the engine that static helpers on this thread use.</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>The engine's one instance of a frame system, made and attached on first use.</summary>
-    public T System<T>() where T : FrameSystem, new()
+    /// <summary>The engine's one instance of a service, made and attached on first use; a frame system also starts
+    /// running in its phases.</summary>
+    public T Service<T>() where T : EngineService, new()
     {
         if (systems.TryGetValue(typeof(T), out var s)) return (T)s;
-        var sys = new T { Engine = this };
-        systems[typeof(T)] = sys;
-        foreach (var phase in sys.Phases)
-        {
-            var list = byPhase[(int)phase];
-            int at = list.FindIndex(x => x.Order > sys.Order);
-            if (at < 0) list.Add(sys); else list.Insert(at, sys);
-        }
-        sys.OnAttached();
-        return sys;
+        var service = new T { Engine = this };
+        systems[typeof(T)] = service;
+        if (service is FrameSystem sys)
+            foreach (var phase in sys.Phases)
+            {
+                var list = byPhase[(int)phase];
+                int at = list.FindIndex(x => x.Order > sys.Order);
+                if (at < 0) list.Add(sys); else list.Insert(at, sys);
+            }
+        service.OnAttached();
+        return service;
     }
 
-    /// <summary>The system of that type if something has made it already.</summary>
-    public T? TryGetSystem<T>() where T : FrameSystem =>
+    /// <summary>Same as <see cref="Service{T}"/>, read better for frame systems.</summary>
+    public T System<T>() where T : FrameSystem, new() => Service<T>();
+
+    /// <summary>The service of that type if something has made it already.</summary>
+    public T? TryGetService<T>() where T : EngineService =>
         systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time.</summary>

@@ -22,12 +22,23 @@ public enum FramePhase
     AfterDraw,
 }
 
-/// <summary>An engine-wide service that runs in one or more phases of each frame. One instance per engine, made on
-/// first use through <see cref="Engine.System{T}"/>.</summary>
-public abstract class FrameSystem
+/// <summary>An engine-wide service (preferences, resources, fonts, game services). One instance per engine, made on
+/// first use through <see cref="Engine.Service{T}"/>.</summary>
+public abstract class EngineService
 {
     public Engine Engine { get; internal set; } = null!;
 
+    /// <summary>Called once when the engine first makes this service.</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when the engine is disposed.</summary>
+    protected internal virtual void OnDetached() { }
+}
+
+/// <summary>A service that also runs in one or more phases of each frame; get it with <see cref="Engine.Service{T}"/>
+/// (or its alias <see cref="Engine.System{T}"/>).</summary>
+public abstract class FrameSystem : EngineService
+{
     /// <summary>Phases this system runs in.</summary>
     public abstract IReadOnlyList<FramePhase> Phases { get; }
 
@@ -35,10 +46,4 @@ public abstract class FrameSystem
     public virtual int Order => 0;
 
     protected internal abstract void Run(FramePhase phase);
-
-    /// <summary>Called once when the engine first makes this system.</summary>
-    protected internal virtual void OnAttached() { }
-
-    /// <summary>Called when the engine is disposed.</summary>
-    protected internal virtual void OnDetached() { }
 }
