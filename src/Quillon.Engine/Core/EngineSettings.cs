@@ -51,6 +51,13 @@ public sealed class EngineSettings
 
     public int RandomSeed { get; set; } = Environment.TickCount;
 
+    /// <summary>Frames an asynchronous resource load takes before it completes.</summary>
+    public int ResourceLoadFrames { get; set; } = 2;
+
+    /// <summary>Whether the local game services begin signed in, and as whom.</summary>
+    public bool GameServicesSignedIn { get; set; } = true;
+    public string GameServicesPlayerName { get; set; } = "Player";
+
     /// <summary>Longest frame the clock accepts; a longer step is clamped so a stall cannot jump the story.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;
 

@@ -1,0 +1,87 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Quillon.Engine;
+
+/// <summary>
+/// JSON for the game's records. Records are plain classes whose public fields are named exactly as their JSON keys
+/// (case-sensitive). A key missing from a file leaves the value the record's constructor and initialisers gave it,
+/// unknown keys are skipped, enums are numbers, and nothing a file says can pick the type that gets built.
+/// Reading tolerates comments and trailing commas.
+/// </summary>
+public static class GameJson
+{
+    public static JsonSerializerOptions Options { get; } = Make(indented: false);
+    private static readonly JsonSerializerOptions IndentedOptions = Make(indented: true);
+
+    private static JsonSerializerOptions Make(bool indented)
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            PropertyNamingPolicy = null,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            ReferenceHandler = null,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            NumberHandling = JsonNumberHandling.Strict,
+            WriteIndented = indented,
+            // Game text is full of accents and quotes; keep files readable rather than escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        o.MakeReadOnly();
+        return o;
+    }
+
+    /// <summary>The record read from <paramref name="json"/>, or null (logged) when the text is empty, not JSON, or
+    /// does not fit the type. <paramref name="source"/> names the file in the log line.</summary>
+    public static T? Deserialize<T>(string? json, string? source = null) where T : class =>
+        TryDeserialize<T>(json, out var value, source) ? value : null;
+
+    public static bool TryDeserialize<T>(string? json, [MaybeNullWhen(false)] out T value, string? source = null)
+    {
+        value = default;
+        var what = source ?? typeof(T).Name;
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Log.Warn($"JSON {what}: the document is empty.");
+            return false;
+        }
+        try
+        {
+            var result = JsonSerializer.Deserialize<T>(json, Options);
+            if (result is null)
+            {
+                Log.Warn($"JSON {what}: the document is null.");
+                return false;
+            }
+            value = result;
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"JSON {what}: cannot read as {typeof(T).Name}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The value as JSON, written by its runtime type; null (logged) when it cannot be written (a cycle,
+    /// an unsupported member).</summary>
+    public static string? Serialize(object? value, bool indented = false)
+    {
+        try
+        {
+            return JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), indented ? IndentedOptions : Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"JSON: cannot write {value?.GetType().Name}: {ex.Message}");
+            return null;
+        }
+    }
+}
