@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Quillon.Engine;
+
+namespace Quillon.Engine.Tests.Storage;
+
+public class GameJsonTests
+{
+    public enum Mood { Calm, Tense, Scared }
+
+    public sealed class Line
+    {
+        public string speaker = "narrator";
+        public float delay = 1.5f;
+        public Mood mood = Mood.Tense;
+    }
+
+    public sealed class Chat
+    {
+        public int id = -1;
+        public string title = "untitled";
+        public List<string> tags = new() { "default" };
+        public Line intro = new();
+        public List<Line> lines = new();
+        public object? extra;
+        public Chat? next;
+    }
+
+    [Fact]
+    public void Absent_keys_keep_the_defaults_of_records_at_every_depth()
+    {
+        var chat = GameJson.Deserialize<Chat>("""{"id": 4, "intro": {"speaker": "Ana"}, "lines": [{"delay": 0}, {}]}""");
+
+        Assert.NotNull(chat);
+        Assert.Equal(4, chat.id);
+        Assert.Equal("untitled", chat.title);
+        Assert.Equal(new[] { "default" }, chat.tags);
+        Assert.Equal("Ana", chat.intro.speaker);
+        Assert.Equal(1.5f, chat.intro.delay);
+        Assert.Equal(2, chat.lines.Count);
+        Assert.Equal((0f, "narrator", Mood.Tense), (chat.lines[0].delay, chat.lines[0].speaker, chat.lines[0].mood));
+        Assert.Equal(1.5f, chat.lines[1].delay);
+    }
+
+    [Fact]
+    public void Reading_skips_unknown_keys_comments_and_type_or_reference_metadata()
+    {
+        const string json = """
+            {
+              // a hand-edited file
+              "$id": "1",
+              "$type": "System.IO.FileInfo",
+              "Title": "wrong case is a different key",
+              "unknown": {"deep": [1, 2, 3]},
+              "mood": 2,
+              "intro": {"mood": 0, "$ref": "1",},
+              "extra": {"$type": "System.IO.FileInfo", "fileName": "/etc/passwd"},
+              "next": {"$ref": "1"},
+            }
+            """;
+        var chat = GameJson.Deserialize<Chat>(json);
+
+        Assert.NotNull(chat);
+        Assert.Equal("untitled", chat.title);
+        Assert.Equal(Mood.Calm, chat.intro.mood);
+        Assert.IsType<JsonElement>(chat.extra);
+        Assert.NotNull(chat.next);
+        Assert.Equal(-1, chat.next.id);
+    }
+
+    [Theory]
+    [InlineData("{\"id\": 1")]
+    [InlineData("{\"id\": \"one\"}")]
+    [InlineData("{\"intro\": {\"mood\": \"Calm\"}}")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Bad_documents_log_and_return_nothing(string? json)
+    {
+        using var engine = TestEngine.Create();
+
+        Assert.Null(GameJson.Deserialize<Chat>(json, "content/chats/bad"));
+        Assert.False(GameJson.TryDeserialize<Chat>(json, out _));
+        Assert.True(engine.Logs.Contains("JSON content/chats/bad"));
+    }
+
+    [Fact]
+    public void Writing_uses_field_names_numeric_enums_and_readable_text()
+    {
+        using var engine = TestEngine.Create();
+        var chat = new Chat { id = 2, title = "Café \"noir\"", lines = { new Line { mood = Mood.Scared } } };
+
+        var compact = GameJson.Serialize(chat)!;
+        Assert.Contains("\"title\":\"Café \\\"noir\\\"\"", compact);
+        Assert.Contains("\"mood\":2", compact);
+        Assert.DoesNotContain('\n', compact);
+        Assert.Contains('\n', GameJson.Serialize(chat, indented: true)!);
+
+        var back = GameJson.Deserialize<Chat>(compact)!;
+        Assert.Equal((2, "Café \"noir\"", Mood.Scared), (back.id, back.title, back.lines[0].mood));
+
+        chat.next = chat;
+        Assert.Null(GameJson.Serialize(chat));
+        Assert.True(engine.Logs.Contains("cannot write Chat", LogLevel.Error));
+    }
+}

@@ -1,0 +1,130 @@
+using Quillon.Engine;
+
+namespace Quillon.Engine.Tests.Storage;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Values_keep_their_type_and_survive_into_the_next_session()
+    {
+        using var folder = new StorageFolder();
+        using (var engine = folder.NewEngine())
+        {
+            var prefs = engine.Service<PreferenceStore>();
+            Assert.Equal(7, prefs.GetInt("missing", 7));
+            prefs.SetInt("volume", 3);
+            prefs.SetFloat("speed", 0.1f);
+            prefs.SetString("language", "français \"FR\"");
+            prefs.SetString("typed", "text");
+            prefs.SetInt("typed", 4); // a later set of another type replaces the value
+            prefs.SetInt("gone", 1);
+            prefs.DeleteKey("gone");
+        }
+
+        using var next = folder.NewEngine();
+        var p = next.Service<PreferenceStore>();
+        Assert.Equal(3, p.GetInt("volume"));
+        Assert.Equal(0.1f, p.GetFloat("speed"));
+        Assert.Equal("français \"FR\"", p.GetString("language"));
+        Assert.Equal(4, p.GetInt("typed"));
+        Assert.False(p.HasKey("gone"));
+
+        // Asking for another type than the stored one reads the default.
+        Assert.Equal(-1f, p.GetFloat("volume", -1f));
+        Assert.Equal("none", p.GetString("volume", "none"));
+        Assert.Equal(9, p.GetInt("language", 9));
+        Assert.Equal("fallback", p.GetString("typed", "fallback"));
+
+        p.DeleteAll();
+        using var third = new StorageFolderSession(folder);
+        Assert.Equal(0, third.Prefs.Count);
+    }
+
+    [Fact]
+    public void A_crash_mid_write_keeps_the_value_set_before()
+    {
+        using var folder = new StorageFolder();
+        using (var engine = folder.NewEngine())
+        {
+            var prefs = engine.Service<PreferenceStore>();
+            prefs.SetInt("chapter", 1);
+            engine.Service<PersistentData>().BeforeReplace = _ => throw new IOException("crash");
+            prefs.SetInt("chapter", 2);
+            Assert.True(engine.Logs.Contains("crash", LogLevel.Error));
+        }
+        // What a crash during the next write would leave beside the file.
+        folder.Put("persistent/" + PreferenceStore.FileName + ".tmp", "{\"ints\":{\"chap");
+
+        using var next = new StorageFolderSession(folder);
+        Assert.Equal(1, next.Prefs.GetInt("chapter"));
+        Assert.Equal(0, next.Engine.Logs.ErrorCount);
+        next.Prefs.SetInt("chapter", 3);
+        using var third = new StorageFolderSession(folder);
+        Assert.Equal(3, third.Prefs.GetInt("chapter"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"a\":1")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\":[1]}")]
+    [InlineData("")]
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        using var folder = new StorageFolder();
+        folder.Put("persistent/" + PreferenceStore.FileName, content);
+
+        using (var session = new StorageFolderSession(folder))
+        {
+            Assert.Equal(0, session.Prefs.Count);
+            Assert.True(session.Engine.Logs.Contains("damaged", LogLevel.Error));
+            Assert.Equal(content, File.ReadAllText(Path.Combine(folder.Persistent, PreferenceStore.FileName + ".bad")));
+            session.Prefs.SetInt("a", 5);
+        }
+        using var next = new StorageFolderSession(folder);
+        Assert.Equal(5, next.Prefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void Entries_of_the_wrong_kind_are_skipped_and_the_rest_read()
+    {
+        using var folder = new StorageFolder();
+        folder.Put("persistent/" + PreferenceStore.FileName,
+            "{ // written by hand\n \"ints\": {\"a\": \"x\", \"b\": 2, \"c\": 1.5}, \"floats\": {\"f\": 2}, \"strings\": {\"s\": 3, \"t\": \"ok\"}, }");
+
+        using var session = new StorageFolderSession(folder);
+        var p = session.Prefs;
+        Assert.Equal(2, p.GetInt("b"));
+        Assert.Equal(2f, p.GetFloat("f"));
+        Assert.Equal("ok", p.GetString("t"));
+        Assert.False(p.HasKey("a") || p.HasKey("c") || p.HasKey("s"));
+        Assert.True(session.Engine.Logs.Contains("skipped 'a'", LogLevel.Warning));
+        Assert.True(File.Exists(Path.Combine(folder.Persistent, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void Bad_keys_and_values_are_refused_without_touching_the_file()
+    {
+        using var folder = new StorageFolder();
+        using var session = new StorageFolderSession(folder);
+        session.Prefs.SetInt("", 1);
+        session.Prefs.SetFloat("f", float.NaN);
+        session.Prefs.SetFloat("g", float.PositiveInfinity);
+        Assert.Equal(0, session.Prefs.Count);
+        Assert.False(File.Exists(Path.Combine(folder.Persistent, PreferenceStore.FileName)));
+        Assert.Equal(3, session.Engine.Logs.WarningCount);
+    }
+}
+
+/// <summary>One session over a storage folder: an engine and its preference store.</summary>
+internal sealed class StorageFolderSession : IDisposable
+{
+    public StorageFolderSession(StorageFolder folder)
+    {
+        Engine = folder.NewEngine();
+        Prefs = Engine.Service<PreferenceStore>();
+    }
+
+    public Engine Engine { get; }
+    public PreferenceStore Prefs { get; }
+    public void Dispose() => Engine.Dispose();
+}
