@@ -166,6 +166,12 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
 
     // ---- ordering ----
 
+    private static readonly Comparer<(ScreenItem item, int order)> LeftToRight = Comparer<(ScreenItem item, int order)>.Create(static (a, b) =>
+    {
+        int c = a.item.Rect.X.CompareTo(b.item.Rect.X);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    });
+
     private static List<ScreenItem> Order(List<ScreenItem> found)
     {
         // Sorting by a compare with a tolerance is not transitive, so rows are formed first: items are taken from
@@ -185,11 +191,7 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
             float rowTop = byTop[start].item.Rect.YMax;
             int end = start + 1;
             while (end < byTop.Length && rowTop - byTop[end].item.Rect.YMax <= RowTolerance) end++;
-            Array.Sort(byTop, start, end - start, Comparer<(ScreenItem item, int order)>.Create(static (a, b) =>
-            {
-                int c = a.item.Rect.X.CompareTo(b.item.Rect.X);
-                return c != 0 ? c : a.order.CompareTo(b.order);
-            }));
+            Array.Sort(byTop, start, end - start, LeftToRight);
             for (int i = start; i < end; i++) result.Add(byTop[i].item);
             start = end;
         }
