@@ -1,1 +1,101 @@
-namespace Quillon.Play; public static class Program { public static int Main() => 0; }
+using System.Diagnostics;
+using Quillon.Engine;
+
+namespace Quillon.Play;
+
+using Engine = Quillon.Engine.Engine;
+
+/// <summary>The program a player starts: the game loop in real time with the terminal front end.</summary>
+public static class Program
+{
+    private const double TargetFrameSeconds = 1.0 / 60.0;
+
+    public static int Main(string[] args)
+    {
+        var options = PlayOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(PlayOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(PlayOptions.Usage);
+            Console.WriteLine();
+            Console.WriteLine(TextFrontEnd.Help);
+            return 0;
+        }
+
+        var settings = new EngineSettings();
+        options.ApplyTo(settings);
+        using var engine = new Engine(settings);
+        // Log lines go to stderr so that stdout carries only the screen.
+        engine.Logs.Written += static line =>
+            Console.Error.WriteLine(line.Level == LogLevel.Info ? line.Text : $"[{line.Level}] {line.Text}");
+
+        try
+        {
+            var front = new TextFrontEnd(engine, Console.Out);
+            engine.Scenes.Load(RegisterScenes(engine));
+            if (options.Frames is { } frames) return RunFrames(engine, front, frames);
+            RunInRealTime(engine, front);
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"[Error] The game stopped: {ex}");
+            return 1;
+        }
+    }
+
+    /// <summary>Registers the game's scenes and returns the one to open; the engine demo while the game has none.</summary>
+    private static string RegisterScenes(Engine engine)
+    {
+        GameScenes.Register(engine);
+        string? first = GameScenes.FirstScene;
+        if (first is not null) return first;
+        DemoScene.Register(engine);
+        return DemoScene.Name;
+    }
+
+    /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything
+    /// logged an error.</summary>
+    private static int RunFrames(Engine engine, TextFrontEnd front, int frames)
+    {
+        engine.StepFrames(frames, (float)TargetFrameSeconds);
+        front.PrintScreen();
+        if (engine.Logs.ErrorCount == 0) return 0;
+        Console.Error.WriteLine($"[Error] {engine.Logs.ErrorCount} error(s) were logged.");
+        return 1;
+    }
+
+    private static void RunInRealTime(Engine engine, TextFrontEnd front)
+    {
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            front.RequestQuit();
+        };
+        front.StartReading(Console.In);
+
+        var watch = Stopwatch.StartNew();
+        var target = TimeSpan.FromSeconds(TargetFrameSeconds);
+        var last = watch.Elapsed - target;
+        while (true)
+        {
+            var frameStart = watch.Elapsed;
+            float delta = (float)(frameStart - last).TotalSeconds;
+            last = frameStart;
+
+            front.BeforeFrame();
+            if (front.QuitRequested) break;
+            engine.Step(delta);
+            front.AfterFrame();
+
+            var rest = target - (watch.Elapsed - frameStart);
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+        }
+        front.PrintIfChanged();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Quillon.Engine;
+
+namespace Quillon.Play;
+
+/// <summary>The program's command line.</summary>
+internal sealed class PlayOptions
+{
+    public const string Usage =
+        "Usage: Quillon.Play [--text] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
+        "  --text           play in the terminal: the screen is printed as numbered text (the default)\n" +
+        "  --platform NAME  play as that platform (Android, IOS, Windows, MacOS, Linux, Switch, PlayStation4, XboxOne)\n" +
+        "  --screen WxH     screen size in pixels, for example 1080x1920\n" +
+        "  --frames N       run N frames without input, print the screen and exit\n" +
+        "  --data DIR       folder for saves and preferences";
+
+    public DevicePlatform? Platform { get; private set; }
+    public int? ScreenWidth { get; private set; }
+    public int? ScreenHeight { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new PlayOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--text":
+                    break;
+                case "-h" or "--help":
+                    o.ShowHelp = true;
+                    break;
+                case "--platform":
+                {
+                    var v = Value();
+                    if (v is null || v.Length == 0 || !char.IsLetter(v[0]) || !Enum.TryParse<DevicePlatform>(v, ignoreCase: true, out var p) || !Enum.IsDefined(p))
+                    {
+                        error = $"--platform needs one of: {string.Join(", ", Enum.GetNames<DevicePlatform>())}.";
+                        return null;
+                    }
+                    o.Platform = p;
+                    break;
+                }
+                case "--screen":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out var w, out var h))
+                    {
+                        error = $"--screen needs a size like 1080x1920, not '{v}'.";
+                        return null;
+                    }
+                    o.ScreenWidth = w;
+                    o.ScreenHeight = h;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a number of frames of at least 1, not '{v}'.";
+                        return null;
+                    }
+                    o.Frames = n;
+                    break;
+                }
+                case "--data":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--data needs a folder.";
+                        return null;
+                    }
+                    o.DataPath = Path.GetFullPath(v);
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+
+    public void ApplyTo(EngineSettings settings)
+    {
+        if (Platform is { } p) settings.Platform = p;
+        if (ScreenWidth is { } w) settings.ScreenWidth = w;
+        if (ScreenHeight is { } h) settings.ScreenHeight = h;
+        if (DataPath is not null) settings.PersistentDataPath = DataPath;
+    }
+}

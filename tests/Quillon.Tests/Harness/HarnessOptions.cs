@@ -1,0 +1,24 @@
+using Quillon.Engine;
+
+namespace Quillon.Tests.Harness;
+
+using Engine = Quillon.Engine.Engine;
+
+/// <summary>How <see cref="GameHarness.Boot"/> sets up a play-through.</summary>
+public sealed class HarnessOptions
+{
+    public DevicePlatform Platform { get; set; } = DevicePlatform.Linux;
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Length of every stepped frame, in seconds.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public int RandomSeed { get; set; } = 1234;
+
+    /// <summary>Registers the scenes the run can load; the game's own by default.</summary>
+    public Action<Engine> RegisterScenes { get; set; } = GameScenes.Register;
+
+    /// <summary>The scene loaded at boot; null boots into the empty start-up scene.</summary>
+    public string? FirstScene { get; set; } = GameScenes.FirstScene;
+}
