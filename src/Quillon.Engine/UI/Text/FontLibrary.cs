@@ -14,7 +14,9 @@ public sealed class FontLibrary : EngineService
     private readonly Dictionary<string, FontFamily> families = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, SKTypeface?> typefaces = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedUnknown = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<FontFace> faces = new();
+    // Faces are shared by every family that names the same file and style, so registering a family again (a language
+    // switch) reuses their glyph caches.
+    private readonly Dictionary<(SKTypeface, bool, bool), FontFace> faces = new();
     private FontFamily? fallback;
 
     /// <summary>Grows whenever a family is registered; text caches compare it.</summary>
@@ -30,7 +32,7 @@ public sealed class FontLibrary : EngineService
 
     protected internal override void OnDetached()
     {
-        foreach (var f in faces) f.Release();
+        foreach (var f in faces.Values) f.Release();
         faces.Clear();
         foreach (var t in typefaces.Values) t?.Dispose();
         typefaces.Clear();
@@ -68,14 +70,14 @@ public sealed class FontLibrary : EngineService
             }
         }
 
-        var r = AddFace(family, regularPath, regularTf, false, false);
-        var b = boldTf is not null ? AddFace(family, bold!, boldTf, false, false) : AddFace(family, regularPath, regularTf, true, false);
-        var i = italicTf is not null ? AddFace(family, italic!, italicTf, false, false) : AddFace(family, regularPath, regularTf, false, true);
+        var r = FaceFor(regularPath, regularTf, false, false);
+        var b = boldTf is not null ? FaceFor(bold!, boldTf, false, false) : FaceFor(regularPath, regularTf, true, false);
+        var i = italicTf is not null ? FaceFor(italic!, italicTf, false, false) : FaceFor(regularPath, regularTf, false, true);
         FontFace bi;
-        if (boldItalicTf is not null) bi = AddFace(family, boldItalic!, boldItalicTf, false, false);
-        else if (boldTf is not null) bi = AddFace(family, bold!, boldTf, false, true);
-        else if (italicTf is not null) bi = AddFace(family, italic!, italicTf, true, false);
-        else bi = AddFace(family, regularPath, regularTf, true, true);
+        if (boldItalicTf is not null) bi = FaceFor(boldItalic!, boldItalicTf, false, false);
+        else if (boldTf is not null) bi = FaceFor(bold!, boldTf, false, true);
+        else if (italicTf is not null) bi = FaceFor(italic!, italicTf, true, false);
+        else bi = FaceFor(regularPath, regularTf, true, true);
 
         var fam = new FontFamily(family, r, b, i, bi);
         families[family] = fam;
@@ -101,10 +103,11 @@ public sealed class FontLibrary : EngineService
 
     public FontFace GetFace(string? family, bool bold, bool italic) => GetFamily(family).Face(bold, italic);
 
-    private FontFace AddFace(string family, string path, SKTypeface typeface, bool syntheticBold, bool syntheticItalic)
+    private FontFace FaceFor(string path, SKTypeface typeface, bool syntheticBold, bool syntheticItalic)
     {
-        var face = new FontFace(family, path, typeface, syntheticBold, syntheticItalic);
-        faces.Add(face);
+        var key = (typeface, syntheticBold, syntheticItalic);
+        if (!faces.TryGetValue(key, out var face))
+            faces[key] = face = new FontFace(path, typeface, syntheticBold, syntheticItalic);
         return face;
     }
 
@@ -166,9 +169,8 @@ public sealed class FontFace
     private readonly ushort[] directGlyph = new ushort[DirectRange];
     private readonly Dictionary<int, (ushort glyph, float advance)> other = new();
 
-    internal FontFace(string family, string path, SKTypeface typeface, bool syntheticBold, bool syntheticItalic)
+    internal FontFace(string path, SKTypeface typeface, bool syntheticBold, bool syntheticItalic)
     {
-        Family = family;
         Path = path;
         Typeface = typeface;
         SyntheticBold = syntheticBold;
@@ -187,8 +189,6 @@ public sealed class FontFace
         StrikeoutOffset = (m.StrikeoutPosition ?? m.Ascent * 0.3f) * k;
         StrikeoutThickness = (m.StrikeoutThickness ?? MeasureSize / 16f) * k;
     }
-
-    public string Family { get; }
 
     /// <summary>Resource-relative file the typeface came from.</summary>
     public string Path { get; }
@@ -294,5 +294,5 @@ public sealed class FontFace
     internal void Release() => measure.Dispose();
 
     public override string ToString() =>
-        Family + " (" + Path + (SyntheticBold ? ", synthetic bold" : "") + (SyntheticItalic ? ", synthetic italic" : "") + ")";
+        Typeface.FamilyName + " (" + Path + (SyntheticBold ? ", synthetic bold" : "") + (SyntheticItalic ? ", synthetic italic" : "") + ")";
 }
