@@ -105,7 +105,7 @@ public sealed class AudioClip
                 var ext => Fail(name, $"format '{ext}' is not supported"),
             };
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
             return Fail(name, $"cannot read '{path}' ({ex.Message})");
         }

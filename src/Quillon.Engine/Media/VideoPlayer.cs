@@ -180,7 +180,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
             using var stream = File.OpenRead(full);
             Mp4Header.TryRead(stream, out seconds, out w, out h);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
             Fail($"Video '{opened}' cannot be read ({ex.Message}).");
             return;
