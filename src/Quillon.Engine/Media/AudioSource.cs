@@ -31,11 +31,9 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(clip, value)) return;
-            bool hadOneShots = oneShots.Count > 0;
             playing = false;
             delay = 0;
             time = 0;
-            if (!hadOneShots) paused = false;
             clip = value;
             ReleaseIfSilent();
         }
