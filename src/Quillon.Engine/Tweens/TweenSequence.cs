@@ -3,7 +3,8 @@ namespace Quillon.Engine;
 /// <summary>
 /// Tweens, intervals and callbacks laid out on one timeline and played as one tween: it loops, pauses, waits and
 /// reports like any other. Tweens added to it are driven by it alone. Lay it out before it starts (after its delay);
-/// later additions are ignored. A nested tween's delay, duration and loops are read when it is added.
+/// later additions are ignored. A nested tween's delay, duration and loops are read when it is added. Incremental
+/// loops move each nested tween on by its own change per loop, which suits tweens of separate values.
 /// </summary>
 public sealed class TweenSequence : Tween
 {
