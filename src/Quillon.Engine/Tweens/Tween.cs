@@ -156,8 +156,9 @@ public abstract class Tween : IPendingOperation
     /// <summary>One frame of the runner for a tween of its own.</summary>
     internal void Tick(float dt)
     {
-        if (IsDone || paused) return;
+        if (IsDone) return;
         if (TargetGone) { End(); return; }
+        if (paused) return;
         if (state == State.Waiting)
         {
             delayLeft -= dt;
@@ -341,6 +342,4 @@ public abstract class Tween : IPendingOperation
         delay = seconds;
         if (state == State.Waiting && !begun) delayLeft = seconds;
     }
-
-    internal bool IsPaused => paused;
 }

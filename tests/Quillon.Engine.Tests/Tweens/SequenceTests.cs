@@ -215,4 +215,21 @@ public class SequenceTests
         engine.StepFrames(2, 0.25f);
         Assert.Equal(new[] { "inner", "inner", "outer" }, p.Calls);
     }
+
+    [Fact]
+    public void A_sequence_of_calls_alone_runs_them_once_a_loop_on_its_first_frame()
+    {
+        using var engine = TestEngine.Create();
+        var calls = new List<string>();
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => calls.Add("a"))
+            .AppendCallback(() => calls.Add("b"))
+            .SetLoops(2)
+            .SetDelay(0.25f);
+        engine.Step(0.2f);
+        Assert.Empty(calls);
+        engine.Step(0.1f);
+        Assert.Equal(new[] { "a", "b", "a", "b" }, calls);
+        Assert.True(seq.IsDone);
+    }
 }

@@ -233,9 +233,14 @@ public class TweenTests
         int completes = 0;
         var tween = box.To(null, 10, 1f).OnUpdate(() => throw new InvalidOperationException("boom")).OnComplete(() => completes++);
         other.To(null, 10, 1f);
+        var inSequence = new Box();
+        var seq = Tweens.Sequence().AppendCallback(() => throw new InvalidOperationException("bang")).Append(inSequence.To(null, 1, 1f));
         engine.Step(0.25f);
         Assert.True(tween.IsDone);
+        Assert.True(seq.IsDone);
+        Assert.Equal(0, inSequence.Sets);
         Assert.True(engine.Logs.Contains("boom", LogLevel.Error));
+        Assert.True(engine.Logs.Contains("bang", LogLevel.Error));
         engine.StepFrames(4, 0.25f);
         Assert.Equal(0, completes);
         Assert.Equal(10f, other.Value);
