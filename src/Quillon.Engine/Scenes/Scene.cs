@@ -216,6 +216,8 @@ public sealed class SceneManager
         catch (Exception ex) { Log.Exception(ex, $"building scene '{scene.Name}'"); }
         scene.IsLoaded = true;
         foreach (var root in scene.roots.ToArray()) root.RefreshActive();
+        // Objects the builder kept across loads moved out of the scene while it was still asleep.
+        foreach (var root in Persistent.roots.ToArray()) root.RefreshActive();
         op.Scene = scene;
         SceneLoaded?.Invoke(scene, op.Mode);
         op.Finish(failed: false);
