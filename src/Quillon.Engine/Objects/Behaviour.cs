@@ -14,7 +14,7 @@ public abstract class Behaviour : EngineObject
     private SceneObject owner = null!;
     private bool enabled = true;
     internal bool awoken, started, enabledCalled, pendingStart;
-    internal readonly int[] slots = { -1, -1, -1 };
+    internal int[] slots = { -1, -1, -1 };
     internal List<RoutineHandle>? routines;
 
     /// <summary>The object this behaviour sits on.</summary>
@@ -96,7 +96,7 @@ public abstract class Behaviour : EngineObject
     {
         owner = newOwner;
         destroyed = awoken = started = enabledCalled = pendingStart = false;
-        slots[0] = slots[1] = slots[2] = -1;
+        slots = new[] { -1, -1, -1 }; // the shallow copy shares the original's array
         routines = null;
     }
 
