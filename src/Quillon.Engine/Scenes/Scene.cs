@@ -114,7 +114,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
-    private readonly List<SceneOperation> pending = new();
+    private readonly List<SceneOperation> pending = new(), running = new();
     private Scene active;
 
     internal SceneManager(Engine engine)
@@ -178,10 +178,12 @@ public sealed class SceneManager
     internal void ProcessPending()
     {
         if (pending.Count == 0) return;
-        var batch = pending.ToArray();
+        // Requests made while these run (by builders or listeners) wait for the next frame.
+        running.AddRange(pending);
         pending.Clear();
-        foreach (var op in batch)
+        for (int i = 0; i < running.Count; i++)
         {
+            var op = running[i];
             if (op.IsLoad && !op.AllowActivation) { pending.Add(op); continue; }
             try
             {
@@ -193,6 +195,18 @@ public sealed class SceneManager
                 Log.Exception(ex, $"scene '{op.SceneName}'");
                 if (!op.IsDone) op.Finish(failed: true);
             }
+        }
+        running.Clear();
+    }
+
+    // Listeners are told one by one so that one that throws neither fails the operation nor silences the others.
+    private static void Tell<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { call((T)d); }
+            catch (Exception ex) { Log.Exception(ex, what); }
         }
     }
 
@@ -219,7 +233,7 @@ public sealed class SceneManager
         // Objects the builder kept across loads moved out of the scene while it was still asleep.
         foreach (var root in Persistent.roots.ToArray()) root.RefreshActive();
         op.Scene = scene;
-        SceneLoaded?.Invoke(scene, op.Mode);
+        Tell(SceneLoaded, h => h(scene, op.Mode), $"scene-loaded listener of '{scene.Name}'");
         op.Finish(failed: false);
     }
 
@@ -241,7 +255,7 @@ public sealed class SceneManager
     {
         var old = active;
         active = next;
-        if (!ReferenceEquals(old, next)) ActiveSceneChanged?.Invoke(old, next);
+        if (!ReferenceEquals(old, next)) Tell(ActiveSceneChanged, h => h(old, next), "active-scene listener");
     }
 
     private void Remove(Scene scene, bool replaceActive = true)
@@ -249,7 +263,7 @@ public sealed class SceneManager
         foreach (var root in scene.roots.ToArray()) root.DestroyNow();
         scene.IsLoaded = false;
         loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        Tell(SceneUnloaded, h => h(scene), $"scene-unloaded listener of '{scene.Name}'");
         if (replaceActive && ReferenceEquals(active, scene))
         {
             var next = loaded.Count > 0 ? loaded[^1] : null;
