@@ -13,7 +13,8 @@ public abstract class Behaviour : EngineObject
 {
     private SceneObject owner = null!;
     private bool enabled = true;
-    internal bool awoken, started, enabledCalled, pendingStart;
+    internal bool awoken, started, enabledCalled, pendingStart, stoppingRoutines;
+    private int stopMarks;
     internal int[] slots = { -1, -1, -1 };
     internal List<RoutineHandle>? routines;
 
@@ -72,15 +73,35 @@ public abstract class Behaviour : EngineObject
     public void StopRoutine(string name)
     {
         if (routines == null) return;
-        for (int i = routines.Count - 1; i >= 0; i--)
-            if (i < routines.Count && routines[i].Name == name) routines[i].Stop();
+        // Mark first: stopping one can resume others that start or stop routines, and only those running now go.
+        int mark = ++stopMarks;
+        foreach (var r in routines) if (r.Name == name) r.stopMark = mark;
+        while (true)
+        {
+            int i = routines.Count - 1;
+            while (i >= 0 && routines[i].stopMark != mark) i--;
+            if (i < 0) return;
+            var r = routines[i];
+            r.stopMark = 0;
+            r.Stop();
+        }
     }
 
     public void StopAllRoutines()
     {
-        if (routines == null) return;
-        for (int i = routines.Count - 1; i >= 0; i--)
-            if (i < routines.Count) routines[i].Stop();
+        if (routines == null || routines.Count == 0 || stoppingRoutines) return;
+        stoppingRoutines = true;
+        try
+        {
+            // Newest first, so nested routines end before those waiting on them. None can start meanwhile.
+            while (routines.Count > 0)
+            {
+                var last = routines[^1];
+                last.Stop();
+                if (routines.Count > 0 && ReferenceEquals(routines[^1], last)) routines.RemoveAt(routines.Count - 1);
+            }
+        }
+        finally { stoppingRoutines = false; }
     }
 
     public bool IsRunning(string name)
