@@ -105,7 +105,8 @@ public sealed class Engine : IDisposable
                 Routines.RunFixedPass();
                 RunSystems(FramePhase.FixedStep);
             }
-            if (fixedSteps == 8) fixedAccumulator = 0;
+            // A stall leaves more than the cap: drop that backlog but keep the part step, as an uncapped frame would.
+            if (fixedSteps == 8 && fixedAccumulator >= Clock.FixedDeltaTime) fixedAccumulator %= Clock.FixedDeltaTime;
 
             RunStarts();
             updates.ForEach(static b => b.OnUpdate(), "update");
