@@ -139,8 +139,11 @@ public sealed class Engine : IDisposable
         var list = byPhase[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
-            try { list[i].Run(phase); }
-            catch (Exception ex) { Log.Exception(ex, $"{list[i].GetType().Name} in {phase}"); }
+            var sys = list[i];
+            try { sys.Run(phase); }
+            catch (Exception ex) { Log.Exception(ex, $"{sys.GetType().Name} in {phase}"); }
+            // A system made meanwhile may sit before this one now; find our place again so none runs twice.
+            if (i >= list.Count || !ReferenceEquals(list[i], sys)) i = list.IndexOf(sys);
         }
     }
 
