@@ -141,7 +141,8 @@ internal sealed class BehaviourKind
 
     private static bool Overrides(Type t, string method)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        // The parameterless one: a type may well have helpers of the same name.
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

@@ -26,7 +26,7 @@ internal static class Cloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Behaviour original, Behaviour copy)>();
-        var root = CopyTree(template, parent, scene, map, copies, isRoot: true);
+        var root = CopyTree(template, parent, scene, map, copies, null);
         foreach (var (original, copy) in copies) Remap(copy, map);
         foreach (var (original, copy) in copies)
         {
@@ -39,9 +39,11 @@ internal static class Cloner
     }
 
     private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Scene scene,
-        Dictionary<object, object> map, List<(Behaviour, Behaviour)> copies, bool isRoot)
+        Dictionary<object, object> map, List<(Behaviour, Behaviour)> copies, SceneObject? rootCopy)
     {
+        bool isRoot = rootCopy is null;
         var copy = new SceneObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
+        rootCopy ??= copy;
         // Built switched off so nothing wakes before the whole copy exists; the root is switched on by the caller.
         copy.RawActiveSelf = false;
         copy.RefreshActive();
@@ -59,8 +61,9 @@ internal static class Cloner
         }
         foreach (var c in src.ChildList)
         {
-            if (c.destroyed) continue;
-            CopyTree(c, copy, scene, map, copies, isRoot: false);
+            // A copy placed inside its own template is not part of what is copied.
+            if (c.destroyed || ReferenceEquals(c, rootCopy)) continue;
+            CopyTree(c, copy, scene, map, copies, rootCopy);
         }
         if (!isRoot) copy.RawActiveSelf = src.ActiveSelf;
         return copy;

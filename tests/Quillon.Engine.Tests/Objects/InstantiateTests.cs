@@ -183,6 +183,22 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_template_can_be_copied_into_itself()
+    {
+        using var engine = TestEngine.Create();
+        var list = new SceneObject("List");
+        list.AddChild("Row");
+        var copy = SceneObject.Instantiate(list, list);
+        Assert.Same(list, copy.Parent);
+        Assert.Equal(new[] { "Row", "List" }, list.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Row" }, copy.Children.Select(c => c.Name));
+
+        var again = SceneObject.Instantiate(list, list.Find("Row"));
+        Assert.Equal(new[] { "Row", "List" }, again.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Row" }, again.Find("List")!.Children.Select(c => c.Name));
+    }
+
+    [Fact]
     public void Instantiating_a_behaviour_returns_its_counterpart_on_the_copy()
     {
         using var engine = TestEngine.Create();

@@ -210,6 +210,23 @@ public class LifeCycleOrderTests
         Assert.Empty(engine.Trace().Lines); // still disabled: no enable, no updates
     }
 
+    private sealed class Overloaded : Behaviour
+    {
+        public int Updates;
+        protected internal override void OnUpdate() => OnUpdate(1);
+        private void OnUpdate(int step) => Updates += step;
+        public void OnLateUpdate(string note) { }
+    }
+
+    [Fact]
+    public void Helpers_named_like_callbacks_do_not_confuse_scheduling()
+    {
+        using var engine = TestEngine.Create();
+        var b = new SceneObject("O").Add<Overloaded>();
+        engine.StepFrames(2, Dt);
+        Assert.Equal(2, b.Updates);
+    }
+
     [Fact]
     public void A_failing_callback_is_logged_and_surfaces_after_the_frame_while_the_others_carry_on()
     {
