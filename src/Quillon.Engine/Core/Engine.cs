@@ -9,8 +9,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? current;
 
     private readonly BehaviourList updates = new(0), lateUpdates = new(1), fixedUpdates = new(2);
-    private readonly List<Behaviour> pendingStart = new();
-    private readonly List<EngineObject> pendingDestroy = new();
+    private List<Behaviour> pendingStart = new(), startBatch = new();
+    private List<EngineObject> pendingDestroy = new(), destroyBatch = new();
     private readonly List<(SceneObject obj, double at)> timedDestroy = new();
     private readonly Dictionary<Type, EngineService> systems = new();
     private readonly List<FrameSystem>[] byPhase;
@@ -212,10 +212,12 @@ public sealed class Engine : IDisposable
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 64)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var b in batch)
+            // Swap lists: starts can enable more behaviours, which queue for the next round.
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            var batch = startBatch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 b.pendingStart = false;
                 if (b.started || b.destroyed) continue;
                 if (!b.IsActiveAndEnabled) continue; // enabled again later: queued again then
@@ -223,6 +225,7 @@ public sealed class Engine : IDisposable
                 try { b.OnStart(); }
                 catch (Exception ex) { Log.Exception(ex, $"start of {b}"); }
             }
+            batch.Clear();
         }
     }
 
@@ -248,10 +251,11 @@ public sealed class Engine : IDisposable
         int guard = 0;
         while (pendingDestroy.Count > 0 && guard++ < 16)
         {
-            var batch = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var o in batch)
+            (destroyBatch, pendingDestroy) = (pendingDestroy, destroyBatch);
+            var batch = destroyBatch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var o = batch[i];
                 try
                 {
                     switch (o)
@@ -265,6 +269,7 @@ public sealed class Engine : IDisposable
                 }
                 catch (Exception ex) { Log.Exception(ex, $"destroying {o}"); }
             }
+            batch.Clear();
         }
     }
 

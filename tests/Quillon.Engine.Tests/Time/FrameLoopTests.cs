@@ -88,6 +88,40 @@ public class FrameLoopTests
         Assert.False(held.IsDone);
     }
 
+    private sealed class StartCounter : Behaviour
+    {
+        public int Starts;
+        protected internal override void OnStart() => Starts++;
+    }
+
+    [Fact]
+    public void Waking_and_destroying_prepared_objects_allocates_nothing_per_frame()
+    {
+        using var engine = TestEngine.Create();
+        var shelf = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject("O" + i);
+            o.SetActive(false);
+            o.Add<StartCounter>();
+            shelf.Add(o);
+        }
+        int next = 0;
+        void Churn()
+        {
+            shelf[next].SetActive(true);
+            if (next > 0) shelf[next - 1].Destroy();
+            next++;
+        }
+        for (int i = 0; i < 50; i++) { Churn(); engine.Step(0.016f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { Churn(); engine.Step(0.016f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(shelf[248].IsAlive);
+        Assert.True(shelf[249].IsAlive);
+        Assert.Equal(1, shelf[249].Get<StartCounter>()!.Starts);
+    }
+
     private sealed class Late : FrameSystem
     {
         public override IReadOnlyList<FramePhase> Phases { get; } = new[] { FramePhase.Update };
