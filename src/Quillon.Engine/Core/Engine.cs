@@ -275,26 +275,24 @@ public sealed class Engine : IDisposable
 
     // ---- look-ups across loaded scenes ----
 
-    private IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in Scenes.Loaded) yield return s;
-        yield return Scenes.Persistent;
-    }
+    // Loaded scenes by index, then the persistent one; look-ups walk them without an iterator allocation.
+    private int SceneCount => Scenes.Loaded.Count + 1;
+    private Scene SceneAt(int i) => i < Scenes.Loaded.Count ? Scenes.Loaded[i] : Scenes.Persistent;
 
     /// <summary>An active object by name, or by path from a root when the text starts with "/" or holds "/".</summary>
     public SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
-            foreach (var s in AllScenes())
+            for (int i = 0; i < SceneCount; i++)
             {
-                var f = s.Find(nameOrPath);
+                var f = SceneAt(i).Find(nameOrPath);
                 if (f is not null && f.ActiveInHierarchy) return f;
             }
             return null;
         }
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots)
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots)
             {
                 var f = FindActiveByName(r, nameOrPath);
                 if (f is not null) return f;
@@ -317,8 +315,8 @@ public sealed class Engine : IDisposable
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots)
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots)
             {
                 var f = FindByTag(r, tag);
                 if (f is not null) return f;
@@ -341,8 +339,8 @@ public sealed class Engine : IDisposable
     public List<SceneObject> FindAllByTag(string tag, bool includeHidden = false)
     {
         var list = new List<SceneObject>();
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots) CollectTag(r, tag, includeHidden, list);
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots) CollectTag(r, tag, includeHidden, list);
         return list;
     }
 
@@ -355,9 +353,9 @@ public sealed class Engine : IDisposable
 
     public T? FindOfType<T>(bool includeHidden = false) where T : class
     {
-        foreach (var s in AllScenes())
+        for (int i = 0; i < SceneCount; i++)
         {
-            var f = s.FindOfType<T>(includeHidden);
+            var f = SceneAt(i).FindOfType<T>(includeHidden);
             if (f is not null) return f;
         }
         return null;
@@ -366,7 +364,7 @@ public sealed class Engine : IDisposable
     public List<T> FindAllOfType<T>(bool includeHidden = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in AllScenes()) s.FindAllOfType(includeHidden, list);
+        for (int i = 0; i < SceneCount; i++) SceneAt(i).FindAllOfType(includeHidden, list);
         return list;
     }
 

@@ -29,14 +29,14 @@ public sealed class Scene
     /// <summary>An object by path from this scene's roots ("Canvas/Panel"), active or not.</summary>
     public SceneObject? Find(string path)
     {
-        var trimmed = path.TrimStart('/');
+        var trimmed = path.AsSpan().TrimStart('/');
         int slash = trimmed.IndexOf('/');
         var first = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? default : trimmed[(slash + 1)..];
         foreach (var r in roots)
         {
-            if (r.destroyed || r.Name != first) continue;
-            if (slash < 0) return r;
-            var found = r.Find(trimmed[(slash + 1)..]);
+            if (r.destroyed || !first.SequenceEqual(r.Name)) continue;
+            var found = r.FindPath(rest);
             if (found is not null) return found;
         }
         return null;

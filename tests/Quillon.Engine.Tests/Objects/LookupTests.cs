@@ -73,6 +73,27 @@ public class LookupTests
     }
 
     [Fact]
+    public void Look_ups_allocate_nothing()
+    {
+        using var engine = Build();
+        var canvas = engine.Find("Canvas")!;
+        void LookUp()
+        {
+            Assert.NotNull(engine.Find("Title"));
+            Assert.NotNull(engine.Find("/Canvas/Panel/Title"));
+            Assert.NotNull(engine.Find("Kept"));
+            Assert.NotNull(engine.FindByTag("Kept"));
+            Assert.NotNull(engine.FindOfType<Marker>());
+            Assert.NotNull(canvas.Find("Panel/Hidden/Deep"));
+            Assert.NotNull(canvas.GetInChildren<Marker>(includeHidden: true));
+        }
+        LookUp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) LookUp();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Destroyed_objects_drop_out_of_look_ups_at_the_end_of_the_frame()
     {
         using var engine = Build();
