@@ -9,8 +9,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? current;
 
     private readonly BehaviourList updates = new(0), lateUpdates = new(1), fixedUpdates = new(2);
-    private readonly List<Behaviour> pendingStart = new();
-    private readonly List<EngineObject> pendingDestroy = new();
+    private List<Behaviour> pendingStart = new(), startBatch = new();
+    private List<EngineObject> pendingDestroy = new(), destroyBatch = new();
     private readonly List<(SceneObject obj, double at)> timedDestroy = new();
     private readonly Dictionary<Type, EngineService> systems = new();
     private readonly List<FrameSystem>[] byPhase;
@@ -105,7 +105,8 @@ public sealed class Engine : IDisposable
                 Routines.RunFixedPass();
                 RunSystems(FramePhase.FixedStep);
             }
-            if (fixedSteps == 8) fixedAccumulator = 0;
+            // A stall leaves more than the cap: drop that backlog but keep the part step, as an uncapped frame would.
+            if (fixedSteps == 8 && fixedAccumulator >= Clock.FixedDeltaTime) fixedAccumulator %= Clock.FixedDeltaTime;
 
             RunStarts();
             updates.ForEach(static b => b.OnUpdate(), "update");
@@ -138,8 +139,11 @@ public sealed class Engine : IDisposable
         var list = byPhase[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
-            try { list[i].Run(phase); }
-            catch (Exception ex) { Log.Exception(ex, $"{list[i].GetType().Name} in {phase}"); }
+            var sys = list[i];
+            try { sys.Run(phase); }
+            catch (Exception ex) { Log.Exception(ex, $"{sys.GetType().Name} in {phase}"); }
+            // A system made meanwhile may sit before this one now; find our place again so none runs twice.
+            if (i >= list.Count || !ReferenceEquals(list[i], sys)) i = list.IndexOf(sys);
         }
     }
 
@@ -208,10 +212,12 @@ public sealed class Engine : IDisposable
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 64)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var b in batch)
+            // Swap lists: starts can enable more behaviours, which queue for the next round.
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            var batch = startBatch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 b.pendingStart = false;
                 if (b.started || b.destroyed) continue;
                 if (!b.IsActiveAndEnabled) continue; // enabled again later: queued again then
@@ -219,6 +225,7 @@ public sealed class Engine : IDisposable
                 try { b.OnStart(); }
                 catch (Exception ex) { Log.Exception(ex, $"start of {b}"); }
             }
+            batch.Clear();
         }
     }
 
@@ -244,10 +251,11 @@ public sealed class Engine : IDisposable
         int guard = 0;
         while (pendingDestroy.Count > 0 && guard++ < 16)
         {
-            var batch = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var o in batch)
+            (destroyBatch, pendingDestroy) = (pendingDestroy, destroyBatch);
+            var batch = destroyBatch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var o = batch[i];
                 try
                 {
                     switch (o)
@@ -261,31 +269,30 @@ public sealed class Engine : IDisposable
                 }
                 catch (Exception ex) { Log.Exception(ex, $"destroying {o}"); }
             }
+            batch.Clear();
         }
     }
 
     // ---- look-ups across loaded scenes ----
 
-    private IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in Scenes.Loaded) yield return s;
-        yield return Scenes.Persistent;
-    }
+    // Loaded scenes by index, then the persistent one; look-ups walk them without an iterator allocation.
+    private int SceneCount => Scenes.Loaded.Count + 1;
+    private Scene SceneAt(int i) => i < Scenes.Loaded.Count ? Scenes.Loaded[i] : Scenes.Persistent;
 
     /// <summary>An active object by name, or by path from a root when the text starts with "/" or holds "/".</summary>
     public SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
-            foreach (var s in AllScenes())
+            for (int i = 0; i < SceneCount; i++)
             {
-                var f = s.Find(nameOrPath);
+                var f = SceneAt(i).Find(nameOrPath);
                 if (f is not null && f.ActiveInHierarchy) return f;
             }
             return null;
         }
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots)
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots)
             {
                 var f = FindActiveByName(r, nameOrPath);
                 if (f is not null) return f;
@@ -308,8 +315,8 @@ public sealed class Engine : IDisposable
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots)
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots)
             {
                 var f = FindByTag(r, tag);
                 if (f is not null) return f;
@@ -332,8 +339,8 @@ public sealed class Engine : IDisposable
     public List<SceneObject> FindAllByTag(string tag, bool includeHidden = false)
     {
         var list = new List<SceneObject>();
-        foreach (var s in AllScenes())
-            foreach (var r in s.roots) CollectTag(r, tag, includeHidden, list);
+        for (int i = 0; i < SceneCount; i++)
+            foreach (var r in SceneAt(i).roots) CollectTag(r, tag, includeHidden, list);
         return list;
     }
 
@@ -346,9 +353,9 @@ public sealed class Engine : IDisposable
 
     public T? FindOfType<T>(bool includeHidden = false) where T : class
     {
-        foreach (var s in AllScenes())
+        for (int i = 0; i < SceneCount; i++)
         {
-            var f = s.FindOfType<T>(includeHidden);
+            var f = SceneAt(i).FindOfType<T>(includeHidden);
             if (f is not null) return f;
         }
         return null;
@@ -357,7 +364,7 @@ public sealed class Engine : IDisposable
     public List<T> FindAllOfType<T>(bool includeHidden = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in AllScenes()) s.FindAllOfType(includeHidden, list);
+        for (int i = 0; i < SceneCount; i++) SceneAt(i).FindAllOfType(includeHidden, list);
         return list;
     }
 

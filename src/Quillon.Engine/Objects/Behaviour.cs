@@ -13,8 +13,9 @@ public abstract class Behaviour : EngineObject
 {
     private SceneObject owner = null!;
     private bool enabled = true;
-    internal bool awoken, started, enabledCalled, pendingStart;
-    internal readonly int[] slots = { -1, -1, -1 };
+    internal bool awoken, started, enabledCalled, pendingStart, stoppingRoutines;
+    private int stopMarks;
+    internal int[] slots = { -1, -1, -1 };
     internal List<RoutineHandle>? routines;
 
     /// <summary>The object this behaviour sits on.</summary>
@@ -72,15 +73,35 @@ public abstract class Behaviour : EngineObject
     public void StopRoutine(string name)
     {
         if (routines == null) return;
-        for (int i = routines.Count - 1; i >= 0; i--)
-            if (i < routines.Count && routines[i].Name == name) routines[i].Stop();
+        // Mark first: stopping one can resume others that start or stop routines, and only those running now go.
+        int mark = ++stopMarks;
+        foreach (var r in routines) if (r.Name == name) r.stopMark = mark;
+        while (true)
+        {
+            int i = routines.Count - 1;
+            while (i >= 0 && routines[i].stopMark != mark) i--;
+            if (i < 0) return;
+            var r = routines[i];
+            r.stopMark = 0;
+            r.Stop();
+        }
     }
 
     public void StopAllRoutines()
     {
-        if (routines == null) return;
-        for (int i = routines.Count - 1; i >= 0; i--)
-            if (i < routines.Count) routines[i].Stop();
+        if (routines == null || routines.Count == 0 || stoppingRoutines) return;
+        stoppingRoutines = true;
+        try
+        {
+            // Newest first, so nested routines end before those waiting on them. None can start meanwhile.
+            while (routines.Count > 0)
+            {
+                var last = routines[^1];
+                last.Stop();
+                if (routines.Count > 0 && ReferenceEquals(routines[^1], last)) routines.RemoveAt(routines.Count - 1);
+            }
+        }
+        finally { stoppingRoutines = false; }
     }
 
     public bool IsRunning(string name)
@@ -96,7 +117,7 @@ public abstract class Behaviour : EngineObject
     {
         owner = newOwner;
         destroyed = awoken = started = enabledCalled = pendingStart = false;
-        slots[0] = slots[1] = slots[2] = -1;
+        slots = new[] { -1, -1, -1 }; // the shallow copy shares the original's array
         routines = null;
     }
 
@@ -120,7 +141,8 @@ internal sealed class BehaviourKind
 
     private static bool Overrides(Type t, string method)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        // The parameterless one: a type may well have helpers of the same name.
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

@@ -9,8 +9,8 @@ namespace Quillon.Engine;
 public sealed class SharedOnCopyAttribute : Attribute { }
 
 /// <summary>
-/// Copies an object tree. Behaviours are copied field by field; fields that point into the template's tree are
-/// pointed at the matching copies, lists and arrays are copied (with their members remapped), anything else is
+/// Copies an object tree. Behaviours are copied field by field; fields that point into the template's tree (objects,
+/// behaviours, placements) are pointed at the matching copies, lists and arrays are copied (with their members remapped), anything else is
 /// shared, the way a designer's template behaves.
 /// </summary>
 internal static class Cloner
@@ -24,9 +24,9 @@ internal static class Cloner
 
     public static SceneObject Clone(SceneObject template, SceneObject? parent, Scene scene)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Behaviour original, Behaviour copy)>();
-        var root = CopyTree(template, parent, scene, map, copies, isRoot: true);
+        var root = CopyTree(template, parent, scene, map, copies, null);
         foreach (var (original, copy) in copies) Remap(copy, map);
         foreach (var (original, copy) in copies)
         {
@@ -39,14 +39,17 @@ internal static class Cloner
     }
 
     private static SceneObject CopyTree(SceneObject src, SceneObject? parent, Scene scene,
-        Dictionary<EngineObject, EngineObject> map, List<(Behaviour, Behaviour)> copies, bool isRoot)
+        Dictionary<object, object> map, List<(Behaviour, Behaviour)> copies, SceneObject? rootCopy)
     {
+        bool isRoot = rootCopy is null;
         var copy = new SceneObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
+        rootCopy ??= copy;
         // Built switched off so nothing wakes before the whole copy exists; the root is switched on by the caller.
         copy.RawActiveSelf = false;
         copy.RefreshActive();
         copy.Placement.CopyFrom(src.Placement);
         map[src] = copy;
+        map[src.Placement] = copy.Placement;
         foreach (var b in src.BehaviourList)
         {
             if (b.destroyed) continue;
@@ -58,8 +61,9 @@ internal static class Cloner
         }
         foreach (var c in src.ChildList)
         {
-            if (c.destroyed) continue;
-            CopyTree(c, copy, scene, map, copies, isRoot: false);
+            // A copy placed inside its own template is not part of what is copied.
+            if (c.destroyed || ReferenceEquals(c, rootCopy)) continue;
+            CopyTree(c, copy, scene, map, copies, rootCopy);
         }
         if (!isRoot) copy.RawActiveSelf = src.ActiveSelf;
         return copy;
@@ -81,7 +85,7 @@ internal static class Cloner
         return plan;
     });
 
-    private static void Remap(Behaviour copy, Dictionary<EngineObject, EngineObject> map)
+    private static void Remap(Behaviour copy, Dictionary<object, object> map)
     {
         foreach (var f in PlanFor(copy.GetType()).Fields)
         {
@@ -92,32 +96,29 @@ internal static class Cloner
         }
     }
 
-    private static object MapValue(object value, Dictionary<EngineObject, EngineObject> map)
+    private static object MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
-            case EngineObject eo:
-                return map.TryGetValue(eo, out var m) ? m : eo;
+            case EngineObject or Placement:
+                return map.TryGetValue(value, out var m) ? m : value;
             case Array arr when arr.Rank == 1:
             {
                 var copy = (Array)arr.Clone();
-                var et = arr.GetType().GetElementType()!;
-                if (IsEngineRef(et) || et == typeof(object))
+                if (!arr.GetType().GetElementType()!.IsValueType)
                     for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+                        if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
-                    copy.Add(item is EngineObject e && map.TryGetValue(e, out var me) ? me : item);
+                    copy.Add(item is not null && map.TryGetValue(item, out var me) ? me : item);
                 return copy;
             }
             default:
                 return value;
         }
     }
-
-    private static bool IsEngineRef(Type t) => typeof(EngineObject).IsAssignableFrom(t);
 }

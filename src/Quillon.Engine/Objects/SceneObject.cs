@@ -191,14 +191,20 @@ public sealed class SceneObject : EngineObject
     public SceneObject AddChild(string name) => new(name, scene, this);
 
     /// <summary>A descendant by a relative path of names ("Panel/Header/Title"), active or not.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => FindPath(path);
+
+    internal SceneObject? FindPath(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (!path.IsEmpty)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? default : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             SceneObject? next = null;
             foreach (var c in current.children)
-                if (!c.destroyed && c.Name == part) { next = c; break; }
+                if (!c.destroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

@@ -17,6 +17,7 @@ public sealed class RoutineHandle : IPendingOperation
     internal IPendingOperation? operation;
     internal RoutineHandle? child;
     internal List<RoutineHandle>? waiters;
+    internal int stopMark;
     private bool running;
 
     internal RoutineHandle(RoutineScheduler scheduler, Behaviour owner, IEnumerator body, string? name)
@@ -43,9 +44,15 @@ public sealed class RoutineHandle : IPendingOperation
         var c = child;
         child = null;
         c?.Stop();
-        try { (body as IDisposable)?.Dispose(); }
-        catch (Exception ex) { Log.Exception(ex, $"stopping routine {Describe()}"); }
+        // Stopped from inside its own body: the iterator is mid-step, so its finally blocks run once that step returns.
+        if (!running) Dispose(body);
         End();
+    }
+
+    private void Dispose(IEnumerator? iterator)
+    {
+        try { (iterator as IDisposable)?.Dispose(); }
+        catch (Exception ex) { Log.Exception(ex, $"stopping routine {Describe()}"); }
     }
 
     /// <summary>Marks a routine that never entered the scheduler as ended.</summary>
@@ -66,13 +73,17 @@ public sealed class RoutineHandle : IPendingOperation
         scheduler.MarkFinished();
         var w = waiters;
         waiters = null;
-        if (w != null)
-            foreach (var parent in w)
-                if (!parent.IsDone && parent.kind == Kind.Nested && parent.child == this)
-                {
-                    parent.child = null;
-                    parent.Advance();
-                }
+        if (w == null) return;
+        foreach (var waiter in w)
+        {
+            if (waiter.IsDone) continue;
+            // A behaviour stopping all its routines ends the waiter next; it must not run on meanwhile.
+            if (waiter.Owner.stoppingRoutines) continue;
+            if (waiter.kind == Kind.Nested && waiter.child == this) waiter.child = null;
+            else if (waiter.kind == Kind.Operation && ReferenceEquals(waiter.operation, this)) waiter.operation = null;
+            else continue;
+            waiter.Advance();
+        }
     }
 
     /// <summary>Runs the body up to its next wait.</summary>
@@ -82,18 +93,26 @@ public sealed class RoutineHandle : IPendingOperation
         running = true;
         try
         {
+            var current = body!;
             while (true)
             {
                 bool more;
-                try { more = body!.MoveNext(); }
+                try { more = current.MoveNext(); }
                 catch (Exception ex)
                 {
                     Log.Exception(ex, $"routine {Describe()}");
                     more = false;
                 }
-                if (IsDone) return; // stopped from inside its own body
+                if (IsDone)
+                {
+                    // Stopped from inside its own body (or from code it called).
+                    if (more) Dispose(current);
+                    return;
+                }
                 if (!more) { End(); return; }
-                if (!Interpret(body!.Current)) return;
+                bool ready = Interpret(current.Current);
+                if (IsDone) { Dispose(current); return; } // stopped by the first step of what it started
+                if (!ready) return;
                 // the yielded thing was already done: carry on this frame
             }
         }
@@ -125,6 +144,7 @@ public sealed class RoutineHandle : IPendingOperation
             case IEnumerator nested:
             {
                 var inner = scheduler.Start(Owner, nested, null);
+                if (IsDone) { inner.Stop(); return false; } // its first step stopped this routine: it goes too
                 if (inner.IsDone) return true;
                 kind = Kind.Nested;
                 child = inner;
@@ -133,8 +153,10 @@ public sealed class RoutineHandle : IPendingOperation
             }
             case RoutineHandle other:
                 if (other.IsDone) return true;
+                // Resumed by the other routine as it ends, like a nested one.
                 kind = Kind.Operation;
                 operation = other;
+                (other.waiters ??= new List<RoutineHandle>(1)).Add(this);
                 return false;
             case IPendingOperation op:
                 if (op.IsDone) return true;
@@ -193,9 +215,10 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var handle = new RoutineHandle(this, owner, body, name);
-        if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
+        if (!owner.IsAlive || !owner.Object.ActiveInHierarchy || owner.stoppingRoutines)
         {
-            Log.Warn($"Routine {(name is null ? "" : $"'{name}' ")}not started: {owner} is not active.");
+            Log.Warn($"Routine {(name is null ? "" : $"'{name}' ")}not started: {owner} is " +
+                     (owner.stoppingRoutines ? "stopping all its routines." : "not active."));
             handle.Abandon();
             return handle;
         }

@@ -1,8 +1,8 @@
 namespace Quillon.Engine;
 
 /// <summary>What a routine can yield. <c>yield return null</c> waits one frame; yielding an iterator runs it as a
-/// nested routine and resumes when it ends; yielding a <see cref="RoutineHandle"/> or an
-/// <see cref="IPendingOperation"/> resumes once it is done.</summary>
+/// nested routine and resumes as it ends; yielding a <see cref="RoutineHandle"/> resumes as that routine ends; an
+/// <see cref="IPendingOperation"/> resumes in the first routine pass that finds it done.</summary>
 public abstract class WaitInstruction { internal WaitInstruction() { } }
 
 public sealed class WaitSeconds : WaitInstruction

@@ -29,14 +29,14 @@ public sealed class Scene
     /// <summary>An object by path from this scene's roots ("Canvas/Panel"), active or not.</summary>
     public SceneObject? Find(string path)
     {
-        var trimmed = path.TrimStart('/');
+        var trimmed = path.AsSpan().TrimStart('/');
         int slash = trimmed.IndexOf('/');
         var first = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? default : trimmed[(slash + 1)..];
         foreach (var r in roots)
         {
-            if (r.destroyed || r.Name != first) continue;
-            if (slash < 0) return r;
-            var found = r.Find(trimmed[(slash + 1)..]);
+            if (r.destroyed || !first.SequenceEqual(r.Name)) continue;
+            var found = r.FindPath(rest);
             if (found is not null) return found;
         }
         return null;
@@ -114,7 +114,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
-    private readonly List<SceneOperation> pending = new();
+    private readonly List<SceneOperation> pending = new(), running = new();
     private Scene active;
 
     internal SceneManager(Engine engine)
@@ -178,10 +178,12 @@ public sealed class SceneManager
     internal void ProcessPending()
     {
         if (pending.Count == 0) return;
-        var batch = pending.ToArray();
+        // Requests made while these run (by builders or listeners) wait for the next frame.
+        running.AddRange(pending);
         pending.Clear();
-        foreach (var op in batch)
+        for (int i = 0; i < running.Count; i++)
         {
+            var op = running[i];
             if (op.IsLoad && !op.AllowActivation) { pending.Add(op); continue; }
             try
             {
@@ -193,6 +195,18 @@ public sealed class SceneManager
                 Log.Exception(ex, $"scene '{op.SceneName}'");
                 if (!op.IsDone) op.Finish(failed: true);
             }
+        }
+        running.Clear();
+    }
+
+    // Listeners are told one by one so that one that throws neither fails the operation nor silences the others.
+    private static void Tell<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { call((T)d); }
+            catch (Exception ex) { Log.Exception(ex, what); }
         }
     }
 
@@ -216,8 +230,10 @@ public sealed class SceneManager
         catch (Exception ex) { Log.Exception(ex, $"building scene '{scene.Name}'"); }
         scene.IsLoaded = true;
         foreach (var root in scene.roots.ToArray()) root.RefreshActive();
+        // Objects the builder kept across loads moved out of the scene while it was still asleep.
+        foreach (var root in Persistent.roots.ToArray()) root.RefreshActive();
         op.Scene = scene;
-        SceneLoaded?.Invoke(scene, op.Mode);
+        Tell(SceneLoaded, h => h(scene, op.Mode), $"scene-loaded listener of '{scene.Name}'");
         op.Finish(failed: false);
     }
 
@@ -239,7 +255,7 @@ public sealed class SceneManager
     {
         var old = active;
         active = next;
-        if (!ReferenceEquals(old, next)) ActiveSceneChanged?.Invoke(old, next);
+        if (!ReferenceEquals(old, next)) Tell(ActiveSceneChanged, h => h(old, next), "active-scene listener");
     }
 
     private void Remove(Scene scene, bool replaceActive = true)
@@ -247,7 +263,7 @@ public sealed class SceneManager
         foreach (var root in scene.roots.ToArray()) root.DestroyNow();
         scene.IsLoaded = false;
         loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        Tell(SceneUnloaded, h => h(scene), $"scene-unloaded listener of '{scene.Name}'");
         if (replaceActive && ReferenceEquals(active, scene))
         {
             var next = loaded.Count > 0 ? loaded[^1] : null;

@@ -16,10 +16,10 @@ public sealed class GameRandom
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A number between the two bounds, both included.</summary>
+    /// <summary>A number from <paramref name="min"/> up to <paramref name="max"/>.</summary>
     public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
-    /// <summary>A number from 0 to 1.</summary>
+    /// <summary>A number from 0 up to 1.</summary>
     public float Value => (float)random.NextDouble();
 
     public bool Chance(float probability) => random.NextDouble() < probability;
