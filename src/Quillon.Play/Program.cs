@@ -31,8 +31,7 @@ public static class Program
         options.ApplyTo(settings);
         using var engine = new Engine(settings);
         // Log lines go to stderr so that stdout carries only the screen.
-        engine.Logs.Written += static line =>
-            Console.Error.WriteLine(line.Level == LogLevel.Info ? line.Text : $"[{line.Level}] {line.Text}");
+        engine.Logs.Echo = true;
 
         try
         {

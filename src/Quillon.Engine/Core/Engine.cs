@@ -371,12 +371,14 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        var previous = current;
+        current = this; // services log into this engine while they let go
         foreach (var s in systems.Values)
         {
             try { s.OnDetached(); }
             catch (Exception ex) { Log.Exception(ex, $"detaching {s.GetType().Name}"); }
         }
         disposed = true;
-        if (ReferenceEquals(current, this)) current = null;
+        current = ReferenceEquals(previous, this) ? null : previous;
     }
 }

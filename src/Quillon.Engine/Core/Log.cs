@@ -47,7 +47,8 @@ public sealed class LogBook
     /// <summary>When false, nothing is recorded or echoed (a release build's switch).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Echo each line to the console (the program's setting; tests leave it off).</summary>
+    /// <summary>Echo each line to standard error (the program's setting; tests leave it off). Standard output is left to
+    /// front ends.</summary>
     public bool Echo { get; set; }
 
     public int ErrorCount { get; private set; }
@@ -63,7 +64,7 @@ public sealed class LogBook
         var line = new LogLine(level, text, engine.Clock.FrameCount);
         if (count < ring.Length) ring[(start + count++) % ring.Length] = line;
         else { ring[start] = line; start = (start + 1) % ring.Length; }
-        if (Echo) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+        if (Echo) Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
         Written?.Invoke(line);
     }
 

@@ -78,7 +78,6 @@ internal static class Cloner
             {
                 if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
                 if (f.IsDefined(typeof(SharedOnCopyAttribute))) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 plan.Fields.Add(f);
             }
         }
@@ -102,23 +101,70 @@ internal static class Cloner
         {
             case EngineObject or Placement:
                 return map.TryGetValue(value, out var m) ? m : value;
+            case Delegate d:
+                return MapDelegate(d, map);
             case Array arr when arr.Rank == 1:
             {
                 var copy = (Array)arr.Clone();
                 if (!arr.GetType().GetElementType()!.IsValueType)
                     for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+                        if (copy.GetValue(i) is { } e) copy.SetValue(MapElement(e, map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
-                    copy.Add(item is not null && map.TryGetValue(item, out var me) ? me : item);
+                    copy.Add(item is null ? null : MapElement(item, map));
+                return copy;
+            }
+            case IDictionary dict when IsGeneric(value, typeof(Dictionary<,>)):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), CopyComparer(value))!;
+                foreach (DictionaryEntry e in dict)
+                    copy[MapElement(e.Key, map)] = e.Value is null ? null : MapElement(e.Value, map);
+                return copy;
+            }
+            case not null when IsGeneric(value, typeof(HashSet<>)):
+            {
+                var copy = Activator.CreateInstance(value.GetType(), CopyComparer(value))!;
+                var add = value.GetType().GetMethod("Add")!;
+                foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { item is null ? null : MapElement(item, map) });
                 return copy;
             }
             default:
                 return value;
         }
+    }
+
+    private static object MapElement(object item, Dictionary<object, object> map) => item switch
+    {
+        Delegate d => MapDelegate(d, map),
+        _ => map.TryGetValue(item, out var m) ? m : item,
+    };
+
+    private static bool IsGeneric(object value, Type definition)
+    {
+        var t = value.GetType();
+        return t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+    }
+
+    private static object? CopyComparer(object collection) =>
+        collection.GetType().GetProperty("Comparer")?.GetValue(collection);
+
+    /// <summary>Handlers wired to behaviours of the template (method groups) are re-bound to the copies; closures and
+    /// handlers on objects outside the template stay as they are.</summary>
+    private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var target = parts[i].Target;
+            if (target is null || !map.TryGetValue(target, out var mapped)) continue;
+            parts[i] = Delegate.CreateDelegate(d.GetType(), mapped, parts[i].Method);
+            changed = true;
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 }

@@ -57,7 +57,7 @@ public interface ILayoutSource
 /// <summary>Implemented by controls so that a text dump of the screen can name them ("[button] Send").</summary>
 public interface IScreenText
 {
-    /// <summary>A short kind ("button", "toggle", "input"); null to stay out of the dump.</summary>
+    /// <summary>A short kind ("button", "toggle", "input"); null for plain text.</summary>
     string? ScreenKind { get; }
     /// <summary>What the player reads on the control.</summary>
     string ScreenText { get; }

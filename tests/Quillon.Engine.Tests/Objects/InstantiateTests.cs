@@ -211,3 +211,47 @@ public class InstantiateTests
         Assert.NotSame(template, copied.Object);
     }
 }
+
+public class InstantiateCollectionsAndHandlersTests
+{
+    private sealed class Panel : Behaviour
+    {
+        public int Opened;
+        public void Open() => Opened++;
+    }
+
+    private sealed class Switch : Behaviour
+    {
+        public Action? Pressed;
+        public Dictionary<string, SceneObject> Slots = new();
+        public HashSet<Panel> Panels = new();
+    }
+
+    [Fact]
+    public void Copies_get_their_own_collections_and_handlers_wired_to_their_own_behaviours()
+    {
+        using var engine = TestEngine.Create();
+        var template = new SceneObject("Template");
+        var panel = template.Add<Panel>();
+        var sw = template.AddChild("Switch").Add<Switch>();
+        int outsideCalls = 0;
+        sw.Pressed = panel.Open;
+        sw.Pressed += () => outsideCalls++;
+        sw.Slots["panel"] = template;
+        sw.Panels.Add(panel);
+
+        var copy = SceneObject.Instantiate(template);
+        var copySwitch = copy.Find("Switch")!.Get<Switch>()!;
+        var copyPanel = copy.Get<Panel>()!;
+
+        copySwitch.Pressed!();
+        Assert.Equal(1, copyPanel.Opened);
+        Assert.Equal(0, panel.Opened);
+        Assert.Equal(1, outsideCalls);
+        Assert.Same(copy, copySwitch.Slots["panel"]);
+        Assert.Contains(copyPanel, copySwitch.Panels);
+        Assert.NotSame(sw.Slots, copySwitch.Slots);
+        copySwitch.Slots.Clear();
+        Assert.Single(sw.Slots);
+    }
+}
