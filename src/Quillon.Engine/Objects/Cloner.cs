@@ -133,7 +133,7 @@ internal static class Cloner
                 return copy;
             }
             default:
-                return value;
+                return value!;
         }
     }
 
