@@ -223,7 +223,7 @@ public class InstantiateCollectionsAndHandlersTests
     private sealed class Switch : Behaviour
     {
         public Action? Pressed;
-        public Dictionary<string, SceneObject> Slots = new();
+        public Dictionary<string, SceneObject> Seats = new();
         public HashSet<Panel> Panels = new();
     }
 
@@ -237,7 +237,7 @@ public class InstantiateCollectionsAndHandlersTests
         int outsideCalls = 0;
         sw.Pressed = panel.Open;
         sw.Pressed += () => outsideCalls++;
-        sw.Slots["panel"] = template;
+        sw.Seats["panel"] = template;
         sw.Panels.Add(panel);
 
         var copy = SceneObject.Instantiate(template);
@@ -248,10 +248,10 @@ public class InstantiateCollectionsAndHandlersTests
         Assert.Equal(1, copyPanel.Opened);
         Assert.Equal(0, panel.Opened);
         Assert.Equal(1, outsideCalls);
-        Assert.Same(copy, copySwitch.Slots["panel"]);
+        Assert.Same(copy, copySwitch.Seats["panel"]);
         Assert.Contains(copyPanel, copySwitch.Panels);
-        Assert.NotSame(sw.Slots, copySwitch.Slots);
-        copySwitch.Slots.Clear();
-        Assert.Single(sw.Slots);
+        Assert.NotSame(sw.Seats, copySwitch.Seats);
+        copySwitch.Seats.Clear();
+        Assert.Single(sw.Seats);
     }
 }
