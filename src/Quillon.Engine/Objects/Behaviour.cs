@@ -121,7 +121,6 @@ public abstract class Behaviour : EngineObject
         routines = null;
     }
 
-    internal int[] Slots => slots;
 
     public override string ToString() => $"{GetType().Name} on {owner?.Name}";
 }
