@@ -17,6 +17,7 @@ public sealed class PointerSystem : FrameSystem
     {
         public readonly PointerData Data;
         public bool Seen;
+        public bool Moved; // beyond the drag threshold since the press, drag handlers or not
         public IHoverHandler? Hover;
         public IPressHandler? Press;
         public IReleaseHandler? Release;
@@ -33,6 +34,7 @@ public sealed class PointerSystem : FrameSystem
             DragStart = null; DragMove = null; DragEnd = null;
             Data.IsPressed = false;
             Data.IsDragging = false;
+            Moved = false;
             Data.PressedObject = null;
         }
     }
@@ -48,8 +50,8 @@ public sealed class PointerSystem : FrameSystem
     /// <summary>Raised for every press after its handlers ran, whatever was hit.</summary>
     public event Action<PointerData>? AnyPress;
 
-    /// <summary>Raised for every release that was not a drag after its handlers ran, whatever was hit (fields blur
-    /// on a tap elsewhere).</summary>
+    /// <summary>Raised for every release that did not move beyond the drag threshold, after its handlers ran,
+    /// whatever was hit (fields blur on a tap elsewhere).</summary>
     public event Action<PointerData>? AnyTap;
 
     private CanvasRegistry Registry => registry ??= Engine.System<CanvasRegistry>();
@@ -163,8 +165,9 @@ public sealed class PointerSystem : FrameSystem
         var d = t.Data;
         if (!d.IsDragging)
         {
+            if (!t.Moved && Vector2.Distance(d.Position, d.PressPosition) < DragThreshold) return;
+            t.Moved = true;
             if (t.DragStart is null && t.DragMove is null) return;
-            if (Vector2.Distance(d.Position, d.PressPosition) < DragThreshold) return;
             d.IsDragging = true;
             if (t.DragStart is { } start && IsLive(start))
             {
@@ -198,7 +201,7 @@ public sealed class PointerSystem : FrameSystem
             try { end.OnDragEnd(d); }
             catch (Exception ex) { Log.Exception(ex, $"drag end handler {end}"); }
         }
-        if (!dragged) Raise(AnyTap, d, "tap listener");
+        if (!t.Moved) Raise(AnyTap, d, "tap listener");
         t.ClearPress();
     }
 
