@@ -169,17 +169,19 @@ public class PointerTests
         using var engine = TestEngine.Create();
         var canvas = Ui.Canvas(engine);
         Ui.Box(canvas, "A", 0, 0, 100, 100).Object.Add<Button>();
+        var scroll = Ui.Box(canvas, "Scroll", 0, 200, 400, 400).Object;
+        var content = scroll.AddChild("Content");
+        content.Add<VerticalLayout>();
+        content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 5; i++) content.AddChild("Line" + i).Add<Label>().Text = "line " + i;
+        scroll.Add<ScrollView>().Content = content;
+        var field = Ui.Box(canvas, "Field", 500, 0, 300, 80).Object.Add<InputField>();
         Ui.Tap(engine, new Vector2(50, 50));
+        field.Focus();
         engine.StepFrames(3, Ui.Frame);
 
-        var pointer = engine.System<PointerSystem>();
-        var registry = engine.System<CanvasRegistry>();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            registry.Run(FramePhase.Input);
-            pointer.Run(FramePhase.Input);
-        }
+        for (int i = 0; i < 100; i++) engine.Step(Ui.Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
