@@ -93,7 +93,8 @@ public sealed class CanvasRegistry : FrameSystem
     }
 
     /// <summary>Fills <paramref name="into"/> with the graphics a layer draws, bottom first: depth-first child order,
-    /// an object before its children, skipping hidden objects, disabled graphics and nested layers.</summary>
+    /// an object before its children, skipping hidden objects, disabled graphics, mask shapes that are not shown and
+    /// nested layers.</summary>
     public void CollectGraphics(Canvas layer, List<Graphic> into)
     {
         into.Clear();
@@ -105,8 +106,11 @@ public sealed class CanvasRegistry : FrameSystem
         if (!o.ActiveInHierarchy) return;
         if (!isLayerRoot && Canvas.On(o) is { } nested && (!nested.Enabled || nested.OverrideSorting)) return;
         var bs = o.Behaviours;
+        Graphic? hiddenMaskShape = null;
         for (int i = 0; i < bs.Count; i++)
-            if (bs[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+            if (bs[i] is Mask { Enabled: true, ShowGraphic: false } m && m.IsAlive) hiddenMaskShape = m.Graphic;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i] is Graphic g && g.IsActiveAndEnabled && !ReferenceEquals(g, hiddenMaskShape)) into.Add(g);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], into, false);
     }

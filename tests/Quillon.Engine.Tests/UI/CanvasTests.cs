@@ -86,14 +86,49 @@ public class CanvasTests
         Ui.Box(a.Object, "A1", 0, 0, 10, 10);
         var popup = root.AddCanvas("Popup", 3);
         Ui.Box(popup, "P", 0, 0, 10, 10);
-        Ui.Box(root, "B", 0, 0, 10, 10);
+        var b = Ui.Box(root, "B", 0, 0, 10, 10);
+        b.Object.Add<Mask>().ShowGraphic = false; // clips B1 but is not drawn
+        Ui.Box(b.Object, "B1", 0, 0, 10, 10);
         Ui.Box(root, "Hidden", 0, 0, 10, 10).Object.SetActive(false);
         var list = new List<Graphic>();
         var registry = engine.System<CanvasRegistry>();
 
         registry.CollectGraphics(root.Get<Canvas>()!, list);
-        Assert.Equal(new[] { "A", "A1", "B" }, list.Select(g => g.Name));
+        Assert.Equal(new[] { "A", "A1", "B1" }, list.Select(g => g.Name));
         registry.CollectGraphics(popup.Get<Canvas>()!, list);
         Assert.Equal(new[] { "P" }, list.Select(g => g.Name));
+    }
+
+    [Fact]
+    public void Group_chain_multiplies_alpha_and_gates_input_up_to_a_group_that_ignores_its_parents()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = Ui.Canvas(engine);
+        var outer = Ui.Rect(canvas, "Outer", 0, 0, 10, 10);
+        var middle = Ui.Rect(outer, "Middle", 0, 0, 10, 10);
+        var inner = Ui.Rect(middle, "Inner", 0, 0, 10, 10);
+        var leaf = Ui.Rect(inner, "Leaf", 0, 0, 10, 10);
+        var a = outer.Add<CanvasGroup>();
+        var b = middle.Add<CanvasGroup>();
+        a.Alpha = 0.5f;
+        b.Alpha = 0.4f;
+        a.Interactable = false;
+        b.BlocksInput = false;
+
+        Assert.Equal(0.2f, GroupChain.Alpha(leaf), 5);
+        Assert.False(GroupChain.Interactable(leaf));
+        Assert.False(GroupChain.BlocksInput(leaf));
+        Assert.True(GroupChain.BlocksInput(outer));
+
+        var fresh = inner.Add<CanvasGroup>();
+        fresh.IgnoreParentGroups = true;
+        fresh.Alpha = 0.9f;
+        Assert.Equal(0.9f, GroupChain.Alpha(leaf), 5);
+        Assert.True(GroupChain.Interactable(leaf));
+        Assert.True(GroupChain.BlocksInput(leaf));
+
+        fresh.Enabled = false;
+        a.Alpha = 7f; // clamped
+        Assert.Equal(0.4f, GroupChain.Alpha(leaf), 5);
     }
 }

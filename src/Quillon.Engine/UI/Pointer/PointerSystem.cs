@@ -269,11 +269,16 @@ public sealed class PointerSystem : FrameSystem
         for (int i = 0; i < bs.Count; i++)
         {
             var b = bs[i];
-            if (!b.Enabled || !b.IsAlive) continue;
+            if (!b.IsAlive) continue;
+            if (b is Canvas c)
+            {
+                // A nested layer is raycast in its own turn; a switched-off canvas hides its subtree.
+                if (!isLayerRoot && (!c.Enabled || c.OverrideSorting)) return null;
+                continue;
+            }
+            if (!b.Enabled) continue;
             switch (b)
             {
-                case Canvas c when !isLayerRoot && c.OverrideSorting:
-                    return null; // a layer of its own, raycast in its turn
                 case CanvasGroup g:
                     blocks = g.IgnoreParentGroups ? g.BlocksInput : blocks && g.BlocksInput;
                     break;
@@ -285,7 +290,6 @@ public sealed class PointerSystem : FrameSystem
                     break;
             }
         }
-        if (!isLayerRoot && Canvas.On(o) is { Enabled: false }) return null;
         if (masked && !o.Placement.ContainsScreenPoint(p)) return null;
 
         var children = o.Children;
