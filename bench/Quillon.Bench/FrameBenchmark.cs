@@ -4,8 +4,6 @@ using Quillon.Engine;
 
 namespace Quillon.Bench;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>The cost of one frame of a busy scene: many updating behaviours and many waiting routines.</summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -15,12 +13,12 @@ public class FrameBenchmark
     private const int Tweens = 1_000;
     private const float FrameTime = 1f / 60f;
 
-    private Engine engine = null!;
+    private GameEngine engine = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        engine = new Engine(new EngineSettings { RandomSeed = 1, LogEnabled = false });
+        engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false });
         var root = new SceneObject("Bench");
         for (int i = 0; i < UpdatingBehaviours; i++) root.AddChild("Updating").Add<Spinner>();
         for (int i = 0; i < RunningRoutines; i++)

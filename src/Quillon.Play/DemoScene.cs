@@ -3,15 +3,13 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>A small scene that shows the engine running while the game has no scenes of its own: a title, a tap
 /// counter and an area to tap.</summary>
 internal static class DemoScene
 {
     public const string Name = "EngineDemo";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
 
     private static void Build(Scene scene)
     {

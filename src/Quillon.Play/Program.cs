@@ -3,8 +3,6 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>The program a player starts: the game loop in real time with the terminal front end.</summary>
 public static class Program
 {
@@ -29,7 +27,7 @@ public static class Program
 
         var settings = new EngineSettings();
         options.ApplyTo(settings);
-        using var engine = new Engine(settings);
+        using var engine = new GameEngine(settings);
         // Log lines go to stderr so that stdout carries only the screen.
         engine.Logs.Echo = true;
 
@@ -49,7 +47,7 @@ public static class Program
     }
 
     /// <summary>Registers the game's scenes and returns the one to open; the engine demo while the game has none.</summary>
-    private static string RegisterScenes(Engine engine)
+    private static string RegisterScenes(GameEngine engine)
     {
         GameScenes.Register(engine);
         string? first = GameScenes.FirstScene;
@@ -60,7 +58,7 @@ public static class Program
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything
     /// logged an error.</summary>
-    private static int RunFrames(Engine engine, TextFrontEnd front, int frames)
+    private static int RunFrames(GameEngine engine, TextFrontEnd front, int frames)
     {
         engine.StepFrames(frames, (float)TargetFrameSeconds);
         front.PrintScreen();
@@ -69,7 +67,7 @@ public static class Program
         return 1;
     }
 
-    private static void RunInRealTime(Engine engine, TextFrontEnd front)
+    private static void RunInRealTime(GameEngine engine, TextFrontEnd front)
     {
         Console.CancelKeyPress += (_, e) =>
         {

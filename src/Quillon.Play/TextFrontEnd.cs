@@ -5,8 +5,6 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>
 /// Plays the game in a terminal: prints the screen as numbered text whenever it changes and turns typed commands into
 /// input. Lines are read on a background thread and carried out on the loop thread between frames.
@@ -27,7 +25,7 @@ internal sealed class TextFrontEnd
     // The screen is compared a few times a second rather than every frame: reading it walks the whole tree.
     private const double ScreenCheckInterval = 0.1;
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly TextWriter output;
     private readonly ConcurrentQueue<string?> lines = new();
     private ScreenDump? shown;
@@ -37,7 +35,7 @@ internal sealed class TextFrontEnd
     private Action? secondHalf;
     private volatile bool quit;
 
-    public TextFrontEnd(Engine engine, TextWriter output)
+    public TextFrontEnd(GameEngine engine, TextWriter output)
     {
         this.engine = engine;
         this.output = output;

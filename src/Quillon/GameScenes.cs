@@ -9,7 +9,7 @@ public static class GameScenes
 
     /// <summary>Registers every game scene with the engine. (The type is spelled out: inside namespace Quillon the
     /// bare name Engine means the engine's namespace.)</summary>
-    public static void Register(Quillon.Engine.Engine engine)
+    public static void Register(Quillon.Engine.GameEngine engine)
     {
     }
 }

@@ -5,7 +5,7 @@ namespace Quillon.Engine.Tests;
 /// <summary>A fresh engine for one test, rethrowing what a frame catches.</summary>
 public static class TestEngine
 {
-    public static Engine Create(int width = 1080, int height = 1920, int seed = 1234)
+    public static GameEngine Create(int width = 1080, int height = 1920, int seed = 1234)
     {
         var settings = new EngineSettings
         {
@@ -16,6 +16,6 @@ public static class TestEngine
             LogEnabled = true,
             PersistentDataPath = Path.Combine(Path.GetTempPath(), "quillon-tests", Guid.NewGuid().ToString("N")),
         };
-        return new Engine(settings);
+        return new GameEngine(settings);
     }
 }

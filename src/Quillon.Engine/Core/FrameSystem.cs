@@ -23,10 +23,10 @@ public enum FramePhase
 }
 
 /// <summary>An engine-wide service (preferences, resources, fonts, game services). One instance per engine, made on
-/// first use through <see cref="Engine.Service{T}"/>.</summary>
+/// first use through <see cref="GameEngine.Service{T}"/>.</summary>
 public abstract class EngineService
 {
-    public Engine Engine { get; internal set; } = null!;
+    public GameEngine Engine { get; internal set; } = null!;
 
     /// <summary>Called once when the engine first makes this service.</summary>
     protected internal virtual void OnAttached() { }
@@ -35,8 +35,8 @@ public abstract class EngineService
     protected internal virtual void OnDetached() { }
 }
 
-/// <summary>A service that also runs in one or more phases of each frame; get it with <see cref="Engine.Service{T}"/>
-/// (or its alias <see cref="Engine.System{T}"/>).</summary>
+/// <summary>A service that also runs in one or more phases of each frame; get it with <see cref="GameEngine.Service{T}"/>
+/// (or its alias <see cref="GameEngine.System{T}"/>).</summary>
 public abstract class FrameSystem : EngineService
 {
     /// <summary>Phases this system runs in.</summary>

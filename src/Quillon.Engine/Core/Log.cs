@@ -17,14 +17,14 @@ public static class Log
     /// <summary>Logs an exception caught at a frame boundary; engines set to rethrow collect it for the caller.</summary>
     public static void Exception(Exception ex, string where)
     {
-        var engine = Engine.CurrentOrNull;
+        var engine = GameEngine.CurrentOrNull;
         if (engine != null) engine.Logs.AddException(ex, where);
         else Console.Error.WriteLine($"[error] {where}: {ex}");
     }
 
     private static void Write(LogLevel level, string text)
     {
-        var engine = Engine.CurrentOrNull;
+        var engine = GameEngine.CurrentOrNull;
         if (engine != null) engine.Logs.Add(level, text);
         else if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {text}");
     }
@@ -35,10 +35,10 @@ public sealed class LogBook
 {
     private readonly LogLine[] ring;
     private int start, count;
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Exception> pending = new();
 
-    internal LogBook(Engine engine, int capacity = 4096)
+    internal LogBook(GameEngine engine, int capacity = 4096)
     {
         this.engine = engine;
         ring = new LogLine[capacity];

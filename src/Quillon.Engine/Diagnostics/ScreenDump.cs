@@ -55,7 +55,7 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
 
     /// <summary>Reads what is on screen now: the loaded scenes and the objects kept across loads.</summary>
-    public static ScreenDump Capture(Engine engine)
+    public static ScreenDump Capture(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var screen = new RectF(0, 0, engine.Settings.ScreenWidth, engine.Settings.ScreenHeight);

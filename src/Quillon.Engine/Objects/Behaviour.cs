@@ -22,7 +22,7 @@ public abstract class Behaviour : EngineObject
     public SceneObject Object { get => owner; internal set => owner = value; }
 
     public Placement Placement => owner.Placement;
-    public Engine Engine => owner.Engine;
+    public GameEngine Engine => owner.Engine;
     public string Name => owner.Name;
 
     /// <summary>A disabled behaviour gets no updates; its routines keep running (only deactivating the object stops them).</summary>

@@ -27,7 +27,7 @@ public sealed class SceneObject : EngineObject
     public event Action<SceneObject>? PlacementChanged;
 
     /// <summary>Creates a root object in the active scene.</summary>
-    public SceneObject(string name = "Object") : this(name, Engine.Current.Scenes.Active, null) { }
+    public SceneObject(string name = "Object") : this(name, GameEngine.Current.Scenes.Active, null) { }
 
     internal SceneObject(string name, Scene scene, SceneObject? parent)
     {
@@ -44,7 +44,7 @@ public sealed class SceneObject : EngineObject
     }
 
     public Scene Scene => scene;
-    public Engine Engine => scene.Engine;
+    public GameEngine Engine => scene.Engine;
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
@@ -319,7 +319,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Copies a template's tree under a parent (or into the active scene); references inside the template
     /// point at their copies, and the copy wakes if it ends up active.</summary>
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
-        Cloner.Clone(template, parent, parent is null ? Engine.Current.Scenes.Active : parent.scene);
+        Cloner.Clone(template, parent, parent is null ? GameEngine.Current.Scenes.Active : parent.scene);
 
     /// <summary>Copies a template and returns the behaviour of the copy that matches <paramref name="template"/>.</summary>
     public static T Instantiate<T>(T template, SceneObject? parent = null) where T : Behaviour

@@ -33,7 +33,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Enabled cameras of the running engine in depth order (equal depths in the order they were enabled).</summary>
     public static IReadOnlyList<Camera> AllCameras =>
-        Engine.CurrentOrNull?.TryGetService<CameraList>()?.Cameras ?? Array.Empty<Camera>();
+        GameEngine.CurrentOrNull?.TryGetService<CameraList>()?.Cameras ?? Array.Empty<Camera>();
 
     /// <summary>The first enabled camera tagged <see cref="MainTag"/>, in depth order.</summary>
     public static Camera? Main

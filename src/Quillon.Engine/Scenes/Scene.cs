@@ -5,14 +5,14 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
 
-    internal Scene(Engine engine, string name, bool persistent = false)
+    internal Scene(GameEngine engine, string name, bool persistent = false)
     {
         Engine = engine;
         Name = name;
         IsPersistent = persistent;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string Name { get; }
 
     /// <summary>The scene that holds objects kept across loads.</summary>
@@ -111,13 +111,13 @@ public sealed class SceneOperation : IPendingOperation
 /// <summary>Registers scene builders and loads, unloads and activates scenes.</summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
     private readonly List<SceneOperation> pending = new(), running = new();
     private Scene active;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
         Persistent = new Scene(engine, "KeptAcrossLoads", persistent: true) { IsLoaded = true };

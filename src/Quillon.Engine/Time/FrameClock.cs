@@ -42,7 +42,7 @@ public sealed class FrameClock
 /// <summary>Short access to the running engine's clock.</summary>
 public static class GameTime
 {
-    private static FrameClock Clock => Engine.Current.Clock;
+    private static FrameClock Clock => GameEngine.Current.Clock;
     public static float Delta => Clock.DeltaTime;
     public static float UnscaledDelta => Clock.UnscaledDeltaTime;
     public static double Now => Clock.Time;

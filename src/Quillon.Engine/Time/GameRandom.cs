@@ -28,7 +28,7 @@ public sealed class GameRandom
 /// <summary>Short access to the running engine's random source.</summary>
 public static class Rng
 {
-    public static int Range(int minInclusive, int maxExclusive) => Engine.Current.Random.Range(minInclusive, maxExclusive);
-    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
-    public static float Value => Engine.Current.Random.Value;
+    public static int Range(int minInclusive, int maxExclusive) => GameEngine.Current.Random.Range(minInclusive, maxExclusive);
+    public static float Range(float min, float max) => GameEngine.Current.Random.Range(min, max);
+    public static float Value => GameEngine.Current.Random.Value;
 }

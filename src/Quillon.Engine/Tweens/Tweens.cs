@@ -8,7 +8,7 @@ namespace Quillon.Engine;
 /// </summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => Engine.Current.System<TweenRunner>();
+    private static TweenRunner Runner => GameEngine.Current.System<TweenRunner>();
 
     /// <summary>Tweens a float from its current value (read when the tween starts) to <paramref name="end"/>.</summary>
     public static Tween To(EngineObject? target, Func<float> get, Action<float> set, float end, float duration) =>
@@ -37,17 +37,17 @@ public static class Tweens
     public static int Kill(EngineObject target, bool complete = false)
     {
         if (target is null) return 0;
-        return Engine.Current.TryGetService<TweenRunner>()?.Kill(target, complete) ?? 0;
+        return GameEngine.Current.TryGetService<TweenRunner>()?.Kill(target, complete) ?? 0;
     }
 
-    public static void KillAll() => Engine.Current.TryGetService<TweenRunner>()?.KillAll();
+    public static void KillAll() => GameEngine.Current.TryGetService<TweenRunner>()?.KillAll();
 
     /// <summary>Whether a tween (or a tween inside a sequence) is still active on <paramref name="target"/>.</summary>
     public static bool IsTweening(EngineObject target) =>
-        target is not null && (Engine.Current.TryGetService<TweenRunner>()?.IsTweening(target) ?? false);
+        target is not null && (GameEngine.Current.TryGetService<TweenRunner>()?.IsTweening(target) ?? false);
 
     /// <summary>Tweens playing on their own; a sequence counts once.</summary>
-    public static int ActiveCount => Engine.Current.TryGetService<TweenRunner>()?.ActiveCount ?? 0;
+    public static int ActiveCount => GameEngine.Current.TryGetService<TweenRunner>()?.ActiveCount ?? 0;
 
     internal static T Register<T>(T tween) where T : Tween => Runner.Add(tween);
 }

@@ -13,7 +13,7 @@ public class AudioClipTests
         return s;
     }
 
-    private static (Engine engine, TempFolder files) Setup()
+    private static (GameEngine engine, TempFolder files) Setup()
     {
         var engine = TestEngine.Create();
         var files = new TempFolder();

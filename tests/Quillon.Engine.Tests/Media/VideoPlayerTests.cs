@@ -4,7 +4,7 @@ namespace Quillon.Engine.Tests.Media;
 
 public class VideoPlayerTests : IDisposable
 {
-    private readonly Engine engine = TestEngine.Create();
+    private readonly GameEngine engine = TestEngine.Create();
     private readonly TempFolder files = new();
     private readonly List<string> events = new();
 

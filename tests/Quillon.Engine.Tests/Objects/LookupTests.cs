@@ -8,7 +8,7 @@ public class LookupTests
     private sealed class Marker : Behaviour { }
 
     /// <summary>Canvas/{Panel/{Title, Hidden(inactive)/{Deep}}, Footer}, Off(inactive)/{Inside}, and Kept across loads.</summary>
-    private static Engine Build()
+    private static GameEngine Build()
     {
         var engine = TestEngine.Create();
         var canvas = new SceneObject("Canvas") { Tag = "Canvas" };

@@ -43,5 +43,5 @@ public sealed class Host : Behaviour { }
 
 public static class TraceExtensions
 {
-    public static Trace Trace(this Engine engine) => engine.Service<Trace>();
+    public static Trace Trace(this GameEngine engine) => engine.Service<Trace>();
 }

@@ -7,7 +7,7 @@ public class RoutineControlTests
 {
     private const float Dt = 0.1f;
 
-    private static IEnumerator Forever(Engine engine, string name)
+    private static IEnumerator Forever(GameEngine engine, string name)
     {
         try
         {

@@ -21,7 +21,7 @@ public class WaitTests
 
     private sealed class FrameGate : IPendingOperation
     {
-        public Engine Engine = null!;
+        public GameEngine Engine = null!;
         public int OpensOn;
         public bool IsDone => Engine.Clock.FrameCount >= OpensOn;
     }
@@ -36,7 +36,7 @@ public class WaitTests
         yield break;
     }
 
-    private static object? WaitFor(string wait, Engine engine, Behaviour host) => wait switch
+    private static object? WaitFor(string wait, GameEngine engine, Behaviour host) => wait switch
     {
         "null" => null,
         "seconds" => Wait.Seconds(0.22f),

@@ -6,7 +6,7 @@ public class SceneLoadTests
 {
     private const float Dt = 0.016f;
 
-    private static Engine WithScenes()
+    private static GameEngine WithScenes()
     {
         var engine = TestEngine.Create();
         foreach (var name in new[] { "A", "B", "C" })

@@ -124,7 +124,7 @@ internal sealed class StorageFolderSession : IDisposable
         Prefs = Engine.Service<PreferenceStore>();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public PreferenceStore Prefs { get; }
     public void Dispose() => Engine.Dispose();
 }

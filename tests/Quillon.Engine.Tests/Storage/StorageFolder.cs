@@ -18,7 +18,7 @@ public sealed class StorageFolder : IDisposable
     public string Resources => Path.Combine(Root, "resources");
     public string Streaming => Path.Combine(Root, "streaming");
 
-    public Engine NewEngine(Action<EngineSettings>? configure = null)
+    public GameEngine NewEngine(Action<EngineSettings>? configure = null)
     {
         var settings = new EngineSettings
         {
@@ -30,7 +30,7 @@ public sealed class StorageFolder : IDisposable
             StreamingAssetsPath = Streaming,
         };
         configure?.Invoke(settings);
-        return new Engine(settings);
+        return new GameEngine(settings);
     }
 
     /// <summary>Writes a file under the root (path relative to the root, '/' separated).</summary>

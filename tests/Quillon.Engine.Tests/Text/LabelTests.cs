@@ -17,7 +17,7 @@ public class LabelTests
         return label;
     }
 
-    private static float LineHeight(Engine engine, float size) =>
+    private static float LineHeight(GameEngine engine, float size) =>
         engine.Service<FontLibrary>().Default.Regular.LineHeight * size;
 
     [Fact]

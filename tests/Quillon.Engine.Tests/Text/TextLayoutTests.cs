@@ -8,7 +8,7 @@ public class TextLayoutTests
     private const string Paragraph =
         "The quick brown fox jumps over the lazy dog while the messages keep arriving one after another";
 
-    private static TextLayout Lay(Engine engine, string text, float size = 36f, float width = float.PositiveInfinity,
+    private static TextLayout Lay(GameEngine engine, string text, float size = 36f, float width = float.PositiveInfinity,
         float height = float.PositiveInfinity, bool wrap = true, TextOverflow overflow = TextOverflow.Overflow,
         TextAlign align = TextAlign.TopLeft, float spacing = 0f, bool bold = false, string family = FontLibrary.DefaultFamily)
     {
@@ -20,7 +20,7 @@ public class TextLayoutTests
         return TextLayout.Create(engine.Service<FontLibrary>(), text, options, family, bold);
     }
 
-    private static float LineHeight(Engine engine, float size) =>
+    private static float LineHeight(GameEngine engine, float size) =>
         engine.Service<FontLibrary>().Default.Regular.LineHeight * size;
 
     [Fact]

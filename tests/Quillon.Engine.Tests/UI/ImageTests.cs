@@ -20,7 +20,7 @@ public class ImageTests : IDisposable
         try { Directory.Delete(resources, recursive: true); } catch (IOException) { }
     }
 
-    private Engine Create()
+    private GameEngine Create()
     {
         var engine = TestEngine.Create();
         engine.Settings.ResourcesPath = resources;

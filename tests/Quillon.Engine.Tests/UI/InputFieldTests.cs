@@ -16,7 +16,7 @@ public class InputFieldTests
         return field;
     }
 
-    private static void Press(Engine engine, params Key[] keys)
+    private static void Press(GameEngine engine, params Key[] keys)
     {
         foreach (var k in keys)
         {
@@ -26,7 +26,7 @@ public class InputFieldTests
         }
     }
 
-    private static void Type(Engine engine, string text)
+    private static void Type(GameEngine engine, string text)
     {
         engine.Input.TypeText(text);
         engine.Step(Ui.Frame);

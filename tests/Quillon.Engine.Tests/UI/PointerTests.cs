@@ -33,7 +33,7 @@ public class PointerTests
         public void OnTap(PointerData e) => Taps++;
     }
 
-    private static (Engine engine, Recorder outer, TapOnly inner) Build(List<string> calls)
+    private static (GameEngine engine, Recorder outer, TapOnly inner) Build(List<string> calls)
     {
         var engine = TestEngine.Create();
         var canvas = Ui.Canvas(engine);

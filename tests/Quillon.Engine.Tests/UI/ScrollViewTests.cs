@@ -6,7 +6,7 @@ namespace Quillon.Engine.Tests.UI;
 public class ScrollViewTests
 {
     /// <summary>A 400 x 400 viewport at the screen's lower left holding content 1000 high, pinned to the top.</summary>
-    private static ScrollView Build(Engine engine, float contentHeight = 1000, ScrollMovement movement = ScrollMovement.Elastic)
+    private static ScrollView Build(GameEngine engine, float contentHeight = 1000, ScrollMovement movement = ScrollMovement.Elastic)
     {
         var canvas = Ui.Canvas(engine);
         var viewport = Ui.Box(canvas, "Scroll", 0, 0, 400, 400).Object;

@@ -8,7 +8,7 @@ internal static class Ui
 {
     public const float Frame = 1f / 60f;
 
-    public static SceneObject Canvas(Engine engine, int order = 0, string name = "Canvas") =>
+    public static SceneObject Canvas(GameEngine engine, int order = 0, string name = "Canvas") =>
         engine.Scenes.Active.AddCanvas(name, order);
 
     /// <summary>A child at (x, y) from its parent's lower-left corner.</summary>
@@ -29,7 +29,7 @@ internal static class Ui
     public static Image Box(SceneObject parent, string name, float x, float y, float w, float h) =>
         Rect(parent, name, x, y, w, h).Add<Image>();
 
-    public static void Tap(Engine engine, Vector2 at, int pointer = 0)
+    public static void Tap(GameEngine engine, Vector2 at, int pointer = 0)
     {
         engine.Input.PointerDown(at, 0, pointer);
         engine.Input.PointerUp(at, 0, pointer);
@@ -37,7 +37,7 @@ internal static class Ui
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases there.</summary>
-    public static void Drag(Engine engine, Vector2 from, Vector2 to, int steps = 4, bool release = true)
+    public static void Drag(GameEngine engine, Vector2 from, Vector2 to, int steps = 4, bool release = true)
     {
         engine.Input.PointerDown(from);
         engine.Step(Frame);
@@ -51,6 +51,6 @@ internal static class Ui
         engine.Step(Frame);
     }
 
-    public static string? HitName(Engine engine, float x, float y) =>
+    public static string? HitName(GameEngine engine, float x, float y) =>
         engine.System<PointerSystem>().Raycast(new Vector2(x, y))?.Object.Name;
 }

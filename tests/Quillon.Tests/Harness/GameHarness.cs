@@ -3,8 +3,6 @@ using Quillon.Engine;
 
 namespace Quillon.Tests.Harness;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>
 /// Plays the game the way a player would: boots an engine with a clean persistent folder, steps its clock a fixed
 /// frame at a time, and reads and touches the screen through its text dump. Every failure carries the screen.
@@ -15,7 +13,7 @@ public sealed class GameHarness : IDisposable
 
     private bool disposed;
 
-    private GameHarness(HarnessOptions options, Engine engine, string persistentPath)
+    private GameHarness(HarnessOptions options, GameEngine engine, string persistentPath)
     {
         Options = options;
         Engine = engine;
@@ -23,7 +21,7 @@ public sealed class GameHarness : IDisposable
     }
 
     public HarnessOptions Options { get; }
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>This run's own persistent folder; deleted with the harness.</summary>
     public string PersistentPath { get; }
@@ -56,7 +54,7 @@ public sealed class GameHarness : IDisposable
             RethrowExceptions = true,
             LogEnabled = true,
         };
-        var engine = new Engine(settings);
+        var engine = new GameEngine(settings);
         var harness = new GameHarness(options, engine, persistent);
         try
         {

@@ -2,8 +2,6 @@ using Quillon.Engine;
 
 namespace Quillon.Tests.Harness;
 
-using Engine = Quillon.Engine.Engine;
-
 /// <summary>How <see cref="GameHarness.Boot"/> sets up a play-through.</summary>
 public sealed class HarnessOptions
 {
@@ -17,7 +15,7 @@ public sealed class HarnessOptions
     public int RandomSeed { get; set; } = 1234;
 
     /// <summary>Registers the scenes the run can load; the game's own by default.</summary>
-    public Action<Engine> RegisterScenes { get; set; } = GameScenes.Register;
+    public Action<GameEngine> RegisterScenes { get; set; } = GameScenes.Register;
 
     /// <summary>The scene loaded at boot; null boots into the empty start-up scene.</summary>
     public string? FirstScene { get; set; } = GameScenes.FirstScene;

@@ -4,9 +4,9 @@ namespace Quillon.Engine;
 /// One running game: its scenes, clock, routines, input and services. The caller steps it (<see cref="Step"/>): the
 /// program in real time, tests with a fixed frame time. An engine belongs to the thread that created it.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    [ThreadStatic] private static Engine? current;
+    [ThreadStatic] private static GameEngine? current;
 
     private readonly BehaviourList updates = new(0), lateUpdates = new(1), fixedUpdates = new(2);
     private List<Behaviour> pendingStart = new(), startBatch = new();
@@ -17,7 +17,7 @@ public sealed class Engine : IDisposable
     private double fixedAccumulator;
     private bool disposed;
 
-    public Engine(EngineSettings? settings = null)
+    public GameEngine(EngineSettings? settings = null)
     {
         Settings = settings ?? new EngineSettings();
         Clock = new FrameClock { FixedDeltaTime = Settings.FixedDeltaTime };
@@ -32,9 +32,9 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine running on this thread.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
-    public static Engine? CurrentOrNull => current;
+    public static GameEngine? CurrentOrNull => current;
 
     public EngineSettings Settings { get; }
     public FrameClock Clock { get; }
@@ -81,7 +81,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time.</summary>
     public void Step(float deltaSeconds)
     {
-        if (disposed) throw new ObjectDisposedException(nameof(Engine));
+        if (disposed) throw new ObjectDisposedException(nameof(GameEngine));
         current = this;
         if (float.IsNaN(deltaSeconds) || deltaSeconds < 0) deltaSeconds = 0;
         deltaSeconds = MathF.Min(deltaSeconds, Settings.MaxDeltaTime);
