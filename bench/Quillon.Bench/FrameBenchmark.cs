@@ -32,10 +32,16 @@ public class FrameBenchmark
         engine.StepFrames(10, FrameTime);
     }
 
-    /// <summary>Where tweens join the frame once the engine runs them; the frame holds behaviours and routines
-    /// only until then.</summary>
+    /// <summary>Endless yoyo moves, so the tween count stays the same however long the benchmark runs.</summary>
     private static void AddTweens(SceneObject root, int count)
     {
+        for (int i = 0; i < count; i++)
+        {
+            var p = root.AddChild("Tweened" + i).Placement;
+            p.MoveTo(new System.Numerics.Vector2(100 + i % 7, 40), 0.5f + 0.01f * (i % 30))
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopKind.Yoyo);
+        }
     }
 
     [GlobalCleanup]

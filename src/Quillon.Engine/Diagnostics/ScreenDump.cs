@@ -72,8 +72,9 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     public static bool IsVisible(Behaviour behaviour)
     {
         if (!behaviour.IsActiveAndEnabled) return false;
-        if (behaviour is Graphic g && g.Alpha <= MinAlpha) return false;
-        return true;
+        float alpha = GroupChain.Alpha(behaviour.Object);
+        if (behaviour is Graphic g) alpha *= g.Alpha;
+        return alpha > MinAlpha;
     }
 
     /// <summary>The item whose text equals <paramref name="text"/>, else the first whose text contains it (both
@@ -131,6 +132,11 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
             var text = OneLine(st.ScreenText);
             if (text.Length == 0) continue;
             var rect = b.Placement.WorldRect;
+            if (Clipping.TryGetClipRect(b.Object, out var clip))
+            {
+                rect = rect.Intersect(clip);
+                if (rect.Width <= 0 || rect.Height <= 0) continue;
+            }
             if (!OnScreen(rect, screen)) continue;
             into.Add(new ScreenItem(kind, text, rect, b));
         }
