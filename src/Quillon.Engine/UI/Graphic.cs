@@ -37,6 +37,12 @@ public abstract class Graphic : Behaviour
 
     protected void MarkChanged() => Version++;
 
+    /// <summary>A copy made from a template gets its own instance material, never the template's.</summary>
+    protected internal override void OnCloned(Behaviour original)
+    {
+        if (material is { IsInstance: true }) material = material.CopyForInstance();
+    }
+
     /// <summary>Whether a screen point hits this graphic.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => Placement.ContainsScreenPoint(screenPoint);
 }

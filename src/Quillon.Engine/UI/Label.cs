@@ -183,6 +183,7 @@ public sealed class Label : Graphic, ILayoutSource, IScreenText
 
     protected internal override void OnCloned(Behaviour original)
     {
+        base.OnCloned(original);
         // The copy shares the template's fields; its caches must be its own.
         shaped = new ShapedText();
         layout = new TextLayout();

@@ -255,3 +255,21 @@ public class InstantiateCollectionsAndHandlersTests
         Assert.Single(sw.Seats);
     }
 }
+
+public class InstantiateMaterialTests
+{
+    [Fact]
+    public void A_copy_of_a_graphic_with_its_own_material_gets_its_own_copy()
+    {
+        using var engine = TestEngine.Create();
+        var template = new SceneObject("Card");
+        var image = template.Add<Image>();
+        image.InstanceMaterial.SetFloat("_Glitch", 0.5f);
+
+        var copy = SceneObject.Instantiate(template).Get<Image>()!;
+        copy.InstanceMaterial.SetFloat("_Glitch", 1f);
+
+        Assert.Equal(0.5f, image.Material!.GetFloat("_Glitch"));
+        Assert.Equal(1f, copy.Material!.GetFloat("_Glitch"));
+    }
+}
