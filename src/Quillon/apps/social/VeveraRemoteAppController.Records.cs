@@ -1,0 +1,16 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class VeveraRemoteAppController : Behaviour
+{
+    /// <summary>The companion app's record (the root record's <c>remote</c>).</summary>
+    [Serializable]
+    public class VeveraRemoteModel
+    {
+        /// <summary>One entry per account slot: -1 empty, else the linked profile number.</summary>
+        public List<int> profileUnlocked = new();
+        /// <summary>Remote access has been engaged; never cleared.</summary>
+        public bool tagUnlocked;
+    }
+}
