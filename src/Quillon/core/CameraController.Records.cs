@@ -10,17 +10,17 @@ public partial class CameraController : Behaviour
     public class PhoneDatabase
     {
         public List<ChatsAppController.DialogueTreeModel>? dialogues;
-        // gallery
-        // phone
+        public GalleryAppController.PhotoAppModel? gallery;
+        public ContactsAppController.PhoneAppModel? phone;
         public ChatsAppController.ChatModel? chats;
-        // mail
-        // vuzaz
-        // vevera
-        // harlow
-        // browser
-        // remote
+        public EmailAppController.MailModel? mail;
+        public FriendsAppController.FriendsAppModel? vuzaz;
+        public VeveraAppController.VeveraAppModel? vevera;
+        public DetectiveAppController.DetectiveClass? harlow;
+        public BrowserAppController.BrowserModel? browser;
+        public VeveraRemoteAppController.VeveraRemoteModel? remote;
         public List<QuickAccessMenuManager.Quest>? objectives;
-        // music
+        public GalleryAppController.SongClass[]? music;
         public MediaManager.SubtitleInfo[]? subtitles;
         public PhoneMenuManager.PhoneModel? phoneModel;
         public GameEventManager.GameInfo? gameInfo;

@@ -51,7 +51,7 @@ public partial class BrowserAppController : Behaviour
         public float connectingSpeed;
         public float downloadingSpeed;
         public TextInfo[]? texts;
-        // onSeen (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onSeen;
     }
 
     [Serializable]

@@ -9,7 +9,7 @@ public partial class DetectiveAppController : Behaviour
     [Serializable]
     public class DetectiveClass
     {
-        // contacts (list of ChatsAppController.Contact) goes here, first: its type comes with the dialogue model.
+        public List<ChatsAppController.Contact>? contacts;
         public List<ClueModel>? clues;
         public List<UnlockModel>? unlocks;
         public List<FolderModel>? folders;
@@ -47,7 +47,9 @@ public partial class DetectiveAppController : Behaviour
         public bool isCompleted;
         public bool hasSeen;
         public bool vidSeen;
-        // onScanned, onSent, onSeen (lists of GameEventManager.Operation) go here: their type comes with the game state.
+        public List<GameEventManager.Operation>? onScanned;
+        public List<GameEventManager.Operation>? onSent;
+        public List<GameEventManager.Operation>? onSeen;
         public string? senderImage;
         public string? senderName;
         public string clueString = "";
@@ -84,7 +86,7 @@ public partial class DetectiveAppController : Behaviour
         public string[]? keys;
         public string? unlockPath;
         public float unlockTime;
-        // onUnlock (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onUnlock;
         public string? hintText;
         public string? objectiveText;
         public string? unlockedText;
@@ -123,7 +125,7 @@ public partial class DetectiveAppController : Behaviour
         public string? url;
         public string? record;
         public MyAnswers[]? answers;
-        // onSeen (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onSeen;
     }
 
     [Serializable]

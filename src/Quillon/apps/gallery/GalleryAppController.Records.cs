@@ -43,7 +43,7 @@ public partial class GalleryAppController : Behaviour
         public bool is_synced;
         public bool hasSeen;
         public string? corruption;
-        // onSeen (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onSeen;
     }
 
     /// <summary>An album reached through the cloud-sync questions.</summary>

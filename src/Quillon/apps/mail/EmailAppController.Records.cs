@@ -31,6 +31,6 @@ public partial class EmailAppController : Behaviour
         public int unlockState;
         /// <summary>Each activated conversation's tags once, in activation order; the last one is shown.</summary>
         public List<string> activatedTags = new();
-        // onSeen (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onSeen;
     }
 }

@@ -8,8 +8,7 @@ public partial class FriendsAppController : Behaviour
     [Serializable]
     public class FriendsAppModel
     {
-        // language (LocalizationManager.Language, stored as its number, default EN) goes here, first: its type
-        // comes with localisation.
+        public LocalizationManager.Language language = LocalizationManager.Language.EN;
         public ProfileInfo? user;
         public ProfileInfo[]? profiles;
         /// <summary>Every post, published or not, in display order; publishing moves a post to the front.</summary>
@@ -80,6 +79,6 @@ public partial class FriendsAppController : Behaviour
         /// <summary>Story event registered once when the post is first shown, then emptied.</summary>
         public string? trigger;
         public bool isNotSeen;
-        // onSeen (list of GameEventManager.Operation) goes here: its type comes with the game state.
+        public List<GameEventManager.Operation>? onSeen;
     }
 }

@@ -8,8 +8,7 @@ public partial class VeveraAppController : Behaviour
     [Serializable]
     public class VeveraAppModel
     {
-        // language (LocalizationManager.Language, stored as its number, default EN) goes here, first: its type
-        // comes with localisation.
+        public LocalizationManager.Language language = LocalizationManager.Language.EN;
         public ProfileInfo? user;
         public ProfileInfo[]? profiles;
         public List<Post>? posts;

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class DetectiveAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static DetectiveAppController? instance;
+
+    static DetectiveAppController() => StaticState.Register(static () => instance = null);
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class GalleryAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static GalleryAppController? instance;
+
+    static GalleryAppController() => StaticState.Register(static () => instance = null);
+}

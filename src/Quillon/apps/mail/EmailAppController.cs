@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class EmailAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static EmailAppController? instance;
+
+    static EmailAppController() => StaticState.Register(static () => instance = null);
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ContactsAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static ContactsAppController? instance;
+
+    static ContactsAppController() => StaticState.Register(static () => instance = null);
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class FriendsAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static FriendsAppController? instance;
+
+    static FriendsAppController() => StaticState.Register(static () => instance = null);
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class VeveraAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static VeveraAppController? instance;
+
+    static VeveraAppController() => StaticState.Register(static () => instance = null);
+}

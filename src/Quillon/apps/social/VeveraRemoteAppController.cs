@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class VeveraRemoteAppController : Behaviour
+{
+    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    public static VeveraRemoteAppController? instance;
+
+    static VeveraRemoteAppController() => StaticState.Register(static () => instance = null);
+}
