@@ -1,0 +1,24 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class BrowserAppController : Behaviour
+{
+    /// <summary>Puts the address at the front of the bookmarks. The full version relists them while the browser is
+    /// open.</summary>
+    public static void AddBookmark(string url)
+    {
+        var browser = CameraController.phoneDatabase?.browser;
+        if (browser == null) return;
+        (browser.bookmarks ??= new List<string>()).Insert(0, url);
+    }
+
+    /// <summary>Puts the address at the front of the most-visited tiles. The full version relists them while the
+    /// browser is open.</summary>
+    public static void AddRecentlyVisited(string url)
+    {
+        var browser = CameraController.phoneDatabase?.browser;
+        if (browser == null) return;
+        (browser.mostVisited ??= new List<string>()).Insert(0, url);
+    }
+}

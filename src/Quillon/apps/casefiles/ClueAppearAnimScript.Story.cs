@@ -1,0 +1,20 @@
+using System.Collections;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
+public partial class ClueAppearAnimScript : Behaviour
+{
+    /// <summary>The first scanner created; later ones leave it unchanged.</summary>
+    public static ClueAppearAnimScript? instance;
+
+    static ClueAppearAnimScript() => StaticState.Register(static () => instance = null);
+
+    /// <summary>The statue-chase sequence. The full version plays the chase and holds automatic saving while it
+    /// runs.</summary>
+    public IEnumerator DelSequence()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,62 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    /// <summary>The contact of the open thread; empty when no thread is open.</summary>
+    public Contact? selectedContact;
+
+    /// <summary>The vision scare is armed; the chats app runs it and the home screen undoes it.</summary>
+    public static bool scheduleScareVozoVision;
+    public static bool startScareVozoVision;
+
+    internal static readonly bool storyStaticsReset = RegisterStoryStaticsReset();
+
+    private static bool RegisterStoryStaticsReset()
+    {
+        StaticState.Register(static () => scheduleScareVozoVision = startScareVozoVision = false);
+        return true;
+    }
+
+    /// <summary>Sets or clears a tag of the dialogue tree of the chats contact with that dialogue id. The full version
+    /// then re-evaluates the tree (applies the conversations that now hold, starts the next one or offers replies)
+    /// and runs the collected trigger operations.</summary>
+    public static void UnlockTag(string id, string tag, bool unlock)
+    {
+        var contacts = CameraController.phoneDatabase?.chats?.contacts;
+        if (contacts == null || !contacts.Exists(c => c != null && c.dialogueID == id)) return;
+        var tree = FindDialogueTree(id);
+        if (tree != null) SetConditionTag(tree, tag, unlock);
+    }
+
+    /// <summary>The first dialogue tree of the root record with that id, or none.</summary>
+    internal static DialogueTreeModel? FindDialogueTree(string? id)
+    {
+        var trees = CameraController.phoneDatabase?.dialogues;
+        if (trees == null || id == null) return null;
+        foreach (var tree in trees)
+            if (tree != null && tree.id == id) return tree;
+        return null;
+    }
+
+    /// <summary>The first tag of that name gets the state; a missing tag is appended with it.</summary>
+    internal static void SetConditionTag(DialogueTreeModel tree, string tag, bool unlock)
+    {
+        tree.unlockedTags ??= new List<ConditionTag>();
+        foreach (var t in tree.unlockedTags)
+        {
+            if (t == null || t.name != tag) continue;
+            t.isUnlocked = unlock;
+            return;
+        }
+        tree.unlockedTags.Add(new ConditionTag { name = tag, isUnlocked = unlock });
+    }
+
+    /// <summary>Sets or clears a tag of the tree with that id, whichever app owns it; nothing when no tree has it.</summary>
+    internal static void SetTreeTag(string id, string tag, bool unlock)
+    {
+        var tree = FindDialogueTree(id);
+        if (tree != null) SetConditionTag(tree, tag, unlock);
+    }
+}

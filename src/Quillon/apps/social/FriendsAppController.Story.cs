@@ -1,0 +1,10 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class FriendsAppController : Behaviour
+{
+    /// <summary>The full version releases the text-feed posts with that tag ("main" at once and silently, others
+    /// announced, grouped by the author's delay). The delay is not read.</summary>
+    public static void ActivateTag(string tag, float delay = 0) { }
+}

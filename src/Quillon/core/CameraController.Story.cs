@@ -1,0 +1,27 @@
+using System.Collections;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class CameraController : Behaviour
+{
+    /// <summary>The full version queues the notification at once; the banner shows it in turn.</summary>
+    public void ScheduleNotification(string name, string message, string mainImgPath, string subImgPath, AudioClip? sfxPath) { }
+
+    /// <summary>The home action. The full version saves if nothing is in progress, releases the chat-thread
+    /// operations and returns to the home screen.</summary>
+    public void CloseApp() { }
+
+    /// <summary>The full version fades to black, starts the closing call and fades back; the credits follow it.</summary>
+    public void EndGameCall() { }
+
+    /// <summary>The full version fades to black and loads the quick-ending scene.</summary>
+    public void EndGameFast() { }
+
+    /// <summary>The scare call from <see cref="callJumpNumber"/>. The full version places it; the call screen
+    /// clears <see cref="callJumpScare"/> at its end and sets <see cref="callJumpTrigger"/>.</summary>
+    public IEnumerator StartCallScareE()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,233 @@
+using Quillon.Engine;
+using static Quillon.Tests.Operations.StoryFixture;
+
+namespace Quillon.Tests.Operations;
+
+public class OperationRunTests
+{
+    [Fact]
+    public void An_allow_appended_for_the_open_thread_runs_after_the_rest_of_the_list_in_the_same_call()
+    {
+        using var f = new StoryFixture();
+        f.OpenChatThread("chats.vuvu");
+        var list = new List<GameEventManager.Operation>
+        {
+            Op("onEnterChatThread", "chats.vuvu", "chats.vuvu.entered"),
+            Op("saveGame"),
+        };
+
+        f.Ops.HandleOperation(list);
+
+        Assert.True(f.Tag("chats.vuvu", "entered"));
+        // The handed list keeps the appended operation, which ran last.
+        Assert.Equal(3, list.Count);
+        Assert.Equal("allow", list[2].operation);
+        Assert.Equal(new[] { "chats.vuvu.entered" }, list[2].parameters);
+        int save = f.LogIndex("saveGame"), allow = f.LogIndex("allow");
+        Assert.True(f.LogIndex("onEnterChatThread") < save && save < allow && allow >= 0);
+        Assert.Empty(f.Info.onEnterChatOperations);
+    }
+
+    [Theory]
+    [InlineData(false, "chats.vuvu")] // chats app not open
+    [InlineData(true, "chats.davi")]  // another thread open
+    [InlineData(true, "chats.dovudu")] // a case-file thread: the chats app's thread does not count
+    public void An_enter_operation_for_a_thread_that_is_not_open_is_stored_until_that_thread_is_entered(bool chatsOpen, string thread)
+    {
+        using var f = new StoryFixture();
+        if (chatsOpen) f.OpenChatThread(thread == "chats.dovudu" ? "chats.dovudu" : "chats.vuvu");
+        var stored = Op("onEnterChatThread", thread, "harlow.harlow.first");
+        var list = new List<GameEventManager.Operation> { stored };
+
+        f.Ops.HandleOperation(list);
+
+        Assert.Single(list);
+        Assert.Null(f.Tag("harlow.harlow", "first"));
+        Assert.Same(stored, Assert.Single(f.Info.onEnterChatOperations));
+    }
+
+    [Fact]
+    public void Entering_a_thread_releases_its_stored_operations_in_order_and_keeps_the_others()
+    {
+        using var f = new StoryFixture();
+        var other = Op("onEnterChatThread", "chats.davi", "chats.davi.x");
+        f.Info.onEnterChatOperations.AddRange(new[]
+        {
+            Op("onEnterChatThread", "chats.vuvu", "objectives.first"),
+            other,
+            Op("onEnterChatThread", "chats.vuvu", "objectives.second"),
+        });
+
+        f.Ops.TriggerOnEnterChatOperations("chats.vuvu");
+
+        Assert.Same(other, Assert.Single(f.Info.onEnterChatOperations));
+        Assert.Equal("second", f.Info.lastSavedEvent); // the two ran in stored order
+        Assert.True(f.Tag("objectives", "first"));
+        Assert.True(f.Tag("objectives", "second"));
+        Assert.Null(f.Tag("chats.davi", "x"));
+    }
+
+    [Fact]
+    public void Leaving_a_thread_runs_the_stored_operations_and_those_added_meanwhile_then_empties_the_store()
+    {
+        using var f = new StoryFixture();
+        f.Run(Op("onLeaveChatThread", "chats.vuvu.left"));
+        f.Info.onLeaveChatOperations.Add(Op("onLeaveChatThread", "chats.davi.late"));
+        Assert.Null(f.Tag("chats.vuvu", "left"));
+
+        f.Ops.TriggerOnLeaveChatOperations();
+
+        Assert.True(f.Tag("chats.vuvu", "left"));
+        Assert.True(f.Tag("chats.davi", "late"));
+        Assert.Empty(f.Info.onLeaveChatOperations);
+    }
+
+    [Fact]
+    public void Unknown_names_are_logged_and_change_nothing()
+    {
+        using var f = new StoryFixture();
+        var before = GameJson.Serialize(f.Db);
+
+        f.Run(Op("noSuchOperation", "chats.vuvu.x"), Op("Allow", "chats.vuvu.x"), Op(""));
+        f.Run();
+
+        Assert.Equal(before, GameJson.Serialize(f.Db));
+        Assert.True(f.LogIndex("noSuchOperation") >= 0 && f.LogIndex("Allow") >= 0);
+    }
+
+    public static TheoryData<GameEventManager.Operation?> MalformedOperations => new()
+    {
+        Op("unlockFolder"),
+        Op("unlockFolder", "noSuchUnit"),
+        Op("presentDetectiveFolder"),
+        Op("counter", "Davi"),
+        Op("allow"),
+        Op("phoneCall", "calls.davi"),
+        Op("completeMediaSync", "no-slash", "text"),
+        Op("startCallScare", "155"),
+        Op("startRemoteBattle", "chats.vuvu.won"),
+        Op("addObjective", "q1"),
+        Op("delayedAllow", "chats.vuvu.x"),
+        Op("allow", "chats.vuvu"),
+        new GameEventManager.Operation { operation = "setWallpaper", parameters = null },
+        null,
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedOperations))]
+    public void A_malformed_operation_is_logged_and_skipped_and_the_rest_of_its_list_runs(GameEventManager.Operation? bad)
+    {
+        using var f = new StoryFixture();
+        int warnings = f.Harness.Logs.WarningCount;
+
+        f.Ops.HandleOperation(new List<GameEventManager.Operation> { bad!, Op("allow", "chats.vuvu.after") });
+
+        Assert.True(f.Tag("chats.vuvu", "after"));
+        Assert.True(f.Harness.Logs.WarningCount > warnings);
+        Assert.Equal(0, f.Ops.delayAllowSave);
+        Assert.Equal("hidden", DetectiveAppController.myUnlockDictionary["unlock1"].status);
+    }
+
+    [Fact]
+    public void Restore_unit_operations_set_each_named_unit_and_skip_unknown_ones()
+    {
+        using var f = new StoryFixture();
+        var units = DetectiveAppController.myUnlockDictionary;
+
+        f.Run(Op("presentFolder", "unlock1", "missing", "u2"));
+        Assert.Equal(("corrupted", "corrupted"), (units["unlock1"].status, units["u2"].status));
+
+        f.Run(Op("hideFolder", "u2"), Op("unlockFolder", "unlock1", "u2"));
+        Assert.Equal(("unlocked", "hidden"), (units["unlock1"].status, units["u2"].status));
+    }
+
+    [Fact]
+    public void Trust_counters_keep_one_entry_per_name_and_read_text_that_is_no_number_as_zero()
+    {
+        using var f = new StoryFixture();
+
+        f.Run(Op("counter", "Davi", "3"), Op("counter", "Davi", "-1"), Op("counter", "Duz", "lots"), Op("counter", "Davi", " 2 "));
+
+        Assert.Equal(new[] { ("Davi", 4), ("Duz", 0) }, f.Info.characterList.Select(c => (c.name!, c.trustPoints)));
+        Assert.Equal(4, f.Ops.GetTrustPoints("Davi"));
+        Assert.Equal(0, f.Ops.GetTrustPoints("Vuvu"));
+    }
+
+    [Fact]
+    public void Queueing_the_call_jump_scare_locks_saving_only_the_first_time()
+    {
+        using var f = new StoryFixture();
+        var shell = f.AddShell();
+
+        f.Run(Op("queueDizadaduCallJumpscare"));
+        Assert.True(f.Db.mail!.dizadaduJumpScare && shell.dizadaduJumpScare && f.Ops.lockAutoSaving);
+
+        f.Ops.lockAutoSaving = false;
+        shell.dizadaduJumpScare = false;
+        f.Run(Op("queueDizadaduCallJumpscare"));
+        Assert.False(f.Ops.lockAutoSaving || shell.dizadaduJumpScare);
+    }
+
+    [Theory]
+    [InlineData("best", 1)]
+    [InlineData("normal", 0)]
+    [InlineData("cheap", 5)]
+    [InlineData("other", 5)]
+    public void Endgame_records_the_win_state_of_the_ending(string kind, int winState)
+    {
+        using var f = new StoryFixture();
+        f.AddShell();
+        var credits = f.Harness.Engine.Scenes.Active.CreateObject("Credits").Add<CreditSpawnScript>();
+        CreditSpawnScript.instance = credits;
+        credits.winState = 5;
+
+        f.Run(Op("endgame", kind));
+
+        Assert.Equal(winState, credits.winState);
+    }
+
+    [Theory]
+    [InlineData("wallpaper2", 3)]
+    [InlineData("wallpaper3", 4)]
+    [InlineData("wallpaper1", 7)]
+    public void Set_wallpaper_moves_the_phone_state_for_the_two_known_wallpapers(string wallpaper, int phoneState)
+    {
+        using var f = new StoryFixture();
+        f.Info.phoneState = 7;
+        f.Run(Op("setWallpaper", wallpaper));
+        Assert.Equal(phoneState, f.Info.phoneState);
+    }
+
+    [Fact]
+    public void Record_operations_change_the_parts_they_name()
+    {
+        using var f = new StoryFixture();
+        f.Db.harlow!.clues![0].isUnlocked = true;
+        f.Db.music = new[]
+        {
+            new GalleryAppController.SongClass { id = "s1", name = "One" },
+            new GalleryAppController.SongClass { id = "s2", name = "Two" },
+        };
+
+        f.Run(Op("allowDizoriGalleryRestore"), Op("enableCluesUpload"), Op("unlockMusic", "s2"),
+            Op("addObjective", "q1", "title", "hint one", "hint two"), Op("browserInsertBookmarks", "x", "a.com"),
+            Op("browserInsertBookmarks", "x", "b.com"), Op("veveraSetAdList", "act2"), Op("triggerRestoreHome", "chats.vuvu.r"));
+
+        Assert.Equal(1, PhoneMenuManager.GetAppInfo("Gallery")!.availableUnlock);
+        Assert.Equal("corrupted", DetectiveAppController.myUnlockDictionary["vivozazDizori"].status);
+        Assert.Equal(0, f.Db.gallery!.seenFolders[0].folderState);
+        Assert.True(f.Db.gallery.vivozazPuzzle);
+        Assert.Equal(1, PhoneMenuManager.GetAppInfo("Detective")!.availableUnlock);
+        Assert.Equal((false, true), (f.Db.music[0].isUnlocked, f.Db.music[1].isUnlocked));
+        var quest = f.Db.objectives![3];
+        Assert.Equal("PENDING", quest.status);
+        Assert.Equal(new[] { "hint one", "hint two" }, quest.hints!.Select(h => h.description));
+        Assert.Equal(new[] { "b.com", "a.com" }, f.Db.browser!.bookmarks);
+        Assert.Equal((0, "act2"), (f.Db.vevera!.lastSeen, f.Db.vevera.adTarget));
+        Assert.True(PhoneMenuManager.GetAppInfo("Phone")!.isInstalled);
+        Assert.Equal(new[] { "chats.vuvu.r" }, PhoneMenuManager.currentParamaters);
+        Assert.Equal(2, f.Info.phoneState);
+        Assert.True(PhoneMenuManager.configure_home_unlock);
+        Assert.Null(f.Tag("chats.vuvu", "r")); // the restore routes its addresses later, at the home screen
+    }
+}
