@@ -11,5 +11,6 @@ public static class GameScenes
     /// bare name Engine means the engine's namespace.)</summary>
     public static void Register(Quillon.Engine.GameEngine engine)
     {
+        engine.Scenes.Register(PhoneMenuScene.Name, PhoneMenuScene.Build);
     }
 }
