@@ -192,6 +192,7 @@ public class SaveCodecTests : IDisposable
     [Theory]
     [InlineData(typeof(Unsaveable.HoldsUnmarked))]
     [InlineData(typeof(Unsaveable.HoldsDictionary))]
+    [InlineData(typeof(Unsaveable.HoldsObject))]
     public void A_graph_with_a_type_the_format_cannot_carry_is_refused(Type type)
     {
         var record = Activator.CreateInstance(type)!;

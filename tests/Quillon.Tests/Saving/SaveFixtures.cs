@@ -91,4 +91,10 @@ public static class Unsaveable
     {
         public Dictionary<string, int>? table;
     }
+
+    [Serializable]
+    public class HoldsObject
+    {
+        public object? anything;
+    }
 }

@@ -112,13 +112,13 @@ internal sealed class SavedType
             l.Items = Build(l.Element.ClrType.MakeArrayType(), pending, where);
             l.Name = $"{NrbfFormat.ListClass}[[{l.Element.QualifiedName}]]";
             l.Codec = l.Element.Kind == SavedKind.Primitive ? PrimitiveCodec.For(l.Element) : null;
-            l.Create = CompileCreate(type);
+            l.Create = CompileCreate(type.GetConstructor(Type.EmptyTypes)!);
             return l;
         }
         if (!type.IsClass || type.IsAbstract || type.IsGenericType || !IsSavedRecord(type))
             throw new NotSupportedException($"{where}: {type} is not a saved record type (a [Serializable] class).");
-        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
-            throw new NotSupportedException($"{where}: {type} has no parameterless constructor.");
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new NotSupportedException($"{where}: {type} has no parameterless constructor.");
 
         var r = new SavedType(type, SavedKind.Record) { Name = RecordName(type) };
         pending[type] = r;
@@ -133,7 +133,7 @@ internal sealed class SavedType
             saved[i] = new SavedField(f, Build(f.FieldType, pending, $"{r.Name}.{f.Name}"));
         }
         r.Fields = saved;
-        r.Create = CompileCreate(type);
+        r.Create = CompileCreate(constructor);
         r.WriteFields = CompileWriter(type, saved);
         return r;
     }
@@ -146,9 +146,7 @@ internal sealed class SavedType
         SavedKind.Primitive when ClrType.IsEnum => $"{Name}, {ClrType.Assembly.FullName}",
         SavedKind.Primitive or SavedKind.String => $"{Name}, {NrbfFormat.CoreLibrary}",
         SavedKind.List => $"{Name}, {NrbfFormat.CoreLibrary}",
-        _ => Element!.Kind is SavedKind.Primitive or SavedKind.String
-            ? $"{Name}, {NrbfFormat.CoreLibrary}"
-            : $"{Name}, {Element.ClrType.Assembly.FullName}",
+        _ => throw new NotSupportedException($"{ClrType} cannot be the element of a list."),
     };
 
     /// <summary>"Owner+Name" for a nested record, the bare name for a record that stands alone; the namespace is
@@ -179,7 +177,13 @@ internal sealed class SavedType
         return list;
     }
 
-    private static bool IsSavedRecord(Type type) => type.IsDefined(typeof(SerializableAttribute), inherit: false);
+    /// <summary>A [Serializable] class of the game's own; the runtime's serialisable classes (object itself among
+    /// them) are never taken for records.</summary>
+    private static bool IsSavedRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
+            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal)));
 
     private static NrbfPrimitive? PrimitiveCode(Type type)
     {
@@ -201,8 +205,8 @@ internal sealed class SavedType
         };
     }
 
-    private static Func<object> CompileCreate(Type type) =>
-        Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
+    private static Func<object> CompileCreate(ConstructorInfo constructor) =>
+        Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(constructor), typeof(object))).Compile();
 
     /// <summary>One compiled body per record type writes every member value in order: primitives straight to the
     /// stream, everything else through the graph writer.</summary>
