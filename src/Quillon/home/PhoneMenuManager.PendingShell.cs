@@ -6,8 +6,5 @@ namespace Quillon;
 public partial class PhoneMenuManager : Behaviour
 {
     public static bool fadeOnce;
-    public static bool configure_home_unlock;
-    public static bool vozoTurnScareTrigger;
     public static bool adGlitchTrigger;
-    public static bool starGateSequence;
 }
