@@ -1,0 +1,86 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>
+/// Everything a save of one root type may contain: the root, the records reachable from its fields and the lists
+/// and arrays that hold them, by the names the file gives them. The reader maps names to this set only.
+/// </summary>
+internal sealed class SaveSchema
+{
+    public readonly SavedType Root;
+
+    /// <summary>Records and lists by the normalised class name a stream carries.</summary>
+    public readonly Dictionary<string, SavedType> Classes = new(StringComparer.Ordinal);
+
+    /// <summary>Normalised names of the arrays of records and lists.</summary>
+    public readonly HashSet<string> Arrays = new(StringComparer.Ordinal);
+
+    /// <summary>Code libraries of the records, in first-met order (for the game, its one code library).</summary>
+    public readonly List<Assembly> Libraries = new();
+
+    private static readonly object gate = new();
+    private static readonly Dictionary<Type, SaveSchema> schemas = new();
+
+    private SaveSchema(SavedType root)
+    {
+        Root = root;
+        var seen = new HashSet<SavedType>();
+        var queue = new Queue<SavedType>();
+        queue.Enqueue(root);
+        seen.Add(root);
+        while (queue.TryDequeue(out var type))
+        {
+            switch (type.Kind)
+            {
+                case SavedKind.Record:
+                    AddClass(type);
+                    if (!Libraries.Contains(type.ClrType.Assembly)) Libraries.Add(type.ClrType.Assembly);
+                    foreach (var f in type.Fields) Visit(f.Type);
+                    break;
+                case SavedKind.List:
+                    AddClass(type);
+                    Visit(type.Items!);
+                    break;
+                case SavedKind.Array:
+                    type.NormalName = Normalise(type.Name);
+                    if (type.Element!.Kind is not (SavedKind.Primitive or SavedKind.String)) Arrays.Add(type.NormalName);
+                    Visit(type.Element);
+                    break;
+            }
+        }
+
+        void Visit(SavedType next)
+        {
+            if (seen.Add(next)) queue.Enqueue(next);
+        }
+    }
+
+    public static SaveSchema For(Type rootType)
+    {
+        lock (gate)
+        {
+            if (schemas.TryGetValue(rootType, out var known)) return known;
+            var root = SavedType.For(rootType);
+            if (root.Kind != SavedKind.Record)
+                throw new NotSupportedException($"{rootType} is not a record type and cannot be the root of a save.");
+            var schema = new SaveSchema(root);
+            schemas[rootType] = schema;
+            return schema;
+        }
+    }
+
+    private void AddClass(SavedType type)
+    {
+        type.NormalName = Normalise(type.Name);
+        if (Classes.TryGetValue(type.NormalName, out var other) && other != type)
+            throw new NotSupportedException($"{other.ClrType} and {type.ClrType} would both be saved as '{type.Name}'.");
+        Classes[type.NormalName] = type;
+    }
+
+    /// <summary>A name as the decoder reports it, so names written and names read compare as equal strings.</summary>
+    public static string Normalise(string name) => TypeName.Parse(name.AsSpan()).FullName;
+}

@@ -1,0 +1,327 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+using Quillon.Engine;
+
+namespace Quillon;
+
+internal enum SavedKind { Primitive, String, Record, List, Array }
+
+/// <summary>
+/// How one type of a saved graph is written and read, worked out once per type: its class name in the file, its
+/// members in declaration order and the compiled accessors that move them, so a save does no reflection per field.
+/// </summary>
+internal sealed class SavedType
+{
+    public readonly Type ClrType;
+    public readonly SavedKind Kind;
+
+    /// <summary>The primitive code of a primitive, or of the elements of a primitive array or list.</summary>
+    public NrbfPrimitive Primitive;
+
+    /// <summary>The type a primitive is stored as (an enumeration's underlying type).</summary>
+    public Type StoredClr = typeof(void);
+
+    /// <summary>Element plan of a list or array.</summary>
+    public SavedType? Element;
+
+    /// <summary>The plan of a list's backing array (its member "_items").</summary>
+    public SavedType? Items;
+
+    /// <summary>Class name in the file: "Owner+Name" for a record, the generic list name for a list, the element
+    /// name with "[]" for an array. Parsed form kept for comparing against what a stream names.</summary>
+    public string Name = "";
+    public string NormalName = "";
+
+    public SavedField[] Fields = [];
+    public Func<object> Create = null!;
+    public Action<object, SaveGraphWriter> WriteFields = null!;
+
+    /// <summary>Typed bulk access to arrays and lists of primitives.</summary>
+    public PrimitiveCodec? Codec;
+
+    private SavedType(Type clr, SavedKind kind)
+    {
+        ClrType = clr;
+        Kind = kind;
+    }
+
+    public bool IsReference => Kind != SavedKind.Primitive;
+
+    /// <summary>True for an array or list whose elements are stored inline (primitives).</summary>
+    public bool HasPrimitiveElements => Element is { Kind: SavedKind.Primitive };
+
+    // ---- plans ----
+
+    private static readonly object gate = new();
+    private static readonly Dictionary<Type, SavedType> plans = new();
+
+    /// <summary>The plan of a type, built with the plans of every type reachable from it. Throws
+    /// <see cref="NotSupportedException"/> naming the field when the graph holds a type the format cannot carry.</summary>
+    public static SavedType For(Type type)
+    {
+        lock (gate)
+        {
+            if (plans.TryGetValue(type, out var known)) return known;
+            var pending = new Dictionary<Type, SavedType>();
+            var built = Build(type, pending, "root");
+            foreach (var (t, plan) in pending) plans[t] = plan;
+            return built;
+        }
+    }
+
+    private static SavedType Build(Type type, Dictionary<Type, SavedType> pending, string where)
+    {
+        if (plans.TryGetValue(type, out var known) || pending.TryGetValue(type, out known)) return known;
+
+        if (PrimitiveCode(type) is { } code)
+        {
+            var stored = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+            // An enumeration keeps its own name (lists of it are a class of their own) and is stored as its number.
+            var name = type.IsEnum ? RecordName(type) : stored.FullName!;
+            var p = new SavedType(type, SavedKind.Primitive) { Primitive = code, StoredClr = stored, Name = name };
+            pending[type] = p;
+            return p;
+        }
+        if (type == typeof(string))
+        {
+            var s = new SavedType(type, SavedKind.String) { Name = "System.String" };
+            pending[type] = s;
+            return s;
+        }
+        if (type.IsArray)
+        {
+            if (type.GetArrayRank() != 1 || type != type.GetElementType()!.MakeArrayType())
+                throw new NotSupportedException($"{where}: only single-dimensional arrays can be saved ({type}).");
+            var a = new SavedType(type, SavedKind.Array);
+            pending[type] = a;
+            a.Element = Build(type.GetElementType()!, pending, where + "[]");
+            if (a.Element.Kind == SavedKind.Array)
+                throw new NotSupportedException($"{where}: arrays of arrays cannot be saved ({type}).");
+            a.Name = a.Element.Name + "[]";
+            a.Codec = a.Element.Kind == SavedKind.Primitive ? PrimitiveCodec.For(a.Element) : null;
+            return a;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var l = new SavedType(type, SavedKind.List);
+            pending[type] = l;
+            l.Element = Build(type.GetGenericArguments()[0], pending, where + "[]");
+            l.Items = Build(l.Element.ClrType.MakeArrayType(), pending, where);
+            l.Name = $"{NrbfFormat.ListClass}[[{l.Element.QualifiedName}]]";
+            l.Codec = l.Element.Kind == SavedKind.Primitive ? PrimitiveCodec.For(l.Element) : null;
+            l.Create = CompileCreate(type.GetConstructor(Type.EmptyTypes)!);
+            return l;
+        }
+        if (!type.IsClass || type.IsAbstract || type.IsGenericType || !IsSavedRecord(type))
+            throw new NotSupportedException($"{where}: {type} is not a saved record type (a [Serializable] class).");
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new NotSupportedException($"{where}: {type} has no parameterless constructor.");
+
+        var r = new SavedType(type, SavedKind.Record) { Name = RecordName(type) };
+        pending[type] = r;
+        var fields = InstanceFields(type);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var saved = new SavedField[fields.Count];
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var f = fields[i];
+            if (!names.Add(f.Name))
+                throw new NotSupportedException($"{r.Name}: two fields are named '{f.Name}'.");
+            saved[i] = new SavedField(f, Build(f.FieldType, pending, $"{r.Name}.{f.Name}"));
+        }
+        r.Fields = saved;
+        r.Create = CompileCreate(constructor);
+        r.WriteFields = CompileWriter(type, saved);
+        return r;
+    }
+
+    /// <summary>Name written in the generic argument of a list: the runtime's core types as the format names them,
+    /// records with the code library they live in.</summary>
+    public string QualifiedName => Kind switch
+    {
+        SavedKind.Record => $"{Name}, {ClrType.Assembly.FullName}",
+        SavedKind.Primitive when ClrType.IsEnum => $"{Name}, {ClrType.Assembly.FullName}",
+        SavedKind.Primitive or SavedKind.String => $"{Name}, {NrbfFormat.CoreLibrary}",
+        SavedKind.List => $"{Name}, {NrbfFormat.CoreLibrary}",
+        _ => throw new NotSupportedException($"{ClrType} cannot be the element of a list."),
+    };
+
+    /// <summary>"Owner+Name" for a nested record, the bare name for a record that stands alone; the namespace is
+    /// left out so a record keeps its file name when code moves between namespaces.</summary>
+    public static string RecordName(Type type)
+    {
+        var name = type.Name;
+        for (var owner = type.DeclaringType; owner != null; owner = owner.DeclaringType)
+            name = owner.Name + "+" + name;
+        return name;
+    }
+
+    /// <summary>Instance fields in declaration order, those of saved base records first.</summary>
+    private static List<FieldInfo> InstanceFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (!IsSavedRecord(t))
+                throw new NotSupportedException($"{RecordName(type)}: its base {t} is not a saved record type.");
+            chain.Add(t);
+        }
+        chain.Reverse();
+        var list = new List<FieldInfo>();
+        foreach (var t in chain)
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .OrderBy(f => f.MetadataToken));
+        return list;
+    }
+
+    /// <summary>A [Serializable] class of the game's own; the runtime's serialisable classes (object itself among
+    /// them) are never taken for records.</summary>
+    private static bool IsSavedRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
+            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal)));
+
+    private static NrbfPrimitive? PrimitiveCode(Type type)
+    {
+        if (type.IsEnum) type = Enum.GetUnderlyingType(type);
+        return Type.GetTypeCode(type) switch
+        {
+            TypeCode.Boolean => NrbfPrimitive.Boolean,
+            TypeCode.Byte => NrbfPrimitive.Byte,
+            TypeCode.SByte => NrbfPrimitive.SByte,
+            TypeCode.Int16 => NrbfPrimitive.Int16,
+            TypeCode.UInt16 => NrbfPrimitive.UInt16,
+            TypeCode.Int32 => NrbfPrimitive.Int32,
+            TypeCode.UInt32 => NrbfPrimitive.UInt32,
+            TypeCode.Int64 => NrbfPrimitive.Int64,
+            TypeCode.UInt64 => NrbfPrimitive.UInt64,
+            TypeCode.Single => NrbfPrimitive.Single,
+            TypeCode.Double => NrbfPrimitive.Double,
+            _ => null,
+        };
+    }
+
+    private static Func<object> CompileCreate(ConstructorInfo constructor) =>
+        Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(constructor), typeof(object))).Compile();
+
+    /// <summary>One compiled body per record type writes every member value in order: primitives straight to the
+    /// stream, everything else through the graph writer.</summary>
+    private static Action<object, SaveGraphWriter> CompileWriter(Type type, SavedField[] fields)
+    {
+        var obj = Expression.Parameter(typeof(object), "obj");
+        var writer = Expression.Parameter(typeof(SaveGraphWriter), "writer");
+        var typed = Expression.Variable(type, "record");
+        var raw = Expression.Variable(typeof(BinaryWriter), "raw");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typed, Expression.Convert(obj, type)),
+            Expression.Assign(raw, Expression.Field(writer, nameof(SaveGraphWriter.Raw))),
+        };
+        foreach (var f in fields)
+        {
+            Expression value = Expression.Field(typed, f.Info);
+            if (f.Type.Kind == SavedKind.Primitive)
+            {
+                if (f.Type.ClrType.IsEnum) value = Expression.Convert(value, f.Type.StoredClr);
+                var write = typeof(BinaryWriter).GetMethod(nameof(BinaryWriter.Write), [f.Type.StoredClr])!;
+                body.Add(Expression.Call(raw, write, value));
+            }
+            else
+            {
+                body.Add(Expression.Call(writer, typeof(SaveGraphWriter).GetMethod(nameof(SaveGraphWriter.WriteMember))!,
+                    Expression.Convert(value, typeof(object)), Expression.Constant(f.Type)));
+            }
+        }
+        return Expression.Lambda<Action<object, SaveGraphWriter>>(Expression.Block([typed, raw], body), obj, writer).Compile();
+    }
+}
+
+/// <summary>One member of a saved record.</summary>
+internal sealed class SavedField
+{
+    public readonly FieldInfo Info;
+    public readonly SavedType Type;
+    public readonly string Name;
+    private readonly Action<object, object?> set;
+
+    public SavedField(FieldInfo info, SavedType type)
+    {
+        Info = info;
+        Type = type;
+        Name = info.Name;
+        set = info.IsInitOnly ? info.SetValue : CompileSetter(info);
+    }
+
+    /// <summary>Stores a value already of the field's type (boxed).</summary>
+    public void Set(object target, object? value) => set(target, value);
+
+    private static Action<object, object?> CompileSetter(FieldInfo info)
+    {
+        var obj = Expression.Parameter(typeof(object), "obj");
+        var value = Expression.Parameter(typeof(object), "value");
+        var assign = Expression.Assign(
+            Expression.Field(Expression.Convert(obj, info.DeclaringType!), info),
+            Expression.Convert(value, info.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
+    }
+}
+
+/// <summary>Bulk moves of primitive arrays and lists as raw little-endian memory, the layout the format stores.</summary>
+internal abstract class PrimitiveCodec
+{
+    public static PrimitiveCodec For(SavedType element) =>
+        (PrimitiveCodec)Activator.CreateInstance(typeof(PrimitiveCodec<>).MakeGenericType(element.ClrType), element)!;
+
+    public abstract void WriteArray(BinaryWriter writer, object array);
+    public abstract void WriteList(BinaryWriter writer, object list);
+    public abstract int ListCount(object list);
+
+    /// <summary>The elements as an array of the element type (enumerations from their stored numbers).</summary>
+    public abstract Array FromStored(Array stored);
+    public abstract object ToList(Array elements, int count);
+}
+
+internal sealed class PrimitiveCodec<T> : PrimitiveCodec where T : unmanaged
+{
+    private readonly SavedType element;
+
+    public PrimitiveCodec(SavedType element) => this.element = element;
+
+    public override void WriteArray(BinaryWriter writer, object array) => Write(writer, ((T[])array).AsSpan());
+    public override void WriteList(BinaryWriter writer, object list) => Write(writer, CollectionsMarshal.AsSpan((List<T>)list));
+    public override int ListCount(object list) => ((List<T>)list).Count;
+
+    private void Write(BinaryWriter writer, ReadOnlySpan<T> items)
+    {
+        if (BitConverter.IsLittleEndian)
+        {
+            writer.Write(MemoryMarshal.AsBytes(items));
+            return;
+        }
+        // The format is little-endian; a big-endian machine converts element by element.
+        var write = typeof(BinaryWriter).GetMethod(nameof(BinaryWriter.Write), [element.StoredClr])!;
+        foreach (var item in items)
+            write.Invoke(writer, [Convert.ChangeType(item, element.StoredClr, System.Globalization.CultureInfo.InvariantCulture)]);
+    }
+
+    public override Array FromStored(Array stored)
+    {
+        if (stored is T[] same) return same;
+        var result = new T[stored.Length];
+        var bytes = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(stored), stored.Length * Unsafe.SizeOf<T>());
+        bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
+        return result;
+    }
+
+    public override object ToList(Array elements, int count)
+    {
+        var items = (T[])elements;
+        var list = new List<T>(count);
+        list.AddRange(items.AsSpan(0, count));
+        return list;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Formats.Nrbf;
+using System.Text;
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Saving;
+
+public class SaveCodecTests : IDisposable
+{
+    private readonly GameHarness game = GameHarness.Boot();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>A graph with every kind of member: shared and cyclic references, nulls over non-null defaults, empty
+    /// and null lists, nulls inside lists and arrays, extreme numbers.</summary>
+    private static Diary.Book SampleBook()
+    {
+        var shared = new Diary.Page
+        {
+            id = "shared",
+            unread = true,
+            lines = [new Diary.Line { text = "héllo ✓", time = long.MinValue, delay = float.Epsilon }, new Diary.Line()],
+        };
+        shared.next = shared;
+        var other = new Diary.Page { id = "other", next = shared };
+        return new Diary.Book
+        {
+            version = -7,
+            volume = float.MaxValue,
+            clock = 1614499543000.125,
+            stamp = long.MaxValue,
+            isOn = false,
+            title = "",
+            mood = Diary.Mood.Broken,
+            first = shared,
+            pinned = shared,
+            pages = [shared, other, shared],
+            tags = ["a", null, "a", "b"],
+            counts = [1, -2, int.MaxValue],
+            scores = [],
+            names = [null, "x", null, null],
+            archive = [null, other],
+            moods = [Diary.Mood.Tense, Diary.Mood.Calm, (Diary.Mood)42],
+            empty = [],
+            cover = new Diary.Cover { colour = "blue", layers = 0 },
+            note = null,
+        };
+    }
+
+    [Fact]
+    public void A_graph_comes_back_whole()
+    {
+        var back = SaveCodec.Decode<Diary.Book>(SaveCodec.Encode(SampleBook()));
+
+        Assert.NotNull(back);
+        Assert.Equal((-7, float.MaxValue, 1614499543000.125, long.MaxValue, false, "", Diary.Mood.Broken),
+            (back.version, back.volume, back.clock, back.stamp, back.isOn, back.title, back.mood));
+        Assert.Null(back.note);
+        Assert.Equal(("blue", 0), (back.cover.colour, back.cover.layers));
+
+        var shared = back.first!;
+        Assert.Same(shared, back.pinned);
+        Assert.Same(shared, shared.next);
+        var pages = back.pages!;
+        Assert.Equal(["shared", "other", "shared"], pages.Select(p => p.id));
+        Assert.Same(shared, pages[0]);
+        Assert.Same(shared, pages[2]);
+        Assert.Same(pages[1], back.archive![1]);
+        Assert.Same(shared, pages[1].next);
+        Assert.Null(back.archive[0]);
+        Assert.True(shared.unread);
+        Assert.Equal(("héllo ✓", long.MinValue, float.Epsilon), (shared.lines![0].text, shared.lines[0].time, shared.lines[0].delay));
+        Assert.Null(shared.lines[1].text);
+        Assert.Null(pages[1].lines);
+
+        Assert.Equal(["a", null, "a", "b"], back.tags!);
+        Assert.Equal([1, -2, int.MaxValue], back.counts!);
+        Assert.Empty(back.scores!);
+        Assert.Equal(new string?[] { null, "x", null, null }.AsEnumerable(), back.names!.AsEnumerable());
+        Assert.Equal([Diary.Mood.Tense, Diary.Mood.Calm, (Diary.Mood)42], back.moods!);
+        Assert.NotNull(back.empty);
+        Assert.Empty(back.empty);
+    }
+
+    [Fact]
+    public void A_new_record_keeps_its_defaults_through_a_round_trip()
+    {
+        var back = SaveCodec.Decode<Diary.Book>(SaveCodec.Encode(new Diary.Book()))!;
+
+        Assert.Equal((3, 0.5f, 1614499543000d, true, "default note", "red", 2),
+            (back.version, back.volume, back.clock, back.isOn, back.note, back.cover.colour, back.cover.layers));
+        Assert.Null(back.pages);
+        Assert.Null(back.scores);
+    }
+
+    [Fact]
+    public void The_stream_opens_with_the_header_and_the_code_library()
+    {
+        var bytes = SaveCodec.Encode(SampleBook());
+
+        Assert.True(NrbfDecoder.StartsWithPayloadHeader(bytes));
+        Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0 }, bytes[..17]);
+        Assert.Equal(12, bytes[17]);
+        using var reader = new BinaryReader(new MemoryStream(bytes, 22, bytes.Length - 22), Encoding.UTF8);
+        Assert.Equal(typeof(Diary).Assembly.FullName, reader.ReadString());
+        Assert.Equal(11, bytes[^1]);
+    }
+
+    [Fact]
+    public void Records_are_classes_named_by_owner_and_name_with_every_field_in_order()
+    {
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(SaveCodec.Encode(SampleBook())));
+
+        Assert.Equal("Diary+Book", root.TypeName.FullName);
+        Assert.Equal(typeof(Diary.Book).GetFields().Select(f => f.Name), root.MemberNames);
+        Assert.Equal("Diary+Page", root.GetClassRecord("first")!.TypeName.FullName);
+        Assert.Equal(root.GetClassRecord("first")!.Id, root.GetClassRecord("pinned")!.Id);
+        Assert.Equal(-7, root.GetInt32("version"));
+        Assert.Null(root.GetString("note"));
+
+        var pages = root.GetClassRecord("pages")!;
+        Assert.Equal("System.Collections.Generic.List`1", pages.TypeName.GetGenericTypeDefinition().FullName);
+        Assert.Equal("Diary+Page", pages.TypeName.GetGenericArguments()[0].FullName);
+        Assert.Equal(["_items", "_size", "_version"], pages.MemberNames);
+        Assert.Equal(3, pages.GetInt32("_size"));
+        var items = (SZArrayRecord<SerializationRecord>)pages.GetArrayRecord("_items")!;
+        Assert.Equal(root.GetClassRecord("first")!.Id, items.GetArray()[0]!.Id);
+
+        Assert.Equal([1, -2, int.MaxValue], ((SZArrayRecord<int>)root.GetClassRecord("counts")!.GetArrayRecord("_items")!).GetArray());
+        Assert.Equal(new string?[] { null, "x", null, null }.AsEnumerable(), ((SZArrayRecord<string?>)root.GetArrayRecord("names")!).GetArray().AsEnumerable());
+    }
+
+    [Theory]
+    [InlineData("Diary+Cover", "System.Guid", "names 'System.Guid'")]               // a nested record
+    [InlineData("Diary+Line", "Diary+Lime", "Diary+Lime")]                          // records in lists, and their list class
+    [InlineData("\u0004\u000ADiary+Page", "\u0004\u000ADiary+Pane", "names 'Diary+Pane[]'")] // arrays of records
+    public void A_stream_naming_a_foreign_class_yields_no_record(string name, string foreign, string logged)
+    {
+        var bytes = Replace(SaveCodec.Encode(SampleBook()), name, foreign);
+
+        Assert.Null(SaveCodec.Decode<Diary.Book>(bytes));
+        Assert.True(game.Logs.Contains(logged, LogLevel.Error));
+        Assert.True(game.Logs.Contains("nothing is loaded", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_stream_of_another_root_yields_no_record()
+    {
+        var bytes = SaveCodec.Encode(new Diary.Shelf { label = "s", books = [new Diary.Book()] });
+
+        Assert.Null(SaveCodec.Decode<Diary.Book>(bytes));
+        Assert.True(game.Logs.Contains("its root is 'Diary+Shelf'", LogLevel.Error));
+        Assert.NotNull(SaveCodec.Decode<Diary.Shelf>(bytes));
+    }
+
+    [Fact]
+    public void Missing_members_keep_defaults_and_extra_or_changed_ones_are_ignored()
+    {
+        var old = new Legacy.Diary.Book { version = 9, title = "old", retired = "gone", stamp = "not a number" };
+
+        var back = SaveCodec.Decode<Diary.Book>(SaveCodec.Encode(old));
+
+        Assert.NotNull(back);
+        Assert.Equal((9, "old"), (back.version, back.title));
+        Assert.Equal((0.5f, true, 0L, "default note", "red"), (back.volume, back.isOn, back.stamp, back.note, back.cover.colour));
+        Assert.True(game.Logs.Contains("Diary+Book.stamp", LogLevel.Warning));
+    }
+
+    public static TheoryData<string, byte[]> DamagedStreams()
+    {
+        var good = SaveCodec.Encode(new Diary.Book { title = "t", pages = [new Diary.Page()] });
+        var flipped = (byte[])good.Clone();
+        flipped[40] ^= 0xFF;
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "text", Encoding.UTF8.GetBytes("{\"version\": 3}") },
+            { "cut short", good[..(good.Length / 2)] },
+            { "no end", good[..^1] },
+            { "flipped byte", flipped },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedStreams))]
+    public void A_damaged_stream_yields_no_record_without_throwing(string what, byte[] bytes)
+    {
+        Assert.Null(SaveCodec.Decode<Diary.Book>(bytes, what));
+        Assert.True(game.Logs.Contains(what, LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(typeof(Unsaveable.HoldsUnmarked))]
+    [InlineData(typeof(Unsaveable.HoldsDictionary))]
+    [InlineData(typeof(Unsaveable.HoldsObject))]
+    public void A_graph_with_a_type_the_format_cannot_carry_is_refused(Type type)
+    {
+        var record = Activator.CreateInstance(type)!;
+
+        Assert.Throws<NotSupportedException>(() => SaveCodec.Encode(record));
+    }
+
+    private static byte[] Replace(byte[] data, string from, string to)
+    {
+        Assert.Equal(from.Length, to.Length);
+        var a = Encoding.UTF8.GetBytes(from);
+        var b = Encoding.UTF8.GetBytes(to);
+        var result = (byte[])data.Clone();
+        int hits = 0;
+        for (int i = 0; i + a.Length <= result.Length; i++)
+            if (result.AsSpan(i, a.Length).SequenceEqual(a))
+            {
+                b.CopyTo(result, i);
+                hits++;
+            }
+        Assert.True(hits > 0, $"'{from}' is not in the stream.");
+        return result;
+    }
+}
