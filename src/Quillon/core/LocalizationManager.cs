@@ -108,12 +108,13 @@ public partial class LocalizationManager : Behaviour
         else
         {
             var record = ReadLanguageFile(engine);
-            localizationClass = record ?? new LocalizationClass();
-            if (record != null)
+            if (record != null && !IsKnown(record.gameLanguage))
             {
-                if (IsKnown(record.gameLanguage)) selectedLanguage = (Language)record.gameLanguage;
-                else Log.Warn($"Localisation: the language file holds {record.gameLanguage}, which is not a language; keeping {selectedLanguage}.");
+                Log.Warn($"Localisation: the language file holds {record.gameLanguage}, which is not a language; keeping {selectedLanguage}.");
+                record = null;
             }
+            localizationClass = record ?? new LocalizationClass();
+            if (record != null) selectedLanguage = (Language)record.gameLanguage;
         }
         LoadLocalizedText();
     }
