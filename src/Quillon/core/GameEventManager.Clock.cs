@@ -88,7 +88,8 @@ public partial class GameEventManager : Behaviour
     private static DateTime DisplayDateOf(double milliseconds)
     {
         double maxMs = (DateTime.MaxValue - DisplayEpoch).TotalMilliseconds;
-        if (!double.IsFinite(milliseconds) || milliseconds < 0 || milliseconds > maxMs)
+        double minMs = (DateTime.MinValue - DisplayEpoch).TotalMilliseconds;
+        if (!double.IsFinite(milliseconds) || milliseconds < minMs || milliseconds > maxMs)
         {
             Log.Error($"GameEventManager: clock value {milliseconds.ToString(CultureInfo.InvariantCulture)} is not a date; showing {NewGameTime.ToString(CultureInfo.InvariantCulture)}.");
             milliseconds = NewGameTime;
