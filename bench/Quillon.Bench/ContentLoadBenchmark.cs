@@ -4,8 +4,8 @@ using Quillon.Engine;
 
 namespace Quillon.Bench;
 
-/// <summary>Reading the content database into the root record, beside parsing the same bytes into a JSON document
-/// (the floor no record reader can beat).</summary>
+/// <summary>Reading the content database into the root record, and writing and reading one save of it, each beside
+/// parsing the same content bytes into a JSON document (the floor no reader can beat).</summary>
 [MemoryDiagnoser]
 public class ContentLoadBenchmark
 {
@@ -14,12 +14,17 @@ public class ContentLoadBenchmark
 
     private byte[] bytes = Array.Empty<byte>();
     private string text = "";
+    private CameraController.PhoneDatabase record = null!;
+    private byte[] save = Array.Empty<byte>();
 
     [GlobalSetup]
     public void Setup()
     {
         bytes = Content == "large" ? ContentFixtures.Large() : ContentFixtures.Demo();
         text = System.Text.Encoding.UTF8.GetString(bytes);
+        record = GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench")!;
+        record.gameInfo = new GameEventManager.GameInfo();
+        save = SaveCodec.Encode(record);
         Console.WriteLine($"// content '{Content}': {bytes.Length / 1024.0 / 1024.0:0.00} MB");
     }
 
@@ -32,6 +37,12 @@ public class ContentLoadBenchmark
 
     [Benchmark]
     public object? ReadRootRecord() => GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench");
+
+    [Benchmark]
+    public int WriteSave() => SaveCodec.Encode(record).Length;
+
+    [Benchmark]
+    public object? ReadSave() => SaveCodec.Decode<CameraController.PhoneDatabase>(save, "bench");
 }
 
 internal static class JsonElementExtensions

@@ -10,7 +10,22 @@ public partial class ChatHandler : Behaviour
     /// <summary>Every live driver, at most one per contact; the save rules read it.</summary>
     public static List<ChatHandler> activeContacts = new();
 
+    /// <summary>A driver is being created; cleared when a game starts.</summary>
+    public static bool isSpawning;
+
     public BotState currentBotState;
 
-    static ChatHandler() => StaticState.Register(static () => activeContacts = new List<ChatHandler>());
+    static ChatHandler() => StaticState.Register(static () =>
+    {
+        activeContacts = new List<ChatHandler>();
+        isSpawning = false;
+    });
+
+    /// <summary>Destroys every conversation driver and forgets them (leaving the play-through).</summary>
+    public static void EndAllConversations()
+    {
+        foreach (var driver in activeContacts)
+            if (driver) driver.Object.Destroy();
+        activeContacts.Clear();
+    }
 }

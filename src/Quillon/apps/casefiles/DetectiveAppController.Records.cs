@@ -109,9 +109,10 @@ public partial class DetectiveAppController : Behaviour
         public float previousAngleY;
     }
 
-    /// <summary>One row of the case-record page table. A value: copies never share it.</summary>
+    /// <summary>One row of the case-record page table. Kept as a class so the save format carries it like every
+    /// other record; code that hands a row on copies it rather than sharing it.</summary>
     [Serializable]
-    public struct PageInfo
+    public class PageInfo
     {
         public string? url;
         public string? pagePath;

@@ -1,0 +1,86 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class DetectiveAppController : Behaviour
+{
+    /// <summary>Clues of the case-file record by id.</summary>
+    public static Dictionary<string, ClueModel> myClueDictionary = new();
+    /// <summary>Restore units of the case-file record by id.</summary>
+    public static Dictionary<string, UnlockModel> myUnlockDictionary = new();
+    /// <summary>Case folders of the case-file record by id.</summary>
+    public static Dictionary<string, FolderModel> myFolderDictionary = new();
+
+    internal static readonly bool initializeReset = RegisterInitializeReset();
+
+    private static bool RegisterInitializeReset()
+    {
+        StaticState.Register(static () =>
+        {
+            myClueDictionary = new Dictionary<string, ClueModel>();
+            myUnlockDictionary = new Dictionary<string, UnlockModel>();
+            myFolderDictionary = new Dictionary<string, FolderModel>();
+        });
+        return true;
+    }
+
+    /// <summary>The case-file part of the phone initialisation: a continued game takes the current content's texts,
+    /// then the look-up tables are built from the record in play.</summary>
+    public static void InitializeDatabase()
+    {
+        var harlow = CameraController.phoneDatabase?.harlow;
+        var pristine = CameraController.downloadedDatabase?.harlow;
+        if (CameraController.continuingFromSave && harlow != null && pristine != null)
+        {
+            var contacts = FirstByKey(pristine.contacts, c => c.dialogueID);
+            foreach (var contact in harlow.contacts ?? new())
+                if (contact?.dialogueID != null && contacts.TryGetValue(contact.dialogueID, out var fresh))
+                    contact.name = fresh.name;
+
+            var clues = FirstByKey(pristine.clues, c => c.id);
+            foreach (var clue in harlow.clues ?? new())
+                if (clue?.id != null && clues.TryGetValue(clue.id, out var fresh))
+                {
+                    clue.name = fresh.name;
+                    clue.description = fresh.description;
+                }
+
+            var folders = FirstByKey(pristine.folders, f => f.id);
+            foreach (var folder in harlow.folders ?? new())
+                if (folder?.id != null && folders.TryGetValue(folder.id, out var fresh))
+                {
+                    folder.name = fresh.name;
+                    folder.hintText = fresh.hintText;
+                    folder.objectiveText = fresh.objectiveText;
+                    folder.unlockedTitle = fresh.unlockedTitle;
+                    folder.unlockedText = fresh.unlockedText;
+                }
+        }
+
+        myClueDictionary = new Dictionary<string, ClueModel>();
+        myUnlockDictionary = new Dictionary<string, UnlockModel>();
+        myFolderDictionary = new Dictionary<string, FolderModel>();
+        if (harlow == null) return;
+        myClueDictionary = FirstByKey(harlow.clues, c => c.id);
+        myUnlockDictionary = FirstByKey(harlow.unlocks, u => u.id);
+        myFolderDictionary = FirstByKey(harlow.folders, f => f.id);
+    }
+
+    /// <summary>Restarts every case-file conversation where it stands; the full version re-evaluates each tree as a
+    /// tag change does and runs the collected trigger operations.</summary>
+    public static void RestartConversations() { }
+
+    /// <summary>A table of the items by key; the first item with a key wins, items without one are left out.</summary>
+    internal static Dictionary<string, T> FirstByKey<T>(IEnumerable<T?>? items, Func<T, string?> key) where T : class
+    {
+        var table = new Dictionary<string, T>(StringComparer.Ordinal);
+        if (items == null) return table;
+        foreach (var item in items)
+        {
+            if (item == null) continue;
+            var k = key(item);
+            if (k != null) table.TryAdd(k, item);
+        }
+        return table;
+    }
+}

@@ -1,0 +1,22 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class GalleryAppController : Behaviour
+{
+    /// <summary>The gallery part of the phone initialisation: a continued game takes each item's album and caption
+    /// from the current content; a new game needs nothing.</summary>
+    public static void InitializeDatabase()
+    {
+        var media = CameraController.phoneDatabase?.gallery?.media;
+        var pristine = CameraController.downloadedDatabase?.gallery?.media;
+        if (!CameraController.continuingFromSave || media == null || pristine == null) return;
+        var fresh = DetectiveAppController.FirstByKey(pristine, m => m.name);
+        foreach (var item in media)
+            if (item?.name != null && fresh.TryGetValue(item.name, out var match))
+            {
+                item.album = match.album;
+                item.caption = match.caption;
+            }
+    }
+}

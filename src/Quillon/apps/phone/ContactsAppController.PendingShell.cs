@@ -1,0 +1,9 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+// Stand-in until the phone app lands.
+public partial class ContactsAppController : Behaviour
+{
+    public static int isVideoCalling;
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class CameraController : Behaviour
+{
+    /// <summary>Writes the record in play to the next rolling save file and, while signed in, its JSON to the cloud
+    /// slot of the same name.</summary>
+    public static void SaveData()
+    {
+        var engine = GameEngine.Current;
+        if (engine.Settings.Platform == DevicePlatform.Switch) return;
+        var record = phoneDatabase;
+        if (record == null)
+        {
+            Log.Warn("Save: there is no record to save.");
+            return;
+        }
+
+        var written = SaveFiles.Write(record);
+        if (written == null) return;
+
+        var services = engine.Service<GameServices>();
+        if (!services.IsSignedIn) return;
+        var json = GameJson.Serialize(record);
+        if (json == null) return;
+        var now = DateTime.Now;
+        services.WriteSlot(written, Encoding.UTF8.GetBytes(json), DateTime.UtcNow - DateTime.UnixEpoch,
+            "Saved game at " + now.ToString(CultureFor(GameEventManager.instance)));
+    }
+
+    private static CultureInfo CultureFor(GameEventManager? manager) =>
+        manager ? manager!.ci : CultureInfo.GetCultureInfo("en-US");
+}

@@ -1,0 +1,211 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class GameEventManager : Behaviour
+{
+    /// <summary>Preference keys of a play-through that a new game deletes, in deletion order.</summary>
+    public static readonly string[] PlayThroughPreferenceKeys =
+    {
+        "GameInfo", "GameInfo2", "GameInfo3", "PhoneModel", "PhoneModel2", "PhoneModel3", "QuestInfo", "QuestInfo2",
+        "QuestInfo3", "PhoneDatabase", "BootPhoneModel", "PhoneAppModel", "BootPhoneAppModel", "ChatModel",
+        "BootChatModel", "PhotoAppModel", "BootPhotoAppModel", "MailModel", "BootMailModel", "ZedirModel",
+        "FriendsAppModel", "VlogConfigModel", "BrowserModel", "BootBrowserModel", "WinGame",
+    };
+
+    /// <summary>Preference keys the quick reset deletes.</summary>
+    public static readonly string[] QuickResetPreferenceKeys =
+    {
+        "GameInfo", "PhoneDatabase", "PhoneModel", "BootPhoneModel", "QuestInfo", "MailModel", "BootMailModel",
+    };
+
+    /// <summary>The save files' names, which are also their cloud slots' names.</summary>
+    private static readonly string[] SaveNames = { "save", "save2", "save3" };
+
+    private const string LanguageFileName = "language";
+
+    protected override void OnAwake()
+    {
+        if (!instance)
+        {
+            DeleteStatic();
+            instance = this;
+            CameraController.InitializePhone();
+            // Release builds log nothing for the rest of the run.
+            if (!Engine.Settings.IsDebugBuild) Engine.Logs.Enabled = false;
+        }
+        else
+        {
+            // A copy that came with a later load of the home scene.
+            Object.Destroy();
+        }
+        Object.KeepAcrossLoads();
+    }
+
+    protected override void OnStart()
+    {
+        if (instance != this) return;
+        StartGame();
+    }
+
+    /// <summary>Sets the play-through flags of every subsystem to their start values.</summary>
+    public void DeleteStatic()
+    {
+        CameraController.isLoading = false;
+        CameraController.disableNavigation = false;
+        CameraController.switchPhoneStates = false;
+        CameraController.disableNotif = false;
+        CameraController.previousActivity = "";
+        CameraController.memoryString.Clear();
+
+        PhoneMenuManager.fadeOnce = false;
+        PhoneMenuManager.configure_home_unlock = false;
+        PhoneMenuManager.vozoTurnScareTrigger = false;
+        PhoneMenuManager.adGlitchTrigger = false;
+        PhoneMenuManager.starGateSequence = false;
+
+        ChatsAppController.disableNavigation = false;
+        ChatsAppController.scheduleScareVozoVision = false;
+        ChatsAppController.startScareVozoVision = false;
+
+        DetectiveAppController.disableNavigation = false;
+        DetectiveAppController.vudozaredSequence = false;
+
+        ChatHandler.isSpawning = false;
+
+        GalleryAppController.loop = false;
+        GalleryAppController.shuffle = false;
+        GalleryAppController.shuffleCount = 0;
+
+        FriendsAppController.previousPanelPosition = default;
+        VeveraAppController.previousPanelPosition = default;
+
+        CallScreenWrapper.lockDecline = false;
+
+        MusicPlayerScript.sliding = false;
+        MusicPlayerScript.currentIndex = 0;
+        SkipMusicRotate.clicked = false;
+
+        ImagePanelController.isInteracting = false;
+        ImagePanelController.isGravitating = false;
+
+        ScrollingMenuController.isInteracting = false;
+        ScrollingMenuController.isGravitating = false;
+        ScrollingMenuController.currentPageNumber = 0;
+
+        ContactsAppController.isVideoCalling = 0;
+
+        if (PlayerController.instance) PlayerController.instance!.disableControllerStart = false;
+
+        SmoothScroll.lockScroll = false;
+    }
+
+    /// <summary>Starts the play-through in the record: clock, signal simulations, and what the last save asks to
+    /// run again.</summary>
+    public void StartGame()
+    {
+        var info = CameraController.phoneDatabase?.gameInfo;
+        if (info == null)
+        {
+            Log.Error("Game: no play-through record to start; a fresh one is used.");
+            info = new GameInfo();
+            if (CameraController.phoneDatabase != null) CameraController.phoneDatabase.gameInfo = info;
+        }
+
+        InitializeGlobalTimer(info.currentTime);
+        Run(AddGlobalTimer(), "AddGlobalTimer");
+        Run(CellStrengthE(), "CellStrengthE");
+        Run(WifiStrengthE(), "WifiStrengthE");
+        Run(MusicPlayAnim(), "MusicPlayAnim");
+
+        if (!string.IsNullOrEmpty(info.lastSavedEvent)) TriggerEvent(info.lastSavedEvent);
+
+        // Run in place and kept: it runs again at every start.
+        if (info.lastSavedOperations is { Count: > 0 }) HandleOperation(info.lastSavedOperations);
+
+        // Only the preference-store copy of the play-through marks a game whose conversations need a restart; a new
+        // game has deleted it.
+        if (!IsSwitch(Engine) && Engine.Service<PreferenceStore>().HasKey("GameInfo"))
+        {
+            ChatsAppController.RestartConversations();
+            DetectiveAppController.RestartConversations();
+        }
+    }
+
+    /// <summary>Deletes the play-through: save files and their cloud copies, then its preference keys. The record in
+    /// memory stays; the next phone initialisation finds no save and starts fresh.</summary>
+    public static void ResetGame()
+    {
+        var engine = GameEngine.Current;
+        if (!IsSwitch(engine))
+        {
+            var files = engine.Service<PersistentData>();
+            var cloud = engine.Service<GameServices>();
+            foreach (var name in SaveNames) files.Delete(name);
+            foreach (var name in SaveNames) DeleteCloudSlot(cloud, name);
+        }
+        var prefs = engine.Service<PreferenceStore>();
+        foreach (var key in PlayThroughPreferenceKeys) prefs.DeleteKey(key);
+    }
+
+    /// <summary>Deletes everything the game stored: saves, the language file, their cloud copies and every
+    /// preference.</summary>
+    public static void HardReset()
+    {
+        var engine = GameEngine.Current;
+        if (!IsSwitch(engine))
+        {
+            var files = engine.Service<PersistentData>();
+            var cloud = engine.Service<GameServices>();
+            foreach (var name in SaveNames) files.Delete(name);
+            files.Delete(LanguageFileName);
+            foreach (var name in SaveNames) DeleteCloudSlot(cloud, name);
+            DeleteCloudSlot(cloud, LanguageFileName);
+        }
+        engine.Service<PreferenceStore>().DeleteAll();
+    }
+
+    /// <summary>Deletes the play-through's preference keys and returns to the menu.</summary>
+    public void QuickReset()
+    {
+        var prefs = Engine.Service<PreferenceStore>();
+        foreach (var key in QuickResetPreferenceKeys) prefs.DeleteKey(key);
+        ChatHandler.EndAllConversations();
+        Engine.Scenes.Load(MenuSceneName(Engine));
+    }
+
+    /// <summary>Stops the music and returns to the menu.</summary>
+    public void LoadGame()
+    {
+        var media = MediaManager.instance;
+        if (media)
+        {
+            if (media!.bgmSource) media.bgmSource!.Stop();
+            if (media.musicSource) media.musicSource!.Pause();
+        }
+        MediaManager.customMusicPlaying = false;
+        ChatHandler.EndAllConversations();
+        Engine.Clock.TimeScale = 1;
+        Engine.Scenes.Load(MenuSceneName(Engine));
+    }
+
+    /// <summary>Console load hook: returns no record.</summary>
+    public static byte[]? NintendoLoad(string fileName) => null;
+
+    /// <summary>Console save hook: does nothing.</summary>
+    public static void NintendoSave(string fileName, byte[] data) { }
+
+    /// <summary>Where leaving a game goes: the loader when the build has it, else the edition's menu.</summary>
+    private static string MenuSceneName(GameEngine engine)
+    {
+        if (engine.Scenes.IsRegistered("JsonLoader")) return "JsonLoader";
+        return SettingManager.instance && SettingManager.instance!.isEpicVersion ? "QuillonMenuEpic" : "QuillonMenu";
+    }
+
+    private static void DeleteCloudSlot(GameServices cloud, string name)
+    {
+        if (cloud.IsSignedIn) cloud.DeleteSlot(name);
+    }
+
+    internal static bool IsSwitch(GameEngine engine) => engine.Settings.Platform == DevicePlatform.Switch;
+}

@@ -1,0 +1,9 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class PhoneMenuManager : Behaviour
+{
+    /// <summary>The home screen's part of the phone initialisation: the home model needs no preparing.</summary>
+    public static void InitializeDatabase() { }
+}

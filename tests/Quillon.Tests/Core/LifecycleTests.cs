@@ -1,0 +1,133 @@
+using Quillon.Engine;
+
+namespace Quillon.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void FirstHomeSceneResetsPlayThroughStaticsAndKeepsShellAndEngineObject()
+    {
+        using var phone = new PhoneFixture();
+        CameraController.disableNavigation = true;
+        CameraController.previousActivity = "MediaScreen";
+        CameraController.memoryString.Add(new CameraController.MemoryString { name = "field" });
+        ChatHandler.isSpawning = true;
+        SmoothScroll.lockScroll = true;
+        GalleryAppController.shuffleCount = 4;
+        phone.LoadHome();
+
+        Assert.False(CameraController.disableNavigation);
+        Assert.Equal("", CameraController.previousActivity);
+        Assert.Empty(CameraController.memoryString);
+        Assert.False(ChatHandler.isSpawning);
+        Assert.False(SmoothScroll.lockScroll);
+        Assert.Equal(0, GalleryAppController.shuffleCount);
+        Assert.Equal("PhoneMenu", CameraController.currentActivity);
+
+        Assert.True(GameEventManager.instance!.Object.Scene.IsPersistent);
+        Assert.True(CameraController.instance!.Object.Scene.IsPersistent);
+        Assert.True(CameraController.instance.overlayCanvas!.Scene.IsPersistent);
+    }
+
+    [Fact]
+    public void LaterHomeSceneCopiesRemoveThemselvesWithoutTouchingTheGame()
+    {
+        using var phone = new PhoneFixture();
+        phone.LoadHome();
+        var manager = GameEventManager.instance!;
+        var shell = CameraController.instance!;
+        var record = CameraController.phoneDatabase;
+        CameraController.disableNavigation = true;
+
+        phone.LoadHome();
+
+        Assert.Same(manager, GameEventManager.instance);
+        Assert.Same(shell, CameraController.instance);
+        Assert.Same(record, CameraController.phoneDatabase);
+        Assert.True(CameraController.disableNavigation);
+        Assert.Single(phone.Engine.FindAllOfType<GameEventManager>(includeHidden: true));
+        var shells = phone.Engine.FindAllOfType<CameraController>(includeHidden: true);
+        var copy = Assert.Single(shells, s => s != shell);
+        Assert.False(copy.Object.ActiveSelf);
+        Assert.False(copy.overlayCanvas!.IsAlive);
+        Assert.False(copy.subtitleCanvas!.IsAlive);
+        Assert.True(shell.overlayCanvas!.IsAlive);
+    }
+
+    [Fact]
+    public void StartingAContinuedGameRaisesTheLastSavedEventAgain()
+    {
+        using var phone = new PhoneFixture();
+        phone.LoadHome();
+        Assert.False(phone.Engine.Logs.Contains("Event: "));
+        CameraController.phoneDatabase!.gameInfo!.lastSavedEvent = "a1_done";
+        phone.Manager.SaveGameInstant(0);
+
+        phone.NewEngine();
+        phone.LoadHome();
+        Assert.True(phone.Engine.Logs.Contains("Event: a1_done"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void LoggingStaysOnOnlyInDebugBuilds(bool debugBuild, bool logging)
+    {
+        using var phone = new PhoneFixture(debugBuild: debugBuild);
+        phone.LoadHome();
+        Assert.Equal(logging, phone.Engine.Logs.Enabled);
+    }
+
+    [Fact]
+    public void ResetGameDeletesSavesCloudCopiesAndPlayThroughKeysOnly()
+    {
+        using var phone = new PhoneFixture();
+        phone.LoadHome();
+        phone.Manager.SaveGameInstant(0);
+        var prefs = phone.Engine.Service<PreferenceStore>();
+        prefs.SetString("GameInfo", "{}");
+        prefs.SetInt("WinGame", 1);
+        prefs.SetFloat("MasterVolume", 0.5f);
+
+        GameEventManager.ResetGame();
+
+        Assert.False(phone.SaveExists("save"));
+        Assert.Null(phone.Engine.Service<GameServices>().ReadSlot("save"));
+        Assert.False(prefs.HasKey("GameInfo") || prefs.HasKey("WinGame"));
+        Assert.Equal(0.5f, prefs.GetFloat("MasterVolume"));
+        Assert.NotNull(CameraController.phoneDatabase);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void DevelopmentKeyResetsTheDevToolsChatOnlyInDebugBuilds(bool debugBuild, int historyLeft)
+    {
+        using var phone = new PhoneFixture(debugBuild: debugBuild);
+        phone.LoadHome();
+        var db = CameraController.phoneDatabase!;
+        var conversation = new ChatsAppController.ConversationModel { selectedMessageIndex = 2, senderMessageIndex = 1 };
+        db.harlow!.contacts = new() { new ChatsAppController.Contact { dialogueID = "chats.devtools" } };
+        db.harlow.contacts[0].chatHistory.Add(conversation);
+        db.dialogues!.Add(new ChatsAppController.DialogueTreeModel
+        {
+            id = "chats.devtools",
+            conversations = new[] { conversation },
+            unlockedTags = new() { new ChatsAppController.ConditionTag { name = "old", isUnlocked = true } },
+        });
+
+        phone.Engine.Input.KeyDown(Key.LeftShift);
+        phone.Engine.Input.KeyDown(Key.F10);
+        phone.Step();
+
+        Assert.Equal(historyLeft, db.harlow.contacts[0].chatHistory.Count);
+        var tags = db.dialogues[^1].unlockedTags;
+        if (debugBuild)
+        {
+            Assert.Equal(-1, conversation.selectedMessageIndex);
+            Assert.Equal(-1, conversation.senderMessageIndex);
+            Assert.Equal("opened", Assert.Single(tags).name);
+        }
+        else Assert.Equal("old", Assert.Single(tags).name);
+    }
+}
