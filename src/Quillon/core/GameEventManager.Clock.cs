@@ -192,8 +192,7 @@ public partial class GameEventManager : Behaviour
     {
         while (true)
         {
-            var media = MediaManager.instance;
-            if ((media != null && media.customMusicPlaying) || MusicPlayerScript.sliding)
+            if (MediaManager.customMusicPlaying || MusicPlayerScript.sliding)
                 GalleryAppController.currentAnchorX -= 40f * Engine.Clock.DeltaTime;
             yield return null;
         }

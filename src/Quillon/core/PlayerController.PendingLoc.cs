@@ -11,8 +11,6 @@ public partial class PlayerController : Behaviour
         public string? layerName;
     }
 
-    public static PlayerController? instance;
-
     public NavigationButtons activeLayer = new();
 
     public void SwitchLayer(string newLayerName, bool dontOverride) => activeLayer = new NavigationButtons { layerName = newLayerName };

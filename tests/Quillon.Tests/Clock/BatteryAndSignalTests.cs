@@ -112,9 +112,7 @@ public class BatteryAndSignalTests
     public void The_music_title_moves_40_units_a_second_while_a_song_plays_or_the_title_slides(bool playing, bool sliding, float moved)
     {
         using var fx = new ClockFixture();
-        var media = fx.Engine.Scenes.Active.CreateObject("Media").Add<MediaManager>();
-        MediaManager.instance = media;
-        media.customMusicPlaying = playing;
+        MediaManager.customMusicPlaying = playing;
         MusicPlayerScript.sliding = sliding;
         fx.Start(nameof(GameEventManager.MusicPlayAnim));
         GalleryAppController.currentAnchorX = 0;
@@ -128,6 +126,7 @@ public class BatteryAndSignalTests
         {
             // Not play-through state of this subsystem: put it back for the tests after this one.
             MusicPlayerScript.sliding = false;
+            MediaManager.customMusicPlaying = false;
             GalleryAppController.currentAnchorX = 0;
         }
     }

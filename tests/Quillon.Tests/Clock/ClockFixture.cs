@@ -23,10 +23,11 @@ internal sealed class ClockFixture : IDisposable
     public GameEventManager.GameInfo Info { get; }
     public GameEngine Engine => Game.Engine;
 
-    /// <summary>Starts a routine of the engine object unless the game's start already runs it.</summary>
+    /// <summary>Starts a routine of the engine object now; one the game's start already runs is started afresh, so a
+    /// test knows when it began.</summary>
     public void Start(string routine)
     {
-        if (Manager.IsRunning(routine)) return;
+        Manager.StopRoutine(routine);
         var body = routine switch
         {
             nameof(GameEventManager.AddGlobalTimer) => Manager.AddGlobalTimer(),
