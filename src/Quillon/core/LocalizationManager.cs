@@ -1,11 +1,243 @@
+using System.Globalization;
 using Quillon.Engine;
 
 namespace Quillon;
 
+/// <summary>The selected language, its key-to-text table and its fonts. One instance lives across scene loads; every
+/// copy that a scene brings rebuilds the table and then goes.</summary>
 public partial class LocalizationManager : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
     public static LocalizationManager? instance;
 
-    static LocalizationManager() => StaticState.Register(static () => instance = null);
+    /// <summary>The selected language; <see cref="Language.EN"/> until a language is read.</summary>
+    public static Language selectedLanguage = Language.EN;
+
+    /// <summary>The text table of the selected language; empty until built.</summary>
+    public static Dictionary<string, string> localizedText = new();
+
+    /// <summary>The language record last read or written.</summary>
+    public static LocalizationClass? localizationClass;
+
+    private static bool tableBuilt;
+    private static readonly HashSet<string> warnedKeys = new();
+
+    static LocalizationManager() => StaticState.Register(ResetStatics);
+
+    private static void ResetStatics()
+    {
+        instance = null;
+        selectedLanguage = Language.EN;
+        localizedText = new Dictionary<string, string>();
+        localizationClass = null;
+        tableBuilt = false;
+        warnedKeys.Clear();
+    }
+
+    protected override void OnAwake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            Object.KeepAcrossLoads();
+            AssignFonts();
+        }
+        else Object.Destroy();
+        InitializeLocalization();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Kept for the earlier menu, which calls it; the language changes through the language file.</summary>
+    public void ChangeLanguage(Language language) { }
+
+    // ---- languages ----
+
+    /// <summary>The culture dates and numbers of a language are formatted in; null for a number outside the table.</summary>
+    public static CultureInfo? CultureFor(Language language)
+    {
+        var name = language switch
+        {
+            Language.EN => "en-US",
+            Language.PTBR => "pt-BR",
+            Language.DE => "de-DE",
+            Language.EXMR => "es-ES",
+            Language.FR => "fr-FR",
+            Language.CHS => "zh-CN",
+            Language.CHT => "zh-TW",
+            Language.JP => "ja-JP",
+            Language.KO => "ko-KR",
+            _ => null,
+        };
+        return name == null ? null : CultureInfo.GetCultureInfo(name);
+    }
+
+    /// <summary>The language's name in itself, as the settings panel shows it; empty outside the table.</summary>
+    public static string OwnName(Language language) => language switch
+    {
+        Language.EN => "English",
+        Language.PTBR => "Português",
+        Language.DE => "Deutsch",
+        Language.EXMR => "Español",
+        Language.FR => "Français",
+        Language.CHS => "汉语",
+        Language.CHT => "漢語",
+        Language.JP => "日本語",
+        Language.KO => "한국",
+        _ => "",
+    };
+
+    private static bool IsKnown(int number) => Enum.IsDefined(typeof(Language), number);
+
+    // ---- the table ----
+
+    /// <summary>Reads the selected language (console record or language file) and rebuilds the table.</summary>
+    public static void InitializeLocalization()
+    {
+        var engine = GameEngine.Current;
+        if (engine.Settings.IsConsole)
+        {
+            int number = SettingManager.switchSettingInfo?.gameLanguage ?? -1;
+            if (number == -1) selectedLanguage = Language.EN;
+            else if (IsKnown(number)) selectedLanguage = (Language)number;
+            else Log.Warn($"Localisation: the console settings hold language {number}, which is not a language; keeping {selectedLanguage}.");
+        }
+        else
+        {
+            var record = ReadLanguageFile(engine);
+            if (record != null && !IsKnown(record.gameLanguage))
+            {
+                Log.Warn($"Localisation: the language file holds {record.gameLanguage}, which is not a language; keeping {selectedLanguage}.");
+                record = null;
+            }
+            localizationClass = record ?? new LocalizationClass();
+            if (record != null) selectedLanguage = (Language)record.gameLanguage;
+        }
+        LoadLocalizedText();
+    }
+
+    /// <summary>Rebuilds the table for the selected language: from downloaded content when there is some, else from
+    /// the language's packaged content document, else (logged) from the English one.</summary>
+    public static void LoadLocalizedText()
+    {
+        localizedText = new Dictionary<string, string>();
+        tableBuilt = true;
+        warnedKeys.Clear();
+
+        LocalizationItem[]? items;
+        var downloaded = CameraController.downloadedDatabase;
+        if (downloaded != null)
+        {
+            items = downloaded.uiux?.index;
+            if (items == null) Log.Warn("Localisation: the downloaded content has no interface texts.");
+        }
+        else
+        {
+            items = ReadPackagedIndex(selectedLanguage);
+            if (items == null && selectedLanguage != Language.EN)
+            {
+                Log.Warn($"Localisation: no texts for {selectedLanguage}; using English.");
+                items = ReadPackagedIndex(Language.EN);
+            }
+        }
+
+        if (items != null)
+        {
+            foreach (var item in items)
+            {
+                if (item?.key == null)
+                {
+                    Log.Warn("Localisation: an interface text without a key was skipped.");
+                    continue;
+                }
+                // Keys are meant to be unique; of repeats the first stays, so one stray line cannot hide a text.
+                if (!localizedText.TryAdd(item.key, item.value ?? ""))
+                    Log.Warn($"Localisation: key '{item.key}' is repeated; keeping its first text.");
+            }
+        }
+        instance?.ReportMissingFonts();
+    }
+
+    /// <summary>"Localization/PhoneDatabase_" and the language's member name: a whole content document, of which only
+    /// the interface texts are taken. Null (logged) when missing or unreadable.</summary>
+    private static LocalizationItem[]? ReadPackagedIndex(Language language)
+    {
+        var path = "Localization/PhoneDatabase_" + language;
+        var resources = GameEngine.Current.Service<ResourceStore>();
+        if (!resources.Exists(path))
+        {
+            Log.Warn($"Localisation: resource '{path}' not found.");
+            return null;
+        }
+        var text = resources.LoadText(path);
+        var database = GameJson.Deserialize<CameraController.PhoneDatabase>(text, path);
+        if (database == null) return null;
+        if (database.uiux?.index == null) Log.Warn($"Localisation: '{path}' has no interface texts.");
+        return database.uiux?.index;
+    }
+
+    private static void EnsureTable()
+    {
+        if (!tableBuilt) LoadLocalizedText();
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the selected language, else <paramref name="fallback"/>.</summary>
+    public static string GetLocalizedValue(string key, string fallback)
+    {
+        EnsureTable();
+        if (key != null && localizedText.TryGetValue(key, out var value)) return value;
+        WarnMissing(key);
+        return fallback;
+    }
+
+    /// <summary>Localises a label in place: its text when the table holds the key (else it keeps its text), the
+    /// language's font of <paramref name="fontType"/>, and outside English, when asked, auto-size between half and
+    /// 1.25 times its size.</summary>
+    public static void GetLocalizedValue(Label? label, string key, string fontType, bool autoSize)
+    {
+        if (label == null) return;
+        EnsureTable();
+        if (key != null && localizedText.TryGetValue(key, out var value)) label.Text = value;
+        else if (!string.IsNullOrEmpty(key)) WarnMissing(key);
+
+        switch (selectedLanguage)
+        {
+            case Language.CHS:
+            case Language.CHT:
+            case Language.JP:
+                var font = GetLocalizedFont(fontType);
+                if (font != null) label.FontName = font;
+                break;
+            case Language.KO:
+                var korean = instance?.defaultKOFont;
+                if (!string.IsNullOrEmpty(korean)) label.FontName = korean;
+                label.Bold = false;
+                break;
+        }
+
+        if (selectedLanguage != Language.EN && autoSize)
+        {
+            float size = label.FontSize;
+            label.MinFontSize = size * 0.5f;
+            label.MaxFontSize = size * 1.25f;
+            label.AutoSize = true;
+        }
+    }
+
+    private static void WarnMissing(string? key)
+    {
+        if (warnedKeys.Add(key ?? "")) Log.Warn($"Localisation: no text for key '{key}' in {selectedLanguage}.");
+    }
+
+    /// <summary>Puts the language's version of an image on it: the resource <paramref name="filePath"/> + "_" + the
+    /// language's member name, when it exists; otherwise the image keeps its picture.</summary>
+    public static void GetLocalizedSprite(Image? image, string filePath)
+    {
+        if (image == null || string.IsNullOrEmpty(filePath)) return;
+        var path = filePath + "_" + selectedLanguage;
+        if (GameEngine.Current.Service<ResourceStore>().Exists(path)) image.SpritePath = path;
+    }
 }

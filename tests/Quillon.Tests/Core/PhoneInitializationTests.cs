@@ -18,7 +18,7 @@ public class PhoneInitializationTests
 
         var info = db.gameInfo!;
         Assert.Equal(1614499543000, info.currentTime);
-        Assert.Equal(100f, info.batteryStrength);
+        Assert.Equal(100f, info.batteryStrength, 0.01f); // a full battery, drained for the frames of the load
         Assert.Equal(26, info.userAge);
         Assert.Equal("player.detective", info.playerType);
         Assert.Equal("", info.lastSavedEvent);

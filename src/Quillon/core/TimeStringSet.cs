@@ -1,0 +1,15 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>Status bar: the displayed time, every frame.</summary>
+public partial class TimeStringSet : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        var clock = GameEventManager.instance;
+        var label = Get<Label>();
+        if (clock == null || label == null) return;
+        label.Text = clock.globalMyDate.time ?? "";
+    }
+}

@@ -1,0 +1,15 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>Status bar Wi-Fi: its own image and every bar but the first off, then the bar at <c>wifiStrength</c> on;
+/// the first bar keeps whatever state it has (a level of 0 shows it).</summary>
+public partial class WifiSignalSet : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        var clock = GameEventManager.instance;
+        if (clock == null) return;
+        SignalBars.Show(Object, clock.wifiStrength, firstChild: 1);
+    }
+}
