@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in until the cloud saves land: the save request, which writes nothing here.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class GoogleSaveManager : Behaviour
 {
     public static GoogleSaveManager? instance;

@@ -1,9 +1,9 @@
-using System.Numerics;
 using Quillon.Engine;
+using System.Numerics;
 
 namespace Quillon;
 
-// Stand-in until the text feed lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class FriendsAppController : Behaviour
 {
     public static Vector3 previousPanelPosition;

@@ -2,9 +2,11 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-ins for the music player's statics until the gallery lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class GalleryAppController : Behaviour
 {
+    public static float currentAnchorX;
+
     public static bool loop;
     public static bool shuffle;
     public static int shuffleCount;

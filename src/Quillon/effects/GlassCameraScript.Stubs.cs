@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in for the glass camera effect until the effects land; switched by its Enabled flag.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class GlassCameraScript : Behaviour
 {
 }

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in until the settings service lands: the console record's language and its save.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class SettingManager : Behaviour
 {
     [Serializable]
@@ -14,4 +14,9 @@ public partial class SettingManager : Behaviour
     public static SwitchSettingInfo? switchSettingInfo;
 
     public static void SaveSettings() { }
+
+    public static SettingManager? instance;
+    public bool isEpicVersion;
+
+    static SettingManager() => StaticState.Register(static () => instance = null);
 }

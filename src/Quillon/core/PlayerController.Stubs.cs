@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in until the console navigation lands: the active layer's name and the layer switch.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class PlayerController : Behaviour
 {
     [Serializable]
@@ -14,4 +14,9 @@ public partial class PlayerController : Behaviour
     public NavigationButtons activeLayer = new();
 
     public void SwitchLayer(string newLayerName, bool dontOverride) => activeLayer = new NavigationButtons { layerName = newLayerName };
+
+    public static PlayerController? instance;
+    public bool disableControllerStart;
+
+    static PlayerController() => StaticState.Register(static () => instance = null);
 }

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-ins for the home screen's statics until it lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class PhoneMenuManager : Behaviour
 {
     public static bool fadeOnce;

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in for the feedback screen until the developer tools land.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class DebugScreenController : Behaviour
 {
     public static DebugScreenController? instance;

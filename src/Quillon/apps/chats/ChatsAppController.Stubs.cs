@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in for the chats app's navigation lock until it lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
     public static bool disableNavigation;

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in for the screen-effect canvases beside the phone until the effects land.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class BloomCanvas : Behaviour
 {
     public static BloomCanvas? instance;

@@ -1,9 +1,9 @@
-using System.Collections;
 using Quillon.Engine;
+using System.Collections;
 
 namespace Quillon;
 
-// Stand-ins for the quick-access panel until it lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>Objectives list set-up; does nothing.</summary>

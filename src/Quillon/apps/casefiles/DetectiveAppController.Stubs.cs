@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-ins for the case-file app's statics until they land.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class DetectiveAppController : Behaviour
 {
     public static bool disableNavigation;

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in until the press widgets land: only the object the glow scales.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class GlowAnimation : Behaviour
 {
     public SceneObject? glowTarget;

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in until the media viewer lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class ImagePanelController : Behaviour
 {
     public static bool isInteracting;
