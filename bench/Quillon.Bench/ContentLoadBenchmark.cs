@@ -16,6 +16,8 @@ public class ContentLoadBenchmark
     private string text = "";
     private CameraController.PhoneDatabase record = null!;
     private byte[] save = Array.Empty<byte>();
+    private GameEngine engine = null!;
+    private string folder = "";
 
     [GlobalSetup]
     public void Setup()
@@ -25,7 +27,28 @@ public class ContentLoadBenchmark
         record = GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench")!;
         record.gameInfo = new GameEventManager.GameInfo();
         save = SaveCodec.Encode(record);
+
+        // A packaged-resources folder holding this content, so the phone starts from it as a new game does.
+        folder = Path.Combine(Path.GetTempPath(), "quillon-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "resources", "Localization"));
+        Directory.CreateDirectory(Path.Combine(folder, "resources", "content", "phone"));
+        File.WriteAllBytes(Path.Combine(folder, "resources", "Localization", "PhoneDatabase_EN.json"), bytes);
+        File.Copy(Path.Combine(ContentFixtures.ResourcesPath, "content", "phone", "config.json"),
+            Path.Combine(folder, "resources", "content", "phone", "config.json"));
+        engine = new GameEngine(new EngineSettings
+        {
+            LogEnabled = false,
+            ResourcesPath = Path.Combine(folder, "resources"),
+            PersistentDataPath = Path.Combine(folder, "data"),
+        });
         Console.WriteLine($"// content '{Content}': {bytes.Length / 1024.0 / 1024.0:0.00} MB");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        engine.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true)]
@@ -37,6 +60,16 @@ public class ContentLoadBenchmark
 
     [Benchmark]
     public object? ReadRootRecord() => GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench");
+
+    /// <summary>A new game's start: the content document read twice (the record in play and its pristine copy), the
+    /// home-screen configuration, and every app's look-up tables.</summary>
+    [Benchmark]
+    public object? InitializePhone()
+    {
+        engine.MakeCurrent();
+        CameraController.InitializePhone();
+        return CameraController.phoneDatabase;
+    }
 
     [Benchmark]
     public int WriteSave() => SaveCodec.Encode(record).Length;
