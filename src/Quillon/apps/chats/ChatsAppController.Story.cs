@@ -25,19 +25,19 @@ public partial class ChatsAppController : Behaviour
     public static void UnlockTag(string id, string tag, bool unlock)
     {
         var contacts = CameraController.phoneDatabase?.chats?.contacts;
-        if (contacts == null || !contacts.Exists(c => c != null && c.dialogueID == id)) return;
+        if (contactIndex.Find(contacts, id) == null) return;
         var tree = FindDialogueTree(id);
         if (tree != null) SetConditionTag(tree, tag, unlock);
     }
 
+    // Every tag change looks its tree and contact up by id; a new game does so once per contact.
+    private static readonly RecordIndex<DialogueTreeModel> treeIndex = new(static t => t.id);
+    private static readonly RecordIndex<Contact> contactIndex = new(static c => c.dialogueID);
+
     /// <summary>The first dialogue tree of the root record with that id, or none.</summary>
     internal static DialogueTreeModel? FindDialogueTree(string? id)
     {
-        var trees = CameraController.phoneDatabase?.dialogues;
-        if (trees == null || id == null) return null;
-        foreach (var tree in trees)
-            if (tree != null && tree.id == id) return tree;
-        return null;
+        return treeIndex.Find(CameraController.phoneDatabase?.dialogues, id);
     }
 
     /// <summary>The first tag of that name gets the state; a missing tag is appended with it.</summary>

@@ -1,0 +1,39 @@
+namespace Quillon;
+
+/// <summary>
+/// First-match look-up by id over a record list that code also edits in place. The map is rebuilt when the list
+/// object or its length changes, and a hit is checked against the record's current id; a miss falls back to a scan,
+/// so an id edited in place or an element swapped at the same length is still found, as a plain scan would find it.
+/// </summary>
+internal sealed class RecordIndex<T> where T : class
+{
+    private readonly Func<T, string?> idOf;
+    private readonly Dictionary<string, T> map = new(StringComparer.Ordinal);
+    private List<T>? indexed;
+    private int indexedCount = -1;
+
+    public RecordIndex(Func<T, string?> idOf) { this.idOf = idOf; }
+
+    public T? Find(List<T>? list, string? id)
+    {
+        if (list == null || id == null) return null;
+        if (!ReferenceEquals(list, indexed) || list.Count != indexedCount) Rebuild(list);
+        if (map.TryGetValue(id, out var hit) && idOf(hit) == id) return hit;
+        foreach (var item in list)
+            if (item != null && idOf(item) == id)
+            {
+                Rebuild(list);
+                return item;
+            }
+        return null;
+    }
+
+    private void Rebuild(List<T> list)
+    {
+        map.Clear();
+        foreach (var item in list)
+            if (item != null && idOf(item) is { } id) map.TryAdd(id, item);
+        indexed = list;
+        indexedCount = list.Count;
+    }
+}
