@@ -17,7 +17,9 @@ internal sealed class PictureCache : IDisposable
             try
             {
                 using var data = SKData.Create(file);
-                image = data is null ? null : SKImage.FromEncodedData(data);
+                // Decoded once here: an image made straight from the file would be decoded again on later draws.
+                using var encoded = data is null ? null : SKImage.FromEncodedData(data);
+                image = encoded?.ToRasterImage(ensurePixelData: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
