@@ -66,6 +66,7 @@ public sealed class Renderer : FrameSystem
     private readonly Dictionary<Label, LabelInk> inks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, (SKTextBlob? blob, float width)> placeholderNames = new(StringComparer.Ordinal);
     private readonly HashSet<Graphic> failed = new(ReferenceEqualityComparer.Instance);
+    private FontLibrary? fontLibrary;
 
     public override IReadOnlyList<FramePhase> Phases => phases;
 
@@ -81,6 +82,8 @@ public sealed class Renderer : FrameSystem
 
     /// <summary>Grows every time a new picture is drawn.</summary>
     public int FrameVersion { get; private set; }
+
+    private FontLibrary Fonts => fontLibrary ??= Engine.Service<FontLibrary>();
 
     /// <summary>Graphics in the last picture.</summary>
     public int DrawnGraphics => itemCount;
@@ -213,7 +216,7 @@ public sealed class Renderer : FrameSystem
         hash.Add(w);
         hash.Add(h);
         hash.Add(Background());
-        hash.Add(Engine.Service<FontLibrary>().Version);
+        hash.Add(Fonts.Version);
         itemCount = 0;
         var registry = Engine.TryGetService<CanvasRegistry>();
         if (registry is not null)
@@ -514,7 +517,7 @@ public sealed class Renderer : FrameSystem
         canvas.DrawRect(dst, fillPaint);
         if (!placeholderNames.TryGetValue(name, out var label))
         {
-            var face = Engine.Service<FontLibrary>().Default.Regular;
+            var face = Fonts.Default.Regular;
             face.Configure(font, PlaceholderTextSize);
             label = (SKTextBlob.Create(name, font), font.MeasureText(name));
             placeholderNames[name] = label;
@@ -596,7 +599,7 @@ public sealed class Renderer : FrameSystem
         if (!inks.TryGetValue(label, out var ink)) inks[label] = ink = new LabelInk();
         ink.LastUsed = drawCount;
         var size = label.Placement.Size;
-        int fontsVersion = Engine.Service<FontLibrary>().Version;
+        int fontsVersion = Fonts.Version;
         if (ink.Version != label.Version || ink.FontsVersion != fontsVersion || ink.Width != size.X || ink.Height != size.Y)
         {
             ink.Build(layout, label.Color, font, blobBuilder);
