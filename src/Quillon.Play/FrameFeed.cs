@@ -6,9 +6,10 @@ namespace Quillon.Play;
 internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int Height);
 
 /// <summary>
-/// Hands pictures from the game loop to the browsers. The loop offers the renderer's picture after each frame; a new
-/// one is copied out only when it changed, no more often than <see cref="MaxPerSecond"/> and not while the previous
-/// copy is still being compressed. Compression runs on a thread of its own, so the loop never waits for it, and
+/// Hands pictures from the game loop to the browsers. After each frame the loop offers the renderer; when a picture is
+/// due (no more often than <see cref="MaxPerSecond"/>, and not while the previous one is still being compressed) the
+/// renderer draws if the screen changed, and a new picture is copied out. Drawing only when a picture is due keeps
+/// the loop from drawing frames no browser would see. Compression runs on a thread of its own, so the loop never waits for it, and
 /// senders always get the newest picture (a slow browser skips pictures rather than falling behind).
 /// </summary>
 internal sealed class FrameFeed : IDisposable
@@ -43,18 +44,21 @@ internal sealed class FrameFeed : IDisposable
     /// <summary>Errors from the encoder thread, for the loop to log on its own thread.</summary>
     public event Action<string>? Problem;
 
-    /// <summary>Called by the game loop after a frame: copies the renderer's picture out when it is new and due.</summary>
+    /// <summary>Called by the game loop after a frame: draws and copies a picture out when one is due and the screen
+    /// changed.</summary>
     public bool Offer(Renderer renderer, double now)
     {
-        if (renderer.FrameVersion == offeredVersion || now - lastOfferAt < 1.0 / MaxPerSecond) return false;
-        if (Volatile.Read(ref busy) != 0) return false;
+        // A little slack, so that a loop at twice the rate still hits every second frame.
+        if (now - lastOfferAt < 1.0 / MaxPerSecond - 0.001 || Volatile.Read(ref busy) != 0) return false;
+        lastOfferAt = now;
+        renderer.Refresh();
+        if (renderer.FrameVersion == offeredVersion) return false;
         int need = renderer.Width * renderer.Height * 4;
         if (pixels.Length != need) pixels = new byte[need];
         if (!renderer.CopyRgba(pixels)) return false;
         pixelWidth = renderer.Width;
         pixelHeight = renderer.Height;
         offeredVersion = renderer.FrameVersion;
-        lastOfferAt = now;
         Volatile.Write(ref busy, 1);
         wake.Release();
         return true;
@@ -67,16 +71,23 @@ internal sealed class FrameFeed : IDisposable
             while (true)
             {
                 wake.Wait(stop.Token);
+                EncodedFrame? frame = null;
                 try
                 {
                     var bytes = Renderer.Encode(pixels, pixelWidth, pixelHeight, FrameEncoding.Jpeg, JpegQuality);
-                    if (bytes.Length > 0) Publish(new EncodedFrame(Interlocked.Increment(ref number), bytes, pixelWidth, pixelHeight));
+                    if (bytes.Length > 0) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight);
                 }
                 catch (Exception ex)
                 {
                     Problem?.Invoke($"A frame could not be compressed: {ex.Message}");
                 }
-                finally { Volatile.Write(ref busy, 0); }
+                // The pixels are free again before anyone hears of the picture, so the loop may offer the next at once.
+                Volatile.Write(ref busy, 0);
+                if (frame is not null)
+                {
+                    number = frame.Number;
+                    Publish(frame);
+                }
             }
         }
         catch (OperationCanceledException) { }

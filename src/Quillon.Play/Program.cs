@@ -88,13 +88,7 @@ public static class Program
             if (web.PortWasTaken) Console.WriteLine($"Port {port} is in use; using port {web.Port} instead.");
             Console.WriteLine($"Open {web.Address}");
             Console.WriteLine("Press Ctrl+C to stop.");
-            bool quit = false;
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                Volatile.Write(ref quit, true);
-            };
-            RunInRealTime(engine, () => Volatile.Read(ref quit), static () => { }, web.AfterFrame);
+            RunInRealTime(engine, () => web.StopRequested, static () => { }, web.AfterFrame);
         }
         finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
     }

@@ -34,12 +34,13 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private WebApplication? app;
     private volatile int screenHeight;
     private int connections;
+    private volatile bool stopRequested;
 
     public WebFrontEnd(GameEngine engine)
     {
         this.engine = engine;
+        // The feed draws when a picture is due, so the renderer does not draw in every frame on its own.
         renderer = engine.System<Renderer>();
-        renderer.Enabled = true;
         screenHeight = engine.Settings.ScreenHeight;
         feed.Problem += notes.Enqueue;
     }
@@ -50,6 +51,10 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     public bool PortWasTaken { get; private set; }
 
     public Uri Address => new($"http://127.0.0.1:{Port}/");
+
+    /// <summary>Set once the server is asked to stop: Ctrl+C or a termination signal, which the server's host
+    /// takes over from the console, so the game loop must watch this to end as well.</summary>
+    public bool StopRequested => stopRequested;
 
     /// <summary>Open WebSocket connections.</summary>
     public int Connections => Volatile.Read(ref connections);
@@ -69,6 +74,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
             app = await Listen(0);
         }
         Port = BoundPort(app);
+        app.Lifetime.ApplicationStopping.Register(() => stopRequested = true);
     }
 
     private async Task<WebApplication> Listen(int port)
