@@ -3,17 +3,30 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
+/// <summary>Where the game is played.</summary>
+internal enum FrontEndKind
+{
+    /// <summary>In a browser, from a server on this machine.</summary>
+    Web,
+    /// <summary>In the terminal, as numbered text.</summary>
+    Text,
+}
+
 /// <summary>The program's command line.</summary>
 internal sealed class PlayOptions
 {
     public const string Usage =
-        "Usage: Quillon.Play [--text] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
-        "  --text           play in the terminal: the screen is printed as numbered text (the default)\n" +
+        "Usage: Quillon.Play [--text] [--port N] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
+        "  (default)        play in the browser: open the address the program prints\n" +
+        "  --port N         port of the browser page on 127.0.0.1 (default 5080; a free one when taken)\n" +
+        "  --text           play in the terminal: the screen is printed as numbered text\n" +
         "  --platform NAME  play as that platform (Android, IOS, Windows, MacOS, Linux, Switch, PlayStation4, XboxOne)\n" +
         "  --screen WxH     screen size in pixels, for example 1080x1920\n" +
         "  --frames N       run N frames without input, print the screen and exit\n" +
         "  --data DIR       folder for saves and preferences";
 
+    public FrontEndKind FrontEnd { get; private set; } = FrontEndKind.Web;
+    public int Port { get; private set; } = WebFrontEnd.DefaultPort;
     public DevicePlatform? Platform { get; private set; }
     public int? ScreenWidth { get; private set; }
     public int? ScreenHeight { get; private set; }
@@ -37,7 +50,19 @@ internal sealed class PlayOptions
             switch (arg)
             {
                 case "--text":
+                    o.FrontEnd = FrontEndKind.Text;
                     break;
+                case "--port":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
+                    {
+                        error = $"--port needs a port number from 1 to 65535, not '{v}'.";
+                        return null;
+                    }
+                    o.Port = port;
+                    break;
+                }
                 case "-h" or "--help":
                     o.ShowHelp = true;
                     break;

@@ -3,7 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
-/// <summary>The program a player starts: the game loop in real time with the terminal front end.</summary>
+/// <summary>The program a player starts: the game loop in real time with the browser or the terminal front end.</summary>
 public static class Program
 {
     private const double TargetFrameSeconds = 1.0 / 60.0;
@@ -33,10 +33,10 @@ public static class Program
 
         try
         {
-            var front = new TextFrontEnd(engine, Console.Out);
             engine.Scenes.Load(RegisterScenes(engine));
-            if (options.Frames is { } frames) return RunFrames(engine, front, frames);
-            RunInRealTime(engine, front);
+            if (options.Frames is { } frames) return RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
+            if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
+            else RunInBrowser(engine, options.Port);
             return 0;
         }
         catch (Exception ex)
@@ -67,7 +67,7 @@ public static class Program
         return 1;
     }
 
-    private static void RunInRealTime(GameEngine engine, TextFrontEnd front)
+    private static void RunInTerminal(GameEngine engine, TextFrontEnd front)
     {
         Console.CancelKeyPress += (_, e) =>
         {
@@ -75,7 +75,27 @@ public static class Program
             front.RequestQuit();
         };
         front.StartReading(Console.In);
+        RunInRealTime(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
+        front.PrintIfChanged();
+    }
 
+    private static void RunInBrowser(GameEngine engine, int port)
+    {
+        var web = new WebFrontEnd(engine);
+        try
+        {
+            web.StartAsync(port).GetAwaiter().GetResult();
+            if (web.PortWasTaken) Console.WriteLine($"Port {port} is in use; using port {web.Port} instead.");
+            Console.WriteLine($"Open {web.Address}");
+            Console.WriteLine("Press Ctrl+C to stop.");
+            RunInRealTime(engine, () => web.StopRequested, static () => { }, web.AfterFrame);
+        }
+        finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    /// <summary>Steps the engine at the target rate with the real time that passed, until asked to stop.</summary>
+    private static void RunInRealTime(GameEngine engine, Func<bool> quitRequested, Action beforeFrame, Action afterFrame)
+    {
         var watch = Stopwatch.StartNew();
         var target = TimeSpan.FromSeconds(TargetFrameSeconds);
         var last = watch.Elapsed - target;
@@ -85,14 +105,13 @@ public static class Program
             float delta = (float)(frameStart - last).TotalSeconds;
             last = frameStart;
 
-            front.BeforeFrame();
-            if (front.QuitRequested) break;
+            beforeFrame();
+            if (quitRequested()) break;
             engine.Step(delta);
-            front.AfterFrame();
+            afterFrame();
 
             var rest = target - (watch.Elapsed - frameStart);
             if (rest > TimeSpan.Zero) Thread.Sleep(rest);
         }
-        front.PrintIfChanged();
     }
 }

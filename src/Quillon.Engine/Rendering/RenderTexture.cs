@@ -38,6 +38,12 @@ public sealed class RenderTexture : ITextureSource
     /// <summary>The pixel buffer, or null until <see cref="EnsurePixels"/>.</summary>
     public byte[]? Pixels => pixels;
 
+    /// <summary>Grows whenever the pixels change; the renderer uploads them again only then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Tells the renderer that <see cref="Pixels"/> were written.</summary>
+    public void MarkChanged() => Version++;
+
     public void Create() => IsCreated = true;
 
     /// <summary>Frees the pixels; the texture can be created again.</summary>
@@ -45,6 +51,7 @@ public sealed class RenderTexture : ITextureSource
     {
         IsCreated = false;
         pixels = null;
+        Version++;
     }
 
     /// <summary>The pixel buffer, creating the texture and the buffer when needed.</summary>

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text.Json;
+using Quillon.Engine;
+
+namespace Quillon.Play;
+
+/// <summary>
+/// Turns the page's input messages into engine input. Messages are small JSON objects whose "t" names the kind:
+/// "down", "move", "up" (x, y in picture pixels from the top-left, b the button, id the pointer), "wheel" (x, y, and
+/// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code) and
+/// "text" (text). Injection is thread-safe, so this runs on the connection's thread.
+/// </summary>
+internal static class BrowserInput
+{
+    /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
+    public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("t", out var kind) || kind.ValueKind != JsonValueKind.String)
+            {
+                problem = "a message without a kind";
+                return false;
+            }
+            switch (kind.GetString())
+            {
+                case "down":
+                    input.PointerDown(ScreenPoint(root, screenHeight), Int(root, "b"), Int(root, "id"));
+                    return true;
+                case "move":
+                    input.PointerMove(ScreenPoint(root, screenHeight), Int(root, "id"));
+                    return true;
+                case "up":
+                    input.PointerUp(ScreenPoint(root, screenHeight), Int(root, "b"), Int(root, "id"));
+                    return true;
+                case "wheel":
+                    // The browser counts down as positive; the engine's wheel is y up.
+                    input.Wheel(ScreenPoint(root, screenHeight), new Vector2(Float(root, "dx"), -Float(root, "dy")));
+                    return true;
+                case "keydown" or "keyup":
+                {
+                    var key = KeyFromCode(String(root, "code"));
+                    if (key == Key.None) return true; // a key the engine has no name for
+                    if (kind.GetString() == "keydown") input.KeyDown(key); else input.KeyUp(key);
+                    return true;
+                }
+                case "text":
+                {
+                    var text = String(root, "text");
+                    if (!string.IsNullOrEmpty(text)) input.TypeText(text);
+                    return true;
+                }
+                default:
+                    problem = $"an unknown message kind '{kind.GetString()}'";
+                    return false;
+            }
+        }
+        catch (JsonException ex)
+        {
+            problem = $"a message that is not JSON ({ex.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>A point in picture pixels (origin top-left, y down) as screen pixels (origin bottom-left, y up).</summary>
+    public static Vector2 ToScreen(float x, float y, int screenHeight) => new(x, screenHeight - y);
+
+    /// <summary>The engine's key for a browser key code ("KeyA", "Digit1", "ArrowLeft", "ShiftLeft"); None for others.</summary>
+    public static Key KeyFromCode(string? code)
+    {
+        if (string.IsNullOrEmpty(code)) return Key.None;
+        if (code.Length == 4 && code.StartsWith("Key", StringComparison.Ordinal) && code[3] is >= 'A' and <= 'Z')
+            return Key.A + (code[3] - 'A');
+        if (code.Length == 6 && code.StartsWith("Digit", StringComparison.Ordinal) && code[5] is >= '0' and <= '9')
+            return Key.Digit0 + (code[5] - '0');
+        if (code.Length == 7 && code.StartsWith("Numpad", StringComparison.Ordinal) && code[6] is >= '0' and <= '9')
+            return Key.Digit0 + (code[6] - '0');
+        if (code.Length is 2 or 3 && code[0] == 'F' && int.TryParse(code.AsSpan(1), out int f) && f is >= 1 and <= 12)
+            return Key.F1 + (f - 1);
+        return code switch
+        {
+            "Escape" => Key.Escape,
+            "Enter" or "NumpadEnter" => Key.Enter,
+            "Backspace" => Key.Backspace,
+            "Tab" => Key.Tab,
+            "Space" => Key.Space,
+            "Delete" => Key.Delete,
+            "Home" => Key.Home,
+            "End" => Key.End,
+            "PageUp" => Key.PageUp,
+            "PageDown" => Key.PageDown,
+            "ArrowLeft" => Key.Left,
+            "ArrowRight" => Key.Right,
+            "ArrowUp" => Key.Up,
+            "ArrowDown" => Key.Down,
+            "ShiftLeft" => Key.LeftShift,
+            "ShiftRight" => Key.RightShift,
+            "ControlLeft" => Key.LeftControl,
+            "ControlRight" => Key.RightControl,
+            "AltLeft" => Key.LeftAlt,
+            "AltRight" => Key.RightAlt,
+            _ => Key.None,
+        };
+    }
+
+    private static Vector2 ScreenPoint(JsonElement root, int screenHeight) => ToScreen(Float(root, "x"), Float(root, "y"), screenHeight);
+
+    private static float Float(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
+            ? (float)d : 0f;
+
+    private static int Int(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+
+    private static string? String(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}

@@ -1,0 +1,270 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quillon.Engine;
+
+namespace Quillon.Play;
+
+/// <summary>
+/// Plays the game in a browser: a small web server on 127.0.0.1 serves one page that shows the screen and sends
+/// input back. Pictures go out over a WebSocket as JPEG when the screen changed, at most
+/// <see cref="FrameFeed.MaxPerSecond"/> a second. Only this machine can connect, requests must name this server as
+/// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
+/// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
+/// (which is thread-safe) and reads pictures the loop hands over.
+/// </summary>
+internal sealed class WebFrontEnd : IAsyncDisposable
+{
+    public const int DefaultPort = 5080;
+    public const string PagePath = "/";
+    public const string ScreenPath = "/screen";
+
+    private static readonly Lazy<byte[]> page = new(LoadPage);
+
+    private readonly GameEngine engine;
+    private readonly Renderer renderer;
+    private readonly FrameFeed feed = new();
+    private readonly ConcurrentQueue<string> notes = new();
+    private readonly CancellationTokenSource closing = new();
+    private WebApplication? app;
+    private volatile int screenHeight;
+    private int connections;
+    private volatile bool stopRequested;
+
+    public WebFrontEnd(GameEngine engine)
+    {
+        this.engine = engine;
+        // The feed draws when a picture is due, so the renderer does not draw in every frame on its own.
+        renderer = engine.System<Renderer>();
+        screenHeight = engine.Settings.ScreenHeight;
+        feed.Problem += notes.Enqueue;
+    }
+
+    public int Port { get; private set; }
+
+    /// <summary>The port asked for was in use, so another was taken.</summary>
+    public bool PortWasTaken { get; private set; }
+
+    public Uri Address => new($"http://127.0.0.1:{Port}/");
+
+    /// <summary>Set once the server is asked to stop: Ctrl+C or a termination signal, which the server's host
+    /// takes over from the console, so the game loop must watch this to end as well.</summary>
+    public bool StopRequested => stopRequested;
+
+    /// <summary>Open WebSocket connections.</summary>
+    public int Connections => Volatile.Read(ref connections);
+
+    /// <summary>Starts listening on <paramref name="port"/> (0 for any free port), or on a free port when that one
+    /// is taken.</summary>
+    public async Task StartAsync(int port)
+    {
+        if (app is not null) throw new InvalidOperationException("The web front end is already started.");
+        try
+        {
+            app = await Listen(port);
+        }
+        catch (IOException) when (port != 0)
+        {
+            PortWasTaken = true;
+            app = await Listen(0);
+        }
+        Port = BoundPort(app);
+        app.Lifetime.ApplicationStopping.Register(() => stopRequested = true);
+    }
+
+    private async Task<WebApplication> Listen(int port)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = Array.Empty<string>(),
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = "Production",
+        });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Listen(IPAddress.Loopback, port);
+        });
+        var web = builder.Build();
+        web.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20) });
+        web.Run(Handle);
+        try
+        {
+            await web.StartAsync();
+            return web;
+        }
+        catch
+        {
+            await web.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static int BoundPort(WebApplication web)
+    {
+        var addresses = web.Services.GetService(typeof(Microsoft.AspNetCore.Hosting.Server.IServer)) is Microsoft.AspNetCore.Hosting.Server.IServer server
+            ? server.Features.Get<IServerAddressesFeature>()?.Addresses : null;
+        foreach (var a in addresses ?? Array.Empty<string>())
+            if (Uri.TryCreate(a, UriKind.Absolute, out var uri)) return uri.Port;
+        throw new InvalidOperationException("The web server reported no address.");
+    }
+
+    /// <summary>Called by the game loop after each frame: hands a new picture to the browsers when one is due, and
+    /// logs what the server threads had to say.</summary>
+    public void AfterFrame()
+    {
+        screenHeight = engine.Settings.ScreenHeight;
+        while (notes.TryDequeue(out var note)) Log.Warn(note);
+        if (Connections > 0 || feed.Latest is null) feed.Offer(renderer, engine.Clock.UnscaledTime);
+    }
+
+    // ---- requests ----
+
+    private async Task Handle(HttpContext context)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        if (!IsOwnHost(request.Host))
+        {
+            response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        switch (request.Path.Value)
+        {
+            case PagePath or "/index.html":
+                response.ContentType = "text/html; charset=utf-8";
+                response.Headers.CacheControl = "no-store";
+                await response.Body.WriteAsync(page.Value, context.RequestAborted);
+                return;
+            case ScreenPath:
+                await Screen(context);
+                return;
+            default:
+                response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+        }
+    }
+
+    /// <summary>Only names of this machine with our port: a page elsewhere that rebinds its own name to 127.0.0.1
+    /// still sends its name as the host.</summary>
+    private bool IsOwnHost(HostString host) =>
+        host.Port == Port && (string.Equals(host.Host, "127.0.0.1", StringComparison.Ordinal)
+            || string.Equals(host.Host, "localhost", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The origin of a page this server served: the scheme and the host the request was sent to.</summary>
+    private static bool IsOwnOrigin(Microsoft.AspNetCore.Http.HttpRequest request)
+    {
+        var origin = request.Headers.Origin.ToString();
+        return origin.Length > 0 && string.Equals(origin, "http://" + request.Host.Value, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private async Task Screen(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (!IsOwnOrigin(context.Request))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            notes.Enqueue($"A screen connection from origin '{context.Request.Headers.Origin}' was refused.");
+            return;
+        }
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, context.RequestAborted);
+        Interlocked.Increment(ref connections);
+        try
+        {
+            var receiving = Receive(socket, done);
+            await Send(socket, done.Token);
+            await receiving;
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
+        finally
+        {
+            Interlocked.Decrement(ref connections);
+            done.Cancel();
+        }
+    }
+
+    private async Task Send(WebSocket socket, CancellationToken cancel)
+    {
+        long sent = 0;
+        while (!cancel.IsCancellationRequested && socket.State == WebSocketState.Open)
+        {
+            // Take the signal before looking, so a picture published in between is not missed.
+            var next = feed.NextFrame;
+            var frame = feed.Latest;
+            if (frame is not null && frame.Number > sent)
+            {
+                await socket.SendAsync(frame.Bytes, WebSocketMessageType.Binary, true, cancel);
+                sent = frame.Number;
+                continue;
+            }
+            await next.WaitAsync(cancel);
+        }
+    }
+
+    private async Task Receive(WebSocket socket, CancellationTokenSource done)
+    {
+        var buffer = new byte[4096];
+        var message = new MemoryStream();
+        try
+        {
+            while (socket.State == WebSocketState.Open)
+            {
+                var result = await socket.ReceiveAsync(buffer, done.Token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+                    break;
+                }
+                message.Write(buffer, 0, result.Count);
+                if (message.Length > 64 * 1024)
+                {
+                    notes.Enqueue("A browser sent an input message over 64 KiB; the connection was closed.");
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, null, CancellationToken.None);
+                    break;
+                }
+                if (!result.EndOfMessage) continue;
+                if (result.MessageType == WebSocketMessageType.Text
+                    && !BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem))
+                    notes.Enqueue($"The browser sent {problem}; it was ignored.");
+                message.SetLength(0);
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
+        finally { done.Cancel(); }
+    }
+
+    private static byte[] LoadPage()
+    {
+        using var stream = typeof(WebFrontEnd).Assembly.GetManifestResourceStream("Quillon.Play.Web.index.html")
+            ?? throw new InvalidOperationException("The page is missing from the program.");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        closing.Cancel();
+        if (app is not null)
+        {
+            using var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try { await app.StopAsync(stopping.Token); }
+            catch (OperationCanceledException) { }
+            await app.DisposeAsync();
+            app = null;
+        }
+        feed.Dispose();
+        closing.Dispose();
+    }
+}

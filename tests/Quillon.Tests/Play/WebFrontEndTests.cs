@@ -1,0 +1,161 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Numerics;
+using System.Text;
+using Quillon.Engine;
+using Quillon.Play;
+
+namespace Quillon.Tests.Play;
+
+/// <summary>The browser front end over loopback: a real server in this process, the engine stepped by the test.</summary>
+public sealed class WebFrontEndTests : IDisposable
+{
+    private const int W = 120, H = 200;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly GameEngine engine;
+    private readonly WebFrontEnd web;
+    private readonly HttpClient http = new() { Timeout = Patience };
+
+    public WebFrontEndTests()
+    {
+        engine = new GameEngine(new EngineSettings
+        {
+            ScreenWidth = W,
+            ScreenHeight = H,
+            RandomSeed = 1,
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "quillon-web-tests", Guid.NewGuid().ToString("N")),
+        });
+        var canvas = engine.Scenes.Active.AddCanvas("Canvas");
+        canvas.AddChild("Box").Add<Image>().Color = Color.Red;
+        web = new WebFrontEnd(engine);
+        Wait(web.StartAsync(0));
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        Wait(web.DisposeAsync().AsTask());
+        engine.Dispose();
+    }
+
+    private static void Wait(Task task) => Assert.True(task.Wait(Patience), "timed out");
+
+    private static T Wait<T>(Task<T> task)
+    {
+        Wait((Task)task);
+        return task.Result;
+    }
+
+    private string Origin => $"http://127.0.0.1:{web.Port}";
+
+    private ClientWebSocket Connect(string? origin)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.CollectHttpResponseDetails = true;
+        if (origin is not null) socket.Options.SetRequestHeader("Origin", origin);
+        var connect = socket.ConnectAsync(new Uri($"ws://127.0.0.1:{web.Port}{WebFrontEnd.ScreenPath}"), CancellationToken.None);
+        try { connect.Wait(Patience); } catch (AggregateException) { }
+        return socket;
+    }
+
+    /// <summary>Steps the game until <paramref name="done"/> holds, with short waits for the network in between.</summary>
+    private void StepUntil(Func<bool> done, Task? waitingOn = null)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            engine.Step(1f / 30f);
+            web.AfterFrame();
+            if (waitingOn is not null) waitingOn.Wait(TimeSpan.FromMilliseconds(20));
+            else Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void The_page_is_served_to_this_machine_by_its_own_names_only()
+    {
+        var page = Wait(http.GetAsync(Origin + "/"));
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("<canvas", Wait(page.Content.ReadAsStringAsync()));
+
+        Assert.Equal(HttpStatusCode.NotFound, Wait(http.GetAsync(Origin + "/nothing")).StatusCode);
+
+        var rebound = new HttpRequestMessage(HttpMethod.Get, Origin + "/");
+        rebound.Headers.Host = $"attacker.example:{web.Port}";
+        Assert.Equal(HttpStatusCode.Forbidden, Wait(http.SendAsync(rebound)).StatusCode);
+    }
+
+    [Fact]
+    public void A_connection_from_the_page_gets_frames_and_its_input_reaches_the_engine()
+    {
+        using var socket = Connect(Origin);
+        Assert.Equal(WebSocketState.Open, socket.State);
+
+        var buffer = new byte[256 * 1024];
+        var receive = socket.ReceiveAsync(new ArraySegment<byte>(buffer), CancellationToken.None);
+        StepUntil(() => receive.IsCompleted, receive);
+        var frame = Wait(receive);
+        Assert.Equal(WebSocketMessageType.Binary, frame.MessageType);
+        Assert.True(frame.EndOfMessage);
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, buffer[..2]); // a JPEG
+
+        Send(socket, """{"t":"down","x":10,"y":30,"b":0,"id":0}""");
+        Send(socket, """{"t":"keydown","code":"KeyQ"}""");
+        Send(socket, """{"t":"text","text":"hé"}""");
+        var events = new List<PointerEvent>();
+        string typed = "";
+        StepUntil(() =>
+        {
+            events.AddRange(engine.Input.PointerEvents);
+            typed += engine.Input.TypedText;
+            return events.Count > 0 && engine.Input.IsKeyHeld(Key.Q) && typed.Length > 0;
+        });
+        Assert.Equal(PointerPhase.Down, events[0].Phase);
+        Assert.Equal(new Vector2(10, H - 30), events[0].Position);
+        Assert.Equal("hé", typed);
+
+        Send(socket, """{"t":"nonsense"}""");
+        StepUntil(() => engine.Logs.Contains("unknown message kind"));
+    }
+
+    [Theory]
+    [InlineData("http://evil.example")]
+    [InlineData("http://127.0.0.1:1")]
+    [InlineData("https://127.0.0.1")]
+    [InlineData(null)]
+    public void A_connection_from_another_origin_is_refused(string? origin)
+    {
+        using var socket = Connect(origin);
+        Assert.NotEqual(WebSocketState.Open, socket.State);
+        Assert.Equal(HttpStatusCode.Forbidden, socket.HttpStatusCode);
+        Assert.Equal(0, web.Connections);
+    }
+
+    [Fact]
+    public void A_taken_port_falls_back_to_a_free_one()
+    {
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+            var other = new WebFrontEnd(engine);
+            try
+            {
+                Wait(other.StartAsync(port));
+                Assert.True(other.PortWasTaken);
+                Assert.NotEqual(port, other.Port);
+                Assert.Equal(HttpStatusCode.OK, Wait(http.GetAsync(other.Address)).StatusCode);
+            }
+            finally { Wait(other.DisposeAsync().AsTask()); }
+        }
+        finally { taken.Stop(); }
+    }
+
+    private static void Send(ClientWebSocket socket, string json) =>
+        Wait(socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None));
+}
