@@ -60,15 +60,20 @@ public sealed class GameEngine : IDisposable
         if (systems.TryGetValue(typeof(T), out var s)) return (T)s;
         var service = new T { Engine = this };
         systems[typeof(T)] = service;
-        if (service is FrameSystem sys)
-            foreach (var phase in sys.Phases)
-            {
-                var list = byPhase[(int)phase];
-                int at = list.FindIndex(x => x.Order > sys.Order);
-                if (at < 0) list.Add(sys); else list.Insert(at, sys);
-            }
+        if (service is FrameSystem sys) Schedule(sys);
         service.OnAttached();
         return service;
+    }
+
+    // Kept apart from Service<T>: a lambda there would make every look-up, hits included, allocate its closure.
+    private void Schedule(FrameSystem sys)
+    {
+        foreach (var phase in sys.Phases)
+        {
+            var list = byPhase[(int)phase];
+            int at = list.FindIndex(x => x.Order > sys.Order);
+            if (at < 0) list.Add(sys); else list.Insert(at, sys);
+        }
     }
 
     /// <summary>Same as <see cref="Service{T}"/>, read better for frame systems.</summary>

@@ -73,7 +73,7 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     {
         if (!behaviour.IsActiveAndEnabled) return false;
         float alpha = GroupChain.Alpha(behaviour.Object);
-        if (behaviour is Graphic g) alpha *= g.Alpha;
+        if (behaviour is Graphic g) alpha *= g.Alpha * g.Tint.a;
         return alpha > MinAlpha;
     }
 

@@ -239,7 +239,7 @@ public sealed class Renderer : FrameSystem
     {
         var obj = g.Object;
         float groupAlpha = GroupChain.Alpha(obj);
-        if (groupAlpha * g.Color.a <= 0f) return;
+        if (groupAlpha * g.Color.a * g.Tint.a <= 0f) return;
         var placement = obj.Placement;
         var m = ToDevice(placement.LocalToWorld, screenHeight);
         var rect = placement.Rect;
@@ -383,7 +383,7 @@ public sealed class Renderer : FrameSystem
 
     private void DrawImage(SKCanvas canvas, Image image, in DrawItem item, in Look look)
     {
-        var color = image.Color * look.Color;
+        var color = image.Color * image.Tint * look.Color;
         float alpha = color.a * item.GroupAlpha * look.Alpha;
         if (alpha <= 0f) return;
         var dst = Down(image.DrawRect);
@@ -532,7 +532,7 @@ public sealed class Renderer : FrameSystem
 
     private void DrawRaw(SKCanvas canvas, RawImage raw, in DrawItem item, in Look look)
     {
-        var color = raw.Color * look.Color;
+        var color = raw.Color * raw.Tint * look.Color;
         float alpha = color.a * item.GroupAlpha * look.Alpha;
         if (alpha <= 0f) return;
         var dst = Down(item.Rect);
@@ -582,7 +582,9 @@ public sealed class Renderer : FrameSystem
             var c = run.Color;
             float r = c.Red / 255f, g = c.Green / 255f, b = c.Blue / 255f;
             if (look.Grey) r = g = b = 0.299f * r + 0.587f * g + 0.114f * b;
-            var final = new Color(r * look.Color.r, g * look.Color.g, b * look.Color.b, c.Alpha / 255f * alpha);
+            var tint = label.Tint;
+            var final = new Color(r * look.Color.r * tint.r, g * look.Color.g * tint.g, b * look.Color.b * tint.b,
+                c.Alpha / 255f * alpha * tint.a);
             if (final.a <= 0f) continue;
             textPaint.Color = ToSk(final);
             if (run.Blob is not null) canvas.DrawText(run.Blob, ox, oy, textPaint);

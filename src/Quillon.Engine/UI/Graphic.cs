@@ -8,8 +8,13 @@ public abstract class Graphic : Behaviour
 {
     private Color color = Color.White;
     private Material? material;
+    private Color tint = Color.White;
 
     public Color Color { get => color; set { if (color != value) { color = value; MarkChanged(); } } }
+
+    /// <summary>A second colour multiplied in when drawn, owned by controls (press and disabled tints), so that a
+    /// control's state never overwrites the colour the scene gave the graphic.</summary>
+    public Color Tint { get => tint; set { if (tint != value) { tint = value; MarkChanged(); } } }
 
     /// <summary>Alpha of <see cref="Color"/>.</summary>
     public float Alpha { get => color.a; set => Color = color.WithAlpha(value); }

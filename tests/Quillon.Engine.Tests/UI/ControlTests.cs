@@ -48,32 +48,35 @@ public class ControlTests
         var canvas = Ui.Canvas(engine);
         var button = MakeButton(canvas);
         var image = (Image)button.TintGraphic!;
+        var sceneColour = new Color(0.2f, 0.4f, 0.9f);
+        image.Color = sceneColour;
         int clicks = 0;
         button.Clicked += () => clicks++;
 
-        Assert.Equal(button.NormalTint, image.Color);
+        Assert.Equal(button.NormalTint, image.Tint);
         engine.Input.PointerDown(new Vector2(50, 50));
         engine.Step(Ui.Frame);
-        Assert.Equal(button.PressedTint, image.Color);
+        Assert.Equal(button.PressedTint, image.Tint);
         engine.Input.PointerUp(new Vector2(50, 50));
         engine.Step(Ui.Frame);
-        Assert.Equal(button.NormalTint, image.Color);
+        Assert.Equal(button.NormalTint, image.Tint);
         Assert.Equal(1, clicks);
 
         button.Interactable = false;
-        Assert.Equal(button.DisabledTint, image.Color);
+        Assert.Equal(button.DisabledTint, image.Tint);
         Ui.Tap(engine, new Vector2(50, 50));
         Assert.Equal(1, clicks);
 
         button.Interactable = true;
         var group = canvas.Add<CanvasGroup>();
         group.Interactable = false;
-        Assert.Equal(button.DisabledTint, image.Color);
+        Assert.Equal(button.DisabledTint, image.Tint);
         Ui.Tap(engine, new Vector2(50, 50));
         button.Click();
         Assert.Equal(1, clicks);
+        Assert.Equal(sceneColour, image.Color); // tints never overwrite the colour the scene gave it
         group.Interactable = true;
-        Assert.Equal(button.NormalTint, image.Color);
+        Assert.Equal(button.NormalTint, image.Tint);
     }
 
     private static Toggle MakeToggle(SceneObject canvas, string name, float x, ToggleGroup? group = null)

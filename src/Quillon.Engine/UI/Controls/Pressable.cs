@@ -41,7 +41,7 @@ public abstract class Pressable : Behaviour, IPressHandler, IReleaseHandler
     {
         if (tintGraphic is null || !tintGraphic.IsAlive) return;
         bool enabledNow = interactable && GroupChain.Interactable(Object);
-        tintGraphic.Color = !enabledNow ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        tintGraphic.Tint = !enabledNow ? DisabledTint : IsPressed ? PressedTint : NormalTint;
     }
 
     void IPressHandler.OnPress(PointerData e)
