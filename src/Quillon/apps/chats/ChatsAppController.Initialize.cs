@@ -19,9 +19,7 @@ public partial class ChatsAppController : Behaviour
         if (db == null) return;
         if (CameraController.continuingFromSave)
         {
-            var pristine = CameraController.downloadedDatabase?.chats?.contacts;
-            if (pristine == null) return;
-            var fresh = DetectiveAppController.FirstByKey(pristine, c => c.dialogueID);
+            var fresh = DetectiveAppController.FirstByKey(CameraController.downloadedDatabase?.chats?.contacts, c => c.dialogueID);
             foreach (var contact in db.chats?.contacts ?? new())
                 if (contact?.dialogueID != null && fresh.TryGetValue(contact.dialogueID, out var match))
                     contact.name = match.name;
