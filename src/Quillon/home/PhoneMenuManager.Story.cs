@@ -52,4 +52,18 @@ public partial class PhoneMenuManager : Behaviour
             if (app != null) app.notification = Math.Max(0, app.notification + amount);
         }
     }
+
+    /// <summary>Adds to the waiting-reply count of the first installed app of that name on every page, never below 0.
+    /// The full version also redraws the recent row and the badge.</summary>
+    public static void UpdateAvailableInteraction(string appName, int amount)
+    {
+        var menus = CameraController.phoneDatabase?.phoneModel?.menus;
+        if (menus == null) return;
+        foreach (var menu in menus)
+        {
+            var app = menu?.availableApps == null ? null
+                : Array.Find(menu.availableApps, a => a != null && a.isInstalled && a.name == appName);
+            if (app != null) app.availableinteraction = Math.Max(0, app.availableinteraction + amount);
+        }
+    }
 }

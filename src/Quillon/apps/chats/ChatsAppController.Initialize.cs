@@ -5,6 +5,8 @@ namespace Quillon;
 
 public partial class ChatsAppController : Behaviour
 {
+    private static readonly CultureInfo StampCulture = CultureInfo.GetCultureInfo("en-US");
+
     /// <summary>Content message times count from the phone's midnight: 1970-01-01 00:00 at UTC+8.</summary>
     private static readonly DateTime MessageTimeOrigin = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified).AddHours(8);
 
@@ -17,9 +19,7 @@ public partial class ChatsAppController : Behaviour
         if (db == null) return;
         if (CameraController.continuingFromSave)
         {
-            var pristine = CameraController.downloadedDatabase?.chats?.contacts;
-            if (pristine == null) return;
-            var fresh = DetectiveAppController.FirstByKey(pristine, c => c.dialogueID);
+            var fresh = DetectiveAppController.FirstByKey(CameraController.downloadedDatabase?.chats?.contacts, c => c.dialogueID);
             foreach (var contact in db.chats?.contacts ?? new())
                 if (contact?.dialogueID != null && fresh.TryGetValue(contact.dialogueID, out var match))
                     contact.name = match.name;
@@ -27,11 +27,26 @@ public partial class ChatsAppController : Behaviour
             return;
         }
 
-        foreach (var contact in db.chats?.contacts ?? new())
-            if (contact?.dialogueID != null) UnlockTag(contact.dialogueID, "main", true);
+        isInitializing = true;
+        try
+        {
+            // A snapshot: a contact that offers replies moves to the top of the list while this walks it.
+            foreach (var contact in (db.chats?.contacts ?? new()).ToArray())
+                if (contact?.dialogueID != null) UnlockTag(contact.dialogueID, "main", true);
+        }
+        finally
+        {
+            isInitializing = false;
+        }
 
-        // Stamped in US English whatever the language: these texts are parsed back later as such.
-        var us = CultureInfo.GetCultureInfo("en-US");
+        StampMessageTimes(db);
+        GameEventManager.SetCultureInfo();
+    }
+
+    /// <summary>Stamps every sender message of every app's trees from its content time, in US English whatever the
+    /// language: these texts are parsed back later as such.</summary>
+    private static void StampMessageTimes(CameraController.PhoneDatabase db)
+    {
         foreach (var tree in db.dialogues ?? new())
             foreach (var conversation in tree?.conversations ?? Array.Empty<ConversationModel>())
                 foreach (var message in conversation?.senderMessages ?? Array.Empty<SenderMessageModel>())
@@ -43,17 +58,26 @@ public partial class ChatsAppController : Behaviour
                         message.date = "auto";
                         continue;
                     }
-                    var at = MessageTimeOrigin.AddMilliseconds(message.time);
-                    message.timeString = at.ToString("T", us);
-                    message.date = at.ToString("D", us);
+                    if (!TryMessageMoment(message.time, out var at))
+                    {
+                        Log.Warn($"Dialogue \"{tree?.id}\": message time {message.time.ToString(CultureInfo.InvariantCulture)} is not a date; left \"auto\".");
+                        message.timeString = "auto";
+                        message.date = "auto";
+                        continue;
+                    }
+                    message.timeString = at.ToString("h:mm:ss tt", StampCulture);
+                    message.date = at.ToString("dddd, MMMM d, yyyy", StampCulture);
                 }
     }
 
-    /// <summary>Re-reads the saved conversations after the texts changed; the full version rebuilds the open
-    /// threads of the chats app.</summary>
-    private static void ReloadConversations() { }
-
-    /// <summary>Restarts every chats conversation where it stands; the full version re-evaluates each contact's
-    /// tree as a tag change does and runs the collected trigger operations.</summary>
-    public static void RestartConversations() { }
+    /// <summary>The moment of a content time: the 32-bit value widened and rounded to the nearest millisecond.</summary>
+    internal static bool TryMessageMoment(float time, out DateTime at)
+    {
+        at = default;
+        double ms = Math.Round((double)time, MidpointRounding.AwayFromZero);
+        if (double.IsNaN(ms) || ms < -(MessageTimeOrigin - DateTime.MinValue).TotalMilliseconds
+            || ms >= (DateTime.MaxValue - MessageTimeOrigin).TotalMilliseconds) return false;
+        at = MessageTimeOrigin.AddMilliseconds(ms);
+        return true;
+    }
 }

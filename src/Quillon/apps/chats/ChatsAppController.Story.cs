@@ -19,17 +19,6 @@ public partial class ChatsAppController : Behaviour
         return true;
     }
 
-    /// <summary>Sets or clears a tag of the dialogue tree of the chats contact with that dialogue id. The full version
-    /// then re-evaluates the tree (applies the conversations that now hold, starts the next one or offers replies)
-    /// and runs the collected trigger operations.</summary>
-    public static void UnlockTag(string id, string tag, bool unlock)
-    {
-        var contacts = CameraController.phoneDatabase?.chats?.contacts;
-        if (contactIndex.Find(contacts, id) == null) return;
-        var tree = FindDialogueTree(id);
-        if (tree != null) SetConditionTag(tree, tag, unlock);
-    }
-
     // Every tag change looks its tree and contact up by id; a new game does so once per contact.
     private static readonly RecordIndex<DialogueTreeModel> treeIndex = new(static t => t.id);
     private static readonly RecordIndex<Contact> contactIndex = new(static c => c.dialogueID);

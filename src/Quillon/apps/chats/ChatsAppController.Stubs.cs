@@ -1,9 +1,28 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the phone core reaches in this class; it grows with its own screen.
+// The least form of what the phone core and the dialogue engine reach in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
     public static bool disableNavigation;
+
+    /// <summary>The last availability handed to the screen, by contact.</summary>
+    internal readonly List<(Contact contact, int state)> availabilityUpdates = new();
+
+    /// <summary>The last reply options handed to the screen; none before the first.</summary>
+    internal List<ConversationModel>? offeredReplies;
+
+    /// <summary>The full version redraws the contact's availability dot in the list and the open thread.</summary>
+    public void UpdateAvailability(Contact contact, int state) => availabilityUpdates.Add((contact, state));
+
+    /// <summary>The full version draws the reply buttons of these conversations in the open thread.</summary>
+    public void CheckReplyOptions(List<ConversationModel> conversations) => offeredReplies = conversations;
+
+    /// <summary>The full version builds the contact list.</summary>
+    private IEnumerator ListConversations()
+    {
+        yield break;
+    }
 }

@@ -1,0 +1,201 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+/// <summary>The condition-list language and the tag changes a conversation makes when it is applied; shared by the
+/// dialogue engines so that every place evaluates a list the same way.</summary>
+internal static class DialogueRules
+{
+    private const string IdleName = "IDLE";
+
+    /// <summary>True when every term of the list holds against the tree; an empty list holds. "IDLE" is an ordinary
+    /// name here.</summary>
+    public static bool Holds(string? tags, DialogueTreeModel tree) => Holds(tags, tree, idleAware: false, out _);
+
+    /// <summary>As <see cref="Holds(string?, DialogueTreeModel)"/>, and whether the list flags an idle filler.</summary>
+    public static bool HoldsWithIdle(string? tags, DialogueTreeModel tree, out bool idle) =>
+        Holds(tags, tree, idleAware: true, out idle);
+
+    private static bool Holds(string? tags, DialogueTreeModel tree, bool idleAware, out bool idle)
+    {
+        idle = false;
+        if (string.IsNullOrEmpty(tags)) return true;
+        bool all = true;
+        // Every term is evaluated, also after one has failed: the idle flag may sit in a later term.
+        foreach (var piece in tags.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            all &= TermHolds(piece.Trim(), tree, idleAware, out bool termIdle);
+            idle |= termIdle;
+        }
+        return all;
+    }
+
+    private static bool TermHolds(string term, DialogueTreeModel tree, bool idleAware, out bool idle)
+    {
+        idle = false;
+        bool negated = term.Contains('!');
+        string name = negated ? term.Replace("!", "") : term;
+
+        if (FindTag(tree, name) is { } tag)
+        {
+            idle = idleAware && name == IdleName;
+            return tag.isUnlocked != negated;
+        }
+        if (term.Contains("player."))
+            return term == CameraController.phoneDatabase?.gameInfo?.playerType;
+        if (term.Contains("clue."))
+            return SecondWord(term) is { } clueId
+                && DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
+        if (term.Contains("folder."))
+            return SecondWord(term) is { } folderId
+                && DetectiveAppController.myFolderDictionary.TryGetValue(folderId, out var folder) && folder is { isCompleted: true };
+        if (idleAware && term == IdleName)
+        {
+            idle = true;
+            return true;
+        }
+        return negated;
+    }
+
+    private static ConditionTag? FindTag(DialogueTreeModel tree, string name)
+    {
+        if (tree.unlockedTags == null) return null;
+        foreach (var t in tree.unlockedTags)
+            if (t != null && t.name == name) return t;
+        return null;
+    }
+
+    private static string? SecondWord(string term)
+    {
+        var words = term.Split('.', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length > 1 ? words[1] : null;
+    }
+
+    /// <summary>True when at least one reply of the conversation is offered by its condition list.</summary>
+    public static bool HasReply(ConversationModel conversation, DialogueTreeModel tree)
+    {
+        bool any = false;
+        foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
+            if (reply != null) any |= Holds(reply.tags, tree);
+        return any;
+    }
+
+    /// <summary>Applies a conversation: its tag lists, then its counter check, and collects its trigger operations.
+    /// An entry with a "." is a tag address and goes to <paramref name="route"/>; <paramref name="beforeSet"/> sees
+    /// each plain tag about to be set.</summary>
+    public static void Apply(ConversationModel conversation, DialogueTreeModel tree, List<GameEventManager.Operation> pending,
+        Action<string, bool> route, Action<string>? beforeSet = null)
+    {
+        ApplyTags(conversation, tree, route, beforeSet);
+        ApplyTrigger(conversation, tree, pending, route);
+    }
+
+    /// <summary>Clears the tags of <c>tagsToLock</c>, then sets those of <c>tagsToUnlock</c>: a tag in both ends set.</summary>
+    public static void ApplyTags(ConversationModel conversation, DialogueTreeModel tree, Action<string, bool> route,
+        Action<string>? beforeSet = null)
+    {
+        ChangeTags(conversation.tagsToLock, tree, false, route, null);
+        ChangeTags(conversation.tagsToUnlock, tree, true, route, beforeSet);
+    }
+
+    /// <summary>The counter check, then the trigger operations appended to the pending ones.</summary>
+    public static void ApplyTrigger(ConversationModel conversation, DialogueTreeModel tree, List<GameEventManager.Operation> pending,
+        Action<string, bool> route)
+    {
+        if (conversation.trigger == null) return;
+        CounterCheck(conversation.trigger, tree, route);
+        pending.AddRange(conversation.trigger);
+    }
+
+    private static void ChangeTags(string? list, DialogueTreeModel tree, bool unlock, Action<string, bool> route, Action<string>? beforeSet)
+    {
+        if (string.IsNullOrEmpty(list)) return;
+        foreach (var piece in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var entry = piece.Trim();
+            if (piece.Contains('.'))
+            {
+                route(entry, unlock);
+                continue;
+            }
+            beforeSet?.Invoke(entry);
+            SetConditionTag(tree, entry, unlock);
+        }
+    }
+
+    /// <summary>Only the first "counterCheck" of a trigger list counts: it sets its tag once the character's trust
+    /// reaches the threshold.</summary>
+    private static void CounterCheck(List<GameEventManager.Operation> trigger, DialogueTreeModel tree, Action<string, bool> route)
+    {
+        var check = trigger.Find(o => o != null && o.operation == "counterCheck");
+        if (check == null) return;
+        var p = check.parameters ?? Array.Empty<string>();
+        if (p.Length < 3 || p[0] == null || p[2] == null)
+        {
+            Log.Warn($"counterCheck in dialogue \"{tree.id}\" needs a character, a threshold and a tag; ignored.");
+            return;
+        }
+        int threshold = GameEventManager.ParseWholeNumber(p[1]);
+        int points = GameEventManager.instance?.GetTrustPoints(p[0]) ?? TrustPointsOf(p[0]);
+        if (points < threshold) return;
+        if (p[2].Contains('.')) route(p[2].Trim(), true);
+        else SetConditionTag(tree, p[2].Trim(), true);
+    }
+
+    private static int TrustPointsOf(string name) =>
+        CameraController.phoneDatabase?.gameInfo?.characterList?.Find(c => c != null && c.name == name)?.trustPoints ?? 0;
+
+    /// <summary>Routes a tag address to the app that owns it. Words are exact; empty words are dropped; an unknown
+    /// first word, or an address short of the words its app needs, changes nothing.</summary>
+    public static void Route(string? address, bool unlock)
+    {
+        var words = (address ?? "").Split('.', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) return;
+        int needed = words[0] switch
+        {
+            "chats" or "harlow" or "calls" or "mail" or "act3" => 3,
+            "friends" or "vevera" or "objectives" => 2,
+            _ => 0,
+        };
+        if (needed == 0) return;
+        if (words.Length < needed)
+        {
+            Log.Warn($"Tag address \"{address}\" needs {needed} words; ignored.");
+            return;
+        }
+        switch (words[0])
+        {
+            case "chats":
+                if (words[1] is "dovudu" or "wbpd" or "devtools")
+                    DetectiveAppController.UnlockTag("chats." + words[1], words[2], unlock);
+                else
+                    ChatsAppController.UnlockTag("chats." + words[1], words[2], unlock);
+                return;
+            case "harlow":
+                DetectiveAppController.UnlockTag("harlow." + words[1], words[2], unlock);
+                return;
+            case "calls":
+                ContactsAppController.UnlockTag("calls." + words[1], words[2], unlock, 0, null, false);
+                return;
+            case "mail":
+                EmailAppController.UnlockTag("mail." + words[1], words[2], unlock);
+                return;
+            // The feeds release their posts whether the entry sets or clears.
+            case "friends":
+                FriendsAppController.ActivateTag(words[1]);
+                return;
+            case "vevera":
+                VeveraAppController.ActivateTag(words[1]);
+                return;
+            case "act3":
+                if (words[1] == "dovudu") DetectiveAppController.UnlockTag("act3.dovudu", words[2], unlock);
+                else if (words[1] == "vudozared") VezezoChatController.UnlockTag(words[2], unlock);
+                return;
+            case "objectives":
+                if (CameraController.phoneDatabase?.gameInfo is { } info) info.lastSavedEvent = words[1];
+                QuickAccessMenuManager.UnlockTag(words[1], unlock);
+                return;
+        }
+    }
+}

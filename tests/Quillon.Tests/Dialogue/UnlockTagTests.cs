@@ -1,0 +1,262 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+using static Quillon.Tests.Dialogue.DialogueFixture;
+
+namespace Quillon.Tests.Dialogue;
+
+public class UnlockTagTests
+{
+    [Fact]
+    public void An_unknown_dialogue_id_changes_nothing()
+    {
+        using var f = new DialogueFixture();
+        f.Give("harlow.harlow", Conv("t", unlock: "mark"));
+
+        UnlockTag("harlow.harlow", "t", true);    // a tree, but no chats contact
+
+        Assert.Null(f.Tag("harlow.harlow", "t"));
+        Assert.Empty(f.Started);
+    }
+
+    [Fact]
+    public void An_instant_conversation_is_applied_at_once_and_started_again_while_it_still_holds()
+    {
+        using var f = new DialogueFixture();
+        var instant = Conv("go", unlock: "seen", says: Says(0, 0));
+        f.Give("chats.vuvu", instant);
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        var vuvu = f.Contact("chats.vuvu");
+        Assert.Same(instant, Assert.Single(vuvu.chatHistory));
+        Assert.Equal(1, instant.senderMessageIndex);
+        Assert.All(instant.senderMessages!, m => Assert.True(m.hasRead));
+        Assert.True(vuvu.hasContact);
+        Assert.True(f.Tag("chats.vuvu", "seen"));
+        // Its list still holds: the scan hands it to the driver; the contact was offline, so the count stays.
+        Assert.Equal(new[] { "chats.vuvu" }, f.Started);
+        Assert.Equal("Chats", ChatHandler.starts[0].origin);
+        Assert.True(vuvu.isAvailable);
+        Assert.Equal(0, f.Waiting);
+
+        UnlockTag("chats.vuvu", "go", true);
+        Assert.Single(vuvu.chatHistory);                   // the same record is not added twice
+    }
+
+    [Fact]
+    public void A_message_with_a_think_time_stops_the_instant_pass_and_the_driver_takes_the_conversation()
+    {
+        using var f = new DialogueFixture();
+        var timed = Conv("go", unlock: "seen", says: Says(0, 2, 0));
+        f.Give("chats.vuvu", timed);
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.Equal(new[] { true, false, false }, timed.senderMessages!.Select(m => m.hasRead));
+        Assert.Empty(f.Contact("chats.vuvu").chatHistory);
+        Assert.Equal(-1, timed.senderMessageIndex);
+        Assert.Null(f.Tag("chats.vuvu", "seen"));
+        Assert.Equal(new[] { "chats.vuvu" }, f.Started);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_idle_filler_is_applied_only_before_anything_is_collected(bool fillerFirst)
+    {
+        using var f = new DialogueFixture();
+        var filler = Conv("IDLE,!idled", unlock: "idled", replies: new[] { "" });
+        var answer = Conv("go", replies: new[] { "" });
+        f.Give("chats.vuvu", fillerFirst ? new[] { filler, answer } : new[] { answer, filler });
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.Equal(fillerFirst ? true : null, f.Tag("chats.vuvu", "idled"));
+        Assert.True(f.Contact("chats.vuvu").isAvailable);  // the answer is offered either way, never the filler
+        Assert.Equal(1, f.Waiting);
+    }
+
+    [Fact]
+    public void An_empty_conversation_that_comes_to_hold_is_applied_by_the_scan_with_its_log_line_and_the_scan_starts_again()
+    {
+        using var f = new DialogueFixture();
+        f.Give("chats.vuvu",
+            Conv("stepped", unlock: "done", lockTags: "stepped", trigger: Op("counter", "vuvu", "1")),
+            Conv("done", replies: new[] { "" }),
+            Conv("go", unlock: "stepped", lockTags: "go"));   // empty, so applied by the instant pass
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.True(f.Harness.Logs.Contains("ActivateTag Empty Conversation"));
+        Assert.Equal(1, GameEventManager.instance!.GetTrustPoints("vuvu"));   // operations ran once
+        Assert.True(f.Tag("chats.vuvu", "done"));
+        Assert.True(f.Contact("chats.vuvu").isAvailable);  // the restarted scan reached the earlier one
+        Assert.Equal(1, f.Waiting);
+    }
+
+    [Fact]
+    public void An_online_waiting_contact_that_gets_something_to_say_counts_one_waiting_reply_fewer()
+    {
+        using var f = new DialogueFixture();
+        var vuvu = f.Contact("chats.vuvu");
+        vuvu.isAvailable = true;
+        f.Waiting = 1;
+        f.Give("chats.vuvu", Conv("go", says: Says(1, 1)));
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.Equal(0, f.Waiting);
+        Assert.True(vuvu.isAvailable);
+        Assert.Equal(new[] { "chats.vuvu" }, f.Started);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_offline_contact_with_replies_goes_online_to_the_top_and_shows_them_only_in_its_thread(bool threadOpen)
+    {
+        using var f = new DialogueFixture();
+        var first = Conv("go", replies: new[] { "" });
+        var second = Conv("", replies: new[] { "x", "" });
+        var none = Conv("", replies: new[] { "x" });
+        f.Give("chats.duz", first, none, second);
+        var screen = f.OpenScreen();
+        CameraController.currentActivity = threadOpen ? "Chats_chats.duz_duz" : "Home";
+
+        UnlockTag("chats.duz", "go", true);
+
+        var duz = f.Contact("chats.duz");
+        Assert.True(duz.isAvailable);
+        Assert.Equal(1, f.Waiting);
+        Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
+        Assert.Equal(new[] { (duz, 1) }, screen.availabilityUpdates);
+        if (threadOpen) Assert.Equal(new[] { first, second }, screen.offeredReplies);
+        else Assert.Null(screen.offeredReplies);
+        Assert.Empty(f.Started);
+
+        UnlockTag("chats.duz", "again", true);             // already online: no second count
+        Assert.Equal(1, f.Waiting);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_contact_with_nothing_to_say_or_answer_goes_offline_counting_one_waiting_reply_fewer(bool online, int waitingAfter)
+    {
+        using var f = new DialogueFixture();
+        var davi = f.Contact("chats.davi");
+        davi.isAvailable = online;
+        f.Waiting = 1;
+        f.Give("chats.davi", Conv("!go", replies: new[] { "" }));
+        var screen = f.OpenScreen();
+        CameraController.previousActivity = "Chats_chats.davi_davi";
+
+        UnlockTag("chats.davi", "go", true);
+
+        Assert.False(davi.isAvailable);
+        Assert.Equal(waitingAfter, f.Waiting);
+        if (online)
+        {
+            Assert.Equal(new[] { (davi, 0) }, screen.availabilityUpdates);
+            Assert.Empty(screen.offeredReplies!);
+        }
+        else Assert.Empty(screen.availabilityUpdates);
+    }
+
+    [Fact]
+    public void A_routed_tag_runs_its_inner_call_to_the_end_before_the_outer_scan_goes_on()
+    {
+        using var f = new DialogueFixture();
+        // vuvu's instant conversation pings davi; davi's answers by setting a tag vuvu's later conversation needs.
+        f.Give("chats.vuvu",
+            Conv("go", unlock: "chats.davi.ping", trigger: Op("allow", "objectives.outer")),
+            Conv("fromDavi", replies: new[] { "" }));
+        f.Give("chats.davi",
+            Conv("ping", unlock: "chats.vuvu.fromDavi", lockTags: "ping", trigger: Op("allow", "objectives.inner")));
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.True(f.Tag("chats.vuvu", "fromDavi"));
+        Assert.True(f.Contact("chats.vuvu").isAvailable);   // the outer scan saw the inner call's tag
+        Assert.Equal(1, f.Waiting);
+        Assert.Equal("outer", f.Db.gameInfo!.lastSavedEvent); // inner operations first, the outer ones last
+        Assert.True(f.Tag("objectives", "inner"));
+    }
+
+    [Fact]
+    public void Routing_back_into_the_same_contact_finishes_the_inner_call_first()
+    {
+        using var f = new DialogueFixture();
+        f.Give("chats.vuvu",
+            Conv("go,!once", unlock: "once,chats.vuvu.inner", says: Says(0)),
+            Conv("inner", lockTags: "inner", unlock: "innerDone"),
+            Conv("innerDone", replies: new[] { "" }));
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.True(f.Tag("chats.vuvu", "innerDone"));
+        Assert.False(f.Tag("chats.vuvu", "inner"));
+        Assert.True(f.Contact("chats.vuvu").isAvailable);
+        Assert.Equal(1, f.Waiting);                          // counted once, by the inner call
+        Assert.Equal(0, f.Harness.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void Content_that_routes_in_a_cycle_ends_with_an_error_in_the_log()
+    {
+        using var f = new DialogueFixture();
+        f.Give("chats.vuvu", Conv("", unlock: "chats.davi.t"));
+        f.Give("chats.davi", Conv("", unlock: "chats.vuvu.t"));
+
+        UnlockTag("chats.vuvu", "t", true);
+
+        Assert.True(f.Harness.Logs.ErrorCount > 0);
+
+        // The next tag change starts a fresh cascade.
+        f.Give("chats.vuvu", Conv("go", replies: new[] { "" }));
+        UnlockTag("chats.vuvu", "go", true);
+        Assert.True(f.Contact("chats.vuvu").isAvailable);
+    }
+
+    [Fact]
+    public void An_idle_filler_that_keeps_holding_is_capped_and_the_scan_still_ends_soundly()
+    {
+        using var f = new DialogueFixture();
+        f.Give("chats.vuvu",
+            Conv("IDLE", trigger: Op("counter", "vuvu", "1")),
+            Conv("go", replies: new[] { "" }));
+
+        UnlockTag("chats.vuvu", "go", true);
+
+        Assert.True(f.Harness.Logs.Contains("still holds after it was applied", LogLevel.Error));
+        Assert.True(GameEventManager.instance!.GetTrustPoints("vuvu") > 1);
+        Assert.True(f.Contact("chats.vuvu").isAvailable);
+    }
+
+    [Fact]
+    public void Contacts_move_to_the_top_and_drivers_and_timed_replies_start_once_per_contact()
+    {
+        using var f = new DialogueFixture();
+
+        UpdateContactList("chats.duz");
+        UpdateContactList("chats.duz");                      // already at the top
+        UpdateContactList("chats.nobody");
+        Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
+
+        InitiateConversation("chats.davi");
+        var driver = ChatHandler.starts.Single().driver;
+        ChatHandler.activeContacts.Add(driver);              // as a running driver registers itself
+        InitiateConversation("chats.davi");
+        InitiateConversation("chats.nobody");
+        Assert.Equal(new[] { driver, driver }, ChatHandler.starts.Select(s => s.driver));
+
+        InitiateTimedReply("davi");
+        TimedReplyHandler.activeContacts.Add(TimedReplyHandler.starts.Single().driver);
+        InitiateTimedReply("davi");
+        InitiateTimedReply("nobody");
+        Assert.Equal("chats.davi", Assert.Single(TimedReplyHandler.starts).contact.dialogueID);
+
+        AddContact("duz");
+        Assert.True(f.Contact("chats.duz").hasContact);
+    }
+}
