@@ -201,7 +201,7 @@ public partial class MediaManager : Behaviour
         if (!subtitlePanel) return;
         if (!isSubtitleOn)
         {
-            if (subtitlePanel!.Alpha != 0) FadePanel(emptyLabel: true);
+            if (subtitlePanel!.Alpha != 0) FadeOutPanel();
             return;
         }
         float t = SubtitleTime();
@@ -221,7 +221,7 @@ public partial class MediaManager : Behaviour
                 if (subtitleText) subtitleText!.Text = line.text;
                 subtitlePanel!.Alpha = 1;
             }
-            else FadePanel(emptyLabel: false);
+            else MovePanelTowardsZero();
         }
 
         if (!HasFocus) return;
@@ -235,15 +235,21 @@ public partial class MediaManager : Behaviour
         if (ended) SubtitlesOff();
     }
 
-    /// <summary>Moves the panel's alpha a tenth of the way per hundredth of a second towards 0; near 0 it snaps.</summary>
-    private void FadePanel(bool emptyLabel)
+    /// <summary>The panel's alpha moves a tenth of the remaining way per hundredth of a second towards 0 (at once
+    /// for frames of 0.1 s or more).</summary>
+    private void MovePanelTowardsZero()
     {
         var panel = subtitlePanel!;
-        float step = Math.Min(1f, Engine.Clock.DeltaTime * 10f);
-        panel.Alpha -= panel.Alpha * step;
-        if (panel.Alpha > 0.1f) return;
-        panel.Alpha = 0;
-        if (emptyLabel && subtitleText) subtitleText!.Text = "";
+        panel.Alpha -= panel.Alpha * Math.Min(1f, Engine.Clock.DeltaTime * 10f);
+    }
+
+    /// <summary>Fades the panel of switched-off subtitles; near 0 it snaps to 0 and the label is emptied.</summary>
+    private void FadeOutPanel()
+    {
+        MovePanelTowardsZero();
+        if (subtitlePanel!.Alpha > 0.1f) return;
+        subtitlePanel.Alpha = 0;
+        if (subtitleText) subtitleText!.Text = "";
     }
 
     /// <summary>Seconds into the playback the subtitles follow.</summary>
