@@ -64,6 +64,29 @@ public sealed class MediaManagerTests
 
         f.RunFor(clip.Length + 0.05f);
         Assert.Empty(Sfx.ActiveOneShots);
+
+        // A scene's sound component goes the same way.
+        var button = new SceneObject("Button").Add<PlaySound>();
+        button.mySound = f.Media.menu_click;
+        button.PlaySoundFunc();
+        Assert.Equal("menu_click", Assert.Single(Sfx.ActiveOneShots).Clip.Name);
+    }
+
+    [Fact]
+    public void TheHomeSceneHoldsOneServiceAcrossItsLoads()
+    {
+        using var game = Quillon.Tests.Harness.GameHarness.Boot();
+        var media = MediaManager.instance!;
+        Assert.NotNull(media);
+        Assert.NotNull(media.chat_notify);
+        Assert.True(media.subtitlePanel!.Object.IsDescendantOf(CameraController.instance!.subtitleCanvas!));
+
+        var load = game.Engine.Scenes.Load(PhoneMenuScene.Name);
+        game.RunUntil(() => load.IsDone, 1f);
+        game.Step();
+        Assert.Same(media, MediaManager.instance);
+        Assert.Single(game.Engine.FindAllOfType<MediaManager>());
+        Assert.True(media.subtitlePanel);
     }
 
     [Fact]
