@@ -104,6 +104,8 @@ public sealed class MediaManagerTests
             f.Media.PlayBGM("voice/missing", true);
             f.Media.PlayBGM("voice/missing", true);
             f.Media.PlayVoice("voice/missing");
+            f.Media.PlayVoice("../outside/voice");
+            f.Media.PlayBGM("/etc/voice", false);
             f.Media.PlaySFX("voice/missing");
             f.Media.PlayBGM();
             f.Step(3);
@@ -114,6 +116,7 @@ public sealed class MediaManagerTests
             var lines = f.Engine.Logs.Lines.Select(l => l.Text).ToList();
             Assert.Single(lines, m => m.Contains("'audio/general_back'"));
             Assert.Single(lines, m => m.Contains("'voice/missing'"));
+            Assert.Equal(2, lines.Count(m => m.StartsWith("Audio clip refused")));
             Assert.DoesNotContain(lines, m => m.Contains("with no clip"));
         }
         finally { Directory.Delete(empty, recursive: true); }
@@ -424,6 +427,53 @@ public sealed class MediaManagerTests
         Assert.False(song.IsPlaying);
         Assert.False(song.Loop);
         Assert.Equal(0.6f, output.Volume);
+    }
+
+    [Fact]
+    public void FadeIntoMainSongFadesOutOpensTheEndThemeOnTheSpeakerTrackAndFadesBackIn()
+    {
+        using var f = new AudioFixture(preferences: prefs => prefs.SetInt("SpeakerSetup", 1));
+        var streaming = f.Engine.Settings.StreamingAssetsPath;
+        Directory.CreateDirectory(Path.Combine(streaming, "soundtrack"));
+        File.WriteAllBytes(Path.Combine(streaming, "song.mp4"), Array.Empty<byte>());
+        File.WriteAllBytes(Path.Combine(streaming, MediaManager.EndThemePath), Array.Empty<byte>());
+        f.Engine.Service<VideoLengths>().Set("song.mp4", 30f);
+        f.Engine.Service<VideoLengths>().Set(MediaManager.EndThemePath, 90f);
+        var song = MediaManager.musicSource!;
+        var output = song.Get<AudioSource>()!;
+        output.Volume = 0.5f;
+        song.Open("song.mp4");
+        song.Play();
+        f.Step(2);
+
+        f.Media.Run(f.Media.FadeIntoMainSong());
+        f.RunFor(0.5f);
+        Assert.Equal("song.mp4", song.OpenedPath);
+        Assert.Equal(0.25f, output.Volume, 0.02f);
+
+        f.RunFor(0.55f); // out at half a unit a second, so 1 s from 0.5
+        Assert.Equal(MediaManager.EndThemePath, song.OpenedPath);
+        Assert.Equal(1, song.AudioTrack);
+        f.RunFor(0.25f); // in at a unit a second
+        Assert.True(song.IsPlaying);
+        Assert.InRange(output.Volume, 0.1f, 0.35f);
+        f.RunFor(0.5f);
+        Assert.Equal(0.5f, output.Volume);
+    }
+
+    [Theory]
+    [InlineData("Video", false)]
+    [InlineData("FullVideoCamera", true)]
+    [InlineData("FullVideoCall", true)]
+    public void OnlyTheViewerVideoEndsItsSubtitlesByItself(string source, bool stillOn)
+    {
+        using var f = new AudioFixture(preferences: EnableSubtitles);
+        Tracks(Track("videos/clip", (0f, "Line")));
+        f.Media.currentVidPath = "videos/clip.mp4";
+        f.Media.CheckFullSubVideo(source);
+        Assert.True(f.Media.isSubtitleOn);
+        f.Step(2);
+        Assert.Equal(stillOn, f.Media.isSubtitleOn);
     }
 
     // ---- one service ----
