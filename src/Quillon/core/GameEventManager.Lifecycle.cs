@@ -177,12 +177,8 @@ public partial class GameEventManager : Behaviour
     /// <summary>Stops the music and returns to the menu.</summary>
     public void LoadGame()
     {
-        var media = MediaManager.instance;
-        if (media)
-        {
-            if (media!.bgmSource) media.bgmSource!.Stop();
-            if (media.musicSource) media.musicSource!.Pause();
-        }
+        if (MediaManager.bgmSource) MediaManager.bgmSource!.Stop();
+        if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
         ChatHandler.EndAllConversations();
         Engine.Clock.TimeScale = 1;

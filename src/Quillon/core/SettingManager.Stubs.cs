@@ -8,7 +8,10 @@ public partial class SettingManager : Behaviour
     [Serializable]
     public class SwitchSettingInfo
     {
+        public float masterVolume = 1.0f;
+        public float sfxVolume = 1.0f;
         public int gameLanguage = -1;
+        public int subtitles;
     }
 
     public static SwitchSettingInfo? switchSettingInfo;

@@ -2,8 +2,8 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-/// <summary>The home scene: the phone shell with its overlay and subtitle canvases, and the engine object of the
-/// play-through. Loading it the first time in a run starts a game.</summary>
+/// <summary>The home scene: the phone shell with its overlay and subtitle canvases, the engine object of the
+/// play-through and the audio service. Loading it the first time in a run starts a game.</summary>
 public static class PhoneMenuScene
 {
     public const string Name = "PhoneMenu";
@@ -19,5 +19,6 @@ public static class PhoneMenuScene
         shell.subtitleCanvas = subtitles;
 
         scene.CreateObject("GameEventManager").Add<GameEventManager>();
+        MediaManager.Create(scene, subtitles);
     }
 }
