@@ -118,6 +118,13 @@ public partial class MediaManager : Behaviour
     /// <summary>Fills every field of the bank from the packaged resources.</summary>
     private void LoadClipBank()
     {
+        var folder = Path.Combine(Engine.Settings.ResourcesPath, ClipBankFolder);
+        if (!Directory.Exists(folder))
+        {
+            // One line for the whole bank rather than one per clip: these resources ship no sound at all.
+            Log.Error($"MediaManager: no clip bank under '{folder}'; every bank sound is silent.");
+            return;
+        }
         var library = Engine.Service<AudioLibrary>();
         foreach (var field in clipBankFields)
             field.SetValue(this, library.Load(ClipBankFolder + "/" + field.Name));

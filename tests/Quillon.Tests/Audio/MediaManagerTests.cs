@@ -96,6 +96,10 @@ public sealed class MediaManagerTests
         Directory.CreateDirectory(empty);
         try
         {
+            using (var bare = new AudioFixture(resourcesPath: empty))
+                Assert.Single(bare.Engine.Logs.Lines, l => l.Level == LogLevel.Error);
+
+            Directory.CreateDirectory(Path.Combine(empty, MediaManager.ClipBankFolder));
             using var f = new AudioFixture(resourcesPath: empty);
             Assert.Null(f.Media.general_back);
             Assert.Empty(f.Media.angelDrones);
