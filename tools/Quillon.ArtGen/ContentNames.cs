@@ -1,0 +1,116 @@
+using System.Text.Json.Nodes;
+
+namespace Quillon.ArtGen;
+
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper }
+
+/// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
+/// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
+/// <param name="Detail">A second word that picks the drawing (clue type, artist, caption), or empty.</param>
+public sealed record Picture(PictureKind Kind, string Path, string Label, string Detail);
+
+/// <summary>
+/// Reads the story documents and the home-screen configuration for every picture they name, so the generated
+/// set follows the content. The first document to name a path decides its label.
+/// </summary>
+public static class ContentNames
+{
+    public static readonly string[] Wallpapers = ["wallpapers/home0", "wallpapers/home1"];
+
+    public static List<Picture> Collect(string resources)
+    {
+        var found = new List<Picture>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(PictureKind kind, string? path, string? label, string? detail)
+        {
+            if (string.IsNullOrWhiteSpace(path)) return;
+            path = path.Trim();
+            if (!IsSafeResourcePath(path))
+            {
+                Console.Error.WriteLine($"warning: skipping picture path '{path}': not a plain path inside resources/");
+                return;
+            }
+            if (seen.Add(path)) found.Add(new Picture(kind, path, label ?? "", detail ?? ""));
+        }
+
+        var config = Read(Path.Combine(resources, "content", "phone", "config.json"));
+        foreach (var app in Items(config?["menus"]).SelectMany(m => Items(m?["availableApps"])))
+            Add(PictureKind.AppIcon, Text(app, "iconSpritePath"), Text(app, "name"), "");
+
+        // English first: it is the language the labels are written in; the others only add paths it lacks.
+        var documents = Directory.Exists(Path.Combine(resources, "Localization"))
+            ? Directory.GetFiles(Path.Combine(resources, "Localization"), "PhoneDatabase_*.json")
+                .OrderBy(f => Path.GetFileName(f).Equals("PhoneDatabase_EN.json", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                .ThenBy(f => f, StringComparer.Ordinal)
+                .ToList()
+            : [];
+        foreach (var file in documents)
+        {
+            var db = Read(file);
+            if (db == null) continue;
+            foreach (var contact in Walk(db).Where(n => n is JsonObject o && o.ContainsKey("profilePic")))
+                Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
+            foreach (var media in Items(db["gallery"]?["media"]))
+                Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+            foreach (var song in Items(db["music"]))
+                Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
+            foreach (var clue in Items(db["harlow"]?["clues"]))
+                Add(PictureKind.ClueIcon, Text(clue, "icon"), Text(clue, "name"), Text(clue, "clueType"));
+            foreach (var folder in Items(db["harlow"]?["folders"]))
+                Add(PictureKind.FolderIcon, Text(folder, "icon"), Text(folder, "name"), Text(folder, "id"));
+        }
+
+        foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
+        return found;
+    }
+
+    /// <summary>Content names a path; it may only lead to a file below resources/, never out of it.</summary>
+    public static bool IsSafeResourcePath(string path)
+    {
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains('\\') || path.Contains(':')) return false;
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..") return false;
+            if (segment.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        }
+        return true;
+    }
+
+    private static JsonNode? Read(string file)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"warning: cannot read {file}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static IEnumerable<JsonNode?> Items(JsonNode? node) => node is JsonArray array ? array : [];
+
+    private static string? Text(JsonNode? node, string key) =>
+        node is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+
+    /// <summary>Every node of the tree, depth first, in document order.</summary>
+    private static IEnumerable<JsonNode> Walk(JsonNode root)
+    {
+        var stack = new Stack<JsonNode>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            yield return node;
+            IEnumerable<JsonNode?> children = node switch
+            {
+                JsonObject o => o.Select(p => p.Value),
+                JsonArray a => a,
+                _ => [],
+            };
+            foreach (var child in children.Reverse())
+                if (child != null) stack.Push(child);
+        }
+    }
+}

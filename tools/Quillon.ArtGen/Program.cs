@@ -1,0 +1,66 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Quillon.ArtGen;
+
+/// <summary>
+/// Draws every picture the demo story names into resources/ as PNG. Run from anywhere inside the repository:
+/// the repository is the nearest folder above that holds Quillon.slnx. Same content, same bytes.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("error: cannot find the repository (a folder holding Quillon.slnx); pass it as the first argument.");
+            return 1;
+        }
+        var resources = Path.Combine(root, "resources");
+        var fontFile = Path.Combine(resources, "fonts", "DejaVuSans.ttf");
+        using var typeface = File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
+        if (typeface == null)
+        {
+            Console.Error.WriteLine($"error: cannot load the font {fontFile}.");
+            return 1;
+        }
+
+        var pictures = ContentNames.Collect(resources);
+        long total = 0;
+        foreach (var picture in pictures)
+        {
+            var png = picture.Kind switch
+            {
+                PictureKind.AppIcon => Icons.App(picture, typeface),
+                PictureKind.ClueIcon => Icons.Clue(picture),
+                PictureKind.FolderIcon => Icons.Folder(picture, typeface),
+                PictureKind.Profile => Portraits.Draw(picture, typeface),
+                PictureKind.Photo => Scenes.Photo(picture),
+                PictureKind.AlbumCover => Scenes.Album(picture, typeface),
+                PictureKind.Wallpaper => Wallpapers.Draw(picture),
+                _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
+            };
+            var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));
+            if (!file.StartsWith(Path.GetFullPath(resources) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"warning: skipping {picture.Path}: it leads outside resources/");
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, png);
+            total += png.Length;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{picture.Path}.png  {png.Length,8:N0} bytes"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pictures.Count} pictures, {total:N0} bytes"));
+        return 0;
+    }
+
+    private static string? FindRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Quillon.slnx"))) return dir.FullName;
+        return null;
+    }
+}
