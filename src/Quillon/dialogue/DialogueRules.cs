@@ -30,10 +30,10 @@ internal static class DialogueRules
         while (true)
         {
             int comma = rest.IndexOf(',');
-            var piece = comma < 0 ? rest : rest[..comma];
-            if (piece.Length > 0)
+            var item = comma < 0 ? rest : rest[..comma];
+            if (item.Length > 0)
             {
-                all &= TermHolds(piece.Trim(), tree, index, idleAware, out bool termIdle);
+                all &= TermHolds(item.Trim(), tree, index, idleAware, out bool termIdle);
                 idle |= termIdle;
             }
             if (comma < 0) return all;
@@ -179,10 +179,10 @@ internal static class DialogueRules
     private static void ChangeTags(string? list, DialogueTreeModel tree, bool unlock, Action<string, bool> route, Action<string>? beforeSet)
     {
         if (string.IsNullOrEmpty(list)) return;
-        foreach (var piece in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var entry = piece.Trim();
-            if (piece.Contains('.'))
+            var entry = item.Trim();
+            if (item.Contains('.'))
             {
                 route(entry, unlock);
                 continue;
