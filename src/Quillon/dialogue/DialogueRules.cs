@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
@@ -17,40 +18,48 @@ internal static class DialogueRules
     public static bool HoldsWithIdle(string? tags, DialogueTreeModel tree, out bool idle) =>
         Holds(tags, tree, idleAware: true, out idle);
 
+    // Lists are read in place, without splitting: every tag change evaluates the lists of a whole tree.
     private static bool Holds(string? tags, DialogueTreeModel tree, bool idleAware, out bool idle)
     {
         idle = false;
         if (string.IsNullOrEmpty(tags)) return true;
         bool all = true;
+        var index = IndexOf(tree);
+        var rest = tags.AsSpan();
         // Every term is evaluated, also after one has failed: the idle flag may sit in a later term.
-        foreach (var piece in tags.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        while (true)
         {
-            all &= TermHolds(piece.Trim(), tree, idleAware, out bool termIdle);
-            idle |= termIdle;
+            int comma = rest.IndexOf(',');
+            var item = comma < 0 ? rest : rest[..comma];
+            if (item.Length > 0)
+            {
+                all &= TermHolds(item.Trim(), tree, index, idleAware, out bool termIdle);
+                idle |= termIdle;
+            }
+            if (comma < 0) return all;
+            rest = rest[(comma + 1)..];
         }
-        return all;
     }
 
-    private static bool TermHolds(string term, DialogueTreeModel tree, bool idleAware, out bool idle)
+    private static bool TermHolds(ReadOnlySpan<char> term, DialogueTreeModel tree, TagIndex? index, bool idleAware, out bool idle)
     {
         idle = false;
         bool negated = term.Contains('!');
-        string name = negated ? term.Replace("!", "") : term;
 
-        if (FindTag(tree, name) is { } tag)
+        if (FindTag(tree, index, term) is { } tag)
         {
-            idle = idleAware && name == IdleName;
+            idle = idleAware && NameEquals(IdleName, term, negated);
             return tag.isUnlocked != negated;
         }
-        if (term.Contains("player."))
-            return term == CameraController.phoneDatabase?.gameInfo?.playerType;
-        if (term.Contains("clue."))
+        if (term.Contains("player.", StringComparison.Ordinal))
+            return term.SequenceEqual(CameraController.phoneDatabase?.gameInfo?.playerType);
+        if (term.Contains("clue.", StringComparison.Ordinal))
             return SecondWord(term) is { } clueId
                 && DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
-        if (term.Contains("folder."))
+        if (term.Contains("folder.", StringComparison.Ordinal))
             return SecondWord(term) is { } folderId
                 && DetectiveAppController.myFolderDictionary.TryGetValue(folderId, out var folder) && folder is { isCompleted: true };
-        if (idleAware && term == IdleName)
+        if (idleAware && term.SequenceEqual(IdleName))
         {
             idle = true;
             return true;
@@ -58,18 +67,77 @@ internal static class DialogueRules
         return negated;
     }
 
-    private static ConditionTag? FindTag(DialogueTreeModel tree, string name)
+    /// <summary>The tag index of the tree, current with its list; none when the tree has no tags.</summary>
+    private static TagIndex? IndexOf(DialogueTreeModel tree)
     {
-        if (tree.unlockedTags == null) return null;
-        foreach (var t in tree.unlockedTags)
-            if (t != null && t.name == name) return t;
-        return null;
+        var list = tree.unlockedTags;
+        if (list == null || list.Count == 0) return null;
+        var index = TagIndexes.GetValue(list, static _ => new TagIndex());
+        if (index.Count != list.Count) index.Rebuild(list);
+        return index;
     }
 
-    private static string? SecondWord(string term)
+    /// <summary>The first tag whose name is the term's name: the term with every "!" left out.</summary>
+    private static ConditionTag? FindTag(DialogueTreeModel tree, TagIndex? index, ReadOnlySpan<char> term)
     {
-        var words = term.Split('.', StringSplitOptions.RemoveEmptyEntries);
-        return words.Length > 1 ? words[1] : null;
+        if (index == null) return null;
+        Span<char> buffer = term.Length <= 128 ? stackalloc char[term.Length] : new char[term.Length];
+        int length = 0;
+        foreach (char ch in term)
+            if (ch != '!') buffer[length++] = ch;
+        var name = buffer[..length];
+
+        if (!index.Lookup.TryGetValue(name, out var tag)) return null;
+        if (tag.name.AsSpan().SequenceEqual(name)) return tag;
+        // A tag renamed in place: look again from scratch.
+        index.Rebuild(tree.unlockedTags);
+        return index.Lookup.TryGetValue(name, out tag) ? tag : null;
+    }
+
+    // Trees carry hundreds of tags and every term looks one up. Tags are only appended or flipped, so an index
+    // rebuilt when the list's length changes stays true; a whole new list (a restored save) gets its own.
+    private static readonly ConditionalWeakTable<List<ConditionTag>, TagIndex> TagIndexes = new();
+
+    private sealed class TagIndex
+    {
+        private readonly Dictionary<string, ConditionTag> map = new(StringComparer.Ordinal);
+        public int Count = -1;
+        public Dictionary<string, ConditionTag>.AlternateLookup<ReadOnlySpan<char>> Lookup;
+
+        public TagIndex() => Lookup = map.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public void Rebuild(List<ConditionTag> list)
+        {
+            map.Clear();
+            foreach (var t in list)
+                if (t?.name != null) map.TryAdd(t.name, t);
+            Count = list.Count;
+        }
+    }
+
+    private static bool NameEquals(string name, ReadOnlySpan<char> term, bool negated)
+    {
+        if (!negated) return name.AsSpan().SequenceEqual(term);
+        int j = 0;
+        foreach (char ch in term)
+        {
+            if (ch == '!') continue;
+            if (j >= name.Length || name[j] != ch) return false;
+            j++;
+        }
+        return j == name.Length;
+    }
+
+    /// <summary>The second word of the term split at ".", empty words dropped.</summary>
+    private static string? SecondWord(ReadOnlySpan<char> term)
+    {
+        int word = 0;
+        foreach (var range in term.Split('.'))
+        {
+            if (range.End.GetOffset(term.Length) == range.Start.GetOffset(term.Length)) continue;
+            if (++word == 2) return term[range].ToString();
+        }
+        return null;
     }
 
     /// <summary>True when at least one reply of the conversation is offered by its condition list.</summary>
@@ -111,10 +179,10 @@ internal static class DialogueRules
     private static void ChangeTags(string? list, DialogueTreeModel tree, bool unlock, Action<string, bool> route, Action<string>? beforeSet)
     {
         if (string.IsNullOrEmpty(list)) return;
-        foreach (var piece in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var entry = piece.Trim();
-            if (piece.Contains('.'))
+            var entry = item.Trim();
+            if (item.Contains('.'))
             {
                 route(entry, unlock);
                 continue;

@@ -132,3 +132,26 @@ public class StartupTests
         Assert.NotSame(savedEntry, freshConversations[0]);
     }
 }
+
+public class DemoStoryDialogueTests
+{
+    [Fact]
+    public void The_demo_story_starts_a_new_game_and_restarts_it_without_content_errors()
+    {
+        using var f = new DialogueFixture();
+        var path = Path.Combine(Quillon.Engine.EngineSettings.FindBesideApp("resources"), "Localization", "PhoneDatabase_EN.json");
+        var db = Quillon.Engine.GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(path), path)!;
+        CameraController.phoneDatabase = db;
+        DetectiveAppController.InitializeDatabase();
+
+        InitializeDatabase();
+        RestartConversations();
+
+        Assert.Equal(0, f.Harness.Logs.ErrorCount);
+        foreach (var contact in db.chats!.contacts!)
+            Assert.Contains(db.dialogues!.First(t => t.id == contact.dialogueID).unlockedTags, t => t.name == "main");
+        Assert.Contains(db.chats.contacts!, c => c.isAvailable);
+        Assert.DoesNotContain(db.dialogues!.SelectMany(t => t.conversations ?? Array.Empty<ConversationModel>())
+            .SelectMany(c => c.senderMessages ?? Array.Empty<SenderMessageModel>()), m => m.time != -1 && m.date == "auto");
+    }
+}

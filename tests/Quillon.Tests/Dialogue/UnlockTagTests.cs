@@ -219,6 +219,18 @@ public class UnlockTagTests
     }
 
     [Fact]
+    public void Content_whose_operations_route_in_a_cycle_ends_as_well()
+    {
+        using var f = new DialogueFixture();
+        f.Give("chats.vuvu", Conv("", trigger: Op("allow", "chats.davi.t")));
+        f.Give("chats.davi", Conv("", trigger: Op("allow", "chats.vuvu.t")));
+
+        UnlockTag("chats.vuvu", "t", true);
+
+        Assert.True(f.Harness.Logs.ErrorCount > 0);
+    }
+
+    [Fact]
     public void An_idle_filler_that_keeps_holding_is_capped_and_the_scan_still_ends_soundly()
     {
         using var f = new DialogueFixture();

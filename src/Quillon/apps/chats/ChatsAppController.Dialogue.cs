@@ -179,12 +179,13 @@ public partial class ChatsAppController : Behaviour
         {
             InstantPass(contact, tree, pending);
             SelectionScan(contact, tree, pending, restart);
+            // Inside the cascade: operations that route back into the engine count against its depth too.
+            RunPending(pending);
         }
         finally
         {
             cascadeDepth--;
         }
-        RunPending(pending);
     }
 
     private static bool EnterCascade(string? dialogueId)
