@@ -8,4 +8,7 @@ public partial class DebugScreenController : Behaviour
     public static DebugScreenController? instance;
 
     static DebugScreenController() => StaticState.Register(static () => instance = null);
+
+    public Label? lastPlayedAudio;
+    public Label? lastPlayedMusic;
 }

@@ -10,4 +10,7 @@ public partial class GalleryAppController : Behaviour
     public static bool loop;
     public static bool shuffle;
     public static int shuffleCount;
+
+    /// <summary>Advances the song player to the next song.</summary>
+    public static void NextLoadSong() { }
 }

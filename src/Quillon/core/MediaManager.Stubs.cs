@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-ins for the video side of the service, which the audio side reads; they give way to it when it lands.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class MediaManager : Behaviour
 {
     /// <summary>The media viewer's video player.</summary>

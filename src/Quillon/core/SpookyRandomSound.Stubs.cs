@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// Stand-in for the ambient-scare service, which the audio service calls.
+// The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class SpookyRandomSound : Behaviour
 {
     /// <summary>Restarts the idle wait of the ambient scare sounds.</summary>
