@@ -1,12 +1,18 @@
+using System.Numerics;
 using Quillon.Engine;
 
 namespace Quillon;
 
-/// <summary>The home scene: the phone shell with its overlay and subtitle canvases, and the engine object of the
-/// play-through. Loading it the first time in a run starts a game.</summary>
+/// <summary>The home scene: the phone shell with its overlay and subtitle canvases, the engine object of the
+/// play-through, and the home screen's app grid. Loading it the first time in a run starts a game.</summary>
 public static class PhoneMenuScene
 {
     public const string Name = "PhoneMenu";
+
+    public const int Columns = 4;
+    public const float GridPadding = 40;
+    public const float GridSpacingX = 40;
+    public const float GridSpacingY = 90;
 
     public static void Build(Scene scene)
     {
@@ -17,7 +23,119 @@ public static class PhoneMenuScene
         var shell = shellObject.Add<CameraController>();
         shell.overlayCanvas = overlay;
         shell.subtitleCanvas = subtitles;
+        shellObject.Add<AppSpawnAnimation>();
 
         scene.CreateObject("GameEventManager").Add<GameEventManager>();
+
+        BuildHomeScreen(scene);
+    }
+
+    private static void BuildHomeScreen(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("HomeCamera");
+        // Always drawn inside the phone, under any app loaded on top.
+        var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder);
+
+        var menuScreen = canvasObject.AddChild("MenuScreen");
+        menuScreen.Placement.Stretch();
+
+        var wallpaperObject = menuScreen.AddChild("Wallpaper");
+        wallpaperObject.Placement.Stretch();
+        var wallpaper = wallpaperObject.Add<Image>();
+        wallpaper.Color = new Color(0.12f, 0.14f, 0.2f);
+        wallpaper.RaycastTarget = false;
+        var glitchFrame = wallpaperObject.AddChild("WallpaperGlitch");
+        glitchFrame.Placement.Stretch();
+        var glitchImage = glitchFrame.Add<Image>();
+        glitchImage.Color = new Color(1f, 1f, 1f, 0f);
+        glitchImage.RaycastTarget = false;
+
+        // The page of icons: the grid fills the upper part of the screen.
+        var appPanel = menuScreen.AddChild("AppPanel");
+        var ap = appPanel.Placement;
+        ap.SetAnchors(new Vector2(0, 0.2f), new Vector2(1, 1));
+        ap.OffsetMin = Vector2.Zero;
+        ap.OffsetMax = new Vector2(0, -160);
+        var grid = appPanel.Add<GridLayout>();
+        grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
+        grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = Columns;
+
+        // The dock along the bottom holds the second menu of the model.
+        var dock = menuScreen.AddChild("DockPanel");
+        var dp = dock.Placement;
+        dp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.2f));
+        dp.OffsetMin = Vector2.Zero;
+        dp.OffsetMax = Vector2.Zero;
+        var dockLayout = dock.Add<HorizontalLayout>();
+        dockLayout.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
+        dockLayout.Spacing = GridSpacingX;
+        dockLayout.ChildAlignment = BoxAlign.Center;
+        dockLayout.ControlChildWidth = false;
+        dockLayout.ControlChildHeight = false;
+
+        var template = BuildIconTemplate(canvasObject);
+
+        var home = menuScreen.Add<PhoneMenuManager>();
+        home.menuScreen = menuScreen;
+        home.wallpaperImage = wallpaper;
+        home.menuLayout = grid;
+        home.appButton = template;
+        home.maxColumns = Columns;
+        home.menuTransforms = new[] { appPanel, dock };
+
+        var data = scene.CreateObject(CameraController.MainTransitionDataName).Add<TransitionDataScript>();
+        data.myCamera = cameraObject;
+        data.myRenderCanvas = new[] { canvasObject };
+        data.myCanvasScale = menuScreen;
+    }
+
+    /// <summary>The icon every listing copies: picture, name underneath and a badge at the top right.</summary>
+    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject)
+    {
+        var iconObject = canvasObject.AddChild("AppButton");
+        iconObject.Placement.SizeDelta = new Vector2(200, 200);
+        var picture = iconObject.Add<Image>();
+        var button = iconObject.Add<Button>();
+        button.TintGraphic = picture;
+
+        var nameObject = iconObject.AddChild("Name");
+        var np = nameObject.Placement;
+        np.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        np.Pivot = new Vector2(0.5f, 1);
+        np.SizeDelta = new Vector2(40, 60);
+        np.AnchoredPosition = new Vector2(0, -8);
+        var name = nameObject.Add<Label>();
+        name.Text = "App";
+        name.FontSize = 34;
+        name.Alignment = TextAlign.Top;
+        name.Color = Color.White;
+        name.RaycastTarget = false;
+
+        var badge = iconObject.AddChild("Badge");
+        var bp = badge.Placement;
+        bp.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+        bp.SizeDelta = new Vector2(70, 70);
+        bp.AnchoredPosition = new Vector2(-10, -10);
+        var badgeImage = badge.Add<Image>();
+        badgeImage.Color = new Color(0.9f, 0.2f, 0.25f);
+        badgeImage.RaycastTarget = false;
+        var countObject = badge.AddChild("Count");
+        countObject.Placement.Stretch();
+        var count = countObject.Add<Label>();
+        count.FontSize = 36;
+        count.Alignment = TextAlign.Center;
+        count.Color = Color.White;
+        count.RaycastTarget = false;
+        badge.SetActive(false);
+
+        var wrapper = iconObject.Add<AppButtonWrapper>();
+        wrapper.appIconImage = picture;
+        wrapper.appNameText = name;
+        wrapper.notificationBadge = badge;
+        wrapper.notificationText = count;
+        iconObject.SetActive(false);
+        return wrapper;
     }
 }
