@@ -65,7 +65,12 @@ public partial class PhoneMenuManager : Behaviour
 
         yield return null;
 
-        if (grid != null) grid.Enabled = false;
+        if (grid != null)
+        {
+            // The icons keep the places the grid gives them now; later changes to the container do not move them.
+            LayoutSystem.ForceRebuild(first!);
+            grid.Enabled = false;
+        }
         myPhoneAppPosition = new Dictionary<string, Vector3>();
         foreach (var icon in appButtons)
             if (icon) myPhoneAppPosition[icon.Object.Name] = icon.Placement.Position;
