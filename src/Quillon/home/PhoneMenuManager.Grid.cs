@@ -115,15 +115,20 @@ public partial class PhoneMenuManager : Behaviour
         bool corrupt = IsCorrupted(app);
         if (icon.appIconImage)
         {
-            icon.appIconImage!.SpritePath = corrupt ? app.iconSpritePath + GlitchIconSuffix : app.iconSpritePath;
-            if (corrupt) icon.appIconImage.Material = appGlitch;
+            string? picture = corrupt ? app.iconSpritePath + GlitchIconSuffix : app.iconSpritePath;
+            // Content may ship without icon pictures: the template's plain icon stands in for them.
+            if (picture != null && Engine.Service<ImageSizes>().ResolveFile(picture) != null)
+                icon.appIconImage!.SpritePath = picture;
+            else Log.Info($"Home: no icon picture '{picture}' for '{app.name}'; it shows plain.");
+            if (corrupt) icon.appIconImage!.Material = appGlitch;
         }
         if (corrupt && button != null) button.Interactable = false;
 
         if (icon.appNameText && AppNameKeys.TryGetValue(app.name!, out var key))
         {
+            // A table without the key shows the app's own name.
             icon.appNameText!.AutoSize = false;
-            icon.appNameText.Text = LocalizationManager.GetLocalizedValue(key, app.name!);
+            icon.appNameText.Text = LocalizationManager.localizedText.TryGetValue(key, out var text) ? text : app.name!;
         }
 
         obj.Name = app.name!;

@@ -14,7 +14,10 @@ public class HomeGridTests
         var names = HomeFixture.Home.appButtons.Select(b => b.Object.Name).ToArray();
         Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz" }, names);
         Assert.All(HomeFixture.Home.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
-        Assert.Equal("icons/chats", HomeFixture.Icon("Chats").appIconImage!.SpritePath);
+        // The demo content ships no icon pictures: the plain template icon stands in, quietly.
+        Assert.Null(HomeFixture.Icon("Chats").appIconImage!.SpritePath);
+        Assert.True(h.Logs.Contains("no icon picture 'icons/chats'", Quillon.Engine.LogLevel.Info));
+        Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
         // The uninstalled app has no icon, yet it is still found by name.
         Assert.NotNull(PhoneMenuManager.GetAppInfo("Vevera"));
         Assert.Contains("Chats", h.Screen);
@@ -120,7 +123,8 @@ public class HomeGridTests
         h.Tap(icon.Object);
         h.RunFor(0.5f);
 
-        Assert.Equal("icons/detective_glitch", icon.appIconImage!.SpritePath);
+        Assert.True(h.Logs.Contains("no icon picture 'icons/detective_glitch'", Quillon.Engine.LogLevel.Info));
+        Assert.False(icon.Get<Quillon.Engine.Button>()!.Interactable);
         Assert.Null(HomeFixture.Badge("Detective"));
         Assert.False(CameraController.isLoading);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);

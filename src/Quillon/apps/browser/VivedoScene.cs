@@ -7,5 +7,5 @@ public static class VivedoScene
 {
     public const string Name = "Vivedo";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName1", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }

@@ -7,5 +7,5 @@ public static class DetectiveScene
 {
     public const string Name = "Detective";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName3", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }

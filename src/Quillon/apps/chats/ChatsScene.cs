@@ -7,5 +7,5 @@ public static class ChatsScene
 {
     public const string Name = "Chats";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName5", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }

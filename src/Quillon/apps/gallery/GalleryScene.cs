@@ -7,5 +7,5 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName2", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }

@@ -7,5 +7,5 @@ public static class MailScene
 {
     public const string Name = "Mail";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName6", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }

@@ -7,5 +7,5 @@ public static class PhoneScene
 {
     public const string Name = "Phone";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, LocalizationManager.GetLocalizedValue("appName4", Name));
+    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
 }
