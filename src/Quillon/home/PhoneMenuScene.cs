@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quillon.Engine;
 
@@ -13,6 +14,11 @@ public static class PhoneMenuScene
     public const float GridPadding = 40;
     public const float GridSpacingX = 40;
     public const float GridSpacingY = 90;
+    /// <summary>Pages of icons, one per menu of the phone model.</summary>
+    public const int Pages = 2;
+    public const float SwipeDistance = 200;
+    public const float SwipeSpeed = 1500;
+    public const float GlideRate = 12;
 
     public static void Build(Scene scene)
     {
@@ -50,40 +56,51 @@ public static class PhoneMenuScene
         glitchImage.Color = new Color(1f, 1f, 1f, 0f);
         glitchImage.RaycastTarget = false;
 
-        // The page of icons: the grid fills the upper part of the screen.
-        var appPanel = menuScreen.AddChild("AppPanel");
-        var ap = appPanel.Placement;
-        ap.SetAnchors(new Vector2(0, 0.2f), new Vector2(1, 1));
-        ap.OffsetMin = Vector2.Zero;
-        ap.OffsetMax = new Vector2(0, -160);
-        var grid = appPanel.Add<GridLayout>();
-        grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
-        grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
+        // The pages of icons sit side by side on a strip that the body panel slides; one page shows at a time.
+        var body = menuScreen.AddChild("BodyPanel");
+        var bp = body.Placement;
+        bp.SetAnchors(new Vector2(0, 0.1f), new Vector2(1, 1));
+        bp.OffsetMin = Vector2.Zero;
+        bp.OffsetMax = new Vector2(0, -160);
+        var touchArea = body.Add<Image>();
+        touchArea.Color = new Color(1f, 1f, 1f, 0f);
+        var strip = body.AddChild("PagesStrip");
+        strip.Placement.Stretch();
+        var stripLayout = strip.Add<HorizontalLayout>();
+        stripLayout.ControlChildWidth = false;
+        stripLayout.ControlChildHeight = false;
+        stripLayout.ChildAlignment = BoxAlign.TopLeft;
 
-        // The dock along the bottom holds the second menu of the model.
-        var dock = menuScreen.AddChild("DockPanel");
-        var dp = dock.Placement;
-        dp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.2f));
-        dp.OffsetMin = Vector2.Zero;
-        dp.OffsetMax = Vector2.Zero;
-        var dockLayout = dock.Add<HorizontalLayout>();
-        dockLayout.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
-        dockLayout.Spacing = GridSpacingX;
-        dockLayout.ChildAlignment = BoxAlign.Center;
-        dockLayout.ControlChildWidth = false;
-        dockLayout.ControlChildHeight = false;
+        var pages = new SceneObject[Pages];
+        for (int i = 0; i < Pages; i++)
+        {
+            var page = strip.AddChild(i == 0 ? "AppPanel" : "AppPanel" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var grid = page.Add<GridLayout>();
+            grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
+            grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
+            grid.Constraint = GridConstraint.FixedColumnCount;
+            grid.ConstraintCount = Columns;
+            grid.CellSize = new Vector2(200, 200);
+            pages[i] = page;
+        }
+
+        var paging = body.Add<ScrollingMenuController>();
+        paging.bodyPanel = body;
+        paging.scrollingMenuPanel = strip;
+        paging.swipeDistanceThreshold = SwipeDistance;
+        paging.swipeSpeedThreshold = SwipeSpeed;
+        paging.scrollSensitivity = 1f;
+        paging.lerpRate = GlideRate;
 
         var template = BuildIconTemplate(canvasObject);
 
         var home = menuScreen.Add<PhoneMenuManager>();
         home.menuScreen = menuScreen;
         home.wallpaperImage = wallpaper;
-        home.menuLayout = grid;
+        home.menuLayout = pages[0].Get<GridLayout>();
         home.appButton = template;
         home.maxColumns = Columns;
-        home.menuTransforms = new[] { appPanel, dock };
+        home.menuTransforms = pages;
 
         var data = scene.CreateObject(CameraController.MainTransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;
