@@ -208,7 +208,8 @@ public partial class PhoneMenuManager : Behaviour
             if (button != null) button.Interactable = false;
         }
         var shell = CameraController.instance;
-        if (shell) Run(shell!.LoadApp(icon), nameof(CameraController.LoadApp));
+        // The shell hosts the load: a routine of this screen would stop, loading still set, if the screen went first.
+        if (shell) shell!.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
         else CameraController.isLoading = false;
         yield return null;
     }
