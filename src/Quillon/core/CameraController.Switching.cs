@@ -157,6 +157,7 @@ public partial class CameraController : Behaviour
     public IEnumerator SwitchApp(string name)
     {
         if (switchPhoneStates) CloseApp();
+        // The objectives notice opens no app; it belongs to the quick-access panel.
         else if (name == "Objective Updated") { }
         else if (!disableNavigation)
         {
