@@ -10,6 +10,15 @@ public static class GameScenes
     /// bare name Engine means the engine's namespace.)</summary>
     public static void Register(Quillon.Engine.GameEngine engine)
     {
-        engine.Scenes.Register(PhoneMenuScene.Name, PhoneMenuScene.Build);
+        var scenes = engine.Scenes;
+        scenes.Register(PhoneMenuScene.Name, PhoneMenuScene.Build);
+        scenes.Register(ChatsScene.Name, ChatsScene.Build);
+        scenes.Register(DetectiveScene.Name, DetectiveScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(MailScene.Name, MailScene.Build);
+        scenes.Register(VivedoScene.Name, VivedoScene.Build);
+        scenes.Register(PhoneScene.Name, PhoneScene.Build);
+        scenes.Register(VuzazScene.Name, VuzazScene.Build);
+        scenes.Register(VeveraScene.Name, VeveraScene.Build);
     }
 }

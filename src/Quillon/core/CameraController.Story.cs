@@ -8,10 +8,6 @@ public partial class CameraController : Behaviour
     /// <summary>The full version queues the notification at once; the banner shows it in turn.</summary>
     public void ScheduleNotification(string name, string message, string mainImgPath, string subImgPath, AudioClip? sfxPath) { }
 
-    /// <summary>The home action. The full version saves if nothing is in progress, releases the chat-thread
-    /// operations and returns to the home screen.</summary>
-    public void CloseApp() { }
-
     /// <summary>The full version fades to black, starts the closing call and fades back; the credits follow it.</summary>
     public void EndGameCall() { }
 

@@ -39,23 +39,24 @@ public partial class PhoneMenuManager : Behaviour
         return null;
     }
 
-    /// <summary>Adds to the badge count of the first installed app of that name on every page, never below 0. The full
-    /// version also redraws the recent row and the badge.</summary>
+    /// <summary>Adds to the badge count of the first installed app of that name on every page, never below 0, and
+    /// refreshes its badge while the home screen is loaded.</summary>
     public static void UpdateNotification(string appName, int amount)
     {
-        var menus = CameraController.phoneDatabase?.phoneModel?.menus;
-        if (menus == null) return;
-        foreach (var menu in menus)
-        {
-            var app = menu?.availableApps == null ? null
-                : Array.Find(menu.availableApps, a => a != null && a.isInstalled && a.name == appName);
-            if (app != null) app.notification = Math.Max(0, app.notification + amount);
-        }
+        AddToCounter(appName, amount, static (app, n) => app.notification = Math.Max(0, app.notification + n));
+        if (instance) instance!.UpdateNotificationBadge(appName);
     }
 
-    /// <summary>Adds to the waiting-reply count of the first installed app of that name on every page, never below 0.
-    /// The full version also redraws the recent row and the badge.</summary>
+    /// <summary>Adds to the waiting replies of the first installed app of that name on every page, never below 0; the
+    /// badge follows only while the home screen is what is shown.</summary>
     public static void UpdateAvailableInteraction(string appName, int amount)
+    {
+        AddToCounter(appName, amount,
+            static (app, n) => app.availableinteraction = Math.Max(0, app.availableinteraction + n));
+        if (CameraController.currentActivity == PhoneMenuScene.Name && instance) instance!.UpdateNotificationBadge(appName);
+    }
+
+    private static void AddToCounter(string appName, int amount, Action<AppInfo, int> add)
     {
         var menus = CameraController.phoneDatabase?.phoneModel?.menus;
         if (menus == null) return;
@@ -63,7 +64,7 @@ public partial class PhoneMenuManager : Behaviour
         {
             var app = menu?.availableApps == null ? null
                 : Array.Find(menu.availableApps, a => a != null && a.isInstalled && a.name == appName);
-            if (app != null) app.availableinteraction = Math.Max(0, app.availableinteraction + amount);
+            if (app != null) add(app, amount);
         }
     }
 }

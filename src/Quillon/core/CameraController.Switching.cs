@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Text.RegularExpressions;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class CameraController : Behaviour
+{
+    /// <summary>Name of the transition object of every app scene.</summary>
+    public const string TransitionDataName = AppSceneFrame.TransitionDataName;
+    /// <summary>Name of the transition object of the home scene.</summary>
+    public const string MainTransitionDataName = "MainTransitionData";
+    /// <summary>Tag of the home grid's icons; each is named like its app.</summary>
+    public const string MainIconTag = "MainIcon";
+    /// <summary>Sorting orders of shown scenes: an app always draws above the home screen.</summary>
+    public const int AppSortingOrder = -1;
+    public const int HomeSortingOrder = -2;
+
+    public const string LoaderSceneName = "JsonLoader";
+    public const string MenuSceneName = "QuillonMenu";
+    public const string EpicMenuSceneName = "QuillonMenuEpic";
+
+    // Notification names split only at underscores between non-blank characters, and never after "VID".
+    private static readonly Regex NotificationNameSplit = new(@"(?<!VID)(?<=\S)_(?=\S)", RegexOptions.CultureInvariant);
+
+    /// <summary>The parts of an activity string: split at every "_", empty parts dropped; the first is the app.</summary>
+    public static string[] SplitActivity(string? activity) =>
+        (activity ?? "").Split('_', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>The parts of a notification name: the first names the app, the last is the banner title.</summary>
+    public static string[] SplitNotificationName(string? name) => NotificationNameSplit.Split(name ?? "");
+
+    private AppSpawnAnimation? SpawnAnimation => Get<AppSpawnAnimation>();
+
+    /// <summary>Opens the app named by the first part of <paramref name="name"/>, keeping the whole string as the
+    /// activity; ignored while a switch is under way.</summary>
+    public IEnumerator LoadApp(string name)
+    {
+        if (isLoading) yield break;
+        var parts = SplitActivity(name);
+        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
+        {
+            Log.Warn($"Switching: '{name}' names no app of the home screen; nothing opens.");
+            yield break;
+        }
+        var run = LoadAppE(parts[0], name, null);
+        while (run.MoveNext()) yield return run.Current;
+    }
+
+    /// <summary>Opens the app whose home icon was tapped; the grid has already refused taps while loading.</summary>
+    public IEnumerator LoadApp(SceneObject loadingApp)
+    {
+        if (!loadingApp)
+        {
+            isLoading = false;
+            Log.Warn("Switching: the tapped icon is gone; nothing opens.");
+            yield break;
+        }
+        var run = LoadAppE(loadingApp.Name, loadingApp.Name, loadingApp);
+        while (run.MoveNext()) yield return run.Current;
+    }
+
+    private IEnumerator LoadAppE(string app, string activity, SceneObject? pivot)
+    {
+        string activityBefore = currentActivity;
+        var load = Engine.Scenes.Load(app, SceneLoadMode.Additive);
+        CurrentActivity = activity;
+        isLoading = true;
+
+        while (!load.IsDone) yield return null;
+        if (load.Failed || load.Scene == null)
+        {
+            // Nothing opened: the player stays where they were.
+            Log.Error($"Switching: the scene of '{app}' could not be loaded.");
+            CurrentActivity = activityBefore;
+            isLoading = false;
+            yield break;
+        }
+
+        pivot ??= FindMainIcon(app);
+        var data = TransitionDataScript.Find(load.Scene, TransitionDataName);
+        if (data == null) Log.Warn($"Switching: the scene '{app}' has no \"{TransitionDataName}\" object.");
+        else data.ShowInPhone(AppSortingOrder);
+
+        if (instantLoad)
+        {
+            instantLoad = false;
+            InstantLoadScene();
+        }
+        else
+        {
+            var spawn = SpawnAnimation;
+            if (spawn == null || !spawn.SpawnAnimScene(pivot, data?.myCanvasScale))
+            {
+                Log.Warn($"Switching: the slide of '{app}' was refused; it opens without one.");
+                InstantLoadScene();
+            }
+        }
+
+        storedNotifications.RemoveAll(n => SplitNotificationName(n.name)[0] == app);
+    }
+
+    /// <summary>Replaces every scene by the app's scene without a slide; the next home action slides it out.</summary>
+    public IEnumerator InstantLoadApp(string name)
+    {
+        var parts = SplitActivity(name);
+        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
+        {
+            Log.Warn($"Switching: '{name}' names no app of the home screen; nothing opens.");
+            yield return null;
+            yield break;
+        }
+        string app = parts[0];
+        var load = Engine.Scenes.Load(app, SceneLoadMode.Single);
+        CurrentActivity = name;
+        while (!load.IsDone) yield return null;
+        if (load.Failed || load.Scene == null)
+        {
+            Log.Error($"Switching: the scene of '{app}' could not be loaded.");
+            yield break;
+        }
+        var data = TransitionDataScript.Find(load.Scene, TransitionDataName);
+        if (data == null)
+        {
+            Log.Warn($"Switching: the scene '{app}' has no \"{TransitionDataName}\" object.");
+            yield break;
+        }
+        data.ShowInPhone(AppSortingOrder);
+        var spawn = SpawnAnimation;
+        if (spawn == null) yield break;
+        spawn.currentImage = data.myCanvasScale;
+        if (PhoneMenuManager.myPhoneAppPosition.TryGetValue(app, out var position)) spawn.currentPivot = position;
+    }
+
+    /// <summary>Replaces every scene by <paramref name="name"/> at once.</summary>
+    public IEnumerator InstantPhoneApp(string name)
+    {
+        var load = Engine.Scenes.Load(name, SceneLoadMode.Single);
+        CurrentActivity = name;
+        while (!load.IsDone) yield return null;
+        if (load.Failed)
+        {
+            Log.Error($"Switching: the scene '{name}' could not be loaded.");
+            yield break;
+        }
+        TransitionDataScript.Find(load.Scene, MainTransitionDataName)?.ShowInPhone(HomeSortingOrder);
+    }
+
+    /// <summary>Ends a switch at once: the scene that was showing goes and the switch is over.</summary>
+    public void InstantLoadScene()
+    {
+        UnloadActiveScene();
+        isLoading = false;
+    }
+
+    /// <summary>Goes to the app of <paramref name="name"/> from wherever the player is, by way of the home screen.</summary>
+    public IEnumerator SwitchApp(string name)
+    {
+        if (switchPhoneStates) CloseApp();
+        // The objectives notice opens no app; it belongs to the quick-access panel.
+        else if (name == "Objective Updated") { }
+        else if (!disableNavigation)
+        {
+            if (currentActivity != PhoneMenuScene.Name) CloseApp();
+            while (isLoading) yield return null;
+            if (currentActivity == PhoneMenuScene.Name && !VuzazGlitchOn && !CbbArtGlitchOn
+                && !PhoneMenuManager.configure_home_unlock && !PhoneMenuManager.vozoTurnScareTrigger
+                && !PhoneMenuManager.starGateSequence && !disableNavigationPhone)
+                Run(LoadApp(name), nameof(LoadApp));
+        }
+    }
+
+    /// <summary>For scene-bound buttons: ignored while loading and inside the case-file app.</summary>
+    public void SwitchAppFunction(string appName)
+    {
+        if (isLoading || Engine.Scenes.Active.Name == DetectiveScene.Name) return;
+        Run(SwitchApp(appName), nameof(SwitchApp));
+    }
+
+    /// <summary>For scene-bound buttons: opens the app of an activity string.</summary>
+    public void OpenLink(string link) => Run(LoadApp(link), nameof(LoadApp));
+
+    /// <summary>The home action: saves when nothing is in progress and slides the open app out to the home screen.</summary>
+    public void CloseApp()
+    {
+        if (switchPhoneStates)
+        {
+            InitializePhone();
+            switchPhoneStates = false;
+        }
+        if (isLoading || disableNavigation) return;
+
+        var events = GameEventManager.instance;
+        if (events) events!.SaveGameInstant(0);
+
+        fullScreenMode = false;
+
+        if (currentActivity is "MediaScreen" or "MessageRestoreScreen" or "ImageRestoreScreen") ReturnToPreviousActivity();
+
+        if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events)
+        {
+            foreach (var part in SplitActivity(currentActivity))
+            {
+                if (!part.Contains("chats.", StringComparison.Ordinal)) continue;
+                events!.TriggerOnEnterChatOperations(part);
+                break;
+            }
+        }
+
+        if (demonReturnZedirGlitch)
+        {
+            demonReturnZedirGlitch = false;
+            ReturnThroughZedirGlitch();
+        }
+        else if (demonReturnChatsGlitch)
+        {
+            demonReturnChatsGlitch = false;
+            ReturnThroughChatsGlitch();
+        }
+        else if (spawnGlitchVidOn is 1 or 3 or 4)
+        {
+            spawnGlitchVidOn = 0;
+            disableNavigation = true;
+        }
+        else if (spawnGlitchVidOn == 2)
+        {
+            spawnGlitchVidOn = 0;
+            ReturnThroughChatsGlitch();
+        }
+        else if (spawnGlitchVidOn == 5)
+        {
+            spawnGlitchVidOn = 0;
+            ReturnThroughZedirGlitch();
+        }
+        else Run(LoadPhoneMenu(), nameof(LoadPhoneMenu));
+    }
+
+    private void ReturnThroughZedirGlitch()
+    {
+        Run(InstantLoadApp("Zedir_Chats_Zovi"), nameof(InstantLoadApp));
+        disableNavigation = true;
+    }
+
+    private void ReturnThroughChatsGlitch()
+    {
+        Run(InstantLoadApp("Chats_VUVODA"), nameof(InstantLoadApp));
+        disableNavigation = true;
+    }
+
+    /// <summary>Loads the home screen above the app and slides the app out.</summary>
+    public IEnumerator LoadPhoneMenu()
+    {
+        if (isLoading) yield break;
+        string activityBefore = currentActivity;
+        var load = Engine.Scenes.Load(PhoneMenuScene.Name, SceneLoadMode.Additive);
+        previousActivity = currentActivity;
+        CurrentActivity = PhoneMenuScene.Name;
+        isLoading = true;
+
+        while (!load.IsDone) yield return null;
+        if (load.Failed || load.Scene == null)
+        {
+            Log.Error("Switching: the home scene could not be loaded; the app stays open.");
+            CurrentActivity = activityBefore;
+            previousActivity = "";
+            isLoading = false;
+            yield break;
+        }
+        TransitionDataScript.Find(load.Scene, MainTransitionDataName)?.ShowInPhone(HomeSortingOrder);
+
+        string left = previousActivity;
+        if (left.Contains("Vuzaz", StringComparison.Ordinal) && VuzazGlitchOn)
+        {
+            InstantLoadScene();
+            VuzazGlitchOn = false;
+        }
+        else if (left.Contains("Vivedo", StringComparison.Ordinal) && CbbArtGlitchOn)
+        {
+            InstantLoadScene();
+            CbbArtGlitchOn = false;
+        }
+        else if (instantLoad)
+        {
+            instantLoad = false;
+            InstantLoadScene();
+        }
+        else
+        {
+            var spawn = SpawnAnimation;
+            if (spawn == null || !spawn.DeSpawnAnimScene())
+            {
+                Log.Warn("Switching: the slide home was refused; the app closes without one.");
+                InstantLoadScene();
+            }
+        }
+
+        if (left.Contains("Chats", StringComparison.Ordinal) && GameEventManager.instance)
+            GameEventManager.instance!.TriggerOnLeaveChatOperations();
+
+        previousActivity = "";
+    }
+
+    /// <summary>Gives the screen back to the activity an overlay opened over.</summary>
+    public static void ReturnToPreviousActivity()
+    {
+        CurrentActivity = previousActivity;
+        previousActivity = "";
+    }
+
+    /// <summary>Leaves the play-through for the menu.</summary>
+    public void ReturnToMainMenu()
+    {
+        ChatHandler.EndAllConversations();
+        Engine.Clock.TimeScale = 1f;
+        var scenes = Engine.Scenes;
+        string target = scenes.IsRegistered(LoaderSceneName) ? LoaderSceneName
+            : SettingManager.instance && SettingManager.instance!.isEpicVersion ? EpicMenuSceneName : MenuSceneName;
+        scenes.Load(target, SceneLoadMode.Single);
+    }
+
+    /// <summary>Unloads the engine's active scene: the one that was showing before the scene just loaded on top.</summary>
+    internal static void UnloadActiveScene()
+    {
+        var scenes = GameEngine.Current.Scenes;
+        var active = scenes.Active;
+        if (active.IsPersistent || scenes.Loaded.Count < 2)
+        {
+            Log.Warn($"Switching: '{active.Name}' is the only scene; it stays loaded.");
+            return;
+        }
+        scenes.Unload(active.Name);
+    }
+
+    /// <summary>The home icon of <paramref name="app"/> in any loaded scene; none when there is none.</summary>
+    public static SceneObject? FindMainIcon(string app)
+    {
+        foreach (var scene in GameEngine.Current.Scenes.Loaded)
+            foreach (var root in scene.Roots)
+                if (FindTagged(root, MainIconTag, app) is { } found) return found;
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject node, string tag, string name)
+    {
+        if (node.Tag == tag && node.Name == name) return node;
+        foreach (var child in node.Children)
+            if (FindTagged(child, tag, name) is { } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class PhoneMenuManager : Behaviour
+{
+    public const string CorruptedStatus = "corrupted";
+    public const string GlitchIconSuffix = "_glitch";
+    public const string NavigationLayer = "PhoneMenu";
+
+    // Localisation keys of the name labels; other apps keep the template's text.
+    private static readonly Dictionary<string, string> AppNameKeys = new(StringComparer.Ordinal)
+    {
+        ["Vivedo"] = "appName1",
+        ["Gallery"] = "appName2",
+        ["Detective"] = "appName3",
+        ["Phone"] = "appName4",
+        ["Chats"] = "appName5",
+        ["Mail"] = "appName6",
+    };
+
+    /// <summary>Lists the installed apps of the model as icons with their badges.</summary>
+    public IEnumerator ListApps()
+    {
+        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(NavigationLayer, false);
+        ChooseWallpaper();
+
+        var first = menuTransforms is { Length: > 0 } ? menuTransforms[0] : null;
+        var grid = first ? first!.Get<GridLayout>() : null;
+        if (grid != null) grid.Enabled = true;
+        appButtons.Clear();
+        if (first)
+            foreach (var child in first!.Children.ToArray()) child.Destroy();
+
+        if (menuLayout != null)
+            while (menuLayout && !(menuLayout.Placement.Size.X > 0)) yield return null;
+        float cell = CellSize();
+        if (grid != null) grid.CellSize = new Vector2(cell, cell);
+
+        var menus = CameraController.phoneDatabase?.phoneModel?.menus;
+        if (menus == null) Log.Warn("Home: the phone model has no menus; the grid is empty.");
+        else if (!appButton) Log.Error("Home: the home screen has no icon template; the grid is empty.");
+        else
+        {
+            for (int i = 0; i < menus.Length; i++)
+            {
+                var container = menuTransforms != null && i < menuTransforms.Length ? menuTransforms[i] : null;
+                var apps = menus[i]?.availableApps;
+                if (apps == null) continue;
+                if (!container)
+                {
+                    Log.Warn($"Home: menu {i} has no icon container; its apps are not shown.");
+                    continue;
+                }
+                foreach (var app in apps)
+                {
+                    if (app == null || !app.isInstalled || string.IsNullOrEmpty(app.name)) continue;
+                    var icon = CreateIcon(app, container!, cell);
+                    appButtons.Add(icon);
+                }
+            }
+        }
+
+        yield return null;
+
+        if (grid != null)
+        {
+            // The icons keep the places the grid gives them now; later changes to the container do not move them.
+            LayoutSystem.ForceRebuild(first!);
+            grid.Enabled = false;
+        }
+        myPhoneAppPosition = new Dictionary<string, Vector3>();
+        foreach (var icon in appButtons)
+            if (icon) myPhoneAppPosition[icon.Object.Name] = icon.Placement.Position;
+    }
+
+    /// <summary>The square cell of the grid: the layout's inner width shared by <see cref="maxColumns"/> columns.</summary>
+    public float CellSize()
+    {
+        if (menuLayout == null || maxColumns < 1) return 0;
+        return CellSize(menuLayout.Placement.Size.X, menuLayout.Padding.Left, menuLayout.Padding.Right,
+            menuLayout.Spacing.X, maxColumns);
+    }
+
+    public static float CellSize(float width, float paddingLeft, float paddingRight, float spacing, int columns) =>
+        columns < 1 ? 0 : (width - paddingLeft - paddingRight - spacing * (columns - 1)) / columns;
+
+    private void ChooseWallpaper()
+    {
+        if (!wallpaperImage) return;
+        var glitchFrame = wallpaperImage!.Object.Children.Count > 0 ? wallpaperImage.Object.GetChild(0) : null;
+        var shell = CameraController.instance;
+        if (shell && shell!.vizozeJumpScare)
+        {
+            wallpaperImage.SpritePath = vizozeJumpScareWall;
+            return;
+        }
+        int state = CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0;
+        if (wallpaperSprites != null && state >= 0 && state < wallpaperSprites.Length)
+            wallpaperImage.SpritePath = wallpaperSprites[state];
+        else if (wallpaperSprites is { Length: > 0 })
+            Log.Warn($"Home: no wallpaper for phone state {state}.");
+        if (glitchFrame) glitchFrame!.SetActive(state < 2);
+    }
+
+    private AppButtonWrapper CreateIcon(AppInfo app, SceneObject container, float cell)
+    {
+        var icon = SceneObject.Instantiate(appButton!, container);
+        var obj = icon.Object;
+        obj.SetActive(true);
+        var button = icon.Get<Button>();
+
+        bool corrupt = IsCorrupted(app);
+        if (icon.appIconImage)
+        {
+            string? picture = corrupt ? app.iconSpritePath + GlitchIconSuffix : app.iconSpritePath;
+            // Content may ship without icon pictures: the template's plain icon stands in for them.
+            if (picture != null && Engine.Service<ImageSizes>().ResolveFile(picture) != null)
+                icon.appIconImage!.SpritePath = picture;
+            else Log.Info($"Home: no icon picture '{picture}' for '{app.name}'; it shows plain.");
+            if (corrupt) icon.appIconImage!.Material = appGlitch;
+        }
+        if (corrupt && button != null) button.Interactable = false;
+
+        if (icon.appNameText && AppNameKeys.TryGetValue(app.name!, out var key))
+        {
+            // A table without the key shows the app's own name.
+            icon.appNameText!.AutoSize = false;
+            icon.appNameText.Text = LocalizationManager.localizedText.TryGetValue(key, out var text) ? text : app.name!;
+        }
+
+        obj.Name = app.name!;
+        obj.Tag = CameraController.MainIconTag;
+        ShowListingBadge(icon, app);
+        if (container.Name == "AppPanel") obj.Placement.SizeDelta = new Vector2(cell, cell);
+        if (button != null) button.AddListener(() => OpenApp(obj));
+        return icon;
+    }
+
+    /// <summary>True while the app's restore unit is corrupted: its icon glitches and it cannot be opened.</summary>
+    public static bool IsCorrupted(AppInfo app) =>
+        !string.IsNullOrEmpty(app.unlockID)
+        && DetectiveAppController.myUnlockDictionary.TryGetValue(app.unlockID, out var unit)
+        && unit?.status == CorruptedStatus;
+
+    /// <summary>The badge of a full listing: the count, else "!" for waiting replies or something new, the live feed's
+    /// "!" for the case files, and none for a corrupted app.</summary>
+    public static void ShowListingBadge(AppButtonWrapper icon, AppInfo app)
+    {
+        if (app.notification >= 1) SetBadge(icon, app.notification.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else if (app.availableinteraction > 0 || app.availableUnlock > 0) SetBadge(icon, "!");
+        else SetBadge(icon, null);
+
+        var harlow = CameraController.phoneDatabase?.harlow;
+        if (app.name == DetectiveScene.Name && harlow != null && harlow.liveFeedUnlocked && !harlow.liveFeedFirstSeen)
+            SetBadge(icon, "!");
+        if (IsCorrupted(app)) SetBadge(icon, null);
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the badge, or hides the badge when it is null.</summary>
+    private static void SetBadge(AppButtonWrapper icon, string? text)
+    {
+        if (text != null && icon.notificationText) icon.notificationText!.Text = text;
+        if (icon.notificationBadge) icon.notificationBadge!.SetActive(text != null);
+    }
+
+    /// <summary>Refreshes one icon's badge from the counters: the count, else "!" for waiting replies, else hidden.</summary>
+    public void UpdateNotificationBadge(string appName)
+    {
+        AppInfo? counters = null;
+        foreach (var menu in CameraController.phoneDatabase?.phoneModel?.menus ?? Array.Empty<Menu>())
+        {
+            var found = menu?.availableApps == null ? null
+                : Array.Find(menu.availableApps, a => a != null && a.isInstalled && a.name == appName);
+            if (found != null) counters = found;
+        }
+        var icon = appButtons.Find(b => b && b.Object.Name == appName);
+        if (icon == null) return;
+        if (counters == null) SetBadge(icon, null);
+        else if (counters.notification >= 1)
+            SetBadge(icon, counters.notification.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else if (counters.availableinteraction >= 1) SetBadge(icon, "!");
+        else SetBadge(icon, null);
+    }
+
+    /// <summary>Bound to every icon: opens its app unless something forbids it now.</summary>
+    public void OpenApp(SceneObject icon)
+    {
+        var shell = CameraController.instance;
+        if (shell && shell!.vizozeJumpScare) return;
+        if (CameraController.isLoading || ScrollingMenuController.isGravitating || (shell && shell!.disableNavigationPhone)) return;
+        if (!shell)
+        {
+            Log.Warn("Home: there is no phone shell to open an app with.");
+            return;
+        }
+        CameraController.isLoading = true;
+        Run(OpenAppE(icon), nameof(OpenAppE));
+    }
+
+    public IEnumerator OpenAppE(SceneObject icon)
+    {
+        foreach (var b in appButtons)
+        {
+            var button = b ? b.Get<Button>() : null;
+            if (button != null) button.Interactable = false;
+        }
+        var shell = CameraController.instance;
+        // The shell hosts the load: a routine of this screen would stop, loading still set, if the screen went first.
+        if (shell) shell!.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
+        else CameraController.isLoading = false;
+        yield return null;
+    }
+
+    /// <summary>Console save hook; nothing calls it.</summary>
+    public static void NintendoSave(string fileName, byte[] data) { }
+
+    /// <summary>Console load hook; nothing calls it.</summary>
+    public static byte[]? NintendoLoad(string fileName) => null;
+}

@@ -1,0 +1,158 @@
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Home;
+
+public class HomeGridTests
+{
+    private static PhoneMenuManager.AppInfo App(string name) => PhoneMenuManager.GetAppInfo(name)!;
+
+    [Fact]
+    public void The_grid_lists_the_installed_apps_in_model_order_tagged_and_named_like_their_app()
+    {
+        using var h = HomeFixture.Boot();
+
+        var names = HomeFixture.Home.appButtons.Select(b => b.Object.Name).ToArray();
+        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz" }, names);
+        Assert.All(HomeFixture.Home.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
+        Assert.Equal("icons/chats", HomeFixture.Icon("Chats").appIconImage!.SpritePath);
+        Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
+        // The uninstalled app has no icon, yet it is still found by name.
+        Assert.NotNull(PhoneMenuManager.GetAppInfo("Vevera"));
+        Assert.Contains("Chats", h.Screen);
+        Assert.Equal(names.Length, PhoneMenuManager.myPhoneAppPosition.Count);
+    }
+
+    [Fact]
+    public void A_listing_shows_counts_then_a_mark_for_waiting_replies_or_something_new()
+    {
+        using var h = HomeFixture.Boot();
+        App("Chats").notification = 2;
+        App("Chats").availableinteraction = 1;
+        App("Mail").availableinteraction = 1;
+        App("Gallery").availableUnlock = 1;
+        CameraController.phoneDatabase!.harlow!.liveFeedUnlocked = true;
+
+        HomeFixture.Relist(h);
+
+        Assert.Equal("2", HomeFixture.Badge("Chats"));
+        Assert.Equal("!", HomeFixture.Badge("Mail"));
+        Assert.Equal("!", HomeFixture.Badge("Gallery"));
+        Assert.Equal("!", HomeFixture.Badge("Detective"));   // the new live feed
+        Assert.Null(HomeFixture.Badge("Phone"));
+        // A repeated listing lays the new icons out again, each in a cell of its own.
+        Assert.Equal(7, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_refresh_ignores_something_new_so_the_mark_goes_until_the_next_listing()
+    {
+        using var h = HomeFixture.Boot();
+        App("Gallery").availableUnlock = 1;
+        HomeFixture.Relist(h);
+        Assert.Equal("!", HomeFixture.Badge("Gallery"));
+
+        PhoneMenuManager.UpdateNotification("Gallery", 1);
+        Assert.Equal("1", HomeFixture.Badge("Gallery"));
+        PhoneMenuManager.UpdateNotification("Gallery", -1);
+        Assert.Null(HomeFixture.Badge("Gallery"));
+
+        HomeFixture.Relist(h);
+        Assert.Equal("!", HomeFixture.Badge("Gallery"));
+    }
+
+    [Theory]
+    [InlineData(2, -5, 0)]
+    [InlineData(0, 3, 3)]
+    [InlineData(4, -1, 3)]
+    public void Counters_change_by_the_amount_and_never_go_below_zero(int start, int amount, int expected)
+    {
+        using var h = HomeFixture.Boot();
+        App("Chats").notification = start;
+        App("Chats").availableinteraction = start;
+
+        PhoneMenuManager.UpdateNotification("Chats", amount);
+        PhoneMenuManager.UpdateAvailableInteraction("Chats", amount);
+
+        Assert.Equal(expected, App("Chats").notification);
+        Assert.Equal(expected, App("Chats").availableinteraction);
+    }
+
+    [Fact]
+    public void Uninstalled_and_unknown_apps_take_no_counter_changes()
+    {
+        using var h = HomeFixture.Boot();
+
+        PhoneMenuManager.UpdateNotification("Vevera", 3);
+        PhoneMenuManager.UpdateAvailableInteraction("Vevera", 3);
+        PhoneMenuManager.UpdateNotification("Nowhere", 3);
+
+        Assert.Equal(0, App("Vevera").notification);
+        Assert.Equal(0, App("Vevera").availableinteraction);
+        Assert.Null(PhoneMenuManager.GetAppInfo("Nowhere"));
+    }
+
+    [Fact]
+    public void Waiting_replies_reach_the_badge_only_while_the_home_screen_is_shown()
+    {
+        using var h = HomeFixture.Boot();
+        CameraController.currentActivity = "Chats";
+        PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
+        Assert.Null(HomeFixture.Badge("Mail"));
+
+        CameraController.currentActivity = PhoneMenuScene.Name;
+        PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
+        Assert.Equal("!", HomeFixture.Badge("Mail"));
+    }
+
+    [Fact]
+    public void A_corrupted_app_glitches_shows_no_badge_and_ignores_taps()
+    {
+        using var h = HomeFixture.Boot();
+        DetectiveAppController.myUnlockDictionary["unit.broken"] = new DetectiveAppController.UnlockModel
+        {
+            id = "unit.broken",
+            status = PhoneMenuManager.CorruptedStatus,
+        };
+        App("Detective").unlockID = "unit.broken";
+        App("Detective").notification = 3;
+
+        HomeFixture.Relist(h);
+        var icon = HomeFixture.Icon("Detective");
+        h.Tap(icon.Object);
+        h.RunFor(0.5f);
+
+        Assert.True(h.Logs.Contains("no icon picture 'icons/detective_glitch'", Quillon.Engine.LogLevel.Info));
+        Assert.False(icon.Get<Quillon.Engine.Button>()!.Interactable);
+        Assert.Null(HomeFixture.Badge("Detective"));
+        Assert.False(CameraController.isLoading);
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+        Assert.False(h.Engine.Scenes.IsLoaded(DetectiveScene.Name));
+    }
+
+    [Theory]
+    [InlineData(1000f, 20f, 20f, 40f, 4, 210f)]
+    [InlineData(1000f, 0f, 0f, 0f, 5, 200f)]
+    [InlineData(1000f, 20f, 20f, 40f, 0, 0f)]
+    public void Cells_share_the_inner_width_between_the_columns(float width, float left, float right, float spacing,
+        int columns, float expected)
+    {
+        Assert.Equal(expected, PhoneMenuManager.CellSize(width, left, right, spacing, columns), 3);
+    }
+
+    [Fact]
+    public void Taps_are_dropped_while_loading_gliding_or_locked()
+    {
+        using var h = HomeFixture.Boot();
+        var icon = HomeFixture.Icon("Mail").Object;
+
+        ScrollingMenuController.isGravitating = true;
+        HomeFixture.Home.OpenApp(icon);
+        ScrollingMenuController.isGravitating = false;
+        CameraController.instance!.disableNavigationPhone = true;
+        HomeFixture.Home.OpenApp(icon);
+        h.RunFor(0.5f);
+
+        Assert.False(CameraController.isLoading);
+        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+    }
+}

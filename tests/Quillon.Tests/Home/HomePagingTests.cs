@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Home;
+
+public class HomePagingTests
+{
+    // A row of the body panel below the icons.
+    private const float DragY = 600;
+
+    private static ScrollingMenuController Paging(GameHarness h) =>
+        h.Find("HomeCanvas/MenuScreen/BodyPanel")!.Get<ScrollingMenuController>()!;
+
+    private static float StripX(ScrollingMenuController paging) => paging.scrollingMenuPanel!.Placement.AnchoredPosition.X;
+
+    [Fact]
+    public void A_swipe_left_glides_to_the_next_page_and_a_swipe_right_comes_back()
+    {
+        using var h = HomeFixture.Boot();
+        var paging = Paging(h);
+
+        h.Drag(new Vector2(900, DragY), new Vector2(300, DragY), 0.2f);
+        Assert.Equal(1, ScrollingMenuController.currentPageNumber);
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+        Assert.Equal(paging.RestX(1), StripX(paging));
+
+        h.Drag(new Vector2(300, DragY), new Vector2(900, DragY), 0.2f);
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+        Assert.Equal(0, ScrollingMenuController.currentPageNumber);
+        Assert.Equal(paging.RestX(0), StripX(paging));
+    }
+
+    [Fact]
+    public void Dragging_past_the_first_page_moves_a_tenth_of_a_page_at_most_and_glides_back()
+    {
+        using var h = HomeFixture.Boot();
+        var paging = Paging(h);
+        float width = paging.bodyPanel!.Placement.Size.X;
+        var input = h.Engine.Input;
+
+        input.PointerDown(new Vector2(100, DragY));
+        h.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.PointerMove(new Vector2(100 + 80 * i, DragY));
+            h.Step();
+            Assert.InRange(StripX(paging) - paging.RestX(0), 0f, width / 10f + 0.01f);
+        }
+        Assert.True(StripX(paging) > paging.RestX(0));
+        input.PointerUp(new Vector2(900, DragY));
+        h.Step();
+
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+        Assert.Equal(0, ScrollingMenuController.currentPageNumber);
+        Assert.Equal(paging.RestX(0), StripX(paging));
+    }
+
+    [Fact]
+    public void A_short_slow_drag_stays_on_its_page()
+    {
+        using var h = HomeFixture.Boot();
+        var paging = Paging(h);
+        h.Drag(new Vector2(600, DragY), new Vector2(560, DragY), 1f);
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+
+        Assert.Equal(0, ScrollingMenuController.currentPageNumber);
+        Assert.Equal(paging.RestX(0), StripX(paging));
+    }
+}
