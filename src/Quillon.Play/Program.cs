@@ -46,14 +46,11 @@ public static class Program
         }
     }
 
-    /// <summary>Registers the game's scenes and returns the one to open; the engine demo while the game has none.</summary>
+    /// <summary>Registers the game's scenes and returns the one to open.</summary>
     private static string RegisterScenes(GameEngine engine)
     {
         GameScenes.Register(engine);
-        string? first = GameScenes.FirstScene;
-        if (first is not null) return first;
-        DemoScene.Register(engine);
-        return DemoScene.Name;
+        return GameScenes.FirstScene;
     }
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything

@@ -4,7 +4,7 @@ namespace Quillon;
 public static class GameScenes
 {
     /// <summary>The scene a play-through opens on: the home scene, which starts a game.</summary>
-    public const string? FirstScene = PhoneMenuScene.Name;
+    public const string FirstScene = PhoneMenuScene.Name;
 
     /// <summary>Registers every game scene with the engine. (The type is spelled out: inside namespace Quillon the
     /// bare name Engine means the engine's namespace.)</summary>
