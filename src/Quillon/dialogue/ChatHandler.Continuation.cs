@@ -42,6 +42,13 @@ public partial class ChatHandler : Behaviour
             }
         }
 
+        var delivered = messages[currentMessageIndex]?.message ?? "";
+        if (delivered.Contains("groupremove", StringComparison.Ordinal))
+        {
+            if (delivered.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi, You";
+            else if (delivered.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "You";
+        }
+
         if (currentMessageIndex < messages.Length - 1) NextMessage(messages);
         else Finish(conversation, tree, contact, pending);
     }

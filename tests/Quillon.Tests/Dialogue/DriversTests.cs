@@ -127,6 +127,28 @@ public class DriversTests
     }
 
     [Theory]
+    [InlineData("chats://groupremove Dive", "Ruvavi, You")]
+    [InlineData("chats://groupremove Ruvavi", "You")]
+    [InlineData("chats://groupremove Duz", "Duz, Vuvu, Davi, You")]
+    public void A_group_removal_line_rewrites_the_member_line(string line, string members)
+    {
+        using var d = new DriverFixture();
+        var before = lyfeMembers;
+        try
+        {
+            lyfeMembers = "Duz, Vuvu, Davi, You";
+            d.Once(DriverFixture.Line(line));
+            InitiateConversation("chats.vuvu");
+            d.F.Harness.Step(2);
+            Assert.Equal(members, lyfeMembers);
+        }
+        finally
+        {
+            lyfeMembers = before;
+        }
+    }
+
+    [Theory]
     [InlineData(1, 2.0f)]
     [InlineData(2, 1.0f)]
     public void Game_speed_shortens_think_and_typing_but_not_the_wait_for_a_voice_line(int speed, float firstDelivery)

@@ -8,6 +8,9 @@ public partial class ChatsAppController : Behaviour
 {
     public static bool disableNavigation;
 
+    /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
+    public static string lyfeMembers = "Duz, Vuvu, Davi, You";
+
     /// <summary>The last availability handed to the screen, by contact.</summary>
     internal readonly List<(Contact contact, int state)> availabilityUpdates = new();
 
