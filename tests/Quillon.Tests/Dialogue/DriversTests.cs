@@ -183,6 +183,68 @@ public class DriversTests
         Assert.InRange(waited, 1.5f, 1.55f);                   // 0.5 s of the previous line + 1 s of its own typing
     }
 
+    [Fact]
+    public void A_restored_conversation_resumes_after_its_last_delivered_line_and_a_finished_one_only_locks()
+    {
+        using var d = new DriverFixture();
+        var c = d.Once(DriverFixture.Line("a"), DriverFixture.Line("b"), DriverFixture.Line("c"));
+        c.senderMessageIndex = 0;
+        d.Vuvu.chatHistory.Add(c);
+        InitiateConversation("chats.vuvu");
+        Assert.Equal(1, Assert.Single(ChatHandler.activeContacts).currentMessageIndex);
+
+        ChatHandler.EndAllConversations();
+        d.F.Harness.Step();
+        c.senderMessageIndex = 2;
+        c.tagsToLock = "said,chats.davi.ping";
+        d.F.SetTag("chats.davi", "ping", true);
+        InitiateConversation("chats.vuvu");
+        Assert.Empty(ChatHandler.activeContacts);
+        Assert.False(d.F.Tag("chats.vuvu", "said"));
+        Assert.False(d.F.Tag("chats.davi", "ping"));           // addresses are routed
+        d.F.Harness.Step(3);
+        Assert.Equal(0, d.Badge);
+    }
+
+    [Theory]
+    [InlineData("", false, true)]      // a reply is on offer: the filler is passed over
+    [InlineData("nope", true, false)]  // none is: the filler is applied and the collected replies dropped
+    public void An_idle_filler_after_the_conversation_yields_to_replies_on_offer(string replyCondition, bool fillerApplied, bool waiting)
+    {
+        using var d = new DriverFixture();
+        var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("well?") });
+        var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { replyCondition });
+        var filler = Conv("a, IDLE, !f", unlock: "f");
+        d.F.Give("chats.vuvu", ask, reply, filler);
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.Step(2);
+
+        Assert.Equal(fillerApplied, d.F.Tag("chats.vuvu", "f") == true);
+        Assert.Equal(waiting, ChatHandler.activeContacts.Count == 1);
+        Assert.Equal(waiting ? 1 : 0, d.F.Waiting);
+    }
+
+    [Fact]
+    public void Reply_options_go_to_the_thread_and_are_hidden_while_the_contact_talks()
+    {
+        using var d = new DriverFixture();
+        var screen = d.F.OpenScreen();
+        CameraController.currentActivity = "Gallery";
+        CameraController.previousActivity = DriverFixture.Thread;   // the thread under an overlay
+        var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("one"), DriverFixture.Line("two") });
+        var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { "" });
+        d.F.Give("chats.vuvu", ask, reply);
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.Step(2);
+        Assert.Empty(screen.offeredReplies!);
+        d.F.Harness.Step(2);
+        Assert.Same(reply, Assert.Single(screen.offeredReplies!));
+        Assert.Equal(new[] { 0, 1 }, screen.receivedMessages);
+        Assert.Equal((0, 2), (d.Badge, d.Notifications));
+    }
+
     /// <summary>Asks a question, then offers a conversation whose timed reply, when given, leads to its answer.</summary>
     private static (ConversationModel ask, ConversationModel reply) Question(DriverFixture d, params string[] replies)
     {
