@@ -368,6 +368,20 @@ public class DriversTests
         Assert.True(d.F.Harness.Logs.Contains("found no conversation it may play", LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_driver_holds_saving_while_it_talks_and_lets_it_go_while_it_waits_for_a_reply()
+    {
+        using var d = new DriverFixture();
+        Question(d, "say yes");
+        var events = GameEventManager.instance!;
+
+        InitiateConversation("chats.vuvu");
+        Assert.False(events.IsNothingInProgress());
+        d.F.Harness.Step(2);
+        Assert.Equal(ChatHandler.BotState.WaitingForReply, Assert.Single(ChatHandler.activeContacts).currentBotState);
+        Assert.True(events.IsNothingInProgress());
+    }
+
     /// <summary>A silent 16-bit mono WAV of that length under a fresh resources folder; returns the folder.</summary>
     private static string WriteClip(string root, string path, float seconds)
     {
