@@ -1,19 +1,52 @@
 using Quillon.Engine;
+using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-/// <summary>The per-contact conversation driver: thinks, types and delivers a contact's messages.</summary>
+/// <summary>The per-contact conversation driver: thinks, types and delivers a contact's messages, one at a time,
+/// on an object that outlives app scenes so the contact keeps talking while the player is elsewhere.</summary>
 public partial class ChatHandler : Behaviour
 {
     public enum BotState { Idle = 0, Thinking = 1, Typing = 2, WaitingForReply = 3 }
 
-    /// <summary>Every live driver, at most one per contact; the save rules read it.</summary>
+    /// <summary>One pending group typist named by a "typing://" message.</summary>
+    [Serializable]
+    public class TypingBubble
+    {
+        public string? origin;
+        public SceneObject? transform;
+    }
+
+    /// <summary>Every live driver, at most one per contact, in order of registration; the save rules read it.</summary>
     public static List<ChatHandler> activeContacts = new();
 
     /// <summary>A driver is being created; cleared when a game starts.</summary>
     public static bool isSpawning;
 
+    public bool groupHasSpawned;
+    public Contact? participatingContact;
+    public int maxExcerptLength;
     public BotState currentBotState;
+    public DialogueTreeModel? selectedDialogueTree;
+    public ConversationModel? currentConversation;
+    public List<TypingBubble> typingBubbleStack = new();
+    public SceneObject? handlingMessageTransform;
+    public string? chatOrigin;
+    public float thinkingTimer;
+    public float currentThinkingTime;
+    public float typingTimer;
+    public float currentTypingTime;
+    public int currentMessageIndex;
+    public bool demonMessage;
+
+    /// <summary>The thread origin the driver was started with ("Chats", "Detective_Chats", ...).</summary>
+    public string? origin => chatOrigin;
+
+    /// <summary>Set once the driver has removed itself; its object goes at the end of the frame.</summary>
+    private bool ended;
+
+    private const string FinaleDialogueId = "act3.vudozared";
+    private const string OwnerFinaleDialogueId = "act3.dovudu";
 
     static ChatHandler() => StaticState.Register(static () =>
     {
@@ -21,11 +54,150 @@ public partial class ChatHandler : Behaviour
         isSpawning = false;
     });
 
-    /// <summary>Destroys every conversation driver and forgets them (leaving the play-through).</summary>
+    /// <summary>Ends every conversation driver and every timed reply (leaving the play-through): a timed reply
+    /// left running would answer into the next game.</summary>
     public static void EndAllConversations()
     {
-        foreach (var driver in activeContacts)
+        foreach (var driver in activeContacts.ToArray())
             if (driver) driver.Object.Destroy();
         activeContacts.Clear();
+        TimedReplyHandler.EndAll();
+    }
+
+    /// <summary>Starts or restarts the driver for a contact: picks the conversation to play and prepares its next
+    /// message, or ends the driver when there is nothing to say.</summary>
+    public void StartConversation(Contact newContact, string origin)
+    {
+        participatingContact = newContact;
+        chatOrigin = origin;
+        currentMessageIndex = 0;
+        ended = false;
+        if (!activeContacts.Contains(this)) activeContacts.Add(this);
+
+        selectedDialogueTree = CameraController.phoneDatabase?.dialogues?.Find(t => t != null && t.id == newContact.dialogueID);
+        var tree = selectedDialogueTree;
+        if (tree == null)
+        {
+            Log.Warn($"Chat driver of \"{newContact.dialogueID}\" has no dialogue tree; it ends.");
+            End();
+            return;
+        }
+
+        var candidates = new List<ConversationModel>();
+        foreach (var c in tree.conversations ?? Array.Empty<ConversationModel>())
+            if (c != null && DialogueRules.Holds(c.tags, tree)) candidates.Add(c);
+        if (candidates.Count == 0)
+        {
+            GoOffline(clueButton: false);
+            End();
+            return;
+        }
+
+        var playable = candidates.Find(c => c.senderMessages is { Length: > 0 }
+            && (c.userMessages is not { Length: > 0 } || c.selectedMessageIndex != -1));
+        if (playable != null) currentConversation = playable;
+        if (currentConversation == null)
+        {
+            // Conversations hold, but each still waits for the player: nothing to play yet.
+            Log.Warn($"Chat driver of \"{newContact.dialogueID}\" found no conversation it may play; it ends.");
+            End();
+            return;
+        }
+
+        var history = newContact.chatHistory ??= new List<ConversationModel>();
+        if (HasKeyboardReply(currentConversation) && history.Count > 0 && history[^1] != null)
+            currentConversation = history[^1];
+        if (currentConversation.senderMessageIndex != -1)
+        {
+            var tags = currentConversation.tags;
+            var entry = history.Find(h => h != null && string.Equals(h.tags, tags, StringComparison.Ordinal));
+            if (entry != null) currentConversation = entry;
+            currentMessageIndex = currentConversation.senderMessageIndex + 1;
+        }
+
+        var messages = currentConversation.senderMessages ?? Array.Empty<SenderMessageModel>();
+        if (currentMessageIndex < messages.Length)
+        {
+            var m = messages[currentMessageIndex];
+            if (IsTyping(m)) RebuildTypists(m);
+            bool finale = newContact.dialogueID == FinaleDialogueId;
+            Prepare(finale ? 0 : m?.idleTime ?? 0, finale ? 0 : m?.typingTime ?? 0);
+            return;
+        }
+
+        // Every message has been shown: only its locks are applied here; the rest was applied when it finished.
+        DialogueRules.ApplyTags(new ConversationModel { tagsToLock = currentConversation.tagsToLock }, tree, UpdateExtraTag);
+        End();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ended) return;
+        float dt = Engine.Clock.DeltaTime;
+        switch (currentBotState)
+        {
+            case BotState.Thinking:
+                thinkingTimer += Scaled(dt);
+                if (thinkingTimer > currentThinkingTime) currentBotState = BotState.Typing;
+                break;
+            case BotState.Typing:
+                typingTimer += Scaled(dt);
+                if (typingTimer > currentTypingTime) Deliver();
+                break;
+        }
+    }
+
+    protected override void OnDestroy() => activeContacts.Remove(this);
+
+    /// <summary>Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.</summary>
+    private float Scaled(float dt) => demonMessage ? dt : dt * GameSpeed;
+
+    private static int GameSpeed => CameraController.instance ? CameraController.instance!.gameSpeed : 1;
+
+    private void Prepare(float think, float typing)
+    {
+        currentThinkingTime = think;
+        currentTypingTime = typing;
+        thinkingTimer = typingTimer = 0;
+        currentBotState = BotState.Thinking;
+    }
+
+    /// <summary>Leaves the registry at once and destroys the object at the end of the frame.</summary>
+    private void End()
+    {
+        ended = true;
+        activeContacts.Remove(this);
+        Object.Destroy();
+    }
+
+    private static bool HasKeyboardReply(ConversationModel c)
+    {
+        foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
+            if (u?.message != null && u.message.Contains("keyboard://", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static bool IsTyping(SenderMessageModel? m) => m?.message?.Contains("typing://", StringComparison.Ordinal) ?? false;
+
+    /// <summary>The pending group typists are the names of the "typing://" message.</summary>
+    private void RebuildTypists(SenderMessageModel m)
+    {
+        var names = new string((m.message ?? "").Replace("typing://", "", StringComparison.Ordinal)
+            .Where(ch => !char.IsWhiteSpace(ch)).ToArray());
+        typingBubbleStack = names.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(n => new TypingBubble { origin = n }).ToList();
+        groupHasSpawned = false;
+    }
+
+    private string ThreadString => chatOrigin + "_" + participatingContact?.dialogueID + "_" + participatingContact?.name;
+
+    /// <summary>The contact has nothing more: it goes offline on the screen that shows it.</summary>
+    private void GoOffline(bool clueButton)
+    {
+        if (participatingContact == null) return;
+        participatingContact.isAvailable = false;
+        if (ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(participatingContact, 0);
+        else if (clueButton && DetectiveAppController.instance && CameraController.phoneDatabase?.harlow?.enableClueUpload == true)
+            DetectiveAppController.instance!.CheckOpenClueButton();
     }
 }

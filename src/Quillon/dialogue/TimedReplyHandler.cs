@@ -1,12 +1,245 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Quillon.Engine;
+using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-/// <summary>A running timed reply of one contact.</summary>
+/// <summary>A running timed reply of one contact: when the player has not answered in time, the reply is given for
+/// them. The delay runs on plain frame time, whatever the game speed.</summary>
 public partial class TimedReplyHandler : Behaviour
 {
-    /// <summary>Every live timed-reply driver; the save rules read it.</summary>
+    /// <summary>Every live timed-reply driver, in order of registration; the save rules read it.</summary>
     public static List<TimedReplyHandler> activeContacts = new();
 
+    public Contact? participatingContact;
+    public DialogueTreeModel? selectedDialogueTree;
+    public List<ConversationModel> availableReplies = new();
+    public string? chatOrigin;
+    public float delayTimer;
+    public float currentDelayTime;
+
+    public float DelayTimer => delayTimer;
+    public float CurrentDelayTime => currentDelayTime;
+
+    /// <summary>The thread origin the driver was started with.</summary>
+    public string? origin => chatOrigin;
+
+    private bool ended;
+
+    private const string TimerScheme = "timer://";
+    // "timer://" and "visualtimer://" alike; they differ only on screen.
+    private static readonly Regex TimerPrefix = new(@"\w*timer://", RegexOptions.CultureInvariant);
+
     static TimedReplyHandler() => StaticState.Register(static () => activeContacts = new List<TimedReplyHandler>());
+
+    /// <summary>The first running driver of the contact of that name, or none.</summary>
+    public static TimedReplyHandler? GetActiveContact(string? contactName) =>
+        activeContacts.Find(d => d && d.participatingContact?.name == contactName);
+
+    /// <summary>The player answered: the contact's driver goes without answering.</summary>
+    public static void EndTimedReply(string? contactName) => GetActiveContact(contactName)?.End();
+
+    /// <summary>Ends every running timed reply (leaving the play-through).</summary>
+    internal static void EndAll()
+    {
+        foreach (var driver in activeContacts.ToArray())
+            if (driver) driver.Object.Destroy();
+        activeContacts.Clear();
+    }
+
+    /// <summary>Starts the driver for a contact: collects the replies on offer and reads the delay of the timed one.</summary>
+    public void StartTimedReply(Contact newContact, string origin)
+    {
+        participatingContact = newContact;
+        chatOrigin = origin;
+        ended = false;
+        if (!activeContacts.Contains(this)) activeContacts.Add(this);
+
+        selectedDialogueTree = CameraController.phoneDatabase?.dialogues?.Find(t => t != null && t.id == newContact.dialogueID);
+        var tree = selectedDialogueTree;
+        var holding = new List<ConversationModel>();
+        if (tree != null)
+            foreach (var c in tree.conversations ?? Array.Empty<ConversationModel>())
+                if (c != null && DialogueRules.Holds(c.tags, tree)) holding.Add(c);
+        if (tree == null || holding.Count == 0)
+        {
+            newContact.isAvailable = false;
+            if (ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(newContact, 0);
+            End();
+            return;
+        }
+
+        availableReplies = new List<ConversationModel>();
+        foreach (var c in holding)
+        {
+            if (c.senderMessages is { Length: > 0 } && c.selectedMessageIndex != -1)
+            {
+                availableReplies.Clear();
+                break;
+            }
+            if (c.userMessages is { Length: > 0 } && DialogueRules.HasReply(c, tree)) availableReplies.Add(c);
+        }
+
+        bool timed = false;
+        foreach (var c in availableReplies)
+        {
+            var reply = Array.Find(c.userMessages ?? Array.Empty<UserMessageModel>(), u => IsTimed(u));
+            if (reply == null) continue;
+            timed = true;
+            currentDelayTime = ParseDelay(reply.message!, tree.id);
+            delayTimer = 0;
+        }
+        // Nothing timed is on offer (an answered conversation plays first): there is nothing to answer.
+        if (!timed) End();
+    }
+
+    private static bool IsTimed(UserMessageModel? u) => u?.message?.Contains(TimerScheme, StringComparison.Ordinal) ?? false;
+
+    private static float ParseDelay(string message, string? treeId)
+    {
+        var text = TimerPrefix.Replace(message, "").Trim();
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)) return seconds;
+        Log.Warn($"Timed reply \"{message}\" in dialogue \"{treeId}\" has no number of seconds; it is answered at once.");
+        return 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ended) return;
+        delayTimer += Engine.Clock.DeltaTime;
+        // A delay of 0 or less expires on the first frame rather than holding the contact for ever.
+        if (delayTimer < currentDelayTime) return;
+        Expire();
+    }
+
+    protected override void OnDestroy() => activeContacts.Remove(this);
+
+    /// <summary>The thread on screen gets the timed reply pressed as the player would; anywhere else it is answered
+    /// in the background. Only one reply is ever sent.</summary>
+    private void Expire()
+    {
+        var contact = participatingContact;
+        if (contact != null && chatOrigin == "Chats" && ChatsAppController.instance
+            && CameraController.currentActivity == "Chats_" + contact.dialogueID + "_" + contact.name)
+        {
+            var screen = ChatsAppController.instance!;
+            End();
+            int number = 0, timedNumber = -1;
+            foreach (var c in availableReplies)
+                foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
+                {
+                    if (IsTimed(u)) timedNumber = number;
+                    number++;
+                }
+            if (timedNumber >= 0) screen.SendMessage(timedNumber);
+            return;
+        }
+        End();
+        SendReply();
+    }
+
+    private void End()
+    {
+        ended = true;
+        activeContacts.Remove(this);
+        Object.Destroy();
+    }
+
+    /// <summary>The background answer: records the timed choice, applies what it sets off and lets the contact go
+    /// on talking. The conversation enters the history when its first line is delivered.</summary>
+    public void SendReply()
+    {
+        var pending = new List<GameEventManager.Operation>();
+        var contact = participatingContact;
+        var tree = selectedDialogueTree;
+        if (contact == null || tree == null || availableReplies.Count == 0) return;
+
+        ConversationModel? answered = null;
+        foreach (var c in availableReplies)
+        {
+            var replies = c.userMessages ?? Array.Empty<UserMessageModel>();
+            for (int i = 0; i < replies.Length; i++)
+                if (IsTimed(replies[i]))
+                {
+                    answered = c;
+                    c.selectedMessageIndex = i;
+                }
+        }
+        if (answered == null)
+        {
+            answered = availableReplies[0];
+            answered.selectedMessageIndex = 0;
+        }
+        if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, pending);
+
+        string appName = chatOrigin == "Detective_Chats" ? "Detective" : "Chats";
+        PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
+
+        if (!ScanAndStart(contact, tree, pending))
+        {
+            contact.isAvailable = false;
+            if (chatOrigin == "Chats" && ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(contact, 0);
+        }
+
+        if (pending.Count == 0) return;
+        if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(pending);
+        else Log.Warn($"{pending.Count} story operation(s) of the timed reply of \"{contact.name}\" dropped: no story engine is running.");
+    }
+
+    /// <summary>Starts the contact again when something now holds; false when nothing does.</summary>
+    private bool ScanAndStart(Contact contact, DialogueTreeModel tree, List<GameEventManager.Operation> pending)
+    {
+        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
+        var candidates = new List<ConversationModel>();
+        // Content in which an applied conversation keeps holding would restart the scan for ever.
+        int restartsLeft = conversations.Length * 2 + 8;
+        bool passOver = false;
+        for (int i = 0; i < conversations.Length; i++)
+        {
+            var c = conversations[i];
+            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
+            bool hasReplies = c.userMessages is { Length: > 0 };
+            bool hasSender = c.senderMessages is { Length: > 0 };
+            if (idle && candidates.Exists(k => DialogueRules.HasReply(k, tree))) continue;
+            if (hasReplies && !idle)
+            {
+                candidates.Add(c);
+                continue;
+            }
+            if (hasSender && !idle)
+            {
+                StartContact(contact);
+                return true;
+            }
+            if (passOver) continue;
+            if (restartsLeft-- <= 0)
+            {
+                Log.Error($"Timed reply of \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
+                passOver = true;
+                continue;
+            }
+            UpdateTags(c, pending);
+            candidates.Clear();
+            i = -1;
+        }
+        if (candidates.Count == 0) return false;
+        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) StartContact(contact);
+        return true;
+    }
+
+    private void StartContact(Contact contact)
+    {
+        if (chatOrigin == "Chats") InitiateConversation(contact.dialogueID ?? "");
+        else Log.Warn($"Timed reply of \"{contact.name}\" ({chatOrigin}) has no conversation entry point to start.");
+    }
+
+    /// <summary>Applies a conversation of the driver's own tree: locks, unlocks, counter check, trigger operations.</summary>
+    public void UpdateTags(ConversationModel currentConversation, List<GameEventManager.Operation> triggerList)
+    {
+        if (selectedDialogueTree == null) return;
+        DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, UpdateExtraTag);
+    }
+
+    public static void UpdateExtraTag(string extraTag, bool unlock) => DialogueRules.Route(extraTag, unlock);
 }

@@ -64,8 +64,11 @@ internal sealed class DialogueFixture : IDisposable
 
     public IEnumerable<string?> Order => Db.chats!.contacts!.Select(c => c.dialogueID);
 
-    /// <summary>The contacts whose drivers were started, in order.</summary>
-    public IEnumerable<string?> Started => ChatHandler.starts.Select(s => s.contact.dialogueID);
+    /// <summary>The contacts whose drivers were started, in order; a driver that ended at once is still there
+    /// until the frame ends.</summary>
+    public IEnumerable<string?> Started => Drivers.Select(d => d.participatingContact?.dialogueID);
+
+    public List<ChatHandler> Drivers => Harness.Engine.Scenes.Persistent.FindAllOfType<ChatHandler>(includeHidden: true);
 
     public ChatsAppController OpenScreen()
     {

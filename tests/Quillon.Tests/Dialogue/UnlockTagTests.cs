@@ -35,7 +35,7 @@ public class UnlockTagTests
         Assert.True(f.Tag("chats.vuvu", "seen"));
         // Its list still holds: the scan hands it to the driver; the contact was offline, so the count stays.
         Assert.Equal(new[] { "chats.vuvu" }, f.Started);
-        Assert.Equal("Chats", ChatHandler.starts[0].origin);
+        Assert.Equal("Chats", f.Drivers[0].origin);
         Assert.True(vuvu.isAvailable);
         Assert.Equal(0, f.Waiting);
 
@@ -255,18 +255,22 @@ public class UnlockTagTests
         UpdateContactList("chats.nobody");
         Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
 
+        // Something to say and a timed reply to offer, so both drivers keep running.
+        f.Give("chats.davi", Conv("", says: Says(5)), Conv("", replies: new[] { "" }));
+        f.Tree("chats.davi").conversations![1].userMessages![0].message = "timer://10";
+
         InitiateConversation("chats.davi");
-        var driver = ChatHandler.starts.Single().driver;
-        ChatHandler.activeContacts.Add(driver);              // as a running driver registers itself
+        var driver = Assert.Single(f.Drivers);
         InitiateConversation("chats.davi");
         InitiateConversation("chats.nobody");
-        Assert.Equal(new[] { driver, driver }, ChatHandler.starts.Select(s => s.driver));
+        Assert.Same(driver, Assert.Single(f.Drivers));
+        Assert.Same(driver, Assert.Single(ChatHandler.activeContacts));
 
         InitiateTimedReply("davi");
-        TimedReplyHandler.activeContacts.Add(TimedReplyHandler.starts.Single().driver);
         InitiateTimedReply("davi");
         InitiateTimedReply("nobody");
-        Assert.Equal("chats.davi", Assert.Single(TimedReplyHandler.starts).contact.dialogueID);
+        Assert.Equal("chats.davi", Assert.Single(TimedReplyHandler.activeContacts).participatingContact!.dialogueID);
+        Assert.Single(f.Harness.Engine.Scenes.Persistent.FindAllOfType<TimedReplyHandler>(includeHidden: true));
 
         AddContact("duz");
         Assert.True(f.Contact("chats.duz").hasContact);

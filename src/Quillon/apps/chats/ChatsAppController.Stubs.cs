@@ -8,6 +8,9 @@ public partial class ChatsAppController : Behaviour
 {
     public static bool disableNavigation;
 
+    /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
+    public static string lyfeMembers = "Duz, Vuvu, Davi, You";
+
     /// <summary>The last availability handed to the screen, by contact.</summary>
     internal readonly List<(Contact contact, int state)> availabilityUpdates = new();
 
@@ -19,6 +22,18 @@ public partial class ChatsAppController : Behaviour
 
     /// <summary>The full version draws the reply buttons of these conversations in the open thread.</summary>
     public void CheckReplyOptions(List<ConversationModel> conversations) => offeredReplies = conversations;
+
+    /// <summary>Sender-message indexes handed to the open thread, in order.</summary>
+    internal readonly List<int> receivedMessages = new();
+
+    /// <summary>Choice numbers sent from the open thread, in order.</summary>
+    internal readonly List<int> sentMessages = new();
+
+    /// <summary>The full version draws the selected contact's delivered message in the open thread.</summary>
+    public void ReceiveMessage(int messageIndex) => receivedMessages.Add(messageIndex);
+
+    /// <summary>The full version sends the reply of that choice number from the open thread.</summary>
+    public void SendMessage(int choice) => sentMessages.Add(choice);
 
     /// <summary>The full version builds the contact list.</summary>
     private IEnumerator ListConversations()

@@ -1,0 +1,229 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+public partial class ChatHandler : Behaviour
+{
+    /// <summary>Runs after every delivered message: records progress, files the conversation in the history, and
+    /// prepares the next message, a follow-on, reply options, or the end of the driver. The trigger operations of
+    /// every conversation finished in the call run once, at its end.</summary>
+    public void ContinueConversation()
+    {
+        var pending = new List<GameEventManager.Operation>();
+        try
+        {
+            Continue(pending);
+        }
+        finally
+        {
+            if (DetectiveAppController.instance) DetectiveAppController.instance!.RefreshNotifications();
+            RunPending(pending);
+        }
+    }
+
+    private void Continue(List<GameEventManager.Operation> pending)
+    {
+        var conversation = currentConversation;
+        var contact = participatingContact;
+        var tree = selectedDialogueTree;
+        if (conversation == null || contact == null || tree == null) return;
+        var messages = conversation.senderMessages ?? Array.Empty<SenderMessageModel>();
+        conversation.senderMessageIndex = currentMessageIndex;
+
+        if (currentMessageIndex == 0)
+        {
+            var history = contact.chatHistory ??= new List<ConversationModel>();
+            if (!history.Exists(h => ReferenceEquals(h, conversation))) history.Add(conversation);
+            if (chatOrigin == ChatsOrigin)
+            {
+                if (!contact.hasContact) AddContact(contact.name ?? "");
+                UpdateContactList(contact.dialogueID ?? "");
+            }
+        }
+
+        var delivered = messages[currentMessageIndex]?.message ?? "";
+        if (delivered.Contains("groupremove", StringComparison.Ordinal))
+        {
+            if (delivered.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi, You";
+            else if (delivered.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "You";
+        }
+
+        if (currentMessageIndex < messages.Length - 1) NextMessage(messages);
+        else Finish(conversation, tree, contact, pending);
+    }
+
+    /// <summary>The next message of the same conversation; the reply options hide while the contact talks.</summary>
+    private void NextMessage(SenderMessageModel[] messages)
+    {
+        var justDelivered = messages[currentMessageIndex];
+        currentMessageIndex++;
+        var next = messages[currentMessageIndex];
+        if (IsTyping(next)) RebuildTypists(next!);
+        float think;
+        if (participatingContact?.dialogueID == FinaleDialogueId)
+            think = ClipLength("vo/rm/" + justDelivered?.npc) ?? justDelivered?.idleTime ?? 0;
+        else
+        {
+            think = next?.idleTime ?? 0;
+            demonMessage = false;
+        }
+        bool finale = participatingContact?.dialogueID == FinaleDialogueId;
+        Prepare(think, finale ? 0 : next?.typingTime ?? 0);
+        OfferReplyOptions(new List<ConversationModel>());
+    }
+
+    private void Finish(ConversationModel finished, DialogueTreeModel tree, Contact contact, List<GameEventManager.Operation> pending)
+    {
+        UpdateTags(pending);
+        var candidates = Scan(tree, pending);
+        OfferReplyOptions(candidates);
+
+        if (candidates.Count == 0)
+        {
+            GoOffline(clueButton: true);
+            End();
+            return;
+        }
+
+        currentConversation = null;
+        var followOn = candidates.Find(c => c.userMessages is not { Length: > 0 } && c.senderMessages is { Length: > 0 });
+        if (followOn != null)
+        {
+            StartFollowOn(finished, followOn);
+            return;
+        }
+
+        if (candidates.Exists(c => DialogueRules.HasReply(c, tree)))
+        {
+            StartTimedReplies(candidates, contact);
+            PhoneMenuManager.UpdateAvailableInteraction(chatOrigin == OwnerChatOrigin ? "Detective" : ChatsOrigin, 1);
+            currentBotState = BotState.WaitingForReply;
+            return;
+        }
+
+        GoOffline(clueButton: false);
+        End();
+    }
+
+    /// <summary>A follow-on waits the think time of the previous conversation's last line, or that line's voice
+    /// clip on plain frame time.</summary>
+    private void StartFollowOn(ConversationModel previous, ConversationModel followOn)
+    {
+        currentConversation = followOn;
+        currentMessageIndex = 0;
+        var first = followOn.senderMessages![0];
+        if (IsTyping(first)) RebuildTypists(first!);
+
+        var prevMessages = previous.senderMessages ?? Array.Empty<SenderMessageModel>();
+        var last = previous.senderMessageIndex >= 0 && previous.senderMessageIndex < prevMessages.Length
+            ? prevMessages[previous.senderMessageIndex] : null;
+        bool finale = participatingContact?.dialogueID == FinaleDialogueId;
+        float think;
+        if (finale) think = ClipLength("vo/rm/" + last?.npc) ?? last?.idleTime ?? 0;
+        else
+        {
+            think = last?.idleTime ?? 0;
+            demonMessage = false;
+        }
+        var lastText = last?.message ?? "";
+        if (lastText.Contains("vo://", StringComparison.Ordinal))
+        {
+            think = ClipLength(VoicePath(lastText)) ?? think;
+            demonMessage = true;
+        }
+        else if (lastText.Contains("rm://", StringComparison.Ordinal))
+        {
+            think = first?.idleTime ?? 0;
+            demonMessage = true;
+        }
+        Prepare(think, finale ? 0 : first?.typingTime ?? 0);
+    }
+
+    /// <summary>One timed-reply driver per contact, however many timed replies are on offer.</summary>
+    private void StartTimedReplies(List<ConversationModel> candidates, Contact contact)
+    {
+        if (chatOrigin != ChatsOrigin) return;
+        foreach (var c in candidates)
+            foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
+                if (u?.message != null && u.message.Contains("timer://", StringComparison.Ordinal)
+                    && TimedReplyHandler.GetActiveContact(contact.name) == null)
+                    InitiateTimedReply(contact.name ?? "");
+    }
+
+    /// <summary>The continuation scan: fillers and message-less conversations are applied on the way; it stops at
+    /// the first conversation the contact starts by itself.</summary>
+    private List<ConversationModel> Scan(DialogueTreeModel tree, List<GameEventManager.Operation> pending)
+    {
+        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
+        var candidates = new List<ConversationModel>();
+        // Content in which an applied conversation keeps holding would restart the scan for ever.
+        int restartsLeft = conversations.Length * 2 + 8;
+        bool passOver = false;
+        for (int i = 0; i < conversations.Length; i++)
+        {
+            var c = conversations[i];
+            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
+            bool hasReplies = c.userMessages is { Length: > 0 };
+            bool hasSender = c.senderMessages is { Length: > 0 };
+            if (idle)
+            {
+                if (passOver || candidates.Exists(k => DialogueRules.HasReply(k, tree))) continue;
+                if (!SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
+                DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
+                candidates.Clear();
+                continue;
+            }
+            if (hasReplies)
+            {
+                candidates.Add(c);
+                continue;
+            }
+            if (hasSender)
+            {
+                candidates.Add(c);
+                break;
+            }
+            if (passOver || !SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
+            DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
+            candidates.Clear();
+            i = -1;
+        }
+        return candidates;
+    }
+
+    private static bool SpendRestart(ref int restartsLeft, ref bool passOver, DialogueTreeModel tree, ConversationModel c)
+    {
+        if (restartsLeft-- > 0) return true;
+        Log.Error($"Chat dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
+        passOver = true;
+        return false;
+    }
+
+    /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay; an empty list
+    /// hides the options.</summary>
+    private void OfferReplyOptions(List<ConversationModel> candidates)
+    {
+        if (chatOrigin != ChatsOrigin || !ChatsAppController.instance) return;
+        var thread = ThreadString;
+        if (CameraController.currentActivity == thread || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
+            ChatsAppController.instance!.CheckReplyOptions(candidates);
+    }
+
+    /// <summary>Applies the current conversation: locks, then unlocks, its counter check, and collects its trigger
+    /// operations.</summary>
+    public void UpdateTags(List<GameEventManager.Operation> triggerList)
+    {
+        if (currentConversation == null || selectedDialogueTree == null) return;
+        DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, UpdateExtraTag);
+    }
+
+    public static void UpdateExtraTag(string extraTag, bool unlock) => DialogueRules.Route(extraTag, unlock);
+
+    private void RunPending(List<GameEventManager.Operation> pending)
+    {
+        if (pending.Count == 0) return;
+        if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(pending);
+        else Log.Warn($"{pending.Count} story operation(s) of \"{participatingContact?.dialogueID}\" dropped: no story engine is running.");
+    }
+}
