@@ -105,25 +105,27 @@ public sealed class HttpService : FrameSystem
                 int status = (int)response.StatusCode;
                 var charset = response.Content.Headers.ContentType?.CharSet;
                 request.SetCharset(charset);
-                request.TryFinish(status, bytes, status is >= 200 and < 300 ? null : $"HTTP {status}", cancelled: false);
+                request.TryFinish(status, bytes, status is >= 200 and < 300 ? null : $"HTTP {status}", cancelled: false, complete: false);
             }
         }
         catch (OperationCanceledException) when (request.CancelToken.IsCancellationRequested)
         {
-            request.TryFinish(0, null, "cancelled", cancelled: true);
+            request.TryFinish(0, null, "cancelled", cancelled: true, complete: false);
         }
         catch (OperationCanceledException) when (timeoutSource.IsCancellationRequested)
         {
-            request.TryFinish(0, null, "timeout", cancelled: false);
+            request.TryFinish(0, null, "timeout", cancelled: false, complete: false);
         }
         catch (Exception ex)
         {
-            request.TryFinish(0, null, ex.Message, cancelled: false);
+            request.TryFinish(0, null, ex.Message, cancelled: false, complete: false);
         }
         finally
         {
             lock (inFlight) inFlight.Remove(request);
+            // Queued for the frame's log before anyone waiting on the task can look.
             finished.Enqueue(request);
+            request.CompleteTask();
         }
     }
 
@@ -213,7 +215,7 @@ public sealed class HttpRequest : IPendingOperation
         lock (gate) if (!done) charset = value;
     }
 
-    internal bool TryFinish(int status, byte[]? body, string? failure, bool cancelled)
+    internal bool TryFinish(int status, byte[]? body, string? failure, bool cancelled, bool complete = true)
     {
         lock (gate)
         {
@@ -224,9 +226,11 @@ public sealed class HttpRequest : IPendingOperation
             this.cancelled = cancelled;
             done = true;
         }
-        completion.TrySetResult(this);
+        if (complete) CompleteTask();
         return true;
     }
+
+    internal void CompleteTask() => completion.TrySetResult(this);
 
     private static Encoding? EncodingOf(string? name)
     {
