@@ -1,0 +1,55 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>The seek bar of a voice bubble, dragged by the pointer.</summary>
+public partial class AudioButtonBarController : Behaviour
+{
+    public SceneObject? startPoint;
+    public Image? fillImage;
+    public Image? handleImage;
+    public Label? currentTimeText;
+    public AudioButtonWrapper? audioButtonWrapper;
+    public int? currentPointer;
+    public bool seeking;
+    public float newScale;
+    public int clickType;
+
+    protected override void OnAwake() => audioButtonWrapper ??= GetInParents<AudioButtonWrapper>(true);
+
+    /// <summary>The fill's full width is the bar's width.</summary>
+    public float BarWidth => fillImage ? fillImage!.Placement.Size.X : 0f;
+
+    public bool GetIsSeeking() => seeking;
+
+    /// <summary>Pointer pressed on the bar.</summary>
+    public void OnPointerDown()
+    {
+        if (!Engine.Input.IsPointerHeld(0)) return;
+        clickType = 0;
+        currentPointer = 0;
+        seeking = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!seeking) return;
+        float width = BarWidth;
+        var origin = startPoint ?? Object;
+        var local = Vector3.Transform(new Vector3(Engine.Input.PointerPosition, 0f), origin.Placement.WorldToLocal);
+        newScale = width > 0 ? Math.Clamp(local.X / width, 0f, 0.999f) : 0f;
+        float length = audioButtonWrapper?.clip?.Length ?? 0f;
+        if (audioButtonWrapper) audioButtonWrapper!.ShowProgress(newScale, length * newScale);
+        if (!Engine.Input.IsPointerHeld(currentPointer ?? 0)) EndDrag();
+    }
+
+    private void EndDrag()
+    {
+        var media = MediaManager.instance;
+        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && media)
+            media!.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
+        currentPointer = null;
+        seeking = false;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>A voice bubble: plays its recording on the background channel, shows progress on its seek bar and keeps
+/// only one bubble playing at a time.</summary>
+public partial class AudioButtonWrapper : Behaviour
+{
+    [Serializable]
+    public class ColorTheme
+    {
+        public Color handleColor;
+        public Color handleInnerColor;
+        public Color barColor;
+        public Color fillColor;
+    }
+
+    public static AudioButtonWrapper? playingButtonWrapper;
+
+    public Button? playButton;
+    public Image? playImage;
+    public Image? handleImage, handleInnerImage, barImage, fillImage;
+    public AudioClip? clip;
+    /// <summary>[0] pause icon (shown while playing), [1] play icon; sprite resource paths.</summary>
+    public string?[] playSprites = new string?[2];
+    public ColorTheme?[] audioButtonTheme = new ColorTheme?[2];
+    public SceneObject? micButton;
+    public AudioButtonBarController? playbackBar;
+    public string? filePath;
+    public bool isPlaying;
+    public string? message;
+
+    /// <summary>The microphone level animation is running.</summary>
+    public bool micAnimating;
+
+    private const float EndFraction = 0.999f;
+
+    static AudioButtonWrapper() => StaticState.Register(static () => playingButtonWrapper = null);
+
+    /// <summary>Times shown as whole minutes and the remaining whole seconds.</summary>
+    public static string FormatTime(float seconds)
+    {
+        if (!(seconds > 0)) seconds = 0;
+        int minutes = (int)Math.Floor(seconds / 60f);
+        int rest = (int)(seconds - minutes * 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, rest);
+    }
+
+    public void InitializePlayback(string newFilePath)
+    {
+        filePath = newFilePath;
+        clip = string.IsNullOrEmpty(newFilePath) ? null : Engine.Service<AudioLibrary>().Load(newFilePath);
+        playbackBar ??= GetInChildren<AudioButtonBarController>(true);
+        if (playbackBar) playbackBar!.audioButtonWrapper ??= this;
+        ShowProgress(0f, clip?.Length ?? 0f);
+    }
+
+    public bool GetIsPlaying() => isPlaying;
+
+    public void PlayAudio()
+    {
+        var media = MediaManager.instance;
+        var shell = CameraController.instance;
+        if (shell && shell!.lockBGM)
+        {
+            RefuseGlitch();
+            return;
+        }
+        if (isPlaying)
+        {
+            if (media) media!.StopBGM();
+            ShowIcon(1);
+            isPlaying = false;
+            return;
+        }
+        if (!media) return;
+        var song = MediaManager.musicSource;
+        if (Engine.Settings.Platform != DevicePlatform.Switch && song && song!.IsPlaying)
+        {
+            song.Pause();
+            media!.songWasPlaying = true;
+        }
+        float start = 0f;
+        if (playbackBar && BarWidth > 0 && handleImage)
+            start = Math.Clamp(handleImage!.Placement.AnchoredPosition.X / BarWidth, 0f, EndFraction);
+        media!.PlayBGM(filePath ?? "", false);
+        media.bgmPlaybackTime = start * media.GetBGMClipLength();
+
+        var previous = playingButtonWrapper;
+        if (previous && previous != this) previous!.ResetIdle();
+        playingButtonWrapper = this;
+        ShowIcon(0);
+        micAnimating = true;
+        isPlaying = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isPlaying || (playbackBar && playbackBar!.GetIsSeeking())) return;
+        var media = MediaManager.instance;
+        if (!media) return;
+        var chats = CameraController.phoneDatabase?.chats;
+        if (chats != null && message != null)
+        {
+            chats.playedAudio ??= new List<string>();
+            if (!chats.playedAudio.Contains(message)) chats.playedAudio.Add(message);
+        }
+        float length = media!.GetBGMClipLength();
+        float time = media.bgmPlaybackTime;
+        // A missing clip or a channel that stopped on its own ends the bubble too: it must not stay "playing".
+        float fraction = length > 0 && media.GetBGMIsPlaying() ? time / length : 1f;
+        if (fraction >= EndFraction)
+        {
+            ShowIcon(1);
+            media.StopBGM();
+            isPlaying = false;
+            micAnimating = false;
+            fraction = 0f;
+            time = 0f;
+        }
+        ShowProgress(fraction, time);
+    }
+
+    internal float BarWidth => playbackBar ? playbackBar!.BarWidth : 0f;
+
+    internal void ShowProgress(float fraction, float seconds)
+    {
+        if (fillImage)
+        {
+            var s = fillImage!.Placement.LocalScale;
+            fillImage.Placement.LocalScale = new Vector3(fraction, s.Y, s.Z);
+        }
+        if (handleImage) handleImage!.Placement.AnchoredPosition = new Vector2(fraction * BarWidth, 0f);
+        if (playbackBar && playbackBar!.currentTimeText) playbackBar.currentTimeText!.Text = FormatTime(seconds);
+    }
+
+    private void ShowIcon(int index)
+    {
+        if (playImage && index < playSprites.Length) playImage!.SpritePath = playSprites[index];
+    }
+
+    private void ResetIdle()
+    {
+        ShowIcon(1);
+        isPlaying = false;
+        micAnimating = false;
+        if (handleImage) handleImage!.Placement.AnchoredPosition = Vector2.Zero;
+        if (fillImage)
+        {
+            var s = fillImage!.Placement.LocalScale;
+            fillImage.Placement.LocalScale = new Vector3(0f, s.Y, s.Z);
+        }
+    }
+
+    /// <summary>The music channel is held by a scare: the request is refused with a glitch.</summary>
+    private void RefuseGlitch()
+    {
+        var media = MediaManager.instance;
+        if (media && media!.glitch_button != null) MediaManager.DebugPlaySound(media.glitch_button);
+    }
+}
