@@ -32,9 +32,6 @@ public partial class AudioButtonWrapper : Behaviour
     public bool isPlaying;
     public string? message;
 
-    /// <summary>The microphone level animation is running.</summary>
-    public bool micAnimating;
-
     private const float EndFraction = 0.999f;
 
     static AudioButtonWrapper() => StaticState.Register(static () => playingButtonWrapper = null);
@@ -73,6 +70,7 @@ public partial class AudioButtonWrapper : Behaviour
             if (media) media!.StopBGM();
             ShowIcon(1);
             isPlaying = false;
+            SetMicAnimation(false);
             return;
         }
         if (!media) return;
@@ -92,7 +90,7 @@ public partial class AudioButtonWrapper : Behaviour
         if (previous && previous != this) previous!.ResetIdle();
         playingButtonWrapper = this;
         ShowIcon(0);
-        micAnimating = true;
+        SetMicAnimation(true);
         isPlaying = true;
     }
 
@@ -116,7 +114,7 @@ public partial class AudioButtonWrapper : Behaviour
             ShowIcon(1);
             media.StopBGM();
             isPlaying = false;
-            micAnimating = false;
+            SetMicAnimation(false);
             fraction = 0f;
             time = 0f;
         }
@@ -145,7 +143,7 @@ public partial class AudioButtonWrapper : Behaviour
     {
         ShowIcon(1);
         isPlaying = false;
-        micAnimating = false;
+        SetMicAnimation(false);
         if (handleImage) handleImage!.Placement.AnchoredPosition = Vector2.Zero;
         if (fillImage)
         {
@@ -154,10 +152,22 @@ public partial class AudioButtonWrapper : Behaviour
         }
     }
 
-    /// <summary>The music channel is held by a scare: the request is refused with a glitch.</summary>
-    private void RefuseGlitch()
+    /// <summary>The microphone level animation; switched off, its mask folds flat.</summary>
+    private void SetMicAnimation(bool on)
     {
-        var media = MediaManager.instance;
-        if (media && media!.glitch_button != null) MediaManager.DebugPlaySound(media.glitch_button);
+        var anim = micButton ? micButton!.Get<RecordingAnim>() : null;
+        if (!anim) return;
+        anim!.Enabled = on;
+        if (!on && anim.MicMask)
+        {
+            var s = anim.MicMask!.Placement.LocalScale;
+            anim.MicMask.Placement.LocalScale = new Vector3(s.X, 0f, s.Z);
+        }
+    }
+
+    /// <summary>The music channel is held by a scare: the request is refused. The shell has no camera glitch
+    /// filter to flash yet, so the refusal is only that nothing changes.</summary>
+    private static void RefuseGlitch()
+    {
     }
 }

@@ -35,6 +35,10 @@ public sealed class VoicePlayerTests : IDisposable
         w.playSprites = new string?[] { Pause, Play };
         w.playImage = bubble.AddChild("Icon").Add<Image>();
         w.micButton = canvas.AddChild("Mic");
+        var anim = w.micButton.Add<RecordingAnim>();
+        anim.MicMask = w.micButton.AddChild("MicMask").Add<Image>();
+        anim.MicMask.Placement.LocalScale = new Vector3(1, 0.6f, 1);
+        anim.Enabled = false;
         var bar = bubble.AddChild("Bar");
         var controller = bar.Add<AudioButtonBarController>();
         controller.startPoint = bar;
@@ -47,6 +51,7 @@ public sealed class VoicePlayerTests : IDisposable
         return w;
     }
 
+    private static RecordingAnim Mic(AudioButtonWrapper w) => w.micButton!.Get<RecordingAnim>()!;
     private static float Fill(AudioButtonWrapper w) => w.fillImage!.Placement.LocalScale.X;
     private static float Handle(AudioButtonWrapper w) => w.handleImage!.Placement.AnchoredPosition.X;
     private static string Time(AudioButtonWrapper w) => w.playbackBar!.currentTimeText!.Text;
@@ -61,7 +66,7 @@ public sealed class VoicePlayerTests : IDisposable
         w.PlayAudio();
         Assert.True(w.GetIsPlaying());
         Assert.Equal(Pause, w.playImage!.SpritePath);
-        Assert.True(w.micAnimating);
+        Assert.True(Mic(w).Enabled);
         Assert.True(f.Media.GetBGMIsPlaying());
         Assert.False(MediaManager.bgmSource!.Loop);
 
@@ -113,7 +118,8 @@ public sealed class VoicePlayerTests : IDisposable
 
         Assert.Same(second, AudioButtonWrapper.playingButtonWrapper);
         Assert.False(first.GetIsPlaying());
-        Assert.False(first.micAnimating);
+        Assert.False(Mic(first).Enabled);
+        Assert.Equal(0f, Mic(first).MicMask!.Placement.LocalScale.Y);
         Assert.Equal(Play, first.playImage!.SpritePath);
         Assert.Equal(0f, Fill(first));
         Assert.Equal(0f, Handle(first));
