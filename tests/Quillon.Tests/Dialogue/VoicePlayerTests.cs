@@ -174,6 +174,25 @@ public sealed class VoicePlayerTests : IDisposable
         Assert.True(good.GetIsPlaying());
     }
 
+    [Fact]
+    public void While_a_scare_holds_the_music_channel_play_changes_nothing()
+    {
+        var w = Bubble("voice/long", "locked");
+        var shell = f.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
+        f.Step();
+        shell.lockBGM = true;
+        w.PlayAudio();
+        f.Step(3);
+        Assert.False(w.GetIsPlaying());
+        Assert.False(f.Media.GetBGMIsPlaying());
+        Assert.Null(chats.playedAudio);
+        Assert.Null(AudioButtonWrapper.playingButtonWrapper);
+
+        shell.lockBGM = false;
+        w.PlayAudio();
+        Assert.True(w.GetIsPlaying());
+    }
+
     [Theory]
     [InlineData(75.9f, "1:15")]
     [InlineData(9f, "0:09")]
