@@ -17,6 +17,8 @@ public partial class PlayerController : Behaviour
 
     public static PlayerController? instance;
     public bool disableControllerStart;
+    /// <summary>Engine input name of the console confirm button.</summary>
+    public string bottomFaceButton = "";
 
     static PlayerController() => StaticState.Register(static () => instance = null);
 }

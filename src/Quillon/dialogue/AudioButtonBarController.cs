@@ -26,10 +26,34 @@ public partial class AudioButtonBarController : Behaviour
     /// <summary>Pointer pressed on the bar.</summary>
     public void OnPointerDown()
     {
-        if (!Engine.Input.IsPointerHeld(0)) return;
-        clickType = 0;
-        currentPointer = 0;
+        var input = Engine.Input;
+        if (input.IsPointerHeld(0))
+        {
+            clickType = 0;
+            currentPointer = 0;
+        }
+        else if (Engine.Settings.IsConsole && ConfirmHeld() && CustomCursorScript.instance)
+        {
+            clickType = 1;
+        }
+        else return;
         seeking = true;
+    }
+
+    private bool ConfirmHeld()
+    {
+        var name = PlayerController.instance ? PlayerController.instance!.bottomFaceButton : "";
+        return !string.IsNullOrEmpty(name) && Engine.Input.IsButtonHeld(name);
+    }
+
+    private Vector2 PointerScreenPosition()
+    {
+        if (clickType == 1 && CustomCursorScript.instance)
+        {
+            var p = CustomCursorScript.instance!.Placement.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        return Engine.Input.PointerPosition;
     }
 
     protected override void OnUpdate()
@@ -37,11 +61,12 @@ public partial class AudioButtonBarController : Behaviour
         if (!seeking) return;
         float width = BarWidth;
         var origin = startPoint ?? Object;
-        var local = Vector3.Transform(new Vector3(Engine.Input.PointerPosition, 0f), origin.Placement.WorldToLocal);
+        var local = Vector3.Transform(new Vector3(PointerScreenPosition(), 0f), origin.Placement.WorldToLocal);
         newScale = width > 0 ? Math.Clamp(local.X / width, 0f, 0.999f) : 0f;
         float length = audioButtonWrapper?.clip?.Length ?? 0f;
         if (audioButtonWrapper) audioButtonWrapper!.ShowProgress(newScale, length * newScale);
-        if (!Engine.Input.IsPointerHeld(currentPointer ?? 0)) EndDrag();
+        bool held = clickType == 1 ? ConfirmHeld() : Engine.Input.IsPointerHeld(currentPointer ?? 0);
+        if (!held) EndDrag();
     }
 
     private void EndDrag()

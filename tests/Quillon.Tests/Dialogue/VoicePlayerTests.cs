@@ -9,32 +9,40 @@ public sealed class VoicePlayerTests : IDisposable
 {
     private const string Pause = "icons/pause", Play = "icons/play";
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-voice", Guid.NewGuid().ToString("N"));
-    private readonly AudioFixture f;
-    private readonly SceneObject canvas;
     private readonly ChatsAppController.ChatModel chats = new();
+    private AudioFixture? fixture;
+    private SceneObject? canvas;
 
     public VoicePlayerTests()
     {
         WriteClip("voice/long", 3f);
         WriteClip("voice/short", 1f);
-        f = new AudioFixture(resourcesPath: Path.Combine(root, "resources"));
-        canvas = f.Engine.Scenes.Active.AddCanvas("Chats", 1);
+    }
+
+    private AudioFixture f => fixture ?? Boot(DevicePlatform.Linux);
+
+    private AudioFixture Boot(DevicePlatform platform)
+    {
+        fixture = new AudioFixture(platform, Path.Combine(root, "resources"));
+        canvas = fixture.Engine.Scenes.Active.AddCanvas("Chats", 1);
         CameraController.phoneDatabase = new CameraController.PhoneDatabase { chats = chats };
+        return fixture;
     }
 
     public void Dispose()
     {
-        f.Dispose();
+        fixture?.Dispose();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
     private AudioButtonWrapper Bubble(string path, string message)
     {
-        var bubble = canvas.AddChild("Voice");
+        _ = f;
+        var bubble = canvas!.AddChild("Voice");
         var w = bubble.Add<AudioButtonWrapper>();
         w.playSprites = new string?[] { Pause, Play };
         w.playImage = bubble.AddChild("Icon").Add<Image>();
-        w.micButton = canvas.AddChild("Mic");
+        w.micButton = canvas!.AddChild("Mic");
         var anim = w.micButton.Add<RecordingAnim>();
         anim.MicMask = w.micButton.AddChild("MicMask").Add<Image>();
         anim.MicMask.Placement.LocalScale = new Vector3(1, 0.6f, 1);
@@ -152,6 +160,39 @@ public sealed class VoicePlayerTests : IDisposable
         f.Step(2);
         Assert.False(w.GetIsPlaying());
         Assert.Equal(0f, Handle(w));
+    }
+
+    [Fact]
+    public void On_a_console_the_confirm_button_drags_with_the_console_pointer_and_seeks_the_playing_recording()
+    {
+        var engine = Boot(DevicePlatform.Switch).Engine;
+        var controls = engine.Scenes.Active.CreateObject("Controls").Add<PlayerController>();
+        PlayerController.instance = controls;
+        controls.bottomFaceButton = "Confirm";
+        var cursor = CustomCursorScript.instance = canvas!.AddChild("Cursor").Add<CustomCursorScript>();
+        var w = Bubble("voice/long", "c");
+        w.PlayAudio();
+
+        var bar = w.playbackBar!.startPoint!.Placement;
+        cursor.Placement.Position = Vector3.Transform(new Vector3(50, 0, 0), bar.LocalToWorld);
+        w.playbackBar!.OnPointerDown();
+        Assert.False(w.playbackBar.GetIsSeeking());
+
+        engine.Input.ButtonDown("Confirm");
+        f.Step();
+        w.playbackBar.OnPointerDown();
+        Assert.Equal(1, w.playbackBar.clickType);
+        f.Step(10);
+        Assert.True(w.playbackBar.GetIsSeeking());
+        Assert.Equal(0.5f, w.playbackBar.newScale, 2);
+        Assert.Equal("0:01", Time(w));
+        Assert.InRange(f.Media.bgmPlaybackTime, 0f, 0.5f);
+
+        engine.Input.ButtonUp("Confirm");
+        f.Step();
+        Assert.False(w.playbackBar.GetIsSeeking());
+        Assert.True(w.GetIsPlaying());
+        Assert.InRange(f.Media.bgmPlaybackTime, 1.45f, 1.6f);
     }
 
     [Fact]
