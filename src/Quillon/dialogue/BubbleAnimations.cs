@@ -99,3 +99,162 @@ public partial class chatOnlineGlowAnimScript : Behaviour
     }
 
 }
+
+/// <summary>Pulses three dots in turn: each dot's mask shrinks while the dot swells and fades.</summary>
+public partial class Ell2TypingBubbleAnim : Behaviour
+{
+    public SceneObject?[] maskBubble = new SceneObject?[3];
+    public SceneObject?[] bubble = new SceneObject?[3];
+
+    protected override void OnStart() => Run(Pulse(), "typing pulse");
+
+    private IEnumerator Pulse()
+    {
+        while (true)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                PulseDot(i);
+                yield return Wait.Seconds(0.2f);
+            }
+            yield return Wait.Seconds(0.6f);
+        }
+    }
+
+    private void PulseDot(int i)
+    {
+        if (i < maskBubble.Length && maskBubble[i] is { IsBeingDestroyed: false } mask)
+            mask.Placement.ScaleTo(0.6f, 0.25f).Eased().SetLoops(2, LoopKind.Yoyo);
+        if (i < bubble.Length && bubble[i] is { IsBeingDestroyed: false } dot)
+        {
+            dot.Placement.ScaleTo(1.3f, 0.25f).Eased().SetLoops(2, LoopKind.Yoyo);
+            if (dot.Get<Graphic>() is { } g) g.FadeTo(0.5f, 0.25f).Eased().SetLoops(2, LoopKind.Yoyo);
+        }
+    }
+}
+
+/// <summary>Floats six bubbles up and down about where they stand.</summary>
+public partial class RebootBubbleAnim : Behaviour
+{
+    public SceneObject?[] bubbles = new SceneObject?[6];
+
+    private static readonly (float rise, float duration)[] Moves =
+        [(100f, 1.5f), (80f, 2.5f), (50f, 2f), (80f, 2.5f), (50f, 1f), (100f, 2f)];
+
+    /// <summary>The floating tweens, which share one identifier so they can be stopped together.</summary>
+    private readonly List<Tween> floating = new();
+
+    protected override void OnStart()
+    {
+        for (int i = 0; i < Math.Min(bubbles.Length, Moves.Length); i++)
+        {
+            if (bubbles[i] is not { IsBeingDestroyed: false } b) continue;
+            var p = b.Placement;
+            var (rise, duration) = Moves[i];
+            floating.Add(p.MoveTo(p.AnchoredPosition + new Vector2(0f, rise), duration)
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo));
+        }
+    }
+
+    public void KillAllTween()
+    {
+        foreach (var t in floating) t.Kill();
+        floating.Clear();
+    }
+}
+
+/// <summary>Pops a container's children in as they come above the bottom of the screen.</summary>
+public partial class BubbleSpawnAnimation : Behaviour
+{
+    public List<SceneObject>? imageList;
+    public List<bool>? boolImage;
+
+    /// <summary>Growth of the pop-in scale per second.</summary>
+    private const float GrowthRate = 3f;
+
+    private bool collected;
+
+    protected override void OnEnable()
+    {
+        collected = false;
+        Run(Collect(), "bubble spawn");
+    }
+
+    private IEnumerator Collect()
+    {
+        yield return Wait.NextFrame;
+        imageList = new List<SceneObject>(Object.Children);
+        boolImage = new List<bool>(new bool[imageList.Count]);
+        for (int i = 0; i < imageList.Count; i++)
+        {
+            if (!OnScreen(imageList[i])) continue;
+            boolImage[i] = true;
+            Run(PopIn(imageList[i], delayed: true), "bubble pop-in");
+        }
+        collected = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!collected || imageList is null || boolImage is null) return;
+        for (int i = 0; i < imageList.Count; i++)
+        {
+            if (boolImage[i] || !OnScreen(imageList[i])) continue;
+            boolImage[i] = true;
+            Run(PopIn(imageList[i], delayed: false), "bubble pop-in");
+        }
+    }
+
+    /// <summary>Above the bottom edge of the screen; screen space starts at the bottom.</summary>
+    private static bool OnScreen(SceneObject child) => !child.IsBeingDestroyed && child.Placement.Position.Y > 0f;
+
+    private IEnumerator PopIn(SceneObject child, bool delayed)
+    {
+        child.Placement.LocalScale = Vector3.Zero;
+        child.SetActive(true);
+        if (delayed) yield return Wait.Seconds(Engine.Random.Range(0f, 0.5f));
+        while (!child.IsBeingDestroyed && child.Placement.LocalScale.X < 1f)
+        {
+            child.Placement.LocalScale += new Vector3(GrowthRate * Engine.Clock.DeltaTime);
+            yield return Wait.NextFrame;
+        }
+        if (!child.IsBeingDestroyed) child.Placement.LocalScale = Vector3.One;
+    }
+}
+
+/// <summary>Shakes a bubble sideways when it refuses a tap.</summary>
+public partial class ChatBubbleDisableAnim : Behaviour
+{
+    public SceneObject? target;
+    public bool animating;
+
+    public void ShakeAnim()
+    {
+        if (animating || target is not { IsBeingDestroyed: false } t) return;
+        animating = true;
+        // The layout would pull the bubble back in place mid-shake.
+        var fitter = ReplyOptionsFitter();
+        var layout = t.Parent?.Get<VerticalLayout>();
+        if (fitter is not null) fitter.Enabled = false;
+        if (layout is not null) layout.Enabled = false;
+        t.Placement.Punch(PlacementChannel.Position, new Vector3(10f, 0f, 0f), 1f, 10, 1f);
+        Run(Release(fitter, layout), "bubble shake");
+    }
+
+    private IEnumerator Release(ContentSizeFitter? fitter, VerticalLayout? layout)
+    {
+        yield return Wait.Seconds(0.5f);
+        if (fitter) fitter!.Enabled = true;
+        if (layout) layout!.Enabled = true;
+        animating = false;
+    }
+
+    private static ContentSizeFitter? ReplyOptionsFitter()
+    {
+        bool ownerChat = CameraController.currentActivity?.Contains("Detective", StringComparison.Ordinal) ?? false;
+        var panel = ownerChat
+            ? (DetectiveAppController.instance ? DetectiveAppController.instance!.messageOptionsPanel : null)
+            : (ChatsAppController.instance ? ChatsAppController.instance!.messageOptionsPanel : null);
+        return panel is { IsBeingDestroyed: false } ? panel.Get<ContentSizeFitter>() : null;
+    }
+}

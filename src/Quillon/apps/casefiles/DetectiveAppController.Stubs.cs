@@ -7,4 +7,7 @@ public partial class DetectiveAppController : Behaviour
 {
     public static bool disableNavigation;
     public static bool vudozaredSequence;
+
+    /// <summary>The owner chat's reply-options panel.</summary>
+    public SceneObject? messageOptionsPanel;
 }

@@ -8,6 +8,9 @@ public partial class ChatsAppController : Behaviour
 {
     public static bool disableNavigation;
 
+    /// <summary>The open thread's reply-options panel.</summary>
+    public SceneObject? messageOptionsPanel;
+
     /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
     public static string lyfeMembers = "Duz, Vuvu, Davi, You";
 
