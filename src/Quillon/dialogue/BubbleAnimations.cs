@@ -228,6 +228,8 @@ public partial class ChatBubbleDisableAnim : Behaviour
     public SceneObject? target;
     public bool animating;
 
+    private Tween? punch;
+
     public void ShakeAnim()
     {
         if (animating || target is not { IsBeingDestroyed: false } t) return;
@@ -237,7 +239,9 @@ public partial class ChatBubbleDisableAnim : Behaviour
         var layout = t.Parent?.Get<VerticalLayout>();
         if (fitter is not null) fitter.Enabled = false;
         if (layout is not null) layout.Enabled = false;
-        t.Placement.Punch(PlacementChannel.Position, new Vector3(10f, 0f, 0f), 1f, 10, 1f);
+        // A new shake may start while the last one still swings; it would take the swung place as its rest.
+        if (punch is { IsActive: true }) punch.Kill(complete: true);
+        punch = t.Placement.Punch(PlacementChannel.Position, new Vector3(10f, 0f, 0f), 1f, 10, 1f);
         Run(Release(fitter, layout), "bubble shake");
     }
 
