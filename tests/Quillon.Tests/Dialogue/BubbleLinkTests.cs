@@ -49,6 +49,16 @@ public sealed class BubbleLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_on_the_link_opens_the_page()
+    {
+        f.Engine.Input.PointerDown(onLink);
+        f.Advance(0.01f);
+        f.Engine.Input.PointerUp(onLink);
+        f.Advance(0.01f);
+        Assert.Equal(["surfer/page"], browser.forcedOpens);
+    }
+
+    [Fact]
     public void A_click_while_the_browser_screen_is_not_loaded_opens_nothing()
     {
         BrowserAppController.instance = null;
