@@ -432,65 +432,28 @@ public partial class GameEventManager : Behaviour
         catch (Exception ex) { Log.Exception(ex, $"routing tag address \"{address}\""); }
     }
 
-    /// <summary>Sets the tag an address names in the app its first word names. Addresses only ever set tags.</summary>
+    /// <summary>Sets the tag an address names in the app its first word names. Addresses only ever set tags; beside
+    /// the dialogue engine's routing table, "gallery" makes a media item visible.</summary>
     private static void RouteAddress(string address)
     {
         var trimmed = address.Trim();
         var words = trimmed.Split('.', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) return;
-        int needed = words[0] switch
+        if (words[0] != "gallery")
         {
-            "chats" or "harlow" or "calls" or "mail" or "act3" => 3,
-            "gallery" or "friends" or "vevera" or "objectives" => 2,
-            _ => 0,
-        };
-        if (needed == 0) return;
-        if (words.Length < needed)
-        {
-            Log.Warn($"Tag address \"{trimmed}\" needs {needed} words; skipped.");
+            DialogueRules.Route(trimmed, true);
             return;
         }
-        switch (words[0])
+        if (words.Length < 2)
         {
-            case "chats":
-                if (words[1] is "dovudu" or "wbpd" or "devtools")
-                    DetectiveAppController.UnlockTag("chats." + words[1], words[2], true);
-                else
-                    ChatsAppController.UnlockTag("chats." + words[1], words[2], true);
-                return;
-            case "harlow":
-                DetectiveAppController.UnlockTag("harlow." + words[1], words[2], true);
-                return;
-            case "calls":
-                ContactsAppController.UnlockTag("calls." + words[1], words[2], true, 0, null, false);
-                return;
-            case "gallery":
-            {
-                // A folder path before the name is dropped; an extension falls into the third word.
-                var mediaName = FolderPrefix.Replace(words[1], "");
-                var media = GalleryAppController.GetMediaInfo(mediaName);
-                if (media == null) Log.Warn($"Tag address \"{trimmed}\": no media item \"{mediaName}\".");
-                else media.isHidden = false;
-                return;
-            }
-            case "mail":
-                EmailAppController.UnlockTag("mail." + words[1], words[2], true);
-                return;
-            case "friends":
-                FriendsAppController.ActivateTag(words[1]);
-                return;
-            case "vevera":
-                VeveraAppController.ActivateTag(words[1]);
-                return;
-            case "act3":
-                if (words[1] == "dovudu") DetectiveAppController.UnlockTag("act3.dovudu", words[2], true);
-                else if (words[1] == "vudozared") VezezoChatController.UnlockTag(words[2], true);
-                return;
-            case "objectives":
-                if (CameraController.phoneDatabase?.gameInfo is { } info) info.lastSavedEvent = words[1];
-                QuickAccessMenuManager.UnlockTag(words[1], true);
-                return;
+            Log.Warn($"Tag address \"{trimmed}\" needs 2 words; skipped.");
+            return;
         }
+        // A folder path before the name is dropped; an extension falls into the third word.
+        var mediaName = FolderPrefix.Replace(words[1], "");
+        var media = GalleryAppController.GetMediaInfo(mediaName);
+        if (media == null) Log.Warn($"Tag address \"{trimmed}\": no media item \"{mediaName}\".");
+        else media.isHidden = false;
     }
 
     // ---- the delayed allow ----
