@@ -7,7 +7,7 @@ namespace Quillon;
 /// <summary>The home scene: the phone shell with its overlay and subtitle canvases, the engine object of the
 /// play-through, the audio service and the home screen's app grid. Loading it the first time in a run starts a
 /// game.</summary>
-public static class PhoneMenuScene
+public static partial class PhoneMenuScene
 {
     public const string Name = "PhoneMenu";
 
@@ -36,7 +36,17 @@ public static class PhoneMenuScene
         MediaManager.Create(scene, subtitles);
 
         BuildHomeScreen(scene);
+        BuildNotificationBanner(scene, shell);
+        BuildHomeStart(scene, shell);
+        BuildOverlayHosts(scene, shell);
+        BuildQuickAccess(scene, shell);
     }
+
+    // Each part of the home scene that a screen of its own owns is built in that screen's file.
+    static partial void BuildNotificationBanner(Scene scene, CameraController shell);
+    static partial void BuildHomeStart(Scene scene, CameraController shell);
+    static partial void BuildOverlayHosts(Scene scene, CameraController shell);
+    static partial void BuildQuickAccess(Scene scene, CameraController shell);
 
     private static void BuildHomeScreen(Scene scene)
     {
