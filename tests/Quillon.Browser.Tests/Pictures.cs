@@ -1,0 +1,39 @@
+using SkiaSharp;
+
+namespace Quillon.Browser.Tests;
+
+/// <summary>Coarse looks at screenshots: enough to tell a drawn screen from a blank one and one screen from another.</summary>
+internal static class Pictures
+{
+    /// <summary>The share of pixels that differ clearly from the picture's most common colour.</summary>
+    public static double Busy(byte[] png)
+    {
+        using var bitmap = Decode(png);
+        var counts = new Dictionary<uint, int>();
+        var pixels = bitmap.Pixels;
+        foreach (var p in pixels)
+        {
+            uint key = (uint)p & 0xF0F0F0F0;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        int most = counts.Values.Max();
+        return 1.0 - (double)most / pixels.Length;
+    }
+
+    /// <summary>The mean difference of two pictures of one size, from 0 (alike) to 1, over the colour channels.</summary>
+    public static double Difference(byte[] a, byte[] b)
+    {
+        using var x = Decode(a);
+        using var y = Decode(b);
+        if (x.Width != y.Width || x.Height != y.Height) return 1;
+        var px = x.Pixels;
+        var py = y.Pixels;
+        double sum = 0;
+        for (int i = 0; i < px.Length; i++)
+            sum += Math.Abs(px[i].Red - py[i].Red) + Math.Abs(px[i].Green - py[i].Green) + Math.Abs(px[i].Blue - py[i].Blue);
+        return sum / (px.Length * 3 * 255.0);
+    }
+
+    private static SKBitmap Decode(byte[] png) =>
+        SKBitmap.Decode(png) ?? throw new InvalidDataException("The screenshot is not a picture.");
+}
