@@ -17,13 +17,15 @@ internal sealed class PlayOptions
 {
     public const string Usage =
         "Usage: Quillon.Play [--text] [--port N] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
+        "                   [--screenshot FILE]\n" +
         "  (default)        play in the browser: open the address the program prints\n" +
         "  --port N         port of the browser page on 127.0.0.1 (default 5080; a free one when taken)\n" +
         "  --text           play in the terminal: the screen is printed as numbered text\n" +
         "  --platform NAME  play as that platform (Android, IOS, Windows, MacOS, Linux, Switch, PlayStation4, XboxOne)\n" +
         "  --screen WxH     screen size in pixels, for example 1080x1920\n" +
         "  --frames N       run N frames without input, print the screen and exit\n" +
-        "  --data DIR       folder for saves and preferences";
+        "  --data DIR       folder for saves and preferences\n" +
+        "  --screenshot FILE  on leaving, save the last screen as a PNG picture";
 
     public FrontEndKind FrontEnd { get; private set; } = FrontEndKind.Web;
     public int Port { get; private set; } = WebFrontEnd.DefaultPort;
@@ -32,6 +34,7 @@ internal sealed class PlayOptions
     public int? ScreenHeight { get; private set; }
     public int? Frames { get; private set; }
     public string? DataPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -109,6 +112,17 @@ internal sealed class PlayOptions
                         return null;
                     }
                     o.DataPath = Path.GetFullPath(v);
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+                    o.ScreenshotPath = Path.GetFullPath(v);
                     break;
                 }
                 default:

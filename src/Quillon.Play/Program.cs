@@ -34,10 +34,12 @@ public static class Program
         try
         {
             engine.Scenes.Load(RegisterScenes(engine));
-            if (options.Frames is { } frames) return RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
-            if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
+            int status = 0;
+            if (options.Frames is { } frames) status = RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
+            else if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
             else RunInBrowser(engine, options.Port);
-            return 0;
+            if (options.ScreenshotPath is { } shot && !SaveScreenshot(engine, shot)) status = 1;
+            return status;
         }
         catch (Exception ex)
         {
@@ -62,6 +64,20 @@ public static class Program
         if (engine.Logs.ErrorCount == 0) return 0;
         Console.Error.WriteLine($"[Error] {engine.Logs.ErrorCount} error(s) were logged.");
         return 1;
+    }
+
+    /// <summary>Draws the screen as it is now and writes it as a PNG.</summary>
+    private static bool SaveScreenshot(GameEngine engine, string path)
+    {
+        var renderer = engine.System<Renderer>();
+        renderer.Draw();
+        if (renderer.CapturePng(path))
+        {
+            Console.Error.WriteLine($"Saved the screen to {path}");
+            return true;
+        }
+        Console.Error.WriteLine($"[Error] The screen could not be saved to {path}.");
+        return false;
     }
 
     private static void RunInTerminal(GameEngine engine, TextFrontEnd front)
