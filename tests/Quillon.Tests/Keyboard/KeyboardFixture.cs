@@ -10,12 +10,13 @@ internal sealed class KeyboardFixture : IDisposable
     public OnScreenKeyboard Keyboard { get; private set; } = null!;
     public List<string> Submitted { get; } = new();
 
-    public KeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard)
+    public KeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard, bool sound = false)
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {
             RegisterScenes = engine => engine.Scenes.Register("KeyboardTest", scene =>
             {
+                if (sound) MediaManager.Create(scene, null);
                 var window = scene.AddCanvas("Canvas").AddChild("Window");
                 window.Placement.Stretch();
                 Keyboard = OnScreenKeyboard.Build(window);

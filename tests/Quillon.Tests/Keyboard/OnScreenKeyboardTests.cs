@@ -213,3 +213,41 @@ public class OnScreenKeyboardTests
         Assert.Equal("**", k.Text);
     }
 }
+
+public class OnScreenKeyboardSoundAndSuggestionTests
+{
+    [Theory]
+    [InlineData("", "A", "keyboard_keys")]
+    [InlineData("", "Space", "keyboard_space")]
+    [InlineData("", "Shift", "keyboard_space")]
+    [InlineData("A", "Delete", "keyboard_backspace")]
+    [InlineData("A", "Enter", "keyboard_enter")]
+    [InlineData("", "Next", "keyboard_enter")]
+    [InlineData("", "Delete", null)]                  // nothing to delete: silent
+    [InlineData("Space", "Enter", null)]              // blank entry: silent
+    public void Each_key_plays_its_sound_and_refused_keys_are_silent(string before, string key, string? clip)
+    {
+        using var k = new KeyboardFixture(sound: true);
+        if (before.Length > 0) k.Keys(before);
+        var effects = MediaManager.sfxSource!;
+        int played = effects.ActiveOneShots.Count;
+
+        k.Keys(key);
+
+        if (clip == null) Assert.Equal(played, effects.ActiveOneShots.Count);
+        else Assert.Equal(clip, effects.ActiveOneShots[^1].Clip.Name);
+    }
+
+    [Fact]
+    public void The_suggestion_strip_offers_the_names_and_a_tap_types_one()
+    {
+        using var k = new KeyboardFixture();
+        k.Keyboard.Run(k.Keyboard.GenerateAutoFill());
+        k.Harness.Step(OnScreenKeyboard.AutoFillNames.Length + 2);
+
+        var names = k.Keyboard.autoFillScrollRect!.Content!.GetAllInChildren<Button>().Select(b => b.ScreenText).ToList();
+        Assert.Equal(OnScreenKeyboard.AutoFillNames, names);
+        k.Harness.Tap("Davi");
+        Assert.Equal("Davi", k.Text);
+    }
+}
