@@ -69,6 +69,7 @@ public partial class OnScreenKeyboard : Behaviour
     public static readonly Vector2 RebootOpenPosition = new(0, 0);
     public const float SlideSeconds = 0.5f;
     private const string SlideRoutine = "SlideIn";
+    private bool slidingIn;
 
     private static readonly Regex AfterWordSpace = new(@"[^\.\s]\s{1}$", RegexOptions.CultureInvariant);
     private static readonly Regex SentenceEnd = new(@"\.\s*$", RegexOptions.CultureInvariant);
@@ -168,16 +169,30 @@ public partial class OnScreenKeyboard : Behaviour
         doOnce = false;
         SwitchKeyboard(inputField && inputField!.ContentType == InputContentType.Integer ? 1 : 0);
 
-        animating = true;
-        Placement.MoveTo(position, SlideSeconds);
         StopRoutine(SlideRoutine);
+        if (!Object.ActiveInHierarchy)
+        {
+            // Nothing runs on a hidden keyboard: it waits where the slide would have left it.
+            Placement.AnchoredPosition = position;
+            slidingIn = animating = false;
+            return;
+        }
+        slidingIn = animating = true;
+        Placement.MoveTo(position, SlideSeconds);
         Run(EndSlide(), SlideRoutine);
     }
 
     private IEnumerator EndSlide()
     {
         yield return Wait.Seconds(SlideSeconds);
-        animating = false;
+        slidingIn = animating = false;
+    }
+
+    // Hidden mid-slide, the slide's end never comes; left set, the flag would refuse every later opening.
+    protected override void OnDisable()
+    {
+        if (!slidingIn) return;
+        slidingIn = animating = false;
     }
 
     /// <summary>0 shows the letters, 1 the digits and symbols; any other value changes neither.</summary>

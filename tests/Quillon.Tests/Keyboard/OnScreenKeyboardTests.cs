@@ -41,6 +41,20 @@ public class OnScreenKeyboardTests
         Assert.Equal(OnScreenKeyboard.FeedOpenPosition, k.Keyboard.Placement.AnchoredPosition);
     }
 
+    [Fact]
+    public void A_keyboard_hidden_mid_slide_or_opened_hidden_does_not_stay_animating()
+    {
+        using var k = new KeyboardFixture();
+        k.Keyboard.InitializeKeyboard("");
+        k.Harness.Step();
+        k.Keyboard.Object.SetActive(false);
+        Assert.False(k.Keyboard.animating);
+
+        k.Keyboard.InitializeKeyboardReboot("");
+        Assert.False(k.Keyboard.animating);
+        Assert.Equal(OnScreenKeyboard.RebootOpenPosition, k.Keyboard.Placement.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData("H|I", "Hi", false)]
     [InlineData("H|I|Space|Space", "Hi. ", true)]          // a second space in the window makes a full stop
