@@ -218,6 +218,25 @@ public class OnScreenKeyboardTests
     }
 
     [Fact]
+    public void Every_character_key_is_in_the_key_table_and_the_computers_space_and_backspace_glow_their_keys()
+    {
+        using var k = new KeyboardFixture();
+        var table = k.Keyboard.myKeyboardAnim;
+        Assert.Equal(26 + 10 + 9 + 7, table.Count);
+        Assert.Equal("Key_m", table["m"].Object.Name);
+        Assert.Equal("Key_/", table["/"].Object.Name);
+
+        var letters = k.Keyboard.alphabetKeyboardPanel!;
+        k.Harness.Engine.Input.KeyDown(Key.Space);
+        k.Harness.Step();
+        Assert.Equal(1f, letters.Find("BottomRow/Key_Space")!.Get<KeyboardAnim>()!.glowImage!.Color.a);
+        k.Harness.Engine.Input.KeyUp(Key.Space);
+        k.Harness.Engine.Input.KeyDown(Key.Backspace);
+        k.Harness.Step();
+        Assert.Equal(1f, letters.Find("Row3/Key_Delete")!.Get<KeyboardAnim>()!.glowImage!.Color.a);
+    }
+
+    [Fact]
     public void The_computers_keyboard_is_masked_with_hidden_input()
     {
         using var k = new KeyboardFixture();
