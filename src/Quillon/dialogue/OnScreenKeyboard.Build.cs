@@ -1,0 +1,221 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The keyboard's objects. Each panel holds a background (child 0), the three key rows (children 1 to 3) and the
+// bottom row (child 4: switch, close, space, send); the keyboard finds its keys by these positions.
+public partial class OnScreenKeyboard
+{
+    public const float KeyboardHeight = 690;
+    public const string InputFieldName = "KeyboardInputField";
+
+    private const float KeyHeight = 100, KeyStep = 106, KeyWidth = 96, Margin = 15;
+    private static readonly Color PanelColor = new(0.82f, 0.84f, 0.87f);
+    private static readonly Color KeyColor = Color.White;
+    private static readonly Color SpecialKeyColor = new(0.68f, 0.71f, 0.75f);
+    private static readonly Color SendColor = new(0.16f, 0.47f, 0.96f);
+
+    /// <summary>Builds a closed keyboard along the bottom of <paramref name="parent"/>, below its lower edge, with the
+    /// input field it types into on top of its keys.</summary>
+    public static OnScreenKeyboard Build(SceneObject parent)
+    {
+        var root = parent.AddChild("OnScreenKeyboard");
+        var p = root.Placement;
+        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        p.Pivot = new Vector2(0.5f, 0);
+        p.SizeDelta = new Vector2(0, KeyboardHeight);
+        p.AnchoredPosition = new Vector2(0, -KeyboardHeight);
+
+        var field = BuildField(root);
+        var strip = BuildSuggestionStrip(root, out var rowTemplate, out var buttonTemplate);
+
+        // The component goes on before the keys so their clicks can reach it.
+        var keyboard = root.Add<OnScreenKeyboard>();
+        keyboard.inputField = field;
+        keyboard.autoFillScrollRect = strip;
+        keyboard.autoFillRowTemplate = rowTemplate;
+        keyboard.autoFillButtonTemplate = buttonTemplate;
+
+        var letters = Panel(root, "AlphabetPanel");
+        Row(keyboard, letters, 1, keyboard.topBar.Select(k => (k, k.ToUpperInvariant())).ToArray(), Margin);
+        Row(keyboard, letters, 2, keyboard.midBar.Select(k => (k, k.ToUpperInvariant())).ToArray(), Margin + KeyStep / 2);
+        var letterRow3 = RowObject(letters, 3);
+        MakeKey(keyboard, letterRow3, "Shift", "Shift", "Shift", Margin, 150, SpecialKeyColor);
+        for (int i = 0; i < keyboard.bottomBar.Length; i++)
+            MakeKey(keyboard, letterRow3, keyboard.bottomBar[i], keyboard.bottomBar[i].ToUpperInvariant(), keyboard.bottomBar[i],
+                Margin + 160 + i * KeyStep, KeyWidth, KeyColor);
+        MakeKey(keyboard, letterRow3, "Delete", "Delete", "Del", Margin + 160 + 7 * KeyStep, 138, SpecialKeyColor);
+        keyboard.sendButtonA = BottomRow(keyboard, letters, "123", 1);
+
+        var symbols = Panel(root, "SymbolPanel");
+        Row(keyboard, symbols, 1, keyboard.numberBar.Select(k => (k, k)).ToArray(), Margin);
+        Row(keyboard, symbols, 2, keyboard.numberMidBar.Select(k => (k, k)).ToArray(), Margin + KeyStep / 2);
+        var symbolRow3 = RowObject(symbols, 3);
+        for (int i = 0; i < keyboard.numberBottomBar.Length; i++)
+            MakeKey(keyboard, symbolRow3, keyboard.numberBottomBar[i], keyboard.numberBottomBar[i], keyboard.numberBottomBar[i],
+                Margin + i * KeyStep, KeyWidth, KeyColor);
+        MakeKey(keyboard, symbolRow3, "Shift", "Shift", "abc", Margin + 7 * KeyStep, 150, SpecialKeyColor);
+        MakeKey(keyboard, symbolRow3, "Delete", "Delete", "Del", Margin + 7 * KeyStep + 160, 138, SpecialKeyColor);
+        keyboard.sendButtonS = BottomRow(keyboard, symbols, "ABC", 0);
+
+        keyboard.alphabetKeyboardPanel = letters;
+        keyboard.symbolKeyboardPanel = symbols;
+        keyboard.sendButtons = new[] { keyboard.sendButtonA, keyboard.sendButtonS };
+        keyboard.CollectLabels();
+        letters.SetActive(false);
+        symbols.SetActive(false);
+        return keyboard;
+    }
+
+    private static InputField BuildField(SceneObject root)
+    {
+        var fieldObject = root.AddChild(InputFieldName);
+        var fp = fieldObject.Placement;
+        fp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        fp.Pivot = new Vector2(0.5f, 1);
+        fp.SizeDelta = new Vector2(-2 * Margin, 90);
+        fp.AnchoredPosition = new Vector2(0, -5);
+        var background = fieldObject.Add<Image>();
+        background.Color = Color.White;
+        var field = fieldObject.Add<InputField>();
+        field.TintGraphic = background;
+
+        var textObject = fieldObject.AddChild("Text");
+        textObject.Placement.Stretch(20, 0, 20, 0);
+        var text = textObject.Add<Label>();
+        text.FontSize = 40;
+        text.Alignment = TextAlign.Left;
+        text.Color = Color.Black;
+        text.RaycastTarget = false;
+        field.TextComponent = text;
+        return field;
+    }
+
+    private static ScrollView BuildSuggestionStrip(SceneObject root, out SceneObject rowTemplate, out Button buttonTemplate)
+    {
+        var stripObject = root.AddChild("AutoFill");
+        var sp = stripObject.Placement;
+        sp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        sp.Pivot = new Vector2(0.5f, 0);
+        sp.SizeDelta = new Vector2(0, 200);
+        sp.AnchoredPosition = Vector2.Zero;
+        stripObject.Add<Image>().Color = PanelColor;
+        var scroll = stripObject.Add<ScrollView>();
+        scroll.Horizontal = false;
+        var content = stripObject.AddChild("Content");
+        content.Placement.Stretch();
+        var layout = content.Add<VerticalLayout>();
+        layout.ControlChildHeight = false;
+        layout.ForceExpandHeight = false;
+        scroll.Content = content;
+        scroll.Viewport = stripObject;
+
+        rowTemplate = root.AddChild("AutoFillRow");
+        rowTemplate.Placement.SizeDelta = new Vector2(1050, 90);
+        var rowLayout = rowTemplate.Add<HorizontalLayout>();
+        rowLayout.Spacing = 10;
+        rowLayout.ControlChildWidth = false;
+        rowLayout.ForceExpandWidth = false;
+        rowTemplate.SetActive(false);
+
+        var buttonObject = root.AddChild("AutoFillButton");
+        buttonObject.Placement.SizeDelta = new Vector2(200, 80);
+        var image = buttonObject.Add<Image>();
+        image.Color = KeyColor;
+        buttonTemplate = buttonObject.Add<Button>();
+        buttonTemplate.TintGraphic = image;
+        var labelObject = buttonObject.AddChild("Label");
+        labelObject.Placement.Stretch();
+        var label = labelObject.Add<Label>();
+        label.FontSize = 34;
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.Black;
+        label.RaycastTarget = false;
+        buttonObject.SetActive(false);
+
+        stripObject.SetActive(false);
+        return scroll;
+    }
+
+    private static SceneObject Panel(SceneObject root, string name)
+    {
+        var panel = root.AddChild(name);
+        var pp = panel.Placement;
+        pp.SetAnchors(new Vector2(0, 0), new Vector2(1, 1));
+        pp.OffsetMin = Vector2.Zero;
+        pp.OffsetMax = new Vector2(0, -100);
+        var background = panel.AddChild("Background");
+        background.Placement.Stretch();
+        background.Add<Image>().Color = PanelColor;
+        return panel;
+    }
+
+    /// <summary>Key rows from the top: row 1 highest, the bottom row (4) lowest.</summary>
+    private static SceneObject RowObject(SceneObject panel, int index)
+    {
+        var row = panel.AddChild(index == 4 ? "BottomRow" : "Row" + index);
+        var rp = row.Placement;
+        rp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        rp.Pivot = new Vector2(0.5f, 0);
+        rp.SizeDelta = new Vector2(0, KeyHeight);
+        rp.AnchoredPosition = new Vector2(0, 20 + (4 - index) * 120);
+        return row;
+    }
+
+    private static void Row(OnScreenKeyboard keyboard, SceneObject panel, int index, (string label, string input)[] keys, float left)
+    {
+        var row = RowObject(panel, index);
+        for (int i = 0; i < keys.Length; i++)
+            MakeKey(keyboard, row, keys[i].label, keys[i].input, keys[i].label, left + i * KeyStep, KeyWidth, KeyColor);
+    }
+
+    /// <summary>Switch, close, space and send; returns the send button.</summary>
+    private static Button BottomRow(OnScreenKeyboard keyboard, SceneObject panel, string switchLabel, int switchTo)
+    {
+        var row = RowObject(panel, 4);
+        var switcher = MakeKey(keyboard, row, "Switch", null, switchLabel, 10, 180, SpecialKeyColor);
+        switcher.AddListener(() => keyboard.SwitchKeyboard(switchTo));
+        MakeKey(keyboard, row, "Close", "Close", "Hide", 200, 150, SpecialKeyColor);
+        MakeKey(keyboard, row, "Space", "Space", "space", 360, 480, KeyColor);
+        var send = MakeKey(keyboard, row, "Send", "Enter", "send", 850, 220, SendColor);
+        return send;
+    }
+
+    /// <summary>One key: background, glow and caption; a tap glows it and passes <paramref name="input"/>.</summary>
+    private static Button MakeKey(OnScreenKeyboard keyboard, SceneObject row, string name, string? input, string caption,
+        float x, float width, Color color)
+    {
+        var keyObject = row.AddChild("Key_" + name);
+        var kp = keyObject.Placement;
+        kp.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
+        kp.Pivot = new Vector2(0, 0.5f);
+        kp.SizeDelta = new Vector2(width, 0);
+        kp.AnchoredPosition = new Vector2(x, 0);
+        var background = keyObject.Add<Image>();
+        background.Color = color;
+        var button = keyObject.Add<Button>();
+        button.TintGraphic = background;
+
+        var glowObject = keyObject.AddChild("Glow");
+        glowObject.Placement.Stretch();
+        var glow = glowObject.Add<Image>();
+        glow.Color = new Color(1f, 1f, 1f, 0f);
+        glow.RaycastTarget = false;
+        var anim = keyObject.Add<KeyboardAnim>();
+        anim.glowImage = glow;
+
+        var captionObject = keyObject.AddChild("Label");
+        captionObject.Placement.Stretch();
+        var label = captionObject.Add<Label>();
+        label.Text = caption;
+        label.FontSize = 44;
+        label.Alignment = TextAlign.Center;
+        label.Color = color == SendColor ? Color.White : Color.Black;
+        label.RaycastTarget = false;
+
+        button.AddListener(anim.PressedAnim);
+        if (input != null) button.AddListener(() => keyboard.InputKeyboard(input));
+        return button;
+    }
+}
