@@ -20,5 +20,13 @@ public partial class PlayerController : Behaviour
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
 
+    public float distantSensitivityX = 10000f, distantSensitivityY = 10000f;
+
+    /// <summary>The full version makes these buttons the active layer's selectables.</summary>
+    public void SetSelectableButtons(List<Button> buttons, int previousIndex) { }
+
+    /// <summary>The full version binds the left trigger to this button.</summary>
+    public void SetLeftTriggerButton(Button? button) { }
+
     static PlayerController() => StaticState.Register(static () => instance = null);
 }
