@@ -50,7 +50,7 @@ public static class Program
     private static string RegisterScenes(GameEngine engine)
     {
         GameScenes.Register(engine);
-        return GameScenes.FirstScene;
+        return GameScenes.ProgramStartScene;
     }
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything
