@@ -42,12 +42,12 @@ public static class QuillonMenuScene
         player2.Add<AudioSource>();
 
         var canvasObject = scene.AddCanvas("MenuCanvas");
-        var frame = canvasObject.AddChild("MenuFrame");
-        frame.Placement.Stretch();
-        frame.Add<AspectRatioFitter>().AspectRatio = 9f / 16f;
-        canvasObject.Add<MenuRescaler>().targetCanvas = frame;
-
-        var root = frame.AddChild("Menu");
+        // Laid out for a 1080 × 1920 phone and fitted by height; taller phones match the width instead.
+        var canvas = canvasObject.Get<Canvas>()!;
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 1;
+        var root = canvasObject.AddChild("Menu");
         root.Placement.Stretch();
         root.SetActive(false);
         var menu = root.Add<QuillonMenuScript>();
@@ -68,7 +68,8 @@ public static class QuillonMenuScene
         thumbnail.SetActive(false);
         menu.targetMediaThumbnail = thumbnail;
 
-        BuildMenuEntries(root, menu);
+        var frame = BuildMenuEntries(root, menu);
+        canvasObject.Add<MenuRescaler>().targetCanvas = frame;
 
         var legal = Text(root, "ShortLegal", "A work of fiction. Any resemblance to real persons is coincidental.", "MenuLegal", 26);
         Place(legal, new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 40));
@@ -91,14 +92,17 @@ public static class QuillonMenuScene
         root.SetActive(true);
     }
 
-    private static void BuildMenuEntries(SceneObject root, QuillonMenuScript menu)
+    /// <summary>The title and the entries, in a frame kept at the phone's shape; returns the frame.</summary>
+    private static SceneObject BuildMenuEntries(SceneObject root, QuillonMenuScript menu)
     {
         var parent = Stretched(root, "MenuParent");
         parent.Add<CanvasGroup>();
         parent.SetActive(false);
         menu.menuParent = parent;
+        var frame = Stretched(parent, "MenuFrame");
+        frame.Add<AspectRatioFitter>().AspectRatio = 9f / 16f;
 
-        var title = parent.AddChild("Title");
+        var title = frame.AddChild("Title");
         Place(title, new Vector2(0.5f, 1), new Vector2(900, 300), new Vector2(0, -420));
         menu.titleParent = title;
         var glowObject = Stretched(title, "Glow");
@@ -111,7 +115,7 @@ public static class QuillonMenuScene
         Place(name, new Vector2(0.5f, 0.5f), new Vector2(900, 140), new Vector2(0, 30));
         Place(Text(title, "Subtitle", "The Hollow Stalkers", null, 40), new Vector2(0.5f, 0.5f), new Vector2(900, 60), new Vector2(0, -80));
 
-        var texts = parent.AddChild("Entries");
+        var texts = frame.AddChild("Entries");
         Place(texts, new Vector2(0.5f, 0.5f), new Vector2(640, 900), new Vector2(0, -250));
         texts.Add<CanvasGroup>();
         var layout = texts.Add<VerticalLayout>();
@@ -131,8 +135,9 @@ public static class QuillonMenuScene
         controls.SetActive(false);
         menu.menuTexts = new[] { newGame, cont, settings, quit, controls };
 
-        var achievements = Button(parent, "Achievements", "Achievements", "MenuAchievements", menu.ShowAchievements);
+        var achievements = Button(frame, "Achievements", "Achievements", "MenuAchievements", menu.ShowAchievements);
         Place(achievements, new Vector2(0, 0), new Vector2(320, 90), new Vector2(200, 110));
+        return frame;
     }
 
     private static void BuildPanels(SceneObject root, QuillonMenuScript menu)

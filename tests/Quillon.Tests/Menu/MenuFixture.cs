@@ -24,6 +24,7 @@ internal static class MenuFixture
     {
         var h = GameHarness.Boot(new HarnessOptions { FirstScene = null, Platform = platform, ScreenWidth = width, ScreenHeight = height });
         prepare(h);
+        h.Logs.Clear(); // what the set-up said is not the menu's
         LoadMenu(h);
         return h;
     }
