@@ -103,7 +103,8 @@ public static class Program
             last = frameStart;
 
             beforeFrame();
-            if (quitRequested()) break;
+            // The game's own quit (the menu's quit entry) ends the loop as the front end's does.
+            if (quitRequested() || engine.QuitRequested) break;
             engine.Step(delta);
             afterFrame();
 
