@@ -119,9 +119,10 @@ public static class QuillonMenuScene
         Place(texts, new Vector2(0.5f, 0.5f), new Vector2(640, 900), new Vector2(0, -250));
         texts.Add<CanvasGroup>();
         var layout = texts.Add<VerticalLayout>();
-        layout.Spacing = 30;
+        layout.Spacing = 40;
         layout.ControlChildWidth = true;
         layout.ControlChildHeight = false;
+        layout.ForceExpandHeight = false;
         layout.ChildAlignment = BoxAlign.Top;
         menu.textParent = texts;
 
