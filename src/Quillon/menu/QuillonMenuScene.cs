@@ -203,9 +203,17 @@ public static class QuillonMenuScene
         button.TintGraphic = plate;
         button.AddListener(onPress);
 
-        var picture = Text(entry, "Image", english, null, 52);
+        // The English title sits on a faint underline of its own; other languages show neither.
+        var titleHolder = entry.AddChild("Title");
+        titleHolder.Placement.SetAnchors(new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.16f));
+        titleHolder.Placement.SizeDelta = Vector2.Zero;
+        var underline = titleHolder.Add<Image>();
+        underline.Color = new Color(0.55f, 0.75f, 1f, 0.25f);
+        underline.RaycastTarget = false;
+        var picture = Text(titleHolder, "Image", english, null, 52);
         picture.Get<Label>()!.Bold = true;
-        picture.Placement.Stretch();
+        picture.Get<Label>()!.RaycastTarget = false;
+        Place(picture, new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(0, 42));
         var text = Text(entry, "Text", english, key, 48);
         text.Placement.Stretch();
         text.SetActive(false);

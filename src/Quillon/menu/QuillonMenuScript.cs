@@ -305,6 +305,7 @@ public partial class QuillonMenuScript : Behaviour
             Engine.Scenes.Load(MenuSceneName());
             return;
         }
+        if (IsRunning(nameof(CloseFirstLanguageE))) return;
         LocalizationManager.SaveLanguage(name);
         Run(CloseFirstLanguageE(), nameof(CloseFirstLanguageE));
     }

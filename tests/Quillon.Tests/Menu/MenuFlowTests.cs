@@ -61,6 +61,8 @@ public class MenuFlowTests
         // Outside English the entries show their localised labels.
         Assert.NotNull(h.FindText("Neues Spiel"));
         Assert.Null(h.FindText("New Game"));
+        h.Tap("Neues Spiel");
+        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 1.3f);
     }
 
     [Fact]
@@ -77,13 +79,15 @@ public class MenuFlowTests
 
         h.RunFor(0.9f);
         Assert.False(h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name));
+        Assert.Equal(1f, music.Volume);
         h.RunFor(0.15f);
         Assert.Equal(1f, menu.blackScreen!.Color.a, 3);
         h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 0.2f);
         h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
 
-        // The music outlives the menu: full for 1 s, silent at 3 s, then gone.
+        // The music outlives the menu: full for 1 s, fading to silence by 3 s, then gone.
         Assert.True(music.IsAlive);
+        Assert.InRange(music.Volume, 0.05f, 0.95f);
         h.RunUntil(() => !music.IsAlive, 2.2f);
         Assert.False(h.Engine.Scenes.IsLoaded(QuillonMenuScene.Name));
     }
