@@ -145,6 +145,7 @@ public class IntroTests
     [InlineData(1080, 1920, 4000, 1, nameof(QuillonMenuScript.PlayIntroVideo))]
     [InlineData(1080, 1920, 2999, 0, nameof(QuillonMenuScript.PlayIntroVideoLow))]
     [InlineData(720, 1280, 8000, 0, nameof(QuillonMenuScript.PlayIntroVideoLow))]
+    [InlineData(1080, 1920, 1500, 0, nameof(QuillonMenuScript.PlayIntroVideoLow))]
     public void A_phone_gets_the_quality_its_memory_and_screen_allow_and_the_intro_of_that_quality(
         int width, int height, int memory, int quality, string routine)
     {
@@ -156,6 +157,7 @@ public class IntroTests
         }, DevicePlatform.Android, width, height);
         var menu = MenuOf(h);
         Assert.Equal(quality, Prefs(h).GetInt("VideoQuality"));
+        Assert.Equal(memory < 2000 ? 1 : 0, Prefs(h).GetInt("TextureQuality"));
         Assert.True(menu.IsRunning(routine));
 
         RunToMenu(h, 12f);

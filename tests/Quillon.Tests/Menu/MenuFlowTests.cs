@@ -66,6 +66,26 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Missing_preferences_get_their_defaults_and_present_ones_are_kept_and_applied()
+    {
+        using var h = Boot(x =>
+        {
+            Returning(x);
+            Prefs(x).SetFloat("MasterVolume", 0.4f);
+            Prefs(x).SetInt("VideoQuality", 0);
+        });
+        var prefs = Prefs(h);
+        Assert.Equal(0.4f, prefs.GetFloat("MasterVolume"));
+        Assert.Equal(1f, prefs.GetFloat("SfxVolume"));
+        Assert.Equal(1, prefs.GetInt("GameSpeed"));
+        Assert.Equal(0, prefs.GetInt("VideoQuality"));
+        Assert.Equal(0, prefs.GetInt("TextureQuality"));
+        var menu = MenuOf(h);
+        Assert.Equal(0.4f, menu.myAudioSource!.Volume);
+        Assert.Equal(0.4f, menu.mediaPlayer1!.Get<AudioSource>()!.Volume);
+    }
+
+    [Fact]
     public void Without_a_save_a_new_game_starts_at_once_and_the_home_scene_follows_the_fade()
     {
         using var h = Boot(x => Returning(x));
