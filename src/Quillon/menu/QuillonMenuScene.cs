@@ -188,7 +188,7 @@ public static class QuillonMenuScene
         menu.obbTester = obb;
     }
 
-    // ---- pieces ----
+    // ---- building blocks ----
 
     /// <summary>A menu entry: a plate with the English title drawn as its picture and a localised label for the other
     /// languages.</summary>
