@@ -52,7 +52,7 @@ public static class Program
     private static string RegisterScenes(GameEngine engine)
     {
         GameScenes.Register(engine);
-        return GameScenes.FirstScene;
+        return GameScenes.ProgramStartScene;
     }
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything
@@ -119,7 +119,8 @@ public static class Program
             last = frameStart;
 
             beforeFrame();
-            if (quitRequested()) break;
+            // The game's own quit (the menu's quit entry) ends the loop as the front end's does.
+            if (quitRequested() || engine.QuitRequested) break;
             engine.Step(delta);
             afterFrame();
 

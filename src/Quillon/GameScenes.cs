@@ -6,6 +6,9 @@ public static class GameScenes
     /// <summary>The scene a play-through opens on: the home scene, which starts a game.</summary>
     public const string FirstScene = PhoneMenuScene.Name;
 
+    /// <summary>The scene the program opens on: the main menu.</summary>
+    public const string ProgramStartScene = QuillonMenuScene.Name;
+
     /// <summary>Registers every game scene with the engine. (The type is spelled out: inside namespace Quillon the
     /// bare name Engine means the engine's namespace.)</summary>
     public static void Register(Quillon.Engine.GameEngine engine)
@@ -20,5 +23,8 @@ public static class GameScenes
         scenes.Register(PhoneScene.Name, PhoneScene.Build);
         scenes.Register(VuzazScene.Name, VuzazScene.Build);
         scenes.Register(VeveraScene.Name, VeveraScene.Build);
+        scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
+        scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
+        scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);
     }
 }

@@ -34,6 +34,27 @@ internal static class Pictures
         return sum / (px.Length * 3 * 255.0);
     }
 
+    /// <summary>The difference of two pictures of any size, both shrunk to a small common size first, so that
+    /// scaling and compression noise do not count.</summary>
+    public static double Likeness(byte[] a, byte[] b)
+    {
+        using var x = Shrink(a);
+        using var y = Shrink(b);
+        var px = x.Pixels;
+        var py = y.Pixels;
+        double sum = 0;
+        for (int i = 0; i < px.Length; i++)
+            sum += Math.Abs(px[i].Red - py[i].Red) + Math.Abs(px[i].Green - py[i].Green) + Math.Abs(px[i].Blue - py[i].Blue);
+        return sum / (px.Length * 3 * 255.0);
+    }
+
+    private static SKBitmap Shrink(byte[] png)
+    {
+        using var full = Decode(png);
+        return full.Resize(new SKImageInfo(54, 96), new SKSamplingOptions(SKFilterMode.Linear))
+            ?? throw new InvalidDataException("The screenshot could not be shrunk.");
+    }
+
     private static SKBitmap Decode(byte[] png) =>
         SKBitmap.Decode(png) ?? throw new InvalidDataException("The screenshot is not a picture.");
 }

@@ -11,8 +11,6 @@ public sealed class PlayInBrowserTests
 {
     private const int ViewWidth = 540;
     private const int ViewHeight = 960;
-    private const int ScreenWidth = 1080;
-    private const int ScreenHeight = 1920;
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
@@ -26,10 +24,9 @@ public sealed class PlayInBrowserTests
     }
 
     [Fact]
-    public async Task The_page_shows_the_home_screen_and_opens_Chats_on_a_click()
+    public async Task A_new_game_is_started_from_the_page_and_Chats_opens_on_a_click()
     {
-        var chatsIcon = ScreenLayout.HomeIconCenter("Chats");
-
+        using var shadow = new ShadowGame();
         using var play = await PlayProcess.StartAsync(Patience);
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
@@ -46,36 +43,39 @@ public sealed class PlayInBrowserTests
         await page.GotoAsync(play.Address!.ToString());
         var screen = page.Locator("#screen");
 
-        var home = await WaitForPicture(screen, shot => Pictures.Busy(shot) > 0.05, "the home screen to be drawn", play);
+        // A first run: the language, the consent, then a new game from the menu.
+        foreach (var entry in new[] { "English", "Accept", "New Game" })
+        {
+            var at = shadow.Locate(entry);
+            await WaitForPicture(screen, Like(shadow.Picture()), $"the page to show '{entry}'", play);
+            await ClickScreen(page, screen, shadow, at);
+            shadow.Tap(at);
+        }
 
-        await ClickScreen(page, screen, chatsIcon);
-        var chats = await WaitForPicture(screen, shot => Pictures.Difference(home, shot) > 0.04, "the Chats screen to slide in", play);
-        // The slide is over when two pictures in a row agree.
-        chats = await WaitForPicture(screen, Settled(chats), "the Chats screen to settle", play);
+        var chatsIcon = shadow.LocateHomeIcon("Chats");
+        var home = await WaitForPicture(screen, Like(shadow.Picture()), "the home screen", play);
+        Assert.True(Pictures.Busy(home) > 0.05, "The home screen is blank.");
+
+        await ClickScreen(page, screen, shadow, chatsIcon);
+        shadow.Tap(chatsIcon);
+        shadow.Run(1f);
+        var chats = await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
 
         var saved = Path.Combine(AppContext.BaseDirectory, "browser-chats.png");
         await File.WriteAllBytesAsync(saved, chats);
+        Assert.True(Pictures.Likeness(home, chats) > 0.04, $"The app did not change; see {saved}.");
         Assert.True(Pictures.Busy(chats) > 0.01, $"The Chats screen is blank ({Pictures.Busy(chats):0.###}); see {saved}.");
     }
 
-    /// <summary>A check that holds once a picture matches the one before it.</summary>
-    private static Func<byte[], bool> Settled(byte[] first)
-    {
-        var last = first;
-        return shot =>
-        {
-            bool same = Pictures.Difference(last, shot) < 0.002;
-            last = shot;
-            return same;
-        };
-    }
+    /// <summary>A check that holds once the page shows what the game beside it shows.</summary>
+    private static Func<byte[], bool> Like(byte[] expected) => shot => Pictures.Likeness(expected, shot) < 0.03;
 
-    private static async Task ClickScreen(IPage page, ILocator screen, Vector2 at)
+    private static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)
     {
         var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
         // The game's screen space has its origin at the bottom left; the page's at the top left.
-        float x = box.X + at.X / ScreenWidth * box.Width;
-        float y = box.Y + (ScreenHeight - at.Y) / ScreenHeight * box.Height;
+        float x = box.X + at.X / shadow.ScreenWidth * box.Width;
+        float y = box.Y + (shadow.ScreenHeight - at.Y) / shadow.ScreenHeight * box.Height;
         await page.Mouse.ClickAsync(x, y);
     }
 

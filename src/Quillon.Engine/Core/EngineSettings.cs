@@ -25,6 +25,13 @@ public sealed class EngineSettings
     public int ScreenHeight { get; set; } = 1920;
     public float Dpi { get; set; } = 160f;
 
+    /// <summary>The part of the screen clear of notches and rounded corners, in pixels from the bottom left; null is
+    /// the whole screen.</summary>
+    public RectF? SafeArea { get; set; }
+
+    /// <summary>The device's system memory in megabytes, which quality choices read.</summary>
+    public int SystemMemoryMB { get; set; } = 8192;
+
     public bool IsDebugBuild { get; set; } =
 #if DEBUG
         true;

@@ -373,6 +373,27 @@ public sealed class GameEngine : IDisposable
         return list;
     }
 
+    // ---- the application ----
+
+    /// <summary>The game asked to quit; the program's loop ends when it sees this.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>The program (or a test) reports that the application paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused is null) return;
+        foreach (var d in ApplicationPaused.GetInvocationList())
+        {
+            try { ((Action<bool>)d)(paused); }
+            catch (Exception ex) { Log.Exception(ex, "application pause listener"); }
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;

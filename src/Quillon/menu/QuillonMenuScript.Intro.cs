@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The intro: the audio notice, the logo, the intro start and the looping menu video, with the menu music; skipping
+// once a game has been started; and the menu's scaling.
+public partial class QuillonMenuScript : Behaviour
+{
+    public const string LogoVideo = "videos/logo.mp4";
+    public const string IntroStartVideo = "videos/intro-start.mp4";
+    public const string IntroLoopVideo = "videos/intro-loop.mp4";
+
+    /// <summary>What a video player reports to the menu.</summary>
+    public enum VideoEvent { FirstFrameReady, Error }
+
+    // Players whose video could not be opened: their waits end at once and nothing is played on them.
+    private bool missing1, missing2;
+    private bool playersBound;
+
+    private void BindPlayers()
+    {
+        if (playersBound) return;
+        playersBound = true;
+        if (mediaPlayer1)
+        {
+            mediaPlayer1!.Prepared += p => MyCustomEvent(p, VideoEvent.FirstFrameReady, null);
+            mediaPlayer1.ErrorReceived += (p, e) => MyCustomEvent(p, VideoEvent.Error, e);
+        }
+        if (mediaPlayer2)
+        {
+            mediaPlayer2!.Prepared += p => MyCustomEvent(p, VideoEvent.FirstFrameReady, null);
+            mediaPlayer2.ErrorReceived += (p, e) => MyCustomEvent(p, VideoEvent.Error, e);
+        }
+    }
+
+    /// <summary>Starts the intro variant of this device: one player on a phone at low quality, two elsewhere.</summary>
+    private void StartIntro()
+    {
+        BindPlayers();
+        if (Platform.IsMobile && Prefs.GetInt("VideoQuality") == 0) Run(PlayIntroVideoLow(), nameof(PlayIntroVideoLow));
+        else Run(PlayIntroVideo(), nameof(PlayIntroVideo));
+    }
+
+    /// <summary>The video players' notification: the first frame of a video is ready, or it failed to open.</summary>
+    public void MyCustomEvent(VideoPlayer player, VideoEvent videoEvent, string? errorCode)
+    {
+        if (videoEvent == VideoEvent.FirstFrameReady)
+        {
+            if (player == mediaPlayer1) vidLoaded = true;
+            else if (player == mediaPlayer2) vidLoaded2 = true;
+            return;
+        }
+        if (!Platform.IsConsole && Prefs.GetInt("VideoQuality") != 0)
+        {
+            // The high-quality videos do not play here: start over at low quality.
+            Log.Warn($"Menu: an intro video failed ({errorCode}); the intro restarts at low quality.");
+            SettingManager.SetVideoQuality(0);
+            QuillonMenuAudio.InstantDestroy(myAudioSource);
+            Engine.Scenes.Load(MenuSceneName());
+            return;
+        }
+        // Already at low quality, reloading would only fail again: the intro goes on without this video.
+        Log.Warn($"Menu: an intro video failed at low quality ({errorCode}); the intro goes on without it.");
+        MarkMissing(player);
+    }
+
+    private void MarkMissing(VideoPlayer? player)
+    {
+        if (player == mediaPlayer1)
+        {
+            missing1 = true;
+            vidLoaded = true;
+        }
+        else if (player == mediaPlayer2)
+        {
+            missing2 = true;
+            vidLoaded2 = true;
+        }
+    }
+
+    private bool IsMissing(VideoPlayer? player) => player == mediaPlayer1 ? missing1 : missing2;
+
+    private string VideoFolder => Platform.IsConsole
+        ? "videos/desktop-480p/"
+        : SettingManager.settingInfo?.vidFormat ?? "videos/desktop-1080p/";
+
+    /// <summary>Opens an intro video; a missing one (or no player) is logged and counts as loaded and over.</summary>
+    private void OpenVideo(VideoPlayer? player, string name, bool play, bool loop)
+    {
+        if (player == mediaPlayer1) missing1 = false;
+        else if (player == mediaPlayer2) missing2 = false;
+        var path = VideoFolder + name;
+        if (!player)
+        {
+            Log.Warn($"Menu: no player for the intro video '{path}'; the intro goes on without it.");
+            return;
+        }
+        if (!Engine.Service<StreamingAssets>().Exists(path))
+        {
+            Log.Warn($"Menu: the intro video '{path}' is missing; the intro goes on without it.");
+            MarkMissing(player);
+            return;
+        }
+        player!.Loop = loop;
+        player.Open(path);
+        if (play) player.Play();
+    }
+
+    private void PlayVideo(VideoPlayer? player, bool loop)
+    {
+        if (!player || IsMissing(player)) return;
+        player!.Loop = loop;
+        player.Play();
+    }
+
+    /// <summary>True while the player's video has not reached its end.</summary>
+    private bool BeforeEnd(VideoPlayer? player) =>
+        player && !IsMissing(player) && player!.IsPrepared && player.Time < player.Length;
+
+    private void ShowSurface(VideoPlayer? player)
+    {
+        if (!targetMediaObject) return;
+        targetMediaObject!.Object.SetActive(true);
+        targetMediaObject.Texture = player;
+    }
+
+    private IEnumerator AudioNotice()
+    {
+        if (audioScreen)
+        {
+            audioScreen!.SetActive(true);
+            if (audioScreen.Get<CanvasGroup>() is { } g) g.Alpha = 1;
+        }
+        if (targetMediaObject) targetMediaObject!.Object.SetActive(false);
+        float shown = 0;
+        while (shown < 2f && currentVidCounter == 0)
+        {
+            yield return null;
+            shown += Engine.Clock.DeltaTime;
+        }
+        if (audioScreen && audioScreen!.Get<CanvasGroup>() is { } group) group.FadeTo(0f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        if (audioScreen) audioScreen!.SetActive(false);
+    }
+
+    public IEnumerator PlayIntroVideo()
+    {
+        yield return AudioNotice();
+
+        vidLoaded = vidLoaded2 = false;
+        ShowSurface(mediaPlayer1);
+        OpenVideo(mediaPlayer1, LogoVideo, play: true, loop: false);
+        OpenVideo(mediaPlayer2, IntroStartVideo, play: false, loop: false);
+
+        while (!vidLoaded) yield return null;
+        currentVidCounter = 1;
+        if (blackScreen) blackScreen!.Object.SetActive(false);
+        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 1) yield return null;
+        while (!vidLoaded2) yield return null;
+
+        if (shortLegal) shortLegal!.SetActive(true);
+        currentVidCounter = 2;
+        vidLoaded = false;
+        PlayVideo(mediaPlayer2, loop: false);
+        ShowSurface(mediaPlayer2);
+        if (mediaPlayer1) mediaPlayer1!.Stop();
+        OpenVideo(mediaPlayer1, IntroLoopVideo, play: false, loop: true);
+        StartMenuMusic();
+
+        while (BeforeEnd(mediaPlayer2) && currentVidCounter == 2) yield return null;
+        while (!vidLoaded) yield return null;
+
+        currentVidCounter = 3;
+        PlayVideo(mediaPlayer1, loop: true);
+        ShowSurface(mediaPlayer1);
+        if (mediaPlayer2) mediaPlayer2!.Stop();
+        ShowMenu();
+    }
+
+    public IEnumerator PlayIntroVideoLow()
+    {
+        yield return AudioNotice();
+
+        vidLoaded = vidLoaded2 = false;
+        ShowSurface(mediaPlayer1);
+        OpenVideo(mediaPlayer1, LogoVideo, play: true, loop: false);
+        while (!vidLoaded) yield return null;
+        currentVidCounter = 1;
+        if (blackScreen) blackScreen!.Object.SetActive(false);
+        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 1) yield return null;
+
+        if (targetMediaObject) targetMediaObject!.Object.SetActive(false);
+        vidLoaded = false;
+        OpenVideo(mediaPlayer1, IntroStartVideo, play: true, loop: false);
+        while (!vidLoaded) yield return null;
+        ShowSurface(mediaPlayer1);
+        if (shortLegal) shortLegal!.SetActive(true);
+        currentVidCounter = 2;
+        vidLoaded = false;
+        StartMenuMusic();
+        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 2) yield return null;
+
+        if (targetMediaObject) targetMediaObject!.Enabled = false;
+        if (targetMediaThumbnail) targetMediaThumbnail!.SetActive(true);
+        vidLoaded = false;
+        OpenVideo(mediaPlayer1, IntroLoopVideo, play: false, loop: true);
+        currentVidCounter = 3;
+        ShowMenu();
+        while (!vidLoaded) yield return null;
+        PlayVideo(mediaPlayer1, loop: true);
+        if (targetMediaThumbnail) targetMediaThumbnail!.SetActive(false);
+        if (targetMediaObject) targetMediaObject!.Enabled = true;
+    }
+
+    private void StartMenuMusic()
+    {
+        if (myAudioSource) myAudioSource!.Play();
+        Run(DelayAudioLoop(), nameof(DelayAudioLoop));
+    }
+
+    /// <summary>Once the opening theme ends, the looping theme takes over.</summary>
+    public IEnumerator DelayAudioLoop()
+    {
+        while (true)
+        {
+            if (myAudioSource && !myAudioSource!.IsPlaying)
+            {
+                myAudioSource.Clip = loopTheme;
+                myAudioSource.Loop = true;
+                myAudioSource.Play();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void ShowMenu()
+    {
+        if (menuParent) menuParent!.SetActive(true);
+        if (quillonGlow) quillonGlow!.FadeTo(0f, 2f);
+        if (textParent && textParent!.Get<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0;
+            group.FadeTo(1f, 2f);
+        }
+        if (promptReview && Platform.IsMobile)
+        {
+            promptReview = false;
+            OpenReview();
+        }
+    }
+
+    // ---- each frame: skipping and scaling ----
+
+    protected override void OnUpdate()
+    {
+        if (SkipPressed() && currentVidCounter != 3 && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
+            && Prefs.HasKey("FirstTime"))
+        {
+            switch (currentVidCounter)
+            {
+                case 2: Run(SkipIntro3(), nameof(SkipIntro3)); break;
+                case 1: Run(SkipIntro2(), nameof(SkipIntro2)); break;
+                case 0: Run(SkipIntro(), nameof(SkipIntro)); break;
+            }
+        }
+        Rescale();
+    }
+
+    private static bool IsShowing(SceneObject? panel) => panel && panel!.ActiveInHierarchy;
+
+    private bool SkipPressed()
+    {
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.Escape)) return true;
+        foreach (var e in input.PointerEvents)
+            if (e.Phase == PointerPhase.Down && e.Button == 0) return true;
+        if (Platform.IsConsole && PlayerController.instance is { } pad && pad.bottomFaceButton.Length > 0
+            && input.WasButtonPressed(pad.bottomFaceButton))
+            return true;
+        return false;
+    }
+
+    public IEnumerator SkipIntro()
+    {
+        currentVidCounter = 1;
+        yield return null;
+    }
+
+    public IEnumerator SkipIntro2()
+    {
+        currentVidCounter = 2;
+        yield return null;
+    }
+
+    public IEnumerator SkipIntro3()
+    {
+        currentVidCounter = 3;
+        yield return null;
+    }
+
+    private void Rescale()
+    {
+        if (Platform.IsMobile)
+        {
+            if (!parentCanvas || !titleParent) return;
+            var size = parentCanvas!.Placement.Rect.Size;
+            float factor = size.Y > 1920 ? size.Y / 1920f : size.X / 1080f;
+            if (float.IsFinite(factor) && factor > 0) titleParent!.Placement.LocalScale = new Vector3(factor, factor, 1);
+            return;
+        }
+        if (!menuParent) return;
+        float f = 1;
+        if (Platform.ScreenHeight > 0 && (float)Platform.ScreenWidth / Platform.ScreenHeight > 16f / 9f)
+        {
+            var own = Placement.Rect.Size;
+            if (own.Y > 0) f = own.X / (own.Y * 16f / 9f);
+        }
+        if (!starting) menuParent!.Placement.LocalScale = new Vector3(f, f, f);
+    }
+}
