@@ -33,6 +33,8 @@ public partial class MediaManager : Behaviour
         bgmSource = voiceSource = sfxSource = bgmSource2 = null;
         musicSource = null;
         mediaPlayer = null;
+        ninMediaPlayer = null;
+        myVideoListDictionary = new Dictionary<string, MyVideoData>(StringComparer.Ordinal);
         customMusicPlaying = false;
     }
 
@@ -121,6 +123,7 @@ public partial class MediaManager : Behaviour
     {
         if (instance != this) return;
         UpdateVolume();
+        StartVideoService();
     }
 
     protected override void OnDestroy()
@@ -175,6 +178,7 @@ public partial class MediaManager : Behaviour
         if (bgmSource && bgmSource!.IsPlaying && bgmSource.Clip is { } playing)
             ShowDebugLine(d => d.lastPlayedMusic, "Last Played Music: " + playing.Name);
         AdvanceSongList();
+        UpdateFastForward();
         UpdateSubtitles();
     }
 
