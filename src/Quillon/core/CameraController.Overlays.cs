@@ -128,6 +128,8 @@ public partial class CameraController : Behaviour
     public void OpenMedia(GalleryAppController.MediaInfo media)
     {
         var viewer = CreateOrShow(ref mediaInstance, ref mediaWrapper, mediaScreenPrefab, "media viewer");
+        // A zoom back into a thumbnail leaves the viewer at scale 0; without a zoom it shows at full size.
+        if (mediaInstance) mediaInstance!.Placement.LocalScale = Vector3.One;
         SetViewerPlayerEnabled(true);
         EnterOverlay(MediaScreenActivity);
         if (viewer) viewer!.SetupMediaScreen(media);

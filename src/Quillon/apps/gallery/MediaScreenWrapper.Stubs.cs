@@ -38,7 +38,7 @@ public partial class MediaScreenWrapper : Behaviour
     public void SetupMediaScreen(GalleryAppController.MediaInfo media)
     {
         currentMedia = media;
-        Object.SetActive(true);
+        Show();
         var file = media.filename ?? "";
         if (titleText) titleText!.Text = string.IsNullOrEmpty(media.caption) ? media.name ?? "" : media.caption!;
         if (videoFrame) videoFrame!.Object.SetActive(false);
@@ -114,7 +114,15 @@ public partial class MediaScreenWrapper : Behaviour
     }
 
     /// <summary>Shows the viewer again (after the image restore it opened).</summary>
-    public void OpenScreen() => Object.SetActive(true);
+    public void OpenScreen() => Show();
+
+    /// <summary>Shown whole: a zoom back into a thumbnail leaves the viewer faded out.</summary>
+    private void Show()
+    {
+        Object.SetActive(true);
+        var group = Get<CanvasGroup>();
+        if (group) group!.Alpha = 1;
+    }
 
     public IEnumerator ShowBarAnim()
     {
