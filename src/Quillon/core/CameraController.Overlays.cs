@@ -222,15 +222,7 @@ public partial class CameraController : Behaviour
 
         if (media && media!.GetBGMIsPlaying()) media.StopBGM();
 
-        if (Engine.Settings.Platform == DevicePlatform.Switch)
-        {
-            if (MediaManager.ninMediaPlayer && MediaManager.ninMediaPlayer!.IsPlaying() && media) media!.StopVideo();
-        }
-        else if (MediaManager.mediaPlayer && MediaManager.mediaPlayer!.IsPrepared)
-        {
-            if (media) media!.StopVideo();
-            MediaManager.mediaPlayer.Enabled = false;
-        }
+        if (media) media!.CloseViewerVideo();
 
         if (angelJumpScare && angelJumpScareCount > 2 && GalleryAppController.instance)
             GalleryAppController.instance!.AngelJumpScare();

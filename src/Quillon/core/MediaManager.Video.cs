@@ -284,6 +284,28 @@ public partial class MediaManager : Behaviour
         if (viewer) viewer!.EndVideo();
     }
 
+    /// <summary>The viewer closes: its video stops and the viewer player is switched off. A load still waiting is
+    /// abandoned, so navigation input does not stay off for a viewer that is gone.</summary>
+    public void CloseViewerVideo()
+    {
+        if (IsRunning(nameof(LoadVideoE)))
+        {
+            StopRoutine(nameof(LoadVideoE));
+            vidLoaded = true;
+            SetNavigationInput(true);
+        }
+        if (OnSwitch)
+        {
+            if (ninMediaPlayer && ninMediaPlayer!.IsPlaying()) ninMediaPlayer.CloseVideo();
+        }
+        else if (mediaPlayer && (mediaPlayer!.IsPrepared || mediaPlayer.IsPreparing))
+        {
+            mediaPlayer.Stop();
+            mediaPlayer.Enabled = false;
+        }
+        videoWasPlaying = false;
+    }
+
     /// <summary>The end of the viewer video: the seek bar goes back to the start and the video stops.</summary>
     public void VideoEnded()
     {

@@ -165,4 +165,63 @@ public class ViewerVideoTests
         h.RunFor(0.3f);
         Assert.False(Service.videoWasPlaying);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_with_a_subtitle_track_shows_it_while_playing_and_one_without_leaves_subtitles_alone(bool hasTrack)
+    {
+        using var h = BootInGallery();
+        h.Engine.Service<PreferenceStore>().SetInt("Subtitle", 1);
+        var track = new MediaManager.SubtitleInfo
+        {
+            filename = hasTrack ? "gallery/lighthouse.mp4" : "gallery/other.mp4",
+            texts = new[] { new MediaManager.TextInfo { position = 0.5f, text = "The lamp is lit.", duration = 2 } },
+        };
+        CameraController.phoneDatabase!.subtitles = new[] { track };
+
+        OpenLighthouse(h);
+        h.RunFor(1f);
+        Assert.Equal(hasTrack, Service.gotSub);
+        Assert.Equal(hasTrack, Service.isSubtitleOn);
+        Assert.Equal(hasTrack ? "Video" : "", Service.subtitleSource);
+        Assert.Equal(hasTrack, h.FindText("The lamp is lit.") != null);
+
+        Service.PlayVideo();
+        h.Step();
+        Assert.False(Service.isSubtitleOn);
+        Service.PlayVideo();
+        h.Step();
+        Assert.Equal(hasTrack, Service.isSubtitleOn);
+    }
+
+    [Fact]
+    public void A_call_over_a_playing_video_pauses_it_shows_the_bar_and_keeps_the_viewer_as_the_activity()
+    {
+        using var h = BootInGallery();
+        OpenLighthouse(h);
+        h.Step();
+        Assert.True(Viewer.mediaPanelOff);
+        Shell.ScheduleCall("Theo", "incoming", 1f, 0, null, false);
+        h.RunUntil(() => Showing(CameraController.callInstance), 1.5f);
+        Assert.False(Service.GetVideoIsPlaying());
+        Assert.False(Service.videoWasPlaying);
+        Assert.False(Viewer.mediaPanelOff);
+        Assert.Equal("MediaScreen", CameraController.currentActivity);
+        Assert.Equal("Gallery", CameraController.previousActivity);
+    }
+
+    [Fact]
+    public void Closing_the_viewer_while_its_video_loads_abandons_the_load_and_frees_input()
+    {
+        using var h = BootInGallery();
+        Shell.OpenMedia(Media("Lighthouse"));
+        Assert.False(PlayerController.instance!.isActive);
+        Viewer.Back();
+        h.Step(3);
+        Assert.True(PlayerController.instance.isActive);
+        Assert.False(Service.GetVideoIsPlaying());
+        Assert.False(Service.videoWasPlaying);
+        Assert.Equal("Gallery", CameraController.currentActivity);
+    }
 }
