@@ -324,7 +324,9 @@ public partial class CameraController : Behaviour
             if (screen) screen!.InitLockScreen();
             return;
         }
-        if (lockInstance && !lockInstance!.IsBeingDestroyed) lockInstance.SetActive(false);
+        // Unlocking a phone that is not locked leaves the activity alone rather than emptying it.
+        if (!lockInstance || lockInstance!.IsBeingDestroyed || !lockInstance.ActiveSelf) return;
+        lockInstance.SetActive(false);
         ReturnToPreviousActivity();
     }
 

@@ -87,6 +87,8 @@ public class MediaViewerTests
         h.RunFor(0.6f);
         Assert.Equal("Mail", CameraController.currentActivity);
 
+        Shell.LockPhone(false);
+        Assert.Equal("Mail", CameraController.currentActivity);
         Shell.LockPhone(true);
         h.Step();
         Assert.Equal("LockScreen", CameraController.currentActivity);

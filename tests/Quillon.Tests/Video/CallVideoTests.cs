@@ -94,4 +94,62 @@ public class CallVideoTests
         Assert.True(surface.vidFinishPlaying);
         Assert.Equal(1f, surface.RemainingTime());
     }
+
+    /// <summary>The bloom canvas's live-feed parts, as a scene would give them.</summary>
+    private static BloomCanvas LiveFeedCanvas(GameHarness h)
+    {
+        var root = h.Engine.Scenes.Persistent.AddCanvas("BloomCanvas");
+        var bloom = root.Add<BloomCanvas>();
+        BloomCanvas.instance = bloom;
+        bloom.centerPhoneBorder = root.AddChild("CenterPhoneBorder");
+        bloom.fullScreenVid = root.AddChild("FullScreenVid");
+        bloom.fullScreenVid.Placement.Stretch();
+        bloom.fullScreenVidScreen = bloom.fullScreenVid.AddChild("Screen").Add<RawImage>();
+        bloom.liveFeedUI = bloom.fullScreenVid.AddChild("LiveFeedUI");
+        bloom.liveFeedCamText = bloom.liveFeedUI.AddChild("CamText").Add<Label>();
+        bloom.fullScreenWhite = root.AddChild("White").Add<Image>();
+        bloom.liveFeedDot = bloom.liveFeedUI.AddChild("Dot").Add<Image>();
+        bloom.fullScreenVid.SetActive(false);
+        return bloom;
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.Linux)]
+    [InlineData(DevicePlatform.Android)]
+    public void A_live_feed_turns_the_phone_on_the_desktop_and_fades_to_black_on_phones_before_the_feed_shows(DevicePlatform platform)
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { Platform = platform });
+        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        var bloom = LiveFeedCanvas(h);
+        CameraController.instance!.ScheduleCall("Camera 4", "incoming", 0f, 2, null, true);
+        h.RunUntil(() => Showing(CameraController.callInstance), 1f);
+        var call = CameraController.callWrapper!;
+
+        MediaManager.instance!.PlayVoice("videos/theo-videocall");
+        h.RunUntil(() => call.vidLoaded, 1f);
+        h.Step();
+        Assert.Same(call.videoCallPanel!.Get<VideoPlayer>(), bloom.fullScreenVidScreen!.Texture);
+        var border = bloom.centerPhoneBorder!.Placement;
+        bool desktop = platform == DevicePlatform.Linux;
+        h.RunFor(0.55f);
+        if (desktop)
+        {
+            Assert.True(CameraController.instance.fullScreenMode);
+            Assert.Equal(-90f, border.LocalEulerAngles.Z, 1);
+            Assert.Equal(new Vector3(1.77f, 1080f / 1920f, 1f), border.LocalScale);
+        }
+        else
+        {
+            Assert.False(CameraController.instance.fullScreenMode);
+            Assert.Equal(0f, border.LocalEulerAngles.Z);
+        }
+        Assert.True(call.blackCallScreen!.Object.ActiveSelf);
+        Assert.Equal(1f, call.blackCallScreen.Color.a, 2);
+
+        h.RunFor(0.5f);
+        Assert.True(bloom.fullScreenVid!.ActiveSelf);
+        Assert.Equal("SURVEILLANCE CAM", bloom.liveFeedCamText!.Text);
+        Assert.False(bloom.fullScreenWhite!.Object.ActiveSelf);
+        Assert.Equal(Vector3.One, bloom.fullScreenVid.Placement.LocalScale);
+    }
 }
