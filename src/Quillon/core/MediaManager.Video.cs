@@ -50,14 +50,15 @@ public partial class MediaManager : Behaviour
     /// <summary>Binds the viewer player's events and reads the video-length table.</summary>
     private void StartVideoService()
     {
-        ninMediaPlayer = Get<NintendoVidPlayer>();
+        ninMediaPlayer = Object.GetInChildren<NintendoVidPlayer>(includeHidden: true);
         BindViewerPlayer();
         LoadVideoLengthTable();
     }
 
-    /// <summary>The viewer player's first frame, end and failure reach the service.</summary>
+    /// <summary>The viewer player's first frame and end reach the service. On the console its wrapper reports them.</summary>
     private void BindViewerPlayer()
     {
+        if (OnSwitch) return;
         var player = mediaPlayer;
         if (player == null || ReferenceEquals(player, boundViewerPlayer)) return;
         boundViewerPlayer = player;

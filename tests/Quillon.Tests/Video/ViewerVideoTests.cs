@@ -224,4 +224,28 @@ public class ViewerVideoTests
         Assert.False(Service.videoWasPlaying);
         Assert.Equal("Gallery", CameraController.currentActivity);
     }
+
+    [Fact]
+    public void On_the_console_the_viewer_video_plays_through_its_wrapper_from_the_consoles_folder_to_its_end()
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { Platform = DevicePlatform.Switch });
+        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        var nin = MediaManager.ninMediaPlayer!;
+        Assert.NotNull(nin);
+
+        Shell.OpenMedia(Media("Lighthouse"));
+        h.RunUntil(() => nin.vidLoaded, 1f);
+        h.Step();
+        Assert.Equal("videos/desktop-480p/gallery/lighthouse.mp4", nin.video!.OpenedPath);
+        Assert.True(Service.GetVideoIsPlaying());
+        Assert.Equal(6f, Service.GetVideoLength());
+        Assert.Same(nin.rt, Viewer.switchVid!.Texture);
+        Assert.True(Viewer.switchVid.Object.ActiveSelf);
+
+        h.RunFor(6.2f);
+        Assert.True(nin.vidFinishPlaying);
+        Assert.False(Service.videoWasPlaying);
+        Assert.True(GameEventManager.instance!.delayCallSave);
+        Assert.Equal(1, GameEventManager.instance.pendingCallSaves);
+    }
 }

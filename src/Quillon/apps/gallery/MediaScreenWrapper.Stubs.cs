@@ -180,6 +180,13 @@ public partial class MediaScreenWrapper : Behaviour
         viewer.videoFrame.RaycastTarget = false;
         frame.SetActive(false);
 
+        var console = root.AddChild("SwitchVid");
+        console.Placement.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        console.Placement.SizeDelta = new Vector2(0, 600);
+        viewer.switchVid = console.Add<RawImage>();
+        viewer.switchVid.RaycastTarget = false;
+        console.SetActive(false);
+
         var bar = OverlayParts.Panel(root, "BottomBar", new Vector2(0, 0), new Vector2(1, 0), 240, new Color(0, 0, 0, 0.6f));
         viewer.bottomBar = bar;
         var seek = bar.Add<SeekBarController>();

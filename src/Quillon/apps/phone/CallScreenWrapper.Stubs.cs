@@ -77,7 +77,10 @@ public partial class CallScreenWrapper : Behaviour
         var surface = panel.AddChild("VideoSurface");
         surface.Placement.Stretch();
         surface.Add<RawImage>().RaycastTarget = false;
+        // One panel serves both: the console plays it through its wrapper.
+        panel.Add<NintendoVidPlayer>();
         call.videoCallPanel = panel;
+        call.videoCallPanelNin = panel;
         panel.SetActive(false);
 
         var black = root.AddChild("BlackCallScreen");
