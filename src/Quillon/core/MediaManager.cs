@@ -269,8 +269,13 @@ public partial class MediaManager : Behaviour
                 if (!shell) return 0;
                 var player = OnSwitch ? shell!.ninVidPlayer : shell!.mediaPlayer1;
                 return player ? player!.Time : 0;
-            // The intro's and the call screen's players are reached through screens that do not exist yet; their
-            // lines show from the start of the track until then.
+            case "FullVideoCall":
+                var call = CameraController.callWrapper;
+                var panel = call ? OnSwitch ? call!.videoCallPanelNin : call!.videoCallPanel : null;
+                var callPlayer = panel ? panel!.Get<VideoPlayer>() : null;
+                return callPlayer ? callPlayer!.Time : 0;
+            // The intro's player is reached through a screen that does not exist yet; its lines show from the start
+            // of the track until then.
             default: return 0;
         }
     }

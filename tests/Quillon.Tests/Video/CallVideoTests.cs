@@ -21,6 +21,15 @@ public class CallVideoTests
     public void A_video_call_line_plays_on_the_call_screen_panel_growing_in_with_the_buttons_captions_off()
     {
         using var h = RingVideoCall();
+        h.Engine.Service<PreferenceStore>().SetInt("Subtitle", 1);
+        CameraController.phoneDatabase!.subtitles = new[]
+        {
+            new MediaManager.SubtitleInfo
+            {
+                filename = "videos/theo-videocall.mp4",
+                texts = new[] { new MediaManager.TextInfo { position = 1f, text = "Can you see me?", duration = 2 } },
+            },
+        };
         var call = CameraController.callWrapper!;
         MediaManager.instance!.PlayVoice("videos/theo-videocall");
         h.Step();
@@ -39,6 +48,11 @@ public class CallVideoTests
         Assert.Equal(5f, player.Length);
         h.RunFor(0.35f);
         Assert.Equal(Vector3.One, call.videoCallPanel.Placement.LocalScale);
+        // The call's subtitles follow the panel's own clock.
+        Assert.Equal("FullVideoCall", MediaManager.instance.subtitleSource);
+        Assert.Null(h.FindText("Can you see me?"));
+        h.RunFor(0.8f);
+        Assert.NotNull(h.FindText("Can you see me?"));
     }
 
     [Fact]
