@@ -69,6 +69,8 @@ public partial class MediaManager : Behaviour
     /// <summary>Fills <see cref="myVideoListDictionary"/> from the packaged table of the platform family.</summary>
     public void LoadVideoLengthTable()
     {
+        // A later service reads the table afresh; only a name twice within the table is a fault.
+        myVideoListDictionary.Clear();
         var resource = Engine.Settings.IsMobile ? MobileVideoListResource : DesktopVideoListResource;
         var text = Engine.Service<ResourceStore>().LoadText(resource);
         if (text == null)
