@@ -53,6 +53,7 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{picture.Path}.png  {png.Length,8:N0} bytes"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pictures.Count} pictures, {total:N0} bytes"));
+        Videos.Write(root);
         return 0;
     }
 

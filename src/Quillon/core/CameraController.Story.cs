@@ -24,4 +24,16 @@ public partial class CameraController : Behaviour
     {
         yield break;
     }
+
+    /// <summary>The full version shows the picked tarot card over <paramref name="parent"/>.</summary>
+    public IEnumerator SpawnTarotE(GalleryAppController.MediaInfo media, SceneObject? parent)
+    {
+        yield break;
+    }
+
+    /// <summary>The full version plays the tarot glitch sound and a strong screen glitch for a second.</summary>
+    public IEnumerator TarotGlitch()
+    {
+        yield break;
+    }
 }

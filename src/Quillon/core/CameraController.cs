@@ -46,6 +46,7 @@ public partial class CameraController : Behaviour
         onMessageRestoreClose = null;
         onImageRestoreClose = null;
         memoryString = new List<MemoryString>();
+        ResetOverlayStatics();
     }
 
     /// <summary>What is on screen; writing it logs the change.</summary>

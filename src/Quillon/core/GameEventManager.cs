@@ -13,7 +13,15 @@ public partial class GameEventManager : Behaviour
 
     // Save blockers: something is in progress while any is raised.
     public bool delaySave;
-    public bool delayCallSave;
+    /// <summary>Calls scheduled and not yet logged; several can wait at once, each holding the save.</summary>
+    public int pendingCallSaves;
+    /// <summary>Raised while any call is pending. Writing true holds the save for one more call; writing false
+    /// releases one, so the first call to end cannot let a save through while another still waits.</summary>
+    public bool delayCallSave
+    {
+        get => pendingCallSaves > 0;
+        set => pendingCallSaves = value ? pendingCallSaves + 1 : Math.Max(0, pendingCallSaves - 1);
+    }
     public bool lockAutoSaving;
     /// <summary>Above 0 while delayed allows or downloads run.</summary>
     public int delayAllowSave;

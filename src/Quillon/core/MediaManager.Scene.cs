@@ -17,7 +17,10 @@ public partial class MediaManager : Behaviour
         var root = scene.CreateObject("MediaManager");
         root.SetActive(false);
         for (int i = 0; i < 4; i++) root.Add<AudioSource>();
-        root.AddChild("MediaPlayer").Add<VideoPlayer>().Add<AudioSource>();
+        var viewerPlayer = root.AddChild("MediaPlayer");
+        viewerPlayer.Add<VideoPlayer>().Add<AudioSource>();
+        // The console drives the same player through its wrapper.
+        viewerPlayer.Add<NintendoVidPlayer>();
         root.AddChild("MusicPlayer").Add<VideoPlayer>().Add<AudioSource>();
         var template = root.AddChild("AudioSource3D").Add<AudioSource>();
         template.Spatial = true;

@@ -33,6 +33,8 @@ public partial class MediaManager : Behaviour
         bgmSource = voiceSource = sfxSource = bgmSource2 = null;
         musicSource = null;
         mediaPlayer = null;
+        ninMediaPlayer = null;
+        myVideoListDictionary = new Dictionary<string, MyVideoData>(StringComparer.Ordinal);
         customMusicPlaying = false;
     }
 
@@ -121,6 +123,7 @@ public partial class MediaManager : Behaviour
     {
         if (instance != this) return;
         UpdateVolume();
+        StartVideoService();
     }
 
     protected override void OnDestroy()
@@ -175,6 +178,7 @@ public partial class MediaManager : Behaviour
         if (bgmSource && bgmSource!.IsPlaying && bgmSource.Clip is { } playing)
             ShowDebugLine(d => d.lastPlayedMusic, "Last Played Music: " + playing.Name);
         AdvanceSongList();
+        UpdateFastForward();
         UpdateSubtitles();
     }
 
@@ -265,8 +269,13 @@ public partial class MediaManager : Behaviour
                 if (!shell) return 0;
                 var player = OnSwitch ? shell!.ninVidPlayer : shell!.mediaPlayer1;
                 return player ? player!.Time : 0;
-            // The intro's and the call screen's players are reached through screens that do not exist yet; their
-            // lines show from the start of the track until then.
+            case "FullVideoCall":
+                var call = CameraController.callWrapper;
+                var panel = call ? OnSwitch ? call!.videoCallPanelNin : call!.videoCallPanel : null;
+                var callPlayer = panel ? panel!.Get<VideoPlayer>() : null;
+                return callPlayer ? callPlayer!.Time : 0;
+            // The intro's player is reached through a screen that does not exist yet; its lines show from the start
+            // of the track until then.
             default: return 0;
         }
     }

@@ -8,6 +8,7 @@ public partial class SettingManager : Behaviour
     [Serializable]
     public class SwitchSettingInfo
     {
+        public string vidFormat = "videos/desktop-480p/";
         public float masterVolume = 1.0f;
         public float sfxVolume = 1.0f;
         public int gameLanguage = -1;

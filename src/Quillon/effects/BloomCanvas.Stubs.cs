@@ -7,6 +7,14 @@ public partial class BloomCanvas : Behaviour
 {
     public static BloomCanvas? instance;
     public SceneObject? fullScreenVid;
+    // The live-feed presentation's parts.
+    public RawImage? fullScreenVidScreen;
+    public RawImage? fullScreenVidScreenNin;
+    public SceneObject? centerPhoneBorder;
+    public Label? liveFeedCamText;
+    public SceneObject? liveFeedUI;
+    public Image? fullScreenWhite;
+    public Image? liveFeedDot;
     public bool bloomOn;
     public bool edgeBloomOn;
 

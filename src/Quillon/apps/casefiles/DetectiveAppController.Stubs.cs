@@ -11,3 +11,12 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The owner chat's reply-options panel.</summary>
     public SceneObject? messageOptionsPanel;
 }
+
+// The owner chat's window and its media send, in their least form.
+public partial class DetectiveAppController : Behaviour
+{
+    public SceneObject? chatWindow;
+
+    public void SendMedia(string selectedMediaName) =>
+        Log.Info($"DetectiveAppController: '{selectedMediaName}' picked to send (the media send is not built yet).");
+}

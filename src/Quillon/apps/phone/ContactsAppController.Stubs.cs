@@ -6,4 +6,13 @@ namespace Quillon;
 public partial class ContactsAppController : Behaviour
 {
     public static int isVideoCalling;
+
+    /// <summary>The full version logs the finished call and refreshes the call log. Its first step is kept here:
+    /// the call that ends releases the save it held.</summary>
+    public static void RegisterCall(string callerName, string callType, string callFilePath, string dialogueID)
+    {
+        var events = GameEventManager.instance;
+        if (events) events!.delayCallSave = false;
+        if (CameraController.instance) CameraController.instance!.disableNavigationPhone = false;
+    }
 }

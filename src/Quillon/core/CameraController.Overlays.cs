@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// Overlays the shell lays over whatever is open. Each is created from its template under the object tagged "Canvas"
+// on first use and only hidden and shown afterwards; its opening records the activity under it and its closing
+// gives that activity back.
+public partial class CameraController : Behaviour
+{
+    public const string CanvasTag = "Canvas";
+    public const string MediaScreenActivity = "MediaScreen";
+    public const string MessageRestoreActivity = "MessageRestoreScreen";
+    public const string ImageRestoreActivity = "ImageRestoreScreen";
+    public const string CallScreenActivity = "CallScreen";
+    public const string LockScreenActivity = "LockScreen";
+
+    /// <summary>Starting strength of the analog glitch of the restore screens, and how fast it fades (per second).</summary>
+    public const float RestoreGlitchStrength = 0.8f;
+    public const float RestoreGlitchFade = 0.8f;
+    /// <summary>Alpha per second a restore screen fades out at when it closes.</summary>
+    public const float RestoreFadeOut = 2f;
+    /// <summary>Fraction of the remaining way the call screen slides in per frame, per second of frame time.</summary>
+    public const float CallSlideRate = 0.25f * 60f;
+
+    public static SceneObject? mediaInstance;
+    public static MediaScreenWrapper? mediaWrapper;
+    public static SceneObject? messageRestoreInstance;
+    public static MessageRestoreManager? messageRestoreManager;
+    public static SceneObject? imageRestoreInstance;
+    public static ImageRestoreManager? imageRestoreManager;
+    public static SceneObject? callInstance;
+    public static CallScreenWrapper? callWrapper;
+    public static SceneObject? lockInstance;
+    public static LockScreenWrapper? lockWrapper;
+    public static SceneObject? keyboardInstance;
+    public static OnScreenKeyboard? keyboard;
+
+    /// <summary>The shell's analog screen glitch (scan-line jitter and colour drift); none when the scene has none.</summary>
+    public CameraEffect? analogGlitch;
+
+    private static void ResetOverlayStatics()
+    {
+        mediaInstance = messageRestoreInstance = imageRestoreInstance = callInstance = lockInstance = keyboardInstance = null;
+        mediaWrapper = null;
+        messageRestoreManager = null;
+        imageRestoreManager = null;
+        callWrapper = null;
+        lockWrapper = null;
+        keyboard = null;
+    }
+
+    // ---- creating and showing ----
+
+    /// <summary>The object new overlays go under: the first tagged "Canvas" in the active scene, then in the other
+    /// loaded scenes, then among the objects kept across loads.</summary>
+    public SceneObject? FindOverlayParent()
+    {
+        var scenes = Engine.Scenes;
+        if (FindTagged(scenes.Active, CanvasTag) is { } found) return found;
+        foreach (var scene in scenes.Loaded)
+            if (scene != scenes.Active && FindTagged(scene, CanvasTag) is { } other) return other;
+        if (FindTagged(scenes.Persistent, CanvasTag) is { } kept) return kept;
+        return overlayCanvas;
+    }
+
+    private static SceneObject? FindTagged(Scene scene, string tag)
+    {
+        foreach (var root in scene.Roots)
+            if (FindTagged(root, tag) is { } found) return found;
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject node, string tag)
+    {
+        if (node.IsBeingDestroyed) return null;
+        if (node.Tag == tag) return node;
+        foreach (var child in node.Children)
+            if (FindTagged(child, tag) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Shows the kept overlay, or creates it from its template when it was never made or went with the
+    /// scene that held it. Null (with a log line) when there is no template to make it from.</summary>
+    private T? CreateOrShow<T>(ref SceneObject? kept, ref T? component, SceneObject? template, string what) where T : Behaviour
+    {
+        if (kept && !kept!.IsBeingDestroyed)
+        {
+            kept.SetActive(true);
+            return component;
+        }
+        if (!template)
+        {
+            Log.Error($"Overlays: the shell has no {what} template; it cannot open.");
+            kept = null;
+            component = null;
+            return null;
+        }
+        var parent = FindOverlayParent();
+        if (parent == null)
+        {
+            Log.Error($"Overlays: no object tagged \"{CanvasTag}\" to put the {what} under; it cannot open.");
+            return null;
+        }
+        kept = SceneObject.Instantiate(template!, parent);
+        kept.SetActive(true);
+        component = kept.Get<T>();
+        if (component == null) Log.Error($"Overlays: the {what} template has no {typeof(T).Name}.");
+        return component;
+    }
+
+    private static void EnterOverlay(string activity)
+    {
+        previousActivity = currentActivity;
+        CurrentActivity = activity;
+    }
+
+    private static void SetViewerPlayerEnabled(bool enabled)
+    {
+        if (GameEngine.Current.Settings.Platform == DevicePlatform.Switch) return;
+        if (MediaManager.mediaPlayer) MediaManager.mediaPlayer!.Enabled = enabled;
+    }
+
+    // ---- the media viewer ----
+
+    /// <summary>Shows a gallery item in the media viewer without the zoom.</summary>
+    public void OpenMedia(GalleryAppController.MediaInfo media)
+    {
+        var viewer = CreateOrShow(ref mediaInstance, ref mediaWrapper, mediaScreenPrefab, "media viewer");
+        // A zoom back into a thumbnail leaves the viewer at scale 0; without a zoom it shows at full size.
+        if (mediaInstance) mediaInstance!.Placement.LocalScale = Vector3.One;
+        SetViewerPlayerEnabled(true);
+        EnterOverlay(MediaScreenActivity);
+        if (viewer) viewer!.SetupMediaScreen(media);
+        SpookyRandomSound.ButtonPressed();
+    }
+
+    /// <summary>Shows a gallery item in the media viewer, zooming out of the tapped thumbnail.</summary>
+    public void OpenMedia(GalleryAppController.MediaInfo media, SceneObject? pivot)
+    {
+        SpookyRandomSound.ButtonPressed();
+        HideFinishedDownload(media);
+        if (GalleryAppController.IsTarot(media))
+        {
+            OpenTarot(media);
+            return;
+        }
+        var viewer = CreateOrShow(ref mediaInstance, ref mediaWrapper, mediaScreenPrefab, "media viewer");
+        ZoomViewerFrom(pivot);
+        SetViewerPlayerEnabled(true);
+        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.gallery_openmedia : null);
+        EnterOverlay(MediaScreenActivity);
+        if (viewer) viewer!.SetupMediaScreen(media);
+    }
+
+    /// <summary>The same with a screen the caller supplies, used as the viewer when none exists yet.</summary>
+    public void OpenFakeMedia(GalleryAppController.MediaInfo media, SceneObject? pivot, SceneObject fakeScreen)
+    {
+        if (!mediaInstance || mediaInstance!.IsBeingDestroyed)
+        {
+            mediaInstance = fakeScreen;
+            mediaWrapper = fakeScreen ? fakeScreen.Get<MediaScreenWrapper>() : null;
+        }
+        if (mediaInstance) mediaInstance!.SetActive(true);
+        ZoomViewerFrom(pivot);
+        EnterOverlay(MediaScreenActivity);
+        if (mediaWrapper) mediaWrapper!.SetupMediaScreen(media);
+    }
+
+    private void ZoomViewerFrom(SceneObject? pivot)
+    {
+        var spawn = SpawnAnimation;
+        if (pivot && mediaInstance && spawn != null) spawn.SpawnAnimMedia(pivot!, mediaInstance!);
+    }
+
+    /// <summary>Opening the item at the head of the download queue dismisses its finished download.</summary>
+    private static void HideFinishedDownload(GalleryAppController.MediaInfo media)
+    {
+        var panel = QuickAccessMenuManager.instance;
+        if (!panel || !panel!.downloading || panel.downloadingStrings.Count == 0) return;
+        if (panel.downloadingStrings[0] == media.name) panel.Run(panel.HideDownloadAnim(), nameof(QuickAccessMenuManager.HideDownloadAnim));
+    }
+
+    /// <summary>A tarot card is revealed over the open chat, or sent when it was picked to be sent.</summary>
+    private void OpenTarot(GalleryAppController.MediaInfo media)
+    {
+        EnterOverlay(MediaScreenActivity);
+        bool picked = previousActivity.Contains("SelectMedia", StringComparison.Ordinal);
+        var chats = ChatsAppController.instance;
+        var cases = DetectiveAppController.instance;
+        if (!picked)
+        {
+            var parent = chats ? chats!.chatWindow : cases ? cases!.chatWindow
+                : GalleryAppController.instance ? GalleryAppController.instance!.folderScreen : null;
+            Run(SpawnTarotE(media, parent), nameof(SpawnTarotE));
+            return;
+        }
+        bool fromChat = previousActivity.Contains("Chats", StringComparison.Ordinal);
+        if (chats && fromChat) chats!.SendMedia(media.name ?? "");
+        else if (cases && fromChat) cases!.SendMedia(media.name ?? "");
+        StopRoutine(nameof(TarotGlitch));
+        Run(TarotGlitch(), nameof(TarotGlitch));
+    }
+
+    /// <summary>Closes the viewer's media: sound and video stop, the activity under it returns and the opening
+    /// app's handler runs. Hiding the viewer itself is the viewer's own back action.</summary>
+    public void CloseMedia()
+    {
+        if (mediaWrapper) mediaWrapper!.myClue = null;
+        var media = MediaManager.instance;
+        if (media) media!.voiceIsPlaying = false;
+        if (ClueAppearAnimScript.instance) ClueAppearAnimScript.instance!.HideClueIcon();
+
+        if (media && media!.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
+        {
+            var p = holder.Placement;
+            p.SetAnchors(MediaManager.SubtitleAnchor, MediaManager.SubtitleAnchor);
+            p.LocalEulerAngles = Vector3.Zero;
+            p.AnchoredPosition = MediaManager.SubtitlePosition;
+        }
+
+        if (media && media!.GetBGMIsPlaying()) media.StopBGM();
+
+        if (media) media!.CloseViewerVideo();
+
+        if (angelJumpScare && angelJumpScareCount > 2 && GalleryAppController.instance)
+            GalleryAppController.instance!.AngelJumpScare();
+
+        ReturnToPreviousActivity();
+        onMediaClose?.Invoke();
+    }
+
+    // ---- the restore puzzles ----
+
+    public void OpenMessageRestore(string originalMessage)
+    {
+        StartRestoreGlitch();
+        var puzzle = CreateOrShow(ref messageRestoreInstance, ref messageRestoreManager, messageRestoreScreenPrefab, "message restore");
+        EnterOverlay(MessageRestoreActivity);
+        if (puzzle) puzzle!.InitMessageRestore(originalMessage);
+    }
+
+    public void CloseMessageRestore()
+    {
+        onMessageRestoreClose?.Invoke();
+        StopRoutine(nameof(FadeOutRestoreE));
+        Run(FadeOutRestoreE(messageRestoreInstance), nameof(FadeOutRestoreE));
+    }
+
+    public void OpenImageRestore(string corruptKey)
+    {
+        StartRestoreGlitch();
+        var puzzle = CreateOrShow(ref imageRestoreInstance, ref imageRestoreManager, imageRestoreScreenPrefab, "image restore");
+        EnterOverlay(ImageRestoreActivity);
+        if (puzzle) puzzle!.InitImageRestore(corruptKey);
+        if (mediaInstance && !mediaInstance!.IsBeingDestroyed) mediaInstance.SetActive(false);
+    }
+
+    public void CloseImageRestore()
+    {
+        onImageRestoreClose?.Invoke();
+        StopRoutine(nameof(FadeOutRestoreE));
+        Run(FadeOutRestoreE(imageRestoreInstance), nameof(FadeOutRestoreE));
+    }
+
+    private void StartRestoreGlitch()
+    {
+        StopRoutine(nameof(RestoreGlitchE));
+        Run(RestoreGlitchE(), nameof(RestoreGlitchE));
+    }
+
+    /// <summary>About a second of analog glitch with input off while a restore screen comes up.</summary>
+    private IEnumerator RestoreGlitchE()
+    {
+        SetInput(false);
+        float drift = RestoreGlitchStrength;
+        SetAnalogGlitch(true, drift);
+        while (drift > 0)
+        {
+            yield return null;
+            drift = Math.Max(0, drift - RestoreGlitchFade * Engine.Clock.DeltaTime);
+            SetAnalogGlitch(true, drift);
+        }
+        SetAnalogGlitch(false, 0);
+        SetInput(true);
+    }
+
+    private void SetAnalogGlitch(bool on, float strength)
+    {
+        if (!analogGlitch) return;
+        analogGlitch!.Enabled = on;
+        analogGlitch.SetAmount("scanLineJitter", strength);
+        analogGlitch.SetAmount("colorDrift", strength);
+    }
+
+    private static void SetInput(bool on)
+    {
+        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+    }
+
+    /// <summary>Fades a closing restore screen out, hides it and gives the activity back.</summary>
+    private IEnumerator FadeOutRestoreE(SceneObject? screen)
+    {
+        var group = screen ? screen!.Get<CanvasGroup>() : null;
+        while (group && group!.Alpha > 0)
+        {
+            group.Alpha = Math.Max(0, group.Alpha - RestoreFadeOut * Engine.Clock.DeltaTime);
+            yield return null;
+        }
+        if (group) group!.Alpha = 1;
+        if (screen) screen!.SetActive(false);
+        ReturnToPreviousActivity();
+    }
+
+    // ---- the lock screen and the keyboard ----
+
+    public void LockPhone(bool locking)
+    {
+        if (locking)
+        {
+            var screen = CreateOrShow(ref lockInstance, ref lockWrapper, lockScreenPrefab, "lock screen");
+            EnterOverlay(LockScreenActivity);
+            if (screen) screen!.InitLockScreen();
+            return;
+        }
+        // Unlocking a phone that is not locked leaves the activity alone rather than emptying it.
+        if (!lockInstance || lockInstance!.IsBeingDestroyed || !lockInstance.ActiveSelf) return;
+        lockInstance.SetActive(false);
+        ReturnToPreviousActivity();
+    }
+
+    /// <summary>Shows the shared on-screen keyboard; the activity stays as it is.</summary>
+    public void ShowKeyboard() => CreateOrShow(ref keyboardInstance, ref keyboard, onScreenKeyboardPrefab, "keyboard");
+
+    // ---- calls ----
+
+    /// <summary>An incoming (or outgoing) call after <paramref name="waitDuration"/> seconds of game-speed time.
+    /// Each call waits its own turn: the call screen shows one call at a time.</summary>
+    public void ScheduleCall(string callerID, string callType, float waitDuration, int videoCall,
+        GameEventManager.Operation? onCallOperation, bool lockedCall) =>
+        Run(MakeCall(callerID, callType, waitDuration, videoCall, onCallOperation, lockedCall), nameof(MakeCall));
+
+    /// <summary>Calls waiting for the call screen, in the order they asked for it.</summary>
+    private readonly List<object> callQueue = new();
+
+    public IEnumerator MakeCall(string callerID, string callType, float waitDuration, int videoCall,
+        GameEventManager.Operation? onCallOperation, bool lockedCall)
+    {
+        var events = GameEventManager.instance;
+        if (events) events!.delayCallSave = true;
+        SpookyRandomSound.ButtonPressed();
+
+        float waited = 0;
+        while (waited < waitDuration)
+        {
+            yield return null;
+            waited += Engine.Clock.DeltaTime * gameSpeed;
+        }
+
+        // Once due, a call joins the queue; it goes on screen only when it is first and no call is showing.
+        var ticket = new object();
+        callQueue.Add(ticket);
+        try
+        {
+            while (true)
+            {
+                bool blocked = isLoading || (mediaWrapper && mediaWrapper!.lockToggle)
+                    || callQueue[0] != ticket || (callInstance && !callInstance!.IsBeingDestroyed && callInstance.ActiveSelf);
+                if (!blocked) break;
+                yield return null;
+            }
+
+            var media = MediaManager.instance;
+            if (media && media!.videoWasPlaying && mediaWrapper)
+            {
+                var seekBar = mediaWrapper!.seekBar ? mediaWrapper.seekBar : SeekBarController.instance;
+                if (seekBar) seekBar!.PlayMedia();
+                mediaWrapper.StopRoutine(nameof(MediaScreenWrapper.HideBarAnim));
+                mediaWrapper.Run(mediaWrapper.ShowBarAnim(), nameof(MediaScreenWrapper.ShowBarAnim));
+                mediaWrapper.mediaPanelOff = false;
+            }
+
+            var screen = CreateOrShow(ref callInstance, ref callWrapper, callScreenPrefab, "call screen");
+            if (!screen)
+            {
+                Log.Error($"Overlays: the call from \"{callerID}\" is dropped: there is no call screen.");
+                if (events) events!.delayCallSave = false;
+                yield break;
+            }
+            if (currentActivity != MediaScreenActivity) EnterOverlay(CallScreenActivity);
+
+            ContactsAppController.isVideoCalling = videoCall;
+            if (phoneDatabase?.gameInfo is { } info) info.onCallOperation = onCallOperation;
+            CallScreenWrapper.lockDecline = lockedCall;
+            screen!.ConnectCall(callerID, callType);
+        }
+        finally
+        {
+            callQueue.Remove(ticket);
+        }
+
+        var placement = callInstance!.Placement;
+        placement.AnchoredPosition = new Vector2(placement.Size.X, 0);
+        disableNavigation = true;
+        while (callInstance && placement.AnchoredPosition.X > 1)
+        {
+            var at = placement.AnchoredPosition;
+            placement.AnchoredPosition = at + (Vector2.Zero - at) * Math.Min(1f, Engine.Clock.DeltaTime * CallSlideRate);
+            yield return null;
+        }
+        if (callInstance) placement.AnchoredPosition = Vector2.Zero;
+    }
+}

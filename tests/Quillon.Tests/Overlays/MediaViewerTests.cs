@@ -1,0 +1,116 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using static Quillon.Tests.Overlays.OverlayFixture;
+
+namespace Quillon.Tests.Overlays;
+
+public class MediaViewerTests
+{
+    [Fact]
+    public void The_viewer_opens_over_an_app_and_closing_it_gives_the_app_back_and_runs_the_handler_once()
+    {
+        using var h = Boot();
+        OpenApp(h, "Gallery");
+        Assert.Equal("Gallery", CameraController.currentActivity);
+        int closed = 0;
+        CameraController.onMediaClose = () => closed++;
+
+        Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
+        h.RunFor(0.5f);
+        Assert.Equal("MediaScreen", CameraController.currentActivity);
+        Assert.Equal("Gallery", CameraController.previousActivity);
+        Assert.NotNull(h.FindText("A note left on the bench"));
+        var viewer = CameraController.mediaInstance;
+        Assert.True(Showing(viewer));
+        Assert.Equal(CameraController.CanvasTag, viewer!.Parent!.Tag);
+
+        h.Tap("Back");
+        h.RunFor(0.6f);
+        Assert.Equal("Gallery", CameraController.currentActivity);
+        Assert.Equal("", CameraController.previousActivity);
+        Assert.Equal(1, closed);
+        Assert.False(Showing(viewer));
+        Assert.Null(h.FindText("A note left on the bench"));
+
+        // A second opening shows the kept viewer again rather than making another.
+        CameraController.onMediaClose = null;
+        Shell.OpenMedia(Media("Harbour"));
+        h.Step(2);
+        Assert.Same(viewer, CameraController.mediaInstance);
+        Assert.NotNull(h.FindText("Harbour lights"));
+        h.Tap("Back");
+        Assert.Equal("Gallery", CameraController.currentActivity);
+        Assert.Equal(0, Errors(h));
+    }
+
+    [Fact]
+    public void The_image_restore_opened_from_the_viewer_hides_it_and_closing_returns_to_the_viewer()
+    {
+        using var h = Boot();
+        OpenApp(h, "Gallery");
+        Shell.OpenMedia(Media("Harbour"));
+        h.Step(2);
+        var viewer = CameraController.mediaInstance!;
+        CameraController.onImageRestoreClose = CameraController.mediaWrapper!.OpenScreen;
+
+        Shell.OpenImageRestore("harbour_corrupt");
+        h.Step();
+        Assert.False(PlayerController.instance!.isActive);
+        Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
+        Assert.Equal("MediaScreen", CameraController.previousActivity);
+        Assert.False(Showing(viewer));
+        Assert.NotNull(h.FindText("harbour_corrupt"));
+        h.RunFor(1.1f);
+        Assert.True(PlayerController.instance.isActive);
+        Assert.False(Shell.analogGlitch!.Enabled);
+
+        h.Tap("Close");
+        Assert.True(Showing(viewer));
+        Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
+        h.RunFor(0.6f);
+        Assert.Equal("MediaScreen", CameraController.currentActivity);
+        Assert.False(Showing(CameraController.imageRestoreInstance));
+        Assert.Equal(1f, CameraController.imageRestoreInstance!.Get<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void The_message_restore_and_the_lock_screen_record_and_restore_the_activity_under_them()
+    {
+        using var h = Boot();
+        OpenApp(h, "Mail");
+
+        Shell.OpenMessageRestore("Th# l!ght w@s on");
+        h.RunFor(1.1f);
+        Assert.Equal("MessageRestoreScreen", CameraController.currentActivity);
+        Assert.NotNull(h.FindText("Th# l!ght w@s on"));
+        h.Tap("Close");
+        h.RunFor(0.6f);
+        Assert.Equal("Mail", CameraController.currentActivity);
+
+        Shell.LockPhone(false);
+        Assert.Equal("Mail", CameraController.currentActivity);
+        Shell.LockPhone(true);
+        h.Step();
+        Assert.Equal("LockScreen", CameraController.currentActivity);
+        h.Tap("Unlock");
+        Assert.Equal("Mail", CameraController.currentActivity);
+        Assert.False(Showing(CameraController.lockInstance));
+    }
+
+    [Fact]
+    public void An_overlay_that_went_with_its_scene_is_made_again_from_its_template()
+    {
+        using var h = Boot();
+        Shell.ShowKeyboard();
+        var first = CameraController.keyboardInstance;
+        Assert.True(Showing(first));
+        Assert.NotNull(CameraController.keyboard);
+        Assert.Equal("PhoneMenu", CameraController.currentActivity);
+
+        first!.Destroy();
+        h.Step();
+        Shell.ShowKeyboard();
+        Assert.NotSame(first, CameraController.keyboardInstance);
+        Assert.True(Showing(CameraController.keyboardInstance));
+    }
+}
