@@ -25,6 +25,9 @@ public sealed class EngineSettings
     public int ScreenHeight { get; set; } = 1920;
     public float Dpi { get; set; } = 160f;
 
+    /// <summary>The device's system memory in megabytes; quality defaults depend on it.</summary>
+    public int SystemMemoryMB { get; set; } = DefaultSystemMemory();
+
     public bool IsDebugBuild { get; set; } =
 #if DEBUG
         true;
@@ -65,6 +68,12 @@ public sealed class EngineSettings
 
     /// <summary>Tests set this so that an exception caught at a frame boundary fails them after the frame.</summary>
     public bool RethrowExceptions { get; set; }
+
+    private static int DefaultSystemMemory()
+    {
+        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 4096;
+    }
 
     private static string DefaultPersistentPath()
     {
