@@ -95,7 +95,7 @@ public partial class GoogleSaveManager : Behaviour
     {
         yield return Wait.NextFrame;
         bool success = Services.IsSignedIn;
-        Log.Info(success ? "" : "The local user is not signed in to the game services.");
+        if (!success) Log.Info("The local user is not signed in to the game services.");
         if (InLoaderScene) Run(SetupCloudLoad(success), nameof(SetupCloudLoad));
     }
 

@@ -145,6 +145,7 @@ public partial class QuillonMenuScript : Behaviour
         panel.SetActive(true);
         var group = panel.Get<CanvasGroup>();
         var blur = panel.GetInChildren<BlurShaderScript>(includeHidden: true);
+        StopSettingTweens(panel, group);
         if (group) group!.Alpha = 0;
         if (blur) blur!.alpha = 0;
         panel.Placement.LocalScale = new System.Numerics.Vector3(SettingPanelScale);
@@ -174,6 +175,7 @@ public partial class QuillonMenuScript : Behaviour
                 var confirm = settingRestartParent.Get<CanvasGroup>();
                 if (confirm)
                 {
+                    Tweens.Kill(confirm!);
                     confirm!.Alpha = 0;
                     confirm.FadeTo(1, SettingFadeTime);
                 }
@@ -188,6 +190,7 @@ public partial class QuillonMenuScript : Behaviour
             var panel = settingPanel!;
             var group = panel.Get<CanvasGroup>();
             var blur = panel.GetInChildren<BlurShaderScript>(includeHidden: true);
+            StopSettingTweens(panel, group);
             if (group) group!.FadeTo(0, SettingFadeTime);
             panel.Placement.ScaleTo(SettingPanelScale, SettingFadeTime);
             if (blur && group)
@@ -211,7 +214,11 @@ public partial class QuillonMenuScript : Behaviour
         SetLanguage();
         if (!settingRestartParent) yield break;
         var confirm = settingRestartParent!.Get<CanvasGroup>();
-        if (confirm) confirm!.FadeTo(0, SettingFadeTime);
+        if (confirm)
+        {
+            Tweens.Kill(confirm!);
+            confirm!.FadeTo(0, SettingFadeTime);
+        }
         yield return Wait.Seconds(SettingFadeTime);
         if (!settingRestartParent) yield break;
         settingRestartParent.SetActive(false);
@@ -300,6 +307,13 @@ public partial class QuillonMenuScript : Behaviour
     {
         SettingManager.InitializeSwitchSettingInfo();
         return SettingManager.switchSettingInfo!;
+    }
+
+    /// <summary>An opening and a closing of the panel never fade it at once: the one that starts takes over.</summary>
+    private static void StopSettingTweens(SceneObject panel, CanvasGroup? group)
+    {
+        Tweens.Kill(panel);
+        if (group) Tweens.Kill(group!);
     }
 
     private static void SetSettingPlayerVolume(VideoPlayer? player, float volume)

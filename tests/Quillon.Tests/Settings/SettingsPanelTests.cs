@@ -139,6 +139,21 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void OpeningAgainWhileThePanelFadesOutLeavesItOpen()
+    {
+        using var game = new SettingsGame(folder);
+        game.OpenSettings();
+        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Step(2);
+        game.Menu.OpenSetting();
+        game.RunFor(0.6f);
+        var panel = game.Find(SettingsGame.Panel);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal((1f, 1f), (panel.Get<CanvasGroup>()!.Alpha, panel.Placement.LocalScale.X));
+        Assert.Equal(1f, panel.GetInChildren<BlurShaderScript>()!.alpha);
+    }
+
+    [Fact]
     public void GameSpeedTakesEffectWithTheNextGame()
     {
         using var game = new SettingsGame(folder);
