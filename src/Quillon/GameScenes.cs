@@ -26,5 +26,6 @@ public static class GameScenes
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
         scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);
+        scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);
     }
 }

@@ -29,8 +29,8 @@ public sealed class EngineSettings
     /// the whole screen.</summary>
     public RectF? SafeArea { get; set; }
 
-    /// <summary>The device's system memory in megabytes, which quality choices read.</summary>
-    public int SystemMemoryMB { get; set; } = 8192;
+    /// <summary>The device's system memory in megabytes; quality defaults depend on it.</summary>
+    public int SystemMemoryMB { get; set; } = DefaultSystemMemory();
 
     public bool IsDebugBuild { get; set; } =
 #if DEBUG
@@ -72,6 +72,12 @@ public sealed class EngineSettings
 
     /// <summary>Tests set this so that an exception caught at a frame boundary fails them after the frame.</summary>
     public bool RethrowExceptions { get; set; }
+
+    private static int DefaultSystemMemory()
+    {
+        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 4096;
+    }
 
     private static string DefaultPersistentPath()
     {

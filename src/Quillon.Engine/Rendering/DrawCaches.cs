@@ -7,11 +7,19 @@ namespace Quillon.Engine;
 internal sealed class PictureCache : IDisposable
 {
     private readonly Dictionary<string, SKImage?> images = new(StringComparer.Ordinal);
+    private int decodedMipLimit;
 
     public SKImage? Get(GameEngine engine, string resourcePath)
     {
+        var sizes = engine.Service<ImageSizes>();
+        if (sizes.MipLimit != decodedMipLimit)
+        {
+            // Pictures decoded at the former limit are decoded again at the new one.
+            Dispose();
+            decodedMipLimit = sizes.MipLimit;
+        }
         if (images.TryGetValue(resourcePath, out var image)) return image;
-        var file = engine.Service<ImageSizes>().ResolveFile(resourcePath);
+        var file = sizes.ResolveFile(resourcePath);
         if (file is not null)
         {
             try
@@ -20,6 +28,7 @@ internal sealed class PictureCache : IDisposable
                 // Decoded once here: an image made straight from the file would be decoded again on later draws.
                 using var encoded = data is null ? null : SKImage.FromEncodedData(data);
                 image = encoded?.ToRasterImage(ensurePixelData: true);
+                if (image is not null && decodedMipLimit > 0) image = Reduce(image, decodedMipLimit);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -29,6 +38,20 @@ internal sealed class PictureCache : IDisposable
         }
         images[resourcePath] = image;
         return image;
+    }
+
+    /// <summary>A copy halved <paramref name="times"/> times (never below one pixel); the original is released.</summary>
+    private static SKImage Reduce(SKImage image, int times)
+    {
+        int w = Math.Max(1, image.Width >> times), h = Math.Max(1, image.Height >> times);
+        if (w == image.Width && h == image.Height) return image;
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var pixels = bitmap.PeekPixels();
+        if (!image.ScalePixels(pixels, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear))) return image;
+        var reduced = SKImage.FromPixelCopy(pixels);
+        if (reduced is null) return image;
+        image.Dispose();
+        return reduced;
     }
 
     public void Dispose()

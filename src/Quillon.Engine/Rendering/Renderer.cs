@@ -217,6 +217,7 @@ public sealed class Renderer : FrameSystem
         hash.Add(h);
         hash.Add(Background());
         hash.Add(Fonts.Version);
+        hash.Add(Engine.TryGetService<ImageSizes>()?.MipLimit ?? 0);
         itemCount = 0;
         var registry = Engine.TryGetService<CanvasRegistry>();
         if (registry is not null)

@@ -11,6 +11,15 @@ public sealed class ImageSizes : EngineService
 {
     private static readonly string[] extensions = { ".png", ".jpg", ".jpeg" };
     private readonly Dictionary<string, (int w, int h)?> cache = new(StringComparer.Ordinal);
+    private int mipLimit;
+
+    /// <summary>The texture mip limit: pictures are drawn from a copy halved this many times (0 full size, 1 half,
+    /// 2 quarter, at most 3). Their layout sizes stay those of the files.</summary>
+    public int MipLimit
+    {
+        get => mipLimit;
+        set => mipLimit = Math.Clamp(value, 0, 3);
+    }
 
     /// <summary>The size of the picture at a resource path; false (logged once per path) when there is none.</summary>
     public bool TryGetSize(string resourcePath, out int width, out int height)

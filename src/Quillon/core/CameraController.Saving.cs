@@ -26,6 +26,13 @@ public partial class CameraController : Behaviour
         if (!services.IsSignedIn) return;
         var json = GameJson.Serialize(record);
         if (json == null) return;
+        var cloud = GoogleSaveManager.instance;
+        if (cloud)
+        {
+            cloud!.GoogleSaveCloud(written, Encoding.UTF8.GetBytes(json));
+            return;
+        }
+        // Without the cloud service (a run started in the home scene) the copy is written here at once.
         var now = DateTime.Now;
         services.WriteSlot(written, Encoding.UTF8.GetBytes(json), DateTime.UtcNow - DateTime.UnixEpoch,
             "Saved game at " + now.ToString(CultureFor(GameEventManager.instance)));

@@ -200,7 +200,9 @@ public partial class GameEventManager : Behaviour
 
     private static void DeleteCloudSlot(GameServices cloud, string name)
     {
-        if (cloud.IsSignedIn) cloud.DeleteSlot(name);
+        var manager = GoogleSaveManager.instance;
+        if (manager) manager!.GoogleDeleteCloud(name);
+        else if (cloud.IsSignedIn) cloud.DeleteSlot(name);
     }
 
     internal static bool IsSwitch(GameEngine engine) => engine.Settings.Platform == DevicePlatform.Switch;

@@ -17,7 +17,7 @@ public partial class PlayerController : Behaviour
 
     public static PlayerController? instance;
     public bool disableControllerStart;
-    /// <summary>Console navigation input is taken while set.</summary>
+    /// <summary>Navigation input is taken while this is set.</summary>
     public bool isActive = true;
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";

@@ -2,8 +2,9 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the menu reaches in this class (the strength its panels drive); it grows with its own effect.
+// The least form of what the menus reach in this class; it grows with its own screen.
 public partial class BlurShaderScript : Behaviour
 {
-    public float alpha = 1f;
+    /// <summary>The blur's strength, 0 to 1; menu panels drive it from their fade.</summary>
+    public float alpha = 1;
 }

@@ -40,6 +40,7 @@ public static partial class PhoneMenuScene
         BuildHomeStart(scene, shell);
         BuildOverlayHosts(scene, shell);
         BuildQuickAccess(scene, shell);
+        BuildAmbientScares(scene);
     }
 
     // Each part of the home scene that a screen of its own owns is built in that screen's file.
@@ -47,6 +48,7 @@ public static partial class PhoneMenuScene
     static partial void BuildHomeStart(Scene scene, CameraController shell);
     static partial void BuildOverlayHosts(Scene scene, CameraController shell);
     static partial void BuildQuickAccess(Scene scene, CameraController shell);
+    static partial void BuildAmbientScares(Scene scene);
 
     private static void BuildHomeScreen(Scene scene)
     {

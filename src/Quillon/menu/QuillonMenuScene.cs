@@ -26,6 +26,8 @@ public static class QuillonMenuScene
         scene.CreateObject("LocalizationManager").Add<LocalizationManager>();
         scene.CreateObject("SettingManager").Add<SettingManager>().isEpicVersion = epic;
         scene.CreateObject("ConsentServicesManager").Add<ConsentServicesManager>();
+        scene.CreateObject("GoogleSaveManager").Add<GoogleSaveManager>();
+        scene.CreateObject("AchievementManager").Add<AchievementManager>();
         MediaManager.Create(scene, null);
         if (epic) scene.CreateObject("SteamFileLoader").Add<SteamFileLoader>();
 
@@ -88,6 +90,7 @@ public static class QuillonMenuScene
         menu.audioScreen = notice;
 
         BuildPanels(root, menu);
+        SettingsPanel.Build(root);
         // The menu wakes with every reference set.
         root.SetActive(true);
     }

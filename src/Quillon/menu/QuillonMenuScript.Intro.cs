@@ -56,7 +56,7 @@ public partial class QuillonMenuScript : Behaviour
         {
             // The high-quality videos do not play here: start over at low quality.
             Log.Warn($"Menu: an intro video failed ({errorCode}); the intro restarts at low quality.");
-            SettingManager.SetVideoQuality(0);
+            SettingManager.StoreVideoQuality(0);
             QuillonMenuAudio.InstantDestroy(myAudioSource);
             Engine.Scenes.Load(MenuSceneName());
             return;

@@ -132,7 +132,7 @@ public partial class QuillonMenuScript : Behaviour
         if (!prefs.HasKey("MasterVolume")) prefs.SetFloat("MasterVolume", 1f);
         if (!prefs.HasKey("SfxVolume")) prefs.SetFloat("SfxVolume", 1f);
         if (!prefs.HasKey("GameSpeed")) prefs.SetInt("GameSpeed", 1);
-        if (!prefs.HasKey("VideoQuality") && !Platform.IsConsole) SettingManager.SetVideoQuality(SettingManager.AutoVideoQuality());
+        if (!prefs.HasKey("VideoQuality") && !Platform.IsConsole) SettingManager.StoreVideoQuality(SettingManager.AutomaticVideoQuality(Engine));
         if (!prefs.HasKey("TextureQuality")) prefs.SetInt("TextureQuality", Platform.SystemMemoryMB < 2000 ? 1 : 0);
     }
 

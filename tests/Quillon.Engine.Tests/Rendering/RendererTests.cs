@@ -20,6 +20,8 @@ public sealed class RenderResources : IDisposable
         WritePng("pics/white", 4, 4, (_, _) => SKColors.White);
         // Top half red, bottom half blue: shows which way up a picture lands.
         WritePng("pics/redtop", 4, 4, (_, y) => y < 2 ? SKColors.Red : SKColors.Blue);
+        // Columns of red and blue, one pixel wide: halving it twice leaves their mix.
+        WritePng("pics/stripes", 4, 4, (x, _) => x % 2 == 0 ? SKColors.Red : SKColors.Blue);
         File.WriteAllBytes(System.IO.Path.Combine(Path, "pics", "broken.png"), new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
     }
 
@@ -206,6 +208,25 @@ public class RendererTests : IClassFixture<RenderResources>
         Near((128, 128, 128), At(engine, 195, 5));
         Assert.True(engine.Logs.Contains("pics/nothing", LogLevel.Warning));
         Assert.Equal(0, engine.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void The_texture_mip_limit_draws_pictures_from_a_reduced_copy_at_their_own_size()
+    {
+        using var engine = Create();
+        var canvas = Ui.Canvas(engine);
+        Box(canvas, 0, 0, 200, 100, Color.White).SpritePath = "pics/stripes";
+        Near(Red, At(engine, 25, 50), tolerance: 30);
+        Near(Blue, At(engine, 75, 50), tolerance: 30);
+
+        engine.Service<ImageSizes>().MipLimit = 2;
+        engine.Step(0.02f);
+        Near((128, 0, 128), At(engine, 25, 50), tolerance: 40);
+        Near((128, 0, 128), At(engine, 75, 50), tolerance: 40);
+        Assert.True(engine.Service<ImageSizes>().TryGetSize("pics/stripes", out int w, out _) && w == 4);
+
+        engine.Service<ImageSizes>().MipLimit = 9;
+        Assert.Equal(3, engine.Service<ImageSizes>().MipLimit);
     }
 
     [Theory]

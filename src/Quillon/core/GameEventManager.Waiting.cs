@@ -1,0 +1,28 @@
+using System.Collections;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// Waiting routines of the engine object; the shell runs its own glitch returns, so nothing starts these yet.
+public partial class GameEventManager : Behaviour
+{
+    public const float LockInputSeconds = 3f;
+
+    /// <summary>Plays the corruption sound once after a second of game time.</summary>
+    public IEnumerator PlaySoundDelay()
+    {
+        yield return Wait.Seconds(1f);
+        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.ruvavi_corrupt : null);
+    }
+
+    /// <summary>Holds navigation input off for three seconds of frame time; it is not switched back on here.</summary>
+    public IEnumerator LockInput()
+    {
+        for (float t = 0; t < LockInputSeconds; t += Engine.Clock.DeltaTime)
+        {
+            var navigation = PlayerController.instance;
+            if (navigation) navigation!.isActive = false;
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>The console's save storage. The game keeps no save files there, so every caller treats the console as
+/// having no save.</summary>
+public partial class NintendoManager : Behaviour
+{
+    public const string DefaultMountName = "MySave";
+
+    public static NintendoManager? instance;
+
+    /// <summary>The storage's mount, under which the console settings record is kept.</summary>
+    public string mountName = DefaultMountName;
+
+    static NintendoManager() => StaticState.Register(static () => instance = null);
+
+    protected override void OnAwake()
+    {
+        if (instance && instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        instance = this;
+        Object.KeepAcrossLoads();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether a save of that name exists on the console: never.</summary>
+    public static bool CheckFile(string fileName) => false;
+}

@@ -1,0 +1,112 @@
+using Quillon.Engine;
+using Quillon.Tests.Settings;
+
+namespace Quillon.Tests.Achievements;
+
+public sealed class AchievementTests : IDisposable
+{
+    private readonly string folder = SettingsGame.NewFolder();
+
+    public void Dispose() => SettingsGame.DeleteFolder(folder);
+
+    /// <summary>Every id the game's code unlocks by.</summary>
+    public static readonly string[] GameIds =
+    {
+        "INITIAL_IMPRESSIONS", "CALL_911", "DAVI_SLIPUP", "DUZ_SLIPUP", "VUVU_SLIPUP", "TRIANGLE_SCHEME", "FAKE_MUSE",
+        "TRAGIC_LIE", "NEW_NEW_BEGINNINGS", "YOU_PICK_ONE", "ACH002", "TAROT_DIVA", "TAROT_IDOL", "TAROT_ARTIST",
+        "TAROT_TYCOON", "EXORCISM", "DOVUDU_LIE", "DOVUDU_TRUTH", "TRANSFORMED", "END_DAVI", "END_DUZ", "END_VUVU",
+        "END_GOOD", "HARD_BOILED", "BIG_SCOOP", "HINDRANCE", "SUMMONING", "ACH011", "ACH012",
+    };
+
+    private static AchievementManager.Achievement Entry(string id) =>
+        AchievementManager.achievementList.achievements!.Single(a => a.id == id);
+
+    private static AchievementManager.AchievementList Stored(SettingsGame game) =>
+        GameJson.Deserialize<AchievementManager.AchievementList>(game.Prefs.GetString(AchievementManager.PreferenceKey))!;
+
+    [Fact]
+    public void AStoryOperationUnlocksItsAchievementAndReportsItOnceWhenRunTwice()
+    {
+        using var game = new SettingsGame(folder);
+        game.Tap("MenuCanvas/Play");
+        game.Step(5);
+        var operation = new GameEventManager.Operation { operation = "veveraSetAdList", parameters = new[] { "act2" } };
+
+        GameEventManager.instance!.HandleOperation(new() { operation });
+        GameEventManager.instance.HandleOperation(new() { operation });
+
+        var reports = game.Engine.Service<GameServices>().Achievements;
+        var report = Assert.Single(reports);
+        Assert.Equal((Entry("INITIAL_IMPRESSIONS").androidID, 100.0), (report.Id, report.Percent));
+        var stored = Stored(game).achievements!.Single(a => a.id == "INITIAL_IMPRESSIONS");
+        Assert.True(stored.isUnlocked && !stored.isHidden);
+        Assert.True(game.Engine.Logs.Contains("ACHIEVEMENT UNLOCKED INITIAL_IMPRESSIONS"));
+    }
+
+    [Fact]
+    public void ThePackagedListHoldsEveryIdOnceWithAPlatformId()
+    {
+        using var game = new SettingsGame(folder, firstScene: null);
+        AchievementManager.LoadList();
+        var list = AchievementManager.achievementList.achievements!;
+        Assert.Equal(GameIds.Order(), list.Select(a => a.id!).Order());
+        Assert.All(list, a => Assert.False(string.IsNullOrEmpty(a.androidID) || a.isUnlocked));
+        Assert.Equal(list.Count, list.Select(a => a.androidID).Distinct().Count());
+    }
+
+    [Fact]
+    public void UnlockingBeforeTheListIsLoadedLoadsItAndFromThenOnTheWholeListIsStoredAcrossRunsAndNewGames()
+    {
+        using (var game = new SettingsGame(folder, firstScene: null))
+        {
+            Assert.Null(AchievementManager.achievementList.achievements);
+            AchievementManager.UnlockAchievement("NOT_AN_ACHIEVEMENT");
+            Assert.False(game.Prefs.HasKey(AchievementManager.PreferenceKey));
+
+            AchievementManager.UnlockAchievement("CALL_911");
+            Assert.Equal(GameIds.Length, Stored(game).achievements!.Count);
+            GameEventManager.ResetGame();
+        }
+        using var again = new SettingsGame(folder);
+        Assert.True(Entry("CALL_911").isUnlocked);
+        Assert.False(Entry("DAVI_SLIPUP").isUnlocked);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnlockingAndResettingAllWorkOnlyInDevelopmentBuilds(bool development)
+    {
+        using var game = new SettingsGame(folder, firstScene: null, setup: s => s.IsDebugBuild = development);
+        AchievementManager.UnlockAllAchievement();
+        Assert.Equal(development, AchievementManager.achievementList.achievements?.All(a => a.isUnlocked && !a.isHidden) ?? false);
+        if (!development)
+        {
+            Assert.True(game.Engine.Logs.Contains("development builds only"));
+            return;
+        }
+
+        AchievementManager.ResetAllAchievement();
+        var list = AchievementManager.achievementList.achievements!;
+        Assert.All(list, a => Assert.False(a.isUnlocked || a.isHidden));
+        Assert.All(Stored(game).achievements!, a => Assert.False(a.isUnlocked || a.isHidden));
+    }
+
+    [Fact]
+    public void ADamagedStoredListFallsBackToThePackagedOneAndTheSwitchDoesNothing()
+    {
+        using (var game = new SettingsGame(folder, firstScene: null))
+        {
+            game.Prefs.SetString(AchievementManager.PreferenceKey, "{ broken");
+            AchievementManager.UnlockAchievement("EXORCISM");
+            Assert.True(game.Engine.Logs.Contains("the stored list does not parse", LogLevel.Error));
+            Assert.True(Stored(game).achievements!.Single(a => a.id == "EXORCISM").isUnlocked);
+        }
+        SettingsGame.DeleteFolder(folder);
+        using var console = new SettingsGame(folder, DevicePlatform.Switch, firstScene: null);
+        AchievementManager.UnlockAchievement("EXORCISM");
+        Assert.Null(AchievementManager.achievementList.achievements);
+        Assert.Empty(console.Engine.Service<GameServices>().Achievements);
+        Assert.False(console.Prefs.HasKey(AchievementManager.PreferenceKey));
+    }
+}

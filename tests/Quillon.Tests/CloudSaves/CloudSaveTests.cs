@@ -1,0 +1,122 @@
+using System.Text;
+using Quillon.Engine;
+using Quillon.Tests.Settings;
+
+namespace Quillon.Tests.CloudSaves;
+
+public sealed class CloudSaveTests : IDisposable
+{
+    private readonly string folder = SettingsGame.NewFolder();
+
+    public void Dispose() => SettingsGame.DeleteFolder(folder);
+
+    private static GameServices Services(SettingsGame game) => game.Engine.Service<GameServices>();
+
+    private static string Text(CloudSlot slot) => Encoding.UTF8.GetString(slot.Data);
+
+    [Fact]
+    public void ASaveWhileSignedInReachesItsSlotAndANewGameDeletesTheSlots()
+    {
+        using var game = new SettingsGame(folder);
+        game.Tap("MenuCanvas/Play");
+        game.Step(5);
+        CameraController.phoneDatabase!.gameInfo!.userAge = 31;
+
+        GameEventManager.instance!.SaveGameInstant(0);
+        Assert.True(File.Exists(Path.Combine(folder, "save")));
+        Assert.Null(Services(game).ReadSlot("save")); // the slot opens a frame later
+        game.Step(2);
+
+        var slot = Services(game).ReadSlot("save")!;
+        var record = GameJson.Deserialize<CameraController.PhoneDatabase>(Text(slot))!;
+        Assert.Equal(31, record.gameInfo!.userAge);
+        Assert.StartsWith(GoogleSaveManager.SavedGameDescription, slot.Description);
+        Assert.InRange(slot.PlayedTime, DateTime.UtcNow - DateTime.UnixEpoch - TimeSpan.FromMinutes(1), DateTime.UtcNow - DateTime.UnixEpoch);
+        Assert.Equal(1, GoogleSaveManager.instance!.successOpen);
+
+        GameEventManager.instance.SaveGameInstant(0);
+        game.Step(2);
+        Assert.Equal(new[] { "save", "save2" }, Services(game).ListSlots());
+
+        GameEventManager.ResetGame();
+        game.Step(2);
+        Assert.Empty(Services(game).ListSlots());
+        Assert.False(File.Exists(Path.Combine(folder, "save")));
+    }
+
+    [Fact]
+    public void ASaveRequestedWhileAnEarlierOneWaitsForItsSlotCancelsIt()
+    {
+        using var game = new SettingsGame(folder);
+        var cloud = GoogleSaveManager.instance!;
+        cloud.GoogleSaveCloud("save", Encoding.UTF8.GetBytes("first"));
+        cloud.GoogleSaveCloud("save2", Encoding.UTF8.GetBytes("second"));
+        game.Step(3);
+        Assert.Equal("save2", Assert.Single(Services(game).ListSlots()));
+
+        cloud.GoogleLoadCloud("save2");
+        Assert.Equal(0, cloud.successLoad);
+        game.Step(2);
+        Assert.Equal((1, "second"), (cloud.successLoad, Encoding.UTF8.GetString(cloud.myData!)));
+    }
+
+    [Fact]
+    public void SignedOutNothingIsWrittenOrDeletedAndALoadFails()
+    {
+        using var game = new SettingsGame(folder);
+        var cloud = GoogleSaveManager.instance!;
+        cloud.GoogleSaveCloud("language", Encoding.UTF8.GetBytes("{}"));
+        game.Step(2);
+        Services(game).SignOut();
+
+        cloud.GoogleSaveCloud("save", Encoding.UTF8.GetBytes("lost"));
+        cloud.GoogleDeleteCloud("language");
+        cloud.GoogleLoadCloud("language");
+        game.Step(3);
+        Assert.Equal(-1, cloud.successLoad);
+
+        Services(game).SignIn("Player");
+        Assert.Equal("language", Assert.Single(Services(game).ListSlots()));
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.Android, true, true)]
+    [InlineData(DevicePlatform.Android, false, true)]
+    [InlineData(DevicePlatform.Android, false, false)]
+    [InlineData(DevicePlatform.IOS, false, false)]
+    [InlineData(DevicePlatform.Windows, false, false)]
+    public void TheCloudLoginSceneHandsOverToTheMenu(DevicePlatform platform, bool hasLanguageFile, bool signedIn)
+    {
+        if (hasLanguageFile)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, LanguageFile.FileName), "{\"gameLanguage\":0}");
+        }
+        using var game = new SettingsGame(folder, platform, GoogleSaveManager.CloudLoaderSceneName,
+            setup: s => s.GameServicesSignedIn = signedIn);
+        game.Step(5);
+        Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
+        Assert.Equal(hasLanguageFile, game.Engine.Logs.Contains("ENDUPHERE"));
+        bool signInEnd = game.Engine.Settings.IsMobile && !hasLanguageFile;
+        Assert.Equal(signInEnd, game.Engine.Logs.Contains(" USERNAME"));
+        if (signInEnd) Assert.True(game.Engine.Logs.Contains(platform == DevicePlatform.IOS || signedIn ? "True Success" : "False Success"));
+        // The service came with the loader and stays; the menu's own copy went.
+        Assert.Single(game.Engine.FindAllOfType<GoogleSaveManager>());
+    }
+
+    [Fact]
+    public void TheDesktopStoreEditionLeavesTheLoginSceneForItsOwnMenu()
+    {
+        using var game = new SettingsGame(folder, DevicePlatform.Windows, GoogleSaveManager.CloudLoaderSceneName, beforeLoad: engine =>
+        {
+            engine.Scenes.Register(GoogleSaveManager.EpicMenuSceneName, SettingsFixtureScene.Build);
+            engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, scene =>
+            {
+                scene.CreateObject("SettingManager").Add<SettingManager>().isEpicVersion = true;
+                GoogleSaveManager.BuildCloudLoaderScene(scene);
+            });
+        });
+        game.Step(5);
+        Assert.Equal(GoogleSaveManager.EpicMenuSceneName, game.Engine.Scenes.Active.Name);
+    }
+}

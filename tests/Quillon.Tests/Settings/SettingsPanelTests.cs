@@ -1,0 +1,189 @@
+using Quillon.Engine;
+
+namespace Quillon.Tests.Settings;
+
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly string folder = SettingsGame.NewFolder();
+
+    public void Dispose() => SettingsGame.DeleteFolder(folder);
+
+    [Fact]
+    public void ClosingThePanelStoresEverySettingAppliesItAndASecondRunReadsItBack()
+    {
+        using (var game = new SettingsGame(folder))
+        {
+            game.OpenSettings();
+            Assert.Equal(("Off", "1080p", "High", "Normal", "English"),
+                (game.ValueOf("Game/Subtitles"), game.ValueOf("Visual/VideoQuality"), game.ValueOf("Visual/TextureQuality"),
+                 game.ValueOf("Game/TextSpeed"), game.ValueOf("Game/Language")));
+
+            game.Menu.musicSlider!.Value = 0.4f;
+            game.Menu.volSlider!.Value = 0.3f;
+            game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
+            game.Tap(SettingsGame.Row("Visual/VideoQuality", "Previous"));
+            game.Tap(SettingsGame.Row("Visual/TextureQuality", "Next"));
+            game.Tap(SettingsGame.Row("Game/TextSpeed", "Next"));
+            Assert.Equal(("On", "480p", "Mid", "Fast"),
+                (game.ValueOf("Game/Subtitles"), game.ValueOf("Visual/VideoQuality"), game.ValueOf("Visual/TextureQuality"),
+                 game.ValueOf("Game/TextSpeed")));
+
+            game.Tap(SettingsGame.Panel + "/Window/Back");
+            game.RunFor(0.5f);
+            Assert.False(game.Find(SettingsGame.Panel).ActiveSelf);
+
+            var prefs = game.Prefs;
+            Assert.Equal((0.4f, 0.3f, 1, 0, 1, 2),
+                (prefs.GetFloat("MasterVolume"), prefs.GetFloat("SfxVolume"), prefs.GetInt("Subtitle"),
+                 prefs.GetInt("VideoQuality"), prefs.GetInt("TextureQuality"), prefs.GetInt("GameSpeed")));
+            Assert.Equal(SettingManager.DesktopLowFolder, SettingManager.settingInfo.vidFormat);
+            Assert.Equal(1, game.Engine.Service<ImageSizes>().MipLimit);
+            Assert.Equal((0.3f, 0.4f, 0.4f), (MediaManager.sfxSource!.Volume, MediaManager.bgmSource!.Volume, MediaManager.voiceSource!.Volume));
+        }
+
+        using (var again = new SettingsGame(folder))
+        {
+            Assert.Equal(SettingManager.DesktopLowFolder, SettingManager.settingInfo.vidFormat);
+            Assert.Equal((0.3f, 0.4f), (MediaManager.sfxSource!.Volume, MediaManager.bgmSource!.Volume));
+            again.OpenSettings();
+            Assert.Equal(("On", "480p", "Mid", "Fast"),
+                (again.ValueOf("Game/Subtitles"), again.ValueOf("Visual/VideoQuality"), again.ValueOf("Visual/TextureQuality"),
+                 again.ValueOf("Game/TextSpeed")));
+            Assert.Equal(0.4f, again.Menu.musicSlider!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData("Game/Language", "Previous", 1, "한국")]
+    [InlineData("Game/Language", "Next", 2, "Deutsch")]
+    [InlineData("Game/TextSpeed", "Next", 2, "Normal")]
+    [InlineData("Game/Subtitles", "Previous", 1, "On")]
+    [InlineData("Visual/TextureQuality", "Previous", 1, "Low")]
+    [InlineData("Visual/VideoQuality", "Next", 1, "480p")]
+    public void ChoicesStepAndWrapAtBothEnds(string row, string arrow, int taps, string shown)
+    {
+        using var game = new SettingsGame(folder);
+        game.OpenSettings();
+        for (int i = 0; i < taps; i++) game.Tap(SettingsGame.Row(row, arrow));
+        Assert.Equal(shown, game.ValueOf(row));
+    }
+
+    [Fact]
+    public void TheEffectsSliderActsAtOnceButOnlyClosingThePanelStoresIt()
+    {
+        using (var game = new SettingsGame(folder))
+        {
+            game.OpenSettings();
+            var music = game.Menu.myAudioSource!;
+            game.Menu.volSlider!.Value = 0.25f;
+            game.Menu.musicSlider!.Value = 0.5f;
+            Assert.Equal((0.25f, 0.5f), (MediaManager.sfxSource!.Volume, music.Volume));
+            // The program ends with the panel open.
+        }
+        using var again = new SettingsGame(folder);
+        Assert.False(again.Prefs.HasKey("SfxVolume") || again.Prefs.HasKey("MasterVolume"));
+        Assert.Equal(1f, MediaManager.sfxSource!.Volume);
+    }
+
+    [Fact]
+    public void ANewLanguageAsksFirstAndNoKeepsTheLanguageWithTheOtherValuesStored()
+    {
+        using var game = new SettingsGame(folder);
+        game.OpenSettings();
+        game.Tap(SettingsGame.Row("Game/Language", "Next"));
+        game.Tap(SettingsGame.Row("Game/Language", "Next"));
+        game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
+        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.RunFor(0.5f);
+
+        var confirm = game.Find("MenuCanvas/SettingRestart");
+        Assert.True(confirm.ActiveSelf);
+        Assert.Equal(1f, confirm.Get<CanvasGroup>()!.Alpha);
+        Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
+
+        game.Tap("MenuCanvas/SettingRestart/Box/No");
+        Assert.Equal("English", game.ValueOf("Game/Language"));
+        game.RunFor(0.35f);
+        Assert.False(confirm.ActiveSelf);
+        Assert.Equal(0f, confirm.Get<CanvasGroup>()!.Alpha);
+        Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
+        Assert.Equal(LocalizationManager.Language.EN, LocalizationManager.selectedLanguage);
+        Assert.False(File.Exists(Path.Combine(folder, LanguageFile.FileName)));
+    }
+
+    [Fact]
+    public void YesDeletesTheSavesSwitchesSubtitlesOnAndReloadsTheMenuInTheNewLanguage()
+    {
+        using var game = new SettingsGame(folder);
+        File.WriteAllText(Path.Combine(folder, "save"), "old game");
+        game.Prefs.SetString("GameInfo", "{}");
+        game.Prefs.SetInt("Subtitle", 0);
+        var firstPanel = game.Find(SettingsGame.Panel);
+        game.OpenSettings();
+        game.Tap(SettingsGame.Row("Game/Language", "Next"));
+        game.Tap(SettingsGame.Row("Game/Language", "Next"));
+        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.RunFor(0.5f);
+        game.Tap("MenuCanvas/SettingRestart/Box/Yes");
+        game.Step(3);
+
+        Assert.False(File.Exists(Path.Combine(folder, "save")));
+        Assert.False(game.Prefs.HasKey("GameInfo"));
+        Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
+        Assert.Equal(LocalizationManager.Language.DE, LocalizationManager.selectedLanguage);
+        Assert.False(firstPanel.IsAlive); // the menu was loaded again
+        game.OpenSettings();
+        Assert.Equal(("Deutsch", "An"), (game.ValueOf("Game/Language"), game.ValueOf("Game/Subtitles")));
+        Assert.Equal("Einstellungen", game.Find(SettingsGame.Rows + "/Title").Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void OpeningAgainWhileThePanelFadesOutLeavesItOpen()
+    {
+        using var game = new SettingsGame(folder);
+        game.OpenSettings();
+        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Step(2);
+        game.Menu.OpenSetting();
+        game.RunFor(0.6f);
+        var panel = game.Find(SettingsGame.Panel);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal((1f, 1f), (panel.Get<CanvasGroup>()!.Alpha, panel.Placement.LocalScale.X));
+        Assert.Equal(1f, panel.GetInChildren<BlurShaderScript>()!.alpha);
+    }
+
+    [Fact]
+    public void GameSpeedTakesEffectWithTheNextGame()
+    {
+        using var game = new SettingsGame(folder);
+        game.OpenSettings();
+        game.Tap(SettingsGame.Row("Game/TextSpeed", "Next"));
+        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.RunFor(0.5f);
+        game.Tap("MenuCanvas/Play");
+        game.Step(5);
+        Assert.Equal(2, CameraController.instance!.gameSpeed);
+    }
+
+    [Fact]
+    public void OnTheConsoleThePanelUsesTheConsoleRecordAndHidesTheVisualGroup()
+    {
+        using (var game = new SettingsGame(folder, DevicePlatform.Switch))
+        {
+            Assert.NotNull(SettingManager.switchSettingInfo);
+            game.OpenSettings();
+            Assert.False(game.Find(SettingsGame.Rows + "/Visual").ActiveSelf);
+            Assert.False(game.Find(SettingsGame.Rows + "/Support").ActiveSelf);
+            game.Menu.volSlider!.Value = 0.5f;
+            game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
+            game.Tap(SettingsGame.Panel + "/Window/Back");
+            game.RunFor(0.5f);
+            Assert.False(game.Prefs.HasKey("SfxVolume"));
+            Assert.Equal(0.5f, MediaManager.sfxSource!.Volume);
+        }
+        using var again = new SettingsGame(folder, DevicePlatform.Switch);
+        var record = SettingManager.switchSettingInfo!;
+        Assert.Equal((0.5f, 1, SettingManager.DesktopLowFolder), (record.sfxVolume, record.subtitles, record.vidFormat));
+    }
+}
