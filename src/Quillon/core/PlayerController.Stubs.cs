@@ -20,5 +20,18 @@ public partial class PlayerController : Behaviour
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
 
+    /// <summary>Screens clear it while they animate or load; input acts on no button meanwhile.</summary>
+    public bool isActive = true;
+    public string previousLayer = "";
+    public float distantSensitivityX;
+    public float distantSensitivityY;
+
+    public void SetSelectableButtons(List<Button>? newSelectableButtons, int previousIndex) { }
+    public void SetScrollableRect(ScrollView? newScrollRect) { }
+    public void SetRightTriggerButton(Button? button) { }
+    public void SetCapacitiveButtons(Button[]? buttons) { }
+    public void GlowLogicOnRelay() { }
+    public void GlowLogicOffRelay() { }
+
     static PlayerController() => StaticState.Register(static () => instance = null);
 }
