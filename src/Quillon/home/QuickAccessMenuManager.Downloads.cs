@@ -123,8 +123,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
     private static void SetRestoreUnit(string id)
     {
-        var unit = CameraController.phoneDatabase?.harlow?.unlocks?.Find(u => u != null && u.id == id);
-        if (unit != null) unit.status = "unlocked";
+        if (DetectiveAppController.myUnlockDictionary.TryGetValue(id, out var unit) && unit != null) unit.status = "unlocked";
     }
 
     /// <summary>The tap on the download button: installs and opens the companion app when it is queued, otherwise

@@ -378,8 +378,7 @@ public partial class QuickAccessMenuManager : Behaviour
         recentApps.Clear();
         UpdateRecentApps(DetectiveScene.Name, false);
         UpdateRecentApps(GalleryScene.Name, false);
-        var unit = CameraController.phoneDatabase?.harlow?.unlocks?.Find(u => u != null && u.id == "unlock1");
-        if (unit?.status == "unlocked")
+        if (DetectiveAppController.myUnlockDictionary.TryGetValue("unlock1", out var unit) && unit?.status == "unlocked")
         {
             UpdateRecentApps(ChatsScene.Name, false);
             UpdateRecentApps(PhoneScene.Name, false);
