@@ -378,6 +378,11 @@ public static partial class PhoneMenuScene
         button.AddListener(panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
+        var toggle = Child(root, "QuickMenuButton", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(100, 100), new Vector2(-190, -70));
+        AddButton(toggle, new Color(1f, 1f, 1f, 0.25f)).AddListener(panel.ToggleMenu);
+        AddLabel(toggle, "Caption", "<", 52, TextAlign.Center);
+
         var dot = Child(o, "ObjectiveNotif", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
             new Vector2(30, 30), new Vector2(-8, -8));
         var dotImage = dot.Add<Image>();

@@ -63,6 +63,24 @@ public class QuickMenuTests
     }
 
     [Fact]
+    public void The_menu_button_opens_the_quick_menu_with_all_sheets_on_the_home_screen_and_closes_it_again()
+    {
+        using var h = Boot();
+
+        h.Tap("<");
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.True(Panel.isOpen);
+        Assert.Equal(3, Panel.interactionLevel);
+        Assert.Equal(0f, Sheet(2).AnchoredPosition.X);
+        Assert.NotNull(h.FindText("Quick access"));
+
+        h.Tap("<");
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.False(Panel.isOpen);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+    }
+
+    [Fact]
     public void The_toggle_opens_one_sheet_in_an_app_and_the_close_button_shuts_it()
     {
         using var h = Boot();
