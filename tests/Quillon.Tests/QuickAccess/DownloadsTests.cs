@@ -32,7 +32,10 @@ public class DownloadsTests
         int saves = SaveFileCount(h);
         Assert.True(Media(Schedule).isHidden);
 
-        Request(h, Schedule);
+        // The schedule page's download button, as the browser has it.
+        var page = h.Engine.Scenes.Active.CreateObject("SchedulePage").Add<BrowserAppController>();
+        page.DownloadSchedule();
+        h.Step(1);
         Events.SaveGame(0);
         Assert.True(Panel.downloadObject!.ActiveSelf);
         Assert.Equal(1, Events.delayAllowSave);

@@ -53,6 +53,25 @@ public class ObjectivesTests
     }
 
     [Fact]
+    public void In_the_demo_story_the_owner_tag_opens_both_objectives_and_raises_the_dot_once()
+    {
+        using var h = Boot();
+        int warnings = h.Logs.WarningCount;
+
+        Run(h, Op("allow", "objectives.find_owner"));
+        h.Step(1);
+
+        Assert.True(Panel.objectiveNotif!.ActiveSelf);
+        Assert.Equal(3, Quest("gym_schedule").hints!.Count);
+        Assert.Equal(warnings, h.Logs.WarningCount);
+        OpenMultitask(h);
+        Assert.Equal(new[] { "Find out why Iris went to the harbour", "Check where Iris spent her evenings" },
+            Rows().Select(r => r.entryText!.Text));
+        Assert.NotNull(h.FindText("Look at her last photo"));
+        Assert.False(Panel.objectiveNotif.ActiveSelf);
+    }
+
+    [Fact]
     public void The_tag_engine_applies_its_rules_and_applies_a_rule_that_keeps_holding_only_once()
     {
         using var h = Boot();
