@@ -92,8 +92,9 @@ public static partial class PhoneMenuScene
         panel.panelTransforms = sheets;
         var first = sheets[0];
 
-        // The handle sticks out to the left of the first sheet, so it shows at the screen's right edge when closed.
-        var handle = Child(first, "QuickMenuHandle", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+        // The handle straddles the first sheet's left edge, so half of it shows at the screen's right edge when the
+        // menu is closed and at its left edge when it is open.
+        var handle = Child(first, "QuickMenuHandle", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f),
             new Vector2(HandleWidth, 420), Vector2.Zero);
         handle.Add<Image>().Color = new Color(1f, 1f, 1f, 0.18f);
         var relay = handle.Add<PointerEventRelay>();
@@ -376,6 +377,7 @@ public static partial class PhoneMenuScene
             new Vector2(100, 100), new Vector2(-70, -70));
         var button = AddButton(o, new Color(1f, 1f, 1f, 0.25f));
         button.AddListener(panel.OpenMultitaskScreen);
+        AddLabel(o, "Caption", "[]", 44, TextAlign.Center);
         panel.multitaskButton = button;
 
         var toggle = Child(root, "QuickMenuButton", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),

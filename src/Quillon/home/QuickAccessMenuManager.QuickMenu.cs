@@ -115,7 +115,13 @@ public partial class QuickAccessMenuManager : Behaviour
     /// <summary>Touch-down on the handle: starts a drag; the level is chosen unless the sheets glide.</summary>
     public void OnDown(PointerData e)
     {
-        StopRoutine(nameof(Push));
+        if (IsRunning(nameof(Push)))
+        {
+            StopRoutine(nameof(Push));
+            // The peek's slide would otherwise keep pulling the sheets away from the finger.
+            for (int i = 0; i < MovingSheets; i++)
+                if (Sheet(i) is { } sheet && sheet) Tweens.Kill(sheet);
+        }
         if (pointerData.Count == 0)
         {
             initialPointerWorldPosition = new Vector2(PointerX(e.Position), 0);
