@@ -13,7 +13,11 @@ public partial class PlayerController : Behaviour
 
     public NavigationButtons activeLayer = new();
 
-    public void SwitchLayer(string newLayerName, bool dontOverride) => activeLayer = new NavigationButtons { layerName = newLayerName };
+    public void SwitchLayer(string newLayerName, bool dontOverride)
+    {
+        if (!dontOverride) previousLayer = activeLayer.layerName ?? "";
+        activeLayer = new NavigationButtons { layerName = newLayerName };
+    }
 
     public static PlayerController? instance;
     public bool disableControllerStart;

@@ -173,3 +173,34 @@ public class QuickMenuTests
         Assert.Single(panels);
     }
 }
+
+public class QuickAccessNavigationTests
+{
+    [Fact]
+    public void Opening_moves_navigation_to_the_quick_menu_layer_and_closing_returns_to_the_layer_it_left()
+    {
+        using var h = Boot();
+        var nav = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>();
+        PlayerController.instance = nav;
+        nav.SwitchLayer(PhoneMenuManager.NavigationLayer, false);
+
+        Panel.ToggleMenu(0);
+        h.Step(1);
+        Assert.False(nav.isActive);
+        h.RunFor(0.45f);
+        Assert.True(nav.isActive);
+        Assert.Equal(QuickAccessMenuManager.BigLayer, nav.activeLayer.layerName);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, Panel.previousControllerLayer);
+
+        Panel.ToggleMenu(1);
+        h.RunFor(0.45f);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
+        Assert.Equal(10000000f, nav.distantSensitivityY);
+        Assert.Equal("", Panel.previousControllerLayer);
+
+        OpenMultitask(h);
+        Assert.Equal(QuickAccessMenuManager.MultitaskLayer, nav.activeLayer.layerName);
+        OpenMultitask(h);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
+    }
+}
