@@ -73,6 +73,36 @@ public class MultitaskTests
     }
 
     [Fact]
+    public void The_default_row_adds_chats_and_phone_once_the_first_unit_is_restored_and_the_fake_row_shows_fixed_badges()
+    {
+        using var h = Boot();
+        DetectiveAppController.myUnlockDictionary["unlock1"] = new DetectiveAppController.UnlockModel
+        {
+            id = "unlock1", status = "unlocked",
+        };
+
+        Panel.DefaultApp();
+        Assert.Equal(new[] { "Phone", "Chats", "Gallery", "Detective" }, Panel.recentApps);
+
+        Panel.ClearAllApps();
+        Assert.Empty(RecentRow());
+        Panel.UpdateRecentApps("Mail", false);
+        Panel.UpdateFakeRecentApps("Gallery", false);
+        var mail = Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Mail").Get<AppButtonWrapper>()!;
+        var gallery = Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Gallery").Get<AppButtonWrapper>()!;
+        Assert.Equal("2", mail.notificationText!.Text);
+        Assert.True(mail.notificationBadge!.ActiveSelf);
+        Assert.False(gallery.notificationBadge!.ActiveSelf);
+
+        // The fake icons reuse the pool, here on the multitask screen; a tap closes the quick menu.
+        Panel.SetMenuPosition(0);
+        OpenMultitask(h);
+        mail.Get<Button>()!.Click();
+        Assert.False(Panel.isOpen);
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+    }
+
+    [Fact]
     public void The_lock_refuses_the_button_and_opening_clears_the_objectives_dot()
     {
         using var h = Boot();
