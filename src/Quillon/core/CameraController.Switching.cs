@@ -66,6 +66,7 @@ public partial class CameraController : Behaviour
         var load = Engine.Scenes.Load(app, SceneLoadMode.Additive);
         CurrentActivity = activity;
         isLoading = true;
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
 
         while (!load.IsDone) yield return null;
         if (load.Failed || load.Scene == null)
@@ -97,12 +98,14 @@ public partial class CameraController : Behaviour
             }
         }
 
+        if (QuickAccessMenuManager.instance is { } quick && quick) quick.UpdateRecentApps(app, true);
         storedNotifications.RemoveAll(n => SplitNotificationName(n.name)[0] == app);
     }
 
     /// <summary>Replaces every scene by the app's scene without a slide; the next home action slides it out.</summary>
     public IEnumerator InstantLoadApp(string name)
     {
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.SetMenuPosition(1);
         var parts = SplitActivity(name);
         if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
         {
@@ -135,6 +138,7 @@ public partial class CameraController : Behaviour
     /// <summary>Replaces every scene by <paramref name="name"/> at once.</summary>
     public IEnumerator InstantPhoneApp(string name)
     {
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.SetMenuPosition(1);
         var load = Engine.Scenes.Load(name, SceneLoadMode.Single);
         CurrentActivity = name;
         while (!load.IsDone) yield return null;
@@ -158,7 +162,10 @@ public partial class CameraController : Behaviour
     {
         if (switchPhoneStates) CloseApp();
         // The objectives notice opens no app; it belongs to the quick-access panel.
-        else if (name == "Objective Updated") { }
+        else if (name == "Objective Updated")
+        {
+            if (QuickAccessMenuManager.instance is { } panel && panel) panel.OpenMultiScreen();
+        }
         else if (!disableNavigation)
         {
             if (currentActivity != PhoneMenuScene.Name) CloseApp();
@@ -168,6 +175,7 @@ public partial class CameraController : Behaviour
                 && !PhoneMenuManager.starGateSequence && !disableNavigationPhone)
                 Run(LoadApp(name), nameof(LoadApp));
         }
+        else if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
     }
 
     /// <summary>For scene-bound buttons: ignored while loading and inside the case-file app.</summary>
@@ -232,7 +240,12 @@ public partial class CameraController : Behaviour
             spawnGlitchVidOn = 0;
             ReturnThroughZedirGlitch();
         }
-        else Run(LoadPhoneMenu(), nameof(LoadPhoneMenu));
+        else
+        {
+            var app = SplitActivity(currentActivity);
+            if (app.Length > 0 && QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps(app[0], false);
+            Run(LoadPhoneMenu(), nameof(LoadPhoneMenu));
+        }
     }
 
     private void ReturnThroughZedirGlitch()
@@ -256,6 +269,7 @@ public partial class CameraController : Behaviour
         previousActivity = currentActivity;
         CurrentActivity = PhoneMenuScene.Name;
         isLoading = true;
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
 
         while (!load.IsDone) yield return null;
         if (load.Failed || load.Scene == null)

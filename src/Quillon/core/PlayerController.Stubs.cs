@@ -13,7 +13,11 @@ public partial class PlayerController : Behaviour
 
     public NavigationButtons activeLayer = new();
 
-    public void SwitchLayer(string newLayerName, bool dontOverride) => activeLayer = new NavigationButtons { layerName = newLayerName };
+    public void SwitchLayer(string newLayerName, bool dontOverride)
+    {
+        if (!dontOverride) previousLayer = activeLayer.layerName ?? "";
+        activeLayer = new NavigationButtons { layerName = newLayerName };
+    }
 
     public static PlayerController? instance;
     public bool disableControllerStart;
@@ -22,13 +26,20 @@ public partial class PlayerController : Behaviour
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
 
+    public string previousLayer = "";
     public float distantSensitivityX = 10000f, distantSensitivityY = 10000f;
 
     /// <summary>The full version makes these buttons the active layer's selectables.</summary>
-    public void SetSelectableButtons(List<Button> buttons, int previousIndex) { }
+    public void SetSelectableButtons(List<Button>? newSelectableButtons, int previousIndex) { }
 
     /// <summary>The full version binds the left trigger to this button.</summary>
     public void SetLeftTriggerButton(Button? button) { }
+
+    public void SetScrollableRect(ScrollView? newScrollRect) { }
+    public void SetRightTriggerButton(Button? button) { }
+    public void SetCapacitiveButtons(Button[]? buttons) { }
+    public void GlowLogicOnRelay() { }
+    public void GlowLogicOffRelay() { }
 
     static PlayerController() => StaticState.Register(static () => instance = null);
 }

@@ -44,6 +44,7 @@ public partial class PhoneMenuManager : Behaviour
     public static void UpdateNotification(string appName, int amount)
     {
         AddToCounter(appName, amount, static (app, n) => app.notification = Math.Max(0, app.notification + n));
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps("", false);
         if (instance) instance!.UpdateNotificationBadge(appName);
     }
 
@@ -53,6 +54,7 @@ public partial class PhoneMenuManager : Behaviour
     {
         AddToCounter(appName, amount,
             static (app, n) => app.availableinteraction = Math.Max(0, app.availableinteraction + n));
+        if (QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps("", false);
         if (CameraController.currentActivity == PhoneMenuScene.Name && instance) instance!.UpdateNotificationBadge(appName);
     }
 

@@ -4,9 +4,6 @@ namespace Quillon;
 
 public partial class QuickAccessMenuManager : Behaviour
 {
-    /// <summary>The multitask button is refused while set.</summary>
-    public bool lockMultiTasteButton;
-
     /// <summary>The dialogue tree whose tags and rules drive the objectives.</summary>
     public const string ObjectivesTreeId = "objectives";
 
@@ -52,15 +49,20 @@ public partial class QuickAccessMenuManager : Behaviour
         // Each rule applies at most once here: content whose idle rule still holds after its own tag changes would
         // otherwise repeat without end.
         var applied = new HashSet<ChatsAppController.ConversationModel>(ReferenceEqualityComparer.Instance);
-        bool any = true;
+        bool any = true, capped = false;
         while (any)
         {
             any = false;
             foreach (var c in conversations)
             {
-                if (c == null || applied.Contains(c) || !ConditionHolds(tree, c.tags, secondPass: true, out bool idle)) continue;
+                if (c == null || !ConditionHolds(tree, c.tags, secondPass: true, out bool idle)) continue;
                 bool empty = c.userMessages is not { Length: > 0 } && c.senderMessages is not { Length: > 0 };
                 if (!idle && !empty) continue;
+                if (applied.Contains(c))
+                {
+                    capped = true;
+                    continue;
+                }
                 if (!idle) Log.Info("ActivateTag Empty Conversation");
                 applied.Add(c);
                 ApplyRule(tree, c, collected, setMessageIndex: false);
@@ -68,6 +70,9 @@ public partial class QuickAccessMenuManager : Behaviour
                 break;
             }
         }
+        if (capped)
+            Log.Warn($"Objectives: after tag '{tag}' an idle or empty rule still held once applied; it was applied once "
+                + "only. The content should switch such rules off.");
 
         if (GameEventManager.instance is { } engine) engine.HandleOperation(collected);
         else if (collected.Count > 0) Log.Warn("Objective operations dropped: no story engine is running.");

@@ -21,4 +21,17 @@ public partial class BrowserAppController : Behaviour
         if (browser == null) return;
         (browser.mostVisited ??= new List<string>()).Insert(0, url);
     }
+
+    /// <summary>The schedule page's download button.</summary>
+    public void DownloadSchedule() => StartDownload("gym-schedule");
+
+    /// <summary>The companion app page's download button.</summary>
+    public void DownloadVeveraRemote() => StartDownload(QuickAccessMenuManager.CompanionDownload);
+
+    private void StartDownload(string name)
+    {
+        var panel = QuickAccessMenuManager.instance;
+        if (panel) Run(panel!.DownloadAnimE(name, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
+        else Log.Warn($"Browser: no quick-access panel to download '{name}' with.");
+    }
 }

@@ -21,6 +21,10 @@ public partial class GalleryAppController : Behaviour
         return item;
     }
 
+    /// <summary>The first media item of that name, left as it is; none when there is none.</summary>
+    public static MediaInfo? CustomGetMediaInfo(string name) =>
+        CameraController.phoneDatabase?.gallery?.media?.Find(m => m != null && m.name == name);
+
     /// <summary>Sets the sync state of the first media item of that name and counts it on the Gallery badge when its
     /// album is synced. The full version also reloads the album list while the gallery shows it.</summary>
     public static void SetMediaSyncStatus(string name, bool newSyncStatus)

@@ -1,0 +1,152 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using static Quillon.Tests.QuickAccess.QuickFixture;
+
+namespace Quillon.Tests.QuickAccess;
+
+public class DownloadsTests
+{
+    private const string Schedule = "gym-schedule";
+    private const string Blueprint = "wbpd-blueprint";
+
+    private static GameEventManager Events => GameEventManager.instance!;
+
+    private static GalleryAppController.MediaInfo Media(string name) =>
+        CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)!;
+
+    private static int SaveFileCount(GameHarness h) =>
+        Directory.GetFiles(h.PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
+
+    private static void Request(GameHarness h, string name)
+    {
+        Panel.Run(Panel.DownloadAnimE(name, 5));
+        h.Step(1);
+    }
+
+    private static bool ButtonShown => Panel.downloadButton!.Object.ActiveSelf;
+
+    [Fact]
+    public void A_download_holds_the_waiting_save_until_it_is_opened_and_unhides_its_media_when_it_ends()
+    {
+        using var h = Boot();
+        int saves = SaveFileCount(h);
+        Assert.True(Media(Schedule).isHidden);
+
+        // The schedule page's download button, as the browser has it.
+        var page = h.Engine.Scenes.Active.CreateObject("SchedulePage").Add<BrowserAppController>();
+        page.DownloadSchedule();
+        h.Step(1);
+        Events.SaveGame(0);
+        Assert.True(Panel.downloadObject!.ActiveSelf);
+        Assert.Equal(1, Events.delayAllowSave);
+        Assert.Same(MediaManager.instance!.downloading, MediaManager.sfxSource!.Clip);
+
+        h.RunFor(4.8f);
+        Assert.False(ButtonShown);
+        Assert.True(Media(Schedule).isHidden);
+        h.RunFor(0.8f);
+        Assert.True(ButtonShown);
+        Assert.False(Media(Schedule).isHidden);
+        Assert.Null(MediaManager.sfxSource.Clip);
+        Assert.Equal(saves, SaveFileCount(h));
+
+        h.Tap("Open");
+        h.RunUntil(() => !Panel.downloadObject.ActiveSelf, 2f);
+        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Step(3);
+
+        Assert.Equal(0, Events.delayAllowSave);
+        Assert.False(Panel.downloading);
+        Assert.Empty(Panel.downloadingStrings);
+        Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
+        Assert.True(SaveFileCount(h) > saves);
+    }
+
+    [Fact]
+    public void A_second_download_waits_for_the_first_to_be_dismissed_then_runs_its_full_time()
+    {
+        using var h = Boot();
+        Request(h, Schedule);
+        Request(h, Blueprint);
+        Request(h, Schedule);
+        Assert.Equal(new[] { Schedule, Blueprint }, Panel.downloadingStrings);
+
+        h.RunFor(5.6f);
+        Assert.True(ButtonShown);
+        Assert.Equal(1, Events.delayAllowSave);
+
+        Panel.Run(Panel.HideDownloadAnim());
+        h.RunFor(0.9f);
+        Assert.Equal(new[] { Blueprint }, Panel.downloadingStrings);
+        Assert.True(Panel.downloading);
+        Assert.Equal(1, Events.delayAllowSave);
+        Assert.False(ButtonShown);
+
+        h.RunFor(4.5f);
+        Assert.False(ButtonShown);
+        h.RunFor(1f);
+        Assert.True(ButtonShown);
+    }
+
+    [Fact]
+    public void A_quick_second_dismissal_removes_one_download_and_lowers_the_counter_once()
+    {
+        using var h = Boot();
+        Request(h, Blueprint);
+        Request(h, Schedule);
+        h.RunFor(5.6f);
+
+        Panel.GoToDownload();
+        h.RunFor(0.3f);
+        Panel.GoToDownload();
+        Panel.Run(Panel.HideDownloadAnim());
+        h.RunFor(1f);
+
+        Assert.Equal(new[] { Schedule }, Panel.downloadingStrings);
+        Assert.Equal(1, Events.delayAllowSave);
+        Assert.True(Panel.downloading);
+
+        h.RunFor(5.6f);
+        Panel.GoToDownload();
+        h.RunFor(1f);
+        Assert.Equal(0, Events.delayAllowSave);
+        // With nothing queued a dismissal does nothing.
+        Panel.Run(Panel.HideDownloadAnim());
+        h.RunFor(1f);
+        Assert.Equal(0, Events.delayAllowSave);
+    }
+
+    [Fact]
+    public void Requesting_a_finished_download_again_opens_it_and_dismisses_the_notice()
+    {
+        using var h = Boot();
+        Request(h, Schedule);
+        h.RunFor(5.6f);
+
+        Request(h, Schedule);
+        h.RunUntil(() => !Panel.downloadObject!.ActiveSelf, 2f);
+        h.RunUntil(() => !CameraController.isLoading, 2f);
+
+        Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
+        Assert.Equal(0, Events.delayAllowSave);
+        Assert.Empty(Panel.downloadingStrings);
+    }
+
+    [Fact]
+    public void The_companion_app_queued_behind_another_download_is_installed_by_the_first_button()
+    {
+        using var h = Boot();
+        var menu = CameraController.phoneDatabase!.phoneModel!.menus![1];
+        var remote = new PhoneMenuManager.AppInfo { name = QuickAccessMenuManager.CompanionApp };
+        menu.availableApps = menu.availableApps!.Append(remote).ToArray();
+        Request(h, Blueprint);
+        Request(h, QuickAccessMenuManager.CompanionDownload);
+        h.RunFor(5.6f);
+
+        Panel.GoToDownload();
+        h.RunFor(1f);
+
+        Assert.True(remote.isInstalled);
+        Assert.Equal(new[] { QuickAccessMenuManager.CompanionDownload }, Panel.downloadingStrings);
+    }
+}

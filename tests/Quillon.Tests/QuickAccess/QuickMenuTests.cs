@@ -1,0 +1,206 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.Tests.QuickAccess.QuickFixture;
+
+namespace Quillon.Tests.QuickAccess;
+
+public class QuickMenuTests
+{
+    private const float Closed = 1080f;
+
+    [Fact]
+    public void On_the_home_screen_a_leftward_swipe_opens_all_three_sheets_and_a_rightward_one_closes_them()
+    {
+        using var h = Boot();
+        Assert.Null(h.FindText("Quick access"));
+
+        var from = Handle(h);
+        h.Drag(from, from - new Vector2(600, 0), 0.2f);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+
+        Assert.True(Panel.isOpen);
+        Assert.Equal(3, Panel.interactionLevel);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(Panel.panelTransforms![i].ActiveSelf);
+            Assert.Equal(0f, Sheet(i).AnchoredPosition.X);
+        }
+        Assert.NotNull(h.FindText("Quick access"));
+        Assert.NotNull(h.FindText("Return to menu"));
+
+        var at = Handle(h);
+        h.Drag(at, at + new Vector2(600, 0), 0.2f);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+
+        Assert.False(Panel.isOpen);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+        Assert.False(Panel.panelTransforms![1].ActiveSelf);
+        Assert.False(Panel.panelTransforms![2].ActiveSelf);
+        Assert.Null(h.FindText("Quick access"));
+    }
+
+    [Fact]
+    public void A_tap_on_the_closed_handle_peeks_and_glides_back_while_a_slow_short_drag_snaps_back()
+    {
+        using var h = Boot();
+
+        h.TapAt(Handle(h));
+        h.RunFor(0.18f);
+        Assert.InRange(Sheet(0).AnchoredPosition.X, 960f, 1000f);
+        h.RunFor(0.1f);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+        Assert.False(Panel.isOpen);
+
+        // Well below both thresholds: no swipe, so the menu settles back where it was.
+        var from = Handle(h);
+        h.Drag(from, from - new Vector2(120, 0), 1f);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.False(Panel.isOpen);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_menu_button_opens_the_quick_menu_with_all_sheets_on_the_home_screen_and_closes_it_again()
+    {
+        using var h = Boot();
+
+        h.Tap("<");
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.True(Panel.isOpen);
+        Assert.Equal(3, Panel.interactionLevel);
+        Assert.Equal(0f, Sheet(2).AnchoredPosition.X);
+        Assert.NotNull(h.FindText("Quick access"));
+
+        h.Tap("<");
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.False(Panel.isOpen);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_toggle_opens_one_sheet_in_an_app_and_the_close_button_shuts_it()
+    {
+        using var h = Boot();
+        HomeFixture.OpenByIcon(h, "Mail");
+
+        Panel.ToggleMenu();
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+
+        Assert.True(Panel.isOpen);
+        Assert.Equal(1, Panel.interactionLevel);
+        Assert.Equal(0f, Sheet(0).AnchoredPosition.X);
+        Assert.Equal(Closed, Sheet(1).AnchoredPosition.X);
+        Assert.False(Panel.panelTransforms![1].ActiveSelf);
+
+        h.Tap("×");
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        Assert.False(Panel.isOpen);
+        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void A_closing_glide_of_all_three_sheets_resets_the_indicator_level()
+    {
+        using var h = Boot();
+        Panel.ToggleMenu(0);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+        QuickAccessMenuManager.FlashIndicator();
+
+        Panel.ToggleMenu(1);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+
+        Assert.Equal(0f, QuickAccessMenuManager.questDatabase.isOn);
+    }
+
+    [Fact]
+    public void The_return_control_shows_and_hides_its_confirmation()
+    {
+        using var h = Boot();
+        Panel.ToggleMenu(0);
+        h.RunUntil(() => !Panel.isGravitating, 2f);
+
+        h.Tap("Return to menu");
+        Assert.True(Panel.returnScreen!.ActiveSelf);
+        // The toggle is refused while the confirmation shows.
+        Panel.ToggleMenu();
+        Assert.False(Panel.isGravitating);
+
+        Panel.ToggleReturnScreen();
+        Assert.False(Panel.returnScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_save_indicator_shows_Saved_and_starts_over_when_restarted()
+    {
+        using var h = Boot();
+        var indicator = Panel.saveAnim!;
+
+        Panel.Run(Panel.SaveAnimE(), "SaveAnimE");
+        h.RunFor(1.5f);
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(-200f, indicator.Placement.AnchoredPosition.Y, 0.5f);
+        Assert.NotNull(h.FindText("Saved"));
+
+        Panel.StopRoutine("SaveAnimE");
+        Panel.Run(Panel.SaveAnimE(), "SaveAnimE");
+        h.Step(1);
+        Assert.InRange(indicator.Placement.AnchoredPosition.Y, -160f, -150f);
+        h.RunFor(2.3f);
+        Assert.True(indicator.ActiveSelf);
+        h.RunFor(0.4f);
+        Assert.False(indicator.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_panel_outlives_app_switches_and_a_later_home_load_keeps_the_first_one()
+    {
+        using var h = Boot();
+        var first = Panel;
+
+        HomeFixture.OpenByIcon(h, "Chats");
+        Assert.Same(first, QuickAccessMenuManager.instance);
+        Assert.True(first.Object.IsAlive);
+        h.Tap("Home");
+        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Step(2);
+
+        Assert.Same(first, QuickAccessMenuManager.instance);
+        var panels = h.Engine.Scenes.Loaded.Append(h.Engine.Scenes.Persistent)
+            .SelectMany(s => s.FindAllOfType<QuickAccessMenuManager>(includeHidden: true)).ToList();
+        Assert.Single(panels);
+    }
+}
+
+public class QuickAccessNavigationTests
+{
+    [Fact]
+    public void Opening_moves_navigation_to_the_quick_menu_layer_and_closing_returns_to_the_layer_it_left()
+    {
+        using var h = Boot();
+        var nav = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>();
+        PlayerController.instance = nav;
+        nav.SwitchLayer(PhoneMenuManager.NavigationLayer, false);
+
+        Panel.ToggleMenu(0);
+        h.Step(1);
+        Assert.False(nav.isActive);
+        h.RunFor(0.45f);
+        Assert.True(nav.isActive);
+        Assert.Equal(QuickAccessMenuManager.BigLayer, nav.activeLayer.layerName);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, Panel.previousControllerLayer);
+
+        Panel.ToggleMenu(1);
+        h.RunFor(0.45f);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
+        Assert.Equal(10000000f, nav.distantSensitivityY);
+        Assert.Equal("", Panel.previousControllerLayer);
+
+        OpenMultitask(h);
+        Assert.Equal(QuickAccessMenuManager.MultitaskLayer, nav.activeLayer.layerName);
+        OpenMultitask(h);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
+    }
+}
