@@ -19,6 +19,11 @@ public partial class PlayerController : Behaviour
     public bool disableControllerStart;
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
+    /// <summary>Console navigation takes input while set.</summary>
+    public bool isActive = true;
+
+    /// <summary>The full version clears the navigation glow.</summary>
+    public void GlowLogicOffRelay() { }
 
     static PlayerController() => StaticState.Register(static () => instance = null);
 }

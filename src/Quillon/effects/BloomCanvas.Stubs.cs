@@ -9,6 +9,8 @@ public partial class BloomCanvas : Behaviour
     public SceneObject? fullScreenVid;
     public bool bloomOn;
     public bool edgeBloomOn;
+    /// <summary>Full-screen black over the phone, with an image.</summary>
+    public SceneObject? fullScreenBlack;
 
     static BloomCanvas() => StaticState.Register(static () => instance = null);
 

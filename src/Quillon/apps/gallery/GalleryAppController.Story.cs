@@ -4,6 +4,10 @@ namespace Quillon;
 
 public partial class GalleryAppController : Behaviour
 {
+    /// <summary>The first media item of that name, or none; changes nothing.</summary>
+    public static MediaInfo? CustomGetMediaInfo(string name) =>
+        CameraController.phoneDatabase?.gallery?.media?.Find(m => m != null && m.name == name);
+
     /// <summary>The first media item of that name; a hidden one is made visible and moved to the end of the list.</summary>
     public static MediaInfo? GetMediaInfo(string name)
     {

@@ -1,0 +1,14 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The least form of what the home screen reaches in this class; it grows with its own screen.
+public partial class BackgroundFlickerAnim : Behaviour
+{
+    public static BackgroundFlickerAnim? instance;
+
+    static BackgroundFlickerAnim() => StaticState.Register(static () => instance = null);
+
+    /// <summary>The full version fades the backdrop's unlit overlays to that alpha.</summary>
+    public void DarkScreen(float value, float duration) { }
+}
