@@ -154,6 +154,30 @@ public class HomeStartTests
     }
 
     [Fact]
+    public void The_older_restore_animation_brings_the_icons_back_one_by_one_and_ends_in_phone_state_1()
+    {
+        using var h = HomeFixture.Boot();
+        int shown() => Home.appButtons.Count(b => b.Object.ActiveSelf);
+        Home.Run(Home.StartUpAnimation(), nameof(PhoneMenuManager.StartUpAnimation));
+        h.Step();
+        Assert.Equal(0, shown());
+        Assert.True(Home.fakeGallery!.ActiveSelf);
+
+        // Shrink, 3 s of glitch, the dialog growing and 1.5 s, the home step and 1.5 s: then an icon every 1.5 s.
+        h.RunUntil(() => shown() == 1, 8);
+        float next = h.RunUntil(() => shown() == 2, 2);
+        Assert.InRange(next, 1.45f, 1.55f);
+        h.RunUntil(() => !Home.IsRunning(nameof(PhoneMenuManager.StartUpAnimation)), 12);
+
+        Assert.Equal(Home.appButtons.Count, shown());
+        Assert.False(Home.restoreBox!.ActiveSelf);
+        Assert.False(Home.fakeGallery.ActiveSelf);
+        Assert.Equal(1, CameraController.phoneDatabase!.gameInfo!.phoneState);
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+        Assert.Equal(Color.Black, Home.blackBox!.Color);
+    }
+
+    [Fact]
     public void The_input_hold_keeps_navigation_off_for_three_seconds_and_does_not_switch_it_back()
     {
         using var h = HomeFixture.Boot();

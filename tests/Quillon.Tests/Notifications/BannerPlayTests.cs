@@ -179,6 +179,40 @@ public class BannerPlayTests
         Assert.Null(h.FindText("unseen"));
     }
 
+    /// <summary>A stored row as the quick-access panel makes it: a copy of the banner template in multitask mode.</summary>
+    private static NotificationBarController Row(string name)
+    {
+        var stored = new CameraController.Notification { name = name, message = "row" };
+        Shell.StoreNotification(stored);
+        var copy = Quillon.Engine.SceneObject.Instantiate(Shell.notificationBarPrefab!, Shell.overlayCanvas);
+        copy.SetActive(true);
+        var row = copy.Get<NotificationBarController>()!;
+        row.notification = stored;
+        row.Placement.AnchoredPosition = new Vector2(0, -600);
+        row.isOpen = row.isInteractable = row.inMultitask = true;
+        return row;
+    }
+
+    [Fact]
+    public void A_stored_row_swiped_right_leaves_the_list_and_a_tapped_row_opens_its_app()
+    {
+        using var h = Boot();
+        var swiped = Row("Chats_chats.mara_Mara");
+        var centre = swiped.Placement.WorldRect.Center;
+        h.Drag(centre, centre + new Vector2(400, 0), 0.2f);
+        h.RunUntil(() => !swiped.isGravitating, 2);
+        Assert.DoesNotContain("Chats_chats.mara_Mara", Stored);
+        Assert.False(Shell.isNotifying);                   // a row never restarts the live banner
+
+        var tapped = Row("Chats_chats.theo_Theo");
+        h.RunFor(2f);
+        Assert.Contains("Chats_chats.theo_Theo", Stored);  // rows do not expire
+        h.Tap(tapped.Object);
+        Assert.DoesNotContain("Chats_chats.theo_Theo", Stored);
+        h.RunUntil(() => h.Engine.Scenes.IsLoaded(ChatsScene.Name) && !CameraController.isLoading, 3);
+        Assert.Equal("Chats_chats.theo_Theo", CameraController.currentActivity);
+    }
+
     [Fact]
     public void The_demo_game_announces_its_timed_opening_message()
     {
