@@ -67,10 +67,12 @@ public static partial class PhoneMenuScene
         mainImage.RaycastTarget = false;
         mainImage.PreserveAspect = true;
 
-        var sub = main.AddChild("SubImage");
+        // A sibling of the main picture, over its lower right corner: each shows or hides on its own.
+        var sub = bar.AddChild("SubImage");
         var sp = sub.Placement;
-        sp.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
+        sp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         sp.SizeDelta = new Vector2(60, 60);
+        sp.AnchoredPosition = new Vector2(170, -60);
         var subImage = sub.Add<Image>();
         subImage.RaycastTarget = false;
 

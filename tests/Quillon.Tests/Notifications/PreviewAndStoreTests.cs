@@ -81,4 +81,26 @@ public class PreviewAndStoreTests
         UntilOpen(h);
         Assert.Equal(title, Banner.titleText!.Text);
     }
+
+    [Theory]
+    [InlineData("Mail_EML001_Boss", "borders/mail")]
+    [InlineData("Detective_Folders_Harbour", "borders/detective")]
+    [InlineData("Vuzaz_post1_Nia", "borders/gallery")]   // an app without a border keeps the last one
+    public void The_border_follows_the_app_and_images_show_only_when_named(string name, string border)
+    {
+        using var h = Boot();
+        Notify("Gallery_Album_Harbour", "first");
+        UntilOpen(h);
+        Banner.borderSprites = new[] { "borders/chats", "borders/gallery", "borders/mail", "borders/detective" };
+        Banner.borderImage!.SpritePath = "borders/gallery";
+        h.Tap(Banner.Object);                                 // clear the way for the next
+        h.RunUntil(() => !Shell.isNotifying, 3);
+
+        Shell.ScheduleNotification(name, "second", "", "profiles/chats/mara.png", null);
+        UntilOpen(h);
+        Assert.Equal(border, Banner.borderImage!.SpritePath);
+        Assert.False(Banner.mainNotifierImage!.Object.ActiveSelf);
+        Assert.True(Banner.subNotifierImage!.Object.ActiveSelf);
+        Assert.Equal("profiles/chats/mara", Banner.subNotifierImage.SpritePath);
+    }
 }
