@@ -74,6 +74,24 @@ public class HomeStartTests
     }
 
     [Fact]
+    public void The_demo_contact_pushes_the_restore_from_the_chats_app()
+    {
+        using var h = HomeFixture.Boot();
+        HomeFixture.OpenByIcon(h, "Chats");
+
+        // The contact says its opening line first, then the two lines that push the restore.
+        ChatsAppController.UnlockTag("chats.theo", "restore", true);
+        h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 40);
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+        h.RunUntil(() => !Home.restoreBox!.ActiveSelf, 12);
+
+        Assert.Contains("Vevera", Home.appButtons.Select(b => b.Object.Name));
+        Assert.True(Home.appButtons.All(b => b.Object.ActiveSelf));
+        var theo = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.theo");
+        Assert.Contains(theo.unlockedTags, t => t.name == "restored" && t.isUnlocked);
+    }
+
+    [Fact]
     public void The_fade_from_black_runs_at_the_first_home_start_of_a_game_only()
     {
         using var h = GameHarness.Boot();
