@@ -4,7 +4,8 @@ using Quillon.Engine;
 namespace Quillon;
 
 // The home scene's notification banner template and hint arrow, and the screens of the home start: the input
-// blocker, the black box, the restore dialog, the mail box and passcode panel and the pieces of the older restore.
+// blocker, the black box, the restore dialog, the mail box and passcode panel and the fake gallery of the older
+// restore.
 public static partial class PhoneMenuScene
 {
     public const float NotificationLifespan = 4f;
