@@ -5,13 +5,6 @@ namespace Quillon;
 
 public partial class CameraController : Behaviour
 {
-    /// <summary>The full version queues the notification at once; the banner shows it in turn.</summary>
-    public void ScheduleNotification(string name, string message, string mainImgPath, string subImgPath, AudioClip? sfxPath) =>
-        scheduledNotifications.Enqueue(new Notification
-        {
-            name = name, message = message, mainImgPath = mainImgPath, subImgPath = subImgPath, sfxPath = sfxPath,
-        });
-
     /// <summary>The full version fades to black, starts the closing call and fades back; the credits follow it.</summary>
     public void EndGameCall() { }
 

@@ -17,6 +17,8 @@ public partial class BloomCanvas : Behaviour
     public Image? liveFeedDot;
     public bool bloomOn;
     public bool edgeBloomOn;
+    /// <summary>Full-screen black over the phone, with an image.</summary>
+    public SceneObject? fullScreenBlack;
 
     static BloomCanvas() => StaticState.Register(static () => instance = null);
 

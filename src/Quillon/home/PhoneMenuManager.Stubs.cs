@@ -1,10 +1,35 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the phone core reaches in this class; it grows with its own screen.
+// The least form of the home screen's scare sequences that its start begins; they grow with their set pieces.
 public partial class PhoneMenuManager : Behaviour
 {
-    public static bool fadeOnce;
-    public static bool adGlitchTrigger;
+    /// <summary>The full version undoes the vision scare; it clears both of its flags at once.</summary>
+    public IEnumerator scheduleScareVozoVisionUndo()
+    {
+        ChatsAppController.scheduleScareVozoVision = false;
+        ChatsAppController.startScareVozoVision = false;
+        yield break;
+    }
+
+    /// <summary>The full version plays the statue jump scare and clears the shell's flag.</summary>
+    public IEnumerator AngelJumpScareE()
+    {
+        if (CameraController.instance) CameraController.instance!.angelJumpScare = false;
+        yield break;
+    }
+
+    /// <summary>The full version arms the Vizoze jump scare for the next icon tap.</summary>
+    public IEnumerator VizozeJumpScareE()
+    {
+        yield break;
+    }
+
+    /// <summary>The full version plays the final statue sequence; the scanner clears its flag.</summary>
+    public IEnumerator FinalAngelSeqE()
+    {
+        yield break;
+    }
 }

@@ -40,10 +40,6 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The icons in listing order.</summary>
     public List<AppButtonWrapper> appButtons = new();
 
-    protected override void OnAwake() => instance = this;
-
-    protected override void OnStart() => Run(ListApps(), nameof(ListApps));
-
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

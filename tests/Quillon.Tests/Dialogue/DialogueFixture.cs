@@ -19,6 +19,8 @@ internal sealed class DialogueFixture : IDisposable
             RegisterScenes = engine => engine.Scenes.Register("DialogueTest", _ => { }),
             FirstScene = "DialogueTest",
         });
+        // The record below replaces the content: the packaged demo's new game must not start its own drivers.
+        CameraController.downloadedDatabase = new CameraController.PhoneDatabase();
         GameEventManager.instance = Harness.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
         Db = new CameraController.PhoneDatabase
         {

@@ -18,6 +18,7 @@ internal sealed class DriverFixture : IDisposable
         F.Harness.Step();                                   // the shell's start reads its settings
         CameraController.currentActivity = "Home";
         CameraController.previousActivity = "";
+        CameraController.disableNotif = true;               // notifications wait in the queue to be counted
     }
 
     public Contact Vuvu => F.Contact("chats.vuvu");
@@ -372,6 +373,7 @@ public class DriversTests
     public void A_driver_holds_saving_while_it_talks_and_lets_it_go_while_it_waits_for_a_reply()
     {
         using var d = new DriverFixture();
+        CameraController.disableNotif = false;              // a waiting notification would hold saving too
         Question(d, "say yes");
         var events = GameEventManager.instance!;
 

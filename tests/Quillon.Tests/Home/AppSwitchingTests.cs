@@ -44,6 +44,7 @@ public class AppSwitchingTests
     public void The_home_action_saves_when_nothing_is_in_progress_and_slides_the_app_out()
     {
         using var h = HomeFixture.Boot();
+        ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         HomeFixture.OpenByIcon(h, "Mail");
         int saves = SaveFileCount(h);
 

@@ -4,6 +4,10 @@ namespace Quillon;
 
 public partial class GalleryAppController : Behaviour
 {
+    /// <summary>The first media item of that name, or none; changes nothing.</summary>
+    public static MediaInfo? CustomGetMediaInfo(string name) =>
+        CameraController.phoneDatabase?.gallery?.media?.Find(m => m != null && m.name == name);
+
     /// <summary>The first media item of that name; a hidden one is made visible and moved to the end of the list.</summary>
     public static MediaInfo? GetMediaInfo(string name)
     {
@@ -20,10 +24,6 @@ public partial class GalleryAppController : Behaviour
         }
         return item;
     }
-
-    /// <summary>The first media item of that name, left as it is; none when there is none.</summary>
-    public static MediaInfo? CustomGetMediaInfo(string name) =>
-        CameraController.phoneDatabase?.gallery?.media?.Find(m => m != null && m.name == name);
 
     /// <summary>Sets the sync state of the first media item of that name and counts it on the Gallery badge when its
     /// album is synced. The full version also reloads the album list while the gallery shows it.</summary>

@@ -7,4 +7,7 @@ namespace Quillon;
 public partial class FriendsAppController : Behaviour
 {
     public static Vector3 previousPanelPosition;
+
+    /// <summary>The full version publishes the text-feed post, or group of posts, a notification names.</summary>
+    public static void ReceivePost(string name) { }
 }
