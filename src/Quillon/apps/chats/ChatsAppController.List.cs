@@ -34,7 +34,7 @@ public partial class ChatsAppController : Behaviour
 
     /// <summary>Rebuilds the contact list in one frame, then waits for loading to end before handing its rows to
     /// the console navigation.</summary>
-    private IEnumerator ListConversations()
+    public IEnumerator ListConversations()
     {
         var buttons = new List<Button>();
         try
@@ -246,8 +246,16 @@ public partial class ChatsAppController : Behaviour
                 m.timeString = at.ToString("T", culture);
             }
         }
-        return (CameraController.FilterString(text, maxExcerptLength), at.ToString("hh:mm tt", culture));
+        return (Shorten(text), at.ToString("hh:mm tt", culture));
     }
+
+    private const string TypingOpen = "<color=#32cd32>", TypingClose = "</color>";
+
+    // A typing line is shortened inside its colour markup, so a cut never leaves a broken tag.
+    private string Shorten(string text) =>
+        text.StartsWith(TypingOpen, StringComparison.Ordinal) && text.EndsWith(TypingClose, StringComparison.Ordinal)
+            ? TypingOpen + CameraController.FilterString(text[TypingOpen.Length..^TypingClose.Length], maxExcerptLength) + TypingClose
+            : CameraController.FilterString(text, maxExcerptLength);
 
     private static string SenderExcerpt(Contact contact, string t)
     {
@@ -266,7 +274,7 @@ public partial class ChatsAppController : Behaviour
         if (t.Contains("good://", StringComparison.Ordinal)) return t.Replace("good://", "", StringComparison.Ordinal);
         if (t.Contains("bad://", StringComparison.Ordinal)) return t.Replace("bad://", "", StringComparison.Ordinal);
         if (t.Contains("typing://", StringComparison.Ordinal))
-            return "<color=#32cd32>" + t.Replace("typing://", "", StringComparison.Ordinal) + " is typing</color>";
+            return TypingOpen + t.Replace("typing://", "", StringComparison.Ordinal) + " is typing" + TypingClose;
 
         var info = CameraController.phoneDatabase?.gameInfo;
         string userName = info?.userName ?? "";

@@ -56,8 +56,12 @@ public partial class ChatsAppController : Behaviour
 
             var view = chatScrollRect;
             var velocity = view ? view!.Velocity : Vector2.Zero;
+            bool dragging = view && view!.IsDragging;
             if (view) view!.Enabled = false;
+            // The page's placements are applied in the next frame; routines of one frame resume in no promised
+            // order, so the page waits for them rather than for the frame alone.
             yield return null;
+            while (pendingPlacements > 0) yield return null;
             try
             {
                 ResetNewPosition();
@@ -72,6 +76,7 @@ public partial class ChatsAppController : Behaviour
             {
                 view!.Enabled = true;
                 view.Velocity = velocity;
+                if (dragging) ContinueDrag(view);
             }
 
             bool enough = chatCounter >= proceduralMaxCount;
@@ -89,6 +94,16 @@ public partial class ChatsAppController : Behaviour
         }
         Run(DelayScroll(), nameof(DelayScroll));
         doneProcedural = true;
+    }
+
+    /// <summary>A player still pressing the thread keeps dragging: the drag starts afresh from the content's new
+    /// place, so the next move does not pull it back by the page's height.</summary>
+    private void ContinueDrag(ScrollView view)
+    {
+        if (!Engine.Input.IsPointerHeld(0)) return;
+        var pointer = (m_Raycaster ?? Engine.System<PointerSystem>()).GetPointer(0);
+        if (pointer == null) return;
+        ((IDragStartHandler)view).OnDragStart(pointer);
     }
 
     /// <summary>Keeps a page invisible while it is placed.</summary>

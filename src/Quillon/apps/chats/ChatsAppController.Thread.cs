@@ -49,6 +49,13 @@ public partial class ChatsAppController : Behaviour
     /// <summary>A bubble from the same speaker as the one before sits this much closer.</summary>
     public const float SameOriginOffset = -20f;
 
+    /// <summary>From an opening's build until its rows are placed and the view is at its bottom: the paging
+    /// trigger would otherwise read rows that still sit at their template positions.</summary>
+    private bool openingInProgress;
+
+    /// <summary>Placements requested and not yet applied; a page waits for its own before it is moved.</summary>
+    private int pendingPlacements;
+
     private SceneObject? ThreadContent => content ?? chatScrollRect?.Content;
 
     /// <summary>Opens the thread of that dialogue id: header, history replay, reply options, slide-in.</summary>
@@ -67,17 +74,25 @@ public partial class ChatsAppController : Behaviour
         }
         if (!opened) yield break;
 
-        yield return null;
-        PlaceApparitions();
-        isGravitating = true;
-        yield return null;
-        if (restored)
+        openingInProgress = true;
+        try
         {
-            var c = ThreadContent;
-            if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
-            restored = false;
+            yield return null;
+            PlaceApparitions();
+            isGravitating = true;
+            yield return null;
+            if (restored)
+            {
+                var c = ThreadContent;
+                if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
+                restored = false;
+            }
+            FindButtons(ThreadLayer);
         }
-        FindButtons(ThreadLayer);
+        finally
+        {
+            openingInProgress = false;
+        }
     }
 
     private bool BeginOpen(string selectedDialogue, List<Button> buttons)
@@ -408,7 +423,15 @@ public partial class ChatsAppController : Behaviour
     public IEnumerator UpdatePositionE(SceneObject myObject, float newOffset, bool ignore)
     {
         float x = myObject ? myObject.Placement.AnchoredPosition.X : 0;
-        yield return null;
+        pendingPlacements++;
+        try
+        {
+            yield return null;
+        }
+        finally
+        {
+            pendingPlacements--;
+        }
         if (!myObject || myObject.IsBeingDestroyed) yield break;
         // The element's height is its laid-out height: what the text measures, not a guess.
         LayoutSystem.ForceRebuild(myObject);
