@@ -14,4 +14,7 @@ public partial class CameraController : Behaviour
     }
 
     public IEnumerator CloseAppGlitch() { yield break; }
+
+    /// <summary>The media viewer overlay once created.</summary>
+    public static SceneObject? mediaInstance;
 }

@@ -65,4 +65,9 @@ public partial class ChatsAppController : Behaviour
     public IEnumerator OpenSendMessageAnimE() { yield break; }
     public IEnumerator CloseSendMessageAnimE() { yield break; }
     public IEnumerator scareVozoGlitchE() { yield break; }
+    public IEnumerator AngelAI() { yield break; }
+    public IEnumerator ZeridDeletion() { yield break; }
+
+    /// <summary>The scanner's callback once a clue bubble is scanned.</summary>
+    public void UnlockClues() { }
 }

@@ -99,6 +99,12 @@ public partial class ChatsAppController : Behaviour
         }
         SetPlaceholder(offlineInputField, "Chat3");
         SetPlaceholder(onlineInputField, "Chat5");
+
+        if (ClueAppearAnimScript.instance is { } chase && chase)
+        {
+            if (chase.angelSequenceStarted) Run(AngelAI(), "AngelAI");
+            else if (chase.zeridDeletion) Run(ZeridDeletion(), "ZeridDeletion");
+        }
     }
 
     private static void SetPlaceholder(InputField? field, string key)
@@ -112,10 +118,12 @@ public partial class ChatsAppController : Behaviour
         try
         {
             CheckPagingTrigger();
+            CheckClueTargets();
             CheckOutsideTaps();
             UpdateSlide();
             CheckOnEnterOperations();
             UpdateReplyCountdown();
+            PlaceApparitions();
         }
         catch (Exception ex)
         {
@@ -146,6 +154,73 @@ public partial class ChatsAppController : Behaviour
     {
         float height = Engine.Settings.ScreenHeight;
         return height <= 0 ? 0 : o.Placement.Position.Y / height;
+    }
+
+    /// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
+    private static ClueAppearAnimScript? Scanner
+    {
+        get
+        {
+            var frame = CameraController.instance ? CameraController.instance!.overlayBottomFrame : null;
+            var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
+            return scanner ?? (ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null);
+        }
+    }
+
+    /// <summary>Offers the scanner the last clue bubble in the band 0.2 to 0.9 of the view that may be scanned.</summary>
+    private void CheckClueTargets()
+    {
+        if (CameraController.isLoading) return;
+        if (CameraController.mediaInstance && CameraController.mediaInstance!.ActiveSelf) return;
+        if (clueList.Count == 0)
+        {
+            myClue = null;
+            return;
+        }
+        if (openChatAnimating) return;
+
+        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        bool started = chase?.angelSequenceStarted ?? false;
+        bool deletion = chase?.zeridDeletion ?? false;
+        bool inChats = (CameraController.currentActivity ?? "").Contains("Chats_chats", StringComparison.Ordinal);
+        bool qualified = false;
+        for (int i = 0; i < clueList.Count && i < clueStringList.Count && i < clueMessageList.Count; i++)
+        {
+            var target = clueList[i];
+            if (!target || !inChats) continue;
+            float y = ViewportY(target);
+            if (y < 0.2f || y > 0.9f) continue;
+            bool may = started
+                ? deletion || !(CameraController.instance && CameraController.instance!.angelDone[0])
+                : deletion || !(DetectiveAppController.myClueDictionary.TryGetValue(clueStringList[i], out var clue) && clue is { isUnlocked: true });
+            if (!may) continue;
+            myClue = clueStringList[i];
+            myClueObject = target;
+            myMessage = clueMessageList[i];
+            qualified = true;
+        }
+
+        var scanner = Scanner;
+        if (scanner == null) return;
+        string message = myMessage ?? "";
+        bool heard = !message.Contains("_VO/", StringComparison.Ordinal)
+            || (CameraController.phoneDatabase?.chats?.playedAudio?.Contains(message) ?? false);
+        if (qualified && !scanner.isDeleting && heard)
+        {
+            if (scanner.isOn) return;
+            if (DetectiveAppController.myClueDictionary.TryGetValue(myClue ?? "", out var clue) && clue?.onSeen is { Count: > 0 } seen
+                && GameEventManager.instance)
+                GameEventManager.instance!.HandleOperation(seen);
+            scanner.ShowClueIcon();
+            scanner.onScanFunction = UnlockClues;
+            scanner.target = myClueObject;
+        }
+        else
+        {
+            if (scanner.isOn) scanner.HideClueIcon();
+            myClue = null;
+            myClueObject = null;
+        }
     }
 
     private void CheckOutsideTaps()
@@ -280,6 +355,7 @@ public partial class ChatsAppController : Behaviour
         {
             clueList.Clear();
             clueStringList.Clear();
+            if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
             if (MediaManager.instance && MediaManager.instance!.GetBGMIsPlaying()) MediaManager.instance.StopBGM();
             if (GameEventManager.instance && selectedContact != null)
                 GameEventManager.instance!.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");

@@ -371,12 +371,82 @@ public partial class ChatsAppController : Behaviour
         }
     }
 
-    /// <summary>A plain clue bubble is offered to the scanner while no chase or deletion sequence runs.</summary>
+    /// <summary>Registers a clue bubble as a scanner target, with the apparition that the statue chase and the
+    /// final deletion put over some of them.</summary>
     private void RegisterClue(SenderMessageModel m, SceneObject row)
     {
-        clueList.Add(row);
+        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        bool started = chase?.angelSequenceStarted ?? false;
+        bool deletion = chase?.zeridDeletion ?? false;
+        var record = CameraController.phoneDatabase?.harlow;
+        string id = m.clue!;
+        if (!DetectiveAppController.myClueDictionary.TryGetValue(id, out var clue) || clue == null)
+            Log.Warn($"Chats: message \"{m.message}\" names clue \"{id}\", which is not in the clue table.");
+
+        if (clue?.clueType == "ANGEL_CHAT")
+        {
+            var overlay = AddOverlay(chatAngelGlitch1, row);
+            if (overlay == null) return;
+            bool angelDone = CameraController.instance && CameraController.instance!.angelDone[0];
+            if (started)
+            {
+                if (angelDone) BurnOut(overlay);
+                else AddApparition(angelASCIITemplate, overlay);
+            }
+            else if (record?.doneFinalDeletion == true) BurnOut(overlay);
+            if (!(deletion && !started)) Register(overlay, m);
+        }
+        else if (id == "angel5")
+        {
+            if (deletion || record?.doneZeridDeletion == true)
+            {
+                var overlay = AddOverlay(zeridAngelGlitch, row);
+                if (overlay == null) return;
+                if (clue?.isUnlocked == true && record?.doneZeridDeletion == true) BurnOut(overlay);
+                else AddApparition(zeridASCIITemplate, overlay);
+                Register(overlay, m);
+            }
+            else if (!started) Register(row, m);
+        }
+        else if (!started && !deletion) Register(row, m);
+    }
+
+    private void Register(SceneObject target, SenderMessageModel m)
+    {
+        clueList.Add(target);
         clueStringList.Add(m.clue!);
         clueMessageList.Add(m.message ?? "");
+    }
+
+    /// <summary>An apparition overlay in the thread content that follows its bubble row; the cursor does not place it.</summary>
+    private SceneObject? AddOverlay(SceneObject? template, SceneObject row)
+    {
+        var parent = ThreadContent;
+        if (!template || parent == null)
+        {
+            Log.Warn("Chats screen: an apparition template is missing; the clue bubble shows without it.");
+            return null;
+        }
+        var overlay = SceneObject.Instantiate(template!, parent);
+        overlay.SetActive(true);
+        overlay.GetOrAdd<BurnTransitionScript>();
+        angelObjectList.Add(overlay);
+        targetAngleObjectList.Add(row);
+        return overlay;
+    }
+
+    private static void BurnOut(SceneObject overlay)
+    {
+        var burn = overlay.GetOrAdd<BurnTransitionScript>();
+        burn.timer = 1;
+        burn.Enabled = true;
+        if (overlay.Get<Image>() is { } image && burn.burnTransMat != null) image.Material = burn.burnTransMat;
+    }
+
+    private static void AddApparition(SceneObject? template, SceneObject overlay)
+    {
+        if (!template) return;
+        SceneObject.Instantiate(template!, overlay).SetActive(true);
     }
 
     private static void AlignRow(SceneObject row, bool right)
@@ -601,6 +671,8 @@ public partial class ChatsAppController : Behaviour
             if (!overlay || !row) continue;
             overlay.SetAsLastSibling();
             overlay.Placement.Position = row.Placement.Position;
+            if (overlay.Get<BurnTransitionScript>() is { } burn && burn.offSet != 0)
+                overlay.Placement.AnchoredPosition += new Vector2(0, burn.offSet);
         }
     }
 }
