@@ -46,7 +46,7 @@ public partial class ChatsAppController : Behaviour
             Log.Exception(ex, "ChatsAppController.ListConversations");
         }
         while (CameraController.isLoading) yield return null;
-        PlayerController.instance?.SwitchLayer(ListLayer, false);
+        SwitchLayer(ListLayer);
     }
 
     private void BuildList(List<Button> buttons)
@@ -458,6 +458,7 @@ public partial class ChatsAppController : Behaviour
         string thread = ListLayer + "_" + contactInfo.dialogueID + "_" + contactInfo.name;
         if (current != thread && !(CameraController.previousActivity ?? "").Contains(thread, StringComparison.Ordinal)) return;
         SetHeaderStatus(contactInfo, availability == 1);
+        if (contactInfo.name == "VUVODA" && statusText) statusText!.Text += " - Ruvavi, You, Dive";
     }
 
     /// <summary>The thread header's dot and status line.</summary>
@@ -477,7 +478,6 @@ public partial class ChatsAppController : Behaviour
             if (chatOnlineGlow) chatOnlineGlow!.SetActive(false);
             if (statusImage) statusImage!.Alpha = 1;
         }
-        if (contact.name == "VUVODA") status += " - Ruvavi, You, Dive";
         if (statusText) statusText!.Text = status;
     }
 }

@@ -235,7 +235,7 @@ public partial class ChatsAppController : Behaviour
                 TurnBackImage(0);
                 StopRoutine("OpenMessageAnim");
                 Run(CloseMessageAnim(), "CloseMessageAnim");
-                PlayerController.instance?.SwitchLayer(ThreadLayer, false);
+                SwitchLayer(ThreadLayer);
             }
         }
 
@@ -258,7 +258,9 @@ public partial class ChatsAppController : Behaviour
             at = e.Position;
             return true;
         }
-        if (!input.WasButtonReleased("Fire1")) return false;
+        // Consoles confirm with their bottom face button, aimed with the console pointer.
+        string faceButton = PlayerController.instance ? PlayerController.instance!.bottomFaceButton : "";
+        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
         at = input.PointerPosition;
         return true;
     }
@@ -402,8 +404,13 @@ public partial class ChatsAppController : Behaviour
     /// <summary>Hands the thread's controls to the console navigation.</summary>
     public void FindButtons(string myLayer)
     {
-        PlayerController.instance?.SwitchLayer(myLayer, false);
+        SwitchLayer(myLayer);
     }
 
     public Contact? GetSelectedContact() => selectedContact;
+
+    private static void SwitchLayer(string layer)
+    {
+        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(layer, false);
+    }
 }

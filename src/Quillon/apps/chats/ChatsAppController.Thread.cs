@@ -131,14 +131,14 @@ public partial class ChatsAppController : Behaviour
         if (chatScrollRect) chatScrollRect!.Movement = ScrollMovement.Clamped;
 
         MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.general_forward : null);
-        PlayerController.instance?.SwitchLayer(ThreadLayer, false);
+        SwitchLayer(ThreadLayer);
         previousBubbleTransform = null;
         previousOrigin = null;
 
         selectedContact = contact;
         contact.unlockState = 2;
         if (!contacts.Exists(c => c != null && c.hasContact && c.unlockState == 1)
-            && PhoneMenuManager.GetAppInfo(ListLayer) is { } app) app.availableUnlock = 0;
+            && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
 
         if (chatProfileImage) chatProfileImage!.SpritePath = PicturePath(contact.profilePic);
         if (chatTitleText)
@@ -225,9 +225,9 @@ public partial class ChatsAppController : Behaviour
                 endSendIndex = c.senderMessageIndex;
                 BuildConversation(c, buttons, paging: false);
             }
+            // Nothing is left to page.
             doneLoading = true;
             doneProcedural = true;
-            Run(DelayScroll(), nameof(DelayScroll));
             return;
         }
 
@@ -342,7 +342,7 @@ public partial class ChatsAppController : Behaviour
                     hasNewMessage = true;
                 }
                 m.hasRead = true;
-                PhoneMenuManager.UpdateNotification(ListLayer, -1);
+                PhoneMenuManager.UpdateNotification(AppName, -1);
             }
 
             var d = chatDate;
