@@ -176,6 +176,51 @@ public class ChatsThreadTests
     }
 
     [Fact]
+    public void The_header_follows_the_open_contacts_availability()
+    {
+        using var f = new ChatsScreenFixture();
+        var ana = f.Add("chats.ana", "Ana");
+        f.OpenChats();
+        f.OpenThread("Ana");
+        Assert.Equal("Online", Screen.statusText!.Text);
+
+        Screen.UpdateAvailability(ana, 0);
+        Assert.Equal("Offline", Screen.statusText.Text);
+        Assert.Equal(Screen.statusSprites![0].color, Screen.statusImage!.Color);
+        Screen.UpdateAvailability(ana, 1);
+        Assert.Equal("Online", Screen.statusText.Text);
+    }
+
+    [Theory]
+    [InlineData(LocalizationManager.Language.EN, "Hi", -110)]
+    [InlineData(LocalizationManager.Language.EN, "A line that takes up some room", -110)]
+    [InlineData(LocalizationManager.Language.JP, "A line that takes up some room", -120)]
+    [InlineData(LocalizationManager.Language.CHS, "A line that takes up some room", -140)]
+    public void A_left_bubble_is_fitted_to_its_text_and_never_padded_beyond_800(LocalizationManager.Language language, string text, float allowance)
+    {
+        using var f = new ChatsScreenFixture();
+        f.Add("chats.ana", "Ana");
+        f.OpenChats();
+        f.OpenThread("Ana");
+        LocalizationManager.selectedLanguage = language;
+        var layoutObject = f.ThreadContent.AddChild("Fit");
+        layoutObject.Placement.SizeDelta = new System.Numerics.Vector2(1100, 100);
+        layoutObject.Add<HorizontalLayout>();
+        var label = layoutObject.AddChild("Text").Add<Label>();
+        label.Text = text;
+        label.FontSize = 40;
+        var time = layoutObject.AddChild("Time").Add<Label>();
+
+        Screen.Run(Screen.ResizeLeftTextBox(label, layoutObject, layoutObject, time));
+        f.H.Step(2);
+
+        float expected = MathF.Min(800, MathF.Truncate(1100 - label.PreferredWidth + allowance));
+        Assert.Equal(expected, layoutObject.Get<HorizontalLayout>()!.Padding.Right);
+        if (text == "Hi") Assert.Equal(800, expected);
+        else Assert.True(expected < 800);
+    }
+
+    [Fact]
     public void A_missing_contact_opens_nothing_and_logs()
     {
         using var f = new ChatsScreenFixture();

@@ -106,6 +106,15 @@ public partial class ChatsAppController : Behaviour
         ((IDragStartHandler)view).OnDragStart(pointer);
     }
 
+    /// <summary>Ends a run of the thread being replaced, leaving its scroll view usable.</summary>
+    private void AbortPaging()
+    {
+        StopRoutine(nameof(ProceduralChat));
+        if (chatScrollRect) chatScrollRect!.Enabled = true;
+        newChatPanelList.Clear();
+        doneProcedural = true;
+    }
+
     /// <summary>Keeps a page invisible while it is placed.</summary>
     public void ScaleDown()
     {

@@ -112,6 +112,7 @@ public partial class ChatsAppController : Behaviour
             return false;
         }
 
+        AbortPaging();
         startingY = FirstRowY;
         offSetY = RowStep;
         Run(DisableInputOn(), "DisableInputOn");
