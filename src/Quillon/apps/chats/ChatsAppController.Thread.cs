@@ -521,7 +521,7 @@ public partial class ChatsAppController : Behaviour
         for (int i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.GetChild(i);
-            if (child.IsBeingDestroyed || angelObjectList.Contains(child)) continue;
+            if (child.IsBeingDestroyed || child.Get<BurnTransitionScript>() != null) continue;
             var p = child.Placement;
             parent.Placement.SizeDelta = new Vector2(0, p.Height - p.AnchoredPosition.Y + 50);
             return;
