@@ -18,4 +18,7 @@ public partial class CameraController : Behaviour
         dizadaduJumpScare = false;
         yield break;
     }
+
+    /// <summary>The full version plays the glitch that closes an app on a scare.</summary>
+    public IEnumerator CloseAppGlitch() { yield break; }
 }

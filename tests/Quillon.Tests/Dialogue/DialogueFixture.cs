@@ -72,9 +72,19 @@ internal sealed class DialogueFixture : IDisposable
 
     public List<ChatHandler> Drivers => Harness.Engine.Scenes.Persistent.FindAllOfType<ChatHandler>(includeHidden: true);
 
+    public static readonly Color Unset = new(0.5f, 0.5f, 0.5f), Offline = new(1, 0, 0), Online = new(0, 1, 0);
+
     public ChatsAppController OpenScreen()
     {
         var screen = Harness.Engine.Scenes.Active.CreateObject("Chats").Add<ChatsAppController>();
+        // The thread header's dot, so that availability handed to the screen shows.
+        screen.statusImage = screen.Object.AddChild("StatusDot").Add<Image>();
+        screen.statusImage.Color = Unset;
+        screen.statusSprites = new[]
+        {
+            new ChatsAppController.OnlineStatus { color = Offline },
+            new ChatsAppController.OnlineStatus { color = Online },
+        };
         ChatsAppController.instance = screen;
         return screen;
     }

@@ -129,7 +129,7 @@ public class UnlockTagTests
         Assert.True(duz.isAvailable);
         Assert.Equal(1, f.Waiting);
         Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
-        Assert.Equal(new[] { (duz, 1) }, screen.availabilityUpdates);
+        Assert.Equal(threadOpen ? DialogueFixture.Online : DialogueFixture.Unset, screen.statusImage!.Color);
         if (threadOpen) Assert.Equal(new[] { first, second }, screen.offeredReplies);
         else Assert.Null(screen.offeredReplies);
         Assert.Empty(f.Started);
@@ -157,10 +157,10 @@ public class UnlockTagTests
         Assert.Equal(waitingAfter, f.Waiting);
         if (online)
         {
-            Assert.Equal(new[] { (davi, 0) }, screen.availabilityUpdates);
+            Assert.Equal(DialogueFixture.Offline, screen.statusImage!.Color);
             Assert.Empty(screen.offeredReplies!);
         }
-        else Assert.Empty(screen.availabilityUpdates);
+        else Assert.Equal(DialogueFixture.Unset, screen.statusImage!.Color);
     }
 
     [Fact]

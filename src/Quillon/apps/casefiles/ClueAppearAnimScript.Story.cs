@@ -18,6 +18,4 @@ public partial class ClueAppearAnimScript : Behaviour
         yield break;
     }
 
-    /// <summary>The full version hides the scanner's clue icon.</summary>
-    public void HideClueIcon() { }
 }

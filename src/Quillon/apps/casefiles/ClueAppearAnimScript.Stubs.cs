@@ -2,9 +2,28 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the home screen reaches in this class; it grows with its own screen.
+// The least form of what the home and chats screens reach in this class; it grows with its own screen.
 public partial class ClueAppearAnimScript : Behaviour
 {
     /// <summary>The statue chase has ended; the home start plays the final statue sequence while it is set.</summary>
     public bool finalAngelSeq;
+
+    public delegate void ScanFunction();
+    public bool isOn;
+    public bool angelSequenceStarted;
+    public bool zeridDeletion;
+    public bool isDeleting;
+    public SceneObject? target;
+    public ScanFunction? onScanFunction;
+
+    /// <summary>The full version shows the scanner's clue icon over its target.</summary>
+    public void ShowClueIcon() => isOn = true;
+
+    /// <summary>The full version hides the scanner's clue icon.</summary>
+    public void HideClueIcon()
+    {
+        isOn = false;
+        onScanFunction = null;
+        target = null;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -6,22 +5,8 @@ namespace Quillon;
 // The least form of what the phone core and the dialogue engine reach in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
-    public static bool disableNavigation;
-
-    /// <summary>The open thread's reply-options panel.</summary>
-    public SceneObject? messageOptionsPanel;
-
-    /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
-    public static string lyfeMembers = "Duz, Vuvu, Davi, You";
-
-    /// <summary>The last availability handed to the screen, by contact.</summary>
-    internal readonly List<(Contact contact, int state)> availabilityUpdates = new();
-
     /// <summary>The last reply options handed to the screen; none before the first.</summary>
     internal List<ConversationModel>? offeredReplies;
-
-    /// <summary>The full version redraws the contact's availability dot in the list and the open thread.</summary>
-    public void UpdateAvailability(Contact contact, int state) => availabilityUpdates.Add((contact, state));
 
     /// <summary>The full version draws the reply buttons of these conversations in the open thread.</summary>
     public void CheckReplyOptions(List<ConversationModel> conversations) => offeredReplies = conversations;
@@ -38,9 +23,7 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The full version sends the reply of that choice number from the open thread.</summary>
     public void SendMessage(int choice) => sentMessages.Add(choice);
 
-    /// <summary>The full version builds the contact list.</summary>
-    private IEnumerator ListConversations()
-    {
-        yield break;
-    }
+    /// <summary>The full version sends the media item picked in the viewer into the open thread.</summary>
+    public void SendMedia(string selectedMediaName) =>
+        Log.Info($"ChatsAppController: '{selectedMediaName}' picked to send (the media send is not built yet).");
 }

@@ -2,10 +2,22 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+/// <summary>The messenger: the dialogue engine's static operations over the chats contacts, and, while the "Chats"
+/// scene is loaded, its screen (contact list and thread window).</summary>
 public partial class ChatsAppController : Behaviour
 {
-    /// <summary>The single live instance; empty while its scene is not loaded.</summary>
+    /// <summary>The live screen; empty while its scene is not loaded, so every caller tests it first.</summary>
     public static ChatsAppController? instance;
 
-    static ChatsAppController() => StaticState.Register(static () => instance = null);
+    /// <summary>The screen's own navigation lock; the thread opening may move it to the shell.</summary>
+    public static bool disableNavigation;
+
+    /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
+    public static string lyfeMembers = "Duz, Vuvu, Davi, You";
+
+    static ChatsAppController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        disableNavigation = false;
+    });
 }

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    // ---- scene-set references and tuning ----
+
+    public SceneObject? conversationScreen;
+    public SceneObject? conversationBottomBar;
+    public ScrollView? chatDetailsScrollRect;
+    /// <summary>Shade over the list while a thread is open.</summary>
+    public Image? fadeImage;
+    public SceneObject? chatWindow;
+    public Image? statusImage;
+    public Label? statusText;
+    /// <summary>The thread's bubbles; its content holds one child per row or divider.</summary>
+    public ScrollView? chatScrollRect;
+    public OnScreenKeyboard? onScreenKeyboard;
+    public SendMessagePanelWrapper? sendMessagePanel;
+    /// <summary>The open thread's reply-options panel.</summary>
+    public SceneObject? messageOptionsPanel;
+    /// <summary>The reply countdown bar; its horizontal scale runs from 1 to 0.</summary>
+    public SceneObject? messageTimerFill;
+    public SceneObject? chatBottomBar;
+    /// <summary>The send bar's arrow; turned 90 degrees while the options or the keyboard are open.</summary>
+    public Image? backImage;
+    public ObjectiveIndicatorController? chatObjectiveIndicatorController;
+    /// <summary>Speed of the window slide and the shade fade.</summary>
+    public float lerpRate = 10f;
+    /// <summary>While active, taps outside the reply panel leave it open.</summary>
+    public SceneObject? inputBlocker;
+    public InputField? offlineInputField;
+    public InputField? onlineInputField;
+    public VideoPlayer? fullScreenVid;
+
+    // ---- state ----
+
+    public Placement? chatTransform;
+    public Vector2 finalWindowPosition;
+    public Color finalFadeColor;
+    public bool isGravitating;
+    public bool isOpen;
+    public bool forcedReply;
+    public bool timedReply;
+    public float replyTimer;
+    public float replyDuration;
+    public PointerSystem? m_Raycaster;
+    public PointerData? m_PointerEventData;
+    public InputState? m_EventSystem;
+    public bool isKeyboardOn;
+    public float memoryTimer;
+    public List<SceneObject> clueList = new();
+    public List<string> clueStringList = new();
+    public List<string> clueMessageList = new();
+    public bool openChatAnimating;
+    public string? myClue;
+    public string? myMessage;
+    public SceneObject? myClueObject;
+    public bool vozoGlitching;
+    public SceneObject?[]? pageInstances;
+    public List<SceneObject> angelObjectList = new();
+    public List<SceneObject> targetAngleObjectList = new();
+    public bool currentFirstOpen;
+    public bool doneLoading;
+    public bool doneProcedural;
+
+    public const string ListLayer = "Chats";
+    public const string ThreadLayer = "Chats_Messaging";
+
+    protected override void OnAwake()
+    {
+        // A second copy takes the slot; none destroys itself.
+        if (!ReferenceEquals(instance, this)) instance = this;
+        chatTransform = chatWindow ? chatWindow!.Placement : null;
+        pageInstances = new SceneObject?[CameraController.phoneDatabase?.harlow?.pageInfo?.Count ?? 0];
+    }
+
+    protected override void OnStart()
+    {
+        memoryTimer = 120;
+        var parts = (CameraController.currentActivity ?? "").Split('_', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length >= 2) Run(OpenChat(parts[1]), nameof(OpenChat));
+        else Run(ListConversations(), nameof(ListConversations));
+
+        CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
+
+        m_Raycaster = Engine.System<PointerSystem>();
+        m_EventSystem = Engine.Input;
+
+        var font = LocalizationManager.GetLocalizedFont("");
+        if (!string.IsNullOrEmpty(font))
+        {
+            if (offlineInputField?.TextComponent is { } offline) offline.FontName = font!;
+            if (onlineInputField?.TextComponent is { } online) online.FontName = font!;
+        }
+        SetPlaceholder(offlineInputField, "Chat3");
+        SetPlaceholder(onlineInputField, "Chat5");
+
+        if (ClueAppearAnimScript.instance is { } chase && chase)
+        {
+            if (chase.angelSequenceStarted) Run(AngelAI(), "AngelAI");
+            else if (chase.zeridDeletion) Run(ZeridDeletion(), "ZeridDeletion");
+        }
+    }
+
+    private static void SetPlaceholder(InputField? field, string key)
+    {
+        if (field?.Placeholder is Label placeholder) placeholder.Text = LocalizationManager.GetLocalizedValue(key, "");
+    }
+
+    protected override void OnUpdate()
+    {
+        // A fault in one check must not take the frame, or the screen, down with it.
+        try
+        {
+            CheckPagingTrigger();
+            CheckClueTargets();
+            CheckOutsideTaps();
+            UpdateSlide();
+            CheckOnEnterOperations();
+            UpdateReplyCountdown();
+            PlaceApparitions();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "ChatsAppController.OnUpdate");
+        }
+    }
+
+    /// <summary>Pages older history in once the top of the thread comes into view.</summary>
+    private void CheckPagingTrigger()
+    {
+        if (!chatWindow || !chatWindow!.ActiveSelf) return;
+        if (CameraController.instance && CameraController.instance!.fullScreenMode) return;
+        if (currentFirstOpen || doneLoading || !doneProcedural) return;
+        if (openingInProgress || pendingPlacements > 0) return;
+        var content = ThreadContent;
+        if (content == null) return;
+        bool trigger = content.ChildCount == 0;
+        if (!trigger)
+        {
+            var watched = content.ChildCount <= 3 ? content.GetChild(content.ChildCount - 1) : content.GetChild(0);
+            trigger = ViewportY(watched) <= 1f;
+        }
+        if (trigger) Run(ProceduralChat(), nameof(ProceduralChat));
+    }
+
+    /// <summary>The object's pivot as a fraction of the screen height, 0 at the bottom.</summary>
+    private float ViewportY(SceneObject o)
+    {
+        float height = Engine.Settings.ScreenHeight;
+        return height <= 0 ? 0 : o.Placement.Position.Y / height;
+    }
+
+    /// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
+    private static ClueAppearAnimScript? Scanner
+    {
+        get
+        {
+            var frame = CameraController.instance ? CameraController.instance!.overlayBottomFrame : null;
+            var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
+            return scanner ?? (ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null);
+        }
+    }
+
+    /// <summary>Offers the scanner the last clue bubble in the band 0.2 to 0.9 of the view that may be scanned.</summary>
+    private void CheckClueTargets()
+    {
+        if (CameraController.isLoading) return;
+        if (CameraController.mediaInstance && CameraController.mediaInstance!.ActiveSelf) return;
+        if (clueList.Count == 0)
+        {
+            myClue = null;
+            return;
+        }
+        if (openChatAnimating) return;
+
+        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        bool started = chase?.angelSequenceStarted ?? false;
+        bool deletion = chase?.zeridDeletion ?? false;
+        bool inChats = (CameraController.currentActivity ?? "").Contains("Chats_chats", StringComparison.Ordinal);
+        bool qualified = false;
+        for (int i = 0; i < clueList.Count && i < clueStringList.Count && i < clueMessageList.Count; i++)
+        {
+            var target = clueList[i];
+            if (!target || !inChats) continue;
+            float y = ViewportY(target);
+            if (y < 0.2f || y > 0.9f) continue;
+            bool may = started
+                ? deletion || !(CameraController.instance && CameraController.instance!.angelDone[0])
+                : deletion || !(DetectiveAppController.myClueDictionary.TryGetValue(clueStringList[i], out var clue) && clue is { isUnlocked: true });
+            if (!may) continue;
+            myClue = clueStringList[i];
+            myClueObject = target;
+            myMessage = clueMessageList[i];
+            qualified = true;
+        }
+
+        var scanner = Scanner;
+        if (scanner == null) return;
+        string message = myMessage ?? "";
+        bool heard = !message.Contains("_VO/", StringComparison.Ordinal)
+            || (CameraController.phoneDatabase?.chats?.playedAudio?.Contains(message) ?? false);
+        if (qualified && !scanner.isDeleting && heard)
+        {
+            if (scanner.isOn) return;
+            if (DetectiveAppController.myClueDictionary.TryGetValue(myClue ?? "", out var clue) && clue?.onSeen is { Count: > 0 } seen
+                && GameEventManager.instance)
+                GameEventManager.instance!.HandleOperation(seen);
+            scanner.ShowClueIcon();
+            scanner.onScanFunction = UnlockClues;
+            scanner.target = myClueObject;
+        }
+        else
+        {
+            if (scanner.isOn) scanner.HideClueIcon();
+            myClue = null;
+            myClueObject = null;
+        }
+    }
+
+    private void CheckOutsideTaps()
+    {
+        if (!chatWindow || !chatWindow!.ActiveSelf) return;
+        if (!ReleasedThisFrame(out var at)) return;
+
+        if (messageOptionsPanel && messageOptionsPanel!.ActiveSelf && !(inputBlocker && inputBlocker!.ActiveSelf))
+        {
+            if (!HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel))
+            {
+                TurnBackImage(0);
+                StopRoutine("OpenMessageAnim");
+                Run(CloseMessageAnim(), "CloseMessageAnim");
+                SwitchLayer(ThreadLayer);
+            }
+        }
+
+        if (onScreenKeyboard && !onScreenKeyboard!.animating && isKeyboardOn && !TapInsideKeyboard(at))
+        {
+            if (onScreenKeyboard.inputField) onScreenKeyboard.inputField!.Text = "";
+            TurnBackImage(0);
+            StopRoutine("CloseKeyboard");
+            Run(CloseKeyboard(), "CloseKeyboard");
+        }
+    }
+
+    private bool ReleasedThisFrame(out Vector2 at)
+    {
+        at = default;
+        var input = m_EventSystem ?? Engine.Input;
+        foreach (var e in input.PointerEvents)
+        {
+            if (e.Phase != PointerPhase.Up) continue;
+            at = e.Position;
+            return true;
+        }
+        // Consoles confirm with their bottom face button, aimed with the console pointer.
+        string faceButton = PlayerController.instance ? PlayerController.instance!.bottomFaceButton : "";
+        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
+        at = input.PointerPosition;
+        return true;
+    }
+
+    private bool HitUnder(Vector2 at, params SceneObject?[] owners)
+    {
+        var hits = (m_Raycaster ?? Engine.System<PointerSystem>()).RaycastAll(at);
+        foreach (var hit in hits)
+            foreach (var owner in owners)
+                if (owner && (ReferenceEquals(hit.Object, owner) || hit.Object.IsDescendantOf(owner!))) return true;
+        return false;
+    }
+
+    private bool TapInsideKeyboard(Vector2 at)
+    {
+        var band = onScreenKeyboard!.Placement.WorldRect;
+        var hits = (m_Raycaster ?? Engine.System<PointerSystem>()).RaycastAll(at);
+        foreach (var hit in hits)
+        {
+            float y = hit.Placement.Position.Y;
+            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    private void TurnBackImage(float degrees)
+    {
+        if (!backImage) return;
+        var p = backImage!.Placement;
+        Tweens.To(backImage, () => p.LocalRotationZ, z => p.LocalRotationZ = z, degrees, 0.5f);
+    }
+
+    private void UpdateSlide()
+    {
+        if (!isGravitating || chatTransform == null) return;
+        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0f, 1f);
+        chatTransform.AnchoredPosition = Vector2.Lerp(chatTransform.AnchoredPosition, finalWindowPosition, t);
+        if (fadeImage) fadeImage!.Color = Color.Lerp(fadeImage.Color, finalFadeColor, t);
+        if (Vector2.Distance(chatTransform.AnchoredPosition, finalWindowPosition) >= 1f) return;
+        if (isOpen) { if (conversationScreen) conversationScreen!.SetActive(false); }
+        else if (chatWindow) chatWindow!.SetActive(false);
+        chatTransform.AnchoredPosition = finalWindowPosition;
+        if (fadeImage) fadeImage!.Color = finalFadeColor;
+        isGravitating = false;
+    }
+
+    private void CheckOnEnterOperations()
+    {
+        if (selectedContact == null || !chatWindow || !chatWindow!.ActiveSelf) return;
+        if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
+        if (GameEventManager.instance) GameEventManager.instance!.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
+    }
+
+    private void UpdateReplyCountdown()
+    {
+        if (!(forcedReply || timedReply) || replyTimer >= replyDuration) return;
+        replyTimer += Engine.Clock.DeltaTime;
+        if (!messageTimerFill) return;
+        var p = messageTimerFill!.Placement;
+        p.LocalScale = p.LocalScale with { X = 1 - replyTimer / replyDuration };
+    }
+
+    /// <summary>Slide targets: in from the right while opening, back out while closing.</summary>
+    private void SetSlideTargets(bool open)
+    {
+        if (chatTransform == null) return;
+        float width = chatTransform.Width;
+        float y = chatTransform.AnchoredPosition.Y;
+        if (open)
+        {
+            chatTransform.AnchoredPosition = new Vector2(width, y);
+            finalWindowPosition = new Vector2(0, y);
+            finalFadeColor = new Color(0, 0, 0, 1);
+        }
+        else
+        {
+            finalWindowPosition = new Vector2(width, y);
+            finalFadeColor = new Color(0, 0, 0, 0);
+        }
+        isOpen = open;
+    }
+
+    /// <summary>The thread's back action.</summary>
+    public void CloseChat()
+    {
+        SpookyRandomSound.ButtonPressed();
+        bool optionsShown = messageOptionsPanel && messageOptionsPanel!.ActiveSelf;
+        bool keyboardShown = isKeyboardOn;
+        if (optionsShown || keyboardShown)
+        {
+            OpenMessageOptions();
+        }
+        else if (!CameraController.disableNavigation)
+        {
+            clueList.Clear();
+            clueStringList.Clear();
+            if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
+            if (MediaManager.instance && MediaManager.instance!.GetBGMIsPlaying()) MediaManager.instance.StopBGM();
+            if (GameEventManager.instance && selectedContact != null)
+                GameEventManager.instance!.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
+            selectedContact = null;
+            if (conversationScreen) conversationScreen!.SetActive(true);
+            StopRoutine(nameof(ListConversations));
+            Run(ListConversations(), nameof(ListConversations));
+            MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.general_back : null);
+            SetSlideTargets(open: false);
+            isGravitating = true;
+            doneLoading = true;
+            CameraController.CurrentActivity = ListLayer;
+            if (GameEventManager.instance) GameEventManager.instance!.TriggerOnLeaveChatOperations();
+        }
+        else if (disableNavigation && CameraController.instance)
+        {
+            CameraController.instance!.StopRoutine("CloseAppGlitch");
+            CameraController.instance.Run(CameraController.instance.CloseAppGlitch(), "CloseAppGlitch");
+        }
+
+        if (scheduleScareVozoVision && !vozoGlitching) Run(scareVozoGlitchE(), "scareVozoGlitchE");
+    }
+
+    /// <summary>The home action.</summary>
+    public void GoToHome()
+    {
+        if (CameraController.instance) CameraController.instance!.CloseApp();
+    }
+
+    /// <summary>Shows the thread window again, full size, once an overlay of the shell closed.</summary>
+    public void OpenChatWindow()
+    {
+        if (!chatWindow) return;
+        var p = chatWindow!.Placement;
+        p.SetAnchors(Vector2.Zero, Vector2.One);
+        p.OffsetMin = Vector2.Zero;
+        p.OffsetMax = Vector2.Zero;
+        if (chatWindow.Get<CanvasGroup>() is { } group) group.Alpha = 1;
+        chatWindow.SetActive(true);
+        FindButtons(ThreadLayer);
+        if (chatObjectiveIndicatorController) chatObjectiveIndicatorController!.UpdateInstance();
+    }
+
+    /// <summary>Hands the thread's controls to the console navigation.</summary>
+    public void FindButtons(string myLayer)
+    {
+        SwitchLayer(myLayer);
+    }
+
+    public Contact? GetSelectedContact() => selectedContact;
+
+    private static void SwitchLayer(string layer)
+    {
+        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(layer, false);
+    }
+}

@@ -1,0 +1,679 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    // ---- thread: scene-set references ----
+
+    public SceneObject? messagePanelTemplate;
+    public SceneObject? timestampPanelTemplate;
+    public SceneObject? newMessagePanelTemplate;
+    public SceneObject? typingBubbleTemplate;
+    public SceneObject? chatAngelGlitch1;
+    public SceneObject? zeridAngelGlitch;
+    public SceneObject? angelASCIITemplate;
+    public SceneObject? zeridASCIITemplate;
+    /// <summary>The thread header's picture and title.</summary>
+    public Image? chatProfileImage;
+    public Label? chatTitleText;
+    /// <summary>The thread's content: one child per bubble row or divider.</summary>
+    public SceneObject? content;
+
+    // ---- thread: state ----
+
+    /// <summary>True for 0.5 s after <see cref="EnableGroup"/> starts; openings requested meanwhile are dropped.</summary>
+    public bool delayTab;
+    /// <summary>The layout cursor: anchored height of the next element.</summary>
+    public float startingY;
+    public float offSetY;
+    public bool restored;
+    public float myY;
+    public DateTime chatDate;
+    public string previousMessageOrigin = "";
+    public string? initMessageOrigin;
+    public bool hasNewMessage;
+    public int chatCounter;
+    public int startSendIndex;
+    public int endSendIndex;
+    public int startChatHistory;
+    public int offSetCounter = 5;
+    public int proceduralMaxCount = 5;
+    public int chatHistoryCount;
+
+    public const float FirstRowY = -64.5f;
+    public const float RowStep = -70f;
+    /// <summary>A bubble from the same speaker as the one before sits this much closer.</summary>
+    public const float SameOriginOffset = -20f;
+
+    /// <summary>From an opening's build until its rows are placed and the view is at its bottom: the paging
+    /// trigger would otherwise read rows that still sit at their template positions.</summary>
+    private bool openingInProgress;
+
+    /// <summary>Placements requested and not yet applied; a page waits for its own before it is moved.</summary>
+    private int pendingPlacements;
+
+    private SceneObject? ThreadContent => content ?? chatScrollRect?.Content;
+
+    /// <summary>Opens the thread of that dialogue id: header, history replay, reply options, slide-in.</summary>
+    public IEnumerator OpenChat(string selectedDialogue)
+    {
+        if (delayTab) yield break;
+        var buttons = new List<Button>();
+        bool opened = false;
+        try
+        {
+            opened = BeginOpen(selectedDialogue, buttons);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "ChatsAppController.OpenChat");
+        }
+        if (!opened) yield break;
+
+        openingInProgress = true;
+        try
+        {
+            yield return null;
+            PlaceApparitions();
+            isGravitating = true;
+            yield return null;
+            if (restored)
+            {
+                var c = ThreadContent;
+                if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
+                restored = false;
+            }
+            FindButtons(ThreadLayer);
+        }
+        finally
+        {
+            openingInProgress = false;
+        }
+    }
+
+    private bool BeginOpen(string selectedDialogue, List<Button> buttons)
+    {
+        SpookyRandomSound.ButtonPressed();
+        clueList.Clear();
+        clueStringList.Clear();
+        clueMessageList.Clear();
+        angelObjectList.Clear();
+        targetAngleObjectList.Clear();
+
+        var contacts = CameraController.phoneDatabase?.chats?.contacts ?? new List<Contact>();
+        var contact = contacts.Find(c => c != null && c.dialogueID == selectedDialogue);
+        if (contact == null)
+        {
+            Log.Warn($"Chats: no contact has the dialogue id \"{selectedDialogue}\"; no thread opens.");
+            return false;
+        }
+
+        AbortPaging();
+        startingY = FirstRowY;
+        offSetY = RowStep;
+        Run(DisableInputOn(), "DisableInputOn");
+        StopRoutine(nameof(EnableGroup));
+        Run(EnableGroup(), nameof(EnableGroup));
+
+        chatDate = DateTime.MinValue;
+        initMessageOrigin = null;
+        hasNewMessage = false;
+        chatCounter = 0;
+        startSendIndex = 0;
+        previousMessageOrigin = "";
+        startChatHistory = 0;
+        newChatPanelList.Clear();
+        doneLoading = false;
+        doneProcedural = false;
+        if (chatScrollRect) chatScrollRect!.Movement = ScrollMovement.Clamped;
+
+        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.general_forward : null);
+        SwitchLayer(ThreadLayer);
+        previousBubbleTransform = null;
+        previousOrigin = null;
+
+        selectedContact = contact;
+        contact.unlockState = 2;
+        if (!contacts.Exists(c => c != null && c.hasContact && c.unlockState == 1)
+            && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
+
+        if (chatProfileImage) chatProfileImage!.SpritePath = PicturePath(contact.profilePic);
+        if (chatTitleText)
+        {
+            chatTitleText!.Text = contact.name ?? "";
+            LocalizationManager.GetLocalizedValue(chatTitleText, "", "", false);
+        }
+        SetHeaderStatus(contact, contact.isAvailable);
+        if (contact.name == "Zed Orirureziv" && statusText) statusText!.Text += " - " + lyfeMembers;
+
+        var threadContent = ThreadContent;
+        if (threadContent != null)
+            foreach (var child in threadContent.Children.ToArray())
+            {
+                child.SetParent(null);
+                child.Destroy();
+            }
+        currentFirstOpen = contact.firstOpen;
+        chatHistoryCount = contact.chatHistory?.Count ?? 0;
+
+        ReplayHistory(contact, buttons);
+
+        if (contact.isAvailable)
+        {
+            var tree = FindDialogueTree(contact.dialogueID);
+            var offered = new List<ConversationModel>();
+            foreach (var c in tree?.conversations ?? Array.Empty<ConversationModel>())
+                if (c != null && DialogueRules.Holds(c.tags, tree!)) offered.Add(c);
+            CheckReplyOptions(offered);
+        }
+        else OpenSendMessagePanel(false);
+
+        if (messageOptionsPanel) messageOptionsPanel!.SetActive(false);
+        if (chatBottomBar) chatBottomBar!.SetActive(true);
+        if (currentFirstOpen)
+        {
+            if (threadContent != null) threadContent.Placement.AnchoredPosition = Vector2.Zero;
+            contact.firstOpen = false;
+        }
+        else Run(InstantScrollToBottom(), nameof(InstantScrollToBottom));
+
+        if (contact.name == "Dive" && disableNavigation)
+        {
+            CameraController.disableNavigation = true;
+            disableNavigation = false;
+        }
+
+        foreach (var driver in ChatHandler.activeContacts)
+        {
+            if (!driver || driver.participatingContact?.dialogueID != contact.dialogueID) continue;
+            foreach (var bubble in driver.typingBubbleStack)
+            {
+                if (bubble.transform) bubble.transform!.Destroy();
+                bubble.transform = null;
+            }
+        }
+
+        if (chatWindow) chatWindow!.SetActive(true);
+        CameraController.CurrentActivity = ListLayer + "_" + contact.dialogueID + "_" + contact.name;
+
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        SetSlideTargets(open: true);
+        return true;
+    }
+
+    /// <summary>A first opening builds everything from the oldest conversation; later ones build the newest
+    /// window and leave the rest to paging.</summary>
+    private void ReplayHistory(Contact contact, List<Button> buttons)
+    {
+        var history = contact.chatHistory ?? new List<ConversationModel>();
+        if (history.Count == 0)
+        {
+            Run(DelayScroll(), nameof(DelayScroll));
+            doneLoading = true;
+            return;
+        }
+
+        if (currentFirstOpen)
+        {
+            foreach (var c in history)
+            {
+                if (c == null) continue;
+                startSendIndex = 0;
+                endSendIndex = c.senderMessageIndex;
+                BuildConversation(c, buttons, paging: false);
+            }
+            // Nothing is left to page.
+            doneLoading = true;
+            doneProcedural = true;
+            return;
+        }
+
+        var newest = history[^1];
+        endSendIndex = newest?.senderMessageIndex ?? -1;
+        startSendIndex = Math.Max(0, endSendIndex - offSetCounter);
+        if (newest == null) return;
+        LookBack(history, chatHistoryCount - 1);
+        BuildConversation(newest, buttons, paging: false);
+
+        if (startSendIndex == 0)
+        {
+            if (history.Count == 1) doneLoading = true;
+            startChatHistory = 1;
+            endSendIndex = -1;
+            doneProcedural = true;
+            Run(DelayScroll(), nameof(DelayScroll));
+        }
+        else if (chatCounter < proceduralMaxCount)
+        {
+            Run(ProceduralChat(), nameof(ProceduralChat));
+        }
+        else
+        {
+            doneProcedural = true;
+            Run(DelayScroll(), nameof(DelayScroll));
+        }
+    }
+
+    /// <summary>The date and speaker just before the window of conversation <paramref name="index"/> (a history
+    /// index): searched downwards towards the oldest message.</summary>
+    private void LookBack(List<ConversationModel> history, int index)
+    {
+        int ci = index;
+        int mi = startSendIndex - 1;
+        if (startSendIndex == 0)
+        {
+            ci = index - 1;
+            mi = ci >= 0 ? (history[ci]?.senderMessageIndex ?? -1) - 1 : -1;
+        }
+        bool found = false;
+        while (ci >= 0 && !found)
+        {
+            var messages = history[ci]?.senderMessages;
+            for (int i = Math.Min(mi, (messages?.Length ?? 0) - 1); i >= 0 && !found; i--)
+            {
+                var m = messages![i];
+                string text = m?.message ?? "";
+                if (m == null || text.Contains("typing://", StringComparison.Ordinal) || text.Contains("chats://section/", StringComparison.Ordinal)) continue;
+                chatDate = MessageDate(m);
+                previousMessageOrigin = m.npc ?? "";
+                found = true;
+            }
+            ci--;
+            if (ci >= 0) mi = (history[ci]?.senderMessageIndex ?? -1) - 1;
+        }
+        if (startSendIndex == 0 && index == 0)
+        {
+            chatDate = DateTime.MinValue;
+            previousMessageOrigin = "";
+        }
+    }
+
+    /// <summary>A sender message's date and time, or the game clock's when it does not parse.</summary>
+    internal static DateTime MessageDate(SenderMessageModel m) =>
+        DateTime.TryParse(m.date + " " + m.timeString, GameEventManager.CurrentCulture, DateTimeStyles.None, out var d) ? d : ClockNow();
+
+    /// <summary>Builds one conversation's window: the player's reply when the window starts at 0, then its
+    /// sender messages, with date and new-message dividers.</summary>
+    private void BuildConversation(ConversationModel c, List<Button> buttons, bool paging)
+    {
+        var culture = GameEventManager.CurrentCulture;
+        bool ignoreOrigin = paging;
+        if (startSendIndex == 0 && c.userMessages is { Length: > 0 } replies && !c.is_user_ignored
+            && c.selectedMessageIndex >= 0 && c.selectedMessageIndex < replies.Length)
+        {
+            string reply = replies[c.selectedMessageIndex]?.message ?? "";
+            if (!reply.Contains("timer://", StringComparison.Ordinal))
+            {
+                var t = DateTime.TryParse(c.timestamp, culture, DateTimeStyles.None, out var parsed) ? parsed : ClockNow();
+                if (t.Date > chatDate.Date)
+                {
+                    chatDate = t;
+                    AddDateDivider(paging);
+                    previousMessageOrigin = "";
+                    initMessageOrigin ??= "";
+                }
+                var row = AddElement(messagePanelTemplate, previousMessageOrigin == "user" ? SameOriginOffset : 0, paging);
+                if (row != null)
+                {
+                    AlignRow(row, right: true);
+                    previousMessageOrigin = "user";
+                    initMessageOrigin ??= "user";
+                    if (FormatMessageBubble(reply, "user", t, row, ignoreOrigin) is { } b) buttons.Add(b);
+                }
+            }
+        }
+
+        var messages = c.senderMessages ?? Array.Empty<SenderMessageModel>();
+        for (int i = Math.Max(0, startSendIndex); i <= endSendIndex && i < messages.Length; i++)
+        {
+            var m = messages[i];
+            if (m == null) continue;
+            string text = m.message ?? "";
+            if (text.Contains("typing://", StringComparison.Ordinal)) continue;
+
+            if (!m.hasRead)
+            {
+                if (!hasNewMessage)
+                {
+                    AddNewMessageDivider(paging);
+                    hasNewMessage = true;
+                }
+                m.hasRead = true;
+                PhoneMenuManager.UpdateNotification(AppName, -1);
+            }
+
+            var d = chatDate;
+            if (!text.Contains("chats://section/", StringComparison.Ordinal))
+            {
+                d = MessageDate(m);
+                var before = chatDate;
+                chatDate = d;
+                if (d.Date > before.Date)
+                {
+                    AddDateDivider(paging);
+                    previousMessageOrigin = "";
+                    initMessageOrigin ??= "";
+                }
+            }
+
+            string npc = m.npc ?? "";
+            var row = AddElement(messagePanelTemplate, npc == previousMessageOrigin ? SameOriginOffset : 0, paging);
+            if (row == null) continue;
+            chatCounter++;
+            if (!string.IsNullOrEmpty(m.clue)) RegisterClue(m, row);
+            AlignRow(row, right: npc == "user");
+            previousMessageOrigin = npc;
+            initMessageOrigin ??= npc;
+            if (FormatMessageBubble(text, npc, d, row, ignoreOrigin) is { } b) buttons.Add(b);
+        }
+    }
+
+    /// <summary>Registers a clue bubble as a scanner target, with the apparition that the statue chase and the
+    /// final deletion put over some of them.</summary>
+    private void RegisterClue(SenderMessageModel m, SceneObject row)
+    {
+        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        bool started = chase?.angelSequenceStarted ?? false;
+        bool deletion = chase?.zeridDeletion ?? false;
+        var record = CameraController.phoneDatabase?.harlow;
+        string id = m.clue!;
+        if (!DetectiveAppController.myClueDictionary.TryGetValue(id, out var clue) || clue == null)
+            Log.Warn($"Chats: message \"{m.message}\" names clue \"{id}\", which is not in the clue table.");
+
+        if (clue?.clueType == "ANGEL_CHAT")
+        {
+            var overlay = AddOverlay(chatAngelGlitch1, row);
+            if (overlay == null) return;
+            bool angelDone = CameraController.instance && CameraController.instance!.angelDone[0];
+            if (started)
+            {
+                if (angelDone) BurnOut(overlay);
+                else AddApparition(angelASCIITemplate, overlay);
+            }
+            else if (record?.doneFinalDeletion == true) BurnOut(overlay);
+            if (!(deletion && !started)) Register(overlay, m);
+        }
+        else if (id == "angel5")
+        {
+            if (deletion || record?.doneZeridDeletion == true)
+            {
+                var overlay = AddOverlay(zeridAngelGlitch, row);
+                if (overlay == null) return;
+                if (clue?.isUnlocked == true && record?.doneZeridDeletion == true) BurnOut(overlay);
+                else AddApparition(zeridASCIITemplate, overlay);
+                Register(overlay, m);
+            }
+            else if (!started) Register(row, m);
+        }
+        else if (!started && !deletion) Register(row, m);
+    }
+
+    private void Register(SceneObject target, SenderMessageModel m)
+    {
+        clueList.Add(target);
+        clueStringList.Add(m.clue!);
+        clueMessageList.Add(m.message ?? "");
+    }
+
+    /// <summary>An apparition overlay in the thread content that follows its bubble row; the cursor does not place it.</summary>
+    private SceneObject? AddOverlay(SceneObject? template, SceneObject row)
+    {
+        var parent = ThreadContent;
+        if (!template || parent == null)
+        {
+            Log.Warn("Chats screen: an apparition template is missing; the clue bubble shows without it.");
+            return null;
+        }
+        var overlay = SceneObject.Instantiate(template!, parent);
+        overlay.SetActive(true);
+        overlay.GetOrAdd<BurnTransitionScript>();
+        angelObjectList.Add(overlay);
+        targetAngleObjectList.Add(row);
+        return overlay;
+    }
+
+    private static void BurnOut(SceneObject overlay)
+    {
+        var burn = overlay.GetOrAdd<BurnTransitionScript>();
+        burn.timer = 1;
+        burn.Enabled = true;
+        if (overlay.Get<Image>() is { } image && burn.burnTransMat != null) image.Material = burn.burnTransMat;
+    }
+
+    private static void AddApparition(SceneObject? template, SceneObject overlay)
+    {
+        if (!template) return;
+        SceneObject.Instantiate(template!, overlay).SetActive(true);
+    }
+
+    private static void AlignRow(SceneObject row, bool right)
+    {
+        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = right ? BoxAlign.Right : BoxAlign.Left;
+    }
+
+    private void AddDateDivider(bool paging)
+    {
+        var divider = AddElement(timestampPanelTemplate, 0, paging);
+        if (divider?.GetInChildren<Label>(true) is not { } label) return;
+        string format = LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMM dd일" : "dd MMMM yyyy";
+        label.Text = chatDate.ToString(format, GameEventManager.CurrentCulture);
+    }
+
+    private void AddNewMessageDivider(bool paging)
+    {
+        var divider = AddElement(newMessagePanelTemplate, 0, paging);
+        if (divider?.GetInChildren<Label>(true) is { } label) label.Text = LocalizationManager.GetLocalizedValue("text83", "New messages");
+    }
+
+    /// <summary>Adds a copy of the template as the last child of the thread and asks the cursor to place it.</summary>
+    private SceneObject? AddElement(SceneObject? template, float offset, bool paging)
+    {
+        var parent = ThreadContent;
+        if (!template || parent == null)
+        {
+            Log.Error("Chats screen: a thread template or the thread content is missing; element skipped.");
+            return null;
+        }
+        var element = SceneObject.Instantiate(template!, parent);
+        element.SetActive(true);
+        UpdatePosition(element, offset, false);
+        if (paging) newChatPanelList.Add(element);
+        return element;
+    }
+
+    // ---- layout cursor ----
+
+    public void UpdatePosition(SceneObject myObject, float newOffset, bool ignore) =>
+        Run(UpdatePositionE(myObject, newOffset, false));
+
+    /// <summary>Places the element one frame later at the cursor and moves the cursor below it.</summary>
+    public IEnumerator UpdatePositionE(SceneObject myObject, float newOffset, bool ignore)
+    {
+        float x = myObject ? myObject.Placement.AnchoredPosition.X : 0;
+        pendingPlacements++;
+        try
+        {
+            yield return null;
+        }
+        finally
+        {
+            pendingPlacements--;
+        }
+        if (!myObject || myObject.IsBeingDestroyed) yield break;
+        // The element's height is its laid-out height: what the text measures, not a guess.
+        LayoutSystem.ForceRebuild(myObject);
+        var p = myObject.Placement;
+        p.AnchoredPosition = new Vector2(x, startingY - newOffset);
+        startingY += offSetY - p.Height - newOffset;
+        if (!ignore) UpdateContentSize();
+        ChatHandler.isSpawning = false;
+    }
+
+    /// <summary>The content's height follows its lowest placed child; apparition overlays do not count.</summary>
+    public void UpdateContentSize()
+    {
+        var parent = ThreadContent;
+        if (parent == null) return;
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (child.IsBeingDestroyed || child.Get<BurnTransitionScript>() != null) continue;
+            var p = child.Placement;
+            parent.Placement.SizeDelta = new Vector2(0, p.Height - p.AnchoredPosition.Y + 50);
+            return;
+        }
+    }
+
+    /// <summary>Drops opening requests for half a second.</summary>
+    public IEnumerator EnableGroup()
+    {
+        delayTab = true;
+        yield return Wait.Seconds(0.5f);
+        delayTab = false;
+    }
+
+    public void UpdatePositionFake(SceneObject myObject, float fakeOffSet) =>
+        Run(UpdatePositionFakeE(myObject, fakeOffSet));
+
+    /// <summary>A typing bubble: parked off screen, then slid in under the cursor without moving it.</summary>
+    public IEnumerator UpdatePositionFakeE(SceneObject myObject, float fakeOffSet)
+    {
+        if (!myObject) yield break;
+        var p = myObject.Placement;
+        float x = p.AnchoredPosition.X;
+        p.AnchoredPosition = new Vector2(-10000, startingY + fakeOffSet);
+        yield return null;
+        if (!myObject || myObject.IsBeingDestroyed) yield break;
+        p.AnchoredPosition = new Vector2(x - 200, startingY + fakeOffSet);
+        p.MoveXTo(x, 0.3f);
+        UpdateContentSize();
+        ChatHandler.isSpawning = false;
+    }
+
+    public void UpdatePositionFakeTyping(SceneObject myObject, float fakeOffSet) =>
+        Run(UpdatePositionFakeTypingE(myObject, fakeOffSet));
+
+    public IEnumerator UpdatePositionFakeTypingE(SceneObject myObject, float fakeOffSet)
+    {
+        float x = myObject ? myObject.Placement.AnchoredPosition.X : 0;
+        yield return null;
+        if (!myObject || myObject.IsBeingDestroyed) yield break;
+        myObject.Placement.AnchoredPosition = new Vector2(x, startingY + fakeOffSet);
+        UpdateContentSize();
+        ChatHandler.isSpawning = false;
+    }
+
+    public IEnumerator InstantScrollToBottom()
+    {
+        yield return null;
+        if (chatScrollRect) chatScrollRect!.VerticalNormalizedPosition = 0;
+    }
+
+    public IEnumerator DelayScroll()
+    {
+        yield return Wait.Seconds(0.1f);
+        if (chatScrollRect) chatScrollRect!.Movement = ScrollMovement.Elastic;
+    }
+
+    public IEnumerator ScrollToBottom()
+    {
+        yield return null;
+        var view = chatScrollRect;
+        if (!view) yield break;
+        Tweens.Kill(view!);
+        if (SmoothScroll.lockScroll || zeridDeletionStarted) yield break;
+        Tweens.To(view, () => view!.VerticalNormalizedPosition, v => view!.VerticalNormalizedPosition = v, 0f, 0.5f);
+    }
+
+    /// <summary>The bubble's time label spans the bubble's inner width, or its own text when that is wider.</summary>
+    public IEnumerator PositionTimestamp(SceneObject bubbleTransform, Label timestamp)
+    {
+        yield return null;
+        if (!bubbleTransform || !timestamp) yield break;
+        var padding = bubbleTransform.Get<VerticalLayout>()?.Padding ?? new Insets(0);
+        float width = bubbleTransform.Placement.Width - padding.Left - padding.Right;
+        width = Math.Max(width, timestamp.PreferredWidth);
+        var element = timestamp.Object.GetOrAdd<LayoutElement>();
+        element.MinWidth = width;
+        timestamp.Alignment = TextAlign.Right;
+    }
+
+    public IEnumerator ResizeLeftTextBox(Label textObject, SceneObject layoutObject, SceneObject myBubble, Label myTime)
+    {
+        yield return null;
+        if (!textObject || !layoutObject) yield break;
+        LayoutSystem.ForceRebuild(layoutObject);
+        if (layoutObject.Get<HorizontalLayout>() is { } layout)
+        {
+            float right = Math.Min(800, MathF.Truncate(layoutObject.Placement.Width - textObject.PreferredWidth + ResizeAllowance()));
+            var pad = layout.Padding;
+            layout.Padding = new Insets(pad.Left, right, pad.Top, pad.Bottom);
+        }
+        if (myBubble && myTime) Run(PositionTimestamp(myBubble, myTime));
+    }
+
+    public IEnumerator ResizeRightTextBox(Label textObject, SceneObject layoutObject)
+    {
+        yield return null;
+        if (!textObject || !layoutObject) yield break;
+        LayoutSystem.ForceRebuild(layoutObject);
+        if (layoutObject.Get<HorizontalLayout>() is { } layout)
+        {
+            float width = layoutObject.Placement.Width;
+            float left = Math.Min(MathF.Truncate(width - textObject.PreferredWidth + ResizeAllowance()), MathF.Truncate(width - 240));
+            var pad = layout.Padding;
+            layout.Padding = new Insets(left, pad.Right, pad.Top, pad.Bottom);
+        }
+    }
+
+    private static float ResizeAllowance() => LocalizationManager.selectedLanguage switch
+    {
+        LocalizationManager.Language.CHS or LocalizationManager.Language.CHT => -140,
+        LocalizationManager.Language.JP => -120,
+        _ => -110,
+    };
+
+    public IEnumerator TailEnabledLeft(SceneObject tail) => TailIn(tail, 1);
+    public IEnumerator TailEnabledRight(SceneObject tail) => TailIn(tail, -1);
+    public IEnumerator TailDisabledLeft(SceneObject tail) => TailOut(tail, 1);
+    public IEnumerator TailDisabledRight(SceneObject tail) => TailOut(tail, -1);
+
+    private static IEnumerator TailIn(SceneObject tail, float side)
+    {
+        yield return Wait.Seconds(0.1f);
+        if (!tail) yield break;
+        tail.SetActive(true);
+        tail.Placement.AnchoredPosition = new Vector2(50 * side, 40);
+        tail.Placement.MoveTo(new Vector2(23 * side, 17.5f), 0.3f);
+    }
+
+    private static IEnumerator TailOut(SceneObject tail, float side)
+    {
+        if (!tail) yield break;
+        tail.Placement.MoveTo(new Vector2(50 * side, 40), 2f);
+        yield return Wait.Seconds(2f);
+        if (tail) tail.SetActive(false);
+    }
+
+    public void OpenSendMessageAnim() => Run(OpenSendMessageAnimE(), "OpenSendMessageAnim");
+    public void CloseSendMessageAnim() => Run(CloseSendMessageAnimE(), "CloseSendMessageAnim");
+
+    /// <summary>Overlays that follow their bubble rows: drawn last, at the row, raised by their offset.</summary>
+    private void PlaceApparitions()
+    {
+        for (int i = 0; i < angelObjectList.Count && i < targetAngleObjectList.Count; i++)
+        {
+            var overlay = angelObjectList[i];
+            var row = targetAngleObjectList[i];
+            if (!overlay || !row) continue;
+            overlay.SetAsLastSibling();
+            overlay.Placement.Position = row.Placement.Position;
+            if (overlay.Get<BurnTransitionScript>() is { } burn && burn.offSet != 0)
+                overlay.Placement.AnchoredPosition += new Vector2(0, burn.offSet);
+        }
+    }
+}
