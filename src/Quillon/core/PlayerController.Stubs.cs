@@ -15,6 +15,15 @@ public partial class PlayerController : Behaviour
 
     public void SwitchLayer(string newLayerName, bool dontOverride) => activeLayer = new NavigationButtons { layerName = newLayerName };
 
+    /// <summary>While clear, navigation input is ignored.</summary>
+    public bool isActive = true;
+
+    /// <summary>The full version appends the button to the named layer's selectable set.</summary>
+    public void AddSelectableButtons(Button? button, string? layerName) { }
+
+    /// <summary>The full version makes the button the active layer's right-trigger button.</summary>
+    public void SetRightTriggerButton(Button? button) { }
+
     public static PlayerController? instance;
     public bool disableControllerStart;
     /// <summary>Engine input name of the console confirm button.</summary>

@@ -70,12 +70,9 @@ internal sealed class DialogueFixture : IDisposable
 
     public List<ChatHandler> Drivers => Harness.Engine.Scenes.Persistent.FindAllOfType<ChatHandler>(includeHidden: true);
 
-    public ChatsAppController OpenScreen()
-    {
-        var screen = Harness.Engine.Scenes.Active.CreateObject("Chats").Add<ChatsAppController>();
-        ChatsAppController.instance = screen;
-        return screen;
-    }
+    /// <summary>A chats screen with its thread window and reply controls; no thread is open until a test selects a
+    /// contact.</summary>
+    public ChatsAppController OpenScreen() => Chats.ChatsBFixture.BuildScreen(Harness.Engine.Scenes.Active);
 
     public void Dispose()
     {

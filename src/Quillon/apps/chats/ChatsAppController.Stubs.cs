@@ -17,30 +17,27 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The last availability handed to the screen, by contact.</summary>
     internal readonly List<(Contact contact, int state)> availabilityUpdates = new();
 
-    /// <summary>The last reply options handed to the screen; none before the first.</summary>
-    internal List<ConversationModel>? offeredReplies;
-
     /// <summary>The full version redraws the contact's availability dot in the list and the open thread.</summary>
     public void UpdateAvailability(Contact contact, int state) => availabilityUpdates.Add((contact, state));
-
-    /// <summary>The full version draws the reply buttons of these conversations in the open thread.</summary>
-    public void CheckReplyOptions(List<ConversationModel> conversations) => offeredReplies = conversations;
-
-    /// <summary>Sender-message indexes handed to the open thread, in order.</summary>
-    internal readonly List<int> receivedMessages = new();
-
-    /// <summary>Choice numbers sent from the open thread, in order.</summary>
-    internal readonly List<int> sentMessages = new();
-
-    /// <summary>The full version draws the selected contact's delivered message in the open thread.</summary>
-    public void ReceiveMessage(int messageIndex) => receivedMessages.Add(messageIndex);
-
-    /// <summary>The full version sends the reply of that choice number from the open thread.</summary>
-    public void SendMessage(int choice) => sentMessages.Add(choice);
 
     /// <summary>The full version builds the contact list.</summary>
     private IEnumerator ListConversations()
     {
         yield break;
     }
+
+    /// <summary>The full version slides the in-chat web panel in.</summary>
+    public IEnumerator OpenWebPanelAnimE()
+    {
+        yield break;
+    }
+
+    /// <summary>The full version shows a case record in the in-chat record view.</summary>
+    public void OpenWebPage(string url) => Log.Info($"Chats record view: \"{url}\" (not built yet).");
+
+    /// <summary>The full version shows the clue-description panel.</summary>
+    public void FormatClueDescription(DetectiveAppController.ClueModel clue) => Log.Info($"Chats clue description: \"{clue.id}\" (not built yet).");
+
+    /// <summary>The full version opens the media picker for a media reply.</summary>
+    public void SelectMedia() => Log.Info("Chats media picker (not built yet).");
 }
