@@ -80,13 +80,19 @@ public partial class ChatsAppController : Behaviour
         if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
     }
 
-    /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it.</summary>
+    /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it. The row
+    /// takes the place of the first typing bubble on screen, not a place counted from the end: typists not drawn yet
+    /// and bubbles on their way out would otherwise put it above older messages.</summary>
     private void KeepBeforeTypingBubbles(Contact contact, SceneObject row, SceneObject content)
     {
         var driver = ChatHandler.activeContacts.Find(d => d && d.participatingContact?.name == contact.name);
         if (driver == null || driver.typingBubbleStack.Count == 0) return;
         var stack = driver.typingBubbleStack;
-        row.SiblingIndex = Math.Max(0, content.ChildCount - stack.Count - 2);
+        int first = int.MaxValue;
+        foreach (var typist in stack)
+            if (typist.transform is { IsBeingDestroyed: false } bubble && ReferenceEquals(bubble.Parent, content))
+                first = Math.Min(first, bubble.SiblingIndex);
+        if (first != int.MaxValue) row.SiblingIndex = first;
         for (int i = 0; i < stack.Count; i++)
             if (stack[i].transform is { IsBeingDestroyed: false } bubble)
                 Run(UpdatePositionFakeTypingE(bubble, -130f * i), nameof(UpdatePositionFakeTypingE));
