@@ -6,4 +6,12 @@ namespace Quillon;
 public partial class MediaManager : Behaviour
 {
     public static Dictionary<string, MyVideoData> myVideoListDictionary = new();
+
+    internal static readonly bool videoTableReset = RegisterVideoTableReset();
+
+    private static bool RegisterVideoTableReset()
+    {
+        StaticState.Register(static () => myVideoListDictionary = new Dictionary<string, MyVideoData>());
+        return true;
+    }
 }

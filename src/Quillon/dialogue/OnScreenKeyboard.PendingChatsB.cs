@@ -11,6 +11,8 @@ public partial class OnScreenKeyboard : Behaviour
     public InputField? inputField;
     public bool animating;
 
+    static OnScreenKeyboard() => StaticState.Register(static () => onEnter = null);
+
     public void InitializeKeyboard(string initialString)
     {
         if (inputField) inputField!.Text = initialString;
