@@ -24,6 +24,12 @@ public partial class PlayerController : Behaviour
     /// <summary>The full version makes the button the active layer's right-trigger button.</summary>
     public void SetRightTriggerButton(Button? button) { }
 
+    /// <summary>The full version makes the button the active layer's back button.</summary>
+    public void SetNegativeButton(Button? button) { }
+
+    /// <summary>The full version gives the active layer the buttons its face buttons press directly.</summary>
+    public void SetCapacitiveButtons(Button[]? buttons) { }
+
     public static PlayerController? instance;
     public bool disableControllerStart;
     /// <summary>Engine input name of the console confirm button.</summary>

@@ -351,6 +351,7 @@ public partial class ChatsAppController : Behaviour
             foreach (var b in messageButtons)
                 if (b.Object.ActiveSelf && b.Get<Button>() is { } button) nav.AddSelectableButtons(button, ReplyLayer);
             nav.SetRightTriggerButton(SendButton);
+            nav.SetNegativeButton(SendButton);
         }
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
@@ -393,7 +394,11 @@ public partial class ChatsAppController : Behaviour
             keyboard.InitializeKeyboard("");
             keyboard.inputField?.Focus();
         }
-        if (PlayerController.instance) PlayerController.instance!.SetRightTriggerButton(SendButton);
+        if (PlayerController.instance is { } nav && nav)
+        {
+            nav.SetCapacitiveButtons(keyboardCapBut);
+            nav.SetRightTriggerButton(SendButton);
+        }
         OnScreenKeyboard.onEnter = CheckAnswer;
         isKeyboardOn = true;
         sendMessagePanel?.Placement.MoveYTo(930, SlideTime).Eased();
