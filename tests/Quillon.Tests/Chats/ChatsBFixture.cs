@@ -68,7 +68,6 @@ internal sealed class ChatsBFixture : IDisposable
         window.Placement.Stretch();
         var controller = window.Add<ChatsAppController>();
         ChatsAppController.instance = controller;
-        controller.chatWindow = window;
 
         var thread = window.AddChild("ChatScroll");
         thread.Placement.Stretch(0, 360, 0, 200);
@@ -78,7 +77,6 @@ internal sealed class ChatsBFixture : IDisposable
         var cp = content.Placement;
         cp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         cp.Pivot = new Vector2(0.5f, 1);
-        cp.SizeDelta = new Vector2(0, 4000);
         scroll.Content = content;
         scroll.Viewport = thread;
         controller.chatScrollRect = scroll;

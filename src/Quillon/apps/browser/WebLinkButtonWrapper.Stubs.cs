@@ -5,8 +5,8 @@ namespace Quillon;
 // The least form of the link card of chat and mail threads; it grows with the browser.
 public partial class WebLinkButtonWrapper : Behaviour
 {
-    /// <summary>The card's bubble: its image and button.</summary>
-    public SceneObject? linkButton;
+    /// <summary>The card's bubble; its object carries the bubble image.</summary>
+    public Button? linkButton;
     public Image? previewImage;
     public LayoutElement? imageLayoutElement;
     public Image? iconImage;

@@ -136,7 +136,11 @@ public partial class ChatsAppController : Behaviour
 
         var side = player ? MakeSideButton(recording ? 1 : 0, row) : null;
         var bubble = Make(messageBubbleTemplate, row, "message bubble");
-        if (bubble == null) return null;
+        if (bubble == null)
+        {
+            side?.Object.Destroy();
+            return null;
+        }
         if (!player) side = MakeSideButton(recording ? 1 : 0, row);
         StyleBubble(bubble, player ? 0 : 5, player);
         AddNameLabel(bubble, origin, plainText: false);
@@ -305,7 +309,11 @@ public partial class ChatsAppController : Behaviour
         bool player = origin == PlayerOrigin;
         var side = player ? MakeSideButton(2, row) : null;
         var bubble = Make(corruptedMessageBubbleTemplate, row, "corrupted bubble");
-        if (bubble == null) return null;
+        if (bubble == null)
+        {
+            side?.Object.Destroy();
+            return null;
+        }
         if (!player) side = MakeSideButton(2, row);
         StyleBubble(bubble, player ? 4 : 9, player);
         AddNameLabel(bubble, origin, plainText: false);
@@ -346,7 +354,7 @@ public partial class ChatsAppController : Behaviour
         }
         card.Object.SetActive(true);
         if (!player) side = MakeSideButton(0, row);
-        var bubble = card.linkButton ?? card.Object;
+        var bubble = card.linkButton ? card.linkButton!.Object : card.Object;
         if (bubble.Get<Image>() is { } background) background.SpritePath = BubbleSprite(player ? 0 : 5);
         if (ShowsName(origin) && card.senderText)
         {

@@ -9,7 +9,6 @@ public partial class ChatsAppController : Behaviour
 {
     public ScrollView? chatScrollRect;
     public Label? statusText;
-    public SceneObject? chatWindow;
     public SceneObject? messagePanelTemplate;
     public OnScreenKeyboard? onScreenKeyboard;
     public SendMessagePanelWrapper? sendMessagePanel;
@@ -39,6 +38,7 @@ public partial class ChatsAppController : Behaviour
         if (myObject.IsBeingDestroyed) yield break;
         myObject.Placement.AnchoredPosition = new Vector2(x, startingY - newOffset);
         startingY += offSetY - myObject.Placement.Height - newOffset;
+        if (chatScrollRect?.Content is { } content) content.Placement.SizeDelta = new Vector2(0, -startingY);
         ChatHandler.isSpawning = false;
     }
 

@@ -6,7 +6,6 @@ namespace Quillon;
 public static partial class ChatsScene
 {
     public const int BubblePadding = 200;
-    public const float BubbleTextWidth = 640;
 
     /// <summary>Builds the bubble templates and the reply controls; the thread window's builder calls the two hooks
     /// in turn, and a screen made without it (a test's) calls this.</summary>
@@ -24,7 +23,6 @@ public static partial class ChatsScene
         controller.senderNameTextTemplate = TextTemplate(templates, "SenderName", 30, new Color(0.25f, 0.25f, 0.3f), bold: true);
         var messageText = TextTemplate(templates, "MessageText", 38, Color.Black, bold: false);
         messageText.WordWrap = true;
-        messageText.Object.Add<LayoutElement>().PreferredWidth = BubbleTextWidth;
         controller.messageTextTemplate = messageText;
         controller.messageTimeTextTemplate = TextTemplate(templates, "MessageTime", 24, new Color(0.45f, 0.45f, 0.5f), bold: false);
         controller.mediaButtonTemplate = BuildMediaTemplate(templates);
@@ -181,11 +179,14 @@ public static partial class ChatsScene
         p.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         p.Pivot = new Vector2(0.5f, 1);
         p.SizeDelta = new Vector2(0, 100);
+        // The row sizes its bubble's width, so a long text wraps inside the row's padding; heights are the bubbles' own.
         var layout = row.Add<HorizontalLayout>();
         layout.Padding = new Insets(30, 30, 0, 0);
         layout.Spacing = 16;
-        layout.ControlChildWidth = false;
+        layout.ControlChildWidth = true;
         layout.ControlChildHeight = false;
+        layout.ForceExpandWidth = false;
+        layout.ForceExpandHeight = false;
         layout.ChildAlignment = BoxAlign.Left;
         row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return row;
@@ -199,11 +200,11 @@ public static partial class ChatsScene
         var layout = bubble.Add<VerticalLayout>();
         layout.Padding = new Insets(24, 24, 16, 16);
         layout.Spacing = 6;
-        layout.ControlChildWidth = false;
+        layout.ControlChildWidth = true;
         layout.ControlChildHeight = true;
-        var fitter = bubble.Add<ContentSizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        fitter.VerticalFit = FitMode.PreferredSize;
+        layout.ForceExpandWidth = false;
+        layout.ForceExpandHeight = false;
+        bubble.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         if (corrupted)
         {
             bubble.Add<Button>().TintGraphic = image;
@@ -324,8 +325,12 @@ public static partial class ChatsScene
     {
         var card = Template(templates, "LinkButton");
         var outer = card.Add<VerticalLayout>();
-        outer.ControlChildWidth = false;
-        outer.ControlChildHeight = false;
+        outer.ControlChildWidth = true;
+        outer.ControlChildHeight = true;
+        outer.ForceExpandWidth = false;
+        outer.ForceExpandHeight = false;
+        var cardSize = card.Add<LayoutElement>();
+        cardSize.MinWidth = cardSize.PreferredWidth = 560;
         card.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         card.Placement.SizeDelta = new Vector2(560, 420);
         var wrapper = card.Add<WebLinkButtonWrapper>();
@@ -334,29 +339,31 @@ public static partial class ChatsScene
         bubble.Placement.SizeDelta = new Vector2(560, 420);
         var image = bubble.Add<Image>();
         image.Color = new Color(0.97f, 0.97f, 1f);
-        bubble.Add<Button>().TintGraphic = image;
+        var linkButton = bubble.Add<Button>();
+        linkButton.TintGraphic = image;
         var layout = bubble.Add<VerticalLayout>();
         layout.Padding = new Insets(16, 16, 16, 16);
         layout.Spacing = 8;
         layout.ControlChildWidth = true;
-        layout.ControlChildHeight = false;
-        wrapper.linkButton = bubble;
+        layout.ControlChildHeight = true;
+        layout.ForceExpandWidth = false;
+        layout.ForceExpandHeight = false;
+        wrapper.linkButton = linkButton;
 
         var header = bubble.AddChild("HeaderPanel");
-        header.Placement.SizeDelta = new Vector2(0, 36);
+        header.Add<LayoutElement>().PreferredHeight = 36;
         wrapper.senderText = Caption(header, "", 28, Color.Black);
         header.SetActive(false);
         wrapper.headerPanel = header;
 
         var preview = bubble.AddChild("PreviewImage");
-        preview.Placement.SizeDelta = new Vector2(0, 220);
         wrapper.previewImage = preview.Add<Image>();
         wrapper.previewImage.PreserveAspect = true;
         wrapper.imageLayoutElement = preview.Add<LayoutElement>();
         wrapper.imageLayoutElement.PreferredHeight = 220;
 
         var titleRow = bubble.AddChild("TitleRow");
-        titleRow.Placement.SizeDelta = new Vector2(0, 44);
+        titleRow.Add<LayoutElement>().PreferredHeight = 44;
         var icon = titleRow.AddChild("IconImage");
         var icp = icon.Placement;
         icp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
@@ -377,7 +384,7 @@ public static partial class ChatsScene
         var card = Template(templates, "ClueButton");
         card.Placement.SizeDelta = new Vector2(460, 160);
         var element = card.Add<LayoutElement>();
-        element.PreferredWidth = 460;
+        element.MinWidth = element.PreferredWidth = 460;
         element.PreferredHeight = 160;
         var wrapper = card.Add<ClueButtonWrapper>();
         var bubble = Stretched(card, "ClueBubble", new Color(0.9f, 0.95f, 1f));
@@ -419,7 +426,7 @@ public static partial class ChatsScene
         var side = Template(templates, name);
         side.Placement.SizeDelta = new Vector2(130, 70);
         var element = side.Add<LayoutElement>();
-        element.PreferredWidth = 130;
+        element.MinWidth = element.PreferredWidth = 130;
         element.PreferredHeight = 70;
         var image = side.Add<Image>();
         image.Color = new Color(0.88f, 0.9f, 0.95f);
