@@ -29,6 +29,7 @@ public class ChatsReceiveTests
         Assert.Equal(new[] { "06 March 2024" }, shown[3]);
         Assert.Contains("next day", shown[4]);
         Assert.True(first.hasRead && second.hasRead && third.hasRead);
+        Assert.NotNull(f.Harness.FindText("next day"));                // on screen, the thread at its bottom
         Assert.Equal(new DateTime(2024, 3, 6, 8, 0, 0), f.Screen.chatDate);
         // Rows follow the cursor downwards; a second line of the same speaker sits closer.
         var ys = f.Rows.Select(r => r.Placement.AnchoredPosition.Y).ToList();

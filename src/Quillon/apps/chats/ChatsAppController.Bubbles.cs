@@ -482,7 +482,7 @@ public partial class ChatsAppController : Behaviour
         return text.Replace("#state:zuraroveruz.name#", info?.applicationName ?? "", StringComparison.Ordinal);
     }
 
-    // ---- common pieces ----
+    // ---- shared helpers ----
 
     private SceneObject? Make(SceneObject? template, SceneObject parent, string what)
     {

@@ -36,7 +36,7 @@ public static partial class ChatsScene
             SideButton(templates, "MicButton", "Mic"),
             SideButton(templates, "RestoreButton", "Restore"),
         };
-        // Bubbles draw as plain rounded-free panels until pictures are made for them.
+        // Bubbles draw as plain panels until pictures are made for them.
         controller.messageBubbleSprites = new string?[10];
         controller.senderNameColor = new[]
         {
@@ -485,7 +485,7 @@ public static partial class ChatsScene
         return bar;
     }
 
-    // ---- small pieces ----
+    // ---- small helpers ----
 
     private static SceneObject Stretched(SceneObject parent, string name, Color color)
     {
