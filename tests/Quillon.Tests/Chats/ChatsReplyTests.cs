@@ -173,4 +173,28 @@ public class ChatsReplyTests
         Assert.True(f.Screen.messageOptionsPanel.ActiveSelf);
         Assert.Same(timer, TimedReplyHandler.GetActiveContact("vuvu"));
     }
+
+    [Fact]
+    public void The_opening_lock_holds_navigation_for_half_a_second_and_the_restore_lock_does_not_let_go()
+    {
+        using var f = new ChatsBFixture();
+        var nav = f.Harness.Engine.Scenes.Active.CreateObject("Controls").Add<PlayerController>();
+        PlayerController.instance = nav;
+
+        f.Screen.Run(f.Screen.DisableInputOn());
+        Assert.True(f.Screen.openChatAnimating);
+        f.Harness.RunFor(0.4f);
+        Assert.False(nav.isActive);
+        f.Harness.RunFor(0.2f);
+        Assert.True(nav.isActive);
+        Assert.False(f.Screen.openChatAnimating);
+
+        f.Screen.Run(f.Screen.DisableInput());
+        f.Harness.RunFor(1.9f);
+        nav.isActive = true;                                   // something else turns it on meanwhile
+        f.Harness.Step();
+        Assert.False(nav.isActive);
+        f.Harness.RunFor(0.5f);
+        Assert.False(nav.isActive);
+    }
 }
