@@ -19,10 +19,23 @@ public partial class PlayerController : Behaviour
         activeLayer = new NavigationButtons { layerName = newLayerName };
     }
 
+    /// <summary>While clear, navigation input is ignored.</summary>
+    public bool isActive = true;
+
+    /// <summary>The full version appends the button to the named layer's selectable set.</summary>
+    public void AddSelectableButtons(Button? button, string? layerName) { }
+
+    /// <summary>The full version makes the button the active layer's right-trigger button.</summary>
+    public void SetRightTriggerButton(Button? button) { }
+
+    /// <summary>The full version makes the button the active layer's back button.</summary>
+    public void SetNegativeButton(Button? button) { }
+
+    /// <summary>The full version gives the active layer the buttons its face buttons press directly.</summary>
+    public void SetCapacitiveButtons(Button[]? buttons) { }
+
     public static PlayerController? instance;
     public bool disableControllerStart;
-    /// <summary>Navigation input is taken while this is set.</summary>
-    public bool isActive = true;
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
 
@@ -36,8 +49,6 @@ public partial class PlayerController : Behaviour
     public void SetLeftTriggerButton(Button? button) { }
 
     public void SetScrollableRect(ScrollView? newScrollRect) { }
-    public void SetRightTriggerButton(Button? button) { }
-    public void SetCapacitiveButtons(Button[]? buttons) { }
     public void GlowLogicOnRelay() { }
     public void GlowLogicOffRelay() { }
 

@@ -74,18 +74,18 @@ internal sealed class DialogueFixture : IDisposable
 
     public static readonly Color Unset = new(0.5f, 0.5f, 0.5f), Offline = new(1, 0, 0), Online = new(0, 1, 0);
 
+    /// <summary>A chats screen with its thread window and reply controls, and a header dot that shows the
+    /// availability handed to it; no thread is open until a test selects a contact.</summary>
     public ChatsAppController OpenScreen()
     {
-        var screen = Harness.Engine.Scenes.Active.CreateObject("Chats").Add<ChatsAppController>();
-        // The thread header's dot, so that availability handed to the screen shows.
-        screen.statusImage = screen.Object.AddChild("StatusDot").Add<Image>();
+        var screen = Chats.ChatsBFixture.BuildScreen(Harness.Engine.Scenes.Active);
+        screen.statusImage ??= screen.Object.AddChild("StatusDot").Add<Image>();
         screen.statusImage.Color = Unset;
         screen.statusSprites = new[]
         {
             new ChatsAppController.OnlineStatus { color = Offline },
             new ChatsAppController.OnlineStatus { color = Online },
         };
-        ChatsAppController.instance = screen;
         return screen;
     }
 

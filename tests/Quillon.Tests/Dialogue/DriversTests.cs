@@ -91,15 +91,19 @@ public class DriversTests
         int shownInThread, int badge, int notifications)
     {
         using var d = new DriverFixture();
-        d.Once(DriverFixture.Line("hi"));
+        var line = DriverFixture.Line("hi");
+        d.Once(line);
         var screen = screenOpen ? d.F.OpenScreen() : null;
+        if (screen != null && (current == DriverFixture.Thread || previous == DriverFixture.Thread)) screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = current;
         CameraController.previousActivity = previous;
 
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
 
-        Assert.Equal(shownInThread, screen?.receivedMessages.Count ?? 0);
+        Assert.Equal(shownInThread == 1, line.hasRead);     // the thread drew it
+        bool drawn = screen != null && screen.chatScrollRect!.Content!.GetAllInChildren<Label>().Exists(l => l.Text == "hi");
+        Assert.Equal(shownInThread == 1, drawn);
         Assert.Equal(badge, d.Badge);
         Assert.Equal(notifications, d.Notifications);
         if (notifications > 0) Assert.Equal(DriverFixture.Thread, d.Shell.scheduledNotifications.Peek().name);
@@ -231,18 +235,21 @@ public class DriversTests
     {
         using var d = new DriverFixture();
         var screen = d.F.OpenScreen();
+        screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = "Gallery";
         CameraController.previousActivity = DriverFixture.Thread;   // the thread under an overlay
         var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("one"), DriverFixture.Line("two") });
         var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { "" });
         d.F.Give("chats.vuvu", ask, reply);
+        var live = () => screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled;
 
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
-        Assert.Empty(screen.offeredReplies!);
+        Assert.False(live());
         d.F.Harness.Step(2);
-        Assert.Same(reply, Assert.Single(screen.offeredReplies!));
-        Assert.Equal(new[] { 0, 1 }, screen.receivedMessages);
+        Assert.True(live());
+        Assert.Same(reply, Assert.Single(screen.availableConversations));
+        Assert.True(ask.senderMessages!.All(m => m.hasRead));
         Assert.Equal((0, 2), (d.Badge, d.Notifications));
     }
 
@@ -294,16 +301,17 @@ public class DriversTests
     {
         using var d = new DriverFixture();
         var screen = d.F.OpenScreen();
+        screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = DriverFixture.Thread;
-        Question(d, "timer://5", "say yes", "visualtimer://5");
+        var (_, reply) = Question(d, "timer://5", "say yes", "visualtimer://5");
 
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
         Assert.Single(TimedReplyHandler.activeContacts);
-        Assert.NotEmpty(screen.offeredReplies!);
+        Assert.Same(reply, Assert.Single(screen.availableConversations));
 
         d.F.Harness.RunFor(5.1f);
-        Assert.Equal(new[] { 2 }, screen.sentMessages);
+        Assert.Equal(2, reply.selectedMessageIndex);                  // the last timed reply was sent, once
         Assert.Empty(TimedReplyHandler.activeContacts);
     }
 

@@ -121,17 +121,19 @@ public class UnlockTagTests
         var none = Conv("", replies: new[] { "x" });
         f.Give("chats.duz", first, none, second);
         var screen = f.OpenScreen();
+        var duz = f.Contact("chats.duz");
         CameraController.currentActivity = threadOpen ? "Chats_chats.duz_duz" : "Home";
+        if (threadOpen) screen.selectedContact = duz;
 
         UnlockTag("chats.duz", "go", true);
 
-        var duz = f.Contact("chats.duz");
         Assert.True(duz.isAvailable);
         Assert.Equal(1, f.Waiting);
         Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
         Assert.Equal(threadOpen ? DialogueFixture.Online : DialogueFixture.Unset, screen.statusImage!.Color);
-        if (threadOpen) Assert.Equal(new[] { first, second }, screen.offeredReplies);
-        else Assert.Null(screen.offeredReplies);
+        if (threadOpen) Assert.Equal(new[] { first, second }, screen.availableConversations);
+        else Assert.Empty(screen.availableConversations);
+        Assert.Equal(threadOpen, screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);
         Assert.Empty(f.Started);
 
         UnlockTag("chats.duz", "again", true);             // already online: no second count
@@ -149,6 +151,8 @@ public class UnlockTagTests
         f.Waiting = 1;
         f.Give("chats.davi", Conv("!go", replies: new[] { "" }));
         var screen = f.OpenScreen();
+        screen.selectedContact = davi;
+        screen.OpenSendMessagePanel(true);
         CameraController.previousActivity = "Chats_chats.davi_davi";
 
         UnlockTag("chats.davi", "go", true);
@@ -158,7 +162,8 @@ public class UnlockTagTests
         if (online)
         {
             Assert.Equal(DialogueFixture.Offline, screen.statusImage!.Color);
-            Assert.Empty(screen.offeredReplies!);
+            Assert.False(screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);   // the reply area closed
+            Assert.True(screen.chatBottomBar!.ActiveSelf);
         }
         else Assert.Equal(DialogueFixture.Unset, screen.statusImage!.Color);
     }

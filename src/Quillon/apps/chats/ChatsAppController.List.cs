@@ -24,9 +24,8 @@ public partial class ChatsAppController : Behaviour
     public ChatDetailsWrapper? openSubThread;
 
     private static readonly Color Gold = new(255 / 255f, 210 / 255f, 0, 1);
-    private static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);
     private static readonly Regex MediaTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
-    private static readonly Regex VideoName = new(@"\.mp4", RegexOptions.CultureInvariant);
+    private static readonly Regex ExcerptVideoName = new(@"\.mp4", RegexOptions.CultureInvariant);
     private static readonly Regex AudioName = new(@"\.mp3|\.wav|\.ogg|vo/", RegexOptions.CultureInvariant);
 
     /// <summary>Resource path of a content picture: every extension removed.</summary>
@@ -300,7 +299,7 @@ public partial class ChatsAppController : Behaviour
         var media = GalleryAppController.GetMediaInfo(name);
         if (media == null) Log.Warn($"Chats: media link \"{link}\" names no gallery item; shown as a photo.");
         string file = media?.filename ?? "";
-        if (VideoName.IsMatch(file)) return 0;
+        if (ExcerptVideoName.IsMatch(file)) return 0;
         if (AudioName.IsMatch(file)) return 1;
         return 2;
     }

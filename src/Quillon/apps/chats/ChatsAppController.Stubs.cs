@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -5,25 +6,37 @@ namespace Quillon;
 // The least form of what the phone core and the dialogue engine reach in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
-    /// <summary>The last reply options handed to the screen; none before the first.</summary>
-    internal List<ConversationModel>? offeredReplies;
-
-    /// <summary>The full version draws the reply buttons of these conversations in the open thread.</summary>
-    public void CheckReplyOptions(List<ConversationModel> conversations) => offeredReplies = conversations;
-
-    /// <summary>Sender-message indexes handed to the open thread, in order.</summary>
-    internal readonly List<int> receivedMessages = new();
-
-    /// <summary>Choice numbers sent from the open thread, in order.</summary>
-    internal readonly List<int> sentMessages = new();
-
-    /// <summary>The full version draws the selected contact's delivered message in the open thread.</summary>
-    public void ReceiveMessage(int messageIndex) => receivedMessages.Add(messageIndex);
-
-    /// <summary>The full version sends the reply of that choice number from the open thread.</summary>
-    public void SendMessage(int choice) => sentMessages.Add(choice);
-
     /// <summary>The full version sends the media item picked in the viewer into the open thread.</summary>
     public void SendMedia(string selectedMediaName) =>
         Log.Info($"ChatsAppController: '{selectedMediaName}' picked to send (the media send is not built yet).");
+
+    /// <summary>The full version slides the in-chat web panel in.</summary>
+    public IEnumerator OpenWebPanelAnimE()
+    {
+        yield break;
+    }
+
+    /// <summary>The full version shows a case record in the in-chat record view.</summary>
+    public void OpenWebPage(string url) => Log.Info($"Chats record view: \"{url}\" (not built yet).");
+
+    /// <summary>The full version shows the clue-description panel.</summary>
+    public void FormatClueDescription(DetectiveAppController.ClueModel clue) => Log.Info($"Chats clue description: \"{clue.id}\" (not built yet).");
+
+    /// <summary>The full version opens the media picker for a media reply.</summary>
+    public void SelectMedia() => Log.Info("Chats media picker (not built yet).");
+
+    /// <summary>Set once the final deletion sequence has started.</summary>
+    public static bool zeridDeletionStarted;
+
+    /// <summary>The full version plays the vision scare's glitch over the thread.</summary>
+    public IEnumerator scareVozoGlitchE() { yield break; }
+
+    /// <summary>The full version runs the statue chase in the thread.</summary>
+    public IEnumerator AngelAI() { yield break; }
+
+    /// <summary>The full version runs the final deletion sequence.</summary>
+    public IEnumerator ZeridDeletion() { yield break; }
+
+    /// <summary>The scanner's callback once a clue bubble is scanned; the full version unlocks the clues it carries.</summary>
+    public void UnlockClues() { }
 }

@@ -10,7 +10,7 @@ public partial class ChatsAppController : Behaviour
     // ---- thread: scene-set references ----
 
     public SceneObject? messagePanelTemplate;
-    public SceneObject? timestampPanelTemplate;
+
     public SceneObject? newMessagePanelTemplate;
     public SceneObject? typingBubbleTemplate;
     public SceneObject? chatAngelGlitch1;

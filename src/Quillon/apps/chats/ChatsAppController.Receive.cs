@@ -1,0 +1,182 @@
+using System.Globalization;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    private const string GroupThreadName = "Zed Orirureziv";
+    private const string MessagingLayer = "Chats_Messaging";
+
+    /// <summary>Puts a message the open contact's driver has just delivered on screen: its day divider, row and
+    /// bubble, its clue as a scanner candidate; sets it read and refreshes the status line.</summary>
+    public void ReceiveMessage(int number)
+    {
+        var contact = selectedContact;
+        // The driver's own conversation: for a typed answer it is the history copy, and tags may have moved on
+        // since it started, so the tree's first playable conversation need not be the one delivering.
+        var driver = contact == null ? null
+            : ChatHandler.activeContacts.Find(d => d && ReferenceEquals(d.participatingContact, contact));
+        var conversation = driver?.currentConversation;
+        var messages = conversation?.senderMessages;
+        if (contact == null || conversation == null || messages == null || number < 0 || number >= messages.Length || messages[number] == null)
+        {
+            Log.Warn($"Chats thread \"{contact?.dialogueID}\" was handed message {number}, which no driver of it is delivering; not shown.");
+            return;
+        }
+
+        isSent = true;
+        RestartRoutine(EnableGroup(), nameof(EnableGroup));
+        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_reply);
+
+        var reference = ReferenceDate(contact, conversation, number);
+        var message = messages[number];
+        var text = message.message ?? "";
+        var content = chatScrollRect?.Content;
+        DateTime date = GameClock;
+        if (!text.Contains("chats://section/", StringComparison.Ordinal))
+        {
+            date = StampedMessageDate(message);
+            if (date.Date > reference.Date)
+            {
+                chatDate = date;
+                AddDayDivider(content, chatDate);
+            }
+        }
+
+        if (!text.Contains("typing://", StringComparison.Ordinal))
+        {
+            if (content == null) Log.Warn($"Chats screen has no thread content; message \"{text}\" not drawn.");
+            else DrawReceived(contact, message, text, date, content);
+        }
+
+        message.hasRead = true;
+        if (text.Contains("groupremove", StringComparison.Ordinal))
+        {
+            if (text.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi, You";
+            else if (text.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "You";
+        }
+        ShowStatusLine(contact);
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        Run(ScrollToBottom(), nameof(ScrollToBottom));
+    }
+
+    private void DrawReceived(Contact contact, SenderMessageModel message, string text, DateTime date, SceneObject content)
+    {
+        var row = Make(messagePanelTemplate, content, "message row");
+        if (row == null) return;
+        bool player = message.npc == PlayerOrigin;
+        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = player ? BoxAlign.Right : BoxAlign.Left;
+        Run(UpdatePositionE(row, message.npc == previousOrigin ? -20 : 0, false), nameof(UpdatePositionE));
+        KeepBeforeTypingBubbles(contact, row, content);
+
+        if (!string.IsNullOrEmpty(message.clue))
+        {
+            clueList.Add(row);
+            clueStringList.Add(message.clue);
+            clueMessageList.Add(text);
+        }
+        var selectable = FormatMessageBubble(text, message.npc, date, row, false);
+        if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
+    }
+
+    /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it. The row
+    /// takes the place of the first typing bubble on screen, not a place counted from the end: typists not drawn yet
+    /// and bubbles on their way out would otherwise put it above older messages.</summary>
+    private void KeepBeforeTypingBubbles(Contact contact, SceneObject row, SceneObject content)
+    {
+        var driver = ChatHandler.activeContacts.Find(d => d && d.participatingContact?.name == contact.name);
+        if (driver == null || driver.typingBubbleStack.Count == 0) return;
+        var stack = driver.typingBubbleStack;
+        int first = int.MaxValue;
+        foreach (var typist in stack)
+            if (typist.transform is { IsBeingDestroyed: false } bubble && ReferenceEquals(bubble.Parent, content))
+                first = Math.Min(first, bubble.SiblingIndex);
+        if (first != int.MaxValue) row.SiblingIndex = first;
+        for (int i = 0; i < stack.Count; i++)
+            if (stack[i].transform is { IsBeingDestroyed: false } bubble)
+                Run(UpdatePositionFakeTypingE(bubble, -130f * i), nameof(UpdatePositionFakeTypingE));
+    }
+
+    /// <summary>The date of the message shown before this one; unreadable stored dates are replaced by the game
+    /// clock in the record, so the next look-up reads.</summary>
+    private DateTime ReferenceDate(Contact contact, ConversationModel delivering, int number)
+    {
+        var reference = delivering;
+        if (number == 0 && contact.chatHistory is { Count: > 0 } history && history[^1] is { } last
+            && (last.userMessages is { Length: > 0 } || last.senderMessages is { Length: > 0 }))
+            reference = last;
+
+        if (reference.senderMessages is { Length: > 0 } said && reference.senderMessageIndex != -1)
+        {
+            int index = number == 0 ? reference.senderMessageIndex : number - 1;
+            if (index < 0 || index >= said.Length || said[index] == null) return DateTime.MinValue;
+            var m = said[index];
+            if (TryParseDate(m.date, out var d)) return d;
+            StampWithClock(m);
+            return GameClock;
+        }
+        if (reference.userMessages is { Length: > 0 } && reference.selectedMessageIndex != -1)
+            return ReplyDate(reference);
+        return DateTime.MinValue;
+    }
+
+    /// <summary>A sender message's date and time; unreadable ones become the game clock's, written back.</summary>
+    private static DateTime StampedMessageDate(SenderMessageModel message)
+    {
+        if (TryParseDate(message.date + " " + message.timeString, out var d)) return d;
+        StampWithClock(message);
+        return GameClock;
+    }
+
+    /// <summary>A chosen reply's time; an unreadable one becomes the game clock's, written back.</summary>
+    private static DateTime ReplyDate(ConversationModel conversation)
+    {
+        if (TryParseDate(conversation.timestamp, out var d)) return d;
+        conversation.timestamp = GameClock.ToString(GameEventManager.CurrentCulture);
+        return GameClock;
+    }
+
+    private static void StampWithClock(SenderMessageModel message)
+    {
+        var culture = GameEventManager.CurrentCulture;
+        message.date = GameClock.ToString("D", culture);
+        message.timeString = GameClock.ToString("T", culture);
+    }
+
+    private static bool TryParseDate(string? text, out DateTime date) =>
+        DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
+
+    /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
+    private static DateTime GameClock => GameEventManager.instance ? GameEventManager.instance!.globalDate : DateTime.Now;
+
+    private void AddDayDivider(SceneObject? content, DateTime day)
+    {
+        if (content == null) return;
+        var divider = Make(timestampPanelTemplate, content, "day divider");
+        if (divider == null) return;
+        if (divider.GetInChildren<Label>(true) is { } label) label.Text = DayDividerText(day);
+        Run(UpdatePositionE(divider, 0, false), nameof(UpdatePositionE));
+    }
+
+    /// <summary>"dd MMMMM yyyy", year first in Korean, in the current culture.</summary>
+    internal static string DayDividerText(DateTime day) =>
+        day.ToString(LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMMM dd일" : "dd MMMMM yyyy",
+            GameEventManager.CurrentCulture);
+
+    private void ShowStatusLine(Contact contact)
+    {
+        if (!statusText) return;
+        var text = LocalizationManager.GetLocalizedValue(contact.isAvailable ? "Chat2" : "Chat3", "");
+        if (contact.name == GroupThreadName) text += " - " + lyfeMembers;
+        statusText!.Text = text;
+        ApplyFont(statusText);
+    }
+
+    /// <summary>Stops a routine by name and starts it afresh, so two of one kind never run together.</summary>
+    private void RestartRoutine(System.Collections.IEnumerator routine, string name)
+    {
+        StopRoutine(name);
+        Run(routine, name);
+    }
+}

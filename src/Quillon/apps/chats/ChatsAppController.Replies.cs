@@ -1,0 +1,596 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    /// <summary>The conversations whose replies are offered now, in offer order.</summary>
+    public List<ConversationModel> availableConversations = new();
+
+    /// <summary>The reply buttons drawn for them; a pool reused between offers.</summary>
+    public List<ReplyButtonWrapper> messageButtons = new();
+
+    public ReplyButtonWrapper? replyButtonTemplate;
+    public ScrollView? replyScrollRect;
+    /// <summary>The offer holds a typed answer: the send button opens the keyboard.</summary>
+    public bool useKeyboard;
+    /// <summary>What the player typed, for the reply being sent; empty otherwise.</summary>
+    public string? customMessage;
+    public SceneObject? customSendButton;
+    public Button[]? keyboardCapBut;
+
+    private const string ReplyLayer = "Chats_Messaging_Reply";
+    private const string KeyboardLayer = "Chats_Keyboard";
+    private const float SlideTime = 0.5f;
+
+    /// <summary>Typed answers are matched with patterns from content; a pattern that backtracks without end is cut
+    /// off rather than freezing the game.</summary>
+    private static readonly TimeSpan AnswerMatchTimeout = TimeSpan.FromMilliseconds(200);
+    private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
+    private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
+    private static readonly Regex WildcardAnswer = new(@"\?.+", RegexOptions.CultureInvariant);
+    private static readonly Regex NonBlank = new(@"\S", RegexOptions.CultureInvariant);
+
+    private Button? SendButton => sendMessagePanel ? sendMessagePanel!.Object.GetInChildren<Button>(true) : null;
+
+    private BlinkAnimation? SendBlink =>
+        sendMessagePanel?.sendButtonImage is { } image && image ? image.Get<BlinkAnimation>() : null;
+
+    /// <summary>Builds the reply buttons from the candidate conversations whose replies are available; none closes
+    /// the reply area.</summary>
+    public void CheckReplyOptions(List<ConversationModel>? nextConversations)
+    {
+        ResetCountdown();
+        if (nextConversations == null || nextConversations.Count == 0)
+        {
+            OpenSendMessagePanel(false);
+            return;
+        }
+        availableConversations.Clear();
+        var tree = FindDialogueTree(selectedContact?.dialogueID);
+        if (tree == null) Log.Warn($"Chats thread \"{selectedContact?.dialogueID}\" has no dialogue tree; no replies offered.");
+        else
+        {
+            foreach (var candidate in nextConversations)
+            {
+                if (candidate == null) continue;
+                if (candidate.senderMessages is { Length: > 0 } && candidate.selectedMessageIndex != -1)
+                {
+                    availableConversations.Clear();
+                    break;
+                }
+                if (CheckHasReply(candidate, tree)) availableConversations.Add(candidate);
+            }
+        }
+        if (availableConversations.Count == 0)
+        {
+            OpenSendMessagePanel(false);
+            return;
+        }
+
+        int slots = OptionPass(tree!, startTimedReplies: false);
+        HideButtonsFrom(slots);
+        SetSendButtonLive(true);
+        RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
+        if (PlayerController.instance) PlayerController.instance!.SetRightTriggerButton(SendButton);
+        if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
+    }
+
+    private void ResetCountdown()
+    {
+        if (messageTimerFill is { } fill)
+        {
+            fill.Placement.LocalScale = Vector3.One;
+            fill.SetActive(false);
+        }
+        forcedReply = timedReply = false;
+    }
+
+    /// <summary>Fills one button per offered reply and returns the first slot left empty. Every reply has a choice
+    /// number, counted over all replies of the offer, whether or not it gets a button.</summary>
+    private int OptionPass(DialogueTreeModel tree, bool startTimedReplies)
+    {
+        useKeyboard = false;
+        int n = 0, s = 0;
+        foreach (var conversation in availableConversations)
+        {
+            var replies = conversation.userMessages ?? Array.Empty<UserMessageModel>();
+            bool typed = false;
+            foreach (var reply in replies)
+            {
+                int number = n++;
+                if (typed || reply == null) continue;
+                var text = reply.message ?? "";
+                if (text.Contains("visualtimer://", StringComparison.Ordinal))
+                {
+                    StartCountdown(text, "visualtimer://", startTimedReplies);
+                    forcedReply = true;
+                    continue;
+                }
+                if (text.Contains("timer://", StringComparison.Ordinal))
+                {
+                    StartCountdown(text, "timer://", startTimedReplies);
+                    timedReply = true;
+                    continue;
+                }
+                if (!DialogueRules.Holds(reply.tags, tree)) continue;
+                if (text.Contains("keyboard://", StringComparison.Ordinal))
+                {
+                    if (onScreenKeyboard?.inputField is { } field && field)
+                        field.ContentType = text.Contains("keyboard://numeric/", StringComparison.Ordinal)
+                            ? InputContentType.Integer : InputContentType.Standard;
+                    useKeyboard = true;
+                    typed = true;
+                    continue;
+                }
+                if (text.Contains("gallery://", StringComparison.Ordinal))
+                {
+                    var caption = GalleryCaptionNoise.Replace(text, "");
+                    if (LabelledAlready(caption, s)) continue;
+                    var media = TakeButton(s);
+                    if (media == null) continue;
+                    SetReplyLabel(media, "<color=#006400>" + caption + "</color>");
+                    media.attachImage?.Object.SetActive(true);
+                    OnClick(media, SelectMedia);
+                    s++;
+                    continue;
+                }
+                var button = TakeButton(s);
+                if (button == null) continue;
+                if (text.Contains("clue://", StringComparison.Ordinal)) FillEvidence(button, text, number);
+                else
+                {
+                    var label = text.Contains("bad://", StringComparison.Ordinal)
+                        ? text.Replace("bad://", "", StringComparison.Ordinal)
+                        : text.Replace("good://", "", StringComparison.Ordinal);
+                    SetReplyLabel(button, label);
+                    OnClick(button, () => SendMessage(number));
+                }
+                s++;
+            }
+        }
+        return s;
+    }
+
+    private void FillEvidence(ReplyButtonWrapper button, string text, int number)
+    {
+        var clueId = ClueIdNoise.Replace(text, "");
+        var label = ClueCaptionNoise.Replace(text, "");
+        bool unlocked = DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
+        if (clue == null) Log.Warn($"Evidence reply \"{text}\" names no clue \"{clueId}\"; it stays locked.");
+        if (unlocked)
+        {
+            SetReplyLabel(button, "<color=#5b88e5><b>" + label + "</b></color>");
+            OnClick(button, () => SendMessage(number));
+        }
+        else
+        {
+            SetReplyLabel(button, "<color=#3e6ab7><b>" + NonBlank.Replace(label, "?") + "</b></color>");
+            button.blurImage?.Object.SetActive(true);
+            if (button.Get<Button>() is { } b) b.Interactable = false;
+        }
+        button.clueImage?.Object.SetActive(true);
+    }
+
+    /// <summary>The countdown bar of a timed reply, resumed where the contact's running timer stands.</summary>
+    private void StartCountdown(string text, string scheme, bool startTimedReplies)
+    {
+        var name = selectedContact?.name;
+        var running = TimedReplyHandler.GetActiveContact(name);
+        if (running == null)
+        {
+            var seconds = text.Replace(scheme, "", StringComparison.Ordinal).Trim();
+            if (!float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out replyDuration))
+            {
+                Log.Warn($"Timed reply \"{text}\" has no number of seconds; its bar stays full.");
+                replyDuration = 0;
+            }
+            replyTimer = 0;
+            if (startTimedReplies && name != null) InitiateTimedReply(name);
+        }
+        else
+        {
+            replyTimer = running.delayTimer;
+            replyDuration = running.currentDelayTime;
+        }
+        messageTimerFill?.SetActive(true);
+    }
+
+    private bool LabelledAlready(string caption, int filled)
+    {
+        for (int i = 0; i < filled && i < messageButtons.Count; i++)
+            if (messageButtons[i].replyText is { } label && label.Text.Contains(caption, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The pooled button of that slot, shown and cleared; the pool grows when it runs out.</summary>
+    private ReplyButtonWrapper? TakeButton(int slot)
+    {
+        ReplyButtonWrapper button;
+        if (slot < messageButtons.Count) button = messageButtons[slot];
+        else
+        {
+            var list = replyScrollRect?.Content;
+            if (!replyButtonTemplate || list == null)
+            {
+                Log.Warn("Chats screen has no reply button template or options list; a reply gets no button.");
+                return null;
+            }
+            button = SceneObject.Instantiate(replyButtonTemplate!, list);
+            messageButtons.Add(button);
+        }
+        button.Object.SetActive(true);
+        button.clueImage?.Object.SetActive(false);
+        button.attachImage?.Object.SetActive(false);
+        button.blurImage?.Object.SetActive(false);
+        if (button.Get<Button>() is { } b) b.Interactable = true;
+        return button;
+    }
+
+    private static void SetReplyLabel(ReplyButtonWrapper button, string text)
+    {
+        if (!button.replyText) return;
+        button.replyText!.RichText = true;
+        button.replyText.Text = text;
+        ApplyFont(button.replyText);
+    }
+
+    private static void OnClick(ReplyButtonWrapper button, Action action)
+    {
+        if (button.Get<Button>() is not { } b) return;
+        b.RemoveAllListeners();
+        b.AddListener(action);
+    }
+
+    private void HideButtonsFrom(int slot)
+    {
+        for (int i = slot; i < messageButtons.Count; i++) messageButtons[i].Object.SetActive(false);
+    }
+
+    private void SetSendButtonLive(bool live)
+    {
+        if (SendButton is { } send) send.Interactable = live;
+        if (SendBlink is { } blink) blink.Enabled = live;
+    }
+
+    private static void SetNavigationInput(bool on)
+    {
+        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+    }
+
+    /// <summary>Opens or closes the send panel.</summary>
+    public void OpenSendMessagePanel(bool open)
+    {
+        SetSendButtonLive(open);
+        onScreenKeyboard?.Object.SetActive(open);
+        chatBottomBar?.SetActive(!open);
+        TurnBackImage(open ? 90 : 0);
+        if (open) RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
+        else RestartRoutine(CloseSendMessageAnimE(), "CloseSendMessageAnim");
+        if (open && PlayerController.instance) PlayerController.instance!.SetRightTriggerButton(SendButton);
+    }
+
+    /// <summary>The send button: toggles the options panel, or the keyboard when a typed answer is on offer.</summary>
+    public void OpenMessageOptions()
+    {
+        SpookyRandomSound.ButtonPressed();
+        if (useKeyboard)
+        {
+            if (isKeyboardOn)
+            {
+                if (onScreenKeyboard?.inputField is { } field && field) field.Text = "";
+                TurnBackImage(0);
+                StopRoutine(nameof(OpenKeyboard));
+                Run(CloseKeyboard(), nameof(CloseKeyboard));
+                SwitchLayer(MessagingLayer);
+            }
+            else
+            {
+                TurnBackImage(90);
+                StopRoutine(nameof(CloseKeyboard));
+                Run(OpenKeyboard(), nameof(OpenKeyboard));
+            }
+            return;
+        }
+        if (SendBlink is not { Enabled: true } || SendButton is not { Interactable: true }) return;
+        if (messageOptionsPanel is { ActiveSelf: true })
+        {
+            TurnBackImage(0);
+            StopRoutine(nameof(OpenMessageAnim));
+            Run(CloseMessageAnim(), nameof(CloseMessageAnim));
+            SwitchLayer(MessagingLayer);
+        }
+        else
+        {
+            if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_openreplyoptions);
+            if (replyScrollRect?.Content is { } list) list.Placement.AnchoredPosition = Vector2.Zero;
+            TurnBackImage(90);
+            if (chatScrollRect) chatScrollRect!.StopMovement();
+            StopRoutine(nameof(CloseMessageAnim));
+            Run(OpenMessageAnim(), nameof(OpenMessageAnim));
+        }
+    }
+
+    public IEnumerator DelayOpenMessageOptions()
+    {
+        yield return Wait.Seconds(0.5f);
+        OpenMessageOptions();
+    }
+
+    // ---- the slides ----
+
+    public IEnumerator OpenMessageAnim()
+    {
+        inputBlocker?.SetActive(true);
+        SetNavigationInput(false);
+        yield return Wait.NextFrame;
+        var panel = messageOptionsPanel;
+        if (panel != null && !panel.ActiveSelf)
+        {
+            panel.Placement.AnchoredPosition = panel.Placement.AnchoredPosition with { Y = 0 };
+            panel.SetActive(true);
+            yield return Wait.NextFrame;
+        }
+        float h = panel?.Placement.Height ?? 0;
+        panel?.Placement.MoveYTo(h + 150, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(h + 260, SlideTime).Eased();
+        SlideThread(h);
+        SwitchLayer(ReplyLayer);
+        if (PlayerController.instance is { } nav && nav)
+        {
+            foreach (var b in messageButtons)
+                if (b.Object.ActiveSelf && b.Get<Button>() is { } button) nav.AddSelectableButtons(button, ReplyLayer);
+            nav.SetRightTriggerButton(SendButton);
+            nav.SetNegativeButton(SendButton);
+        }
+        yield return Wait.Seconds(SlideTime);
+        inputBlocker?.SetActive(false);
+        SetNavigationInput(true);
+    }
+
+    public IEnumerator CloseMessageAnim()
+    {
+        inputBlocker?.SetActive(true);
+        SetNavigationInput(false);
+        yield return Wait.NextFrame;
+        messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(300, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        yield return Wait.Seconds(SlideTime);
+        inputBlocker?.SetActive(false);
+        messageOptionsPanel?.SetActive(false);
+        onScreenKeyboard?.Object.SetActive(false);
+        SetNavigationInput(true);
+    }
+
+    /// <summary>Raises the thread to that height and scrolls it to its bottom.</summary>
+    private void SlideThread(float height)
+    {
+        if (!chatScrollRect) return;
+        var thread = chatScrollRect!;
+        thread.Placement.MoveYTo(height, SlideTime).Eased();
+        Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
+    }
+
+    public IEnumerator OpenKeyboard()
+    {
+        inputBlocker?.SetActive(true);
+        SetNavigationInput(false);
+        SwitchLayer(KeyboardLayer);
+        var keyboard = onScreenKeyboard;
+        if (keyboard)
+        {
+            keyboard!.Object.SetActive(true);
+            keyboard.InitializeKeyboard("");
+            keyboard.inputField?.Focus();
+        }
+        if (PlayerController.instance is { } nav && nav)
+        {
+            nav.SetCapacitiveButtons(keyboardCapBut);
+            nav.SetRightTriggerButton(SendButton);
+        }
+        OnScreenKeyboard.onEnter = CheckAnswer;
+        isKeyboardOn = true;
+        sendMessagePanel?.Placement.MoveYTo(930, SlideTime).Eased();
+        SlideThread(690);
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_open);
+        inputBlocker?.SetActive(false);
+        yield return Wait.Seconds(SlideTime);
+        customSendButton?.SetActive(true);
+    }
+
+    public IEnumerator CloseKeyboard()
+    {
+        customSendButton?.SetActive(false);
+        inputBlocker?.SetActive(true);
+        isKeyboardOn = false;
+        var keyboard = onScreenKeyboard;
+        if (keyboard)
+        {
+            keyboard!.animating = true;
+            keyboard.Placement.MoveTo(new Vector2(0, -690), SlideTime).Eased();
+        }
+        sendMessagePanel?.Placement.MoveYTo(240, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        SwitchLayer(MessagingLayer);
+        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_close);
+        yield return Wait.Seconds(SlideTime);
+        keyboard?.inputField?.Blur();
+        inputBlocker?.SetActive(false);
+        if (keyboard)
+        {
+            keyboard!.Object.SetActive(false);
+            keyboard.animating = false;
+        }
+    }
+
+    // The send bar's line drift: start, turning points and speed of each of the three lines.
+    private static readonly float[] LineStart = { -90, -80, -98 };
+    private static readonly float[] LineFirstTarget = { -101, -74, -89 };
+    private static readonly (float low, float lowTarget, float high, float highTarget)[] LineTurns =
+        { (-100, -89, -90, -101), (-85, -74, -75, -86), (-100, -89, -90, -101) };
+    private static readonly float[] LineSpeed = { 45, 45 * 0.7f, 45 };
+
+    /// <summary>Counts the starts of the send bar's animation: an older run sees a newer one and stops, so runs never
+    /// pile up whoever starts them.</summary>
+    private int sendBarRun;
+
+    public IEnumerator OpenSendMessageAnimE()
+    {
+        int run = ++sendBarRun;
+        var panel = sendMessagePanel;
+        if (!panel) yield break;
+        var send = panel!.sendButtonImage;
+        var lines = panel.sendLineAnim ?? Array.Empty<Image>();
+        if (send) Tweens.Kill(send!);
+        foreach (var line in lines) if (line) Tweens.Kill(line.Object);
+        if (panel.messageBarImage?.Get<CanvasGroup>() is { } bar) bar.FadeTo(1f, SlideTime).Eased();
+        if (send) send!.FadeTo(0.6f, SlideTime).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
+
+        int count = Math.Min(lines.Length, LineStart.Length);
+        var targets = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            targets[i] = LineFirstTarget[i];
+            if (lines[i]) lines[i].Placement.AnchoredPosition = lines[i].Placement.AnchoredPosition with { X = LineStart[i] };
+        }
+        while (run == sendBarRun)
+        {
+            yield return Wait.NextFrame;
+            if (run != sendBarRun) yield break;
+            float dt = Engine.Clock.DeltaTime;
+            for (int i = 0; i < count; i++)
+            {
+                var line = lines[i];
+                if (!line) continue;
+                var p = line.Placement;
+                float x = p.AnchoredPosition.X;
+                var turn = LineTurns[i];
+                if (x <= turn.low) targets[i] = turn.lowTarget;
+                else if (x >= turn.high) targets[i] = turn.highTarget;
+                float step = LineSpeed[i] * dt;
+                float to = targets[i];
+                x = MathF.Abs(to - x) <= step ? to : x + MathF.Sign(to - x) * step;
+                p.AnchoredPosition = p.AnchoredPosition with { X = x };
+            }
+        }
+    }
+
+    public IEnumerator CloseSendMessageAnimE()
+    {
+        var panel = sendMessagePanel;
+        if (!panel) yield break;
+        if (panel!.messageBarImage?.Get<CanvasGroup>() is { } bar) bar.FadeTo(0f, SlideTime).Eased();
+        if (panel.sendButtonImage is { } send && send)
+        {
+            Tweens.Kill(send);
+            send.Color = Color.White;
+        }
+        yield return Wait.NextFrame;
+    }
+
+    // ---- typed answers ----
+
+    /// <summary>The keyboard's submit while a typed answer is on offer: the first reply the answer matches is sent;
+    /// with no match the keyboard stays up.</summary>
+    public void CheckAnswer(string answer)
+    {
+        answer ??= "";
+        var lowered = answer.ToLowerInvariant();
+        int matched = -1;
+        string? matchedText = null;
+        int n = 0;
+        foreach (var reply in AllReplies())
+        {
+            int number = n++;
+            var text = reply?.message ?? "";
+            if (matched < 0 && AnswerMatches(text, lowered))
+            {
+                matched = number;
+                matchedText = text;
+            }
+        }
+        if (matched < 0)
+        {
+            n = 0;
+            foreach (var reply in AllReplies())
+            {
+                int number = n++;
+                var text = reply?.message ?? "";
+                if (ExpectedAnswerNoise.Replace(text, "").ToLowerInvariant() != "?") continue;
+                matched = number;
+                matchedText = text;
+                break;
+            }
+        }
+        if (matched < 0) return;
+
+        if (matchedText!.Contains("keyboard://name/", StringComparison.Ordinal)
+            && CameraController.phoneDatabase?.gameInfo is { } info)
+            info.userName = answer.Trim();
+        customMessage = answer;
+        if (onScreenKeyboard?.inputField is { } field && field) field.Text = "";
+        RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
+        SendMessage(matched);
+    }
+
+    private IEnumerable<UserMessageModel?> AllReplies()
+    {
+        foreach (var conversation in availableConversations.ToArray())
+            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
+                yield return reply;
+    }
+
+    /// <summary>Exactly the expected text, or for an expected text with "?" before it, its pattern anywhere in the
+    /// answer. A pattern that is invalid or runs too long fails the answer.</summary>
+    private static bool AnswerMatches(string reply, string loweredAnswer)
+    {
+        var expected = ExpectedAnswerNoise.Replace(reply, "").Trim().ToLowerInvariant();
+        if (expected == loweredAnswer) return true;
+        if (!WildcardAnswer.IsMatch(expected)) return false;
+        var pattern = @"\s*" + expected.Replace("?", "", StringComparison.Ordinal) + @"\s*";
+        try
+        {
+            return Regex.IsMatch(loweredAnswer, pattern, RegexOptions.CultureInvariant, AnswerMatchTimeout);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Warn($"Typed answer \"{reply}\" has an invalid pattern ({ex.Message}); it matches nothing.");
+        }
+        catch (RegexMatchTimeoutException)
+        {
+            Log.Warn($"Typed answer \"{reply}\" took too long to match; it matches nothing.");
+        }
+        return false;
+    }
+
+    // ---- input locks ----
+
+    /// <summary>Holds navigation input off for 2 s; it does not turn it back on.</summary>
+    public IEnumerator DisableInput()
+    {
+        for (float t = 0; t < 2f; t += Engine.Clock.DeltaTime)
+        {
+            SetNavigationInput(false);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Holds navigation input off for the 0.5 s a thread takes to open.</summary>
+    public IEnumerator DisableInputOn()
+    {
+        openChatAnimating = true;
+        for (float t = 0; t < 0.5f; t += Engine.Clock.DeltaTime)
+        {
+            SetNavigationInput(false);
+            yield return Wait.NextFrame;
+        }
+        SetNavigationInput(true);
+        openChatAnimating = false;
+    }
+}

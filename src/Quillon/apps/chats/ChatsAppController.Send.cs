@@ -1,0 +1,232 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ChatsAppController : Behaviour
+{
+    /// <summary>Sends the reply of that choice number: shows it, files the conversation, moves the contact on, and
+    /// only then runs the story operations collected on the way.</summary>
+    public void SendMessage(int number)
+    {
+        var contact = selectedContact;
+        if (contact == null || availableConversations.Count == 0)
+        {
+            Log.Warn($"Reply {number} sent with no offer standing in thread \"{contact?.dialogueID}\"; ignored.");
+            return;
+        }
+
+        isSent = true;
+        RestartRoutine(EnableGroup(), nameof(EnableGroup));
+        var collected = new List<GameEventManager.Operation>();
+        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_select);
+        if (forcedReply || timedReply) ResetCountdown();
+
+        var history = contact.chatHistory ??= new List<ConversationModel>();
+        var previous = history.Count > 0 && history[^1] is { } last
+            && (last.userMessages is { Length: > 0 } || last.senderMessages is { Length: > 0 }) ? last : null;
+        TimedReplyHandler.EndTimedReply(contact.name);
+
+        var (answered, chosen) = FindChoice(number);
+        answered.selectedMessageIndex = chosen;
+        var replies = answered.userMessages;
+        var reply = replies != null && chosen < replies.Length ? replies[chosen]?.message ?? "" : "";
+        previous ??= answered;
+        bool timerReply = reply.Contains("timer://", StringComparison.Ordinal);
+
+        if (!answered.is_user_ignored && !timerReply) DrawSent(contact, previous, answered, reply);
+
+        if (string.IsNullOrEmpty(customMessage))
+        {
+            if (!timerReply) history.Add(answered);
+        }
+        else
+        {
+            history.Add(TypedCopy(answered, chosen, customMessage!));
+            customMessage = "";
+        }
+
+        if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, collected);
+        PhoneMenuManager.UpdateAvailableInteraction(AppName, -1);
+        FollowUp(contact, answered, collected);
+
+        if (collected.Count > 0)
+        {
+            if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(collected);
+            else Log.Warn($"{collected.Count} story operation(s) of a chats reply dropped: no story engine is running.");
+        }
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        Run(ScrollToBottom(), nameof(ScrollToBottom));
+    }
+
+    /// <summary>The conversation and reply index of a choice number; a number beyond the offer takes the first reply
+    /// of the first offered conversation.</summary>
+    private (ConversationModel conversation, int index) FindChoice(int number)
+    {
+        int n = 0;
+        foreach (var c in availableConversations)
+        {
+            int count = c.userMessages?.Length ?? 0;
+            if (number >= n && number < n + count) return (c, number - n);
+            n += count;
+        }
+        return (availableConversations[0], 0);
+    }
+
+    private void DrawSent(Contact contact, ConversationModel previous, ConversationModel answered, string reply)
+    {
+        var before = PreviousDate(previous);
+        var date = ReplyDate(answered);
+        var content = chatScrollRect?.Content;
+        if (content == null)
+        {
+            Log.Warn($"Chats screen has no thread content; reply \"{reply}\" not drawn.");
+            return;
+        }
+        if (date.Date > before.Date) AddDayDivider(content, date);
+
+        var row = Make(messagePanelTemplate, content, "message row");
+        if (row == null) return;
+        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = BoxAlign.Right;
+        Run(UpdatePositionE(row, previousOrigin == PlayerOrigin ? -20 : 0, false), nameof(UpdatePositionE));
+        KeepBeforeTypingBubbles(contact, row, content);
+
+        var text = string.IsNullOrEmpty(customMessage) ? reply : customMessage!;
+        var selectable = FormatMessageBubble(text, PlayerOrigin, date, row, false);
+        if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
+    }
+
+    /// <summary>The date of what the thread showed last before this reply.</summary>
+    private static DateTime PreviousDate(ConversationModel previous)
+    {
+        if (previous.senderMessageIndex != -1)
+        {
+            var said = previous.senderMessages;
+            int i = previous.senderMessageIndex;
+            if (said == null || i < 0 || i >= said.Length || said[i] == null) return DateTime.MinValue;
+            if (TryParseDate(said[i].date, out var d)) return d;
+            StampWithClock(said[i]);
+            return GameClock;
+        }
+        if (previous.selectedMessageIndex != -1) return ReplyDate(previous);
+        return DateTime.MinValue;
+    }
+
+    /// <summary>The history entry of a typed answer: the conversation with the typed text in place of the reply, so
+    /// the history shows what the player wrote while the tree keeps the content's text.</summary>
+    private static ConversationModel TypedCopy(ConversationModel answered, int chosen, string typed)
+    {
+        var replies = answered.userMessages ?? Array.Empty<UserMessageModel>();
+        var copy = new ConversationModel
+        {
+            tags = answered.tags,
+            selectedMessageIndex = answered.selectedMessageIndex,
+            timestamp = answered.timestamp,
+            is_user_ignored = answered.is_user_ignored,
+            senderMessageIndex = answered.senderMessageIndex,
+            tagsToUnlock = answered.tagsToUnlock,
+            tagsToLock = answered.tagsToLock,
+            senderMessages = answered.senderMessages,
+            trigger = answered.trigger,
+            userMessages = new UserMessageModel[replies.Length],
+        };
+        for (int i = 0; i < replies.Length; i++)
+        {
+            var own = replies[i]?.message;
+            copy.userMessages[i] = new UserMessageModel
+            {
+                is_hidden = replies[i]?.is_hidden ?? false,
+                message = i == chosen && own != null && own.Contains("keyboard://", StringComparison.Ordinal) ? typed : own,
+            };
+        }
+        return copy;
+    }
+
+    /// <summary>What the contact does after the reply: types, offers the next replies, or goes offline.</summary>
+    private void FollowUp(Contact contact, ConversationModel answered, List<GameEventManager.Operation> collected)
+    {
+        var tree = FindDialogueTree(contact.dialogueID);
+        if (tree == null)
+        {
+            Log.Warn($"Chats contact \"{contact.dialogueID}\" has no dialogue tree; the reply leads nowhere.");
+            CloseReplyArea();
+            return;
+        }
+        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
+        var candidates = new List<ConversationModel>();
+        // Content whose applied conversation keeps holding would restart the scan for ever.
+        int restartsLeft = conversations.Length * 2 + 8;
+        bool passOver = false;
+        for (int i = 0; i < conversations.Length; i++)
+        {
+            var c = conversations[i];
+            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
+            bool hasReplies = c.userMessages is { Length: > 0 };
+            bool hasSender = c.senderMessages is { Length: > 0 };
+            if (idle || (!hasReplies && !hasSender))
+            {
+                if (passOver || (idle && candidates.Count > 0)) continue;
+                if (restartsLeft-- <= 0)
+                {
+                    Log.Error($"Chats dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this reply.");
+                    passOver = true;
+                    continue;
+                }
+                UpdateTags(c, collected);
+                candidates.Clear();
+                i = -1;
+                continue;
+            }
+            if (hasReplies)
+            {
+                if (CheckHasReply(c, tree)) candidates.Add(c);
+                continue;
+            }
+            InitiateConversation(contact.dialogueID ?? "");
+            CloseReplyArea();
+            return;
+        }
+
+        if (candidates.Count == 0)
+        {
+            contact.isAvailable = false;
+            UpdateAvailability(contact, 0);
+            CloseReplyArea();
+            return;
+        }
+
+        availableConversations.Clear();
+        foreach (var c in candidates)
+        {
+            if (ReferenceEquals(c, answered))
+            {
+                availableConversations.Clear();
+                break;
+            }
+            if (CheckHasReply(c, tree)) availableConversations.Add(c);
+        }
+        if (availableConversations.Count > 0)
+        {
+            int slots = OptionPass(tree, startTimedReplies: true);
+            HideButtonsFrom(slots);
+            SetSendButtonLive(true);
+            if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
+            else
+            {
+                StopRoutine(nameof(CloseMessageAnim));
+                Run(OpenMessageAnim(), nameof(OpenMessageAnim));
+            }
+            PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+            return;
+        }
+        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) InitiateConversation(contact.dialogueID ?? "");
+        CloseReplyArea();
+    }
+
+    private void CloseReplyArea()
+    {
+        OpenSendMessagePanel(false);
+        StopRoutine(nameof(OpenMessageAnim));
+        Run(CloseMessageAnim(), nameof(CloseMessageAnim));
+        SwitchLayer(MessagingLayer);
+    }
+}

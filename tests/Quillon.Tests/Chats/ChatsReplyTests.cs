@@ -1,0 +1,200 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+using static Quillon.Tests.Chats.ChatsBFixture;
+
+namespace Quillon.Tests.Chats;
+
+public class ChatsReplyTests
+{
+    /// <summary>Asks a question; the reply conversation holds once it is asked and is answered by "Right!".</summary>
+    private static (ConversationModel ask, ConversationModel reply) Question(ChatsBFixture f, params string[] replies)
+    {
+        var ask = Conv("!asked", "asked", new[] { Says("Coming tonight?") });
+        var reply = Conv("asked,!answered", "answered", new[] { Says("Right!", 1) }, replies);
+        f.Give(ask, reply);
+        f.Vuvu.isAvailable = true;
+        InitiateConversation("chats.vuvu");
+        f.Harness.RunUntil(() => ask.senderMessageIndex == 0, 2);
+        f.Harness.Step();
+        return (ask, reply);
+    }
+
+    private static void TapSend(ChatsBFixture f)
+    {
+        f.Harness.Tap(f.Screen.sendMessagePanel!.Object.Find("SendButton")!);
+        f.Harness.RunFor(0.7f);
+    }
+
+    [Fact]
+    public void The_offered_replies_open_from_the_send_button_and_a_tap_sends_one_and_the_contact_answers()
+    {
+        using var f = new ChatsBFixture();
+        var (_, reply) = Question(f, "Yes", "No");
+        Assert.True(f.SendLive);
+        Assert.Equal(new[] { "Yes", "No" }, f.ReplyLabels);
+        Assert.False(f.Screen.messageOptionsPanel!.ActiveSelf);
+
+        TapSend(f);
+        Assert.True(f.Screen.messageOptionsPanel.ActiveSelf);
+        f.Harness.Tap("Yes");
+
+        Assert.Equal(0, reply.selectedMessageIndex);
+        Assert.Same(reply, f.Vuvu.chatHistory[^1]);
+        var row = f.Rows.Last(r => ChatsBFixture.Texts(r).Contains("Yes"));
+        Assert.Equal(BoxAlign.Right, row.Get<HorizontalLayout>()!.ChildAlignment);
+        Assert.False(f.SendLive);                                    // the contact talks now
+        f.Harness.RunUntil(() => reply.senderMessageIndex == 0, 3);
+        f.Harness.Step(2);
+        Assert.Contains("Right!", ChatsBFixture.Texts(f.Rows.Last()));
+    }
+
+    [Fact]
+    public void Buttons_get_their_labels_by_kind_and_keep_their_choice_numbers()
+    {
+        using var f = new ChatsBFixture();
+        var clue = new DetectiveAppController.ClueModel { id = "c7", name = "The red car" };
+        DetectiveAppController.myClueDictionary["c7"] = clue;
+        var first = Conv("", "", null, "good://Sure", "bad://Never", "gallery://Camera/p1 = Beach photo",
+            "gallery://Camera/p2 = Beach photo", "clue://c7 = The red car");
+        var second = Conv("", "", null, "Plain", "keyboard://?light", "After typed");
+        f.Give(first, second);
+
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second });
+        Assert.Equal(new[]
+        {
+            "Sure", "Never", "<color=#006400>Beach photo</color>", "<color=#3e6ab7><b>??? ??? ???</b></color>", "Plain",
+        }, f.ReplyLabels);
+        Assert.True(f.Screen.useKeyboard);
+        var evidence = f.Screen.messageButtons[3];
+        Assert.False(evidence.Get<Button>()!.Interactable);
+        Assert.True(evidence.blurImage!.Object.ActiveSelf);
+
+        clue.isUnlocked = true;
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second });
+        Assert.Equal("<color=#5b88e5><b>The red car</b></color>", f.ReplyLabels[3]);
+        Assert.True(evidence.Get<Button>()!.Interactable);
+
+        f.Screen.messageOptionsPanel!.SetActive(true);
+        f.Screen.messageButtons[4].Get<Button>()!.Click();          // "Plain" is choice number 5
+        Assert.Equal(0, second.selectedMessageIndex);
+        Assert.Equal(-1, first.selectedMessageIndex);
+    }
+
+    [Fact]
+    public void A_conversation_already_answered_and_still_talking_offers_nothing()
+    {
+        using var f = new ChatsBFixture();
+        var talking = Conv("", "", new[] { Says("wait") }, "ok");
+        talking.selectedMessageIndex = 0;
+        var later = Conv("", "", null, "later");
+        f.Give(talking, later);
+        f.Screen.OpenSendMessagePanel(true);
+
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { talking, later });
+
+        Assert.Empty(f.Screen.availableConversations);
+        Assert.False(f.SendLive);
+        Assert.True(f.Screen.chatBottomBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wrong_typed_answer_keeps_the_keyboard_up_and_a_right_one_is_sent_as_typed()
+    {
+        using var f = new ChatsBFixture();
+        var (_, reply) = Question(f, "keyboard://?lighthouse");
+        Assert.True(f.Screen.useKeyboard);
+        Assert.Empty(f.ReplyLabels);
+
+        TapSend(f);
+        Assert.True(f.Screen.isKeyboardOn);
+        Assert.NotNull(OnScreenKeyboard.onEnter);
+
+        OnScreenKeyboard.onEnter!("the sea");
+        f.Harness.Step(2);
+        Assert.Equal(-1, reply.selectedMessageIndex);
+        Assert.True(f.Screen.isKeyboardOn);
+
+        OnScreenKeyboard.onEnter!("The Lighthouse keeper");
+        f.Harness.RunFor(0.6f);
+        Assert.Equal(0, reply.selectedMessageIndex);
+        Assert.False(f.Screen.isKeyboardOn);
+        Assert.True(string.IsNullOrEmpty(f.Screen.customMessage));
+        var copy = f.Vuvu.chatHistory[^1];
+        Assert.NotSame(reply, copy);
+        Assert.Equal("The Lighthouse keeper", copy.userMessages![0].message);
+        Assert.Equal("keyboard://?lighthouse", reply.userMessages![0].message);   // the tree keeps the content's text
+        Assert.Contains(f.Rows, r => ChatsBFixture.Texts(r).Contains("The Lighthouse keeper"));
+
+        // The contact goes on from the copy, so the history keeps what was typed.
+        f.Harness.RunUntil(() => copy.senderMessageIndex == 0, 3);
+        f.Harness.Step(2);
+        Assert.Contains("Right!", ChatsBFixture.Texts(f.Rows.Last()));
+    }
+
+    [Theory]
+    [InlineData("keyboard://?lighthouse", "the Lighthouse keeper", true)]
+    [InlineData("keyboard://lighthouse", "Lighthouse", true)]
+    [InlineData("keyboard://lighthouse", "lighthouse ", false)]   // the answer is not trimmed
+    [InlineData("keyboard://?(unclosed", "(unclosed", false)]     // an invalid pattern fails, with a log line
+    [InlineData("keyboard://?(a+)+$", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", false)]
+    [InlineData("keyboard://name/?", "  Robin  ", true)]
+    public void Typed_answers_are_checked_against_the_expected_text_or_its_pattern(string expected, string answer, bool accepted)
+    {
+        using var f = new ChatsBFixture();
+        var conversation = Conv("", "", null, expected);
+        f.Give(conversation);
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { conversation });
+
+        f.Screen.CheckAnswer(answer);
+
+        Assert.Equal(accepted ? 0 : -1, conversation.selectedMessageIndex);
+        if (expected.Contains("name/", StringComparison.Ordinal)) Assert.Equal("Robin", f.Db.gameInfo!.userName);
+        if (expected.Contains('(')) Assert.True(f.Harness.Logs.Contains("matches nothing", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_forced_timer_resumes_the_running_countdown_and_opens_the_options_by_itself()
+    {
+        using var f = new ChatsBFixture();
+        CameraController.currentActivity = "Home";
+        var (_, reply) = Question(f, "Yes", "visualtimer://20");
+        var timer = Assert.Single(TimedReplyHandler.activeContacts);
+        f.Harness.RunFor(5f);
+        CameraController.currentActivity = ChatsBFixture.Thread;
+
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { reply });
+
+        Assert.True(f.Screen.forcedReply);
+        Assert.Equal(20f, f.Screen.replyDuration);
+        Assert.InRange(f.Screen.replyTimer, 4.9f, 5.1f);
+        Assert.True(f.Screen.messageTimerFill!.ActiveSelf);
+        Assert.False(f.Screen.messageOptionsPanel!.ActiveSelf);
+        f.Harness.RunFor(0.6f);
+        Assert.True(f.Screen.messageOptionsPanel.ActiveSelf);
+        Assert.Same(timer, TimedReplyHandler.GetActiveContact("vuvu"));
+    }
+
+    [Fact]
+    public void The_opening_lock_holds_navigation_for_half_a_second_and_the_restore_lock_does_not_let_go()
+    {
+        using var f = new ChatsBFixture();
+        var nav = f.Harness.Engine.Scenes.Active.CreateObject("Controls").Add<PlayerController>();
+        PlayerController.instance = nav;
+
+        f.Screen.Run(f.Screen.DisableInputOn());
+        Assert.True(f.Screen.openChatAnimating);
+        f.Harness.RunFor(0.4f);
+        Assert.False(nav.isActive);
+        f.Harness.RunFor(0.2f);
+        Assert.True(nav.isActive);
+        Assert.False(f.Screen.openChatAnimating);
+
+        f.Screen.Run(f.Screen.DisableInput());
+        f.Harness.RunFor(1.9f);
+        nav.isActive = true;                                   // something else turns it on meanwhile
+        f.Harness.Step();
+        Assert.False(nav.isActive);
+        f.Harness.RunFor(0.5f);
+        Assert.False(nav.isActive);
+    }
+}
