@@ -28,8 +28,7 @@ public sealed class AchievementTests : IDisposable
     public void AStoryOperationUnlocksItsAchievementAndReportsItOnceWhenRunTwice()
     {
         using var game = new SettingsGame(folder);
-        game.Tap("MenuCanvas/Play");
-        game.Step(5);
+        game.StartNewGame();
         var operation = new GameEventManager.Operation { operation = "veveraSetAdList", parameters = new[] { "act2" } };
 
         GameEventManager.instance!.HandleOperation(new() { operation });

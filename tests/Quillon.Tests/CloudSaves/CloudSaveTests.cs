@@ -18,8 +18,7 @@ public sealed class CloudSaveTests : IDisposable
     public void ASaveWhileSignedInReachesItsSlotAndANewGameDeletesTheSlots()
     {
         using var game = new SettingsGame(folder);
-        game.Tap("MenuCanvas/Play");
-        game.Step(5);
+        game.StartNewGame();
         CameraController.phoneDatabase!.gameInfo!.userAge = 31;
 
         GameEventManager.instance!.SaveGameInstant(0);
@@ -36,11 +35,12 @@ public sealed class CloudSaveTests : IDisposable
 
         GameEventManager.instance.SaveGameInstant(0);
         game.Step(2);
-        Assert.Equal(new[] { "save", "save2" }, Services(game).ListSlots());
+        // The first start's choice of English has its slot too; a new game keeps it.
+        Assert.Equal(new[] { "language", "save", "save2" }, Services(game).ListSlots());
 
         GameEventManager.ResetGame();
         game.Step(2);
-        Assert.Empty(Services(game).ListSlots());
+        Assert.Equal("language", Assert.Single(Services(game).ListSlots()));
         Assert.False(File.Exists(Path.Combine(folder, "save")));
     }
 
@@ -109,7 +109,6 @@ public sealed class CloudSaveTests : IDisposable
     {
         using var game = new SettingsGame(folder, DevicePlatform.Windows, GoogleSaveManager.CloudLoaderSceneName, beforeLoad: engine =>
         {
-            engine.Scenes.Register(GoogleSaveManager.EpicMenuSceneName, SettingsFixtureScene.Build);
             engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, scene =>
             {
                 scene.CreateObject("SettingManager").Add<SettingManager>().isEpicVersion = true;

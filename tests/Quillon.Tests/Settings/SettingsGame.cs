@@ -1,55 +1,23 @@
-using System.Numerics;
 using Quillon.Engine;
 
 namespace Quillon.Tests.Settings;
 
-/// <summary>A small menu scene for the settings screen: the menu script with its music, the audio service, the
-/// cloud save and achievement services, the settings screen, and buttons that open it and start a game.</summary>
-public static class SettingsFixtureScene
+/// <summary>A scene holding only the settings service, for what the service does on its own before any menu
+/// writes its defaults.</summary>
+public static class SettingsServiceScene
 {
-    public const string Name = GoogleSaveManager.MenuSceneName;
+    public const string Name = "SettingsServiceOnly";
 
-    public static void Build(Scene scene)
-    {
-        var canvas = scene.AddCanvas("MenuCanvas");
-        var menuObject = canvas.AddChild("Menu");
-        menuObject.Placement.Stretch();
-        var menu = menuObject.Add<QuillonMenuScript>();
-        var music = menuObject.AddChild("MenuMusic");
-        menu.myAudioSource = music.Add<AudioSource>();
-        music.Add<QuillonMenuAudio>();
-
-        MediaManager.Create(scene, scene.AddCanvas("SubtitleCanvas", sortingOrder: 11));
-        scene.CreateObject("GoogleSaveManager").Add<GoogleSaveManager>();
-        scene.CreateObject("AchievementManager").Add<AchievementManager>();
-
-        Button(canvas, "OpenSettings", new Vector2(0, 300), menu.OpenSetting);
-        Button(canvas, "Play", new Vector2(0, 100), () => scene.Engine.Scenes.Load(PhoneMenuScene.Name));
-        SettingsPanel.Build(canvas);
-    }
-
-    private static void Button(SceneObject parent, string name, Vector2 at, Action click)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        p.SizeDelta = new Vector2(300, 100);
-        p.AnchoredPosition = at;
-        o.Add<Image>();
-        o.Add<Button>().AddListener(click);
-        var label = o.AddChild("Text").Add<Label>();
-        label.Object.Placement.Stretch();
-        label.Text = name;
-    }
+    public static void Build(Scene scene) => scene.CreateObject("SettingManager").Add<SettingManager>();
 }
 
 /// <summary>A run of the game over a persistent folder the test chooses, so that a second run can read what the
-/// first stored; it starts in the fixture menu unless told otherwise.</summary>
+/// first stored; it starts in the main menu unless told otherwise.</summary>
 public sealed class SettingsGame : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public SettingsGame(string persistent, DevicePlatform platform = DevicePlatform.Linux, string? firstScene = SettingsFixtureScene.Name,
+    public SettingsGame(string persistent, DevicePlatform platform = DevicePlatform.Linux, string? firstScene = QuillonMenuScene.Name,
         Action<EngineSettings>? setup = null, Action<GameEngine>? beforeLoad = null)
     {
         Persistent = persistent;
@@ -69,7 +37,7 @@ public sealed class SettingsGame : IDisposable
         Engine = new GameEngine(settings);
         StaticState.ResetAll();
         GameScenes.Register(Engine);
-        Engine.Scenes.Register(SettingsFixtureScene.Name, SettingsFixtureScene.Build);
+        Engine.Scenes.Register(SettingsServiceScene.Name, SettingsServiceScene.Build);
         Engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);
         beforeLoad?.Invoke(Engine);
         if (firstScene != null) Load(firstScene);
@@ -123,7 +91,10 @@ public sealed class SettingsGame : IDisposable
         Step();
     }
 
-    public const string Panel = "MenuCanvas/SettingPanel";
+    public const string MenuRoot = "MenuCanvas/Menu";
+    public const string Entries = MenuRoot + "/MenuParent/MenuFrame/Entries";
+    public const string Panel = MenuRoot + "/SettingPanel";
+    public const string Restart = MenuRoot + "/SettingRestart";
     public const string Rows = Panel + "/Window/Rows";
 
     /// <summary>The path of a choice row's arrow or value: "Visual/VideoQuality" or "Game/Language".</summary>
@@ -131,11 +102,49 @@ public sealed class SettingsGame : IDisposable
 
     public string ValueOf(string row) => Find(Row(row, "Value")).Get<Label>()!.Text;
 
+    /// <summary>Plays the menu up to its entries as a player would: on a first start English and consent are
+    /// chosen, then the intro runs (its videos are missing here, so it only waits out the audio notice).</summary>
+    public void ReachMenu()
+    {
+        if (Shown(MenuRoot + "/FirstLanguage"))
+        {
+            Tap(MenuRoot + "/FirstLanguage/EN");
+            RunFor(0.7f);
+        }
+        if (Shown(MenuRoot + "/PrivacyScreen"))
+        {
+            Tap(MenuRoot + "/PrivacyScreen/Accept");
+            RunFor(0.4f);
+        }
+        for (int i = 0; i < 300 && Menu.currentVidCounter != 3; i++) Step();
+        Assert.True(Menu.currentVidCounter == 3, "the intro did not reach the menu");
+        var entries = Find(Entries).Get<CanvasGroup>()!;
+        for (int i = 0; i < 150 && entries.Alpha < 1; i++) Step();
+    }
+
+    private bool Shown(string path)
+    {
+        foreach (var scene in Engine.Scenes.Loaded)
+            if (scene.Find(path) is { } found) return found.ActiveInHierarchy;
+        return false;
+    }
+
     public void OpenSettings()
     {
-        Tap("MenuCanvas/OpenSettings");
+        ReachMenu();
+        Tap(Entries + "/Settings");
         RunFor(0.5f);
         Assert.True(Find(Panel).ActiveSelf);
+    }
+
+    /// <summary>Starts a new game from the menu's entry and waits until the home scene runs.</summary>
+    public void StartNewGame()
+    {
+        ReachMenu();
+        Tap(Entries + "/NewGame");
+        for (int i = 0; i < 150 && Engine.Scenes.Active?.Name != PhoneMenuScene.Name; i++) Step();
+        Assert.Equal(PhoneMenuScene.Name, Engine.Scenes.Active?.Name);
+        Step(2);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -81,7 +81,8 @@ public sealed class SettingsPanelTests : IDisposable
             // The program ends with the panel open.
         }
         using var again = new SettingsGame(folder);
-        Assert.False(again.Prefs.HasKey("SfxVolume") || again.Prefs.HasKey("MasterVolume"));
+        // Only the defaults the menu wrote at its first start are stored.
+        Assert.Equal((1f, 1f), (again.Prefs.GetFloat("SfxVolume"), again.Prefs.GetFloat("MasterVolume")));
         Assert.Equal(1f, MediaManager.sfxSource!.Volume);
     }
 
@@ -90,26 +91,28 @@ public sealed class SettingsPanelTests : IDisposable
     {
         using var game = new SettingsGame(folder);
         game.OpenSettings();
+        var languageFile = Path.Combine(folder, LanguageFile.FileName);
+        var english = File.ReadAllBytes(languageFile); // the first start's choice
         game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
         game.Tap(SettingsGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
 
-        var confirm = game.Find("MenuCanvas/SettingRestart");
+        var confirm = game.Find(SettingsGame.Restart);
         Assert.True(confirm.ActiveSelf);
         Assert.Equal(1f, confirm.Get<CanvasGroup>()!.Alpha);
         Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
 
-        game.Tap("MenuCanvas/SettingRestart/Box/No");
+        game.Tap(SettingsGame.Restart + "/Box/No");
         Assert.Equal("English", game.ValueOf("Game/Language"));
         game.RunFor(0.35f);
         Assert.False(confirm.ActiveSelf);
         Assert.Equal(0f, confirm.Get<CanvasGroup>()!.Alpha);
         Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
         Assert.Equal(LocalizationManager.Language.EN, LocalizationManager.selectedLanguage);
-        Assert.False(File.Exists(Path.Combine(folder, LanguageFile.FileName)));
+        Assert.Equal(english, File.ReadAllBytes(languageFile));
     }
 
     [Fact]
@@ -125,7 +128,7 @@ public sealed class SettingsPanelTests : IDisposable
         game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
-        game.Tap("MenuCanvas/SettingRestart/Box/Yes");
+        game.Tap(SettingsGame.Restart + "/Box/Yes");
         game.Step(3);
 
         Assert.False(File.Exists(Path.Combine(folder, "save")));
@@ -161,8 +164,7 @@ public sealed class SettingsPanelTests : IDisposable
         game.Tap(SettingsGame.Row("Game/TextSpeed", "Next"));
         game.Tap(SettingsGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
-        game.Tap("MenuCanvas/Play");
-        game.Step(5);
+        game.StartNewGame();
         Assert.Equal(2, CameraController.instance!.gameSpeed);
     }
 
@@ -179,7 +181,8 @@ public sealed class SettingsPanelTests : IDisposable
             game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
             game.Tap(SettingsGame.Panel + "/Window/Back");
             game.RunFor(0.5f);
-            Assert.False(game.Prefs.HasKey("SfxVolume"));
+            // The preference keeps the menu's default; the console reads its record.
+            Assert.Equal(1f, game.Prefs.GetFloat("SfxVolume"));
             Assert.Equal(0.5f, MediaManager.sfxSource!.Volume);
         }
         using var again = new SettingsGame(folder, DevicePlatform.Switch);

@@ -50,10 +50,16 @@ public sealed class StoredSettingsTests : IDisposable
             prefs.SetInt("TextureQuality", 2);
             prefs.SetInt("Privacy", 3);
         });
-        using var game = new SettingsGame(folder);
+        using var game = new SettingsGame(folder, firstScene: SettingsServiceScene.Name);
         Assert.Equal(0, game.Engine.Logs.WarningCount);
         Assert.Equal((0f, 2, 3), (game.Prefs.GetFloat("MasterVolume", 1f), game.Prefs.GetInt("TextureQuality"), game.Prefs.GetInt("Privacy")));
         Assert.False(game.Prefs.HasKey("GameSpeed"));
+
+        // The menu then writes only the missing defaults, and says nothing about the stored ones.
+        game.Load(QuillonMenuScene.Name);
+        Assert.Equal(0, game.Engine.Logs.WarningCount);
+        Assert.Equal((0f, 2, 3, 1), (game.Prefs.GetFloat("MasterVolume", 1f), game.Prefs.GetInt("TextureQuality"),
+            game.Prefs.GetInt("Privacy"), game.Prefs.GetInt("GameSpeed")));
     }
 
     [Theory]
@@ -80,7 +86,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void TheFirstChoiceOfVideoQualityFollowsTheDeviceAndStoresItsFolder(DevicePlatform platform, int width, int height,
         int memory, int quality, string videoFolder)
     {
-        using var game = new SettingsGame(folder, platform, setup: s =>
+        using var game = new SettingsGame(folder, platform, SettingsServiceScene.Name, setup: s =>
         {
             s.ScreenWidth = width;
             s.ScreenHeight = height;
@@ -91,12 +97,14 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(game.Engine.Settings.IsMobile ? SettingManager.MobileHighFolder : SettingManager.DesktopHighFolder,
             SettingManager.settingInfo.vidFormat);
 
-        SettingManager.ChooseVideoQuality();
+        // The menu's first start makes the automatic choice.
+        game.Load(QuillonMenuScene.Name);
 
         Assert.Equal(quality, game.Prefs.GetInt("VideoQuality", -1));
         var stored = GameJson.Deserialize<SettingManager.SettingInfo>(game.Prefs.GetString(SettingManager.SettingInfoKey))!;
         Assert.Equal(videoFolder, stored.vidFormat);
         Assert.Equal(memory < 2000 ? 1 : 0, SettingManager.DefaultTextureQuality(game.Engine));
+        Assert.Equal(SettingManager.DefaultTextureQuality(game.Engine), game.Prefs.GetInt("TextureQuality", -1));
     }
 
     [Fact]
