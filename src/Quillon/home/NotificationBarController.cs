@@ -14,7 +14,7 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     public const float SideMargin = 120;
     /// <summary>Where a live banner returns after a swipe to the left or a short drag.</summary>
     public const float LiveOpenX = 80;
-    /// <summary>Where banners start and expire to when no multitask button exists.</summary>
+    /// <summary>Where banners start and expire to when no multitask button exists; its x centres an open banner.</summary>
     public static readonly Vector2 DefaultDockPosition = new(SideMargin / 2, 0);
 
     // ---- set in the scene ----
@@ -83,12 +83,20 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
         }
     }
 
-    /// <summary>The multitask button's anchored position, where banners appear from and expire into.</summary>
-    private static Vector2 DockPosition()
+    /// <summary>The multitask button's centre in this banner's anchored frame, where banners appear from and expire
+    /// into. The button sits on another canvas and is anchored to another corner, so its own anchored position would
+    /// name another place here.</summary>
+    private Vector2 DockPosition()
     {
         var quick = QuickAccessMenuManager.instance;
         var button = quick ? quick!.multitaskButton : null;
-        return button ? button!.Placement.AnchoredPosition : DefaultDockPosition;
+        var parent = Object.Parent;
+        if (!button || parent == null) return DefaultDockPosition;
+        var p = Placement;
+        var frame = parent.Placement;
+        var pivot = p.Position;
+        var offset = frame.ScreenToLocal(button!.Placement.WorldRect.Center) - frame.ScreenToLocal(new Vector2(pivot.X, pivot.Y));
+        return p.AnchoredPosition + offset;
     }
 
     /// <summary>Glides the banner in from the multitask button; it stays <paramref name="lifespan"/> seconds once
@@ -112,7 +120,8 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
         var parent = Object.Parent;
         if (parent != null) p.Width = parent.Placement.Size.X - SideMargin;
 
-        finalPosition = instant ? dock : new Vector2(dock.X, OpenY);
+        // Open, it is centred across its parent whatever corner the button is in.
+        finalPosition = instant ? dock : new Vector2(DefaultDockPosition.X, OpenY);
         finalScale = instant ? Vector2.Zero : Vector2.One;
         finalAlpha = instant ? 0 : 1;
         isStored = false;

@@ -19,6 +19,7 @@ public sealed class CloudSaveTests : IDisposable
     {
         using var game = new SettingsGame(folder);
         game.StartNewGame();
+        ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         CameraController.phoneDatabase!.gameInfo!.userAge = 31;
 
         GameEventManager.instance!.SaveGameInstant(0);

@@ -138,6 +138,24 @@ public class BannerPlayTests
     }
 
     [Fact]
+    public void With_the_home_scenes_quick_access_panel_a_banner_opens_on_screen_and_expires_into_its_multitask_button()
+    {
+        using var h = Boot();
+        var button = QuickAccessMenuManager.instance!.multitaskButton!.Placement.WorldRect.Center;
+        Notify("Chats_chats.theo_Theo", "in and out");
+        UntilOpen(h);
+        var open = Banner.Placement.WorldRect;
+        Assert.InRange(open.X, 0, h.Engine.Settings.ScreenWidth - open.Width);
+
+        h.RunUntil(() => !Banner.isOpen, Lifespan + 1);
+        h.RunUntil(() => !Banner.isGravitating, 2);
+        var pivot = Banner.Placement.Position;
+        Assert.Equal(button.X, pivot.X, 0);
+        Assert.Equal(button.Y, pivot.Y, 0);
+        Assert.Equal(new[] { "Chats_chats.theo_Theo" }, Stored);
+    }
+
+    [Fact]
     public void Notifications_wait_while_an_app_loads_or_notifications_are_held()
     {
         using var h = Boot();

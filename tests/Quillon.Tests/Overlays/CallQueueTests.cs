@@ -37,6 +37,7 @@ public class CallQueueTests
     public void A_second_call_waits_for_the_first_and_the_save_waits_for_both()
     {
         using var h = Boot();
+        ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         var events = GameEventManager.instance!;
         Shell.ScheduleCall("Theo", "incoming", 0.5f, 1, null, true);
         Shell.ScheduleCall("Mara", "incoming", 1f, 0, null, false);

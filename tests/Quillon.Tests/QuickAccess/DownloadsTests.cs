@@ -29,6 +29,7 @@ public class DownloadsTests
     public void A_download_holds_the_waiting_save_until_it_is_opened_and_unhides_its_media_when_it_ends()
     {
         using var h = Boot();
+        ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         int saves = SaveFileCount(h);
         Assert.True(Media(Schedule).isHidden);
 
