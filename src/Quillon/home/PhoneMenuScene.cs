@@ -62,7 +62,7 @@ public static partial class PhoneMenuScene
         var wallpaperObject = menuScreen.AddChild("Wallpaper");
         wallpaperObject.Placement.Stretch();
         var wallpaper = wallpaperObject.Add<Image>();
-        wallpaper.Color = new Color(0.12f, 0.14f, 0.2f);
+        wallpaper.Color = Color.White;
         wallpaper.RaycastTarget = false;
         var glitchFrame = wallpaperObject.AddChild("WallpaperGlitch");
         glitchFrame.Placement.Stretch();
@@ -111,6 +111,8 @@ public static partial class PhoneMenuScene
         var home = menuScreen.Add<PhoneMenuManager>();
         home.menuScreen = menuScreen;
         home.wallpaperImage = wallpaper;
+        // One wallpaper per phone state; the picture is drawn untinted.
+        home.wallpaperSprites = new[] { "wallpapers/home0", "wallpapers/home1" };
         home.menuLayout = pages[0].Get<GridLayout>();
         home.appButton = template;
         home.maxColumns = Columns;
