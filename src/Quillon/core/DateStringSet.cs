@@ -7,12 +7,20 @@ public partial class DateStringSet : Behaviour
 {
     public Label? dayText;
 
+    // The clock hands out new strings only when the date changes, so the text is joined only then.
+    private string? shownDateMonth, shownMonth;
+
     protected override void OnUpdate()
     {
         var clock = GameEventManager.instance;
         if (clock == null) return;
         if (dayText != null) dayText.Text = clock.globalMyDate.day ?? "";
         var label = Get<Label>();
-        if (label != null) label.Text = clock.globalMyDate.dateMonth + " " + clock.globalMyDate.month;
+        if (label == null) return;
+        var date = clock.globalMyDate;
+        if (ReferenceEquals(date.dateMonth, shownDateMonth) && ReferenceEquals(date.month, shownMonth) && shownMonth != null) return;
+        shownDateMonth = date.dateMonth;
+        shownMonth = date.month;
+        label.Text = date.dateMonth + " " + date.month;
     }
 }
