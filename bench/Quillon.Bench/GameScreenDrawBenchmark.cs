@@ -5,12 +5,16 @@ namespace Quillon.Bench;
 
 /// <summary>
 /// The cost of drawing one frame of the game's own screens and compressing it as the browser front end does: the
-/// home screen of a new game of the demo story.
+/// home screen of a new game of the demo story, and a chats thread holding 100 messages.
 /// </summary>
 [MemoryDiagnoser]
 public class GameScreenDrawBenchmark
 {
     private const float FrameTime = 1f / 60f;
+    private const int ThreadMessages = 100;
+
+    [Params("Home", "Thread")]
+    public string Screen { get; set; } = "Home";
 
     private string data = null!;
     private GameEngine engine = null!;
@@ -26,6 +30,7 @@ public class GameScreenDrawBenchmark
         GameScenes.Register(engine);
         engine.Scenes.Load(PhoneMenuScene.Name);
         engine.StepFrames(120, FrameTime);
+        if (Screen == "Thread") OpenLongThread();
         renderer = engine.System<Renderer>();
         // Past the first drawing: pictures are decoded and text is laid out.
         renderer.Draw();
@@ -39,11 +44,55 @@ public class GameScreenDrawBenchmark
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
-    [Benchmark]
-    public void DrawHome() => renderer.Draw();
+    /// <summary>One contact whose history is 100 messages, half replies and half answers, over a few days; the thread
+    /// opens in the Chats app and settles.</summary>
+    private void OpenLongThread()
+    {
+        ChatHandler.EndAllConversations();
+        var history = new List<ChatsAppController.ConversationModel>();
+        var start = new DateTime(2026, 3, 2, 9, 0, 0);
+        for (int i = 0; i < ThreadMessages / 2; i++)
+        {
+            var at = start.AddMinutes(i * 47);
+            string date = at.ToString("dddd, MMMM d, yyyy", System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+            string time = at.ToString("h:mm:ss tt", System.Globalization.CultureInfo.GetCultureInfo("en-US"));
+            history.Add(new ChatsAppController.ConversationModel
+            {
+                userMessages = new[] { new ChatsAppController.UserMessageModel { message = $"Reply number {i}: did you see the lighthouse last night?" } },
+                selectedMessageIndex = 0,
+                timestamp = date + " " + time,
+                senderMessages = new[]
+                {
+                    new ChatsAppController.SenderMessageModel
+                    {
+                        message = $"Answer {i}. The light came on at midnight again, and nobody keeps it any more.",
+                        npc = "sender", date = date, timeString = time, hasRead = true,
+                    },
+                },
+                senderMessageIndex = 0,
+            });
+        }
+        CameraController.phoneDatabase!.chats!.contacts = new List<ChatsAppController.Contact>
+        {
+            new()
+            {
+                hasContact = true, isAvailable = true, dialogueID = "bench.long", name = "Long Thread", threadName = "",
+                firstOpen = true, unlockState = 2, chatHistory = history,
+            },
+        };
+        var shell = CameraController.instance!;
+        shell.Run(shell.LoadApp("Chats"));
+        engine.StepFrames(60, FrameTime);
+        var chats = ChatsAppController.instance ?? throw new InvalidOperationException("The Chats app did not open.");
+        chats.Run(chats.OpenChat("bench.long"));
+        engine.StepFrames(120, FrameTime);
+    }
 
     [Benchmark]
-    public int DrawAndEncodeHome()
+    public void Draw() => renderer.Draw();
+
+    [Benchmark]
+    public int DrawAndEncode()
     {
         renderer.Draw();
         return renderer.Encode(FrameEncoding.Jpeg, 80).Length;
