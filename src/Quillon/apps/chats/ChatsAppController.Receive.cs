@@ -6,7 +6,7 @@ namespace Quillon;
 public partial class ChatsAppController : Behaviour
 {
     private const string GroupThreadName = "Zed Orirureziv";
-    private const string MessagingLayer = "Chats_Messaging";
+    private const string MessagingLayer = ThreadLayer;
 
     /// <summary>Puts a message the open contact's driver has just delivered on screen: its day divider, row and
     /// bubble, its clue as a scanner candidate; sets it read and refreshes the status line.</summary>

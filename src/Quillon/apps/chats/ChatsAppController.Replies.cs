@@ -24,6 +24,8 @@ public partial class ChatsAppController : Behaviour
     public Button[]? keyboardCapBut;
 
     private const string ReplyLayer = "Chats_Messaging_Reply";
+    /// <summary>Height of the send bar's top edge while neither the options nor the keyboard are up.</summary>
+    public const float SendPanelRestY = ChatsScene.BottomBarHeight + ChatsScene.SendBarHeight;
     private const string KeyboardLayer = "Chats_Keyboard";
     private const float SlideTime = 0.5f;
 
@@ -358,8 +360,8 @@ public partial class ChatsAppController : Behaviour
         SetNavigationInput(false);
         yield return Wait.NextFrame;
         messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(300, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         messageOptionsPanel?.SetActive(false);
@@ -367,12 +369,17 @@ public partial class ChatsAppController : Behaviour
         SetNavigationInput(true);
     }
 
+    private float? threadRestY;
+
+    /// <summary>Where the thread view sits with the reply area folded; read before its first slide.</summary>
+    private float ThreadRestY => threadRestY ??= chatScrollRect ? chatScrollRect!.Placement.AnchoredPosition.Y : 0f;
+
     /// <summary>Raises the thread to that height and scrolls it to its bottom.</summary>
     private void SlideThread(float height)
     {
         if (!chatScrollRect) return;
         var thread = chatScrollRect!;
-        thread.Placement.MoveYTo(height, SlideTime).Eased();
+        thread.Placement.MoveYTo(ThreadRestY + height, SlideTime).Eased();
         Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
     }
 
@@ -415,8 +422,8 @@ public partial class ChatsAppController : Behaviour
             keyboard!.animating = true;
             keyboard.Placement.MoveTo(new Vector2(0, -690), SlideTime).Eased();
         }
-        sendMessagePanel?.Placement.MoveYTo(240, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
         SwitchLayer(MessagingLayer);
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_close);
         yield return Wait.Seconds(SlideTime);
