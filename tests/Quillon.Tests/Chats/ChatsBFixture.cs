@@ -59,7 +59,8 @@ internal sealed class ChatsBFixture : IDisposable
         CameraController.previousActivity = "";
         Screen = BuildScreen(scene);
         // The screen opens the thread its activity names, as it does when the shell loads it.
-        Harness.RunUntil(() => Screen.chatWindow!.ActiveSelf && Screen.doneLoading && !Screen.isGravitating, 2);
+        Harness.RunUntil(() => Screen.isOpen && Screen.doneLoading && !Screen.isGravitating
+            && Screen.chatWindow!.Placement.AnchoredPosition == Vector2.Zero, 2);
     }
 
     /// <summary>The real chats screen, built into the test's scene.</summary>

@@ -79,8 +79,6 @@ internal sealed class DialogueFixture : IDisposable
     public ChatsAppController OpenScreen()
     {
         var screen = Chats.ChatsBFixture.BuildScreen(Harness.Engine.Scenes.Active);
-        // The screen starts (and lists its contacts) before a test picks a thread.
-        Harness.Step(2);
         screen.statusImage ??= screen.Object.AddChild("StatusDot").Add<Image>();
         screen.statusImage.Color = Unset;
         screen.statusSprites = new[]
