@@ -81,12 +81,12 @@ public class ChatsThreadTests
         f.OpenThread("Ana");
         Screen.messageOptionsPanel!.SetActive(true);
 
-        f.H.Tap("<");
-        f.H.RunFor(0.5f);
+        f.TapBack();
+        f.H.RunFor(0.7f);                                   // the options slide away first
         Assert.False(Screen.messageOptionsPanel.ActiveSelf);
         Assert.Equal("Chats_chats.ana_Ana", CameraController.currentActivity);
 
-        f.H.Tap("<");
+        f.TapBack();
         Assert.Equal("Chats", CameraController.currentActivity);
         Assert.Null(Screen.GetSelectedContact());
         Assert.True(Screen.conversationScreen!.ActiveSelf);
@@ -106,7 +106,7 @@ public class ChatsThreadTests
         f.OpenThread("Ana");
         CameraController.disableNavigation = true;
 
-        f.H.Tap("<");
+        f.TapBack();
         f.H.RunFor(0.5f);
 
         Assert.Equal("Chats_chats.ana_Ana", CameraController.currentActivity);

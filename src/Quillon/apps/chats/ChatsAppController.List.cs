@@ -478,6 +478,8 @@ public partial class ChatsAppController : Behaviour
             if (chatOnlineGlow) chatOnlineGlow!.SetActive(false);
             if (statusImage) statusImage!.Alpha = 1;
         }
+        // The group thread's line keeps naming its members whatever the availability.
+        if (contact.name == GroupThreadName) status += " - " + lyfeMembers;
         if (statusText) statusText!.Text = status;
     }
 }
