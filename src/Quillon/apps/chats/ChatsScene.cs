@@ -363,16 +363,21 @@ public static partial class ChatsScene
         return row;
     }
 
+    /// <summary>The typing animation the conversation driver puts inside a typing bubble.</summary>
     private static SceneObject BuildTypingTemplate(SceneObject parent)
     {
-        var row = parent.AddChild("TypingBubble");
-        TopRow(row);
-        row.Placement.SizeDelta = new Vector2(0, 90);
-        var bubble = row.AddChild("Bubble");
-        Box(bubble, new Vector2(0, 1), new Vector2(40, 0), new Vector2(160, 90), pivot: new Vector2(0, 1));
-        bubble.Add<Image>().Color = new Color(0.9f, 0.9f, 0.92f);
-        Text(bubble, "Dots", "...", 44, TextAlign.Center, Color.Black, bold: true).Object.Placement.Stretch();
-        return row;
+        var dots = parent.AddChild("TypingBubble");
+        var size = dots.Add<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = 120;
+        size.MinHeight = size.PreferredHeight = 50;
+        var label = dots.Add<Label>();
+        label.Text = "...";
+        label.FontSize = 44;
+        label.Bold = true;
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.Black;
+        label.RaycastTarget = false;
+        return dots;
     }
 
     private static SceneObject BuildOverlayTemplate(SceneObject parent, string name)
