@@ -393,7 +393,6 @@ public partial class ChatsAppController : Behaviour
         {
             keyboard!.Object.SetActive(true);
             keyboard.InitializeKeyboard("");
-            keyboard.inputField?.Focus();
         }
         if (PlayerController.instance is { } nav && nav)
         {
@@ -407,6 +406,10 @@ public partial class ChatsAppController : Behaviour
         if (chatScrollRect) chatScrollRect!.StopMovement();
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_open);
         inputBlocker?.SetActive(false);
+        // Focused a frame later: the tap that opened the keyboard ends this frame, and a field blurs on a tap
+        // that lands outside it.
+        yield return Wait.NextFrame;
+        if (keyboard && isKeyboardOn) keyboard!.inputField?.Focus();
         yield return Wait.Seconds(SlideTime);
         customSendButton?.SetActive(true);
     }
