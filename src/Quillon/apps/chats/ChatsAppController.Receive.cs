@@ -67,7 +67,9 @@ public partial class ChatsAppController : Behaviour
         if (row == null) return;
         bool player = message.npc == PlayerOrigin;
         if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = player ? BoxAlign.Right : BoxAlign.Left;
-        Run(UpdatePositionE(row, message.npc == previousOrigin ? -20 : 0, false), nameof(UpdatePositionE));
+        // Placed by the same cursor and gaps as the replayed history, and counted as its last speaker.
+        Run(UpdatePositionE(row, message.npc == previousMessageOrigin ? SameOriginOffset : 0, false), nameof(UpdatePositionE));
+        previousMessageOrigin = message.npc ?? "";
         KeepBeforeTypingBubbles(contact, row, content);
 
         if (!string.IsNullOrEmpty(message.clue))
@@ -157,6 +159,7 @@ public partial class ChatsAppController : Behaviour
         if (divider == null) return;
         if (divider.GetInChildren<Label>(true) is { } label) label.Text = DayDividerText(day);
         Run(UpdatePositionE(divider, 0, false), nameof(UpdatePositionE));
+        previousMessageOrigin = "";
     }
 
     /// <summary>"dd MMMMM yyyy", year first in Korean, in the current culture.</summary>
