@@ -78,7 +78,7 @@ public partial class ChatsAppController : Behaviour
             clueStringList.Add(message.clue);
             clueMessageList.Add(text);
         }
-        var selectable = FormatMessageBubble(text, message.npc, date, row, false);
+        var selectable = FormatMessageBubble(text, message.npc ?? "", date, row, false);
         if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
     }
 
