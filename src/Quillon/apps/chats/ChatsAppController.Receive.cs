@@ -49,6 +49,9 @@ public partial class ChatsAppController : Behaviour
             if (content == null) Log.Warn($"Chats screen has no thread content; message \"{text}\" not drawn.");
             else DrawReceived(contact, message, text, date, content);
         }
+        // The pop-in belongs to this message's bubble only; a line that drew none leaves no pop for a later one
+        // (a page of older messages above, say).
+        isSent = false;
 
         message.hasRead = true;
         if (text.Contains("groupremove", StringComparison.Ordinal))

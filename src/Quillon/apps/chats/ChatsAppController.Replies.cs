@@ -339,7 +339,8 @@ public partial class ChatsAppController : Behaviour
         }
         float h = panel?.Placement.Height ?? 0;
         panel?.Placement.MoveYTo(h + 150, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(h + 260, SlideTime).Eased();
+        // The send bar rides on top of the raised options.
+        sendMessagePanel?.Placement.MoveYTo(h + 150 + ChatsScene.SendBarHeight, SlideTime).Eased();
         SlideThread(h);
         SwitchLayer(ReplyLayer);
         if (PlayerController.instance is { } nav && nav)
