@@ -59,19 +59,16 @@ public partial class ChatHandler : Behaviour
         else if (!single) handlingMessageTransform = MakeTypingBubble(chats, contact, m.npc ?? "", 0, contact.name ?? "");
     }
 
-    private static void SpawnGroupBubbles(ChatsAppController chats, Contact contact)
+    private void SpawnGroupBubbles(ChatsAppController chats, Contact contact)
     {
-        var stack = ActiveTypists(contact);
-        for (int i = 0; i < stack.Count; i++)
+        string shownName = contact.name == GroupName ? "Groups" : contact.name ?? "";
+        for (int i = 0; i < typingBubbleStack.Count; i++)
         {
-            if (stack[i].transform is { IsBeingDestroyed: false } shown && shown) continue;
-            string shownName = contact.name == GroupName ? "Groups" : contact.name ?? "";
-            stack[i].transform = MakeTypingBubble(chats, contact, stack[i].origin ?? "", TypistStep * i, shownName);
+            var typist = typingBubbleStack[i];
+            if (typist.transform is { IsBeingDestroyed: false } shown && shown) continue;
+            typist.transform = MakeTypingBubble(chats, contact, typist.origin ?? "", TypistStep * i, shownName);
         }
     }
-
-    private static List<TypingBubble> ActiveTypists(Contact contact) =>
-        activeContacts.Find(d => d && ReferenceEquals(d.participatingContact, contact))?.typingBubbleStack ?? new List<TypingBubble>();
 
     /// <summary>A panel with a bubble holding the typing animation, slid in under the thread's cursor; the status
     /// line names who types.</summary>
