@@ -143,6 +143,7 @@ public partial class ChatHandler : Behaviour
             case BotState.Typing:
                 typingTimer += Scaled(dt);
                 if (typingTimer > currentTypingTime) Deliver();
+                else ShowTyping();
                 break;
         }
     }

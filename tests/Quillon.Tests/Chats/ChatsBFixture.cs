@@ -5,8 +5,8 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon.Tests.Chats;
 
-/// <summary>A running engine with the story engine, a shell and a chats screen whose thread window holds the bubble
-/// templates and reply controls; one contact "vuvu" (dialogue "chats.vuvu") with the thread open.</summary>
+/// <summary>A running engine with the story engine, a shell and the real chats screen; one contact "vuvu" (dialogue
+/// "chats.vuvu") with its thread open.</summary>
 internal sealed class ChatsBFixture : IDisposable
 {
     public const string Thread = "Chats_chats.vuvu_vuvu";
@@ -26,6 +26,8 @@ internal sealed class ChatsBFixture : IDisposable
             FirstScene = "ChatsTest",
         });
         var scene = Harness.Engine.Scenes.Active;
+        // The record below replaces the content: the packaged demo's new game must not start its own drivers.
+        CameraController.downloadedDatabase = new CameraController.PhoneDatabase();
         GameEventManager.instance = scene.CreateObject("GameEventManager").Add<GameEventManager>();
         GameEventManager.instance.globalDate = new DateTime(2024, 3, 5, 15, 5, 0);
         Db = new CameraController.PhoneDatabase
@@ -53,53 +55,19 @@ internal sealed class ChatsBFixture : IDisposable
         Shell = scene.CreateObject("Shell").Add<CameraController>();
         CameraController.instance = Shell;
         Harness.Step();
-        Screen = BuildScreen(scene);
-        Screen.selectedContact = Vuvu;
         CameraController.currentActivity = Thread;
         CameraController.previousActivity = "";
+        Screen = BuildScreen(scene);
+        // The screen opens the thread its activity names, as it does when the shell loads it.
+        Harness.RunUntil(() => Screen.isOpen && Screen.doneLoading && !Screen.isGravitating
+            && Screen.chatWindow!.Placement.AnchoredPosition == Vector2.Zero, 2);
     }
 
-    /// <summary>A chats screen with a thread window, its scroll view and status line, a keyboard and the parts the
-    /// bubble and reply hooks build.</summary>
+    /// <summary>The real chats screen, built into the test's scene.</summary>
     public static ChatsAppController BuildScreen(Scene scene)
     {
-        var canvas = scene.AddCanvas("ChatsCanvas", 1);
-        var window = canvas.AddChild("ChatWindow");
-        window.Placement.Stretch();
-        var controller = window.Add<ChatsAppController>();
-        ChatsAppController.instance = controller;
-
-        var thread = window.AddChild("ChatScroll");
-        thread.Placement.Stretch(0, 360, 0, 200);
-        var scroll = thread.Add<ScrollView>();
-        scroll.Horizontal = false;
-        var content = thread.AddChild("Content");
-        var cp = content.Placement;
-        cp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        cp.Pivot = new Vector2(0.5f, 1);
-        scroll.Content = content;
-        scroll.Viewport = thread;
-        controller.chatScrollRect = scroll;
-
-        var status = window.AddChild("StatusText");
-        status.Placement.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        status.Placement.SizeDelta = new Vector2(0, 40);
-        controller.statusText = status.Add<Label>();
-
-        var keyboard = window.AddChild("Keyboard");
-        keyboard.Placement.SizeDelta = new Vector2(1080, 690);
-        var fieldObject = keyboard.AddChild("InputField");
-        fieldObject.Placement.SizeDelta = new Vector2(800, 90);
-        var field = fieldObject.Add<InputField>();
-        field.TextComponent = fieldObject.AddChild("Text").Add<Label>();
-        var onScreen = keyboard.Add<OnScreenKeyboard>();
-        onScreen.inputField = field;
-        controller.onScreenKeyboard = onScreen;
-        keyboard.SetActive(false);
-
-        var templates = window.AddChild("Templates");
-        ChatsScene.BuildBubblesAndReplies(scene, controller, templates, window);
-        return controller;
+        ChatsScene.Build(scene);
+        return ChatsAppController.instance ?? throw new InvalidOperationException("The Chats scene built no screen.");
     }
 
     // ---- looking ----

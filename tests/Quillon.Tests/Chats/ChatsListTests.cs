@@ -174,7 +174,7 @@ public class ChatsListTests
         // Back from a thread rebuilds the list; the open group opens again at once.
         f.OpenThread("Ana (work)");
         Assert.Equal("Chats_chats.ana.work_Ana", CameraController.currentActivity);
-        f.H.Tap("<");
+        f.TapBack();
         f.H.RunFor(1f);
         var again = Row("Ana").SubThreadRows().Single();
         Assert.True(Row("Ana").subOpened);

@@ -58,6 +58,18 @@ public class ChatsReceiveTests
     }
 
     [Fact]
+    public void A_line_that_draws_no_bubble_leaves_no_pop_in_for_a_later_bubble()
+    {
+        using var f = new ChatsBFixture();
+        f.Give(Conv("!said", "said", new[] { Says("typing://Duz") }));
+
+        InitiateConversation("chats.vuvu");
+        f.Harness.RunUntil(() => ChatHandler.activeContacts.Count == 0, 5);
+
+        Assert.False(f.Screen.isSent);
+    }
+
+    [Fact]
     public void The_message_shown_is_the_one_the_driver_delivers_even_when_the_tree_has_moved_on()
     {
         using var f = new ChatsBFixture();

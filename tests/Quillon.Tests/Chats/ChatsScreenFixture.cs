@@ -60,6 +60,9 @@ internal sealed class ChatsScreenFixture : IDisposable
         H.RunFor(1f);
     }
 
+    /// <summary>Taps the thread header's back arrow (the quick-access handle shows a "<" of its own).</summary>
+    public void TapBack() => H.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+
     public SceneObject ThreadContent => Screen.content!;
 
     /// <summary>Texts of the thread's elements, top to bottom, as placed.</summary>

@@ -50,7 +50,7 @@ public class ChatsScreenTests
         Assert.False(scanner.isOn);
 
         // Back empties the targets.
-        f.H.Tap("<");
+        f.TapBack();
         Assert.Empty(Screen.clueList);
     }
 
@@ -70,7 +70,7 @@ public class ChatsScreenTests
         f.H.Step(2);
         Assert.True(scanner.isOn);
 
-        f.H.Tap("<");
+        f.TapBack();
         f.H.RunFor(1f);
         f.OpenThread("Ben");
         Assert.Equal("Chats_side.ben_Ben", CameraController.currentActivity);
@@ -95,6 +95,7 @@ public class ChatsScreenTests
         f.H.Tap(options);
         Assert.True(options.ActiveSelf);
         f.H.Tap("Hello");
+        f.H.RunFor(0.7f);                                   // the options slide away first
         Assert.False(options.ActiveSelf);
     }
 

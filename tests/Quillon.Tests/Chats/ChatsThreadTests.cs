@@ -32,7 +32,9 @@ public class ChatsThreadTests
         Assert.False(Screen.conversationScreen!.ActiveSelf);
         Assert.Equal(Vector2Zero, Screen.chatWindow!.Placement.AnchoredPosition);
         Assert.NotNull(f.H.FindText("Offline"));
-        Assert.Equal(new[] { "02 March 2026", "Morning", "On my way", "New messages", "03 March 2026", "Did you see it?", "Answer me" },
+        // Each bubble carries its time.
+        Assert.Equal(new[] { "02 March 2026", "Morning 9: 05 am", "On my way 9: 30 am", "New messages", "03 March 2026",
+                "Did you see it? 9: 05 am", "Answer me 9: 10 am" },
             f.ThreadTexts());
         Assert.True(unread1.hasRead && unread2.hasRead);
         Assert.Equal(0, PhoneMenuManager.GetAppInfo("Chats")!.notification);
@@ -79,12 +81,12 @@ public class ChatsThreadTests
         f.OpenThread("Ana");
         Screen.messageOptionsPanel!.SetActive(true);
 
-        f.H.Tap("<");
-        f.H.RunFor(0.5f);
+        f.TapBack();
+        f.H.RunFor(0.7f);                                   // the options slide away first
         Assert.False(Screen.messageOptionsPanel.ActiveSelf);
         Assert.Equal("Chats_chats.ana_Ana", CameraController.currentActivity);
 
-        f.H.Tap("<");
+        f.TapBack();
         Assert.Equal("Chats", CameraController.currentActivity);
         Assert.Null(Screen.GetSelectedContact());
         Assert.True(Screen.conversationScreen!.ActiveSelf);
@@ -104,7 +106,7 @@ public class ChatsThreadTests
         f.OpenThread("Ana");
         CameraController.disableNavigation = true;
 
-        f.H.Tap("<");
+        f.TapBack();
         f.H.RunFor(0.5f);
 
         Assert.Equal("Chats_chats.ana_Ana", CameraController.currentActivity);
@@ -137,7 +139,7 @@ public class ChatsThreadTests
         Screen.Run(Screen.OpenChat("chats.ana"));
         f.H.RunFor(1f);
 
-        Assert.Equal(new[] { "02 March 2026", "Once" }, f.ThreadTexts());
+        Assert.Equal(new[] { "02 March 2026", "Once 9: 05 am" }, f.ThreadTexts());
     }
 
     [Fact]

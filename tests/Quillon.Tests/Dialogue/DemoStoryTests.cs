@@ -34,7 +34,11 @@ internal sealed class DemoStory : IDisposable
     public HashSet<string> PlayUntilTheGroupAsks()
     {
         var typists = new HashSet<string>();
+        // Past Mara's opening, her last question answered as the send does it: her closing lines play.
+        UnlockTag("chats.mara", "main", false);
         UnlockTag("chats.mara", "bench", true);
+        Conversation("chats.mara", "bench").selectedMessageIndex = 0;
+        InitiateConversation("chats.mara");
         Harness.RunUntil(() =>
         {
             foreach (var t in Driver(Group)?.typingBubbleStack ?? new List<ChatHandler.TypingBubble>())

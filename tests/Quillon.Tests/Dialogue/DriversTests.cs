@@ -94,6 +94,12 @@ public class DriversTests
         var line = DriverFixture.Line("hi");
         d.Once(line);
         var screen = screenOpen ? d.F.OpenScreen() : null;
+        if (screen != null && previous == DriverFixture.Thread)
+        {
+            // The thread was open when the overlay came over it.
+            CameraController.currentActivity = DriverFixture.Thread;
+            d.F.Harness.RunUntil(() => screen.chatWindow!.ActiveSelf && screen.doneLoading, 2);
+        }
         if (screen != null && (current == DriverFixture.Thread || previous == DriverFixture.Thread)) screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = current;
         CameraController.previousActivity = previous;

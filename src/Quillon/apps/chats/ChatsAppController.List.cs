@@ -250,11 +250,12 @@ public partial class ChatsAppController : Behaviour
 
     private const string TypingOpen = "<color=#32cd32>", TypingClose = "</color>";
 
-    // A typing line is shortened inside its colour markup, so a cut never leaves a broken tag.
+    // A typing line is shortened inside its colour markup, so a cut never leaves a broken tag. The shared preview
+    // ends each line it joins with a space; a row shows one line, so that space goes.
     private string Shorten(string text) =>
         text.StartsWith(TypingOpen, StringComparison.Ordinal) && text.EndsWith(TypingClose, StringComparison.Ordinal)
-            ? TypingOpen + CameraController.FilterString(text[TypingOpen.Length..^TypingClose.Length], maxExcerptLength) + TypingClose
-            : CameraController.FilterString(text, maxExcerptLength);
+            ? TypingOpen + CameraController.FilterString(text[TypingOpen.Length..^TypingClose.Length], maxExcerptLength).TrimEnd() + TypingClose
+            : CameraController.FilterString(text, maxExcerptLength).TrimEnd();
 
     private static string SenderExcerpt(Contact contact, string t)
     {
@@ -477,6 +478,8 @@ public partial class ChatsAppController : Behaviour
             if (chatOnlineGlow) chatOnlineGlow!.SetActive(false);
             if (statusImage) statusImage!.Alpha = 1;
         }
+        // The group thread's line keeps naming its members whatever the availability.
+        if (contact.name == GroupThreadName) status += " - " + lyfeMembers;
         if (statusText) statusText!.Text = status;
     }
 }

@@ -6,7 +6,7 @@ namespace Quillon;
 public partial class ChatsAppController : Behaviour
 {
     private const string GroupThreadName = "Zed Orirureziv";
-    private const string MessagingLayer = "Chats_Messaging";
+    private const string MessagingLayer = ThreadLayer;
 
     /// <summary>Puts a message the open contact's driver has just delivered on screen: its day divider, row and
     /// bubble, its clue as a scanner candidate; sets it read and refreshes the status line.</summary>
@@ -49,6 +49,9 @@ public partial class ChatsAppController : Behaviour
             if (content == null) Log.Warn($"Chats screen has no thread content; message \"{text}\" not drawn.");
             else DrawReceived(contact, message, text, date, content);
         }
+        // The pop-in belongs to this message's bubble only; a line that drew none leaves no pop for a later one
+        // (a page of older messages above, say).
+        isSent = false;
 
         message.hasRead = true;
         if (text.Contains("groupremove", StringComparison.Ordinal))
@@ -67,7 +70,9 @@ public partial class ChatsAppController : Behaviour
         if (row == null) return;
         bool player = message.npc == PlayerOrigin;
         if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = player ? BoxAlign.Right : BoxAlign.Left;
-        Run(UpdatePositionE(row, message.npc == previousOrigin ? -20 : 0, false), nameof(UpdatePositionE));
+        // Placed by the same cursor and gaps as the replayed history, and counted as its last speaker.
+        Run(UpdatePositionE(row, message.npc == previousMessageOrigin ? SameOriginOffset : 0, false), nameof(UpdatePositionE));
+        previousMessageOrigin = message.npc ?? "";
         KeepBeforeTypingBubbles(contact, row, content);
 
         if (!string.IsNullOrEmpty(message.clue))
@@ -76,7 +81,7 @@ public partial class ChatsAppController : Behaviour
             clueStringList.Add(message.clue);
             clueMessageList.Add(text);
         }
-        var selectable = FormatMessageBubble(text, message.npc, date, row, false);
+        var selectable = FormatMessageBubble(text, message.npc ?? "", date, row, false);
         if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
     }
 
@@ -157,6 +162,7 @@ public partial class ChatsAppController : Behaviour
         if (divider == null) return;
         if (divider.GetInChildren<Label>(true) is { } label) label.Text = DayDividerText(day);
         Run(UpdatePositionE(divider, 0, false), nameof(UpdatePositionE));
+        previousMessageOrigin = "";
     }
 
     /// <summary>"dd MMMMM yyyy", year first in Korean, in the current culture.</summary>

@@ -24,6 +24,8 @@ public partial class ChatsAppController : Behaviour
     public Button[]? keyboardCapBut;
 
     private const string ReplyLayer = "Chats_Messaging_Reply";
+    /// <summary>Height of the send bar's top edge while neither the options nor the keyboard are up.</summary>
+    public const float SendPanelRestY = ChatsScene.BottomBarHeight + ChatsScene.SendBarHeight;
     private const string KeyboardLayer = "Chats_Keyboard";
     private const float SlideTime = 0.5f;
 
@@ -337,7 +339,8 @@ public partial class ChatsAppController : Behaviour
         }
         float h = panel?.Placement.Height ?? 0;
         panel?.Placement.MoveYTo(h + 150, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(h + 260, SlideTime).Eased();
+        // The send bar rides on top of the raised options.
+        sendMessagePanel?.Placement.MoveYTo(h + 150 + ChatsScene.SendBarHeight, SlideTime).Eased();
         SlideThread(h);
         SwitchLayer(ReplyLayer);
         if (PlayerController.instance is { } nav && nav)
@@ -358,8 +361,8 @@ public partial class ChatsAppController : Behaviour
         SetNavigationInput(false);
         yield return Wait.NextFrame;
         messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(300, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         messageOptionsPanel?.SetActive(false);
@@ -367,12 +370,17 @@ public partial class ChatsAppController : Behaviour
         SetNavigationInput(true);
     }
 
+    private float? threadRestY;
+
+    /// <summary>Where the thread view sits with the reply area folded; read before its first slide.</summary>
+    private float ThreadRestY => threadRestY ??= chatScrollRect ? chatScrollRect!.Placement.AnchoredPosition.Y : 0f;
+
     /// <summary>Raises the thread to that height and scrolls it to its bottom.</summary>
     private void SlideThread(float height)
     {
         if (!chatScrollRect) return;
         var thread = chatScrollRect!;
-        thread.Placement.MoveYTo(height, SlideTime).Eased();
+        thread.Placement.MoveYTo(ThreadRestY + height, SlideTime).Eased();
         Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
     }
 
@@ -386,7 +394,6 @@ public partial class ChatsAppController : Behaviour
         {
             keyboard!.Object.SetActive(true);
             keyboard.InitializeKeyboard("");
-            keyboard.inputField?.Focus();
         }
         if (PlayerController.instance is { } nav && nav)
         {
@@ -400,6 +407,10 @@ public partial class ChatsAppController : Behaviour
         if (chatScrollRect) chatScrollRect!.StopMovement();
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_open);
         inputBlocker?.SetActive(false);
+        // Focused a frame later: the tap that opened the keyboard ends this frame, and a field blurs on a tap
+        // that lands outside it.
+        yield return Wait.NextFrame;
+        if (keyboard && isKeyboardOn) keyboard!.inputField?.Focus();
         yield return Wait.Seconds(SlideTime);
         customSendButton?.SetActive(true);
     }
@@ -415,8 +426,8 @@ public partial class ChatsAppController : Behaviour
             keyboard!.animating = true;
             keyboard.Placement.MoveTo(new Vector2(0, -690), SlideTime).Eased();
         }
-        sendMessagePanel?.Placement.MoveYTo(240, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(0, SlideTime).Eased();
+        sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
+        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
         SwitchLayer(MessagingLayer);
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_close);
         yield return Wait.Seconds(SlideTime);

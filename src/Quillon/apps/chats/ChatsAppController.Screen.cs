@@ -349,9 +349,18 @@ public partial class ChatsAppController : Behaviour
         SpookyRandomSound.ButtonPressed();
         bool optionsShown = messageOptionsPanel && messageOptionsPanel!.ActiveSelf;
         bool keyboardShown = isKeyboardOn;
-        if (optionsShown || keyboardShown)
+        if (keyboardShown)
         {
             OpenMessageOptions();
+        }
+        else if (optionsShown)
+        {
+            // Closed directly: the send button's toggle refuses while the button is not live, and back must
+            // always fold the options away.
+            TurnBackImage(0);
+            StopRoutine(nameof(OpenMessageAnim));
+            Run(CloseMessageAnim(), nameof(CloseMessageAnim));
+            SwitchLayer(ThreadLayer);
         }
         else if (!CameraController.disableNavigation)
         {

@@ -87,7 +87,8 @@ public partial class ChatsAppController : Behaviour
         var row = Make(messagePanelTemplate, content, "message row");
         if (row == null) return;
         if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = BoxAlign.Right;
-        Run(UpdatePositionE(row, previousOrigin == PlayerOrigin ? -20 : 0, false), nameof(UpdatePositionE));
+        Run(UpdatePositionE(row, previousMessageOrigin == PlayerOrigin ? SameOriginOffset : 0, false), nameof(UpdatePositionE));
+        previousMessageOrigin = PlayerOrigin;
         KeepBeforeTypingBubbles(contact, row, content);
 
         var text = string.IsNullOrEmpty(customMessage) ? reply : customMessage!;

@@ -148,7 +148,6 @@ public partial class ChatsAppController : Behaviour
             LocalizationManager.GetLocalizedValue(chatTitleText, "", "", false);
         }
         SetHeaderStatus(contact, contact.isAvailable);
-        if (contact.name == "Zed Orirureziv" && statusText) statusText!.Text += " - " + lyfeMembers;
 
         var threadContent = ThreadContent;
         if (threadContent != null)
@@ -609,7 +608,9 @@ public partial class ChatsAppController : Behaviour
         LayoutSystem.ForceRebuild(layoutObject);
         if (layoutObject.Get<HorizontalLayout>() is { } layout)
         {
-            float right = Math.Min(800, MathF.Truncate(layoutObject.Placement.Width - textObject.PreferredWidth + ResizeAllowance()));
+            // A text wider than the row keeps the bubble's own margin: it wraps instead of pushing the bubble out.
+            float right = Math.Max(messageBubblePadding,
+                Math.Min(800, MathF.Truncate(layoutObject.Placement.Width - textObject.PreferredWidth + ResizeAllowance())));
             var pad = layout.Padding;
             layout.Padding = new Insets(pad.Left, right, pad.Top, pad.Bottom);
         }
@@ -624,7 +625,8 @@ public partial class ChatsAppController : Behaviour
         if (layoutObject.Get<HorizontalLayout>() is { } layout)
         {
             float width = layoutObject.Placement.Width;
-            float left = Math.Min(MathF.Truncate(width - textObject.PreferredWidth + ResizeAllowance()), MathF.Truncate(width - 240));
+            float left = Math.Max(messageBubblePadding,
+                Math.Min(MathF.Truncate(width - textObject.PreferredWidth + ResizeAllowance()), MathF.Truncate(width - 240)));
             var pad = layout.Padding;
             layout.Padding = new Insets(left, pad.Right, pad.Top, pad.Bottom);
         }

@@ -7,17 +7,9 @@ public static partial class ChatsScene
 {
     public const int BubblePadding = 200;
 
-    /// <summary>Builds the bubble templates and the reply controls; the thread window's builder calls the two hooks
-    /// in turn, and a screen made without it (a test's) calls this.</summary>
-    internal static void BuildBubblesAndReplies(Scene scene, ChatsAppController controller, SceneObject templates, SceneObject chatWindow)
-    {
-        BuildMessageTemplates(scene, controller, templates);
-        BuildReplyControls(scene, controller, chatWindow);
-    }
-
     static partial void BuildMessageTemplates(Scene scene, ChatsAppController controller, SceneObject templates)
     {
-        controller.messagePanelTemplate ??= BuildRowTemplate(templates);
+        controller.messagePanelTemplate = BuildRowTemplate(templates);
         controller.messageBubbleTemplate = BuildBubbleTemplate(templates, "MessageBubble", corrupted: false);
         controller.corruptedMessageBubbleTemplate = BuildBubbleTemplate(templates, "CorruptedBubble", corrupted: true);
         controller.senderNameTextTemplate = TextTemplate(templates, "SenderName", 30, new Color(0.25f, 0.25f, 0.3f), bold: true);
@@ -29,7 +21,6 @@ public static partial class ChatsScene
         controller.audioButtonTemplate = BuildAudioTemplate(templates);
         controller.linkButtonTemplate = BuildLinkTemplate(templates);
         controller.clueButtonTemplate = BuildClueTemplate(templates);
-        controller.timestampPanelTemplate = BuildLinePanelTemplate(templates);
         controller.actionObjects = new Button?[]
         {
             SideButton(templates, "ViewButton", "View"),
@@ -47,17 +38,18 @@ public static partial class ChatsScene
 
     static partial void BuildReplyControls(Scene scene, ChatsAppController controller, SceneObject chatWindow)
     {
-        var blocker = controller.inputBlocker ??= Stretched(chatWindow, "InputBlocker", new Color(0, 0, 0, 0));
+        // Over the thread, under the reply area: while it shows, taps reach only the reply controls.
+        var blocker = Stretched(chatWindow, "InputBlocker", new Color(0, 0, 0, 0));
         blocker.SetActive(false);
+        controller.inputBlocker = blocker;
 
-        controller.chatBottomBar ??= BottomBar(chatWindow);
-
-        var options = controller.messageOptionsPanel ??= chatWindow.AddChild("MessageOptionsPanel");
+        var options = chatWindow.AddChild("MessageOptionsPanel");
+        controller.messageOptionsPanel = options;
         var op = options.Placement;
         op.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         op.Pivot = new Vector2(0.5f, 1);
         op.SizeDelta = new Vector2(0, 520);
-        if (options.Get<Image>() == null) options.Add<Image>().Color = new Color(0.93f, 0.93f, 0.95f);
+        options.Add<Image>().Color = new Color(0.93f, 0.93f, 0.95f);
         options.SetActive(false);
         var list = options.AddChild("ReplyScroll");
         list.Placement.Stretch(20, 20, 20, 20);
@@ -79,16 +71,18 @@ public static partial class ChatsScene
 
         BuildSendPanel(controller, chatWindow);
 
-        var fill = controller.messageTimerFill ??= chatWindow.AddChild("MessageTimerFill");
+        var fill = chatWindow.AddChild("MessageTimerFill");
+        controller.messageTimerFill = fill;
         var fp = fill.Placement;
         fp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         fp.Pivot = new Vector2(0, 0);
         fp.SizeDelta = new Vector2(0, 8);
-        fp.AnchoredPosition = new Vector2(0, 250);
-        if (fill.Get<Image>() == null) fill.Add<Image>().Color = new Color(0.9f, 0.3f, 0.3f);
+        fp.AnchoredPosition = new Vector2(0, ChatsAppController.SendPanelRestY);
+        fill.Add<Image>().Color = new Color(0.9f, 0.3f, 0.3f);
         fill.SetActive(false);
 
-        var custom = controller.customSendButton ??= chatWindow.AddChild("CustomSendButton");
+        var custom = chatWindow.AddChild("CustomSendButton");
+        controller.customSendButton = custom;
         var cp = custom.Placement;
         cp.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
         cp.Pivot = new Vector2(1, 0);
@@ -108,13 +102,12 @@ public static partial class ChatsScene
 
     private static void BuildSendPanel(ChatsAppController controller, SceneObject chatWindow)
     {
-        if (controller.sendMessagePanel) return;
         var panel = chatWindow.AddChild("SendMessagePanel");
         var pp = panel.Placement;
         pp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         pp.Pivot = new Vector2(0.5f, 1);
-        pp.SizeDelta = new Vector2(0, 120);
-        pp.AnchoredPosition = new Vector2(0, 240);
+        pp.SizeDelta = new Vector2(0, SendBarHeight);
+        pp.AnchoredPosition = new Vector2(0, ChatsAppController.SendPanelRestY);
         var wrapper = panel.Add<SendMessagePanelWrapper>();
 
         var bar = panel.AddChild("MessageBar");
@@ -124,6 +117,12 @@ public static partial class ChatsScene
         bar.Add<CanvasGroup>().Alpha = 0f;
         wrapper.messageBarColors = new[] { new Color(0.9f, 0.9f, 0.92f), new Color(0.8f, 0.85f, 0.95f) };
         wrapper.sendButtonSprites = new string?[2];
+
+        // The status fields sit over the bar and outside its fade: they read while the bar is dimmed.
+        controller.offlineInputField = Field(panel, "OfflineInputField");
+        controller.onlineInputField = Field(panel, "OnlineInputField");
+        controller.offlineInputField.Placement.OffsetMax = controller.onlineInputField.Placement.OffsetMax = new Vector2(-200, -25);
+        controller.onlineInputField.Object.SetActive(false);
 
         var send = panel.AddChild("SendButton");
         var sp = send.Placement;
@@ -145,7 +144,7 @@ public static partial class ChatsScene
         var arrowImage = arrow.Add<Image>();
         arrowImage.Color = new Color(0.2f, 0.5f, 0.95f);
         arrowImage.RaycastTarget = false;
-        controller.backImage ??= arrowImage;
+        controller.backImage = arrowImage;
 
         var lines = new Image[3];
         for (int i = 0; i < lines.Length; i++)
@@ -410,17 +409,6 @@ public static partial class ChatsScene
         return wrapper;
     }
 
-    private static SceneObject BuildLinePanelTemplate(SceneObject templates)
-    {
-        var line = Template(templates, "TimestampPanel");
-        var p = line.Placement;
-        p.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        p.Pivot = new Vector2(0.5f, 1);
-        p.SizeDelta = new Vector2(0, 60);
-        Caption(line, "", 26, new Color(0.4f, 0.4f, 0.45f));
-        return line;
-    }
-
     private static Button SideButton(SceneObject templates, string name, string text)
     {
         var side = Template(templates, name);
@@ -471,18 +459,6 @@ public static partial class ChatsScene
         image.RaycastTarget = false;
         o.SetActive(false);
         return image;
-    }
-
-    private static SceneObject BottomBar(SceneObject chatWindow)
-    {
-        var bar = chatWindow.AddChild("ChatBottomBar");
-        var p = bar.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        p.Pivot = new Vector2(0.5f, 0);
-        p.SizeDelta = new Vector2(0, 120);
-        p.AnchoredPosition = new Vector2(0, 120);
-        bar.Add<Image>().Color = new Color(0.9f, 0.9f, 0.92f);
-        return bar;
     }
 
     // ---- small helpers ----

@@ -52,7 +52,6 @@ public static partial class ChatsScene
         templates.SetActive(false);
         controller.chatDetailButtonTemplate = BuildRowTemplate(templates, "ChatDetailButton", sub: false);
         controller.subThread = BuildRowTemplate(templates, "SubThread", sub: true);
-        controller.messagePanelTemplate = BuildMessagePanelTemplate(templates);
         controller.timestampPanelTemplate = BuildDividerTemplate(templates, "TimestampPanel", Muted);
         controller.newMessagePanelTemplate = BuildDividerTemplate(templates, "NewMessagePanel", new Color(1f, 0.82f, 0.2f));
         controller.typingBubbleTemplate = BuildTypingTemplate(templates);
@@ -78,8 +77,9 @@ public static partial class ChatsScene
         controllerObject.SetActive(true);
     }
 
-    // The message templates, the reply controls and the keyboard are built in their own files; the screen's
-    // builder calls these once the controller and the thread window exist.
+    // The bubble templates (message rows among them), the reply area (send bar with its input fields, options
+    // panel, countdown bar, input blocker) and the keyboard are built in their own files; the screen's builder
+    // calls these once the controller, the thread window and its bottom bar exist.
     static partial void BuildMessageTemplates(Scene scene, ChatsAppController controller, SceneObject templates);
     static partial void BuildReplyControls(Scene scene, ChatsAppController controller, SceneObject chatWindow);
     static partial void BuildKeyboard(Scene scene, ChatsAppController controller, SceneObject chatWindow);
@@ -153,28 +153,6 @@ public static partial class ChatsScene
         controller.chatScrollRect = view;
         controller.content = view.Content;
 
-        BuildSendBar(window, controller);
-
-        var options = window.AddChild("MessageOptionsPanel");
-        options.Placement.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        options.Placement.Pivot = new Vector2(0.5f, 0);
-        options.Placement.SizeDelta = new Vector2(0, 600);
-        options.Placement.AnchoredPosition = new Vector2(0, BottomBarHeight + SendBarHeight);
-        options.Add<Image>().Color = Panel;
-        options.SetActive(false);
-        controller.messageOptionsPanel = options;
-
-        var timer = options.AddChild("MessageTimerFill");
-        Box(timer, new Vector2(0, 1), Vector2.Zero, new Vector2(1080, 10));
-        timer.Add<Image>().Color = new Color(1f, 0.82f, 0.2f);
-        controller.messageTimerFill = timer;
-
-        var blocker = window.AddChild("InputBlocker");
-        blocker.Placement.Stretch();
-        blocker.Add<Image>().Color = Clear;
-        blocker.SetActive(false);
-        controller.inputBlocker = blocker;
-
         var bar = BottomBand(window, "ChatBottomBar", BottomBarHeight);
         controller.chatBottomBar = bar;
         var home = TextButton(bar, "HomeButton", "Home", new Vector2(360, 110));
@@ -182,32 +160,6 @@ public static partial class ChatsScene
 
         window.SetActive(false);
         return window;
-    }
-
-    private static void BuildSendBar(SceneObject window, ChatsAppController controller)
-    {
-        var bar = window.AddChild("SendMessagePanel");
-        var p = bar.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        p.Pivot = new Vector2(0.5f, 0);
-        p.SizeDelta = new Vector2(0, SendBarHeight);
-        p.AnchoredPosition = new Vector2(0, BottomBarHeight);
-        var barImage = bar.Add<Image>();
-        barImage.Color = Panel;
-        var wrapper = bar.Add<SendMessagePanelWrapper>();
-        wrapper.messageBarImage = barImage;
-        wrapper.messageBarColors = new[] { Panel, new Color(0.18f, 0.2f, 0.28f) };
-        controller.sendMessagePanel = wrapper;
-
-        controller.offlineInputField = Field(bar, "OfflineInputField");
-        controller.onlineInputField = Field(bar, "OnlineInputField");
-        controller.onlineInputField.Object.SetActive(false);
-
-        var arrow = bar.AddChild("BackImage");
-        Box(arrow, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(90, 90), pivot: new Vector2(1, 0.5f));
-        controller.backImage = arrow.Add<Image>();
-        controller.backImage.Color = Muted;
-        wrapper.sendButtonImage = controller.backImage;
     }
 
     private static InputField Field(SceneObject bar, string name)
@@ -396,20 +348,6 @@ public static partial class ChatsScene
         return root;
     }
 
-    /// <summary>A bubble row: full width, its height following the bubble built inside it.</summary>
-    private static SceneObject BuildMessagePanelTemplate(SceneObject parent)
-    {
-        var row = parent.AddChild("MessagePanel");
-        TopRow(row);
-        var layout = row.Add<HorizontalLayout>();
-        layout.Padding = new Insets(40, 40, 0, 0);
-        layout.ControlChildWidth = layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = layout.ForceExpandHeight = false;
-        layout.ChildAlignment = BoxAlign.Left;
-        row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return row;
-    }
-
     /// <summary>A divider row whose first label shows its text.</summary>
     private static SceneObject BuildDividerTemplate(SceneObject parent, string name, Color color)
     {
@@ -425,16 +363,21 @@ public static partial class ChatsScene
         return row;
     }
 
+    /// <summary>The typing animation the conversation driver puts inside a typing bubble.</summary>
     private static SceneObject BuildTypingTemplate(SceneObject parent)
     {
-        var row = parent.AddChild("TypingBubble");
-        TopRow(row);
-        row.Placement.SizeDelta = new Vector2(0, 90);
-        var bubble = row.AddChild("Bubble");
-        Box(bubble, new Vector2(0, 1), new Vector2(40, 0), new Vector2(160, 90), pivot: new Vector2(0, 1));
-        bubble.Add<Image>().Color = new Color(0.9f, 0.9f, 0.92f);
-        Text(bubble, "Dots", "...", 44, TextAlign.Center, Color.Black, bold: true).Object.Placement.Stretch();
-        return row;
+        var dots = parent.AddChild("TypingBubble");
+        var size = dots.Add<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = 120;
+        size.MinHeight = size.PreferredHeight = 50;
+        var label = dots.Add<Label>();
+        label.Text = "...";
+        label.FontSize = 44;
+        label.Bold = true;
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.Black;
+        label.RaycastTarget = false;
+        return dots;
     }
 
     private static SceneObject BuildOverlayTemplate(SceneObject parent, string name)
