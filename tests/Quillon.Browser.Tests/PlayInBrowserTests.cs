@@ -58,7 +58,7 @@ public sealed class PlayInBrowserTests
 
         await ClickScreen(page, screen, shadow, chatsIcon);
         shadow.Tap(chatsIcon);
-        shadow.Run(1f);
+        shadow.Run(2f);
         var chats = await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
 
         var saved = Path.Combine(AppContext.BaseDirectory, "browser-chats.png");
@@ -68,7 +68,18 @@ public sealed class PlayInBrowserTests
     }
 
     /// <summary>A check that holds once the page shows what the game beside it shows.</summary>
-    private static Func<byte[], bool> Like(byte[] expected) => shot => Pictures.Likeness(expected, shot) < 0.03;
+    private static Func<byte[], bool> Like(byte[] expected)
+    {
+        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "browser-expected.png"), expected);
+        // Alike, and the same as the picture before it: a slide half done can look alike at this size.
+        byte[]? last = null;
+        return shot =>
+        {
+            bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
+            last = shot;
+            return settled && Pictures.Likeness(expected, shot) < 0.03;
+        };
+    }
 
     private static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)
     {
@@ -87,7 +98,11 @@ public sealed class PlayInBrowserTests
             var shot = await screen.ScreenshotAsync();
             if (condition(shot)) return shot;
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"Waited in vain for {what}. The program said:\n{play.Output}");
+            {
+                var seen = Path.Combine(AppContext.BaseDirectory, "browser-last.png");
+                await File.WriteAllBytesAsync(seen, shot);
+                throw new TimeoutException($"Waited in vain for {what}; the page's last picture is {seen}. The program said:\n{play.Output}");
+            }
             await Task.Delay(200);
         }
     }

@@ -60,7 +60,8 @@ internal sealed class ShadowGame : IDisposable
             var icon = PhoneMenuManager.instance?.appButtons.Find(b => b.Object.Name == app);
             if (icon != null && icon.Object.ActiveInHierarchy)
             {
-                Run(1f);
+                // The home screen fades in from black after a new game.
+                Run(4f);
                 return icon.Object.Placement.WorldRect.Center;
             }
             engine.Step(FrameTime);
