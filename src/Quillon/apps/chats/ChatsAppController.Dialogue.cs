@@ -274,9 +274,31 @@ public partial class ChatsAppController : Behaviour
 
     private static void SelectionScan(Contact contact, DialogueTreeModel tree, List<GameEventManager.Operation> pending, bool restart)
     {
-        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
         var collected = new List<ConversationModel>();
-        // Idle and empty conversations restart the scan; content in which one keeps holding after it was applied
+        var speaker = ScanConversations(tree, collected, restart, "scan", (c, idle) =>
+        {
+            if (!Spend(tree)) return false;
+            if (!idle && !restart) Log.Info("ActivateTag Empty Conversation");
+            DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
+            return true;
+        });
+        if (speaker != null) StartSpeaking(contact, speaker);
+        else if (collected.Count > 0) OfferReplies(contact, collected);
+        else GoOffline(contact);
+    }
+
+    /// <summary>
+    /// Walks a tree's conversations in order for what the contact does next. An idle or empty conversation that
+    /// holds is applied by <paramref name="applyFiller"/> (false passes fillers over from then on) and the walk starts
+    /// again; a holding conversation with replies joins <paramref name="offers"/> (when one of its replies holds); the
+    /// first holding one with only lines to say (or, on a restart, one already answered) ends the walk and is
+    /// returned. Null when nobody speaks: <paramref name="offers"/> then holds what is offered, maybe nothing.
+    /// </summary>
+    private static ConversationModel? ScanConversations(DialogueTreeModel tree, List<ConversationModel> offers, bool restart,
+        string during, Func<ConversationModel, bool, bool> applyFiller)
+    {
+        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
+        // Idle and empty conversations restart the walk; content in which one keeps holding after it was applied
         // would restart it for ever, so past this many restarts they are passed over.
         int restartsLeft = conversations.Length * 2 + 8;
         bool passOverFillers = false;
@@ -290,36 +312,28 @@ public partial class ChatsAppController : Behaviour
 
             if (idle || (!hasReplies && !hasSender))
             {
-                if (passOverFillers || (idle && collected.Count > 0)) continue;
+                if (passOverFillers || (idle && offers.Count > 0)) continue;
                 if (restartsLeft-- <= 0)
                 {
-                    Log.Error($"Chats dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
+                    Log.Error($"Chats dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this {during}.");
                     passOverFillers = true;
                     continue;
                 }
-                if (!Spend(tree))
+                if (!applyFiller(c, idle))
                 {
                     passOverFillers = true;
                     continue;
                 }
-                if (!idle && !restart) Log.Info("ActivateTag Empty Conversation");
-                DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
-                collected.Clear();
+                offers.Clear();
                 i = -1;
                 continue;
             }
 
             bool answered = restart && hasReplies && hasSender && c.selectedMessageIndex != -1;
-            if (!hasReplies || answered)
-            {
-                StartSpeaking(contact, c);
-                return;
-            }
-            if (CheckHasReply(c, tree)) collected.Add(c);
+            if (!hasReplies || answered) return c;
+            if (CheckHasReply(c, tree)) offers.Add(c);
         }
-
-        if (collected.Count > 0) OfferReplies(contact, collected);
-        else GoOffline(contact);
+        return null;
     }
 
     /// <summary>The contact has something to say: its driver is started.</summary>

@@ -152,36 +152,14 @@ public partial class ChatsAppController : Behaviour
             CloseReplyArea();
             return;
         }
-        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
         var candidates = new List<ConversationModel>();
-        // Content whose applied conversation keeps holding would restart the scan for ever.
-        int restartsLeft = conversations.Length * 2 + 8;
-        bool passOver = false;
-        for (int i = 0; i < conversations.Length; i++)
+        var speaker = ScanConversations(tree, candidates, restart: false, "reply", (c, _) =>
         {
-            var c = conversations[i];
-            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
-            bool hasReplies = c.userMessages is { Length: > 0 };
-            bool hasSender = c.senderMessages is { Length: > 0 };
-            if (idle || (!hasReplies && !hasSender))
-            {
-                if (passOver || (idle && candidates.Count > 0)) continue;
-                if (restartsLeft-- <= 0)
-                {
-                    Log.Error($"Chats dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this reply.");
-                    passOver = true;
-                    continue;
-                }
-                UpdateTags(c, collected);
-                candidates.Clear();
-                i = -1;
-                continue;
-            }
-            if (hasReplies)
-            {
-                if (CheckHasReply(c, tree)) candidates.Add(c);
-                continue;
-            }
+            UpdateTags(c, collected);
+            return true;
+        });
+        if (speaker != null)
+        {
             InitiateConversation(contact.dialogueID ?? "");
             CloseReplyArea();
             return;
