@@ -42,9 +42,12 @@ public class ChatsPlayTests
         h.RunUntil(() => h.FindText("You never came home last night.") != null, 10);
         Assert.DoesNotContain(Screen.content!.Children, c => c.Name == "TypingPanel" && !c.IsBeingDestroyed);
 
-        // Her question first, then the answers on offer.
+        // Her question first, then the answers on offer; the bar stops reading "Offline".
         h.RunUntil(() => SendLive(Screen), 2);
-        TapSend(h);
+        Assert.True(Screen.onlineInputField!.Object.ActiveSelf);
+        Assert.False(Screen.offlineInputField!.Object.ActiveSelf);
+        h.Tap("Reply");
+        h.RunFor(0.7f);
         Assert.True(Screen.messageOptionsPanel!.ActiveSelf);
         Assert.NotNull(h.FindText("Who is this?"));
         h.Tap("This isn't Iris. I found this phone.");

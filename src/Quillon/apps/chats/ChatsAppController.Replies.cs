@@ -257,6 +257,9 @@ public partial class ChatsAppController : Behaviour
     {
         if (SendButton is { } send) send.Interactable = live;
         if (SendBlink is { } blink) blink.Enabled = live;
+        // The bar reads "Offline" only while there is nothing to answer.
+        if (offlineInputField) offlineInputField!.Object.SetActive(!live);
+        if (onlineInputField) onlineInputField!.Object.SetActive(live);
     }
 
     private static void SetNavigationInput(bool on)

@@ -139,6 +139,19 @@ public static partial class ChatsScene
         sendButton.Interactable = false;
         sendButton.AddListener(controller.OpenMessageOptions);
 
+        // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
+        var caption = send.AddChild("Caption");
+        var cp = caption.Placement;
+        cp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        cp.Pivot = new Vector2(0.5f, 0);
+        cp.SizeDelta = new Vector2(0, 30);
+        var captionText = caption.Add<Label>();
+        captionText.Text = "Reply";
+        captionText.FontSize = 22;
+        captionText.Alignment = TextAlign.Center;
+        captionText.Color = new Color(0.35f, 0.35f, 0.4f);
+        captionText.RaycastTarget = false;
+
         var arrow = send.AddChild("BackImage");
         arrow.Placement.SizeDelta = new Vector2(60, 60);
         var arrowImage = arrow.Add<Image>();
