@@ -97,4 +97,99 @@ public class ChatsPlayTests
         Assert.Contains("1998", texts);
         Assert.DoesNotContain("1997", texts);
     }
+
+    private static void Answer(Harness.GameHarness h, string reply)
+    {
+        h.RunUntil(() => SendLive(Screen), 45);
+        h.Tap("Reply");
+        h.RunFor(0.7f);
+        h.Tap(reply);
+    }
+
+    private static void BackToList(Harness.GameHarness h)
+    {
+        h.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+        h.RunUntil(() => !Screen.isOpen && !Screen.isGravitating, 2);
+        h.RunFor(1f);
+    }
+
+    /// <summary>Taps a contact's row once no banner covers the top of the list.</summary>
+    private static void OpenRow(Harness.GameHarness h, string contact)
+    {
+        ScreenItem? row = null;
+        h.RunUntil(() => !CameraController.instance!.isNotifying
+            && (row = h.ScreenItems.FirstOrDefault(i => i.Text == contact)) != null, 30);
+        h.Tap(row!.Object);
+        // The window slides in from the right over a few frames.
+        h.RunUntil(() => Screen.isOpen && Screen.chatWindow!.Placement.AnchoredPosition.X < 1f, 3);
+    }
+
+    [Fact]
+    public void The_chat_spine_plays_from_Maras_first_message_to_Nells_answer_and_survives_a_save_and_a_reload()
+    {
+        var kept = Path.Combine(Path.GetTempPath(), "quillon-spine", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(kept);
+        try
+        {
+            using (var h = HomeFixture.Boot())
+            {
+                OpenThread(h, "Mara");
+                Answer(h, "This isn't Iris. I found this phone.");
+                Answer(h, "On a bench by the harbour.");
+                h.RunUntil(() => h.FindText("Look at her photos. Maybe she saw something.") != null, 20);
+
+                // Mara's last line opens the group thread; its typists talk, then wait for the player.
+                BackToList(h);
+                OpenRow(h, "Zed Orirureziv");
+                h.RunUntil(() => h.FindText("Wait. Someone just read this. Her phone is online.") != null, 30);
+                Answer(h, "I found her phone by the harbour. I want to help.");
+                h.RunUntil(() => h.FindText("Write to Nell at the city archive. Iris went to her every day last week.") != null, 20);
+
+                // The group's pointer reaches another contact: Nell asks a question answered by typing.
+                BackToList(h);
+                OpenRow(h, "Nell");
+                h.RunUntil(() => h.FindText("in which year were the harbour permits withdrawn?") != null, 30);
+                h.RunUntil(() => SendLive(Screen), 10);
+                h.Tap("Reply");
+                h.RunFor(0.7f);
+                Assert.True(Screen.isKeyboardOn);
+                h.Type("1998");
+                h.Press(Key.Enter);
+                h.RunUntil(() => h.FindText("Whoever took them had to sign the archive book.") != null, 20);
+
+                Assert.Equal(0, Conversation("chats.mara", "found").selectedMessageIndex);
+                Assert.Equal(0, Conversation("chats.mara", "bench").selectedMessageIndex);
+                Assert.Equal(0, Conversation("chats.group", "roll").selectedMessageIndex);
+                Assert.Contains(DialogueTree("chats.nell").unlockedTags!, t => t.name == "checked" && t.isUnlocked);
+
+                h.RunUntil(() => GameEventManager.instance!.IsNothingInProgress(), 60);
+                GameEventManager.instance!.SaveGameInstant(0);
+                foreach (var file in Directory.GetFiles(h.PersistentPath)) File.Copy(file, Path.Combine(kept, Path.GetFileName(file)));
+            }
+            Assert.True(File.Exists(Path.Combine(kept, "save")), "Nothing was saved.");
+
+            using var again = Harness.GameHarness.Boot(new Harness.HarnessOptions { FirstScene = null });
+            foreach (var file in Directory.GetFiles(kept)) File.Copy(file, Path.Combine(again.PersistentPath, Path.GetFileName(file)));
+            again.Engine.Scenes.Load(PhoneMenuScene.Name);
+            again.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 5);
+            again.Step(2);
+
+            // The record came back: tags as they were, and each thread's history with the replies chosen.
+            Assert.Contains(DialogueTree("chats.nell").unlockedTags!, t => t.name == "checked" && t.isUnlocked);
+            var group = CameraController.phoneDatabase!.chats!.contacts!.First(c => c.dialogueID == "chats.group");
+            Assert.Contains(group.chatHistory, c => c.selectedMessageIndex == 0
+                && c.userMessages![0].message == "I found her phone by the harbour. I want to help.");
+            OpenThread(again, "Nell");
+            var texts = Screen.content!.GetAllInChildren<Label>().Select(l => l.PlainText).ToList();
+            Assert.Contains("1998", texts);
+            Assert.Contains(texts, t => t.Contains("Whoever took them had to sign the archive book.", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(kept, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static DialogueTreeModel DialogueTree(string id) =>
+        CameraController.phoneDatabase!.dialogues!.First(t => t.id == id);
 }
