@@ -29,18 +29,8 @@ public sealed class PlayInBrowserTests
         using var shadow = new ShadowGame();
         using var play = await PlayProcess.StartAsync(Patience);
         using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = ChromiumPath(),
-            Headless = true,
-            // Running as root in a container leaves no room for the browser's own sandbox.
-            Args = new[] { "--no-sandbox" },
-        });
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions
-        {
-            ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight },
-        });
-        await page.GotoAsync(play.Address!.ToString());
+        await using var browser = await LaunchAsync(playwright);
+        var page = await OpenAsync(browser, play);
         var screen = page.Locator("#screen");
 
         // A first run: the language, the consent, then a new game from the menu.
@@ -65,6 +55,110 @@ public sealed class PlayInBrowserTests
         await File.WriteAllBytesAsync(saved, chats);
         Assert.True(Pictures.Likeness(home, chats) > 0.04, $"The app did not change; see {saved}.");
         Assert.True(Pictures.Busy(chats) > 0.01, $"The Chats screen is blank ({Pictures.Busy(chats):0.###}); see {saved}.");
+    }
+
+    [Fact]
+    public async Task A_continued_game_takes_the_answer_typed_on_the_keyboard_in_a_chat()
+    {
+        // Nell asks her question only late in a played game: a game beside the test gets there directly and saves.
+        var saved = DataFolders.NewTemporary();
+        try
+        {
+            SaveWithNellAsking(saved);
+            using var shadow = new ShadowGame(saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await LaunchAsync(playwright);
+            var page = await OpenAsync(browser, play);
+            var screen = page.Locator("#screen");
+
+            var resume = shadow.Locate("Continue");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+            await ClickScreen(page, screen, shadow, resume);
+            shadow.Tap(resume);
+
+            var chatsIcon = shadow.LocateHomeIcon("Chats");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
+            await ClickScreen(page, screen, shadow, chatsIcon);
+            shadow.Tap(chatsIcon);
+            shadow.Run(2f);
+
+            var nell = shadow.Locate("Nell");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
+            await ClickScreen(page, screen, shadow, nell);
+            shadow.Tap(nell);
+            shadow.Run(2f);
+
+            var send = shadow.LocateSendButton();
+            var asking = await WaitForPicture(screen, Like(shadow.Picture()), "Nell's question", play);
+            await ClickScreen(page, screen, shadow, send);
+            shadow.Tap(send);
+            shadow.Run(1f);
+            Assert.True(shadow.KeyboardOn, "The game beside the test did not raise its keyboard.");
+            var keyboard = await WaitForPicture(screen, Like(shadow.Picture()), "the keyboard", play);
+            Assert.True(Pictures.Likeness(asking, keyboard) > 0.02, "The keyboard did not come up on the page.");
+
+            await page.Keyboard.TypeAsync("1998");
+            shadow.Type("1998");
+            var typed = await WaitForPicture(screen, Like(shadow.Picture()), "the year in the answer field", play);
+            await page.Keyboard.PressAsync("Enter");
+            shadow.Press(Quillon.Engine.Key.Enter);
+            shadow.Run(0.7f);
+            Assert.False(shadow.KeyboardOn, "The game beside the test did not take the year.");
+            var sent = shadow.Picture();
+            shadow.RunUntilShown(NellsAnswer);
+            shadow.Run(2f);
+            var answered = await WaitForPicture(screen, Like(shadow.Picture()), "Nell's answer to the year", play);
+
+            var shot = Path.Combine(AppContext.BaseDirectory, "browser-answered.png");
+            await File.WriteAllBytesAsync(shot, answered);
+            Assert.True(Pictures.Likeness(typed, answered) > 0.02, $"The keyboard stayed up after Enter; see {shot}.");
+            // Her answer is a large bubble: the page is clearly unlike the thread with the year alone.
+            Assert.True(Pictures.Likeness(sent, answered) > 0.04, $"Nell's answer did not come; see {shot}.");
+        }
+        finally { DataFolders.Delete(saved); }
+    }
+
+    private const string NellsAnswer = "Whoever took them had to sign the archive book.";
+
+    /// <summary>A new game in which Nell's question is asked and everyone else waits for the player, saved to that
+    /// folder as the game saves on closing an app, with the play-through's record that restarts conversations.</summary>
+    private static void SaveWithNellAsking(string folder)
+    {
+        using var game = new ShadowGame();
+        foreach (var entry in new[] { "English", "Accept", "New Game" }) game.Tap(game.Locate(entry));
+        game.LocateHomeIcon("Chats");
+        ChatsAppController.UnlockTag("chats.nell", "intro", true);
+        var intro = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.nell").conversations!.First(c => c.tags == "intro");
+        if (!game.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 30))
+            throw new InvalidOperationException("Nell did not finish her first messages.");
+        var events = GameEventManager.instance ?? throw new InvalidOperationException("No game is running.");
+        if (!game.RunUntil(events.IsNothingInProgress, 60))
+            throw new InvalidOperationException("The conversations did not come to wait for the player.");
+        events.SaveGameInstant(0);
+        events.SaveData();
+        if (!File.Exists(Path.Combine(game.DataPath, "save")))
+            throw new InvalidOperationException("The game wrote no save.");
+        DataFolders.Copy(game.DataPath, folder);
+    }
+
+    private static Task<IBrowser> LaunchAsync(IPlaywright playwright) =>
+        playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        {
+            ExecutablePath = ChromiumPath(),
+            Headless = true,
+            // Running as root in a container leaves no room for the browser's own sandbox.
+            Args = new[] { "--no-sandbox" },
+        });
+
+    private static async Task<IPage> OpenAsync(IBrowser browser, PlayProcess play)
+    {
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions
+        {
+            ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight },
+        });
+        await page.GotoAsync(play.Address!.ToString());
+        return page;
     }
 
     /// <summary>A check that holds once the page shows what the game beside it shows.</summary>

@@ -25,12 +25,14 @@ internal sealed partial class PlayProcess : IDisposable
         get { lock (output) return string.Join('\n', output); }
     }
 
-    public static async Task<PlayProcess> StartAsync(TimeSpan timeout)
+    /// <param name="savedData">A data folder to start from (copied); none starts as a first run.</param>
+    public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillon.Play.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The program was not built beside the tests.", dll);
         var data = Path.Combine(Path.GetTempPath(), "quillon-browser", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        if (savedData != null) DataFolders.Copy(savedData, data);
 
         var info = new ProcessStartInfo("dotnet")
         {

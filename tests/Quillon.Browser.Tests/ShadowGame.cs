@@ -16,10 +16,13 @@ internal sealed class ShadowGame : IDisposable
     private readonly GameEngine engine;
     private readonly Renderer renderer;
 
-    public ShadowGame()
+    /// <param name="savedData">A data folder to start from (copied, so the original stays as it is); none starts
+    /// as a first run.</param>
+    public ShadowGame(string? savedData = null)
     {
         data = Path.Combine(Path.GetTempPath(), "quillon-browser-shadow", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        if (savedData != null) DataFolders.Copy(savedData, data);
         engine = new GameEngine(new EngineSettings { PersistentDataPath = data, RandomSeed = 1 });
         StaticState.ResetAll();
         GameScenes.Register(engine);
@@ -27,6 +30,7 @@ internal sealed class ShadowGame : IDisposable
         renderer = engine.System<Renderer>();
     }
 
+    public string DataPath => data;
     public int ScreenWidth => engine.Settings.ScreenWidth;
     public int ScreenHeight => engine.Settings.ScreenHeight;
 
@@ -34,6 +38,19 @@ internal sealed class ShadowGame : IDisposable
     {
         for (float t = 0; t < seconds; t += FrameTime) engine.Step(FrameTime);
     }
+
+    /// <summary>Steps until the condition holds; false when it did not within that much game time.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        for (float t = 0; t < seconds; t += FrameTime)
+        {
+            if (condition()) return true;
+            engine.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    public string ScreenText() => ScreenDump.Capture(engine).ToText();
 
     /// <summary>Steps until something shows that text and returns its centre in screen space (origin bottom-left).</summary>
     public Vector2 Locate(string text, float seconds = 20)
@@ -69,11 +86,46 @@ internal sealed class ShadowGame : IDisposable
         throw new InvalidOperationException($"The home screen listed no icon for {app}.");
     }
 
+    /// <summary>Steps until the open chat offers a reply and returns its send button's centre.</summary>
+    public Vector2 LocateSendButton(float seconds = 10)
+    {
+        SceneObject? button = null;
+        bool live() => ChatsAppController.instance?.sendMessagePanel is { } panel
+            && panel.sendButtonImage?.Get<Button>() is { Interactable: true }
+            && (button = panel.Object.Find("SendButton")) is { ActiveInHierarchy: true };
+        if (!RunUntil(live, seconds))
+            throw new InvalidOperationException($"The chat offered no reply:\n{ScreenText()}");
+        Run(1f);
+        return button!.Placement.WorldRect.Center;
+    }
+
+    public bool KeyboardOn => ChatsAppController.instance is { isKeyboardOn: true };
+
+    public void RunUntilShown(string text, float seconds = 20)
+    {
+        if (!RunUntil(() => ScreenDump.Capture(engine).FindText(text) is { Object.ActiveInHierarchy: true }, seconds))
+            throw new InvalidOperationException($"The game showed no '{text}':\n{ScreenText()}");
+    }
+
     public void Tap(Vector2 at)
     {
         engine.Input.PointerDown(at);
         engine.Step(FrameTime);
         engine.Input.PointerUp(at);
+        engine.Step(FrameTime);
+    }
+
+    public void Type(string text)
+    {
+        engine.Input.TypeText(text);
+        engine.Step(FrameTime);
+    }
+
+    public void Press(Key key)
+    {
+        engine.Input.KeyDown(key);
+        engine.Step(FrameTime);
+        engine.Input.KeyUp(key);
         engine.Step(FrameTime);
     }
 
