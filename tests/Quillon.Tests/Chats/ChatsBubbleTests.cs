@@ -44,6 +44,7 @@ public class ChatsBubbleTests
     [InlineData("good://Well done", "user", "text", "Well done", false)]
     [InlineData("gallery://Camera/lost = A lost photo", "sender", "text", "A lost photo", false)]   // a missing item
     [InlineData("browser://nowhere.test", "sender", "text", "nowhere.test", false)]                   // a missing page
+    [InlineData("vo://audio/voice/hello.wav=Hello there", "sender", "text", "Hello there", false)]    // a voice line shows its words
     public void Each_kind_of_message_gets_its_own_bubble(string message, string origin, string kind, string shows, bool control)
     {
         using var f = WithContent();
@@ -62,7 +63,8 @@ public class ChatsBubbleTests
         Assert.Contains(shows, ChatsBFixture.Texts(row));
         Assert.Equal(control, returned != null);
         if (kind == "recording") Assert.Same(row.GetInChildren<AudioButtonWrapper>()!.playButton, returned);
-        Assert.Equal(kind == "text" && message.Contains("://", StringComparison.Ordinal) && !message.Contains("good://", StringComparison.Ordinal),
+        Assert.Equal(kind == "text" && message.Contains("://", StringComparison.Ordinal)
+            && !message.Contains("good://", StringComparison.Ordinal) && !message.Contains("vo://", StringComparison.Ordinal),
             f.Harness.Logs.Contains("shows as text", LogLevel.Warning));
         // The player's side button stands left of the bubble, everybody else's right of it.
         if (kind is "photo" or "video" or "recording" or "link" or "corrupted")

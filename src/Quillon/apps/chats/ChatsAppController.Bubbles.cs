@@ -101,6 +101,10 @@ public partial class ChatsAppController : Behaviour
             }
             else bubble = FormatClue(clue, message, caption, messageTime, messagePanel, out selectable);
         }
+        // A voice line plays its clip when delivered; its bubble shows only the words after the last "=", as the
+        // list and the banner do, never the clip's address.
+        else if (message.Contains("vo://", StringComparison.Ordinal))
+            bubble = FormatPlainText(message[(message.LastIndexOf('=') + 1)..], origin, messageTime, messagePanel);
         else bubble = FormatPlainText(message, origin, messageTime, messagePanel);
 
         previousBubbleTransform = bubble;
