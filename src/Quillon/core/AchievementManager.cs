@@ -23,16 +23,7 @@ public partial class AchievementManager : Behaviour
         achievementList = new AchievementList();
     }
 
-    protected override void OnAwake()
-    {
-        if (instance && instance != this)
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
-    }
+    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnStart()
     {

@@ -15,16 +15,7 @@ public partial class NintendoManager : Behaviour
 
     static NintendoManager() => StaticState.Register(static () => instance = null);
 
-    protected override void OnAwake()
-    {
-        if (instance && instance != this)
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
-    }
+    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnDestroy()
     {

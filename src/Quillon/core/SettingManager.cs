@@ -44,13 +44,7 @@ public partial class SettingManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
+        if (!SingleInstance.Claim(ref instance, this)) return;
         if (Engine.Settings.IsConsole)
         {
             InitializeSwitchSettingInfo();

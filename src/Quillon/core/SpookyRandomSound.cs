@@ -34,16 +34,7 @@ public partial class SpookyRandomSound : Behaviour
 
     static SpookyRandomSound() => StaticState.Register(static () => instance = null);
 
-    protected override void OnAwake()
-    {
-        if (instance && instance != this)
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
-    }
+    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnStart()
     {

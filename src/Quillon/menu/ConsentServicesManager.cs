@@ -14,13 +14,7 @@ public partial class ConsentServicesManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
+        if (!SingleInstance.Claim(ref instance, this)) return;
         pauseListener = paused => { if (!paused) CheckConsent(); };
         Engine.ApplicationPaused += pauseListener;
         CheckConsent();
