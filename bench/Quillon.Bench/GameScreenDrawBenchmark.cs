@@ -91,6 +91,10 @@ public class GameScreenDrawBenchmark
     [Benchmark]
     public void Draw() => renderer.Draw();
 
+    /// <summary>One frame of the game on that screen, without drawing: every behaviour's per-frame checks.</summary>
+    [Benchmark]
+    public void Frame() => engine.Step(FrameTime);
+
     [Benchmark]
     public int DrawAndEncode()
     {
