@@ -41,6 +41,24 @@ public sealed class Placement
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; Changed(); }
 
+    /// <summary>Spans the parent's width along its top edge, <paramref name="height"/> tall, pivot on that edge.</summary>
+    public void DockTop(float height)
+    {
+        anchorMin = new Vector2(0, 1); anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 1);
+        sizeDelta = new Vector2(0, height);
+        Changed();
+    }
+
+    /// <summary>Spans the parent's width along its bottom edge, <paramref name="height"/> tall, pivot on that edge.</summary>
+    public void DockBottom(float height)
+    {
+        anchorMin = Vector2.Zero; anchorMax = new Vector2(1, 0);
+        pivot = new Vector2(0.5f, 0);
+        sizeDelta = new Vector2(0, height);
+        Changed();
+    }
+
     /// <summary>Stretches to fill the parent with the given margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

@@ -523,7 +523,8 @@ public partial class GameEventManager : Behaviour
     /// <summary>Releases the stored on-enter operations of that thread as "allow" operations, in stored order.</summary>
     public void TriggerOnEnterChatOperations(string chatID)
     {
-        var released = new List<Operation>();
+        // The open thread asks every frame while it shows its newest messages; the list is made only for a release.
+        List<Operation>? released = null;
         var info = CameraController.phoneDatabase?.gameInfo;
         var stored = info?.onEnterChatOperations;
         if (stored != null && !string.IsNullOrEmpty(chatID))
@@ -539,7 +540,7 @@ public partial class GameEventManager : Behaviour
                 }
                 stored.RemoveAt(i);
                 if (p.Length < 2) Log.Warn($"Stored onEnterChatThread for \"{P(p, 0)}\" has no addresses; dropped.");
-                else released.Add(new Operation { operation = "allow", parameters = new[] { P(p, 1) } });
+                else (released ??= new List<Operation>()).Add(new Operation { operation = "allow", parameters = new[] { P(p, 1) } });
             }
         }
         HandleOperation(released);

@@ -23,22 +23,39 @@ public partial class ChatHandler : Behaviour
         else if (current == ThreadString) ShowTypingInThread(chats, contact, m);
     }
 
-    private static void ShowTypingRow(ChatsAppController chats, Contact contact, SenderMessageModel m)
+    // The row's typing line, built once per message typed: the display runs every frame of the typing.
+    private SenderMessageModel? typingLineMessage;
+    private string? typingLine;
+
+    private void ShowTypingRow(ChatsAppController chats, Contact contact, SenderMessageModel m)
     {
-        var row = chats.chatButtons.Find(r => r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == contact.dialogueID);
-        if (row?.chatExcerptText is not { } excerpt || !excerpt) return;
-        string text = m.message ?? "";
-        string line;
-        if (contact.name == GroupName)
-            line = text.Contains("typing://", StringComparison.Ordinal)
-                ? text.Replace("typing://", "", StringComparison.Ordinal) + " is typing"
-                : LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", m.npc ?? "", StringComparison.Ordinal);
-        else
+        ChatDetailsWrapper? row = null;
+        foreach (var r in chats.chatButtons)
         {
-            LocalizationManager.GetLocalizedValue(excerpt, "", "", false);
-            line = (contact.name ?? "") + " " + LocalizationManager.GetLocalizedValue("Chat4", "is typing") + "...";
+            if (!r || !r.Object.ActiveInHierarchy || r.myContact?.dialogueID != contact.dialogueID) continue;
+            row = r;
+            break;
         }
-        excerpt.Text = TypingColorOpen + line + TypingColorClose;
+        if (row?.chatExcerptText is not { } excerpt || !excerpt) return;
+        if (!ReferenceEquals(typingLineMessage, m) || typingLine == null)
+        {
+            typingLineMessage = m;
+            typingLine = TypingColorOpen + TypingLine(contact, m) + TypingColorClose;
+        }
+        // A relisted row shows its excerpt again; the line goes back on only then.
+        if (excerpt.Text == typingLine) return;
+        if (contact.name != GroupName) LocalizationManager.GetLocalizedValue(excerpt, "", "", false);
+        excerpt.Text = typingLine;
+    }
+
+    private static string TypingLine(Contact contact, SenderMessageModel m)
+    {
+        string text = m.message ?? "";
+        if (contact.name != GroupName)
+            return (contact.name ?? "") + " " + LocalizationManager.GetLocalizedValue("Chat4", "is typing") + "...";
+        return text.Contains("typing://", StringComparison.Ordinal)
+            ? text.Replace("typing://", "", StringComparison.Ordinal) + " is typing"
+            : LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", m.npc ?? "", StringComparison.Ordinal);
     }
 
     private void ShowTypingInThread(ChatsAppController chats, Contact contact, SenderMessageModel m)

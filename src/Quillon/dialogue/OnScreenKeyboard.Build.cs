@@ -22,9 +22,7 @@ public partial class OnScreenKeyboard
     {
         var root = parent.AddChild("OnScreenKeyboard");
         var p = root.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        p.Pivot = new Vector2(0.5f, 0);
-        p.SizeDelta = new Vector2(0, KeyboardHeight);
+        p.DockBottom(KeyboardHeight);
         p.AnchoredPosition = new Vector2(0, -KeyboardHeight);
 
         var field = BuildField(root);
@@ -156,9 +154,7 @@ public partial class OnScreenKeyboard
     {
         var row = panel.AddChild(index == 4 ? "BottomRow" : "Row" + index);
         var rp = row.Placement;
-        rp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        rp.Pivot = new Vector2(0.5f, 0);
-        rp.SizeDelta = new Vector2(0, KeyHeight);
+        rp.DockBottom(KeyHeight);
         rp.AnchoredPosition = new Vector2(0, 20 + (4 - index) * 120);
         return row;
     }

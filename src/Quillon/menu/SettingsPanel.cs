@@ -204,9 +204,7 @@ public static class SettingsPanel
     {
         var row = group.AddChild(name);
         var rp = row.Placement;
-        rp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        rp.Pivot = new Vector2(0.5f, 1);
-        rp.SizeDelta = new Vector2(0, RowHeight);
+        rp.DockTop(RowHeight);
         rp.AnchoredPosition = new Vector2(0, -index * (RowHeight + RowSpacing));
         RowCaption(row, english, key);
 

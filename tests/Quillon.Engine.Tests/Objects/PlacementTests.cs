@@ -129,6 +129,22 @@ public class PlacementTests
     }
 
     [Theory]
+    [InlineData(true, 450f)]
+    [InlineData(false, 200f)]
+    public void A_docked_band_spans_the_parent_edge_and_an_offset_moves_it_inward(bool top, float y)
+    {
+        using var engine = TestEngine.Create();
+        var p = Frame().AddChild("Band").Placement;
+        p.Pivot = new Vector2(0.2f, 0.7f);
+        if (top) p.DockTop(50);
+        else p.DockBottom(50);
+        Near(new RectF(100, y, 400, 50), p.WorldRect);
+
+        p.AnchoredPosition = new Vector2(0, top ? -10 : 10);
+        Near(new RectF(100, top ? y - 10 : y + 10, 400, 50), p.WorldRect);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 0.25f)]

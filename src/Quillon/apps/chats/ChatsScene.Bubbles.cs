@@ -142,9 +142,7 @@ public static partial class ChatsScene
         // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
         var caption = send.AddChild("Caption");
         var cp = caption.Placement;
-        cp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        cp.Pivot = new Vector2(0.5f, 0);
-        cp.SizeDelta = new Vector2(0, 30);
+        cp.DockBottom(30);
         var captionText = caption.Add<Label>();
         captionText.Text = "Reply";
         captionText.FontSize = 22;
@@ -188,9 +186,7 @@ public static partial class ChatsScene
     {
         var row = Template(templates, "MessagePanel");
         var p = row.Placement;
-        p.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        p.Pivot = new Vector2(0.5f, 1);
-        p.SizeDelta = new Vector2(0, 100);
+        p.DockTop(100);
         // The row sizes its bubble's width, so a long text wraps inside the row's padding; heights are the bubbles' own.
         var layout = row.Add<HorizontalLayout>();
         layout.Padding = new Insets(30, 30, 0, 0);
@@ -273,9 +269,7 @@ public static partial class ChatsScene
         wrapper.deletedImage!.Object.SetActive(false);
         var info = view.AddChild("MediaInfoPanel");
         var ip = info.Placement;
-        ip.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        ip.Pivot = new Vector2(0.5f, 0);
-        ip.SizeDelta = new Vector2(0, 60);
+        ip.DockBottom(60);
         info.Add<Image>().Color = new Color(0, 0, 0, 0.5f);
         wrapper.mediaInfoPanel = info;
         wrapper.typeImage = info.AddChild("TypeImage").Add<Image>();

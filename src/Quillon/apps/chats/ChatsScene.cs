@@ -98,12 +98,12 @@ public static partial class ChatsScene
         list.Placement.Stretch();
         controller.conversationScreen = list;
 
-        var title = TopBand(list, "Header", HeaderHeight);
+        var title = Band(list, "Header", HeaderHeight, top: true);
         Text(title, "Title", "Chats", 56, TextAlign.Center, Color.White, bold: true).Object.Placement.Stretch();
 
         controller.chatDetailsScrollRect = ScrollArea(list, "ChatDetailsScrollRect", top: HeaderHeight, bottom: BottomBarHeight, listLayout: true);
 
-        var bar = BottomBand(list, "ConversationBottomBar", BottomBarHeight);
+        var bar = Band(list, "ConversationBottomBar", BottomBarHeight, top: false);
         controller.conversationBottomBar = bar;
         var home = TextButton(bar, "HomeButton", "Home", new Vector2(360, 110));
         home.AddListener(controller.GoToHome);
@@ -119,7 +119,7 @@ public static partial class ChatsScene
         window.Add<CanvasGroup>();
         controller.chatWindow = window;
 
-        var header = TopBand(window, "ChatHeader", HeaderHeight);
+        var header = Band(window, "ChatHeader", HeaderHeight, top: true);
         var back = TextButton(header, "BackButton", "<", new Vector2(120, 120));
         var bp = back.Placement;
         bp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
@@ -153,7 +153,7 @@ public static partial class ChatsScene
         controller.chatScrollRect = view;
         controller.content = view.Content;
 
-        var bar = BottomBand(window, "ChatBottomBar", BottomBarHeight);
+        var bar = Band(window, "ChatBottomBar", BottomBarHeight, top: false);
         controller.chatBottomBar = bar;
         var home = TextButton(bar, "HomeButton", "Home", new Vector2(360, 110));
         home.AddListener(controller.GoToHome);
@@ -397,9 +397,7 @@ public static partial class ChatsScene
     private static void TopRow(SceneObject o)
     {
         var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        p.Pivot = new Vector2(0.5f, 1);
-        p.SizeDelta = new Vector2(0, 100);
+        p.DockTop(100);
     }
 
     private static ScrollView ScrollArea(SceneObject parent, string name, float top, float bottom, bool listLayout)
@@ -430,24 +428,12 @@ public static partial class ChatsScene
         return view;
     }
 
-    private static SceneObject TopBand(SceneObject parent, string name, float height)
+    /// <summary>A panel-coloured band across the parent's top or bottom edge.</summary>
+    private static SceneObject Band(SceneObject parent, string name, float height, bool top)
     {
         var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        p.Pivot = new Vector2(0.5f, 1);
-        p.SizeDelta = new Vector2(0, height);
-        o.Add<Image>().Color = Panel;
-        return o;
-    }
-
-    private static SceneObject BottomBand(SceneObject parent, string name, float height)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        p.Pivot = new Vector2(0.5f, 0);
-        p.SizeDelta = new Vector2(0, height);
+        if (top) o.Placement.DockTop(height);
+        else o.Placement.DockBottom(height);
         o.Add<Image>().Color = Panel;
         return o;
     }
