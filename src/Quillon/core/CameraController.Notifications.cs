@@ -63,12 +63,7 @@ public partial class CameraController : Behaviour
 
     public IEnumerator TriggerNotification(Notification notification, float delay)
     {
-        float timer = 0;
-        while (timer < delay)
-        {
-            yield return null;
-            timer += GameTime.Delta * gameSpeed;
-        }
+        yield return GameSpeed.Wait(delay);
         QueueNotification(notification);
     }
 

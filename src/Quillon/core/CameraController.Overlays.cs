@@ -351,12 +351,7 @@ public partial class CameraController : Behaviour
         if (events) events!.delayCallSave = true;
         SpookyRandomSound.ButtonPressed();
 
-        float waited = 0;
-        while (waited < waitDuration)
-        {
-            yield return null;
-            waited += Engine.Clock.DeltaTime * gameSpeed;
-        }
+        yield return GameSpeed.Wait(waitDuration);
 
         // Once due, a call joins the queue; it goes on screen only when it is first and no call is showing.
         var ticket = new object();

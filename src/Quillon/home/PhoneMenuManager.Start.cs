@@ -186,9 +186,7 @@ public partial class PhoneMenuManager : Behaviour
         LocalizationManager.GetLocalizedValue(restoredInstructionsText, "text58", "", false);
         SetActive(restoreBox, true);
 
-        var shell = CameraController.instance;
-        float speed = shell ? Math.Max(1, shell!.gameSpeed) : 1;
-        float appSeconds = RestoreAppSeconds / speed;
+        float appSeconds = GameSpeed.Duration(RestoreAppSeconds);
         for (int i = 0; i < configureApps.Length; i++)
         {
             if (restoreLoadingText) restoreLoadingText!.Text = $"{i + 1}/{configureApps.Length}";

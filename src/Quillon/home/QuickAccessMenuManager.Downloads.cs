@@ -79,13 +79,7 @@ public partial class QuickAccessMenuManager : Behaviour
         }
         downloading = true;
 
-        float elapsed = 0;
-        while (elapsed < timer)
-        {
-            yield return null;
-            int speed = CameraController.instance is { } shell && shell ? shell.gameSpeed : 1;
-            elapsed += GameTime.Delta * speed;
-        }
+        yield return GameSpeed.Wait(timer);
 
         if (downloadButton)
         {
