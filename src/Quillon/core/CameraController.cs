@@ -11,7 +11,7 @@ public partial class CameraController : Behaviour
     public delegate void CloseMessageRestoreScreen();
     public delegate void CloseImageRestoreScreen();
 
-    public static CameraController? instance;
+    public static CameraController? instance { get => Live.Of(field); set; }
 
     /// <summary>The root record of content and play-through state; every app reads and writes it in place.</summary>
     public static PhoneDatabase? phoneDatabase;

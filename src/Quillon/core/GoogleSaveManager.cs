@@ -16,7 +16,7 @@ public partial class GoogleSaveManager : Behaviour
     public const string EpicMenuSceneName = "QuillonMenuEpic";
     public const string SavedGameDescription = "Saved game at ";
 
-    public static GoogleSaveManager? instance;
+    public static GoogleSaveManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The slot opened last; empty while an open is pending or after a failed one.</summary>
     public string? myGame;

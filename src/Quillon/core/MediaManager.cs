@@ -8,7 +8,7 @@ namespace Quillon;
 public partial class MediaManager : Behaviour
 {
     /// <summary>The single live instance; empty while no service exists.</summary>
-    public static MediaManager? instance;
+    public static MediaManager? instance { get => Live.Of(field); set; }
 
     // The sources, bound from the service's object when the first instance is created.
     /// <summary>Recordings, chat voice messages, and the loops and tones other parts put on it.</summary>

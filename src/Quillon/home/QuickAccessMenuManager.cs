@@ -9,7 +9,7 @@ namespace Quillon;
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static QuickAccessMenuManager? instance;
+    public static QuickAccessMenuManager? instance { get => Live.Of(field); set; }
 
     static QuickAccessMenuManager() => StaticState.Register(static () =>
     {

@@ -6,7 +6,7 @@ namespace Quillon;
 // The least form of the media viewer's seek bar: what the video service drives; it grows with the viewer.
 public partial class SeekBarController : Behaviour
 {
-    public static SeekBarController? instance;
+    public static SeekBarController? instance { get => Live.Of(field); set; }
 
     public SceneObject? fillImage;
     public SceneObject? handleImage;
