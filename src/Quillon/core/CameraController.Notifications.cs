@@ -217,7 +217,7 @@ public partial class CameraController : Behaviour
 
     private static void SetDelaySave(bool on)
     {
-        if (GameEventManager.instance) GameEventManager.instance!.delaySave = on;
+        GameEventManager.instance?.delaySave = on;
     }
 
     /// <summary>Keeps a notification in the stored list; one of the same name is replaced in its place.</summary>

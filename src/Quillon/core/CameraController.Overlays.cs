@@ -149,7 +149,7 @@ public partial class CameraController : Behaviour
         var viewer = CreateOrShow(ref mediaInstance, ref mediaWrapper, mediaScreenPrefab, "media viewer");
         ZoomViewerFrom(pivot);
         SetViewerPlayerEnabled(true);
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.gallery_openmedia : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.gallery_openmedia);
         EnterOverlay(MediaScreenActivity);
         if (viewer) viewer!.SetupMediaScreen(media);
     }
@@ -192,7 +192,7 @@ public partial class CameraController : Behaviour
         if (!picked)
         {
             var parent = chats ? chats!.chatWindow : cases ? cases!.chatWindow
-                : GalleryAppController.instance ? GalleryAppController.instance!.folderScreen : null;
+                : GalleryAppController.instance?.folderScreen;
             Run(SpawnTarotE(media, parent), nameof(SpawnTarotE));
             return;
         }
@@ -210,7 +210,7 @@ public partial class CameraController : Behaviour
         if (mediaWrapper) mediaWrapper!.myClue = null;
         var media = MediaManager.instance;
         if (media) media!.voiceIsPlaying = false;
-        if (ClueAppearAnimScript.instance) ClueAppearAnimScript.instance!.HideClueIcon();
+        ClueAppearAnimScript.instance?.HideClueIcon();
 
         if (media && media!.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
         {
@@ -224,8 +224,7 @@ public partial class CameraController : Behaviour
 
         if (media) media!.CloseViewerVideo();
 
-        if (angelJumpScare && angelJumpScareCount > 2 && GalleryAppController.instance)
-            GalleryAppController.instance!.AngelJumpScare();
+        if (angelJumpScare && angelJumpScareCount > 2) GalleryAppController.instance?.AngelJumpScare();
 
         ReturnToPreviousActivity();
         onMediaClose?.Invoke();
@@ -296,7 +295,7 @@ public partial class CameraController : Behaviour
 
     private static void SetInput(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 
     /// <summary>Fades a closing restore screen out, hides it and gives the activity back.</summary>

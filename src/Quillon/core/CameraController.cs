@@ -161,7 +161,7 @@ public partial class CameraController : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             isLoading = false;
@@ -216,16 +216,16 @@ public partial class CameraController : Behaviour
 
         currentActivity = Engine.Scenes.Active.Name;
 
-        if (QuickAccessMenuManager.instance) QuickAccessMenuManager.instance!.DefaultApp();
+        QuickAccessMenuManager.instance?.DefaultApp();
     }
 
     protected override void OnUpdate()
     {
         if (!Engine.Settings.IsDebugBuild) return;
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.F11) && DebugScreenController.instance)
+        if (input.WasKeyPressed(Key.F11) && DebugScreenController.instance is { } debug)
         {
-            var screen = DebugScreenController.instance!.Object;
+            var screen = debug.Object;
             screen.SetActive(!screen.ActiveSelf);
         }
         if (input.IsKeyHeld(Key.LeftShift) && input.WasKeyPressed(Key.F10)) ResetDevToolsChat();

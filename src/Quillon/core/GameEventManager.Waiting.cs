@@ -12,7 +12,7 @@ public partial class GameEventManager : Behaviour
     public IEnumerator PlaySoundDelay()
     {
         yield return Wait.Seconds(1f);
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.ruvavi_corrupt : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.ruvavi_corrupt);
     }
 
     /// <summary>Holds navigation input off for three seconds of frame time; it is not switched back on here.</summary>

@@ -45,7 +45,7 @@ public partial class GoogleSaveManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
+        if (instance is { } kept && kept != this)
         {
             Object.Destroy();
             return;
@@ -67,7 +67,7 @@ public partial class GoogleSaveManager : Behaviour
         if (!settings.IsMobile)
         {
             if (InLoaderScene)
-                Engine.Scenes.Load(SettingManager.instance && SettingManager.instance!.isEpicVersion ? EpicMenuSceneName : MenuSceneName);
+                Engine.Scenes.Load(SettingManager.instance is { isEpicVersion: true } ? EpicMenuSceneName : MenuSceneName);
             return;
         }
 

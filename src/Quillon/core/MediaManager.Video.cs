@@ -471,6 +471,6 @@ public partial class MediaManager : Behaviour
     /// <summary>Console navigation input on or off.</summary>
     private static void SetNavigationInput(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 }

@@ -162,7 +162,7 @@ public partial class MediaManager : Behaviour
         var render = transition?.myRenderCanvas is { Length: > 0 } canvases ? canvases[0] : null;
         Vector2 renderSize = render ? render!.Placement.Size : new Vector2(settings.ScreenWidth, settings.ScreenHeight);
         float w = renderSize.X, h = renderSize.Y;
-        var border = BloomCanvas.instance ? BloomCanvas.instance!.centerPhoneBorder : null;
+        var border = BloomCanvas.instance?.centerPhoneBorder;
         if (border)
         {
             border!.Placement.ScaleTo(new Vector3(1.77f, ratio, 1f), LiveFeedTurnSeconds);

@@ -75,9 +75,9 @@ public partial class MediaManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
+        if (instance is { } kept && kept != this)
         {
-            HandOverSubtitlePanel(instance!);
+            HandOverSubtitlePanel(kept);
             Object.Destroy();
             return;
         }

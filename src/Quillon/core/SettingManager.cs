@@ -162,7 +162,7 @@ public partial class SettingManager : Behaviour
             Log.Warn($"Settings: refused the console storage name '{fileName}'.");
             return null;
         }
-        var mount = NintendoManager.instance ? NintendoManager.instance!.mountName : NintendoManager.DefaultMountName;
+        var mount = NintendoManager.instance?.mountName ?? NintendoManager.DefaultMountName;
         return mount + "/" + fileName;
     }
 

@@ -77,7 +77,7 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     {
         get
         {
-            var overlay = CameraController.instance ? CameraController.instance!.overlayCanvas : null;
+            var overlay = CameraController.instance?.overlayCanvas;
             if (overlay) return overlay!.Placement.Size.X;
             return Object.Parent?.Placement.Size.X ?? Engine.Settings.ScreenWidth;
         }

@@ -24,7 +24,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>Lists the installed apps of the model as icons with their badges.</summary>
     public IEnumerator ListApps()
     {
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(NavigationLayer, false);
+        PlayerController.instance?.SwitchLayer(NavigationLayer, false);
         ChooseWallpaper();
 
         var first = menuTransforms is { Length: > 0 } ? menuTransforms[0] : null;

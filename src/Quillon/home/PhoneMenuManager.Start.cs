@@ -71,7 +71,7 @@ public partial class PhoneMenuManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             return;
@@ -113,7 +113,7 @@ public partial class PhoneMenuManager : Behaviour
         if (starGateSequence && shell) shell!.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
         if (shell && shell!.angelJumpScare) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
         if (shell && shell!.vizozeJumpScare) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
-        if (ClueAppearAnimScript.instance && ClueAppearAnimScript.instance!.finalAngelSeq)
+        if (ClueAppearAnimScript.instance is { finalAngelSeq: true })
             Run(FinalAngelSeqE(), nameof(FinalAngelSeqE));
         if (shell && shell!.dizadaduJumpScare)
             shell!.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
@@ -129,9 +129,9 @@ public partial class PhoneMenuManager : Behaviour
             else Log.Warn("Home: the turn-scare object has no opening sequence.");
         }
         else Log.Warn("Home: the turn scare is armed but the home screen has no turn-scare object.");
-        if (BackgroundFlickerAnim.instance) BackgroundFlickerAnim.instance!.DarkScreen(1, 5);
+        BackgroundFlickerAnim.instance?.DarkScreen(1, 5);
         CameraController.disableNotif = true;
-        if (SpookyRandomSound.instance) SpookyRandomSound.instance!.jumpScare = true;
+        SpookyRandomSound.instance?.jumpScare = true;
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
     }
@@ -139,7 +139,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The fade from black at the first home start of a game.</summary>
     public IEnumerator StartingBlackFadeAnim()
     {
-        var bloomBlack = BloomCanvas.instance ? BloomCanvas.instance!.fullScreenBlack : null;
+        var bloomBlack = BloomCanvas.instance?.fullScreenBlack;
         var bloomImage = bloomBlack ? bloomBlack!.Get<Image>() : null;
         if (blackBox)
         {
@@ -215,10 +215,10 @@ public partial class PhoneMenuManager : Behaviour
         var db = CameraController.phoneDatabase;
         if (db?.gallery != null) db.gallery.hasReboot = true;
         else Log.Warn("Home: the record has no gallery to mark rebooted.");
-        if (QuickAccessMenuManager.instance)
+        if (QuickAccessMenuManager.instance is { } panel)
         {
-            QuickAccessMenuManager.instance!.UpdateRecentApps("Chats", false);
-            QuickAccessMenuManager.instance.UpdateRecentApps("Vevera", false);
+            panel.UpdateRecentApps("Chats", false);
+            panel.UpdateRecentApps("Vevera", false);
         }
 
         var operations = new List<GameEventManager.Operation>
@@ -262,7 +262,7 @@ public partial class PhoneMenuManager : Behaviour
 
     public IEnumerator StartUpAnimation()
     {
-        if (GameEventManager.instance) GameEventManager.instance!.TurnOffGlitchTimer();
+        GameEventManager.instance?.TurnOffGlitchTimer();
         CameraController.CurrentActivity = PhoneMenuScene.Name;
         SetActive(fakeCanvas, false);
         SetActive(menuScreen, true);
@@ -320,7 +320,7 @@ public partial class PhoneMenuManager : Behaviour
 
         Play(m => m.restore_next);
         SetAnalogGlitch(false, 0, 0);
-        if (QuickAccessMenuManager.instance) QuickAccessMenuManager.instance!.DefaultApp();
+        QuickAccessMenuManager.instance?.DefaultApp();
         LocalizationManager.GetLocalizedValue(restoreText, "SystemRestoreHome", "", false);
         yield return Wait.Seconds(1.5f);
 
@@ -352,8 +352,8 @@ public partial class PhoneMenuManager : Behaviour
         }
         CameraController.mediaInstance = null;
         if (CameraController.phoneDatabase?.gameInfo is { } info) info.phoneState = 1;
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(NavigationLayer, false);
-        if (GameEventManager.instance) GameEventManager.instance!.RegisterEvent("System Restored", 0);
+        PlayerController.instance?.SwitchLayer(NavigationLayer, false);
+        GameEventManager.instance?.RegisterEvent("System Restored", 0);
     }
 
     /// <summary>The main camera's analog glitch, when the camera carries one.</summary>
@@ -576,7 +576,7 @@ public partial class PhoneMenuManager : Behaviour
 
     private static void SetNavigation(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 
     private static void Play(Func<MediaManager, AudioClip?> clip)

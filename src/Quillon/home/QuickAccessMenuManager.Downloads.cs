@@ -45,7 +45,7 @@ public partial class QuickAccessMenuManager : Behaviour
         var media = MediaDownload(downloadString);
         if (media != null && !media.isHidden)
         {
-            if (CameraController.instance is { } shell && shell)
+            if (CameraController.instance is { } shell)
                 shell.Run(shell.SwitchApp(DownloadsActivity + downloadString), nameof(CameraController.SwitchApp));
             if (downloadingStrings.Count > 0 && downloadingStrings[0] == downloadString) StartDismissal();
         }
@@ -62,7 +62,7 @@ public partial class QuickAccessMenuManager : Behaviour
     /// and the download's effects. Saving waits until the download is dismissed.</summary>
     public IEnumerator NewStartDownload(string downloadString, float timer)
     {
-        if (GameEventManager.instance is { } events && events) events.delayAllowSave++;
+        if (GameEventManager.instance is { } events) events.delayAllowSave++;
         if (downloadObject) downloadObject!.SetActive(true);
         if (myDownloadAnim)
         {
@@ -130,7 +130,7 @@ public partial class QuickAccessMenuManager : Behaviour
         if (downloadingStrings.Contains(CompanionDownload))
         {
             if (PhoneMenuManager.GetAppInfo(CompanionApp) is { } app) app.isInstalled = true;
-            if (PhoneMenuManager.instance is { } home && home) home.Run(home.ListApps(), nameof(PhoneMenuManager.ListApps));
+            if (PhoneMenuManager.instance is { } home) home.Run(home.ListApps(), nameof(PhoneMenuManager.ListApps));
             if (shell) shell!.Run(shell.SwitchApp(CompanionApp), nameof(CameraController.SwitchApp));
             AchievementManager.UnlockAchievement("EXORCISM");
         }
@@ -165,7 +165,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
         downloading = false;
         if (downloadButton) downloadButton!.Object.SetActive(false);
-        if (GameEventManager.instance is { } events && events && events.delayAllowSave > 0) events.delayAllowSave--;
+        if (GameEventManager.instance is { } events && events.delayAllowSave > 0) events.delayAllowSave--;
         if (downloadingStrings.Count == 0)
         {
             if (downloadObject) downloadObject!.SetActive(false);

@@ -175,7 +175,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
         if (MathF.Abs(dx) < TapDistance && touchDuration < TapSeconds && !isOpen)
         {
-            if (CameraController.instance is { } shell && shell) shell.NotiHintAnim();
+            if (CameraController.instance is { } shell) shell.NotiHintAnim();
             Run(Push(), nameof(Push));
         }
         ResetDrag();

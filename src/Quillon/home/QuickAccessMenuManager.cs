@@ -84,7 +84,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             Object.KeepAcrossLoads();

@@ -13,6 +13,6 @@ public partial class ContactsAppController : Behaviour
     {
         var events = GameEventManager.instance;
         if (events) events!.delayCallSave = false;
-        if (CameraController.instance) CameraController.instance!.disableNavigationPhone = false;
+        CameraController.instance?.disableNavigationPhone = false;
     }
 }
