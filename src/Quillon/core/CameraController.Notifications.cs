@@ -104,7 +104,7 @@ public partial class CameraController : Behaviour
             }
 
             var media = MediaManager.instance;
-            MediaManager.DebugPlaySound(notification.sfxPath ?? (media ? media!.chat_notify : null));
+            MediaManager.DebugPlaySound(notification.sfxPath ?? (media?.chat_notify));
 
             var banner = NotificationBanner();
             if (banner == null)
@@ -115,7 +115,7 @@ public partial class CameraController : Behaviour
             }
             banner.notification = notification;
             var quick = QuickAccessMenuManager.instance;
-            if (quick && quick!.multiOpen) banner.ShowInstantNotification(0);
+            if (quick is not null && quick.multiOpen) banner.ShowInstantNotification(0);
             else
             {
                 bool sameNext = scheduledNotifications.Count > 0 && scheduledNotifications.Peek().name == notification.name;
@@ -208,11 +208,11 @@ public partial class CameraController : Behaviour
     private static string NotificationTime()
     {
         var clock = GameEventManager.instance;
-        if (!clock) return "";
+        if (clock is null) return "";
         var language = LocalizationManager.selectedLanguage;
         return language is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
-            ? clock!.globalDate.ToString("t", clock.ci)
-            : clock!.globalDate.ToString("hh:mm tt", clock.ci);
+            ? clock.globalDate.ToString("t", clock.ci)
+            : clock.globalDate.ToString("hh:mm tt", clock.ci);
     }
 
     private static void SetDelaySave(bool on)

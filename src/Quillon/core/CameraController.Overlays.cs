@@ -178,7 +178,7 @@ public partial class CameraController : Behaviour
     private static void HideFinishedDownload(GalleryAppController.MediaInfo media)
     {
         var panel = QuickAccessMenuManager.instance;
-        if (!panel || !panel!.downloading || panel.downloadingStrings.Count == 0) return;
+        if (panel is null || !panel.downloading || panel.downloadingStrings.Count == 0) return;
         if (panel.downloadingStrings[0] == media.name) panel.Run(panel.HideDownloadAnim(), nameof(QuickAccessMenuManager.HideDownloadAnim));
     }
 
@@ -191,14 +191,14 @@ public partial class CameraController : Behaviour
         var cases = DetectiveAppController.instance;
         if (!picked)
         {
-            var parent = chats ? chats!.chatWindow : cases ? cases!.chatWindow
-                : GalleryAppController.instance?.folderScreen;
+            var parent = chats is not null ? chats.chatWindow
+                : cases is not null ? cases.chatWindow : GalleryAppController.instance?.folderScreen;
             Run(SpawnTarotE(media, parent), nameof(SpawnTarotE));
             return;
         }
         bool fromChat = previousActivity.Contains("Chats", StringComparison.Ordinal);
-        if (chats && fromChat) chats!.SendMedia(media.name ?? "");
-        else if (cases && fromChat) cases!.SendMedia(media.name ?? "");
+        if (chats is not null && fromChat) chats.SendMedia(media.name ?? "");
+        else if (cases is not null && fromChat) cases.SendMedia(media.name ?? "");
         StopRoutine(nameof(TarotGlitch));
         Run(TarotGlitch(), nameof(TarotGlitch));
     }
@@ -209,10 +209,10 @@ public partial class CameraController : Behaviour
     {
         if (mediaWrapper) mediaWrapper!.myClue = null;
         var media = MediaManager.instance;
-        if (media) media!.voiceIsPlaying = false;
+        media?.voiceIsPlaying = false;
         ClueAppearAnimScript.instance?.HideClueIcon();
 
-        if (media && media!.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
+        if (media is not null && media.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
         {
             var p = holder.Placement;
             p.SetAnchors(MediaManager.SubtitleAnchor, MediaManager.SubtitleAnchor);
@@ -220,9 +220,9 @@ public partial class CameraController : Behaviour
             p.AnchoredPosition = MediaManager.SubtitlePosition;
         }
 
-        if (media && media!.GetBGMIsPlaying()) media.StopBGM();
+        if (media is not null && media.GetBGMIsPlaying()) media.StopBGM();
 
-        if (media) media!.CloseViewerVideo();
+        media?.CloseViewerVideo();
 
         if (angelJumpScare && angelJumpScareCount > 2) GalleryAppController.instance?.AngelJumpScare();
 
@@ -347,7 +347,7 @@ public partial class CameraController : Behaviour
         GameEventManager.Operation? onCallOperation, bool lockedCall)
     {
         var events = GameEventManager.instance;
-        if (events) events!.delayCallSave = true;
+        events?.delayCallSave = true;
         SpookyRandomSound.ButtonPressed();
 
         yield return GameSpeed.Wait(waitDuration);
@@ -366,7 +366,7 @@ public partial class CameraController : Behaviour
             }
 
             var media = MediaManager.instance;
-            if (media && media!.videoWasPlaying && mediaWrapper)
+            if (media is not null && media.videoWasPlaying && mediaWrapper)
             {
                 var seekBar = mediaWrapper!.seekBar ? mediaWrapper.seekBar : SeekBarController.instance;
                 if (seekBar) seekBar!.PlayMedia();

@@ -199,18 +199,18 @@ public partial class CameraController : Behaviour
         if (isLoading || disableNavigation) return;
 
         var events = GameEventManager.instance;
-        if (events) events!.SaveGameInstant(0);
+        events?.SaveGameInstant(0);
 
         fullScreenMode = false;
 
         if (currentActivity is "MediaScreen" or "MessageRestoreScreen" or "ImageRestoreScreen") ReturnToPreviousActivity();
 
-        if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events)
+        if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events is not null)
         {
             foreach (var part in SplitActivity(currentActivity))
             {
                 if (!part.Contains("chats.", StringComparison.Ordinal)) continue;
-                events!.TriggerOnEnterChatOperations(part);
+                events.TriggerOnEnterChatOperations(part);
                 break;
             }
         }

@@ -195,19 +195,19 @@ public partial class CameraController : Behaviour
         if (settings.IsMobile)
         {
             if (glass) glass!.Enabled = false;
-            if (bloom)
+            if (bloom is not null)
             {
-                MoveFullScreenVideo(bloom!);
-                bloom!.OffBloom();
+                MoveFullScreenVideo(bloom);
+                bloom.OffBloom();
                 bloom.OffEdgeBloom();
             }
         }
         else
         {
             if (glass) glass!.Enabled = true;
-            if (bloom)
+            if (bloom is not null)
             {
-                bloom!.OnBloom();
+                bloom.OnBloom();
                 bloom.OnEdgeBloom();
                 if (settings.ScreenHeight > 0 && (float)settings.ScreenWidth / settings.ScreenHeight <= NarrowScreenAspect)
                     MoveFullScreenVideo(bloom);

@@ -201,7 +201,7 @@ public partial class GameEventManager : Behaviour
     private static void DeleteCloudSlot(GameServices cloud, string name)
     {
         var manager = GoogleSaveManager.instance;
-        if (manager) manager!.GoogleDeleteCloud(name);
+        if (manager is not null) manager.GoogleDeleteCloud(name);
         else if (cloud.IsSignedIn) cloud.DeleteSlot(name);
     }
 

@@ -21,7 +21,7 @@ public partial class GameEventManager : Behaviour
         for (float t = 0; t < LockInputSeconds; t += Engine.Clock.DeltaTime)
         {
             var navigation = PlayerController.instance;
-            if (navigation) navigation!.isActive = false;
+            navigation?.isActive = false;
             yield return Wait.NextFrame;
         }
     }

@@ -96,7 +96,7 @@ public partial class MediaManager : Behaviour
     public void StopBGM()
     {
         var shell = CameraController.instance;
-        if (shell && shell!.lockBGM && !musicWasPlaying) return;
+        if (shell is not null && shell.lockBGM && !musicWasPlaying) return;
         if (SubtitlesEnabled) SubtitlesOff();
         if (bgmSource)
         {

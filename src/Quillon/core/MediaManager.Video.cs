@@ -314,9 +314,9 @@ public partial class MediaManager : Behaviour
     {
         if (OnSwitch ? ninMediaPlayer && ninMediaPlayer!.IsLooping() : mediaPlayer && mediaPlayer!.Loop) return;
         var seekBar = SeekBarController.instance;
-        if (seekBar)
+        if (seekBar is not null)
         {
-            if (seekBar!.fillImage) seekBar.fillImage!.Placement.LocalScale = new System.Numerics.Vector3(0, 1, 1);
+            if (seekBar.fillImage) seekBar.fillImage!.Placement.LocalScale = new System.Numerics.Vector3(0, 1, 1);
             if (seekBar.handleImage) seekBar.handleImage!.Placement.AnchoredPosition = System.Numerics.Vector2.Zero;
             if (seekBar.currentTimeText) seekBar.currentTimeText!.Text = "0:00";
             if (seekBar.remainingTimeText) seekBar.remainingTimeText!.Text = FormatClock(GetVideoLength(), "-{0:0}:{1:00}");

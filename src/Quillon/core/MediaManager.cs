@@ -185,8 +185,8 @@ public partial class MediaManager : Behaviour
     private static void ShowDebugLine(Func<DebugScreenController, Label?> label, string text)
     {
         var debug = DebugScreenController.instance;
-        if (!debug) return;
-        var target = label(debug!);
+        if (debug is null) return;
+        var target = label(debug);
         if (target) target!.Text = text;
     }
 
@@ -266,8 +266,8 @@ public partial class MediaManager : Behaviour
             case "Video": return mediaPlayer ? mediaPlayer!.Time : 0;
             case "FullVideoCamera":
                 var shell = CameraController.instance;
-                if (!shell) return 0;
-                var player = OnSwitch ? shell!.ninVidPlayer : shell!.mediaPlayer1;
+                if (shell is null) return 0;
+                var player = OnSwitch ? shell.ninVidPlayer : shell.mediaPlayer1;
                 return player ? player!.Time : 0;
             case "FullVideoCall":
                 var call = CameraController.callWrapper;

@@ -72,8 +72,8 @@ public partial class AudioButtonBarController : Behaviour
     private void EndDrag()
     {
         var media = MediaManager.instance;
-        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && media)
-            media!.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
+        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && media is not null)
+            media.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
         currentPointer = null;
         seeking = false;
     }

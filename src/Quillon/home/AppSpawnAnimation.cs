@@ -74,7 +74,7 @@ public partial class AppSpawnAnimation : Behaviour
         {
             CameraController.UnloadActiveScene();
             var shell = CameraController.instance;
-            if (shell && shell!.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            if (shell is not null && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
         }
         finally
         {
@@ -171,7 +171,7 @@ public partial class AppSpawnAnimation : Behaviour
                 image.SetActive(false);
             }
             var shell = CameraController.instance;
-            if (shell && shell!.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            if (shell is not null && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
         }
         finally { isSpawn = false; }
     }
@@ -216,7 +216,7 @@ public partial class AppSpawnAnimationRelay : Behaviour
     public static void DespawnAnim()
     {
         var shell = CameraController.instance;
-        if (shell) shell!.CloseApp();
+        if (shell is not null) shell.CloseApp();
         else Log.Warn("Home button: there is no phone shell.");
     }
 }

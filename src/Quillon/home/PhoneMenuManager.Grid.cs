@@ -92,7 +92,7 @@ public partial class PhoneMenuManager : Behaviour
         if (!wallpaperImage) return;
         var glitchFrame = wallpaperImage!.Object.Children.Count > 0 ? wallpaperImage.Object.GetChild(0) : null;
         var shell = CameraController.instance;
-        if (shell && shell!.vizozeJumpScare)
+        if (shell is not null && shell.vizozeJumpScare)
         {
             wallpaperImage.SpritePath = vizozeJumpScareWall;
             return;
@@ -189,9 +189,9 @@ public partial class PhoneMenuManager : Behaviour
     public void OpenApp(SceneObject icon)
     {
         var shell = CameraController.instance;
-        if (shell && shell!.vizozeJumpScare) return;
-        if (CameraController.isLoading || ScrollingMenuController.isGravitating || (shell && shell!.disableNavigationPhone)) return;
-        if (!shell)
+        if (shell is not null && shell.vizozeJumpScare) return;
+        if (CameraController.isLoading || ScrollingMenuController.isGravitating || (shell is not null && shell.disableNavigationPhone)) return;
+        if (shell is null)
         {
             Log.Warn("Home: there is no phone shell to open an app with.");
             return;
@@ -209,7 +209,7 @@ public partial class PhoneMenuManager : Behaviour
         }
         var shell = CameraController.instance;
         // The shell hosts the load: a routine of this screen would stop, loading still set, if the screen went first.
-        if (shell) shell!.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
+        if (shell is not null) shell.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
         else CameraController.isLoading = false;
         yield return null;
     }

@@ -92,7 +92,7 @@ public partial class PhoneMenuManager : Behaviour
         Run(ListApps(), nameof(ListApps));
 
         var events = GameEventManager.instance;
-        if (events) events!.TriggerBufferedEvents();
+        events?.TriggerBufferedEvents();
 
         if (!fadeOnce)
         {
@@ -110,13 +110,13 @@ public partial class PhoneMenuManager : Behaviour
         if (vozoTurnScareTrigger) StartVozoTurnScare();
         if (ChatsAppController.scheduleScareVozoVision)
             Run(scheduleScareVozoVisionUndo(), nameof(scheduleScareVozoVisionUndo));
-        if (starGateSequence && shell) shell!.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
-        if (shell && shell!.angelJumpScare) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
-        if (shell && shell!.vizozeJumpScare) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
+        if (starGateSequence && shell is not null) shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
+        if (shell is not null && shell.angelJumpScare) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
+        if (shell is not null && shell.vizozeJumpScare) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
         if (ClueAppearAnimScript.instance is { finalAngelSeq: true })
             Run(FinalAngelSeqE(), nameof(FinalAngelSeqE));
-        if (shell && shell!.dizadaduJumpScare)
-            shell!.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
+        if (shell is not null && shell.dizadaduJumpScare)
+            shell.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
     }
 
     private void StartVozoTurnScare()
@@ -231,9 +231,9 @@ public partial class PhoneMenuManager : Behaviour
             info.lastSavedOperations = operations;
         }
         var events = GameEventManager.instance;
-        if (events)
+        if (events is not null)
         {
-            events!.SaveGame(0);
+            events.SaveGame(0);
             events.HandleOperation(operations);
         }
         else Log.Warn("Home: no story engine to run the restore's closing allow.");
@@ -444,7 +444,7 @@ public partial class PhoneMenuManager : Behaviour
         // The shell hosts the load: this screen goes with the switch, and a load stopped with it would leave the
         // phone loading.
         var shell = CameraController.instance;
-        if (shell) shell!.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
+        if (shell is not null) shell.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
         else Log.Warn("Home: no shell to open the mail app with.");
     }
 
@@ -465,9 +465,9 @@ public partial class PhoneMenuManager : Behaviour
         while (run.MoveNext()) yield return run.Current;
 
         var navigation = PlayerController.instance;
-        if (navigation)
+        if (navigation is not null)
         {
-            navigation!.GlowLogicOffRelay();
+            navigation.GlowLogicOffRelay();
             navigation.SwitchLayer(NavigationLayer, false);
         }
         SetNavigation(true);
@@ -582,15 +582,15 @@ public partial class PhoneMenuManager : Behaviour
     private static void Play(Func<MediaManager, AudioClip?> clip)
     {
         var media = MediaManager.instance;
-        if (media) MediaManager.DebugPlaySound(clip(media!));
+        if (media is not null) MediaManager.DebugPlaySound(clip(media));
     }
 
     private static void PlayBackground(Func<MediaManager, AudioClip?> clip)
     {
         var media = MediaManager.instance;
         var source = MediaManager.bgmSource;
-        if (!media || !source) return;
-        source!.Clip = clip(media!);
+        if (media is null || !source) return;
+        source!.Clip = clip(media);
         source.Play();
     }
 }

@@ -131,11 +131,11 @@ public partial class QuickAccessMenuManager : Behaviour
         {
             if (PhoneMenuManager.GetAppInfo(CompanionApp) is { } app) app.isInstalled = true;
             if (PhoneMenuManager.instance is { } home) home.Run(home.ListApps(), nameof(PhoneMenuManager.ListApps));
-            if (shell) shell!.Run(shell.SwitchApp(CompanionApp), nameof(CameraController.SwitchApp));
+            if (shell is not null) shell.Run(shell.SwitchApp(CompanionApp), nameof(CameraController.SwitchApp));
             AchievementManager.UnlockAchievement("EXORCISM");
         }
-        else if (downloadingStrings.Count > 0 && shell)
-            shell!.Run(shell.SwitchApp(DownloadsActivity + downloadingStrings[0]), nameof(CameraController.SwitchApp));
+        else if (downloadingStrings.Count > 0 && shell is not null)
+            shell.Run(shell.SwitchApp(DownloadsActivity + downloadingStrings[0]), nameof(CameraController.SwitchApp));
         StartDismissal();
     }
 

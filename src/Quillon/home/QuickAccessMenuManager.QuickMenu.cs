@@ -269,15 +269,15 @@ public partial class QuickAccessMenuManager : Behaviour
         var nav = PlayerController.instance;
         if (returnScreen!.ActiveSelf)
         {
-            if (nav)
+            if (nav is not null)
             {
-                nav!.SetScrollableRect(memoScrollRect);
+                nav.SetScrollableRect(memoScrollRect);
                 nav.SetRightTriggerButton(quitMenuButton);
                 nav.SetCapacitiveButtons(closeButton);
                 nav.SetSelectableButtons(PoolButtons(), 0);
             }
         }
-        else if (nav) nav!.SetSelectableButtons(quitMenuYesNo ?? new List<Button>(), 0);
+        else if (nav is not null) nav.SetSelectableButtons(quitMenuYesNo ?? new List<Button>(), 0);
         returnScreen.SetActive(!returnScreen.ActiveSelf);
         MediaManager.DebugPlaySound(MediaManager.instance?.menuQuit);
     }
@@ -298,7 +298,7 @@ public partial class QuickAccessMenuManager : Behaviour
     private IEnumerator SetControllerOpen(bool big)
     {
         var nav = PlayerController.instance;
-        if (nav) nav!.isActive = false;
+        nav?.isActive = false;
         yield return Wait.Seconds(0.4f);
         nav = PlayerController.instance;
         if (!nav) yield break;
@@ -315,7 +315,7 @@ public partial class QuickAccessMenuManager : Behaviour
     public IEnumerator SetControllerBack()
     {
         var nav = PlayerController.instance;
-        if (nav) nav!.isActive = false;
+        nav?.isActive = false;
         yield return Wait.Seconds(0.4f);
         nav = PlayerController.instance;
         if (nav)

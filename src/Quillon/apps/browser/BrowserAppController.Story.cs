@@ -31,7 +31,7 @@ public partial class BrowserAppController : Behaviour
     private void StartDownload(string name)
     {
         var panel = QuickAccessMenuManager.instance;
-        if (panel) Run(panel!.DownloadAnimE(name, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
+        if (panel is not null) Run(panel.DownloadAnimE(name, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
         else Log.Warn($"Browser: no quick-access panel to download '{name}' with.");
     }
 }

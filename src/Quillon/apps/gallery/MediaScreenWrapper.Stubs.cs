@@ -52,16 +52,16 @@ public partial class MediaScreenWrapper : Behaviour
         {
             playbackType = "Video";
             if (bottomBar) bottomBar!.SetActive(true);
-            if (!service) return;
-            service!.currentVidPath = file;
+            if (service is null) return;
+            service.currentVidPath = file;
             service.LoadVideo(WithoutExtension(file));
         }
         else if (HasExtension(file, SoundExtensions))
         {
             playbackType = "Audio";
             if (bottomBar) bottomBar!.SetActive(false);
-            if (!service) return;
-            service!.voiceIsPlaying = true;
+            if (service is null) return;
+            service.voiceIsPlaying = true;
             service.PlayBGM(WithoutExtension(file), false);
         }
         else
@@ -144,8 +144,8 @@ public partial class MediaScreenWrapper : Behaviour
     {
         if (lockToggle) return;
         var shell = CameraController.instance;
-        if (shell) shell!.CloseMedia();
-        var spawn = shell ? shell!.Get<AppSpawnAnimation>() : null;
+        shell?.CloseMedia();
+        var spawn = shell?.Get<AppSpawnAnimation>();
         if (spawn == null || !spawn.DeSpawnAnimMedia()) Object.SetActive(false);
     }
 

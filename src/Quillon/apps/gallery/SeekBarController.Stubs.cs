@@ -34,16 +34,16 @@ public partial class SeekBarController : Behaviour
     public void PlayMedia()
     {
         var media = MediaManager.instance;
-        if (!media) return;
-        media!.PlayVideo();
+        if (media is null) return;
+        media.PlayVideo();
         UpdatePlaySprite(media.videoWasPlaying);
     }
 
     protected override void OnUpdate()
     {
         var media = MediaManager.instance;
-        if (!media || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
-        float length = media!.GetVideoLength();
+        if (media is null || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
+        float length = media.GetVideoLength();
         if (length <= 0) return;
         float at = media.GetVideoPlaybackTime();
         if (fillImage) fillImage!.Placement.LocalScale = new Vector3(Math.Clamp(at / length, 0f, 1f), 1, 1);

@@ -22,12 +22,12 @@ public partial class ContactsAppController : Behaviour
         {
             if (conversation?.senderMessages is not { Length: > 0 } said || !DialogueRules.Holds(conversation.tags, tree)) continue;
             var shell = CameraController.instance;
-            if (!shell)
+            if (shell is null)
             {
                 Log.Warn($"ContactsAppController: no shell to place the call of \"{dialogueId}\"; skipped.");
                 return;
             }
-            shell!.ScheduleCall(contact.name ?? "", "incoming", said[0]?.idleTime ?? 0, videoCall, onCallOperation, lockedCall);
+            shell.ScheduleCall(contact.name ?? "", "incoming", said[0]?.idleTime ?? 0, videoCall, onCallOperation, lockedCall);
             return;
         }
     }

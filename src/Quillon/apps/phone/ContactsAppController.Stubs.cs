@@ -12,7 +12,7 @@ public partial class ContactsAppController : Behaviour
     public static void RegisterCall(string callerName, string callType, string callFilePath, string dialogueID)
     {
         var events = GameEventManager.instance;
-        if (events) events!.delayCallSave = false;
+        events?.delayCallSave = false;
         CameraController.instance?.disableNavigationPhone = false;
     }
 }
