@@ -297,12 +297,10 @@ public partial class QuickAccessMenuManager : Behaviour
 
     private IEnumerator SetControllerOpen(bool big)
     {
-        var nav = PlayerController.instance;
-        nav?.isActive = false;
+        PlayerController.instance?.isActive = false;
         yield return Wait.Seconds(0.4f);
-        nav = PlayerController.instance;
-        if (!nav) yield break;
-        previousControllerLayer = nav!.activeLayer?.layerName ?? "";
+        if (PlayerController.instance is not { } nav) yield break;
+        previousControllerLayer = nav.activeLayer?.layerName ?? "";
         nav.SwitchLayer(BigLayer, true);
         nav.SetScrollableRect(big ? memoScrollRect : null);
         nav.SetRightTriggerButton(big ? quitMenuButton : null);
@@ -314,13 +312,11 @@ public partial class QuickAccessMenuManager : Behaviour
 
     public IEnumerator SetControllerBack()
     {
-        var nav = PlayerController.instance;
-        nav?.isActive = false;
+        PlayerController.instance?.isActive = false;
         yield return Wait.Seconds(0.4f);
-        nav = PlayerController.instance;
-        if (nav)
+        if (PlayerController.instance is { } nav)
         {
-            nav!.isActive = true;
+            nav.isActive = true;
             nav.GlowLogicOffRelay();
             if (!string.IsNullOrEmpty(previousControllerLayer))
             {
