@@ -207,8 +207,7 @@ public partial class CameraController : Behaviour
     /// "hh:mm tt".</summary>
     private static string NotificationTime()
     {
-        var clock = GameEventManager.instance;
-        if (clock is null) return "";
+        if (GameEventManager.instance is not { } clock) return "";
         var language = LocalizationManager.selectedLanguage;
         return language is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
             ? clock.globalDate.ToString("t", clock.ci)

@@ -177,8 +177,7 @@ public partial class CameraController : Behaviour
     /// <summary>Opening the item at the head of the download queue dismisses its finished download.</summary>
     private static void HideFinishedDownload(GalleryAppController.MediaInfo media)
     {
-        var panel = QuickAccessMenuManager.instance;
-        if (panel is null || !panel.downloading || panel.downloadingStrings.Count == 0) return;
+        if (QuickAccessMenuManager.instance is not { } panel || !panel.downloading || panel.downloadingStrings.Count == 0) return;
         if (panel.downloadingStrings[0] == media.name) panel.Run(panel.HideDownloadAnim(), nameof(QuickAccessMenuManager.HideDownloadAnim));
     }
 

@@ -26,8 +26,7 @@ public partial class CameraController : Behaviour
         if (!services.IsSignedIn) return;
         var json = GameJson.Serialize(record);
         if (json == null) return;
-        var cloud = GoogleSaveManager.instance;
-        if (cloud is not null)
+        if (GoogleSaveManager.instance is { } cloud)
         {
             cloud.GoogleSaveCloud(written, Encoding.UTF8.GetBytes(json));
             return;

@@ -200,8 +200,7 @@ public partial class GameEventManager : Behaviour
 
     private static void DeleteCloudSlot(GameServices cloud, string name)
     {
-        var manager = GoogleSaveManager.instance;
-        if (manager is not null) manager.GoogleDeleteCloud(name);
+        if (GoogleSaveManager.instance is { } manager) manager.GoogleDeleteCloud(name);
         else if (cloud.IsSignedIn) cloud.DeleteSlot(name);
     }
 

@@ -313,8 +313,7 @@ public partial class MediaManager : Behaviour
     public void VideoEnded()
     {
         if (OnSwitch ? ninMediaPlayer && ninMediaPlayer!.IsLooping() : mediaPlayer && mediaPlayer!.Loop) return;
-        var seekBar = SeekBarController.instance;
-        if (seekBar is not null)
+        if (SeekBarController.instance is { } seekBar)
         {
             if (seekBar.fillImage) seekBar.fillImage!.Placement.LocalScale = new System.Numerics.Vector3(0, 1, 1);
             if (seekBar.handleImage) seekBar.handleImage!.Placement.AnchoredPosition = System.Numerics.Vector2.Zero;

@@ -184,8 +184,7 @@ public partial class MediaManager : Behaviour
 
     private static void ShowDebugLine(Func<DebugScreenController, Label?> label, string text)
     {
-        var debug = DebugScreenController.instance;
-        if (debug is null) return;
+        if (DebugScreenController.instance is not { } debug) return;
         var target = label(debug);
         if (target) target!.Text = text;
     }
@@ -265,8 +264,7 @@ public partial class MediaManager : Behaviour
             case "Voice": return voiceSource ? voiceSource!.Time : 0;
             case "Video": return mediaPlayer ? mediaPlayer!.Time : 0;
             case "FullVideoCamera":
-                var shell = CameraController.instance;
-                if (shell is null) return 0;
+                if (CameraController.instance is not { } shell) return 0;
                 var player = OnSwitch ? shell.ninVidPlayer : shell.mediaPlayer1;
                 return player ? player!.Time : 0;
             case "FullVideoCall":

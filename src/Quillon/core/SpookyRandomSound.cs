@@ -87,8 +87,7 @@ public partial class SpookyRandomSound : Behaviour
         if (MediaManager.customMusicPlaying) return true;
         if (MediaManager.voiceSource && MediaManager.voiceSource!.IsPlaying) return true;
         if (MediaManager.mediaPlayer && MediaManager.mediaPlayer!.IsPlaying) return true;
-        var shell = CameraController.instance;
-        if (shell is null) return false;
+        if (CameraController.instance is not { } shell) return false;
         return shell.mediaPlayer1 && shell.mediaPlayer1!.IsPlaying || shell.ninVidPlayer && shell.ninVidPlayer!.IsPlaying;
     }
 }

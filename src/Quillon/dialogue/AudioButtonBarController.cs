@@ -71,8 +71,7 @@ public partial class AudioButtonBarController : Behaviour
 
     private void EndDrag()
     {
-        var media = MediaManager.instance;
-        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && media is not null)
+        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && MediaManager.instance is { } media)
             media.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
         currentPointer = null;
         seeking = false;

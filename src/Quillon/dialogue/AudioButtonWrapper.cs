@@ -59,8 +59,7 @@ public partial class AudioButtonWrapper : Behaviour
     public void PlayAudio()
     {
         var media = MediaManager.instance;
-        var shell = CameraController.instance;
-        if (shell is not null && shell.lockBGM)
+        if (CameraController.instance is { lockBGM: true })
         {
             RefuseGlitch();
             return;
@@ -97,8 +96,7 @@ public partial class AudioButtonWrapper : Behaviour
     protected override void OnUpdate()
     {
         if (!isPlaying || (playbackBar && playbackBar!.GetIsSeeking())) return;
-        var media = MediaManager.instance;
-        if (media is null) return;
+        if (MediaManager.instance is not { } media) return;
         var chats = CameraController.phoneDatabase?.chats;
         if (chats != null && message != null)
         {

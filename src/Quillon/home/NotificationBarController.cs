@@ -333,8 +333,7 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
         isStored = false;
         isInteracting = false;
         isGravitating = true;
-        var shell = CameraController.instance;
-        if (shell is null)
+        if (CameraController.instance is not { } shell)
         {
             Log.Warn("Notifications: no shell to open the notification's app with.");
             return;

@@ -91,8 +91,7 @@ public partial class PhoneMenuManager : Behaviour
     {
         if (!wallpaperImage) return;
         var glitchFrame = wallpaperImage!.Object.Children.Count > 0 ? wallpaperImage.Object.GetChild(0) : null;
-        var shell = CameraController.instance;
-        if (shell is not null && shell.vizozeJumpScare)
+        if (CameraController.instance is { vizozeJumpScare: true })
         {
             wallpaperImage.SpritePath = vizozeJumpScareWall;
             return;
@@ -189,8 +188,8 @@ public partial class PhoneMenuManager : Behaviour
     public void OpenApp(SceneObject icon)
     {
         var shell = CameraController.instance;
-        if (shell is not null && shell.vizozeJumpScare) return;
-        if (CameraController.isLoading || ScrollingMenuController.isGravitating || (shell is not null && shell.disableNavigationPhone)) return;
+        if (shell is { vizozeJumpScare: true }) return;
+        if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
         if (shell is null)
         {
             Log.Warn("Home: there is no phone shell to open an app with.");

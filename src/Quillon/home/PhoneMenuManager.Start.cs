@@ -91,8 +91,7 @@ public partial class PhoneMenuManager : Behaviour
         StopRoutine(nameof(ListApps));
         Run(ListApps(), nameof(ListApps));
 
-        var events = GameEventManager.instance;
-        events?.TriggerBufferedEvents();
+        GameEventManager.instance?.TriggerBufferedEvents();
 
         if (!fadeOnce)
         {
@@ -230,8 +229,7 @@ public partial class PhoneMenuManager : Behaviour
             info.lastSavedEvent = "";
             info.lastSavedOperations = operations;
         }
-        var events = GameEventManager.instance;
-        if (events is not null)
+        if (GameEventManager.instance is { } events)
         {
             events.SaveGame(0);
             events.HandleOperation(operations);
@@ -443,8 +441,7 @@ public partial class PhoneMenuManager : Behaviour
 
         // The shell hosts the load: this screen goes with the switch, and a load stopped with it would leave the
         // phone loading.
-        var shell = CameraController.instance;
-        if (shell is not null) shell.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
+        if (CameraController.instance is { } shell) shell.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
         else Log.Warn("Home: no shell to open the mail app with.");
     }
 
@@ -464,8 +461,7 @@ public partial class PhoneMenuManager : Behaviour
         run = BoxOut();
         while (run.MoveNext()) yield return run.Current;
 
-        var navigation = PlayerController.instance;
-        if (navigation is not null)
+        if (PlayerController.instance is { } navigation)
         {
             navigation.GlowLogicOffRelay();
             navigation.SwitchLayer(NavigationLayer, false);
@@ -581,8 +577,7 @@ public partial class PhoneMenuManager : Behaviour
 
     private static void Play(Func<MediaManager, AudioClip?> clip)
     {
-        var media = MediaManager.instance;
-        if (media is not null) MediaManager.DebugPlaySound(clip(media));
+        if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(clip(media));
     }
 
     private static void PlayBackground(Func<MediaManager, AudioClip?> clip)

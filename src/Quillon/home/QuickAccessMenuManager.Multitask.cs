@@ -175,8 +175,7 @@ public partial class QuickAccessMenuManager : Behaviour
             dimmer.FadeTo(0, 0.4f);
         }
         yield return Wait.Seconds(0.4f);
-        var nav = PlayerController.instance;
-        if (nav is not null) nav.SwitchLayer(nav.previousLayer, false);
+        if (PlayerController.instance is { } nav) nav.SwitchLayer(nav.previousLayer, false);
         multiAnimating = false;
         if (multiScreen) multiScreen!.SetActive(false);
         SmoothScroll.lockScroll = false;
@@ -282,8 +281,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
     private void SwitchFromRow(string app)
     {
-        var shell = CameraController.instance;
-        if (shell is not null) Run(shell.SwitchApp(app), nameof(CameraController.SwitchApp));
+        if (CameraController.instance is { } shell) Run(shell.SwitchApp(app), nameof(CameraController.SwitchApp));
     }
 
     private void ApplyRecentRule(string appName, bool open)

@@ -33,16 +33,14 @@ public partial class SeekBarController : Behaviour
     /// <summary>Toggles play and pause of the viewer's video.</summary>
     public void PlayMedia()
     {
-        var media = MediaManager.instance;
-        if (media is null) return;
+        if (MediaManager.instance is not { } media) return;
         media.PlayVideo();
         UpdatePlaySprite(media.videoWasPlaying);
     }
 
     protected override void OnUpdate()
     {
-        var media = MediaManager.instance;
-        if (media is null || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
+        if (MediaManager.instance is not { } media || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
         float length = media.GetVideoLength();
         if (length <= 0) return;
         float at = media.GetVideoPlaybackTime();

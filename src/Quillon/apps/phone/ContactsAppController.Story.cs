@@ -21,8 +21,7 @@ public partial class ContactsAppController : Behaviour
         foreach (var conversation in tree.conversations)
         {
             if (conversation?.senderMessages is not { Length: > 0 } said || !DialogueRules.Holds(conversation.tags, tree)) continue;
-            var shell = CameraController.instance;
-            if (shell is null)
+            if (CameraController.instance is not { } shell)
             {
                 Log.Warn($"ContactsAppController: no shell to place the call of \"{dialogueId}\"; skipped.");
                 return;
