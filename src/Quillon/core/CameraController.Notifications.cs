@@ -115,7 +115,7 @@ public partial class CameraController : Behaviour
             }
             banner.notification = notification;
             var quick = QuickAccessMenuManager.instance;
-            if (quick is not null && quick.multiOpen) banner.ShowInstantNotification(0);
+            if (quick is { multiOpen: true }) banner.ShowInstantNotification(0);
             else
             {
                 bool sameNext = scheduledNotifications.Count > 0 && scheduledNotifications.Peek().name == notification.name;

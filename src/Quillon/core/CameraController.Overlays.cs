@@ -365,7 +365,7 @@ public partial class CameraController : Behaviour
             }
 
             var media = MediaManager.instance;
-            if (media is not null && media.videoWasPlaying && mediaWrapper)
+            if (media is { videoWasPlaying: true } && mediaWrapper)
             {
                 var seekBar = mediaWrapper!.seekBar ? mediaWrapper.seekBar : SeekBarController.instance;
                 if (seekBar) seekBar!.PlayMedia();

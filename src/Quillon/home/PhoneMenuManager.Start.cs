@@ -110,11 +110,11 @@ public partial class PhoneMenuManager : Behaviour
         if (ChatsAppController.scheduleScareVozoVision)
             Run(scheduleScareVozoVisionUndo(), nameof(scheduleScareVozoVisionUndo));
         if (starGateSequence && shell is not null) shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
-        if (shell is not null && shell.angelJumpScare) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
-        if (shell is not null && shell.vizozeJumpScare) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
+        if (shell is { angelJumpScare: true }) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
+        if (shell is { vizozeJumpScare: true }) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
         if (ClueAppearAnimScript.instance is { finalAngelSeq: true })
             Run(FinalAngelSeqE(), nameof(FinalAngelSeqE));
-        if (shell is not null && shell.dizadaduJumpScare)
+        if (shell is { dizadaduJumpScare: true })
             shell.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
     }
 
