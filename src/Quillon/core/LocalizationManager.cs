@@ -36,7 +36,7 @@ public partial class LocalizationManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance == null)
+        if (instance is null)
         {
             instance = this;
             Object.KeepAcrossLoads();
