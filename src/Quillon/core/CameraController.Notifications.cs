@@ -103,8 +103,7 @@ public partial class CameraController : Behaviour
                 continue;
             }
 
-            var media = MediaManager.instance;
-            MediaManager.DebugPlaySound(notification.sfxPath ?? (media?.chat_notify));
+            MediaManager.DebugPlaySound(notification.sfxPath ?? MediaManager.instance?.chat_notify);
 
             var banner = NotificationBanner();
             if (banner == null)

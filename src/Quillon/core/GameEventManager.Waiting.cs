@@ -20,8 +20,7 @@ public partial class GameEventManager : Behaviour
     {
         for (float t = 0; t < LockInputSeconds; t += Engine.Clock.DeltaTime)
         {
-            var navigation = PlayerController.instance;
-            navigation?.isActive = false;
+            PlayerController.instance?.isActive = false;
             yield return Wait.NextFrame;
         }
     }
