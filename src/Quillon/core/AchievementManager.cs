@@ -10,7 +10,7 @@ public partial class AchievementManager : Behaviour
     public const string PreferenceKey = "Achievements";
     public const string ResourcePath = "Achievements";
 
-    public static AchievementManager? instance;
+    public static AchievementManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The list in use; empty until loaded.</summary>
     public static AchievementList achievementList = new();
@@ -23,7 +23,7 @@ public partial class AchievementManager : Behaviour
         achievementList = new AchievementList();
     }
 
-    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
+    protected override void OnAwake() => instance = SingleInstance.Claim(instance, this);
 
     protected override void OnStart()
     {

@@ -63,12 +63,7 @@ public partial class CameraController : Behaviour
 
     public IEnumerator TriggerNotification(Notification notification, float delay)
     {
-        float timer = 0;
-        while (timer < delay)
-        {
-            yield return null;
-            timer += GameTime.Delta * gameSpeed;
-        }
+        yield return GameSpeed.Wait(delay);
         QueueNotification(notification);
     }
 
@@ -108,8 +103,7 @@ public partial class CameraController : Behaviour
                 continue;
             }
 
-            var media = MediaManager.instance;
-            MediaManager.DebugPlaySound(notification.sfxPath ?? (media ? media!.chat_notify : null));
+            MediaManager.DebugPlaySound(notification.sfxPath ?? MediaManager.instance?.chat_notify);
 
             var banner = NotificationBanner();
             if (banner == null)
@@ -120,7 +114,7 @@ public partial class CameraController : Behaviour
             }
             banner.notification = notification;
             var quick = QuickAccessMenuManager.instance;
-            if (quick && quick!.multiOpen) banner.ShowInstantNotification(0);
+            if (quick is { multiOpen: true }) banner.ShowInstantNotification(0);
             else
             {
                 bool sameNext = scheduledNotifications.Count > 0 && scheduledNotifications.Peek().name == notification.name;
@@ -212,17 +206,16 @@ public partial class CameraController : Behaviour
     /// "hh:mm tt".</summary>
     private static string NotificationTime()
     {
-        var clock = GameEventManager.instance;
-        if (!clock) return "";
+        if (GameEventManager.instance is not { } clock) return "";
         var language = LocalizationManager.selectedLanguage;
         return language is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
-            ? clock!.globalDate.ToString("t", clock.ci)
-            : clock!.globalDate.ToString("hh:mm tt", clock.ci);
+            ? clock.globalDate.ToString("t", clock.ci)
+            : clock.globalDate.ToString("hh:mm tt", clock.ci);
     }
 
     private static void SetDelaySave(bool on)
     {
-        if (GameEventManager.instance) GameEventManager.instance!.delaySave = on;
+        GameEventManager.instance?.delaySave = on;
     }
 
     /// <summary>Keeps a notification in the stored list; one of the same name is replaced in its place.</summary>

@@ -149,7 +149,7 @@ public partial class CameraController : Behaviour
         var viewer = CreateOrShow(ref mediaInstance, ref mediaWrapper, mediaScreenPrefab, "media viewer");
         ZoomViewerFrom(pivot);
         SetViewerPlayerEnabled(true);
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.gallery_openmedia : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.gallery_openmedia);
         EnterOverlay(MediaScreenActivity);
         if (viewer) viewer!.SetupMediaScreen(media);
     }
@@ -177,8 +177,7 @@ public partial class CameraController : Behaviour
     /// <summary>Opening the item at the head of the download queue dismisses its finished download.</summary>
     private static void HideFinishedDownload(GalleryAppController.MediaInfo media)
     {
-        var panel = QuickAccessMenuManager.instance;
-        if (!panel || !panel!.downloading || panel.downloadingStrings.Count == 0) return;
+        if (QuickAccessMenuManager.instance is not { } panel || !panel.downloading || panel.downloadingStrings.Count == 0) return;
         if (panel.downloadingStrings[0] == media.name) panel.Run(panel.HideDownloadAnim(), nameof(QuickAccessMenuManager.HideDownloadAnim));
     }
 
@@ -191,14 +190,14 @@ public partial class CameraController : Behaviour
         var cases = DetectiveAppController.instance;
         if (!picked)
         {
-            var parent = chats ? chats!.chatWindow : cases ? cases!.chatWindow
-                : GalleryAppController.instance ? GalleryAppController.instance!.folderScreen : null;
+            var parent = chats is not null ? chats.chatWindow
+                : cases is not null ? cases.chatWindow : GalleryAppController.instance?.folderScreen;
             Run(SpawnTarotE(media, parent), nameof(SpawnTarotE));
             return;
         }
         bool fromChat = previousActivity.Contains("Chats", StringComparison.Ordinal);
-        if (chats && fromChat) chats!.SendMedia(media.name ?? "");
-        else if (cases && fromChat) cases!.SendMedia(media.name ?? "");
+        if (chats is not null && fromChat) chats.SendMedia(media.name ?? "");
+        else if (cases is not null && fromChat) cases.SendMedia(media.name ?? "");
         StopRoutine(nameof(TarotGlitch));
         Run(TarotGlitch(), nameof(TarotGlitch));
     }
@@ -209,10 +208,10 @@ public partial class CameraController : Behaviour
     {
         if (mediaWrapper) mediaWrapper!.myClue = null;
         var media = MediaManager.instance;
-        if (media) media!.voiceIsPlaying = false;
-        if (ClueAppearAnimScript.instance) ClueAppearAnimScript.instance!.HideClueIcon();
+        media?.voiceIsPlaying = false;
+        ClueAppearAnimScript.instance?.HideClueIcon();
 
-        if (media && media!.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
+        if (media is not null && media.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
         {
             var p = holder.Placement;
             p.SetAnchors(MediaManager.SubtitleAnchor, MediaManager.SubtitleAnchor);
@@ -220,12 +219,11 @@ public partial class CameraController : Behaviour
             p.AnchoredPosition = MediaManager.SubtitlePosition;
         }
 
-        if (media && media!.GetBGMIsPlaying()) media.StopBGM();
+        if (media is not null && media.GetBGMIsPlaying()) media.StopBGM();
 
-        if (media) media!.CloseViewerVideo();
+        media?.CloseViewerVideo();
 
-        if (angelJumpScare && angelJumpScareCount > 2 && GalleryAppController.instance)
-            GalleryAppController.instance!.AngelJumpScare();
+        if (angelJumpScare && angelJumpScareCount > 2) GalleryAppController.instance?.AngelJumpScare();
 
         ReturnToPreviousActivity();
         onMediaClose?.Invoke();
@@ -296,7 +294,7 @@ public partial class CameraController : Behaviour
 
     private static void SetInput(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 
     /// <summary>Fades a closing restore screen out, hides it and gives the activity back.</summary>
@@ -348,15 +346,10 @@ public partial class CameraController : Behaviour
         GameEventManager.Operation? onCallOperation, bool lockedCall)
     {
         var events = GameEventManager.instance;
-        if (events) events!.delayCallSave = true;
+        events?.delayCallSave = true;
         SpookyRandomSound.ButtonPressed();
 
-        float waited = 0;
-        while (waited < waitDuration)
-        {
-            yield return null;
-            waited += Engine.Clock.DeltaTime * gameSpeed;
-        }
+        yield return GameSpeed.Wait(waitDuration);
 
         // Once due, a call joins the queue; it goes on screen only when it is first and no call is showing.
         var ticket = new object();
@@ -372,7 +365,7 @@ public partial class CameraController : Behaviour
             }
 
             var media = MediaManager.instance;
-            if (media && media!.videoWasPlaying && mediaWrapper)
+            if (media is { videoWasPlaying: true } && mediaWrapper)
             {
                 var seekBar = mediaWrapper!.seekBar ? mediaWrapper.seekBar : SeekBarController.instance;
                 if (seekBar) seekBar!.PlayMedia();

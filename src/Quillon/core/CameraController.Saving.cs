@@ -26,10 +26,9 @@ public partial class CameraController : Behaviour
         if (!services.IsSignedIn) return;
         var json = GameJson.Serialize(record);
         if (json == null) return;
-        var cloud = GoogleSaveManager.instance;
-        if (cloud)
+        if (GoogleSaveManager.instance is { } cloud)
         {
-            cloud!.GoogleSaveCloud(written, Encoding.UTF8.GetBytes(json));
+            cloud.GoogleSaveCloud(written, Encoding.UTF8.GetBytes(json));
             return;
         }
         // Without the cloud service (a run started in the home scene) the copy is written here at once.

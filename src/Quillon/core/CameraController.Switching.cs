@@ -66,7 +66,7 @@ public partial class CameraController : Behaviour
         var load = Engine.Scenes.Load(app, SceneLoadMode.Additive);
         CurrentActivity = activity;
         isLoading = true;
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
+        if (QuickAccessMenuManager.instance is { } panel) panel.CloseMultiScreen();
 
         while (!load.IsDone) yield return null;
         if (load.Failed || load.Scene == null)
@@ -98,14 +98,14 @@ public partial class CameraController : Behaviour
             }
         }
 
-        if (QuickAccessMenuManager.instance is { } quick && quick) quick.UpdateRecentApps(app, true);
+        if (QuickAccessMenuManager.instance is { } quick) quick.UpdateRecentApps(app, true);
         storedNotifications.RemoveAll(n => SplitNotificationName(n.name)[0] == app);
     }
 
     /// <summary>Replaces every scene by the app's scene without a slide; the next home action slides it out.</summary>
     public IEnumerator InstantLoadApp(string name)
     {
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.SetMenuPosition(1);
+        if (QuickAccessMenuManager.instance is { } panel) panel.SetMenuPosition(1);
         var parts = SplitActivity(name);
         if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
         {
@@ -138,7 +138,7 @@ public partial class CameraController : Behaviour
     /// <summary>Replaces every scene by <paramref name="name"/> at once.</summary>
     public IEnumerator InstantPhoneApp(string name)
     {
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.SetMenuPosition(1);
+        if (QuickAccessMenuManager.instance is { } panel) panel.SetMenuPosition(1);
         var load = Engine.Scenes.Load(name, SceneLoadMode.Single);
         CurrentActivity = name;
         while (!load.IsDone) yield return null;
@@ -164,7 +164,7 @@ public partial class CameraController : Behaviour
         // The objectives notice opens no app; it belongs to the quick-access panel.
         else if (name == "Objective Updated")
         {
-            if (QuickAccessMenuManager.instance is { } panel && panel) panel.OpenMultiScreen();
+            if (QuickAccessMenuManager.instance is { } panel) panel.OpenMultiScreen();
         }
         else if (!disableNavigation)
         {
@@ -175,7 +175,7 @@ public partial class CameraController : Behaviour
                 && !PhoneMenuManager.starGateSequence && !disableNavigationPhone)
                 Run(LoadApp(name), nameof(LoadApp));
         }
-        else if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
+        else if (QuickAccessMenuManager.instance is { } panel) panel.CloseMultiScreen();
     }
 
     /// <summary>For scene-bound buttons: ignored while loading and inside the case-file app.</summary>
@@ -199,18 +199,18 @@ public partial class CameraController : Behaviour
         if (isLoading || disableNavigation) return;
 
         var events = GameEventManager.instance;
-        if (events) events!.SaveGameInstant(0);
+        events?.SaveGameInstant(0);
 
         fullScreenMode = false;
 
         if (currentActivity is "MediaScreen" or "MessageRestoreScreen" or "ImageRestoreScreen") ReturnToPreviousActivity();
 
-        if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events)
+        if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events is not null)
         {
             foreach (var part in SplitActivity(currentActivity))
             {
                 if (!part.Contains("chats.", StringComparison.Ordinal)) continue;
-                events!.TriggerOnEnterChatOperations(part);
+                events.TriggerOnEnterChatOperations(part);
                 break;
             }
         }
@@ -243,7 +243,7 @@ public partial class CameraController : Behaviour
         else
         {
             var app = SplitActivity(currentActivity);
-            if (app.Length > 0 && QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps(app[0], false);
+            if (app.Length > 0 && QuickAccessMenuManager.instance is { } panel) panel.UpdateRecentApps(app[0], false);
             Run(LoadPhoneMenu(), nameof(LoadPhoneMenu));
         }
     }
@@ -269,7 +269,7 @@ public partial class CameraController : Behaviour
         previousActivity = currentActivity;
         CurrentActivity = PhoneMenuScene.Name;
         isLoading = true;
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.CloseMultiScreen();
+        if (QuickAccessMenuManager.instance is { } panel) panel.CloseMultiScreen();
 
         while (!load.IsDone) yield return null;
         if (load.Failed || load.Scene == null)
@@ -308,8 +308,7 @@ public partial class CameraController : Behaviour
             }
         }
 
-        if (left.Contains("Chats", StringComparison.Ordinal) && GameEventManager.instance)
-            GameEventManager.instance!.TriggerOnLeaveChatOperations();
+        if (left.Contains("Chats", StringComparison.Ordinal)) GameEventManager.instance?.TriggerOnLeaveChatOperations();
 
         previousActivity = "";
     }
@@ -328,7 +327,7 @@ public partial class CameraController : Behaviour
         Engine.Clock.TimeScale = 1f;
         var scenes = Engine.Scenes;
         string target = scenes.IsRegistered(LoaderSceneName) ? LoaderSceneName
-            : SettingManager.instance && SettingManager.instance!.isEpicVersion ? EpicMenuSceneName : MenuSceneName;
+            : SettingManager.instance is { isEpicVersion: true } ? EpicMenuSceneName : MenuSceneName;
         scenes.Load(target, SceneLoadMode.Single);
     }
 

@@ -11,7 +11,7 @@ public partial class CameraController : Behaviour
     public delegate void CloseMessageRestoreScreen();
     public delegate void CloseImageRestoreScreen();
 
-    public static CameraController? instance;
+    public static CameraController? instance { get => Live.Of(field); set; }
 
     /// <summary>The root record of content and play-through state; every app reads and writes it in place.</summary>
     public static PhoneDatabase? phoneDatabase;
@@ -161,7 +161,7 @@ public partial class CameraController : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             isLoading = false;
@@ -195,19 +195,19 @@ public partial class CameraController : Behaviour
         if (settings.IsMobile)
         {
             if (glass) glass!.Enabled = false;
-            if (bloom)
+            if (bloom is not null)
             {
-                MoveFullScreenVideo(bloom!);
-                bloom!.OffBloom();
+                MoveFullScreenVideo(bloom);
+                bloom.OffBloom();
                 bloom.OffEdgeBloom();
             }
         }
         else
         {
             if (glass) glass!.Enabled = true;
-            if (bloom)
+            if (bloom is not null)
             {
-                bloom!.OnBloom();
+                bloom.OnBloom();
                 bloom.OnEdgeBloom();
                 if (settings.ScreenHeight > 0 && (float)settings.ScreenWidth / settings.ScreenHeight <= NarrowScreenAspect)
                     MoveFullScreenVideo(bloom);
@@ -216,16 +216,16 @@ public partial class CameraController : Behaviour
 
         currentActivity = Engine.Scenes.Active.Name;
 
-        if (QuickAccessMenuManager.instance) QuickAccessMenuManager.instance!.DefaultApp();
+        QuickAccessMenuManager.instance?.DefaultApp();
     }
 
     protected override void OnUpdate()
     {
         if (!Engine.Settings.IsDebugBuild) return;
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.F11) && DebugScreenController.instance)
+        if (input.WasKeyPressed(Key.F11) && DebugScreenController.instance is { } debug)
         {
-            var screen = DebugScreenController.instance!.Object;
+            var screen = debug.Object;
             screen.SetActive(!screen.ActiveSelf);
         }
         if (input.IsKeyHeld(Key.LeftShift) && input.WasKeyPressed(Key.F10)) ResetDevToolsChat();

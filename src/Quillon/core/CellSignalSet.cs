@@ -8,8 +8,7 @@ public partial class CellSignalSet : Behaviour
 {
     protected override void OnUpdate()
     {
-        var clock = GameEventManager.instance;
-        if (clock == null) return;
+        if (GameEventManager.instance is not { } clock) return;
         SignalBars.Show(Object, clock.cellStrength, firstChild: 0);
     }
 }

@@ -6,7 +6,7 @@ namespace Quillon;
 public partial class CustomCursorScript : Behaviour
 {
     /// <summary>The console pointer; its position is a screen position.</summary>
-    public static CustomCursorScript? instance;
+    public static CustomCursorScript? instance { get => Live.Of(field); set; }
 
     static CustomCursorScript() => StaticState.Register(static () => instance = null);
 }

@@ -12,8 +12,7 @@ public partial class DateStringSet : Behaviour
 
     protected override void OnUpdate()
     {
-        var clock = GameEventManager.instance;
-        if (clock == null) return;
+        if (GameEventManager.instance is not { } clock) return;
         if (dayText != null) dayText.Text = clock.globalMyDate.day ?? "";
         var label = Get<Label>();
         if (label == null) return;

@@ -13,7 +13,7 @@ public partial class DateWYearStringSet : Behaviour
     {
         var clock = GameEventManager.instance;
         var label = Get<Label>();
-        if (clock == null || label == null) return;
+        if (clock is null || label == null) return;
         var date = clock.globalDate.Date;
         if (date == shownDate && ReferenceEquals(clock.ci, shownCulture)) return;
         shownDate = date;

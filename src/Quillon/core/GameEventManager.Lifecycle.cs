@@ -26,7 +26,7 @@ public partial class GameEventManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             DeleteStatic();
             instance = this;
@@ -95,7 +95,7 @@ public partial class GameEventManager : Behaviour
 
         ContactsAppController.isVideoCalling = 0;
 
-        if (PlayerController.instance) PlayerController.instance!.disableControllerStart = false;
+        PlayerController.instance?.disableControllerStart = false;
 
         SmoothScroll.lockScroll = false;
     }
@@ -195,13 +195,12 @@ public partial class GameEventManager : Behaviour
     private static string MenuSceneName(GameEngine engine)
     {
         if (engine.Scenes.IsRegistered("JsonLoader")) return "JsonLoader";
-        return SettingManager.instance && SettingManager.instance!.isEpicVersion ? "QuillonMenuEpic" : "QuillonMenu";
+        return SettingManager.instance is { isEpicVersion: true } ? "QuillonMenuEpic" : "QuillonMenu";
     }
 
     private static void DeleteCloudSlot(GameServices cloud, string name)
     {
-        var manager = GoogleSaveManager.instance;
-        if (manager) manager!.GoogleDeleteCloud(name);
+        if (GoogleSaveManager.instance is { } manager) manager.GoogleDeleteCloud(name);
         else if (cloud.IsSignedIn) cloud.DeleteSlot(name);
     }
 

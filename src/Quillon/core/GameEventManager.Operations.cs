@@ -139,7 +139,7 @@ public partial class GameEventManager : Behaviour
             case "queueDizadaduCallJumpscare":
                 if (Record(db?.mail, "mail", name) is not { } mail || mail.dizadaduJumpScare) return;
                 mail.dizadaduJumpScare = true;
-                if (shell != null) shell.dizadaduJumpScare = true;
+                shell?.dizadaduJumpScare = true;
                 lockAutoSaving = true;
                 return;
             case "enableCluesUpload":
@@ -217,7 +217,7 @@ public partial class GameEventManager : Behaviour
                 return;
             case "phoneCallStargate":
                 ContactsAppController.UnlockTag("calls.davi", "a3_good_ending", true, 0, null, false);
-                if (shell != null) shell.phoneStarGate = true;
+                shell?.phoneStarGate = true;
                 CallScreenWrapper.lockDecline = true;
                 return;
             case "lockChatScreen":
@@ -226,7 +226,7 @@ public partial class GameEventManager : Behaviour
             case "scheduleStargateSequence":
                 if (!Needs(op, 1)) return;
                 PhoneMenuManager.starGateSequence = true;
-                if (shell != null) shell.starGateVideo = P(p, 0);
+                shell?.starGateVideo = P(p, 0);
                 return;
             case "transitionDovuduInterjection":
                 if (FinaleChat(name) is { } startChat) startChat.StartDetChat();
@@ -375,8 +375,7 @@ public partial class GameEventManager : Behaviour
 
     private static void StartCallScare(string number, string trigger, string? from)
     {
-        var shell = CameraController.instance;
-        if (shell == null)
+        if (CameraController.instance is not { } shell)
         {
             Log.Warn($"{from}: no shell is running to place the scare call; skipped.");
             return;
@@ -402,7 +401,7 @@ public partial class GameEventManager : Behaviour
 
     private static VezezoChatController? FinaleChat(string? from)
     {
-        if (VezezoChatController.instance == null) Log.Warn($"{from}: the finale chat is not open; skipped.");
+        if (VezezoChatController.instance is null) Log.Warn($"{from}: the finale chat is not open; skipped.");
         return VezezoChatController.instance;
     }
 

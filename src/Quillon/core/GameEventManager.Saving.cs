@@ -41,9 +41,9 @@ public partial class GameEventManager : Behaviour
         Log.Info("SAVEGAME");
         PrepareSaveRecord(type);
         var panel = QuickAccessMenuManager.instance;
-        if (panel)
+        if (panel is not null)
         {
-            panel!.StopRoutine("SaveAnimE");
+            panel.StopRoutine("SaveAnimE");
             panel.Run(panel.SaveAnimE(), "SaveAnimE");
         }
         CameraController.SaveData();

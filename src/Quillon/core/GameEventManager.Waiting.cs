@@ -12,7 +12,7 @@ public partial class GameEventManager : Behaviour
     public IEnumerator PlaySoundDelay()
     {
         yield return Wait.Seconds(1f);
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.ruvavi_corrupt : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.ruvavi_corrupt);
     }
 
     /// <summary>Holds navigation input off for three seconds of frame time; it is not switched back on here.</summary>
@@ -20,8 +20,7 @@ public partial class GameEventManager : Behaviour
     {
         for (float t = 0; t < LockInputSeconds; t += Engine.Clock.DeltaTime)
         {
-            var navigation = PlayerController.instance;
-            if (navigation) navigation!.isActive = false;
+            PlayerController.instance?.isActive = false;
             yield return Wait.NextFrame;
         }
     }

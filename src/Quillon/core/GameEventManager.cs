@@ -6,7 +6,7 @@ namespace Quillon;
 /// and saving. Kept across scene loads from its first creation until the main menu destroys it.</summary>
 public partial class GameEventManager : Behaviour
 {
-    public static GameEventManager? instance;
+    public static GameEventManager? instance { get => Live.Of(field); set; }
 
     /// <summary>Which save file to continue from: 0 newest; 1, 2, 3 that file; anything else none.</summary>
     public static int continueCheckpoint;

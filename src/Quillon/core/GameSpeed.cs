@@ -9,14 +9,7 @@ namespace Quillon;
 public static class GameSpeed
 {
     /// <summary>The setting of the running shell (1 normal, 2 fast); 1 while no shell runs.</summary>
-    public static int Factor
-    {
-        get
-        {
-            var shell = CameraController.instance;
-            return shell ? Math.Max(1, shell!.gameSpeed) : 1;
-        }
-    }
+    public static int Factor => CameraController.instance is { } shell ? Math.Max(1, shell.gameSpeed) : 1;
 
     /// <summary>This frame's game-speed seconds, from scaled frame time.</summary>
     public static float Delta => GameTime.Delta * Factor;

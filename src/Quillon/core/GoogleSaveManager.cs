@@ -16,7 +16,7 @@ public partial class GoogleSaveManager : Behaviour
     public const string EpicMenuSceneName = "QuillonMenuEpic";
     public const string SavedGameDescription = "Saved game at ";
 
-    public static GoogleSaveManager? instance;
+    public static GoogleSaveManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The slot opened last; empty while an open is pending or after a failed one.</summary>
     public string? myGame;
@@ -45,7 +45,7 @@ public partial class GoogleSaveManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
+        if (instance is { } kept && kept != this)
         {
             Object.Destroy();
             return;
@@ -67,7 +67,7 @@ public partial class GoogleSaveManager : Behaviour
         if (!settings.IsMobile)
         {
             if (InLoaderScene)
-                Engine.Scenes.Load(SettingManager.instance && SettingManager.instance!.isEpicVersion ? EpicMenuSceneName : MenuSceneName);
+                Engine.Scenes.Load(SettingManager.instance is { isEpicVersion: true } ? EpicMenuSceneName : MenuSceneName);
             return;
         }
 

@@ -26,7 +26,7 @@ public partial class JsonLoader : Behaviour
             && obbTester)
             obbTester!.SetActive(true);
 
-        if (!LocalizationManager.instance && LanguageFile.Exists())
+        if (LocalizationManager.instance is null && LanguageFile.Exists())
         {
             var language = LanguageFile.Read<LocalizationManager.LocalizationClass>();
             if (language != null && Enum.IsDefined((LocalizationManager.Language)language.gameLanguage))

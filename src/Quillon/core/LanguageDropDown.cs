@@ -11,8 +11,7 @@ public partial class LanguageDropDown : Behaviour
     protected override void OnDestroy()
     {
         // The engine keeps no interface selection of its own, so there is none to clear.
-        var navigation = PlayerController.instance;
-        if (navigation == null) return;
+        if (PlayerController.instance is not { } navigation) return;
         if (navigation.activeLayer?.layerName != "PopUpResetLang") navigation.SwitchLayer("Setting", false);
     }
 }

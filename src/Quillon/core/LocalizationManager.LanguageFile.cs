@@ -59,8 +59,7 @@ public partial class LocalizationManager : Behaviour
 
         var json = GameJson.Serialize(localizationClass);
         if (json == null) return;
-        var cloud = GoogleSaveManager.instance;
-        if (cloud != null) cloud.GoogleSaveCloud(LanguageFile.FileName, Encoding.UTF8.GetBytes(json));
+        if (GoogleSaveManager.instance is { } cloud) cloud.GoogleSaveCloud(LanguageFile.FileName, Encoding.UTF8.GetBytes(json));
         else Log.Warn("Localisation: no cloud save service; the language is stored on this device only.");
     }
 }

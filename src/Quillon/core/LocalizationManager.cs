@@ -8,7 +8,7 @@ namespace Quillon;
 public partial class LocalizationManager : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static LocalizationManager? instance;
+    public static LocalizationManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The selected language; <see cref="Language.EN"/> until a language is read.</summary>
     public static Language selectedLanguage = Language.EN;
@@ -36,7 +36,7 @@ public partial class LocalizationManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance == null)
+        if (instance is null)
         {
             instance = this;
             Object.KeepAcrossLoads();

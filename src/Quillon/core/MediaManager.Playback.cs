@@ -95,8 +95,7 @@ public partial class MediaManager : Behaviour
     /// interrupted; a song paused for it plays again.</summary>
     public void StopBGM()
     {
-        var shell = CameraController.instance;
-        if (shell && shell!.lockBGM && !musicWasPlaying) return;
+        if (CameraController.instance is { lockBGM: true } && !musicWasPlaying) return;
         if (SubtitlesEnabled) SubtitlesOff();
         if (bgmSource)
         {

@@ -313,10 +313,9 @@ public partial class MediaManager : Behaviour
     public void VideoEnded()
     {
         if (OnSwitch ? ninMediaPlayer && ninMediaPlayer!.IsLooping() : mediaPlayer && mediaPlayer!.Loop) return;
-        var seekBar = SeekBarController.instance;
-        if (seekBar)
+        if (SeekBarController.instance is { } seekBar)
         {
-            if (seekBar!.fillImage) seekBar.fillImage!.Placement.LocalScale = new System.Numerics.Vector3(0, 1, 1);
+            if (seekBar.fillImage) seekBar.fillImage!.Placement.LocalScale = new System.Numerics.Vector3(0, 1, 1);
             if (seekBar.handleImage) seekBar.handleImage!.Placement.AnchoredPosition = System.Numerics.Vector2.Zero;
             if (seekBar.currentTimeText) seekBar.currentTimeText!.Text = "0:00";
             if (seekBar.remainingTimeText) seekBar.remainingTimeText!.Text = FormatClock(GetVideoLength(), "-{0:0}:{1:00}");
@@ -471,6 +470,6 @@ public partial class MediaManager : Behaviour
     /// <summary>Console navigation input on or off.</summary>
     private static void SetNavigationInput(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 }

@@ -87,13 +87,13 @@ public partial class MediaManager : Behaviour
         }
 
         var bloom = BloomCanvas.instance;
-        if (kind == 2 && bloom)
+        if (kind == 2 && bloom is not null)
         {
             if (OnSwitch)
             {
-                if (nin && bloom!.fullScreenVidScreenNin) nin!.SetTarget(bloom.fullScreenVidScreenNin!);
+                if (nin && bloom.fullScreenVidScreenNin) nin!.SetTarget(bloom.fullScreenVidScreenNin!);
             }
-            else if (bloom!.fullScreenVidScreen) bloom.fullScreenVidScreen!.Texture = player;
+            else if (bloom.fullScreenVidScreen) bloom.fullScreenVidScreen!.Texture = player;
         }
 
         currentVidPath = clip;
@@ -139,7 +139,7 @@ public partial class MediaManager : Behaviour
     private IEnumerator TurnToLandscape(CallScreenWrapper call, SceneObject? surface, int clipWidth, int clipHeight)
     {
         var shell = CameraController.instance;
-        if (shell) shell!.fullScreenMode = true;
+        shell?.fullScreenMode = true;
         TransitionDataScript? transition = null;
         foreach (var scene in Engine.Scenes.Loaded)
         {
@@ -162,7 +162,7 @@ public partial class MediaManager : Behaviour
         var render = transition?.myRenderCanvas is { Length: > 0 } canvases ? canvases[0] : null;
         Vector2 renderSize = render ? render!.Placement.Size : new Vector2(settings.ScreenWidth, settings.ScreenHeight);
         float w = renderSize.X, h = renderSize.Y;
-        var border = BloomCanvas.instance ? BloomCanvas.instance!.centerPhoneBorder : null;
+        var border = BloomCanvas.instance?.centerPhoneBorder;
         if (border)
         {
             border!.Placement.ScaleTo(new Vector3(1.77f, ratio, 1f), LiveFeedTurnSeconds);

@@ -8,7 +8,7 @@ namespace Quillon;
 public partial class MediaManager : Behaviour
 {
     /// <summary>The single live instance; empty while no service exists.</summary>
-    public static MediaManager? instance;
+    public static MediaManager? instance { get => Live.Of(field); set; }
 
     // The sources, bound from the service's object when the first instance is created.
     /// <summary>Recordings, chat voice messages, and the loops and tones other parts put on it.</summary>
@@ -75,9 +75,9 @@ public partial class MediaManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (instance && instance != this)
+        if (instance is { } kept && kept != this)
         {
-            HandOverSubtitlePanel(instance!);
+            HandOverSubtitlePanel(kept);
             Object.Destroy();
             return;
         }
@@ -184,9 +184,8 @@ public partial class MediaManager : Behaviour
 
     private static void ShowDebugLine(Func<DebugScreenController, Label?> label, string text)
     {
-        var debug = DebugScreenController.instance;
-        if (!debug) return;
-        var target = label(debug!);
+        if (DebugScreenController.instance is not { } debug) return;
+        var target = label(debug);
         if (target) target!.Text = text;
     }
 
@@ -265,9 +264,8 @@ public partial class MediaManager : Behaviour
             case "Voice": return voiceSource ? voiceSource!.Time : 0;
             case "Video": return mediaPlayer ? mediaPlayer!.Time : 0;
             case "FullVideoCamera":
-                var shell = CameraController.instance;
-                if (!shell) return 0;
-                var player = OnSwitch ? shell!.ninVidPlayer : shell!.mediaPlayer1;
+                if (CameraController.instance is not { } shell) return 0;
+                var player = OnSwitch ? shell.ninVidPlayer : shell.mediaPlayer1;
                 return player ? player!.Time : 0;
             case "FullVideoCall":
                 var call = CameraController.callWrapper;

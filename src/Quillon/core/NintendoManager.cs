@@ -8,14 +8,14 @@ public partial class NintendoManager : Behaviour
 {
     public const string DefaultMountName = "MySave";
 
-    public static NintendoManager? instance;
+    public static NintendoManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The storage's mount, under which the console settings record is kept.</summary>
     public string mountName = DefaultMountName;
 
     static NintendoManager() => StaticState.Register(static () => instance = null);
 
-    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
+    protected override void OnAwake() => instance = SingleInstance.Claim(instance, this);
 
     protected override void OnDestroy()
     {

@@ -27,7 +27,7 @@ public partial class NintendoVidPlayer : Behaviour
         video.LoopPointReached += _ =>
         {
             vidFinishPlaying = true;
-            if (playInMedia && MediaManager.instance) MediaManager.instance!.VideoEnded();
+            if (playInMedia) MediaManager.instance?.VideoEnded();
         };
     }
 

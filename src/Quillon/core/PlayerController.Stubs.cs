@@ -34,7 +34,7 @@ public partial class PlayerController : Behaviour
     /// <summary>The full version gives the active layer the buttons its face buttons press directly.</summary>
     public void SetCapacitiveButtons(Button[]? buttons) { }
 
-    public static PlayerController? instance;
+    public static PlayerController? instance { get => Live.Of(field); set; }
     public bool disableControllerStart;
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";

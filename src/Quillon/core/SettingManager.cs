@@ -21,7 +21,7 @@ public partial class SettingManager : Behaviour
     private static readonly string[] VideoFolders = { DesktopHighFolder, DesktopLowFolder, MobileHighFolder, MobileLowFolder };
 
     /// <summary>The one instance; empty until its scene is loaded.</summary>
-    public static SettingManager? instance;
+    public static SettingManager? instance { get => Live.Of(field); set; }
 
     /// <summary>The settings record (every platform but the console). Starts as the default record so that a
     /// reader before the service's creation still gets a folder.</summary>
@@ -44,7 +44,8 @@ public partial class SettingManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        instance = SingleInstance.Claim(instance, this);
+        if (instance != this) return;
         if (Engine.Settings.IsConsole)
         {
             InitializeSwitchSettingInfo();
@@ -161,7 +162,7 @@ public partial class SettingManager : Behaviour
             Log.Warn($"Settings: refused the console storage name '{fileName}'.");
             return null;
         }
-        var mount = NintendoManager.instance ? NintendoManager.instance!.mountName : NintendoManager.DefaultMountName;
+        var mount = NintendoManager.instance?.mountName ?? NintendoManager.DefaultMountName;
         return mount + "/" + fileName;
     }
 

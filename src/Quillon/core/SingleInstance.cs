@@ -6,17 +6,17 @@ namespace Quillon;
 /// that a later load of its scene brings destroys itself.</summary>
 internal static class SingleInstance
 {
-    /// <summary>Makes <paramref name="candidate"/> the instance and keeps it across loads; false (and the candidate
-    /// destroyed) when another one already lives.</summary>
-    public static bool Claim<T>(ref T? instance, T candidate) where T : Behaviour
+    /// <summary>The instance that stands once <paramref name="candidate"/> wakes: the live <paramref name="current"/>
+    /// (and the candidate destroyed), or else the candidate, kept across loads. Assign it back:
+    /// <c>instance = SingleInstance.Claim(instance, this)</c>.</summary>
+    public static T Claim<T>(T? current, T candidate) where T : Behaviour
     {
-        if (instance && instance != candidate)
+        if (current is { } kept && kept != candidate)
         {
             candidate.Object.Destroy();
-            return false;
+            return kept;
         }
-        instance = candidate;
         candidate.Object.KeepAcrossLoads();
-        return true;
+        return candidate;
     }
 }

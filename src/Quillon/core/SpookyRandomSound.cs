@@ -12,7 +12,7 @@ public partial class SpookyRandomSound : Behaviour
     public const float MinIdle = 10f;
     public const float MaxIdle = 20f;
 
-    public static SpookyRandomSound? instance;
+    public static SpookyRandomSound? instance { get => Live.Of(field); set; }
 
     /// <summary>The scare sounds, in playing order.</summary>
     public AudioClip?[] clips = Array.Empty<AudioClip?>();
@@ -34,7 +34,7 @@ public partial class SpookyRandomSound : Behaviour
 
     static SpookyRandomSound() => StaticState.Register(static () => instance = null);
 
-    protected override void OnAwake() => SingleInstance.Claim(ref instance, this);
+    protected override void OnAwake() => instance = SingleInstance.Claim(instance, this);
 
     protected override void OnStart()
     {
@@ -87,8 +87,7 @@ public partial class SpookyRandomSound : Behaviour
         if (MediaManager.customMusicPlaying) return true;
         if (MediaManager.voiceSource && MediaManager.voiceSource!.IsPlaying) return true;
         if (MediaManager.mediaPlayer && MediaManager.mediaPlayer!.IsPlaying) return true;
-        var shell = CameraController.instance;
-        if (!shell) return false;
-        return shell!.mediaPlayer1 && shell.mediaPlayer1!.IsPlaying || shell.ninVidPlayer && shell.ninVidPlayer!.IsPlaying;
+        if (CameraController.instance is not { } shell) return false;
+        return shell.mediaPlayer1 && shell.mediaPlayer1!.IsPlaying || shell.ninVidPlayer && shell.ninVidPlayer!.IsPlaying;
     }
 }

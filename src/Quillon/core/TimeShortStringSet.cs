@@ -13,7 +13,7 @@ public partial class TimeShortStringSet : Behaviour
     {
         var clock = GameEventManager.instance;
         var label = Get<Label>();
-        if (clock == null || label == null) return;
+        if (clock is null || label == null) return;
         var time = clock.globalMyDate.time ?? "";
         if (ReferenceEquals(time, shownTime)) return;
         shownTime = time;

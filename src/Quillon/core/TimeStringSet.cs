@@ -9,7 +9,7 @@ public partial class TimeStringSet : Behaviour
     {
         var clock = GameEventManager.instance;
         var label = Get<Label>();
-        if (clock == null || label == null) return;
+        if (clock is null || label == null) return;
         label.Text = clock.globalMyDate.time ?? "";
     }
 }

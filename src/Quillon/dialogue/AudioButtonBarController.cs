@@ -32,7 +32,7 @@ public partial class AudioButtonBarController : Behaviour
             clickType = 0;
             currentPointer = 0;
         }
-        else if (Engine.Settings.IsConsole && ConfirmHeld() && CustomCursorScript.instance)
+        else if (Engine.Settings.IsConsole && ConfirmHeld() && CustomCursorScript.instance is not null)
         {
             clickType = 1;
         }
@@ -42,15 +42,15 @@ public partial class AudioButtonBarController : Behaviour
 
     private bool ConfirmHeld()
     {
-        var name = PlayerController.instance ? PlayerController.instance!.bottomFaceButton : "";
+        var name = PlayerController.instance?.bottomFaceButton ?? "";
         return !string.IsNullOrEmpty(name) && Engine.Input.IsButtonHeld(name);
     }
 
     private Vector2 PointerScreenPosition()
     {
-        if (clickType == 1 && CustomCursorScript.instance)
+        if (clickType == 1 && CustomCursorScript.instance is { } cursor)
         {
-            var p = CustomCursorScript.instance!.Placement.Position;
+            var p = cursor.Placement.Position;
             return new Vector2(p.X, p.Y);
         }
         return Engine.Input.PointerPosition;
@@ -71,9 +71,8 @@ public partial class AudioButtonBarController : Behaviour
 
     private void EndDrag()
     {
-        var media = MediaManager.instance;
-        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && media)
-            media!.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
+        if (audioButtonWrapper && audioButtonWrapper!.isPlaying && MediaManager.instance is { } media)
+            media.bgmPlaybackTime = media.GetBGMClipLength() * newScale;
         currentPointer = null;
         seeking = false;
     }

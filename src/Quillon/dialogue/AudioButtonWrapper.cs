@@ -59,31 +59,30 @@ public partial class AudioButtonWrapper : Behaviour
     public void PlayAudio()
     {
         var media = MediaManager.instance;
-        var shell = CameraController.instance;
-        if (shell && shell!.lockBGM)
+        if (CameraController.instance is { lockBGM: true })
         {
             RefuseGlitch();
             return;
         }
         if (isPlaying)
         {
-            if (media) media!.StopBGM();
+            media?.StopBGM();
             ShowIcon(1);
             isPlaying = false;
             SetMicAnimation(false);
             return;
         }
-        if (!media) return;
+        if (media is null) return;
         var song = MediaManager.musicSource;
         if (Engine.Settings.Platform != DevicePlatform.Switch && song && song!.IsPlaying)
         {
             song.Pause();
-            media!.songWasPlaying = true;
+            media.songWasPlaying = true;
         }
         float start = 0f;
         if (playbackBar && BarWidth > 0 && handleImage)
             start = Math.Clamp(handleImage!.Placement.AnchoredPosition.X / BarWidth, 0f, EndFraction);
-        media!.PlayBGM(filePath ?? "", false);
+        media.PlayBGM(filePath ?? "", false);
         media.bgmPlaybackTime = start * media.GetBGMClipLength();
 
         var previous = playingButtonWrapper;
@@ -97,15 +96,14 @@ public partial class AudioButtonWrapper : Behaviour
     protected override void OnUpdate()
     {
         if (!isPlaying || (playbackBar && playbackBar!.GetIsSeeking())) return;
-        var media = MediaManager.instance;
-        if (!media) return;
+        if (MediaManager.instance is not { } media) return;
         var chats = CameraController.phoneDatabase?.chats;
         if (chats != null && message != null)
         {
             chats.playedAudio ??= new List<string>();
             if (!chats.playedAudio.Contains(message)) chats.playedAudio.Add(message);
         }
-        float length = media!.GetBGMClipLength();
+        float length = media.GetBGMClipLength();
         float time = media.bgmPlaybackTime;
         // A missing clip or a channel that stopped on its own ends the bubble too: it must not stay "playing".
         float fraction = length > 0 && media.GetBGMIsPlaying() ? time / length : 1f;

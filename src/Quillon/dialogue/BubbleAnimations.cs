@@ -257,8 +257,8 @@ public partial class ChatBubbleDisableAnim : Behaviour
     {
         bool ownerChat = CameraController.currentActivity?.Contains("Detective", StringComparison.Ordinal) ?? false;
         var panel = ownerChat
-            ? (DetectiveAppController.instance ? DetectiveAppController.instance!.messageOptionsPanel : null)
-            : (ChatsAppController.instance ? ChatsAppController.instance!.messageOptionsPanel : null);
+            ? DetectiveAppController.instance?.messageOptionsPanel
+            : ChatsAppController.instance?.messageOptionsPanel;
         return panel is { IsBeingDestroyed: false } ? panel.Get<ContentSizeFitter>() : null;
     }
 }

@@ -14,7 +14,7 @@ public partial class LinkClickerScript : Behaviour, ITapHandler
     private void ClickAt(Vector2 screen)
     {
         if (Object.Get<Label>() is not { } label || label.LinkAt(screen) is null) return;
-        if (!BrowserAppController.instance) return;
+        if (BrowserAppController.instance is null) return;
         if (Object.Get<OpenWebPage>() is { } link) link.OpenWeb();
         else Log.Warn($"Link label '{Object.Path}' has no link component beside it; the click opens nothing.");
     }

@@ -5,7 +5,7 @@ namespace Quillon;
 // The least form of what the menu and the home screen reach in this class; it grows with its own effect.
 public partial class BackgroundFlickerAnim : Behaviour
 {
-    public static BackgroundFlickerAnim? instance;
+    public static BackgroundFlickerAnim? instance { get => Live.Of(field); set; }
 
     static BackgroundFlickerAnim() => StaticState.Register(static () => instance = null);
 

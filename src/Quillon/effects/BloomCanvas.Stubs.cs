@@ -5,7 +5,7 @@ namespace Quillon;
 // The least form of what the phone core reaches in this class; it grows with its own screen.
 public partial class BloomCanvas : Behaviour
 {
-    public static BloomCanvas? instance;
+    public static BloomCanvas? instance { get => Live.Of(field); set; }
     public SceneObject? fullScreenVid;
     // The live-feed presentation's parts.
     public RawImage? fullScreenVidScreen;

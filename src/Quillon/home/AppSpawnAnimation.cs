@@ -73,8 +73,7 @@ public partial class AppSpawnAnimation : Behaviour
         try
         {
             CameraController.UnloadActiveScene();
-            var shell = CameraController.instance;
-            if (shell && shell!.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            if (CameraController.instance is { } shell && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
         }
         finally
         {
@@ -170,8 +169,7 @@ public partial class AppSpawnAnimation : Behaviour
                 if (group != null) group.Alpha = 0;
                 image.SetActive(false);
             }
-            var shell = CameraController.instance;
-            if (shell && shell!.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            if (CameraController.instance is { } shell && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
         }
         finally { isSpawn = false; }
     }
@@ -215,8 +213,7 @@ public partial class AppSpawnAnimationRelay : Behaviour
     /// <summary>The home action of the shell.</summary>
     public static void DespawnAnim()
     {
-        var shell = CameraController.instance;
-        if (shell) shell!.CloseApp();
+        if (CameraController.instance is { } shell) shell.CloseApp();
         else Log.Warn("Home button: there is no phone shell.");
     }
 }

@@ -14,7 +14,7 @@ public partial class LockScreenWrapper : Behaviour
         var root = OverlayParts.Screen(parent, "LockScreen", new Color(0.03f, 0.03f, 0.05f));
         root.Add<LockScreenWrapper>();
         OverlayParts.Button(root, "UnlockButton", "Unlock", new Vector2(0.5f, 0.1f), Vector2.Zero,
-            () => { if (CameraController.instance) CameraController.instance!.LockPhone(false); });
+            () => CameraController.instance?.LockPhone(false));
         root.SetActive(false);
         return root;
     }

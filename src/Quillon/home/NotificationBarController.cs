@@ -77,7 +77,7 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     {
         get
         {
-            var overlay = CameraController.instance ? CameraController.instance!.overlayCanvas : null;
+            var overlay = CameraController.instance?.overlayCanvas;
             if (overlay) return overlay!.Placement.Size.X;
             return Object.Parent?.Placement.Size.X ?? Engine.Settings.ScreenWidth;
         }
@@ -89,7 +89,7 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     private Vector2 DockPosition()
     {
         var quick = QuickAccessMenuManager.instance;
-        var button = quick ? quick!.multitaskButton : null;
+        var button = quick?.multitaskButton;
         var parent = Object.Parent;
         if (!button || parent == null) return DefaultDockPosition;
         var p = Placement;
@@ -187,26 +187,26 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     {
         var shell = CameraController.instance;
         var quick = QuickAccessMenuManager.instance;
-        bool multiOpen = quick && quick!.multiOpen;
-        if (isStored && shell)
+        bool multiOpen = quick is { multiOpen: true };
+        if (isStored && shell is not null)
         {
-            shell!.StoreNotification(notification);
-            if (multiOpen)
+            shell.StoreNotification(notification);
+            if (multiOpen && quick is not null)
             {
-                quick!.UpdateNotifications();
+                quick.UpdateNotifications();
                 quick.UpdateObjectivesLayout(true);
             }
         }
         if (inMultitask)
         {
-            if (shell) shell!.UnstoreNotification(notification);
-            if (quick)
+            shell?.UnstoreNotification(notification);
+            if (quick is not null)
             {
-                quick!.UpdateNotifications();
+                quick.UpdateNotifications();
                 quick.UpdateObjectivesLayout(false);
             }
         }
-        else if (shell) shell!.Run(shell.ReceiveNotification(), nameof(CameraController.ReceiveNotification));
+        else if (shell is not null) shell.Run(shell.ReceiveNotification(), nameof(CameraController.ReceiveNotification));
     }
 
     /// <summary>The lifespan is over: the banner flies into the multitask button and is stored there.</summary>
@@ -333,21 +333,20 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
         isStored = false;
         isInteracting = false;
         isGravitating = true;
-        var shell = CameraController.instance;
-        if (!shell)
+        if (CameraController.instance is not { } shell)
         {
             Log.Warn("Notifications: no shell to open the notification's app with.");
             return;
         }
-        if (inMultitask) shell!.UnstoreNotification(notification);
-        shell!.OpenNotification(notification);
+        if (inMultitask) shell.UnstoreNotification(notification);
+        shell.OpenNotification(notification);
     }
 
     private void SetPanelScrolling(bool on)
     {
         if (!inMultitask) return;
         var quick = QuickAccessMenuManager.instance;
-        var scroll = quick ? quick!.multiScrollRect : null;
+        var scroll = quick?.multiScrollRect;
         if (scroll != null) scroll.Enabled = on;
     }
 }

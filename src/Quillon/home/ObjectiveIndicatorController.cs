@@ -8,7 +8,7 @@ namespace Quillon;
 public partial class ObjectiveIndicatorController : Behaviour
 {
     /// <summary>Declared for the screens; never set.</summary>
-    public static ObjectiveIndicatorController? instance;
+    public static ObjectiveIndicatorController? instance { get => Live.Of(field); set; }
 
     public const float FlashLevel = 17.5f;
 

@@ -24,7 +24,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>Lists the installed apps of the model as icons with their badges.</summary>
     public IEnumerator ListApps()
     {
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(NavigationLayer, false);
+        PlayerController.instance?.SwitchLayer(NavigationLayer, false);
         ChooseWallpaper();
 
         var first = menuTransforms is { Length: > 0 } ? menuTransforms[0] : null;
@@ -91,8 +91,7 @@ public partial class PhoneMenuManager : Behaviour
     {
         if (!wallpaperImage) return;
         var glitchFrame = wallpaperImage!.Object.Children.Count > 0 ? wallpaperImage.Object.GetChild(0) : null;
-        var shell = CameraController.instance;
-        if (shell && shell!.vizozeJumpScare)
+        if (CameraController.instance is { vizozeJumpScare: true })
         {
             wallpaperImage.SpritePath = vizozeJumpScareWall;
             return;
@@ -189,9 +188,9 @@ public partial class PhoneMenuManager : Behaviour
     public void OpenApp(SceneObject icon)
     {
         var shell = CameraController.instance;
-        if (shell && shell!.vizozeJumpScare) return;
-        if (CameraController.isLoading || ScrollingMenuController.isGravitating || (shell && shell!.disableNavigationPhone)) return;
-        if (!shell)
+        if (shell is { vizozeJumpScare: true }) return;
+        if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
+        if (shell is null)
         {
             Log.Warn("Home: there is no phone shell to open an app with.");
             return;
@@ -209,7 +208,7 @@ public partial class PhoneMenuManager : Behaviour
         }
         var shell = CameraController.instance;
         // The shell hosts the load: a routine of this screen would stop, loading still set, if the screen went first.
-        if (shell) shell!.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
+        if (shell is not null) shell.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));
         else CameraController.isLoading = false;
         yield return null;
     }

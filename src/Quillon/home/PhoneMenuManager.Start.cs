@@ -71,7 +71,7 @@ public partial class PhoneMenuManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             return;
@@ -91,8 +91,7 @@ public partial class PhoneMenuManager : Behaviour
         StopRoutine(nameof(ListApps));
         Run(ListApps(), nameof(ListApps));
 
-        var events = GameEventManager.instance;
-        if (events) events!.TriggerBufferedEvents();
+        GameEventManager.instance?.TriggerBufferedEvents();
 
         if (!fadeOnce)
         {
@@ -110,13 +109,13 @@ public partial class PhoneMenuManager : Behaviour
         if (vozoTurnScareTrigger) StartVozoTurnScare();
         if (ChatsAppController.scheduleScareVozoVision)
             Run(scheduleScareVozoVisionUndo(), nameof(scheduleScareVozoVisionUndo));
-        if (starGateSequence && shell) shell!.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
-        if (shell && shell!.angelJumpScare) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
-        if (shell && shell!.vizozeJumpScare) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
-        if (ClueAppearAnimScript.instance && ClueAppearAnimScript.instance!.finalAngelSeq)
+        if (starGateSequence && shell is not null) shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
+        if (shell is { angelJumpScare: true }) Run(AngelJumpScareE(), nameof(AngelJumpScareE));
+        if (shell is { vizozeJumpScare: true }) Run(VizozeJumpScareE(), nameof(VizozeJumpScareE));
+        if (ClueAppearAnimScript.instance is { finalAngelSeq: true })
             Run(FinalAngelSeqE(), nameof(FinalAngelSeqE));
-        if (shell && shell!.dizadaduJumpScare)
-            shell!.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
+        if (shell is { dizadaduJumpScare: true })
+            shell.Run(shell.DizadaduJumpScareE(), nameof(CameraController.DizadaduJumpScareE));
     }
 
     private void StartVozoTurnScare()
@@ -129,9 +128,9 @@ public partial class PhoneMenuManager : Behaviour
             else Log.Warn("Home: the turn-scare object has no opening sequence.");
         }
         else Log.Warn("Home: the turn scare is armed but the home screen has no turn-scare object.");
-        if (BackgroundFlickerAnim.instance) BackgroundFlickerAnim.instance!.DarkScreen(1, 5);
+        BackgroundFlickerAnim.instance?.DarkScreen(1, 5);
         CameraController.disableNotif = true;
-        if (SpookyRandomSound.instance) SpookyRandomSound.instance!.jumpScare = true;
+        SpookyRandomSound.instance?.jumpScare = true;
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
     }
@@ -139,7 +138,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The fade from black at the first home start of a game.</summary>
     public IEnumerator StartingBlackFadeAnim()
     {
-        var bloomBlack = BloomCanvas.instance ? BloomCanvas.instance!.fullScreenBlack : null;
+        var bloomBlack = BloomCanvas.instance?.fullScreenBlack;
         var bloomImage = bloomBlack ? bloomBlack!.Get<Image>() : null;
         if (blackBox)
         {
@@ -186,9 +185,7 @@ public partial class PhoneMenuManager : Behaviour
         LocalizationManager.GetLocalizedValue(restoredInstructionsText, "text58", "", false);
         SetActive(restoreBox, true);
 
-        var shell = CameraController.instance;
-        float speed = shell ? Math.Max(1, shell!.gameSpeed) : 1;
-        float appSeconds = RestoreAppSeconds / speed;
+        float appSeconds = GameSpeed.Duration(RestoreAppSeconds);
         for (int i = 0; i < configureApps.Length; i++)
         {
             if (restoreLoadingText) restoreLoadingText!.Text = $"{i + 1}/{configureApps.Length}";
@@ -217,10 +214,10 @@ public partial class PhoneMenuManager : Behaviour
         var db = CameraController.phoneDatabase;
         if (db?.gallery != null) db.gallery.hasReboot = true;
         else Log.Warn("Home: the record has no gallery to mark rebooted.");
-        if (QuickAccessMenuManager.instance)
+        if (QuickAccessMenuManager.instance is { } panel)
         {
-            QuickAccessMenuManager.instance!.UpdateRecentApps("Chats", false);
-            QuickAccessMenuManager.instance.UpdateRecentApps("Vevera", false);
+            panel.UpdateRecentApps("Chats", false);
+            panel.UpdateRecentApps("Vevera", false);
         }
 
         var operations = new List<GameEventManager.Operation>
@@ -232,10 +229,9 @@ public partial class PhoneMenuManager : Behaviour
             info.lastSavedEvent = "";
             info.lastSavedOperations = operations;
         }
-        var events = GameEventManager.instance;
-        if (events)
+        if (GameEventManager.instance is { } events)
         {
-            events!.SaveGame(0);
+            events.SaveGame(0);
             events.HandleOperation(operations);
         }
         else Log.Warn("Home: no story engine to run the restore's closing allow.");
@@ -264,7 +260,7 @@ public partial class PhoneMenuManager : Behaviour
 
     public IEnumerator StartUpAnimation()
     {
-        if (GameEventManager.instance) GameEventManager.instance!.TurnOffGlitchTimer();
+        GameEventManager.instance?.TurnOffGlitchTimer();
         CameraController.CurrentActivity = PhoneMenuScene.Name;
         SetActive(fakeCanvas, false);
         SetActive(menuScreen, true);
@@ -322,7 +318,7 @@ public partial class PhoneMenuManager : Behaviour
 
         Play(m => m.restore_next);
         SetAnalogGlitch(false, 0, 0);
-        if (QuickAccessMenuManager.instance) QuickAccessMenuManager.instance!.DefaultApp();
+        QuickAccessMenuManager.instance?.DefaultApp();
         LocalizationManager.GetLocalizedValue(restoreText, "SystemRestoreHome", "", false);
         yield return Wait.Seconds(1.5f);
 
@@ -354,8 +350,8 @@ public partial class PhoneMenuManager : Behaviour
         }
         CameraController.mediaInstance = null;
         if (CameraController.phoneDatabase?.gameInfo is { } info) info.phoneState = 1;
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(NavigationLayer, false);
-        if (GameEventManager.instance) GameEventManager.instance!.RegisterEvent("System Restored", 0);
+        PlayerController.instance?.SwitchLayer(NavigationLayer, false);
+        GameEventManager.instance?.RegisterEvent("System Restored", 0);
     }
 
     /// <summary>The main camera's analog glitch, when the camera carries one.</summary>
@@ -445,8 +441,7 @@ public partial class PhoneMenuManager : Behaviour
 
         // The shell hosts the load: this screen goes with the switch, and a load stopped with it would leave the
         // phone loading.
-        var shell = CameraController.instance;
-        if (shell) shell!.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
+        if (CameraController.instance is { } shell) shell.Run(shell.LoadApp("Mail"), nameof(CameraController.LoadApp));
         else Log.Warn("Home: no shell to open the mail app with.");
     }
 
@@ -466,10 +461,9 @@ public partial class PhoneMenuManager : Behaviour
         run = BoxOut();
         while (run.MoveNext()) yield return run.Current;
 
-        var navigation = PlayerController.instance;
-        if (navigation)
+        if (PlayerController.instance is { } navigation)
         {
-            navigation!.GlowLogicOffRelay();
+            navigation.GlowLogicOffRelay();
             navigation.SwitchLayer(NavigationLayer, false);
         }
         SetNavigation(true);
@@ -578,21 +572,20 @@ public partial class PhoneMenuManager : Behaviour
 
     private static void SetNavigation(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 
     private static void Play(Func<MediaManager, AudioClip?> clip)
     {
-        var media = MediaManager.instance;
-        if (media) MediaManager.DebugPlaySound(clip(media!));
+        if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(clip(media));
     }
 
     private static void PlayBackground(Func<MediaManager, AudioClip?> clip)
     {
         var media = MediaManager.instance;
         var source = MediaManager.bgmSource;
-        if (!media || !source) return;
-        source!.Clip = clip(media!);
+        if (media is null || !source) return;
+        source!.Clip = clip(media);
         source.Play();
     }
 }

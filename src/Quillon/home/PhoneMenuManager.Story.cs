@@ -44,8 +44,8 @@ public partial class PhoneMenuManager : Behaviour
     public static void UpdateNotification(string appName, int amount)
     {
         AddToCounter(appName, amount, static (app, n) => app.notification = Math.Max(0, app.notification + n));
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps("", false);
-        if (instance) instance!.UpdateNotificationBadge(appName);
+        if (QuickAccessMenuManager.instance is { } panel) panel.UpdateRecentApps("", false);
+        instance?.UpdateNotificationBadge(appName);
     }
 
     /// <summary>Adds to the waiting replies of the first installed app of that name on every page, never below 0; the
@@ -54,8 +54,8 @@ public partial class PhoneMenuManager : Behaviour
     {
         AddToCounter(appName, amount,
             static (app, n) => app.availableinteraction = Math.Max(0, app.availableinteraction + n));
-        if (QuickAccessMenuManager.instance is { } panel && panel) panel.UpdateRecentApps("", false);
-        if (CameraController.currentActivity == PhoneMenuScene.Name && instance) instance!.UpdateNotificationBadge(appName);
+        if (QuickAccessMenuManager.instance is { } panel) panel.UpdateRecentApps("", false);
+        if (CameraController.currentActivity == PhoneMenuScene.Name) instance?.UpdateNotificationBadge(appName);
     }
 
     private static void AddToCounter(string appName, int amount, Action<AppInfo, int> add)

@@ -17,7 +17,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The full version plays the statue jump scare and clears the shell's flag.</summary>
     public IEnumerator AngelJumpScareE()
     {
-        if (CameraController.instance) CameraController.instance!.angelJumpScare = false;
+        CameraController.instance?.angelJumpScare = false;
         yield break;
     }
 

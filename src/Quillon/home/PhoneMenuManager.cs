@@ -7,7 +7,7 @@ namespace Quillon;
 public partial class PhoneMenuManager : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static PhoneMenuManager? instance;
+    public static PhoneMenuManager? instance { get => Live.Of(field); set; }
 
     /// <summary>World position of each app's icon at the last listing; outlives the home scene.</summary>
     public static Dictionary<string, Vector3> myPhoneAppPosition = new();

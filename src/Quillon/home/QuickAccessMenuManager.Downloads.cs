@@ -45,7 +45,7 @@ public partial class QuickAccessMenuManager : Behaviour
         var media = MediaDownload(downloadString);
         if (media != null && !media.isHidden)
         {
-            if (CameraController.instance is { } shell && shell)
+            if (CameraController.instance is { } shell)
                 shell.Run(shell.SwitchApp(DownloadsActivity + downloadString), nameof(CameraController.SwitchApp));
             if (downloadingStrings.Count > 0 && downloadingStrings[0] == downloadString) StartDismissal();
         }
@@ -62,7 +62,7 @@ public partial class QuickAccessMenuManager : Behaviour
     /// and the download's effects. Saving waits until the download is dismissed.</summary>
     public IEnumerator NewStartDownload(string downloadString, float timer)
     {
-        if (GameEventManager.instance is { } events && events) events.delayAllowSave++;
+        if (GameEventManager.instance is { } events) events.delayAllowSave++;
         if (downloadObject) downloadObject!.SetActive(true);
         if (myDownloadAnim)
         {
@@ -79,13 +79,7 @@ public partial class QuickAccessMenuManager : Behaviour
         }
         downloading = true;
 
-        float elapsed = 0;
-        while (elapsed < timer)
-        {
-            yield return null;
-            int speed = CameraController.instance is { } shell && shell ? shell.gameSpeed : 1;
-            elapsed += GameTime.Delta * speed;
-        }
+        yield return GameSpeed.Wait(timer);
 
         if (downloadButton)
         {
@@ -136,12 +130,12 @@ public partial class QuickAccessMenuManager : Behaviour
         if (downloadingStrings.Contains(CompanionDownload))
         {
             if (PhoneMenuManager.GetAppInfo(CompanionApp) is { } app) app.isInstalled = true;
-            if (PhoneMenuManager.instance is { } home && home) home.Run(home.ListApps(), nameof(PhoneMenuManager.ListApps));
-            if (shell) shell!.Run(shell.SwitchApp(CompanionApp), nameof(CameraController.SwitchApp));
+            if (PhoneMenuManager.instance is { } home) home.Run(home.ListApps(), nameof(PhoneMenuManager.ListApps));
+            if (shell is not null) shell.Run(shell.SwitchApp(CompanionApp), nameof(CameraController.SwitchApp));
             AchievementManager.UnlockAchievement("EXORCISM");
         }
-        else if (downloadingStrings.Count > 0 && shell)
-            shell!.Run(shell.SwitchApp(DownloadsActivity + downloadingStrings[0]), nameof(CameraController.SwitchApp));
+        else if (downloadingStrings.Count > 0 && shell is not null)
+            shell.Run(shell.SwitchApp(DownloadsActivity + downloadingStrings[0]), nameof(CameraController.SwitchApp));
         StartDismissal();
     }
 
@@ -171,7 +165,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
         downloading = false;
         if (downloadButton) downloadButton!.Object.SetActive(false);
-        if (GameEventManager.instance is { } events && events && events.delayAllowSave > 0) events.delayAllowSave--;
+        if (GameEventManager.instance is { } events && events.delayAllowSave > 0) events.delayAllowSave--;
         if (downloadingStrings.Count == 0)
         {
             if (downloadObject) downloadObject!.SetActive(false);

@@ -142,9 +142,9 @@ public partial class QuickAccessMenuManager : Behaviour
 
         UpdateMultiLayout(true);
         var nav = PlayerController.instance;
-        if (nav)
+        if (nav is not null)
         {
-            nav!.SwitchLayer(MultitaskLayer, false);
+            nav.SwitchLayer(MultitaskLayer, false);
             nav.SetScrollableRect(multiScrollRect);
         }
         dimmer?.FadeTo(DimmerAlpha, 0.4f);
@@ -175,8 +175,7 @@ public partial class QuickAccessMenuManager : Behaviour
             dimmer.FadeTo(0, 0.4f);
         }
         yield return Wait.Seconds(0.4f);
-        var nav = PlayerController.instance;
-        if (nav) nav!.SwitchLayer(nav.previousLayer, false);
+        if (PlayerController.instance is { } nav) nav.SwitchLayer(nav.previousLayer, false);
         multiAnimating = false;
         if (multiScreen) multiScreen!.SetActive(false);
         SmoothScroll.lockScroll = false;
@@ -282,8 +281,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
     private void SwitchFromRow(string app)
     {
-        var shell = CameraController.instance;
-        if (shell) Run(shell!.SwitchApp(app), nameof(CameraController.SwitchApp));
+        if (CameraController.instance is { } shell) Run(shell.SwitchApp(app), nameof(CameraController.SwitchApp));
     }
 
     private void ApplyRecentRule(string appName, bool open)
@@ -433,8 +431,8 @@ public partial class QuickAccessMenuManager : Behaviour
 
         float top = notificationTopPadding;
         var shell = CameraController.instance;
-        var stored = shell ? shell!.storedNotifications : null;
-        var template = shell ? shell!.notificationBarPrefab : null;
+        var stored = shell?.storedNotifications;
+        var template = shell?.notificationBarPrefab;
         if (stored is { Count: > 0 } && !template)
             Log.Warn("Quick access: there is no notification bar template; stored notifications are not listed.");
         else if (stored != null)

@@ -175,7 +175,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
         if (MathF.Abs(dx) < TapDistance && touchDuration < TapSeconds && !isOpen)
         {
-            if (CameraController.instance is { } shell && shell) shell.NotiHintAnim();
+            if (CameraController.instance is { } shell) shell.NotiHintAnim();
             Run(Push(), nameof(Push));
         }
         ResetDrag();
@@ -269,15 +269,15 @@ public partial class QuickAccessMenuManager : Behaviour
         var nav = PlayerController.instance;
         if (returnScreen!.ActiveSelf)
         {
-            if (nav)
+            if (nav is not null)
             {
-                nav!.SetScrollableRect(memoScrollRect);
+                nav.SetScrollableRect(memoScrollRect);
                 nav.SetRightTriggerButton(quitMenuButton);
                 nav.SetCapacitiveButtons(closeButton);
                 nav.SetSelectableButtons(PoolButtons(), 0);
             }
         }
-        else if (nav) nav!.SetSelectableButtons(quitMenuYesNo ?? new List<Button>(), 0);
+        else if (nav is not null) nav.SetSelectableButtons(quitMenuYesNo ?? new List<Button>(), 0);
         returnScreen.SetActive(!returnScreen.ActiveSelf);
         MediaManager.DebugPlaySound(MediaManager.instance?.menuQuit);
     }
@@ -297,12 +297,10 @@ public partial class QuickAccessMenuManager : Behaviour
 
     private IEnumerator SetControllerOpen(bool big)
     {
-        var nav = PlayerController.instance;
-        if (nav) nav!.isActive = false;
+        PlayerController.instance?.isActive = false;
         yield return Wait.Seconds(0.4f);
-        nav = PlayerController.instance;
-        if (!nav) yield break;
-        previousControllerLayer = nav!.activeLayer?.layerName ?? "";
+        if (PlayerController.instance is not { } nav) yield break;
+        previousControllerLayer = nav.activeLayer?.layerName ?? "";
         nav.SwitchLayer(BigLayer, true);
         nav.SetScrollableRect(big ? memoScrollRect : null);
         nav.SetRightTriggerButton(big ? quitMenuButton : null);
@@ -314,13 +312,11 @@ public partial class QuickAccessMenuManager : Behaviour
 
     public IEnumerator SetControllerBack()
     {
-        var nav = PlayerController.instance;
-        if (nav) nav!.isActive = false;
+        PlayerController.instance?.isActive = false;
         yield return Wait.Seconds(0.4f);
-        nav = PlayerController.instance;
-        if (nav)
+        if (PlayerController.instance is { } nav)
         {
-            nav!.isActive = true;
+            nav.isActive = true;
             nav.GlowLogicOffRelay();
             if (!string.IsNullOrEmpty(previousControllerLayer))
             {

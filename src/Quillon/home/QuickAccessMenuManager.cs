@@ -9,7 +9,7 @@ namespace Quillon;
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static QuickAccessMenuManager? instance;
+    public static QuickAccessMenuManager? instance { get => Live.Of(field); set; }
 
     static QuickAccessMenuManager() => StaticState.Register(static () =>
     {
@@ -84,7 +84,7 @@ public partial class QuickAccessMenuManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!instance)
+        if (instance is null)
         {
             instance = this;
             Object.KeepAcrossLoads();

@@ -6,7 +6,7 @@ namespace Quillon;
 /// resume; lives for the run.</summary>
 public partial class ConsentServicesManager : Behaviour
 {
-    public static ConsentServicesManager? instance;
+    public static ConsentServicesManager? instance { get => Live.Of(field); set; }
 
     static ConsentServicesManager() => StaticState.Register(static () => instance = null);
 
@@ -14,7 +14,8 @@ public partial class ConsentServicesManager : Behaviour
 
     protected override void OnAwake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        instance = SingleInstance.Claim(instance, this);
+        if (instance != this) return;
         pauseListener = paused => { if (!paused) CheckConsent(); };
         Engine.ApplicationPaused += pauseListener;
         CheckConsent();

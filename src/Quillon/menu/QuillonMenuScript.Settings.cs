@@ -100,7 +100,7 @@ public partial class QuillonMenuScript : Behaviour
         LocalizationManager.InitializeLocalization();
         var music = myAudioSource ? myAudioSource!.Get<QuillonMenuAudio>() : null;
         if (music) music!.InstantDestroy();
-        Engine.Scenes.Load(SettingManager.instance && SettingManager.instance!.isEpicVersion
+        Engine.Scenes.Load(SettingManager.instance is { isEpicVersion: true }
             ? GoogleSaveManager.EpicMenuSceneName : GoogleSaveManager.MenuSceneName);
     }
 
@@ -111,7 +111,7 @@ public partial class QuillonMenuScript : Behaviour
 
     public IEnumerator OpenSettingE()
     {
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.menuClick : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.menuClick);
         if (SettingsOnConsole)
         {
             var record = SettingConsoleRecord();
@@ -170,7 +170,7 @@ public partial class QuillonMenuScript : Behaviour
 
     public IEnumerator CloseSettingE()
     {
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.menuClick : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.menuClick);
         StoreSettingValues();
 
         if (currentLanguage != SettingSelectedLanguage())
@@ -297,7 +297,7 @@ public partial class QuillonMenuScript : Behaviour
     private void ApplySettingVolumes()
     {
         UpdateVolume();
-        if (MediaManager.instance) MediaManager.instance!.UpdateVolume();
+        MediaManager.instance?.UpdateVolume();
     }
 
     /// <summary>The language in use as the panel counts it: on the console the record's choice while it holds one.</summary>

@@ -97,7 +97,7 @@ public partial class QuillonMenuScript : Behaviour
         if (Platform.Platform == DevicePlatform.Android && !Platform.ResourcesPath.Contains("obb", StringComparison.Ordinal)
             && obbTester)
             obbTester!.SetActive(true);
-        if (MediaManager.instance) MediaManager.instance!.UpdateVolume();
+        MediaManager.instance?.UpdateVolume();
         if (Platform.IsMobile && LanguageChosen())
         {
             var services = Engine.Service<GameServices>();
@@ -108,22 +108,21 @@ public partial class QuillonMenuScript : Behaviour
     /// <summary>Destroys what a previous game left alive; each only when it exists.</summary>
     private static void ClearPreviousGame()
     {
-        if (GameEventManager.instance) GameEventManager.instance!.Object.Destroy();
-        if (CameraController.instance)
+        GameEventManager.instance?.Object.Destroy();
+        if (CameraController.instance is { } shell)
         {
-            var shell = CameraController.instance!;
             if (shell.subtitleCanvas) shell.subtitleCanvas!.Destroy();
             shell.Object.Destroy();
         }
-        if (QuickAccessMenuManager.instance) QuickAccessMenuManager.instance!.Object.Root.Destroy();
-        if (BackgroundFlickerAnim.instance) BackgroundFlickerAnim.instance!.Object.Destroy();
-        if (ClueAppearAnimScript.instance)
+        QuickAccessMenuManager.instance?.Object.Root.Destroy();
+        BackgroundFlickerAnim.instance?.Object.Destroy();
+        if (ClueAppearAnimScript.instance is { } anim)
         {
-            var clue = ClueAppearAnimScript.instance!.Object;
+            var clue = anim.Object;
             (clue.Parent ?? clue).Destroy();
         }
-        if (BloomCanvas.instance) BloomCanvas.instance!.Object.Destroy();
-        if (CreditSpawnScript.instance) CreditSpawnScript.instance!.Object.Destroy();
+        BloomCanvas.instance?.Object.Destroy();
+        CreditSpawnScript.instance?.Object.Destroy();
     }
 
     private void WriteDefaultPreferences()
@@ -264,7 +263,7 @@ public partial class QuillonMenuScript : Behaviour
         starting = true;
         var prefs = Prefs;
         if (!prefs.HasKey("FirstTime")) prefs.SetInt("FirstTime", 1);
-        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.menuClick);
+        if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(media.menuClick);
 
         if (blackScreen)
         {
@@ -348,13 +347,13 @@ public partial class QuillonMenuScript : Behaviour
     {
         Prefs.SetInt("Privacy", accept ? 2 : 1);
         if (!accept) return;
-        if (ConsentServicesManager.instance) ConsentServicesManager.instance!.ManualInit();
+        if (ConsentServicesManager.instance is { } consent) consent.ManualInit();
         else Log.Warn("Menu: no consent services manager; the services start with the next run.");
     }
 
     /// <summary>The menu scene of this edition.</summary>
     public static string MenuSceneName() =>
-        SettingManager.instance && SettingManager.instance!.isEpicVersion ? "QuillonMenuEpic" : "QuillonMenu";
+        SettingManager.instance is { isEpicVersion: true } ? "QuillonMenuEpic" : "QuillonMenu";
 
     // ---- panels ----
 

@@ -5,7 +5,7 @@ namespace Quillon;
 /// <summary>The credits and end screen.</summary>
 public partial class CreditSpawnScript : Behaviour
 {
-    public static CreditSpawnScript? instance;
+    public static CreditSpawnScript? instance { get => Live.Of(field); set; }
 
     static CreditSpawnScript() => StaticState.Register(static () => instance = null);
 

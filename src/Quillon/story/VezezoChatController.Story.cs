@@ -5,7 +5,7 @@ namespace Quillon;
 /// <summary>The finale chat.</summary>
 public partial class VezezoChatController : Behaviour
 {
-    public static VezezoChatController? instance;
+    public static VezezoChatController? instance { get => Live.Of(field); set; }
 
     static VezezoChatController() => StaticState.Register(static () => instance = null);
 

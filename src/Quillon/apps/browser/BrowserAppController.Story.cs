@@ -30,8 +30,7 @@ public partial class BrowserAppController : Behaviour
 
     private void StartDownload(string name)
     {
-        var panel = QuickAccessMenuManager.instance;
-        if (panel) Run(panel!.DownloadAnimE(name, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
+        if (QuickAccessMenuManager.instance is { } panel) Run(panel.DownloadAnimE(name, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
         else Log.Warn($"Browser: no quick-access panel to download '{name}' with.");
     }
 }

@@ -9,6 +9,6 @@ public partial class OpenWebPage : Behaviour
 
     public void OpenWeb()
     {
-        if (BrowserAppController.instance is { } browser && browser) browser.OpenWebPageForced(web ?? "");
+        if (BrowserAppController.instance is { } browser) browser.OpenWebPageForced(web ?? "");
     }
 }

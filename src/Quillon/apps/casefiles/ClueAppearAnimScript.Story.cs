@@ -7,7 +7,7 @@ namespace Quillon;
 public partial class ClueAppearAnimScript : Behaviour
 {
     /// <summary>The first scanner created; later ones leave it unchanged.</summary>
-    public static ClueAppearAnimScript? instance;
+    public static ClueAppearAnimScript? instance { get => Live.Of(field); set; }
 
     static ClueAppearAnimScript() => StaticState.Register(static () => instance = null);
 

@@ -7,7 +7,7 @@ namespace Quillon;
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>The live screen; empty while its scene is not loaded, so every caller tests it first.</summary>
-    public static ChatsAppController? instance;
+    public static ChatsAppController? instance { get => Live.Of(field); set; }
 
     /// <summary>The screen's own navigation lock; the thread opening may move it to the shell.</summary>
     public static bool disableNavigation;

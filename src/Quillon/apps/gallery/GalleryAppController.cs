@@ -5,7 +5,7 @@ namespace Quillon;
 public partial class GalleryAppController : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static GalleryAppController? instance;
+    public static GalleryAppController? instance { get => Live.Of(field); set; }
 
     static GalleryAppController() => StaticState.Register(static () => instance = null);
 }

@@ -52,16 +52,16 @@ public partial class MediaScreenWrapper : Behaviour
         {
             playbackType = "Video";
             if (bottomBar) bottomBar!.SetActive(true);
-            if (!service) return;
-            service!.currentVidPath = file;
+            if (service is null) return;
+            service.currentVidPath = file;
             service.LoadVideo(WithoutExtension(file));
         }
         else if (HasExtension(file, SoundExtensions))
         {
             playbackType = "Audio";
             if (bottomBar) bottomBar!.SetActive(false);
-            if (!service) return;
-            service!.voiceIsPlaying = true;
+            if (service is null) return;
+            service.voiceIsPlaying = true;
             service.PlayBGM(WithoutExtension(file), false);
         }
         else
@@ -98,10 +98,9 @@ public partial class MediaScreenWrapper : Behaviour
         {
             lockToggle = false;
             CameraController.disableNavigation = false;
-            if (PlayerController.instance) PlayerController.instance!.isActive = true;
+            PlayerController.instance?.isActive = true;
         }
-        if (currentMedia?.onSeen is { Count: > 0 } seen && GameEventManager.instance)
-            GameEventManager.instance!.HandleOperation(seen);
+        if (currentMedia?.onSeen is { Count: > 0 } seen) GameEventManager.instance?.HandleOperation(seen);
     }
 
     /// <summary>Fits the video frame to the loaded clip's shape.</summary>
@@ -145,8 +144,8 @@ public partial class MediaScreenWrapper : Behaviour
     {
         if (lockToggle) return;
         var shell = CameraController.instance;
-        if (shell) shell!.CloseMedia();
-        var spawn = shell ? shell!.Get<AppSpawnAnimation>() : null;
+        shell?.CloseMedia();
+        var spawn = shell?.Get<AppSpawnAnimation>();
         if (spawn == null || !spawn.DeSpawnAnimMedia()) Object.SetActive(false);
     }
 
@@ -208,7 +207,7 @@ public partial class MediaScreenWrapper : Behaviour
         seek.currentTimeText = OverlayParts.Text(bar, "CurrentTime", "0:00", 34, new Vector2(0.1f, 0.4f));
         seek.remainingTimeText = OverlayParts.Text(bar, "RemainingTime", "-0:00", 34, new Vector2(0.9f, 0.4f));
         var play = OverlayParts.Button(bar, "PlayButton", "Play", new Vector2(0.5f, 0.35f), Vector2.Zero,
-            static () => { if (SeekBarController.instance) SeekBarController.instance!.PlayMedia(); });
+            static () => SeekBarController.instance?.PlayMedia());
         seek.playLabel = play.Object.GetInChildren<Label>();
         viewer.videoScreenButton = play;
         bar.SetActive(false);

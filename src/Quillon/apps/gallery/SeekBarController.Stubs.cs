@@ -6,7 +6,7 @@ namespace Quillon;
 // The least form of the media viewer's seek bar: what the video service drives; it grows with the viewer.
 public partial class SeekBarController : Behaviour
 {
-    public static SeekBarController? instance;
+    public static SeekBarController? instance { get => Live.Of(field); set; }
 
     public SceneObject? fillImage;
     public SceneObject? handleImage;
@@ -33,17 +33,15 @@ public partial class SeekBarController : Behaviour
     /// <summary>Toggles play and pause of the viewer's video.</summary>
     public void PlayMedia()
     {
-        var media = MediaManager.instance;
-        if (!media) return;
-        media!.PlayVideo();
+        if (MediaManager.instance is not { } media) return;
+        media.PlayVideo();
         UpdatePlaySprite(media.videoWasPlaying);
     }
 
     protected override void OnUpdate()
     {
-        var media = MediaManager.instance;
-        if (!media || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
-        float length = media!.GetVideoLength();
+        if (MediaManager.instance is not { } media || !MediaManager.mediaPlayer || !MediaManager.mediaPlayer!.IsPrepared) return;
+        float length = media.GetVideoLength();
         if (length <= 0) return;
         float at = media.GetVideoPlaybackTime();
         if (fillImage) fillImage!.Placement.LocalScale = new Vector3(Math.Clamp(at / length, 0f, 1f), 1, 1);

@@ -54,7 +54,7 @@ public partial class CallScreenWrapper : Behaviour
         var player = videoCallPanel ? videoCallPanel!.Get<VideoPlayer>() : null;
         if (player) player!.Stop();
         if (videoCallPanel) videoCallPanel!.SetActive(false);
-        if (MediaManager.instance) MediaManager.instance!.EndFullSubVideo();
+        MediaManager.instance?.EndFullSubVideo();
         ContactsAppController.isVideoCalling = 0;
         CameraController.disableNavigation = false;
         if (CameraController.currentActivity == CameraController.CallScreenActivity) CameraController.ReturnToPreviousActivity();

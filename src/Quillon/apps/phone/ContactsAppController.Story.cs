@@ -21,13 +21,12 @@ public partial class ContactsAppController : Behaviour
         foreach (var conversation in tree.conversations)
         {
             if (conversation?.senderMessages is not { Length: > 0 } said || !DialogueRules.Holds(conversation.tags, tree)) continue;
-            var shell = CameraController.instance;
-            if (!shell)
+            if (CameraController.instance is not { } shell)
             {
                 Log.Warn($"ContactsAppController: no shell to place the call of \"{dialogueId}\"; skipped.");
                 return;
             }
-            shell!.ScheduleCall(contact.name ?? "", "incoming", said[0]?.idleTime ?? 0, videoCall, onCallOperation, lockedCall);
+            shell.ScheduleCall(contact.name ?? "", "incoming", said[0]?.idleTime ?? 0, videoCall, onCallOperation, lockedCall);
             return;
         }
     }

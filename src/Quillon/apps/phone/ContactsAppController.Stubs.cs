@@ -11,8 +11,7 @@ public partial class ContactsAppController : Behaviour
     /// the call that ends releases the save it held.</summary>
     public static void RegisterCall(string callerName, string callType, string callFilePath, string dialogueID)
     {
-        var events = GameEventManager.instance;
-        if (events) events!.delayCallSave = false;
-        if (CameraController.instance) CameraController.instance!.disableNavigationPhone = false;
+        GameEventManager.instance?.delayCallSave = false;
+        CameraController.instance?.disableNavigationPhone = false;
     }
 }

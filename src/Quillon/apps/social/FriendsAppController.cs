@@ -5,7 +5,7 @@ namespace Quillon;
 public partial class FriendsAppController : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static FriendsAppController? instance;
+    public static FriendsAppController? instance { get => Live.Of(field); set; }
 
     static FriendsAppController() => StaticState.Register(static () => instance = null);
 }

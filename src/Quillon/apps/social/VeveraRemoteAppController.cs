@@ -5,7 +5,7 @@ namespace Quillon;
 public partial class VeveraRemoteAppController : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
-    public static VeveraRemoteAppController? instance;
+    public static VeveraRemoteAppController? instance { get => Live.Of(field); set; }
 
     static VeveraRemoteAppController() => StaticState.Register(static () => instance = null);
 }

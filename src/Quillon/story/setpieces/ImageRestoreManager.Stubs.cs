@@ -20,7 +20,7 @@ public partial class ImageRestoreManager : Behaviour
         var manager = root.Add<ImageRestoreManager>();
         manager.keyText = OverlayParts.Text(root, "Key", "", 40);
         OverlayParts.Button(root, "CloseButton", "Close", new Vector2(0.5f, 0.1f), Vector2.Zero,
-            () => { if (CameraController.instance) CameraController.instance!.CloseImageRestore(); });
+            () => CameraController.instance?.CloseImageRestore());
         root.SetActive(false);
         return root;
     }

@@ -20,7 +20,7 @@ public partial class MessageRestoreManager : Behaviour
         var manager = root.Add<MessageRestoreManager>();
         manager.messageText = OverlayParts.Text(root, "Message", "", 40);
         OverlayParts.Button(root, "CloseButton", "Close", new Vector2(0.5f, 0.1f), Vector2.Zero,
-            () => { if (CameraController.instance) CameraController.instance!.CloseMessageRestore(); });
+            () => CameraController.instance?.CloseMessageRestore());
         root.SetActive(false);
         return root;
     }
