@@ -65,7 +65,7 @@ public static class MaterialLooks
     }
 
     /// <summary>Grows with every registration; materials keep the look they found until it moves.</summary>
-    public static int Version => version;
+    internal static int Version => version;
 
     /// <summary>Gives shaders whose name contains <paramref name="word"/> (any case) this look. A word registered
     /// again takes the new look and is asked first, as is every word registered after the built-in ones.</summary>

@@ -196,7 +196,6 @@ public sealed class Renderer : FrameSystem
         hash.Add(Background());
         hash.Add(Fonts.Version);
         hash.Add(Engine.TryGetService<ImageSizes>()?.MipLimit ?? 0);
-        hash.Add(MaterialLooks.Version);
         itemCount = 0;
         var registry = Engine.TryGetService<CanvasRegistry>();
         if (registry is not null)
@@ -245,6 +244,9 @@ public sealed class Renderer : FrameSystem
         {
             hash.Add(mat.Version);
             hash.Add(mat.Shader);
+            // The look itself, not the registrations' version: a look registered for one shader redraws only the
+            // screens that use it.
+            hash.Add(MaterialLooks.For(mat) is { } look ? RuntimeHelpers.GetHashCode(look) : 0);
         }
         g.AddDrawState(ref hash);
     }
