@@ -10,7 +10,8 @@ public enum FrameEncoding { Png, Jpeg }
 
 /// <summary>
 /// Draws the canvases of every loaded scene onto a screen-sized picture: layers in the registry's draw order, each
-/// layer's graphics bottom first, with their world transform, canvas-group alpha and mask clipping. It is off until
+/// layer's graphics bottom first, with their world transform, canvas-group alpha and mask clipping. Each graphic draws
+/// itself (<see cref="Graphic.Draw"/>) under its material's look (<see cref="MaterialLooks"/>). It is off until
 /// a front end or a test turns it on (<see cref="Enabled"/>) or asks for a capture, so headless runs pay nothing.
 /// <para>Each frame it first walks what would be drawn and folds it into a signature; the picture is drawn again
 /// only when that signature moved, and <see cref="FrameVersion"/> tells front ends a new picture is there.</para>
@@ -248,7 +249,11 @@ public sealed class Renderer : FrameSystem
             // screens that use it.
             hash.Add(MaterialLooks.For(mat) is { } look ? RuntimeHelpers.GetHashCode(look) : 0);
         }
-        g.AddDrawState(ref hash);
+        try { g.AddDrawState(ref hash); }
+        catch (Exception ex)
+        {
+            if (failed.Add(g)) Log.Exception(ex, $"drawing {g}");
+        }
     }
 
     /// <summary>From an object's space, turned y-down, to device pixels (origin top-left): world y is flipped

@@ -57,6 +57,11 @@ public class DrawExtensionTests : IClassFixture<RenderResources>
         public override void Apply(Material material, ref LookState look) => throw new InvalidOperationException("broken look");
     }
 
+    private sealed class BrokenState : Graphic
+    {
+        protected internal override void AddDrawState(ref HashCode hash) => throw new InvalidOperationException("broken state");
+    }
+
     private GameEngine Create()
     {
         var engine = TestEngine.Create(W, H);
@@ -179,7 +184,7 @@ public class DrawExtensionTests : IClassFixture<RenderResources>
     }
 
     [Fact]
-    public void A_look_that_throws_is_logged_once_and_the_rest_of_the_screen_still_draws()
+    public void A_look_or_graphic_that_throws_is_logged_once_and_the_rest_of_the_screen_still_draws()
     {
         MaterialLooks.Register("qtest-broken", new BrokenLook());
         using var engine = Create();
@@ -187,13 +192,15 @@ public class DrawExtensionTests : IClassFixture<RenderResources>
         var canvas = Ui.Canvas(engine);
         var broken = WhiteBox(canvas, 0, 0, "QTest-Broken");
         Ui.Box(canvas, "Fine", 100, 0, 50, 50).Color = Color.Blue;
+        Ui.Rect(canvas, "Odd", 150, 0, 50, 50).Add<BrokenState>();
 
         var picture = Capture(engine);
         Assert.Equal((0, 0, 255), At(picture, 125, 25));
         Assert.Equal((0, 0, 0), At(picture, 25, 25));
         broken.Color = Color.Red;
         Capture(engine);
-        Assert.Equal(1, engine.Logs.ErrorCount);
+        Assert.Equal(2, engine.Logs.ErrorCount);
         Assert.True(engine.Logs.Contains("broken look", LogLevel.Error));
+        Assert.True(engine.Logs.Contains("broken state", LogLevel.Error));
     }
 }
