@@ -144,7 +144,7 @@ internal sealed class LabelInk : IDisposable
         for (int i = 0; i < runs.Length; i++)
         {
             ref readonly var run = ref runs[i];
-            var ink = new Run { Color = Renderer.ToSk(run.Style.ResolveColor(labelColor)) };
+            var ink = new Run { Color = DrawContext.ToSk(run.Style.ResolveColor(labelColor)) };
             var glyphs = layout.RunGlyphs(run);
             if (glyphs.Length > 0 && run.FontSize > 0)
             {

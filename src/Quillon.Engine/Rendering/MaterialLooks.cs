@@ -1,23 +1,42 @@
 namespace Quillon.Engine;
 
-/// <summary>The effects the renderer approximates, picked from a material's shader name.</summary>
-public enum MaterialLook
+/// <summary>What a material's look asks of one graphic's drawing. Every graphic's drawing honours all of it through
+/// the <see cref="DrawContext"/> helpers, so a look that only needs these settings never touches a graphic.</summary>
+public struct LookState
 {
-    /// <summary>Drawn as it is: the default shader and every effect without a cheap stand-in (glitch and the like).</summary>
-    Plain,
-    /// <summary>Colour multiplied by the material's <see cref="MaterialLooks.ColorProperty"/>.</summary>
-    Tint,
-    /// <summary>A Gaussian blur of <see cref="MaterialLooks.RadiusProperty"/> pixels.</summary>
-    Blur,
-    /// <summary>Alpha falls with <see cref="MaterialLooks.AmountProperty"/> (0 whole, 1 gone).</summary>
-    Dissolve,
-    /// <summary>As <see cref="Dissolve"/>, darkened as it goes.</summary>
-    Burn,
-    /// <summary>Grey by luminance, then tinted like <see cref="Tint"/>.</summary>
-    Grayscale,
+    /// <summary>Multiplies the graphic's colour.</summary>
+    public Color Color;
+    /// <summary>Multiplies the graphic's alpha; at 0 nothing is drawn.</summary>
+    public float Alpha;
+    /// <summary>Gaussian blur radius in pixels; 0 for none.</summary>
+    public float Blur;
+    /// <summary>Grey by luminance before <see cref="Color"/> tints it.</summary>
+    public bool Grey;
+
+    /// <summary>Drawn as it is.</summary>
+    public static LookState Plain => new() { Color = Color.White, Alpha = 1f };
 }
 
-/// <summary>How material shader names map to the renderer's cheap stand-ins, and the properties they read.</summary>
+/// <summary>
+/// An effect the renderer approximates for materials whose shader name it was registered under
+/// (<see cref="MaterialLooks.Register"/>). One instance serves every material with that shader, so a look keeps no
+/// per-graphic state.
+/// </summary>
+public abstract class MaterialLook
+{
+    /// <summary>Sets what the look does to a graphic drawn with <paramref name="material"/>; <paramref name="look"/>
+    /// arrives plain.</summary>
+    public abstract void Apply(Material material, ref LookState look);
+
+    /// <summary>Draws the current graphic under this look. The graphic draws itself with the settings
+    /// <see cref="Apply"/> made; a look that needs more (a second offset copy, say) overrides this and calls
+    /// <see cref="DrawContext.DrawGraphic"/> as often as it needs.</summary>
+    public virtual void Draw(DrawContext context) => context.DrawGraphic();
+}
+
+/// <summary>Material looks by shader name, and the properties the built-in ones read. A shader gets the look of the
+/// last registered word its name contains, case-insensitively ("UI/Dissolve" dissolves); a name with no registered
+/// word draws plainly (the default shader, and every effect without a cheap stand-in, such as a glitch).</summary>
 public static class MaterialLooks
 {
     public const string ColorProperty = "_Color";
@@ -26,17 +45,67 @@ public static class MaterialLooks
 
     public const float DefaultBlurRadius = 4f;
 
-    /// <summary>The look for a shader name: a case-insensitive match of a word in it ("UI/Dissolve" dissolves).</summary>
-    public static MaterialLook For(string? shader)
+    private static readonly object gate = new();
+    // Replaced whole on registration, so drawing on another thread always reads a complete list.
+    private static volatile (string word, MaterialLook look)[] entries = Array.Empty<(string, MaterialLook)>();
+    private static int version;
+
+    static MaterialLooks()
     {
-        if (string.IsNullOrEmpty(shader)) return MaterialLook.Plain;
-        if (Has(shader, "dissolve")) return MaterialLook.Dissolve;
-        if (Has(shader, "burn")) return MaterialLook.Burn;
-        if (Has(shader, "blur")) return MaterialLook.Blur;
-        if (Has(shader, "gray") || Has(shader, "grey")) return MaterialLook.Grayscale;
-        if (Has(shader, "tint") || Has(shader, "colorize")) return MaterialLook.Tint;
-        return MaterialLook.Plain;
+        // Later words are asked first: a shader named for a burning dissolve dissolves.
+        var tint = new TintLook();
+        Register("tint", tint);
+        Register("colorize", tint);
+        var grey = new GrayscaleLook();
+        Register("grey", grey);
+        Register("gray", grey);
+        Register("blur", new BlurLook());
+        Register("burn", new BurnLook());
+        Register("dissolve", new DissolveLook());
     }
 
-    private static bool Has(string shader, string word) => shader.Contains(word, StringComparison.OrdinalIgnoreCase);
+    /// <summary>Grows with every registration; materials keep the look they found until it moves.</summary>
+    internal static int Version => version;
+
+    /// <summary>Gives shaders whose name contains <paramref name="word"/> (any case) this look. A word registered
+    /// again takes the new look and is asked first, as is every word registered after the built-in ones.</summary>
+    public static void Register(string word, MaterialLook look)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(word);
+        ArgumentNullException.ThrowIfNull(look);
+        lock (gate)
+        {
+            var old = entries;
+            var list = new List<(string, MaterialLook)>(old.Length + 1);
+            foreach (var e in old)
+                if (!string.Equals(e.word, word, StringComparison.OrdinalIgnoreCase)) list.Add(e);
+            list.Add((word, look));
+            entries = list.ToArray();
+            Interlocked.Increment(ref version);
+        }
+    }
+
+    /// <summary>The look for a shader name; null draws plainly.</summary>
+    public static MaterialLook? For(string? shader)
+    {
+        if (string.IsNullOrEmpty(shader)) return null;
+        var list = entries;
+        for (int i = list.Length - 1; i >= 0; i--)
+            if (shader.Contains(list[i].word, StringComparison.OrdinalIgnoreCase)) return list[i].look;
+        return null;
+    }
+
+    /// <summary>The look for a material, remembered on it until its shader or the registrations change.</summary>
+    public static MaterialLook? For(Material material)
+    {
+        int v = version;
+        var shader = material.Shader;
+        if (material.lookVersion != v || !ReferenceEquals(material.lookShader, shader))
+        {
+            material.look = For(shader);
+            material.lookShader = shader;
+            material.lookVersion = v;
+        }
+        return material.look;
+    }
 }

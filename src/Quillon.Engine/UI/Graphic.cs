@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Quillon.Engine;
 
-/// <summary>Something drawn on a canvas: an image, a label. Hit testing asks graphics whose
-/// <see cref="RaycastTarget"/> is set.</summary>
+/// <summary>Something drawn on a canvas: an image, a label. Each kind draws itself (<see cref="Draw"/>); the renderer
+/// only places it. Hit testing asks graphics whose <see cref="RaycastTarget"/> is set.</summary>
 public abstract class Graphic : Behaviour
 {
     private Color color = Color.White;
@@ -47,6 +47,14 @@ public abstract class Graphic : Behaviour
     {
         if (material is { IsInstance: true }) material = material.CopyForInstance();
     }
+
+    /// <summary>Draws the graphic in <paramref name="context"/>'s canvas, which is set to the graphic's space, with
+    /// the group alpha and material look the context carries. Nothing by default.</summary>
+    protected internal virtual void Draw(DrawContext context) { }
+
+    /// <summary>Adds to a drawing's signature what the picture shows beyond <see cref="Version"/> (a live texture's
+    /// own version), so a change there draws the screen again.</summary>
+    protected internal virtual void AddDrawState(ref HashCode hash) { }
 
     /// <summary>Whether a screen point hits this graphic.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => Placement.ContainsScreenPoint(screenPoint);

@@ -12,7 +12,7 @@ public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 /// by <see cref="SpritePath"/> without extension; its pixel size comes from the file header. A sprite that cannot be
 /// found is logged once and the image stays a plain rectangle.
 /// </summary>
-public sealed class Image : Graphic, ILayoutSource
+public sealed partial class Image : Graphic, ILayoutSource
 {
     private string? spritePath;
     private int spriteWidth, spriteHeight;
@@ -116,7 +116,7 @@ public sealed class Image : Graphic, ILayoutSource
 
 /// <summary>Shows a texture as it is: a render texture or video frame (<see cref="Texture"/>) or a picture under
 /// the resources (<see cref="TexturePath"/>), through a <see cref="UvRect"/> window.</summary>
-public sealed class RawImage : Graphic
+public sealed partial class RawImage : Graphic
 {
     private ITextureSource? texture;
     private string? texturePath;

@@ -11,7 +11,7 @@ public enum TextOverflow { Overflow, Truncate, Ellipsis }
 /// A rich-text label (markup: see <see cref="RichTextParser"/>). Preferred sizes come from the same text measure that
 /// drawing uses. The layout is cached and rebuilt only when the text, its style or the rectangle's size changes.
 /// </summary>
-public sealed class Label : Graphic, ILayoutSource, IScreenText
+public sealed partial class Label : Graphic, ILayoutSource, IScreenText
 {
     private const float AutoSizeStep = 0.5f;
     private const float FitEpsilon = 0.001f;

@@ -14,6 +14,11 @@ public sealed class Material
     private readonly Dictionary<string, string?> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
 
+    // The look drawing found for the shader, kept by MaterialLooks so the name is matched only when it changes.
+    internal MaterialLook? look;
+    internal string? lookShader;
+    internal int lookVersion = -1;
+
     public Material(string name = "Material", string shader = "Default")
     {
         Name = name;
@@ -22,7 +27,8 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    /// <summary>Which effect the renderer applies ("Default", "Glitch", "Dissolve" and so on).</summary>
+    /// <summary>Which effect the renderer applies ("Default", "Glitch", "Dissolve" and so on): see
+    /// <see cref="MaterialLooks"/>.</summary>
     public string Shader { get; set; }
 
     /// <summary>True for a copy made for one graphic.</summary>
