@@ -86,4 +86,11 @@ public static class PhoneTheme
         if (key != null) label.Object.Add<UITextLanguageSwitch>().key = key;
         return label;
     }
+
+    /// <summary><see cref="Keyed(Label, string?)"/> for a button's caption.</summary>
+    public static Button Keyed(this Button button, string? key)
+    {
+        UiKit.CaptionOf(button).Keyed(key);
+        return button;
+    }
 }
