@@ -81,10 +81,7 @@ public partial class OnScreenKeyboard
         UiKit.List(scroll.Content!, controlWidth: false, controlHeight: false);
 
         rowTemplate = Ui.Area(root, "AutoFillRow", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(1050, 90)));
-        var rowLayout = rowTemplate.Add<HorizontalLayout>();
-        rowLayout.Spacing = 10;
-        rowLayout.ControlChildWidth = false;
-        rowLayout.ForceExpandWidth = false;
+        UiKit.Row(rowTemplate, spacing: 10, controlWidth: false, controlHeight: false, expandWidth: false, expandHeight: true);
         rowTemplate.SetActive(false);
 
         buttonTemplate = Ui.TextButton(root, "AutoFillButton", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(200, 80)), size: 34,

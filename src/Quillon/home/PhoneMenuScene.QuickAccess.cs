@@ -173,13 +173,7 @@ public static partial class PhoneMenuScene
     private static MemoEntryWrapper BuildEntryTemplate(SceneObject root)
     {
         var row = QuickUi.Area(root, "ObjectiveEntry", Spot.At(Centre, new Vector2(1000, 120)));
-        var layout = row.Add<HorizontalLayout>();
-        layout.Padding = new Insets(20, 20, 16, 16);
-        layout.Spacing = 20;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
+        UiKit.Row(row, spacing: 20, padding: new Insets(20, 20, 16, 16), expandWidth: false);
 
         var statusColumn = row.AddChild("StatusColumn");
         UiKit.List(statusColumn);

@@ -69,10 +69,7 @@ public static partial class PhoneMenuScene
         var body = Ui.Band(menuScreen, "BodyPanel", Spot.Between(new Vector2(0, 0.1f), Vector2.One, Vector2.Zero, new Vector2(0, -160)),
             new Color(1f, 1f, 1f, 0f));
         var strip = Ui.Area(body, "PagesStrip", Spot.Fill());
-        var stripLayout = strip.Add<HorizontalLayout>();
-        stripLayout.ControlChildWidth = false;
-        stripLayout.ControlChildHeight = false;
-        stripLayout.ChildAlignment = BoxAlign.TopLeft;
+        UiKit.Row(strip, controlWidth: false, controlHeight: false, expandHeight: true);
 
         var pages = new SceneObject[Pages];
         for (int i = 0; i < Pages; i++)

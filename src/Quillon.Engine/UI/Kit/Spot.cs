@@ -48,12 +48,9 @@ public readonly struct Spot
             case Kind.Fill:
                 p.Stretch(a.X, a.Y, b.X, b.Y);
                 break;
-            case Kind.Top:
-                p.DockTop(b.Y);
-                if (a != Vector2.Zero) p.AnchoredPosition = a;
-                break;
-            case Kind.Bottom:
-                p.DockBottom(b.Y);
+            case Kind.Top or Kind.Bottom:
+                if (kind == Kind.Top) p.DockTop(b.Y);
+                else p.DockBottom(b.Y);
                 if (a != Vector2.Zero) p.AnchoredPosition = a;
                 break;
             case Kind.Anchored:

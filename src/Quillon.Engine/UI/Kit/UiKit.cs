@@ -105,16 +105,23 @@ public sealed class UiKit
     /// to their height. The defaults make full-width rows of their preferred heights.</summary>
     public static VerticalLayout List(SceneObject host, float spacing = 0, Insets padding = default, bool controlWidth = true,
         bool controlHeight = true, bool expandWidth = true, bool expandHeight = false, BoxAlign align = BoxAlign.TopLeft,
-        bool fit = false)
+        bool fit = false) =>
+        Lay<VerticalLayout>(host, spacing, padding, controlWidth, controlHeight, expandWidth, expandHeight, align, fit);
+
+    /// <summary>Lays <paramref name="host"/>'s children out left to right, with the same defaults as
+    /// <see cref="List"/>; with <paramref name="fit"/> the host grows to the tallest child's height.</summary>
+    public static HorizontalLayout Row(SceneObject host, float spacing = 0, Insets padding = default, bool controlWidth = true,
+        bool controlHeight = true, bool expandWidth = true, bool expandHeight = false, BoxAlign align = BoxAlign.TopLeft,
+        bool fit = false) =>
+        Lay<HorizontalLayout>(host, spacing, padding, controlWidth, controlHeight, expandWidth, expandHeight, align, fit);
+
+    private static T Lay<T>(SceneObject host, float spacing, Insets padding, bool controlWidth, bool controlHeight,
+        bool expandWidth, bool expandHeight, BoxAlign align, bool fit) where T : LinearLayout, new()
     {
-        var layout = host.Add<VerticalLayout>();
-        layout.Padding = padding;
-        layout.Spacing = spacing;
-        layout.ControlChildWidth = controlWidth;
-        layout.ControlChildHeight = controlHeight;
-        layout.ForceExpandWidth = expandWidth;
-        layout.ForceExpandHeight = expandHeight;
-        layout.ChildAlignment = align;
+        var layout = host.Add<T>();
+        layout.Padding = padding; layout.Spacing = spacing; layout.ChildAlignment = align;
+        layout.ControlChildWidth = controlWidth; layout.ControlChildHeight = controlHeight;
+        layout.ForceExpandWidth = expandWidth; layout.ForceExpandHeight = expandHeight;
         if (fit) host.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return layout;
     }

@@ -126,15 +126,7 @@ public static partial class ChatsScene
         var p = row.Placement;
         p.DockTop(100);
         // The row sizes its bubble's width, so a long text wraps inside the row's padding; heights are the bubbles' own.
-        var layout = row.Add<HorizontalLayout>();
-        layout.Padding = new Insets(30, 30, 0, 0);
-        layout.Spacing = 16;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = false;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
-        layout.ChildAlignment = BoxAlign.Left;
-        row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UiKit.Row(row, spacing: 16, padding: new Insets(30, 30, 0, 0), controlHeight: false, expandWidth: false, align: BoxAlign.Left, fit: true);
         return row;
     }
 

@@ -263,11 +263,7 @@ public static partial class ChatsScene
     private static SceneObject BuildDividerTemplate(SceneObject parent, string name, Color color)
     {
         var row = Ui.Area(parent, name, Spot.Top(100));
-        var layout = row.Add<HorizontalLayout>();
-        layout.ControlChildWidth = layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = true;
-        layout.ForceExpandHeight = false;
-        row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UiKit.Row(row, fit: true);
         Ui.Label(row, "Text", size: 32, color: color);
         return row;
     }
