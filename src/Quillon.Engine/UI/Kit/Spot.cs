@@ -53,17 +53,11 @@ public readonly struct Spot
                 else p.DockBottom(b.Y);
                 if (a != Vector2.Zero) p.AnchoredPosition = a;
                 break;
-            case Kind.Anchored:
+            case Kind.Anchored or Kind.Offsets:
                 p.SetAnchors(anchorMin, anchorMax);
                 p.Pivot = pivot;
-                p.SizeDelta = a;
-                p.AnchoredPosition = b;
-                break;
-            case Kind.Offsets:
-                p.SetAnchors(anchorMin, anchorMax);
-                p.Pivot = pivot;
-                p.OffsetMin = a;
-                p.OffsetMax = b;
+                if (kind == Kind.Anchored) { p.SizeDelta = a; p.AnchoredPosition = b; }
+                else { p.OffsetMin = a; p.OffsetMax = b; }
                 break;
         }
     }

@@ -120,6 +120,19 @@ public static partial class ChatsScene
         return o;
     }
 
+    /// <summary>A hidden template of one size that asks its row for that size; a fixed side is also its least.</summary>
+    private static SceneObject Template(SceneObject templates, string name, Vector2 size, bool fixedWidth, bool fixedHeight)
+    {
+        var o = Template(templates, name);
+        o.Placement.SizeDelta = size;
+        var element = o.Add<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        if (fixedWidth) element.MinWidth = size.X;
+        if (fixedHeight) element.MinHeight = size.Y;
+        return o;
+    }
+
     private static SceneObject BuildRowTemplate(SceneObject templates)
     {
         var row = Template(templates, "MessagePanel");
@@ -171,11 +184,7 @@ public static partial class ChatsScene
 
     private static ChatMediaButtonWrapper BuildMediaTemplate(SceneObject templates)
     {
-        var view = Template(templates, "MediaButton");
-        view.Placement.SizeDelta = new Vector2(420, 420);
-        var element = view.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 420;
-        element.MinHeight = element.PreferredHeight = 420;
+        var view = Template(templates, "MediaButton", new Vector2(420, 420), fixedWidth: true, fixedHeight: true);
         var wrapper = view.Add<ChatMediaButtonWrapper>();
         wrapper.mediaImage = Ui.Image(view, "MediaImage", Spot.Fill());
         view.Add<Button>().TintGraphic = wrapper.mediaImage;
@@ -192,11 +201,7 @@ public static partial class ChatsScene
 
     private static AudioButtonWrapper BuildAudioTemplate(SceneObject templates)
     {
-        var player = Template(templates, "AudioButton");
-        player.Placement.SizeDelta = new Vector2(520, 100);
-        var element = player.Add<LayoutElement>();
-        element.PreferredWidth = 520;
-        element.PreferredHeight = 100;
+        var player = Template(templates, "AudioButton", new Vector2(520, 100), fixedWidth: false, fixedHeight: false);
         var wrapper = player.Add<AudioButtonWrapper>();
         wrapper.playButton = Ui.Button(player, "PlayButton", Spot.At(MidLeft, new Vector2(90, 90), pivot: MidLeft), Color.White,
             onClick: wrapper.PlayAudio);
@@ -263,11 +268,7 @@ public static partial class ChatsScene
 
     private static ClueButtonWrapper BuildClueTemplate(SceneObject templates)
     {
-        var card = Template(templates, "ClueButton");
-        card.Placement.SizeDelta = new Vector2(460, 160);
-        var element = card.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 460;
-        element.PreferredHeight = 160;
+        var card = Template(templates, "ClueButton", new Vector2(460, 160), fixedWidth: true, fixedHeight: false);
         var wrapper = card.Add<ClueButtonWrapper>();
         var bubble = Ui.Button(card, "ClueBubble", Spot.Fill(), new Color(0.9f, 0.95f, 1f)).Object;
         var tails = bubble.Add<ChatTailWrapper>();
@@ -285,11 +286,7 @@ public static partial class ChatsScene
     /// <summary>A small captioned action beside a bubble.</summary>
     private static Button BuildSideTemplate(SceneObject templates, string name, string text)
     {
-        var side = Template(templates, name);
-        side.Placement.SizeDelta = new Vector2(130, 70);
-        var element = side.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 130;
-        element.PreferredHeight = 70;
+        var side = Template(templates, name, new Vector2(130, 70), fixedWidth: true, fixedHeight: false);
         var image = side.Add<Image>();
         image.Color = new Color(0.88f, 0.9f, 0.95f);
         var button = side.Add<Button>();
