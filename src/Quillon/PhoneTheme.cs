@@ -28,8 +28,6 @@ public static class PhoneTheme
         Font = FontLibrary.DefaultFamily,
         TextSize = 36,
         CaptionSize = 44,
-        HeaderHeight = 220,
-        BarHeight = 160,
         ButtonSize = new Vector2(300, 110),
     };
 

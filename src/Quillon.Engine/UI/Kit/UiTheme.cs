@@ -23,10 +23,6 @@ public sealed record UiTheme
     public float TextSize { get; init; } = 36;
     /// <summary>A button caption's size when a call names none.</summary>
     public float CaptionSize { get; init; } = 44;
-    /// <summary>The height of a screen's header band.</summary>
-    public float HeaderHeight { get; init; } = 220;
-    /// <summary>The height of a screen's bottom bar.</summary>
-    public float BarHeight { get; init; } = 160;
     /// <summary>A captioned button's size when it is placed at a point without one.</summary>
     public Vector2 ButtonSize { get; init; } = new(300, 110);
 }
