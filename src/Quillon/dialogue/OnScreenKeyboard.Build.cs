@@ -11,19 +11,17 @@ public partial class OnScreenKeyboard
     public const string InputFieldName = "KeyboardInputField";
 
     private const float KeyHeight = 100, KeyStep = 106, KeyWidth = 96, Margin = 15;
-    private static readonly Color PanelColor = new(0.82f, 0.84f, 0.87f);
-    private static readonly Color KeyColor = Color.White;
+    private static readonly UiKit Ui = new(PhoneTheme.Keyboard);
+    private static readonly Color KeyColor = PhoneTheme.Keyboard.Control;
     private static readonly Color SpecialKeyColor = new(0.68f, 0.71f, 0.75f);
     private static readonly Color SendColor = new(0.16f, 0.47f, 0.96f);
+    private static readonly Vector2 Top = new(0, 1);
 
     /// <summary>Builds a closed keyboard along the bottom of <paramref name="parent"/>, below its lower edge, with the
     /// input field it types into on top of its keys.</summary>
     public static OnScreenKeyboard Build(SceneObject parent)
     {
-        var root = parent.AddChild("OnScreenKeyboard");
-        var p = root.Placement;
-        p.DockBottom(KeyboardHeight);
-        p.AnchoredPosition = new Vector2(0, -KeyboardHeight);
+        var root = Ui.Area(parent, "OnScreenKeyboard", Spot.Bottom(KeyboardHeight, up: -KeyboardHeight));
 
         var field = BuildField(root);
         var strip = BuildSuggestionStrip(root, out var rowTemplate, out var buttonTemplate);
@@ -68,95 +66,43 @@ public partial class OnScreenKeyboard
 
     private static InputField BuildField(SceneObject root)
     {
-        var fieldObject = root.AddChild(InputFieldName);
-        var fp = fieldObject.Placement;
-        fp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        fp.Pivot = new Vector2(0.5f, 1);
-        fp.SizeDelta = new Vector2(-2 * Margin, 90);
-        fp.AnchoredPosition = new Vector2(0, -5);
-        var background = fieldObject.Add<Image>();
-        background.Color = Color.White;
-        var field = fieldObject.Add<InputField>();
+        var background = Ui.Image(root, InputFieldName,
+            Spot.Span(Top, Vector2.One, new Vector2(0.5f, 1), new Vector2(-2 * Margin, 90), new Vector2(0, -5)), Color.White);
+        var field = background.Object.Add<InputField>();
         field.TintGraphic = background;
-
-        var textObject = fieldObject.AddChild("Text");
-        textObject.Placement.Stretch(20, 0, 20, 0);
-        var text = textObject.Add<Label>();
-        text.FontSize = 40;
-        text.Alignment = TextAlign.Left;
-        text.Color = Color.Black;
-        text.RaycastTarget = false;
-        field.TextComponent = text;
+        field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left);
         return field;
     }
 
     private static ScrollView BuildSuggestionStrip(SceneObject root, out SceneObject rowTemplate, out Button buttonTemplate)
     {
-        var stripObject = root.AddChild("AutoFill");
-        var sp = stripObject.Placement;
-        sp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        sp.Pivot = new Vector2(0.5f, 0);
-        sp.SizeDelta = new Vector2(0, 200);
-        sp.AnchoredPosition = Vector2.Zero;
-        stripObject.Add<Image>().Color = PanelColor;
-        var scroll = stripObject.Add<ScrollView>();
-        scroll.Horizontal = false;
-        var content = stripObject.AddChild("Content");
-        content.Placement.Stretch();
-        var layout = content.Add<VerticalLayout>();
-        layout.ControlChildHeight = false;
-        layout.ForceExpandHeight = false;
-        scroll.Content = content;
-        scroll.Viewport = stripObject;
+        var scroll = Ui.ScrollArea(root, "AutoFill", Spot.Span(Top, Vector2.One, new Vector2(0.5f, 0), new Vector2(0, 200)),
+            background: Ui.Theme.Panel, mask: false, content: Spot.Fill());
+        UiKit.List(scroll.Content!, controlWidth: false, controlHeight: false);
 
-        rowTemplate = root.AddChild("AutoFillRow");
-        rowTemplate.Placement.SizeDelta = new Vector2(1050, 90);
-        var rowLayout = rowTemplate.Add<HorizontalLayout>();
-        rowLayout.Spacing = 10;
-        rowLayout.ControlChildWidth = false;
-        rowLayout.ForceExpandWidth = false;
+        rowTemplate = Ui.Area(root, "AutoFillRow", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(1050, 90)));
+        UiKit.Row(rowTemplate, spacing: 10, controlWidth: false, controlHeight: false, expandWidth: false, expandHeight: true);
         rowTemplate.SetActive(false);
 
-        var buttonObject = root.AddChild("AutoFillButton");
-        buttonObject.Placement.SizeDelta = new Vector2(200, 80);
-        var image = buttonObject.Add<Image>();
-        image.Color = KeyColor;
-        buttonTemplate = buttonObject.Add<Button>();
-        buttonTemplate.TintGraphic = image;
-        var labelObject = buttonObject.AddChild("Label");
-        labelObject.Placement.Stretch();
-        var label = labelObject.Add<Label>();
-        label.FontSize = 34;
-        label.Alignment = TextAlign.Center;
-        label.Color = Color.Black;
-        label.RaycastTarget = false;
-        buttonObject.SetActive(false);
+        buttonTemplate = Ui.TextButton(root, "AutoFillButton", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(200, 80)), size: 34,
+            captionName: "Label");
+        buttonTemplate.Object.SetActive(false);
 
-        stripObject.SetActive(false);
+        scroll.Object.SetActive(false);
         return scroll;
     }
 
     private static SceneObject Panel(SceneObject root, string name)
     {
-        var panel = root.AddChild(name);
-        var pp = panel.Placement;
-        pp.SetAnchors(new Vector2(0, 0), new Vector2(1, 1));
-        pp.OffsetMin = Vector2.Zero;
-        pp.OffsetMax = new Vector2(0, -100);
-        var background = panel.AddChild("Background");
-        background.Placement.Stretch();
-        background.Add<Image>().Color = PanelColor;
+        var panel = Ui.Area(root, name, Spot.Between(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -100)));
+        Ui.Band(panel, "Background", Spot.Fill());
         return panel;
     }
 
     /// <summary>Key rows from the top: row 1 highest, the bottom row (4) lowest.</summary>
     private static SceneObject RowObject(SceneObject panel, int index)
     {
-        var row = panel.AddChild(index == 4 ? "BottomRow" : "Row" + index);
-        var rp = row.Placement;
-        rp.DockBottom(KeyHeight);
-        rp.AnchoredPosition = new Vector2(0, 20 + (4 - index) * 120);
-        return row;
+        return Ui.Area(panel, index == 4 ? "BottomRow" : "Row" + index, Spot.Bottom(KeyHeight, up: 20 + (4 - index) * 120));
     }
 
     private static void Row(OnScreenKeyboard keyboard, SceneObject panel, int index, (string label, string input)[] keys, float left)
@@ -182,33 +128,12 @@ public partial class OnScreenKeyboard
     private static Button MakeKey(OnScreenKeyboard keyboard, SceneObject row, string name, string? input, string caption,
         float x, float width, Color color)
     {
-        var keyObject = row.AddChild("Key_" + name);
-        var kp = keyObject.Placement;
-        kp.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
-        kp.Pivot = new Vector2(0, 0.5f);
-        kp.SizeDelta = new Vector2(width, 0);
-        kp.AnchoredPosition = new Vector2(x, 0);
-        var background = keyObject.Add<Image>();
-        background.Color = color;
-        var button = keyObject.Add<Button>();
-        button.TintGraphic = background;
-
-        var glowObject = keyObject.AddChild("Glow");
-        glowObject.Placement.Stretch();
-        var glow = glowObject.Add<Image>();
-        glow.Color = new Color(1f, 1f, 1f, 0f);
-        glow.RaycastTarget = false;
+        var button = Ui.Button(row, "Key_" + name, Spot.Span(Vector2.Zero, Top, new Vector2(0, 0.5f), new Vector2(width, 0), new Vector2(x, 0)), color);
+        var keyObject = button.Object;
+        var glow = Ui.Image(keyObject, "Glow", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
         var anim = keyObject.Add<KeyboardAnim>();
         anim.glowImage = glow;
-
-        var captionObject = keyObject.AddChild("Label");
-        captionObject.Placement.Stretch();
-        var label = captionObject.Add<Label>();
-        label.Text = caption;
-        label.FontSize = 44;
-        label.Alignment = TextAlign.Center;
-        label.Color = color == SendColor ? Color.White : Color.Black;
-        label.RaycastTarget = false;
+        Ui.Label(keyObject, "Label", caption, Spot.Fill(), size: Ui.Theme.CaptionSize, color: color == SendColor ? Color.White : Ui.Theme.Text);
 
         button.AddListener(anim.PressedAnim);
         if (input != null) button.AddListener(() => keyboard.InputKeyboard(input));

@@ -13,8 +13,11 @@ public static partial class PhoneMenuScene
     public const float RecentRowHeight = 320;
     public const float HandleWidth = 60;
 
-    private static readonly Color SheetColor = new(0.1f, 0.11f, 0.15f, 0.97f);
-    private static readonly Color RowColor = new(0.17f, 0.18f, 0.23f, 1f);
+    private static readonly UiKit QuickUi = new(PhoneTheme.QuickAccess);
+    private static readonly Color SheetColor = PhoneTheme.QuickAccess.Panel;
+    private static readonly Vector2 Top = new(0, 1);
+    private static readonly Vector2 MidRight = new(1, 0.5f);
+    private static readonly Vector2 TopMiddle = new(0.5f, 1);
 
     /// <summary>The quick-access panel: its own canvas above the home screen and the apps, kept across loads by the
     /// panel itself. Later loads of the home scene build a copy that the registered panel destroys.</summary>
@@ -38,131 +41,60 @@ public static partial class PhoneMenuScene
         root.SetActive(true);
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 size, Vector2 position)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(anchorMin, anchorMax);
-        p.Pivot = pivot;
-        p.SizeDelta = size;
-        p.AnchoredPosition = position;
-        return o;
-    }
-
-    private static Label AddLabel(SceneObject parent, string name, string text, float size, TextAlign align)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.Stretch();
-        var label = o.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = align;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Button AddButton(SceneObject o, Color color)
-    {
-        var image = o.Add<Image>();
-        image.Color = color;
-        var button = o.Add<Button>();
-        button.TintGraphic = image;
-        return button;
-    }
+    /// <summary>A rectangle across the top of <paramref name="parent"/>: the content's rows and their lists.</summary>
+    private static Spot TopStrip(float height, float down = 0, float width = 0) =>
+        Spot.Span(Top, Vector2.One, TopMiddle, new Vector2(width, height), new Vector2(0, -down));
 
     private static void BuildQuickMenu(SceneObject root, QuickAccessMenuManager panel)
     {
-        var frame = root.AddChild("MenuTransform");
-        frame.Placement.Stretch();
-        panel.menuTransform = frame;
+        panel.menuTransform = QuickUi.Area(root, "MenuTransform", Spot.Fill());
 
         // Drawn back to front: the first sheet, which carries the controls, is on top.
         var sheets = new SceneObject[3];
         for (int i = 2; i >= 0; i--)
-        {
-            var sheet = root.AddChild("Sheet" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            sheet.Placement.Stretch();
-            var image = sheet.Add<Image>();
-            image.Color = i == 0 ? SheetColor : new Color(0f, 0f, 0f, i == 1 ? 0.35f : 0.25f);
-            image.RaycastTarget = i == 0;
-            sheets[i] = sheet;
-        }
+            sheets[i] = QuickUi.Band(root, "Sheet" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Spot.Fill(),
+                i == 0 ? SheetColor : new Color(0f, 0f, 0f, i == 1 ? 0.35f : 0.25f), hits: i == 0);
         panel.panelTransforms = sheets;
         var first = sheets[0];
 
         // The handle straddles the first sheet's left edge, so half of it shows at the screen's right edge when the
         // menu is closed and at its left edge when it is open.
-        var handle = Child(first, "QuickMenuHandle", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(HandleWidth, 420), Vector2.Zero);
-        handle.Add<Image>().Color = new Color(1f, 1f, 1f, 0.18f);
+        var handle = QuickUi.Band(first, "QuickMenuHandle", Spot.At(MidLeft, new Vector2(HandleWidth, 420)), new Color(1f, 1f, 1f, 0.18f));
         var relay = handle.Add<PointerEventRelay>();
         relay.pointerDown = panel.OnDown;
         relay.pointerUp = panel.OnUp;
 
-        var outer = Child(first, "OuterLeftBorderMask", new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0.5f),
-            new Vector2(35, 0), Vector2.Zero);
-        var outerImage = outer.Add<Image>();
-        outerImage.Color = SheetColor;
-        outerImage.RaycastTarget = false;
-        var inner = Child(first, "InnerLeftBorderMask", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f),
-            new Vector2(0, 0), Vector2.Zero);
-        var innerImage = inner.Add<Image>();
-        innerImage.Color = new Color(0f, 0f, 0f, 0.4f);
-        innerImage.RaycastTarget = false;
-        panel.outerLeftBorderMask = outer;
-        panel.innerLeftBorderMask = inner;
+        var leftEdge = new Vector2(0, 1);
+        panel.outerLeftBorderMask = QuickUi.Band(first, "OuterLeftBorderMask",
+            Spot.Span(Vector2.Zero, leftEdge, new Vector2(1, 0.5f), new Vector2(35, 0)), SheetColor, hits: false);
+        panel.innerLeftBorderMask = QuickUi.Band(first, "InnerLeftBorderMask",
+            Spot.Span(Vector2.Zero, leftEdge, MidLeft, Vector2.Zero), new Color(0f, 0f, 0f, 0.4f), hits: false);
 
-        var titleObject = Child(first, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(-160, 90), new Vector2(0, -200));
-        panel.titleText = AddLabel(titleObject, "Text", "Quick access", 52, TextAlign.Left);
+        var titleObject = QuickUi.Area(first, "Title", TopStrip(90, down: 200, width: -160));
+        panel.titleText = QuickUi.Label(titleObject, "Text", "Quick access", Spot.Fill(), size: 52, align: TextAlign.Left);
 
-        var close = Child(first, "CloseButton", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(110, 110), new Vector2(-40, -190));
-        var closeButton = AddButton(close, RowColor);
-        AddLabel(close, "Caption", "×", 56, TextAlign.Center);
-        closeButton.AddListener(() => panel.ToggleMenu(1));
+        var closeButton = QuickUi.TextButton(first, "CloseButton", "×", Spot.At(Vector2.One, new Vector2(110, 110), new Vector2(-40, -190), pivot: Vector2.One),
+            size: 56, onClick: () => panel.ToggleMenu(1));
         panel.closeButton = new[] { closeButton };
 
-        var scrollObject = Child(first, "MemoScrollView", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            Vector2.Zero, Vector2.Zero);
-        scrollObject.Placement.OffsetMin = new Vector2(40, 300);
-        scrollObject.Placement.OffsetMax = new Vector2(-40, -320);
-        var memoViewport = scrollObject.AddChild("Viewport");
-        memoViewport.Placement.Stretch();
-        memoViewport.Add<RectMask>();
-        var memoContent = Child(memoViewport, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            Vector2.Zero, Vector2.Zero);
-        var memo = scrollObject.Add<ScrollView>();
-        memo.Horizontal = false;
-        memo.Viewport = memoViewport;
-        memo.Content = memoContent;
+        var memo = QuickUi.ScrollArea(first, "MemoScrollView", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 300), new Vector2(-40, -320)),
+            viewport: Spot.Fill());
         panel.memoScrollRect = memo;
 
-        var quit = Child(first, "ReturnButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-            new Vector2(560, 120), new Vector2(0, 140));
-        var quitButton = AddButton(quit, RowColor);
-        panel.returnText = AddLabel(quit, "Caption", "Return to menu", 42, TextAlign.Center);
-        quitButton.AddListener(panel.ToggleReturnScreen);
+        var quitButton = QuickUi.TextButton(first, "ReturnButton", "Return to menu",
+            Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 140), pivot: new Vector2(0.5f, 0)), size: 42,
+            onClick: panel.ToggleReturnScreen);
+        panel.returnText = UiKit.CaptionOf(quitButton);
         panel.quitMenuButton = quitButton;
 
-        var confirm = Child(first, "ReturnScreen", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            Vector2.Zero, Vector2.Zero);
-        confirm.Add<Image>().Color = new Color(0f, 0f, 0f, 0.85f);
-        var yes = Child(confirm, "Yes", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(300, 120), new Vector2(-20, 0));
-        var yesButton = AddButton(yes, RowColor);
-        AddLabel(yes, "Caption", "OK", 56, TextAlign.Center);
-        yesButton.AddListener(() =>
-        {
-            if (CameraController.instance is { } shell && shell) shell.ReturnToMainMenu();
-        });
-        var no = Child(confirm, "No", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f),
-            new Vector2(300, 120), new Vector2(20, 0));
-        var noButton = AddButton(no, RowColor);
-        AddLabel(no, "Caption", "×", 56, TextAlign.Center);
-        noButton.AddListener(panel.ToggleReturnScreen);
+        var confirm = QuickUi.Band(first, "ReturnScreen", Spot.Span(Vector2.Zero, Vector2.One, Centre, Vector2.Zero), new Color(0f, 0f, 0f, 0.85f));
+        var yesButton = QuickUi.TextButton(confirm, "Yes", "OK", Spot.At(Centre, new Vector2(300, 120), new Vector2(-20, 0), pivot: MidRight), size: 56,
+            onClick: () =>
+            {
+                if (CameraController.instance is { } shell && shell) shell.ReturnToMainMenu();
+            });
+        var noButton = QuickUi.TextButton(confirm, "No", "×", Spot.At(Centre, new Vector2(300, 120), new Vector2(20, 0), pivot: MidLeft), size: 56,
+            onClick: panel.ToggleReturnScreen);
         panel.quitMenuYesNo = new List<Button> { yesButton, noButton };
         panel.returnScreen = confirm;
         confirm.SetActive(false);
@@ -187,67 +119,41 @@ public static partial class PhoneMenuScene
         panel.notificationBottomPadding = 20;
         panel.notificationSpacing = 20;
 
-        var screen = root.AddChild("MultitaskScreen");
-        screen.Placement.Stretch();
-        screen.Add<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var screen = QuickUi.Band(root, "MultitaskScreen", Spot.Fill(), new Color(0f, 0f, 0f, 0f));
         screen.Add<CanvasGroup>();
         panel.multiScreen = screen;
 
-        var scrollObject = Child(screen, "MultiScrollView", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, 0), new Vector2(0, -200));
-        var viewport = Child(scrollObject, "Viewport", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            Vector2.Zero, Vector2.Zero);
-        viewport.Add<RectMask>();
-        var content = Child(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            Vector2.Zero, Vector2.Zero);
-        var scroll = scrollObject.Add<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Movement = ScrollMovement.Clamped;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
+        var scroll = QuickUi.ScrollArea(screen, "MultiScrollView", TopStrip(0, down: 200), viewport: TopStrip(0),
+            movement: ScrollMovement.Clamped);
         panel.multiScrollRect = scroll;
+        var viewport = scroll.Viewport!;
+        var content = scroll.Content!;
 
-        var recent = Child(content, "RecentApps", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, RecentRowHeight), new Vector2(0, -panel.multiTopPadding));
-        recent.Add<Image>().Color = new Color(1f, 1f, 1f, 0.06f);
+        var recent = QuickUi.Band(content, "RecentApps", TopStrip(RecentRowHeight, down: panel.multiTopPadding), new Color(1f, 1f, 1f, 0.06f));
         panel.recentAppPanel = recent;
         panel.appButtonPrefab = BuildRecentTemplate(root);
 
-        var notifications = Child(content, "StoredNotifications", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, panel.notificationTopPadding), Vector2.Zero);
-        panel.notificationPanel = notifications;
+        panel.notificationPanel = QuickUi.Area(content, "StoredNotifications", TopStrip(panel.notificationTopPadding));
 
-        var objectives = Child(content, "Objectives", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, 100), Vector2.Zero);
-        var list = Child(objectives, "Entries", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(-80, 0), new Vector2(0, -40));
-        var listLayout = list.Add<VerticalLayout>();
-        listLayout.Spacing = 20;
-        listLayout.ControlChildWidth = true;
-        listLayout.ControlChildHeight = true;
-        listLayout.ForceExpandHeight = false;
-        list.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var objectives = QuickUi.Area(content, "Objectives", TopStrip(100));
+        var list = QuickUi.Area(objectives, "Entries", TopStrip(0, down: 40, width: -80));
+        UiKit.List(list, spacing: 20, fit: true);
         panel.objectivesPanel = objectives;
         panel.entryListTransform = list;
         panel.entryPrefab = BuildEntryTemplate(root);
         panel.statusSprites = new string[5];
         panel.statusColors = new[]
         {
-            new Color(0.6f, 0.6f, 0.65f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.8f, 0.45f),
+            new Color(0.6f, 0.6f, 0.65f), PhoneTheme.Pending, new Color(0.3f, 0.8f, 0.45f),
             new Color(0.9f, 0.3f, 0.3f),
         };
         panel.entryColors = new[] { Color.White };
         panel.entryFonts = new[] { "" };
 
-        var fade = Child(viewport, "MultiFade", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
-            new Vector2(0, 140), Vector2.Zero);
-        var fadeImage = fade.Add<Image>();
-        fadeImage.Color = new Color(0f, 0f, 0f, 0.5f);
-        fadeImage.RaycastTarget = false;
-        var arrow = Child(fade, "Arrow", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-            new Vector2(120, 80), new Vector2(0, 30));
-        arrow.Add<Image>().Color = new Color(1f, 1f, 1f, 0.7f);
-        AddLabel(arrow, "Caption", "v", 44, TextAlign.Center).Color = Color.Black;
+        var fade = QuickUi.Band(viewport, "MultiFade", Spot.Bottom(140), new Color(0f, 0f, 0f, 0.5f), hits: false);
+        var arrow = QuickUi.Band(fade, "Arrow", Spot.At(new Vector2(0.5f, 0), new Vector2(120, 80), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
+            new Color(1f, 1f, 1f, 0.7f));
+        QuickUi.Label(arrow, "Caption", "v", Spot.Fill(), size: 44, color: Color.Black);
         var arrowRelay = arrow.Add<PointerEventRelay>();
         arrowRelay.pointerDown = _ => panel.MultiScreenPanDown();
         arrowRelay.pointerUp = _ => panel.MultiScreenPanUp();
@@ -258,103 +164,42 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>The recent row's icon: picture, name underneath and a badge at the top right.</summary>
-    private static AppButtonWrapper BuildRecentTemplate(SceneObject root)
-    {
-        var icon = Child(root, "RecentAppButton", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(200, 200), Vector2.Zero);
-        var picture = icon.Add<Image>();
-        var button = icon.Add<Button>();
-        button.TintGraphic = picture;
-        var nameObject = Child(icon, "Name", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1),
-            new Vector2(40, 50), new Vector2(0, -6));
-        var name = nameObject.Add<Label>();
-        name.FontSize = 30;
-        name.Alignment = TextAlign.Top;
-        name.Color = Color.White;
-        name.RaycastTarget = false;
-        var badge = Child(icon, "Badge", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(64, 64), new Vector2(-10, -10));
-        var badgeImage = badge.Add<Image>();
-        badgeImage.Color = new Color(0.9f, 0.2f, 0.25f);
-        badgeImage.RaycastTarget = false;
-        var count = AddLabel(badge, "Count", "", 32, TextAlign.Center);
-        badge.SetActive(false);
-
-        var wrapper = icon.Add<AppButtonWrapper>();
-        wrapper.appIconImage = picture;
-        wrapper.appNameText = name;
-        wrapper.notificationBadge = badge;
-        wrapper.notificationText = count;
-        icon.SetActive(false);
-        return wrapper;
-    }
+    private static AppButtonWrapper BuildRecentTemplate(SceneObject root) =>
+        BuildIcon(root, "RecentAppButton", Spot.At(MidRight, new Vector2(200, 200), pivot: MidRight), "",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), TopMiddle, new Vector2(40, 50), new Vector2(0, -6)), 30,
+            new Vector2(64, 64), 32);
 
     /// <summary>One objectives row: a status dot beside the status word, the title and the sub-objective rows.</summary>
     private static MemoEntryWrapper BuildEntryTemplate(SceneObject root)
     {
-        var row = root.AddChild("ObjectiveEntry");
-        row.Placement.SizeDelta = new Vector2(1000, 120);
-        var layout = row.Add<HorizontalLayout>();
-        layout.Padding = new Insets(20, 20, 16, 16);
-        layout.Spacing = 20;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
+        var row = QuickUi.Area(root, "ObjectiveEntry", Spot.At(Centre, new Vector2(1000, 120)));
+        UiKit.Row(row, spacing: 20, padding: new Insets(20, 20, 16, 16), expandWidth: false);
 
         var statusColumn = row.AddChild("StatusColumn");
-        var columnLayout = statusColumn.Add<VerticalLayout>();
-        columnLayout.ControlChildWidth = true;
-        columnLayout.ControlChildHeight = true;
-        columnLayout.ForceExpandHeight = false;
-        var columnElement = statusColumn.Add<LayoutElement>();
-        columnElement.PreferredWidth = 40;
-        var status = statusColumn.AddChild("StatusImage");
-        var statusImage = status.Add<Image>();
-        statusImage.RaycastTarget = false;
-        var statusElement = status.Add<LayoutElement>();
+        UiKit.List(statusColumn);
+        statusColumn.Add<LayoutElement>().PreferredWidth = 40;
+        var statusImage = QuickUi.Image(statusColumn, "StatusImage", hits: false);
+        var statusElement = statusImage.Object.Add<LayoutElement>();
         statusElement.MinWidth = statusElement.PreferredWidth = 40;
         statusElement.MinHeight = statusElement.PreferredHeight = 40;
 
         var textPanel = row.AddChild("TextPanel");
-        var textLayout = textPanel.Add<VerticalLayout>();
-        textLayout.Spacing = 6;
-        textLayout.ControlChildWidth = true;
-        textLayout.ControlChildHeight = true;
-        textLayout.ForceExpandHeight = false;
+        var textLayout = UiKit.List(textPanel, spacing: 6);
         textPanel.Add<LayoutElement>().FlexibleWidth = 1;
 
-        Label TextLine(string name, float size)
-        {
-            var o = textPanel.AddChild(name);
-            var label = o.Add<Label>();
-            label.FontSize = size;
-            label.Alignment = TextAlign.TopLeft;
-            label.WordWrap = true;
-            label.Color = Color.White;
-            label.RaycastTarget = false;
-            return label;
-        }
-        var statusText = TextLine("StatusText", 28);
-        statusText.Text = "Objective";
-        var entryText = TextLine("EntryText", 38);
+        var statusText = QuickUi.Label(textPanel, "StatusText", "Objective", size: 28, align: TextAlign.TopLeft);
+        var entryText = QuickUi.Label(textPanel, "EntryText", size: 38, align: TextAlign.TopLeft);
 
-        var line = textPanel.AddChild("Line");
-        var lineImage = line.Add<Image>();
-        lineImage.Color = new Color(1f, 1f, 1f, 0.2f);
-        line.Add<LayoutElement>().PreferredHeight = 2;
+        var lineImage = QuickUi.Image(textPanel, "Line", color: new Color(1f, 1f, 1f, 0.2f));
+        lineImage.Object.Add<LayoutElement>().PreferredHeight = 2;
 
-        var hint = textPanel.AddChild("HintButton");
-        var hintButton = AddButton(hint, RowColor);
+        var hintButton = QuickUi.Button(textPanel, "HintButton");
+        var hint = hintButton.Object;
         hint.Add<LayoutElement>().PreferredHeight = 80;
-        var hintText = AddLabel(hint, "Caption", "", 30, TextAlign.Center);
+        var hintText = QuickUi.Label(hint, "Caption", at: Spot.Fill(), size: 30);
 
         var subRows = textPanel.AddChild("SubObjectives");
-        var subLayout = subRows.Add<VerticalLayout>();
-        subLayout.Spacing = 6;
-        subLayout.ControlChildWidth = true;
-        subLayout.ControlChildHeight = true;
-        subLayout.ForceExpandHeight = false;
+        UiKit.List(subRows, spacing: 6);
 
         var wrapper = row.Add<MemoEntryWrapper>();
         wrapper.statusImage = statusImage;
@@ -373,53 +218,39 @@ public static partial class PhoneMenuScene
 
     private static void BuildMultitaskButton(SceneObject root, QuickAccessMenuManager panel)
     {
-        var o = Child(root, "MultitaskButton", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(100, 100), new Vector2(-70, -70));
-        var button = AddButton(o, new Color(1f, 1f, 1f, 0.25f));
-        button.AddListener(panel.OpenMultitaskScreen);
-        AddLabel(o, "Caption", "[]", 44, TextAlign.Center);
+        var faint = new Color(1f, 1f, 1f, 0.25f);
+        var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-70, -70)),
+            color: faint, onClick: panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
-        var toggle = Child(root, "QuickMenuButton", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(100, 100), new Vector2(-190, -70));
-        AddButton(toggle, new Color(1f, 1f, 1f, 0.25f)).AddListener(panel.ToggleMenu);
-        AddLabel(toggle, "Caption", "<", 52, TextAlign.Center);
+        QuickUi.TextButton(root, "QuickMenuButton", "<", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-190, -70)),
+            color: faint, size: 52, onClick: panel.ToggleMenu);
 
-        var dot = Child(o, "ObjectiveNotif", new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(30, 30), new Vector2(-8, -8));
-        var dotImage = dot.Add<Image>();
-        dotImage.Color = new Color(0.95f, 0.75f, 0.2f);
-        dotImage.RaycastTarget = false;
+        var dot = QuickUi.Band(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-8, -8)), PhoneTheme.Pending,
+            hits: false);
         dot.SetActive(false);
         panel.objectiveNotif = dot;
     }
 
     private static void BuildDownloadNotice(SceneObject root, QuickAccessMenuManager panel)
     {
-        var notice = Child(root, "DownloadNotice", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(-200, 120), new Vector2(0, -170));
-        notice.Add<Image>().Color = new Color(0.12f, 0.13f, 0.18f, 0.95f);
+        var notice = QuickUi.Band(root, "DownloadNotice", TopStrip(120, down: 170, width: -200), new Color(0.12f, 0.13f, 0.18f, 0.95f));
 
-        var iconObject = Child(notice, "DownloadIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f),
-            new Vector2(80, 80), new Vector2(20, 0));
-        var icon = iconObject.Add<Image>();
-        icon.Color = new Color(0.4f, 0.7f, 1f);
-        icon.RaycastTarget = false;
+        var icon = QuickUi.Image(notice, "DownloadIcon", Spot.At(MidLeft, new Vector2(80, 80), new Vector2(20, 0), pivot: MidLeft),
+            new Color(0.4f, 0.7f, 1f), hits: false);
+        var iconObject = icon.Object;
         var iconPlayer = iconObject.Add<AnimationPlayer>();
         var spin = new AnimationClip(QuickAccessMenuManager.SpawnState, 1f, loop: true);
         spin.AddTrack(Curve.Linear(0, 0, 1, -360), z => iconObject.Placement.LocalRotationZ = z);
         iconPlayer.AddState(QuickAccessMenuManager.SpawnState, spin);
         panel.myDownloadAnim = icon;
 
-        var textObject = Child(notice, "DownloadText", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f),
-            new Vector2(-140, 0), new Vector2(120, 0));
-        panel.myDownloadText = AddLabel(textObject, "Text", "Downloading", 36, TextAlign.Left);
+        var textObject = QuickUi.Area(notice, "DownloadText", Spot.Span(Vector2.Zero, Vector2.One, MidLeft, new Vector2(-140, 0), new Vector2(120, 0)));
+        panel.myDownloadText = QuickUi.Label(textObject, "Text", "Downloading", Spot.Fill(), size: 36, align: TextAlign.Left);
 
-        var open = Child(notice, "DownloadButton", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(220, 90), new Vector2(-15, 0));
-        var openButton = AddButton(open, new Color(0.25f, 0.55f, 0.95f));
-        AddLabel(open, "Caption", "Open", 36, TextAlign.Center);
-        openButton.AddListener(panel.GoToDownload);
+        var openButton = QuickUi.TextButton(notice, "DownloadButton", "Open", Spot.At(MidRight, new Vector2(220, 90), new Vector2(-15, 0), pivot: MidRight),
+            color: new Color(0.25f, 0.55f, 0.95f), size: 36, onClick: panel.GoToDownload);
+        var open = openButton.Object;
         var openPlayer = open.Add<AnimationPlayer>();
         var openIn = new AnimationClip(QuickAccessMenuManager.ButtonInState, 0.2f);
         openIn.AddTrack(Curve.Linear(0, 0.6f, 0.2f, 1f), s => open.Placement.LocalScale = new Vector3(s, s, 1));
@@ -436,24 +267,18 @@ public static partial class PhoneMenuScene
 
     private static void BuildSaveIndicator(SceneObject root, QuickAccessMenuManager panel)
     {
-        var o = Child(root, "SaveIndicator", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f),
-            new Vector2(260, 80), new Vector2(0, -150));
-        var image = o.Add<Image>();
-        image.Color = new Color(0f, 0f, 0f, 0.7f);
-        image.RaycastTarget = false;
+        var o = QuickUi.Band(root, "SaveIndicator", Spot.At(TopMiddle, new Vector2(260, 80), new Vector2(0, -150)), new Color(0f, 0f, 0f, 0.7f),
+            hits: false);
         o.Add<CanvasGroup>().Alpha = 0;
-        panel.saveText = AddLabel(o, "Text", "Saved", 34, TextAlign.Center);
+        panel.saveText = QuickUi.Label(o, "Text", "Saved", Spot.Fill(), size: 34);
         panel.saveAnim = o;
         o.SetActive(false);
     }
 
     private static SceneObject SafeAreaBox(SceneObject root, string name, bool top)
     {
-        var o = Child(root, name, top ? new Vector2(0, 1) : Vector2.Zero, top ? Vector2.One : new Vector2(1, 0),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var image = o.Add<Image>();
-        image.Color = Color.Black;
-        image.RaycastTarget = false;
+        var o = QuickUi.Band(root, name, Spot.Span(top ? Top : Vector2.Zero, top ? Vector2.One : new Vector2(1, 0), Centre, Vector2.Zero),
+            Color.Black, hits: false);
         o.SetActive(false);
         return o;
     }

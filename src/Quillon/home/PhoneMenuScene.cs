@@ -21,6 +21,11 @@ public static partial class PhoneMenuScene
     public const float SwipeSpeed = 1500;
     public const float GlideRate = 12;
 
+    private static readonly UiKit Ui = new(PhoneTheme.Home);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 1);
+
     public static void Build(Scene scene)
     {
         var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10);
@@ -56,34 +61,15 @@ public static partial class PhoneMenuScene
         // Always drawn inside the phone, under any app loaded on top.
         var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder);
 
-        var menuScreen = canvasObject.AddChild("MenuScreen");
-        menuScreen.Placement.Stretch();
-
-        var wallpaperObject = menuScreen.AddChild("Wallpaper");
-        wallpaperObject.Placement.Stretch();
-        var wallpaper = wallpaperObject.Add<Image>();
-        wallpaper.Color = Color.White;
-        wallpaper.RaycastTarget = false;
-        var glitchFrame = wallpaperObject.AddChild("WallpaperGlitch");
-        glitchFrame.Placement.Stretch();
-        var glitchImage = glitchFrame.Add<Image>();
-        glitchImage.Color = new Color(1f, 1f, 1f, 0f);
-        glitchImage.RaycastTarget = false;
+        var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
+        var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);
+        Ui.Image(wallpaper.Object, "WallpaperGlitch", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
 
         // The pages of icons sit side by side on a strip that the body panel slides; one page shows at a time.
-        var body = menuScreen.AddChild("BodyPanel");
-        var bp = body.Placement;
-        bp.SetAnchors(new Vector2(0, 0.1f), new Vector2(1, 1));
-        bp.OffsetMin = Vector2.Zero;
-        bp.OffsetMax = new Vector2(0, -160);
-        var touchArea = body.Add<Image>();
-        touchArea.Color = new Color(1f, 1f, 1f, 0f);
-        var strip = body.AddChild("PagesStrip");
-        strip.Placement.Stretch();
-        var stripLayout = strip.Add<HorizontalLayout>();
-        stripLayout.ControlChildWidth = false;
-        stripLayout.ControlChildHeight = false;
-        stripLayout.ChildAlignment = BoxAlign.TopLeft;
+        var body = Ui.Band(menuScreen, "BodyPanel", Spot.Between(new Vector2(0, 0.1f), Vector2.One, Vector2.Zero, new Vector2(0, -160)),
+            new Color(1f, 1f, 1f, 0f));
+        var strip = Ui.Area(body, "PagesStrip", Spot.Fill());
+        UiKit.Row(strip, controlWidth: false, controlHeight: false, expandHeight: true);
 
         var pages = new SceneObject[Pages];
         for (int i = 0; i < Pages; i++)
@@ -125,50 +111,28 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>The icon every listing copies: picture, name underneath and a badge at the top right.</summary>
-    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject)
+    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject) =>
+        BuildIcon(canvasObject, "AppButton", Spot.At(Centre, new Vector2(200, 200)), "App",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(40, 60), new Vector2(0, -8)), 34,
+            new Vector2(70, 70), 36);
+
+    /// <summary>An app icon (a button of its picture) with its name and a hidden count badge; built hidden.</summary>
+    private static AppButtonWrapper BuildIcon(SceneObject parent, string name, Spot at, string caption, Spot nameAt, float nameSize,
+        Vector2 badgeSize, float countSize)
     {
-        var iconObject = canvasObject.AddChild("AppButton");
-        iconObject.Placement.SizeDelta = new Vector2(200, 200);
-        var picture = iconObject.Add<Image>();
-        var button = iconObject.Add<Button>();
-        button.TintGraphic = picture;
-
-        var nameObject = iconObject.AddChild("Name");
-        var np = nameObject.Placement;
-        np.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        np.Pivot = new Vector2(0.5f, 1);
-        np.SizeDelta = new Vector2(40, 60);
-        np.AnchoredPosition = new Vector2(0, -8);
-        var name = nameObject.Add<Label>();
-        name.Text = "App";
-        name.FontSize = 34;
-        name.Alignment = TextAlign.Top;
-        name.Color = Color.White;
-        name.RaycastTarget = false;
-
-        var badge = iconObject.AddChild("Badge");
-        var bp = badge.Placement;
-        bp.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
-        bp.SizeDelta = new Vector2(70, 70);
-        bp.AnchoredPosition = new Vector2(-10, -10);
-        var badgeImage = badge.Add<Image>();
-        badgeImage.Color = new Color(0.9f, 0.2f, 0.25f);
-        badgeImage.RaycastTarget = false;
-        var countObject = badge.AddChild("Count");
-        countObject.Placement.Stretch();
-        var count = countObject.Add<Label>();
-        count.FontSize = 36;
-        count.Alignment = TextAlign.Center;
-        count.Color = Color.White;
-        count.RaycastTarget = false;
+        var button = Ui.Button(parent, name, at, Color.White);
+        var icon = button.Object;
+        var label = Ui.Label(icon, "Name", caption, nameAt, size: nameSize, color: Color.White, align: TextAlign.Top);
+        var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(-10, -10)), PhoneTheme.Badge, hits: false);
+        var count = Ui.Label(badge, "Count", at: Spot.Fill(), size: countSize, color: Color.White);
         badge.SetActive(false);
 
-        var wrapper = iconObject.Add<AppButtonWrapper>();
-        wrapper.appIconImage = picture;
-        wrapper.appNameText = name;
+        var wrapper = icon.Add<AppButtonWrapper>();
+        wrapper.appIconImage = (Image)button.TintGraphic!;
+        wrapper.appNameText = label;
         wrapper.notificationBadge = badge;
         wrapper.notificationText = count;
-        iconObject.SetActive(false);
+        icon.SetActive(false);
         return wrapper;
     }
 }

@@ -13,8 +13,9 @@ public static class QuillonMenuScene
     public const string OpeningTheme = "audio/quillonIntro";
     public const string LoopTheme = "audio/menu_background";
 
-    private static readonly Color Backdrop = new(0.04f, 0.04f, 0.06f, 0.92f);
-    private static readonly Color Plate = new(0.16f, 0.16f, 0.2f);
+    private static readonly UiKit Ui = new(PhoneTheme.Menu);
+    private static readonly Color Backdrop = PhoneTheme.Menu.Panel;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene) => Build(scene, epic: false);
 
@@ -59,34 +60,28 @@ public static class QuillonMenuScene
         menu.mediaPlayer1 = player1;
         menu.mediaPlayer2 = player2;
 
-        var surface = Stretched(root, "VideoSurface").Add<RawImage>();
+        var surface = Ui.Area(root, "VideoSurface", Spot.Fill()).Add<RawImage>();
         surface.Color = Color.Black;
         surface.RaycastTarget = false;
         menu.targetMediaObject = surface;
-        var thumbnail = Stretched(root, "Thumbnail");
-        var still = thumbnail.Add<Image>();
-        still.Color = new Color(0.05f, 0.05f, 0.07f);
-        still.RaycastTarget = false;
+        var thumbnail = Ui.Band(root, "Thumbnail", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f), hits: false);
         thumbnail.SetActive(false);
         menu.targetMediaThumbnail = thumbnail;
 
         var frame = BuildMenuEntries(root, menu);
         canvasObject.Add<MenuRescaler>().targetCanvas = frame;
 
-        var legal = Text(root, "ShortLegal", "A work of fiction. Any resemblance to real persons is coincidental.", "MenuLegal", 26);
-        Place(legal, new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 40));
+        var legal = Ui.Label(root, "ShortLegal", "A work of fiction. Any resemblance to real persons is coincidental.",
+            Spot.At(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 40)), size: 26, hits: true).Keyed("MenuLegal").Object;
         legal.SetActive(false);
         menu.shortLegal = legal;
-        var version = Text(root, "Version", "V", null, 24);
-        Place(version, new Vector2(1, 0), new Vector2(300, 40), new Vector2(-170, 110));
-        menu.versionNum = version.Get<Label>();
+        menu.versionNum = Ui.Label(root, "Version", "V", Spot.At(new Vector2(1, 0), new Vector2(300, 40), new Vector2(-170, 110)), size: 24, hits: true);
 
-        var black = Stretched(root, "BlackScreen").Add<Image>();
-        black.Color = Color.Black;
-        menu.blackScreen = black;
+        menu.blackScreen = Ui.Image(root, "BlackScreen", Spot.Fill(), Color.Black);
 
         var notice = Panel(root, "AudioScreen", blur: false, backdrop: Color.Black);
-        Place(Text(notice, "Headphones", "Best played with headphones.", "MenuHeadphones", 44), new Vector2(0.5f, 0.5f), new Vector2(900, 200), Vector2.Zero);
+        Ui.Label(notice, "Headphones", "Best played with headphones.", Spot.At(Centre, new Vector2(900, 200)), size: 44, hits: true)
+            .Keyed("MenuHeadphones");
         menu.audioScreen = notice;
 
         BuildPanels(root, menu);
@@ -98,35 +93,22 @@ public static class QuillonMenuScene
     /// <summary>The title and the entries, in a frame kept at the phone's shape; returns the frame.</summary>
     private static SceneObject BuildMenuEntries(SceneObject root, QuillonMenuScript menu)
     {
-        var parent = Stretched(root, "MenuParent");
+        var parent = Ui.Area(root, "MenuParent", Spot.Fill());
         parent.Add<CanvasGroup>();
         parent.SetActive(false);
         menu.menuParent = parent;
-        var frame = Stretched(parent, "MenuFrame");
+        var frame = Ui.Area(parent, "MenuFrame", Spot.Fill());
         frame.Add<AspectRatioFitter>().AspectRatio = 9f / 16f;
 
-        var title = frame.AddChild("Title");
-        Place(title, new Vector2(0.5f, 1), new Vector2(900, 300), new Vector2(0, -420));
+        var title = Ui.Area(frame, "Title", Spot.At(new Vector2(0.5f, 1), new Vector2(900, 300), new Vector2(0, -420)));
         menu.titleParent = title;
-        var glowObject = Stretched(title, "Glow");
-        var glow = glowObject.Add<Image>();
-        glow.Color = new Color(0.55f, 0.75f, 1f, 0.35f);
-        glow.RaycastTarget = false;
-        menu.quillonGlow = glow;
-        var name = Text(title, "Name", "QUILLON", null, 110);
-        name.Get<Label>()!.Bold = true;
-        Place(name, new Vector2(0.5f, 0.5f), new Vector2(900, 140), new Vector2(0, 30));
-        Place(Text(title, "Subtitle", "The Hollow Stalkers", null, 40), new Vector2(0.5f, 0.5f), new Vector2(900, 60), new Vector2(0, -80));
+        menu.quillonGlow = Ui.Image(title, "Glow", Spot.Fill(), new Color(0.55f, 0.75f, 1f, 0.35f), hits: false);
+        Ui.Label(title, "Name", "QUILLON", Spot.At(Centre, new Vector2(900, 140), new Vector2(0, 30)), size: 110, bold: true, hits: true);
+        Ui.Label(title, "Subtitle", "The Hollow Stalkers", Spot.At(Centre, new Vector2(900, 60), new Vector2(0, -80)), size: 40, hits: true);
 
-        var texts = frame.AddChild("Entries");
-        Place(texts, new Vector2(0.5f, 0.5f), new Vector2(640, 900), new Vector2(0, -250));
+        var texts = Ui.Area(frame, "Entries", Spot.At(Centre, new Vector2(640, 900), new Vector2(0, -250)));
         texts.Add<CanvasGroup>();
-        var layout = texts.Add<VerticalLayout>();
-        layout.Spacing = 40;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = false;
-        layout.ForceExpandHeight = false;
-        layout.ChildAlignment = BoxAlign.Top;
+        UiKit.List(texts, spacing: 40, controlHeight: false, align: BoxAlign.Top);
         menu.textParent = texts;
 
         var newGame = Entry(texts, "NewGame", "New Game", "MenuNewGame", () => menu.StartGame(true), out menu.newGameImage, out menu.newGameText);
@@ -139,55 +121,54 @@ public static class QuillonMenuScene
         controls.SetActive(false);
         menu.menuTexts = new[] { newGame, cont, settings, quit, controls };
 
-        var achievements = Button(frame, "Achievements", "Achievements", "MenuAchievements", menu.ShowAchievements);
-        Place(achievements, new Vector2(0, 0), new Vector2(320, 90), new Vector2(200, 110));
+        Ui.TextButton(frame, "Achievements", "Achievements", Spot.At(Vector2.Zero, new Vector2(320, 90), new Vector2(200, 110)),
+            onClick: menu.ShowAchievements).Keyed("MenuAchievements");
         return frame;
     }
 
     private static void BuildPanels(SceneObject root, QuillonMenuScript menu)
     {
         var restart = Panel(root, "RestartParent", blur: true, backdrop: Backdrop);
-        Place(Text(restart, "Question", "Start a new game? Your saved progress will be lost.", "MenuRestartAsk", 44), new Vector2(0.5f, 0.5f), new Vector2(860, 260), new Vector2(0, 150));
-        Place(Button(restart, "Yes", "Yes", "MenuYes", menu.AcceptConfirm), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(-180, -80));
-        Place(Button(restart, "No", "No", "MenuNo", menu.CloseConfirm), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(180, -80));
+        Ui.Label(restart, "Question", "Start a new game? Your saved progress will be lost.", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 44, hits: true).Keyed("MenuRestartAsk");
+        Ui.TextButton(restart, "Yes", "Yes", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: menu.AcceptConfirm).Keyed("MenuYes");
+        Ui.TextButton(restart, "No", "No", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: menu.CloseConfirm).Keyed("MenuNo");
         menu.restartParent = restart;
 
         var mini = Panel(root, "PrivacyScreenMini", blur: false, backdrop: Backdrop);
-        Place(Text(mini, "Question", "Before you start again: may we collect anonymous usage data?", "MenuPrivacyAgain", 40), new Vector2(0.5f, 0.5f), new Vector2(860, 260), new Vector2(0, 150));
-        Place(Button(mini, "Accept", "Accept", "MenuAccept", () => menu.AcceptPrivacyConfirmPlay(true)), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(-180, -80));
-        Place(Button(mini, "Decline", "Decline", "MenuDecline", () => menu.AcceptPrivacyConfirmPlay(false)), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(180, -80));
+        Ui.Label(mini, "Question", "Before you start again: may we collect anonymous usage data?", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuPrivacyAgain");
+        Ui.TextButton(mini, "Accept", "Accept", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: () => menu.AcceptPrivacyConfirmPlay(true)).Keyed("MenuAccept");
+        Ui.TextButton(mini, "Decline", "Decline", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: () => menu.AcceptPrivacyConfirmPlay(false)).Keyed("MenuDecline");
         menu.privacyScreenMini = mini;
 
-        var review = root.AddChild("ReviewParent");
-        review.Placement.Stretch();
+        var review = Ui.Area(root, "ReviewParent", Spot.Fill());
         var window = Panel(review, "ReviewWindow", blur: true, backdrop: Backdrop);
         window.SetActive(true);
-        Place(Text(window, "Question", "Enjoying the story? Leave a rating.", "MenuReview", 44), new Vector2(0.5f, 0.5f), new Vector2(860, 200), new Vector2(0, 150));
-        Place(Button(window, "Rate", "Rate", "MenuRate", menu.AcceptReview), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(-180, -80));
-        Place(Button(window, "Later", "Not now", "MenuLater", menu.CloseReview), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(180, -80));
+        Ui.Label(window, "Question", "Enjoying the story? Leave a rating.", Spot.At(Centre, new Vector2(860, 200), new Vector2(0, 150)), size: 44, hits: true).Keyed("MenuReview");
+        Ui.TextButton(window, "Rate", "Rate", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: menu.AcceptReview).Keyed("MenuRate");
+        Ui.TextButton(window, "Later", "Not now", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: menu.CloseReview).Keyed("MenuLater");
         review.SetActive(false);
         menu.reviewParent = review;
 
         var control = Panel(root, "ControlPanel", blur: true, backdrop: Backdrop);
-        Place(Text(control, "Help", "A: select   B: back   Triggers: switch tabs", "MenuControlHelp", 40), new Vector2(0.5f, 0.5f), new Vector2(900, 300), new Vector2(0, 150));
-        Place(Button(control, "Close", "Close", "MenuClose", menu.CloseController), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(0, -120));
+        Ui.Label(control, "Help", "A: select   B: back   Triggers: switch tabs", Spot.At(Centre, new Vector2(900, 300), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuControlHelp");
+        Ui.TextButton(control, "Close", "Close", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(0, -120)), onClick: menu.CloseController).Keyed("MenuClose");
         menu.controlPanel = control;
 
         var language = Panel(root, "FirstLanguage", blur: false, backdrop: Color.Black);
-        Place(Text(language, "Question", "Choose your language", null, 48), new Vector2(0.5f, 0.5f), new Vector2(900, 100), new Vector2(0, 260));
-        Place(Button(language, "EN", "English", null, () => menu.SelectFirstLanguage("EN")), new Vector2(0.5f, 0.5f), new Vector2(420, 110), new Vector2(0, 60));
-        Place(Button(language, "DE", "Deutsch", null, () => menu.SelectFirstLanguage("DE")), new Vector2(0.5f, 0.5f), new Vector2(420, 110), new Vector2(0, -90));
+        Ui.Label(language, "Question", "Choose your language", Spot.At(Centre, new Vector2(900, 100), new Vector2(0, 260)), size: 48, hits: true);
+        Ui.TextButton(language, "EN", "English", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, 60)), onClick: () => menu.SelectFirstLanguage("EN"));
+        Ui.TextButton(language, "DE", "Deutsch", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, -90)), onClick: () => menu.SelectFirstLanguage("DE"));
         menu.firstLanguage = language;
 
         var privacy = Panel(root, "PrivacyScreen", blur: false, backdrop: Color.Black);
-        Place(Text(privacy, "Question", "May we collect anonymous usage data to improve the game?", "MenuPrivacy", 40), new Vector2(0.5f, 0.5f), new Vector2(860, 260), new Vector2(0, 150));
-        Place(Button(privacy, "Accept", "Accept", "MenuAccept", () => menu.AcceptPrivacyPlay(true)), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(-180, -80));
-        Place(Button(privacy, "Decline", "Decline", "MenuDecline", () => menu.AcceptPrivacyPlay(false)), new Vector2(0.5f, 0.5f), new Vector2(300, 110), new Vector2(180, -80));
+        Ui.Label(privacy, "Question", "May we collect anonymous usage data to improve the game?", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuPrivacy");
+        Ui.TextButton(privacy, "Accept", "Accept", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: () => menu.AcceptPrivacyPlay(true)).Keyed("MenuAccept");
+        Ui.TextButton(privacy, "Decline", "Decline", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: () => menu.AcceptPrivacyPlay(false)).Keyed("MenuDecline");
         menu.privacyScreen = privacy;
 
         var obb = Panel(root, "ObbTester", blur: false, backdrop: Color.Black);
-        Place(Text(obb, "Notice", "The game data is missing. Please reinstall from the store.", "MenuObb", 40), new Vector2(0.5f, 0.5f), new Vector2(860, 260), new Vector2(0, 150));
-        Place(Button(obb, "Store", "Open store", "MenuStore", menu.ForceQuitOBB), new Vector2(0.5f, 0.5f), new Vector2(360, 110), new Vector2(0, -80));
+        Ui.Label(obb, "Notice", "The game data is missing. Please reinstall from the store.", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuObb");
+        Ui.TextButton(obb, "Store", "Open store", Spot.At(Centre, new Vector2(360, 110), new Vector2(0, -80)), onClick: menu.ForceQuitOBB).Keyed("MenuStore");
         menu.obbTester = obb;
     }
 
@@ -198,83 +179,25 @@ public static class QuillonMenuScene
     private static SceneObject Entry(SceneObject parent, string name, string english, string key, Action onPress,
         out SceneObject? image, out SceneObject? label)
     {
-        var entry = parent.AddChild(name);
-        entry.Placement.SizeDelta = new Vector2(640, 110);
-        var plate = entry.Add<Image>();
-        plate.Color = Plate;
-        var button = entry.Add<Button>();
-        button.TintGraphic = plate;
-        button.AddListener(onPress);
+        var entry = Ui.Button(parent, name, Spot.At(Centre, new Vector2(640, 110)), onClick: onPress).Object;
 
         // The English title sits on a faint underline of its own; other languages show neither.
-        var titleHolder = entry.AddChild("Title");
-        titleHolder.Placement.SetAnchors(new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.16f));
-        titleHolder.Placement.SizeDelta = Vector2.Zero;
-        var underline = titleHolder.Add<Image>();
-        underline.Color = new Color(0.55f, 0.75f, 1f, 0.25f);
-        underline.RaycastTarget = false;
-        var picture = Text(titleHolder, "Image", english, null, 52);
-        picture.Get<Label>()!.Bold = true;
-        picture.Get<Label>()!.RaycastTarget = false;
-        Place(picture, new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(0, 42));
-        var text = Text(entry, "Text", english, key, 48);
-        text.Placement.Stretch();
+        var titleHolder = Ui.Image(entry, "Title", Spot.Span(new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.16f), Centre, Vector2.Zero),
+            new Color(0.55f, 0.75f, 1f, 0.25f), hits: false).Object;
+        image = Ui.Label(titleHolder, "Image", english, Spot.At(Centre, new Vector2(640, 110), new Vector2(0, 42)), size: 52, bold: true).Object;
+        var text = Ui.Label(entry, "Text", english, Spot.Fill(), size: 48, hits: true).Keyed(key).Object;
         text.SetActive(false);
-        image = picture;
         label = text;
         return entry;
-    }
-
-    private static SceneObject Button(SceneObject parent, string name, string text, string? key, Action onPress)
-    {
-        var o = parent.AddChild(name);
-        var plate = o.Add<Image>();
-        plate.Color = Plate;
-        var button = o.Add<Button>();
-        button.TintGraphic = plate;
-        button.AddListener(onPress);
-        var caption = Text(o, "Caption", text, key, 40);
-        caption.Placement.Stretch();
-        caption.Get<Label>()!.RaycastTarget = false;
-        return o;
-    }
-
-    private static SceneObject Text(SceneObject parent, string name, string text, string? key, float size)
-    {
-        var o = parent.AddChild(name);
-        var label = o.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.Center;
-        label.WordWrap = true;
-        label.Color = Color.White;
-        if (key != null) o.Add<UITextLanguageSwitch>().key = key;
-        return o;
     }
 
     /// <summary>A hidden full-screen panel with a canvas group over a backdrop that takes the touches behind it.</summary>
     private static SceneObject Panel(SceneObject parent, string name, bool blur, Color backdrop)
     {
-        var o = Stretched(parent, name);
-        o.Add<Image>().Color = backdrop;
+        var o = Ui.Band(parent, name, Spot.Fill(), backdrop);
         o.Add<CanvasGroup>();
         if (blur) o.Add<BlurShaderScript>();
         o.SetActive(false);
         return o;
-    }
-
-    private static SceneObject Stretched(SceneObject parent, string name)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.Stretch();
-        return o;
-    }
-
-    private static void Place(SceneObject o, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var p = o.Placement;
-        p.SetAnchors(anchor, anchor);
-        p.SizeDelta = size;
-        p.AnchoredPosition = position;
     }
 }

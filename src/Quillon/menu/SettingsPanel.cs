@@ -11,10 +11,9 @@ public static class SettingsPanel
     public const float RowSpacing = 20;
     public const float ChoiceWidth = 360;
 
-    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.92f);
-    private static readonly Color TextColor = new(0.92f, 0.93f, 0.96f);
-    private static readonly Color ControlColor = new(0.22f, 0.25f, 0.33f);
-    private static readonly Color FillColor = new(0.55f, 0.62f, 0.85f);
+    private static readonly UiKit Ui = new(PhoneTheme.Settings);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 MidRight = new(1, 0.5f);
 
     /// <summary>Creates the settings service as a root object of the parent's scene (unless it has one), and the panel and the
     /// confirmation (both hidden) under <paramref name="parent"/>. The controls are bound to the menu script found
@@ -37,35 +36,17 @@ public static class SettingsPanel
 
     private static void BuildPanel(SceneObject parent, QuillonMenuScript? menu)
     {
-        var panel = parent.AddChild("SettingPanel");
-        panel.Placement.Stretch();
+        var panel = Ui.Area(parent, "SettingPanel", Spot.Fill());
         panel.Add<CanvasGroup>();
 
-        var blur = panel.AddChild("Blur");
-        blur.Placement.Stretch();
-        var blurImage = blur.Add<Image>();
-        blurImage.Color = new Color(0, 0, 0, 0.5f);
-        blur.Add<BlurShaderScript>();
+        Ui.Band(panel, "Blur", Spot.Fill(), new Color(0, 0, 0, 0.5f)).Add<BlurShaderScript>();
 
-        var window = panel.AddChild("Window");
-        var wp = window.Placement;
-        wp.SetAnchors(new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.88f));
-        wp.OffsetMin = Vector2.Zero;
-        wp.OffsetMax = Vector2.Zero;
-        window.Add<Image>().Color = PanelColor;
+        var window = Ui.Band(panel, "Window", Spot.Between(new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.88f)));
 
-        var column = window.AddChild("Rows");
-        var cp = column.Placement;
-        cp.Stretch();
-        cp.OffsetMin = new Vector2(40, 40);
-        cp.OffsetMax = new Vector2(-40, -40);
-        var layout = column.Add<VerticalLayout>();
-        layout.Spacing = RowSpacing;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = false;
-        layout.ChildAlignment = BoxAlign.TopLeft;
+        var column = Ui.Area(window, "Rows", Spot.Fill(40, 40, 40, 40));
+        UiKit.List(column, spacing: RowSpacing, controlHeight: false, expandHeight: true);
 
-        Caption(column, "Title", "Settings", "Setting1", 64);
+        Ui.Label(column, "Title", "Settings", Line(64), size: 64, align: TextAlign.Left).Keyed("Setting1");
 
         var music = SliderRow(column, "Music", "Music", "Setting2");
         var effects = SliderRow(column, "Effects", "Effects", "Setting3");
@@ -79,10 +60,10 @@ public static class SettingsPanel
         var speed = ChoiceRow(game, "TextSpeed", "Text speed", "Setting7", 1, menu, m => m.ChangeTextSpeed);
         var language = ChoiceRow(game, "Language", "Language", "Setting8", 2, menu, m => m.ChangeLanguage);
 
-        var support = Caption(column, "Support", "Support", "Setting9", 40);
-        var policy = Caption(column, "PrivacyPolicy", "Privacy policy", "Setting10", 40);
+        var support = Ui.Label(column, "Support", "Support", Line(40), size: 40, align: TextAlign.Left).Keyed("Setting9");
+        var policy = Ui.Label(column, "PrivacyPolicy", "Privacy policy", Line(40), size: 40, align: TextAlign.Left).Keyed("Setting10");
 
-        var back = TextButton(window, "Back", "Back", "Setting11", new Vector2(0.5f, 0), new Vector2(0, 90));
+        var back = BarButton(window, "Back", "Back", "Setting11", new Vector2(0.5f, 0));
         panel.SetActive(false);
 
         if (menu == null) return;
@@ -105,35 +86,17 @@ public static class SettingsPanel
 
     private static void BuildRestartConfirmation(SceneObject parent, QuillonMenuScript? menu)
     {
-        var confirm = parent.AddChild("SettingRestart");
-        confirm.Placement.Stretch();
+        var confirm = Ui.Area(parent, "SettingRestart", Spot.Fill());
         var group = confirm.Add<CanvasGroup>();
         group.Alpha = 0;
         confirm.Add<Image>().Color = new Color(0, 0, 0, 0.7f);
 
-        var box = confirm.AddChild("Box");
-        var bp = box.Placement;
-        bp.SetAnchors(new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.62f));
-        bp.OffsetMin = Vector2.Zero;
-        bp.OffsetMax = Vector2.Zero;
-        box.Add<Image>().Color = PanelColor;
+        var box = Ui.Band(confirm, "Box", Spot.Between(new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.62f)));
+        Ui.Label(box, "Question", "Changing the language ends the current game and restarts the menu. Continue?",
+            Spot.Between(new Vector2(0, 0.4f), Vector2.One, new Vector2(40, 0), new Vector2(-40, -30)), size: 40).Keyed("Setting12");
 
-        var question = box.AddChild("Question");
-        var qp = question.Placement;
-        qp.SetAnchors(new Vector2(0, 0.4f), new Vector2(1, 1));
-        qp.OffsetMin = new Vector2(40, 0);
-        qp.OffsetMax = new Vector2(-40, -30);
-        var text = question.Add<Label>();
-        text.Text = "Changing the language ends the current game and restarts the menu. Continue?";
-        text.FontSize = 40;
-        text.Color = TextColor;
-        text.WordWrap = true;
-        text.Alignment = TextAlign.Center;
-        text.RaycastTarget = false;
-        question.Add<UITextLanguageSwitch>().key = "Setting12";
-
-        var yes = TextButton(box, "Yes", "Yes", "Setting13", new Vector2(0.3f, 0), new Vector2(0, 90));
-        var no = TextButton(box, "No", "No", "Setting14", new Vector2(0.7f, 0), new Vector2(0, 90));
+        var yes = BarButton(box, "Yes", "Yes", "Setting13", new Vector2(0.3f, 0));
+        var no = BarButton(box, "No", "No", "Setting14", new Vector2(0.7f, 0));
         confirm.SetActive(false);
 
         if (menu == null) return;
@@ -144,50 +107,21 @@ public static class SettingsPanel
 
     // ---- pieces ----
 
-    private static Label Caption(SceneObject parent, string name, string english, string key, float size)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.SizeDelta = new Vector2(0, size + 30);
-        var label = o.Add<Label>();
-        label.Text = english;
-        label.FontSize = size;
-        label.Color = TextColor;
-        label.Alignment = TextAlign.Left;
-        label.RaycastTarget = false;
-        o.Add<UITextLanguageSwitch>().key = key;
-        return label;
-    }
+    /// <summary>A row of the column as tall as one line of <paramref name="size"/>.</summary>
+    private static Spot Line(float size) => Spot.At(Centre, new Vector2(0, size + 30));
 
     /// <summary>A fixed-height block of rows, laid out by hand so that the console can move it as one.</summary>
-    private static SceneObject Group(SceneObject parent, string name, int rows)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.SizeDelta = new Vector2(0, rows * RowHeight + (rows - 1) * RowSpacing);
-        return o;
-    }
+    private static SceneObject Group(SceneObject parent, string name, int rows) =>
+        Ui.Area(parent, name, Spot.At(Centre, new Vector2(0, rows * RowHeight + (rows - 1) * RowSpacing)));
 
     private static Slider SliderRow(SceneObject parent, string name, string english, string key)
     {
-        var row = parent.AddChild(name);
-        row.Placement.SizeDelta = new Vector2(0, RowHeight);
+        var row = Ui.Area(parent, name, Spot.At(Centre, new Vector2(0, RowHeight)));
         RowCaption(row, english, key);
 
-        var track = row.AddChild("Slider");
-        var tp = track.Placement;
-        tp.SetAnchors(new Vector2(0.45f, 0.35f), new Vector2(1, 0.65f));
-        tp.OffsetMin = Vector2.Zero;
-        tp.OffsetMax = Vector2.Zero;
-        track.Add<Image>().Color = ControlColor;
-        var fill = track.AddChild("Fill");
-        fill.Placement.Stretch();
-        var fillImage = fill.Add<Image>();
-        fillImage.Color = FillColor;
-        fillImage.RaycastTarget = false;
-        var handle = track.AddChild("Handle");
-        handle.Placement.SizeDelta = new Vector2(40, 70);
-        var handleImage = handle.Add<Image>();
-        handleImage.Color = TextColor;
-        handleImage.RaycastTarget = false;
+        var track = Ui.Band(row, "Slider", Spot.Between(new Vector2(0.45f, 0.35f), new Vector2(1, 0.65f)), Ui.Theme.Control);
+        var fill = Ui.Band(track, "Fill", Spot.Fill(), PhoneTheme.SettingsFill, hits: false);
+        var handle = Ui.Band(track, "Handle", Spot.At(Centre, new Vector2(40, 70)), Ui.Theme.Text, hits: false);
 
         var slider = track.Add<Slider>();
         slider.Min = 0;
@@ -202,26 +136,13 @@ public static class SettingsPanel
     private static Label ChoiceRow(SceneObject group, string name, string english, string key, int index,
         QuillonMenuScript? menu, Func<QuillonMenuScript, Action<int>> change)
     {
-        var row = group.AddChild(name);
-        var rp = row.Placement;
-        rp.DockTop(RowHeight);
-        rp.AnchoredPosition = new Vector2(0, -index * (RowHeight + RowSpacing));
+        var row = Ui.Area(group, name, Spot.Top(RowHeight, down: index * (RowHeight + RowSpacing)));
         RowCaption(row, english, key);
 
         var previous = ArrowButton(row, "Previous", "<", -ChoiceWidth - 80);
         var next = ArrowButton(row, "Next", ">", 0);
-
-        var valueObject = row.AddChild("Value");
-        var vp = valueObject.Placement;
-        vp.SetAnchors(new Vector2(1, 0), new Vector2(1, 1));
-        vp.Pivot = new Vector2(1, 0.5f);
-        vp.SizeDelta = new Vector2(ChoiceWidth, 0);
-        vp.AnchoredPosition = new Vector2(-80, 0);
-        var value = valueObject.Add<Label>();
-        value.FontSize = 42;
-        value.Color = TextColor;
-        value.Alignment = TextAlign.Center;
-        value.RaycastTarget = false;
+        var value = Ui.Label(row, "Value", at: Spot.Span(new Vector2(1, 0), Vector2.One, MidRight, new Vector2(ChoiceWidth, 0), new Vector2(-80, 0)),
+            size: 42);
 
         if (menu != null)
         {
@@ -232,65 +153,14 @@ public static class SettingsPanel
         return value;
     }
 
-    private static void RowCaption(SceneObject row, string english, string key)
-    {
-        var o = row.AddChild("Caption");
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(0.45f, 1));
-        p.OffsetMin = Vector2.Zero;
-        p.OffsetMax = Vector2.Zero;
-        var label = o.Add<Label>();
-        label.Text = english;
-        label.FontSize = 42;
-        label.Color = TextColor;
-        label.Alignment = TextAlign.Left;
-        label.RaycastTarget = false;
-        o.Add<UITextLanguageSwitch>().key = key;
-    }
+    private static void RowCaption(SceneObject row, string english, string key) =>
+        Ui.Label(row, "Caption", english, Spot.Between(Vector2.Zero, new Vector2(0.45f, 1)), size: 42, align: TextAlign.Left).Keyed(key);
 
-    private static Button ArrowButton(SceneObject row, string name, string text, float x)
-    {
-        var o = row.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        p.Pivot = new Vector2(1, 0.5f);
-        p.SizeDelta = new Vector2(80, 80);
-        p.AnchoredPosition = new Vector2(x, 0);
-        var image = o.Add<Image>();
-        image.Color = ControlColor;
-        var button = o.Add<Button>();
-        button.TintGraphic = image;
-        var label = o.AddChild("Text").Add<Label>();
-        label.Object.Placement.Stretch();
-        label.Text = text;
-        label.FontSize = 44;
-        label.Color = TextColor;
-        label.Alignment = TextAlign.Center;
-        label.RaycastTarget = false;
-        return button;
-    }
+    private static Button ArrowButton(SceneObject row, string name, string text, float x) =>
+        Ui.TextButton(row, name, text, Spot.At(MidRight, new Vector2(80, 80), new Vector2(x, 0), pivot: MidRight), captionName: "Text");
 
-    private static Button TextButton(SceneObject parent, string name, string english, string key, Vector2 anchor, Vector2 offset)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(anchor, anchor);
-        p.Pivot = new Vector2(0.5f, 0);
-        p.SizeDelta = new Vector2(300, 100);
-        p.AnchoredPosition = offset;
-        var image = o.Add<Image>();
-        image.Color = ControlColor;
-        var button = o.Add<Button>();
-        button.TintGraphic = image;
-        var labelObject = o.AddChild("Text");
-        labelObject.Placement.Stretch();
-        var label = labelObject.Add<Label>();
-        label.Text = english;
-        label.FontSize = 44;
-        label.Color = TextColor;
-        label.Alignment = TextAlign.Center;
-        label.RaycastTarget = false;
-        labelObject.Add<UITextLanguageSwitch>().key = key;
-        return button;
-    }
+    /// <summary>A button standing on the bottom edge of its parent at <paramref name="anchor"/>.</summary>
+    private static Button BarButton(SceneObject parent, string name, string english, string key, Vector2 anchor) =>
+        Ui.TextButton(parent, name, english, Spot.Span(anchor, anchor, new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 90)),
+            captionName: "Text").Keyed(key);
 }

@@ -12,20 +12,18 @@ public static partial class ChatsScene
         controller.messagePanelTemplate = BuildRowTemplate(templates);
         controller.messageBubbleTemplate = BuildBubbleTemplate(templates, "MessageBubble", corrupted: false);
         controller.corruptedMessageBubbleTemplate = BuildBubbleTemplate(templates, "CorruptedBubble", corrupted: true);
-        controller.senderNameTextTemplate = TextTemplate(templates, "SenderName", 30, new Color(0.25f, 0.25f, 0.3f), bold: true);
-        var messageText = TextTemplate(templates, "MessageText", 38, Color.Black, bold: false);
-        messageText.WordWrap = true;
-        controller.messageTextTemplate = messageText;
-        controller.messageTimeTextTemplate = TextTemplate(templates, "MessageTime", 24, new Color(0.45f, 0.45f, 0.5f), bold: false);
+        controller.senderNameTextTemplate = Hidden(Ui.Label(templates, "SenderName", size: 30, color: new Color(0.25f, 0.25f, 0.3f), align: TextAlign.TopLeft, bold: true));
+        controller.messageTextTemplate = Hidden(Ui.Label(templates, "MessageText", size: 38, color: Color.Black, align: TextAlign.TopLeft));
+        controller.messageTimeTextTemplate = Hidden(Ui.Label(templates, "MessageTime", size: 24, color: new Color(0.45f, 0.45f, 0.5f), align: TextAlign.TopLeft));
         controller.mediaButtonTemplate = BuildMediaTemplate(templates);
         controller.audioButtonTemplate = BuildAudioTemplate(templates);
         controller.linkButtonTemplate = BuildLinkTemplate(templates);
         controller.clueButtonTemplate = BuildClueTemplate(templates);
         controller.actionObjects = new Button?[]
         {
-            SideButton(templates, "ViewButton", "View"),
-            SideButton(templates, "MicButton", "Mic"),
-            SideButton(templates, "RestoreButton", "Restore"),
+            BuildSideTemplate(templates, "ViewButton", "View"),
+            BuildSideTemplate(templates, "MicButton", "Mic"),
+            BuildSideTemplate(templates, "RestoreButton", "Restore"),
         };
         // Bubbles draw as plain panels until pictures are made for them.
         controller.messageBubbleSprites = new string?[10];
@@ -39,81 +37,48 @@ public static partial class ChatsScene
     static partial void BuildReplyControls(Scene scene, ChatsAppController controller, SceneObject chatWindow)
     {
         // Over the thread, under the reply area: while it shows, taps reach only the reply controls.
-        var blocker = Stretched(chatWindow, "InputBlocker", new Color(0, 0, 0, 0));
+        var blocker = Ui.Band(chatWindow, "InputBlocker", Spot.Fill(), Color.Clear);
         blocker.SetActive(false);
         controller.inputBlocker = blocker;
 
-        var options = chatWindow.AddChild("MessageOptionsPanel");
+        var options = Ui.Band(chatWindow, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 520)),
+            new Color(0.93f, 0.93f, 0.95f));
         controller.messageOptionsPanel = options;
-        var op = options.Placement;
-        op.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        op.Pivot = new Vector2(0.5f, 1);
-        op.SizeDelta = new Vector2(0, 520);
-        options.Add<Image>().Color = new Color(0.93f, 0.93f, 0.95f);
         options.SetActive(false);
-        var list = options.AddChild("ReplyScroll");
-        list.Placement.Stretch(20, 20, 20, 20);
-        var scroll = list.Add<ScrollView>();
-        scroll.Horizontal = false;
-        var listContent = list.AddChild("Content");
-        var lp = listContent.Placement;
-        lp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        lp.Pivot = new Vector2(0.5f, 1);
-        var listLayout = listContent.Add<VerticalLayout>();
-        listLayout.Spacing = 16;
-        listLayout.ControlChildWidth = true;
-        listLayout.ControlChildHeight = false;
-        listContent.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = listContent;
-        scroll.Viewport = list;
+        // The content keeps a new object's 100 units of width beyond the list's.
+        var scroll = Ui.ScrollArea(options, "ReplyScroll", Spot.Fill(20, 20, 20, 20), mask: false,
+            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(100, 100)));
+        UiKit.List(scroll.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
         controller.replyScrollRect = scroll;
         controller.replyButtonTemplate = BuildReplyButtonTemplate(options);
 
         BuildSendPanel(controller, chatWindow);
 
-        var fill = chatWindow.AddChild("MessageTimerFill");
+        var fill = Ui.Band(chatWindow, "MessageTimerFill",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, ChatsAppController.SendPanelRestY)),
+            new Color(0.9f, 0.3f, 0.3f));
         controller.messageTimerFill = fill;
-        var fp = fill.Placement;
-        fp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        fp.Pivot = new Vector2(0, 0);
-        fp.SizeDelta = new Vector2(0, 8);
-        fp.AnchoredPosition = new Vector2(0, ChatsAppController.SendPanelRestY);
-        fill.Add<Image>().Color = new Color(0.9f, 0.3f, 0.3f);
         fill.SetActive(false);
 
-        var custom = chatWindow.AddChild("CustomSendButton");
+        var custom = Ui.TextButton(chatWindow, "CustomSendButton", "Send",
+            Spot.At(new Vector2(1, 0), new Vector2(160, 100), new Vector2(-20, 830), pivot: new Vector2(1, 0)),
+            color: PhoneTheme.Accent, size: 34, captionName: "Text", onClick: () =>
+            {
+                if (controller.onScreenKeyboard?.inputField is { } field && field) controller.CheckAnswer(field.Text);
+            }).Object;
         controller.customSendButton = custom;
-        var cp = custom.Placement;
-        cp.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
-        cp.Pivot = new Vector2(1, 0);
-        cp.SizeDelta = new Vector2(160, 100);
-        cp.AnchoredPosition = new Vector2(-20, 830);
-        var customImage = custom.Add<Image>();
-        customImage.Color = new Color(0.2f, 0.5f, 0.95f);
-        var customButton = custom.Add<Button>();
-        customButton.TintGraphic = customImage;
-        customButton.AddListener(() =>
-        {
-            if (controller.onScreenKeyboard?.inputField is { } field && field) controller.CheckAnswer(field.Text);
-        });
-        Caption(custom, "Send", 34, Color.White);
         custom.SetActive(false);
     }
 
     private static void BuildSendPanel(ChatsAppController controller, SceneObject chatWindow)
     {
-        var panel = chatWindow.AddChild("SendMessagePanel");
-        var pp = panel.Placement;
-        pp.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        pp.Pivot = new Vector2(0.5f, 1);
-        pp.SizeDelta = new Vector2(0, SendBarHeight);
-        pp.AnchoredPosition = new Vector2(0, ChatsAppController.SendPanelRestY);
+        var panel = Ui.Area(chatWindow, "SendMessagePanel",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, SendBarHeight), new Vector2(0, ChatsAppController.SendPanelRestY)));
         var wrapper = panel.Add<SendMessagePanelWrapper>();
 
-        var bar = panel.AddChild("MessageBar");
-        bar.Placement.Stretch(20, 10, 200, 10);
-        wrapper.messageBarImage = bar.Add<Image>();
-        wrapper.messageBarImage.Color = new Color(0.9f, 0.9f, 0.92f);
+        var barImage = Ui.Image(panel, "MessageBar", Spot.Fill(20, 10, 200, 10), new Color(0.9f, 0.9f, 0.92f));
+        var bar = barImage.Object;
+        wrapper.messageBarImage = barImage;
         bar.Add<CanvasGroup>().Alpha = 0f;
         wrapper.messageBarColors = new[] { new Color(0.9f, 0.9f, 0.92f), new Color(0.8f, 0.85f, 0.95f) };
         wrapper.sendButtonSprites = new string?[2];
@@ -124,14 +89,9 @@ public static partial class ChatsScene
         controller.offlineInputField.Placement.OffsetMax = controller.onlineInputField.Placement.OffsetMax = new Vector2(-200, -25);
         controller.onlineInputField.Object.SetActive(false);
 
-        var send = panel.AddChild("SendButton");
-        var sp = send.Placement;
-        sp.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        sp.Pivot = new Vector2(1, 0.5f);
-        sp.SizeDelta = new Vector2(160, 100);
-        sp.AnchoredPosition = new Vector2(-20, 0);
-        var sendImage = send.Add<Image>();
-        sendImage.Color = Color.White;
+        // Its picture blinks while a reply waits; the arrow and the caption sit on it.
+        var sendImage = Ui.Image(panel, "SendButton", Spot.At(MidRight, new Vector2(160, 100), new Vector2(-20, 0), pivot: MidRight));
+        var send = sendImage.Object;
         var blink = send.Add<BlinkAnimation>();
         blink.Enabled = false;
         wrapper.sendButtonImage = sendImage;
@@ -140,35 +100,13 @@ public static partial class ChatsScene
         sendButton.AddListener(controller.OpenMessageOptions);
 
         // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
-        var caption = send.AddChild("Caption");
-        var cp = caption.Placement;
-        cp.DockBottom(30);
-        var captionText = caption.Add<Label>();
-        captionText.Text = "Reply";
-        captionText.FontSize = 22;
-        captionText.Alignment = TextAlign.Center;
-        captionText.Color = new Color(0.35f, 0.35f, 0.4f);
-        captionText.RaycastTarget = false;
-
-        var arrow = send.AddChild("BackImage");
-        arrow.Placement.SizeDelta = new Vector2(60, 60);
-        var arrowImage = arrow.Add<Image>();
-        arrowImage.Color = new Color(0.2f, 0.5f, 0.95f);
-        arrowImage.RaycastTarget = false;
-        controller.backImage = arrowImage;
+        Ui.Label(send, "Caption", "Reply", Spot.Bottom(30), size: 22, color: new Color(0.35f, 0.35f, 0.4f));
+        controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(60, 60)), PhoneTheme.Accent, hits: false);
 
         var lines = new Image[3];
         for (int i = 0; i < lines.Length; i++)
-        {
-            var line = bar.AddChild("SendLine" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var lp = line.Placement;
-            lp.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-            lp.SizeDelta = new Vector2(30, 4);
-            lp.AnchoredPosition = new Vector2(-90, 12 * (1 - i));
-            lines[i] = line.Add<Image>();
-            lines[i].Color = new Color(0.6f, 0.6f, 0.65f);
-            lines[i].RaycastTarget = false;
-        }
+            lines[i] = Ui.Image(bar, "SendLine" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Spot.At(MidRight, new Vector2(30, 4), new Vector2(-90, 12 * (1 - i))), new Color(0.6f, 0.6f, 0.65f), hits: false);
         wrapper.sendLineAnim = lines;
         controller.sendMessagePanel = wrapper;
     }
@@ -182,21 +120,26 @@ public static partial class ChatsScene
         return o;
     }
 
+    /// <summary>A hidden template of one size that asks its row for that size; a fixed side is also its least.</summary>
+    private static SceneObject Template(SceneObject templates, string name, Vector2 size, bool fixedWidth, bool fixedHeight)
+    {
+        var o = Template(templates, name);
+        o.Placement.SizeDelta = size;
+        var element = o.Add<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        if (fixedWidth) element.MinWidth = size.X;
+        if (fixedHeight) element.MinHeight = size.Y;
+        return o;
+    }
+
     private static SceneObject BuildRowTemplate(SceneObject templates)
     {
         var row = Template(templates, "MessagePanel");
         var p = row.Placement;
         p.DockTop(100);
         // The row sizes its bubble's width, so a long text wraps inside the row's padding; heights are the bubbles' own.
-        var layout = row.Add<HorizontalLayout>();
-        layout.Padding = new Insets(30, 30, 0, 0);
-        layout.Spacing = 16;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = false;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
-        layout.ChildAlignment = BoxAlign.Left;
-        row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UiKit.Row(row, spacing: 16, padding: new Insets(30, 30, 0, 0), controlHeight: false, expandWidth: false, align: BoxAlign.Left, fit: true);
         return row;
     }
 
@@ -204,15 +147,8 @@ public static partial class ChatsScene
     {
         var bubble = Template(templates, name);
         var image = bubble.Add<Image>();
-        image.Color = corrupted ? new Color(0.85f, 0.85f, 0.87f) : new Color(0.97f, 0.97f, 1f);
-        var layout = bubble.Add<VerticalLayout>();
-        layout.Padding = new Insets(24, 24, 16, 16);
-        layout.Spacing = 6;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
-        bubble.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        image.Color = corrupted ? new Color(0.85f, 0.85f, 0.87f) : PhoneTheme.Bubble;
+        UiKit.List(bubble, spacing: 6, padding: new Insets(24, 24, 16, 16), expandWidth: false, fit: true);
         if (corrupted)
         {
             bubble.Add<Button>().TintGraphic = image;
@@ -240,85 +176,52 @@ public static partial class ChatsScene
         return o;
     }
 
-    private static Label TextTemplate(SceneObject templates, string name, float size, Color color, bool bold)
+    private static T Hidden<T>(T part) where T : Behaviour
     {
-        var label = Template(templates, name).Add<Label>();
-        label.FontSize = size;
-        label.Color = color;
-        label.Bold = bold;
-        label.RaycastTarget = false;
-        return label;
+        part.Object.SetActive(false);
+        return part;
     }
 
     private static ChatMediaButtonWrapper BuildMediaTemplate(SceneObject templates)
     {
-        var view = Template(templates, "MediaButton");
-        view.Placement.SizeDelta = new Vector2(420, 420);
-        var element = view.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 420;
-        element.MinHeight = element.PreferredHeight = 420;
+        var view = Template(templates, "MediaButton", new Vector2(420, 420), fixedWidth: true, fixedHeight: true);
         var wrapper = view.Add<ChatMediaButtonWrapper>();
-        var picture = Stretched(view, "MediaImage", Color.White);
-        wrapper.mediaImage = picture.Get<Image>();
+        wrapper.mediaImage = Ui.Image(view, "MediaImage", Spot.Fill());
         view.Add<Button>().TintGraphic = wrapper.mediaImage;
-        wrapper.glitchImage = Stretched(view, "GlitchImage", new Color(1, 1, 1, 0.6f)).Get<Image>();
-        wrapper.glitchImage!.Object.SetActive(false);
-        wrapper.fixImage = Stretched(view, "FixImage", new Color(1, 0.3f, 0.3f, 0.4f)).Get<Image>();
-        wrapper.fixImage!.Object.SetActive(false);
-        wrapper.deletedImage = Stretched(view, "DeletedImage", new Color(0, 0, 0, 0.6f)).Get<Image>();
-        wrapper.deletedImage!.Object.SetActive(false);
-        var info = view.AddChild("MediaInfoPanel");
-        var ip = info.Placement;
-        ip.DockBottom(60);
-        info.Add<Image>().Color = new Color(0, 0, 0, 0.5f);
+        wrapper.glitchImage = Hidden(Ui.Image(view, "GlitchImage", Spot.Fill(), new Color(1, 1, 1, 0.6f)));
+        wrapper.fixImage = Hidden(Ui.Image(view, "FixImage", Spot.Fill(), new Color(1, 0.3f, 0.3f, 0.4f)));
+        wrapper.deletedImage = Hidden(Ui.Image(view, "DeletedImage", Spot.Fill(), new Color(0, 0, 0, 0.6f)));
+        var info = Ui.Band(view, "MediaInfoPanel", Spot.Bottom(60), new Color(0, 0, 0, 0.5f));
         wrapper.mediaInfoPanel = info;
-        wrapper.typeImage = info.AddChild("TypeImage").Add<Image>();
-        wrapper.lengthText = Caption(info, "0:00", 28, Color.White);
+        wrapper.typeImage = Ui.Image(info, "TypeImage");
+        wrapper.lengthText = Ui.Label(info, "Text", "0:00", Spot.Fill(), size: 28);
         info.SetActive(false);
         return wrapper;
     }
 
     private static AudioButtonWrapper BuildAudioTemplate(SceneObject templates)
     {
-        var player = Template(templates, "AudioButton");
-        player.Placement.SizeDelta = new Vector2(520, 100);
-        var element = player.Add<LayoutElement>();
-        element.PreferredWidth = 520;
-        element.PreferredHeight = 100;
+        var player = Template(templates, "AudioButton", new Vector2(520, 100), fixedWidth: false, fixedHeight: false);
         var wrapper = player.Add<AudioButtonWrapper>();
-        var play = player.AddChild("PlayButton");
-        var pp = play.Placement;
-        pp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        pp.Pivot = new Vector2(0, 0.5f);
-        pp.SizeDelta = new Vector2(90, 90);
-        wrapper.playImage = play.Add<Image>();
-        wrapper.playButton = play.Add<Button>();
-        wrapper.playButton.TintGraphic = wrapper.playImage;
-        wrapper.playButton.AddListener(wrapper.PlayAudio);
+        wrapper.playButton = Ui.Button(player, "PlayButton", Spot.At(MidLeft, new Vector2(90, 90), pivot: MidLeft), Color.White,
+            onClick: wrapper.PlayAudio);
+        wrapper.playImage = wrapper.playButton.Object.Get<Image>();
 
-        var bar = player.AddChild("Bar");
-        var bp = bar.Placement;
-        bp.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
-        bp.OffsetMin = new Vector2(110, -4);
-        bp.OffsetMax = new Vector2(-20, 4);
-        wrapper.barImage = bar.Add<Image>();
+        var barImage = Ui.Image(player, "Bar", Spot.Between(MidLeft, MidRight, new Vector2(110, -4), new Vector2(-20, 4)));
+        wrapper.barImage = barImage;
+        var bar = barImage.Object;
         var seek = bar.Add<AudioButtonBarController>();
         seek.startPoint = bar;
-        var fill = bar.AddChild("Fill");
-        fill.Placement.Stretch();
-        seek.fillImage = wrapper.fillImage = fill.Add<Image>();
-        var handle = bar.AddChild("Handle");
-        handle.Placement.SizeDelta = new Vector2(24, 24);
-        seek.handleImage = wrapper.handleImage = handle.Add<Image>();
-        wrapper.handleInnerImage = handle.AddChild("Inner").Add<Image>();
-        seek.currentTimeText = Caption(player, "0:00", 22, Color.Gray);
-        seek.currentTimeText.Placement.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
-        seek.currentTimeText.Placement.Pivot = new Vector2(1, 0);
-        seek.currentTimeText.Placement.SizeDelta = new Vector2(120, 30);
+        seek.fillImage = wrapper.fillImage = Ui.Image(bar, "Fill", Spot.Fill());
+        var handle = Ui.Image(bar, "Handle", Spot.At(Centre, new Vector2(24, 24)));
+        seek.handleImage = wrapper.handleImage = handle;
+        wrapper.handleInnerImage = Ui.Image(handle.Object, "Inner");
+        seek.currentTimeText = Ui.Label(player, "Text", "0:00", Spot.At(new Vector2(1, 0), new Vector2(120, 30), pivot: new Vector2(1, 0)),
+            size: 22, color: Color.Gray);
         wrapper.playbackBar = seek;
         wrapper.audioButtonTheme = new[]
         {
-            Theme(Color.White, new Color(0.2f, 0.5f, 0.95f), new Color(0.75f, 0.8f, 0.9f), new Color(0.2f, 0.5f, 0.95f)),
+            Theme(Color.White, PhoneTheme.Accent, new Color(0.75f, 0.8f, 0.9f), PhoneTheme.Accent),
             Theme(new Color(0.3f, 0.3f, 0.35f), Color.White, new Color(0.8f, 0.8f, 0.82f), new Color(0.3f, 0.3f, 0.35f)),
         };
         return wrapper;
@@ -330,176 +233,82 @@ public static partial class ChatsScene
     private static WebLinkButtonWrapper BuildLinkTemplate(SceneObject templates)
     {
         var card = Template(templates, "LinkButton");
-        var outer = card.Add<VerticalLayout>();
-        outer.ControlChildWidth = true;
-        outer.ControlChildHeight = true;
-        outer.ForceExpandWidth = false;
-        outer.ForceExpandHeight = false;
+        UiKit.List(card, expandWidth: false);
         var cardSize = card.Add<LayoutElement>();
         cardSize.MinWidth = cardSize.PreferredWidth = 560;
         card.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         card.Placement.SizeDelta = new Vector2(560, 420);
         var wrapper = card.Add<WebLinkButtonWrapper>();
 
-        var bubble = card.AddChild("LinkBubble");
-        bubble.Placement.SizeDelta = new Vector2(560, 420);
-        var image = bubble.Add<Image>();
-        image.Color = new Color(0.97f, 0.97f, 1f);
-        var linkButton = bubble.Add<Button>();
-        linkButton.TintGraphic = image;
-        var layout = bubble.Add<VerticalLayout>();
-        layout.Padding = new Insets(16, 16, 16, 16);
-        layout.Spacing = 8;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = false;
-        layout.ForceExpandHeight = false;
+        var linkButton = Ui.Button(card, "LinkBubble", Spot.At(Centre, new Vector2(560, 420)), PhoneTheme.Bubble);
+        var bubble = linkButton.Object;
+        UiKit.List(bubble, spacing: 8, padding: new Insets(16, 16, 16, 16), expandWidth: false);
         wrapper.linkButton = linkButton;
 
         var header = bubble.AddChild("HeaderPanel");
         header.Add<LayoutElement>().PreferredHeight = 36;
-        wrapper.senderText = Caption(header, "", 28, Color.Black);
+        wrapper.senderText = Ui.Label(header, "Text", at: Spot.Fill(), size: 28, color: Color.Black);
         header.SetActive(false);
         wrapper.headerPanel = header;
 
-        var preview = bubble.AddChild("PreviewImage");
-        wrapper.previewImage = preview.Add<Image>();
+        wrapper.previewImage = Ui.Image(bubble, "PreviewImage");
         wrapper.previewImage.PreserveAspect = true;
-        wrapper.imageLayoutElement = preview.Add<LayoutElement>();
+        wrapper.imageLayoutElement = wrapper.previewImage.Object.Add<LayoutElement>();
         wrapper.imageLayoutElement.PreferredHeight = 220;
 
         var titleRow = bubble.AddChild("TitleRow");
         titleRow.Add<LayoutElement>().PreferredHeight = 44;
-        var icon = titleRow.AddChild("IconImage");
-        var icp = icon.Placement;
-        icp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        icp.Pivot = new Vector2(0, 0.5f);
-        icp.SizeDelta = new Vector2(36, 36);
-        wrapper.iconImage = icon.Add<Image>();
-        wrapper.titleText = Caption(titleRow, "", 30, Color.Black);
+        wrapper.iconImage = Ui.Image(titleRow, "IconImage", Spot.At(MidLeft, new Vector2(36, 36), pivot: MidLeft));
+        wrapper.titleText = Ui.Label(titleRow, "Text", at: Spot.Fill(), size: 30, color: Color.Black, align: TextAlign.Left);
         wrapper.titleText.Placement.OffsetMin = new Vector2(46, 0);
-        wrapper.titleText.Alignment = TextAlign.Left;
-        wrapper.addressText = Line(bubble, "AddressText", 24);
-        wrapper.timestampText = Line(bubble, "TimestampText", 22);
-        wrapper.timestampText.Alignment = TextAlign.Right;
+        wrapper.addressText = Ui.Label(bubble, "AddressText", at: Spot.At(Centre, new Vector2(0, 32)), size: 24, color: Color.Black, align: TextAlign.Left);
+        wrapper.timestampText = Ui.Label(bubble, "TimestampText", at: Spot.At(Centre, new Vector2(0, 30)), size: 22, color: Color.Black, align: TextAlign.Right);
         return wrapper;
     }
 
     private static ClueButtonWrapper BuildClueTemplate(SceneObject templates)
     {
-        var card = Template(templates, "ClueButton");
-        card.Placement.SizeDelta = new Vector2(460, 160);
-        var element = card.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 460;
-        element.PreferredHeight = 160;
+        var card = Template(templates, "ClueButton", new Vector2(460, 160), fixedWidth: true, fixedHeight: false);
         var wrapper = card.Add<ClueButtonWrapper>();
-        var bubble = Stretched(card, "ClueBubble", new Color(0.9f, 0.95f, 1f));
-        bubble.Add<Button>().TintGraphic = bubble.Get<Image>();
+        var bubble = Ui.Button(card, "ClueBubble", Spot.Fill(), new Color(0.9f, 0.95f, 1f)).Object;
         var tails = bubble.Add<ChatTailWrapper>();
         tails.goodBubble = Decoration(bubble, "GoodBubble");
         tails.badBubble = Decoration(bubble, "BadBubble");
         wrapper.clueButton = bubble;
-        var icon = bubble.AddChild("ClueImage");
-        var ip = icon.Placement;
-        ip.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        ip.Pivot = new Vector2(0, 0.5f);
-        ip.SizeDelta = new Vector2(120, 120);
-        ip.AnchoredPosition = new Vector2(20, 0);
-        wrapper.clueImage = icon.Add<Image>();
-        wrapper.clueImage.RaycastTarget = false;
-        wrapper.messageText = Caption(bubble, "", 30, Color.Black);
+        wrapper.clueImage = Ui.Image(bubble, "ClueImage", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft), hits: false);
+        wrapper.messageText = Ui.Label(bubble, "Text", at: Spot.Fill(), size: 30, color: Color.Black, align: TextAlign.Left);
         wrapper.messageText.Placement.OffsetMin = new Vector2(160, 30);
-        wrapper.messageText.Alignment = TextAlign.Left;
-        wrapper.timestampText = Caption(bubble, "", 22, Color.Gray);
+        wrapper.timestampText = Ui.Label(bubble, "Text", at: Spot.Fill(), size: 22, color: Color.Gray, align: TextAlign.BottomRight);
         wrapper.timestampText.Placement.OffsetMax = new Vector2(-16, -110);
-        wrapper.timestampText.Alignment = TextAlign.BottomRight;
         return wrapper;
     }
 
-    private static Button SideButton(SceneObject templates, string name, string text)
+    /// <summary>A small captioned action beside a bubble.</summary>
+    private static Button BuildSideTemplate(SceneObject templates, string name, string text)
     {
-        var side = Template(templates, name);
-        side.Placement.SizeDelta = new Vector2(130, 70);
-        var element = side.Add<LayoutElement>();
-        element.MinWidth = element.PreferredWidth = 130;
-        element.PreferredHeight = 70;
+        var side = Template(templates, name, new Vector2(130, 70), fixedWidth: true, fixedHeight: false);
         var image = side.Add<Image>();
         image.Color = new Color(0.88f, 0.9f, 0.95f);
         var button = side.Add<Button>();
         button.TintGraphic = image;
-        Caption(side, text, 26, new Color(0.2f, 0.4f, 0.8f));
+        Ui.Label(side, "Text", text, Spot.Fill(), size: 26, color: new Color(0.2f, 0.4f, 0.8f));
         return button;
     }
 
     private static ReplyButtonWrapper BuildReplyButtonTemplate(SceneObject parent)
     {
-        var o = parent.AddChild("ReplyButton");
-        o.Placement.SizeDelta = new Vector2(0, 100);
-        var image = o.Add<Image>();
-        image.Color = Color.White;
-        o.Add<Button>().TintGraphic = image;
+        var o = Ui.Button(parent, "ReplyButton", Spot.At(Centre, new Vector2(0, 100)), Color.White).Object;
         var wrapper = o.Add<ReplyButtonWrapper>();
-        wrapper.replyText = Caption(o, "", 34, Color.Black);
-        wrapper.replyText.RichText = true;
+        wrapper.replyText = Ui.Label(o, "Text", at: Spot.Fill(), size: 34, color: Color.Black, align: TextAlign.Left);
         wrapper.replyText.Placement.OffsetMin = new Vector2(90, 0);
-        wrapper.replyText.Alignment = TextAlign.Left;
-        wrapper.clueImage = Badge(o, "ClueImage", new Color(0.36f, 0.53f, 0.9f));
-        wrapper.attachImage = Badge(o, "AttachImage", new Color(0f, 0.39f, 0f));
-        var blur = Stretched(o, "BlurImage", new Color(1, 1, 1, 0.6f));
-        blur.Get<Image>()!.RaycastTarget = false;
-        wrapper.blurImage = blur.Get<Image>();
-        blur.SetActive(false);
+        wrapper.clueImage = ReplyMark(o, "ClueImage", new Color(0.36f, 0.53f, 0.9f));
+        wrapper.attachImage = ReplyMark(o, "AttachImage", new Color(0f, 0.39f, 0f));
+        wrapper.blurImage = Hidden(Ui.Image(o, "BlurImage", Spot.Fill(), new Color(1, 1, 1, 0.6f), hits: false));
         o.SetActive(false);
         return wrapper;
     }
 
-    private static Image Badge(SceneObject parent, string name, Color color)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        p.Pivot = new Vector2(0, 0.5f);
-        p.SizeDelta = new Vector2(50, 50);
-        p.AnchoredPosition = new Vector2(24, 0);
-        var image = o.Add<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        o.SetActive(false);
-        return image;
-    }
-
-    // ---- small helpers ----
-
-    private static SceneObject Stretched(SceneObject parent, string name, Color color)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.Stretch();
-        o.Add<Image>().Color = color;
-        return o;
-    }
-
-    private static Label Caption(SceneObject parent, string text, float size, Color color)
-    {
-        var o = parent.AddChild("Text");
-        o.Placement.Stretch();
-        var label = o.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAlign.Center;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Label Line(SceneObject parent, string name, float size)
-    {
-        var o = parent.AddChild(name);
-        o.Placement.SizeDelta = new Vector2(0, size + 8);
-        var label = o.Add<Label>();
-        label.FontSize = size;
-        label.Color = Color.Black;
-        label.Alignment = TextAlign.Left;
-        label.RaycastTarget = false;
-        return label;
-    }
+    /// <summary>A hidden mark at a reply's left: it shows when the reply carries a clue or an attachment.</summary>
+    private static Image ReplyMark(SceneObject parent, string name, Color color) =>
+        Hidden(Ui.Image(parent, name, Spot.At(MidLeft, new Vector2(50, 50), new Vector2(24, 0), pivot: MidLeft), color, hits: false));
 }

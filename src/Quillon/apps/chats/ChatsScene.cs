@@ -16,18 +16,19 @@ public static partial class ChatsScene
     public const float LerpRate = 10;
     public const int MaxExcerptLength = 32;
 
-    private static readonly Color Background = new(0.08f, 0.09f, 0.12f);
-    private static readonly Color Panel = new(0.13f, 0.14f, 0.19f);
-    private static readonly Color Muted = new(0.65f, 0.67f, 0.72f);
-    private static readonly Color Clear = new(0, 0, 0, 0);
+    private static readonly UiKit Ui = new(PhoneTheme.Apps);
+    private static readonly Color Background = PhoneTheme.Apps.Background;
+    private static readonly Color Panel = PhoneTheme.Apps.Panel;
+    private static readonly Color Muted = PhoneTheme.Apps.MutedText;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+    private static readonly Vector2 MidRight = new(1, 0.5f);
 
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateObject("AppCamera");
         var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder);
-        var screen = canvasObject.AddChild("AppScreen");
-        screen.Placement.Stretch();
-        screen.Add<Image>().Color = Background;
+        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
 
         // Built inactive and woken once every reference is set.
         var controllerObject = scene.CreateObject("ChatsAppController");
@@ -39,12 +40,7 @@ public static partial class ChatsScene
 
         BuildList(screen, controller);
 
-        var fadeObject = screen.AddChild("FadeImage");
-        fadeObject.Placement.Stretch();
-        var fade = fadeObject.Add<Image>();
-        fade.Color = Clear;
-        fade.RaycastTarget = false;
-        controller.fadeImage = fade;
+        controller.fadeImage = Ui.Image(screen, "FadeImage", Spot.Fill(), Color.Clear, hits: false);
 
         var chatWindow = BuildThreadWindow(screen, controller);
 
@@ -60,8 +56,7 @@ public static partial class ChatsScene
         controller.angelASCIITemplate = BuildOverlayTemplate(templates, "AngelASCII");
         controller.zeridASCIITemplate = BuildOverlayTemplate(templates, "ZeridASCII");
 
-        var videoObject = screen.AddChild("FullScreenVid");
-        videoObject.Placement.Stretch();
+        var videoObject = Ui.Area(screen, "FullScreenVid", Spot.Fill());
         controller.fullScreenVid = videoObject.Add<VideoPlayer>();
         videoObject.SetActive(false);
 
@@ -87,76 +82,60 @@ public static partial class ChatsScene
     private static T[] DotLooks<T>(Func<string?, Color, T> make) => new[]
     {
         make(null, new Color(0.55f, 0.55f, 0.6f)),
-        make(null, new Color(0.2f, 0.85f, 0.35f)),
+        make(null, PhoneTheme.Online),
     };
 
     // ---- the contact list ----
 
     private static void BuildList(SceneObject screen, ChatsAppController controller)
     {
-        var list = screen.AddChild("ConversationScreen");
-        list.Placement.Stretch();
+        var list = Ui.Area(screen, "ConversationScreen", Spot.Fill());
         controller.conversationScreen = list;
 
-        var title = Band(list, "Header", HeaderHeight, top: true);
-        Text(title, "Title", "Chats", 56, TextAlign.Center, Color.White, bold: true).Object.Placement.Stretch();
+        var title = Ui.Band(list, "Header", Spot.Top(HeaderHeight));
+        Ui.Label(title, "Title", "Chats", Spot.Fill(), size: 56, bold: true);
 
-        controller.chatDetailsScrollRect = ScrollArea(list, "ChatDetailsScrollRect", top: HeaderHeight, bottom: BottomBarHeight, listLayout: true);
+        controller.chatDetailsScrollRect = Ui.ScrollArea(list, "ChatDetailsScrollRect",
+            Spot.Fill(bottom: BottomBarHeight, top: HeaderHeight), background: Color.Clear);
+        UiKit.List(controller.chatDetailsScrollRect.Content!, fit: true);
 
-        var bar = Band(list, "ConversationBottomBar", BottomBarHeight, top: false);
-        controller.conversationBottomBar = bar;
-        var home = TextButton(bar, "HomeButton", "Home", new Vector2(360, 110));
-        home.AddListener(controller.GoToHome);
+        controller.conversationBottomBar = HomeBar(list, "ConversationBottomBar", controller);
+    }
+
+    /// <summary>The bottom bar with its Home button, under the list and under the thread.</summary>
+    private static SceneObject HomeBar(SceneObject parent, string name, ChatsAppController controller)
+    {
+        var bar = Ui.Band(parent, name, Spot.Bottom(BottomBarHeight));
+        Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome);
+        return bar;
     }
 
     // ---- the thread window ----
 
     private static SceneObject BuildThreadWindow(SceneObject screen, ChatsAppController controller)
     {
-        var window = screen.AddChild("ChatWindow");
-        window.Placement.Stretch();
-        window.Add<Image>().Color = Background;
+        var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
         window.Add<CanvasGroup>();
         controller.chatWindow = window;
 
-        var header = Band(window, "ChatHeader", HeaderHeight, top: true);
-        var back = TextButton(header, "BackButton", "<", new Vector2(120, 120));
-        var bp = back.Placement;
-        bp.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        bp.Pivot = new Vector2(0, 0.5f);
-        bp.AnchoredPosition = new Vector2(20, 0);
-        back.AddListener(controller.CloseChat);
+        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight));
+        Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
+            onClick: controller.CloseChat);
+        controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
+        controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(680, 70), new Vector2(330, 30), pivot: MidLeft),
+            size: 48, align: TextAlign.Left, bold: true);
+        var dot = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(28, 28), new Vector2(330, -40), pivot: MidLeft));
+        controller.statusImage = dot;
+        controller.chatOnlineGlow = Ui.Image(dot.Object, "ChatOnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
+        controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(640, 50), new Vector2(375, -40), pivot: MidLeft),
+            size: 34, color: Muted, align: TextAlign.Left);
 
-        var picture = header.AddChild("ProfileImage");
-        Box(picture, new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(140, 140));
-        controller.chatProfileImage = picture.Add<Image>();
-
-        var name = Text(header, "ChatTitleText", "", 48, TextAlign.Left, Color.White, bold: true);
-        Box(name.Object, new Vector2(0, 0.5f), new Vector2(330, 30), new Vector2(680, 70));
-        controller.chatTitleText = name;
-
-        var dot = header.AddChild("StatusImage");
-        Box(dot, new Vector2(0, 0.5f), new Vector2(330, -40), new Vector2(28, 28));
-        controller.statusImage = dot.Add<Image>();
-        var glow = dot.AddChild("ChatOnlineGlow");
-        Box(glow, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), pivot: new Vector2(0.5f, 0.5f));
-        var glowImage = glow.Add<Image>();
-        glowImage.Color = new Color(0.2f, 0.85f, 0.35f, 0.3f);
-        glowImage.RaycastTarget = false;
-        controller.chatOnlineGlow = glow;
-
-        var status = Text(header, "StatusText", "", 34, TextAlign.Left, Muted);
-        Box(status.Object, new Vector2(0, 0.5f), new Vector2(375, -40), new Vector2(640, 50));
-        controller.statusText = status;
-
-        var view = ScrollArea(window, "ChatScrollRect", top: HeaderHeight, bottom: BottomBarHeight + SendBarHeight, listLayout: false);
+        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: BottomBarHeight + SendBarHeight, top: HeaderHeight),
+            background: Color.Clear);
         controller.chatScrollRect = view;
         controller.content = view.Content;
 
-        var bar = Band(window, "ChatBottomBar", BottomBarHeight, top: false);
-        controller.chatBottomBar = bar;
-        var home = TextButton(bar, "HomeButton", "Home", new Vector2(360, 110));
-        home.AddListener(controller.GoToHome);
+        controller.chatBottomBar = HomeBar(window, "ChatBottomBar", controller);
 
         window.SetActive(false);
         return window;
@@ -164,19 +143,12 @@ public static partial class ChatsScene
 
     private static InputField Field(SceneObject bar, string name)
     {
-        var o = bar.AddChild(name);
-        var p = o.Placement;
-        p.SetAnchors(new Vector2(0, 0), new Vector2(1, 1));
-        p.OffsetMin = new Vector2(40, 25);
-        p.OffsetMax = new Vector2(-160, -25);
-        o.Add<Image>().Color = new Color(0.2f, 0.21f, 0.27f);
+        var background = Ui.Image(bar, name, Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 25), new Vector2(-160, -25)),
+            new Color(0.2f, 0.21f, 0.27f));
+        var o = background.Object;
         var field = o.Add<InputField>();
-        var text = Text(o, "Text", "", 38, TextAlign.Left, Color.White);
-        text.Object.Placement.Stretch(24, 0, 24, 0);
-        var placeholder = Text(o, "Placeholder", "", 38, TextAlign.Left, Muted);
-        placeholder.Object.Placement.Stretch(24, 0, 24, 0);
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
+        field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: 38, align: TextAlign.Left);
+        field.Placeholder = Ui.Label(o, "Placeholder", at: Spot.Fill(24, 0, 24, 0), size: 38, color: Muted, align: TextAlign.Left);
         return field;
     }
 
@@ -194,29 +166,16 @@ public static partial class ChatsScene
             root.Add<LayoutElement>().PreferredHeight = ChatDetailsWrapper.ClosedHeight;
             root.Add<RectMask>();
         }
-        else
-        {
-            var layout = root.Add<VerticalLayout>();
-            layout.ControlChildWidth = layout.ControlChildHeight = true;
-            layout.ForceExpandWidth = true;
-            layout.ForceExpandHeight = false;
-        }
+        else UiKit.List(root);
 
         var row = root.AddChild("Row");
         float height = sub ? ChatDetailsWrapper.OpenHeight : RowHeight;
-        if (sub)
-        {
-            row.Placement.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-            row.Placement.Pivot = new Vector2(0.5f, 1);
-            row.Placement.SizeDelta = new Vector2(0, height);
-        }
+        if (sub) Spot.Top(height).ApplyTo(row.Placement);
         else row.Add<LayoutElement>().PreferredHeight = height;
         var rowImage = row.Add<Image>();
         rowImage.Color = sub ? new Color(0.11f, 0.12f, 0.16f) : Background;
         // The tap target sits behind the row's texts, so they read as text of their own.
-        var tapArea = row.AddChild("TapArea");
-        tapArea.Placement.Stretch();
-        tapArea.Add<Image>().Color = Clear;
+        var tapArea = Ui.Image(row, "TapArea", Spot.Fill(), Color.Clear).Object;
         var button = tapArea.Add<Button>();
         button.TintGraphic = rowImage;
         wrapper.detailsButton = button;
@@ -224,41 +183,26 @@ public static partial class ChatsScene
         float left = sub ? 140 : 30;
         if (!sub)
         {
-            var picture = row.AddChild("ProfileImage");
-            Box(picture, new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(140, 140), pivot: new Vector2(0, 0.5f));
-            var image = picture.Add<Image>();
-            image.RaycastTarget = false;
-            wrapper.profileImage = image;
+            wrapper.profileImage = Ui.Image(row, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(left, 0), pivot: MidLeft), hits: false);
             left += 170;
         }
 
         float nameY = sub ? 22 : 35;
-        wrapper.contactNameText = Text(row, "ContactNameText", "", sub ? 36 : 44, TextAlign.Left, Color.White, bold: true);
-        Box(wrapper.contactNameText.Object, new Vector2(0, 0.5f), new Vector2(left, nameY), new Vector2(560, 60), pivot: new Vector2(0, 0.5f));
-        wrapper.chatExcerptText = Text(row, "ChatExcerptText", "", 34, TextAlign.Left, Muted);
-        wrapper.chatExcerptText.RichText = true;
-        wrapper.chatExcerptText.Overflow = TextOverflow.Ellipsis;
-        Box(wrapper.chatExcerptText.Object, new Vector2(0, 0.5f), new Vector2(left, nameY - 60), new Vector2(600, 50), pivot: new Vector2(0, 0.5f));
-        wrapper.timeText = Text(row, "TimeText", "", 30, TextAlign.Right, Muted);
-        Box(wrapper.timeText.Object, new Vector2(1, 0.5f), new Vector2(-30, nameY), new Vector2(220, 50), pivot: new Vector2(1, 0.5f));
+        wrapper.contactNameText = Ui.Label(row, "ContactNameText", at: Spot.At(MidLeft, new Vector2(560, 60), new Vector2(left, nameY), pivot: MidLeft),
+            size: sub ? 36 : 44, align: TextAlign.Left, bold: true);
+        wrapper.chatExcerptText = Ui.Label(row, "ChatExcerptText", at: Spot.At(MidLeft, new Vector2(600, 50), new Vector2(left, nameY - 60), pivot: MidLeft),
+            size: 34, color: Muted, align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
+        wrapper.timeText = Ui.Label(row, "TimeText", at: Spot.At(MidRight, new Vector2(220, 50), new Vector2(-30, nameY), pivot: MidRight),
+            size: 30, color: Muted, align: TextAlign.Right);
 
-        var dot = row.AddChild("StatusImage");
-        Box(dot, new Vector2(1, 0.5f), new Vector2(-60, nameY - 60), new Vector2(28, 28), pivot: new Vector2(1, 0.5f));
-        wrapper.statusImage = dot.Add<Image>();
-        wrapper.statusImage.RaycastTarget = false;
-        var glow = dot.AddChild("OnlineGlow");
-        Box(glow, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), pivot: new Vector2(0.5f, 0.5f));
-        var glowImage = glow.Add<Image>();
-        glowImage.Color = new Color(0.2f, 0.85f, 0.35f, 0.3f);
-        glowImage.RaycastTarget = false;
-        wrapper.onlineGlow = glow;
+        var badgeSize = new Vector2(64, 64);
+        var dot = Ui.Image(row, "StatusImage", Spot.At(MidRight, new Vector2(28, 28), new Vector2(-60, nameY - 60), pivot: MidRight), hits: false);
+        wrapper.statusImage = dot;
+        wrapper.onlineGlow = Ui.Image(dot.Object, "OnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
 
-        var counter = row.AddChild("NotificationButton");
-        Box(counter, new Vector2(1, 0.5f), new Vector2(-40, nameY - 60), new Vector2(64, 64), pivot: new Vector2(1, 0.5f));
-        var counterImage = counter.Add<Image>();
-        counterImage.Color = new Color(0.9f, 0.25f, 0.3f);
-        counterImage.RaycastTarget = false;
-        Text(counter, "Count", "0", 32, TextAlign.Center, Color.White, bold: true).Object.Placement.Stretch();
+        var counter = Ui.Band(row, "NotificationButton", Spot.At(MidRight, badgeSize, new Vector2(-40, nameY - 60), pivot: MidRight),
+            new Color(0.9f, 0.25f, 0.3f), hits: false);
+        Ui.Label(counter, "Count", "0", Spot.Fill(), size: 32, bold: true);
         counter.SetActive(false);
         wrapper.notificationButton = counter;
 
@@ -266,81 +210,48 @@ public static partial class ChatsScene
         noti.SetActive(false);
         wrapper.notiText = noti;
 
-        var badge = row.AddChild("NewLock");
-        Box(badge, new Vector2(1, 0.5f), new Vector2(-40, nameY - 60), new Vector2(64, 64), pivot: new Vector2(1, 0.5f));
-        var badgeImage = badge.Add<Image>();
-        badgeImage.Color = new Color(1f, 0.82f, 0.2f);
-        badgeImage.RaycastTarget = false;
+        var badge = Ui.Band(row, "NewLock", Spot.At(MidRight, badgeSize, new Vector2(-40, nameY - 60), pivot: MidRight), PhoneTheme.Highlight, hits: false);
         badge.Add<CanvasGroup>();
-        Text(badge, "BadgeText", "!", 32, TextAlign.Center, Color.Black, bold: true).Object.Placement.Stretch();
+        Ui.Label(badge, "BadgeText", "!", Spot.Fill(), size: 32, color: Color.Black, bold: true);
         badge.Add<newUnlockScript>();
         badge.SetActive(false);
         wrapper.newLock = badge;
 
-        var lockPanel = row.AddChild("LockPanel");
-        lockPanel.Placement.Stretch();
-        var lockBackground = lockPanel.AddChild("LockBackground");
-        lockBackground.Placement.Stretch();
-        var lockImage = lockBackground.Add<Image>();
-        lockImage.Color = new Color(0.05f, 0.05f, 0.07f, 1f);
-        lockImage.RaycastTarget = false;
-        Text(lockPanel, "LockText", "LOCKED", 36, TextAlign.Center, Muted, bold: true).Object.Placement.Stretch();
+        var lockPanel = Ui.Area(row, "LockPanel", Spot.Fill());
+        var lockBackground = Ui.Band(lockPanel, "LockBackground", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f, 1f), hits: false);
+        Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true);
         lockPanel.SetActive(false);
         wrapper.lockPanel = lockPanel;
         wrapper.lockBackground = lockBackground;
-        var block = row.AddChild("BlockPanel");
-        block.Placement.Stretch();
-        block.Add<Image>().Color = Clear;
+        var block = Ui.Band(row, "BlockPanel", Spot.Fill(), Color.Clear);
         block.SetActive(false);
         wrapper.blockPanel = block;
 
-        var group = row.AddChild("SubThreadButton");
-        Box(group, new Vector2(1, 0.5f), new Vector2(-130, nameY - 60), new Vector2(64, 64), pivot: new Vector2(1, 0.5f));
-        var groupImage = group.Add<Image>();
-        groupImage.Color = Panel;
+        var groupImage = Ui.Image(row, "SubThreadButton", Spot.At(MidRight, badgeSize, new Vector2(-130, nameY - 60), pivot: MidRight), Panel);
+        var group = groupImage.Object;
         group.Add<CanvasGroup>();
         var groupButton = group.Add<Button>();
         groupButton.TintGraphic = groupImage;
         groupButton.AddListener(wrapper.OpenSubThread);
-        var icon = group.AddChild("SubThreadIcon");
-        icon.Placement.Stretch();
-        wrapper.subThreadIcon = icon;
-        var sign = Text(group, "SubThreadText", "+", 40, TextAlign.Center, Color.White, bold: true);
-        sign.Object.Placement.Stretch();
-        wrapper.subThreadText = sign.Object;
-        var groupNoti = group.AddChild("SubThreadNoti");
-        Box(groupNoti, new Vector2(1, 1), Vector2.Zero, new Vector2(20, 20), pivot: new Vector2(1, 1));
-        groupNoti.Add<Image>().Color = new Color(1f, 0.82f, 0.2f);
+        wrapper.subThreadIcon = Ui.Area(group, "SubThreadIcon", Spot.Fill());
+        wrapper.subThreadText = Ui.Label(group, "SubThreadText", "+", Spot.Fill(), size: 40, bold: true).Object;
+        var groupNoti = Ui.Band(group, "SubThreadNoti", Spot.At(Vector2.One, new Vector2(20, 20), pivot: Vector2.One), PhoneTheme.Highlight);
         groupNoti.SetActive(false);
         wrapper.subThreadNoti = groupNoti;
         group.SetActive(false);
         wrapper.subThreadButton = group;
 
-        var line = row.AddChild("BottomBar");
-        line.Placement.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        line.Placement.Pivot = new Vector2(0.5f, 0);
-        line.Placement.SizeDelta = new Vector2(-60, 2);
-        var lineImage = line.Add<Image>();
-        lineImage.Color = new Color(1, 1, 1, 0.08f);
-        lineImage.RaycastTarget = false;
-        wrapper.bottomBar = line;
+        wrapper.bottomBar = Ui.Band(row, "BottomBar", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-60, 2)),
+            new Color(1, 1, 1, 0.08f), hits: false);
 
-        var subLine = row.AddChild("ChildSubLine");
-        Box(subLine, new Vector2(0, 1), new Vector2(sub ? 100 : 95, 0), new Vector2(4, 85.6f), pivot: new Vector2(0.5f, 1));
-        var subLineImage = subLine.Add<Image>();
-        subLineImage.Color = new Color(1, 1, 1, 0.15f);
-        subLineImage.RaycastTarget = false;
+        var subLine = Ui.Band(row, "ChildSubLine", Spot.At(new Vector2(0, 1), new Vector2(4, 85.6f), new Vector2(sub ? 100 : 95, 0), pivot: new Vector2(0.5f, 1)),
+            PhoneTheme.Faint, hits: false);
         subLine.SetActive(sub);
         wrapper.childSubLine = subLine;
-        var subLineParent = row.AddChild("ChildSubLineParent");
-        Box(subLineParent, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(40, 4), pivot: new Vector2(0, 0.5f));
-        var parentImage = subLineParent.Add<Image>();
-        parentImage.Color = new Color(1, 1, 1, 0.15f);
-        parentImage.RaycastTarget = false;
+        var branch = Spot.At(MidLeft, new Vector2(40, 4), new Vector2(95, 0), pivot: MidLeft);
+        var subLineParent = Ui.Band(row, "ChildSubLineParent", branch, PhoneTheme.Faint, hits: false);
         wrapper.childSubLineParent = subLineParent;
-        var subLineMain = row.AddChild("ChildSubLineMain");
-        Box(subLineMain, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(40, 4), pivot: new Vector2(0, 0.5f));
-        subLineMain.Add<Image>().Color = new Color(1, 1, 1, 0.3f);
+        var subLineMain = Ui.Band(row, "ChildSubLineMain", branch, new Color(1, 1, 1, 0.3f));
         subLineMain.SetActive(false);
         wrapper.childSubLineMain = subLineMain;
         if (!sub) { subLineParent.SetActive(false); }
@@ -351,15 +262,9 @@ public static partial class ChatsScene
     /// <summary>A divider row whose first label shows its text.</summary>
     private static SceneObject BuildDividerTemplate(SceneObject parent, string name, Color color)
     {
-        var row = parent.AddChild(name);
-        TopRow(row);
-        var layout = row.Add<HorizontalLayout>();
-        layout.ControlChildWidth = layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = true;
-        layout.ForceExpandHeight = false;
-        row.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var label = Text(row, "Text", "", 32, TextAlign.Center, color);
-        label.WordWrap = true;
+        var row = Ui.Area(parent, name, Spot.Top(100));
+        UiKit.Row(row, fit: true);
+        Ui.Label(row, "Text", size: 32, color: color);
         return row;
     }
 
@@ -380,95 +285,7 @@ public static partial class ChatsScene
         return dots;
     }
 
-    private static SceneObject BuildOverlayTemplate(SceneObject parent, string name)
-    {
-        var o = parent.AddChild(name);
-        TopRow(o);
-        o.Placement.SizeDelta = new Vector2(0, 120);
-        var image = o.Add<Image>();
-        image.Color = new Color(1, 1, 1, 0.15f);
-        image.RaycastTarget = false;
-        return o;
-    }
-
-    // ---- building blocks ----
-
     /// <summary>Anchored across the top of the thread content, placed by the screen's cursor.</summary>
-    private static void TopRow(SceneObject o)
-    {
-        var p = o.Placement;
-        p.DockTop(100);
-    }
-
-    private static ScrollView ScrollArea(SceneObject parent, string name, float top, float bottom, bool listLayout)
-    {
-        var o = parent.AddChild(name);
-        var p = o.Placement;
-        p.Stretch(0, bottom, 0, top);
-        o.Add<Image>().Color = Clear;
-        o.Add<RectMask>();
-        var view = o.Add<ScrollView>();
-        view.Horizontal = false;
-        view.Viewport = o;
-
-        var content = o.AddChild("Content");
-        var cp = content.Placement;
-        cp.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        cp.Pivot = new Vector2(0.5f, 1);
-        cp.SizeDelta = Vector2.Zero;
-        if (listLayout)
-        {
-            var layout = content.Add<VerticalLayout>();
-            layout.ControlChildWidth = layout.ControlChildHeight = true;
-            layout.ForceExpandWidth = true;
-            layout.ForceExpandHeight = false;
-            content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        }
-        view.Content = content;
-        return view;
-    }
-
-    /// <summary>A panel-coloured band across the parent's top or bottom edge.</summary>
-    private static SceneObject Band(SceneObject parent, string name, float height, bool top)
-    {
-        var o = parent.AddChild(name);
-        if (top) o.Placement.DockTop(height);
-        else o.Placement.DockBottom(height);
-        o.Add<Image>().Color = Panel;
-        return o;
-    }
-
-    private static void Box(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var p = o.Placement;
-        p.SetAnchors(anchor, anchor);
-        p.Pivot = pivot ?? anchor;
-        p.SizeDelta = size;
-        p.AnchoredPosition = position;
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, float size, TextAlign align, Color color, bool bold = false)
-    {
-        var o = parent.AddChild(name);
-        var label = o.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = align;
-        label.Color = color;
-        label.Bold = bold;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Button TextButton(SceneObject parent, string name, string caption, Vector2 size)
-    {
-        var o = parent.AddChild(name);
-        Box(o, new Vector2(0.5f, 0.5f), Vector2.Zero, size, pivot: new Vector2(0.5f, 0.5f));
-        var background = o.Add<Image>();
-        background.Color = new Color(0.2f, 0.2f, 0.25f);
-        var button = o.Add<Button>();
-        button.TintGraphic = background;
-        Text(o, "Caption", caption, 44, TextAlign.Center, Color.White).Object.Placement.Stretch();
-        return button;
-    }
+    private static SceneObject BuildOverlayTemplate(SceneObject parent, string name) =>
+        Ui.Band(parent, name, Spot.Top(120), PhoneTheme.Faint, hits: false);
 }
