@@ -76,7 +76,7 @@ public partial class ChatHandler : Behaviour
     private void Finish(ConversationModel finished, DialogueTreeModel tree, Contact contact, List<GameEventManager.Operation> pending)
     {
         UpdateTags(pending);
-        var candidates = Scan(tree, pending);
+        var candidates = DialogueRules.Scan(tree, pending, fillerRestarts: false, "Chat dialogue");
         OfferReplyOptions(candidates);
 
         if (candidates.Count == 0)
@@ -149,55 +149,6 @@ public partial class ChatHandler : Behaviour
                 if (u?.message != null && u.message.Contains("timer://", StringComparison.Ordinal)
                     && TimedReplyHandler.GetActiveContact(contact.name) == null)
                     InitiateTimedReply(contact.name ?? "");
-    }
-
-    /// <summary>The continuation scan: fillers and message-less conversations are applied on the way; it stops at
-    /// the first conversation the contact starts by itself.</summary>
-    private List<ConversationModel> Scan(DialogueTreeModel tree, List<GameEventManager.Operation> pending)
-    {
-        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
-        var candidates = new List<ConversationModel>();
-        // Content in which an applied conversation keeps holding would restart the scan for ever.
-        int restartsLeft = conversations.Length * 2 + 8;
-        bool passOver = false;
-        for (int i = 0; i < conversations.Length; i++)
-        {
-            var c = conversations[i];
-            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
-            bool hasReplies = c.userMessages is { Length: > 0 };
-            bool hasSender = c.senderMessages is { Length: > 0 };
-            if (idle)
-            {
-                if (passOver || candidates.Exists(k => DialogueRules.HasReply(k, tree))) continue;
-                if (!SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
-                DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
-                candidates.Clear();
-                continue;
-            }
-            if (hasReplies)
-            {
-                candidates.Add(c);
-                continue;
-            }
-            if (hasSender)
-            {
-                candidates.Add(c);
-                break;
-            }
-            if (passOver || !SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
-            DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
-            candidates.Clear();
-            i = -1;
-        }
-        return candidates;
-    }
-
-    private static bool SpendRestart(ref int restartsLeft, ref bool passOver, DialogueTreeModel tree, ConversationModel c)
-    {
-        if (restartsLeft-- > 0) return true;
-        Log.Error($"Chat dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
-        passOver = true;
-        return false;
     }
 
     /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay; an empty list

@@ -133,15 +133,16 @@ public partial class ChatHandler : Behaviour
     protected override void OnUpdate()
     {
         if (ended) return;
-        float dt = Engine.Clock.DeltaTime;
+        // Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.
+        float dt = demonMessage ? GameTime.Delta : GameSpeed.Delta;
         switch (currentBotState)
         {
             case BotState.Thinking:
-                thinkingTimer += Scaled(dt);
+                thinkingTimer += dt;
                 if (thinkingTimer > currentThinkingTime) currentBotState = BotState.Typing;
                 break;
             case BotState.Typing:
-                typingTimer += Scaled(dt);
+                typingTimer += dt;
                 if (typingTimer > currentTypingTime) Deliver();
                 else ShowTyping();
                 break;
@@ -149,11 +150,6 @@ public partial class ChatHandler : Behaviour
     }
 
     protected override void OnDestroy() => activeContacts.Remove(this);
-
-    /// <summary>Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.</summary>
-    private float Scaled(float dt) => demonMessage ? dt : dt * GameSpeed;
-
-    private static int GameSpeed => CameraController.instance ? CameraController.instance!.gameSpeed : 1;
 
     private void Prepare(float think, float typing)
     {
