@@ -35,11 +35,7 @@ public partial class ChatHandler : Behaviour
         {
             var history = contact.chatHistory ??= new List<ConversationModel>();
             if (!history.Exists(h => ReferenceEquals(h, conversation))) history.Add(conversation);
-            if (chatOrigin == ChatsOrigin)
-            {
-                if (!contact.hasContact) AddContact(contact.name ?? "");
-                UpdateContactList(contact.dialogueID ?? "");
-            }
+            ChatApp.For(chatOrigin)?.ContactSpoke?.Invoke(contact);
         }
 
         var delivered = messages[currentMessageIndex]?.message ?? "";
@@ -81,7 +77,7 @@ public partial class ChatHandler : Behaviour
 
         if (candidates.Count == 0)
         {
-            GoOffline(clueButton: true);
+            GoOffline(ended: true);
             End();
             return;
         }
@@ -96,13 +92,14 @@ public partial class ChatHandler : Behaviour
 
         if (candidates.Exists(c => DialogueRules.HasReply(c, tree)))
         {
-            StartTimedReplies(candidates, contact);
-            PhoneMenuManager.UpdateAvailableInteraction(chatOrigin == OwnerChatOrigin ? "Detective" : ChatsOrigin, 1);
+            var app = ChatApp.For(chatOrigin);
+            StartTimedReplies(candidates, contact, app);
+            if (app?.AppName is { } appName) PhoneMenuManager.UpdateAvailableInteraction(appName, 1);
             currentBotState = BotState.WaitingForReply;
             return;
         }
 
-        GoOffline(clueButton: false);
+        GoOffline(ended: false);
         End();
     }
 
@@ -141,24 +138,25 @@ public partial class ChatHandler : Behaviour
     }
 
     /// <summary>One timed-reply driver per contact, however many timed replies are on offer.</summary>
-    private void StartTimedReplies(List<ConversationModel> candidates, Contact contact)
+    private static void StartTimedReplies(List<ConversationModel> candidates, Contact contact, ChatApp? app)
     {
-        if (chatOrigin != ChatsOrigin) return;
+        if (app?.InitiateTimedReply is not { } initiate) return;
         foreach (var c in candidates)
             foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
                 if (u?.message != null && u.message.Contains("timer://", StringComparison.Ordinal)
                     && TimedReplyHandler.GetActiveContact(contact.name) == null)
-                    InitiateTimedReply(contact.name ?? "");
+                    initiate(contact.name ?? "");
     }
 
-    /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay; an empty list
-    /// hides the options.</summary>
+    /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay (a full-screen
+    /// chat always); an empty list hides the options.</summary>
     private void OfferReplyOptions(List<ConversationModel> candidates)
     {
-        if (chatOrigin != ChatsOrigin || !ChatsAppController.instance) return;
+        if (ChatScreens.For(chatOrigin) is not { } screen) return;
         var thread = ThreadString;
-        if (CameraController.currentActivity == thread || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
-            ChatsAppController.instance!.CheckReplyOptions(candidates);
+        if (screen.ShowsAnyActivity || CameraController.currentActivity == thread
+            || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
+            ChatScreens.Call(screen, candidates, static (s, c) => s.CheckReplyOptions(c), nameof(IChatScreen.CheckReplyOptions));
     }
 
     /// <summary>Applies the current conversation: locks, then unlocks, its counter check, and collects its trigger

@@ -88,7 +88,7 @@ public partial class ChatHandler : Behaviour
             if (c != null && DialogueRules.Holds(c.tags, tree)) candidates.Add(c);
         if (candidates.Count == 0)
         {
-            GoOffline(clueButton: false);
+            GoOffline(ended: false);
             End();
             return;
         }
@@ -188,13 +188,14 @@ public partial class ChatHandler : Behaviour
 
     private string ThreadString => chatOrigin + "_" + participatingContact?.dialogueID + "_" + participatingContact?.name;
 
-    /// <summary>The contact has nothing more: it goes offline on the screen that shows it.</summary>
-    private void GoOffline(bool clueButton)
+    /// <summary>The contact has nothing more: it goes offline on the screen that shows it; with
+    /// <paramref name="ended"/> no conversation of it holds at all.</summary>
+    private void GoOffline(bool ended)
     {
-        if (participatingContact == null) return;
-        participatingContact.isAvailable = false;
-        if (ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(participatingContact, 0);
-        else if (clueButton && DetectiveAppController.instance && CameraController.phoneDatabase?.harlow?.enableClueUpload == true)
-            DetectiveAppController.instance!.CheckOpenClueButton();
+        if (participatingContact is not { } contact) return;
+        contact.isAvailable = false;
+        if (ChatScreens.For(chatOrigin) is not { } screen) return;
+        ChatScreens.Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
+        if (ended) ChatScreens.Call(screen, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
     }
 }
