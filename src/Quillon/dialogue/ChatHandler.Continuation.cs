@@ -154,7 +154,7 @@ public partial class ChatHandler : Behaviour
     {
         if (ChatScreens.For(chatOrigin) is not { } screen) return;
         var thread = ThreadString;
-        if (screen.ShowsAnyActivity || CameraController.currentActivity == thread
+        if (screen.App.ShowsAnyActivity || CameraController.currentActivity == thread
             || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
             ChatScreens.Call(screen, candidates, static (s, c) => s.CheckReplyOptions(c), nameof(IChatScreen.CheckReplyOptions));
     }

@@ -32,22 +32,21 @@ public partial class ChatHandler : Behaviour
             && !CameraController.isLoading;
 
         if (screen == null) NotifyApp();
-        else if (screen.ShowsAnyActivity) ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
-        else if (current == screen.ListActivity)
+        else if (screen.App.ShowsAnyActivity) ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
+        else if (current == screen.App.ListActivity)
         {
-            if (!typing || !screen.TypingLinesAreQuiet)
+            if (!typing || !screen.App.TypingLinesAreQuiet)
             {
                 ChatScreens.Call(screen, (this, m), static (s, a) => s.UpdateContactRow(a.Item1, a.Item2), nameof(IChatScreen.UpdateContactRow));
-                var app = ChatApp.For(chatOrigin);
-                if (app?.AppName is { } name) PhoneMenuManager.UpdateNotification(name, 1);
-                Notify(m, app);
+                if (screen.App.AppName is { } name) PhoneMenuManager.UpdateNotification(name, 1);
+                Notify(m, screen.App);
             }
         }
         else if (current == thread || underOverlay)
         {
             ChatScreens.Call(screen, (this, m), static (s, a) => s.ClearTyping(a.Item1, a.Item2), nameof(IChatScreen.ClearTyping));
             ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
-            if (current != thread && (!typing || !screen.TypingLinesAreQuiet)) Notify(m, ChatApp.For(chatOrigin));
+            if (current != thread && (!typing || !screen.App.TypingLinesAreQuiet)) Notify(m, screen.App);
         }
         else NotifyApp();
 

@@ -12,9 +12,9 @@ public partial class ChatHandler : Behaviour
         var m = CurrentMessage;
         if (m == null || participatingContact == null || ChatScreens.For(chatOrigin) is not { } screen) return;
         string current = CameraController.currentActivity ?? "";
-        if (screen.ShowsAnyActivity || current == ThreadString)
+        if (screen.App.ShowsAnyActivity || current == ThreadString)
             ChatScreens.Call(screen, (this, m), static (s, a) => s.ShowTypingInThread(a.Item1, a.Item2), nameof(IChatScreen.ShowTypingInThread));
-        else if (current == screen.ListActivity)
+        else if (current == screen.App.ListActivity)
             ChatScreens.Call(screen, (this, m), static (s, a) => s.ShowTypingOnList(a.Item1, a.Item2), nameof(IChatScreen.ShowTypingOnList));
     }
 }

@@ -186,7 +186,25 @@ public partial class ChatHandler : Behaviour
         groupHasSpawned = false;
     }
 
-    private string ThreadString => chatOrigin + "_" + participatingContact?.dialogueID + "_" + participatingContact?.name;
+    /// <summary>The activity of the contact's open thread: origin, dialogue id and name joined by "_". Kept while
+    /// its parts stay, as the typing display asks for it every frame.</summary>
+    private string ThreadString
+    {
+        get
+        {
+            var c = participatingContact;
+            if (threadString == null || !ReferenceEquals(threadParts.origin, chatOrigin)
+                || !ReferenceEquals(threadParts.id, c?.dialogueID) || !ReferenceEquals(threadParts.name, c?.name))
+            {
+                threadParts = (chatOrigin, c?.dialogueID, c?.name);
+                threadString = chatOrigin + "_" + c?.dialogueID + "_" + c?.name;
+            }
+            return threadString;
+        }
+    }
+
+    private string? threadString;
+    private (string? origin, string? id, string? name) threadParts;
 
     /// <summary>The contact has nothing more: it goes offline on the screen that shows it; with
     /// <paramref name="ended"/> no conversation of it holds at all.</summary>

@@ -3,11 +3,20 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-/// <summary>What the conversation driver needs of a chat app whether or not its screen is loaded: the app whose
-/// badge and notifications tell of its messages, their sound, and its entry points.</summary>
+/// <summary>What the conversation driver needs of a chat app whether or not its screen is loaded: its origin, what
+/// its screen shows when, the app whose badge and notifications tell of its messages, their sound, and its entry
+/// points.</summary>
 public sealed class ChatApp
 {
+    /// <summary>The origin of the app's drivers ("Chats", "Detective_Chats", "Vezezo_Chats"); a driver's thread
+    /// activity is the origin, the dialogue id and the contact's name joined by "_".</summary>
     public required string Origin { get; init; }
+    /// <summary>The activity while the app's contact list shows, or none when it has no list.</summary>
+    public string? ListActivity { get; init; }
+    /// <summary>The screen shows its contact whatever the activity (a chat that fills the phone).</summary>
+    public bool ShowsAnyActivity { get; init; }
+    /// <summary>A "typing://" line changes nothing on the list and is not announced over an overlay.</summary>
+    public bool TypingLinesAreQuiet { get; init; }
     /// <summary>The app record that takes the badge, the notification icon and the reply-waiting count; none for
     /// a chat that never notifies.</summary>
     public string? AppName { get; init; }
@@ -54,7 +63,7 @@ public static class ChatScreens
         for (int i = screens.Count - 1; i >= 0; i--)
         {
             var screen = screens[i];
-            if (screen.Origin == origin && screen.IsLive) return screen;
+            if (screen.App.Origin == origin && screen.IsLive) return screen;
         }
         return null;
     }
@@ -69,7 +78,7 @@ public static class ChatScreens
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"chat screen \"{screen.Origin}\": {what}");
+            Log.Exception(ex, $"chat screen \"{screen.App.Origin}\": {what}");
         }
     }
 }

@@ -7,20 +7,11 @@ namespace Quillon;
 /// decides what that looks like, usually through its own <see cref="ChatThread"/>.</summary>
 public interface IChatScreen
 {
-    /// <summary>The origin of the drivers this screen shows ("Chats", "Detective_Chats", "Vezezo_Chats").</summary>
-    string Origin { get; }
+    /// <summary>The chat app the screen belongs to: its origin, its list activity and how it announces lines.</summary>
+    ChatApp App { get; }
 
     /// <summary>False once the screen's object is gone; the registry never hands out such a screen.</summary>
     bool IsLive { get; }
-
-    /// <summary>The activity while the screen's contact list shows, or none when it has no list.</summary>
-    string? ListActivity { get; }
-
-    /// <summary>The screen shows its contact whatever the activity (a chat that fills the phone).</summary>
-    bool ShowsAnyActivity { get; }
-
-    /// <summary>A "typing://" line changes nothing on the list and is not announced over an overlay.</summary>
-    bool TypingLinesAreQuiet { get; }
 
     /// <summary>Draws the driver's line of that index in the open thread.</summary>
     void ReceiveMessage(int index);

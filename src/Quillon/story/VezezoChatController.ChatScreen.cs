@@ -9,13 +9,10 @@ public partial class VezezoChatController : Behaviour, IChatScreen
 {
     public const string ChatOrigin = "Vezezo_Chats";
 
-    public static readonly ChatApp FinaleChatApp = new() { Origin = ChatOrigin };
+    public static readonly ChatApp FinaleChatApp = new() { Origin = ChatOrigin, ShowsAnyActivity = true, TypingLinesAreQuiet = true };
 
-    string IChatScreen.Origin => ChatOrigin;
+    ChatApp IChatScreen.App => FinaleChatApp;
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
-    string? IChatScreen.ListActivity => null;
-    bool IChatScreen.ShowsAnyActivity => true;
-    bool IChatScreen.TypingLinesAreQuiet => true;
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);

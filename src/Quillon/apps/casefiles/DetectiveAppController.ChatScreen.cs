@@ -13,15 +13,13 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
     public static readonly ChatApp OwnerChatApp = new()
     {
         Origin = ChatOrigin,
+        ListActivity = ChatOrigin,
         AppName = AppName,
         NotificationSound = static () => MediaManager.instance ? MediaManager.instance!.zedir_notify : null,
     };
 
-    string IChatScreen.Origin => ChatOrigin;
+    ChatApp IChatScreen.App => OwnerChatApp;
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
-    string? IChatScreen.ListActivity => ChatOrigin;
-    bool IChatScreen.ShowsAnyActivity => false;
-    bool IChatScreen.TypingLinesAreQuiet => false;
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);

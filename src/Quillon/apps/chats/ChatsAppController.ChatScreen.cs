@@ -12,6 +12,8 @@ public partial class ChatsAppController : Behaviour, IChatScreen
     public static readonly ChatApp ChatsApp = new()
     {
         Origin = AppName,
+        ListActivity = ListLayer,
+        TypingLinesAreQuiet = true,
         AppName = AppName,
         ContactSpoke = static contact =>
         {
@@ -21,11 +23,8 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         InitiateTimedReply = InitiateTimedReply,
     };
 
-    string IChatScreen.Origin => AppName;
+    ChatApp IChatScreen.App => ChatsApp;
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
-    string? IChatScreen.ListActivity => ListLayer;
-    bool IChatScreen.ShowsAnyActivity => false;
-    bool IChatScreen.TypingLinesAreQuiet => true;
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);
