@@ -14,12 +14,12 @@ public partial class VezezoChatController : Behaviour, IChatScreen
     ChatApp IChatScreen.App => FinaleChatApp;
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
 
-    protected override void OnEnable() => ChatScreens.Register(this);
-    protected override void OnDisable() => ChatScreens.Unregister(this);
-    protected override void OnDestroy() => ChatScreens.Unregister(this);
-
     /// <summary>The full version shows the line on the finale's label.</summary>
     public void ReceiveMessage(int number) { }
+
+    // Registered while enabled; a destroyed screen is disabled first.
+    protected override void OnEnable() => ChatScreens.Register(this);
+    protected override void OnDisable() => ChatScreens.Unregister(this);
 
     void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) { }
     void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel message) { }

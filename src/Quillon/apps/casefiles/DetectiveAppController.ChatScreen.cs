@@ -23,7 +23,6 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);
-    protected override void OnDestroy() => ChatScreens.Unregister(this);
 
     /// <summary>The full version draws the line in the owner thread; until then the thread replays the contact's
     /// history when it is drawn.</summary>

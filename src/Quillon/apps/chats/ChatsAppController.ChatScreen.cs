@@ -28,7 +28,6 @@ public partial class ChatsAppController : Behaviour, IChatScreen
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);
-    protected override void OnDestroy() => ChatScreens.Unregister(this);
 
     void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) =>
         ChatThread.ClearTyping(driver, message.npc, typistsToo: true);
