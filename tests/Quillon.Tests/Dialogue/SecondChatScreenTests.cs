@@ -183,7 +183,10 @@ public class SecondChatScreenTests
     public void A_screen_that_throws_is_logged_and_the_conversation_goes_on(string failing)
     {
         using var w = new World();
+        // As a player's build runs: a failure is logged and not thrown at the frame's end. (The story engine turns
+        // the log off in release builds; this test reads it.)
         w.Harness.Engine.Settings.RethrowExceptions = false;
+        w.Harness.Logs.Enabled = true;
         w.Notebook.failing.Add(failing);
         var driver = w.Start(Line("first", "duz", 0.2f), Line("second", "duz", 0.2f));
 
