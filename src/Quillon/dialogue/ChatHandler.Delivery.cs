@@ -32,7 +32,7 @@ public partial class ChatHandler : Behaviour
             && !CameraController.isLoading;
 
         if (screen == null) NotifyApp();
-        else if (screen.App.ShowsAnyActivity) ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
+        else if (screen.App.ShowsAnyActivity) Receive(screen);
         else if (current == screen.App.ListActivity)
         {
             if (!typing || !screen.App.TypingLinesAreQuiet)
@@ -45,7 +45,7 @@ public partial class ChatHandler : Behaviour
         else if (current == thread || underOverlay)
         {
             ChatScreens.Call(screen, (this, m), static (s, a) => s.ClearTyping(a.Item1, a.Item2), nameof(IChatScreen.ClearTyping));
-            ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
+            Receive(screen);
             if (current != thread && (!typing || !screen.App.TypingLinesAreQuiet)) Notify(m, screen.App);
         }
         else NotifyApp();
@@ -54,6 +54,9 @@ public partial class ChatHandler : Behaviour
         currentBotState = BotState.Idle;
         ContinueConversation();
     }
+
+    private void Receive(IChatScreen screen) =>
+        ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
 
     /// <summary>Delivery with no screen showing the message: badge, a game-clock stamp for "auto" dates, a
     /// notification. A chat with no app record (the finale, the legacy dating app) announces nothing.</summary>

@@ -15,7 +15,7 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
         Origin = ChatOrigin,
         ListActivity = ChatOrigin,
         AppName = AppName,
-        NotificationSound = static () => MediaManager.instance ? MediaManager.instance!.zedir_notify : null,
+        NotificationSound = static () => MediaManager.instance?.zedir_notify,
     };
 
     ChatApp IChatScreen.App => OwnerChatApp;
