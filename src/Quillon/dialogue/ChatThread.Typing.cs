@@ -54,16 +54,19 @@ public sealed partial class ChatThread
     /// place of the speaker among the pending typists.</summary>
     public static void ClearTyping(ChatHandler driver, string? speaker, bool typistsToo)
     {
-        if (typistsToo)
-            driver.typingBubbleStack.RemoveAll(t =>
-            {
-                if (t.origin != speaker) return false;
-                if (t.transform) t.transform!.Destroy();
-                return true;
-            });
+        if (typistsToo) RemoveTypist(driver, speaker);
         if (driver.handlingMessageTransform) driver.handlingMessageTransform!.Destroy();
         driver.handlingMessageTransform = null;
     }
+
+    /// <summary>The speaker has spoken: no longer pending, and their bubble goes.</summary>
+    public static void RemoveTypist(ChatHandler driver, string? speaker) =>
+        driver.typingBubbleStack.RemoveAll(t =>
+        {
+            if (t.origin != speaker) return false;
+            if (t.transform) t.transform!.Destroy();
+            return true;
+        });
 
     /// <summary>The typists' bubbles leave the thread; a thread opened again makes them afresh.</summary>
     public static void DropTypingBubbles(ChatHandler driver)

@@ -208,4 +208,25 @@ public class SecondChatScreenTests
         w.Harness.Step();
         Assert.Null(ChatScreens.For(NotebookScreen.Origin));
     }
+
+    [Fact]
+    public void On_the_messengers_list_a_line_updates_its_row_and_its_speaker_stops_being_pending()
+    {
+        using var d = new DriverFixture();
+        var screen = d.F.OpenScreen();
+        CameraController.currentActivity = "Chats";
+        d.Once(Line("typing://Duz, Vuvu", "sender", 0), Line("hello there", "Duz", 0.5f), Line("and you", "Vuvu", 0.5f));
+        InitiateConversation("chats.vuvu");
+        var driver = ChatHandler.activeContacts.Single();
+        ChatDetailsWrapper? Row() => screen.chatButtons.Find(r => r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == "chats.vuvu");
+
+        d.F.Harness.RunUntil(() => Row()?.chatExcerptText?.Text.Contains("is typing") == true, 2);
+        d.F.Harness.RunUntil(() => driver.typingBubbleStack.Count == 1, 2);
+        Assert.Equal("Vuvu", driver.typingBubbleStack.Single().origin);
+        var row = Row()!;
+        Assert.Equal("hello there", row.chatExcerptText!.Text);
+        Assert.Equal("1", row.NotificationLabel!.Text);
+        Assert.False(string.IsNullOrEmpty(row.timeText!.Text));
+        Assert.Equal((1, 1), (d.Badge, d.Notifications));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Quillon.Engine;
 
@@ -32,11 +33,20 @@ public partial class ChatsAppController : Behaviour, IChatScreen
     void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) =>
         ChatThread.ClearTyping(driver, message.npc, typistsToo: true);
 
-    /// <summary>The list redraws its rows from the records; a typist who has spoken is no longer pending.</summary>
-    void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel message)
+    /// <summary>The contact's row shows the line, one more unread message and its time; a typist who has spoken is
+    /// no longer pending. No row on show: nothing (the badge and notification tell of it).</summary>
+    void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel m)
     {
-        if (driver.participatingContact is { } contact && ShownRow(contact) != null)
-            ChatThread.ClearTyping(driver, message.npc, typistsToo: true);
+        if (driver.participatingContact is not { } contact || ShownRow(contact) is not { } row) return;
+        ChatThread.RemoveTypist(driver, m.npc);
+        if (row.chatExcerptText)
+        {
+            row.chatExcerptText!.Text = Shorten(SenderExcerpt(contact, m.message ?? ""));
+            ApplyFont(row.chatExcerptText);
+        }
+        if (row.timeText) row.timeText!.Text = StampedMessageDate(m).ToString("hh:mm tt", GameEventManager.CurrentCulture);
+        int shown = int.TryParse(row.NotificationLabel?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        SetBadges(row, contact, shown + 1);
     }
 
     void IChatScreen.ConversationsEnded(Contact contact) { }
