@@ -133,6 +133,14 @@ public sealed partial class ChatThread
         return element;
     }
 
+    /// <summary>A divider (a day, the new messages) placed by the cursor, its label showing the text.</summary>
+    public SceneObject? AddDivider(SceneObject? template, string text, bool paging)
+    {
+        var divider = AddElement(template, 0, paging);
+        if (divider?.GetInChildren<Label>(true) is { } label) label.Text = text;
+        return divider;
+    }
+
     /// <summary>A message row for <paramref name="speaker"/> at the end of the thread, aligned to its side and placed
     /// by the cursor (closer under the same speaker); the speaker becomes the last one.</summary>
     public SceneObject? AddRow(string? speaker, bool right)

@@ -138,11 +138,7 @@ public partial class ChatsAppController : Behaviour
 
     private void AddDayDivider(SceneObject? content, DateTime day)
     {
-        if (content == null) return;
-        var divider = Thread.Make(timestampPanelTemplate, content, "day divider");
-        if (divider == null) return;
-        if (divider.GetInChildren<Label>(true) is { } label) label.Text = DayDividerText(day);
-        Thread.Place(divider, 0, false);
+        if (content == null || Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false) == null) return;
         previousMessageOrigin = "";
     }
 

@@ -467,17 +467,12 @@ public partial class ChatsAppController : Behaviour
 
     private void AddDateDivider(bool paging)
     {
-        var divider = AddElement(timestampPanelTemplate, 0, paging);
-        if (divider?.GetInChildren<Label>(true) is not { } label) return;
         string format = LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMM dd일" : "dd MMMM yyyy";
-        label.Text = chatDate.ToString(format, GameEventManager.CurrentCulture);
+        Thread.AddDivider(timestampPanelTemplate, chatDate.ToString(format, GameEventManager.CurrentCulture), paging);
     }
 
-    private void AddNewMessageDivider(bool paging)
-    {
-        var divider = AddElement(newMessagePanelTemplate, 0, paging);
-        if (divider?.GetInChildren<Label>(true) is { } label) label.Text = LocalizationManager.GetLocalizedValue("text83", "New messages");
-    }
+    private void AddNewMessageDivider(bool paging) =>
+        Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
 
     private SceneObject? AddElement(SceneObject? template, float offset, bool paging) => Thread.AddElement(template, offset, paging);
 
