@@ -337,9 +337,7 @@ public partial class ChatsAppController : Behaviour
             if (CameraController.instance) CameraController.instance!.OpenMessageRestore(message);
             else Log.Warn("Message restore not opened: no shell is running.");
         }
-        selectable = bubble.Get<Button>();
-        selectable?.AddListener(Open);
-        side?.AddListener(Open);
+        selectable = OpenWith(bubble, side, Open);
         return bubble;
     }
 
@@ -394,9 +392,7 @@ public partial class ChatsAppController : Behaviour
             if (BrowserAppController.instance) BrowserAppController.instance!.OpenWebPage(address);
             else Log.Warn($"Link \"{address}\" not opened: the web panel hosts no browser.");
         }
-        selectable = bubble.Get<Button>();
-        selectable?.AddListener(Open);
-        side?.AddListener(Open);
+        selectable = OpenWith(bubble, side, Open);
         return bubble;
     }
 
@@ -495,6 +491,15 @@ public partial class ChatsAppController : Behaviour
         var side = SceneObject.Instantiate(template!, row);
         side.Object.SetActive(true);
         return side;
+    }
+
+    /// <summary>The bubble and its side button both open what the bubble shows; the bubble's button is returned.</summary>
+    private static Button? OpenWith(SceneObject bubble, Button? side, Action open)
+    {
+        var button = bubble.Get<Button>();
+        button?.AddListener(open);
+        side?.AddListener(open);
+        return button;
     }
 
     private static void SetSideLabel(Button? side, string key, string fallback)
