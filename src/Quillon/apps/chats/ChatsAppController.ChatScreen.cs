@@ -8,8 +8,6 @@ namespace Quillon;
 // the lines, the single typing bubble and one bubble per pending group typist.
 public partial class ChatsAppController : Behaviour, IChatScreen
 {
-    private const string TypingColorOpen = "<color=#32cd32>", TypingColorClose = "</color>";
-
     public static readonly ChatApp ChatsApp = new()
     {
         Origin = AppName,
@@ -67,7 +65,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         if (ShownRow(contact)?.chatExcerptText is not { } excerpt || !excerpt) return;
         if (!typingLines.TryGetValue(m, out var line))
         {
-            line = TypingColorOpen + TypingLine(contact, m) + TypingColorClose;
+            line = TypingOpen + TypingLine(contact, m) + TypingClose;
             typingLines.AddOrUpdate(m, line);
         }
         // A relisted row shows its excerpt again; the line goes back on only then.
