@@ -35,11 +35,7 @@ public partial class ChatHandler : Behaviour
         {
             var history = contact.chatHistory ??= new List<ConversationModel>();
             if (!history.Exists(h => ReferenceEquals(h, conversation))) history.Add(conversation);
-            if (chatOrigin == ChatsOrigin)
-            {
-                if (!contact.hasContact) AddContact(contact.name ?? "");
-                UpdateContactList(contact.dialogueID ?? "");
-            }
+            ChatApp.For(chatOrigin)?.ContactSpoke?.Invoke(contact);
         }
 
         var delivered = messages[currentMessageIndex]?.message ?? "";
@@ -76,12 +72,12 @@ public partial class ChatHandler : Behaviour
     private void Finish(ConversationModel finished, DialogueTreeModel tree, Contact contact, List<GameEventManager.Operation> pending)
     {
         UpdateTags(pending);
-        var candidates = Scan(tree, pending);
+        var candidates = DialogueRules.Scan(tree, pending, fillerRestarts: false, "Chat dialogue");
         OfferReplyOptions(candidates);
 
         if (candidates.Count == 0)
         {
-            GoOffline(clueButton: true);
+            GoOffline(ended: true);
             End();
             return;
         }
@@ -96,13 +92,14 @@ public partial class ChatHandler : Behaviour
 
         if (candidates.Exists(c => DialogueRules.HasReply(c, tree)))
         {
-            StartTimedReplies(candidates, contact);
-            PhoneMenuManager.UpdateAvailableInteraction(chatOrigin == OwnerChatOrigin ? "Detective" : ChatsOrigin, 1);
+            var app = ChatApp.For(chatOrigin);
+            StartTimedReplies(candidates, contact, app);
+            if (app?.AppName is { } appName) PhoneMenuManager.UpdateAvailableInteraction(appName, 1);
             currentBotState = BotState.WaitingForReply;
             return;
         }
 
-        GoOffline(clueButton: false);
+        GoOffline(ended: false);
         End();
     }
 
@@ -141,73 +138,25 @@ public partial class ChatHandler : Behaviour
     }
 
     /// <summary>One timed-reply driver per contact, however many timed replies are on offer.</summary>
-    private void StartTimedReplies(List<ConversationModel> candidates, Contact contact)
+    private static void StartTimedReplies(List<ConversationModel> candidates, Contact contact, ChatApp? app)
     {
-        if (chatOrigin != ChatsOrigin) return;
+        if (app?.InitiateTimedReply is not { } initiate) return;
         foreach (var c in candidates)
             foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
                 if (u?.message != null && u.message.Contains("timer://", StringComparison.Ordinal)
                     && TimedReplyHandler.GetActiveContact(contact.name) == null)
-                    InitiateTimedReply(contact.name ?? "");
+                    initiate(contact.name ?? "");
     }
 
-    /// <summary>The continuation scan: fillers and message-less conversations are applied on the way; it stops at
-    /// the first conversation the contact starts by itself.</summary>
-    private List<ConversationModel> Scan(DialogueTreeModel tree, List<GameEventManager.Operation> pending)
-    {
-        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
-        var candidates = new List<ConversationModel>();
-        // Content in which an applied conversation keeps holding would restart the scan for ever.
-        int restartsLeft = conversations.Length * 2 + 8;
-        bool passOver = false;
-        for (int i = 0; i < conversations.Length; i++)
-        {
-            var c = conversations[i];
-            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
-            bool hasReplies = c.userMessages is { Length: > 0 };
-            bool hasSender = c.senderMessages is { Length: > 0 };
-            if (idle)
-            {
-                if (passOver || candidates.Exists(k => DialogueRules.HasReply(k, tree))) continue;
-                if (!SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
-                DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
-                candidates.Clear();
-                continue;
-            }
-            if (hasReplies)
-            {
-                candidates.Add(c);
-                continue;
-            }
-            if (hasSender)
-            {
-                candidates.Add(c);
-                break;
-            }
-            if (passOver || !SpendRestart(ref restartsLeft, ref passOver, tree, c)) continue;
-            DialogueRules.Apply(c, tree, pending, UpdateExtraTag);
-            candidates.Clear();
-            i = -1;
-        }
-        return candidates;
-    }
-
-    private static bool SpendRestart(ref int restartsLeft, ref bool passOver, DialogueTreeModel tree, ConversationModel c)
-    {
-        if (restartsLeft-- > 0) return true;
-        Log.Error($"Chat dialogue \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
-        passOver = true;
-        return false;
-    }
-
-    /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay; an empty list
-    /// hides the options.</summary>
+    /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay (a full-screen
+    /// chat always); an empty list hides the options.</summary>
     private void OfferReplyOptions(List<ConversationModel> candidates)
     {
-        if (chatOrigin != ChatsOrigin || !ChatsAppController.instance) return;
+        if (ChatScreens.For(chatOrigin) is not { } screen) return;
         var thread = ThreadString;
-        if (CameraController.currentActivity == thread || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
-            ChatsAppController.instance!.CheckReplyOptions(candidates);
+        if (screen.App.ShowsAnyActivity || CameraController.currentActivity == thread
+            || (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false))
+            ChatScreens.Call(screen, candidates, static (s, c) => s.CheckReplyOptions(c), nameof(IChatScreen.CheckReplyOptions));
     }
 
     /// <summary>Applies the current conversation: locks, then unlocks, its counter check, and collects its trigger

@@ -6,10 +6,6 @@ namespace Quillon;
 
 public partial class ChatHandler : Behaviour
 {
-    private const string ChatsOrigin = "Chats";
-    private const string OwnerChatOrigin = "Detective_Chats";
-    private const string FinaleOrigin = "Vezezo_Chats";
-
     // A voice line's clip path: the scheme, every extension and the subtitle key after "=" are dropped.
     private static readonly Regex VoicePathNoise = new(@"vo://|\.\w+|=.+", RegexOptions.CultureInvariant);
 
@@ -28,45 +24,30 @@ public partial class ChatHandler : Behaviour
             End();
             return;
         }
-        var text = m.message ?? "";
         bool typing = IsTyping(m);
+        var screen = ChatScreens.For(chatOrigin);
         var thread = ThreadString;
         var current = CameraController.currentActivity ?? "";
         bool underOverlay = (CameraController.previousActivity?.Contains(thread, StringComparison.Ordinal) ?? false)
             && !CameraController.isLoading;
 
-        if (chatOrigin == ChatsOrigin && ChatsAppController.instance is { } chats && chats)
+        if (screen == null) NotifyApp();
+        else if (screen.App.ShowsAnyActivity) Receive(screen);
+        else if (current == screen.App.ListActivity)
         {
-            if (current == ChatsOrigin)
+            if (!typing || !screen.App.TypingLinesAreQuiet)
             {
-                if (!typing) RowDelivery(ChatsOrigin, m);
+                ChatScreens.Call(screen, (this, m), static (s, a) => s.UpdateContactRow(a.Item1, a.Item2), nameof(IChatScreen.UpdateContactRow));
+                if (screen.App.AppName is { } name) PhoneMenuManager.UpdateNotification(name, 1);
+                Notify(m, screen.App);
             }
-            else if (current == thread || underOverlay)
-            {
-                typingBubbleStack.RemoveAll(t =>
-                {
-                    if (t.origin != m.npc) return false;
-                    if (t.transform) t.transform!.Destroy();
-                    return true;
-                });
-                ClearTypingBubble();
-                chats.ReceiveMessage(currentMessageIndex);
-                if (current != thread && !typing) Notify(m, ChatsOrigin);
-            }
-            else NotifyApp();
         }
-        else if (chatOrigin == OwnerChatOrigin && DetectiveAppController.instance)
+        else if (current == thread || underOverlay)
         {
-            if (current == OwnerChatOrigin) RowDelivery("Detective", m);
-            else if (current == thread || underOverlay)
-            {
-                // The owner chat replays the contact's history when its thread is drawn.
-                ClearTypingBubble();
-                if (current != thread) Notify(m, "Detective");
-            }
-            else NotifyApp();
+            ChatScreens.Call(screen, (this, m), static (s, a) => s.ClearTyping(a.Item1, a.Item2), nameof(IChatScreen.ClearTyping));
+            Receive(screen);
+            if (current != thread && (!typing || !screen.App.TypingLinesAreQuiet)) Notify(m, screen.App);
         }
-        else if (chatOrigin == FinaleOrigin && VezezoChatController.instance) { }
         else NotifyApp();
 
         PlayVoice(m);
@@ -74,30 +55,17 @@ public partial class ChatHandler : Behaviour
         ContinueConversation();
     }
 
-    /// <summary>The contact list is on screen: the list redraws its rows from the records; the app's badge and a
-    /// notification tell of the new message.</summary>
-    private void RowDelivery(string appName, SenderMessageModel m)
-    {
-        PhoneMenuManager.UpdateNotification(appName, 1);
-        Notify(m, appName);
-    }
-
-    private void ClearTypingBubble()
-    {
-        if (handlingMessageTransform) handlingMessageTransform!.Destroy();
-        handlingMessageTransform = null;
-    }
+    private void Receive(IChatScreen screen) =>
+        ChatScreens.Call(screen, currentMessageIndex, static (s, i) => s.ReceiveMessage(i), nameof(IChatScreen.ReceiveMessage));
 
     /// <summary>Delivery with no screen showing the message: badge, a game-clock stamp for "auto" dates, a
-    /// notification.</summary>
+    /// notification. A chat with no app record (the finale, the legacy dating app) announces nothing.</summary>
     public void NotifyApp()
     {
         var m = CurrentMessage;
-        if (m == null || IsTyping(m) || chatOrigin == FinaleOrigin) return;
-        string appName;
-        if (chatOrigin == ChatsOrigin) appName = "Chats";
-        else if (chatOrigin == OwnerChatOrigin) appName = "Detective";
-        else return; // The legacy dating app has no app record to badge.
+        if (m == null || IsTyping(m)) return;
+        var app = ChatApp.For(chatOrigin);
+        if (app?.AppName is not { } appName) return;
 
         PhoneMenuManager.UpdateNotification(appName, 1);
         if (GameEventManager.instance is { } clock && clock)
@@ -105,19 +73,19 @@ public partial class ChatHandler : Behaviour
             if (m.date == "auto") m.date = clock.globalDate.ToString("D", clock.ci);
             if (m.timeString == "auto") m.timeString = clock.globalDate.ToString("T", clock.ci);
         }
-        Notify(m, appName);
+        Notify(m, app);
     }
 
-    private void Notify(SenderMessageModel m, string appName)
+    private void Notify(SenderMessageModel m, ChatApp? app)
     {
+        if (app?.AppName is not { } appName) return;
         if (!CameraController.instance)
         {
             Log.Warn($"Notification of \"{participatingContact?.name}\" dropped: no shell is running.");
             return;
         }
-        var sound = appName == "Detective" && MediaManager.instance ? MediaManager.instance!.zedir_notify : null;
         CameraController.instance!.ScheduleNotification(ThreadString, m.message ?? "", participatingContact?.profilePic ?? "",
-            PhoneMenuManager.GetAppInfo(appName)?.iconSpritePath ?? "", sound);
+            PhoneMenuManager.GetAppInfo(appName)?.iconSpritePath ?? "", app.NotificationSound?.Invoke());
     }
 
     private void PlayVoice(SenderMessageModel m)

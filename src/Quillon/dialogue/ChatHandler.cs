@@ -88,7 +88,7 @@ public partial class ChatHandler : Behaviour
             if (c != null && DialogueRules.Holds(c.tags, tree)) candidates.Add(c);
         if (candidates.Count == 0)
         {
-            GoOffline(clueButton: false);
+            GoOffline(ended: false);
             End();
             return;
         }
@@ -133,15 +133,16 @@ public partial class ChatHandler : Behaviour
     protected override void OnUpdate()
     {
         if (ended) return;
-        float dt = Engine.Clock.DeltaTime;
+        // Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.
+        float dt = demonMessage ? GameTime.Delta : GameSpeed.Delta;
         switch (currentBotState)
         {
             case BotState.Thinking:
-                thinkingTimer += Scaled(dt);
+                thinkingTimer += dt;
                 if (thinkingTimer > currentThinkingTime) currentBotState = BotState.Typing;
                 break;
             case BotState.Typing:
-                typingTimer += Scaled(dt);
+                typingTimer += dt;
                 if (typingTimer > currentTypingTime) Deliver();
                 else ShowTyping();
                 break;
@@ -149,11 +150,6 @@ public partial class ChatHandler : Behaviour
     }
 
     protected override void OnDestroy() => activeContacts.Remove(this);
-
-    /// <summary>Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.</summary>
-    private float Scaled(float dt) => demonMessage ? dt : dt * GameSpeed;
-
-    private static int GameSpeed => CameraController.instance ? CameraController.instance!.gameSpeed : 1;
 
     private void Prepare(float think, float typing)
     {
@@ -190,15 +186,34 @@ public partial class ChatHandler : Behaviour
         groupHasSpawned = false;
     }
 
-    private string ThreadString => chatOrigin + "_" + participatingContact?.dialogueID + "_" + participatingContact?.name;
-
-    /// <summary>The contact has nothing more: it goes offline on the screen that shows it.</summary>
-    private void GoOffline(bool clueButton)
+    /// <summary>The activity of the contact's open thread: origin, dialogue id and name joined by "_". Kept while
+    /// its parts stay, as the typing display asks for it every frame.</summary>
+    private string ThreadString
     {
-        if (participatingContact == null) return;
-        participatingContact.isAvailable = false;
-        if (ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(participatingContact, 0);
-        else if (clueButton && DetectiveAppController.instance && CameraController.phoneDatabase?.harlow?.enableClueUpload == true)
-            DetectiveAppController.instance!.CheckOpenClueButton();
+        get
+        {
+            var c = participatingContact;
+            if (threadString == null || !ReferenceEquals(threadParts.origin, chatOrigin)
+                || !ReferenceEquals(threadParts.id, c?.dialogueID) || !ReferenceEquals(threadParts.name, c?.name))
+            {
+                threadParts = (chatOrigin, c?.dialogueID, c?.name);
+                threadString = chatOrigin + "_" + c?.dialogueID + "_" + c?.name;
+            }
+            return threadString;
+        }
+    }
+
+    private string? threadString;
+    private (string? origin, string? id, string? name) threadParts;
+
+    /// <summary>The contact has nothing more: it goes offline on the screen that shows it; with
+    /// <paramref name="ended"/> no conversation of it holds at all.</summary>
+    private void GoOffline(bool ended)
+    {
+        if (participatingContact is not { } contact) return;
+        contact.isAvailable = false;
+        if (ChatScreens.For(chatOrigin) is not { } screen) return;
+        ChatScreens.Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
+        if (ended) ChatScreens.Call(screen, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
     }
 }

@@ -149,6 +149,51 @@ internal static class DialogueRules
         return any;
     }
 
+    /// <summary>The continuation scan over a tree: what holds is collected in order; idle fillers and conversations
+    /// with no messages are applied on the way (emptying what was collected); it stops at the first conversation the
+    /// contact starts by itself, which ends the list. A filler is passed over while a collected reply holds. With
+    /// <paramref name="fillerRestarts"/> an applied filler starts the scan afresh, as a message-less one always
+    /// does; otherwise the scan goes on after it. <paramref name="scanner"/> names the caller in the log.</summary>
+    public static List<ConversationModel> Scan(DialogueTreeModel tree, List<GameEventManager.Operation> pending,
+        bool fillerRestarts, string scanner)
+    {
+        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
+        var candidates = new List<ConversationModel>();
+        // Content in which an applied conversation keeps holding would restart the scan for ever.
+        int restartsLeft = conversations.Length * 2 + 8;
+        bool passOver = false;
+        for (int i = 0; i < conversations.Length; i++)
+        {
+            var c = conversations[i];
+            if (c == null || !HoldsWithIdle(c.tags, tree, out bool idle)) continue;
+            if (!idle)
+            {
+                if (c.userMessages is { Length: > 0 })
+                {
+                    candidates.Add(c);
+                    continue;
+                }
+                if (c.senderMessages is { Length: > 0 })
+                {
+                    candidates.Add(c);
+                    break;
+                }
+            }
+            else if (candidates.Exists(k => HasReply(k, tree))) continue;
+            if (passOver) continue;
+            if (restartsLeft-- <= 0)
+            {
+                Log.Error($"{scanner} \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
+                passOver = true;
+                continue;
+            }
+            Apply(c, tree, pending, Route);
+            candidates.Clear();
+            if (!idle || fillerRestarts) i = -1;
+        }
+        return candidates;
+    }
+
     /// <summary>Applies a conversation: its tag lists, then its counter check, and collects its trigger operations.
     /// An entry with a "." is a tag address and goes to <paramref name="route"/>; <paramref name="beforeSet"/> sees
     /// each plain tag about to be set.</summary>

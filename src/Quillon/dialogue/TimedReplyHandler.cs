@@ -190,39 +190,8 @@ public partial class TimedReplyHandler : Behaviour
     /// <summary>Starts the contact again when something now holds; false when nothing does.</summary>
     private bool ScanAndStart(Contact contact, DialogueTreeModel tree, List<GameEventManager.Operation> pending)
     {
-        var conversations = tree.conversations ?? Array.Empty<ConversationModel>();
-        var candidates = new List<ConversationModel>();
-        // Content in which an applied conversation keeps holding would restart the scan for ever.
-        int restartsLeft = conversations.Length * 2 + 8;
-        bool passOver = false;
-        for (int i = 0; i < conversations.Length; i++)
-        {
-            var c = conversations[i];
-            if (c == null || !DialogueRules.HoldsWithIdle(c.tags, tree, out bool idle)) continue;
-            bool hasReplies = c.userMessages is { Length: > 0 };
-            bool hasSender = c.senderMessages is { Length: > 0 };
-            if (idle && candidates.Exists(k => DialogueRules.HasReply(k, tree))) continue;
-            if (hasReplies && !idle)
-            {
-                candidates.Add(c);
-                continue;
-            }
-            if (hasSender && !idle)
-            {
-                StartContact(contact);
-                return true;
-            }
-            if (passOver) continue;
-            if (restartsLeft-- <= 0)
-            {
-                Log.Error($"Timed reply of \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
-                passOver = true;
-                continue;
-            }
-            UpdateTags(c, pending);
-            candidates.Clear();
-            i = -1;
-        }
+        // A filler applied here starts the scan afresh: the background answer may have unlocked what it guards.
+        var candidates = DialogueRules.Scan(tree, pending, fillerRestarts: true, "Timed reply of");
         if (candidates.Count == 0) return false;
         if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) StartContact(contact);
         return true;

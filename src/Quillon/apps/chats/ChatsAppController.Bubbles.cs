@@ -139,7 +139,7 @@ public partial class ChatsAppController : Behaviour
         var resource = Extensions.Replace(file, "");
 
         var side = player ? MakeSideButton(recording ? 1 : 0, row) : null;
-        var bubble = Make(messageBubbleTemplate, row, "message bubble");
+        var bubble = Thread.Make(messageBubbleTemplate, row, "message bubble");
         if (bubble == null)
         {
             side?.Object.Destroy();
@@ -293,7 +293,7 @@ public partial class ChatsAppController : Behaviour
             Log.Warn($"Chats screen has no thread content; system line \"{text}\" not shown.");
             return;
         }
-        var line = Make(timestampPanelTemplate, content, "system line template");
+        var line = Thread.Make(timestampPanelTemplate, content, "system line template");
         if (line == null) return;
         var label = line.GetInChildren<Label>(true);
         if (label)
@@ -312,7 +312,7 @@ public partial class ChatsAppController : Behaviour
         selectable = null;
         bool player = origin == PlayerOrigin;
         var side = player ? MakeSideButton(2, row) : null;
-        var bubble = Make(corruptedMessageBubbleTemplate, row, "corrupted bubble");
+        var bubble = Thread.Make(corruptedMessageBubbleTemplate, row, "corrupted bubble");
         if (bubble == null)
         {
             side?.Object.Destroy();
@@ -321,7 +321,7 @@ public partial class ChatsAppController : Behaviour
         if (!player) side = MakeSideButton(2, row);
         StyleBubble(bubble, player ? 4 : 9, player);
         AddNameLabel(bubble, origin, plainText: false);
-        var text = MakeLabel(messageTextTemplate, bubble, "message text");
+        var text = Thread.MakeLabel(messageTextTemplate, bubble, "message text");
         if (text != null) text.Color = new Color(0.5f, 0.5f, 0.5f);
         var time = AddBubbleTime(bubble, origin, messageTime);
         if (!player && time != null) Run(PositionTimestamp(bubble, time), nameof(PositionTimestamp));
@@ -337,9 +337,7 @@ public partial class ChatsAppController : Behaviour
             if (CameraController.instance) CameraController.instance!.OpenMessageRestore(message);
             else Log.Warn("Message restore not opened: no shell is running.");
         }
-        selectable = bubble.Get<Button>();
-        selectable?.AddListener(Open);
-        side?.AddListener(Open);
+        selectable = OpenWith(bubble, side, Open);
         return bubble;
     }
 
@@ -394,9 +392,7 @@ public partial class ChatsAppController : Behaviour
             if (BrowserAppController.instance) BrowserAppController.instance!.OpenWebPage(address);
             else Log.Warn($"Link \"{address}\" not opened: the web panel hosts no browser.");
         }
-        selectable = bubble.Get<Button>();
-        selectable?.AddListener(Open);
-        side?.AddListener(Open);
+        selectable = OpenWith(bubble, side, Open);
         return bubble;
     }
 
@@ -433,7 +429,7 @@ public partial class ChatsAppController : Behaviour
     {
         bool player = origin == PlayerOrigin;
         bool scripted = origin is "ERROR" or "ANGEL";
-        var bubble = Make(messageBubbleTemplate, row, "message bubble");
+        var bubble = Thread.Make(messageBubbleTemplate, row, "message bubble");
         if (bubble == null) return null;
         StyleBubble(bubble, player ? 0 : 5, player);
         if (row.Get<HorizontalLayout>() is { } rowLayout)
@@ -444,7 +440,7 @@ public partial class ChatsAppController : Behaviour
         }
         AddNameLabel(bubble, origin, plainText: true);
 
-        var text = MakeLabel(messageTextTemplate, bubble, "message text");
+        var text = Thread.MakeLabel(messageTextTemplate, bubble, "message text");
         var shown = FillPlaceholders(message);
         if (text != null)
         {
@@ -488,30 +484,6 @@ public partial class ChatsAppController : Behaviour
 
     // ---- shared helpers ----
 
-    private SceneObject? Make(SceneObject? template, SceneObject parent, string what)
-    {
-        if (template is null || template.IsBeingDestroyed)
-        {
-            Log.Warn($"Chats screen has no {what} template; the message is not drawn.");
-            return null;
-        }
-        var copy = SceneObject.Instantiate(template, parent);
-        copy.SetActive(true);
-        return copy;
-    }
-
-    private static Label? MakeLabel(Label? template, SceneObject parent, string what)
-    {
-        if (!template)
-        {
-            Log.Warn($"Chats screen has no {what} template.");
-            return null;
-        }
-        var label = SceneObject.Instantiate(template!, parent);
-        label.Object.SetActive(true);
-        return label;
-    }
-
     private Button? MakeSideButton(int index, SceneObject row)
     {
         var template = actionObjects is { } a && index < a.Length ? a[index] : null;
@@ -519,6 +491,15 @@ public partial class ChatsAppController : Behaviour
         var side = SceneObject.Instantiate(template!, row);
         side.Object.SetActive(true);
         return side;
+    }
+
+    /// <summary>The bubble and its side button both open what the bubble shows; the bubble's button is returned.</summary>
+    private static Button? OpenWith(SceneObject bubble, Button? side, Action open)
+    {
+        var button = bubble.Get<Button>();
+        button?.AddListener(open);
+        side?.AddListener(open);
+        return button;
     }
 
     private static void SetSideLabel(Button? side, string key, string fallback)
@@ -549,7 +530,7 @@ public partial class ChatsAppController : Behaviour
     private void AddNameLabel(SceneObject bubble, string origin, bool plainText)
     {
         if (!ShowsName(origin)) return;
-        var label = MakeLabel(senderNameTextTemplate, bubble, "sender name");
+        var label = Thread.MakeLabel(senderNameTextTemplate, bubble, "sender name");
         if (label == null) return;
         label.Object.SetAsFirstSibling();
         label.Text = plainText && origin == "ERROR" ? LocalizationManager.GetLocalizedValue("ChatDelete4", "")
@@ -560,7 +541,7 @@ public partial class ChatsAppController : Behaviour
 
     private Label? AddBubbleTime(SceneObject bubble, string origin, DateTime messageTime)
     {
-        var label = MakeLabel(messageTimeTextTemplate, bubble, "message time");
+        var label = Thread.MakeLabel(messageTimeTextTemplate, bubble, "message time");
         if (label == null) return null;
         label.Object.SetAsLastSibling();
         label.Text = BubbleTime(messageTime);

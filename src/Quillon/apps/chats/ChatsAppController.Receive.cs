@@ -26,7 +26,7 @@ public partial class ChatsAppController : Behaviour
         }
 
         isSent = true;
-        RestartRoutine(EnableGroup(), nameof(EnableGroup));
+        Thread.RestartHold();
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_reply);
 
         var reference = ReferenceDate(contact, conversation, number);
@@ -61,19 +61,14 @@ public partial class ChatsAppController : Behaviour
         }
         ShowStatusLine(contact);
         if (chatScrollRect) chatScrollRect!.StopMovement();
-        Run(ScrollToBottom(), nameof(ScrollToBottom));
+        Thread.StartScrollToBottom();
     }
 
     private void DrawReceived(Contact contact, SenderMessageModel message, string text, DateTime date, SceneObject content)
     {
-        var row = Make(messagePanelTemplate, content, "message row");
+        var row = Thread.AddRow(message.npc, right: message.npc == PlayerOrigin);
         if (row == null) return;
-        bool player = message.npc == PlayerOrigin;
-        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = player ? BoxAlign.Right : BoxAlign.Left;
-        // Placed by the same cursor and gaps as the replayed history, and counted as its last speaker.
-        Run(UpdatePositionE(row, message.npc == previousMessageOrigin ? SameOriginOffset : 0, false), nameof(UpdatePositionE));
-        previousMessageOrigin = message.npc ?? "";
-        KeepBeforeTypingBubbles(contact, row, content);
+        KeepBeforeTypingBubbles(contact, row);
 
         if (!string.IsNullOrEmpty(message.clue))
         {
@@ -85,23 +80,9 @@ public partial class ChatsAppController : Behaviour
         if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
     }
 
-    /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it. The row
-    /// takes the place of the first typing bubble on screen, not a place counted from the end: typists not drawn yet
-    /// and bubbles on their way out would otherwise put it above older messages.</summary>
-    private void KeepBeforeTypingBubbles(Contact contact, SceneObject row, SceneObject content)
-    {
-        var driver = ChatHandler.activeContacts.Find(d => d && d.participatingContact?.name == contact.name);
-        if (driver == null || driver.typingBubbleStack.Count == 0) return;
-        var stack = driver.typingBubbleStack;
-        int first = int.MaxValue;
-        foreach (var typist in stack)
-            if (typist.transform is { IsBeingDestroyed: false } bubble && ReferenceEquals(bubble.Parent, content))
-                first = Math.Min(first, bubble.SiblingIndex);
-        if (first != int.MaxValue) row.SiblingIndex = first;
-        for (int i = 0; i < stack.Count; i++)
-            if (stack[i].transform is { IsBeingDestroyed: false } bubble)
-                Run(UpdatePositionFakeTypingE(bubble, -130f * i), nameof(UpdatePositionFakeTypingE));
-    }
+    /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it.</summary>
+    private void KeepBeforeTypingBubbles(Contact contact, SceneObject row) =>
+        Thread.KeepBeforeTypists(ChatHandler.activeContacts.Find(d => d && d.participatingContact?.name == contact.name), row);
 
     /// <summary>The date of the message shown before this one; unreadable stored dates are replaced by the game
     /// clock in the record, so the next look-up reads.</summary>
@@ -157,11 +138,7 @@ public partial class ChatsAppController : Behaviour
 
     private void AddDayDivider(SceneObject? content, DateTime day)
     {
-        if (content == null) return;
-        var divider = Make(timestampPanelTemplate, content, "day divider");
-        if (divider == null) return;
-        if (divider.GetInChildren<Label>(true) is { } label) label.Text = DayDividerText(day);
-        Run(UpdatePositionE(divider, 0, false), nameof(UpdatePositionE));
+        if (content == null || Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false) == null) return;
         previousMessageOrigin = "";
     }
 

@@ -137,7 +137,7 @@ public partial class ChatsAppController : Behaviour
         if (!chatWindow || !chatWindow!.ActiveSelf) return;
         if (CameraController.instance && CameraController.instance!.fullScreenMode) return;
         if (currentFirstOpen || doneLoading || !doneProcedural) return;
-        if (openingInProgress || pendingPlacements > 0) return;
+        if (openingInProgress || Thread.IsPlacing) return;
         var content = ThreadContent;
         if (content == null) return;
         bool trigger = content.ChildCount == 0;

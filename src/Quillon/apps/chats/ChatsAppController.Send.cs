@@ -16,7 +16,7 @@ public partial class ChatsAppController : Behaviour
         }
 
         isSent = true;
-        RestartRoutine(EnableGroup(), nameof(EnableGroup));
+        Thread.RestartHold();
         var collected = new List<GameEventManager.Operation>();
         if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_select);
         if (forcedReply || timedReply) ResetCountdown();
@@ -55,7 +55,7 @@ public partial class ChatsAppController : Behaviour
             else Log.Warn($"{collected.Count} story operation(s) of a chats reply dropped: no story engine is running.");
         }
         if (chatScrollRect) chatScrollRect!.StopMovement();
-        Run(ScrollToBottom(), nameof(ScrollToBottom));
+        Thread.StartScrollToBottom();
     }
 
     /// <summary>The conversation and reply index of a choice number; a number beyond the offer takes the first reply
@@ -84,12 +84,9 @@ public partial class ChatsAppController : Behaviour
         }
         if (date.Date > before.Date) AddDayDivider(content, date);
 
-        var row = Make(messagePanelTemplate, content, "message row");
+        var row = Thread.AddRow(PlayerOrigin, right: true);
         if (row == null) return;
-        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = BoxAlign.Right;
-        Run(UpdatePositionE(row, previousMessageOrigin == PlayerOrigin ? SameOriginOffset : 0, false), nameof(UpdatePositionE));
-        previousMessageOrigin = PlayerOrigin;
-        KeepBeforeTypingBubbles(contact, row, content);
+        KeepBeforeTypingBubbles(contact, row);
 
         var text = string.IsNullOrEmpty(customMessage) ? reply : customMessage!;
         var selectable = FormatMessageBubble(text, PlayerOrigin, date, row, false);

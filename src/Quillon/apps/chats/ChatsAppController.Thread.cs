@@ -25,16 +25,9 @@ public partial class ChatsAppController : Behaviour
 
     // ---- thread: state ----
 
-    /// <summary>True for 0.5 s after <see cref="EnableGroup"/> starts; openings requested meanwhile are dropped.</summary>
-    public bool delayTab;
-    /// <summary>The layout cursor: anchored height of the next element.</summary>
-    public float startingY;
-    public float offSetY;
     public bool restored;
     public float myY;
     public DateTime chatDate;
-    public string previousMessageOrigin = "";
-    public string? initMessageOrigin;
     public bool hasNewMessage;
     public int chatCounter;
     public int startSendIndex;
@@ -48,15 +41,47 @@ public partial class ChatsAppController : Behaviour
     public const float RowStep = -70f;
     /// <summary>A bubble from the same speaker as the one before sits this much closer.</summary>
     public const float SameOriginOffset = -20f;
+    /// <summary>Each further pending group typist's bubble sits this much lower.</summary>
+    public const float TypistStep = -130f;
+
+    // The layout cursor, the last speaker and the opening hold live on the thread.
+    public float startingY { get => Thread.startingY; set => Thread.startingY = value; }
+    public float offSetY { get => Thread.offSetY; set => Thread.offSetY = value; }
+    public bool delayTab { get => Thread.delayTab; set => Thread.delayTab = value; }
+    public string previousMessageOrigin { get => Thread.previousMessageOrigin; set => Thread.previousMessageOrigin = value; }
+    public string? initMessageOrigin { get => Thread.initMessageOrigin; set => Thread.initMessageOrigin = value; }
 
     /// <summary>From an opening's build until its rows are placed and the view is at its bottom: the paging
     /// trigger would otherwise read rows that still sit at their template positions.</summary>
     private bool openingInProgress;
 
-    /// <summary>Placements requested and not yet applied; a page waits for its own before it is moved.</summary>
-    private int pendingPlacements;
+    private ChatThread? thread;
 
-    private SceneObject? ThreadContent => content ?? chatScrollRect?.Content;
+    /// <summary>The thread, made on first use from the templates and tuning the scene has set.</summary>
+    public ChatThread Thread => thread ??= new ChatThread(this, new ChatThreadLook
+    {
+        ScreenName = "Chats screen",
+        RowTemplate = messagePanelTemplate,
+        BubbleTemplate = messageBubbleTemplate,
+        TypingTemplate = typingBubbleTemplate,
+        BubblePadding = messageBubblePadding,
+        FirstRowY = FirstRowY,
+        RowStep = RowStep,
+        SameSpeakerOffset = SameOriginOffset,
+        TypistStep = TypistStep,
+    })
+    {
+        View = chatScrollRect,
+        Content = content ?? chatScrollRect?.Content,
+        ScrollHeld = static () => zeridDeletionStarted,
+        TypistStatus = ShowTypistStatus,
+        PagePlaced = PlaceApparitions,
+    };
+
+    // A copy made from a template builds its own thread over its own objects.
+    protected override void OnCloned(Behaviour original) => thread = null;
+
+    private SceneObject? ThreadContent => Thread.Content;
 
     /// <summary>Opens the thread of that dialogue id: header, history replay, reply options, slide-in.</summary>
     public IEnumerator OpenChat(string selectedDialogue)
@@ -113,11 +138,9 @@ public partial class ChatsAppController : Behaviour
         }
 
         AbortPaging();
-        startingY = FirstRowY;
-        offSetY = RowStep;
+        Thread.ResetCursor();
         Run(DisableInputOn(), "DisableInputOn");
-        StopRoutine(nameof(EnableGroup));
-        Run(EnableGroup(), nameof(EnableGroup));
+        Thread.RestartHold();
 
         chatDate = DateTime.MinValue;
         initMessageOrigin = null;
@@ -150,12 +173,7 @@ public partial class ChatsAppController : Behaviour
         SetHeaderStatus(contact, contact.isAvailable);
 
         var threadContent = ThreadContent;
-        if (threadContent != null)
-            foreach (var child in threadContent.Children.ToArray())
-            {
-                child.SetParent(null);
-                child.Destroy();
-            }
+        Thread.Clear();
         currentFirstOpen = contact.firstOpen;
         chatHistoryCount = contact.chatHistory?.Count ?? 0;
 
@@ -187,14 +205,7 @@ public partial class ChatsAppController : Behaviour
         }
 
         foreach (var driver in ChatHandler.activeContacts)
-        {
-            if (!driver || driver.participatingContact?.dialogueID != contact.dialogueID) continue;
-            foreach (var bubble in driver.typingBubbleStack)
-            {
-                if (bubble.transform) bubble.transform!.Destroy();
-                bubble.transform = null;
-            }
-        }
+            if (driver && driver.participatingContact?.dialogueID == contact.dialogueID) ChatThread.DropTypingBubbles(driver);
 
         if (chatWindow) chatWindow!.SetActive(true);
         CameraController.CurrentActivity = ListLayer + "_" + contact.dialogueID + "_" + contact.name;
@@ -456,188 +467,32 @@ public partial class ChatsAppController : Behaviour
 
     private void AddDateDivider(bool paging)
     {
-        var divider = AddElement(timestampPanelTemplate, 0, paging);
-        if (divider?.GetInChildren<Label>(true) is not { } label) return;
         string format = LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMM dd일" : "dd MMMM yyyy";
-        label.Text = chatDate.ToString(format, GameEventManager.CurrentCulture);
+        Thread.AddDivider(timestampPanelTemplate, chatDate.ToString(format, GameEventManager.CurrentCulture), paging);
     }
 
-    private void AddNewMessageDivider(bool paging)
-    {
-        var divider = AddElement(newMessagePanelTemplate, 0, paging);
-        if (divider?.GetInChildren<Label>(true) is { } label) label.Text = LocalizationManager.GetLocalizedValue("text83", "New messages");
-    }
+    private void AddNewMessageDivider(bool paging) =>
+        Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
 
-    /// <summary>Adds a copy of the template as the last child of the thread and asks the cursor to place it.</summary>
-    private SceneObject? AddElement(SceneObject? template, float offset, bool paging)
-    {
-        var parent = ThreadContent;
-        if (!template || parent == null)
-        {
-            Log.Error("Chats screen: a thread template or the thread content is missing; element skipped.");
-            return null;
-        }
-        var element = SceneObject.Instantiate(template!, parent);
-        element.SetActive(true);
-        UpdatePosition(element, offset, false);
-        if (paging) newChatPanelList.Add(element);
-        return element;
-    }
+    private SceneObject? AddElement(SceneObject? template, float offset, bool paging) => Thread.AddElement(template, offset, paging);
 
-    // ---- layout cursor ----
+    // ---- layout cursor, scrolling and bubble sizing: the thread's ----
 
-    public void UpdatePosition(SceneObject myObject, float newOffset, bool ignore) =>
-        Run(UpdatePositionE(myObject, newOffset, false));
-
-    /// <summary>Places the element one frame later at the cursor and moves the cursor below it.</summary>
-    public IEnumerator UpdatePositionE(SceneObject myObject, float newOffset, bool ignore)
-    {
-        float x = myObject ? myObject.Placement.AnchoredPosition.X : 0;
-        pendingPlacements++;
-        try
-        {
-            yield return null;
-        }
-        finally
-        {
-            pendingPlacements--;
-        }
-        if (!myObject || myObject.IsBeingDestroyed) yield break;
-        // The element's height is its laid-out height: what the text measures, not a guess.
-        LayoutSystem.ForceRebuild(myObject);
-        var p = myObject.Placement;
-        p.AnchoredPosition = new Vector2(x, startingY - newOffset);
-        startingY += offSetY - p.Height - newOffset;
-        if (!ignore) UpdateContentSize();
-        ChatHandler.isSpawning = false;
-    }
-
-    /// <summary>The content's height follows its lowest placed child; apparition overlays do not count.</summary>
-    public void UpdateContentSize()
-    {
-        var parent = ThreadContent;
-        if (parent == null) return;
-        for (int i = parent.ChildCount - 1; i >= 0; i--)
-        {
-            var child = parent.GetChild(i);
-            if (child.IsBeingDestroyed || child.Get<BurnTransitionScript>() != null) continue;
-            var p = child.Placement;
-            parent.Placement.SizeDelta = new Vector2(0, p.Height - p.AnchoredPosition.Y + 50);
-            return;
-        }
-    }
-
-    /// <summary>Drops opening requests for half a second.</summary>
-    public IEnumerator EnableGroup()
-    {
-        delayTab = true;
-        yield return Wait.Seconds(0.5f);
-        delayTab = false;
-    }
-
-    public void UpdatePositionFake(SceneObject myObject, float fakeOffSet) =>
-        Run(UpdatePositionFakeE(myObject, fakeOffSet));
-
-    /// <summary>A typing bubble: parked off screen, then slid in under the cursor without moving it.</summary>
-    public IEnumerator UpdatePositionFakeE(SceneObject myObject, float fakeOffSet)
-    {
-        if (!myObject) yield break;
-        var p = myObject.Placement;
-        float x = p.AnchoredPosition.X;
-        p.AnchoredPosition = new Vector2(-10000, startingY + fakeOffSet);
-        yield return null;
-        if (!myObject || myObject.IsBeingDestroyed) yield break;
-        p.AnchoredPosition = new Vector2(x - 200, startingY + fakeOffSet);
-        p.MoveXTo(x, 0.3f);
-        UpdateContentSize();
-        ChatHandler.isSpawning = false;
-    }
-
-    public void UpdatePositionFakeTyping(SceneObject myObject, float fakeOffSet) =>
-        Run(UpdatePositionFakeTypingE(myObject, fakeOffSet));
-
-    public IEnumerator UpdatePositionFakeTypingE(SceneObject myObject, float fakeOffSet)
-    {
-        float x = myObject ? myObject.Placement.AnchoredPosition.X : 0;
-        yield return null;
-        if (!myObject || myObject.IsBeingDestroyed) yield break;
-        myObject.Placement.AnchoredPosition = new Vector2(x, startingY + fakeOffSet);
-        UpdateContentSize();
-        ChatHandler.isSpawning = false;
-    }
-
-    public IEnumerator InstantScrollToBottom()
-    {
-        yield return null;
-        if (chatScrollRect) chatScrollRect!.VerticalNormalizedPosition = 0;
-    }
-
-    public IEnumerator DelayScroll()
-    {
-        yield return Wait.Seconds(0.1f);
-        if (chatScrollRect) chatScrollRect!.Movement = ScrollMovement.Elastic;
-    }
-
-    public IEnumerator ScrollToBottom()
-    {
-        yield return null;
-        var view = chatScrollRect;
-        if (!view) yield break;
-        Tweens.Kill(view!);
-        if (SmoothScroll.lockScroll || zeridDeletionStarted) yield break;
-        Tweens.To(view, () => view!.VerticalNormalizedPosition, v => view!.VerticalNormalizedPosition = v, 0f, 0.5f);
-    }
-
-    /// <summary>The bubble's time label spans the bubble's inner width, or its own text when that is wider.</summary>
-    public IEnumerator PositionTimestamp(SceneObject bubbleTransform, Label timestamp)
-    {
-        yield return null;
-        if (!bubbleTransform || !timestamp) yield break;
-        var padding = bubbleTransform.Get<VerticalLayout>()?.Padding ?? new Insets(0);
-        float width = bubbleTransform.Placement.Width - padding.Left - padding.Right;
-        width = Math.Max(width, timestamp.PreferredWidth);
-        var element = timestamp.Object.GetOrAdd<LayoutElement>();
-        element.MinWidth = width;
-        timestamp.Alignment = TextAlign.Right;
-    }
-
-    public IEnumerator ResizeLeftTextBox(Label textObject, SceneObject layoutObject, SceneObject myBubble, Label myTime)
-    {
-        yield return null;
-        if (!textObject || !layoutObject) yield break;
-        LayoutSystem.ForceRebuild(layoutObject);
-        if (layoutObject.Get<HorizontalLayout>() is { } layout)
-        {
-            // A text wider than the row keeps the bubble's own margin: it wraps instead of pushing the bubble out.
-            float right = Math.Max(messageBubblePadding,
-                Math.Min(800, MathF.Truncate(layoutObject.Placement.Width - textObject.PreferredWidth + ResizeAllowance())));
-            var pad = layout.Padding;
-            layout.Padding = new Insets(pad.Left, right, pad.Top, pad.Bottom);
-        }
-        if (myBubble && myTime) Run(PositionTimestamp(myBubble, myTime));
-    }
-
-    public IEnumerator ResizeRightTextBox(Label textObject, SceneObject layoutObject)
-    {
-        yield return null;
-        if (!textObject || !layoutObject) yield break;
-        LayoutSystem.ForceRebuild(layoutObject);
-        if (layoutObject.Get<HorizontalLayout>() is { } layout)
-        {
-            float width = layoutObject.Placement.Width;
-            float left = Math.Max(messageBubblePadding,
-                Math.Min(MathF.Truncate(width - textObject.PreferredWidth + ResizeAllowance()), MathF.Truncate(width - 240)));
-            var pad = layout.Padding;
-            layout.Padding = new Insets(left, pad.Right, pad.Top, pad.Bottom);
-        }
-    }
-
-    private static float ResizeAllowance() => LocalizationManager.selectedLanguage switch
-    {
-        LocalizationManager.Language.CHS or LocalizationManager.Language.CHT => -140,
-        LocalizationManager.Language.JP => -120,
-        _ => -110,
-    };
+    public void UpdatePosition(SceneObject myObject, float newOffset, bool ignore) => Thread.Place(myObject, newOffset, false);
+    public IEnumerator UpdatePositionE(SceneObject myObject, float newOffset, bool ignore) => Thread.PlaceE(myObject, newOffset, ignore);
+    public void UpdateContentSize() => Thread.UpdateContentSize();
+    public IEnumerator EnableGroup() => Thread.EnableGroup();
+    public void UpdatePositionFake(SceneObject myObject, float fakeOffSet) => Thread.PlaceFake(myObject, fakeOffSet);
+    public IEnumerator UpdatePositionFakeE(SceneObject myObject, float fakeOffSet) => Thread.PlaceFakeE(myObject, fakeOffSet);
+    public void UpdatePositionFakeTyping(SceneObject myObject, float fakeOffSet) => Run(UpdatePositionFakeTypingE(myObject, fakeOffSet));
+    public IEnumerator UpdatePositionFakeTypingE(SceneObject myObject, float fakeOffSet) => Thread.PlaceUnderCursorE(myObject, fakeOffSet);
+    public IEnumerator InstantScrollToBottom() => Thread.InstantScrollToBottom();
+    public IEnumerator DelayScroll() => Thread.DelayScroll();
+    public IEnumerator ScrollToBottom() => Thread.ScrollToBottom();
+    public IEnumerator PositionTimestamp(SceneObject bubbleTransform, Label timestamp) => Thread.PositionTimestamp(bubbleTransform, timestamp);
+    public IEnumerator ResizeLeftTextBox(Label textObject, SceneObject layoutObject, SceneObject myBubble, Label myTime) =>
+        Thread.ResizeLeftTextBox(textObject, layoutObject, myBubble, myTime);
+    public IEnumerator ResizeRightTextBox(Label textObject, SceneObject layoutObject) => Thread.ResizeRightTextBox(textObject, layoutObject);
 
     public IEnumerator TailEnabledLeft(SceneObject tail) => TailIn(tail, 1);
     public IEnumerator TailEnabledRight(SceneObject tail) => TailIn(tail, -1);

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The messenger as a chat screen of the conversation driver: its contact list shows who types, its thread shows
+// the lines, the single typing bubble and one bubble per pending group typist.
+public partial class ChatsAppController : Behaviour, IChatScreen
+{
+    public static readonly ChatApp ChatsApp = new()
+    {
+        Origin = AppName,
+        ListActivity = ListLayer,
+        TypingLinesAreQuiet = true,
+        AppName = AppName,
+        ContactSpoke = static contact =>
+        {
+            if (!contact.hasContact) AddContact(contact.name ?? "");
+            UpdateContactList(contact.dialogueID ?? "");
+        },
+        InitiateTimedReply = InitiateTimedReply,
+    };
+
+    ChatApp IChatScreen.App => ChatsApp;
+    bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
+
+    protected override void OnEnable() => ChatScreens.Register(this);
+    protected override void OnDisable() => ChatScreens.Unregister(this);
+
+    void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) =>
+        ChatThread.ClearTyping(driver, message.npc, typistsToo: true);
+
+    /// <summary>The contact's row shows the line, one more unread message and its time; a typist who has spoken is
+    /// no longer pending. No row on show: nothing (the badge and notification tell of it).</summary>
+    void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel m)
+    {
+        if (driver.participatingContact is not { } contact || ShownRow(contact) is not { } row) return;
+        ChatThread.RemoveTypist(driver, m.npc);
+        if (row.chatExcerptText)
+        {
+            row.chatExcerptText!.Text = Shorten(SenderExcerpt(contact, m.message ?? ""));
+            ApplyFont(row.chatExcerptText);
+        }
+        if (row.timeText) row.timeText!.Text = StampedMessageDate(m).ToString("hh:mm tt", GameEventManager.CurrentCulture);
+        int shown = int.TryParse(row.NotificationLabel?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        SetBadges(row, contact, shown + 1);
+    }
+
+    void IChatScreen.ConversationsEnded(Contact contact) { }
+
+    private ChatDetailsWrapper? ShownRow(Contact contact)
+    {
+        foreach (var r in chatButtons)
+            if (r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == contact.dialogueID) return r;
+        return null;
+    }
+
+    // The row's typing line, built once per message typed: the display runs every frame of the typing.
+    private readonly ConditionalWeakTable<SenderMessageModel, string> typingLines = new();
+
+    void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel m)
+    {
+        if (driver.participatingContact is not { } contact) return;
+        if (ShownRow(contact)?.chatExcerptText is not { } excerpt || !excerpt) return;
+        if (!typingLines.TryGetValue(m, out var line))
+        {
+            line = TypingOpen + TypingLine(contact, m) + TypingClose;
+            typingLines.AddOrUpdate(m, line);
+        }
+        // A relisted row shows its excerpt again; the line goes back on only then.
+        if (excerpt.Text == line) return;
+        if (contact.name != GroupThreadName) ApplyFont(excerpt);
+        excerpt.Text = line;
+    }
+
+    private static string TypingLine(Contact contact, SenderMessageModel m)
+    {
+        string text = m.message ?? "";
+        if (contact.name != GroupThreadName) return IsTypingLine(contact);
+        return text.Contains("typing://", StringComparison.Ordinal)
+            ? text.Replace("typing://", "", StringComparison.Ordinal) + " is typing"
+            : LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", m.npc ?? "", StringComparison.Ordinal);
+    }
+
+    private static string IsTypingLine(Contact contact) =>
+        (contact.name ?? "") + " " + LocalizationManager.GetLocalizedValue("Chat4", "is typing") + "...";
+
+    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel m)
+    {
+        if (driver.participatingContact is not { } contact) return;
+        string text = m.message ?? "";
+        if (text.Contains("chats://", StringComparison.Ordinal) && !text.Contains("Ruvavi went offline", StringComparison.Ordinal)) return;
+        Thread.ShowTyping(driver, contact, m, contact.name == GroupThreadName ? "Groups" : contact.name ?? "");
+    }
+
+    /// <summary>The header's status line names who types.</summary>
+    private void ShowTypistStatus(Contact contact, string npc, string statusName)
+    {
+        if (!statusText) return;
+        bool group = contact.name == GroupThreadName;
+        string line = group
+            ? "<name> is typing...".Replace("<name>", npc == OtherOrigin ? statusName : npc, StringComparison.Ordinal)
+            : IsTypingLine(contact);
+        if (group) ApplyFont(statusText);
+        statusText!.Text = line;
+    }
+}

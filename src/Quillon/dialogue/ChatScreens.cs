@@ -1,0 +1,84 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+/// <summary>What the conversation driver needs of a chat app whether or not its screen is loaded: its origin, what
+/// its screen shows when, the app whose badge and notifications tell of its messages, their sound, and its entry
+/// points.</summary>
+public sealed class ChatApp
+{
+    /// <summary>The origin of the app's drivers ("Chats", "Detective_Chats", "Vezezo_Chats"); a driver's thread
+    /// activity is the origin, the dialogue id and the contact's name joined by "_".</summary>
+    public required string Origin { get; init; }
+    /// <summary>The activity while the app's contact list shows, or none when it has no list.</summary>
+    public string? ListActivity { get; init; }
+    /// <summary>The screen shows its contact whatever the activity (a chat that fills the phone).</summary>
+    public bool ShowsAnyActivity { get; init; }
+    /// <summary>A "typing://" line changes nothing on the list and is not announced over an overlay.</summary>
+    public bool TypingLinesAreQuiet { get; init; }
+    /// <summary>The app record that takes the badge, the notification icon and the reply-waiting count; none for
+    /// a chat that never notifies.</summary>
+    public string? AppName { get; init; }
+    /// <summary>The notification's sound; none lets the shell play its chat sound.</summary>
+    public Func<AudioClip?>? NotificationSound { get; init; }
+    /// <summary>The first line of a conversation was delivered: the contact joins and tops the app's list.</summary>
+    public Action<Contact>? ContactSpoke { get; init; }
+    /// <summary>Starts a timed reply for the contact of that name.</summary>
+    public Action<string>? InitiateTimedReply { get; init; }
+
+    private static ChatApp[]? apps;
+
+    /// <summary>The app of an origin, or none (the legacy dating app has no app record).</summary>
+    public static ChatApp? For(string? origin)
+    {
+        apps ??= new[] { ChatsAppController.ChatsApp, DetectiveAppController.OwnerChatApp, VezezoChatController.FinaleChatApp };
+        foreach (var app in apps)
+            if (app.Origin == origin) return app;
+        return null;
+    }
+}
+
+/// <summary>The chat screens now loaded, by origin. A screen registers while it is enabled; one that is gone is
+/// never handed out. Calls on a screen go through <see cref="Call{T}"/>: a failing screen is logged and the
+/// conversation goes on.</summary>
+public static class ChatScreens
+{
+    private static readonly List<IChatScreen> screens = new();
+
+    static ChatScreens() => StaticState.Register(static () => screens.Clear());
+
+    public static void Register(IChatScreen screen)
+    {
+        // The newest copy of a screen takes the origin.
+        screens.Remove(screen);
+        screens.Add(screen);
+    }
+
+    public static void Unregister(IChatScreen screen) => screens.Remove(screen);
+
+    /// <summary>The live screen of that origin, newest first; none when it is not loaded.</summary>
+    public static IChatScreen? For(string? origin)
+    {
+        for (int i = screens.Count - 1; i >= 0; i--)
+        {
+            var screen = screens[i];
+            if (screen.App.Origin == origin && screen.IsLive) return screen;
+        }
+        return null;
+    }
+
+    /// <summary>Calls the screen; an exception is logged with the call's name and swallowed. Callers pass static
+    /// lambdas and a value argument, so a call made every frame allocates nothing.</summary>
+    public static void Call<T>(IChatScreen screen, T argument, Action<IChatScreen, T> call, string what)
+    {
+        try
+        {
+            call(screen, argument);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"chat screen \"{screen.App.Origin}\": {what}");
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+// The finale chat as a chat screen, in its least form: it fills the phone, so it shows its contact whatever the
+// activity; it never notifies. Its line label and emotes are not built yet.
+public partial class VezezoChatController : Behaviour, IChatScreen
+{
+    public const string ChatOrigin = "Vezezo_Chats";
+
+    public static readonly ChatApp FinaleChatApp = new() { Origin = ChatOrigin, ShowsAnyActivity = true, TypingLinesAreQuiet = true };
+
+    ChatApp IChatScreen.App => FinaleChatApp;
+    bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
+
+    /// <summary>The full version shows the line on the finale's label.</summary>
+    public void ReceiveMessage(int number) { }
+
+    // Registered while enabled; a destroyed screen is disabled first.
+    protected override void OnEnable() => ChatScreens.Register(this);
+    protected override void OnDisable() => ChatScreens.Unregister(this);
+
+    void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) { }
+    void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel message) { }
+    void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel message) { }
+
+    /// <summary>The full version shows "..." on the finale's label.</summary>
+    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message) { }
+
+    void IChatScreen.UpdateAvailability(Contact contact, int availability) { }
+    void IChatScreen.ConversationsEnded(Contact contact) { }
+
+    /// <summary>The full version offers the replies of the finale.</summary>
+    public void CheckReplyOptions(List<ConversationModel>? nextConversations) { }
+}
