@@ -24,7 +24,7 @@ public class ChatsContinueTests
 
     private static void Continue(string kept)
     {
-        using (var h = HomeFixture.Boot())
+        using (var h = NewGameAtHomeFixture.Boot())
         {
             UnlockTag("chats.nell", "intro", true);
             var intro = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.nell").conversations!.First(c => c.tags == "intro");
@@ -38,7 +38,7 @@ public class ChatsContinueTests
         again.Engine.Scenes.Load(PhoneMenuScene.Name);
         again.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 5);
         again.Step(2);
-        HomeFixture.OpenByIcon(again, "Chats");
+        again.Home.Open("Chats");
         again.Step(2);
         again.Tap("Nell");
         again.RunFor(3);

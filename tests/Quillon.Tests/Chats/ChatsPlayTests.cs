@@ -23,7 +23,7 @@ public class ChatsPlayTests
 
     private static void OpenThread(Harness.GameHarness h, string contact)
     {
-        HomeFixture.OpenByIcon(h, "Chats");
+        h.Home.Open("Chats");
         h.Step(2);
         h.Tap(contact);
         h.RunUntil(() => Screen.isOpen && !Screen.isGravitating, 2);
@@ -32,7 +32,7 @@ public class ChatsPlayTests
     [Fact]
     public void Mara_types_asks_and_a_chosen_reply_starts_her_next_conversation()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         OpenThread(h, "Mara");
         Assert.Equal("Chats_chats.mara_Mara", CameraController.currentActivity);
 
@@ -64,7 +64,7 @@ public class ChatsPlayTests
     [Fact]
     public void Nell_takes_only_the_year_typed_on_the_keyboard()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         // The group's pointer to the archive, as its last line gives it.
         UnlockTag("chats.nell", "intro", true);
         var intro = Conversation("chats.nell", "intro");
@@ -131,7 +131,7 @@ public class ChatsPlayTests
         Directory.CreateDirectory(kept);
         try
         {
-            using (var h = HomeFixture.Boot())
+            using (var h = NewGameAtHomeFixture.Boot())
             {
                 OpenThread(h, "Mara");
                 Answer(h, "This isn't Iris. I found this phone.");

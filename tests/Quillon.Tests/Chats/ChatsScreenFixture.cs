@@ -14,7 +14,7 @@ internal sealed class ChatsScreenFixture : IDisposable
 
     public ChatsScreenFixture()
     {
-        H = HomeFixture.Boot();
+        H = NewGameAtHomeFixture.Boot();
         CameraController.phoneDatabase!.chats!.contacts = Contacts;
     }
 
@@ -49,7 +49,7 @@ internal sealed class ChatsScreenFixture : IDisposable
     /// <summary>Taps the Chats icon and lets the slide and the list's first frames finish.</summary>
     public void OpenChats()
     {
-        HomeFixture.OpenByIcon(H, "Chats");
+        H.Home.Open("Chats");
         H.Step(2);
     }
 

@@ -120,7 +120,7 @@ public class ChatsThreadTests
         f.Add("chats.ana", "Ana");
         f.Add("chats.ben", "Ben", history: Conv(null, "", Says("Straight in", Day1)));
 
-        Home.HomeFixture.RunShell(f.H, CameraController.instance!.LoadApp("Chats_chats.ben_Ben"));
+        f.H.Home.RunShell(CameraController.instance!.LoadApp("Chats_chats.ben_Ben"));
         f.H.RunFor(1f);
 
         Assert.Equal("Chats_chats.ben_Ben", CameraController.currentActivity);

@@ -7,7 +7,7 @@ namespace Quillon.Tests.Harness;
 /// Plays the game the way a player would: boots an engine with a clean persistent folder, steps its clock a fixed
 /// frame at a time, and reads and touches the screen through its text dump. Every failure carries the screen.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed partial class GameHarness : IDisposable
 {
     private const int BootFrameLimit = 30;
 
@@ -96,8 +96,9 @@ public sealed class GameHarness : IDisposable
     public void RunFor(float seconds) => Step(FramesFor(seconds));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame) and returns the seconds
-    /// it took; throws with the screen when <paramref name="seconds"/> pass first.</summary>
-    public float RunUntil(Func<bool> condition, float seconds)
+    /// it took; throws with the screen when <paramref name="seconds"/> pass first, naming <paramref name="waitingFor"/>
+    /// when given.</summary>
+    public float RunUntil(Func<bool> condition, float seconds, string? waitingFor = null)
     {
         int limit = FramesFor(seconds);
         for (int frame = 0; ; frame++)
@@ -106,7 +107,9 @@ public sealed class GameHarness : IDisposable
             if (frame >= limit) break;
             Step();
         }
-        throw new HarnessException($"The condition did not hold within {seconds:0.###} s.", Screen);
+        throw new HarnessException(waitingFor is null
+            ? $"The condition did not hold within {seconds:0.###} s."
+            : $"Waited {seconds:0.###} s for {waitingFor}, in vain.", Screen);
     }
 
     private int FramesFor(float seconds)

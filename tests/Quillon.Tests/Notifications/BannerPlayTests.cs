@@ -37,7 +37,7 @@ public class BannerPlayTests
     public void A_notification_for_the_open_screen_is_dropped_and_the_next_one_shows()
     {
         using var h = Boot();
-        HomeFixture.OpenByIcon(h, "Gallery");
+        h.Home.Open("Gallery");
 
         Notify("Gallery", "about this very screen");
         Notify("Chats_chats.theo_Theo", "next");
@@ -234,7 +234,7 @@ public class BannerPlayTests
     [Fact]
     public void The_demo_game_announces_its_timed_opening_message()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
         h.RunUntil(() => BannerShown && CameraController.notificationController!.isInteractable, 30);
 

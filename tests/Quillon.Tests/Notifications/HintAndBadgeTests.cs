@@ -33,7 +33,7 @@ public class HintAndBadgeTests
     public void A_badge_pulses_twice_every_one_and_a_half_seconds_while_it_shows()
     {
         using var h = Boot();
-        var badge = HomeFixture.Icon("Chats").notificationBadge!;
+        var badge = h.Home.Icon("Chats").notificationBadge!;
         PhoneMenuManager.UpdateNotification("Chats", 1);
         Assert.True(badge.ActiveSelf);
         var scales = new List<float> { badge.Placement.LocalScale.X };

@@ -10,7 +10,7 @@ internal static class NotificationFixture
 {
     public static GameHarness Boot()
     {
-        var h = HomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();
         h.Step();
         return h;

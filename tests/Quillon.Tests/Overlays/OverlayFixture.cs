@@ -9,7 +9,7 @@ internal static class OverlayFixture
 {
     public static GameHarness Boot()
     {
-        var h = HomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot();
         var pad = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>();
         PlayerController.instance = pad;
         return h;
@@ -22,7 +22,7 @@ internal static class OverlayFixture
         ?? throw new InvalidOperationException($"No media item {name}.");
 
     /// <summary>Opens an app through the shell and lets the slide finish.</summary>
-    public static void OpenApp(GameHarness h, string app) => HomeFixture.RunShell(h, Shell.LoadApp(app));
+    public static void OpenApp(GameHarness h, string app) => h.Home.RunShell(Shell.LoadApp(app));
 
     public static bool Showing(SceneObject? overlay) => overlay && overlay!.ActiveInHierarchy;
 

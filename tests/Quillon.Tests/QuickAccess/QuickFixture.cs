@@ -10,7 +10,7 @@ internal static class QuickFixture
 {
     public static GameHarness Boot()
     {
-        var h = HomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot();
         h.RunUntil(() => QuickAccessMenuManager.instance != null, 1f);
         h.Step(2);
         return h;

@@ -84,7 +84,7 @@ public class QuickMenuTests
     public void The_toggle_opens_one_sheet_in_an_app_and_the_close_button_shuts_it()
     {
         using var h = Boot();
-        HomeFixture.OpenByIcon(h, "Mail");
+        h.Home.Open("Mail");
 
         Panel.ToggleMenu();
         h.RunUntil(() => !Panel.isGravitating, 2f);
@@ -160,7 +160,7 @@ public class QuickMenuTests
         using var h = Boot();
         var first = Panel;
 
-        HomeFixture.OpenByIcon(h, "Chats");
+        h.Home.Open("Chats");
         Assert.Same(first, QuickAccessMenuManager.instance);
         Assert.True(first.Object.IsAlive);
         h.Tap("Home");

@@ -1,0 +1,73 @@
+using System.Collections;
+using Quillon.Engine;
+using static Quillon.Tests.Harness.LiveObjects;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps on the home screen, and the shell's switches between it and the apps.</summary>
+public sealed class HomeDriver
+{
+    private readonly GameHarness h;
+
+    internal HomeDriver(GameHarness harness) => h = harness;
+
+    public PhoneMenuManager Screen =>
+        Live(PhoneMenuManager.instance) ?? throw new HarnessException("No home screen is loaded.", h.Screen);
+
+    public CameraController Shell =>
+        Live(CameraController.instance) ?? throw new HarnessException("No shell is running.", h.Screen);
+
+    /// <summary>The home screen runs and its grid has been listed.</summary>
+    public bool Listed => Live(PhoneMenuManager.instance) is { appButtons.Count: > 0 };
+
+    public void WaitUntilListed(float seconds = 2f) => h.RunUntil(() => Listed, seconds, "the home screen to list its apps");
+
+    public AppButtonWrapper Icon(string app) =>
+        Screen.appButtons.Find(b => b.Object.Name == app) ?? throw new HarnessException($"No icon for {app}.", h.Screen);
+
+    /// <summary>The badge's text, or null when the badge is hidden.</summary>
+    public string? Badge(string app)
+    {
+        var icon = Icon(app);
+        return icon.notificationBadge!.ActiveSelf ? icon.notificationText!.Text : null;
+    }
+
+    /// <summary>The loaded app's screen, the one that slides over the home screen.</summary>
+    public SceneObject AppScreen =>
+        h.Find("AppCanvas/AppScreen") ?? throw new HarnessException("No app scene is loaded.", h.Screen);
+
+    /// <summary>Taps an app's icon and lets the slide finish.</summary>
+    public void Open(string app)
+    {
+        h.Tap(Icon(app).Object);
+        h.RunUntil(() => !CameraController.isLoading, 2f, $"{app} to slide in");
+        h.Step(2);
+    }
+
+    /// <summary>Opens the screen an activity names ("Chats_chats.ben_Ben") through the shell.</summary>
+    public void OpenActivity(string activity) => RunShell(Shell.LoadApp(activity));
+
+    /// <summary>Starts a waiting shell operation and steps until the switch it began is over.</summary>
+    public void RunShell(IEnumerator routine)
+    {
+        Shell.Run(routine);
+        h.Step(1);
+        h.RunUntil(() => !CameraController.isLoading, 2f, "the shell's switch to end");
+        h.Step(2);
+    }
+
+    /// <summary>The shell's home action from an app, until the home screen runs again.</summary>
+    public void GoHome()
+    {
+        Shell.CloseApp();
+        h.RunUntil(() => !CameraController.isLoading && Live(PhoneMenuManager.instance) != null, 2f, "the home screen to come back");
+        h.Step(2);
+    }
+
+    /// <summary>Lists the grid again, as the home screen's sequences do, and lets it finish.</summary>
+    public void Relist()
+    {
+        Screen.Run(Screen.ListApps());
+        h.Step(3);
+    }
+}

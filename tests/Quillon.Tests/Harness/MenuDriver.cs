@@ -1,0 +1,44 @@
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps in the main menu: the first-run questions, the intro and the entries.</summary>
+public sealed class MenuDriver
+{
+    /// <summary>A question's screen fades away in about a third of a second.</summary>
+    private const float FadeSeconds = 0.35f;
+
+    private readonly GameHarness h;
+
+    internal MenuDriver(GameHarness harness) => h = harness;
+
+    public QuillonMenuScript Script =>
+        h.Engine.FindOfType<QuillonMenuScript>() ?? throw new HarnessException("No menu is loaded.", h.Screen);
+
+    /// <summary>Taps a language of the first-run choice and lets its screen fade away.</summary>
+    public void ChooseLanguage(string language)
+    {
+        h.Tap(language);
+        h.RunFor(FadeSeconds);
+    }
+
+    /// <summary>Answers a consent question, the first run's or the short one before a new game.</summary>
+    public void AnswerConsent(bool accept) => h.Tap(accept ? "Accept" : "Decline");
+
+    /// <summary>Steps until the intro has reached its loop and the entries have faded in.</summary>
+    public void WaitForEntries(float seconds = 10f)
+    {
+        h.RunUntil(() => Script.currentVidCounter == 3 && h.FindText("New Game") != null, seconds, "the menu's entries");
+        h.RunFor(2.1f); // the entries fade in over 2 s
+    }
+
+    /// <summary>Taps New Game over a saved game and confirms the question it asks.</summary>
+    public void StartAgainOverTheSave()
+    {
+        h.Tap("New Game");
+        h.RunFor(FadeSeconds);
+        h.Tap("Yes");
+    }
+
+    /// <summary>Steps until the home scene has loaded.</summary>
+    public void WaitForHomeScene(float seconds) =>
+        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), seconds, "the home scene to load");
+}
