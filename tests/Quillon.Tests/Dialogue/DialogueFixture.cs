@@ -78,7 +78,7 @@ internal sealed class DialogueFixture : IDisposable
     /// availability handed to it; no thread is open until a test selects a contact.</summary>
     public ChatsAppController OpenScreen()
     {
-        var screen = Chats.ChatsBFixture.BuildScreen(Harness.Engine.Scenes.Active);
+        var screen = Chats.VuvuThreadOpenFixture.BuildScreen(Harness.Engine.Scenes.Active);
         screen.statusImage ??= screen.Object.AddChild("StatusDot").Add<Image>();
         screen.statusImage.Color = Unset;
         screen.statusSprites = new[]
