@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
 using static Quillon.Tests.Dialogue.DialogueFixture;
 
@@ -165,7 +166,9 @@ public class DriversTests
     public void Game_speed_shortens_think_and_typing_but_not_the_wait_for_a_voice_line(int speed, float firstDelivery)
     {
         using var d = new DriverFixture();
-        d.F.Harness.Engine.Settings.ResourcesPath = WriteClip(d.F.Harness.PersistentPath, "voice/line", seconds: 1.5f);
+        var resources = Path.Combine(d.F.Harness.PersistentPath, "resources");
+        Clips.WriteSilence(resources, "voice/line", seconds: 1.5f);
+        d.F.Harness.Engine.Settings.ResourcesPath = resources;
         d.Shell.gameSpeed = speed;
         var voiced = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("vo://voice/line.wav=v1", 1, 1) });
         var after = Conv("a,!b", unlock: "b", says: new[] { DriverFixture.Line("after", 5, 0) });
@@ -247,7 +250,7 @@ public class DriversTests
         var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("one"), DriverFixture.Line("two") });
         var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { "" });
         d.F.Give("chats.vuvu", ask, reply);
-        var live = () => screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled;
+        var live = () => d.F.Harness.Chats.SendLive;
 
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
@@ -396,22 +399,5 @@ public class DriversTests
         d.F.Harness.Step(2);
         Assert.Equal(ChatHandler.BotState.WaitingForReply, Assert.Single(ChatHandler.activeContacts).currentBotState);
         Assert.True(events.IsNothingInProgress());
-    }
-
-    /// <summary>A silent 16-bit mono WAV of that length under a fresh resources folder; returns the folder.</summary>
-    private static string WriteClip(string root, string path, float seconds)
-    {
-        var resources = Path.Combine(root, "resources");
-        var file = Path.Combine(resources, path + ".wav");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const int rate = 8000;
-        int samples = (int)(rate * seconds);
-        using var w = new BinaryWriter(File.Create(file));
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2);
-        w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        return resources;
     }
 }

@@ -133,7 +133,7 @@ public class UnlockTagTests
         Assert.Equal(threadOpen ? DialogueFixture.Online : DialogueFixture.Unset, screen.statusImage!.Color);
         if (threadOpen) Assert.Equal(new[] { first, second }, screen.availableConversations);
         else Assert.Empty(screen.availableConversations);
-        Assert.Equal(threadOpen, screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);
+        Assert.Equal(threadOpen, f.Harness.Chats.SendLive);
         Assert.Empty(f.Started);
 
         UnlockTag("chats.duz", "again", true);             // already online: no second count
@@ -162,7 +162,7 @@ public class UnlockTagTests
         if (online)
         {
             Assert.Equal(DialogueFixture.Offline, screen.statusImage!.Color);
-            Assert.False(screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);   // the reply area closed
+            Assert.False(f.Harness.Chats.SendLive);   // the reply area closed
             Assert.True(screen.chatBottomBar!.ActiveSelf);
         }
         else Assert.Equal(DialogueFixture.Unset, screen.statusImage!.Color);
