@@ -13,7 +13,7 @@ public sealed class BannerDriver
     private CameraController Shell => h.Home.Shell;
 
     /// <summary>The banner's controller; there is one once a banner has shown.</summary>
-    public NotificationBarController Banner =>
+    public NotificationBarController Bar =>
         Live(CameraController.notificationController) ?? throw new HarnessException("No banner was ever shown.", h.Screen);
 
     public bool Shown => Live(CameraController.notificationInstance) is { ActiveSelf: true };
@@ -21,7 +21,7 @@ public sealed class BannerDriver
     /// <summary>A banner is on its way in, open, or on its way out.</summary>
     public bool Notifying => Live(CameraController.instance) is { isNotifying: true };
 
-    public Vector2 Centre => Banner.Placement.WorldRect.Center;
+    public Vector2 Centre => Bar.Placement.WorldRect.Center;
 
     /// <summary>The names of the stored notifications, oldest first.</summary>
     public string[] Stored => Shell.storedNotifications.Select(n => n.name ?? "").ToArray();
@@ -43,5 +43,5 @@ public sealed class BannerDriver
     }
 
     /// <summary>Steps until the banner stops gliding.</summary>
-    public void WaitUntilSettled() => h.RunUntil(() => !Banner.isGravitating, 2f, "the banner to stop gliding");
+    public void WaitUntilSettled() => h.RunUntil(() => !Bar.isGravitating, 2f, "the banner to stop gliding");
 }

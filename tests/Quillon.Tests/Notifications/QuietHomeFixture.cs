@@ -1,0 +1,17 @@
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+
+namespace Quillon.Tests.Notifications;
+
+/// <summary>A new game on its home screen with the demo's own opening message held back, so that a test's
+/// notifications are the only ones.</summary>
+internal static class QuietHomeFixture
+{
+    public static GameHarness Boot()
+    {
+        var h = NewGameAtHomeFixture.Boot();
+        ChatHandler.EndAllConversations();
+        h.Step();
+        return h;
+    }
+}
