@@ -64,6 +64,14 @@ public sealed class HomeDriver
         h.Step(2);
     }
 
+    /// <summary>Taps the Home button an app shows, and lets the slide home finish.</summary>
+    public void TapHome()
+    {
+        h.Tap("Home");
+        h.RunUntil(() => !CameraController.isLoading, 2f, "the slide home to end");
+        h.Step(2);
+    }
+
     /// <summary>Lists the grid again, as the home screen's sequences do, and lets it finish.</summary>
     public void Relist()
     {

@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.QuickAccess.QuickFixture;
+using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
 
@@ -19,11 +19,11 @@ public class DownloadsTests
 
     private static void Request(GameHarness h, string name)
     {
-        Panel.Run(Panel.DownloadAnimE(name, 5));
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.DownloadAnimE(name, 5));
         h.Step(1);
     }
 
-    private static bool ButtonShown => Panel.downloadButton!.Object.ActiveSelf;
+    private static bool ButtonShown(GameHarness h) => h.QuickAccess.Panel.downloadButton!.Object.ActiveSelf;
 
     [Fact]
     public void A_download_holds_the_waiting_save_until_it_is_opened_and_unhides_its_media_when_it_ends()
@@ -38,27 +38,27 @@ public class DownloadsTests
         page.DownloadSchedule();
         h.Step(1);
         Events.SaveGame(0);
-        Assert.True(Panel.downloadObject!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.downloadObject!.ActiveSelf);
         Assert.Equal(1, Events.delayAllowSave);
         Assert.Same(MediaManager.instance!.downloading, MediaManager.sfxSource!.Clip);
 
         h.RunFor(4.8f);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
         Assert.True(Media(Schedule).isHidden);
         h.RunFor(0.8f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
         Assert.False(Media(Schedule).isHidden);
         Assert.Null(MediaManager.sfxSource.Clip);
         Assert.Equal(saves, SaveFileCount(h));
 
         h.Tap("Open");
-        h.RunUntil(() => !Panel.downloadObject.ActiveSelf, 2f);
+        h.RunUntil(() => !h.QuickAccess.Panel.downloadObject.ActiveSelf, 2f);
         h.RunUntil(() => !CameraController.isLoading, 2f);
         h.Step(3);
 
         Assert.Equal(0, Events.delayAllowSave);
-        Assert.False(Panel.downloading);
-        Assert.Empty(Panel.downloadingStrings);
+        Assert.False(h.QuickAccess.Panel.downloading);
+        Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
         Assert.True(SaveFileCount(h) > saves);
     }
@@ -70,23 +70,23 @@ public class DownloadsTests
         Request(h, Schedule);
         Request(h, Blueprint);
         Request(h, Schedule);
-        Assert.Equal(new[] { Schedule, Blueprint }, Panel.downloadingStrings);
+        Assert.Equal(new[] { Schedule, Blueprint }, h.QuickAccess.Panel.downloadingStrings);
 
         h.RunFor(5.6f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
         Assert.Equal(1, Events.delayAllowSave);
 
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(0.9f);
-        Assert.Equal(new[] { Blueprint }, Panel.downloadingStrings);
-        Assert.True(Panel.downloading);
+        Assert.Equal(new[] { Blueprint }, h.QuickAccess.Panel.downloadingStrings);
+        Assert.True(h.QuickAccess.Panel.downloading);
         Assert.Equal(1, Events.delayAllowSave);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
 
         h.RunFor(4.5f);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
         h.RunFor(1f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
     }
 
     [Fact]
@@ -97,22 +97,22 @@ public class DownloadsTests
         Request(h, Schedule);
         h.RunFor(5.6f);
 
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(0.3f);
-        Panel.GoToDownload();
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.GoToDownload();
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(1f);
 
-        Assert.Equal(new[] { Schedule }, Panel.downloadingStrings);
+        Assert.Equal(new[] { Schedule }, h.QuickAccess.Panel.downloadingStrings);
         Assert.Equal(1, Events.delayAllowSave);
-        Assert.True(Panel.downloading);
+        Assert.True(h.QuickAccess.Panel.downloading);
 
         h.RunFor(5.6f);
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(1f);
         Assert.Equal(0, Events.delayAllowSave);
         // With nothing queued a dismissal does nothing.
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(1f);
         Assert.Equal(0, Events.delayAllowSave);
     }
@@ -125,12 +125,12 @@ public class DownloadsTests
         h.RunFor(5.6f);
 
         Request(h, Schedule);
-        h.RunUntil(() => !Panel.downloadObject!.ActiveSelf, 2f);
+        h.RunUntil(() => !h.QuickAccess.Panel.downloadObject!.ActiveSelf, 2f);
         h.RunUntil(() => !CameraController.isLoading, 2f);
 
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
         Assert.Equal(0, Events.delayAllowSave);
-        Assert.Empty(Panel.downloadingStrings);
+        Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
     }
 
     [Fact]
@@ -144,10 +144,10 @@ public class DownloadsTests
         Request(h, QuickAccessMenuManager.CompanionDownload);
         h.RunFor(5.6f);
 
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(1f);
 
         Assert.True(remote.isInstalled);
-        Assert.Equal(new[] { QuickAccessMenuManager.CompanionDownload }, Panel.downloadingStrings);
+        Assert.Equal(new[] { QuickAccessMenuManager.CompanionDownload }, h.QuickAccess.Panel.downloadingStrings);
     }
 }
