@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Overlays.OverlayFixture;
+using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Video;
 
@@ -10,7 +10,7 @@ public class CallVideoTests
     private static GameHarness RingVideoCall()
     {
         var h = Boot();
-        Shell.ScheduleCall("Theo", "incoming", 0f, 1, null, false);
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 0f, 1, null, false);
         h.RunUntil(() => Showing(CameraController.callInstance), 1f);
         return h;
     }

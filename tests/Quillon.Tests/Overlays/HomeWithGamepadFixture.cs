@@ -4,8 +4,8 @@ using Quillon.Tests.Home;
 
 namespace Quillon.Tests.Overlays;
 
-/// <summary>Boots the demo on the home screen with a console navigation controller, so input blocking shows.</summary>
-internal static class OverlayFixture
+/// <summary>A new game of the demo on the home screen with a console navigation controller, so input blocking shows.</summary>
+internal static class HomeWithGamepadFixture
 {
     public static GameHarness Boot()
     {
@@ -15,14 +15,9 @@ internal static class OverlayFixture
         return h;
     }
 
-    public static CameraController Shell => CameraController.instance ?? throw new InvalidOperationException("No shell.");
-
     public static GalleryAppController.MediaInfo Media(string name) =>
         CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)
         ?? throw new InvalidOperationException($"No media item {name}.");
-
-    /// <summary>Opens an app through the shell and lets the slide finish.</summary>
-    public static void OpenApp(GameHarness h, string app) => h.Home.RunShell(Shell.LoadApp(app));
 
     public static bool Showing(SceneObject? overlay) => overlay && overlay!.ActiveInHierarchy;
 
