@@ -133,7 +133,7 @@ public class CallVideoTests
     public void A_live_feed_turns_the_phone_on_the_desktop_and_fades_to_black_on_phones_before_the_feed_shows(DevicePlatform platform)
     {
         using var h = GameHarness.Boot(new HarnessOptions { Platform = platform });
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
         var bloom = LiveFeedCanvas(h);
         CameraController.instance!.ScheduleCall("Camera 4", "incoming", 0f, 2, null, true);
         h.RunUntil(() => Showing(CameraController.callInstance), 1f);

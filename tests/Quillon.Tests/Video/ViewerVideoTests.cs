@@ -229,7 +229,7 @@ public class ViewerVideoTests
     public void On_the_console_the_viewer_video_plays_through_its_wrapper_from_the_consoles_folder_to_its_end()
     {
         using var h = GameHarness.Boot(new HarnessOptions { Platform = DevicePlatform.Switch });
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
         var nin = MediaManager.ninMediaPlayer!;
         Assert.NotNull(nin);
 
