@@ -4,13 +4,13 @@ using Quillon.Tests.Harness;
 namespace Quillon.Tests.Keyboard;
 
 /// <summary>A running engine with one keyboard built at the bottom of a full-screen window, opened and slid in.</summary>
-internal sealed class KeyboardFixture : IDisposable
+internal sealed class OpenKeyboardFixture : IDisposable
 {
     public GameHarness Harness { get; }
     public OnScreenKeyboard Keyboard { get; private set; } = null!;
     public List<string> Submitted { get; } = new();
 
-    public KeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard, bool sound = false)
+    public OpenKeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard, bool sound = false)
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {
