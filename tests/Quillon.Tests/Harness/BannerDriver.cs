@@ -4,17 +4,13 @@ using static Quillon.Tests.Harness.LiveObjects;
 namespace Quillon.Tests.Harness;
 
 /// <summary>The notification banner the shell glides in over every screen, and the list it stores expired ones in.</summary>
-public sealed class BannerDriver
+public sealed class BannerDriver(GameHarness h)
 {
-    private readonly GameHarness h;
-
-    internal BannerDriver(GameHarness harness) => h = harness;
-
     private CameraController Shell => h.Home.Shell;
 
     /// <summary>The banner's controller; there is one once a banner has shown.</summary>
     public NotificationBarController Bar =>
-        Live(CameraController.notificationController) ?? throw new HarnessException("No banner was ever shown.", h.Screen);
+        h.Require(CameraController.notificationController, "No banner was ever shown.");
 
     public bool Shown => Live(CameraController.notificationInstance) is { ActiveSelf: true };
 

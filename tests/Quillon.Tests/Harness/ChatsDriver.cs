@@ -4,17 +4,13 @@ using static Quillon.Tests.Harness.LiveObjects;
 namespace Quillon.Tests.Harness;
 
 /// <summary>The player's steps in the messenger: the list of contacts, a thread, its replies and its keyboard.</summary>
-public sealed class ChatsDriver
+public sealed class ChatsDriver(GameHarness h)
 {
     /// <summary>The reply options and the keyboard slide up in half a second; this covers it.</summary>
     private const float PanelSlideSeconds = 0.7f;
 
-    private readonly GameHarness h;
-
-    internal ChatsDriver(GameHarness harness) => h = harness;
-
     public ChatsAppController Screen =>
-        Live(ChatsAppController.instance) ?? throw new HarnessException("The Chats screen is not loaded.", h.Screen);
+        h.Require(ChatsAppController.instance, "The Chats screen is not loaded.");
 
     // ---- the list ----
 
@@ -76,8 +72,8 @@ public sealed class ChatsDriver
     /// <summary>Taps the reply button that reads <paramref name="reply"/>; the options must be up.</summary>
     public void TapReply(string reply)
     {
-        var button = Screen.messageButtons.FirstOrDefault(b => b.Object.ActiveSelf && b.replyText?.PlainText == reply)
-            ?? throw new HarnessException($"No reply reading '{reply}' is on offer.", h.Screen);
+        var button = h.Require(Screen.messageButtons.FirstOrDefault(b => b.Object.ActiveSelf && b.replyText?.PlainText == reply),
+            $"No reply reading '{reply}' is on offer.");
         h.Tap(button.Object);
     }
 

@@ -132,6 +132,10 @@ public sealed partial class GameHarness : IDisposable
         return Engine.Scenes.Persistent.Find(path);
     }
 
+    /// <summary>The object, unless it is missing or destroyed: then the step fails saying what was missing.</summary>
+    public T Require<T>(T? o, string missing) where T : EngineObject =>
+        LiveObjects.Live(o) ?? throw new HarnessException(missing, Screen);
+
     /// <summary>The screen item whose text is <paramref name="text"/>, else the first that contains it, topmost first.</summary>
     public ScreenItem? FindText(string text) => ScreenItems.FindText(text);
 

@@ -5,17 +5,13 @@ using static Quillon.Tests.Harness.LiveObjects;
 namespace Quillon.Tests.Harness;
 
 /// <summary>The player's steps on the home screen, and the shell's switches between it and the apps.</summary>
-public sealed class HomeDriver
+public sealed class HomeDriver(GameHarness h)
 {
-    private readonly GameHarness h;
-
-    internal HomeDriver(GameHarness harness) => h = harness;
-
     public PhoneMenuManager Screen =>
-        Live(PhoneMenuManager.instance) ?? throw new HarnessException("No home screen is loaded.", h.Screen);
+        h.Require(PhoneMenuManager.instance, "No home screen is loaded.");
 
     public CameraController Shell =>
-        Live(CameraController.instance) ?? throw new HarnessException("No shell is running.", h.Screen);
+        h.Require(CameraController.instance, "No shell is running.");
 
     /// <summary>The home screen runs and its grid has been listed.</summary>
     public bool Listed => Live(PhoneMenuManager.instance) is { appButtons.Count: > 0 };
@@ -23,7 +19,7 @@ public sealed class HomeDriver
     public void WaitUntilListed(float seconds = 2f) => h.RunUntil(() => Listed, seconds, "the home screen to list its apps");
 
     public AppButtonWrapper Icon(string app) =>
-        Screen.appButtons.Find(b => b.Object.Name == app) ?? throw new HarnessException($"No icon for {app}.", h.Screen);
+        h.Require(Screen.appButtons.Find(b => b.Object.Name == app), $"No icon for {app}.");
 
     /// <summary>The badge's text, or null when the badge is hidden.</summary>
     public string? Badge(string app)
@@ -34,7 +30,7 @@ public sealed class HomeDriver
 
     /// <summary>The loaded app's screen, the one that slides over the home screen.</summary>
     public SceneObject AppScreen =>
-        h.Find("AppCanvas/AppScreen") ?? throw new HarnessException("No app scene is loaded.", h.Screen);
+        h.Require(h.Find("AppCanvas/AppScreen"), "No app scene is loaded.");
 
     /// <summary>Taps an app's icon and lets the slide finish.</summary>
     public void Open(string app)

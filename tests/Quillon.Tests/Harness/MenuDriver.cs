@@ -1,17 +1,13 @@
 namespace Quillon.Tests.Harness;
 
 /// <summary>The player's steps in the main menu: the first-run questions, the intro and the entries.</summary>
-public sealed class MenuDriver
+public sealed class MenuDriver(GameHarness h)
 {
     /// <summary>A question's screen fades away in about a third of a second.</summary>
     private const float FadeSeconds = 0.35f;
 
-    private readonly GameHarness h;
-
-    internal MenuDriver(GameHarness harness) => h = harness;
-
     public QuillonMenuScript Script =>
-        h.Engine.FindOfType<QuillonMenuScript>() ?? throw new HarnessException("No menu is loaded.", h.Screen);
+        h.Require(h.Engine.FindOfType<QuillonMenuScript>(), "No menu is loaded.");
 
     /// <summary>Taps a language of the first-run choice and lets its screen fade away.</summary>
     public void ChooseLanguage(string language)

@@ -5,24 +5,23 @@ using static Quillon.Tests.Harness.LiveObjects;
 namespace Quillon.Tests.Harness;
 
 /// <summary>The quick-access sheets: the handle at the screen's edge, the sheets it opens and the multitask screen.</summary>
-public sealed class QuickAccessDriver
+public sealed class QuickAccessDriver(GameHarness h)
 {
-    private readonly GameHarness h;
-
-    internal QuickAccessDriver(GameHarness harness) => h = harness;
+    /// <summary>Steps until the panel is loaded, and lets its first frames pass.</summary>
+    public void WaitUntilLoaded(float seconds = 1f)
+    {
+        h.RunUntil(() => Live(QuickAccessMenuManager.instance) != null, seconds, "the quick-access panel to load");
+        h.Step(2);
+    }
 
     public QuickAccessMenuManager Panel =>
-        Live(QuickAccessMenuManager.instance) ?? throw new HarnessException("No quick-access panel.", h.Screen);
-
-    public void WaitUntilLoaded(float seconds = 1f) =>
-        h.RunUntil(() => Live(QuickAccessMenuManager.instance) != null, seconds, "the quick-access panel to load");
+        h.Require(QuickAccessMenuManager.instance, "No quick-access panel.");
 
     public Placement Sheet(int i) => Panel.panelTransforms![i].Placement;
 
     /// <summary>The middle of the quick menu's handle on screen.</summary>
     public Vector2 Handle =>
-        (h.Find("QuickAccessCanvas/Sheet1/QuickMenuHandle") ?? throw new HarnessException("No quick menu handle.", h.Screen))
-        .Placement.WorldRect.Center;
+        h.Require(h.Find("QuickAccessCanvas/Sheet1/QuickMenuHandle"), "No quick menu handle.").Placement.WorldRect.Center;
 
     /// <summary>Drags the handle sideways over <paramref name="seconds"/>; negative is to the left, opening.</summary>
     public void DragHandle(float dx, float seconds = 0.2f)

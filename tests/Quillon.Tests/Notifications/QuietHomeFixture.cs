@@ -7,11 +7,9 @@ namespace Quillon.Tests.Notifications;
 /// notifications are the only ones.</summary>
 internal static class QuietHomeFixture
 {
-    public static GameHarness Boot()
+    public static GameHarness Boot() => NewGameAtHomeFixture.Boot(then: h =>
     {
-        var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();
         h.Step();
-        return h;
-    }
+    });
 }

@@ -7,13 +7,8 @@ namespace Quillon.Tests.Overlays;
 /// <summary>A new game of the demo on the home screen with a console navigation controller, so input blocking shows.</summary>
 internal static class HomeWithGamepadFixture
 {
-    public static GameHarness Boot()
-    {
-        var h = NewGameAtHomeFixture.Boot();
-        var pad = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>();
-        PlayerController.instance = pad;
-        return h;
-    }
+    public static GameHarness Boot() => NewGameAtHomeFixture.Boot(then: h =>
+        PlayerController.instance = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
 
     public static GalleryAppController.MediaInfo Media(string name) =>
         CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)

@@ -6,13 +6,7 @@ namespace Quillon.Tests.QuickAccess;
 /// <summary>A new game of the demo on the home screen, its quick-access panel loaded and closed.</summary>
 internal static class QuickAccessAtHomeFixture
 {
-    public static GameHarness Boot()
-    {
-        var h = NewGameAtHomeFixture.Boot();
-        h.QuickAccess.WaitUntilLoaded();
-        h.Step(2);
-        return h;
-    }
+    public static GameHarness Boot() => NewGameAtHomeFixture.Boot(then: h => h.QuickAccess.WaitUntilLoaded());
 
     /// <summary>Runs story operations as the story engine does, and lets a frame pass.</summary>
     public static void Run(GameHarness h, params GameEventManager.Operation[] operations)
