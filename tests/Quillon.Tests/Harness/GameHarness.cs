@@ -13,17 +13,20 @@ public sealed partial class GameHarness : IDisposable
 
     private bool disposed;
 
-    private GameHarness(HarnessOptions options, GameEngine engine, string persistentPath)
+    private GameHarness(HarnessOptions options, GameEngine engine, string persistentPath, bool ownsFolder)
     {
         Options = options;
         Engine = engine;
         PersistentPath = persistentPath;
+        this.ownsFolder = ownsFolder;
     }
+
+    private readonly bool ownsFolder;
 
     public HarnessOptions Options { get; }
     public GameEngine Engine { get; }
 
-    /// <summary>This run's own persistent folder; deleted with the harness.</summary>
+    /// <summary>This run's persistent folder; deleted with the harness unless the test gave it.</summary>
     public string PersistentPath { get; }
 
     public float FrameTime => Options.FrameTime;
@@ -40,7 +43,7 @@ public sealed partial class GameHarness : IDisposable
         options ??= new HarnessOptions();
         if (!(options.FrameTime > 0)) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be positive.");
 
-        var persistent = Path.Combine(Path.GetTempPath(), "quillon-harness", Guid.NewGuid().ToString("N"));
+        var persistent = options.PersistentPath ?? Path.Combine(Path.GetTempPath(), "quillon-harness", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(persistent);
         var settings = new EngineSettings
         {
@@ -54,8 +57,9 @@ public sealed partial class GameHarness : IDisposable
             RethrowExceptions = true,
             LogEnabled = true,
         };
+        options.Configure?.Invoke(settings);
         var engine = new GameEngine(settings);
-        var harness = new GameHarness(options, engine, persistent);
+        var harness = new GameHarness(options, engine, persistent, ownsFolder: options.PersistentPath is null);
         try
         {
             StaticState.ResetAll();
@@ -220,6 +224,7 @@ public sealed partial class GameHarness : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Dispose();
+        if (!ownsFolder) return;
         try
         {
             if (Directory.Exists(PersistentPath)) Directory.Delete(PersistentPath, recursive: true);
