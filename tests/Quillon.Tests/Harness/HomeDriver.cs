@@ -36,9 +36,17 @@ public sealed class HomeDriver(GameHarness h)
     public void Open(string app)
     {
         h.Tap(Icon(app).Object);
-        h.RunUntil(() => !CameraController.isLoading, 2f, $"{app} to slide in");
+        WaitUntilSwitched();
         h.Step(2);
     }
+
+    /// <summary>Steps until the shell's switch between screens is over; returns the seconds it took.</summary>
+    public float WaitUntilSwitched(float seconds = 2f) =>
+        h.RunUntil(() => !CameraController.isLoading, seconds, "the shell's switch between screens to end");
+
+    /// <summary>Steps until an app's scene is loaded and the switch to it is over.</summary>
+    public void WaitForApp(string scene, float seconds = 3f) =>
+        h.RunUntil(() => h.Engine.Scenes.IsLoaded(scene) && !CameraController.isLoading, seconds, $"{scene} to open");
 
     /// <summary>Opens the screen an activity names ("Chats_chats.ben_Ben") through the shell.</summary>
     public void OpenActivity(string activity) => RunShell(Shell.LoadApp(activity));
@@ -48,7 +56,7 @@ public sealed class HomeDriver(GameHarness h)
     {
         Shell.Run(routine);
         h.Step(1);
-        h.RunUntil(() => !CameraController.isLoading, 2f, "the shell's switch to end");
+        WaitUntilSwitched();
         h.Step(2);
     }
 
@@ -64,7 +72,7 @@ public sealed class HomeDriver(GameHarness h)
     public void TapHome()
     {
         h.Tap("Home");
-        h.RunUntil(() => !CameraController.isLoading, 2f, "the slide home to end");
+        WaitUntilSwitched();
         h.Step(2);
     }
 

@@ -55,7 +55,7 @@ public class AppSwitchingTests
         h.Step(4);
         Assert.InRange(screen.AnchoredPosition.X, 1f, screen.Size.X - 1f);
 
-        h.RunUntil(() => !CameraController.isLoading, 1f);
+        h.Home.WaitUntilSwitched(1f);
         h.Step(2);
 
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
@@ -74,7 +74,7 @@ public class AppSwitchingTests
         GameEventManager.instance!.delayAllowSave = 1;
 
         h.Home.Shell.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Home.WaitUntilSwitched(2f);
 
         Assert.Equal(saves, SaveFileCount(h));
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
@@ -105,7 +105,7 @@ public class AppSwitchingTests
         h.Home.Shell.Get<AppSpawnAnimation>()!.isSpawn = true;
 
         h.Tap(h.Home.Icon("Vivedo").Object);
-        h.RunUntil(() => !CameraController.isLoading, 1f);
+        h.Home.WaitUntilSwitched(1f);
         h.Step(2);
 
         Assert.True(h.Logs.Contains("slide of 'Vivedo' was refused", LogLevel.Warning));

@@ -85,7 +85,7 @@ public class BannerPlayTests
         h.Banner.WaitUntilOpen();
 
         h.Tap(h.Banner.Bar.Object);
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(ChatsScene.Name) && !CameraController.isLoading, 3);
+        h.Home.WaitForApp(ChatsScene.Name);
 
         Assert.Equal("Chats_chats.theo_Theo", CameraController.currentActivity);
         Assert.Empty(h.Banner.Stored);
@@ -227,7 +227,7 @@ public class BannerPlayTests
         Assert.Contains("Chats_chats.theo_Theo", h.Banner.Stored);  // rows do not expire
         h.Tap(tapped.Object);
         Assert.DoesNotContain("Chats_chats.theo_Theo", h.Banner.Stored);
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(ChatsScene.Name) && !CameraController.isLoading, 3);
+        h.Home.WaitForApp(ChatsScene.Name);
         Assert.Equal("Chats_chats.theo_Theo", CameraController.currentActivity);
     }
 

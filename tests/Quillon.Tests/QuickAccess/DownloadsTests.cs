@@ -53,7 +53,7 @@ public class DownloadsTests
 
         h.Tap("Open");
         h.RunUntil(() => !h.QuickAccess.Panel.downloadObject.ActiveSelf, 2f);
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Home.WaitUntilSwitched(2f);
         h.Step(3);
 
         Assert.Equal(0, Events.delayAllowSave);
@@ -126,7 +126,7 @@ public class DownloadsTests
 
         Request(h, Schedule);
         h.RunUntil(() => !h.QuickAccess.Panel.downloadObject!.ActiveSelf, 2f);
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Home.WaitUntilSwitched(2f);
 
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
         Assert.Equal(0, Events.delayAllowSave);
