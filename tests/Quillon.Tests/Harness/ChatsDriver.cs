@@ -88,11 +88,12 @@ public sealed class ChatsDriver(GameHarness h)
     /// <summary>The on-screen keyboard's field, where a typed answer goes.</summary>
     public InputField AnswerField => Screen.onScreenKeyboard!.inputField!;
 
-    /// <summary>Types an answer on the keyboard that is up and submits it.</summary>
+    /// <summary>Taps an answer out on the on-screen keyboard that is up, and its send key.</summary>
     public void TypeAnswer(string text)
     {
-        h.Type(text);
-        h.Press(Key.Enter);
+        var keyboard = h.Require(Screen.onScreenKeyboard, "The Chats screen has no keyboard.");
+        OnScreenKeys.Type(h, keyboard, text);
+        OnScreenKeys.Tap(h, keyboard, "Send");
     }
 
     // ---- reading the thread ----

@@ -42,13 +42,7 @@ internal sealed class OpenKeyboardFixture : IDisposable
     }
 
     /// <summary>Taps the key of that name ("h", "Space", "Send") on the panel that shows.</summary>
-    public void Tap(string key)
-    {
-        var panel = Keyboard.alphabetKeyboardPanel!.ActiveSelf ? Keyboard.alphabetKeyboardPanel! : Keyboard.symbolKeyboardPanel!;
-        var target = panel.GetAllInChildren<Button>().FirstOrDefault(b => b.Object.Name == "Key_" + key)
-            ?? throw new InvalidOperationException($"No key '{key}' on {panel.Name}.");
-        Harness.Tap(target.Object);
-    }
+    public void Tap(string key) => OnScreenKeys.Tap(Harness, Keyboard, key);
 
     /// <summary>What the letter keys read now.</summary>
     public string LetterCaption(string key) =>
