@@ -55,6 +55,8 @@ public sealed partial class GameHarness : IDisposable
             ResourcesPath = EngineSettings.FindBesideApp("resources"),
             StreamingAssetsPath = EngineSettings.FindBesideApp("streaming"),
             RethrowExceptions = true,
+            // The game plays its debug flavour whatever the test build: a release build would switch the log off.
+            IsDebugBuild = true,
             LogEnabled = true,
         };
         options.Configure?.Invoke(settings);
