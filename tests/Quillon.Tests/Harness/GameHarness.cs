@@ -29,6 +29,10 @@ public sealed partial class GameHarness : IDisposable
     /// <summary>This run's persistent folder; deleted with the harness unless the test gave it.</summary>
     public string PersistentPath { get; }
 
+    /// <summary>How many save files ("save", "save1", ...) the run's folder holds.</summary>
+    public int SaveFileCount =>
+        Directory.GetFiles(PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
+
     public float FrameTime => Options.FrameTime;
     public LogBook Logs => Engine.Logs;
 

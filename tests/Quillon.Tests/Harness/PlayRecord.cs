@@ -15,4 +15,8 @@ public static class PlayRecord
     public static ConversationModel Conversation(string tree, string tags) =>
         Tree(tree).conversations?.FirstOrDefault(c => c.tags == tags)
         ?? throw new InvalidOperationException($"The tree '{tree}' has no conversation tagged '{tags}'.");
+
+    /// <summary>The gallery's item of that name.</summary>
+    public static GalleryAppController.MediaInfo Media(string name) =>
+        Db.gallery?.media?.Find(m => m.name == name) ?? throw new InvalidOperationException($"No media item {name}.");
 }

@@ -6,11 +6,7 @@ namespace Quillon.Tests.Home;
 
 public class AppSwitchingTests
 {
-
     private static string[] LoadedScenes(GameHarness h) => h.Engine.Scenes.Loaded.Select(s => s.Name).ToArray();
-
-    private static int SaveFileCount(GameHarness h) =>
-        Directory.GetFiles(h.PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
 
     [Fact]
     public void Tapping_an_icon_slides_the_app_in_over_the_slide_time_then_unloads_the_home_screen()
@@ -45,11 +41,11 @@ public class AppSwitchingTests
         using var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         h.Home.Open("Mail");
-        int saves = SaveFileCount(h);
+        int saves = h.SaveFileCount;
 
         h.Tap("Home");
         Assert.True(CameraController.isLoading);
-        Assert.Equal(saves + 1, SaveFileCount(h));
+        Assert.Equal(saves + 1, h.SaveFileCount);
         h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 1f);
         var screen = h.Home.AppScreen.Placement;
         h.Step(4);
@@ -70,13 +66,13 @@ public class AppSwitchingTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.Home.Open("Gallery");
-        int saves = SaveFileCount(h);
+        int saves = h.SaveFileCount;
         GameEventManager.instance!.delayAllowSave = 1;
 
         h.Home.Shell.CloseApp();
         h.Home.WaitUntilSwitched(2f);
 
-        Assert.Equal(saves, SaveFileCount(h));
+        Assert.Equal(saves, h.SaveFileCount);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
 

@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using static Quillon.Tests.Harness.PlayRecord;
 using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Overlays;

@@ -10,10 +10,6 @@ internal static class HomeWithGamepadFixture
     public static GameHarness Boot() => NewGameAtHomeFixture.Boot(then: h =>
         PlayerController.instance = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
 
-    public static GalleryAppController.MediaInfo Media(string name) =>
-        CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)
-        ?? throw new InvalidOperationException($"No media item {name}.");
-
     public static bool Showing(SceneObject? overlay) => overlay && overlay!.ActiveInHierarchy;
 
     public static int Errors(GameHarness h) => h.Logs.ErrorCount;

@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using static Quillon.Tests.Harness.PlayRecord;
 using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
@@ -10,12 +11,6 @@ public class DownloadsTests
     private const string Blueprint = "wbpd-blueprint";
 
     private static GameEventManager Events => GameEventManager.instance!;
-
-    private static GalleryAppController.MediaInfo Media(string name) =>
-        CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)!;
-
-    private static int SaveFileCount(GameHarness h) =>
-        Directory.GetFiles(h.PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
 
     private static void Request(GameHarness h, string name)
     {
@@ -30,7 +25,7 @@ public class DownloadsTests
     {
         using var h = Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
-        int saves = SaveFileCount(h);
+        int saves = h.SaveFileCount;
         Assert.True(Media(Schedule).isHidden);
 
         // The schedule page's download button, as the browser has it.
@@ -49,7 +44,7 @@ public class DownloadsTests
         Assert.True(ButtonShown(h));
         Assert.False(Media(Schedule).isHidden);
         Assert.Null(MediaManager.sfxSource.Clip);
-        Assert.Equal(saves, SaveFileCount(h));
+        Assert.Equal(saves, h.SaveFileCount);
 
         h.Tap("Open");
         h.RunUntil(() => !h.QuickAccess.Panel.downloadObject.ActiveSelf, 2f);
@@ -60,7 +55,7 @@ public class DownloadsTests
         Assert.False(h.QuickAccess.Panel.downloading);
         Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
-        Assert.True(SaveFileCount(h) > saves);
+        Assert.True(h.SaveFileCount > saves);
     }
 
     [Fact]
