@@ -12,6 +12,18 @@ public static class SettingsServiceScene
     public static void Build(Scene scene) => scene.CreateObject("SettingManager").Add<SettingManager>();
 }
 
+/// <summary>Tests whose runs share one persistent folder of their own, deleted once the test is over.</summary>
+public abstract class KeptFolderTests : IDisposable
+{
+    protected readonly string folder = SettingsGame.NewFolder();
+
+    public void Dispose()
+    {
+        SettingsGame.DeleteFolder(folder);
+        GC.SuppressFinalize(this);
+    }
+}
+
 /// <summary>A run of the game over a persistent folder the test chooses, so that a second run can read what the
 /// first stored; it starts in the main menu unless told otherwise.</summary>
 public sealed class SettingsGame : IDisposable
