@@ -33,6 +33,22 @@ public sealed class QuickAccessDriver(GameHarness h)
     /// <summary>Steps until the sheets stop gliding.</summary>
     public void WaitUntilSettled() => h.RunUntil(() => !Panel.isGravitating, 2f, "the quick menu to stop gliding");
 
+    /// <summary>Taps a control of the sheets (the "&lt;" menu button, the "×" close button) and lets them settle.</summary>
+    public void TapAndSettle(string control)
+    {
+        h.Tap(control);
+        WaitUntilSettled();
+    }
+
+    /// <summary>The panel's own toggle, as the game's controls call it (at a position, or the screen's default), and
+    /// lets the sheets settle.</summary>
+    public void Toggle(int? position = null)
+    {
+        if (position is { } at) Panel.ToggleMenu(at);
+        else Panel.ToggleMenu();
+        WaitUntilSettled();
+    }
+
     /// <summary>Taps the multitask button and lets the screen open.</summary>
     public void OpenMultitask()
     {

@@ -64,15 +64,13 @@ public class QuickMenuTests
     {
         using var h = Boot();
 
-        h.Tap("<");
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.TapAndSettle("<");
         Assert.True(h.QuickAccess.Panel.isOpen);
         Assert.Equal(3, h.QuickAccess.Panel.interactionLevel);
         Assert.Equal(0f, h.QuickAccess.Sheet(2).AnchoredPosition.X);
         Assert.NotNull(h.FindText("Quick access"));
 
-        h.Tap("<");
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.TapAndSettle("<");
         Assert.False(h.QuickAccess.Panel.isOpen);
         Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }
@@ -83,8 +81,7 @@ public class QuickMenuTests
         using var h = Boot();
         h.Home.Open("Mail");
 
-        h.QuickAccess.Panel.ToggleMenu();
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.Toggle();
 
         Assert.True(h.QuickAccess.Panel.isOpen);
         Assert.Equal(1, h.QuickAccess.Panel.interactionLevel);
@@ -92,8 +89,7 @@ public class QuickMenuTests
         Assert.Equal(Closed, h.QuickAccess.Sheet(1).AnchoredPosition.X);
         Assert.False(h.QuickAccess.Panel.panelTransforms![1].ActiveSelf);
 
-        h.Tap("×");
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.TapAndSettle("×");
         Assert.False(h.QuickAccess.Panel.isOpen);
         Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }
@@ -102,12 +98,10 @@ public class QuickMenuTests
     public void A_closing_glide_of_all_three_sheets_resets_the_indicator_level()
     {
         using var h = Boot();
-        h.QuickAccess.Panel.ToggleMenu(0);
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.Toggle(0);
         QuickAccessMenuManager.FlashIndicator();
 
-        h.QuickAccess.Panel.ToggleMenu(1);
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.Toggle(1);
 
         Assert.Equal(0f, QuickAccessMenuManager.questDatabase.isOn);
     }
@@ -116,8 +110,7 @@ public class QuickMenuTests
     public void The_return_control_shows_and_hides_its_confirmation()
     {
         using var h = Boot();
-        h.QuickAccess.Panel.ToggleMenu(0);
-        h.QuickAccess.WaitUntilSettled();
+        h.QuickAccess.Toggle(0);
 
         h.Tap("Return to menu");
         Assert.True(h.QuickAccess.Panel.returnScreen!.ActiveSelf);
