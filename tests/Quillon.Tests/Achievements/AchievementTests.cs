@@ -3,12 +3,8 @@ using Quillon.Tests.Settings;
 
 namespace Quillon.Tests.Achievements;
 
-public sealed class AchievementTests : IDisposable
+public sealed class AchievementTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     /// <summary>Every id the game's code unlocks by.</summary>
     public static readonly string[] GameIds =
     {

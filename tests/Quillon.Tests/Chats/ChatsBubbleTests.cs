@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using static Quillon.GalleryAppController;
 
 namespace Quillon.Tests.Chats;
@@ -8,9 +9,9 @@ public class ChatsBubbleTests
     private static readonly DateTime At = new(2024, 3, 5, 15, 5, 0);
 
     /// <summary>The fixture with a photo, a video, a recording, a corrupted and a deleted photo, a page and a clue.</summary>
-    private static ChatsBFixture WithContent()
+    private static VuvuThreadOpenFixture WithContent()
     {
-        var f = new ChatsBFixture();
+        var f = new VuvuThreadOpenFixture();
         f.Db.gallery!.media!.AddRange(new[]
         {
             new MediaInfo { name = "p1", filename = "photos/p1.png", album = "Camera" },
@@ -26,9 +27,9 @@ public class ChatsBubbleTests
         return f;
     }
 
-    private static SceneObject NewRow(ChatsBFixture f)
+    private static SceneObject NewRow(VuvuThreadOpenFixture f)
     {
-        var row = SceneObject.Instantiate(f.Screen.messagePanelTemplate!, f.Content);
+        var row = SceneObject.Instantiate(f.Screen.messagePanelTemplate!, f.Chats.Thread);
         row.SetActive(true);
         return row;
     }
@@ -60,7 +61,7 @@ public class ChatsBubbleTests
             : row.GetInChildren<ClueButtonWrapper>() != null ? "clue"
             : "text";
         Assert.Equal(kind, made);
-        Assert.Contains(shows, ChatsBFixture.Texts(row));
+        Assert.Contains(shows, ChatsDriver.Texts(row));
         Assert.Equal(control, returned != null);
         if (kind == "recording") Assert.Same(row.GetInChildren<AudioButtonWrapper>()!.playButton, returned);
         Assert.Equal(kind == "text" && message.Contains("://", StringComparison.Ordinal)
@@ -85,8 +86,8 @@ public class ChatsBubbleTests
         Assert.Null(f.Screen.FormatMessageBubble("chats://section/Tuesday night", "sender", At, row, false));
 
         Assert.True(row.IsBeingDestroyed);
-        var line = f.Rows.Last();
-        Assert.Equal(new[] { "Tuesday night" }, ChatsBFixture.Texts(line));
+        var line = f.Chats.Rows.Last();
+        Assert.Equal(new[] { "Tuesday night" }, ChatsDriver.Texts(line));
         Assert.Equal("", f.Screen.previousOrigin);
         Assert.Null(f.Screen.previousBubbleTransform);
     }
@@ -99,11 +100,11 @@ public class ChatsBubbleTests
         {
             var row = NewRow(f);
             f.Screen.FormatMessageBubble(text, who, At, row, ignoreOrigin);
-            return ChatsBFixture.Texts(row);
+            return ChatsDriver.Texts(row);
         }
 
         Assert.Equal("DUZ", Say("one", "Duz")[0]);
-        Assert.Equal(f.Screen.senderNameColor![0], f.Rows.Last().GetAllInChildren<Label>()[0].Color);
+        Assert.Equal(f.Screen.senderNameColor![0], f.Chats.Rows.Last().GetAllInChildren<Label>()[0].Color);
         Assert.DoesNotContain("DUZ", Say("two", "Duz"));
         Say("chats://section/later", "sender");
         Assert.Contains("DUZ", Say("three", "Duz"));
@@ -166,8 +167,8 @@ public class ChatsBubbleTests
         var link = NewRow(f);
         f.Screen.FormatMessageBubble("browser://news.test/today", "user", At, link, false);
 
-        Assert.Equal(bubbleTime, ChatsBFixture.Texts(text).Last());
-        Assert.Contains("3:05 pm", ChatsBFixture.Texts(link));
+        Assert.Equal(bubbleTime, ChatsDriver.Texts(text).Last());
+        Assert.Contains("3:05 pm", ChatsDriver.Texts(link));
     }
 
     [Fact]

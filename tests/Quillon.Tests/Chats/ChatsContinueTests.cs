@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.ChatsAppController;
 
@@ -10,40 +10,19 @@ public class ChatsContinueTests
     [Fact]
     public void A_question_waiting_for_its_answer_is_offered_again_when_its_thread_opens_in_a_continued_game()
     {
-        var kept = Path.Combine(Path.GetTempPath(), "quillon-continue", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(kept);
-        try
-        {
-            Continue(kept);
-        }
-        finally
-        {
-            try { Directory.Delete(kept, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    private static void Continue(string kept)
-    {
-        using (var h = HomeFixture.Boot())
+        using var saved = new SavedGameFixture();
+        using (var h = NewGameAtHomeFixture.Boot())
         {
             UnlockTag("chats.nell", "intro", true);
-            var intro = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.nell").conversations!.First(c => c.tags == "intro");
+            var intro = PlayRecord.Conversation("chats.nell", "intro");
             h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
-            h.RunUntil(() => GameEventManager.instance!.IsNothingInProgress(), 60);
-            GameEventManager.instance!.SaveGameInstant(0);
-            foreach (var file in Directory.GetFiles(h.PersistentPath)) File.Copy(file, Path.Combine(kept, Path.GetFileName(file)));
+            saved.SaveAndKeep(h);
         }
-        using var again = Harness.GameHarness.Boot(new Harness.HarnessOptions { FirstScene = null });
-        foreach (var file in Directory.GetFiles(kept)) File.Copy(file, Path.Combine(again.PersistentPath, Path.GetFileName(file)));
-        again.Engine.Scenes.Load(PhoneMenuScene.Name);
-        again.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 5);
-        again.Step(2);
-        HomeFixture.OpenByIcon(again, "Chats");
-        again.Step(2);
-        again.Tap("Nell");
+        using var again = saved.ContinueAtHome();
+        again.Chats.OpenFromHome();
+        again.Chats.OpenThread("Nell");
         again.RunFor(3);
-        var s = ChatsAppController.instance!;
-        Assert.True(s.sendMessagePanel?.sendButtonImage?.Get<Button>() is { Interactable: true }, again.Screen);
-        Assert.True(s.useKeyboard);
+        Assert.True(again.Chats.SendLive, again.Screen);
+        Assert.True(again.Chats.Screen.useKeyboard);
     }
 }

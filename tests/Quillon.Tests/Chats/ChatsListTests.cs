@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Chats.ChatsScreenFixture;
+using static Quillon.Tests.Chats.OwnCastAtHomeFixture;
 
 namespace Quillon.Tests.Chats;
 
@@ -8,15 +8,15 @@ public class ChatsListTests
 {
     private static readonly Color Gold = new(1f, 210 / 255f, 0, 1);
 
-    private static List<ChatDetailsWrapper> ShownRows() =>
-        Screen.chatButtons.Where(r => r.Object.ActiveSelf).ToList();
+    private static List<ChatDetailsWrapper> ShownRows(OwnCastAtHomeFixture f) =>
+        f.Screen.chatButtons.Where(r => r.Object.ActiveSelf).ToList();
 
-    private static ChatDetailsWrapper Row(string name) => ShownRows().Single(r => r.contactNameText!.Text == name);
+    private static ChatDetailsWrapper Row(OwnCastAtHomeFixture f, string name) => ShownRows(f).Single(r => r.contactNameText!.Text == name);
 
     [Fact]
     public void The_list_shows_available_then_offline_contacts_with_sub_threads_nested_under_their_person()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         DetectiveAppController.myUnlockDictionary["u.locked"] = new DetectiveAppController.UnlockModel { id = "u.locked", status = "corrupted" };
         DetectiveAppController.myUnlockDictionary["u.hidden"] = new DetectiveAppController.UnlockModel { id = "u.hidden", status = "hidden" };
         DetectiveAppController.myUnlockDictionary["u.subLocked"] = new DetectiveAppController.UnlockModel { id = "u.subLocked", status = "corrupted" };
@@ -30,11 +30,11 @@ public class ChatsListTests
         f.Add("chats.ana.old", "Ana", threadName: "Ana (old)", unlockId: "u.subLocked");
         f.Add("chats.fay", "Fay", available: false).hasContact = false;
 
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
         Assert.Equal("Chats", CameraController.currentActivity);
-        Assert.Equal(new[] { "Ana", "Cleo", "Ben", "Dan" }, ShownRows().Select(r => r.contactNameText!.Text));
-        var ana = Row("Ana");
+        Assert.Equal(new[] { "Ana", "Cleo", "Ben", "Dan" }, ShownRows(f).Select(r => r.contactNameText!.Text));
+        var ana = Row(f, "Ana");
         Assert.Equal(new[] { "Ana (work)" }, ana.SubThreadRows().Select(r => r.contactNameText!.Text));
         Assert.True(ana.subThreadButton!.ActiveSelf);
         Assert.False(ana.bottomBar!.ActiveSelf);
@@ -47,14 +47,14 @@ public class ChatsListTests
         Assert.Null(f.H.FindText("Eve"));
 
         // Unread: the count (typing lines aside) and a gold name; read and available: "!" and a gold name.
-        var ben = Row("Ben");
+        var ben = Row(f, "Ben");
         Assert.Equal("2", ben.NewLockLabel!.Text);
         Assert.True(ben.newLock!.ActiveSelf);
         Assert.Equal(Gold, ben.contactNameText!.Color);
-        var cleo = Row("Cleo");
+        var cleo = Row(f, "Cleo");
         Assert.Equal("!", cleo.NewLockLabel!.Text);
         Assert.Equal(Gold, cleo.contactNameText!.Color);
-        var dan = Row("Dan");
+        var dan = Row(f, "Dan");
         Assert.False(dan.newLock!.ActiveSelf);
         Assert.Equal(Color.White, dan.contactNameText!.Color);
 
@@ -68,13 +68,13 @@ public class ChatsListTests
     [Fact]
     public void A_restore_unit_turning_unlocked_dissolves_the_lock_once_and_shows_new_until_the_thread_is_opened()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         DetectiveAppController.myUnlockDictionary["u.x"] = new DetectiveAppController.UnlockModel { id = "u.x", status = "unlocked" };
         var gil = f.Add("chats.gil", "Gil", available: false, unlockId: "u.x");
         gil.unlockState = 0;
 
-        f.OpenChats();
-        var row = Row("Gil");
+        f.Chats.OpenFromHome();
+        var row = Row(f, "Gil");
         Assert.Equal(1, gil.unlockState);
         Assert.True(row.lockPanel!.ActiveSelf);
         Assert.InRange(row.dissolveTimer, 0.3f, 0.9f);
@@ -83,12 +83,12 @@ public class ChatsListTests
         Assert.False(row.lockPanel.ActiveSelf);
 
         // Shown once: the next listing leaves the lock off.
-        Screen.Run(Screen.ListConversations());
+        f.Screen.Run(f.Screen.ListConversations());
         f.H.Step(2);
         Assert.False(row.lockPanel.ActiveSelf);
         Assert.Equal("!", row.NewLockLabel!.Text);
 
-        f.OpenThread("Gil");
+        f.Chats.OpenThread("Gil");
         Assert.Equal(2, gil.unlockState);
     }
 
@@ -103,7 +103,7 @@ public class ChatsListTests
     [InlineData(null, "Fine by me", "Fine by me")]
     public void The_excerpt_tells_what_the_last_message_was(string? lastSenderText, string? reply, string excerpt)
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         CameraController.phoneDatabase!.gameInfo!.userName = "Alex Lee";
         CameraController.phoneDatabase.gallery!.media = new List<GalleryAppController.MediaInfo>
         {
@@ -112,41 +112,41 @@ public class ChatsListTests
         var says = lastSenderText == null ? Array.Empty<SenderMessageModel>() : new[] { Says(lastSenderText) };
         f.Add("chats.ana", "Ana", history: Conv(reply, "Monday, March 2, 2026 9:00:00 AM", says));
 
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
-        Assert.Equal(excerpt, Row("Ana").chatExcerptText!.PlainText);
+        Assert.Equal(excerpt, Row(f, "Ana").chatExcerptText!.PlainText);
     }
 
     [Fact]
     public void A_message_time_that_does_not_parse_takes_the_game_clock_and_is_written_back()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         var m = Says("Odd date", date: "auto", time: "auto");
         f.Add("chats.ana", "Ana", history: Conv(null, "", m));
         var clock = GameEventManager.instance!;
 
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
         var culture = GameEventManager.CurrentCulture;
         Assert.Equal(clock.globalDate.ToString("D", culture), m.date);
         Assert.Equal(clock.globalDate.ToString("T", culture), m.timeString);
-        Assert.Equal(clock.globalDate.ToString("hh:mm tt", culture), Row("Ana").timeText!.Text);
+        Assert.Equal(clock.globalDate.ToString("hh:mm tt", culture), Row(f, "Ana").timeText!.Text);
     }
 
     [Fact]
     public void Availability_updates_the_row_of_that_contact_even_when_two_contacts_share_a_name()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         var first = f.Add("chats.sam1", "Sam", available: false);
         var second = f.Add("chats.sam2", "Sam", available: false);
-        f.OpenChats();
-        var rows = ShownRows();
+        f.Chats.OpenFromHome();
+        var rows = ShownRows(f);
         var offline = rows[0].statusSprites![0].color;
         var online = rows[0].statusSprites![1].color;
         rows[0].statusImage!.Color = offline;
         rows[1].statusImage!.Color = offline;
 
-        Screen.UpdateAvailability(second, 1);
+        f.Screen.UpdateAvailability(second, 1);
 
         Assert.Same(first, rows[0].myContact);
         Assert.Equal(offline, rows[0].statusImage!.Color);
@@ -156,34 +156,34 @@ public class ChatsListTests
     [Fact]
     public void The_group_button_folds_sub_threads_open_and_shut_and_a_rebuild_keeps_the_open_group_open()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         f.Add("chats.ana", "Ana");
         f.Add("chats.ana.work", "Ana", threadName: "Ana (work)");
-        f.OpenChats();
-        var ana = Row("Ana");
+        f.Chats.OpenFromHome();
+        var ana = Row(f, "Ana");
         var sub = ana.SubThreadRows().Single();
         float closed = sub.Placement.Height;
 
         f.H.Tap(ana.subThreadButton!);
         f.H.RunFor(0.5f);
         Assert.True(ana.subOpened);
-        Assert.Same(ana, Screen.openSubThread);
+        Assert.Same(ana, f.Screen.openSubThread);
         Assert.Equal(ChatDetailsWrapper.OpenHeight, sub.Placement.Height, 1);
         Assert.True(closed < sub.Placement.Height);
 
         // Back from a thread rebuilds the list; the open group opens again at once.
-        f.OpenThread("Ana (work)");
+        f.Chats.OpenThread("Ana (work)");
         Assert.Equal("Chats_chats.ana.work_Ana", CameraController.currentActivity);
-        f.TapBack();
+        f.Chats.TapBack();
         f.H.RunFor(1f);
-        var again = Row("Ana").SubThreadRows().Single();
-        Assert.True(Row("Ana").subOpened);
+        var again = Row(f, "Ana").SubThreadRows().Single();
+        Assert.True(Row(f, "Ana").subOpened);
         Assert.Equal(ChatDetailsWrapper.OpenHeight, again.Placement.Height, 1);
 
-        f.H.Tap(Row("Ana").subThreadButton!);
+        f.H.Tap(Row(f, "Ana").subThreadButton!);
         f.H.RunFor(0.5f);
-        Assert.False(Row("Ana").subOpened);
-        Assert.Null(Screen.openSubThread);
+        Assert.False(Row(f, "Ana").subOpened);
+        Assert.Null(f.Screen.openSubThread);
         Assert.Equal(ChatDetailsWrapper.ClosedHeight, again.Placement.Height, 1);
     }
 }

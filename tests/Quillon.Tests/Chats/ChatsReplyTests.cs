@@ -1,13 +1,14 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Chats.ChatsBFixture;
+using static Quillon.Tests.Chats.VuvuThreadOpenFixture;
 
 namespace Quillon.Tests.Chats;
 
 public class ChatsReplyTests
 {
     /// <summary>Asks a question; the reply conversation holds once it is asked and is answered by "Right!".</summary>
-    private static (ConversationModel ask, ConversationModel reply) Question(ChatsBFixture f, params string[] replies)
+    private static (ConversationModel ask, ConversationModel reply) Question(VuvuThreadOpenFixture f, params string[] replies)
     {
         var ask = Conv("!asked", "asked", new[] { Says("Coming tonight?") });
         var reply = Conv("asked,!answered", "answered", new[] { Says("Right!", 1) }, replies);
@@ -19,39 +20,33 @@ public class ChatsReplyTests
         return (ask, reply);
     }
 
-    private static void TapSend(ChatsBFixture f)
-    {
-        f.Harness.Tap(f.Screen.sendMessagePanel!.Object.Find("SendButton")!);
-        f.Harness.RunFor(0.7f);
-    }
-
     [Fact]
     public void The_offered_replies_open_from_the_send_button_and_a_tap_sends_one_and_the_contact_answers()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var (_, reply) = Question(f, "Yes", "No");
-        Assert.True(f.SendLive);
-        Assert.Equal(new[] { "Yes", "No" }, f.ReplyLabels);
+        Assert.True(f.Chats.SendLive);
+        Assert.Equal(new[] { "Yes", "No" }, f.Chats.RepliesOnOffer);
         Assert.False(f.Screen.messageOptionsPanel!.ActiveSelf);
 
-        TapSend(f);
+        f.Chats.TapSend();
         Assert.True(f.Screen.messageOptionsPanel.ActiveSelf);
-        f.Harness.Tap("Yes");
+        f.Chats.TapReply("Yes");
 
         Assert.Equal(0, reply.selectedMessageIndex);
         Assert.Same(reply, f.Vuvu.chatHistory[^1]);
-        var row = f.Rows.Last(r => ChatsBFixture.Texts(r).Contains("Yes"));
+        var row = f.Chats.Rows.Last(r => ChatsDriver.Texts(r).Contains("Yes"));
         Assert.Equal(BoxAlign.Right, row.Get<HorizontalLayout>()!.ChildAlignment);
-        Assert.False(f.SendLive);                                    // the contact talks now
+        Assert.False(f.Chats.SendLive);                                    // the contact talks now
         f.Harness.RunUntil(() => reply.senderMessageIndex == 0, 3);
         f.Harness.Step(2);
-        Assert.Contains("Right!", ChatsBFixture.Texts(f.Rows.Last()));
+        Assert.Contains("Right!", ChatsDriver.Texts(f.Chats.Rows.Last()));
     }
 
     [Fact]
     public void Buttons_get_their_labels_by_kind_and_keep_their_choice_numbers()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var clue = new DetectiveAppController.ClueModel { id = "c7", name = "The red car" };
         DetectiveAppController.myClueDictionary["c7"] = clue;
         var first = Conv("", "", null, "good://Sure", "bad://Never", "gallery://Camera/p1 = Beach photo",
@@ -63,7 +58,7 @@ public class ChatsReplyTests
         Assert.Equal(new[]
         {
             "Sure", "Never", "<color=#006400>Beach photo</color>", "<color=#3e6ab7><b>??? ??? ???</b></color>", "Plain",
-        }, f.ReplyLabels);
+        }, f.Chats.RepliesOnOffer);
         Assert.True(f.Screen.useKeyboard);
         var evidence = f.Screen.messageButtons[3];
         Assert.False(evidence.Get<Button>()!.Interactable);
@@ -71,7 +66,7 @@ public class ChatsReplyTests
 
         clue.isUnlocked = true;
         f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second });
-        Assert.Equal("<color=#5b88e5><b>The red car</b></color>", f.ReplyLabels[3]);
+        Assert.Equal("<color=#5b88e5><b>The red car</b></color>", f.Chats.RepliesOnOffer[3]);
         Assert.True(evidence.Get<Button>()!.Interactable);
 
         f.Screen.messageOptionsPanel!.SetActive(true);
@@ -83,7 +78,7 @@ public class ChatsReplyTests
     [Fact]
     public void A_conversation_already_answered_and_still_talking_offers_nothing()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var talking = Conv("", "", new[] { Says("wait") }, "ok");
         talking.selectedMessageIndex = 0;
         var later = Conv("", "", null, "later");
@@ -93,19 +88,19 @@ public class ChatsReplyTests
         f.Screen.CheckReplyOptions(new List<ConversationModel> { talking, later });
 
         Assert.Empty(f.Screen.availableConversations);
-        Assert.False(f.SendLive);
+        Assert.False(f.Chats.SendLive);
         Assert.True(f.Screen.chatBottomBar!.ActiveSelf);
     }
 
     [Fact]
     public void A_wrong_typed_answer_keeps_the_keyboard_up_and_a_right_one_is_sent_as_typed()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var (_, reply) = Question(f, "keyboard://?lighthouse");
         Assert.True(f.Screen.useKeyboard);
-        Assert.Empty(f.ReplyLabels);
+        Assert.Empty(f.Chats.RepliesOnOffer);
 
-        TapSend(f);
+        f.Chats.TapSend();
         Assert.True(f.Screen.isKeyboardOn);
         Assert.NotNull(OnScreenKeyboard.onEnter);
 
@@ -123,12 +118,12 @@ public class ChatsReplyTests
         Assert.NotSame(reply, copy);
         Assert.Equal("The Lighthouse keeper", copy.userMessages![0].message);
         Assert.Equal("keyboard://?lighthouse", reply.userMessages![0].message);   // the tree keeps the content's text
-        Assert.Contains(f.Rows, r => ChatsBFixture.Texts(r).Contains("The Lighthouse keeper"));
+        Assert.Contains(f.Chats.Rows, r => ChatsDriver.Texts(r).Contains("The Lighthouse keeper"));
 
         // The contact goes on from the copy, so the history keeps what was typed.
         f.Harness.RunUntil(() => copy.senderMessageIndex == 0, 3);
         f.Harness.Step(2);
-        Assert.Contains("Right!", ChatsBFixture.Texts(f.Rows.Last()));
+        Assert.Contains("Right!", ChatsDriver.Texts(f.Chats.Rows.Last()));
     }
 
     [Theory]
@@ -140,7 +135,7 @@ public class ChatsReplyTests
     [InlineData("keyboard://name/?", "  Robin  ", true)]
     public void Typed_answers_are_checked_against_the_expected_text_or_its_pattern(string expected, string answer, bool accepted)
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var conversation = Conv("", "", null, expected);
         f.Give(conversation);
         f.Screen.CheckReplyOptions(new List<ConversationModel> { conversation });
@@ -155,12 +150,12 @@ public class ChatsReplyTests
     [Fact]
     public void A_forced_timer_resumes_the_running_countdown_and_opens_the_options_by_itself()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         CameraController.currentActivity = "Home";
         var (_, reply) = Question(f, "Yes", "visualtimer://20");
         var timer = Assert.Single(TimedReplyHandler.activeContacts);
         f.Harness.RunFor(5f);
-        CameraController.currentActivity = ChatsBFixture.Thread;
+        CameraController.currentActivity = VuvuThreadOpenFixture.Thread;
 
         f.Screen.CheckReplyOptions(new List<ConversationModel> { reply });
 
@@ -177,7 +172,7 @@ public class ChatsReplyTests
     [Fact]
     public void The_opening_lock_holds_navigation_for_half_a_second_and_the_restore_lock_does_not_let_go()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var nav = f.Harness.Engine.Scenes.Active.CreateObject("Controls").Add<PlayerController>();
         PlayerController.instance = nav;
 

@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Chats.ChatsScreenFixture;
+using static Quillon.Tests.Chats.OwnCastAtHomeFixture;
 
 namespace Quillon.Tests.Chats;
 
@@ -8,7 +8,7 @@ public class ChatsScreenTests
 {
     private const string Day1 = "Monday, March 2, 2026";
 
-    private static ClueAppearAnimScript AddScanner(ChatsScreenFixture f)
+    private static ClueAppearAnimScript AddScanner(OwnCastAtHomeFixture f)
     {
         var scanner = CameraController.instance!.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
         ClueAppearAnimScript.instance = scanner;
@@ -26,53 +26,53 @@ public class ChatsScreenTests
     [Fact]
     public void The_last_clue_bubble_in_view_is_offered_to_the_scanner_and_kept_while_its_icon_shows()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         var scanner = AddScanner(f);
         f.Add("chats.ana", "Ana", history: Conv(null, "", ClueSays("First clue", "c1"), Says("plain", Day1), ClueSays("Second clue", "c2")));
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
-        f.OpenThread("Ana");
+        f.Chats.OpenThread("Ana");
 
         Assert.True(scanner.isOn);
-        Assert.Equal("c2", Screen.myClue);
+        Assert.Equal("c2", f.Screen.myClue);
         var offered = scanner.target;
         Assert.Contains("Second clue", offered!.GetInChildren<Label>()!.PlainText);
-        Assert.Equal(Screen.UnlockClues, scanner.onScanFunction);
+        Assert.Equal(f.Screen.UnlockClues, scanner.onScanFunction);
 
         // Once unlocked, no bubble qualifies and the icon goes.
         DetectiveAppController.myClueDictionary["c2"].isUnlocked = true;
         f.H.Step(2);
         Assert.True(scanner.isOn);
-        Assert.Equal("c1", Screen.myClue);
+        Assert.Equal("c1", f.Screen.myClue);
         Assert.Same(offered, scanner.target);
         DetectiveAppController.myClueDictionary["c1"].isUnlocked = true;
         f.H.Step(2);
         Assert.False(scanner.isOn);
 
         // Back empties the targets.
-        f.TapBack();
-        Assert.Empty(Screen.clueList);
+        f.Chats.TapBack();
+        Assert.Empty(f.Screen.clueList);
     }
 
     [Fact]
     public void A_voice_clue_is_offered_only_once_played_and_a_thread_outside_the_chats_trees_offers_none()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         var scanner = AddScanner(f);
         const string voice = "vo://chats/ana_VO/line1 = Listen";
         f.Add("chats.ana", "Ana", history: Conv(null, "", ClueSays(voice, "cv")));
         f.Add("side.ben", "Ben", history: Conv(null, "", ClueSays("Side clue", "cs")));
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
-        f.OpenThread("Ana");
+        f.Chats.OpenThread("Ana");
         Assert.False(scanner.isOn);
         (CameraController.phoneDatabase!.chats!.playedAudio ??= new()).Add(voice);
         f.H.Step(2);
         Assert.True(scanner.isOn);
 
-        f.TapBack();
+        f.Chats.TapBack();
         f.H.RunFor(1f);
-        f.OpenThread("Ben");
+        f.Chats.OpenThread("Ben");
         Assert.Equal("Chats_side.ben_Ben", CameraController.currentActivity);
         Assert.False(scanner.isOn);
     }
@@ -80,18 +80,18 @@ public class ChatsScreenTests
     [Fact]
     public void A_tap_outside_the_reply_options_closes_them_unless_input_is_blocked()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         f.Add("chats.ana", "Ana", history: Conv(null, "", Says("Hello", Day1)));
-        f.OpenChats();
-        f.OpenThread("Ana");
-        var options = Screen.messageOptionsPanel!;
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Ana");
+        var options = f.Screen.messageOptionsPanel!;
 
         options.SetActive(true);
-        Screen.inputBlocker!.SetActive(true);
+        f.Screen.inputBlocker!.SetActive(true);
         f.H.Tap("Hello");
         Assert.True(options.ActiveSelf);
 
-        Screen.inputBlocker.SetActive(false);
+        f.Screen.inputBlocker.SetActive(false);
         f.H.Tap(options);
         Assert.True(options.ActiveSelf);
         f.H.Tap("Hello");
@@ -102,33 +102,33 @@ public class ChatsScreenTests
     [Fact]
     public void The_reply_countdown_bar_shrinks_with_frame_time()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         f.Add("chats.ana", "Ana");
-        f.OpenChats();
-        f.OpenThread("Ana");
-        Screen.replyDuration = 2;
-        Screen.replyTimer = 0;
-        Screen.timedReply = true;
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Ana");
+        f.Screen.replyDuration = 2;
+        f.Screen.replyTimer = 0;
+        f.Screen.timedReply = true;
 
         f.H.RunFor(1f);
 
-        Assert.InRange(Screen.messageTimerFill!.Placement.LocalScale.X, 0.45f, 0.55f);
+        Assert.InRange(f.Screen.messageTimerFill!.Placement.LocalScale.X, 0.45f, 0.55f);
         f.H.RunFor(1.5f);
-        Assert.InRange(Screen.messageTimerFill.Placement.LocalScale.X, -0.01f, 0.02f);
+        Assert.InRange(f.Screen.messageTimerFill.Placement.LocalScale.X, -0.01f, 0.02f);
     }
 
     [Fact]
     public void Stored_on_enter_operations_of_the_thread_run_once_it_sits_at_its_bottom_and_others_stay()
     {
-        using var f = new ChatsScreenFixture();
+        using var f = new OwnCastAtHomeFixture();
         f.Add("chats.ana", "Ana", history: Conv(null, "", Says("Hello", Day1)));
         var stored = CameraController.phoneDatabase!.gameInfo!.onEnterChatOperations ??= new();
         stored.Clear();
         stored.Add(new GameEventManager.Operation { operation = "onEnterChatThread", parameters = new[] { "chats.ana", "chats.ana.seen" } });
         stored.Add(new GameEventManager.Operation { operation = "onEnterChatThread", parameters = new[] { "chats.ben", "chats.ben.seen" } });
-        f.OpenChats();
+        f.Chats.OpenFromHome();
 
-        f.OpenThread("Ana");
+        f.Chats.OpenThread("Ana");
 
         Assert.Equal(new[] { "chats.ben" }, stored.Select(o => o.parameters![0]));
     }

@@ -1,6 +1,7 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Chats.ChatsBFixture;
+using static Quillon.Tests.Chats.VuvuThreadOpenFixture;
 
 namespace Quillon.Tests.Chats;
 
@@ -9,7 +10,7 @@ public class ChatsSendTests
     private static int Waiting => PhoneMenuManager.GetAppInfo("Chats")!.availableinteraction;
 
     /// <summary>Offers the conversations as the engine would when the contact waits for the player.</summary>
-    private static void Offer(ChatsBFixture f, params ConversationModel[] offered)
+    private static void Offer(VuvuThreadOpenFixture f, params ConversationModel[] offered)
     {
         f.Vuvu.isAvailable = true;
         PhoneMenuManager.UpdateAvailableInteraction("Chats", 1);
@@ -19,7 +20,7 @@ public class ChatsSendTests
     [Fact]
     public void The_send_bar_animation_never_runs_twice_however_often_it_is_started()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var line = f.Screen.sendMessagePanel!.sendLineAnim![0].Placement;
         for (int i = 0; i < 3; i++) f.Screen.OpenSendMessagePanel(true);
         f.Screen.OpenSendMessageAnim();
@@ -38,7 +39,7 @@ public class ChatsSendTests
     [Fact]
     public void A_reply_only_conversation_applies_its_tags_at_once_and_the_contact_starts_typing()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var reply = Conv("!r", "r", null, "Sure");
         reply.trigger = new List<GameEventManager.Operation> { new() { operation = "counter", parameters = new[] { "vuvu", "1" } } };
         var filler = Conv("r,!f", "f");                          // holds once replied; applied on the way
@@ -53,7 +54,7 @@ public class ChatsSendTests
         Assert.Same(answer, Assert.Single(ChatHandler.activeContacts).currentConversation);
         Assert.Equal(1, GameEventManager.instance!.GetTrustPoints("vuvu"));
         Assert.Equal(0, Waiting);
-        Assert.False(f.SendLive);
+        Assert.False(f.Chats.SendLive);
         Assert.Same(reply, f.Vuvu.chatHistory[^1]);
         f.Harness.RunUntil(() => answer.senderMessageIndex == 0, 3);
     }
@@ -61,7 +62,7 @@ public class ChatsSendTests
     [Fact]
     public void A_reply_with_an_answer_of_its_own_leaves_its_tags_to_the_driver_that_plays_it()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var reply = Conv("!r", "r", new[] { Says("Thought so", 1) }, "Yes");
         f.Give(reply);
         Offer(f, reply);
@@ -77,7 +78,7 @@ public class ChatsSendTests
     [Fact]
     public void The_first_reply_of_a_new_day_gets_a_divider_and_a_second_that_day_none()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var said = Conv("", "", new[] { Says("yesterday", date: "Tuesday, March 5, 2024") });
         said.senderMessageIndex = 0;
         f.Vuvu.chatHistory.Add(said);
@@ -90,22 +91,22 @@ public class ChatsSendTests
 
         f.Screen.SendMessage(0);
         f.Harness.Step(2);
-        Assert.Equal(new[] { "06 March 2024" }, ChatsBFixture.Texts(f.Rows[0]));
-        Assert.Contains("Morning", ChatsBFixture.Texts(f.Rows[1]));
+        Assert.Equal(new[] { "06 March 2024" }, ChatsDriver.Texts(f.Chats.Rows[0]));
+        Assert.Contains("Morning", ChatsDriver.Texts(f.Chats.Rows[1]));
         Assert.Same(second, Assert.Single(f.Screen.availableConversations));   // offered straight after
         Assert.True(f.Screen.messageOptionsPanel!.ActiveSelf);
 
         f.Screen.SendMessage(0);
         f.Harness.Step(2);
-        Assert.Equal(3, f.Rows.Count);
-        Assert.Contains("Still here", ChatsBFixture.Texts(f.Rows[2]));
-        Assert.True(f.Rows[2].Placement.AnchoredPosition.Y > f.Rows[1].Placement.AnchoredPosition.Y - 70 - f.Rows[1].Placement.Height);
+        Assert.Equal(3, f.Chats.Rows.Count);
+        Assert.Contains("Still here", ChatsDriver.Texts(f.Chats.Rows[2]));
+        Assert.True(f.Chats.Rows[2].Placement.AnchoredPosition.Y > f.Chats.Rows[1].Placement.AnchoredPosition.Y - 70 - f.Chats.Rows[1].Placement.Height);
     }
 
     [Fact]
     public void A_timer_reply_draws_nothing_files_nothing_and_still_counts_the_answer()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var reply = Conv("!r", "r", null, "Yes", "timer://5");
         f.Give(reply);
         Offer(f, reply);
@@ -114,7 +115,7 @@ public class ChatsSendTests
         f.Screen.SendMessage(1);
         f.Harness.Step(2);
 
-        Assert.Empty(f.Rows);
+        Assert.Empty(f.Chats.Rows);
         Assert.Empty(f.Vuvu.chatHistory);
         Assert.Equal(0, Waiting);
         Assert.False(f.Screen.timedReply);
@@ -125,17 +126,17 @@ public class ChatsSendTests
     [Fact]
     public void With_nothing_left_to_say_the_contact_goes_offline_and_the_reply_area_closes()
     {
-        using var f = new ChatsBFixture();
+        using var f = new VuvuThreadOpenFixture();
         var reply = Conv("!r", "r", null, "Bye");
         f.Give(reply);
         Offer(f, reply);
-        Assert.True(f.SendLive);
+        Assert.True(f.Chats.SendLive);
 
         f.Screen.SendMessage(7);                                // beyond the offer: the first reply
 
         Assert.Equal(0, reply.selectedMessageIndex);
         Assert.False(f.Vuvu.isAvailable);
-        Assert.False(f.SendLive);
+        Assert.False(f.Chats.SendLive);
         Assert.True(f.Screen.chatBottomBar!.ActiveSelf);
     }
 }

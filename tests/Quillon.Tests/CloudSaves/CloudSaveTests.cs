@@ -4,12 +4,8 @@ using Quillon.Tests.Settings;
 
 namespace Quillon.Tests.CloudSaves;
 
-public sealed class CloudSaveTests : IDisposable
+public sealed class CloudSaveTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     private static GameServices Services(SettingsGame game) => game.Engine.Service<GameServices>();
 
     private static string Text(CloudSlot slot) => Encoding.UTF8.GetString(slot.Data);

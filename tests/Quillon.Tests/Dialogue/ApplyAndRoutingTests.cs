@@ -1,11 +1,11 @@
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
 public class ApplyAndRoutingTests
 {
-    private static void ApplyOnThread(DialogueFixture f, string dialogueId, ConversationModel c, List<GameEventManager.Operation> pending)
+    private static void ApplyOnThread(ThreeContactsFixture f, string dialogueId, ConversationModel c, List<GameEventManager.Operation> pending)
     {
         var screen = f.OpenScreen();
         screen.selectedContact = f.Contact(dialogueId);
@@ -15,7 +15,7 @@ public class ApplyAndRoutingTests
     [Fact]
     public void Applying_clears_then_sets_and_routes_addresses_of_either_list()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.SetTag("chats.vuvu", "old", true);
         f.SetTag("chats.davi", "x", true);
         var pending = new List<GameEventManager.Operation>();
@@ -45,7 +45,7 @@ public class ApplyAndRoutingTests
     [InlineData("chats.davi", true, null)]            // too few words
     public void An_address_reaches_the_tree_its_words_name_with_set_or_clear(string address, bool unlock, string? treeId)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
 
         UpdateExtraTag(address, unlock);
 
@@ -58,7 +58,7 @@ public class ApplyAndRoutingTests
     [InlineData(false)]
     public void An_objectives_address_records_its_tag_as_the_last_saved_event_whether_it_sets_or_clears(bool unlock)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
 
         UpdateExtraTag("objectives.q1", unlock);
 
@@ -74,7 +74,7 @@ public class ApplyAndRoutingTests
     [InlineData(5, " 5 ", true)]
     public void The_first_counter_check_sets_its_tag_once_trust_reaches_the_threshold(int trust, string threshold, bool set)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         GameEventManager.instance!.AddTrustPoints("davi", trust);
         var check = Op("counterCheck", "davi", threshold, "trusted");
         var later = Op("counterCheck", "davi", "0", "chats.duz.second");
@@ -90,7 +90,7 @@ public class ApplyAndRoutingTests
     [Fact]
     public void A_counter_check_routes_a_tag_address()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var pending = new List<GameEventManager.Operation>();
 
         ApplyOnThread(f, "chats.vuvu", Conv("", trigger: Op("counterCheck", "nobody", "0", " chats.davi.t ")), pending);

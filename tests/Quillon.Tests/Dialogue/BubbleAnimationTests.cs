@@ -6,7 +6,7 @@ namespace Quillon.Tests.Dialogue;
 
 public sealed class BubbleAnimationTests : IDisposable
 {
-    private readonly BubbleFixture f = new();
+    private readonly BubbleCanvasFixture f = new();
 
     public void Dispose() => f.Dispose();
 

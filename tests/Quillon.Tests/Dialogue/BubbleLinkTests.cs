@@ -6,7 +6,7 @@ namespace Quillon.Tests.Dialogue;
 
 public sealed class BubbleLinkTests : IDisposable
 {
-    private readonly BubbleFixture f = new();
+    private readonly BubbleCanvasFixture f = new();
     private readonly BrowserAppController browser;
     private readonly LinkClickerScript clicker;
     private readonly Vector2 onLink, offLink;

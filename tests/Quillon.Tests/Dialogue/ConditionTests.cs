@@ -1,5 +1,5 @@
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
@@ -7,9 +7,9 @@ public class ConditionTests
 {
     /// <summary>A tree with "a" set and "b" cleared; clue c1 unlocked, c2 not; folder f1 completed, f2 not; the
     /// player is the detective.</summary>
-    private static DialogueFixture Setting()
+    private static ThreeContactsFixture Setting()
     {
-        var f = new DialogueFixture();
+        var f = new ThreeContactsFixture();
         f.SetTag("chats.vuvu", "a", true);
         f.SetTag("chats.vuvu", "b", false);
         DetectiveAppController.myClueDictionary["c1"] = new DetectiveAppController.ClueModel { id = "c1", isUnlocked = true };

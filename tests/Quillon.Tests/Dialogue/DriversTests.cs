@@ -1,17 +1,19 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
-/// <summary>The dialogue fixture with a running shell, for game speed, activities and notifications.</summary>
-internal sealed class DriverFixture : IDisposable
+/// <summary>The three contacts with a running shell on the home activity, for game speed, activities and
+/// notifications; notifications wait in the queue to be counted.</summary>
+internal sealed class ThreeContactsAtHomeFixture : IDisposable
 {
-    public DialogueFixture F { get; } = new();
+    public ThreeContactsFixture F { get; } = new();
     public CameraController Shell { get; }
     public const string Thread = "Chats_chats.vuvu_vuvu";
 
-    public DriverFixture()
+    public ThreeContactsAtHomeFixture()
     {
         Shell = F.Harness.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
         CameraController.instance = Shell;
@@ -44,8 +46,8 @@ public class DriversTests
     [Fact]
     public void A_zero_time_message_arrives_on_the_second_frame_and_the_driver_then_ends()
     {
-        using var d = new DriverFixture();
-        var c = d.Once(DriverFixture.Line("hi"));
+        using var d = new ThreeContactsAtHomeFixture();
+        var c = d.Once(ThreeContactsAtHomeFixture.Line("hi"));
 
         InitiateConversation("chats.vuvu");
         var driver = Assert.Single(ChatHandler.activeContacts);
@@ -66,8 +68,8 @@ public class DriversTests
     [Fact]
     public void Messages_of_a_conversation_play_in_turn_and_its_tags_are_applied_once_after_the_last()
     {
-        using var d = new DriverFixture();
-        var c = d.Once(DriverFixture.Line("a", 1), DriverFixture.Line("b", 1), DriverFixture.Line("c", 1));
+        using var d = new ThreeContactsAtHomeFixture();
+        var c = d.Once(ThreeContactsAtHomeFixture.Line("a", 1), ThreeContactsAtHomeFixture.Line("b", 1), ThreeContactsAtHomeFixture.Line("c", 1));
         c.trigger = new List<GameEventManager.Operation> { Op("counter", "vuvu", "1") };
 
         InitiateConversation("chats.vuvu");
@@ -90,17 +92,17 @@ public class DriversTests
     public void Delivery_goes_to_the_thread_the_list_or_the_badge(string current, string previous, bool screenOpen,
         int shownInThread, int badge, int notifications)
     {
-        using var d = new DriverFixture();
-        var line = DriverFixture.Line("hi");
+        using var d = new ThreeContactsAtHomeFixture();
+        var line = ThreeContactsAtHomeFixture.Line("hi");
         d.Once(line);
         var screen = screenOpen ? d.F.OpenScreen() : null;
-        if (screen != null && previous == DriverFixture.Thread)
+        if (screen != null && previous == ThreeContactsAtHomeFixture.Thread)
         {
             // The thread was open when the overlay came over it.
-            CameraController.currentActivity = DriverFixture.Thread;
+            CameraController.currentActivity = ThreeContactsAtHomeFixture.Thread;
             d.F.Harness.RunUntil(() => screen.chatWindow!.ActiveSelf && screen.doneLoading, 2);
         }
-        if (screen != null && (current == DriverFixture.Thread || previous == DriverFixture.Thread)) screen.selectedContact = d.Vuvu;
+        if (screen != null && (current == ThreeContactsAtHomeFixture.Thread || previous == ThreeContactsAtHomeFixture.Thread)) screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = current;
         CameraController.previousActivity = previous;
 
@@ -112,17 +114,17 @@ public class DriversTests
         Assert.Equal(shownInThread == 1, drawn);
         Assert.Equal(badge, d.Badge);
         Assert.Equal(notifications, d.Notifications);
-        if (notifications > 0) Assert.Equal(DriverFixture.Thread, d.Shell.scheduledNotifications.Peek().name);
+        if (notifications > 0) Assert.Equal(ThreeContactsAtHomeFixture.Thread, d.Shell.scheduledNotifications.Peek().name);
     }
 
     [Fact]
     public void Off_screen_an_auto_date_is_stamped_from_the_game_clock_and_a_typing_line_raises_nothing()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var clock = GameEventManager.instance!;
         clock.globalDate = new DateTime(2024, 3, 5, 21, 7, 0);
-        var typing = DriverFixture.Line("typing://Duz, Vuvu");
-        var line = DriverFixture.Line("hi");
+        var typing = ThreeContactsAtHomeFixture.Line("typing://Duz, Vuvu");
+        var line = ThreeContactsAtHomeFixture.Line("hi");
         d.Once(typing, line);
 
         InitiateConversation("chats.vuvu");
@@ -143,12 +145,12 @@ public class DriversTests
     [InlineData("chats://groupremove Duz", "Duz, Vuvu, Davi, You")]
     public void A_group_removal_line_rewrites_the_member_line(string line, string members)
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var before = lyfeMembers;
         try
         {
             lyfeMembers = "Duz, Vuvu, Davi, You";
-            d.Once(DriverFixture.Line(line));
+            d.Once(ThreeContactsAtHomeFixture.Line(line));
             InitiateConversation("chats.vuvu");
             d.F.Harness.Step(2);
             Assert.Equal(members, lyfeMembers);
@@ -164,11 +166,13 @@ public class DriversTests
     [InlineData(2, 1.0f)]
     public void Game_speed_shortens_think_and_typing_but_not_the_wait_for_a_voice_line(int speed, float firstDelivery)
     {
-        using var d = new DriverFixture();
-        d.F.Harness.Engine.Settings.ResourcesPath = WriteClip(d.F.Harness.PersistentPath, "voice/line", seconds: 1.5f);
+        using var d = new ThreeContactsAtHomeFixture();
+        var resources = Path.Combine(d.F.Harness.PersistentPath, "resources");
+        Clips.WriteSilence(resources, "voice/line", seconds: 1.5f);
+        d.F.Harness.Engine.Settings.ResourcesPath = resources;
         d.Shell.gameSpeed = speed;
-        var voiced = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("vo://voice/line.wav=v1", 1, 1) });
-        var after = Conv("a,!b", unlock: "b", says: new[] { DriverFixture.Line("after", 5, 0) });
+        var voiced = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line("vo://voice/line.wav=v1", 1, 1) });
+        var after = Conv("a,!b", unlock: "b", says: new[] { ThreeContactsAtHomeFixture.Line("after", 5, 0) });
         d.F.Give("chats.vuvu", voiced, after);
 
         InitiateConversation("chats.vuvu");
@@ -182,9 +186,9 @@ public class DriversTests
     [Fact]
     public void A_follow_on_waits_the_think_time_of_the_previous_last_line_and_types_its_own_time()
     {
-        using var d = new DriverFixture();
-        var first = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("one", 0, 0) });
-        var next = Conv("a,!b", unlock: "b", says: new[] { DriverFixture.Line("two", 3, 1) });
+        using var d = new ThreeContactsAtHomeFixture();
+        var first = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line("one", 0, 0) });
+        var next = Conv("a,!b", unlock: "b", says: new[] { ThreeContactsAtHomeFixture.Line("two", 3, 1) });
         first.senderMessages![0].idleTime = 0.5f;
         d.F.Give("chats.vuvu", first, next);
 
@@ -197,8 +201,8 @@ public class DriversTests
     [Fact]
     public void A_restored_conversation_resumes_after_its_last_delivered_line_and_a_finished_one_only_locks()
     {
-        using var d = new DriverFixture();
-        var c = d.Once(DriverFixture.Line("a"), DriverFixture.Line("b"), DriverFixture.Line("c"));
+        using var d = new ThreeContactsAtHomeFixture();
+        var c = d.Once(ThreeContactsAtHomeFixture.Line("a"), ThreeContactsAtHomeFixture.Line("b"), ThreeContactsAtHomeFixture.Line("c"));
         c.senderMessageIndex = 0;
         d.Vuvu.chatHistory.Add(c);
         InitiateConversation("chats.vuvu");
@@ -222,8 +226,8 @@ public class DriversTests
     [InlineData("nope", true, false)]  // none is: the filler is applied and the collected replies dropped
     public void An_idle_filler_after_the_conversation_yields_to_replies_on_offer(string replyCondition, bool fillerApplied, bool waiting)
     {
-        using var d = new DriverFixture();
-        var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("well?") });
+        using var d = new ThreeContactsAtHomeFixture();
+        var ask = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line("well?") });
         var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { replyCondition });
         var filler = Conv("a, IDLE, !f", unlock: "f");
         d.F.Give("chats.vuvu", ask, reply, filler);
@@ -239,15 +243,15 @@ public class DriversTests
     [Fact]
     public void Reply_options_go_to_the_thread_and_are_hidden_while_the_contact_talks()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var screen = d.F.OpenScreen();
         screen.selectedContact = d.Vuvu;
         CameraController.currentActivity = "Gallery";
-        CameraController.previousActivity = DriverFixture.Thread;   // the thread under an overlay
-        var ask = Conv("!a", unlock: "a", says: new[] { DriverFixture.Line("one"), DriverFixture.Line("two") });
+        CameraController.previousActivity = ThreeContactsAtHomeFixture.Thread;   // the thread under an overlay
+        var ask = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line("one"), ThreeContactsAtHomeFixture.Line("two") });
         var reply = Conv("a,!r", unlock: "r", says: Says(0), replies: new[] { "" });
         d.F.Give("chats.vuvu", ask, reply);
-        var live = () => screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled;
+        var live = () => d.F.Harness.Chats.SendLive;
 
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
@@ -260,10 +264,10 @@ public class DriversTests
     }
 
     /// <summary>Asks a question, then offers a conversation whose timed reply, when given, leads to its answer.</summary>
-    private static (ConversationModel ask, ConversationModel reply) Question(DriverFixture d, params string[] replies)
+    private static (ConversationModel ask, ConversationModel reply) Question(ThreeContactsAtHomeFixture d, params string[] replies)
     {
-        var ask = Conv("!asked", unlock: "asked", says: new[] { DriverFixture.Line("well?") });
-        var reply = Conv("asked,!done", unlock: "done", says: new[] { DriverFixture.Line("ok", 1) },
+        var ask = Conv("!asked", unlock: "asked", says: new[] { ThreeContactsAtHomeFixture.Line("well?") });
+        var reply = Conv("asked,!done", unlock: "done", says: new[] { ThreeContactsAtHomeFixture.Line("ok", 1) },
             replies: replies.Select(_ => "").ToArray());
         for (int i = 0; i < replies.Length; i++) reply.userMessages![i].message = replies[i];
         d.F.Give("chats.vuvu", ask, reply);
@@ -273,7 +277,7 @@ public class DriversTests
     [Fact]
     public void A_timed_reply_answered_in_the_background_counts_plain_time_and_the_contact_goes_on()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         d.Shell.gameSpeed = 2;
         var (_, reply) = Question(d, "say yes", "timer://10");
 
@@ -305,10 +309,10 @@ public class DriversTests
     [Fact]
     public void In_the_open_thread_exactly_one_timed_reply_is_sent_however_many_are_offered()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var screen = d.F.OpenScreen();
         screen.selectedContact = d.Vuvu;
-        CameraController.currentActivity = DriverFixture.Thread;
+        CameraController.currentActivity = ThreeContactsAtHomeFixture.Thread;
         var (_, reply) = Question(d, "timer://5", "say yes", "visualtimer://5");
 
         InitiateConversation("chats.vuvu");
@@ -324,7 +328,7 @@ public class DriversTests
     [Fact]
     public void The_player_answering_first_ends_the_timed_reply_unanswered()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var (_, reply) = Question(d, "timer://5");
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
@@ -342,7 +346,7 @@ public class DriversTests
     [InlineData("timer://soon")]
     public void A_timed_reply_whose_delay_is_not_positive_is_answered_at_once(string text)
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var (_, reply) = Question(d, text);
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
@@ -356,7 +360,7 @@ public class DriversTests
     [Fact]
     public void Ending_all_conversations_also_ends_every_timed_reply()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         Question(d, "timer://5");
         InitiateConversation("chats.vuvu");
         d.F.Harness.Step(2);
@@ -373,7 +377,7 @@ public class DriversTests
     [Fact]
     public void A_driver_with_nothing_it_may_play_ends_quietly()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         d.F.Give("chats.vuvu", Conv("", replies: new[] { "" }));   // holds, but waits for the player
 
         InitiateConversation("chats.vuvu");
@@ -386,7 +390,7 @@ public class DriversTests
     [Fact]
     public void A_driver_holds_saving_while_it_talks_and_lets_it_go_while_it_waits_for_a_reply()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         CameraController.disableNotif = false;              // a waiting notification would hold saving too
         Question(d, "say yes");
         var events = GameEventManager.instance!;
@@ -396,22 +400,5 @@ public class DriversTests
         d.F.Harness.Step(2);
         Assert.Equal(ChatHandler.BotState.WaitingForReply, Assert.Single(ChatHandler.activeContacts).currentBotState);
         Assert.True(events.IsNothingInProgress());
-    }
-
-    /// <summary>A silent 16-bit mono WAV of that length under a fresh resources folder; returns the folder.</summary>
-    private static string WriteClip(string root, string path, float seconds)
-    {
-        var resources = Path.Combine(root, "resources");
-        var file = Path.Combine(resources, path + ".wav");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const int rate = 8000;
-        int samples = (int)(rate * seconds);
-        using var w = new BinaryWriter(File.Create(file));
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2);
-        w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        return resources;
     }
 }

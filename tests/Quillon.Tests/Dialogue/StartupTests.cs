@@ -1,5 +1,5 @@
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
@@ -8,7 +8,7 @@ public class StartupTests
     [Fact]
     public void A_new_game_opens_every_tree_at_main_and_walks_every_contact_although_the_list_reorders()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu", Conv("main", replies: new[] { "" }));
         f.Give("chats.davi", Conv("main", says: Says(0)));
         f.Give("chats.duz", Conv("main", replies: new[] { "" }));
@@ -31,7 +31,7 @@ public class StartupTests
     [InlineData(float.PositiveInfinity, "auto", "auto")]
     public void A_new_game_stamps_message_times_in_US_English_whatever_the_language(float time, string timeString, string date)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         LocalizationManager.selectedLanguage = LocalizationManager.Language.DE;
         var message = new SenderMessageModel { time = time, date = "x", timeString = "x" };
         var mail = new SenderMessageModel { time = time };
@@ -48,7 +48,7 @@ public class StartupTests
     [Fact]
     public void Restarting_runs_the_scans_for_every_contact_without_writing_tags()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.SetTag("chats.vuvu", "main", true);
         f.SetTag("chats.davi", "main", true);
         f.SetTag("chats.duz", "main", true);
@@ -86,7 +86,7 @@ public class StartupTests
     [Fact]
     public void Restoring_a_save_takes_fresh_names_conversations_and_texts_and_keeps_the_play_state()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.SetTag("chats.vuvu", "main", true);
         var savedEntry = Conv("main", says: new[] { new SenderMessageModel { message = "old", hasRead = true, date = "d" } },
             replies: new[] { "" });
@@ -138,7 +138,7 @@ public class DemoStoryDialogueTests
     [Fact]
     public void The_demo_story_starts_a_new_game_and_restarts_it_without_content_errors()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var path = Path.Combine(Quillon.Engine.EngineSettings.FindBesideApp("resources"), "Localization", "PhoneDatabase_EN.json");
         var db = Quillon.Engine.GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(path), path)!;
         CameraController.phoneDatabase = db;

@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
@@ -9,7 +9,7 @@ public class UnlockTagTests
     [Fact]
     public void An_unknown_dialogue_id_changes_nothing()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("harlow.harlow", Conv("t", unlock: "mark"));
 
         UnlockTag("harlow.harlow", "t", true);    // a tree, but no chats contact
@@ -21,7 +21,7 @@ public class UnlockTagTests
     [Fact]
     public void An_instant_conversation_is_applied_at_once_and_started_again_while_it_still_holds()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var instant = Conv("go", unlock: "seen", says: Says(0, 0));
         f.Give("chats.vuvu", instant);
 
@@ -46,7 +46,7 @@ public class UnlockTagTests
     [Fact]
     public void A_message_with_a_think_time_stops_the_instant_pass_and_the_driver_takes_the_conversation()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var timed = Conv("go", unlock: "seen", says: Says(0, 2, 0));
         f.Give("chats.vuvu", timed);
 
@@ -64,7 +64,7 @@ public class UnlockTagTests
     [InlineData(false)]
     public void An_idle_filler_is_applied_only_before_anything_is_collected(bool fillerFirst)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var filler = Conv("IDLE,!idled", unlock: "idled", replies: new[] { "" });
         var answer = Conv("go", replies: new[] { "" });
         f.Give("chats.vuvu", fillerFirst ? new[] { filler, answer } : new[] { answer, filler });
@@ -79,7 +79,7 @@ public class UnlockTagTests
     [Fact]
     public void An_empty_conversation_that_comes_to_hold_is_applied_by_the_scan_with_its_log_line_and_the_scan_starts_again()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu",
             Conv("stepped", unlock: "done", lockTags: "stepped", trigger: Op("counter", "vuvu", "1")),
             Conv("done", replies: new[] { "" }),
@@ -97,7 +97,7 @@ public class UnlockTagTests
     [Fact]
     public void An_online_waiting_contact_that_gets_something_to_say_counts_one_waiting_reply_fewer()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var vuvu = f.Contact("chats.vuvu");
         vuvu.isAvailable = true;
         f.Waiting = 1;
@@ -115,7 +115,7 @@ public class UnlockTagTests
     [InlineData(true)]
     public void An_offline_contact_with_replies_goes_online_to_the_top_and_shows_them_only_in_its_thread(bool threadOpen)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var first = Conv("go", replies: new[] { "" });
         var second = Conv("", replies: new[] { "x", "" });
         var none = Conv("", replies: new[] { "x" });
@@ -130,10 +130,10 @@ public class UnlockTagTests
         Assert.True(duz.isAvailable);
         Assert.Equal(1, f.Waiting);
         Assert.Equal(new[] { "chats.duz", "chats.vuvu", "chats.davi" }, f.Order);
-        Assert.Equal(threadOpen ? DialogueFixture.Online : DialogueFixture.Unset, screen.statusImage!.Color);
+        Assert.Equal(threadOpen ? ThreeContactsFixture.Online : ThreeContactsFixture.Unset, screen.statusImage!.Color);
         if (threadOpen) Assert.Equal(new[] { first, second }, screen.availableConversations);
         else Assert.Empty(screen.availableConversations);
-        Assert.Equal(threadOpen, screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);
+        Assert.Equal(threadOpen, f.Harness.Chats.SendLive);
         Assert.Empty(f.Started);
 
         UnlockTag("chats.duz", "again", true);             // already online: no second count
@@ -145,7 +145,7 @@ public class UnlockTagTests
     [InlineData(false, 1)]
     public void A_contact_with_nothing_to_say_or_answer_goes_offline_counting_one_waiting_reply_fewer(bool online, int waitingAfter)
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         var davi = f.Contact("chats.davi");
         davi.isAvailable = online;
         f.Waiting = 1;
@@ -161,17 +161,17 @@ public class UnlockTagTests
         Assert.Equal(waitingAfter, f.Waiting);
         if (online)
         {
-            Assert.Equal(DialogueFixture.Offline, screen.statusImage!.Color);
-            Assert.False(screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled);   // the reply area closed
+            Assert.Equal(ThreeContactsFixture.Offline, screen.statusImage!.Color);
+            Assert.False(f.Harness.Chats.SendLive);   // the reply area closed
             Assert.True(screen.chatBottomBar!.ActiveSelf);
         }
-        else Assert.Equal(DialogueFixture.Unset, screen.statusImage!.Color);
+        else Assert.Equal(ThreeContactsFixture.Unset, screen.statusImage!.Color);
     }
 
     [Fact]
     public void A_routed_tag_runs_its_inner_call_to_the_end_before_the_outer_scan_goes_on()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         // vuvu's instant conversation pings davi; davi's answers by setting a tag vuvu's later conversation needs.
         f.Give("chats.vuvu",
             Conv("go", unlock: "chats.davi.ping", trigger: Op("allow", "objectives.outer")),
@@ -191,7 +191,7 @@ public class UnlockTagTests
     [Fact]
     public void Routing_back_into_the_same_contact_finishes_the_inner_call_first()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu",
             Conv("go,!once", unlock: "once,chats.vuvu.inner", says: Says(0)),
             Conv("inner", lockTags: "inner", unlock: "innerDone"),
@@ -209,7 +209,7 @@ public class UnlockTagTests
     [Fact]
     public void Content_that_routes_in_a_cycle_ends_with_an_error_in_the_log()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu", Conv("", unlock: "chats.davi.t"));
         f.Give("chats.davi", Conv("", unlock: "chats.vuvu.t"));
 
@@ -226,7 +226,7 @@ public class UnlockTagTests
     [Fact]
     public void Content_whose_operations_route_in_a_cycle_ends_as_well()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu", Conv("", trigger: Op("allow", "chats.davi.t")));
         f.Give("chats.davi", Conv("", trigger: Op("allow", "chats.vuvu.t")));
 
@@ -238,7 +238,7 @@ public class UnlockTagTests
     [Fact]
     public void An_idle_filler_that_keeps_holding_is_capped_and_the_scan_still_ends_soundly()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
         f.Give("chats.vuvu",
             Conv("IDLE", trigger: Op("counter", "vuvu", "1")),
             Conv("go", replies: new[] { "" }));
@@ -253,7 +253,7 @@ public class UnlockTagTests
     [Fact]
     public void Contacts_move_to_the_top_and_drivers_and_timed_replies_start_once_per_contact()
     {
-        using var f = new DialogueFixture();
+        using var f = new ThreeContactsFixture();
 
         UpdateContactList("chats.duz");
         UpdateContactList("chats.duz");                      // already at the top

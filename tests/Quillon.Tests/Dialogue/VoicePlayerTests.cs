@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Audio;
+using Quillon.Tests.Harness;
 using Xunit;
 
 namespace Quillon.Tests.Dialogue;
@@ -15,8 +16,8 @@ public sealed class VoicePlayerTests : IDisposable
 
     public VoicePlayerTests()
     {
-        WriteClip("voice/long", 3f);
-        WriteClip("voice/short", 1f);
+        Clips.WriteSilence(Path.Combine(root, "resources"), "voice/long", 3f);
+        Clips.WriteSilence(Path.Combine(root, "resources"), "voice/short", 1f);
     }
 
     private AudioFixture f => fixture ?? Boot(DevicePlatform.Linux);
@@ -242,18 +243,4 @@ public sealed class VoicePlayerTests : IDisposable
     [InlineData(600f, "10:00")]
     public void Times_show_whole_minutes_and_seconds(float seconds, string shown) =>
         Assert.Equal(shown, AudioButtonWrapper.FormatTime(seconds));
-
-    private void WriteClip(string path, float seconds)
-    {
-        var file = Path.Combine(root, "resources", path + ".wav");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const int rate = 8000;
-        int samples = (int)(rate * seconds);
-        using var w = new BinaryWriter(File.Create(file));
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2);
-        w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-    }
 }

@@ -7,24 +7,31 @@ namespace Quillon.Tests.Harness;
 /// Plays the game the way a player would: boots an engine with a clean persistent folder, steps its clock a fixed
 /// frame at a time, and reads and touches the screen through its text dump. Every failure carries the screen.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed partial class GameHarness : IDisposable
 {
     private const int BootFrameLimit = 30;
 
     private bool disposed;
 
-    private GameHarness(HarnessOptions options, GameEngine engine, string persistentPath)
+    private GameHarness(HarnessOptions options, GameEngine engine, string persistentPath, bool ownsFolder)
     {
         Options = options;
         Engine = engine;
         PersistentPath = persistentPath;
+        this.ownsFolder = ownsFolder;
     }
+
+    private readonly bool ownsFolder;
 
     public HarnessOptions Options { get; }
     public GameEngine Engine { get; }
 
-    /// <summary>This run's own persistent folder; deleted with the harness.</summary>
+    /// <summary>This run's persistent folder; deleted with the harness unless the test gave it.</summary>
     public string PersistentPath { get; }
+
+    /// <summary>How many save files ("save", "save1", ...) the run's folder holds.</summary>
+    public int SaveFileCount =>
+        Directory.GetFiles(PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
 
     public float FrameTime => Options.FrameTime;
     public LogBook Logs => Engine.Logs;
@@ -40,7 +47,7 @@ public sealed class GameHarness : IDisposable
         options ??= new HarnessOptions();
         if (!(options.FrameTime > 0)) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be positive.");
 
-        var persistent = Path.Combine(Path.GetTempPath(), "quillon-harness", Guid.NewGuid().ToString("N"));
+        var persistent = options.PersistentPath ?? Path.Combine(Path.GetTempPath(), "quillon-harness", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(persistent);
         var settings = new EngineSettings
         {
@@ -52,10 +59,13 @@ public sealed class GameHarness : IDisposable
             ResourcesPath = EngineSettings.FindBesideApp("resources"),
             StreamingAssetsPath = EngineSettings.FindBesideApp("streaming"),
             RethrowExceptions = true,
+            // The game plays its debug flavour whatever the test build: a release build would switch the log off.
+            IsDebugBuild = true,
             LogEnabled = true,
         };
+        options.Configure?.Invoke(settings);
         var engine = new GameEngine(settings);
-        var harness = new GameHarness(options, engine, persistent);
+        var harness = new GameHarness(options, engine, persistent, ownsFolder: options.PersistentPath is null);
         try
         {
             StaticState.ResetAll();
@@ -96,8 +106,9 @@ public sealed class GameHarness : IDisposable
     public void RunFor(float seconds) => Step(FramesFor(seconds));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame) and returns the seconds
-    /// it took; throws with the screen when <paramref name="seconds"/> pass first.</summary>
-    public float RunUntil(Func<bool> condition, float seconds)
+    /// it took; throws with the screen when <paramref name="seconds"/> pass first, naming <paramref name="waitingFor"/>
+    /// when given.</summary>
+    public float RunUntil(Func<bool> condition, float seconds, string? waitingFor = null)
     {
         int limit = FramesFor(seconds);
         for (int frame = 0; ; frame++)
@@ -106,7 +117,9 @@ public sealed class GameHarness : IDisposable
             if (frame >= limit) break;
             Step();
         }
-        throw new HarnessException($"The condition did not hold within {seconds:0.###} s.", Screen);
+        throw new HarnessException(waitingFor is null
+            ? $"The condition did not hold within {seconds:0.###} s."
+            : $"Waited {seconds:0.###} s for {waitingFor}, in vain.", Screen);
     }
 
     private int FramesFor(float seconds)
@@ -128,6 +141,10 @@ public sealed class GameHarness : IDisposable
         }
         return Engine.Scenes.Persistent.Find(path);
     }
+
+    /// <summary>The object, unless it is missing or destroyed: then the step fails saying what was missing.</summary>
+    public T Require<T>(T? o, string missing) where T : EngineObject =>
+        LiveObjects.Live(o) ?? throw new HarnessException(missing, Screen);
 
     /// <summary>The screen item whose text is <paramref name="text"/>, else the first that contains it, topmost first.</summary>
     public ScreenItem? FindText(string text) => ScreenItems.FindText(text);
@@ -213,6 +230,7 @@ public sealed class GameHarness : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Dispose();
+        if (!ownsFolder) return;
         try
         {
             if (Directory.Exists(PersistentPath)) Directory.Delete(PersistentPath, recursive: true);

@@ -17,6 +17,13 @@ public sealed class HarnessOptions
     /// <summary>Registers the scenes the run can load; the game's own by default.</summary>
     public Action<GameEngine> RegisterScenes { get; set; } = GameScenes.Register;
 
+    /// <summary>A persistent folder the test keeps (created when missing, left in place after the run), so a later run
+    /// can read what this one stored; null gives the run a temporary folder of its own.</summary>
+    public string? PersistentPath { get; set; }
+
+    /// <summary>Last changes to the engine's settings, after the ones above.</summary>
+    public Action<EngineSettings>? Configure { get; set; }
+
     /// <summary>The scene loaded at boot; null boots into the empty start-up scene.</summary>
     public string? FirstScene { get; set; } = GameScenes.FirstScene;
 }

@@ -9,11 +9,12 @@ internal static class Fixture
 {
     public const string SceneName = "Fixture";
 
-    /// <summary>Boots the harness on a scene filled by <paramref name="build"/>.</summary>
-    public static GameHarness Boot(Action<Scene> build) => GameHarness.Boot(new HarnessOptions
+    /// <summary>Boots the harness on a scene filled by <paramref name="build"/>, over a kept folder when given.</summary>
+    public static GameHarness Boot(Action<Scene> build, string? persistent = null) => GameHarness.Boot(new HarnessOptions
     {
         RegisterScenes = engine => engine.Scenes.Register(SceneName, build),
         FirstScene = SceneName,
+        PersistentPath = persistent,
     });
 
     /// <summary>Places an object by its lower-left corner and size in its parent's rectangle.</summary>

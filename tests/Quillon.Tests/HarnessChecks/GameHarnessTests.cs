@@ -86,6 +86,43 @@ public class GameHarnessTests
         var ex = Assert.Throws<HarnessException>(() => h.RunUntil(() => false, 0.25f));
         Assert.Contains("1. Waiting", ex.Message);
         Assert.Equal(0.25, h.Engine.Clock.Time - before, 3);
+
+        var named = Assert.Throws<HarnessException>(() => h.RunUntil(() => false, 0.1f, "the door to open"));
+        Assert.StartsWith("Waited 0.1 s for the door to open", named.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Require_and_Live_treat_a_destroyed_object_as_missing()
+    {
+        SceneObject? box = null;
+        using var h = Fixture.Boot(scene => box = scene.CreateObject("Box"));
+        Assert.Same(box, h.Require(box, "No box."));
+
+        box!.Destroy();
+        h.Step();
+
+        Assert.NotNull(box);                                   // still a reference: ?? alone would not notice
+        Assert.Null(LiveObjects.Live(box));
+        var missing = Assert.Throws<HarnessException>(() => h.Require(box, "No box."));
+        Assert.StartsWith("No box.", missing.Message, StringComparison.Ordinal);
+        Assert.Throws<HarnessException>(() => h.Require<SceneObject>(null, "No box."));
+    }
+
+    [Fact]
+    public void A_folder_the_test_gives_outlives_the_run_and_a_later_run_reads_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillon-kept-folder", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = Fixture.Boot(_ => { }, folder))
+                File.WriteAllText(Path.Combine(first.PersistentPath, "note"), "kept");
+            using var again = Fixture.Boot(_ => { }, folder);
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(again.PersistentPath, "note")));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Theory]

@@ -6,23 +6,18 @@ namespace Quillon.Tests.Home;
 
 public class AppSwitchingTests
 {
-    private static CameraController Shell => CameraController.instance!;
-
     private static string[] LoadedScenes(GameHarness h) => h.Engine.Scenes.Loaded.Select(s => s.Name).ToArray();
-
-    private static int SaveFileCount(GameHarness h) =>
-        Directory.GetFiles(h.PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
 
     [Fact]
     public void Tapping_an_icon_slides_the_app_in_over_the_slide_time_then_unloads_the_home_screen()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
-        h.Tap(HomeFixture.Icon("Chats").Object);
+        h.Tap(h.Home.Icon("Chats").Object);
         Assert.True(CameraController.isLoading);
         h.RunUntil(() => h.Engine.Scenes.IsLoaded(ChatsScene.Name), 1f);
         h.Step(1);
-        var screen = HomeFixture.AppScreen(h).Placement;
+        var screen = h.Home.AppScreen.Placement;
         float width = screen.Size.X;
         Assert.True(width > 0);
         Assert.InRange(screen.AnchoredPosition.X, width * 0.5f, width);
@@ -43,20 +38,20 @@ public class AppSwitchingTests
     [Fact]
     public void The_home_action_saves_when_nothing_is_in_progress_and_slides_the_app_out()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
-        HomeFixture.OpenByIcon(h, "Mail");
-        int saves = SaveFileCount(h);
+        h.Home.Open("Mail");
+        int saves = h.SaveFileCount;
 
         h.Tap("Home");
         Assert.True(CameraController.isLoading);
-        Assert.Equal(saves + 1, SaveFileCount(h));
+        Assert.Equal(saves + 1, h.SaveFileCount);
         h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 1f);
-        var screen = HomeFixture.AppScreen(h).Placement;
+        var screen = h.Home.AppScreen.Placement;
         h.Step(4);
         Assert.InRange(screen.AnchoredPosition.X, 1f, screen.Size.X - 1f);
 
-        h.RunUntil(() => !CameraController.isLoading, 1f);
+        h.Home.WaitUntilSwitched(1f);
         h.Step(2);
 
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
@@ -69,29 +64,29 @@ public class AppSwitchingTests
     [Fact]
     public void The_home_action_skips_the_save_while_something_is_in_progress()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Gallery");
-        int saves = SaveFileCount(h);
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Gallery");
+        int saves = h.SaveFileCount;
         GameEventManager.instance!.delayAllowSave = 1;
 
-        Shell.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.Home.Shell.CloseApp();
+        h.Home.WaitUntilSwitched(2f);
 
-        Assert.Equal(saves, SaveFileCount(h));
+        Assert.Equal(saves, h.SaveFileCount);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
 
     [Fact]
     public void The_home_action_does_nothing_while_loading_or_while_navigation_is_locked()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Phone");
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Phone");
 
         CameraController.disableNavigation = true;
-        Shell.CloseApp();
+        h.Home.Shell.CloseApp();
         CameraController.disableNavigation = false;
         CameraController.isLoading = true;
-        Shell.CloseApp();
+        h.Home.Shell.CloseApp();
         CameraController.isLoading = false;
         h.RunFor(0.5f);
 
@@ -102,11 +97,11 @@ public class AppSwitchingTests
     [Fact]
     public void A_refused_slide_in_still_ends_the_switch_and_logs()
     {
-        using var h = HomeFixture.Boot();
-        Shell.Get<AppSpawnAnimation>()!.isSpawn = true;
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Shell.Get<AppSpawnAnimation>()!.isSpawn = true;
 
-        h.Tap(HomeFixture.Icon("Vivedo").Object);
-        h.RunUntil(() => !CameraController.isLoading, 1f);
+        h.Tap(h.Home.Icon("Vivedo").Object);
+        h.Home.WaitUntilSwitched(1f);
         h.Step(2);
 
         Assert.True(h.Logs.Contains("slide of 'Vivedo' was refused", LogLevel.Warning));
@@ -117,13 +112,11 @@ public class AppSwitchingTests
     [Fact]
     public void A_refused_slide_home_still_ends_the_switch_and_logs()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Chats");
-        Shell.Get<AppSpawnAnimation>()!.isSpawn = true;
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Chats");
+        h.Home.Shell.Get<AppSpawnAnimation>()!.isSpawn = true;
 
-        Shell.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading, 1f);
-        h.Step(2);
+        h.Home.GoHome();
 
         Assert.True(h.Logs.Contains("slide home was refused", LogLevel.Warning));
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
@@ -132,7 +125,7 @@ public class AppSwitchingTests
     [Fact]
     public void An_app_whose_scene_cannot_load_clears_loading_logs_and_keeps_the_player_home()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var menus = CameraController.phoneDatabase!.phoneModel!.menus!;
         menus[0].availableApps = menus[0].availableApps!.Append(new PhoneMenuManager.AppInfo
         {
@@ -140,7 +133,7 @@ public class AppSwitchingTests
             isInstalled = true,
         }).ToArray();
 
-        HomeFixture.RunShell(h, Shell.LoadApp("Divure_thread"));
+        h.Home.RunShell(h.Home.Shell.LoadApp("Divure_thread"));
 
         Assert.False(CameraController.isLoading);
         Assert.True(h.Logs.Contains("scene of 'Divure' could not be loaded", LogLevel.Error));
@@ -153,9 +146,9 @@ public class AppSwitchingTests
     [InlineData("__Mail__mail.first", "Mail")]
     public void Loading_by_activity_string_opens_the_first_part_and_keeps_the_whole_string(string activity, string scene)
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
-        HomeFixture.RunShell(h, Shell.LoadApp(activity));
+        h.Home.RunShell(h.Home.Shell.LoadApp(activity));
 
         Assert.Equal(new[] { scene }, LoadedScenes(h));
         Assert.Equal(activity, CameraController.currentActivity);
@@ -164,9 +157,9 @@ public class AppSwitchingTests
     [Fact]
     public void Loading_a_name_that_is_no_app_changes_nothing()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
-        Shell.Run(Shell.LoadApp("Nowhere_x"));
+        h.Home.Shell.Run(h.Home.Shell.LoadApp("Nowhere_x"));
         h.Step(3);
 
         Assert.False(CameraController.isLoading);
@@ -177,22 +170,22 @@ public class AppSwitchingTests
     [Fact]
     public void Opening_an_app_removes_its_stored_notifications_and_keeps_the_others()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         foreach (var name in new[] { "Chats_chats.amy_Amy", "Mail_Boss", "Chats_chats.bob_Bob", "Chatsy_x" })
-            Shell.storedNotifications.Add(new CameraController.Notification { name = name });
+            h.Home.Shell.storedNotifications.Add(new CameraController.Notification { name = name });
 
-        HomeFixture.OpenByIcon(h, "Chats");
+        h.Home.Open("Chats");
 
-        Assert.Equal(new[] { "Mail_Boss", "Chatsy_x" }, Shell.storedNotifications.Select(n => n.name).ToArray());
+        Assert.Equal(new[] { "Mail_Boss", "Chatsy_x" }, h.Home.Shell.storedNotifications.Select(n => n.name).ToArray());
     }
 
     [Fact]
     public void Switching_from_an_open_app_goes_home_first_then_opens_the_target()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Mail");
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Mail");
 
-        Shell.Run(Shell.SwitchApp("Chats_chats.amy_Amy"));
+        h.Home.Shell.Run(h.Home.Shell.SwitchApp("Chats_chats.amy_Amy"));
         h.RunUntil(() => CameraController.currentActivity == "Chats_chats.amy_Amy" && !CameraController.isLoading, 3f);
         h.Step(2);
 
@@ -202,11 +195,11 @@ public class AppSwitchingTests
     [Fact]
     public void Switching_stops_at_the_home_screen_while_a_home_sequence_is_pending()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Mail");
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Mail");
         PhoneMenuManager.configure_home_unlock = true;
 
-        Shell.Run(Shell.SwitchApp("Chats"));
+        h.Home.Shell.Run(h.Home.Shell.SwitchApp("Chats"));
         h.RunFor(1.5f);
 
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
@@ -216,37 +209,33 @@ public class AppSwitchingTests
     [Fact]
     public void A_glitch_video_return_locks_navigation_instead_of_going_home_once()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Gallery");
-        Shell.spawnGlitchVidOn = 3;
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Gallery");
+        h.Home.Shell.spawnGlitchVidOn = 3;
 
-        Shell.CloseApp();
+        h.Home.Shell.CloseApp();
         h.RunFor(0.5f);
-        Assert.Equal(0, Shell.spawnGlitchVidOn);
+        Assert.Equal(0, h.Home.Shell.spawnGlitchVidOn);
         Assert.True(CameraController.disableNavigation);
         Assert.Equal(new[] { GalleryScene.Name }, LoadedScenes(h));
 
         CameraController.disableNavigation = false;
-        Shell.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading, 1f);
-        h.Step(2);
+        h.Home.GoHome();
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
     }
 
     [Fact]
     public void An_instant_load_replaces_every_scene_and_the_next_home_action_slides_it_out()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
-        Shell.Run(Shell.InstantLoadApp("Detective_folder"));
+        h.Home.Shell.Run(h.Home.Shell.InstantLoadApp("Detective_folder"));
         h.Step(3);
         Assert.Equal(new[] { DetectiveScene.Name }, LoadedScenes(h));
         Assert.False(CameraController.isLoading);
-        Assert.Same(HomeFixture.AppScreen(h), Shell.Get<AppSpawnAnimation>()!.currentImage);
+        Assert.Same(h.Home.AppScreen, h.Home.Shell.Get<AppSpawnAnimation>()!.currentImage);
 
-        Shell.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading, 1f);
-        h.Step(2);
+        h.Home.GoHome();
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
     }
 

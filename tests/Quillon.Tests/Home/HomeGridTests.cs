@@ -9,12 +9,12 @@ public class HomeGridTests
     [Fact]
     public void The_grid_lists_the_installed_apps_in_model_order_tagged_and_named_like_their_app()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
-        var names = HomeFixture.Home.appButtons.Select(b => b.Object.Name).ToArray();
+        var names = h.Home.Screen.appButtons.Select(b => b.Object.Name).ToArray();
         Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz" }, names);
-        Assert.All(HomeFixture.Home.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
-        Assert.Equal("icons/chats", HomeFixture.Icon("Chats").appIconImage!.SpritePath);
+        Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
+        Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);
         Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
         // The uninstalled app has no icon, yet it is still found by name.
         Assert.NotNull(PhoneMenuManager.GetAppInfo("Vevera"));
@@ -25,20 +25,20 @@ public class HomeGridTests
     [Fact]
     public void A_listing_shows_counts_then_a_mark_for_waiting_replies_or_something_new()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         App("Chats").notification = 2;
         App("Chats").availableinteraction = 1;
         App("Mail").availableinteraction = 1;
         App("Gallery").availableUnlock = 1;
         CameraController.phoneDatabase!.harlow!.liveFeedUnlocked = true;
 
-        HomeFixture.Relist(h);
+        h.Home.Relist();
 
-        Assert.Equal("2", HomeFixture.Badge("Chats"));
-        Assert.Equal("!", HomeFixture.Badge("Mail"));
-        Assert.Equal("!", HomeFixture.Badge("Gallery"));
-        Assert.Equal("!", HomeFixture.Badge("Detective"));   // the new live feed
-        Assert.Null(HomeFixture.Badge("Phone"));
+        Assert.Equal("2", h.Home.Badge("Chats"));
+        Assert.Equal("!", h.Home.Badge("Mail"));
+        Assert.Equal("!", h.Home.Badge("Gallery"));
+        Assert.Equal("!", h.Home.Badge("Detective"));   // the new live feed
+        Assert.Null(h.Home.Badge("Phone"));
         // A repeated listing lays the new icons out again, each in a cell of its own.
         Assert.Equal(7, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
     }
@@ -46,18 +46,18 @@ public class HomeGridTests
     [Fact]
     public void A_refresh_ignores_something_new_so_the_mark_goes_until_the_next_listing()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         App("Gallery").availableUnlock = 1;
-        HomeFixture.Relist(h);
-        Assert.Equal("!", HomeFixture.Badge("Gallery"));
+        h.Home.Relist();
+        Assert.Equal("!", h.Home.Badge("Gallery"));
 
         PhoneMenuManager.UpdateNotification("Gallery", 1);
-        Assert.Equal("1", HomeFixture.Badge("Gallery"));
+        Assert.Equal("1", h.Home.Badge("Gallery"));
         PhoneMenuManager.UpdateNotification("Gallery", -1);
-        Assert.Null(HomeFixture.Badge("Gallery"));
+        Assert.Null(h.Home.Badge("Gallery"));
 
-        HomeFixture.Relist(h);
-        Assert.Equal("!", HomeFixture.Badge("Gallery"));
+        h.Home.Relist();
+        Assert.Equal("!", h.Home.Badge("Gallery"));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class HomeGridTests
     [InlineData(4, -1, 3)]
     public void Counters_change_by_the_amount_and_never_go_below_zero(int start, int amount, int expected)
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         App("Chats").notification = start;
         App("Chats").availableinteraction = start;
 
@@ -80,7 +80,7 @@ public class HomeGridTests
     [Fact]
     public void Uninstalled_and_unknown_apps_take_no_counter_changes()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
 
         PhoneMenuManager.UpdateNotification("Vevera", 3);
         PhoneMenuManager.UpdateAvailableInteraction("Vevera", 3);
@@ -94,20 +94,20 @@ public class HomeGridTests
     [Fact]
     public void Waiting_replies_reach_the_badge_only_while_the_home_screen_is_shown()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         CameraController.currentActivity = "Chats";
         PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
-        Assert.Null(HomeFixture.Badge("Mail"));
+        Assert.Null(h.Home.Badge("Mail"));
 
         CameraController.currentActivity = PhoneMenuScene.Name;
         PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
-        Assert.Equal("!", HomeFixture.Badge("Mail"));
+        Assert.Equal("!", h.Home.Badge("Mail"));
     }
 
     [Fact]
     public void A_corrupted_app_glitches_shows_no_badge_and_ignores_taps()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         DetectiveAppController.myUnlockDictionary["unit.broken"] = new DetectiveAppController.UnlockModel
         {
             id = "unit.broken",
@@ -116,14 +116,14 @@ public class HomeGridTests
         App("Detective").unlockID = "unit.broken";
         App("Detective").notification = 3;
 
-        HomeFixture.Relist(h);
-        var icon = HomeFixture.Icon("Detective");
+        h.Home.Relist();
+        var icon = h.Home.Icon("Detective");
         h.Tap(icon.Object);
         h.RunFor(0.5f);
 
         Assert.True(h.Logs.Contains("no icon picture 'icons/detective_glitch'", Quillon.Engine.LogLevel.Info));
         Assert.False(icon.Get<Quillon.Engine.Button>()!.Interactable);
-        Assert.Null(HomeFixture.Badge("Detective"));
+        Assert.Null(h.Home.Badge("Detective"));
         Assert.False(CameraController.isLoading);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
         Assert.False(h.Engine.Scenes.IsLoaded(DetectiveScene.Name));
@@ -142,14 +142,14 @@ public class HomeGridTests
     [Fact]
     public void Taps_are_dropped_while_loading_gliding_or_locked()
     {
-        using var h = HomeFixture.Boot();
-        var icon = HomeFixture.Icon("Mail").Object;
+        using var h = NewGameAtHomeFixture.Boot();
+        var icon = h.Home.Icon("Mail").Object;
 
         ScrollingMenuController.isGravitating = true;
-        HomeFixture.Home.OpenApp(icon);
+        h.Home.Screen.OpenApp(icon);
         ScrollingMenuController.isGravitating = false;
         CameraController.instance!.disableNavigationPhone = true;
-        HomeFixture.Home.OpenApp(icon);
+        h.Home.Screen.OpenApp(icon);
         h.RunFor(0.5f);
 
         Assert.False(CameraController.isLoading);

@@ -16,7 +16,7 @@ public class HomePagingTests
     [Fact]
     public void A_swipe_left_glides_to_the_next_page_and_a_swipe_right_comes_back()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var paging = Paging(h);
 
         h.Drag(new Vector2(900, DragY), new Vector2(300, DragY), 0.2f);
@@ -33,7 +33,7 @@ public class HomePagingTests
     [Fact]
     public void Dragging_past_the_first_page_moves_a_tenth_of_a_page_at_most_and_glides_back()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var paging = Paging(h);
         float width = paging.bodyPanel!.Placement.Size.X;
         var input = h.Engine.Input;
@@ -58,7 +58,7 @@ public class HomePagingTests
     [Fact]
     public void A_short_slow_drag_stays_on_its_page()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var paging = Paging(h);
         h.Drag(new Vector2(600, DragY), new Vector2(560, DragY), 1f);
         h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);

@@ -8,16 +8,14 @@ public class HomeStartTests
 {
     private const string RestoreTag = "chats.theo.restored";
 
-    private static PhoneMenuManager Home => HomeFixture.Home;
-
     /// <summary>Boots home with the demo's opening message held back, opens Chats and arms the restore from there,
     /// as the demo's contact does.</summary>
     private static GameHarness ArmRestoreFromChats(int gameSpeed)
     {
-        var h = HomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();
         CameraController.instance!.gameSpeed = gameSpeed;
-        HomeFixture.OpenByIcon(h, "Chats");
+        h.Home.Open("Chats");
         GameEventManager.instance!.HandleOperation(new List<Operation>
         {
             new() { operation = "triggerRestoreHome", parameters = new[] { RestoreTag } },
@@ -35,32 +33,32 @@ public class HomeStartTests
         var counters = new List<string>();
         var shownIcons = new List<string>();
 
-        Assert.True(Home.inputBlocker!.ActiveSelf);
-        Assert.Equal("System Restore", Home.restoreTitleText!.Text);
-        Assert.All(Home.configureApps, icon => Assert.False(icon!.ActiveSelf));
+        Assert.True(h.Home.Screen.inputBlocker!.ActiveSelf);
+        Assert.Equal("System Restore", h.Home.Screen.restoreTitleText!.Text);
+        Assert.All(h.Home.Screen.configureApps, icon => Assert.False(icon!.ActiveSelf));
         float took = h.RunUntil(() =>
         {
-            var text = Home.restoreLoadingText!.Text;
+            var text = h.Home.Screen.restoreLoadingText!.Text;
             if (counters.Count == 0 || counters[^1] != text) counters.Add(text);
-            foreach (var icon in Home.configureApps)
+            foreach (var icon in h.Home.Screen.configureApps)
                 if (icon!.ActiveSelf && !shownIcons.Contains(icon.Name)) shownIcons.Add(icon.Name);
-            return !Home.restoreBox!.ActiveSelf;
+            return !h.Home.Screen.restoreBox!.ActiveSelf;
         }, seconds + 2);
 
         Assert.InRange(took, seconds - 0.05f, seconds + 0.05f);
         Assert.Equal(new[] { "1/6", "2/6", "3/6", "4/6", "5/6", "6/6" }, counters);
         Assert.Equal(PhoneMenuManager.RestoredApps, shownIcons);
-        Assert.False(Home.inputBlocker.ActiveSelf);
+        Assert.False(h.Home.Screen.inputBlocker.ActiveSelf);
         Assert.False(PhoneMenuManager.configure_home_unlock);
         Assert.False(CameraController.isLoading);
-        Assert.Contains("Vevera", Home.appButtons.Select(b => b.Object.Name));
+        Assert.Contains("Vevera", h.Home.Screen.appButtons.Select(b => b.Object.Name));
     }
 
     [Fact]
     public void After_the_restore_the_save_holds_one_allow_of_the_arming_parameters_and_the_allow_has_run()
     {
         using var h = ArmRestoreFromChats(2);
-        h.RunUntil(() => !Home.restoreBox!.ActiveSelf, 7);
+        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 7);
 
         var db = CameraController.phoneDatabase!;
         var op = Assert.Single(db.gameInfo!.lastSavedOperations);
@@ -76,17 +74,17 @@ public class HomeStartTests
     [Fact]
     public void The_demo_contact_pushes_the_restore_from_the_chats_app()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Chats");
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Chats");
 
         // The contact says its opening line first, then the two lines that push the restore.
         ChatsAppController.UnlockTag("chats.theo", "restore", true);
         h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 40);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
-        h.RunUntil(() => !Home.restoreBox!.ActiveSelf, 12);
+        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12);
 
-        Assert.Contains("Vevera", Home.appButtons.Select(b => b.Object.Name));
-        Assert.True(Home.appButtons.All(b => b.Object.ActiveSelf));
+        Assert.Contains("Vevera", h.Home.Screen.appButtons.Select(b => b.Object.Name));
+        Assert.True(h.Home.Screen.appButtons.All(b => b.Object.ActiveSelf));
         var theo = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.theo");
         Assert.Contains(theo.unlockedTags, t => t.name == "restored" && t.isUnlocked);
     }
@@ -97,7 +95,7 @@ public class HomeStartTests
         using var h = GameHarness.Boot();
         h.RunUntil(() => PhoneMenuManager.instance != null, 1);
         h.Step();
-        var black = Home.blackBox!;
+        var black = h.Home.Screen.blackBox!;
         Assert.True(black.Object.ActiveSelf);
         Assert.InRange(black.Alpha, 0.9f, 1f);
         Assert.True(PhoneMenuManager.fadeOnce);
@@ -105,28 +103,24 @@ public class HomeStartTests
         h.RunFor(PhoneMenuManager.FadeFromBlackSeconds + 0.1f);
         Assert.False(black.Object.ActiveSelf);
 
-        HomeFixture.OpenByIcon(h, "Gallery");
-        CameraController.instance!.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading && PhoneMenuManager.instance != null, 2);
-        h.Step();
-        Assert.False(Home.blackBox!.Object.ActiveSelf);
+        h.Home.Open("Gallery");
+        h.Home.GoHome();
+        Assert.False(h.Home.Screen.blackBox!.Object.ActiveSelf);
     }
 
     [Fact]
     public void The_home_start_starts_every_armed_sequence_in_the_same_start()
     {
-        using var h = HomeFixture.Boot();
-        HomeFixture.OpenByIcon(h, "Gallery");
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Gallery");
         PhoneMenuManager.vozoTurnScareTrigger = true;
         ChatsAppController.scheduleScareVozoVision = true;
         ChatsAppController.startScareVozoVision = true;
         MediaManager.customMusicPlaying = true;
 
-        CameraController.instance!.CloseApp();
-        h.RunUntil(() => !CameraController.isLoading && PhoneMenuManager.instance != null, 2);
-        h.Step();
+        h.Home.GoHome();
 
-        Assert.True(Home.vozoTurnScene!.ActiveSelf);
+        Assert.True(h.Home.Screen.vozoTurnScene!.ActiveSelf);
         Assert.True(CameraController.disableNotif);
         Assert.False(MediaManager.customMusicPlaying);
         Assert.False(ChatsAppController.scheduleScareVozoVision);   // the vision undo ran at once
@@ -136,8 +130,8 @@ public class HomeStartTests
     [Fact]
     public void A_second_home_screen_removes_itself_and_the_first_stays_registered()
     {
-        using var h = HomeFixture.Boot();
-        var first = Home;
+        using var h = NewGameAtHomeFixture.Boot();
+        var first = h.Home.Screen;
         var copy = h.Engine.Scenes.Active.CreateObject("Copy").Add<PhoneMenuManager>();
         h.Step();
         Assert.Same(first, PhoneMenuManager.instance);
@@ -147,25 +141,25 @@ public class HomeStartTests
     [Fact]
     public void Cancelling_the_mail_panel_shows_the_red_notice_for_three_seconds_and_leaves_the_player_home()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
         PlayerController.instance = navigation;
         CameraController.isLoading = true;
-        Home.Run(Home.MailLockAnim());
-        h.RunUntil(() => Home.mailUnlockPanel!.ActiveSelf && !Home.mailLoadingBox!.ActiveSelf, 5);
+        h.Home.Screen.Run(h.Home.Screen.MailLockAnim());
+        h.RunUntil(() => h.Home.Screen.mailUnlockPanel!.ActiveSelf && !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
         Assert.False(CameraController.isLoading);
 
-        Home.LockCancelAnim();
-        h.RunUntil(() => Home.mailLoadingBox!.ActiveSelf, 1);
+        h.Home.Screen.LockCancelAnim();
+        h.RunUntil(() => h.Home.Screen.mailLoadingBox!.ActiveSelf, 1);
         Assert.False(navigation.isActive);
-        h.RunUntil(() => Home.mailLoadingBox!.Placement.LocalScale.X >= 1, 1);
-        Assert.Equal(Color.Red, Home.mailRestoreText!.Color);
-        Assert.Equal("", Home.mailRestoreText.Text);         // the demo has no text for the key
-        float shown = h.RunUntil(() => !Home.mailLoadingBox!.ActiveSelf, 5);
+        h.RunUntil(() => h.Home.Screen.mailLoadingBox!.Placement.LocalScale.X >= 1, 1);
+        Assert.Equal(Color.Red, h.Home.Screen.mailRestoreText!.Color);
+        Assert.Equal("", h.Home.Screen.mailRestoreText.Text);         // the demo has no text for the key
+        float shown = h.RunUntil(() => !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
 
         Assert.InRange(shown, 3f, 3.5f);
-        Assert.False(Home.mailUnlockPanel!.ActiveSelf);
-        Assert.False(Home.blackBox!.Object.ActiveSelf);
+        Assert.False(h.Home.Screen.mailUnlockPanel!.ActiveSelf);
+        Assert.False(h.Home.Screen.blackBox!.Object.ActiveSelf);
         Assert.True(navigation.isActive);
         Assert.Equal(PhoneMenuManager.NavigationLayer, navigation.activeLayer.layerName);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
@@ -174,41 +168,41 @@ public class HomeStartTests
     [Fact]
     public void The_older_restore_animation_brings_the_icons_back_one_by_one_and_ends_in_phone_state_1()
     {
-        using var h = HomeFixture.Boot();
-        int shown() => Home.appButtons.Count(b => b.Object.ActiveSelf);
-        Home.Run(Home.StartUpAnimation(), nameof(PhoneMenuManager.StartUpAnimation));
+        using var h = NewGameAtHomeFixture.Boot();
+        int shown() => h.Home.Screen.appButtons.Count(b => b.Object.ActiveSelf);
+        h.Home.Screen.Run(h.Home.Screen.StartUpAnimation(), nameof(PhoneMenuManager.StartUpAnimation));
         h.Step();
         Assert.Equal(0, shown());
-        Assert.True(Home.fakeGallery!.ActiveSelf);
+        Assert.True(h.Home.Screen.fakeGallery!.ActiveSelf);
 
         // Shrink, 3 s of glitch, the dialog growing and 1.5 s, the home step and 1.5 s: then an icon every 1.5 s.
         h.RunUntil(() => shown() == 1, 8);
         float next = h.RunUntil(() => shown() == 2, 2);
         Assert.InRange(next, 1.45f, 1.55f);
-        h.RunUntil(() => !Home.IsRunning(nameof(PhoneMenuManager.StartUpAnimation)), 12);
+        h.RunUntil(() => !h.Home.Screen.IsRunning(nameof(PhoneMenuManager.StartUpAnimation)), 12);
 
-        Assert.Equal(Home.appButtons.Count, shown());
-        Assert.False(Home.restoreBox!.ActiveSelf);
-        Assert.False(Home.fakeGallery.ActiveSelf);
+        Assert.Equal(h.Home.Screen.appButtons.Count, shown());
+        Assert.False(h.Home.Screen.restoreBox!.ActiveSelf);
+        Assert.False(h.Home.Screen.fakeGallery.ActiveSelf);
         Assert.Equal(1, CameraController.phoneDatabase!.gameInfo!.phoneState);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
-        Assert.Equal(Color.Black, Home.blackBox!.Color);
+        Assert.Equal(Color.Black, h.Home.Screen.blackBox!.Color);
     }
 
     [Fact]
     public void The_input_hold_keeps_navigation_off_for_three_seconds_and_does_not_switch_it_back()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
         PlayerController.instance = navigation;
-        Home.Run(Home.LockInput(), "LockInput");
+        h.Home.Screen.Run(h.Home.Screen.LockInput(), "LockInput");
 
         h.RunFor(2.9f);
         navigation.isActive = true;
         h.Step();
         Assert.False(navigation.isActive);
         h.RunFor(0.3f);
-        Assert.False(Home.IsRunning("LockInput"));
+        Assert.False(h.Home.Screen.IsRunning("LockInput"));
         navigation.isActive = true;
         h.Step();
         Assert.True(navigation.isActive);

@@ -8,7 +8,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Opening_slides_the_letters_in_with_capitals_and_tapped_keys_type_and_glow()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         var keyboard = k.Keyboard;
         Assert.False(keyboard.animating);
         Assert.Equal(OnScreenKeyboard.OpenPosition, keyboard.Placement.AnchoredPosition);
@@ -31,7 +31,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void The_slide_in_holds_the_animating_flag_for_half_a_second()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keyboard.InitializeKeyboardVuzaz("");
         Assert.True(k.Keyboard.animating);
         k.Harness.RunFor(0.45f);
@@ -44,7 +44,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void A_keyboard_hidden_mid_slide_or_opened_hidden_does_not_stay_animating()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keyboard.InitializeKeyboard("");
         k.Harness.Step();
         k.Keyboard.Object.SetActive(false);
@@ -69,7 +69,7 @@ public class OnScreenKeyboardTests
     [InlineData("A|?|B", "A?b", false)]
     public void Keys_give_the_text_and_the_capitals(string keys, string text, bool capitals)
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keys(keys);
         Assert.Equal(text, k.Text);
         Assert.Equal(capitals, k.Keyboard.uppercase);
@@ -80,7 +80,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Once_the_full_stop_window_has_passed_a_second_space_is_a_space()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keys("H|I|Space");
         Assert.True(k.Keyboard.doubleSpace);
         k.Harness.RunFor(k.Keyboard.fullstopWindow + 0.05f);
@@ -92,7 +92,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Keys_type_at_the_caret()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keys("A|C");
         k.Field.CaretPosition = 1;
         k.Keys("B");
@@ -110,7 +110,7 @@ public class OnScreenKeyboardTests
     [InlineData("SomeOtherField", "1|2|3", "123")]
     public void The_two_date_fields_group_what_is_typed_as_a_date(string field, string keys, string text)
     {
-        using var k = new KeyboardFixture(field);
+        using var k = new OpenKeyboardFixture(field);
         k.Keys(keys);
         Assert.Equal(text, k.Text);
         Assert.Equal(text.Length, k.Field.CaretPosition);
@@ -119,7 +119,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void An_integer_field_opens_on_the_symbols_and_ignores_letters_and_shift_goes_back_to_letters()
     {
-        using var k = new KeyboardFixture(content: InputContentType.Integer);
+        using var k = new OpenKeyboardFixture(content: InputContentType.Integer);
         Assert.True(k.Keyboard.symbolKeyboardPanel!.ActiveSelf);
         Assert.False(k.Keyboard.alphabetKeyboardPanel!.ActiveSelf);
 
@@ -135,7 +135,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void The_switch_key_changes_panels_and_close_hides_both()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Tap("Switch");
         Assert.True(k.Keyboard.symbolKeyboardPanel!.ActiveSelf);
         k.Tap("1");
@@ -150,7 +150,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Hidden_input_shows_one_star_per_character()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keyboard.hideInput = true;
         k.Keys("S|E|C|R|E|T");
         Assert.Equal("******", k.Text);
@@ -160,7 +160,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Send_hands_the_entry_to_the_callback_and_starts_again_with_capitals()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keys("H|I");
         k.Tap("Send");
         Assert.Equal(new[] { "Hi" }, k.Submitted);
@@ -175,7 +175,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Next_calls_the_next_field_callback_and_a_failing_callback_is_logged()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         int next = 0;
         OnScreenKeyboard.nextField = () => next++;
         k.Keys("Next");
@@ -191,7 +191,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void The_computers_keyboard_types_with_the_opening_capital_and_return_sends()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Harness.Type("h");
         Assert.Equal("H", k.Text);
         Assert.False(k.Keyboard.uppercase);
@@ -206,7 +206,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void The_computers_keyboard_glows_the_typed_key_and_masks_the_date_fields()
     {
-        using var k = new KeyboardFixture("MissingSinceInputField");
+        using var k = new OpenKeyboardFixture("MissingSinceInputField");
         k.Harness.Type("1");
         k.Harness.Type("2");
         Assert.Equal("12/", k.Text);
@@ -220,7 +220,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void Every_character_key_is_in_the_key_table_and_the_computers_space_and_backspace_glow_their_keys()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         var table = k.Keyboard.myKeyboardAnim;
         Assert.Equal(26 + 10 + 9 + 7, table.Count);
         Assert.Equal("Key_m", table["m"].Object.Name);
@@ -239,7 +239,7 @@ public class OnScreenKeyboardTests
     [Fact]
     public void The_computers_keyboard_is_masked_with_hidden_input()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keyboard.hideInput = true;
         k.Harness.Type("p");
         k.Harness.Type("w");
@@ -260,7 +260,7 @@ public class OnScreenKeyboardSoundAndSuggestionTests
     [InlineData("Space", "Enter", null)]              // blank entry: silent
     public void Each_key_plays_its_sound_and_refused_keys_are_silent(string before, string key, string? clip)
     {
-        using var k = new KeyboardFixture(sound: true);
+        using var k = new OpenKeyboardFixture(sound: true);
         if (before.Length > 0) k.Keys(before);
         var effects = MediaManager.sfxSource!;
         int played = effects.ActiveOneShots.Count;
@@ -274,7 +274,7 @@ public class OnScreenKeyboardSoundAndSuggestionTests
     [Fact]
     public void The_suggestion_strip_offers_the_names_and_a_tap_types_one()
     {
-        using var k = new KeyboardFixture();
+        using var k = new OpenKeyboardFixture();
         k.Keyboard.Run(k.Keyboard.GenerateAutoFill());
         k.Harness.Step(OnScreenKeyboard.AutoFillNames.Length + 2);
 

@@ -1,5 +1,5 @@
 using Quillon.Engine;
-using static Quillon.Tests.Menu.MenuFixture;
+using static Quillon.Tests.Menu.MainMenuFixture;
 
 namespace Quillon.Tests.Menu;
 
@@ -18,12 +18,12 @@ public class IntroTests
     [Fact]
     public void The_intro_plays_notice_logo_and_intro_start_then_loops_the_menu_video_with_the_music()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x);
             UseIntroVideos(x, Desktop1080, logo: 3f, start: 3f, loop: 2f);
         });
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
 
         h.RunFor(2.3f);
         Assert.Equal(0, menu.currentVidCounter);
@@ -64,12 +64,12 @@ public class IntroTests
     [InlineData(false)]
     public void Presses_skip_the_intro_only_once_a_game_has_been_started(bool played)
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x, played: played);
             UseIntroVideos(x, Desktop1080, logo: 3f, start: 3f);
         });
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
 
         h.RunFor(0.5f);
         Press(h); // during the audio notice
@@ -96,12 +96,12 @@ public class IntroTests
     [Fact]
     public void A_second_press_before_the_logo_has_loaded_is_undone_when_it_shows()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x, played: true);
             UseIntroVideos(x, Desktop1080);
         });
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
         h.Step(5);
         Press(h);
         Assert.Equal(1, menu.currentVidCounter);
@@ -117,7 +117,7 @@ public class IntroTests
     [Fact]
     public void A_broken_high_quality_video_restarts_the_intro_at_low_quality_and_a_broken_low_one_is_skipped()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x);
             var root = UseIntroVideos(x, Desktop1080);
@@ -125,18 +125,18 @@ public class IntroTests
             File.WriteAllText(Path.Combine(root, Desktop1080 + QuillonMenuScript.LogoVideo), "not a movie");
             File.WriteAllText(Path.Combine(root, "videos/desktop-480p/" + QuillonMenuScript.IntroStartVideo), "not a movie");
         });
-        var first = MenuOf(h);
+        var first = h.Menu.Script;
         Assert.Equal(1, Prefs(h).GetInt("VideoQuality"));
 
         h.RunUntil(() => !first.IsAlive, 3.5f);
         h.Step(2);
         Assert.Equal(0, Prefs(h).GetInt("VideoQuality"));
         Assert.Equal("videos/desktop-480p/", SettingManager.settingInfo!.vidFormat);
-        var second = MenuOf(h);
+        var second = h.Menu.Script;
 
         // At low quality the broken intro start is passed over instead of reloading the menu again.
-        RunToMenu(h, 10f);
-        Assert.Same(second, MenuOf(h));
+        h.Menu.WaitForEntries(10f);
+        Assert.Same(second, h.Menu.Script);
         Assert.True(h.Logs.Contains("failed at low quality", LogLevel.Warning));
         Assert.True(second.mediaPlayer1!.IsPlaying);
     }
@@ -149,18 +149,18 @@ public class IntroTests
     public void A_phone_gets_the_quality_its_memory_and_screen_allow_and_the_intro_of_that_quality(
         int width, int height, int memory, int quality, string routine)
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             x.Engine.Settings.SystemMemoryMB = memory;
             Returning(x);
             UseIntroVideos(x, quality == 1 ? "videos/mobile-1080p/" : "videos/mobile-480p/");
         }, DevicePlatform.Android, width, height);
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
         Assert.Equal(quality, Prefs(h).GetInt("VideoQuality"));
         Assert.Equal(memory < 2000 ? 1 : 0, Prefs(h).GetInt("TextureQuality"));
         Assert.True(menu.IsRunning(routine));
 
-        RunToMenu(h, 12f);
+        h.Menu.WaitForEntries(12f);
         Assert.True(menu.mediaPlayer1!.IsPlaying);
         Assert.False(menu.targetMediaThumbnail!.ActiveSelf);
         Assert.True(menu.targetMediaObject!.Enabled);
@@ -170,12 +170,12 @@ public class IntroTests
     [Fact]
     public void The_review_prompt_opens_once_after_the_intro_on_a_phone_and_closes()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x);
             QuillonMenuScript.promptReview = true;
         }, DevicePlatform.IOS);
-        RunToMenu(h);
+        h.Menu.WaitForEntries();
         Assert.False(QuillonMenuScript.promptReview);
         Assert.NotNull(h.FindText("Enjoying the story? Leave a rating."));
 
@@ -187,9 +187,9 @@ public class IntroTests
     [Fact]
     public void On_a_screen_wider_than_16_to_9_the_menu_grows_with_the_width()
     {
-        using var h = Boot(x => Returning(x), DevicePlatform.Windows, 2520, 1080);
-        RunToMenu(h);
-        var menu = MenuOf(h);
+        using var h = OnPreparedDevice(x => Returning(x), DevicePlatform.Windows, 2520, 1080);
+        h.Menu.WaitForEntries();
+        var menu = h.Menu.Script;
         Assert.Equal(2520f / (1080f * 16f / 9f), menu.menuParent!.Placement.LocalScale.X, 3);
         Assert.True(h.FindText("Quit") != null, h.Screen); // the desktop's quit entry
     }

@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Menu.MenuFixture;
+using static Quillon.Tests.Menu.MainMenuFixture;
 
 namespace Quillon.Tests.Menu;
 
@@ -9,17 +9,16 @@ public class MenuFlowTests
     [Fact]
     public void A_first_run_asks_the_language_then_consent_then_plays_the_intro_and_shows_the_menu()
     {
-        using var h = BootFresh();
+        using var h = FreshInstall();
         Assert.NotNull(h.FindText("Choose your language"));
         Assert.Null(h.FindText("New Game"));
 
-        h.Tap("English");
-        h.RunFor(0.35f);
+        h.Menu.ChooseLanguage("English");
         Assert.Null(h.FindText("Choose your language"));
         Assert.True(LanguageFile.Exists());
         Assert.NotNull(h.FindText("May we collect anonymous usage data to improve the game?"));
 
-        h.Tap("Accept");
+        h.Menu.AnswerConsent(accept: true);
         Assert.Equal(2, Prefs(h).GetInt("Privacy"));
         Assert.True(h.Engine.Service<AnalyticsService>().CollectionEnabled);
         Assert.Equal(1, h.Engine.Service<SocialNetworkService>().ActivationCount);
@@ -27,7 +26,7 @@ public class MenuFlowTests
         Assert.NotNull(h.FindText("Best played with headphones."));
 
         // The demo ships no intro videos: each missing one is logged and the intro goes on.
-        RunToMenu(h);
+        h.Menu.WaitForEntries();
         Assert.True(h.Logs.Contains("intro video 'videos/desktop-1080p/videos/logo.mp4' is missing", LogLevel.Warning));
         Assert.NotNull(h.FindText("New Game"));
         Assert.Null(h.FindText("Continue"));
@@ -38,15 +37,15 @@ public class MenuFlowTests
     [Fact]
     public void Choosing_another_language_first_resets_switches_subtitles_on_and_reloads_the_menu_in_it()
     {
-        using var h = BootFresh();
-        var first = MenuOf(h);
+        using var h = FreshInstall();
+        var first = h.Menu.Script;
         var music = first.myAudioSource!.Object;
 
         h.Tap("Deutsch");
         h.Step(3);
 
         Assert.False(music.IsAlive);
-        Assert.NotSame(first, MenuOf(h));
+        Assert.NotSame(first, h.Menu.Script);
         Assert.Equal(LocalizationManager.Language.DE, LocalizationManager.selectedLanguage);
         Assert.Equal(1, Prefs(h).GetInt("Subtitle"));
         Assert.Null(h.FindText("Choose your language"));
@@ -57,18 +56,18 @@ public class MenuFlowTests
         Assert.False(h.Engine.Service<AnalyticsService>().CollectionEnabled);
         Assert.False(h.Engine.Service<SocialNetworkService>().IsInitialized);
 
-        RunToMenu(h, 12f);
+        h.Menu.WaitForEntries(12f);
         // Outside English the entries show their localised labels.
         Assert.NotNull(h.FindText("Neues Spiel"));
         Assert.Null(h.FindText("New Game"));
         h.Tap("Neues Spiel");
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 1.3f);
+        h.Menu.WaitForHomeScene(1.3f);
     }
 
     [Fact]
     public void Missing_preferences_get_their_defaults_and_present_ones_are_kept_and_applied()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x);
             Prefs(x).SetFloat("MasterVolume", 0.4f);
@@ -80,7 +79,7 @@ public class MenuFlowTests
         Assert.Equal(1, prefs.GetInt("GameSpeed"));
         Assert.Equal(0, prefs.GetInt("VideoQuality"));
         Assert.Equal(0, prefs.GetInt("TextureQuality"));
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
         Assert.Equal(0.4f, menu.myAudioSource!.Volume);
         Assert.Equal(0.4f, menu.mediaPlayer1!.Get<AudioSource>()!.Volume);
     }
@@ -88,9 +87,9 @@ public class MenuFlowTests
     [Fact]
     public void Without_a_save_a_new_game_starts_at_once_and_the_home_scene_follows_the_fade()
     {
-        using var h = Boot(x => Returning(x));
-        RunToMenu(h);
-        var menu = MenuOf(h);
+        using var h = OnPreparedDevice(x => Returning(x));
+        h.Menu.WaitForEntries();
+        var menu = h.Menu.Script;
         var music = menu.myAudioSource!;
 
         h.Tap("New Game");
@@ -102,8 +101,8 @@ public class MenuFlowTests
         Assert.Equal(1f, music.Volume);
         h.RunFor(0.15f);
         Assert.Equal(1f, menu.blackScreen!.Color.a, 3);
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 0.2f);
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Menu.WaitForHomeScene(0.2f);
+        h.Home.WaitUntilListed(2f);
 
         // The music outlives the menu: full for 1 s, fading to silence by 3 s, then gone.
         Assert.True(music.IsAlive);
@@ -115,9 +114,9 @@ public class MenuFlowTests
     [Fact]
     public void With_a_save_continue_shows_and_a_new_game_asks_first()
     {
-        using var h = Boot(x => Returning(x, save: true));
+        using var h = OnPreparedDevice(x => Returning(x, save: true));
         Prefs(h).SetString("ChatModel", "{}");
-        RunToMenu(h);
+        h.Menu.WaitForEntries();
         Assert.NotNull(h.FindText("Continue"));
 
         h.Tap("New Game");
@@ -128,15 +127,13 @@ public class MenuFlowTests
         Assert.Null(h.FindText("Start a new game? Your saved progress will be lost."));
         Assert.True(SaveExists(h));
 
-        h.Tap("New Game");
-        h.RunFor(0.35f);
-        h.Tap("Yes");
+        h.Menu.StartAgainOverTheSave();
         h.RunFor(0.9f);
         Assert.True(SaveExists(h)); // nothing is deleted before the fade ends
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 0.3f);
+        h.Menu.WaitForHomeScene(0.3f);
         Assert.False(SaveExists(h));
         Assert.False(Prefs(h).HasKey("ChatModel"));
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
     }
 
     [Theory]
@@ -144,22 +141,20 @@ public class MenuFlowTests
     [InlineData(false, 1)]
     public void A_player_asked_again_answers_the_short_question_before_the_new_game(bool accept, int stored)
     {
-        using var h = Boot(x => Returning(x, privacy: 3, save: true));
-        RunToMenu(h);
+        using var h = OnPreparedDevice(x => Returning(x, privacy: 3, save: true));
+        h.Menu.WaitForEntries();
         // "Ask again" is no consent: nothing started at the menu's start.
         Assert.False(h.Engine.Service<AnalyticsService>().CollectionEnabled);
 
-        h.Tap("New Game");
-        h.RunFor(0.35f);
-        h.Tap("Yes");
+        h.Menu.StartAgainOverTheSave();
         h.RunFor(0.35f);
         Assert.NotNull(h.FindText("Before you start again: may we collect anonymous usage data?"));
         Assert.False(h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name));
 
-        h.Tap(accept ? "Accept" : "Decline");
+        h.Menu.AnswerConsent(accept);
         Assert.Equal(stored, Prefs(h).GetInt("Privacy"));
         Assert.Equal(accept, h.Engine.Service<AnalyticsService>().CollectionEnabled);
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), 1.3f);
+        h.Menu.WaitForHomeScene(1.3f);
         Assert.False(SaveExists(h));
     }
 
@@ -167,7 +162,7 @@ public class MenuFlowTests
     public void Leaving_a_game_for_the_menu_clears_it_away_and_a_new_game_starts_a_fresh_one()
     {
         using var h = GameHarness.Boot();
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
         var oldEngine = GameEventManager.instance!;
         var oldShell = CameraController.instance!;
         Returning(h);
@@ -180,9 +175,9 @@ public class MenuFlowTests
         Assert.False(oldEngine.IsAlive);
         Assert.False(oldShell.IsAlive);
 
-        RunToMenu(h);
+        h.Menu.WaitForEntries();
         h.Tap("New Game");
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 3f);
+        h.Home.WaitUntilListed(3f);
         Assert.True(GameEventManager.instance);
         Assert.NotSame(oldEngine, GameEventManager.instance);
     }

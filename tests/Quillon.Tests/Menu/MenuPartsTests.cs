@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Menu.MenuFixture;
+using static Quillon.Tests.Menu.MainMenuFixture;
 
 namespace Quillon.Tests.Menu;
 
@@ -144,13 +144,13 @@ public class MenuPartsTests
     [Fact]
     public void The_version_shows_the_downloaded_content_and_the_links_and_hard_reset_do_what_they_say()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             Returning(x, save: true);
             CameraController.downloadedDatabase = new CameraController.PhoneDatabase { version = 7 };
             x.Engine.Service<GameServices>().WriteSlot("save", [1], TimeSpan.FromMinutes(1));
         });
-        var menu = MenuOf(h);
+        var menu = h.Menu.Script;
         Assert.Matches(@"^V \d+\.\d+\.\d+ \(7\)$", menu.versionNum!.Text);
 
         menu.OpenMail();
@@ -177,15 +177,15 @@ public class MenuPartsTests
     [Fact]
     public void The_controller_help_opens_and_closes_with_its_blur_following_the_fade()
     {
-        using var h = Boot(x =>
+        using var h = OnPreparedDevice(x =>
         {
             // The console keeps its language in its settings record.
             SettingManager.switchSettingInfo = new SettingManager.SwitchSettingInfo { gameLanguage = 0 };
             Returning(x, privacy: 1);
         }, DevicePlatform.PlayStation4);
-        RunToMenu(h);
+        h.Menu.WaitForEntries();
         h.Tap("Controls");
-        var panel = MenuOf(h).controlPanel!;
+        var panel = h.Menu.Script.controlPanel!;
         var blur = panel.Get<BlurShaderScript>()!;
         h.RunFor(0.15f);
         Assert.InRange(blur.alpha, 0.2f, 0.8f);

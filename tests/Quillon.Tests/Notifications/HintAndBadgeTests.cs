@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillon.Tests.Home;
-using static Quillon.Tests.Notifications.NotificationFixture;
+using static Quillon.Tests.Notifications.QuietHomeFixture;
 
 namespace Quillon.Tests.Notifications;
 
@@ -10,10 +10,10 @@ public class HintAndBadgeTests
     public void The_hint_arrow_sweeps_three_times_and_hides_and_a_new_hint_starts_it_over()
     {
         using var h = Boot();
-        var arrow = Shell.notiAnim!;
+        var arrow = h.Home.Shell.notiAnim!;
         var image = arrow.Get<Quillon.Engine.Image>()!;
 
-        Shell.NotiHintAnim();
+        h.Home.Shell.NotiHintAnim();
         Assert.True(arrow.ActiveSelf);
         Assert.Equal(CameraController.NotiHintStartX, arrow.Placement.AnchoredPosition.X);
         Assert.Equal(1f, image.Alpha);
@@ -21,7 +21,7 @@ public class HintAndBadgeTests
         Assert.InRange(arrow.Placement.AnchoredPosition.X, 100, 700);
 
         h.RunFor(1.5f);                                   // into the third sweep
-        Shell.NotiHintAnim();
+        h.Home.Shell.NotiHintAnim();
         Assert.Equal(CameraController.NotiHintStartX, arrow.Placement.AnchoredPosition.X);
         h.RunFor(2.3f);
         Assert.True(arrow.ActiveSelf);                    // the first hint's end no longer hides it
@@ -33,7 +33,7 @@ public class HintAndBadgeTests
     public void A_badge_pulses_twice_every_one_and_a_half_seconds_while_it_shows()
     {
         using var h = Boot();
-        var badge = HomeFixture.Icon("Chats").notificationBadge!;
+        var badge = h.Home.Icon("Chats").notificationBadge!;
         PhoneMenuManager.UpdateNotification("Chats", 1);
         Assert.True(badge.ActiveSelf);
         var scales = new List<float> { badge.Placement.LocalScale.X };

@@ -1,4 +1,4 @@
-using static Quillon.Tests.Notifications.NotificationFixture;
+using static Quillon.Tests.Notifications.QuietHomeFixture;
 using Notification = Quillon.CameraController.Notification;
 
 namespace Quillon.Tests.Notifications;
@@ -58,16 +58,16 @@ public class PreviewAndStoreTests
     public void Storing_replaces_one_of_the_same_name_in_its_place_and_unstoring_removes_it()
     {
         using var h = Boot();
-        Shell.StoreNotification(new Notification { name = "Chats_a_Ann", message = "1" });
-        Shell.StoreNotification(new Notification { name = "Mail_EML001_Boss", message = "2" });
-        Shell.StoreNotification(new Notification { name = "Chats_a_Ann", message = "3" });
+        h.Home.Shell.StoreNotification(new Notification { name = "Chats_a_Ann", message = "1" });
+        h.Home.Shell.StoreNotification(new Notification { name = "Mail_EML001_Boss", message = "2" });
+        h.Home.Shell.StoreNotification(new Notification { name = "Chats_a_Ann", message = "3" });
 
-        Assert.Equal(new[] { "Chats_a_Ann", "Mail_EML001_Boss" }, Stored);
-        Assert.Equal("3", Shell.storedNotifications[0].message);
+        Assert.Equal(new[] { "Chats_a_Ann", "Mail_EML001_Boss" }, h.Banner.Stored);
+        Assert.Equal("3", h.Home.Shell.storedNotifications[0].message);
 
-        Shell.UnstoreNotification(new Notification { name = "Chats_a_Ann" });
-        Shell.UnstoreNotification(new Notification { name = "Nobody" });
-        Assert.Equal(new[] { "Mail_EML001_Boss" }, Stored);
+        h.Home.Shell.UnstoreNotification(new Notification { name = "Chats_a_Ann" });
+        h.Home.Shell.UnstoreNotification(new Notification { name = "Nobody" });
+        Assert.Equal(new[] { "Mail_EML001_Boss" }, h.Banner.Stored);
     }
 
     [Theory]
@@ -77,9 +77,9 @@ public class PreviewAndStoreTests
     public void The_banner_title_is_the_last_part_of_the_name(string name, string title)
     {
         using var h = Boot();
-        Notify(name, "x");
-        UntilOpen(h);
-        Assert.Equal(title, Banner.titleText!.Text);
+        h.Banner.Notify(name, "x");
+        h.Banner.WaitUntilOpen();
+        Assert.Equal(title, h.Banner.Bar.titleText!.Text);
     }
 
     [Theory]
@@ -89,18 +89,18 @@ public class PreviewAndStoreTests
     public void The_border_follows_the_app_and_images_show_only_when_named(string name, string border)
     {
         using var h = Boot();
-        Notify("Gallery_Album_Harbour", "first");
-        UntilOpen(h);
-        Banner.borderSprites = new[] { "borders/chats", "borders/gallery", "borders/mail", "borders/detective" };
-        Banner.borderImage!.SpritePath = "borders/gallery";
-        h.Tap(Banner.Object);                                 // clear the way for the next
-        h.RunUntil(() => !Shell.isNotifying, 3);
+        h.Banner.Notify("Gallery_Album_Harbour", "first");
+        h.Banner.WaitUntilOpen();
+        h.Banner.Bar.borderSprites = new[] { "borders/chats", "borders/gallery", "borders/mail", "borders/detective" };
+        h.Banner.Bar.borderImage!.SpritePath = "borders/gallery";
+        h.Tap(h.Banner.Bar.Object);                                 // clear the way for the next
+        h.RunUntil(() => !h.Banner.Notifying, 3);
 
-        Shell.ScheduleNotification(name, "second", "", "profiles/chats/mara.png", null);
-        UntilOpen(h);
-        Assert.Equal(border, Banner.borderImage!.SpritePath);
-        Assert.False(Banner.mainNotifierImage!.Object.ActiveSelf);
-        Assert.True(Banner.subNotifierImage!.Object.ActiveSelf);
-        Assert.Equal("profiles/chats/mara", Banner.subNotifierImage.SpritePath);
+        h.Home.Shell.ScheduleNotification(name, "second", "", "profiles/chats/mara.png", null);
+        h.Banner.WaitUntilOpen();
+        Assert.Equal(border, h.Banner.Bar.borderImage!.SpritePath);
+        Assert.False(h.Banner.Bar.mainNotifierImage!.Object.ActiveSelf);
+        Assert.True(h.Banner.Bar.subNotifierImage!.Object.ActiveSelf);
+        Assert.Equal("profiles/chats/mara", h.Banner.Bar.subNotifierImage.SpritePath);
     }
 }

@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Overlays.OverlayFixture;
+using static Quillon.Tests.Harness.PlayRecord;
+using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Overlays;
 
@@ -12,8 +13,8 @@ public class CallQueueTests
     public void A_call_with_a_delay_of_4_at_game_speed_2_rings_after_2_seconds_and_slides_in_from_the_right()
     {
         using var h = Boot();
-        Shell.gameSpeed = 2;
-        Shell.ScheduleCall("Theo", "incoming", 4f, 0, null, false);
+        h.Home.Shell.gameSpeed = 2;
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 4f, 0, null, false);
         Assert.True(GameEventManager.instance!.delayCallSave);
 
         float rang = h.RunUntil(() => Ringing, 3f);
@@ -39,8 +40,8 @@ public class CallQueueTests
         using var h = Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         var events = GameEventManager.instance!;
-        Shell.ScheduleCall("Theo", "incoming", 0.5f, 1, null, true);
-        Shell.ScheduleCall("Mara", "incoming", 1f, 0, null, false);
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 0.5f, 1, null, true);
+        h.Home.Shell.ScheduleCall("Mara", "incoming", 1f, 0, null, false);
         h.RunUntil(() => Ringing, 1f);
         Assert.True(CallScreenWrapper.lockDecline);
         Assert.Equal(1, ContactsAppController.isVideoCalling);
@@ -71,11 +72,11 @@ public class CallQueueTests
     {
         using var h = Boot();
         CameraController.isLoading = true;
-        Shell.ScheduleCall("Theo", "incoming", 0.2f, 0, null, false);
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 0.2f, 0, null, false);
         h.RunFor(1f);
         Assert.False(Ringing);
 
-        Shell.OpenMedia(Media("Note"));
+        h.Home.Shell.OpenMedia(Media("Note"));
         CameraController.isLoading = false;
         h.Step();
         Assert.True(Ringing);

@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Overlays.OverlayFixture;
+using static Quillon.Tests.Harness.PlayRecord;
+using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Overlays;
 
@@ -10,12 +11,12 @@ public class MediaViewerTests
     public void The_viewer_opens_over_an_app_and_closing_it_gives_the_app_back_and_runs_the_handler_once()
     {
         using var h = Boot();
-        OpenApp(h, "Gallery");
+        h.Home.OpenActivity("Gallery");
         Assert.Equal("Gallery", CameraController.currentActivity);
         int closed = 0;
         CameraController.onMediaClose = () => closed++;
 
-        Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
         h.RunFor(0.5f);
         Assert.Equal("MediaScreen", CameraController.currentActivity);
         Assert.Equal("Gallery", CameraController.previousActivity);
@@ -34,7 +35,7 @@ public class MediaViewerTests
 
         // A second opening shows the kept viewer again rather than making another.
         CameraController.onMediaClose = null;
-        Shell.OpenMedia(Media("Harbour"));
+        h.Home.Shell.OpenMedia(Media("Harbour"));
         h.Step(2);
         Assert.Same(viewer, CameraController.mediaInstance);
         Assert.NotNull(h.FindText("Harbour lights"));
@@ -47,13 +48,13 @@ public class MediaViewerTests
     public void The_image_restore_opened_from_the_viewer_hides_it_and_closing_returns_to_the_viewer()
     {
         using var h = Boot();
-        OpenApp(h, "Gallery");
-        Shell.OpenMedia(Media("Harbour"));
+        h.Home.OpenActivity("Gallery");
+        h.Home.Shell.OpenMedia(Media("Harbour"));
         h.Step(2);
         var viewer = CameraController.mediaInstance!;
         CameraController.onImageRestoreClose = CameraController.mediaWrapper!.OpenScreen;
 
-        Shell.OpenImageRestore("harbour_corrupt");
+        h.Home.Shell.OpenImageRestore("harbour_corrupt");
         h.Step();
         Assert.False(PlayerController.instance!.isActive);
         Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
@@ -62,7 +63,7 @@ public class MediaViewerTests
         Assert.NotNull(h.FindText("harbour_corrupt"));
         h.RunFor(1.1f);
         Assert.True(PlayerController.instance.isActive);
-        Assert.False(Shell.analogGlitch!.Enabled);
+        Assert.False(h.Home.Shell.analogGlitch!.Enabled);
 
         h.Tap("Close");
         Assert.True(Showing(viewer));
@@ -77,9 +78,9 @@ public class MediaViewerTests
     public void The_message_restore_and_the_lock_screen_record_and_restore_the_activity_under_them()
     {
         using var h = Boot();
-        OpenApp(h, "Mail");
+        h.Home.OpenActivity("Mail");
 
-        Shell.OpenMessageRestore("Th# l!ght w@s on");
+        h.Home.Shell.OpenMessageRestore("Th# l!ght w@s on");
         h.RunFor(1.1f);
         Assert.Equal("MessageRestoreScreen", CameraController.currentActivity);
         Assert.NotNull(h.FindText("Th# l!ght w@s on"));
@@ -87,9 +88,9 @@ public class MediaViewerTests
         h.RunFor(0.6f);
         Assert.Equal("Mail", CameraController.currentActivity);
 
-        Shell.LockPhone(false);
+        h.Home.Shell.LockPhone(false);
         Assert.Equal("Mail", CameraController.currentActivity);
-        Shell.LockPhone(true);
+        h.Home.Shell.LockPhone(true);
         h.Step();
         Assert.Equal("LockScreen", CameraController.currentActivity);
         h.Tap("Unlock");
@@ -101,7 +102,7 @@ public class MediaViewerTests
     public void An_overlay_that_went_with_its_scene_is_made_again_from_its_template()
     {
         using var h = Boot();
-        Shell.ShowKeyboard();
+        h.Home.Shell.ShowKeyboard();
         var first = CameraController.keyboardInstance;
         Assert.True(Showing(first));
         Assert.NotNull(CameraController.keyboard);
@@ -109,7 +110,7 @@ public class MediaViewerTests
 
         first!.Destroy();
         h.Step();
-        Shell.ShowKeyboard();
+        h.Home.Shell.ShowKeyboard();
         Assert.NotSame(first, CameraController.keyboardInstance);
         Assert.True(Showing(CameraController.keyboardInstance));
     }

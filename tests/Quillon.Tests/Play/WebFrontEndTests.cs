@@ -25,6 +25,7 @@ public sealed class WebFrontEndTests : IDisposable
             ScreenWidth = W,
             ScreenHeight = H,
             RandomSeed = 1,
+            LogEnabled = true,                              // the test reads a log line; a release build logs nothing by default
             PersistentDataPath = Path.Combine(Path.GetTempPath(), "quillon-web-tests", Guid.NewGuid().ToString("N")),
         });
         var canvas = engine.Scenes.Active.AddCanvas("Canvas");

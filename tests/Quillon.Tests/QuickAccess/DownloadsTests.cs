@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.QuickAccess.QuickFixture;
+using static Quillon.Tests.Harness.PlayRecord;
+using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
 
@@ -11,26 +12,20 @@ public class DownloadsTests
 
     private static GameEventManager Events => GameEventManager.instance!;
 
-    private static GalleryAppController.MediaInfo Media(string name) =>
-        CameraController.phoneDatabase!.gallery!.media!.Find(m => m.name == name)!;
-
-    private static int SaveFileCount(GameHarness h) =>
-        Directory.GetFiles(h.PersistentPath).Count(f => Path.GetFileName(f).StartsWith("save", StringComparison.Ordinal));
-
     private static void Request(GameHarness h, string name)
     {
-        Panel.Run(Panel.DownloadAnimE(name, 5));
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.DownloadAnimE(name, 5));
         h.Step(1);
     }
 
-    private static bool ButtonShown => Panel.downloadButton!.Object.ActiveSelf;
+    private static bool ButtonShown(GameHarness h) => h.QuickAccess.Panel.downloadButton!.Object.ActiveSelf;
 
     [Fact]
     public void A_download_holds_the_waiting_save_until_it_is_opened_and_unhides_its_media_when_it_ends()
     {
         using var h = Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
-        int saves = SaveFileCount(h);
+        int saves = h.SaveFileCount;
         Assert.True(Media(Schedule).isHidden);
 
         // The schedule page's download button, as the browser has it.
@@ -38,29 +33,29 @@ public class DownloadsTests
         page.DownloadSchedule();
         h.Step(1);
         Events.SaveGame(0);
-        Assert.True(Panel.downloadObject!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.downloadObject!.ActiveSelf);
         Assert.Equal(1, Events.delayAllowSave);
         Assert.Same(MediaManager.instance!.downloading, MediaManager.sfxSource!.Clip);
 
         h.RunFor(4.8f);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
         Assert.True(Media(Schedule).isHidden);
         h.RunFor(0.8f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
         Assert.False(Media(Schedule).isHidden);
         Assert.Null(MediaManager.sfxSource.Clip);
-        Assert.Equal(saves, SaveFileCount(h));
+        Assert.Equal(saves, h.SaveFileCount);
 
         h.Tap("Open");
-        h.RunUntil(() => !Panel.downloadObject.ActiveSelf, 2f);
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.RunUntil(() => !h.QuickAccess.Panel.downloadObject.ActiveSelf, 2f);
+        h.Home.WaitUntilSwitched(2f);
         h.Step(3);
 
         Assert.Equal(0, Events.delayAllowSave);
-        Assert.False(Panel.downloading);
-        Assert.Empty(Panel.downloadingStrings);
+        Assert.False(h.QuickAccess.Panel.downloading);
+        Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
-        Assert.True(SaveFileCount(h) > saves);
+        Assert.True(h.SaveFileCount > saves);
     }
 
     [Fact]
@@ -70,23 +65,23 @@ public class DownloadsTests
         Request(h, Schedule);
         Request(h, Blueprint);
         Request(h, Schedule);
-        Assert.Equal(new[] { Schedule, Blueprint }, Panel.downloadingStrings);
+        Assert.Equal(new[] { Schedule, Blueprint }, h.QuickAccess.Panel.downloadingStrings);
 
         h.RunFor(5.6f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
         Assert.Equal(1, Events.delayAllowSave);
 
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(0.9f);
-        Assert.Equal(new[] { Blueprint }, Panel.downloadingStrings);
-        Assert.True(Panel.downloading);
+        Assert.Equal(new[] { Blueprint }, h.QuickAccess.Panel.downloadingStrings);
+        Assert.True(h.QuickAccess.Panel.downloading);
         Assert.Equal(1, Events.delayAllowSave);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
 
         h.RunFor(4.5f);
-        Assert.False(ButtonShown);
+        Assert.False(ButtonShown(h));
         h.RunFor(1f);
-        Assert.True(ButtonShown);
+        Assert.True(ButtonShown(h));
     }
 
     [Fact]
@@ -97,22 +92,22 @@ public class DownloadsTests
         Request(h, Schedule);
         h.RunFor(5.6f);
 
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(0.3f);
-        Panel.GoToDownload();
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.GoToDownload();
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(1f);
 
-        Assert.Equal(new[] { Schedule }, Panel.downloadingStrings);
+        Assert.Equal(new[] { Schedule }, h.QuickAccess.Panel.downloadingStrings);
         Assert.Equal(1, Events.delayAllowSave);
-        Assert.True(Panel.downloading);
+        Assert.True(h.QuickAccess.Panel.downloading);
 
         h.RunFor(5.6f);
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(1f);
         Assert.Equal(0, Events.delayAllowSave);
         // With nothing queued a dismissal does nothing.
-        Panel.Run(Panel.HideDownloadAnim());
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.HideDownloadAnim());
         h.RunFor(1f);
         Assert.Equal(0, Events.delayAllowSave);
     }
@@ -125,12 +120,12 @@ public class DownloadsTests
         h.RunFor(5.6f);
 
         Request(h, Schedule);
-        h.RunUntil(() => !Panel.downloadObject!.ActiveSelf, 2f);
-        h.RunUntil(() => !CameraController.isLoading, 2f);
+        h.RunUntil(() => !h.QuickAccess.Panel.downloadObject!.ActiveSelf, 2f);
+        h.Home.WaitUntilSwitched(2f);
 
         Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
         Assert.Equal(0, Events.delayAllowSave);
-        Assert.Empty(Panel.downloadingStrings);
+        Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
     }
 
     [Fact]
@@ -144,10 +139,10 @@ public class DownloadsTests
         Request(h, QuickAccessMenuManager.CompanionDownload);
         h.RunFor(5.6f);
 
-        Panel.GoToDownload();
+        h.QuickAccess.Panel.GoToDownload();
         h.RunFor(1f);
 
         Assert.True(remote.isInstalled);
-        Assert.Equal(new[] { QuickAccessMenuManager.CompanionDownload }, Panel.downloadingStrings);
+        Assert.Equal(new[] { QuickAccessMenuManager.CompanionDownload }, h.QuickAccess.Panel.downloadingStrings);
     }
 }

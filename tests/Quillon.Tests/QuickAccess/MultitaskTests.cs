@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
-using static Quillon.Tests.QuickAccess.QuickFixture;
+using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
 
@@ -14,45 +14,44 @@ public class MultitaskTests
     public void The_button_opens_the_screen_with_the_default_row_and_a_tapped_app_opens_and_leaves_the_row()
     {
         using var h = Boot();
-        Assert.False(Panel.multiScreen!.ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.multiScreen!.ActiveSelf);
 
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
 
-        Assert.True(Panel.multiOpen);
+        Assert.True(h.QuickAccess.Panel.multiOpen);
         Assert.True(SmoothScroll.lockScroll);
-        Assert.Equal(new[] { "Gallery", "Detective" }, RecentRow());
-        Assert.Equal(0.6f, Panel.multiScreen.Get<Image>()!.Alpha, 0.01f);
+        Assert.Equal(new[] { "Gallery", "Detective" }, h.QuickAccess.RecentRow());
+        Assert.Equal(0.6f, h.QuickAccess.Panel.multiScreen.Get<Image>()!.Alpha, 0.01f);
 
-        h.Tap(Panel.appButtons.First(b => b.Name == "Gallery"));
-        h.RunUntil(() => !CameraController.isLoading && !Panel.multiAnimating, 3f);
+        h.Tap(h.QuickAccess.Panel.appButtons.First(b => b.Name == "Gallery"));
+        h.RunUntil(() => !CameraController.isLoading && !h.QuickAccess.Panel.multiAnimating, 3f);
         h.Step(2);
 
         Assert.Equal("Gallery", CameraController.currentActivity);
-        Assert.False(Panel.multiScreen.ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.multiScreen.ActiveSelf);
         Assert.False(SmoothScroll.lockScroll);
-        Assert.Equal(new[] { "Gallery", "Detective" }.Skip(1), Panel.recentApps);
+        Assert.Equal(new[] { "Gallery", "Detective" }.Skip(1), h.QuickAccess.Panel.recentApps);
 
-        h.Tap("Home");
-        h.RunUntil(() => !CameraController.isLoading, 2f);
-        Assert.Equal(new[] { "Gallery", "Detective" }, Panel.recentApps);
+        h.Home.TapHome();
+        Assert.Equal(new[] { "Gallery", "Detective" }, h.QuickAccess.Panel.recentApps);
     }
 
     [Fact]
     public void The_row_shows_unread_apps_then_waiting_ones_then_the_rest_sized_from_1080()
     {
         using var h = Boot();
-        Panel.ClearAllApps();
+        h.QuickAccess.Panel.ClearAllApps();
         foreach (var app in new[] { "Phone", "Mail", "Chats", "Gallery", "Detective", "NoSuchApp" })
-            Panel.UpdateRecentApps(app, false);
+            h.QuickAccess.Panel.UpdateRecentApps(app, false);
         PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
         PhoneMenuManager.UpdateNotification("Phone", 2);
         CameraController.phoneDatabase!.harlow!.liveFeedUnlocked = true;
         PhoneMenuManager.UpdateNotification("Detective", 0);
 
-        Assert.Equal(new[] { "Phone", "Mail", "Detective", "Gallery" }, RecentRow());
+        Assert.Equal(new[] { "Phone", "Mail", "Detective", "Gallery" }, h.QuickAccess.RecentRow());
         string? Badge(string app)
         {
-            var w = Panel.appButtons.First(b => b.Name == app).Get<AppButtonWrapper>()!;
+            var w = h.QuickAccess.Panel.appButtons.First(b => b.Name == app).Get<AppButtonWrapper>()!;
             return w.notificationBadge!.ActiveSelf ? w.notificationText!.Text : null;
         }
         Assert.Equal("2", Badge("Phone"));
@@ -61,15 +60,15 @@ public class MultitaskTests
         Assert.Null(Badge("Gallery"));
 
         // (1080 - 40 - 40 - 3 x 40) / 4, laid from the right edge.
-        Assert.Equal(220f, Panel.RecentCellSize());
-        var second = Panel.appButtons.First(b => b.Name == "Mail").Placement;
+        Assert.Equal(220f, h.QuickAccess.Panel.RecentCellSize());
+        var second = h.QuickAccess.Panel.appButtons.First(b => b.Name == "Mail").Placement;
         Assert.Equal(new Vector2(-(220 + 40 + 40), 0), second.AnchoredPosition);
         Assert.Equal(new Vector2(220, 220), second.SizeDelta);
 
         // Leaving an app that is still listed takes it out rather than putting it first.
-        Panel.UpdateRecentApps("Phone", false);
-        Assert.DoesNotContain("Phone", Panel.recentApps);
-        Assert.Equal(new[] { "Mail", "Detective", "Gallery", "Chats" }, RecentRow());
+        h.QuickAccess.Panel.UpdateRecentApps("Phone", false);
+        Assert.DoesNotContain("Phone", h.QuickAccess.Panel.recentApps);
+        Assert.Equal(new[] { "Mail", "Detective", "Gallery", "Chats" }, h.QuickAccess.RecentRow());
     }
 
     [Fact]
@@ -81,24 +80,24 @@ public class MultitaskTests
             id = "unlock1", status = "unlocked",
         };
 
-        Panel.DefaultApp();
-        Assert.Equal(new[] { "Phone", "Chats", "Gallery", "Detective" }, Panel.recentApps);
+        h.QuickAccess.Panel.DefaultApp();
+        Assert.Equal(new[] { "Phone", "Chats", "Gallery", "Detective" }, h.QuickAccess.Panel.recentApps);
 
-        Panel.ClearAllApps();
-        Assert.Empty(RecentRow());
-        Panel.UpdateRecentApps("Mail", false);
-        Panel.UpdateFakeRecentApps("Gallery", false);
-        var mail = Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Mail").Get<AppButtonWrapper>()!;
-        var gallery = Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Gallery").Get<AppButtonWrapper>()!;
+        h.QuickAccess.Panel.ClearAllApps();
+        Assert.Empty(h.QuickAccess.RecentRow());
+        h.QuickAccess.Panel.UpdateRecentApps("Mail", false);
+        h.QuickAccess.Panel.UpdateFakeRecentApps("Gallery", false);
+        var mail = h.QuickAccess.Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Mail").Get<AppButtonWrapper>()!;
+        var gallery = h.QuickAccess.Panel.appButtons.First(b => b.ActiveSelf && b.Name == "Gallery").Get<AppButtonWrapper>()!;
         Assert.Equal("2", mail.notificationText!.Text);
         Assert.True(mail.notificationBadge!.ActiveSelf);
         Assert.False(gallery.notificationBadge!.ActiveSelf);
 
         // The fake icons reuse the pool, here on the multitask screen; a tap closes the quick menu.
-        Panel.SetMenuPosition(0);
-        OpenMultitask(h);
+        h.QuickAccess.Panel.SetMenuPosition(0);
+        h.QuickAccess.OpenMultitask();
         mail.Get<Button>()!.Click();
-        Assert.False(Panel.isOpen);
+        Assert.False(h.QuickAccess.Panel.isOpen);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
 
@@ -107,74 +106,74 @@ public class MultitaskTests
     {
         using var h = Boot();
         Run(h, Op("tutorialObjectives"));
-        Assert.True(Panel.objectiveNotif!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.objectiveNotif!.ActiveSelf);
 
-        Panel.lockMultiTasteButton = true;
-        h.Tap(Panel.multitaskButton!.Object);
+        h.QuickAccess.Panel.lockMultiTasteButton = true;
+        h.Tap(h.QuickAccess.Panel.multitaskButton!.Object);
         h.RunFor(0.5f);
-        Assert.False(Panel.multiScreen!.ActiveSelf);
-        Assert.True(Panel.objectiveNotif.ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.multiScreen!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.objectiveNotif.ActiveSelf);
 
-        Panel.lockMultiTasteButton = false;
-        OpenMultitask(h);
+        h.QuickAccess.Panel.lockMultiTasteButton = false;
+        h.QuickAccess.OpenMultitask();
         Assert.False(CameraController.phoneDatabase!.phoneModel!.objectivesNotif);
-        Assert.False(Panel.objectiveNotif.ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.objectiveNotif.ActiveSelf);
 
         // The lock plays no part in closing.
-        Panel.lockMultiTasteButton = true;
-        h.Tap(Panel.multitaskButton.Object);
-        h.RunUntil(() => !Panel.multiAnimating, 2f);
-        Assert.False(Panel.multiScreen.ActiveSelf);
+        h.QuickAccess.Panel.lockMultiTasteButton = true;
+        h.Tap(h.QuickAccess.Panel.multitaskButton.Object);
+        h.RunUntil(() => !h.QuickAccess.Panel.multiAnimating, 2f);
+        Assert.False(h.QuickAccess.Panel.multiScreen.ActiveSelf);
     }
 
     [Fact]
     public void Stored_notifications_show_as_rows_and_a_long_list_keeps_the_viewport_at_950_with_the_arrow()
     {
         using var h = Boot();
-        EnsureBarTemplate();
-        OpenMultitask(h);
-        var block = Panel.notificationPanel!.Placement;
-        Assert.Equal(Panel.notificationTopPadding, block.SizeDelta.Y);
-        Assert.False(Panel.multiFade!.ActiveSelf);
+        EnsureBarTemplate(h);
+        h.QuickAccess.OpenMultitask();
+        var block = h.QuickAccess.Panel.notificationPanel!.Placement;
+        Assert.Equal(h.QuickAccess.Panel.notificationTopPadding, block.SizeDelta.Y);
+        Assert.False(h.QuickAccess.Panel.multiFade!.ActiveSelf);
 
-        Shell.storedNotifications.Add(new CameraController.Notification
+        h.Home.Shell.storedNotifications.Add(new CameraController.Notification
         {
             name = "Chats_chats.mara_Mara", message = "Call me back", timestamp = "09:15 PM",
         });
-        Shell.storedNotifications.Add(new CameraController.Notification { name = "Mail_records", message = "New mail" });
-        Panel.OpenMultiScreen();
-        h.RunUntil(() => !Panel.multiAnimating, 2f);
+        h.Home.Shell.storedNotifications.Add(new CameraController.Notification { name = "Mail_records", message = "New mail" });
+        h.QuickAccess.Panel.OpenMultiScreen();
+        h.RunUntil(() => !h.QuickAccess.Panel.multiAnimating, 2f);
 
         Assert.NotNull(h.FindText("Mara"));
         Assert.NotNull(h.FindText("Call me back"));
         Assert.NotNull(h.FindText("records"));
-        var rows = Panel.notificationPanel.Children.Where(c => !c.IsBeingDestroyed).ToList();
+        var rows = h.QuickAccess.Panel.notificationPanel.Children.Where(c => !c.IsBeingDestroyed).ToList();
         Assert.Equal(2, rows.Count);
         Assert.All(rows, r => Assert.True(r.Get<NotificationBarController>()!.inMultitask));
         float bar = rows[0].Placement.Size.Y;
-        Assert.Equal(new Vector2(0, -Panel.notificationTopPadding), rows[0].Placement.AnchoredPosition);
-        Assert.Equal(Panel.notificationTopPadding + 2 * bar + Panel.notificationSpacing + Panel.notificationBottomPadding,
+        Assert.Equal(new Vector2(0, -h.QuickAccess.Panel.notificationTopPadding), rows[0].Placement.AnchoredPosition);
+        Assert.Equal(h.QuickAccess.Panel.notificationTopPadding + 2 * bar + h.QuickAccess.Panel.notificationSpacing + h.QuickAccess.Panel.notificationBottomPadding,
             block.SizeDelta.Y);
 
         for (int i = 0; i < 10; i++)
-            Shell.storedNotifications.Add(new CameraController.Notification { name = "Gallery_n" + i, message = "m" });
-        Panel.OpenMultiScreen();
-        h.RunUntil(() => !Panel.multiAnimating, 2f);
+            h.Home.Shell.storedNotifications.Add(new CameraController.Notification { name = "Gallery_n" + i, message = "m" });
+        h.QuickAccess.Panel.OpenMultiScreen();
+        h.RunUntil(() => !h.QuickAccess.Panel.multiAnimating, 2f);
         h.RunFor(0.5f);
 
-        Assert.True(Panel.MultiContentHeight() > QuickAccessMenuManager.MaxViewportHeight);
-        Assert.Equal(QuickAccessMenuManager.MaxViewportHeight, Panel.multiScrollRect!.Viewport!.Placement.SizeDelta.Y, 0.5f);
-        Assert.True(Panel.multiFade.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.MultiContentHeight() > QuickAccessMenuManager.MaxViewportHeight);
+        Assert.Equal(QuickAccessMenuManager.MaxViewportHeight, h.QuickAccess.Panel.multiScrollRect!.Viewport!.Placement.SizeDelta.Y, 0.5f);
+        Assert.True(h.QuickAccess.Panel.multiFade.ActiveSelf);
         // The objectives block sits under the notifications.
-        Assert.Equal(block.AnchoredPosition.Y - block.SizeDelta.Y - Panel.multiSpacing,
-            Panel.objectivesPanel!.Placement.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(block.AnchoredPosition.Y - block.SizeDelta.Y - h.QuickAccess.Panel.multiSpacing,
+            h.QuickAccess.Panel.objectivesPanel!.Placement.AnchoredPosition.Y, 0.5f);
     }
 
     /// <summary>The stored rows copy the shell's banner template; a bare one stands in where the scene has none.</summary>
-    internal static void EnsureBarTemplate()
+    internal static void EnsureBarTemplate(GameHarness h)
     {
-        if (Shell.notificationBarPrefab) return;
-        var bar = Panel.Object.AddChild("TestNotificationBar");
+        if (h.Home.Shell.notificationBarPrefab) return;
+        var bar = h.QuickAccess.Panel.Object.AddChild("TestNotificationBar");
         bar.Placement.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.Placement.Pivot = new Vector2(0, 1);
         bar.Placement.SizeDelta = new Vector2(-120, 160);
@@ -192,6 +191,6 @@ public class MultitaskTests
         row.bodyText = Line("Body", -60);
         row.timeText = Line("Time", -110);
         bar.SetActive(false);
-        Shell.notificationBarPrefab = bar;
+        h.Home.Shell.notificationBarPrefab = bar;
     }
 }

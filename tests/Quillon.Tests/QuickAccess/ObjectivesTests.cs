@@ -1,6 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.QuickAccess.QuickFixture;
+using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
 
@@ -8,7 +8,7 @@ public class ObjectivesTests
 {
     private static QuickAccessMenuManager.Quest Quest(string id) => CameraController.phoneDatabase!.objectives!.Find(q => q.id == id)!;
 
-    private static List<MemoEntryWrapper> Rows() => Panel.entryListTransform!.Children
+    private static List<MemoEntryWrapper> Rows(GameHarness h) => h.QuickAccess.Panel.entryListTransform!.Children
         .Where(c => !c.IsBeingDestroyed).Select(c => c.Get<MemoEntryWrapper>()!).ToList();
 
     [Fact]
@@ -21,16 +21,16 @@ public class ObjectivesTests
         Assert.Equal("Try the ferry dock.", Quest("visit_harbour").hints![2].description);
         Assert.Equal(2, Quest("gym_schedule").hints!.Count);
 
-        OpenMultitask(h);
-        Assert.Empty(Rows());
+        h.QuickAccess.OpenMultitask();
+        Assert.Empty(Rows(h));
         Assert.Null(h.FindText("Find out why Iris went to the harbour"));
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
 
         Run(h, Op("updateObjective", "gym_schedule", "SUCCESS"), Op("updateObjective", "visit_harbour", "OPEN"),
             Op("updateObjective", "visit_harbour.photo", "PENDING"), Op("updateObjective", "nobody", "OPEN"));
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
 
-        var rows = Rows();
+        var rows = Rows(h);
         Assert.Equal(new[] { "Find out why Iris went to the harbour", "Check where Iris spent her evenings" },
             rows.Select(r => r.entryText!.Text));
         Assert.NotNull(h.FindText("Find out why Iris went to the harbour"));
@@ -43,13 +43,13 @@ public class ObjectivesTests
         // The sub-objective set pending shows; the one still hidden does not.
         Assert.NotNull(h.FindText("Look at her last photo"));
         Assert.Null(h.FindText("Ask Mara about Friday"));
-        Assert.Equal(Panel.entryListTransform!.Placement.Size.Y + 100, Panel.objectivesPanel!.Placement.SizeDelta.Y, 0.5f);
+        Assert.Equal(h.QuickAccess.Panel.entryListTransform!.Placement.Size.Y + 100, h.QuickAccess.Panel.objectivesPanel!.Placement.SizeDelta.Y, 0.5f);
         Assert.Equal("PENDING", Quest("visit_harbour").subObjectives![0].status);
         Assert.Equal("OPEN", Quest("visit_harbour").status);
 
-        OpenMultitask(h);
-        OpenMultitask(h);
-        Assert.Equal(1f, Rows()[0].statusImage!.Placement.LocalScale.X);
+        h.QuickAccess.OpenMultitask();
+        h.QuickAccess.OpenMultitask();
+        Assert.Equal(1f, Rows(h)[0].statusImage!.Placement.LocalScale.X);
     }
 
     [Fact]
@@ -61,14 +61,14 @@ public class ObjectivesTests
         Run(h, Op("allow", "objectives.find_owner"));
         h.Step(1);
 
-        Assert.True(Panel.objectiveNotif!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.objectiveNotif!.ActiveSelf);
         Assert.Equal(3, Quest("gym_schedule").hints!.Count);
         Assert.Equal(warnings, h.Logs.WarningCount);
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
         Assert.Equal(new[] { "Find out why Iris went to the harbour", "Check where Iris spent her evenings" },
-            Rows().Select(r => r.entryText!.Text));
+            Rows(h).Select(r => r.entryText!.Text));
         Assert.NotNull(h.FindText("Look at her last photo"));
-        Assert.False(Panel.objectiveNotif.ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.objectiveNotif.ActiveSelf);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class ObjectivesTests
         Assert.Equal(3, Quest("gym_schedule").hints!.Count);
         Assert.True(h.Logs.Contains("applied once only", LogLevel.Warning));
 
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
         Assert.NotNull(h.FindText("Find out why Iris went to the harbour"));
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
-using static Quillon.Tests.QuickAccess.QuickFixture;
+using static Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture;
 
 namespace Quillon.Tests.QuickAccess;
 
@@ -16,28 +16,26 @@ public class QuickMenuTests
         using var h = Boot();
         Assert.Null(h.FindText("Quick access"));
 
-        var from = Handle(h);
-        h.Drag(from, from - new Vector2(600, 0), 0.2f);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.DragHandle(-600);
+        h.QuickAccess.WaitUntilSettled();
 
-        Assert.True(Panel.isOpen);
-        Assert.Equal(3, Panel.interactionLevel);
+        Assert.True(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(3, h.QuickAccess.Panel.interactionLevel);
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(Panel.panelTransforms![i].ActiveSelf);
-            Assert.Equal(0f, Sheet(i).AnchoredPosition.X);
+            Assert.True(h.QuickAccess.Panel.panelTransforms![i].ActiveSelf);
+            Assert.Equal(0f, h.QuickAccess.Sheet(i).AnchoredPosition.X);
         }
         Assert.NotNull(h.FindText("Quick access"));
         Assert.NotNull(h.FindText("Return to menu"));
 
-        var at = Handle(h);
-        h.Drag(at, at + new Vector2(600, 0), 0.2f);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.DragHandle(600);
+        h.QuickAccess.WaitUntilSettled();
 
-        Assert.False(Panel.isOpen);
-        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
-        Assert.False(Panel.panelTransforms![1].ActiveSelf);
-        Assert.False(Panel.panelTransforms![2].ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
+        Assert.False(h.QuickAccess.Panel.panelTransforms![1].ActiveSelf);
+        Assert.False(h.QuickAccess.Panel.panelTransforms![2].ActiveSelf);
         Assert.Null(h.FindText("Quick access"));
     }
 
@@ -46,20 +44,19 @@ public class QuickMenuTests
     {
         using var h = Boot();
 
-        h.TapAt(Handle(h));
+        h.TapAt(h.QuickAccess.Handle);
         h.RunFor(0.18f);
-        Assert.InRange(Sheet(0).AnchoredPosition.X, 960f, 1000f);
+        Assert.InRange(h.QuickAccess.Sheet(0).AnchoredPosition.X, 960f, 1000f);
         h.RunFor(0.1f);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
-        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
-        Assert.False(Panel.isOpen);
+        h.QuickAccess.WaitUntilSettled();
+        Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
+        Assert.False(h.QuickAccess.Panel.isOpen);
 
         // Well below both thresholds: no swipe, so the menu settles back where it was.
-        var from = Handle(h);
-        h.Drag(from, from - new Vector2(120, 0), 1f);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
-        Assert.False(Panel.isOpen);
-        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+        h.QuickAccess.DragHandle(-120, 1f);
+        h.QuickAccess.WaitUntilSettled();
+        Assert.False(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }
 
     [Fact]
@@ -67,50 +64,44 @@ public class QuickMenuTests
     {
         using var h = Boot();
 
-        h.Tap("<");
-        h.RunUntil(() => !Panel.isGravitating, 2f);
-        Assert.True(Panel.isOpen);
-        Assert.Equal(3, Panel.interactionLevel);
-        Assert.Equal(0f, Sheet(2).AnchoredPosition.X);
+        h.QuickAccess.TapAndSettle("<");
+        Assert.True(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(3, h.QuickAccess.Panel.interactionLevel);
+        Assert.Equal(0f, h.QuickAccess.Sheet(2).AnchoredPosition.X);
         Assert.NotNull(h.FindText("Quick access"));
 
-        h.Tap("<");
-        h.RunUntil(() => !Panel.isGravitating, 2f);
-        Assert.False(Panel.isOpen);
-        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+        h.QuickAccess.TapAndSettle("<");
+        Assert.False(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }
 
     [Fact]
     public void The_toggle_opens_one_sheet_in_an_app_and_the_close_button_shuts_it()
     {
         using var h = Boot();
-        HomeFixture.OpenByIcon(h, "Mail");
+        h.Home.Open("Mail");
 
-        Panel.ToggleMenu();
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.Toggle();
 
-        Assert.True(Panel.isOpen);
-        Assert.Equal(1, Panel.interactionLevel);
-        Assert.Equal(0f, Sheet(0).AnchoredPosition.X);
-        Assert.Equal(Closed, Sheet(1).AnchoredPosition.X);
-        Assert.False(Panel.panelTransforms![1].ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(1, h.QuickAccess.Panel.interactionLevel);
+        Assert.Equal(0f, h.QuickAccess.Sheet(0).AnchoredPosition.X);
+        Assert.Equal(Closed, h.QuickAccess.Sheet(1).AnchoredPosition.X);
+        Assert.False(h.QuickAccess.Panel.panelTransforms![1].ActiveSelf);
 
-        h.Tap("×");
-        h.RunUntil(() => !Panel.isGravitating, 2f);
-        Assert.False(Panel.isOpen);
-        Assert.Equal(Closed, Sheet(0).AnchoredPosition.X);
+        h.QuickAccess.TapAndSettle("×");
+        Assert.False(h.QuickAccess.Panel.isOpen);
+        Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }
 
     [Fact]
     public void A_closing_glide_of_all_three_sheets_resets_the_indicator_level()
     {
         using var h = Boot();
-        Panel.ToggleMenu(0);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.Toggle(0);
         QuickAccessMenuManager.FlashIndicator();
 
-        Panel.ToggleMenu(1);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.Toggle(1);
 
         Assert.Equal(0f, QuickAccessMenuManager.questDatabase.isOn);
     }
@@ -119,33 +110,32 @@ public class QuickMenuTests
     public void The_return_control_shows_and_hides_its_confirmation()
     {
         using var h = Boot();
-        Panel.ToggleMenu(0);
-        h.RunUntil(() => !Panel.isGravitating, 2f);
+        h.QuickAccess.Toggle(0);
 
         h.Tap("Return to menu");
-        Assert.True(Panel.returnScreen!.ActiveSelf);
+        Assert.True(h.QuickAccess.Panel.returnScreen!.ActiveSelf);
         // The toggle is refused while the confirmation shows.
-        Panel.ToggleMenu();
-        Assert.False(Panel.isGravitating);
+        h.QuickAccess.Panel.ToggleMenu();
+        Assert.False(h.QuickAccess.Panel.isGravitating);
 
-        Panel.ToggleReturnScreen();
-        Assert.False(Panel.returnScreen.ActiveSelf);
+        h.QuickAccess.Panel.ToggleReturnScreen();
+        Assert.False(h.QuickAccess.Panel.returnScreen.ActiveSelf);
     }
 
     [Fact]
     public void The_save_indicator_shows_Saved_and_starts_over_when_restarted()
     {
         using var h = Boot();
-        var indicator = Panel.saveAnim!;
+        var indicator = h.QuickAccess.Panel.saveAnim!;
 
-        Panel.Run(Panel.SaveAnimE(), "SaveAnimE");
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.SaveAnimE(), "SaveAnimE");
         h.RunFor(1.5f);
         Assert.True(indicator.ActiveSelf);
         Assert.Equal(-200f, indicator.Placement.AnchoredPosition.Y, 0.5f);
         Assert.NotNull(h.FindText("Saved"));
 
-        Panel.StopRoutine("SaveAnimE");
-        Panel.Run(Panel.SaveAnimE(), "SaveAnimE");
+        h.QuickAccess.Panel.StopRoutine("SaveAnimE");
+        h.QuickAccess.Panel.Run(h.QuickAccess.Panel.SaveAnimE(), "SaveAnimE");
         h.Step(1);
         Assert.InRange(indicator.Placement.AnchoredPosition.Y, -160f, -150f);
         h.RunFor(2.3f);
@@ -158,14 +148,12 @@ public class QuickMenuTests
     public void The_panel_outlives_app_switches_and_a_later_home_load_keeps_the_first_one()
     {
         using var h = Boot();
-        var first = Panel;
+        var first = h.QuickAccess.Panel;
 
-        HomeFixture.OpenByIcon(h, "Chats");
+        h.Home.Open("Chats");
         Assert.Same(first, QuickAccessMenuManager.instance);
         Assert.True(first.Object.IsAlive);
-        h.Tap("Home");
-        h.RunUntil(() => !CameraController.isLoading, 2f);
-        h.Step(2);
+        h.Home.TapHome();
 
         Assert.Same(first, QuickAccessMenuManager.instance);
         var panels = h.Engine.Scenes.Loaded.Append(h.Engine.Scenes.Persistent)
@@ -184,23 +172,23 @@ public class QuickAccessNavigationTests
         PlayerController.instance = nav;
         nav.SwitchLayer(PhoneMenuManager.NavigationLayer, false);
 
-        Panel.ToggleMenu(0);
+        h.QuickAccess.Panel.ToggleMenu(0);
         h.Step(1);
         Assert.False(nav.isActive);
         h.RunFor(0.45f);
         Assert.True(nav.isActive);
         Assert.Equal(QuickAccessMenuManager.BigLayer, nav.activeLayer.layerName);
-        Assert.Equal(PhoneMenuManager.NavigationLayer, Panel.previousControllerLayer);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, h.QuickAccess.Panel.previousControllerLayer);
 
-        Panel.ToggleMenu(1);
+        h.QuickAccess.Panel.ToggleMenu(1);
         h.RunFor(0.45f);
         Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
         Assert.Equal(10000000f, nav.distantSensitivityY);
-        Assert.Equal("", Panel.previousControllerLayer);
+        Assert.Equal("", h.QuickAccess.Panel.previousControllerLayer);
 
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
         Assert.Equal(QuickAccessMenuManager.MultitaskLayer, nav.activeLayer.layerName);
-        OpenMultitask(h);
+        h.QuickAccess.OpenMultitask();
         Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
     }
 }

@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Settings;
 
@@ -11,6 +12,18 @@ public static class SettingsServiceScene
     public static void Build(Scene scene) => scene.CreateObject("SettingManager").Add<SettingManager>();
 }
 
+/// <summary>Tests whose runs share one persistent folder of their own, deleted once the test is over.</summary>
+public abstract class KeptFolderTests : IDisposable
+{
+    protected readonly string folder = SettingsGame.NewFolder();
+
+    public void Dispose()
+    {
+        SettingsGame.DeleteFolder(folder);
+        GC.SuppressFinalize(this);
+    }
+}
+
 /// <summary>A run of the game over a persistent folder the test chooses, so that a second run can read what the
 /// first stored; it starts in the main menu unless told otherwise.</summary>
 public sealed class SettingsGame : IDisposable
@@ -20,28 +33,27 @@ public sealed class SettingsGame : IDisposable
     public SettingsGame(string persistent, DevicePlatform platform = DevicePlatform.Linux, string? firstScene = QuillonMenuScene.Name,
         Action<EngineSettings>? setup = null, Action<GameEngine>? beforeLoad = null)
     {
-        Persistent = persistent;
-        Directory.CreateDirectory(persistent);
-        var settings = new EngineSettings
+        Harness = GameHarness.Boot(new HarnessOptions
         {
             Platform = platform,
-            PersistentDataPath = persistent,
-            ResourcesPath = EngineSettings.FindBesideApp("resources"),
-            StreamingAssetsPath = EngineSettings.FindBesideApp("streaming"),
-            RethrowExceptions = true,
-            LogEnabled = true,
+            PersistentPath = persistent,
+            FrameTime = FrameTime,
             RandomSeed = 99,
-            SystemMemoryMB = 4096,
-        };
-        setup?.Invoke(settings);
-        Engine = new GameEngine(settings);
-        StaticState.ResetAll();
-        GameScenes.Register(Engine);
-        Engine.Scenes.Register(SettingsServiceScene.Name, SettingsServiceScene.Build);
-        Engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);
-        beforeLoad?.Invoke(Engine);
-        if (firstScene != null) Load(firstScene);
-        else Step();
+            Configure = settings =>
+            {
+                settings.SystemMemoryMB = 4096;
+                setup?.Invoke(settings);
+            },
+            RegisterScenes = engine =>
+            {
+                GameScenes.Register(engine);
+                engine.Scenes.Register(SettingsServiceScene.Name, SettingsServiceScene.Build);
+                engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);
+                beforeLoad?.Invoke(engine);
+            },
+            FirstScene = firstScene,
+        });
+        if (firstScene != null) Step(2);
     }
 
     /// <summary>A fresh temporary folder; the caller deletes it with <see cref="DeleteFolder"/>.</summary>
@@ -53,46 +65,30 @@ public sealed class SettingsGame : IDisposable
         catch (IOException) { }
     }
 
-    public GameEngine Engine { get; }
-    public string Persistent { get; }
+    public GameHarness Harness { get; }
+    public GameEngine Engine => Harness.Engine;
+    public string Persistent => Harness.PersistentPath;
     public PreferenceStore Prefs => Engine.Service<PreferenceStore>();
     public QuillonMenuScript Menu => Engine.FindOfType<QuillonMenuScript>(includeHidden: true)!;
 
     public void Load(string scene)
     {
         var op = Engine.Scenes.Load(scene);
-        for (int i = 0; i < 30 && !op.IsDone; i++) Step();
-        Assert.True(op.IsDone && !op.Failed, $"scene '{scene}' did not load");
+        Harness.RunUntil(() => op.IsDone, 1f, $"scene '{scene}' to load");
+        Assert.False(op.Failed, $"scene '{scene}' did not load");
         Step(2);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Step(FrameTime);
-    }
+    public void Step(int frames = 1) => Harness.Step(frames);
 
-    public void RunFor(float seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-4));
+    public void RunFor(float seconds) => Harness.RunFor(seconds);
 
-    public SceneObject Find(string path)
-    {
-        foreach (var scene in Engine.Scenes.Loaded)
-            if (scene.Find(path) is { } found) return found;
-        return Engine.Scenes.Persistent.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object at '{path}'");
-    }
+    public SceneObject Find(string path) => Harness.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object at '{path}'");
 
-    public void Tap(string path)
-    {
-        var target = Find(path);
-        Assert.True(target.ActiveInHierarchy, $"'{path}' is not shown");
-        var at = target.Placement.WorldRect.Center;
-        Engine.Input.PointerDown(at);
-        Step();
-        Engine.Input.PointerUp(at);
-        Step();
-    }
+    public void Tap(string path) => Harness.Tap(Find(path));
 
-    public const string MenuRoot = "MenuCanvas/Menu";
-    public const string Entries = MenuRoot + "/MenuParent/MenuFrame/Entries";
+    public const string MenuRoot = MenuDriver.Root;
+    public const string Entries = MenuDriver.Entries;
     public const string Panel = MenuRoot + "/SettingPanel";
     public const string Restart = MenuRoot + "/SettingRestart";
     public const string Rows = Panel + "/Window/Rows";
@@ -102,50 +98,16 @@ public sealed class SettingsGame : IDisposable
 
     public string ValueOf(string row) => Find(Row(row, "Value")).Get<Label>()!.Text;
 
-    /// <summary>Plays the menu up to its entries as a player would: on a first start English and consent are
-    /// chosen, then the intro runs (its videos are missing here, so it only waits out the audio notice).</summary>
-    public void ReachMenu()
-    {
-        if (Shown(MenuRoot + "/FirstLanguage"))
-        {
-            Tap(MenuRoot + "/FirstLanguage/EN");
-            RunFor(0.7f);
-        }
-        if (Shown(MenuRoot + "/PrivacyScreen"))
-        {
-            Tap(MenuRoot + "/PrivacyScreen/Accept");
-            RunFor(0.4f);
-        }
-        for (int i = 0; i < 300 && Menu.currentVidCounter != 3; i++) Step();
-        Assert.True(Menu.currentVidCounter == 3, "the intro did not reach the menu");
-        var entries = Find(Entries).Get<CanvasGroup>()!;
-        for (int i = 0; i < 150 && entries.Alpha < 1; i++) Step();
-    }
-
-    private bool Shown(string path)
-    {
-        foreach (var scene in Engine.Scenes.Loaded)
-            if (scene.Find(path) is { } found) return found.ActiveInHierarchy;
-        return false;
-    }
-
     public void OpenSettings()
     {
-        ReachMenu();
+        Harness.Menu.ReachEntries();
         Tap(Entries + "/Settings");
         RunFor(0.5f);
         Assert.True(Find(Panel).ActiveSelf);
     }
 
     /// <summary>Starts a new game from the menu's entry and waits until the home scene runs.</summary>
-    public void StartNewGame()
-    {
-        ReachMenu();
-        Tap(Entries + "/NewGame");
-        for (int i = 0; i < 150 && Engine.Scenes.Active?.Name != PhoneMenuScene.Name; i++) Step();
-        Assert.Equal(PhoneMenuScene.Name, Engine.Scenes.Active?.Name);
-        Step(2);
-    }
+    public void StartNewGame() => Harness.Menu.StartNewGame();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Harness.Dispose();
 }

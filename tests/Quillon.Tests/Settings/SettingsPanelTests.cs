@@ -2,12 +2,8 @@ using Quillon.Engine;
 
 namespace Quillon.Tests.Settings;
 
-public sealed class SettingsPanelTests : IDisposable
+public sealed class SettingsPanelTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     [Fact]
     public void ClosingThePanelStoresEverySettingAppliesItAndASecondRunReadsItBack()
     {

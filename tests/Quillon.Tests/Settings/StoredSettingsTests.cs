@@ -2,12 +2,8 @@ using Quillon.Engine;
 
 namespace Quillon.Tests.Settings;
 
-public sealed class StoredSettingsTests : IDisposable
+public sealed class StoredSettingsTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     private void Store(Action<PreferenceStore> write)
     {
         using var first = new SettingsGame(folder, firstScene: null);

@@ -4,12 +4,8 @@ using Quillon.Tests.Settings;
 
 namespace Quillon.Tests.StoryServices;
 
-public sealed class AmbientScareTests : IDisposable
+public sealed class AmbientScareTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     [Fact]
     public void InTheGameTheFirstScareSoundPlaysAfterFifteenQuietMinutesAndAShortIdleStretch()
     {

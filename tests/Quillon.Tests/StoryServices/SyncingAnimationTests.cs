@@ -3,12 +3,8 @@ using Quillon.Tests.Settings;
 
 namespace Quillon.Tests.StoryServices;
 
-public sealed class SyncingAnimationTests : IDisposable
+public sealed class SyncingAnimationTests : KeptFolderTests
 {
-    private readonly string folder = SettingsGame.NewFolder();
-
-    public void Dispose() => SettingsGame.DeleteFolder(folder);
-
     [Fact]
     public void BarsRiseOneAfterAnotherTheDotsCountAndAShowAgainStartsFromOneDot()
     {

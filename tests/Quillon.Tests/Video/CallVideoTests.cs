@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Overlays.OverlayFixture;
+using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Video;
 
@@ -10,7 +10,7 @@ public class CallVideoTests
     private static GameHarness RingVideoCall()
     {
         var h = Boot();
-        Shell.ScheduleCall("Theo", "incoming", 0f, 1, null, false);
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 0f, 1, null, false);
         h.RunUntil(() => Showing(CameraController.callInstance), 1f);
         return h;
     }
@@ -133,7 +133,7 @@ public class CallVideoTests
     public void A_live_feed_turns_the_phone_on_the_desktop_and_fades_to_black_on_phones_before_the_feed_shows(DevicePlatform platform)
     {
         using var h = GameHarness.Boot(new HarnessOptions { Platform = platform });
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
         var bloom = LiveFeedCanvas(h);
         CameraController.instance!.ScheduleCall("Camera 4", "incoming", 0f, 2, null, true);
         h.RunUntil(() => Showing(CameraController.callInstance), 1f);

@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using static Quillon.Tests.Overlays.OverlayFixture;
+using static Quillon.Tests.Harness.PlayRecord;
+using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
 namespace Quillon.Tests.Video;
 
@@ -12,13 +13,13 @@ public class ViewerVideoTests
     private static GameHarness BootInGallery()
     {
         var h = Boot();
-        OpenApp(h, "Gallery");
+        h.Home.OpenActivity("Gallery");
         return h;
     }
 
     private static void OpenLighthouse(GameHarness h)
     {
-        Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
         h.RunUntil(() => Service.vidLoaded, 1f);
     }
 
@@ -66,7 +67,7 @@ public class ViewerVideoTests
         var missing = new GalleryAppController.MediaInfo { filename = "gallery/missing.mp4", name = "Missing", caption = "Lost clip" };
         CameraController.phoneDatabase!.gallery!.media!.Add(missing);
 
-        Shell.OpenMedia(missing, h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(missing, h.Find("AppCanvas/AppScreen/Title"));
         h.Step(4);
         Assert.True(h.Logs.Contains("could not be opened", LogLevel.Error));
         Assert.False(Viewer.vidLoaderBlock!.ActiveSelf);
@@ -84,7 +85,7 @@ public class ViewerVideoTests
     public void A_video_opened_from_a_picker_is_held_unless_it_must_be_watched_to_its_end(bool mustWatch)
     {
         using var h = BootInGallery();
-        Shell.OpenMedia(Media("Note"));
+        h.Home.Shell.OpenMedia(Media("Note"));
         Viewer.Back();
         Viewer.lockToggle = mustWatch;
         CameraController.disableNavigation = true;
@@ -202,7 +203,7 @@ public class ViewerVideoTests
         OpenLighthouse(h);
         h.Step();
         Assert.True(Viewer.mediaPanelOff);
-        Shell.ScheduleCall("Theo", "incoming", 1f, 0, null, false);
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 1f, 0, null, false);
         h.RunUntil(() => Showing(CameraController.callInstance), 1.5f);
         Assert.False(Service.GetVideoIsPlaying());
         Assert.False(Service.videoWasPlaying);
@@ -215,7 +216,7 @@ public class ViewerVideoTests
     public void Closing_the_viewer_while_its_video_loads_abandons_the_load_and_frees_input()
     {
         using var h = BootInGallery();
-        Shell.OpenMedia(Media("Lighthouse"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"));
         Assert.False(PlayerController.instance!.isActive);
         Viewer.Back();
         h.Step(3);
@@ -229,11 +230,11 @@ public class ViewerVideoTests
     public void On_the_console_the_viewer_video_plays_through_its_wrapper_from_the_consoles_folder_to_its_end()
     {
         using var h = GameHarness.Boot(new HarnessOptions { Platform = DevicePlatform.Switch });
-        h.RunUntil(() => PhoneMenuManager.instance is { appButtons.Count: > 0 }, 2f);
+        h.Home.WaitUntilListed(2f);
         var nin = MediaManager.ninMediaPlayer!;
         Assert.NotNull(nin);
 
-        Shell.OpenMedia(Media("Lighthouse"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"));
         h.RunUntil(() => nin.vidLoaded, 1f);
         h.Step();
         Assert.Equal("videos/desktop-480p/gallery/lighthouse.mp4", nin.video!.OpenedPath);

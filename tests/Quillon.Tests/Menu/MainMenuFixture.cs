@@ -4,11 +4,12 @@ using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Menu;
 
-/// <summary>Boots the main menu, on a fresh install or on a folder prepared beforehand, and reaches into it.</summary>
-internal static class MenuFixture
+/// <summary>The main menu, opened on a fresh install or on a device prepared beforehand (a returning player, a
+/// save, intro videos).</summary>
+internal static class MainMenuFixture
 {
     /// <summary>A fresh install: the menu is the first scene.</summary>
-    public static GameHarness BootFresh(DevicePlatform platform = DevicePlatform.Linux, int width = 1080, int height = 1920) =>
+    public static GameHarness FreshInstall(DevicePlatform platform = DevicePlatform.Linux, int width = 1080, int height = 1920) =>
         GameHarness.Boot(new HarnessOptions
         {
             FirstScene = QuillonMenuScene.Name,
@@ -19,7 +20,7 @@ internal static class MenuFixture
 
     /// <summary>Boots into the empty start-up scene, lets <paramref name="prepare"/> set up the device, then opens
     /// the menu as a program start would.</summary>
-    public static GameHarness Boot(Action<GameHarness> prepare, DevicePlatform platform = DevicePlatform.Linux,
+    public static GameHarness OnPreparedDevice(Action<GameHarness> prepare, DevicePlatform platform = DevicePlatform.Linux,
         int width = 1080, int height = 1920)
     {
         var h = GameHarness.Boot(new HarnessOptions { FirstScene = null, Platform = platform, ScreenWidth = width, ScreenHeight = height });
@@ -47,16 +48,6 @@ internal static class MenuFixture
     }
 
     public static PreferenceStore Prefs(GameHarness h) => h.Engine.Service<PreferenceStore>();
-
-    public static QuillonMenuScript MenuOf(GameHarness h) =>
-        h.Engine.FindOfType<QuillonMenuScript>() ?? throw new InvalidOperationException("No menu is loaded.\n" + h.Screen);
-
-    /// <summary>Steps until the menu entries show.</summary>
-    public static void RunToMenu(GameHarness h, float seconds = 10f)
-    {
-        h.RunUntil(() => MenuOf(h).currentVidCounter == 3 && h.FindText("New Game") != null, seconds);
-        h.RunFor(2.1f); // the entries fade in over 2 s
-    }
 
     public static bool SaveExists(GameHarness h, string name = "save") => File.Exists(Path.Combine(h.PersistentPath, name));
 

@@ -4,13 +4,13 @@ using Quillon.Tests.Harness;
 namespace Quillon.Tests.Keyboard;
 
 /// <summary>A running engine with one keyboard built at the bottom of a full-screen window, opened and slid in.</summary>
-internal sealed class KeyboardFixture : IDisposable
+internal sealed class OpenKeyboardFixture : IDisposable
 {
     public GameHarness Harness { get; }
     public OnScreenKeyboard Keyboard { get; private set; } = null!;
     public List<string> Submitted { get; } = new();
 
-    public KeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard, bool sound = false)
+    public OpenKeyboardFixture(string? fieldName = null, InputContentType content = InputContentType.Standard, bool sound = false)
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {
@@ -42,13 +42,7 @@ internal sealed class KeyboardFixture : IDisposable
     }
 
     /// <summary>Taps the key of that name ("h", "Space", "Send") on the panel that shows.</summary>
-    public void Tap(string key)
-    {
-        var panel = Keyboard.alphabetKeyboardPanel!.ActiveSelf ? Keyboard.alphabetKeyboardPanel! : Keyboard.symbolKeyboardPanel!;
-        var target = panel.GetAllInChildren<Button>().FirstOrDefault(b => b.Object.Name == "Key_" + key)
-            ?? throw new InvalidOperationException($"No key '{key}' on {panel.Name}.");
-        Harness.Tap(target.Object);
-    }
+    public void Tap(string key) => OnScreenKeys.Tap(Harness, Keyboard, key);
 
     /// <summary>What the letter keys read now.</summary>
     public string LetterCaption(string key) =>

@@ -1,13 +1,13 @@
-using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
+using static Quillon.Tests.Harness.LiveObjects;
 
 namespace Quillon.Tests.Chats;
 
 /// <summary>A running engine with the story engine, a shell and the real chats screen; one contact "vuvu" (dialogue
-/// "chats.vuvu") with its thread open.</summary>
-internal sealed class ChatsBFixture : IDisposable
+/// "chats.vuvu") with its thread open, and nothing said yet.</summary>
+internal sealed class VuvuThreadOpenFixture : IDisposable
 {
     public const string Thread = "Chats_chats.vuvu_vuvu";
 
@@ -15,10 +15,11 @@ internal sealed class ChatsBFixture : IDisposable
     public CameraController.PhoneDatabase Db { get; }
     public CameraController Shell { get; }
     public ChatsAppController Screen { get; }
+    public ChatsDriver Chats => Harness.Chats;
     public DialogueTreeModel Tree => Db.dialogues![0];
     public Contact Vuvu => Db.chats!.contacts![0];
 
-    public ChatsBFixture()
+    public VuvuThreadOpenFixture()
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {
@@ -59,33 +60,15 @@ internal sealed class ChatsBFixture : IDisposable
         CameraController.previousActivity = "";
         Screen = BuildScreen(scene);
         // The screen opens the thread its activity names, as it does when the shell loads it.
-        Harness.RunUntil(() => Screen.isOpen && Screen.doneLoading && !Screen.isGravitating
-            && Screen.chatWindow!.Placement.AnchoredPosition == Vector2.Zero, 2);
+        Harness.RunUntil(() => Screen.doneLoading && Chats.ThreadSlidIn, 2, "vuvu's thread to open");
     }
 
     /// <summary>The real chats screen, built into the test's scene.</summary>
     public static ChatsAppController BuildScreen(Scene scene)
     {
         ChatsScene.Build(scene);
-        return ChatsAppController.instance ?? throw new InvalidOperationException("The Chats scene built no screen.");
+        return Live(ChatsAppController.instance) ?? throw new InvalidOperationException("The Chats scene built no screen.");
     }
-
-    // ---- looking ----
-
-    public SceneObject Content => Screen.chatScrollRect!.Content!;
-
-    /// <summary>The thread content's children that are not on their way out, in order.</summary>
-    public List<SceneObject> Rows => Content.Children.Where(c => !c.IsBeingDestroyed).ToList();
-
-    /// <summary>Every label text under an object, in tree order.</summary>
-    public static List<string> Texts(SceneObject o) =>
-        o.GetAllInChildren<Label>(includeHidden: false).Select(l => l.Text).ToList();
-
-    public bool SendLive => Screen.sendMessagePanel!.sendButtonImage!.Get<BlinkAnimation>()!.Enabled;
-
-    /// <summary>The reply buttons on show, by label.</summary>
-    public List<string> ReplyLabels =>
-        Screen.messageButtons.Where(b => b.Object.ActiveSelf).Select(b => b.replyText!.Text).ToList();
 
     public void Dispose()
     {

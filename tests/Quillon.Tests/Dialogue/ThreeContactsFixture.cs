@@ -7,12 +7,12 @@ namespace Quillon.Tests.Dialogue;
 
 /// <summary>A running engine with the story engine and a small root record: chats contacts "chats.vuvu",
 /// "chats.davi" and "chats.duz" with empty trees, the objectives tree and the home screen's "Chats" app.</summary>
-internal sealed class DialogueFixture : IDisposable
+internal sealed class ThreeContactsFixture : IDisposable
 {
     public GameHarness Harness { get; }
     public CameraController.PhoneDatabase Db { get; }
 
-    public DialogueFixture()
+    public ThreeContactsFixture()
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {
@@ -78,7 +78,7 @@ internal sealed class DialogueFixture : IDisposable
     /// availability handed to it; no thread is open until a test selects a contact.</summary>
     public ChatsAppController OpenScreen()
     {
-        var screen = Chats.ChatsBFixture.BuildScreen(Harness.Engine.Scenes.Active);
+        var screen = Chats.VuvuThreadOpenFixture.BuildScreen(Harness.Engine.Scenes.Active);
         screen.statusImage ??= screen.Object.AddChild("StatusDot").Add<Image>();
         screen.statusImage.Color = Unset;
         screen.statusSprites = new[]

@@ -3,12 +3,12 @@ using Quillon.Engine;
 namespace Quillon.Tests.Dialogue;
 
 /// <summary>An engine with one screen canvas for the bubble widgets, stepped in 10 ms frames.</summary>
-internal sealed class BubbleFixture : IDisposable
+internal sealed class BubbleCanvasFixture : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-bubbles", Guid.NewGuid().ToString("N"));
     public const float Frame = 0.01f;
 
-    public BubbleFixture()
+    public BubbleCanvasFixture()
     {
         Directory.CreateDirectory(root);
         Engine = new GameEngine(new EngineSettings

@@ -1,0 +1,118 @@
+using Quillon.Engine;
+using static Quillon.Tests.Harness.LiveObjects;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps in the messenger: the list of contacts, a thread, its replies and its keyboard.</summary>
+public sealed class ChatsDriver(GameHarness h)
+{
+    /// <summary>The reply options and the keyboard slide up in half a second; this covers it.</summary>
+    private const float PanelSlideSeconds = 0.7f;
+
+    public ChatsAppController Screen =>
+        h.Require(ChatsAppController.instance, "The Chats screen is not loaded.");
+
+    // ---- the list ----
+
+    /// <summary>Taps the Chats icon on the home screen and lets the slide and the list's first frames finish.</summary>
+    public void OpenFromHome()
+    {
+        h.Home.Open("Chats");
+        h.Step(2);
+    }
+
+    /// <summary>Taps the list row that reads <paramref name="contact"/> once no banner covers the list, and waits
+    /// until the thread has slid in.</summary>
+    public void OpenThread(string contact, float seconds = 30f)
+    {
+        ScreenItem? row = null;
+        h.RunUntil(() => !h.Banner.Notifying && (row = h.ScreenItems.FirstOrDefault(i => i.Text == contact)) != null,
+            seconds, $"a row reading '{contact}' with no banner over the list");
+        h.Tap(row!.Object);
+        WaitUntilSlidIn();
+    }
+
+    /// <summary>The open thread's window stands where its slide ends.</summary>
+    public bool ThreadSlidIn => Live(ChatsAppController.instance) is { isOpen: true, isGravitating: false } s
+        && s.chatTransform is { } window && window.AnchoredPosition == s.finalWindowPosition;
+
+    public void WaitUntilSlidIn(float seconds = 3f) => h.RunUntil(() => ThreadSlidIn, seconds, "the thread to slide in");
+
+    /// <summary>Taps the thread header's back arrow (the quick-access handle shows a "&lt;" of its own).</summary>
+    public void TapBack() => h.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+
+    /// <summary>Back from the thread, until its window has slid out over the list.</summary>
+    public void BackToList()
+    {
+        TapBack();
+        h.RunUntil(() => Screen is { isOpen: false, isGravitating: false }, 2f, "the thread to slide out to the list");
+    }
+
+    // ---- replying ----
+
+    /// <summary>The send button takes a tap: it is interactable and blinks, as the screen sets both together and
+    /// checks both before it opens the reply options.</summary>
+    public bool SendLive => Live(ChatsAppController.instance)?.sendMessagePanel?.sendButtonImage is { } send && send
+        && send.Get<Button>() is { Interactable: true } && send.Get<BlinkAnimation>() is { Enabled: true };
+
+    /// <summary>Steps until the contact waits for the player: the send button goes live.</summary>
+    public void WaitForReplies(float seconds) => h.RunUntil(() => SendLive, seconds, "the send button to go live");
+
+    /// <summary>The labels of the reply buttons on show, as drawn (rich text included).</summary>
+    public List<string> RepliesOnOffer =>
+        Screen.messageButtons.Where(b => b.Object.ActiveSelf).Select(b => b.replyText!.Text).ToList();
+
+    /// <summary>Taps the send button, which slides the reply options up (or the keyboard, for a typed answer).</summary>
+    public void TapSend()
+    {
+        h.Tap(Screen.sendMessagePanel!.Object.Find("SendButton")!);
+        h.RunFor(PanelSlideSeconds);
+    }
+
+    /// <summary>Taps the reply button that reads <paramref name="reply"/>; the options must be up.</summary>
+    public void TapReply(string reply)
+    {
+        var button = h.Require(Screen.messageButtons.FirstOrDefault(b => b.Object.ActiveSelf && b.replyText?.PlainText == reply),
+            $"No reply reading '{reply}' is on offer.");
+        h.Tap(button.Object);
+    }
+
+    /// <summary>Waits until replies are on offer, opens them and taps one.</summary>
+    public void Answer(string reply, float seconds = 45f)
+    {
+        WaitForReplies(seconds);
+        TapSend();
+        TapReply(reply);
+    }
+
+    /// <summary>The on-screen keyboard's field, where a typed answer goes.</summary>
+    public InputField AnswerField => Screen.onScreenKeyboard!.inputField!;
+
+    /// <summary>Taps an answer out on the on-screen keyboard that is up, and its send key.</summary>
+    public void TypeAnswer(string text)
+    {
+        var keyboard = h.Require(Screen.onScreenKeyboard, "The Chats screen has no keyboard.");
+        OnScreenKeys.Type(h, keyboard, text);
+        OnScreenKeys.Tap(h, keyboard, "Send");
+    }
+
+    // ---- reading the thread ----
+
+    public SceneObject Thread => Screen.content!;
+
+    /// <summary>The thread's rows that are not on their way out, in tree order.</summary>
+    public List<SceneObject> Rows => Thread.Children.Where(c => !c.IsBeingDestroyed).ToList();
+
+    /// <summary>Every shown label text under a row, in tree order.</summary>
+    public static List<string> Texts(SceneObject row) =>
+        row.GetAllInChildren<Label>(includeHidden: false).Select(l => l.Text).ToList();
+
+    /// <summary>Each row's words (its labels joined, bubble times included), top to bottom as placed.</summary>
+    public List<string> ThreadTexts() => Thread.Children
+        .OrderByDescending(c => c.Placement.AnchoredPosition.Y)
+        .Select(c => string.Join(" ", c.GetAllInChildren<Label>(true).Select(l => l.PlainText)))
+        .ToList();
+
+    /// <summary>Every label's words in the thread, in tree order: the bubbles' texts one by one.</summary>
+    public List<string> Bubbles() => Thread.GetAllInChildren<Label>().Select(l => l.PlainText).ToList();
+}

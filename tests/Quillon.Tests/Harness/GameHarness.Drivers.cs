@@ -1,0 +1,25 @@
+namespace Quillon.Tests.Harness;
+
+public sealed partial class GameHarness
+{
+    private HomeDriver? home;
+    private ChatsDriver? chats;
+    private BannerDriver? banner;
+    private QuickAccessDriver? quickAccess;
+    private MenuDriver? menu;
+
+    /// <summary>The home screen and the shell's switches between apps.</summary>
+    public HomeDriver Home => home ??= new HomeDriver(this);
+
+    /// <summary>The messenger: its list of contacts and the open thread.</summary>
+    public ChatsDriver Chats => chats ??= new ChatsDriver(this);
+
+    /// <summary>The notification banner over every screen.</summary>
+    public BannerDriver Banner => banner ??= new BannerDriver(this);
+
+    /// <summary>The quick-access sheets at the side of the home screen and the apps.</summary>
+    public QuickAccessDriver QuickAccess => quickAccess ??= new QuickAccessDriver(this);
+
+    /// <summary>The main menu, from the first-run questions to its entries.</summary>
+    public MenuDriver Menu => menu ??= new MenuDriver(this);
+}

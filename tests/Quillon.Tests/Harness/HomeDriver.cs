@@ -1,0 +1,85 @@
+using System.Collections;
+using Quillon.Engine;
+using static Quillon.Tests.Harness.LiveObjects;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps on the home screen, and the shell's switches between it and the apps.</summary>
+public sealed class HomeDriver(GameHarness h)
+{
+    public PhoneMenuManager Screen =>
+        h.Require(PhoneMenuManager.instance, "No home screen is loaded.");
+
+    public CameraController Shell =>
+        h.Require(CameraController.instance, "No shell is running.");
+
+    /// <summary>The home screen runs and its grid has been listed.</summary>
+    public bool Listed => Live(PhoneMenuManager.instance) is { appButtons.Count: > 0 };
+
+    public void WaitUntilListed(float seconds = 2f) => h.RunUntil(() => Listed, seconds, "the home screen to list its apps");
+
+    public AppButtonWrapper Icon(string app) =>
+        h.Require(Screen.appButtons.Find(b => b.Object.Name == app), $"No icon for {app}.");
+
+    /// <summary>The badge's text, or null when the badge is hidden.</summary>
+    public string? Badge(string app)
+    {
+        var icon = Icon(app);
+        return icon.notificationBadge!.ActiveSelf ? icon.notificationText!.Text : null;
+    }
+
+    /// <summary>The loaded app's screen, the one that slides over the home screen.</summary>
+    public SceneObject AppScreen =>
+        h.Require(h.Find("AppCanvas/AppScreen"), "No app scene is loaded.");
+
+    /// <summary>Taps an app's icon and lets the slide finish.</summary>
+    public void Open(string app)
+    {
+        h.Tap(Icon(app).Object);
+        WaitUntilSwitched();
+        h.Step(2);
+    }
+
+    /// <summary>Steps until the shell's switch between screens is over; returns the seconds it took.</summary>
+    public float WaitUntilSwitched(float seconds = 2f) =>
+        h.RunUntil(() => !CameraController.isLoading, seconds, "the shell's switch between screens to end");
+
+    /// <summary>Steps until an app's scene is loaded and the switch to it is over.</summary>
+    public void WaitForApp(string scene, float seconds = 3f) =>
+        h.RunUntil(() => h.Engine.Scenes.IsLoaded(scene) && !CameraController.isLoading, seconds, $"{scene} to open");
+
+    /// <summary>Opens the screen an activity names ("Chats_chats.ben_Ben") through the shell.</summary>
+    public void OpenActivity(string activity) => RunShell(Shell.LoadApp(activity));
+
+    /// <summary>Starts a waiting shell operation and steps until the switch it began is over.</summary>
+    public void RunShell(IEnumerator routine)
+    {
+        Shell.Run(routine);
+        h.Step(1);
+        WaitUntilSwitched();
+        h.Step(2);
+    }
+
+    /// <summary>The shell's home action from an app, until the home screen runs again.</summary>
+    public void GoHome()
+    {
+        Shell.CloseApp();
+        h.RunUntil(() => !CameraController.isLoading && Live(PhoneMenuManager.instance) != null, 2f, "the home screen to come back");
+        h.Step(2);
+    }
+
+    /// <summary>Taps the Home button an app shows, and lets the slide home finish.</summary>
+    public void TapHome()
+    {
+        h.Tap("Home");
+        WaitUntilSwitched();
+        h.Step(2);
+    }
+
+    /// <summary>Lists the grid again, as the home screen's sequences do, and lets it finish.</summary>
+    public void Relist()
+    {
+        Screen.Run(Screen.ListApps());
+        h.Step(3);
+    }
+}
