@@ -23,9 +23,9 @@ public class LiveInstanceTests
     [Fact]
     public void After_the_messenger_closes_its_instance_reads_as_none_and_the_home_screen_as_back()
     {
-        using var h = HomeFixture.Boot();
+        using var h = NewGameAtHomeFixture.Boot();
         var shell = CameraController.instance!;
-        HomeFixture.OpenByIcon(h, ChatsScene.Name);
+        h.Home.Open(ChatsScene.Name);
         var chats = ChatsAppController.instance;
         AllRead(false, chats, shell, "open messenger");
         AllRead(true, PhoneMenuManager.instance, shell, "home under the messenger");

@@ -1,7 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
-using static Quillon.Tests.Dialogue.DialogueFixture;
+using static Quillon.Tests.Dialogue.ThreeContactsFixture;
 
 namespace Quillon.Tests.Dialogue;
 
@@ -94,7 +94,7 @@ public class SecondChatScreenTests
 
     private sealed class World : IDisposable
     {
-        public readonly DriverFixture D = new();
+        public readonly ThreeContactsAtHomeFixture D = new();
         public readonly ChatsAppController Messenger;
         public readonly NotebookScreen Notebook;
 
@@ -212,7 +212,7 @@ public class SecondChatScreenTests
     [Fact]
     public void On_the_messengers_list_a_line_updates_its_row_and_its_speaker_stops_being_pending()
     {
-        using var d = new DriverFixture();
+        using var d = new ThreeContactsAtHomeFixture();
         var screen = d.F.OpenScreen();
         CameraController.currentActivity = "Chats";
         d.Once(Line("typing://Duz, Vuvu", "sender", 0), Line("hello there", "Duz", 0.5f), Line("and you", "Vuvu", 0.5f));
