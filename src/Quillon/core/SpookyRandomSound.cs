@@ -51,9 +51,8 @@ public partial class SpookyRandomSound : Behaviour
     /// <summary>Restarts the idle wait; the press handlers of buttons in every app call it.</summary>
     public static void ButtonPressed()
     {
-        var service = instance;
-        if (!service) return;
-        service!.idleTimer = service.NewIdleTime();
+        if (instance is not { } service) return;
+        service.idleTimer = service.NewIdleTime();
         service.idleCurrentTimer = 0;
     }
 

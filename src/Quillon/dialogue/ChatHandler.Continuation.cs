@@ -17,7 +17,7 @@ public partial class ChatHandler : Behaviour
         }
         finally
         {
-            if (DetectiveAppController.instance) DetectiveAppController.instance!.RefreshNotifications();
+            DetectiveAppController.instance?.RefreshNotifications();
             RunPending(pending);
         }
     }
@@ -172,7 +172,7 @@ public partial class ChatHandler : Behaviour
     private void RunPending(List<GameEventManager.Operation> pending)
     {
         if (pending.Count == 0) return;
-        if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(pending);
+        if (GameEventManager.instance is { } events) events.HandleOperation(pending);
         else Log.Warn($"{pending.Count} story operation(s) of \"{participatingContact?.dialogueID}\" dropped: no story engine is running.");
     }
 }

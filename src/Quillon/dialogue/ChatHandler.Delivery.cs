@@ -68,7 +68,7 @@ public partial class ChatHandler : Behaviour
         if (app?.AppName is not { } appName) return;
 
         PhoneMenuManager.UpdateNotification(appName, 1);
-        if (GameEventManager.instance is { } clock && clock)
+        if (GameEventManager.instance is { } clock)
         {
             if (m.date == "auto") m.date = clock.globalDate.ToString("D", clock.ci);
             if (m.timeString == "auto") m.timeString = clock.globalDate.ToString("T", clock.ci);
@@ -79,19 +79,18 @@ public partial class ChatHandler : Behaviour
     private void Notify(SenderMessageModel m, ChatApp? app)
     {
         if (app?.AppName is not { } appName) return;
-        if (!CameraController.instance)
+        if (CameraController.instance is not { } shell)
         {
             Log.Warn($"Notification of \"{participatingContact?.name}\" dropped: no shell is running.");
             return;
         }
-        CameraController.instance!.ScheduleNotification(ThreadString, m.message ?? "", participatingContact?.profilePic ?? "",
+        shell.ScheduleNotification(ThreadString, m.message ?? "", participatingContact?.profilePic ?? "",
             PhoneMenuManager.GetAppInfo(appName)?.iconSpritePath ?? "", app.NotificationSound?.Invoke());
     }
 
     private void PlayVoice(SenderMessageModel m)
     {
-        if (!MediaManager.instance) return;
-        var media = MediaManager.instance!;
+        if (MediaManager.instance is not { } media) return;
         var id = participatingContact?.dialogueID;
         if (id is FinaleDialogueId or OwnerFinaleDialogueId) media.PlayVoice("vo/rm/" + m.npc);
         var text = m.message ?? "";

@@ -26,6 +26,12 @@ public sealed class ChatApp
     public Action<Contact>? ContactSpoke { get; init; }
     /// <summary>Starts a timed reply for the contact of that name.</summary>
     public Action<string>? InitiateTimedReply { get; init; }
+    /// <summary>Starts (or goes on with) the conversation driver of the contact of that dialogue id; none when the
+    /// app has no entry point for it.</summary>
+    public Action<string>? InitiateConversation { get; init; }
+    /// <summary>Answers with the reply of that number on the open thread, as the player would tap it; none when the
+    /// app's thread offers no replies to press.</summary>
+    public Action<int>? SendMessage { get; init; }
 
     private static ChatApp[]? apps;
 

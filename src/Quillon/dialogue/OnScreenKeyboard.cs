@@ -81,8 +81,6 @@ public partial class OnScreenKeyboard : Behaviour
     // Physical keys that have their own handling; any other key going down ends the automatic capital.
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    private static MediaManager? Media => MediaManager.instance ? MediaManager.instance : null;
-
     public bool IsOpen => Shown(alphabetKeyboardPanel) || Shown(symbolKeyboardPanel);
 
     private static bool Shown(SceneObject? panel) => panel && panel!.ActiveSelf;
@@ -158,7 +156,7 @@ public partial class OnScreenKeyboard : Behaviour
 
     private static void SwitchNavigationLayer()
     {
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer("Keyboard", false);
+        PlayerController.instance?.SwitchLayer("Keyboard", false);
     }
 
     private void Open(string? initialString, Vector2 position)
@@ -198,7 +196,7 @@ public partial class OnScreenKeyboard : Behaviour
     /// <summary>0 shows the letters, 1 the digits and symbols; any other value changes neither.</summary>
     public void SwitchKeyboard(int keyboard)
     {
-        if (doOnce) MediaManager.DebugPlaySound(Media?.keyboard_space);
+        if (doOnce) MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_space);
         doOnce = true;
 
         SceneObject? shown;
@@ -217,8 +215,7 @@ public partial class OnScreenKeyboard : Behaviour
         }
         else return;
 
-        if (!PlayerController.instance) return;
-        var navigation = PlayerController.instance!;
+        if (PlayerController.instance is not { } navigation) return;
         navigation.SetLeftTriggerButton(trigger);
         navigation.SetSelectableButtons(shown ? shown!.GetAllInChildren<Button>() : new List<Button>(), 0);
         navigation.distantSensitivityX = 1000000f;
@@ -278,7 +275,7 @@ public partial class OnScreenKeyboard : Behaviour
         switch (input)
         {
             case "Shift":
-                MediaManager.DebugPlaySound(Media?.keyboard_space);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_space);
                 if (Shown(alphabetKeyboardPanel)) SetCapitals(!uppercase);
                 else if (Shown(symbolKeyboardPanel))
                 {
@@ -288,7 +285,7 @@ public partial class OnScreenKeyboard : Behaviour
                 break;
 
             case "Space":
-                MediaManager.DebugPlaySound(Media?.keyboard_space);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_space);
                 if (doubleSpace && AfterWordSpace.IsMatch(entry))
                 {
                     // The space typed just before becomes ". ".
@@ -307,7 +304,7 @@ public partial class OnScreenKeyboard : Behaviour
 
             case "Delete":
                 if (entry.Length == 0) return;
-                MediaManager.DebugPlaySound(Media?.keyboard_backspace);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_backspace);
                 if (caret > 0) entry = entry.Remove(Math.Min(caret, entry.Length) - 1, 1);
                 if (SentenceEndSpaced.IsMatch(entry) && !uppercase) SetCapitals(true);
                 else if (entry.Length == 0 && !uppercase) SetCapitals(true);
@@ -317,7 +314,7 @@ public partial class OnScreenKeyboard : Behaviour
 
             case "Enter":
                 if (!AnyText.IsMatch(entry)) return;
-                MediaManager.DebugPlaySound(Media?.keyboard_enter);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_enter);
                 var submitted = entry;
                 Call(() => onEnter?.Invoke(submitted), "submit callback");
                 entry = "";
@@ -326,7 +323,7 @@ public partial class OnScreenKeyboard : Behaviour
                 break;
 
             case "Next":
-                MediaManager.DebugPlaySound(Media?.keyboard_enter);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_enter);
                 Call(() => nextField?.Invoke(), "next-field callback");
                 break;
 
@@ -335,7 +332,7 @@ public partial class OnScreenKeyboard : Behaviour
                 break;
 
             default:
-                MediaManager.DebugPlaySound(Media?.keyboard_keys);
+                MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_keys);
                 if (field.ContentType == InputContentType.Integer && NonDigit.IsMatch(input)) return;
                 int at = Math.Clamp(caret, 0, entry.Length);
                 if (uppercase)
@@ -407,7 +404,7 @@ public partial class OnScreenKeyboard : Behaviour
 
         if (input.WasKeyPressed(Key.Enter))
         {
-            MediaManager.DebugPlaySound(Media?.keyboard_enter);
+            MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_enter);
             // A hidden button ignores clicks: the first one on screen sends.
             var send = Array.Find(sendButtons, b => b && b.Object.ActiveInHierarchy)
                 ?? (sendButtons.Length > 0 ? sendButtons[0] : null);
@@ -415,12 +412,12 @@ public partial class OnScreenKeyboard : Behaviour
         }
         if (input.WasKeyPressed(Key.Space))
         {
-            MediaManager.DebugPlaySound(Media?.keyboard_space);
+            MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_space);
             GlowInBothPanels(4, 2);
         }
         if (input.WasKeyPressed(Key.Backspace))
         {
-            MediaManager.DebugPlaySound(Media?.keyboard_backspace);
+            MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_backspace);
             GlowInBothPanels(3, 8);
         }
 
@@ -484,7 +481,7 @@ public partial class OnScreenKeyboard : Behaviour
         foreach (var ch in typed)
         {
             if (!myKeyboardAnim.TryGetValue(ch.ToString(), out var key) || !key) continue;
-            MediaManager.DebugPlaySound(Media?.keyboard_keys);
+            MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_keys);
             key.PressedAnim();
         }
     }

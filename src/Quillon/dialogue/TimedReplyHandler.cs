@@ -64,8 +64,7 @@ public partial class TimedReplyHandler : Behaviour
                 if (c != null && DialogueRules.Holds(c.tags, tree)) holding.Add(c);
         if (tree == null || holding.Count == 0)
         {
-            newContact.isAvailable = false;
-            if (ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(newContact, 0);
+            GoOffline(newContact);
             End();
             return;
         }
@@ -120,10 +119,9 @@ public partial class TimedReplyHandler : Behaviour
     private void Expire()
     {
         var contact = participatingContact;
-        if (contact != null && chatOrigin == "Chats" && ChatsAppController.instance
-            && CameraController.currentActivity == "Chats_" + contact.dialogueID + "_" + contact.name)
+        if (contact != null && ChatApp.For(chatOrigin)?.SendMessage is { } press && ChatScreens.For(chatOrigin) is not null
+            && CameraController.currentActivity == chatOrigin + "_" + contact.dialogueID + "_" + contact.name)
         {
-            var screen = ChatsAppController.instance!;
             End();
             int number = 0, timedNumber = -1;
             foreach (var c in availableReplies)
@@ -132,7 +130,7 @@ public partial class TimedReplyHandler : Behaviour
                     if (IsTimed(u)) timedNumber = number;
                     number++;
                 }
-            if (timedNumber >= 0) screen.SendMessage(timedNumber);
+            if (timedNumber >= 0) press(timedNumber);
             return;
         }
         End();
@@ -173,34 +171,38 @@ public partial class TimedReplyHandler : Behaviour
         }
         if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, pending);
 
-        string appName = chatOrigin == "Detective_Chats" ? "Detective" : "Chats";
-        PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
+        var app = ChatApp.For(chatOrigin);
+        if (app?.AppName is { } appName) PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
 
-        if (!ScanAndStart(contact, tree, pending))
-        {
-            contact.isAvailable = false;
-            if (chatOrigin == "Chats" && ChatsAppController.instance) ChatsAppController.instance!.UpdateAvailability(contact, 0);
-        }
+        if (!ScanAndStart(contact, tree, pending, app)) GoOffline(contact);
 
         if (pending.Count == 0) return;
-        if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(pending);
+        if (GameEventManager.instance is { } events) events.HandleOperation(pending);
         else Log.Warn($"{pending.Count} story operation(s) of the timed reply of \"{contact.name}\" dropped: no story engine is running.");
     }
 
     /// <summary>Starts the contact again when something now holds; false when nothing does.</summary>
-    private bool ScanAndStart(Contact contact, DialogueTreeModel tree, List<GameEventManager.Operation> pending)
+    private bool ScanAndStart(Contact contact, DialogueTreeModel tree, List<GameEventManager.Operation> pending, ChatApp? app)
     {
         // A filler applied here starts the scan afresh: the background answer may have unlocked what it guards.
         var candidates = DialogueRules.Scan(tree, pending, fillerRestarts: true, "Timed reply of");
         if (candidates.Count == 0) return false;
-        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) StartContact(contact);
+        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) StartContact(contact, app);
         return true;
     }
 
-    private void StartContact(Contact contact)
+    private void StartContact(Contact contact, ChatApp? app)
     {
-        if (chatOrigin == "Chats") InitiateConversation(contact.dialogueID ?? "");
+        if (app?.InitiateConversation is { } initiate) initiate(contact.dialogueID ?? "");
         else Log.Warn($"Timed reply of \"{contact.name}\" ({chatOrigin}) has no conversation entry point to start.");
+    }
+
+    /// <summary>Nothing holds for the contact: it goes offline on the screen of the driver's app, when loaded.</summary>
+    private void GoOffline(Contact contact)
+    {
+        contact.isAvailable = false;
+        if (ChatScreens.For(chatOrigin) is { } screen)
+            ChatScreens.Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
     }
 
     /// <summary>Applies a conversation of the driver's own tree: locks, unlocks, counter check, trigger operations.</summary>

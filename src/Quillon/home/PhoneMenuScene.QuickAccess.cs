@@ -89,10 +89,7 @@ public static partial class PhoneMenuScene
 
         var confirm = QuickUi.Band(first, "ReturnScreen", Spot.Span(Vector2.Zero, Vector2.One, Centre, Vector2.Zero), new Color(0f, 0f, 0f, 0.85f));
         var yesButton = QuickUi.TextButton(confirm, "Yes", "OK", Spot.At(Centre, new Vector2(300, 120), new Vector2(-20, 0), pivot: MidRight), size: 56,
-            onClick: () =>
-            {
-                if (CameraController.instance is { } shell && shell) shell.ReturnToMainMenu();
-            });
+            onClick: () => CameraController.instance?.ReturnToMainMenu());
         var noButton = QuickUi.TextButton(confirm, "No", "×", Spot.At(Centre, new Vector2(300, 120), new Vector2(20, 0), pivot: MidLeft), size: 56,
             onClick: panel.ToggleReturnScreen);
         panel.quitMenuYesNo = new List<Button> { yesButton, noButton };

@@ -55,8 +55,6 @@ public partial class ChatDetailsWrapper : Behaviour
             if (!children[i].IsBeingDestroyed && children[i].Get<ChatDetailsWrapper>() is { } row) yield return row;
     }
 
-    private ChatsAppController? Screen => ChatsAppController.instance ? ChatsAppController.instance : null;
-
     // ---- lock overlay ----
 
     public void TurnOnLock()
@@ -142,8 +140,7 @@ public partial class ChatDetailsWrapper : Behaviour
     private IEnumerator OpenSubThreadE()
     {
         subOpened = true;
-        var screen = Screen;
-        if (screen != null)
+        if (ChatsAppController.instance is { } screen)
         {
             if (screen.openSubThread && !ReferenceEquals(screen.openSubThread, this)) screen.openSubThread!.CloseSubThread();
             screen.openSubThread = this;
@@ -169,8 +166,7 @@ public partial class ChatDetailsWrapper : Behaviour
 
     private IEnumerator CloseSubThreadE()
     {
-        var screen = Screen;
-        if (screen != null && ReferenceEquals(screen.openSubThread, this)) screen.openSubThread = null;
+        if (ChatsAppController.instance is { } screen && ReferenceEquals(screen.openSubThread, this)) screen.openSubThread = null;
         subOpened = false;
         SetGroupSign("+", 0);
         var rows = SubThreadRows().ToList();

@@ -245,7 +245,7 @@ public partial class ChatsAppController : Behaviour
             restoringImageInfo = item;
             restoreImageButton = view;
             imageActionButton = side;
-            if (CameraController.instance) CameraController.instance!.OpenImageRestore(item.corruption!);
+            if (CameraController.instance is { } shell) shell.OpenImageRestore(item.corruption!);
             else Log.Warn($"Image restore of \"{item.name}\" not opened: no shell is running.");
         }
         viewButton?.AddListener(Open);
@@ -260,7 +260,7 @@ public partial class ChatsAppController : Behaviour
 
     private static void OpenInViewer(GalleryAppController.MediaInfo item, SceneObject pivot)
     {
-        if (CameraController.instance) CameraController.instance!.OpenMedia(item, pivot);
+        if (CameraController.instance is { } shell) shell.OpenMedia(item, pivot);
         else Log.Warn($"Media \"{item.name}\" not opened: no shell is running.");
     }
 
@@ -334,7 +334,7 @@ public partial class ChatsAppController : Behaviour
         void Open()
         {
             restoreTransform = row;
-            if (CameraController.instance) CameraController.instance!.OpenMessageRestore(message);
+            if (CameraController.instance is { } shell) shell.OpenMessageRestore(message);
             else Log.Warn("Message restore not opened: no shell is running.");
         }
         selectable = OpenWith(bubble, side, Open);
@@ -385,11 +385,11 @@ public partial class ChatsAppController : Behaviour
         SetSideLabel(side, "Chat7", "Open");
         void Open()
         {
-            bool chasing = ClueAppearAnimScript.instance && ClueAppearAnimScript.instance!.angelSequenceStarted;
-            var done = CameraController.instance ? CameraController.instance!.angelDone : null;
+            bool chasing = ClueAppearAnimScript.instance is { angelSequenceStarted: true };
+            var done = CameraController.instance?.angelDone;
             if (chasing && !(done is { Length: > 3 } && done[3])) return;
             Run(OpenWebPanelAnimE(), nameof(OpenWebPanelAnimE));
-            if (BrowserAppController.instance) BrowserAppController.instance!.OpenWebPage(address);
+            if (BrowserAppController.instance is { } browser) browser.OpenWebPage(address);
             else Log.Warn($"Link \"{address}\" not opened: the web panel hosts no browser.");
         }
         selectable = OpenWith(bubble, side, Open);

@@ -20,6 +20,8 @@ public partial class ChatsAppController : Behaviour, IChatScreen
             UpdateContactList(contact.dialogueID ?? "");
         },
         InitiateTimedReply = InitiateTimedReply,
+        InitiateConversation = InitiateConversation,
+        SendMessage = static number => instance?.SendMessage(number),
     };
 
     ChatApp IChatScreen.App => ChatsApp;

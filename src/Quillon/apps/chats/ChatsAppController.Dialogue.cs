@@ -34,7 +34,6 @@ public partial class ChatsAppController : Behaviour
     private const string AppName = "Chats";
 
     /// <summary>The Chats screen while it is loaded; screen calls are made only then.</summary>
-    private static ChatsAppController? Screen => instance ? instance : null;
 
     private static Contact? FindContact(string? dialogueId) =>
         contactIndex.Find(CameraController.phoneDatabase?.chats?.contacts, dialogueId);
@@ -109,7 +108,7 @@ public partial class ChatsAppController : Behaviour
         var contact = FindContact(dialogueId);
         if (contact == null) return;
         var driver = ChatHandler.activeContacts.Find(d => d && d.participatingContact?.dialogueID == dialogueId)
-            ?? Spawn<ChatHandler>(CameraController.instance ? CameraController.instance!.chatHandlerPrefab : null, "ChatHandler");
+            ?? Spawn<ChatHandler>(CameraController.instance?.chatHandlerPrefab, "ChatHandler");
         driver?.StartConversation(contact, AppName);
     }
 
@@ -119,7 +118,7 @@ public partial class ChatsAppController : Behaviour
         var contact = CameraController.phoneDatabase?.chats?.contacts?.Find(c => c != null && c.name == contactName);
         if (contact == null) return;
         if (TimedReplyHandler.activeContacts.Exists(d => d && d.participatingContact?.name == contactName)) return;
-        var driver = Spawn<TimedReplyHandler>(CameraController.instance ? CameraController.instance!.timedReplyPrefab : null, "TimedReplyHandler");
+        var driver = Spawn<TimedReplyHandler>(CameraController.instance?.timedReplyPrefab, "TimedReplyHandler");
         driver?.StartTimedReply(contact, AppName);
     }
 
@@ -148,7 +147,7 @@ public partial class ChatsAppController : Behaviour
 
     private static void RebuildShownList()
     {
-        if (Screen is not { } screen || CameraController.currentActivity != AppName) return;
+        if (instance is not { } screen || CameraController.currentActivity != AppName) return;
         screen.StopRoutine(nameof(ListConversations));
         screen.Run(screen.ListConversations(), nameof(ListConversations));
     }
@@ -263,12 +262,12 @@ public partial class ChatsAppController : Behaviour
 
     private static void NotifyRecovered(Contact contact, SenderMessageModel? last)
     {
-        if (!CameraController.instance)
+        if (CameraController.instance is not { } shell)
         {
             Log.Warn($"Notification of \"{contact.name}\" dropped: no shell is running.");
             return;
         }
-        CameraController.instance!.ScheduleNotification(ThreadActivity(contact), last?.message ?? "", contact.profilePic,
+        shell.ScheduleNotification(ThreadActivity(contact), last?.message ?? "", contact.profilePic,
             PhoneMenuManager.GetAppInfo(AppName)?.iconSpritePath ?? "", null);
     }
 
@@ -347,13 +346,13 @@ public partial class ChatsAppController : Behaviour
         }
         else contact.isAvailable = true;
         InitiateConversation(contact.dialogueID ?? "");
-        Screen?.UpdateAvailability(contact, 1);
+        instance?.UpdateAvailability(contact, 1);
     }
 
     /// <summary>The contact has something to answer.</summary>
     private static void OfferReplies(Contact contact, List<ConversationModel> collected)
     {
-        if (Screen is { } screen)
+        if (instance is { } screen)
         {
             screen.UpdateAvailability(contact, 1);
             if (ThreadShown(contact)) screen.CheckReplyOptions(collected);
@@ -369,7 +368,7 @@ public partial class ChatsAppController : Behaviour
     {
         if (!contact.isAvailable) return;
         contact.isAvailable = false;
-        if (Screen is { } screen)
+        if (instance is { } screen)
         {
             screen.UpdateAvailability(contact, 0);
             if (ThreadShown(contact)) screen.CheckReplyOptions(new List<ConversationModel>());
@@ -388,7 +387,7 @@ public partial class ChatsAppController : Behaviour
     private static void RunPending(List<GameEventManager.Operation> pending)
     {
         if (pending.Count == 0) return;
-        if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(pending);
+        if (GameEventManager.instance is { } events) events.HandleOperation(pending);
         else Log.Warn($"{pending.Count} story operation(s) of a chats conversation dropped: no story engine is running.");
     }
 

@@ -306,7 +306,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     private static DateTime ClockNow() =>
-        GameEventManager.instance ? GameEventManager.instance!.globalDate : DateTime.Now;
+        GameEventManager.instance?.globalDate ?? DateTime.Now;
 
     /// <summary>Delivered, unread sender messages over the whole history; typing lines do not count.</summary>
     internal static int UnreadCount(Contact contact)

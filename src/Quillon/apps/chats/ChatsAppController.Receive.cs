@@ -27,7 +27,7 @@ public partial class ChatsAppController : Behaviour
 
         isSent = true;
         Thread.RestartHold();
-        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_reply);
+        MediaManager.DebugPlaySound(MediaManager.instance?.chat_reply);
 
         var reference = ReferenceDate(contact, conversation, number);
         var message = messages[number];
@@ -77,7 +77,7 @@ public partial class ChatsAppController : Behaviour
             clueMessageList.Add(text);
         }
         var selectable = FormatMessageBubble(text, message.npc ?? "", date, row, false);
-        if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
+        if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
     }
 
     /// <summary>A new row goes before the contact's group typing bubbles, which are stacked again under it.</summary>
@@ -134,7 +134,7 @@ public partial class ChatsAppController : Behaviour
         DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
 
     /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
-    private static DateTime GameClock => GameEventManager.instance ? GameEventManager.instance!.globalDate : DateTime.Now;
+    private static DateTime GameClock => GameEventManager.instance?.globalDate ?? DateTime.Now;
 
     private void AddDayDivider(SceneObject? content, DateTime day)
     {

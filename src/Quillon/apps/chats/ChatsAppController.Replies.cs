@@ -78,7 +78,7 @@ public partial class ChatsAppController : Behaviour
         HideButtonsFrom(slots);
         SetSendButtonLive(true);
         RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
-        if (PlayerController.instance) PlayerController.instance!.SetRightTriggerButton(SendButton);
+        PlayerController.instance?.SetRightTriggerButton(SendButton);
         if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
     }
 
@@ -264,7 +264,7 @@ public partial class ChatsAppController : Behaviour
 
     private static void SetNavigationInput(bool on)
     {
-        if (PlayerController.instance) PlayerController.instance!.isActive = on;
+        PlayerController.instance?.isActive = on;
     }
 
     /// <summary>Opens or closes the send panel.</summary>
@@ -276,7 +276,7 @@ public partial class ChatsAppController : Behaviour
         TurnBackImage(open ? 90 : 0);
         if (open) RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
         else RestartRoutine(CloseSendMessageAnimE(), "CloseSendMessageAnim");
-        if (open && PlayerController.instance) PlayerController.instance!.SetRightTriggerButton(SendButton);
+        if (open) PlayerController.instance?.SetRightTriggerButton(SendButton);
     }
 
     /// <summary>The send button: toggles the options panel, or the keyboard when a typed answer is on offer.</summary>
@@ -311,7 +311,7 @@ public partial class ChatsAppController : Behaviour
         }
         else
         {
-            if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_openreplyoptions);
+            MediaManager.DebugPlaySound(MediaManager.instance?.chat_openreplyoptions);
             if (replyScrollRect?.Content is { } list) list.Placement.AnchoredPosition = Vector2.Zero;
             TurnBackImage(90);
             if (chatScrollRect) chatScrollRect!.StopMovement();
@@ -346,7 +346,7 @@ public partial class ChatsAppController : Behaviour
         sendMessagePanel?.Placement.MoveYTo(h + 150 + ChatsScene.SendBarHeight, SlideTime).Eased();
         SlideThread(h);
         SwitchLayer(ReplyLayer);
-        if (PlayerController.instance is { } nav && nav)
+        if (PlayerController.instance is { } nav)
         {
             foreach (var b in messageButtons)
                 if (b.Object.ActiveSelf && b.Get<Button>() is { } button) nav.AddSelectableButtons(button, ReplyLayer);
@@ -398,7 +398,7 @@ public partial class ChatsAppController : Behaviour
             keyboard!.Object.SetActive(true);
             keyboard.InitializeKeyboard("");
         }
-        if (PlayerController.instance is { } nav && nav)
+        if (PlayerController.instance is { } nav)
         {
             nav.SetCapacitiveButtons(keyboardCapBut);
             nav.SetRightTriggerButton(SendButton);
@@ -408,7 +408,7 @@ public partial class ChatsAppController : Behaviour
         sendMessagePanel?.Placement.MoveYTo(930, SlideTime).Eased();
         SlideThread(690);
         if (chatScrollRect) chatScrollRect!.StopMovement();
-        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_open);
+        MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
         inputBlocker?.SetActive(false);
         // Focused a frame later: the tap that opened the keyboard ends this frame, and a field blurs on a tap
         // that lands outside it.
@@ -432,7 +432,7 @@ public partial class ChatsAppController : Behaviour
         sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
         if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
         SwitchLayer(MessagingLayer);
-        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.keyboard_close);
+        MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_close);
         yield return Wait.Seconds(SlideTime);
         keyboard?.inputField?.Blur();
         inputBlocker?.SetActive(false);

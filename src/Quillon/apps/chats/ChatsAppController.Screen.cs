@@ -100,7 +100,7 @@ public partial class ChatsAppController : Behaviour
         SetPlaceholder(offlineInputField, "Chat3");
         SetPlaceholder(onlineInputField, "Chat5");
 
-        if (ClueAppearAnimScript.instance is { } chase && chase)
+        if (ClueAppearAnimScript.instance is { } chase)
         {
             if (chase.angelSequenceStarted) Run(AngelAI(), "AngelAI");
             else if (chase.zeridDeletion) Run(ZeridDeletion(), "ZeridDeletion");
@@ -135,7 +135,7 @@ public partial class ChatsAppController : Behaviour
     private void CheckPagingTrigger()
     {
         if (!chatWindow || !chatWindow!.ActiveSelf) return;
-        if (CameraController.instance && CameraController.instance!.fullScreenMode) return;
+        if (CameraController.instance is { fullScreenMode: true }) return;
         if (currentFirstOpen || doneLoading || !doneProcedural) return;
         if (openingInProgress || Thread.IsPlacing) return;
         var content = ThreadContent;
@@ -161,9 +161,9 @@ public partial class ChatsAppController : Behaviour
     {
         get
         {
-            var frame = CameraController.instance ? CameraController.instance!.overlayBottomFrame : null;
+            var frame = CameraController.instance?.overlayBottomFrame;
             var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
-            return scanner ?? (ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null);
+            return scanner ?? ClueAppearAnimScript.instance;
         }
     }
 
@@ -179,7 +179,7 @@ public partial class ChatsAppController : Behaviour
         }
         if (openChatAnimating) return;
 
-        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        var chase = ClueAppearAnimScript.instance;
         bool started = chase?.angelSequenceStarted ?? false;
         bool deletion = chase?.zeridDeletion ?? false;
         bool inChats = (CameraController.currentActivity ?? "").Contains("Chats_chats", StringComparison.Ordinal);
@@ -191,7 +191,7 @@ public partial class ChatsAppController : Behaviour
             float y = ViewportY(target);
             if (y < 0.2f || y > 0.9f) continue;
             bool may = started
-                ? deletion || !(CameraController.instance && CameraController.instance!.angelDone[0])
+                ? deletion || !(CameraController.instance?.angelDone[0] ?? false)
                 : deletion || !(DetectiveAppController.myClueDictionary.TryGetValue(clueStringList[i], out var clue) && clue is { isUnlocked: true });
             if (!may) continue;
             myClue = clueStringList[i];
@@ -208,9 +208,8 @@ public partial class ChatsAppController : Behaviour
         if (qualified && !scanner.isDeleting && heard)
         {
             if (scanner.isOn) return;
-            if (DetectiveAppController.myClueDictionary.TryGetValue(myClue ?? "", out var clue) && clue?.onSeen is { Count: > 0 } seen
-                && GameEventManager.instance)
-                GameEventManager.instance!.HandleOperation(seen);
+            if (DetectiveAppController.myClueDictionary.TryGetValue(myClue ?? "", out var clue) && clue?.onSeen is { Count: > 0 } seen)
+                GameEventManager.instance?.HandleOperation(seen);
             scanner.ShowClueIcon();
             scanner.onScanFunction = UnlockClues;
             scanner.target = myClueObject;
@@ -259,7 +258,7 @@ public partial class ChatsAppController : Behaviour
             return true;
         }
         // Consoles confirm with their bottom face button, aimed with the console pointer.
-        string faceButton = PlayerController.instance ? PlayerController.instance!.bottomFaceButton : "";
+        string faceButton = PlayerController.instance?.bottomFaceButton ?? "";
         if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
         at = input.PointerPosition;
         return true;
@@ -311,7 +310,7 @@ public partial class ChatsAppController : Behaviour
     {
         if (selectedContact == null || !chatWindow || !chatWindow!.ActiveSelf) return;
         if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
-        if (GameEventManager.instance) GameEventManager.instance!.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
+        GameEventManager.instance?.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
     }
 
     private void UpdateReplyCountdown()
@@ -367,24 +366,23 @@ public partial class ChatsAppController : Behaviour
             clueList.Clear();
             clueStringList.Clear();
             if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
-            if (MediaManager.instance && MediaManager.instance!.GetBGMIsPlaying()) MediaManager.instance.StopBGM();
-            if (GameEventManager.instance && selectedContact != null)
-                GameEventManager.instance!.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
+            if (MediaManager.instance is { } media && media.GetBGMIsPlaying()) media.StopBGM();
+            if (selectedContact != null) GameEventManager.instance?.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
             selectedContact = null;
             if (conversationScreen) conversationScreen!.SetActive(true);
             StopRoutine(nameof(ListConversations));
             Run(ListConversations(), nameof(ListConversations));
-            MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.general_back : null);
+            MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
             SetSlideTargets(open: false);
             isGravitating = true;
             doneLoading = true;
             CameraController.CurrentActivity = ListLayer;
-            if (GameEventManager.instance) GameEventManager.instance!.TriggerOnLeaveChatOperations();
+            GameEventManager.instance?.TriggerOnLeaveChatOperations();
         }
-        else if (disableNavigation && CameraController.instance)
+        else if (disableNavigation && CameraController.instance is { } shell)
         {
-            CameraController.instance!.StopRoutine("CloseAppGlitch");
-            CameraController.instance.Run(CameraController.instance.CloseAppGlitch(), "CloseAppGlitch");
+            shell.StopRoutine("CloseAppGlitch");
+            shell.Run(shell.CloseAppGlitch(), "CloseAppGlitch");
         }
 
         if (scheduleScareVozoVision && !vozoGlitching) Run(scareVozoGlitchE(), "scareVozoGlitchE");
@@ -393,7 +391,7 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The home action.</summary>
     public void GoToHome()
     {
-        if (CameraController.instance) CameraController.instance!.CloseApp();
+        CameraController.instance?.CloseApp();
     }
 
     /// <summary>Shows the thread window again, full size, once an overlay of the shell closed.</summary>
@@ -420,6 +418,6 @@ public partial class ChatsAppController : Behaviour
 
     private static void SwitchLayer(string layer)
     {
-        if (PlayerController.instance) PlayerController.instance!.SwitchLayer(layer, false);
+        PlayerController.instance?.SwitchLayer(layer, false);
     }
 }

@@ -18,7 +18,7 @@ public partial class ChatsAppController : Behaviour
         isSent = true;
         Thread.RestartHold();
         var collected = new List<GameEventManager.Operation>();
-        if (MediaManager.instance) MediaManager.DebugPlaySound(MediaManager.instance!.chat_select);
+        MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
         if (forcedReply || timedReply) ResetCountdown();
 
         var history = contact.chatHistory ??= new List<ConversationModel>();
@@ -51,7 +51,7 @@ public partial class ChatsAppController : Behaviour
 
         if (collected.Count > 0)
         {
-            if (GameEventManager.instance) GameEventManager.instance!.HandleOperation(collected);
+            if (GameEventManager.instance is { } events) events.HandleOperation(collected);
             else Log.Warn($"{collected.Count} story operation(s) of a chats reply dropped: no story engine is running.");
         }
         if (chatScrollRect) chatScrollRect!.StopMovement();
@@ -90,7 +90,7 @@ public partial class ChatsAppController : Behaviour
 
         var text = string.IsNullOrEmpty(customMessage) ? reply : customMessage!;
         var selectable = FormatMessageBubble(text, PlayerOrigin, date, row, false);
-        if (selectable != null && PlayerController.instance) PlayerController.instance!.AddSelectableButtons(selectable, MessagingLayer);
+        if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
     }
 
     /// <summary>The date of what the thread showed last before this reply.</summary>

@@ -154,7 +154,7 @@ public partial class ChatsAppController : Behaviour
         doneProcedural = false;
         if (chatScrollRect) chatScrollRect!.Movement = ScrollMovement.Clamped;
 
-        MediaManager.DebugPlaySound(MediaManager.instance ? MediaManager.instance!.general_forward : null);
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_forward);
         SwitchLayer(ThreadLayer);
         previousBubbleTransform = null;
         previousOrigin = null;
@@ -386,7 +386,7 @@ public partial class ChatsAppController : Behaviour
     /// final deletion put over some of them.</summary>
     private void RegisterClue(SenderMessageModel m, SceneObject row)
     {
-        var chase = ClueAppearAnimScript.instance ? ClueAppearAnimScript.instance : null;
+        var chase = ClueAppearAnimScript.instance;
         bool started = chase?.angelSequenceStarted ?? false;
         bool deletion = chase?.zeridDeletion ?? false;
         var record = CameraController.phoneDatabase?.harlow;
@@ -398,7 +398,7 @@ public partial class ChatsAppController : Behaviour
         {
             var overlay = AddOverlay(chatAngelGlitch1, row);
             if (overlay == null) return;
-            bool angelDone = CameraController.instance && CameraController.instance!.angelDone[0];
+            bool angelDone = CameraController.instance?.angelDone[0] ?? false;
             if (started)
             {
                 if (angelDone) BurnOut(overlay);
