@@ -206,14 +206,10 @@ public partial class ChatHandler : Behaviour
     private string? threadString;
     private (string? origin, string? id, string? name) threadParts;
 
-    /// <summary>The contact has nothing more: it goes offline on the screen that shows it; with
-    /// <paramref name="ended"/> no conversation of it holds at all.</summary>
+    /// <summary>The contact has nothing more: it goes offline; with <paramref name="ended"/> no conversation of it
+    /// holds at all.</summary>
     private void GoOffline(bool ended)
     {
-        if (participatingContact is not { } contact) return;
-        contact.isAvailable = false;
-        if (ChatScreens.For(chatOrigin) is not { } screen) return;
-        ChatScreens.Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
-        if (ended) ChatScreens.Call(screen, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
+        if (participatingContact is { } contact) ChatScreens.WentOffline(contact, ended);
     }
 }

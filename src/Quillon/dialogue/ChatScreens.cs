@@ -33,13 +33,20 @@ public sealed class ChatApp
     /// app's thread offers no replies to press.</summary>
     public Action<int>? SendMessage { get; init; }
 
+    /// <summary>The app's screen redraws a contact that goes offline, whatever the contact's own app; the first
+    /// such screen open, in <see cref="All"/>'s order, does.</summary>
+    public bool ShowsAvailability { get; init; }
+
     private static ChatApp[]? apps;
+
+    /// <summary>Every chat app, the messenger first.</summary>
+    public static ChatApp[] All =>
+        apps ??= new[] { ChatsAppController.ChatsApp, DetectiveAppController.OwnerChatApp, VezezoChatController.FinaleChatApp };
 
     /// <summary>The app of an origin, or none (the legacy dating app has no app record).</summary>
     public static ChatApp? For(string? origin)
     {
-        apps ??= new[] { ChatsAppController.ChatsApp, DetectiveAppController.OwnerChatApp, VezezoChatController.FinaleChatApp };
-        foreach (var app in apps)
+        foreach (var app in All)
             if (app.Origin == origin) return app;
         return null;
     }
@@ -72,6 +79,24 @@ public static class ChatScreens
             if (screen.App.Origin == origin && screen.IsLive) return screen;
         }
         return null;
+    }
+
+    /// <summary>A contact has gone offline: the first open screen that shows availability (the messenger, else the
+    /// case file) redraws it, whichever app the contact talks in; with <paramref name="ended"/> no conversation of
+    /// the contact holds any more, which that screen may answer too (the case file offers its clue upload).</summary>
+    public static void WentOffline(Contact contact, bool ended)
+    {
+        contact.isAvailable = false;
+        IChatScreen? shown = null;
+        foreach (var app in ChatApp.All)
+            if (app.ShowsAvailability && For(app.Origin) is { } screen)
+            {
+                shown = screen;
+                break;
+            }
+        if (shown == null) return;
+        Call(shown, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
+        if (ended) Call(shown, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
     }
 
     /// <summary>Calls the screen; an exception is logged with the call's name and swallowed. Callers pass static

@@ -64,7 +64,7 @@ public partial class TimedReplyHandler : Behaviour
                 if (c != null && DialogueRules.Holds(c.tags, tree)) holding.Add(c);
         if (tree == null || holding.Count == 0)
         {
-            GoOffline(newContact);
+            ChatScreens.WentOffline(newContact, ended: false);
             End();
             return;
         }
@@ -174,7 +174,7 @@ public partial class TimedReplyHandler : Behaviour
         var app = ChatApp.For(chatOrigin);
         if (app?.AppName is { } appName) PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
 
-        if (!ScanAndStart(contact, tree, pending, app)) GoOffline(contact);
+        if (!ScanAndStart(contact, tree, pending, app)) ChatScreens.WentOffline(contact, ended: false);
 
         if (pending.Count == 0) return;
         if (GameEventManager.instance is { } events) events.HandleOperation(pending);
@@ -197,13 +197,6 @@ public partial class TimedReplyHandler : Behaviour
         else Log.Warn($"Timed reply of \"{contact.name}\" ({chatOrigin}) has no conversation entry point to start.");
     }
 
-    /// <summary>Nothing holds for the contact: it goes offline on the screen of the driver's app, when loaded.</summary>
-    private void GoOffline(Contact contact)
-    {
-        contact.isAvailable = false;
-        if (ChatScreens.For(chatOrigin) is { } screen)
-            ChatScreens.Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
-    }
 
     /// <summary>Applies a conversation of the driver's own tree: locks, unlocks, counter check, trigger operations.</summary>
     public void UpdateTags(ConversationModel currentConversation, List<GameEventManager.Operation> triggerList)

@@ -156,7 +156,9 @@ public class SecondChatScreenTests
         Assert.Equal(messengerCursor, w.Messenger.startingY);
         Assert.Equal(0, w.D.Badge);
         Assert.DoesNotContain(nameof(IChatScreen.UpdateContactRow), w.Notebook.calls);
-        Assert.Contains(nameof(IChatScreen.ConversationsEnded), w.Notebook.calls);
+        // Going offline is shown by the messenger while it is open, whichever app the contact talked in.
+        Assert.DoesNotContain(nameof(IChatScreen.ConversationsEnded), w.Notebook.calls);
+        Assert.DoesNotContain(nameof(IChatScreen.UpdateAvailability), w.Notebook.calls);
     }
 
     [Fact]

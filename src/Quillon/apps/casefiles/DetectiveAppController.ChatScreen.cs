@@ -14,6 +14,7 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
     {
         Origin = ChatOrigin,
         ListActivity = ChatOrigin,
+        ShowsAvailability = true,
         AppName = AppName,
         NotificationSound = static () => MediaManager.instance?.zedir_notify,
     };
@@ -44,7 +45,7 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
     /// <summary>With nothing left to say, the clue upload is offered once uploads are open.</summary>
     void IChatScreen.ConversationsEnded(Contact contact)
     {
-        if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) CheckOpenClueButton();
+        if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) OpenClueButton();
     }
 
     /// <summary>The full version offers the replies in the owner thread's send bar.</summary>

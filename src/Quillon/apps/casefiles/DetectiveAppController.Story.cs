@@ -32,6 +32,9 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The full version shows or hides the clue button by the upload state and the owner's availability.</summary>
     public void CheckOpenClueButton() { }
 
+    /// <summary>The full version slides the send panel away and the clue-upload button in.</summary>
+    public void OpenClueButton() { }
+
     /// <summary>The full version recounts and shows the chat-tab badge.</summary>
     public void RefreshNotifications() { }
 }

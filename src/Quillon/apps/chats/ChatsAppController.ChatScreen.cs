@@ -13,6 +13,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         Origin = AppName,
         ListActivity = ListLayer,
         TypingLinesAreQuiet = true,
+        ShowsAvailability = true,
         AppName = AppName,
         ContactSpoke = static contact =>
         {
