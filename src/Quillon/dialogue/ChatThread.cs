@@ -16,13 +16,14 @@ public sealed class ChatThreadLook
     /// <summary>The typing animation put inside a typing bubble.</summary>
     public SceneObject? TypingTemplate;
 
-    /// <summary>Where the first row sits, and the gap the cursor leaves below each element.</summary>
-    public float FirstRowY = -64.5f;
-    public float RowStep = -70f;
+    /// <summary>Where the first row sits, and the gap the cursor leaves below each element; each screen sets its
+    /// own.</summary>
+    public required float FirstRowY;
+    public required float RowStep;
     /// <summary>A row from the same speaker as the one before sits this much closer.</summary>
-    public float SameSpeakerOffset = -20f;
+    public required float SameSpeakerOffset;
     /// <summary>Each further pending group typist's bubble sits this much lower.</summary>
-    public float TypistStep = -130f;
+    public required float TypistStep;
     /// <summary>The screen shows one bubble per pending group typist (else a single typing bubble only).</summary>
     public bool GroupTyping = true;
     /// <summary>Space kept under the lowest element.</summary>
@@ -142,16 +143,17 @@ public sealed partial class ChatThread
     }
 
     /// <summary>A message row for <paramref name="speaker"/> at the end of the thread, aligned to its side and placed
-    /// by the cursor (closer under the same speaker); the speaker becomes the last one.</summary>
-    public SceneObject? AddRow(string? speaker, bool right)
+    /// by the cursor (closer under the same speaker); the speaker becomes the last one. Received, sent and replayed
+    /// rows all come through here, so they keep one set of gaps; a paged row joins the page being built.</summary>
+    public SceneObject? AddRow(string? speaker, bool right, bool paging = false)
     {
         var parent = Content;
         if (parent == null) return null;
         var row = Make(Look.RowTemplate, parent, "message row");
         if (row == null) return null;
         if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = right ? BoxAlign.Right : BoxAlign.Left;
-        // Placed by the same cursor and gaps as the replayed history, and counted as its last speaker.
         Place(row, OffsetFor(speaker), false);
+        if (paging) page.Add(row);
         previousMessageOrigin = speaker ?? "";
         return row;
     }

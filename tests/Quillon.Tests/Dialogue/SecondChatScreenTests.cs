@@ -42,6 +42,7 @@ internal sealed class NotebookScreen : Behaviour, IChatScreen
             TypingTemplate = Template("Dots"),
             FirstRowY = -10,
             RowStep = -40,
+            SameSpeakerOffset = -10,
             TypistStep = -55,
         })
         { Content = root.AddChild("Content") };

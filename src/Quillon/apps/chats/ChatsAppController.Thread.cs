@@ -326,12 +326,10 @@ public partial class ChatsAppController : Behaviour
                     previousMessageOrigin = "";
                     initMessageOrigin ??= "";
                 }
-                var row = AddElement(messagePanelTemplate, previousMessageOrigin == "user" ? SameOriginOffset : 0, paging);
+                var row = Thread.AddRow(PlayerOrigin, right: true, paging);
                 if (row != null)
                 {
-                    AlignRow(row, right: true);
-                    previousMessageOrigin = "user";
-                    initMessageOrigin ??= "user";
+                    initMessageOrigin ??= PlayerOrigin;
                     if (FormatMessageBubble(reply, "user", t, row, ignoreOrigin) is { } b) buttons.Add(b);
                 }
             }
@@ -371,12 +369,10 @@ public partial class ChatsAppController : Behaviour
             }
 
             string npc = m.npc ?? "";
-            var row = AddElement(messagePanelTemplate, npc == previousMessageOrigin ? SameOriginOffset : 0, paging);
+            var row = Thread.AddRow(npc, right: npc == PlayerOrigin, paging);
             if (row == null) continue;
             chatCounter++;
             if (!string.IsNullOrEmpty(m.clue)) RegisterClue(m, row);
-            AlignRow(row, right: npc == "user");
-            previousMessageOrigin = npc;
             initMessageOrigin ??= npc;
             if (FormatMessageBubble(text, npc, d, row, ignoreOrigin) is { } b) buttons.Add(b);
         }
@@ -460,11 +456,6 @@ public partial class ChatsAppController : Behaviour
         SceneObject.Instantiate(template!, overlay).SetActive(true);
     }
 
-    private static void AlignRow(SceneObject row, bool right)
-    {
-        if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = right ? BoxAlign.Right : BoxAlign.Left;
-    }
-
     private void AddDateDivider(bool paging)
     {
         string format = LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMM dd일" : "dd MMMM yyyy";
@@ -473,8 +464,6 @@ public partial class ChatsAppController : Behaviour
 
     private void AddNewMessageDivider(bool paging) =>
         Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
-
-    private SceneObject? AddElement(SceneObject? template, float offset, bool paging) => Thread.AddElement(template, offset, paging);
 
     // ---- layout cursor, scrolling and bubble sizing: the thread's ----
 
