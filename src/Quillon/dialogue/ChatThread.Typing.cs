@@ -10,8 +10,12 @@ public sealed partial class ChatThread
     private const string PlayerSpeaker = "user";
     private const string OtherSpeaker = "sender";
 
-    /// <summary>The screen's status line while someone types: contact, speaker, and the name the group line shows.</summary>
-    public Action<Contact, string, string>? TypistStatus;
+    /// <summary>The screen's status line while someone types: contact, speaker, and the name a group's spawned
+    /// typists show together (none for a single bubble, which names its speaker).</summary>
+    public Action<Contact, string, string?>? TypistStatus;
+
+    /// <summary>The screen's look for a typing bubble of that speaker (its picture); the template's otherwise.</summary>
+    public Action<SceneObject, string>? StyleTypingBubble;
 
     /// <summary>One typing frame in the open thread: the group typists' bubbles once, a bubble for a speaker who is
     /// not among them, or the single bubble.</summary>
@@ -27,9 +31,9 @@ public sealed partial class ChatThread
                 SpawnGroupBubbles(typists, contact, groupName);
             }
             else if (!single && m.npc != OtherSpeaker && !IsTypist(typists, m.npc))
-                driver.handlingMessageTransform = MakeTypingBubble(contact, m.npc ?? "", Look.TypistStep * typists.Count, contact.name ?? "");
+                driver.handlingMessageTransform = MakeTypingBubble(contact, m.npc ?? "", Look.TypistStep * typists.Count, null);
         }
-        else if (!single) driver.handlingMessageTransform = MakeTypingBubble(contact, m.npc ?? "", 0, contact.name ?? "");
+        else if (!single) driver.handlingMessageTransform = MakeTypingBubble(contact, m.npc ?? "", 0, null);
     }
 
     private static bool IsTypist(List<ChatHandler.TypingBubble> typists, string? npc)
@@ -98,7 +102,7 @@ public sealed partial class ChatThread
 
     /// <summary>A row with a bubble holding the typing animation, slid in under the cursor; the status line names
     /// who types.</summary>
-    private SceneObject? MakeTypingBubble(Contact contact, string npc, float offset, string statusName)
+    private SceneObject? MakeTypingBubble(Contact contact, string npc, float offset, string? groupName)
     {
         var content = Content;
         if (content == null || !Look.RowTemplate || !Look.BubbleTemplate)
@@ -114,7 +118,8 @@ public sealed partial class ChatThread
         var bubble = SceneObject.Instantiate(Look.BubbleTemplate!, panel);
         bubble.SetActive(true);
         if (bubble.Get<VerticalLayout>() is { } inner) inner.ChildAlignment = player ? BoxAlign.Left : BoxAlign.Right;
-        if (!player) TypistStatus?.Invoke(contact, npc, statusName);
+        StyleTypingBubble?.Invoke(bubble, npc);
+        if (!player) TypistStatus?.Invoke(contact, npc, groupName);
         if (Look.TypingTemplate) SceneObject.Instantiate(Look.TypingTemplate!, bubble).SetActive(true);
         PlaceFake(panel, offset);
         RestartHold();

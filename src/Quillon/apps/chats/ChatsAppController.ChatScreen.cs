@@ -97,15 +97,24 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         Thread.ShowTyping(driver, contact, m, contact.name == GroupThreadName ? "Groups" : contact.name ?? "");
     }
 
-    /// <summary>The header's status line names who types.</summary>
-    private void ShowTypistStatus(Contact contact, string npc, string statusName)
+    /// <summary>The header's status line names who types: in the group, the speaker of a single bubble (the
+    /// contact for "sender") or the group's name while its typists spawn; elsewhere the contact.</summary>
+    private void ShowTypistStatus(Contact contact, string npc, string? groupName)
     {
         if (!statusText) return;
         bool group = contact.name == GroupThreadName;
         string line = group
-            ? "<name> is typing...".Replace("<name>", npc == OtherOrigin ? statusName : npc, StringComparison.Ordinal)
+            ? "<name> is typing...".Replace("<name>", groupName ?? (npc == OtherOrigin ? contact.name ?? "" : npc), StringComparison.Ordinal)
             : IsTypingLine(contact);
         if (group) ApplyFont(statusText);
         statusText!.Text = line;
+    }
+
+    /// <summary>A typing bubble takes its speaker's bubble picture; other speakers keep the template's.</summary>
+    private void StyleTypingBubble(SceneObject bubble, string npc)
+    {
+        int sprite = npc switch { PlayerOrigin => 0, OtherOrigin => 5, "Duz" => 10, "Vuvu" => 14, "Davi" => 18, _ => -1 };
+        if (sprite >= 0 && messageBubbleSprites is { } sprites && sprite < sprites.Length && bubble.Get<Image>() is { } image)
+            image.SpritePath = sprites[sprite];
     }
 }

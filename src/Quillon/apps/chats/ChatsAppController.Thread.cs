@@ -75,6 +75,7 @@ public partial class ChatsAppController : Behaviour
         Content = content ?? chatScrollRect?.Content,
         ScrollHeld = static () => zeridDeletionStarted,
         TypistStatus = ShowTypistStatus,
+        StyleTypingBubble = StyleTypingBubble,
         PagePlaced = PlaceApparitions,
     };
 

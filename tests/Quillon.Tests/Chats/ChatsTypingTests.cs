@@ -1,0 +1,34 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon.Tests.Chats;
+
+public class ChatsTypingTests
+{
+    // The group's spawned typists show the group line; each typing bubble takes its speaker's picture, and a
+    // speaker the screen has no picture for keeps the template's.
+    [Fact]
+    public void Group_typists_show_the_group_line_and_each_bubble_its_speakers_picture()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var screen = f.Screen;
+        screen.messageBubbleSprites = Enumerable.Range(0, 19).Select(i => (string?)$"bubble{i}").ToArray();
+        var driver = f.Harness.Engine.Scenes.Active.CreateObject("Driver").Add<ChatHandler>();
+        driver.participatingContact = new Contact { name = "Zed Orirureziv", dialogueID = "chats.vuvu" };
+        driver.typingBubbleStack = new[] { "Duz", "Vuvu", "Davi", "Ana" }
+            .Select(n => new ChatHandler.TypingBubble { origin = n }).ToList();
+
+        ((IChatScreen)screen).ShowTypingInThread(driver, new SenderMessageModel { message = "typing://Duz,Vuvu,Davi,Ana", npc = "Duz" });
+        f.Harness.Step(2);
+
+        Assert.Equal("Groups is typing...", screen.statusText!.Text);
+        var pictures = driver.typingBubbleStack.Select(t => t.transform!.GetInChildren<Image>()!.SpritePath).ToArray();
+        Assert.Equal(new[] { "bubble10", "bubble14", "bubble18" }, pictures[..3]);
+        Assert.DoesNotContain(pictures[3], new[] { "bubble5", "bubble10", "bubble14", "bubble18" });
+
+        // A speaker outside the pending typists gets a single bubble, which names that speaker.
+        ((IChatScreen)screen).ShowTypingInThread(driver, new SenderMessageModel { message = "Hi", npc = "Ruvavi" });
+        f.Harness.Step();
+        Assert.Equal("Ruvavi is typing...", screen.statusText!.Text);
+    }
+}
