@@ -17,7 +17,7 @@ public partial class ChatHandler : Behaviour
         }
         finally
         {
-            DetectiveAppController.instance?.RefreshNotifications();
+            ChatScreens.ContinuationDone();
             RunPending(pending);
         }
     }
@@ -36,6 +36,7 @@ public partial class ChatHandler : Behaviour
             var history = contact.chatHistory ??= new List<ConversationModel>();
             if (!history.Exists(h => ReferenceEquals(h, conversation))) history.Add(conversation);
             ChatApp.For(chatOrigin)?.ContactSpoke?.Invoke(contact);
+            handlingChatWrapper = null;
         }
 
         var delivered = messages[currentMessageIndex]?.message ?? "";

@@ -30,6 +30,8 @@ public partial class ChatHandler : Behaviour
     public DialogueTreeModel? selectedDialogueTree;
     public ConversationModel? currentConversation;
     public List<TypingBubble> typingBubbleStack = new();
+    /// <summary>The contact's row in the list, kept once found; a new conversation looks it up again.</summary>
+    public ChatDetailsWrapper? handlingChatWrapper;
     public SceneObject? handlingMessageTransform;
     public string? chatOrigin;
     public float thinkingTimer;

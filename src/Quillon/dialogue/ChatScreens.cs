@@ -33,6 +33,10 @@ public sealed class ChatApp
     /// app's thread offers no replies to press.</summary>
     public Action<int>? SendMessage { get; init; }
 
+    /// <summary>Runs after every continuation step of any driver while the app's screen is open (the case file
+    /// recounts its chat badge).</summary>
+    public Action? ContinuationDone { get; init; }
+
     /// <summary>The app's screen redraws a contact that goes offline, whatever the contact's own app; the first
     /// such screen open, in <see cref="All"/>'s order, does.</summary>
     public bool ShowsAvailability { get; init; }
@@ -97,6 +101,14 @@ public static class ChatScreens
         if (shown == null) return;
         Call(shown, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
         if (ended) Call(shown, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
+    }
+
+    /// <summary>A driver has finished a continuation step: each open app that asks hears of it.</summary>
+    public static void ContinuationDone()
+    {
+        foreach (var app in ChatApp.All)
+            if (app.ContinuationDone is { } done && For(app.Origin) is { } screen)
+                Call(screen, done, static (_, d) => d(), nameof(ContinuationDone));
     }
 
     /// <summary>Calls the screen; an exception is logged with the call's name and swallowed. Callers pass static

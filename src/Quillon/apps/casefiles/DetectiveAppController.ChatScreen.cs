@@ -17,6 +17,7 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
         ShowsAvailability = true,
         AppName = AppName,
         NotificationSound = static () => MediaManager.instance?.zedir_notify,
+        ContinuationDone = static () => instance?.RefreshNotifications(),
     };
 
     ChatApp IChatScreen.App => OwnerChatApp;

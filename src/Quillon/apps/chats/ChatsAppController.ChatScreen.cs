@@ -38,8 +38,9 @@ public partial class ChatsAppController : Behaviour, IChatScreen
     /// no longer pending. No row on show: nothing (the badge and notification tell of it).</summary>
     void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel m)
     {
-        if (driver.participatingContact is not { } contact || ShownRow(contact) is not { } row) return;
-        ChatThread.RemoveTypist(driver, m.npc);
+        if (driver.participatingContact is not { } contact || RowOf(driver, contact, out bool kept) is not { } row) return;
+        // Only a row already kept from an earlier frame takes the speaker off the pending typists.
+        if (kept) ChatThread.RemoveTypist(driver, m.npc);
         if (row.chatExcerptText)
         {
             row.chatExcerptText!.Text = Shorten(SenderExcerpt(contact, m.message ?? ""));
@@ -52,11 +53,23 @@ public partial class ChatsAppController : Behaviour, IChatScreen
 
     void IChatScreen.ConversationsEnded(Contact contact) { }
 
-    private ChatDetailsWrapper? ShownRow(Contact contact)
+    /// <summary>The contact's row on show: the one the driver keeps while it still shows that contact, else looked
+    /// up (by dialogue id, so two contacts of one name stay apart) and kept. <paramref name="kept"/> tells whether
+    /// it was kept from before.</summary>
+    private ChatDetailsWrapper? RowOf(ChatHandler driver, Contact contact, out bool kept)
     {
+        var row = driver.handlingChatWrapper;
+        kept = row is not null && row && row.Object.ActiveInHierarchy && row.myContact?.dialogueID == contact.dialogueID;
+        if (kept) return row;
+        row = null;
         foreach (var r in chatButtons)
-            if (r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == contact.dialogueID) return r;
-        return null;
+            if (r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == contact.dialogueID)
+            {
+                row = r;
+                break;
+            }
+        driver.handlingChatWrapper = row;
+        return row;
     }
 
     // The row's typing line, built once per message typed: the display runs every frame of the typing.
@@ -65,7 +78,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
     void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel m)
     {
         if (driver.participatingContact is not { } contact) return;
-        if (ShownRow(contact)?.chatExcerptText is not { } excerpt || !excerpt) return;
+        if (RowOf(driver, contact, out _)?.chatExcerptText is not { } excerpt || !excerpt) return;
         if (!typingLines.TryGetValue(m, out var line))
         {
             line = TypingOpen + TypingLine(contact, m) + TypingClose;
