@@ -199,7 +199,7 @@ public partial class ChatHandler : Behaviour
                 || !ReferenceEquals(threadParts.id, c?.dialogueID) || !ReferenceEquals(threadParts.name, c?.name))
             {
                 threadParts = (chatOrigin, c?.dialogueID, c?.name);
-                threadString = chatOrigin + "_" + c?.dialogueID + "_" + c?.name;
+                threadString = ChatApp.ThreadActivity(chatOrigin, c);
             }
             return threadString;
         }

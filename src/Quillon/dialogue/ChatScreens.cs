@@ -37,6 +37,13 @@ public sealed class ChatApp
     /// recounts its chat badge).</summary>
     public Action? ContinuationDone { get; init; }
 
+    /// <summary>The activity of a contact's open thread in this app.</summary>
+    public string ThreadActivity(Contact contact) => ThreadActivity(Origin, contact);
+
+    /// <summary>The activity of a contact's open thread: origin, dialogue id and name joined by "_".</summary>
+    public static string ThreadActivity(string? origin, Contact? contact) =>
+        origin + "_" + contact?.dialogueID + "_" + contact?.name;
+
     /// <summary>The app's screen redraws a contact that goes offline, whatever the contact's own app; the first
     /// such screen open, in <see cref="All"/>'s order, does.</summary>
     public bool ShowsAvailability { get; init; }

@@ -120,7 +120,7 @@ public partial class TimedReplyHandler : Behaviour
     {
         var contact = participatingContact;
         if (contact != null && ChatApp.For(chatOrigin)?.SendMessage is { } press && ChatScreens.For(chatOrigin) is not null
-            && CameraController.currentActivity == chatOrigin + "_" + contact.dialogueID + "_" + contact.name)
+            && CameraController.currentActivity == ChatApp.ThreadActivity(chatOrigin, contact))
         {
             End();
             int number = 0, timedNumber = -1;

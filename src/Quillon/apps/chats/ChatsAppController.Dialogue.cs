@@ -376,7 +376,7 @@ public partial class ChatsAppController : Behaviour
         PhoneMenuManager.UpdateAvailableInteraction(AppName, -1);
     }
 
-    private static string ThreadActivity(Contact contact) => AppName + "_" + contact.dialogueID + "_" + contact.name;
+    private static string ThreadActivity(Contact contact) => ChatsApp.ThreadActivity(contact);
 
     private static bool ThreadShown(Contact contact)
     {

@@ -455,7 +455,7 @@ public partial class ChatsAppController : Behaviour
             }
             return;
         }
-        string thread = ListLayer + "_" + contactInfo.dialogueID + "_" + contactInfo.name;
+        string thread = ThreadActivity(contactInfo);
         if (current != thread && !(CameraController.previousActivity ?? "").Contains(thread, StringComparison.Ordinal)) return;
         SetHeaderStatus(contactInfo, availability == 1);
         if (contactInfo.name == "VUVODA" && statusText) statusText!.Text += " - Ruvavi, You, Dive";

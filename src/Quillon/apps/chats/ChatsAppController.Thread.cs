@@ -209,7 +209,7 @@ public partial class ChatsAppController : Behaviour
             if (driver && driver.participatingContact?.dialogueID == contact.dialogueID) ChatThread.DropTypingBubbles(driver);
 
         if (chatWindow) chatWindow!.SetActive(true);
-        CameraController.CurrentActivity = ListLayer + "_" + contact.dialogueID + "_" + contact.name;
+        CameraController.CurrentActivity = ThreadActivity(contact);
 
         if (chatScrollRect) chatScrollRect!.StopMovement();
         SetSlideTargets(open: true);
