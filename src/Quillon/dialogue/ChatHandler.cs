@@ -85,9 +85,7 @@ public partial class ChatHandler : Behaviour
             return;
         }
 
-        var candidates = new List<ConversationModel>();
-        foreach (var c in tree.conversations ?? Array.Empty<ConversationModel>())
-            if (c != null && DialogueRules.Holds(c.tags, tree)) candidates.Add(c);
+        var candidates = DialogueRules.Holding(tree);
         if (candidates.Count == 0)
         {
             GoOffline(ended: false);

@@ -14,6 +14,16 @@ internal static class DialogueRules
     /// name here.</summary>
     public static bool Holds(string? tags, DialogueTreeModel tree) => Holds(tags, tree, idleAware: false, out _);
 
+    /// <summary>The tree's conversations whose conditions hold, in order; none for no tree.</summary>
+    public static List<ConversationModel> Holding(DialogueTreeModel? tree)
+    {
+        var holding = new List<ConversationModel>();
+        if (tree == null) return holding;
+        foreach (var c in tree.conversations ?? Array.Empty<ConversationModel>())
+            if (c != null && Holds(c.tags, tree)) holding.Add(c);
+        return holding;
+    }
+
     /// <summary>As <see cref="Holds(string?, DialogueTreeModel)"/>, and whether the list flags an idle filler.</summary>
     public static bool HoldsWithIdle(string? tags, DialogueTreeModel tree, out bool idle) =>
         Holds(tags, tree, idleAware: true, out idle);

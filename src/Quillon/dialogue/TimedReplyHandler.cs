@@ -58,10 +58,7 @@ public partial class TimedReplyHandler : Behaviour
 
         selectedDialogueTree = CameraController.phoneDatabase?.dialogues?.Find(t => t != null && t.id == newContact.dialogueID);
         var tree = selectedDialogueTree;
-        var holding = new List<ConversationModel>();
-        if (tree != null)
-            foreach (var c in tree.conversations ?? Array.Empty<ConversationModel>())
-                if (c != null && DialogueRules.Holds(c.tags, tree)) holding.Add(c);
+        var holding = DialogueRules.Holding(tree);
         if (tree == null || holding.Count == 0)
         {
             ChatScreens.WentOffline(newContact, ended: false);

@@ -182,11 +182,7 @@ public partial class ChatsAppController : Behaviour
 
         if (contact.isAvailable)
         {
-            var tree = FindDialogueTree(contact.dialogueID);
-            var offered = new List<ConversationModel>();
-            foreach (var c in tree?.conversations ?? Array.Empty<ConversationModel>())
-                if (c != null && DialogueRules.Holds(c.tags, tree!)) offered.Add(c);
-            CheckReplyOptions(offered);
+            CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
         }
         else OpenSendMessagePanel(false);
 
