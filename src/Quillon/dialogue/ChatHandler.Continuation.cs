@@ -67,7 +67,7 @@ public partial class ChatHandler : Behaviour
         }
         bool finale = participatingContact?.dialogueID == FinaleDialogueId;
         Prepare(think, finale ? 0 : next?.typingTime ?? 0);
-        OfferReplyOptions(new List<ConversationModel>());
+        OfferReplyOptions(null);
     }
 
     private void Finish(ConversationModel finished, DialogueTreeModel tree, Contact contact, List<GameEventManager.Operation> pending)
@@ -151,7 +151,7 @@ public partial class ChatHandler : Behaviour
 
     /// <summary>Hands the candidates to the screen when the thread is on screen or under an overlay (a full-screen
     /// chat always); an empty list hides the options.</summary>
-    private void OfferReplyOptions(List<ConversationModel> candidates)
+    private void OfferReplyOptions(List<ConversationModel>? candidates)
     {
         if (ChatScreens.For(chatOrigin) is not { } screen) return;
         var thread = ThreadString;
