@@ -90,8 +90,7 @@ internal sealed class ShadowGame : IDisposable
     public Vector2 LocateSendButton(float seconds = 10)
     {
         SceneObject? button = null;
-        bool live() => ChatsAppController.instance?.sendMessagePanel is { } panel
-            && panel.sendButtonImage?.Get<Button>() is { Interactable: true }
+        bool live() => ChatsAppController.instance is { SendIsLive: true, sendMessagePanel: { } panel }
             && (button = panel.Object.Find("SendButton")) is { ActiveInHierarchy: true };
         if (!RunUntil(live, seconds))
             throw new InvalidOperationException($"The chat offered no reply:\n{ScreenText()}");

@@ -50,10 +50,8 @@ public sealed class ChatsDriver(GameHarness h)
 
     // ---- replying ----
 
-    /// <summary>The send button takes a tap: it is interactable and blinks, as the screen sets both together and
-    /// checks both before it opens the reply options.</summary>
-    public bool SendLive => Live(ChatsAppController.instance)?.sendMessagePanel?.sendButtonImage is { } send && send
-        && send.Get<Button>() is { Interactable: true } && send.Get<BlinkAnimation>() is { Enabled: true };
+    /// <summary>The send button takes a tap, by the screen's own rule.</summary>
+    public bool SendLive => Live(ChatsAppController.instance) is { SendIsLive: true };
 
     /// <summary>Steps until the contact waits for the player: the send button goes live.</summary>
     public void WaitForReplies(float seconds) => h.RunUntil(() => SendLive, seconds, "the send button to go live");
