@@ -9,7 +9,7 @@ public class OperationRunTests
     public void An_allow_appended_for_the_open_thread_runs_after_the_rest_of_the_list_in_the_same_call()
     {
         using var f = new StoryFixture();
-        f.OpenChatThread("chats.vuvu");
+        f.PlantChatsOnThread("chats.vuvu");
         var list = new List<GameEventManager.Operation>
         {
             Op("onEnterChatThread", "chats.vuvu", "chats.vuvu.entered"),
@@ -35,7 +35,7 @@ public class OperationRunTests
     public void An_enter_operation_for_a_thread_that_is_not_open_is_stored_until_that_thread_is_entered(bool chatsOpen, string thread)
     {
         using var f = new StoryFixture();
-        if (chatsOpen) f.OpenChatThread(thread == "chats.dovudu" ? "chats.dovudu" : "chats.vuvu");
+        if (chatsOpen) f.PlantChatsOnThread(thread == "chats.dovudu" ? "chats.dovudu" : "chats.vuvu");
         var stored = Op("onEnterChatThread", thread, "harlow.harlow.first");
         var list = new List<GameEventManager.Operation> { stored };
 

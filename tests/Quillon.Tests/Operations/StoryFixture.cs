@@ -91,8 +91,8 @@ internal sealed class StoryFixture : IDisposable
 
     public void Run(params Operation[] operations) => Ops.HandleOperation(operations.ToList());
 
-    /// <summary>Opens the chats app on the thread with that dialogue id.</summary>
-    public ChatsAppController OpenChatThread(string dialogueId)
+    /// <summary>Plants a bare chats controller whose selected contact is that dialogue id (no scene, no thread drawn).</summary>
+    public ChatsAppController PlantChatsOnThread(string dialogueId)
     {
         var app = Harness.Engine.Scenes.Active.CreateObject("Chats").Add<ChatsAppController>();
         app.selectedContact = new ChatsAppController.Contact { dialogueID = dialogueId };
