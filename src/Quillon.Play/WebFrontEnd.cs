@@ -15,7 +15,8 @@ namespace Quillon.Play;
 /// <see cref="FrameFeed.MaxPerSecond"/> a second. Only this machine can connect, requests must name this server as
 /// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
 /// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
-/// (which is thread-safe) and reads pictures the loop hands over.
+/// (which is thread-safe, and waits while the game's input queue is full) and reads pictures the loop hands over.
+/// Notes from the server's threads are logged by the loop, one line a second at most for each kind.
 /// </summary>
 internal sealed class WebFrontEnd : IAsyncDisposable
 {

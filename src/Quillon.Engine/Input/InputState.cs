@@ -99,7 +99,8 @@ public sealed class InputState
     /// <summary>Entries waiting for the coming frames.</summary>
     public int Pending { get { lock (gate) return (int)(next - first); } }
 
-    /// <summary>True while any one injection is taken without dropping.</summary>
+    /// <summary>True while an injection of any kind (text up to half <see cref="TextCapacity"/>) is taken without
+    /// dropping, with room to spare for other writers that checked at the same time.</summary>
     public bool HasRoom { get { lock (gate) return HasRoomLocked; } }
 
     /// <summary>Completes once <see cref="HasRoom"/> holds (at once when it does now); a reader of a stream waits
@@ -129,8 +130,8 @@ public sealed class InputState
                     ring[last.Seq & (ring.Length - 1)].Pointer = e;
                     return;
                 }
-                // The first move after a waiting press, release or wheel step may use the room kept for presses: there is
-                // at most one such move for each, and without it the pointer's latest position would be lost.
+                // The first move after a waiting press, release or wheel step may use the room kept for presses:
+                // there is at most one such move for each, and without it the pointer's latest position would be lost.
                 if (!(waiting ? TakeLocked() : TakeMoveLocked())) return;
             }
             else if (!(e.Phase == PointerPhase.Wheel ? TakeMoveLocked() : TakeLocked())) return;
@@ -218,6 +219,7 @@ public sealed class InputState
                 item.Name = null; // the ring keeps no strings alive
             }
             if (roomSignal is not null && HasRoomLocked) { room = roomSignal; roomSignal = null; }
+            // The engine steps this frame, so its clock is the current one.
             double now = GameEngine.CurrentOrNull?.Clock.UnscaledTime ?? 0;
             if (dropped > 0 && now - lastDropLog >= DropLogInterval)
             {

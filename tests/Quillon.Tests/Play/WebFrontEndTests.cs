@@ -155,12 +155,12 @@ public sealed class WebFrontEndTests : IDisposable
         const int messages = 40_000;
         var move = Encoding.UTF8.GetBytes("""{"t":"move","x":50,"y":50,"id":0}""");
         var bad = Encoding.UTF8.GetBytes("""{"t":"text","text":"\ud800"}""");
+        Task SendBytes(byte[] bytes) => socket.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
         var flood = Task.Run(async () =>
         {
-            for (int i = 0; i < messages; i++)
-                await socket.SendAsync(i % 100 == 99 ? bad : move, WebSocketMessageType.Text, true, CancellationToken.None);
-            await socket.SendAsync(Encoding.UTF8.GetBytes("""{"t":"down","x":10,"y":30,"b":0,"id":0}"""), WebSocketMessageType.Text, true, CancellationToken.None);
-            await socket.SendAsync(Encoding.UTF8.GetBytes("""{"t":"up","x":10,"y":30,"b":0,"id":0}"""), WebSocketMessageType.Text, true, CancellationToken.None);
+            for (int i = 0; i < messages; i++) await SendBytes(i % 100 == 99 ? bad : move);
+            await SendBytes(Encoding.UTF8.GetBytes("""{"t":"down","x":10,"y":30,"b":0,"id":0}"""));
+            await SendBytes(Encoding.UTF8.GetBytes("""{"t":"up","x":10,"y":30,"b":0,"id":0}"""));
         });
         int most = 0, pending = 0;
         bool down = false, up = false;
