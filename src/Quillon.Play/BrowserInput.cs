@@ -12,6 +12,10 @@ namespace Quillon.Play;
 /// </summary>
 internal static class BrowserInput
 {
+    /// <summary>The page numbers its pointers 0 to this; others are refused, so a message cannot make the game track
+    /// pointers without end.</summary>
+    public const int MaxPointerId = 15;
+
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
     public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem)
     {
@@ -26,7 +30,13 @@ internal static class BrowserInput
                 problem = "a message without a kind";
                 return false;
             }
-            switch (kind.GetString())
+            var name = kind.GetString();
+            if (name is "down" or "move" or "up" && Int(root, "id") is < 0 or > MaxPointerId)
+            {
+                problem = $"a pointer id outside 0 to {MaxPointerId}";
+                return false;
+            }
+            switch (name)
             {
                 case "down":
                     input.PointerDown(ScreenPoint(root, screenHeight), Int(root, "b"), Int(root, "id"));
@@ -45,7 +55,7 @@ internal static class BrowserInput
                 {
                     var key = KeyFromCode(String(root, "code"));
                     if (key == Key.None) return true; // a key the engine has no name for
-                    if (kind.GetString() == "keydown") input.KeyDown(key); else input.KeyUp(key);
+                    if (name == "keydown") input.KeyDown(key); else input.KeyUp(key);
                     return true;
                 }
                 case "text":
@@ -55,13 +65,19 @@ internal static class BrowserInput
                     return true;
                 }
                 default:
-                    problem = $"an unknown message kind '{kind.GetString()}'";
+                    problem = $"an unknown message kind '{name}'";
                     return false;
             }
         }
         catch (JsonException ex)
         {
             problem = $"a message that is not JSON ({ex.Message})";
+            return false;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A string the reader cannot turn into text, such as an escaped lone surrogate.
+            problem = $"a message whose text cannot be decoded ({ex.Message})";
             return false;
         }
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
@@ -16,7 +15,8 @@ namespace Quillon.Play;
 /// <see cref="FrameFeed.MaxPerSecond"/> a second. Only this machine can connect, requests must name this server as
 /// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
 /// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
-/// (which is thread-safe) and reads pictures the loop hands over.
+/// (which is thread-safe, and waits while the game's input queue is full) and reads pictures the loop hands over.
+/// Notes from the server's threads are logged by the loop, one line a second at most for each kind.
 /// </summary>
 internal sealed class WebFrontEnd : IAsyncDisposable
 {
@@ -29,7 +29,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly GameEngine engine;
     private readonly Renderer renderer;
     private readonly FrameFeed feed = new();
-    private readonly ConcurrentQueue<string> notes = new();
+    // Notes from the server's threads, by kind, for the game loop to log.
+    private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new();
     private readonly CancellationTokenSource closing = new();
     private WebApplication? app;
     private volatile int screenHeight;
@@ -42,7 +43,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         // The feed draws when a picture is due, so the renderer does not draw in every frame on its own.
         renderer = engine.System<Renderer>();
         screenHeight = engine.Settings.ScreenHeight;
-        feed.Problem += notes.Enqueue;
+        feed.Problem += encoding.Report;
     }
 
     public int Port { get; private set; }
@@ -120,7 +121,11 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     public void AfterFrame()
     {
         screenHeight = engine.Settings.ScreenHeight;
-        while (notes.TryDequeue(out var note)) Log.Warn(note);
+        double now = engine.Clock.UnscaledTime;
+        badMessages.Flush(now);
+        refused.Flush(now);
+        closed.Flush(now);
+        encoding.Flush(now);
         if (Connections > 0 || feed.Latest is null) feed.Offer(renderer, engine.Clock.UnscaledTime);
     }
 
@@ -174,7 +179,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         if (!IsOwnOrigin(context.Request))
         {
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
-            notes.Enqueue($"A screen connection from origin '{context.Request.Headers.Origin}' was refused.");
+            refused.Report($"A screen connection from origin '{context.Request.Headers.Origin}' was refused.");
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
@@ -229,18 +234,28 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                 message.Write(buffer, 0, result.Count);
                 if (message.Length > 64 * 1024)
                 {
-                    notes.Enqueue("A browser sent an input message over 64 KiB; the connection was closed.");
+                    closed.Report("A browser sent an input message over 64 KiB; the connection was closed.");
                     await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, null, CancellationToken.None);
                     break;
                 }
                 if (!result.EndOfMessage) continue;
-                if (result.MessageType == WebSocketMessageType.Text
-                    && !BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem))
-                    notes.Enqueue($"The browser sent {problem}; it was ignored.");
+                if (result.MessageType == WebSocketMessageType.Text)
+                {
+                    // Back-pressure: while the game has a full queue nothing more is read, so a flood waits in the
+                    // socket (and in its sender) instead of in memory.
+                    await engine.Input.WhenRoom(done.Token);
+                    if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem))
+                        badMessages.Report($"The browser sent {problem}; it was ignored.");
+                }
                 message.SetLength(0);
             }
         }
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
+        catch (Exception ex)
+        {
+            // Never a silent drop: whatever else stops the reader is said.
+            closed.Report($"A screen connection failed and was closed: {ex.GetType().Name}: {ex.Message}");
+        }
         finally { done.Cancel(); }
     }
 

@@ -30,7 +30,7 @@ public sealed class PlayInBrowserTests
         using var play = await PlayProcess.StartAsync(Patience);
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await LaunchAsync(playwright);
-        var page = await OpenAsync(browser, play);
+        var (page, trouble) = await OpenAsync(browser, play);
         var screen = page.Locator("#screen");
 
         // A first run: the language, the consent, then a new game from the menu.
@@ -55,6 +55,7 @@ public sealed class PlayInBrowserTests
         await File.WriteAllBytesAsync(saved, chats);
         Assert.True(Pictures.Likeness(home, chats) > 0.04, $"The app did not change; see {saved}.");
         Assert.True(Pictures.Busy(chats) > 0.01, $"The Chats screen is blank ({Pictures.Busy(chats):0.###}); see {saved}.");
+        Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public sealed class PlayInBrowserTests
             using var play = await PlayProcess.StartAsync(Patience, saved);
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await LaunchAsync(playwright);
-            var page = await OpenAsync(browser, play);
+            var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
             var resume = shadow.Locate("Continue");
@@ -115,6 +116,7 @@ public sealed class PlayInBrowserTests
             Assert.True(Pictures.Likeness(typed, answered) > 0.02, $"The keyboard stayed up after Enter; see {shot}.");
             // Her answer is a large bubble: the page is clearly unlike the thread with the year alone.
             Assert.True(Pictures.Likeness(sent, answered) > 0.04, $"Nell's answer did not come; see {shot}.");
+            Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
         }
         finally { DataFolders.Delete(saved); }
     }
@@ -151,14 +153,34 @@ public sealed class PlayInBrowserTests
             Args = new[] { "--no-sandbox" },
         });
 
-    private static async Task<IPage> OpenAsync(IBrowser browser, PlayProcess play)
+    private static async Task<(IPage Page, PageTrouble Trouble)> OpenAsync(IBrowser browser, PlayProcess play)
     {
         var page = await browser.NewPageAsync(new BrowserNewPageOptions
         {
             ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight },
         });
+        var trouble = new PageTrouble(page);
         await page.GotoAsync(play.Address!.ToString());
-        return page;
+        return (page, trouble);
+    }
+
+    /// <summary>What went wrong on the page as a player's browser console would show it: requests that failed or
+    /// were answered with an error, console errors and uncaught script errors.</summary>
+    private sealed class PageTrouble
+    {
+        private readonly List<string> seen = new();
+
+        public PageTrouble(IPage page)
+        {
+            page.RequestFailed += (_, r) => Add($"{r.Url} failed: {r.Failure}");
+            page.Response += (_, r) => { if (r.Status >= 400) Add($"{r.Url} was answered {r.Status}"); };
+            page.Console += (_, m) => { if (m.Type == "error") Add($"console: {m.Text} ({m.Location})"); };
+            page.PageError += (_, e) => Add($"script: {e}");
+        }
+
+        public string[] Seen { get { lock (seen) return seen.ToArray(); } }
+
+        private void Add(string what) { lock (seen) seen.Add(what); }
     }
 
     /// <summary>A check that holds once the page shows what the game beside it shows.</summary>

@@ -124,6 +124,67 @@ public sealed class WebFrontEndTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"t":"text","text":"\ud800"}""", "cannot be decoded")]
+    [InlineData("""{"t":"\udc00"}""", "cannot be decoded")]
+    [InlineData("""{"t":"keydown","code":"Key\ud800"}""", "cannot be decoded")]
+    [InlineData("""{"t":"down","x":1,"y":2,"b":0,"id":99}""", "pointer id outside")]
+    [InlineData("""{"t":"text","text":""", "not JSON")]
+    public void A_message_that_cannot_be_read_is_logged_and_skipped_and_the_connection_goes_on(string bad, string logged)
+    {
+        using var socket = Connect(Origin);
+        Send(socket, bad);
+        Send(socket, """{"t":"text","text":"ok"}""");
+        string typed = "";
+        int pointerEvents = 0;
+        StepUntil(() =>
+        {
+            typed += engine.Input.TypedText;
+            pointerEvents += engine.Input.PointerEvents.Count;
+            return typed.Length >= 2 && engine.Logs.Contains(logged);
+        });
+        Assert.Equal("ok", typed);
+        Assert.Equal(0, pointerEvents);
+        Assert.Equal(WebSocketState.Open, socket.State);
+        Assert.Equal(1, web.Connections);
+    }
+
+    [Fact]
+    public void A_flood_over_the_socket_stays_bounded_and_a_tap_after_it_comes_through()
+    {
+        using var socket = Connect(Origin);
+        const int messages = 40_000;
+        var move = Encoding.UTF8.GetBytes("""{"t":"move","x":50,"y":50,"id":0}""");
+        var bad = Encoding.UTF8.GetBytes("""{"t":"text","text":"\ud800"}""");
+        Task SendBytes(byte[] bytes) => socket.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
+        var flood = Task.Run(async () =>
+        {
+            for (int i = 0; i < messages; i++) await SendBytes(i % 100 == 99 ? bad : move);
+            await SendBytes(Encoding.UTF8.GetBytes("""{"t":"down","x":10,"y":30,"b":0,"id":0}"""));
+            await SendBytes(Encoding.UTF8.GetBytes("""{"t":"up","x":10,"y":30,"b":0,"id":0}"""));
+        });
+        int most = 0, pending = 0;
+        bool down = false, up = false;
+        StepUntil(() =>
+        {
+            most = Math.Max(most, engine.Input.PointerEvents.Count);
+            pending = Math.Max(pending, engine.Input.Pending);
+            foreach (var e in engine.Input.PointerEvents)
+            {
+                if (e.Phase == PointerPhase.Down) down = true;
+                else if (e.Phase == PointerPhase.Up) up = down;
+            }
+            return up;
+        });
+        Wait(flood);
+        Assert.InRange(most, 1, InputState.MaxPerFrame);
+        Assert.InRange(pending, 0, InputState.MoveLimit);
+        Assert.Equal(WebSocketState.Open, socket.State);
+        // Hundreds of bad messages: one line a second at most, and the connection stays.
+        int lines = engine.Logs.Lines.Count(l => l.Text.Contains("cannot be decoded"));
+        Assert.InRange(lines, 1, 1 + (int)(engine.Clock.UnscaledTime / ThrottledNote.Interval));
+    }
+
+    [Theory]
     [InlineData("http://evil.example")]
     [InlineData("http://127.0.0.1:1")]
     [InlineData("https://127.0.0.1")]
