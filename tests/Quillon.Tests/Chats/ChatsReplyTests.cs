@@ -174,6 +174,43 @@ public class ChatsReplyTests
     }
 
     [Fact]
+    public void Tags_the_player_types_show_as_typed_wherever_they_are_drawn_and_the_record_keeps_them_raw()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var ask = Conv("!asked", "asked", new[] { Says("Your name?") });
+        var named = Conv("asked,!named", "named", new[] { Says("Hi #state:name#", 1) }, "keyboard://name/?");
+        f.Give(ask, named);
+        f.Vuvu.isAvailable = true;
+        InitiateConversation("chats.vuvu");
+        f.Harness.RunUntil(() => ask.senderMessageIndex == 0, 2);
+        f.Harness.Step();
+        f.Chats.TapSend();
+
+        OnScreenKeyboard.onEnter!("<b>Bo</b>");
+        var copy = f.Vuvu.chatHistory[^1];
+        f.Harness.RunUntil(() => copy.senderMessageIndex == 0, 3);
+        f.Harness.Step(2);
+
+        Assert.Equal("<b>Bo</b>", copy.userMessages![0].message);
+        Assert.Equal("<b>Bo</b>", f.Db.gameInfo!.userName);
+        AssertShownAsTyped();
+
+        // Drawn again from the history, and in the list's excerpt.
+        f.Chats.BackToList();
+        Assert.Contains("Hi <b>Bo</b>", f.Harness.Screen);
+        f.Chats.OpenThread("vuvu");
+        AssertShownAsTyped();
+
+        void AssertShownAsTyped()
+        {
+            var labels = f.Chats.Thread.GetAllInChildren<Label>().Where(l => l.PlainText.Contains("Bo")).ToList();
+            Assert.Equal(new[] { "<b>Bo</b>", "Hi <b>Bo</b>" }, labels.Select(l => l.PlainText));
+            Assert.DoesNotContain(labels.SelectMany(l => l.Parsed.Spans), span => span.Style.Bold);
+            Assert.Contains("<b>Bo</b>", f.Harness.Screen);
+        }
+    }
+
+    [Fact]
     public void A_forced_timer_resumes_the_running_countdown_and_opens_the_options_by_itself()
     {
         using var f = new VuvuThreadOpenFixture();
