@@ -612,7 +612,7 @@ public partial class ChatsAppController : Behaviour
     private static readonly TimeSpan BudgetSlack = TimeSpan.FromMilliseconds(1);
 
     /// <summary>A content pattern, parsed once. The linear-time engine takes every pattern it can, so a pattern that
-    /// would backtrack without end costs nothing; backreferences and lookarounds need the backtracking one.</summary>
+    /// would backtrack without end costs nothing; a pattern with a backreference needs the backtracking one.</summary>
     private (Regex? regex, string? error) AnswerPattern(string pattern, TimeSpan timeout)
     {
         if (answerPatterns.TryGetValue(pattern, out var known) && (known.regex == null || known.regex.MatchTimeout == timeout))
