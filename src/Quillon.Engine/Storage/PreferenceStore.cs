@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Quillon.Engine;
@@ -6,7 +7,8 @@ namespace Quillon.Engine;
 /// <summary>
 /// Small typed settings (volume, language, seen-tutorial flags) in one file of the persistent folder. Every change
 /// is written at once, atomically: preferences change rarely, and a crash must never lose a value already set.
-/// A key holding one type reads as the caller's default when asked for another.
+/// A key holding one type reads as the caller's default when asked for another. A file edited by hand or damaged
+/// on disk loses only the entries that cannot be read (logged); the rest load and survive the next write.
 /// </summary>
 public sealed class PreferenceStore : EngineService
 {
@@ -131,7 +133,7 @@ public sealed class PreferenceStore : EngineService
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -149,21 +151,49 @@ public sealed class PreferenceStore : EngineService
         }
     }
 
+    /// <summary>Editors may save the file with a byte-order mark, which the JSON reader refuses; a UTF-16 file is
+    /// turned into UTF-8 first.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) return bytes.AsMemory(3);
+        if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF))
+            return Encoding.UTF8.GetBytes(TextDecoding.Decode(bytes));
+        return bytes;
+    }
+
     private void ReadSection(JsonElement root, string section, Kind kind)
     {
         if (!root.TryGetProperty(section, out var obj)) return;
         if (obj.ValueKind != JsonValueKind.Object) throw new JsonException($"'{section}' is not an object");
         foreach (var p in obj.EnumerateObject())
         {
-            var v = p.Value;
-            bool ok = kind switch
+            // Names and strings are decoded only when read: a lone surrogate escape or a byte that is not UTF-8
+            // throws here, and costs this entry alone.
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException)
             {
-                Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => Put(p.Name, new Entry(i)),
-                Kind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => Put(p.Name, new Entry(f)),
-                Kind.String when v.ValueKind == JsonValueKind.String => Put(p.Name, new Entry(v.GetString()!)),
-                _ => false,
-            };
-            if (!ok) Log.Warn($"Preferences: skipped '{p.Name}' in '{section}': its value has the wrong type.");
+                Log.Warn($"Preferences: skipped an entry in '{section}': its name is not valid text.");
+                continue;
+            }
+            var v = p.Value;
+            bool ok;
+            try
+            {
+                ok = kind switch
+                {
+                    Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => Put(name, new Entry(i)),
+                    Kind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => Put(name, new Entry(f)),
+                    Kind.String when v.ValueKind == JsonValueKind.String => Put(name, new Entry(v.GetString()!)),
+                    _ => false,
+                };
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Warn($"Preferences: skipped '{name}' in '{section}': its value is not valid text.");
+                continue;
+            }
+            if (!ok) Log.Warn($"Preferences: skipped '{name}' in '{section}': its value has the wrong type.");
         }
     }
 

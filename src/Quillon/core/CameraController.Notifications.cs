@@ -309,11 +309,12 @@ public partial class CameraController : Behaviour
     private static string PlainPreview(string text)
     {
         var info = phoneDatabase?.gameInfo ?? new GameEventManager.GameInfo();
+        // The name is what the player typed: shown as written, never as markup.
         string userName = info.userName ?? "";
         if (text.Contains("#state:boot.name#", StringComparison.Ordinal))
-            text = text.Replace("#state:boot.name#", userName, StringComparison.Ordinal);
+            text = text.Replace("#state:boot.name#", RichText.Escape(userName), StringComparison.Ordinal);
         if (text.Contains("#state:boot.chatid#", StringComparison.Ordinal))
-            text = text.Replace("#state:boot.chatid#", ChatId(userName, info.userAge), StringComparison.Ordinal);
+            text = text.Replace("#state:boot.chatid#", RichText.Escape(ChatId(userName, info.userAge)), StringComparison.Ordinal);
         if (text.Contains("#state:zuraroveruz.name#", StringComparison.Ordinal))
             text = text.Replace("#state:zuraroveruz.name#", info.applicationName ?? "", StringComparison.Ordinal);
         if (text.Contains("vo://", StringComparison.Ordinal)) text = VoicePrefix.Replace(text, "");

@@ -101,6 +101,53 @@ public class PreferenceStoreTests
         Assert.True(File.Exists(Path.Combine(folder.Persistent, PreferenceStore.FileName)));
     }
 
+    [Theory]
+    [InlineData("utf-8 mark", "", "", "")]
+    [InlineData("utf-16 mark", "", "", "")]
+    [InlineData("lone surrogate in a string", "", ", \"Typed\": \"a\\ud800b\"", "Typed")]
+    [InlineData("lone low surrogate in a name", "", ", \"K\\udc00\": \"v\"", "")]
+    [InlineData("a byte that is not UTF-8", "", ", \"Typed\": \"a#b\"", "Typed")]
+    [InlineData("a string where an int is stored", ", \"Subtitle\": \"1\"", "", "Subtitle")]
+    [InlineData("utf-8 mark, lone surrogate and a wrong type", ", \"Subtitle\": true", ", \"Typed\": \"\\ud800\"", "Typed")]
+    public void A_damaged_entry_costs_that_entry_alone_and_the_next_write_keeps_the_rest(
+        string damage, string badInts, string badStrings, string lostKey)
+    {
+        var json = "{ \"ints\": {\"GameSpeed\": 2, \"Privacy\": 2" + badInts + "}, \"floats\": {\"MasterVolume\": 0.5}, " +
+            "\"strings\": {\"SettingInfo\": \"{\\\"vidFormat\\\":\\\"videos/desktop-480p/\\\"}\", \"Name\": \"Zoë\"" + badStrings + "} }";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        if (damage.Contains("not UTF-8")) bytes = [.. bytes.Select(b => b == (byte)'#' ? (byte)0xFF : b)];
+        if (damage.StartsWith("utf-8 mark")) bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+        if (damage == "utf-16 mark")
+            bytes = [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(json)];
+        using var folder = new StorageFolder();
+        folder.Put("persistent/" + PreferenceStore.FileName, bytes);
+
+        using (var session = new StorageFolderSession(folder))
+        {
+            AssertGoodEntries(session.Prefs);
+            if (lostKey != "") Assert.False(session.Prefs.HasKey(lostKey));
+            int damagedEntries = (badInts == "" ? 0 : 1) + (badStrings == "" ? 0 : 1);
+            Assert.Equal(damagedEntries, session.Engine.Logs.WarningCount);
+            Assert.Equal(0, session.Engine.Logs.ErrorCount);
+            Assert.False(File.Exists(Path.Combine(folder.Persistent, PreferenceStore.FileName + ".bad")));
+            session.Prefs.SetInt("FirstTime", 1);
+        }
+
+        using var next = new StorageFolderSession(folder);
+        AssertGoodEntries(next.Prefs);
+        Assert.Equal(1, next.Prefs.GetInt("FirstTime"));
+        Assert.Equal(0, next.Engine.Logs.WarningCount + next.Engine.Logs.ErrorCount);
+    }
+
+    private static void AssertGoodEntries(PreferenceStore p)
+    {
+        Assert.Equal(2, p.GetInt("GameSpeed"));
+        Assert.Equal(2, p.GetInt("Privacy"));
+        Assert.Equal(0.5f, p.GetFloat("MasterVolume"));
+        Assert.Equal("{\"vidFormat\":\"videos/desktop-480p/\"}", p.GetString("SettingInfo"));
+        Assert.Equal("Zoë", p.GetString("Name"));
+    }
+
     [Fact]
     public void Bad_keys_and_values_are_refused_without_touching_the_file()
     {

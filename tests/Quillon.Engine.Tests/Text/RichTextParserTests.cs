@@ -78,6 +78,11 @@ public class RichTextParserTests
     // line breaks
     [InlineData("a<br>b", "a\nb{}")]
     [InlineData("a<br/>b<BR />c", "a\nb\nc{}")]
+    // literal stretches keep the style around them; an unclosed one runs to the end
+    [InlineData("<noparse><b>x</b></noparse>y", "<b>x</b>y{}")]
+    [InlineData("<b>a<NoParse><i>x</noparse></b>", "a<i>x{b}")]
+    [InlineData("<noparse>a<br>", "a<br>{}")]
+    [InlineData("a</noparse>b", "ab{}")]
     public void Markup_becomes_styled_spans(string markup, string expected)
     {
         var parsed = RichTextParser.Parse(markup);
@@ -124,4 +129,26 @@ public class RichTextParserTests
         Assert.Equal(b, resolved.b, 3);
         Assert.Equal(a, resolved.a, 2);
     }
+
+    [Theory]
+    [InlineData("<b>hi</b>")]
+    [InlineData("<color=red>x</color><br><link=a>y")]
+    [InlineData("a</noparse><b>b</b></NoParse>")]
+    [InlineData("<noparse>")]
+    [InlineData("<<i>>")]
+    public void Escaped_text_shows_as_written_in_one_plain_span(string typed)
+    {
+        var parsed = RichTextParser.Parse(RichText.Escape(typed));
+        Assert.Equal(typed + "{}", Describe(parsed));
+
+        // Inside the label's own markup it takes the style around it.
+        Assert.Equal(typed + "{b}", Describe(RichTextParser.Parse("<b>" + RichText.Escape(typed) + "</b>")));
+    }
+
+    [Theory]
+    [InlineData("Robin")]
+    [InlineData("a > b")]
+    [InlineData("")]
+    public void Text_without_markup_is_not_touched_by_the_escape(string typed) =>
+        Assert.Same(typed, RichText.Escape(typed));
 }

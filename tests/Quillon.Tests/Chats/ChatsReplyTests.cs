@@ -126,14 +126,19 @@ public class ChatsReplyTests
         Assert.Contains("Right!", ChatsDriver.Texts(f.Chats.Rows.Last()));
     }
 
+    private const string Runaway = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!";
+
     [Theory]
-    [InlineData("keyboard://?lighthouse", "the Lighthouse keeper", true)]
-    [InlineData("keyboard://lighthouse", "Lighthouse", true)]
-    [InlineData("keyboard://lighthouse", "lighthouse ", false)]   // the answer is not trimmed
-    [InlineData("keyboard://?(unclosed", "(unclosed", false)]     // an invalid pattern fails, with a log line
-    [InlineData("keyboard://?(a+)+$", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", false)]
-    [InlineData("keyboard://name/?", "  Robin  ", true)]
-    public void Typed_answers_are_checked_against_the_expected_text_or_its_pattern(string expected, string answer, bool accepted)
+    [InlineData("keyboard://?lighthouse", "the Lighthouse keeper", true, false)]
+    [InlineData("keyboard://lighthouse", "Lighthouse", true, false)]
+    [InlineData("keyboard://lighthouse", "lighthouse ", false, false)]   // the answer is not trimmed
+    [InlineData("keyboard://?(unclosed", "(unclosed", false, true)]     // an invalid pattern fails, with a log line
+    [InlineData("keyboard://?(a+)+$", Runaway, false, false)]           // the linear-time engine has nothing to cut off
+    [InlineData("keyboard://?(a+)+\\1$", Runaway, false, true)]        // a backreference needs backtracking: cut off, logged
+    [InlineData("keyboard://?(a+)\\1$", "aaaa", true, false)]           // and still matches what it should
+    [InlineData("keyboard://name/?", "  Robin  ", true, false)]
+    public void Typed_answers_are_checked_against_the_expected_text_or_its_pattern(string expected, string answer,
+        bool accepted, bool logged)
     {
         using var f = new VuvuThreadOpenFixture();
         var conversation = Conv("", "", null, expected);
@@ -144,7 +149,65 @@ public class ChatsReplyTests
 
         Assert.Equal(accepted ? 0 : -1, conversation.selectedMessageIndex);
         if (expected.Contains("name/", StringComparison.Ordinal)) Assert.Equal("Robin", f.Db.gameInfo!.userName);
-        if (expected.Contains('(')) Assert.True(f.Harness.Logs.Contains("matches nothing", LogLevel.Warning));
+        Assert.Equal(logged, f.Harness.Logs.Contains("matches nothing", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("(a+)+\\1$", "(a|aa)+\\1$", "(a+)+\\1b", 1)]   // each would backtrack for the whole budget
+    [InlineData("(a+)+$", "(a|aa)+$", "(a+)+b", 0)]              // the linear-time engine takes these at once
+    public void Several_runaway_patterns_share_one_budget_and_a_plain_reply_after_them_still_matches(
+        string first, string second, string third, int warnings)
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var conversation = Conv("", "", null, "keyboard://?" + first, "keyboard://?" + second, "keyboard://?" + third,
+            "keyboard://" + Runaway);
+        f.Give(conversation);
+        f.Screen.answerCheckBudget = 0.02f;
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { conversation });
+
+        f.Screen.CheckAnswer(Runaway);
+
+        Assert.Equal(3, conversation.selectedMessageIndex);
+        var timeOuts = f.Harness.Logs.Lines.Where(l => l.Text.Contains("too long", StringComparison.Ordinal)).ToList();
+        Assert.Equal(warnings, timeOuts.Count);
+        if (warnings > 0) Assert.Contains("nor do the 2 pattern(s) after it", timeOuts[0].Text);
+    }
+
+    [Fact]
+    public void Tags_the_player_types_show_as_typed_wherever_they_are_drawn_and_the_record_keeps_them_raw()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var ask = Conv("!asked", "asked", new[] { Says("Your name?") });
+        var named = Conv("asked,!named", "named", new[] { Says("Hi #state:name#", 1) }, "keyboard://name/?");
+        f.Give(ask, named);
+        f.Vuvu.isAvailable = true;
+        InitiateConversation("chats.vuvu");
+        f.Harness.RunUntil(() => ask.senderMessageIndex == 0, 2);
+        f.Harness.Step();
+        f.Chats.TapSend();
+
+        OnScreenKeyboard.onEnter!("<b>Bo</b>");
+        var copy = f.Vuvu.chatHistory[^1];
+        f.Harness.RunUntil(() => copy.senderMessageIndex == 0, 3);
+        f.Harness.Step(2);
+
+        Assert.Equal("<b>Bo</b>", copy.userMessages![0].message);
+        Assert.Equal("<b>Bo</b>", f.Db.gameInfo!.userName);
+        AssertShownAsTyped();
+
+        // Drawn again from the history, and in the list's excerpt.
+        f.Chats.BackToList();
+        Assert.Contains("Hi <b>Bo</b>", f.Harness.Screen);
+        f.Chats.OpenThread("vuvu");
+        AssertShownAsTyped();
+
+        void AssertShownAsTyped()
+        {
+            var labels = f.Chats.Thread.GetAllInChildren<Label>().Where(l => l.PlainText.Contains("Bo")).ToList();
+            Assert.Equal(new[] { "<b>Bo</b>", "Hi <b>Bo</b>" }, labels.Select(l => l.PlainText));
+            Assert.DoesNotContain(labels.SelectMany(l => l.Parsed.Spans), span => span.Style.Bold);
+            Assert.Contains("<b>Bo</b>", f.Harness.Screen);
+        }
     }
 
     [Fact]

@@ -62,13 +62,17 @@ public sealed class ParsedText
 /// <summary>
 /// Reads label markup: &lt;b&gt;, &lt;i&gt;, &lt;u&gt;, &lt;s&gt;, &lt;color=…&gt; (#RGB, #RRGGBB, #RRGGBBAA or a name,
 /// quoted or not), &lt;alpha=#AA&gt;, &lt;size=N&gt; (pixels) or &lt;size=N%&gt; (of the label's size),
-/// &lt;link=id&gt;…&lt;/link&gt; and &lt;br&gt;. Tag names ignore case. A closing tag ends the most recent open tag of its
+/// &lt;link=id&gt;…&lt;/link&gt;, &lt;br&gt; and &lt;noparse&gt;…&lt;/noparse&gt; (shown as written, up to the next
+/// &lt;/noparse&gt; or the end; see <see cref="RichText.Escape"/>). Tag names ignore case. A closing tag ends the most recent open tag of its
 /// kind, even when others opened after it; a closing tag with nothing to close is dropped and open tags run to the
 /// end. Anything that is not a well-formed known tag stays in the text as written.
 /// </summary>
 public static class RichTextParser
 {
     private enum TagKind { Bold, Italic, Underline, Strike, Color, Alpha, Size, Link }
+
+    internal const string NoParse = "noparse";
+    internal const string NoParseOpen = "<noparse>", NoParseClose = "</noparse>";
 
     private readonly struct OpenTag
     {
@@ -122,7 +126,19 @@ public static class RichTextParser
             }
 
             bool handled = true;
-            if (name.Equals("br", StringComparison.OrdinalIgnoreCase) && value is null)
+            if (name.Equals(NoParse, StringComparison.OrdinalIgnoreCase) && value is null)
+            {
+                if (!closing)
+                {
+                    int from = end + 1;
+                    int close = text.IndexOf(NoParseClose, from, StringComparison.OrdinalIgnoreCase);
+                    int stop = close < 0 ? text.Length : close;
+                    plain.Append(text, from, stop - from);
+                    end = close < 0 ? text.Length - 1 : close + NoParseClose.Length - 1;
+                }
+                // A closing one with nothing open is dropped, as other closing tags are.
+            }
+            else if (name.Equals("br", StringComparison.OrdinalIgnoreCase) && value is null)
             {
                 if (closing) handled = false;
                 else plain.Append('\n');
@@ -300,5 +316,27 @@ public static class RichTextParser
         if (i >= text.Length || text[i] != '>') return false;
         end = i;
         return true;
+    }
+}
+
+/// <summary>Helpers for putting text into rich-text labels.</summary>
+public static class RichText
+{
+    /// <summary>Makes a rich-text label show <paramref name="text"/> exactly as written: for text from outside
+    /// (what the player typed), so tags in it show as typed rather than style the label. Text without '&lt;' comes
+    /// back as it is.</summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? "";
+        var sb = new StringBuilder(text.Length + 24).Append(RichTextParser.NoParseOpen);
+        // A closing noparse in the text would end the literal stretch early: its '<' is shown inside one stretch
+        // and the rest, as written, inside the next.
+        int at = 0, close;
+        while ((close = text.IndexOf(RichTextParser.NoParseClose, at, StringComparison.OrdinalIgnoreCase)) >= 0)
+        {
+            sb.Append(text, at, close + 1 - at).Append(RichTextParser.NoParseClose).Append(RichTextParser.NoParseOpen);
+            at = close + 1;
+        }
+        return sb.Append(text, at, text.Length - at).Append(RichTextParser.NoParseClose).ToString();
     }
 }

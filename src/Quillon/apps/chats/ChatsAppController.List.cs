@@ -211,6 +211,7 @@ public partial class ChatsAppController : Behaviour
         var culture = GameEventManager.CurrentCulture;
         string text;
         DateTime at;
+        bool typed = false;
         if (c.senderMessageIndex < 0 || c.senderMessages == null || c.senderMessageIndex >= c.senderMessages.Length)
         {
             if (c.selectedMessageIndex < 0 || c.userMessages == null || c.selectedMessageIndex >= c.userMessages.Length) return ("", "");
@@ -224,7 +225,11 @@ public partial class ChatsAppController : Behaviour
                 };
             else if (reply.Contains("browser://", StringComparison.Ordinal))
                 text = LocalizationManager.GetLocalizedValue("text546", "You sent a link");
-            else text = reply;
+            else
+            {
+                text = reply;
+                typed = TypedWithMarkup(contact.dialogueID, c, reply);
+            }
 
             if (!DateTime.TryParse(c.timestamp, culture, DateTimeStyles.None, out at))
             {
@@ -245,7 +250,9 @@ public partial class ChatsAppController : Behaviour
                 m.timeString = at.ToString("T", culture);
             }
         }
-        return (Shorten(text), at.ToString("hh:mm tt", culture));
+        // Escaped after shortening, so the cut never falls inside the escape.
+        var excerpt = Shorten(text);
+        return (typed ? RichText.Escape(excerpt) : excerpt, at.ToString("hh:mm tt", culture));
     }
 
     private const string TypingOpen = "<color=#32cd32>", TypingClose = "</color>";
@@ -277,10 +284,11 @@ public partial class ChatsAppController : Behaviour
             return TypingOpen + t.Replace("typing://", "", StringComparison.Ordinal) + " is typing" + TypingClose;
 
         var info = CameraController.phoneDatabase?.gameInfo;
-        string userName = info?.userName ?? "";
+        // The name is what the player typed: shown as written, never as markup.
+        string userName = RichText.Escape(info?.userName);
         return t.Replace("#state:name#", userName, StringComparison.Ordinal)
             .Replace("#state:boot.name#", userName, StringComparison.Ordinal)
-            .Replace("#state:boot.chatid#", ChatId(info), StringComparison.Ordinal);
+            .Replace("#state:boot.chatid#", RichText.Escape(ChatId(info)), StringComparison.Ordinal);
     }
 
     /// <summary>The player's chat id: first name in lower case and the two-digit year of birth.</summary>

@@ -29,9 +29,14 @@ public partial class ChatsAppController : Behaviour
     private const string KeyboardLayer = "Chats_Keyboard";
     private const float SlideTime = 0.5f;
 
-    /// <summary>Typed answers are matched with patterns from content; a pattern that backtracks without end is cut
-    /// off rather than freezing the game.</summary>
-    private static readonly TimeSpan AnswerMatchTimeout = TimeSpan.FromMilliseconds(200);
+    /// <summary>Seconds of real time one typed-answer check may spend on content patterns, all replies together: the
+    /// check runs inside a frame, and a pattern that backtracks without end is cut off rather than freezing it.</summary>
+    public float answerCheckBudget = 0.2f;
+
+    /// <summary>Content patterns parsed once, by pattern text; null with the parse error for a pattern that is
+    /// invalid. Content holds few patterns; the cap only guards against content that makes them up endlessly.</summary>
+    private readonly Dictionary<string, (Regex? regex, string? error)> answerPatterns = new(StringComparer.Ordinal);
+    private const int MaxAnswerPatterns = 64;
     private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
     private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
     private static readonly Regex WildcardAnswer = new(@"\?.+", RegexOptions.CultureInvariant);
@@ -518,17 +523,22 @@ public partial class ChatsAppController : Behaviour
         var lowered = answer.ToLowerInvariant();
         int matched = -1;
         string? matchedText = null;
+        var budget = new AnswerBudget(answerCheckBudget);
         int n = 0;
         foreach (var reply in AllReplies())
         {
             int number = n++;
             var text = reply?.message ?? "";
-            if (matched < 0 && AnswerMatches(text, lowered))
+            if (matched < 0 && AnswerMatches(text, lowered, ref budget))
             {
                 matched = number;
                 matchedText = text;
             }
         }
+        if (budget.SpentOn != null)
+            Log.Warn($"Typed answer \"{budget.SpentOn}\" took too long to match; it matches nothing"
+                + (budget.Skipped > 0 ? $", nor do the {budget.Skipped} pattern(s) after it" : "")
+                + $" (one check may spend {budget.Total.TotalMilliseconds:0} ms).");
         if (matched < 0)
         {
             n = 0;
@@ -561,26 +571,91 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>Exactly the expected text, or for an expected text with "?" before it, its pattern anywhere in the
-    /// answer. A pattern that is invalid or runs too long fails the answer.</summary>
-    private static bool AnswerMatches(string reply, string loweredAnswer)
+    /// answer. A pattern that is invalid, or that the check's budget does not cover, fails the answer.</summary>
+    private bool AnswerMatches(string reply, string loweredAnswer, ref AnswerBudget budget)
     {
         var expected = ExpectedAnswerNoise.Replace(reply, "").Trim().ToLowerInvariant();
         if (expected == loweredAnswer) return true;
         if (!WildcardAnswer.IsMatch(expected)) return false;
+        if (budget.SpentOn != null)
+        {
+            budget.Skipped++;
+            return false;
+        }
         var pattern = @"\s*" + expected.Replace("?", "", StringComparison.Ordinal) + @"\s*";
+        var (regex, error) = AnswerPattern(pattern, budget.Total);
+        if (regex == null)
+        {
+            Log.Warn($"Typed answer \"{reply}\" has an invalid pattern ({error}); it matches nothing.");
+            return false;
+        }
+        var elapsed = budget.Elapsed;
+        if (elapsed >= budget.Total)
+        {
+            budget.SpentOn = reply;
+            return false;
+        }
+        // The cached pattern may run the whole budget; once a slow pattern has used some of it, the next one is
+        // parsed again with what is left, so the check as a whole stays within the budget.
+        if (elapsed >= BudgetSlack) regex = new Regex(pattern, regex.Options, budget.Total - elapsed);
         try
         {
-            return Regex.IsMatch(loweredAnswer, pattern, RegexOptions.CultureInvariant, AnswerMatchTimeout);
-        }
-        catch (ArgumentException ex)
-        {
-            Log.Warn($"Typed answer \"{reply}\" has an invalid pattern ({ex.Message}); it matches nothing.");
+            return regex.IsMatch(loweredAnswer);
         }
         catch (RegexMatchTimeoutException)
         {
-            Log.Warn($"Typed answer \"{reply}\" took too long to match; it matches nothing.");
+            budget.SpentOn = reply;
+            return false;
         }
-        return false;
+    }
+
+    private static readonly TimeSpan BudgetSlack = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>A content pattern, parsed once. The linear-time engine takes every pattern it can, so a pattern that
+    /// would backtrack without end costs nothing; a pattern with a backreference needs the backtracking one.</summary>
+    private (Regex? regex, string? error) AnswerPattern(string pattern, TimeSpan timeout)
+    {
+        if (answerPatterns.TryGetValue(pattern, out var known) && (known.regex == null || known.regex.MatchTimeout == timeout))
+            return known;
+        (Regex?, string?) made;
+        try
+        {
+            made = (Parse(RegexOptions.NonBacktracking) ?? Parse(RegexOptions.None), null);
+        }
+        catch (ArgumentException ex)
+        {
+            made = (null, ex.Message);
+        }
+        if (answerPatterns.Count >= MaxAnswerPatterns) answerPatterns.Clear();
+        answerPatterns[pattern] = made;
+        return made;
+
+        Regex? Parse(RegexOptions engine)
+        {
+            try { return new Regex(pattern, RegexOptions.CultureInvariant | engine, timeout); }
+            catch (NotSupportedException) when (engine == RegexOptions.NonBacktracking) { return null; }
+        }
+    }
+
+    /// <summary>The real time one typed-answer check has for patterns, and what became of it.</summary>
+    private struct AnswerBudget
+    {
+        private readonly long start;
+        public readonly TimeSpan Total;
+        /// <summary>The reply whose pattern used up the budget; null while some is left.</summary>
+        public string? SpentOn;
+        /// <summary>Patterns after that one, not tried.</summary>
+        public int Skipped;
+
+        public AnswerBudget(float seconds)
+        {
+            start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Total = TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Clamp(seconds, 0.001f, 10f) : 0.2f);
+            SpentOn = null;
+            Skipped = 0;
+        }
+
+        public readonly TimeSpan Elapsed => System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
 
     // ---- input locks ----

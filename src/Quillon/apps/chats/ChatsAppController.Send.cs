@@ -88,7 +88,8 @@ public partial class ChatsAppController : Behaviour
         if (row == null) return;
         KeepBeforeTypingBubbles(contact, row);
 
-        var text = string.IsNullOrEmpty(customMessage) ? reply : customMessage!;
+        // What the player typed is shown as written; content's own replies keep their markup.
+        var text = string.IsNullOrEmpty(customMessage) ? reply : RichText.Escape(customMessage);
         var selectable = FormatMessageBubble(text, PlayerOrigin, date, row, false);
         if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
     }
@@ -137,6 +138,23 @@ public partial class ChatsAppController : Behaviour
             };
         }
         return copy;
+    }
+
+    /// <summary>The chosen reply of a history entry as a label is to show it: escaped when the player typed it.</summary>
+    internal static string ShownReply(string? dialogueId, ConversationModel entry, string reply) =>
+        TypedWithMarkup(dialogueId, entry, reply) ? RichText.Escape(reply) : reply;
+
+    /// <summary>Whether the entry's chosen reply is text the player typed that holds '&lt;', the only text that reads
+    /// differently escaped; other text is never looked up. A typed reply is known by the tree's conversation of the
+    /// same condition asking for a typed answer where the entry holds other text.</summary>
+    internal static bool TypedWithMarkup(string? dialogueId, ConversationModel entry, string reply)
+    {
+        if (reply.IndexOf('<') < 0 || reply.Contains("keyboard://", StringComparison.Ordinal)) return false;
+        var source = Array.Find(FindDialogueTree(dialogueId)?.conversations ?? Array.Empty<ConversationModel>(),
+            c => c != null && string.Equals(c.tags, entry.tags, StringComparison.Ordinal));
+        int i = entry.selectedMessageIndex;
+        var asked = source?.userMessages is { } offered && i >= 0 && i < offered.Length ? offered[i]?.message : null;
+        return asked != null && asked.Contains("keyboard://", StringComparison.Ordinal);
     }
 
     /// <summary>What the contact does after the reply: types, offers the next replies, or goes offline.</summary>

@@ -312,7 +312,7 @@ public partial class ChatsAppController : Behaviour
         if (startSendIndex == 0 && c.userMessages is { Length: > 0 } replies && !c.is_user_ignored
             && c.selectedMessageIndex >= 0 && c.selectedMessageIndex < replies.Length)
         {
-            string reply = replies[c.selectedMessageIndex]?.message ?? "";
+            string reply = ShownReply(selectedContact?.dialogueID, c, replies[c.selectedMessageIndex]?.message ?? "");
             if (!reply.Contains("timer://", StringComparison.Ordinal))
             {
                 var t = DateTime.TryParse(c.timestamp, culture, DateTimeStyles.None, out var parsed) ? parsed : ClockNow();
