@@ -306,7 +306,7 @@ public partial class ChatsAppController : Behaviour
             }
             return;
         }
-        if (SendBlink is not { Enabled: true } || SendButton is not { Interactable: true }) return;
+        if (!SendIsLive) return;
         if (messageOptionsPanel is { ActiveSelf: true })
         {
             TurnBackImage(0);
