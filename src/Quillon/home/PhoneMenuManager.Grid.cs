@@ -100,7 +100,12 @@ public partial class PhoneMenuManager : Behaviour
         if (wallpaperSprites != null && state >= 0 && state < wallpaperSprites.Length)
             wallpaperImage.SpritePath = wallpaperSprites[state];
         else if (wallpaperSprites is { Length: > 0 })
-            Log.Warn($"Home: no wallpaper for phone state {state}.");
+        {
+            // A bare image would show white behind the white names: the nearest state's wallpaper stands in.
+            int nearest = Math.Clamp(state, 0, wallpaperSprites.Length - 1);
+            Log.Warn($"Home: no wallpaper for phone state {state}; showing the one of state {nearest}.");
+            wallpaperImage.SpritePath = wallpaperSprites[nearest];
+        }
         if (glitchFrame) glitchFrame!.SetActive(state < 2);
     }
 
