@@ -202,10 +202,10 @@ public partial class LocalizationManager : Behaviour
         instance?.ReportMissingFonts();
     }
 
-    /// <summary>"Localization/PhoneDatabase_" and the language's member name: a whole content document, of which only
-    /// the interface texts are taken. Null (logged) when missing or unreadable.</summary>
     private static string DocumentPath(Language language) => "Localization/PhoneDatabase_" + language;
 
+    /// <summary>"Localization/PhoneDatabase_" and the language's member name: a whole content document, of which only
+    /// the interface texts are taken. Null (logged) when missing or unreadable.</summary>
     private static LocalizationItem[]? ReadPackagedIndex(Language language)
     {
         var path = DocumentPath(language);
@@ -251,9 +251,9 @@ public partial class LocalizationManager : Behaviour
         return englishText.TryGetValue(key, out var text) ? text : null;
     }
 
-    /// <summary>Localises a label in place: its text when the table holds the key (else it keeps its text), the
-    /// language's font of <paramref name="fontType"/>, and outside English, when asked, auto-size between half and
-    /// 1.25 times its size.</summary>
+    /// <summary>Localises a label in place: its text when the table holds the key (else, logged, its English text,
+    /// else it keeps its text), the language's font of <paramref name="fontType"/>, and outside English, when asked,
+    /// auto-size between half and 1.25 times its size.</summary>
     public static void GetLocalizedValue(Label? label, string key, string fontType, bool autoSize)
     {
         if (label == null) return;
