@@ -15,7 +15,12 @@ public sealed record Picture(PictureKind Kind, string Path, string Label, string
 /// </summary>
 public static class ContentNames
 {
-    public static readonly string[] Wallpapers = ["wallpapers/home0", "wallpapers/home1"];
+    /// <summary>One home wallpaper per phone state the story can reach (0 to 4).</summary>
+    public static readonly string[] Wallpapers =
+        ["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"];
+
+    /// <summary>Pictures the game's code names rather than the content: the system notice's picture.</summary>
+    public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System")];
 
     public static List<Picture> Collect(string resources)
     {
@@ -60,6 +65,7 @@ public static class ContentNames
                 Add(PictureKind.FolderIcon, Text(folder, "icon"), Text(folder, "name"), Text(folder, "id"));
         }
 
+        foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         return found;
     }

@@ -27,6 +27,7 @@ public static class Icons
             "phone" => (Hex("#27A844"), Handset),
             "vuzaz" => (Hex("#E0567A"), People),
             "vevera" => (Hex("#8E5BD6"), Play),
+            "system" => (Hex("#5C6B7F"), Gear),
             _ => (PaletteColour(key), (c, s) => Letter(c, s, picture.Label.Length > 0 ? picture.Label : key, typeface)),
         };
         using var sheet = new Sheet(AppSize, AppSize, opaque: false);
@@ -107,6 +108,23 @@ public static class Icons
         c.DrawPath(tail, white);
         using var dot = Fill(Hex("#2FB872"));
         for (var i = 0; i < 3; i++) c.DrawCircle(s * (0.36f + 0.14f * i), s * 0.46f, s * 0.045f, dot);
+    }
+
+    /// <summary>A cog: a ring with eight square teeth around a hole.</summary>
+    private static void Gear(SKCanvas c, float s)
+    {
+        using var white = Fill(Ink);
+        float cx = s / 2, cy = s / 2;
+        c.Save();
+        for (var i = 0; i < 8; i++)
+        {
+            c.DrawRoundRect(new SKRect(cx - s * 0.055f, cy - s * 0.33f, cx + s * 0.055f, cy - s * 0.2f), s * 0.02f, s * 0.02f, white);
+            c.RotateDegrees(45, cx, cy);
+        }
+        c.Restore();
+        c.DrawCircle(cx, cy, s * 0.24f, white);
+        using var hole = Fill(Hex("#5C6B7F"));
+        c.DrawCircle(cx, cy, s * 0.09f, hole);
     }
 
     private static void Lens(SKCanvas c, float s)

@@ -19,6 +19,10 @@ public static class Videos
     {
         new("gallery/lighthouse", "Lighthouse", 6.0, 640, 360),
         new("videos/theo-videocall", null, 5.0, 360, 640),
+        // The menu's intro: a short logo sting, the opening, and the loop behind the entries.
+        new("videos/logo", null, 1.0, 1080, 1920),
+        new("videos/intro-start", null, 1.5, 1080, 1920),
+        new("videos/intro-loop", null, 4.0, 1080, 1920),
     };
 
     public static readonly string[] Folders =

@@ -9,15 +9,21 @@ public static class Wallpapers
     public const int Width = 1080;
     public const int Height = 1920;
 
+    // Sky and glow colours by phone state: night blue, dusk, the restored phone's dawn, then two darker states.
+    private static readonly (string[] Sky, string[] Blobs)[] Moods =
+    [
+        (["#0D1B2A", "#1B3A5B", "#2C6E8F", "#5BC0BE"], ["#9AD1D4", "#80A4ED", "#CFE8EF"]),
+        (["#24143F", "#6A2C68", "#C0587E", "#F3A76B"], ["#FFD6A5", "#FF8FAB", "#B388EB"]),
+        (["#10263A", "#2E5A6E", "#5E9A8C", "#D9C48A"], ["#F6E7B0", "#A8DCC8", "#8FB8DE"]),
+        (["#0B0F1A", "#2A1C3A", "#5A2A4A", "#8C3B3B"], ["#C9747A", "#7E5BA6", "#E0A080"]),
+        (["#050608", "#141A22", "#26303C", "#3E4A56"], ["#6E7F91", "#4E5D6C", "#9AA8B5"]),
+    ];
+
     public static byte[] Draw(Picture picture)
     {
-        var dusk = picture.Path.EndsWith('1');
-        SKColor[] sky = dusk
-            ? [Hex("#24143F"), Hex("#6A2C68"), Hex("#C0587E"), Hex("#F3A76B")]
-            : [Hex("#0D1B2A"), Hex("#1B3A5B"), Hex("#2C6E8F"), Hex("#5BC0BE")];
-        SKColor[] blobs = dusk
-            ? [Hex("#FFD6A5"), Hex("#FF8FAB"), Hex("#B388EB")]
-            : [Hex("#9AD1D4"), Hex("#80A4ED"), Hex("#CFE8EF")];
+        var mood = Moods[MoodIndex(picture.Path)];
+        SKColor[] sky = mood.Sky.Select(Hex).ToArray();
+        SKColor[] blobs = mood.Blobs.Select(Hex).ToArray();
 
         using var sheet = new Sheet(Width, Height, opaque: true);
         var c = sheet.Canvas;
@@ -47,5 +53,12 @@ public static class Wallpapers
             c.DrawPath(path, fill);
         }
         return sheet.EncodePng();
+    }
+
+    /// <summary>The state a wallpaper belongs to, from the digit its name ends with; any other name gets the first.</summary>
+    private static int MoodIndex(string path)
+    {
+        var last = path[^1];
+        return last is >= '0' and <= '9' && last - '0' < Moods.Length ? last - '0' : 0;
     }
 }

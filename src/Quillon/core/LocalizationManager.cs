@@ -22,6 +22,12 @@ public partial class LocalizationManager : Behaviour
     private static bool tableBuilt;
     private static readonly HashSet<string> warnedKeys = new();
 
+    // English texts behind a missing key of another language; read on the first miss.
+    private static Dictionary<string, string>? englishText;
+
+    // The languages whose packaged document exists, in number order; found on first use.
+    private static Language[]? offeredLanguages;
+
     static LocalizationManager() => StaticState.Register(ResetStatics);
 
     private static void ResetStatics()
@@ -32,6 +38,8 @@ public partial class LocalizationManager : Behaviour
         localizationClass = null;
         tableBuilt = false;
         warnedKeys.Clear();
+        englishText = null;
+        offeredLanguages = null;
     }
 
     protected override void OnAwake()
@@ -92,6 +100,37 @@ public partial class LocalizationManager : Behaviour
 
     private static bool IsKnown(int number) => Enum.IsDefined(typeof(Language), number);
 
+    /// <summary>The languages the player may choose: those whose content document ships, in number order. A language
+    /// without one is left out with a log line; with no document at all English alone is offered.</summary>
+    public static IReadOnlyList<Language> OfferedLanguages()
+    {
+        if (offeredLanguages != null) return offeredLanguages;
+        var resources = GameEngine.Current.Service<ResourceStore>();
+        var offered = new List<Language>();
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            if (resources.Exists(DocumentPath(language))) offered.Add(language);
+            else Log.Info($"Localisation: {OwnName(language)} ({language}) has no content document; it is not offered.");
+        }
+        if (offered.Count == 0) offered.Add(Language.EN);
+        return offeredLanguages = offered.ToArray();
+    }
+
+    /// <summary>The offered language after (<paramref name="dir"/> 1) or before (any other) the one numbered
+    /// <paramref name="current"/>, wrapping at both ends; a number that is not offered steps from where it would sit.</summary>
+    public static int StepLanguage(int current, int dir)
+    {
+        var offered = OfferedLanguages();
+        int at = -1;
+        for (int i = 0; i < offered.Count; i++)
+            if ((int)offered[i] <= current) at = i;
+        bool exact = at >= 0 && (int)offered[at] == current;
+        int next = dir == 1
+            ? (at + 1) % offered.Count
+            : exact ? (at - 1 + offered.Count) % offered.Count : (at + offered.Count) % offered.Count;
+        return (int)offered[next];
+    }
+
     // ---- the table ----
 
     /// <summary>Reads the selected language (console record or language file) and rebuilds the table.</summary>
@@ -126,6 +165,8 @@ public partial class LocalizationManager : Behaviour
         localizedText = new Dictionary<string, string>();
         tableBuilt = true;
         warnedKeys.Clear();
+        englishText = null;
+        offeredLanguages = null;
 
         LocalizationItem[]? items;
         var downloaded = CameraController.downloadedDatabase;
@@ -161,11 +202,13 @@ public partial class LocalizationManager : Behaviour
         instance?.ReportMissingFonts();
     }
 
+    private static string DocumentPath(Language language) => "Localization/PhoneDatabase_" + language;
+
     /// <summary>"Localization/PhoneDatabase_" and the language's member name: a whole content document, of which only
     /// the interface texts are taken. Null (logged) when missing or unreadable.</summary>
     private static LocalizationItem[]? ReadPackagedIndex(Language language)
     {
-        var path = "Localization/PhoneDatabase_" + language;
+        var path = DocumentPath(language);
         var resources = GameEngine.Current.Service<ResourceStore>();
         if (!resources.Exists(path))
         {
@@ -184,24 +227,43 @@ public partial class LocalizationManager : Behaviour
         if (!tableBuilt) LoadLocalizedText();
     }
 
-    /// <summary>The text of <paramref name="key"/> in the selected language, else <paramref name="fallback"/>.</summary>
+    /// <summary>The text of <paramref name="key"/> in the selected language, else (logged) its English text, else
+    /// <paramref name="fallback"/>.</summary>
     public static string GetLocalizedValue(string key, string fallback)
     {
         EnsureTable();
         if (key != null && localizedText.TryGetValue(key, out var value)) return value;
         WarnMissing(key);
-        return fallback;
+        return EnglishText(key) ?? fallback;
     }
 
-    /// <summary>Localises a label in place: its text when the table holds the key (else it keeps its text), the
-    /// language's font of <paramref name="fontType"/>, and outside English, when asked, auto-size between half and
-    /// 1.25 times its size.</summary>
+    /// <summary>The English document's text of a key the selected language lacks; null in English itself, with
+    /// downloaded content, or when English lacks it too.</summary>
+    private static string? EnglishText(string? key)
+    {
+        if (key == null || selectedLanguage == Language.EN || CameraController.downloadedDatabase != null) return null;
+        if (englishText == null)
+        {
+            englishText = new Dictionary<string, string>();
+            foreach (var item in ReadPackagedIndex(Language.EN) ?? Array.Empty<LocalizationItem>())
+                if (item?.key != null) englishText.TryAdd(item.key, item.value ?? "");
+        }
+        return englishText.TryGetValue(key, out var text) ? text : null;
+    }
+
+    /// <summary>Localises a label in place: its text when the table holds the key (else, logged, its English text,
+    /// else it keeps its text), the language's font of <paramref name="fontType"/>, and outside English, when asked,
+    /// auto-size between half and 1.25 times its size.</summary>
     public static void GetLocalizedValue(Label? label, string key, string fontType, bool autoSize)
     {
         if (label == null) return;
         EnsureTable();
         if (key != null && localizedText.TryGetValue(key, out var value)) label.Text = value;
-        else if (!string.IsNullOrEmpty(key)) WarnMissing(key);
+        else if (!string.IsNullOrEmpty(key))
+        {
+            WarnMissing(key);
+            if (EnglishText(key) is { } english) label.Text = english;
+        }
 
         switch (selectedLanguage)
         {

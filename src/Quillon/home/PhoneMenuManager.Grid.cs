@@ -21,6 +21,10 @@ public partial class PhoneMenuManager : Behaviour
         ["Mail"] = "appName6",
     };
 
+    /// <summary>The name an app's icon shows: its keyed text in the selected language, else the app's own name.</summary>
+    public static string AppDisplayName(string appName) =>
+        AppNameKeys.TryGetValue(appName, out var key) ? LocalizationManager.GetLocalizedValue(key, appName) : appName;
+
     /// <summary>Lists the installed apps of the model as icons with their badges.</summary>
     public IEnumerator ListApps()
     {
@@ -100,7 +104,12 @@ public partial class PhoneMenuManager : Behaviour
         if (wallpaperSprites != null && state >= 0 && state < wallpaperSprites.Length)
             wallpaperImage.SpritePath = wallpaperSprites[state];
         else if (wallpaperSprites is { Length: > 0 })
-            Log.Warn($"Home: no wallpaper for phone state {state}.");
+        {
+            // A bare image would show white behind the white names: the nearest state's wallpaper stands in.
+            int nearest = Math.Clamp(state, 0, wallpaperSprites.Length - 1);
+            Log.Warn($"Home: no wallpaper for phone state {state}; showing the one of state {nearest}.");
+            wallpaperImage.SpritePath = wallpaperSprites[nearest];
+        }
         if (glitchFrame) glitchFrame!.SetActive(state < 2);
     }
 
@@ -125,9 +134,10 @@ public partial class PhoneMenuManager : Behaviour
 
         if (icon.appNameText && AppNameKeys.TryGetValue(app.name!, out var key))
         {
-            // A table without the key shows the app's own name.
+            // Without the key in any language the app's own name shows.
             icon.appNameText!.AutoSize = false;
-            icon.appNameText.Text = LocalizationManager.localizedText.TryGetValue(key, out var text) ? text : app.name!;
+            icon.appNameText.Text = app.name!;
+            LocalizationManager.GetLocalizedValue(icon.appNameText, key, "", false);
         }
 
         obj.Name = app.name!;

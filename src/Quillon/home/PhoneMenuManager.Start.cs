@@ -186,13 +186,15 @@ public partial class PhoneMenuManager : Behaviour
         SetActive(restoreBox, true);
 
         float appSeconds = GameSpeed.Duration(RestoreAppSeconds);
-        for (int i = 0; i < configureApps.Length; i++)
+        int units = configureApps.Length;
+        for (int i = 0; i < units; i++)
         {
-            if (restoreLoadingText) restoreLoadingText!.Text = $"{i + 1}/{configureApps.Length}";
+            if (restoreLoadingText) restoreLoadingText!.Text = $"{i + 1}/{units}";
             if (restoreLoadingBar)
             {
-                restoreLoadingBar!.FillAmount = 0;
-                restoreLoadingBar.FillTo(1, appSeconds).SetEase(Ease.Linear);
+                // The bar shows the whole restore: each app fills its own share, so it never falls back.
+                restoreLoadingBar!.FillAmount = (float)i / units;
+                restoreLoadingBar.FillTo((float)(i + 1) / units, appSeconds).SetEase(Ease.Linear);
             }
             var picture = RestorePicture(i);
             if (picture)

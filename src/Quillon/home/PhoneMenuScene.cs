@@ -98,7 +98,7 @@ public static partial class PhoneMenuScene
         home.menuScreen = menuScreen;
         home.wallpaperImage = wallpaper;
         // One wallpaper per phone state; the picture is drawn untinted.
-        home.wallpaperSprites = new[] { "wallpapers/home0", "wallpapers/home1" };
+        home.wallpaperSprites = new[] { "wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4" };
         home.menuLayout = pages[0].Get<GridLayout>();
         home.appButton = template;
         home.maxColumns = Columns;

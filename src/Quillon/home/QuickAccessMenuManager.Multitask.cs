@@ -344,7 +344,7 @@ public partial class QuickAccessMenuManager : Behaviour
                 wrapper.appIconImage!.SpritePath = picture;
         }
         // The row's names let the text front end tell its icons apart.
-        if (wrapper.appNameText) wrapper.appNameText!.Text = app.name!;
+        if (wrapper.appNameText) wrapper.appNameText!.Text = PhoneMenuManager.AppDisplayName(app.name!);
     }
 
     private static void ShowRecentBadge(AppButtonWrapper wrapper, PhoneMenuManager.AppInfo app)

@@ -116,6 +116,8 @@ public partial class QuickAccessMenuManager : Behaviour
                     element.MinHeight = element.PreferredHeight = SubRowIconSize;
                 }
                 DressEntryText(subRow, sub.title, subRow: true);
+                // The template's status word is English; a sub-row says it in the player's language too.
+                LocalizationManager.GetLocalizedValue(subRow.statusText, "text61", sub.status ?? "", false);
             }
         }
 

@@ -62,7 +62,7 @@ public partial class QuillonMenuScript : Behaviour
 
     public void ChangeLanguage(int dir)
     {
-        currentLanguage = StepValue(currentLanguage, dir, 0, SettingLanguageCount - 1);
+        currentLanguage = LocalizationManager.StepLanguage(currentLanguage, dir);
         SetLanguage();
     }
 

@@ -33,7 +33,9 @@ public class DemoPicturesTests
         Want(db.gallery?.media?.Select(m => m.filename).Concat(db.music?.Select(s => s.albumImage) ?? []), gallery, "gallery pictures");
         Want(db.harlow?.clues?.Select(c => c.icon), small, "clue icons");
         Want(db.harlow?.folders?.Select(f => f.icon), small, "folder icons");
-        Want(["wallpapers/home0", "wallpapers/home1"], wallpaper, "wallpapers");
+        Want(["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"], wallpaper, "wallpapers");
+        // Named by the restore's notice rather than by the content.
+        Want(["content/phone/system"], app, "system pictures");
 
         var faults = new List<string>();
         foreach (var (path, sizes) in wanted.Distinct())

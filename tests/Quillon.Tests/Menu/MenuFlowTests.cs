@@ -25,9 +25,9 @@ public class MenuFlowTests
         h.RunFor(0.35f);
         Assert.NotNull(h.FindText("Best played with headphones."));
 
-        // The demo ships no intro videos: each missing one is logged and the intro goes on.
+        // The demo ships its intro clips, so none is reported missing.
         h.Menu.WaitForEntries();
-        Assert.True(h.Logs.Contains("intro video 'videos/desktop-1080p/videos/logo.mp4' is missing", LogLevel.Warning));
+        Assert.False(h.Logs.Contains("intro video", LogLevel.Warning));
         Assert.NotNull(h.FindText("New Game"));
         Assert.Null(h.FindText("Continue"));
         Assert.Null(h.FindText("Best played with headphones."));

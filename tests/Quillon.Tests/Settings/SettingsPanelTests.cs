@@ -50,8 +50,6 @@ public sealed class SettingsPanelTests : KeptFolderTests
     }
 
     [Theory]
-    [InlineData("Game/Language", "Previous", 1, "한국")]
-    [InlineData("Game/Language", "Next", 2, "Deutsch")]
     [InlineData("Game/TextSpeed", "Next", 2, "Normal")]
     [InlineData("Game/Subtitles", "Previous", 1, "On")]
     [InlineData("Visual/TextureQuality", "Previous", 1, "Low")]
@@ -90,7 +88,6 @@ public sealed class SettingsPanelTests : KeptFolderTests
         var languageFile = Path.Combine(folder, LanguageFile.FileName);
         var english = File.ReadAllBytes(languageFile); // the first start's choice
         game.Tap(SettingsGame.Row("Game/Language", "Next"));
-        game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
         game.Tap(SettingsGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
@@ -120,7 +117,6 @@ public sealed class SettingsPanelTests : KeptFolderTests
         game.Prefs.SetInt("Subtitle", 0);
         var firstPanel = game.Find(SettingsGame.Panel);
         game.OpenSettings();
-        game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Row("Game/Language", "Next"));
         game.Tap(SettingsGame.Panel + "/Window/Back");
         game.RunFor(0.5f);

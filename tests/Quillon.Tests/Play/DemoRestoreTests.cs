@@ -1,0 +1,118 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+
+namespace Quillon.Tests.Play;
+
+/// <summary>The demo's contact answered the way that pushes the system restore and opens the first objectives; the
+/// restore is played out as the player sees it.</summary>
+public class DemoRestoreTests
+{
+    private const int Units = 6;
+
+    /// <summary>From a new game: Theo's question, answered, arms the restore and the objectives; steps to its dialog.</summary>
+    private static GameHarness AnswerTheo()
+    {
+        var h = NewGameAtHomeFixture.Boot(then: x => x.QuickAccess.WaitUntilLoaded());
+        try
+        {
+            h.Home.Open("Chats");
+            ChatsAppController.UnlockTag("chats.theo", "intro", true);
+            h.Chats.OpenThread("Theo");
+            h.Chats.Answer("No. What records?");
+            h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 40, "the restore dialog");
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    /// <summary>The rendered colour at a screen point, as 0-255 channels.</summary>
+    private static (int R, int G, int B) Pixel(GameHarness h, int x, int y)
+    {
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw();
+        var rgba = new byte[renderer.Width * renderer.Height * 4];
+        Assert.True(renderer.CopyRgba(rgba));
+        int i = (y * renderer.Width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    [Fact]
+    public void The_bar_grows_with_every_unit_and_the_home_screen_after_it_is_readable()
+    {
+        using var h = AnswerTheo();
+        var home = h.Home.Screen;
+        var bar = home.restoreLoadingBar!;
+        var firstFill = new Dictionary<string, float>();
+        float last = 0;
+        h.RunUntil(() =>
+        {
+            var counter = home.restoreLoadingText!.Text;
+            Assert.True(bar.FillAmount >= last - 1e-4f, $"the bar fell back from {last} to {bar.FillAmount} at {counter}");
+            last = bar.FillAmount;
+            firstFill.TryAdd(counter, bar.FillAmount);
+            return !home.restoreBox!.ActiveSelf;
+        }, 12, "the restore to end");
+
+        Assert.Equal(Units, firstFill.Count);
+        for (int k = 1; k <= Units; k++)
+            Assert.InRange(firstFill[$"{k}/{Units}"], (k - 1f) / Units - 0.01f, (float)k / Units);
+        Assert.Equal(1f, bar.FillAmount, 0.001f);
+
+        h.RunFor(1);
+        Assert.Equal(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
+        var wallpaper = h.Home.Screen.wallpaperImage!.SpritePath;
+        Assert.Equal("wallpapers/home2", wallpaper);
+        Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(wallpaper!));
+        Assert.False(h.Logs.Contains("no wallpaper", LogLevel.Warning));
+        Assert.False(h.Logs.Contains("was not found under the resources", LogLevel.Warning));
+        foreach (var name in new[] { "Chats", "Mail", "Phone", "Vivedo" })
+            Assert.NotNull(h.FindText(name));
+        // Below the grid only the wallpaper shows: a white one would swallow the white names.
+        var (r, g, b) = Pixel(h, 540, 1750);
+        Assert.True(r + g + b < 600, $"the wallpaper under the grid is {r},{g},{b}");
+    }
+
+    [Fact]
+    public void The_objectives_Theo_opens_show_on_the_multitask_screen_with_their_steps()
+    {
+        using var h = AnswerTheo();
+        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
+        h.Step(2);
+        Assert.True(h.QuickAccess.Panel.objectiveNotif!.ActiveSelf);
+
+        h.QuickAccess.OpenMultitask();
+        var panel = h.QuickAccess.Panel;
+        // The list is taller than its view: the arrow, held, brings the objectives up.
+        panel.MultiScreenPanDown();
+        h.RunUntil(() => h.FindText("Check where Iris spent her evenings") != null, 5, "the objectives to come into view");
+        panel.MultiScreenPanUp();
+
+        Assert.NotNull(h.FindText("Find out why Iris went to the harbour"));
+        Assert.NotNull(h.FindText("Look at her last photo"));
+        Assert.Null(h.FindText("Ask Mara about Friday"));
+        Assert.False(panel.objectiveNotif.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_phone_state_the_story_reaches_has_its_wallpaper(int state)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        CameraController.phoneDatabase!.gameInfo!.phoneState = state;
+        h.Home.Relist();
+
+        var wallpaper = h.Home.Screen.wallpaperImage!.SpritePath;
+        Assert.Equal($"wallpapers/home{state}", wallpaper);
+        Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(wallpaper!));
+        Assert.False(h.Logs.Contains("no wallpaper", LogLevel.Warning));
+    }
+}

@@ -1,0 +1,93 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Play;
+
+/// <summary>A first run in which the player picks Deutsch and starts a new game: every text the content translates
+/// shows in German, wherever the player looks.</summary>
+public class GermanScreensTests
+{
+    // The chat screens' "Reply" and "Home" captions come from the chat builders, which take the keys "ChatReply"
+    // and "PhoneMenu" there; until they do, these two are the only English words left on these screens.
+    private static readonly HashSet<string> BuilderCaptions = ["Reply", "Home"];
+
+    /// <summary>English texts of every key whose German text differs: showing one of these in German is a fault.</summary>
+    private static Dictionary<string, string> TranslatedEnglish()
+    {
+        static Dictionary<string, string> Index(string language)
+        {
+            var path = Path.Combine(EngineSettings.FindBesideApp("resources"), "Localization", $"PhoneDatabase_{language}.json");
+            var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(path), path)!;
+            var texts = new Dictionary<string, string>();
+            foreach (var item in db.uiux!.index!) texts.TryAdd(item.key!, item.value ?? "");
+            return texts;
+        }
+        var en = Index("EN");
+        var de = Index("DE");
+        var english = new Dictionary<string, string>();
+        foreach (var (key, text) in en)
+            if (de.TryGetValue(key, out var german) && german != text && text.Length > 0) english.TryAdd(text, key);
+        return english;
+    }
+
+    private static GameHarness NewGermanGame()
+    {
+        var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name });
+        try
+        {
+            h.Menu.ChooseLanguage("Deutsch");
+            h.Tap(MenuDriver.Root + "/PrivacyScreen/Accept");
+            h.Menu.WaitForEntries();
+            h.Tap(MenuDriver.Entries + "/NewGame");
+            h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
+            h.Home.WaitUntilListed();
+            h.QuickAccess.WaitUntilLoaded();
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    private static void AssertGerman(GameHarness h, Dictionary<string, string> english, string where)
+    {
+        var faults = h.ScreenItems
+            .Where(i => i.Text is { } t && !BuilderCaptions.Contains(t) && english.ContainsKey(t))
+            .Select(i => $"{where}: '{i.Text}' (key {english[i.Text!]})")
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + h.Screen);
+    }
+
+    [Fact]
+    public void The_home_screen_quick_access_and_chats_show_the_German_texts_of_the_content()
+    {
+        using var h = NewGermanGame();
+        var english = TranslatedEnglish();
+        Assert.Equal(LocalizationManager.Language.DE, LocalizationManager.selectedLanguage);
+
+        foreach (var app in new[] { "Detektiv", "Galerie", "Telefon", "Chats", "Mail", "Vivedo" })
+            Assert.NotNull(h.FindText(app));
+        AssertGerman(h, english, "home");
+
+        h.QuickAccess.Toggle();
+        Assert.NotNull(h.FindText("Schnellzugriff"));
+        AssertGerman(h, english, "quick menu");
+        h.QuickAccess.Toggle();
+
+        h.QuickAccess.OpenMultitask();
+        AssertGerman(h, english, "multitask");
+        h.QuickAccess.OpenMultitask();
+
+        h.Home.Open("Chats");
+        AssertGerman(h, english, "chats list");
+        h.Chats.OpenThread("Mara");
+        h.Chats.WaitForReplies(45);
+        h.Chats.TapSend();
+        Assert.NotNull(h.FindText("Wer ist da?"));
+        AssertGerman(h, english, "thread");
+
+        Assert.False(h.Logs.Contains("Localisation: no text for key", LogLevel.Warning));
+    }
+}
