@@ -25,6 +25,8 @@ public static partial class PhoneMenuScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 MidLeft = new(0, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
+    /// <summary>The home's status bar lets the wallpaper through.</summary>
+    private static readonly Color StatusBarShade = new(0f, 0f, 0f, 0.25f);
 
     public static void Build(Scene scene)
     {
@@ -91,6 +93,8 @@ public static partial class PhoneMenuScene
         paging.swipeSpeedThreshold = SwipeSpeed;
         paging.scrollSensitivity = 1f;
         paging.lerpRate = GlideRate;
+
+        StatusBarPiece.Build(menuScreen, Ui, StatusBarShade);
 
         var template = BuildIconTemplate(canvasObject);
 
