@@ -169,3 +169,10 @@ public static class LayoutCheck
         foreach (var child in o.Children) Collect(child, into);
     }
 }
+
+public static class LayoutCheckSteps
+{
+    /// <summary>Fails when the screen shown now has a layout fault; <paramref name="screenName"/> names it in the
+    /// message.</summary>
+    public static void AssertLayoutClean(this GameHarness h, string screenName) => LayoutCheck.AssertClean(h.Engine, screenName);
+}
