@@ -19,7 +19,7 @@ public static class AppSceneFrame
     public static SceneObject Build(Scene scene, string title, string? titleKey = null)
     {
         var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder);
+        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
 
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), ScreenColor);
         StatusBarPiece.Build(screen, Ui);

@@ -26,7 +26,7 @@ public static partial class PhoneMenuScene
     /// panel itself. Later loads of the home scene build a copy that the registered panel destroys.</summary>
     static partial void BuildQuickAccess(Scene scene, CameraController shell)
     {
-        var root = scene.AddCanvas("QuickAccessCanvas", sortingOrder: QuickAccessSortingOrder);
+        var root = scene.AddCanvas("QuickAccessCanvas", sortingOrder: QuickAccessSortingOrder).FitToPhone();
         // Built inactive so the panel wakes with every reference in place.
         root.SetActive(false);
         var panel = root.Add<QuickAccessMenuManager>();

@@ -30,8 +30,8 @@ public static partial class PhoneMenuScene
 
     public static void Build(Scene scene)
     {
-        var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10);
-        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11);
+        var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10).FitToPhone();
+        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11).FitToPhone();
 
         var shellObject = scene.CreateObject("CameraController");
         var shell = shellObject.Add<CameraController>();
@@ -61,7 +61,7 @@ public static partial class PhoneMenuScene
     {
         var cameraObject = scene.CreateObject("HomeCamera");
         // Always drawn inside the phone, under any app loaded on top.
-        var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder);
+        var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder).FitToPhone();
 
         var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
         var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);

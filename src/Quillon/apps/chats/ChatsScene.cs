@@ -33,7 +33,7 @@ public static partial class ChatsScene
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder);
+        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
 
         // Built inactive and woken once every reference is set.
