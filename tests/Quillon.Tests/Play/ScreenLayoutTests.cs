@@ -1,5 +1,7 @@
+using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
+using Language = Quillon.LocalizationManager.Language;
 
 namespace Quillon.Tests.Play;
 
@@ -12,7 +14,7 @@ public class ScreenLayoutTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         // The status bar's clock shows the game clock's time.
-        var clock = h.Require(h.Find("HomeCanvas/MenuScreen/StatusBar/Time"), "The home has no status bar clock.").Get<Quillon.Engine.Label>()!;
+        var clock = h.Require(h.Find("HomeCanvas/MenuScreen/StatusBar/Time"), "The home has no status bar clock.").Get<Label>()!;
         h.Step(1);
         Assert.Equal(GameEventManager.instance!.globalMyDate.time, clock.Text);
         Assert.Matches(@"^04:0\d PM$", clock.Text);
@@ -31,5 +33,31 @@ public class ScreenLayoutTests
         h.RunUntil(() => !CameraController.isLoading && !h.QuickAccess.Panel.multiAnimating, 3f, "the Gallery to open");
         h.Step(2);
         h.AssertLayoutClean("gallery");
+    }
+
+    [Fact]
+    public void Captions_and_the_gallery_title_read_in_the_language_chosen_and_still_fit()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        // The apps built from now on read the German document.
+        LocalizationManager.selectedLanguage = Language.DE;
+        LocalizationManager.LoadLocalizedText();
+
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var send = h.Chats.Screen.sendMessagePanel!.Object.Find("SendButton/Caption")!.Get<Label>()!;
+        Assert.Equal("Antworten", send.Text);
+        var home = h.Chats.Screen.chatBottomBar!.Find("HomeButton")!;
+        Assert.Equal("Start", home.Find("Caption")!.Get<Label>()!.Text);
+        h.AssertLayoutClean("German thread");
+
+        h.Tap(home);
+        h.Home.WaitUntilSwitched();
+        h.Step(2);
+        h.Home.Open("Gallery");
+        h.Step(2);
+        Assert.Equal("Galerie", h.Find("AppCanvas/AppScreen/Title")!.Get<Label>()!.Text);
+        Assert.Equal("Start", h.Find("AppCanvas/AppScreen/HomeButton/Caption")!.Get<Label>()!.Text);
+        h.AssertLayoutClean("German gallery");
     }
 }
