@@ -35,7 +35,6 @@ public static class StatusBarPiece
         kit.Image(battery.Object, "Tip", Spot.At(MidRight, new Vector2(5, 12), pivot: MidLeft), Track, hits: false);
         battery.Object.Add<BatterySet>();
 
-        // Each signal child is the whole meter at one level: the set shows only the child of the current level.
         Meter(kit, bar, "WifiSignal", -110, 3, text).Add<WifiSignalSet>();
         Meter(kit, bar, "CellSignal", -162, 4, text).Add<CellSignalSet>();
         return bar;

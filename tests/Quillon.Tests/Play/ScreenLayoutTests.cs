@@ -47,6 +47,7 @@ public class ScreenLayoutTests
         h.Chats.OpenThread("Mara");
         var send = h.Chats.Screen.sendMessagePanel!.Object.Find("SendButton/Caption")!.Get<Label>()!;
         Assert.Equal("Antworten", send.Text);
+        Assert.NotNull(h.Find("AppCanvas/AppScreen/StatusBar/Time"));
         var home = h.Chats.Screen.chatBottomBar!.Find("HomeButton")!;
         Assert.Equal("Start", home.Find("Caption")!.Get<Label>()!.Text);
         h.AssertLayoutClean("German thread");
@@ -57,6 +58,7 @@ public class ScreenLayoutTests
         h.Home.Open("Gallery");
         h.Step(2);
         Assert.Equal("Galerie", h.Find("AppCanvas/AppScreen/Title")!.Get<Label>()!.Text);
+        Assert.NotNull(h.Find("AppCanvas/AppScreen/StatusBar/CellSignal"));
         Assert.Equal("Start", h.Find("AppCanvas/AppScreen/HomeButton/Caption")!.Get<Label>()!.Text);
         h.AssertLayoutClean("German gallery");
     }
