@@ -78,6 +78,22 @@ public static class PhoneTheme
     /// <summary>A slider's filled part on the settings screen.</summary>
     public static readonly Color SettingsFill = new(0.55f, 0.62f, 0.85f);
 
+    /// <summary>The size the phone's screens are laid out for.</summary>
+    public static readonly Vector2 ScreenSize = new(1080, 1920);
+
+    /// <summary>Scales a phone canvas from <see cref="ScreenSize"/> to the screen, fitted by height as the menu is, so
+    /// a smaller or larger screen shows the same layout rather than a cut or stretched one.</summary>
+    public static SceneObject FitToPhone(this SceneObject canvasObject)
+    {
+        if (canvasObject.Get<Canvas>() is { } canvas)
+        {
+            canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+            canvas.ReferenceResolution = ScreenSize;
+            canvas.MatchWidthOrHeight = 1;
+        }
+        return canvasObject;
+    }
+
     /// <summary>Gives a label the localisation key that retitles it in other languages; null keeps it as written.</summary>
     public static Label Keyed(this Label label, string? key)
     {

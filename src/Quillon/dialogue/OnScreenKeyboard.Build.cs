@@ -9,6 +9,13 @@ public partial class OnScreenKeyboard
 {
     public const float KeyboardHeight = 690;
     public const string InputFieldName = "KeyboardInputField";
+    /// <summary>The keys' panel from the keyboard's bottom: the four rows and a margin.</summary>
+    public const float PanelHeight = 500;
+    /// <summary>The field sits just above the keys, low enough that a screen's send bar above the keyboard stays
+    /// clear of it.</summary>
+    public const float FieldBottom = PanelHeight + 5, FieldHeight = 90;
+    /// <summary>Room kept at the field's right for a screen's own send button.</summary>
+    public const float FieldEndSpace = 200;
 
     private const float KeyHeight = 100, KeyStep = 106, KeyWidth = 96, Margin = 15;
     private static readonly UiKit Ui = new(PhoneTheme.Keyboard);
@@ -67,7 +74,8 @@ public partial class OnScreenKeyboard
     private static InputField BuildField(SceneObject root)
     {
         var background = Ui.Image(root, InputFieldName,
-            Spot.Span(Top, Vector2.One, new Vector2(0.5f, 1), new Vector2(-2 * Margin, 90), new Vector2(0, -5)), Color.White);
+            Spot.Between(Vector2.Zero, new Vector2(1, 0), new Vector2(Margin, FieldBottom), new Vector2(-FieldEndSpace, FieldBottom + FieldHeight)),
+            Color.White);
         var field = background.Object.Add<InputField>();
         field.TintGraphic = background;
         field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left);
@@ -94,7 +102,7 @@ public partial class OnScreenKeyboard
 
     private static SceneObject Panel(SceneObject root, string name)
     {
-        var panel = Ui.Area(root, name, Spot.Between(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -100)));
+        var panel = Ui.Area(root, name, Spot.Between(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, PanelHeight)));
         Ui.Band(panel, "Background", Spot.Fill());
         return panel;
     }

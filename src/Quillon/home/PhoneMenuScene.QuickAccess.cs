@@ -12,6 +12,9 @@ public static partial class PhoneMenuScene
     public const int RecentApps = 4;
     public const float RecentRowHeight = 320;
     public const float HandleWidth = 60;
+    /// <summary>The multitask list starts below the home grid's first two rows of icons, so the recent row does not
+    /// lie over them; at its tallest it still ends above the screen's bottom.</summary>
+    public const float MultitaskTop = 800;
 
     private static readonly UiKit QuickUi = new(PhoneTheme.QuickAccess);
     private static readonly Color SheetColor = PhoneTheme.QuickAccess.Panel;
@@ -23,7 +26,7 @@ public static partial class PhoneMenuScene
     /// panel itself. Later loads of the home scene build a copy that the registered panel destroys.</summary>
     static partial void BuildQuickAccess(Scene scene, CameraController shell)
     {
-        var root = scene.AddCanvas("QuickAccessCanvas", sortingOrder: QuickAccessSortingOrder);
+        var root = scene.AddCanvas("QuickAccessCanvas", sortingOrder: QuickAccessSortingOrder).FitToPhone();
         // Built inactive so the panel wakes with every reference in place.
         root.SetActive(false);
         var panel = root.Add<QuickAccessMenuManager>();
@@ -65,8 +68,10 @@ public static partial class PhoneMenuScene
         relay.pointerUp = panel.OnUp;
 
         var leftEdge = new Vector2(0, 1);
+        // The outer mask stands outside the sheet, so on a closed menu it lies along the screen's right edge: it
+        // draws nothing there, and the home and the apps keep the full width.
         panel.outerLeftBorderMask = QuickUi.Band(first, "OuterLeftBorderMask",
-            Spot.Span(Vector2.Zero, leftEdge, new Vector2(1, 0.5f), new Vector2(35, 0)), SheetColor, hits: false);
+            Spot.Span(Vector2.Zero, leftEdge, new Vector2(1, 0.5f), new Vector2(35, 0)), Color.Clear, hits: false);
         panel.innerLeftBorderMask = QuickUi.Band(first, "InnerLeftBorderMask",
             Spot.Span(Vector2.Zero, leftEdge, MidLeft, Vector2.Zero), new Color(0f, 0f, 0f, 0.4f), hits: false);
 
@@ -120,7 +125,7 @@ public static partial class PhoneMenuScene
         screen.Add<CanvasGroup>();
         panel.multiScreen = screen;
 
-        var scroll = QuickUi.ScrollArea(screen, "MultiScrollView", TopStrip(0, down: 200), viewport: TopStrip(0),
+        var scroll = QuickUi.ScrollArea(screen, "MultiScrollView", TopStrip(0, down: MultitaskTop), viewport: TopStrip(0),
             movement: ScrollMovement.Clamped);
         panel.multiScrollRect = scroll;
         var viewport = scroll.Viewport!;
@@ -216,11 +221,13 @@ public static partial class PhoneMenuScene
     private static void BuildMultitaskButton(SceneObject root, QuickAccessMenuManager panel)
     {
         var faint = new Color(1f, 1f, 1f, 0.25f);
-        var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-70, -70)),
+        // Below the status bar, at the right of the screens' headers.
+        const float down = -70 - StatusBarPiece.Height;
+        var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-70, down)),
             color: faint, onClick: panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
-        QuickUi.TextButton(root, "QuickMenuButton", "<", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-190, -70)),
+        QuickUi.TextButton(root, "QuickMenuButton", "<", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-190, down)),
             color: faint, size: 52, onClick: panel.ToggleMenu);
 
         var dot = QuickUi.Band(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-8, -8)), PhoneTheme.Pending,

@@ -25,11 +25,13 @@ public static partial class PhoneMenuScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 MidLeft = new(0, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
+    /// <summary>The home's status bar lets the wallpaper through.</summary>
+    private static readonly Color StatusBarShade = new(0f, 0f, 0f, 0.25f);
 
     public static void Build(Scene scene)
     {
-        var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10);
-        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11);
+        var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10).FitToPhone();
+        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11).FitToPhone();
 
         var shellObject = scene.CreateObject("CameraController");
         var shell = shellObject.Add<CameraController>();
@@ -59,7 +61,7 @@ public static partial class PhoneMenuScene
     {
         var cameraObject = scene.CreateObject("HomeCamera");
         // Always drawn inside the phone, under any app loaded on top.
-        var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder);
+        var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder).FitToPhone();
 
         var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
         var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);
@@ -91,6 +93,8 @@ public static partial class PhoneMenuScene
         paging.swipeSpeedThreshold = SwipeSpeed;
         paging.scrollSensitivity = 1f;
         paging.lerpRate = GlideRate;
+
+        StatusBarPiece.Build(menuScreen, Ui, StatusBarShade);
 
         var template = BuildIconTemplate(canvasObject);
 

@@ -28,8 +28,10 @@ public class ChatsPlayTests
         chats.WaitForReplies(2);
         Assert.True(chats.Screen.onlineInputField!.Object.ActiveSelf);
         Assert.False(chats.Screen.offlineInputField!.Object.ActiveSelf);
+        h.AssertLayoutClean("thread");
         chats.TapSend();
         Assert.True(chats.Screen.messageOptionsPanel!.ActiveSelf);
+        h.AssertLayoutClean("thread with replies");
         Assert.NotNull(h.FindText("Who is this?"));
         chats.TapReply("This isn't Iris. I found this phone.");
 
@@ -63,6 +65,7 @@ public class ChatsPlayTests
         var field = chats.AnswerField;
         h.Type("1997");
         Assert.Equal("1997", field.Text);
+        h.AssertLayoutClean("thread with keyboard");
         h.Press(Key.Enter);
         h.Step(2);
         var quiz = Conversation("chats.nell", "quiz");
@@ -95,6 +98,7 @@ public class ChatsPlayTests
 
             // Mara's last line opens the group thread; its typists talk, then wait for the player.
             chats.BackToList();
+            h.AssertLayoutClean("chats list");
             chats.OpenThread("Zed Orirureziv");
             h.RunUntil(() => h.FindText("Wait. Someone just read this. Her phone is online.") != null, 30);
             chats.Answer("I found her phone by the harbour. I want to help.");

@@ -6,6 +6,8 @@ namespace Quillon;
 public static partial class ChatsScene
 {
     public const int BubblePadding = 200;
+    /// <summary>The send button's caption in the language's content.</summary>
+    public const string ReplyKey = "Reply";
 
     static partial void BuildMessageTemplates(Scene scene, ChatsAppController controller, SceneObject templates)
     {
@@ -45,9 +47,9 @@ public static partial class ChatsScene
             new Color(0.93f, 0.93f, 0.95f));
         controller.messageOptionsPanel = options;
         options.SetActive(false);
-        // The content keeps a new object's 100 units of width beyond the list's.
+        // The content is as wide as the list, so the reply buttons stay on the screen.
         var scroll = Ui.ScrollArea(options, "ReplyScroll", Spot.Fill(20, 20, 20, 20), mask: false,
-            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(100, 100)));
+            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, 100)));
         UiKit.List(scroll.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
         controller.replyScrollRect = scroll;
         controller.replyButtonTemplate = BuildReplyButtonTemplate(options);
@@ -60,8 +62,10 @@ public static partial class ChatsScene
         controller.messageTimerFill = fill;
         fill.SetActive(false);
 
+        // Beside the keyboard's own field, which stops short of it, once the keyboard is up.
         var custom = Ui.TextButton(chatWindow, "CustomSendButton", "Send",
-            Spot.At(new Vector2(1, 0), new Vector2(160, 100), new Vector2(-20, 830), pivot: new Vector2(1, 0)),
+            Spot.At(new Vector2(1, 0), new Vector2(OnScreenKeyboard.FieldEndSpace - 2 * 15, OnScreenKeyboard.FieldHeight),
+                new Vector2(-15, OnScreenKeyboard.OpenPosition.Y + OnScreenKeyboard.FieldBottom), pivot: new Vector2(1, 0)),
             color: PhoneTheme.Accent, size: 34, captionName: "Text", onClick: () =>
             {
                 if (controller.onScreenKeyboard?.inputField is { } field && field) controller.CheckAnswer(field.Text);
@@ -100,8 +104,10 @@ public static partial class ChatsScene
         sendButton.AddListener(controller.OpenMessageOptions);
 
         // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
-        Ui.Label(send, "Caption", "Reply", Spot.Bottom(30), size: 22, color: new Color(0.35f, 0.35f, 0.4f));
-        controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(60, 60)), PhoneTheme.Accent, hits: false);
+        // The caption and the arrow share the button's height: the arrow above, the caption along the bottom.
+        Ui.Label(send, "Caption", "Reply", Spot.Bottom(30, up: 4), size: 22, color: new Color(0.35f, 0.35f, 0.4f), wrap: false)
+            .Keyed(ReplyKey);
+        controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(54, 54), new Vector2(0, 16)), PhoneTheme.Accent, hits: false);
 
         var lines = new Image[3];
         for (int i = 0; i < lines.Length; i++)

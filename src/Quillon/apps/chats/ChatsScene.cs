@@ -10,6 +10,12 @@ public static partial class ChatsScene
     public const string Name = "Chats";
 
     public const float HeaderHeight = 220;
+    /// <summary>Where the headers start: below the status bar.</summary>
+    public const float HeaderTop = StatusBarPiece.Height;
+    /// <summary>The list and the thread start below the status bar and the header.</summary>
+    public const float BodyTop = HeaderTop + HeaderHeight;
+    /// <summary>Names and statuses in the thread's header stop short of the quick-access buttons at its right.</summary>
+    public const float HeaderTextWidth = 470;
     public const float BottomBarHeight = 160;
     public const float SendBarHeight = 150;
     public const float RowHeight = 200;
@@ -27,7 +33,7 @@ public static partial class ChatsScene
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder);
+        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
 
         // Built inactive and woken once every reference is set.
@@ -55,6 +61,9 @@ public static partial class ChatsScene
         controller.zeridAngelGlitch = BuildOverlayTemplate(templates, "ZeridAngelGlitch");
         controller.angelASCIITemplate = BuildOverlayTemplate(templates, "AngelASCII");
         controller.zeridASCIITemplate = BuildOverlayTemplate(templates, "ZeridASCII");
+
+        // Over the list and the thread, under the full-screen video.
+        StatusBarPiece.Build(screen, Ui);
 
         var videoObject = Ui.Area(screen, "FullScreenVid", Spot.Fill());
         controller.fullScreenVid = videoObject.Add<VideoPlayer>();
@@ -92,11 +101,11 @@ public static partial class ChatsScene
         var list = Ui.Area(screen, "ConversationScreen", Spot.Fill());
         controller.conversationScreen = list;
 
-        var title = Ui.Band(list, "Header", Spot.Top(HeaderHeight));
-        Ui.Label(title, "Title", "Chats", Spot.Fill(), size: 56, bold: true);
-
         controller.chatDetailsScrollRect = Ui.ScrollArea(list, "ChatDetailsScrollRect",
-            Spot.Fill(bottom: BottomBarHeight, top: HeaderHeight), background: Color.Clear);
+            Spot.Fill(bottom: BottomBarHeight, top: BodyTop), background: Color.Clear);
+        // After the list, so rows scrolled up pass under it.
+        var title = Ui.Band(list, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
+        Ui.Label(title, "Title", "Chats", Spot.Fill(), size: 56, bold: true).Keyed(ChatsScene.Name);
         UiKit.List(controller.chatDetailsScrollRect.Content!, fit: true);
 
         controller.conversationBottomBar = HomeBar(list, "ConversationBottomBar", controller);
@@ -106,7 +115,7 @@ public static partial class ChatsScene
     private static SceneObject HomeBar(SceneObject parent, string name, ChatsAppController controller)
     {
         var bar = Ui.Band(parent, name, Spot.Bottom(BottomBarHeight));
-        Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome);
+        Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
         return bar;
     }
 
@@ -118,22 +127,25 @@ public static partial class ChatsScene
         window.Add<CanvasGroup>();
         controller.chatWindow = window;
 
-        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight));
+        // The thread slides up under the header when the reply options or the keyboard rise: its own mask moves with
+        // it, so a still viewport between header and bars clips it, and the header is drawn after it.
+        var port = Ui.Area(window, "ChatViewport", Spot.Fill(bottom: BottomBarHeight + SendBarHeight, top: BodyTop));
+        port.Add<RectMask>();
+        var view = Ui.ScrollArea(port, "ChatScrollRect", Spot.Fill(), background: Color.Clear);
+        controller.chatScrollRect = view;
+        controller.content = view.Content;
+
+        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop));
         Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseChat);
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
-        controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(680, 70), new Vector2(330, 30), pivot: MidLeft),
-            size: 48, align: TextAlign.Left, bold: true);
+        controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(330, 30), pivot: MidLeft),
+            size: 48, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
         var dot = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(28, 28), new Vector2(330, -40), pivot: MidLeft));
         controller.statusImage = dot;
         controller.chatOnlineGlow = Ui.Image(dot.Object, "ChatOnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
-        controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(640, 50), new Vector2(375, -40), pivot: MidLeft),
-            size: 34, color: Muted, align: TextAlign.Left);
-
-        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: BottomBarHeight + SendBarHeight, top: HeaderHeight),
-            background: Color.Clear);
-        controller.chatScrollRect = view;
-        controller.content = view.Content;
+        controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth - 45, 50), new Vector2(375, -40), pivot: MidLeft),
+            size: 34, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
 
         controller.chatBottomBar = HomeBar(window, "ChatBottomBar", controller);
 
@@ -192,8 +204,8 @@ public static partial class ChatsScene
             size: sub ? 36 : 44, align: TextAlign.Left, bold: true);
         wrapper.chatExcerptText = Ui.Label(row, "ChatExcerptText", at: Spot.At(MidLeft, new Vector2(600, 50), new Vector2(left, nameY - 60), pivot: MidLeft),
             size: 34, color: Muted, align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
-        wrapper.timeText = Ui.Label(row, "TimeText", at: Spot.At(MidRight, new Vector2(220, 50), new Vector2(-30, nameY), pivot: MidRight),
-            size: 30, color: Muted, align: TextAlign.Right);
+        wrapper.timeText = Ui.Label(row, "TimeText", at: Spot.At(MidRight, new Vector2(240, 50), new Vector2(-30, nameY), pivot: MidRight),
+            size: 30, color: Muted, align: TextAlign.Right, wrap: false);
 
         var badgeSize = new Vector2(64, 64);
         var dot = Ui.Image(row, "StatusImage", Spot.At(MidRight, new Vector2(28, 28), new Vector2(-60, nameY - 60), pivot: MidRight), hits: false);
