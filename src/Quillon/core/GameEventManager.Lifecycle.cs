@@ -123,9 +123,8 @@ public partial class GameEventManager : Behaviour
         // Run in place and kept: it runs again at every start.
         if (info.lastSavedOperations is { Count: > 0 }) HandleOperation(info.lastSavedOperations);
 
-        // Only the preference-store copy of the play-through marks a game whose conversations need a restart; a new
-        // game has deleted it.
-        if (!IsSwitch(Engine) && Engine.Service<PreferenceStore>().HasKey("GameInfo"))
+        // A continued game picks its conversations up where the save left them; a new game has started its own.
+        if (CameraController.continuingFromSave)
         {
             ChatsAppController.RestartConversations();
             DetectiveAppController.RestartConversations();

@@ -107,6 +107,10 @@ public partial class ChatHandler : Behaviour
         var history = newContact.chatHistory ??= new List<ConversationModel>();
         if (HasKeyboardReply(currentConversation) && history.Count > 0 && history[^1] != null)
             currentConversation = history[^1];
+        // A continued game's tree holds fresh content records: the progress of a conversation played before the
+        // save lives in its history entry, and without it the contact would say its lines again.
+        if (currentConversation.senderMessageIndex == -1 && SavedEntry(history, currentConversation) is { senderMessageIndex: not -1 } saved)
+            currentConversation = saved;
         if (currentConversation.senderMessageIndex != -1)
         {
             var tags = currentConversation.tags;
@@ -165,6 +169,23 @@ public partial class ChatHandler : Behaviour
         ended = true;
         activeContacts.Remove(this);
         Object.Destroy();
+    }
+
+    /// <summary>The contact's history entry of a conversation: the record itself once filed, else the first entry
+    /// with its condition list and as many lines (the copy a save restored, or a typed answer's copy).</summary>
+    internal static ConversationModel? SavedEntry(List<ConversationModel>? history, ConversationModel conversation)
+    {
+        if (history == null) return null;
+        ConversationModel? copy = null;
+        int lines = conversation.senderMessages?.Length ?? 0;
+        foreach (var h in history)
+        {
+            if (ReferenceEquals(h, conversation)) return h;
+            if (copy == null && h != null && string.Equals(h.tags, conversation.tags, StringComparison.Ordinal)
+                && (h.senderMessages?.Length ?? 0) == lines)
+                copy = h;
+        }
+        return copy;
     }
 
     private static bool HasKeyboardReply(ConversationModel c)

@@ -230,11 +230,13 @@ public partial class ChatsAppController : Behaviour
 
             DialogueRules.ApplyTags(c, tree, UpdateExtraTag);
             var messages = c.senderMessages ?? Array.Empty<SenderMessageModel>();
+            // A continued game's fresh record of a conversation filed before the save is filed already.
+            bool filed = c.senderMessageIndex == -1 && ChatHandler.SavedEntry(contact.chatHistory, c) is { senderMessageIndex: not -1 };
             c.senderMessageIndex = messages.Length - 1;
             if (messages.Length > 0)
             {
                 contact.chatHistory ??= new List<ConversationModel>();
-                if (!contact.chatHistory.Exists(h => ReferenceEquals(h, c))) contact.chatHistory.Add(c);
+                if (!filed && !contact.chatHistory.Exists(h => ReferenceEquals(h, c))) contact.chatHistory.Add(c);
                 if (contact.name != null && contact.name.Contains("Recovered") && !isInitializing)
                     NotifyRecovered(contact, messages[^1]);
                 if (!contact.hasContact)
