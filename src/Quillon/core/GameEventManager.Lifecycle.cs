@@ -30,6 +30,7 @@ public partial class GameEventManager : Behaviour
         {
             DeleteStatic();
             instance = this;
+            playThrough = true;
             CameraController.InitializePhone();
             // Release builds log nothing for the rest of the run.
             if (!Engine.Settings.IsDebugBuild) Engine.Logs.Enabled = false;
@@ -46,6 +47,15 @@ public partial class GameEventManager : Behaviour
     {
         if (instance != this) return;
         StartGame();
+    }
+
+    /// <summary>Set on the engine object of the play-through, not on a copy that removes itself.</summary>
+    private bool playThrough;
+
+    // The ambient scares belong to the play-through: the menu must never hear one, and a new game starts its own.
+    protected override void OnDestroy()
+    {
+        if (playThrough) SpookyRandomSound.instance?.Object.Destroy();
     }
 
     /// <summary>Sets the play-through flags of every subsystem to their start values.</summary>

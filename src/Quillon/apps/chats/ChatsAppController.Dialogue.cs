@@ -233,6 +233,10 @@ public partial class ChatsAppController : Behaviour
             // A continued game's fresh record of a conversation filed before the save is filed already.
             bool filed = c.senderMessageIndex == -1 && ChatHandler.SavedEntry(contact.chatHistory, c) is { senderMessageIndex: not -1 };
             c.senderMessageIndex = messages.Length - 1;
+            // Lines applied at once arrive now; a new game's start stamps its own once the clock is set.
+            if (!isInitializing)
+                foreach (var m in messages)
+                    if (m != null) ChatHandler.StampArrival(m);
             if (messages.Length > 0)
             {
                 contact.chatHistory ??= new List<ConversationModel>();
