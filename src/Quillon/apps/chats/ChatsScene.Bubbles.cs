@@ -58,6 +58,7 @@ public static partial class ChatsScene
             Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, ChatsAppController.SendPanelRestY)),
             new Color(0.9f, 0.3f, 0.3f));
         controller.messageTimerFill = fill;
+        fill.Add<ProgressReadout>();
         fill.SetActive(false);
 
         var custom = Ui.TextButton(chatWindow, "CustomSendButton", "Send",
