@@ -171,22 +171,26 @@ public partial class ChatHandler : Behaviour
         Object.Destroy();
     }
 
-    /// <summary>The contact's history entry of a conversation: the record itself once filed, else the first entry
-    /// with its condition list and as many lines (the copy a save restored, or a typed answer's copy).</summary>
+    /// <summary>The contact's history entry of a conversation: the record itself once filed, else the first copy
+    /// of it (the one a save restored, or a typed answer's).</summary>
     internal static ConversationModel? SavedEntry(List<ConversationModel>? history, ConversationModel conversation)
     {
         if (history == null) return null;
         ConversationModel? copy = null;
-        int lines = conversation.senderMessages?.Length ?? 0;
         foreach (var h in history)
         {
             if (ReferenceEquals(h, conversation)) return h;
-            if (copy == null && h != null && string.Equals(h.tags, conversation.tags, StringComparison.Ordinal)
-                && (h.senderMessages?.Length ?? 0) == lines)
-                copy = h;
+            if (copy == null && h != null && IsCopyOf(h, conversation)) copy = h;
         }
         return copy;
     }
+
+    /// <summary>Same condition list, as many lines and as many replies: two conversations may share a condition
+    /// list (a question answered by the player or by its timer), so the list alone does not tell them apart.</summary>
+    internal static bool IsCopyOf(ConversationModel a, ConversationModel b) =>
+        string.Equals(a.tags, b.tags, StringComparison.Ordinal)
+        && (a.senderMessages?.Length ?? 0) == (b.senderMessages?.Length ?? 0)
+        && (a.userMessages?.Length ?? 0) == (b.userMessages?.Length ?? 0);
 
     private static bool HasKeyboardReply(ConversationModel c)
     {
