@@ -17,15 +17,17 @@ internal sealed class PlayOptions
 {
     public const string Usage =
         "Usage: Quillon.Play [--text] [--port N] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
-        "                   [--screenshot FILE]\n" +
+        "                   [--screenshot FILE] [--log]\n" +
         "  (default)        play in the browser: open the address the program prints\n" +
         "  --port N         port of the browser page on 127.0.0.1 (default 5080; a free one when taken)\n" +
         "  --text           play in the terminal: the screen is printed as numbered text\n" +
         "  --platform NAME  play as that platform (Android, IOS, Windows, MacOS, Linux, Switch, PlayStation4, XboxOne)\n" +
         "  --screen WxH     screen size in pixels, for example 1080x1920\n" +
         "  --frames N       run N frames without input, print the screen and exit\n" +
-        "  --data DIR       folder for saves and preferences\n" +
-        "  --screenshot FILE  on leaving, save the last screen as a PNG picture";
+        "  --data DIR       folder for saves and preferences (default: Quillon in the user's local application\n" +
+        "                   data folder; players sharing a machine account each give a folder of their own)\n" +
+        "  --screenshot FILE  on leaving, save the last screen as a PNG picture\n" +
+        "  --log            print every log line to standard error, not only warnings and errors";
 
     public FrontEndKind FrontEnd { get; private set; } = FrontEndKind.Web;
     public int Port { get; private set; } = WebFrontEnd.DefaultPort;
@@ -36,6 +38,9 @@ internal sealed class PlayOptions
     public string? DataPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Every log line goes to standard error, the game's running commentary too.</summary>
+    public bool EchoLog { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +71,9 @@ internal sealed class PlayOptions
                     o.Port = port;
                     break;
                 }
+                case "--log":
+                    o.EchoLog = true;
+                    break;
                 case "-h" or "--help":
                     o.ShowHelp = true;
                     break;

@@ -28,8 +28,14 @@ public static class Program
         var settings = new EngineSettings();
         options.ApplyTo(settings);
         using var engine = new GameEngine(settings);
-        // Log lines go to stderr so that stdout carries only the screen.
-        engine.Logs.Echo = true;
+        // Warnings and errors go to stderr so that stdout carries only the screen; the game's running commentary
+        // (clock, activities) stays in the log unless --log asks for it.
+        bool everyLine = options.EchoLog;
+        engine.Logs.Written += line =>
+        {
+            if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Text}");
+            else if (everyLine) Console.Error.WriteLine(line.Text);
+        };
 
         try
         {

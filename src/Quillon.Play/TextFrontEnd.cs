@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
@@ -14,8 +15,11 @@ internal sealed class TextFrontEnd
     public const string Help =
         "Commands:\n" +
         "  tap N        tap item N of the screen\n" +
-        "  tap TEXT     tap what shows that text\n" +
-        "  type TEXT    type text\n" +
+        "  tap TEXT     tap what shows that text (or, failing that, contains it)\n" +
+        "  tap \"TEXT\"   tap what shows exactly that text (tap \"1\" taps a key reading 1, not item 1)\n" +
+        "  hold N SECONDS    press item N (or \"TEXT\") that long, then let go\n" +
+        "  drag N DX DY      press item N (or \"TEXT\") and move DX pixels right and DY pixels up, then let go\n" +
+        "  type TEXT    type text into the field being typed in\n" +
         "  key NAME     press a key (Enter, Backspace, Escape, A, Digit1, ...)\n" +
         "  back         press Escape\n" +
         "  wait SECONDS let time pass before the next command\n" +
@@ -32,8 +36,14 @@ internal sealed class TextFrontEnd
     private string shownText = "";
     private double nextScreenCheck;
     private double resumeAt;
-    private Action? secondHalf;
+    // The frames of a touch or key press under way; commands wait until it has ended.
+    private IEnumerator? gesture;
+    // The field typed in last: tapping an on-screen key takes the focus from it, and "type" gives it back.
+    private InputField? lastField;
     private volatile bool quit;
+
+    /// <summary>A drag moves from its start to its end over this long.</summary>
+    private const double DragSeconds = 0.3;
 
     public TextFrontEnd(GameEngine engine, TextWriter output)
     {
@@ -72,12 +82,10 @@ internal sealed class TextFrontEnd
     /// back the commands after it.</summary>
     public void BeforeFrame()
     {
-        if (secondHalf is not null)
+        if (gesture is not null)
         {
-            var release = secondHalf;
-            secondHalf = null;
-            release();
-            return;
+            if (gesture.MoveNext()) return;
+            gesture = null;
         }
         // Nothing runs before the first screen is printed: commands are read off a screen the player has seen.
         if (shown is null) return;
@@ -85,13 +93,17 @@ internal sealed class TextFrontEnd
         {
             if (line is null) { quit = true; return; }
             Execute(line);
-            if (secondHalf is not null) return;
+            if (gesture is not null) return;
         }
     }
+
+    /// <summary>Every command given so far has been carried out, waits and gestures included.</summary>
+    public bool Idle => lines.IsEmpty && gesture is null && engine.Clock.UnscaledTime >= resumeAt;
 
     /// <summary>Prints the screen when it has changed since it was last printed.</summary>
     public void AfterFrame()
     {
+        if (engine.TryGetService<InputFocus>()?.Focused is { } field) lastField = field;
         double now = engine.Clock.UnscaledTime;
         if (now < nextScreenCheck) return;
         nextScreenCheck = now + ScreenCheckInterval;
@@ -137,9 +149,26 @@ internal sealed class TextFrontEnd
         switch (command)
         {
             case "tap" when rest.Length > 0:
-                Tap(rest);
+                if (Target(rest, wholeLine: true, out _) is { } tapped) Start(Touch(tapped, tapped, 0));
+                break;
+            case "hold" when rest.Length > 0:
+                if (Target(rest, wholeLine: false, out var holdArgs) is { } held)
+                {
+                    if (holdArgs.Length == 1 && TryNumber(holdArgs[0], out var holdSeconds) && holdSeconds >= 0)
+                        Start(Touch(held, held, holdSeconds));
+                    else Say("'hold' needs an item and a number of seconds: hold 3 1.5");
+                }
+                break;
+            case "drag" when rest.Length > 0:
+                if (Target(rest, wholeLine: false, out var dragArgs) is { } from)
+                {
+                    if (dragArgs.Length == 2 && TryNumber(dragArgs[0], out var dx) && TryNumber(dragArgs[1], out var dy))
+                        Start(Touch(from, from + new Vector2((float)dx, (float)dy), 0));
+                    else Say("'drag' needs an item and two distances in pixels: drag 3 0 -400");
+                }
                 break;
             case "type" when rest.Length > 0:
+                RefocusLastField();
                 engine.Input.TypeText(rest);
                 break;
             case "key" when rest.Length > 0:
@@ -150,7 +179,7 @@ internal sealed class TextFrontEnd
                 Press(Key.Escape);
                 break;
             case "wait" when rest.Length > 0:
-                if (double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && double.IsFinite(seconds))
+                if (TryNumber(rest, out var seconds) && seconds >= 0)
                     resumeAt = engine.Clock.UnscaledTime + seconds;
                 else Say($"'wait' needs a number of seconds, not '{rest}'.");
                 break;
@@ -174,35 +203,125 @@ internal sealed class TextFrontEnd
         return char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
-    private void Tap(string what)
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>The screen point of the item a command names: a number of the screen as last printed, a quoted text
+    /// shown exactly, or a text shown (else contained). With <paramref name="wholeLine"/> an unquoted name is the
+    /// whole rest of the line; otherwise it is the first word and the words after it come back in
+    /// <paramref name="args"/>. Null, after saying why, when nothing matches.</summary>
+    private Vector2? Target(string rest, bool wholeLine, out string[] args)
     {
+        args = Array.Empty<string>();
+        string name, after;
+        // The last quote closes, so a key reading " is tapped as tap """.
+        int close = rest.LastIndexOf('"');
+        bool exact = rest.Length > 1 && rest[0] == '"' && close > 0;
+        if (exact)
+        {
+            name = rest[1..close];
+            after = rest[(close + 1)..];
+        }
+        else if (wholeLine) (name, after) = (rest, "");
+        else
+        {
+            int space = rest.IndexOf(' ');
+            (name, after) = space < 0 ? (rest, "") : (rest[..space], rest[(space + 1)..]);
+        }
+        args = after.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (exact && wholeLine && args.Length > 0)
+        {
+            Say($"'{rest}' has words after the quoted text.");
+            return null;
+        }
+
         SceneObject? target;
-        if (int.TryParse(what, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        if (!exact && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
             // Numbers refer to the screen as last printed: that is what the player read them from.
             if (shown is null || number < 1 || number > shown.Count)
             {
                 Say($"There is no item {number} on the screen.");
-                return;
+                return null;
             }
             target = shown[number - 1].Object;
         }
-        else target = ScreenDump.Capture(engine).FindText(what, StringComparison.OrdinalIgnoreCase)?.Object;
+        else
+        {
+            var dump = ScreenDump.Capture(engine);
+            target = (exact ? Exactly(dump, name) : dump.FindText(name, StringComparison.OrdinalIgnoreCase))?.Object;
+        }
 
         if (target is null || !target.ActiveInHierarchy)
         {
-            Say($"Nothing on the screen matches '{what}'.");
+            Say(exact ? $"Nothing on the screen reads exactly \"{name}\"." : $"Nothing on the screen matches '{name}'.");
             PrintScreen();
-            return;
+            return null;
         }
-        var at = target.Placement.WorldRect.Center;
-        engine.Input.PointerDown(at);
-        secondHalf = () => engine.Input.PointerUp(at);
+        return target.Placement.WorldRect.Center;
+    }
+
+    /// <summary>The topmost item reading exactly that text, in that case if one does, else in any case.</summary>
+    private static ScreenItem? Exactly(ScreenDump dump, string text)
+    {
+        ScreenItem? anyCase = null;
+        foreach (var item in dump)
+        {
+            if (string.Equals(item.Text, text, StringComparison.Ordinal)) return item;
+            if (anyCase is null && string.Equals(item.Text, text, StringComparison.OrdinalIgnoreCase)) anyCase = item;
+        }
+        return anyCase;
+    }
+
+    /// <summary>Starts a gesture with its first frame's input.</summary>
+    private void Start(IEnumerator frames)
+    {
+        gesture = frames;
+        if (!gesture.MoveNext()) gesture = null;
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, keeps the finger down <paramref name="holdSeconds"/> (at least
+    /// a frame), moves to <paramref name="to"/> when it differs, and lets go there. Each step is one frame.</summary>
+    private IEnumerator Touch(Vector2 from, Vector2 to, double holdSeconds)
+    {
+        var input = engine.Input;
+        input.PointerDown(from);
+        yield return null;
+        double until = engine.Clock.UnscaledTime + holdSeconds;
+        while (engine.Clock.UnscaledTime < until) yield return null;
+        if (to != from)
+        {
+            double start = engine.Clock.UnscaledTime;
+            double t;
+            do
+            {
+                t = Math.Min(1, (engine.Clock.UnscaledTime - start) / DragSeconds);
+                input.PointerMove(Vector2.Lerp(from, to, (float)t));
+                yield return null;
+            } while (t < 1);
+        }
+        input.PointerUp(to);
+        yield return null;
+    }
+
+    /// <summary>Gives the focus back to the field typed in last when a tap elsewhere (an on-screen key) took it and
+    /// the field still takes typing.</summary>
+    private void RefocusLastField()
+    {
+        if (engine.TryGetService<InputFocus>()?.Focused is not null) return;
+        if (lastField is { IsInteractable: true, ReadOnly: false } field) field.Focus();
     }
 
     private void Press(Key key)
     {
         engine.Input.KeyDown(key);
-        secondHalf = () => engine.Input.KeyUp(key);
+        Start(Release(key));
+    }
+
+    private IEnumerator Release(Key key)
+    {
+        yield return null;
+        engine.Input.KeyUp(key);
+        yield return null;
     }
 }

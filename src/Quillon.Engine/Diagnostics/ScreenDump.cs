@@ -31,7 +31,8 @@ public sealed class ScreenItem
 
     public SceneObject Object => Source.Object;
 
-    public override string ToString() => Kind is null ? $"{Index}. {Text}" : $"{Index}. [{Kind}] {Text}";
+    public override string ToString() =>
+        Kind is null ? $"{Index}. {Text}" : Text.Length == 0 ? $"{Index}. [{Kind}]" : $"{Index}. [{Kind}] {Text}";
 }
 
 /// <summary>
@@ -44,6 +45,9 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     public const float RowTolerance = 8f;
 
     private const float MinAlpha = 0.01f;
+
+    /// <summary>The kind of control listed even while it shows no text.</summary>
+    private const string EmptyShownKind = "input";
 
     private readonly List<ScreenItem> items;
 
@@ -130,7 +134,8 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
             if (kind is null && insideControl) continue;
             if (!IsVisible(b)) continue;
             var text = OneLine(st.ScreenText);
-            if (text.Length == 0) continue;
+            // An empty field still stands on screen: listing it keeps the numbers below it from moving once it fills.
+            if (text.Length == 0 && kind != EmptyShownKind) continue;
             var rect = b.Placement.WorldRect;
             if (Clipping.TryGetClipRect(b.Object, out var clip))
             {

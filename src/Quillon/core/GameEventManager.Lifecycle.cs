@@ -30,6 +30,7 @@ public partial class GameEventManager : Behaviour
         {
             DeleteStatic();
             instance = this;
+            playThrough = true;
             CameraController.InitializePhone();
             // Release builds log nothing for the rest of the run.
             if (!Engine.Settings.IsDebugBuild) Engine.Logs.Enabled = false;
@@ -46,6 +47,15 @@ public partial class GameEventManager : Behaviour
     {
         if (instance != this) return;
         StartGame();
+    }
+
+    /// <summary>Set on the engine object of the play-through, not on a copy that removes itself.</summary>
+    private bool playThrough;
+
+    // The ambient scares belong to the play-through: the menu must never hear one, and a new game starts its own.
+    protected override void OnDestroy()
+    {
+        if (playThrough) SpookyRandomSound.instance?.Object.Destroy();
     }
 
     /// <summary>Sets the play-through flags of every subsystem to their start values.</summary>
@@ -123,9 +133,8 @@ public partial class GameEventManager : Behaviour
         // Run in place and kept: it runs again at every start.
         if (info.lastSavedOperations is { Count: > 0 }) HandleOperation(info.lastSavedOperations);
 
-        // Only the preference-store copy of the play-through marks a game whose conversations need a restart; a new
-        // game has deleted it.
-        if (!IsSwitch(Engine) && Engine.Service<PreferenceStore>().HasKey("GameInfo"))
+        // A continued game picks its conversations up where the save left them; a new game has started its own.
+        if (CameraController.continuingFromSave)
         {
             ChatsAppController.RestartConversations();
             DetectiveAppController.RestartConversations();

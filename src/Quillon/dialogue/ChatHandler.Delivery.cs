@@ -25,6 +25,7 @@ public partial class ChatHandler : Behaviour
             return;
         }
         bool typing = IsTyping(m);
+        if (!typing) StampArrival(m);
         var screen = ChatScreens.For(chatOrigin);
         var thread = ThreadString;
         var current = CameraController.currentActivity ?? "";
@@ -68,12 +69,22 @@ public partial class ChatHandler : Behaviour
         if (app?.AppName is not { } appName) return;
 
         PhoneMenuManager.UpdateNotification(appName, 1);
-        if (GameEventManager.instance is { } clock)
-        {
-            if (m.date == "auto") m.date = clock.globalDate.ToString("D", clock.ci);
-            if (m.timeString == "auto") m.timeString = clock.globalDate.ToString("T", clock.ci);
-        }
+        StampArrival(m);
         Notify(m, app);
+    }
+
+    /// <summary>An "auto" date and time become the game clock's, once: a line keeps the time it arrived at however
+    /// often it is drawn later. Without a clock running the line stays "auto".</summary>
+    internal static void StampArrival(SenderMessageModel m)
+    {
+        if (GameEventManager.instance is { } clock) StampArrival(m, clock.globalDate);
+    }
+
+    internal static void StampArrival(SenderMessageModel m, DateTime at)
+    {
+        var culture = GameEventManager.CurrentCulture;
+        if (m.date == "auto") m.date = at.ToString("D", culture);
+        if (m.timeString == "auto") m.timeString = at.ToString("T", culture);
     }
 
     private void Notify(SenderMessageModel m, ChatApp? app)

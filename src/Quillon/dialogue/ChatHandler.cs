@@ -107,6 +107,10 @@ public partial class ChatHandler : Behaviour
         var history = newContact.chatHistory ??= new List<ConversationModel>();
         if (HasKeyboardReply(currentConversation) && history.Count > 0 && history[^1] != null)
             currentConversation = history[^1];
+        // A continued game's tree holds fresh content records: the progress of a conversation played before the
+        // save lives in its history entry, and without it the contact would say its lines again.
+        if (currentConversation.senderMessageIndex == -1 && SavedEntry(history, currentConversation) is { senderMessageIndex: not -1 } saved)
+            currentConversation = saved;
         if (currentConversation.senderMessageIndex != -1)
         {
             var tags = currentConversation.tags;
@@ -166,6 +170,27 @@ public partial class ChatHandler : Behaviour
         activeContacts.Remove(this);
         Object.Destroy();
     }
+
+    /// <summary>The contact's history entry of a conversation: the record itself once filed, else the first copy
+    /// of it (the one a save restored, or a typed answer's).</summary>
+    internal static ConversationModel? SavedEntry(List<ConversationModel>? history, ConversationModel conversation)
+    {
+        if (history == null) return null;
+        ConversationModel? copy = null;
+        foreach (var h in history)
+        {
+            if (ReferenceEquals(h, conversation)) return h;
+            if (copy == null && h != null && IsCopyOf(h, conversation)) copy = h;
+        }
+        return copy;
+    }
+
+    /// <summary>Same condition list, as many lines and as many replies: two conversations may share a condition
+    /// list (a question answered by the player or by its timer), so the list alone does not tell them apart.</summary>
+    internal static bool IsCopyOf(ConversationModel a, ConversationModel b) =>
+        string.Equals(a.tags, b.tags, StringComparison.Ordinal)
+        && (a.senderMessages?.Length ?? 0) == (b.senderMessages?.Length ?? 0)
+        && (a.userMessages?.Length ?? 0) == (b.userMessages?.Length ?? 0);
 
     private static bool HasKeyboardReply(ConversationModel c)
     {

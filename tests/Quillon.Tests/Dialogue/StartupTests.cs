@@ -131,6 +131,31 @@ public class StartupTests
         Assert.Equal("kept", unmatched.senderMessages![0].message);
         Assert.NotSame(savedEntry, freshConversations[0]);
     }
+
+    [Fact]
+    public void A_saved_entry_is_refreshed_from_the_conversation_of_its_shape_when_two_share_its_condition_list()
+    {
+        using var f = new ThreeContactsFixture();
+        // One question answered by the player or by its timer: two conversations under one condition list.
+        var answered = Conv("roll", says: new[] { new SenderMessageModel { message = "a1" }, new SenderMessageModel { message = "a2" } },
+            replies: new[] { "I will help." });
+        var timedOut = Conv("roll", says: new[] { new SenderMessageModel { message = "Still nothing?" } }, replies: new[] { "timer://15" });
+        var savedEntry = Conv("roll", says: new[] { new SenderMessageModel { message = "Still nothing (old)?" } }, replies: new[] { "timer://15" });
+        savedEntry.senderMessageIndex = 0;
+        var vuvu = f.Contact("chats.vuvu");
+        vuvu.chatHistory = new() { savedEntry };
+        CameraController.downloadedDatabase = new CameraController.PhoneDatabase
+        {
+            dialogues = new() { new DialogueTreeModel { id = "chats.vuvu", conversations = new[] { answered, timedOut } } },
+            chats = new ChatModel { contacts = new() { new Contact { dialogueID = "chats.vuvu", name = "Vuvu" } } },
+        };
+        CameraController.continuingFromSave = true;
+
+        InitializeDatabase();
+
+        Assert.Equal("Still nothing?", savedEntry.senderMessages![0].message);
+        Assert.False(f.Harness.Logs.Contains("messages where the content has"));
+    }
 }
 
 public class DemoStoryDialogueTests

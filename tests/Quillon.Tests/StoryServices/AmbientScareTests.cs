@@ -23,6 +23,28 @@ public sealed class AmbientScareTests : KeptFolderTests
         Assert.Contains(MediaManager.sfxSource!.ActiveOneShots, shot => shot.Clip.Name == "ambient_1");
     }
 
+    [Fact]
+    public void The_service_ends_with_the_game_and_a_new_game_starts_a_fresh_one()
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { FrameTime = 0.25f });
+        var first = SpookyRandomSound.instance!;
+        h.RunFor(600);
+        Assert.True(first.initialTimer > 500);
+
+        // Back to the main menu, as leaving a game does.
+        GameEventManager.instance!.LoadGame();
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name != PhoneMenuScene.Name, 5, "the menu to load");
+        h.Step(2);
+        Assert.False(first.IsAlive);
+        Assert.Null(SpookyRandomSound.instance);
+
+        h.Menu.StartNewGame();
+        var second = SpookyRandomSound.instance!;
+        Assert.NotSame(first, second);
+        Assert.True(second.gameStarted);
+        Assert.True(second.initialTimer < 5);
+    }
+
     private sealed class Quiet : IDisposable
     {
         public readonly SettingsGame Game;

@@ -230,11 +230,17 @@ public partial class ChatsAppController : Behaviour
 
             DialogueRules.ApplyTags(c, tree, UpdateExtraTag);
             var messages = c.senderMessages ?? Array.Empty<SenderMessageModel>();
+            // A continued game's fresh record of a conversation filed before the save is filed already.
+            bool filed = c.senderMessageIndex == -1 && ChatHandler.SavedEntry(contact.chatHistory, c) is { senderMessageIndex: not -1 };
             c.senderMessageIndex = messages.Length - 1;
+            // Lines applied at once arrive now; a new game's start stamps its own once the clock is set.
+            if (!isInitializing)
+                foreach (var m in messages)
+                    if (m != null) ChatHandler.StampArrival(m);
             if (messages.Length > 0)
             {
                 contact.chatHistory ??= new List<ConversationModel>();
-                if (!contact.chatHistory.Exists(h => ReferenceEquals(h, c))) contact.chatHistory.Add(c);
+                if (!filed && !contact.chatHistory.Exists(h => ReferenceEquals(h, c))) contact.chatHistory.Add(c);
                 if (contact.name != null && contact.name.Contains("Recovered") && !isInitializing)
                     NotifyRecovered(contact, messages[^1]);
                 if (!contact.hasContact)
@@ -418,12 +424,27 @@ public partial class ChatsAppController : Behaviour
             foreach (var entry in contact.chatHistory ?? new List<ConversationModel>())
             {
                 if (entry == null) continue;
-                var match = Array.Find(freshConversations, c => c != null && string.Equals(c.tags, entry.tags, StringComparison.Ordinal));
+                var match = FreshCopyOf(freshConversations, entry);
                 if (match == null) continue;
                 RefreshTexts(entry.userMessages, match.userMessages, m => m.message, (m, v) => m.message = v);
                 RefreshTexts(entry.senderMessages, match.senderMessages, m => m.message, (m, v) => m.message = v);
             }
         }
+    }
+
+    /// <summary>The fresh conversation a history entry was saved from: the first with its condition list, and among
+    /// several with that list (a question answered by the player or by its timer, say) the first with as many
+    /// lines and replies, so one conversation's texts never overwrite another's.</summary>
+    private static ConversationModel? FreshCopyOf(ConversationModel[] fresh, ConversationModel entry)
+    {
+        ConversationModel? first = null;
+        foreach (var c in fresh)
+        {
+            if (c == null || !string.Equals(c.tags, entry.tags, StringComparison.Ordinal)) continue;
+            if (ChatHandler.IsCopyOf(c, entry)) return c;
+            first ??= c;
+        }
+        return first;
     }
 
     /// <summary>Position by position where both sides have a message; extra messages on either side are left.</summary>

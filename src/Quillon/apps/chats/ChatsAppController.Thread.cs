@@ -299,9 +299,8 @@ public partial class ChatsAppController : Behaviour
         }
     }
 
-    /// <summary>A sender message's date and time, or the game clock's when it does not parse.</summary>
-    internal static DateTime MessageDate(SenderMessageModel m) =>
-        DateTime.TryParse(m.date + " " + m.timeString, GameEventManager.CurrentCulture, DateTimeStyles.None, out var d) ? d : ClockNow();
+    /// <summary>A sender message's date and time; one that does not parse takes the game clock's, written back.</summary>
+    internal static DateTime MessageDate(SenderMessageModel m) => StampedMessageDate(m);
 
     /// <summary>Builds one conversation's window: the player's reply when the window starts at 0, then its
     /// sender messages, with date and new-message dividers.</summary>

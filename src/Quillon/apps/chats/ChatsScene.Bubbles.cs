@@ -60,6 +60,7 @@ public static partial class ChatsScene
             Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, ChatsAppController.SendPanelRestY)),
             new Color(0.9f, 0.3f, 0.3f));
         controller.messageTimerFill = fill;
+        fill.Add<ProgressReadout>();
         fill.SetActive(false);
 
         // Beside the keyboard's own field, which stops short of it, once the keyboard is up.

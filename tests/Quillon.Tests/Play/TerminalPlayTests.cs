@@ -1,0 +1,130 @@
+using Quillon.Engine;
+using Quillon.Play;
+using Quillon.Tests.Chats;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.ChatsAppController;
+using static Quillon.Tests.Chats.VuvuThreadOpenFixture;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Play;
+
+/// <summary>The game played by hand through the terminal's commands, as a player at the terminal would.</summary>
+public class TerminalPlayTests
+{
+    /// <summary>A terminal over a running harness: commands go in as typed, the game steps a frame at a time.</summary>
+    private sealed class Terminal
+    {
+        private readonly GameHarness h;
+        public readonly StringWriter Output = new();
+        public readonly TextFrontEnd Front;
+        /// <summary>The pointer events the game saw, with the time of their frame.</summary>
+        public readonly List<(PointerEvent e, double at)> Pointer = new();
+
+        public Terminal(GameHarness h)
+        {
+            this.h = h;
+            Front = new TextFrontEnd(h.Engine, Output);
+            Front.PrintScreen();
+        }
+
+        /// <summary>Gives the commands and steps until all are carried out, then a few frames more.</summary>
+        public void Run(params string[] commands)
+        {
+            foreach (var c in commands) Front.Enqueue(c);
+            for (int frame = 0; frame < 60 * 60 && !Front.Idle; frame++) Frame();
+            if (!Front.Idle) throw new HarnessException($"The terminal did not finish '{string.Join("; ", commands)}'.", h.Screen);
+            for (int i = 0; i < 3; i++) Frame();
+        }
+
+        private void Frame()
+        {
+            Front.BeforeFrame();
+            h.Step();
+            foreach (var e in h.Engine.Input.PointerEvents) Pointer.Add((e, h.Engine.Clock.UnscaledTime));
+            Front.AfterFrame();
+        }
+
+        /// <summary>The number the screen gives the item that reads exactly <paramref name="text"/>.</summary>
+        public int NumberOf(string text) =>
+            h.ScreenItems.FirstOrDefault(i => i.Text == text)?.Index ?? throw new HarnessException($"No item reads '{text}'.", h.Screen);
+    }
+
+    [Fact]
+    public void Nells_typed_answer_is_played_by_tapping_the_on_screen_keys_by_their_text()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        UnlockTag("chats.nell", "intro", true);
+        var intro = Conversation("chats.nell", "intro");
+        h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
+        var terminal = new Terminal(h);
+
+        terminal.Run("tap Chats", "wait 1", "tap Nell", "wait 3");
+        h.Chats.WaitForReplies(5);
+        terminal.Run("tap Reply", "wait 1");
+        Assert.True(h.Chats.Screen.isKeyboardOn, h.Screen);
+        var field = h.Chats.AnswerField;
+
+        // Quoted, a digit is the key that reads it, not the screen's item of that number.
+        int send = terminal.NumberOf("send");
+        terminal.Run("tap \"1\"", "tap \"9\"");
+        Assert.Equal("19", field.Text);
+        // The keyboard's field was listed while empty: filling it moved no number.
+        Assert.Equal(send, terminal.NumberOf("send"));
+        // A tapped key took the focus from the field; typing still reaches it.
+        terminal.Run("type 98");
+        Assert.Equal("1998", field.Text);
+
+        terminal.Run($"tap {send}", "wait 1");
+        h.RunUntil(() => h.FindText("Whoever took them had to sign the archive book.") != null, 20, "Nell's answer");
+        Assert.Contains("1998", h.Chats.Bubbles());
+        Assert.Equal(0, Conversation("chats.nell", "quiz").selectedMessageIndex);
+    }
+
+    [Fact]
+    public void A_running_reply_countdown_shows_as_a_bar_that_empties()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var ask = Conv("!asked", "asked", new[] { Says("Coming tonight?") });
+        var reply = Conv("asked,!answered", "answered", new[] { Says("Right!", 1) }, "Yes", "visualtimer://20");
+        f.Give(ask, reply);
+        f.Vuvu.isAvailable = true;
+        Assert.DoesNotContain("[bar]", f.Harness.Screen);
+
+        // The question is answered on a timer: the offer starts the countdown in the open thread.
+        InitiateConversation("chats.vuvu");
+        f.Harness.RunUntil(() => ask.senderMessageIndex == 0, 2);
+        f.Harness.Step();
+        Assert.Contains("[bar] 100%", f.Harness.Screen);
+        f.Harness.RunFor(10.5f);
+        Assert.Contains("[bar] 50%", f.Harness.Screen);
+        // Run out, the timer answers and the bar goes.
+        f.Harness.RunFor(11f);
+        Assert.DoesNotContain("[bar]", f.Harness.Screen);
+    }
+
+    [Fact]
+    public void Hold_and_drag_press_for_their_time_and_move_by_their_distance()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var terminal = new Terminal(h);
+        var chats = h.FindText("Chats")!.Rect.Center;
+
+        terminal.Run("hold \"Chats\" 1.5");
+        var down = terminal.Pointer.Single(p => p.e.Phase == PointerPhase.Down);
+        var up = terminal.Pointer.Single(p => p.e.Phase == PointerPhase.Up);
+        Assert.Equal(chats, down.e.Position);
+        Assert.Equal(chats, up.e.Position);
+        Assert.InRange(up.at - down.at, 1.5, 1.6);
+
+        terminal.Pointer.Clear();
+        terminal.Run("drag 1 40 -300");
+        var moves = terminal.Pointer.Where(p => p.e.Phase == PointerPhase.Move).Select(p => p.e.Position).ToList();
+        var start = terminal.Pointer.Single(p => p.e.Phase == PointerPhase.Down).e.Position;
+        var end = terminal.Pointer.Single(p => p.e.Phase == PointerPhase.Up).e.Position;
+        Assert.Equal(start + new System.Numerics.Vector2(40, -300), end);
+        Assert.True(moves.Count > 2);
+        Assert.Equal(end, moves[^1]);
+        Assert.True(moves[0].Y > moves[^1].Y);
+    }
+}
