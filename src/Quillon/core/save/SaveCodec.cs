@@ -28,7 +28,7 @@ public static class SaveCodec
 
     /// <summary>The bytes of a save file: the stream of <paramref name="root"/> followed by its check and
     /// <paramref name="sequence"/> (see <see cref="SaveTrailer"/>).</summary>
-    internal static byte[] EncodeFile<T>(T root, long sequence) where T : class
+    public static byte[] EncodeFile<T>(T root, long sequence) where T : class
     {
         using var memory = new MemoryStream();
         Write(memory, root);

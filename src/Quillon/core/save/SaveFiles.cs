@@ -48,7 +48,8 @@ public static class SaveFiles
         {
             foreach (var path in paths.Append(pending)) MoveFolderAside(path!);
             FinishInterrupted(pending, paths!);
-            sequence = NewestSequence(paths!) + 1;
+            long newest = NewestSequence(paths!);
+            sequence = newest < long.MaxValue ? newest + 1 : newest;
         }
         catch (Exception ex) when (IsFileFault(ex))
         {
