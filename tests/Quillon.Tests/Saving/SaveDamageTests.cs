@@ -35,6 +35,7 @@ public class SaveDamageTests : IDisposable
     [
         "huge record array", "huge record array, sealed", "50M-element record array", "huge number array, sealed",
         "huge member count", "huge string, sealed", "cut in half", "cut by one byte", "cut at the end record",
+        "the mark changed",
         "a member name changed", "a number changed", "the check changed", "the sequence changed",
     ];
 
@@ -55,7 +56,8 @@ public class SaveDamageTests : IDisposable
             "cut at the end record" => file[..(payload - 1)],
             "a member name changed" => DamagedSaves.Replace(file, "pages", "pagez"),
             "a number changed" => DamagedSaves.ChangeByte(file, payload / 2),
-            "the check changed" => DamagedSaves.ChangeByte(file, payload + 20),
+            "the check changed" => DamagedSaves.ChangeByte(file, payload + 14),
+            "the mark changed" => DamagedSaves.ChangeByte(file, file.Length - 1),
             "the sequence changed" => DamagedSaves.ChangeByte(file, payload + 4, 0x80),
             _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Quillon;
 
@@ -54,23 +56,29 @@ internal static class NrbfBounds
 
         private static Damaged Fail(string why) => new(why);
 
+        [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+        private static void Ended() => throw new Damaged("it ends inside a record");
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private byte Byte()
         {
-            if (at >= data.Length) throw Fail("it ends inside a record");
+            if ((uint)at >= (uint)data.Length) Ended();
             return data[at++];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private int Int32()
         {
-            if (Left < 4) throw Fail("it ends inside a record");
-            int value = BinaryPrimitives.ReadInt32LittleEndian(data[at..]);
+            if (data.Length - at < 4) Ended();
+            int value = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(at, 4));
             at += 4;
             return value;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Skip(long count)
         {
-            if (count < 0 || count > Left) throw Fail($"a value of {count} bytes runs past the end ({Left} left)");
+            if ((ulong)count > (ulong)(data.Length - at)) Ended();
             at += (int)count;
         }
 
@@ -84,13 +92,13 @@ internal static class NrbfBounds
 
         private void String()
         {
-            int length = 0;
-            for (int shift = 0; ; shift += 7)
+            byte b = Byte();
+            int length = b & 0x7F;
+            for (int shift = 7; (b & 0x80) != 0; shift += 7)
             {
                 if (shift > 28) throw Fail("a string length is malformed");
-                byte b = Byte();
+                b = Byte();
                 length |= (b & 0x7F) << shift;
-                if ((b & 0x80) == 0) break;
             }
             if (length < 0) throw Fail("a string length is malformed");
             Skip(length);
@@ -122,8 +130,30 @@ internal static class NrbfBounds
                 }
                 var kind = frame.Members is { } members ? members[frame.Index++] : frame.Element;
                 frame.Left--;
-                if (kind.Kind == NrbfFormat.TypePrimitive) Primitive(kind.Primitive);
-                else Value(inArray: frame.Members == null);
+                if (kind.Kind == NrbfFormat.TypePrimitive)
+                {
+                    Primitive(kind.Primitive);
+                    continue;
+                }
+                // The values almost every member holds, read here rather than through a record of their own.
+                switch (at < data.Length ? data[at] : (byte)0xFF)
+                {
+                    case NrbfFormat.ObjectNull:
+                        at++;
+                        break;
+                    case NrbfFormat.MemberReference:
+                        at++;
+                        Skip(4);
+                        break;
+                    case NrbfFormat.BinaryObjectString:
+                        at++;
+                        Skip(4);
+                        String();
+                        break;
+                    default:
+                        Value(inArray: frame.Members == null);
+                        break;
+                }
             }
             if (at != data.Length) throw Fail($"{data.Length - at} bytes follow its end record");
             return null;
@@ -274,6 +304,7 @@ internal static class NrbfBounds
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Primitive(byte primitive)
         {
             int size = FixedSize(primitive);

@@ -1,18 +1,21 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Quillon;
 
 /// <summary>
-/// The 48 bytes a save file carries after the stream's end record: the stream's length, the save's sequence number
-/// and a SHA-256 over the stream and those two numbers, then a four-byte mark. Decoders of the format stop at the end
+/// The 24 bytes a save file carries after the stream's end record: the stream's length, the save's sequence number
+/// and a CRC-64 over the stream and those two numbers, then a four-byte mark. Decoders of the format stop at the end
 /// record, so the stream in front stays an ordinary one; files from before the trailer simply end at the end record.
+/// The check is against damage, not forgery (anyone can recompute it), so a fast one serves; it catches every change
+/// of up to 64 bits in a row and misses other damage about once in 2^64.
 /// </summary>
 internal static class SaveTrailer
 {
-    public const int Size = 48;
+    public const int Size = 24;
     private const int HashOffset = 12;
-    private const int MarkOffset = 44;
+    private const int HashSize = 8;
+    private const int MarkOffset = 20;
     private static ReadOnlySpan<byte> Mark => "QSv1"u8;
 
     public enum Kind { Checked, Unchecked, Damaged }
@@ -33,16 +36,16 @@ internal static class SaveTrailer
     {
         BinaryPrimitives.WriteInt32LittleEndian(trailer, payload.Length);
         BinaryPrimitives.WriteInt64LittleEndian(trailer[4..], sequence);
-        Hash(payload, trailer[..HashOffset], trailer.Slice(HashOffset, 32));
+        Hash(payload, trailer[..HashOffset], trailer.Slice(HashOffset, HashSize));
         Mark.CopyTo(trailer[MarkOffset..]);
     }
 
     private static void Hash(ReadOnlySpan<byte> payload, ReadOnlySpan<byte> numbers, Span<byte> into)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(payload);
-        hash.AppendData(numbers);
-        hash.GetHashAndReset(into);
+        var crc = new Crc64();
+        crc.Append(payload);
+        crc.Append(numbers);
+        crc.GetCurrentHash(into);
     }
 
     public static Framing Read(ReadOnlySpan<byte> file)
@@ -53,9 +56,9 @@ internal static class SaveTrailer
         long sequence = BinaryPrimitives.ReadInt64LittleEndian(trailer[4..]);
         if (length != file.Length - Size)
             return new Framing(Kind.Damaged, 0, 0, $"its check names {length} bytes of data where it holds {file.Length - Size}");
-        Span<byte> expected = stackalloc byte[32];
+        Span<byte> expected = stackalloc byte[HashSize];
         Hash(file[..length], trailer[..HashOffset], expected);
-        if (!CryptographicOperations.FixedTimeEquals(expected, trailer.Slice(HashOffset, 32)))
+        if (!expected.SequenceEqual(trailer.Slice(HashOffset, HashSize)))
             return new Framing(Kind.Damaged, 0, 0, "its contents do not match their check");
         return new Framing(Kind.Checked, length, sequence);
     }
