@@ -32,10 +32,8 @@ public static class SaveCodec
     {
         using var memory = new MemoryStream();
         Write(memory, root);
-        var payload = memory.GetBuffer().AsSpan(0, (int)memory.Length);
-        using var file = new MemoryStream(payload.Length + SaveTrailer.Size);
-        SaveTrailer.Write(file, payload, sequence);
-        return file.GetBuffer().Length == file.Length ? file.GetBuffer() : file.ToArray();
+        SaveTrailer.Append(memory, memory.GetBuffer().AsSpan(0, (int)memory.Length), sequence);
+        return memory.ToArray();
     }
 
     /// <summary>The root record the bytes hold, or null (logged under <paramref name="source"/>) when they are not a

@@ -30,7 +30,8 @@ public static class SaveFiles
     private static bool Disabled(GameEngine engine) => engine.Settings.Platform == DevicePlatform.Switch;
 
     private static bool IsFileFault(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
+            or System.Security.SecurityException;
 
     /// <summary>Writes <paramref name="root"/> to the next rolling file. Returns the name written ("save", "save2" or
     /// "save3"), or null when nothing was written (the Switch, or a failure, which is logged).</summary>

@@ -26,9 +26,15 @@ internal static class SaveTrailer
 
     public static void Write(Stream stream, ReadOnlySpan<byte> payload, long sequence)
     {
+        stream.Write(payload);
+        Append(stream, payload, sequence);
+    }
+
+    /// <summary>Writes the trailer of <paramref name="payload"/>, which the stream already holds.</summary>
+    public static void Append(Stream stream, ReadOnlySpan<byte> payload, long sequence)
+    {
         Span<byte> trailer = stackalloc byte[Size];
         Fill(trailer, payload, sequence);
-        stream.Write(payload);
         stream.Write(trailer);
     }
 
