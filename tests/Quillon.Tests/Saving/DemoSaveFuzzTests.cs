@@ -65,6 +65,27 @@ public class DemoSaveFuzzTests : IDisposable
         }
     }
 
+    /// <summary>The record the bytes load as, and the bytes allocated on the way.</summary>
+    private static (CameraController.PhoneDatabase? Record, long Cost) Load(byte[] bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var back = SaveCodec.Decode<CameraController.PhoneDatabase>(bytes, "fuzz");
+        return (back, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_changed_member_name_in_the_newest_save_falls_back_to_the_older_one()
+    {
+        record.gameInfo.userName = "newer";
+        Assert.Equal("save2", SaveFiles.Write(record));
+        var newest = Path.Combine(game.PersistentPath, "save2");
+        File.WriteAllBytes(newest, DamagedSaves.Replace(File.ReadAllBytes(newest), "objectives", "objectivez"));
+
+        Assert.Equal("fuzz", SaveFiles.Load<CameraController.PhoneDatabase>()?.gameInfo.userName);
+        Assert.True(game.Logs.Contains("do not match their check", LogLevel.Error));
+        Assert.True(game.Logs.Contains("loaded the older 'save'", LogLevel.Warning));
+    }
+
     [Fact]
     public void A_mutated_save_file_loads_whole_or_not_at_all()
     {
@@ -74,9 +95,7 @@ public class DemoSaveFuzzTests : IDisposable
         for (int i = 0; i < 3000; i++)
         {
             var mutated = Mutate(file, random);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var back = SaveCodec.Decode<CameraController.PhoneDatabase>(mutated, "fuzz");
-            long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+            var (back, cost) = Load(mutated);
             if (back == null)
             {
                 Assert.InRange(cost, 0, 2L * mutated.Length + 65_536);
@@ -101,10 +120,7 @@ public class DemoSaveFuzzTests : IDisposable
         for (int i = 0; i < 2000; i++)
         {
             var mutated = Mutate(stream, random);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var back = SaveCodec.Decode<CameraController.PhoneDatabase>(mutated, "fuzz");
-            long cost = GC.GetAllocatedBytesForCurrentThread() - before;
-
+            var (back, cost) = Load(mutated);
             Assert.InRange(cost, 0, 32L * mutated.Length);
             if (back == null) refused++;
             else SaveCodec.Encode(back); // a sound record: every object where its field says, so it saves again

@@ -1,37 +1,15 @@
 using Quillon.Engine;
-using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Saving;
 
 /// <summary>Whatever damage, crafted file or kill the folder holds, loading reads the newest sound save and the next
 /// save lands where it reads as the newest.</summary>
-public class SaveDamageTests : IDisposable
+public partial class SaveFilesTests
 {
-    private readonly GameHarness game = GameHarness.Boot();
-
-    public void Dispose()
-    {
-        SaveFiles.FaultHook = null;
-        game.Dispose();
-    }
-
-    private static Diary.Book Book(int version) => new() { version = version, title = "v" + version, pages = [new Diary.Page { id = "p" }] };
-
-    private string PathOf(string name) => Path.Combine(game.PersistentPath, name);
-
-    private int?[] Versions() => SaveFiles.Names
-        .Select(n => File.Exists(PathOf(n)) ? SaveCodec.Decode<Diary.Book>(File.ReadAllBytes(PathOf(n)))?.version : null)
-        .ToArray();
-
-    private void SaveVersions(params int[] versions)
-    {
-        foreach (var v in versions) Assert.NotNull(SaveFiles.Write(Book(v)));
-    }
-
     /// <summary>The bytes save3 would hold for <see cref="Book"/>(3), as the writer makes them.</summary>
     private static byte[] WrittenFile() => SaveCodec.EncodeFile(Book(3), 3);
 
-    public static TheoryData<string> Damage() =>
+    public static TheoryData<string> Harms() =>
     [
         "huge record array", "huge record array, sealed", "50M-element record array", "huge number array, sealed",
         "huge member count", "huge string, sealed", "cut in half", "cut by one byte", "cut at the end record",
@@ -54,7 +32,7 @@ public class SaveDamageTests : IDisposable
             "cut in half" => file[..(file.Length / 2)],
             "cut by one byte" => file[..^1],
             "cut at the end record" => file[..(payload - 1)],
-            "a member name changed" => DamagedSaves.Replace(file, "pages", "pagez"),
+            "a member name changed" => DamagedSaves.Replace(file, "title", "titlf"),
             "a number changed" => DamagedSaves.ChangeByte(file, payload / 2),
             "the check changed" => DamagedSaves.ChangeByte(file, payload + 14),
             "the mark changed" => DamagedSaves.ChangeByte(file, file.Length - 1),
@@ -64,7 +42,7 @@ public class SaveDamageTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Damage))]
+    [MemberData(nameof(Harms))]
     public void A_damaged_newest_file_falls_back_to_the_older_one_within_its_size(string what)
     {
         SaveVersions(1, 2, 3);
@@ -119,6 +97,17 @@ public class SaveDamageTests : IDisposable
 
     private sealed class Killed : Exception;
 
+    /// <summary>Saves <paramref name="version"/> and kills the process at <paramref name="stage"/> of it.</summary>
+    private static void KillDuring(int version, string stage)
+    {
+        SaveFiles.FaultHook = s =>
+        {
+            if (s == stage) throw new Killed();
+        };
+        Assert.Throws<Killed>(() => SaveFiles.Write(Book(version)));
+        SaveFiles.FaultHook = null;
+    }
+
     /// <summary>A kill at each step of a save over three files (the fourth save), and of the very first one.</summary>
     [Theory]
     [InlineData(3, "partial", 3)]
@@ -131,12 +120,7 @@ public class SaveDamageTests : IDisposable
     public void A_kill_at_any_step_of_a_save_loads_the_newest_and_the_next_save_reads_newest(int existing, string stage, int? afterKill)
     {
         SaveVersions(Enumerable.Range(1, existing).ToArray());
-        SaveFiles.FaultHook = s =>
-        {
-            if (s == stage) throw new Killed();
-        };
-        Assert.Throws<Killed>(() => SaveFiles.Write(Book(4)));
-        SaveFiles.FaultHook = null;
+        KillDuring(4, stage);
 
         Assert.Equal(afterKill, SaveFiles.Load<Diary.Book>()?.version);
 
@@ -156,12 +140,7 @@ public class SaveDamageTests : IDisposable
     public void A_finished_save_a_kill_left_unplaced_is_kept_by_the_next_save()
     {
         SaveVersions(1, 2, 3);
-        SaveFiles.FaultHook = s =>
-        {
-            if (s == "deleted save") throw new Killed();
-        };
-        Assert.Throws<Killed>(() => SaveFiles.Write(Book(4)));
-        SaveFiles.FaultHook = null;
+        KillDuring(4, "deleted save");
         Assert.Equal([null, 2, 3], Versions());
 
         Assert.Equal("save3", SaveFiles.Write(Book(5)));
@@ -174,11 +153,7 @@ public class SaveDamageTests : IDisposable
     public void A_forced_checkpoint_ignores_a_pending_save()
     {
         SaveVersions(1, 2, 3);
-        SaveFiles.FaultHook = s =>
-        {
-            if (s == "written") throw new Killed();
-        };
-        Assert.Throws<Killed>(() => SaveFiles.Write(Book(4)));
+        KillDuring(4, "written");
 
         Assert.Equal(3, SaveFiles.Load<Diary.Book>(3)!.version);
         Assert.Equal(4, SaveFiles.Load<Diary.Book>()!.version);
