@@ -76,12 +76,12 @@ public class DemoSaveFuzzTests : IDisposable
     [Fact]
     public void A_changed_member_name_in_the_newest_save_falls_back_to_the_older_one()
     {
-        record.gameInfo.userName = "newer";
+        record.gameInfo!.userName = "newer";
         Assert.Equal("save2", SaveFiles.Write(record));
         var newest = Path.Combine(game.PersistentPath, "save2");
         File.WriteAllBytes(newest, DamagedSaves.Replace(File.ReadAllBytes(newest), "objectives", "objectivez"));
 
-        Assert.Equal("fuzz", SaveFiles.Load<CameraController.PhoneDatabase>()?.gameInfo.userName);
+        Assert.Equal("fuzz", SaveFiles.Load<CameraController.PhoneDatabase>()?.gameInfo?.userName);
         Assert.True(game.Logs.Contains("do not match their check", LogLevel.Error));
         Assert.True(game.Logs.Contains("loaded the older 'save'", LogLevel.Warning));
     }
