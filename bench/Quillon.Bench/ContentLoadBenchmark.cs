@@ -16,6 +16,7 @@ public class ContentLoadBenchmark
     private string text = "";
     private CameraController.PhoneDatabase record = null!;
     private byte[] save = Array.Empty<byte>();
+    private byte[] saveFile = Array.Empty<byte>();
     private GameEngine engine = null!;
     private string folder = "";
 
@@ -27,6 +28,7 @@ public class ContentLoadBenchmark
         record = GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench")!;
         record.gameInfo = new GameEventManager.GameInfo();
         save = SaveCodec.Encode(record);
+        saveFile = SaveCodec.EncodeFile(record, 1);
 
         // A packaged-resources folder holding this content, so the phone starts from it as a new game does.
         folder = Path.Combine(Path.GetTempPath(), "quillon-bench-" + Guid.NewGuid().ToString("N"));
@@ -76,6 +78,13 @@ public class ContentLoadBenchmark
 
     [Benchmark]
     public object? ReadSave() => SaveCodec.Decode<CameraController.PhoneDatabase>(save, "bench");
+
+    /// <summary>A save file's bytes as the rolling files hold them: the stream and its check.</summary>
+    [Benchmark]
+    public int WriteSaveFile() => SaveCodec.EncodeFile(record, 1).Length;
+
+    [Benchmark]
+    public object? ReadSaveFile() => SaveCodec.Decode<CameraController.PhoneDatabase>(saveFile, "bench");
 }
 
 internal static class JsonElementExtensions

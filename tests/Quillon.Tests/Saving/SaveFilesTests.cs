@@ -3,7 +3,7 @@ using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Saving;
 
-public class SaveFilesTests : IDisposable
+public partial class SaveFilesTests : IDisposable
 {
     private readonly GameHarness game = GameHarness.Boot();
 

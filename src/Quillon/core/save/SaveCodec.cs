@@ -26,18 +26,30 @@ public static class SaveCodec
         SaveGraphWriter.Write(stream, root, SaveSchema.For(typeof(T)));
     }
 
-    /// <summary>The root record the bytes hold, or null (logged under <paramref name="source"/>) when they are not a
-    /// readable graph of <typeparamref name="T"/>.</summary>
-    public static T? Decode<T>(byte[] data, string source = "save data") where T : class
+    /// <summary>The bytes of a save file: the stream of <paramref name="root"/> followed by its check and
+    /// <paramref name="sequence"/> (see <see cref="SaveTrailer"/>).</summary>
+    public static byte[] EncodeFile<T>(T root, long sequence) where T : class
     {
-        ArgumentNullException.ThrowIfNull(data);
-        using var memory = new MemoryStream(data, writable: false);
-        return Read<T>(memory, source);
+        using var memory = new MemoryStream();
+        Write(memory, root);
+        SaveTrailer.Append(memory, memory.GetBuffer().AsSpan(0, (int)memory.Length), sequence);
+        return memory.ToArray();
     }
 
-    public static T? Read<T>(Stream stream, string source = "save data") where T : class
+    /// <summary>The root record the bytes hold, or null (logged under <paramref name="source"/>) when they are not a
+    /// readable graph of <typeparamref name="T"/>. Bytes that end in a check are verified against it first.</summary>
+    public static T? Decode<T>(byte[] data, string source = "save data") where T : class =>
+        Decode<T>(data, source, out _);
+
+    internal static T? Decode<T>(byte[] data, string source, out SaveTrailer.Framing framing) where T : class
     {
-        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(data);
+        framing = SaveTrailer.Read(data);
+        if (framing.Kind == SaveTrailer.Kind.Damaged)
+        {
+            Log.Error($"{source}: damaged, {framing.Problem}; nothing is loaded.");
+            return null;
+        }
         SaveSchema schema;
         try { schema = SaveSchema.For(typeof(T)); }
         catch (NotSupportedException ex)
@@ -45,6 +57,14 @@ public static class SaveCodec
             Log.Error($"{source}: {typeof(T)} cannot be read from a save: {ex.Message}");
             return null;
         }
-        return SaveGraphReader.Read(stream, schema, source) as T;
+        return SaveGraphReader.Read(data, framing.PayloadLength, schema, source) as T;
+    }
+
+    public static T? Read<T>(Stream stream, string source = "save data") where T : class
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return Decode<T>(memory.ToArray(), source);
     }
 }

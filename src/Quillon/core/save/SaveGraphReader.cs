@@ -17,15 +17,24 @@ internal sealed class SaveGraphReader
     private readonly Queue<(ClassRecord Record, object Target, SavedType Type)> fills = new();
     private int mismatches;
     private string? firstMismatch;
+    private int missing;
+    private string? firstMissing;
 
     private SaveGraphReader(SaveSchema schema) => this.schema = schema;
 
-    /// <summary>The root object, or null (logged) when the stream is damaged, names a foreign class or holds
-    /// another root.</summary>
-    public static object? Read(Stream stream, SaveSchema schema, string source)
+    /// <summary>The root object of the stream in the first <paramref name="length"/> bytes, or null (logged) when
+    /// the stream is damaged, names a foreign class or holds another root. Every length the stream gives is checked
+    /// against its size before the decoder sees it.</summary>
+    public static object? Read(byte[] data, int length, SaveSchema schema, string source)
     {
+        if (NrbfBounds.Check(data.AsSpan(0, length)) is { } problem)
+        {
+            Log.Error($"{source}: not a readable save ({problem}); nothing is loaded.");
+            return null;
+        }
         try
         {
+            using var stream = new MemoryStream(data, 0, length, writable: false);
             var root = NrbfDecoder.Decode(stream, out var records, new PayloadOptions(), leaveOpen: true);
             if (root is not ClassRecord rootClass || rootClass.TypeName.FullName != schema.Root.NormalName)
             {
@@ -46,6 +55,8 @@ internal sealed class SaveGraphReader
             while (reader.fills.TryDequeue(out var next)) reader.Fill(next.Record, next.Target, next.Type);
             if (reader.mismatches > 0)
                 Log.Warn($"{source}: {reader.mismatches} member(s) did not match their field and kept their defaults (first: {reader.firstMismatch}).");
+            if (reader.missing > 0)
+                Log.Info($"{source}: {reader.missing} member(s) are not in the file (an older version) and kept their defaults (first: {reader.firstMissing}).");
             return result;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -184,7 +195,12 @@ internal sealed class SaveGraphReader
     {
         foreach (var field in type.Fields)
         {
-            if (!record.HasMember(field.Name)) continue;
+            if (!record.HasMember(field.Name))
+            {
+                missing++;
+                firstMissing ??= type.Name + "." + field.Name;
+                continue;
+            }
             var raw = record.GetRawValue(field.Name);
             var where = type.Name + "." + field.Name;
             switch (field.Type.Kind)

@@ -172,36 +172,9 @@ internal sealed class SaveGraphWriter
             WriteTypeInfo(element);
         }
 
-        int nulls = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var value = items[i];
-            if (value == null)
-            {
-                nulls++;
-                continue;
-            }
-            WriteNulls(nulls);
-            nulls = 0;
-            WriteMember(value, element);
-        }
-        WriteNulls(nulls);
-    }
-
-    private void WriteNulls(int count)
-    {
-        if (count == 0) return;
-        if (count == 1) Raw.Write(NrbfFormat.ObjectNull);
-        else if (count < 256)
-        {
-            Raw.Write(NrbfFormat.ObjectNullMultiple256);
-            Raw.Write((byte)count);
-        }
-        else
-        {
-            Raw.Write(NrbfFormat.ObjectNullMultiple);
-            Raw.Write(count);
-        }
+        // One null record per null, never a run: a run lets a few bytes stand for any number of elements, and the
+        // reader allows no more elements than a file has bytes.
+        for (int i = 0; i < count; i++) WriteMember(items[i], element);
     }
 
     /// <summary>The class record of an object: member names and types the first time a class appears, afterwards
