@@ -32,6 +32,9 @@ public class ChatsPlayTests
         chats.TapSend();
         Assert.True(chats.Screen.messageOptionsPanel!.ActiveSelf);
         h.AssertLayoutClean("thread with replies");
+        // A short thread stays in sight above the raised options, not under the header.
+        Assert.True(chats.InView("Iris? Is that you?"), "Mara's question is out of sight with the replies up.");
+        Assert.True(chats.InView("You never came home last night."));
         Assert.NotNull(h.FindText("Who is this?"));
         chats.TapReply("This isn't Iris. I found this phone.");
 

@@ -60,6 +60,16 @@ public sealed class ChatsDriver(GameHarness h)
     public List<string> RepliesOnOffer =>
         Screen.messageButtons.Where(b => b.Object.ActiveSelf).Select(b => b.replyText!.Text).ToList();
 
+    /// <summary>The thread's label reading <paramref name="text"/> lies wholly inside the thread's still viewport,
+    /// between the header and the send bar, where the player sees it.</summary>
+    public bool InView(string text)
+    {
+        var label = Thread.GetAllInChildren<Label>().FirstOrDefault(l => l.PlainText == text && l.Object.ActiveInHierarchy);
+        if (label is null || Screen.chatScrollRect?.Object.Parent is not { } port) return false;
+        RectF r = label.Placement.WorldRect, view = port.Placement.WorldRect;
+        return r.X >= view.X && r.Y >= view.Y && r.XMax <= view.XMax && r.YMax <= view.YMax;
+    }
+
     /// <summary>Taps the send button, which slides the reply options up (or the keyboard, for a typed answer).</summary>
     public void TapSend()
     {

@@ -370,7 +370,7 @@ public partial class ChatsAppController : Behaviour
         yield return Wait.NextFrame;
         messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
         sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
+        LowerThread();
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         messageOptionsPanel?.SetActive(false);
@@ -378,18 +378,34 @@ public partial class ChatsAppController : Behaviour
         SetNavigationInput(true);
     }
 
-    private float? threadRestY;
+    private float? threadRestBottom;
 
-    /// <summary>Where the thread view sits with the reply area folded; read before its first slide.</summary>
-    private float ThreadRestY => threadRestY ??= chatScrollRect ? chatScrollRect!.Placement.AnchoredPosition.Y : 0f;
+    /// <summary>Where the thread view's bottom edge sits with the reply area folded; read before its first slide.</summary>
+    private float ThreadRestBottom => threadRestBottom ??= chatScrollRect ? chatScrollRect!.Placement.OffsetMin.Y : 0f;
 
-    /// <summary>Raises the thread to that height and scrolls it to its bottom.</summary>
+    /// <summary>Raises the thread's bottom edge by that height and scrolls it to its bottom. Only the bottom edge
+    /// moves, under a still header: the last lines rise above the reply area, and a thread shorter than its view
+    /// stays where it is rather than sliding up under the header.</summary>
     private void SlideThread(float height)
     {
         if (!chatScrollRect) return;
         var thread = chatScrollRect!;
-        thread.Placement.MoveYTo(ThreadRestY + height, SlideTime).Eased();
+        MoveThreadBottom(ThreadRestBottom + height);
         Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
+    }
+
+    private void LowerThread() => MoveThreadBottom(ThreadRestBottom);
+
+    private Tween? threadBottomSlide;
+
+    private void MoveThreadBottom(float bottom)
+    {
+        if (!chatScrollRect) return;
+        var view = chatScrollRect!;
+        // A new slide takes over from one still running, as a placement move would.
+        threadBottomSlide?.Kill();
+        threadBottomSlide = Tweens.To(view, () => view.Placement.OffsetMin.Y,
+            (float y) => view.Placement.OffsetMin = view.Placement.OffsetMin with { Y = y }, bottom, SlideTime).Eased();
     }
 
     public IEnumerator OpenKeyboard()
@@ -435,7 +451,7 @@ public partial class ChatsAppController : Behaviour
             keyboard.Placement.MoveTo(new Vector2(0, -690), SlideTime).Eased();
         }
         sendMessagePanel?.Placement.MoveYTo(SendPanelRestY, SlideTime).Eased();
-        if (chatScrollRect) chatScrollRect!.Placement.MoveYTo(ThreadRestY, SlideTime).Eased();
+        LowerThread();
         SwitchLayer(MessagingLayer);
         MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_close);
         yield return Wait.Seconds(SlideTime);
