@@ -17,13 +17,13 @@ public sealed class AchievementTests : KeptFolderTests
     private static AchievementManager.Achievement Entry(string id) =>
         AchievementManager.achievementList.achievements!.Single(a => a.id == id);
 
-    private static AchievementManager.AchievementList Stored(SettingsGame game) =>
+    private static AchievementManager.AchievementList Stored(ChosenFolderGame game) =>
         GameJson.Deserialize<AchievementManager.AchievementList>(game.Prefs.GetString(AchievementManager.PreferenceKey))!;
 
     [Fact]
     public void AStoryOperationUnlocksItsAchievementAndReportsItOnceWhenRunTwice()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.StartNewGame();
         var operation = new GameEventManager.Operation { operation = "veveraSetAdList", parameters = new[] { "act2" } };
 
@@ -41,7 +41,7 @@ public sealed class AchievementTests : KeptFolderTests
     [Fact]
     public void ThePackagedListHoldsEveryIdOnceWithAPlatformId()
     {
-        using var game = new SettingsGame(folder, firstScene: null);
+        using var game = new ChosenFolderGame(folder, firstScene: null);
         AchievementManager.LoadList();
         var list = AchievementManager.achievementList.achievements!;
         Assert.Equal(GameIds.Order(), list.Select(a => a.id!).Order());
@@ -52,7 +52,7 @@ public sealed class AchievementTests : KeptFolderTests
     [Fact]
     public void UnlockingBeforeTheListIsLoadedLoadsItAndFromThenOnTheWholeListIsStoredAcrossRunsAndNewGames()
     {
-        using (var game = new SettingsGame(folder, firstScene: null))
+        using (var game = new ChosenFolderGame(folder, firstScene: null))
         {
             Assert.Null(AchievementManager.achievementList.achievements);
             AchievementManager.UnlockAchievement("NOT_AN_ACHIEVEMENT");
@@ -62,7 +62,7 @@ public sealed class AchievementTests : KeptFolderTests
             Assert.Equal(GameIds.Length, Stored(game).achievements!.Count);
             GameEventManager.ResetGame();
         }
-        using var again = new SettingsGame(folder);
+        using var again = new ChosenFolderGame(folder);
         Assert.True(Entry("CALL_911").isUnlocked);
         Assert.False(Entry("DAVI_SLIPUP").isUnlocked);
     }
@@ -72,7 +72,7 @@ public sealed class AchievementTests : KeptFolderTests
     [InlineData(false)]
     public void UnlockingAndResettingAllWorkOnlyInDevelopmentBuilds(bool development)
     {
-        using var game = new SettingsGame(folder, firstScene: null, setup: s => s.IsDebugBuild = development);
+        using var game = new ChosenFolderGame(folder, firstScene: null, setup: s => s.IsDebugBuild = development);
         AchievementManager.UnlockAllAchievement();
         Assert.Equal(development, AchievementManager.achievementList.achievements?.All(a => a.isUnlocked && !a.isHidden) ?? false);
         if (!development)
@@ -90,15 +90,15 @@ public sealed class AchievementTests : KeptFolderTests
     [Fact]
     public void ADamagedStoredListFallsBackToThePackagedOneAndTheSwitchDoesNothing()
     {
-        using (var game = new SettingsGame(folder, firstScene: null))
+        using (var game = new ChosenFolderGame(folder, firstScene: null))
         {
             game.Prefs.SetString(AchievementManager.PreferenceKey, "{ broken");
             AchievementManager.UnlockAchievement("EXORCISM");
             Assert.True(game.Engine.Logs.Contains("the stored list does not parse", LogLevel.Error));
             Assert.True(Stored(game).achievements!.Single(a => a.id == "EXORCISM").isUnlocked);
         }
-        SettingsGame.DeleteFolder(folder);
-        using var console = new SettingsGame(folder, DevicePlatform.Switch, firstScene: null);
+        ChosenFolderGame.DeleteFolder(folder);
+        using var console = new ChosenFolderGame(folder, DevicePlatform.Switch, firstScene: null);
         AchievementManager.UnlockAchievement("EXORCISM");
         Assert.Null(AchievementManager.achievementList.achievements);
         Assert.Empty(console.Engine.Service<GameServices>().Achievements);

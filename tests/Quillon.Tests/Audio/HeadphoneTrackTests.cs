@@ -15,7 +15,7 @@ public sealed class HeadphoneTrackTests
         Assert.Equal(expected.Z, actual.Z, 0.01f);
     }
 
-    private static (LocalHeadphoneMotion motion, IOSHeadphoneTrack track) Start(AudioFixture f, bool available)
+    private static (LocalHeadphoneMotion motion, IOSHeadphoneTrack track) Start(AudioServiceFixture f, bool available)
     {
         var motion = f.Engine.Service<LocalHeadphoneMotion>();
         motion.IsHeadMotionAvailable = available;
@@ -27,7 +27,7 @@ public sealed class HeadphoneTrackTests
     [Fact]
     public void WithoutHeadMotionNothingIsTracked()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var (motion, track) = Start(f, available: false);
         Assert.True(motion.Initialized);
         Assert.False(track._motionAvailable);
@@ -39,7 +39,7 @@ public sealed class HeadphoneTrackTests
     [Fact]
     public void TheObjectTurnsWithTheHeadRelativeToTheCalibratedStart()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var (motion, track) = Start(f, available: true);
         Assert.True(motion.Tracking);
 
@@ -60,7 +60,7 @@ public sealed class HeadphoneTrackTests
     [Fact]
     public void HeadphonesMakeTheSourcesPositionalUntilDisconnected()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var (motion, track) = Start(f, available: true);
         var sources = new[] { MediaManager.bgmSource!, MediaManager.voiceSource!, MediaManager.sfxSource!, MediaManager.bgmSource2! };
 
@@ -78,7 +78,7 @@ public sealed class HeadphoneTrackTests
     [Fact]
     public void DestroyingTheTrackerUnsubscribesAndStopsTracking()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var (motion, track) = Start(f, available: true);
         track.Object.Destroy();
         f.Step();

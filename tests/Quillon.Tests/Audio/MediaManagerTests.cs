@@ -29,7 +29,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void EveryBankClipShipsAsASmallMonoClipAndLoadsWithoutComplaint()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         Assert.Equal(0, f.Engine.Logs.ErrorCount);
         Assert.Equal(224, MediaManager.ClipBankNames.Length + MediaManager.ClipBankListNames.Length);
         var clips = MediaManager.ClipBankNames
@@ -49,7 +49,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void AOneShotPlaysThroughTheEffectsSourceOverlapsAndEnds()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var debug = new SceneObject("Debug").Add<DebugScreenController>();
         DebugScreenController.instance = debug;
         debug.lastPlayedAudio = new SceneObject("LastAudio").Add<Label>();
@@ -96,11 +96,11 @@ public sealed class MediaManagerTests
         Directory.CreateDirectory(empty);
         try
         {
-            using (var bare = new AudioFixture(resourcesPath: empty))
+            using (var bare = new AudioServiceFixture(resourcesPath: empty))
                 Assert.Single(bare.Engine.Logs.Lines, l => l.Level == LogLevel.Error);
 
             Directory.CreateDirectory(Path.Combine(empty, MediaManager.ClipBankFolder));
-            using var f = new AudioFixture(resourcesPath: empty);
+            using var f = new AudioServiceFixture(resourcesPath: empty);
             Assert.Null(f.Media.general_back);
             Assert.Empty(f.Media.angelDrones);
 
@@ -136,7 +136,7 @@ public sealed class MediaManagerTests
     {
         try
         {
-            using var f = new AudioFixture(platform, preferences: prefs =>
+            using var f = new AudioServiceFixture(platform, preferences: prefs =>
             {
                 if (master is { } m) prefs.SetFloat("MasterVolume", m);
                 if (sfx is { } s) prefs.SetFloat("SfxVolume", s);
@@ -155,7 +155,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void UpdateVolumeAppliesAChangedPreference()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         f.Prefs.SetFloat("MasterVolume", 0.2f);
         f.Prefs.SetFloat("SfxVolume", 0.3f);
         Assert.Equal(1f, Bgm.Volume);
@@ -172,13 +172,13 @@ public sealed class MediaManagerTests
     [InlineData("SFX")]
     public void AnalyzeSoundMeasuresAPlayingToneAndReadsSilenceAsZero(string name)
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var source = name switch { "BGM" => Bgm, "Voice" => Voice, _ => Sfx };
         f.Media.AnalyzeSound(name);
         Assert.Equal(0f, f.Media.rmsValue);
 
         source.Volume = 0.5f;
-        source.Clip = AudioFixture.Tone("tone", 2f, amplitude: 0.8f);
+        source.Clip = AudioServiceFixture.Tone("tone", 2f, amplitude: 0.8f);
         source.Loop = true;
         source.Play();
         f.Step(10);
@@ -199,7 +199,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void ACallParksTheBackgroundTrackAndTheSongAndResumesThemWhereTheyWere()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         File.WriteAllBytes(Path.Combine(f.Engine.Settings.StreamingAssetsPath, "song.mp4"), Array.Empty<byte>());
         f.Engine.Service<VideoLengths>().Set("song.mp4", 30f);
         var song = MediaManager.musicSource!;
@@ -234,7 +234,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void ACallOverSilenceEndsItsTonesAndAnOpenRecordingKeepsItsPlace()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         f.Media.SwapToCall(true);
         Bgm.Clip = f.Media.phone_dialing;
         Bgm.Play();
@@ -264,7 +264,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void StopBGMSparesALockedAmbienceUnlessACallInterruptedIt()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var shell = new SceneObject("Shell").Add<CameraController>();
         shell.lockBGM = true;
         Bgm.Clip = f.Media.glitchHumLoop;
@@ -283,7 +283,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void ARecordingOpenedFromAPickerWaitsForThePlayToggle()
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(Track(LoopPath, (0f, "Line")));
         CameraController.previousActivity = "Chats_SelectMedia";
 
@@ -302,7 +302,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void ThePlayToggleShowsSubtitlesOnlyForAClipWithATrack()
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(Track(LoopPath, (0f, "Line")));
 
         f.Media.PlayBGM(LoopPath, true);
@@ -324,7 +324,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void SubtitlesOfAVoiceLineShowEachLineInTimeAndClearAtItsEnd()
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(
             Track("other/path"),
             Track(LoopPath + "_en", (0.1f, "One"), (0.3f, "Two"), (0.45f, "")),
@@ -356,7 +356,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void AVoiceLineStoppedMidLineFadesItsSubtitleOutAndEmptiesTheLabel()
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(Track(LoopPath, (0f, "Hello")));
         var panel = f.Media.subtitlePanel!;
         f.Media.PlayVoice(LoopPath);
@@ -374,7 +374,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void WithSubtitlesOffNoTrackIsUsed()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         Tracks(Track(LoopPath, (0f, "Line")));
         f.Media.PlayVoice(LoopPath);
         f.Step(3);
@@ -386,7 +386,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void AFullScreenVideoFindsItsTrackByThePathBeforeTheExtensionAndEndsOnlyWhenTold()
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(Track("videos/finale_en", (0f, "Goodbye")));
 
         f.Media.currentVidPath = "videos/unknown.mp4";
@@ -412,7 +412,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void FadeIntroMusicTakesTwoSecondsAndGivesThePlayerItsVolumeBack()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         File.WriteAllBytes(Path.Combine(f.Engine.Settings.StreamingAssetsPath, "song.mp4"), Array.Empty<byte>());
         f.Engine.Service<VideoLengths>().Set("song.mp4", 30f);
         var song = MediaManager.musicSource!;
@@ -436,7 +436,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void FadeIntoMainSongFadesOutOpensTheEndThemeOnTheSpeakerTrackAndFadesBackIn()
     {
-        using var f = new AudioFixture(preferences: prefs => prefs.SetInt("SpeakerSetup", 1));
+        using var f = new AudioServiceFixture(preferences: prefs => prefs.SetInt("SpeakerSetup", 1));
         var streaming = f.Engine.Settings.StreamingAssetsPath;
         Directory.CreateDirectory(Path.Combine(streaming, "soundtrack"));
         File.WriteAllBytes(Path.Combine(streaming, "song.mp4"), Array.Empty<byte>());
@@ -471,7 +471,7 @@ public sealed class MediaManagerTests
     [InlineData("FullVideoCall", true)]
     public void OnlyTheViewerVideoEndsItsSubtitlesByItself(string source, bool stillOn)
     {
-        using var f = new AudioFixture(preferences: EnableSubtitles);
+        using var f = new AudioServiceFixture(preferences: EnableSubtitles);
         Tracks(Track("videos/clip", (0f, "Line")));
         f.Media.currentVidPath = "videos/clip.mp4";
         f.Media.CheckFullSubVideo(source);
@@ -485,7 +485,7 @@ public sealed class MediaManagerTests
     [Fact]
     public void ALaterCopyHandsOverItsSubtitlePanelAndGoes()
     {
-        using var f = new AudioFixture();
+        using var f = new AudioServiceFixture();
         var first = f.Media;
         f.Canvas!.Destroy();
         f.Step();

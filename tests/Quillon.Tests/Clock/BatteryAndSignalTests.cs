@@ -7,7 +7,7 @@ public class BatteryAndSignalTests
     [Fact]
     public void The_battery_drains_on_game_time_never_charges_and_may_end_just_below_zero()
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         fx.Info.batteryStrength = 100;
 
         fx.Game.RunFor(60);
@@ -31,7 +31,7 @@ public class BatteryAndSignalTests
     [InlineData(33.9f, false, false)]
     public void The_battery_widget_switches_bars_off_below_two_thirds_and_one_third(float battery, bool second, bool third)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         var (_, _, bars) = fx.BarWidget<BatterySet>(3);
         bars[0].Enabled = false; // the first bar is the scene's to show or hide
         fx.Info.batteryStrength = battery;
@@ -52,7 +52,7 @@ public class BatteryAndSignalTests
     [InlineData(3)]
     public void The_cell_widget_shows_only_the_bar_of_the_level(int level)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         var (_, own, bars) = fx.BarWidget<CellSignalSet>(4);
         fx.Manager.cellStrength = level;
 
@@ -70,7 +70,7 @@ public class BatteryAndSignalTests
     [InlineData(0, false, new[] { true, false, false })]
     public void The_wifi_widget_shows_the_bar_of_the_level_and_leaves_the_first_as_it_was(int level, bool firstBefore, bool[] expected)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         var (_, own, bars) = fx.BarWidget<WifiSignalSet>(3);
         bars[0].Enabled = firstBefore;
         fx.Manager.wifiStrength = level;
@@ -84,7 +84,7 @@ public class BatteryAndSignalTests
     [Fact]
     public void The_signal_routines_set_a_level_at_once_and_change_it_within_their_ranges()
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         fx.Manager.cellStrength = fx.Manager.wifiStrength = -1;
 
         fx.Start(nameof(GameEventManager.CellStrengthE));
@@ -111,7 +111,7 @@ public class BatteryAndSignalTests
     [InlineData(false, false, 0f)]
     public void The_music_title_moves_40_units_a_second_while_a_song_plays_or_the_title_slides(bool playing, bool sliding, float moved)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         MediaManager.customMusicPlaying = playing;
         MusicPlayerScript.sliding = sliding;
         fx.Start(nameof(GameEventManager.MusicPlayAnim));

@@ -13,7 +13,7 @@ public class GameClockTests
     public void A_new_games_status_bar_shows_the_start_time_in_the_languages_culture(
         Language language, string time, string shortTime, string day, string dateMonth, string dateWithYear)
     {
-        using var fx = new ClockFixture(language: language);
+        using var fx = new NewGameClockFixture(language: language);
         var (_, timeLabel) = fx.Widget<TimeStringSet>();
         var (_, shortLabel) = fx.Widget<TimeShortStringSet>();
         var (dateWidget, dateLabel) = fx.Widget<DateStringSet>();
@@ -38,7 +38,7 @@ public class GameClockTests
     [InlineData(0f, 10f, 0)]
     public void The_clock_counts_a_second_per_second_of_game_time_and_the_display_keeps_pace(float timeScale, float seconds, double grown)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         // The game-speed setting speeds up typing and waits, never the clock.
         fx.Engine.Service<PreferenceStore>().SetInt("GameSpeed", 2);
         fx.Start(nameof(GameEventManager.AddGlobalTimer));
@@ -48,21 +48,21 @@ public class GameClockTests
         fx.Game.RunFor(seconds);
 
         Assert.Equal(start + grown, fx.Info.currentTime);
-        Assert.Equal(ClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
+        Assert.Equal(NewGameClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
     }
 
     [Fact]
     public void A_reloaded_clock_shows_and_counts_on_from_its_saved_value()
     {
         double saved;
-        using (var first = new ClockFixture())
+        using (var first = new NewGameClockFixture())
         {
             first.Start(nameof(GameEventManager.AddGlobalTimer));
             first.Game.RunFor(90);
             saved = first.Info.currentTime;
         }
 
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
         fx.Info.currentTime = saved;
         fx.Manager.InitializeGlobalTimer(saved);
         fx.Start(nameof(GameEventManager.AddGlobalTimer));
@@ -75,7 +75,7 @@ public class GameClockTests
     [Fact]
     public void The_glitch_races_only_the_display_loops_it_before_twelve_past_midnight_and_ends_on_the_real_clock()
     {
-        using var fx = new ClockFixture(frameTime: 0.0625f);
+        using var fx = new NewGameClockFixture(frameTime: 0.0625f);
         fx.Start(nameof(GameEventManager.AddGlobalTimer));
         double start = fx.Info.currentTime;
 
@@ -105,14 +105,14 @@ public class GameClockTests
 
         fx.Manager.TurnOffGlitchTimer();
         Assert.False(fx.Manager.glitchTimer);
-        Assert.Equal(ClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
+        Assert.Equal(NewGameClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
 
         // A racing step that was waiting when the glitch ended does not push the real clock's display on.
         fx.Game.RunFor(0.5f);
-        Assert.Equal(ClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
+        Assert.Equal(NewGameClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
         fx.Game.RunFor(2);
         Assert.Equal(start + 22000, fx.Info.currentTime);
-        Assert.Equal(ClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
+        Assert.Equal(NewGameClockFixture.Display(fx.Info.currentTime), fx.Manager.globalDate);
     }
 
     [Theory]
@@ -121,11 +121,11 @@ public class GameClockTests
     [InlineData(-1e300)]
     public void A_clock_value_that_is_no_date_shows_the_new_game_time_and_is_logged(double value)
     {
-        using var fx = new ClockFixture();
+        using var fx = new NewGameClockFixture();
 
         fx.Manager.InitializeGlobalTimer(value);
 
-        Assert.Equal(ClockFixture.Display(1614499543000), fx.Manager.globalDate);
+        Assert.Equal(NewGameClockFixture.Display(1614499543000), fx.Manager.globalDate);
         Assert.True(fx.Game.Logs.Contains("is not a date", LogLevel.Error));
     }
 }

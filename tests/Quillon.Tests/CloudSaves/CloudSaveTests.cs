@@ -6,14 +6,14 @@ namespace Quillon.Tests.CloudSaves;
 
 public sealed class CloudSaveTests : KeptFolderTests
 {
-    private static GameServices Services(SettingsGame game) => game.Engine.Service<GameServices>();
+    private static GameServices Services(ChosenFolderGame game) => game.Engine.Service<GameServices>();
 
     private static string Text(CloudSlot slot) => Encoding.UTF8.GetString(slot.Data);
 
     [Fact]
     public void ASaveWhileSignedInReachesItsSlotAndANewGameDeletesTheSlots()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.StartNewGame();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
         CameraController.phoneDatabase!.gameInfo!.userAge = 31;
@@ -44,7 +44,7 @@ public sealed class CloudSaveTests : KeptFolderTests
     [Fact]
     public void ASaveRequestedWhileAnEarlierOneWaitsForItsSlotCancelsIt()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         var cloud = GoogleSaveManager.instance!;
         cloud.GoogleSaveCloud("save", Encoding.UTF8.GetBytes("first"));
         cloud.GoogleSaveCloud("save2", Encoding.UTF8.GetBytes("second"));
@@ -60,7 +60,7 @@ public sealed class CloudSaveTests : KeptFolderTests
     [Fact]
     public void SignedOutNothingIsWrittenOrDeletedAndALoadFails()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         var cloud = GoogleSaveManager.instance!;
         cloud.GoogleSaveCloud("language", Encoding.UTF8.GetBytes("{}"));
         game.Step(2);
@@ -89,7 +89,7 @@ public sealed class CloudSaveTests : KeptFolderTests
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, LanguageFile.FileName), "{\"gameLanguage\":0}");
         }
-        using var game = new SettingsGame(folder, platform, GoogleSaveManager.CloudLoaderSceneName,
+        using var game = new ChosenFolderGame(folder, platform, GoogleSaveManager.CloudLoaderSceneName,
             setup: s => s.GameServicesSignedIn = signedIn);
         game.Step(5);
         Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
@@ -104,7 +104,7 @@ public sealed class CloudSaveTests : KeptFolderTests
     [Fact]
     public void TheDesktopStoreEditionLeavesTheLoginSceneForItsOwnMenu()
     {
-        using var game = new SettingsGame(folder, DevicePlatform.Windows, GoogleSaveManager.CloudLoaderSceneName, beforeLoad: engine =>
+        using var game = new ChosenFolderGame(folder, DevicePlatform.Windows, GoogleSaveManager.CloudLoaderSceneName, beforeLoad: engine =>
         {
             engine.Scenes.Register(GoogleSaveManager.CloudLoaderSceneName, scene =>
             {

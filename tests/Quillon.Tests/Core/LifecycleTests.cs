@@ -7,7 +7,7 @@ public class LifecycleTests
     [Fact]
     public void FirstHomeSceneResetsPlayThroughStaticsAndKeepsShellAndEngineObject()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         CameraController.disableNavigation = true;
         CameraController.previousActivity = "MediaScreen";
         CameraController.memoryString.Add(new CameraController.MemoryString { name = "field" });
@@ -32,7 +32,7 @@ public class LifecycleTests
     [Fact]
     public void LaterHomeSceneCopiesRemoveThemselvesWithoutTouchingTheGame()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var manager = GameEventManager.instance!;
         var shell = CameraController.instance!;
@@ -57,7 +57,7 @@ public class LifecycleTests
     [Fact]
     public void StartingAContinuedGameRaisesTheLastSavedEventAgain()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         Assert.False(phone.Engine.Logs.Contains("Event: "));
         CameraController.phoneDatabase!.gameInfo!.lastSavedEvent = "a1_done";
@@ -73,7 +73,7 @@ public class LifecycleTests
     [InlineData(false, false)]
     public void LoggingStaysOnOnlyInDebugBuilds(bool debugBuild, bool logging)
     {
-        using var phone = new PhoneFixture(debugBuild: debugBuild);
+        using var phone = new WrittenContentPhoneFixture(debugBuild: debugBuild);
         phone.LoadHome();
         Assert.Equal(logging, phone.Engine.Logs.Enabled);
     }
@@ -81,7 +81,7 @@ public class LifecycleTests
     [Fact]
     public void ResetGameDeletesSavesCloudCopiesAndPlayThroughKeysOnly()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         phone.Manager.SaveGameInstant(0);
         var prefs = phone.Engine.Service<PreferenceStore>();
@@ -103,7 +103,7 @@ public class LifecycleTests
     [InlineData(false, 1)]
     public void DevelopmentKeyResetsTheDevToolsChatOnlyInDebugBuilds(bool debugBuild, int historyLeft)
     {
-        using var phone = new PhoneFixture(debugBuild: debugBuild);
+        using var phone = new WrittenContentPhoneFixture(debugBuild: debugBuild);
         phone.LoadHome();
         var db = CameraController.phoneDatabase!;
         var conversation = new ChatsAppController.ConversationModel { selectedMessageIndex = 2, senderMessageIndex = 1 };

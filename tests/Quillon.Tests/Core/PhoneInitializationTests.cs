@@ -8,7 +8,7 @@ public class PhoneInitializationTests
     [Fact]
     public void NewGameStartsFromContentWithFreshPlayThroughAndPreparedApps()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
 
         var db = CameraController.phoneDatabase!;
@@ -54,7 +54,7 @@ public class PhoneInitializationTests
     [Fact]
     public void SavedGameIsReadBackAndTakesTheCurrentContentTexts()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var db = CameraController.phoneDatabase!;
         db.gameInfo!.userName = "Sam";
@@ -64,7 +64,7 @@ public class PhoneInitializationTests
 
         // The content changes (a new language, say) before the game is continued in a new run.
         phone.WriteResource("Localization/PhoneDatabase_EN",
-            PhoneFixture.EnglishContent.Replace("\"Knife\"", "\"Blade\"").Replace("\"Amy\"", "\"Amelia\"")
+            WrittenContentPhoneFixture.EnglishContent.Replace("\"Knife\"", "\"Blade\"").Replace("\"Amy\"", "\"Amelia\"")
                 .Replace("\"Not found\"", "\"Missing\"").Replace("\"Beach\"", "\"Shore\"").Replace("\"One\"", "\"Uno\""));
         phone.NewEngine();
         phone.LoadHome();
@@ -88,7 +88,7 @@ public class PhoneInitializationTests
     [Fact]
     public void UnreadableSaveFallsBackToFreshContent()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         File.WriteAllText(Path.Combine(phone.Persistent, "save"), "not a save");
         phone.LoadHome();
 
@@ -100,9 +100,9 @@ public class PhoneInitializationTests
     [Fact]
     public void GermanPlayThroughParsesItsDocumentIntoSeparateRecords()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.WriteResource("Localization/PhoneDatabase_DE",
-            PhoneFixture.EnglishContent.Replace("\"Amy\"", "\"Anna\"").Replace("\"version\": 3", "\"version\": 4"));
+            WrittenContentPhoneFixture.EnglishContent.Replace("\"Amy\"", "\"Anna\"").Replace("\"version\": 3", "\"version\": 4"));
         LocalizationManager.selectedLanguage = LocalizationManager.Language.DE;
         phone.LoadHome();
 
@@ -121,7 +121,7 @@ public class PhoneInitializationTests
     [Fact]
     public void MissingLanguageDocumentFallsBackToEnglishWithALogLine()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         LocalizationManager.selectedLanguage = LocalizationManager.Language.JP;
         phone.LoadHome();
 
@@ -132,7 +132,7 @@ public class PhoneInitializationTests
     [Fact]
     public void NoContentAtAllStillStartsAGame()
     {
-        using var phone = new PhoneFixture(writeEnglish: false);
+        using var phone = new WrittenContentPhoneFixture(writeEnglish: false);
         phone.LoadHome();
 
         Assert.NotNull(CameraController.phoneDatabase!.gameInfo);

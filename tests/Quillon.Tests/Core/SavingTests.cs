@@ -7,7 +7,7 @@ public class SavingTests
     [Fact]
     public void FourSavesRollToThreeFilesWithTheNewestLastAndCloudCopies()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var info = CameraController.phoneDatabase!.gameInfo!;
         for (int i = 1; i <= 4; i++)
@@ -30,7 +30,7 @@ public class SavingTests
     [Fact]
     public void SignedOutSavesOnlyToFilesAndTheSwitchSavesNothing()
     {
-        using (var phone = new PhoneFixture())
+        using (var phone = new WrittenContentPhoneFixture())
         {
             phone.LoadHome();
             phone.Engine.Service<GameServices>().SignOut();
@@ -38,7 +38,7 @@ public class SavingTests
             Assert.True(phone.SaveExists("save"));
             Assert.False(Directory.Exists(Path.Combine(phone.Persistent, GameServices.CloudFolder)));
         }
-        using (var console = new PhoneFixture(DevicePlatform.Switch))
+        using (var console = new WrittenContentPhoneFixture(DevicePlatform.Switch))
         {
             console.LoadHome();
             console.Manager.SaveGameInstant(0);
@@ -49,7 +49,7 @@ public class SavingTests
     [Fact]
     public void SaveRecordsDeviceTimeInTheLanguageCultureAndTypeOneForgetsTheLastEvent()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var info = CameraController.phoneDatabase!.gameInfo!;
         info.lastSavedEvent = "a1_done";
@@ -77,7 +77,7 @@ public class SavingTests
     [InlineData(Blocker.TimedReplyAlone, true)]
     public void ClosingAnAppSavesOnlyWhenNothingIsInProgress(Blocker blocker, bool saves)
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var m = phone.Manager;
         var drivers = phone.Engine.Scenes.Active.CreateObject("Drivers");
@@ -111,7 +111,7 @@ public class SavingTests
     [Fact]
     public void WaitingSaveWaitsForTheBlockersAndSavesOnceForSeveralRequests()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var m = phone.Manager;
         m.delaySave = true;
@@ -135,7 +135,7 @@ public class SavingTests
     [Fact]
     public void WaitingSaveWritesTheRecordAsItIsOnTheFrameOfWriting()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var info = CameraController.phoneDatabase!.gameInfo!;
         phone.Manager.delayCallSave = true;
@@ -150,7 +150,7 @@ public class SavingTests
     [Fact]
     public void PreferenceCopyOfThePlayThroughRollsOverThreeKeysAndReadsTheNewest()
     {
-        using var phone = new PhoneFixture();
+        using var phone = new WrittenContentPhoneFixture();
         phone.LoadHome();
         var prefs = phone.Engine.Service<PreferenceStore>();
         var info = CameraController.phoneDatabase!.gameInfo!;

@@ -93,13 +93,13 @@ public class SecondChatScreenTests
 {
     private const string Thread = NotebookScreen.Origin + "_chats.duz_duz";
 
-    private sealed class World : IDisposable
+    private sealed class NotebookBesideMessenger : IDisposable
     {
         public readonly ThreeContactsAtHomeFixture D = new();
         public readonly ChatsAppController Messenger;
         public readonly NotebookScreen Notebook;
 
-        public World()
+        public NotebookBesideMessenger()
         {
             Messenger = D.F.OpenScreen();
             Notebook = NotebookScreen.Build(D.F.Harness.Engine.Scenes.Active);
@@ -131,7 +131,7 @@ public class SecondChatScreenTests
     [Fact]
     public void The_driver_delivers_into_the_second_screens_thread_and_leaves_the_messenger_alone()
     {
-        using var w = new World();
+        using var w = new NotebookBesideMessenger();
         float messengerCursor = w.Messenger.startingY;
         var driver = w.Start(Line("first", "duz", 0.5f), Line("second", "duz", 0.5f));
 
@@ -165,7 +165,7 @@ public class SecondChatScreenTests
     [Fact]
     public void Group_typists_get_a_bubble_each_at_the_screens_own_step_and_a_speaker_takes_only_their_own()
     {
-        using var w = new World();
+        using var w = new NotebookBesideMessenger();
         var driver = w.Start(Line("typing://Ann, Bo", "sender", 0), Line("from Ann", "Ann", 3), Line("from Bo", "Bo", 3));
 
         w.Harness.RunUntil(() => w.TypingBubbles.Count == 2, 1);
@@ -185,7 +185,7 @@ public class SecondChatScreenTests
     [InlineData(nameof(IChatScreen.ShowTypingInThread))]
     public void A_screen_that_throws_is_logged_and_the_conversation_goes_on(string failing)
     {
-        using var w = new World();
+        using var w = new NotebookBesideMessenger();
         // As a player's build runs: a failure is logged and not thrown at the frame's end. (The story engine turns
         // the log off in release builds; this test reads it.)
         w.Harness.Engine.Settings.RethrowExceptions = false;
@@ -203,7 +203,7 @@ public class SecondChatScreenTests
     [Fact]
     public void A_destroyed_screen_is_never_handed_out()
     {
-        using var w = new World();
+        using var w = new NotebookBesideMessenger();
         Assert.Same(w.Notebook, ChatScreens.For(NotebookScreen.Origin));
         Assert.Same(w.Messenger, ChatScreens.For("Chats"));
         w.Notebook.Object.Destroy();

@@ -11,7 +11,7 @@ public sealed class VoicePlayerTests : IDisposable
     private const string Pause = "icons/pause", Play = "icons/play";
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-voice", Guid.NewGuid().ToString("N"));
     private readonly ChatsAppController.ChatModel chats = new();
-    private AudioFixture? fixture;
+    private AudioServiceFixture? fixture;
     private SceneObject? canvas;
 
     public VoicePlayerTests()
@@ -20,11 +20,11 @@ public sealed class VoicePlayerTests : IDisposable
         Clips.WriteSilence(Path.Combine(root, "resources"), "voice/short", 1f);
     }
 
-    private AudioFixture f => fixture ?? Boot(DevicePlatform.Linux);
+    private AudioServiceFixture f => fixture ?? Boot(DevicePlatform.Linux);
 
-    private AudioFixture Boot(DevicePlatform platform)
+    private AudioServiceFixture Boot(DevicePlatform platform)
     {
-        fixture = new AudioFixture(platform, Path.Combine(root, "resources"));
+        fixture = new AudioServiceFixture(platform, Path.Combine(root, "resources"));
         canvas = fixture.Engine.Scenes.Active.AddCanvas("Chats", 1);
         CameraController.phoneDatabase = new CameraController.PhoneDatabase { chats = chats };
         return fixture;

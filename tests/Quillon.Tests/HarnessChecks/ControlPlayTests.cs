@@ -11,25 +11,25 @@ public class ControlPlayTests
     public void A_player_taps_a_button_types_a_name_and_reads_the_answer()
     {
         int taps = 0;
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
             var canvas = scene.AddCanvas("Canvas");
-            var buttonObj = Fixture.Place(canvas.AddChild("Send"), 100, 1500, 600, 150);
+            var buttonObj = KnownRectScenes.Place(canvas.AddChild("Send"), 100, 1500, 600, 150);
             buttonObj.Add<Image>();
             buttonObj.Add<Button>().AddListener(() => taps++);
-            Fixture.Label(buttonObj, "Caption", "Send").RaycastTarget = false;
+            KnownRectScenes.Label(buttonObj, "Caption", "Send").RaycastTarget = false;
 
-            var fieldObj = Fixture.Place(canvas.AddChild("Name"), 100, 1200, 600, 120);
+            var fieldObj = KnownRectScenes.Place(canvas.AddChild("Name"), 100, 1200, 600, 120);
             fieldObj.Add<Image>();
             var field = fieldObj.Add<InputField>();
-            field.TextComponent = Fixture.Label(fieldObj, "Text", "");
-            field.Placeholder = Fixture.Label(fieldObj, "Placeholder", "Your name");
-            var answer = Fixture.Label(canvas.AddChild("AnswerRow").Scene, "Answer", "", 100, 900, 600, 80);
+            field.TextComponent = KnownRectScenes.Label(fieldObj, "Text", "");
+            field.Placeholder = KnownRectScenes.Label(fieldObj, "Placeholder", "Your name");
+            var answer = KnownRectScenes.Label(canvas.AddChild("AnswerRow").Scene, "Answer", "", 100, 900, 600, 80);
             field.Submitted += text => answer.Text = "Hello, " + text;
 
             var hidden = canvas.AddChild("Hidden");
             hidden.Add<CanvasGroup>().Alpha = 0;
-            Fixture.Label(hidden, "Secret", "Not shown");
+            KnownRectScenes.Label(hidden, "Secret", "Not shown");
         });
 
         h.Tap("Send");

@@ -11,14 +11,14 @@ public class GameHarnessTests
     private static GameHarness BootTwoTargets(out TapCounter upper, out TapCounter lower)
     {
         TapCounter? a = null, b = null;
-        var h = Fixture.Boot(scene =>
+        var h = KnownRectScenes.Boot(scene =>
         {
-            var first = Fixture.Place(scene.CreateObject("FirstButton"), 100, 1500, 600, 150);
+            var first = KnownRectScenes.Place(scene.CreateObject("FirstButton"), 100, 1500, 600, 150);
             a = first.Add<TapCounter>();
-            Fixture.Label(first, "Caption", "Send later");
-            var second = Fixture.Place(scene.CreateObject("SecondButton"), 100, 1200, 600, 150);
+            KnownRectScenes.Label(first, "Caption", "Send later");
+            var second = KnownRectScenes.Place(scene.CreateObject("SecondButton"), 100, 1200, 600, 150);
             b = second.Add<TapCounter>();
-            Fixture.Label(second, "Caption", "Send");
+            KnownRectScenes.Label(second, "Caption", "Send");
         });
         upper = a!;
         lower = b!;
@@ -71,9 +71,9 @@ public class GameHarnessTests
     public void RunUntil_returns_the_time_taken_or_fails_with_the_screen_when_time_runs_out()
     {
         Delayed? d = null;
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
-            Fixture.Label(scene, "Title", "Waiting", 100, 1800);
+            KnownRectScenes.Label(scene, "Title", "Waiting", 100, 1800);
             d = scene.CreateObject("Delayed").Add<Delayed>();
         });
         d!.Run(d.After(0.5f));
@@ -95,7 +95,7 @@ public class GameHarnessTests
     public void Require_and_Live_treat_a_destroyed_object_as_missing()
     {
         SceneObject? box = null;
-        using var h = Fixture.Boot(scene => box = scene.CreateObject("Box"));
+        using var h = KnownRectScenes.Boot(scene => box = scene.CreateObject("Box"));
         Assert.Same(box, h.Require(box, "No box."));
 
         box!.Destroy();
@@ -114,9 +114,9 @@ public class GameHarnessTests
         var folder = Path.Combine(Path.GetTempPath(), "quillon-kept-folder", Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = Fixture.Boot(_ => { }, folder))
+            using (var first = KnownRectScenes.Boot(_ => { }, folder))
                 File.WriteAllText(Path.Combine(first.PersistentPath, "note"), "kept");
-            using var again = Fixture.Boot(_ => { }, folder);
+            using var again = KnownRectScenes.Boot(_ => { }, folder);
             Assert.Equal("kept", File.ReadAllText(Path.Combine(again.PersistentPath, "note")));
         }
         finally
@@ -133,7 +133,7 @@ public class GameHarnessTests
     [InlineData(-1f, 0)]
     public void RunFor_steps_the_whole_frames_that_cover_the_time(float seconds, int frames)
     {
-        using var h = Fixture.Boot(_ => { });
+        using var h = KnownRectScenes.Boot(_ => { });
         int before = h.Engine.Clock.FrameCount;
         h.RunFor(seconds);
         Assert.Equal(frames, h.Engine.Clock.FrameCount - before);
@@ -160,7 +160,7 @@ public class GameHarnessTests
     public void Gestures_spread_over_frames_the_way_a_player_makes_them()
     {
         InputRecorder? r = null;
-        using var h = Fixture.Boot(scene => r = scene.CreateObject("Recorder").Add<InputRecorder>());
+        using var h = KnownRectScenes.Boot(scene => r = scene.CreateObject("Recorder").Add<InputRecorder>());
         r!.Frames.Clear();
 
         h.Drag(new Vector2(0, 0), new Vector2(40, 80), seconds: 4 * h.FrameTime);
@@ -200,7 +200,7 @@ public class GameHarnessTests
         Played.Broken = true;
         try
         {
-            using var h = Fixture.Boot(_ => { });
+            using var h = KnownRectScenes.Boot(_ => { });
             Assert.Equal(0, Played.Score);
             Assert.True(h.Logs.Contains("Played.Fail failed: InvalidOperationException: cannot reset", LogLevel.Error));
         }
@@ -211,13 +211,13 @@ public class GameHarnessTests
     public void Each_run_gets_its_own_persistent_folder_and_removes_it()
     {
         string first, second;
-        using (var h = Fixture.Boot(_ => { }))
+        using (var h = KnownRectScenes.Boot(_ => { }))
         {
             first = h.PersistentPath;
             Assert.Equal(first, h.Engine.Settings.PersistentDataPath);
             Directory.CreateDirectory(Path.Combine(first, "saves"));
             File.WriteAllText(Path.Combine(first, "saves", "slot.json"), "{}");
-            using var other = Fixture.Boot(_ => { });
+            using var other = KnownRectScenes.Boot(_ => { });
             second = other.PersistentPath;
             Assert.NotEqual(first, second);
             Assert.Empty(Directory.EnumerateFileSystemEntries(second));

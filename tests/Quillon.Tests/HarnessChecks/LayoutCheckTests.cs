@@ -11,7 +11,7 @@ public class LayoutCheckTests
     private static Label Label(SceneObject parent, string name, string text, float x, float y, float width, float height,
         bool wrap = true, TextOverflow overflow = TextOverflow.Overflow)
     {
-        var label = Fixture.Place(parent.AddChild(name), x, y, width, height).Add<Label>();
+        var label = KnownRectScenes.Place(parent.AddChild(name), x, y, width, height).Add<Label>();
         label.Text = text;
         label.FontSize = 36;
         label.WordWrap = wrap;
@@ -21,7 +21,7 @@ public class LayoutCheckTests
 
     private static Image Box(SceneObject parent, string name, float x, float y, float width, float height, float alpha = 1f)
     {
-        var image = Fixture.Place(parent.AddChild(name), x, y, width, height).Add<Image>();
+        var image = KnownRectScenes.Place(parent.AddChild(name), x, y, width, height).Add<Image>();
         image.Color = new Color(0.2f, 0.2f, 0.25f, alpha);
         return image;
     }
@@ -49,7 +49,7 @@ public class LayoutCheckTests
     public void Finds_cut_covered_and_off_screen_parts(string situation, LayoutFault? expected)
     {
         SceneObject? culprit = null;
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
             var canvas = scene.AddCanvas("Canvas");
             if (situation == "header over an earlier panel") Box(canvas, "Band", 0, 1650, 1080, 200);
@@ -92,7 +92,7 @@ public class LayoutCheckTests
     [Fact]
     public void A_failed_check_names_the_screen_and_each_fault()
     {
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
             var canvas = scene.AddCanvas("Canvas");
             Label(canvas, "Header", "Header", 100, 1700, 400, 100);

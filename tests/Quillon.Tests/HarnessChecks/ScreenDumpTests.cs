@@ -8,16 +8,16 @@ public class ScreenDumpTests
     [Fact]
     public void Reads_top_to_bottom_then_left_to_right_along_a_row()
     {
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
             // Built out of screen order on purpose; the row's two tops differ by less than the row tolerance.
-            Fixture.Label(scene, "Right", "Right", x: 600, y: 1540);
-            Fixture.Label(scene, "Note", "Hello\nthere\n", x: 100, y: 1200);
-            var button = Fixture.Place(scene.CreateObject("Send"), 100, 1000, 400, 120);
+            KnownRectScenes.Label(scene, "Right", "Right", x: 600, y: 1540);
+            KnownRectScenes.Label(scene, "Note", "Hello\nthere\n", x: 100, y: 1200);
+            var button = KnownRectScenes.Place(scene.CreateObject("Send"), 100, 1000, 400, 120);
             button.Add<FakeButton>().Caption = "Send";
-            Fixture.Label(button, "Caption", "Send");
-            Fixture.Label(scene, "Left", "Left", x: 100, y: 1536);
-            Fixture.Label(scene, "Title", "Title", x: 400, y: 1800);
+            KnownRectScenes.Label(button, "Caption", "Send");
+            KnownRectScenes.Label(scene, "Left", "Left", x: 100, y: 1536);
+            KnownRectScenes.Label(scene, "Title", "Title", x: 400, y: 1800);
         });
 
         Assert.Equal("1. Title\n2. Left\n3. Right\n4. Hello / there\n5. [button] Send", h.Screen);
@@ -43,11 +43,11 @@ public class ScreenDumpTests
     [InlineData("nearly faded", true)]
     public void Leaves_out_what_the_player_cannot_read(string situation, bool shown)
     {
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
-            Fixture.Label(scene, "Shown", "Shown", x: 100, y: 1800);
-            var parent = Fixture.Place(scene.CreateObject("Parent"), 0, 0, 1080, 1500);
-            var label = Fixture.Label(parent, "Probe", "Probe");
+            KnownRectScenes.Label(scene, "Shown", "Shown", x: 100, y: 1800);
+            var parent = KnownRectScenes.Place(scene.CreateObject("Parent"), 0, 0, 1080, 1500);
+            var label = KnownRectScenes.Label(parent, "Probe", "Probe");
             switch (situation)
             {
                 case "inactive object": label.Object.SetActive(false); break;
@@ -56,9 +56,9 @@ public class ScreenDumpTests
                 case "faded out": label.Alpha = 0.005f; break;
                 case "nearly faded": label.Alpha = 0.05f; break;
                 case "blank text": label.Text = " \n "; break;
-                case "off the left edge": Fixture.Place(parent, -300, 100, 300, 100); break;
-                case "above the top edge": Fixture.Place(parent, 0, 1920, 300, 100); break;
-                case "half on screen": Fixture.Place(parent, -150, 100, 300, 100); break;
+                case "off the left edge": KnownRectScenes.Place(parent, -300, 100, 300, 100); break;
+                case "above the top edge": KnownRectScenes.Place(parent, 0, 1920, 300, 100); break;
+                case "half on screen": KnownRectScenes.Place(parent, -150, 100, 300, 100); break;
                 case "inside a control": parent.Add<FakeButton>().Caption = ""; break;
                 case "under a disabled control":
                     var control = parent.Add<FakeButton>();
@@ -75,11 +75,11 @@ public class ScreenDumpTests
     [Fact]
     public void Finds_exact_text_before_text_that_contains_it()
     {
-        using var h = Fixture.Boot(scene =>
+        using var h = KnownRectScenes.Boot(scene =>
         {
-            Fixture.Label(scene, "Later", "Send later", x: 100, y: 1800);
-            Fixture.Label(scene, "Now", "Send", x: 100, y: 1600);
-            Fixture.Label(scene, "Other", "Resend later", x: 100, y: 1400);
+            KnownRectScenes.Label(scene, "Later", "Send later", x: 100, y: 1800);
+            KnownRectScenes.Label(scene, "Now", "Send", x: 100, y: 1600);
+            KnownRectScenes.Label(scene, "Other", "Resend later", x: 100, y: 1400);
         });
 
         var dump = h.ScreenItems;
@@ -97,8 +97,8 @@ public class ScreenDumpTests
         {
             RegisterScenes = engine =>
             {
-                engine.Scenes.Register("First", scene => Fixture.Label(scene, "Bar", "Status bar", x: 0, y: 1860));
-                engine.Scenes.Register("Second", scene => Fixture.Label(scene, "Body", "Second scene", x: 0, y: 900));
+                engine.Scenes.Register("First", scene => KnownRectScenes.Label(scene, "Bar", "Status bar", x: 0, y: 1860));
+                engine.Scenes.Register("Second", scene => KnownRectScenes.Label(scene, "Body", "Second scene", x: 0, y: 900));
             },
             FirstScene = "First",
         });
@@ -113,7 +113,7 @@ public class ScreenDumpTests
     [Fact]
     public void An_empty_screen_says_so()
     {
-        using var h = Fixture.Boot(_ => { });
+        using var h = KnownRectScenes.Boot(_ => { });
         Assert.Empty(h.ScreenItems);
         Assert.Equal("(nothing on screen)", h.Screen);
     }

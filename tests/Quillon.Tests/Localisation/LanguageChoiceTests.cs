@@ -8,7 +8,7 @@ public class LanguageChoiceTests
     [Fact]
     public void A_stored_choice_is_read_back_by_the_next_run()
     {
-        using var fx = new LocalisationFixture();
+        using var fx = new WrittenDocumentsFixture();
         fx.WriteDocument(Language.PTBR, ("menu.start", "Iniciar"));
 
         LocalizationManager.SaveLanguage("PTBR");
@@ -30,7 +30,7 @@ public class LanguageChoiceTests
     [InlineData("Klingon")]
     public void A_name_that_is_not_a_member_stores_nothing(string name)
     {
-        using var fx = new LocalisationFixture();
+        using var fx = new WrittenDocumentsFixture();
 
         LocalizationManager.SaveLanguage(name);
 
@@ -50,7 +50,7 @@ public class LanguageChoiceTests
     [MemberData(nameof(BadFiles))]
     public void Without_a_usable_file_the_language_stays_as_it_was_and_the_record_is_fresh(string what, byte[]? file)
     {
-        using var fx = new LocalisationFixture();
+        using var fx = new WrittenDocumentsFixture();
         fx.WriteDocument(Language.EN, ("menu.start", "Start"));
         if (file != null) File.WriteAllBytes(Path.Combine(fx.PersistentPath, "language"), file);
 
@@ -69,7 +69,7 @@ public class LanguageChoiceTests
     [InlineData(8, Language.KO)]
     public void The_console_takes_the_language_from_its_settings_record_and_stores_it_there(int number, Language expected)
     {
-        using var fx = new LocalisationFixture(DevicePlatform.Switch);
+        using var fx = new WrittenDocumentsFixture(DevicePlatform.Switch);
         fx.WriteLanguageFile((int)Language.JP); // a language file on the console is not read
         SettingManager.switchSettingInfo = new SettingManager.SwitchSettingInfo { gameLanguage = number };
 

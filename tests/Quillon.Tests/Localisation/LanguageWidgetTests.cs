@@ -6,7 +6,7 @@ namespace Quillon.Tests.Localisation;
 
 public class LanguageWidgetTests : IDisposable
 {
-    private readonly LocalisationFixture fx = new();
+    private readonly WrittenDocumentsFixture fx = new();
 
     public LanguageWidgetTests()
     {

@@ -5,7 +5,7 @@ namespace Quillon.Tests.Localisation;
 
 public class LocalisationTableTests : IDisposable
 {
-    private readonly LocalisationFixture fx = new();
+    private readonly WrittenDocumentsFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

@@ -6,7 +6,7 @@ namespace Quillon.Tests.Localisation;
 public class LocalisedFontTests : IDisposable
 {
     private const string SceneFont = "SceneFont";
-    private readonly LocalisationFixture fx = new();
+    private readonly WrittenDocumentsFixture fx = new();
 
     public LocalisedFontTests()
     {

@@ -1,5 +1,5 @@
 using Quillon.Engine;
-using static Quillon.Tests.Operations.StoryFixture;
+using static Quillon.Tests.Operations.SmallRecordStoryFixture;
 
 namespace Quillon.Tests.Operations;
 
@@ -19,7 +19,7 @@ public class AllowRoutingTests
     [InlineData("..chats..vuvu.t.", "chats.vuvu")] // empty parts are dropped
     public void An_address_sets_its_tag_in_the_tree_its_words_name(string address, string treeId)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
 
         f.Run(Op("allow", address));
 
@@ -30,7 +30,7 @@ public class AllowRoutingTests
     [Fact]
     public void An_address_list_drops_empty_entries_trims_blanks_and_routes_the_rest_in_order()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.SetTag("chats.vuvu", "a", false);
 
         f.Run(Op("allow", " chats.vuvu.a ,, ,objectives.first,\tharlow.harlow.b\t,objectives.last,"));
@@ -48,7 +48,7 @@ public class AllowRoutingTests
     [InlineData(" gallery.Downloads/DIZORI5156.MOV ")]
     public void A_gallery_address_reveals_the_media_item_of_the_bare_name_and_moves_it_to_the_end(string address)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
 
         f.Run(Op("allow", address));
 
@@ -64,7 +64,7 @@ public class AllowRoutingTests
     [InlineData("chats.nobody.t")]
     public void An_address_that_names_nothing_changes_nothing(string address)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var before = GameJson.Serialize(f.Db);
 
         f.Run(Op("allow", address));
@@ -75,7 +75,7 @@ public class AllowRoutingTests
     [Fact]
     public void Tags_that_route_back_into_themselves_end_with_an_error_and_the_next_run_works_again()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         // An objectives rule whose own operations set the tag that makes it apply.
         f.Tree("objectives").conversations = new[]
         {
@@ -96,7 +96,7 @@ public class AllowRoutingTests
     [Fact]
     public void Running_the_on_enter_store_itself_does_not_feed_it_for_ever()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Info.onEnterChatOperations.Add(Op("onEnterChatThread", "chats.vuvu", "chats.vuvu.x"));
 
         f.Ops.HandleOperation(f.Info.onEnterChatOperations);

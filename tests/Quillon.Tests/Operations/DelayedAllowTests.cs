@@ -1,5 +1,5 @@
 using System.Globalization;
-using static Quillon.Tests.Operations.StoryFixture;
+using static Quillon.Tests.Operations.SmallRecordStoryFixture;
 
 namespace Quillon.Tests.Operations;
 
@@ -13,7 +13,7 @@ public class DelayedAllowTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
-            using var f = new StoryFixture();
+            using var f = new SmallRecordStoryFixture();
             f.Run(Op("delayedAllow", "chats.vuvu.first, chats.vuvu.second", "2,0.5"), Op("allow", "chats.vuvu.now"));
             Assert.True(f.Tag("chats.vuvu", "now")); // the run went on at once
             Assert.Equal(1, f.Ops.delayAllowSave);
@@ -37,7 +37,7 @@ public class DelayedAllowTests
     [Fact]
     public void Delayed_allows_running_side_by_side_each_count_in_the_save_hold()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
 
         f.Run(Op("delayedAllow", "chats.vuvu.a", "1"), Op("delayedAllow", "chats.vuvu.b", "2"));
         Assert.Equal(2, f.Ops.delayAllowSave);
@@ -57,7 +57,7 @@ public class DelayedAllowTests
     [InlineData("chats.vuvu, chats.vuvu.good", "0.2,0.5")] // an incomplete address
     public void A_bad_delay_or_address_is_logged_and_skipped_and_the_hold_still_ends(string addresses, string delays)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         int warnings = f.Harness.Logs.WarningCount;
 
         f.Run(Op("delayedAllow", addresses, delays));
@@ -72,7 +72,7 @@ public class DelayedAllowTests
     [Fact]
     public void Stopping_a_waiting_delayed_allow_lowers_the_save_hold_once()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Run(Op("delayedAllow", "chats.vuvu.a", "5"), Op("delayedAllow", "chats.vuvu.b", "5"));
         f.Ops.delayAllowSave++; // a download holding saving as well
         Assert.Equal(3, f.Ops.delayAllowSave);

@@ -1,5 +1,5 @@
 using Quillon.Engine;
-using static Quillon.Tests.Operations.StoryFixture;
+using static Quillon.Tests.Operations.SmallRecordStoryFixture;
 
 namespace Quillon.Tests.Operations;
 
@@ -8,7 +8,7 @@ public class OperationRunTests
     [Fact]
     public void An_allow_appended_for_the_open_thread_runs_after_the_rest_of_the_list_in_the_same_call()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.PlantChatsOnThread("chats.vuvu");
         var list = new List<GameEventManager.Operation>
         {
@@ -34,7 +34,7 @@ public class OperationRunTests
     [InlineData(true, "chats.dovudu")] // a case-file thread: the chats app's thread does not count
     public void An_enter_operation_for_a_thread_that_is_not_open_is_stored_until_that_thread_is_entered(bool chatsOpen, string thread)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         if (chatsOpen) f.PlantChatsOnThread(thread == "chats.dovudu" ? "chats.dovudu" : "chats.vuvu");
         var stored = Op("onEnterChatThread", thread, "harlow.harlow.first");
         var list = new List<GameEventManager.Operation> { stored };
@@ -49,7 +49,7 @@ public class OperationRunTests
     [Fact]
     public void Entering_a_thread_releases_its_stored_operations_in_order_and_keeps_the_others()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var other = Op("onEnterChatThread", "chats.davi", "chats.davi.x");
         f.Info.onEnterChatOperations.AddRange(new[]
         {
@@ -70,7 +70,7 @@ public class OperationRunTests
     [Fact]
     public void Leaving_a_thread_runs_the_stored_operations_and_those_added_meanwhile_then_empties_the_store()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Run(Op("onLeaveChatThread", "chats.vuvu.left"));
         f.Info.onLeaveChatOperations.Add(Op("onLeaveChatThread", "chats.davi.late"));
         Assert.Null(f.Tag("chats.vuvu", "left"));
@@ -85,7 +85,7 @@ public class OperationRunTests
     [Fact]
     public void Unknown_names_are_logged_and_change_nothing()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var before = GameJson.Serialize(f.Db);
 
         f.Run(Op("noSuchOperation", "chats.vuvu.x"), Op("Allow", "chats.vuvu.x"), Op(""));
@@ -117,7 +117,7 @@ public class OperationRunTests
     [MemberData(nameof(MalformedOperations))]
     public void A_malformed_operation_is_logged_and_skipped_and_the_rest_of_its_list_runs(GameEventManager.Operation? bad)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         int warnings = f.Harness.Logs.WarningCount;
 
         f.Ops.HandleOperation(new List<GameEventManager.Operation> { bad!, Op("allow", "chats.vuvu.after") });
@@ -131,7 +131,7 @@ public class OperationRunTests
     [Fact]
     public void Restore_unit_operations_set_each_named_unit_and_skip_unknown_ones()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var units = DetectiveAppController.myUnlockDictionary;
 
         f.Run(Op("presentFolder", "unlock1", "missing", "u2"));
@@ -144,7 +144,7 @@ public class OperationRunTests
     [Fact]
     public void Trust_counters_keep_one_entry_per_name_and_read_text_that_is_no_number_as_zero()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
 
         f.Run(Op("counter", "Davi", "3"), Op("counter", "Davi", "-1"), Op("counter", "Duz", "lots"), Op("counter", "Davi", " 2 "));
 
@@ -156,7 +156,7 @@ public class OperationRunTests
     [Fact]
     public void Queueing_the_call_jump_scare_locks_saving_only_the_first_time()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var shell = f.AddShell();
 
         f.Run(Op("queueDizadaduCallJumpscare"));
@@ -175,7 +175,7 @@ public class OperationRunTests
     [InlineData("other", 5)]
     public void Endgame_records_the_win_state_of_the_ending(string kind, int winState)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.AddShell();
         var credits = f.Harness.Engine.Scenes.Active.CreateObject("Credits").Add<CreditSpawnScript>();
         CreditSpawnScript.instance = credits;
@@ -192,7 +192,7 @@ public class OperationRunTests
     [InlineData("wallpaper1", 7)]
     public void Set_wallpaper_moves_the_phone_state_for_the_two_known_wallpapers(string wallpaper, int phoneState)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Info.phoneState = 7;
         f.Run(Op("setWallpaper", wallpaper));
         Assert.Equal(phoneState, f.Info.phoneState);
@@ -201,7 +201,7 @@ public class OperationRunTests
     [Fact]
     public void Record_operations_change_the_parts_they_name()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Db.harlow!.clues![0].isUnlocked = true;
         f.Db.music = new[]
         {

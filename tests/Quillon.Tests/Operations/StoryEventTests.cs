@@ -1,5 +1,5 @@
 using Quillon.Engine;
-using static Quillon.Tests.Operations.StoryFixture;
+using static Quillon.Tests.Operations.SmallRecordStoryFixture;
 
 namespace Quillon.Tests.Operations;
 
@@ -46,7 +46,7 @@ public class StoryEventTests
     [InlineData("a3_good_ending", "chats.dovudu:__LINK1357=1")]
     public void An_event_sets_and_clears_the_tags_of_its_row(string eventName, string effects)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var expected = effects.Split(';').Select(e =>
         {
             var (where, state) = (e[..e.IndexOf('=')], e[(e.IndexOf('=') + 1)..] == "1");
@@ -64,7 +64,7 @@ public class StoryEventTests
     [Fact]
     public void Events_with_effects_beyond_tags_change_the_records_they_name()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
 
         f.Ops.TriggerEvent("a1_1");
         f.Ops.TriggerEvent("a1_5");
@@ -84,7 +84,7 @@ public class StoryEventTests
     [InlineData("a2_duz_blames_vuvu", "15556997420", "chats.duz.a2_call_scare_ended")]
     public void A_blame_event_arms_the_scare_call(string eventName, string number, string trigger)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var shell = f.AddShell();
 
         f.Ops.TriggerEvent(eventName);
@@ -100,7 +100,7 @@ public class StoryEventTests
     [InlineData("")]
     public void A_name_with_no_built_in_effect_only_writes_its_log_line(string eventName)
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         var before = GameJson.Serialize(f.Db);
 
         f.Ops.RegisterEvent(eventName, 0);
@@ -112,7 +112,7 @@ public class StoryEventTests
     [Fact]
     public void A_delayed_event_fires_once_its_frame_time_has_passed()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.SetTag(Owner, "__LINK216", true);
 
         f.Ops.RegisterEvent("a1_3", 1.5f);
@@ -126,7 +126,7 @@ public class StoryEventTests
     [Fact]
     public void Held_back_events_are_held_once_and_raised_in_order_at_the_next_home_start()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Ops.TriggerBufferedEvents(); // nothing held: nothing happens
 
         f.Ops.RegisterBufferedEvent("a1_3");
@@ -145,7 +145,7 @@ public class StoryEventTests
     [Fact]
     public void Held_back_operations_run_once_and_are_forgotten()
     {
-        using var f = new StoryFixture();
+        using var f = new SmallRecordStoryFixture();
         f.Info.bufferedOperations.Add(Op("counter", "Davi", "2"));
 
         f.Ops.TriggerBufferedOperations();

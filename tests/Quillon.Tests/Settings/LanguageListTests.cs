@@ -12,9 +12,9 @@ public sealed class LanguageListTests : KeptFolderTests
     [InlineData("Next", 2, "English")]
     public void The_demo_offers_its_two_languages_and_wraps_between_them(string arrow, int taps, string shown)
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(SettingsGame.Row("Game/Language", arrow));
+        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row("Game/Language", arrow));
         Assert.Equal(shown, game.ValueOf("Game/Language"));
         Assert.True(game.Harness.Logs.Contains("Português (PTBR) has no content document; it is not offered"));
     }
@@ -25,9 +25,9 @@ public sealed class LanguageListTests : KeptFolderTests
     public void With_every_document_shipped_every_language_is_offered_in_turn(string arrow, int taps, string shown)
     {
         using var world = new NineLanguageResources();
-        using var game = new SettingsGame(folder, setup: s => s.ResourcesPath = world.Path);
+        using var game = new ChosenFolderGame(folder, setup: s => s.ResourcesPath = world.Path);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(SettingsGame.Row("Game/Language", arrow));
+        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row("Game/Language", arrow));
         Assert.Equal(shown, game.ValueOf("Game/Language"));
     }
 
@@ -41,7 +41,7 @@ public sealed class LanguageListTests : KeptFolderTests
     [InlineData(8, -1, 2)]
     public void Stepping_skips_the_languages_without_a_document(int from, int dir, int to)
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         Assert.Equal(new[] { Language.EN, Language.DE }, LocalizationManager.OfferedLanguages());
         Assert.Equal(to, LocalizationManager.StepLanguage(from, dir));
     }

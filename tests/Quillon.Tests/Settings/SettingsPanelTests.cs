@@ -7,7 +7,7 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [Fact]
     public void ClosingThePanelStoresEverySettingAppliesItAndASecondRunReadsItBack()
     {
-        using (var game = new SettingsGame(folder))
+        using (var game = new ChosenFolderGame(folder))
         {
             game.OpenSettings();
             Assert.Equal(("Off", "1080p", "High", "Normal", "English"),
@@ -16,17 +16,17 @@ public sealed class SettingsPanelTests : KeptFolderTests
 
             game.Menu.musicSlider!.Value = 0.4f;
             game.Menu.volSlider!.Value = 0.3f;
-            game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
-            game.Tap(SettingsGame.Row("Visual/VideoQuality", "Previous"));
-            game.Tap(SettingsGame.Row("Visual/TextureQuality", "Next"));
-            game.Tap(SettingsGame.Row("Game/TextSpeed", "Next"));
+            game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
+            game.Tap(ChosenFolderGame.Row("Visual/VideoQuality", "Previous"));
+            game.Tap(ChosenFolderGame.Row("Visual/TextureQuality", "Next"));
+            game.Tap(ChosenFolderGame.Row("Game/TextSpeed", "Next"));
             Assert.Equal(("On", "480p", "Mid", "Fast"),
                 (game.ValueOf("Game/Subtitles"), game.ValueOf("Visual/VideoQuality"), game.ValueOf("Visual/TextureQuality"),
                  game.ValueOf("Game/TextSpeed")));
 
-            game.Tap(SettingsGame.Panel + "/Window/Back");
+            game.Tap(ChosenFolderGame.Panel + "/Window/Back");
             game.RunFor(0.5f);
-            Assert.False(game.Find(SettingsGame.Panel).ActiveSelf);
+            Assert.False(game.Find(ChosenFolderGame.Panel).ActiveSelf);
 
             var prefs = game.Prefs;
             Assert.Equal((0.4f, 0.3f, 1, 0, 1, 2),
@@ -37,7 +37,7 @@ public sealed class SettingsPanelTests : KeptFolderTests
             Assert.Equal((0.3f, 0.4f, 0.4f), (MediaManager.sfxSource!.Volume, MediaManager.bgmSource!.Volume, MediaManager.voiceSource!.Volume));
         }
 
-        using (var again = new SettingsGame(folder))
+        using (var again = new ChosenFolderGame(folder))
         {
             Assert.Equal(SettingManager.DesktopLowFolder, SettingManager.settingInfo.vidFormat);
             Assert.Equal((0.3f, 0.4f), (MediaManager.sfxSource!.Volume, MediaManager.bgmSource!.Volume));
@@ -56,16 +56,16 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [InlineData("Visual/VideoQuality", "Next", 1, "480p")]
     public void ChoicesStepAndWrapAtBothEnds(string row, string arrow, int taps, string shown)
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(SettingsGame.Row(row, arrow));
+        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row(row, arrow));
         Assert.Equal(shown, game.ValueOf(row));
     }
 
     [Fact]
     public void TheEffectsSliderActsAtOnceButOnlyClosingThePanelStoresIt()
     {
-        using (var game = new SettingsGame(folder))
+        using (var game = new ChosenFolderGame(folder))
         {
             game.OpenSettings();
             var music = game.Menu.myAudioSource!;
@@ -74,7 +74,7 @@ public sealed class SettingsPanelTests : KeptFolderTests
             Assert.Equal((0.25f, 0.5f), (MediaManager.sfxSource!.Volume, music.Volume));
             // The program ends with the panel open.
         }
-        using var again = new SettingsGame(folder);
+        using var again = new ChosenFolderGame(folder);
         // Only the defaults the menu wrote at its first start are stored.
         Assert.Equal((1f, 1f), (again.Prefs.GetFloat("SfxVolume"), again.Prefs.GetFloat("MasterVolume")));
         Assert.Equal(1f, MediaManager.sfxSource!.Volume);
@@ -83,27 +83,27 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [Fact]
     public void ANewLanguageAsksFirstAndNoKeepsTheLanguageWithTheOtherValuesStored()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
         var languageFile = Path.Combine(folder, LanguageFile.FileName);
         var english = File.ReadAllBytes(languageFile); // the first start's choice
-        game.Tap(SettingsGame.Row("Game/Language", "Next"));
-        game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
-        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Tap(ChosenFolderGame.Row("Game/Language", "Next"));
+        game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
+        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
 
-        var confirm = game.Find(SettingsGame.Restart);
+        var confirm = game.Find(ChosenFolderGame.Restart);
         Assert.True(confirm.ActiveSelf);
         Assert.Equal(1f, confirm.Get<CanvasGroup>()!.Alpha);
-        Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
+        Assert.True(game.Find(ChosenFolderGame.Panel).ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
 
-        game.Tap(SettingsGame.Restart + "/Box/No");
+        game.Tap(ChosenFolderGame.Restart + "/Box/No");
         Assert.Equal("English", game.ValueOf("Game/Language"));
         game.RunFor(0.35f);
         Assert.False(confirm.ActiveSelf);
         Assert.Equal(0f, confirm.Get<CanvasGroup>()!.Alpha);
-        Assert.True(game.Find(SettingsGame.Panel).ActiveSelf);
+        Assert.True(game.Find(ChosenFolderGame.Panel).ActiveSelf);
         Assert.Equal(LocalizationManager.Language.EN, LocalizationManager.selectedLanguage);
         Assert.Equal(english, File.ReadAllBytes(languageFile));
     }
@@ -111,16 +111,16 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [Fact]
     public void YesDeletesTheSavesSwitchesSubtitlesOnAndReloadsTheMenuInTheNewLanguage()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         File.WriteAllText(Path.Combine(folder, "save"), "old game");
         game.Prefs.SetString("GameInfo", "{}");
         game.Prefs.SetInt("Subtitle", 0);
-        var firstPanel = game.Find(SettingsGame.Panel);
+        var firstPanel = game.Find(ChosenFolderGame.Panel);
         game.OpenSettings();
-        game.Tap(SettingsGame.Row("Game/Language", "Next"));
-        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Tap(ChosenFolderGame.Row("Game/Language", "Next"));
+        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
-        game.Tap(SettingsGame.Restart + "/Box/Yes");
+        game.Tap(ChosenFolderGame.Restart + "/Box/Yes");
         game.Step(3);
 
         Assert.False(File.Exists(Path.Combine(folder, "save")));
@@ -130,19 +130,19 @@ public sealed class SettingsPanelTests : KeptFolderTests
         Assert.False(firstPanel.IsAlive); // the menu was loaded again
         game.OpenSettings();
         Assert.Equal(("Deutsch", "An"), (game.ValueOf("Game/Language"), game.ValueOf("Game/Subtitles")));
-        Assert.Equal("Einstellungen", game.Find(SettingsGame.Rows + "/Title").Get<Label>()!.Text);
+        Assert.Equal("Einstellungen", game.Find(ChosenFolderGame.Rows + "/Title").Get<Label>()!.Text);
     }
 
     [Fact]
     public void OpeningAgainWhileThePanelFadesOutLeavesItOpen()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
         game.Step(2);
         game.Menu.OpenSetting();
         game.RunFor(0.6f);
-        var panel = game.Find(SettingsGame.Panel);
+        var panel = game.Find(ChosenFolderGame.Panel);
         Assert.True(panel.ActiveSelf);
         Assert.Equal((1f, 1f), (panel.Get<CanvasGroup>()!.Alpha, panel.Placement.LocalScale.X));
         Assert.Equal(1f, panel.GetInChildren<BlurShaderScript>()!.alpha);
@@ -151,10 +151,10 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [Fact]
     public void GameSpeedTakesEffectWithTheNextGame()
     {
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        game.Tap(SettingsGame.Row("Game/TextSpeed", "Next"));
-        game.Tap(SettingsGame.Panel + "/Window/Back");
+        game.Tap(ChosenFolderGame.Row("Game/TextSpeed", "Next"));
+        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
         game.RunFor(0.5f);
         game.StartNewGame();
         Assert.Equal(2, CameraController.instance!.gameSpeed);
@@ -163,21 +163,21 @@ public sealed class SettingsPanelTests : KeptFolderTests
     [Fact]
     public void OnTheConsoleThePanelUsesTheConsoleRecordAndHidesTheVisualGroup()
     {
-        using (var game = new SettingsGame(folder, DevicePlatform.Switch))
+        using (var game = new ChosenFolderGame(folder, DevicePlatform.Switch))
         {
             Assert.NotNull(SettingManager.switchSettingInfo);
             game.OpenSettings();
-            Assert.False(game.Find(SettingsGame.Rows + "/Visual").ActiveSelf);
-            Assert.False(game.Find(SettingsGame.Rows + "/Support").ActiveSelf);
+            Assert.False(game.Find(ChosenFolderGame.Rows + "/Visual").ActiveSelf);
+            Assert.False(game.Find(ChosenFolderGame.Rows + "/Support").ActiveSelf);
             game.Menu.volSlider!.Value = 0.5f;
-            game.Tap(SettingsGame.Row("Game/Subtitles", "Next"));
-            game.Tap(SettingsGame.Panel + "/Window/Back");
+            game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
+            game.Tap(ChosenFolderGame.Panel + "/Window/Back");
             game.RunFor(0.5f);
             // The preference keeps the menu's default; the console reads its record.
             Assert.Equal(1f, game.Prefs.GetFloat("SfxVolume"));
             Assert.Equal(0.5f, MediaManager.sfxSource!.Volume);
         }
-        using var again = new SettingsGame(folder, DevicePlatform.Switch);
+        using var again = new ChosenFolderGame(folder, DevicePlatform.Switch);
         var record = SettingManager.switchSettingInfo!;
         Assert.Equal((0.5f, 1, SettingManager.DesktopLowFolder), (record.sfxVolume, record.subtitles, record.vidFormat));
     }

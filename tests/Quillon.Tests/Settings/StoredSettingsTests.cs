@@ -6,7 +6,7 @@ public sealed class StoredSettingsTests : KeptFolderTests
 {
     private void Store(Action<PreferenceStore> write)
     {
-        using var first = new SettingsGame(folder, firstScene: null);
+        using var first = new ChosenFolderGame(folder, firstScene: null);
         write(first.Prefs);
     }
 
@@ -29,7 +29,7 @@ public sealed class StoredSettingsTests : KeptFolderTests
             else prefs.SetString(key, stored);
         });
 
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         var prefs = game.Prefs;
         Assert.True(game.Engine.Logs.Contains($"the stored {key}", LogLevel.Warning));
         if (expected == null) Assert.False(prefs.HasKey(key));
@@ -46,7 +46,7 @@ public sealed class StoredSettingsTests : KeptFolderTests
             prefs.SetInt("TextureQuality", 2);
             prefs.SetInt("Privacy", 3);
         });
-        using var game = new SettingsGame(folder, firstScene: SettingsServiceScene.Name);
+        using var game = new ChosenFolderGame(folder, firstScene: SettingsServiceScene.Name);
         Assert.Equal(0, game.Engine.Logs.WarningCount);
         Assert.Equal((0f, 2, 3), (game.Prefs.GetFloat("MasterVolume", 1f), game.Prefs.GetInt("TextureQuality"), game.Prefs.GetInt("Privacy")));
         Assert.False(game.Prefs.HasKey("GameSpeed"));
@@ -69,7 +69,7 @@ public sealed class StoredSettingsTests : KeptFolderTests
             prefs.SetString(SettingManager.SettingInfoKey, json);
             prefs.SetInt("VideoQuality", 0);
         });
-        using var game = new SettingsGame(folder);
+        using var game = new ChosenFolderGame(folder);
         Assert.Equal(SettingManager.DesktopLowFolder, SettingManager.settingInfo.vidFormat);
         Assert.Equal(damaged, game.Engine.Logs.Contains("Settings: the stored"));
     }
@@ -82,7 +82,7 @@ public sealed class StoredSettingsTests : KeptFolderTests
     public void TheFirstChoiceOfVideoQualityFollowsTheDeviceAndStoresItsFolder(DevicePlatform platform, int width, int height,
         int memory, int quality, string videoFolder)
     {
-        using var game = new SettingsGame(folder, platform, SettingsServiceScene.Name, setup: s =>
+        using var game = new ChosenFolderGame(folder, platform, SettingsServiceScene.Name, setup: s =>
         {
             s.ScreenWidth = width;
             s.ScreenHeight = height;
@@ -106,19 +106,19 @@ public sealed class StoredSettingsTests : KeptFolderTests
     [Fact]
     public void TheConsoleRecordSurvivesARestartAndADamagedOneStartsFromTheDefaults()
     {
-        using (var game = new SettingsGame(folder, DevicePlatform.Switch))
+        using (var game = new ChosenFolderGame(folder, DevicePlatform.Switch))
         {
             SettingManager.switchSettingInfo!.gameSpeed = 2;
             SettingManager.switchSettingInfo.gameLanguage = (int)LocalizationManager.Language.FR;
             SettingManager.SaveSettings();
             Assert.False(game.Prefs.HasKey(SettingManager.SettingInfoKey));
         }
-        using (var again = new SettingsGame(folder, DevicePlatform.Switch))
+        using (var again = new ChosenFolderGame(folder, DevicePlatform.Switch))
         {
             Assert.Equal((2, 4), (SettingManager.switchSettingInfo!.gameSpeed, SettingManager.switchSettingInfo.gameLanguage));
             SettingManager.NintendoSave(SettingManager.SwitchSettingFile, System.Text.Encoding.UTF8.GetBytes("{broken"));
         }
-        using var third = new SettingsGame(folder, DevicePlatform.Switch);
+        using var third = new ChosenFolderGame(folder, DevicePlatform.Switch);
         Assert.Equal(-1, SettingManager.switchSettingInfo!.gameLanguage);
         Assert.True(third.Engine.Logs.Contains("does not parse", LogLevel.Error));
         Assert.False(NintendoManager.CheckFile("save"));

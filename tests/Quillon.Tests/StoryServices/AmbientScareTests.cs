@@ -47,13 +47,13 @@ public sealed class AmbientScareTests : KeptFolderTests
 
     private sealed class Quiet : IDisposable
     {
-        public readonly SettingsGame Game;
+        public readonly ChosenFolderGame Game;
         public readonly SpookyRandomSound Service;
         public readonly GameEventManager.GameInfo Info = new();
 
         public Quiet(string folder)
         {
-            Game = new SettingsGame(folder, firstScene: null);
+            Game = new ChosenFolderGame(folder, firstScene: null);
             CameraController.phoneDatabase = new CameraController.PhoneDatabase { gameInfo = Info };
             Service = new SceneObject("Scares").Add<SpookyRandomSound>();
             Service.clips = new AudioClip?[3];

@@ -8,7 +8,7 @@ public sealed class SyncingAnimationTests : KeptFolderTests
     [Fact]
     public void BarsRiseOneAfterAnotherTheDotsCountAndAShowAgainStartsFromOneDot()
     {
-        using var game = new SettingsGame(folder, firstScene: null);
+        using var game = new ChosenFolderGame(folder, firstScene: null);
         var root = new SceneObject("Sync");
         root.SetActive(false);
         var sync = root.Add<SyncingAnimation>();

@@ -4,13 +4,13 @@ namespace Quillon.Tests.Audio;
 
 /// <summary>An engine over the shipped resources (or a given folder) with the audio service built in its start-up
 /// scene, over a temporary persistent folder.</summary>
-public sealed class AudioFixture : IDisposable
+public sealed class AudioServiceFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     private readonly string root;
 
-    public AudioFixture(DevicePlatform platform = DevicePlatform.Linux, string? resourcesPath = null,
+    public AudioServiceFixture(DevicePlatform platform = DevicePlatform.Linux, string? resourcesPath = null,
         Action<PreferenceStore>? preferences = null, bool subtitleCanvas = true)
     {
         root = Path.Combine(Path.GetTempPath(), "quillon-audio", Guid.NewGuid().ToString("N"));

@@ -5,9 +5,9 @@ using Quillon.Tests.Harness;
 namespace Quillon.Tests.HarnessChecks;
 
 /// <summary>Small scenes for checking the harness: labels and tap targets at known screen rectangles.</summary>
-internal static class Fixture
+internal static class KnownRectScenes
 {
-    public const string SceneName = "Fixture";
+    public const string SceneName = "KnownRectScenes";
 
     /// <summary>Boots the harness on a scene filled by <paramref name="build"/>, over a kept folder when given.</summary>
     public static GameHarness Boot(Action<Scene> build, string? persistent = null) => GameHarness.Boot(new HarnessOptions

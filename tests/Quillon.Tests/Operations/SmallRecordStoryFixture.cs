@@ -6,7 +6,7 @@ namespace Quillon.Tests.Operations;
 
 /// <summary>A running engine with the story engine object and a small root record: a few dialogue trees, one chats
 /// contact, some media, the home-screen apps, case folders and restore units.</summary>
-internal sealed class StoryFixture : IDisposable
+internal sealed class SmallRecordStoryFixture : IDisposable
 {
     public const string SceneName = "StoryTest";
 
@@ -15,7 +15,7 @@ internal sealed class StoryFixture : IDisposable
     public CameraController.PhoneDatabase Db { get; }
     public GameInfo Info => Db.gameInfo!;
 
-    public StoryFixture()
+    public SmallRecordStoryFixture()
     {
         Harness = GameHarness.Boot(new HarnessOptions
         {

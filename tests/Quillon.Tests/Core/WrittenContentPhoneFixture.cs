@@ -4,7 +4,7 @@ namespace Quillon.Tests.Core;
 
 /// <summary>A game engine over temporary resource and save folders, with small content documents written by the
 /// test, booted into the home scene.</summary>
-public sealed class PhoneFixture : IDisposable
+public sealed class WrittenContentPhoneFixture : IDisposable
 {
     public const string EnglishContent = """
     {
@@ -37,7 +37,7 @@ public sealed class PhoneFixture : IDisposable
 
     private readonly string root;
 
-    public PhoneFixture(DevicePlatform platform = DevicePlatform.Linux, bool debugBuild = true, bool writeEnglish = true)
+    public WrittenContentPhoneFixture(DevicePlatform platform = DevicePlatform.Linux, bool debugBuild = true, bool writeEnglish = true)
     {
         root = Path.Combine(Path.GetTempPath(), "quillon-core", Guid.NewGuid().ToString("N"));
         Resources = Path.Combine(root, "resources");

@@ -4,9 +4,9 @@ using Quillon.Tests.Harness;
 namespace Quillon.Tests.Clock;
 
 /// <summary>A running engine object over a new game's record, with the clock display initialised.</summary>
-internal sealed class ClockFixture : IDisposable
+internal sealed class NewGameClockFixture : IDisposable
 {
-    public ClockFixture(float frameTime = 0.25f, LocalizationManager.Language language = LocalizationManager.Language.EN)
+    public NewGameClockFixture(float frameTime = 0.25f, LocalizationManager.Language language = LocalizationManager.Language.EN)
     {
         Game = GameHarness.Boot(new HarnessOptions { FrameTime = frameTime, FirstScene = null });
         LocalizationManager.selectedLanguage = language;

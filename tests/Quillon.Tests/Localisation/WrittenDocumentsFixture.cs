@@ -6,11 +6,11 @@ namespace Quillon.Tests.Localisation;
 
 /// <summary>An engine over a resources folder of its own (the shipped fonts and only the documents a test writes) and
 /// a clean persistent folder.</summary>
-internal sealed class LocalisationFixture : IDisposable
+internal sealed class WrittenDocumentsFixture : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-loc", Guid.NewGuid().ToString("N"));
 
-    public LocalisationFixture(DevicePlatform platform = DevicePlatform.Linux)
+    public WrittenDocumentsFixture(DevicePlatform platform = DevicePlatform.Linux)
     {
         Directory.CreateDirectory(PersistentPath);
         var fonts = Path.Combine(ResourcesPath, "fonts");

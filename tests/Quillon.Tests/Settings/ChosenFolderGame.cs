@@ -15,22 +15,22 @@ public static class SettingsServiceScene
 /// <summary>Tests whose runs share one persistent folder of their own, deleted once the test is over.</summary>
 public abstract class KeptFolderTests : IDisposable
 {
-    protected readonly string folder = SettingsGame.NewFolder();
+    protected readonly string folder = ChosenFolderGame.NewFolder();
 
     public void Dispose()
     {
-        SettingsGame.DeleteFolder(folder);
+        ChosenFolderGame.DeleteFolder(folder);
         GC.SuppressFinalize(this);
     }
 }
 
 /// <summary>A run of the game over a persistent folder the test chooses, so that a second run can read what the
 /// first stored; it starts in the main menu unless told otherwise.</summary>
-public sealed class SettingsGame : IDisposable
+public sealed class ChosenFolderGame : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public SettingsGame(string persistent, DevicePlatform platform = DevicePlatform.Linux, string? firstScene = QuillonMenuScene.Name,
+    public ChosenFolderGame(string persistent, DevicePlatform platform = DevicePlatform.Linux, string? firstScene = QuillonMenuScene.Name,
         Action<EngineSettings>? setup = null, Action<GameEngine>? beforeLoad = null)
     {
         Harness = GameHarness.Boot(new HarnessOptions
