@@ -108,8 +108,10 @@ public partial class CameraController : Behaviour
             var banner = NotificationBanner();
             if (banner == null)
             {
-                // Without a banner the player can still find it among the stored notifications.
+                // Without a banner the player can still find it among the stored notifications, and its mail or
+                // post still arrives.
                 StoreNotification(notification);
+                HandOver(notification.name!, parts);
                 continue;
             }
             banner.notification = notification;
