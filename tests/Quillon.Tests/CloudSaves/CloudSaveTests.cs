@@ -89,8 +89,13 @@ public sealed class CloudSaveTests : KeptFolderTests
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, LanguageFile.FileName), "{\"gameLanguage\":0}");
         }
+        // A player who is not signed in and has no account the platform can sign in.
         using var game = new SettingsGame(folder, platform, GoogleSaveManager.CloudLoaderSceneName,
-            setup: s => s.GameServicesSignedIn = signedIn);
+            setup: s =>
+            {
+                s.GameServicesSignedIn = signedIn;
+                if (!signedIn) s.GameServicesPlayerName = "";
+            });
         game.Step(5);
         Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
         Assert.Equal(hasLanguageFile, game.Engine.Logs.Contains("ENDUPHERE"));
