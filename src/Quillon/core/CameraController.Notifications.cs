@@ -201,7 +201,9 @@ public partial class CameraController : Behaviour
             case "Mail": EmailAppController.ReceiveEmail(name); break;
             case "Vuzaz": FriendsAppController.ReceivePost(name); break;
             case "Vevera": VeveraAppController.ReceivePost(name); break;
+            default: return;
         }
+        Log.Info($"Notification \"{name}\" handed over to its app.");
     }
 
     /// <summary>The displayed game time: the culture's short time in German and Brazilian Portuguese, else
