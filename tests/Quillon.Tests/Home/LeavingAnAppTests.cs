@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Video;
 using static Quillon.Tests.Harness.PlayRecord;
 using static Quillon.Tests.Overlays.HomeWithGamepadFixture;
 
@@ -112,14 +113,8 @@ public class LeavingAnAppTests
     public void Leaving_for_the_menu_pauses_the_song_stops_the_track_and_the_menu_starts_in_silence()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var streaming = Path.Combine(h.PersistentPath, "streaming");
-        Directory.CreateDirectory(streaming);
-        h.Engine.Settings.StreamingAssetsPath = streaming;
-        File.WriteAllBytes(Path.Combine(streaming, "song.mp4"), Array.Empty<byte>());
-        h.Engine.Service<VideoLengths>().Set("song.mp4", 60f);
         var song = MediaManager.musicSource!;
-        song.Open("song.mp4");
-        song.Play();
+        StreamedClips.Play(h, song, "song.mp4", 60f);
         MediaManager.customMusicPlaying = true;
         MediaManager.instance!.PlayBGM(Loop, true);
         h.Step(3);
