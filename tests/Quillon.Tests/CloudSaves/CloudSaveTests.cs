@@ -107,6 +107,17 @@ public sealed class CloudSaveTests : KeptFolderTests
     }
 
     [Fact]
+    public void WithoutALanguageFileAPhoneAsksThePlatformToSignInAndLogsItsAnswer()
+    {
+        using var game = new SettingsGame(folder, DevicePlatform.Android, GoogleSaveManager.CloudLoaderSceneName,
+            setup: s => s.GameServicesSignedIn = false);
+        game.Step(5);
+        Assert.True(Services(game).IsSignedIn);
+        Assert.True(game.Engine.Logs.Contains("Sign-in error: none"));
+        Assert.True(game.Engine.Logs.Contains("True Success"));
+    }
+
+    [Fact]
     public void TheDesktopStoreEditionLeavesTheLoginSceneForItsOwnMenu()
     {
         using var game = new SettingsGame(folder, DevicePlatform.Windows, GoogleSaveManager.CloudLoaderSceneName, beforeLoad: engine =>
