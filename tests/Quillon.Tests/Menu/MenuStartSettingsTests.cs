@@ -70,6 +70,23 @@ public class MenuStartSettingsTests
     }
 
     [Theory]
+    [InlineData("../outside.mp4", 1)]     // a path the player refuses would fail at any quality
+    [InlineData("videos/none.mp4", 0)]    // nothing to load: the quality is what fails
+    public void Only_a_video_that_would_not_load_or_decode_restarts_the_intro_at_low_quality(string path, int quality)
+    {
+        using var h = OnPreparedDevice(x => Returning(x));
+        var menu = h.Menu.Script;
+        Assert.Equal(1, Prefs(h).GetInt("VideoQuality"));
+        var probe = menu.Object.AddChild("Probe").Add<VideoPlayer>();
+        probe.Open(path);
+        h.Step(2);
+
+        menu.MyCustomEvent(probe, QuillonMenuScript.VideoEvent.Error, "probe");
+
+        Assert.Equal(quality, Prefs(h).GetInt("VideoQuality"));
+    }
+
+    [Theory]
     [InlineData(DevicePlatform.Switch, 1, 2, 2)]
     [InlineData(DevicePlatform.Switch, 2, 1, 1)]
     [InlineData(DevicePlatform.Linux, 2, 1, 2)]
