@@ -7,6 +7,10 @@ namespace Quillon.Engine;
 /// in which playback begins shows the start position (<see cref="Started"/>); time moves on from the following frame
 /// with the scaled clock (or the real one with <see cref="UnscaledTime"/>) × <see cref="PlaybackSpeed"/>.
 /// </summary>
+/// <summary>Why a video could not be opened: a path the player refuses, a file it cannot load, or one it cannot
+/// decode.</summary>
+public enum VideoError { None, Refused, LoadFailed, DecodeFailed }
+
 public sealed class VideoPlayer : Behaviour, ITextureSource
 {
     private enum State { Closed, Preparing, Prepared, Failed }
@@ -33,6 +37,9 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
 
     /// <summary>The file could not be opened; the message is also logged.</summary>
     public event Action<VideoPlayer, string>? ErrorReceived;
+
+    /// <summary>Why the last open failed; <see cref="VideoError.None"/> while it has not.</summary>
+    public VideoError LastError { get; private set; }
 
     /// <summary>The path last given to <see cref="Open"/>.</summary>
     public string? OpenedPath => path;
@@ -90,6 +97,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
     {
         path = relativePath;
         state = State.Preparing;
+        LastError = VideoError.None;
         openFrame = Engine.Clock.FrameCount;
         time = length = 0;
         Width = Height = 0;
@@ -165,12 +173,12 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         var opened = path!;
         if (!MediaPaths.TryResolve(Engine.Settings.StreamingAssetsPath, opened, out var full, out var problem))
         {
-            Fail($"Video refused: {problem}.");
+            Fail($"Video refused: {problem}.", VideoError.Refused);
             return;
         }
         if (!File.Exists(full))
         {
-            Fail($"Video '{opened}' not found under '{Engine.Settings.StreamingAssetsPath}'.");
+            Fail($"Video '{opened}' not found under '{Engine.Settings.StreamingAssetsPath}'.", VideoError.LoadFailed);
             return;
         }
         double seconds;
@@ -182,7 +190,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         }
         catch (Exception ex)
         {
-            Fail($"Video '{opened}' cannot be read ({ex.Message}).");
+            Fail($"Video '{opened}' cannot be read ({ex.Message}).", VideoError.LoadFailed);
             return;
         }
         if ((seconds <= 0 || w == 0) && Engine.TryGetService<VideoLengths>() is { } table && table.TryFind(opened, out var info))
@@ -192,7 +200,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         }
         if (seconds <= 0)
         {
-            Fail($"Video '{opened}': its length is unknown (no movie header and no entry in the video length table).");
+            Fail($"Video '{opened}': its length is unknown (no movie header and no entry in the video length table).", VideoError.DecodeFailed);
             return;
         }
         length = seconds;
@@ -209,9 +217,10 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         }
     }
 
-    private void Fail(string message)
+    private void Fail(string message, VideoError kind)
     {
         state = State.Failed;
+        LastError = kind;
         playRequested = false;
         Log.Error(message);
         if (ErrorReceived is { } handlers)

@@ -14,6 +14,17 @@ public sealed class Material
     private readonly Dictionary<string, string?> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
 
+    // Values every shader sees (the game's "is a video playing" flag and the like); they belong to the run.
+    private static readonly Dictionary<string, float> globalFloats = new(StringComparer.Ordinal);
+
+    static Material() => StaticState.Register(static () => globalFloats.Clear());
+
+    /// <summary>Sets a value that every material reads.</summary>
+    public static void SetGlobal(string name, float value) => globalFloats[name] = value;
+
+    /// <summary>A value set with <see cref="SetGlobal"/>; <paramref name="fallback"/> while none is set.</summary>
+    public static float GetGlobal(string name, float fallback = 0f) => globalFloats.TryGetValue(name, out var v) ? v : fallback;
+
     // The look drawing found for the shader, kept by MaterialLooks so the name is matched only when it changes.
     internal MaterialLook? look;
     internal string? lookShader;

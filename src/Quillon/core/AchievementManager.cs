@@ -95,10 +95,11 @@ public partial class AchievementManager : Behaviour
     /// <summary>Progress steps are not tracked: this does nothing.</summary>
     public static void IncrementAchievement(string id, int amount) { }
 
-    /// <summary>Unlocks every achievement. A developer dial code reaches it, so it works in development builds only.</summary>
+    /// <summary>Unlocks every achievement (a hidden developer dial code reaches it; the code is what is kept to
+    /// development builds).</summary>
     public static void UnlockAllAchievement()
     {
-        if (OnSwitch || !InDevelopment(nameof(UnlockAllAchievement))) return;
+        if (OnSwitch) return;
         var list = Loaded();
         if (list == null) return;
         foreach (var achievement in list)
@@ -112,10 +113,10 @@ public partial class AchievementManager : Behaviour
         }
     }
 
-    /// <summary>Locks every achievement again, leaving each visible. Development builds only, as above.</summary>
+    /// <summary>Locks every achievement again, leaving each visible.</summary>
     public static void ResetAllAchievement()
     {
-        if (OnSwitch || !InDevelopment(nameof(ResetAllAchievement))) return;
+        if (OnSwitch) return;
         var list = Loaded();
         if (list == null) return;
         foreach (var achievement in list)
@@ -126,13 +127,6 @@ public partial class AchievementManager : Behaviour
             Report(achievement, 0);
             SaveList();
         }
-    }
-
-    private static bool InDevelopment(string operation)
-    {
-        if (GameEngine.Current.Settings.IsDebugBuild) return true;
-        Log.Warn($"Achievements: {operation} is for development builds only; ignored.");
-        return false;
     }
 
     /// <summary>The platform's answer is not used; the local list keeps the change either way.</summary>

@@ -108,8 +108,10 @@ public partial class CameraController : Behaviour
             var banner = NotificationBanner();
             if (banner == null)
             {
-                // Without a banner the player can still find it among the stored notifications.
+                // Without a banner the player can still find it among the stored notifications, and its mail or
+                // post still arrives.
                 StoreNotification(notification);
+                HandOver(notification.name!, parts);
                 continue;
             }
             banner.notification = notification;
@@ -199,7 +201,9 @@ public partial class CameraController : Behaviour
             case "Mail": EmailAppController.ReceiveEmail(name); break;
             case "Vuzaz": FriendsAppController.ReceivePost(name); break;
             case "Vevera": VeveraAppController.ReceivePost(name); break;
+            default: return;
         }
+        Log.Info($"Notification \"{name}\" handed over to its app.");
     }
 
     /// <summary>The displayed game time: the culture's short time in German and Brazilian Portuguese, else

@@ -211,13 +211,7 @@ public partial class CameraController : Behaviour
         media?.voiceIsPlaying = false;
         ClueAppearAnimScript.instance?.HideClueIcon();
 
-        if (media is not null && media.subtitlePanel && media.subtitlePanel!.Object.Parent is { } holder)
-        {
-            var p = holder.Placement;
-            p.SetAnchors(MediaManager.SubtitleAnchor, MediaManager.SubtitleAnchor);
-            p.LocalEulerAngles = Vector3.Zero;
-            p.AnchoredPosition = MediaManager.SubtitlePosition;
-        }
+        MediaManager.PlaceSubtitlePanel();
 
         if (media is not null && media.GetBGMIsPlaying()) media.StopBGM();
 
@@ -242,8 +236,8 @@ public partial class CameraController : Behaviour
     public void CloseMessageRestore()
     {
         onMessageRestoreClose?.Invoke();
-        StopRoutine(nameof(FadeOutRestoreE));
-        Run(FadeOutRestoreE(messageRestoreInstance), nameof(FadeOutRestoreE));
+        StopRoutine(FadeOutMessageRestore);
+        Run(FadeOutRestoreE(messageRestoreInstance), FadeOutMessageRestore);
     }
 
     public void OpenImageRestore(string corruptKey)
@@ -258,8 +252,8 @@ public partial class CameraController : Behaviour
     public void CloseImageRestore()
     {
         onImageRestoreClose?.Invoke();
-        StopRoutine(nameof(FadeOutRestoreE));
-        Run(FadeOutRestoreE(imageRestoreInstance), nameof(FadeOutRestoreE));
+        StopRoutine(FadeOutImageRestore);
+        Run(FadeOutRestoreE(imageRestoreInstance), FadeOutImageRestore);
     }
 
     private void StartRestoreGlitch()
@@ -273,29 +267,83 @@ public partial class CameraController : Behaviour
     {
         SetInput(false);
         float drift = RestoreGlitchStrength;
-        SetAnalogGlitch(true, drift);
+        SetAnalogGlitch(true, drift, 0, drift);
         while (drift > 0)
         {
             yield return null;
             drift = Math.Max(0, drift - RestoreGlitchFade * Engine.Clock.DeltaTime);
-            SetAnalogGlitch(true, drift);
+            SetAnalogGlitch(true, drift, 0, drift);
         }
-        SetAnalogGlitch(false, 0);
+        SetAnalogGlitch(false, 0, 0, 0);
         SetInput(true);
     }
 
-    private void SetAnalogGlitch(bool on, float strength)
+    private void SetAnalogGlitch(bool on, float drift, float shake, float jitter)
     {
         if (!analogGlitch) return;
         analogGlitch!.Enabled = on;
-        analogGlitch.SetAmount("scanLineJitter", strength);
-        analogGlitch.SetAmount("colorDrift", strength);
+        analogGlitch.SetAmount("colorDrift", drift);
+        analogGlitch.SetAmount("horizontalShake", shake);
+        analogGlitch.SetAmount("scanLineJitter", jitter);
+    }
+
+    // ---- the glitch video ----
+
+    /// <summary>Rates per second at which the glitch video's analog glitch dies away.</summary>
+    public const float GlitchVidDriftFade = 0.5f, GlitchVidShakeFade = 0.05f, GlitchVidJitterFade = 0.25f;
+
+    /// <summary>After <paramref name="delay"/> seconds a gallery video takes over the viewer, locked until it ends,
+    /// under an analog glitch that dies away.</summary>
+    public IEnumerator SpawnGlitchVid(string name, float delay)
+    {
+        if (delay > 0) yield return Wait.Seconds(delay);
+        VemmShaderTurnOff();
+        Run(LockInput(), nameof(LockInput));
+        if (GalleryAppController.GetMediaInfo(name) is { } media) OpenMedia(media);
+        else Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows.");
+        MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
+        if (mediaWrapper is { } viewer)
+        {
+            if (viewer.videoScreenButton) viewer.videoScreenButton!.Enabled = false;
+            viewer.lockToggle = true;
+            if (viewer.headerPanel) viewer.headerPanel!.SetActive(false);
+            if (viewer.bottomBar) viewer.bottomBar!.SetActive(false);
+        }
+
+        float drift = 1f, shake = 0.1f, jitter = 0.5f;
+        SetAnalogGlitch(true, drift, shake, jitter);
+        while (drift > 0)
+        {
+            yield return null;
+            float dt = Engine.Clock.DeltaTime;
+            drift -= GlitchVidDriftFade * dt;
+            shake -= GlitchVidShakeFade * dt;
+            jitter -= GlitchVidJitterFade * dt;
+            if (drift > 0) SetAnalogGlitch(true, drift, shake, jitter);
+        }
+        SetAnalogGlitch(false, 0, 0, 0);
+    }
+
+    /// <summary>Holds navigation input off for three seconds of frame time; nothing here switches it back on.</summary>
+    public IEnumerator LockInput() => HoldInputOff();
+
+    internal static IEnumerator HoldInputOff()
+    {
+        for (float t = 0; t < GameEventManager.LockInputSeconds; t += GameEngine.Current.Clock.DeltaTime)
+        {
+            PlayerController.instance?.isActive = false;
+            yield return Wait.NextFrame;
+        }
     }
 
     private static void SetInput(bool on)
     {
         PlayerController.instance?.isActive = on;
     }
+
+    // Each restore screen fades under its own name, so closing one never cuts the other's fade short.
+    private const string FadeOutMessageRestore = "FadeOutMessageRestore";
+    private const string FadeOutImageRestore = "FadeOutImageRestore";
 
     /// <summary>Fades a closing restore screen out, hides it and gives the activity back.</summary>
     private IEnumerator FadeOutRestoreE(SceneObject? screen)
@@ -351,18 +399,13 @@ public partial class CameraController : Behaviour
 
         yield return GameSpeed.Wait(waitDuration);
 
-        // Once due, a call joins the queue; it goes on screen only when it is first and no call is showing.
+        // Once due, a call joins the queue; it takes its steps only when it is first, so calls keep their order.
         var ticket = new object();
         callQueue.Add(ticket);
         try
         {
-            while (true)
-            {
-                bool blocked = isLoading || (mediaWrapper && mediaWrapper!.lockToggle)
-                    || callQueue[0] != ticket || (callInstance && !callInstance!.IsBeingDestroyed && callInstance.ActiveSelf);
-                if (!blocked) break;
-                yield return null;
-            }
+            while (isLoading || callQueue[0] != ticket) yield return null;
+            while (mediaWrapper && mediaWrapper!.lockToggle) yield return null;
 
             var media = MediaManager.instance;
             if (media is { videoWasPlaying: true } && mediaWrapper)
@@ -374,6 +417,8 @@ public partial class CameraController : Behaviour
                 mediaWrapper.mediaPanelOff = false;
             }
 
+            // A call under way keeps the screen until it is hidden.
+            while (callInstance && !callInstance!.IsBeingDestroyed && callInstance.ActiveSelf) yield return null;
             var screen = CreateOrShow(ref callInstance, ref callWrapper, callScreenPrefab, "call screen");
             if (!screen)
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Quillon.Engine;
 
@@ -100,11 +101,13 @@ public partial class CameraController : Behaviour
 
         if (QuickAccessMenuManager.instance is { } quick) quick.UpdateRecentApps(app, true);
         storedNotifications.RemoveAll(n => SplitNotificationName(n.name)[0] == app);
+        SpookyRandomSound.ButtonPressed();
     }
 
     /// <summary>Replaces every scene by the app's scene without a slide; the next home action slides it out.</summary>
     public IEnumerator InstantLoadApp(string name)
     {
+        SpookyRandomSound.ButtonPressed();
         if (QuickAccessMenuManager.instance is { } panel) panel.SetMenuPosition(1);
         var parts = SplitActivity(name);
         if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
@@ -176,6 +179,16 @@ public partial class CameraController : Behaviour
                 Run(LoadApp(name), nameof(LoadApp));
         }
         else if (QuickAccessMenuManager.instance is { } panel) panel.CloseMultiScreen();
+
+        // Also when the home action just locked navigation on its way out.
+        if (disableNavigation) RestartCloseAppGlitch();
+    }
+
+    /// <summary>A home action the phone refuses replays the close-app glitch from its start.</summary>
+    private void RestartCloseAppGlitch()
+    {
+        StopRoutine(nameof(CloseAppGlitch));
+        Run(CloseAppGlitch(), nameof(CloseAppGlitch));
     }
 
     /// <summary>For scene-bound buttons: ignored while loading and inside the case-file app.</summary>
@@ -196,12 +209,24 @@ public partial class CameraController : Behaviour
             InitializePhone();
             switchPhoneStates = false;
         }
-        if (isLoading || disableNavigation) return;
+        var scanner = ClueAppearAnimScript.instance;
+        if (isLoading || disableNavigation || scanner is { scanModeOn: true })
+        {
+            if (disableNavigation) RestartCloseAppGlitch();
+            return;
+        }
+        scanner?.HideClueIcon();
 
         var events = GameEventManager.instance;
         events?.SaveGameInstant(0);
 
+        var media = MediaManager.instance;
+        if (MediaManager.bgmSource2) MediaManager.bgmSource2!.Stop();
+        media?.voiceIsPlaying = false;
         fullScreenMode = false;
+
+        if (media is not null && media.GetBGMIsPlaying()) media.StopBGM();
+        else if (media is { videoWasPlaying: true }) CloseMedia();
 
         if (currentActivity is "MediaScreen" or "MessageRestoreScreen" or "ImageRestoreScreen") ReturnToPreviousActivity();
 
@@ -214,6 +239,7 @@ public partial class CameraController : Behaviour
                 break;
             }
         }
+        else RememberFeedPosition();
 
         if (demonReturnZedirGlitch)
         {
@@ -227,7 +253,10 @@ public partial class CameraController : Behaviour
         }
         else if (spawnGlitchVidOn is 1 or 3 or 4)
         {
+            string video = spawnGlitchVidOn switch { 1 => "DVT_331", 3 => "DVT_332", _ => "DVT_333" };
             spawnGlitchVidOn = 0;
+            Run(SpawnGlitchVid(video, 0), nameof(SpawnGlitchVid));
+            SetScreenGlitch(0.5f, 0.1f);
             disableNavigation = true;
         }
         else if (spawnGlitchVidOn == 2)
@@ -245,18 +274,42 @@ public partial class CameraController : Behaviour
             var app = SplitActivity(currentActivity);
             if (app.Length > 0 && QuickAccessMenuManager.instance is { } panel) panel.UpdateRecentApps(app[0], false);
             Run(LoadPhoneMenu(), nameof(LoadPhoneMenu));
+            if (Material.GetGlobal(VideoIsPlayingGlobal) == 1) media?.StopVideo();
         }
+
+        SpookyRandomSound.ButtonPressed();
+        MediaManager.PlaceSubtitlePanel();
     }
+
+    /// <summary>The global shader value that is 1 while a full-screen video plays.</summary>
+    public const string VideoIsPlayingGlobal = "_VideoIsPlaying";
+
+    /// <summary>An open feed reopens where the player left it: the photo feed when its screen is loaded, else the
+    /// text feed.</summary>
+    private static void RememberFeedPosition()
+    {
+        if (VeveraAppController.instance is { } photos) VeveraAppController.previousPanelPosition = FeedPosition(photos.feedScrollRect);
+        else if (FriendsAppController.instance is { } posts) FriendsAppController.previousPanelPosition = FeedPosition(posts.feedScrollRect);
+    }
+
+    private static Vector3 FeedPosition(ScrollView? feed) =>
+        feed && feed!.Content is { } content ? content.Placement.LocalPosition : Vector3.Zero;
 
     private void ReturnThroughZedirGlitch()
     {
         Run(InstantLoadApp("Zedir_Chats_Zovi"), nameof(InstantLoadApp));
+        DemonTransitionGlitch(entering: true);
+        VemmShaderTurnOn();
+        SetScreenGlitch(0, 0);
         disableNavigation = true;
     }
 
     private void ReturnThroughChatsGlitch()
     {
         Run(InstantLoadApp("Chats_VUVODA"), nameof(InstantLoadApp));
+        DemonTransitionGlitch(entering: false);
+        VemmShaderTurnOff();
+        SetScreenGlitch(0.5f, 0.15f);
         disableNavigation = true;
     }
 
@@ -323,6 +376,10 @@ public partial class CameraController : Behaviour
     /// <summary>Leaves the play-through for the menu.</summary>
     public void ReturnToMainMenu()
     {
+        if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(media.menuQuit);
+        if (MediaManager.bgmSource) MediaManager.bgmSource!.Stop();
+        if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
+        MediaManager.customMusicPlaying = false;
         ChatHandler.EndAllConversations();
         Engine.Clock.TimeScale = 1f;
         var scenes = Engine.Scenes;

@@ -188,7 +188,7 @@ public partial class CameraController : Behaviour
         SetPlayerVolume(mediaPlayer1, volume);
         SetPlayerVolume(mediaPlayer2, volume);
 
-        gameSpeed = prefs.GetInt("GameSpeed", 1);
+        gameSpeed = SettingManager.StoredGameSpeed();
 
         var glass = Get<GlassCameraScript>();
         var bloom = BloomCanvas.instance;

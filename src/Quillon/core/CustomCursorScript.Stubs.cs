@@ -9,4 +9,7 @@ public partial class CustomCursorScript : Behaviour
     public static CustomCursorScript? instance { get => Live.Of(field); set; }
 
     static CustomCursorScript() => StaticState.Register(static () => instance = null);
+
+    /// <summary>The full version hides the pointer (a full-screen feed shows none).</summary>
+    public static void HidePointer() { }
 }

@@ -323,20 +323,19 @@ public partial class GameEventManager : Behaviour
     private void EndGame(string kind, CameraController? shell)
     {
         if (kind != "best" && kind != "normal" && kind != "cheap") return;
+        // The result screen reads the win state, so it is written before anything else, shell or not.
+        if (kind != "cheap")
+        {
+            if (CreditSpawnScript.instance is { } credits) credits.winState = kind == "best" ? 1 : 0;
+            else Log.Warn("endgame: no credits object to record the ending on.");
+        }
         if (shell == null)
         {
             Log.Warn("endgame: no shell is running; skipped.");
             return;
         }
-        if (kind == "cheap")
-        {
-            shell.EndGameFast();
-            return;
-        }
-        // The result screen reads the win state, so it is written before the closing call starts.
-        if (CreditSpawnScript.instance is { } credits) credits.winState = kind == "best" ? 1 : 0;
-        else Log.Warn("endgame: no credits object to record the ending on.");
-        shell.EndGameCall();
+        if (kind == "cheap") shell.EndGameFast();
+        else shell.EndGameCall();
     }
 
     private static void CompleteMediaSync(Operation op, string[] p, CameraController.PhoneDatabase? db)

@@ -16,12 +16,17 @@ public partial class GameEventManager : Behaviour
     }
 
     /// <summary>Holds navigation input off for three seconds of frame time; it is not switched back on here.</summary>
-    public IEnumerator LockInput()
+    public IEnumerator LockInput() => CameraController.HoldInputOff();
+
+    /// <summary>The shell's glitch-video sequence; nothing shows while no shell runs.</summary>
+    public IEnumerator SpawnGlitchVid(string name, float delay)
     {
-        for (float t = 0; t < LockInputSeconds; t += Engine.Clock.DeltaTime)
+        if (CameraController.instance is not { } shell)
         {
-            PlayerController.instance?.isActive = false;
-            yield return Wait.NextFrame;
+            Log.Warn($"Glitch video: no shell is running to show \"{name}\".");
+            yield break;
         }
+        var run = shell.SpawnGlitchVid(name, delay);
+        while (run.MoveNext()) yield return run.Current;
     }
 }

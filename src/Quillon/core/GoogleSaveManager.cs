@@ -90,12 +90,13 @@ public partial class GoogleSaveManager : Behaviour
 
     private bool InLoaderScene => Engine.Scenes.Active.Name == CloudLoaderSceneName;
 
-    /// <summary>The platform's sign-in of the local user; its answer comes a frame later.</summary>
+    /// <summary>Asks the platform to sign the local user in; its answer comes a frame later with its error text.</summary>
     private IEnumerator SignInE()
     {
         yield return Wait.NextFrame;
-        bool success = Services.IsSignedIn;
-        if (!success) Log.Info("The local user is not signed in to the game services.");
+        var services = Services;
+        bool success = services.IsSignedIn || services.SignIn(Engine.Settings.GameServicesPlayerName);
+        Log.Info("Sign-in error: " + (success ? "none" : "the platform did not sign the local user in"));
         if (InLoaderScene) Run(SetupCloudLoad(success), nameof(SetupCloudLoad));
     }
 

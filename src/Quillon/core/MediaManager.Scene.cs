@@ -11,6 +11,17 @@ public partial class MediaManager : Behaviour
     public static readonly Vector2 SubtitleAnchor = new(0.5f, 0f);
     public static readonly Vector2 SubtitlePosition = new(0f, 200f);
 
+    /// <summary>Puts the subtitle panel back at its normal place (full-screen videos move and turn it): its parent
+    /// anchored at the bottom centre, not rotated, 200 units up.</summary>
+    public static void PlaceSubtitlePanel()
+    {
+        if (instance is not { } media || !media.subtitlePanel || media.subtitlePanel!.Object.Parent is not { } holder) return;
+        var p = holder.Placement;
+        p.SetAnchors(SubtitleAnchor, SubtitleAnchor);
+        p.LocalEulerAngles = Vector3.Zero;
+        p.AnchoredPosition = SubtitlePosition;
+    }
+
     /// <summary>Builds the service's object in a scene. With a canvas, the subtitle panel is placed on it.</summary>
     public static MediaManager Create(Scene scene, SceneObject? subtitleCanvas)
     {

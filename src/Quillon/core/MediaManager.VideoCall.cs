@@ -13,6 +13,8 @@ public partial class MediaManager : Behaviour
     public const float LiveFeedTurnSeconds = 0.5f;
     public const float LiveFeedRevealSeconds = 0.4f;
     public const float BlackFadeSeconds = 0.2f;
+    /// <summary>Sorting order of the flicker backdrop during a desktop live feed; the call screen draws just above.</summary>
+    public const int LiveFeedFlickerOrder = 100;
 
     /// <summary>Plays a call line as a video on the call screen.</summary>
     private void PlayVideoCallLine(string filePath)
@@ -140,6 +142,7 @@ public partial class MediaManager : Behaviour
     {
         var shell = CameraController.instance;
         shell?.fullScreenMode = true;
+        CustomCursorScript.HidePointer();
         TransitionDataScript? transition = null;
         foreach (var scene in Engine.Scenes.Loaded)
         {
@@ -155,11 +158,23 @@ public partial class MediaManager : Behaviour
         var canvasScale = transition ? transition!.myCanvasScale : null;
         if (surface) call.previousSize = surface!.Placement.SizeDelta;
         if (canvasScale) call.previousCanvasScale = canvasScale!.Placement.SizeDelta;
+        // The feed fills the screen: the flicker backdrop above everything, the call screen above it.
+        BackgroundFlickerAnim.instance?.MoveToCameraSpace(LiveFeedFlickerOrder);
+        var callCanvas = call.Get<Canvas>() ?? call.Object.Add<Canvas>();
+        callCanvas.OverrideSorting = true;
+        callCanvas.SortingOrder = LiveFeedFlickerOrder + 1;
         var settings = Engine.Settings;
         float ratio = settings.ScreenHeight > 0 ? (float)settings.ScreenWidth / settings.ScreenHeight : 1f;
+        var render = transition?.myRenderCanvas is { Length: > 0 } canvases ? canvases[0] : null;
+        // The turned phone must not clip the feed or keep its upright shape.
+        if (canvasScale)
+        {
+            if (canvasScale!.Get<Mask>() is { } mask) mask.Enabled = false;
+            if (canvasScale.Get<RectMask>() is { } rectMask) rectMask.Enabled = false;
+        }
+        if (render && render!.Get<AspectRatioFitter>() is { } fitter) fitter.Enabled = false;
         yield return null;
 
-        var render = transition?.myRenderCanvas is { Length: > 0 } canvases ? canvases[0] : null;
         Vector2 renderSize = render ? render!.Placement.Size : new Vector2(settings.ScreenWidth, settings.ScreenHeight);
         float w = renderSize.X, h = renderSize.Y;
         var border = BloomCanvas.instance?.centerPhoneBorder;

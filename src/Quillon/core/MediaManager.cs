@@ -122,6 +122,7 @@ public partial class MediaManager : Behaviour
     protected override void OnStart()
     {
         if (instance != this) return;
+        Material.SetGlobal(CameraController.VideoIsPlayingGlobal, 0);
         UpdateVolume();
         StartVideoService();
     }
@@ -263,6 +264,9 @@ public partial class MediaManager : Behaviour
             case "BGM": return bgmSource ? bgmSource!.Time : 0;
             case "Voice": return voiceSource ? voiceSource!.Time : 0;
             case "Video": return mediaPlayer ? mediaPlayer!.Time : 0;
+            case "FullVideo":
+                var intro = FullVideoIntro()?.videoPlayer;
+                return intro ? intro!.Time : 0;
             case "FullVideoCamera":
                 if (CameraController.instance is not { } shell) return 0;
                 var player = OnSwitch ? shell.ninVidPlayer : shell.mediaPlayer1;
@@ -272,10 +276,20 @@ public partial class MediaManager : Behaviour
                 var panel = call ? OnSwitch ? call!.videoCallPanelNin : call!.videoCallPanel : null;
                 var callPlayer = panel ? panel!.Get<VideoPlayer>() : null;
                 return callPlayer ? callPlayer!.Time : 0;
-            // The intro's player is reached through a screen that does not exist yet; its lines show from the start
-            // of the track until then.
             default: return 0;
         }
+    }
+
+    // Found once per intro screen, not every frame the subtitles follow it.
+    private IntroScreenScript? fullVideoIntro;
+
+    /// <summary>The opening's character-select intro, held by the home screen.</summary>
+    private IntroScreenScript? FullVideoIntro()
+    {
+        if (fullVideoIntro) return fullVideoIntro;
+        var scene = PhoneMenuManager.instance?.vozoTurnScene;
+        fullVideoIntro = scene ? scene!.GetInChildren<IntroScreenScript>(includeHidden: true) : null;
+        return fullVideoIntro;
     }
 
     private void SubtitlesOn(string source)

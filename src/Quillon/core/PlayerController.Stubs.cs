@@ -38,6 +38,8 @@ public partial class PlayerController : Behaviour
     public bool disableControllerStart;
     /// <summary>Engine input name of the console confirm button.</summary>
     public string bottomFaceButton = "";
+    /// <summary>The Switch pad's B went down this frame; the full version reads the pad, this one answers false.</summary>
+    public static bool ninButtonB => false;
 
     public string previousLayer = "";
     public float distantSensitivityX = 10000f, distantSensitivityY = 10000f;

@@ -202,6 +202,18 @@ public partial class SettingManager : Behaviour
         StoreVideoQuality(AutomaticVideoQuality(engine));
     }
 
+    // ---- game speed ----
+
+    /// <summary>The stored game speed (1 normal, 2 fast): on the Switch its console record's, elsewhere the
+    /// preference "GameSpeed".</summary>
+    public static int StoredGameSpeed()
+    {
+        var engine = GameEngine.Current;
+        if (engine.Settings.Platform != DevicePlatform.Switch) return engine.Service<PreferenceStore>().GetInt("GameSpeed", 1);
+        InitializeSwitchSettingInfo();
+        return switchSettingInfo!.gameSpeed;
+    }
+
     // ---- texture quality ----
 
     /// <summary>The default "TextureQuality": 1 (mid) below 2000 MB of system memory, else 0 (high).</summary>

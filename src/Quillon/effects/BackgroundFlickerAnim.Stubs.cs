@@ -11,4 +11,7 @@ public partial class BackgroundFlickerAnim : Behaviour
 
     /// <summary>The full version fades the backdrop's unlit overlays to that alpha.</summary>
     public void DarkScreen(float value, float duration) { }
+
+    /// <summary>The full version draws the backdrop in the shell camera's space at this sorting order.</summary>
+    public void MoveToCameraSpace(int sortingOrder) { }
 }

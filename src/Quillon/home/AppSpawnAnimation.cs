@@ -55,6 +55,7 @@ public partial class AppSpawnAnimation : Behaviour
         try { CameraController.UnloadActiveScene(); }
         finally
         {
+            SetNavigationInput(true);
             CameraController.isLoading = false;
             isSpawn = false;
         }
@@ -62,6 +63,7 @@ public partial class AppSpawnAnimation : Behaviour
 
     private IEnumerator DeSpawnSceneE()
     {
+        SetNavigationInput(false);
         isSpawn = true;
         var image = currentImage;
         if (image)
@@ -73,13 +75,26 @@ public partial class AppSpawnAnimation : Behaviour
         try
         {
             CameraController.UnloadActiveScene();
-            if (CameraController.instance is { } shell && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            CloseViewerPlayer();
         }
         finally
         {
+            SetNavigationInput(true);
             CameraController.isLoading = false;
             isSpawn = false;
         }
+    }
+
+    private static void SetNavigationInput(bool on) => PlayerController.instance?.isActive = on;
+
+    /// <summary>The viewer's video player closes its video: the console player on the Switch, else the library's.</summary>
+    private static void CloseViewerPlayer()
+    {
+        if (GameEngine.Current.Settings.Platform == DevicePlatform.Switch)
+        {
+            if (MediaManager.ninMediaPlayer) MediaManager.ninMediaPlayer!.CloseVideo();
+        }
+        else if (MediaManager.mediaPlayer) MediaManager.mediaPlayer!.Stop();
     }
 }
 
@@ -118,6 +133,7 @@ public partial class AppSpawnAnimation : Behaviour
     private IEnumerator SpawnMediaE(SceneObject pivot, SceneObject image)
     {
         isSpawn = true;
+        SetNavigationInput(false);
         try
         {
             mediaImage = image;
@@ -145,12 +161,27 @@ public partial class AppSpawnAnimation : Behaviour
                 placement.LocalScale = Vector3.One;
             }
         }
-        finally { isSpawn = false; }
+        finally
+        {
+            isSpawn = false;
+            // A locked viewer, or a video still loading, switches input back on itself.
+            if (!ViewerHoldsInput()) SetNavigationInput(true);
+        }
+    }
+
+    private static bool ViewerHoldsInput()
+    {
+        var viewer = CameraController.mediaWrapper;
+        if (!viewer) return false;
+        if (viewer!.lockToggle) return true;
+        bool loaded = MediaManager.instance is { vidLoaded: true } || MediaManager.ninMediaPlayer is { vidLoaded: true };
+        return viewer.playbackType == "Video" && !loaded;
     }
 
     private IEnumerator DeSpawnMediaE(SceneObject image)
     {
         isSpawn = true;
+        SetNavigationInput(false);
         try
         {
             var placement = image.Placement;
@@ -169,9 +200,13 @@ public partial class AppSpawnAnimation : Behaviour
                 if (group != null) group.Alpha = 0;
                 image.SetActive(false);
             }
-            if (CameraController.instance is { } shell && shell.mediaPlayer1) shell.mediaPlayer1!.Stop();
+            CloseViewerPlayer();
         }
-        finally { isSpawn = false; }
+        finally
+        {
+            isSpawn = false;
+            SetNavigationInput(true);
+        }
     }
 
     private IEnumerator SpawnFrameZoomE(SceneObject pivot, SceneObject image)
@@ -201,9 +236,12 @@ public partial class AppSpawnAnimation : Behaviour
                 placement.AnchoredPosition = anchored;
                 placement.LocalScale = Vector3.One;
             }
-            SetController = false;
         }
         finally { isSpawn = false; }
+        if (!SetController) yield break;
+        SetController = false;
+        SetNavigationInput(true);
+        if (image && image.Get<SetControllerStart>() is { } start) start.SetMyController();
     }
 }
 
@@ -215,5 +253,35 @@ public partial class AppSpawnAnimationRelay : Behaviour
     {
         if (CameraController.instance is { } shell) shell.CloseApp();
         else Log.Warn("Home button: there is no phone shell.");
+    }
+
+    /// <summary>The media viewer's back button: a zoomed-in picture zooms out and hidden controls come back before
+    /// the viewer itself closes, zooming back into its thumbnail.</summary>
+    public static void DespawnAnimMedia()
+    {
+        var viewer = CameraController.mediaWrapper;
+        if (viewer)
+        {
+            if (viewer!.lockToggle) return;
+            if (viewer.imagePanelController is { isZoomedIn: true } picture)
+            {
+                picture.ZoomOut();
+                return;
+            }
+            if (viewer.mediaPanelOff)
+            {
+                viewer.ToggleControlPanel();
+                return;
+            }
+        }
+        if (CameraController.instance is not { } shell)
+        {
+            Log.Warn("Media back button: there is no phone shell.");
+            return;
+        }
+        // The viewer closes whether or not the zoom-out could start.
+        bool zoomed = shell.Get<AppSpawnAnimation>()?.DeSpawnAnimMedia() ?? false;
+        shell.CloseMedia();
+        if (!zoomed && viewer) viewer!.Object.SetActive(false);
     }
 }

@@ -43,6 +43,7 @@ public static partial class PhoneMenuScene
         MediaManager.Create(scene, subtitles);
 
         BuildHomeScreen(scene);
+        TopBarController.Build(overlay);
         BuildNotificationBanner(scene, shell);
         BuildHomeStart(scene, shell);
         BuildOverlayHosts(scene, shell);

@@ -52,7 +52,9 @@ public partial class QuillonMenuScript : Behaviour
             else if (player == mediaPlayer2) vidLoaded2 = true;
             return;
         }
-        if (!Platform.IsConsole && Prefs.GetInt("VideoQuality") != 0)
+        // Only a video that would not load or decode says the quality is too high; a refused path would fail
+        // just the same at low quality.
+        if (!Platform.IsConsole && Prefs.GetInt("VideoQuality") != 0 && player.LastError is VideoError.LoadFailed or VideoError.DecodeFailed)
         {
             // The high-quality videos do not play here: start over at low quality.
             Log.Warn($"Menu: an intro video failed ({errorCode}); the intro restarts at low quality.");
@@ -61,8 +63,9 @@ public partial class QuillonMenuScript : Behaviour
             Engine.Scenes.Load(MenuSceneName());
             return;
         }
-        // Already at low quality, reloading would only fail again: the intro goes on without this video.
-        Log.Warn($"Menu: an intro video failed at low quality ({errorCode}); the intro goes on without it.");
+        // Reloading would only fail again: the intro goes on without this video.
+        string where = Prefs.GetInt("VideoQuality") == 0 ? " at low quality" : "";
+        Log.Warn($"Menu: an intro video failed{where} ({errorCode}); the intro goes on without it.");
         MarkMissing(player);
     }
 
@@ -257,7 +260,7 @@ public partial class QuillonMenuScript : Behaviour
     protected override void OnUpdate()
     {
         if (SkipPressed() && currentVidCounter != 3 && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
-            && Prefs.HasKey("FirstTime"))
+            && GameStartedBefore())
         {
             switch (currentVidCounter)
             {
@@ -280,7 +283,7 @@ public partial class QuillonMenuScript : Behaviour
         if (Platform.IsConsole && PlayerController.instance is { } pad && pad.bottomFaceButton.Length > 0
             && input.WasButtonPressed(pad.bottomFaceButton))
             return true;
-        return false;
+        return Platform.Platform == DevicePlatform.Switch && PlayerController.ninButtonB;
     }
 
     public IEnumerator SkipIntro()

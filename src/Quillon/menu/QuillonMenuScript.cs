@@ -135,10 +135,11 @@ public partial class QuillonMenuScript : Behaviour
         if (!prefs.HasKey("TextureQuality")) prefs.SetInt("TextureQuality", Platform.SystemMemoryMB < 2000 ? 1 : 0);
     }
 
-    /// <summary>Both intro players and the music take the music volume. (The engine draws at full size, so the
-    /// texture quality has nothing to set here.)</summary>
+    /// <summary>The stored texture quality takes effect (console: always 1), and both intro players and the music
+    /// take the music volume.</summary>
     public void UpdateVolume()
     {
+        SettingManager.ApplyTextureQuality(Platform.IsConsole ? 1 : Prefs.GetInt("TextureQuality"));
         float volume = Platform.IsConsole
             ? SettingManager.switchSettingInfo?.masterVolume ?? 1f
             : Prefs.GetFloat("MasterVolume", 1f);
@@ -261,8 +262,7 @@ public partial class QuillonMenuScript : Behaviour
     public IEnumerator StartGameE(bool restart)
     {
         starting = true;
-        var prefs = Prefs;
-        if (!prefs.HasKey("FirstTime")) prefs.SetInt("FirstTime", 1);
+        MarkGameStarted();
         if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(media.menuClick);
 
         if (blackScreen)
@@ -283,6 +283,26 @@ public partial class QuillonMenuScript : Behaviour
         if (restart) GameEventManager.ResetGame();
         Engine.Scenes.Load(GameSceneName);
     }
+
+    /// <summary>A game has been started: from now on the intro may be skipped.</summary>
+    private void MarkGameStarted()
+    {
+        if (!Platform.IsConsole)
+        {
+            if (!Prefs.HasKey("FirstTime")) Prefs.SetInt("FirstTime", 1);
+            return;
+        }
+        SettingManager.InitializeSwitchSettingInfo();
+        var record = SettingManager.switchSettingInfo!;
+        if (record.firstTime) return;
+        record.firstTime = true;
+        SettingManager.SaveSettings();
+    }
+
+    /// <summary>Whether a game has been started before (the intro may be skipped).</summary>
+    private bool GameStartedBefore() => Platform.IsConsole
+        ? SettingManager.switchSettingInfo is { firstTime: true }
+        : Prefs.HasKey("FirstTime");
 
     // ---- first language and consent ----
 

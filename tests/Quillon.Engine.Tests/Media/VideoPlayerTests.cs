@@ -160,11 +160,11 @@ public class VideoPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing.mp4", "not found")]
-    [InlineData("../escape.mp4", "may not climb out")]
-    [InlineData("/abs/clip.mp4", "must be relative")]
-    [InlineData("notes.txt", "length is unknown")]
-    public void A_file_that_cannot_be_opened_raises_an_error_and_logs_without_throwing(string path, string expected)
+    [InlineData("missing.mp4", "not found", VideoError.LoadFailed)]
+    [InlineData("../escape.mp4", "may not climb out", VideoError.Refused)]
+    [InlineData("/abs/clip.mp4", "must be relative", VideoError.Refused)]
+    [InlineData("notes.txt", "length is unknown", VideoError.DecodeFailed)]
+    public void A_file_that_cannot_be_opened_raises_an_error_and_logs_without_throwing(string path, string expected, VideoError kind)
     {
         files.Write("notes.txt", "not a movie"u8.ToArray());
         File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(files.Root)!, "escape.mp4"), Mp4Bytes.Build(1000, 1000, 8, 8));
@@ -177,6 +177,7 @@ public class VideoPlayerTests : IDisposable
         engine.StepFrames(2, 0.25f);
 
         Assert.Contains(expected, message);
+        Assert.Equal(kind, player.LastError);
         Assert.True(engine.Logs.Contains(expected, LogLevel.Error));
         Assert.False(player.IsPrepared);
         Assert.False(player.IsPlaying);

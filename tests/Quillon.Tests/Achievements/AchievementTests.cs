@@ -70,16 +70,15 @@ public sealed class AchievementTests : KeptFolderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void UnlockingAndResettingAllWorkOnlyInDevelopmentBuilds(bool development)
+    public void UnlockingAndResettingAllWorkInEveryBuild(bool development)
     {
+        // Only the hidden dial codes that reach them belong to development builds.
         using var game = new ChosenFolderGame(folder, firstScene: null, setup: s => s.IsDebugBuild = development);
         AchievementManager.UnlockAllAchievement();
-        Assert.Equal(development, AchievementManager.achievementList.achievements?.All(a => a.isUnlocked && !a.isHidden) ?? false);
-        if (!development)
-        {
-            Assert.True(game.Engine.Logs.Contains("development builds only"));
-            return;
-        }
+        Assert.True(AchievementManager.achievementList.achievements?.All(a => a.isUnlocked && !a.isHidden) ?? false);
+        Assert.All(Stored(game).achievements!, a => Assert.True(a.isUnlocked));
+        Assert.NotEmpty(game.Engine.Service<GameServices>().Achievements);
+        Assert.All(game.Engine.Service<GameServices>().Achievements, a => Assert.Equal(100, a.Percent));
 
         AchievementManager.ResetAllAchievement();
         var list = AchievementManager.achievementList.achievements!;

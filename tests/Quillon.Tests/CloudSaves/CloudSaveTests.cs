@@ -89,8 +89,13 @@ public sealed class CloudSaveTests : KeptFolderTests
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, LanguageFile.FileName), "{\"gameLanguage\":0}");
         }
+        // A player who is not signed in and has no account the platform can sign in.
         using var game = new ChosenFolderGame(folder, platform, GoogleSaveManager.CloudLoaderSceneName,
-            setup: s => s.GameServicesSignedIn = signedIn);
+            setup: s =>
+            {
+                s.GameServicesSignedIn = signedIn;
+                if (!signedIn) s.GameServicesPlayerName = "";
+            });
         game.Step(5);
         Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
         Assert.Equal(hasLanguageFile, game.Engine.Logs.Contains("ENDUPHERE"));
@@ -99,6 +104,17 @@ public sealed class CloudSaveTests : KeptFolderTests
         if (signInEnd) Assert.True(game.Engine.Logs.Contains(platform == DevicePlatform.IOS || signedIn ? "True Success" : "False Success"));
         // The service came with the loader and stays; the menu's own copy went.
         Assert.Single(game.Engine.FindAllOfType<GoogleSaveManager>());
+    }
+
+    [Fact]
+    public void WithoutALanguageFileAPhoneAsksThePlatformToSignInAndLogsItsAnswer()
+    {
+        using var game = new ChosenFolderGame(folder, DevicePlatform.Android, GoogleSaveManager.CloudLoaderSceneName,
+            setup: s => s.GameServicesSignedIn = false);
+        game.Step(5);
+        Assert.True(Services(game).IsSignedIn);
+        Assert.True(game.Engine.Logs.Contains("Sign-in error: none"));
+        Assert.True(game.Engine.Logs.Contains("True Success"));
     }
 
     [Fact]

@@ -169,14 +169,16 @@ public class OperationRunTests
     }
 
     [Theory]
-    [InlineData("best", 1)]
-    [InlineData("normal", 0)]
-    [InlineData("cheap", 5)]
-    [InlineData("other", 5)]
-    public void Endgame_records_the_win_state_of_the_ending(string kind, int winState)
+    [InlineData("best", 1, true)]
+    [InlineData("normal", 0, true)]
+    [InlineData("cheap", 5, true)]
+    [InlineData("other", 5, true)]
+    [InlineData("best", 1, false)]
+    [InlineData("normal", 0, false)]
+    public void Endgame_records_the_win_state_of_the_ending_first_even_without_a_shell(string kind, int winState, bool shell)
     {
         using var f = new SmallRecordStoryFixture();
-        f.AddShell();
+        if (shell) f.AddShell();
         var credits = f.Harness.Engine.Scenes.Active.CreateObject("Credits").Add<CreditSpawnScript>();
         CreditSpawnScript.instance = credits;
         credits.winState = 5;

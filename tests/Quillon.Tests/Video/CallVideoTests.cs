@@ -110,7 +110,7 @@ public class CallVideoTests
     }
 
     /// <summary>The bloom canvas's live-feed parts, as a scene would give them.</summary>
-    private static BloomCanvas LiveFeedCanvas(GameHarness h)
+    internal static BloomCanvas LiveFeedCanvas(GameHarness h)
     {
         var root = h.Engine.Scenes.Persistent.AddCanvas("BloomCanvas");
         var bloom = root.Add<BloomCanvas>();

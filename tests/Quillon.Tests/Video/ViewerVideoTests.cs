@@ -147,6 +147,11 @@ public class ViewerVideoTests
         h.Step(2);
         Assert.True(Service.GetVideoIsPlaying());
 
+        // With its controls hidden, back brings them back and the video plays on; the next back closes.
+        Assert.True(Viewer.mediaPanelOff);
+        Viewer.Back();
+        Assert.False(Viewer.mediaPanelOff);
+        Assert.True(Service.GetVideoIsPlaying());
         Viewer.Back();
         Assert.False(Service.videoWasPlaying);
         Assert.False(Service.GetVideoIsPlaying());

@@ -10,6 +10,8 @@ public partial class ClueAppearAnimScript : Behaviour
 
     public delegate void ScanFunction();
     public bool isOn;
+    /// <summary>A scan (or the chase) is under way; the home action and the console navigation wait for it.</summary>
+    public bool scanModeOn;
     public bool angelSequenceStarted;
     public bool zeridDeletion;
     public bool isDeleting;

@@ -7,4 +7,10 @@ public partial class ImagePanelController : Behaviour
 {
     public static bool isInteracting;
     public static bool isGravitating;
+
+    /// <summary>The picture is zoomed in; the viewer's back button zooms it out first.</summary>
+    public bool isZoomedIn;
+
+    /// <summary>The full version glides the zoomed picture back to its fitted size.</summary>
+    public void ZoomOut() => isZoomedIn = false;
 }

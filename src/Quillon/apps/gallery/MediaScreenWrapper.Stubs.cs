@@ -139,14 +139,15 @@ public partial class MediaScreenWrapper : Behaviour
         yield break;
     }
 
-    /// <summary>The back action: closes the media and zooms the viewer back into its thumbnail, or hides it.</summary>
-    public void Back()
+    /// <summary>The back action: the media back button's rules, ending in the zoom back into the thumbnail.</summary>
+    public void Back() => AppSpawnAnimationRelay.DespawnAnimMedia();
+
+    /// <summary>The full version slides the control bar in or out; this one shows or hides it at once.</summary>
+    public void ToggleControlPanel()
     {
-        if (lockToggle) return;
-        var shell = CameraController.instance;
-        shell?.CloseMedia();
-        var spawn = shell?.Get<AppSpawnAnimation>();
-        if (spawn == null || !spawn.DeSpawnAnimMedia()) Object.SetActive(false);
+        string next = mediaPanelOff ? nameof(ShowBarAnim) : nameof(HideBarAnim);
+        StopRoutine(mediaPanelOff ? nameof(HideBarAnim) : nameof(ShowBarAnim));
+        Run(mediaPanelOff ? ShowBarAnim() : HideBarAnim(), next);
     }
 
     /// <summary>Builds the viewer's template, hidden, under <paramref name="parent"/>. Its buttons reach the viewer

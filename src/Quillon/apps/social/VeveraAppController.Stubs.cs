@@ -8,6 +8,9 @@ public partial class VeveraAppController : Behaviour
 {
     public static Vector3 previousPanelPosition;
 
+    /// <summary>The feed's scroll view; the home action keeps its content's position.</summary>
+    public ScrollView? feedScrollRect;
+
     /// <summary>The full version publishes the photo-feed post, or group of posts, a notification names.</summary>
     public static void ReceivePost(string name) { }
 }
