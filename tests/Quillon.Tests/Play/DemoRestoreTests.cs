@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
@@ -96,6 +97,24 @@ public class DemoRestoreTests
         Assert.NotNull(h.FindText("Look at her last photo"));
         Assert.Null(h.FindText("Ask Mara about Friday"));
         Assert.False(panel.objectiveNotif.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_multitask_list_scrolls_to_its_objectives_under_the_wheel()
+    {
+        using var h = AnswerTheo();
+        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
+        h.Step(2);
+        h.QuickAccess.OpenMultitask();
+        h.RunFor(1);
+        var view = h.QuickAccess.Panel.multiScrollRect!;
+        var centre = view.Viewport!.Placement.WorldRect.Center;
+        for (int i = 0; i < 20 && h.FindText("Check where Iris spent her evenings") == null; i++)
+        {
+            h.Scroll(centre, new Vector2(0, -3));
+            h.Step(2);
+        }
+        Assert.NotNull(h.FindText("Check where Iris spent her evenings"));
     }
 
     [Theory]
