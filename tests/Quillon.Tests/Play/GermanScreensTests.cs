@@ -7,10 +7,6 @@ namespace Quillon.Tests.Play;
 /// shows in German, wherever the player looks.</summary>
 public class GermanScreensTests
 {
-    // The chat screens' "Reply" and "Home" captions come from the chat builders, which take the keys "ChatReply"
-    // and "PhoneMenu" there; until they do, these two are the only English words left on these screens.
-    private static readonly HashSet<string> BuilderCaptions = ["Reply", "Home"];
-
     /// <summary>English texts of every key whose German text differs: showing one of these in German is a fault.</summary>
     private static Dictionary<string, string> TranslatedEnglish()
     {
@@ -54,7 +50,7 @@ public class GermanScreensTests
     private static void AssertGerman(GameHarness h, Dictionary<string, string> english, string where)
     {
         var faults = h.ScreenItems
-            .Where(i => i.Text is { } t && !BuilderCaptions.Contains(t) && english.ContainsKey(t))
+            .Where(i => i.Text is { } t && english.ContainsKey(t))
             .Select(i => $"{where}: '{i.Text}' (key {english[i.Text!]})")
             .ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + h.Screen);
@@ -69,6 +65,8 @@ public class GermanScreensTests
 
         foreach (var app in new[] { "Detektiv", "Galerie", "Telefon", "Chats", "Mail", "Vivedo" })
             Assert.NotNull(h.FindText(app));
+        // The status bar keeps the German 24-hour clock: a new game starts at 16:05.
+        Assert.Matches(@"^16:0\d$", h.Find("HomeCanvas/MenuScreen/StatusBar/Time")!.Get<Label>()!.Text);
         AssertGerman(h, english, "home");
 
         h.QuickAccess.Toggle();
