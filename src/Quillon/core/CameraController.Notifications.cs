@@ -210,11 +210,7 @@ public partial class CameraController : Behaviour
     /// "hh:mm tt".</summary>
     private static string NotificationTime()
     {
-        if (GameEventManager.instance is not { } clock) return "";
-        var language = LocalizationManager.selectedLanguage;
-        return language is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
-            ? clock.globalDate.ToString("t", clock.ci)
-            : clock.globalDate.ToString("hh:mm tt", clock.ci);
+        return GameEventManager.instance is { } clock ? GameEventManager.ShortTime(clock.globalDate, clock.ci) : "";
     }
 
     private static void SetDelaySave(bool on)

@@ -97,13 +97,17 @@ public partial class GameEventManager : Behaviour
         return DisplayEpoch.AddMilliseconds(milliseconds);
     }
 
+    /// <summary>A time as the phone shows it (status bar, banners, list rows): the culture's short time in German
+    /// and Brazilian Portuguese, which count 24 hours, else "hh:mm tt".</summary>
+    public static string ShortTime(DateTime at, CultureInfo culture) =>
+        LocalizationManager.selectedLanguage is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
+            ? at.ToString("t", culture)
+            : at.ToString("hh:mm tt", culture);
+
     private void RefreshDateStrings()
     {
-        var language = LocalizationManager.selectedLanguage;
         globalMyDate.day = globalDate.ToString("dddd", ci);
-        globalMyDate.time = language is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
-            ? globalDate.ToString("t", ci)
-            : globalDate.ToString("hh:mm tt", ci);
+        globalMyDate.time = ShortTime(globalDate, ci);
         globalMyDate.month = globalDate.ToString("MMMM", ci);
         globalMyDate.dateMonth = globalDate.ToString("dd", ci);
     }

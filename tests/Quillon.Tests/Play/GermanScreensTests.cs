@@ -80,6 +80,7 @@ public class GermanScreensTests
 
         h.Home.Open("Chats");
         AssertGerman(h, english, "chats list");
+        Assert.DoesNotContain(h.ScreenItems, i => i.Text is { } t && (t.EndsWith(" AM") || t.EndsWith(" PM")));
         h.Chats.OpenThread("Mara");
         h.Chats.WaitForReplies(45);
         h.Chats.TapSend();

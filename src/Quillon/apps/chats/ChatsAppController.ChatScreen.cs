@@ -50,7 +50,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
             row.chatExcerptText!.Text = Shorten(SenderExcerpt(contact, m.message ?? ""));
             ApplyFont(row.chatExcerptText);
         }
-        if (row.timeText) row.timeText!.Text = StampedMessageDate(m).ToString("hh:mm tt", GameEventManager.CurrentCulture);
+        if (row.timeText) row.timeText!.Text = GameEventManager.ShortTime(StampedMessageDate(m), GameEventManager.CurrentCulture);
         int shown = int.TryParse(row.NotificationLabel?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         SetBadges(row, contact, shown + 1);
     }

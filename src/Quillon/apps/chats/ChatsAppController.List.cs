@@ -252,7 +252,7 @@ public partial class ChatsAppController : Behaviour
         }
         // Escaped after shortening, so the cut never falls inside the escape.
         var excerpt = Shorten(text);
-        return (typed ? RichText.Escape(excerpt) : excerpt, at.ToString("hh:mm tt", culture));
+        return (typed ? RichText.Escape(excerpt) : excerpt, GameEventManager.ShortTime(at, culture));
     }
 
     private const string TypingOpen = "<color=#32cd32>", TypingClose = "</color>";
