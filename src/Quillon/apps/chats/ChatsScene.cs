@@ -180,10 +180,9 @@ public static partial class ChatsScene
         }
         else UiKit.List(root);
 
-        var row = root.AddChild("Row");
-        float height = sub ? ChatDetailsWrapper.OpenHeight : RowHeight;
-        if (sub) Spot.Top(height).ApplyTo(row.Placement);
-        else row.Add<LayoutElement>().PreferredHeight = height;
+        // A sub-row is placed in its folding holder; a main row asks its list for its height.
+        var row = Ui.Area(root, "Row", sub ? Spot.Top(ChatDetailsWrapper.OpenHeight) : default);
+        if (!sub) row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var rowImage = UiKit.ImageOn(row, sub ? PhoneTheme.SubRow : Background);
         // The tap target sits behind the row's texts, so they read as text of their own.
         wrapper.detailsButton = Ui.Button(row, "TapArea", Spot.Fill(), Color.Clear, tint: rowImage);
