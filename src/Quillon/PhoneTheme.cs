@@ -16,6 +16,42 @@ public static class PhoneTheme
     public static readonly Color Accent = new(0.2f, 0.5f, 0.95f);
     public static readonly Color Faint = new(1, 1, 1, 0.15f);
     public static readonly Color Bubble = new(0.97f, 0.97f, 1f);
+    public static readonly Color Offline = new(0.55f, 0.55f, 0.6f);
+    /// <summary>Marks at rest: an objective not yet begun, the send bar's idle lines.</summary>
+    public static readonly Color Dim = new(0.6f, 0.6f, 0.65f);
+    public static readonly Color Done = new(0.3f, 0.8f, 0.45f);
+    /// <summary>Time running out, an objective failed.</summary>
+    public static readonly Color Alert = new(0.9f, 0.3f, 0.3f);
+    /// <summary>A pale veil over a picture or a reply that is not to be read yet.</summary>
+    public static readonly Color Frost = new(1, 1, 1, 0.6f);
+    /// <summary>The see-through buttons that float over every screen.</summary>
+    public static readonly Color GlassButton = new(1f, 1f, 1f, 0.25f);
+
+    // The chat list's rows.
+    public static readonly Color SubRow = new(0.11f, 0.12f, 0.16f);
+    public static readonly Color UnreadCount = new(0.9f, 0.25f, 0.3f);
+    public static readonly Color LockedRow = new(0.05f, 0.05f, 0.07f, 1f);
+    public static readonly Color RowDivider = new(1, 1, 1, 0.08f);
+    /// <summary>The branch to a sub-thread that is open; <see cref="Faint"/> draws the others.</summary>
+    public static readonly Color OpenBranch = new(1, 1, 1, 0.3f);
+
+    // A chat thread's bubbles and reply area.
+    public static readonly Color SenderName = new(0.25f, 0.25f, 0.3f);
+    public static readonly Color MessageTime = new(0.45f, 0.45f, 0.5f);
+    public static readonly Color CorruptedBubble = new(0.85f, 0.85f, 0.87f);
+    public static readonly Color ClueBubble = new(0.9f, 0.95f, 1f);
+    public static readonly Color SideButton = new(0.88f, 0.9f, 0.95f);
+    public static readonly Color SideCaption = new(0.2f, 0.4f, 0.8f);
+    public static readonly Color AudioDark = new(0.3f, 0.3f, 0.35f);
+    public static readonly Color FieldBackground = new(0.2f, 0.21f, 0.27f);
+    public static readonly Color MessageBar = new(0.9f, 0.9f, 0.92f);
+    public static readonly Color ReplyPanel = new(0.93f, 0.93f, 0.95f);
+    public static readonly Color ReplyCaption = new(0.35f, 0.35f, 0.4f);
+
+    // The quick-access download notice.
+    public static readonly Color NoticePanel = new(0.12f, 0.13f, 0.18f, 0.95f);
+    public static readonly Color DownloadIcon = new(0.4f, 0.7f, 1f);
+    public static readonly Color DownloadButton = new(0.25f, 0.55f, 0.95f);
 
     /// <summary>The apps' base: dark screens, white text, slate bands and buttons.</summary>
     public static readonly UiTheme Apps = new()

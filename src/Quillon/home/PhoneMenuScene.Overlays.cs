@@ -44,12 +44,7 @@ internal static class OverlayParts
     private static readonly UiKit Ui = new(PhoneTheme.Overlays);
 
     /// <summary>A full-screen panel that fades as one (its canvas group) and takes every touch.</summary>
-    public static SceneObject Screen(SceneObject parent, string name, Color background)
-    {
-        var root = Ui.Band(parent, name, Spot.Fill(), background);
-        root.Add<CanvasGroup>();
-        return root;
-    }
+    public static SceneObject Screen(SceneObject parent, string name, Color background) => Ui.Screen(parent, name, background);
 
     /// <summary>A strip across the top or bottom of <paramref name="parent"/>.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, float height, Color color) =>

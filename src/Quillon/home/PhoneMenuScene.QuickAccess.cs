@@ -121,7 +121,7 @@ public static partial class PhoneMenuScene
         panel.notificationBottomPadding = 20;
         panel.notificationSpacing = 20;
 
-        var screen = QuickUi.Band(root, "MultitaskScreen", Spot.Fill(), new Color(0f, 0f, 0f, 0f));
+        var screen = QuickUi.Band(root, "MultitaskScreen", Spot.Fill(), Color.Clear);
         screen.Add<CanvasGroup>();
         panel.multiScreen = screen;
 
@@ -146,8 +146,7 @@ public static partial class PhoneMenuScene
         panel.statusSprites = new string[5];
         panel.statusColors = new[]
         {
-            new Color(0.6f, 0.6f, 0.65f), PhoneTheme.Pending, new Color(0.3f, 0.8f, 0.45f),
-            new Color(0.9f, 0.3f, 0.3f),
+            PhoneTheme.Dim, PhoneTheme.Pending, PhoneTheme.Done, PhoneTheme.Alert,
         };
         panel.entryColors = new[] { Color.White };
         panel.entryFonts = new[] { "" };
@@ -220,15 +219,14 @@ public static partial class PhoneMenuScene
 
     private static void BuildMultitaskButton(SceneObject root, QuickAccessMenuManager panel)
     {
-        var faint = new Color(1f, 1f, 1f, 0.25f);
         // Below the status bar, at the right of the screens' headers.
         const float down = -70 - StatusBarPiece.Height;
         var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-70, down)),
-            color: faint, onClick: panel.OpenMultitaskScreen);
+            color: PhoneTheme.GlassButton, onClick: panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
         QuickUi.TextButton(root, "QuickMenuButton", "<", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-190, down)),
-            color: faint, size: 52, onClick: panel.ToggleMenu);
+            color: PhoneTheme.GlassButton, size: 52, onClick: panel.ToggleMenu);
 
         var dot = QuickUi.Band(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-8, -8)), PhoneTheme.Pending,
             hits: false);
@@ -238,10 +236,10 @@ public static partial class PhoneMenuScene
 
     private static void BuildDownloadNotice(SceneObject root, QuickAccessMenuManager panel)
     {
-        var notice = QuickUi.Band(root, "DownloadNotice", TopStrip(120, down: 170, width: -200), new Color(0.12f, 0.13f, 0.18f, 0.95f));
+        var notice = QuickUi.Band(root, "DownloadNotice", TopStrip(120, down: 170, width: -200), PhoneTheme.NoticePanel);
 
         var icon = QuickUi.Image(notice, "DownloadIcon", Spot.At(MidLeft, new Vector2(80, 80), new Vector2(20, 0), pivot: MidLeft),
-            new Color(0.4f, 0.7f, 1f), hits: false);
+            PhoneTheme.DownloadIcon, hits: false);
         var iconObject = icon.Object;
         var iconPlayer = iconObject.Add<AnimationPlayer>();
         var spin = new AnimationClip(QuickAccessMenuManager.SpawnState, 1f, loop: true);
@@ -253,7 +251,7 @@ public static partial class PhoneMenuScene
         panel.myDownloadText = QuickUi.Label(textObject, "Text", "Downloading", Spot.Fill(), size: 36, align: TextAlign.Left);
 
         var openButton = QuickUi.TextButton(notice, "DownloadButton", "Open", Spot.At(MidRight, new Vector2(220, 90), new Vector2(-15, 0), pivot: MidRight),
-            color: new Color(0.25f, 0.55f, 0.95f), size: 36, onClick: panel.GoToDownload);
+            color: PhoneTheme.DownloadButton, size: 36, onClick: panel.GoToDownload);
         var open = openButton.Object;
         var openPlayer = open.Add<AnimationPlayer>();
         var openIn = new AnimationClip(QuickAccessMenuManager.ButtonInState, 0.2f);

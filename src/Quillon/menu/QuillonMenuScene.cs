@@ -194,8 +194,7 @@ public static class QuillonMenuScene
     /// <summary>A hidden full-screen panel with a canvas group over a backdrop that takes the touches behind it.</summary>
     private static SceneObject Panel(SceneObject parent, string name, bool blur, Color backdrop)
     {
-        var o = Ui.Band(parent, name, Spot.Fill(), backdrop);
-        o.Add<CanvasGroup>();
+        var o = Ui.Screen(parent, name, backdrop);
         if (blur) o.Add<BlurShaderScript>();
         o.SetActive(false);
         return o;

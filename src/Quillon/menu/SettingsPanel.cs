@@ -86,10 +86,8 @@ public static class SettingsPanel
 
     private static void BuildRestartConfirmation(SceneObject parent, QuillonMenuScript? menu)
     {
-        var confirm = Ui.Area(parent, "SettingRestart", Spot.Fill());
-        var group = confirm.Add<CanvasGroup>();
-        group.Alpha = 0;
-        confirm.Add<Image>().Color = new Color(0, 0, 0, 0.7f);
+        var confirm = Ui.Screen(parent, "SettingRestart", new Color(0, 0, 0, 0.7f));
+        confirm.Get<CanvasGroup>()!.Alpha = 0;
 
         var box = Ui.Band(confirm, "Box", Spot.Between(new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.62f)));
         Ui.Label(box, "Question", "Changing the language ends the current game and restarts the menu. Continue?",

@@ -67,6 +67,47 @@ public class KitTests
         Assert.Equal(Theme.Control, dark.Object.Get<Image>()!.Color);
     }
 
+    [Fact]
+    public void A_button_on_an_object_already_made_tints_the_graphic_it_is_given_and_a_screen_takes_every_touch()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = Ui.Canvas(engine);
+
+        // A row that draws itself under a clear tap area: pressing the area tints the row, not the area.
+        var row = Kit.Area(canvas, "Row", Spot.At(Vector2.Zero, new Vector2(400, 100), pivot: Vector2.Zero));
+        var rowImage = UiKit.ImageOn(row, Color.Blue);
+        int taps = 0;
+        var area = Kit.Button(row, "TapArea", Spot.Fill(), Color.Clear, onClick: () => taps++, tint: rowImage);
+        engine.Step(Ui.Frame);
+        engine.Input.PointerDown(new Vector2(50, 50));
+        engine.Step(Ui.Frame);
+        Assert.Equal((area.PressedTint, Color.White), (rowImage.Tint, area.Object.Get<Image>()!.Tint));
+        engine.Input.PointerUp(new Vector2(50, 50));
+        engine.Step(Ui.Frame);
+        Assert.Equal((1, Color.White), (taps, rowImage.Tint));
+
+        // A template's own object carries the background it tints.
+        var side = canvas.AddChild("Side");
+        var own = Kit.ButtonOn(side);
+        Assert.Same(side.Get<Image>(), own.TintGraphic);
+        Assert.Equal(Theme.Control, side.Get<Image>()!.Color);
+
+        // Without a tint a disabled button leaves its picture as it is.
+        var picture = Kit.Image(canvas, "Picture", Spot.At(Centre, new Vector2(50, 50)));
+        var plain = UiKit.Clickable(picture.Object, tint: null);
+        plain.Interactable = false;
+        Assert.Equal((null, Color.White), (plain.TintGraphic, picture.Tint));
+
+        // A screen over the rest fills it and catches the taps meant for what lies behind.
+        var screen = Kit.Screen(canvas, "Screen");
+        engine.Step(Ui.Frame);
+        Assert.Equal(Theme.Background, screen.Get<Image>()!.Color);
+        Assert.NotNull(screen.Get<CanvasGroup>());
+        Assert.Equal(canvas.Placement.WorldRect, screen.Placement.WorldRect);
+        Ui.Tap(engine, new Vector2(50, 50));
+        Assert.Equal(("Screen", 1), (Ui.HitName(engine, 50, 50), taps));
+    }
+
     public static TheoryData<string, Spot, RectF> Spots => new()
     {
         { "fill", Spot.Fill(), new RectF(0, 0, 1000, 800) },

@@ -40,9 +40,14 @@ public sealed class UiKit
 
     /// <summary>A picture by resource path, or a plain rectangle of <paramref name="color"/> (white unless given).</summary>
     public Image Image(SceneObject parent, string name, Spot at = default, Color? color = null, string? sprite = null,
-        bool hits = true)
+        bool hits = true) =>
+        ImageOn(Area(parent, name, at), color, sprite, hits);
+
+    /// <summary><see cref="Image"/> drawn by an object already made (a template, a row that sizes itself), so
+    /// what draws it and what it holds stay one object.</summary>
+    public static Image ImageOn(SceneObject o, Color? color = null, string? sprite = null, bool hits = true)
     {
-        var image = Area(parent, name, at).Add<Image>();
+        var image = o.Add<Image>();
         if (sprite != null) image.SpritePath = sprite;
         image.Color = color ?? Color.White;
         image.RaycastTarget = hits;
@@ -54,13 +59,34 @@ public sealed class UiKit
     public SceneObject Band(SceneObject parent, string name, Spot at, Color? color = null, bool hits = true) =>
         Image(parent, name, at, color ?? Theme.Panel, hits: hits).Object;
 
-    /// <summary>A button whose background (the theme's control colour unless given) shows its pressed and
-    /// disabled tints.</summary>
-    public Button Button(SceneObject parent, string name, Spot at = default, Color? color = null, Action? onClick = null)
+    /// <summary>A band over the whole parent (the theme's background unless <paramref name="color"/>) that fades as
+    /// one through its canvas group and takes every touch behind it: an overlay, a question, a backdrop.</summary>
+    public SceneObject Screen(SceneObject parent, string name, Color? color = null)
     {
-        var background = Image(parent, name, at, color ?? Theme.Control);
-        var button = background.Object.Add<Button>();
-        button.TintGraphic = background;
+        var o = Band(parent, name, Spot.Fill(), color ?? Theme.Background);
+        o.Add<CanvasGroup>();
+        return o;
+    }
+
+    /// <summary>A button whose background (the theme's control colour unless given) shows its pressed and
+    /// disabled tints, or <paramref name="tint"/> shows them: a clear tap area over a row tints the row.</summary>
+    public Button Button(SceneObject parent, string name, Spot at = default, Color? color = null, Action? onClick = null,
+        Graphic? tint = null) =>
+        ButtonOn(Area(parent, name, at), color, onClick, tint);
+
+    /// <summary><see cref="Button"/> on an object already made, which carries the background itself.</summary>
+    public Button ButtonOn(SceneObject o, Color? color = null, Action? onClick = null, Graphic? tint = null)
+    {
+        var background = ImageOn(o, color ?? Theme.Control);
+        return Clickable(o, tint ?? background, onClick);
+    }
+
+    /// <summary>Makes an object that already draws a button, taking taps on its own graphics; <paramref name="tint"/>
+    /// shows the states, or none does when it is null (a picture whose colour something else drives).</summary>
+    public static Button Clickable(SceneObject o, Graphic? tint, Action? onClick = null)
+    {
+        var button = o.Add<Button>();
+        if (tint != null) button.TintGraphic = tint;
         if (onClick != null) button.AddListener(onClick);
         return button;
     }

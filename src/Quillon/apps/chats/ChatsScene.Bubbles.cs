@@ -14,9 +14,9 @@ public static partial class ChatsScene
         controller.messagePanelTemplate = BuildRowTemplate(templates);
         controller.messageBubbleTemplate = BuildBubbleTemplate(templates, "MessageBubble", corrupted: false);
         controller.corruptedMessageBubbleTemplate = BuildBubbleTemplate(templates, "CorruptedBubble", corrupted: true);
-        controller.senderNameTextTemplate = Hidden(Ui.Label(templates, "SenderName", size: 30, color: new Color(0.25f, 0.25f, 0.3f), align: TextAlign.TopLeft, bold: true));
+        controller.senderNameTextTemplate = Hidden(Ui.Label(templates, "SenderName", size: 30, color: PhoneTheme.SenderName, align: TextAlign.TopLeft, bold: true));
         controller.messageTextTemplate = Hidden(Ui.Label(templates, "MessageText", size: 38, color: Color.Black, align: TextAlign.TopLeft));
-        controller.messageTimeTextTemplate = Hidden(Ui.Label(templates, "MessageTime", size: 24, color: new Color(0.45f, 0.45f, 0.5f), align: TextAlign.TopLeft));
+        controller.messageTimeTextTemplate = Hidden(Ui.Label(templates, "MessageTime", size: 24, color: PhoneTheme.MessageTime, align: TextAlign.TopLeft));
         controller.mediaButtonTemplate = BuildMediaTemplate(templates);
         controller.audioButtonTemplate = BuildAudioTemplate(templates);
         controller.linkButtonTemplate = BuildLinkTemplate(templates);
@@ -44,7 +44,7 @@ public static partial class ChatsScene
         controller.inputBlocker = blocker;
 
         var options = Ui.Band(chatWindow, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 520)),
-            new Color(0.93f, 0.93f, 0.95f));
+            PhoneTheme.ReplyPanel);
         controller.messageOptionsPanel = options;
         options.SetActive(false);
         // The content is as wide as the list, so the reply buttons stay on the screen.
@@ -58,7 +58,7 @@ public static partial class ChatsScene
 
         var fill = Ui.Band(chatWindow, "MessageTimerFill",
             Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, ChatsAppController.SendPanelRestY)),
-            new Color(0.9f, 0.3f, 0.3f));
+            PhoneTheme.Alert);
         controller.messageTimerFill = fill;
         fill.Add<ProgressReadout>();
         fill.SetActive(false);
@@ -81,11 +81,11 @@ public static partial class ChatsScene
             Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, SendBarHeight), new Vector2(0, ChatsAppController.SendPanelRestY)));
         var wrapper = panel.Add<SendMessagePanelWrapper>();
 
-        var barImage = Ui.Image(panel, "MessageBar", Spot.Fill(20, 10, 200, 10), new Color(0.9f, 0.9f, 0.92f));
+        var barImage = Ui.Image(panel, "MessageBar", Spot.Fill(20, 10, 200, 10), PhoneTheme.MessageBar);
         var bar = barImage.Object;
         wrapper.messageBarImage = barImage;
         bar.Add<CanvasGroup>().Alpha = 0f;
-        wrapper.messageBarColors = new[] { new Color(0.9f, 0.9f, 0.92f), new Color(0.8f, 0.85f, 0.95f) };
+        wrapper.messageBarColors = new[] { PhoneTheme.MessageBar, new Color(0.8f, 0.85f, 0.95f) };
         wrapper.sendButtonSprites = new string?[2];
 
         // The status fields sit over the bar and outside its fade: they read while the bar is dimmed.
@@ -100,20 +100,19 @@ public static partial class ChatsScene
         var blink = send.Add<BlinkAnimation>();
         blink.Enabled = false;
         wrapper.sendButtonImage = sendImage;
-        var sendButton = send.Add<Button>();
-        sendButton.Interactable = false;
-        sendButton.AddListener(controller.OpenMessageOptions);
+        // Untinted: the blink drives the picture's colour.
+        UiKit.Clickable(send, tint: null, onClick: controller.OpenMessageOptions).Interactable = false;
 
         // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
         // The caption and the arrow share the button's height: the arrow above, the caption along the bottom.
-        Ui.Label(send, "Caption", "Reply", Spot.Bottom(30, up: 4), size: 22, color: new Color(0.35f, 0.35f, 0.4f), wrap: false)
+        Ui.Label(send, "Caption", "Reply", Spot.Bottom(30, up: 4), size: 22, color: PhoneTheme.ReplyCaption, wrap: false)
             .Keyed(ReplyKey);
         controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(54, 54), new Vector2(0, 16)), PhoneTheme.Accent, hits: false);
 
         var lines = new Image[3];
         for (int i = 0; i < lines.Length; i++)
             lines[i] = Ui.Image(bar, "SendLine" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Spot.At(MidRight, new Vector2(30, 4), new Vector2(-90, 12 * (1 - i))), new Color(0.6f, 0.6f, 0.65f), hits: false);
+                Spot.At(MidRight, new Vector2(30, 4), new Vector2(-90, 12 * (1 - i))), PhoneTheme.Dim, hits: false);
         wrapper.sendLineAnim = lines;
         controller.sendMessagePanel = wrapper;
     }
@@ -153,12 +152,11 @@ public static partial class ChatsScene
     private static SceneObject BuildBubbleTemplate(SceneObject templates, string name, bool corrupted)
     {
         var bubble = Template(templates, name);
-        var image = bubble.Add<Image>();
-        image.Color = corrupted ? new Color(0.85f, 0.85f, 0.87f) : PhoneTheme.Bubble;
+        var image = UiKit.ImageOn(bubble, corrupted ? PhoneTheme.CorruptedBubble : PhoneTheme.Bubble);
         UiKit.List(bubble, spacing: 6, padding: new Insets(24, 24, 16, 16), expandWidth: false, fit: true);
         if (corrupted)
         {
-            bubble.Add<Button>().TintGraphic = image;
+            UiKit.Clickable(bubble, image);
             bubble.Add<CorruptedMessageWrapper>();
         }
         else
@@ -175,10 +173,9 @@ public static partial class ChatsScene
     /// <summary>A hidden ornament that takes no room in its bubble's layout.</summary>
     private static SceneObject Decoration(SceneObject parent, string name)
     {
-        var o = parent.AddChild(name);
+        var o = Ui.Area(parent, name, Spot.At(Centre, new Vector2(40, 40)));
         o.Add<LayoutElement>().IgnoreLayout = true;
-        o.Placement.SizeDelta = new Vector2(40, 40);
-        o.Add<Image>().RaycastTarget = false;
+        UiKit.ImageOn(o, hits: false);
         o.SetActive(false);
         return o;
     }
@@ -194,8 +191,8 @@ public static partial class ChatsScene
         var view = Template(templates, "MediaButton", new Vector2(420, 420), fixedWidth: true, fixedHeight: true);
         var wrapper = view.Add<ChatMediaButtonWrapper>();
         wrapper.mediaImage = Ui.Image(view, "MediaImage", Spot.Fill());
-        view.Add<Button>().TintGraphic = wrapper.mediaImage;
-        wrapper.glitchImage = Hidden(Ui.Image(view, "GlitchImage", Spot.Fill(), new Color(1, 1, 1, 0.6f)));
+        UiKit.Clickable(view, wrapper.mediaImage);
+        wrapper.glitchImage = Hidden(Ui.Image(view, "GlitchImage", Spot.Fill(), PhoneTheme.Frost));
         wrapper.fixImage = Hidden(Ui.Image(view, "FixImage", Spot.Fill(), new Color(1, 0.3f, 0.3f, 0.4f)));
         wrapper.deletedImage = Hidden(Ui.Image(view, "DeletedImage", Spot.Fill(), new Color(0, 0, 0, 0.6f)));
         var info = Ui.Band(view, "MediaInfoPanel", Spot.Bottom(60), new Color(0, 0, 0, 0.5f));
@@ -229,7 +226,7 @@ public static partial class ChatsScene
         wrapper.audioButtonTheme = new[]
         {
             Theme(Color.White, PhoneTheme.Accent, new Color(0.75f, 0.8f, 0.9f), PhoneTheme.Accent),
-            Theme(new Color(0.3f, 0.3f, 0.35f), Color.White, new Color(0.8f, 0.8f, 0.82f), new Color(0.3f, 0.3f, 0.35f)),
+            Theme(PhoneTheme.AudioDark, Color.White, new Color(0.8f, 0.8f, 0.82f), PhoneTheme.AudioDark),
         };
         return wrapper;
     }
@@ -277,7 +274,7 @@ public static partial class ChatsScene
     {
         var card = Template(templates, "ClueButton", new Vector2(460, 160), fixedWidth: true, fixedHeight: false);
         var wrapper = card.Add<ClueButtonWrapper>();
-        var bubble = Ui.Button(card, "ClueBubble", Spot.Fill(), new Color(0.9f, 0.95f, 1f)).Object;
+        var bubble = Ui.Button(card, "ClueBubble", Spot.Fill(), PhoneTheme.ClueBubble).Object;
         var tails = bubble.Add<ChatTailWrapper>();
         tails.goodBubble = Decoration(bubble, "GoodBubble");
         tails.badBubble = Decoration(bubble, "BadBubble");
@@ -294,11 +291,8 @@ public static partial class ChatsScene
     private static Button BuildSideTemplate(SceneObject templates, string name, string text)
     {
         var side = Template(templates, name, new Vector2(130, 70), fixedWidth: true, fixedHeight: false);
-        var image = side.Add<Image>();
-        image.Color = new Color(0.88f, 0.9f, 0.95f);
-        var button = side.Add<Button>();
-        button.TintGraphic = image;
-        Ui.Label(side, "Text", text, Spot.Fill(), size: 26, color: new Color(0.2f, 0.4f, 0.8f));
+        var button = Ui.ButtonOn(side, PhoneTheme.SideButton);
+        Ui.Label(side, "Text", text, Spot.Fill(), size: 26, color: PhoneTheme.SideCaption);
         return button;
     }
 
@@ -310,7 +304,7 @@ public static partial class ChatsScene
         wrapper.replyText.Placement.OffsetMin = new Vector2(90, 0);
         wrapper.clueImage = ReplyMark(o, "ClueImage", new Color(0.36f, 0.53f, 0.9f));
         wrapper.attachImage = ReplyMark(o, "AttachImage", new Color(0f, 0.39f, 0f));
-        wrapper.blurImage = Hidden(Ui.Image(o, "BlurImage", Spot.Fill(), new Color(1, 1, 1, 0.6f), hits: false));
+        wrapper.blurImage = Hidden(Ui.Image(o, "BlurImage", Spot.Fill(), PhoneTheme.Frost, hits: false));
         o.SetActive(false);
         return wrapper;
     }

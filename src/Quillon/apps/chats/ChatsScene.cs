@@ -55,7 +55,7 @@ public static partial class ChatsScene
         controller.chatDetailButtonTemplate = BuildRowTemplate(templates, "ChatDetailButton", sub: false);
         controller.subThread = BuildRowTemplate(templates, "SubThread", sub: true);
         controller.timestampPanelTemplate = BuildDividerTemplate(templates, "TimestampPanel", Muted);
-        controller.newMessagePanelTemplate = BuildDividerTemplate(templates, "NewMessagePanel", new Color(1f, 0.82f, 0.2f));
+        controller.newMessagePanelTemplate = BuildDividerTemplate(templates, "NewMessagePanel", PhoneTheme.Highlight);
         controller.typingBubbleTemplate = BuildTypingTemplate(templates);
         controller.chatAngelGlitch1 = BuildOverlayTemplate(templates, "ChatAngelGlitch1");
         controller.zeridAngelGlitch = BuildOverlayTemplate(templates, "ZeridAngelGlitch");
@@ -90,7 +90,7 @@ public static partial class ChatsScene
 
     private static T[] DotLooks<T>(Func<string?, Color, T> make) => new[]
     {
-        make(null, new Color(0.55f, 0.55f, 0.6f)),
+        make(null, PhoneTheme.Offline),
         make(null, PhoneTheme.Online),
     };
 
@@ -156,7 +156,7 @@ public static partial class ChatsScene
     private static InputField Field(SceneObject bar, string name)
     {
         var background = Ui.Image(bar, name, Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 25), new Vector2(-160, -25)),
-            new Color(0.2f, 0.21f, 0.27f));
+            PhoneTheme.FieldBackground);
         var o = background.Object;
         var field = o.Add<InputField>();
         field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: 38, align: TextAlign.Left);
@@ -180,17 +180,12 @@ public static partial class ChatsScene
         }
         else UiKit.List(root);
 
-        var row = root.AddChild("Row");
-        float height = sub ? ChatDetailsWrapper.OpenHeight : RowHeight;
-        if (sub) Spot.Top(height).ApplyTo(row.Placement);
-        else row.Add<LayoutElement>().PreferredHeight = height;
-        var rowImage = row.Add<Image>();
-        rowImage.Color = sub ? new Color(0.11f, 0.12f, 0.16f) : Background;
+        // A sub-row is placed in its folding holder; a main row asks its list for its height.
+        var row = Ui.Area(root, "Row", sub ? Spot.Top(ChatDetailsWrapper.OpenHeight) : default);
+        if (!sub) row.Add<LayoutElement>().PreferredHeight = RowHeight;
+        var rowImage = UiKit.ImageOn(row, sub ? PhoneTheme.SubRow : Background);
         // The tap target sits behind the row's texts, so they read as text of their own.
-        var tapArea = Ui.Image(row, "TapArea", Spot.Fill(), Color.Clear).Object;
-        var button = tapArea.Add<Button>();
-        button.TintGraphic = rowImage;
-        wrapper.detailsButton = button;
+        wrapper.detailsButton = Ui.Button(row, "TapArea", Spot.Fill(), Color.Clear, tint: rowImage);
 
         float left = sub ? 140 : 30;
         if (!sub)
@@ -213,7 +208,7 @@ public static partial class ChatsScene
         wrapper.onlineGlow = Ui.Image(dot.Object, "OnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
 
         var counter = Ui.Band(row, "NotificationButton", Spot.At(MidRight, badgeSize, new Vector2(-40, nameY - 60), pivot: MidRight),
-            new Color(0.9f, 0.25f, 0.3f), hits: false);
+            PhoneTheme.UnreadCount, hits: false);
         Ui.Label(counter, "Count", "0", Spot.Fill(), size: 32, bold: true);
         counter.SetActive(false);
         wrapper.notificationButton = counter;
@@ -230,7 +225,7 @@ public static partial class ChatsScene
         wrapper.newLock = badge;
 
         var lockPanel = Ui.Area(row, "LockPanel", Spot.Fill());
-        var lockBackground = Ui.Band(lockPanel, "LockBackground", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f, 1f), hits: false);
+        var lockBackground = Ui.Band(lockPanel, "LockBackground", Spot.Fill(), PhoneTheme.LockedRow, hits: false);
         Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true);
         lockPanel.SetActive(false);
         wrapper.lockPanel = lockPanel;
@@ -239,12 +234,9 @@ public static partial class ChatsScene
         block.SetActive(false);
         wrapper.blockPanel = block;
 
-        var groupImage = Ui.Image(row, "SubThreadButton", Spot.At(MidRight, badgeSize, new Vector2(-130, nameY - 60), pivot: MidRight), Panel);
-        var group = groupImage.Object;
+        var group = Ui.Button(row, "SubThreadButton", Spot.At(MidRight, badgeSize, new Vector2(-130, nameY - 60), pivot: MidRight), Panel,
+            onClick: wrapper.OpenSubThread).Object;
         group.Add<CanvasGroup>();
-        var groupButton = group.Add<Button>();
-        groupButton.TintGraphic = groupImage;
-        groupButton.AddListener(wrapper.OpenSubThread);
         wrapper.subThreadIcon = Ui.Area(group, "SubThreadIcon", Spot.Fill());
         wrapper.subThreadText = Ui.Label(group, "SubThreadText", "+", Spot.Fill(), size: 40, bold: true).Object;
         var groupNoti = Ui.Band(group, "SubThreadNoti", Spot.At(Vector2.One, new Vector2(20, 20), pivot: Vector2.One), PhoneTheme.Highlight);
@@ -254,7 +246,7 @@ public static partial class ChatsScene
         wrapper.subThreadButton = group;
 
         wrapper.bottomBar = Ui.Band(row, "BottomBar", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-60, 2)),
-            new Color(1, 1, 1, 0.08f), hits: false);
+            PhoneTheme.RowDivider, hits: false);
 
         var subLine = Ui.Band(row, "ChildSubLine", Spot.At(new Vector2(0, 1), new Vector2(4, 85.6f), new Vector2(sub ? 100 : 95, 0), pivot: new Vector2(0.5f, 1)),
             PhoneTheme.Faint, hits: false);
@@ -263,7 +255,7 @@ public static partial class ChatsScene
         var branch = Spot.At(MidLeft, new Vector2(40, 4), new Vector2(95, 0), pivot: MidLeft);
         var subLineParent = Ui.Band(row, "ChildSubLineParent", branch, PhoneTheme.Faint, hits: false);
         wrapper.childSubLineParent = subLineParent;
-        var subLineMain = Ui.Band(row, "ChildSubLineMain", branch, new Color(1, 1, 1, 0.3f));
+        var subLineMain = Ui.Band(row, "ChildSubLineMain", branch, PhoneTheme.OpenBranch);
         subLineMain.SetActive(false);
         wrapper.childSubLineMain = subLineMain;
         if (!sub) { subLineParent.SetActive(false); }
@@ -283,17 +275,10 @@ public static partial class ChatsScene
     /// <summary>The typing animation the conversation driver puts inside a typing bubble.</summary>
     private static SceneObject BuildTypingTemplate(SceneObject parent)
     {
-        var dots = parent.AddChild("TypingBubble");
+        var dots = Ui.Label(parent, "TypingBubble", "...", size: 44, color: Color.Black, bold: true).Object;
         var size = dots.Add<LayoutElement>();
         size.MinWidth = size.PreferredWidth = 120;
         size.MinHeight = size.PreferredHeight = 50;
-        var label = dots.Add<Label>();
-        label.Text = "...";
-        label.FontSize = 44;
-        label.Bold = true;
-        label.Alignment = TextAlign.Center;
-        label.Color = Color.Black;
-        label.RaycastTarget = false;
         return dots;
     }
 
