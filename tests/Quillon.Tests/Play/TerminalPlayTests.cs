@@ -127,4 +127,17 @@ public class TerminalPlayTests
         Assert.Equal(end, moves[^1]);
         Assert.True(moves[0].Y > moves[^1].Y);
     }
+
+    [Fact]
+    public void A_drag_on_a_home_icon_swipes_to_the_next_page()
+    {
+        using var h = AppOnSecondPageFixture.Boot("Vuzaz");
+        var terminal = new Terminal(h);
+        terminal.Run("drag Chats -700 0");
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+
+        Assert.Equal(1, ScrollingMenuController.currentPageNumber);
+        Assert.True(AppOnSecondPageFixture.OnScreen(h, h.Home.Icon("Vuzaz")));
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+    }
 }
