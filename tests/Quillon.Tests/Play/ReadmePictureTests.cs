@@ -1,8 +1,6 @@
 using Quillon.Engine;
+using Quillon.Tests.Chats;
 using Quillon.Tests.Harness;
-using Quillon.Tests.Home;
-using static Quillon.ChatsAppController;
-using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Play;
 
@@ -33,10 +31,7 @@ public class ReadmePictureTests
     [ReadmePictureFact]
     public void Nells_typed_answer_thread_with_the_keyboard_up()
     {
-        using var h = NewGameAtHomeFixture.Boot();
-        UnlockTag("chats.nell", "intro", true);
-        var intro = Conversation("chats.nell", "intro");
-        h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
+        using var h = NellAskingFixture.Boot();
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Nell");
         h.Chats.WaitForReplies(2);

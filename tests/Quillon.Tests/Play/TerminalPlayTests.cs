@@ -53,10 +53,7 @@ public class TerminalPlayTests
     [Fact]
     public void Nells_typed_answer_is_played_by_tapping_the_on_screen_keys_by_their_text()
     {
-        using var h = NewGameAtHomeFixture.Boot();
-        UnlockTag("chats.nell", "intro", true);
-        var intro = Conversation("chats.nell", "intro");
-        h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
+        using var h = NellAskingFixture.Boot();
         var terminal = new Terminal(h);
 
         terminal.Run("tap Chats", "wait 1", "tap Nell", "wait 3");
