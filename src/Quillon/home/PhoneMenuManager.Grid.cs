@@ -42,6 +42,13 @@ public partial class PhoneMenuManager : Behaviour
             while (menuLayout && !(menuLayout.Placement.Size.X > 0)) yield return null;
         float cell = CellSize();
         if (grid != null) grid.CellSize = new Vector2(cell, cell);
+        // Every page is as wide as the first, so its icons take the same cells.
+        if (menuTransforms != null)
+            for (int i = 1; i < menuTransforms.Length; i++)
+            {
+                var pageGrid = menuTransforms[i] ? menuTransforms[i]!.Get<GridLayout>() : null;
+                if (pageGrid != null) pageGrid.CellSize = new Vector2(cell, cell);
+            }
 
         var menus = CameraController.phoneDatabase?.phoneModel?.menus;
         if (menus == null) Log.Warn("Home: the phone model has no menus; the grid is empty.");

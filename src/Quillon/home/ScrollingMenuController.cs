@@ -4,7 +4,9 @@ using Quillon.Engine;
 namespace Quillon;
 
 /// <summary>The home screen's pages: the strip follows a sideways drag and glides to the page a swipe asks for.</summary>
-public partial class ScrollingMenuController : Behaviour, IPressHandler, IReleaseHandler
+/// <remarks>A press on an icon goes to the icon's button, not to the panel; the drag that follows it still reaches the
+/// panel (buttons take no drags), so it is adopted as the press the panel missed and its end as the release.</remarks>
+public partial class ScrollingMenuController : Behaviour, IPressHandler, IReleaseHandler, IDragStartHandler, IDragEndHandler
 {
     /// <summary>The visible area; its width is one page.</summary>
     public SceneObject? bodyPanel;
@@ -56,6 +58,27 @@ public partial class ScrollingMenuController : Behaviour, IPressHandler, IReleas
             isInteracting = true;
         }
         pointerData.Add(e);
+    }
+
+    void IDragStartHandler.OnDragStart(PointerData e)
+    {
+        if (e.Button != 0 || !scrollingMenuPanel || Holds(e)) return;
+        OnPress(e);
+        // The drag starts past the threshold: the swipe is measured from where the finger went down.
+        if (pointerData.Count == 1) initialPointerWorldPosition = ToStrip(e.PressPosition);
+    }
+
+    // A press the panel took itself was released already; only an adopted drag ends here.
+    void IDragEndHandler.OnDragEnd(PointerData e)
+    {
+        if (Holds(e)) OnRelease(e);
+    }
+
+    private bool Holds(PointerData e)
+    {
+        foreach (var p in pointerData)
+            if (p.PointerId == e.PointerId) return true;
+        return false;
     }
 
     public void OnRelease(PointerData e)

@@ -50,12 +50,9 @@ public class ChatsPlayTests
     [Fact]
     public void Nell_takes_only_the_year_typed_on_the_keyboard()
     {
-        using var h = NewGameAtHomeFixture.Boot();
-        var chats = h.Chats;
         // The group's pointer to the archive, as its last line gives it.
-        UnlockTag("chats.nell", "intro", true);
-        var intro = Conversation("chats.nell", "intro");
-        h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
+        using var h = NellAskingFixture.Boot();
+        var chats = h.Chats;
 
         chats.OpenFromHome();
         chats.OpenThread("Nell");

@@ -66,4 +66,27 @@ public class HomePagingTests
         Assert.Equal(0, ScrollingMenuController.currentPageNumber);
         Assert.Equal(paging.RestX(0), StripX(paging));
     }
+
+    [Fact]
+    public void A_drag_that_starts_on_an_icon_brings_the_next_page_whose_icons_are_sized_alike_and_open_by_a_tap()
+    {
+        using var h = AppOnSecondPageFixture.Boot("Vuzaz");
+        var vuzaz = h.Home.Icon("Vuzaz");
+        var chats = h.Home.Icon("Chats");
+        Assert.False(AppOnSecondPageFixture.OnScreen(h, vuzaz));
+        Assert.Equal(chats.Placement.WorldRect.Size, vuzaz.Placement.WorldRect.Size);
+
+        var from = chats.Placement.WorldRect.Center;
+        h.Drag(from, from - new Vector2(700, 0), 0.3f);
+        Assert.Equal(1, ScrollingMenuController.currentPageNumber);
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+        // The drag was a swipe, not a tap of the icon it started on.
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+        Assert.False(CameraController.isLoading);
+        Assert.True(AppOnSecondPageFixture.OnScreen(h, vuzaz));
+        Assert.False(AppOnSecondPageFixture.OnScreen(h, chats));
+
+        h.Home.Open("Vuzaz");
+        Assert.True(h.Engine.Scenes.IsLoaded(VuzazScene.Name));
+    }
 }

@@ -85,6 +85,8 @@ public class HomeStartTests
 
         Assert.Contains("Vevera", h.Home.Screen.appButtons.Select(b => b.Object.Name));
         Assert.True(h.Home.Screen.appButtons.All(b => b.Object.ActiveSelf));
+        // Back on the page shown, not only switched on.
+        Assert.All(PhoneMenuManager.RestoredApps, app => Assert.True(AppOnSecondPageFixture.OnScreen(h, h.Home.Icon(app)), $"{app} is off screen"));
         var theo = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.theo");
         Assert.Contains(theo.unlockedTags, t => t.name == "restored" && t.isUnlocked);
     }

@@ -79,6 +79,25 @@ public class DemoRestoreTests
     }
 
     [Fact]
+    public void Every_app_the_restore_brings_back_is_found_on_the_pages_and_opens_by_a_tap()
+    {
+        using var h = AnswerTheo();
+        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
+        h.Step(2);
+        var size = h.Home.Icon("Chats").Placement.WorldRect.Size;
+        foreach (var app in PhoneMenuManager.RestoredApps)
+        {
+            Assert.True(AppOnSecondPageFixture.SwipeTo(h, app), $"no page shows {app}");
+            Assert.Equal(size, h.Home.Icon(app).Placement.WorldRect.Size);
+            // A banner over the top row takes the tap: the player waits for it to go.
+            h.RunUntil(() => !h.Banner.Notifying, 20, "the banner to go");
+            h.Home.Open(app);
+            Assert.True(h.Engine.Scenes.IsLoaded(app), $"{app} did not open");
+            h.Home.GoHome();
+        }
+    }
+
+    [Fact]
     public void The_objectives_Theo_opens_show_on_the_multitask_screen_with_their_steps()
     {
         using var h = AnswerTheo();

@@ -53,10 +53,7 @@ public class TerminalPlayTests
     [Fact]
     public void Nells_typed_answer_is_played_by_tapping_the_on_screen_keys_by_their_text()
     {
-        using var h = NewGameAtHomeFixture.Boot();
-        UnlockTag("chats.nell", "intro", true);
-        var intro = Conversation("chats.nell", "intro");
-        h.RunUntil(() => intro.senderMessageIndex == intro.senderMessages!.Length - 1, 20);
+        using var h = NellAskingFixture.Boot();
         var terminal = new Terminal(h);
 
         terminal.Run("tap Chats", "wait 1", "tap Nell", "wait 3");
@@ -126,5 +123,18 @@ public class TerminalPlayTests
         Assert.True(moves.Count > 2);
         Assert.Equal(end, moves[^1]);
         Assert.True(moves[0].Y > moves[^1].Y);
+    }
+
+    [Fact]
+    public void A_drag_on_a_home_icon_swipes_to_the_next_page()
+    {
+        using var h = AppOnSecondPageFixture.Boot("Vuzaz");
+        var terminal = new Terminal(h);
+        terminal.Run("drag Chats -700 0");
+        h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f);
+
+        Assert.Equal(1, ScrollingMenuController.currentPageNumber);
+        Assert.True(AppOnSecondPageFixture.OnScreen(h, h.Home.Icon("Vuzaz")));
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
 }
