@@ -146,6 +146,8 @@ public partial class PhoneMenuManager : Behaviour
             icon.appNameText.Text = app.name!;
             LocalizationManager.GetLocalizedValue(icon.appNameText, key, "", false);
         }
+        // An app without a name key (the social apps) shows its own name, not the template's placeholder.
+        else if (icon.appNameText) icon.appNameText!.Text = app.name!;
 
         obj.Name = app.name!;
         obj.Tag = CameraController.MainIconTag;

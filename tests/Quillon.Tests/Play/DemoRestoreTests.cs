@@ -89,6 +89,8 @@ public class DemoRestoreTests
         {
             Assert.True(AppOnSecondPageFixture.SwipeTo(h, app), $"no page shows {app}");
             Assert.Equal(size, h.Home.Icon(app).Placement.WorldRect.Size);
+            // Every icon carries a name, its own where the content has no name key for it.
+            Assert.NotEqual("App", h.Home.Icon(app).appNameText!.Text);
             // A banner over the top row takes the tap: the player waits for it to go.
             h.RunUntil(() => !h.Banner.Notifying, 20, "the banner to go");
             h.Home.Open(app);
