@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Quillon.Engine;
 
@@ -142,9 +143,8 @@ public static class LayoutCheck
         return null;
     }
 
-    /// <summary>The first opaque picture drawn after the label that hides a good part of its text. A picture that
-    /// fills the whole of a part holding both it and the label veils that part on purpose (a lock over a list
-    /// row), as a sheet over the screen does.</summary>
+    /// <summary>The first opaque picture drawn after the label that hides a good part of its text, leaving out the
+    /// overlay's pictures and veils (see <see cref="Veils"/>).</summary>
     private static Graphic? CoveredBy(List<Drawn> drawn, int labelIndex, RectF screen, SceneObject? overlay)
     {
         var label = (Label)drawn[labelIndex].Graphic;
@@ -201,7 +201,7 @@ public static class LayoutCheck
     /// when that item lies outside what the view leaves visible, its viewport cut by every mask above it.</summary>
     private static LayoutFinding? NewestOutOfView(ScrollView scroll, RectF screen)
     {
-        if (!scroll.Vertical || scroll.IsDragging || scroll.Velocity != System.Numerics.Vector2.Zero) return null;
+        if (!scroll.Vertical || scroll.IsDragging || scroll.Velocity != Vector2.Zero) return null;
         if (scroll.Content is not { IsAlive: true, ActiveInHierarchy: true } content) return null;
         if (scroll.VerticalNormalizedPosition > BottomEnd) return null;
         var port = scroll.Viewport is { IsAlive: true } v ? v : scroll.Object;

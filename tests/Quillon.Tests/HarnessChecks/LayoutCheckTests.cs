@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
 
 namespace Quillon.Tests.HarnessChecks;
 
@@ -144,6 +145,39 @@ public class LayoutCheckTests
             Assert.Equal(LayoutFault.NewestOutOfView, finding.Fault);
             Assert.Same(h.Find($"Canvas/Port/View/Content/Line{lines - 1}"), finding.Object);
             Assert.Contains($"'Line {lines - 1}'", finding.Detail);
+        }
+    }
+
+    [Theory]
+    [InlineData("a fault that stays", true)]
+    [InlineData("a fault gone while the screen settles", false)]
+    [InlineData("a fault with the check turned off", false)]
+    public void A_driver_checks_the_screen_it_arrives_on_once_it_has_settled(string situation, bool fails)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunUntil(() => !h.Banner.Notifying, 20, "the first banner to go");
+        var probe = Control(h.Require(h.Find("HomeCanvas"), "No home canvas."), "Probe", 980, 400, 200, 100).Object;
+        if (situation.Contains("settles")) probe.Add<LeavesAfter>().Frames = 10;
+        if (situation.Contains("turned off")) h.Options.CheckLayout = false;
+
+        if (fails)
+        {
+            var failure = Assert.Throws<HarnessException>(() => h.QuickAccess.Toggle());
+            Assert.Contains("The quick access screen has 1 layout fault(s)", failure.Message);
+            Assert.Contains("OffScreen HomeCanvas/Probe", failure.Message);
+        }
+        else h.QuickAccess.Toggle();
+        Assert.Equal(situation.Contains("settles"), !probe.ActiveSelf);
+    }
+
+    /// <summary>Leaves the screen after a few frames, as a part gliding out of sight would.</summary>
+    private sealed class LeavesAfter : Behaviour
+    {
+        public int Frames;
+
+        protected override void OnUpdate()
+        {
+            if (--Frames <= 0) Object.SetActive(false);
         }
     }
 
