@@ -27,9 +27,13 @@ public sealed class BannerDriver(GameHarness h)
         Shell.ScheduleNotification(name, message, "profiles/chats/theo", "", null);
 
     /// <summary>Steps until the banner has glided in and takes touches; returns the seconds it took.</summary>
-    public float WaitUntilOpen(float seconds = 3f) =>
-        h.RunUntil(() => Live(CameraController.notificationController) is { isInteractable: true } && Shown, seconds,
+    public float WaitUntilOpen(float seconds = 3f)
+    {
+        float took = h.RunUntil(() => Live(CameraController.notificationController) is { isInteractable: true } && Shown, seconds,
             "the banner to glide in and take touches");
+        h.CheckArrival("banner");
+        return took;
+    }
 
     /// <summary>Drags the banner sideways from its middle; positive is to the right.</summary>
     public void Swipe(float dx)
@@ -39,5 +43,9 @@ public sealed class BannerDriver(GameHarness h)
     }
 
     /// <summary>Steps until the banner stops gliding.</summary>
-    public void WaitUntilSettled() => h.RunUntil(() => !Bar.isGravitating, 2f, "the banner to stop gliding");
+    public void WaitUntilSettled()
+    {
+        h.RunUntil(() => !Bar.isGravitating, 2f, "the banner to stop gliding");
+        h.CheckArrival("banner, settled");
+    }
 }

@@ -30,6 +30,7 @@ public sealed class ChatsDriver(GameHarness h)
             seconds, $"a row reading '{contact}' with no banner over the list");
         h.Tap(row!.Object);
         WaitUntilSlidIn();
+        h.CheckArrival($"thread with {contact}");
     }
 
     /// <summary>The open thread's window stands where its slide ends.</summary>
@@ -46,6 +47,7 @@ public sealed class ChatsDriver(GameHarness h)
     {
         TapBack();
         h.RunUntil(() => Screen is { isOpen: false, isGravitating: false }, 2f, "the thread to slide out to the list");
+        h.CheckArrival("chats list");
     }
 
     // ---- replying ----
@@ -75,6 +77,7 @@ public sealed class ChatsDriver(GameHarness h)
     {
         h.Tap(Screen.sendMessagePanel!.Object.Find("SendButton")!);
         h.RunFor(PanelSlideSeconds);
+        h.CheckArrival(Screen.isKeyboardOn ? "thread with keyboard" : "thread with replies");
     }
 
     /// <summary>Taps the reply button that reads <paramref name="reply"/>; the options must be up.</summary>

@@ -26,4 +26,9 @@ public sealed class HarnessOptions
 
     /// <summary>The scene loaded at boot; null boots into the empty start-up scene.</summary>
     public string? FirstScene { get; set; } = GameScenes.FirstScene;
+
+    /// <summary>The drivers (<see cref="GameHarness.Home"/>, <see cref="GameHarness.Chats"/>, ...) check the layout of
+    /// every screen they arrive on and fail on a fault. On for every run; a test that builds a partial world on
+    /// purpose (stand-in scenes, a layout broken to show a fault) turns it off.</summary>
+    public bool CheckLayout { get; set; } = true;
 }

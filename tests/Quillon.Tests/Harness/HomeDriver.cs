@@ -16,7 +16,11 @@ public sealed class HomeDriver(GameHarness h)
     /// <summary>The home screen runs and its grid has been listed.</summary>
     public bool Listed => Live(PhoneMenuManager.instance) is { appButtons.Count: > 0 };
 
-    public void WaitUntilListed(float seconds = 2f) => h.RunUntil(() => Listed, seconds, "the home screen to list its apps");
+    public void WaitUntilListed(float seconds = 2f)
+    {
+        h.RunUntil(() => Listed, seconds, "the home screen to list its apps");
+        h.CheckArrival("home");
+    }
 
     public AppButtonWrapper Icon(string app) =>
         h.Require(Screen.appButtons.Find(b => b.Object.Name == app), $"No icon for {app}.");
@@ -38,6 +42,7 @@ public sealed class HomeDriver(GameHarness h)
         h.Tap(Icon(app).Object);
         WaitUntilSwitched();
         h.Step(2);
+        h.CheckArrival(app);
     }
 
     /// <summary>Steps until the shell's switch between screens is over; returns the seconds it took.</summary>
@@ -45,8 +50,11 @@ public sealed class HomeDriver(GameHarness h)
         h.RunUntil(() => !CameraController.isLoading, seconds, "the shell's switch between screens to end");
 
     /// <summary>Steps until an app's scene is loaded and the switch to it is over.</summary>
-    public void WaitForApp(string scene, float seconds = 3f) =>
+    public void WaitForApp(string scene, float seconds = 3f)
+    {
         h.RunUntil(() => h.Engine.Scenes.IsLoaded(scene) && !CameraController.isLoading, seconds, $"{scene} to open");
+        h.CheckArrival(scene);
+    }
 
     /// <summary>Opens the screen an activity names ("Chats_chats.ben_Ben") through the shell.</summary>
     public void OpenActivity(string activity) => RunShell(Shell.LoadApp(activity));
@@ -58,6 +66,7 @@ public sealed class HomeDriver(GameHarness h)
         h.Step(1);
         WaitUntilSwitched();
         h.Step(2);
+        h.CheckArrival($"{CameraController.currentActivity} (after a switch by the shell)");
     }
 
     /// <summary>The shell's home action from an app, until the home screen runs again.</summary>
@@ -66,6 +75,7 @@ public sealed class HomeDriver(GameHarness h)
         Shell.CloseApp();
         h.RunUntil(() => !CameraController.isLoading && Live(PhoneMenuManager.instance) != null, 2f, "the home screen to come back");
         h.Step(2);
+        h.CheckArrival("home");
     }
 
     /// <summary>Taps the Home button an app shows, and lets the slide home finish.</summary>
@@ -74,6 +84,7 @@ public sealed class HomeDriver(GameHarness h)
         h.Tap("Home");
         WaitUntilSwitched();
         h.Step(2);
+        h.CheckArrival("home");
     }
 
     /// <summary>Lists the grid again, as the home screen's sequences do, and lets it finish.</summary>

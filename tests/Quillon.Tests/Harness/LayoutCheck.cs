@@ -1,11 +1,13 @@
+using System.Numerics;
 using System.Text;
 using Quillon.Engine;
 
 namespace Quillon.Tests.Harness;
 
 /// <summary>What is wrong with a screen's layout: a label whose text is cut, a label drawn over by an opaque
-/// picture, a control that stands partly off the screen.</summary>
-public enum LayoutFault { CutText, CoveredText, OffScreen }
+/// picture, a control that stands partly off the screen, a scroll view resting at its bottom end with its last item
+/// out of sight.</summary>
+public enum LayoutFault { CutText, CoveredText, OffScreen, NewestOutOfView }
 
 public sealed record LayoutFinding(LayoutFault Fault, SceneObject Object, string Detail)
 {
@@ -15,7 +17,8 @@ public sealed record LayoutFinding(LayoutFault Fault, SceneObject Object, string
 /// <summary>
 /// Looks at what the screen draws, in draw order, for layout faults a player would see. Only what shows counts:
 /// hidden objects, disabled graphics and faded or clear pictures are passed over, so a template parked out of sight
-/// or a clear tap area is no finding.
+/// or a clear tap area is no finding. It runs at every screen a driver arrives on, so it keeps its working lists
+/// from one call to the next (one set per test thread) rather than building them each time.
 /// </summary>
 public static class LayoutCheck
 {
@@ -32,8 +35,17 @@ public static class LayoutCheck
         public readonly RectF Rect = rect;
     }
 
-    /// <summary>Every fault on the screen now.</summary>
-    public static List<LayoutFinding> Run(GameEngine engine)
+    /// <summary>Vertical normalised position up to which a scroll view counts as resting at its bottom end.</summary>
+    public const float BottomEnd = 0.01f;
+
+    [ThreadStatic] private static List<Drawn>? drawnBuffer;
+    [ThreadStatic] private static List<Graphic>? layerBuffer;
+    [ThreadStatic] private static List<Pressable>? controlBuffer;
+    [ThreadStatic] private static List<ScrollView>? scrollBuffer;
+
+    /// <summary>Every fault on the screen now. Pictures under <paramref name="overlay"/> (a banner that glides in over
+    /// any screen) hide nothing: what lies under them is laid out for the screen without them.</summary>
+    public static List<LayoutFinding> Run(GameEngine engine, SceneObject? overlay = null)
     {
         var screen = new RectF(0, 0, engine.Settings.ScreenWidth, engine.Settings.ScreenHeight);
         var drawn = DrawnGraphics(engine, screen);
@@ -44,10 +56,13 @@ public static class LayoutCheck
         {
             if (drawn[i].Graphic is not Label label || string.IsNullOrWhiteSpace(label.PlainText)) continue;
             if (CutText(label) is { } cut) found.Add(new LayoutFinding(LayoutFault.CutText, label.Object, cut));
-            if (CoveredBy(drawn, i, screen) is { } cover)
+            if (CoveredBy(drawn, i, screen, overlay) is { } cover)
                 found.Add(new LayoutFinding(LayoutFault.CoveredText, label.Object, $"'{label.PlainText}' lies under {cover.Object.Path}"));
         }
-        foreach (var control in Controls(engine))
+        var controls = controlBuffer ??= [];
+        var scrolls = scrollBuffer ??= [];
+        CollectReachable(engine, controls, scrolls);
+        foreach (var control in controls)
         {
             var rect = control.Placement.WorldRect;
             if (Clipping.TryGetClipRect(control.Object, out var clip)) rect = rect.Intersect(clip);
@@ -55,13 +70,20 @@ public static class LayoutCheck
             if (rect.X < -Slack || rect.Y < -Slack || rect.XMax > screen.XMax + Slack || rect.YMax > screen.YMax + Slack)
                 found.Add(new LayoutFinding(LayoutFault.OffScreen, control.Object, $"{rect} on a {screen.Width}x{screen.Height} screen"));
         }
+        foreach (var scroll in scrolls)
+            if (NewestOutOfView(scroll, screen) is { } finding) found.Add(finding);
+        // The buffers outlive the run: they must not hold its engine's objects.
+        drawn.Clear();
+        controls.Clear();
+        scrolls.Clear();
         return found;
     }
 
     /// <summary>Fails with the list of faults when there is any.</summary>
-    public static void AssertClean(GameEngine engine, string screenName)
+    public static void AssertClean(GameEngine engine, string screenName) => Fail(engine, screenName, Run(engine));
+
+    internal static void Fail(GameEngine engine, string screenName, List<LayoutFinding> found)
     {
-        var found = Run(engine);
         if (found.Count == 0) return;
         var sb = new StringBuilder($"The {screenName} screen has {found.Count} layout fault(s):");
         foreach (var f in found) sb.Append("\n  ").Append(f);
@@ -71,12 +93,15 @@ public static class LayoutCheck
     /// <summary>The graphics that show, bottom first, each with its rectangle on screen after clipping.</summary>
     private static List<Drawn> DrawnGraphics(GameEngine engine, RectF screen)
     {
-        var result = new List<Drawn>();
+        var result = drawnBuffer ??= [];
+        result.Clear();
         if (engine.TryGetService<CanvasRegistry>() is not { } registry) return result;
-        var layer = new List<Graphic>();
-        foreach (var canvas in registry.DrawOrder)
+        var layer = layerBuffer ??= [];
+        var order = registry.DrawOrder;
+        for (int c = 0; c < order.Count; c++)
         {
-            registry.CollectGraphics(canvas, layer);
+            layer.Clear();
+            registry.CollectGraphics(order[c], layer);
             foreach (var g in layer)
             {
                 if (!ScreenDump.IsVisible(g)) continue;
@@ -86,6 +111,7 @@ public static class LayoutCheck
                 result.Add(new Drawn(g, rect));
             }
         }
+        layer.Clear();
         return result;
     }
 
@@ -96,8 +122,8 @@ public static class LayoutCheck
         return 0;
     }
 
-    private static bool Covers(RectF r, RectF screen) =>
-        r.X <= screen.X + Slack && r.Y <= screen.Y + Slack && r.XMax >= screen.XMax - Slack && r.YMax >= screen.YMax - Slack;
+    private static bool Covers(RectF r, RectF area) =>
+        r.X <= area.X + Slack && r.Y <= area.Y + Slack && r.XMax >= area.XMax - Slack && r.YMax >= area.YMax - Slack;
 
     private static bool IsOpaque(Graphic g) =>
         g is Image image && GroupChain.Alpha(image.Object) * image.Color.a * image.Tint.a >= OpaqueAlpha;
@@ -117,8 +143,9 @@ public static class LayoutCheck
         return null;
     }
 
-    /// <summary>The first opaque picture drawn after the label that hides a good part of its text.</summary>
-    private static Graphic? CoveredBy(List<Drawn> drawn, int labelIndex, RectF screen)
+    /// <summary>The first opaque picture drawn after the label that hides a good part of its text, leaving out the
+    /// overlay's pictures and veils (see <see cref="Veils"/>).</summary>
+    private static Graphic? CoveredBy(List<Drawn> drawn, int labelIndex, RectF screen, SceneObject? overlay)
     {
         var label = (Label)drawn[labelIndex].Graphic;
         var text = TextRect(label).Intersect(drawn[labelIndex].Rect).Intersect(screen);
@@ -128,9 +155,28 @@ public static class LayoutCheck
         {
             if (!IsOpaque(drawn[j].Graphic)) continue;
             var over = drawn[j].Rect.Intersect(text);
-            if (over.Width > 0 && over.Height > 0 && over.Width * over.Height >= CoveredShare * area) return drawn[j].Graphic;
+            if (over.Width <= 0 || over.Height <= 0 || over.Width * over.Height < CoveredShare * area) continue;
+            var cover = drawn[j].Graphic.Object;
+            if (overlay is not null && (cover == overlay || cover.IsDescendantOf(overlay))) continue;
+            if (Veils(drawn, j, label.Object)) continue;
+            return drawn[j].Graphic;
         }
         return null;
+    }
+
+    /// <summary>The picture fills the nearest part that holds the label too, and a caption of its own is drawn over
+    /// it ("LOCKED" over a locked row): the part is veiled on purpose.</summary>
+    private static bool Veils(List<Drawn> drawn, int coverIndex, SceneObject label)
+    {
+        var cover = drawn[coverIndex].Graphic.Object;
+        if (cover.Parent is not { } own) return false;
+        var part = own;
+        while (part is not null && !label.IsDescendantOf(part)) part = part.Parent;
+        if (part is null || !Covers(cover.Placement.WorldRect, part.Placement.WorldRect)) return false;
+        for (int k = coverIndex + 1; k < drawn.Count; k++)
+            if (drawn[k].Graphic is Label caption && caption.Object.IsDescendantOf(own) && !string.IsNullOrWhiteSpace(caption.PlainText))
+                return true;
+        return false;
     }
 
     /// <summary>Where the label's text itself sits inside its rectangle, by its measured size and alignment.</summary>
@@ -151,22 +197,72 @@ public static class LayoutCheck
         return new RectF(x, y, w, h);
     }
 
-    /// <summary>The controls a player could reach now: active, enabled and not faded out.</summary>
-    private static IEnumerable<Pressable> Controls(GameEngine engine)
+    /// <summary>A scroll view at rest at its bottom end shows its last item (the newest line of a thread): a finding
+    /// when that item lies outside what the view leaves visible, its viewport cut by every mask above it.</summary>
+    private static LayoutFinding? NewestOutOfView(ScrollView scroll, RectF screen)
     {
-        var scenes = engine.Scenes.Loaded.Append(engine.Scenes.Persistent);
-        var list = new List<Pressable>();
-        foreach (var scene in scenes)
-            foreach (var root in scene.Roots) Collect(root, list);
-        return list;
+        if (!scroll.Vertical || scroll.IsDragging || scroll.Velocity != Vector2.Zero) return null;
+        if (scroll.Content is not { IsAlive: true, ActiveInHierarchy: true } content) return null;
+        if (scroll.VerticalNormalizedPosition > BottomEnd) return null;
+        var port = scroll.Viewport is { IsAlive: true } v ? v : scroll.Object;
+        var area = port.Placement.WorldRect.Intersect(screen);
+        if (Clipping.TryGetClipRect(port, out var clip)) area = area.Intersect(clip);
+        // A view parked off screen or folded shut shows nothing to miss.
+        if (area.Width <= 0 || area.Height <= 0) return null;
+        if (LastShownChild(content) is not { } last) return null;
+        var rect = last.Placement.WorldRect;
+        var seen = rect.Intersect(area);
+        // An item taller or wider than the view shows as much of itself as fits.
+        if (Math.Max(seen.Width, 0) >= Math.Min(rect.Width, area.Width) - Slack
+            && Math.Max(seen.Height, 0) >= Math.Min(rect.Height, area.Height) - Slack) return null;
+        var text = last.GetInChildren<Label>()?.PlainText;
+        return new LayoutFinding(LayoutFault.NewestOutOfView, last,
+            $"{(text is null ? "the last item" : $"'{text}'")} at {rect} lies outside the visible {area} of {scroll.Object.Path}");
     }
 
-    private static void Collect(SceneObject o, List<Pressable> into)
+    /// <summary>The content's last child that shows: alive, not on its way out, active, with an area and not faded.</summary>
+    private static SceneObject? LastShownChild(SceneObject content)
+    {
+        var children = content.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (!c.IsAlive || c.IsBeingDestroyed || !c.ActiveSelf) continue;
+            var size = c.Placement.WorldRect;
+            if (size.Width <= 0 || size.Height <= 0 || GroupChain.Alpha(c) <= 0.01f) continue;
+            return c;
+        }
+        return null;
+    }
+
+    /// <summary>The controls a player could reach now (active, enabled and not faded out), and the scroll views
+    /// among them.</summary>
+    private static void CollectReachable(GameEngine engine, List<Pressable> controls, List<ScrollView> scrolls)
+    {
+        controls.Clear();
+        scrolls.Clear();
+        var loaded = engine.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) CollectRoots(loaded[i], controls, scrolls);
+        CollectRoots(engine.Scenes.Persistent, controls, scrolls);
+    }
+
+    private static void CollectRoots(Scene scene, List<Pressable> controls, List<ScrollView> scrolls)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], controls, scrolls);
+    }
+
+    private static void Collect(SceneObject o, List<Pressable> controls, List<ScrollView> scrolls)
     {
         if (!o.IsAlive || !o.ActiveInHierarchy || GroupChain.Alpha(o) <= 0.01f) return;
-        foreach (var b in o.Behaviours)
-            if (b is Pressable { IsActiveAndEnabled: true } p) into.Add(p);
-        foreach (var child in o.Children) Collect(child, into);
+        var bs = o.Behaviours;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            if (bs[i] is Pressable { IsActiveAndEnabled: true } p) controls.Add(p);
+            else if (bs[i] is ScrollView { IsActiveAndEnabled: true } s) scrolls.Add(s);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], controls, scrolls);
     }
 }
 
@@ -175,4 +271,25 @@ public static class LayoutCheckSteps
     /// <summary>Fails when the screen shown now has a layout fault; <paramref name="screenName"/> names it in the
     /// message.</summary>
     public static void AssertLayoutClean(this GameHarness h, string screenName) => LayoutCheck.AssertClean(h.Engine, screenName);
+
+    /// <summary>Longest a screen a driver arrives on may take to settle (a thread window gliding its last pixels,
+    /// a viewer fading out over the home screen) before its faults count.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>The drivers' check of a screen they have just arrived on, skipped when the run's options turn it off.
+    /// The banner glides in over any screen, so it hides nothing there. A clean screen costs no frame; one with a
+    /// fault is stepped while it settles, and fails if the fault is still there after <see cref="SettleSeconds"/>.</summary>
+    internal static void CheckArrival(this GameHarness h, string screenName)
+    {
+        if (!h.Options.CheckLayout) return;
+        var found = LayoutCheck.Run(h.Engine, Banner());
+        for (float waited = 0; found.Count > 0 && waited < SettleSeconds; waited += h.FrameTime)
+        {
+            h.Step();
+            found = LayoutCheck.Run(h.Engine, Banner());
+        }
+        LayoutCheck.Fail(h.Engine, screenName, found);
+    }
+
+    private static SceneObject? Banner() => LiveObjects.Live(CameraController.notificationInstance);
 }

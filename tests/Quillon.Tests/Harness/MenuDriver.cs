@@ -16,6 +16,7 @@ public sealed class MenuDriver(GameHarness h)
     {
         h.Tap(language);
         h.RunFor(FadeSeconds);
+        h.CheckArrival($"menu after choosing {language}");
     }
 
     /// <summary>Answers a consent question, the first run's or the short one before a new game.</summary>
@@ -29,6 +30,7 @@ public sealed class MenuDriver(GameHarness h)
     {
         h.RunUntil(() => Script.currentVidCounter == 3 && h.Find(Entries)?.Get<CanvasGroup>() is { Alpha: >= 1 }, seconds,
             "the intro to reach its loop and the menu's entries to fade in");
+        h.CheckArrival("menu entries");
     }
 
     /// <summary>Plays the menu up to its entries as a player would: on a first start English and consent are
@@ -51,6 +53,7 @@ public sealed class MenuDriver(GameHarness h)
         h.Tap(Entries + "/NewGame");
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
         h.Step(2);
+        h.CheckArrival("new game's home");
     }
 
     private bool Showing(string path) => h.Find(path) is { ActiveInHierarchy: true };

@@ -31,7 +31,11 @@ public sealed class QuickAccessDriver(GameHarness h)
     }
 
     /// <summary>Steps until the sheets stop gliding.</summary>
-    public void WaitUntilSettled() => h.RunUntil(() => !Panel.isGravitating, 2f, "the quick menu to stop gliding");
+    public void WaitUntilSettled()
+    {
+        h.RunUntil(() => !Panel.isGravitating, 2f, "the quick menu to stop gliding");
+        h.CheckArrival("quick access");
+    }
 
     /// <summary>Taps a control of the sheets (the "&lt;" menu button, the "×" close button) and lets them settle.</summary>
     public void TapAndSettle(string control)
@@ -55,6 +59,7 @@ public sealed class QuickAccessDriver(GameHarness h)
         h.Tap(Panel.multitaskButton!.Object);
         h.RunUntil(() => !Panel.multiAnimating, 2f, "the multitask screen to open");
         h.Step(2);
+        h.CheckArrival("multitask");
     }
 
     /// <summary>The recent row's shown buttons, right to left (most important first).</summary>

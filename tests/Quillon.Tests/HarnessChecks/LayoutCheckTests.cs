@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
 
 namespace Quillon.Tests.HarnessChecks;
 
@@ -43,6 +44,9 @@ public class LayoutCheckTests
     [InlineData("header under a faint panel", null)]
     [InlineData("header grazed at a corner", null)]
     [InlineData("header under a sheet over the whole screen", null)]
+    [InlineData("name under a lock with its caption over the row", null)]
+    [InlineData("name under a plain panel filling the row", LayoutFault.CoveredText)]
+    [InlineData("header under the banner", null)]
     [InlineData("button half off the right edge", LayoutFault.OffScreen)]
     [InlineData("button parked off screen", null)]
     [InlineData("hidden button half off", null)]
@@ -72,13 +76,22 @@ public class LayoutCheckTests
                 case "header under a faint panel": Box(canvas, "Bubble", 0, 1650, 1080, 200, alpha: 0.25f); break;
                 case "header grazed at a corner": Box(canvas, "Corner", 480, 1780, 200, 200); break;
                 case "header under a sheet over the whole screen": Box(canvas, "Sheet", 0, 0, 1080, 1920); break;
+                case "name under a lock with its caption over the row":
+                case "name under a plain panel filling the row":
+                    var row = KnownRectScenes.Place(canvas.AddChild("Row"), 100, 900, 600, 120);
+                    culprit = Label(row, "Name", "Dan", 0, 0, 600, 120).Object;
+                    var veil = KnownRectScenes.Place(row.AddChild("Lock"), 0, 0, 600, 120);
+                    Box(veil, "Background", 0, 0, 600, 120);
+                    if (situation.Contains("caption")) Label(veil, "Caption", "LOCKED", 0, 0, 600, 120);
+                    break;
+                case "header under the banner": Box(canvas, "Banner", 0, 1650, 1080, 200); break;
                 case "button half off the right edge": culprit = Control(canvas, "Probe", 980, 400, 200, 100).Object; break;
                 case "button parked off screen": Control(canvas, "Probe", 1080, 400, 200, 100); break;
                 case "hidden button half off": Control(canvas, "Probe", 980, 400, 200, 100).Object.SetActive(false); break;
             }
         });
 
-        var found = LayoutCheck.Run(h.Engine);
+        var found = LayoutCheck.Run(h.Engine, h.Find("Canvas/Banner"));
 
         if (expected is not { } fault) Assert.Empty(found);
         else
@@ -86,6 +99,85 @@ public class LayoutCheckTests
             var finding = Assert.Single(found);
             Assert.Equal(fault, finding.Fault);
             Assert.Same(culprit, finding.Object);
+        }
+    }
+
+    /// <summary>A thread of <paramref name="lines"/> rows, newest last and lowest, in a scroll view inside a still
+    /// masked port; the view itself sits <paramref name="raisedBy"/> above the port's bottom.</summary>
+    private static GameHarness ThreadScene(int lines, float raisedBy) => KnownRectScenes.Boot(scene =>
+    {
+        var canvas = scene.AddCanvas("Canvas");
+        var port = KnownRectScenes.Place(canvas.AddChild("Port"), 0, 300, 1080, 1200);
+        port.Add<RectMask>();
+        var view = KnownRectScenes.Place(port.AddChild("View"), 0, raisedBy, 1080, 1200);
+        view.Add<RectMask>();
+        var content = view.AddChild("Content");
+        content.Placement.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Placement.Pivot = new Vector2(0.5f, 1);
+        content.Placement.SizeDelta = new Vector2(0, lines * 100);
+        for (int i = 0; i < lines; i++)
+            Label(KnownRectScenes.Place(content.AddChild($"Line{i}"), 0, (lines - 1 - i) * 100, 1080, 100), "Text", $"Line {i}", 0, 0, 1080, 100);
+        var scroll = view.Add<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollMovement.Clamped;
+        scroll.Content = content;
+    });
+
+    [Theory]
+    [InlineData("a short thread", 3, 0f, 0f, false)]
+    [InlineData("a long thread at its newest line", 30, 0f, 0f, false)]
+    [InlineData("a long thread scrolled back to its oldest lines", 30, 0f, 1f, false)]
+    [InlineData("a short thread raised under the port's top edge", 3, 900f, 0f, true)]
+    [InlineData("a long thread raised, still at its newest line", 30, 900f, 0f, false)]
+    public void A_scroll_view_at_its_bottom_end_must_show_its_newest_item(string situation, int lines, float raisedBy,
+        float position, bool outOfView)
+    {
+        using var h = ThreadScene(lines, raisedBy);
+        h.Find("Canvas/Port/View")!.Get<ScrollView>()!.VerticalNormalizedPosition = position;
+        h.Step(2);
+
+        var found = LayoutCheck.Run(h.Engine);
+
+        if (!outOfView) Assert.True(found.Count == 0, $"{situation}: {string.Join("; ", found)}");
+        else
+        {
+            var finding = Assert.Single(found);
+            Assert.Equal(LayoutFault.NewestOutOfView, finding.Fault);
+            Assert.Same(h.Find($"Canvas/Port/View/Content/Line{lines - 1}"), finding.Object);
+            Assert.Contains($"'Line {lines - 1}'", finding.Detail);
+        }
+    }
+
+    [Theory]
+    [InlineData("a fault that stays", true)]
+    [InlineData("a fault gone while the screen settles", false)]
+    [InlineData("a fault with the check turned off", false)]
+    public void A_driver_checks_the_screen_it_arrives_on_once_it_has_settled(string situation, bool fails)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunUntil(() => !h.Banner.Notifying, 20, "the first banner to go");
+        var probe = Control(h.Require(h.Find("HomeCanvas"), "No home canvas."), "Probe", 980, 400, 200, 100).Object;
+        if (situation.Contains("settles")) probe.Add<LeavesAfter>().Frames = 10;
+        if (situation.Contains("turned off")) h.Options.CheckLayout = false;
+
+        if (fails)
+        {
+            var failure = Assert.Throws<HarnessException>(() => h.QuickAccess.Toggle());
+            Assert.Contains("The quick access screen has 1 layout fault(s)", failure.Message);
+            Assert.Contains("OffScreen HomeCanvas/Probe", failure.Message);
+        }
+        else h.QuickAccess.Toggle();
+        Assert.Equal(situation.Contains("settles"), !probe.ActiveSelf);
+    }
+
+    /// <summary>Leaves the screen after a few frames, as a part gliding out of sight would.</summary>
+    private sealed class LeavesAfter : Behaviour
+    {
+        public int Frames;
+
+        protected override void OnUpdate()
+        {
+            if (--Frames <= 0) Object.SetActive(false);
         }
     }
 
