@@ -24,7 +24,8 @@ public static class AppSceneFrame
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), ScreenColor);
         StatusBarPiece.Build(screen, Ui);
 
-        Ui.Label(screen, "Title", title, Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-80, 90),
+        // Centred, and as clear of the quick-access buttons at the right as of the left edge.
+        Ui.Label(screen, "Title", title, Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, 90),
             new Vector2(0, -(StatusBarPiece.Height + 150))), size: 56, color: Color.Black, align: TextAlign.Top, bold: true).Keyed(titleKey);
 
         Ui.TextButton(screen, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 60), pivot: new Vector2(0.5f, 0)),
