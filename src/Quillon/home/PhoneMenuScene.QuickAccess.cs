@@ -249,9 +249,8 @@ public static partial class PhoneMenuScene
             color: PhoneTheme.GlassButton, size: 52, onClick: panel.ToggleMenu);
 
         // Inside the button's corner, not over its edge.
-        var dot = QuickUi.Band(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-6, -6), pivot: Vector2.One),
-            PhoneTheme.Pending,
-            hits: false);
+        var dot = QuickUi.Image(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-6, -6), pivot: Vector2.One),
+            PhoneTheme.Pending, sprite: PhoneTheme.ObjectiveMarks[0], hits: false).Object;
         dot.SetActive(false);
         panel.objectiveNotif = dot;
     }
