@@ -31,6 +31,25 @@ public class DemoRestoreTests
         return h;
     }
 
+    /// <summary>Theo answered and the restore over: the multitask screen opened on the objectives it brought.</summary>
+    private static GameHarness AtMultitaskAfterRestore()
+    {
+        var h = AnswerTheo();
+        try
+        {
+            h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
+            h.Step(2);
+            h.QuickAccess.OpenMultitask();
+            h.RunFor(1);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
     /// <summary>The rendered colour at a screen point, as 0-255 channels.</summary>
     private static (int R, int G, int B) Pixel(GameHarness h, int x, int y)
     {
@@ -102,11 +121,7 @@ public class DemoRestoreTests
     [Fact]
     public void The_multitask_rows_show_their_marks_span_the_list_and_the_arrow_gives_way_at_the_end()
     {
-        using var h = AnswerTheo();
-        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
-        h.Step(2);
-        h.QuickAccess.OpenMultitask();
-        h.RunFor(1);
+        using var h = AtMultitaskAfterRestore();
         var panel = h.QuickAccess.Panel;
         var pictures = h.Engine.Service<ImageSizes>();
 
@@ -152,11 +167,7 @@ public class DemoRestoreTests
     [Fact]
     public void The_multitask_list_scrolls_to_its_objectives_under_the_wheel()
     {
-        using var h = AnswerTheo();
-        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
-        h.Step(2);
-        h.QuickAccess.OpenMultitask();
-        h.RunFor(1);
+        using var h = AtMultitaskAfterRestore();
         var view = h.QuickAccess.Panel.multiScrollRect!;
         var centre = view.Viewport!.Placement.WorldRect.Center;
         for (int i = 0; i < 20 && h.FindText("Check where Iris spent her evenings") == null; i++)
