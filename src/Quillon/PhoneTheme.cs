@@ -48,6 +48,14 @@ public static class PhoneTheme
     public static readonly Color ReplyPanel = new(0.93f, 0.93f, 0.95f);
     public static readonly Color ReplyCaption = new(0.35f, 0.35f, 0.4f);
 
+    // The interface's own pictures, drawn white where a colour tints them (the picture generator writes them).
+    /// <summary>The send bar's reply arrow; it points left, and down once turned a quarter for open replies.</summary>
+    public const string ReplyArrow = "ui/reply";
+    /// <summary>The objectives rows' marks by index: the objective dot, a sub-step open, done and failed, the
+    /// new-objective dot.</summary>
+    public static readonly string[] ObjectiveMarks =
+        ["ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new"];
+
     // The quick-access download notice.
     public static readonly Color NoticePanel = new(0.12f, 0.13f, 0.18f, 0.95f);
     public static readonly Color DownloadIcon = new(0.4f, 0.7f, 1f);

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -21,6 +21,13 @@ public static class ContentNames
 
     /// <summary>Pictures the game's code names rather than the content: the system notice's picture.</summary>
     public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System")];
+
+    /// <summary>The interface's own small pictures the builders name: the reply arrow and the objectives' status
+    /// marks (the objective dot, the new-objective dot, and a sub-step open, done or failed).</summary>
+    public static readonly string[] Glyphs =
+    [
+        "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new",
+    ];
 
     public static List<Picture> Collect(string resources)
     {
@@ -66,6 +73,7 @@ public static class ContentNames
         }
 
         foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");
+        foreach (var glyph in Glyphs) Add(PictureKind.Glyph, glyph, glyph, "");
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         return found;
     }

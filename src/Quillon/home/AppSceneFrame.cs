@@ -11,6 +11,8 @@ public static class AppSceneFrame
     /// <summary>The Home button's caption in the language's content.</summary>
     public const string HomeKey = "PhoneMenu";
 
+    public const float HeaderHeight = 220, TitleHeight = 90;
+
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Color ScreenColor = new(0.96f, 0.96f, 0.97f);
 
@@ -24,8 +26,13 @@ public static class AppSceneFrame
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), ScreenColor);
         StatusBarPiece.Build(screen, Ui);
 
-        Ui.Label(screen, "Title", title, Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-80, 90),
-            new Vector2(0, -(StatusBarPiece.Height + 150))), size: 56, color: Color.Black, align: TextAlign.Top, bold: true).Keyed(titleKey);
+        // A dark header under the status bar, as the apps' own screens have: the quick-access buttons' glass reads on
+        // it, where it would vanish on the light screen. The title is centred in it, as clear of the buttons at the
+        // right as of the left edge.
+        Ui.Band(screen, "Header", Spot.Top(HeaderHeight, down: StatusBarPiece.Height));
+        Ui.Label(screen, "Title", title, Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, TitleHeight), new Vector2(0, -(StatusBarPiece.Height + HeaderHeight / 2))),
+            size: 56, align: TextAlign.Center, bold: true).Keyed(titleKey);
 
         Ui.TextButton(screen, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 60), pivot: new Vector2(0.5f, 0)),
             onClick: AppSpawnAnimationRelay.DespawnAnim).Keyed(HomeKey);

@@ -12,6 +12,15 @@ public static partial class PhoneMenuScene
     public const int RecentApps = 4;
     public const float RecentRowHeight = 320;
     public const float HandleWidth = 60;
+    /// <summary>The quick menu's button and the multitask button sit side by side at the top right of every screen,
+    /// over the home and the apps' headers.</summary>
+    public const float QuickButtonSize = 100, QuickButtonMargin = 20, QuickButtonGap = 20;
+    /// <summary>The width at the right of a header that its own content leaves to the two buttons.</summary>
+    public const float QuickButtonsReserve = QuickButtonMargin + 2 * QuickButtonSize + QuickButtonGap + 20;
+    /// <summary>The quick menu's button: a menu sign, so it never reads as a second back arrow beside a screen's own.</summary>
+    public const string QuickMenuGlyph = "\u2261";
+    /// <summary>An objective's status mark, square.</summary>
+    public const float StatusMarkSize = 40;
     /// <summary>The multitask list starts below the home grid's first two rows of icons, so the recent row does not
     /// lie over them; at its tallest it still ends above the screen's bottom.</summary>
     public const float MultitaskTop = 800;
@@ -143,7 +152,7 @@ public static partial class PhoneMenuScene
         panel.objectivesPanel = objectives;
         panel.entryListTransform = list;
         panel.entryPrefab = BuildEntryTemplate(root);
-        panel.statusSprites = new string[5];
+        panel.statusSprites = (string[])PhoneTheme.ObjectiveMarks.Clone();
         panel.statusColors = new[]
         {
             PhoneTheme.Dim, PhoneTheme.Pending, PhoneTheme.Done, PhoneTheme.Alert,
@@ -176,17 +185,25 @@ public static partial class PhoneMenuScene
         var row = QuickUi.Area(root, "ObjectiveEntry", Spot.At(Centre, new Vector2(1000, 120)));
         UiKit.Row(row, spacing: 20, padding: new Insets(20, 20, 16, 16), expandWidth: false);
 
+        // The mark keeps its column's width whatever the text asks, and a sub-step's smaller mark keeps its own
+        // size in it rather than stretching to the column.
         var statusColumn = row.AddChild("StatusColumn");
-        UiKit.List(statusColumn);
-        statusColumn.Add<LayoutElement>().PreferredWidth = 40;
+        UiKit.List(statusColumn, expandWidth: false, align: BoxAlign.Top);
+        var columnElement = statusColumn.Add<LayoutElement>();
+        columnElement.MinWidth = columnElement.PreferredWidth = StatusMarkSize;
         var statusImage = QuickUi.Image(statusColumn, "StatusImage", hits: false);
+        statusImage.PreserveAspect = true;
         var statusElement = statusImage.Object.Add<LayoutElement>();
-        statusElement.MinWidth = statusElement.PreferredWidth = 40;
-        statusElement.MinHeight = statusElement.PreferredHeight = 40;
+        statusElement.MinWidth = statusElement.PreferredWidth = StatusMarkSize;
+        statusElement.MinHeight = statusElement.PreferredHeight = StatusMarkSize;
 
+        // The text takes the rest of the row: asking for no width of its own, a long title wraps instead of
+        // squeezing the mark's column.
         var textPanel = row.AddChild("TextPanel");
         var textLayout = UiKit.List(textPanel, spacing: 6);
-        textPanel.Add<LayoutElement>().FlexibleWidth = 1;
+        var textElement = textPanel.Add<LayoutElement>();
+        textElement.MinWidth = textElement.PreferredWidth = 0;
+        textElement.FlexibleWidth = 1;
 
         var statusText = QuickUi.Label(textPanel, "StatusText", "Objective", size: 28, align: TextAlign.TopLeft);
         var entryText = QuickUi.Label(textPanel, "EntryText", size: 38, align: TextAlign.TopLeft);
@@ -221,15 +238,19 @@ public static partial class PhoneMenuScene
     {
         // Below the status bar, at the right of the screens' headers.
         const float down = -70 - StatusBarPiece.Height;
-        var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-70, down)),
+        var size = new Vector2(QuickButtonSize, QuickButtonSize);
+        const float multitaskX = -(QuickButtonMargin + QuickButtonSize / 2);
+        var button = QuickUi.TextButton(root, "MultitaskButton", "[]", Spot.At(Vector2.One, size, new Vector2(multitaskX, down)),
             color: PhoneTheme.GlassButton, onClick: panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
-        QuickUi.TextButton(root, "QuickMenuButton", "<", Spot.At(Vector2.One, new Vector2(100, 100), new Vector2(-190, down)),
+        QuickUi.TextButton(root, "QuickMenuButton", QuickMenuGlyph,
+            Spot.At(Vector2.One, size, new Vector2(multitaskX - QuickButtonSize - QuickButtonGap, down)),
             color: PhoneTheme.GlassButton, size: 52, onClick: panel.ToggleMenu);
 
-        var dot = QuickUi.Band(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-8, -8)), PhoneTheme.Pending,
-            hits: false);
+        // Inside the button's corner, not over its edge.
+        var dot = QuickUi.Image(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-6, -6), pivot: Vector2.One),
+            PhoneTheme.Pending, sprite: PhoneTheme.ObjectiveMarks[0], hits: false).Object;
         dot.SetActive(false);
         panel.objectiveNotif = dot;
     }

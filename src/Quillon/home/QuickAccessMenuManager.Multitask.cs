@@ -55,6 +55,10 @@ public partial class QuickAccessMenuManager : Behaviour
     public bool multiArrowClick;
 
     private Tween? arrowBounce;
+    /// <summary>The list is taller than its view: the fade and its arrow show while more of it lies below.</summary>
+    private bool multiOverflows;
+    /// <summary>Units short of the list's end that still count as the end (the clamp rounds).</summary>
+    private const float ListEndSlack = 1f;
 
     private bool MultiShown => multiScreen && multiScreen!.ActiveSelf;
 
@@ -63,6 +67,21 @@ public partial class QuickAccessMenuManager : Behaviour
         if (!multiArrowClick || multiScrollRect?.Content is not { } content) return;
         var p = content.Placement;
         p.AnchoredPosition = p.AnchoredPosition with { Y = p.AnchoredPosition.Y + ArrowScrollSpeed * dt };
+    }
+
+    /// <summary>At the list's end there is nothing more to bring up: the fade and its arrow give way, and a held
+    /// arrow lets go, as its release would never come.</summary>
+    private void UpdateMultiFade()
+    {
+        if (!multiOverflows || !multiFade) return;
+        var content = multiScrollRect?.Content;
+        var viewport = multiScrollRect?.Viewport;
+        if (!content || !viewport) return;
+        var list = content!.Placement;
+        bool more = list.AnchoredPosition.Y < list.Size.Y - viewport!.Placement.Size.Y - ListEndSlack;
+        if (multiFade!.ActiveSelf == more) return;
+        multiFade.SetActive(more);
+        if (!more) multiArrowClick = false;
     }
 
     /// <summary>The multitask button: opens the screen unless the lock is set, or closes it.</summary>
@@ -217,8 +236,9 @@ public partial class QuickAccessMenuManager : Behaviour
         float now = content ? content!.Placement.SizeDelta.Y : height;
         float shown = Math.Min(now, MaxViewportHeight);
         if (viewport) viewport!.Placement.SizeTo(new Vector2(viewport.Placement.SizeDelta.X, shown), 0.4f);
+        multiOverflows = now > MaxViewportHeight;
         if (!multiFade) return;
-        if (now <= MaxViewportHeight)
+        if (!multiOverflows)
         {
             multiFade!.SetActive(false);
             return;
@@ -442,6 +462,8 @@ public partial class QuickAccessMenuManager : Behaviour
                 var bar = SceneObject.Instantiate(template!, notificationPanel);
                 bar.SetActive(true);
                 bar.Placement.AnchoredPosition = new Vector2(0, -top);
+                // The banner template is narrower than the screen; a stored row spans the list, as the recent row does.
+                bar.Placement.SizeDelta = bar.Placement.SizeDelta with { X = block.Size.X };
                 if (bar.Get<NotificationBarController>() is { } row) DressStoredRow(row, stored[i]);
                 top += bar.Placement.Size.Y + (i == stored.Count - 1 ? notificationBottomPadding : notificationSpacing);
             }

@@ -142,5 +142,6 @@ public partial class QuickAccessMenuManager : Behaviour
         UpdateEdgeMasks();
         UpdateSheets(GameTime.Delta);
         UpdateMultiScroll(GameTime.Delta);
+        UpdateMultiFade();
     }
 }

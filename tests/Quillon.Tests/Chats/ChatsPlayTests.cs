@@ -29,8 +29,12 @@ public class ChatsPlayTests
         Assert.True(chats.Screen.onlineInputField!.Object.ActiveSelf);
         Assert.False(chats.Screen.offlineInputField!.Object.ActiveSelf);
         h.AssertLayoutClean("thread");
+        // The send button's arrow is a shipped picture, and turns as the replies rise.
+        var arrow = chats.Screen.backImage!;
+        Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(arrow.SpritePath ?? ""));
         chats.TapSend();
         Assert.True(chats.Screen.messageOptionsPanel!.ActiveSelf);
+        h.RunUntil(() => arrow.Placement.LocalRotationZ > 89, 1, "the reply arrow to turn");
         h.AssertLayoutClean("thread with replies");
         // A short thread stays in sight above the raised options, not under the header.
         Assert.True(chats.InView("Iris? Is that you?"), "Mara's question is out of sight with the replies up.");

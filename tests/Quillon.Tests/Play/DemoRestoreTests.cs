@@ -31,6 +31,25 @@ public class DemoRestoreTests
         return h;
     }
 
+    /// <summary>Theo answered and the restore over: the multitask screen opened on the objectives it brought.</summary>
+    private static GameHarness AtMultitaskAfterRestore()
+    {
+        var h = AnswerTheo();
+        try
+        {
+            h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
+            h.Step(2);
+            h.QuickAccess.OpenMultitask();
+            h.RunFor(1);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
     /// <summary>The rendered colour at a screen point, as 0-255 channels.</summary>
     private static (int R, int G, int B) Pixel(GameHarness h, int x, int y)
     {
@@ -121,13 +140,55 @@ public class DemoRestoreTests
     }
 
     [Fact]
+    public void The_multitask_rows_show_their_marks_span_the_list_and_the_arrow_gives_way_at_the_end()
+    {
+        using var h = AtMultitaskAfterRestore();
+        var panel = h.QuickAccess.Panel;
+        var pictures = h.Engine.Service<ImageSizes>();
+
+        // Objectives and sub-steps alike: a shipped picture, square, in a column that the title does not squeeze.
+        var rows = panel.entryListTransform!.GetAllInChildren<MemoEntryWrapper>();
+        Assert.Equal(3, rows.Count);
+        foreach (var row in rows)
+        {
+            var mark = row.statusImage!;
+            Assert.NotNull(pictures.ResolveFile(mark.SpritePath ?? ""));
+            var rect = mark.Placement.WorldRect;
+            Assert.Equal(rect.Width, rect.Height, 0.5f);
+            // A new objective's mark is drawn larger.
+            Assert.InRange(rect.Width, QuickAccessMenuManager.SubRowIconSize - 0.5f,
+                PhoneMenuScene.StatusMarkSize * QuickAccessMenuManager.NewRowScale + 0.5f);
+            Assert.True(mark.Placement.WorldRect.XMax < row.entryText!.Placement.WorldRect.X,
+                $"the mark of '{row.entryText.Text}' runs under its text");
+        }
+
+        // The stored rows span the list, as the recent row does.
+        var list = panel.notificationPanel!.Placement.WorldRect;
+        var stored = panel.notificationPanel.Children.Where(c => !c.IsBeingDestroyed).ToList();
+        Assert.NotEmpty(stored);
+        Assert.All(stored, row => Assert.Equal(list.Width, row.Placement.WorldRect.Width, 0.5f));
+
+        // The list overflows its view: the arrow shows, and once held to the end it gives way with its fade and
+        // lets go; scrolled back up, it is there again.
+        Assert.True(panel.multiFade!.ActiveSelf);
+        panel.MultiScreenPanDown();
+        h.RunUntil(() => !panel.multiFade.ActiveSelf, 10, "the fade to give way at the list's end");
+        Assert.False(panel.multiArrowClick);
+        Assert.NotNull(h.FindText("Check where Iris spent her evenings"));
+        // Banners still flying in would lie over the home screen behind the list.
+        var overlay = h.Home.Shell.overlayCanvas!;
+        h.RunUntil(() => !overlay.Children.Any(c => c.Name == "NotificationBar" && c.ActiveSelf), 10, "the banners to be stored");
+        h.AssertLayoutClean("multitask at its end");
+        var content = panel.multiScrollRect!.Content!.Placement;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = 0 };
+        h.Step(2);
+        Assert.True(panel.multiFade.ActiveSelf);
+    }
+
+    [Fact]
     public void The_multitask_list_scrolls_to_its_objectives_under_the_wheel()
     {
-        using var h = AnswerTheo();
-        h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 12, "the restore to end");
-        h.Step(2);
-        h.QuickAccess.OpenMultitask();
-        h.RunFor(1);
+        using var h = AtMultitaskAfterRestore();
         var view = h.QuickAccess.Panel.multiScrollRect!;
         var centre = view.Viewport!.Placement.WorldRect.Center;
         for (int i = 0; i < 20 && h.FindText("Check where Iris spent her evenings") == null; i++)

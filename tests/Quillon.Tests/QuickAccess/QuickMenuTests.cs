@@ -64,13 +64,13 @@ public class QuickMenuTests
     {
         using var h = Boot();
 
-        h.QuickAccess.TapAndSettle("<");
+        h.QuickAccess.TapAndSettle(PhoneMenuScene.QuickMenuGlyph);
         Assert.True(h.QuickAccess.Panel.isOpen);
         Assert.Equal(3, h.QuickAccess.Panel.interactionLevel);
         Assert.Equal(0f, h.QuickAccess.Sheet(2).AnchoredPosition.X);
         Assert.NotNull(h.FindText("Quick access"));
 
-        h.QuickAccess.TapAndSettle("<");
+        h.QuickAccess.TapAndSettle(PhoneMenuScene.QuickMenuGlyph);
         Assert.False(h.QuickAccess.Panel.isOpen);
         Assert.Equal(Closed, h.QuickAccess.Sheet(0).AnchoredPosition.X);
     }

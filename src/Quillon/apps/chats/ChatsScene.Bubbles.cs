@@ -107,7 +107,8 @@ public static partial class ChatsScene
         // The caption and the arrow share the button's height: the arrow above, the caption along the bottom.
         Ui.Label(send, "Caption", "Reply", Spot.Bottom(30, up: 4), size: 22, color: PhoneTheme.ReplyCaption, wrap: false)
             .Keyed(ReplyKey);
-        controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(54, 54), new Vector2(0, 16)), PhoneTheme.Accent, hits: false);
+        controller.backImage = Ui.Image(send, "BackImage", Spot.At(Centre, new Vector2(54, 54), new Vector2(0, 16)), PhoneTheme.Accent,
+            sprite: PhoneTheme.ReplyArrow, hits: false);
 
         var lines = new Image[3];
         for (int i = 0; i < lines.Length; i++)

@@ -15,7 +15,9 @@ public static partial class ChatsScene
     /// <summary>The list and the thread start below the status bar and the header.</summary>
     public const float BodyTop = HeaderTop + HeaderHeight;
     /// <summary>Names and statuses in the thread's header stop short of the quick-access buttons at its right.</summary>
-    public const float HeaderTextWidth = 470;
+    public const float HeaderTextWidth = 1080 - HeaderTextLeft - PhoneMenuScene.QuickButtonsReserve;
+    /// <summary>Where the names start: right of the back button and the picture.</summary>
+    public const float HeaderTextLeft = 330;
     public const float BottomBarHeight = 160;
     public const float SendBarHeight = 150;
     public const float RowHeight = 200;
@@ -105,7 +107,9 @@ public static partial class ChatsScene
             Spot.Fill(bottom: BottomBarHeight, top: BodyTop), background: Color.Clear);
         // After the list, so rows scrolled up pass under it.
         var title = Ui.Band(list, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
-        Ui.Label(title, "Title", "Chats", Spot.Fill(), size: 56, bold: true).Keyed(ChatsScene.Name);
+        // Centred, and clear of the quick-access buttons on both sides.
+        Ui.Label(title, "Title", "Chats", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
+            size: 56, bold: true).Keyed(ChatsScene.Name);
         UiKit.List(controller.chatDetailsScrollRect.Content!, fit: true);
 
         controller.conversationBottomBar = HomeBar(list, "ConversationBottomBar", controller);
@@ -139,12 +143,12 @@ public static partial class ChatsScene
         Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseChat);
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
-        controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(330, 30), pivot: MidLeft),
+        controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(HeaderTextLeft, 30), pivot: MidLeft),
             size: 48, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        var dot = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(28, 28), new Vector2(330, -40), pivot: MidLeft));
+        var dot = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(28, 28), new Vector2(HeaderTextLeft, -40), pivot: MidLeft));
         controller.statusImage = dot;
         controller.chatOnlineGlow = Ui.Image(dot.Object, "ChatOnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
-        controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth - 45, 50), new Vector2(375, -40), pivot: MidLeft),
+        controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth - 45, 50), new Vector2(HeaderTextLeft + 45, -40), pivot: MidLeft),
             size: 34, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
 
         controller.chatBottomBar = HomeBar(window, "ChatBottomBar", controller);

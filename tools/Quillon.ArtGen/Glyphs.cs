@@ -1,0 +1,92 @@
+using SkiaSharp;
+using static Quillon.ArtGen.Art;
+
+namespace Quillon.ArtGen;
+
+/// <summary>The interface's small pictures: drawn white where the screen tints them, in colour where it shows them
+/// as they are. Each is one shape on a clear square.</summary>
+public static class Glyphs
+{
+    public const int Size = 96;
+
+    public static byte[] Draw(Picture picture)
+    {
+        var key = picture.Path[(picture.Path.LastIndexOf('/') + 1)..];
+        using var sheet = new Sheet(Size, Size, opaque: false);
+        var c = sheet.Canvas;
+        float s = Size;
+        switch (key)
+        {
+            case "reply": Reply(c, s); break;
+            case "objective": Dot(c, s); break;
+            case "objective-new": NewDot(c, s); break;
+            case "step-open": Ring(c, s, Hex("#E9E4D4")); break;
+            case "step-done": Tick(c, s); break;
+            case "step-failed": Cross(c, s); break;
+            default: Dot(c, s); break;
+        }
+        return sheet.EncodePng();
+    }
+
+    /// <summary>An arrow pointing left with a tail that curls down and back: the reply sign. The screen turns it a
+    /// quarter to point down while the replies are up.</summary>
+    private static void Reply(SKCanvas c, float s)
+    {
+        using var head = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.08f, s * 0.42f);
+        path.LineTo(s * 0.44f, s * 0.12f);
+        path.LineTo(s * 0.44f, s * 0.72f);
+        path.Close();
+        c.DrawPath(path, head);
+        using var tail = Stroke(SKColors.White, s * 0.16f, SKStrokeCap.Butt);
+        using var curve = new SKPath();
+        curve.MoveTo(s * 0.4f, s * 0.42f);
+        curve.LineTo(s * 0.58f, s * 0.42f);
+        curve.CubicTo(s * 0.82f, s * 0.42f, s * 0.9f, s * 0.58f, s * 0.88f, s * 0.88f);
+        c.DrawPath(curve, tail);
+    }
+
+    /// <summary>A full disc, tinted by the objective's status.</summary>
+    private static void Dot(SKCanvas c, float s)
+    {
+        using var white = Fill(SKColors.White);
+        c.DrawCircle(s / 2, s / 2, s * 0.36f, white);
+    }
+
+    /// <summary>A disc inside a thin ring: a new objective, which also pulses.</summary>
+    private static void NewDot(SKCanvas c, float s)
+    {
+        using var white = Fill(SKColors.White);
+        c.DrawCircle(s / 2, s / 2, s * 0.26f, white);
+        using var ring = Stroke(SKColors.White, s * 0.07f);
+        c.DrawCircle(s / 2, s / 2, s * 0.42f, ring);
+    }
+
+    private static void Ring(SKCanvas c, float s, SKColor colour)
+    {
+        using var ring = Stroke(colour, s * 0.09f);
+        c.DrawCircle(s / 2, s / 2, s * 0.38f, ring);
+    }
+
+    private static void Tick(SKCanvas c, float s)
+    {
+        using var disc = Fill(Hex("#34C17B"));
+        c.DrawCircle(s / 2, s / 2, s * 0.43f, disc);
+        using var mark = Stroke(SKColors.White, s * 0.11f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.29f, s * 0.52f);
+        path.LineTo(s * 0.44f, s * 0.67f);
+        path.LineTo(s * 0.72f, s * 0.36f);
+        c.DrawPath(path, mark);
+    }
+
+    private static void Cross(SKCanvas c, float s)
+    {
+        using var disc = Fill(Hex("#D9534F"));
+        c.DrawCircle(s / 2, s / 2, s * 0.43f, disc);
+        using var mark = Stroke(SKColors.White, s * 0.11f);
+        c.DrawLine(s * 0.33f, s * 0.33f, s * 0.67f, s * 0.67f, mark);
+        c.DrawLine(s * 0.67f, s * 0.33f, s * 0.33f, s * 0.67f, mark);
+    }
+}
