@@ -37,7 +37,7 @@ public sealed class QuickAccessDriver(GameHarness h)
         h.CheckArrival("quick access");
     }
 
-    /// <summary>Taps a control of the sheets (the "&lt;" menu button, the "×" close button) and lets them settle.</summary>
+    /// <summary>Taps a control of the sheets (the "≡" menu button, the "×" close button) and lets them settle.</summary>
     public void TapAndSettle(string control)
     {
         h.Tap(control);
