@@ -81,6 +81,19 @@ public sealed class TweenRunner : FrameSystem
         return killed;
     }
 
+    /// <summary>Kills every tween tagged <paramref name="id"/>, including ones inside sequences; returns how many.</summary>
+    public int KillById(object id, bool complete = false)
+    {
+        int killed = 0;
+        int n = tweens.Count;
+        for (int i = 0; i < n && i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.parent is null && !t.IsDone) killed += t.KillId(id, complete);
+        }
+        return killed;
+    }
+
     public void KillAll(bool complete = false)
     {
         int n = tweens.Count;
