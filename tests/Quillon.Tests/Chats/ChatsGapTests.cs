@@ -2,6 +2,7 @@ using Quillon.Engine;
 using Quillon.Tests.Harness;
 using static Quillon.ChatsAppController;
 using static Quillon.Tests.Chats.OwnCastAtHomeFixture;
+using static Quillon.Tests.Chats.ChatsPagingTests;
 
 namespace Quillon.Tests.Chats;
 
@@ -9,11 +10,6 @@ namespace Quillon.Tests.Chats;
 /// the speaker of the last bubble drawn, whatever dividers and paged history came in between.</summary>
 public class ChatsGapTests
 {
-    private const string Day1 = "Monday, March 2, 2026", Day2 = "Tuesday, March 3, 2026";
-
-    // Tall enough that a window of bubbles overflows the thread, so only scrolling up pages.
-    private static string Tall(string tag) => tag + " " + string.Join(" ", Enumerable.Repeat("a line long enough to wrap", 10));
-
     private static ConversationModel[] History(string kind) => kind switch
     {
         "system line" => new[] { Conv(null, "", Says("hi", Day1), Says("chats://notice/Ben joined", Day1)) },
@@ -22,7 +18,7 @@ public class ChatsGapTests
         _ => new[]
         {
             Conv(null, "", Enumerable.Range(0, 8)
-                .Select(i => Says(Tall("m" + i), Day1, $"9:{i:00}:00 AM", npc: i < 2 ? "Ben" : "sender")).ToArray()),
+                .Select(i => Says(Long("m" + i), Day1, $"9:{i:00}:00 AM", npc: i < 2 ? "Ben" : "sender")).ToArray()),
         },
     };
 
@@ -45,11 +41,7 @@ public class ChatsGapTests
         f.Chats.OpenThread("Ana");
         if (before == "history page")
         {
-            var view = f.Screen.chatScrollRect!;
-            view.VerticalNormalizedPosition = 1;
-            view.StopMovement();
-            f.H.RunUntil(() => !f.Screen.doneProcedural, 1f);
-            f.H.RunUntil(() => f.Screen.doneProcedural, 1f);
+            ScrollToTopAndPage(f);
             Assert.StartsWith("BEN m0 ", f.Chats.ThreadTexts()[1]);     // Ben's first line, under its day's divider
         }
 
