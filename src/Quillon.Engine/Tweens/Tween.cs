@@ -56,6 +56,9 @@ public abstract class Tween : IPendingOperation
     /// <summary>The object this tween animates; when it is destroyed the tween ends quietly.</summary>
     public EngineObject? Target { get; }
 
+    /// <summary>A tag shared by tweens that are stopped together (<see cref="Tweens.KillById"/>); none by default.</summary>
+    public object? Id { get; internal set; }
+
     /// <summary>Seconds of one loop. A speed-based tween knows it once it has started.</summary>
     public float Duration => speedBased && !begun ? 0f : (float)duration;
 
@@ -312,6 +315,13 @@ public abstract class Tween : IPendingOperation
     internal virtual int KillTarget(EngineObject target, bool complete)
     {
         if (!ReferenceEquals(Target, target) || IsDone) return 0;
+        Kill(complete);
+        return 1;
+    }
+
+    internal virtual int KillId(object id, bool complete)
+    {
+        if (!Equals(Id, id) || IsDone) return 0;
         Kill(complete);
         return 1;
     }

@@ -69,14 +69,22 @@ public sealed class TweenRunner : FrameSystem
     }
 
     /// <summary>Kills every tween on <paramref name="target"/>, including ones inside sequences; returns how many.</summary>
-    public int Kill(EngineObject target, bool complete = false)
+    public int Kill(EngineObject target, bool complete = false) =>
+        KillEach(target, complete, static (t, target, complete) => t.KillTarget(target, complete));
+
+    /// <summary>Kills every tween tagged <paramref name="id"/>, including ones inside sequences; returns how many.</summary>
+    public int KillById(object id, bool complete = false) =>
+        KillEach(id, complete, static (t, id, complete) => t.KillId(id, complete));
+
+    // Tweens made by a kill's callbacks are left alone; static callers keep a kill from allocating.
+    private int KillEach<T>(T key, bool complete, Func<Tween, T, bool, int> kill)
     {
         int killed = 0;
         int n = tweens.Count;
         for (int i = 0; i < n && i < tweens.Count; i++)
         {
             var t = tweens[i];
-            if (t.parent is null && !t.IsDone) killed += t.KillTarget(target, complete);
+            if (t.parent is null && !t.IsDone) killed += kill(t, key, complete);
         }
         return killed;
     }

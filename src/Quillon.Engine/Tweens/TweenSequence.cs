@@ -295,4 +295,19 @@ public sealed class TweenSequence : Tween
             if (item.Tween is { } child && !child.OwnDone) n += child.KillTarget(target, complete);
         return n;
     }
+
+    /// <summary>A sequence tagged with the id ends whole; otherwise its tagged tweens end.</summary>
+    internal override int KillId(object id, bool complete)
+    {
+        if (IsDone) return 0;
+        if (Equals(Id, id))
+        {
+            Kill(complete);
+            return 1;
+        }
+        int n = 0;
+        foreach (var item in items)
+            if (item.Tween is { } child && !child.OwnDone) n += child.KillId(id, complete);
+        return n;
+    }
 }

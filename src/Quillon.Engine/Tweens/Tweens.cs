@@ -40,6 +40,13 @@ public static class Tweens
         return GameEngine.Current.TryGetService<TweenRunner>()?.Kill(target, complete) ?? 0;
     }
 
+    /// <summary>Kills every tween tagged <paramref name="id"/> (<see cref="TweenSetup.SetId{T}"/>); returns how many.</summary>
+    public static int KillById(object id, bool complete = false)
+    {
+        if (id is null) return 0;
+        return GameEngine.Current.TryGetService<TweenRunner>()?.KillById(id, complete) ?? 0;
+    }
+
     public static void KillAll() => GameEngine.Current.TryGetService<TweenRunner>()?.KillAll();
 
     /// <summary>Whether a tween (or a tween inside a sequence) is still active on <paramref name="target"/>.</summary>
@@ -58,6 +65,13 @@ public static class TweenSetup
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.ease = ease;
+        return tween;
+    }
+
+    /// <summary>Tags the tween, so that <see cref="Tweens.KillById"/> stops it with the others of that tag.</summary>
+    public static T SetId<T>(this T tween, object id) where T : Tween
+    {
+        tween.Id = id;
         return tween;
     }
 

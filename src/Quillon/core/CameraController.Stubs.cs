@@ -33,4 +33,7 @@ public partial class CameraController : Behaviour
 
     /// <summary>The full version sets the main camera's screen glitch; a frequency and intensity of 0 switch it off.</summary>
     public void SetScreenGlitch(float frequency, float intensity) { }
+
+    /// <summary>The full version switches the main camera's glitch filter on or off at that strength.</summary>
+    public void SetGlitchFilter(bool on, float strength) { }
 }

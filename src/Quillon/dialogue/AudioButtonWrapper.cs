@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quillon.Engine;
@@ -163,9 +164,34 @@ public partial class AudioButtonWrapper : Behaviour
         }
     }
 
-    /// <summary>The music channel is held by a scare: the request is refused. The shell has no camera glitch
-    /// filter to flash yet, so the refusal is only that nothing changes.</summary>
+    public const string RefuseGlitchRoutine = "RefuseGlitch";
+
+    /// <summary>The music channel is held by a scare: the request is refused with a flash of the camera's glitch
+    /// filter. It runs on the shell, so a bubble scrolled away or destroyed mid-flash does not leave it on.</summary>
     private static void RefuseGlitch()
     {
+        if (CameraController.instance is not { } shell) return;
+        shell.StopRoutine(RefuseGlitchRoutine);
+        shell.Run(RefuseGlitchE(shell), RefuseGlitchRoutine);
+    }
+
+    private static IEnumerator RefuseGlitchE(CameraController shell)
+    {
+        float strength = 0f;
+        Tween? ramp = null;
+        shell.SetGlitchFilter(true, strength);
+        try
+        {
+            ramp = Tweens.To(shell, () => strength, v => shell.SetGlitchFilter(true, strength = v), 0.25f, 0.5f);
+            yield return Wait.Seconds(0.5f);
+            ramp = Tweens.To(shell, () => strength, v => shell.SetGlitchFilter(true, strength = v), 0f, 0.5f);
+            yield return Wait.Seconds(0.5f);
+        }
+        finally
+        {
+            // Stopped early (a new refusal restarts it): the filter is off before the new flash takes it.
+            ramp?.Kill();
+            if (shell) shell.SetGlitchFilter(false, 0f);
+        }
     }
 }

@@ -141,8 +141,8 @@ public partial class RebootBubbleAnim : Behaviour
     private static readonly (float rise, float duration)[] Moves =
         [(100f, 1.5f), (80f, 2.5f), (50f, 2f), (80f, 2.5f), (50f, 1f), (100f, 2f)];
 
-    /// <summary>The floating tweens, which share one identifier so they can be stopped together.</summary>
-    private readonly List<Tween> floating = new();
+    /// <summary>The tag of every floating tween, whichever bubbles they float.</summary>
+    public const int FloatingId = 1;
 
     protected override void OnStart()
     {
@@ -151,16 +151,13 @@ public partial class RebootBubbleAnim : Behaviour
             if (bubbles[i] is not { IsBeingDestroyed: false } b) continue;
             var p = b.Placement;
             var (rise, duration) = Moves[i];
-            floating.Add(p.MoveTo(p.AnchoredPosition + new Vector2(0f, rise), duration)
-                .SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo));
+            p.MoveTo(p.AnchoredPosition + new Vector2(0f, rise), duration)
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo).SetId(FloatingId);
         }
     }
 
-    public void KillAllTween()
-    {
-        foreach (var t in floating) t.Kill();
-        floating.Clear();
-    }
+    /// <summary>Stops every tween tagged as floating, this component's and any other's.</summary>
+    public void KillAllTween() => Tweens.KillById(FloatingId);
 }
 
 /// <summary>Pops a container's children in as they come above the bottom of the screen.</summary>

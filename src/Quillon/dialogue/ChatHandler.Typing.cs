@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -17,4 +18,15 @@ public partial class ChatHandler : Behaviour
         else if (current == screen.App.ListActivity)
             ChatScreens.Call(screen, (this, m), static (s, a) => s.ShowTypingOnList(a.Item1, a.Item2), nameof(IChatScreen.ShowTypingOnList));
     }
+
+    /// <summary>Has the open thread draw the bubbles of the pending group typists that have none, then waits a
+    /// frame. Started by name: by the typing display, and by a thread opened while the group types.</summary>
+    public IEnumerator SpawnGroupBubbles()
+    {
+        if (ChatScreens.For(chatOrigin) is { } screen)
+            ChatScreens.Call(screen, this, static (s, d) => s.SpawnGroupBubbles(d), nameof(IChatScreen.SpawnGroupBubbles));
+        yield return null;
+    }
+
+    public void StartSpawnGroupBubbles() => Run(SpawnGroupBubbles(), nameof(SpawnGroupBubbles));
 }

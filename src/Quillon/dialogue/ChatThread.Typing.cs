@@ -17,9 +17,9 @@ public sealed partial class ChatThread
     /// <summary>The screen's look for a typing bubble of that speaker (its picture); the template's otherwise.</summary>
     public Action<SceneObject, string>? StyleTypingBubble;
 
-    /// <summary>One typing frame in the open thread: the group typists' bubbles once, a bubble for a speaker who is
-    /// not among them, or the single bubble.</summary>
-    public void ShowTyping(ChatHandler driver, Contact contact, SenderMessageModel m, string groupName)
+    /// <summary>One typing frame in the open thread: the group typists' bubbles once (the driver's routine asks
+    /// for them), a bubble for a speaker who is not among them, or the single bubble.</summary>
+    public void ShowTyping(ChatHandler driver, Contact contact, SenderMessageModel m)
     {
         bool single = driver.handlingMessageTransform is { IsBeingDestroyed: false } && driver.handlingMessageTransform;
         var typists = driver.typingBubbleStack;
@@ -28,7 +28,7 @@ public sealed partial class ChatThread
             if (!driver.groupHasSpawned)
             {
                 driver.groupHasSpawned = true;
-                SpawnGroupBubbles(typists, contact, groupName);
+                driver.StartSpawnGroupBubbles();
             }
             else if (!single && m.npc != OtherSpeaker && !IsTypist(typists, m.npc))
                 driver.handlingMessageTransform = MakeTypingBubble(contact, m.npc ?? "", Look.TypistStep * typists.Count, null);
@@ -46,6 +46,7 @@ public sealed partial class ChatThread
     /// <summary>Every pending typist without a bubble gets one, each a step lower than the one before.</summary>
     public void SpawnGroupBubbles(List<ChatHandler.TypingBubble> typists, Contact contact, string shownName)
     {
+        if (!Look.GroupTyping) return;
         for (int i = 0; i < typists.Count; i++)
         {
             var typist = typists[i];

@@ -57,7 +57,7 @@ public sealed partial class ChatThread
     /// <summary>The layout cursor: anchored height of the next element, and the step left under each.</summary>
     public float startingY;
     public float offSetY;
-    /// <summary>The speaker of the last placed row ("" after a divider).</summary>
+    /// <summary>The speaker of the last replayed row ("" after a divider); replayed history keeps its gaps by it.</summary>
     public string previousMessageOrigin = "";
     /// <summary>Held for <see cref="ChatThreadLook.OpeningHold"/> after a bubble arrives; openings requested meanwhile
     /// are dropped.</summary>
@@ -87,8 +87,15 @@ public sealed partial class ChatThread
         offSetY = Look.RowStep;
     }
 
-    /// <summary>The offset of a row by <paramref name="speaker"/>: closer when the same speaker spoke last.</summary>
+    /// <summary>The offset of a replayed row by <paramref name="speaker"/>: closer when the row replayed before it
+    /// had the same speaker.</summary>
     public float OffsetFor(string? speaker) => (speaker ?? "") == previousMessageOrigin ? Look.SameSpeakerOffset : 0;
+
+    /// <summary>The offset of a live row: closer when <paramref name="lastSpeaker"/>, the screen's record of whose
+    /// bubble it formatted last, is the same speaker. That record is cleared by a system line, not by a day divider,
+    /// and paging older history in leaves it alone.</summary>
+    public float OffsetAfter(string? speaker, string? lastSpeaker) =>
+        lastSpeaker != null && (speaker ?? "") == lastSpeaker ? Look.SameSpeakerOffset : 0;
 
     // ---- making elements ----
 
@@ -142,19 +149,31 @@ public sealed partial class ChatThread
         return divider;
     }
 
-    /// <summary>A message row for <paramref name="speaker"/> at the end of the thread, aligned to its side and placed
-    /// by the cursor (closer under the same speaker); the speaker becomes the last one. Received, sent and replayed
-    /// rows all come through here, so they keep one set of gaps; a paged row joins the page being built.</summary>
+    /// <summary>A replayed message row for <paramref name="speaker"/> at the end of the thread, aligned to its side
+    /// and placed by the cursor (closer under the same replayed speaker), which becomes the last replayed one; a
+    /// paged row joins the page being built.</summary>
     public SceneObject? AddRow(string? speaker, bool right, bool paging = false)
+    {
+        var row = MakeRow(right, OffsetFor(speaker));
+        if (row == null) return null;
+        if (paging) page.Add(row);
+        previousMessageOrigin = speaker ?? "";
+        return row;
+    }
+
+    /// <summary>A received or sent row for <paramref name="speaker"/>: placed closer when the last bubble the screen
+    /// formatted was by the same speaker (<see cref="OffsetAfter"/>).</summary>
+    public SceneObject? AddLiveRow(string? speaker, bool right, string? lastSpeaker) =>
+        MakeRow(right, OffsetAfter(speaker, lastSpeaker));
+
+    private SceneObject? MakeRow(bool right, float offset)
     {
         var parent = Content;
         if (parent == null) return null;
         var row = Make(Look.RowTemplate, parent, "message row");
         if (row == null) return null;
         if (row.Get<HorizontalLayout>() is { } layout) layout.ChildAlignment = right ? BoxAlign.Right : BoxAlign.Left;
-        Place(row, OffsetFor(speaker), false);
-        if (paging) page.Add(row);
-        previousMessageOrigin = speaker ?? "";
+        Place(row, offset, false);
         return row;
     }
 

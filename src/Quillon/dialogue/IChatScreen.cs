@@ -28,6 +28,10 @@ public interface IChatScreen
     /// <summary>One frame of the contact typing in the open thread (or, for a full-screen chat, anywhere).</summary>
     void ShowTypingInThread(ChatHandler driver, SenderMessageModel message);
 
+    /// <summary>The open thread draws a bubble for each of the driver's pending group typists that has none; a
+    /// screen without group typing draws nothing.</summary>
+    void SpawnGroupBubbles(ChatHandler driver) { }
+
     /// <summary>Redraws the contact's availability (1 online, 0 offline).</summary>
     void UpdateAvailability(Contact contact, int availability);
 

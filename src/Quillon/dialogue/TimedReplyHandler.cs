@@ -150,7 +150,9 @@ public partial class TimedReplyHandler : Behaviour
         var tree = selectedDialogueTree;
         if (contact == null || tree == null || availableReplies.Count == 0) return;
 
-        ConversationModel? answered = null;
+        // Only the last timed reply is the answer: an earlier offer marked answered would play instead of it.
+        ConversationModel answered = availableReplies[0];
+        int chosen = 0;
         foreach (var c in availableReplies)
         {
             var replies = c.userMessages ?? Array.Empty<UserMessageModel>();
@@ -158,14 +160,10 @@ public partial class TimedReplyHandler : Behaviour
                 if (IsTimed(replies[i]))
                 {
                     answered = c;
-                    c.selectedMessageIndex = i;
+                    chosen = i;
                 }
         }
-        if (answered == null)
-        {
-            answered = availableReplies[0];
-            answered.selectedMessageIndex = 0;
-        }
+        answered.selectedMessageIndex = chosen;
         if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, pending);
 
         var app = ChatApp.For(chatOrigin);

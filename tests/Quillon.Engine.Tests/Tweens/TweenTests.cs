@@ -38,6 +38,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_by_id_stops_every_tween_of_that_tag_and_no_other()
+    {
+        using var engine = TestEngine.Create();
+        Box a = new(), b = new(), inner = new(), sibling = new(), untagged = new(), other = new();
+        a.To(null, 10, 1f).SetId(1);
+        b.To(null, 10, 1f).SetId(1);
+        var sequence = Tweens.Sequence().Append(inner.To(null, 10, 1f).SetId(1)).Join(sibling.To(null, 10, 1f));
+        untagged.To(null, 10, 1f);
+        other.To(null, 10, 1f).SetId("two");
+        engine.Step(0.25f);
+
+        Assert.Equal(3, Tweens.KillById(1));
+        Assert.Equal(0, Tweens.KillById(1));                  // nothing of that tag is left
+        engine.Step(0.25f);
+        Assert.Equal(new[] { 2.5f, 2.5f, 2.5f }, new[] { a.Value, b.Value, inner.Value });
+        Assert.Equal(new[] { 5f, 5f, 5f }, new[] { sibling.Value, untagged.Value, other.Value });
+        Assert.True(sequence.IsActive);                       // the rest of the sequence goes on
+
+        Assert.Equal(1, Tweens.KillById("two", complete: true));
+        Assert.Equal(10f, other.Value);
+    }
+
+    [Fact]
     public void The_start_value_is_read_when_the_delay_is_over()
     {
         using var engine = TestEngine.Create();

@@ -6,10 +6,10 @@ namespace Quillon.Tests.Chats;
 
 public class ChatsPagingTests
 {
-    private const string Day1 = "Monday, March 2, 2026", Day2 = "Tuesday, March 3, 2026";
+    internal const string Day1 = "Monday, March 2, 2026", Day2 = "Tuesday, March 3, 2026";
 
     // Tall enough that a window of bubbles overflows the thread, so only scrolling up pages.
-    private static string Long(string tag) => tag + " " + string.Join(" ", Enumerable.Repeat("words that wrap over lines", 10));
+    internal static string Long(string tag) => tag + " " + string.Join(" ", Enumerable.Repeat("words that wrap over lines", 10));
 
     private static SenderMessageModel[] Messages(string prefix, int count, string day, params int[] typingAt) =>
         Enumerable.Range(0, count)
@@ -30,7 +30,7 @@ public class ChatsPagingTests
     }
 
     /// <summary>Puts the thread at its top and steps until the paging run that this starts has ended.</summary>
-    private static void ScrollToTopAndPage(OwnCastAtHomeFixture f)
+    internal static void ScrollToTopAndPage(OwnCastAtHomeFixture f)
     {
         var view = f.Screen.chatScrollRect!;
         view.VerticalNormalizedPosition = 1;

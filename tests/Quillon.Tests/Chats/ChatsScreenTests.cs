@@ -132,4 +132,18 @@ public class ChatsScreenTests
 
         Assert.Equal(new[] { "chats.ben" }, stored.Select(o => o.parameters![0]));
     }
+
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(null, 0f)]                      // never stored: silent, as the shell's own players start
+    public void The_full_screen_video_plays_at_the_stored_master_volume(float? stored, float volume)
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var prefs = f.H.Engine.Service<PreferenceStore>();
+        if (stored is { } v) prefs.SetFloat("MasterVolume", v);
+        else prefs.DeleteKey("MasterVolume");
+        f.Chats.OpenFromHome();
+
+        Assert.Equal(volume, f.Screen.fullScreenVid!.Get<AudioSource>()!.Volume);
+    }
 }

@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
+using static Quillon.Tests.Chats.VuvuThreadOpenFixture;
 
 namespace Quillon.Tests.Chats;
 
@@ -15,6 +16,7 @@ public class ChatsTypingTests
         screen.messageBubbleSprites = Enumerable.Range(0, 19).Select(i => (string?)$"bubble{i}").ToArray();
         var driver = f.Harness.Engine.Scenes.Active.CreateObject("Driver").Add<ChatHandler>();
         driver.participatingContact = new Contact { name = "Zed Orirureziv", dialogueID = "chats.vuvu" };
+        driver.chatOrigin = "Chats";
         driver.typingBubbleStack = new[] { "Duz", "Vuvu", "Davi", "Ana" }
             .Select(n => new ChatHandler.TypingBubble { origin = n }).ToList();
 
@@ -30,5 +32,27 @@ public class ChatsTypingTests
         ((IChatScreen)screen).ShowTypingInThread(driver, new SenderMessageModel { message = "Hi", npc = "Ruvavi" });
         f.Harness.Step();
         Assert.Equal("Ruvavi is typing...", screen.statusText!.Text);
+    }
+
+    [Fact]
+    public void A_thread_reopened_while_the_group_types_shows_a_bubble_per_typist()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var hello = Says("hello", npc: "Duz");
+        hello.typingTime = 60;
+        f.Give(Conv("!said", "said", new[] { Says("typing://Duz, Vuvu"), hello }));
+        InitiateConversation("chats.vuvu");
+        var driver = Assert.Single(ChatHandler.activeContacts);
+        List<SceneObject> Bubbles() => f.Chats.Rows.Where(r => r.Name == "TypingPanel").ToList();
+        f.Harness.RunUntil(() => Bubbles().Count == 2, 3, "the typists' bubbles");
+
+        f.Chats.BackToList();
+        f.Chats.OpenThread("vuvu");
+        f.Harness.Step(2);
+
+        var shown = Bubbles();
+        Assert.Equal(2, shown.Count);
+        Assert.Equal(shown, driver.typingBubbleStack.Select(t => t.transform));
+        Assert.Equal(shown[0].Placement.AnchoredPosition.Y - 130f, shown[1].Placement.AnchoredPosition.Y, 3);
     }
 }

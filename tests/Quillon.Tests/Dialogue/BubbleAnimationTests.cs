@@ -141,9 +141,18 @@ public sealed class BubbleAnimationTests : IDisposable
         Near(60f, anim.bubbles[2]!.Placement.AnchoredPosition.Y, 0.5f);
         Near(110f, anim.bubbles[5]!.Placement.AnchoredPosition.Y, 0.5f);
 
+        // A second set of floating bubbles stops too: the stop goes by the floating tag, not by component.
+        var second = f.Child(f.Canvas, "reboot2").Add<RebootBubbleAnim>();
+        second.bubbles[0] = f.Child(second.Object, "c0");
+        var untagged = f.Child(f.Canvas, "untagged");
+        untagged.Placement.MoveTo(new Vector2(0f, 100f), 4f);
+        f.Advance(0.5f);
+
         anim.KillAllTween();
-        var frozen = anim.bubbles.Select(b => b!.Placement.AnchoredPosition).ToArray();
+        var frozen = anim.bubbles.Append(second.bubbles[0]).Select(b => b!.Placement.AnchoredPosition).ToArray();
+        float untaggedY = untagged.Placement.AnchoredPosition.Y;
         f.Advance(1f);
-        Assert.Equal(frozen, anim.bubbles.Select(b => b!.Placement.AnchoredPosition));
+        Assert.Equal(frozen, anim.bubbles.Append(second.bubbles[0]).Select(b => b!.Placement.AnchoredPosition));
+        Assert.True(untagged.Placement.AnchoredPosition.Y > untaggedY);
     }
 }

@@ -326,6 +326,30 @@ public class DriversTests
     }
 
     [Fact]
+    public void Two_timed_offers_answered_in_the_background_play_only_the_last()
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var ask = Conv("!asked", unlock: "asked", says: new[] { ThreeContactsAtHomeFixture.Line("well?") });
+        var first = Conv("asked,!done", unlock: "done", says: new[] { ThreeContactsAtHomeFixture.Line("first answer") }, replies: new[] { "" });
+        var last = Conv("asked,!done", unlock: "done", says: new[] { ThreeContactsAtHomeFixture.Line("last answer") }, replies: new[] { "" });
+        first.userMessages![0].message = "timer://3";
+        last.userMessages![0].message = "timer://3";
+        d.F.Give("chats.vuvu", ask, first, last);
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.Step(2);
+        Assert.Single(TimedReplyHandler.activeContacts);
+        d.F.Harness.RunFor(3.1f);
+        d.F.Harness.RunUntil(() => ChatHandler.activeContacts.Count == 0, 3);
+
+        Assert.Equal(0, last.selectedMessageIndex);
+        Assert.Equal(-1, first.selectedMessageIndex);        // the earlier offer stays unanswered
+        Assert.Contains(last, d.Vuvu.chatHistory);
+        Assert.DoesNotContain(first, d.Vuvu.chatHistory);
+        Assert.Equal(-1, first.senderMessageIndex);
+    }
+
+    [Fact]
     public void The_player_answering_first_ends_the_timed_reply_unanswered()
     {
         using var d = new ThreeContactsAtHomeFixture();

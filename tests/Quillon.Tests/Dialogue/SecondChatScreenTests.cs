@@ -79,8 +79,11 @@ internal sealed class NotebookScreen : Behaviour, IChatScreen
     public void ShowTypingInThread(ChatHandler driver, SenderMessageModel message)
     {
         Note(nameof(ShowTypingInThread));
-        Thread.ShowTyping(driver, driver.participatingContact!, message, driver.participatingContact!.name ?? "");
+        Thread.ShowTyping(driver, driver.participatingContact!, message);
     }
+
+    public void SpawnGroupBubbles(ChatHandler driver) =>
+        Thread.SpawnGroupBubbles(driver.typingBubbleStack, driver.participatingContact!, driver.participatingContact!.name ?? "");
 
     public void UpdateContactRow(ChatHandler driver, SenderMessageModel message) => Note(nameof(UpdateContactRow));
     public void ShowTypingOnList(ChatHandler driver, SenderMessageModel message) => Note(nameof(ShowTypingOnList));

@@ -229,7 +229,15 @@ public sealed class VoicePlayerTests : IDisposable
         Assert.False(f.Media.GetBGMIsPlaying());
         Assert.Null(chats.playedAudio);
         Assert.Null(AudioButtonWrapper.playingButtonWrapper);
+        // The refusal flashes the shell's glitch filter for a second, wherever the bubble goes meanwhile.
+        Assert.True(shell.IsRunning(AudioButtonWrapper.RefuseGlitchRoutine));
+        w.Object.Destroy();
+        f.RunFor(0.85f);
+        Assert.True(shell.IsRunning(AudioButtonWrapper.RefuseGlitchRoutine));
+        f.RunFor(0.2f);
+        Assert.False(shell.IsRunning(AudioButtonWrapper.RefuseGlitchRoutine));
 
+        w = Bubble("voice/long", "unlocked");
         shell.lockBGM = false;
         w.PlayAudio();
         Assert.True(w.GetIsPlaying());

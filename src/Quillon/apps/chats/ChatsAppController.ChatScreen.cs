@@ -111,7 +111,14 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         if (driver.participatingContact is not { } contact) return;
         string text = m.message ?? "";
         if (text.Contains("chats://", StringComparison.Ordinal) && !text.Contains("Ruvavi went offline", StringComparison.Ordinal)) return;
-        Thread.ShowTyping(driver, contact, m, contact.name == GroupThreadName ? "Groups" : contact.name ?? "");
+        Thread.ShowTyping(driver, contact, m);
+    }
+
+    void IChatScreen.SpawnGroupBubbles(ChatHandler driver)
+    {
+        if (driver.participatingContact is not { } contact) return;
+        // The group's typists show together under the group's name.
+        Thread.SpawnGroupBubbles(driver.typingBubbleStack, contact, contact.name == GroupThreadName ? "Groups" : contact.name ?? "");
     }
 
     /// <summary>The header's status line names who types: in the group, the speaker of a single bubble (the

@@ -66,7 +66,7 @@ public partial class ChatsAppController : Behaviour
 
     private void DrawReceived(Contact contact, SenderMessageModel message, string text, DateTime date, SceneObject content)
     {
-        var row = Thread.AddRow(message.npc, right: message.npc == PlayerOrigin);
+        var row = Thread.AddLiveRow(message.npc, right: message.npc == PlayerOrigin, previousOrigin);
         if (row == null) return;
         KeepBeforeTypingBubbles(contact, row);
 
@@ -136,10 +136,10 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
     private static DateTime GameClock => GameEventManager.instance?.globalDate ?? DateTime.Now;
 
+    /// <summary>A live day divider; the gap of the row after it still follows the last bubble's speaker.</summary>
     private void AddDayDivider(SceneObject? content, DateTime day)
     {
-        if (content == null || Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false) == null) return;
-        previousMessageOrigin = "";
+        if (content != null) Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false);
     }
 
     /// <summary>"dd MMMMM yyyy", year first in Korean, in the current culture.</summary>

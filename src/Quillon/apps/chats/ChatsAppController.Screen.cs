@@ -91,6 +91,11 @@ public partial class ChatsAppController : Behaviour
         m_Raycaster = Engine.System<PointerSystem>();
         m_EventSystem = Engine.Input;
 
+        // A video player's sound comes out of the audio source on its object. Read without a default: a player
+        // who never stored a volume hears the scares' videos silent, as the shell's players are.
+        if (fullScreenVid)
+            fullScreenVid!.Object.GetOrAdd<AudioSource>().Volume = Engine.Service<PreferenceStore>().GetFloat("MasterVolume");
+
         var font = LocalizationManager.GetLocalizedFont("");
         if (!string.IsNullOrEmpty(font))
         {

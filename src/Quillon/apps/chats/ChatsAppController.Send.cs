@@ -84,7 +84,7 @@ public partial class ChatsAppController : Behaviour
         }
         if (date.Date > before.Date) AddDayDivider(content, date);
 
-        var row = Thread.AddRow(PlayerOrigin, right: true);
+        var row = Thread.AddLiveRow(PlayerOrigin, right: true, previousOrigin);
         if (row == null) return;
         KeepBeforeTypingBubbles(contact, row);
 

@@ -201,8 +201,13 @@ public partial class ChatsAppController : Behaviour
             disableNavigation = false;
         }
 
+        // The group still typing gets its bubbles back in the rebuilt thread.
         foreach (var driver in ChatHandler.activeContacts)
-            if (driver && driver.participatingContact?.dialogueID == contact.dialogueID) ChatThread.DropTypingBubbles(driver);
+            if (driver && driver.participatingContact?.dialogueID == contact.dialogueID)
+            {
+                ChatThread.DropTypingBubbles(driver);
+                driver.StartSpawnGroupBubbles();
+            }
 
         if (chatWindow) chatWindow!.SetActive(true);
         CameraController.CurrentActivity = ThreadActivity(contact);
