@@ -28,6 +28,23 @@ public class OperationRunTests
         Assert.Empty(f.Info.onEnterChatOperations);
     }
 
+    [Fact]
+    public void Save_game_writes_the_record_once_nothing_is_in_progress()
+    {
+        using var f = new SmallRecordStoryFixture();
+        f.Ops.delaySave = true;
+
+        f.Run(Op("saveGame"));
+        f.Harness.Step(3);
+        Assert.Null(SaveFiles.Chosen());
+
+        f.Ops.delaySave = false;
+        // The packaged story's own drivers are talking at first; the save waits for them too.
+        f.Harness.RunUntil(() => SaveFiles.Chosen() != null, 60, "the save");
+        Assert.Equal("save", SaveFiles.Chosen());
+        Assert.Equal("chats.vuvu", SaveFiles.Load<CameraController.PhoneDatabase>()!.dialogues![0].id);
+    }
+
     [Theory]
     [InlineData(false, "chats.vuvu")] // chats app not open
     [InlineData(true, "chats.davi")]  // another thread open
