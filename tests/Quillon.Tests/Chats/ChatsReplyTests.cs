@@ -76,6 +76,28 @@ public class ChatsReplyTests
     }
 
     [Fact]
+    public void A_reply_whose_own_condition_fails_is_left_out_and_a_new_offer_replaces_the_last_one()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var first = Conv("", "", null, "Sure", "Only once met", "Never");
+        first.userMessages![1].tags = "met";
+        var second = Conv("", "", null, "Later");
+        f.Give(first, second);
+
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first });
+        Assert.Equal(new[] { "Sure", "Never" }, f.Chats.RepliesOnOffer);
+
+        SetConditionTag(f.Tree, "met", true);
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first });
+        Assert.Equal(new[] { "Sure", "Only once met", "Never" }, f.Chats.RepliesOnOffer);
+
+        // The next offer keeps none of the last one's replies or buttons.
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { second });
+        Assert.Equal(new[] { second }, f.Screen.availableConversations);
+        Assert.Equal(new[] { "Later" }, f.Chats.RepliesOnOffer);
+    }
+
+    [Fact]
     public void A_conversation_already_answered_and_still_talking_offers_nothing()
     {
         using var f = new VuvuThreadOpenFixture();
@@ -150,6 +172,27 @@ public class ChatsReplyTests
         Assert.Equal(accepted ? 0 : -1, conversation.selectedMessageIndex);
         if (expected.Contains("name/", StringComparison.Ordinal)) Assert.Equal("Robin", f.Db.gameInfo!.userName);
         Assert.Equal(logged, f.Harness.Logs.Contains("matches nothing", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("sea", 0)]
+    [InlineData("Lighthouse", 1)]
+    [InlineData("a full moon", 2)]
+    [InlineData("anything", 3)] // nothing matches: the open answer takes it
+    public void A_typed_answer_sends_the_reply_it_matches_wherever_it_stands(string answer, int sent)
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var first = Conv("", "", null, "keyboard://sea", "keyboard://lighthouse");
+        var second = Conv("", "", null, "keyboard://?moon");
+        var third = Conv("", "", null, "keyboard://?");
+        f.Give(first, second, third);
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second, third });
+
+        f.Screen.CheckAnswer(answer);
+
+        Assert.Equal(sent switch { 0 => 0, 1 => 1, _ => -1 }, first.selectedMessageIndex);
+        Assert.Equal(sent == 2 ? 0 : -1, second.selectedMessageIndex);
+        Assert.Equal(sent == 3 ? 0 : -1, third.selectedMessageIndex);
     }
 
     [Theory]

@@ -34,12 +34,29 @@ public class ApplyAndRoutingTests
     }
 
     [Theory]
+    [InlineData("chats.group", "a3_duz_condemned", true)]
+    [InlineData("chats.group", "a3_nobody_condemned", false)]
+    [InlineData("chats.vuvu", "a3_duz_condemned", false)] // only the group's tags count
+    public void Condemning_someone_in_the_group_unlocks_its_achievement(string dialogueId, string tag, bool unlocked)
+    {
+        using var f = new ThreeContactsFixture();
+        f.Db.chats!.contacts!.Add(new Contact { dialogueID = "chats.group", name = "group" });
+
+        ApplyOnThread(f, dialogueId, Conv("", unlock: tag), new List<GameEventManager.Operation>());
+
+        Assert.True(f.Tag(dialogueId, tag));
+        Assert.Equal(unlocked, f.Harness.Logs.Lines.Any(l => l.Text == "ACHIEVEMENT UNLOCKED YOU_PICK_ONE"));
+    }
+
+    [Theory]
     [InlineData("chats.davi.t", true, "chats.davi")]
     [InlineData("chats.davi.t", false, "chats.davi")]
     [InlineData(".chats..davi.t", true, "chats.davi")]
     [InlineData("harlow.harlow.t", true, "harlow.harlow")]
     [InlineData("mail.m1.t", false, "mail.m1")]
     [InlineData("chats.Davi.t", true, null)]          // words are exact
+    [InlineData("act3.vudozared.t", true, "act3.vudozared")]
+    [InlineData("act3.vudozared.t", false, "act3.vudozared")] // the finale's tree clears too
     [InlineData("act3.other.t", true, null)]
     [InlineData("nowhere.davi.t", true, null)]
     [InlineData("chats.davi", true, null)]            // too few words

@@ -24,7 +24,7 @@ internal sealed class ThreeContactsFixture : IDisposable
         GameEventManager.instance = Harness.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
         Db = new CameraController.PhoneDatabase
         {
-            dialogues = new[] { "chats.vuvu", "chats.davi", "chats.duz", "harlow.harlow", "mail.m1", "objectives" }
+            dialogues = new[] { "chats.vuvu", "chats.davi", "chats.duz", "chats.group", "harlow.harlow", "mail.m1", "act3.vudozared", "objectives" }
                 .Select(id => new DialogueTreeModel { id = id, conversations = Array.Empty<ConversationModel>() }).ToList(),
             chats = new ChatModel
             {

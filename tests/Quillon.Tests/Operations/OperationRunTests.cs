@@ -28,6 +28,23 @@ public class OperationRunTests
         Assert.Empty(f.Info.onEnterChatOperations);
     }
 
+    [Fact]
+    public void Save_game_writes_the_record_once_nothing_is_in_progress()
+    {
+        using var f = new SmallRecordStoryFixture();
+        f.Ops.delaySave = true;
+
+        f.Run(Op("saveGame"));
+        f.Harness.Step(3);
+        Assert.Null(SaveFiles.Chosen());
+
+        f.Ops.delaySave = false;
+        // The packaged story's own drivers are talking at first; the save waits for them too.
+        f.Harness.RunUntil(() => SaveFiles.Chosen() != null, 60, "the save");
+        Assert.Equal("save", SaveFiles.Chosen());
+        Assert.Equal("chats.vuvu", SaveFiles.Load<CameraController.PhoneDatabase>()!.dialogues![0].id);
+    }
+
     [Theory]
     [InlineData(false, "chats.vuvu")] // chats app not open
     [InlineData(true, "chats.davi")]  // another thread open
@@ -109,6 +126,8 @@ public class OperationRunTests
         Op("addObjective", "q1"),
         Op("delayedAllow", "chats.vuvu.x"),
         Op("allow", "chats.vuvu"),
+        Op("onEnterChatThread", "chats.davi"),
+        Op("onLeaveChatThread"),
         new GameEventManager.Operation { operation = "setWallpaper", parameters = null },
         null,
     };
@@ -126,6 +145,62 @@ public class OperationRunTests
         Assert.True(f.Harness.Logs.WarningCount > warnings);
         Assert.Equal(0, f.Ops.delayAllowSave);
         Assert.Equal("hidden", DetectiveAppController.myUnlockDictionary["unlock1"].status);
+        Assert.Empty(f.Info.onEnterChatOperations);
+        Assert.Empty(f.Info.onLeaveChatOperations);
+        Assert.False(f.Db.harlow!.folders![0].isUnlocked);
+    }
+
+    [Theory]
+    [InlineData(10000, true)]
+    [InlineData(10001, false)]
+    public void A_cascade_stops_once_it_has_spent_its_step_budget(int steps, bool lastRuns)
+    {
+        using var f = new SmallRecordStoryFixture();
+        var list = Enumerable.Range(0, steps - 1).Select(_ => Op("end glitch")).ToList();
+        list.Add(Op("allow", "chats.vuvu.last"));
+
+        f.Ops.HandleOperation(list);
+
+        Assert.Equal(lastRuns ? true : null, f.Tag("chats.vuvu", "last"));
+        // A later cascade gets a fresh budget.
+        f.Run(Op("allow", "chats.vuvu.next"));
+        Assert.True(f.Tag("chats.vuvu", "next"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the waiting list is one a save brought back, not the one the record started with
+    public void A_newly_stored_enter_operation_keeps_those_already_waiting(bool fromSave)
+    {
+        using var f = new SmallRecordStoryFixture();
+        var waiting = Op("onEnterChatThread", "chats.davi", "chats.davi.first");
+        if (fromSave) f.Info.onEnterChatOperations = new List<GameEventManager.Operation>();
+        f.Info.onEnterChatOperations.Add(waiting);
+        var added = Op("onEnterChatThread", "chats.duz", "chats.duz.second");
+
+        f.Run(added);
+
+        Assert.Equal(new[] { waiting, added }, f.Info.onEnterChatOperations);
+    }
+
+    [Fact]
+    public void Case_file_operations_present_folders_switch_the_upload_and_unlock_everything()
+    {
+        using var f = new SmallRecordStoryFixture();
+        var harlow = f.Db.harlow!;
+        harlow.folders!.Add(new DetectiveAppController.FolderModel { id = "f2" });
+        harlow.clues!.Add(new DetectiveAppController.ClueModel { id = "c2" });
+
+        f.Run(Op("presentDetectiveFolder", "unlock1"), Op("enableCluesUpload"));
+        Assert.Equal(new[] { true, false }, harlow.folders.Select(x => x.isUnlocked));
+        Assert.True(harlow.enableClueUpload);
+
+        f.Run(Op("disableCluesUpload"));
+        Assert.False(harlow.enableClueUpload);
+
+        f.Run(Op("unlockAllCluesAndFolders"));
+        Assert.All(harlow.folders, x => Assert.True(x.isUnlocked));
+        Assert.All(harlow.clues, x => Assert.True(x.isUnlocked));
     }
 
     [Fact]
@@ -205,6 +280,7 @@ public class OperationRunTests
     {
         using var f = new SmallRecordStoryFixture();
         f.Db.harlow!.clues![0].isUnlocked = true;
+        PhoneMenuManager.GetAppInfo("Chats")!.isInstalled = false;
         f.Db.music = new[]
         {
             new GalleryAppController.SongClass { id = "s1", name = "One" },
@@ -226,7 +302,9 @@ public class OperationRunTests
         Assert.Equal(new[] { "hint one", "hint two" }, quest.hints!.Select(h => h.description));
         Assert.Equal(new[] { "b.com", "a.com" }, f.Db.browser!.bookmarks);
         Assert.Equal((0, "act2"), (f.Db.vevera!.lastSeen, f.Db.vevera.adTarget));
+        Assert.True(f.Db.harlow.enableClueUpload);
         Assert.True(PhoneMenuManager.GetAppInfo("Phone")!.isInstalled);
+        Assert.True(PhoneMenuManager.GetAppInfo("Chats")!.isInstalled);
         Assert.Equal(new[] { "chats.vuvu.r" }, PhoneMenuManager.currentParamaters);
         Assert.Equal(2, f.Info.phoneState);
         Assert.True(PhoneMenuManager.configure_home_unlock);

@@ -163,7 +163,24 @@ public class SaveCodecTests : IDisposable
         Assert.NotNull(back);
         Assert.Equal((9, "old"), (back.version, back.title));
         Assert.Equal((0.5f, true, 0L, "default note", "red"), (back.volume, back.isOn, back.stamp, back.note, back.cover.colour));
+        Assert.Equal(7d, back.clock);
+        Assert.Null(back.counts);
+        Assert.True(game.Logs.Contains("3 member(s) did not match", LogLevel.Warning));
         Assert.True(game.Logs.Contains("Diary+Book.stamp", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_list_is_read_up_to_its_size_and_not_the_length_of_its_array()
+    {
+        var bytes = SaveCodec.Encode(new Diary.Book { counts = [11, 12, 13, 14, 15], tags = ["a", "b", "c", "d", "e"] });
+        // Other writers of the format leave spare capacity: the arrays keep five slots, the lists claim three.
+        for (int at; (at = bytes.AsSpan().IndexOf((byte[])[5, 0, 0, 0, 0, 0, 0, 0])) >= 0;) bytes[at] = 3;
+
+        var back = SaveCodec.Decode<Diary.Book>(bytes);
+
+        Assert.NotNull(back);
+        Assert.Equal([11, 12, 13], back.counts);
+        Assert.Equal(["a", "b", "c"], back.tags);
     }
 
     public static TheoryData<string, byte[]> DamagedStreams()

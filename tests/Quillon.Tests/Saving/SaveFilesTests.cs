@@ -38,6 +38,16 @@ public partial class SaveFilesTests : IDisposable
     }
 
     [Fact]
+    public void The_first_save_on_a_fresh_install_creates_the_data_folder()
+    {
+        Directory.Delete(game.PersistentPath, recursive: true);
+
+        Assert.Equal("save", SaveFiles.Write(Book(1)));
+
+        Assert.Equal([1, null, null], Versions());
+    }
+
+    [Fact]
     public void With_only_save2_the_next_save_writes_save_and_loading_prefers_save2()
     {
         SaveVersions(1, 2);
