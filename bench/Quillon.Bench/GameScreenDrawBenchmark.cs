@@ -95,6 +95,11 @@ public class GameScreenDrawBenchmark
     [Benchmark]
     public void Frame() => engine.Step(FrameTime);
 
+    /// <summary>A second of play on that screen, so every per-second routine (the clock's tick) runs once in each
+    /// operation; a steady screen allocates nothing.</summary>
+    [Benchmark]
+    public void Second() => engine.StepFrames(60, FrameTime);
+
     [Benchmark]
     public int DrawAndEncode()
     {

@@ -40,6 +40,15 @@ public partial class GameEventManager : Behaviour
 
     private bool warnedNoRecord;
 
+    /// <summary>The minute, culture and language the display strings were last built for: the strings show no
+    /// seconds, so the clock's tick rebuilds them only when one of these changes.</summary>
+    private DateTime shownMinute = DateTime.MinValue;
+    private CultureInfo? shownCulture;
+    private LocalizationManager.Language shownLanguage;
+
+    /// <summary>The clock's one-second wait, reused by every tick so a steady frame allocates nothing.</summary>
+    private readonly WaitSeconds oneSecond = Wait.Seconds(1f);
+
     private static readonly bool clockStaticsRegistered = RegisterClockStatics();
 
     private static bool RegisterClockStatics()
@@ -106,6 +115,14 @@ public partial class GameEventManager : Behaviour
 
     private void RefreshDateStrings()
     {
+        var minute = new DateTime(globalDate.Ticks - globalDate.Ticks % TimeSpan.TicksPerMinute, globalDate.Kind);
+        var language = LocalizationManager.selectedLanguage;
+        if (minute == shownMinute && ReferenceEquals(ci, shownCulture) && language == shownLanguage
+            && globalMyDate.time != null)
+            return;
+        shownMinute = minute;
+        shownCulture = ci;
+        shownLanguage = language;
         globalMyDate.day = globalDate.ToString("dddd", ci);
         globalMyDate.time = ShortTime(globalDate, ci);
         globalMyDate.month = globalDate.ToString("MMMM", ci);
@@ -122,7 +139,7 @@ public partial class GameEventManager : Behaviour
         {
             if (!glitchTimer)
             {
-                yield return Wait.Seconds(1f);
+                yield return oneSecond;
                 // The glitch began during the wait: TimeGoing counts the clock from then on, and the display races.
                 if (glitchTimer) continue;
                 var info = ClockRecord;
@@ -165,7 +182,7 @@ public partial class GameEventManager : Behaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(1f);
+            yield return oneSecond;
             var info = ClockRecord;
             if (info != null) info.currentTime += 1000;
         }
