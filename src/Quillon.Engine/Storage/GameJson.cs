@@ -70,6 +70,44 @@ public static class GameJson
         }
     }
 
+    /// <summary>The record read from a file's bytes, read as UTF-8 without an intermediate string; null (logged) as
+    /// for text. A UTF-16 file or bytes that are not valid UTF-8 go through the text reader, which decodes them as
+    /// loading the file as text would.</summary>
+    public static T? DeserializeUtf8<T>(ReadOnlySpan<byte> bytes, string? source = null) where T : class =>
+        TryDeserializeUtf8<T>(bytes, out var value, source) ? value : null;
+
+    public static bool TryDeserializeUtf8<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T value, string? source = null)
+    {
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
+        else if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF)
+                 || !System.Text.Unicode.Utf8.IsValid(bytes))
+            return TryDeserialize(TextDecoding.Decode(bytes.ToArray()), out value, source);
+
+        value = default;
+        var what = source ?? typeof(T).Name;
+        if (bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
+            Log.Warn($"JSON {what}: the document is empty.");
+            return false;
+        }
+        try
+        {
+            var result = JsonSerializer.Deserialize<T>(bytes, Options);
+            if (result is null)
+            {
+                Log.Warn($"JSON {what}: the document is null.");
+                return false;
+            }
+            value = result;
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"JSON {what}: cannot read as {typeof(T).Name}: {ex.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The value as JSON, written by its runtime type; null (logged) when it cannot be written (a cycle,
     /// an unsupported member).</summary>
     public static string? Serialize(object? value, bool indented = false)
