@@ -49,6 +49,9 @@ public partial class GameEventManager : Behaviour
     /// <summary>The clock's one-second wait, reused by every tick so a steady frame allocates nothing.</summary>
     private readonly WaitSeconds oneSecond = Wait.Seconds(1f);
 
+    /// <summary>Waits of whole seconds, 0 to 14, for the signal bars' random pauses.</summary>
+    private static readonly WaitSeconds[] WholeSeconds = Enumerable.Range(0, 15).Select(s => Wait.Seconds(s)).ToArray();
+
     private static readonly bool clockStaticsRegistered = RegisterClockStatics();
 
     private static bool RegisterClockStatics()
@@ -194,7 +197,7 @@ public partial class GameEventManager : Behaviour
         while (true)
         {
             cellStrength = Engine.Random.Range(0, 4);
-            yield return Wait.Seconds(Engine.Random.Range(1, 11));
+            yield return WholeSeconds[Engine.Random.Range(1, 11)];
         }
     }
 
@@ -204,7 +207,7 @@ public partial class GameEventManager : Behaviour
         while (true)
         {
             wifiStrength = Engine.Random.Range(0, 3);
-            yield return Wait.Seconds(Engine.Random.Range(3, 15));
+            yield return WholeSeconds[Engine.Random.Range(3, 15)];
         }
     }
 
