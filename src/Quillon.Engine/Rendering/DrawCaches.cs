@@ -61,6 +61,23 @@ internal sealed class PictureCache : IDisposable
     }
 }
 
+/// <summary>Lets go of cached images last used before a draw count.</summary>
+internal static class UnusedImages
+{
+    public static void Prune<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> stale, int usedSince,
+        Func<TEntry, (int lastUsed, SKImage? image)> read) where TKey : notnull
+    {
+        foreach (var kv in entries)
+            if (read(kv.Value).lastUsed < usedSince) stale.Add(kv.Key);
+        foreach (var key in stale)
+        {
+            read(entries[key]).image?.Dispose();
+            entries.Remove(key);
+        }
+        stale.Clear();
+    }
+}
+
 /// <summary>Pictures scaled down to the size they are drawn at, so a large picture shown smaller (a full-screen
 /// wallpaper on a smaller frame) is resampled once rather than on every draw. One size a picture: a new size replaces
 /// the copy, and copies of pictures no longer drawn are let go.</summary>
@@ -98,17 +115,8 @@ internal sealed class ScaledPictures : IDisposable
     }
 
     /// <summary>Frees copies no graphic has drawn for a while (their picture changed or is gone).</summary>
-    public void Prune(int drawCount, int keepDraws)
-    {
-        foreach (var kv in copies)
-            if (drawCount - kv.Value.LastUsed > keepDraws) stale.Add(kv.Key);
-        foreach (var source in stale)
-        {
-            copies[source].Image?.Dispose();
-            copies.Remove(source);
-        }
-        stale.Clear();
-    }
+    public void Prune(int drawCount, int keepDraws) =>
+        UnusedImages.Prune(copies, stale, drawCount - keepDraws, static c => (c.LastUsed, c.Image));
 
     public void Dispose()
     {
@@ -155,17 +163,8 @@ internal sealed class TextureUploads : IDisposable
     }
 
     /// <summary>Frees uploads no graphic has shown for a while.</summary>
-    public void Prune(int drawCount, int keepDraws)
-    {
-        foreach (var kv in uploads)
-            if (drawCount - kv.Value.LastUsed > keepDraws) stale.Add(kv.Key);
-        foreach (var t in stale)
-        {
-            uploads[t].Image?.Dispose();
-            uploads.Remove(t);
-        }
-        stale.Clear();
-    }
+    public void Prune(int drawCount, int keepDraws) =>
+        UnusedImages.Prune(uploads, stale, drawCount - keepDraws, static u => (u.LastUsed, u.Image));
 
     public void Dispose()
     {
