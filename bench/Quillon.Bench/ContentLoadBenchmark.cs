@@ -63,7 +63,11 @@ public class ContentLoadBenchmark
     [Benchmark]
     public object? ReadRootRecord() => GameJson.Deserialize<CameraController.PhoneDatabase>(text, "bench");
 
-    /// <summary>A new game's start: the content document read twice (the record in play and its pristine copy), the
+    /// <summary>The same record read straight from the UTF-8 bytes, as the phone's start reads it.</summary>
+    [Benchmark]
+    public object? ReadRootRecordBytes() => GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(bytes, "bench");
+
+    /// <summary>A new game's start: the content file read once into the record in play and its pristine copy, the
     /// home-screen configuration, and every app's look-up tables.</summary>
     [Benchmark]
     public object? InitializePhone()

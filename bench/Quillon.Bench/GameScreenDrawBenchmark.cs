@@ -16,6 +16,10 @@ public class GameScreenDrawBenchmark
     [Params("Home", "Thread")]
     public string Screen { get; set; } = "Home";
 
+    /// <summary>The frame's width; its height keeps the phone's 9:16. The pictures are made for 1080.</summary>
+    [Params(1080, 540)]
+    public int Width { get; set; } = 1080;
+
     private string data = null!;
     private GameEngine engine = null!;
     private Renderer renderer = null!;
@@ -25,7 +29,10 @@ public class GameScreenDrawBenchmark
     {
         data = Path.Combine(Path.GetTempPath(), "quillon-screen-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false, PersistentDataPath = data });
+        engine = new GameEngine(new EngineSettings
+        {
+            RandomSeed = 1, LogEnabled = false, PersistentDataPath = data, ScreenWidth = Width, ScreenHeight = Width * 16 / 9,
+        });
         StaticState.ResetAll();
         GameScenes.Register(engine);
         engine.Scenes.Load(PhoneMenuScene.Name);
@@ -94,6 +101,11 @@ public class GameScreenDrawBenchmark
     /// <summary>One frame of the game on that screen, without drawing: every behaviour's per-frame checks.</summary>
     [Benchmark]
     public void Frame() => engine.Step(FrameTime);
+
+    /// <summary>A second of play on that screen, so every per-second routine (the clock's tick) runs once in each
+    /// operation; a steady screen allocates nothing.</summary>
+    [Benchmark]
+    public void Second() => engine.StepFrames(60, FrameTime);
 
     [Benchmark]
     public int DrawAndEncode()

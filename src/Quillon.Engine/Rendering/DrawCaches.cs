@@ -61,6 +61,70 @@ internal sealed class PictureCache : IDisposable
     }
 }
 
+/// <summary>Lets go of cached images last used before a draw count.</summary>
+internal static class UnusedImages
+{
+    public static void Prune<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> stale, int usedSince,
+        Func<TEntry, (int lastUsed, SKImage? image)> read) where TKey : notnull
+    {
+        foreach (var kv in entries)
+            if (read(kv.Value).lastUsed < usedSince) stale.Add(kv.Key);
+        foreach (var key in stale)
+        {
+            read(entries[key]).image?.Dispose();
+            entries.Remove(key);
+        }
+        stale.Clear();
+    }
+}
+
+/// <summary>Pictures scaled down to the size they are drawn at, so a large picture shown smaller (a full-screen
+/// wallpaper on a smaller frame) is resampled once rather than on every draw. One size a picture: a new size replaces
+/// the copy, and copies of pictures no longer drawn are let go.</summary>
+internal sealed class ScaledPictures : IDisposable
+{
+    private sealed class Copy
+    {
+        public SKImage? Image;
+        public int Width, Height;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<SKImage, Copy> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SKImage> stale = new();
+
+    /// <summary>The picture scaled to <paramref name="width"/> × <paramref name="height"/> pixels; null when it
+    /// cannot be scaled (drawn from the original then).</summary>
+    public SKImage? Get(SKImage source, int width, int height, int drawCount)
+    {
+        if (!copies.TryGetValue(source, out var copy)) copies[source] = copy = new Copy();
+        copy.LastUsed = drawCount;
+        if (copy.Image is not null && copy.Width == width && copy.Height == height) return copy.Image;
+        copy.Image?.Dispose();
+        copy.Image = Scale(source, width, height);
+        copy.Width = width;
+        copy.Height = height;
+        return copy.Image;
+    }
+
+    private static SKImage? Scale(SKImage source, int width, int height)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var pixels = bitmap.PeekPixels();
+        return source.ScalePixels(pixels, DrawContext.Sampling) ? SKImage.FromPixelCopy(pixels) : null;
+    }
+
+    /// <summary>Frees copies no graphic has drawn for a while (their picture changed or is gone).</summary>
+    public void Prune(int drawCount, int keepDraws) =>
+        UnusedImages.Prune(copies, stale, drawCount - keepDraws, static c => (c.LastUsed, c.Image));
+
+    public void Dispose()
+    {
+        foreach (var copy in copies.Values) copy.Image?.Dispose();
+        copies.Clear();
+    }
+}
+
 /// <summary>Render texture pixels uploaded as images, again only when the texture's version moves.</summary>
 internal sealed class TextureUploads : IDisposable
 {
@@ -99,17 +163,8 @@ internal sealed class TextureUploads : IDisposable
     }
 
     /// <summary>Frees uploads no graphic has shown for a while.</summary>
-    public void Prune(int drawCount, int keepDraws)
-    {
-        foreach (var kv in uploads)
-            if (drawCount - kv.Value.LastUsed > keepDraws) stale.Add(kv.Key);
-        foreach (var t in stale)
-        {
-            uploads[t].Image?.Dispose();
-            uploads.Remove(t);
-        }
-        stale.Clear();
-    }
+    public void Prune(int drawCount, int keepDraws) =>
+        UnusedImages.Prune(uploads, stale, drawCount - keepDraws, static u => (u.LastUsed, u.Image));
 
     public void Dispose()
     {

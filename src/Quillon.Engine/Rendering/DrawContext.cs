@@ -25,6 +25,7 @@ public sealed class DrawContext
     private readonly SKTextBlobBuilder blobBuilder = new();
     private readonly PictureCache pictures = new();
     private readonly TextureUploads uploads = new();
+    private readonly ScaledPictures scaled = new();
     private readonly FilterCache filters = new();
     private readonly Dictionary<Label, LabelInk> inks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, (SKTextBlob? blob, float width)> placeholderNames = new(StringComparer.Ordinal);
@@ -110,6 +111,36 @@ public sealed class DrawContext
 
     /// <summary>A decoded picture under the resources; null (logged once) when it cannot be read.</summary>
     public SKImage? Picture(string resourcePath) => pictures.Get(engine, resourcePath);
+
+    /// <summary>Draws a whole resource picture into <paramref name="dst"/>. Shown smaller than it is, under a plain
+    /// scale-and-move transform on whole device pixels, it draws from a copy scaled once to that size; anything else
+    /// (rotation, a blur, a fractional size) resamples the picture as it draws.</summary>
+    public void DrawPicture(SKImage picture, SKRect dst, SKPaint paint)
+    {
+        var canvas = Canvas;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX > 0 && m.ScaleY > 0
+            && paint.ImageFilter is null && paint.MaskFilter is null && paint.Shader is null)
+        {
+            var device = m.MapRect(dst);
+            float left = MathF.Round(device.Left), top = MathF.Round(device.Top);
+            float right = MathF.Round(device.Right), bottom = MathF.Round(device.Bottom);
+            int w = (int)(right - left), h = (int)(bottom - top);
+            const float Whole = 0.01f;
+            if (w > 0 && h > 0 && (w < picture.Width || h < picture.Height) && w <= picture.Width && h <= picture.Height
+                && MathF.Abs(device.Left - left) < Whole && MathF.Abs(device.Top - top) < Whole
+                && MathF.Abs(device.Right - right) < Whole && MathF.Abs(device.Bottom - bottom) < Whole
+                && scaled.Get(picture, w, h, drawCount) is { } copy)
+            {
+                canvas.Save();
+                canvas.ResetMatrix();
+                canvas.DrawImage(copy, left, top, Sampling, paint);
+                canvas.Restore();
+                return;
+            }
+        }
+        canvas.DrawImage(picture, dst, Sampling, paint);
+    }
 
     /// <summary>A render texture's pixels as a picture; null when it was never written.</summary>
     public SKImage? Picture(RenderTexture texture) => uploads.Get(texture, drawCount);
@@ -202,6 +233,7 @@ public sealed class DrawContext
             inks.Remove(kv.Key);
         }
         uploads.Prune(drawCount, keepDraws);
+        scaled.Prune(drawCount, keepDraws);
     }
 
     internal void Release()
@@ -212,6 +244,7 @@ public sealed class DrawContext
         placeholderNames.Clear();
         pictures.Dispose();
         uploads.Dispose();
+        scaled.Dispose();
         filters.Dispose();
         fillPaint.Dispose();
         imagePaint.Dispose();

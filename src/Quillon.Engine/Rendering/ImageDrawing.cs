@@ -44,7 +44,7 @@ public sealed partial class Image
                 return;
             }
         }
-        canvas.DrawImage(sprite, dst, DrawContext.Sampling, paint);
+        context.DrawPicture(sprite, dst, paint);
     }
 
     /// <summary>Narrows the clip to the part a filled image shows; false when nothing shows.</summary>

@@ -43,18 +43,37 @@ public static class GameJson
     public static T? Deserialize<T>(string? json, string? source = null) where T : class =>
         TryDeserialize<T>(json, out var value, source) ? value : null;
 
-    public static bool TryDeserialize<T>(string? json, [MaybeNullWhen(false)] out T value, string? source = null)
+    public static bool TryDeserialize<T>(string? json, [MaybeNullWhen(false)] out T value, string? source = null) =>
+        Read(json, default, string.IsNullOrWhiteSpace(json), source, out value);
+
+    /// <summary>The record read from a file's bytes, read as UTF-8 without an intermediate string; null (logged) as
+    /// for text. A UTF-16 file or bytes that are not valid UTF-8 go through the text reader, which decodes them as
+    /// loading the file as text would.</summary>
+    public static T? DeserializeUtf8<T>(ReadOnlySpan<byte> bytes, string? source = null) where T : class =>
+        TryDeserializeUtf8<T>(bytes, out var value, source) ? value : null;
+
+    public static bool TryDeserializeUtf8<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T value, string? source = null)
+    {
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
+        else if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF)
+                 || !System.Text.Unicode.Utf8.IsValid(bytes))
+            return TryDeserialize(TextDecoding.Decode(bytes.ToArray()), out value, source);
+        return Read(null, bytes, bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0, source, out value);
+    }
+
+    /// <summary>One read, from <paramref name="json"/> when given, else from the UTF-8 bytes.</summary>
+    private static bool Read<T>(string? json, ReadOnlySpan<byte> utf8, bool empty, string? source, [MaybeNullWhen(false)] out T value)
     {
         value = default;
         var what = source ?? typeof(T).Name;
-        if (string.IsNullOrWhiteSpace(json))
+        if (empty)
         {
             Log.Warn($"JSON {what}: the document is empty.");
             return false;
         }
         try
         {
-            var result = JsonSerializer.Deserialize<T>(json, Options);
+            var result = json != null ? JsonSerializer.Deserialize<T>(json, Options) : JsonSerializer.Deserialize<T>(utf8, Options);
             if (result is null)
             {
                 Log.Warn($"JSON {what}: the document is null.");

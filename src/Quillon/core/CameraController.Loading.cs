@@ -42,9 +42,12 @@ public partial class CameraController : Behaviour
             else Log.Error($"Phone: the save '{chosen}' could not be read; starting from fresh content.");
         }
 
+        // The content file is read once: its bytes give both the record in play and the pristine copy.
+        byte[]? content = null;
+        string? contentPath = null;
         if (!continuingFromSave)
         {
-            var fresh = downloadedDatabase ?? ReadContentDocument(LocalizationManager.selectedLanguage);
+            var fresh = downloadedDatabase ?? ReadContentDocument(LocalizationManager.selectedLanguage, out content, out contentPath);
             if (fresh == null)
             {
                 Log.Error("Phone: no content document could be read; the phone starts empty.");
@@ -56,8 +59,11 @@ public partial class CameraController : Behaviour
             phoneDatabase = fresh;
         }
 
-        // The pristine content the apps compare against: a second, separate read unless content was downloaded.
-        downloadedDatabase ??= ReadContentDocument(LocalizationManager.selectedLanguage);
+        // The pristine content the apps compare against: a separate record unless content was downloaded. Parsing
+        // the bytes again costs less than any deep copy of the record.
+        downloadedDatabase ??= content != null
+            ? GameJson.DeserializeUtf8<PhoneDatabase>(content, contentPath)
+            : ReadContentDocument(LocalizationManager.selectedLanguage);
 
         PhoneMenuManager.InitializeDatabase();
         DetectiveAppController.InitializeDatabase();
@@ -71,7 +77,12 @@ public partial class CameraController : Behaviour
 
     /// <summary>The packaged content of a language, or of English when that language has none; null when neither
     /// can be read.</summary>
-    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language)
+    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language) =>
+        ReadContentDocument(language, out _, out _);
+
+    /// <summary>As <see cref="ReadContentDocument(LocalizationManager.Language)"/>, with the bytes and path of the
+    /// document the record was read from (null when none was).</summary>
+    private static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language, out byte[]? bytes, out string? path)
     {
         var engine = GameEngine.Current;
         if (!Enum.IsDefined(language))
@@ -79,17 +90,29 @@ public partial class CameraController : Behaviour
             Log.Warn($"Phone: unknown language {(int)language}; using English content.");
             language = LocalizationManager.Language.EN;
         }
-        var record = ReadResourceRecord<PhoneDatabase>(engine, ContentDocumentPrefix + language);
+        path = ContentDocumentPrefix + language;
+        var record = ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
         if (record != null || language == LocalizationManager.Language.EN) return record;
         Log.Warn($"Phone: no content document for {language}; using English content.");
-        return ReadResourceRecord<PhoneDatabase>(engine, ContentDocumentPrefix + LocalizationManager.Language.EN);
+        path = ContentDocumentPrefix + LocalizationManager.Language.EN;
+        return ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
     }
 
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path) where T : class
+    private static T? ReadResourceRecord<T>(GameEngine engine, string path) where T : class =>
+        ReadResourceRecord<T>(engine, path, out _);
+
+    /// <summary>The record of a resource read from its bytes; <paramref name="bytes"/> are kept only when the record
+    /// could be read.</summary>
+    private static T? ReadResourceRecord<T>(GameEngine engine, string path, out byte[]? bytes) where T : class
     {
+        bytes = null;
         var resources = engine.Service<ResourceStore>();
         if (!resources.Exists(path)) return null;
-        return GameJson.Deserialize<T>(resources.LoadText(path), path);
+        // An unreadable file is logged by the store and then as an empty document.
+        var read = resources.LoadBytes(path) ?? [];
+        var record = GameJson.DeserializeUtf8<T>(read, path);
+        if (record != null) bytes = read;
+        return record;
     }
 
     /// <summary>Console save hook; the console save service is not used in this build.</summary>

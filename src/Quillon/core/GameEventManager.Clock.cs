@@ -40,6 +40,18 @@ public partial class GameEventManager : Behaviour
 
     private bool warnedNoRecord;
 
+    /// <summary>The minute, culture and language the display strings were last built for: the strings show no
+    /// seconds, so the clock's tick rebuilds them only when one of these changes.</summary>
+    private DateTime shownMinute = DateTime.MinValue;
+    private CultureInfo? shownCulture;
+    private LocalizationManager.Language shownLanguage;
+
+    /// <summary>The clock's one-second wait, reused by every tick so a steady frame allocates nothing.</summary>
+    private readonly WaitSeconds oneSecond = Wait.Seconds(1f);
+
+    /// <summary>Waits of whole seconds, 0 to 14, for the signal bars' random pauses.</summary>
+    private static readonly WaitSeconds[] WholeSeconds = Enumerable.Range(0, 15).Select(s => Wait.Seconds(s)).ToArray();
+
     private static readonly bool clockStaticsRegistered = RegisterClockStatics();
 
     private static bool RegisterClockStatics()
@@ -106,6 +118,14 @@ public partial class GameEventManager : Behaviour
 
     private void RefreshDateStrings()
     {
+        var minute = new DateTime(globalDate.Ticks - globalDate.Ticks % TimeSpan.TicksPerMinute, globalDate.Kind);
+        var language = LocalizationManager.selectedLanguage;
+        if (minute == shownMinute && ReferenceEquals(ci, shownCulture) && language == shownLanguage
+            && globalMyDate.time != null)
+            return;
+        shownMinute = minute;
+        shownCulture = ci;
+        shownLanguage = language;
         globalMyDate.day = globalDate.ToString("dddd", ci);
         globalMyDate.time = ShortTime(globalDate, ci);
         globalMyDate.month = globalDate.ToString("MMMM", ci);
@@ -122,7 +142,7 @@ public partial class GameEventManager : Behaviour
         {
             if (!glitchTimer)
             {
-                yield return Wait.Seconds(1f);
+                yield return oneSecond;
                 // The glitch began during the wait: TimeGoing counts the clock from then on, and the display races.
                 if (glitchTimer) continue;
                 var info = ClockRecord;
@@ -165,7 +185,7 @@ public partial class GameEventManager : Behaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(1f);
+            yield return oneSecond;
             var info = ClockRecord;
             if (info != null) info.currentTime += 1000;
         }
@@ -177,7 +197,7 @@ public partial class GameEventManager : Behaviour
         while (true)
         {
             cellStrength = Engine.Random.Range(0, 4);
-            yield return Wait.Seconds(Engine.Random.Range(1, 11));
+            yield return WholeSeconds[Engine.Random.Range(1, 11)];
         }
     }
 
@@ -187,7 +207,7 @@ public partial class GameEventManager : Behaviour
         while (true)
         {
             wifiStrength = Engine.Random.Range(0, 3);
-            yield return Wait.Seconds(Engine.Random.Range(3, 15));
+            yield return WholeSeconds[Engine.Random.Range(3, 15)];
         }
     }
 

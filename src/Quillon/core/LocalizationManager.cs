@@ -215,8 +215,7 @@ public partial class LocalizationManager : Behaviour
             Log.Warn($"Localisation: resource '{path}' not found.");
             return null;
         }
-        var text = resources.LoadText(path);
-        var database = GameJson.Deserialize<CameraController.PhoneDatabase>(text, path);
+        var database = GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(resources.LoadBytes(path) ?? [], path);
         if (database == null) return null;
         if (database.uiux?.index == null) Log.Warn($"Localisation: '{path}' has no interface texts.");
         return database.uiux?.index;

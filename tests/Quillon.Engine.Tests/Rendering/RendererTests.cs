@@ -22,6 +22,9 @@ public sealed class RenderResources : IDisposable
         WritePng("pics/redtop", 4, 4, (_, y) => y < 2 ? SKColors.Red : SKColors.Blue);
         // Columns of red and blue, one pixel wide: halving it twice leaves their mix.
         WritePng("pics/stripes", 4, 4, (x, _) => x % 2 == 0 ? SKColors.Red : SKColors.Blue);
+        // Large pictures shown smaller: columns of red and blue, two pixels wide, and plain white.
+        WritePng("pics/bigblocks", 400, 200, (x, _) => x / 2 % 2 == 0 ? SKColors.Red : SKColors.Blue);
+        WritePng("pics/bigwhite", 400, 200, (_, _) => SKColors.White);
         File.WriteAllBytes(System.IO.Path.Combine(Path, "pics", "broken.png"), new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
     }
 
@@ -208,6 +211,34 @@ public class RendererTests : IClassFixture<RenderResources>
         Near((128, 128, 128), At(engine, 195, 5));
         Assert.True(engine.Logs.Contains("pics/nothing", LogLevel.Warning));
         Assert.Equal(0, engine.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void A_large_picture_drawn_smaller_follows_its_size_and_picture_from_frame_to_frame()
+    {
+        using var engine = Create();
+        var canvas = Ui.Canvas(engine);
+        var image = Box(canvas, 0, 0, 200, 100, Color.White);
+        image.SpritePath = "pics/bigblocks";
+        // Halved: each pixel samples within one two-pixel column.
+        for (int x = 0; x < 6; x++) Near(x % 2 == 0 ? Red : Blue, At(engine, x, 50));
+        engine.Step(0.02f);
+        for (int x = 0; x < 6; x++) Near(x % 2 == 0 ? Red : Blue, At(engine, x, 50));
+
+        // Quartered: each pixel samples across a red and a blue column.
+        image.Placement.SizeDelta = new Vector2(100, 50);
+        engine.Step(0.02f);
+        Near((128, 0, 128), At(engine, 10, 25), tolerance: 4);
+        Near(Black, At(engine, 150, 25));
+
+        image.SpritePath = "pics/bigwhite";
+        engine.Step(0.02f);
+        Near(White, At(engine, 10, 25));
+
+        // Tinted and faded, the copy draws with the same paint.
+        image.Color = new Color(1f, 0f, 0f, 0.5f);
+        engine.Step(0.02f);
+        Near((128, 0, 0), At(engine, 10, 25), tolerance: 4);
     }
 
     [Fact]

@@ -84,6 +84,48 @@ public class GameJsonTests
         Assert.True(engine.Logs.Contains("JSON content/chats/bad"));
     }
 
+    [Theory]
+    [InlineData("{\"id\": 1")]
+    [InlineData("{\"id\": \"one\"}")]
+    [InlineData("null")]
+    [InlineData(" \r\n")]
+    [InlineData("")]
+    public void Bad_documents_read_from_bytes_log_and_return_nothing(string json)
+    {
+        using var engine = TestEngine.Create();
+
+        Assert.Null(GameJson.DeserializeUtf8<Chat>(System.Text.Encoding.UTF8.GetBytes(json), "content/chats/bad"));
+        Assert.True(engine.Logs.Contains("JSON content/chats/bad"));
+    }
+
+    /// <summary>Bytes read as the text of the same file would be: with or without a byte-order mark, in UTF-16, and
+    /// with a stray byte that is no UTF-8 (read as a replacement character).</summary>
+    [Theory]
+    [InlineData("utf8")]
+    [InlineData("utf8-bom")]
+    [InlineData("utf16-bom")]
+    [InlineData("stray-byte")]
+    public void Bytes_read_as_the_same_files_text(string encoding)
+    {
+        const string json = """{"id": 7, "title": "Café «noir»", "lines": [{"speaker": "Zoë"}]}""";
+        byte[] bytes = encoding switch
+        {
+            "utf8" => System.Text.Encoding.UTF8.GetBytes(json),
+            "utf8-bom" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)],
+            "utf16-bom" => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(json)],
+            _ => [.. System.Text.Encoding.UTF8.GetBytes(json.Replace("noir", "no\u0001r"))],
+        };
+        if (encoding == "stray-byte") bytes[Array.IndexOf(bytes, (byte)1)] = 0xFF;
+
+        var fromBytes = GameJson.DeserializeUtf8<Chat>(bytes, "bytes");
+        var fromText = GameJson.Deserialize<Chat>(TextDecoding.Decode(bytes), "text");
+
+        Assert.NotNull(fromBytes);
+        Assert.Equal(GameJson.Serialize(fromText), GameJson.Serialize(fromBytes));
+        Assert.Equal(7, fromBytes.id);
+        Assert.Equal("Zoë", fromBytes.lines[0].speaker);
+    }
+
     [Fact]
     public void Writing_uses_field_names_numeric_enums_and_readable_text()
     {

@@ -52,6 +52,29 @@ public class GameClockTests
     }
 
     [Fact]
+    public void The_display_texts_turn_with_the_minute_and_the_day_and_are_kept_within_a_minute()
+    {
+        using var fx = new NewGameClockFixture();
+        // Sunday 28 February 2021, 23:59:58 on the phone.
+        double value = (new DateTime(2021, 2, 28, 23, 59, 58) - NewGameClockFixture.Display(0)).TotalMilliseconds;
+        fx.Info.currentTime = value;
+        fx.Manager.InitializeGlobalTimer(value);
+        fx.Start(nameof(GameEventManager.AddGlobalTimer));
+        var before = fx.Manager.globalMyDate;
+
+        fx.Game.RunFor(1);
+        var sameMinute = fx.Manager.globalMyDate;
+        Assert.Equal(new DateTime(2021, 2, 28, 23, 59, 59), fx.Manager.globalDate);
+        Assert.Same(before.time, sameMinute.time);
+        Assert.Same(before.day, sameMinute.day);
+
+        fx.Game.RunFor(1);
+        var next = fx.Manager.globalMyDate;
+        Assert.Equal(("11:59 PM", "Sunday", "February", "28"), (before.time, before.day, before.month, before.dateMonth));
+        Assert.Equal(("12:00 AM", "Monday", "March", "01"), (next.time, next.day, next.month, next.dateMonth));
+    }
+
+    [Fact]
     public void A_reloaded_clock_shows_and_counts_on_from_its_saved_value()
     {
         double saved;
