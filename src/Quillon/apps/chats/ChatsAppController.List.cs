@@ -231,24 +231,14 @@ public partial class ChatsAppController : Behaviour
                 typed = TypedWithMarkup(contact.dialogueID, c, reply);
             }
 
-            if (!DateTime.TryParse(c.timestamp, culture, DateTimeStyles.None, out at))
-            {
-                at = ClockNow();
-                c.timestamp = at.ToString(culture);
-            }
+            at = ReplyDate(c);
         }
         else
         {
             var m = c.senderMessages[c.senderMessageIndex];
             string t = m?.message ?? "";
             text = SenderExcerpt(contact, t);
-            if (m == null) at = ClockNow();
-            else if (!DateTime.TryParse(m.date + " " + m.timeString, culture, DateTimeStyles.None, out at))
-            {
-                at = ClockNow();
-                m.date = at.ToString("D", culture);
-                m.timeString = at.ToString("T", culture);
-            }
+            at = m == null ? GameClock : StampedMessageDate(m);
         }
         // Escaped after shortening, so the cut never falls inside the escape.
         var excerpt = Shorten(text);
@@ -312,9 +302,6 @@ public partial class ChatsAppController : Behaviour
         if (AudioName.IsMatch(file)) return 1;
         return 2;
     }
-
-    private static DateTime ClockNow() =>
-        GameEventManager.instance?.globalDate ?? DateTime.Now;
 
     /// <summary>Delivered, unread sender messages over the whole history; typing lines do not count.</summary>
     internal static int UnreadCount(Contact contact)

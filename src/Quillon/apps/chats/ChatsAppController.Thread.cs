@@ -290,7 +290,7 @@ public partial class ChatsAppController : Behaviour
                 var m = messages![i];
                 string text = m?.message ?? "";
                 if (m == null || text.Contains("typing://", StringComparison.Ordinal) || text.Contains("chats://section/", StringComparison.Ordinal)) continue;
-                chatDate = MessageDate(m);
+                chatDate = StampedMessageDate(m);
                 previousMessageOrigin = m.npc ?? "";
                 found = true;
             }
@@ -304,14 +304,10 @@ public partial class ChatsAppController : Behaviour
         }
     }
 
-    /// <summary>A sender message's date and time; one that does not parse takes the game clock's, written back.</summary>
-    internal static DateTime MessageDate(SenderMessageModel m) => StampedMessageDate(m);
-
     /// <summary>Builds one conversation's window: the player's reply when the window starts at 0, then its
     /// sender messages, with date and new-message dividers.</summary>
     private void BuildConversation(ConversationModel c, List<Button> buttons, bool paging)
     {
-        var culture = GameEventManager.CurrentCulture;
         bool ignoreOrigin = paging;
         if (startSendIndex == 0 && c.userMessages is { Length: > 0 } replies && !c.is_user_ignored
             && c.selectedMessageIndex >= 0 && c.selectedMessageIndex < replies.Length)
@@ -319,7 +315,7 @@ public partial class ChatsAppController : Behaviour
             string reply = ShownReply(selectedContact?.dialogueID, c, replies[c.selectedMessageIndex]?.message ?? "");
             if (!reply.Contains("timer://", StringComparison.Ordinal))
             {
-                var t = DateTime.TryParse(c.timestamp, culture, DateTimeStyles.None, out var parsed) ? parsed : ClockNow();
+                var t = TryParseDate(c.timestamp, out var parsed) ? parsed : GameClock;
                 if (t.Date > chatDate.Date)
                 {
                     chatDate = t;
@@ -358,7 +354,7 @@ public partial class ChatsAppController : Behaviour
             var d = chatDate;
             if (!text.Contains("chats://section/", StringComparison.Ordinal))
             {
-                d = MessageDate(m);
+                d = StampedMessageDate(m);
                 var before = chatDate;
                 chatDate = d;
                 if (d.Date > before.Date)
