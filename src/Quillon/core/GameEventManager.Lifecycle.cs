@@ -189,8 +189,8 @@ public partial class GameEventManager : Behaviour
     /// <summary>Where leaving a game goes: the loader when the build has it, else the edition's menu.</summary>
     private static string MenuSceneName(GameEngine engine)
     {
-        if (engine.Scenes.IsRegistered("JsonLoader")) return "JsonLoader";
-        return SettingManager.instance is { isEpicVersion: true } ? "QuillonMenuEpic" : "QuillonMenu";
+        if (engine.Scenes.IsRegistered(CameraController.LoaderSceneName)) return CameraController.LoaderSceneName;
+        return SettingManager.instance is { isEpicVersion: true } ? CameraController.EpicMenuSceneName : CameraController.MenuSceneName;
     }
 
     /// <summary>The save files with the unplaced save a kill may have left, which would otherwise load as the newest

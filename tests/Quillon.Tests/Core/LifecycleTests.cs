@@ -88,6 +88,34 @@ public class LifecycleTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheQuickResetForgetsItsKeysAndLoadingAGameStopsTheMusicAndBothLeaveForTheLoader(bool quick)
+    {
+        using var phone = new WrittenContentPhoneFixture();
+        phone.LoadHome();
+        var prefs = phone.Engine.Service<PreferenceStore>();
+        prefs.SetString("GameInfo", "{}");
+        prefs.SetString("GameInfo2", "{}");
+        ChatHandler.activeContacts.Add(phone.Engine.Scenes.Active.CreateObject("Driver").Add<ChatHandler>());
+        MediaManager.customMusicPlaying = true;
+        phone.Engine.Clock.TimeScale = 0.5f;
+        var loaded = new List<string>();
+        phone.Engine.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        if (quick) phone.Manager.QuickReset();
+        else phone.Manager.LoadGame();
+
+        Assert.Empty(ChatHandler.activeContacts);
+        Assert.Equal(!quick, prefs.HasKey("GameInfo"));
+        Assert.True(prefs.HasKey("GameInfo2"));
+        Assert.Equal(quick, MediaManager.customMusicPlaying);
+        Assert.Equal(quick ? 0.5f : 1f, phone.Engine.Clock.TimeScale);
+        phone.Step(3);
+        Assert.Equal(CameraController.LoaderSceneName, loaded.FirstOrDefault());
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void LoggingStaysOnOnlyInDebugBuilds(bool debugBuild, bool logging)
