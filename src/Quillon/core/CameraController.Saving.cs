@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Quillon.Engine;
 
@@ -34,9 +33,6 @@ public partial class CameraController : Behaviour
         // Without the cloud service (a run started in the home scene) the copy is written here at once.
         var now = DateTime.Now;
         services.WriteSlot(written, Encoding.UTF8.GetBytes(json), DateTime.UtcNow - DateTime.UnixEpoch,
-            "Saved game at " + now.ToString(CultureFor(GameEventManager.instance)));
+            "Saved game at " + now.ToString(GameEventManager.instance?.ci ?? GameEventManager.CurrentCulture));
     }
-
-    private static CultureInfo CultureFor(GameEventManager? manager) =>
-        manager ? manager!.ci : CultureInfo.GetCultureInfo("en-US");
 }

@@ -152,7 +152,9 @@ public partial class GameEventManager : Behaviour
             }
             else
             {
-                yield return Wait.Seconds(Engine.Random.Range(0.01f, 0.1f));
+                // Counted by frames, so the racing display allocates no wait per jump.
+                float wait = Engine.Random.Range(0.01f, 0.1f);
+                for (float waited = 0; waited < wait; waited += Engine.Clock.DeltaTime) yield return null;
                 // The glitch ended during the wait: the display shows the real clock again and must not jump.
                 if (!glitchTimer) continue;
                 globalDate = globalDate.AddSeconds(60);

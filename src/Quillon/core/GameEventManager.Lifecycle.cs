@@ -19,11 +19,6 @@ public partial class GameEventManager : Behaviour
         "GameInfo", "PhoneDatabase", "PhoneModel", "BootPhoneModel", "QuestInfo", "MailModel", "BootMailModel",
     };
 
-    /// <summary>The save files' names, which are also their cloud slots' names.</summary>
-    private static readonly string[] SaveNames = { "save", "save2", "save3" };
-
-    private const string LanguageFileName = "language";
-
     protected override void OnAwake()
     {
         if (instance is null)
@@ -146,13 +141,7 @@ public partial class GameEventManager : Behaviour
     public static void ResetGame()
     {
         var engine = GameEngine.Current;
-        if (!IsSwitch(engine))
-        {
-            var files = engine.Service<PersistentData>();
-            var cloud = engine.Service<GameServices>();
-            foreach (var name in SaveNames) files.Delete(name);
-            foreach (var name in SaveNames) DeleteCloudSlot(cloud, name);
-        }
+        if (!IsSwitch(engine)) DeleteSaves(engine);
         var prefs = engine.Service<PreferenceStore>();
         foreach (var key in PlayThroughPreferenceKeys) prefs.DeleteKey(key);
     }
@@ -164,12 +153,9 @@ public partial class GameEventManager : Behaviour
         var engine = GameEngine.Current;
         if (!IsSwitch(engine))
         {
-            var files = engine.Service<PersistentData>();
-            var cloud = engine.Service<GameServices>();
-            foreach (var name in SaveNames) files.Delete(name);
-            files.Delete(LanguageFileName);
-            foreach (var name in SaveNames) DeleteCloudSlot(cloud, name);
-            DeleteCloudSlot(cloud, LanguageFileName);
+            DeleteSaves(engine);
+            LanguageFile.Delete();
+            DeleteCloudSlot(engine.Service<GameServices>(), LanguageFile.FileName);
         }
         engine.Service<PreferenceStore>().DeleteAll();
     }
@@ -203,8 +189,17 @@ public partial class GameEventManager : Behaviour
     /// <summary>Where leaving a game goes: the loader when the build has it, else the edition's menu.</summary>
     private static string MenuSceneName(GameEngine engine)
     {
-        if (engine.Scenes.IsRegistered("JsonLoader")) return "JsonLoader";
-        return SettingManager.instance is { isEpicVersion: true } ? "QuillonMenuEpic" : "QuillonMenu";
+        if (engine.Scenes.IsRegistered(CameraController.LoaderSceneName)) return CameraController.LoaderSceneName;
+        return SettingManager.instance is { isEpicVersion: true } ? CameraController.EpicMenuSceneName : CameraController.MenuSceneName;
+    }
+
+    /// <summary>The save files with the unplaced save a kill may have left, which would otherwise load as the newest
+    /// game once no save file is left, and their cloud copies.</summary>
+    private static void DeleteSaves(GameEngine engine)
+    {
+        SaveFiles.DeleteAll();
+        var cloud = engine.Service<GameServices>();
+        foreach (var name in SaveFiles.Names) DeleteCloudSlot(cloud, name);
     }
 
     private static void DeleteCloudSlot(GameServices cloud, string name)

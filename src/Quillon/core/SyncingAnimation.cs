@@ -12,6 +12,10 @@ public partial class SyncingAnimation : Behaviour
     public const float BarStagger = 0.2f;
     public const float DotTime = 0.3f;
 
+    // The waits are reused, so a running indicator allocates nothing.
+    private static readonly WaitSeconds stagger = Wait.Seconds(BarStagger), dotWait = Wait.Seconds(DotTime),
+        afterRise = Wait.Seconds(0.3f), afterFall = Wait.Seconds(0.5f);
+
     /// <summary>The animated bars, each an object with an image.</summary>
     public SceneObject?[] syncImages = Array.Empty<SceneObject?>();
     public Label? syncText;
@@ -41,9 +45,9 @@ public partial class SyncingAnimation : Behaviour
         while (true)
         {
             yield return Wave(BarHeight, 0.5f);
-            yield return Wait.Seconds(0.3f);
+            yield return afterRise;
             yield return Wave(0f, 1f);
-            yield return Wait.Seconds(0.5f);
+            yield return afterFall;
         }
     }
 
@@ -58,7 +62,7 @@ public partial class SyncingAnimation : Behaviour
                 var image = bar.Get<Image>();
                 if (image) image!.FadeTo(alpha, BarTime);
             }
-            yield return Wait.Seconds(BarStagger);
+            yield return stagger;
         }
     }
 
@@ -68,11 +72,12 @@ public partial class SyncingAnimation : Behaviour
         syncText!.WordWrap = false;
         syncText.Overflow = TextOverflow.Overflow;
         var word = LocalizationManager.GetLocalizedValue("text594", "");
-        for (int dots = 1; ; dots = dots % 3 + 1)
+        string[] texts = [word + ".", word + "..", word + "..."];
+        for (int dots = 0; ; dots = (dots + 1) % texts.Length)
         {
             if (!syncText) yield break;
-            syncText!.Text = word + new string('.', dots);
-            yield return Wait.Seconds(DotTime);
+            syncText!.Text = texts[dots];
+            yield return dotWait;
         }
     }
 

@@ -68,6 +68,53 @@ public class LifecycleTests
         Assert.True(phone.Engine.Logs.Contains("Event: a1_done"));
     }
 
+    [Fact]
+    public void TheRestoredOperationsRunAtEveryStartAndStayForTheNext()
+    {
+        using var phone = new WrittenContentPhoneFixture();
+        phone.LoadHome();
+        CameraController.phoneDatabase!.gameInfo!.lastSavedOperations.Add(
+            new GameEventManager.Operation { operation = "counter", parameters = ["davi", "1"] });
+        phone.Manager.SaveGameInstant(0);
+
+        for (int start = 1; start <= 2; start++)
+        {
+            phone.NewEngine();
+            phone.LoadHome();
+            Assert.Equal(start, phone.Manager.GetTrustPoints("davi"));
+            Assert.Single(CameraController.phoneDatabase!.gameInfo!.lastSavedOperations);
+            phone.Manager.SaveGameInstant(0);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheQuickResetForgetsItsKeysAndLoadingAGameStopsTheMusicAndBothLeaveForTheLoader(bool quick)
+    {
+        using var phone = new WrittenContentPhoneFixture();
+        phone.LoadHome();
+        var prefs = phone.Engine.Service<PreferenceStore>();
+        prefs.SetString("GameInfo", "{}");
+        prefs.SetString("GameInfo2", "{}");
+        ChatHandler.activeContacts.Add(phone.Engine.Scenes.Active.CreateObject("Driver").Add<ChatHandler>());
+        MediaManager.customMusicPlaying = true;
+        phone.Engine.Clock.TimeScale = 0.5f;
+        var loaded = new List<string>();
+        phone.Engine.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        if (quick) phone.Manager.QuickReset();
+        else phone.Manager.LoadGame();
+
+        Assert.Empty(ChatHandler.activeContacts);
+        Assert.Equal(!quick, prefs.HasKey("GameInfo"));
+        Assert.True(prefs.HasKey("GameInfo2"));
+        Assert.Equal(quick, MediaManager.customMusicPlaying);
+        Assert.Equal(quick ? 0.5f : 1f, phone.Engine.Clock.TimeScale);
+        phone.Step(3);
+        Assert.Equal(CameraController.LoaderSceneName, loaded.FirstOrDefault());
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -96,6 +143,53 @@ public class LifecycleTests
         Assert.False(prefs.HasKey("GameInfo") || prefs.HasKey("WinGame"));
         Assert.Equal(0.5f, prefs.GetFloat("MasterVolume"));
         Assert.NotNull(CameraController.phoneDatabase);
+    }
+
+    [Fact]
+    public void ANewGameAfterAKilledSaveDoesNotLoadTheSaveTheKillLeftBehind()
+    {
+        using var phone = new WrittenContentPhoneFixture();
+        phone.LoadHome();
+        CameraController.phoneDatabase!.gameInfo!.userName = "Old game";
+        phone.Manager.SaveGameInstant(0);
+        // A kill between writing a save and placing it leaves the finished save under the pending name.
+        File.Move(Path.Combine(phone.Persistent, "save"), Path.Combine(phone.Persistent, SaveFiles.PendingName));
+
+        GameEventManager.ResetGame();
+        phone.NewEngine();
+        phone.LoadHome();
+
+        Assert.False(CameraController.continuingFromSave);
+        Assert.Equal("Alex Lee", CameraController.phoneDatabase!.gameInfo!.userName);
+    }
+
+    [Theory]
+    [InlineData(false, DevicePlatform.Linux)]
+    [InlineData(false, DevicePlatform.Switch)]
+    [InlineData(true, DevicePlatform.Linux)]
+    [InlineData(true, DevicePlatform.Switch)]
+    public void ResetsDeleteFilesAndCloudCopiesExceptOnTheSwitchAndTheHardResetEveryPreference(bool hard, DevicePlatform platform)
+    {
+        using var phone = new WrittenContentPhoneFixture(platform);
+        phone.LoadHome();
+        var cloud = phone.Engine.Service<GameServices>();
+        var prefs = phone.Engine.Service<PreferenceStore>();
+        string[] files = ["save", "save2", "save3", SaveFiles.PendingName, LanguageFile.FileName];
+        foreach (var name in files) File.WriteAllBytes(Path.Combine(phone.Persistent, name), [1]);
+        foreach (var name in new[] { "save", "language" }) cloud.WriteSlot(name, [1], TimeSpan.Zero, "");
+        prefs.SetString("GameInfo3", "{}");
+        prefs.SetFloat("MasterVolume", 0.5f);
+
+        if (hard) GameEventManager.HardReset();
+        else GameEventManager.ResetGame();
+
+        bool onSwitch = platform == DevicePlatform.Switch;
+        foreach (var name in files)
+            Assert.Equal(onSwitch || (name == LanguageFile.FileName && !hard), phone.SaveExists(name));
+        Assert.Equal(onSwitch, cloud.ReadSlot("save") != null);
+        Assert.Equal(onSwitch || !hard, cloud.ReadSlot("language") != null);
+        Assert.False(prefs.HasKey("GameInfo3"));
+        Assert.Equal(!hard, prefs.HasKey("MasterVolume"));
     }
 
     [Theory]

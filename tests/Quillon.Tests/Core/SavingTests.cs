@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Core;
 
@@ -167,5 +168,36 @@ public class SavingTests
         GameEventManager.continueCheckpoint = 1;
         GameEventManager.InitializeGameInfo();
         Assert.Equal(2, CameraController.phoneDatabase.gameInfo!.userAge);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSceneSaveIndicatorSoundsAndHidesOnceItsAnimationHasPlayedThroughOnce(bool looping)
+    {
+        using var game = GameHarness.Boot();
+        var holder = game.Engine.Scenes.Active!.CreateObject("SaveHolder");
+        var indicator = holder.AddChild("SaveIndicator");
+        var player = indicator.Add<AnimationPlayer>();
+        player.AddState("Saving", new AnimationClip("Saving", 1f, loop: looping).AddTrack(Curve.Linear(0, 0, 1, 1), _ => { }));
+        indicator.SetActive(false);
+        var script = holder.Add<SaveAnimScript>();
+        script.saveAnim = indicator;
+
+        script.Save();
+        game.Step();
+        Assert.True(indicator.ActiveSelf);
+        Assert.Contains(MediaManager.sfxSource!.ActiveOneShots, s => s.Clip.Name == "save_done");
+        game.RunFor(0.8f);
+        Assert.True(indicator.ActiveSelf);
+        game.RunFor(0.4f);
+        Assert.False(indicator.ActiveSelf);
+
+        // Shown again, it plays from the start; hiding it does so at once.
+        script.Save();
+        game.RunFor(0.8f);
+        Assert.True(indicator.ActiveSelf);
+        script.DisableSave();
+        Assert.False(indicator.ActiveSelf);
     }
 }
