@@ -217,6 +217,22 @@ public partial class CameraController : Behaviour
         currentActivity = Engine.Scenes.Active.Name;
 
         QuickAccessMenuManager.instance?.DefaultApp();
+
+        if (settings.IsConsole && CustomCursorScript.instance is not null) AddPointerCanvases();
+    }
+
+    /// <summary>The console pointer should also reach the overlay, flicker, bloom and credits canvases, in canvas
+    /// order. The pointer keeps no list of canvases yet, so this only says that they are not reached.</summary>
+    private static void AddPointerCanvases()
+    {
+        Log.Info("Pointer: the shell's canvases are not registered with the console pointer yet.");
+    }
+
+    /// <summary>The platform's low-memory notice: release the loaded resources nothing references any more. The
+    /// engine raises no such notice and keeps no cache that outlives its users, so nothing is released yet.</summary>
+    public void OnLowMemory()
+    {
+        Log.Warn("Shell: the device is low on memory.");
     }
 
     protected override void OnUpdate()

@@ -58,21 +58,29 @@ public partial class JsonLoader : Behaviour
             yield break;
         }
         var request = Engine.Service<HttpService>().Get(link);
-        yield return request;
-        if (!request.Succeeded)
+        try
         {
-            Log.Error(LastPart(link) + ":\nError: " + request.Error);
-            failed = true;
-            yield break;
+            yield return request;
+            if (!request.Succeeded)
+            {
+                Log.Error(LastPart(link) + ":\nError: " + request.Error);
+                failed = true;
+                yield break;
+            }
+            var record = GameJson.Deserialize<CameraController.PhoneDatabase>(request.Text, LastPart(link));
+            if (record == null)
+            {
+                failed = true;
+                yield break;
+            }
+            CameraController.downloadedDatabase = record;
+            received = true;
         }
-        var record = GameJson.Deserialize<CameraController.PhoneDatabase>(request.Text, LastPart(link));
-        if (record == null)
+        finally
         {
-            failed = true;
-            yield break;
+            // A loader that goes before the answer (its scene unloaded) lets the request go too.
+            if (!request.IsDone) request.Cancel();
         }
-        CameraController.downloadedDatabase = record;
-        received = true;
     }
 
     private static string LastPart(string address)

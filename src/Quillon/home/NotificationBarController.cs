@@ -64,7 +64,22 @@ public partial class NotificationBarController : Behaviour, IPressHandler, IRele
     public bool IsInteractable { get => isInteractable; set => isInteractable = value; }
     public bool InMultitask { get => inMultitask; set => inMultitask = value; }
 
-    private CanvasGroup? Group => Get<CanvasGroup>();
+    // Looked up once: a glide reads and sets the alpha every frame.
+    private CanvasGroup? group;
+    private bool groupLooked;
+
+    private CanvasGroup? Group
+    {
+        get
+        {
+            if (!groupLooked || !group)
+            {
+                group = Get<CanvasGroup>();
+                groupLooked = group is not null;
+            }
+            return group;
+        }
+    }
 
     private float Alpha
     {

@@ -223,5 +223,13 @@ public class LifecycleTests
             Assert.Equal("opened", Assert.Single(tags).name);
         }
         else Assert.Equal("old", Assert.Single(tags).name);
+
+        // F11 toggles the feedback screen, likewise only in debug builds.
+        var feedback = phone.Engine.Scenes.Active.CreateObject("Feedback");
+        DebugScreenController.instance = feedback.Add<DebugScreenController>();
+        phone.Engine.Input.KeyUp(Key.F10);
+        phone.Engine.Input.KeyDown(Key.F11);
+        phone.Step();
+        Assert.Equal(!debugBuild, feedback.ActiveSelf);
     }
 }

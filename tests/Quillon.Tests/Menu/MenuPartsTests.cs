@@ -166,12 +166,23 @@ public class MenuPartsTests
         Assert.NotNull(h.Engine.Service<GameServices>().ReadSlot("save")); // the cloud copy stays
     }
 
-    [Fact]
-    public void The_loader_scene_goes_on_to_the_menu()
+    [Theory]
+    [InlineData("", "no content address is set")]
+    [InlineData("ftp://content.example/v2/PhoneDatabase.json?key=k", "PhoneDatabase.json:\nError: unsupported address")]
+    public void The_loader_scene_goes_on_to_the_menu_without_content_when_none_arrives(string address, string logged)
     {
-        using var h = GameHarness.Boot(new HarnessOptions { FirstScene = JsonLoaderScene.Name });
-        h.RunUntil(() => h.Engine.Scenes.IsLoaded(QuillonMenuScene.Name), 1f);
-        Assert.False(h.Engine.Scenes.IsLoaded(JsonLoaderScene.Name));
+        var kept = JsonLoaderScene.contentAddress;
+        JsonLoaderScene.contentAddress = address;
+        try
+        {
+            using var h = GameHarness.Boot(new HarnessOptions { FirstScene = JsonLoaderScene.Name });
+            h.RunUntil(() => h.Engine.Scenes.IsLoaded(QuillonMenuScene.Name), 1f);
+            Assert.False(h.Engine.Scenes.IsLoaded(JsonLoaderScene.Name));
+            Assert.Null(CameraController.downloadedDatabase);
+            Assert.True(h.Engine.Logs.Contains(logged));
+            Assert.False(h.Engine.Logs.Contains("key=k"));  // the address's query stays out of the log
+        }
+        finally { JsonLoaderScene.contentAddress = kept; }
     }
 
     [Fact]
