@@ -64,6 +64,7 @@ public static class QuillonMenuScene
         surface.Color = Color.Black;
         surface.RaycastTarget = false;
         menu.targetMediaObject = surface;
+        if (scene.Engine.Settings.IsConsole) AddConsolePlayers(scene, root, menu);
         var thumbnail = Ui.Band(root, "Thumbnail", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f), hits: false);
         thumbnail.SetActive(false);
         menu.targetMediaThumbnail = thumbnail;
@@ -170,6 +171,26 @@ public static class QuillonMenuScene
         Ui.Label(obb, "Notice", "The game data is missing. Please reinstall from the store.", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuObb");
         Ui.TextButton(obb, "Store", "Open store", Spot.At(Centre, new Vector2(360, 110), new Vector2(0, -80)), onClick: menu.ForceQuitOBB).Keyed("MenuStore");
         menu.obbTester = obb;
+    }
+
+    /// <summary>The console plays the intro through its own players into a surface of its own.</summary>
+    private static void AddConsolePlayers(Scene scene, SceneObject root, QuillonMenuScript menu)
+    {
+        var players = scene.CreateObject("IntroPlayersNin");
+        menu.mediaPlayerNin1 = ConsolePlayer(players, "IntroPlayerNin1");
+        menu.mediaPlayerNin2 = ConsolePlayer(players, "IntroPlayerNin2");
+        var surface = Ui.Area(root, "VideoSurfaceNin", Spot.Fill()).Add<RawImage>();
+        surface.Color = Color.Black;
+        surface.RaycastTarget = false;
+        menu.targetMediaObjectNin = surface;
+    }
+
+    private static NintendoVidPlayer ConsolePlayer(SceneObject parent, string name)
+    {
+        var o = parent.AddChild(name);
+        o.Add<VideoPlayer>();
+        o.Add<AudioSource>();
+        return o.Add<NintendoVidPlayer>();
     }
 
     // ---- building blocks ----
