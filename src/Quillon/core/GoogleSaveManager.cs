@@ -106,7 +106,8 @@ public partial class GoogleSaveManager : Behaviour
         var services = Services;
         Log.Info(success + " Success");
         Log.Info(services.IsSignedIn + " Success2");
-        Log.Info((services.PlayerName ?? "") + " USERNAME");
+        // The account name is the player's own: the log says only whether there is one.
+        Log.Info((string.IsNullOrEmpty(services.PlayerName) ? "(none)" : "(signed-in player)") + " USERNAME");
         Engine.Scenes.Load(MenuSceneName);
         yield return Wait.NextFrame;
     }

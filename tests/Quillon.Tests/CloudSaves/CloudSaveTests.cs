@@ -94,13 +94,15 @@ public sealed class CloudSaveTests : KeptFolderTests
             setup: s =>
             {
                 s.GameServicesSignedIn = signedIn;
-                if (!signedIn) s.GameServicesPlayerName = "";
+                s.GameServicesPlayerName = signedIn ? "Juniper Quell" : "";
             });
         game.Step(5);
         Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
         Assert.Equal(hasLanguageFile, game.Engine.Logs.Contains("ENDUPHERE"));
         bool signInEnd = game.Engine.Settings.IsMobile && !hasLanguageFile;
         Assert.Equal(signInEnd, game.Engine.Logs.Contains(" USERNAME"));
+        // The account name never reaches the log.
+        if (signedIn) Assert.False(game.Engine.Logs.Contains("Juniper"));
         if (signInEnd) Assert.True(game.Engine.Logs.Contains(platform == DevicePlatform.IOS || signedIn ? "True Success" : "False Success"));
         // The service came with the loader and stays; the menu's own copy went.
         Assert.Single(game.Engine.FindAllOfType<GoogleSaveManager>());
