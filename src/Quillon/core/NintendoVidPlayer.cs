@@ -64,12 +64,13 @@ public partial class NintendoVidPlayer : Behaviour
         vidLoaded = true;
     }
 
-    /// <summary>Shows the clip's texture on <paramref name="newTarget"/>. (The engine has no aspect fitter; the
-    /// surfaces keep their own shape.)</summary>
+    /// <summary>Shows the clip's texture on <paramref name="newTarget"/>, whose aspect fitter (if any) takes the
+    /// clip's shape.</summary>
     public void SetTarget(RawImage newTarget)
     {
         if (rt == null || !newTarget) return;
         newTarget.Texture = rt;
+        if (height > 0 && newTarget.Object.Get<AspectRatioFitter>() is { } fitter) fitter.AspectRatio = (float)width / height;
     }
 
     public bool IsPlaying() => video && video!.IsPlaying;
