@@ -129,6 +129,9 @@ public partial class GoogleSaveManager : Behaviour
             if (record != null && Enum.IsDefined(typeof(LocalizationManager.Language), record.gameLanguage))
             {
                 if (LanguageFile.Write(record)) Log.Info("Cloud saves: the language came back from the cloud.");
+                // As when the language is chosen: any language but English comes with subtitles.
+                var prefs = Engine.Service<PreferenceStore>();
+                if (record.gameLanguage != (int)LocalizationManager.Language.EN && !prefs.HasKey("Subtitle")) prefs.SetInt("Subtitle", 1);
             }
             else Log.Warn("Cloud saves: the cloud slot 'language' holds no language; the menu asks for one.");
         }

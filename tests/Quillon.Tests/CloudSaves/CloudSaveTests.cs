@@ -140,6 +140,7 @@ public sealed class CloudSaveTests : KeptFolderTests
         game.Step(3);
 
         Assert.Equal(LocalizationManager.Language.DE, LocalizationManager.selectedLanguage);
+        Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
         Assert.Equal(27, SaveFiles.Load<CameraController.PhoneDatabase>()!.gameInfo!.userAge);
         Assert.Equal(["save"], SaveFiles.Names.Where(n => File.Exists(Path.Combine(folder, n))));
         Assert.True(game.Engine.Logs.Contains("'save' holds no play-through", LogLevel.Warning));
