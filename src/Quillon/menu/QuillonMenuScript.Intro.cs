@@ -336,7 +336,7 @@ public partial class QuillonMenuScript : Behaviour
 
     protected override void OnUpdate()
     {
-        if (SkipPressed() && currentVidCounter != 3 && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
+        if (currentVidCounter != 3 && SkipPressed() && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
             && GameStartedBefore())
         {
             switch (currentVidCounter)
@@ -355,8 +355,10 @@ public partial class QuillonMenuScript : Behaviour
     {
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.Escape)) return true;
-        foreach (var e in input.PointerEvents)
-            if (e.Phase == PointerPhase.Down && e.Button == 0) return true;
+        // Indexed: the list is read every frame of the intro.
+        var pointers = input.PointerEvents;
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Phase == PointerPhase.Down && pointers[i].Button == 0) return true;
         if (Platform.IsConsole && PlayerController.instance is { } pad && pad.bottomFaceButton.Length > 0
             && input.WasButtonPressed(pad.bottomFaceButton))
             return true;
