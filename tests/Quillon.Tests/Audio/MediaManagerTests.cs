@@ -47,6 +47,25 @@ public sealed class MediaManagerTests
     }
 
     [Fact]
+    public void TheDebugScreenNamesTheBackgroundTrackWhilePlayingAndFollowsAChangeOfClip()
+    {
+        using var f = new AudioServiceFixture();
+        var debug = new SceneObject("Debug").Add<DebugScreenController>();
+        DebugScreenController.instance = debug;
+        debug.lastPlayedMusic = new SceneObject("LastMusic").Add<Label>();
+
+        Bgm.Clip = AudioServiceFixture.Tone("first", 2f);
+        Bgm.Play();
+        f.Step();
+        Assert.Equal("Last Played Music: first", debug.lastPlayedMusic.Text);
+
+        Bgm.Clip = AudioServiceFixture.Tone("second", 2f);
+        Bgm.Play();
+        f.Step();
+        Assert.Equal("Last Played Music: second", debug.lastPlayedMusic.Text);
+    }
+
+    [Fact]
     public void AOneShotPlaysThroughTheEffectsSourceOverlapsAndEnds()
     {
         using var f = new AudioServiceFixture();
