@@ -107,7 +107,9 @@ public partial class NintendoVidPlayer : Behaviour
     public void SetCurrentVolume(float volume)
     {
         currentVolume = volume;
-        var output = video ? video!.Get<AudioSource>() : null;
+        // A volume may come before this wrapper has woken and found its player.
+        var player = video ?? Get<VideoPlayer>();
+        var output = player ? player!.Get<AudioSource>() : null;
         if (output) output!.Volume = volume;
     }
 

@@ -146,13 +146,14 @@ public class IntroTests
     {
         using var h = OnPreparedDevice(x =>
         {
-            SettingManager.switchSettingInfo = new SettingManager.SwitchSettingInfo { gameLanguage = 0, vidFormat = Desktop1080 };
+            SettingManager.switchSettingInfo = new SettingManager.SwitchSettingInfo { gameLanguage = 0, vidFormat = Desktop1080, masterVolume = 0.6f };
             Returning(x);
             // Only the console's folder holds the videos: the desktop folder would leave the intro without them.
             UseIntroVideos(x, SettingManager.switchSettingInfo.vidFormat, logo: 1f, start: 1f);
         }, DevicePlatform.Switch);
         var menu = h.Menu.Script;
         var first = menu.mediaPlayerNin1!;
+        Assert.Equal(0.6f, first.GetCurrentVolume());
 
         h.RunUntil(() => menu.currentVidCounter == 2, 5f);
         Assert.True(menu.mediaPlayerNin2!.IsPlaying());
