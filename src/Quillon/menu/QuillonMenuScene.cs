@@ -157,8 +157,15 @@ public static class QuillonMenuScene
 
         var language = Panel(root, "FirstLanguage", blur: false, backdrop: Color.Black);
         Ui.Label(language, "Question", "Choose your language", Spot.At(Centre, new Vector2(900, 100), new Vector2(0, 260)), size: 48, hits: true);
-        Ui.TextButton(language, "EN", "English", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, 60)), onClick: () => menu.SelectFirstLanguage("EN"));
-        Ui.TextButton(language, "DE", "Deutsch", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, -90)), onClick: () => menu.SelectFirstLanguage("DE"));
+        // One button per language whose content ships, named in that language; a longer list sits closer.
+        var offered = LocalizationManager.OfferedLanguages();
+        float top = offered.Count <= 6 ? 60 : 120, step = offered.Count <= 6 ? 150 : 125;
+        for (int i = 0; i < offered.Count; i++)
+        {
+            var member = offered[i].ToString();
+            Ui.TextButton(language, member, LocalizationManager.OwnName(offered[i]),
+                Spot.At(Centre, new Vector2(420, 110), new Vector2(0, top - i * step)), onClick: () => menu.SelectFirstLanguage(member));
+        }
         menu.firstLanguage = language;
 
         var privacy = Panel(root, "PrivacyScreen", blur: false, backdrop: Color.Black);
