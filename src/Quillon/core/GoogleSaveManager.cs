@@ -141,7 +141,8 @@ public partial class GoogleSaveManager : Behaviour
             yield return LoadCloudE(name);
             if (successLoad != 1 || myData is not { } bytes) continue;
             var root = GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(bytes, "cloud slot " + name);
-            if (root == null)
+            // Every save carries its play-through record; a slot without one is not a save to continue.
+            if (root?.gameInfo == null)
             {
                 Log.Warn($"Cloud saves: the cloud slot '{name}' holds no play-through; it is not restored.");
                 continue;

@@ -133,6 +133,7 @@ public sealed class CloudSaveTests : KeptFolderTests
                 var now = DateTime.UtcNow - DateTime.UnixEpoch;
                 services.WriteSlot("language", Encoding.UTF8.GetBytes("{\"gameLanguage\":2}"), now);
                 services.WriteSlot("save", Encoding.UTF8.GetBytes("not a record"), now);
+                services.WriteSlot("save3", Encoding.UTF8.GetBytes("{}"), now);
                 services.WriteSlot("save2", Encoding.UTF8.GetBytes(GameJson.Serialize(played)!), now);
                 services.SignOut();
             });
@@ -144,6 +145,7 @@ public sealed class CloudSaveTests : KeptFolderTests
         Assert.Equal(27, SaveFiles.Load<CameraController.PhoneDatabase>()!.gameInfo!.userAge);
         Assert.Equal(["save"], SaveFiles.Names.Where(n => File.Exists(Path.Combine(folder, n))));
         Assert.True(game.Engine.Logs.Contains("'save' holds no play-through", LogLevel.Warning));
+        Assert.True(game.Engine.Logs.Contains("'save3' holds no play-through", LogLevel.Warning));
         Assert.True(game.Menu.menuTexts![1].ActiveSelf); // continue
     }
 
