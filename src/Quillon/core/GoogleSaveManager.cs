@@ -106,9 +106,49 @@ public partial class GoogleSaveManager : Behaviour
         var services = Services;
         Log.Info(success + " Success");
         Log.Info(services.IsSignedIn + " Success2");
-        Log.Info((services.PlayerName ?? "") + " USERNAME");
+        // The account name is the player's own: the log says only whether there is one.
+        Log.Info((string.IsNullOrEmpty(services.PlayerName) ? "(none)" : "(signed-in player)") + " USERNAME");
+        if (success && services.IsSignedIn) yield return RestoreFromCloud();
         Engine.Scenes.Load(MenuSceneName);
         yield return Wait.NextFrame;
+    }
+
+    /// <summary>A device without a language file or a save, signed in to an account that has played: the language
+    /// and the saves come back from their slots, each only when it reads and decodes; the rest stays in the cloud.</summary>
+    private IEnumerator RestoreFromCloud()
+    {
+        var files = Engine.Service<PersistentData>();
+        if (files.Exists(LanguageFile.FileName)) yield break;
+        foreach (var name in SaveFiles.Names)
+            if (files.Exists(name)) yield break;
+
+        yield return LoadCloudE(LanguageFile.FileName);
+        if (successLoad == 1 && myData is { } languageBytes)
+        {
+            var record = GameJson.DeserializeUtf8<LocalizationManager.LocalizationClass>(languageBytes, "cloud slot " + LanguageFile.FileName);
+            if (record != null && Enum.IsDefined(typeof(LocalizationManager.Language), record.gameLanguage))
+            {
+                if (LanguageFile.Write(record)) Log.Info("Cloud saves: the language came back from the cloud.");
+                // As when the language is chosen: any language but English comes with subtitles.
+                var prefs = Engine.Service<PreferenceStore>();
+                if (record.gameLanguage != (int)LocalizationManager.Language.EN && !prefs.HasKey("Subtitle")) prefs.SetInt("Subtitle", 1);
+            }
+            else Log.Warn("Cloud saves: the cloud slot 'language' holds no language; the menu asks for one.");
+        }
+
+        foreach (var name in SaveFiles.Names)
+        {
+            yield return LoadCloudE(name);
+            if (successLoad != 1 || myData is not { } bytes) continue;
+            var root = GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(bytes, "cloud slot " + name);
+            // Every save carries its play-through record; a slot without one is not a save to continue.
+            if (root?.gameInfo == null)
+            {
+                Log.Warn($"Cloud saves: the cloud slot '{name}' holds no play-through; it is not restored.");
+                continue;
+            }
+            if (SaveFiles.Write(root) is { } written) Log.Info($"Cloud saves: the slot '{name}' came back as the save '{written}'.");
+        }
     }
 
     // ---- requests ----

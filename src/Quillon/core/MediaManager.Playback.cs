@@ -16,7 +16,7 @@ public partial class MediaManager : Behaviour
     {
         if (clip == null || !sfxSource) return;
         sfxSource!.PlayOneShot(clip);
-        ShowDebugLine(d => d.lastPlayedAudio, "Last Played Audio: " + clip.Name);
+        if (DebugScreenController.instance is { lastPlayedAudio: { } label } && label) label.Text = "Last Played Audio: " + clip.Name;
     }
 
     /// <summary>Loads a clip by resource path and plays it once on the effects source.</summary>

@@ -176,19 +176,26 @@ public partial class MediaManager : Behaviour
     protected override void OnUpdate()
     {
         if (instance != this) return;
-        if (bgmSource && bgmSource!.IsPlaying && bgmSource.Clip is { } playing)
-            ShowDebugLine(d => d.lastPlayedMusic, "Last Played Music: " + playing.Name);
+        if (DebugScreenController.instance is { } debug && bgmSource && bgmSource!.IsPlaying && bgmSource.Clip is { } playing)
+            ShowMusicLine(debug, playing);
         AdvanceSongList();
         UpdateFastForward();
         UpdateSubtitles();
     }
 
-    private static void ShowDebugLine(Func<DebugScreenController, Label?> label, string text)
+    // The clip whose line the debug screen shows, so that a steady frame builds no new text.
+    private AudioClip? shownMusic;
+    private Label? shownMusicLabel;
+
+    private void ShowMusicLine(DebugScreenController debug, AudioClip playing)
     {
-        if (DebugScreenController.instance is not { } debug) return;
-        var target = label(debug);
-        if (target) target!.Text = text;
+        var label = debug.lastPlayedMusic;
+        if (!label || (ReferenceEquals(playing, shownMusic) && ReferenceEquals(label, shownMusicLabel))) return;
+        shownMusic = playing;
+        shownMusicLabel = label;
+        label!.Text = "Last Played Music: " + playing.Name;
     }
+
 
     /// <summary>A song that ended outside the gallery is followed by the next one; the gallery handles its own.</summary>
     private void AdvanceSongList()

@@ -64,12 +64,13 @@ public partial class NintendoVidPlayer : Behaviour
         vidLoaded = true;
     }
 
-    /// <summary>Shows the clip's texture on <paramref name="newTarget"/>. (The engine has no aspect fitter; the
-    /// surfaces keep their own shape.)</summary>
+    /// <summary>Shows the clip's texture on <paramref name="newTarget"/>, whose aspect fitter (if any) takes the
+    /// clip's shape.</summary>
     public void SetTarget(RawImage newTarget)
     {
         if (rt == null || !newTarget) return;
         newTarget.Texture = rt;
+        if (height > 0 && newTarget.Object.Get<AspectRatioFitter>() is { } fitter) fitter.AspectRatio = (float)width / height;
     }
 
     public bool IsPlaying() => video && video!.IsPlaying;
@@ -106,7 +107,9 @@ public partial class NintendoVidPlayer : Behaviour
     public void SetCurrentVolume(float volume)
     {
         currentVolume = volume;
-        var output = video ? video!.Get<AudioSource>() : null;
+        // A volume may come before this wrapper has woken and found its player.
+        var player = video ?? Get<VideoPlayer>();
+        var output = player ? player!.Get<AudioSource>() : null;
         if (output) output!.Volume = volume;
     }
 

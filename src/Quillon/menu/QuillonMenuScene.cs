@@ -64,6 +64,7 @@ public static class QuillonMenuScene
         surface.Color = Color.Black;
         surface.RaycastTarget = false;
         menu.targetMediaObject = surface;
+        if (scene.Engine.Settings.IsConsole) AddConsolePlayers(scene, root, menu);
         var thumbnail = Ui.Band(root, "Thumbnail", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f), hits: false);
         thumbnail.SetActive(false);
         menu.targetMediaThumbnail = thumbnail;
@@ -156,8 +157,15 @@ public static class QuillonMenuScene
 
         var language = Panel(root, "FirstLanguage", blur: false, backdrop: Color.Black);
         Ui.Label(language, "Question", "Choose your language", Spot.At(Centre, new Vector2(900, 100), new Vector2(0, 260)), size: 48, hits: true);
-        Ui.TextButton(language, "EN", "English", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, 60)), onClick: () => menu.SelectFirstLanguage("EN"));
-        Ui.TextButton(language, "DE", "Deutsch", Spot.At(Centre, new Vector2(420, 110), new Vector2(0, -90)), onClick: () => menu.SelectFirstLanguage("DE"));
+        // One button per language whose content ships, named in that language; a longer list sits closer.
+        var offered = LocalizationManager.OfferedLanguages();
+        float top = offered.Count <= 6 ? 60 : 120, step = offered.Count <= 6 ? 150 : 125;
+        for (int i = 0; i < offered.Count; i++)
+        {
+            var member = offered[i].ToString();
+            Ui.TextButton(language, member, LocalizationManager.OwnName(offered[i]),
+                Spot.At(Centre, new Vector2(420, 110), new Vector2(0, top - i * step)), onClick: () => menu.SelectFirstLanguage(member));
+        }
         menu.firstLanguage = language;
 
         var privacy = Panel(root, "PrivacyScreen", blur: false, backdrop: Color.Black);
@@ -170,6 +178,26 @@ public static class QuillonMenuScene
         Ui.Label(obb, "Notice", "The game data is missing. Please reinstall from the store.", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuObb");
         Ui.TextButton(obb, "Store", "Open store", Spot.At(Centre, new Vector2(360, 110), new Vector2(0, -80)), onClick: menu.ForceQuitOBB).Keyed("MenuStore");
         menu.obbTester = obb;
+    }
+
+    /// <summary>The console plays the intro through its own players into a surface of its own.</summary>
+    private static void AddConsolePlayers(Scene scene, SceneObject root, QuillonMenuScript menu)
+    {
+        var players = scene.CreateObject("IntroPlayersNin");
+        menu.mediaPlayerNin1 = ConsolePlayer(players, "IntroPlayerNin1");
+        menu.mediaPlayerNin2 = ConsolePlayer(players, "IntroPlayerNin2");
+        var surface = Ui.Area(root, "VideoSurfaceNin", Spot.Fill()).Add<RawImage>();
+        surface.Color = Color.Black;
+        surface.RaycastTarget = false;
+        menu.targetMediaObjectNin = surface;
+    }
+
+    private static NintendoVidPlayer ConsolePlayer(SceneObject parent, string name)
+    {
+        var o = parent.AddChild(name);
+        o.Add<VideoPlayer>();
+        o.Add<AudioSource>();
+        return o.Add<NintendoVidPlayer>();
     }
 
     // ---- building blocks ----

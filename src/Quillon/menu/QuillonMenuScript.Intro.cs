@@ -71,62 +71,138 @@ public partial class QuillonMenuScript : Behaviour
 
     private void MarkMissing(VideoPlayer? player)
     {
-        if (player == mediaPlayer1)
+        if (player == mediaPlayer1) MarkMissing(1);
+        else if (player == mediaPlayer2) MarkMissing(2);
+    }
+
+    private void MarkMissing(int slot)
+    {
+        if (slot == 1)
         {
             missing1 = true;
             vidLoaded = true;
         }
-        else if (player == mediaPlayer2)
+        else
         {
             missing2 = true;
             vidLoaded2 = true;
         }
     }
 
-    private bool IsMissing(VideoPlayer? player) => player == mediaPlayer1 ? missing1 : missing2;
+    private bool IsMissing(int slot) => slot == 1 ? missing1 : missing2;
 
-    private string VideoFolder => Platform.IsConsole
-        ? "videos/desktop-480p/"
-        : SettingManager.settingInfo?.vidFormat ?? "videos/desktop-1080p/";
+    private bool OnConsole => Platform.IsConsole;
+
+    private VideoPlayer? Player(int slot) => slot == 1 ? mediaPlayer1 : mediaPlayer2;
+
+    private NintendoVidPlayer? ConsolePlayer(int slot) => slot == 1 ? mediaPlayerNin1 : mediaPlayerNin2;
+
+    /// <summary>The engine player behind a slot: the console wrapper's on the console, else the intro player.</summary>
+    private VideoPlayer? EnginePlayer(int slot) => OnConsole
+        ? ConsolePlayer(slot) is { } nin && nin ? nin.video : null
+        : Player(slot);
+
+    private string VideoFolder => OnConsole
+        ? SettingManager.switchSettingInfo?.vidFormat ?? new SettingManager.SwitchSettingInfo().vidFormat
+        : SettingManager.settingInfo?.vidFormat ?? new SettingManager.SettingInfo().vidFormat;
+
+    // The slot whose picture the surface shows; a console clip opened on it draws there once its texture exists.
+    private int shownSlot;
 
     /// <summary>Opens an intro video; a missing one (or no player) is logged and counts as loaded and over.</summary>
-    private void OpenVideo(VideoPlayer? player, string name, bool play, bool loop)
+    private void OpenVideo(int slot, string name, bool play, bool loop)
     {
-        if (player == mediaPlayer1) missing1 = false;
-        else if (player == mediaPlayer2) missing2 = false;
+        if (slot == 1) missing1 = false;
+        else missing2 = false;
         var path = VideoFolder + name;
-        if (!player)
+        if (OnConsole ? !ConsolePlayer(slot) : !Player(slot))
         {
             Log.Warn($"Menu: no player for the intro video '{path}'; the intro goes on without it.");
+            MarkMissing(slot);
             return;
         }
         if (!Engine.Service<StreamingAssets>().Exists(path))
         {
             Log.Warn($"Menu: the intro video '{path}' is missing; the intro goes on without it.");
-            MarkMissing(player);
+            MarkMissing(slot);
             return;
         }
-        player!.Loop = loop;
+        if (OnConsole)
+        {
+            var nin = ConsolePlayer(slot)!;
+            nin.SetLooping(loop);
+            nin.PlayVideo(path, play, shownSlot == slot ? targetMediaObjectNin : null, false);
+            return;
+        }
+        var player = Player(slot)!;
+        player.Loop = loop;
         player.Open(path);
         if (play) player.Play();
     }
 
-    private void PlayVideo(VideoPlayer? player, bool loop)
+    /// <summary>Whether the slot's video has shown its first frame. The console wrappers report it by their flag; one
+    /// whose clip could not be opened counts as missing.</summary>
+    private bool Ready(int slot)
     {
-        if (!player || IsMissing(player)) return;
-        player!.Loop = loop;
+        if (OnConsole && !IsMissing(slot) && ConsolePlayer(slot) is { } nin && nin)
+        {
+            var engine = nin.video;
+            if (nin.vidLoaded)
+            {
+                if (slot == 1) vidLoaded = true;
+                else vidLoaded2 = true;
+            }
+            else if (!engine || !(engine!.IsPreparing || engine.IsPrepared))
+            {
+                Log.Warn($"Menu: the console could not open an intro video{(engine ? $" ({engine!.LastError})" : "")}; the intro goes on without it.");
+                MarkMissing(slot);
+            }
+        }
+        return slot == 1 ? vidLoaded : vidLoaded2;
+    }
+
+    private void PlayVideo(int slot, bool loop)
+    {
+        if (IsMissing(slot)) return;
+        if (OnConsole)
+        {
+            if (ConsolePlayer(slot) is not { } nin || !nin) return;
+            nin.SetLooping(loop);
+            nin.ResumeVideo();
+            return;
+        }
+        if (Player(slot) is not { } player || !player) return;
+        player.Loop = loop;
         player.Play();
     }
 
-    /// <summary>True while the player's video has not reached its end.</summary>
-    private bool BeforeEnd(VideoPlayer? player) =>
-        player && !IsMissing(player) && player!.IsPrepared && player.Time < player.Length;
-
-    private void ShowSurface(VideoPlayer? player)
+    private void CloseVideo(int slot)
     {
+        if (OnConsole)
+        {
+            if (ConsolePlayer(slot) is { } nin && nin) nin.CloseVideo();
+        }
+        else if (Player(slot) is { } player && player) player.Stop();
+    }
+
+    /// <summary>True while the slot's video has not reached its end.</summary>
+    private bool BeforeEnd(int slot) =>
+        !IsMissing(slot) && EnginePlayer(slot) is { } player && player && player.IsPrepared && player.Time < player.Length;
+
+    /// <summary>The surface shows the slot's picture (on the console its wrapper's texture).</summary>
+    private void ShowSurface(int slot)
+    {
+        shownSlot = slot;
+        if (OnConsole)
+        {
+            if (!targetMediaObjectNin) return;
+            targetMediaObjectNin!.Object.SetActive(true);
+            if (ConsolePlayer(slot) is { } nin && nin) nin.SetTarget(targetMediaObjectNin);
+            return;
+        }
         if (!targetMediaObject) return;
         targetMediaObject!.Object.SetActive(true);
-        targetMediaObject.Texture = player;
+        targetMediaObject.Texture = Player(slot);
     }
 
     private IEnumerator AudioNotice()
@@ -137,6 +213,7 @@ public partial class QuillonMenuScript : Behaviour
             if (audioScreen.Get<CanvasGroup>() is { } g) g.Alpha = 1;
         }
         if (targetMediaObject) targetMediaObject!.Object.SetActive(false);
+        if (targetMediaObjectNin) targetMediaObjectNin!.Object.SetActive(false);
         float shown = 0;
         while (shown < 2f && currentVidCounter == 0)
         {
@@ -153,32 +230,32 @@ public partial class QuillonMenuScript : Behaviour
         yield return AudioNotice();
 
         vidLoaded = vidLoaded2 = false;
-        ShowSurface(mediaPlayer1);
-        OpenVideo(mediaPlayer1, LogoVideo, play: true, loop: false);
-        OpenVideo(mediaPlayer2, IntroStartVideo, play: false, loop: false);
+        ShowSurface(1);
+        OpenVideo(1, LogoVideo, play: true, loop: false);
+        OpenVideo(2, IntroStartVideo, play: false, loop: false);
 
-        while (!vidLoaded) yield return null;
+        while (!Ready(1)) yield return null;
         currentVidCounter = 1;
         if (blackScreen) blackScreen!.Object.SetActive(false);
-        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 1) yield return null;
-        while (!vidLoaded2) yield return null;
+        while (BeforeEnd(1) && currentVidCounter == 1) yield return null;
+        while (!Ready(2)) yield return null;
 
         if (shortLegal) shortLegal!.SetActive(true);
         currentVidCounter = 2;
         vidLoaded = false;
-        PlayVideo(mediaPlayer2, loop: false);
-        ShowSurface(mediaPlayer2);
-        if (mediaPlayer1) mediaPlayer1!.Stop();
-        OpenVideo(mediaPlayer1, IntroLoopVideo, play: false, loop: true);
+        PlayVideo(2, loop: false);
+        ShowSurface(2);
+        CloseVideo(1);
+        OpenVideo(1, IntroLoopVideo, play: false, loop: true);
         StartMenuMusic();
 
-        while (BeforeEnd(mediaPlayer2) && currentVidCounter == 2) yield return null;
-        while (!vidLoaded) yield return null;
+        while (BeforeEnd(2) && currentVidCounter == 2) yield return null;
+        while (!Ready(1)) yield return null;
 
         currentVidCounter = 3;
-        PlayVideo(mediaPlayer1, loop: true);
-        ShowSurface(mediaPlayer1);
-        if (mediaPlayer2) mediaPlayer2!.Stop();
+        PlayVideo(1, loop: true);
+        ShowSurface(1);
+        CloseVideo(2);
         ShowMenu();
     }
 
@@ -187,32 +264,32 @@ public partial class QuillonMenuScript : Behaviour
         yield return AudioNotice();
 
         vidLoaded = vidLoaded2 = false;
-        ShowSurface(mediaPlayer1);
-        OpenVideo(mediaPlayer1, LogoVideo, play: true, loop: false);
-        while (!vidLoaded) yield return null;
+        ShowSurface(1);
+        OpenVideo(1, LogoVideo, play: true, loop: false);
+        while (!Ready(1)) yield return null;
         currentVidCounter = 1;
         if (blackScreen) blackScreen!.Object.SetActive(false);
-        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 1) yield return null;
+        while (BeforeEnd(1) && currentVidCounter == 1) yield return null;
 
         if (targetMediaObject) targetMediaObject!.Object.SetActive(false);
         vidLoaded = false;
-        OpenVideo(mediaPlayer1, IntroStartVideo, play: true, loop: false);
-        while (!vidLoaded) yield return null;
-        ShowSurface(mediaPlayer1);
+        OpenVideo(1, IntroStartVideo, play: true, loop: false);
+        while (!Ready(1)) yield return null;
+        ShowSurface(1);
         if (shortLegal) shortLegal!.SetActive(true);
         currentVidCounter = 2;
         vidLoaded = false;
         StartMenuMusic();
-        while (BeforeEnd(mediaPlayer1) && currentVidCounter == 2) yield return null;
+        while (BeforeEnd(1) && currentVidCounter == 2) yield return null;
 
         if (targetMediaObject) targetMediaObject!.Enabled = false;
         if (targetMediaThumbnail) targetMediaThumbnail!.SetActive(true);
         vidLoaded = false;
-        OpenVideo(mediaPlayer1, IntroLoopVideo, play: false, loop: true);
+        OpenVideo(1, IntroLoopVideo, play: false, loop: true);
         currentVidCounter = 3;
         ShowMenu();
-        while (!vidLoaded) yield return null;
-        PlayVideo(mediaPlayer1, loop: true);
+        while (!Ready(1)) yield return null;
+        PlayVideo(1, loop: true);
         if (targetMediaThumbnail) targetMediaThumbnail!.SetActive(false);
         if (targetMediaObject) targetMediaObject!.Enabled = true;
     }
@@ -259,7 +336,7 @@ public partial class QuillonMenuScript : Behaviour
 
     protected override void OnUpdate()
     {
-        if (SkipPressed() && currentVidCounter != 3 && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
+        if (currentVidCounter != 3 && SkipPressed() && !IsShowing(firstLanguage) && !IsShowing(privacyScreen)
             && GameStartedBefore())
         {
             switch (currentVidCounter)
@@ -278,8 +355,10 @@ public partial class QuillonMenuScript : Behaviour
     {
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.Escape)) return true;
-        foreach (var e in input.PointerEvents)
-            if (e.Phase == PointerPhase.Down && e.Button == 0) return true;
+        // Indexed: the list is read every frame of the intro.
+        var pointers = input.PointerEvents;
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Phase == PointerPhase.Down && pointers[i].Button == 0) return true;
         if (Platform.IsConsole && PlayerController.instance is { } pad && pad.bottomFaceButton.Length > 0
             && input.WasButtonPressed(pad.bottomFaceButton))
             return true;

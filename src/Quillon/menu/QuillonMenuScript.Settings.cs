@@ -73,6 +73,8 @@ public partial class QuillonMenuScript : Behaviour
         float volume = musicSlider!.Value;
         SetSettingPlayerVolume(mediaPlayer1, volume);
         SetSettingPlayerVolume(mediaPlayer2, volume);
+        if (mediaPlayerNin1) mediaPlayerNin1!.SetCurrentVolume(volume);
+        if (mediaPlayerNin2) mediaPlayerNin2!.SetCurrentVolume(volume);
         if (myAudioSource) myAudioSource!.Volume = volume;
     }
 

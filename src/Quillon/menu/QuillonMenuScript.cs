@@ -44,7 +44,10 @@ public partial class QuillonMenuScript : Behaviour
     public SceneObject[]? menuTexts;
     public Label? versionNum;
     public VideoPlayer? mediaPlayer1, mediaPlayer2;
-    public RawImage? targetMediaObject;
+    /// <summary>The console's two intro players; the console plays the intro on these into
+    /// <see cref="targetMediaObjectNin"/>.</summary>
+    public NintendoVidPlayer? mediaPlayerNin1, mediaPlayerNin2;
+    public RawImage? targetMediaObject, targetMediaObjectNin;
     public SceneObject? targetMediaThumbnail;
     public AudioSource? myAudioSource;
     public AudioClip? loopTheme;
@@ -145,12 +148,19 @@ public partial class QuillonMenuScript : Behaviour
             : Prefs.GetFloat("MasterVolume", 1f);
         SetPlayerVolume(mediaPlayer1, volume);
         SetPlayerVolume(mediaPlayer2, volume);
+        SetPlayerVolume(mediaPlayerNin1, volume);
+        SetPlayerVolume(mediaPlayerNin2, volume);
         if (myAudioSource) myAudioSource!.Volume = volume;
     }
 
     private static void SetPlayerVolume(VideoPlayer? player, float volume)
     {
         if (player && player!.Get<AudioSource>() is { } output) output.Volume = volume;
+    }
+
+    private static void SetPlayerVolume(NintendoVidPlayer? player, float volume)
+    {
+        if (player) player!.SetCurrentVolume(volume);
     }
 
     private void ShowVersion()
@@ -192,7 +202,7 @@ public partial class QuillonMenuScript : Behaviour
         menuTexts != null && index < menuTexts.Length && menuTexts[index] ? menuTexts[index] : null;
 
     private bool SaveExists() => Platform.IsConsole
-        ? GameEventManager.NintendoLoad("save") != null
+        ? NintendoManager.CheckFile("save")
         : Engine.Service<PersistentData>().Exists("save");
 
     private bool LanguageChosen() => Platform.IsConsole

@@ -46,20 +46,43 @@ public sealed class MediaManagerTests
         });
     }
 
+    /// <summary>The debug screen with its two audio lines.</summary>
+    private static DebugScreenController DebugScreen()
+    {
+        var debug = new SceneObject("Debug").Add<DebugScreenController>();
+        DebugScreenController.instance = debug;
+        debug.lastPlayedAudio = new SceneObject("LastAudio").Add<Label>();
+        debug.lastPlayedMusic = new SceneObject("LastMusic").Add<Label>();
+        return debug;
+    }
+
+    [Fact]
+    public void TheDebugScreenNamesTheBackgroundTrackWhilePlayingAndFollowsAChangeOfClip()
+    {
+        using var f = new AudioServiceFixture();
+        var debug = DebugScreen();
+
+        foreach (var name in new[] { "first", "second" })
+        {
+            Bgm.Clip = AudioServiceFixture.Tone(name, 2f);
+            Bgm.Play();
+            f.Step();
+            Assert.Equal("Last Played Music: " + name, debug.lastPlayedMusic!.Text);
+        }
+    }
+
     [Fact]
     public void AOneShotPlaysThroughTheEffectsSourceOverlapsAndEnds()
     {
         using var f = new AudioServiceFixture();
-        var debug = new SceneObject("Debug").Add<DebugScreenController>();
-        DebugScreenController.instance = debug;
-        debug.lastPlayedAudio = new SceneObject("LastAudio").Add<Label>();
+        var debug = DebugScreen();
 
         var clip = f.Media.chat_notify!;
         MediaManager.DebugPlaySound(clip);
         f.Step(2);
         MediaManager.DebugPlaySound(clip);
         Assert.Equal(2, Sfx.ActiveOneShots.Count);
-        Assert.Equal("Last Played Audio: chat_notify", debug.lastPlayedAudio.Text);
+        Assert.Equal("Last Played Audio: chat_notify", debug.lastPlayedAudio!.Text);
         Assert.False(Sfx.IsPlaying); // one-shots leave the source's own clip alone
 
         f.RunFor(clip.Length + 0.05f);

@@ -94,13 +94,15 @@ public sealed class CloudSaveTests : KeptFolderTests
             setup: s =>
             {
                 s.GameServicesSignedIn = signedIn;
-                if (!signedIn) s.GameServicesPlayerName = "";
+                s.GameServicesPlayerName = signedIn ? "Juniper Quell" : "";
             });
-        game.Step(5);
+        game.Step(15); // a signed-in phone first looks in the cloud for what to bring back
         Assert.Equal(GoogleSaveManager.MenuSceneName, game.Engine.Scenes.Active.Name);
         Assert.Equal(hasLanguageFile, game.Engine.Logs.Contains("ENDUPHERE"));
         bool signInEnd = game.Engine.Settings.IsMobile && !hasLanguageFile;
         Assert.Equal(signInEnd, game.Engine.Logs.Contains(" USERNAME"));
+        // The account name never reaches the log.
+        if (signedIn) Assert.False(game.Engine.Logs.Contains("Juniper"));
         if (signInEnd) Assert.True(game.Engine.Logs.Contains(platform == DevicePlatform.IOS || signedIn ? "True Success" : "False Success"));
         // The service came with the loader and stays; the menu's own copy went.
         Assert.Single(game.Engine.FindAllOfType<GoogleSaveManager>());
@@ -115,6 +117,36 @@ public sealed class CloudSaveTests : KeptFolderTests
         Assert.True(Services(game).IsSignedIn);
         Assert.True(game.Engine.Logs.Contains("Sign-in error: none"));
         Assert.True(game.Engine.Logs.Contains("True Success"));
+    }
+
+    [Fact]
+    public void SigningInOnAFreshPhoneBringsBackTheLanguageAndTheSavesOfTheAccount()
+    {
+        var played = new CameraController.PhoneDatabase { gameInfo = new GameEventManager.GameInfo { userAge = 27 } };
+        using var game = new ChosenFolderGame(folder, DevicePlatform.Android, GoogleSaveManager.CloudLoaderSceneName,
+            setup: s => s.GameServicesSignedIn = false,
+            beforeLoad: engine =>
+            {
+                // What another device of the same account left in the cloud; a damaged copy is passed over.
+                var services = engine.Service<GameServices>();
+                services.SignIn("Player");
+                var now = DateTime.UtcNow - DateTime.UnixEpoch;
+                services.WriteSlot("language", Encoding.UTF8.GetBytes("{\"gameLanguage\":2}"), now);
+                services.WriteSlot("save", Encoding.UTF8.GetBytes("not a record"), now);
+                services.WriteSlot("save3", Encoding.UTF8.GetBytes("{}"), now);
+                services.WriteSlot("save2", Encoding.UTF8.GetBytes(GameJson.Serialize(played)!), now);
+                services.SignOut();
+            });
+        game.Harness.RunUntil(() => game.Engine.Scenes.Active.Name == GoogleSaveManager.MenuSceneName, 2f);
+        game.Step(3);
+
+        Assert.Equal(LocalizationManager.Language.DE, LocalizationManager.selectedLanguage);
+        Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
+        Assert.Equal(27, SaveFiles.Load<CameraController.PhoneDatabase>()!.gameInfo!.userAge);
+        Assert.Equal(["save"], SaveFiles.Names.Where(n => File.Exists(Path.Combine(folder, n))));
+        Assert.True(game.Engine.Logs.Contains("'save' holds no play-through", LogLevel.Warning));
+        Assert.True(game.Engine.Logs.Contains("'save3' holds no play-through", LogLevel.Warning));
+        Assert.True(game.Menu.menuTexts![1].ActiveSelf); // continue
     }
 
     [Fact]

@@ -141,6 +141,31 @@ public class IntroTests
         Assert.True(second.mediaPlayer1!.IsPlaying);
     }
 
+    [Fact]
+    public void The_console_plays_the_intro_from_its_records_folder_on_its_own_players()
+    {
+        using var h = OnPreparedDevice(x =>
+        {
+            SettingManager.switchSettingInfo = new SettingManager.SwitchSettingInfo { gameLanguage = 0, vidFormat = Desktop1080, masterVolume = 0.6f };
+            Returning(x);
+            // Only the console's folder holds the videos: the desktop folder would leave the intro without them.
+            UseIntroVideos(x, SettingManager.switchSettingInfo.vidFormat, logo: 1f, start: 1f);
+        }, DevicePlatform.Switch);
+        var menu = h.Menu.Script;
+        var first = menu.mediaPlayerNin1!;
+        Assert.Equal(0.6f, first.GetCurrentVolume());
+
+        h.RunUntil(() => menu.currentVidCounter == 2, 5f);
+        Assert.True(menu.mediaPlayerNin2!.IsPlaying());
+        Assert.Same(menu.mediaPlayerNin2.GetTexture(), menu.targetMediaObjectNin!.Texture);
+
+        h.Menu.WaitForEntries(5f);
+        Assert.True(first.IsPlaying() && first.IsLooping());
+        Assert.Same(first.GetTexture(), menu.targetMediaObjectNin.Texture);
+        Assert.False(menu.mediaPlayer1!.IsPrepared || menu.mediaPlayer1.IsPreparing);
+        Assert.False(h.Logs.Contains("the intro goes on without it", LogLevel.Warning), string.Join("\n", h.Logs.Lines));
+    }
+
     [Theory]
     [InlineData(1080, 1920, 4000, 1, nameof(QuillonMenuScript.PlayIntroVideo))]
     [InlineData(1080, 1920, 2999, 0, nameof(QuillonMenuScript.PlayIntroVideoLow))]

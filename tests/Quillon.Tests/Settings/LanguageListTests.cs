@@ -31,6 +31,20 @@ public sealed class LanguageListTests : KeptFolderTests
         Assert.Equal(shown, game.ValueOf("Game/Language"));
     }
 
+    [Fact]
+    public void The_first_language_panel_offers_each_shipped_language_by_its_own_name()
+    {
+        using var world = new NineLanguageResources();
+        using var game = new ChosenFolderGame(folder, setup: s => s.ResourcesPath = world.Path);
+        foreach (var language in Enum.GetValues<Language>())
+            Assert.True(game.Harness.FindText(LocalizationManager.OwnName(language)) != null, game.Harness.Screen);
+
+        game.Harness.Tap("Français");
+        game.Harness.RunFor(0.5f);
+        Assert.Equal(Language.FR, LocalizationManager.selectedLanguage);
+        Assert.True(LanguageFile.Exists());
+    }
+
     [Theory]
     [InlineData(0, 1, 2)]
     [InlineData(2, 1, 0)]

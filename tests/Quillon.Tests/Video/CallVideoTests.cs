@@ -102,6 +102,12 @@ public class CallVideoTests
         Assert.Equal((640, 360), (surface.rt!.Width, surface.rt.Height));
         Assert.False(surface.IsPlaying());
         Assert.True(surface.RemainingTime() < 1f);
+        // A surface with an aspect fitter takes the clip's shape.
+        var target = h.Engine.Scenes.Active.CreateObject("Target");
+        var fitter = target.Add<AspectRatioFitter>();
+        surface.SetTarget(target.Add<RawImage>());
+        Assert.Same(surface.rt, target.Get<RawImage>()!.Texture);
+        Assert.Equal(640f / 360f, fitter.AspectRatio, 3);
 
         surface.ResumeVideo();
         h.RunFor(6.2f);
