@@ -66,7 +66,8 @@ public static partial class PhoneMenuScene
 
         var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
         var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);
-        Ui.Image(wallpaper.Object, "WallpaperGlitch", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
+        var wallpaperGlitch = Ui.Image(wallpaper.Object, "WallpaperGlitch", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
+        wallpaperGlitch.Object.Add<DisplacementGlitchScript>();
 
         // The pages of icons sit side by side on a strip that the body panel slides; one page shows at a time.
         var body = Ui.Band(menuScreen, "BodyPanel", Spot.Between(new Vector2(0, 0.1f), Vector2.One, Vector2.Zero, new Vector2(0, -160)),
