@@ -37,6 +37,10 @@ public partial class PhoneMenuManager : Behaviour
         var first = menuTransforms is { Length: > 0 } ? menuTransforms[0] : null;
         var grid = first ? first!.Get<GridLayout>() : null;
         if (grid != null) grid.Enabled = true;
+        // The icons of an earlier listing go from every page, so a listing again does not add a second set to the
+        // further pages; what else the pages hold stays.
+        foreach (var icon in appButtons)
+            if (icon && icon.Object.Parent != first) icon.Object.Destroy();
         appButtons.Clear();
         if (first)
             foreach (var child in first!.Children.ToArray()) child.Destroy();
