@@ -123,6 +123,8 @@ public class HomeGridTests
 
         Assert.True(h.Logs.Contains("no icon picture 'icons/detective_glitch'", Quillon.Engine.LogLevel.Info));
         Assert.False(icon.Get<Quillon.Engine.Button>()!.Interactable);
+        Assert.True(icon.appIconImage!.Get<DisplacementGlitchScript>()!.Enabled);
+        Assert.False(h.Home.Icon("Chats").appIconImage!.Get<DisplacementGlitchScript>()!.Enabled);
         Assert.Null(h.Home.Badge("Detective"));
         Assert.False(CameraController.isLoading);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
