@@ -264,7 +264,11 @@ public partial class PhoneMenuManager : Behaviour
     public void OpenApp(SceneObject icon)
     {
         var shell = CameraController.instance;
-        if (shell is { vizozeJumpScare: true }) return;
+        if (shell is { vizozeJumpScare: true })
+        {
+            Run(VizozeJumpScareE2(), nameof(VizozeJumpScareE2));
+            return;
+        }
         if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
         if (shell is null)
         {

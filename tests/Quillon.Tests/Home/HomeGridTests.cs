@@ -215,4 +215,24 @@ public class HomeGridTests
         Assert.Equal(h.Home.Screen.appButtons.FindIndex(b => b.Object.Name == "Gallery"), h.Home.Screen.previousButtonIndex);
         Assert.Equal(PhoneMenuManager.NavigationLayer, navigation.activeLayer.layerName);
     }
+
+    [Fact]
+    public void A_tap_while_the_vizoze_scare_is_armed_spends_it_opens_nothing_and_lifts_the_locks()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var shell = h.Home.Shell;
+        shell.vizozeJumpScare = true;
+        shell.disableNavigationPhone = true;
+        GameEventManager.instance!.lockAutoSaving = true;
+
+        h.Tap(h.Home.Icon("Mail").Object);
+        h.RunFor(0.5f);
+
+        Assert.False(shell.vizozeJumpScare);
+        Assert.False(shell.disableNavigationPhone);
+        Assert.False(GameEventManager.instance.lockAutoSaving);
+        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+        // The next tap opens the app.
+        h.Home.Open("Mail");
+    }
 }
