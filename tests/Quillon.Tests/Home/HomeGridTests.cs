@@ -214,6 +214,11 @@ public class HomeGridTests
         h.Home.GoHome();
         Assert.Equal(h.Home.Screen.appButtons.FindIndex(b => b.Object.Name == "Gallery"), h.Home.Screen.previousButtonIndex);
         Assert.Equal(PhoneMenuManager.NavigationLayer, navigation.activeLayer.layerName);
+
+        // Opened without a slide, the app gives the input back all the same.
+        h.Home.Shell.instantLoad = true;
+        h.Home.Open("Mail");
+        Assert.True(navigation.isActive);
     }
 
     [Fact]
