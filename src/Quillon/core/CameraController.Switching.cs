@@ -72,9 +72,10 @@ public partial class CameraController : Behaviour
         while (!load.IsDone) yield return null;
         if (load.Failed || load.Scene == null)
         {
-            // Nothing opened: the player stays where they were.
+            // Nothing opened: the player stays where they were, with input back.
             Log.Error($"Switching: the scene of '{app}' could not be loaded.");
             CurrentActivity = activityBefore;
+            PlayerController.instance?.isActive = true;
             isLoading = false;
             yield break;
         }
@@ -157,6 +158,7 @@ public partial class CameraController : Behaviour
     public void InstantLoadScene()
     {
         UnloadActiveScene();
+        PlayerController.instance?.isActive = true;
         isLoading = false;
     }
 

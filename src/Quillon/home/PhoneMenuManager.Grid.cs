@@ -28,15 +28,25 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>Lists the installed apps of the model as icons with their badges.</summary>
     public IEnumerator ListApps()
     {
+        var generatedButtons = new List<Button>();
+        string previousApp = "";
+        int listed = 0, previousIndex = 0;
         PlayerController.instance?.SwitchLayer(NavigationLayer, false);
         ChooseWallpaper();
 
         var first = menuTransforms is { Length: > 0 } ? menuTransforms[0] : null;
         var grid = first ? first!.Get<GridLayout>() : null;
         if (grid != null) grid.Enabled = true;
+        // The icons of an earlier listing go from every page, so a listing again does not add a second set to the
+        // further pages; what else the pages hold stays.
+        foreach (var icon in appButtons)
+            if (icon && icon.Object.Parent != first) icon.Object.Destroy();
         appButtons.Clear();
         if (first)
             foreach (var child in first!.Children.ToArray()) child.Destroy();
+        // The console cursor starts on the app just left.
+        if (!string.IsNullOrEmpty(CameraController.previousActivity))
+            previousApp = CameraController.SplitActivity(CameraController.previousActivity) is { Length: > 0 } parts ? parts[0] : "";
 
         if (menuLayout != null)
             while (menuLayout && !(menuLayout.Placement.Size.X > 0)) yield return null;
@@ -70,6 +80,9 @@ public partial class PhoneMenuManager : Behaviour
                     if (app == null || !app.isInstalled || string.IsNullOrEmpty(app.name)) continue;
                     var icon = CreateIcon(app, container!, cell);
                     appButtons.Add(icon);
+                    if (icon.Get<Button>() is { } button) generatedButtons.Add(button);
+                    listed++;
+                    if (app.name == previousApp) previousIndex = listed - 1;
                 }
             }
         }
@@ -81,6 +94,12 @@ public partial class PhoneMenuManager : Behaviour
             // The icons keep the places the grid gives them now; later changes to the container do not move them.
             LayoutSystem.ForceRebuild(first!);
             grid.Enabled = false;
+        }
+        previousButtonIndex = previousIndex;
+        if (PlayerController.instance is { } navigation)
+        {
+            navigation.SetSelectableButtons(generatedButtons, previousIndex);
+            navigation.distantSensitivityY = 10000000;
         }
         myPhoneAppPosition = new Dictionary<string, Vector3>();
         foreach (var icon in appButtons)
@@ -102,22 +121,56 @@ public partial class PhoneMenuManager : Behaviour
     {
         if (!wallpaperImage) return;
         var glitchFrame = wallpaperImage!.Object.Children.Count > 0 ? wallpaperImage.Object.GetChild(0) : null;
+        int state = CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0;
+        if (ClueAppearAnimScript.instance is { finalAngelSeq: true })
+        {
+            if (glitchFrame) glitchFrame!.SetActive(false);
+            if (angelWallpaperSprites is { Length: > 0 } && !string.IsNullOrEmpty(angelWallpaperSprites[0]))
+            {
+                wallpaperImage.SpritePath = angelWallpaperSprites[0];
+                return;
+            }
+            Log.Warn("Home: no statue wallpaper; the phone state's wallpaper shows.");
+            ShowStateWallpaper(state);
+            return;
+        }
         if (CameraController.instance is { vizozeJumpScare: true })
         {
             wallpaperImage.SpritePath = vizozeJumpScareWall;
             return;
         }
-        int state = CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0;
+        ShowStateWallpaper(state);
+        if (!glitchFrame) return;
+        glitchFrame!.SetActive(state < 2);
+        if (state < 2 && glitchFrame.Get<DisplacementGlitchScript>() is { } glitch)
+        {
+            // The glitch over the wallpaper grows with every app host the statue has been scanned in.
+            float alpha = 0.3f * ScannedAngelHosts();
+            glitch.myTint = glitch.myTint.WithAlpha(alpha);
+            glitch.myTint2 = glitch.myTint2.WithAlpha(alpha);
+        }
+    }
+
+    private void ShowStateWallpaper(int state)
+    {
         if (wallpaperSprites != null && state >= 0 && state < wallpaperSprites.Length)
-            wallpaperImage.SpritePath = wallpaperSprites[state];
+            wallpaperImage!.SpritePath = wallpaperSprites[state];
         else if (wallpaperSprites is { Length: > 0 })
         {
             // A bare image would show white behind the white names: the nearest state's wallpaper stands in.
             int nearest = Math.Clamp(state, 0, wallpaperSprites.Length - 1);
             Log.Warn($"Home: no wallpaper for phone state {state}; showing the one of state {nearest}.");
-            wallpaperImage.SpritePath = wallpaperSprites[nearest];
+            wallpaperImage!.SpritePath = wallpaperSprites[nearest];
         }
-        if (glitchFrame) glitchFrame!.SetActive(state < 2);
+    }
+
+    /// <summary>How many of the case-file record's first-scan flags are set.</summary>
+    private static int ScannedAngelHosts()
+    {
+        int n = 0;
+        foreach (bool scanned in CameraController.phoneDatabase?.harlow?.angelFirstScan ?? Array.Empty<bool>())
+            if (scanned) n++;
+        return n;
     }
 
     private AppButtonWrapper CreateIcon(AppInfo app, SceneObject container, float cell)
@@ -135,7 +188,11 @@ public partial class PhoneMenuManager : Behaviour
             if (picture != null && Engine.Service<ImageSizes>().ResolveFile(picture) != null)
                 icon.appIconImage!.SpritePath = picture;
             else Log.Info($"Home: no icon picture '{picture}' for '{app.name}'; it shows plain.");
-            if (corrupt) icon.appIconImage!.Material = appGlitch;
+            if (corrupt)
+            {
+                icon.appIconImage!.Material = appGlitch;
+                if (icon.appIconImage.Get<DisplacementGlitchScript>() is { } glitch) glitch.Enabled = true;
+            }
         }
         if (corrupt && button != null) button.Interactable = false;
 
@@ -207,7 +264,11 @@ public partial class PhoneMenuManager : Behaviour
     public void OpenApp(SceneObject icon)
     {
         var shell = CameraController.instance;
-        if (shell is { vizozeJumpScare: true }) return;
+        if (shell is { vizozeJumpScare: true })
+        {
+            Run(VizozeJumpScareE2(), nameof(VizozeJumpScareE2));
+            return;
+        }
         if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
         if (shell is null)
         {
@@ -225,6 +286,7 @@ public partial class PhoneMenuManager : Behaviour
             var button = b ? b.Get<Button>() : null;
             if (button != null) button.Interactable = false;
         }
+        PlayerController.instance?.isActive = false;
         var shell = CameraController.instance;
         // The shell hosts the load: a routine of this screen would stop, loading still set, if the screen went first.
         if (shell is not null) shell.Run(shell.LoadApp(icon), nameof(CameraController.LoadApp));

@@ -45,7 +45,18 @@ public partial class PhoneMenuManager : Behaviour
     {
         AddToCounter(appName, amount, static (app, n) => app.notification = Math.Max(0, app.notification + n));
         if (QuickAccessMenuManager.instance is { } panel) panel.UpdateRecentApps("", false);
-        instance?.UpdateNotificationBadge(appName);
+        if (instance is { } home)
+        {
+            home.UpdateNotificationBadge(appName);
+            return;
+        }
+        // Away from home the dating app shows its own counter.
+        if (appName == "Zedir" && CameraController.currentActivity.Contains("Zedir", StringComparison.Ordinal)
+            && ZedirAppController.instance is { notificationText: { } label })
+        {
+            label.Text = (GetAppInfo("Zedir")?.notification ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Object.SetActive(true);
+        }
     }
 
     /// <summary>Adds to the waiting replies of the first installed app of that name on every page, never below 0; the

@@ -27,6 +27,19 @@ public partial class PhoneMenuManager : Behaviour
         yield break;
     }
 
+    /// <summary>The full version plays the Vizoze jump scare of a tapped icon; this one does its bookkeeping: the
+    /// scare is spent, the grid is listed again and the phone's locks are lifted.</summary>
+    public IEnumerator VizozeJumpScareE2()
+    {
+        if (CameraController.instance is { } shell) shell.vizozeJumpScare = false;
+        StopRoutine(nameof(ListApps));
+        Run(ListApps(), nameof(ListApps));
+        yield return null;
+        if (CameraController.instance is { } after) after.disableNavigationPhone = false;
+        DetectiveAppController.UnlockTag("harlow.harlow", "scare_vizoze_cairnmoor_corrupted", true);
+        GameEventManager.instance?.lockAutoSaving = false;
+    }
+
     /// <summary>The full version plays the final statue sequence; the scanner clears its flag.</summary>
     public IEnumerator FinalAngelSeqE()
     {

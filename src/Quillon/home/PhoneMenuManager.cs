@@ -39,6 +39,9 @@ public partial class PhoneMenuManager : Behaviour
 
     /// <summary>The icons in listing order.</summary>
     public List<AppButtonWrapper> appButtons = new();
+    /// <summary>Index in <see cref="appButtons"/> of the app just left, where the console cursor starts; 0 when
+    /// none was left.</summary>
+    public int previousButtonIndex;
 
     protected override void OnDestroy()
     {

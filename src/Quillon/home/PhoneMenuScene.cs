@@ -66,7 +66,8 @@ public static partial class PhoneMenuScene
 
         var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
         var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);
-        Ui.Image(wallpaper.Object, "WallpaperGlitch", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
+        var wallpaperGlitch = Ui.Image(wallpaper.Object, "WallpaperGlitch", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
+        wallpaperGlitch.Object.Add<DisplacementGlitchScript>();
 
         // The pages of icons sit side by side on a strip that the body panel slides; one page shows at a time.
         var body = Ui.Band(menuScreen, "BodyPanel", Spot.Between(new Vector2(0, 0.1f), Vector2.One, Vector2.Zero, new Vector2(0, -160)),
@@ -116,10 +117,15 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>The icon every listing copies: picture, name underneath and a badge at the top right.</summary>
-    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject) =>
-        BuildIcon(canvasObject, "AppButton", Spot.At(Centre, new Vector2(200, 200)), "App",
+    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject)
+    {
+        var icon = BuildIcon(canvasObject, "AppButton", Spot.At(Centre, new Vector2(200, 200)), "App",
             Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(40, 60), new Vector2(0, -8)), 34,
             new Vector2(70, 70), 36);
+        // Off until the listing finds the app corrupted.
+        icon.appIconImage!.Object.Add<DisplacementGlitchScript>().Enabled = false;
+        return icon;
+    }
 
     /// <summary>An app icon (a button of its picture) with its name and a hidden count badge; built hidden.</summary>
     private static AppButtonWrapper BuildIcon(SceneObject parent, string name, Spot at, string caption, Spot nameAt, float nameSize,

@@ -123,6 +123,8 @@ public class HomeGridTests
 
         Assert.True(h.Logs.Contains("no icon picture 'icons/detective_glitch'", Quillon.Engine.LogLevel.Info));
         Assert.False(icon.Get<Quillon.Engine.Button>()!.Interactable);
+        Assert.True(icon.appIconImage!.Get<DisplacementGlitchScript>()!.Enabled);
+        Assert.False(h.Home.Icon("Chats").appIconImage!.Get<DisplacementGlitchScript>()!.Enabled);
         Assert.Null(h.Home.Badge("Detective"));
         Assert.False(CameraController.isLoading);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
@@ -154,5 +156,88 @@ public class HomeGridTests
 
         Assert.False(CameraController.isLoading);
         Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+    }
+
+    [Theory]
+    // phone state, statue scans, final statue sequence: glitch frame shown, tint alpha, wallpaper
+    [InlineData(0, 0, false, true, 0f, "wallpapers/home0")]
+    [InlineData(1, 2, false, true, 0.6f, "wallpapers/home1")]
+    [InlineData(0, 4, false, true, 1.2f, "wallpapers/home0")]
+    [InlineData(2, 3, false, false, 0f, "wallpapers/home2")]
+    [InlineData(0, 1, true, false, 0f, "wallpapers/angel")]
+    public void The_wallpaper_follows_the_phone_state_and_its_glitch_grows_with_each_statue_scan(int state, int scans,
+        bool finalStatue, bool glitchShown, float tintAlpha, string wallpaper)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var db = CameraController.phoneDatabase!;
+        db.gameInfo!.phoneState = state;
+        for (int i = 0; i < scans; i++) db.harlow!.angelFirstScan[i] = true;
+        if (finalStatue)
+        {
+            var scanner = h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+            ClueAppearAnimScript.instance = scanner;
+            scanner.finalAngelSeq = true;
+            h.Home.Screen.angelWallpaperSprites = new[] { "wallpapers/angel" };
+        }
+        var frame = h.Home.Screen.wallpaperImage!.Object.GetChild(0);
+        var glitch = frame.Get<DisplacementGlitchScript>()!;
+        glitch.myTint = new Quillon.Engine.Color(1, 0, 0, 0.9f);
+
+        h.Home.Relist();
+
+        Assert.Equal(wallpaper, h.Home.Screen.wallpaperImage.SpritePath);
+        Assert.Equal(glitchShown, frame.ActiveSelf);
+        if (!glitchShown) return;
+        Assert.Equal(tintAlpha, glitch.myTint.a, 3);
+        Assert.Equal(tintAlpha, glitch.myTint2.a, 3);
+        Assert.Equal(1f, glitch.myTint.r);   // the tint keeps its colour
+    }
+
+    [Fact]
+    public void Back_home_the_console_cursor_starts_on_the_app_just_left_and_an_open_turns_navigation_off()
+    {
+        using var h = Quillon.Tests.Overlays.HomeWithGamepadFixture.Boot();
+        Assert.Equal(0, h.Home.Screen.previousButtonIndex);
+        var navigation = PlayerController.instance!;
+
+        h.Tap(h.Home.Icon("Chats").Object);
+        h.Step();
+        Assert.False(navigation.isActive);
+        h.Home.WaitUntilSwitched();
+        Assert.True(navigation.isActive);   // the slide switches it back on
+        h.Home.GoHome();
+        int chats = h.Home.Screen.appButtons.FindIndex(b => b.Object.Name == "Chats");
+        Assert.Equal(chats, h.Home.Screen.previousButtonIndex);
+        Assert.Equal(10000000f, navigation.distantSensitivityY);
+
+        h.Home.OpenActivity("Gallery_Album");
+        h.Home.GoHome();
+        Assert.Equal(h.Home.Screen.appButtons.FindIndex(b => b.Object.Name == "Gallery"), h.Home.Screen.previousButtonIndex);
+        Assert.Equal(PhoneMenuManager.NavigationLayer, navigation.activeLayer.layerName);
+
+        // Opened without a slide, the app gives the input back all the same.
+        h.Home.Shell.instantLoad = true;
+        h.Home.Open("Mail");
+        Assert.True(navigation.isActive);
+    }
+
+    [Fact]
+    public void A_tap_while_the_vizoze_scare_is_armed_spends_it_opens_nothing_and_lifts_the_locks()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var shell = h.Home.Shell;
+        shell.vizozeJumpScare = true;
+        shell.disableNavigationPhone = true;
+        GameEventManager.instance!.lockAutoSaving = true;
+
+        h.Tap(h.Home.Icon("Mail").Object);
+        h.RunFor(0.5f);
+
+        Assert.False(shell.vizozeJumpScare);
+        Assert.False(shell.disableNavigationPhone);
+        Assert.False(GameEventManager.instance.lockAutoSaving);
+        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+        // The next tap opens the app.
+        h.Home.Open("Mail");
     }
 }

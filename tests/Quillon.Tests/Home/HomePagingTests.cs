@@ -89,4 +89,16 @@ public class HomePagingTests
         h.Home.Open("Vuzaz");
         Assert.True(h.Engine.Scenes.IsLoaded(VuzazScene.Name));
     }
+
+    [Fact]
+    public void Listing_again_keeps_one_icon_per_app_on_the_further_pages()
+    {
+        using var h = AppOnSecondPageFixture.Boot("Vuzaz");
+        h.Home.Relist();
+        h.Home.Relist();
+
+        var second = h.Find("HomeCanvas/MenuScreen/BodyPanel/PagesStrip/AppPanel2")!;
+        Assert.Single(second.Children, c => c.Name == "Vuzaz");
+        Assert.Equal(7, h.Home.Screen.appButtons.Count);
+    }
 }

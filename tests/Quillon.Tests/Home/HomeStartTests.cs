@@ -168,6 +168,32 @@ public class HomeStartTests
     }
 
     [Fact]
+    public void Accepting_the_mail_code_unlocks_mail_shows_the_green_sync_notice_for_three_seconds_then_opens_mail()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
+        PlayerController.instance = navigation;
+        h.Home.Screen.Run(h.Home.Screen.MailLockAnim());
+        h.RunUntil(() => h.Home.Screen.mailUnlockPanel!.ActiveSelf && !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
+
+        var home = h.Home.Screen;
+        home.Run(home.UnlockMailAnim());
+        h.Step();
+        Assert.False(navigation.isActive);
+        Assert.True(PhoneMenuManager.GetAppInfo("Mail")!.isUnlocked);
+        h.RunUntil(() => home.mailLoadingBox!.ActiveSelf, 1);
+        Assert.False(home.mailUnlockPanel!.ActiveSelf);
+        Assert.Equal(Color.Green, home.mailRestoreText!.Color);
+        h.RunUntil(() => home.mailLoadingBox!.Placement.LocalScale.X >= 1, 1);
+        float shown = h.RunUntil(() => !home.mailLoadingBox!.ActiveSelf, 5);
+        Assert.InRange(shown, 3f, 3.5f);
+
+        h.Home.WaitForApp(MailScene.Name);
+        Assert.Equal(MailScene.Name, CameraController.currentActivity);
+        Assert.True(navigation.isActive);
+    }
+
+    [Fact]
     public void The_older_restore_animation_brings_the_icons_back_one_by_one_and_ends_in_phone_state_1()
     {
         using var h = NewGameAtHomeFixture.Boot();

@@ -1,0 +1,14 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The least form of what the home screen's counters reach in the dating app; it grows with its own screen.
+public partial class ZedirAppController : Behaviour
+{
+    public static ZedirAppController? instance { get => Live.Of(field); set; }
+
+    /// <summary>The app's own unread counter, shown while the home screen is not loaded.</summary>
+    public Label? notificationText;
+
+    static ZedirAppController() => StaticState.Register(static () => instance = null);
+}
