@@ -183,6 +183,27 @@ public class DriversTests
         Assert.InRange(second, 1.5f, 1.55f);                   // the clip's length, at any speed
     }
 
+    [Theory]
+    [InlineData("rm://Vudozared=laugh,idle2=You came back.", "laugh", "idle2")]
+    [InlineData("rm://You came back.", null, null)]
+    [InlineData("rm://Vudozared=laugh=You came back.", null, null)]        // no idle named: logged, nothing switched
+    [InlineData("rm://a=laugh,idle2=b=c", null, null)]
+    public void A_finale_line_hands_its_emote_and_idle_to_the_finale_chat(string line, string? emote, string? idle)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var finale = d.F.Harness.Engine.Scenes.Active.CreateObject("Finale").Add<VezezoChatController>();
+        d.F.Harness.Step();
+        var said = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line(line) });
+        d.F.Give("act3.vudozared", said);
+
+        var driver = new SceneObject("FinaleDriver").Add<ChatHandler>();
+        driver.StartConversation(new Contact { dialogueID = "act3.vudozared", name = "Vudozared" }, VezezoChatController.ChatOrigin);
+        d.F.Harness.RunUntil(() => said.senderMessageIndex == 0, 1);
+
+        Assert.Equal(emote, finale.emoteID);
+        Assert.Equal(idle, finale.idleID);
+    }
+
     [Fact]
     public void A_follow_on_waits_the_think_time_of_the_previous_last_line_and_types_its_own_time()
     {
