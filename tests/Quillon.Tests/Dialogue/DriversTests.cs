@@ -327,6 +327,34 @@ public class DriversTests
         Assert.True(d.F.Tag("chats.vuvu", "done"));
     }
 
+    // The answer applies a reply-only conversation and nothing holds after it: only the contact's own app redraws it.
+    [Theory]
+    [InlineData(true, "availability vuvu 0")]
+    [InlineData(false, "")]
+    public void A_background_answer_that_leaves_nothing_takes_the_contact_offline_on_its_own_apps_screen_only(
+        bool messengerOpen, string messengerCalls)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var messenger = new ChatScreensTests.RecordingScreen(ChatsAppController.ChatsApp);
+        var caseFile = new ChatScreensTests.RecordingScreen(DetectiveAppController.OwnerChatApp);
+        ChatScreens.Register(caseFile);
+        if (messengerOpen) ChatScreens.Register(messenger);
+        var ask = Conv("!answered", unlock: "answered", replies: new[] { "" });
+        ask.userMessages![0].message = "timer://1";
+        d.F.Give("chats.vuvu", ask);
+        d.Vuvu.isAvailable = true;
+
+        InitiateTimedReply("vuvu");
+        d.F.Harness.RunFor(1.1f);
+
+        Assert.Empty(TimedReplyHandler.activeContacts);
+        Assert.Equal(0, ask.selectedMessageIndex);
+        Assert.True(d.F.Tag("chats.vuvu", "answered"));
+        Assert.False(d.Vuvu.isAvailable);
+        Assert.Equal(messengerCalls, string.Join("|", messenger.Calls));
+        Assert.Empty(caseFile.Calls);
+    }
+
     [Fact]
     public void In_the_open_thread_exactly_one_timed_reply_is_sent_however_many_are_offered()
     {
