@@ -83,6 +83,26 @@ public class DriversTests
         Assert.Equal(1, GameEventManager.instance!.GetTrustPoints("vuvu"));
     }
 
+    [Fact]
+    public void A_message_less_conversation_that_comes_to_hold_restarts_the_scan_and_its_operations_run_after_the_finished_ones()
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var ask = Conv("after", replies: new[] { "" });
+        var said = Conv("!said", unlock: "said", says: new[] { ThreeContactsAtHomeFixture.Line("hi") }, trigger: Op("allow", "objectives.first"));
+        var bridge = Conv("said,!bridged", unlock: "bridged,after", trigger: Op("allow", "objectives.second"));
+        d.F.Give("chats.vuvu", ask, said, bridge);
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.Step(2);
+
+        Assert.True(d.F.Tag("chats.vuvu", "bridged"));
+        // The scan started again from the top and found the question the bridge opened.
+        Assert.Equal(ChatHandler.BotState.WaitingForReply, Assert.Single(ChatHandler.activeContacts).currentBotState);
+        Assert.Equal(1, d.F.Waiting);
+        Assert.True(d.F.Tag("objectives", "first"));
+        Assert.Equal("second", d.F.Db.gameInfo!.lastSavedEvent);   // the bridge's operations ran last
+    }
+
     [Theory]
     [InlineData("Chats_chats.vuvu_vuvu", "", true, 1, 0, 0)]    // the open thread
     [InlineData("Gallery", "Chats_chats.vuvu_vuvu", true, 1, 0, 1)] // the thread under an overlay
