@@ -281,6 +281,26 @@ public class DriversTests
         Assert.Equal(waiting ? 1 : 0, d.F.Waiting);
     }
 
+    [Theory]
+    [InlineData("chats://Vuvu joined the group", false)]
+    [InlineData("chats://Ruvavi went offline", true)]      // the one system line that is typed
+    [InlineData("see you", true)]
+    public void A_system_line_shows_no_typing_bubble_in_the_open_thread(string line, bool typed)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var screen = d.F.OpenScreen();
+        screen.selectedContact = d.Vuvu;
+        CameraController.currentActivity = ThreeContactsAtHomeFixture.Thread;
+        d.Once(ThreeContactsAtHomeFixture.Line(line, 0, 1));
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.RunFor(0.5f);
+
+        var driver = Assert.Single(ChatHandler.activeContacts);
+        Assert.Equal(ChatHandler.BotState.Typing, driver.currentBotState);
+        Assert.Equal(typed, driver.handlingMessageTransform is { IsBeingDestroyed: false });
+    }
+
     [Fact]
     public void Reply_options_go_to_the_thread_and_are_hidden_while_the_contact_talks()
     {
