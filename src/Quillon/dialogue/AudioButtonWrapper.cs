@@ -98,12 +98,7 @@ public partial class AudioButtonWrapper : Behaviour
     {
         if (!isPlaying || (playbackBar && playbackBar!.GetIsSeeking())) return;
         if (MediaManager.instance is not { } media) return;
-        var chats = CameraController.phoneDatabase?.chats;
-        if (chats != null && message != null)
-        {
-            chats.playedAudio ??= new List<string>();
-            if (!chats.playedAudio.Contains(message)) chats.playedAudio.Add(message);
-        }
+        NoteHeard();
         float length = media.GetBGMClipLength();
         float time = media.bgmPlaybackTime;
         // A missing clip or a channel that stopped on its own ends the bubble too: it must not stay "playing".
@@ -118,6 +113,21 @@ public partial class AudioButtonWrapper : Behaviour
             time = 0f;
         }
         ShowProgress(fraction, time);
+    }
+
+    // The heard list is searched once per list and message, not every frame of playback.
+    private List<string>? heardIn;
+    private string? heardMessage;
+
+    private void NoteHeard()
+    {
+        var chats = CameraController.phoneDatabase?.chats;
+        if (chats == null || message == null) return;
+        chats.playedAudio ??= new List<string>();
+        if (ReferenceEquals(heardIn, chats.playedAudio) && ReferenceEquals(heardMessage, message)) return;
+        if (!chats.playedAudio.Contains(message)) chats.playedAudio.Add(message);
+        heardIn = chats.playedAudio;
+        heardMessage = message;
     }
 
     internal float BarWidth => playbackBar ? playbackBar!.BarWidth : 0f;

@@ -101,11 +101,28 @@ public partial class ChatHandler : Behaviour
 
     private void PlayVoice(SenderMessageModel m)
     {
-        if (MediaManager.instance is not { } media) return;
+        var media = MediaManager.instance;
         var id = participatingContact?.dialogueID;
-        if (id is FinaleDialogueId or OwnerFinaleDialogueId) media.PlayVoice("vo/rm/" + m.npc);
+        if (id is FinaleDialogueId or OwnerFinaleDialogueId) media?.PlayVoice("vo/rm/" + m.npc);
         var text = m.message ?? "";
-        if (text.Contains("vo://", StringComparison.Ordinal)) media.PlayVoice(VoicePath(text));
+        if (text.Contains("vo://", StringComparison.Ordinal)) media?.PlayVoice(VoicePath(text));
+        else if (text.Contains("rm://", StringComparison.Ordinal)) SwitchFinaleEmote(text);
+    }
+
+    /// <summary>A finale line "rm://" speaker "=" emote "," idle "=" text names the emote the finale plays and the
+    /// idle it returns to; a line of another shape switches nothing.</summary>
+    private void SwitchFinaleEmote(string text)
+    {
+        var parts = text.Replace("rm://", "", StringComparison.Ordinal).Split('=', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3) return;
+        var ids = parts[1].Split(',');
+        if (ids.Length < 2)
+        {
+            Log.Warn($"Finale line \"{text}\" of \"{participatingContact?.dialogueID}\" names no emote and idle (\"emote,idle\"); the finale's look stays.");
+            return;
+        }
+        if (ChatScreens.For(VezezoChatController.ChatOrigin) is { } finale)
+            ChatScreens.Call(finale, (ids[0], ids[1]), static (s, a) => s.SwitchEmote(a.Item1, a.Item2), nameof(IChatScreen.SwitchEmote));
     }
 
     private static string VoicePath(string message) => VoicePathNoise.Replace(message, "");

@@ -110,6 +110,15 @@ public static class ChatScreens
         if (ended) Call(shown, contact, static (s, c) => s.ConversationsEnded(c), nameof(IChatScreen.ConversationsEnded));
     }
 
+    /// <summary>A contact has gone offline in the app of <paramref name="origin"/>: only that app's screen, when it is
+    /// open and shows availability, redraws it.</summary>
+    public static void WentOfflineIn(string? origin, Contact contact)
+    {
+        contact.isAvailable = false;
+        if (For(origin) is { App.ShowsAvailability: true } screen)
+            Call(screen, contact, static (s, c) => s.UpdateAvailability(c, 0), nameof(IChatScreen.UpdateAvailability));
+    }
+
     /// <summary>A driver has finished a continuation step: each open app that asks hears of it.</summary>
     public static void ContinuationDone()
     {

@@ -32,6 +32,9 @@ public interface IChatScreen
     /// screen without group typing draws nothing.</summary>
     void SpawnGroupBubbles(ChatHandler driver) { }
 
+    /// <summary>A finale line names the emote to play and the idle to return to; a screen without emotes ignores it.</summary>
+    void SwitchEmote(string emoteId, string idleId) { }
+
     /// <summary>Redraws the contact's availability (1 online, 0 offline).</summary>
     void UpdateAvailability(Contact contact, int availability);
 

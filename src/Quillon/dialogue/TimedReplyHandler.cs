@@ -169,7 +169,7 @@ public partial class TimedReplyHandler : Behaviour
         var app = ChatApp.For(chatOrigin);
         if (app?.AppName is { } appName) PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
 
-        if (!ScanAndStart(contact, tree, pending, app)) ChatScreens.WentOffline(contact, ended: false);
+        if (!ScanAndStart(contact, tree, pending, app)) ChatScreens.WentOfflineIn(chatOrigin, contact);
 
         if (pending.Count == 0) return;
         if (GameEventManager.instance is { } events) events.HandleOperation(pending);

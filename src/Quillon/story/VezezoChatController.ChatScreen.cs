@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
@@ -27,6 +28,27 @@ public partial class VezezoChatController : Behaviour, IChatScreen
 
     /// <summary>The full version shows "..." on the finale's label.</summary>
     void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message) { }
+
+    /// <summary>The emote the finale plays and the idle it returns to, as its lines last named them.</summary>
+    public string? emoteID, idleID;
+
+    /// <summary>A new emote restarts the finale's video switch; the idle is only remembered.</summary>
+    void IChatScreen.SwitchEmote(string emoteId, string idleId)
+    {
+        if (emoteID != emoteId)
+        {
+            emoteID = emoteId;
+            StopRoutine(nameof(VezezoSwitchVideo));
+            Run(VezezoSwitchVideo(emoteId), nameof(VezezoSwitchVideo));
+        }
+        if (idleID != idleId) idleID = idleId;
+    }
+
+    /// <summary>The full version plays the emote's video and then the idle one; the finale's video is not built.</summary>
+    public IEnumerator VezezoSwitchVideo(string emote)
+    {
+        yield break;
+    }
 
     void IChatScreen.UpdateAvailability(Contact contact, int availability) { }
     void IChatScreen.ConversationsEnded(Contact contact) { }

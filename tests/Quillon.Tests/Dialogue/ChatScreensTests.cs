@@ -5,7 +5,7 @@ namespace Quillon.Tests.Dialogue;
 
 public class ChatScreensTests
 {
-    private sealed class RecordingScreen(ChatApp app) : IChatScreen
+    internal sealed class RecordingScreen(ChatApp app) : IChatScreen
     {
         public readonly List<string> Calls = new();
         public ChatApp App => app;

@@ -83,6 +83,26 @@ public class DriversTests
         Assert.Equal(1, GameEventManager.instance!.GetTrustPoints("vuvu"));
     }
 
+    [Fact]
+    public void A_message_less_conversation_that_comes_to_hold_restarts_the_scan_and_its_operations_run_after_the_finished_ones()
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var ask = Conv("after", replies: new[] { "" });
+        var said = Conv("!said", unlock: "said", says: new[] { ThreeContactsAtHomeFixture.Line("hi") }, trigger: Op("allow", "objectives.first"));
+        var bridge = Conv("said,!bridged", unlock: "bridged,after", trigger: Op("allow", "objectives.second"));
+        d.F.Give("chats.vuvu", ask, said, bridge);
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.Step(2);
+
+        Assert.True(d.F.Tag("chats.vuvu", "bridged"));
+        // The scan started again from the top and found the question the bridge opened.
+        Assert.Equal(ChatHandler.BotState.WaitingForReply, Assert.Single(ChatHandler.activeContacts).currentBotState);
+        Assert.Equal(1, d.F.Waiting);
+        Assert.True(d.F.Tag("objectives", "first"));
+        Assert.Equal("second", d.F.Db.gameInfo!.lastSavedEvent);   // the bridge's operations ran last
+    }
+
     [Theory]
     [InlineData("Chats_chats.vuvu_vuvu", "", true, 1, 0, 0)]    // the open thread
     [InlineData("Gallery", "Chats_chats.vuvu_vuvu", true, 1, 0, 1)] // the thread under an overlay
@@ -183,6 +203,27 @@ public class DriversTests
         Assert.InRange(second, 1.5f, 1.55f);                   // the clip's length, at any speed
     }
 
+    [Theory]
+    [InlineData("rm://Vudozared=laugh,idle2=You came back.", "laugh", "idle2")]
+    [InlineData("rm://You came back.", null, null)]
+    [InlineData("rm://Vudozared=laugh=You came back.", null, null)]        // no idle named: logged, nothing switched
+    [InlineData("rm://a=laugh,idle2=b=c", null, null)]
+    public void A_finale_line_hands_its_emote_and_idle_to_the_finale_chat(string line, string? emote, string? idle)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var finale = d.F.Harness.Engine.Scenes.Active.CreateObject("Finale").Add<VezezoChatController>();
+        d.F.Harness.Step();
+        var said = Conv("!a", unlock: "a", says: new[] { ThreeContactsAtHomeFixture.Line(line) });
+        d.F.Give("act3.vudozared", said);
+
+        var driver = new SceneObject("FinaleDriver").Add<ChatHandler>();
+        driver.StartConversation(new Contact { dialogueID = "act3.vudozared", name = "Vudozared" }, VezezoChatController.ChatOrigin);
+        d.F.Harness.RunUntil(() => said.senderMessageIndex == 0, 1);
+
+        Assert.Equal(emote, finale.emoteID);
+        Assert.Equal(idle, finale.idleID);
+    }
+
     [Fact]
     public void A_follow_on_waits_the_think_time_of_the_previous_last_line_and_types_its_own_time()
     {
@@ -238,6 +279,26 @@ public class DriversTests
         Assert.Equal(fillerApplied, d.F.Tag("chats.vuvu", "f") == true);
         Assert.Equal(waiting, ChatHandler.activeContacts.Count == 1);
         Assert.Equal(waiting ? 1 : 0, d.F.Waiting);
+    }
+
+    [Theory]
+    [InlineData("chats://Vuvu joined the group", false)]
+    [InlineData("chats://Ruvavi went offline", true)]      // the one system line that is typed
+    [InlineData("see you", true)]
+    public void A_system_line_shows_no_typing_bubble_in_the_open_thread(string line, bool typed)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var screen = d.F.OpenScreen();
+        screen.selectedContact = d.Vuvu;
+        CameraController.currentActivity = ThreeContactsAtHomeFixture.Thread;
+        d.Once(ThreeContactsAtHomeFixture.Line(line, 0, 1));
+
+        InitiateConversation("chats.vuvu");
+        d.F.Harness.RunFor(0.5f);
+
+        var driver = Assert.Single(ChatHandler.activeContacts);
+        Assert.Equal(ChatHandler.BotState.Typing, driver.currentBotState);
+        Assert.Equal(typed, driver.handlingMessageTransform is { IsBeingDestroyed: false });
     }
 
     [Fact]
@@ -304,6 +365,34 @@ public class DriversTests
         Assert.InRange(answered, 0.5f, 0.7f);            // a whole second at speed 1
         Assert.Contains(reply, d.Vuvu.chatHistory);
         Assert.True(d.F.Tag("chats.vuvu", "done"));
+    }
+
+    // The answer applies a reply-only conversation and nothing holds after it: only the contact's own app redraws it.
+    [Theory]
+    [InlineData(true, "availability vuvu 0")]
+    [InlineData(false, "")]
+    public void A_background_answer_that_leaves_nothing_takes_the_contact_offline_on_its_own_apps_screen_only(
+        bool messengerOpen, string messengerCalls)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var messenger = new ChatScreensTests.RecordingScreen(ChatsAppController.ChatsApp);
+        var caseFile = new ChatScreensTests.RecordingScreen(DetectiveAppController.OwnerChatApp);
+        ChatScreens.Register(caseFile);
+        if (messengerOpen) ChatScreens.Register(messenger);
+        var ask = Conv("!answered", unlock: "answered", replies: new[] { "" });
+        ask.userMessages![0].message = "timer://1";
+        d.F.Give("chats.vuvu", ask);
+        d.Vuvu.isAvailable = true;
+
+        InitiateTimedReply("vuvu");
+        d.F.Harness.RunFor(1.1f);
+
+        Assert.Empty(TimedReplyHandler.activeContacts);
+        Assert.Equal(0, ask.selectedMessageIndex);
+        Assert.True(d.F.Tag("chats.vuvu", "answered"));
+        Assert.False(d.Vuvu.isAvailable);
+        Assert.Equal(messengerCalls, string.Join("|", messenger.Calls));
+        Assert.Empty(caseFile.Calls);
     }
 
     [Fact]

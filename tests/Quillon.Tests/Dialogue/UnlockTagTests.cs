@@ -280,4 +280,51 @@ public class UnlockTagTests
         AddContact("duz");
         Assert.True(f.Contact("chats.duz").hasContact);
     }
+
+    [Theory]
+    [InlineData("chats.group", true, true)]
+    [InlineData("chats.group", false, true)]     // clearing it counts too
+    [InlineData("chats.vuvu", true, false)]      // only the group's tag
+    public void The_groups_good_ending_tag_unlocks_its_achievement_whether_set_or_cleared(string id, bool unlock, bool unlocked)
+    {
+        using var f = new ThreeContactsFixture();
+        f.Db.chats!.contacts!.Add(new Contact { dialogueID = "chats.group", name = "group" });
+
+        UnlockTag(id, "a3_good_ending", unlock);
+
+        Assert.Equal(unlock, f.Tag(id, "a3_good_ending"));
+        Assert.Equal(unlocked, f.Harness.Logs.Lines.Any(l => l.Text == "ACHIEVEMENT UNLOCKED NEW_NEW_BEGINNINGS"));
+    }
+
+    [Theory]
+    [InlineData(false, "Vuvu (Recovered)", new[] { "m1", "m0" })]
+    [InlineData(true, "Vuvu (Recovered)", new string[0])]        // a new game's start announces nothing
+    [InlineData(false, "Vuvu", new string[0])]
+    public void A_recovered_contact_announces_each_conversation_applied_at_once(bool initializing, string name, string[] announced)
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        d.Vuvu.name = name;
+        d.Vuvu.profilePic = "profiles/chats/vuvu";
+        // Two instant conversations with lines and one without: only those with lines are announced.
+        d.F.Give("chats.vuvu", Conv("go", unlock: "one", says: Says(0, 0)), Conv("go", unlock: "two"), Conv("go", unlock: "three", says: Says(0)));
+
+        isInitializing = initializing;
+        try
+        {
+            UnlockTag("chats.vuvu", "go", true);
+        }
+        finally
+        {
+            isInitializing = false;
+        }
+
+        var shown = d.Shell.scheduledNotifications.ToList();
+        Assert.Equal(announced, shown.Select(n => n.message));
+        Assert.All(shown, n =>
+        {
+            Assert.Equal("Chats_chats.vuvu_" + name, n.name);
+            Assert.Equal("profiles/chats/vuvu", n.mainImgPath);
+            Assert.Equal("icons/Chats", n.subImgPath);
+        });
+    }
 }
