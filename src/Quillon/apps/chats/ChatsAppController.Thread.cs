@@ -113,7 +113,7 @@ public partial class ChatsAppController : Behaviour
                 if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
                 restored = false;
             }
-            FindButtons(ThreadLayer);
+            HandToNavigation(chatScrollRect, buttons, chatBottomBar);
         }
         finally
         {
