@@ -51,6 +51,9 @@ public partial class PlayerController : Behaviour
     public void SetLeftTriggerButton(Button? button) { }
 
     public void SetScrollableRect(ScrollView? newScrollRect) { }
+
+    /// <summary>The full version binds the shoulder buttons to these buttons, in order.</summary>
+    public void SetShoulderButtons(List<Button>? buttons) { }
     public void GlowLogicOnRelay() { }
     public void GlowLogicOffRelay() { }
 

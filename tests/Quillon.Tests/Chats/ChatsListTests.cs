@@ -58,8 +58,10 @@ public class ChatsListTests
         Assert.False(dan.newLock!.ActiveSelf);
         Assert.Equal(Color.White, dan.contactNameText!.Color);
 
-        // A locked row cannot be opened.
+        // A locked row cannot be opened, and does not glow when pressed.
         Assert.True(dan.lockPanel!.ActiveSelf);
+        Assert.False(dan.pressGlowEnabled);
+        Assert.True(cleo.pressGlowEnabled);
         f.H.Tap(dan.Object.GetChild(0));
         f.H.RunFor(1f);
         Assert.Equal("Chats", CameraController.currentActivity);
@@ -78,9 +80,11 @@ public class ChatsListTests
         Assert.Equal(1, gil.unlockState);
         Assert.True(row.lockPanel!.ActiveSelf);
         Assert.InRange(row.dissolveTimer, 0.3f, 0.9f);
+        Assert.False(row.pressGlowEnabled);
         Assert.Equal("!", row.NewLockLabel!.Text);
         f.H.RunFor(2.1f);
         Assert.False(row.lockPanel.ActiveSelf);
+        Assert.True(row.pressGlowEnabled);
 
         // Shown once: the next listing leaves the lock off.
         f.Screen.Run(f.Screen.ListConversations());

@@ -39,6 +39,10 @@ public partial class ChatDetailsWrapper : Behaviour
     /// <summary>Progress of the lock's dissolve, 0 whole to 1 gone; drawn as the lock background's fade.</summary>
     public float dissolveTimer;
 
+    /// <summary>Whether a press on the row glows: off while the lock covers it. Held here until the row carries its
+    /// press-glow widget, which will be switched from <see cref="SetPressGlow"/>.</summary>
+    public bool pressGlowEnabled = true;
+
     public const float OpenHeight = 130;
     public const float ClosedHeight = 10;
 
@@ -73,7 +77,11 @@ public partial class ChatDetailsWrapper : Behaviour
     {
         StopLockRoutine();
         SetLockShown(false);
+        SetPressGlow(true);
     }
+
+    /// <summary>Switches the row's press glow; the least form records the state for the glow widget to come.</summary>
+    public void SetPressGlow(bool enabled) => pressGlowEnabled = enabled;
 
     private void StopLockRoutine()
     {
@@ -85,6 +93,7 @@ public partial class ChatDetailsWrapper : Behaviour
     {
         SetDissolve(0);
         SetLockShown(true);
+        SetPressGlow(false);
         yield break;
     }
 
@@ -101,6 +110,7 @@ public partial class ChatDetailsWrapper : Behaviour
             SetDissolve(Math.Min(timer, 1f));
         }
         SetLockShown(false);
+        SetPressGlow(true);
     }
 
     private void SetDissolve(float value)

@@ -46,6 +46,7 @@ public partial class ChatsAppController : Behaviour
         }
         while (CameraController.isLoading) yield return null;
         SwitchLayer(ListLayer);
+        HandToNavigation(chatDetailsScrollRect, buttons, conversationBottomBar);
     }
 
     private void BuildList(List<Button> buttons)

@@ -281,7 +281,8 @@ public partial class ChatsAppController : Behaviour
         TurnBackImage(open ? 90 : 0);
         if (open) RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
         else RestartRoutine(CloseSendMessageAnimE(), "CloseSendMessageAnim");
-        if (open) PlayerController.instance?.SetRightTriggerButton(SendButton);
+        // A closed panel leaves nothing on the right trigger.
+        PlayerController.instance?.SetRightTriggerButton(open ? SendButton : null);
     }
 
     /// <summary>The send button: toggles the options panel, or the keyboard when a typed answer is on offer.</summary>
@@ -353,8 +354,10 @@ public partial class ChatsAppController : Behaviour
         SwitchLayer(ReplyLayer);
         if (PlayerController.instance is { } nav)
         {
+            var shown = new List<Button>(messageButtons.Count);
             foreach (var b in messageButtons)
-                if (b.Object.ActiveSelf && b.Get<Button>() is { } button) nav.AddSelectableButtons(button, ReplyLayer);
+                if (b.Object.ActiveSelf && b.Get<Button>() is { } button) shown.Add(button);
+            nav.SetSelectableButtons(shown, 0);
             nav.SetRightTriggerButton(SendButton);
             nav.SetNegativeButton(SendButton);
         }

@@ -417,6 +417,21 @@ public partial class ChatsAppController : Behaviour
     public void FindButtons(string myLayer)
     {
         SwitchLayer(myLayer);
+        // The navigation's own search for the visible buttons is not built yet; the thread window's shown,
+        // pressable buttons stand in for what it finds.
+        var found = chatWindow ? chatWindow!.GetAllInChildren<Button>().FindAll(b => b.IsInteractable) : new List<Button>();
+        HandToNavigation(chatScrollRect, found, chatBottomBar);
+        PlayerController.instance?.SetRightTriggerButton(SendButton);
+    }
+
+    /// <summary>One screen's controls to the console navigation: its scroll view, its selectable buttons from the
+    /// first, and the buttons of its bottom bar on the shoulders.</summary>
+    private static void HandToNavigation(ScrollView? scroll, List<Button> selectable, SceneObject? shoulderBar)
+    {
+        if (PlayerController.instance is not { } navigation) return;
+        navigation.SetScrollableRect(scroll);
+        navigation.SetSelectableButtons(selectable, 0);
+        navigation.SetShoulderButtons(shoulderBar ? shoulderBar!.GetAllInChildren<Button>(true) : new List<Button>());
     }
 
     public Contact? GetSelectedContact() => selectedContact;

@@ -113,7 +113,7 @@ public partial class ChatsAppController : Behaviour
                 if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
                 restored = false;
             }
-            FindButtons(ThreadLayer);
+            HandToNavigation(chatScrollRect, buttons, chatBottomBar);
         }
         finally
         {
@@ -453,11 +453,7 @@ public partial class ChatsAppController : Behaviour
         SceneObject.Instantiate(template!, overlay).SetActive(true);
     }
 
-    private void AddDateDivider(bool paging)
-    {
-        string format = LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMM dd일" : "dd MMMM yyyy";
-        Thread.AddDivider(timestampPanelTemplate, chatDate.ToString(format, GameEventManager.CurrentCulture), paging);
-    }
+    private void AddDateDivider(bool paging) => Thread.AddDivider(timestampPanelTemplate, DayDividerText(chatDate), paging);
 
     private void AddNewMessageDivider(bool paging) =>
         Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
