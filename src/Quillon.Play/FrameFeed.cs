@@ -11,7 +11,7 @@ internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int He
 /// due (no more often than <see cref="MaxPerSecond"/>, and not while the previous one is still being compressed) the
 /// renderer draws if the screen changed, and a new picture is copied out. Drawing only when a picture is due keeps
 /// the loop from drawing frames no browser would see. Compression runs on a thread of its own, so the loop never waits
-/// for it. Pictures go out at the size the page shows them, and after a whole picture only the parts that changed:
+/// for it. Pictures are drawn at the size the page shows them, and after a whole picture only the parts that changed go:
 /// the feed keeps the chain since the last whole one, so a browser that fell behind catches up through it (the coder
 /// keeps the chain short) rather than skipping a part it needs.
 /// </summary>
@@ -29,7 +29,8 @@ internal sealed class FrameFeed : IDisposable
     private int offeredVersion = -1;
     private double lastOfferAt = double.NegativeInfinity;
     private readonly FrameCoder coder = new();
-    private int viewWidth, viewHeight, offeredViewWidth, offeredViewHeight;
+    private int viewWidth, viewHeight;
+    private int pixelScreenWidth, pixelScreenHeight;
     private long number;
     // The last whole picture and every part since, replaced (never changed) on each publish.
     private volatile EncodedFrame[] chain = Array.Empty<EncodedFrame>();
@@ -55,8 +56,8 @@ internal sealed class FrameFeed : IDisposable
         return new ArraySegment<EncodedFrame>(c, from, c.Length - from);
     }
 
-    /// <summary>The size, in device pixels, the pages show the screen at (0 for the screen's own size): pictures are
-    /// made no larger. Thread-safe; the next picture goes out whole at the new size.</summary>
+    /// <summary>The room, in device pixels, the pages have for the screen (0 for no limit): pictures are drawn no
+    /// larger. Thread-safe; the next picture goes out whole at the new size.</summary>
     public void SetView(int width, int height)
     {
         Volatile.Write(ref viewWidth, Math.Max(0, width));
@@ -76,17 +77,18 @@ internal sealed class FrameFeed : IDisposable
         // A little slack, so that a loop at twice the rate still hits every second frame.
         if (now - lastOfferAt < 1.0 / MaxPerSecond - 0.001 || Volatile.Read(ref busy) != 0) return false;
         lastOfferAt = now;
+        // The renderer draws at the size the pages show; a new size draws anew.
+        renderer.PictureLimit = (Volatile.Read(ref viewWidth), Volatile.Read(ref viewHeight));
         renderer.Refresh();
-        int vw = Volatile.Read(ref viewWidth), vh = Volatile.Read(ref viewHeight);
-        if (renderer.FrameVersion == offeredVersion && vw == offeredViewWidth && vh == offeredViewHeight) return false;
+        if (renderer.FrameVersion == offeredVersion) return false;
         int need = renderer.Width * renderer.Height * 4;
         if (pixels.Length != need) pixels = new byte[need];
         if (!renderer.CopyRgba(pixels)) return false;
         pixelWidth = renderer.Width;
         pixelHeight = renderer.Height;
+        pixelScreenWidth = renderer.ScreenWidth;
+        pixelScreenHeight = renderer.ScreenHeight;
         offeredVersion = renderer.FrameVersion;
-        offeredViewWidth = vw;
-        offeredViewHeight = vh;
         Volatile.Write(ref busy, 1);
         wake.Release();
         return true;
@@ -102,12 +104,8 @@ internal sealed class FrameFeed : IDisposable
                 EncodedFrame? frame = null;
                 try
                 {
-                    var bytes = coder.Encode(pixels, pixelWidth, pixelHeight, offeredViewWidth, offeredViewHeight, JpegQuality, out bool whole);
-                    if (bytes is not null)
-                    {
-                        var (w, h) = FrameCoder.Fit(pixelWidth, pixelHeight, offeredViewWidth, offeredViewHeight);
-                        frame = new EncodedFrame(number + 1, bytes, w, h, whole);
-                    }
+                    var bytes = coder.Encode(pixels, pixelWidth, pixelHeight, pixelScreenWidth, pixelScreenHeight, JpegQuality, out bool whole);
+                    if (bytes is not null) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight, whole);
                 }
                 catch (Exception ex)
                 {

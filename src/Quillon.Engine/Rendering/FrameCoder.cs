@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace Quillon.Engine;
 
 /// <summary>
-/// Turns screen pictures into messages for a remote viewer: each picture is shrunk to the size the viewer shows it
-/// at, and after a whole picture only the bands that changed are compressed. A message is a 16-byte header (kind:
+/// Turns screen pictures into messages for a remote viewer: after a whole picture only the bands that changed are
+/// compressed (the renderer already draws at the size the viewer shows, see <see cref="Renderer.PictureLimit"/>). A message is a 16-byte header (kind:
 /// 1 whole or 2 parts; the part count; the screen's and the picture's width and height, all little-endian), then each
 /// part: its x, y, width and height in picture pixels, its length, and a JPEG. Parts lie on a 16-pixel grid, the
 /// JPEG's own block grid, so a patch meets the picture around it without a seam of its own. One instance belongs to
@@ -30,7 +30,6 @@ public sealed class FrameCoder
 
     private readonly List<SKRectI> bands = new();
     private readonly List<byte[]> encoded = new();
-    private byte[] scaled = Array.Empty<byte>();
     private byte[] previous = Array.Empty<byte>();
     private int previousWidth, previousHeight;
     private int partsSinceWhole;
@@ -39,23 +38,13 @@ public sealed class FrameCoder
     /// <summary>Forgets the last picture, so the next is sent whole (a new viewer, or one that lost its place).</summary>
     public void Reset() => previousWidth = previousHeight = 0;
 
-    /// <summary>The picture size for a screen shown in a view: the screen's shape, no larger than either.</summary>
-    public static (int Width, int Height) Fit(int screenWidth, int screenHeight, int viewWidth, int viewHeight)
-    {
-        if (viewWidth <= 0 || viewHeight <= 0) return (screenWidth, screenHeight);
-        double scale = Math.Min(1.0, Math.Min((double)viewWidth / screenWidth, (double)viewHeight / screenHeight));
-        return (Math.Max(1, (int)Math.Round(screenWidth * scale)), Math.Max(1, (int)Math.Round(screenHeight * scale)));
-    }
-
-    /// <summary>The message for a screen picture (premultiplied RGBA, rows from the top), or null when it looks
-    /// just like the last one sent.</summary>
-    public byte[]? Encode(byte[] rgba, int screenWidth, int screenHeight, int viewWidth, int viewHeight, int quality, out bool whole)
+    /// <summary>The message for a picture (premultiplied RGBA, rows from the top) of a screen of the given size in
+    /// its own pixels (the page maps input back to it), or null when it looks just like the last one sent.</summary>
+    public byte[]? Encode(byte[] picture, int width, int height, int screenWidth, int screenHeight, int quality, out bool whole)
     {
         whole = false;
-        if (screenWidth <= 0 || screenHeight <= 0 || screenWidth > ushort.MaxValue || screenHeight > ushort.MaxValue
-            || rgba.Length < screenWidth * screenHeight * 4) return null;
-        var (width, height) = Fit(screenWidth, screenHeight, viewWidth, viewHeight);
-        var picture = width == screenWidth && height == screenHeight ? rgba : Shrink(rgba, screenWidth, screenHeight, width, height);
+        if (width <= 0 || height <= 0 || picture.Length < width * height * 4
+            || screenWidth is <= 0 or > ushort.MaxValue || screenHeight is <= 0 or > ushort.MaxValue) return null;
 
         whole = width != previousWidth || height != previousHeight || partsSinceWhole >= MaxPartsPerWhole
             || bytesSinceWhole > 2 * lastWholeBytes;
@@ -87,27 +76,6 @@ public sealed class FrameCoder
             bytesSinceWhole += message.Length;
         }
         return message;
-    }
-
-    private byte[] Shrink(byte[] rgba, int screenWidth, int screenHeight, int width, int height)
-    {
-        int need = width * height * 4;
-        if (scaled.Length != need) scaled = new byte[need];
-        var from = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        var to = GCHandle.Alloc(scaled, GCHandleType.Pinned);
-        try
-        {
-            using var source = new SKPixmap(Info(screenWidth, screenHeight), from.AddrOfPinnedObject(), screenWidth * 4);
-            using var target = new SKPixmap(Info(width, height), to.AddrOfPinnedObject(), width * 4);
-            // Linear sampling averages the source pixels under each target pixel at halving, the usual case.
-            source.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
-        }
-        finally
-        {
-            from.Free();
-            to.Free();
-        }
-        return scaled;
     }
 
     /// <summary>Groups changed 16-pixel tiles into horizontal bands (one per run of tile rows that changed, as wide

@@ -12,7 +12,7 @@ public class FrameCoderTests
     {
         var coder = new FrameCoder();
         var first = Picture(W, H, (30, 60, 90));
-        var whole = coder.Encode(first, W, H, 0, 0, 90, out bool isWhole)!;
+        var whole = coder.Encode(first, W, H, 2 * W, 2 * H, 90, out bool isWhole)!;
         Assert.True(isWhole);
         var shown = Decode(whole, null);
 
@@ -20,10 +20,10 @@ public class FrameCoderTests
         var next = (byte[])first.Clone();
         Fill(next, W, 20, 200, 30, 10, (250, 250, 250));
         Fill(next, W, 90, 5, 8, 6, (200, 0, 0));
-        var message = coder.Encode(next, W, H, 0, 0, 90, out isWhole)!;
+        var message = coder.Encode(next, W, H, 2 * W, 2 * H, 90, out isWhole)!;
         Assert.False(isWhole);
         var parts = FrameCoder.Parts(message, out _, out var screen, out var size);
-        Assert.Equal((W, H), screen);
+        Assert.Equal((2 * W, 2 * H), screen); // the page maps input back to the screen's own pixels
         Assert.Equal((W, H), size);
         Assert.Equal(2, parts.Count);
         Assert.All(parts, p => Assert.True(p.Rect.Left % FrameCoder.Tile == 0 && p.Rect.Top % FrameCoder.Tile == 0));
@@ -33,7 +33,7 @@ public class FrameCoderTests
 
         var rebuilt = Decode(message, shown);
         Assert.True(Difference(rebuilt, next) < 3, "The page's picture after the parts is not the new picture.");
-        Assert.Null(coder.Encode(next, W, H, 0, 0, 90, out _)); // nothing changed since
+        Assert.Null(coder.Encode(next, W, H, 2 * W, 2 * H, 90, out _)); // nothing changed since
     }
 
     [Theory]
@@ -46,38 +46,47 @@ public class FrameCoderTests
         const int w = 512, h = 1024;
         var coder = new FrameCoder();
         var picture = Picture(w, h, (10, 10, 10));
-        coder.Encode(picture, w, h, 0, 0, 80, out _);
+        coder.Encode(picture, w, h, w, h, 80, out _);
         for (int i = 0; i < partsBefore; i++)
         {
             picture[(i % 4) * 4] ^= 0x40; // one pixel in the top row, so each part stays tiny
-            coder.Encode(picture, w, h, 0, 0, 80, out bool partWhole);
+            coder.Encode(picture, w, h, w, h, 80, out bool partWhole);
             Assert.False(partWhole, $"part {i} came whole");
         }
         Fill(picture, w, 0, h - (int)(h * share), w, (int)(h * share), (200, 100, 0));
-        coder.Encode(picture, w, h, 0, 0, 80, out bool whole);
+        coder.Encode(picture, w, h, w, h, 80, out bool whole);
         Assert.Equal(expectWhole, whole);
     }
 
     [Fact]
-    public void Pictures_are_made_at_the_size_the_page_shows_them_and_a_new_size_starts_whole()
+    public void A_limited_picture_is_the_screen_drawn_smaller_in_its_own_shape()
     {
-        Assert.Equal((540, 960), FrameCoder.Fit(1080, 1920, 540, 1200));
-        Assert.Equal((1080, 1920), FrameCoder.Fit(1080, 1920, 4000, 4000)); // never larger than the screen
-        Assert.Equal((1080, 1920), FrameCoder.Fit(1080, 1920, 0, 0));       // no size said
+        Assert.Equal((540, 960), Renderer.FitPicture(1080, 1920, 540, 1200));
+        Assert.Equal((1080, 1920), Renderer.FitPicture(1080, 1920, 4000, 4000)); // never larger than the screen
+        Assert.Equal((1080, 1920), Renderer.FitPicture(1080, 1920, 0, 0));       // no limit
 
-        var coder = new FrameCoder();
-        var picture = Picture(W, H, (0, 120, 240));
-        var small = coder.Encode(picture, W, H, 64, 1000, 80, out bool whole)!;
-        FrameCoder.Parts(small, out _, out var screen, out var size);
-        Assert.True(whole);
-        Assert.Equal((W, H), screen);
-        Assert.Equal((64, 128), size);
-        var shrunk = Decode(small, null);
-        Assert.True(Difference(shrunk, Picture(64, 128, (0, 120, 240))) < 3);
+        using var engine = new GameEngine(new EngineSettings { ScreenWidth = 200, ScreenHeight = 400, RandomSeed = 1, LogEnabled = false });
+        var canvas = engine.Scenes.Active.AddCanvas("Canvas");
+        var box = canvas.AddChild("Box");
+        box.Placement.SizeDelta = new System.Numerics.Vector2(100, 60);
+        box.Placement.AnchoredPosition = new System.Numerics.Vector2(40, 100); // from the middle: x 90..190, y 70..130 down
+        box.Add<Image>().Color = Color.Red;
+        var renderer = engine.System<Renderer>();
+        engine.Step(1f / 60f);
+        renderer.Draw();
+        Assert.Equal((200, 400), (renderer.Width, renderer.Height));
 
-        coder.Encode(picture, W, H, 128, 1000, 80, out whole);
-        Assert.True(whole);
+        renderer.PictureLimit = (100, 1000);
+        Assert.True(renderer.Refresh(), "A new limit draws again.");
+        Assert.Equal((100, 200, 200, 400), (renderer.Width, renderer.Height, renderer.ScreenWidth, renderer.ScreenHeight));
+        var pixels = new byte[100 * 200 * 4];
+        Assert.True(renderer.CopyRgba(pixels));
+        Assert.Equal(255, Red(pixels, 100, 70, 50));   // inside the box, at half the screen's coordinates
+        Assert.Equal(0, Red(pixels, 100, 40, 50));     // left of it
+        Assert.Equal(0, Red(pixels, 100, 70, 70));     // below it
     }
+
+    private static byte Red(byte[] pixels, int width, int x, int y) => pixels[(y * width + x) * 4];
 
     /// <summary>A colour with a fine grain over it, so it compresses like a drawn screen rather than a flat fill.</summary>
     private static byte[] Picture(int width, int height, (byte R, byte G, byte B) color)

@@ -63,7 +63,7 @@ public class FrameFeedTests
         Assert.Equal(new long[] { 1, 2, 3, 4 }, feed.Since(0).Select(f => f.Number)); // a new browser
         Assert.Equal(0, feed.Since(4).Count);
 
-        // A page that shows the screen smaller gets a whole picture at its size, and later parts build on that.
+        // A page that shows the screen smaller gets a whole picture drawn at its size, and later parts build on that.
         feed.SetView(64, 1000);
         Assert.True(feed.Offer(renderer, 10)); // nothing drawn changed, but the size did
         var resized = WaitForFrame(feed, 5);
