@@ -40,7 +40,7 @@ public class FeedBenchmark
     public int Whole()
     {
         coder.Reset();
-        return Picture();
+        return Picture(whole: true);
     }
 
     /// <summary>The contact starts or stops typing: only the status line under the name changes.</summary>
@@ -49,14 +49,14 @@ public class FeedBenchmark
     {
         typing = !typing;
         status.Text = typing ? "Long Thread is typing..." : "Online";
-        return Picture();
+        return Picture(whole: false);
     }
 
-    /// <summary>One frame of play, then the picture as the feed makes it.</summary>
-    private int Picture()
+    /// <summary>One frame of play, then the picture as the feed makes it: drawn again where it changed, or all of it.</summary>
+    private int Picture(bool whole)
     {
         screen.Engine.Step(1f / 60f);
-        renderer.Draw();
+        if (whole) renderer.Draw(); else renderer.Refresh();
         renderer.CopyRgba(pixels);
         return coder.Encode(pixels, renderer.Width, renderer.Height, renderer.ScreenWidth, renderer.ScreenHeight, 80, out _)?.Length ?? 0;
     }
