@@ -24,6 +24,9 @@ public class GameScreenDrawBenchmark
     private GameEngine engine = null!;
     private Renderer renderer = null!;
 
+    internal GameEngine Engine => engine;
+    internal Renderer Renderer => renderer;
+
     [GlobalSetup]
     public void Setup()
     {

@@ -6,9 +6,10 @@ namespace Quillon.Play;
 
 /// <summary>
 /// Turns the page's input messages into engine input. Messages are small JSON objects whose "t" names the kind:
-/// "down", "move", "up" (x, y in picture pixels from the top-left, b the button, id the pointer), "wheel" (x, y, and
-/// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code) and
-/// "text" (text). Injection is thread-safe, so this runs on the connection's thread.
+/// "down", "move", "up" (x, y in screen pixels from the top-left, b the button, id the pointer), "wheel" (x, y, and
+/// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code),
+/// "text" (text) and "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent).
+/// Injection is thread-safe, so this runs on the connection's thread.
 /// </summary>
 internal static class BrowserInput
 {
@@ -17,7 +18,8 @@ internal static class BrowserInput
     public const int MaxPointerId = 15;
 
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
-    public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem)
+    public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem,
+        Action<int, int>? view = null)
     {
         problem = null;
         try
@@ -58,6 +60,9 @@ internal static class BrowserInput
                     if (name == "keydown") input.KeyDown(key); else input.KeyUp(key);
                     return true;
                 }
+                case "view":
+                    view?.Invoke(Int(root, "w"), Int(root, "h"));
+                    return true;
                 case "text":
                 {
                     var text = String(root, "text");

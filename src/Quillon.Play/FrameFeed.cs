@@ -2,15 +2,18 @@ using Quillon.Engine;
 
 namespace Quillon.Play;
 
-/// <summary>One compressed picture of the screen; <see cref="Number"/> grows with each one.</summary>
-internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int Height);
+/// <summary>One message of the screen for the page (see <see cref="FrameCoder"/>): the whole picture, or the parts
+/// that changed since the message numbered one less. <see cref="Number"/> grows with each one.</summary>
+internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int Height, bool Whole);
 
 /// <summary>
 /// Hands pictures from the game loop to the browsers. After each frame the loop offers the renderer; when a picture is
 /// due (no more often than <see cref="MaxPerSecond"/>, and not while the previous one is still being compressed) the
 /// renderer draws if the screen changed, and a new picture is copied out. Drawing only when a picture is due keeps
-/// the loop from drawing frames no browser would see. Compression runs on a thread of its own, so the loop never waits for it, and
-/// senders always get the newest picture (a slow browser skips pictures rather than falling behind).
+/// the loop from drawing frames no browser would see. Compression runs on a thread of its own, so the loop never waits
+/// for it. Pictures are drawn at the size the page shows them, and after a whole picture only the parts that changed go:
+/// the feed keeps the chain since the last whole one, so a browser that fell behind catches up through it (the coder
+/// keeps the chain short) rather than skipping a part it needs.
 /// </summary>
 internal sealed class FrameFeed : IDisposable
 {
@@ -25,8 +28,12 @@ internal sealed class FrameFeed : IDisposable
     private int busy;
     private int offeredVersion = -1;
     private double lastOfferAt = double.NegativeInfinity;
+    private readonly FrameCoder coder = new();
+    private int viewWidth, viewHeight;
+    private int pixelScreenWidth, pixelScreenHeight;
     private long number;
-    private volatile EncodedFrame? latest;
+    // The last whole picture and every part since, replaced (never changed) on each publish.
+    private volatile EncodedFrame[] chain = Array.Empty<EncodedFrame>();
     private TaskCompletionSource next = NewSignal();
 
     public FrameFeed()
@@ -36,7 +43,26 @@ internal sealed class FrameFeed : IDisposable
     }
 
     /// <summary>The newest picture, or null before the first.</summary>
-    public EncodedFrame? Latest => latest;
+    public EncodedFrame? Latest => chain is { Length: > 0 } c ? c[^1] : null;
+
+    /// <summary>What a browser that has the message numbered <paramref name="sent"/> needs, in order: the parts after
+    /// it, or the last whole picture and its parts when it has fallen behind it.</summary>
+    public ArraySegment<EncodedFrame> Since(long sent)
+    {
+        var c = chain;
+        if (c.Length == 0 || c[^1].Number <= sent) return ArraySegment<EncodedFrame>.Empty;
+        if (sent < c[0].Number) return new ArraySegment<EncodedFrame>(c);
+        int from = (int)(sent - c[0].Number) + 1;
+        return new ArraySegment<EncodedFrame>(c, from, c.Length - from);
+    }
+
+    /// <summary>The room, in device pixels, the pages have for the screen (0 for no limit): pictures are drawn no
+    /// larger. Thread-safe; the next picture goes out whole at the new size.</summary>
+    public void SetView(int width, int height)
+    {
+        Volatile.Write(ref viewWidth, Math.Max(0, width));
+        Volatile.Write(ref viewHeight, Math.Max(0, height));
+    }
 
     /// <summary>Completes when a picture newer than the current one is published.</summary>
     public Task NextFrame => Volatile.Read(ref next).Task;
@@ -51,6 +77,8 @@ internal sealed class FrameFeed : IDisposable
         // A little slack, so that a loop at twice the rate still hits every second frame.
         if (now - lastOfferAt < 1.0 / MaxPerSecond - 0.001 || Volatile.Read(ref busy) != 0) return false;
         lastOfferAt = now;
+        // The renderer draws at the size the pages show; a new size draws anew.
+        renderer.PictureLimit = (Volatile.Read(ref viewWidth), Volatile.Read(ref viewHeight));
         renderer.Refresh();
         if (renderer.FrameVersion == offeredVersion) return false;
         int need = renderer.Width * renderer.Height * 4;
@@ -58,6 +86,8 @@ internal sealed class FrameFeed : IDisposable
         if (!renderer.CopyRgba(pixels)) return false;
         pixelWidth = renderer.Width;
         pixelHeight = renderer.Height;
+        pixelScreenWidth = renderer.ScreenWidth;
+        pixelScreenHeight = renderer.ScreenHeight;
         offeredVersion = renderer.FrameVersion;
         Volatile.Write(ref busy, 1);
         wake.Release();
@@ -74,12 +104,14 @@ internal sealed class FrameFeed : IDisposable
                 EncodedFrame? frame = null;
                 try
                 {
-                    var bytes = Renderer.Encode(pixels, pixelWidth, pixelHeight, FrameEncoding.Jpeg, JpegQuality);
-                    if (bytes.Length > 0) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight);
+                    var bytes = coder.Encode(pixels, pixelWidth, pixelHeight, pixelScreenWidth, pixelScreenHeight, JpegQuality, out bool whole);
+                    if (bytes is not null) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight, whole);
                 }
                 catch (Exception ex)
                 {
                     Problem?.Invoke($"A frame could not be compressed: {ex.Message}");
+                    // The page may now lack a part: start again from a whole picture.
+                    coder.Reset();
                 }
                 // The pixels are free again before anyone hears of the picture, so the loop may offer the next at once.
                 Volatile.Write(ref busy, 0);
@@ -95,7 +127,15 @@ internal sealed class FrameFeed : IDisposable
 
     private void Publish(EncodedFrame frame)
     {
-        latest = frame;
+        var c = chain;
+        if (frame.Whole) chain = new[] { frame };
+        else
+        {
+            var longer = new EncodedFrame[c.Length + 1];
+            c.CopyTo(longer, 0);
+            longer[^1] = frame;
+            chain = longer;
+        }
         Interlocked.Exchange(ref next, NewSignal()).TrySetResult();
     }
 

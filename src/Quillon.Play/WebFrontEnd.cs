@@ -12,7 +12,8 @@ namespace Quillon.Play;
 /// <summary>
 /// Plays the game in a browser: a small web server on 127.0.0.1 serves one page that shows the screen and sends
 /// input back. Pictures go out over a WebSocket as JPEG when the screen changed, at most
-/// <see cref="FrameFeed.MaxPerSecond"/> a second. Only this machine can connect, requests must name this server as
+/// <see cref="FrameFeed.MaxPerSecond"/> a second, at the size the pages show them, and after a whole picture only the
+/// parts that changed. Only this machine can connect, requests must name this server as
 /// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
 /// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
 /// (which is thread-safe, and waits while the game's input queue is full) and reads pictures the loop hands over.
@@ -34,7 +35,9 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly CancellationTokenSource closing = new();
     private WebApplication? app;
     private volatile int screenHeight;
-    private int connections;
+    private int connections, lastConnection;
+    // The size each open page shows the screen at; pictures are made for the largest.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (int Width, int Height)> views = new();
     private volatile bool stopRequested;
 
     public WebFrontEnd(GameEngine engine)
@@ -185,9 +188,10 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         using var done = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, context.RequestAborted);
         Interlocked.Increment(ref connections);
+        int id = Interlocked.Increment(ref lastConnection);
         try
         {
-            var receiving = Receive(socket, done);
+            var receiving = Receive(socket, id, done);
             await Send(socket, done.Token);
             await receiving;
         }
@@ -195,6 +199,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         finally
         {
             Interlocked.Decrement(ref connections);
+            if (views.TryRemove(id, out _)) UpdateView();
             done.Cancel();
         }
     }
@@ -206,21 +211,42 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         {
             // Take the signal before looking, so a picture published in between is not missed.
             var next = feed.NextFrame;
-            var frame = feed.Latest;
-            if (frame is not null && frame.Number > sent)
+            var due = feed.Since(sent);
+            if (due.Count > 0)
             {
-                await socket.SendAsync(frame.Bytes, WebSocketMessageType.Binary, true, cancel);
-                sent = frame.Number;
+                foreach (var frame in due)
+                {
+                    await socket.SendAsync(frame.Bytes, WebSocketMessageType.Binary, true, cancel);
+                    sent = frame.Number;
+                }
                 continue;
             }
             await next.WaitAsync(cancel);
         }
     }
 
-    private async Task Receive(WebSocket socket, CancellationTokenSource done)
+    private void SetView(int connection, int width, int height)
+    {
+        views[connection] = (Math.Clamp(width, 0, 16384), Math.Clamp(height, 0, 16384));
+        UpdateView();
+    }
+
+    private void UpdateView()
+    {
+        int width = 0, height = 0;
+        foreach (var view in views.Values)
+        {
+            width = Math.Max(width, view.Width);
+            height = Math.Max(height, view.Height);
+        }
+        feed.SetView(width, height);
+    }
+
+    private async Task Receive(WebSocket socket, int connection, CancellationTokenSource done)
     {
         var buffer = new byte[4096];
         var message = new MemoryStream();
+        Action<int, int> onView = (w, h) => SetView(connection, w, h);
         try
         {
             while (socket.State == WebSocketState.Open)
@@ -244,7 +270,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     // Back-pressure: while the game has a full queue nothing more is read, so a flood waits in the
                     // socket (and in its sender) instead of in memory.
                     await engine.Input.WhenRoom(done.Token);
-                    if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem))
+                    if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem,
+                            onView))
                         badMessages.Report($"The browser sent {problem}; it was ignored.");
                 }
                 message.SetLength(0);

@@ -9,6 +9,10 @@ namespace Quillon.Browser.Tests;
 /// </summary>
 public sealed class PlayInBrowserTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public PlayInBrowserTests(Xunit.Abstractions.ITestOutputHelper output) { this.output = output; }
+
     private const int ViewWidth = 540;
     private const int ViewHeight = 960;
 
@@ -103,6 +107,13 @@ public sealed class PlayInBrowserTests
             shadow.Type("1998");
             var typed = await WaitForPicture(screen, Like(shadow.Picture()), "the year in the answer field", play);
             await page.Keyboard.PressAsync("Enter");
+            // While Nell types her answer the screen changes in every frame: how many pictures a second the page
+            // draws is written out (the feed sends at most 30; a measure for people, not a pass mark).
+            long before = await page.EvaluateAsync<long>("window.quillonPictures || 0");
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            await Task.Delay(2000);
+            long after = await page.EvaluateAsync<long>("window.quillonPictures || 0");
+            output.WriteLine($"The page drew {(after - before) / watch.Elapsed.TotalSeconds:0.0} pictures a second while Nell typed.");
             shadow.Press(Quillon.Engine.Key.Enter);
             shadow.Run(0.7f);
             Assert.False(shadow.KeyboardOn, "The game beside the test did not take the year.");

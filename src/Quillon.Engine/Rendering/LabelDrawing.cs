@@ -33,5 +33,15 @@ public sealed partial class Label
         context.TextDone();
     }
 
+    /// <summary>Text may run past its rectangle (overflow, or an alignment against a narrow box) by up to what it
+    /// measures more than the box, on either side, and glyphs reach about a line beyond their line box.</summary>
+    protected internal override RectF InkRect(RectF rect)
+    {
+        var layout = Layout;
+        float line = layout.LineCount > 0 ? layout.Height / layout.LineCount : 0f;
+        float x = MathF.Max(0, layout.Width - rect.Width) + line + 2f, y = MathF.Max(0, layout.Height - rect.Height) + line + 2f;
+        return new RectF(rect.X - x, rect.Y - y, rect.Width + 2 * x, rect.Height + 2 * y);
+    }
+
     private static SKRect Offset(SKRect r, float x, float y) => new(r.Left + x, r.Top + y, r.Right + x, r.Bottom + y);
 }

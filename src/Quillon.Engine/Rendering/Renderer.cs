@@ -14,7 +14,9 @@ public enum FrameEncoding { Png, Jpeg }
 /// itself (<see cref="Graphic.Draw"/>) under its material's look (<see cref="MaterialLooks"/>). It is off until
 /// a front end or a test turns it on (<see cref="Enabled"/>) or asks for a capture, so headless runs pay nothing.
 /// <para>Each frame it first walks what would be drawn and folds it into a signature; the picture is drawn again
-/// only when that signature moved, and <see cref="FrameVersion"/> tells front ends a new picture is there.</para>
+/// only when that signature moved, and <see cref="FrameVersion"/> tells front ends a new picture is there. When the
+/// same graphics are drawn in the same order and only some changed, only the area they cover, before and after, is
+/// drawn again (<see cref="LastDamage"/>): a typing line or a clock costs its own pixels, not the screen's.</para>
 /// </summary>
 public sealed class Renderer : FrameSystem
 {
@@ -29,17 +31,30 @@ public sealed class Renderer : FrameSystem
         public SKRect Clip;
         public bool HasClip;
         public float GroupAlpha;
+        // What this graphic's drawing depends on, and the screen pixels it may touch (unbounded: a look that may
+        // reach anywhere, such as a blur).
+        public int Hash;
+        public SKRect Bounds;
+        public bool Unbounded;
     }
+
+    /// <summary>Past this share of the picture, drawing it all is as cheap as drawing the changed part.</summary>
+    private const float WholeAbove = 0.6f;
 
     private readonly List<Graphic> layerGraphics = new();
     private DrawItem[] items = new DrawItem[64];
     private int itemCount, filledCount;
     private int signature, drawnSignature;
+    private int frameState, drawnFrameState;
     private bool hasDrawn;
+    // The items of the last picture, to find what changed since.
+    private DrawItem[] drawn = new DrawItem[64];
+    private int drawnCount;
+    private SKRectI damage;
 
     private SKSurface? surface;
     private readonly SKPixmap pixmap = new();
-    private int width, height;
+    private int width, height, screenWidth, screenHeight;
 
     private readonly HashSet<Graphic> failed = new(ReferenceEqualityComparer.Instance);
     private DrawContext? context;
@@ -53,12 +68,35 @@ public sealed class Renderer : FrameSystem
     /// <summary>What shows where nothing is drawn, unless a main camera that draws to the screen names its own.</summary>
     public Color BackgroundColor { get; set; } = Color.Black;
 
-    /// <summary>Size of the picture in pixels: the screen's at the last drawing.</summary>
+    /// <summary>Size of the picture in pixels at the last drawing: the screen's, or smaller under
+    /// <see cref="PictureLimit"/>.</summary>
     public int Width => width;
     public int Height => height;
 
+    /// <summary>The screen's size in its own pixels at the last drawing.</summary>
+    public int ScreenWidth => screenWidth;
+    public int ScreenHeight => screenHeight;
+
+    /// <summary>The largest picture wanted (0 for no limit): the screen is drawn scaled down to fit it, keeping its
+    /// shape, for a viewer that shows it smaller. Drawing and compressing fewer pixels is most of a remote frame's
+    /// cost.</summary>
+    public (int Width, int Height) PictureLimit { get; set; }
+
+    /// <summary>The picture size for a screen under a limit: the screen's shape, no larger than the limit or the
+    /// screen (no limit when either side is 0 or less).</summary>
+    public static (int Width, int Height) FitPicture(int screenWidth, int screenHeight, int limitWidth, int limitHeight)
+    {
+        if (limitWidth <= 0 || limitHeight <= 0) return (screenWidth, screenHeight);
+        double scale = Math.Min(1.0, Math.Min((double)limitWidth / screenWidth, (double)limitHeight / screenHeight));
+        return (Math.Max(1, (int)Math.Round(screenWidth * scale)), Math.Max(1, (int)Math.Round(screenHeight * scale)));
+    }
+
     /// <summary>Grows every time a new picture is drawn.</summary>
     public int FrameVersion { get; private set; }
+
+    /// <summary>The part of the picture the last drawing changed, in picture pixels (all of it after a whole
+    /// drawing).</summary>
+    public SKRectI LastDamage => damage;
 
     private FontLibrary Fonts => fontLibrary ??= Engine.Service<FontLibrary>();
 
@@ -77,7 +115,7 @@ public sealed class Renderer : FrameSystem
     {
         Prepare();
         if (hasDrawn && signature == drawnSignature && surface is not null) return false;
-        Rasterize();
+        Rasterize(forceWhole: false);
         return true;
     }
 
@@ -85,7 +123,7 @@ public sealed class Renderer : FrameSystem
     public void Draw()
     {
         Prepare();
-        Rasterize();
+        Rasterize(forceWhole: true);
     }
 
     // ---- captures ----
@@ -194,9 +232,11 @@ public sealed class Renderer : FrameSystem
         var hash = new HashCode();
         hash.Add(w);
         hash.Add(h);
+        hash.Add(PictureLimit);
         hash.Add(Background());
         hash.Add(Fonts.Version);
         hash.Add(Engine.TryGetService<ImageSizes>()?.MipLimit ?? 0);
+        frameState = hash.ToHashCode();
         itemCount = 0;
         var registry = Engine.TryGetService<CanvasRegistry>();
         if (registry is not null)
@@ -233,27 +273,41 @@ public sealed class Renderer : FrameSystem
         item.HasClip = hasClip;
         item.Clip = hasClip ? new SKRect(clip.X, screenHeight - clip.YMax, clip.XMax, screenHeight - clip.Y) : default;
         item.GroupAlpha = groupAlpha;
+        item.Unbounded = false;
 
-        hash.Add(RuntimeHelpers.GetHashCode(g));
-        hash.Add(g.Version);
-        hash.Add(m.ScaleX); hash.Add(m.SkewX); hash.Add(m.TransX);
-        hash.Add(m.SkewY); hash.Add(m.ScaleY); hash.Add(m.TransY);
-        hash.Add(rect);
-        hash.Add(groupAlpha);
-        if (hasClip) hash.Add(clip);
+        var own = new HashCode();
+        own.Add(RuntimeHelpers.GetHashCode(g));
+        own.Add(g.Version);
+        own.Add(m.ScaleX); own.Add(m.SkewX); own.Add(m.TransX);
+        own.Add(m.SkewY); own.Add(m.ScaleY); own.Add(m.TransY);
+        own.Add(rect);
+        own.Add(groupAlpha);
+        if (hasClip) own.Add(clip);
         if (g.Material is { } mat)
         {
-            hash.Add(mat.Version);
-            hash.Add(mat.Shader);
+            own.Add(mat.Version);
+            own.Add(mat.Shader);
             // The look itself, not the registrations' version: a look registered for one shader redraws only the
             // screens that use it.
-            hash.Add(MaterialLooks.For(mat) is { } look ? RuntimeHelpers.GetHashCode(look) : 0);
+            var look = MaterialLooks.For(mat);
+            own.Add(look is not null ? RuntimeHelpers.GetHashCode(look) : 0);
+            item.Unbounded = look is not null;
         }
-        try { g.AddDrawState(ref hash); }
+        try
+        {
+            g.AddDrawState(ref own);
+            // A pixel of slack for antialiased edges.
+            var ink = m.MapRect(DrawContext.Down(g.InkRect(rect)));
+            ink.Inflate(2f, 2f);
+            item.Bounds = hasClip ? SKRect.Intersect(ink, item.Clip) : ink;
+        }
         catch (Exception ex)
         {
             if (failed.Add(g)) Log.Exception(ex, $"drawing {g}");
+            item.Unbounded = true;
         }
+        item.Hash = own.ToHashCode();
+        hash.Add(item.Hash);
     }
 
     /// <summary>From an object's space, turned y-down, to device pixels (origin top-left): world y is flipped
@@ -279,7 +333,9 @@ public sealed class Renderer : FrameSystem
     private void EnsureSurface()
     {
         var settings = Engine.Settings;
-        int w = Math.Clamp(settings.ScreenWidth, 1, 16384), h = Math.Clamp(settings.ScreenHeight, 1, 16384);
+        screenWidth = Math.Clamp(settings.ScreenWidth, 1, 16384);
+        screenHeight = Math.Clamp(settings.ScreenHeight, 1, 16384);
+        var (w, h) = FitPicture(screenWidth, screenHeight, PictureLimit.Width, PictureLimit.Height);
         if (surface is not null && w == width && h == height) return;
         surface?.Dispose();
         surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
@@ -289,21 +345,36 @@ public sealed class Renderer : FrameSystem
         surface.PeekPixels(pixmap);
     }
 
-    private void Rasterize()
+    private void Rasterize(bool forceWhole)
     {
+        int oldWidth = width, oldHeight = height;
         EnsureSurface();
         var canvas = surface!.Canvas;
         var ctx = Context;
+        bool scaled = width != screenWidth || height != screenHeight;
+        var toPicture = SKMatrix.CreateScale((float)width / screenWidth, (float)height / screenHeight);
+        bool whole = forceWhole || !hasDrawn || width != oldWidth || height != oldHeight || frameState != drawnFrameState
+            || !FindDamage(toPicture);
+        if (whole) damage = new SKRectI(0, 0, width, height);
+        // The changed area in the screen's own pixels, to pass over graphics that cannot reach it.
+        var screenDamage = scaled
+            ? new SKRect(damage.Left * (float)screenWidth / width, damage.Top * (float)screenHeight / height,
+                damage.Right * (float)screenWidth / width, damage.Bottom * (float)screenHeight / height)
+            : new SKRect(damage.Left, damage.Top, damage.Right, damage.Bottom);
+
         canvas.ResetMatrix();
+        int outer = canvas.Save();
+        if (!whole) canvas.ClipRect(new SKRect(damage.Left, damage.Top, damage.Right, damage.Bottom), SKClipOperation.Intersect, false);
         canvas.Clear(DrawContext.ToSk(Background()));
         for (int i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
+            if (!whole && !item.Unbounded && !item.Bounds.IntersectsWith(screenDamage)) continue;
             int save = canvas.Save();
             try
             {
-                if (item.HasClip) canvas.ClipRect(item.Clip, SKClipOperation.Intersect, false);
-                canvas.SetMatrix(item.Matrix);
+                if (item.HasClip) canvas.ClipRect(scaled ? toPicture.MapRect(item.Clip) : item.Clip, SKClipOperation.Intersect, false);
+                canvas.SetMatrix(scaled ? toPicture.PreConcat(item.Matrix) : item.Matrix);
                 if (ctx.Begin(canvas, item.Graphic, item.Rect, item.GroupAlpha)) ctx.DrawCurrent();
             }
             catch (Exception ex)
@@ -316,12 +387,48 @@ public sealed class Renderer : FrameSystem
                 canvas.RestoreToCount(save);
             }
         }
+        canvas.RestoreToCount(outer);
         canvas.Flush();
         hasDrawn = true;
         drawnSignature = signature;
+        drawnFrameState = frameState;
+        if (drawn.Length < itemCount) drawn = new DrawItem[items.Length];
+        Array.Copy(items, drawn, itemCount);
+        if (itemCount < drawnCount) Array.Clear(drawn, itemCount, drawnCount - itemCount);
+        drawnCount = itemCount;
         FrameVersion++;
         ctx.FrameDone();
         if (ctx.DrawCount % PruneEvery == 0) Prune();
+    }
+
+    /// <summary>The picture pixels the changes since the last picture touch, into <see cref="damage"/>; false when
+    /// the whole picture must be drawn (other graphics or another order, a change that may reach anywhere, or most of
+    /// the screen changed).</summary>
+    private bool FindDamage(in SKMatrix toPicture)
+    {
+        if (itemCount != drawnCount) return false;
+        var area = SKRect.Empty;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref readonly var now = ref items[i];
+            ref readonly var before = ref drawn[i];
+            if (!ReferenceEquals(now.Graphic, before.Graphic)) return false;
+            if (now.Hash == before.Hash) continue;
+            if (now.Unbounded || before.Unbounded) return false;
+            area = Union(area, Union(now.Bounds, before.Bounds));
+        }
+        var r = SKRectI.Ceiling(toPicture.MapRect(area));
+        r.Intersect(new SKRectI(0, 0, width, height));
+        if (r.IsEmpty || (float)r.Width * r.Height > WholeAbove * width * height) return false;
+        damage = r;
+        return true;
+    }
+
+    private static SKRect Union(SKRect a, SKRect b)
+    {
+        if (a.IsEmpty) return b;
+        if (b.IsEmpty) return a;
+        return new SKRect(MathF.Min(a.Left, b.Left), MathF.Min(a.Top, b.Top), MathF.Max(a.Right, b.Right), MathF.Max(a.Bottom, b.Bottom));
     }
 
     /// <summary>Lets go of text and textures nothing has drawn for a while, and of graphics that are gone.</summary>

@@ -56,6 +56,10 @@ public abstract class Graphic : Behaviour
     /// own version), so a change there draws the screen again.</summary>
     protected internal virtual void AddDrawState(ref HashCode hash) { }
 
+    /// <summary>Where the graphic may put ink, in its own space (y up), given its rectangle: a redraw of part of the
+    /// screen redraws it when that area is touched. The rectangle by default.</summary>
+    protected internal virtual RectF InkRect(RectF rect) => rect;
+
     /// <summary>Whether a screen point hits this graphic.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => Placement.ContainsScreenPoint(screenPoint);
 }

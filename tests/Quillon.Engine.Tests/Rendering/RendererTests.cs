@@ -164,6 +164,63 @@ public class RendererTests : IClassFixture<RenderResources>
         Near(Black, At(engine, 150, 25));
     }
 
+    public enum Change { LabelText, OverflowingText, ImageColour, ImageMoved, GroupAlpha, NewGraphic }
+
+    /// <summary>A change that touches part of the screen redraws only that part, and the picture is the one a whole
+    /// drawing makes, pixel for pixel: what lies under, over and beside the change is drawn back.</summary>
+    [Theory]
+    [InlineData(Change.LabelText, true)]
+    [InlineData(Change.OverflowingText, true)]
+    [InlineData(Change.ImageColour, true)]
+    [InlineData(Change.ImageMoved, true)]
+    [InlineData(Change.GroupAlpha, true)]
+    [InlineData(Change.NewGraphic, false)]
+    public void A_partial_redraw_makes_the_whole_drawings_picture(Change change, bool partial)
+    {
+        using var engine = Create();
+        var canvas = Ui.Canvas(engine);
+        Box(canvas, 0, 0, W, H, new Color(0.1f, 0.2f, 0.3f, 1f), "Back");
+        var under = Box(canvas, 10, 10, 80, 40, Color.Blue, "Under");
+        var label = Ui.Rect(canvas, "Text", 20, 20, 60, 20).Add<Label>();
+        label.Text = "Online";
+        label.FontSize = 16;
+        label.WordWrap = false;
+        label.Color = Color.White;
+        var over = Box(canvas, 60, 15, 20, 20, new Color(1f, 0f, 0f, 0.5f), "Over");
+        var far = Box(canvas, 150, 60, 30, 30, Color.Green, "Far");
+        var group = far.Object.Add<CanvasGroup>();
+        var renderer = engine.System<Renderer>();
+        engine.Step(Ui.Frame);
+        renderer.Draw();
+
+        switch (change)
+        {
+            case Change.LabelText: label.Text = "typing..."; break;
+            case Change.OverflowingText:
+                label.Text = "is typing...";
+                label.Placement.SizeDelta = new Vector2(30, 20); // the text now runs past its box on both sides
+                break;
+            case Change.ImageColour: under.Color = Color.Yellow; break;
+            case Change.ImageMoved: over.Placement.AnchoredPosition += new Vector2(7, -5); break;
+            case Change.GroupAlpha: group.Alpha = 0.4f; break;
+            case Change.NewGraphic: Box(canvas, 100, 40, 10, 10, Color.White, "New"); break;
+        }
+        engine.Step(Ui.Frame);
+        Assert.True(renderer.Refresh());
+        var damage = renderer.LastDamage;
+        Assert.Equal(partial, damage.Width * damage.Height < W * H);
+        var afterPartial = new byte[W * H * 4];
+        renderer.CopyRgba(afterPartial);
+
+        renderer.Draw();
+        var afterWhole = new byte[W * H * 4];
+        renderer.CopyRgba(afterWhole);
+        Assert.Equal(new SKRectI(0, 0, W, H), renderer.LastDamage);
+        int differing = 0;
+        for (int i = 0; i < afterWhole.Length; i++) if (afterWhole[i] != afterPartial[i]) differing++;
+        Assert.True(differing == 0, $"{differing} bytes differ from the whole drawing (damage {damage})");
+    }
+
     [Fact]
     public void A_label_draws_its_glyphs_in_its_colour_inside_its_rectangle()
     {

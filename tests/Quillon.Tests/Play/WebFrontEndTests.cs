@@ -102,7 +102,10 @@ public sealed class WebFrontEndTests : IDisposable
         var frame = Wait(receive);
         Assert.Equal(WebSocketMessageType.Binary, frame.MessageType);
         Assert.True(frame.EndOfMessage);
-        Assert.Equal(new byte[] { 0xFF, 0xD8 }, buffer[..2]); // a JPEG
+        var message = buffer[..frame.Count];
+        var (_, jpeg) = Assert.Single(FrameCoder.Parts(message, out bool whole, out _, out _));
+        Assert.True(whole, "The first picture is whole.");
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg[..2]); // a JPEG
 
         Send(socket, """{"t":"down","x":10,"y":30,"b":0,"id":0}""");
         Send(socket, """{"t":"keydown","code":"KeyQ"}""");
@@ -121,6 +124,15 @@ public sealed class WebFrontEndTests : IDisposable
 
         Send(socket, """{"t":"nonsense"}""");
         StepUntil(() => engine.Logs.Contains("unknown message kind"));
+
+        // The page says how much room it has: the next picture comes whole at that size, though nothing moved.
+        Send(socket, """{"t":"view","w":40,"h":1000}""");
+        receive = socket.ReceiveAsync(new ArraySegment<byte>(buffer), CancellationToken.None);
+        StepUntil(() => receive.IsCompleted, receive);
+        FrameCoder.Parts(buffer[..Wait(receive).Count], out whole, out var screen, out var size);
+        Assert.True(whole);
+        Assert.Equal((W, H), screen);
+        Assert.Equal((40, 67), size);
     }
 
     [Theory]
