@@ -179,10 +179,11 @@ public class ChatsReplyTests
     [InlineData("Lighthouse", 1)]
     [InlineData("a full moon", 2)]
     [InlineData("anything", 3)] // nothing matches: the open answer takes it
+    [InlineData("sea moon", 0)] // the first and a later reply match: the first is sent
     public void A_typed_answer_sends_the_reply_it_matches_wherever_it_stands(string answer, int sent)
     {
         using var f = new VuvuThreadOpenFixture();
-        var first = Conv("", "", null, "keyboard://sea", "keyboard://lighthouse");
+        var first = Conv("", "", null, "keyboard://?sea", "keyboard://lighthouse");
         var second = Conv("", "", null, "keyboard://?moon");
         var third = Conv("", "", null, "keyboard://?");
         f.Give(first, second, third);

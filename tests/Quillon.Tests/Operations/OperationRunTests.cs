@@ -280,7 +280,7 @@ public class OperationRunTests
     {
         using var f = new SmallRecordStoryFixture();
         f.Db.harlow!.clues![0].isUnlocked = true;
-        PhoneMenuManager.GetAppInfo("Chats")!.isInstalled = false;
+        foreach (var app in RestoredApps) PhoneMenuManager.GetAppInfo(app)!.isInstalled = false;
         f.Db.music = new[]
         {
             new GalleryAppController.SongClass { id = "s1", name = "One" },
@@ -303,11 +303,28 @@ public class OperationRunTests
         Assert.Equal(new[] { "b.com", "a.com" }, f.Db.browser!.bookmarks);
         Assert.Equal((0, "act2"), (f.Db.vevera!.lastSeen, f.Db.vevera.adTarget));
         Assert.True(f.Db.harlow.enableClueUpload);
-        Assert.True(PhoneMenuManager.GetAppInfo("Phone")!.isInstalled);
-        Assert.True(PhoneMenuManager.GetAppInfo("Chats")!.isInstalled);
+        Assert.All(RestoredApps, app => Assert.True(PhoneMenuManager.GetAppInfo(app)!.isInstalled, app + " was not brought back"));
         Assert.Equal(new[] { "chats.vuvu.r" }, PhoneMenuManager.currentParamaters);
         Assert.Equal(2, f.Info.phoneState);
         Assert.True(PhoneMenuManager.configure_home_unlock);
         Assert.Null(f.Tag("chats.vuvu", "r")); // the restore routes its addresses later, at the home screen
+    }
+
+    private static readonly string[] RestoredApps = { "Phone", "Chats", "Vivedo", "Vuzaz", "Mail", "Vevera" };
+
+    /// <summary>Enabling the upload marks the case file's icon only when an unlocked clue waits to be sent.</summary>
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 0)]
+    [InlineData(false, false, 0)]
+    public void Enabling_the_clue_upload_marks_the_case_file_when_a_found_clue_waits(bool unlocked, bool sent, int mark)
+    {
+        using var f = new SmallRecordStoryFixture();
+        var clue = f.Db.harlow!.clues![0];
+        (clue.isUnlocked, clue.isSent) = (unlocked, sent);
+        PhoneMenuManager.GetAppInfo("Detective")!.availableUnlock = 0;
+        f.Run(Op("enableCluesUpload"));
+        Assert.True(f.Db.harlow.enableClueUpload);
+        Assert.Equal(mark, PhoneMenuManager.GetAppInfo("Detective")!.availableUnlock);
     }
 }

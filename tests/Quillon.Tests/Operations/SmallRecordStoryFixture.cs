@@ -65,7 +65,7 @@ internal sealed class SmallRecordStoryFixture : IDisposable
             {
                 new PhoneMenuManager.Menu
                 {
-                    availableApps = new[] { "Gallery", "Detective", "Phone", "Chats" }
+                    availableApps = new[] { "Gallery", "Detective", "Phone", "Chats", "Vivedo", "Vuzaz", "Mail", "Vevera" }
                         .Select(n => new PhoneMenuManager.AppInfo { name = n, isInstalled = n != "Phone", iconSpritePath = "icons/" + n })
                         .ToArray(),
                 },
