@@ -29,8 +29,9 @@ internal sealed class VuvuThreadOpenFixture : IDisposable
         var scene = Harness.Engine.Scenes.Active;
         // The record below replaces the content: the packaged demo's new game must not start its own drivers.
         CameraController.downloadedDatabase = new CameraController.PhoneDatabase();
-        GameEventManager.instance = scene.CreateObject("GameEventManager").Add<GameEventManager>();
-        GameEventManager.instance.globalDate = new DateTime(2024, 3, 5, 15, 5, 0);
+        // Each service claims its instance on creation, as in the game; nothing here sets one.
+        var events = scene.CreateObject("GameEventManager").Add<GameEventManager>();
+        events.globalDate = new DateTime(2024, 3, 5, 15, 5, 0);
         Db = new CameraController.PhoneDatabase
         {
             dialogues = new List<DialogueTreeModel> { new() { id = "chats.vuvu", conversations = Array.Empty<ConversationModel>() } },
@@ -54,7 +55,6 @@ internal sealed class VuvuThreadOpenFixture : IDisposable
         };
         CameraController.phoneDatabase = Db;
         Shell = scene.CreateObject("Shell").Add<CameraController>();
-        CameraController.instance = Shell;
         Harness.Step();
         CameraController.currentActivity = Thread;
         CameraController.previousActivity = "";

@@ -11,7 +11,6 @@ internal sealed class NewGameClockFixture : IDisposable
         Game = GameHarness.Boot(new HarnessOptions { FrameTime = frameTime, FirstScene = null });
         LocalizationManager.selectedLanguage = language;
         Manager = Game.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
-        GameEventManager.instance = Manager;
         Info = new GameEventManager.GameInfo();
         CameraController.phoneDatabase = new CameraController.PhoneDatabase { gameInfo = Info };
         Game.Step();

@@ -12,7 +12,6 @@ public class GameSpeedTests
     {
         var h = GameHarness.Boot(new HarnessOptions { FirstScene = null, FrameTime = Frame });
         var shell = h.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
-        CameraController.instance = shell;
         h.Step();                                           // the shell's start reads its settings
         shell.gameSpeed = speed;
         h.Engine.Clock.TimeScale = 0.5f;

@@ -16,7 +16,6 @@ internal sealed class ThreeContactsAtHomeFixture : IDisposable
     public ThreeContactsAtHomeFixture()
     {
         Shell = F.Harness.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
-        CameraController.instance = Shell;
         F.Harness.Step();                                   // the shell's start reads its settings
         CameraController.currentActivity = "Home";
         CameraController.previousActivity = "";

@@ -21,7 +21,8 @@ internal sealed class ThreeContactsFixture : IDisposable
         });
         // The record below replaces the content: the packaged demo's new game must not start its own drivers.
         CameraController.downloadedDatabase = new CameraController.PhoneDatabase();
-        GameEventManager.instance = Harness.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
+        // The story engine claims its instance on creation, as in the game.
+        Harness.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
         Db = new CameraController.PhoneDatabase
         {
             dialogues = new[] { "chats.vuvu", "chats.davi", "chats.duz", "chats.group", "harlow.harlow", "mail.m1", "act3.vudozared", "objectives" }

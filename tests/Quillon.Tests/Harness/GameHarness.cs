@@ -48,7 +48,7 @@ public sealed partial class GameHarness : IDisposable
         if (!(options.FrameTime > 0)) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be positive.");
 
         var persistent = options.PersistentPath ?? Path.Combine(Path.GetTempPath(), "quillon-harness", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(persistent);
+        if (!options.FreshInstall) Directory.CreateDirectory(persistent);
         var settings = new EngineSettings
         {
             Platform = options.Platform,

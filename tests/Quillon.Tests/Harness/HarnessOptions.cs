@@ -21,6 +21,10 @@ public sealed class HarnessOptions
     /// can read what this one stored; null gives the run a temporary folder of its own.</summary>
     public string? PersistentPath { get; set; }
 
+    /// <summary>A first run on a machine: the run's temporary data folder does not exist yet, so whatever the game
+    /// stores it must make the folder for itself (the harness otherwise makes it, as a convenience).</summary>
+    public bool FreshInstall { get; set; }
+
     /// <summary>Last changes to the engine's settings, after the ones above.</summary>
     public Action<EngineSettings>? Configure { get; set; }
 

@@ -22,8 +22,8 @@ internal sealed class SmallRecordStoryFixture : IDisposable
             RegisterScenes = engine => engine.Scenes.Register(SceneName, _ => { }),
             FirstScene = SceneName,
         });
+        // The story engine claims its instance on creation, as in the game.
         Ops = Harness.Engine.Scenes.Active.CreateObject("GameEventManager").Add<GameEventManager>();
-        GameEventManager.instance = Ops;
         Db = NewRecord();
         CameraController.phoneDatabase = Db;
         foreach (var id in new[] { "unlock1", "vivozazDizori", "lanthornHeli", "u2" })
@@ -102,9 +102,7 @@ internal sealed class SmallRecordStoryFixture : IDisposable
 
     public CameraController AddShell()
     {
-        var shell = Harness.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
-        CameraController.instance = shell;
-        return shell;
+        return Harness.Engine.Scenes.Active.CreateObject("Shell").Add<CameraController>();
     }
 
     /// <summary>Index of the first info line equal to that text, -1 when none.</summary>
