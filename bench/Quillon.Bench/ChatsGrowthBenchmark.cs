@@ -55,18 +55,7 @@ public class ChatsGrowthBenchmark
         for (int i = 0; i < count; i++)
         {
             var id = "chats.growth" + i;
-            db.dialogues!.Add(new DialogueTreeModel
-            {
-                id = id,
-                conversations = new[]
-                {
-                    new ConversationModel
-                    {
-                        tags = "main",
-                        senderMessages = new[] { new SenderMessageModel { message = "line", idleTime = 0, typingTime = 1e9f } },
-                    },
-                },
-            });
+            db.dialogues!.Add(ContentFixtures.EndlessTyping(id));
             contacts.Add(new Contact
             {
                 hasContact = true, isAvailable = true, dialogueID = id, name = "Growth " + i, threadName = "", unlockState = 2,
@@ -84,30 +73,7 @@ public class ChatsGrowthBenchmark
     /// <summary>One contact whose history holds <paramref name="messages"/> messages, its thread open and settled.</summary>
     private void OpenThread(int messages)
     {
-        var history = new List<ConversationModel>();
-        var start = new DateTime(2026, 3, 2, 9, 0, 0);
-        var us = CultureInfo.GetCultureInfo("en-US");
-        for (int i = 0; i < messages / 2; i++)
-        {
-            var at = start.AddMinutes(i * 47);
-            string date = at.ToString("dddd, MMMM d, yyyy", us);
-            string time = at.ToString("h:mm:ss tt", us);
-            history.Add(new ConversationModel
-            {
-                userMessages = new[] { new UserMessageModel { message = $"Reply number {i}: did you see the lighthouse last night?" } },
-                selectedMessageIndex = 0,
-                timestamp = date + " " + time,
-                senderMessages = new[]
-                {
-                    new SenderMessageModel
-                    {
-                        message = $"Answer {i}. The light came on at midnight again, and nobody keeps it any more.",
-                        npc = "sender", date = date, timeString = time, hasRead = true,
-                    },
-                },
-                senderMessageIndex = 0,
-            });
-        }
+        var history = ContentFixtures.LongHistory(messages);
         CameraController.phoneDatabase!.chats!.contacts = new List<Contact>
         {
             new()
@@ -131,4 +97,47 @@ public class ChatsGrowthBenchmark
 
     [Benchmark]
     public void Frame() => engine.Step(FrameTime);
+}
+
+/// <summary>How starting every contact's driver grows with the contacts: a new game's first tag on each of 100 or
+/// 1,000 contacts, each finding its tree, its driver (none yet) and its tags.</summary>
+[MemoryDiagnoser]
+public class ChatsStartBenchmark
+{
+    [Params(100, 1000)]
+    public int Contacts { get; set; } = 100;
+
+    private GameEngine engine = null!;
+    private List<Contact> contacts = null!;
+
+    [GlobalSetup]
+    public void Setup() => engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false });
+
+    [IterationSetup]
+    public void Fresh()
+    {
+        contacts = ContentFixtures.TypingContacts("chats.start", Contacts, "main, !left");
+        foreach (var tree in CameraController.phoneDatabase!.dialogues!)
+            for (int t = 0; t < 50; t++) tree.unlockedTags.Add(new ConditionTag { name = "seen" + t, isUnlocked = t % 2 == 0 });
+    }
+
+    [IterationCleanup]
+    public void End()
+    {
+        ChatHandler.EndAllConversations();
+        engine.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        engine.Dispose();
+        StaticState.ResetAll();
+    }
+
+    [Benchmark]
+    public void StartAll()
+    {
+        foreach (var c in contacts) UnlockTag(c.dialogueID!, "main", true);
+    }
 }
