@@ -59,8 +59,9 @@ public partial class ChatHandler : Behaviour
     });
 
     // Starting and finding drivers looks them up by contact; with a driver per contact a scan of the list each time
-    // grows with the square of the contacts. The list is public (saves read it, tests fill it), so the index is made
-    // again whenever the list object or its length differs from the one indexed, and a hit is checked.
+    // grows with the square of the contacts. The list is public (saves read it, tests add to it), so the index is
+    // made again whenever the list object or its length differs from the one indexed, and a hit is checked; drivers
+    // come and go through the two helpers below, which keep it current.
     private static readonly Dictionary<string, ChatHandler> driverById = new(StringComparer.Ordinal);
     private static readonly HashSet<ChatHandler> listed = new(ReferenceEqualityComparer.Instance);
     private static List<ChatHandler>? indexedDrivers;
