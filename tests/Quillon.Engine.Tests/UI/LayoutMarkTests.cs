@@ -8,7 +8,7 @@ namespace Quillon.Engine.Tests.UI;
 public class LayoutMarkTests
 {
     /// <summary>A fitted column of chat-like bubbles (each a fitted group of a name and a text) inside a panel that
-    /// stretches with the canvas, plus a stretched strip whose row lays out a label.</summary>
+    /// stretches with the canvas, plus a stretched strip whose row lays out a label; settled when made.</summary>
     private sealed class Thread
     {
         public readonly SceneObject Panel, Column;
@@ -40,6 +40,7 @@ public class LayoutMarkTests
             row.ControlChildWidth = row.ControlChildHeight = true;
             StripLabel = StripRow.AddChild("Status").Add<Label>();
             StripLabel.Text = "online";
+            engine.StepFrames(2, Ui.Frame); // laid out and settled
         }
 
         public (SceneObject, Label, Label) AddBubble(string name, string message)
@@ -81,7 +82,6 @@ public class LayoutMarkTests
     {
         using var engine = TestEngine.Create();
         var t = new Thread(engine, 30);
-        engine.StepFrames(2, Ui.Frame);
         var system = engine.System<LayoutSystem>();
         int checks = system.CheckCount, rebuilds = system.RebuildCount;
 
@@ -101,7 +101,6 @@ public class LayoutMarkTests
     {
         using var engine = TestEngine.Create();
         var t = new Thread(engine, 30);
-        engine.StepFrames(2, Ui.Frame);
         var system = engine.System<LayoutSystem>();
         int checks = system.CheckCount;
         var (bubble, _, text) = t.Bubbles[10];
@@ -124,7 +123,6 @@ public class LayoutMarkTests
     {
         using var engine = TestEngine.Create();
         var t = new Thread(engine, 3);
-        engine.StepFrames(2, Ui.Frame);
         float column = t.Column.Placement.Size.Y;
 
         t.Bubbles[1].name.FontSize *= 2;
@@ -147,7 +145,6 @@ public class LayoutMarkTests
     {
         using var engine = TestEngine.Create();
         var t = new Thread(engine, 6);
-        engine.StepFrames(2, Ui.Frame);
         var (bubble, name, text) = t.Bubbles[2];
         var hidden = t.Bubbles[4].bubble;
         hidden.SetActive(false);
