@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Quillon.Engine;
+using static Quillon.ChatsAppController;
 
 namespace Quillon.Bench;
 
@@ -38,6 +39,73 @@ public static class ContentFixtures
             }
         }
         return Encoding.UTF8.GetBytes(root.ToJsonString());
+    }
+
+    /// <summary>A dialogue tree whose one conversation, offered by <paramref name="tags"/>, types a line that never
+    /// arrives: its driver stays typing.</summary>
+    public static DialogueTreeModel EndlessTyping(string id, string tags = "main") => new()
+    {
+        id = id,
+        conversations = new[]
+        {
+            new ConversationModel
+            {
+                tags = tags,
+                senderMessages = new[] { new SenderMessageModel { message = "line", idleTime = 0, typingTime = 1e9f } },
+            },
+        },
+    };
+
+    /// <summary>A running database of <paramref name="count"/> contacts (ids <paramref name="prefix"/>0, 1, ...), each
+    /// with an <see cref="EndlessTyping"/> tree, the player on the home screen.</summary>
+    public static List<Contact> TypingContacts(string prefix, int count, string tags = "main")
+    {
+        var dialogues = new List<DialogueTreeModel>();
+        var contacts = new List<Contact>();
+        for (int i = 0; i < count; i++)
+        {
+            dialogues.Add(EndlessTyping(prefix + i, tags));
+            contacts.Add(new Contact { dialogueID = prefix + i, name = "Bench" + i });
+        }
+        CameraController.phoneDatabase = new CameraController.PhoneDatabase
+        {
+            dialogues = dialogues,
+            chats = new ChatModel { contacts = contacts },
+            gameInfo = new GameEventManager.GameInfo(),
+        };
+        CameraController.currentActivity = "Home";
+        return contacts;
+    }
+
+    /// <summary>A contact's history of <paramref name="messages"/> messages, half replies and half answers, one
+    /// exchange every 47 minutes from a March morning on.</summary>
+    public static List<ConversationModel> LongHistory(int messages)
+    {
+        var history = new List<ConversationModel>();
+        var start = new DateTime(2026, 3, 2, 9, 0, 0);
+        var us = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        for (int i = 0; i < messages / 2; i++)
+        {
+            var at = start.AddMinutes(i * 47);
+            string date = at.ToString("dddd, MMMM d, yyyy", us);
+            string time = at.ToString("h:mm:ss tt", us);
+            history.Add(new ConversationModel
+            {
+                userMessages = new[] { new UserMessageModel { message = $"Reply number {i}: did you see the lighthouse last night?" } },
+                selectedMessageIndex = 0,
+                timestamp = date + " " + time,
+                senderMessages = new[]
+                {
+                    new SenderMessageModel
+                    {
+                        message = $"Answer {i}. The light came on at midnight again, and nobody keeps it any more.",
+                        npc = "sender", date = date, timeString = time, hasRead = true,
+                    },
+                },
+                senderMessageIndex = 0,
+            });
+        }
+        return history;
     }
 
     private static void Append(JsonArray into, string[] items, string suffix, string idKey)

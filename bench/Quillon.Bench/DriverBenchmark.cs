@@ -17,33 +17,7 @@ public class DriverBenchmark
     public void Setup()
     {
         engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false });
-        var dialogues = new List<DialogueTreeModel>();
-        var contacts = new List<Contact>();
-        for (int i = 0; i < Drivers; i++)
-        {
-            var id = "chats.bench" + i;
-            dialogues.Add(new DialogueTreeModel
-            {
-                id = id,
-                conversations = new[]
-                {
-                    new ConversationModel
-                    {
-                        tags = "main",
-                        senderMessages = new[] { new SenderMessageModel { message = "line", idleTime = 0, typingTime = 1e9f } },
-                    },
-                },
-            });
-            contacts.Add(new Contact { dialogueID = id, name = "Bench" + i });
-        }
-        CameraController.phoneDatabase = new CameraController.PhoneDatabase
-        {
-            dialogues = dialogues,
-            chats = new ChatModel { contacts = contacts },
-            gameInfo = new GameEventManager.GameInfo(),
-        };
-        CameraController.currentActivity = "Home";
-        foreach (var tree in dialogues) UnlockTag(tree.id!, "main", true);
+        foreach (var c in ContentFixtures.TypingContacts("chats.bench", Drivers)) UnlockTag(c.dialogueID!, "main", true);
         // Past thinking: every driver is typing from here on.
         engine.Step(1f / 60f);
         engine.Step(1f / 60f);

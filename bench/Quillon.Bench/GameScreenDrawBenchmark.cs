@@ -59,29 +59,7 @@ public class GameScreenDrawBenchmark
     private void OpenLongThread()
     {
         ChatHandler.EndAllConversations();
-        var history = new List<ChatsAppController.ConversationModel>();
-        var start = new DateTime(2026, 3, 2, 9, 0, 0);
-        for (int i = 0; i < ThreadMessages / 2; i++)
-        {
-            var at = start.AddMinutes(i * 47);
-            string date = at.ToString("dddd, MMMM d, yyyy", System.Globalization.CultureInfo.GetCultureInfo("en-US"));
-            string time = at.ToString("h:mm:ss tt", System.Globalization.CultureInfo.GetCultureInfo("en-US"));
-            history.Add(new ChatsAppController.ConversationModel
-            {
-                userMessages = new[] { new ChatsAppController.UserMessageModel { message = $"Reply number {i}: did you see the lighthouse last night?" } },
-                selectedMessageIndex = 0,
-                timestamp = date + " " + time,
-                senderMessages = new[]
-                {
-                    new ChatsAppController.SenderMessageModel
-                    {
-                        message = $"Answer {i}. The light came on at midnight again, and nobody keeps it any more.",
-                        npc = "sender", date = date, timeString = time, hasRead = true,
-                    },
-                },
-                senderMessageIndex = 0,
-            });
-        }
+        var history = ContentFixtures.LongHistory(ThreadMessages);
         CameraController.phoneDatabase!.chats!.contacts = new List<ChatsAppController.Contact>
         {
             new()

@@ -33,6 +33,7 @@ public abstract class Behaviour : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            if (this is ILayoutSource or ContentSizeFitter) LayoutSystem.SourceChanged(owner);
             if (destroyed || !awoken) return;
             if (value && owner.ActiveInHierarchy) Engine.EnableBehaviour(this);
             else if (!value && enabledCalled) Engine.DisableBehaviour(this, stopRoutines: false);

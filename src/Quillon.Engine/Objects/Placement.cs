@@ -26,11 +26,18 @@ public sealed class Placement
 
     private void Changed() { version++; owner.NotifyPlacementChanged(); }
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
+    // A change of size, anchors or pivot is one layouts read; a move, scale or turn is not.
+    private void Resized()
+    {
+        Changed();
+        LayoutSystem.SizeChanged(owner);
+    }
+
+    public Vector2 AnchorMin { get => anchorMin; set { bool same = anchorMin == value; anchorMin = value; if (same) Changed(); else Resized(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { bool same = anchorMax == value; anchorMax = value; if (same) Changed(); else Resized(); } }
+    public Vector2 Pivot { get => pivot; set { bool same = pivot == value; pivot = value; if (same) Changed(); else Resized(); } }
     public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Changed(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { bool same = sizeDelta == value; sizeDelta = value; if (same) Changed(); else Resized(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (z turns in the screen plane).</summary>
@@ -39,7 +46,7 @@ public sealed class Placement
     public float LocalRotationZ { get => localEuler.Z; set => LocalEulerAngles = localEuler with { Z = value }; }
 
     /// <summary>Sets both anchors to one point.</summary>
-    public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; Changed(); }
+    public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; Resized(); }
 
     /// <summary>Spans the parent's width along its top edge, <paramref name="height"/> tall, pivot on that edge.</summary>
     public void DockTop(float height)
@@ -47,7 +54,7 @@ public sealed class Placement
         anchorMin = new Vector2(0, 1); anchorMax = Vector2.One;
         pivot = new Vector2(0.5f, 1);
         sizeDelta = new Vector2(0, height);
-        Changed();
+        Resized();
     }
 
     /// <summary>Spans the parent's width along its bottom edge, <paramref name="height"/> tall, pivot on that edge.</summary>
@@ -56,7 +63,7 @@ public sealed class Placement
         anchorMin = Vector2.Zero; anchorMax = new Vector2(1, 0);
         pivot = new Vector2(0.5f, 0);
         sizeDelta = new Vector2(0, height);
-        Changed();
+        Resized();
     }
 
     /// <summary>Stretches to fill the parent with the given margins.</summary>
@@ -65,7 +72,7 @@ public sealed class Placement
         anchorMin = Vector2.Zero; anchorMax = Vector2.One;
         sizeDelta = new Vector2(-(left + right), -(bottom + top));
         anchoredPosition = new Vector2(left, bottom) + sizeDelta * pivot;
-        Changed();
+        Resized();
     }
 
     /// <summary>Lower-left corner of this rect relative to the anchor span's lower-left corner.</summary>
@@ -77,7 +84,7 @@ public sealed class Placement
             var max = OffsetMax;
             sizeDelta = max - value;
             anchoredPosition = value + sizeDelta * pivot;
-            Changed();
+            Resized();
         }
     }
 
@@ -90,7 +97,7 @@ public sealed class Placement
             var min = OffsetMin;
             sizeDelta = value - min;
             anchoredPosition = min + sizeDelta * pivot;
-            Changed();
+            Resized();
         }
     }
 
@@ -124,7 +131,7 @@ public sealed class Placement
         {
             var span = AnchorSpan(ParentRect);
             sizeDelta = value - span;
-            Changed();
+            Resized();
         }
     }
 
@@ -261,6 +268,6 @@ public sealed class Placement
         anchorMin = o.anchorMin; anchorMax = o.anchorMax; pivot = o.pivot;
         anchoredPosition = o.anchoredPosition; sizeDelta = o.sizeDelta; z = o.z;
         localScale = o.localScale; localEuler = o.localEuler;
-        Changed();
+        Resized();
     }
 }

@@ -38,6 +38,7 @@ public sealed class SceneObject : EngineObject
         {
             this.parent = parent;
             parent.children.Add(this);
+            LayoutSystem.MarkObject(parent);
         }
         else scene.roots.Add(this);
         activeInHierarchy = ComputeActive();
@@ -68,6 +69,7 @@ public sealed class SceneObject : EngineObject
     {
         if (activeSelf == value || destroyed) return;
         activeSelf = value;
+        LayoutSystem.MarkObject(parent);
         RefreshActive();
     }
 
@@ -111,6 +113,7 @@ public sealed class SceneObject : EngineObject
     {
         b.Object = this;
         behaviours.Add(b);
+        if (b is ILayoutSource or ContentSizeFitter) LayoutSystem.SourceChanged(this);
         if (activeInHierarchy)
         {
             var engine = Engine;
@@ -119,7 +122,11 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    internal void DetachBehaviour(Behaviour b) => behaviours.Remove(b);
+    internal void DetachBehaviour(Behaviour b)
+    {
+        behaviours.Remove(b);
+        if (b is ILayoutSource or ContentSizeFitter) LayoutSystem.SourceChanged(this);
+    }
 
     /// <summary>The first behaviour of type <typeparamref name="T"/> on this object.</summary>
     public T? Get<T>() where T : class
@@ -254,6 +261,7 @@ public sealed class SceneObject : EngineObject
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             parent?.NotifyPlacementChanged();
+            LayoutSystem.MarkObject(parent);
         }
     }
 
@@ -269,6 +277,7 @@ public sealed class SceneObject : EngineObject
             throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         var world = keepWorldPosition ? Placement.Position : default;
         SiblingList.Remove(this);
+        LayoutSystem.MarkObject(parent);
         parent = newParent;
         if (newParent is not null)
         {
@@ -278,6 +287,7 @@ public sealed class SceneObject : EngineObject
         else scene.roots.Add(this);
         if (keepWorldPosition) Placement.Position = world;
         else NotifyPlacementChanged();
+        LayoutSystem.SizeChanged(this); // sized, and laid out, by the new parent now
         RefreshActive();
     }
 
@@ -310,6 +320,7 @@ public sealed class SceneObject : EngineObject
     {
         if (destroying || destroyed) return;
         destroying = true;
+        LayoutSystem.MarkObject(parent);
         Engine.ScheduleDestroy(this);
     }
 
@@ -343,6 +354,7 @@ public sealed class SceneObject : EngineObject
             RefreshActive();
         }
         DestroyTree();
+        LayoutSystem.MarkObject(parent);
         if (parent is not null) parent.children.Remove(this);
         else scene.roots.Remove(this);
         parent = null;

@@ -39,7 +39,7 @@ public sealed partial class Image : Graphic, ILayoutSource
                 spriteWidth = w;
                 spriteHeight = h;
             }
-            MarkChanged();
+            SizesChanged();
         }
     }
 
@@ -50,7 +50,7 @@ public sealed partial class Image : Graphic, ILayoutSource
     public int SpriteHeight => spriteHeight;
     public Vector2 SpriteSize => new(spriteWidth, spriteHeight);
 
-    public ImageType Type { get => type; set { if (type != value) { type = value; MarkChanged(); } } }
+    public ImageType Type { get => type; set { if (type != value) { type = value; SizesChanged(); } } }
 
     public FillMethod FillMethod { get => fillMethod; set { if (fillMethod != value) { fillMethod = value; MarkChanged(); } } }
 
@@ -75,7 +75,7 @@ public sealed partial class Image : Graphic, ILayoutSource
     public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect != value) { preserveAspect = value; MarkChanged(); } } }
 
     /// <summary>Sliced and tiled images: sprite pixels kept unstretched at each edge (x left, y bottom, z right, w top).</summary>
-    public Vector4 SliceBorder { get => sliceBorder; set { if (sliceBorder != value) { sliceBorder = value; MarkChanged(); } } }
+    public Vector4 SliceBorder { get => sliceBorder; set { if (sliceBorder != value) { sliceBorder = value; SizesChanged(); } } }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
@@ -102,6 +102,12 @@ public sealed partial class Image : Graphic, ILayoutSource
             float w = r.Height * spriteRatio;
             return new RectF(r.X + (r.Width - w) * pivot.X, r.Y, w, r.Height);
         }
+    }
+
+    private void SizesChanged()
+    {
+        MarkChanged();
+        LayoutSystem.SourceChanged(Object);
     }
 
     // A sprite asks for its pixel size; sliced and tiled ones only need room for their borders.

@@ -253,5 +253,6 @@ public sealed partial class Label : Graphic, ILayoutSource, IScreenText
     {
         layoutVersion++;
         MarkChanged();
+        LayoutSystem.SourceChanged(Object);
     }
 }

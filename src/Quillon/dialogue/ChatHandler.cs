@@ -33,6 +33,8 @@ public partial class ChatHandler : Behaviour
     /// <summary>The contact's row in the list, kept once found; a new conversation looks it up again.</summary>
     public ChatDetailsWrapper? handlingChatWrapper;
     public SceneObject? handlingMessageTransform;
+    /// <summary>The list's typing line for the message being typed, built by the screen showing it once per message.</summary>
+    internal (SenderMessageModel? message, object? screen, string? line) typingLine;
     public string? chatOrigin;
     public float thinkingTimer;
     public float currentThinkingTime;
@@ -56,6 +58,74 @@ public partial class ChatHandler : Behaviour
         isSpawning = false;
     });
 
+    // Starting and finding drivers looks them up by contact; with a driver per contact a scan of the list each time
+    // grows with the square of the contacts. The list is public (saves read it, tests add to it), so the index is
+    // made again whenever the list object or its length differs from the one indexed, and a hit is checked; drivers
+    // come and go through the two helpers below, which keep it current.
+    private static readonly Dictionary<string, ChatHandler> driverById = new(StringComparer.Ordinal);
+    private static readonly HashSet<ChatHandler> listed = new(ReferenceEqualityComparer.Instance);
+    private static List<ChatHandler>? indexedDrivers;
+    private static int indexedDriverCount = -1;
+
+    /// <summary>The first live driver in <see cref="activeContacts"/> of the contact with that dialogue id.</summary>
+    public static ChatHandler? DriverOf(string? dialogueId)
+    {
+        if (dialogueId == null) return null;
+        SyncDriverIndex();
+        if (!driverById.TryGetValue(dialogueId, out var d)) return null;
+        if (d && d.participatingContact?.dialogueID == dialogueId) return d;
+        // The driver went or talks for another contact since: look again from scratch.
+        RebuildDriverIndex();
+        return driverById.TryGetValue(dialogueId, out d) ? d : null;
+    }
+
+    private static bool IsListed(ChatHandler driver)
+    {
+        SyncDriverIndex();
+        return listed.Contains(driver);
+    }
+
+    private static void SyncDriverIndex()
+    {
+        if (!ReferenceEquals(indexedDrivers, activeContacts) || indexedDriverCount != activeContacts.Count) RebuildDriverIndex();
+    }
+
+    private static void RebuildDriverIndex()
+    {
+        driverById.Clear();
+        listed.Clear();
+        foreach (var d in activeContacts)
+        {
+            if (d is null) continue;
+            listed.Add(d);
+            if (d && d.participatingContact?.dialogueID is { } id) driverById.TryAdd(id, d);
+        }
+        indexedDrivers = activeContacts;
+        indexedDriverCount = activeContacts.Count;
+    }
+
+    /// <summary>Adds a driver to the list, and to the index when that was current.</summary>
+    private static void ListDriver(ChatHandler driver)
+    {
+        bool current = ReferenceEquals(indexedDrivers, activeContacts) && indexedDriverCount == activeContacts.Count;
+        activeContacts.Add(driver);
+        if (!current) return;
+        listed.Add(driver);
+        if (driver.participatingContact?.dialogueID is { } id) driverById.TryAdd(id, driver);
+        indexedDriverCount = activeContacts.Count;
+    }
+
+    /// <summary>Takes a driver off the list, and out of the index when that was current.</summary>
+    private static void UnlistDriver(ChatHandler driver)
+    {
+        bool current = ReferenceEquals(indexedDrivers, activeContacts) && indexedDriverCount == activeContacts.Count;
+        if (!activeContacts.Remove(driver) || !current) return;
+        listed.Remove(driver);
+        if (driver.participatingContact?.dialogueID is { } id && driverById.TryGetValue(id, out var d) && ReferenceEquals(d, driver))
+            driverById.Remove(id);
+        indexedDriverCount = activeContacts.Count;
+    }
+
     /// <summary>Ends every conversation driver and every timed reply (leaving the play-through): a timed reply
     /// left running would answer into the next game.</summary>
     public static void EndAllConversations()
@@ -74,9 +144,10 @@ public partial class ChatHandler : Behaviour
         chatOrigin = origin;
         currentMessageIndex = 0;
         ended = false;
-        if (!activeContacts.Contains(this)) activeContacts.Add(this);
+        if (!IsListed(this)) ListDriver(this);
+        else if (newContact.dialogueID is { } id && !driverById.ContainsKey(id)) RebuildDriverIndex(); // a new contact
 
-        selectedDialogueTree = CameraController.phoneDatabase?.dialogues?.Find(t => t != null && t.id == newContact.dialogueID);
+        selectedDialogueTree = FindDialogueTree(newContact.dialogueID);
         var tree = selectedDialogueTree;
         if (tree == null)
         {
@@ -153,7 +224,7 @@ public partial class ChatHandler : Behaviour
         }
     }
 
-    protected override void OnDestroy() => activeContacts.Remove(this);
+    protected override void OnDestroy() => UnlistDriver(this);
 
     private void Prepare(float think, float typing)
     {
@@ -167,7 +238,7 @@ public partial class ChatHandler : Behaviour
     private void End()
     {
         ended = true;
-        activeContacts.Remove(this);
+        UnlistDriver(this);
         Object.Destroy();
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
@@ -82,8 +81,8 @@ internal static class DialogueRules
     {
         var list = tree.unlockedTags;
         if (list == null || list.Count == 0) return null;
-        var index = TagIndexes.GetValue(list, static _ => new TagIndex());
-        if (index.Count != list.Count) index.Rebuild(list);
+        var index = tree.tagIndex ??= new TagIndex();
+        if (!ReferenceEquals(index.Indexed, list) || index.Count != list.Count) index.Rebuild(list);
         return index;
     }
 
@@ -105,12 +104,12 @@ internal static class DialogueRules
     }
 
     // Trees carry hundreds of tags and every term looks one up. Tags are only appended or flipped, so an index
-    // rebuilt when the list's length changes stays true; a whole new list (a restored save) gets its own.
-    private static readonly ConditionalWeakTable<List<ConditionTag>, TagIndex> TagIndexes = new();
-
-    private sealed class TagIndex
+    // rebuilt when the list's length changes stays true; a whole new list (a restored save) is indexed afresh.
+    // The index rides on its tree, unsaved.
+    internal sealed class TagIndex
     {
         private readonly Dictionary<string, ConditionTag> map = new(StringComparer.Ordinal);
+        public List<ConditionTag>? Indexed;
         public int Count = -1;
         public Dictionary<string, ConditionTag>.AlternateLookup<ReadOnlySpan<char>> Lookup;
 
@@ -121,6 +120,7 @@ internal static class DialogueRules
             map.Clear();
             foreach (var t in list)
                 if (t?.name != null) map.TryAdd(t.name, t);
+            Indexed = list;
             Count = list.Count;
         }
     }

@@ -183,6 +183,28 @@ public class SaveCodecTests : IDisposable
         Assert.Equal(["a", "b", "c"], back.tags);
     }
 
+    [Fact]
+    public void A_dialogue_tree_saves_without_its_tag_index_and_reads_back_with_a_fresh_one()
+    {
+        ChatsAppController.DialogueTreeModel Tree() => new()
+        {
+            id = "chats.anna",
+            unlockedTags = [new() { name = "met", isUnlocked = true }, new() { name = "left", isUnlocked = false }],
+        };
+        var unread = Tree();
+        var read = Tree();
+        Assert.True(DialogueRules.Holds("met", read)); // builds the index on the tree
+        Assert.NotNull(read.tagIndex);
+
+        var bytes = SaveCodec.Encode(read);
+        Assert.Equal(SaveCodec.Encode(unread), bytes);
+        Assert.Equal(["id", "conversations", "unlockedTags"], NrbfDecoder.DecodeClassRecord(new MemoryStream(bytes)).MemberNames);
+
+        var back = SaveCodec.Decode<ChatsAppController.DialogueTreeModel>(bytes)!;
+        Assert.Null(back.tagIndex);
+        Assert.True(DialogueRules.Holds("met !left", back));
+    }
+
     public static TheoryData<string, byte[]> DamagedStreams()
     {
         var good = SaveCodec.Encode(new Diary.Book { title = "t", pages = [new Diary.Page()] });

@@ -16,10 +16,10 @@ public sealed class LayoutElement : Behaviour, ILayoutSource
     public float FlexibleHeight { get => flexibleHeight; set => Set(ref flexibleHeight, value); }
 
     /// <summary>The layout group above places and sizes the other children as if this one were not there.</summary>
-    public bool IgnoreLayout { get => ignoreLayout; set { if (ignoreLayout != value) { ignoreLayout = value; Version++; } } }
+    public bool IgnoreLayout { get => ignoreLayout; set { if (ignoreLayout != value) { ignoreLayout = value; Changed(); } } }
 
     /// <summary>Above the default 0 of labels, images and groups, so the values set here win.</summary>
-    public int LayoutPriority { get => priority; set { if (priority != value) { priority = value; Version++; } } }
+    public int LayoutPriority { get => priority; set { if (priority != value) { priority = value; Changed(); } } }
 
     /// <summary>Grows on every change; the layout system compares it.</summary>
     public int Version { get; private set; }
@@ -28,7 +28,13 @@ public sealed class LayoutElement : Behaviour, ILayoutSource
     {
         if (field == value) return;
         field = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
+        LayoutSystem.SourceChanged(Object);
     }
 }
 
@@ -37,13 +43,20 @@ public sealed class LayoutElement : Behaviour, ILayoutSource
 public sealed class ContentSizeFitter : Behaviour
 {
     private FitMode horizontal, vertical;
-    internal ulong signature;
+    internal LayoutState layout;
     internal int settingsVersion;
 
-    public FitMode HorizontalFit { get => horizontal; set { if (horizontal != value) { horizontal = value; settingsVersion++; } } }
-    public FitMode VerticalFit { get => vertical; set { if (vertical != value) { vertical = value; settingsVersion++; } } }
+    public FitMode HorizontalFit { get => horizontal; set { if (horizontal != value) { horizontal = value; SettingsChanged(); } } }
+    public FitMode VerticalFit { get => vertical; set { if (vertical != value) { vertical = value; SettingsChanged(); } } }
+
+    // The group around reads a fitter's settings too.
+    private void SettingsChanged()
+    {
+        settingsVersion++;
+        LayoutSystem.SourceChanged(Object);
+    }
 
     protected internal override void OnEnable() => Engine.System<LayoutSystem>().Register(this);
     protected internal override void OnDisable() => Engine.TryGetService<LayoutSystem>()?.Unregister(this);
-    protected internal override void OnCloned(Behaviour original) => signature = 0;
+    protected internal override void OnCloned(Behaviour original) => layout = default;
 }

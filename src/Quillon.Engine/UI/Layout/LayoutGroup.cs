@@ -14,14 +14,18 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
     private Vector2 totalMin, totalPreferred, totalFlexible;
     internal readonly List<SceneObject> children = new();
     internal int settingsVersion;
-    internal ulong signature;
+    internal LayoutState layout;
 
     public Insets Padding { get => padding; set { if (padding != value) { padding = value; SetDirty(); } } }
 
     public BoxAlign ChildAlignment { get => childAlignment; set { if (childAlignment != value) { childAlignment = value; SetDirty(); } } }
 
     /// <summary>Lays the children out again at the next layout pass.</summary>
-    public void SetDirty() => settingsVersion++;
+    public void SetDirty()
+    {
+        settingsVersion++;
+        LayoutSystem.MarkObject(Object);
+    }
 
     /// <summary>The children laid out at the last pass (active, not ignoring layout), in order.</summary>
     public IReadOnlyList<SceneObject> LayoutChildren => children;
@@ -39,7 +43,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
 
     protected internal override void OnCloned(Behaviour original)
     {
-        signature = 0;
+        layout = default;
         children.Clear();
     }
 

@@ -2,11 +2,13 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// Runs layout groups and content size fitters in the layout phase, only where something changed. Each controller
-/// keeps a signature of what its result depends on: its settings and size, its children (count, activity, anchors,
-/// pivot, size delta) and the sizes their layout sources (labels, images, layout elements) ask for. A controller whose
-/// signature changed has its layout root rebuilt: the topmost object of the unbroken chain of groups above it.
-/// Deeper roots go first, and the check repeats a few times in a frame so that one rebuild's effect on another
-/// settles before drawing.
+/// keeps a signature of what its result depends on: its settings and size, its children (which, activity, anchors,
+/// pivot, size delta) and the sizes their layout sources (labels, images, layout elements) ask for. The engine marks
+/// a controller when one of those may have changed (a size, anchor or pivot of its object, a child or an object its
+/// size stretches with; a child added, moved, hidden or destroyed; a source's text, size or settings), and only
+/// marked controllers have their signature worked out again. A controller whose signature changed has its layout
+/// root rebuilt: the topmost object of the unbroken chain of groups above it. Deeper roots go first, and the check
+/// repeats a few times in a frame so that one rebuild's effect on another settles before drawing.
 /// </summary>
 public sealed class LayoutSystem : FrameSystem
 {
@@ -14,39 +16,140 @@ public sealed class LayoutSystem : FrameSystem
     private const int MaxPasses = 4;
 
     private readonly List<Behaviour> controllers = new();
+    private List<Behaviour> marked = new(), checking = new();
     private readonly List<SceneObject> roots = new();
     private readonly List<int> rootDepths = new();
     private readonly List<Behaviour> touched = new();
     private readonly List<SceneObject> walk = new();
+    private FontLibrary? fonts;
+    private int fontVersion = int.MinValue, screenWidth = -1, screenHeight = -1;
 
     public override IReadOnlyList<FramePhase> Phases => phases;
 
     /// <summary>How many layout roots were rebuilt since the engine began (for tools and tests).</summary>
     public int RebuildCount { get; private set; }
 
+    /// <summary>How many controllers had their signature checked since the engine began: a settled screen checks
+    /// none (for tools and tests).</summary>
+    public int CheckCount { get; private set; }
+
     internal void Register(Behaviour controller)
     {
-        if (controllers.Contains(controller)) return;
-        controllers.Add(controller);
-        SetSignature(controller, 0); // never laid out: rebuilt at the next pass
+        ref var state = ref StateOf(controller);
+        if (state.System is null)
+        {
+            state.System = this;
+            state.Index = controllers.Count;
+            controllers.Add(controller);
+            state.Signature = 0; // never laid out: rebuilt at the next pass
+        }
+        Mark(controller);
     }
 
-    internal void Unregister(Behaviour controller) => controllers.Remove(controller);
+    internal void Unregister(Behaviour controller)
+    {
+        ref var state = ref StateOf(controller);
+        if (!ReferenceEquals(state.System, this)) return;
+        // Swap the last one into the gap: the order of controllers does not matter, only the depth of their roots.
+        int last = controllers.Count - 1;
+        var moved = controllers[last];
+        controllers[state.Index] = moved;
+        StateOf(moved).Index = state.Index;
+        controllers.RemoveAt(last);
+        state.System = null;
+    }
 
     protected internal override void Run(FramePhase phase)
     {
+        MarkAllOnScreenOrFontChange();
         for (int pass = 0; pass < MaxPasses; pass++)
         {
+            if (marked.Count == 0) return;
+            (marked, checking) = (checking, marked);
             roots.Clear();
             rootDepths.Clear();
-            for (int i = 0; i < controllers.Count; i++)
+            for (int i = 0; i < checking.Count; i++)
             {
-                var c = controllers[i];
-                if (!c.IsActiveAndEnabled) continue;
-                if (Signature(c) != StoredSignature(c)) AddRoot(RootOf(c.Object));
+                var c = checking[i];
+                ref var state = ref StateOf(c);
+                if (!state.Dirty) continue; // settled by a rebuild since it was marked, or listed twice
+                if (!ReferenceEquals(state.System, this)) { state.Dirty = false; continue; }
+                if (!c.IsActiveAndEnabled) { marked.Add(c); continue; } // looked at again once it is on
+                state.Dirty = false;
+                CheckCount++;
+                if (Signature(c) != state.Signature) AddRoot(RootOf(c.Object));
             }
+            checking.Clear();
             if (roots.Count == 0) return;
             RebuildRoots();
+        }
+    }
+
+    /// <summary>Every size hangs on the screen's, and every label's on the fonts.</summary>
+    private void MarkAllOnScreenOrFontChange()
+    {
+        var settings = Engine.Settings;
+        fonts ??= Engine.TryGetService<FontLibrary>();
+        int fv = fonts?.Version ?? 0;
+        if (settings.ScreenWidth == screenWidth && settings.ScreenHeight == screenHeight && fv == fontVersion) return;
+        screenWidth = settings.ScreenWidth;
+        screenHeight = settings.ScreenHeight;
+        fontVersion = fv;
+        for (int i = 0; i < controllers.Count; i++) Mark(controllers[i]);
+    }
+
+    // ---- marks ----
+
+    private static ref LayoutState StateOf(Behaviour c)
+    {
+        if (c is LayoutGroup g) return ref g.layout;
+        return ref ((ContentSizeFitter)c).layout;
+    }
+
+    private static void Mark(Behaviour c)
+    {
+        ref var state = ref StateOf(c);
+        if (state.Dirty || state.System is null) return;
+        state.Dirty = true;
+        state.System.marked.Add(c);
+    }
+
+    /// <summary>Marks the groups and fitters on <paramref name="o"/>.</summary>
+    internal static void MarkObject(SceneObject? o)
+    {
+        if (o is null) return;
+        var bs = o.BehaviourList;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i] is LayoutGroup or ContentSizeFitter) Mark(bs[i]);
+    }
+
+    /// <summary>What <paramref name="o"/> asks of a layout may have changed: its own fitter and the group it sits
+    /// in read it.</summary>
+    internal static void SourceChanged(SceneObject? o)
+    {
+        if (o is null) return;
+        MarkObject(o);
+        MarkObject(o.Parent);
+    }
+
+    /// <summary>The size, anchors or pivot of <paramref name="o"/> changed (or its parent did): its controllers,
+    /// its parent's group, and everything below that stretches with it.</summary>
+    internal static void SizeChanged(SceneObject o)
+    {
+        SourceChanged(o);
+        MarkStretched(o);
+    }
+
+    private static void MarkStretched(SceneObject o)
+    {
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var p = c.Placement;
+            if (p.AnchorMin == p.AnchorMax) continue; // a fixed size, whatever the parent's
+            MarkObject(c);
+            MarkStretched(c);
         }
     }
 
@@ -117,7 +220,13 @@ public sealed class LayoutSystem : FrameSystem
         Arrange(root, 0, isRoot: true);
         Calculate(root, 1);
         Arrange(root, 1, isRoot: true);
-        for (int i = 0; i < touched.Count; i++) SetSignature(touched[i], Signature(touched[i]));
+        for (int i = 0; i < touched.Count; i++)
+        {
+            // Worked out from what the rebuild left, so the marks its own writes made are settled.
+            ref var state = ref StateOf(touched[i]);
+            state.Signature = Signature(touched[i]);
+            state.Dirty = false;
+        }
         touched.Clear();
     }
 
@@ -161,19 +270,6 @@ public sealed class LayoutSystem : FrameSystem
 
     // ---- signatures ----
 
-    private static ulong StoredSignature(Behaviour c) => c switch
-    {
-        LayoutGroup g => g.signature,
-        ContentSizeFitter f => f.signature,
-        _ => 0,
-    };
-
-    private static void SetSignature(Behaviour c, ulong value)
-    {
-        if (c is LayoutGroup g) g.signature = value;
-        else if (c is ContentSizeFitter f) f.signature = value;
-    }
-
     private const ulong Seed = 14695981039346656037UL;
 
     private static ulong Mix(ulong h, int v) => (h ^ (uint)v) * 1099511628211UL;
@@ -194,6 +290,8 @@ public sealed class LayoutSystem : FrameSystem
                 for (int i = 0; i < children.Count; i++)
                 {
                     var child = children[i];
+                    // Which child sits here, so that swapping two alike children lays them out again too.
+                    h = Mix(h, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(child));
                     h = Mix(Mix(h, child.ActiveSelf), child.IsBeingDestroyed);
                     var p = child.Placement;
                     h = Mix(Mix(h, p.SizeDelta.X), p.SizeDelta.Y);
@@ -237,4 +335,14 @@ public sealed class LayoutSystem : FrameSystem
         }
         return h;
     }
+}
+
+/// <summary>What the layout system keeps on a group or fitter: the system it is registered with and its place in
+/// its list, whether something it reads may have changed, and the signature it was last laid out at.</summary>
+internal struct LayoutState
+{
+    public LayoutSystem? System;
+    public int Index;
+    public bool Dirty;
+    public ulong Signature;
 }

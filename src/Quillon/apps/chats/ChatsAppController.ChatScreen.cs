@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -65,28 +64,49 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         var row = driver.handlingChatWrapper;
         kept = row is not null && row && row.Object.ActiveInHierarchy && row.myContact?.dialogueID == contact.dialogueID;
         if (kept) return row;
-        row = null;
-        foreach (var r in chatButtons)
-            if (r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == contact.dialogueID)
-            {
-                row = r;
-                break;
-            }
+        row = RowById(contact.dialogueID);
         driver.handlingChatWrapper = row;
         return row;
     }
 
-    // The row's typing line, built once per message typed: the display runs every frame of the typing.
-    private readonly ConditionalWeakTable<SenderMessageModel, string> typingLines = new();
+    // Drivers of contacts without a shown row ask every frame; the rows of each dialogue id in list order, made
+    // again after a relist or when the row list changes length.
+    private readonly Dictionary<string, List<ChatDetailsWrapper>> rowsById = new(StringComparer.Ordinal);
+    private int indexedRows = -1;
+    internal bool rowIndexStale = true;
+
+    /// <summary>The first shown row of the contact with that dialogue id.</summary>
+    private ChatDetailsWrapper? RowById(string? dialogueId)
+    {
+        if (dialogueId == null) return null;
+        if (rowIndexStale || indexedRows != chatButtons.Count)
+        {
+            foreach (var rows in rowsById.Values) rows.Clear();
+            foreach (var r in chatButtons)
+                if (r && r.myContact?.dialogueID is { } id)
+                {
+                    if (!rowsById.TryGetValue(id, out var rows)) rowsById[id] = rows = new List<ChatDetailsWrapper>(1);
+                    rows.Add(r);
+                }
+            indexedRows = chatButtons.Count;
+            rowIndexStale = false;
+        }
+        if (!rowsById.TryGetValue(dialogueId, out var candidates)) return null;
+        foreach (var r in candidates)
+            if (r && r.Object.ActiveInHierarchy && r.myContact?.dialogueID == dialogueId) return r;
+        return null;
+    }
 
     void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel m)
     {
         if (driver.participatingContact is not { } contact) return;
         if (RowOf(driver, contact, out _)?.chatExcerptText is not { } excerpt || !excerpt) return;
-        if (!typingLines.TryGetValue(m, out var line))
+        // Built once per message typed: the display runs every frame of the typing.
+        var kept = driver.typingLine;
+        if (!ReferenceEquals(kept.message, m) || !ReferenceEquals(kept.screen, this) || kept.line is not { } line)
         {
             line = TypingOpen + TypingLine(contact, m) + TypingClose;
-            typingLines.AddOrUpdate(m, line);
+            driver.typingLine = (m, this, line);
         }
         // A relisted row shows its excerpt again; the line goes back on only then.
         if (excerpt.Text == line) return;

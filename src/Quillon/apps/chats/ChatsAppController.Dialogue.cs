@@ -107,7 +107,7 @@ public partial class ChatsAppController : Behaviour
     {
         var contact = FindContact(dialogueId);
         if (contact == null) return;
-        var driver = ChatHandler.activeContacts.Find(d => d && d.participatingContact?.dialogueID == dialogueId)
+        var driver = ChatHandler.DriverOf(dialogueId)
             ?? Spawn<ChatHandler>(CameraController.instance?.chatHandlerPrefab, "ChatHandler");
         driver?.StartConversation(contact, AppName);
     }

@@ -42,6 +42,8 @@ public partial class ChatsAppController : Behaviour
         public ConversationModel[]? conversations;
         /// <summary>Tags set or cleared so far, in the order they were first written.</summary>
         public List<ConditionTag> unlockedTags = new();
+        /// <summary>Tag look-up by name over <see cref="unlockedTags"/>; never saved.</summary>
+        [NonSerialized] internal DialogueRules.TagIndex? tagIndex;
     }
 
     /// <summary>One tag of a dialogue tree: set (true) or cleared (false).</summary>

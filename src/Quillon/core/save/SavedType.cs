@@ -159,7 +159,8 @@ internal sealed class SavedType
         return name;
     }
 
-    /// <summary>Instance fields in declaration order, those of saved base records first.</summary>
+    /// <summary>Instance fields in declaration order, those of saved base records first; [NonSerialized] ones (caches)
+    /// are not part of a record.</summary>
     private static List<FieldInfo> InstanceFields(Type type)
     {
         var chain = new List<Type>();
@@ -173,6 +174,7 @@ internal sealed class SavedType
         var list = new List<FieldInfo>();
         foreach (var t in chain)
             list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                 .OrderBy(f => f.MetadataToken));
         return list;
     }
