@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 
@@ -18,6 +19,15 @@ internal sealed class SaveSchema
 
     /// <summary>Normalised names of the arrays of records and lists.</summary>
     public readonly HashSet<string> Arrays = new(StringComparer.Ordinal);
+
+    /// <summary>Arrays of records and lists by the normalised name of their element.</summary>
+    public readonly Dictionary<string, SavedType> ArraysByElement = new(StringComparer.Ordinal);
+
+    /// <summary>Class and element names as streams spell them, resolved once. Only names that resolve are kept, and
+    /// only so many, so streams that spell names oddly never grow them.</summary>
+    private readonly ConcurrentDictionary<string, SavedType> classSpellings = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SavedType> elementSpellings = new(StringComparer.Ordinal);
+    private const int MaxSpellings = 256;
 
     /// <summary>Code libraries of the records, in first-met order (for the game, its one code library).</summary>
     public readonly List<Assembly> Libraries = new();
@@ -47,7 +57,11 @@ internal sealed class SaveSchema
                     break;
                 case SavedKind.Array:
                     type.NormalName = Normalise(type.Name);
-                    if (type.Element!.Kind is not (SavedKind.Primitive or SavedKind.String)) Arrays.Add(type.NormalName);
+                    if (type.Element!.Kind is not (SavedKind.Primitive or SavedKind.String))
+                    {
+                        Arrays.Add(type.NormalName);
+                        ArraysByElement[Normalise(type.Element.Name)] = type;
+                    }
                     Visit(type.Element);
                     break;
             }
@@ -79,6 +93,33 @@ internal sealed class SaveSchema
         if (Classes.TryGetValue(type.NormalName, out var other) && other != type)
             throw new NotSupportedException($"{other.ClrType} and {type.ClrType} would both be saved as '{type.Name}'.");
         Classes[type.NormalName] = type;
+    }
+
+    /// <summary>The record or list a stream's class name stands for; null (with the name as read, normalised when it
+    /// parses) when the schema holds no such class.</summary>
+    public SavedType? ClassNamed(ReadOnlySpan<char> spelled, out string name) => Resolve(spelled, classSpellings, Classes, out name);
+
+    /// <summary>The array of records or lists whose elements a stream names so.</summary>
+    public SavedType? ArrayOf(ReadOnlySpan<char> spelled, out string name) => Resolve(spelled, elementSpellings, ArraysByElement, out name);
+
+    private static SavedType? Resolve(ReadOnlySpan<char> spelled, ConcurrentDictionary<string, SavedType> cache,
+        Dictionary<string, SavedType> table, out string name)
+    {
+        if (cache.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spelled, out var known))
+        {
+            name = known.NormalName;
+            return known;
+        }
+        var text = spelled.ToString();
+        try { name = Normalise(text); }
+        catch (ArgumentException)
+        {
+            name = text;
+            return null;
+        }
+        if (!table.TryGetValue(name, out var type)) return null;
+        if (cache.Count < MaxSpellings) cache.TryAdd(text, type);
+        return type;
     }
 
     /// <summary>A name as the decoder reports it, so names written and names read compare as equal strings.</summary>
