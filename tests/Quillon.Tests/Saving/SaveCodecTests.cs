@@ -170,6 +170,34 @@ public class SaveCodecTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_to_an_object_of_another_kind_keeps_the_default_and_the_rest_is_read()
+    {
+        var page = new Diary.Page { id = "kept" };
+        var swapped = new Swapped.Diary.Book
+        {
+            first = new Diary.Cover { colour = "green" },
+            pinned = page,
+            pages = [new Diary.Line { text = "a line" }],
+            cover = page,
+            scores = [1L, 2L],
+            archive = [page, null],
+        };
+
+        var back = SaveCodec.Decode<Diary.Book>(SaveCodec.Encode(swapped));
+
+        Assert.NotNull(back);
+        Assert.Null(back.first);
+        Assert.Equal("kept", back.pinned?.id);
+        Assert.Null(back.pages);
+        Assert.Equal(("red", 2), (back.cover.colour, back.cover.layers));
+        Assert.Null(back.scores);
+        Assert.Null(back.archive);
+        Assert.True(game.Logs.Contains("5 member(s) did not match", LogLevel.Warning));
+        Assert.True(game.Logs.Contains("(first: Diary+Book.first)", LogLevel.Warning));
+        SaveCodec.Encode(back); // every object where its field says
+    }
+
+    [Fact]
     public void A_list_is_read_up_to_its_size_and_not_the_length_of_its_array()
     {
         var bytes = SaveCodec.Encode(new Diary.Book { counts = [11, 12, 13, 14, 15], tags = ["a", "b", "c", "d", "e"] });

@@ -29,13 +29,14 @@ internal sealed class SaveGraphReader
 
     /// <summary>Objects by id, with the chain of references still waiting for each. Ids the writer gives are dense,
     /// so small ones index an array; any other goes through a table.</summary>
-    private Slot[] slots = new Slot[64];
+    private Slot[] slots;
     private readonly int directIds;
     private Dictionary<int, int>? farIds;
     private Slot[] farSlots = [];
     private int farCount;
+    private int highestId;
 
-    private Fixup[] fixups = new Fixup[64];
+    private Fixup[] fixups;
     private int fixupCount;
     private int waiting;
 
@@ -98,6 +99,11 @@ internal sealed class SaveGraphReader
         this.schema = schema;
         // Every id'd record takes at least five bytes.
         directIds = length / 4 + 16;
+        // Sized as the last save of this root was, when this one is no larger, so the tables rarely grow.
+        var last = schema.LastSizes;
+        bool like = length <= last.Bytes && last.Bytes / 2 <= length;
+        slots = new Slot[like ? Math.Min(last.Ids + 1, directIds + 1) : 64];
+        fixups = new Fixup[like ? Math.Max(16, last.Waits) : 64];
     }
 
     /// <summary>The root object of the stream in the first <paramref name="length"/> bytes, or null (logged) when
@@ -124,6 +130,7 @@ internal sealed class SaveGraphReader
             Log.Error($"{source}: not a readable save ({why}); nothing is loaded.");
             return null;
         }
+        schema.LastSizes = schema.LastSizes with { Bytes = length, Ids = reader.highestId, Waits = reader.fixupCount };
         if (reader.mismatches > 0)
             Log.Warn($"{source}: {reader.mismatches} member(s) did not match their field and kept their defaults (first: {Place(reader.firstMismatch, reader.firstMismatchInside)}).");
         if (reader.missing > 0)
@@ -272,6 +279,7 @@ internal sealed class SaveGraphReader
         ref var slot = ref SlotOf(id);
         if (slot.Value != null) throw new Unreadable($"two objects have the id {id}");
         slot.Value = value;
+        if (id > highestId) highestId = id;
         int next = slot.Chain - 1;
         slot.Chain = 0;
         object? site = next >= 0 ? fixups[next].Site : null;

@@ -23,15 +23,20 @@ internal sealed class SaveGraphWriter : IDisposable
     private int length;
 
     private int nextId = RootId + 1;
-    private readonly Dictionary<object, int> objectIds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
+    private readonly Dictionary<object, int> objectIds;
+    private readonly Dictionary<string, int> stringIds;
     private readonly Dictionary<SavedType, int> metadataIds = new();
     private readonly Dictionary<Assembly, int> libraryIds = new();
     private readonly Queue<Pending> pending = new();
 
     private readonly record struct Pending(object Value, SavedType Type, int Id, bool ListItems);
 
-    private SaveGraphWriter() => buffer = ArrayPool<byte>.Shared.Rent(4096);
+    private SaveGraphWriter(SaveSizes last)
+    {
+        buffer = ArrayPool<byte>.Shared.Rent(Math.Max(4096, last.Bytes + last.Bytes / 8));
+        objectIds = new Dictionary<object, int>(last.Objects, ReferenceEqualityComparer.Instance);
+        stringIds = new Dictionary<string, int>(last.Strings, StringComparer.Ordinal);
+    }
 
     /// <summary>The stream written so far; valid until the writer is disposed.</summary>
     public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
@@ -46,10 +51,14 @@ internal sealed class SaveGraphWriter : IDisposable
     /// <summary>The stream of <paramref name="root"/>; dispose it to hand its buffer back.</summary>
     public static SaveGraphWriter Write(object root, SaveSchema schema)
     {
-        var writer = new SaveGraphWriter();
+        var writer = new SaveGraphWriter(schema.LastSizes);
         try
         {
             writer.WriteGraph(root, schema);
+            schema.LastSizes = schema.LastSizes with
+            {
+                Bytes = writer.length, Objects = writer.objectIds.Count, Strings = writer.stringIds.Count, Ids = writer.nextId,
+            };
             return writer;
         }
         catch

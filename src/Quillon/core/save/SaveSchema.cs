@@ -32,6 +32,10 @@ internal sealed class SaveSchema
     /// <summary>Code libraries of the records, in first-met order (for the game, its one code library).</summary>
     public readonly List<Assembly> Libraries = new();
 
+    /// <summary>Sizes of the last save of this root written or read: saves of one game differ little from one to the
+    /// next, so the next one's buffer and tables start at about their final size instead of growing into it.</summary>
+    public SaveSizes LastSizes;
+
     private static readonly object gate = new();
     private static readonly Dictionary<Type, SaveSchema> schemas = new();
 
@@ -125,3 +129,6 @@ internal sealed class SaveSchema
     /// <summary>A name as the decoder reports it, so names written and names read compare as equal strings.</summary>
     public static string Normalise(string name) => TypeName.Parse(name.AsSpan()).FullName;
 }
+
+/// <summary>How large a save came out: its bytes, its objects and strings written, its ids and forward references.</summary>
+internal readonly record struct SaveSizes(int Bytes, int Objects, int Strings, int Ids, int Waits);
