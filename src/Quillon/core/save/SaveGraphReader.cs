@@ -40,8 +40,9 @@ internal sealed class SaveGraphReader
     private int fixupCount;
     private int waiting;
 
-    private readonly Dictionary<int, Layout> layouts = new();
-    private readonly HashSet<int> libraries = new();
+    private readonly Dictionary<int, Layout> layouts = new(64);
+    private int[] libraries = new int[2];
+    private int libraryCount;
 
     private int mismatches;
     private object? firstMismatch;
@@ -103,7 +104,7 @@ internal sealed class SaveGraphReader
         var last = schema.LastSizes;
         bool like = length <= last.Bytes && last.Bytes / 2 <= length;
         slots = new Slot[like ? Math.Min(last.Ids + 1, directIds + 1) : 64];
-        fixups = new Fixup[like ? Math.Max(16, last.Waits) : 64];
+        fixups = new Fixup[like ? Math.Clamp(last.Waits, 16, directIds) : 64];
     }
 
     /// <summary>The root object of the stream in the first <paramref name="length"/> bytes, or null (logged) when
@@ -158,6 +159,8 @@ internal sealed class SaveGraphReader
         }
         if (at != end) throw new Unreadable($"{end - at} bytes follow its end record");
         if (waiting > 0) throw new Unreadable("it refers to an object it does not hold");
+        if (laterFills != null)
+            foreach (var fill in laterFills) FillList(fill.List, fill.Type, fill.Items, fill.Size, fill.Site);
         var root = Known(rootId);
         if (root == null) throw new Unreadable("it holds no root object");
         if (root.GetType() != schema.Root.ClrType)
@@ -318,7 +321,7 @@ internal sealed class SaveGraphReader
                 if (Accept(value, fixup.Type.Element!, fixup.Site, true, out v)) fixup.Type.Access!.SetListItem(fixup.Target, fixup.Index, v);
                 break;
             case FixupKind.ListItems:
-                FillList(fixup.Target, fixup.Type, value, fixup.Index, fixup.Site);
+                LaterFill(fixup.Target, fixup.Type, value, fixup.Index, fixup.Site);
                 break;
         }
     }
@@ -462,12 +465,16 @@ internal sealed class SaveGraphReader
         int id = Int32();
         var name = String();
         if (!System.Reflection.Metadata.AssemblyNameInfo.TryParse(name, out _)) throw new Unreadable($"it names the code library '{name}', which is no library name");
-        if (!libraries.Add(id)) throw new Unreadable($"two code libraries have the id {id}");
+        if (HasLibrary(id)) throw new Unreadable($"two code libraries have the id {id}");
+        if (libraryCount == libraries.Length) Array.Resize(ref libraries, libraryCount * 2);
+        libraries[libraryCount++] = id;
     }
+
+    private bool HasLibrary(int id) => libraries.AsSpan(0, libraryCount).Contains(id);
 
     private void CheckLibrary(int id)
     {
-        if (!libraries.Contains(id)) throw new Unreadable($"a class names the code library {id}, which it does not hold");
+        if (!HasLibrary(id)) throw new Unreadable($"a class names the code library {id}, which it does not hold");
     }
 
     private object Class(byte tag)
@@ -505,13 +512,7 @@ internal sealed class SaveGraphReader
 
     private Layout ReadLayout(byte tag, int id)
     {
-        var name = StringBytes();
-        SavedType? type;
-        string normal;
-        Span<char> chars = stackalloc char[256];
-        if (Encoding.UTF8.GetMaxCharCount(name.Length) <= chars.Length)
-            type = schema.ClassNamed(chars[..Utf8.GetChars(name, chars)], out normal);
-        else type = schema.ClassNamed(Utf8.GetString(name), out normal);
+        var type = schema.ClassNamed(StringBytes(), out var normal);
         if (id == rootId && type != schema.Root) throw new Refused($"its root is '{normal}', not '{schema.Root.Name}'");
         if (type == null) throw new Refused($"names '{normal}', which is not one of the saved record types");
 
@@ -729,13 +730,22 @@ internal sealed class SaveGraphReader
             if (tag == NrbfFormat.MemberReference) itemsId = Int32();
             else items = Inline(tag, null, FixupKind.ListItems, null, null) ?? Unusable;
         }
-        if (items != null) FillList(list, type, items, size, site);
+        if (items != null) LaterFill(list, type, items, size, site);
         else if (itemsId != 0)
         {
-            if (Known(itemsId) is { } known) FillList(list, type, known, size, site);
+            if (Known(itemsId) is { } known) LaterFill(list, type, known, size, site);
             else Wait(itemsId, FixupKind.ListItems, list, type, site, size);
         }
     }
+
+    private readonly record struct ListFill(object List, SavedType Type, object Items, int Size, object? Site);
+
+    private List<ListFill>? laterFills;
+
+    /// <summary>A list whose items are an array of their own (shared, or read before the list) takes its elements
+    /// once the whole stream is read, when references inside the array have been filled in.</summary>
+    private void LaterFill(object list, SavedType type, object items, int size, object? site) =>
+        (laterFills ??= []).Add(new ListFill(list, type, items, size, site));
 
     /// <summary>Sets a list to the first <paramref name="size"/> elements of an array read on its own.</summary>
     private void FillList(object list, SavedType type, object items, int size, object? site)
@@ -786,12 +796,7 @@ internal sealed class SaveGraphReader
                     case NrbfFormat.TypeClass:
                     case NrbfFormat.TypeSystemClass:
                     {
-                        var name = StringBytes();
-                        Span<char> chars = stackalloc char[256];
-                        string normal;
-                        records = Encoding.UTF8.GetMaxCharCount(name.Length) <= chars.Length
-                            ? schema.ArrayOf(chars[..Utf8.GetChars(name, chars)], out normal)
-                            : schema.ArrayOf(Utf8.GetString(name), out normal);
+                        records = schema.ArrayOf(StringBytes(), out var normal);
                         if (kind == NrbfFormat.TypeClass) CheckLibrary(Int32());
                         if (records == null) throw new Refused($"names '{normal}[]', which is not one of the saved record types");
                         break;
@@ -851,9 +856,9 @@ internal sealed class SaveGraphReader
         }
         var arrayType = type ?? StringArray;
         result = arrayType.Access!.NewArray(length);
-        // Registered before its elements are read, so an element may refer back to the array holding it.
-        site = Register(id, result) ?? site;
         Elements(arrayType.Access.Items(result), length, arrayType.Element!, result, FixupKind.ArrayItem, arrayType.Element!, site);
+        // Registered once whole: no saved element can be an array, so none refers back to it.
+        Register(id, result);
         return result;
     }
 

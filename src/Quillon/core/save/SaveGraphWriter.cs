@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 using Quillon.Engine;
@@ -25,7 +26,7 @@ internal sealed class SaveGraphWriter : IDisposable
     private int nextId = RootId + 1;
     private readonly Dictionary<object, int> objectIds;
     private readonly Dictionary<string, int> stringIds;
-    private readonly Dictionary<SavedType, int> metadataIds = new();
+    private int[] metadataIds = new int[SavedType.Count]; // by plan index; 0 before the class's first record
     private readonly Dictionary<Assembly, int> libraryIds = new();
     private readonly Queue<Pending> pending = new();
 
@@ -187,14 +188,14 @@ internal sealed class SaveGraphWriter : IDisposable
 
     private void WriteString(string value)
     {
-        if (stringIds.TryGetValue(value, out int known))
+        ref int known = ref CollectionsMarshal.GetValueRefOrAddDefault(stringIds, value, out bool exists);
+        if (exists)
         {
             Put(NrbfFormat.MemberReference);
             Put(known);
             return;
         }
-        int id = nextId++;
-        stringIds[value] = id;
+        int id = known = nextId++;
         Put(NrbfFormat.BinaryObjectString);
         Put(id);
         PutString(value);
@@ -202,11 +203,14 @@ internal sealed class SaveGraphWriter : IDisposable
 
     private int IdOf(object value, SavedType type)
     {
-        if (objectIds.TryGetValue(value, out int id)) return id;
+        ref int known = ref CollectionsMarshal.GetValueRefOrAddDefault(objectIds, value, out bool exists);
+        if (exists) return known;
         if (value.GetType() != type.ClrType)
+        {
+            objectIds.Remove(value);
             throw new NotSupportedException($"A {value.GetType()} is held where {type.ClrType} is declared; only declared types are saved.");
-        id = nextId++;
-        objectIds[value] = id;
+        }
+        int id = known = nextId++;
         pending.Enqueue(new Pending(value, type, id, false));
         return id;
     }
@@ -299,14 +303,16 @@ internal sealed class SaveGraphWriter : IDisposable
     /// a short record that points back at that first one.</summary>
     private void WriteClassHeader(SavedType type, int id)
     {
-        if (metadataIds.TryGetValue(type, out int metadataId))
+        if (type.Index >= metadataIds.Length) Array.Resize(ref metadataIds, SavedType.Count);
+        ref int metadataId = ref metadataIds[type.Index];
+        if (metadataId != 0)
         {
             Put(NrbfFormat.ClassWithId);
             Put(id);
             Put(metadataId);
             return;
         }
-        metadataIds[type] = id;
+        metadataId = id;
 
         if (type.Kind == SavedKind.List)
         {

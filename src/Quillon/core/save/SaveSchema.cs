@@ -25,8 +25,8 @@ internal sealed class SaveSchema
 
     /// <summary>Class and element names as streams spell them, resolved once. Only names that resolve are kept, and
     /// only so many, so streams that spell names oddly never grow them.</summary>
-    private readonly ConcurrentDictionary<string, SavedType> classSpellings = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, SavedType> elementSpellings = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<byte[], SavedType> classSpellings = new(Utf8Names.Instance);
+    private readonly ConcurrentDictionary<byte[], SavedType> elementSpellings = new(Utf8Names.Instance);
     private const int MaxSpellings = 256;
 
     /// <summary>Code libraries of the records, in first-met order (for the game, its one code library).</summary>
@@ -99,22 +99,28 @@ internal sealed class SaveSchema
         Classes[type.NormalName] = type;
     }
 
-    /// <summary>The record or list a stream's class name stands for; null (with the name as read, normalised when it
-    /// parses) when the schema holds no such class.</summary>
-    public SavedType? ClassNamed(ReadOnlySpan<char> spelled, out string name) => Resolve(spelled, classSpellings, Classes, out name);
+    /// <summary>The record or list a stream's class name (its UTF-8 bytes) stands for; null, with the name as read
+    /// (normalised when it parses), when the schema holds no such class.</summary>
+    public SavedType? ClassNamed(ReadOnlySpan<byte> spelled, out string name) => Resolve(spelled, classSpellings, Classes, out name);
 
     /// <summary>The array of records or lists whose elements a stream names so.</summary>
-    public SavedType? ArrayOf(ReadOnlySpan<char> spelled, out string name) => Resolve(spelled, elementSpellings, ArraysByElement, out name);
+    public SavedType? ArrayOf(ReadOnlySpan<byte> spelled, out string name) => Resolve(spelled, elementSpellings, ArraysByElement, out name);
 
-    private static SavedType? Resolve(ReadOnlySpan<char> spelled, ConcurrentDictionary<string, SavedType> cache,
+    private static SavedType? Resolve(ReadOnlySpan<byte> spelled, ConcurrentDictionary<byte[], SavedType> cache,
         Dictionary<string, SavedType> table, out string name)
     {
-        if (cache.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spelled, out var known))
+        if (cache.GetAlternateLookup<ReadOnlySpan<byte>>().TryGetValue(spelled, out var known))
         {
-            name = known.NormalName;
+            name = "";
             return known;
         }
-        var text = spelled.ToString();
+        string text;
+        try { text = Strict.GetString(spelled); }
+        catch (ArgumentException)
+        {
+            name = "(a name that is not text)";
+            return null;
+        }
         try { name = Normalise(text); }
         catch (ArgumentException)
         {
@@ -122,8 +128,22 @@ internal sealed class SaveSchema
             return null;
         }
         if (!table.TryGetValue(name, out var type)) return null;
-        if (cache.Count < MaxSpellings) cache.TryAdd(text, type);
+        if (cache.Count < MaxSpellings) cache.TryAdd(spelled.ToArray(), type);
         return type;
+    }
+
+    private static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Names compared as their bytes, so a stream's names are looked up without making strings.</summary>
+    private sealed class Utf8Names : IEqualityComparer<byte[]>, IAlternateEqualityComparer<ReadOnlySpan<byte>, byte[]>
+    {
+        public static readonly Utf8Names Instance = new();
+
+        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
+        public int GetHashCode(byte[] name) => GetHashCode((ReadOnlySpan<byte>)name);
+        public bool Equals(ReadOnlySpan<byte> alternate, byte[] other) => alternate.SequenceEqual(other);
+        public int GetHashCode(ReadOnlySpan<byte> alternate) => (int)System.IO.Hashing.XxHash3.HashToUInt64(alternate);
+        public byte[] Create(ReadOnlySpan<byte> alternate) => alternate.ToArray();
     }
 
     /// <summary>A name as the decoder reports it, so names written and names read compare as equal strings.</summary>

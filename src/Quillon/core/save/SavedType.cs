@@ -49,10 +49,19 @@ internal sealed class SavedType
     /// <summary>Typed access to arrays and lists of references (records, lists, strings).</summary>
     public ElementAccess? Access;
 
+    /// <summary>A small number of its own, for tables a writer keeps per type.</summary>
+    public readonly int Index;
+
+    /// <summary>How many plans exist (every <see cref="Index"/> is below it).</summary>
+    public static int Count => count;
+
+    private static int count;
+
     private SavedType(Type clr, SavedKind kind)
     {
         ClrType = clr;
         Kind = kind;
+        Index = Interlocked.Increment(ref count) - 1;
     }
 
     public bool IsReference => Kind != SavedKind.Primitive;
