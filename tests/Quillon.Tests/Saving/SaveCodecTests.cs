@@ -211,6 +211,39 @@ public class SaveCodecTests : IDisposable
         Assert.Equal(["a", "b", "c"], back.tags);
     }
 
+    [Fact]
+    public void A_run_of_nulls_as_other_writers_write_them_reads_as_that_many_nulls()
+    {
+        var back = SaveCodec.Decode<Diary.Book>(DamagedSaves.HugeRecordArray(2));
+
+        Assert.NotNull(back);
+        Assert.Equal("bait", back.title);
+        Assert.Equal(new Diary.Page?[2], back.archive);
+        Assert.Equal([7, 8], back.scores);
+    }
+
+    [Fact]
+    public void An_object_written_in_place_of_its_reference_is_read()
+    {
+        var bytes = SaveCodec.Encode(new Diary.Book { title = "t", cover = new Diary.Cover { colour = "teal", layers = 9 } });
+        // The cover's class record (its name's last use; the first is the book's member type): kind, id, name, two
+        // members and their types, the library, then "teal" and 9.
+        int start = bytes.AsSpan().LastIndexOf("\u000BDiary+Cover"u8) - 5;
+        Assert.Equal(NrbfFormat.ClassWithMembersAndTypes, bytes[start]);
+        int coverEnd = DamagedSaves.Find(bytes, [4, .. "teal"u8, 9, 0, 0, 0]) + 9;
+        var cover = bytes[start..coverEnd];
+        var reference = (byte[])[NrbfFormat.MemberReference, .. bytes.AsSpan(start + 1, 4)];
+        int at = DamagedSaves.Find(bytes, reference);
+        byte[] inline = [.. bytes[..at], .. cover, .. bytes[(at + 5)..start], .. bytes[coverEnd..]];
+        Assert.Equal(bytes.Length - 5, inline.Length);
+
+        var back = SaveCodec.Decode<Diary.Book>(inline);
+
+        Assert.NotNull(back);
+        Assert.Equal(("t", "teal", 9), (back.title, back.cover.colour, back.cover.layers));
+        Assert.Equal("default note", back.note);
+    }
+
     public static TheoryData<string, byte[]> DamagedStreams()
     {
         var good = SaveCodec.Encode(new Diary.Book { title = "t", pages = [new Diary.Page()] });
