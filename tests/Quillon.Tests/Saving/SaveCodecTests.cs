@@ -219,7 +219,7 @@ public class SaveCodecTests : IDisposable
         Assert.NotNull(back);
         Assert.Equal("bait", back.title);
         Assert.Equal(new Diary.Page?[2], back.archive);
-        Assert.Equal([7, 8], back.scores);
+        Assert.Equal([7, 8], back.scores!);
     }
 
     [Fact]
