@@ -17,9 +17,6 @@ internal sealed class SaveSchema
     /// <summary>Records and lists by the normalised class name a stream carries.</summary>
     public readonly Dictionary<string, SavedType> Classes = new(StringComparer.Ordinal);
 
-    /// <summary>Normalised names of the arrays of records and lists.</summary>
-    public readonly HashSet<string> Arrays = new(StringComparer.Ordinal);
-
     /// <summary>Arrays of records and lists by the normalised name of their element.</summary>
     public readonly Dictionary<string, SavedType> ArraysByElement = new(StringComparer.Ordinal);
 
@@ -62,10 +59,7 @@ internal sealed class SaveSchema
                 case SavedKind.Array:
                     type.NormalName = Normalise(type.Name);
                     if (type.Element!.Kind is not (SavedKind.Primitive or SavedKind.String))
-                    {
-                        Arrays.Add(type.NormalName);
                         ArraysByElement[Normalise(type.Element.Name)] = type;
-                    }
                     Visit(type.Element);
                     break;
             }
