@@ -170,6 +170,34 @@ public class SaveCodecTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_to_an_object_of_another_kind_keeps_the_default_and_the_rest_is_read()
+    {
+        var page = new Diary.Page { id = "kept" };
+        var swapped = new Swapped.Diary.Book
+        {
+            first = new Diary.Cover { colour = "green" },
+            pinned = page,
+            pages = [new Diary.Line { text = "a line" }],
+            cover = page,
+            scores = [1L, 2L],
+            archive = [page, null],
+        };
+
+        var back = SaveCodec.Decode<Diary.Book>(SaveCodec.Encode(swapped));
+
+        Assert.NotNull(back);
+        Assert.Null(back.first);
+        Assert.Equal("kept", back.pinned?.id);
+        Assert.Null(back.pages);
+        Assert.Equal(("red", 2), (back.cover.colour, back.cover.layers));
+        Assert.Null(back.scores);
+        Assert.Null(back.archive);
+        Assert.True(game.Logs.Contains("5 member(s) did not match", LogLevel.Warning));
+        Assert.True(game.Logs.Contains("(first: Diary+Book.first)", LogLevel.Warning));
+        SaveCodec.Encode(back); // every object where its field says
+    }
+
+    [Fact]
     public void A_list_is_read_up_to_its_size_and_not_the_length_of_its_array()
     {
         var bytes = SaveCodec.Encode(new Diary.Book { counts = [11, 12, 13, 14, 15], tags = ["a", "b", "c", "d", "e"] });
@@ -203,6 +231,39 @@ public class SaveCodecTests : IDisposable
         var back = SaveCodec.Decode<ChatsAppController.DialogueTreeModel>(bytes)!;
         Assert.Null(back.tagIndex);
         Assert.True(DialogueRules.Holds("met !left", back));
+    }
+
+    [Fact]
+    public void A_run_of_nulls_as_other_writers_write_them_reads_as_that_many_nulls()
+    {
+        var back = SaveCodec.Decode<Diary.Book>(DamagedSaves.HugeRecordArray(2));
+
+        Assert.NotNull(back);
+        Assert.Equal("bait", back.title);
+        Assert.Equal(new Diary.Page?[2], back.archive);
+        Assert.Equal([7, 8], back.scores!);
+    }
+
+    [Fact]
+    public void An_object_written_in_place_of_its_reference_is_read()
+    {
+        var bytes = SaveCodec.Encode(new Diary.Book { title = "t", cover = new Diary.Cover { colour = "teal", layers = 9 } });
+        // The cover's class record (its name's last use; the first is the book's member type): kind, id, name, two
+        // members and their types, the library, then "teal" and 9.
+        int start = bytes.AsSpan().LastIndexOf("\u000BDiary+Cover"u8) - 5;
+        Assert.Equal(NrbfFormat.ClassWithMembersAndTypes, bytes[start]);
+        int coverEnd = DamagedSaves.Find(bytes, [4, .. "teal"u8, 9, 0, 0, 0]) + 9;
+        var cover = bytes[start..coverEnd];
+        var reference = (byte[])[NrbfFormat.MemberReference, .. bytes.AsSpan(start + 1, 4)];
+        int at = DamagedSaves.Find(bytes, reference);
+        byte[] inline = [.. bytes[..at], .. cover, .. bytes[(at + 5)..start], .. bytes[coverEnd..]];
+        Assert.Equal(bytes.Length - 5, inline.Length);
+
+        var back = SaveCodec.Decode<Diary.Book>(inline);
+
+        Assert.NotNull(back);
+        Assert.Equal(("t", "teal", 9), (back.title, back.cover.colour, back.cover.layers));
+        Assert.Equal("default note", back.note);
     }
 
     public static TheoryData<string, byte[]> DamagedStreams()

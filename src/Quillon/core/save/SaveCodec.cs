@@ -12,28 +12,35 @@ public static class SaveCodec
     /// <see cref="NotSupportedException"/> when the graph holds a type that cannot be saved.</summary>
     public static byte[] Encode<T>(T root) where T : class
     {
-        using var memory = new MemoryStream();
-        Write(memory, root);
-        return memory.ToArray();
+        using var writer = WriteGraph(root);
+        return writer.Written.ToArray();
     }
 
     public static void Write<T>(Stream stream, T root) where T : class
     {
         ArgumentNullException.ThrowIfNull(stream);
+        using var writer = WriteGraph(root);
+        stream.Write(writer.Written);
+    }
+
+    private static SaveGraphWriter WriteGraph<T>(T root) where T : class
+    {
         ArgumentNullException.ThrowIfNull(root);
         if (root.GetType() != typeof(T))
             throw new NotSupportedException($"A {root.GetType()} is saved as {typeof(T)}; only declared types are saved.");
-        SaveGraphWriter.Write(stream, root, SaveSchema.For(typeof(T)));
+        return SaveGraphWriter.Write(root, SaveSchema.For(typeof(T)));
     }
 
     /// <summary>The bytes of a save file: the stream of <paramref name="root"/> followed by its check and
     /// <paramref name="sequence"/> (see <see cref="SaveTrailer"/>).</summary>
     public static byte[] EncodeFile<T>(T root, long sequence) where T : class
     {
-        using var memory = new MemoryStream();
-        Write(memory, root);
-        SaveTrailer.Append(memory, memory.GetBuffer().AsSpan(0, (int)memory.Length), sequence);
-        return memory.ToArray();
+        using var writer = WriteGraph(root);
+        var payload = writer.Written;
+        var file = GC.AllocateUninitializedArray<byte>(payload.Length + SaveTrailer.Size);
+        payload.CopyTo(file);
+        SaveTrailer.Fill(file.AsSpan(payload.Length), payload, sequence);
+        return file;
     }
 
     /// <summary>The root record the bytes hold, or null (logged under <paramref name="source"/>) when they are not a

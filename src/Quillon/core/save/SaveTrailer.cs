@@ -38,7 +38,8 @@ internal static class SaveTrailer
         stream.Write(trailer);
     }
 
-    private static void Fill(Span<byte> trailer, ReadOnlySpan<byte> payload, long sequence)
+    /// <summary>Writes the trailer of <paramref name="payload"/> into its <see cref="Size"/> bytes.</summary>
+    public static void Fill(Span<byte> trailer, ReadOnlySpan<byte> payload, long sequence)
     {
         BinaryPrimitives.WriteInt32LittleEndian(trailer, payload.Length);
         BinaryPrimitives.WriteInt64LittleEndian(trailer[4..], sequence);

@@ -39,13 +39,29 @@ internal sealed class SavedType
     public Func<object> Create = null!;
     public Action<object, SaveGraphWriter> WriteFields = null!;
 
+    /// <summary>Reads every member of a record in declaration order, for a stream whose layout of the class is the
+    /// one the writer gives it (see <see cref="SaveGraphReader"/>).</summary>
+    public Action<object, SaveGraphReader> ReadFields = null!;
+
     /// <summary>Typed bulk access to arrays and lists of primitives.</summary>
     public PrimitiveCodec? Codec;
+
+    /// <summary>Typed access to arrays and lists of references (records, lists, strings).</summary>
+    public ElementAccess? Access;
+
+    /// <summary>A small number of its own, for tables a writer keeps per type.</summary>
+    public readonly int Index;
+
+    /// <summary>How many plans exist (every <see cref="Index"/> is below it).</summary>
+    public static int Count => count;
+
+    private static int count;
 
     private SavedType(Type clr, SavedKind kind)
     {
         ClrType = clr;
         Kind = kind;
+        Index = Interlocked.Increment(ref count) - 1;
     }
 
     public bool IsReference => Kind != SavedKind.Primitive;
@@ -102,6 +118,7 @@ internal sealed class SavedType
                 throw new NotSupportedException($"{where}: arrays of arrays cannot be saved ({type}).");
             a.Name = a.Element.Name + "[]";
             a.Codec = a.Element.Kind == SavedKind.Primitive ? PrimitiveCodec.For(a.Element) : null;
+            a.Access = a.Codec == null ? ElementAccess.For(a.Element) : null;
             return a;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -112,6 +129,7 @@ internal sealed class SavedType
             l.Items = Build(l.Element.ClrType.MakeArrayType(), pending, where);
             l.Name = $"{NrbfFormat.ListClass}[[{l.Element.QualifiedName}]]";
             l.Codec = l.Element.Kind == SavedKind.Primitive ? PrimitiveCodec.For(l.Element) : null;
+            l.Access = l.Codec == null ? ElementAccess.For(l.Element) : null;
             l.Create = CompileCreate(type.GetConstructor(Type.EmptyTypes)!);
             return l;
         }
@@ -130,11 +148,12 @@ internal sealed class SavedType
             var f = fields[i];
             if (!names.Add(f.Name))
                 throw new NotSupportedException($"{r.Name}: two fields are named '{f.Name}'.");
-            saved[i] = new SavedField(f, Build(f.FieldType, pending, $"{r.Name}.{f.Name}"));
+            saved[i] = new SavedField(f, Build(f.FieldType, pending, $"{r.Name}.{f.Name}"), r);
         }
         r.Fields = saved;
         r.Create = CompileCreate(constructor);
         r.WriteFields = CompileWriter(type, saved);
+        r.ReadFields = CompileReader(type, saved);
         return r;
     }
 
@@ -217,29 +236,59 @@ internal sealed class SavedType
         var obj = Expression.Parameter(typeof(object), "obj");
         var writer = Expression.Parameter(typeof(SaveGraphWriter), "writer");
         var typed = Expression.Variable(type, "record");
-        var raw = Expression.Variable(typeof(BinaryWriter), "raw");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typed, Expression.Convert(obj, type)),
-            Expression.Assign(raw, Expression.Field(writer, nameof(SaveGraphWriter.Raw))),
-        };
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(obj, type)) };
         foreach (var f in fields)
         {
             Expression value = Expression.Field(typed, f.Info);
             if (f.Type.Kind == SavedKind.Primitive)
             {
                 if (f.Type.ClrType.IsEnum) value = Expression.Convert(value, f.Type.StoredClr);
-                var write = typeof(BinaryWriter).GetMethod(nameof(BinaryWriter.Write), [f.Type.StoredClr])!;
-                body.Add(Expression.Call(raw, write, value));
+                var put = typeof(SaveGraphWriter).GetMethod(nameof(SaveGraphWriter.Put), [f.Type.StoredClr])!;
+                body.Add(Expression.Call(writer, put, value));
             }
+            else if (f.Type.Kind == SavedKind.String)
+                body.Add(Expression.Call(writer, typeof(SaveGraphWriter).GetMethod(nameof(SaveGraphWriter.WriteStringMember))!, value));
             else
             {
                 body.Add(Expression.Call(writer, typeof(SaveGraphWriter).GetMethod(nameof(SaveGraphWriter.WriteMember))!,
                     Expression.Convert(value, typeof(object)), Expression.Constant(f.Type)));
             }
         }
-        return Expression.Lambda<Action<object, SaveGraphWriter>>(Expression.Block([typed, raw], body), obj, writer).Compile();
+        return Expression.Lambda<Action<object, SaveGraphWriter>>(Expression.Block([typed], body), obj, writer).Compile();
     }
+
+    /// <summary>The reading twin of <see cref="CompileWriter"/>: primitives straight from the bytes into their field,
+    /// every other member through the graph reader, which hands back a value to store now or keeps the field to
+    /// fill once the object it names has been read (and leaves it at its default when the object does not fit).</summary>
+    private static Action<object, SaveGraphReader> CompileReader(Type type, SavedField[] fields)
+    {
+        var obj = Expression.Parameter(typeof(object), "obj");
+        var reader = Expression.Parameter(typeof(SaveGraphReader), "reader");
+        var typed = Expression.Variable(type, "record");
+        var value = Expression.Variable(typeof(object), "value");
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(obj, type)) };
+        var member = typeof(SaveGraphReader).GetMethod(nameof(SaveGraphReader.Member))!;
+        foreach (var f in fields)
+        {
+            Expression read;
+            if (f.Type.Kind == SavedKind.Primitive)
+            {
+                read = Expression.Call(reader, SaveGraphReader.PrimitiveReader(f.Type.StoredClr));
+                if (f.Type.ClrType.IsEnum) read = Expression.Convert(read, f.Type.ClrType);
+                body.Add(Store(f, typed, read));
+            }
+            else
+            {
+                var call = Expression.Call(reader, member, Expression.Constant(f.Type), typed, Expression.Constant(f), value);
+                body.Add(Expression.IfThen(call, Store(f, typed, Expression.Convert(value, f.Type.ClrType))));
+            }
+        }
+        return Expression.Lambda<Action<object, SaveGraphReader>>(Expression.Block([typed, value], body), obj, reader).Compile();
+    }
+
+    private static Expression Store(SavedField f, Expression record, Expression value) => f.Info.IsInitOnly
+        ? Expression.Call(Expression.Constant(f), typeof(SavedField).GetMethod(nameof(SavedField.Set))!, record, Expression.Convert(value, typeof(object)))
+        : Expression.Assign(Expression.Field(record, f.Info), value);
 }
 
 /// <summary>One member of a saved record.</summary>
@@ -248,15 +297,26 @@ internal sealed class SavedField
     public readonly FieldInfo Info;
     public readonly SavedType Type;
     public readonly string Name;
+
+    /// <summary>The name as the stream spells it, to match a class layout without making strings.</summary>
+    public readonly byte[] Utf8Name;
+
+    /// <summary>The record the field belongs to.</summary>
+    public readonly SavedType Owner;
     private readonly Action<object, object?> set;
 
-    public SavedField(FieldInfo info, SavedType type)
+    public SavedField(FieldInfo info, SavedType type, SavedType owner)
     {
         Info = info;
         Type = type;
         Name = info.Name;
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(info.Name);
+        Owner = owner;
         set = info.IsInitOnly ? info.SetValue : CompileSetter(info);
     }
+
+    /// <summary>"Owner.field", for a log line.</summary>
+    public string Path => Owner.Name + "." + Name;
 
     /// <summary>Stores a value already of the field's type (boxed).</summary>
     public void Set(object target, object? value) => set(target, value);
@@ -278,13 +338,22 @@ internal abstract class PrimitiveCodec
     public static PrimitiveCodec For(SavedType element) =>
         (PrimitiveCodec)Activator.CreateInstance(typeof(PrimitiveCodec<>).MakeGenericType(element.ClrType), element)!;
 
-    public abstract void WriteArray(BinaryWriter writer, object array);
-    public abstract void WriteList(BinaryWriter writer, object list);
+    public abstract int ElementSize { get; }
+    public abstract void WriteArray(SaveGraphWriter writer, object array);
+    public abstract void WriteList(SaveGraphWriter writer, object list);
     public abstract int ListCount(object list);
 
     /// <summary>The elements as an array of the element type (enumerations from their stored numbers).</summary>
     public abstract Array FromStored(Array stored);
-    public abstract object ToList(Array elements, int count);
+
+    /// <summary>An array of the element type from <paramref name="bytes"/>, the stored elements in order.</summary>
+    public abstract Array ReadArray(ReadOnlySpan<byte> bytes);
+
+    /// <summary>Sets the list to the first <paramref name="count"/> of the stored elements in <paramref name="bytes"/>.</summary>
+    public abstract void ReadList(object list, ReadOnlySpan<byte> bytes, int count);
+
+    /// <summary>Adds the first <paramref name="count"/> elements of an array of the element type to the list.</summary>
+    public abstract void AddToList(object list, Array elements, int count);
 }
 
 internal sealed class PrimitiveCodec<T> : PrimitiveCodec where T : unmanaged
@@ -293,21 +362,23 @@ internal sealed class PrimitiveCodec<T> : PrimitiveCodec where T : unmanaged
 
     public PrimitiveCodec(SavedType element) => this.element = element;
 
-    public override void WriteArray(BinaryWriter writer, object array) => Write(writer, ((T[])array).AsSpan());
-    public override void WriteList(BinaryWriter writer, object list) => Write(writer, CollectionsMarshal.AsSpan((List<T>)list));
+    public override int ElementSize => Unsafe.SizeOf<T>();
+    public override void WriteArray(SaveGraphWriter writer, object array) => Write(writer, ((T[])array).AsSpan());
+    public override void WriteList(SaveGraphWriter writer, object list) => Write(writer, CollectionsMarshal.AsSpan((List<T>)list));
     public override int ListCount(object list) => ((List<T>)list).Count;
 
-    private void Write(BinaryWriter writer, ReadOnlySpan<T> items)
+    private static void Write(SaveGraphWriter writer, ReadOnlySpan<T> items)
     {
-        if (BitConverter.IsLittleEndian)
-        {
-            writer.Write(MemoryMarshal.AsBytes(items));
-            return;
-        }
-        // The format is little-endian; a big-endian machine converts element by element.
-        var write = typeof(BinaryWriter).GetMethod(nameof(BinaryWriter.Write), [element.StoredClr])!;
-        foreach (var item in items)
-            write.Invoke(writer, [Convert.ChangeType(item, element.StoredClr, System.Globalization.CultureInfo.InvariantCulture)]);
+        var bytes = writer.Reserve(items.Length * Unsafe.SizeOf<T>());
+        MemoryMarshal.AsBytes(items).CopyTo(bytes);
+        if (!BitConverter.IsLittleEndian) Swap(bytes);
+    }
+
+    /// <summary>The format is little-endian; a big-endian machine turns each element round.</summary>
+    private static void Swap(Span<byte> bytes)
+    {
+        int size = Unsafe.SizeOf<T>();
+        for (int at = 0; at + size <= bytes.Length; at += size) bytes.Slice(at, size).Reverse();
     }
 
     public override Array FromStored(Array stored)
@@ -319,11 +390,79 @@ internal sealed class PrimitiveCodec<T> : PrimitiveCodec where T : unmanaged
         return result;
     }
 
-    public override object ToList(Array elements, int count)
+    public override Array ReadArray(ReadOnlySpan<byte> bytes)
     {
-        var items = (T[])elements;
-        var list = new List<T>(count);
-        list.AddRange(items.AsSpan(0, count));
-        return list;
+        var result = new T[bytes.Length / Unsafe.SizeOf<T>()];
+        Load(bytes, result);
+        return result;
     }
+
+    public override void ReadList(object list, ReadOnlySpan<byte> bytes, int count)
+    {
+        var typed = (List<T>)list;
+        CollectionsMarshal.SetCount(typed, count);
+        Load(bytes[..(count * Unsafe.SizeOf<T>())], CollectionsMarshal.AsSpan(typed));
+    }
+
+    private static void Load(ReadOnlySpan<byte> bytes, Span<T> into)
+    {
+        var raw = MemoryMarshal.AsBytes(into);
+        bytes.CopyTo(raw);
+        if (!BitConverter.IsLittleEndian) Swap(raw);
+        // A byte other than 0 or 1 is still true, and must compare as true.
+        if (typeof(T) == typeof(bool))
+            foreach (ref byte b in raw)
+                b = b == 0 ? (byte)0 : (byte)1;
+    }
+
+    public override void AddToList(object list, Array elements, int count) =>
+        ((List<T>)list).AddRange(((T[])elements).AsSpan(0, count));
+}
+
+/// <summary>Typed moves into arrays and lists whose elements are references, so reading them stores no element
+/// through reflection or untyped array access.</summary>
+internal abstract class ElementAccess
+{
+    public static ElementAccess For(SavedType element) =>
+        (ElementAccess)Activator.CreateInstance(typeof(ElementAccess<>).MakeGenericType(element.ClrType))!;
+
+    public abstract Array NewArray(int length);
+
+    /// <summary>The elements of an array of the element type, as references.</summary>
+    public abstract Span<object?> Items(Array array);
+
+    /// <summary>Sets the list to <paramref name="count"/> nulls and returns its elements, as references.</summary>
+    public abstract Span<object?> SetCount(object list, int count);
+
+    /// <summary>The elements of a list of the element type, as references.</summary>
+    public abstract ReadOnlySpan<object?> ListItems(object list);
+
+    public abstract void SetListItem(object list, int index, object? value);
+    public abstract void AddToList(object list, Array elements, int count);
+}
+
+/// <remarks>The spans alias the typed storage: the reader stores into them only values it has checked to be of the
+/// element type.</remarks>
+internal sealed class ElementAccess<T> : ElementAccess where T : class
+{
+    public override Array NewArray(int length) => new T[length];
+
+    public override Span<object?> Items(Array array) => AsObjects(((T[])array).AsSpan());
+
+    public override Span<object?> SetCount(object list, int count)
+    {
+        var typed = (List<T>)list;
+        CollectionsMarshal.SetCount(typed, count);
+        return AsObjects(CollectionsMarshal.AsSpan(typed));
+    }
+
+    private static Span<object?> AsObjects(Span<T> items) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<T, object?>(ref MemoryMarshal.GetReference(items)), items.Length);
+
+    public override ReadOnlySpan<object?> ListItems(object list) => AsObjects(CollectionsMarshal.AsSpan((List<T>)list));
+
+    public override void SetListItem(object list, int index, object? value) => ((List<T>)list)[index] = (T?)value!;
+
+    public override void AddToList(object list, Array elements, int count) =>
+        ((List<T>)list).AddRange(((T[])elements).AsSpan(0, count));
 }
