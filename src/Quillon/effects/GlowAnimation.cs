@@ -16,7 +16,8 @@ public partial class GlowAnimation : Behaviour
 
     private bool lit;
 
-    protected override void OnAwake() => growY = GrowY();
+    // Builders set the target after adding the component, so the ratio waits for the start.
+    protected override void OnStart() => growY = GrowY();
 
     /// <summary>The vertical growth that matches <see cref="growAmount"/> across the target's width.</summary>
     private float GrowY()

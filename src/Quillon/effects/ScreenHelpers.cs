@@ -9,8 +9,24 @@ namespace Quillon;
 /// plain, since it closes with them.</summary>
 public class BottomBarGlitchLogic : Behaviour
 {
+    /// <summary>The torn look of a locked button; the button's colour shows through it.</summary>
+    public const string GlitchSprite = "ui/nav-glitch";
+
     public string? homeGlitch, homeNormal, backGlitch, backNormal;
     public Image? homeImage, backImage;
+
+    /// <summary>Glitches a bar's home and back buttons (either may be missing) while navigation is locked; each
+    /// keeps its own picture otherwise.</summary>
+    public static BottomBarGlitchLogic Attach(SceneObject host, Image? home, Image? back)
+    {
+        var logic = host.Add<BottomBarGlitchLogic>();
+        logic.homeImage = home;
+        logic.backImage = back;
+        logic.homeNormal = home?.SpritePath;
+        logic.backNormal = back?.SpritePath;
+        logic.homeGlitch = logic.backGlitch = GlitchSprite;
+        return logic;
+    }
 
     protected override void OnUpdate()
     {
@@ -35,7 +51,7 @@ public class MemoryWipeTimerAnimScript : Behaviour
     private Label? label;
     private int shown = -1;
 
-    protected override void OnAwake()
+    protected override void OnStart()
     {
         fill = radialFill ? radialFill!.Get<Image>() : null;
         label = textTimer ? textTimer!.Get<Label>() : null;
