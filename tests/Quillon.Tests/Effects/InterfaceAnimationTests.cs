@@ -35,6 +35,22 @@ public class InterfaceAnimationTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void A_blink_turns_its_image_plain_white_at_its_amount_and_back_each_delay()
+    {
+        var image = fx.Child(fx.Canvas, "Send", graphic: true).Get<Image>()!;
+        image.Color = new Color(0.2f, 0.4f, 1f);
+        var blink = image.Add<BlinkAnimation>();
+        blink.delay = 0.2f;
+        blink.amount = 0.3f;
+        fx.Advance(0.19f);
+        Assert.Equal(new Color(0.2f, 0.4f, 1f), image.Color);
+        fx.Advance(0.03f);
+        Assert.Equal(Color.White.WithAlpha(0.3f), image.Color); // the tint is gone
+        fx.Advance(0.21f);
+        Assert.Equal(Color.White, image.Color);
+    }
+
+    [Fact]
     public void A_lit_glow_grows_by_the_same_amount_on_every_side_and_back_each_duration()
     {
         var (glow, target) = Glow(new Vector3(2, 1, 1), 0.2f);
