@@ -12,6 +12,7 @@ public class CanvasFadeTests : IDisposable
 
     public CanvasFadeTests()
     {
+        fx.Engine.Logs.Enabled = true; // off by default in release builds; these tests read it
         first = Panel("First");
         second = Panel("Second");
         second.SetActive(false);
