@@ -157,6 +157,20 @@ public class MirrorCrackAnim : Behaviour
     }
 }
 
+/// <summary>Developer aid: with the developer overlay up in a debug build, the backslash key runs the game 30 times
+/// faster, and again back at normal speed.</summary>
+public class SpeedUpScript : Behaviour
+{
+    public const float FastScale = 30;
+
+    protected override void OnUpdate()
+    {
+        if (!Engine.Settings.IsDebugBuild || !Engine.Input.WasKeyPressed(Key.Backslash)) return;
+        if (DebugScreenController.instance is not { } overlay || !overlay.Object.ActiveInHierarchy) return;
+        GameTime.Scale = GameTime.Scale == 1 ? FastScale : 1;
+    }
+}
+
 /// <summary>A request for a picture of the screen, named after a clue; the case-file app sets it when a clue that
 /// carries a screenshot is unlocked.</summary>
 public class ScreenshotTakerPixel : Behaviour

@@ -172,6 +172,28 @@ public class InterfaceAnimationTests : IDisposable
         Assert.InRange(label.Alpha, 0.97f, 1f);
     }
 
+    [Theory]
+    [InlineData(1f, true, true, 30f)]
+    [InlineData(30f, true, true, 1f)]
+    [InlineData(0.5f, true, true, 1f)]
+    [InlineData(1f, false, true, 1f)] // no developer overlay up
+    [InlineData(1f, true, false, 1f)] // not a debug build
+    public void The_speed_up_key_toggles_between_normal_and_thirty_times(float scale, bool overlayUp, bool debugBuild, float after)
+    {
+        fx.Engine.Settings.IsDebugBuild = debugBuild;
+        var overlay = fx.Child(fx.Canvas, "DebugScreen");
+        DebugScreenController.instance = overlay.Add<DebugScreenController>();
+        overlay.SetActive(overlayUp);
+        fx.Canvas.Add<SpeedUpScript>();
+        fx.Advance(0.02f);
+        GameTime.Scale = scale;
+
+        fx.Engine.Input.KeyDown(Key.Backslash);
+        fx.Engine.Step(BubbleCanvasFixture.Frame);
+
+        Assert.Equal(after, GameTime.Scale);
+    }
+
     [Fact]
     public void Running_animations_allocate_nothing_per_frame()
     {
