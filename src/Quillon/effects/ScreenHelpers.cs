@@ -101,11 +101,21 @@ public class MaskMover : Behaviour
         AttachChildren();
     }
 
+    // Before the frame's tweens: the child leaves the mask, keeping its place, so the mask's new scale does not
+    // carry it along; the tween's update brings it back.
+    protected override void OnLateUpdate()
+    {
+        if (!tweening || !myChild || myChild!.Parent is null) return;
+        myChild.SetParent(null, keepWorldPosition: true);
+        myChild.Placement.LocalScale = childScreenScale;
+    }
+
     /// <summary>Puts <see cref="myChild"/> back under the mask, where and as large as it shows on screen.</summary>
     public void AttachChildren()
     {
         if (!myChild) return;
         var child = myChild!.Placement;
+        if (myChild.Parent is null) childScreenScale = child.LocalScale;
         var world = child.Position;
         myChild.SetParent(Object, keepWorldPosition: true);
         var s = Placement.LocalScale;

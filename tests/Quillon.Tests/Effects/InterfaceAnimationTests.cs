@@ -172,6 +172,32 @@ public class InterfaceAnimationTests : IDisposable
         Assert.InRange(label.Alpha, 0.97f, 1f);
     }
 
+    [Fact]
+    public void A_growing_mask_keeps_what_it_reveals_where_and_as_large_as_it_was()
+    {
+        var mask = Tile("Mask", new Vector2(100, 50), new Vector2(300, 300));
+        var content = Tile("Content", Vector2.Zero, new Vector2(400, 200));
+        content.SetParent(mask);
+        content.Placement.AnchoredPosition = new Vector2(30, -20);
+        var mover = mask.Add<MaskMover>();
+        fx.Advance(0.02f);
+        var seen = content.Placement.WorldRect;
+
+        mover.MaskScale(new Vector3(1, 0.5f, 0));
+        fx.Advance(0.35f);
+        Assert.True(mover.tweening);
+        Assert.Same(mask, content.Parent);
+        Assert.True(Near(seen, content.Placement.WorldRect), $"mid-way the content moved to {content.Placement.WorldRect}");
+        fx.Advance(0.4f);
+        Assert.False(mover.tweening);
+        Assert.Equal(new Vector3(2, 1.5f, 1), mask.Placement.LocalScale);
+        Assert.Same(mask, content.Parent);
+        Assert.True(Near(seen, content.Placement.WorldRect), $"the content ended at {content.Placement.WorldRect}, not {seen}");
+
+        static bool Near(RectF a, RectF b) =>
+            MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.Width - b.Width) < 0.5f && MathF.Abs(a.Height - b.Height) < 0.5f;
+    }
+
     [Theory]
     [InlineData(1f, true, true, 30f)]
     [InlineData(30f, true, true, 1f)]

@@ -88,4 +88,24 @@ public class ScreenHelperPlayTests
         h.Step();
         Assert.Equal((homeLook, backLook), (home.SpritePath, back.SpritePath));
     }
+
+    [Fact]
+    public void Showing_a_group_canvas_again_holds_thread_openings_for_half_a_second_from_the_second_showing()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        var screen = h.Chats.Screen;
+        h.RunUntil(() => !screen.delayTab, 2, "the list's own hold to end");
+        var group = screen.conversationScreen!.AddChild("GroupCanvas");
+        group.Add<EnableGroupCanvasOptimize>();
+        Assert.True(screen.delayTab);
+
+        h.RunFor(0.3f);
+        group.SetActive(false);
+        group.SetActive(true);
+        h.RunFor(0.4f);
+        Assert.True(screen.delayTab); // 0.7 s after the first showing, 0.4 s after the second
+        h.RunFor(0.15f);
+        Assert.False(screen.delayTab);
+    }
 }
