@@ -105,6 +105,7 @@ internal static class BrowserInput
         return code switch
         {
             "Escape" => Key.Escape,
+            "Backslash" => Key.Backslash,
             "Enter" or "NumpadEnter" => Key.Enter,
             "Backspace" => Key.Backspace,
             "Tab" => Key.Tab,

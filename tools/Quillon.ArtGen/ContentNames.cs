@@ -22,11 +22,12 @@ public static class ContentNames
     /// <summary>Pictures the game's code names rather than the content: the system notice's picture.</summary>
     public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System")];
 
-    /// <summary>The interface's own small pictures the builders name: the reply arrow and the objectives' status
-    /// marks (the objective dot, the new-objective dot, and a sub-step open, done or failed).</summary>
+    /// <summary>The interface's own small pictures the builders name: the reply arrow, the objectives' status
+    /// marks (the objective dot, the new-objective dot, and a sub-step open, done or failed) and the torn look of a
+    /// locked navigation button.</summary>
     public static readonly string[] Glyphs =
     [
-        "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new",
+        "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
     ];
 
     public static List<Picture> Collect(string resources)

@@ -23,6 +23,7 @@ public static class Glyphs
             case "step-open": Ring(c, s, Hex("#E9E4D4")); break;
             case "step-done": Tick(c, s); break;
             case "step-failed": Cross(c, s); break;
+            case "nav-glitch": TornBand(c, s); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
@@ -45,6 +46,22 @@ public static class Glyphs
         curve.LineTo(s * 0.58f, s * 0.42f);
         curve.CubicTo(s * 0.82f, s * 0.42f, s * 0.9f, s * 0.58f, s * 0.88f, s * 0.88f);
         c.DrawPath(curve, tail);
+    }
+
+    /// <summary>A button's band torn into slices that slip sideways, with a few bright and dead strips: drawn white, so
+    /// the button's own colour shows through it.</summary>
+    private static void TornBand(SKCanvas c, float s)
+    {
+        // Slice tops, heights and sideways slips as fractions of the square; fixed, so the picture never changes.
+        ReadOnlySpan<float> slices = [0f, 0.14f, 0.05f, 0.14f, 0.1f, -0.08f, 0.24f, 0.06f, 0f, 0.3f, 0.2f, 0.12f,
+            0.5f, 0.04f, -0.15f, 0.54f, 0.18f, 0.07f, 0.72f, 0.09f, -0.04f, 0.81f, 0.19f, 0.1f];
+        using var band = Fill(SKColors.White);
+        using var faint = Fill(SKColors.White.WithAlpha(90));
+        for (int i = 0; i < slices.Length; i += 3)
+        {
+            float top = slices[i] * s, height = slices[i + 1] * s, slip = slices[i + 2] * s;
+            c.DrawRect(slip, top, s, height, (i / 3) % 3 == 1 ? faint : band);
+        }
     }
 
     /// <summary>A full disc, tinted by the objective's status.</summary>

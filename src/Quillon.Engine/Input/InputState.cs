@@ -17,6 +17,7 @@ public enum Key
     Escape, Enter, Backspace, Tab, Space, Delete, Home, End, PageUp, PageDown,
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Backslash,
 }
 
 /// <summary>

@@ -143,18 +143,7 @@ public partial class MediaManager : Behaviour
         var shell = CameraController.instance;
         shell?.fullScreenMode = true;
         CustomCursorScript.HidePointer();
-        TransitionDataScript? transition = null;
-        foreach (var scene in Engine.Scenes.Loaded)
-        {
-            transition = TransitionDataScript.Find(scene, CameraController.TransitionDataName);
-            if (transition != null) break;
-        }
-        if (transition == null)
-            foreach (var scene in Engine.Scenes.Loaded)
-            {
-                transition = TransitionDataScript.Find(scene, CameraController.MainTransitionDataName);
-                if (transition != null) break;
-            }
+        var transition = TransitionDataScript.Shown(Engine);
         var canvasScale = transition ? transition!.myCanvasScale : null;
         if (surface) call.previousSize = surface!.Placement.SizeDelta;
         if (canvasScale) call.previousCanvasScale = canvasScale!.Placement.SizeDelta;
@@ -167,12 +156,7 @@ public partial class MediaManager : Behaviour
         float ratio = settings.ScreenHeight > 0 ? (float)settings.ScreenWidth / settings.ScreenHeight : 1f;
         var render = transition?.myRenderCanvas is { Length: > 0 } canvases ? canvases[0] : null;
         // The turned phone must not clip the feed or keep its upright shape.
-        if (canvasScale)
-        {
-            if (canvasScale!.Get<Mask>() is { } mask) mask.Enabled = false;
-            if (canvasScale.Get<RectMask>() is { } rectMask) rectMask.Enabled = false;
-        }
-        if (render && render!.Get<AspectRatioFitter>() is { } fitter) fitter.Enabled = false;
+        transition?.SetFitting(false);
         yield return null;
 
         Vector2 renderSize = render ? render!.Placement.Size : new Vector2(settings.ScreenWidth, settings.ScreenHeight);

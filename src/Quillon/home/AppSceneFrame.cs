@@ -34,8 +34,9 @@ public static class AppSceneFrame
             new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, TitleHeight), new Vector2(0, -(StatusBarPiece.Height + HeaderHeight / 2))),
             size: 56, align: TextAlign.Center, bold: true).Keyed(titleKey);
 
-        Ui.TextButton(screen, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 60), pivot: new Vector2(0.5f, 0)),
+        var home = Ui.TextButton(screen, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 60), pivot: new Vector2(0.5f, 0)),
             onClick: AppSpawnAnimationRelay.DespawnAnim).Keyed(HomeKey);
+        BottomBarGlitchLogic.Attach(screen, home.Object.Get<Image>(), null);
 
         var data = scene.CreateObject(TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;

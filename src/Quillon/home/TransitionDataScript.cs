@@ -23,6 +23,36 @@ public partial class TransitionDataScript : Behaviour
         }
     }
 
+    /// <summary>Switches the clipping of the scaled root and the first canvas's aspect fitting off while the scene
+    /// is turned or resized as a whole (full-screen media, calls, the star gate), and on again after.</summary>
+    public void SetFitting(bool on)
+    {
+        if (myCanvasScale is { } root && root)
+        {
+            if (root.Get<Mask>() is { } mask) mask.Enabled = on;
+            if (root.Get<RectMask>() is { } rectMask) rectMask.Enabled = on;
+        }
+        if (myRenderCanvas is { Length: > 0 } canvases && canvases[0] is { } canvas && canvas
+            && canvas.Get<AspectRatioFitter>() is { } fitter)
+            fitter.Enabled = on;
+    }
+
+    /// <summary>Hides the scene as a whole (the finale).</summary>
+    public void Hide()
+    {
+        if (myCanvasScale is { } root && root) root.SetActive(false);
+    }
+
+    /// <summary>The record of the scene on show: an app's when one is loaded, else the home screen's.</summary>
+    public static TransitionDataScript? Shown(GameEngine engine)
+    {
+        foreach (var scene in engine.Scenes.Loaded)
+            if (Find(scene, AppSceneFrame.TransitionDataName) is { } app) return app;
+        foreach (var scene in engine.Scenes.Loaded)
+            if (Find(scene, CameraController.MainTransitionDataName) is { } home) return home;
+        return null;
+    }
+
     /// <summary>The object named <paramref name="objectName"/> among the scene's roots, when it carries the script.</summary>
     public static TransitionDataScript? Find(Scene? scene, string objectName)
     {

@@ -71,6 +71,8 @@ public static partial class ChatsScene
         controller.fullScreenVid = videoObject.Add<VideoPlayer>();
         videoObject.SetActive(false);
 
+        BuildMemoryWipeDial(screen);
+
         BuildMessageTemplates(scene, controller, templates);
         BuildReplyControls(scene, controller, chatWindow);
         BuildKeyboard(scene, controller, chatWindow);
@@ -89,6 +91,24 @@ public static partial class ChatsScene
     static partial void BuildMessageTemplates(Scene scene, ChatsAppController controller, SceneObject templates);
     static partial void BuildReplyControls(Scene scene, ChatsAppController controller, SceneObject chatWindow);
     static partial void BuildKeyboard(Scene scene, ChatsAppController controller, SceneObject chatWindow);
+
+    /// <summary>The memory-wipe countdown's dial, hidden until the wipe shows it: a ring that fills red as the
+    /// seconds run out, the seconds in its middle.</summary>
+    private static void BuildMemoryWipeDial(SceneObject screen)
+    {
+        var dial = Ui.Image(screen, "MemoryWipeTimer", Spot.At(Centre, new Vector2(320, 320), new Vector2(0, 300)), PhoneTheme.Apps.Panel,
+            sprite: "ui/objective", hits: false).Object;
+        var fill = Ui.Image(dial, "RadialFill", Spot.Fill(), PhoneTheme.Badge, sprite: "ui/objective", hits: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2; // from the top, as a clock's hand
+        fill.FillAmount = 0;
+        var seconds = Ui.Label(dial, "TextTimer", "120", Spot.Fill(), size: 96, color: Color.White, bold: true);
+        var timer = dial.Add<MemoryWipeTimerAnimScript>();
+        timer.radialFill = fill.Object;
+        timer.textTimer = seconds.Object;
+        dial.SetActive(false);
+    }
 
     private static T[] DotLooks<T>(Func<string?, Color, T> make) => new[]
     {
@@ -113,6 +133,7 @@ public static partial class ChatsScene
         UiKit.List(controller.chatDetailsScrollRect.Content!, fit: true);
 
         controller.conversationBottomBar = HomeBar(list, "ConversationBottomBar", controller);
+        BottomBarGlitchLogic.Attach(controller.conversationBottomBar, controller.conversationBottomBar.Find("HomeButton")?.Get<Image>(), null);
     }
 
     /// <summary>The bottom bar with its Home button, under the list and under the thread.</summary>
@@ -140,7 +161,7 @@ public static partial class ChatsScene
         controller.content = view.Content;
 
         var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop));
-        Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
+        var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseChat);
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
         controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(HeaderTextLeft, 30), pivot: MidLeft),
@@ -152,6 +173,7 @@ public static partial class ChatsScene
             size: 34, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
 
         controller.chatBottomBar = HomeBar(window, "ChatBottomBar", controller);
+        BottomBarGlitchLogic.Attach(controller.chatBottomBar, controller.chatBottomBar.Find("HomeButton")?.Get<Image>(), back.Object.Get<Image>());
 
         window.SetActive(false);
         return window;
