@@ -210,4 +210,31 @@ public class BackdropTests
         var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
         Assert.Equal(1920 / 2f - 1080 * 9f / 16f / 2f, phone.X, 1);
     }
+
+    /// <summary>Idle frames of the home screen: how many pictures the renderer drew and the bytes the frames
+    /// allocated.</summary>
+    private static (int Redraws, long Bytes) IdleCost(int width, int height)
+    {
+        using var h = NewGame(width: width, height: height);
+        h.RunFor(8f);
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw();
+        int redraws = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            h.Step();
+            if (renderer.Refresh()) redraws++;
+        }
+        return (redraws, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_room_costs_an_idle_desktop_frame_no_redraw_and_no_allocation_beyond_the_phone_alone()
+    {
+        var phone = IdleCost(1080, 1920);
+        var desktop = IdleCost(1920, 1080);
+        Assert.True(desktop.Redraws <= phone.Redraws, $"desktop {desktop.Redraws} redraws, phone-shaped {phone.Redraws}");
+        Assert.True(desktop.Bytes <= phone.Bytes, $"desktop {desktop.Bytes} bytes, phone-shaped {phone.Bytes}");
+    }
 }
