@@ -87,6 +87,22 @@ public class BackdropTests
     }
 
     [Fact]
+    public void In_camera_space_the_backdrop_draws_over_the_phone_and_goes_back_under_it()
+    {
+        using var h = NewGame();
+        var b = BackgroundFlickerAnim.instance!;
+        var registry = h.Engine.System<CanvasRegistry>();
+        int Place(string canvas) => registry.DrawOrder.ToList().FindIndex(c => c.Name == canvas);
+
+        Assert.True(Place("BackgroundFlickerCanvas") < Place("HomeCanvas"));
+        b.MoveToCameraSpace(MediaManager.LiveFeedFlickerOrder);
+        Assert.Equal(MediaManager.LiveFeedFlickerOrder, b.Get<Canvas>()!.SortingOrder);
+        Assert.True(Place("BackgroundFlickerCanvas") > Place("OverlayCanvas"));
+        b.MoveToScreenSpace();
+        Assert.True(Place("BackgroundFlickerCanvas") < Place("HomeCanvas"));
+    }
+
+    [Fact]
     public void Red_flicker_pulses_until_switched_off_and_leaves_the_overlays_where_it_stopped()
     {
         using var h = NewGame();
