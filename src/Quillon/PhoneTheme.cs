@@ -134,6 +134,8 @@ public static class PhoneTheme
             canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
             canvas.ReferenceResolution = ScreenSize;
             canvas.MatchWidthOrHeight = 1;
+            // On a wider screen the phone stays phone-shaped in the middle; the room around it fills the sides.
+            canvas.MaxAspect = ScreenSize.X / ScreenSize.Y;
         }
         return canvasObject;
     }

@@ -25,6 +25,7 @@ public sealed class Canvas : Behaviour
     private float pixelScale = 1f;
     private Vector2 referenceResolution = new(1080f, 1920f);
     private float match;
+    private float maxAspect;
     private bool warnedReference;
 
     // What the placement was last fitted to; a mismatch refits.
@@ -59,6 +60,40 @@ public sealed class Canvas : Behaviour
 
     /// <summary>0 matches the reference width, 1 its height, values between blend the two.</summary>
     public float MatchWidthOrHeight { get => match; set { match = Math.Clamp(value, 0f, 1f); Refit(); } }
+
+    /// <summary>For a root canvas, the widest shape (width over height) of screen it covers: on a wider screen it
+    /// covers a centred area of that shape, scales as if that were the screen, and clips what it holds to it. 0 (or
+    /// less) covers the whole screen.</summary>
+    public float MaxAspect
+    {
+        get => maxAspect;
+        set { maxAspect = value > 0 && float.IsFinite(value) ? value : 0f; Refit(); }
+    }
+
+    /// <summary>The screen area a root canvas covers, in pixels: all of it, or the centred part <see cref="MaxAspect"/>
+    /// allows.</summary>
+    public RectF ScreenArea
+    {
+        get
+        {
+            var s = Engine.Settings;
+            float w = s.ScreenWidth, h = s.ScreenHeight;
+            if (maxAspect <= 0 || h <= 0 || w <= h * maxAspect) return new RectF(0, 0, w, h);
+            float inner = h * maxAspect;
+            return new RectF((w - inner) * 0.5f, 0, inner, h);
+        }
+    }
+
+    /// <summary>Covers less than the screen, so what it holds is clipped to its area.</summary>
+    internal bool ClipsToArea
+    {
+        get
+        {
+            if (maxAspect <= 0) return false;
+            var s = Engine.Settings;
+            return s.ScreenHeight > 0 && s.ScreenWidth > s.ScreenHeight * maxAspect;
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit in effect for this canvas's root.</summary>
     public float ScaleFactor => RootCanvas.ComputeScale();
@@ -175,9 +210,10 @@ public sealed class Canvas : Behaviour
             }
             return 1f;
         }
+        var area = ScreenArea;
         // Blend in log space so that matching halfway between a wide and a tall screen treats both ratios alike.
-        float logW = MathF.Log2(s.ScreenWidth / referenceResolution.X);
-        float logH = MathF.Log2(s.ScreenHeight / referenceResolution.Y);
+        float logW = MathF.Log2(area.Width / referenceResolution.X);
+        float logH = MathF.Log2(area.Height / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
@@ -196,7 +232,8 @@ public sealed class Canvas : Behaviour
         fittedParent = Object.Parent;
 
         var p = Placement;
-        var size = new Vector2(settings.ScreenWidth, settings.ScreenHeight) / scale;
+        var area = ScreenArea;
+        var size = new Vector2(area.Width, area.Height) / scale;
         p.SetAnchors(Vector2.Zero, Vector2.Zero);
         p.Pivot = Vector2.Zero;
         p.SizeDelta = size;
@@ -205,14 +242,14 @@ public sealed class Canvas : Behaviour
         if (parent is null)
         {
             p.LocalScale = new Vector3(scale, scale, 1f);
-            p.AnchoredPosition = Vector2.Zero;
+            p.AnchoredPosition = new Vector2(area.X, area.Y);
         }
         else
         {
             // Under a plain object: undo its scale and offset so the canvas still covers the screen (its rotation is not undone).
             var ps = parent.Placement.LossyScale;
             p.LocalScale = new Vector3(ps.X != 0 ? scale / ps.X : scale, ps.Y != 0 ? scale / ps.Y : scale, 1f);
-            p.Position = Vector3.Zero;
+            p.Position = new Vector3(area.X, area.Y, 0f);
         }
     }
 }

@@ -29,6 +29,7 @@ public static class Clipping
         {
             if (!bs[i].Enabled || !bs[i].IsAlive) continue;
             if (bs[i] is RectMask) return true;
+            if (bs[i] is Canvas c && c.ClipsToArea) return true;
             if (bs[i] is Mask m && m.Graphic is not null) return true;
         }
         return false;

@@ -49,6 +49,7 @@ public static partial class PhoneMenuScene
         BuildOverlayHosts(scene, shell);
         BuildQuickAccess(scene, shell);
         BuildAmbientScares(scene);
+        BuildBackdrop(scene);
     }
 
     // Each part of the home scene that a screen of its own owns is built in that screen's file.

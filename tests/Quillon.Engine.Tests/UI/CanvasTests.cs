@@ -27,6 +27,27 @@ public class CanvasTests
         Assert.Equal(h / scale, o.Placement.Size.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 0f, 1080f, false)]      // exactly the limit: the whole screen
+    [InlineData(900, 1920, 0f, 900f, false)]        // narrower: the whole screen, as before
+    [InlineData(1920, 1080, 656.25f, 607.5f, true)] // wider: a centred phone-shaped area, clipped
+    public void A_canvas_with_a_widest_shape_covers_a_centred_area_of_it_and_clips_to_it(int w, int h, float x, float width, bool clips)
+    {
+        using var engine = TestEngine.Create(w, h);
+        var o = engine.Scenes.Active.AddCanvas("Phone");
+        var canvas = o.Get<Canvas>()!;
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.MatchWidthOrHeight = 1;
+        canvas.MaxAspect = 9f / 16f;
+        var beside = Ui.Place(o.AddChild("Beside"), -200, 100, 100, 100);
+
+        RectMathTests.AssertRect(new RectF(x, 0, width, h), o.Placement.WorldRect);
+        Assert.Equal(h / 1920f, canvas.ScaleFactor, 3);
+        Assert.Equal(clips, Clipping.TryGetClipRect(beside, out _));
+        // A point left of the area stays out of reach of what the canvas holds.
+        Assert.Equal(!clips, Clipping.IsPointVisible(beside, new Vector2(x - 10, 150)));
+    }
+
     [Fact]
     public void Root_canvas_refits_when_the_screen_changes_and_under_a_scaled_parent()
     {

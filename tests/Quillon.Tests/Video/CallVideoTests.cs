@@ -118,6 +118,9 @@ public class CallVideoTests
     /// <summary>The bloom canvas's live-feed parts, as a scene would give them.</summary>
     internal static BloomCanvas LiveFeedCanvas(GameHarness h)
     {
+        // The home scene brings its own side canvas, which would send a second one away; this one takes its place.
+        BloomCanvas.instance?.Object.Destroy();
+        BloomCanvas.instance = null;
         var root = h.Engine.Scenes.Persistent.AddCanvas("BloomCanvas");
         var bloom = root.Add<BloomCanvas>();
         BloomCanvas.instance = bloom;

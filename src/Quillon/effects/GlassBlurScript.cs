@@ -1,0 +1,70 @@
+using System.Collections;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>
+/// Drives one side glow's material: the horizontal slice of the phone picture it shows ("_XMin", "_XMax"), its blur
+/// ("strength") and opacity ("alpha"). The raw image on the object shows the material's "_MainTex" while it has no
+/// picture of its own.
+/// </summary>
+public partial class GlassBlurScript : Behaviour
+{
+    public const string ShaderName = "Quillon/GlassBlur";
+    public const string XMinProperty = "_XMin";
+    public const string XMaxProperty = "_XMax";
+    public const string StrengthProperty = "strength";
+    public const string AlphaProperty = "alpha";
+    public const string MainTexProperty = "_MainTex";
+    public const float RestartSeconds = 0.05f;
+
+    public float CameraXMin;
+    public float CameraXMax = 1f;
+    public float strength = 24f;
+    public float alpha = 0.4f;
+    public Material? myMat;
+
+    private RawImage? image;
+
+    static GlassBlurScript() => MaterialLooks.Register("GlassBlur", new GlassBlurLook());
+
+    protected override void OnAwake() => image = Get<RawImage>();
+
+    protected override void OnStart() => Run(RestartImage(), nameof(RestartImage));
+
+    /// <summary>Off and on again, so the image is rebuilt with its material's picture.</summary>
+    private IEnumerator RestartImage()
+    {
+        if (!image) yield break;
+        image!.Enabled = false;
+        yield return Wait.Seconds(RestartSeconds);
+        if (image) image!.Enabled = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (myMat is not { } mat) return;
+        // Written only when they move: a material change redraws the glow, and a blur is not cheap.
+        Write(mat, XMinProperty, CameraXMin);
+        Write(mat, XMaxProperty, CameraXMax);
+        Write(mat, StrengthProperty, strength);
+        Write(mat, AlphaProperty, alpha);
+        if (image && image!.Texture is null && image.TexturePath is null && mat.GetTexture(MainTexProperty) is { } picture)
+            image.TexturePath = picture;
+    }
+
+    private static void Write(Material mat, string name, float value)
+    {
+        if (!mat.HasFloat(name) || mat.GetFloat(name) != value) mat.SetFloat(name, value);
+    }
+}
+
+/// <summary>The side glow's look: the picture blurred by "strength" pixels at "alpha" opacity.</summary>
+public sealed class GlassBlurLook : MaterialLook
+{
+    public override void Apply(Material material, ref LookState look)
+    {
+        look.Alpha *= Math.Clamp(material.GetFloat(GlassBlurScript.AlphaProperty, 1f), 0f, 1f);
+        look.Blur = MathF.Max(0f, material.GetFloat(GlassBlurScript.StrengthProperty));
+    }
+}
