@@ -1,6 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
@@ -13,7 +12,6 @@ namespace Quillon.Bench;
 /// screen shows, not the history: the 10,000 row within 2× of the 100 row.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
 public class ThreadOpenBenchmark
 {
     private const float FrameTime = 1f / 60f;
@@ -59,7 +57,6 @@ public class ThreadOpenBenchmark
         chats = ChatsAppController.instance ?? throw new InvalidOperationException("The Chats app did not open.");
 
         // One opening outside the measurement, to check that the thread opens and to warm what it touches.
-        IterationSetup();
         Open();
         if (chats.Thread.Content is not { ChildCount: > 0 })
             throw new InvalidOperationException("The thread did not open.");
@@ -73,18 +70,11 @@ public class ThreadOpenBenchmark
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>A thread opened before, emptied again; the contact as the row asks for.</summary>
-    [IterationSetup]
-    public void IterationSetup()
-    {
-        chats.Thread.Clear();
-        contact.firstOpen = FirstOpen;
-        engine.StepFrames(2, FrameTime);
-    }
-
+    /// <summary>The opening replaces the thread the last one built, as opening it again from the list does.</summary>
     [Benchmark]
     public void Open()
     {
+        contact.firstOpen = FirstOpen;
         chats.Run(chats.OpenChat(DialogueId));
         engine.StepFrames(SettleFrames, FrameTime);
     }
