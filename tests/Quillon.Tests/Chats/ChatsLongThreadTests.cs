@@ -110,6 +110,27 @@ public class ChatsLongThreadTests
     }
 
     [Fact]
+    public void The_threads_on_enter_operations_wait_for_its_real_bottom_not_the_end_of_what_is_built()
+    {
+        using var f = Open(unread: 0);
+        var stored = CameraController.phoneDatabase!.gameInfo!.onEnterChatOperations ??= new();
+        stored.Clear();
+        stored.Add(new GameEventManager.Operation { operation = "onEnterChatThread", parameters = new[] { "chats.ana", "chats.ana.seen" } });
+        var view = f.Screen.chatScrollRect!;
+
+        view.VerticalNormalizedPosition = 0;
+        view.StopMovement();
+        f.H.Step();
+        Assert.True(f.Screen.HistoryPending);
+        Assert.Single(stored);
+
+        ScrollDownToTheEnd(f);
+        view.VerticalNormalizedPosition = 0;
+        f.H.Step(2);
+        Assert.Empty(stored);
+    }
+
+    [Fact]
     public void A_message_arriving_before_the_rest_is_built_goes_below_the_whole_history()
     {
         using var f = new VuvuThreadOpenFixture();
