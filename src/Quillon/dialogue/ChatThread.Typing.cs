@@ -105,6 +105,7 @@ public sealed partial class ChatThread
     /// who types.</summary>
     private SceneObject? MakeTypingBubble(Contact contact, string npc, float offset, string? groupName)
     {
+        BeforeAppend?.Invoke();
         var content = Content;
         if (content == null || !Look.RowTemplate || !Look.BubbleTemplate)
         {

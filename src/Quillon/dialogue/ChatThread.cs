@@ -67,6 +67,10 @@ public sealed partial class ChatThread
     /// <see cref="SmoothScroll.lockScroll"/>.</summary>
     public Func<bool>? ScrollHeld;
 
+    /// <summary>Runs before anything goes at the thread's end or the view goes to it: the screen builds whatever of
+    /// its history it still holds back, so the end is the real one.</summary>
+    public Action? BeforeAppend;
+
     /// <summary>Placements requested and not yet applied; a page waits for its own before it is moved.</summary>
     private int pendingPlacements;
 
@@ -163,8 +167,11 @@ public sealed partial class ChatThread
 
     /// <summary>A received or sent row for <paramref name="speaker"/>: placed closer when the last bubble the screen
     /// formatted was by the same speaker (<see cref="OffsetAfter"/>).</summary>
-    public SceneObject? AddLiveRow(string? speaker, bool right, string? lastSpeaker) =>
-        MakeRow(right, OffsetAfter(speaker, lastSpeaker));
+    public SceneObject? AddLiveRow(string? speaker, bool right, string? lastSpeaker)
+    {
+        BeforeAppend?.Invoke();
+        return MakeRow(right, OffsetAfter(speaker, lastSpeaker));
+    }
 
     private SceneObject? MakeRow(bool right, float offset)
     {
@@ -278,6 +285,7 @@ public sealed partial class ChatThread
 
     public IEnumerator InstantScrollToBottom()
     {
+        BeforeAppend?.Invoke();
         yield return null;
         if (View) View!.VerticalNormalizedPosition = 0;
     }
@@ -290,6 +298,7 @@ public sealed partial class ChatThread
 
     public IEnumerator ScrollToBottom()
     {
+        BeforeAppend?.Invoke();
         yield return null;
         var view = View;
         if (!view) yield break;

@@ -25,6 +25,7 @@ public partial class ChatsAppController : Behaviour
             return;
         }
 
+        CompleteHistory();
         isSent = true;
         Thread.RestartHold();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_reply);

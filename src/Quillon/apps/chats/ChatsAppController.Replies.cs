@@ -392,6 +392,7 @@ public partial class ChatsAppController : Behaviour
     private void SlideThread(float height)
     {
         if (!chatScrollRect) return;
+        CompleteHistory();
         var thread = chatScrollRect!;
         MoveThreadBottom(ThreadRestBottom + height);
         Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();

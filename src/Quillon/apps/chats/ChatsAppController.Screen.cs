@@ -123,6 +123,7 @@ public partial class ChatsAppController : Behaviour
         try
         {
             CheckPagingTrigger();
+            CheckForwardTrigger();
             CheckClueTargets();
             CheckOutsideTaps();
             UpdateSlide();
@@ -314,6 +315,8 @@ public partial class ChatsAppController : Behaviour
     private void CheckOnEnterOperations()
     {
         if (selectedContact == null || !chatWindow || !chatWindow!.ActiveSelf) return;
+        // The end of what is built is not the thread's bottom while older history is still to come below it.
+        if (HistoryPending) return;
         if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
         GameEventManager.instance?.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
     }

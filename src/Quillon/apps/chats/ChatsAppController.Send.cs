@@ -15,6 +15,7 @@ public partial class ChatsAppController : Behaviour
             return;
         }
 
+        CompleteHistory();
         isSent = true;
         Thread.RestartHold();
         var collected = new List<GameEventManager.Operation>();

@@ -77,6 +77,7 @@ public partial class ChatsAppController : Behaviour
         TypistStatus = ShowTypistStatus,
         StyleTypingBubble = StyleTypingBubble,
         PagePlaced = PlaceApparitions,
+        BeforeAppend = CompleteHistory,
     };
 
     // A copy made from a template builds its own thread over its own objects.
@@ -139,6 +140,7 @@ public partial class ChatsAppController : Behaviour
         }
 
         AbortPaging();
+        EndForward();
         Thread.ResetCursor();
         Run(DisableInputOn(), "DisableInputOn");
         Thread.RestartHold();
@@ -231,13 +233,7 @@ public partial class ChatsAppController : Behaviour
 
         if (currentFirstOpen)
         {
-            foreach (var c in history)
-            {
-                if (c == null) continue;
-                startSendIndex = 0;
-                endSendIndex = c.senderMessageIndex;
-                BuildConversation(c, buttons, paging: false);
-            }
+            BeginForwardBuild(contact, history, buttons);
             // Nothing is left to page.
             doneLoading = true;
             doneProcedural = true;
@@ -340,15 +336,19 @@ public partial class ChatsAppController : Behaviour
             string text = m.message ?? "";
             if (text.Contains("typing://", StringComparison.Ordinal)) continue;
 
-            if (!m.hasRead)
+            if (!m.hasRead || ReferenceEquals(m, laterFirstUnread))
             {
                 if (!hasNewMessage)
                 {
                     AddNewMessageDivider(paging);
                     hasNewMessage = true;
                 }
-                m.hasRead = true;
-                PhoneMenuManager.UpdateNotification(AppName, -1);
+                laterFirstUnread = null;
+                if (!m.hasRead)
+                {
+                    m.hasRead = true;
+                    PhoneMenuManager.UpdateNotification(AppName, -1);
+                }
             }
 
             var d = chatDate;
