@@ -292,6 +292,7 @@ public sealed class Renderer : FrameSystem
             var look = MaterialLooks.For(mat);
             own.Add(look is not null ? RuntimeHelpers.GetHashCode(look) : 0);
             item.Unbounded = look is not null;
+            if (look is not null && look.Animated(mat)) own.Add(Engine.Clock.Time);
         }
         try
         {
