@@ -70,13 +70,13 @@ public partial class ImageGlitch3Shader : Behaviour
     public void TurnOnGlitch()
     {
         Enabled = true;
-        if (Get<Image>() is { } image) image.Material = material;
+        ShaderValues.Attach(this, material);
     }
 
     public void TurnOffGlitch()
     {
         Enabled = false;
-        if (Get<Image>() is { } image) image.Material = null;
+        ShaderValues.Attach(this, null);
     }
 }
 
@@ -147,12 +147,12 @@ public partial class RedGlitchScript : Behaviour
     public void TurnOn()
     {
         turnOn = true;
-        if (Get<Image>() is { } image) image.Material = material;
+        ShaderValues.Attach(this, material);
     }
 
     public void TurnOff()
     {
         turnOn = false;
-        if (Get<Image>() is { } image) image.Material = null;
+        ShaderValues.Attach(this, null);
     }
 }

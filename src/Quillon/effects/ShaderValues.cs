@@ -31,6 +31,12 @@ internal static class ShaderValues
         m.SetTexture(name, resourcePath);
     }
 
+    /// <summary>Gives the image on the driver's object a material, or none (it draws plainly).</summary>
+    public static void Attach(Behaviour driver, Material? material)
+    {
+        if (driver.Get<Image>() is { } image) image.Material = material;
+    }
+
     /// <summary>The shader clock most drivers keep: it grows by <paramref name="step"/> and starts again at 0 once it
     /// would pass 100.</summary>
     public static float Advance(float timeX, float step)

@@ -110,13 +110,7 @@ public class HomeGridTests
     public void A_corrupted_app_glitches_shows_no_badge_and_ignores_taps()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        DetectiveAppController.myUnlockDictionary["unit.broken"] = new DetectiveAppController.UnlockModel
-        {
-            id = "unit.broken",
-            status = PhoneMenuManager.CorruptedStatus,
-        };
-        App("Detective").unlockID = "unit.broken";
-        App("Detective").notification = 3;
+        CorruptedAppFixture.Corrupt("Detective").notification = 3;
 
         h.Home.Relist();
         var icon = h.Home.Icon("Detective");

@@ -97,12 +97,7 @@ public class IconGlitchTests
     public void Corrupted_icons_from_one_template_shimmer_out_of_step_on_materials_of_their_own()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        DetectiveAppController.myUnlockDictionary["unit.broken"] = new DetectiveAppController.UnlockModel
-        {
-            id = "unit.broken",
-            status = PhoneMenuManager.CorruptedStatus,
-        };
-        PhoneMenuManager.GetAppInfo("Mail")!.unlockID = "unit.broken";
+        CorruptedAppFixture.Corrupt("Mail");
         h.Home.Relist();
         h.Step(2);
 
