@@ -130,6 +130,31 @@ public class ShaderLookTests : IClassFixture<RenderResources>
     }
 
     [Fact]
+    public void Frosted_glass_blurs_what_lies_behind_it_by_its_alpha()
+    {
+        byte[] Frost(float? alpha)
+        {
+            using var engine = Create();
+            var canvas = Ui.Canvas(engine);
+            var picture = Ui.Box(canvas, "Picture", 0, 0, W, H);
+            picture.SpritePath = "pics/checker";
+            var glass = Ui.Box(canvas, "Glass", 40, 20, 120, 60);
+            glass.Color = new Color(1f, 1f, 1f, 0.2f);
+            if (alpha is { } a)
+            {
+                glass.Material = new Material("Frost", "UI/Backdrop Blur");
+                glass.Material.SetFloat("alpha", a);
+            }
+            return Capture(engine);
+        }
+
+        var plain = Frost(null);
+        Assert.Equal(plain, Frost(0f));
+        double some = Difference(plain, Frost(0.3f)), all = Difference(plain, Frost(1f));
+        Assert.True(some > 0.05 && all > some, $"0.3 changed {some:F3}, 1 changed {all:F3}");
+    }
+
+    [Fact]
     public void Every_built_in_shader_look_compiles()
     {
         foreach (var word in new[] { "glitch", "glitch3", "redglitch", "displacement", "scanline", "distortion", "vhs",
