@@ -185,6 +185,13 @@ public class ShaderLookTests : IClassFixture<RenderResources>
         renderer.Refresh();
         engine.Step(0.1f);
         Assert.False(renderer.Refresh());
+
+        // Moved off the screen, it no longer costs a frame a step.
+        m.SetFloat("_WaveStrength", 0.03f);
+        image.Placement.AnchoredPosition += new System.Numerics.Vector2(W * 2, 0);
+        renderer.Refresh();
+        engine.Step(0.1f);
+        Assert.False(renderer.Refresh());
     }
 
     private sealed class BrokenShader : ShaderLook
