@@ -251,4 +251,41 @@ public class MaterialDriverTests
         h.Step();
         Assert.Equal(glitch.myTint, bare.Material.GetColor("_Tint"));
     }
+
+    [Fact]
+    public void A_press_surface_over_a_listed_item_plays_its_glitch_and_a_drag_from_it_scrolls_the_list()
+    {
+        var (h, canvas) = ImageWorld();
+        using var _ = h;
+        var list = canvas.AddChild("List");
+        list.Add<Image>();
+        list.Placement.SizeDelta = new Vector2(600, 600);
+        var content = list.AddChild("Content");
+        content.Placement.SizeDelta = new Vector2(600, 2400);
+        var scroll = list.Add<ScrollView>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        var item = content.AddChild("Item");
+        item.Add<Image>();
+        item.Placement.SizeDelta = new Vector2(300, 300);
+        var glitch = item.Add<DisplacementGlitchScript>();
+        var surface = item.AddChild("Surface");
+        surface.Add<Image>().Color = new Color(1, 1, 1, 0.01f);
+        surface.Placement.SizeDelta = new Vector2(300, 300);
+        surface.Add<DisplacementOnDown>().myTarget = item;
+        h.Step(2);
+
+        var at = surface.Placement.WorldRect.Center;
+        h.Engine.Input.PointerDown(at);
+        h.RunFor(0.5f);
+        Assert.True(glitch.anim);
+        Assert.Equal(glitch.targetTint, item.Get<Image>()!.Material!.GetColor("_Tint"));
+        h.Engine.Input.PointerUp(at);
+        h.RunFor(2f);
+        Assert.False(glitch.anim);
+
+        float before = content.Placement.AnchoredPosition.Y;
+        h.Drag(at, at + new Vector2(0, 250), 0.3f);
+        Assert.True(content.Placement.AnchoredPosition.Y > before + 100, $"the list moved from {before} to {content.Placement.AnchoredPosition.Y}");
+    }
 }
