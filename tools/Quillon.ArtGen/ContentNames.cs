@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -30,6 +30,13 @@ public static class ContentNames
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
     ];
 
+    /// <summary>What the home grid adds to a corrupted app's icon path.</summary>
+    public const string GlitchSuffix = "_glitch";
+
+    /// <summary>The textures the interface's glitch effects sample, by path and kind.</summary>
+    public static readonly (string Path, string Kind)[] GlitchTextures =
+        [("effects/glitch-displace", "displace"), ("effects/glitch-noise", "noise"), ("effects/glitch-lines", "lines")];
+
     public static List<Picture> Collect(string resources)
     {
         var found = new List<Picture>();
@@ -48,7 +55,12 @@ public static class ContentNames
 
         var config = Read(Path.Combine(resources, "content", "phone", "config.json"));
         foreach (var app in Items(config?["menus"]).SelectMany(m => Items(m?["availableApps"])))
+        {
             Add(PictureKind.AppIcon, Text(app, "iconSpritePath"), Text(app, "name"), "");
+            // An app that starts behind a restore unit shows its torn icon until the unit is restored.
+            if (!string.IsNullOrEmpty(Text(app, "unlockID")) && Text(app, "iconSpritePath") is { Length: > 0 } icon)
+                Add(PictureKind.GlitchIcon, icon + GlitchSuffix, Text(app, "name"), "");
+        }
 
         // English first: it is the language the labels are written in; the others only add paths it lacks.
         var documents = Directory.Exists(Path.Combine(resources, "Localization"))
@@ -77,6 +89,7 @@ public static class ContentNames
         foreach (var glyph in Glyphs) Add(PictureKind.Glyph, glyph, glyph, "");
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         foreach (var backdrop in Backdrop.Paths) Add(PictureKind.Backdrop, backdrop, backdrop, "");
+        foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");
         return found;
     }
 

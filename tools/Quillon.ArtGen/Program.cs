@@ -41,6 +41,8 @@ public static class Program
                 PictureKind.Wallpaper => Wallpapers.Draw(picture),
                 PictureKind.Glyph => Glyphs.Draw(picture),
                 PictureKind.Backdrop => Backdrop.Draw(picture),
+                PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
+                PictureKind.GlitchTexture => Glitches.Texture(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));

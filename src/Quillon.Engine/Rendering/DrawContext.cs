@@ -7,7 +7,7 @@ namespace Quillon.Engine;
 /// graphic's own space (y down, so a local rectangle goes through <see cref="Down"/>), its canvas-group alpha, the
 /// material's look, and the renderer's shared paints and caches. One context serves every graphic of a drawing.
 /// </summary>
-public sealed class DrawContext
+public sealed partial class DrawContext
 {
     private static readonly SKColor placeholderFill = new(128, 128, 128);
     private static readonly SKColor placeholderText = new(235, 235, 235);
@@ -245,6 +245,7 @@ public sealed class DrawContext
         pictures.Dispose();
         uploads.Dispose();
         scaled.Dispose();
+        ReleaseEffects();
         filters.Dispose();
         fillPaint.Dispose();
         imagePaint.Dispose();

@@ -32,11 +32,15 @@ public abstract class MaterialLook
     /// <see cref="Apply"/> made; a look that needs more (a second offset copy, say) overrides this and calls
     /// <see cref="DrawContext.DrawGraphic"/> as often as it needs.</summary>
     public virtual void Draw(DrawContext context) => context.DrawGraphic();
+
+    /// <summary>True while the look moves on its own (with the game clock) for this material, so the screen is drawn
+    /// again every frame rather than only when something changes.</summary>
+    public virtual bool Animated(Material material) => false;
 }
 
 /// <summary>Material looks by shader name, and the properties the built-in ones read. A shader gets the look of the
-/// last registered word its name contains, case-insensitively ("UI/Dissolve" dissolves); a name with no registered
-/// word draws plainly (the default shader, and every effect without a cheap stand-in, such as a glitch).</summary>
+/// last registered word its name contains, case-insensitively ("UI/Dissolve" dissolves). The default shader draws
+/// plainly; any other name no registered word matches draws plainly too, with one log line per name.</summary>
 public static class MaterialLooks
 {
     public const string ColorProperty = "_Color";
@@ -62,7 +66,22 @@ public static class MaterialLooks
         Register("blur", new BlurLook());
         Register("burn", new BurnLook());
         Register("dissolve", new DissolveLook());
+        Register("backdrop", new BackdropBlurLook());
+        Register("glitch", new GlitchLook());
+        Register("glitch3", new BlockGlitchLook());
+        Register("redglitch", new RedGlitchLook());
+        Register("displacement", new DisplacementLook());
+        Register("scanline", new ScanLineLook());
+        Register("distortion", new DistortionLook());
+        Register("vhs", new VhsLook());
+        Register("multiply", new LayerLook(LayerLook.Blend.Multiply));
+        Register("difference", new LayerLook(LayerLook.Blend.Difference));
+        var apparition = new ApparitionLook();
+        Register("apparition", apparition);
+        Register("vemm", apparition);
     }
+
+    private static readonly HashSet<string> unknown = new(StringComparer.Ordinal);
 
     /// <summary>Grows with every registration; materials keep the look they found until it moves.</summary>
     internal static int Version => version;
@@ -92,6 +111,12 @@ public static class MaterialLooks
         var list = entries;
         for (int i = list.Length - 1; i >= 0; i--)
             if (shader.Contains(list[i].word, StringComparison.OrdinalIgnoreCase)) return list[i].look;
+        if (!shader.Contains("Default", StringComparison.OrdinalIgnoreCase))
+        {
+            bool first;
+            lock (gate) first = unknown.Add(shader);
+            if (first) Log.Info($"Shader '{shader}' has no look here; its graphics draw plainly.");
+        }
         return null;
     }
 

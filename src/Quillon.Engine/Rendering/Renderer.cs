@@ -283,6 +283,7 @@ public sealed class Renderer : FrameSystem
         own.Add(rect);
         own.Add(groupAlpha);
         if (hasClip) own.Add(clip);
+        bool animated = false;
         if (g.Material is { } mat)
         {
             own.Add(mat.Version);
@@ -292,6 +293,7 @@ public sealed class Renderer : FrameSystem
             var look = MaterialLooks.For(mat);
             own.Add(look is not null ? RuntimeHelpers.GetHashCode(look) : 0);
             item.Unbounded = look is not null;
+            animated = look is not null && look.Animated(mat);
         }
         try
         {
@@ -306,6 +308,9 @@ public sealed class Renderer : FrameSystem
             if (failed.Add(g)) Log.Exception(ex, $"drawing {g}");
             item.Unbounded = true;
         }
+        // A look that moves with the clock draws anew each frame while any of it is on the screen.
+        if (animated && item.Bounds.IntersectsWith(new SKRect(0, 0, Engine.Settings.ScreenWidth, screenHeight)))
+            own.Add(Engine.Clock.Time);
         item.Hash = own.ToHashCode();
         hash.Add(item.Hash);
     }

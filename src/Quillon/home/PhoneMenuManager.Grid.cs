@@ -192,6 +192,7 @@ public partial class PhoneMenuManager : Behaviour
             {
                 icon.appIconImage!.Material = appGlitch;
                 if (icon.appIconImage.Get<DisplacementGlitchScript>() is { } glitch) glitch.Enabled = true;
+                if (obj.Get<HomeScreenGlowTouchAnim>() is { } touch) touch.Enabled = true;
             }
         }
         if (corrupt && button != null) button.Interactable = false;

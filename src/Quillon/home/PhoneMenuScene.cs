@@ -99,7 +99,9 @@ public static partial class PhoneMenuScene
 
         StatusBarPiece.Build(menuScreen, Ui, StatusBarShade);
 
-        var template = BuildIconTemplate(canvasObject);
+        // The shared template of corrupted icons' shimmer; each icon draws with its own copy.
+        var iconGlitch = DisplacementGlitchScript.NewTemplate();
+        var template = BuildIconTemplate(canvasObject, iconGlitch);
 
         var home = menuScreen.Add<PhoneMenuManager>();
         home.menuScreen = menuScreen;
@@ -108,6 +110,7 @@ public static partial class PhoneMenuScene
         home.wallpaperSprites = new[] { "wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4" };
         home.menuLayout = pages[0].Get<GridLayout>();
         home.appButton = template;
+        home.appGlitch = iconGlitch;
         home.maxColumns = Columns;
         home.menuTransforms = pages;
 
@@ -118,13 +121,23 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>The icon every listing copies: picture, name underneath and a badge at the top right.</summary>
-    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject)
+    private static AppButtonWrapper BuildIconTemplate(SceneObject canvasObject, Material glitchMaterial)
     {
         var icon = BuildIcon(canvasObject, "AppButton", Spot.At(Centre, new Vector2(200, 200)), "App",
             Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(40, 60), new Vector2(0, -8)), 34,
             new Vector2(70, 70), 36);
-        // Off until the listing finds the app corrupted.
-        icon.appIconImage!.Object.Add<DisplacementGlitchScript>().Enabled = false;
+        // Off until the listing finds the app corrupted: then the icon shimmers and a press tints it.
+        var glitch = icon.appIconImage!.Object.Add<DisplacementGlitchScript>();
+        glitch.Enabled = false;
+        glitch.displacementMat = glitchMaterial;
+        glitch.waveStrength = 0.012f;
+        glitch.waveSpeed = 3f;
+        glitch.colorSpeed = 2.5f;
+        glitch.myTint = new Color(0.95f, 0.1f, 0.35f, 0.3f);
+        glitch.myTint2 = new Color(0.1f, 0.85f, 1f, 0.3f);
+        glitch.targetTint = new Color(1f, 0.05f, 0.2f, 0.85f);
+        glitch.targetTint2 = new Color(0.2f, 1f, 0.95f, 0.85f);
+        icon.Get<HomeScreenGlowTouchAnim>()!.glitchTouch = icon.appIconImage.Object;
         return icon;
     }
 
@@ -132,8 +145,11 @@ public static partial class PhoneMenuScene
     private static AppButtonWrapper BuildIcon(SceneObject parent, string name, Spot at, string caption, Spot nameAt, float nameSize,
         Vector2 badgeSize, float countSize)
     {
-        var button = Ui.Button(parent, name, at, Color.White);
-        var icon = button.Object;
+        var icon = Ui.Area(parent, name, at);
+        var picture = UiKit.ImageOn(icon, Color.White);
+        // Ahead of the button, so that while it is on (a corrupted icon's, whose button takes none) it gets the press.
+        icon.Add<HomeScreenGlowTouchAnim>().Enabled = false;
+        var button = UiKit.Clickable(icon, picture);
         var label = Ui.Label(icon, "Name", caption, nameAt, size: nameSize, color: Color.White, align: TextAlign.Top);
         var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(-10, -10)), PhoneTheme.Badge, hits: false);
         var count = Ui.Label(badge, "Count", at: Spot.Fill(), size: countSize, color: Color.White);

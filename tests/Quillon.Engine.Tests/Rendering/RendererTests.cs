@@ -25,6 +25,13 @@ public sealed class RenderResources : IDisposable
         // Large pictures shown smaller: columns of red and blue, two pixels wide, and plain white.
         WritePng("pics/bigblocks", 400, 200, (x, _) => x / 2 % 2 == 0 ? SKColors.Red : SKColors.Blue);
         WritePng("pics/bigwhite", 400, 200, (_, _) => SKColors.White);
+        // Squares of four colours, eight pixels a side: anything that moves or tints pixels shows on it.
+        WritePng("pics/checker", 64, 64, (x, y) => (((x / 8) + (y / 8) * 2) % 4) switch
+        {
+            0 => SKColors.Red, 1 => SKColors.White, 2 => SKColors.Blue, _ => new SKColor(40, 200, 60),
+        });
+        // Mid grey with a bright cross: a layer, displacement map or burn pattern.
+        WritePng("pics/pattern", 16, 16, (x, y) => x == 8 || y == 8 ? SKColors.White : new SKColor(120, 60, 200));
         File.WriteAllBytes(System.IO.Path.Combine(Path, "pics", "broken.png"), new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
     }
 

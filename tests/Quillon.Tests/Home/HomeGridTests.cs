@@ -12,7 +12,8 @@ public class HomeGridTests
         using var h = NewGameAtHomeFixture.Boot();
 
         var names = h.Home.Screen.appButtons.Select(b => b.Object.Name).ToArray();
-        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz" }, names);
+        // The second page holds the app that starts corrupted.
+        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Backup" }, names);
         Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
         Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);
         Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
@@ -40,7 +41,8 @@ public class HomeGridTests
         Assert.Equal("!", h.Home.Badge("Detective"));   // the new live feed
         Assert.Null(h.Home.Badge("Phone"));
         // A repeated listing lays the new icons out again, each in a cell of its own.
-        Assert.Equal(7, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
+        Assert.Equal(h.Home.Screen.appButtons.Count, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
+        Assert.Equal(8, h.Home.Screen.appButtons.Count);
     }
 
     [Fact]
@@ -108,13 +110,7 @@ public class HomeGridTests
     public void A_corrupted_app_glitches_shows_no_badge_and_ignores_taps()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        DetectiveAppController.myUnlockDictionary["unit.broken"] = new DetectiveAppController.UnlockModel
-        {
-            id = "unit.broken",
-            status = PhoneMenuManager.CorruptedStatus,
-        };
-        App("Detective").unlockID = "unit.broken";
-        App("Detective").notification = 3;
+        CorruptedAppFixture.Corrupt("Detective").notification = 3;
 
         h.Home.Relist();
         var icon = h.Home.Icon("Detective");
