@@ -157,6 +157,20 @@ public sealed class AudioClip
     internal abstract class ClipDecoder
     {
         public abstract float[]? Decode(AudioClip clip);
+
+        /// <summary>The clip's samples from a decoder that fills a buffer in pieces; silence past its end.</summary>
+        protected static float[] ReadAll(AudioClip clip, Func<float[], int, int, int> read)
+        {
+            var into = new float[clip.SampleCount * clip.Channels];
+            int at = 0;
+            while (at < into.Length)
+            {
+                int n = read(into, at, into.Length - at);
+                if (n <= 0) break;
+                at += n;
+            }
+            return into;
+        }
     }
 
     private sealed class WavDecoder(string path, WavFormat format) : ClipDecoder
@@ -179,15 +193,7 @@ public sealed class AudioClip
         {
             using var stream = File.OpenRead(path);
             using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
-            var into = new float[clip.SampleCount * clip.Channels];
-            int at = 0;
-            while (at < into.Length)
-            {
-                int n = reader.ReadSamples(into, at, into.Length - at);
-                if (n <= 0) break;
-                at += n;
-            }
-            return into;
+            return ReadAll(clip, reader.ReadSamples);
         }
     }
 
@@ -199,15 +205,7 @@ public sealed class AudioClip
         {
             using var stream = File.OpenRead(path);
             using var reader = new NLayer.MpegFile(stream);
-            var into = new float[clip.SampleCount * clip.Channels];
-            int at = 0;
-            while (at < into.Length)
-            {
-                int n = reader.ReadSamples(into, at, into.Length - at);
-                if (n <= 0) break;
-                at += n;
-            }
-            return into;
+            return ReadAll(clip, reader.ReadSamples);
         }
     }
 

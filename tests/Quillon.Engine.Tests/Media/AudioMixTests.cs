@@ -85,6 +85,7 @@ public class AudioMixTests
     public void A_clip_of_any_rate_and_pitch_is_resampled_to_where_its_time_stands(int rate, float pitch)
     {
         using var engine = TestEngine.Create();
+        engine.Clock.TimeScale = 0; // the game's clock stopped: sound runs on real time
         // A mono ramp whose value names its position: the mix at any output frame tells where in the clip it was.
         var ramp = new float[rate * 2];
         for (int i = 0; i < ramp.Length; i++) ramp[i] = i / (float)ramp.Length;
