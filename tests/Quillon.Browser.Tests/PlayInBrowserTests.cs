@@ -52,6 +52,20 @@ public sealed class PlayInBrowserTests
         var played = await WaitForSound(page, "quillonSoundPlayed", play);
         output.WriteLine($"The page received {heard} and played {played} non-silent samples.");
 
+        // The sound button mutes: the page stops asking, and no more of the stream (silent or not) comes once what
+        // was on its way is in.
+        long before = await page.EvaluateAsync<long>("window.quillonSoundChunks");
+        await Task.Delay(300);
+        Assert.True(await page.EvaluateAsync<long>("window.quillonSoundChunks") > before, "The stream stopped by itself.");
+        await page.ClickAsync("#sound");
+        Assert.Equal("Sound off", await page.TextContentAsync("#sound"));
+        await Task.Delay(500);
+        long muted = await page.EvaluateAsync<long>("window.quillonSoundChunks");
+        await Task.Delay(1000);
+        Assert.Equal(muted, await page.EvaluateAsync<long>("window.quillonSoundChunks"));
+        await page.ClickAsync("#sound");
+        Assert.Equal("Sound on", await page.TextContentAsync("#sound"));
+
         var chatsIcon = shadow.LocateHomeIcon("Chats");
         var home = await WaitForPicture(screen, Like(shadow.Picture()), "the home screen", play);
         Assert.True(Pictures.Busy(home) > 0.05, "The home screen is blank.");
