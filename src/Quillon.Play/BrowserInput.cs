@@ -8,7 +8,8 @@ namespace Quillon.Play;
 /// Turns the page's input messages into engine input. Messages are small JSON objects whose "t" names the kind:
 /// "down", "move", "up" (x, y in screen pixels from the top-left, b the button, id the pointer), "wheel" (x, y, and
 /// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code),
-/// "text" (text) and "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent).
+/// "text" (text), "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent) and
+/// "sound" (on: whether the page wants the game's sound, true once the player tapped it and while not muted).
 /// Injection is thread-safe, so this runs on the connection's thread.
 /// </summary>
 internal static class BrowserInput
@@ -19,7 +20,7 @@ internal static class BrowserInput
 
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
     public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem,
-        Action<int, int>? view = null)
+        Action<int, int>? view = null, Action<bool>? sound = null)
     {
         problem = null;
         try
@@ -62,6 +63,9 @@ internal static class BrowserInput
                 }
                 case "view":
                     view?.Invoke(Int(root, "w"), Int(root, "h"));
+                    return true;
+                case "sound":
+                    sound?.Invoke(root.TryGetProperty("on", out var on) && on.ValueKind == JsonValueKind.True);
                     return true;
                 case "text":
                 {

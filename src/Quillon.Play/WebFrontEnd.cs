@@ -13,7 +13,8 @@ namespace Quillon.Play;
 /// Plays the game in a browser: a small web server on 127.0.0.1 serves one page that shows the screen and sends
 /// input back. Pictures go out over a WebSocket as JPEG when the screen changed, at most
 /// <see cref="FrameFeed.MaxPerSecond"/> a second, at the size the pages show them, and after a whole picture only the
-/// parts that changed. Only this machine can connect, requests must name this server as
+/// parts that changed. The game's sound rides the same socket, in small chunks of PCM (see <see cref="AudioFeed"/>),
+/// once the page asks for it. Only this machine can connect, requests must name this server as
 /// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
 /// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
 /// (which is thread-safe, and waits while the game's input queue is full) and reads pictures the loop hands over.
@@ -30,6 +31,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly GameEngine engine;
     private readonly Renderer renderer;
     private readonly FrameFeed feed = new();
+    private readonly AudioFeed sound = new();
+    private readonly AudioMixer mixer;
     // Notes from the server's threads, by kind, for the game loop to log.
     private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new();
     private readonly CancellationTokenSource closing = new();
@@ -45,6 +48,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         this.engine = engine;
         // The feed draws when a picture is due, so the renderer does not draw in every frame on its own.
         renderer = engine.System<Renderer>();
+        mixer = engine.System<AudioMixer>();
         screenHeight = engine.Settings.ScreenHeight;
         feed.Problem += encoding.Report;
     }
@@ -130,6 +134,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         closed.Flush(now);
         encoding.Flush(now);
         if (Connections > 0 || feed.Latest is null) feed.Offer(renderer, engine.Clock.UnscaledTime);
+        sound.Offer(mixer);
     }
 
     // ---- requests ----
@@ -187,41 +192,51 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         using var done = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, context.RequestAborted);
+        using var listener = new AudioFeed.Listener();
         Interlocked.Increment(ref connections);
         int id = Interlocked.Increment(ref lastConnection);
         try
         {
-            var receiving = Receive(socket, id, done);
-            await Send(socket, done.Token);
+            var receiving = Receive(socket, id, listener, done);
+            await Send(socket, listener, done.Token);
             await receiving;
         }
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
         finally
         {
             Interlocked.Decrement(ref connections);
+            sound.Leave(listener);
             if (views.TryRemove(id, out _)) UpdateView();
             done.Cancel();
         }
     }
 
-    private async Task Send(WebSocket socket, CancellationToken cancel)
+    private async Task Send(WebSocket socket, AudioFeed.Listener listener, CancellationToken cancel)
     {
         long sent = 0;
+        Task? heard = null;
         while (!cancel.IsCancellationRequested && socket.State == WebSocketState.Open)
         {
-            // Take the signal before looking, so a picture published in between is not missed.
+            // Take the signals before looking, so a picture or sound published in between is not missed.
             var next = feed.NextFrame;
-            var due = feed.Since(sent);
-            if (due.Count > 0)
+            heard ??= listener.Wake.WaitAsync(cancel);
+            bool any = false;
+            // Sound first: its chunks are small and late sound is heard, where a late picture is hardly seen.
+            while (sound.TryNext(listener, out int length))
             {
-                foreach (var frame in due)
-                {
-                    await socket.SendAsync(frame.Bytes, WebSocketMessageType.Binary, true, cancel);
-                    sent = frame.Number;
-                }
-                continue;
+                await socket.SendAsync(listener.Buffer.AsMemory(0, length), WebSocketMessageType.Binary, true, cancel);
+                any = true;
             }
-            await next.WaitAsync(cancel);
+            var due = feed.Since(sent);
+            foreach (var frame in due)
+            {
+                await socket.SendAsync(frame.Bytes, WebSocketMessageType.Binary, true, cancel);
+                sent = frame.Number;
+                any = true;
+            }
+            if (any) continue;
+            await Task.WhenAny(next, heard).WaitAsync(cancel);
+            if (heard.IsCompleted) heard = null;
         }
     }
 
@@ -242,11 +257,16 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         feed.SetView(width, height);
     }
 
-    private async Task Receive(WebSocket socket, int connection, CancellationTokenSource done)
+    private async Task Receive(WebSocket socket, int connection, AudioFeed.Listener listener, CancellationTokenSource done)
     {
         var buffer = new byte[4096];
         var message = new MemoryStream();
         Action<int, int> onView = (w, h) => SetView(connection, w, h);
+        Action<bool> onSound = on =>
+        {
+            if (on) sound.Join(listener);
+            else sound.Leave(listener);
+        };
         try
         {
             while (socket.State == WebSocketState.Open)
@@ -271,7 +291,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     // socket (and in its sender) instead of in memory.
                     await engine.Input.WhenRoom(done.Token);
                     if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem,
-                            onView))
+                            onView, onSound))
                         badMessages.Report($"The browser sent {problem}; it was ignored.");
                 }
                 message.SetLength(0);

@@ -46,6 +46,26 @@ public sealed class PlayInBrowserTests
             shadow.Tap(at);
         }
 
+        // The first tap started the page's sound: the menu's music and clicks came over the socket, not silent, and
+        // the page's player played them.
+        var heard = await WaitForSound(page, "quillonSound", play);
+        var played = await WaitForSound(page, "quillonSoundPlayed", play);
+        output.WriteLine($"The page received {heard} and played {played} non-silent samples.");
+
+        // The sound button mutes: the page stops asking, and no more of the stream (silent or not) comes once what
+        // was on its way is in.
+        long before = await page.EvaluateAsync<long>("window.quillonSoundChunks");
+        await Task.Delay(300);
+        Assert.True(await page.EvaluateAsync<long>("window.quillonSoundChunks") > before, "The stream stopped by itself.");
+        await page.ClickAsync("#sound");
+        Assert.Equal("Sound off", await page.TextContentAsync("#sound"));
+        await Task.Delay(500);
+        long muted = await page.EvaluateAsync<long>("window.quillonSoundChunks");
+        await Task.Delay(1000);
+        Assert.Equal(muted, await page.EvaluateAsync<long>("window.quillonSoundChunks"));
+        await page.ClickAsync("#sound");
+        Assert.Equal("Sound on", await page.TextContentAsync("#sound"));
+
         var chatsIcon = shadow.LocateHomeIcon("Chats");
         var home = await WaitForPicture(screen, Like(shadow.Picture()), "the home screen", play);
         Assert.True(Pictures.Busy(home) > 0.05, "The home screen is blank.");
@@ -215,6 +235,20 @@ public sealed class PlayInBrowserTests
         float x = box.X + at.X / shadow.ScreenWidth * box.Width;
         float y = box.Y + (shadow.ScreenHeight - at.Y) / shadow.ScreenHeight * box.Height;
         await page.Mouse.ClickAsync(x, y);
+    }
+
+    /// <summary>Waits until the page's counter of non-silent samples is above zero and returns it.</summary>
+    private static async Task<long> WaitForSound(IPage page, string counter, PlayProcess play)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            long n = await page.EvaluateAsync<long>($"window.{counter} || 0");
+            if (n > 0) return n;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"The page's {counter} stayed 0: no sound came through. The program said:\n{play.Output}");
+            await Task.Delay(200);
+        }
     }
 
     private static async Task<byte[]> WaitForPicture(ILocator screen, Func<byte[], bool> condition, string what, PlayProcess play)

@@ -58,6 +58,7 @@ public static class Program
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pictures.Count} pictures, {total:N0} bytes"));
         Videos.Write(root);
+        Sounds.Write(root);
         return 0;
     }
 

@@ -85,7 +85,8 @@ public sealed class AudioClip
         return new AudioClip(name, channels, frequency, samples.Length / channels, null, samples);
     }
 
-    /// <summary>Loads a WAV, OGG Vorbis or MP3 file by its extension, reading only its header now. Returns null with a
+    /// <summary>Loads a WAV, OGG Vorbis or MP3 file by its extension, reading only its header now (WAV with the
+    /// engine's own reader, OGG with NVorbis, MPEG audio with NLayer, all managed code). Returns null with a
     /// log line when the file is missing, unsupported or damaged.</summary>
     public static AudioClip? LoadFile(string path, string? name = null)
     {
@@ -146,7 +147,7 @@ public sealed class AudioClip
         var bytes = File.ReadAllBytes(path);
         if (!Mp3Scan.TryRead(bytes, out var channels, out var frequency, out var frames))
             return Fail(name, "no MPEG audio frames found");
-        return new AudioClip(name, channels, frequency, frames, new SilentDecoder(), null);
+        return new AudioClip(name, channels, frequency, frames, new Mp3Decoder(path), null);
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
@@ -156,6 +157,20 @@ public sealed class AudioClip
     internal abstract class ClipDecoder
     {
         public abstract float[]? Decode(AudioClip clip);
+
+        /// <summary>The clip's samples from a decoder that fills a buffer in pieces; silence past its end.</summary>
+        protected static float[] ReadAll(AudioClip clip, Func<float[], int, int, int> read)
+        {
+            var into = new float[clip.SampleCount * clip.Channels];
+            int at = 0;
+            while (at < into.Length)
+            {
+                int n = read(into, at, into.Length - at);
+                if (n <= 0) break;
+                at += n;
+            }
+            return into;
+        }
     }
 
     private sealed class WavDecoder(string path, WavFormat format) : ClipDecoder
@@ -178,24 +193,65 @@ public sealed class AudioClip
         {
             using var stream = File.OpenRead(path);
             using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
-            var into = new float[clip.SampleCount * clip.Channels];
-            int at = 0;
-            while (at < into.Length)
-            {
-                int n = reader.ReadSamples(into, at, into.Length - at);
-                if (n <= 0) break;
-                at += n;
-            }
-            return into;
+            return ReadAll(clip, reader.ReadSamples);
         }
     }
 
-    private sealed class SilentDecoder : ClipDecoder
+    // The frame scan counted the length; the decoder's own count may differ by the encoder's padding, so the samples
+    // are fitted to the scan's length (cut, or filled with silence).
+    private sealed class Mp3Decoder(string path) : ClipDecoder
     {
-        public override float[]? Decode(AudioClip clip)
+        public override float[] Decode(AudioClip clip)
         {
-            Log.Warn($"Audio clip '{clip.Name}': MP3 samples are not decoded; it plays as silence.");
-            return null;
+            using var stream = File.OpenRead(path);
+            using var reader = new NLayer.MpegFile(stream);
+            return ReadAll(clip, reader.ReadSamples);
+        }
+    }
+
+    // ---- mixing ----
+
+    /// <summary>Adds the clip into interleaved stereo frames: <paramref name="position"/> is the clip frame under the
+    /// first output frame and <paramref name="step"/> how many clip frames each output frame moves on (its rate and
+    /// pitch against the output's). Positions between frames are interpolated; a looping clip wraps (past its end and,
+    /// for a stretch that starts just before the frame began, before its start), otherwise nothing sounds outside it.
+    /// A mono clip feeds both sides; of more channels the first two are heard.</summary>
+    internal void MixInto(Span<float> stereo, double position, double step, bool loop, float gain)
+    {
+        int count = SampleCount;
+        if (count == 0 || gain == 0) return;
+        var s = Samples;
+        int channels = Channels;
+        int right = channels > 1 ? 1 : 0;
+        int frames = stereo.Length / 2;
+        for (int k = 0; k < frames; k++)
+        {
+            double p = position + k * step;
+            if (p < 0 || p >= count)
+            {
+                if (!loop)
+                {
+                    if (p < 0) continue;
+                    break;
+                }
+                p -= count * Math.Floor(p / count);
+            }
+            // A position a rounding error short of a whole frame is that frame, so a clip at the output's rate plays
+            // its samples exactly.
+            double whole = Math.Floor(p + 1e-6);
+            float f = (float)Math.Max(0, p - whole);
+            int i = (int)whole;
+            if (i >= count)
+            {
+                if (!loop) break;
+                i = 0;
+            }
+            int j = i + 1 < count ? i + 1 : loop ? 0 : i;
+            int a = i * channels, b = j * channels;
+            float l = s[a] + (s[b] - s[a]) * f;
+            float r = right == 0 ? l : s[a + 1] + (s[b + 1] - s[a + 1]) * f;
+            stereo[2 * k] += l * gain;
+            stereo[2 * k + 1] += r * gain;
         }
     }
 }

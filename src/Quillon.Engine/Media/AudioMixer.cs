@@ -2,12 +2,27 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// Advances every sounding <see cref="AudioSource"/> once a frame by the clock's unscaled frame time, so slowing or
-/// stopping game time never slows sound. Holds the master volume and the global pause.
+/// stopping game time never slows sound, and mixes what they sound over that time: <see cref="SampleRate"/> stereo,
+/// each source at its volume and pitch, the master volume on top. The output for a frame is as many frames as the
+/// unscaled time has reached (so it keeps pace with the clock over any frame lengths) and depends only on the frames
+/// stepped, so the same run gives the same samples. A front end drains it with <see cref="Read"/>; what is not read
+/// within <see cref="BufferSeconds"/> is dropped, oldest first. Holds the master volume and the global pause.
 /// </summary>
 public sealed class AudioMixer : FrameSystem
 {
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+
+    /// <summary>How much unread output is kept.</summary>
+    public const double BufferSeconds = 1.0;
+
+    private const int BufferFrames = (int)(SampleRate * BufferSeconds);
+
     private static readonly FramePhase[] phases = { FramePhase.Animate };
     private readonly List<AudioSource> active = new();
+    private readonly float[] output = new float[BufferFrames * Channels];
+    private long mixed, read;
+    private double mixedSeconds;
     private float masterVolume = 1f;
     private bool walking;
 
@@ -24,11 +39,34 @@ public sealed class AudioMixer : FrameSystem
     public bool AllPaused { get; private set; }
 
     /// <summary>Holds (or releases) all sound at once, as when the game is sent to the background. Sources keep their
-    /// own state: one that was playing still reports <see cref="AudioSource.IsPlaying"/>, it just does not advance.</summary>
+    /// own state: one that was playing still reports <see cref="AudioSource.IsPlaying"/>, it just does not advance.
+    /// The output goes on, silent.</summary>
     public void PauseAll(bool paused) => AllPaused = paused;
 
     /// <summary>Sources with sound in progress: playing, waiting out a start delay, paused, or running one-shots.</summary>
     public IReadOnlyList<AudioSource> ActiveSources => active;
+
+    /// <summary>Output frames (one sample per channel) mixed so far.</summary>
+    public long FramesMixed => mixed;
+
+    /// <summary>Output frames mixed and not yet read.</summary>
+    public int FramesAvailable => (int)(mixed - read);
+
+    /// <summary>Copies the oldest unread output into <paramref name="into"/> (interleaved left, right) and returns the
+    /// frames copied: as many as are waiting and fit.</summary>
+    public int Read(Span<float> into)
+    {
+        int frames = (int)Math.Min(mixed - read, into.Length / Channels);
+        int at = (int)(read % BufferFrames);
+        int first = Math.Min(frames, BufferFrames - at);
+        output.AsSpan(at * Channels, first * Channels).CopyTo(into);
+        output.AsSpan(0, (frames - first) * Channels).CopyTo(into[(first * Channels)..]);
+        read += frames;
+        return frames;
+    }
+
+    /// <summary>Drops the unread output, as when nothing plays it.</summary>
+    public void Discard() => read = mixed;
 
     internal void Track(AudioSource source)
     {
@@ -46,8 +84,9 @@ public sealed class AudioMixer : FrameSystem
 
     protected internal override void Run(FramePhase phase)
     {
-        if (AllPaused || active.Count == 0) return;
         float dt = Engine.Clock.UnscaledDeltaTime;
+        Mix(dt);
+        if (AllPaused || active.Count == 0) return;
         walking = true;
         try
         {
@@ -70,5 +109,35 @@ public sealed class AudioMixer : FrameSystem
             else s.inMixer = false;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
+    }
+
+    /// <summary>The output for this frame's <paramref name="dt"/>, from every source where it stands before it moves on.</summary>
+    private void Mix(float dt)
+    {
+        double start = mixedSeconds;
+        mixedSeconds += Math.Max(0, dt);
+        // A whole frame a rounding error short counts, so frames of exact lengths give exact counts.
+        long end = (long)Math.Floor(mixedSeconds * SampleRate + 1e-6);
+        long first = Math.Max(mixed, end - BufferFrames); // a frame longer than the buffer keeps only its end
+        while (first < end)
+        {
+            int at = (int)(first % BufferFrames);
+            int frames = (int)Math.Min(end - first, BufferFrames - at);
+            var into = output.AsSpan(at * Channels, frames * Channels);
+            into.Clear();
+            if (!AllPaused)
+            {
+                double offset = (double)first / SampleRate - start;
+                for (int i = 0; i < active.Count; i++)
+                {
+                    var source = active[i];
+                    try { source.MixInto(into, offset, masterVolume); }
+                    catch (Exception ex) { Log.Exception(ex, $"mixing {source}"); }
+                }
+            }
+            first += frames;
+        }
+        mixed = end;
+        if (mixed - read > BufferFrames) read = mixed - BufferFrames;
     }
 }

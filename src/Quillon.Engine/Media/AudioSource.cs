@@ -5,7 +5,7 @@ namespace Quillon.Engine;
 /// <summary>
 /// Plays a clip on its object. State is exact and readable at any time: whether it plays or is paused, where it is
 /// in the clip, and which one-shots are still sounding. Time advances in <see cref="AudioMixer"/> with real (unscaled)
-/// frame time × <see cref="Pitch"/>. The source stops when disabled or destroyed.
+/// frame time × <see cref="Pitch"/>, and the mixer hears it there (pitch resamples the clip). The source stops when disabled or destroyed.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -199,6 +199,30 @@ public sealed class AudioSource : Behaviour
             long frame = first + i;
             if (frame < 0 || frame >= clip.SampleCount) continue;
             buffer[i] += samples[(int)frame * channels + c] * gain;
+        }
+    }
+
+    /// <summary>Adds what the source sounds over a stretch of the mixer's output (interleaved stereo at
+    /// <see cref="AudioMixer.SampleRate"/>) whose first frame lies <paramref name="offset"/> seconds after this frame
+    /// began, before <see cref="Advance"/> moves it on: the same clock, so the sound is where <see cref="Time"/> says.</summary>
+    internal void MixInto(Span<float> stereo, double offset, float master)
+    {
+        float gain = volume * master;
+        if (paused || Mute || destroyed || gain == 0 || pitch == 0) return;
+        const double rate = AudioMixer.SampleRate;
+        if (playing && clip is not null)
+        {
+            // A start delay is silence; the clip then runs on from its position.
+            int from = 0;
+            if (delay > 0) from = (int)Math.Clamp(Math.Ceiling((delay - offset) * rate - 1e-9), 0, stereo.Length / 2);
+            double start = time + (offset + from / rate - delay) * pitch;
+            clip.MixInto(stereo[(2 * from)..], start * clip.Frequency, pitch * clip.Frequency / rate, Loop, gain);
+        }
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var s = oneShots[i];
+            int f = s.Clip.Frequency;
+            s.Clip.MixInto(stereo, (s.Time + offset * pitch) * f, pitch * f / rate, false, gain * s.VolumeScale);
         }
     }
 

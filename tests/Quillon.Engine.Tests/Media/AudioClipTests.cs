@@ -115,7 +115,7 @@ public class AudioClipTests
     [InlineData(0xFFFB9000u, 417, 44100, 2, 1152)] // MPEG-1 layer III, 128 kb/s, stereo
     [InlineData(0xFFFB90C0u, 417, 44100, 1, 1152)] // the same, mono
     [InlineData(0xFFF380C0u, 208, 22050, 1, 576)]  // MPEG-2 layer III, 64 kb/s at 22050 Hz
-    public void Mp3_length_comes_from_a_frame_scan_and_samples_are_silence(uint header, int frameBytes, int rate, int channels, int perFrame)
+    public void Mp3_length_comes_from_a_frame_scan_and_silent_frames_decode_to_silence(uint header, int frameBytes, int rate, int channels, int perFrame)
     {
         var (engine, files) = Setup();
         using var _ = engine;
@@ -130,7 +130,7 @@ public class AudioClipTests
         Assert.Equal(40 * perFrame, clip.SampleCount); // the encoder-info frame holds no audio
         Assert.Equal(40.0 * perFrame / rate, clip.Length, 5);
         Assert.True(clip.Samples.ToArray().All(x => x == 0));
-        Assert.True(engine.Logs.Contains("MP3 samples are not decoded", LogLevel.Warning));
+        Assert.Equal(0, engine.Logs.ErrorCount); // frames with no audio data are silence, not a fault
     }
 
     [Fact]

@@ -194,3 +194,48 @@ internal static class Mp4Bytes
         return box.ToArray();
     }
 }
+
+/// <summary>Builds MPEG-1 layer I streams (mono, 48 kHz, 32 kb/s) by hand: one subband carries a steady tone, so
+/// the decoder's output is a tone in that band. No encoder is needed: the subband samples are written directly.</summary>
+internal static class MpegLayer1Bytes
+{
+    public const int Rate = 48000;
+    public const int FrameBytes = 32;
+    public const int SamplesPerFrame = 384;
+
+    /// <summary>A tone in <paramref name="subband"/> (0..31) at a quarter of the subband rate: the middle of the band,
+    /// (subband + 0.5) × 48000 / 64 Hz.</summary>
+    public static byte[] Tone(int subband, int frames, double level = 0.8)
+    {
+        using var ms = new MemoryStream();
+        int n = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            var bits = new BitWriter(FrameBytes);
+            bits.Write(0xFFFF14C0u, 32); // sync, MPEG-1, layer I, no CRC, 32 kb/s, 48 kHz, no padding, mono
+            for (int sb = 0; sb < 32; sb++) bits.Write(sb == subband ? 3u : 0u, 4); // 4-bit samples in one band
+            bits.Write(0, 6); // scale factor 2.0
+            for (int s = 0; s < 12; s++, n++)
+            {
+                // Codes are fractions with the top bit inverted; a value v is (16/15)(c/8 + 1/8), c in -8..6.
+                double v = level * Math.Cos(Math.PI * n / 2) / 2.0;
+                int c = (int)Math.Clamp(Math.Round(v * 15 / 16 * 8 - 1), -8, 6);
+                bits.Write((uint)((c & 15) ^ 8), 4);
+            }
+            ms.Write(bits.Bytes);
+        }
+        return ms.ToArray();
+    }
+
+    private sealed class BitWriter(int size)
+    {
+        public byte[] Bytes { get; } = new byte[size];
+        private int at;
+
+        public void Write(uint value, int count)
+        {
+            for (int i = count - 1; i >= 0; i--, at++)
+                if (((value >> i) & 1) != 0) Bytes[at >> 3] |= (byte)(0x80 >> (at & 7));
+        }
+    }
+}

@@ -28,16 +28,22 @@ public class MediaFrameCostTests
         once.Play();
         looping.PlayOneShot(clip);
         engine.StepFrames(10, 0.05f);
+        var mixer = engine.System<AudioMixer>();
+        var block = new float[AudioMixer.SampleRate];
+        long heard = 0;
+        mixer.Discard();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
             if (i % 20 == 0) looping.PlayOneShot(clip); // the one-shot list keeps its capacity
             engine.Step(0.05f);
+            heard += mixer.Read(block); // the mix of those sources, read as a front end does
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(ends > 20);
+        Assert.Equal(200 * 2400, heard);
         Assert.Equal(0, allocated);
     }
 }

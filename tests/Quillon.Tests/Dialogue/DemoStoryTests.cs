@@ -120,6 +120,17 @@ public class DemoStoryTests
         Assert.Equal("nell_greeting", voice.Clip?.Name);
         Assert.True(voice.IsPlaying);
         Assert.InRange(voice.Clip!.Length, 2f, 4f);
+        // And it is heard: the mix over the next half second carries the line, at the voice channel's level.
+        var mixer = s.Harness.Engine.System<AudioMixer>();
+        mixer.Discard();
+        s.Harness.RunFor(0.5f);
+        var heard = new float[AudioMixer.SampleRate * AudioMixer.Channels];
+        int frames = mixer.Read(heard);
+        Assert.InRange(frames, AudioMixer.SampleRate / 2 - 800, AudioMixer.SampleRate / 2 + 800);
+        float loudest = heard.Max(Math.Abs);
+        Assert.True(voice.OutputVolume > 0.1f, $"the voice channel is at {voice.OutputVolume}");
+        Assert.True(loudest > 0.1f * voice.OutputVolume, $"the voice line is not in the mix (loudest sample {loudest})");
+        Assert.True(voice.IsPlaying);
         Assert.Equal(0, s.Harness.Logs.ErrorCount);
     }
 

@@ -135,6 +135,40 @@ public sealed class WebFrontEndTests : IDisposable
         Assert.Equal((40, 67), size);
     }
 
+    [Fact]
+    public void The_game_sound_comes_over_the_page_socket_once_the_page_asks_for_it()
+    {
+        using var socket = Connect(Origin);
+        var buffer = new byte[256 * 1024];
+        var receive = socket.ReceiveAsync(new ArraySegment<byte>(buffer), CancellationToken.None);
+        StepUntil(() => receive.IsCompleted, receive);
+        Assert.Equal(FrameCoder.WholeKind, buffer[0]); // the picture comes first, as before
+
+        // A steady level at a quarter of full scale, playing before the page asks: nothing of it is sent yet.
+        var source = new SceneObject("Speaker").Add<AudioSource>();
+        source.Clip = AudioClip.FromSamples("level", Enumerable.Repeat(0.25f, AudioMixer.SampleRate * 4).ToArray(), 1, AudioMixer.SampleRate);
+        source.Play();
+        receive = socket.ReceiveAsync(new ArraySegment<byte>(buffer), CancellationToken.None);
+        for (int i = 0; i < 10; i++)
+        {
+            engine.Step(1f / 30f);
+            web.AfterFrame();
+            Thread.Sleep(5);
+        }
+        Assert.False(receive.IsCompleted, "Something was sent before the page asked for sound.");
+
+        Send(socket, """{"t":"sound","on":true}""");
+        StepUntil(() => receive.IsCompleted, receive);
+        int length = Wait(receive).Count;
+        Assert.Equal(AudioChunkCoder.Kind, buffer[0]);
+        Assert.Equal(AudioMixer.Channels, buffer[1]);
+        int frames = BitConverter.ToUInt16(buffer, 2);
+        Assert.Equal(AudioMixer.SampleRate, BitConverter.ToInt32(buffer, 4));
+        Assert.Equal(AudioChunkCoder.MessageSize(frames), length);
+        Assert.InRange(frames, 1, AudioChunkCoder.MaxFrames);
+        for (int i = 0; i < frames * 2; i++) Assert.Equal(8192, BitConverter.ToInt16(buffer, AudioChunkCoder.HeaderSize + 2 * i));
+    }
+
     [Theory]
     [InlineData("""{"t":"text","text":"\ud800"}""", "cannot be decoded")]
     [InlineData("""{"t":"\udc00"}""", "cannot be decoded")]
