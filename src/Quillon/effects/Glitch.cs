@@ -34,7 +34,7 @@ public sealed class Glitch : CameraEffect
     protected override void OnUpdate() => Step(GameTime.Delta, Engine.Random);
 
     /// <summary>One frame of the glitch with frame time <paramref name="dt"/>.</summary>
-    internal void Step(float dt, GameRandom random)
+    public void Step(float dt, GameRandom random)
     {
         var m = glitchMaterial;
         float r = random.Value;

@@ -27,7 +27,7 @@ internal static class BuiltInCameraLooks
                 float row = floor(p.y / 3.0);
                 float jitter = (rnd(float2(row, t)) * 2.0 - 1.0) * scanLineJitter * 0.06
                     * step(1.0 - scanLineJitter, rnd(float2(row * 0.37, t + 1.0)));
-                float jump = fract(verticalJump * time * 7.0) * step(0.001, verticalJump);
+                float jump = verticalJump * (0.2 + 0.2 * rnd(float2(t, 5.0)));
                 float shake = (rnd(float2(t, 2.0)) - 0.5) * horizontalShake * 0.2;
                 float drift = sin(t * 0.9 + uv.y * 6.0) * colorDrift * 0.04;
                 float y = fract(uv.y + jump);
