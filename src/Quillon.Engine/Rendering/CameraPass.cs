@@ -88,7 +88,7 @@ public class CameraPass
 
     /// <summary>Draws <paramref name="picture"/> through the shader over the whole of <paramref name="canvas"/>;
     /// false when the shader is not usable (the picture stays as it was).</summary>
-    internal bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    internal virtual bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
     {
         // One pass serves the renderers of every engine in the process, and its uniforms are one buffer.
         lock (gate) return DrawLocked(canvas, picture, e, time, paint);

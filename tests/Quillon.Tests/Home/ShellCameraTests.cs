@@ -158,6 +158,7 @@ public class ShellCameraTests
         var glitch = shell.analogGlitch!;
         Assert.True(glitch.Enabled);
         var glitched = Picture(h);
+        renderer.CapturePng(Path.Combine(AppContext.BaseDirectory, "restore-glitch.png"));
         glitch.Enabled = false;
         var calm = Picture(h);
         glitch.Enabled = true;

@@ -19,29 +19,7 @@ internal static class BuiltInCameraLooks
 
     public static IEnumerable<CameraPass> All()
     {
-        yield return new CameraPass(CameraFilters.AnalogGlitch, Head + """
-            uniform float scanLineJitter; uniform float verticalJump; uniform float horizontalShake; uniform float colorDrift;
-            half4 main(float2 p) {
-                float2 uv = p / resolution;
-                float t = floor(time * 30.0);
-                float row = floor(p.y / 3.0);
-                float jitter = (rnd(float2(row, t)) * 2.0 - 1.0) * scanLineJitter * 0.06
-                    * step(1.0 - scanLineJitter, rnd(float2(row * 0.37, t + 1.0)));
-                float jump = verticalJump * (0.2 + 0.2 * rnd(float2(t, 5.0)));
-                float shake = (rnd(float2(t, 2.0)) - 0.5) * horizontalShake * 0.2;
-                float drift = sin(t * 0.9 + uv.y * 6.0) * colorDrift * 0.04;
-                float y = fract(uv.y + jump);
-                float x = uv.x + jitter + shake;
-                half4 a = at(float2(fract(x), y));
-                half4 b = at(float2(fract(x + drift), y));
-                return half4(a.r, b.g, a.b, a.a);
-            }
-            """)
-        {
-            Floats = new[] { "scanLineJitter", "verticalJump", "horizontalShake", "colorDrift" },
-            Strengths = new[] { "scanLineJitter", "verticalJump", "horizontalShake", "colorDrift" },
-            Animated = true,
-        };
+        yield return new AnalogGlitchPass();
 
         yield return new CameraPass(CameraFilters.FlickerGlitch, Head + """
             uniform float intensity; uniform float frequency; uniform float colorIntensity; uniform float flipIntensity; uniform float colorStrength;
