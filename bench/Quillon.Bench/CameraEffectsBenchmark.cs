@@ -17,7 +17,7 @@ public class CameraEffectsBenchmark
     [Params(1080, 540)]
     public int Width { get; set; } = 1080;
 
-    private string data = null!;
+    private readonly GameScreenDrawBenchmark home = new() { Screen = "Home" };
     private GameEngine engine = null!;
     private Renderer renderer = null!;
     private CameraController shell = null!;
@@ -26,17 +26,10 @@ public class CameraEffectsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-effects-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings
-        {
-            RandomSeed = 1, LogEnabled = false, PersistentDataPath = data, ScreenWidth = Width, ScreenHeight = Width * 16 / 9,
-        });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
-        renderer = engine.System<Renderer>();
+        home.Width = Width;
+        home.Setup();
+        engine = home.Engine;
+        renderer = home.Renderer;
         shell = CameraController.instance ?? throw new InvalidOperationException("The home scene has no shell.");
         var analog = shell.analogGlitch!;
         analog.SetAmount("scanLineJitter", 0.5f);
@@ -53,12 +46,7 @@ public class CameraEffectsBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => home.Cleanup();
 
     private void Switch(int on)
     {

@@ -77,22 +77,7 @@ public sealed class PlayInBrowserTests
             var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
-            var resume = shadow.Locate("Continue");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
-            await ClickScreen(page, screen, shadow, resume);
-            shadow.Tap(resume);
-
-            var chatsIcon = shadow.LocateHomeIcon("Chats");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
-            await ClickScreen(page, screen, shadow, chatsIcon);
-            shadow.Tap(chatsIcon);
-            shadow.Run(2f);
-
-            var nell = shadow.Locate("Nell");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
-            await ClickScreen(page, screen, shadow, nell);
-            shadow.Tap(nell);
-            shadow.Run(2f);
+            await ContinueToNellsThread(page, screen, shadow, play);
 
             var send = shadow.LocateSendButton();
             var asking = await WaitForPicture(screen, Like(shadow.Picture()), "Nell's question", play);
@@ -146,22 +131,7 @@ public sealed class PlayInBrowserTests
             var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
-            var resume = shadow.Locate("Continue");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
-            await ClickScreen(page, screen, shadow, resume);
-            shadow.Tap(resume);
-
-            var chatsIcon = shadow.LocateHomeIcon("Chats");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
-            await ClickScreen(page, screen, shadow, chatsIcon);
-            shadow.Tap(chatsIcon);
-            shadow.Run(2f);
-
-            var nell = shadow.Locate("Nell");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
-            await ClickScreen(page, screen, shadow, nell);
-            shadow.Tap(nell);
-            shadow.Run(2f);
+            await ContinueToNellsThread(page, screen, shadow, play);
 
             var line = shadow.Locate(CorruptedText);
             await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted line", play);
@@ -238,6 +208,27 @@ public sealed class PlayInBrowserTests
         if (!File.Exists(Path.Combine(game.DataPath, "save")))
             throw new InvalidOperationException("The game wrote no save.");
         DataFolders.Copy(game.DataPath, folder);
+    }
+
+    /// <summary>From the menu of a saved game: Continue, then Chats, then Nell's thread, on the page and beside it.</summary>
+    private static async Task ContinueToNellsThread(IPage page, ILocator screen, ShadowGame shadow, PlayProcess play)
+    {
+        var resume = shadow.Locate("Continue");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+        await ClickScreen(page, screen, shadow, resume);
+        shadow.Tap(resume);
+
+        var chatsIcon = shadow.LocateHomeIcon("Chats");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
+        await ClickScreen(page, screen, shadow, chatsIcon);
+        shadow.Tap(chatsIcon);
+        shadow.Run(2f);
+
+        var nell = shadow.Locate("Nell");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
+        await ClickScreen(page, screen, shadow, nell);
+        shadow.Tap(nell);
+        shadow.Run(2f);
     }
 
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright) =>

@@ -87,14 +87,15 @@ public sealed partial class Renderer
                 canvas.Clear(DrawContext.ToSk(camera.ClearColor));
                 var toTexture = SKMatrix.CreateScale((float)texture.Width / screenWidth, (float)texture.Height / screenHeight);
                 DrawItems(canvas, toTexture, scaled: true, whole: true, default, skip: texture);
-                RunPasses(camera, surface, capturesOnly: false);
+                RunPasses(camera, surface);
                 Store(surface, texture);
                 target.Signature = sig;
                 target.Written = true;
             }
             catch (Exception ex)
             {
-                if (target.Written || target.Signature != sig) Log.Exception(ex, $"drawing camera {camera.Object.Name} into {texture}");
+                // Logged once; the texture keeps what it last showed and is not tried again until its scene changes.
+                if (failedTargets.Add(texture)) Log.Exception(ex, $"drawing camera {camera.Object.Name} into {texture}");
                 target.Signature = sig;
                 target.Written = true;
             }
@@ -107,12 +108,12 @@ public sealed partial class Renderer
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null) return;
         for (int c = 0; c < cameras.Count; c++)
-            if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!, capturesOnly: false);
-        // Drawing over a snapshot moves the surface to fresh pixels; captures read them through the pixmap.
-        if (screenPasses) surface!.PeekPixels(pixmap);
+            if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!);
+        // Drawing over a snapshot may move the surface to fresh pixels; captures read them through the pixmap.
+        if (cameras.Count > 0) surface!.PeekPixels(pixmap);
     }
 
-    private void RunPasses(Camera camera, SKSurface target, bool capturesOnly)
+    private void RunPasses(Camera camera, SKSurface target)
     {
         var effects = EffectsOf(camera);
         try
@@ -124,7 +125,7 @@ public sealed partial class Renderer
                 try
                 {
                     if (e.CaptureTexture is { } capture) Capture(camera, i, target, capture);
-                    else if (!capturesOnly && ActivePass(e) is { } pass)
+                    else if (ActivePass(e) is { } pass)
                     {
                         using var picture = target.Snapshot();
                         target.Canvas.ResetMatrix();
@@ -141,6 +142,7 @@ public sealed partial class Renderer
     }
 
     private readonly HashSet<CameraEffect> failedEffects = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RenderTexture> failedTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Copies the picture as it is after the effects before <paramref name="index"/> into a texture,
     /// scaled to its size, when what it would show changed.</summary>
@@ -172,7 +174,7 @@ public sealed partial class Renderer
         hash.Add(camera.ClearColor);
         for (int i = 0; i < itemCount; i++)
             if (!Shows(items[i].Graphic, texture)) hash.Add(items[i].Hash);
-        var effects = camera.Object.GetAll(cameraEffects2);
+        var effects = camera.Object.GetAll(signatureEffects);
         for (int i = 0; i < effects.Count && i < effectsUpTo; i++)
         {
             var e = effects[i];
@@ -183,7 +185,7 @@ public sealed partial class Renderer
         return hash.ToHashCode();
     }
 
-    private readonly List<CameraEffect> cameraEffects2 = new();
+    private readonly List<CameraEffect> signatureEffects = new();
 
     private static bool Shows(Graphic g, RenderTexture texture) => g is RawImage raw && ReferenceEquals(raw.Texture, texture);
 

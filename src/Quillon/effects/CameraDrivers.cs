@@ -32,6 +32,8 @@ public sealed class GreyScaleFilter : CameraEffect
 
     public override Material? PassMaterial => mat;
 
+    public override string? PassName => mat?.Shader;
+
     protected override void OnEnable() => Prepare();
 
     protected override void OnUpdate() => Prepare();

@@ -9,7 +9,7 @@ namespace Quillon.Engine;
 internal static class BuiltInCameraLooks
 {
     // Shared helpers every source starts with: the picture, its size, the time and a cheap hash.
-    private const string Head = """
+    internal const string Head = """
         uniform shader image;
         uniform float2 resolution;
         uniform float time;

@@ -19,13 +19,7 @@ public static class CameraShaders
 
 internal static class DriverLooks
 {
-    private const string Head = """
-        uniform shader image;
-        uniform float2 resolution;
-        uniform float time;
-        float rnd(float2 s) { return fract(sin(dot(s, float2(12.9898, 78.233))) * 43758.5453); }
-        half4 at(float2 uv) { return image.eval(uv * resolution); }
-        """;
+    private const string Head = BuiltInCameraLooks.Head;
 
     public static IEnumerable<CameraPass> All()
     {
