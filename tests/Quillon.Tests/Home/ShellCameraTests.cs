@@ -227,4 +227,50 @@ public class ShellCameraTests
         for (int i = 0; i < 200; i++) glitch.Step(1f / 60f, h.Engine.Random);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void The_glitch_at_full_intensity_flips_about_one_crossing_in_ten_and_displaces_about_one_frame_in_twenty()
+    {
+        using var h = AtHome();
+        var glitch = h.Home.Shell.Get<Glitch>()!;
+        glitch._intensity = 1f;
+        var random = new GameRandom(7);
+        var m = glitch.glitchMaterial;
+        int frames = 20000, displaced = 0, crossings = 0, flips = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            float before = glitch.glitchup;
+            glitch.Step(1f / 60f, random);
+            if (glitch.glitchup < before + 1f / 120f)
+            {
+                crossings++;
+                if (m.GetFloat(Glitch.FlipUpProperty) > 0f) flips++;
+            }
+            if (m.GetFloat(Glitch.DisplaceProperty) > 0f) displaced++;
+        }
+        Assert.InRange((float)flips / crossings, 0.07f, 0.13f);
+        Assert.InRange((float)displaced / frames, 0.04f, 0.06f);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1, false, 960)]
+    [InlineData(2400, 1080, 0, true, 1200)]
+    [InlineData(1920, 1080, 2, false, 384)]
+    [InlineData(1080, 2400, 1, true, 840)]
+    public void The_star_field_draws_at_a_share_of_the_larger_screen_side(int width, int height, int rayMarching, bool phone, int side) =>
+        Assert.Equal(side, starFieldScript.PictureSide(width, height, rayMarching, phone));
+
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    public void The_pixel_stretch_sends_at_most_one_and_keeps_it(float strength, float sent)
+    {
+        using var h = AtHome();
+        var stretch = h.Home.Shell.Get<PixelStrecth>()!;
+        stretch._Strength = strength;
+        stretch.Enabled = true;
+        h.Step();
+        Assert.Equal(sent, stretch.material.GetFloat("_Strength"));
+        Assert.Equal(sent, stretch._Strength);
+    }
 }
