@@ -34,6 +34,20 @@ internal static class Pictures
         return sum / (px.Length * 3 * 255.0);
     }
 
+    /// <summary>Pixels far greener, or far less green, than both their red and blue: the colour fringes of a
+    /// picture torn apart by channel, which grey text on a dark ground never has.</summary>
+    public static int Fringe(byte[] png)
+    {
+        using var bitmap = Decode(png);
+        int count = 0;
+        foreach (var p in bitmap.Pixels)
+        {
+            int g = p.Green, lo = Math.Min(p.Red, p.Blue), hi = Math.Max(p.Red, p.Blue);
+            if (g - hi > 60 || lo - g > 60) count++;
+        }
+        return count;
+    }
+
     /// <summary>The difference of two pictures of any size, both shrunk to a small common size first, so that
     /// scaling and compression noise do not count.</summary>
     public static double Likeness(byte[] a, byte[] b)

@@ -97,22 +97,7 @@ public sealed class PlayInBrowserTests
             var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
-            var resume = shadow.Locate("Continue");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
-            await ClickScreen(page, screen, shadow, resume);
-            shadow.Tap(resume);
-
-            var chatsIcon = shadow.LocateHomeIcon("Chats");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
-            await ClickScreen(page, screen, shadow, chatsIcon);
-            shadow.Tap(chatsIcon);
-            shadow.Run(2f);
-
-            var nell = shadow.Locate("Nell");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
-            await ClickScreen(page, screen, shadow, nell);
-            shadow.Tap(nell);
-            shadow.Run(2f);
+            await ContinueToNellsThread(page, screen, shadow, play);
 
             var send = shadow.LocateSendButton();
             var asking = await WaitForPicture(screen, Like(shadow.Picture()), "Nell's question", play);
@@ -152,11 +137,62 @@ public sealed class PlayInBrowserTests
         finally { DataFolders.Delete(saved); }
     }
 
+    [Fact]
+    public async Task A_corrupted_line_opens_its_restore_under_the_analog_glitch_and_the_glitch_stops()
+    {
+        var saved = DataFolders.NewTemporary();
+        try
+        {
+            SaveWithNellAsking(saved, corruptedLine: CorruptedLine);
+            using var shadow = new ShadowGame(saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await LaunchAsync(playwright);
+            var (page, trouble) = await OpenAsync(browser, play);
+            var screen = page.Locator("#screen");
+
+            await ContinueToNellsThread(page, screen, shadow, play);
+
+            var line = shadow.Locate(CorruptedText);
+            await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted line", play);
+            await ClickScreen(page, screen, shadow, line);
+            shadow.Tap(line);
+
+            // The restore screen comes up under about a second of analog glitch: its white text on dark frays into
+            // green and magenta, which the calm screen never shows.
+            var glitch = shadow.AnalogGlitch ?? throw new InvalidOperationException("The shell has no analog glitch.");
+            Assert.True(glitch.Enabled, "The game beside the test played no glitch.");
+            byte[] most = await screen.ScreenshotAsync();
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            while (DateTime.UtcNow < until)
+            {
+                var shot = await screen.ScreenshotAsync();
+                if (Pictures.Fringe(shot) > Pictures.Fringe(most)) most = shot;
+                await Task.Delay(50);
+            }
+            var glitched = Path.Combine(AppContext.BaseDirectory, "browser-glitch.png");
+            await File.WriteAllBytesAsync(glitched, most);
+
+            // It stops: the page comes to rest on the restore screen as the game beside it shows it.
+            shadow.Run(2f);
+            Assert.False(glitch.Enabled, "The glitch of the game beside the test did not stop.");
+            var calm = await WaitForPicture(screen, Like(shadow.Picture()), "the restore screen at rest", play);
+            Assert.True(Pictures.Fringe(most) > 4 * Pictures.Fringe(calm) + 20,
+                $"The page showed no glitch ({Pictures.Fringe(most)} frayed pixels against {Pictures.Fringe(calm)} at rest); see {glitched}.");
+            Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+        }
+        finally { DataFolders.Delete(saved); }
+    }
+
+    private const string CorruptedText = "The book was signed at midnight";
+    private const string CorruptedLine = "corrupted://nell_archive=" + CorruptedText;
+
     private const string NellsAnswer = "Whoever took them had to sign the archive book.";
 
     /// <summary>A new game in which Nell's question is asked and everyone else waits for the player, saved to that
-    /// folder as the game saves on closing an app, with the play-through's record that restarts conversations.</summary>
-    private static void SaveWithNellAsking(string folder)
+    /// folder as the game saves on closing an app, with the play-through's record that restarts conversations. With
+    /// <paramref name="corruptedLine"/>, her thread also holds an earlier line of hers that came through corrupted.</summary>
+    private static void SaveWithNellAsking(string folder, string? corruptedLine = null)
     {
         using var game = new ShadowGame();
         foreach (var entry in new[] { "English", "Accept", "New Game" }) game.Tap(game.Locate(entry));
@@ -168,11 +204,51 @@ public sealed class PlayInBrowserTests
         var events = GameEventManager.instance ?? throw new InvalidOperationException("No game is running.");
         if (!game.RunUntil(events.IsNothingInProgress, 60))
             throw new InvalidOperationException("The conversations did not come to wait for the player.");
+        if (corruptedLine != null)
+        {
+            var nell = CameraController.phoneDatabase.chats!.contacts!.First(c => c?.dialogueID == "chats.nell");
+            nell.chatHistory ??= new List<ChatsAppController.ConversationModel>();
+            nell.chatHistory.Insert(0, new ChatsAppController.ConversationModel
+            {
+                tags = "earlier",
+                timestamp = intro.timestamp,
+                senderMessageIndex = 0,
+                senderMessages = new[]
+                {
+                    new ChatsAppController.SenderMessageModel
+                    {
+                        message = corruptedLine, hasRead = true,
+                        date = intro.senderMessages![0].date, timeString = intro.senderMessages[0].timeString,
+                    },
+                },
+            });
+        }
         events.SaveGameInstant(0);
         events.SaveData();
         if (!File.Exists(Path.Combine(game.DataPath, "save")))
             throw new InvalidOperationException("The game wrote no save.");
         DataFolders.Copy(game.DataPath, folder);
+    }
+
+    /// <summary>From the menu of a saved game: Continue, then Chats, then Nell's thread, on the page and beside it.</summary>
+    private static async Task ContinueToNellsThread(IPage page, ILocator screen, ShadowGame shadow, PlayProcess play)
+    {
+        var resume = shadow.Locate("Continue");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+        await ClickScreen(page, screen, shadow, resume);
+        shadow.Tap(resume);
+
+        var chatsIcon = shadow.LocateHomeIcon("Chats");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
+        await ClickScreen(page, screen, shadow, chatsIcon);
+        shadow.Tap(chatsIcon);
+        shadow.Run(2f);
+
+        var nell = shadow.Locate("Nell");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the Chats screen", play);
+        await ClickScreen(page, screen, shadow, nell);
+        shadow.Tap(nell);
+        shadow.Run(2f);
     }
 
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright) =>

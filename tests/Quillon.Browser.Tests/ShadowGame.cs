@@ -98,6 +98,9 @@ internal sealed class ShadowGame : IDisposable
         return button!.Placement.WorldRect.Center;
     }
 
+    /// <summary>The shell camera's analog glitch, to look at the picture with it off for a moment.</summary>
+    public CameraEffect? AnalogGlitch => CameraController.instance?.analogGlitch;
+
     public bool KeyboardOn => ChatsAppController.instance is { isKeyboardOn: true };
 
     public void RunUntilShown(string text, float seconds = 20)

@@ -1,13 +1,17 @@
 namespace Quillon.Engine;
 
 /// <summary>
-/// A named image effect on a camera's object (a glitch, a colour filter): the renderer looks it up by
-/// <see cref="EffectName"/> and reads its named amounts. Subclass it for an effect with its own logic, or use it as
-/// it is and set the name. Subclasses that override <see cref="OnCloned"/> call the base.
+/// A named image effect on a camera's object (a glitch, a colour filter): after the camera has drawn, the renderer
+/// redraws the picture through the pass registered under <see cref="PassName"/> (<see cref="CameraPasses"/>),
+/// which reads the effect's named values. Effects run in their order on the object; a disabled effect, or one
+/// whose strengths are all zero, leaves the picture as it is. Subclass it for an effect with its own logic (a
+/// driver that writes a material each frame), or use it as it is and set the name. Subclasses that override
+/// <see cref="OnCloned"/> call the base.
 /// </summary>
 public class CameraEffect : Behaviour
 {
     private Dictionary<string, float> amounts = new(StringComparer.Ordinal);
+    private Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private string? effectName;
 
     /// <summary>The effect's name; the type's name unless set.</summary>
@@ -23,9 +27,41 @@ public class CameraEffect : Behaviour
 
     public IReadOnlyDictionary<string, float> Amounts => amounts;
 
+    public void SetColor(string name, Color value) => colors[name] = value;
+
+    public Color GetColor(string name, Color fallback) => colors.TryGetValue(name, out var v) ? v : fallback;
+
     /// <summary>The camera on the same object, if any.</summary>
     public Camera? Camera => Get<Camera>();
 
-    protected internal override void OnCloned(Behaviour original) =>
-        amounts = new Dictionary<string, float>(((CameraEffect)original).amounts, StringComparer.Ordinal);
+    /// <summary>The material the picture is drawn through, for a driver that has one: its shader names the pass
+    /// and its properties are the pass's values. Null: the effect's own name and amounts.</summary>
+    public virtual Material? PassMaterial => null;
+
+    /// <summary>The pass to run; null for none (the picture passes unchanged).</summary>
+    public virtual string? PassName => PassMaterial is { } m ? m.Shader : EffectName;
+
+    /// <summary>A texture this effect copies the picture into as it passes, leaving the picture unchanged; null
+    /// for none. A graphic that shows the texture is left out of what is copied, so the copy never feeds on
+    /// itself.</summary>
+    public virtual RenderTexture? CaptureTexture => null;
+
+    protected internal virtual float PassFloat(string name) =>
+        PassMaterial is { } m ? m.GetFloat(name) : GetAmount(name);
+
+    protected internal virtual Color PassColor(string name) =>
+        PassMaterial is { } m ? m.GetColor(name) : GetColor(name, default);
+
+    protected internal virtual System.Numerics.Vector4 PassVector(string name) =>
+        PassMaterial is { } m ? m.GetVector(name) : default;
+
+    protected internal virtual bool PassKeyword(string name) =>
+        PassMaterial is { } m ? m.IsKeywordEnabled(name) : GetAmount(name) != 0f;
+
+    protected internal override void OnCloned(Behaviour original)
+    {
+        var from = (CameraEffect)original;
+        amounts = new Dictionary<string, float>(from.amounts, StringComparer.Ordinal);
+        colors = new Dictionary<string, Color>(from.colors, StringComparer.Ordinal);
+    }
 }

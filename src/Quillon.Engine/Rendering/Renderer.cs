@@ -18,7 +18,7 @@ public enum FrameEncoding { Png, Jpeg }
 /// same graphics are drawn in the same order and only some changed, only the area they cover, before and after, is
 /// drawn again (<see cref="LastDamage"/>): a typing line or a clock costs its own pixels, not the screen's.</para>
 /// </summary>
-public sealed class Renderer : FrameSystem
+public sealed partial class Renderer : FrameSystem
 {
     private static readonly FramePhase[] phases = { FramePhase.Draw };
     private const int PruneEvery = 120;
@@ -236,6 +236,7 @@ public sealed class Renderer : FrameSystem
         hash.Add(Background());
         hash.Add(Fonts.Version);
         hash.Add(Engine.TryGetService<ImageSizes>()?.MipLimit ?? 0);
+        PrepareCameras(ref hash);
         frameState = hash.ToHashCode();
         itemCount = 0;
         var registry = Engine.TryGetService<CanvasRegistry>();
@@ -358,7 +359,8 @@ public sealed class Renderer : FrameSystem
         var ctx = Context;
         bool scaled = width != screenWidth || height != screenHeight;
         var toPicture = SKMatrix.CreateScale((float)width / screenWidth, (float)height / screenHeight);
-        bool whole = forceWhole || !hasDrawn || width != oldWidth || height != oldHeight || frameState != drawnFrameState
+        // A pass redraws every pixel from the whole picture, so it never mends a part of it.
+        bool whole = forceWhole || screenPasses || !hasDrawn || width != oldWidth || height != oldHeight || frameState != drawnFrameState
             || !FindDamage(toPicture);
         if (whole) damage = new SKRectI(0, 0, width, height);
         // The changed area in the screen's own pixels, to pass over graphics that cannot reach it.
@@ -367,14 +369,37 @@ public sealed class Renderer : FrameSystem
                 damage.Right * (float)screenWidth / width, damage.Bottom * (float)screenHeight / height)
             : new SKRect(damage.Left, damage.Top, damage.Right, damage.Bottom);
 
+        DrawTargetCameras();
         canvas.ResetMatrix();
         int outer = canvas.Save();
         if (!whole) canvas.ClipRect(new SKRect(damage.Left, damage.Top, damage.Right, damage.Bottom), SKClipOperation.Intersect, false);
         canvas.Clear(DrawContext.ToSk(Background()));
+        DrawItems(canvas, toPicture, scaled, whole, screenDamage, skip: null);
+        canvas.RestoreToCount(outer);
+        RunScreenCameras();
+        canvas.Flush();
+        hasDrawn = true;
+        drawnSignature = signature;
+        drawnFrameState = frameState;
+        if (drawn.Length < itemCount) drawn = new DrawItem[items.Length];
+        Array.Copy(items, drawn, itemCount);
+        if (itemCount < drawnCount) Array.Clear(drawn, itemCount, drawnCount - itemCount);
+        drawnCount = itemCount;
+        FrameVersion++;
+        ctx.FrameDone();
+        if (ctx.DrawCount % PruneEvery == 0) Prune();
+    }
+
+    /// <summary>The collected graphics onto <paramref name="canvas"/>; outside a whole drawing only those that
+    /// reach <paramref name="screenDamage"/>; never those that show <paramref name="skip"/>.</summary>
+    private void DrawItems(SKCanvas canvas, in SKMatrix toPicture, bool scaled, bool whole, SKRect screenDamage, RenderTexture? skip)
+    {
+        var ctx = Context;
         for (int i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
             if (!whole && !item.Unbounded && !item.Bounds.IntersectsWith(screenDamage)) continue;
+            if (skip is not null && Shows(item.Graphic, skip)) continue;
             int save = canvas.Save();
             try
             {
@@ -392,18 +417,6 @@ public sealed class Renderer : FrameSystem
                 canvas.RestoreToCount(save);
             }
         }
-        canvas.RestoreToCount(outer);
-        canvas.Flush();
-        hasDrawn = true;
-        drawnSignature = signature;
-        drawnFrameState = frameState;
-        if (drawn.Length < itemCount) drawn = new DrawItem[items.Length];
-        Array.Copy(items, drawn, itemCount);
-        if (itemCount < drawnCount) Array.Clear(drawn, itemCount, drawnCount - itemCount);
-        drawnCount = itemCount;
-        FrameVersion++;
-        ctx.FrameDone();
-        if (ctx.DrawCount % PruneEvery == 0) Prune();
     }
 
     /// <summary>The picture pixels the changes since the last picture touch, into <see cref="damage"/>; false when
@@ -440,6 +453,7 @@ public sealed class Renderer : FrameSystem
     private void Prune()
     {
         context?.Prune(PruneEvery);
+        PruneTargets();
         failed.RemoveWhere(static g => !g.IsAlive);
     }
 
@@ -447,6 +461,7 @@ public sealed class Renderer : FrameSystem
     {
         context?.Release();
         context = null;
+        ReleaseTargets();
         pixmap.Dispose();
         surface?.Dispose();
         surface = null;

@@ -26,16 +26,8 @@ public static partial class PhoneMenuScene
             shell.onScreenKeyboardPrefab = keyboard;
         }
 
-        shell.analogGlitch = shell.Object.GetAll<CameraEffect>().Find(e => e.EffectName == AnalogGlitchName);
-        if (shell.analogGlitch == null)
-        {
-            shell.analogGlitch = shell.Object.Add<CameraEffect>();
-            shell.analogGlitch.EffectName = AnalogGlitchName;
-            shell.analogGlitch.Enabled = false;
-        }
+        BuildShellCamera(shell);
     }
-
-    public const string AnalogGlitchName = "AnalogGlitch";
 }
 
 /// <summary>The overlays' plain screens, built with the UI kit in the overlays' theme.</summary>

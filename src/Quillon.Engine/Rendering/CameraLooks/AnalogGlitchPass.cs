@@ -1,0 +1,99 @@
+using SkiaSharp;
+
+namespace Quillon.Engine;
+
+/// <summary>
+/// The analog glitch drawn with plain copies of the picture rather than a per-pixel shader, as it is the filter the
+/// story leaves on longest: bands of rows torn sideways (scan-line jitter), the whole picture shaken sideways and
+/// rolled upward (horizontal shake, vertical jump), and the green channel drifting off the red and blue (colour
+/// drift). It changes every thirtieth of a second.
+/// </summary>
+internal sealed class AnalogGlitchPass : CameraPass
+{
+    private const float BandsPerPicture = 240f;
+
+    private readonly SKPaint copy = new() { BlendMode = SKBlendMode.Src };
+    private const int DriftBands = 48;
+    private readonly SKPaint dropGreen = new() { BlendMode = SKBlendMode.Modulate, Color = new SKColor(255, 0, 255, 255) };
+    private readonly SKPaint addGreen = new()
+    {
+        BlendMode = SKBlendMode.Plus,
+        ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
+        {
+            0, 0, 0, 0, 0,
+            0, 1, 0, 0, 0,
+            0, 0, 0, 0, 0,
+            0, 0, 0, 0, 1,
+        }),
+    };
+
+    public AnalogGlitchPass() : base(CameraFilters.AnalogGlitch, "")
+    {
+        Floats = new[] { "scanLineJitter", "verticalJump", "horizontalShake", "colorDrift" };
+        Strengths = Floats;
+        Animated = true;
+    }
+
+    private static float Rnd(float x, float y)
+    {
+        double v = Math.Sin(x * 12.9898 + y * 78.233) * 43758.5453;
+        return (float)(v - Math.Floor(v));
+    }
+
+    internal override bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    {
+        float jitter = Math.Clamp(e.PassFloat("scanLineJitter"), 0f, 1f);
+        float jump = Math.Clamp(e.PassFloat("verticalJump"), 0f, 1f);
+        float shake = Math.Clamp(e.PassFloat("horizontalShake"), 0f, 1f);
+        float drift = Math.Clamp(e.PassFloat("colorDrift"), 0f, 1f);
+        int w = picture.Width, h = picture.Height;
+        float t = MathF.Floor(time * 30f);
+        int band = Math.Max(1, (int)MathF.Round(h / BandsPerPicture));
+        float shakeX = (Rnd(t, 2f) - 0.5f) * shake * 0.2f * w;
+        int rollY = (int)(jump * (0.2f + 0.2f * Rnd(t, 5f)) * h);
+        bool moved = shakeX != 0f || rollY != 0;
+
+        lock (copy)
+        {
+            for (int y = 0, row = 0; y < h; y += band, row++)
+            {
+                int rows = Math.Min(band, h - y);
+                float dx = shakeX;
+                if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
+                    dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
+                if (dx != 0f || moved) Band(canvas, picture, y, rows, rollY, dx, w, h, copy);
+            }
+            // The green drifts in broad bands of its own, following the shake and the roll but not the tearing.
+            if (drift > 0f)
+            {
+                canvas.DrawRect(0, 0, w, h, dropGreen);
+                int wide = Math.Max(1, h / DriftBands);
+                for (int y = 0; y < h; y += wide)
+                {
+                    float shift = MathF.Sin(t * 0.9f + (float)y / h * 6f) * drift * 0.04f * w;
+                    Band(canvas, picture, y, Math.Min(wide, h - y), rollY, shakeX + shift, w, h, addGreen);
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Rows <paramref name="y"/> on of the picture, taken from <paramref name="rollY"/> rows further down
+    /// and moved <paramref name="dx"/> pixels sideways, wrapping round both edges.</summary>
+    private static void Band(SKCanvas canvas, SKImage picture, int y, int rows, int rollY, float dx, int w, int h, SKPaint paint)
+    {
+        int from = (y + rollY) % h;
+        int first = Math.Min(rows, h - from);
+        Strip(canvas, picture, from, y, first, dx, w, paint);
+        if (first < rows) Strip(canvas, picture, 0, y + first, rows - first, dx, w, paint);
+    }
+
+    private static void Strip(SKCanvas canvas, SKImage picture, int fromY, int toY, int rows, float dx, int w, SKPaint paint)
+    {
+        float x = dx % w;
+        if (x < 0) x += w;
+        var src = new SKRect(0, fromY, w, fromY + rows);
+        canvas.DrawImage(picture, src, new SKRect(x, toY, x + w, toY + rows), paint);
+        if (x != 0f) canvas.DrawImage(picture, src, new SKRect(x - w, toY, x, toY + rows), paint);
+    }
+}

@@ -1,0 +1,125 @@
+namespace Quillon.Engine;
+
+/// <summary>
+/// The camera effects the engine draws: the screen filters the game names (an analog glitch, a flicker glitch, a TV
+/// distortion, a pattern overlay, a colour aura and a digital glitch, read from the effect's amounts) and the
+/// shaders of the game's effect drivers (read from their materials' properties, named by shader). Every look is a
+/// plain full-screen SkSL pass; at zero strength a filter leaves the picture as it was.
+/// </summary>
+internal static class BuiltInCameraLooks
+{
+    // Shared helpers every source starts with: the picture, its size, the time and a cheap hash.
+    internal const string Head = """
+        uniform shader image;
+        uniform float2 resolution;
+        uniform float time;
+        float rnd(float2 s) { return fract(sin(dot(s, float2(12.9898, 78.233))) * 43758.5453); }
+        half4 at(float2 uv) { return image.eval(uv * resolution); }
+        """;
+
+    public static IEnumerable<CameraPass> All()
+    {
+        yield return new AnalogGlitchPass();
+
+        yield return new CameraPass(CameraFilters.FlickerGlitch, Head + """
+            uniform float intensity; uniform float frequency; uniform float colorIntensity; uniform float flipIntensity; uniform float colorStrength;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                float t = floor(time * (2.0 + frequency * 20.0));
+                float2 block = floor(p / float2(96.0, 24.0));
+                float on = step(1.0 - intensity, rnd(block + t));
+                uv.x = fract(uv.x + (rnd(block + t + 1.0) - 0.5) * 0.3 * intensity * on);
+                // Bands of rows turned over, more of them the stronger the flip.
+                float flip = step(1.0 - flipIntensity * 0.6, rnd(float2(floor(uv.y * 24.0) * 1.37 + t, 7.0 + t)));
+                uv = mix(uv, float2(1.0 - uv.x, fract(uv.y + 0.25 + 0.5 * rnd(float2(t, 8.0)))), flip);
+                half4 c = at(uv);
+                float tint = clamp(colorStrength * 0.6 + colorIntensity * step(1.0 - colorIntensity * 0.5, rnd(block + t + 2.0)), 0.0, 1.0);
+                c.rgb = mix(c.rgb, c.brg, half(tint));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "intensity", "frequency", "colorIntensity", "flipIntensity", "colorStrength" },
+            Strengths = new[] { "intensity", "colorIntensity", "flipIntensity", "colorStrength" },
+            Animated = true,
+        };
+
+        yield return new CameraPass(CameraFilters.TvDistortion, Head + """
+            uniform float distortion; uniform float rgbSplit;
+            half4 main(float2 p) {
+                float2 c = p / resolution - 0.5;
+                float2 uv = c * (1.0 + distortion * dot(c, c)) / (1.0 + distortion * 0.25) + 0.5;
+                if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0) return half4(0, 0, 0, 1);
+                float2 s = float2(rgbSplit, 0.0);
+                half4 m = at(uv);
+                half line = half(1.0 - 0.25 * min(1.0, distortion + rgbSplit * 50.0) * step(0.5, fract(p.y / 4.0)));
+                return half4(at(uv + s).r * line, m.g * line, at(uv - s).b * line, m.a);
+            }
+            """)
+        {
+            Floats = new[] { "distortion", "rgbSplit" },
+            Strengths = new[] { "distortion", "rgbSplit" },
+        };
+
+        yield return new CameraPass(CameraFilters.PatternOverlay, Head + """
+            uniform float shape;
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                float2 g = fract(p / 12.0) - 0.5;
+                float dot1 = smoothstep(0.35, 0.2, length(g));
+                float lines = step(0.9, fract(p.y / 6.0 + time * 0.5));
+                float amount = clamp(shape * 0.6, 0.0, 1.0);
+                half3 ink = half3(0.1, 0.9, 0.6) * half((dot1 * 0.6 + lines * 0.4)) * c.a;
+                c.rgb = mix(c.rgb, c.rgb * half(1.0 - dot1 * 0.5) + ink, half(amount));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "shape" },
+            Strengths = new[] { "shape" },
+            Animated = true,
+        };
+
+        yield return new AuraPass(Head + """
+            uniform float4 tint;
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                float2 d = p / resolution - 0.5;
+                float edge = smoothstep(0.15, 0.75, length(d) * 1.4);
+                float pulse = 0.8 + 0.2 * sin(time * 3.0);
+                float a = clamp(tint.a * (0.5 + 4.0 * edge) * pulse, 0.0, 1.0);
+                c.rgb = mix(c.rgb, half3(tint.rgb) * c.a, half(a));
+                return c;
+            }
+            """) { Colors = new[] { CameraFilters.AuraTint }, Animated = true };
+
+        yield return new CameraPass(CameraFilters.DigitalGlitch, Head + """
+            uniform float strength;
+            half4 main(float2 p) {
+                float t = floor(time * 24.0);
+                float2 block = floor(p / float2(64.0, 32.0));
+                float on = step(1.0 - strength, rnd(block + t));
+                float2 uv = p / resolution;
+                float2 shift = float2(rnd(block + t + 3.0) - 0.5, rnd(block + t + 4.0) - 0.5) * 0.15 * strength * on;
+                half4 c = at(fract(uv + shift));
+                half4 d = at(fract(uv + shift * 1.5 + float2(strength * 0.02, 0.0)));
+                c.g = mix(c.g, d.g, half(strength));
+                c.rgb = mix(c.rgb, c.a - c.rgb, half(on * step(0.85, rnd(block + t + 5.0))));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "strength" },
+            Strengths = new[] { "strength" },
+            Animated = true,
+        };
+
+        foreach (var pass in DriverLooks.All()) yield return pass;
+    }
+
+    /// <summary>The aura: on while its tint has any alpha.</summary>
+    private sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAura, source)
+    {
+        public override bool IsActive(CameraEffect e) => e.PassColor(CameraFilters.AuraTint).a > 0f;
+    }
+}

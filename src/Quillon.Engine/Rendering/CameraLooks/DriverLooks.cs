@@ -1,0 +1,206 @@
+namespace Quillon.Engine;
+
+/// <summary>Shader names of the game's camera effect drivers; a driver's material names one and the pass reads the
+/// material's properties of the names the driver writes.</summary>
+public static class CameraShaders
+{
+    public const string Glitch = "Hidden/Glitch";
+    public const string GreyScale = "Hidden/GreyScale";
+    public const string GreyScaleFilter = "Hidden/GSF";
+    public const string ScaryGlow = "Hidden/ScaryGlow";
+    public const string Suck = "Hidden/Suck";
+    public const string AntiFishEye = "Hidden/AntiFishEye";
+    public const string PixelStretch = "Hidden/PixelStretch";
+    public const string Chrome = "Hidden/Chrome";
+    public const string Wrap = "Hidden/Wrap";
+    public const string Mandelbrot = "Hidden/Mandelbrot";
+    public const string StarField = "Hidden/StarField";
+}
+
+internal static class DriverLooks
+{
+    private const string Head = BuiltInCameraLooks.Head;
+
+    public static IEnumerable<CameraPass> All()
+    {
+        yield return new CameraPass(CameraShaders.Glitch, Head + """
+            uniform float _intensity; uniform float flip_up; uniform float flip_down; uniform float displace;
+            uniform float scale; uniform float _aberration; uniform float INVERT;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                if (uv.y < flip_up) uv.y = 1.0 - (uv.y + flip_up);
+                if (uv.y > flip_down) uv.y = 1.0 - (uv.y - flip_down);
+                float band = rnd(float2(floor(p.y / 16.0), floor(time * 20.0)));
+                uv.x += (band - 0.5) * displace * 0.4;
+                uv.x = (uv.x - 0.5) * mix(1.0, scale, step(0.0001, displace)) + 0.5;
+                uv.x += (band - 0.5) * _intensity * 0.01;
+                uv = fract(uv);
+                half4 c = at(uv);
+                c.r = at(fract(uv + float2(_aberration * 0.5, 0.0))).r;
+                c.b = at(fract(uv - float2(_aberration * 0.5, 0.0))).b;
+                if (INVERT > 0.5) c.rgb = c.a - c.rgb;
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "_intensity", "flip_up", "flip_down", "displace", "scale", "_aberration" },
+            Keywords = new[] { "INVERT" },
+            Strengths = new[] { "_intensity" },
+            Animated = true,
+        };
+
+        yield return new CameraPass(CameraShaders.GreyScale, Head + """
+            uniform float u_delta; uniform float u_visibility;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                uv.x = fract(uv.x + sin(uv.y * 40.0 + u_delta * 6.0) * 0.004 * u_visibility);
+                half4 c = at(uv);
+                half g = dot(c.rgb, half3(0.299, 0.587, 0.114));
+                c.rgb = mix(c.rgb, half3(g), half(clamp(u_visibility, 0.0, 1.0)));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "u_delta", "u_visibility" },
+            Strengths = new[] { "u_visibility" },
+        };
+
+        yield return new CameraPass(CameraShaders.GreyScaleFilter, Head + """
+            uniform float _Grey;
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                half g = dot(c.rgb, half3(0.299, 0.587, 0.114));
+                c.rgb = mix(c.rgb, half3(g), half(clamp(_Grey, 0.0, 1.0)));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "_Grey" },
+            Strengths = new[] { "_Grey" },
+        };
+
+        yield return new CameraPass(CameraShaders.ScaryGlow, Head + """
+            uniform float glowStrength; uniform float strength;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                half4 c = at(uv);
+                float2 r = 6.0 / resolution;
+                half4 blur = (at(uv + float2(r.x, 0)) + at(uv - float2(r.x, 0)) + at(uv + float2(0, r.y)) + at(uv - float2(0, r.y))
+                    + at(uv + r * 2.0) + at(uv - r * 2.0) + at(uv + float2(r.x, -r.y) * 2.0) + at(uv - float2(r.x, -r.y) * 2.0)) * 0.125;
+                c.rgb = c.rgb + blur.rgb * half(glowStrength);
+                float edge = smoothstep(0.2, 0.75, length(uv - 0.5) * 1.4);
+                c.rgb = mix(c.rgb, half3(0.6, 0.0, 0.05) * c.a, half(clamp(edge * strength, 0.0, 1.0)));
+                c.rgb = clamp(c.rgb, half3(0), half3(c.a));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "glowStrength", "strength" },
+            Strengths = new[] { "glowStrength", "strength" },
+        };
+
+        yield return new CameraPass(CameraShaders.Suck, Head + """
+            uniform float strenght;
+            half4 main(float2 p) {
+                float2 c = p / resolution - 0.5;
+                float r = length(c) * 1.4142;
+                float2 uv = c * max(0.0, 1.0 + strenght * (r - 1.0));
+                return at(clamp(uv + 0.5, 0.0, 1.0));
+            }
+            """)
+        {
+            Floats = new[] { "strenght" },
+            Strengths = new[] { "strenght" },
+        };
+
+        yield return new CameraPass(CameraShaders.AntiFishEye, Head + """
+            uniform float strenght;
+            half4 main(float2 p) {
+                float2 c = p / resolution - 0.5;
+                float2 uv = c * (1.0 - strenght * dot(c, c)) + 0.5;
+                if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0) return half4(0, 0, 0, 1);
+                return at(uv);
+            }
+            """)
+        {
+            Floats = new[] { "strenght" },
+            Strengths = new[] { "strenght" },
+        };
+
+        yield return new CameraPass(CameraShaders.PixelStretch, Head + """
+            uniform float _Scale; uniform float _Strength;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                uv.y = mix(uv.y, min(uv.y, 1.0 - _Scale), clamp(_Strength, 0.0, 1.0));
+                return at(uv);
+            }
+            """)
+        {
+            Floats = new[] { "_Scale", "_Strength" },
+            Strengths = new[] { "_Strength" },
+        };
+
+        yield return new CameraPass(CameraShaders.Chrome, Head + """
+            uniform float _AberrationOffset;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                float2 d = (uv - 0.5) * _AberrationOffset * 0.02;
+                half4 c = at(uv);
+                return half4(at(clamp(uv + d, 0.0, 1.0)).r, c.g, at(clamp(uv - d, 0.0, 1.0)).b, c.a);
+            }
+            """)
+        {
+            Floats = new[] { "_AberrationOffset" },
+            Strengths = new[] { "_AberrationOffset" },
+        };
+
+        yield return new CameraPass(CameraShaders.Wrap, Head + """
+            uniform float multiply; uniform float4 offset;
+            half4 main(float2 p) {
+                float2 uv = p / resolution * multiply + offset.xy;
+                uv = 1.0 - abs(1.0 - mod(uv, 2.0));
+                return at(clamp(uv, 0.0, 1.0));
+            }
+            """)
+        {
+            Floats = new[] { "multiply" },
+            Vectors = new[] { "offset" },
+        };
+
+        yield return new CameraPass(CameraShaders.Mandelbrot, Head + """
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                float zoom = 1.5 + sin(time * 0.3);
+                float2 z0 = (p - resolution * 0.5) / resolution.y * 3.0 / zoom + float2(-0.74, 0.12);
+                float2 z = float2(0);
+                float n = 0.0;
+                for (int i = 0; i < 32; i++) {
+                    z = float2(z.x * z.x - z.y * z.y, 2.0 * z.x * z.y) + z0;
+                    if (dot(z, z) > 4.0) break;
+                    n += 1.0;
+                }
+                float k = n / 32.0;
+                c.rgb = mix(c.rgb, half3(k, k * 0.2, k * 0.6) * c.a, half(0.5 * step(0.1, k)));
+                return c;
+            }
+            """)
+        {
+            Animated = true,
+        };
+
+        yield return new CameraPass(CameraShaders.StarField, Head + """
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                float2 cell = floor(p / 8.0);
+                float s = rnd(cell);
+                float twinkle = 0.6 + 0.4 * sin(time * 2.0 + s * 40.0);
+                float star = step(0.985, s) * twinkle;
+                c.rgb = max(c.rgb, half3(star));
+                return half4(c.rgb, max(c.a, half(star)));
+            }
+            """)
+        {
+            Animated = true,
+        };
+    }
+}

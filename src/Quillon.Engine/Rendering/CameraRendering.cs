@@ -1,0 +1,241 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Quillon.Engine;
+
+// The cameras' part of drawing: image-effect passes over the screen's picture, cameras that draw into a texture,
+// and effects that copy the picture into a texture on its way.
+public sealed partial class Renderer
+{
+    private readonly List<CameraEffect> cameraEffects = new();
+    private readonly Dictionary<RenderTexture, TextureTarget> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> staleTargets = new();
+    private readonly SKPaint passPaint = new() { BlendMode = SKBlendMode.Src };
+    // Whether a pass changes the screen's picture this frame: then the picture is drawn whole.
+    private bool screenPasses;
+    private float passTime;
+
+    private sealed class TextureTarget
+    {
+        public SKSurface? Surface;
+        public int Signature;
+        public bool Written;
+        public int LastUsed;
+    }
+
+    /// <summary>Folds every enabled camera's passes into the frame's state; notes whether the screen has one.</summary>
+    private void PrepareCameras(ref HashCode hash)
+    {
+        screenPasses = false;
+        var cameras = Engine.TryGetService<CameraList>()?.Cameras;
+        if (cameras is null || cameras.Count == 0) return;
+        passTime = (float)Engine.Clock.Time;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            hash.Add(RuntimeHelpers.GetHashCode(camera));
+            var effects = EffectsOf(camera);
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var e = effects[i];
+                if (!e.IsActiveAndEnabled) continue;
+                if (e.CaptureTexture is { } capture)
+                {
+                    hash.Add(RuntimeHelpers.GetHashCode(capture));
+                    continue;
+                }
+                if (ActivePass(e) is not { } pass) continue;
+                hash.Add(RuntimeHelpers.GetHashCode(e));
+                pass.AddState(e, passTime, ref hash);
+                if (camera.TargetTexture is null) screenPasses = true;
+            }
+            effects.Clear();
+        }
+    }
+
+    private List<CameraEffect> EffectsOf(Camera camera)
+    {
+        cameraEffects.Clear();
+        return camera.Object.GetAll(cameraEffects);
+    }
+
+    private static CameraPass? ActivePass(CameraEffect e)
+    {
+        if (e.PassName is not { } name) return null;
+        var pass = CameraPasses.For(name);
+        return pass is not null && pass.IsActive(e) ? pass : null;
+    }
+
+    /// <summary>Cameras that draw into a texture, before the screen's picture so it shows their fresh pixels.</summary>
+    private void DrawTargetCameras()
+    {
+        var cameras = Engine.TryGetService<CameraList>()?.Cameras;
+        if (cameras is null) return;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (camera.TargetTexture is not { } texture) continue;
+            var target = Target(texture);
+            int sig = TextureSignature(texture, camera, effectsUpTo: int.MaxValue);
+            if (target.Written && target.Signature == sig && texture.Pixels is not null) continue;
+            try
+            {
+                var surface = TargetSurface(target, texture);
+                var canvas = surface.Canvas;
+                canvas.ResetMatrix();
+                canvas.Clear(DrawContext.ToSk(camera.ClearColor));
+                var toTexture = SKMatrix.CreateScale((float)texture.Width / screenWidth, (float)texture.Height / screenHeight);
+                DrawItems(canvas, toTexture, scaled: true, whole: true, default, skip: texture);
+                RunPasses(camera, surface);
+                Store(surface, texture);
+                target.Signature = sig;
+                target.Written = true;
+            }
+            catch (Exception ex)
+            {
+                // Logged once; the texture keeps what it last showed and is not tried again until its scene changes.
+                if (failedTargets.Add(texture)) Log.Exception(ex, $"drawing camera {camera.Object.Name} into {texture}");
+                target.Signature = sig;
+                target.Written = true;
+            }
+        }
+    }
+
+    /// <summary>The screen cameras' passes and captures over the finished picture, in camera and component order.</summary>
+    private void RunScreenCameras()
+    {
+        var cameras = Engine.TryGetService<CameraList>()?.Cameras;
+        if (cameras is null) return;
+        for (int c = 0; c < cameras.Count; c++)
+            if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!);
+        // Drawing over a snapshot may move the surface to fresh pixels; captures read them through the pixmap.
+        if (cameras.Count > 0) surface!.PeekPixels(pixmap);
+    }
+
+    private void RunPasses(Camera camera, SKSurface target)
+    {
+        var effects = EffectsOf(camera);
+        try
+        {
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var e = effects[i];
+                if (!e.IsActiveAndEnabled) continue;
+                try
+                {
+                    if (e.CaptureTexture is { } capture) Capture(camera, i, target, capture);
+                    else if (ActivePass(e) is { } pass)
+                    {
+                        using var picture = target.Snapshot();
+                        target.Canvas.ResetMatrix();
+                        pass.Draw(target.Canvas, picture, e, passTime, passPaint);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    if (failedEffects.Add(e)) Log.Exception(ex, $"camera effect {e.EffectName}");
+                }
+            }
+        }
+        finally { effects.Clear(); }
+    }
+
+    private readonly HashSet<CameraEffect> failedEffects = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RenderTexture> failedTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Copies the picture as it is after the effects before <paramref name="index"/> into a texture,
+    /// scaled to its size, when what it would show changed.</summary>
+    private void Capture(Camera camera, int index, SKSurface from, RenderTexture texture)
+    {
+        var target = Target(texture);
+        int sig = TextureSignature(texture, camera, index);
+        if (target.Written && target.Signature == sig && texture.Pixels is not null) return;
+        var surface = TargetSurface(target, texture);
+        using (var picture = from.Snapshot())
+        {
+            surface.Canvas.ResetMatrix();
+            surface.Canvas.DrawImage(picture, new SKRect(0, 0, picture.Width, picture.Height),
+                new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
+        }
+        Store(surface, texture);
+        target.Signature = sig;
+        target.Written = true;
+    }
+
+    /// <summary>What a texture's pixels depend on: the graphics drawn, less those that show the texture, and the
+    /// camera's passes before <paramref name="effectsUpTo"/>.</summary>
+    private int TextureSignature(RenderTexture texture, Camera camera, int effectsUpTo)
+    {
+        var hash = new HashCode();
+        hash.Add(frameState);
+        hash.Add(texture.Width);
+        hash.Add(texture.Height);
+        hash.Add(camera.ClearColor);
+        for (int i = 0; i < itemCount; i++)
+            if (!Shows(items[i].Graphic, texture)) hash.Add(items[i].Hash);
+        var effects = camera.Object.GetAll(signatureEffects);
+        for (int i = 0; i < effects.Count && i < effectsUpTo; i++)
+        {
+            var e = effects[i];
+            if (e.IsActiveAndEnabled && e.CaptureTexture is null && ActivePass(e) is { } pass)
+                pass.AddState(e, passTime, ref hash);
+        }
+        effects.Clear();
+        return hash.ToHashCode();
+    }
+
+    private readonly List<CameraEffect> signatureEffects = new();
+
+    private static bool Shows(Graphic g, RenderTexture texture) => g is RawImage raw && ReferenceEquals(raw.Texture, texture);
+
+    private TextureTarget Target(RenderTexture texture)
+    {
+        if (!targets.TryGetValue(texture, out var target)) targets[texture] = target = new TextureTarget();
+        target.LastUsed = Context.DrawCount;
+        return target;
+    }
+
+    private static SKSurface TargetSurface(TextureTarget target, RenderTexture texture)
+    {
+        var s = target.Surface;
+        if (s is not null && s.Canvas.DeviceClipBounds.Width == texture.Width && s.Canvas.DeviceClipBounds.Height == texture.Height)
+            return s;
+        s?.Dispose();
+        target.Surface = SKSurface.Create(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"A {texture.Width}x{texture.Height} surface could not be made for {texture}.");
+        return target.Surface;
+    }
+
+    /// <summary>The surface's pixels into the texture's buffer, in its own (unpremultiplied) form.</summary>
+    private static void Store(SKSurface surface, RenderTexture texture)
+    {
+        var pixels = texture.EnsurePixels();
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try { surface.ReadPixels(info, pin.AddrOfPinnedObject(), texture.Width * 4, 0, 0); }
+        finally { pin.Free(); }
+        texture.MarkChanged();
+    }
+
+    private void PruneTargets()
+    {
+        int before = Context.DrawCount - PruneEvery;
+        foreach (var (texture, target) in targets)
+            if (target.LastUsed < before) staleTargets.Add(texture);
+        foreach (var texture in staleTargets)
+        {
+            targets[texture].Surface?.Dispose();
+            targets.Remove(texture);
+        }
+        staleTargets.Clear();
+        failedEffects.RemoveWhere(static e => !e.IsAlive);
+    }
+
+    private void ReleaseTargets()
+    {
+        foreach (var target in targets.Values) target.Surface?.Dispose();
+        targets.Clear();
+        passPaint.Dispose();
+    }
+}

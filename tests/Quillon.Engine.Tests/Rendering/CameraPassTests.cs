@@ -1,0 +1,290 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Engine.Tests.UI;
+
+namespace Quillon.Engine.Tests.Rendering;
+
+public class CameraPassTests
+{
+    private const int W = 160, H = 120;
+
+    /// <summary>A driver that draws through its own material, as the game's drivers do.</summary>
+    private sealed class MaterialEffect : CameraEffect
+    {
+        public Material material = new("Effect");
+        public override Material? PassMaterial => material;
+    }
+
+    /// <summary>An effect that copies the picture into a texture on its way.</summary>
+    private sealed class Copy : CameraEffect
+    {
+        public RenderTexture? into;
+        public override RenderTexture? CaptureTexture => into;
+    }
+
+    /// <summary>Stripes of colour over a dark ground with a white band across: every filter has something to move.</summary>
+    private static (GameEngine engine, Camera camera, Renderer renderer) Scene()
+    {
+        var engine = TestEngine.Create(W, H);
+        var canvas = Ui.Canvas(engine);
+        var colors = new[] { Color.Red, new Color(0, 1, 0, 1), Color.Blue, Color.White, new Color(1, 1, 0, 1) };
+        for (int i = 0; i < 8; i++) Ui.Box(canvas, "Stripe" + i, i * 20, 0, 10, H).Color = colors[i % colors.Length];
+        Ui.Box(canvas, "Band", 0, 50, W, 12).Color = Color.White;
+        var cameraObject = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var camera = cameraObject.Add<Camera>();
+        engine.Step(Ui.Frame);
+        return (engine, camera, engine.System<Renderer>());
+    }
+
+    private static byte[] Pixels(Renderer renderer)
+    {
+        var buffer = new byte[W * H * 3];
+        Assert.True(renderer.CaptureRgb24(buffer, bottomRowFirst: false));
+        return buffer;
+    }
+
+    private static long Difference(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++) sum += Math.Abs(a[i] - b[i]);
+        return sum;
+    }
+
+    public static TheoryData<string, string, bool, float, float> Strengths() => new()
+    {
+        { CameraFilters.AnalogGlitch, "scanLineJitter", false, 0.2f, 1f },
+        { CameraFilters.AnalogGlitch, "verticalJump", false, 0.2f, 1f },
+        { CameraFilters.AnalogGlitch, "horizontalShake", false, 0.2f, 1f },
+        { CameraFilters.AnalogGlitch, "colorDrift", false, 0.2f, 1f },
+        { CameraFilters.FlickerGlitch, "intensity", false, 0.2f, 1f },
+        { CameraFilters.FlickerGlitch, "flipIntensity", false, 0.2f, 1f },
+        { CameraFilters.FlickerGlitch, "colorStrength", false, 0.2f, 1f },
+        { CameraFilters.TvDistortion, "distortion", false, 0.2f, 1f },
+        { CameraFilters.TvDistortion, "rgbSplit", false, 0.003f, 0.01f },
+        { CameraFilters.PatternOverlay, "shape", false, 0.2f, 1f },
+        { CameraFilters.ColorAura, CameraFilters.AuraTint, false, 0.2f, 1f },
+        { CameraFilters.DigitalGlitch, "strength", false, 0.2f, 1f },
+        { CameraShaders.Glitch, "_intensity", true, 0.2f, 1f },
+        { CameraShaders.GreyScale, "u_visibility", true, 0.2f, 1f },
+        { CameraShaders.GreyScaleFilter, "_Grey", true, 0.2f, 1f },
+        { CameraShaders.ScaryGlow, "glowStrength", true, 0.2f, 1f },
+        { CameraShaders.ScaryGlow, "strength", true, 0.2f, 1f },
+        { CameraShaders.Suck, "strenght", true, 0.2f, 1f },
+        { CameraShaders.AntiFishEye, "strenght", true, 0.2f, 1f },
+        { CameraShaders.PixelStretch, "_Strength", true, 0.2f, 1f },
+        { CameraShaders.Chrome, "_AberrationOffset", true, 1f, 4f },
+    };
+
+    [Theory, MemberData(nameof(Strengths))]
+    public void A_larger_amount_changes_the_picture_more_and_zero_leaves_it_plain(string name, string value, bool material, float small, float large)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var plain = Pixels(renderer);
+        CameraEffect effect;
+        Action<float> set;
+        if (material)
+        {
+            var driver = camera.Object.Add<MaterialEffect>();
+            driver.material.Shader = name;
+            // The resting values of the glitch driver: no flips, no squeeze.
+            driver.material.SetFloat("flip_down", 1f);
+            driver.material.SetFloat("scale", 1f);
+            driver.material.SetFloat("_Scale", 0.5f);
+            set = v => driver.material.SetFloat(value, v);
+            effect = driver;
+        }
+        else
+        {
+            effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            set = name == CameraFilters.ColorAura
+                ? v => effect.SetColor(value, new Color(0.7f, 0f, 1f, v))
+                : v => effect.SetAmount(value, v);
+        }
+
+        set(0f);
+        Assert.Equal(plain, Pixels(renderer));
+        set(small);
+        long byLittle = Difference(plain, Pixels(renderer));
+        set(large);
+        long byMore = Difference(plain, Pixels(renderer));
+        Assert.True(byLittle > 0, $"{name} {value} at {small} left the picture as it was");
+        Assert.True(byMore > byLittle, $"{name} {value}: {large} changed {byMore}, {small} changed {byLittle}");
+
+        effect.Enabled = false;
+        Assert.Equal(plain, Pixels(renderer));
+        Assert.False(engine.Logs.Contains("draws plainly", LogLevel.Error), string.Join("\n", engine.Logs.Lines));
+    }
+
+    [Theory]
+    [InlineData(CameraShaders.Wrap)]
+    [InlineData(CameraShaders.Mandelbrot)]
+    [InlineData(CameraShaders.StarField)]
+    public void Shaders_without_a_strength_change_the_picture_while_enabled(string shader)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var plain = Pixels(renderer);
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = shader;
+        driver.material.SetFloat("multiply", 1.5f);
+        driver.material.SetVector("offset", new Vector4(0.3f, 0.1f, 0, 0));
+        engine.Step(Ui.Frame);
+        Assert.NotEqual(plain, Pixels(renderer));
+        driver.Enabled = false;
+        Assert.Equal(plain, Pixels(renderer));
+    }
+
+    [Fact]
+    public void A_frame_with_a_pass_on_draws_whole_and_an_animated_pass_draws_every_frame()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        renderer.Enabled = true;
+        var glitch = camera.Object.Add<CameraEffect>();
+        glitch.EffectName = CameraFilters.AnalogGlitch;
+        glitch.Enabled = false;
+        engine.Step(Ui.Frame);
+        int version = renderer.FrameVersion;
+        engine.Step(Ui.Frame);
+        Assert.Equal(version, renderer.FrameVersion); // nothing moved: no drawing
+
+        // A disabled driver or zero amounts: no pass, the picture stays.
+        glitch.Enabled = true;
+        engine.Step(Ui.Frame);
+        Assert.Equal(version, renderer.FrameVersion);
+
+        glitch.SetAmount("colorDrift", 0.5f);
+        engine.Step(Ui.Frame);
+        Assert.Equal(version + 1, renderer.FrameVersion);
+        engine.Step(Ui.Frame);
+        engine.Step(Ui.Frame);
+        Assert.Equal(version + 3, renderer.FrameVersion); // it moves with time
+
+        // A small change under a pass still draws the whole picture.
+        engine.Scenes.Active.Roots[0].Children[0].Get<Image>()!.Color = Color.Black;
+        engine.Step(Ui.Frame);
+        Assert.Equal(new SkiaSharp.SKRectI(0, 0, W, H), renderer.LastDamage);
+
+        glitch.SetAmount("colorDrift", 0f);
+        engine.Step(Ui.Frame);
+        int off = renderer.FrameVersion;
+        engine.Step(Ui.Frame);
+        Assert.Equal(off, renderer.FrameVersion);
+    }
+
+    [Fact]
+    public void A_still_pass_draws_again_only_when_its_amount_changes()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        renderer.Enabled = true;
+        var tv = camera.Object.Add<CameraEffect>();
+        tv.EffectName = CameraFilters.TvDistortion;
+        tv.SetAmount("distortion", 0.5f);
+        engine.Step(Ui.Frame);
+        int version = renderer.FrameVersion;
+        engine.Step(Ui.Frame);
+        Assert.Equal(version, renderer.FrameVersion);
+        tv.SetAmount("distortion", 0.6f);
+        engine.Step(Ui.Frame);
+        Assert.Equal(version + 1, renderer.FrameVersion);
+    }
+
+    [Fact]
+    public void Passes_run_in_component_order()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        // Grey then aura leaves a purple tint; aura then grey leaves none.
+        var grey = camera.Object.Add<MaterialEffect>();
+        grey.material.Shader = CameraShaders.GreyScaleFilter;
+        grey.material.SetFloat("_Grey", 1f);
+        var aura = camera.Object.Add<CameraEffect>();
+        aura.EffectName = CameraFilters.ColorAura;
+        aura.SetColor(CameraFilters.AuraTint, new Color(1f, 0f, 1f, 0.5f));
+        var greyFirst = Pixels(renderer);
+        bool tinted = false;
+        for (int i = 0; i < greyFirst.Length; i += 3) tinted |= greyFirst[i] != greyFirst[i + 1];
+        Assert.True(tinted);
+
+        var second = camera.Object.Add<MaterialEffect>();
+        second.material.Shader = CameraShaders.GreyScaleFilter;
+        second.material.SetFloat("_Grey", 1f);
+        grey.Enabled = false;
+        var auraFirst = Pixels(renderer);
+        for (int i = 0; i < auraFirst.Length; i += 3) Assert.Equal(auraFirst[i], auraFirst[i + 1], 1f);
+    }
+
+    [Fact]
+    public void A_shader_that_does_not_compile_or_a_name_nothing_knows_logs_once_and_draws_plainly()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var plain = Pixels(renderer);
+        string broken = "Broken" + Guid.NewGuid().ToString("N");
+        CameraPasses.Register(new CameraPass(broken, "uniform shader image; half4 main(float2 p) { return nonsense; }"));
+        var bad = camera.Object.Add<CameraEffect>();
+        bad.EffectName = broken;
+        var unknown = camera.Object.Add<CameraEffect>();
+        unknown.EffectName = "Nothing" + Guid.NewGuid().ToString("N");
+        renderer.Enabled = true;
+        for (int i = 0; i < 3; i++)
+        {
+            bad.SetAmount("x", i);
+            engine.Step(Ui.Frame);
+        }
+        Assert.Equal(plain, Pixels(renderer));
+        Assert.Equal(1, engine.Logs.Lines.Count(l => l.Text.Contains(broken) && l.Text.Contains("does not compile")));
+        Assert.Equal(1, engine.Logs.Lines.Count(l => l.Text.Contains(unknown.EffectName)));
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_draws_into_it_and_a_raw_image_shows_it_without_feeding_on_itself()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var texture = new RenderTexture(40, 30) { Name = "Side" };
+        var side = new SceneObject("SideCamera").Add<Camera>();
+        side.TargetTexture = texture;
+        // The texture shown over the left part of the screen.
+        var canvas = Ui.Canvas(engine, order: 5, name: "Top");
+        Ui.Rect(canvas, "Shown", 0, 0, 40, 30).Add<RawImage>().Texture = texture;
+        renderer.Enabled = true;
+        engine.Step(Ui.Frame);
+        var px = texture.Pixels!;
+        Assert.NotNull(px);
+        // The first stripe is red: the texture's left column too.
+        int bottomLeft = ((30 - 2) * 40 + 0) * 4;
+        Assert.Equal((255, 0, 0), (px[bottomLeft], px[bottomLeft + 1], px[bottomLeft + 2]));
+
+        // It settles: once the raw image shows the fresh pixels nothing draws again.
+        engine.Step(Ui.Frame);
+        engine.Step(Ui.Frame);
+        int version = renderer.FrameVersion, pixels = texture.Version;
+        engine.Step(Ui.Frame);
+        engine.Step(Ui.Frame);
+        Assert.Equal((version, pixels), (renderer.FrameVersion, texture.Version));
+
+        // Its own effects apply to what it draws.
+        var grey = side.Object.Add<MaterialEffect>();
+        grey.material.Shader = CameraShaders.GreyScaleFilter;
+        grey.material.SetFloat("_Grey", 1f);
+        engine.Step(Ui.Frame);
+        Assert.Equal(px[bottomLeft], px[bottomLeft + 1]);
+    }
+
+    [Fact]
+    public void A_capturing_effect_copies_the_picture_and_leaves_it_unchanged()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var plain = Pixels(renderer);
+        var texture = new RenderTexture(16, 12);
+        camera.Object.Add<Copy>().into = texture;
+        Assert.Equal(plain, Pixels(renderer));
+        Assert.NotNull(texture.Pixels);
+        Assert.Equal(255, texture.Pixels![((12 - 1) * 16) * 4]); // red at the bottom left
+    }
+}
