@@ -40,7 +40,6 @@ public abstract class ShaderLook : MaterialLook
 
         """;
 
-    private readonly object gate = new();
     private readonly string source;
     private SKRuntimeEffect? effect;
     private bool compiled;
@@ -61,16 +60,9 @@ public abstract class ShaderLook : MaterialLook
         get
         {
             if (compiled) return effect;
-            lock (gate)
-            {
-                if (compiled) return effect;
-                var made = SKRuntimeEffect.CreateShader(source, out var errors);
-                if (made is null)
-                    Log.Error($"Shader look '{Name}' did not compile; its graphics draw plainly. {errors}");
-                effect = made;
-                compiled = true;
-                return effect;
-            }
+            effect = RuntimeShaders.Compile("look " + Name, source);
+            compiled = true;
+            return effect;
         }
     }
 
