@@ -143,14 +143,11 @@ public static class PadGlyphs
     /// on any screen.</summary>
     private static void Arrow(SKCanvas c, float s)
     {
+        // Corners as fractions of the square, x then y, from the tip round the tail.
+        ReadOnlySpan<float> corners = [0.06f, 0.04f, 0.06f, 0.8f, 0.26f, 0.62f, 0.42f, 0.94f, 0.56f, 0.87f, 0.4f, 0.56f, 0.66f, 0.56f];
         using var path = new SKPath();
-        path.MoveTo(s * 0.06f, s * 0.04f);
-        path.LineTo(s * 0.06f, s * 0.8f);
-        path.LineTo(s * 0.26f, s * 0.62f);
-        path.LineTo(s * 0.42f, s * 0.94f);
-        path.LineTo(s * 0.56f, s * 0.87f);
-        path.LineTo(s * 0.4f, s * 0.56f);
-        path.LineTo(s * 0.66f, s * 0.56f);
+        path.MoveTo(corners[0] * s, corners[1] * s);
+        for (int i = 2; i < corners.Length; i += 2) path.LineTo(corners[i] * s, corners[i + 1] * s);
         path.Close();
         using var shadow = Glow(SKColors.Black.WithAlpha(120), s * 0.03f);
         c.DrawPath(path, shadow);
