@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -87,6 +87,7 @@ public static class ContentNames
 
         foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");
         foreach (var glyph in Glyphs) Add(PictureKind.Glyph, glyph, glyph, "");
+        foreach (var glyph in PadGlyphs.Paths()) Add(PictureKind.PadGlyph, glyph, glyph, "");
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         foreach (var backdrop in Backdrop.Paths) Add(PictureKind.Backdrop, backdrop, backdrop, "");
         foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");

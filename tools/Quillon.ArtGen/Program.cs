@@ -40,6 +40,7 @@ public static class Program
                 PictureKind.AlbumCover => Scenes.Album(picture, typeface),
                 PictureKind.Wallpaper => Wallpapers.Draw(picture),
                 PictureKind.Glyph => Glyphs.Draw(picture),
+                PictureKind.PadGlyph => PadGlyphs.Draw(picture),
                 PictureKind.Backdrop => Backdrop.Draw(picture),
                 PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
                 PictureKind.GlitchTexture => Glitches.Texture(picture),

@@ -221,11 +221,20 @@ public partial class CameraController : Behaviour
         if (settings.IsConsole && CustomCursorScript.instance is not null) AddPointerCanvases();
     }
 
-    /// <summary>The console pointer should also reach the overlay, flicker, bloom and credits canvases, in canvas
-    /// order. The pointer keeps no list of canvases yet, so this only says that they are not reached.</summary>
-    private static void AddPointerCanvases()
+    /// <summary>The console pointer also reaches the overlay, flicker and bloom canvases, in canvas order.</summary>
+    private void AddPointerCanvases()
     {
-        Log.Info("Pointer: the shell's canvases are not registered with the console pointer yet.");
+        if (CustomCursorScript.instance is not { } cursor) return;
+        AddPointerCanvas(cursor, overlayCanvas);
+        AddPointerCanvas(cursor, BackgroundFlickerAnim.instance?.Object);
+        AddPointerCanvas(cursor, BloomCanvas.instance?.Object);
+        cursor.RenderPriorityReshuffle();
+    }
+
+    private static void AddPointerCanvas(CustomCursorScript cursor, SceneObject? holder)
+    {
+        if (holder is null || Canvas.Of(holder) is not { } canvas || cursor.m_Raycaster.Contains(canvas)) return;
+        cursor.m_Raycaster.Add(canvas);
     }
 
     /// <summary>The platform's low-memory notice: release the loaded resources nothing references any more. The

@@ -22,6 +22,7 @@ public static class AppSceneFrame
     {
         var cameraObject = scene.CreateObject("AppCamera");
         var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
+        CursorAdder.On(canvasObject);
 
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), ScreenColor);
         StatusBarPiece.Build(screen, Ui);

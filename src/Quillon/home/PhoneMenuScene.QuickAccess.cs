@@ -36,6 +36,7 @@ public static partial class PhoneMenuScene
     static partial void BuildQuickAccess(Scene scene, CameraController shell)
     {
         var root = scene.AddCanvas("QuickAccessCanvas", sortingOrder: QuickAccessSortingOrder).FitToPhone();
+        CursorAdder.On(root);
         // Built inactive so the panel wakes with every reference in place.
         root.SetActive(false);
         var panel = root.Add<QuickAccessMenuManager>();
@@ -100,6 +101,7 @@ public static partial class PhoneMenuScene
             onClick: panel.ToggleReturnScreen);
         panel.returnText = UiKit.CaptionOf(quitButton);
         panel.quitMenuButton = quitButton;
+        ControllerIcon.Place<TriggerControllerIcon>(quitButton.Object, Spot.At(new Vector2(1, 0.5f), ControllerIcon.IconSize, new Vector2(-50, 0), pivot: new Vector2(0.5f, 0.5f)));
 
         var confirm = QuickUi.Band(first, "ReturnScreen", Spot.Span(Vector2.Zero, Vector2.One, Centre, Vector2.Zero), new Color(0f, 0f, 0f, 0.85f));
         var yesButton = QuickUi.TextButton(confirm, "Yes", "OK", Spot.At(Centre, new Vector2(300, 120), new Vector2(-20, 0), pivot: MidRight), size: 56,

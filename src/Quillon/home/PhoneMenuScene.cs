@@ -30,7 +30,9 @@ public static partial class PhoneMenuScene
 
     public static void Build(Scene scene)
     {
+        CustomCursorScript.Build(scene);
         var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10).FitToPhone();
+        CursorAdder.On(overlay);
         var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11).FitToPhone();
 
         var shellObject = scene.CreateObject("CameraController");
@@ -64,6 +66,7 @@ public static partial class PhoneMenuScene
         var cameraObject = scene.CreateObject("HomeCamera");
         // Always drawn inside the phone, under any app loaded on top.
         var canvasObject = scene.AddCanvas("HomeCanvas", sortingOrder: CameraController.HomeSortingOrder).FitToPhone();
+        CursorAdder.On(canvasObject);
 
         var menuScreen = Ui.Area(canvasObject, "MenuScreen", Spot.Fill());
         var wallpaper = Ui.Image(menuScreen, "Wallpaper", Spot.Fill(), hits: false);

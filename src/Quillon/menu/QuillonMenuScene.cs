@@ -28,6 +28,7 @@ public static class QuillonMenuScene
         scene.CreateObject("SettingManager").Add<SettingManager>().isEpicVersion = epic;
         scene.CreateObject("ConsentServicesManager").Add<ConsentServicesManager>();
         scene.CreateObject("GoogleSaveManager").Add<GoogleSaveManager>();
+        CustomCursorScript.Build(scene);
         scene.CreateObject("AchievementManager").Add<AchievementManager>();
         MediaManager.Create(scene, null);
         if (epic) scene.CreateObject("SteamFileLoader").Add<SteamFileLoader>();
@@ -45,6 +46,7 @@ public static class QuillonMenuScene
         player2.Add<AudioSource>();
 
         var canvasObject = scene.AddCanvas("MenuCanvas");
+        CursorAdder.On(canvasObject);
         // Laid out for a 1080 × 1920 phone and fitted by height; taller phones match the width instead.
         var canvas = canvasObject.Get<Canvas>()!;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;

@@ -158,6 +158,8 @@ public static class LayoutCheck
             if (over.Width <= 0 || over.Height <= 0 || over.Width * over.Height < CoveredShare * area) continue;
             var cover = drawn[j].Graphic.Object;
             if (overlay is not null && (cover == overlay || cover.IsDescendantOf(overlay))) continue;
+            // The console pointer goes over everything; where it stands is the player's choice, not the layout's.
+            if (cover.Get<CustomCursorScript>() is not null) continue;
             if (Veils(drawn, j, label.Object)) continue;
             return drawn[j].Graphic;
         }

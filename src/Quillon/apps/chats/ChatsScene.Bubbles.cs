@@ -102,6 +102,7 @@ public static partial class ChatsScene
         wrapper.sendButtonImage = sendImage;
         // Untinted: the blink drives the picture's colour.
         UiKit.Clickable(send, tint: null, onClick: controller.OpenMessageOptions).Interactable = false;
+        ControllerIcon.Place<TriggerControllerIcon>(send, Spot.At(new Vector2(0, 1), ControllerIcon.IconSize, pivot: Centre));
 
         // A caption under the arrow names the button, on screen and in the terminal's list of what it shows.
         // The caption and the arrow share the button's height: the arrow above, the caption along the bottom.

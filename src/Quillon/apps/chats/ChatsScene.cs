@@ -36,6 +36,7 @@ public static partial class ChatsScene
     {
         var cameraObject = scene.CreateObject("AppCamera");
         var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
+        CursorAdder.On(canvasObject);
         var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
 
         // Built inactive and woken once every reference is set.
@@ -163,6 +164,8 @@ public static partial class ChatsScene
         var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop));
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseChat);
+        // Without soft keys the right face button backs out of the thread.
+        ControllerIcon.Place<CircleControllerIcon>(back.Object, Spot.At(new Vector2(1, 0), ControllerIcon.IconSize, new Vector2(-10, 10), pivot: Centre));
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
         controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(HeaderTextLeft, 30), pivot: MidLeft),
             size: 48, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);

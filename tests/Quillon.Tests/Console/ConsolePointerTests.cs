@@ -1,0 +1,188 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Console;
+
+/// <summary>A new game of the demo at home on a console; the pointer is driven with the scheme's named inputs.</summary>
+internal static class ConsoleAtHomeFixture
+{
+    public static GameHarness Boot(DevicePlatform platform = DevicePlatform.XboxOne)
+    {
+        var h = GameHarness.Boot(new HarnessOptions { Platform = platform });
+        try
+        {
+            h.Home.WaitUntilListed();
+            h.Step(2);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    public static CustomCursorScript Pointer(GameHarness h) => h.Require(CustomCursorScript.instance, "No console pointer.");
+
+    /// <summary>Steers the pointer with the left stick towards a screen point, as a player eases it onto a target.</summary>
+    public static void SteerTo(GameHarness h, Vector2 target, int maxFrames = 600)
+    {
+        var pointer = Pointer(h);
+        var input = h.Engine.Input;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            var d = target - pointer.ScreenPosition;
+            if (d.Length() < 3f) break;
+            // Full tilt while far, easing in near the target.
+            input.SetAxis("Xbox_LeftHorizontal", Math.Clamp(d.X / 40f, -1f, 1f));
+            input.SetAxis("Xbox_LeftVertical", Math.Clamp(d.Y / 40f, -1f, 1f));
+            h.Step();
+        }
+        input.SetAxis("Xbox_LeftHorizontal", 0);
+        input.SetAxis("Xbox_LeftVertical", 0);
+        h.Step();
+        Assert.True((target - pointer.ScreenPosition).Length() < 6f, $"the pointer did not reach {target}: it is at {pointer.ScreenPosition}");
+    }
+
+    public static void Press(GameHarness h)
+    {
+        h.Engine.Input.ButtonDown("Xbox_BottomFaceButton");
+        h.Step();
+        h.Engine.Input.ButtonUp("Xbox_BottomFaceButton");
+        h.Step();
+    }
+
+    public static Vector2 Centre(SceneObject o) => o.Placement.WorldRect.Center;
+}
+
+public class ConsolePointerTests
+{
+    [Fact]
+    public void The_stick_moves_the_pointer_at_its_speed_and_the_edges_bound_it()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        Assert.True(pointer.Object.ActiveInHierarchy);
+        var size = pointer.referenceCanvas!.Placement.Size;
+        float w = size.X, hgt = size.Y, step = h.FrameTime * 0.7f * w * 0.5f;
+        var input = h.Engine.Input;
+        var start = pointer.Placement.AnchoredPosition;
+
+        input.SetAxis("Xbox_LeftHorizontal", 1);
+        h.Step();
+        Assert.Equal(start.X + step, pointer.Placement.AnchoredPosition.X, 3);
+        h.RunFor(3);
+        Assert.Equal(w / 2 - 5, pointer.Placement.AnchoredPosition.X, 3);
+
+        input.SetAxis("Xbox_LeftHorizontal", 0);
+        input.SetAxis("Xbox_LeftVertical", -1);
+        h.RunFor(4);
+        Assert.Equal(-hgt / 2 + 10, pointer.Placement.AnchoredPosition.Y, 3);
+        Assert.Equal(w / 2 - 5, pointer.Placement.AnchoredPosition.X, 3);
+
+        // The other two edges are reached exactly.
+        input.SetAxis("Xbox_LeftHorizontal", -1);
+        input.SetAxis("Xbox_LeftVertical", 1);
+        h.RunFor(6);
+        Assert.Equal(new Vector2(-w / 2, hgt / 2), pointer.Placement.AnchoredPosition);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void The_bottom_face_button_presses_the_home_icon_under_the_pointer_and_Chats_opens()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var icon = h.Home.Icon("Chats").Object;
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(icon));
+        Assert.Same(icon, ConsoleAtHomeFixture.Pointer(h).selectedObject);
+
+        ConsoleAtHomeFixture.Press(h);
+        h.Home.WaitForApp(ChatsScene.Name);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void A_press_dropped_by_moving_onto_another_icon_clicks_nothing_but_one_kept_over_no_hit_still_clicks()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        var chats = h.Home.Icon("Chats").Object;
+        var other = h.Home.Screen.appButtons.First(b => b.Object != chats && b.Object.ActiveInHierarchy).Object;
+        var input = h.Engine.Input;
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(chats));
+        input.ButtonDown("Xbox_BottomFaceButton");
+        h.Step();
+        Assert.Same(chats, pointer.currentButtonClicked);
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(other));
+        Assert.Null(pointer.currentButtonClicked);
+        input.ButtonUp("Xbox_BottomFaceButton");
+        h.RunFor(1);
+        Assert.False(h.Engine.Scenes.IsLoaded(ChatsScene.Name));
+        Assert.False(CameraController.isLoading);
+
+        // Nothing the pointer can hit: the held press stays and its release clicks.
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(chats));
+        input.ButtonDown("Xbox_BottomFaceButton");
+        h.Step();
+        pointer.m_Raycaster.Clear();
+        input.SetAxis("Xbox_LeftVertical", 1);
+        h.Step(3);
+        input.SetAxis("Xbox_LeftVertical", 0);
+        Assert.Same(chats, pointer.currentButtonClicked);
+        input.ButtonUp("Xbox_BottomFaceButton");
+        h.Home.WaitForApp(ChatsScene.Name);
+    }
+
+    [Fact]
+    public void An_event_trigger_under_two_registered_canvases_gets_one_enter_and_the_press_once()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        var scene = h.Engine.Scenes.Active;
+        var lower = scene.AddCanvas("LowerCanvas", sortingOrder: 40).FitToPhone();
+        var upper = scene.AddCanvas("UpperCanvas", sortingOrder: 50).FitToPhone();
+        CursorAdder.On(lower);
+        CursorAdder.On(upper);
+        Assert.Equal(upper.Get<Canvas>(), pointer.m_Raycaster[0]);
+        var pad = new UiKit(PhoneTheme.Home).Image(lower, "Pad", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(200, 400)));
+        var trigger = pad.Object.Add<CountingTrigger>();
+        h.Step();
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(pad.Object));
+        h.Step(5);
+        Assert.Equal(1, trigger.Enters);
+        ConsoleAtHomeFixture.Press(h);
+        h.Step();
+        Assert.Equal((1, 1), (trigger.Presses, trigger.Releases));
+        Assert.Equal(1, trigger.Enters);
+    }
+
+    [Fact]
+    public void Off_the_consoles_the_pointer_stays_off_and_screens_still_register_their_canvases()
+    {
+        using var h = ConsoleAtHomeFixture.Boot(DevicePlatform.Linux);
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        Assert.False(pointer.Object.ActiveInHierarchy);
+        Assert.Contains(h.Find("HomeCanvas")!.Get<Canvas>()!, pointer.m_Raycaster);
+        var at = pointer.Placement.AnchoredPosition;
+
+        h.Engine.Input.SetAxis("Xbox_LeftHorizontal", 1);
+        h.Engine.Input.KeyDown(Key.D);
+        ConsoleAtHomeFixture.Press(h);
+        h.RunFor(0.5f);
+        Assert.Equal(at, pointer.Placement.AnchoredPosition);
+        Assert.False(CameraController.isLoading);
+        Assert.False(pointer.Object.ActiveInHierarchy);
+    }
+
+    private sealed class CountingTrigger : Behaviour, IHoverHandler, IPressHandler, IReleaseHandler
+    {
+        public int Enters, Presses, Releases;
+        public void OnHoverEnter(PointerData e) => Enters++;
+        public void OnHoverExit(PointerData e) { }
+        public void OnPress(PointerData e) => Presses++;
+        public void OnRelease(PointerData e) => Releases++;
+    }
+}

@@ -1,0 +1,42 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Console;
+
+public class SetControllerStartTests
+{
+    [Fact]
+    public void Declared_layers_register_one_a_frame_and_the_first_is_left_active()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var nav = PlayerController.instance ?? (PlayerController.instance =
+            h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
+        var screen = h.Engine.Scenes.Active.CreateObject("Screen");
+        var start = screen.Add<SetControllerStart>();
+        start.autoOff = true;
+        start.myLayer = ["Tab0", "Tab1", "Tab2"];
+        start.parent = [RowOf(screen, "Row0"), RowOf(screen, "Row1"), RowOf(screen, "Row2")];
+        start.scrollRect = [null, null, null];
+        start.capButton = [null, null, null];
+
+        start.SetMyController();
+        Assert.Equal("Tab0", nav.activeLayer.layerName);
+        h.Step();
+        Assert.Equal("Tab1", nav.activeLayer.layerName);
+        h.Step();
+        Assert.Equal("Tab2", nav.activeLayer.layerName);
+        Assert.True(nav.isActive);
+        h.Step();
+        Assert.Equal("Tab0", nav.activeLayer.layerName);
+        Assert.Equal("Tab2", nav.previousLayer);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    private static SceneObject RowOf(SceneObject screen, string name)
+    {
+        var row = screen.AddChild(name);
+        row.AddChild("A").Add<Button>();
+        row.AddChild("B").Add<Button>();
+        return row;
+    }
+}
