@@ -9,8 +9,8 @@ namespace Quillon.ArtGen;
 /// <summary>
 /// Writes the demo story's video clips under streaming/videos/ and the video-length tables under resources/. Each
 /// clip is drawn frame by frame here and piped as raw RGBA to ffmpeg, which encodes H.264 (yuv420p) with one thread,
-/// bit-exact flags and a fixed key-frame interval, so the same drawings give the same files. The 1080p folders hold
-/// half the clip's nominal size and the 480p folders a quarter: small files that still fill a phone screen.
+/// bit-exact flags and a fixed key-frame interval, so the same drawings give the same files. Full-screen clips are
+/// encoded well below their nominal size: small files that still fill a phone screen.
 /// </summary>
 public static class Videos
 {
@@ -41,7 +41,9 @@ public static class Videos
         foreach (var folder in Folders)
             foreach (var clip in Clips)
             {
-                int divisor = folder.Contains("480p", StringComparison.Ordinal) ? 4 : 2;
+                // Full-screen clips are drawn at half (1080p folders) or a quarter (480p) of their nominal phone size;
+                // the small ones keep theirs everywhere.
+                int divisor = Math.Max(clip.Width, clip.Height) <= 960 ? 1 : folder.Contains("480p", StringComparison.Ordinal) ? 4 : 2;
                 if (!made.TryGetValue((clip.Path, divisor), out var bytes))
                     made[(clip.Path, divisor)] = bytes = Encode(ffmpeg, clip, Even(clip.Width / divisor), Even(clip.Height / divisor));
                 var file = System.IO.Path.Combine(root, "streaming", folder + clip.Path + ".mp4");

@@ -71,7 +71,7 @@ public class VideoDecodingTests : IDisposable
     {
         var player = Open();
         Assert.True(player.IsPrepared);
-        Assert.Equal((6f, 320, 180), (player.Length, player.Width, player.Height));
+        Assert.Equal((6f, 640, 360), (player.Length, player.Width, player.Height));
 
         player.Seek(2f); // the first frame of the third second, then back into the second and on again
         engine.Step(0.02f);
