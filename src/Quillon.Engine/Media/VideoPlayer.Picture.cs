@@ -133,6 +133,7 @@ public sealed partial class VideoPlayer
     private void ResetPicture()
     {
         DropDecoder();
+        ResetSound();
         decodeFailed = shownSomewhere = false;
         askWidth = askHeight = 0;
         picture = null;
@@ -141,6 +142,7 @@ public sealed partial class VideoPlayer
     private void ClearPictureOfClone()
     {
         decoder = null;
+        soundTask = null;
         picture = target = null;
         hasFrame = decodeFailed = shownSomewhere = false;
     }

@@ -118,6 +118,27 @@ public class VideoDecodingTests : IDisposable
         AssertSky(0);
     }
 
+    [Fact]
+    public void The_sound_track_is_pulled_at_the_clock_and_is_silent_while_paused()
+    {
+        var player = Open();
+        var block = new float[2 * 960]; // 20 ms of 48 kHz stereo
+        Assert.Equal(0, player.ReadSound(block)); // not playing yet
+        player.Play();
+        engine.StepFrames(5, 0.1f);
+
+        Assert.Equal(960, player.ReadSound(block));
+        Assert.Equal((2, VideoPlayer.SoundRate), (player.Sound!.Channels, player.Sound.Frequency));
+        Assert.Equal(6.0, player.Sound.Length, 1);
+        Assert.True(block.Max(Math.Abs) > 0.01f, "the sea is heard");
+        // Read at the clock: the block matches the track at the player's time.
+        int at = (int)(0.4f * VideoPlayer.SoundRate);
+        Assert.Equal(player.Sound.Samples[at * 2], block[0], 4);
+        player.Pause();
+        Assert.Equal(0, player.ReadSound(block));
+        Assert.All(block, s => Assert.Equal(0f, s));
+    }
+
     [Theory]
     [InlineData(true)]   // no ffmpeg where the setting points
     [InlineData(false)]  // a movie header with nothing to decode behind it
