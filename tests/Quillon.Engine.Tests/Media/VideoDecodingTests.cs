@@ -119,6 +119,20 @@ public class VideoDecodingTests : IDisposable
     }
 
     [Fact]
+    public void A_running_decode_costs_the_game_thread_no_allocation_per_frame()
+    {
+        var player = Open();
+        player.Play();
+        engine.StepFrames(5, 1f / 30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.StepFrames(60, 1f / 30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AssertSky(2);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_sound_track_is_pulled_at_the_clock_and_is_silent_while_paused()
     {
         var player = Open();
