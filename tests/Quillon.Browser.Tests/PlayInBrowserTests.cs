@@ -78,7 +78,11 @@ public sealed class PlayInBrowserTests
             var screen = page.Locator("#screen");
 
             var resume = shadow.Locate("Continue");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+            var menu = await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+            // Behind the entries the intro's loop plays: its decoded frames reach the page, where the clouds drift
+            // across the sky above the title.
+            var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0, 0.12) > 0.003, "the menu's video to move", play);
+            output.WriteLine($"The menu's video changed the sky by {Pictures.BandDifference(menu, later, 0, 0.12):0.0000}.");
             await ClickScreen(page, screen, shadow, resume);
             shadow.Tap(resume);
 
