@@ -79,10 +79,10 @@ public sealed class PlayInBrowserTests
 
             var resume = shadow.Locate("Continue");
             var menu = await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
-            // Behind the entries the intro's loop plays: its decoded frames reach the page, where the clouds drift
-            // across the sky above the title.
-            var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0, 0.12) > 0.003, "the menu's video to move", play);
-            output.WriteLine($"The menu's video changed the sky by {Pictures.BandDifference(menu, later, 0, 0.12):0.0000}.");
+            // Behind the entries the intro's loop plays: its decoded frames reach the page, where a far light on the
+            // horizon blinks every second.
+            var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0.52, 0.57) > 0.004, "the menu's video to move", play);
+            output.WriteLine($"The menu's video changed the horizon by {Pictures.BandDifference(menu, later, 0.52, 0.57):0.0000}.");
             await ClickScreen(page, screen, shadow, resume);
             shadow.Tap(resume);
 

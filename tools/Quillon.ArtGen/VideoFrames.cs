@@ -131,15 +131,17 @@ public static class VideoFrames
             c.DrawRect(0, 0, w, horizon + 1, sky);
         using (var moon = Glow(Hex("#F2EBD0"), w * 0.015f))
             c.DrawCircle(w * 0.72f, h * 0.16f, w * 0.06f, moon);
-        // Clouds drift across once per loop.
-        float phase = t / 4f;
         using (var cloud = Fill(Hex("#2A3560").WithAlpha(200)))
             for (int i = 0; i < 3; i++)
-            {
-                float x = ((phase + i / 3f) % 1f) * (w * 1.6f) - w * 0.3f;
-                c.DrawOval(x, h * (0.12f + i * 0.09f), w * 0.22f, h * 0.025f, cloud);
-            }
-        Sea(c, w, h, horizon, t, Hex("#16224A"), Hex("#060A18"));
+                c.DrawOval(w * (0.15f + i * 0.35f), h * (0.12f + i * 0.09f), w * 0.22f, h * 0.025f, cloud);
+        // The menu's entries sit on this, so all of it holds still but a far light on the horizon that
+        // blinks every second.
+        Sea(c, w, h, horizon, 0, Hex("#16224A"), Hex("#060A18"));
+        if (t % 1f < 0.5f)
+        {
+            using var far = Glow(Hex("#FFF0C0"), w * 0.012f);
+            c.DrawCircle(w * 0.86f, horizon - h * 0.006f, w * 0.022f, far);
+        }
         // The quay with its lamps in the foreground.
         using (var quay = Fill(Hex("#05070E")))
             c.DrawRect(0, h * 0.8f, w, h * 0.2f, quay);
@@ -148,13 +150,12 @@ public static class VideoFrames
             float x = w * (0.15f + i * 0.24f);
             using var post = Fill(Hex("#10141E"));
             c.DrawRect(x - w * 0.006f, h * 0.68f, w * 0.012f, h * 0.12f, post);
-            float flicker = 0.85f + 0.15f * MathF.Sin(t * MathF.PI * 2 * (1 + i) / 4f);
-            using var lamp = Glow(Hex("#FFC870").WithAlpha((byte)(230 * flicker)), w * 0.02f);
+            using var lamp = Glow(Hex("#FFC870").WithAlpha(230), w * 0.02f);
             c.DrawCircle(x, h * 0.68f, w * 0.018f, lamp);
         }
     }
 
-    /// <summary>Water below the horizon: bands that roll once every 4 s.</summary>
+    /// <summary>Water below the horizon: crests that roll once every 4 s (held still when <paramref name="t"/> is 0).</summary>
     private static void Sea(SKCanvas c, float w, float h, float horizon, float t, SKColor near, SKColor far)
     {
         using (var water = Vertical(horizon, h, near, far))
