@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Engine.Tests.UI;
 
 namespace Quillon.Engine.Tests.Media;
 
@@ -116,6 +117,34 @@ public class VideoDecodingTests : IDisposable
         Assert.Equal(2, events.Count);
         Assert.True(player.IsPlaying && player.Time < 1f);
         AssertSky(0);
+    }
+
+    [Fact]
+    public void A_raw_image_shows_the_frames_decoded_at_the_size_it_draws_them()
+    {
+        var player = new SceneObject("Screen").Add<VideoPlayer>();
+        player.Open(Clip);
+        engine.Step(0.02f);
+        var screen = engine.Settings.ScreenHeight;
+        var raw = Ui.Rect(Ui.Canvas(engine), "Raw", 0, screen - 180, 320, 180).Add<RawImage>();
+        raw.Texture = player;
+        var renderer = engine.System<Renderer>();
+        var shot = new byte[engine.Settings.ScreenWidth * screen * 3];
+        (byte, byte, byte) TopLeft()
+        {
+            Assert.True(renderer.CaptureRgb24(shot, bottomRowFirst: false));
+            int i = (10 * engine.Settings.ScreenWidth + 10) * 3;
+            return (shot[i], shot[i + 1], shot[i + 2]);
+        }
+
+        renderer.Draw();
+        Assert.Equal(((byte)0, (byte)0, (byte)0), TopLeft()); // asked for, not decoded yet: black
+        player.Seek(2f);
+        engine.Step(0.02f);
+        Assert.Equal((320, 180), (player.Picture!.Width, player.Picture.Height));
+        renderer.Draw();
+        var (r, g, b) = TopLeft();
+        Assert.True(Math.Abs(r - Sky[2].R) <= 8 && Math.Abs(g - Sky[2].G) <= 8 && Math.Abs(b - Sky[2].B) <= 8, $"({r},{g},{b})");
     }
 
     [Fact]
