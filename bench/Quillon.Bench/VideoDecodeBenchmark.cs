@@ -4,14 +4,17 @@ using Quillon.Engine;
 namespace Quillon.Bench;
 
 /// <summary>
-/// Decoding the menu's 540 × 960 intro loop (4 s at 30 frames a second) into a render texture of that size, frame by
-/// frame in step with the player's clock, with the game thread waiting for every frame: the time of one playback
-/// against the clip's own 4 s is how far decoding keeps ahead of real time (4 s ÷ the mean).
+/// Decoding the menu's 540 × 960 clips into a render texture of that size, frame by frame in step with the player's
+/// clock, with the game thread waiting for every frame: the time of one playback against the clip's own length is how
+/// far decoding keeps ahead of real time (the loop is 4 s and nearly still; the opening is 1.5 s and every frame of it
+/// changes as it fades in).
 /// </summary>
 [MemoryDiagnoser]
 public class VideoDecodeBenchmark
 {
-    private const string Clip = "intro-loop.mp4";
+    [Params("intro-loop.mp4", "intro-start.mp4")]
+    public string Clip { get; set; } = "intro-loop.mp4";
+
     private GameEngine engine = null!;
     private VideoPlayer player = null!;
 
@@ -30,7 +33,7 @@ public class VideoDecodeBenchmark
     [GlobalCleanup]
     public void Cleanup() => engine.Dispose();
 
-    /// <summary>One playback from the start to the end event: 120 frames decoded and shown.</summary>
+    /// <summary>One playback from the start to the end event.</summary>
     [Benchmark]
     public int PlayThrough()
     {
