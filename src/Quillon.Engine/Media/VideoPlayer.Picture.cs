@@ -51,7 +51,7 @@ public sealed partial class VideoPlayer
     /// <summary>Once a frame, after the clock moved: brings the shown frame to the clock's time.</summary>
     internal void UpdatePicture()
     {
-        if (state != State.Prepared || decodeFailed || (!shownSomewhere && target is null)) return;
+        if (state != State.Prepared || decodeFailed || (!shownSomewhere && target is null) || !IsActiveAndEnabled) return;
         var (w, h) = DecodeSize();
         askWidth = askHeight = 0;
         long want = WantedFrame();
