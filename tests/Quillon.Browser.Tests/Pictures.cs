@@ -48,6 +48,24 @@ internal static class Pictures
         return count;
     }
 
+    /// <summary>The mean difference of a band of rows (fractions of the height from the top) of two pictures of one size.</summary>
+    public static double BandDifference(byte[] a, byte[] b, double top, double bottom)
+    {
+        using var x = Decode(a);
+        using var y = Decode(b);
+        if (x.Width != y.Width || x.Height != y.Height) return 1;
+        int from = (int)(top * x.Height), to = (int)(bottom * x.Height);
+        double sum = 0;
+        for (int row = from; row < to; row++)
+            for (int col = 0; col < x.Width; col++)
+            {
+                var p = x.GetPixel(col, row);
+                var q = y.GetPixel(col, row);
+                sum += Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+            }
+        return sum / (Math.Max(1, to - from) * x.Width * 3 * 255.0);
+    }
+
     /// <summary>The difference of two pictures of any size, both shrunk to a small common size first, so that
     /// scaling and compression noise do not count.</summary>
     public static double Likeness(byte[] a, byte[] b)

@@ -97,6 +97,11 @@ public sealed class PlayInBrowserTests
             var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
+            // Behind the menu's entries the intro's loop plays: its decoded frames reach the page, where a far light on
+            // the horizon blinks every second.
+            var menu = await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
+            var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0.52, 0.57) > 0.004, "the menu's video to move", play);
+            output.WriteLine($"The menu's video changed the horizon by {Pictures.BandDifference(menu, later, 0.52, 0.57):0.0000}.");
             await ContinueToNellsThread(page, screen, shadow, play);
 
             var send = shadow.LocateSendButton();

@@ -28,6 +28,8 @@ internal sealed class ShadowGame : IDisposable
         GameScenes.Register(engine);
         engine.Scenes.Load(GameScenes.ProgramStartScene);
         renderer = engine.System<Renderer>();
+        // Its videos show the frame of its own clock, as the program's show theirs.
+        engine.Service<VideoDecoding>().WaitForFrames = true;
     }
 
     public string DataPath => data;
@@ -134,6 +136,9 @@ internal sealed class ShadowGame : IDisposable
     /// <summary>The screen as it is now, as a PNG.</summary>
     public byte[] Picture()
     {
+        // A video decodes at the size it is drawn: the first drawing asks for its frame, a frame later it is there.
+        renderer.Draw();
+        engine.Step(FrameTime);
         renderer.Draw();
         return renderer.CapturePng();
     }

@@ -1,41 +1,53 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using SkiaSharp;
 
 namespace Quillon.ArtGen;
 
 /// <summary>
-/// Writes the demo story's video clips under streaming/videos/ and the video-length tables under resources/. The
-/// game's player keeps a clip's clock, length and picture size without decoding it, so each clip is a well-formed
-/// movie whose header carries exactly that: a file type box, a movie header with the length and one picture track
-/// header with the size, then an empty media box.
+/// Writes the demo story's video clips under streaming/videos/ and the video-length tables under resources/. Each
+/// clip is drawn frame by frame here and piped as raw RGBA to ffmpeg, which encodes H.264 (yuv420p) with one thread,
+/// bit-exact flags and a fixed key-frame interval, so the same drawings give the same files. Full-screen clips are
+/// encoded well below their nominal size: small files that still fill a phone screen.
 /// </summary>
 public static class Videos
 {
-    /// <summary>A clip: its path under each quality folder (without ".mp4"), and the gallery item it belongs to.</summary>
-    public sealed record Clip(string Path, string? GalleryName, double Seconds, int Width, int Height);
+    public const int FrameRate = 30;
+
+    /// <summary>A clip: its path under each quality folder (without ".mp4"), the gallery item it belongs to, its
+    /// nominal size, the painter of its frame at a time, and the sound track it carries (null for none).</summary>
+    public sealed record Clip(string Path, string? GalleryName, double Seconds, int Width, int Height,
+        Action<SKCanvas, float, float, float> Paint, Func<double, double[]>? Sound = null);
 
     public static readonly Clip[] Clips =
     {
-        new("gallery/lighthouse", "Lighthouse", 6.0, 640, 360),
-        new("videos/theo-videocall", null, 5.0, 360, 640),
+        new("gallery/lighthouse", "Lighthouse", 6.0, 640, 360, VideoFrames.Lighthouse, VideoFrames.SeaHum),
+        new("videos/theo-videocall", null, 5.0, 360, 640, VideoFrames.VideoCall, VideoFrames.RoomTone),
         // The menu's intro: a short logo sting, the opening, and the loop behind the entries.
-        new("videos/logo", null, 1.0, 1080, 1920),
-        new("videos/intro-start", null, 1.5, 1080, 1920),
-        new("videos/intro-loop", null, 4.0, 1080, 1920),
+        new("videos/logo", null, 1.0, 1080, 1920, VideoFrames.Logo),
+        new("videos/intro-start", null, 1.5, 1080, 1920, VideoFrames.IntroStart),
+        new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
     };
 
     public static readonly string[] Folders =
         { "videos/desktop-1080p/", "videos/desktop-480p/", "videos/mobile-1080p/", "videos/mobile-480p/" };
 
-    public static void Write(string root)
+    public static void Write(string root, string ffmpeg = "ffmpeg")
     {
+        // Both families and both qualities of a clip come from the same drawings: encode each size once, copy it.
+        var made = new Dictionary<(string, int), byte[]>();
         foreach (var folder in Folders)
             foreach (var clip in Clips)
             {
+                // Full-screen clips are drawn at half (1080p folders) or a quarter (480p) of their nominal phone size;
+                // the small ones keep theirs everywhere.
+                int divisor = Math.Max(clip.Width, clip.Height) <= 960 ? 1 : folder.Contains("480p", StringComparison.Ordinal) ? 4 : 2;
+                if (!made.TryGetValue((clip.Path, divisor), out var bytes))
+                    made[(clip.Path, divisor)] = bytes = Encode(ffmpeg, clip, Even(clip.Width / divisor), Even(clip.Height / divisor));
                 var file = System.IO.Path.Combine(root, "streaming", folder + clip.Path + ".mp4");
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-                var bytes = Movie(clip.Seconds, clip.Width, clip.Height);
                 File.WriteAllBytes(file, bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"streaming/{folder}{clip.Path}.mp4  {bytes.Length,8:N0} bytes"));
             }
@@ -49,6 +61,65 @@ public static class Videos
             File.WriteAllText(file, Table());
             Console.WriteLine($"resources/{name}.json");
         }
+    }
+
+    private static int Even(int v) => Math.Max(2, v & ~1);
+
+    /// <summary>Draws every frame of a clip at a size and has ffmpeg encode them (and its sound, from a temporary
+    /// WAV file) into an MP4, returned as bytes.</summary>
+    public static byte[] Encode(string ffmpeg, Clip clip, int width, int height)
+    {
+        var dir = Directory.CreateTempSubdirectory("quillon-artgen-");
+        try
+        {
+            var output = System.IO.Path.Combine(dir.FullName, "clip.mp4");
+            var start = new ProcessStartInfo(ffmpeg)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba",
+                "-s", $"{width}x{height}", "-r", FrameRate.ToString(CultureInfo.InvariantCulture), "-i", "-" })
+                start.ArgumentList.Add(a);
+            if (clip.Sound is { } sound)
+            {
+                var wav = System.IO.Path.Combine(dir.FullName, "sound.wav");
+                File.WriteAllBytes(wav, Wav(sound(clip.Seconds), 48000));
+                foreach (var a in new[] { "-i", wav, "-c:a", "aac", "-b:a", "64k", "-ac", "1" }) start.ArgumentList.Add(a);
+            }
+            foreach (var a in new[] { "-c:v", "libx264", "-preset", "medium", "-crf", "26", "-pix_fmt", "yuv420p",
+                "-threads", "1", "-g", "30", "-keyint_min", "30", "-sc_threshold", "0", "-bf", "0",
+                "-bitexact", "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact",
+                "-map_metadata", "-1", "-movflags", "+faststart", "-t",
+                clip.Seconds.ToString("0.###", CultureInfo.InvariantCulture), output })
+                start.ArgumentList.Add(a);
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("ffmpeg did not start");
+            var errors = process.StandardError.ReadToEndAsync();
+            int frames = (int)Math.Round(clip.Seconds * FrameRate);
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var bitmap = new SKBitmap(info))
+            using (var canvas = new SKCanvas(bitmap))
+            using (var stdin = process.StandardInput.BaseStream)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    canvas.Clear(SKColors.Black);
+                    canvas.Save();
+                    canvas.Scale(width / (float)clip.Width * 2, height / (float)clip.Height * 2);
+                    // Painters draw at half the nominal size, whatever size is encoded.
+                    clip.Paint(canvas, clip.Width / 2f, clip.Height / 2f, (float)i / FrameRate);
+                    canvas.Restore();
+                    canvas.Flush();
+                    stdin.Write(bitmap.GetPixelSpan());
+                }
+            }
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"ffmpeg failed on {clip.Path}: {errors.Result}");
+            return File.ReadAllBytes(output);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 
     private static string Table()
@@ -72,18 +143,25 @@ public static class Videos
     {
         const int rate = 22050;
         const double seconds = 2.4;
-        int count = (int)(rate * seconds);
-        var pcm = new byte[count * 2];
+        var samples = new double[(int)(rate * seconds)];
         double[] tones = { 523.25, 440.0, 349.23 };
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
             double t = (double)i / rate;
             int part = Math.Min(tones.Length - 1, (int)(t / 0.8));
             double local = t - part * 0.8;
             double envelope = Math.Min(1, local * 20) * Math.Exp(-local * 2.5);
-            double v = 0.35 * envelope * Math.Sin(2 * Math.PI * tones[part] * t) + 0.05 * Math.Sin(2 * Math.PI * 110 * t);
-            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), (short)Math.Round(Math.Clamp(v, -1, 1) * 32000));
+            samples[i] = (0.35 * envelope * Math.Sin(2 * Math.PI * tones[part] * t) + 0.05 * Math.Sin(2 * Math.PI * 110 * t));
         }
+        return Wav(samples, rate);
+    }
+
+    /// <summary>16-bit mono WAV of samples in -1..1.</summary>
+    public static byte[] Wav(double[] samples, int rate)
+    {
+        var pcm = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), (short)Math.Round(Math.Clamp(samples[i], -1, 1) * 32000));
         var header = new byte[44];
         Ascii("RIFF").CopyTo(header, 0);
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(4), (uint)(36 + pcm.Length));
@@ -91,48 +169,14 @@ public static class Videos
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(16), 16);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(20), 1);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(22), 1);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(24), rate);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(28), rate * 2);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(24), (uint)rate);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(28), (uint)rate * 2);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(32), 2);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(34), 16);
         Ascii("data").CopyTo(header, 36);
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(40), (uint)pcm.Length);
-        return Concat(header, pcm);
+        return [.. header, .. pcm];
     }
-
-    private const uint TimeScale = 1000;
-
-    public static byte[] Movie(double seconds, int width, int height)
-    {
-        uint duration = (uint)Math.Round(seconds * TimeScale);
-        var ftyp = Box("ftyp", Concat(Ascii("isom"), U32(512), Ascii("isomiso2mp41")));
-        var mvhd = Box("mvhd", Concat(U32(0), U32(0), U32(0), U32(TimeScale), U32(duration), U32(0x00010000),
-            U16(0x0100), new byte[10], Matrix(), new byte[24], U32(2)));
-        var tkhd = Box("tkhd", Concat(U32(0x00000003), U32(0), U32(0), U32(1), U32(0), U32(duration), new byte[8],
-            U16(0), U16(0), U16(0), U16(0), Matrix(), U32((uint)width << 16), U32((uint)height << 16)));
-        var moov = Box("moov", Concat(mvhd, Box("trak", tkhd)));
-        return Concat(ftyp, moov, Box("mdat", Array.Empty<byte>()));
-    }
-
-    private static byte[] Matrix() => Concat(U32(0x00010000), U32(0), U32(0), U32(0), U32(0x00010000), U32(0), U32(0), U32(0), U32(0x40000000));
-
-    private static byte[] Box(string type, byte[] body) => Concat(U32((uint)(8 + body.Length)), Ascii(type), body);
 
     private static byte[] Ascii(string s) => Encoding.ASCII.GetBytes(s);
-
-    private static byte[] U32(uint v)
-    {
-        var b = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(b, v);
-        return b;
-    }
-
-    private static byte[] U16(ushort v)
-    {
-        var b = new byte[2];
-        BinaryPrimitives.WriteUInt16BigEndian(b, v);
-        return b;
-    }
-
-    private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
 }

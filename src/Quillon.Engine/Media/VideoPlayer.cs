@@ -1,17 +1,20 @@
 namespace Quillon.Engine;
 
-/// <summary>
-/// Plays a video file from <see cref="EngineSettings.StreamingAssetsPath"/>. Nothing is decoded: the player keeps the
-/// video's clock, length and picture size exact so the game can time itself against it. <see cref="Open"/> prepares
-/// during the next frame; a missing or unreadable file raises <see cref="ErrorReceived"/> and never throws. The frame
-/// in which playback begins shows the start position (<see cref="Started"/>); time moves on from the following frame
-/// with the scaled clock (or the real one with <see cref="UnscaledTime"/>) × <see cref="PlaybackSpeed"/>.
-/// </summary>
 /// <summary>Why a video could not be opened: a path the player refuses, a file it cannot load, or one it cannot
 /// decode.</summary>
 public enum VideoError { None, Refused, LoadFailed, DecodeFailed }
 
-public sealed class VideoPlayer : Behaviour, ITextureSource
+/// <summary>
+/// Plays a video file from <see cref="EngineSettings.StreamingAssetsPath"/>. The player keeps the video's clock, length
+/// and picture size exact so the game can time itself against it, and once something shows it (a raw image drawing
+/// it, or a <see cref="TargetTexture"/>) its frames are decoded by ffmpeg at the size shown, in step with that clock.
+/// <see cref="Open"/> prepares during the next frame; a missing or unreadable file raises <see cref="ErrorReceived"/>
+/// and never throws. The frame in which playback begins shows the start position (<see cref="Started"/>); time moves
+/// on from the following frame with the scaled clock (or the real one with <see cref="UnscaledTime"/>) ×
+/// <see cref="PlaybackSpeed"/>. A video ffmpeg cannot decode (or any video without ffmpeg) keeps its clock and shows
+/// black, with one log line.
+/// </summary>
+public sealed partial class VideoPlayer : Behaviour, ITextureSource
 {
     private enum State { Closed, Preparing, Prepared, Failed }
 
@@ -24,6 +27,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
     private float speed = 1f;
     private int audioTrack;
     private VideoClock? clock;
+    private string? fullPath;
     internal bool inClock;
 
     /// <summary>Ready to play: length and size are known.</summary>
@@ -103,6 +107,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         Width = Height = 0;
         pendingSeek = null;
         playing = paused = playRequested = startShown = startPending = false;
+        ResetPicture();
         Clock.Track(this);
     }
 
@@ -204,6 +209,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
             return;
         }
         length = seconds;
+        fullPath = full;
         Width = w;
         Height = h;
         state = State.Prepared;
@@ -268,11 +274,13 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
     {
         playRequested = playing = paused = startShown = startPending = false;
         time = 0;
+        ResetPicture();
     }
 
     protected internal override void OnDestroy()
     {
         Stop();
+        ResetPicture();
         clock?.Release(this);
     }
 
@@ -284,6 +292,7 @@ public sealed class VideoPlayer : Behaviour, ITextureSource
         Width = Height = 0;
         pendingSeek = null;
         playing = paused = playRequested = startShown = startPending = inClock = false;
+        ClearPictureOfClone();
     }
 }
 
@@ -325,6 +334,7 @@ public sealed class VideoClock : FrameSystem
                 {
                     p.Prepare();
                     p.Advance();
+                    p.UpdatePicture();
                 }
                 catch (Exception ex) { Log.Exception(ex, $"video of {p}"); }
             }

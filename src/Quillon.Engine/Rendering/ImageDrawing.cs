@@ -112,10 +112,18 @@ public sealed partial class RawImage
                 picture = context.Picture(rt);
                 if (picture is null) return; // made but never written: nothing to show yet
                 break;
-            case not null:
-                // A source without pixels here (a video, which is not decoded): its frame shows black.
-                context.FillRect(dst, Color.Black, alpha, default);
-                return;
+            case { } source:
+                // A source that makes its own pixels (a video) makes them at the size drawn; until it has any, black.
+                var m = context.Canvas.TotalMatrix;
+                source.DrawnAt((int)MathF.Ceiling(dst.Width * MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY)),
+                    (int)MathF.Ceiling(dst.Height * MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX)));
+                picture = source.Picture is { } frame ? context.Picture(frame) : null;
+                if (picture is null)
+                {
+                    context.FillRect(dst, Color.Black, alpha, default);
+                    return;
+                }
+                break;
             default:
                 if (TexturePath is not { } path)
                 {
@@ -138,7 +146,10 @@ public sealed partial class RawImage
 
     protected internal override void AddDrawState(ref HashCode hash)
     {
-        if (Texture is not RenderTexture rt) return;
+        if (Texture is null) return;
+        var rt = Texture.Picture;
+        hash.Add(rt is null);
+        if (rt is null) return;
         hash.Add(rt.Version);
         hash.Add(rt.Pixels is null);
     }

@@ -58,6 +58,7 @@ public partial class NintendoVidPlayer : Behaviour
         rt?.Release();
         rt = new RenderTexture(Math.Max(1, width), Math.Max(1, height)) { Name = filePath };
         rt.Create();
+        player.TargetTexture = rt;
         if (newTarget) SetTarget(newTarget!);
         while (!rt.IsCreated) yield return null;
         if (!autoPlay) player.Pause();

@@ -63,7 +63,6 @@ public static class QuillonMenuScene
         menu.mediaPlayer2 = player2;
 
         var surface = Ui.Area(root, "VideoSurface", Spot.Fill()).Add<RawImage>();
-        surface.Color = Color.Black;
         surface.RaycastTarget = false;
         menu.targetMediaObject = surface;
         if (scene.Engine.Settings.IsConsole) AddConsolePlayers(scene, root, menu);
@@ -189,7 +188,6 @@ public static class QuillonMenuScene
         menu.mediaPlayerNin1 = ConsolePlayer(players, "IntroPlayerNin1");
         menu.mediaPlayerNin2 = ConsolePlayer(players, "IntroPlayerNin2");
         var surface = Ui.Area(root, "VideoSurfaceNin", Spot.Fill()).Add<RawImage>();
-        surface.Color = Color.Black;
         surface.RaycastTarget = false;
         menu.targetMediaObjectNin = surface;
     }

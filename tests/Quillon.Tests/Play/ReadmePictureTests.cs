@@ -46,4 +46,22 @@ public class ReadmePictureTests
         renderer.Draw();
         Assert.True(renderer.CapturePng(Path.Combine(DocsFolder(), "thread-keyboard.png")));
     }
+
+    [ReadmePictureFact]
+    public void The_gallery_clip_playing_in_the_viewer()
+    {
+        using var h = Overlays.HomeWithGamepadFixture.Boot();
+        h.Engine.Service<VideoDecoding>().WaitForFrames = true; // the frame of the clock, on every run
+        h.Home.OpenActivity("Gallery");
+        h.Home.Shell.OpenMedia(PlayRecord.Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.RunUntil(() => MediaManager.instance!.vidLoaded, 1f);
+        h.RunFor(2.5f);
+
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw(); // the viewer asks for frames at the size it draws them
+        h.Step();
+        Assert.NotNull(MediaManager.mediaPlayer!.Picture);
+        renderer.Draw();
+        Assert.True(renderer.CapturePng(Path.Combine(DocsFolder(), "video-viewer.png")));
+    }
 }
