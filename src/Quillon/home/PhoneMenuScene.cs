@@ -141,6 +141,8 @@ public static partial class PhoneMenuScene
         return icon;
     }
 
+    private const float IconGlowInset = 16;
+
     /// <summary>An app icon (a button of its picture) with its name and a hidden count badge; built hidden.</summary>
     private static AppButtonWrapper BuildIcon(SceneObject parent, string name, Spot at, string caption, Spot nameAt, float nameSize,
         Vector2 badgeSize, float countSize)
@@ -151,8 +153,9 @@ public static partial class PhoneMenuScene
         var touch = icon.Add<HomeScreenGlowTouchAnim>();
         touch.scaleObject = icon;
         touch.scaleAmount = 0.9f;
-        touch.glowAmount = 0.35f;
-        touch.glow = Ui.Image(icon, "Glow", Spot.Fill(), PhoneTheme.IconGlow, hits: false);
+        touch.glowAmount = 0.25f;
+        // Inset so that its square stays inside the picture's rounded corners.
+        touch.glow = Ui.Image(icon, "Glow", Spot.Fill(IconGlowInset, IconGlowInset, IconGlowInset, IconGlowInset), PhoneTheme.IconGlow, hits: false);
         var button = UiKit.Clickable(icon, picture);
         var label = Ui.Label(icon, "Name", caption, nameAt, size: nameSize, color: Color.White, align: TextAlign.Top);
         var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(-10, -10)), PhoneTheme.Badge, hits: false);
