@@ -164,3 +164,31 @@ public class PressWidgetTests
         public int GetHashCode((Color, float) o) => 0;
     }
 }
+
+/// <summary>The consent question's links on a first run.</summary>
+public class PrivacyLinkPlayTests
+{
+    [Fact]
+    public void The_consent_screen_opens_the_terms_from_its_first_link_and_the_policy_from_its_second()
+    {
+        using var h = Quillon.Tests.Menu.MainMenuFixture.FreshInstall();
+        h.Menu.ChooseLanguage("English");
+        var label = h.Require(h.FindText("privacy policy")?.Object.Get<Label>(), "the consent screen's links");
+        var link = label.Get<PrivacyOpenLink>()!;
+        Assert.True(label.IsActiveAndEnabled);
+
+        var r = label.Placement.WorldRect;
+        Vector2? terms = null, policy = null;
+        for (float x = r.X; x < r.XMax; x += 4)
+            switch (label.LinkAt(new Vector2(x, r.Center.Y)))
+            {
+                case "1": terms ??= new Vector2(x + 4, r.Center.Y); break;
+                case "2": policy ??= new Vector2(x + 4, r.Center.Y); break;
+            }
+        h.TapAt(terms!.Value);
+        Assert.Equal(PrivacyOpenLink.termsAddress, link.lastOpenedAddress);
+        h.TapAt(policy!.Value);
+        Assert.Equal(PrivacyOpenLink.privacyAddress, link.lastOpenedAddress);
+        Assert.NotNull(h.FindText("May we collect anonymous usage data to improve the game?"));
+    }
+}
