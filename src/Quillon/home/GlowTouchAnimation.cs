@@ -26,11 +26,29 @@ public partial class GlowTouchAnimation : Behaviour, IPressHandler, IReleaseHand
 
     private float Swell => 2 - scaleAmount;
 
-    protected override void OnStart() => TakeRest();
+    private Button? boundClick;
+
+    protected override void OnStart()
+    {
+        TakeRest();
+        PutAtRest();
+        // The console flash answers the click of the button beside it.
+        boundClick = Object.Get<Button>();
+        if (boundClick is not null) boundClick.Clicked += ConsoleClick;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boundClick is not null) boundClick.Clicked -= ConsoleClick;
+    }
 
     protected override void OnEnable()
     {
-        if (oriScale == Vector3.Zero) return; // not started yet: the start takes the scale
+        if (oriScale != Vector3.Zero) PutAtRest(); // else not started yet: the start takes the scale and rests
+    }
+
+    private void PutAtRest()
+    {
         if (scaleObject) scaleObject!.Placement.LocalScale = oriScale;
         if (outerGlow) { outerGlow!.Placement.LocalScale = Vector3.One; outerGlow.Alpha = 0; }
         if (highLight) highLight!.Placement.LocalScale = Vector3.One;

@@ -28,11 +28,29 @@ public partial class HomeScreenGlowTouchAnim : Behaviour, IPressHandler, IReleas
     private DisplacementGlitchScript? Glitch =>
         glitchTouch && glitchTouch!.Get<DisplacementGlitchScript>() is { Enabled: true } glitch ? glitch : null;
 
-    protected override void OnStart() => TakeRest();
+    private Button? boundClick;
+
+    protected override void OnStart()
+    {
+        TakeRest();
+        PutAtRest();
+        // The console flash answers the click of the button beside it.
+        boundClick = Object.Get<Button>();
+        if (boundClick is not null) boundClick.Clicked += ConsoleClick;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boundClick is not null) boundClick.Clicked -= ConsoleClick;
+    }
 
     protected override void OnEnable()
     {
-        if (oriScale == Vector3.Zero) return; // not started yet: the start takes the scale
+        if (oriScale != Vector3.Zero) PutAtRest(); // else not started yet: the start takes the scale and rests
+    }
+
+    private void PutAtRest()
+    {
         if (scaleObject) scaleObject!.Placement.LocalScale = oriScale;
         if (glow) glow!.Alpha = 0;
     }

@@ -123,6 +123,35 @@ public class PressWidgetTests
     }
 
     [Theory]
+    [InlineData(DevicePlatform.XboxOne, true)]
+    [InlineData(DevicePlatform.Windows, false)]
+    public void A_click_with_the_select_button_held_flashes_the_row_on_a_console_only(DevicePlatform platform, bool flashes)
+    {
+        using var f = new BubbleCanvasFixture(platform);
+        var pad = f.Child(f.Canvas, "Pad").Add<PlayerController>();
+        pad.bottomFaceButton = "Xbox_BottomFaceButton";
+        PlayerController.instance = pad;
+        var row = Target(f, "Row");
+        var outer = f.Child(row, "OuterGlow", graphic: true).Get<Image>()!;
+        outer.RaycastTarget = false;
+        var glow = row.Add<GlowTouchAnimation>();
+        glow.outerGlow = outer;
+        glow.scaleObject = row;
+        glow.scaleAmount = 0.9f;
+        var button = row.Add<Button>();
+        f.Advance(0.02f);
+        Assert.Equal(0, outer.Alpha);
+
+        f.Engine.Input.ButtonDown("Xbox_BottomFaceButton");
+        f.Advance(0.01f);
+        button.Click();
+        f.Advance(0.05f);
+        Assert.Equal(flashes ? (1f, 0.9f) : (0f, 1f), (outer.Alpha, row.Placement.LocalScale.X), new Near());
+        f.Advance(0.2f);
+        Assert.Equal((0f, 1f), (outer.Alpha, row.Placement.LocalScale.X), new Near());
+    }
+
+    [Theory]
     [InlineData("<link=1>Terms and conditions</link>", "terms")]
     [InlineData("<link=2>Privacy policy</link>", "privacy")]
     [InlineData("<link=terms>Terms</link>", "privacy")] // only "1" names the terms; the text engine keeps no empty ids
