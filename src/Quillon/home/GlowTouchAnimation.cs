@@ -9,7 +9,7 @@ namespace Quillon;
 /// <see cref="ConsolePointerDown"/> and <see cref="ConsolePointerUp"/>; <see cref="ConsoleClick"/> is the quick flash
 /// of a select-button press. Goes ahead of the row's button, so that it takes the press and the button the tap.
 /// </summary>
-public partial class GlowTouchAnimation : Behaviour, IPressHandler, IReleaseHandler
+public partial class GlowTouchAnimation : TouchGlowBase, IPressHandler, IReleaseHandler
 {
     private const float Time = 0.3f, FlashTime = 0.05f, InnerRest = 0.08f;
 
@@ -18,46 +18,17 @@ public partial class GlowTouchAnimation : Behaviour, IPressHandler, IReleaseHand
     public float scaleAmount = 0.97f;
     public Image? innerGlow, outerGlow;
     public SceneObject? highLight;
-    public SceneObject? scaleObject;
-    public bool disableAnim;
-    public Vector3 oriScale;
 
     private Tween? pressAnim, releaseAnim, flashAnim;
 
     private float Swell => 2 - scaleAmount;
 
-    private Button? boundClick;
-
-    protected override void OnStart()
+    protected override void PutAtRest()
     {
-        TakeRest();
-        PutAtRest();
-        // The console flash answers the click of the button beside it.
-        boundClick = Object.Get<Button>();
-        if (boundClick is not null) boundClick.Clicked += ConsoleClick;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (boundClick is not null) boundClick.Clicked -= ConsoleClick;
-    }
-
-    protected override void OnEnable()
-    {
-        if (oriScale != Vector3.Zero) PutAtRest(); // else not started yet: the start takes the scale and rests
-    }
-
-    private void PutAtRest()
-    {
-        if (scaleObject) scaleObject!.Placement.LocalScale = oriScale;
+        base.PutAtRest();
         if (outerGlow) { outerGlow!.Placement.LocalScale = Vector3.One; outerGlow.Alpha = 0; }
         if (highLight) highLight!.Placement.LocalScale = Vector3.One;
         if (innerGlow) innerGlow!.Alpha = 0;
-    }
-
-    private void TakeRest()
-    {
-        if (oriScale == Vector3.Zero && scaleObject) oriScale = scaleObject!.Placement.LocalScale;
     }
 
     void IPressHandler.OnPress(PointerData e)
@@ -91,7 +62,7 @@ public partial class GlowTouchAnimation : Behaviour, IPressHandler, IReleaseHand
     }
 
     /// <summary>The quick flash of a console select press; bound to the object's click.</summary>
-    public void ConsoleClick()
+    public override void ConsoleClick()
     {
         if (disableAnim || !PressFeedback.ConsoleSelectHeld) return;
         TakeRest();
@@ -101,9 +72,6 @@ public partial class GlowTouchAnimation : Behaviour, IPressHandler, IReleaseHand
         Up(seq, FlashTime, FlashTime, highlight: false);
         flashAnim = seq;
     }
-
-    public void DisableAnim() => disableAnim = true;
-    public void EnableAnim() => disableAnim = false;
 
     private void Down(TweenSequence seq, float time, bool highlight = true)
     {

@@ -8,18 +8,15 @@ namespace Quillon;
 /// release, or the pointer leaving it while pressed, lets it go. A corrupted icon's displacement glitch plays its
 /// press and release with it. Goes ahead of the icon's button, so it takes the press and the button the tap.
 /// </summary>
-public partial class HomeScreenGlowTouchAnim : Behaviour, IPressHandler, IReleaseHandler, IHoverHandler
+public partial class HomeScreenGlowTouchAnim : TouchGlowBase, IPressHandler, IReleaseHandler, IHoverHandler
 {
     private const float Time = 0.3f;
 
     public float scaleAmount = 0.9f;
     public float glowAmount = 0.35f;
     public Image? glow;
-    public SceneObject? scaleObject;
     /// <summary>The object whose displacement glitch answers presses; none leaves presses without one.</summary>
     public SceneObject? glitchTouch;
-    public bool disableAnim;
-    public Vector3 oriScale;
     /// <summary>A press is under way.</summary>
     public bool clicked;
 
@@ -28,36 +25,10 @@ public partial class HomeScreenGlowTouchAnim : Behaviour, IPressHandler, IReleas
     private DisplacementGlitchScript? Glitch =>
         glitchTouch && glitchTouch!.Get<DisplacementGlitchScript>() is { Enabled: true } glitch ? glitch : null;
 
-    private Button? boundClick;
-
-    protected override void OnStart()
+    protected override void PutAtRest()
     {
-        TakeRest();
-        PutAtRest();
-        // The console flash answers the click of the button beside it.
-        boundClick = Object.Get<Button>();
-        if (boundClick is not null) boundClick.Clicked += ConsoleClick;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (boundClick is not null) boundClick.Clicked -= ConsoleClick;
-    }
-
-    protected override void OnEnable()
-    {
-        if (oriScale != Vector3.Zero) PutAtRest(); // else not started yet: the start takes the scale and rests
-    }
-
-    private void PutAtRest()
-    {
-        if (scaleObject) scaleObject!.Placement.LocalScale = oriScale;
+        base.PutAtRest();
         if (glow) glow!.Alpha = 0;
-    }
-
-    private void TakeRest()
-    {
-        if (oriScale == Vector3.Zero && scaleObject) oriScale = scaleObject!.Placement.LocalScale;
     }
 
     void IPressHandler.OnPress(PointerData e)
@@ -100,7 +71,7 @@ public partial class HomeScreenGlowTouchAnim : Behaviour, IPressHandler, IReleas
     }
 
     /// <summary>The flash of a console select press; bound to the icon's click.</summary>
-    public void ConsoleClick()
+    public override void ConsoleClick()
     {
         if (disableAnim || !PressFeedback.ConsoleSelectHeld) return;
         TakeRest();

@@ -30,14 +30,19 @@ public class ScrollAndGlowPlayTests
 
     private static Vector2 Centre(ChatDetailsWrapper row) => row.detailsButton!.Placement.WorldRect.Center;
 
+    private static (ScrollView view, Placement content, float start) List(OwnCastAtHomeFixture f)
+    {
+        var view = f.Screen.chatDetailsScrollRect!;
+        var content = view.Content!.Placement;
+        return (view, content, content.AnchoredPosition.Y);
+    }
+
     [Theory, MemberData(nameof(Platforms))]
     public void A_list_released_in_motion_flings_and_comes_to_rest_within_two_seconds(DevicePlatform platform)
     {
         using var f = LongList(platform);
         var h = f.H;
-        var view = f.Screen.chatDetailsScrollRect!;
-        var content = view.Content!.Placement;
-        float start = content.AnchoredPosition.Y;
+        var (view, content, start) = List(f);
         var from = Centre(Row(f, 4));
 
         h.Drag(from, from + new Vector2(0, 300), 0.1f);
@@ -112,10 +117,8 @@ public class ScrollAndGlowPlayTests
     {
         using var f = LongList(platform);
         var h = f.H;
-        var view = f.Screen.chatDetailsScrollRect!;
-        var content = view.Content!.Placement;
+        var (view, content, start) = List(f);
         var over = Centre(Row(f, 1));
-        float start = content.AnchoredPosition.Y;
 
         h.Scroll(over, new Vector2(0, -3)); // wheel down shows what is below
         h.RunFor(SmoothScroll.FlingSeconds);
