@@ -32,6 +32,11 @@ public static class PhoneTheme
     public static readonly Color UnreadCount = new(0.9f, 0.25f, 0.3f);
     public static readonly Color LockedRow = new(0.05f, 0.05f, 0.07f, 1f);
     public static readonly Color RowDivider = new(1, 1, 1, 0.08f);
+    /// <summary>A pressed row's swelling glow, and the flash its release leaves.</summary>
+    public static readonly Color PressGlow = new(0.2f, 0.27f, 0.4f);
+    public static readonly Color PressFlash = new(0.45f, 0.7f, 1f, 0.3f);
+    /// <summary>A pressed home icon's glow, faded to the icon's glow amount.</summary>
+    public static readonly Color IconGlow = new(1f, 1f, 1f, 0f);
     /// <summary>The branch to a sub-thread that is open; <see cref="Faint"/> draws the others.</summary>
     public static readonly Color OpenBranch = new(1, 1, 1, 0.3f);
 

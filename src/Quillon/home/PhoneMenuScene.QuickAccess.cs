@@ -95,6 +95,7 @@ public static partial class PhoneMenuScene
         var memo = QuickUi.ScrollArea(first, "MemoScrollView", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 300), new Vector2(-40, -320)),
             viewport: Spot.Fill());
         panel.memoScrollRect = memo;
+        SmoothScroll.On(memo);
 
         var quitButton = QuickUi.TextButton(first, "ReturnButton", "Return to menu",
             Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 140), pivot: new Vector2(0.5f, 0)), size: 42,
@@ -139,6 +140,8 @@ public static partial class PhoneMenuScene
         var scroll = QuickUi.ScrollArea(screen, "MultiScrollView", TopStrip(0, down: MultitaskTop), viewport: TopStrip(0),
             movement: ScrollMovement.Clamped);
         panel.multiScrollRect = scroll;
+        // The lock is on while this screen is up; it must still scroll.
+        SmoothScroll.On(scroll, notLockable: true);
         var viewport = scroll.Viewport!;
         var content = scroll.Content!;
 

@@ -144,14 +144,21 @@ public static partial class PhoneMenuScene
         return icon;
     }
 
+    private const float IconGlowInset = 16;
+
     /// <summary>An app icon (a button of its picture) with its name and a hidden count badge; built hidden.</summary>
     private static AppButtonWrapper BuildIcon(SceneObject parent, string name, Spot at, string caption, Spot nameAt, float nameSize,
         Vector2 badgeSize, float countSize)
     {
         var icon = Ui.Area(parent, name, at);
         var picture = UiKit.ImageOn(icon, Color.White);
-        // Ahead of the button, so that while it is on (a corrupted icon's, whose button takes none) it gets the press.
-        icon.Add<HomeScreenGlowTouchAnim>().Enabled = false;
+        // Ahead of the button: the glow takes the press (a corrupted icon's button takes none), the button the tap.
+        var touch = icon.Add<HomeScreenGlowTouchAnim>();
+        touch.scaleObject = icon;
+        touch.scaleAmount = 0.9f;
+        touch.glowAmount = 0.25f;
+        // Inset so that its square stays inside the picture's rounded corners.
+        touch.glow = Ui.Image(icon, "Glow", Spot.Fill(IconGlowInset, IconGlowInset, IconGlowInset, IconGlowInset), PhoneTheme.IconGlow, hits: false);
         var button = UiKit.Clickable(icon, picture);
         var label = Ui.Label(icon, "Name", caption, nameAt, size: nameSize, color: Color.White, align: TextAlign.Top);
         var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(-10, -10)), PhoneTheme.Badge, hits: false);

@@ -173,6 +173,9 @@ public static class QuillonMenuScene
         Ui.Label(privacy, "Question", "May we collect anonymous usage data to improve the game?", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuPrivacy");
         Ui.TextButton(privacy, "Accept", "Accept", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: () => menu.AcceptPrivacyPlay(true)).Keyed("MenuAccept");
         Ui.TextButton(privacy, "Decline", "Decline", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: () => menu.AcceptPrivacyPlay(false)).Keyed("MenuDecline");
+        var links = Ui.Label(privacy, "Links", "Read our <link=1><u>terms</u></link> and our <link=2><u>privacy policy</u></link>.",
+            Spot.At(Centre, new Vector2(860, 90), new Vector2(0, -250)), size: 34, hits: true).Keyed("MenuPrivacyLinks");
+        links.Object.Add<PrivacyOpenLink>().label = links;
         menu.privacyScreen = privacy;
 
         var obb = Panel(root, "ObbTester", blur: false, backdrop: Color.Black);

@@ -101,6 +101,27 @@ public class ScrollViewTests
         Assert.Equal(stopped, ContentY(scroll));
     }
 
+    [Theory]
+    [InlineData(600f, 0f)]    // a fling alone
+    [InlineData(300f, 1200f)] // sped up halfway: the stop is a whole fling time after the push
+    public void An_even_fling_slows_evenly_and_rests_within_its_time(float start, float pushAfterHalf)
+    {
+        using var engine = TestEngine.Create();
+        var scroll = Build(engine, contentHeight: 100000);
+        scroll.FlingTime = 2;
+        scroll.Velocity = new Vector2(0, start);
+        engine.StepFrames(60, Ui.Frame);
+        Assert.Equal(start / 2, scroll.Velocity.Y, 0);
+        if (pushAfterHalf > 0) scroll.Velocity = new Vector2(0, pushAfterHalf);
+        int frames = 0;
+        while (scroll.Velocity != Vector2.Zero && frames < 1000) { engine.Step(Ui.Frame); frames++; }
+        int expected = pushAfterHalf > 0 ? 120 : 60;
+        Assert.InRange(frames, expected - 1, expected + 1);
+        float rest = ContentY(scroll);
+        engine.StepFrames(30, Ui.Frame);
+        Assert.Equal(rest, ContentY(scroll));
+    }
+
     [Fact]
     public void Elastic_overshoot_resists_the_drag_and_springs_back_exactly_to_the_bound()
     {

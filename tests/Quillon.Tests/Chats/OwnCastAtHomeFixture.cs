@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.ChatsAppController;
@@ -11,9 +12,9 @@ internal sealed class OwnCastAtHomeFixture : IDisposable
     public readonly GameHarness H;
     public readonly List<Contact> Contacts = new();
 
-    public OwnCastAtHomeFixture()
+    public OwnCastAtHomeFixture(DevicePlatform platform = DevicePlatform.Linux)
     {
-        H = NewGameAtHomeFixture.Boot();
+        H = NewGameAtHomeFixture.Boot(platform: platform);
         CameraController.phoneDatabase!.chats!.contacts = Contacts;
     }
 

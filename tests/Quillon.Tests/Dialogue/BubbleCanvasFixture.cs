@@ -8,7 +8,7 @@ internal sealed class BubbleCanvasFixture : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-bubbles", Guid.NewGuid().ToString("N"));
     public const float Frame = 0.01f;
 
-    public BubbleCanvasFixture()
+    public BubbleCanvasFixture(DevicePlatform platform = DevicePlatform.Linux)
     {
         Directory.CreateDirectory(root);
         Engine = new GameEngine(new EngineSettings
@@ -16,6 +16,7 @@ internal sealed class BubbleCanvasFixture : IDisposable
             PersistentDataPath = root,
             RethrowExceptions = true,
             RandomSeed = 3,
+            Platform = platform,
         });
         StaticState.ResetAll();
         Canvas = Engine.Scenes.Active.AddCanvas("Chats", 1);

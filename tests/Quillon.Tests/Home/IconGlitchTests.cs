@@ -21,13 +21,13 @@ public class IconGlitchTests
         return d;
     }
 
-    private static byte[] IconPixels(GameHarness h, AppButtonWrapper icon)
+    // The rectangle is taken from the icon at rest: a press shrinks the icon, and the samples must stay comparable.
+    private static byte[] IconPixels(GameHarness h, RectF r)
     {
         var renderer = h.Engine.System<Renderer>();
         renderer.Draw();
         var rgba = new byte[renderer.Width * renderer.Height * 4];
         Assert.True(renderer.CopyRgba(rgba));
-        var r = icon.appIconImage!.Placement.WorldRect;
         int x0 = (int)r.X + 10, x1 = (int)r.XMax - 10, top = renderer.Height - (int)r.YMax + 10, bottom = renderer.Height - (int)r.Y - 10;
         var picked = new List<byte>();
         for (int y = top; y < bottom; y += 2)
@@ -57,9 +57,10 @@ public class IconGlitchTests
         Assert.Same(glitch.myMatInstance, material);
         Assert.NotSame(h.Home.Screen.appGlitch, material);
         Assert.Equal(glitch.myTint, material.GetColor("_Tint"));
-        var rest = IconPixels(h, icon);
+        var spot = image.Placement.WorldRect;
+        var rest = IconPixels(h, spot);
         h.Step();
-        var later = IconPixels(h, icon);
+        var later = IconPixels(h, spot);
         Assert.NotEqual(rest, later);   // the shimmer moves
         double shimmer = Change(rest, later);
 
@@ -71,7 +72,7 @@ public class IconGlitchTests
         Assert.Equal(glitch.targetTint2, material.GetColor("_Tint2"));
         Assert.Equal(glitch.waveStrength + DisplacementGlitchScript.PressWaveBoost, material.GetFloat("_WaveStrength"), 4);
         Assert.Equal(DisplacementGlitchScript.PressWaveSpeed, material.GetFloat("_WaveSpeed"));
-        double pressed = Change(rest, IconPixels(h, icon));
+        double pressed = Change(rest, IconPixels(h, spot));
         Assert.True(pressed > shimmer * 3 + 10, $"pressed {pressed:F2} against a shimmer of {shimmer:F2}");
         // A held press keeps its look: the update does not put the resting tints back.
         h.RunFor(0.5f);
@@ -86,7 +87,7 @@ public class IconGlitchTests
         Assert.Equal(glitch.myTint, material.GetColor("_Tint"));
         Assert.Equal(glitch.myTint2, material.GetColor("_Tint2"));
         Assert.Equal(glitch.waveStrength, material.GetFloat("_WaveStrength"));
-        double settled = Change(rest, IconPixels(h, icon));
+        double settled = Change(rest, IconPixels(h, spot));
         Assert.True(settled < pressed / 3, $"the icon did not settle: {settled:F2} from rest, {pressed:F2} pressed");
         // The corrupted app stays shut.
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);

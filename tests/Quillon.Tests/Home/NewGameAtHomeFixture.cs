@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Home;
@@ -6,9 +7,9 @@ namespace Quillon.Tests.Home;
 /// to this world passes its own steps as <c>then</c>.</summary>
 internal static class NewGameAtHomeFixture
 {
-    public static GameHarness Boot(Action<GameHarness>? then = null)
+    public static GameHarness Boot(Action<GameHarness>? then = null, DevicePlatform platform = DevicePlatform.Linux)
     {
-        var h = GameHarness.Boot();
+        var h = GameHarness.Boot(new HarnessOptions { Platform = platform });
         try
         {
             h.Home.WaitUntilListed();

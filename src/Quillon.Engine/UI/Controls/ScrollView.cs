@@ -26,6 +26,8 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
 {
     private SceneObject? content, viewport;
     private Vector2 velocity;
+    // Per-axis speed lost per second in an even fling (FlingTime above 0).
+    private Vector2 coastRate;
     private bool dragging;
     private Vector2 dragStartPointer, dragStartMin;
     private Vector2 previousMin;
@@ -59,6 +61,10 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     /// <summary>Fraction of the velocity left after one second of coasting.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>When above 0, coasting slows evenly instead of by <see cref="DecelerationRate"/>, so a fling (or a
+    /// push given through <see cref="Velocity"/>) comes to rest this many seconds after its last speed-up.</summary>
+    public float FlingTime { get; set; }
+
     /// <summary>Viewport units moved per wheel step.</summary>
     public float WheelSensitivity { get; set; } = 40f;
 
@@ -72,7 +78,11 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     private bool HasContent => content is not null && content.IsAlive;
 
     /// <summary>Stops coasting at once (an elastic overshoot still springs back).</summary>
-    public void StopMovement() => velocity = Vector2.Zero;
+    public void StopMovement()
+    {
+        velocity = Vector2.Zero;
+        coastRate = Vector2.Zero;
+    }
 
     // ---- positions ----
 
@@ -233,6 +243,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
         if (!IsActiveAndEnabled || e.Button != 0 || !HasContent) return;
         dragging = true;
         velocity = Vector2.Zero;
+        coastRate = Vector2.Zero;
         dragStartPointer = View.Placement.ScreenToLocal(e.Position);
         GetBounds(out _, out dragStartMin, out _);
         Unsettle();
@@ -307,6 +318,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     {
         dragging = false;
         velocity = Vector2.Zero;
+        coastRate = Vector2.Zero;
     }
 
     protected internal override void OnLateUpdate()
@@ -336,6 +348,16 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
                 if (Movement == ScrollMovement.Elastic && o != 0)
                 {
                     SetAxis(ref shift, a, SpringStep(o, ref v, Elasticity, dt));
+                    SetAxis(ref coastRate, a, 0f);
+                }
+                else if (Inertia && FlingTime > 0)
+                {
+                    // The rate follows the highest speed since the coast began, so the stop is FlingTime after it.
+                    float rate = MathF.Max(Axis(coastRate, a), MathF.Abs(v) / FlingTime);
+                    float step = rate * dt;
+                    v = MathF.Abs(v) <= step * 1.001f ? 0 : v - MathF.Sign(v) * step;
+                    SetAxis(ref coastRate, a, v == 0 ? 0f : rate);
+                    SetAxis(ref shift, a, v * dt);
                 }
                 else if (Inertia)
                 {
@@ -350,8 +372,8 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
             {
                 var back = OffsetAfter(view, min, max, shift);
                 shift += back;
-                if (back.X != 0) velocity.X = 0;
-                if (back.Y != 0) velocity.Y = 0;
+                if (back.X != 0) { velocity.X = 0; coastRate.X = 0; }
+                if (back.Y != 0) { velocity.Y = 0; coastRate.Y = 0; }
             }
             Move(shift);
             min += shift;

@@ -39,9 +39,11 @@ public partial class ChatDetailsWrapper : Behaviour
     /// <summary>Progress of the lock's dissolve, 0 whole to 1 gone; drawn as the lock background's fade.</summary>
     public float dissolveTimer;
 
-    /// <summary>Whether a press on the row glows: off while the lock covers it. Held here until the row carries its
-    /// press-glow widget, which will be switched from <see cref="SetPressGlow"/>.</summary>
-    public bool pressGlowEnabled = true;
+    /// <summary>The row's press glow; switched off while the lock covers it.</summary>
+    public GlowTouchAnimation? glowTouch;
+
+    /// <summary>Whether a press on the row glows.</summary>
+    public bool pressGlowEnabled => glowTouch is not { } glow || !glow.disableAnim;
 
     public const float OpenHeight = 130;
     public const float ClosedHeight = 10;
@@ -80,8 +82,13 @@ public partial class ChatDetailsWrapper : Behaviour
         SetPressGlow(true);
     }
 
-    /// <summary>Switches the row's press glow; the least form records the state for the glow widget to come.</summary>
-    public void SetPressGlow(bool enabled) => pressGlowEnabled = enabled;
+    /// <summary>Switches the row's press glow.</summary>
+    public void SetPressGlow(bool enabled)
+    {
+        if (glowTouch is not { } glow) return;
+        if (enabled) glow.EnableAnim();
+        else glow.DisableAnim();
+    }
 
     private void StopLockRoutine()
     {

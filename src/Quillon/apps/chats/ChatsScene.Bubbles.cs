@@ -52,6 +52,7 @@ public static partial class ChatsScene
             content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, 100)));
         UiKit.List(scroll.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
         controller.replyScrollRect = scroll;
+        SmoothScroll.On(scroll);
         controller.replyButtonTemplate = BuildReplyButtonTemplate(options);
 
         BuildSendPanel(controller, chatWindow);

@@ -126,6 +126,7 @@ public static partial class ChatsScene
 
         controller.chatDetailsScrollRect = Ui.ScrollArea(list, "ChatDetailsScrollRect",
             Spot.Fill(bottom: BottomBarHeight, top: BodyTop), background: Color.Clear);
+        SmoothScroll.On(controller.chatDetailsScrollRect);
         // After the list, so rows scrolled up pass under it.
         var title = Ui.Band(list, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
         // Centred, and clear of the quick-access buttons on both sides.
@@ -159,6 +160,7 @@ public static partial class ChatsScene
         port.Add<RectMask>();
         var view = Ui.ScrollArea(port, "ChatScrollRect", Spot.Fill(), background: Color.Clear);
         controller.chatScrollRect = view;
+        SmoothScroll.On(view);
         controller.content = view.Content;
 
         var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop));
@@ -213,8 +215,22 @@ public static partial class ChatsScene
         var row = Ui.Area(root, "Row", sub ? Spot.Top(ChatDetailsWrapper.OpenHeight) : default);
         if (!sub) row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var rowImage = UiKit.ImageOn(row, sub ? PhoneTheme.SubRow : Background);
-        // The tap target sits behind the row's texts, so they read as text of their own.
-        wrapper.detailsButton = Ui.Button(row, "TapArea", Spot.Fill(), Color.Clear, tint: rowImage);
+        var outerGlow = Ui.Image(row, "OuterGlow", Spot.Fill(), PhoneTheme.PressGlow, hits: false);
+        outerGlow.Alpha = 0;
+        var innerGlow = Ui.Image(row, "InnerGlow", Spot.Fill(), PhoneTheme.PressFlash, hits: false);
+        innerGlow.Alpha = 0;
+        // The tap target sits behind the row's texts, so they read as text of their own. Its glow goes ahead of its
+        // button: the glow takes the press, the button the tap.
+        var tap = Ui.Area(row, "TapArea", Spot.Fill());
+        UiKit.ImageOn(tap, Color.Clear);
+        var glow = tap.Add<GlowTouchAnimation>();
+        glow.outerGlow = outerGlow;
+        glow.innerGlow = innerGlow;
+        glow.scaleObject = row;
+        glow.scaleAmount = 0.97f;
+        glow.myGlowColor = PhoneTheme.PressFlash;
+        wrapper.glowTouch = glow;
+        wrapper.detailsButton = UiKit.Clickable(tap, rowImage);
 
         float left = sub ? 140 : 30;
         if (!sub)

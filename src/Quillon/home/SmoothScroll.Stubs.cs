@@ -1,9 +1,0 @@
-using Quillon.Engine;
-
-namespace Quillon;
-
-// The least form of what the phone core reaches in this class; it grows with its own screen.
-public partial class SmoothScroll : Behaviour
-{
-    public static bool lockScroll;
-}
