@@ -30,6 +30,7 @@ public static class QuillonMenuScene
         scene.CreateObject("GoogleSaveManager").Add<GoogleSaveManager>();
         scene.CreateObject("AchievementManager").Add<AchievementManager>();
         MediaManager.Create(scene, null);
+        PlayerController.Create(scene);
         if (epic) scene.CreateObject("SteamFileLoader").Add<SteamFileLoader>();
 
         var audio = scene.Engine.Service<AudioLibrary>();
