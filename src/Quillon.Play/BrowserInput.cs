@@ -8,7 +8,8 @@ namespace Quillon.Play;
 /// Turns the page's input messages into engine input. Messages are small JSON objects whose "t" names the kind:
 /// "down", "move", "up" (x, y in screen pixels from the top-left, b the button, id the pointer), "wheel" (x, y, and
 /// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code),
-/// "text" (text) and "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent).
+/// "text" (text), "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent) and
+/// "pad" (v: the gamepad's inputs that changed, by role, see <see cref="PadInput"/>).
 /// Injection is thread-safe, so this runs on the connection's thread.
 /// </summary>
 internal static class BrowserInput
@@ -19,7 +20,7 @@ internal static class BrowserInput
 
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
     public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem,
-        Action<int, int>? view = null)
+        Action<int, int>? view = null, PadInput? pad = null)
     {
         problem = null;
         try
@@ -58,7 +59,13 @@ internal static class BrowserInput
                     var key = KeyFromCode(String(root, "code"));
                     if (key == Key.None) return true; // a key the engine has no name for
                     if (name == "keydown") input.KeyDown(key); else input.KeyUp(key);
+                    pad?.Key(input, key, name == "keydown");
                     return true;
+                }
+                case "pad":
+                {
+                    if (pad is null) return true; // a front end without a pad ignores it
+                    return pad.Apply(input, root, out problem);
                 }
                 case "view":
                     view?.Invoke(Int(root, "w"), Int(root, "h"));

@@ -30,6 +30,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly GameEngine engine;
     private readonly Renderer renderer;
     private readonly FrameFeed feed = new();
+    private readonly PadInput pad;
     // Notes from the server's threads, by kind, for the game loop to log.
     private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new();
     private readonly CancellationTokenSource closing = new();
@@ -46,6 +47,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         // The feed draws when a picture is due, so the renderer does not draw in every frame on its own.
         renderer = engine.System<Renderer>();
         screenHeight = engine.Settings.ScreenHeight;
+        pad = new PadInput(engine.Settings.Platform);
         feed.Problem += encoding.Report;
     }
 
@@ -271,7 +273,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     // socket (and in its sender) instead of in memory.
                     await engine.Input.WhenRoom(done.Token);
                     if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem,
-                            onView))
+                            onView, pad))
                         badMessages.Report($"The browser sent {problem}; it was ignored.");
                 }
                 message.SetLength(0);

@@ -157,12 +157,15 @@ public static partial class ChatsScene
         var port = Ui.Area(window, "ChatViewport", Spot.Fill(bottom: BottomBarHeight + SendBarHeight, top: BodyTop));
         port.Add<RectMask>();
         var view = Ui.ScrollArea(port, "ChatScrollRect", Spot.Fill(), background: Color.Clear);
+        // The console navigation's scene search finds the thread's view, its back arrow and its send button by tag.
+        view.Object.Tag = PlayerController.ScrollRectTag;
         controller.chatScrollRect = view;
         controller.content = view.Content;
 
         var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop));
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseChat);
+        back.Object.Tag = PlayerController.BackButtonTag;
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
         controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(HeaderTextLeft, 30), pivot: MidLeft),
             size: 48, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);

@@ -1,0 +1,163 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using static Quillon.Tests.Navigation.XboxAtHomeFixture;
+
+namespace Quillon.Tests.Navigation;
+
+/// <summary>The phone played with a gamepad on an Xbox One: the face buttons, triggers, start button and right stick
+/// work the screen the player is on.</summary>
+public class ConsoleNavigationTests
+{
+    [Fact]
+    public void The_scheme_of_the_console_is_in_force_and_off_the_consoles_the_controller_stays_off()
+    {
+        using (var h = Boot())
+        {
+            var pad = h.Pad.Controller;
+            Assert.Equal(PlayerController.GamePlatform.Xbox, PlayerController.gamePlatform);
+            Assert.Equal("Xbox_BottomFaceButton", pad.bottomFaceButton);
+            Assert.Equal(("A", "X", "Y", "B", "ZL", "ZR"), (pad.bottomFaceButtonText, pad.leftFaceButtonText, pad.topFaceButtonText,
+                pad.rightFaceButtonText, pad.leftTriggerText, pad.rightTriggerText));
+            Assert.Equal(PlayerController.GlyphSprite(PlayerController.GamePlatform.Xbox, "bottom"), pad.bottomFaceButtonSprite);
+            Assert.True(pad.Enabled);
+        }
+
+        using var desktop = GameHarness.Boot();
+        var off = desktop.Pad.Controller;
+        Assert.False(off.Enabled);
+        Assert.Equal(PlayerController.GamePlatform.PC, PlayerController.gamePlatform);
+        Assert.Equal("", off.bottomFaceButton);
+        // Registrations still work where the pad does not.
+        off.SwitchLayer("Probe", false);
+        var probe = desktop.Engine.Scenes.Active.CreateObject("Probe").Add<Button>();
+        off.SetRightTriggerButton(probe);
+        Assert.Same(probe, off.GetActiveLayer().rightTriggerButton);
+    }
+
+    [Fact]
+    public void Start_opens_the_multitask_screen()
+    {
+        using var h = Boot();
+        h.QuickAccess.WaitUntilLoaded();
+        Assert.False(h.QuickAccess.Panel.multiOpen);
+
+        h.Pad.Press("Xbox_StartButton");
+        h.RunUntil(() => h.QuickAccess.Panel is { multiOpen: true, multiAnimating: false }, 2f, "the multitask screen to open");
+        Assert.Equal("Multitask", h.Pad.Controller.activeLayer.layerName);
+    }
+
+    [Theory]
+    [InlineData("Xbox_RightFaceButton")]
+    [InlineData("Xbox_TopFaceButton")]
+    public void A_face_button_backs_out_of_a_thread(string button)
+    {
+        using var h = Boot();
+        OpenThread(h);
+        Assert.True(h.Chats.Screen.isOpen);
+
+        h.Pad.Press(button);
+        h.RunUntil(() => h.Chats.Screen is { isOpen: false, isGravitating: false }, 2f, "the thread to slide out to the list");
+    }
+
+    [Fact]
+    public void A_trigger_pull_works_its_button_once_until_released_and_never_a_button_that_takes_no_input()
+    {
+        using var h = Boot();
+        var nav = h.Pad.Controller;
+        int clicks = 0;
+        var probe = h.Engine.Scenes.Active.CreateObject("Probe").Add<Button>();
+        probe.AddListener(() => clicks++);
+        nav.SetRightTriggerButton(probe);
+
+        h.Pad.Stick("Xbox_RightTrigger", 1);
+        h.Step(10);
+        Assert.Equal(1, clicks);
+        Assert.True(nav.rightTriggerDown);
+        h.Pad.Stick("Xbox_RightTrigger", 0);
+        Assert.False(nav.rightTriggerDown);
+        h.Pad.Stick("Xbox_RightTrigger", 0.4f);
+        Assert.Equal(2, clicks);
+
+        // Pulled from rest together, only the left trigger's button works; the right waits while both stay pulled.
+        int left = 0;
+        var leftProbe = h.Engine.Scenes.Active.CreateObject("LeftProbe").Add<Button>();
+        leftProbe.AddListener(() => left++);
+        nav.SetLeftTriggerButton(leftProbe);
+        h.Pad.Stick("Xbox_RightTrigger", 0);
+        h.Engine.Input.SetAxis("Xbox_LeftTrigger", 1);
+        h.Pad.Stick("Xbox_RightTrigger", 1);
+        h.Step(5);
+        Assert.Equal((1, 2), (left, clicks));
+
+        // A button that takes no input is not clicked for the pad, as a tap would not click it.
+        h.Engine.Input.SetAxis("Xbox_LeftTrigger", 0);
+        h.Pad.Stick("Xbox_RightTrigger", 0);
+        probe.Interactable = false;
+        h.Pad.Stick("Xbox_RightTrigger", 1);
+        Assert.Equal(2, clicks);
+
+        // A destroyed registration is skipped with a log line, and the frame goes on.
+        probe.Object.Destroy();
+        h.Pad.Stick("Xbox_RightTrigger", 0);
+        h.Pad.Stick("Xbox_RightTrigger", 1);
+        Assert.True(h.Logs.Contains("is gone", LogLevel.Warning));
+        Assert.Equal(2, clicks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_right_stick_scrolls_a_thread_but_not_while_scrolling_is_locked(bool locked)
+    {
+        using var h = Boot();
+        OpenThread(h);
+        var content = h.Chats.Screen.chatScrollRect!.Content!.Placement;
+        Assert.Same(h.Chats.Screen.chatScrollRect, h.Pad.Controller.activeLayer.scrollableRect);
+        SmoothScroll.lockScroll = locked;
+        float before = content.AnchoredPosition.Y;
+
+        // Pushed down, the thread moves up to show what follows.
+        h.Pad.Stick("Xbox_RightVertical", -1);
+        h.Step(20);
+        h.Pad.Stick("Xbox_RightVertical", 0);
+        float moved = content.AnchoredPosition.Y - before;
+        if (locked) Assert.Equal(0, moved);
+        else Assert.True(moved > 100, $"moved {moved}");
+    }
+
+    [Fact]
+    public void Layers_keep_their_registrations_and_switching_to_the_active_one_changes_nothing()
+    {
+        using var h = Boot();
+        var nav = h.Pad.Controller;
+        var tabs = new[] { Probe(h, "Tab0"), Probe(h, "Tab1") };
+        nav.SwitchLayer("First", false);
+        nav.SetSwitchableTabs(tabs);
+        nav.SwitchLayer("Second", false);
+        Assert.Null(nav.activeLayer.switchableTabs);
+        nav.SwitchLayer("Second", false);
+        Assert.Equal("First", nav.previousLayer);
+
+        nav.SwitchLayer(nav.previousLayer, false);
+        Assert.Same(tabs, nav.activeLayer.switchableTabs);
+
+        // On the last tab the right bumper does nothing; from tab 0 it opens tab 1.
+        int[] opened = { 0, 0 };
+        tabs[0].AddListener(() => opened[0]++);
+        tabs[1].AddListener(() => opened[1]++);
+        nav.currentTabIndex = 1;
+        h.Pad.Bumper("Xbox_Bumpers", 1);
+        nav.currentTabIndex = 0;
+        h.Pad.Bumper("Xbox_Bumpers", -1);
+        Assert.Equal(new[] { 0, 0 }, opened);
+        h.Pad.Bumper("Xbox_Bumpers", 1);
+        Assert.Equal(new[] { 0, 1 }, opened);
+
+        // An index past the list is logged and the first button is selected instead.
+        nav.SetSelectableButtons(new List<Button>(tabs), 5);
+        Assert.Same(tabs[0], nav.activeLayer.selectedButton);
+        Assert.True(h.Logs.Contains("outside its 2 buttons", LogLevel.Warning));
+    }
+
+    private static Button Probe(GameHarness h, string name) => h.Engine.Scenes.Active.CreateObject(name).Add<Button>();
+}
