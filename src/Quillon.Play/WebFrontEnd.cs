@@ -134,6 +134,13 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         if (Connections > 0 || feed.Latest is null) feed.Offer(renderer, engine.Clock.UnscaledTime);
     }
 
+    /// <summary>Applies one input message of a page; one the page does not send is noted for the log.</summary>
+    internal void Take(ReadOnlySpan<byte> message, Action<int, int>? onView = null)
+    {
+        if (!BrowserInput.Apply(engine.Input, screenHeight, message, out var problem, onView, pad))
+            badMessages.Report($"The browser sent {problem}; it was ignored.");
+    }
+
     // ---- requests ----
 
     private async Task Handle(HttpContext context)
@@ -272,9 +279,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     // Back-pressure: while the game has a full queue nothing more is read, so a flood waits in the
                     // socket (and in its sender) instead of in memory.
                     await engine.Input.WhenRoom(done.Token);
-                    if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem,
-                            onView, pad))
-                        badMessages.Report($"The browser sent {problem}; it was ignored.");
+                    Take(message.GetBuffer().AsSpan(0, (int)message.Length), onView);
                 }
                 message.SetLength(0);
             }

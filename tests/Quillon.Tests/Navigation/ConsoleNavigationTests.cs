@@ -159,5 +159,46 @@ public class ConsoleNavigationTests
         Assert.True(h.Logs.Contains("outside its 2 buttons", LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_frame_of_pad_input_allocates_nothing()
+    {
+        StaticState.ResetAll();
+        using var engine = new GameEngine(new EngineSettings { Platform = DevicePlatform.XboxOne, RethrowExceptions = true, LogEnabled = false });
+        var canvas = engine.Scenes.Active.AddCanvas("Canvas", 1);
+        var view = new UiKit(PhoneTheme.Apps).ScrollArea(canvas, "View", Spot.Fill());
+        var content = view.Content!.Placement;
+        content.SizeDelta = new System.Numerics.Vector2(0, 20000);
+        var nav = engine.Scenes.Active.CreateObject("Pad").Add<PlayerController>();
+        engine.Step(1 / 60f);
+        nav.SwitchLayer("Long", false);
+        nav.SetScrollableRect(view);
+        nav.SetRightTriggerButton(engine.Scenes.Active.CreateObject("Probe").Add<Button>());
+        var input = engine.Input;
+        input.SetAxis("Xbox_RightVertical", -0.5f);
+        input.SetAxis("Xbox_LeftHorizontal", 0.3f);
+        input.SetAxis("Xbox_RightTrigger", 1);
+        // The first press sizes the engine's sets of buttons; that happens once a run.
+        Allocated(engine);
+        float before = content.AnchoredPosition.Y;
+
+        Assert.Equal(0, Allocated(engine));
+        Assert.True(content.AnchoredPosition.Y > before);
+        Assert.Equal(0.3f, nav.xAxis);
+    }
+
+    /// <summary>What 60 frames allocate with the stick held and the bottom face button pressed every 10th.</summary>
+    private static long Allocated(GameEngine engine)
+    {
+        var input = engine.Input;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 10 == 0) input.ButtonDown("Xbox_BottomFaceButton");
+            if (i % 10 == 5) input.ButtonUp("Xbox_BottomFaceButton");
+            engine.Step(1 / 60f);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static Button Probe(GameHarness h, string name) => h.Engine.Scenes.Active.CreateObject(name).Add<Button>();
 }
