@@ -203,11 +203,11 @@ public partial class PlayerController : Behaviour
         else Invoke(forward ? layer.nextButton : layer.previousButton);
     }
 
-    private static void PressStart()
+    private void PressStart()
     {
         if (QuickAccessMenuManager.instance is not { } panel) return;
         if (panel.downloadButton is { } download && download.Object.ActiveInHierarchy) panel.GoToDownload();
-        else if (instance?.activeLayer.layerName != "Reboot") panel.OpenMultitaskScreen();
+        else if (activeLayer.layerName != "Reboot") panel.OpenMultitaskScreen();
     }
 
     /// <summary>Clicks a registered button for the pad: only a live, shown, interactable one, as a tap would.</summary>
