@@ -240,7 +240,7 @@ public partial class PlayerController
     /// the highlight.</summary>
     public void ForceGlowOn(SceneObject? target)
     {
-        if (!IsConsole() || !target) return;
+        if (!Engine.Settings.IsConsole || !target) return;
         // A glyph icon lights itself; today it shows no light of its own.
         if (target!.Get<ButtonControllerIcon>() is not null) return;
         if (target.Get<GlowAnimation>() is { } glow)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using static Quillon.Tests.Navigation.XboxAtHomeFixture;
@@ -159,19 +160,27 @@ public class ConsoleNavigationTests
         Assert.True(h.Logs.Contains("outside its 2 buttons", LogLevel.Warning));
     }
 
-    [Fact]
-    public void A_frame_of_pad_input_allocates_nothing()
+    /// <summary>A bare engine played as an Xbox One: a canvas with a tall scrolling list and the controller, started.</summary>
+    private static (GameEngine Engine, PlayerController Nav, ScrollView View) LongListOnXbox(DevicePlatform platform = DevicePlatform.XboxOne)
     {
         StaticState.ResetAll();
-        using var engine = new GameEngine(new EngineSettings { Platform = DevicePlatform.XboxOne, RethrowExceptions = true, LogEnabled = false });
+        var engine = new GameEngine(new EngineSettings { Platform = platform, RethrowExceptions = true, LogEnabled = false });
         var canvas = engine.Scenes.Active.AddCanvas("Canvas", 1);
         var view = new UiKit(PhoneTheme.Apps).ScrollArea(canvas, "View", Spot.Fill());
-        var content = view.Content!.Placement;
-        content.SizeDelta = new System.Numerics.Vector2(0, 20000);
+        view.Content!.Placement.SizeDelta = new Vector2(0, 20000);
         var nav = engine.Scenes.Active.CreateObject("Pad").Add<PlayerController>();
         engine.Step(1 / 60f);
         nav.SwitchLayer("Long", false);
         nav.SetScrollableRect(view);
+        return (engine, nav, view);
+    }
+
+    [Fact]
+    public void A_frame_of_pad_input_allocates_nothing()
+    {
+        var (engine, nav, view) = LongListOnXbox();
+        using var _ = engine;
+        var content = view.Content!.Placement;
         nav.SetRightTriggerButton(engine.Scenes.Active.CreateObject("Probe").Add<Button>());
         var input = engine.Input;
         input.SetAxis("Xbox_RightVertical", -0.5f);
@@ -184,6 +193,57 @@ public class ConsoleNavigationTests
         Assert.Equal(0, Allocated(engine));
         Assert.True(content.AnchoredPosition.Y > before);
         Assert.Equal(0.3f, nav.xAxis);
+    }
+
+    [Fact]
+    public void On_a_scroll_view_layer_the_selection_is_the_first_button_in_view_and_none_in_view_keeps_the_last()
+    {
+        var (engine, nav, view) = LongListOnXbox();
+        using var _ = engine;
+        var rows = new List<Button>();
+        // Above the view, then two in it, from the top of the list down.
+        foreach (float y in new[] { 3000f, -200f, -400f })
+        {
+            var row = view.Content!.AddChild("Row" + y);
+            row.Placement.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+            row.Placement.SizeDelta = new Vector2(100, 100);
+            row.Placement.AnchoredPosition = new Vector2(0, y);
+            rows.Add(row.Add<Button>());
+        }
+        engine.StepFrames(2, 1 / 60f);
+
+        nav.SetSelectableButtons(rows, 0);
+        Assert.Null(nav.activeLayer.selectedButton);
+        engine.StepFrames(2, 1 / 60f);
+        Assert.Same(rows[1], nav.activeLayer.selectedButton);
+
+        nav.SetSelectableButtons(new List<Button> { rows[0] }, 0);
+        engine.StepFrames(2, 1 / 60f);
+        Assert.Same(rows[1], nav.activeLayer.selectedButton);
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.XboxOne, true)]
+    [InlineData(DevicePlatform.Linux, false)]
+    public void Lighting_a_control_pulses_its_glow_or_else_tints_it_and_only_on_a_console(DevicePlatform platform, bool lit)
+    {
+        var (engine, nav, _) = LongListOnXbox(platform);
+        using var __ = engine;
+        var scene = engine.Scenes.Active;
+        var glowing = scene.CreateObject("Glowing");
+        var glow = glowing.Add<GlowAnimation>();
+        glow.glowTarget = glowing.AddChild("Glow");
+        glow.glowTarget.SetActive(false);
+        var tinted = scene.CreateObject("Tinted");
+        var button = tinted.Add<Button>();
+        button.TintGraphic = tinted.Add<Image>();
+        var normal = button.NormalTint;
+
+        nav.ForceGlowOn(glowing);
+        nav.ForceGlowOn(tinted);
+        Assert.Equal(lit, glow.glowTarget.ActiveSelf);
+        Assert.Equal(lit ? button.PressedTint : normal, button.NormalTint);
+        if (lit) Assert.Equal(normal, nav.activeLayer.previousColorBlock.normalColor);
     }
 
     /// <summary>What 60 frames allocate with the stick held and the bottom face button pressed every 10th.</summary>
