@@ -10,6 +10,7 @@ namespace Quillon.Play;
 /// dx, dy in wheel steps as the browser counts them, y down), "keydown"/"keyup" (code: the browser's key code),
 /// "text" (text), "view" (w, h: the page's room for the screen in device pixels, which sizes the pictures sent) and
 /// "sound" (on: whether the page wants the game's sound, true once the player tapped it and while not muted).
+/// "pad" (v: the gamepad's inputs that changed, by role, see <see cref="PadInput"/>).
 /// Injection is thread-safe, so this runs on the connection's thread.
 /// </summary>
 internal static class BrowserInput
@@ -20,7 +21,7 @@ internal static class BrowserInput
 
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
     public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem,
-        Action<int, int>? view = null, Action<bool>? sound = null)
+        Action<int, int>? view = null, Action<bool>? sound = null, PadInput? pad = null)
     {
         problem = null;
         try
@@ -59,7 +60,13 @@ internal static class BrowserInput
                     var key = KeyFromCode(String(root, "code"));
                     if (key == Key.None) return true; // a key the engine has no name for
                     if (name == "keydown") input.KeyDown(key); else input.KeyUp(key);
+                    pad?.Key(input, key, name == "keydown");
                     return true;
+                }
+                case "pad":
+                {
+                    if (pad is null) return true; // a front end without a pad ignores it
+                    return pad.Apply(input, root, out problem);
                 }
                 case "view":
                     view?.Invoke(Int(root, "w"), Int(root, "h"));

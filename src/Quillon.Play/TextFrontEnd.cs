@@ -20,7 +20,8 @@ internal sealed class TextFrontEnd
         "  hold N SECONDS    press item N (or \"TEXT\") that long, then let go\n" +
         "  drag N DX DY      press item N (or \"TEXT\") and move DX pixels right and DY pixels up, then let go\n" +
         "  type TEXT    type text into the field being typed in\n" +
-        "  key NAME     press a key (Enter, Backspace, Escape, A, Digit1, ...)\n" +
+        "  key NAME [SECONDS]  press a key (Enter, Backspace, Escape, A, Digit1, ...), held that long if given;\n" +
+        "               on a console the arrows are the left stick, Enter and Escape the bottom and right face buttons\n" +
         "  back         press Escape\n" +
         "  wait SECONDS let time pass before the next command\n" +
         "  dump         print the screen\n" +
@@ -30,6 +31,7 @@ internal sealed class TextFrontEnd
     private const double ScreenCheckInterval = 0.1;
 
     private readonly GameEngine engine;
+    private readonly PadInput pad;
     private readonly TextWriter output;
     private readonly ConcurrentQueue<string?> lines = new();
     private ScreenDump? shown;
@@ -48,6 +50,7 @@ internal sealed class TextFrontEnd
     public TextFrontEnd(GameEngine engine, TextWriter output)
     {
         this.engine = engine;
+        pad = new PadInput(engine.Settings.Platform);
         this.output = output;
     }
 
@@ -172,9 +175,15 @@ internal sealed class TextFrontEnd
                 engine.Input.TypeText(rest);
                 break;
             case "key" when rest.Length > 0:
-                if (TryParseKey(rest, out var key)) Press(key);
-                else Say($"No key is called '{rest}'. Keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
+            {
+                var words = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                double hold = 0;
+                if (words.Length > 2 || (words.Length == 2 && !(TryNumber(words[1], out hold) && hold >= 0)))
+                    Say("'key' needs a key and, if it is held, a number of seconds: key Left 0.5");
+                else if (TryParseKey(words[0], out var key)) Press(key, hold);
+                else Say($"No key is called '{words[0]}'. Keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
                 break;
+            }
             case "back":
                 Press(Key.Escape);
                 break;
@@ -312,16 +321,20 @@ internal sealed class TextFrontEnd
         if (lastField is { IsInteractable: true, ReadOnly: false } field) field.Focus();
     }
 
-    private void Press(Key key)
+    private void Press(Key key, double holdSeconds = 0)
     {
         engine.Input.KeyDown(key);
-        Start(Release(key));
+        pad.Key(engine.Input, key, isDown: true);
+        Start(Release(key, holdSeconds));
     }
 
-    private IEnumerator Release(Key key)
+    private IEnumerator Release(Key key, double holdSeconds)
     {
         yield return null;
+        double until = engine.Clock.UnscaledTime + holdSeconds;
+        while (engine.Clock.UnscaledTime < until) yield return null;
         engine.Input.KeyUp(key);
+        pad.Key(engine.Input, key, isDown: false);
         yield return null;
     }
 }

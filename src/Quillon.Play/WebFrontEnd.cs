@@ -33,6 +33,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly FrameFeed feed = new();
     private readonly AudioFeed sound = new();
     private readonly AudioMixer mixer;
+    private readonly PadInput pad;
     // Notes from the server's threads, by kind, for the game loop to log.
     private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new();
     private readonly CancellationTokenSource closing = new();
@@ -50,6 +51,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         renderer = engine.System<Renderer>();
         mixer = engine.System<AudioMixer>();
         screenHeight = engine.Settings.ScreenHeight;
+        pad = new PadInput(engine.Settings.Platform);
         feed.Problem += encoding.Report;
     }
 
@@ -135,6 +137,13 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         encoding.Flush(now);
         if (Connections > 0 || feed.Latest is null) feed.Offer(renderer, engine.Clock.UnscaledTime);
         sound.Offer(mixer);
+    }
+
+    /// <summary>Applies one input message of a page; one the page does not send is noted for the log.</summary>
+    internal void Take(ReadOnlySpan<byte> message, Action<int, int>? onView = null, Action<bool>? onSound = null)
+    {
+        if (!BrowserInput.Apply(engine.Input, screenHeight, message, out var problem, onView, onSound, pad))
+            badMessages.Report($"The browser sent {problem}; it was ignored.");
     }
 
     // ---- requests ----
@@ -290,9 +299,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     // Back-pressure: while the game has a full queue nothing more is read, so a flood waits in the
                     // socket (and in its sender) instead of in memory.
                     await engine.Input.WhenRoom(done.Token);
-                    if (!BrowserInput.Apply(engine.Input, screenHeight, message.GetBuffer().AsSpan(0, (int)message.Length), out var problem,
-                            onView, onSound))
-                        badMessages.Report($"The browser sent {problem}; it was ignored.");
+                    Take(message.GetBuffer().AsSpan(0, (int)message.Length), onView, onSound);
                 }
                 message.SetLength(0);
             }

@@ -256,6 +256,46 @@ public sealed class PlayInBrowserTests
         shadow.Run(2f);
     }
 
+    [Fact]
+    public async Task A_gamepad_in_the_standard_mapping_is_sent_as_the_roles_that_changed()
+    {
+        using var play = await PlayProcess.StartAsync(Patience);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await LaunchAsync(playwright);
+        var sent = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var (page, trouble) = await OpenAsync(browser, play, async page =>
+        {
+            page.WebSocket += (_, socket) => socket.FrameSent += (_, frame) => { if (frame.Text is { } text) sent.Enqueue(text); };
+            // A scripted pad the page reads as it would a real one.
+            await page.AddInitScriptAsync("""
+                window.fakePad = { connected: true, mapping: 'standard', axes: [0, 0, 0, 0],
+                  buttons: Array.from({ length: 17 }, () => ({ pressed: false, value: 0 })) };
+                navigator.getGamepads = () => [window.fakePad];
+                """);
+        });
+
+        await page.EvaluateAsync("() => { fakePad.buttons[0] = { pressed: true, value: 1 }; fakePad.axes[3] = 0.5; fakePad.buttons[7] = { pressed: true, value: 0.02 }; }");
+        var pressed = await WaitForSent(sent, "\"BottomFaceButton\":1");
+        // Up is positive for the game; a trigger's rest noise stays at rest.
+        Assert.Equal("""{"t":"pad","v":{"RightVertical":-0.5,"BottomFaceButton":1}}""", pressed);
+
+        await page.EvaluateAsync("() => { fakePad.buttons[0] = { pressed: false, value: 0 }; fakePad.buttons[5] = { pressed: true, value: 1 }; }");
+        Assert.Equal("""{"t":"pad","v":{"Bumpers":1,"BottomFaceButton":0}}""", await WaitForSent(sent, "\"Bumpers\""));
+        Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+    }
+
+    private static async Task<string> WaitForSent(System.Collections.Concurrent.ConcurrentQueue<string> sent, string part)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            while (sent.TryDequeue(out var message))
+                if (message.Contains(part, StringComparison.Ordinal)) return message;
+            await Task.Delay(50);
+        }
+        throw new TimeoutException($"The page sent no message with {part}.");
+    }
+
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright) =>
         playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
         {
@@ -265,13 +305,15 @@ public sealed class PlayInBrowserTests
             Args = new[] { "--no-sandbox" },
         });
 
-    private static async Task<(IPage Page, PageTrouble Trouble)> OpenAsync(IBrowser browser, PlayProcess play)
+    private static async Task<(IPage Page, PageTrouble Trouble)> OpenAsync(IBrowser browser, PlayProcess play,
+        Func<IPage, Task>? before = null)
     {
         var page = await browser.NewPageAsync(new BrowserNewPageOptions
         {
             ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight },
         });
         var trouble = new PageTrouble(page);
+        if (before is not null) await before(page);
         await page.GotoAsync(play.Address!.ToString());
         return (page, trouble);
     }

@@ -61,6 +61,9 @@ public partial class OnScreenKeyboard
         MakeKey(keyboard, symbolRow3, "Shift", "Shift", "abc", Margin + 7 * KeyStep, 150, SpecialKeyColor);
         MakeKey(keyboard, symbolRow3, "Delete", "Delete", "Del", Margin + 7 * KeyStep + 160, 138, SpecialKeyColor);
         keyboard.sendButtonS = BottomRow(keyboard, symbols, "ABC", 0);
+        // The left trigger sends, so the scene search finds both panels' send keys by tag.
+        foreach (var send in new[] { keyboard.sendButtonA, keyboard.sendButtonS })
+            if (send) send!.Object.Tag = PlayerController.LeftTriggerTag;
 
         keyboard.alphabetKeyboardPanel = letters;
         keyboard.symbolKeyboardPanel = symbols;

@@ -43,6 +43,7 @@ public static partial class PhoneMenuScene
 
         scene.CreateObject("GameEventManager").Add<GameEventManager>();
         MediaManager.Create(scene, subtitles);
+        PlayerController.Create(scene);
 
         BuildHomeScreen(scene);
         TopBarController.Build(overlay);

@@ -31,6 +31,7 @@ public static class QuillonMenuScene
         CustomCursorScript.Build(scene);
         scene.CreateObject("AchievementManager").Add<AchievementManager>();
         MediaManager.Create(scene, null);
+        PlayerController.Create(scene);
         if (epic) scene.CreateObject("SteamFileLoader").Add<SteamFileLoader>();
 
         var audio = scene.Engine.Service<AudioLibrary>();

@@ -81,12 +81,20 @@ public class LabelTests
         _ = label.Layout;
         _ = label.LinkAt(new Vector2(540, 960));
         _ = label.PreferredHeight;
-        // Warm both widths, so rebuilding between them reuses the buffers.
+        // Warm both widths, so rebuilding between them reuses the buffers, and run the loop once so that its
+        // calls are compiled and the layout marks have their room.
         label.Placement.SizeDelta = new Vector2(280, 400);
         _ = label.Layout;
+        Alternate(label, 4);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Alternate(label, 50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Alternate(Label label, int times)
+    {
+        for (int i = 0; i < times; i++)
         {
             _ = label.Layout;
             _ = label.PreferredHeight;
@@ -94,7 +102,6 @@ public class LabelTests
             label.Placement.SizeDelta = new Vector2(i % 2 == 0 ? 300 : 280, 400);
             _ = label.LineCount;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static TheoryData<string> LookChanges => new()

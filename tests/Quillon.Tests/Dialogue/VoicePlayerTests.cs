@@ -169,7 +169,7 @@ public sealed class VoicePlayerTests : IDisposable
         var engine = Boot(DevicePlatform.Switch).Engine;
         var controls = engine.Scenes.Active.CreateObject("Controls").Add<PlayerController>();
         PlayerController.instance = controls;
-        controls.bottomFaceButton = "Confirm";
+        // The Switch scheme names its confirm button; the controller applies it at its start.
         var cursor = CustomCursorScript.instance = canvas!.AddChild("Cursor").Add<CustomCursorScript>();
         var w = Bubble("voice/long", "c");
         w.PlayAudio();
@@ -179,7 +179,7 @@ public sealed class VoicePlayerTests : IDisposable
         w.playbackBar!.OnPointerDown();
         Assert.False(w.playbackBar.GetIsSeeking());
 
-        engine.Input.ButtonDown("Confirm");
+        engine.Input.ButtonDown("Switch_BottomFaceButton");
         f.Step();
         w.playbackBar.OnPointerDown();
         Assert.Equal(1, w.playbackBar.clickType);
@@ -189,7 +189,7 @@ public sealed class VoicePlayerTests : IDisposable
         Assert.Equal("0:01", Time(w));
         Assert.InRange(f.Media.bgmPlaybackTime, 0f, 0.5f);
 
-        engine.Input.ButtonUp("Confirm");
+        engine.Input.ButtonUp("Switch_BottomFaceButton");
         f.Step();
         Assert.False(w.playbackBar.GetIsSeeking());
         Assert.True(w.GetIsPlaying());

@@ -7,6 +7,7 @@ public sealed partial class GameHarness
     private BannerDriver? banner;
     private QuickAccessDriver? quickAccess;
     private MenuDriver? menu;
+    private PadDriver? pad;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -22,4 +23,7 @@ public sealed partial class GameHarness
 
     /// <summary>The main menu, from the first-run questions to its entries.</summary>
     public MenuDriver Menu => menu ??= new MenuDriver(this);
+
+    /// <summary>A gamepad, by the input names of the console's control scheme.</summary>
+    public PadDriver Pad => pad ??= new PadDriver(this);
 }

@@ -144,8 +144,7 @@ public class HomeStartTests
     public void Cancelling_the_mail_panel_shows_the_red_notice_for_three_seconds_and_leaves_the_player_home()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
-        PlayerController.instance = navigation;
+        var navigation = PlayerController.instance!;
         CameraController.isLoading = true;
         h.Home.Screen.Run(h.Home.Screen.MailLockAnim());
         h.RunUntil(() => h.Home.Screen.mailUnlockPanel!.ActiveSelf && !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
@@ -171,8 +170,7 @@ public class HomeStartTests
     public void Accepting_the_mail_code_unlocks_mail_shows_the_green_sync_notice_for_three_seconds_then_opens_mail()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
-        PlayerController.instance = navigation;
+        var navigation = PlayerController.instance!;
         h.Home.Screen.Run(h.Home.Screen.MailLockAnim());
         h.RunUntil(() => h.Home.Screen.mailUnlockPanel!.ActiveSelf && !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
 
@@ -221,8 +219,7 @@ public class HomeStartTests
     public void The_input_hold_keeps_navigation_off_for_three_seconds_and_does_not_switch_it_back()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var navigation = h.Engine.Scenes.Active.CreateObject("Navigation").Add<PlayerController>();
-        PlayerController.instance = navigation;
+        var navigation = PlayerController.instance!;
         h.Home.Screen.Run(h.Home.Screen.LockInput(), "LockInput");
 
         h.RunFor(2.9f);

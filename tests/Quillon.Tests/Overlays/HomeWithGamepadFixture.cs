@@ -4,11 +4,11 @@ using Quillon.Tests.Home;
 
 namespace Quillon.Tests.Overlays;
 
-/// <summary>A new game of the demo on the home screen with a console navigation controller, so input blocking shows.</summary>
+/// <summary>A new game of the demo on the home screen with its console navigation controller, so input blocking shows.</summary>
 internal static class HomeWithGamepadFixture
 {
     public static GameHarness Boot() => NewGameAtHomeFixture.Boot(then: h =>
-        PlayerController.instance = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
+        h.Require(PlayerController.instance, "The home scene brought no navigation controller."));
 
     public static bool Showing(SceneObject? overlay) => overlay && overlay!.ActiveInHierarchy;
 

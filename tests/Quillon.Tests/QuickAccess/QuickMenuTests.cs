@@ -168,8 +168,7 @@ public class QuickAccessNavigationTests
     public void Opening_moves_navigation_to_the_quick_menu_layer_and_closing_returns_to_the_layer_it_left()
     {
         using var h = Boot();
-        var nav = h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>();
-        PlayerController.instance = nav;
+        var nav = PlayerController.instance!;
         nav.SwitchLayer(PhoneMenuManager.NavigationLayer, false);
 
         h.QuickAccess.Panel.ToggleMenu(0);

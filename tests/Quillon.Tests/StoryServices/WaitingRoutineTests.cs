@@ -10,8 +10,7 @@ public sealed class WaitingRoutineTests
     {
         using var game = GameHarness.Boot();
         var events = GameEventManager.instance!;
-        var navigation = new SceneObject("Navigation").Add<PlayerController>();
-        PlayerController.instance = navigation;
+        var navigation = PlayerController.instance!;
 
         events.Run(events.PlaySoundDelay());
         events.Run(events.LockInput());

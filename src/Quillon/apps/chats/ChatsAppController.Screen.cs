@@ -420,19 +420,22 @@ public partial class ChatsAppController : Behaviour
     public void FindButtons(string myLayer)
     {
         SwitchLayer(myLayer);
-        // The navigation's own search for the visible buttons is not built yet; the thread window's shown,
-        // pressable buttons stand in for what it finds.
-        var found = chatWindow ? chatWindow!.GetAllInChildren<Button>().FindAll(b => b.IsInteractable) : new List<Button>();
-        HandToNavigation(chatScrollRect, found, chatBottomBar);
-        PlayerController.instance?.SetRightTriggerButton(SendButton);
+        if (PlayerController.instance is not { } navigation) return;
+        var found = navigation.AutoFindButtons();
+        HandToNavigation(chatScrollRect, found, chatBottomBar, ThreadBackButton);
+        navigation.SetRightTriggerButton(SendButton);
     }
 
+    /// <summary>The thread header's back arrow: the pad's back in a thread.</summary>
+    private Button? ThreadBackButton => chatWindow ? chatWindow!.Find("ChatHeader/BackButton")?.Get<Button>() : null;
+
     /// <summary>One screen's controls to the console navigation: its scroll view, its selectable buttons from the
-    /// first, and the buttons of its bottom bar on the shoulders.</summary>
-    private static void HandToNavigation(ScrollView? scroll, List<Button> selectable, SceneObject? shoulderBar)
+    /// first, the buttons of its bottom bar on the shoulders, and its back (none on the list).</summary>
+    private static void HandToNavigation(ScrollView? scroll, List<Button> selectable, SceneObject? shoulderBar, Button? back = null)
     {
         if (PlayerController.instance is not { } navigation) return;
         navigation.SetScrollableRect(scroll);
+        navigation.SetNegativeButton(back);
         navigation.SetSelectableButtons(selectable, 0);
         navigation.SetShoulderButtons(shoulderBar ? shoulderBar!.GetAllInChildren<Button>(true) : new List<Button>());
     }

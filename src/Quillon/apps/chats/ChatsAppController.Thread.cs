@@ -114,7 +114,7 @@ public partial class ChatsAppController : Behaviour
                 if (c != null) c.Placement.AnchoredPosition = new Vector2(0, myY);
                 restored = false;
             }
-            HandToNavigation(chatScrollRect, buttons, chatBottomBar);
+            HandToNavigation(chatScrollRect, buttons, chatBottomBar, ThreadBackButton);
         }
         finally
         {

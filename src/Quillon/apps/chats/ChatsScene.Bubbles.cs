@@ -98,6 +98,7 @@ public static partial class ChatsScene
         // Its picture blinks while a reply waits; the arrow and the caption sit on it.
         var sendImage = Ui.Image(panel, "SendButton", Spot.At(MidRight, new Vector2(160, 100), new Vector2(-20, 0), pivot: MidRight));
         var send = sendImage.Object;
+        send.Tag = PlayerController.RightTriggerTag;
         var blink = send.Add<BlinkAnimation>();
         blink.Enabled = false;
         wrapper.sendButtonImage = sendImage;
@@ -212,6 +213,7 @@ public static partial class ChatsScene
         var wrapper = player.Add<AudioButtonWrapper>();
         wrapper.playButton = Ui.Button(player, "PlayButton", Spot.At(MidLeft, new Vector2(90, 90), pivot: MidLeft), Color.White,
             onClick: wrapper.PlayAudio);
+        wrapper.playButton.Object.Tag = PlayerController.ControllerButtonsTag;
         wrapper.playImage = wrapper.playButton.Object.Get<Image>();
 
         var barImage = Ui.Image(player, "Bar", Spot.Between(MidLeft, MidRight, new Vector2(110, -4), new Vector2(-20, 4)));
@@ -249,6 +251,7 @@ public static partial class ChatsScene
 
         var linkButton = Ui.Button(card, "LinkBubble", Spot.At(Centre, new Vector2(560, 420)), PhoneTheme.Bubble);
         var bubble = linkButton.Object;
+        bubble.Tag = PlayerController.ControllerButtonsTag;
         UiKit.List(bubble, spacing: 8, padding: new Insets(16, 16, 16, 16), expandWidth: false);
         wrapper.linkButton = linkButton;
 
@@ -278,6 +281,7 @@ public static partial class ChatsScene
         var card = Template(templates, "ClueButton", new Vector2(460, 160), fixedWidth: true, fixedHeight: false);
         var wrapper = card.Add<ClueButtonWrapper>();
         var bubble = Ui.Button(card, "ClueBubble", Spot.Fill(), PhoneTheme.ClueBubble).Object;
+        bubble.Tag = PlayerController.ControllerButtonsTag;
         var tails = bubble.Add<ChatTailWrapper>();
         tails.goodBubble = Decoration(bubble, "GoodBubble");
         tails.badBubble = Decoration(bubble, "BadBubble");

@@ -159,6 +159,8 @@ public static partial class ChatsScene
         var port = Ui.Area(window, "ChatViewport", Spot.Fill(bottom: BottomBarHeight + SendBarHeight, top: BodyTop));
         port.Add<RectMask>();
         var view = Ui.ScrollArea(port, "ChatScrollRect", Spot.Fill(), background: Color.Clear);
+        // The console navigation's scene search finds the thread's view, its back arrow and its send button by tag.
+        view.Object.Tag = PlayerController.ScrollRectTag;
         controller.chatScrollRect = view;
         SmoothScroll.On(view);
         controller.content = view.Content;
@@ -168,6 +170,7 @@ public static partial class ChatsScene
             onClick: controller.CloseChat);
         // Without soft keys the right face button backs out of the thread.
         ControllerIcon.Place<CircleControllerIcon>(back.Object, Spot.At(new Vector2(1, 0), ControllerIcon.IconSize, new Vector2(-10, 10), pivot: Centre));
+        back.Object.Tag = PlayerController.BackButtonTag;
         controller.chatProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(140, 140), new Vector2(160, 0), pivot: MidLeft));
         controller.chatTitleText = Ui.Label(header, "ChatTitleText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth, 70), new Vector2(HeaderTextLeft, 30), pivot: MidLeft),
             size: 48, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
