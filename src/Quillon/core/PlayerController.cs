@@ -152,7 +152,7 @@ public partial class PlayerController : Behaviour
     private void ScrollWithStick(ScrollView view, float rawVertical, float rawHorizontal, bool onSwitch)
     {
         if (!view || !view.Content) return;
-        if (SmoothScroll.lockScroll && !ScrollsWhileLocked(view)) return;
+        if (!SmoothScroll.MayScroll(view)) return;
         float step = onSwitch ? 0 : 2 * scrollSensitivity;
         var content = view.Content!.Placement;
         var at = content.AnchoredPosition;
@@ -161,10 +161,6 @@ public partial class PlayerController : Behaviour
         if (rawHorizontal != 0 && view.Horizontal) at.X -= smoothRightHorizontal * step;
         if (at != content.AnchoredPosition) content.AnchoredPosition = at;
     }
-
-    /// <summary>Whether a view keeps moving while <see cref="SmoothScroll.lockScroll"/> holds every other still. The
-    /// scroll widgets do not yet mark a view as exempt, so none is.</summary>
-    private static bool ScrollsWhileLocked(ScrollView view) => false;
 
     private void ActOnButtons(InputState input)
     {

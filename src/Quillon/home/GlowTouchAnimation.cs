@@ -9,7 +9,7 @@ namespace Quillon;
 /// <see cref="ConsolePointerDown"/> and <see cref="ConsolePointerUp"/>; <see cref="ConsoleClick"/> is the quick flash
 /// of a select-button press. Goes ahead of the row's button, so that it takes the press and the button the tap.
 /// </summary>
-public partial class GlowTouchAnimation : TouchGlowBase, IPressHandler, IReleaseHandler
+public partial class GlowTouchAnimation : TouchGlowBase, IPressHandler, IReleaseHandler, IConsolePointerLook
 {
     private const float Time = 0.3f, FlashTime = 0.05f, InnerRest = 0.08f;
 

@@ -8,7 +8,7 @@ namespace Quillon;
 /// release, or the pointer leaving it while pressed, lets it go. A corrupted icon's displacement glitch plays its
 /// press and release with it. Goes ahead of the icon's button, so it takes the press and the button the tap.
 /// </summary>
-public partial class HomeScreenGlowTouchAnim : TouchGlowBase, IPressHandler, IReleaseHandler, IHoverHandler
+public partial class HomeScreenGlowTouchAnim : TouchGlowBase, IPressHandler, IReleaseHandler, IHoverHandler, IConsolePointerLook
 {
     private const float Time = 0.3f;
 
@@ -51,6 +51,9 @@ public partial class HomeScreenGlowTouchAnim : TouchGlowBase, IPressHandler, IRe
     }
 
     /// <summary>The press animation, without the pointer checks.</summary>
+    /// <summary>A corrupted icon's button takes no press, yet the pointer over it still plays its glitch.</summary>
+    public bool LooksWhileDisabled => true;
+
     public void ConsolePointerDown()
     {
         clicked = true;
