@@ -145,6 +145,7 @@ public abstract class Tween : IPendingOperation
     public void Kill(bool complete = false)
     {
         if (IsDone) return;
+        Unpark(); // stops where it would be, not where it was parked
         if (complete) CompleteNow();
         else End();
     }
