@@ -37,13 +37,19 @@ public partial class ChatHandler : Behaviour
         yield return null;
     }
 
+    /// <summary>A screen wrote its rows afresh: the typing lines on them are drawn again on the next frame.</summary>
+    public static void RowsRelisted()
+    {
+        if (GameEngine.CurrentOrNull is { } engine) TypingDisplay.Of(engine)?.MarkStale();
+    }
+
     public void StartSpawnGroupBubbles() => Run(SpawnGroupBubbles(), nameof(SpawnGroupBubbles));
 }
 
 /// <summary>
 /// The typing display of every typing driver. A typing line on the contact list, once drawn, stays until something
 /// changes, so the display runs for all typing drivers only on frames after a change: the activity, the chat
-/// screens loaded, a layout rebuilt (rows relisted, shown or rewritten), a driver starting to type or delivering.
+/// screens loaded, a layout rebuilt, rows relisted, a driver starting to type or delivering.
 /// Other frames redraw only the typing in an open thread, which a thread's own changes can undo at any time.
 /// </summary>
 internal sealed class TypingDisplay : FrameSystem
@@ -73,6 +79,8 @@ internal sealed class TypingDisplay : FrameSystem
         }
         stale = true;
     }
+
+    public void MarkStale() => stale = true;
 
     public void Remove(ChatHandler driver)
     {

@@ -36,7 +36,7 @@ public partial class ChatHandler : Behaviour, IWakeable
     /// <summary>Seconds typed so far of the message being typed.</summary>
     public float typingTimer => currentBotState == BotState.Typing ? Waited : 0;
 
-    private float Waited => waitClock is { } c ? (float)(c.Now - waitStart) : 0;
+    private float Waited => pausedWait is { } left ? waitSpan - left : waitClock is { } c ? (float)(c.Now - waitStart) : 0;
 
     // Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.
     private Timeline WaitClock
