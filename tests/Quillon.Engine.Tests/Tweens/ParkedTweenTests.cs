@@ -100,4 +100,38 @@ public class ParkedTweenTests
         Assert.Equal(twin.Value, b.Value, 5);
         Assert.Equal(other.Elapsed, parked.Elapsed, 4);
     }
+
+    [Fact]
+    public void A_loop_that_layout_moves_into_view_shows_its_place_in_that_same_frame()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = Ui.Canvas(engine);
+        var clip = Ui.Rect(canvas, "Clip", 0, 0, 400, 400);
+        clip.Add<RectMask>();
+        var column = clip.AddChild("Column");
+        column.Placement.SetAnchors(new Vector2(0, 1), Vector2.One);
+        column.Placement.Pivot = new Vector2(0.5f, 1);
+        column.Placement.SizeDelta = Vector2.Zero;
+        var layout = column.Add<VerticalLayout>();
+        layout.ControlChildWidth = layout.ControlChildHeight = true;
+        layout.ForceExpandHeight = false;
+        column.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var spacer = column.AddChild("Spacer").Add<LayoutElement>();
+        spacer.PreferredHeight = 3000;
+        var row = column.AddChild("Row");
+        row.Add<LayoutElement>().PreferredHeight = 50;
+        var free = Ui.Rect(canvas, "Free", 600, 0, 100, 50);
+        Pulse b = new(), twin = new();
+        engine.Step(Frame);                                   // laid out: the row sits far below the clip
+        b.Start(row);
+        twin.Start(free);
+        engine.StepFrames(20, Frame);
+        int setsWhileOut = b.Sets;
+        engine.StepFrames(5, Frame);
+        Assert.Equal(setsWhileOut, b.Sets);
+
+        spacer.PreferredHeight = 0;                           // the row moves up into view in this frame's layout
+        engine.Step(Frame);
+        Assert.Equal(twin.Value, b.Value, 5);
+    }
 }
