@@ -126,6 +126,7 @@ public sealed class TweenRunner : FrameSystem
     {
         t.parked = false;
         tweens.Add(t);
+        if (t.Target is { IsAlive: false }) { t.End(); return; } // went away while parked: it ends as it would have
         try { t.CatchUp(Now(t) - t.parkedAt); }
         catch (Exception ex)
         {
