@@ -75,7 +75,8 @@ public partial class ChatHandler : Behaviour, IWakeable
 
     void IWakeable.Wake(Timeline clock, int ticket)
     {
-        if (ticket != waitTicket || ended || !this) return;
+        // Tickets count per clock: a wait on the other clock is not this one.
+        if (ticket != waitTicket || !ReferenceEquals(clock, waitClock) || ended || !this) return;
         waitTicket = 0;
         switch (currentBotState)
         {
