@@ -78,7 +78,7 @@ public abstract class Tween : IPendingOperation
     public bool IsDone => state >= State.Completed || (parent is not null && parent.IsDone);
 
     /// <summary>Seconds played since the start, over all loops, not counting the delay.</summary>
-    public float Elapsed => (float)elapsed;
+    public float Elapsed => (float)(elapsed + (parked && runner is { } r ? r.ParkedFor(this) : 0));
 
     /// <summary>How far through the whole run the tween is, 0 to 1; endless tweens report the current loop.</summary>
     public float Progress
@@ -103,6 +103,7 @@ public abstract class Tween : IPendingOperation
     public void Pause()
     {
         if (WarnIfNested(nameof(Pause))) return;
+        Unpark();
         paused = true;
     }
 
@@ -117,6 +118,7 @@ public abstract class Tween : IPendingOperation
     public void Restart()
     {
         if (WarnIfNested(nameof(Restart)) || TargetGone) return;
+        Unpark();
         runSerial++;
         if (begun)
         {
@@ -143,6 +145,7 @@ public abstract class Tween : IPendingOperation
     public void Kill(bool complete = false)
     {
         if (IsDone) return;
+        Unpark(); // stops where it would be, not where it was parked
         if (complete) CompleteNow();
         else End();
     }
@@ -216,6 +219,7 @@ public abstract class Tween : IPendingOperation
     internal void CompleteNow()
     {
         if (IsDone) return;
+        Unpark();
         if (TargetGone) { End(); return; }
         int serial = runSerial;
         if (state == State.Waiting && parent is null)
@@ -324,6 +328,27 @@ public abstract class Tween : IPendingOperation
         if (!Equals(Id, id) || IsDone) return 0;
         Kill(complete);
         return 1;
+    }
+
+    // ---- parking (see TweenRunner) ----
+
+    internal bool parked, parkSeen;
+    internal double parkedAt;
+
+    /// <summary>An endless loop of its own, playing, that only sets a value: while its target is out of sight the
+    /// runner may stop ticking it and catch it up when it comes back, and nothing can tell meanwhile.</summary>
+    internal bool Parkable => parent is null && loops < 0 && begun && state == State.Running && !paused && duration > 0
+        && onUpdate is null && Target is not null && this is not (TweenSequence or CallTween or PunchTween or ShakeTween);
+
+    /// <summary>Plays on by <paramref name="seconds"/> at once, as the frames spent parked would have.</summary>
+    internal void CatchUp(double seconds)
+    {
+        if (seconds > 0 && !IsDone && state == State.Running && !paused) MoveTo(elapsed + seconds, 0, fire: true);
+    }
+
+    private void Unpark()
+    {
+        if (parked) runner?.Unpark(this);
     }
 
     // ---- loop arithmetic ----

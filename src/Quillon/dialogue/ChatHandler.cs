@@ -5,7 +5,7 @@ namespace Quillon;
 
 /// <summary>The per-contact conversation driver: thinks, types and delivers a contact's messages, one at a time,
 /// on an object that outlives app scenes so the contact keeps talking while the player is elsewhere.</summary>
-public partial class ChatHandler : Behaviour
+public partial class ChatHandler : Behaviour, IWakeable
 {
     public enum BotState { Idle = 0, Thinking = 1, Typing = 2, WaitingForReply = 3 }
 
@@ -36,9 +36,7 @@ public partial class ChatHandler : Behaviour
     /// <summary>The list's typing line for the message being typed, built by the screen showing it once per message.</summary>
     internal (SenderMessageModel? message, object? screen, string? line) typingLine;
     public string? chatOrigin;
-    public float thinkingTimer;
     public float currentThinkingTime;
-    public float typingTimer;
     public float currentTypingTime;
     public int currentMessageIndex;
     public bool demonMessage;
@@ -205,39 +203,25 @@ public partial class ChatHandler : Behaviour
         End();
     }
 
-    protected override void OnUpdate()
+    protected override void OnDestroy()
     {
-        if (ended) return;
-        // Game speed shortens thinking and typing; a line timed to a voice clip runs on plain frame time.
-        float dt = demonMessage ? GameTime.Delta : GameSpeed.Delta;
-        switch (currentBotState)
-        {
-            case BotState.Thinking:
-                thinkingTimer += dt;
-                if (thinkingTimer > currentThinkingTime) currentBotState = BotState.Typing;
-                break;
-            case BotState.Typing:
-                typingTimer += dt;
-                if (typingTimer > currentTypingTime) Deliver();
-                else ShowTyping();
-                break;
-        }
+        StopWaiting();
+        UnlistDriver(this);
     }
-
-    protected override void OnDestroy() => UnlistDriver(this);
 
     private void Prepare(float think, float typing)
     {
         currentThinkingTime = think;
         currentTypingTime = typing;
-        thinkingTimer = typingTimer = 0;
         currentBotState = BotState.Thinking;
+        WaitFor(think);
     }
 
     /// <summary>Leaves the registry at once and destroys the object at the end of the frame.</summary>
     private void End()
     {
         ended = true;
+        StopWaiting();
         UnlistDriver(this);
         Object.Destroy();
     }

@@ -7,7 +7,7 @@ namespace Quillon;
 
 /// <summary>A running timed reply of one contact: when the player has not answered in time, the reply is given for
 /// them. The delay runs on plain frame time, whatever the game speed.</summary>
-public partial class TimedReplyHandler : Behaviour
+public partial class TimedReplyHandler : Behaviour, IWakeable
 {
     /// <summary>Every live timed-reply driver, in order of registration; the save rules read it.</summary>
     public static List<TimedReplyHandler> activeContacts = new();
@@ -16,8 +16,14 @@ public partial class TimedReplyHandler : Behaviour
     public DialogueTreeModel? selectedDialogueTree;
     public List<ConversationModel> availableReplies = new();
     public string? chatOrigin;
-    public float delayTimer;
     public float currentDelayTime;
+
+    /// <summary>Plain seconds waited so far for the reply.</summary>
+    public float delayTimer => clock is { } c ? (float)(c.Now - startedAt) : 0;
+
+    private Timeline? clock;
+    private double startedAt;
+    private int ticket;
 
     public float DelayTimer => delayTimer;
     public float CurrentDelayTime => currentDelayTime;
@@ -84,10 +90,17 @@ public partial class TimedReplyHandler : Behaviour
             if (reply == null) continue;
             timed = true;
             currentDelayTime = ParseDelay(reply.message!, tree.id);
-            delayTimer = 0;
         }
         // Nothing timed is on offer (an answered conversation plays first): there is nothing to answer.
-        if (!timed) End();
+        if (!timed)
+        {
+            End();
+            return;
+        }
+        // The delay counts from the next frame; one of 0 or less expires on it rather than holding the contact for ever.
+        clock = Engine.Service<DriverClocks>().Plain;
+        startedAt = clock.Now;
+        ticket = clock.Arm(this, currentDelayTime, strict: false);
     }
 
     private static bool IsTimed(UserMessageModel? u) => u?.message?.Contains(TimerScheme, StringComparison.Ordinal) ?? false;
@@ -100,12 +113,10 @@ public partial class TimedReplyHandler : Behaviour
         return 0;
     }
 
-    protected override void OnUpdate()
+    void IWakeable.Wake(Timeline timeline, int woken)
     {
-        if (ended) return;
-        delayTimer += Engine.Clock.DeltaTime;
-        // A delay of 0 or less expires on the first frame rather than holding the contact for ever.
-        if (delayTimer < currentDelayTime) return;
+        if (woken != ticket || ended || !this) return;
+        ticket = 0;
         Expire();
     }
 
@@ -137,6 +148,7 @@ public partial class TimedReplyHandler : Behaviour
     private void End()
     {
         ended = true;
+        ticket = 0;
         activeContacts.Remove(this);
         Object.Destroy();
     }

@@ -191,3 +191,38 @@ public class ChatsListTests
         Assert.Equal(ChatDetailsWrapper.ClosedHeight, again.Placement.Height, 1);
     }
 }
+
+public class ChatsListPulseTests
+{
+    // Rows scrolled out of view stop their pulses; scrolled back they pulse in step with the rows that stayed.
+    [Fact]
+    public void New_badges_scrolled_into_view_pulse_in_step_with_those_that_stayed_in_view()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        for (int i = 0; i < 40; i++) f.Add("chats.pulse" + i, "Pulse " + i);
+        f.Chats.OpenFromHome();
+        var scroll = f.Screen.chatDetailsScrollRect!;
+        var view = (scroll.Viewport ?? scroll.Object).Placement;
+        var rows = f.Screen.chatButtons.Where(r => r.Object.ActiveSelf).ToList();
+        Assert.Equal(40, rows.Count);
+        List<ChatDetailsWrapper> InView() => rows.Where(r => r.newLock!.Placement.WorldRect.Overlaps(view.WorldRect)).ToList();
+        float Alpha(ChatDetailsWrapper r) => r.newLock!.Get<CanvasGroup>()!.Alpha;
+
+        var first = InView();
+        Assert.InRange(first.Count, 3, 30);
+        f.H.RunFor(0.8f);
+        // Down by half the view: the lower half stays, rows below come in.
+        var content = scroll.Content!.Placement;
+        content.AnchoredPosition += new System.Numerics.Vector2(0, view.Rect.Height / 2);
+        f.H.RunFor(0.3f);
+        var later = InView();
+        var stayed = later.Intersect(first).ToList();
+        Assert.NotEmpty(stayed);
+        Assert.NotEmpty(later.Except(first));
+        float shown = Alpha(stayed[0]);
+        Assert.InRange(shown, 0.5f, 0.999f);
+        Assert.All(later, r => Assert.Equal(shown, Alpha(r), 5));
+        f.H.RunFor(0.1f);
+        Assert.NotEqual(shown, Alpha(later[^1]));
+    }
+}

@@ -56,3 +56,39 @@ public class ChatsTypingTests
         Assert.Equal(shown[0].Placement.AnchoredPosition.Y - 130f, shown[1].Placement.AnchoredPosition.Y, 3);
     }
 }
+
+public class ChatsListTypingTests
+{
+    // The typing line is drawn on changes only: the list coming back, the rows relisted, the typing itself.
+    [Fact]
+    public void The_list_row_shows_the_typing_line_when_the_list_comes_back_and_again_after_the_rows_are_relisted()
+    {
+        using var f = new VuvuThreadOpenFixture();
+        var hello = Says("hello", think: 0.5f);
+        hello.typingTime = 60;
+        f.Give(Conv("!said", "said", new[] { hello }));
+        f.Chats.BackToList();
+        InitiateConversation("chats.vuvu");
+        var driver = Assert.Single(ChatHandler.activeContacts);
+        Label Excerpt() => f.Screen.chatButtons.Single(r => r.Object.ActiveInHierarchy && r.myContact == f.Vuvu).chatExcerptText!;
+        const string Typing = "<color=#32cd32>vuvu is typing...</color>";
+        string before = Excerpt().Text;
+
+        f.Harness.RunUntil(() => driver.currentBotState == ChatHandler.BotState.Typing, 2, "the contact to type");
+        Assert.InRange(driver.thinkingTimer, 0.5f, 0.55f);
+        Assert.Equal(before, Excerpt().Text);                 // the frame it begins typing shows nothing yet
+        f.Harness.Step();
+        Assert.Equal(Typing, Excerpt().Text);
+
+        f.Screen.Run(f.Screen.ListConversations());          // relisted: the row shows its excerpt again
+        Assert.NotEqual(Typing, Excerpt().Text);
+        f.Harness.Step();
+        Assert.Equal(Typing, Excerpt().Text);
+
+        f.Chats.OpenThread("vuvu");
+        f.Chats.BackToList();
+        f.Harness.Step(2);
+        Assert.Equal(Typing, Excerpt().Text);
+        Assert.InRange(driver.typingTimer, 0.1f, 60f);
+    }
+}

@@ -42,6 +42,34 @@ internal sealed class ThreeContactsAtHomeFixture : IDisposable
 
 public class DriversTests
 {
+    // Drivers wait on a shared clock rather than counting frames themselves; a disabled one still gets no time.
+    [Fact]
+    public void A_disabled_driver_holds_its_think_and_typing_time_and_goes_on_when_enabled()
+    {
+        using var d = new ThreeContactsAtHomeFixture();
+        var c = d.Once(ThreeContactsAtHomeFixture.Line("hi", 1, 1));
+        InitiateConversation("chats.vuvu");
+        var driver = Assert.Single(ChatHandler.activeContacts);
+
+        d.F.Harness.RunFor(0.5f);
+        driver.Enabled = false;
+        d.F.Harness.RunFor(3f);
+        Assert.Equal(ChatHandler.BotState.Thinking, driver.currentBotState);
+        Assert.InRange(driver.thinkingTimer, 0.45f, 0.55f);
+        driver.Enabled = true;
+        float typing = d.F.Harness.RunUntil(() => driver.currentBotState == ChatHandler.BotState.Typing, 2);
+        Assert.InRange(typing, 0.45f, 0.55f);
+
+        d.F.Harness.RunFor(0.5f);
+        driver.Enabled = false;
+        d.F.Harness.RunFor(3f);
+        Assert.Empty(d.Vuvu.chatHistory);
+        Assert.InRange(driver.typingTimer, 0.45f, 0.55f);
+        driver.Enabled = true;
+        float delivered = d.F.Harness.RunUntil(() => c.senderMessageIndex == 0, 2);
+        Assert.InRange(delivered, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void A_zero_time_message_arrives_on_the_second_frame_and_the_driver_then_ends()
     {

@@ -92,6 +92,7 @@ public partial class ChatsAppController : Behaviour
         for (int i = a; i < chatButtons.Count; i++)
             if (chatButtons[i]) chatButtons[i].Object.SetActive(false);
         rowIndexStale = true; // rows now show other contacts
+        ChatHandler.RowsRelisted(); // their typing lines go back on
 
         GroupPass();
     }
