@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -42,28 +43,31 @@ public partial class CameraController : Behaviour
             else Log.Error($"Phone: the save '{chosen}' could not be read; starting from fresh content.");
         }
 
-        // The content file is read once: its bytes give both the record in play and the pristine copy.
-        byte[]? content = null;
-        string? contentPath = null;
+        // The content file is read once: the pristine copy is copied from the record before play changes it.
+        PhoneDatabase? pristine = null;
+        bool contentRead = false;
         if (!continuingFromSave)
         {
-            var fresh = downloadedDatabase ?? ReadContentDocument(LocalizationManager.selectedLanguage, out content, out contentPath);
+            var fresh = downloadedDatabase;
+            if (fresh == null)
+            {
+                fresh = ReadContentDocument(LocalizationManager.selectedLanguage);
+                contentRead = true;
+                pristine = ContentJson.Copy(fresh);
+            }
             if (fresh == null)
             {
                 Log.Error("Phone: no content document could be read; the phone starts empty.");
                 fresh = new PhoneDatabase();
             }
-            var config = ReadResourceRecord<PhoneMenuManager.PhoneModel>(engine, PhoneConfigResource);
+            var config = ReadResourceRecord(engine, PhoneConfigResource, ContentJson.PhoneModel);
             if (config != null) fresh.phoneModel = config;
             fresh.gameInfo = new GameEventManager.GameInfo();
             phoneDatabase = fresh;
         }
 
-        // The pristine content the apps compare against: a separate record unless content was downloaded. Parsing
-        // the bytes again costs less than any deep copy of the record.
-        downloadedDatabase ??= content != null
-            ? GameJson.DeserializeUtf8<PhoneDatabase>(content, contentPath)
-            : ReadContentDocument(LocalizationManager.selectedLanguage);
+        // The pristine content the apps compare against: a separate record unless content was downloaded.
+        downloadedDatabase ??= pristine ?? (contentRead ? null : ReadContentDocument(LocalizationManager.selectedLanguage));
 
         PhoneMenuManager.InitializeDatabase();
         DetectiveAppController.InitializeDatabase();
@@ -77,12 +81,7 @@ public partial class CameraController : Behaviour
 
     /// <summary>The packaged content of a language, or of English when that language has none; null when neither
     /// can be read.</summary>
-    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language) =>
-        ReadContentDocument(language, out _, out _);
-
-    /// <summary>As <see cref="ReadContentDocument(LocalizationManager.Language)"/>, with the bytes and path of the
-    /// document the record was read from (null when none was).</summary>
-    private static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language, out byte[]? bytes, out string? path)
+    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language)
     {
         var engine = GameEngine.Current;
         if (!Enum.IsDefined(language))
@@ -90,29 +89,19 @@ public partial class CameraController : Behaviour
             Log.Warn($"Phone: unknown language {(int)language}; using English content.");
             language = LocalizationManager.Language.EN;
         }
-        path = ContentDocumentPrefix + language;
-        var record = ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
+        var record = ReadResourceRecord(engine, ContentDocumentPrefix + language, ContentJson.PhoneDatabase);
         if (record != null || language == LocalizationManager.Language.EN) return record;
         Log.Warn($"Phone: no content document for {language}; using English content.");
-        path = ContentDocumentPrefix + LocalizationManager.Language.EN;
-        return ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
+        return ReadResourceRecord(engine, ContentDocumentPrefix + LocalizationManager.Language.EN, ContentJson.PhoneDatabase);
     }
 
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path) where T : class =>
-        ReadResourceRecord<T>(engine, path, out _);
-
-    /// <summary>The record of a resource read from its bytes; <paramref name="bytes"/> are kept only when the record
-    /// could be read.</summary>
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path, out byte[]? bytes) where T : class
+    /// <summary>The record of a resource, read from its bytes through its compile-time contract.</summary>
+    private static T? ReadResourceRecord<T>(GameEngine engine, string path, JsonTypeInfo<T> contract) where T : class
     {
-        bytes = null;
         var resources = engine.Service<ResourceStore>();
         if (!resources.Exists(path)) return null;
         // An unreadable file is logged by the store and then as an empty document.
-        var read = resources.LoadBytes(path) ?? [];
-        var record = GameJson.DeserializeUtf8<T>(read, path);
-        if (record != null) bytes = read;
-        return record;
+        return GameJson.DeserializeUtf8With(resources.LoadBytes(path) ?? [], contract, path);
     }
 
     /// <summary>Console save hook; the console save service is not used in this build.</summary>
