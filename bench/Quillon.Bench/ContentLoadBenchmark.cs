@@ -83,12 +83,9 @@ public class ContentLoadBenchmark
     [Benchmark]
     public object? ReadRootRecordGenerated() => JsonSerializer.Deserialize(bytes, ContentJson.PhoneDatabase);
 
-    /// <summary>The pristine copy the start makes of the record it read.</summary>
-    [Benchmark]
-    public object? CopyRootRecord() => ContentJson.Copy(record);
-
-    /// <summary>A new game's start: the content file read once into the record in play and its pristine copy, the
-    /// home-screen configuration, and every app's look-up tables.</summary>
+    /// <summary>A new game's start: the content file read once into the record in play (its pristine copy is read
+    /// from the same bytes only when asked for, which a new game does not), the home-screen configuration, and every
+    /// app's look-up tables.</summary>
     [Benchmark]
     public object? InitializePhone()
     {

@@ -43,31 +43,30 @@ public partial class CameraController : Behaviour
             else Log.Error($"Phone: the save '{chosen}' could not be read; starting from fresh content.");
         }
 
-        // The content file is read once: the pristine copy is copied from the record before play changes it.
-        PhoneDatabase? pristine = null;
-        bool contentRead = false;
+        // The content file is read once. A new game's pristine content is read from the same bytes only if something
+        // asks for it while the apps prepare (none does today): two reads of one document share no part.
+        byte[]? content = null;
+        string? contentPath = null;
         if (!continuingFromSave)
         {
             var fresh = downloadedDatabase;
             if (fresh == null)
             {
-                fresh = ReadContentDocument(LocalizationManager.selectedLanguage);
-                contentRead = true;
-                pristine = ContentJson.Copy(fresh);
+                fresh = ReadContentDocument(LocalizationManager.selectedLanguage, out content, out contentPath);
+                if (fresh == null)
+                {
+                    Log.Error("Phone: no content document could be read; the phone starts empty.");
+                    fresh = new PhoneDatabase();
+                }
+                else KeepPristine(content!, contentPath);
             }
-            if (fresh == null)
-            {
-                Log.Error("Phone: no content document could be read; the phone starts empty.");
-                fresh = new PhoneDatabase();
-            }
-            var config = ReadResourceRecord(engine, PhoneConfigResource, ContentJson.PhoneModel);
+            var config = ReadResourceRecord(engine, PhoneConfigResource, ContentJson.PhoneModel, out _);
             if (config != null) fresh.phoneModel = config;
             fresh.gameInfo = new GameEventManager.GameInfo();
             phoneDatabase = fresh;
         }
-
-        // The pristine content the apps compare against: a separate record unless content was downloaded.
-        downloadedDatabase ??= pristine ?? (contentRead ? null : ReadContentDocument(LocalizationManager.selectedLanguage));
+        // A continued game's pristine content is its one read of the document.
+        else downloadedDatabase ??= ReadContentDocument(LocalizationManager.selectedLanguage);
 
         PhoneMenuManager.InitializeDatabase();
         DetectiveAppController.InitializeDatabase();
@@ -79,9 +78,47 @@ public partial class CameraController : Behaviour
         downloadedDatabase = null;
     }
 
+    /// <summary>Content fetched by the loader scene, and the pristine content while the phone initialises: a record
+    /// apart from the one in play unless content was downloaded. A new game's pristine content is read from the
+    /// content's bytes when first asked for; setting this drops bytes not yet read.</summary>
+    public static PhoneDatabase? downloadedDatabase
+    {
+        get
+        {
+            if (pendingPristine is { } bytes)
+            {
+                pendingPristine = null;
+                downloaded = GameJson.DeserializeUtf8With(bytes, ContentJson.PhoneDatabase, pendingPristinePath);
+            }
+            return downloaded;
+        }
+        set
+        {
+            downloaded = value;
+            pendingPristine = null;
+        }
+    }
+
+    private static PhoneDatabase? downloaded;
+    private static byte[]? pendingPristine;
+    private static string? pendingPristinePath;
+
+    /// <summary>Makes the content read from <paramref name="bytes"/> the pristine content, read when first asked for.</summary>
+    internal static void KeepPristine(byte[] bytes, string? path)
+    {
+        downloaded = null;
+        pendingPristine = bytes;
+        pendingPristinePath = path;
+    }
+
     /// <summary>The packaged content of a language, or of English when that language has none; null when neither
     /// can be read.</summary>
-    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language)
+    public static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language) =>
+        ReadContentDocument(language, out _, out _);
+
+    /// <summary>As <see cref="ReadContentDocument(LocalizationManager.Language)"/>, with the bytes and path of the
+    /// document the record was read from (null when none was).</summary>
+    private static PhoneDatabase? ReadContentDocument(LocalizationManager.Language language, out byte[]? bytes, out string? path)
     {
         var engine = GameEngine.Current;
         if (!Enum.IsDefined(language))
@@ -89,19 +126,26 @@ public partial class CameraController : Behaviour
             Log.Warn($"Phone: unknown language {(int)language}; using English content.");
             language = LocalizationManager.Language.EN;
         }
-        var record = ReadResourceRecord(engine, ContentDocumentPrefix + language, ContentJson.PhoneDatabase);
+        path = ContentDocumentPrefix + language;
+        var record = ReadResourceRecord(engine, path, ContentJson.PhoneDatabase, out bytes);
         if (record != null || language == LocalizationManager.Language.EN) return record;
         Log.Warn($"Phone: no content document for {language}; using English content.");
-        return ReadResourceRecord(engine, ContentDocumentPrefix + LocalizationManager.Language.EN, ContentJson.PhoneDatabase);
+        path = ContentDocumentPrefix + LocalizationManager.Language.EN;
+        return ReadResourceRecord(engine, path, ContentJson.PhoneDatabase, out bytes);
     }
 
-    /// <summary>The record of a resource, read from its bytes through its compile-time contract.</summary>
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path, JsonTypeInfo<T> contract) where T : class
+    /// <summary>The record of a resource, read from its bytes through its compile-time contract;
+    /// <paramref name="bytes"/> are kept only when the record could be read.</summary>
+    private static T? ReadResourceRecord<T>(GameEngine engine, string path, JsonTypeInfo<T> contract, out byte[]? bytes) where T : class
     {
+        bytes = null;
         var resources = engine.Service<ResourceStore>();
         if (!resources.Exists(path)) return null;
         // An unreadable file is logged by the store and then as an empty document.
-        return GameJson.DeserializeUtf8With(resources.LoadBytes(path) ?? [], contract, path);
+        var read = resources.LoadBytes(path) ?? [];
+        var record = GameJson.DeserializeUtf8With(read, contract, path);
+        if (record != null) bytes = read;
+        return record;
     }
 
     /// <summary>Console save hook; the console save service is not used in this build.</summary>

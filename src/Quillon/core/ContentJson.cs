@@ -43,13 +43,8 @@ public sealed partial class ContentJsonContext : JsonSerializerContext;
 public static class ContentJson
 {
     private static readonly ContentJsonContext Context = new(new JsonSerializerOptions(GameJson.Options));
-    private static readonly RecordCopier Copier = new(Context.Options);
 
     public static JsonSerializerOptions Options => Context.Options;
     public static JsonTypeInfo<CameraController.PhoneDatabase> PhoneDatabase => Context.PhoneDatabase;
     public static JsonTypeInfo<PhoneMenuManager.PhoneModel> PhoneModel => Context.PhoneModel;
-
-    /// <summary>A copy of a content record that shares nothing changeable with it: what reading the record's own
-    /// document again would give, without the second read.</summary>
-    public static T? Copy<T>(T? record) where T : class => Copier.Copy(record);
 }

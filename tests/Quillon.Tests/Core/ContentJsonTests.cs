@@ -1,12 +1,10 @@
-using System.Collections;
-using System.Reflection;
 using System.Text;
 using Quillon.Engine;
 
 namespace Quillon.Tests.Core;
 
-/// <summary>The content's compile-time contracts read as the general reader does, and the pristine copy the phone
-/// start makes is the record as read, sharing nothing changeable with it.</summary>
+/// <summary>The content's compile-time contracts read as the general reader does, and the pristine content the phone
+/// start keeps is read apart from the record in play.</summary>
 public class ContentJsonTests
 {
     private static readonly string Resources = EngineSettings.FindBesideApp("resources");
@@ -56,48 +54,23 @@ public class ContentJsonTests
     }
 
     [Fact]
-    public void The_pristine_copy_reads_as_the_content_and_shares_nothing_changeable()
+    public void Pristine_content_is_read_from_the_kept_bytes_when_first_asked_for_and_apart_from_the_record_in_play()
     {
-        var content = GameJson.DeserializeUtf8With(Shipped("EN"), ContentJson.PhoneDatabase)!;
-        var copy = ContentJson.Copy(content)!;
+        using var phone = new WrittenContentPhoneFixture();
+        var bytes = Encoding.UTF8.GetBytes(WrittenContentPhoneFixture.EnglishContent);
+        var inPlay = GameJson.DeserializeUtf8With(bytes, ContentJson.PhoneDatabase)!;
+        CameraController.KeepPristine(bytes, "content");
+        inPlay.chats!.contacts![0].name = "changed";
 
-        Assert.Equal(GameJson.Serialize(content), GameJson.Serialize(copy));
-        int records = AssertApart(content, copy);
-        Assert.True(records > 100, $"only {records} records were compared");
+        var pristine = CameraController.downloadedDatabase;
+        Assert.NotNull(pristine);
+        Assert.Equal("Amy", pristine.chats!.contacts![0].name);
+        Assert.NotSame(inPlay.harlow!.clues, pristine.harlow!.clues);
+        Assert.Same(pristine, CameraController.downloadedDatabase);
 
-        content.chats!.contacts![0].name = "changed";
-        content.dialogues![0].conversations![0].senderMessages = [];
-        Assert.NotEqual("changed", copy.chats!.contacts![0].name);
-        Assert.NotEmpty(copy.dialogues![0].conversations![0].senderMessages!);
-    }
-
-    /// <summary>Walks two graphs side by side and fails on any record, list or array the two share; the number of
-    /// pairs compared.</summary>
-    private static int AssertApart(object a, object b)
-    {
-        Assert.NotSame(a, b);
-        Assert.Equal(a.GetType(), b.GetType());
-        int pairs = 1;
-        if (a is IList listA)
-        {
-            var listB = (IList)b;
-            Assert.Equal(listA.Count, listB.Count);
-            for (int i = 0; i < listA.Count; i++)
-                pairs += Pair(listA[i], listB[i]);
-            return pairs;
-        }
-        foreach (var field in a.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
-            pairs += Pair(field.GetValue(a), field.GetValue(b));
-        return pairs;
-    }
-
-    private static int Pair(object? a, object? b)
-    {
-        if (a == null || b == null)
-        {
-            Assert.Equal(a == null, b == null);
-            return 0;
-        }
-        return a is string || a.GetType().IsValueType ? 0 : AssertApart(a, b);
+        // Setting the pristine content drops bytes not yet read.
+        CameraController.KeepPristine(bytes, "content");
+        CameraController.downloadedDatabase = null;
+        Assert.Null(CameraController.downloadedDatabase);
     }
 }
