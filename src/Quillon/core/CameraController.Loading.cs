@@ -44,7 +44,8 @@ public partial class CameraController : Behaviour
         }
 
         // The content file is read once. A new game's pristine content is read from the same bytes only if something
-        // asks for it while the apps prepare (none does today): two reads of one document share no part.
+        // asks for it while the apps prepare (the apps ask only when continuing): two reads share no part, and a
+        // deep copy made up front costs more in garbage collection than the read it saves.
         byte[]? content = null;
         string? contentPath = null;
         if (!continuingFromSave)
