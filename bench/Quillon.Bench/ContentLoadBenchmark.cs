@@ -60,6 +60,12 @@ public class ContentLoadBenchmark
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The start and its floors each run once per iteration, on the heap the harness collected before it:
+    /// else a floor's later calls in an iteration pay for the garbage of its earlier ones while the start's single
+    /// call does not, and the ratio measures the collector rather than the reading.</summary>
+    [IterationSetup(Targets = new[] { nameof(ParseDocument), nameof(ReadRootRecordGenerated), nameof(InitializePhone) })]
+    public void OneCallPerIteration() { }
+
     [Benchmark(Baseline = true)]
     public int ParseDocument()
     {
