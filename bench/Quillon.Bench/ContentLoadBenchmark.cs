@@ -60,12 +60,6 @@ public class ContentLoadBenchmark
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The start and its floors each run once per iteration, on the heap the harness collected before it:
-    /// else a floor's later calls in an iteration pay for the garbage of its earlier ones while the start's single
-    /// call does not, and the ratio measures the collector rather than the reading.</summary>
-    [IterationSetup(Targets = new[] { nameof(ParseDocument), nameof(ReadRootRecordGenerated), nameof(InitializePhone) })]
-    public void OneCallPerIteration() { }
-
     [Benchmark(Baseline = true)]
     public int ParseDocument()
     {
@@ -85,9 +79,13 @@ public class ContentLoadBenchmark
     [Benchmark]
     public object? ReadRootRecordBytes() => GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(bytes, "bench");
 
-    /// <summary>The serializer's own read of the bytes through the compile-time contracts: the floor of the start.</summary>
+    private CameraController.PhoneDatabase? lastRead;
+
+    /// <summary>The serializer's own read of the bytes through the compile-time contracts: the floor of the start. The
+    /// record is kept until the next read, as the start keeps its record in play until the next start, so both leave
+    /// the collector the same garbage.</summary>
     [Benchmark]
-    public object? ReadRootRecordGenerated() => JsonSerializer.Deserialize(bytes, ContentJson.PhoneDatabase);
+    public object? ReadRootRecordGenerated() => lastRead = JsonSerializer.Deserialize(bytes, ContentJson.PhoneDatabase);
 
     /// <summary>A new game's start: the content file read once into the record in play (its pristine copy is read
     /// from the same bytes only when asked for, which a new game does not), the home-screen configuration, and every
