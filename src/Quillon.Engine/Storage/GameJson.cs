@@ -43,8 +43,13 @@ public static class GameJson
     public static T? Deserialize<T>(string? json, string? source = null) where T : class =>
         TryDeserialize<T>(json, out var value, source) ? value : null;
 
+    /// <summary>As <see cref="Deserialize{T}(string?, string?)"/>, through a compile-time contract made with these
+    /// settings (a context built on a copy of <see cref="Options"/>).</summary>
+    public static T? DeserializeWith<T>(string? json, JsonTypeInfo<T> contract, string? source = null) where T : class =>
+        Read(json, default, string.IsNullOrWhiteSpace(json), contract, source, out var value) ? value : null;
+
     public static bool TryDeserialize<T>(string? json, [MaybeNullWhen(false)] out T value, string? source = null) =>
-        Read(json, default, string.IsNullOrWhiteSpace(json), source, out value);
+        Read(json, default, string.IsNullOrWhiteSpace(json), null, source, out value);
 
     /// <summary>The record read from a file's bytes, read as UTF-8 without an intermediate string; null (logged) as
     /// for text. A UTF-16 file or bytes that are not valid UTF-8 go through the text reader, which decodes them as
@@ -52,17 +57,30 @@ public static class GameJson
     public static T? DeserializeUtf8<T>(ReadOnlySpan<byte> bytes, string? source = null) where T : class =>
         TryDeserializeUtf8<T>(bytes, out var value, source) ? value : null;
 
-    public static bool TryDeserializeUtf8<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T value, string? source = null)
+    /// <summary>As <see cref="DeserializeUtf8{T}(ReadOnlySpan{byte}, string?)"/>, through a compile-time contract
+    /// made with these settings.</summary>
+    public static T? DeserializeUtf8With<T>(ReadOnlySpan<byte> bytes, JsonTypeInfo<T> contract, string? source = null) where T : class =>
+        ReadUtf8(bytes, contract, source, out var value) ? value : null;
+
+    public static bool TryDeserializeUtf8<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T value, string? source = null) =>
+        ReadUtf8(bytes, null, source, out value);
+
+    private static bool ReadUtf8<T>(ReadOnlySpan<byte> bytes, JsonTypeInfo<T>? contract, string? source, [MaybeNullWhen(false)] out T value)
     {
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
         else if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF)
                  || !System.Text.Unicode.Utf8.IsValid(bytes))
-            return TryDeserialize(TextDecoding.Decode(bytes.ToArray()), out value, source);
-        return Read(null, bytes, bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0, source, out value);
+        {
+            var text = TextDecoding.Decode(bytes.ToArray());
+            return Read(text, default, string.IsNullOrWhiteSpace(text), contract, source, out value);
+        }
+        return Read(null, bytes, bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0, contract, source, out value);
     }
 
-    /// <summary>One read, from <paramref name="json"/> when given, else from the UTF-8 bytes.</summary>
-    private static bool Read<T>(string? json, ReadOnlySpan<byte> utf8, bool empty, string? source, [MaybeNullWhen(false)] out T value)
+    /// <summary>One read, from <paramref name="json"/> when given, else from the UTF-8 bytes; through
+    /// <paramref name="contract"/> when given, else through the contract <see cref="Options"/> builds for the type.</summary>
+    private static bool Read<T>(string? json, ReadOnlySpan<byte> utf8, bool empty, JsonTypeInfo<T>? contract, string? source,
+        [MaybeNullWhen(false)] out T value)
     {
         value = default;
         var what = source ?? typeof(T).Name;
@@ -73,7 +91,8 @@ public static class GameJson
         }
         try
         {
-            var result = json != null ? JsonSerializer.Deserialize<T>(json, Options) : JsonSerializer.Deserialize<T>(utf8, Options);
+            contract ??= (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+            var result = json != null ? JsonSerializer.Deserialize(json, contract) : JsonSerializer.Deserialize(utf8, contract);
             if (result is null)
             {
                 Log.Warn($"JSON {what}: the document is null.");

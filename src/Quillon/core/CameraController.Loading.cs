@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -42,28 +43,31 @@ public partial class CameraController : Behaviour
             else Log.Error($"Phone: the save '{chosen}' could not be read; starting from fresh content.");
         }
 
-        // The content file is read once: its bytes give both the record in play and the pristine copy.
+        // The content file is read once. A new game's pristine content is read from the same bytes only if something
+        // asks for it while the apps prepare (the apps ask only when continuing): two reads share no part, and a
+        // deep copy made up front costs more in garbage collection than the read it saves.
         byte[]? content = null;
         string? contentPath = null;
         if (!continuingFromSave)
         {
-            var fresh = downloadedDatabase ?? ReadContentDocument(LocalizationManager.selectedLanguage, out content, out contentPath);
+            var fresh = downloadedDatabase;
             if (fresh == null)
             {
-                Log.Error("Phone: no content document could be read; the phone starts empty.");
-                fresh = new PhoneDatabase();
+                fresh = ReadContentDocument(LocalizationManager.selectedLanguage, out content, out contentPath);
+                if (fresh == null)
+                {
+                    Log.Error("Phone: no content document could be read; the phone starts empty.");
+                    fresh = new PhoneDatabase();
+                }
+                else KeepPristine(content!, contentPath);
             }
-            var config = ReadResourceRecord<PhoneMenuManager.PhoneModel>(engine, PhoneConfigResource);
+            var config = ReadResourceRecord(engine, PhoneConfigResource, ContentJson.PhoneModel, out _);
             if (config != null) fresh.phoneModel = config;
             fresh.gameInfo = new GameEventManager.GameInfo();
             phoneDatabase = fresh;
         }
-
-        // The pristine content the apps compare against: a separate record unless content was downloaded. Parsing
-        // the bytes again costs less than any deep copy of the record.
-        downloadedDatabase ??= content != null
-            ? GameJson.DeserializeUtf8<PhoneDatabase>(content, contentPath)
-            : ReadContentDocument(LocalizationManager.selectedLanguage);
+        // A continued game's pristine content is its one read of the document.
+        else downloadedDatabase ??= ReadContentDocument(LocalizationManager.selectedLanguage);
 
         PhoneMenuManager.InitializeDatabase();
         DetectiveAppController.InitializeDatabase();
@@ -73,6 +77,39 @@ public partial class CameraController : Behaviour
         BrowserAppController.InitializeDatabase();
 
         downloadedDatabase = null;
+    }
+
+    /// <summary>Content fetched by the loader scene, and the pristine content while the phone initialises: a record
+    /// apart from the one in play unless content was downloaded. A new game's pristine content is read from the
+    /// content's bytes when first asked for; setting this drops bytes not yet read.</summary>
+    public static PhoneDatabase? downloadedDatabase
+    {
+        get
+        {
+            if (pendingPristine is { } bytes)
+            {
+                pendingPristine = null;
+                downloaded = GameJson.DeserializeUtf8With(bytes, ContentJson.PhoneDatabase, pendingPristinePath);
+            }
+            return downloaded;
+        }
+        set
+        {
+            downloaded = value;
+            pendingPristine = null;
+        }
+    }
+
+    private static PhoneDatabase? downloaded;
+    private static byte[]? pendingPristine;
+    private static string? pendingPristinePath;
+
+    /// <summary>Makes the content read from <paramref name="bytes"/> the pristine content, read when first asked for.</summary>
+    internal static void KeepPristine(byte[] bytes, string? path)
+    {
+        downloaded = null;
+        pendingPristine = bytes;
+        pendingPristinePath = path;
     }
 
     /// <summary>The packaged content of a language, or of English when that language has none; null when neither
@@ -91,26 +128,23 @@ public partial class CameraController : Behaviour
             language = LocalizationManager.Language.EN;
         }
         path = ContentDocumentPrefix + language;
-        var record = ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
+        var record = ReadResourceRecord(engine, path, ContentJson.PhoneDatabase, out bytes);
         if (record != null || language == LocalizationManager.Language.EN) return record;
         Log.Warn($"Phone: no content document for {language}; using English content.");
         path = ContentDocumentPrefix + LocalizationManager.Language.EN;
-        return ReadResourceRecord<PhoneDatabase>(engine, path, out bytes);
+        return ReadResourceRecord(engine, path, ContentJson.PhoneDatabase, out bytes);
     }
 
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path) where T : class =>
-        ReadResourceRecord<T>(engine, path, out _);
-
-    /// <summary>The record of a resource read from its bytes; <paramref name="bytes"/> are kept only when the record
-    /// could be read.</summary>
-    private static T? ReadResourceRecord<T>(GameEngine engine, string path, out byte[]? bytes) where T : class
+    /// <summary>The record of a resource, read from its bytes through its compile-time contract;
+    /// <paramref name="bytes"/> are kept only when the record could be read.</summary>
+    private static T? ReadResourceRecord<T>(GameEngine engine, string path, JsonTypeInfo<T> contract, out byte[]? bytes) where T : class
     {
         bytes = null;
         var resources = engine.Service<ResourceStore>();
         if (!resources.Exists(path)) return null;
         // An unreadable file is logged by the store and then as an empty document.
         var read = resources.LoadBytes(path) ?? [];
-        var record = GameJson.DeserializeUtf8<T>(read, path);
+        var record = GameJson.DeserializeUtf8With(read, contract, path);
         if (record != null) bytes = read;
         return record;
     }

@@ -16,9 +16,6 @@ public partial class CameraController : Behaviour
     /// <summary>The root record of content and play-through state; every app reads and writes it in place.</summary>
     public static PhoneDatabase? phoneDatabase;
 
-    /// <summary>Content fetched by the loader scene, and the pristine packaged content while the phone initialises.</summary>
-    public static PhoneDatabase? downloadedDatabase;
-
     public static string currentActivity = "";
     public static string previousActivity = "";
     public static bool isLoading;

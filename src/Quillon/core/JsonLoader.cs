@@ -67,7 +67,7 @@ public partial class JsonLoader : Behaviour
                 failed = true;
                 yield break;
             }
-            var record = GameJson.Deserialize<CameraController.PhoneDatabase>(request.Text, LastPart(link));
+            var record = GameJson.DeserializeWith(request.Text, ContentJson.PhoneDatabase, LastPart(link));
             if (record == null)
             {
                 failed = true;

@@ -29,8 +29,9 @@ public partial class DetectiveAppController : Behaviour
     public static void InitializeDatabase()
     {
         var harlow = CameraController.phoneDatabase?.harlow;
-        var pristine = CameraController.downloadedDatabase?.harlow;
-        if (CameraController.continuingFromSave && harlow != null && pristine != null)
+        // Only a continued game asks for the pristine content: a new game's is read only when asked for.
+        var pristine = CameraController.continuingFromSave ? CameraController.downloadedDatabase?.harlow : null;
+        if (harlow != null && pristine != null)
         {
             var contacts = FirstByKey(pristine.contacts, c => c.dialogueID);
             foreach (var contact in harlow.contacts ?? new())

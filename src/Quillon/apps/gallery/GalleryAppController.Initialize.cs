@@ -8,9 +8,11 @@ public partial class GalleryAppController : Behaviour
     /// from the current content; a new game needs nothing.</summary>
     public static void InitializeDatabase()
     {
+        // Only a continued game asks for the pristine content: a new game's is read only when asked for.
+        if (!CameraController.continuingFromSave) return;
         var media = CameraController.phoneDatabase?.gallery?.media;
         var pristine = CameraController.downloadedDatabase?.gallery?.media;
-        if (!CameraController.continuingFromSave || media == null || pristine == null) return;
+        if (media == null || pristine == null) return;
         var fresh = DetectiveAppController.FirstByKey(pristine, m => m.name);
         foreach (var item in media)
             if (item?.name != null && fresh.TryGetValue(item.name, out var match))
