@@ -275,6 +275,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         {
             if (on) sound.Join(listener);
             else sound.Leave(listener);
+            // Read on the loop's thread each frame; a bool is written whole.
+            mixer.MixVideoSound = sound.ListenerCount > 0;
         };
         try
         {

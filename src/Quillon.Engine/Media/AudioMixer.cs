@@ -20,6 +20,8 @@ public sealed class AudioMixer : FrameSystem
 
     private static readonly FramePhase[] phases = { FramePhase.Animate };
     private readonly List<AudioSource> active = new();
+    private readonly List<VideoPlayer> videos = new();
+    private float[]? videoBlock;
     private readonly float[] output = new float[BufferFrames * Channels];
     private long mixed, read;
     private double mixedSeconds;
@@ -42,6 +44,10 @@ public sealed class AudioMixer : FrameSystem
     /// own state: one that was playing still reports <see cref="AudioSource.IsPlaying"/>, it just does not advance.
     /// The output goes on, silent.</summary>
     public void PauseAll(bool paused) => AllPaused = paused;
+
+    /// <summary>Mix the sound tracks of playing videos. Off until something listens (the browser page asks for
+    /// sound): each track is decoded by a process of its own, which a silent run need not pay for.</summary>
+    public bool MixVideoSound { get; set; }
 
     /// <summary>Sources with sound in progress: playing, waiting out a start delay, paused, or running one-shots.</summary>
     public IReadOnlyList<AudioSource> ActiveSources => active;
@@ -68,6 +74,12 @@ public sealed class AudioMixer : FrameSystem
     /// <summary>Drops the unread output, as when nothing plays it.</summary>
     public void Discard() => read = mixed;
 
+    /// <summary>A video started playing: its track is mixed while it plays and <see cref="MixVideoSound"/> is on.</summary>
+    internal void TrackVideo(VideoPlayer video)
+    {
+        if (!videos.Contains(video)) videos.Add(video);
+    }
+
     internal void Track(AudioSource source)
     {
         if (source.inMixer) return;
@@ -86,6 +98,8 @@ public sealed class AudioMixer : FrameSystem
     {
         float dt = Engine.Clock.UnscaledDeltaTime;
         Mix(dt);
+        for (int i = videos.Count - 1; i >= 0; i--)
+            if (!videos[i].IsAlive || !videos[i].IsPlaying) videos.RemoveAt(i);
         if (AllPaused || active.Count == 0) return;
         walking = true;
         try
@@ -111,6 +125,25 @@ public sealed class AudioMixer : FrameSystem
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }
 
+    private void MixVideos(Span<float> into)
+    {
+        if (videos.Count == 0) return;
+        var block = (videoBlock ??= new float[BufferFrames * Channels]).AsSpan(0, into.Length);
+        for (int v = 0; v < videos.Count; v++)
+        {
+            var video = videos[v];
+            if (!video.IsAlive || !video.IsPlaying) continue;
+            int frames;
+            try { frames = video.ReadSound(block); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"mixing the sound of {video}");
+                continue;
+            }
+            for (int i = 0; i < frames * Channels; i++) into[i] += block[i] * masterVolume;
+        }
+    }
+
     /// <summary>The output for this frame's <paramref name="dt"/>, from every source where it stands before it moves on.</summary>
     private void Mix(float dt)
     {
@@ -134,6 +167,7 @@ public sealed class AudioMixer : FrameSystem
                     try { source.MixInto(into, offset, masterVolume); }
                     catch (Exception ex) { Log.Exception(ex, $"mixing {source}"); }
                 }
+                if (MixVideoSound) MixVideos(into);
             }
             first += frames;
         }

@@ -136,6 +136,7 @@ public sealed partial class VideoPlayer : Behaviour, ITextureSource
         if (!startShown) startPending = true;
         playing = true;
         paused = false;
+        Engine.System<AudioMixer>().TrackVideo(this);
     }
 
     public void Pause()

@@ -182,6 +182,27 @@ public class VideoDecodingTests : IDisposable
         Assert.All(block, s => Assert.Equal(0f, s));
     }
 
+    /// <summary>A playing video's track reaches the mix while something listens, and costs nothing while not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_playing_videos_sound_is_in_the_mix_while_something_listens(bool listening)
+    {
+        var mixer = engine.System<AudioMixer>();
+        mixer.MixVideoSound = listening;
+        var player = Open();
+        player.Play();
+        engine.StepFrames(10, 0.05f);
+        mixer.Discard();
+        engine.StepFrames(4, 0.05f);
+
+        var mix = new float[AudioMixer.SampleRate * AudioMixer.Channels];
+        int frames = mixer.Read(mix);
+        Assert.Equal(AudioMixer.SampleRate / 5, frames);
+        Assert.Equal(listening, mix.AsSpan(0, frames * 2).ToArray().Max(Math.Abs) > 0.01f);
+        Assert.Equal(listening, player.Sound is not null); // nobody listening: the track is not even decoded
+    }
+
     [Theory]
     [InlineData(true)]   // no ffmpeg where the setting points
     [InlineData(false)]  // a movie header with nothing to decode behind it
