@@ -140,7 +140,7 @@ public partial class GoogleSaveManager : Behaviour
         {
             yield return LoadCloudE(name);
             if (successLoad != 1 || myData is not { } bytes) continue;
-            var root = GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(bytes, "cloud slot " + name);
+            var root = GameJson.DeserializeUtf8With(bytes, ContentJson.PhoneDatabase, "cloud slot " + name);
             // Every save carries its play-through record; a slot without one is not a save to continue.
             if (root?.gameInfo == null)
             {

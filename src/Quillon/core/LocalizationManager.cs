@@ -215,7 +215,7 @@ public partial class LocalizationManager : Behaviour
             Log.Warn($"Localisation: resource '{path}' not found.");
             return null;
         }
-        var database = GameJson.DeserializeUtf8<CameraController.PhoneDatabase>(resources.LoadBytes(path) ?? [], path);
+        var database = GameJson.DeserializeUtf8With(resources.LoadBytes(path) ?? [], ContentJson.PhoneDatabase, path);
         if (database == null) return null;
         if (database.uiux?.index == null) Log.Warn($"Localisation: '{path}' has no interface texts.");
         return database.uiux?.index;
