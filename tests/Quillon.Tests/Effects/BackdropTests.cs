@@ -206,16 +206,22 @@ public class BackdropTests
         Assert.Equal(changes, Shows(bloom.edgeLeft));
     }
 
+    /// <summary>The whole picture drawn now, as a PNG read back.</summary>
+    private static SKBitmap Screenshot(GameHarness h, string name)
+    {
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw();
+        var file = Path.Combine(Path.GetTempPath(), "quillon-backdrop", name);
+        Assert.True(renderer.CapturePng(file));
+        return SKBitmap.Decode(file);
+    }
+
     [Fact]
     public void A_desktop_window_draws_the_room_around_the_phone()
     {
         using var h = NewGame();
         h.RunFor(3f);
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        var file = Path.Combine(Path.GetTempPath(), "quillon-backdrop", "desktop-home.png");
-        Assert.True(renderer.CapturePng(file));
-        using var shot = SKBitmap.Decode(file);
+        using var shot = Screenshot(h, "desktop-home.png");
         Assert.Equal((1920, 1080), (shot.Width, shot.Height));
 
         // The wall beside the phone is drawn (not the black of an empty screen), and so is the clock's face.
@@ -234,10 +240,8 @@ public class BackdropTests
     {
         using var h = NewGame();
         h.RunFor(1f);
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
+        h.Engine.System<Renderer>().Draw();
         h.Step();
-        renderer.Draw();
 
         var live = GlassCameraScript.LivePicture;
         Assert.NotNull(live);
@@ -252,9 +256,7 @@ public class BackdropTests
         Assert.Equal(new RectF(r.CameraXMin, 0, r.CameraXMax - r.CameraXMin, 1), right.Get<RawImage>()!.UvRect);
 
         // Its pixels are the phone's: the copy's average colour is the phone screen's.
-        var file = Path.Combine(Path.GetTempPath(), "quillon-backdrop", "glow-home.png");
-        Assert.True(renderer.CapturePng(file));
-        using var shot = SKBitmap.Decode(file);
+        using var shot = Screenshot(h, "glow-home.png");
         var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
         var px = live.Pixels!;
         Vector3 copy = default, screen = default;

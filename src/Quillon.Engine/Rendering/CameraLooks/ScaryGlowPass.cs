@@ -17,7 +17,7 @@ internal sealed class ScaryGlowPass : CameraPass
     private static readonly SKColor Blood = new(153, 0, 13);
 
     private readonly object gate = new();
-    private readonly SKPaint shrink = new() { BlendMode = SKBlendMode.Src, ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma) };
+    private readonly SKPaint shrink = new() { BlendMode = SKBlendMode.Src };
     private readonly SKPaint add = new() { BlendMode = SKBlendMode.Plus };
     private readonly SKPaint shade = new() { BlendMode = SKBlendMode.SrcOver };
     // The same red, taking from the glow what it lays over the picture.
@@ -61,6 +61,9 @@ internal sealed class ScaryGlowPass : CameraPass
             small?.Dispose();
             small = SKSurface.Create(new SKImageInfo(sw, sh, SKColorType.Rgba8888, SKAlphaType.Premul));
             if (small is null) return;
+            // Clamped at the copy's own edges, as the picture's edge pixels stretch on: the glow does not fade there.
+            shrink.ImageFilter?.Dispose();
+            shrink.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
         }
         if (liftFor != glow)
         {
