@@ -49,8 +49,9 @@ public class CameraEffectsBenchmark
         scaryGlow.strength = 0.5f;
         iconGlitch = FirstIconGlitch() ?? throw new InvalidOperationException("The home screen has no app icon.");
         icon = iconGlitch.Get<Image>()!;
-        // Started once, so the icon has its own shimmer material to show and hide.
+        // Run once, so the icon has its own shimmer material to show and hide and the glow's material holds its values.
         iconGlitch.Enabled = true;
+        scaryGlow.Enabled = true;
         engine.Step(FrameTime);
         filters = new[] { analog, shell.glitchEffect, shell.glitchFilter, shell.tvDistortion, shell.patternOverlay, shell.colorAura };
         renderer.Draw();
