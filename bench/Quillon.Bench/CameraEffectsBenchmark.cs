@@ -5,8 +5,8 @@ namespace Quillon.Bench;
 
 /// <summary>
 /// What the shell camera's image effects cost on the home screen of a new game: the same frame drawn plainly
-/// (the baseline), under the analog glitch alone, and under every screen filter at once; and the driver updates of
-/// a frame with the effects running.
+/// (the baseline), under the analog glitch alone, under the analog glitch with the scary glow and one shimmering icon,
+/// and under every screen filter at once; and the driver updates of a frame with the effects running.
 /// </summary>
 [MemoryDiagnoser]
 public class CameraEffectsBenchmark
@@ -22,6 +22,9 @@ public class CameraEffectsBenchmark
     private Renderer renderer = null!;
     private CameraController shell = null!;
     private CameraEffect[] filters = null!;
+    private ScaryGlowShader scaryGlow = null!;
+    private DisplacementGlitchScript iconGlitch = null!;
+    private Image icon = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -41,6 +44,15 @@ public class CameraEffectsBenchmark
         shell.tvDistortion!.SetAmount(CameraController.TvDistortionAmount, 0.5f);
         shell.patternOverlay!.SetAmount(CameraController.PatternShape, 1.67f);
         shell.colorAura!.SetColor(CameraFilters.AuraTint, new Color(170 / 255f, 0, 1, 20 / 255f));
+        scaryGlow = shell.Get<ScaryGlowShader>() ?? throw new InvalidOperationException("The shell camera has no scary glow.");
+        scaryGlow.glowStrength = 0.6f;
+        scaryGlow.strength = 0.5f;
+        iconGlitch = FirstIconGlitch() ?? throw new InvalidOperationException("The home screen has no app icon.");
+        icon = iconGlitch.Get<Image>()!;
+        // Run once, so the icon has its own shimmer material to show and hide and the glow's material holds its values.
+        iconGlitch.Enabled = true;
+        scaryGlow.Enabled = true;
+        engine.Step(FrameTime);
         filters = new[] { analog, shell.glitchEffect, shell.glitchFilter, shell.tvDistortion, shell.patternOverlay, shell.colorAura };
         renderer.Draw();
     }
@@ -48,9 +60,23 @@ public class CameraEffectsBenchmark
     [GlobalCleanup]
     public void Cleanup() => home.Cleanup();
 
-    private void Switch(int on)
+    private void Switch(int on, bool scare = false)
     {
         for (int i = 0; i < filters.Length; i++) filters[i].Enabled = i < on;
+        scaryGlow.Enabled = scare;
+        iconGlitch.Enabled = scare;
+        icon.Material = scare ? iconGlitch.myMatInstance : null;
+        shell.Get<Glitch>()!.Enabled = false;
+    }
+
+    /// <summary>The glitch of the first app icon listed; a new game may have no corrupted app, so the bench switches
+    /// one on itself.</summary>
+    private DisplacementGlitchScript? FirstIconGlitch()
+    {
+        foreach (var scene in engine.Scenes.Loaded)
+            foreach (var app in scene.FindAllOfType<AppButtonWrapper>())
+                if (app.Object.ActiveInHierarchy && app.appIconImage?.Get<DisplacementGlitchScript>() is { } glitch) return glitch;
+        return null;
     }
 
     [Benchmark(Baseline = true)]
@@ -64,6 +90,14 @@ public class CameraEffectsBenchmark
     public void AnalogGlitch()
     {
         Switch(1);
+        renderer.Draw();
+    }
+
+    /// <summary>The home screen as a scare leaves it: the analog glitch, the scary glow and a shimmering icon.</summary>
+    [Benchmark]
+    public void AnalogGlowIconGlitch()
+    {
+        Switch(1, scare: true);
         renderer.Draw();
     }
 

@@ -46,6 +46,10 @@ public class CameraEffect : Behaviour
     /// itself.</summary>
     public virtual RenderTexture? CaptureTexture => null;
 
+    /// <summary>The part of a <paramref name="width"/> × <paramref name="height"/> picture that
+    /// <see cref="CaptureTexture"/> receives, in pixels; the whole picture unless overridden.</summary>
+    public virtual RectF CaptureSource(int width, int height) => new(0, 0, width, height);
+
     protected internal virtual float PassFloat(string name) =>
         PassMaterial is { } m ? m.GetFloat(name) : GetAmount(name);
 

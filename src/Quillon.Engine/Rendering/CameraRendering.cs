@@ -28,6 +28,7 @@ public sealed partial class Renderer
     private void PrepareCameras(ref HashCode hash)
     {
         screenPasses = false;
+        captureTextures.Clear();
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null || cameras.Count == 0) return;
         passTime = (float)Engine.Clock.Time;
@@ -43,6 +44,7 @@ public sealed partial class Renderer
                 if (e.CaptureTexture is { } capture)
                 {
                     hash.Add(RuntimeHelpers.GetHashCode(capture));
+                    if (camera.TargetTexture is null && !captureTextures.Contains(capture)) captureTextures.Add(capture);
                     continue;
                 }
                 if (ActivePass(e) is not { } pass) continue;
@@ -124,7 +126,7 @@ public sealed partial class Renderer
                 if (!e.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (e.CaptureTexture is { } capture) Capture(camera, i, target, capture);
+                    if (e.CaptureTexture is { } capture) Capture(camera, i, target, capture, e);
                     else if (ActivePass(e) is { } pass)
                     {
                         using var picture = target.Snapshot();
@@ -144,9 +146,9 @@ public sealed partial class Renderer
     private readonly HashSet<CameraEffect> failedEffects = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RenderTexture> failedTargets = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Copies the picture as it is after the effects before <paramref name="index"/> into a texture,
-    /// scaled to its size, when what it would show changed.</summary>
-    private void Capture(Camera camera, int index, SKSurface from, RenderTexture texture)
+    /// <summary>Copies the picture (the effect's part of it) as it is after the effects before
+    /// <paramref name="index"/> into a texture, scaled to its size, when what it would show changed.</summary>
+    private void Capture(Camera camera, int index, SKSurface from, RenderTexture texture, CameraEffect effect)
     {
         var target = Target(texture);
         int sig = TextureSignature(texture, camera, index);
@@ -155,12 +157,63 @@ public sealed partial class Renderer
         using (var picture = from.Snapshot())
         {
             surface.Canvas.ResetMatrix();
-            surface.Canvas.DrawImage(picture, new SKRect(0, 0, picture.Width, picture.Height),
-                new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
+            var part = effect.CaptureSource(picture.Width, picture.Height);
+            var src = SKRect.Intersect(new SKRect(part.X, part.Y, part.XMax, part.YMax), new SKRect(0, 0, picture.Width, picture.Height));
+            if (src.IsEmpty) src = new SKRect(0, 0, picture.Width, picture.Height);
+            surface.Canvas.DrawImage(picture, src, new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
         }
         Store(surface, texture);
         target.Signature = sig;
         target.Written = true;
+        if (!writtenCaptures.Contains(texture)) writtenCaptures.Add(texture);
+    }
+
+    // Textures the screen cameras copy the picture into, and those a copy wrote this frame.
+    private readonly List<RenderTexture> captureTextures = new();
+    private readonly List<RenderTexture> writtenCaptures = new();
+    // A capture was written under a screen pass, so its viewers wait for the next picture.
+    private bool viewersStale;
+
+    private bool ShowsCapture(Graphic g) =>
+        captureTextures.Count > 0 && g is RawImage { Texture: RenderTexture rt } && captureTextures.Contains(rt);
+
+    /// <summary>Graphics that show a copy written this frame showed the copy before it; each is drawn again, with
+    /// what lies under and over it, from the fresh copy. Under a screen pass that would undo the pass there, so
+    /// the next picture (drawn whole for the pass) shows the copy instead.</summary>
+    private void MendCaptureViewers(SKCanvas canvas, in SKMatrix toPicture, bool scaled)
+    {
+        viewersStale = false;
+        if (writtenCaptures.Count == 0) return;
+        if (screenPasses)
+        {
+            viewersStale = true;
+            writtenCaptures.Clear();
+            return;
+        }
+        for (int i = 0; i < itemCount; i++)
+        {
+            var g = items[i].Graphic;
+            if (g is not RawImage { Texture: RenderTexture rt } || !writtenCaptures.Contains(rt)) continue;
+            var region = items[i].Bounds;
+            // A look may draw beyond the graphic (a blur): mend its reach too.
+            if (g.Material is { } mat && MaterialLooks.For(mat) is { } look)
+            {
+                var state = LookState.Plain;
+                look.Apply(mat, ref state);
+                float reach = 3f * state.Blur * MathF.Max(MathF.Abs(items[i].Matrix.ScaleX), MathF.Abs(items[i].Matrix.SkewY));
+                region.Inflate(reach, reach);
+            }
+            region.Intersect(new SKRect(0, 0, screenWidth, screenHeight));
+            if (region.IsEmpty) continue;
+            canvas.ResetMatrix();
+            int save = canvas.Save();
+            canvas.ClipRect(scaled ? toPicture.MapRect(region) : region, SKClipOperation.Intersect, false);
+            canvas.Clear(DrawContext.ToSk(Background()));
+            DrawItems(canvas, toPicture, scaled, whole: false, region, skip: null);
+            canvas.RestoreToCount(save);
+        }
+        writtenCaptures.Clear();
+        surface!.PeekPixels(pixmap);
     }
 
     /// <summary>What a texture's pixels depend on: the graphics drawn, less those that show the texture, and the

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -128,12 +129,25 @@ internal sealed class ScaledPictures : IDisposable
 /// <summary>Render texture pixels uploaded as images, again only when the texture's version moves.</summary>
 internal sealed class TextureUploads : IDisposable
 {
+    // The image reads the bitmap's memory in place, so a texture that changes is copied into it with no new image:
+    // a live texture (a camera's copy of the screen) costs no allocation when it changes. Raster drawing reads the
+    // pixels at each draw, and nothing caches a filtered result across draws.
     private sealed class Upload
     {
+        public SKBitmap? Bitmap;
         public SKImage? Image;
         public int Version = -1;
         public byte[]? Pixels;
         public int LastUsed;
+
+        public void Release()
+        {
+            Image?.Dispose();
+            Image = null;
+            Bitmap?.Dispose();
+            Bitmap = null;
+            Version = -1;
+        }
     }
 
     private readonly Dictionary<RenderTexture, Upload> uploads = new(ReferenceEqualityComparer.Instance);
@@ -144,18 +158,28 @@ internal sealed class TextureUploads : IDisposable
         var pixels = texture.Pixels;
         if (!uploads.TryGetValue(texture, out var up)) uploads[texture] = up = new Upload();
         up.LastUsed = drawCount;
-        if (pixels is null || pixels.Length < texture.Width * texture.Height * 4)
+        int bytes = texture.Width * texture.Height * 4;
+        if (pixels is null || pixels.Length < bytes)
         {
-            up.Image?.Dispose();
-            up.Image = null;
+            up.Release();
             return null;
         }
-        if (up.Image is null || up.Version != texture.Version || !ReferenceEquals(up.Pixels, pixels)
-            || up.Image.Width != texture.Width || up.Image.Height != texture.Height)
+        if (up.Bitmap is null || up.Image is null || up.Bitmap.Width != texture.Width || up.Bitmap.Height != texture.Height)
         {
-            up.Image?.Dispose();
-            var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            up.Image = SKImage.FromPixelCopy(info, pixels.AsSpan(0, texture.Width * texture.Height * 4));
+            up.Release();
+            up.Bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            using var view = up.Bitmap.PeekPixels();
+            up.Image = SKImage.FromPixels(view);
+            if (up.Image is null)
+            {
+                up.Release();
+                return null;
+            }
+        }
+        if (up.Version != texture.Version || !ReferenceEquals(up.Pixels, pixels))
+        {
+            Marshal.Copy(pixels, 0, up.Bitmap.GetPixels(), bytes);
+            up.Bitmap.NotifyPixelsChanged();
             up.Version = texture.Version;
             up.Pixels = pixels;
         }
@@ -163,12 +187,22 @@ internal sealed class TextureUploads : IDisposable
     }
 
     /// <summary>Frees uploads no graphic has shown for a while.</summary>
-    public void Prune(int drawCount, int keepDraws) =>
-        UnusedImages.Prune(uploads, stale, drawCount - keepDraws, static u => (u.LastUsed, u.Image));
+    public void Prune(int drawCount, int keepDraws)
+    {
+        int usedSince = drawCount - keepDraws;
+        foreach (var (texture, up) in uploads)
+            if (up.LastUsed < usedSince) stale.Add(texture);
+        foreach (var texture in stale)
+        {
+            uploads[texture].Release();
+            uploads.Remove(texture);
+        }
+        stale.Clear();
+    }
 
     public void Dispose()
     {
-        foreach (var up in uploads.Values) up.Image?.Dispose();
+        foreach (var up in uploads.Values) up.Release();
         uploads.Clear();
     }
 }

@@ -114,7 +114,7 @@ public sealed partial class Renderer : FrameSystem
     public bool Refresh()
     {
         Prepare();
-        if (hasDrawn && signature == drawnSignature && surface is not null) return false;
+        if (hasDrawn && signature == drawnSignature && surface is not null && !viewersStale) return false;
         Rasterize(forceWhole: false);
         return true;
     }
@@ -298,7 +298,9 @@ public sealed partial class Renderer : FrameSystem
         }
         try
         {
-            g.AddDrawState(ref own);
+            // A graphic that shows a capture is mended in the frame that writes it, so the capture's pixels are no
+            // change of its own.
+            if (!ShowsCapture(g)) g.AddDrawState(ref own);
             // A pixel of slack for antialiased edges.
             var ink = m.MapRect(DrawContext.Down(g.InkRect(rect)));
             ink.Inflate(2f, 2f);
@@ -377,6 +379,7 @@ public sealed partial class Renderer : FrameSystem
         DrawItems(canvas, toPicture, scaled, whole, screenDamage, skip: null);
         canvas.RestoreToCount(outer);
         RunScreenCameras();
+        MendCaptureViewers(canvas, toPicture, scaled);
         canvas.Flush();
         hasDrawn = true;
         drawnSignature = signature;

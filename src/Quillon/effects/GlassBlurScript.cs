@@ -6,7 +6,7 @@ namespace Quillon;
 /// <summary>
 /// Drives one side glow's material: the horizontal slice of the phone picture it shows ("_XMin", "_XMax"), its blur
 /// ("strength") and opacity ("alpha"). The raw image on the object shows the material's "_MainTex" while it has no
-/// picture of its own.
+/// picture of its own: the shell camera's live picture once the glass names it, sliced to "_XMin".."_XMax".
 /// </summary>
 public partial class GlassBlurScript : Behaviour
 {
@@ -49,8 +49,27 @@ public partial class GlassBlurScript : Behaviour
         Write(mat, XMaxProperty, CameraXMax);
         Write(mat, StrengthProperty, strength);
         Write(mat, AlphaProperty, alpha);
-        if (image && image!.Texture is null && image.TexturePath is null && mat.GetTexture(MainTexProperty) is { } picture)
-            image.TexturePath = picture;
+        if (image) Show(image!, mat.GetTexture(MainTexProperty));
+    }
+
+    // What the image took from the material: it keeps following the material until something else gives it a picture.
+    private string? taken;
+
+    private void Show(RawImage raw, string? named)
+    {
+        bool following = raw.Texture is null ? raw.TexturePath is null || raw.TexturePath == taken
+            : ReferenceEquals(raw.Texture, GlassCameraScript.LivePicture) || raw.Texture is RenderTexture { Name: GlassCameraScript.PictureName };
+        if (!following || named is null) return;
+        if (named == GlassCameraScript.PictureName)
+        {
+            // The shell camera's live picture; the slice beside this glow is the part of the phone it reflects.
+            if (GlassCameraScript.LivePicture is not { } live) return;
+            raw.TexturePath = null;
+            raw.Texture = live;
+            raw.UvRect = new RectF(CameraXMin, 0f, Math.Max(0f, CameraXMax - CameraXMin), 1f);
+        }
+        else if (raw.Texture is null && raw.TexturePath != named) raw.TexturePath = named;
+        taken = named;
     }
 
     private static void Write(Material mat, string name, float value)

@@ -79,8 +79,11 @@ public static partial class PhoneMenuScene
         float edge = PhoneHalfWidth;
         var bloom = root.Add<BloomCanvas>();
 
-        bloom.bloomLeft = Glow(root, "BloomLeft", left: true, edge, 0f, 0.3f);
-        bloom.bloomRight = Glow(root, "BloomRight", left: false, edge, 0.7f, 1f);
+        // The glows draw through the shell camera's glass materials, which the glass points at the phone's live
+        // picture; until it does (and on phones, where it stays off) they show a drawn glow.
+        var glass = scene.FindAllOfType<GlassCameraScript>(includeHidden: true) is [var g, ..] ? g : null;
+        bloom.bloomLeft = Glow(root, "BloomLeft", left: true, edge, 0f, 0.3f, glass?.glassMat);
+        bloom.bloomRight = Glow(root, "BloomRight", left: false, edge, 0.7f, 1f, glass?.glassMat2);
         // The edge glow lies just outside the bezel, never over the phone's screen.
         float outside = edge + BezelWidth;
         bloom.edgeLeft = Ui.Image(root, "EdgeLeft", Spot.At(Centre, new Vector2(24, RoomSize.Y), new Vector2(-outside, 0), RightEdge),
@@ -129,12 +132,13 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>One side glow: a raw image beside the phone drawn through its own glow material.</summary>
-    private static SceneObject Glow(SceneObject root, string name, bool left, float edge, float xMin, float xMax)
+    private static SceneObject Glow(SceneObject root, string name, bool left, float edge, float xMin, float xMax, Material? glassMaterial)
     {
         var glow = Ui.Area(root, name, Spot.At(Centre, new Vector2(320, RoomSize.Y), new Vector2(left ? -edge : edge, 0),
             left ? RightEdge : MidLeft));
-        var material = new Material(name, GlassBlurScript.ShaderName);
-        material.SetTexture(GlassBlurScript.MainTexProperty, left ? "backdrop/glow-left" : "backdrop/glow-right");
+        var material = glassMaterial ?? new Material(name, GlassBlurScript.ShaderName);
+        if (material.GetTexture(GlassBlurScript.MainTexProperty) is null)
+            material.SetTexture(GlassBlurScript.MainTexProperty, left ? "backdrop/glow-left" : "backdrop/glow-right");
         var image = glow.Add<RawImage>();
         image.RaycastTarget = false;
         image.Material = material;

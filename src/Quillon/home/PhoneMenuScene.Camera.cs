@@ -44,7 +44,7 @@ public static partial class PhoneMenuScene
     }
 
     /// <summary>The shader of the side glows' materials.</summary>
-    public const string GlassShader = "UI/GlassBlur";
+    public const string GlassShader = GlassBlurScript.ShaderName;
 
     private static CameraEffect Filter(SceneObject obj, string name)
     {

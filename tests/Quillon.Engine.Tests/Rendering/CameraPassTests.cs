@@ -287,4 +287,33 @@ public class CameraPassTests
         Assert.NotNull(texture.Pixels);
         Assert.Equal(255, texture.Pixels![((12 - 1) * 16) * 4]); // red at the bottom left
     }
+
+    /// <summary>The scary glow is the picture lifted by its soft copy and mixed toward dark red at the edges,
+    /// clamped once at the end: a lift past white still shows under the red.</summary>
+    [Fact]
+    public void The_scary_glow_lifts_the_picture_and_sinks_the_edges_into_red_clamping_once()
+    {
+        using var engine = TestEngine.Create(W, H);
+        var canvas = Ui.Canvas(engine);
+        Ui.Box(canvas, "Grey", 0, 0, W, H).Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainTag }.Add<Camera>();
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = CameraShaders.ScaryGlow;
+        driver.material.SetFloat("glowStrength", 1.6f);
+        driver.material.SetFloat("strength", 0.5f);
+        engine.Step(Ui.Frame);
+        var px = Pixels(engine.System<Renderer>());
+        (int r, int g, int b) At(int x, int y) { int i = (y * W + x) * 3; return (px[i], px[i + 1], px[i + 2]); }
+
+        // The middle: 0.5 × 2.6, past white, and no red.
+        Assert.Equal((255, 255, 255), At(W / 2, H / 2));
+        // A corner: half way from 1.3 (not 1) to (0.6, 0, 0.05), also where the soft copy meets the edge.
+        foreach (var (x, y) in new[] { (1, 1), (W - 2, H - 2) })
+        {
+            var (cr, cg, cb) = At(x, y);
+            Assert.InRange(cr, 236, 248);
+            Assert.InRange(cg, 160, 172);
+            Assert.InRange(cb, 166, 178);
+        }
+    }
 }

@@ -195,7 +195,9 @@ public class BackdropTests
         if (changes) Assert.Equal((left.CameraXMin, left.CameraXMax, left.strength, left.alpha),
             (mat.GetFloat(GlassBlurScript.XMinProperty), mat.GetFloat(GlassBlurScript.XMaxProperty),
                 mat.GetFloat(GlassBlurScript.StrengthProperty), mat.GetFloat(GlassBlurScript.AlphaProperty)));
-        if (changes) Assert.Equal(mat.GetTexture(GlassBlurScript.MainTexProperty), bloom.bloomLeft.Get<RawImage>()!.TexturePath);
+        // Its image shows what the material names: the glass's live picture of the phone.
+        if (changes) Assert.Equal(GlassCameraScript.PictureName, mat.GetTexture(GlassBlurScript.MainTexProperty));
+        if (changes) Assert.Same(GlassCameraScript.LivePicture, bloom.bloomLeft.Get<RawImage>()!.Texture);
 
         // Switching off still hides on a phone; switching on there does nothing.
         bloom.OffBloom();
@@ -204,16 +206,22 @@ public class BackdropTests
         Assert.Equal(changes, Shows(bloom.edgeLeft));
     }
 
+    /// <summary>The whole picture drawn now, as a PNG read back.</summary>
+    private static SKBitmap Screenshot(GameHarness h, string name)
+    {
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw();
+        var file = Path.Combine(Path.GetTempPath(), "quillon-backdrop", name);
+        Assert.True(renderer.CapturePng(file));
+        return SKBitmap.Decode(file);
+    }
+
     [Fact]
     public void A_desktop_window_draws_the_room_around_the_phone()
     {
         using var h = NewGame();
         h.RunFor(3f);
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        var file = Path.Combine(Path.GetTempPath(), "quillon-backdrop", "desktop-home.png");
-        Assert.True(renderer.CapturePng(file));
-        using var shot = SKBitmap.Decode(file);
+        using var shot = Screenshot(h, "desktop-home.png");
         Assert.Equal((1920, 1080), (shot.Width, shot.Height));
 
         // The wall beside the phone is drawn (not the black of an empty screen), and so is the clock's face.
@@ -225,6 +233,44 @@ public class BackdropTests
         // The phone's own screen is the home screen, not the room.
         var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
         Assert.Equal(1920 / 2f - 1080 * 9f / 16f / 2f, phone.X, 1);
+    }
+
+    [Fact]
+    public void The_side_glows_show_their_slices_of_the_phones_live_picture()
+    {
+        using var h = NewGame();
+        h.RunFor(1f);
+        h.Engine.System<Renderer>().Draw();
+        h.Step();
+
+        var live = GlassCameraScript.LivePicture;
+        Assert.NotNull(live);
+        // A copy of the phone's screen alone, not of the room beside it.
+        Assert.Equal(9f / 16f, (float)live!.Width / live.Height, 2);
+        var left = BloomCanvas.instance!.bloomLeft!;
+        var right = BloomCanvas.instance!.bloomRight!;
+        Assert.Same(live, left.Get<RawImage>()!.Texture);
+        Assert.Same(live, right.Get<RawImage>()!.Texture);
+        var (l, r) = (left.Get<GlassBlurScript>()!, right.Get<GlassBlurScript>()!);
+        Assert.Equal(new RectF(l.CameraXMin, 0, l.CameraXMax - l.CameraXMin, 1), left.Get<RawImage>()!.UvRect);
+        Assert.Equal(new RectF(r.CameraXMin, 0, r.CameraXMax - r.CameraXMin, 1), right.Get<RawImage>()!.UvRect);
+
+        // Its pixels are the phone's: the copy's average colour is the phone screen's.
+        using var shot = Screenshot(h, "glow-home.png");
+        var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
+        var px = live.Pixels!;
+        Vector3 copy = default, screen = default;
+        for (int i = 0; i < px.Length; i += 4) copy += new Vector3(px[i], px[i + 1], px[i + 2]);
+        copy /= px.Length / 4;
+        int n = 0;
+        for (int y = 0; y < shot.Height; y += 8)
+            for (int x = (int)phone.X; x < (int)phone.XMax; x += 8, n++)
+            {
+                var c = shot.GetPixel(x, y);
+                screen += new Vector3(c.Red, c.Green, c.Blue);
+            }
+        screen /= n;
+        Assert.True(Vector3.Distance(copy, screen) < 12, $"copy {copy}, phone {screen}");
     }
 
     /// <summary>Idle frames of the home screen: how many pictures the renderer drew and the bytes the frames

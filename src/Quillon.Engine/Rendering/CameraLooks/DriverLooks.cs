@@ -79,25 +79,7 @@ internal static class DriverLooks
             Strengths = new[] { "_Grey" },
         };
 
-        yield return new CameraPass(CameraShaders.ScaryGlow, Head + """
-            uniform float glowStrength; uniform float strength;
-            half4 main(float2 p) {
-                float2 uv = p / resolution;
-                half4 c = at(uv);
-                float2 r = 6.0 / resolution;
-                half4 blur = (at(uv + float2(r.x, 0)) + at(uv - float2(r.x, 0)) + at(uv + float2(0, r.y)) + at(uv - float2(0, r.y))
-                    + at(uv + r * 2.0) + at(uv - r * 2.0) + at(uv + float2(r.x, -r.y) * 2.0) + at(uv - float2(r.x, -r.y) * 2.0)) * 0.125;
-                c.rgb = c.rgb + blur.rgb * half(glowStrength);
-                float edge = smoothstep(0.2, 0.75, length(uv - 0.5) * 1.4);
-                c.rgb = mix(c.rgb, half3(0.6, 0.0, 0.05) * c.a, half(clamp(edge * strength, 0.0, 1.0)));
-                c.rgb = clamp(c.rgb, half3(0), half3(c.a));
-                return c;
-            }
-            """)
-        {
-            Floats = new[] { "glowStrength", "strength" },
-            Strengths = new[] { "glowStrength", "strength" },
-        };
+        yield return new ScaryGlowPass();
 
         yield return new CameraPass(CameraShaders.Suck, Head + """
             uniform float strenght;
