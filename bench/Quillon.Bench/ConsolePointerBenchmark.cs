@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
-using static Quillon.ChatsAppController;
 
 namespace Quillon.Bench;
 
@@ -38,20 +37,7 @@ public class ConsolePointerBenchmark
         engine.StepFrames(120, FrameTime);
         ChatHandler.EndAllConversations();
 
-        CameraController.phoneDatabase!.chats!.contacts = new List<Contact>
-        {
-            new()
-            {
-                hasContact = true, isAvailable = true, dialogueID = "pointer.long", name = "Long Thread", threadName = "",
-                firstOpen = true, unlockState = 2, chatHistory = ContentFixtures.LongHistory(Messages),
-            },
-        };
-        var shell = CameraController.instance!;
-        shell.Run(shell.LoadApp("Chats"));
-        engine.StepFrames(60, FrameTime);
-        var chats = ChatsAppController.instance ?? throw new InvalidOperationException("The Chats app did not open.");
-        chats.Run(chats.OpenChat("pointer.long"));
-        engine.StepFrames(120, FrameTime);
+        ContentFixtures.OpenLongThread(engine, "pointer.long", Messages, FrameTime);
         if (CustomCursorScript.instance is not { } pointer || !pointer.Object.ActiveInHierarchy)
             throw new InvalidOperationException("The console pointer is not up.");
 
