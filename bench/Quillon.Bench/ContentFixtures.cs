@@ -77,6 +77,27 @@ public static class ContentFixtures
         return contacts;
     }
 
+    /// <summary>Makes one contact, <paramref name="dialogueId"/>, with a <see cref="LongHistory"/> of
+    /// <paramref name="messages"/> messages the only one, opens the Chats app and its thread, and lets both settle.</summary>
+    public static ChatsAppController OpenLongThread(GameEngine engine, string dialogueId, int messages, float frameTime)
+    {
+        CameraController.phoneDatabase!.chats!.contacts = new List<ChatsAppController.Contact>
+        {
+            new()
+            {
+                hasContact = true, isAvailable = true, dialogueID = dialogueId, name = "Long Thread", threadName = "",
+                firstOpen = true, unlockState = 2, chatHistory = LongHistory(messages),
+            },
+        };
+        var shell = CameraController.instance!;
+        shell.Run(shell.LoadApp("Chats"));
+        engine.StepFrames(60, frameTime);
+        var chats = ChatsAppController.instance ?? throw new InvalidOperationException("The Chats app did not open.");
+        chats.Run(chats.OpenChat(dialogueId));
+        engine.StepFrames(120, frameTime);
+        return chats;
+    }
+
     /// <summary>A contact's history of <paramref name="messages"/> messages, half replies and half answers, one
     /// exchange every 47 minutes from a March morning on.</summary>
     public static List<ConversationModel> LongHistory(int messages)

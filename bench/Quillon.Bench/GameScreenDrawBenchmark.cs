@@ -59,21 +59,7 @@ public class GameScreenDrawBenchmark
     private void OpenLongThread()
     {
         ChatHandler.EndAllConversations();
-        var history = ContentFixtures.LongHistory(ThreadMessages);
-        CameraController.phoneDatabase!.chats!.contacts = new List<ChatsAppController.Contact>
-        {
-            new()
-            {
-                hasContact = true, isAvailable = true, dialogueID = "bench.long", name = "Long Thread", threadName = "",
-                firstOpen = true, unlockState = 2, chatHistory = history,
-            },
-        };
-        var shell = CameraController.instance!;
-        shell.Run(shell.LoadApp("Chats"));
-        engine.StepFrames(60, FrameTime);
-        var chats = ChatsAppController.instance ?? throw new InvalidOperationException("The Chats app did not open.");
-        chats.Run(chats.OpenChat("bench.long"));
-        engine.StepFrames(120, FrameTime);
+        ContentFixtures.OpenLongThread(engine, "bench.long", ThreadMessages, FrameTime);
     }
 
     [Benchmark]

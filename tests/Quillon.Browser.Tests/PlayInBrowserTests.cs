@@ -284,6 +284,53 @@ public sealed class PlayInBrowserTests
         Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
     }
 
+    [Fact]
+    public async Task On_an_Xbox_the_arrows_steer_the_pointer_and_Enter_presses_the_entry_under_it()
+    {
+        using var shadow = new ShadowGame(platform: Quillon.Engine.DevicePlatform.XboxOne);
+        using var play = await PlayProcess.StartAsync(Patience, platform: "XboxOne");
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await LaunchAsync(playwright);
+        var (page, trouble) = await OpenAsync(browser, play);
+        var screen = page.Locator("#screen");
+
+        var english = shadow.LocateBox("English");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the page to show the language choice", play);
+        // Both pointers go to the top-left corner, where the stick's travel ends exactly.
+        await HoldKeys(page, 4f, "ArrowLeft", "ArrowUp");
+        shadow.Stick(-1, 1);
+        shadow.Run(4f);
+        shadow.Stick(0, 0);
+        shadow.Run(0.2f);
+        Assert.True(Vector2.Distance(new Vector2(0, shadow.ScreenHeight), shadow.Pointer) < 1, $"the pointer is at {shadow.Pointer}");
+
+        // Then along each axis for as long as the game beside the test needs to reach the entry's middle; the
+        // program runs on the wall clock, so the page holds each arrow that long.
+        var middle = english.Center;
+        await HoldKeys(page, shadow.SteerAlong(horizontal: true, middle.X), "ArrowRight");
+        await HoldKeys(page, shadow.SteerAlong(horizontal: false, middle.Y), "ArrowDown");
+        Assert.True(english.Contains(shadow.Pointer), $"the pointer stopped at {shadow.Pointer}, off {english}");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the page's pointer over 'English'", play);
+
+        await page.Keyboard.PressAsync("Enter");
+        shadow.PressBottomFace();
+        shadow.Run(1f);
+        Assert.Null(shadow.ScreenItems("Choose your language"));
+        var after = await WaitForPicture(screen, Like(shadow.Picture()), "the page to leave the language choice", play);
+        await File.WriteAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "browser-xbox-pressed.png"), after);
+        Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+    }
+
+    /// <summary>Holds keys down for that much wall-clock time and lets them go.</summary>
+    private static async Task HoldKeys(IPage page, float seconds, params string[] keys)
+    {
+        foreach (var k in keys) await page.Keyboard.DownAsync(k);
+        await Task.Delay(TimeSpan.FromSeconds(seconds));
+        foreach (var k in keys) await page.Keyboard.UpAsync(k);
+        // A moment for the last key's message to reach the program.
+        await Task.Delay(200);
+    }
+
     private static async Task<string> WaitForSent(System.Collections.Concurrent.ConcurrentQueue<string> sent, string part)
     {
         var deadline = DateTime.UtcNow + Patience;

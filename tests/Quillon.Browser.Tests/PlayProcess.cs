@@ -26,7 +26,8 @@ internal sealed partial class PlayProcess : IDisposable
     }
 
     /// <param name="savedData">A data folder to start from (copied); none starts as a first run.</param>
-    public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null)
+    /// <param name="platform">The platform the program plays as ("XboxOne" ...); none plays as its default.</param>
+    public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null, string? platform = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillon.Play.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The program was not built beside the tests.", dll);
@@ -46,6 +47,11 @@ internal sealed partial class PlayProcess : IDisposable
         info.ArgumentList.Add(FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(data);
+        if (platform != null)
+        {
+            info.ArgumentList.Add("--platform");
+            info.ArgumentList.Add(platform);
+        }
 
         var started = Process.Start(info) ?? throw new InvalidOperationException("The program did not start.");
         var play = new PlayProcess(started, data);

@@ -15,15 +15,21 @@ internal sealed class ShadowGame : IDisposable
     private readonly string data;
     private readonly GameEngine engine;
     private readonly Renderer renderer;
+    private readonly PlayerController.GamePlatform scheme;
 
     /// <param name="savedData">A data folder to start from (copied, so the original stays as it is); none starts
     /// as a first run.</param>
-    public ShadowGame(string? savedData = null)
+    /// <param name="platform">The platform played as, as the program's <c>--platform</c>; none plays as the
+    /// program's default.</param>
+    public ShadowGame(string? savedData = null, DevicePlatform? platform = null)
     {
         data = Path.Combine(Path.GetTempPath(), "quillon-browser-shadow", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         if (savedData != null) DataFolders.Copy(savedData, data);
-        engine = new GameEngine(new EngineSettings { PersistentDataPath = data, RandomSeed = 1 });
+        var settings = new EngineSettings { PersistentDataPath = data, RandomSeed = 1 };
+        if (platform is { } p) settings.Platform = p;
+        engine = new GameEngine(settings);
+        scheme = PlayerController.SchemeOf(settings.Platform);
         StaticState.ResetAll();
         GameScenes.Register(engine);
         engine.Scenes.Load(GameScenes.ProgramStartScene);
@@ -53,6 +59,9 @@ internal sealed class ShadowGame : IDisposable
     }
 
     public string ScreenText() => ScreenDump.Capture(engine).ToText();
+
+    /// <summary>What shows that text now, if anything.</summary>
+    public ScreenItem? ScreenItems(string text) => ScreenDump.Capture(engine).FindText(text);
 
     /// <summary>Steps until something shows that text and returns its centre in screen space (origin bottom-left).</summary>
     public Vector2 Locate(string text, float seconds = 20)
@@ -131,6 +140,52 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
         engine.Input.KeyUp(key);
         engine.Step(FrameTime);
+    }
+
+    // ---- the console pad, by the names of the scheme in force ----
+
+    /// <summary>The console pointer's tip in screen space (origin bottom-left).</summary>
+    public Vector2 Pointer => CustomCursorScript.instance?.ScreenPosition
+        ?? throw new InvalidOperationException("The game beside the test has no console pointer.");
+
+    /// <summary>Tilts the left stick (up is positive) and leaves it there.</summary>
+    public void Stick(float x, float y)
+    {
+        engine.Input.SetAxis(PlayerController.InputName(scheme, "LeftHorizontal"), x);
+        engine.Input.SetAxis(PlayerController.InputName(scheme, "LeftVertical"), y);
+    }
+
+    /// <summary>Holds the left stick at full tilt along one axis until the pointer's tip reaches
+    /// <paramref name="to"/> on it, then lets go; returns how long it was held, in game time.</summary>
+    public float SteerAlong(bool horizontal, float to, float seconds = 5)
+    {
+        float Along() => horizontal ? Pointer.X : Pointer.Y;
+        float side = MathF.Sign(to - Along()), held = 0;
+        if (horizontal) Stick(side, 0); else Stick(0, side);
+        while (held < seconds && MathF.Sign(to - Along()) == side)
+        {
+            engine.Step(FrameTime);
+            held += FrameTime;
+        }
+        Stick(0, 0);
+        engine.Step(FrameTime);
+        return held;
+    }
+
+    public void PressBottomFace()
+    {
+        var button = PlayerController.InputName(scheme, "BottomFaceButton");
+        engine.Input.ButtonDown(button);
+        engine.Step(FrameTime);
+        engine.Input.ButtonUp(button);
+        engine.Step(FrameTime);
+    }
+
+    /// <summary>Steps until something shows that text and returns its rectangle in screen space.</summary>
+    public RectF LocateBox(string text, float seconds = 20)
+    {
+        Locate(text, seconds);
+        return ScreenDump.Capture(engine).FindText(text)!.Object.Placement.WorldRect;
     }
 
     /// <summary>The screen as it is now, as a PNG.</summary>

@@ -2,8 +2,8 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-/// <summary>The console's save storage. The game keeps no save files there, so every caller treats the console as
-/// having no save.</summary>
+/// <summary>The console's save storage. The Switch keeps no save files, so callers treat it as having no save; the
+/// other consoles save to the persistent data folder, as the desktop does.</summary>
 public partial class NintendoManager : Behaviour
 {
     public const string DefaultMountName = "MySave";
@@ -22,6 +22,8 @@ public partial class NintendoManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Whether a save of that name exists on the console: never.</summary>
-    public static bool CheckFile(string fileName) => false;
+    /// <summary>Whether a save of that name exists on the console: never on the Switch, else where the game wrote it.</summary>
+    public static bool CheckFile(string fileName) =>
+        GameEngine.CurrentOrNull is { } engine && engine.Settings.Platform != DevicePlatform.Switch
+        && engine.Service<PersistentData>().Exists(fileName);
 }

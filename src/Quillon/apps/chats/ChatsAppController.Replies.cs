@@ -441,6 +441,8 @@ public partial class ChatsAppController : Behaviour
         if (keyboard && isKeyboardOn) keyboard!.inputField?.Focus();
         yield return Wait.Seconds(SlideTime);
         customSendButton?.SetActive(true);
+        // Off while the keyboard slid: the pad's triggers and soft keys work the keyboard once it is up.
+        SetNavigationInput(true);
     }
 
     public IEnumerator CloseKeyboard()
