@@ -194,6 +194,28 @@ public class MaterialDriverTests
     }
 
     [Fact]
+    public void On_a_phone_a_layer_eases_towards_the_tilt()
+    {
+        var (h, canvas) = ImageWorld(DevicePlatform.Android);
+        using var _ = h;
+        var image = NewImage(canvas, "UI/Difference");
+        var layer = image.Object.Add<DifferencesShaderScript>();
+        layer.differentMaterial = image.Material;
+        layer.offsetValue = new Vector2(0.5f, 0.5f);
+        layer.parallax = true;
+        layer.parallaxStrength = new Vector2(0.1f, 0.1f);
+        // Tipped fully to the right and face up: the layer travels to its right and lower bounds.
+        h.Engine.Input.SetAxis(ParallaxEffectScript.AccelerationX, 0.3f);
+        h.Engine.Input.SetAxis(ParallaxEffectScript.AccelerationZ, -1f);
+        h.RunFor(0.1f);
+        Assert.InRange(layer.strengthX, 0.01f, 0.9f); // eased, not jumped
+        h.RunFor(3f);
+        var offset = image.Material!.GetVector("_Offset");
+        Assert.Equal(0.6f + layer.idleOffsetX, offset.X, 2);
+        Assert.Equal(0.6f, offset.Y, 2);
+    }
+
+    [Fact]
     public void Blur_logic_gives_desktops_the_blur_and_switches_a_phones_image_off_for_good()
     {
         foreach (var (platform, blurred) in new[] { (DevicePlatform.Windows, true), (DevicePlatform.Android, false) })
