@@ -221,6 +221,30 @@ public class InterfaceAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Each_contact_of_the_water_splashes_on_top_and_is_gone_after_a_fifth_of_a_second()
+    {
+        var pool = fx.Child(fx.Canvas, "Pool");
+        var emitter = fx.Child(pool, "Water");
+        var splash = fx.Child(fx.Canvas, "Splash", graphic: true);
+        splash.SetActive(false);
+        var water = emitter.Add<WaterParticleCollision>();
+        water.splash = splash;
+        fx.Advance(0.02f);
+
+        water.OnParticleCollision([new Vector2(100, 200), new Vector2(300, 400)]);
+        Assert.Equal(3, pool.ChildCount);
+        var drop = pool.GetChild(2);
+        Assert.True(drop.ActiveSelf);
+        Assert.Equal(new Vector2(300, 400), new Vector2(drop.Placement.Position.X, drop.Placement.Position.Y));
+        Assert.Equal(Vector3.Zero, drop.Placement.LocalScale);
+        fx.Advance(0.1f);
+        Assert.InRange(drop.Placement.LocalScale.X, 0.2f, 0.95f);
+        Assert.InRange(drop.Get<Image>()!.Alpha, 0.05f, 0.8f);
+        fx.Advance(0.15f);
+        Assert.Equal(1, pool.ChildCount);
+    }
+
+    [Fact]
     public void Running_animations_allocate_nothing_per_frame()
     {
         var image = fx.Child(fx.Canvas, "Send", graphic: true);
