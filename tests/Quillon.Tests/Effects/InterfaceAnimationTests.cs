@@ -221,6 +221,23 @@ public class InterfaceAnimationTests : IDisposable
     }
 
     [Fact]
+    public void With_the_pointer_at_the_far_left_a_parallax_layer_sits_its_full_travel_right_less_its_sway()
+    {
+        var layer = Tile("Far", new Vector2(10, 20), new Vector2(50, 50));
+        var parallax = fx.Canvas.Add<ParallaxEffectScript>();
+        parallax.parallaxObjects = [new ParallaxEffectScript.ParallaxObject { parallaxParent = layer, parallaxDistantX = 30, parallaxDistantY = 10 }];
+        fx.Engine.Input.PointerMove(new Vector2(0, fx.Engine.Settings.ScreenHeight / 2f));
+        fx.Advance(0.5f);
+
+        Assert.Equal(0f, parallax.strengthX);
+        Assert.InRange(parallax.offSetX, 0.01f, 0.99f); // swaying on its own meanwhile
+        float sway = -6 + 12 * parallax.offSetX;
+        // The sway's tween steps after the layers are placed, so they follow it a frame behind.
+        Assert.InRange(layer.Placement.AnchoredPosition.X, 40 - sway - 0.2f, 40 - sway + 0.2f);
+        Assert.Equal(20, layer.Placement.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void Each_contact_of_the_water_splashes_on_top_and_is_gone_after_a_fifth_of_a_second()
     {
         var pool = fx.Child(fx.Canvas, "Pool");
