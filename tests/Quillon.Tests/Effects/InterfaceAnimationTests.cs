@@ -221,6 +221,30 @@ public class InterfaceAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Showing_a_pulsing_element_again_restarts_its_one_loop()
+    {
+        var picture = fx.Child(fx.Canvas, "Play", graphic: true);
+        var image = picture.Get<Image>()!;
+        picture.Add<PlayScaleAnim>();
+        var label = fx.Child(fx.Canvas, "Name").Add<Label>();
+        label.Color = Color.Red;
+        var colour = label.Add<ColorFadeScript>();
+        colour.fadeColor = Color.Blue;
+        colour.duration = 0.5f;
+        fx.Advance(0.3f);
+
+        picture.SetActive(false);
+        label.Object.SetActive(false);
+        picture.SetActive(true);
+        label.Object.SetActive(true);
+        Assert.Equal(Color.Red, label.Color); // from the colour it was made with
+        fx.Advance(0.5f);
+        Assert.Equal(0.5f, image.Alpha, 2); // the fresh loop's low point, half a second after showing
+        Assert.Equal(1, Tweens.Kill(image));
+        Assert.Equal(1, Tweens.Kill(label));
+    }
+
+    [Fact]
     public void With_the_pointer_at_the_far_left_a_parallax_layer_sits_its_full_travel_right_less_its_sway()
     {
         var layer = Tile("Far", new Vector2(10, 20), new Vector2(50, 50));
