@@ -27,16 +27,17 @@ public class TextFadeAnimation : Behaviour
         if (!label) return;
         float dt = GameTime.Delta;
         float step = fadeDuration > 0 ? fadeAmount * dt / fadeDuration : fadeAmount;
-        timer += dt;
         if (isFading)
         {
+            timer += dt;
             label!.Alpha -= step;
             if (timer <= fadeDuration) return;
             label.Color = previousColor.WithAlpha(1 - fadeAmount);
             isFading = false;
             timer = 0;
-            return;
+            // The rising half starts in this same frame.
         }
+        timer += dt;
         label!.Alpha += step;
         if (timer <= fadeDuration) return;
         label.Color = previousColor.WithAlpha(1);

@@ -41,27 +41,7 @@ public abstract class LayerShaderScript : Behaviour
 
     private void FollowView(Material? m)
     {
-        float dt = GameTime.Delta;
-        if (Engine.Settings.IsMobile)
-        {
-            // No tilt sensor reaches the engine: the phone is read as lying flat.
-            var acceleration = Vector3.Zero;
-            gyroY = -Math.Clamp(acceleration.Z, -1f, 0f);
-            distantX = (Math.Clamp(acceleration.X, -0.3f, 0.3f) + 0.3f) / 0.6f;
-            float k = Math.Min(1f, dt * 3f);
-            distantY += (gyroY - distantY) * k;
-            strengthX += (distantX - strengthX) * k;
-        }
-        else
-        {
-            var s = Engine.Settings;
-            var pointer = Engine.Input.PointerPosition;
-            float vx = s.ScreenWidth > 0 ? pointer.X / s.ScreenWidth : 0.5f;
-            float vy = s.ScreenHeight > 0 ? pointer.Y / s.ScreenHeight : 0.5f;
-            distantX = Math.Clamp(vx, 0.3f, 0.7f);
-            distantY = Math.Clamp(vy, 0f, 1f);
-            strengthX = (distantX - 0.3f) / 0.4f;
-        }
+        ParallaxView.Follow(Engine, GameTime.Delta, ref distantX, ref distantY, ref gyroY, ref strengthX);
         float x = Lerp(offsetValue.X - parallaxStrength.X, offsetValue.X + parallaxStrength.X, strengthX) + idleOffsetX;
         float y = Lerp(offsetValue.Y - parallaxStrength.Y, offsetValue.Y + parallaxStrength.Y, distantY);
         ShaderValues.Send(m, "_Offset", new Vector4(x, y, 0, 0));

@@ -37,23 +37,7 @@ public class ParallaxEffectScript : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Engine.Settings.IsMobile)
-        {
-            var input = Engine.Input;
-            gyroY = -Math.Clamp(input.GetAxis(AccelerationZ), -1f, 0f);
-            distantX = (Math.Clamp(input.GetAxis(AccelerationX), -0.3f, 0.3f) + 0.3f) / 0.6f;
-            float k = GameTime.Delta * 3;
-            distantY += (gyroY - distantY) * k;
-            strengthX += (distantX - strengthX) * k;
-        }
-        else
-        {
-            var s = Engine.Settings;
-            var pointer = Engine.Input.PointerPosition;
-            distantX = Math.Clamp(s.ScreenWidth > 0 ? pointer.X / s.ScreenWidth : 0.5f, 0.3f, 0.7f);
-            distantY = Math.Clamp(s.ScreenHeight > 0 ? pointer.Y / s.ScreenHeight : 0.5f, 0f, 1f);
-            strengthX = (distantX - 0.3f) / 0.4f;
-        }
+        ParallaxView.Follow(Engine, GameTime.Delta, ref distantX, ref distantY, ref gyroY, ref strengthX);
         Place();
     }
 
@@ -74,4 +58,31 @@ public class ParallaxEffectScript : Behaviour
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}
+
+/// <summary>Where the parallax layers look: on phones the tilt (device acceleration) eased in, elsewhere the pointer
+/// across the middle of the screen.</summary>
+internal static class ParallaxView
+{
+    public static void Follow(GameEngine engine, float dt, ref float distantX, ref float distantY, ref float gyroY, ref float strengthX)
+    {
+        if (engine.Settings.IsMobile)
+        {
+            var input = engine.Input;
+            gyroY = -Math.Clamp(input.GetAxis(ParallaxEffectScript.AccelerationZ), -1f, 0f);
+            distantX = (Math.Clamp(input.GetAxis(ParallaxEffectScript.AccelerationX), -0.3f, 0.3f) + 0.3f) / 0.6f;
+            // A long frame lands on the tilt rather than past it.
+            float k = Math.Min(1f, dt * 3f);
+            distantY += (gyroY - distantY) * k;
+            strengthX += (distantX - strengthX) * k;
+        }
+        else
+        {
+            var s = engine.Settings;
+            var pointer = engine.Input.PointerPosition;
+            distantX = Math.Clamp(s.ScreenWidth > 0 ? pointer.X / s.ScreenWidth : 0.5f, 0.3f, 0.7f);
+            distantY = Math.Clamp(s.ScreenHeight > 0 ? pointer.Y / s.ScreenHeight : 0.5f, 0f, 1f);
+            strengthX = (distantX - 0.3f) / 0.4f;
+        }
+    }
 }

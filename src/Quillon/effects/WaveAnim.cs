@@ -42,6 +42,43 @@ public class WaveAnim : Behaviour
     }
 }
 
+/// <summary>Splashes where its particles hit something: one copy of <see cref="splash"/> per contact point, beside
+/// the emitter, on top of its siblings, popping from nothing to full size as it fades out in 0.2 s.</summary>
+public class WaterParticleCollision : Behaviour
+{
+    public const float SplashSeconds = 0.2f;
+
+    public SceneObject? splash;
+    public ParticleSystem? part;
+    /// <summary>This step's contact points, in world space, reused from step to step.</summary>
+    public readonly List<Vector2> collisionEvents = new();
+
+    protected override void OnAwake() => part = Get<ParticleSystem>();
+
+    /// <summary>The particle system reports its contacts here; particles collide with nothing yet, so only the
+    /// splash side runs.</summary>
+    public void OnParticleCollision(IReadOnlyList<Vector2> contacts)
+    {
+        collisionEvents.Clear();
+        collisionEvents.AddRange(contacts);
+        foreach (var at in collisionEvents) SplashAnim(at);
+    }
+
+    private void SplashAnim(Vector2 at)
+    {
+        if (!splash) return;
+        var copy = SceneObject.Instantiate(splash!, Object.Parent);
+        copy.SetActive(true);
+        var p = copy.Placement;
+        p.Position = new Vector3(at, p.Position.Z);
+        copy.SetAsLastSibling();
+        p.LocalScale = Vector3.Zero;
+        p.ScaleTo(Vector3.One, SplashSeconds);
+        if (copy.Get<Graphic>() is { } picture) picture.FadeTo(0, SplashSeconds);
+        copy.Destroy(SplashSeconds);
+    }
+}
+
 /// <summary>Drifts a wave copy right at 3 units a second; once well past the right edge it goes.</summary>
 public class WaveMovementScript : Behaviour
 {

@@ -52,6 +52,27 @@ public class CanvasFadeTests : IDisposable
         Assert.Equal(1f, Alpha(second));
     }
 
+    [Theory]
+    [InlineData(0, "forward")]
+    [InlineData(1, "back")]
+    [InlineData(2, null)] // any other direction changes panels silently
+    public void A_panel_change_sounds_its_direction(int forward, string? clip)
+    {
+        var media = MediaManager.Create(fx.Engine.Scenes.Active, null);
+        media.general_forward = AudioClip.FromSamples("forward", new float[4410], 1, 44100);
+        media.general_back = AudioClip.FromSamples("back", new float[4410], 1, 44100);
+        fx.Advance(0.02f);
+        var effects = MediaManager.sfxSource!;
+        fade.forward = forward;
+
+        fade.FadeInOutCanvas();
+
+        Assert.Equal(clip, effects.ActiveOneShots.Select(s => s.Clip.Name).SingleOrDefault());
+        fx.Advance(0.52f);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1f, Alpha(second));
+    }
+
     [Fact]
     public void A_delayed_fade_takes_about_twice_its_duration_and_skips_an_outgoing_panel_already_gone()
     {

@@ -221,6 +221,71 @@ public class InterfaceAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Showing_a_pulsing_element_again_restarts_its_one_loop()
+    {
+        var picture = fx.Child(fx.Canvas, "Play", graphic: true);
+        var image = picture.Get<Image>()!;
+        picture.Add<PlayScaleAnim>();
+        var label = fx.Child(fx.Canvas, "Name").Add<Label>();
+        label.Color = Color.Red;
+        var colour = label.Add<ColorFadeScript>();
+        colour.fadeColor = Color.Blue;
+        colour.duration = 0.5f;
+        fx.Advance(0.3f);
+
+        picture.SetActive(false);
+        label.Object.SetActive(false);
+        picture.SetActive(true);
+        label.Object.SetActive(true);
+        Assert.Equal(Color.Red, label.Color); // from the colour it was made with
+        fx.Advance(0.5f);
+        Assert.Equal(0.5f, image.Alpha, 2); // the fresh loop's low point, half a second after showing
+        Assert.Equal(1, Tweens.Kill(image));
+        Assert.Equal(1, Tweens.Kill(label));
+    }
+
+    [Fact]
+    public void With_the_pointer_at_the_far_left_a_parallax_layer_sits_its_full_travel_right_less_its_sway()
+    {
+        var layer = Tile("Far", new Vector2(10, 20), new Vector2(50, 50));
+        var parallax = fx.Canvas.Add<ParallaxEffectScript>();
+        parallax.parallaxObjects = [new ParallaxEffectScript.ParallaxObject { parallaxParent = layer, parallaxDistantX = 30, parallaxDistantY = 10 }];
+        fx.Engine.Input.PointerMove(new Vector2(0, fx.Engine.Settings.ScreenHeight / 2f));
+        fx.Advance(0.5f);
+
+        Assert.Equal(0f, parallax.strengthX);
+        Assert.InRange(parallax.offSetX, 0.01f, 0.99f); // swaying on its own meanwhile
+        float sway = -6 + 12 * parallax.offSetX;
+        // The sway's tween steps after the layers are placed, so they follow it a frame behind.
+        Assert.InRange(layer.Placement.AnchoredPosition.X, 40 - sway - 0.2f, 40 - sway + 0.2f);
+        Assert.Equal(20, layer.Placement.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Each_contact_of_the_water_splashes_on_top_and_is_gone_after_a_fifth_of_a_second()
+    {
+        var pool = fx.Child(fx.Canvas, "Pool");
+        var emitter = fx.Child(pool, "Water");
+        var splash = fx.Child(fx.Canvas, "Splash", graphic: true);
+        splash.SetActive(false);
+        var water = emitter.Add<WaterParticleCollision>();
+        water.splash = splash;
+        fx.Advance(0.02f);
+
+        water.OnParticleCollision([new Vector2(100, 200), new Vector2(300, 400)]);
+        Assert.Equal(3, pool.ChildCount);
+        var drop = pool.GetChild(2);
+        Assert.True(drop.ActiveSelf);
+        Assert.Equal(new Vector2(300, 400), new Vector2(drop.Placement.Position.X, drop.Placement.Position.Y));
+        Assert.Equal(Vector3.Zero, drop.Placement.LocalScale);
+        fx.Advance(0.1f);
+        Assert.InRange(drop.Placement.LocalScale.X, 0.2f, 0.95f);
+        Assert.InRange(drop.Get<Image>()!.Alpha, 0.05f, 0.8f);
+        fx.Advance(0.15f);
+        Assert.Equal(1, pool.ChildCount);
+    }
+
+    [Fact]
     public void Running_animations_allocate_nothing_per_frame()
     {
         var image = fx.Child(fx.Canvas, "Send", graphic: true);

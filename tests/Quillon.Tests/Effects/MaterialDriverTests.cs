@@ -169,6 +169,18 @@ public class MaterialDriverTests
         Assert.Equal("effects/glitch-displace", m.GetTexture("_DispTex"));
     }
 
+    /// <summary>A multiply layer at <paramref name="offset"/> that may sway by 0.1 either way.</summary>
+    private static (Image image, MultiplyShaderScript layer) Layer(SceneObject canvas, Vector2 offset, bool parallax)
+    {
+        var image = NewImage(canvas, "UI/Multiply");
+        var layer = image.Object.Add<MultiplyShaderScript>();
+        layer.multiplyMaterial = image.Material;
+        layer.offsetValue = offset;
+        layer.parallax = parallax;
+        layer.parallaxStrength = new Vector2(0.1f, 0.1f);
+        return (image, layer);
+    }
+
     [Theory]
     // parallax, pointer x (of 1080), expected offset x: without parallax the offset is the scene's; with it, the far
     // left sits at offset − strength + the idle drift, the middle at offset + the drift.
@@ -179,18 +191,30 @@ public class MaterialDriverTests
     {
         var (h, canvas) = ImageWorld();
         using var _ = h;
-        var image = NewImage(canvas, "UI/Multiply");
-        var layer = image.Object.Add<MultiplyShaderScript>();
-        layer.multiplyMaterial = image.Material;
-        layer.offsetValue = new Vector2(0.5f, 0.25f);
-        layer.parallax = parallax;
-        layer.parallaxStrength = new Vector2(0.1f, 0.1f);
+        var (image, layer) = Layer(canvas, new Vector2(0.5f, 0.25f), parallax);
         h.Engine.Input.PointerMove(new Vector2(pointerX, 960));
         h.Step(2);
         var offset = image.Material!.GetVector("_Offset");
         Assert.Equal(expectedX + layer.idleOffsetX, offset.X, 4);
         if (!parallax) Assert.Equal(new Vector4(0.5f, 0.25f, 0, 0), offset);
         if (parallax && pointerX == 0) Assert.Equal(0f, layer.strengthX);
+    }
+
+    [Fact]
+    public void On_a_phone_a_layer_eases_towards_the_tilt()
+    {
+        var (h, canvas) = ImageWorld(DevicePlatform.Android);
+        using var _ = h;
+        var (image, layer) = Layer(canvas, new Vector2(0.5f, 0.5f), parallax: true);
+        // Tipped fully to the right and face up: the layer travels to its right and lower bounds.
+        h.Engine.Input.SetAxis(ParallaxEffectScript.AccelerationX, 0.3f);
+        h.Engine.Input.SetAxis(ParallaxEffectScript.AccelerationZ, -1f);
+        h.RunFor(0.1f);
+        Assert.InRange(layer.strengthX, 0.01f, 0.9f); // eased, not jumped
+        h.RunFor(3f);
+        var offset = image.Material!.GetVector("_Offset");
+        Assert.Equal(0.6f + layer.idleOffsetX, offset.X, 2);
+        Assert.Equal(0.6f, offset.Y, 2);
     }
 
     [Fact]

@@ -94,6 +94,36 @@ public class IconGlitchTests
         Assert.False(CameraController.isLoading);
     }
 
+    [Theory]
+    // which tap sound, dissolve progress, whether the press sounds
+    [InlineData(0, 0f, true)]
+    [InlineData(0, 0.1f, true)]
+    [InlineData(0, 0.3f, false)] // started to dissolve: silent, but it still animates
+    [InlineData(1, 0f, true)]
+    [InlineData(2, 0f, true)]
+    public void A_press_plays_its_tap_sound_until_the_item_starts_to_dissolve(int soundEffect, float dissolve, bool sounds)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Assert.True(AppOnSecondPageFixture.SwipeTo(h, "Backup"));
+        h.RunFor(PhoneMenuManager.FadeFromBlackSeconds + 1);
+        var image = h.Home.Icon("Backup").appIconImage!;
+        var glitch = image.Get<DisplacementGlitchScript>()!;
+        glitch.soundEffect = soundEffect;
+        glitch.dissolveTimer = dissolve;
+        var media = MediaManager.instance!;
+        var tap = soundEffect switch { 0 => media.tapOnCorruption, 1 => media.tapOnCorruptionGallery1, _ => media.tapOnCorruptionGallery2 };
+        Assert.NotNull(tap);
+        var effects = MediaManager.sfxSource!;
+        int Played() => effects.ActiveOneShots.Count(s => s.Clip == tap);
+        int before = Played();
+
+        h.Engine.Input.PointerDown(image.Placement.WorldRect.Center);
+        h.Step(2);
+
+        Assert.Equal(sounds ? before + 1 : before, Played());
+        Assert.True(glitch.anim);
+    }
+
     [Fact]
     public void Corrupted_icons_from_one_template_shimmer_out_of_step_on_materials_of_their_own()
     {
