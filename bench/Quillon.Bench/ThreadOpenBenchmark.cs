@@ -48,7 +48,7 @@ public class ThreadOpenBenchmark
         contact = new Contact
         {
             hasContact = true, isAvailable = true, dialogueID = DialogueId, name = "Long Thread", threadName = "",
-            firstOpen = true, unlockState = 2, chatHistory = History(Messages),
+            firstOpen = true, unlockState = 2, chatHistory = ContentFixtures.LongHistory(Messages),
         };
         CameraController.phoneDatabase!.chats!.contacts = new List<Contact> { contact };
         var shell = CameraController.instance!;
@@ -79,33 +79,4 @@ public class ThreadOpenBenchmark
         engine.StepFrames(SettleFrames, FrameTime);
     }
 
-    /// <summary>Half replies and half answers, 47 minutes apart, so day dividers fall every so often; all read.</summary>
-    internal static List<ConversationModel> History(int messages)
-    {
-        var us = CultureInfo.GetCultureInfo("en-US");
-        var history = new List<ConversationModel>(messages / 2);
-        var start = new DateTime(2026, 3, 2, 9, 0, 0);
-        for (int i = 0; i < messages / 2; i++)
-        {
-            var at = start.AddMinutes(i * 47);
-            string date = at.ToString("dddd, MMMM d, yyyy", us);
-            string time = at.ToString("h:mm:ss tt", us);
-            history.Add(new ConversationModel
-            {
-                userMessages = new[] { new UserMessageModel { message = $"Reply number {i}: did you see the lighthouse last night?" } },
-                selectedMessageIndex = 0,
-                timestamp = date + " " + time,
-                senderMessages = new[]
-                {
-                    new SenderMessageModel
-                    {
-                        message = $"Answer {i}. The light came on at midnight again, and nobody keeps it any more.",
-                        npc = "sender", date = date, timeString = time, hasRead = true,
-                    },
-                },
-                senderMessageIndex = 0,
-            });
-        }
-        return history;
-    }
 }
