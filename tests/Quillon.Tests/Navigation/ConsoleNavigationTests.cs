@@ -284,6 +284,17 @@ public class ConsoleNavigationTests
         Assert.Equal((0, false, false), (clicks, nav.leftTriggerDown, nav.selectButtonDown));
     }
 
+    [Fact]
+    public void A_select_tap_within_one_frame_leaves_no_press_standing()
+    {
+        var (engine, nav, _) = LongListOnXbox();
+        using var __ = engine;
+        engine.Input.ButtonDown("Xbox_BottomFaceButton");
+        engine.Input.ButtonUp("Xbox_BottomFaceButton");
+        engine.Step(1 / 60f);
+        Assert.False(nav.selectButtonDown);
+    }
+
     /// <summary>What 60 frames allocate with the stick held and the bottom face button pressed every 10th.</summary>
     private static long Allocated(GameEngine engine)
     {
