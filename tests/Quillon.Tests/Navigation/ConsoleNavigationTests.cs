@@ -60,6 +60,22 @@ public class ConsoleNavigationTests
         h.RunUntil(() => h.Chats.Screen is { isOpen: false, isGravitating: false }, 2f, "the thread to slide out to the list");
     }
 
+    [Theory]
+    [InlineData("Xbox_RightFaceButton")]
+    [InlineData("Xbox_TopFaceButton")]
+    public void A_face_button_closes_the_quick_menu(string button)
+    {
+        using var h = Boot();
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.Toggle();
+        Assert.True(h.QuickAccess.Panel.isOpen);
+        h.RunUntil(() => h.Pad.Controller is { isActive: true, activeLayer.layerName: QuickAccessMenuManager.BigLayer }, 2f, "the pad to take the quick menu");
+
+        h.Pad.Press(button);
+        h.QuickAccess.WaitUntilSettled();
+        Assert.False(h.QuickAccess.Panel.isOpen);
+    }
+
     [Fact]
     public void A_trigger_pull_works_its_button_once_until_released_and_never_a_button_that_takes_no_input()
     {
