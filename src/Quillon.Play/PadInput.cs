@@ -19,6 +19,8 @@ internal sealed class PadInput
     private readonly string leftHorizontal, leftVertical, bottomFace, rightFace;
     private readonly object gate = new();
     private bool left, right, up, down;
+    // The side of the bumpers last applied: a roll from one bumper to the other is a new press.
+    private float bumperSide;
 
     public PadInput(DevicePlatform platform)
     {
@@ -98,6 +100,15 @@ internal sealed class PadInput
             if (axisNames.TryGetValue(entry.Name, out var axis)) input.SetAxis(axis, v);
             if (buttonNames.TryGetValue(entry.Name, out var button))
             {
+                if (entry.Name == "Bumpers")
+                {
+                    lock (gate)
+                    {
+                        // One bumper let go as the other went down between two polls: the second is pressed anew.
+                        if (v != 0 && bumperSide != 0 && MathF.Sign(v) != MathF.Sign(bumperSide)) input.ButtonUp(button);
+                        bumperSide = v;
+                    }
+                }
                 if (v != 0) input.ButtonDown(button); else input.ButtonUp(button);
             }
         }

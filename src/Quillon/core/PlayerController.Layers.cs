@@ -241,8 +241,8 @@ public partial class PlayerController
     public void ForceGlowOn(SceneObject? target)
     {
         if (!Engine.Settings.IsConsole || !target) return;
-        // A glyph icon lights itself; today it shows no light of its own.
-        if (target!.Get<ButtonControllerIcon>() is not null) return;
+        // A glyph icon lights itself beside the control's own glow or tint.
+        target!.Get<ButtonControllerIcon>()?.TurnOn();
         if (target.Get<GlowAnimation>() is { } glow)
         {
             glow.TurnOn();

@@ -130,7 +130,8 @@ public partial class PlayerController : Behaviour
 
         if (enableSingleScroll && activeLayer.scrollableRect is { } view) ScrollWithStick(view, rawRightVertical, rawRightHorizontal, onSwitch);
 
-        if (input.WasButtonPressed(bottomFaceButton)) selectButtonDown = true;
+        // A tap that went down and up within one frame leaves no press standing.
+        if (input.WasButtonPressed(bottomFaceButton) && input.IsButtonHeld(bottomFaceButton)) selectButtonDown = true;
         ActOnButtons(input);
 
         if (onSwitch) return;

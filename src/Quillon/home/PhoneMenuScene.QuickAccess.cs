@@ -90,7 +90,8 @@ public static partial class PhoneMenuScene
 
         var closeButton = QuickUi.TextButton(first, "CloseButton", "×", Spot.At(Vector2.One, new Vector2(110, 110), new Vector2(-40, -190), pivot: Vector2.One),
             size: 56, onClick: () => panel.ToggleMenu(1));
-        panel.closeButton = new[] { closeButton };
+        // Both soft keys close it: the pad's top and right face buttons each answer one, and a lone key answers neither.
+        panel.closeButton = new[] { closeButton, closeButton };
 
         var memo = QuickUi.ScrollArea(first, "MemoScrollView", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 300), new Vector2(-40, -320)),
             viewport: Spot.Fill());

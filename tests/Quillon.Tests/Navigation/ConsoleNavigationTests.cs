@@ -60,6 +60,22 @@ public class ConsoleNavigationTests
         h.RunUntil(() => h.Chats.Screen is { isOpen: false, isGravitating: false }, 2f, "the thread to slide out to the list");
     }
 
+    [Theory]
+    [InlineData("Xbox_RightFaceButton")]
+    [InlineData("Xbox_TopFaceButton")]
+    public void A_face_button_closes_the_quick_menu(string button)
+    {
+        using var h = Boot();
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.Toggle();
+        Assert.True(h.QuickAccess.Panel.isOpen);
+        h.RunUntil(() => h.Pad.Controller is { isActive: true, activeLayer.layerName: QuickAccessMenuManager.BigLayer }, 2f, "the pad to take the quick menu");
+
+        h.Pad.Press(button);
+        h.QuickAccess.WaitUntilSettled();
+        Assert.False(h.QuickAccess.Panel.isOpen);
+    }
+
     [Fact]
     public void A_trigger_pull_works_its_button_once_until_released_and_never_a_button_that_takes_no_input()
     {
@@ -232,6 +248,8 @@ public class ConsoleNavigationTests
         var scene = engine.Scenes.Active;
         var glowing = scene.CreateObject("Glowing");
         var glow = glowing.Add<GlowAnimation>();
+        // A glyph icon beside the control does not stand in for its glow.
+        glowing.Add<ButtonControllerIcon>();
         glow.glowTarget = glowing.AddChild("Glow");
         glow.glowTarget.SetActive(false);
         var tinted = scene.CreateObject("Tinted");
@@ -244,6 +262,53 @@ public class ConsoleNavigationTests
         Assert.Equal(lit, glow.glowTarget.ActiveSelf);
         Assert.Equal(lit ? button.PressedTint : normal, button.NormalTint);
         if (lit) Assert.Equal(normal, nav.activeLayer.previousColorBlock.normalColor);
+    }
+
+    [Theory]
+    [InlineData("isActive")]
+    [InlineData("isActive2")]
+    [InlineData("scanning")]
+    public void A_closed_gate_works_no_button_and_keeps_the_held_flags_and_the_select_press_can_end_but_not_begin(string gate)
+    {
+        var (engine, nav, _) = LongListOnXbox();
+        using var __ = engine;
+        var input = engine.Input;
+        int clicks = 0;
+        var probe = engine.Scenes.Active.CreateObject("Probe").Add<Button>();
+        probe.AddListener(() => clicks++);
+        nav.SetLeftTriggerButton(probe);
+        nav.SetNegativeButton(probe);
+        input.ButtonDown("Xbox_BottomFaceButton");
+        engine.Step(1 / 60f);
+        Assert.True(nav.selectButtonDown);
+
+        if (gate == "isActive") nav.isActive = false;
+        else if (gate == "isActive2") nav.isActive2 = false;
+        else
+        {
+            var scanner = engine.Scenes.Active.CreateObject("Scanner").Add<ClueAppearAnimScript>();
+            scanner.scanModeOn = true;
+            ClueAppearAnimScript.instance = scanner;
+        }
+        input.ButtonUp("Xbox_BottomFaceButton");
+        input.SetAxis("Xbox_LeftTrigger", 1);
+        engine.Step(1 / 60f);
+        Assert.False(nav.selectButtonDown);
+        input.ButtonDown("Xbox_BottomFaceButton");
+        input.ButtonDown("Xbox_TopFaceButton");
+        engine.Step(1 / 60f);
+        Assert.Equal((0, false, false), (clicks, nav.leftTriggerDown, nav.selectButtonDown));
+    }
+
+    [Fact]
+    public void A_select_tap_within_one_frame_leaves_no_press_standing()
+    {
+        var (engine, nav, _) = LongListOnXbox();
+        using var __ = engine;
+        engine.Input.ButtonDown("Xbox_BottomFaceButton");
+        engine.Input.ButtonUp("Xbox_BottomFaceButton");
+        engine.Step(1 / 60f);
+        Assert.False(nav.selectButtonDown);
     }
 
     /// <summary>What 60 frames allocate with the stick held and the bottom face button pressed every 10th.</summary>

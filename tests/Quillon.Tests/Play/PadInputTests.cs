@@ -33,6 +33,12 @@ public class PadInputTests
         Assert.True(input.WasButtonPressed("Xbox_Bumpers"));
         Assert.Equal(1f, input.GetAxis("Xbox_Bumpers"));
 
+        // Rolled from the right bumper to the left between two polls, the left one is a press of its own.
+        Assert.True(Apply(engine, """{"t":"pad","v":{"Bumpers":-1}}""", out _));
+        engine.Step(0.016f);
+        Assert.True(input.WasButtonPressed("Xbox_Bumpers"));
+        Assert.Equal(-1f, input.GetAxis("Xbox_Bumpers"));
+
         Assert.True(Apply(engine, """{"t":"pad","v":{"BottomFaceButton":0,"Bumpers":0}}""", out _));
         engine.Step(0.016f);
         Assert.True(input.WasButtonReleased("Xbox_BottomFaceButton"));
