@@ -32,6 +32,26 @@ public class SetControllerStartTests
         Assert.Equal(0, h.Logs.ErrorCount);
     }
 
+    [Fact]
+    public void Without_autoOff_the_first_layer_takes_the_scene_s_tagged_buttons()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var nav = PlayerController.instance ?? (PlayerController.instance =
+            h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
+        var screen = h.Engine.Scenes.Active.CreateObject("Screen");
+        var row = RowOf(screen, "Row");
+        foreach (var child in row.Children) child.Tag = PlayerController.ControllerButtonsTag;
+        var start = screen.Add<SetControllerStart>();
+        start.myLayer = ["Declared"];
+
+        start.SetMyController();
+        Assert.Equal("Declared", nav.activeLayer.layerName);
+        Assert.True(nav.isActive);
+        Assert.NotNull(nav.activeLayer.selectableButtons);
+        Assert.Contains(row.Children[0].Get<Button>()!, nav.activeLayer.selectableButtons!);
+        Assert.Contains(row.Children[1].Get<Button>()!, nav.activeLayer.selectableButtons!);
+    }
+
     private static SceneObject RowOf(SceneObject screen, string name)
     {
         var row = screen.AddChild(name);
