@@ -38,6 +38,8 @@ public partial class CustomScrollRect : Behaviour
 
     private int pointerId = -1;
     private RoutineHandle? clearScrolling;
+    // A scroll to the bottom holds navigation input off until it ends.
+    private bool holdsNavigation;
 
     private Placement? Content => scrollObject && scrollObject!.IsAlive ? scrollObject.Placement : null;
     private float ContentHeight => Content?.Rect.Height ?? 0;
@@ -127,6 +129,10 @@ public partial class CustomScrollRect : Behaviour
         isScrolling = false;
         acceleration = 0;
         clearScrolling = null;
+        // Hiding the list stops its routines: the guard and the navigation hold would otherwise stay on for good.
+        if (Object.ActiveInHierarchy) return;
+        delay = false;
+        if (holdsNavigation) SetNavigation(true);
     }
 
     // ---- scroll to the bottom ----
@@ -221,8 +227,9 @@ public partial class CustomScrollRect : Behaviour
         SetHeight(content, ContentHeight - myOffset);
     }
 
-    private static void SetNavigation(bool on)
+    private void SetNavigation(bool on)
     {
+        holdsNavigation = !on;
         if (PlayerController.instance is { } controller) controller.isActive = on;
     }
 }
