@@ -160,6 +160,41 @@ public class ConsolePointerTests
     }
 
     [Fact]
+    public void A_press_takes_the_higher_canvas_first_clicks_only_a_live_button_and_flips_a_toggle()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var scene = h.Engine.Scenes.Active;
+        var upper = scene.AddCanvas("UpperCanvas", sortingOrder: 50).FitToPhone();
+        var lower = scene.AddCanvas("LowerCanvas", sortingOrder: 40).FitToPhone();
+        // Registered lower first: the order of registration does not decide.
+        CursorAdder.On(lower);
+        CursorAdder.On(upper);
+        var ui = new UiKit(PhoneTheme.Home);
+        var spot = Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(200, 400));
+        int upperClicks = 0, lowerClicks = 0;
+        var under = ui.Button(lower, "Under", spot, onClick: () => lowerClicks++);
+        var over = ui.Button(upper, "Over", spot, onClick: () => upperClicks++);
+        over.Interactable = false;
+        var box = ui.Image(lower, "Box", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(-200, -400)));
+        var toggle = box.Object.Add<Toggle>();
+        h.Step();
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(over.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal((0, 0), (upperClicks, lowerClicks));
+
+        over.Interactable = true;
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal((1, 0), (upperClicks, lowerClicks));
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        bool was = toggle.IsOn;
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal(!was, toggle.IsOn);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
     public void Off_the_consoles_the_pointer_stays_off_and_screens_still_register_their_canvases()
     {
         using var h = ConsoleAtHomeFixture.Boot(DevicePlatform.Linux);
