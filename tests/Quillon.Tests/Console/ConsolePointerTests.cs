@@ -195,6 +195,47 @@ public class ConsolePointerTests
     }
 
     [Fact]
+    public void A_dropdown_stays_open_after_its_press_takes_an_option_and_a_press_elsewhere_closes_it()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        var canvas = h.Engine.Scenes.Active.AddCanvas("MenuCanvas", sortingOrder: 50).FitToPhone();
+        CursorAdder.On(canvas);
+        var ui = new UiKit(PhoneTheme.Home);
+        var box = ui.Image(canvas, "Languages", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 300)));
+        var dropdown = box.Object.Add<Dropdown>();
+        dropdown.SetOptions(["One", "Two", "Three"]);
+        int elsewhere = 0;
+        var other = ui.Button(canvas, "Elsewhere", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 200), new Vector2(0, -600)),
+            onClick: () => elsewhere++);
+        h.Step();
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.True(dropdown.IsShown);
+        Assert.Same(dropdown, pointer.currentDropDownOn);
+
+        var option = dropdown.ListObject!.Children.First(c => c.Name == "Item 2");
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(option));
+        ConsoleAtHomeFixture.Press(h);
+        h.Step();
+        Assert.Equal(2, dropdown.Value);
+        Assert.False(dropdown.IsShown);
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.True(dropdown.IsShown);
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(other.Object));
+        ConsoleAtHomeFixture.Press(h);
+        h.Step();
+        Assert.False(dropdown.IsShown);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Null(pointer.currentDropDownOn);
+        Assert.Equal(1, elsewhere);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
     public void Off_the_consoles_the_pointer_stays_off_and_screens_still_register_their_canvases()
     {
         using var h = ConsoleAtHomeFixture.Boot(DevicePlatform.Linux);
