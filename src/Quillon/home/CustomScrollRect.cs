@@ -94,7 +94,7 @@ public partial class CustomScrollRect : Behaviour
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Phase == PointerPhase.Down && !isClicking && Object.Placement.WorldRect.Contains(e.Position))
+            if (e.Phase == PointerPhase.Down && !isClicking && Object.Placement.WorldRect.Contains(e.Position) && NotCovered(e.Position))
             {
                 pointerId = e.PointerId;
                 myOldPos = e.Position;
@@ -104,6 +104,15 @@ public partial class CustomScrollRect : Behaviour
             }
             else if (e.Phase == PointerPhase.Up && isClicking && e.PointerId == pointerId) Release();
         }
+    }
+
+    // A panel drawn over the list takes its own presses; they do not drag the list under it.
+    private bool NotCovered(Vector2 at)
+    {
+        if (Engine.System<PointerSystem>().Raycast(at) is not { } hit) return true;
+        for (var o = hit.Object; o is not null; o = o.Parent)
+            if (o == Object) return true;
+        return false;
     }
 
     private void Release()

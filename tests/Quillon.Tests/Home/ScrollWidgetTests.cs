@@ -144,6 +144,22 @@ public class ScrollWidgetTests
     }
 
     [Fact]
+    public void A_drag_on_a_panel_drawn_over_the_list_leaves_the_list_still()
+    {
+        using var l = new ListFixture();
+        var cover = l.F.Engine.Scenes.Active.AddCanvas("Cover", sortingOrder: 90).FitToPhone();
+        new UiKit(PhoneTheme.Apps).Image(cover, "Sheet", Spot.Fill(), Color.White);
+        l.F.Advance(0.02f);
+        l.Drag(20, 10);
+        Assert.Equal(0, l.Height);
+        Assert.False(l.Scroller.isClicking);
+
+        cover.SetActive(false);
+        l.Drag(20, 10);
+        Assert.True(l.Height > 0);
+    }
+
+    [Fact]
     public void A_list_hidden_mid_scroll_gives_navigation_back_and_scrolls_again_when_shown()
     {
         using var l = new ListFixture();
