@@ -45,6 +45,7 @@ public partial class SetControllerStart : Behaviour
         {
             // The scene-wide tag search of the navigation controller fills this layer.
             nav.SwitchLayer(myLayer[0], false);
+            nav.SetSelectableButtons(nav.AutoFindButtons(), 0);
             nav.isActive = true;
             return;
         }

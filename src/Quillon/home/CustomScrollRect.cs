@@ -38,6 +38,8 @@ public partial class CustomScrollRect : Behaviour
 
     private int pointerId = -1;
     private RoutineHandle? clearScrolling;
+    // A scroll to the bottom holds navigation input off until it ends.
+    private bool holdsNavigation;
 
     private Placement? Content => scrollObject && scrollObject!.IsAlive ? scrollObject.Placement : null;
     private float ContentHeight => Content?.Rect.Height ?? 0;
@@ -92,7 +94,7 @@ public partial class CustomScrollRect : Behaviour
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Phase == PointerPhase.Down && !isClicking && Object.Placement.WorldRect.Contains(e.Position))
+            if (e.Phase == PointerPhase.Down && !isClicking && Object.Placement.WorldRect.Contains(e.Position) && NotCovered(e.Position))
             {
                 pointerId = e.PointerId;
                 myOldPos = e.Position;
@@ -102,6 +104,15 @@ public partial class CustomScrollRect : Behaviour
             }
             else if (e.Phase == PointerPhase.Up && isClicking && e.PointerId == pointerId) Release();
         }
+    }
+
+    // A panel drawn over the list takes its own presses; they do not drag the list under it.
+    private bool NotCovered(Vector2 at)
+    {
+        if (Engine.System<PointerSystem>().Raycast(at) is not { } hit) return true;
+        for (var o = hit.Object; o is not null; o = o.Parent)
+            if (o == Object) return true;
+        return false;
     }
 
     private void Release()
@@ -127,6 +138,10 @@ public partial class CustomScrollRect : Behaviour
         isScrolling = false;
         acceleration = 0;
         clearScrolling = null;
+        // Hiding the list stops its routines: the guard and the navigation hold would otherwise stay on for good.
+        if (Object.ActiveInHierarchy) return;
+        delay = false;
+        if (holdsNavigation) SetNavigation(true);
     }
 
     // ---- scroll to the bottom ----
@@ -221,8 +236,9 @@ public partial class CustomScrollRect : Behaviour
         SetHeight(content, ContentHeight - myOffset);
     }
 
-    private static void SetNavigation(bool on)
+    private void SetNavigation(bool on)
     {
+        holdsNavigation = !on;
         if (PlayerController.instance is { } controller) controller.isActive = on;
     }
 }

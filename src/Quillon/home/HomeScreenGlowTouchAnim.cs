@@ -50,10 +50,10 @@ public partial class HomeScreenGlowTouchAnim : TouchGlowBase, IPressHandler, IRe
         ConsolePointerUp();
     }
 
-    /// <summary>The press animation, without the pointer checks.</summary>
     /// <summary>A corrupted icon's button takes no press, yet the pointer over it still plays its glitch.</summary>
     public bool LooksWhileDisabled => true;
 
+    /// <summary>The press animation, without the pointer checks.</summary>
     public void ConsolePointerDown()
     {
         clicked = true;

@@ -160,6 +160,82 @@ public class ConsolePointerTests
     }
 
     [Fact]
+    public void A_press_takes_the_higher_canvas_first_clicks_only_a_live_button_and_flips_a_toggle()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var scene = h.Engine.Scenes.Active;
+        var upper = scene.AddCanvas("UpperCanvas", sortingOrder: 50).FitToPhone();
+        var lower = scene.AddCanvas("LowerCanvas", sortingOrder: 40).FitToPhone();
+        // Registered lower first: the order of registration does not decide.
+        CursorAdder.On(lower);
+        CursorAdder.On(upper);
+        var ui = new UiKit(PhoneTheme.Home);
+        var spot = Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(200, 400));
+        int upperClicks = 0, lowerClicks = 0;
+        var under = ui.Button(lower, "Under", spot, onClick: () => lowerClicks++);
+        var over = ui.Button(upper, "Over", spot, onClick: () => upperClicks++);
+        over.Interactable = false;
+        var box = ui.Image(lower, "Box", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(-200, -400)));
+        var toggle = box.Object.Add<Toggle>();
+        h.Step();
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(over.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal((0, 0), (upperClicks, lowerClicks));
+
+        over.Interactable = true;
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal((1, 0), (upperClicks, lowerClicks));
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        bool was = toggle.IsOn;
+        ConsoleAtHomeFixture.Press(h);
+        Assert.Equal(!was, toggle.IsOn);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void A_dropdown_stays_open_after_its_press_takes_an_option_and_a_press_elsewhere_closes_it()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        var canvas = h.Engine.Scenes.Active.AddCanvas("MenuCanvas", sortingOrder: 50).FitToPhone();
+        CursorAdder.On(canvas);
+        var ui = new UiKit(PhoneTheme.Home);
+        var box = ui.Image(canvas, "Languages", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 300)));
+        var dropdown = box.Object.Add<Dropdown>();
+        dropdown.SetOptions(["One", "Two", "Three"]);
+        int elsewhere = 0;
+        var other = ui.Button(canvas, "Elsewhere", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(300, 200), new Vector2(0, -600)),
+            onClick: () => elsewhere++);
+        h.Step();
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.True(dropdown.IsShown);
+        Assert.Same(dropdown, pointer.currentDropDownOn);
+
+        var option = dropdown.ListObject!.Children.First(c => c.Name == "Item 2");
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(option));
+        ConsoleAtHomeFixture.Press(h);
+        h.Step();
+        Assert.Equal(2, dropdown.Value);
+        Assert.False(dropdown.IsShown);
+
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(box.Object));
+        ConsoleAtHomeFixture.Press(h);
+        Assert.True(dropdown.IsShown);
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(other.Object));
+        ConsoleAtHomeFixture.Press(h);
+        h.Step();
+        Assert.False(dropdown.IsShown);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Null(pointer.currentDropDownOn);
+        Assert.Equal(1, elsewhere);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
     public void Off_the_consoles_the_pointer_stays_off_and_screens_still_register_their_canvases()
     {
         using var h = ConsoleAtHomeFixture.Boot(DevicePlatform.Linux);

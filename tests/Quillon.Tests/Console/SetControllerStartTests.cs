@@ -9,9 +9,7 @@ public class SetControllerStartTests
     public void Declared_layers_register_one_a_frame_and_the_first_is_left_active()
     {
         using var h = ConsoleAtHomeFixture.Boot();
-        var nav = PlayerController.instance ?? (PlayerController.instance =
-            h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
-        var screen = h.Engine.Scenes.Active.CreateObject("Screen");
+        var (nav, screen) = ControllerAndScreen(h);
         var start = screen.Add<SetControllerStart>();
         start.autoOff = true;
         start.myLayer = ["Tab0", "Tab1", "Tab2"];
@@ -30,6 +28,31 @@ public class SetControllerStartTests
         Assert.Equal("Tab0", nav.activeLayer.layerName);
         Assert.Equal("Tab2", nav.previousLayer);
         Assert.Equal(0, h.Logs.ErrorCount);
+    }
+
+    [Fact]
+    public void Without_autoOff_the_first_layer_takes_the_scene_s_tagged_buttons()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var (nav, screen) = ControllerAndScreen(h);
+        var row = RowOf(screen, "Row");
+        foreach (var child in row.Children) child.Tag = PlayerController.ControllerButtonsTag;
+        var start = screen.Add<SetControllerStart>();
+        start.myLayer = ["Declared"];
+
+        start.SetMyController();
+        Assert.Equal("Declared", nav.activeLayer.layerName);
+        Assert.True(nav.isActive);
+        Assert.NotNull(nav.activeLayer.selectableButtons);
+        Assert.Contains(row.Children[0].Get<Button>()!, nav.activeLayer.selectableButtons!);
+        Assert.Contains(row.Children[1].Get<Button>()!, nav.activeLayer.selectableButtons!);
+    }
+
+    private static (PlayerController nav, SceneObject screen) ControllerAndScreen(GameHarness h)
+    {
+        var nav = PlayerController.instance ?? (PlayerController.instance =
+            h.Engine.Scenes.Persistent.CreateObject("PlayerController").Add<PlayerController>());
+        return (nav, h.Engine.Scenes.Active.CreateObject("Screen"));
     }
 
     private static SceneObject RowOf(SceneObject screen, string name)

@@ -143,6 +143,44 @@ public class ScrollWidgetTests
         Assert.Equal(2000, l.Height);
     }
 
+    [Fact]
+    public void A_drag_on_a_panel_drawn_over_the_list_leaves_the_list_still()
+    {
+        using var l = new ListFixture();
+        var cover = l.F.Engine.Scenes.Active.AddCanvas("Cover", sortingOrder: 90).FitToPhone();
+        new UiKit(PhoneTheme.Apps).Image(cover, "Sheet", Spot.Fill(), Color.White);
+        l.F.Advance(0.02f);
+        l.Drag(20, 10);
+        Assert.Equal(0, l.Height);
+        Assert.False(l.Scroller.isClicking);
+
+        cover.SetActive(false);
+        l.Drag(20, 10);
+        Assert.True(l.Height > 0);
+    }
+
+    [Fact]
+    public void A_list_hidden_mid_scroll_gives_navigation_back_and_scrolls_again_when_shown()
+    {
+        using var l = new ListFixture();
+        var nav = PlayerController.instance = l.F.Engine.Scenes.Active.CreateObject("Nav").Add<PlayerController>();
+        nav.isActive = true;
+        var list = l.Scroller.Object;
+
+        l.Scroller.ScrollToBottom();
+        l.F.Advance(0.1f);
+        Assert.False(nav.isActive);
+        list.SetActive(false);
+        Assert.True(nav.isActive);
+
+        list.SetActive(true);
+        l.Content.AnchoredPosition = Vector2.Zero;
+        l.Scroller.ScrollToBottom();
+        l.F.Advance(0.7f);
+        Assert.Equal(2000, l.Height);
+        Assert.True(nav.isActive);
+    }
+
     private static (BubbleCanvasFixture f, ScrollView view, SmoothScroll smooth) SmoothList(bool notLockable = false,
         ScrollMovement movement = ScrollMovement.Elastic)
     {
