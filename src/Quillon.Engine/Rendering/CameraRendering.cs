@@ -273,15 +273,7 @@ public sealed partial class Renderer
 
     private void PruneTargets()
     {
-        int before = Context.DrawCount - PruneEvery;
-        foreach (var (texture, target) in targets)
-            if (target.LastUsed < before) staleTargets.Add(texture);
-        foreach (var texture in staleTargets)
-        {
-            targets[texture].Surface?.Dispose();
-            targets.Remove(texture);
-        }
-        staleTargets.Clear();
+        StaleEntries.Prune(targets, staleTargets, Context.DrawCount - PruneEvery, static t => t.LastUsed, static t => t.Surface?.Dispose());
         failedEffects.RemoveWhere(static e => !e.IsAlive);
     }
 

@@ -62,17 +62,17 @@ internal sealed class PictureCache : IDisposable
     }
 }
 
-/// <summary>Lets go of cached images last used before a draw count.</summary>
-internal static class UnusedImages
+/// <summary>Lets go of cache entries last used before a draw count.</summary>
+internal static class StaleEntries
 {
     public static void Prune<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> stale, int usedSince,
-        Func<TEntry, (int lastUsed, SKImage? image)> read) where TKey : notnull
+        Func<TEntry, int> lastUsed, Action<TEntry> release) where TKey : notnull
     {
         foreach (var kv in entries)
-            if (read(kv.Value).lastUsed < usedSince) stale.Add(kv.Key);
+            if (lastUsed(kv.Value) < usedSince) stale.Add(kv.Key);
         foreach (var key in stale)
         {
-            read(entries[key]).image?.Dispose();
+            release(entries[key]);
             entries.Remove(key);
         }
         stale.Clear();
@@ -117,7 +117,7 @@ internal sealed class ScaledPictures : IDisposable
 
     /// <summary>Frees copies no graphic has drawn for a while (their picture changed or is gone).</summary>
     public void Prune(int drawCount, int keepDraws) =>
-        UnusedImages.Prune(copies, stale, drawCount - keepDraws, static c => (c.LastUsed, c.Image));
+        StaleEntries.Prune(copies, stale, drawCount - keepDraws, static c => c.LastUsed, static c => c.Image?.Dispose());
 
     public void Dispose()
     {
@@ -187,18 +187,8 @@ internal sealed class TextureUploads : IDisposable
     }
 
     /// <summary>Frees uploads no graphic has shown for a while.</summary>
-    public void Prune(int drawCount, int keepDraws)
-    {
-        int usedSince = drawCount - keepDraws;
-        foreach (var (texture, up) in uploads)
-            if (up.LastUsed < usedSince) stale.Add(texture);
-        foreach (var texture in stale)
-        {
-            uploads[texture].Release();
-            uploads.Remove(texture);
-        }
-        stale.Clear();
-    }
+    public void Prune(int drawCount, int keepDraws) =>
+        StaleEntries.Prune(uploads, stale, drawCount - keepDraws, static up => up.LastUsed, static up => up.Release());
 
     public void Dispose()
     {

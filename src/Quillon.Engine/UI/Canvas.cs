@@ -78,7 +78,7 @@ public sealed class Canvas : Behaviour
         {
             var s = Engine.Settings;
             float w = s.ScreenWidth, h = s.ScreenHeight;
-            if (maxAspect <= 0 || h <= 0 || w <= h * maxAspect) return new RectF(0, 0, w, h);
+            if (!ClipsToArea) return new RectF(0, 0, w, h);
             float inner = h * maxAspect;
             return new RectF((w - inner) * 0.5f, 0, inner, h);
         }
