@@ -127,7 +127,7 @@ public abstract class FaceControllerIcon : ControllerIcon
         if (PlayerController.instance is not { } controller) return;
         controller.EnsureGlyphScheme();
         string text = GlyphText(controller);
-        Dress(GlyphSprite(controller), text, controller.glyphScheme != PlayerController.GlyphPS4, IconScale, IconScale);
+        Dress(GlyphSprite(controller), text, PlayerController.gamePlatform != PlayerController.GamePlatform.PS4, IconScale, IconScale);
         dressedText = text;
     }
 }

@@ -5,10 +5,6 @@ namespace Quillon;
 // The controller's object as a scene holds it, with its tuning: the first scene of a run brings it and it persists.
 public partial class PlayerController
 {
-    /// <summary>The glyph picture of a button under a scheme; PC shows the Xbox's where a glyph is drawn off the
-    /// consoles.</summary>
-    public static string GlyphSprite(GamePlatform scheme, string button) => GlyphFolder((int)scheme) + "/" + button;
-
     private static string?[] Glyphs(string button) => new string?[]
     {
         GlyphSprite(GamePlatform.PC, button), GlyphSprite(GamePlatform.Switch, button),

@@ -65,7 +65,7 @@ public class ControllerGlyphTests
         // The bottom face button is the scheme's "A".
         Assert.Equal("A", nav.bottomFaceButtonText);
 
-        nav.ApplyGlyphScheme(PlayerController.GlyphPS4);
+        nav.SwitchControlScheme(PlayerController.GamePlatform.PS4);
         h.Step();
         Assert.False(label.Object.ActiveSelf);
         Assert.Equal("ui/pad/ps4/right", picture.Get<Image>()!.SpritePath);
