@@ -35,7 +35,7 @@ public class ChatsGrowthBenchmark
         // "Typing" and "Thread" are both six letters; the size follows.
         int size = int.Parse(Case.AsSpan(6), CultureInfo.InvariantCulture);
         if (Case.StartsWith("Typing", StringComparison.Ordinal)) TypingContacts(size);
-        else OpenThread(size);
+        else ContentFixtures.OpenLongThread(engine, "growth.long", size, FrameTime);
     }
 
     [GlobalCleanup]
@@ -68,23 +68,6 @@ public class ChatsGrowthBenchmark
         engine.StepFrames(60, FrameTime);
         if (ChatHandler.activeContacts.Count != count || ChatHandler.activeContacts.Exists(d => d.currentBotState != ChatHandler.BotState.Typing))
             throw new InvalidOperationException("The contacts are not all typing.");
-    }
-
-    /// <summary>One contact whose history holds <paramref name="messages"/> messages, its thread open and settled.</summary>
-    private void OpenThread(int messages)
-    {
-        var history = ContentFixtures.LongHistory(messages);
-        CameraController.phoneDatabase!.chats!.contacts = new List<Contact>
-        {
-            new()
-            {
-                hasContact = true, isAvailable = true, dialogueID = "growth.long", name = "Long Thread", threadName = "",
-                firstOpen = true, unlockState = 2, chatHistory = history,
-            },
-        };
-        var chats = OpenChats();
-        chats.Run(chats.OpenChat("growth.long"));
-        engine.StepFrames(120, FrameTime);
     }
 
     private ChatsAppController OpenChats()
