@@ -24,13 +24,7 @@ public class ChatsGrowthBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-growth-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false, PersistentDataPath = data });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
+        engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-growth-bench", FrameTime, out data);
         ChatHandler.EndAllConversations();
         // "Typing" and "Thread" are both six letters; the size follows.
         int size = int.Parse(Case.AsSpan(6), CultureInfo.InvariantCulture);
@@ -39,12 +33,7 @@ public class ChatsGrowthBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
 
     /// <summary>The Chats list open with <paramref name="count"/> contacts, each typing a message that never
     /// arrives.</summary>
