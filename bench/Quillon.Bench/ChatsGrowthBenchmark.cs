@@ -24,27 +24,16 @@ public class ChatsGrowthBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-growth-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings { RandomSeed = 1, LogEnabled = false, PersistentDataPath = data });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
+        engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-growth-bench", FrameTime, out data);
         ChatHandler.EndAllConversations();
         // "Typing" and "Thread" are both six letters; the size follows.
         int size = int.Parse(Case.AsSpan(6), CultureInfo.InvariantCulture);
         if (Case.StartsWith("Typing", StringComparison.Ordinal)) TypingContacts(size);
-        else OpenThread(size);
+        else ContentFixtures.OpenLongThread(engine, "growth.long", size, FrameTime);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
 
     /// <summary>The Chats list open with <paramref name="count"/> contacts, each typing a message that never
     /// arrives.</summary>
@@ -68,23 +57,6 @@ public class ChatsGrowthBenchmark
         engine.StepFrames(60, FrameTime);
         if (ChatHandler.activeContacts.Count != count || ChatHandler.activeContacts.Exists(d => d.currentBotState != ChatHandler.BotState.Typing))
             throw new InvalidOperationException("The contacts are not all typing.");
-    }
-
-    /// <summary>One contact whose history holds <paramref name="messages"/> messages, its thread open and settled.</summary>
-    private void OpenThread(int messages)
-    {
-        var history = ContentFixtures.LongHistory(messages);
-        CameraController.phoneDatabase!.chats!.contacts = new List<Contact>
-        {
-            new()
-            {
-                hasContact = true, isAvailable = true, dialogueID = "growth.long", name = "Long Thread", threadName = "",
-                firstOpen = true, unlockState = 2, chatHistory = history,
-            },
-        };
-        var chats = OpenChats();
-        chats.Run(chats.OpenChat("growth.long"));
-        engine.StepFrames(120, FrameTime);
     }
 
     private ChatsAppController OpenChats()

@@ -25,16 +25,10 @@ public class ConsolePointerBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-pointer-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings
+        engine = ContentFixtures.StartPhone(new EngineSettings
         {
-            RandomSeed = 1, LogEnabled = false, PersistentDataPath = data, Platform = DevicePlatform.XboxOne,
-        });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
+            RandomSeed = 1, LogEnabled = false, Platform = DevicePlatform.XboxOne,
+        }, "quillon-pointer-bench", FrameTime, out data);
         ChatHandler.EndAllConversations();
 
         ContentFixtures.OpenLongThread(engine, "pointer.long", Messages, FrameTime);
@@ -50,12 +44,7 @@ public class ConsolePointerBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
 
     [Benchmark]
     public void Frame()

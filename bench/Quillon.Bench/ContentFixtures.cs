@@ -77,6 +77,28 @@ public static class ContentFixtures
         return contacts;
     }
 
+    /// <summary>The game on its phone menu and settled, its saves in a fresh folder under the temp directory whose
+    /// path <paramref name="data"/> is for <see cref="StopPhone"/>.</summary>
+    public static GameEngine StartPhone(EngineSettings settings, string folder, float frameTime, out string data)
+    {
+        data = Path.Combine(Path.GetTempPath(), folder, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        settings.PersistentDataPath = data;
+        var engine = new GameEngine(settings);
+        StaticState.ResetAll();
+        GameScenes.Register(engine);
+        engine.Scenes.Load(PhoneMenuScene.Name);
+        engine.StepFrames(120, frameTime);
+        return engine;
+    }
+
+    public static void StopPhone(GameEngine engine, string data)
+    {
+        engine.Dispose();
+        StaticState.ResetAll();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
     /// <summary>Makes one contact, <paramref name="dialogueId"/>, with a <see cref="LongHistory"/> of
     /// <paramref name="messages"/> messages the only one, opens the Chats app and its thread, and lets both settle.</summary>
     public static ChatsAppController OpenLongThread(GameEngine engine, string dialogueId, int messages, float frameTime)

@@ -30,16 +30,10 @@ public class GameScreenDrawBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-screen-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings
+        engine = ContentFixtures.StartPhone(new EngineSettings
         {
-            RandomSeed = 1, LogEnabled = false, PersistentDataPath = data, ScreenWidth = Width, ScreenHeight = Width * 16 / 9,
-        });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
+            RandomSeed = 1, LogEnabled = false, ScreenWidth = Width, ScreenHeight = Width * 16 / 9,
+        }, "quillon-screen-bench", FrameTime, out data);
         if (Screen == "Thread") OpenLongThread();
         renderer = engine.System<Renderer>();
         // Past the first drawing: pictures are decoded and text is laid out.
@@ -47,12 +41,7 @@ public class GameScreenDrawBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
 
     /// <summary>One contact whose history is 100 messages, half replies and half answers, over a few days; the thread
     /// opens in the Chats app and settles.</summary>

@@ -33,16 +33,10 @@ public class ThreadOpenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        data = Path.Combine(Path.GetTempPath(), "quillon-thread-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        engine = new GameEngine(new EngineSettings
+        engine = ContentFixtures.StartPhone(new EngineSettings
         {
-            RandomSeed = 1, LogEnabled = false, PersistentDataPath = data, ScreenWidth = 540, ScreenHeight = 960,
-        });
-        StaticState.ResetAll();
-        GameScenes.Register(engine);
-        engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, FrameTime);
+            RandomSeed = 1, LogEnabled = false, ScreenWidth = 540, ScreenHeight = 960,
+        }, "quillon-thread-bench", FrameTime, out data);
         ChatHandler.EndAllConversations();
 
         contact = new Contact
@@ -63,12 +57,7 @@ public class ThreadOpenBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        StaticState.ResetAll();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
 
     /// <summary>The opening replaces the thread the last one built, as opening it again from the list does.</summary>
     [Benchmark]

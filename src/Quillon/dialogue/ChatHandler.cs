@@ -85,8 +85,10 @@ public partial class ChatHandler : Behaviour, IWakeable
 
     private static void SyncDriverIndex()
     {
-        if (!ReferenceEquals(indexedDrivers, activeContacts) || indexedDriverCount != activeContacts.Count) RebuildDriverIndex();
+        if (!IndexCurrent) RebuildDriverIndex();
     }
+
+    private static bool IndexCurrent => ReferenceEquals(indexedDrivers, activeContacts) && indexedDriverCount == activeContacts.Count;
 
     private static void RebuildDriverIndex()
     {
@@ -105,7 +107,7 @@ public partial class ChatHandler : Behaviour, IWakeable
     /// <summary>Adds a driver to the list, and to the index when that was current.</summary>
     private static void ListDriver(ChatHandler driver)
     {
-        bool current = ReferenceEquals(indexedDrivers, activeContacts) && indexedDriverCount == activeContacts.Count;
+        bool current = IndexCurrent;
         activeContacts.Add(driver);
         if (!current) return;
         listed.Add(driver);
@@ -116,7 +118,7 @@ public partial class ChatHandler : Behaviour, IWakeable
     /// <summary>Takes a driver off the list, and out of the index when that was current.</summary>
     private static void UnlistDriver(ChatHandler driver)
     {
-        bool current = ReferenceEquals(indexedDrivers, activeContacts) && indexedDriverCount == activeContacts.Count;
+        bool current = IndexCurrent;
         if (!activeContacts.Remove(driver) || !current) return;
         listed.Remove(driver);
         if (driver.participatingContact?.dialogueID is { } id && driverById.TryGetValue(id, out var d) && ReferenceEquals(d, driver))

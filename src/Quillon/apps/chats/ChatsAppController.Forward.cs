@@ -59,11 +59,10 @@ public partial class ChatsAppController : Behaviour
             while (forwardNext < last)
             {
                 var c = history[forwardNext];
-                int end = forwardNext == forwardCount - 1 ? forwardLastEnd : c?.senderMessageIndex ?? -1;
-                forwardNext++;
+                int at = forwardNext++;
                 if (c == null) continue;
                 startSendIndex = 0;
-                endSendIndex = end;
+                endSendIndex = DeliveredEnd(at, c);
                 BuildConversation(c, forwardButtons!, paging: false);
                 if (content.ChildCount - before >= elements && forwardNext < last) return;
             }
@@ -75,6 +74,10 @@ public partial class ChatsAppController : Behaviour
         EndForward();
     }
 
+    /// <summary>The last delivered index of history entry <paramref name="i"/> as the build sees it: the newest
+    /// stops where it stood at opening.</summary>
+    private int DeliveredEnd(int i, ConversationModel c) => i == forwardCount - 1 ? forwardLastEnd : c.senderMessageIndex;
+
     /// <summary>The part not built yet, read as the full build would read it: every delivered line but typing
     /// marks is read now, and the badge drops by that many at once.</summary>
     private void MarkUnbuiltRead()
@@ -85,7 +88,7 @@ public partial class ChatsAppController : Behaviour
         {
             var c = history[i];
             if (c?.senderMessages is not { } messages) continue;
-            int end = i == forwardCount - 1 ? forwardLastEnd : c.senderMessageIndex;
+            int end = DeliveredEnd(i, c);
             for (int j = 0; j <= end && j < messages.Length; j++)
             {
                 var m = messages[j];
