@@ -7,7 +7,8 @@ namespace Quillon.Engine;
 /// asked for, and read in step with the player's clock by whoever mixes it (<see cref="ReadSound"/>).</summary>
 public sealed partial class VideoPlayer
 {
-    public const int SoundRate = 48000;
+    // The mixer's rate, so its pull copies samples one for one.
+    public const int SoundRate = AudioMixer.SampleRate;
     // The mix follows the clock; past this much drift (a seek, a wrap, a pause) it jumps to the clock's sample.
     private const int SoundSlack = SoundRate / 20;
 
@@ -29,7 +30,8 @@ public sealed partial class VideoPlayer
         stereo.Clear();
         if (state != State.Prepared || fullPath is null) return 0;
         if (soundTask is null) StartSound();
-        if (Engine.Service<VideoDecoding>().WaitForFrames) soundTask!.Wait(Engine.Service<VideoDecoding>().FrameWait);
+        var settings = Decoding;
+        if (settings.WaitForFrames) soundTask!.Wait(settings.FrameWait);
         if (!playing || Sound is not { } clip || clip.SampleCount == 0) return 0;
         float volume = Get<AudioSource>() is { } source ? source.Volume : 1f;
         long clockAt = (long)(time * SoundRate);
@@ -53,7 +55,7 @@ public sealed partial class VideoPlayer
 
     private void StartSound()
     {
-        var settings = Engine.Service<VideoDecoding>();
+        var settings = Decoding;
         string exe = settings.Executable, file = fullPath!, name = path ?? "video";
         int track = audioTrack;
         soundTask = Task.Run(() => DecodeSound(exe, file, track, name));

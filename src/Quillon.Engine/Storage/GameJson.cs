@@ -67,9 +67,8 @@ public static class GameJson
 
     private static bool ReadUtf8<T>(ReadOnlySpan<byte> bytes, JsonTypeInfo<T>? contract, string? source, [MaybeNullWhen(false)] out T value)
     {
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..];
-        else if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF)
-                 || !System.Text.Unicode.Utf8.IsValid(bytes))
+        if (TextDecoding.HasUtf8Mark(bytes)) bytes = bytes[3..];
+        else if (TextDecoding.HasUtf16Mark(bytes) || !System.Text.Unicode.Utf8.IsValid(bytes))
         {
             var text = TextDecoding.Decode(bytes.ToArray());
             return Read(text, default, string.IsNullOrWhiteSpace(text), contract, source, out value);

@@ -155,9 +155,8 @@ public sealed class PreferenceStore : EngineService
     /// turned into UTF-8 first.</summary>
     private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
     {
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) return bytes.AsMemory(3);
-        if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF))
-            return Encoding.UTF8.GetBytes(TextDecoding.Decode(bytes));
+        if (TextDecoding.HasUtf8Mark(bytes)) return bytes.AsMemory(3);
+        if (TextDecoding.HasUtf16Mark(bytes)) return Encoding.UTF8.GetBytes(TextDecoding.Decode(bytes));
         return bytes;
     }
 

@@ -9,9 +9,17 @@ internal static class TextDecoding
 
     public static Encoding Utf8NoBom => Utf8;
 
+    /// <summary>The bytes start with the UTF-8 byte-order mark.</summary>
+    public static bool HasUtf8Mark(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF;
+
+    /// <summary>The bytes start with a UTF-16 byte-order mark, either order.</summary>
+    public static bool HasUtf16Mark(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF);
+
     public static string Decode(byte[] bytes, Encoding? fallback = null)
     {
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        if (HasUtf8Mark(bytes))
             return Utf8.GetString(bytes, 3, bytes.Length - 3);
         if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE)
             return Encoding.Unicode.GetString(bytes, 2, bytes.Length - 2);

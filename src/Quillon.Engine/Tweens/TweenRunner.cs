@@ -146,7 +146,7 @@ public sealed class TweenRunner : FrameSystem
         {
             var t = parkedTweens[i];
             if (t.IsDone) { t.parked = false; t.inRunner = false; continue; }
-            if (OutOfView(t, note: true)) parkedTweens[w++] = t;
+            if (OutOfView(t)) parkedTweens[w++] = t;
             else unparked.Add(t);
         }
         parkedTweens.RemoveRange(w, parkedTweens.Count - w);
@@ -154,7 +154,7 @@ public sealed class TweenRunner : FrameSystem
         for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
-            if (t.IsDone || !t.Parkable || !OutOfView(t, note: true)) continue;
+            if (t.IsDone || !t.Parkable || !OutOfView(t)) continue;
             t.parked = true;
             t.parkedAt = Now(t);
             parkedTweens.Add(t);
@@ -165,10 +165,9 @@ public sealed class TweenRunner : FrameSystem
         unparked.Clear();
     }
 
-    /// <summary>Whether the tween's target lies wholly outside a clipping rectangle above it. With
-    /// <paramref name="note"/> the clipping rectangle and the object under it that moves what it holds (a scroll
-    /// view's content) are watched for moves.</summary>
-    private bool OutOfView(Tween t, bool note)
+    /// <summary>Whether the tween's target lies wholly outside a clipping rectangle above it. Each clipping rectangle
+    /// and the object under it that moves what it holds (a scroll view's content) are watched for moves.</summary>
+    private bool OutOfView(Tween t)
     {
         var obj = t.Target switch { Behaviour b => b.Object, SceneObject o => o, _ => null };
         if (obj is null || !obj.IsAlive) return false;
@@ -177,7 +176,7 @@ public sealed class TweenRunner : FrameSystem
         for (var a = obj.Parent; a is not null; below = a, a = a.Parent)
         {
             if (a.Get<RectMask>() is not { IsActiveAndEnabled: true }) continue;
-            if (note) Watch(a.Placement, below.Placement);
+            Watch(a.Placement, below.Placement);
             // Generous: what a target draws (its children, a shadow) may reach past its own rectangle.
             var r = rect ??= Grow(obj.Placement.WorldRect);
             if (!r.Overlaps(a.Placement.WorldRect)) return true;
