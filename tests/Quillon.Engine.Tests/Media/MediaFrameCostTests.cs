@@ -33,14 +33,15 @@ public class MediaFrameCostTests
         long heard = 0;
         mixer.Discard();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.During(() =>
         {
-            if (i % 20 == 0) looping.PlayOneShot(clip); // the one-shot list keeps its capacity
-            engine.Step(0.05f);
-            heard += mixer.Read(block); // the mix of those sources, read as a front end does
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                if (i % 20 == 0) looping.PlayOneShot(clip); // the one-shot list keeps its capacity
+                engine.Step(0.05f);
+                heard += mixer.Read(block); // the mix of those sources, read as a front end does
+            }
+        });
 
         Assert.True(ends > 20);
         Assert.Equal(200 * 2400, heard);

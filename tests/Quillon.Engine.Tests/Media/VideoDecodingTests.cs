@@ -153,9 +153,7 @@ public class VideoDecodingTests : IDisposable
         var player = Open();
         player.Play();
         engine.StepFrames(5, 1f / 30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.StepFrames(60, 1f / 30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => engine.StepFrames(60, 1f / 30));
 
         AssertSky(2);
         Assert.Equal(0, allocated);

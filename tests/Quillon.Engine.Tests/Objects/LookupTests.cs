@@ -88,9 +88,7 @@ public class LookupTests
             Assert.NotNull(canvas.GetInChildren<Marker>(includeHidden: true));
         }
         LookUp();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) LookUp();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 100; i++) LookUp(); }));
     }
 
     [Fact]

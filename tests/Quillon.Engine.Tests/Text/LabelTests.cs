@@ -87,9 +87,7 @@ public class LabelTests
         _ = label.Layout;
         Alternate(label, 4);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Alternate(label, 50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Alternate(label, 50)));
     }
 
     private static void Alternate(Label label, int times)

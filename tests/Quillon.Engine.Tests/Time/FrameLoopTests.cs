@@ -78,9 +78,7 @@ public class FrameLoopTests
         toggler.Blinker = blinker;
 
         engine.StepFrames(120, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.StepFrames(600, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => engine.StepFrames(600, 1f / 60f));
 
         Assert.Equal(0, allocated);
         Assert.True(spinners[5].Get<Looper>()!.Laps > 10);
@@ -114,9 +112,10 @@ public class FrameLoopTests
             next++;
         }
         for (int i = 0; i < 50; i++) { Churn(); engine.Step(0.016f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) { Churn(); engine.Step(0.016f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            for (int i = 0; i < 200; i++) { Churn(); engine.Step(0.016f); }
+        }));
         Assert.False(shelf[248].IsAlive);
         Assert.True(shelf[249].IsAlive);
         Assert.Equal(1, shelf[249].Get<StartCounter>()!.Starts);

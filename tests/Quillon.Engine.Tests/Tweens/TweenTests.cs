@@ -371,9 +371,7 @@ public class TweenTests
         }
         var seq = Tweens.Sequence().Append(new Box().To(null, 1, 1f)).AppendCallback(() => { }).SetLoops(-1);
         engine.StepFrames(10, 0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.StepFrames(100, 0.016f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => engine.StepFrames(100, 0.016f));
         Assert.Equal(0, allocated);
         Assert.True(seq.IsPlaying);
     }

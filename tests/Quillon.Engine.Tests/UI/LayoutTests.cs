@@ -262,9 +262,7 @@ public class LayoutTests
         engine.StepFrames(2, Ui.Frame);
         var system = engine.System<LayoutSystem>();
         int rebuilds = system.RebuildCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) system.Run(FramePhase.Layout);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 100; i++) system.Run(FramePhase.Layout); }));
         Assert.Equal(rebuilds, system.RebuildCount);
     }
 }

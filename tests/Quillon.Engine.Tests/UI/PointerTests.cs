@@ -180,8 +180,6 @@ public class PointerTests
         field.Focus();
         engine.StepFrames(3, Ui.Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) engine.Step(Ui.Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 100; i++) engine.Step(Ui.Frame); }));
     }
 }

@@ -282,13 +282,15 @@ public class BackdropTests
         var renderer = h.Engine.System<Renderer>();
         renderer.Draw();
         int redraws = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long spent = Allocations.During(() =>
         {
-            h.Step();
-            if (renderer.Refresh()) redraws++;
-        }
-        return (redraws, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                h.Step();
+                if (renderer.Refresh()) redraws++;
+            }
+        });
+        return (redraws, spent);
     }
 
     [Fact]

@@ -313,8 +313,6 @@ public class InterfaceAnimationTests : IDisposable
         glow.TurnOn();
 
         fx.Advance(0.3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Advance(1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => fx.Advance(1f)));
     }
 }

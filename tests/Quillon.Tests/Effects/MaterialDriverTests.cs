@@ -36,9 +36,7 @@ public class MaterialDriverTests
     {
         var step = (Action)Delegate.CreateDelegate(typeof(Action), driver, update);
         for (int i = 0; i < 500; i++) step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.During(() => { for (int i = 0; i < frames; i++) step(); });
     }
 
     public static TheoryData<string> Drivers => new()

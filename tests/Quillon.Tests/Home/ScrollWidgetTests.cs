@@ -245,14 +245,15 @@ public class ScrollWidgetTests
         f.Advance(0.05f);
         other.F.Advance(0.05f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Engine.Input.Wheel(Vector2.Zero, new Vector2(0, -1));
-        for (int i = 0; i < 50; i++)
+        long spent = Allocations.During(() =>
         {
-            f.Engine.Step(BubbleCanvasFixture.Frame);
-            other.F.Engine.Step(BubbleCanvasFixture.Frame);
-        }
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Engine.Input.Wheel(Vector2.Zero, new Vector2(0, -1));
+            for (int i = 0; i < 50; i++)
+            {
+                f.Engine.Step(BubbleCanvasFixture.Frame);
+                other.F.Engine.Step(BubbleCanvasFixture.Frame);
+            }
+        });
         Assert.NotEqual(Vector2.Zero, view.Velocity);
         Assert.NotEqual(0, other.Scroller.acceleration);
         Assert.Equal(0, spent);

@@ -223,9 +223,10 @@ public class ShellCameraTests
         foreach (var d in drivers) d.Enabled = true;
         h.Step(3);
         for (int i = 0; i < 200; i++) glitch.Step(1f / 60f, h.Engine.Random); // every branch taken once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) glitch.Step(1f / 60f, h.Engine.Random);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            for (int i = 0; i < 200; i++) glitch.Step(1f / 60f, h.Engine.Random);
+        }));
     }
 
     [Fact]

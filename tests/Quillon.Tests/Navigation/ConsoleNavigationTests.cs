@@ -315,14 +315,15 @@ public class ConsoleNavigationTests
     private static long Allocated(GameEngine engine)
     {
         var input = engine.Input;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        return Allocations.During(() =>
         {
-            if (i % 10 == 0) input.ButtonDown("Xbox_BottomFaceButton");
-            if (i % 10 == 5) input.ButtonUp("Xbox_BottomFaceButton");
-            engine.Step(1 / 60f);
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 60; i++)
+            {
+                if (i % 10 == 0) input.ButtonDown("Xbox_BottomFaceButton");
+                if (i % 10 == 5) input.ButtonUp("Xbox_BottomFaceButton");
+                engine.Step(1 / 60f);
+            }
+        });
     }
 
     private static Button Probe(GameHarness h, string name) => h.Engine.Scenes.Active.CreateObject(name).Add<Button>();

@@ -50,9 +50,7 @@ public partial class SaveFilesTests
         File.WriteAllBytes(PathOf("save3"), damaged);
         Assert.Null(SaveCodec.Decode<Diary.Book>(damaged, what)); // warms the reader up as well
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Null(SaveCodec.Decode<Diary.Book>(damaged, what));
-        long refusing = GC.GetAllocatedBytesForCurrentThread() - before;
+        long refusing = Allocations.During(() => Assert.Null(SaveCodec.Decode<Diary.Book>(damaged, what)));
         var loaded = SaveFiles.Load<Diary.Book>();
 
         // Refusing costs a few times the file's bytes (plus the log line), never what its lengths claim.
@@ -69,9 +67,7 @@ public partial class SaveFilesTests
         var bytes = File.ReadAllBytes(PathOf("save"));
         Assert.NotNull(SaveCodec.Decode<Diary.Book>(bytes));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.NotNull(SaveFiles.Load<Diary.Book>());
-        long loading = GC.GetAllocatedBytesForCurrentThread() - before;
+        long loading = Allocations.During(() => Assert.NotNull(SaveFiles.Load<Diary.Book>()));
 
         Assert.InRange(loading, 0, 64L * bytes.Length + 16_384);
     }
