@@ -191,6 +191,8 @@ public class UnlockStartUpAnimScript : Behaviour
     {
         StopAllRoutines();
         glitchStarted = lockInput = false;
+        // Their own texts are read on first use: before any glitch has written over them.
+        _ = KeyLabels;
         WriteKeys(keyTexts);
         if (RedGlitch is { } red)
         {
