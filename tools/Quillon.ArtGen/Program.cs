@@ -36,7 +36,7 @@ public static class Program
                 PictureKind.ClueIcon => Icons.Clue(picture),
                 PictureKind.FolderIcon => Icons.Folder(picture, typeface),
                 PictureKind.Profile => Portraits.Draw(picture, typeface),
-                PictureKind.Photo => Scenes.Photo(picture),
+                PictureKind.Photo => Scenes.Photo(picture, typeface),
                 PictureKind.AlbumCover => Scenes.Album(picture, typeface),
                 PictureKind.Wallpaper => Wallpapers.Draw(picture),
                 PictureKind.Glyph => Glyphs.Draw(picture),

@@ -13,11 +13,12 @@ public static class Scenes
     public static (int Width, int Height) PhotoSize(Picture picture) =>
         Mentions(picture, "harbour") && !Mentions(picture, "note") ? (Long, Short) : (Short, Long);
 
-    public static byte[] Photo(Picture picture)
+    public static byte[] Photo(Picture picture, SKTypeface? typeface = null)
     {
         var (w, h) = PhotoSize(picture);
         using var sheet = new Sheet(w, h, opaque: true);
-        if (Mentions(picture, "note") || Mentions(picture, "bench")) BenchNote(sheet, new Dice(Hash(picture.Path)));
+        if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, new Dice(Hash(picture.Path)), typeface);
+        else if (Mentions(picture, "note") || Mentions(picture, "bench")) BenchNote(sheet, new Dice(Hash(picture.Path)));
         else if (Mentions(picture, "harbour")) Harbour(sheet, new Dice(Hash(picture.Path)));
         else Abstract(sheet, new Dice(Hash(picture.Path)));
         return sheet.EncodePng();
@@ -319,5 +320,35 @@ public static class Scenes
         var width = font.MeasureText(text);
         if (width > room) font.Size *= room / width;
         CentredText(c, text, cx, cy, font, paint);
+    }
+
+    /// <summary>The phone's passcode on a sticky note under a desk lamp: the photo that gives the lock screens away.</summary>
+    private static void PasscodeNote(Sheet sheet, Dice dice, SKTypeface typeface)
+    {
+        var c = sheet.Canvas;
+        float w = sheet.Width, h = sheet.Height;
+
+        using (var desk = Vertical(0, h, Hex("#3B2A20"), Hex("#5A4030")))
+            c.DrawRect(0, 0, w, h, desk);
+        using (var grain = Stroke(Hex("#2E2018").WithAlpha(70), 2))
+            for (var y = 30f; y < h; y += dice.Range(22, 40)) c.DrawLine(0, y, w, y + dice.Range(-8, 8), grain);
+        // Lamp light pooled over the note.
+        using (var pool = Glow(Hex("#FFE7B0").WithAlpha(90), 120)) c.DrawCircle(w * 0.5f, h * 0.46f, w * 0.42f, pool);
+
+        c.Save();
+        c.RotateDegrees(-6, w * 0.5f, h * 0.48f);
+        float size = w * 0.62f, left = (w - size) / 2, top = h * 0.48f - size / 2;
+        using (var shadow = Glow(new SKColor(0, 0, 0, 110), 18)) c.DrawRect(left + 10, top + 14, size, size, shadow);
+        using (var paper = Vertical(top, top + size, Hex("#FFE97A"), Hex("#F5D34E"))) c.DrawRect(left, top, size, size, paper);
+        using (var tape = Fill(SKColors.White.WithAlpha(120))) c.DrawRect(w * 0.5f - 70, top - 22, 140, 44, tape);
+        using var font = new SKFont(typeface, size * 0.3f) { Edging = SKFontEdging.Antialias, SkewX = -0.18f };
+        using var ink = Fill(Hex("#1F3A8A"));
+        CentredText(c, "2694", w * 0.5f, top + size * 0.52f, font, ink);
+        using (var line = Stroke(Hex("#1F3A8A").WithAlpha(200), 5))
+            c.DrawLine(left + size * 0.2f, top + size * 0.74f, left + size * 0.8f, top + size * 0.72f, line);
+        c.Restore();
+
+        // A pen at the edge of the frame.
+        using (var pen = Fill(Hex("#15151A"))) c.DrawRoundRect(new SKRect(w * 0.7f, h * 0.8f, w * 1.05f, h * 0.8f + 26), 12, 12, pen);
     }
 }

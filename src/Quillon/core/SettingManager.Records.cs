@@ -10,6 +10,8 @@ public partial class SettingManager : Behaviour
     {
         /// <summary>The video folder: the prefix of every video path, relative to the streaming-assets folder.</summary>
         public string vidFormat = "videos/desktop-1080p/";
+        /// <summary>The phone's passcode: four digits, kept as text so that a leading zero counts.</summary>
+        public string lockPasscode = DefaultPasscode;
     }
 
     /// <summary>The console's settings record, kept in the console's save storage.</summary>

@@ -40,6 +40,8 @@ public partial class SettingManager : Behaviour
         instance = null;
         settingInfo = new SettingInfo();
         switchSettingInfo = null;
+        rejectedPasscode = null;
+        passcodeWarned = false;
     }
 
     protected override void OnAwake()
@@ -164,6 +166,42 @@ public partial class SettingManager : Behaviour
         }
         var mount = NintendoManager.instance?.mountName ?? NintendoManager.DefaultMountName;
         return mount + "/" + fileName;
+    }
+
+    // ---- the passcode ----
+
+    public const string DefaultPasscode = "2694";
+    public const int PasscodeLength = 4;
+
+    // The last setting found wrong, so a bad value is reported once rather than at every key press.
+    private static string? rejectedPasscode;
+    private static bool passcodeWarned;
+
+    /// <summary>The passcode the lock screens compare with: the setting when it is four digits, else (logged once,
+    /// never showing the value) the default.</summary>
+    public static string LockPasscode
+    {
+        get
+        {
+            var code = settingInfo?.lockPasscode;
+            if (IsPasscode(code)) return code!;
+            if (!passcodeWarned || !ReferenceEquals(code, rejectedPasscode))
+            {
+                Log.Warn("Settings: the lock passcode setting is not four digits; the lock screens use the default.");
+                passcodeWarned = true;
+                rejectedPasscode = code;
+            }
+            return DefaultPasscode;
+        }
+    }
+
+    /// <summary>Four digits 0 to 9, nothing else (no signs, spaces or other scripts' digits).</summary>
+    public static bool IsPasscode(string? code)
+    {
+        if (code is not { Length: PasscodeLength }) return false;
+        foreach (char c in code)
+            if (c is < '0' or > '9') return false;
+        return true;
     }
 
     // ---- video quality ----

@@ -277,6 +277,12 @@ public partial class PhoneMenuManager : Behaviour
             return;
         }
         CameraController.isLoading = true;
+        // Mail asks for the passcode until it has been accepted once.
+        if (icon.Name == MailScene.Name && GetAppInfo(MailScene.Name) is { isUnlocked: false } && mailUnlockPanel)
+        {
+            Run(MailLockAnim(), nameof(MailLockAnim));
+            return;
+        }
         Run(OpenAppE(icon), nameof(OpenAppE));
     }
 

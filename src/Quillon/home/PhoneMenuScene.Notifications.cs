@@ -153,11 +153,24 @@ public static partial class PhoneMenuScene
         home.mailLoadingBox = box;
         box.SetActive(false);
 
-        var panel = Ui.Band(canvas, "MailUnlockPanel", Spot.At(Centre, new Vector2(860, 1100)));
+        // Opaque: the grid behind must not show through the keys.
+        var panel = Ui.Band(canvas, "MailUnlockPanel", Spot.At(Centre, new Vector2(900, 1420)), new Color(0.11f, 0.12f, 0.17f));
         panel.Add<CanvasGroup>();
-        Ui.Label(panel, "Title", "Mail", BoxLine(-60, 70), size: 48, align: TextAlign.Top, bold: true);
-        Ui.TextButton(panel, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 100)),
+        var mailLock = panel.Add<MailLockScreenWrapper>();
+        var profile = Ui.Image(panel, "ProfileImage", Spot.At(new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -50),
+            pivot: new Vector2(0.5f, 1)), sprite: "icons/mail", hits: false);
+        mailLock.profileImage = profile.Object;
+        mailLock.titleText = Ui.Label(panel, "Title", "", BoxLine(-210, 64), size: 48, align: TextAlign.Top, bold: true);
+        mailLock.subtitleText = Ui.Label(panel, "Subtitle", "", BoxLine(-280, 90), size: 32, color: Ui.Theme.MutedText, align: TextAlign.Top);
+        mailLock.inputText = Ui.Label(panel, "Prompt", "", BoxLine(-385, 50), size: 36, align: TextAlign.Top);
+        mailLock.fillBar = BuildBars(panel, -455);
+        var pad = BuildKeypad(panel, Spot.At(new Vector2(0.5f, 1), new Vector2(540, 690), new Vector2(0, -500), pivot: new Vector2(0.5f, 1)),
+            150, 30, mailLock.EnterPassword, hidden: true);
+        mailLock.numPad = pad.Keys;
+        LocaliseDelete(pad.Delete);
+        var cancel = Ui.TextButton(panel, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 90)),
             color: new Color(1, 1, 1, 0.1f), size: 38, captionName: "Label", onClick: home.LockCancelAnim);
+        mailLock.cancelText = UiKit.CaptionOf(cancel);
         home.mailUnlockPanel = panel;
         panel.SetActive(false);
     }

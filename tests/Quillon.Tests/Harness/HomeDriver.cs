@@ -45,6 +45,47 @@ public sealed class HomeDriver(GameHarness h)
         h.CheckArrival(app);
     }
 
+    /// <summary>Taps Mail and, while it is still locked, enters the passcode on its panel by tapping the keys; lets
+    /// Mail open.</summary>
+    public void OpenMail()
+    {
+        h.Tap(Icon(MailScene.Name).Object);
+        h.RunUntil(() => MailOpen || MailKeypadReady, 8, "Mail or its passcode panel");
+        if (!MailOpen)
+        {
+            EnterMailCode(SettingManager.LockPasscode);
+            h.RunUntil(() => MailOpen, 10, "Mail to open after its passcode");
+        }
+        h.Step(2);
+        h.CheckArrival(MailScene.Name);
+    }
+
+    private bool MailOpen => h.Engine.Scenes.IsLoaded(MailScene.Name) && !CameraController.isLoading;
+
+    /// <summary>The mail passcode panel of the home screen.</summary>
+    public MailLockScreenWrapper MailLock =>
+        h.Require(Live(PhoneMenuManager.instance)?.mailUnlockPanel?.Get<MailLockScreenWrapper>(), "The home screen has no mail passcode panel.");
+
+    /// <summary>The mail panel is up, its keys grown in and taking presses.</summary>
+    public bool MailKeypadReady =>
+        Live(PhoneMenuManager.instance)?.mailUnlockPanel is { ActiveInHierarchy: true } panel
+        && panel.Get<MailLockScreenWrapper>() is { isAnim: false, lockInput: false } keypad
+        && Live(keypad.numPad[^1]) is { ActiveInHierarchy: true } last && last.Placement.LocalScale.X >= 1;
+
+    /// <summary>Taps the mail panel's keys for each digit (or "Delete" for a 'D'), waiting out each key's step.</summary>
+    public void EnterMailCode(string keys)
+    {
+        foreach (char c in keys)
+        {
+            h.RunUntil(() => MailKeypadReady, 3, "the mail keypad to take a press");
+            h.Tap(MailKey(c == 'D' ? PasscodeKeypad.DeleteKey : c.ToString()));
+        }
+    }
+
+    /// <summary>A key of the mail panel by the value it sends.</summary>
+    public SceneObject MailKey(string value) =>
+        h.Require(MailLock.Object.Find("Keypad/" + (value == PasscodeKeypad.DeleteKey ? value : "Key" + value)), $"No mail key {value}.");
+
     /// <summary>Steps until the shell's switch between screens is over; returns the seconds it took.</summary>
     public float WaitUntilSwitched(float seconds = 2f) =>
         h.RunUntil(() => !CameraController.isLoading, seconds, "the shell's switch between screens to end");

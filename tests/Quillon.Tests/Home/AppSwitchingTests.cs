@@ -40,7 +40,7 @@ public class AppSwitchingTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         ChatHandler.EndAllConversations();                  // the demo's opening message would hold saving
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         int saves = h.SaveFileCount;
 
         h.Tap("Home");
@@ -183,7 +183,7 @@ public class AppSwitchingTests
     public void Switching_from_an_open_app_goes_home_first_then_opens_the_target()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
 
         h.Home.Shell.Run(h.Home.Shell.SwitchApp("Chats_chats.amy_Amy"));
         h.RunUntil(() => CameraController.currentActivity == "Chats_chats.amy_Amy" && !CameraController.isLoading, 3f);
@@ -196,7 +196,7 @@ public class AppSwitchingTests
     public void Switching_stops_at_the_home_screen_while_a_home_sequence_is_pending()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         PhoneMenuManager.configure_home_unlock = true;
 
         h.Home.Shell.Run(h.Home.Shell.SwitchApp("Chats"));

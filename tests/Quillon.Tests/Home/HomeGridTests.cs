@@ -213,7 +213,7 @@ public class HomeGridTests
 
         // Opened without a slide, the app gives the input back all the same.
         h.Home.Shell.instantLoad = true;
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         Assert.True(navigation.isActive);
     }
 
@@ -234,6 +234,6 @@ public class HomeGridTests
         Assert.False(GameEventManager.instance.lockAutoSaving);
         Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
         // The next tap opens the app.
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
     }
 }

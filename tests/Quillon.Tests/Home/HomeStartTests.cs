@@ -155,7 +155,7 @@ public class HomeStartTests
         Assert.False(navigation.isActive);
         h.RunUntil(() => h.Home.Screen.mailLoadingBox!.Placement.LocalScale.X >= 1, 1);
         Assert.Equal(Color.Red, h.Home.Screen.mailRestoreText!.Color);
-        Assert.Equal("", h.Home.Screen.mailRestoreText.Text);         // the demo has no text for the key
+        Assert.Equal(LocalizationManager.GetLocalizedValue("Mail_PasscodeRequired", "?"), h.Home.Screen.mailRestoreText.Text);
         float shown = h.RunUntil(() => !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
 
         Assert.InRange(shown, 3f, 3.5f);

@@ -66,7 +66,7 @@ public class LeavingAnAppTests
     public void A_scan_under_way_keeps_the_app_and_its_clue_icon_otherwise_the_icon_goes_with_the_app(bool scanning)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         var scanner = h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
         ClueAppearAnimScript.instance = scanner;
         scanner.ShowClueIcon();
@@ -86,7 +86,7 @@ public class LeavingAnAppTests
     public void An_open_feed_keeps_its_scroll_place_the_photo_feed_first(bool photoFeed, bool textFeed)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         var scene = h.Engine.Scenes.Active;
         if (photoFeed) VeveraAppController.instance = PlantFeed<VeveraAppController>(scene, 640, (c, v) => c.feedScrollRect = v);
         if (textFeed) FriendsAppController.instance = PlantFeed<FriendsAppController>(scene, 320, (c, v) => c.feedScrollRect = v);

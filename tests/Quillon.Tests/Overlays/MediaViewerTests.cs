@@ -93,7 +93,7 @@ public class MediaViewerTests
         h.Home.Shell.LockPhone(true);
         h.Step();
         Assert.Equal("LockScreen", CameraController.currentActivity);
-        h.Tap("Unlock");
+        h.Home.Shell.LockPhone(false);
         Assert.Equal("Mail", CameraController.currentActivity);
         Assert.False(Showing(CameraController.lockInstance));
     }

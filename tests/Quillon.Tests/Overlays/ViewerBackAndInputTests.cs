@@ -104,7 +104,7 @@ public class ViewerBackAndInputTests
     public void Sliding_an_app_out_holds_input_off_until_the_home_screen_is_back()
     {
         using var h = Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
         Assert.True(InputOn);
 
         h.Home.Shell.CloseApp();

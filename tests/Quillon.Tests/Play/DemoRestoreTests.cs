@@ -112,7 +112,8 @@ public class DemoRestoreTests
             Assert.NotEqual("App", h.Home.Icon(app).appNameText!.Text);
             // A banner over the top row takes the tap: the player waits for it to go.
             h.RunUntil(() => !h.Banner.Notifying, 20, "the banner to go");
-            h.Home.Open(app);
+            if (app == MailScene.Name) h.Home.OpenMail();
+            else h.Home.Open(app);
             Assert.True(h.Engine.Scenes.IsLoaded(app), $"{app} did not open");
             h.Home.GoHome();
         }

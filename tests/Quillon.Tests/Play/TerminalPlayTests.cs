@@ -137,4 +137,20 @@ public class TerminalPlayTests
         Assert.True(AppOnSecondPageFixture.OnScreen(h, h.Home.Icon("Vuzaz")));
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
+
+    [Fact]
+    public void The_mail_passcode_is_typed_by_tapping_its_keys()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var terminal = new Terminal(h);
+
+        terminal.Run("tap Mail", "wait 6");
+        Assert.True(h.Home.MailKeypadReady, h.Screen);
+        terminal.Run("tap \"5\"", "wait 0.3", "tap Delete", "wait 0.3");
+        foreach (var digit in SettingManager.DefaultPasscode) terminal.Run($"tap \"{digit}\"", "wait 0.3");
+        terminal.Run("wait 5");
+
+        Assert.True(h.Engine.Scenes.IsLoaded(MailScene.Name), h.Screen);
+        Assert.Equal(MailScene.Name, CameraController.currentActivity);
+    }
 }

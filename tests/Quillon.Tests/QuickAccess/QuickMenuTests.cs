@@ -79,7 +79,7 @@ public class QuickMenuTests
     public void The_toggle_opens_one_sheet_in_an_app_and_the_close_button_shuts_it()
     {
         using var h = Boot();
-        h.Home.Open("Mail");
+        h.Home.OpenMail();
 
         h.QuickAccess.Toggle();
 

@@ -1,0 +1,111 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.Home;
+
+/// <summary>The passcode panel before Mail, as the player meets it: tapping the locked Mail icon, typing on its keys,
+/// cancelling, and coming back to a Mail that stays open once the code was accepted.</summary>
+public class MailLockTests
+{
+    private static string Text(string key) => LocalizationManager.GetLocalizedValue(key, "?");
+
+    private static MailLockScreenWrapper TapLockedMail(GameHarness h)
+    {
+        Assert.False(PhoneMenuManager.GetAppInfo(MailScene.Name)!.isUnlocked);
+        h.Tap(h.Home.Icon(MailScene.Name).Object);
+        h.RunUntil(() => h.Home.MailKeypadReady, 6, "the mail passcode panel");
+        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+        return h.Home.MailLock;
+    }
+
+    private static float[] Bars(MailLockScreenWrapper panel) => panel.fillBar.Select(b => b!.Placement.LocalScale.X).ToArray();
+
+    [Fact]
+    public void A_wrong_code_then_delete_then_the_right_code_opens_mail()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var panel = TapLockedMail(h);
+        Assert.Equal(Text("Mail_Passcode"), panel.titleText!.Text);
+        Assert.Equal(Text("LoginHint"), panel.inputText!.Text);
+
+        h.Home.EnterMailCode("1111");
+        h.RunUntil(() => panel.inputText.Text.Contains("color=red"), 1, "the wrong-code notice");
+        Assert.Equal("<color=red>" + Text("LoginInvalid") + "</color>", panel.inputText.Text);
+        // Presses while the bars empty are ignored.
+        h.Tap(h.Home.MailKey("2"));
+        h.RunUntil(() => !panel.isAnim, 1);
+        Assert.Equal("", panel.password);
+        Assert.Equal(new float[] { 0, 0, 0, 0 }, Bars(panel));
+
+        // One digit taken back, then the code: the fourth full bar unlocks.
+        h.Home.EnterMailCode("5D" + SettingManager.DefaultPasscode);
+        h.RunUntil(() => panel.lockInput, 1, "the code to be accepted");
+        Assert.True(PhoneMenuManager.GetAppInfo(MailScene.Name)!.isUnlocked);
+        h.RunUntil(() => h.Home.Screen.mailLoadingBox!.ActiveSelf && h.Home.Screen.mailRestoreText!.Text.Length > 0, 2);
+        Assert.Equal(Text("Mail_Sync"), h.Home.Screen.mailRestoreText!.Text);
+        panel.EnterPassword("1");
+        Assert.False(panel.isAnim);
+
+        h.Home.WaitForApp(MailScene.Name, 6);
+        Assert.Equal(MailScene.Name, CameraController.currentActivity);
+    }
+
+    [Fact]
+    public void Cancel_shows_that_the_passcode_is_required_and_a_new_showing_starts_empty()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var panel = TapLockedMail(h);
+        h.Home.EnterMailCode("12");
+        h.RunUntil(() => !panel.isAnim, 1);
+
+        h.Tap(h.Home.Screen.mailUnlockPanel!.Find("Cancel")!);
+        h.RunUntil(() => h.Home.Screen.mailLoadingBox!.ActiveSelf && h.Home.Screen.mailRestoreText!.Text.Length > 0, 2);
+        Assert.Equal(Text("Mail_PasscodeRequired"), h.Home.Screen.mailRestoreText!.Text);
+        Assert.Equal(Color.Red, h.Home.Screen.mailRestoreText.Color);
+        h.RunUntil(() => !h.Home.Screen.mailLoadingBox!.ActiveSelf, 5);
+        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+
+        panel = TapLockedMail(h);
+        Assert.Equal("", panel.password);
+        Assert.Equal(0, panel.counter);
+        Assert.Equal(new float[] { 0, 0, 0, 0 }, Bars(panel));
+    }
+
+    [Fact]
+    public void Mail_stays_unlocked_after_a_save_and_a_reload()
+    {
+        using var saved = new SavedGameFixture();
+        using (var h = NewGameAtHomeFixture.Boot())
+        {
+            h.Home.OpenMail();
+            h.Home.GoHome();
+            saved.SaveAndKeep(h);
+        }
+
+        using var again = saved.ContinueAtHome();
+        Assert.True(PhoneMenuManager.GetAppInfo(MailScene.Name)!.isUnlocked);
+        // Straight in: no passcode panel comes between.
+        again.Home.Open(MailScene.Name);
+        Assert.Equal(MailScene.Name, CameraController.currentActivity);
+    }
+
+    [Theory]
+    [InlineData("0694", "0694", false)]   // text of digits: a leading zero counts
+    [InlineData("12a4", "2694", true)]
+    [InlineData("123", "2694", true)]
+    [InlineData("\u0660\u0666\u0669\u0664", "2694", true)]   // digits of another script are not the keypad's
+    [InlineData(null, "2694", true)]
+    public void The_passcode_is_a_four_digit_setting_that_falls_back_to_the_default_and_is_never_logged(string? setting,
+        string works, bool fallsBack)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        SettingManager.settingInfo.lockPasscode = setting!;
+        TapLockedMail(h);
+        h.Home.EnterMailCode(works);
+        h.Home.WaitForApp(MailScene.Name, 8);
+
+        Assert.Equal(fallsBack, h.Logs.Contains("lock passcode setting is not four digits", LogLevel.Warning));
+        Assert.False(h.Logs.Contains(works));
+        if (!string.IsNullOrEmpty(setting)) Assert.False(h.Logs.Contains(setting));
+    }
+}
