@@ -51,6 +51,12 @@ public static partial class GalleryScene
         BuildAlbumScreen(screen, app);
         BuildFolderScreen(screen, app);
 
+        // One header over both screens: the folder fades in under the same title.
+        var header = Ui.Band(screen, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
+        app.galleryTitleText = app.folderTitleText = Ui.Label(screen, "Title", "Gallery",
+            Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, AppSceneFrame.TitleHeight),
+                new Vector2(0, -(HeaderTop + HeaderHeight / 2))), size: 56, bold: true);
+
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
         app.categoryLabel = BuildCategoryLabel(templates);
@@ -78,30 +84,26 @@ public static partial class GalleryScene
         controllerObject.SetActive(true);
     }
 
-    /// <summary>A screen of the app: its fading body with a titled header, a scroll area and a bottom bar.</summary>
-    private static (SceneObject screen, CanvasGroup body, ScrollView scroll, SceneObject bar, Label title) BuildScreen(SceneObject parent, string name)
+    /// <summary>A screen of the app: its fading body with a scroll area under the header and a bottom bar.</summary>
+    private static (SceneObject screen, CanvasGroup body, ScrollView scroll, SceneObject bar) BuildScreen(SceneObject parent, string name)
     {
         var screen = Ui.Area(parent, name, Spot.Fill());
-        var bodyObject = Ui.Area(screen, name + "Body", Spot.Fill());
+        var bodyObject = Ui.Area(screen, "Body", Spot.Fill());
         var body = bodyObject.Add<CanvasGroup>();
         Ui.Band(bodyObject, "Backdrop", Spot.Fill(), Background);
-        var header = Ui.Band(bodyObject, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
-        var title = Ui.Label(header, "Title", "Gallery", Spot.Fill(PhoneMenuScene.QuickButtonsReserve, 0, PhoneMenuScene.QuickButtonsReserve, 0),
-            size: 56, bold: true);
         var scroll = Ui.ScrollArea(bodyObject, "Scroll", Spot.Fill(0, BottomBarHeight, 0, BodyTop), background: Color.Clear);
         UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 30, 60), fit: true);
         var bar = Ui.Band(bodyObject, "BottomBar", Spot.Bottom(BottomBarHeight));
-        return (screen, body, scroll, bar, title);
+        return (screen, body, scroll, bar);
     }
 
     private static void BuildAlbumScreen(SceneObject parent, GalleryAppController app)
     {
-        var (screen, body, scroll, bar, title) = BuildScreen(parent, "GalleryScreen");
+        var (screen, body, scroll, bar) = BuildScreen(parent, "GalleryScreen");
         app.galleryScreen = screen;
         app.galleryBodyPanel = body;
         app.galleryScrollRect = scroll;
         app.galleryBottomBar = bar;
-        app.galleryTitleText = title;
         Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 120)), onClick: GoBack).Keyed(AppSceneFrame.HomeKey);
         // The music tab's buttons: the music player drives them once it is built.
         app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)));
@@ -112,12 +114,11 @@ public static partial class GalleryScene
 
     private static void BuildFolderScreen(SceneObject parent, GalleryAppController app)
     {
-        var (screen, body, scroll, bar, title) = BuildScreen(parent, "FolderScreen");
+        var (screen, body, scroll, bar) = BuildScreen(parent, "FolderScreen");
         app.folderScreen = screen;
         app.folderBodyPanel = body;
         app.folderScrollRect = scroll;
         app.folderBottomBar = bar;
-        app.folderTitleText = title;
         app.gridBody = scroll.Content;
         scroll.Content!.Add<BubbleSpawnGalleryAnimation>();
         Ui.TextButton(bar, "BackButton", "Back", Spot.At(new Vector2(0, 0.5f), new Vector2(300, 110), new Vector2(190, 0)), onClick: CloseFolder)
