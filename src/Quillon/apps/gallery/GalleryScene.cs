@@ -42,20 +42,53 @@ public static partial class GalleryScene
         var controllerObject = scene.CreateObject("GalleryAppController");
         controllerObject.SetActive(false);
         var app = controllerObject.Add<GalleryAppController>();
+        BuildScreens(screen, app, picker: false);
+
+        StatusBarPiece.Build(screen, Ui);
+
+        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
+        data.myCamera = cameraObject;
+        data.myRenderCanvas = new[] { canvasObject };
+        data.myCanvasScale = screen;
+
+        controllerObject.SetActive(true);
+    }
+
+    /// <summary>A gallery kept in another app's scene to pick an item for a reply: both screens under one holder,
+    /// built hidden; the host shows the holder and slides the screens in. The album screen's bottom button hands the
+    /// player back to the host through <paramref name="close"/>.</summary>
+    public static GalleryAppController BuildPicker(SceneObject parent, Action close)
+    {
+        var holder = Ui.Area(parent, "GalleryPicker", Spot.Fill());
+        holder.SetActive(false);
+        var app = holder.Add<GalleryAppController>();
+        BuildScreens(holder, app, picker: true, close);
+        app.galleryScreen!.SetActive(false);
+        return app;
+    }
+
+    private static void BuildScreens(SceneObject screen, GalleryAppController app, bool picker, Action? close = null)
+    {
         app.maxColumns = MaxColumns;
         app.recordingSprite = RecordingSprite;
         app.normalLockGlitch = LockGlitch;
         app.vizozeLockGlitch = VizozeLockGlitch;
         app.glitchMat = DisplacementGlitchScript.NewTemplate();
 
-        BuildAlbumScreen(screen, app);
+        BuildAlbumScreen(screen, app, picker ? close : null);
         BuildFolderScreen(screen, app);
 
-        // One header over both screens: the folder fades in under the same title.
-        var header = Ui.Band(screen, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
-        app.galleryTitleText = app.folderTitleText = Ui.Label(screen, "Title", "Gallery",
-            Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, AppSceneFrame.TitleHeight),
-                new Vector2(0, -(HeaderTop + HeaderHeight / 2))), size: 56, bold: true);
+        if (picker)
+        {
+            // The picker's screens slide in one by one over the host, each with its own header.
+            app.galleryTitleText = BuildHeader(app.galleryScreen!);
+            app.folderTitleText = BuildHeader(app.folderScreen!);
+        }
+        else
+        {
+            // One header over both screens: the folder fades in under the same title.
+            app.galleryTitleText = app.folderTitleText = BuildHeader(screen);
+        }
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
@@ -73,15 +106,14 @@ public static partial class GalleryScene
         app.inputBlocker.SetActive(false);
         app.whiteScreen = Ui.Band(screen, "WhiteScreen", Spot.Fill(), Color.White);
         app.whiteScreen.SetActive(false);
+    }
 
-        StatusBarPiece.Build(screen, Ui);
-
-        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
-
-        controllerObject.SetActive(true);
+    private static Label BuildHeader(SceneObject parent)
+    {
+        Ui.Band(parent, "Header", Spot.Top(HeaderHeight, down: HeaderTop));
+        return Ui.Label(parent, "Title", "Gallery",
+            Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2 * PhoneMenuScene.QuickButtonsReserve, AppSceneFrame.TitleHeight),
+                new Vector2(0, -(HeaderTop + HeaderHeight / 2))), size: 56, bold: true);
     }
 
     /// <summary>A screen of the app: its fading body with a scroll area under the header and a bottom bar.</summary>
@@ -97,14 +129,18 @@ public static partial class GalleryScene
         return (screen, body, scroll, bar);
     }
 
-    private static void BuildAlbumScreen(SceneObject parent, GalleryAppController app)
+    private static void BuildAlbumScreen(SceneObject parent, GalleryAppController app, Action? close)
     {
         var (screen, body, scroll, bar) = BuildScreen(parent, "GalleryScreen");
         app.galleryScreen = screen;
         app.galleryBodyPanel = body;
         app.galleryScrollRect = scroll;
         app.galleryBottomBar = bar;
-        Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 120)), onClick: GoBack).Keyed(AppSceneFrame.HomeKey);
+        if (close != null)
+            Ui.TextButton(bar, "BackButton", "Back", Spot.At(new Vector2(0, 0.5f), new Vector2(300, 110), new Vector2(190, 0)), onClick: close)
+                .Keyed("Gallery10");
+        else
+            Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 120)), onClick: GoBack).Keyed(AppSceneFrame.HomeKey);
         // The music tab's buttons: the music player drives them once it is built.
         app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)));
         app.musicTab.Object.SetActive(false);
