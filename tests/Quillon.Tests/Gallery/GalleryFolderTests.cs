@@ -60,7 +60,8 @@ public class GalleryFolderTests
     public void Tapping_a_tile_opens_the_viewer_and_closing_it_lists_the_album_again()
     {
         using var h = InAlbum("Camera");
-        h.Gallery.TapTile("Note");
+        h.Tap("Note"); // a tile reads as its item's name
+        h.RunFor(0.6f);
 
         Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
         Assert.NotNull(h.FindText("A note left on the bench"));

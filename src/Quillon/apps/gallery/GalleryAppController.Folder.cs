@@ -222,6 +222,7 @@ public partial class GalleryAppController : Behaviour
     {
         imageList.Add(tile.Object);
         tile.item = item;
+        if (tile.accessibleName) tile.accessibleName!.Text = item.name ?? "";
         var typeHolder = tile.typeImage?.Object.Parent;
         if (IsVideo(item))
         {

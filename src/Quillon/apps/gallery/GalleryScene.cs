@@ -249,6 +249,8 @@ public static partial class GalleryScene
         var root = Ui.Area(templates, "MediaButton");
         var tile = root.Add<MediaButtonWrapper>();
         var back = UiKit.ImageOn(root, TileBack);
+        // Not drawn: the tile reads as its item's name to the terminal and to screen readers.
+        tile.accessibleName = Ui.Label(root, "AccessibleName", "", Spot.Fill(), size: 24, color: Color.Clear);
         root.Add<RectMask>();
         tile.frameTransform = root.Placement;
         var picture = Ui.Image(root, "MediaImage", Spot.At(Centre, new Vector2(320, 320)), hits: false);

@@ -60,6 +60,9 @@ public partial class MediaButtonWrapper : Behaviour
 
 public partial class MediaButtonWrapper
 {
+    /// <summary>An undrawn label that names the tile's item, so the tile reads as it.</summary>
+    public Label? accessibleName;
+
     /// <summary>The item the tile shows in the last listing.</summary>
     internal GalleryAppController.MediaInfo? item;
 
