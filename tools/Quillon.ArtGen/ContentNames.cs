@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -28,6 +28,7 @@ public static class ContentNames
     public static readonly string[] Glyphs =
     [
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
+        "ui/recording", "ui/video", "ui/repair",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>
@@ -36,6 +37,9 @@ public static class ContentNames
     /// <summary>The textures the interface's glitch effects sample, by path and kind.</summary>
     public static readonly (string Path, string Kind)[] GlitchTextures =
         [("effects/glitch-displace", "displace"), ("effects/glitch-noise", "noise"), ("effects/glitch-lines", "lines")];
+
+    private static readonly System.Text.RegularExpressions.Regex RecordingFile = new(@"\.mp3|\.wav|\.ogg|vo/");
+    private static readonly System.Text.RegularExpressions.Regex ExtensionRuns = new(@"\.\w+");
 
     public static List<Picture> Collect(string resources)
     {
@@ -76,7 +80,13 @@ public static class ContentNames
             foreach (var contact in Walk(db).Where(n => n is JsonObject o && o.ContainsKey("profilePic")))
                 Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
             foreach (var media in Items(db["gallery"]?["media"]))
+            {
                 Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+                // The gallery's tiles show a smaller copy under "thumbnail/", named without the extension; a
+                // recording shows the recording picture instead.
+                if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
+                    Add(PictureKind.Thumbnail, "thumbnail/" + ExtensionRuns.Replace(mediaFile, ""), Text(media, "name"), mediaFile);
+            }
             foreach (var song in Items(db["music"]))
                 Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
             foreach (var clue in Items(db["harlow"]?["clues"]))

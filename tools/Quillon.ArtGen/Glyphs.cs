@@ -24,6 +24,9 @@ public static class Glyphs
             case "step-done": Tick(c, s); break;
             case "step-failed": Cross(c, s); break;
             case "nav-glitch": TornBand(c, s); break;
+            case "recording": Microphone(c, s); break;
+            case "video": PlayTriangle(c, s); break;
+            case "repair": Repair(c, s); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
@@ -46,6 +49,48 @@ public static class Glyphs
         curve.LineTo(s * 0.58f, s * 0.42f);
         curve.CubicTo(s * 0.82f, s * 0.42f, s * 0.9f, s * 0.58f, s * 0.88f, s * 0.88f);
         c.DrawPath(curve, tail);
+    }
+
+    /// <summary>A microphone on its stand: the recording sign, drawn white.</summary>
+    private static void Microphone(SKCanvas c, float s)
+    {
+        using var fill = Fill(SKColors.White);
+        c.DrawRoundRect(new SKRect(s * 0.36f, s * 0.1f, s * 0.64f, s * 0.58f), s * 0.14f, s * 0.14f, fill);
+        using var line = Stroke(SKColors.White, s * 0.07f, SKStrokeCap.Round);
+        using var cup = new SKPath();
+        cup.AddArc(new SKRect(s * 0.24f, s * 0.26f, s * 0.76f, s * 0.7f), 0, 180);
+        c.DrawPath(cup, line);
+        c.DrawLine(s * 0.5f, s * 0.7f, s * 0.5f, s * 0.86f, line);
+        c.DrawLine(s * 0.34f, s * 0.88f, s * 0.66f, s * 0.88f, line);
+    }
+
+    /// <summary>A triangle pointing right: the video sign.</summary>
+    private static void PlayTriangle(SKCanvas c, float s)
+    {
+        using var fill = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.28f, s * 0.16f);
+        path.LineTo(s * 0.84f, s * 0.5f);
+        path.LineTo(s * 0.28f, s * 0.84f);
+        path.Close();
+        c.DrawPath(path, fill);
+    }
+
+    /// <summary>A ring broken by a bolt across it: the sign of a picture that can be mended.</summary>
+    private static void Repair(SKCanvas c, float s)
+    {
+        using var ring = Stroke(Hex("#E9E4D4"), s * 0.08f, SKStrokeCap.Round);
+        c.DrawArc(new SKRect(s * 0.14f, s * 0.14f, s * 0.86f, s * 0.86f), 120, 300, false, ring);
+        using var bolt = Fill(Hex("#F0923A"));
+        using var path = new SKPath();
+        path.MoveTo(s * 0.56f, s * 0.12f);
+        path.LineTo(s * 0.34f, s * 0.54f);
+        path.LineTo(s * 0.5f, s * 0.54f);
+        path.LineTo(s * 0.42f, s * 0.88f);
+        path.LineTo(s * 0.68f, s * 0.42f);
+        path.LineTo(s * 0.52f, s * 0.42f);
+        path.Close();
+        c.DrawPath(path, bolt);
     }
 
     /// <summary>A button's band torn into slices that slip sideways, with a few bright and dead strips: drawn white, so

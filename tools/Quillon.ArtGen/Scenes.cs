@@ -24,6 +24,17 @@ public static class Scenes
         return sheet.EncodePng();
     }
 
+    /// <summary>A third-size copy of the photo the thumbnail stands for (its file is the picture's detail).</summary>
+    public static byte[] Thumbnail(Picture picture)
+    {
+        var full = Photo(new Picture(PictureKind.Photo, picture.Detail, picture.Label, ""));
+        using var source = SKBitmap.Decode(full);
+        using var sheet = new Sheet(Math.Max(1, source.Width / 3), Math.Max(1, source.Height / 3), opaque: true);
+        using var image = SKImage.FromBitmap(source);
+        sheet.Canvas.DrawImage(image, new SKRect(0, 0, sheet.Width, sheet.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return sheet.EncodePng();
+    }
+
     private static bool Mentions(Picture p, string word) =>
         p.Path.Contains(word, StringComparison.OrdinalIgnoreCase) || p.Label.Contains(word, StringComparison.OrdinalIgnoreCase);
 

@@ -59,7 +59,7 @@ public class ScreenLayoutTests
         h.Step(2);
         Assert.Equal("Galerie", h.Find("AppCanvas/AppScreen/Title")!.Get<Label>()!.Text);
         Assert.NotNull(h.Find("AppCanvas/AppScreen/StatusBar/CellSignal"));
-        Assert.Equal("Start", h.Find("AppCanvas/AppScreen/HomeButton/Caption")!.Get<Label>()!.Text);
+        Assert.Equal("Start", h.Find("AppCanvas/AppScreen/GalleryScreen/Body/BottomBar/HomeButton/Caption")!.Get<Label>()!.Text);
         h.AssertLayoutClean("German gallery");
     }
 }

@@ -54,7 +54,8 @@ public class DownloadsTests
         Assert.Equal(0, Events.delayAllowSave);
         Assert.False(h.QuickAccess.Panel.downloading);
         Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
-        Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
+        // The gallery read the album and the item from the activity it was opened with.
+        Assert.Equal(("Downloads", Schedule), (GalleryAppController.instance!.selectedAlbum, GalleryAppController.instance.selectedMedia?.name));
         Assert.True(h.SaveFileCount > saves);
     }
 
@@ -123,7 +124,8 @@ public class DownloadsTests
         h.RunUntil(() => !h.QuickAccess.Panel.downloadObject!.ActiveSelf, 2f);
         h.Home.WaitUntilSwitched(2f);
 
-        Assert.Equal("Gallery_Downloads/" + Schedule, CameraController.currentActivity);
+        // The gallery read the album and the item from the activity it was opened with.
+        Assert.Equal(("Downloads", Schedule), (GalleryAppController.instance!.selectedAlbum, GalleryAppController.instance.selectedMedia?.name));
         Assert.Equal(0, Events.delayAllowSave);
         Assert.Empty(h.QuickAccess.Panel.downloadingStrings);
     }

@@ -6,10 +6,6 @@ namespace Quillon;
 // The least form of what the phone core and the dialogue engine reach in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
-    /// <summary>The full version sends the media item picked in the viewer into the open thread.</summary>
-    public void SendMedia(string selectedMediaName) =>
-        Log.Info($"ChatsAppController: '{selectedMediaName}' picked to send (the media send is not built yet).");
-
     /// <summary>The full version slides the in-chat web panel in.</summary>
     public IEnumerator OpenWebPanelAnimE()
     {
@@ -21,9 +17,6 @@ public partial class ChatsAppController : Behaviour
 
     /// <summary>The full version shows the clue-description panel.</summary>
     public void FormatClueDescription(DetectiveAppController.ClueModel clue) => Log.Info($"Chats clue description: \"{clue.id}\" (not built yet).");
-
-    /// <summary>The full version opens the media picker for a media reply.</summary>
-    public void SelectMedia() => Log.Info("Chats media picker (not built yet).");
 
     /// <summary>Set once the final deletion sequence has started.</summary>
     public static bool zeridDeletionStarted;

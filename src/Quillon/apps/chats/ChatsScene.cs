@@ -52,6 +52,7 @@ public static partial class ChatsScene
         controller.fadeImage = Ui.Image(screen, "FadeImage", Spot.Fill(), Color.Clear, hits: false);
 
         var chatWindow = BuildThreadWindow(screen, controller);
+        controller.galleryAppController = GalleryScene.BuildPicker(screen, static () => ChatsAppController.instance?.CloseGallery());
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);

@@ -1,8 +1,10 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the phone core reaches in this class; it grows with its own screen.
+// The least form of what the phone core and the gallery's own screens reach in the music tab and the story
+// sequences; they grow with their own parts.
 public partial class GalleryAppController : Behaviour
 {
     public static float currentAnchorX;
@@ -14,12 +16,38 @@ public partial class GalleryAppController : Behaviour
     /// <summary>Advances the song player to the next song.</summary>
     public static void NextLoadSong() { }
 
-    /// <summary>The album screen a tarot card is shown over when no chat app is loaded.</summary>
-    public SceneObject? folderScreen;
-
-    /// <summary>The full version knows the tarot cards; the demo story has none.</summary>
-    public static bool IsTarot(MediaInfo? media) => false;
-
     /// <summary>The full version starts the statue scare of the gallery.</summary>
     public void AngelJumpScare() { }
+
+    /// <summary>The full version lays the music tab out.</summary>
+    private void StartMusicLayout() { }
+
+    /// <summary>The full version loads the songs an activity names and opens the music tab.</summary>
+    private void OpenMusicFrom(string songs) => Log.Info($"Gallery: music tab for \"{songs}\" (not built yet).");
+
+    /// <summary>The full version closes the music play tab.</summary>
+    private void ClosePlayTab() => state = 0;
+
+    /// <summary>The full version runs the gallery's copy of the statue chase.</summary>
+    private void StartAngelChase() => Log.Info("Gallery: statue chase (not built yet).");
+
+    /// <summary>The full version starts the statue assembly puzzle behind the locked album.</summary>
+    public void StartAngelPuzzle() => Log.Info("Gallery: statue puzzle (not built yet).");
+
+    /// <summary>The full version plays the locked album's first jump scare.</summary>
+    public IEnumerator VizozeJumpScare()
+    {
+        Log.Info("Gallery: album jump scare (not built yet).");
+        yield break;
+    }
+
+    /// <summary>The full version starts the puzzle behind the damaged item of a locked tile.</summary>
+    public void StartVivozazPuzzle(MediaButtonWrapper tile) => Log.Info("Gallery: restore-unit puzzle (not built yet).");
+
+    /// <summary>The full version undoes the advert glitch over the opened item.</summary>
+    public IEnumerator AdGlitchUndo()
+    {
+        whiteScreen?.SetActive(false);
+        yield break;
+    }
 }

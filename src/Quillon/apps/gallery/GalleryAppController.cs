@@ -7,5 +7,9 @@ public partial class GalleryAppController : Behaviour
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
     public static GalleryAppController? instance { get => Live.Of(field); set; }
 
-    static GalleryAppController() => StaticState.Register(static () => instance = null);
+    static GalleryAppController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        warnedUnits.Clear();
+    });
 }
