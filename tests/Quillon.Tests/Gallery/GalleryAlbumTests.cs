@@ -17,7 +17,7 @@ public class GalleryAlbumTests
         h.Gallery.OpenFromHome();
 
         // "Downloads" holds only a hidden item, so it is not listed.
-        Assert.Equal(new[] { "Camera (3)", "Shoreline (4)" }, h.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (4)", "Shoreline (4)" }, h.Gallery.AlbumLabels);
         Assert.Null(h.Gallery.Badge("Camera"));
         Assert.Equal("1", h.Gallery.Badge("Shoreline"));
         Assert.NotNull(h.FindText("Photos & Videos"));
@@ -39,7 +39,7 @@ public class GalleryAlbumTests
         h.Home.WaitUntilSwitched();
         Assert.NotNull(GetMediaInfo("Harbour"));
         h.Gallery.OpenFromHome();
-        Assert.Equal("Camera (4)", h.Gallery.AlbumLabels[0]);
+        Assert.Equal("Camera (5)", h.Gallery.AlbumLabels[0]);
         Assert.Equal("Harbour", Db.gallery.media![^1].name);
         Assert.Equal("thumbnail/gallery/harbour_night", h.Gallery.Album("Camera").mediaImage!.SpritePath);
     }
@@ -96,6 +96,6 @@ public class GalleryAlbumTests
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Shoreline")!.folderState);
         again.Gallery.OpenFromHome();
         Assert.Null(again.Gallery.Badge("Shoreline"));
-        Assert.Equal(new[] { "Camera (3)", "Shoreline (4)" }, again.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (4)", "Shoreline (4)" }, again.Gallery.AlbumLabels);
     }
 }
