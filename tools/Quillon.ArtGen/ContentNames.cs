@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Scare }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -36,6 +36,14 @@ public static class ContentNames
     /// <summary>The textures the interface's glitch effects sample, by path and kind.</summary>
     public static readonly (string Path, string Kind)[] GlitchTextures =
         [("effects/glitch-displace", "displace"), ("effects/glitch-noise", "noise"), ("effects/glitch-lines", "lines")];
+
+    /// <summary>The home screen's scare pictures and its fake menu, named by its scene builder.</summary>
+    public static readonly string[] ScarePictures = ["scares/fakehome", "scares/bgscare3", "scares/jump3", "scares/jumpscare2"];
+
+    /// <summary>The torn icons the home screen's set pieces show: its glitch words and the two demo icons bound to
+    /// its puzzles.</summary>
+    public static readonly (string Path, string Label)[] SetPieceGlitchIcons =
+        [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro")];
 
     public static List<Picture> Collect(string resources)
     {
@@ -91,6 +99,8 @@ public static class ContentNames
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         foreach (var backdrop in Backdrop.Paths) Add(PictureKind.Backdrop, backdrop, backdrop, "");
         foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");
+        foreach (var scare in ScarePictures) Add(PictureKind.Scare, scare, scare[(scare.LastIndexOf('/') + 1)..], "");
+        foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         return found;
     }
 
