@@ -37,8 +37,9 @@ public static class ContentNames
     public static readonly (string Path, string Kind)[] GlitchTextures =
         [("effects/glitch-displace", "displace"), ("effects/glitch-noise", "noise"), ("effects/glitch-lines", "lines")];
 
-    /// <summary>The home screen's scare pictures and its fake menu, named by its scene builder.</summary>
-    public static readonly string[] ScarePictures = ["scares/fakehome", "scares/bgscare3", "scares/jump3", "scares/jumpscare2"];
+    /// <summary>The home screen's scare pictures, its fake menu and the wallpaper of the armed scare, named by its
+    /// scene builder.</summary>
+    public static readonly string[] ScarePictures = ["scares/fakehome", "scares/bgscare3", "scares/jump3", "scares/jumpscare2", "scares/vizozewall"];
 
     /// <summary>The torn icons the home screen's set pieces show: its glitch words and the two demo icons bound to
     /// its puzzles.</summary>

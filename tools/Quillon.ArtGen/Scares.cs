@@ -25,7 +25,7 @@ public static class Scares
         using (var dark = Vertical(0, Height, Hex("#050304"), Hex("#1A0608"), Hex("#050304")))
             c.DrawRect(0, 0, Width, Height, dark);
         // The close-up fills more of the frame than the distant one.
-        float size = label == "jumpscare2" ? 1.25f : label == "jump3" ? 1.05f : 0.9f;
+        float size = label switch { "jumpscare2" => 1.25f, "jump3" => 1.05f, "vizozewall" => 0.6f, _ => 0.9f };
         float cx = Width / 2f + dice.Range(-20, 20), cy = Height * 0.45f;
         float rx = 170 * size, ry = 240 * size;
         using (var halo = Glow(Hex("#8A1C1C").WithAlpha(110), 60))

@@ -5,12 +5,13 @@ namespace Quillon;
 
 public static partial class PhoneMenuScene
 {
-    /// <summary>The demo's two torn home icons: one starts the memory-wipe puzzle, the other the phone-state-4 one.</summary>
+    /// <summary>The demo's two torn home icons: one starts the memory-wipe puzzle, the other, in phone state 4, the
+    /// phone-state-4 one.</summary>
     public const string MemoryWipeApp = "Ozeru", PhoneState4App = "Vudaro";
 
     public const string FakeMenuPicture = "scares/fakehome";
     public const string ChatScarePicture = "scares/bgscare3", HauntScarePicture = "scares/jump3";
-    public const string VizozeScarePicture = "scares/jumpscare2";
+    public const string VizozeScarePicture = "scares/jumpscare2", VizozeWallpaper = "scares/vizozewall";
     public const string GlitchWordPicture = "icons/glitchword_glitch";
 
     /// <summary>The home screen's set pieces: the glitch word template, the fake menu and the scare panels, drawn
@@ -46,6 +47,7 @@ public static partial class PhoneMenuScene
         panel.Object.SetActive(false);
         home.jumpScarePanel = panel;
         home.jumpScare2 = VizozeScarePicture;
+        home.vizozeJumpScareWall = VizozeWallpaper;
         var black = Ui.Band(canvasObject, "JumpScareBlackPanel", Spot.Fill(), Color.Black);
         black.SetActive(false);
         home.jumpScareBlackPanel = black;

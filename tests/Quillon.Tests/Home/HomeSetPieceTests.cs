@@ -117,6 +117,7 @@ public class HomeSetPieceTests
         using var h = NewGameAtHomeFixture.Boot();
         // Out of its phone state the icon only refuses.
         TapBoundIcon(h, PhoneMenuScene.PhoneState4App);
+        Assert.True(h.Home.Shell.IsRunning(nameof(CameraController.CloseAppGlitch)));
         Assert.Equal(0, PhoneMenuManager.phoneState4GlitchState);
         SetPhoneState(h, 4);
 
