@@ -75,13 +75,11 @@ public partial class PhoneMenuManager : Behaviour
         shell.Run(shell.CloseAppGlitch(), nameof(CameraController.CloseAppGlitch));
     }
 
-    /// <summary>A bound icon shows its torn picture and no name, as if corrupted, but keeps its tap; a still picture,
-    /// so the screen stays quiet until the set piece begins.</summary>
+    /// <summary>A bound icon shows its torn picture, as if corrupted, but keeps its tap; a still picture, so the screen
+    /// stays quiet until the set piece begins.</summary>
     private void DressBoundIcon(AppButtonWrapper icon)
     {
         if (!iconBindings.ContainsKey(icon.Object.Name) || !icon.appIconImage) return;
-        // Its name is lost with the rest of it.
-        if (icon.appNameText) icon.appNameText!.Text = "";
         string torn = icon.appIconImage!.SpritePath + GlitchIconSuffix;
         if (Engine.Service<ImageSizes>().ResolveFile(torn) != null) icon.appIconImage.SpritePath = torn;
         else Log.Info($"Home: no torn picture '{torn}' for the bound icon '{icon.Object.Name}'; it shows plain.");
