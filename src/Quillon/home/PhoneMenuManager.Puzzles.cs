@@ -158,14 +158,7 @@ public partial class PhoneMenuManager : Behaviour
     }
 
     /// <summary>A burst: the analog glitch dies away over a second with navigation off.</summary>
-    public IEnumerator MemoryWipeGlitchAnim()
-    {
-        SetNavigation(false);
-        Play(m => m.glitch_button);
-        var fade = FadeAnalogGlitch(1f, 0.1f, 0.5f, 1f, 0.1f, 0.5f);
-        while (fade.MoveNext()) yield return fade.Current;
-        SetNavigation(true);
-    }
+    public IEnumerator MemoryWipeGlitchAnim() => GlitchBurst(m => m.glitch_button, 1f);
 
     public IEnumerator MemoryWipeGlitchAnim2()
     {
@@ -259,11 +252,14 @@ public partial class PhoneMenuManager : Behaviour
     }
 
     /// <summary>The burst of the return from the chats app's system restore.</summary>
-    public IEnumerator ChatMemoryGlitchAnimVuzo()
+    public IEnumerator ChatMemoryGlitchAnimVuzo() => GlitchBurst(m => m.glitch_start_medium, 0.5f);
+
+    /// <summary>With navigation off, a sound and an analog glitch whose drift dies away at its own value per second.</summary>
+    private static IEnumerator GlitchBurst(Func<MediaManager, AudioClip?> clip, float drift)
     {
         SetNavigation(false);
-        Play(m => m.glitch_start_medium);
-        var fade = FadeAnalogGlitch(0.5f, 0.1f, 0.5f, 0.5f, 0.1f, 0.5f);
+        Play(clip);
+        var fade = FadeAnalogGlitch(drift, 0.1f, 0.5f, drift, 0.1f, 0.5f);
         while (fade.MoveNext()) yield return fade.Current;
         SetNavigation(true);
     }
