@@ -157,6 +157,16 @@ public partial class PhoneMenuManager : Behaviour
         PlayerController.instance?.ClearNotActiveButton();
     }
 
+    /// <summary>A puzzle left half-way when an app opened gets its words back once the home screen is listed again;
+    /// one that ended in the chats app stays ended.</summary>
+    public IEnumerator RestorePuzzleWords()
+    {
+        yield return null;
+        while (IsRunning(nameof(ListApps))) yield return null;
+        if (memoryWipeState is 1 or 2) StoreMemoryGlitch();
+        if (phoneState4GlitchState == 1) PhoneState4StoreGlitch();
+    }
+
     /// <summary>A burst: the analog glitch dies away over a second with navigation off.</summary>
     public IEnumerator MemoryWipeGlitchAnim() => GlitchBurst(m => m.glitch_button, 1f);
 

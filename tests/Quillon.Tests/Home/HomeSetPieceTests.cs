@@ -143,6 +143,56 @@ public class HomeSetPieceTests
     }
 
     [Fact]
+    public void A_puzzle_left_for_an_app_gets_its_words_back_and_one_that_ended_in_chats_does_not()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        TapBoundIcon(h, PhoneMenuScene.MemoryWipeApp);
+        h.RunFor(1.2f);
+        TapWord(h, "OPEN?");
+        h.RunFor(AfterGlitch);
+
+        AppOnSecondPageFixture.SwipeTo(h, "Phone");
+        h.Home.Open("Phone");
+        h.Home.GoHome();
+        h.Step(3);
+        Assert.NotNull(Word(h, "NO"));
+        Assert.Equal("THING", Pages(h)[1].GetChild(0).Name);
+
+        TapWord(h, "THING");
+        h.RunFor(AfterGlitch);
+        TapWord(h, "SEEMS");
+        h.Home.WaitForApp(ChatsScene.Name);
+        h.Home.GoHome();
+        h.Step(3);
+        Assert.All(new[] { "IS", "IT", "SEEMS", "NO", "THING" }, w => Assert.Null(Word(h, w)));
+        Assert.Equal(3, PhoneMenuManager.memoryWipeState);
+    }
+
+    [Fact]
+    public void The_haunting_ends_in_its_jump_scare_on_the_next_word()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        SetPhoneState(h, 4);
+        PhoneMenuManager.phoneState4GlitchState = 2;
+        var screen = h.Home.Screen;
+        screen.Run(screen.DoredDoneHauntGlitch());
+        h.RunFor(AfterGlitch);
+        Assert.Equal(3, PhoneMenuManager.phoneState4GlitchState);
+        Assert.True(screen.IsRunning(nameof(PhoneMenuManager.MemoryWipeGlitchAnim3)));
+
+        TapWord(h, "WHAT");
+        h.Step();
+        Assert.Equal(PhoneMenuScene.HauntScarePicture, screen.memoryWipeFakeMenu!.GetChild(0).Get<Image>()!.SpritePath);
+        h.RunFor(PhoneMenuManager.JumpScareSeconds + 0.1f);
+
+        Assert.False(screen.memoryWipeFakeMenu.ActiveSelf);
+        Assert.True(h.Logs.Contains("Event: " + PhoneMenuManager.PhoneRecovered2));
+        Assert.False(screen.IsRunning(nameof(PhoneMenuManager.MemoryWipeGlitchAnim3)));
+        Assert.Null(Word(h, "WHAT"));
+        Assert.False(h.Home.Shell.analogGlitch!.Enabled);
+    }
+
+    [Fact]
     public void With_the_chat_memory_glitch_armed_a_word_plays_the_scare_and_the_phone_recovers()
     {
         using var h = NewGameAtHomeFixture.Boot();
