@@ -86,14 +86,21 @@ public class HomeSetPieceTests
         Assert.Equal(0, h.Logs.ErrorCount);
     }
 
-    [Fact]
-    public void A_new_game_from_the_menu_starts_the_puzzle_again_at_open()
+    /// <summary>A new game at home with the memory-wipe puzzle at its second step: "NO" and "THING" on show.</summary>
+    private static GameHarness AtSecondWords()
     {
-        using var h = NewGameAtHomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot();
         TapBoundIcon(h, PhoneMenuScene.MemoryWipeApp);
         h.RunFor(1.2f);
         TapWord(h, "OPEN?");
         h.RunFor(AfterGlitch);
+        return h;
+    }
+
+    [Fact]
+    public void A_new_game_from_the_menu_starts_the_puzzle_again_at_open()
+    {
+        using var h = AtSecondWords();
         Assert.Equal(2, PhoneMenuManager.memoryWipeState);
 
         GameEventManager.instance!.LoadGame();
@@ -145,11 +152,7 @@ public class HomeSetPieceTests
     [Fact]
     public void A_puzzle_left_for_an_app_gets_its_words_back_and_one_that_ended_in_chats_does_not()
     {
-        using var h = NewGameAtHomeFixture.Boot();
-        TapBoundIcon(h, PhoneMenuScene.MemoryWipeApp);
-        h.RunFor(1.2f);
-        TapWord(h, "OPEN?");
-        h.RunFor(AfterGlitch);
+        using var h = AtSecondWords();
 
         AppOnSecondPageFixture.SwipeTo(h, "Phone");
         h.Home.Open("Phone");
