@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -40,6 +40,15 @@ public static class ContentNames
 
     private static readonly System.Text.RegularExpressions.Regex RecordingFile = new(@"\.mp3|\.wav|\.ogg|vo/");
     private static readonly System.Text.RegularExpressions.Regex ExtensionRuns = new(@"\.\w+");
+
+    /// <summary>The home screen's scare pictures, its fake menu and the wallpaper of the armed scare, named by its
+    /// scene builder.</summary>
+    public static readonly string[] ScarePictures = ["scares/fakehome", "scares/bgscare3", "scares/jump3", "scares/jumpscare2", "scares/vizozewall"];
+
+    /// <summary>The torn icons the home screen's set pieces show: its glitch words and the two demo icons bound to
+    /// its puzzles.</summary>
+    public static readonly (string Path, string Label)[] SetPieceGlitchIcons =
+        [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro")];
 
     public static List<Picture> Collect(string resources)
     {
@@ -101,6 +110,8 @@ public static class ContentNames
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         foreach (var backdrop in Backdrop.Paths) Add(PictureKind.Backdrop, backdrop, backdrop, "");
         foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");
+        foreach (var scare in ScarePictures) Add(PictureKind.Scare, scare, scare[(scare.LastIndexOf('/') + 1)..], "");
+        foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         return found;
     }
 

@@ -45,6 +45,7 @@ public static class Program
                 PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
                 PictureKind.Thumbnail => Scenes.Thumbnail(picture),
+                PictureKind.Scare => Scares.Draw(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));

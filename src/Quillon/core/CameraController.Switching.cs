@@ -363,9 +363,29 @@ public partial class CameraController : Behaviour
             }
         }
 
-        if (left.Contains("Chats", StringComparison.Ordinal)) GameEventManager.instance?.TriggerOnLeaveChatOperations();
+        if (left.Contains("Chats", StringComparison.Ordinal))
+        {
+            GameEventManager.instance?.TriggerOnLeaveChatOperations();
+            StartChatGlitchReturn();
+        }
 
         previousActivity = "";
+    }
+
+    /// <summary>A return from the chats app that a glitch flag has armed plays the home screen's glitch once.</summary>
+    private void StartChatGlitchReturn()
+    {
+        if (PhoneMenuManager.instance is not { } home) return;
+        if (chatGlitchOn)
+        {
+            chatGlitchOn = false;
+            home.Run(home.ChatMemoryGlitchAnim(), nameof(PhoneMenuManager.ChatMemoryGlitchAnim));
+        }
+        if (chatGlitchOnVuzo)
+        {
+            chatGlitchOnVuzo = false;
+            home.Run(home.ChatMemoryGlitchAnimVuzo(), nameof(PhoneMenuManager.ChatMemoryGlitchAnimVuzo));
+        }
     }
 
     /// <summary>Gives the screen back to the activity an overlay opened over.</summary>

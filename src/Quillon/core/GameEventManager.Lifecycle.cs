@@ -68,6 +68,7 @@ public partial class GameEventManager : Behaviour
         PhoneMenuManager.vozoTurnScareTrigger = false;
         PhoneMenuManager.adGlitchTrigger = false;
         PhoneMenuManager.starGateSequence = false;
+        PhoneMenuManager.ResetPuzzles();
 
         ChatsAppController.disableNavigation = false;
         ChatsAppController.scheduleScareVozoVision = false;

@@ -211,6 +211,7 @@ public partial class PhoneMenuManager : Behaviour
         obj.Tag = CameraController.MainIconTag;
         ShowListingBadge(icon, app);
         if (container.Name == "AppPanel") obj.Placement.SizeDelta = new Vector2(cell, cell);
+        DressBoundIcon(icon);
         if (button != null) button.AddListener(() => OpenApp(obj));
         return icon;
     }
@@ -271,6 +272,7 @@ public partial class PhoneMenuManager : Behaviour
             return;
         }
         if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
+        if (RunIconBinding(icon)) return;
         if (shell is null)
         {
             Log.Warn("Home: there is no phone shell to open an app with.");

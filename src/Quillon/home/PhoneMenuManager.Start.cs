@@ -99,6 +99,7 @@ public partial class PhoneMenuManager : Behaviour
             Run(StartingBlackFadeAnim(), nameof(StartingBlackFadeAnim));
         }
         StartArmedSequences();
+        Run(RestorePuzzleWords(), nameof(RestorePuzzleWords));
     }
 
     /// <summary>Starts every home-screen story sequence whose flag is set; the flags are cleared by the sequences.</summary>

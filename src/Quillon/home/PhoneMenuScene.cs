@@ -117,6 +117,7 @@ public static partial class PhoneMenuScene
         home.appGlitch = iconGlitch;
         home.maxColumns = Columns;
         home.menuTransforms = pages;
+        BuildSetPieces(canvasObject, home, iconGlitch);
 
         var data = scene.CreateObject(CameraController.MainTransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;

@@ -12,8 +12,8 @@ public class HomeGridTests
         using var h = NewGameAtHomeFixture.Boot();
 
         var names = h.Home.Screen.appButtons.Select(b => b.Object.Name).ToArray();
-        // The second page holds the app that starts corrupted.
-        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Backup" }, names);
+        // The second page holds the app that starts corrupted, between the two torn icons of the home's puzzles.
+        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Ozeru", "Backup", "Vudaro" }, names);
         Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
         Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);
         Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
@@ -42,7 +42,7 @@ public class HomeGridTests
         Assert.Null(h.Home.Badge("Phone"));
         // A repeated listing lays the new icons out again, each in a cell of its own.
         Assert.Equal(h.Home.Screen.appButtons.Count, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
-        Assert.Equal(8, h.Home.Screen.appButtons.Count);
+        Assert.Equal(10, h.Home.Screen.appButtons.Count);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class HomeGridTests
         GameEventManager.instance!.lockAutoSaving = true;
 
         h.Tap(h.Home.Icon("Mail").Object);
-        h.RunFor(0.5f);
+        h.RunFor(1f);
 
         Assert.False(shell.vizozeJumpScare);
         Assert.False(shell.disableNavigationPhone);

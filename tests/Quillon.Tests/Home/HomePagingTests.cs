@@ -99,6 +99,6 @@ public class HomePagingTests
 
         var second = h.Find("HomeCanvas/MenuScreen/BodyPanel/PagesStrip/AppPanel2")!;
         Assert.Single(second.Children, c => c.Name == "Vuzaz");
-        Assert.Equal(8, h.Home.Screen.appButtons.Count);
+        Assert.Equal(10, h.Home.Screen.appButtons.Count);
     }
 }

@@ -207,7 +207,8 @@ public class HomeStartTests
         Assert.InRange(next, 1.45f, 1.55f);
         h.RunUntil(() => !h.Home.Screen.IsRunning(nameof(PhoneMenuManager.StartUpAnimation)), 12);
 
-        Assert.Equal(h.Home.Screen.appButtons.Count, shown());
+        // One icon per step of its eight.
+        Assert.Equal(Math.Min(8, h.Home.Screen.appButtons.Count), shown());
         Assert.False(h.Home.Screen.restoreBox!.ActiveSelf);
         Assert.False(h.Home.Screen.fakeGallery.ActiveSelf);
         Assert.Equal(1, CameraController.phoneDatabase!.gameInfo!.phoneState);

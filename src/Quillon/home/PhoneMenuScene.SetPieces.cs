@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public static partial class PhoneMenuScene
+{
+    /// <summary>The demo's two torn home icons: one starts the memory-wipe puzzle, the other, in phone state 4, the
+    /// phone-state-4 one.</summary>
+    public const string MemoryWipeApp = "Ozeru", PhoneState4App = "Vudaro";
+
+    public const string FakeMenuPicture = "scares/fakehome";
+    public const string ChatScarePicture = "scares/bgscare3", HauntScarePicture = "scares/jump3";
+    public const string VizozeScarePicture = "scares/jumpscare2", VizozeWallpaper = "scares/vizozewall";
+    public const string GlitchWordPicture = "icons/glitchword_glitch";
+
+    /// <summary>The home screen's set pieces: the glitch word template, the fake menu and the scare panels, drawn
+    /// over the grid; the red glitch on the wallpaper; and the scene bindings of the demo's torn icons.</summary>
+    private static void BuildSetPieces(SceneObject canvasObject, PhoneMenuManager home, Material glitchMaterial)
+    {
+        var word = BuildIcon(canvasObject, "MemoryWipeIcon", Spot.At(Centre, new Vector2(200, 200)), "",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(40, 60), new Vector2(0, -8)), 34,
+            new Vector2(70, 70), 36);
+        word.appIconImage!.SpritePath = GlitchWordPicture;
+        word.appIconImage.Material = glitchMaterial;
+        word.appNameText!.Object.Add<RandomizeStringAnim>();
+        home.memoryWipeIcon = word;
+
+        if (home.wallpaperImage)
+        {
+            var red = home.wallpaperImage!.Object.Add<RedGlitchScript>();
+            red.material = new Material("HomeRedGlitch", RedGlitchScript.ShaderName);
+            red.color = new Color(1f, 0.1f, 0.1f, 1f);
+            red.brightness = 0.2f;
+            home.phoneMenuBackground = home.wallpaperImage.Object;
+        }
+
+        // Full-screen and hit-taking: while a fake screen shows, the grid under it takes no taps.
+        var fake = Ui.Band(canvasObject, "MemoryWipeFakeMenu", Spot.Fill(), Color.Black);
+        Ui.Image(fake, "Picture", Spot.Fill(), sprite: FakeMenuPicture, hits: false);
+        fake.SetActive(false);
+        home.memoryWipeFakeMenu = fake;
+        home.bgscare3 = ChatScarePicture;
+        home.jump3 = HauntScarePicture;
+
+        var panel = Ui.Image(canvasObject, "JumpScarePanel", Spot.Fill(), sprite: VizozeScarePicture);
+        panel.Object.SetActive(false);
+        home.jumpScarePanel = panel;
+        home.jumpScare2 = VizozeScarePicture;
+        home.vizozeJumpScareWall = VizozeWallpaper;
+        var black = Ui.Band(canvasObject, "JumpScareBlackPanel", Spot.Fill(), Color.Black);
+        black.SetActive(false);
+        home.jumpScareBlackPanel = black;
+        var white = Ui.Image(canvasObject, "WhiteScreen", Spot.Fill(), new Color(1, 1, 1, 0), hits: false);
+        white.Object.SetActive(false);
+        home.whiteScreen = white;
+
+        home.iconBindings[MemoryWipeApp] = static (screen, _) =>
+        {
+            if (PhoneMenuManager.memoryWipeState == 0) screen.SpawnGlitchObject();
+            else PhoneMenuManager.RefuseBoundTap();
+        };
+        home.iconBindings[PhoneState4App] = static (screen, icon) =>
+        {
+            if ((CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0) == 4) screen.OpenAppPhoneState4(icon);
+            else PhoneMenuManager.RefuseBoundTap();
+        };
+    }
+}
