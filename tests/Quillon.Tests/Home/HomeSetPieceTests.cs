@@ -254,7 +254,7 @@ public class HomeSetPieceTests
         var panel = h.Home.Screen.jumpScarePanel!;
         var black = h.Home.Screen.jumpScareBlackPanel!;
         var frames = new List<(float Y, float Scale)>();
-        h.Tap(h.Home.Icon("Mail").Object);
+        h.Tap(h.Home.Icon("Gallery").Object);
         float took = h.RunUntil(() =>
         {
             if (panel.Object.ActiveSelf && !black.ActiveSelf)
@@ -277,10 +277,10 @@ public class HomeSetPieceTests
         Assert.False(shell.disableNavigationPhone);
         Assert.False(GameEventManager.instance.lockAutoSaving);
         Assert.False(shell.glitchEffect.Enabled);
-        Assert.False(h.Engine.Scenes.IsLoaded(MailScene.Name));
+        Assert.False(h.Engine.Scenes.IsLoaded(GalleryScene.Name));
 
         // Spent: the next tap opens the app.
-        h.Home.Open("Mail");
+        h.Home.Open("Gallery");
         Assert.False(panel.Object.ActiveSelf);
     }
 
