@@ -8,6 +8,7 @@ public sealed partial class GameHarness
     private QuickAccessDriver? quickAccess;
     private MenuDriver? menu;
     private PadDriver? pad;
+    private MailDriver? mail;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -26,4 +27,7 @@ public sealed partial class GameHarness
 
     /// <summary>A gamepad, by the input names of the console's control scheme.</summary>
     public PadDriver Pad => pad ??= new PadDriver(this);
+
+    /// <summary>The mail app: its inbox and the reader.</summary>
+    public MailDriver Mail => mail ??= new MailDriver(this);
 }

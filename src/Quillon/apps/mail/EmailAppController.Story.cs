@@ -165,11 +165,21 @@ public partial class EmailAppController : Behaviour
     internal static bool TryReadStamp(SenderMessageModel m, out DateTime at) =>
         DateTime.TryParse(m.date + " " + m.timeString, StampCulture, DateTimeStyles.None, out at);
 
+    /// <summary>The phone's displayed date; while the phone initialises (before its clock shows anything) the date
+    /// the play-through's clock value gives.</summary>
+    private static DateTime PhoneDate()
+    {
+        if (GameEventManager.instance is { } clock && clock.globalDate != default) return clock.globalDate;
+        double ms = CameraController.phoneDatabase?.gameInfo?.currentTime ?? 0;
+        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified).AddHours(8);
+        return ms > 0 && ms < (DateTime.MaxValue - epoch).TotalMilliseconds ? epoch.AddMilliseconds(ms) : DateTime.Now;
+    }
+
     /// <summary>Gives a message without a readable date the phone's displayed date and time.</summary>
     internal static DateTime StampIfUndated(SenderMessageModel m)
     {
         if (TryReadStamp(m, out var at)) return at;
-        var now = GameEventManager.instance?.globalDate ?? DateTime.Now;
+        var now = PhoneDate();
         m.date = now.ToString("dd MMMMM yyyy", StampCulture);
         m.timeString = now.ToString("t", StampCulture);
         return now;
