@@ -21,7 +21,9 @@ public class MailPlayTests
         Assert.Equal(new[] { "mail.vuzaz", "mail.records" }, Db.mail!.mails.Take(2).Select(m => m.dialogueID));
         int badge = PhoneMenuManager.GetAppInfo("Mail")!.notification;
 
-        h.RunUntil(() => ferry.isSent, 60, "the ferry mail to arrive");
+        // The ferry office answers twelve minutes into the game.
+        float waited = h.RunUntil(() => ferry.isSent, 730, "the ferry mail to arrive");
+        Assert.InRange(waited, 715, 725);
         Assert.Same(ferry, Db.mail.mails[0]);
         Assert.Equal(badge + 1, PhoneMenuManager.GetAppInfo("Mail")!.notification);
         Assert.Equal("Mail_mail.ferry_" + Ferry, h.Home.Shell.currentNotification!.name);

@@ -144,7 +144,7 @@ public partial class EmailAppController : Behaviour
     private static void Deliver(MailInfo mail, ConversationModel conversation)
     {
         mail.isSent = true;
-        if (string.IsNullOrEmpty(mail.unlockID) || UnitStatus(mail) is not (null or "hidden"))
+        if (string.IsNullOrEmpty(mail.unlockID) || UnitStatus(mail) != "hidden")
             PhoneMenuManager.UpdateNotification(MailScene.Name, 1);
         if (NewestMessage(conversation) is { } newest) StampIfUndated(newest);
         var mails = CameraController.phoneDatabase!.mail!.mails;
@@ -182,6 +182,7 @@ public partial class EmailAppController : Behaviour
         var now = PhoneDate();
         m.date = now.ToString("dd MMMMM yyyy", StampCulture);
         m.timeString = now.ToString("t", StampCulture);
-        return now;
+        // As the stamp reads back (to the minute), so the first showing and every later one agree.
+        return TryReadStamp(m, out at) ? at : now;
     }
 }
