@@ -334,7 +334,13 @@ public partial class EmailAppController : Behaviour
         card.Object.SetActive(true);
         var page = BrowserAppController.GetWebPageInfo(address);
         if (page == null) Log.Warn($"Mail link \"{address}\" names no web page; its card shows no picture.");
-        if (card.linkImage) card.linkImage!.SpritePath = string.IsNullOrEmpty(page?.preview) ? null : Path.ChangeExtension(page!.preview, null);
+        if (card.linkImage)
+        {
+            // A page without a preview shows a card without a picture, not an empty frame.
+            bool picture = !string.IsNullOrEmpty(page?.preview);
+            card.linkImage!.SpritePath = picture ? Path.ChangeExtension(page!.preview, null) : null;
+            card.linkImage.Object.SetActive(picture);
+        }
         if (card.linkText) SetText(card.linkText, RichText.Escape(label));
         if (card.Object.Get<Button>() is { } button)
         {
