@@ -301,14 +301,9 @@ public partial class ChatsAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
-        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0f, 1f);
-        chatTransform.AnchoredPosition = Vector2.Lerp(chatTransform.AnchoredPosition, finalWindowPosition, t);
-        if (fadeImage) fadeImage!.Color = Color.Lerp(fadeImage.Color, finalFadeColor, t);
-        if (Vector2.Distance(chatTransform.AnchoredPosition, finalWindowPosition) >= 1f) return;
+        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
         if (isOpen) { if (conversationScreen) conversationScreen!.SetActive(false); }
         else if (chatWindow) chatWindow!.SetActive(false);
-        chatTransform.AnchoredPosition = finalWindowPosition;
-        if (fadeImage) fadeImage!.Color = finalFadeColor;
         isGravitating = false;
     }
 
@@ -334,19 +329,7 @@ public partial class ChatsAppController : Behaviour
     private void SetSlideTargets(bool open)
     {
         if (chatTransform == null) return;
-        float width = chatTransform.Width;
-        float y = chatTransform.AnchoredPosition.Y;
-        if (open)
-        {
-            chatTransform.AnchoredPosition = new Vector2(width, y);
-            finalWindowPosition = new Vector2(0, y);
-            finalFadeColor = new Color(0, 0, 0, 1);
-        }
-        else
-        {
-            finalWindowPosition = new Vector2(width, y);
-            finalFadeColor = new Color(0, 0, 0, 0);
-        }
+        WindowSlide.Aim(chatTransform, open, out finalWindowPosition, out finalFadeColor);
         isOpen = open;
     }
 

@@ -86,34 +86,17 @@ public partial class EmailAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || emailTransform == null) return;
-        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0f, 1f);
-        emailTransform.AnchoredPosition = Vector2.Lerp(emailTransform.AnchoredPosition, finalWindowPosition, t);
-        if (fadeImage) fadeImage!.Color = Color.Lerp(fadeImage.Color, finalFadeColor, t);
-        if (Vector2.Distance(emailTransform.AnchoredPosition, finalWindowPosition) >= 1f) return;
+        if (!WindowSlide.Step(emailTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
+        // The view now covered is switched off.
         if (isOpen) { if (inboxScreen) inboxScreen!.SetActive(false); }
         else if (emailWindow) emailWindow!.SetActive(false);
-        emailTransform.AnchoredPosition = finalWindowPosition;
-        if (fadeImage) fadeImage!.Color = finalFadeColor;
         isGravitating = false;
     }
 
-    /// <summary>Slide targets: in from the right while opening, back out while closing.</summary>
     private void SetSlideTargets(bool open)
     {
         if (emailTransform == null) return;
-        float width = emailTransform.Width;
-        float y = emailTransform.AnchoredPosition.Y;
-        if (open)
-        {
-            emailTransform.AnchoredPosition = new Vector2(width, y);
-            finalWindowPosition = new Vector2(0, y);
-            finalFadeColor = new Color(0, 0, 0, 1);
-        }
-        else
-        {
-            finalWindowPosition = new Vector2(width, y);
-            finalFadeColor = new Color(0, 0, 0, 0);
-        }
+        WindowSlide.Aim(emailTransform, open, out finalWindowPosition, out finalFadeColor);
         isOpen = open;
         isGravitating = true;
     }
