@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Testing;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.Tests.Harness.PlayRecord;
@@ -165,6 +166,19 @@ public class MailPlayTests
         Assert.Equal("clue_ticket", Db.harlow!.clues![0].id);
         h.Step(2);
         Assert.False(scanner.isOn);       // an unlocked clue is not offered again
+    }
+
+    [Fact]
+    public void A_settled_reader_with_its_clue_on_offer_allocates_nothing_per_frame()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var scanner = ClueAppearAnimScript.instance ??= h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+        EmailAppController.ReceiveEmail("Mail_mail.ferry_" + Ferry);
+        h.Mail.Open();
+        h.Mail.OpenMail(Ferry);
+        h.RunFor(1);
+        Assert.True(scanner.isOn);
+        Assert.Equal(0, Allocations.During(() => h.Step(60)));
     }
 
     [Fact]
