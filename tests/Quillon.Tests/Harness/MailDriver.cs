@@ -17,6 +17,14 @@ public sealed class MailDriver(GameHarness h)
         h.Step(2);
     }
 
+    /// <summary>Opens Mail at the activity a tapped notification names ("Mail_" + dialogue id + "_" + sender), as the
+    /// shell does, and lets the reader slide in.</summary>
+    public void OpenFromNotification(string activity)
+    {
+        h.Home.OpenActivity(activity);
+        WaitUntilSlidIn();
+    }
+
     // ---- the inbox ----
 
     /// <summary>One inbox row as the player sees it.</summary>

@@ -118,6 +118,19 @@ public class MailPlayTests
     }
 
     [Fact]
+    public void A_tapped_notification_opens_its_mail_and_back_shows_the_inbox_with_it_read()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Mail.OpenFromNotification("Mail_mail.records_" + Records);
+        Assert.Equal(Records, h.Mail.Screen.senderTitleText!.PlainText);
+        Assert.Contains("Dear Ms Vale, the permits you asked for were withdrawn from the archive in 1998. We cannot say by whom.", h.Mail.ReaderTexts());
+        h.Mail.BackToInbox();
+        Assert.Equal("Mail", CameraController.currentActivity);
+        Assert.False(h.Mail.Rows.Single(r => r.Sender == Records).Unread);
+        Assert.Equal("MAIL", h.Mail.Title);
+    }
+
+    [Fact]
     public void The_players_own_newest_message_swaps_from_and_to_and_its_action_switches_app()
     {
         using var h = NewGameAtHomeFixture.Boot();
