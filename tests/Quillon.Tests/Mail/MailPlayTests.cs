@@ -75,9 +75,17 @@ public class MailPlayTests
         h.Mail.Open();
         EmailAppController.ReceiveEmail("Mail_mail.ferry_" + Ferry);
         h.Step(2);
-        Assert.Equal(new[] { Ferry, Vuzaz, Records }, h.Mail.Rows.Select(r => r.Sender));
+        var rows = h.Mail.Rows;
+        Assert.Equal(new[] { Ferry, Vuzaz, Records }, rows.Select(r => r.Sender));
         Assert.Equal("MAIL(2)", h.Mail.Title);
-        Assert.True(h.Mail.Rows[2].Unread);
+        // The pooled rows shifted: each is drawn from its own mail, the locked one's lock moving with it.
+        Assert.Equal((false, true), (rows[0].Locked, rows[0].Unread));
+        Assert.Equal((true, false), (rows[1].Locked, rows[1].Unread));
+        Assert.True(rows[2].Unread);
+
+        // A viewer closing over the inbox brings back no reader.
+        CameraController.onMediaClose!();
+        Assert.False(h.Mail.Screen.emailWindow!.ActiveSelf);
     }
 
     [Fact]

@@ -137,6 +137,8 @@ public partial class EmailAppController : Behaviour
                 mail.unlockState = 1;
             }
             else if (mail.unlockState == 1) row.TurnOffLockInstant();
+            // A pooled row may have shown a locked mail before this one.
+            else row.HideLock();
         }
         else row.HideLock();
         if (row.newLock) row.newLock!.SetActive(unit == UnitState.Unlocked && mail.unlockState == 1);

@@ -454,8 +454,10 @@ public partial class EmailAppController : Behaviour
     /// <summary>Shows the reader again once an overlay of the shell (media viewer, message restore) closed.</summary>
     public void OpenEmailWindow()
     {
+        // An overlay opened from the inbox leaves no reader to come back to.
+        if (!isOpen) return;
         if (emailWindow) emailWindow!.SetActive(true);
-        if (selectedEmail != null && isOpen) CameraController.CurrentActivity = openActivity;
+        if (selectedEmail != null) CameraController.CurrentActivity = openActivity;
         HandToNavigation(ReaderLayer, emailScrollRect, readerButtons, 0, emailBottomBar);
     }
 
