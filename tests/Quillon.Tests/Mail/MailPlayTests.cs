@@ -126,6 +126,35 @@ public class MailPlayTests
     }
 
     [Fact]
+    public void Bad_content_in_a_mail_is_logged_and_shown_with_a_default()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var records = Conversation("mail.records", "main").senderMessages![0];
+        records.message = "Look:#block#graphic://center=wide=mail/ferry-ticket#block#action://Press me/NoSuchAction()";
+        var ferry = MailOf("mail.ferry");
+        ferry.isSent = true;                  // listed, but no conversation was ever activated
+        ferry.activatedTags.Clear();
+        h.Mail.Open();
+
+        h.Mail.OpenMail(Records);
+        var picture = h.Mail.Screen.emailBodyPanel!.GetAllInChildren<Image>().First(i => i.SpritePath == "mail/ferry-ticket");
+        Assert.Equal(950, picture.Placement.Size.X, 1);
+        Assert.True(h.Logs.Contains("has no readable width"));
+        h.Tap(h.Mail.ReaderButton("Press me").Object);
+        h.Step(2);
+        Assert.True(h.Logs.Contains("is not one the mail knows"));
+        Assert.Equal("Mail_mail.records_" + Records, CameraController.currentActivity);
+
+        h.Mail.BackToInbox();
+        var empty = h.Mail.Rows.Single(r => r.Sender == Ferry);
+        Assert.Equal(("", ""), (empty.Excerpt, empty.Time));
+        h.Mail.OpenMail(Ferry);
+        Assert.Empty(h.Mail.Titles());
+        Assert.Equal("From: " + Ferry, h.Mail.Screen.fromEmailText!.PlainText);
+        Assert.True(h.Logs.Contains("has no activated conversation with a shown message"));
+    }
+
+    [Fact]
     public void A_tapped_notification_opens_its_mail_and_back_shows_the_inbox_with_it_read()
     {
         using var h = NewGameAtHomeFixture.Boot();
