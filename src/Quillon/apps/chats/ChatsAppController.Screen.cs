@@ -156,22 +156,9 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The object's pivot as a fraction of the screen height, 0 at the bottom.</summary>
-    private float ViewportY(SceneObject o)
-    {
-        float height = Engine.Settings.ScreenHeight;
-        return height <= 0 ? 0 : o.Placement.Position.Y / height;
-    }
+    private float ViewportY(SceneObject o) => ScanBand.ViewportY(o, Engine.Settings);
 
-    /// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
-    private static ClueAppearAnimScript? Scanner
-    {
-        get
-        {
-            var frame = CameraController.instance?.overlayBottomFrame;
-            var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
-            return scanner ?? ClueAppearAnimScript.instance;
-        }
-    }
+    private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
 
     /// <summary>Offers the scanner the last clue bubble in the band 0.2 to 0.9 of the view that may be scanned.</summary>
     private void CheckClueTargets()

@@ -9,16 +9,7 @@ public partial class EmailAppController : Behaviour
     /// <summary>The layer the web panel hands back to when it closes, and the one before it.</summary>
     private string webReturnLayer = "", webReturnPrevious = "";
 
-    /// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
-    private static ClueAppearAnimScript? Scanner
-    {
-        get
-        {
-            var frame = CameraController.instance?.overlayBottomFrame;
-            var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
-            return scanner ?? ClueAppearAnimScript.instance;
-        }
-    }
+    private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
 
     private void ClearClueTargets()
     {
@@ -27,11 +18,7 @@ public partial class EmailAppController : Behaviour
     }
 
     /// <summary>The object's pivot as a fraction of the screen height, 0 at the bottom.</summary>
-    private float ViewportY(SceneObject o)
-    {
-        float height = Engine.Settings.ScreenHeight;
-        return height <= 0 ? 0 : o.Placement.Position.Y / height;
-    }
+    private float ViewportY(SceneObject o) => ScanBand.ViewportY(o, Engine.Settings);
 
     /// <summary>The reader shows the mail it opened: the activity is that mail's own, not an overlay's.</summary>
     private bool MailOpen => openActivity.Length > 0 && CameraController.currentActivity == openActivity;
