@@ -102,6 +102,13 @@ public static class ContentNames
                 Add(PictureKind.ClueIcon, Text(clue, "icon"), Text(clue, "name"), Text(clue, "clueType"));
             foreach (var folder in Items(db["harlow"]?["folders"]))
                 Add(PictureKind.FolderIcon, Text(folder, "icon"), Text(folder, "name"), Text(folder, "id"));
+            // A mail picture block: "graphic://" + alignment + "=" + width + "=" + path.
+            foreach (var tree in Items(db["dialogues"]).Where(t => Text(t, "id")?.StartsWith("mail.", StringComparison.Ordinal) == true))
+                foreach (var message in Walk(tree!).Select(n => Text(n, "message")).OfType<string>())
+                    foreach (var block in message.Split("#block#"))
+                        if (block.IndexOf("graphic://", StringComparison.Ordinal) is int at and >= 0
+                            && block[(at + "graphic://".Length)..].Split('=', 3) is [_, _, var path])
+                            Add(PictureKind.Photo, path.Trim(), Text(tree, "id"), "");
         }
 
         foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");

@@ -42,6 +42,8 @@ internal sealed class ThreeContactsFixture : IDisposable
                     },
                 },
             },
+            // Tags reach a mail tree only through a mail that carries it.
+            mail = new EmailAppController.MailModel { mails = { new EmailAppController.MailInfo { dialogueID = "mail.m1" } } },
             gameInfo = new GameInfo(),
         };
         CameraController.phoneDatabase = Db;

@@ -9,6 +9,7 @@ public sealed partial class GameHarness
     private MenuDriver? menu;
     private PadDriver? pad;
     private GalleryDriver? gallery;
+    private MailDriver? mail;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -30,4 +31,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Gallery: its albums, an album's dated grid and its tiles.</summary>
     public GalleryDriver Gallery => gallery ??= new GalleryDriver(this);
+
+    /// <summary>The mail app: its inbox and the reader.</summary>
+    public MailDriver Mail => mail ??= new MailDriver(this);
 }

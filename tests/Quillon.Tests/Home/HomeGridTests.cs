@@ -29,6 +29,7 @@ public class HomeGridTests
         using var h = NewGameAtHomeFixture.Boot();
         App("Chats").notification = 2;
         App("Chats").availableinteraction = 1;
+        App("Mail").notification = 0;       // the demo's first mails raised it
         App("Mail").availableinteraction = 1;
         App("Gallery").availableUnlock = 1;
         CameraController.phoneDatabase!.harlow!.liveFeedUnlocked = true;
@@ -97,6 +98,8 @@ public class HomeGridTests
     public void Waiting_replies_reach_the_badge_only_while_the_home_screen_is_shown()
     {
         using var h = NewGameAtHomeFixture.Boot();
+        PhoneMenuManager.GetAppInfo("Mail")!.notification = 0;   // the demo's first mails raised it
+        h.Home.Relist();
         CameraController.currentActivity = "Chats";
         PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
         Assert.Null(h.Home.Badge("Mail"));

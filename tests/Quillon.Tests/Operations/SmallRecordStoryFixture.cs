@@ -74,7 +74,8 @@ internal sealed class SmallRecordStoryFixture : IDisposable
         objectives = new[] { "A1_5_DAVI", "A1_5_VUVU", "A1_5_DUZ", "q1" }
             .Select(id => new QuickAccessMenuManager.Quest { id = id, status = "HIDDEN" }).ToList(),
         browser = new BrowserAppController.BrowserModel(),
-        mail = new EmailAppController.MailModel(),
+        // Tags reach a mail tree only through a mail that carries it.
+        mail = new EmailAppController.MailModel { mails = { new EmailAppController.MailInfo { dialogueID = "mail.m1" } } },
         vevera = new VeveraAppController.VeveraAppModel { lastSeen = 7 },
         gameInfo = new GameInfo(),
     };

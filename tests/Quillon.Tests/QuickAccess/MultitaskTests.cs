@@ -43,6 +43,7 @@ public class MultitaskTests
         h.QuickAccess.Panel.ClearAllApps();
         foreach (var app in new[] { "Phone", "Mail", "Chats", "Gallery", "Detective", "NoSuchApp" })
             h.QuickAccess.Panel.UpdateRecentApps(app, false);
+        PhoneMenuManager.GetAppInfo("Mail")!.notification = 0;   // the demo's first mails raised it
         PhoneMenuManager.UpdateAvailableInteraction("Mail", 1);
         PhoneMenuManager.UpdateNotification("Phone", 2);
         CameraController.phoneDatabase!.harlow!.liveFeedUnlocked = true;

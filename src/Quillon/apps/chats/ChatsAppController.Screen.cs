@@ -156,22 +156,9 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The object's pivot as a fraction of the screen height, 0 at the bottom.</summary>
-    private float ViewportY(SceneObject o)
-    {
-        float height = Engine.Settings.ScreenHeight;
-        return height <= 0 ? 0 : o.Placement.Position.Y / height;
-    }
+    private float ViewportY(SceneObject o) => ScanBand.ViewportY(o, Engine.Settings);
 
-    /// <summary>The clue scanner on the shell's bottom overlay frame.</summary>
-    private static ClueAppearAnimScript? Scanner
-    {
-        get
-        {
-            var frame = CameraController.instance?.overlayBottomFrame;
-            var scanner = frame ? frame!.Get<ClueAppearAnimScript>() : null;
-            return scanner ?? ClueAppearAnimScript.instance;
-        }
-    }
+    private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
 
     /// <summary>Offers the scanner the last clue bubble in the band 0.2 to 0.9 of the view that may be scanned.</summary>
     private void CheckClueTargets()
@@ -301,14 +288,9 @@ public partial class ChatsAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
-        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0f, 1f);
-        chatTransform.AnchoredPosition = Vector2.Lerp(chatTransform.AnchoredPosition, finalWindowPosition, t);
-        if (fadeImage) fadeImage!.Color = Color.Lerp(fadeImage.Color, finalFadeColor, t);
-        if (Vector2.Distance(chatTransform.AnchoredPosition, finalWindowPosition) >= 1f) return;
+        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
         if (isOpen) { if (conversationScreen) conversationScreen!.SetActive(false); }
         else if (chatWindow) chatWindow!.SetActive(false);
-        chatTransform.AnchoredPosition = finalWindowPosition;
-        if (fadeImage) fadeImage!.Color = finalFadeColor;
         isGravitating = false;
     }
 
@@ -334,19 +316,7 @@ public partial class ChatsAppController : Behaviour
     private void SetSlideTargets(bool open)
     {
         if (chatTransform == null) return;
-        float width = chatTransform.Width;
-        float y = chatTransform.AnchoredPosition.Y;
-        if (open)
-        {
-            chatTransform.AnchoredPosition = new Vector2(width, y);
-            finalWindowPosition = new Vector2(0, y);
-            finalFadeColor = new Color(0, 0, 0, 1);
-        }
-        else
-        {
-            finalWindowPosition = new Vector2(width, y);
-            finalFadeColor = new Color(0, 0, 0, 0);
-        }
+        WindowSlide.Aim(chatTransform, open, out finalWindowPosition, out finalFadeColor);
         isOpen = open;
     }
 

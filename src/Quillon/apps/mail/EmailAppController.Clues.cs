@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class EmailAppController : Behaviour
+{
+    /// <summary>The layer the web panel hands back to when it closes, and the one before it.</summary>
+    private string webReturnLayer = "", webReturnPrevious = "";
+
+    private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
+
+    private void ClearClueTargets()
+    {
+        clueList.Clear();
+        clueStringList.Clear();
+    }
+
+    /// <summary>The object's pivot as a fraction of the screen height, 0 at the bottom.</summary>
+    private float ViewportY(SceneObject o) => ScanBand.ViewportY(o, Engine.Settings);
+
+    /// <summary>The reader shows the mail it opened: the activity is that mail's own, not an overlay's.</summary>
+    private bool MailOpen => openActivity.Length > 0 && CameraController.currentActivity == openActivity;
+
+    /// <summary>Offers the scanner the last clue target in the band 0.2 to 0.9 of the view that may be scanned.</summary>
+    private void CheckClueTargets()
+    {
+        if (CameraController.isLoading || (webPanel && webPanel!.ActiveSelf)) return;
+        if (clueList.Count == 0)
+        {
+            myClue = null;
+            myClueObject = null;
+            return;
+        }
+        if (isGravitating) return;
+
+        var chase = ClueAppearAnimScript.instance;
+        bool started = chase?.angelSequenceStarted ?? false;
+        bool deletion = chase?.zeridDeletion ?? false;
+        bool open = MailOpen;
+        SceneObject? candidate = null;
+        string? clueId = null;
+        for (int i = 0; i < clueList.Count && i < clueStringList.Count; i++)
+        {
+            var target = clueList[i];
+            if (!target || !open || deletion) continue;
+            float y = ViewportY(target);
+            if (y < 0.2f || y > 0.9f) continue;
+            DetectiveAppController.myClueDictionary.TryGetValue(clueStringList[i], out var clue);
+            bool may = started
+                ? !(CameraController.instance?.angelDone is { Length: > 1 } done && done[1]) && clue?.clueType == "ANGEL_MAIL"
+                : clue != null && !clue.isUnlocked;
+            if (!may) continue;
+            candidate = target;
+            clueId = clueStringList[i];
+        }
+
+        var scanner = Scanner;
+        if (candidate != null)
+        {
+            myClue = clueId;
+            myClueObject = candidate;
+            if (scanner == null || scanner.isOn) return;
+            if (DetectiveAppController.myClueDictionary.TryGetValue(clueId!, out var clue) && clue?.onSeen is { Count: > 0 } seen)
+                GameEventManager.instance?.HandleOperation(seen);
+            scanner.ShowClueIcon();
+            scanner.onScanFunction = UnlockClues;
+            scanner.target = candidate;
+        }
+        else
+        {
+            if (scanner is { isOn: true }) scanner.HideClueIcon();
+            myClue = null;
+            myClueObject = null;
+        }
+    }
+
+    /// <summary>The scanner's callback once the offered clue is scanned.</summary>
+    public void UnlockClues() => Restart(UnlockCluesE(), nameof(UnlockCluesE));
+
+    private IEnumerator UnlockCluesE()
+    {
+        var id = myClue;
+        var target = myClueObject;
+        if (id == null) yield break;
+        DetectiveAppController.myClueDictionary.TryGetValue(id, out var clue);
+        var harlow = CameraController.phoneDatabase?.harlow;
+        if (clue?.clueType == "ANGEL_MAIL" && harlow?.angelFirstScan is { Length: > 1 } first && !first[1])
+        {
+            Run(AngelFirstScan(), nameof(AngelFirstScan));
+            yield break;
+        }
+
+        emailScrollRect?.StopMovement();
+        if (inputBlocker) inputBlocker!.SetActive(true);
+        // The content moves so that the target ends at the screen's middle.
+        Tween? move = null;
+        if (content && target)
+        {
+            var p = content!.Placement;
+            float shift = Engine.Settings.ScreenHeight / 2f - target!.Placement.Position.Y;
+            var end = p.AnchoredPosition + new Vector2(0, shift);
+            move = Tweens.To(content, () => p.AnchoredPosition, v => p.AnchoredPosition = v, end, 0.5f);
+        }
+        float timer = 0;
+        while (timer < 0.5f)
+        {
+            yield return null;
+            timer += Engine.Clock.DeltaTime;
+            float at = emailScrollRect?.VerticalNormalizedPosition ?? 0.5f;
+            if (at < 0.1f || at > 1.1f)
+            {
+                move?.Kill();
+                timer = 1;
+            }
+        }
+        if (CameraController.instance is { } shell) shell.UnlockClues(id);
+        else Log.Warn($"Clue \"{id}\" not unlocked: no shell is running.");
+        if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
+        if (inputBlocker) inputBlocker!.SetActive(false);
+    }
+
+    /// <summary>The chase's first scan in the mail; it grows with the chase set piece.</summary>
+    public IEnumerator AngelFirstScan()
+    {
+        yield break;
+    }
+
+    // ---- the web panel ----
+
+    public IEnumerator OpenWebPanelAnimE()
+    {
+        var navigation = PlayerController.instance;
+        if (navigation != null)
+        {
+            navigation.isActive = false;
+            webReturnLayer = navigation.GetActiveLayer().layerName ?? "";
+            webReturnPrevious = navigation.previousLayer;
+            navigation.SwitchLayer(BrowserLayer, false);
+            navigation.SetCapacitiveButtons(webCapButton);
+        }
+        if (inputBlocker) inputBlocker!.SetActive(true);
+        if (webPanel)
+        {
+            webPanel!.SetActive(true);
+            SlidePanel(webPanel, from: Engine.Settings.ScreenWidth, to: 0);
+        }
+        yield return Wait.Seconds(0.5f);
+        if (inputBlocker) inputBlocker!.SetActive(false);
+        if (navigation != null) navigation.isActive = true;
+    }
+
+    /// <summary>The embedded browser's back action: the panel slides out and the reader's layer comes back.</summary>
+    public void CloseWebPanel() => Restart(CloseWebPanelAnimE(), nameof(CloseWebPanelAnimE));
+
+    public IEnumerator CloseWebPanelAnimE()
+    {
+        var navigation = PlayerController.instance;
+        if (navigation != null)
+        {
+            navigation.isActive = false;
+            navigation.SwitchLayer(webReturnLayer.Length > 0 ? webReturnLayer : ReaderLayer, false);
+            navigation.previousLayer = webReturnPrevious;
+        }
+        if (inputBlocker) inputBlocker!.SetActive(true);
+        if (webPanel) SlidePanel(webPanel!, from: webPanel!.Placement.AnchoredPosition.X, to: Engine.Settings.ScreenWidth);
+        yield return Wait.Seconds(0.5f);
+        if (webPanel) webPanel!.SetActive(false);
+        if (inputBlocker) inputBlocker!.SetActive(false);
+        if (navigation != null) navigation.isActive = true;
+    }
+
+    private const string BrowserLayer = "Browser";
+
+    private static void SlidePanel(SceneObject panel, float from, float to)
+    {
+        var p = panel.Placement;
+        Tweens.Kill(panel);
+        p.AnchoredPosition = new Vector2(from, p.AnchoredPosition.Y);
+        Tweens.To(panel, () => p.AnchoredPosition.X, x => p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y), to, 0.5f);
+    }
+}
