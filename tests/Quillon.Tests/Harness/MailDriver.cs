@@ -11,11 +11,7 @@ public sealed class MailDriver(GameHarness h)
 
     /// <summary>Opens the Mail app from the home screen and lets the slide and the inbox's first frames finish. Every
     /// test enters Mail through here, so whatever stands before the inbox is passed in one place.</summary>
-    public void Open()
-    {
-        h.Home.Open("Mail");
-        h.Step(2);
-    }
+    public void Open() => h.Home.OpenMail(); // taps the icon and enters the passcode when the lock asks
 
     /// <summary>Opens Mail at the activity a tapped notification names ("Mail_" + dialogue id + "_" + sender), as the
     /// shell does, and lets the reader slide in.</summary>
