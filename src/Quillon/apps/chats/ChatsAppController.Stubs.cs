@@ -10,12 +10,6 @@ public partial class ChatsAppController : Behaviour
     public void SendMedia(string selectedMediaName) =>
         Log.Info($"ChatsAppController: '{selectedMediaName}' picked to send (the media send is not built yet).");
 
-    /// <summary>The full version slides the in-chat web panel in.</summary>
-    public IEnumerator OpenWebPanelAnimE()
-    {
-        yield break;
-    }
-
     /// <summary>The full version shows a case record in the in-chat record view.</summary>
     public void OpenWebPage(string url) => Log.Info($"Chats record view: \"{url}\" (not built yet).");
 

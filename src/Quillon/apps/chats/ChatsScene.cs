@@ -52,6 +52,7 @@ public static partial class ChatsScene
         controller.fadeImage = Ui.Image(screen, "FadeImage", Spot.Fill(), Color.Clear, hits: false);
 
         var chatWindow = BuildThreadWindow(screen, controller);
+        controller.webPanel = VivedoScene.BuildPanel(screen).Object.Parent;
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
