@@ -300,6 +300,8 @@ public partial class BrowserAppController : Behaviour
         editProfileScrollAnim();
         onScreenKeyboard.inputField = field;
         onScreenKeyboard.InitializeKeyboard(field.Text);
+        // Addresses are matched exactly: the keyboard's capital for a sentence's start would spoil them.
+        if (inputId == 0 && onScreenKeyboard.uppercase) onScreenKeyboard.InputKeyboard("Shift");
         PlayerController.instance?.SetNegativeButton(closeKeyboardButton);
     }
 

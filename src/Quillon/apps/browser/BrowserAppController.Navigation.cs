@@ -405,10 +405,12 @@ public partial class BrowserAppController : Behaviour
         if (PlayerController.instance is { } pad) pad.SetSelectableButtons(pad.AutoFindButtons(), 0);
     }
 
+    private Vector2? addressRest;
+
     /// <summary>The address text back where its start shows.</summary>
     private void PutAddressAtRest()
     {
-        if (searchInputField?.TextComponent is { } text) text.Placement.AnchoredPosition = Vector2.Zero;
+        if (searchInputField?.TextComponent is { } text) text.Placement.AnchoredPosition = addressRest ??= text.Placement.AnchoredPosition;
     }
 
     // ---- taps away from the keyboard and the history list ----

@@ -93,6 +93,7 @@ public partial class BrowserAppController : Behaviour
     {
         instance = this;
         pageInstances = new SceneObject?[CameraController.phoneDatabase?.browser?.pageInfo?.Count ?? 0];
+        if (searchInputField?.TextComponent is { } text) addressRest = text.Placement.AnchoredPosition;
     }
 
     protected override void OnStart()
