@@ -133,10 +133,10 @@ public static class VivedoScene
         var back = Ui.TextButton(bar, "BackButton", "<", Spot.At(MidLeft, size, new Vector2(30, 0), pivot: MidLeft), onClick: b.Back);
         back.Object.Tag = PlayerController.BackButtonTag;
         b.backImage = back.Object.Get<Image>();
-        b.homePageButton = Ui.TextButton(bar, "HomePageButton", "Start", Spot.At(MidLeft, new Vector2(200, 110), new Vector2(200, 0), pivot: MidLeft),
-            size: 36, onClick: b.ReturnToHome).Object;
+        b.homePageButton = Ui.TextButton(bar, "HomePageButton", "Start page", Spot.At(MidLeft, new Vector2(250, 110), new Vector2(200, 0), pivot: MidLeft),
+            size: 34, onClick: b.ReturnToHome).Object;
         b.homeTabText = UiKit.CaptionOf(b.homePageButton.Get<Button>()!);
-        b.closeTabButton = Ui.TextButton(bar, "CloseTabButton", "X", Spot.At(MidLeft, size, new Vector2(420, 0), pivot: MidLeft),
+        b.closeTabButton = Ui.TextButton(bar, "CloseTabButton", "X", Spot.At(MidLeft, size, new Vector2(470, 0), pivot: MidLeft),
             onClick: b.CloseTab).Object;
         if (!dontStart)
         {
