@@ -143,6 +143,27 @@ public class BrowserPlayTests
     }
 
     [Fact]
+    public void The_address_bar_lists_the_history_by_site_name_and_a_row_opens_its_page()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.Go(Legends);
+        h.RunFor(0.6f);
+        // The site icon at the address's start drops the list down.
+        h.Tap(browser.Screen.searchHistoryIcon!.Object);
+        h.RunFor(0.3f);
+        Assert.True(browser.Screen.searchHistoryPanel!.ActiveSelf);
+        var rows = browser.Screen.webHistoryButtons.Where(r => r.ActiveSelf).Select(r => r.Get<HistoryButtonWrapper>()!.titleText!.Text);
+        Assert.Equal(["London Legends -", "FindMe -"], rows);
+
+        h.Tap(browser.Screen.webHistoryButtons[1]);
+        browser.WaitForPage();
+        Assert.Equal(FindMe, browser.Address);
+        Assert.False(browser.Screen.searchHistoryPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bookmark_and_a_recent_visit_arrive_by_story_operation()
     {
         using var h = AtBrowser();

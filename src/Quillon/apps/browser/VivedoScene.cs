@@ -118,8 +118,10 @@ public static class VivedoScene
         field.Placeholder = Ui.Label(fieldObject, "Placeholder", "Search or type an address", Spot.Fill(110, 0, 20, 0), size: 36,
             color: PhoneTheme.Apps.MutedText, align: TextAlign.Left, wrap: false);
         b.searchInputField = field;
+        // The site icon at the address's start drops the history list down.
         b.searchHistoryIcon = Ui.Image(fieldObject, "SearchHistoryIcon", Spot.At(MidLeft, new Vector2(64, 64), new Vector2(24, 0), pivot: MidLeft),
-            sprite: BrowserAppController.DefaultFavicon, hits: false);
+            sprite: BrowserAppController.DefaultFavicon);
+        UiKit.Clickable(b.searchHistoryIcon.Object, b.searchHistoryIcon, b.OpenSearchBar);
         b.addressBarIcon = b.searchHistoryIcon;
         panel.SetActive(false);
     }
