@@ -43,6 +43,22 @@ public class BrowserPlayTests
     }
 
     [Fact]
+    public void An_activity_naming_an_address_opens_its_page_and_Back_from_the_home_panel_closes_the_app()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.OpenActivity("Vivedo_" + Legends);
+        h.Browser.WaitForPage();
+        Assert.Equal(Legends, h.Browser.Address);
+        // The first page of a fresh screen pushes nothing.
+        Assert.Empty(h.Browser.Screen.surfHistory);
+
+        h.Browser.Back();
+        Assert.True(h.Browser.Screen.homePagePanel!.ActiveSelf);
+        h.Browser.Back();
+        h.RunUntil(() => !CameraController.isLoading && CameraController.currentActivity == "PhoneMenu", 3, "the app to close");
+    }
+
+    [Fact]
     public void An_unknown_address_shows_the_not_found_page_and_writes_no_history()
     {
         using var h = AtBrowser();

@@ -141,6 +141,8 @@ public partial class BrowserAppController : Behaviour
             homeScrollRect!.StopMovement();
             homeScrollRect.VerticalNormalizedPosition = 1;
         }
+        // The bar in this layout is either the button or the address input: the button brings the page back.
+        Show(searchPanel, false);
         Show(searchButton, true);
         Show(addressBarTab, false);
         Show(homePageButton, false);

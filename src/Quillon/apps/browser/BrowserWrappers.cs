@@ -41,3 +41,19 @@ public partial class HistoryButtonWrapper : Behaviour
     public Label? titleText;
     public Label? descriptionText;
 }
+
+/// <summary>The address input and the search button share the bar: while the input shows, the button is away.</summary>
+public partial class SearchBarSwap : Behaviour
+{
+    public SceneObject? searchButton;
+
+    protected override void OnEnable()
+    {
+        if (searchButton) searchButton!.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (searchButton && !Object.IsBeingDestroyed) searchButton!.SetActive(true);
+    }
+}

@@ -124,6 +124,7 @@ public static class VivedoScene
         UiKit.Clickable(b.searchHistoryIcon.Object, b.searchHistoryIcon, b.OpenSearchBar);
         b.addressBarIcon = b.searchHistoryIcon;
         panel.SetActive(false);
+        panel.Add<SearchBarSwap>().searchButton = search;
     }
 
     // ---- the bottom bar: back, home tab, close tab ----
