@@ -133,9 +133,12 @@ public static class VivedoScene
     {
         var bar = Ui.Band(screen, "BrowserBottomBar", Spot.Bottom(BottomBarHeight));
         var size = new Vector2(150, 110);
-        var back = Ui.TextButton(bar, "BackButton", "<", Spot.At(MidLeft, size, new Vector2(30, 0), pivot: MidLeft), onClick: b.Back);
+        var back = Ui.Button(bar, "BackButton", Spot.At(MidLeft, size, new Vector2(30, 0), pivot: MidLeft), onClick: b.Back);
         back.Object.Tag = PlayerController.BackButtonTag;
-        b.backImage = back.Object.Get<Image>();
+        // The arrow alone turns while the keyboard is up.
+        var arrow = Ui.Image(back.Object, "BackArrow", Spot.At(Centre, new Vector2(90, 90)), Color.Clear, hits: false);
+        Ui.Label(arrow.Object, "Caption", "<", Spot.Fill(), size: PhoneTheme.Apps.CaptionSize);
+        b.backImage = arrow;
         b.homePageButton = Ui.TextButton(bar, "HomePageButton", "Start page", Spot.At(MidLeft, new Vector2(250, 110), new Vector2(200, 0), pivot: MidLeft),
             size: 34, onClick: b.ReturnToHome).Object;
         b.homeTabText = UiKit.CaptionOf(b.homePageButton.Get<Button>()!);
