@@ -180,6 +180,16 @@ public class BrowserPlayTests
     }
 
     [Fact]
+    public void The_gym_page_downloads_its_schedule_through_the_quick_access_panel()
+    {
+        using var h = AtBrowser();
+        h.Browser.Go("www.harbourgym.example/schedule");
+        h.Tap("Download schedule");
+        h.Step(2);
+        Assert.Contains("gym-schedule", QuickAccessMenuManager.instance!.downloadingStrings);
+    }
+
+    [Fact]
     public void A_bookmark_and_a_recent_visit_arrive_by_story_operation()
     {
         using var h = AtBrowser();
