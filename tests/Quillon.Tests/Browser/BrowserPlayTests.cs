@@ -180,6 +180,54 @@ public class BrowserPlayTests
     }
 
     [Fact]
+    public void A_key_keeps_the_keyboard_up_and_a_tap_on_the_page_puts_it_away()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.TapField("AgeInputField");
+        OnScreenKeys.Type(h, browser.Keyboard, "4");
+        Assert.True(browser.Screen.isKeyboardOn);
+        Assert.Equal("4", browser.Screen.ageInputField!.Text);
+        h.Tap(browser.Page.Find("Title")!);
+        h.RunFor(0.6f);
+        Assert.False(browser.Screen.isKeyboardOn);
+        Assert.False(browser.Keyboard.IsOpen);
+    }
+
+    [Fact]
+    public void After_the_start_page_button_the_address_bar_brings_the_page_back_without_loading_it_again()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        var page = browser.Page;
+        h.Tap("Start page");
+        Assert.True(browser.Screen.homePagePanel!.ActiveSelf);
+        Assert.False(page.ActiveSelf);
+        Assert.Same(page, browser.Screen.currentWebPage);
+
+        h.Tap(browser.Screen.searchButton!);
+        Assert.True(page.ActiveSelf);
+        Assert.False(browser.Screen.homePagePanel.ActiveSelf);
+        Assert.False(browser.Screen.IsRunning(BrowserAppController.OpenRoutine));
+        Assert.False(page.Get<WebLoadScript>()!.IsRunning(WebLoadScript.LoadRoutine));
+    }
+
+    [Fact]
+    public void During_the_statue_chase_an_address_leads_to_the_chase_page_and_writes_no_history()
+    {
+        using var h = AtBrowser();
+        var scanner = ClueAppearAnimScript.instance ?? h.Engine.Scenes.Active.CreateObject("Scanner").Add<ClueAppearAnimScript>();
+        ClueAppearAnimScript.instance = scanner;
+        scanner.angelSequenceStarted = true;
+        h.Browser.Screen.OpenWebPage(FindMe);
+        Assert.Equal(BrowserAppController.pageTemplates[11].url, h.Browser.Screen.requestedUrl);
+        h.RunFor(3);
+        Assert.Empty(Db.browser!.history ?? []);
+    }
+
+    [Fact]
     public void The_gym_page_downloads_its_schedule_through_the_quick_access_panel()
     {
         using var h = AtBrowser();
