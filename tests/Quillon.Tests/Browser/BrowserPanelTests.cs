@@ -37,6 +37,7 @@ public class BrowserPanelTests
         Assert.Same(panel, h.Browser.Screen.Object.Parent);
         Assert.NotNull(h.FindText("Iris Vale, 31, was last seen near the ferry dock on Friday evening. Her sister asks anyone with news to get in touch."));
         Assert.Equal(Vector2Zero, panel.Placement.AnchoredPosition);
+        h.AssertLayoutClean("web panel over the thread");
 
         // Nothing to go back to: the panel slides out and forgets its page; the thread is as it was.
         h.Tap(panel.Find("BrowserBottomBar/BackButton")!);

@@ -36,6 +36,7 @@ public class BrowserPlayTests
         Assert.Equal(0, bar.Placement.LocalScale.Y);
 
         Assert.Equal(FindMe, browser.Address);
+        h.AssertLayoutClean("missing-persons form");
         Assert.NotNull(h.FindText("Search the register of missing persons. Fill in what you know."));
         Assert.Equal(FindMe, browser.Screen.addressBarText!.Text);
         Assert.Equal([FindMe], Db.browser!.history!);
@@ -126,6 +127,7 @@ public class BrowserPlayTests
         browser.Go(Orders);
         browser.TapField("OrderIDInputField");
         OnScreenKeys.Type(h, browser.Keyboard, "574320");
+        h.AssertLayoutClean("order form with the keyboard up");
         Assert.Equal("next", browser.ActionCaption);
         browser.TapAction();
         Assert.Same(browser.Screen.orderDateInputField, browser.Screen.editedField);
