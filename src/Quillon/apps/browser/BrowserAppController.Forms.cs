@@ -334,7 +334,9 @@ public partial class BrowserAppController : Behaviour
         foreach (var button in nextButtons)
         {
             if (!button) continue;
-            if (button.Object.GetInChildren<Label>(includeHidden: true) is { } label) label.Text = caption;
+            // The action's word, in the game's language where the table has it.
+            if (button.Object.GetInChildren<Label>(includeHidden: true) is { } label)
+                label.Text = LocalizationManager.GetLocalizedValue("webkey_" + caption, caption);
             button.RemoveAllListeners();
             var glow = button.Get<KeyboardAnim>();
             button.AddListener(() =>
