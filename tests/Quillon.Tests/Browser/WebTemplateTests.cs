@@ -23,10 +23,14 @@ public class WebTemplateTests
               {"kind":"video","name":"Clip"},
               {"kind":"script","name":"Evil","script":"System.IO.File"},
               {"kind":"input","name":"AgeInputField","keyboard":5},
-              {"kind":"button","name":"Go","text":"Go","link":"top","load":"small"}]}
+              {"kind":"button","name":"Go","text":"Go","link":"top","load":"small"},
+              {"kind":"script","name":"Filler","script":"PageResizerSacredPage","target":"Title","offset":500},
+              {"kind":"script","name":"Stray","script":"LineResizerSacredPage","target":"Nowhere"}]}
             """);
         Assert.Equal("TestPage", load.Object.Name);
-        Assert.Equal(["Title", "AgeInputField", "Go"], load.Object.Children.Select(c => c.Name));
+        Assert.Equal(["Title", "AgeInputField", "Go", "Filler"], load.Object.Children.Select(c => c.Name));
+        Assert.Same(load.Object.Find("Title"), load.Object.Find("Filler")!.Get<PageResizerSacredPage>()!.myTargetHeight);
+        Assert.True(h.Logs.Contains("names no earlier element 'Nowhere'", LogLevel.Warning));
         Assert.True(h.Logs.Contains("unknown kind 'video'", LogLevel.Warning));
         Assert.True(h.Logs.Contains("unknown page script 'System.IO.File'", LogLevel.Warning));
         Assert.Single(load.fontLoading);

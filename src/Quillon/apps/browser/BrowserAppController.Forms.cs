@@ -425,6 +425,12 @@ public partial class BrowserAppController : Behaviour
         if (dropdown == null) return;
         Play(MediaManager.instance?.browser_back);
         dropdown.Show();
+        // The console pointer clicks inside the open list.
+        if (CustomCursorScript.instance is { } cursor)
+        {
+            cursor.currentDropDownOn = dropdown;
+            cursor.RenderPriorityReshuffle();
+        }
     }
 
     private void TurnDropdownArrows()

@@ -59,6 +59,8 @@ public sealed class WebTemplateElement
     public string? script;
     /// <summary>The address every link of an "OpenWebPage" label opens.</summary>
     public string? web;
+    /// <summary>The sibling, by name, whose position the Sacred fitters follow.</summary>
+    public string? target;
 }
 
 [JsonSourceGenerationOptions(
@@ -254,8 +256,27 @@ public static class WebTemplate
             }
             case nameof(LineResizerSacredPage):
             case nameof(PageResizerSacredPage):
-                Log.Warn($"Page template '{root.Name}': '{e.script}' needs a target it cannot name in a layout document; it is left out.");
-                return null;
+            {
+                var target = string.IsNullOrEmpty(e.target) ? null : root.Find(e.target!);
+                if (target == null)
+                {
+                    Log.Warn($"Page template '{root.Name}': '{e.script}' names no earlier element '{e.target}' to follow; it is left out.");
+                    return null;
+                }
+                var block = Ui.Area(root, name);
+                Height(block, e.height);
+                if (e.script == nameof(LineResizerSacredPage))
+                {
+                    var line = block.Add<LineResizerSacredPage>();
+                    (line.offSet, line.myTargetHeight) = (e.offset, target);
+                }
+                else
+                {
+                    var page = block.Add<PageResizerSacredPage>();
+                    (page.offSet, page.myTargetHeight) = (e.offset, target);
+                }
+                return block;
+            }
             default:
                 Log.Warn($"Page template '{root.Name}': element '{name}' names an unknown page script '{e.script}'; it is left out.");
                 return null;
