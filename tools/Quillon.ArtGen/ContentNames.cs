@@ -20,7 +20,7 @@ public static class ContentNames
         ["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"];
 
     /// <summary>Pictures the game's code names rather than the content: the system notice's picture.</summary>
-    public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System")];
+    public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System"), ("surfer/favicon/default", "Vivedo")];
 
     /// <summary>The interface's own small pictures the builders name: the reply arrow, the objectives' status
     /// marks (the objective dot, the new-objective dot, and a sub-step open, done or failed) and the torn look of a
@@ -109,6 +109,12 @@ public static class ContentNames
                         if (block.IndexOf("graphic://", StringComparison.Ordinal) is int at and >= 0
                             && block[(at + "graphic://".Length)..].Split('=', 3) is [_, _, var path])
                             Add(PictureKind.Photo, path.Trim(), Text(tree, "id"), "");
+            // Site icons and page previews are stored as picture paths; the game drops any extension.
+            foreach (var page in Items(db["browser"]?["pages"]))
+            {
+                Add(PictureKind.AppIcon, NoExtension(Text(page, "favicon")), Text(page, "name"), "");
+                Add(PictureKind.Photo, NoExtension(Text(page, "preview")), Text(page, "name"), Text(page, "title"));
+            }
         }
 
         foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");
@@ -146,6 +152,9 @@ public static class ContentNames
             return null;
         }
     }
+
+    private static string? NoExtension(string? path) =>
+        path == null ? null : System.Text.RegularExpressions.Regex.Replace(path, @"\.\w+", "");
 
     private static IEnumerable<JsonNode?> Items(JsonNode? node) => node is JsonArray array ? array : [];
 

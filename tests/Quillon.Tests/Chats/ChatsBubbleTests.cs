@@ -148,11 +148,11 @@ public class ChatsBubbleTests
 
         scanner.angelSequenceStarted = true;
         card.Click();
-        Assert.Empty(browser.forcedOpens);
+        Assert.Null(browser.requestedUrl);
 
         f.Shell.angelDone[3] = true;
         card.Click();
-        Assert.Equal(new[] { "news.test/today" }, browser.forcedOpens);
+        Assert.Equal("news.test/today", browser.requestedUrl);
     }
 
     [Theory]

@@ -43,9 +43,9 @@ public sealed class BubbleLinkTests : IDisposable
     public void A_click_on_the_link_opens_the_page_and_one_beside_it_opens_nothing()
     {
         clicker.CustomConsoleClick(offLink);
-        Assert.Empty(browser.forcedOpens);
+        Assert.Null(browser.requestedUrl);
         clicker.CustomConsoleClick(onLink);
-        Assert.Equal(["surfer/page"], browser.forcedOpens);
+        Assert.Equal("surfer/page", browser.requestedUrl);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class BubbleLinkTests : IDisposable
         f.Advance(0.01f);
         f.Engine.Input.PointerUp(onLink);
         f.Advance(0.01f);
-        Assert.Equal(["surfer/page"], browser.forcedOpens);
+        Assert.Equal("surfer/page", browser.requestedUrl);
     }
 
     [Fact]
@@ -63,6 +63,6 @@ public sealed class BubbleLinkTests : IDisposable
     {
         BrowserAppController.instance = null;
         clicker.CustomConsoleClick(onLink);
-        Assert.Empty(browser.forcedOpens);
+        Assert.Null(browser.requestedUrl);
     }
 }

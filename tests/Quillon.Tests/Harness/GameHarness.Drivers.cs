@@ -10,6 +10,7 @@ public sealed partial class GameHarness
     private PadDriver? pad;
     private GalleryDriver? gallery;
     private MailDriver? mail;
+    private BrowserDriver? browser;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -34,4 +35,7 @@ public sealed partial class GameHarness
 
     /// <summary>The mail app: its inbox and the reader.</summary>
     public MailDriver Mail => mail ??= new MailDriver(this);
+
+    /// <summary>The browser: its address bar, the page on show and Back.</summary>
+    public BrowserDriver Browser => browser ??= new BrowserDriver(this);
 }

@@ -4,22 +4,24 @@ namespace Quillon;
 
 public partial class BrowserAppController : Behaviour
 {
-    /// <summary>Puts the address at the front of the bookmarks. The full version relists them while the browser is
-    /// open.</summary>
+    /// <summary>Puts the address at the front of the bookmarks (a second copy when it is there already) and relists
+    /// them while a browser screen exists.</summary>
     public static void AddBookmark(string url)
     {
         var browser = CameraController.phoneDatabase?.browser;
         if (browser == null) return;
         (browser.bookmarks ??= new List<string>()).Insert(0, url);
+        instance?.ListBookmarks();
     }
 
-    /// <summary>Puts the address at the front of the most-visited tiles. The full version relists them while the
-    /// browser is open.</summary>
+    /// <summary>Puts the address at the front of the most-visited list and redraws the recent tiles while a browser
+    /// screen exists.</summary>
     public static void AddRecentlyVisited(string url)
     {
         var browser = CameraController.phoneDatabase?.browser;
         if (browser == null) return;
         (browser.mostVisited ??= new List<string>()).Insert(0, url);
+        instance?.RestartRecentList();
     }
 
     /// <summary>The schedule page's download button.</summary>

@@ -1,20 +1,24 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the bubble widgets reach in this class; it grows with its own screen.
+// The least form of what the clue pipeline and the statue chase bring to this screen.
 public partial class BrowserAppController : Behaviour
 {
-    /// <summary>Addresses handed to the page loader, in order.</summary>
-    internal readonly List<string> forcedOpens = new();
+    /// <summary>The full version unlocks the clue through the shell, which shows the clue-found card.</summary>
+    private static void UnlockThroughShell(string clueId) =>
+        Log.Info($"Browser: clue \"{clueId}\" scanned (the shell's clue unlock is not built yet).");
 
-    /// <summary>The full version stops a page load in progress and loads the page at that address.</summary>
-    public void OpenWebPageForced(string address) => forcedOpens.Add(address);
+    /// <summary>The full version plays the browser's first chase scan.</summary>
+    public IEnumerator AngelFirstScan() { yield break; }
 
-    /// <summary>The page record with exactly that address, or none.</summary>
-    public static WebPage? GetWebPageInfo(string url) =>
-        Array.Find(CameraController.phoneDatabase?.browser?.pages ?? Array.Empty<WebPage>(), p => p != null && p.url == url);
+    /// <summary>The full version opens the screen's own gallery as a media picker over the browser.</summary>
+    public void SelectMedia() => Log.Info("Browser media picker (not built yet).");
 
-    /// <summary>The full version opens the page going forward in the browser hosted by the screen.</summary>
-    public void OpenWebPage(string url) => forcedOpens.Add(url);
+    /// <summary>The full version slides the picker gallery out.</summary>
+    public void CloseGallery() { }
+
+    /// <summary>The full version runs the browser's part of the statue chase.</summary>
+    public IEnumerator AngelAI() { yield break; }
 }

@@ -6,11 +6,6 @@ namespace Quillon;
 // The least form of what the phone core and the dialogue engine reach in this class; it grows with its own screen.
 public partial class ChatsAppController : Behaviour
 {
-    /// <summary>The full version slides the in-chat web panel in.</summary>
-    public IEnumerator OpenWebPanelAnimE()
-    {
-        yield break;
-    }
 
     /// <summary>The full version shows a case record in the in-chat record view.</summary>
     public void OpenWebPage(string url) => Log.Info($"Chats record view: \"{url}\" (not built yet).");

@@ -53,6 +53,7 @@ public static partial class ChatsScene
 
         var chatWindow = BuildThreadWindow(screen, controller);
         controller.galleryAppController = GalleryScene.BuildPicker(screen, static () => ChatsAppController.instance?.CloseGallery());
+        controller.webPanel = VivedoScene.BuildPanel(screen).Object.Parent;
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);

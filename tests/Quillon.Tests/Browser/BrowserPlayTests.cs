@@ -1,0 +1,258 @@
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Browser;
+
+/// <summary>The demo story's pages played on the real browser screen of a new game.</summary>
+public class BrowserPlayTests
+{
+    private const string FindMe = "www.findme.org", Legends = "www.londonlegends.net", Orders = "www.vudavez.com/order/search";
+
+    private static GameHarness AtBrowser()
+    {
+        var h = NewGameAtHomeFixture.Boot();
+        h.Browser.OpenFromHome();
+        return h;
+    }
+
+    [Fact]
+    public void A_typed_address_fills_the_loading_bar_and_shows_the_page()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        Assert.NotNull(h.FindText("Recent"));
+        browser.TypeAddress(FindMe);
+        Assert.Equal("go", browser.ActionCaption);
+        browser.TapAction();
+
+        // The bar rises and its fill grows with the load until the page stands complete.
+        var bar = browser.Screen.loadingBar!;
+        var fill = bar.GetChild(0).Placement;
+        h.RunUntil(() => bar.ActiveSelf && fill.LocalScale.X > 0.2f && fill.LocalScale.X < 1, 3, "the fill to grow");
+        browser.WaitForPage();
+        h.RunUntil(() => fill.LocalScale.X >= 1, 1, "the fill to end full");
+        h.RunFor(0.6f);
+        Assert.Equal(0, bar.Placement.LocalScale.Y);
+
+        Assert.Equal(FindMe, browser.Address);
+        h.AssertLayoutClean("missing-persons form");
+        Assert.NotNull(h.FindText("Search the register of missing persons. Fill in what you know."));
+        Assert.Equal(FindMe, browser.Screen.addressBarText!.Text);
+        Assert.Equal([FindMe], Db.browser!.history!);
+        Assert.Equal("surfer/favicon/findme", browser.Screen.searchButtonIcon!.SpritePath);
+    }
+
+    [Fact]
+    public void An_activity_naming_an_address_opens_its_page_and_Back_from_the_home_panel_closes_the_app()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.OpenActivity("Vivedo_" + Legends);
+        h.Browser.WaitForPage();
+        Assert.Equal(Legends, h.Browser.Address);
+        // The first page of a fresh screen pushes nothing.
+        Assert.Empty(h.Browser.Screen.surfHistory);
+
+        h.Browser.Back();
+        Assert.True(h.Browser.Screen.homePagePanel!.ActiveSelf);
+        h.Browser.Back();
+        h.RunUntil(() => !CameraController.isLoading && CameraController.currentActivity == "PhoneMenu", 3, "the app to close");
+    }
+
+    [Fact]
+    public void An_unknown_address_shows_the_not_found_page_and_writes_no_history()
+    {
+        using var h = AtBrowser();
+        h.Browser.Go("www.nowhere.example");
+        Assert.Equal(BrowserAppController.NotFoundUrl, h.Browser.Address);
+        Assert.NotNull(h.FindText("Page not found"));
+        Assert.Empty(Db.browser!.history ?? []);
+    }
+
+    [Fact]
+    public void Back_walks_the_back_stack_to_the_home_panel()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.Go(Legends);
+        browser.Go(Orders);
+        Assert.Equal([FindMe, Legends], browser.Screen.surfHistory);
+        Assert.Equal(1, browser.Screen.currentHistoryIndex);
+
+        browser.Back();
+        Assert.Equal(Legends, browser.Address);
+        browser.Back();
+        Assert.Equal(FindMe, browser.Address);
+        browser.Back();
+        Assert.Null(browser.Screen.currentWebPage);
+        Assert.Equal(-1, browser.Screen.currentHistoryIndex);
+        Assert.True(browser.Screen.homePagePanel!.ActiveSelf);
+        // Going back is a visit too: each address once, the last seen last; the recent tiles read it newest first.
+        Assert.Equal([Orders, Legends, FindMe], Db.browser!.history!);
+        h.Step(2);
+        var tiles = browser.Screen.previewTransform!.Children.Where(t => t.ActiveSelf)
+            .Select(t => t.Get<PreviewButtonWrapper>()!.titleText!.Text).ToList();
+        Assert.Equal(["Missing persons register", "Stories after dark", "Vudavez orders"], tiles);
+    }
+
+    [Theory]
+    [InlineData("17022021", "Dizori Lantern")]
+    [InlineData("18022021", "No match")]
+    public void The_missing_person_form_opens_the_page_of_its_match_or_no_result(string typedDate, string title)
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.Choose("ColorDropdown", "Red");
+        browser.Choose("GenderDropdown", "Female");
+        browser.TapField("MissingSinceInputField");
+        OnScreenKeys.Type(h, browser.Keyboard, typedDate);
+        Assert.Equal("next", browser.ActionCaption);
+        browser.TapAction();
+        OnScreenKeys.Type(h, browser.Keyboard, "71 Timber Street");
+        browser.TapAction();
+        OnScreenKeys.Type(h, browser.Keyboard, "45");
+        Assert.Equal("search", browser.ActionCaption);
+        browser.TapAction();
+        browser.WaitForPage();
+        Assert.NotNull(h.FindText(title));
+    }
+
+    [Fact]
+    public void On_the_order_form_next_moves_from_the_order_number_to_the_date()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(Orders);
+        browser.TapField("OrderIDInputField");
+        OnScreenKeys.Type(h, browser.Keyboard, "574320");
+        h.AssertLayoutClean("order form with the keyboard up");
+        Assert.Equal("next", browser.ActionCaption);
+        browser.TapAction();
+        Assert.Same(browser.Screen.orderDateInputField, browser.Screen.editedField);
+        Assert.Same(browser.Screen.orderDateInputField, browser.Keyboard.inputField);
+        Assert.Equal("submit", browser.ActionCaption);
+        Assert.Equal("574320", browser.Screen.orderIDInputField!.Text);
+
+        // With no status chosen, submitting opens the status list instead of a page.
+        OnScreenKeys.Type(h, browser.Keyboard, "13022021");
+        browser.TapAction();
+        Assert.True(browser.Screen.statusDropdown!.IsShown);
+        Assert.Equal(Orders, browser.Address);
+    }
+
+    [Fact]
+    public void A_link_word_opens_its_page_and_the_page_offers_its_clue()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(Legends);
+        h.Tap("The lantern of Timber Street");
+        browser.WaitForPage();
+        Assert.Equal("www.londonlegends.net/AlabamaLegend", browser.Address);
+        Assert.Equal("clue_lantern", browser.Screen.myClue);
+        Assert.Equal("ClueBlock", browser.Screen.myClueObject!.Name);
+        if (ClueAppearAnimScript.instance is { } scanner)
+        {
+            h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
+            Assert.Same(browser.Screen.myClueObject, scanner.target);
+        }
+    }
+
+    [Fact]
+    public void The_address_bar_lists_the_history_by_site_name_and_a_row_opens_its_page()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.Go(Legends);
+        h.RunFor(0.6f);
+        // The site icon at the address's start drops the list down.
+        h.Tap(browser.Screen.searchHistoryIcon!.Object);
+        h.RunFor(0.3f);
+        Assert.True(browser.Screen.searchHistoryPanel!.ActiveSelf);
+        var rows = browser.Screen.webHistoryButtons.Where(r => r.ActiveSelf).Select(r => r.Get<HistoryButtonWrapper>()!.titleText!.Text);
+        Assert.Equal(["London Legends -", "FindMe -"], rows);
+
+        h.Tap(browser.Screen.webHistoryButtons[1]);
+        browser.WaitForPage();
+        Assert.Equal(FindMe, browser.Address);
+        Assert.False(browser.Screen.searchHistoryPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_keeps_the_keyboard_up_and_a_tap_on_the_page_puts_it_away()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.TapField("AgeInputField");
+        OnScreenKeys.Type(h, browser.Keyboard, "4");
+        Assert.True(browser.Screen.isKeyboardOn);
+        Assert.Equal("4", browser.Screen.ageInputField!.Text);
+        h.Tap(browser.Page.Find("Title")!);
+        h.RunFor(0.6f);
+        Assert.False(browser.Screen.isKeyboardOn);
+        Assert.False(browser.Keyboard.IsOpen);
+    }
+
+    [Fact]
+    public void After_the_start_page_button_the_address_bar_brings_the_page_back_without_loading_it_again()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        var page = browser.Page;
+        h.Tap("Start page");
+        Assert.True(browser.Screen.homePagePanel!.ActiveSelf);
+        Assert.False(page.ActiveSelf);
+        Assert.Same(page, browser.Screen.currentWebPage);
+
+        h.Tap(browser.Screen.searchButton!);
+        Assert.True(page.ActiveSelf);
+        Assert.False(browser.Screen.homePagePanel.ActiveSelf);
+        Assert.False(browser.Screen.IsRunning(BrowserAppController.OpenRoutine));
+        Assert.False(page.Get<WebLoadScript>()!.IsRunning(WebLoadScript.LoadRoutine));
+    }
+
+    [Fact]
+    public void During_the_statue_chase_an_address_leads_to_the_chase_page_and_writes_no_history()
+    {
+        using var h = AtBrowser();
+        var scanner = ClueAppearAnimScript.instance ?? h.Engine.Scenes.Active.CreateObject("Scanner").Add<ClueAppearAnimScript>();
+        ClueAppearAnimScript.instance = scanner;
+        scanner.angelSequenceStarted = true;
+        h.Browser.Screen.OpenWebPage(FindMe);
+        Assert.Equal(BrowserAppController.pageTemplates[11].url, h.Browser.Screen.requestedUrl);
+        h.RunFor(3);
+        Assert.Empty(Db.browser!.history ?? []);
+    }
+
+    [Fact]
+    public void The_gym_page_downloads_its_schedule_through_the_quick_access_panel()
+    {
+        using var h = AtBrowser();
+        h.Browser.Go("www.harbourgym.example/schedule");
+        h.Tap("Download schedule");
+        h.Step(2);
+        Assert.Contains("gym-schedule", QuickAccessMenuManager.instance!.downloadingStrings);
+    }
+
+    [Fact]
+    public void A_bookmark_and_a_recent_visit_arrive_by_story_operation()
+    {
+        using var h = AtBrowser();
+        GameEventManager.instance!.HandleOperation(
+        [
+            new GameEventManager.Operation { operation = "browserInsertBookmarks", parameters = ["browser", FindMe] },
+            new GameEventManager.Operation { operation = "browserInsertMostVisited", parameters = ["browser", Legends] },
+        ]);
+        h.Step(2);
+        Assert.Equal([FindMe], Db.browser!.bookmarks!);
+        Assert.Equal([Legends], Db.browser!.mostVisited!);
+        h.Tap("FindMe");
+        h.Browser.WaitForPage();
+        Assert.Equal(FindMe, h.Browser.Address);
+    }
+}
