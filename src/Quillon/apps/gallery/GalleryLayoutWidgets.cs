@@ -46,11 +46,3 @@ public partial class FakeGalleryReset : Behaviour
         if (screen.Get<CanvasGroup>() is { } group) group.Alpha = shown ? 1 : 0;
     }
 }
-
-/// <summary>The view of one recently visited page in the browser.</summary>
-public partial class PreviewButtonWrapper : Behaviour
-{
-    public Image? iconImage;
-    public Image? previewImage;
-    public Label? titleText;
-}
