@@ -31,11 +31,13 @@ public partial class CallScreenWrapper : Behaviour
         call.wave1 = RingOut;
         call.wave2 = RingIn;
         call.wave3 = RingEnd;
+        call.phoneCallIconSprite = "icons/phone";
+        call.vidCallIconSprite = "icons/vivedo";
         call.loopPlayer = root.Add<VideoPlayer>();
         root.Add<AudioSource>();
 
         // The rings and the caller's picture.
-        var wavePanel = Ui.Area(root, "WavePanel", Spot.At(new Vector2(0.5f, 0.62f), new Vector2(420, 420)));
+        var wavePanel = Ui.Area(root, "WavePanel", Spot.At(new Vector2(0.5f, 0.52f), new Vector2(380, 380)));
         call.wavePanel = wavePanel;
         var waves = new List<Image>();
         for (int i = 0; i < 3; i++)
@@ -44,7 +46,7 @@ public partial class CallScreenWrapper : Behaviour
         call.waveFull = Ui.Image(wavePanel, "WaveFull", Spot.Fill(), new Color(0.4f, 0.9f, 0.55f, 0), sprite: RingOut, hits: false);
         call.pulseCircle = call.waveFull.Object;
         call.growingCircle = waves[0].Object;
-        call.profileImage = Ui.Image(wavePanel, "ProfileImage", Spot.At(Centre, new Vector2(300, 300)), hits: false);
+        call.profileImage = Ui.Image(wavePanel, "ProfileImage", Spot.At(Centre, new Vector2(280, 280)), hits: false);
 
         call.titleText = Ui.Label(root, "TitleText", "", Spot.At(new Vector2(0.5f, 1), new Vector2(TitleMaxWidth, TitleHeight), new Vector2(0, -260)),
             size: 44, color: PhoneTheme.Apps.MutedText, wrap: false, overflow: TextOverflow.Ellipsis);

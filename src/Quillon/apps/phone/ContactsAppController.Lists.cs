@@ -85,7 +85,7 @@ public partial class ContactsAppController : Behaviour
         if (!alphabetGroupPanelPrefab) return;
         var header = SceneObject.Instantiate(alphabetGroupPanelPrefab!, content);
         header.SetActive(true);
-        if (header.GetInChildren<Label>() is { } label) label.Text = letter;
+        if (header.GetInChildren<Label>(includeHidden: true) is { } label) label.Text = letter;
     }
 
     private ContactDetailsWrapper? Row(SceneObject content)
