@@ -17,7 +17,7 @@ public class CallRulesTests
         var tree = new DialogueTreeModel { id = id, conversations = conversations };
         db.dialogues.Add(tree);
         var contacts = db.phone!.contacts!.Where(c => c.dialogueID != id).ToList();
-        contacts.Add(new ContactsAppController.Contact { name = "Probe", dialogueID = id });
+        contacts.Add(new ContactsAppController.Contact { name = "Caller of " + id, dialogueID = id });
         db.phone.contacts = contacts.ToArray();
         return tree;
     }
@@ -145,5 +145,30 @@ public class CallRulesTests
         foreach (char digit in typed) h.Phone.Call.EnterNumber(digit.ToString());
         Assert.Equal(chosen, h.Phone.Call.playedFilePath == "audio/voice/theo_call3");
         Assert.Equal(chosen ? "" : typed, h.Phone.Call.responseString);
+    }
+
+    [Fact]
+    public void The_closing_callers_end_starts_the_end_of_the_game_and_the_star_gate_call_keeps_the_screen()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var line = new[] { new SenderMessageModel { message = "audio/voice/theo_busy" } };
+        AddTree("calls.the_tovrin", new ConversationModel { tags = "start", senderMessages = line, tagsToLock = "start" });
+        ContactsAppController.UnlockTag("calls.the_tovrin", "start", true, 0, null, false);
+        h.Phone.WaitForRing(2);
+        h.Phone.Answer();
+        h.Phone.WaitUntilClosed(6);
+        Assert.True(h.Logs.Contains("the end of the game starts"));
+
+        int logged = PlayRecord.Db.phone!.history!.Count;
+        h.Home.Shell.phoneStarGate = true;
+        AddTree("calls.davi", new ConversationModel { tags = "a3_good_ending", senderMessages = line, tagsToLock = "a3_good_ending" });
+        ContactsAppController.UnlockTag("calls.davi", "a3_good_ending", true, 0, null, false);
+        h.Phone.WaitForRing(2);
+        h.Phone.Answer();
+        Assert.Equal("calls.davi", h.Phone.Call.calledContact!.dialogueID);
+        h.RunUntil(() => !h.Phone.Call.onCall, 5, "the star-gate call to play out");
+        h.RunFor(3);
+        Assert.True(h.Phone.CallShown);
+        Assert.Equal(logged, PlayRecord.Db.phone.history.Count);
     }
 }

@@ -85,7 +85,7 @@ public partial class ContactsAppController : Behaviour
                 clock.TimeScale = clock.TimeScale == 1f ? 30f : 1f;
                 return;
             case DevChatReset when dev:
-                ResetDevToolsChat();
+                CameraController.ResetDevToolsChat();
                 return;
             case DevUnlockAchievements when dev:
                 AchievementManager.UnlockAllAchievement();
@@ -95,28 +95,5 @@ public partial class ContactsAppController : Behaviour
                 return;
         }
         if (dialogueID == RepeatCallerDialogue) CameraController.instance?.hasCalledDizadadu = false;
-    }
-
-    private static void ResetDevToolsChat()
-    {
-        var db = CameraController.phoneDatabase;
-        var id = CameraController.DevToolsDialogueId;
-        var contact = db?.harlow?.contacts?.Find(c => c?.dialogueID == id);
-        if (contact != null)
-        {
-            contact.chatHistory = new List<ChatsAppController.ConversationModel>();
-            foreach (var tree in db!.dialogues ?? new())
-            {
-                if (tree?.id != id) continue;
-                tree.unlockedTags = new List<ChatsAppController.ConditionTag>();
-                foreach (var c in tree.conversations ?? Array.Empty<ChatsAppController.ConversationModel>())
-                {
-                    if (c == null) continue;
-                    c.selectedMessageIndex = -1;
-                    c.senderMessageIndex = -1;
-                }
-            }
-        }
-        DetectiveAppController.UnlockTag(id, "opened", true);
     }
 }
