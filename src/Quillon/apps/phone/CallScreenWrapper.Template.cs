@@ -130,15 +130,16 @@ public partial class CallScreenWrapper : Behaviour
         return button;
     }
 
-    /// <summary>The call keypad: a panel over the lower screen with the entry and twelve keys.</summary>
+    /// <summary>The call keypad: a panel between the caller's name and the call buttons, which stay in reach to end the
+    /// call or close the keypad again.</summary>
     private static void BuildKeypad(SceneObject root, CallScreenWrapper call)
     {
-        var panel = Ui.Image(root, "VideoDialerPanel", Spot.Between(Vector2.Zero, new Vector2(1, 0.62f), new Vector2(0, 300), Vector2.Zero), Color.White);
+        var panel = Ui.Image(root, "VideoDialerPanel", Spot.Between(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 660), new Vector2(0, 1370)), Color.White);
         call.videoDialerBackground = panel;
         panel.Object.Add<CanvasGroup>();
         call.videoDialerPanel = panel.Object;
-        call.videoInputText = Ui.Label(panel.Object, "VideoInputText", "", Spot.Top(110, down: 20), size: 64, color: Color.Black, wrap: false);
-        var numpad = Ui.Area(panel.Object, "Numpad", Spot.Fill(40, 20, 40, 140));
+        call.videoInputText = Ui.Label(panel.Object, "VideoInputText", "", Spot.Top(100, down: 10), size: 60, color: Color.Black, wrap: false);
+        var numpad = Ui.Area(panel.Object, "Numpad", Spot.Fill(60, 10, 60, 115));
         call.numpad = numpad;
         string[] keys = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "Delete", "0", "" };
         for (int i = 0; i < keys.Length; i++)
