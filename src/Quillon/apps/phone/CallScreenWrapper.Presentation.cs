@@ -414,22 +414,50 @@ public partial class CallScreenWrapper : Behaviour
         StartOnly(CloseCall(), nameof(CloseCall));
     }
 
-    /// <summary>Brings the phone frame back from a desktop live feed shown full screen.</summary>
+    /// <summary>Closes the live feed's full-screen frame with a white flash.</summary>
+    private static void CloseLiveFeedFrame()
+    {
+        if (BloomCanvas.instance is not { } bloom) return;
+        if (bloom.fullScreenWhite)
+        {
+            bloom.fullScreenWhite!.Object.SetActive(true);
+            bloom.fullScreenWhite.Color = bloom.fullScreenWhite.Color.WithAlpha(1f);
+            bloom.fullScreenWhite.FadeTo(0f, MediaManager.LiveFeedRevealSeconds)
+                .OnComplete(() => { if (bloom.fullScreenWhite) bloom.fullScreenWhite!.Object.SetActive(false); });
+        }
+        if (bloom.fullScreenVid) bloom.fullScreenVid!.SetActive(false);
+        if (bloom.liveFeedUI) bloom.liveFeedUI!.SetActive(false);
+    }
+
+    /// <summary>Brings the phone frame back upright from a desktop live feed shown full screen.</summary>
     public IEnumerator<object?> UnFullScreenVideo()
     {
         var data = TransitionDataScript.Shown(Engine);
+        var border = BloomCanvas.instance?.centerPhoneBorder;
+        if (border)
+        {
+            border!.Placement.ScaleTo(Vector3.One, 0.5f);
+            border.Placement.RotateTo(Vector3.Zero, 0.5f);
+        }
         var scale = data?.myCanvasScale;
-        if (scale) { scale!.Placement.RotateTo(Vector3.Zero, 0.5f); scale.Placement.SizeTo(previousCanvasScale, 0.5f); }
-        var video = videoCallPanel && videoCallPanel!.ChildCount > 0 ? videoCallPanel.GetChild(0) : null;
+        if (scale)
+        {
+            scale!.Placement.RotateTo(Vector3.Zero, 0.5f);
+            scale.Placement.SizeTo(previousCanvasScale, 0.5f);
+        }
+        var panel = Engine.Settings.Platform == DevicePlatform.Switch ? videoCallPanelNin : videoCallPanel;
+        var video = panel && panel!.ChildCount > 0 ? panel.GetChild(0) : null;
         if (video)
         {
             video!.SetActive(false);
-            video.Placement.Size = previousSize;
-            video.Placement.LocalEulerAngles = Vector3.Zero;
+            video.Placement.SizeTo(previousSize, 0.5f);
+            video.Placement.RotateTo(Vector3.Zero, 0.5f);
         }
+        CustomCursorScript.ShowPointer();
         yield return Wait.Seconds(0.5f);
-        if (Object.Get<Canvas>() is { } canvas) canvas.SortingOrder = SortingOrder;
         data?.SetFitting(true);
+        BackgroundFlickerAnim.instance?.MoveToScreenSpace();
+        if (Object.Get<Canvas>() is { } canvas) canvas.SortingOrder = SortingOrder;
         CameraController.instance?.fullScreenMode = false;
     }
 }

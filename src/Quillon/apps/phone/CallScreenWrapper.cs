@@ -561,6 +561,7 @@ public partial class CallScreenWrapper : Behaviour
         {
             PlayerController.instance?.disableControllerStart = false;
             Media?.EndFullSubVideo();
+            CloseLiveFeedFrame();
             yield return Wait.Seconds(0.4f);
             if (!Engine.Settings.IsMobile)
             {
