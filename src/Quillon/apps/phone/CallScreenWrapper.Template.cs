@@ -63,7 +63,9 @@ public partial class CallScreenWrapper : Behaviour
         call.callStatusMin = Ui.Label(timer, "CallStatusMin", ":00", size: 44);
         timer.SetActive(false);
 
-        // Video panels: the call's clip (played by the audio and video service) and the waiting loops.
+        // Video panels: the waiting loops, and over them the call's clip (played by the audio and video service).
+        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
+        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
         var panel = root.AddChild("VideoCallPanel");
         panel.Placement.Stretch();
         panel.Add<Image>().Color = new Color(0, 0, 0, 1);
@@ -76,8 +78,6 @@ public partial class CallScreenWrapper : Behaviour
         panel.Add<NintendoVidPlayer>();
         call.videoCallPanel = call.videoCallPanelNin = panel;
         panel.SetActive(false);
-        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
-        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
 
         var black = root.AddChild("BlackCallScreen");
         black.Placement.Stretch();

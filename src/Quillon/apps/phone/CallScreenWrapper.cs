@@ -400,8 +400,22 @@ public partial class CallScreenWrapper : Behaviour
     private void ShowLoopPicture()
     {
         if (!vidLoaded) return;
-        foreach (var panel in new[] { loopCallPanel, videoCallLoopPanel })
-            if (panel && panel!.ActiveSelf && panel.GetInChildren<RawImage>(includeHidden: true) is { Enabled: false } picture) picture.Enabled = true;
+        ShowLoopPicture(loopCallPanel);
+        ShowLoopPicture(videoCallLoopPanel);
+    }
+
+    private static void ShowLoopPicture(SceneObject? panel)
+    {
+        if (panel && panel!.ActiveSelf && panel.GetInChildren<RawImage>(includeHidden: true) is { Enabled: false } picture) picture.Enabled = true;
+    }
+
+    /// <summary>The waiting is over: the loop stops and its panels give way to the call's own clip.</summary>
+    private void StopWaitingLoop()
+    {
+        if (Kind == 0) return;
+        if (loopPlayer) loopPlayer!.Stop();
+        foreach (var panel in new[] { loopCallPanel, loopCallPanelNin, videoCallLoopPanel, videoCallLoopPanelNin })
+            if (panel) panel!.SetActive(false);
     }
 
     /// <summary>The call's video has not finished; a video that failed to open has.</summary>
@@ -427,6 +441,7 @@ public partial class CallScreenWrapper : Behaviour
         if (currentCallType == "incoming")
         {
             Media?.StopBGM();
+            StopWaitingLoop();
             Play(recordingFilePath);
             onHold = false;
             onCall = true;
@@ -452,6 +467,7 @@ public partial class CallScreenWrapper : Behaviour
             if (isAvailable)
             {
                 Media?.StopBGM();
+                StopWaitingLoop();
                 Play(recordingFilePath);
                 StartOnly(GreenCircleAccept(), nameof(GreenCircleAccept));
                 onHold = false;
@@ -521,8 +537,8 @@ public partial class CallScreenWrapper : Behaviour
             StartOnly(DropCallGlitch(), nameof(DropCallGlitch));
             return;
         }
-        if (!onHold && !onCall && !isAvailable && currentCallType == "outgoing" && IsRunning(nameof(CloseCall))) return;
-        if (IsRunning(nameof(CloseCall))) return;
+        // A second press while the screen closes would log the call twice.
+        if (IsRunning(nameof(CloseCall)) || IsRunning(nameof(DizadaduJumpScare))) return;
         MediaManager.DebugPlaySound(Media?.phone_endcall);
         bool connected = onCall;
         if (currentCallType == "incoming")

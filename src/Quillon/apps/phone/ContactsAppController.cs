@@ -62,8 +62,6 @@ public partial class ContactsAppController : Behaviour
     /// <summary>The console's tab index: 0 contacts, 1 dialer, 2 call log.</summary>
     public int currentTabIndex = 1;
 
-    private bool started;
-
     protected override void OnAwake()
     {
         instance = this;
@@ -83,7 +81,6 @@ public partial class ContactsAppController : Behaviour
         OpenDialer();
         currentTabIndex = 1;
         MoveHighlight(1, instant: true);
-        started = true;
     }
 
     private static List<Button> BarButtons(SceneObject? bar) => bar ? bar!.GetAllInChildren<Button>() : new List<Button>();
@@ -175,8 +172,8 @@ public partial class ContactsAppController : Behaviour
         {
             if (!t) continue;
             bool on = ReferenceEquals(t, tab);
-            if (!started || !isFading) t!.SetActive(on);
-            if (on) t!.Placement.AnchoredPosition = new Vector2(0, t.Placement.AnchoredPosition.Y);
+            t!.SetActive(on);
+            if (on) t.Placement.AnchoredPosition = new Vector2(0, t.Placement.AnchoredPosition.Y);
         }
     }
 
