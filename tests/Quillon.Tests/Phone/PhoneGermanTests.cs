@@ -43,6 +43,20 @@ public class PhoneGermanTests
         h.AssertLayoutClean("phone call log");
         Capture(h, "phone-log-de");
 
+        h.Phone.OpenTab("Kontakte");
+        h.Phone.Screen.contactsScrollRect!.VerticalNormalizedPosition = 0;
+        h.RunFor(0.5f);
+        Assert.Equal("Kontakte", h.Phone.Screen.titleText.Text);
+        h.AssertLayoutClean("phone contacts");
+        Capture(h, "phone-contacts-de");
+        h.Tap("Theo");
+        h.RunUntil(() => !h.Phone.Screen.isGravitating, 2, "the info page to slide in");
+        Assert.NotNull(h.FindText("Handy"));
+        h.AssertLayoutClean("phone contact info");
+        Capture(h, "phone-info-de");
+        h.Tap(h.Phone.Screen.infoWindow!.Find("InfoHeader/BackButton")!);
+        h.RunUntil(() => !h.Phone.Screen.isGravitating, 2, "the info page to slide out");
+
         ContactsAppController.UnlockTag("calls.theo", "start", true, 0, null, false);
         h.Phone.WaitForRing(6);
         Assert.Equal("Eingehender Anruf", h.Phone.Call.titleText!.Text);
