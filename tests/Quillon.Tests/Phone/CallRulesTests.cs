@@ -171,4 +171,31 @@ public class CallRulesTests
         Assert.True(h.Phone.CallShown);
         Assert.Equal(logged, PlayRecord.Db.phone.history.Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hanging_up_on_the_repeat_caller_after_answering_plays_its_scare_and_before_it_declines(bool answer)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var shell = h.Home.Shell;
+        AddTree(ContactsAppController.RepeatCallerDialogue, new ConversationModel
+        {
+            tags = "start", senderMessages = new[] { new SenderMessageModel { message = "audio/voice/theo_call1" } }, tagsToLock = "start",
+        });
+        shell.dizadaduJumpScareCall = shell.hasCalledDizadadu = true;
+        ContactsAppController.UnlockTag(ContactsAppController.RepeatCallerDialogue, "start", true, 0, null, false);
+        h.Phone.WaitForRing(2);
+        if (answer) h.Phone.Answer();
+        h.Phone.HangUp();
+        var scare = h.Phone.Call.jumpScarePanel!;
+        h.RunFor(0.3f);
+        Assert.Equal(answer, scare.ActiveSelf);
+        Assert.Equal(!answer, shell.dizadaduJumpScareCall);
+
+        h.Phone.WaitUntilClosed(5);
+        Assert.False(scare.ActiveSelf);
+        Assert.Equal(answer ? "incoming" : "rejected", h.Phone.LastLogged.type);
+        Assert.False(shell.hasCalledDizadadu);
+    }
 }

@@ -115,4 +115,25 @@ public class PhoneAppTests
         h.Phone.Screen.EnterNumber("Delete");
         Assert.Equal(PhoneScene.MaxLength - 1, h.Phone.Screen.inputText.Text!.Length);
     }
+
+    [Fact]
+    public void The_end_of_the_shells_scare_call_flashes_the_callers_two_pictures_and_sets_the_scares_tag()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Phone.OpenFromHome();
+        var shell = h.Home.Shell;
+        shell.callJumpScare = shell.jumpScareCallStarted = true;
+        shell.callJumpTrigger = "chats.theo.scared";
+        var app = h.Phone.Screen;
+        ContactsAppController.RegisterCall("Duz Keegan", "outgoing", "", null);
+        h.Step();
+        Assert.True(app.jumpScareObject!.Object.ActiveSelf);
+        Assert.Equal(app.jumpScareSprites[0], app.jumpScareObject.SpritePath);
+        h.RunFor(0.3f);
+        Assert.Equal(app.jumpScareSprites[3], app.jumpScareObject.SpritePath);
+        h.RunFor(0.6f);
+        Assert.False(app.jumpScareObject.Object.ActiveSelf);
+        Assert.False(shell.callJumpScare || shell.jumpScareCallStarted || CameraController.disableNavigation);
+        Assert.True(TheoCallingFixture.Allowed("chats.theo.scared"));
+    }
 }
