@@ -103,7 +103,7 @@ public class PhoneAppTests
     }
 
     [Fact]
-    public void Dialling_with_an_empty_entry_does_nothing_and_the_entry_stops_at_its_longest()
+    public void Dialling_with_an_empty_entry_does_nothing_the_entry_stops_at_its_longest_and_a_held_scare_only_glitches()
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.Phone.OpenFromHome();
@@ -113,6 +113,16 @@ public class PhoneAppTests
         for (int i = 0; i < 20; i++) h.Phone.Screen.EnterNumber("7");
         Assert.Equal(PhoneScene.MaxLength, h.Phone.Screen.inputText!.Text!.Length);
         h.Phone.Screen.EnterNumber("Delete");
+        Assert.Equal(PhoneScene.MaxLength - 1, h.Phone.Screen.inputText.Text!.Length);
+
+        // While a scare holds the music, the Call key only glitches and the number stays.
+        h.Home.Shell.lockBGM = true;
+        h.Tap(h.Phone.Screen.numpad!.Find("KeyDial")!);
+        h.RunFor(0.25f);
+        Assert.True(h.Home.Shell.glitchFilter!.Enabled);
+        h.RunFor(1f);
+        Assert.False(h.Home.Shell.glitchFilter.Enabled);
+        Assert.False(h.Phone.CallShown);
         Assert.Equal(PhoneScene.MaxLength - 1, h.Phone.Screen.inputText.Text!.Length);
     }
 
