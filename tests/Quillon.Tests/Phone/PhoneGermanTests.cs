@@ -1,35 +1,16 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Play;
 
 namespace Quillon.Tests.Phone;
 
 /// <summary>The Phone app and the call screen in a German game: the content's German texts, and clean layouts.</summary>
 public class PhoneGermanTests
 {
-    private static GameHarness NewGermanGame()
-    {
-        var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name });
-        try
-        {
-            h.Menu.ChooseLanguage("Deutsch");
-            h.Tap(MenuDriver.Root + "/PrivacyScreen/Accept");
-            h.Menu.WaitForEntries();
-            h.Tap(MenuDriver.Entries + "/NewGame");
-            h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
-            h.Home.WaitUntilListed();
-        }
-        catch
-        {
-            h.Dispose();
-            throw;
-        }
-        return h;
-    }
-
     [Fact]
     public void The_tabs_the_log_and_a_ringing_call_read_in_German_and_lay_out_cleanly()
     {
-        using var h = NewGermanGame();
+        using var h = GermanScreensTests.NewGermanGame();
         h.Phone.OpenFromHome();
         h.RunFor(0.5f);
         Assert.Equal("Tastatur", h.Phone.Screen.titleText!.Text);
