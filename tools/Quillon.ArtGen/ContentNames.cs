@@ -29,6 +29,7 @@ public static class ContentNames
     [
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
         "ui/recording", "ui/video", "ui/repair",
+        "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>

@@ -27,6 +27,10 @@ public static class Glyphs
             case "recording": Microphone(c, s); break;
             case "video": PlayTriangle(c, s); break;
             case "repair": Repair(c, s); break;
+            case "ring-out": Ring(c, s, Hex("#F2C14E")); break;
+            case "ring-in": Ring(c, s, Hex("#34C17B")); break;
+            case "ring-end": Ring(c, s, Hex("#E05A4F")); break;
+            case "unknown-caller": Caller(c, s); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
@@ -129,6 +133,16 @@ public static class Glyphs
     {
         using var ring = Stroke(colour, s * 0.09f);
         c.DrawCircle(s / 2, s / 2, s * 0.38f, ring);
+    }
+
+    /// <summary>A head and shoulders on a grey disc: a caller the phone does not know.</summary>
+    private static void Caller(SKCanvas c, float s)
+    {
+        using var disc = Fill(Hex("#8A9099"));
+        c.DrawCircle(s / 2, s / 2, s * 0.48f, disc);
+        using var white = Fill(SKColors.White);
+        c.DrawCircle(s / 2, s * 0.4f, s * 0.16f, white);
+        c.DrawOval(s / 2, s * 0.82f, s * 0.3f, s * 0.2f, white);
     }
 
     private static void Tick(SKCanvas c, float s)

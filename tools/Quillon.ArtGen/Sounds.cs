@@ -17,6 +17,13 @@ public static class Sounds
         Save(root, "audio/chat_notify.wav", Chime());
         Save(root, "audio/menu_click.wav", Click());
         Save(root, "audio/voice/nell_greeting.wav", Voice());
+        // The demo's call lines: each its own rhythm of words and its own pitch.
+        Save(root, "audio/voice/theo_call1.wav", Voice([2, 2, 1, 3, 2], 120));
+        Save(root, "audio/voice/theo_call2.wav", Voice([3, 1, 2, 2], 118));
+        Save(root, "audio/voice/theo_call3.wav", Voice([1, 2, 3, 1], 124));
+        Save(root, "audio/voice/theo_call4.wav", Voice([2, 1, 1, 3], 116));
+        Save(root, "audio/voice/theo_busy.wav", Voice([1, 3, 2], 122));
+        Save(root, "audio/voice/iris_voicemail.wav", Voice([2, 2, 3, 1], 190));
     }
 
     private static void Save(string root, string path, float[] samples)
@@ -66,12 +73,14 @@ public static class Sounds
 
     /// <summary>About three seconds that sound like someone speaking without words: a voiced buzz whose pitch rises
     /// and falls like a sentence, shaped into syllables by moving vowel resonances, with pauses between words.</summary>
-    public static float[] Voice()
+    public static float[] Voice() => Voice([2, 1, 3, 2, 2], 175);
+
+    /// <summary>As <see cref="Voice()"/>, with words of these syllable counts around a base pitch in Hz.</summary>
+    public static float[] Voice(int[] words, double pitch)
     {
         // Vowel resonances (two formants, Hz) the syllables cycle through.
         (double F1, double F2)[] vowels = { (730, 1090), (530, 1840), (300, 870), (570, 840), (270, 2290), (660, 1700) };
         // Words as syllable counts; a short pause follows each word.
-        int[] words = { 2, 1, 3, 2, 2 };
         const double syllable = 0.17, gap = 0.035, pause = 0.12;
         var spans = new List<(double Start, double End, int Vowel)>();
         double at = 0.08;
@@ -99,7 +108,7 @@ public static class Sounds
             double level = inside is > 0 and < 1 ? Math.Pow(Math.Sin(Math.PI * inside), 0.6) : 0;
             // The sentence's tune: a rise to a first peak, a fall, a smaller rise at the end.
             double u = t / total;
-            double f0 = 175 + 35 * Math.Sin(Math.PI * u * 1.6) - 25 * u + 6 * Math.Sin(2 * Math.PI * 5.5 * t);
+            double f0 = pitch + pitch / 5 * Math.Sin(Math.PI * u * 1.6) - 25 * u + 6 * Math.Sin(2 * Math.PI * 5.5 * t);
             phase += 2 * Math.PI * f0 / Rate;
             if (level == 0) continue;
             // Glide from the last syllable's vowel into this one's over its first part.

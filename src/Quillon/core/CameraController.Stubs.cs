@@ -19,6 +19,9 @@ public partial class CameraController : Behaviour
         yield break;
     }
 
+    /// <summary>The full version blocks input, fades to black and rolls the credits.</summary>
+    public void EndGame() => Log.Info("Shell: the end of the game starts.");
+
     /// <summary>The full version switches the entity effect (the apparition shader) on.</summary>
     public void VemmShaderTurnOn() { }
 

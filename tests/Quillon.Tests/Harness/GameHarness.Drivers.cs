@@ -11,6 +11,7 @@ public sealed partial class GameHarness
     private GalleryDriver? gallery;
     private MailDriver? mail;
     private BrowserDriver? browser;
+    private PhoneDriver? phone;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -38,4 +39,7 @@ public sealed partial class GameHarness
 
     /// <summary>The browser: its address bar, the page on show and Back.</summary>
     public BrowserDriver Browser => browser ??= new BrowserDriver(this);
+
+    /// <summary>The Phone app and the call screen.</summary>
+    public PhoneDriver Phone => phone ??= new PhoneDriver(this);
 }

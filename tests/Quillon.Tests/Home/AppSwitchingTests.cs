@@ -91,7 +91,7 @@ public class AppSwitchingTests
         h.RunFor(0.5f);
 
         Assert.Equal(new[] { PhoneScene.Name }, LoadedScenes(h));
-        Assert.Equal("Phone", CameraController.currentActivity);
+        Assert.Equal(ContactsAppController.DialActivity, CameraController.currentActivity); // the Phone app opens on its dialer
     }
 
     [Fact]

@@ -54,6 +54,10 @@ internal sealed class SmallRecordStoryFixture : IDisposable
                 .Select(n => new GalleryAppController.MediaInfo { name = n, isHidden = true }).ToList(),
             seenFolders = { new GalleryAppController.SeenFolder { folderName = "Downloads", folderState = 2 } },
         },
+        phone = new ContactsAppController.PhoneAppModel
+        {
+            contacts = new[] { new ContactsAppController.Contact { name = "Davi", dialogueID = "calls.davi" } },
+        },
         harlow = new DetectiveAppController.DetectiveClass
         {
             folders = new() { new DetectiveAppController.FolderModel { id = "unlock1" } },

@@ -35,7 +35,7 @@ public class CallOrderAndGlitchVideoTests
         Assert.Null(h.FindText("Mara"));
 
         CameraController.callWrapper!.EndCall();
-        h.Step(2);
+        h.RunUntil(() => h.FindText("Mara") != null, 3f);
         Assert.True(Ringing);
         Assert.NotNull(h.FindText("Mara"));
     }

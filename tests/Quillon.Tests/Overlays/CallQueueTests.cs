@@ -27,8 +27,9 @@ public class CallQueueTests
         Assert.Equal(0f, CameraController.callInstance.Placement.AnchoredPosition.X);
         Assert.NotNull(h.FindText("Theo"));
 
-        h.Tap("End call");
-        Assert.False(Ringing);
+        h.RunFor(1.5f); // the buttons glide in once the ringing glitch is over
+        h.Tap("Decline");
+        h.RunUntil(() => !Ringing, 3f);
         Assert.Equal("PhoneMenu", CameraController.currentActivity);
         Assert.False(CameraController.disableNavigation);
         Assert.False(GameEventManager.instance.delayCallSave);
@@ -53,16 +54,18 @@ public class CallQueueTests
 
         CameraController.callWrapper!.EndCall();
         // The first call's end leaves the save held for the call still waiting.
+        h.RunUntil(() => CameraController.callWrapper!.currentCallerName == "Mara", 3f);
         Assert.True(events.delayCallSave);
         Assert.False(events.IsNothingInProgress());
-        h.Step();
         Assert.True(Ringing);
         Assert.NotNull(h.FindText("Mara"));
         Assert.False(CallScreenWrapper.lockDecline);
         Assert.Equal(0, ContactsAppController.isVideoCalling);
 
         h.RunFor(0.5f);
-        h.Tap("End call");
+        h.RunFor(1.5f); // the buttons glide in once the ringing glitch is over
+        h.Tap("Decline");
+        h.RunUntil(() => !Ringing, 3f);
         Assert.False(events.delayCallSave);
         Assert.True(events.IsNothingInProgress());
     }

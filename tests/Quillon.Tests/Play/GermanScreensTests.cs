@@ -26,7 +26,7 @@ public class GermanScreensTests
         return english;
     }
 
-    private static GameHarness NewGermanGame()
+    internal static GameHarness NewGermanGame()
     {
         var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name });
         try

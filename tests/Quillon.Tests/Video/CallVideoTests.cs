@@ -66,7 +66,9 @@ public class CallVideoTests
         Assert.False(call.vidLoaded);
         Assert.True(LabelOn(call.declineButton));
         h.RunFor(0.5f);
-        h.Tap("End call");
+        h.RunFor(1.5f); // the buttons glide in once the ringing glitch is over
+        h.Tap("Decline");
+        h.RunUntil(() => !Showing(CameraController.callInstance), 3f);
         Assert.Equal(0, ContactsAppController.isVideoCalling);
         Assert.Equal("PhoneMenu", CameraController.currentActivity);
     }

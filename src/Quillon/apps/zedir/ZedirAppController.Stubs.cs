@@ -10,5 +10,8 @@ public partial class ZedirAppController : Behaviour
     /// <summary>The app's own unread counter, shown while the home screen is not loaded.</summary>
     public Label? notificationText;
 
+    /// <summary>The dating app's tag entry point; with no dating-app record in this game it changes nothing.</summary>
+    public static void UnlockTag(string contactName, string tag, bool unlock) { }
+
     static ZedirAppController() => StaticState.Register(static () => instance = null);
 }
