@@ -28,6 +28,7 @@ public static class ContentNames
     public static readonly string[] Glyphs =
     [
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
+        "ui/play", "ui/pause", "ui/loading", "ui/restore", "ui/recording",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>
@@ -77,6 +78,11 @@ public static class ContentNames
                 Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
             foreach (var media in Items(db["gallery"]?["media"]))
                 Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+            // The viewer shows a video's still from these until it plays.
+            foreach (var media in Items(db["gallery"]?["media"]))
+                if (VideoStill(Text(media, "filename")) is { } still)
+                    foreach (var family in new[] { "videos/desktop/", "videos/mobile/" })
+                        Add(PictureKind.Photo, family + still, Text(media, "name"), Text(media, "caption"));
             foreach (var song in Items(db["music"]))
                 Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
             foreach (var clue in Items(db["harlow"]?["clues"]))
@@ -93,6 +99,11 @@ public static class ContentNames
         foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");
         return found;
     }
+
+    /// <summary>A video item's resource path (its file name without extensions), or null for any other item.</summary>
+    private static string? VideoStill(string? filename) =>
+        filename != null && System.Text.RegularExpressions.Regex.IsMatch(filename, @"\.mp4|\.webm")
+            ? System.Text.RegularExpressions.Regex.Replace(filename, @"\.\w+", "") : null;
 
     /// <summary>Content names a path; it may only lead to a file below resources/, never out of it.</summary>
     public static bool IsSafeResourcePath(string path)

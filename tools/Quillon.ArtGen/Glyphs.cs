@@ -24,9 +24,52 @@ public static class Glyphs
             case "step-done": Tick(c, s); break;
             case "step-failed": Cross(c, s); break;
             case "nav-glitch": TornBand(c, s); break;
+            case "play": Play(c, s); break;
+            case "pause": Pause(c, s); break;
+            case "loading": Loading(c, s); break;
+            case "restore": Ring(c, s, Hex("#F2B84B")); break;
+            case "recording": Microphone(c, s); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
+    }
+
+    /// <summary>The viewer's play sign: a triangle pointing right.</summary>
+    private static void Play(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.28f, s * 0.18f);
+        path.LineTo(s * 0.82f, s * 0.5f);
+        path.LineTo(s * 0.28f, s * 0.82f);
+        path.Close();
+        c.DrawPath(path, paint);
+    }
+
+    /// <summary>The pause sign: two upright bars.</summary>
+    private static void Pause(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        c.DrawRect(s * 0.24f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
+        c.DrawRect(s * 0.58f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
+    }
+
+    /// <summary>The spinner: three quarters of a ring, so its turning shows.</summary>
+    private static void Loading(SKCanvas c, float s)
+    {
+        using var arc = Stroke(SKColors.White, s * 0.12f, SKStrokeCap.Round);
+        c.DrawArc(new SKRect(s * 0.15f, s * 0.15f, s * 0.85f, s * 0.85f), 0, 270, false, arc);
+    }
+
+    /// <summary>The recording's microphone: a rounded head on a stand.</summary>
+    private static void Microphone(SKCanvas c, float s)
+    {
+        using var body = Fill(Hex("#E9E4D4"));
+        c.DrawRoundRect(new SKRect(s * 0.36f, s * 0.1f, s * 0.64f, s * 0.6f), s * 0.14f, s * 0.14f, body);
+        using var stand = Stroke(Hex("#E9E4D4"), s * 0.06f, SKStrokeCap.Round);
+        c.DrawArc(new SKRect(s * 0.26f, s * 0.3f, s * 0.74f, s * 0.72f), 0, 180, false, stand);
+        c.DrawLine(s * 0.5f, s * 0.72f, s * 0.5f, s * 0.88f, stand);
+        c.DrawLine(s * 0.36f, s * 0.88f, s * 0.64f, s * 0.88f, stand);
     }
 
     /// <summary>An arrow pointing left with a tail that curls down and back: the reply sign. The screen turns it a

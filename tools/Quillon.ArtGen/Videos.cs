@@ -29,6 +29,8 @@ public static class Videos
         new("videos/logo", null, 1.0, 1080, 1920, VideoFrames.Logo),
         new("videos/intro-start", null, 1.5, 1080, 1920, VideoFrames.IntroStart),
         new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
+        // A clip filmed upright, so the viewer shows a portrait frame.
+        new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum),
     };
 
     public static readonly string[] Folders =
