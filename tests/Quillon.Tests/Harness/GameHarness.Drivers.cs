@@ -8,6 +8,7 @@ public sealed partial class GameHarness
     private QuickAccessDriver? quickAccess;
     private MenuDriver? menu;
     private PadDriver? pad;
+    private ViewerDriver? viewer;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -26,4 +27,7 @@ public sealed partial class GameHarness
 
     /// <summary>A gamepad, by the input names of the console's control scheme.</summary>
     public PadDriver Pad => pad ??= new PadDriver(this);
+
+    /// <summary>The media viewer over every app: stills, videos and recordings.</summary>
+    public ViewerDriver Viewer => viewer ??= new ViewerDriver(this);
 }

@@ -393,9 +393,9 @@ public partial class ImagePanelController : Behaviour,
             SetFactor(factor);
             return;
         }
-        SetFactor(factor);
         var content = contentPanel.Placement;
         var local = content.ScreenToLocal(screenPoint);
+        SetFactor(factor);
         // Where that content point would now be drawn, in the parent's space, against where the pointer is.
         var drawn = Vector3.Transform(new Vector3(local, 0), content.LocalToWorld);
         var shift = parent.Placement.ScreenToLocal(screenPoint) - parent.Placement.ScreenToLocal(new Vector2(drawn.X, drawn.Y));

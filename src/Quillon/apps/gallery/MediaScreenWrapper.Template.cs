@@ -31,6 +31,10 @@ public partial class MediaScreenWrapper : Behaviour
         BuildMediaPanel(root, viewer);
         BuildHeader(root, viewer);
         BuildBottomBar(root, viewer);
+        var panel = viewer.imagePanelController!;
+        panel.previousButton = viewer.previousButton;
+        panel.nextButton = viewer.nextButton;
+        panel.actionButton = viewer.imageActionButton;
 
         var block = Ui.Band(root, "VidLoaderBlock", Spot.Fill(), new Color(0, 0, 0, 0.4f));
         viewer.vidLoaderBlock = block;
