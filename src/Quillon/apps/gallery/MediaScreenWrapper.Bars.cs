@@ -205,7 +205,7 @@ public partial class MediaScreenWrapper : Behaviour
     {
         animatingFullScreen = true;
         var transition = TransitionDataScript.Shown(Engine);
-        var area = transition ? transition!.Object.Placement.Size : new Vector2(Engine.Settings.ScreenWidth, Engine.Settings.ScreenHeight);
+        var area = ShownArea(transition);
         var canvas = ViewerCanvas();
         if (PortraitDisplay)
         {
@@ -235,7 +235,7 @@ public partial class MediaScreenWrapper : Behaviour
             transition?.SetFitting(false);
             yield return null;
 
-            area = transition ? transition!.Object.Placement.Size : area;
+            area = ShownArea(transition);
             float w = area.X, h = area.Y;
             if (BloomCanvas.instance?.centerPhoneBorder is { } border && border)
             {
@@ -307,6 +307,16 @@ public partial class MediaScreenWrapper : Behaviour
         transition?.SetFitting(true);
         if (CameraController.instance is { } shell) shell.fullScreenMode = false;
         animatingFullScreen = false;
+    }
+
+    /// <summary>The size the shown scene is drawn at: its first render canvas, else the viewer itself, which covers
+    /// the phone's screen.</summary>
+    private Vector2 ShownArea(TransitionDataScript? transition)
+    {
+        if (transition?.myRenderCanvas is { Length: > 0 } canvases && canvases[0] is { } render && render
+            && render.Placement.Size is { X: > 0, Y: > 0 } size)
+            return size;
+        return Placement.Size;
     }
 
     /// <summary>The viewer's own canvas, made on first use; it overrides its host's drawing order only in full

@@ -14,7 +14,24 @@ public partial class MediaScreenWrapper : Behaviour
     /// <summary>Still and recording-only controls of the bottom bar, shown with the kind they serve.</summary>
     public SceneObject? imageControls;
 
+    /// <summary>The captions of the viewer's fixed buttons and the interface keys they are shown in the game's
+    /// language by.</summary>
+    public Label[] captionLabels = Array.Empty<Label>();
+    public static readonly (string Key, string English)[] CaptionKeys =
+    {
+        ("Viewer1", "Back"), ("Viewer2", "Home"), ("Viewer3", "Previous"), ("Viewer4", "Zoom out"), ("Viewer5", "Zoom in"),
+        ("Viewer6", "Next"), ("Viewer7", "Rewind"), ("Viewer10", "Forward"), ("Viewer11", "Full screen"),
+    };
+    public const string PlayKey = "Viewer8", PauseKey = "Viewer9", RestoreKey = "Viewer12", SendKey = "text610";
+
     private static MediaScreenWrapper? Shown => CameraController.mediaWrapper;
+
+    /// <summary>Shows the fixed buttons' captions in the selected language.</summary>
+    private void LocalizeCaptions()
+    {
+        for (int i = 0; i < captionLabels.Length && i < CaptionKeys.Length; i++)
+            if (captionLabels[i]) captionLabels[i].Text = LocalizationManager.GetLocalizedValue(CaptionKeys[i].Key, CaptionKeys[i].English);
+    }
     private static ImagePanelController? ShownPanel => Shown?.imagePanelController;
 
     /// <summary>Builds the viewer's template, hidden, under <paramref name="parent"/>.</summary>
@@ -31,6 +48,13 @@ public partial class MediaScreenWrapper : Behaviour
         BuildMediaPanel(root, viewer);
         BuildHeader(root, viewer);
         BuildBottomBar(root, viewer);
+        var buttons = new[]
+        {
+            root.Find("HeaderPanel/BackButton")!.Get<Button>()!, root.Find("HeaderPanel/HomeButton")!.Get<Button>()!,
+            viewer.previousButton!, viewer.zoomOutButton!, viewer.zoomInButton!, viewer.nextButton!,
+            viewer.rewindButton!, viewer.fastforwardButton!, viewer.fullscreenButton!,
+        };
+        viewer.captionLabels = Array.ConvertAll(buttons, UiKit.CaptionOf);
         var panel = viewer.imagePanelController!;
         panel.previousButton = viewer.previousButton;
         panel.nextButton = viewer.nextButton;
@@ -140,9 +164,10 @@ public partial class MediaScreenWrapper : Behaviour
 
         var recording = Ui.Area(media, "RecordingPanel", Spot.At(new Vector2(0.5f, 0.55f), new Vector2(420, 520)));
         viewer.recordingPanel = recording;
+        // The level rises behind the microphone, from its foot.
+        var level = Ui.Image(recording, "Level", Spot.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(150, 430), new Vector2(0, 60)),
+            new Color(0.4f, 0.8f, 1f, 0.5f), hits: false);
         Ui.Image(recording, "Microphone", Spot.Fill(), sprite: "ui/recording", hits: false);
-        var level = Ui.Image(recording, "Level", Spot.Span(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 520)),
-            new Color(0.4f, 0.8f, 1f, 0.35f), hits: false);
         level.Placement.LocalScale = new Vector3(1, 0, 1);
         recording.Add<RecordingAnim>().MicMask = level;
         recording.SetActive(false);

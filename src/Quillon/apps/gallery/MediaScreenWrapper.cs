@@ -99,6 +99,7 @@ public partial class MediaScreenWrapper : Behaviour
 
         if (captionText) captionText!.Text = CutCaption(selectedMedia.caption, maxCaptionLength);
         ApplyLanguageFont();
+        LocalizeCaptions();
 
         if (IsVideo(selectedMedia.filename)) SetupVideo(selectedMedia);
         else if (IsRecording(selectedMedia.filename)) SetupRecording(selectedMedia);
@@ -384,7 +385,7 @@ public partial class MediaScreenWrapper : Behaviour
             button!.Object.SetActive(false);
             return;
         }
-        SetCaption(button!, LocalizationManager.GetLocalizedValue("text610", "Send"));
+        SetCaption(button!, LocalizationManager.GetLocalizedValue(SendKey, "Send"));
         button!.RemoveAllListeners();
         var name = media.name ?? "";
         bool fromChat = CameraController.previousActivity.Contains("Chats", StringComparison.Ordinal);
@@ -404,7 +405,7 @@ public partial class MediaScreenWrapper : Behaviour
     public void SetupRestoreAction(GalleryAppController.MediaInfo media)
     {
         if (!imageActionButton) return;
-        SetCaption(imageActionButton!, "Restore");
+        SetCaption(imageActionButton!, LocalizationManager.GetLocalizedValue(RestoreKey, "Restore"));
         imageActionButton!.RemoveAllListeners();
         var key = media.corruption ?? "";
         imageActionButton.AddListener(() => CameraController.mediaWrapper?.StartRestore(key));

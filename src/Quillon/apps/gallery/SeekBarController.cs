@@ -85,7 +85,9 @@ public partial class SeekBarController : Behaviour, IPressHandler, IReleaseHandl
         if (!playButton) return;
         int index = isPlaying ? 0 : 1;
         if (index < playSprite.Length && playButton!.Object.Find(PlayIconName)?.Get<Image>() is { } picture) picture.SpritePath = playSprite[index];
-        if (playButton!.Object.GetInChildren<Label>() is { } caption) caption.Text = isPlaying ? "Pause" : "Play";
+        if (playButton!.Object.GetInChildren<Label>() is { } caption) caption.Text = isPlaying
+            ? LocalizationManager.GetLocalizedValue(MediaScreenWrapper.PauseKey, "Pause")
+            : LocalizationManager.GetLocalizedValue(MediaScreenWrapper.PlayKey, "Play");
     }
 
     public bool GetIsSeeking() => seeking;
