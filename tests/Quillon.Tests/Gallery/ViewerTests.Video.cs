@@ -189,20 +189,26 @@ public class ViewerVideoAndTransportTests
         Assert.True(viewer.fullScreen);
         Assert.True(h.Home.Shell.fullScreenMode);
         h.RunFor(0.2f);
-        h.Tap("Full screen");
+        // The button turns with the phone; pressed again mid-turn, wherever it now is.
+        viewer.fullscreenButton!.Click();
         Assert.True(viewer.fullScreen);
+        Assert.True(viewer.animatingFullScreen);
         h.RunFor(0.5f);
         Assert.False(viewer.animatingFullScreen);
         Assert.True(viewer.fullScreen);
         var scale = TransitionDataScript.Shown(h.Engine)!.myCanvasScale!;
         Assert.Equal(-90f, scale.Placement.LocalRotationZ, 1);
+        // The viewer, the shell's overlay, turns with it and its video stands upright on the screen.
+        Assert.Equal(-90f, viewer.Placement.LocalRotationZ, 1);
+        Assert.Equal(90f, viewer.videoFrame!.Placement.LocalRotationZ, 1);
         Assert.Equal(MediaScreenWrapper.FullScreenViewerOrder, viewer.Get<Canvas>()!.SortingOrder);
 
-        h.Tap("Full screen");
+        viewer.fullscreenButton.Click();
         h.RunFor(0.7f);
         Assert.False(viewer.fullScreen);
         Assert.False(h.Home.Shell.fullScreenMode);
         Assert.Equal(0f, scale.Placement.LocalRotationZ, 1);
+        Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
         Assert.False(viewer.Get<Canvas>()!.OverrideSorting);
     }
 }

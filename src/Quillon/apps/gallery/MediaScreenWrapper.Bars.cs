@@ -254,7 +254,15 @@ public partial class MediaScreenWrapper : Behaviour
                 scanner.Placement.RotateTo(new Vector3(0, 0, -90), FullScreenSeconds);
                 scanner.Placement.SizeTo(new Vector2(h, w), FullScreenSeconds);
             }
-            TurnSurfaces(new Vector2(w, LoadedVideoHeight(w)), 0);
+            // The viewer is the shell's overlay, outside the turned scene: it turns with it, over the whole screen,
+            // and its video turns back upright within it.
+            var screenSize = ScreenInParentUnits();
+            var root = Placement;
+            root.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            root.AnchoredPosition = Vector2.Zero;
+            root.SizeDelta = new Vector2(screenSize.Y, screenSize.X);
+            root.RotateTo(new Vector3(0, 0, -90), FullScreenSeconds);
+            TurnSurfaces(new Vector2(screenSize.X, LoadedVideoHeight(screenSize.X)), 90);
         }
         yield return Wait.Seconds(FullScreenSeconds);
         BloomCanvas.instance?.OffEdgeBloom();
@@ -296,8 +304,11 @@ public partial class MediaScreenWrapper : Behaviour
             scanner.Placement.SizeTo(previousCanvasScale, FullScreenSeconds);
         }
         TurnSurfaces(previousSize, 0);
+        Placement.RotateTo(Vector3.Zero, FullScreenSeconds);
         CustomCursorScript.ShowPointer();
         yield return Wait.Seconds(FullScreenSeconds);
+        // Upright again, the viewer covers its host as it did.
+        Placement.Stretch();
 
         fullScreen = false;
         BackgroundFlickerAnim.instance?.MoveToScreenSpace();
@@ -317,6 +328,15 @@ public partial class MediaScreenWrapper : Behaviour
             && render.Placement.Size is { X: > 0, Y: > 0 } size)
             return size;
         return Placement.Size;
+    }
+
+    /// <summary>The whole screen measured in the units of the viewer's host.</summary>
+    private Vector2 ScreenInParentUnits()
+    {
+        var screen = new Vector2(Engine.Settings.ScreenWidth, Engine.Settings.ScreenHeight);
+        if (Object.Parent is not { } parent) return screen;
+        float units = parent.Placement.Size.X, pixels = parent.Placement.WorldRect.Width;
+        return units > 0 && pixels > 0 ? screen * (units / pixels) : screen;
     }
 
     /// <summary>The viewer's own canvas, made on first use; it overrides its host's drawing order only in full
