@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, VideoStill }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -82,7 +82,7 @@ public static class ContentNames
             foreach (var media in Items(db["gallery"]?["media"]))
                 if (VideoStill(Text(media, "filename")) is { } still)
                     foreach (var family in new[] { "videos/desktop/", "videos/mobile/" })
-                        Add(PictureKind.Photo, family + still, Text(media, "name"), Text(media, "caption"));
+                        Add(PictureKind.VideoStill, family + still, Text(media, "name"), still);
             foreach (var song in Items(db["music"]))
                 Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
             foreach (var clue in Items(db["harlow"]?["clues"]))

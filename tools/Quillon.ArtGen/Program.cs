@@ -44,6 +44,7 @@ public static class Program
                 PictureKind.Backdrop => Backdrop.Draw(picture),
                 PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
+                PictureKind.VideoStill => Videos.Still(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));
