@@ -211,4 +211,31 @@ public class ViewerVideoAndTransportTests
         Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
         Assert.False(viewer.Get<Canvas>()!.OverrideSorting);
     }
+    [Fact]
+    public void A_scenes_video_launcher_plays_in_its_own_copy_of_the_viewer_locked_until_the_end()
+    {
+        using var h = Boot();
+        var shell = h.Home.Shell;
+        var canvas = shell.overlayCanvas!;
+        var copy = SceneObject.Instantiate(shell.mediaScreenPrefab!, canvas);
+        var launcher = canvas.AddChild("Launcher").Add<PlayVideoScript>();
+        launcher.myVideo = "Lighthouse";
+        launcher.mediaPanel = copy;
+        shell.analogGlitch!.Enabled = true;
+
+        launcher.PlayVideo();
+        h.RunUntil(() => Service.vidLoaded, 1f, "the video to load");
+        h.Step();
+        Assert.Same(copy, CameraController.mediaInstance);
+        var viewer = h.Viewer.Screen;
+        Assert.True(viewer.lockToggle);
+        Assert.False(viewer.videoScreenButton!.Enabled);
+        Assert.False(shell.analogGlitch.Enabled);
+        Assert.Equal(PlayVideoScript.FakeVideoPlayerLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.True(Service.GetVideoIsPlaying());
+
+        h.RunFor(6.2f);
+        Assert.False(viewer.lockToggle);
+        Assert.True(PlayerController.instance.isActive);
+    }
 }
