@@ -210,6 +210,19 @@ public class ViewerVideoAndTransportTests
         Assert.Equal(0f, scale.Placement.LocalRotationZ, 1);
         Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
         Assert.False(viewer.Get<Canvas>()!.OverrideSorting);
+
+        // Closed while in full screen, the viewer opens upright next time.
+        viewer.fullscreenButton.Click();
+        h.RunFor(0.7f);
+        Assert.True(viewer.fullScreen);
+        viewer.Back();
+        h.RunFor(0.6f);
+        h.Viewer.OpenInFolder("Note", "Note");
+        Assert.False(viewer.fullScreen);
+        Assert.False(h.Home.Shell.fullScreenMode);
+        Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
+        Assert.Equal(0f, scale.Placement.LocalRotationZ, 1);
+        Assert.Equal("A note left on the bench", h.Viewer.Caption);
     }
     [Fact]
     public void A_scenes_video_launcher_plays_in_its_own_copy_of_the_viewer_locked_until_the_end()

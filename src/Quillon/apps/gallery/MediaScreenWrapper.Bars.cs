@@ -320,6 +320,55 @@ public partial class MediaScreenWrapper : Behaviour
         animatingFullScreen = false;
     }
 
+    /// <summary>A viewer hidden in full screen (closed, or sent from) would open turned next time: it is put back
+    /// upright at once, as leaving full screen would.</summary>
+    protected override void OnDisable()
+    {
+        if (!fullScreen && !animatingFullScreen) return;
+        StopRoutine(nameof(FullScreenE));
+        StopRoutine(nameof(UnFullScreenE));
+        Tweens.Kill(Object);
+        Placement.LocalRotationZ = 0;
+        Placement.Stretch();
+        foreach (var surface in new[] { videoFrame, switchVid })
+        {
+            if (!surface) continue;
+            Tweens.Kill(surface!.Object);
+            surface.Placement.SizeDelta = previousSize;
+            surface.Placement.LocalRotationZ = 0;
+        }
+        var transition = TransitionDataScript.Shown(Engine);
+        if (transition?.myCanvasScale is { } scale && scale)
+        {
+            Tweens.Kill(scale);
+            scale.Placement.LocalRotationZ = 0;
+            scale.Placement.SizeDelta = previousCanvasScale;
+        }
+        if (BloomCanvas.instance?.centerPhoneBorder is { } border && border)
+        {
+            Tweens.Kill(border);
+            border.Placement.LocalScale = Vector3.One;
+            border.Placement.LocalRotationZ = 0;
+        }
+        if (ClueAppearAnimScript.instance?.Object.Parent is { } scanner)
+        {
+            Tweens.Kill(scanner);
+            scanner.Placement.LocalRotationZ = 0;
+            scanner.Placement.SizeDelta = previousCanvasScale;
+        }
+        transition?.SetFitting(true);
+        MediaManager.PlaceSubtitlePanel();
+        BackgroundFlickerAnim.instance?.MoveToScreenSpace();
+        RestoreViewerCanvas(ViewerCanvas());
+        var overlay = CameraController.instance?.overlayCanvas?.Get<Canvas>();
+        if (overlay) overlay!.SortingOrder = NormalOverlayOrder;
+        if (CameraController.instance is { } shell) shell.fullScreenMode = false;
+        CustomCursorScript.ShowPointer();
+        BloomCanvas.instance?.OnEdgeBloom();
+        fullScreen = false;
+        animatingFullScreen = false;
+    }
+
     /// <summary>The size the shown scene is drawn at: its first render canvas, else the viewer itself, which covers
     /// the phone's screen.</summary>
     private Vector2 ShownArea(TransitionDataScript? transition)
