@@ -7,7 +7,7 @@ namespace Quillon.Browser.Tests;
 /// Plays the shipped program in a real headless browser: the page shows the phone, takes clicks and keys, and the
 /// picture follows. Needs Debian's chromium (installed by the CI script); no browser is downloaded.
 /// </summary>
-public sealed class PlayInBrowserTests
+public sealed partial class PlayInBrowserTests
 {
     private readonly Xunit.Abstractions.ITestOutputHelper output;
 

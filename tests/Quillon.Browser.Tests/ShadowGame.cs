@@ -128,6 +128,29 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
+    /// <summary>Two fingers down either side of <paramref name="centre"/>, <paramref name="from"/> pixels apart,
+    /// spread to <paramref name="to"/> apart over <paramref name="steps"/> frames, then lifted.</summary>
+    public void Pinch(Vector2 centre, float from, float to, int steps)
+    {
+        engine.Input.PointerDown(centre - new Vector2(from / 2, 0), 0, 0);
+        engine.Input.PointerDown(centre + new Vector2(from / 2, 0), 0, 1);
+        engine.Step(FrameTime);
+        for (int i = 1; i <= steps; i++)
+        {
+            float half = (from + (to - from) * i / steps) / 2;
+            engine.Input.PointerMove(centre - new Vector2(half, 0), 0);
+            engine.Input.PointerMove(centre + new Vector2(half, 0), 1);
+            engine.Step(FrameTime);
+        }
+        engine.Input.PointerUp(centre + new Vector2(to / 2, 0), 0, 1);
+        engine.Step(FrameTime);
+        engine.Input.PointerUp(centre - new Vector2(to / 2, 0), 0, 0);
+        engine.Step(FrameTime);
+    }
+
+    /// <summary>The viewer's zoom factor, or 0 while no viewer is open.</summary>
+    public float ViewerZoom => CameraController.mediaWrapper?.imagePanelController?.Factor ?? 0;
+
     public void Type(string text)
     {
         engine.Input.TypeText(text);

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -30,6 +30,7 @@ public static class ContentNames
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
+        "ui/play", "ui/pause", "ui/loading", "ui/restore",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>
@@ -97,6 +98,11 @@ public static class ContentNames
                 if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
                     Add(PictureKind.Thumbnail, "thumbnail/" + ExtensionRuns.Replace(mediaFile, ""), Text(media, "name"), mediaFile);
             }
+            // The viewer shows a video's still from these until it plays.
+            foreach (var media in Items(db["gallery"]?["media"]))
+                if (VideoStill(Text(media, "filename")) is { } still)
+                    foreach (var family in new[] { "videos/desktop/", "videos/mobile/" })
+                        Add(PictureKind.VideoStill, family + still, Text(media, "name"), still);
             foreach (var song in Items(db["music"]))
                 Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
             foreach (var clue in Items(db["harlow"]?["clues"]))
@@ -128,6 +134,11 @@ public static class ContentNames
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         return found;
     }
+
+    /// <summary>A video item's resource path (its file name without extensions), or null for any other item.</summary>
+    private static string? VideoStill(string? filename) =>
+        filename != null && System.Text.RegularExpressions.Regex.IsMatch(filename, @"\.mp4|\.webm")
+            ? System.Text.RegularExpressions.Regex.Replace(filename, @"\.\w+", "") : null;
 
     /// <summary>Content names a path; it may only lead to a file below resources/, never out of it.</summary>
     public static bool IsSafeResourcePath(string path)

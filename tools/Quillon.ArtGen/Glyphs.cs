@@ -31,9 +31,40 @@ public static class Glyphs
             case "ring-in": Ring(c, s, Hex("#34C17B")); break;
             case "ring-end": Ring(c, s, Hex("#E05A4F")); break;
             case "unknown-caller": Caller(c, s); break;
+            case "play": Play(c, s); break;
+            case "pause": Pause(c, s); break;
+            case "loading": Loading(c, s); break;
+            case "restore": Ring(c, s, Hex("#F2B84B")); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
+    }
+
+    /// <summary>The viewer's play sign: a triangle pointing right.</summary>
+    private static void Play(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.28f, s * 0.18f);
+        path.LineTo(s * 0.82f, s * 0.5f);
+        path.LineTo(s * 0.28f, s * 0.82f);
+        path.Close();
+        c.DrawPath(path, paint);
+    }
+
+    /// <summary>The pause sign: two upright bars.</summary>
+    private static void Pause(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        c.DrawRect(s * 0.24f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
+        c.DrawRect(s * 0.58f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
+    }
+
+    /// <summary>The spinner: three quarters of a ring, so its turning shows.</summary>
+    private static void Loading(SKCanvas c, float s)
+    {
+        using var arc = Stroke(SKColors.White, s * 0.12f, SKStrokeCap.Round);
+        c.DrawArc(new SKRect(s * 0.15f, s * 0.15f, s * 0.85f, s * 0.85f), 0, 270, false, arc);
     }
 
     /// <summary>An arrow pointing left with a tail that curls down and back: the reply sign. The screen turns it a

@@ -46,6 +46,7 @@ public static class Program
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
                 PictureKind.Thumbnail => Scenes.Thumbnail(picture),
                 PictureKind.Scare => Scares.Draw(picture),
+                PictureKind.VideoStill => Videos.Still(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));

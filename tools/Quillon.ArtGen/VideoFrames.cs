@@ -53,6 +53,37 @@ public static class VideoFrames
             c.DrawCircle(x, lampY, h * 0.025f, lamp);
     }
 
+    /// <summary>A phone held upright on the quay: the night ferry slides out from the right under a tall sky, its
+    /// windows lit, its wake spreading behind it.</summary>
+    public static void Ferry(SKCanvas c, float w, float h, float t)
+    {
+        float horizon = h * 0.62f;
+        using (var sky = Vertical(0, horizon, Hex("#05081A"), Hex("#121C3E"), Hex("#2A3560")))
+            c.DrawRect(0, 0, w, horizon + 1, sky);
+        for (int i = 0; i < 24; i++)
+        {
+            float twinkle = 0.5f + 0.5f * MathF.Sin(t * 1.7f + i * 2.3f);
+            using var star = Fill(SKColors.White.WithAlpha((byte)(90 + twinkle * 140)));
+            c.DrawCircle(w * ((i * 37 % 100) / 100f), horizon * ((i * 53 % 90) / 100f), w * 0.004f, star);
+        }
+        Sea(c, w, h, horizon, t, Hex("#0E1A36"), Hex("#060C1C"));
+        float x = w * (1.15f - 0.18f * t);
+        float deck = horizon - h * 0.01f;
+        using (var wake = Fill(Hex("#9FB4D8").WithAlpha(60)))
+            c.DrawOval(x + w * 0.45f, deck + h * 0.02f, w * 0.4f, h * 0.008f, wake);
+        using (var hull = Fill(Hex("#0A0E18")))
+            c.DrawRect(x - w * 0.32f, deck - h * 0.035f, w * 0.64f, h * 0.04f, hull);
+        using (var cabin = Fill(Hex("#1A2232")))
+            c.DrawRect(x - w * 0.2f, deck - h * 0.07f, w * 0.4f, h * 0.036f, cabin);
+        for (int i = 0; i < 6; i++)
+        {
+            using var window = Fill(Hex("#FFD98A"));
+            c.DrawRect(x - w * 0.17f + i * w * 0.06f, deck - h * 0.062f, w * 0.03f, h * 0.014f, window);
+        }
+        using (var mast = Glow(Hex("#FF5A4A"), h * 0.006f))
+            c.DrawCircle(x - w * 0.05f, deck - h * 0.1f, w * 0.012f, mast);
+    }
+
     public static void VideoCall(SKCanvas c, float w, float h, float t)
     {
         using (var wall = Vertical(0, h, Hex("#4A5A6A"), Hex("#2E3A48")))

@@ -29,6 +29,8 @@ public static class Videos
         new("videos/logo", null, 1.0, 1080, 1920, VideoFrames.Logo),
         new("videos/intro-start", null, 1.5, 1080, 1920, VideoFrames.IntroStart),
         new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
+        // A clip filmed upright, so the viewer shows a portrait frame.
+        new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum),
     };
 
     public static readonly string[] Folders =
@@ -64,6 +66,18 @@ public static class Videos
     }
 
     private static int Even(int v) => Math.Max(2, v & ~1);
+
+    /// <summary>The still the viewer shows until a clip plays: the clip's first frame at its nominal size (the
+    /// picture's detail is the clip's path). A video the demo has no clip for gets a plain dark frame.</summary>
+    public static byte[] Still(Picture picture)
+    {
+        var clip = Array.Find(Clips, c => c.Path == picture.Detail);
+        int w = clip?.Width ?? 640, h = clip?.Height ?? 360;
+        using var sheet = new Sheet(w, h, opaque: true);
+        sheet.Canvas.Clear(new SKColor(0x10, 0x12, 0x18));
+        clip?.Paint(sheet.Canvas, w, h, 0f);
+        return sheet.EncodePng();
+    }
 
     /// <summary>Draws every frame of a clip at a size and has ffmpeg encode them (and its sound, from a temporary
     /// WAV file) into an MP4, returned as bytes.</summary>

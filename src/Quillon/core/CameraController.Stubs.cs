@@ -27,21 +27,4 @@ public partial class CameraController : Behaviour
 
     /// <summary>The full version switches the entity effect (the apparition shader) off.</summary>
     public void VemmShaderTurnOff() { }
-
-    /// <summary>The full version stages the clue-found panel; this least form marks the clue unlocked in the record
-    /// and the clue table and moves it to the front of the clue list.</summary>
-    public void UnlockClues(string clue)
-    {
-        var clues = phoneDatabase?.harlow?.clues;
-        var found = clues?.Find(c => c != null && c.id == clue);
-        if (found == null)
-        {
-            Log.Warn($"Clue \"{clue}\" not unlocked: the case file has no such clue.");
-            return;
-        }
-        found.isUnlocked = true;
-        if (DetectiveAppController.myClueDictionary.TryGetValue(clue, out var listed) && listed != null) listed.isUnlocked = true;
-        clues!.Remove(found);
-        clues.Insert(0, found);
-    }
 }

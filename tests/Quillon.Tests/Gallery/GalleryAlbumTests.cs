@@ -17,15 +17,15 @@ public class GalleryAlbumTests
         h.Gallery.OpenFromHome();
 
         // "Downloads" holds only a hidden item, so it is not listed.
-        Assert.Equal(new[] { "Camera (4)", "Shoreline (4)" }, h.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)" }, h.Gallery.AlbumLabels);
         Assert.Null(h.Gallery.Badge("Camera"));
         Assert.Equal("1", h.Gallery.Badge("Shoreline"));
         Assert.NotNull(h.FindText("Photos & Videos"));
 
-        // The cover is the album's last visible item: a recording shows the recording picture, a photo its
-        // thumbnail, sized from the picture's real size to fill the square frame.
+        // The cover is the album's last visible item: a video or a photo shows its thumbnail (a recording would show
+        // the recording picture), sized from the picture's real size to fill the square frame.
         var camera = h.Gallery.Album("Camera").mediaImage!;
-        Assert.Equal(GalleryScene.RecordingSprite, camera.SpritePath);
+        Assert.Equal("thumbnail/gallery/night_ferry", camera.SpritePath);
         var shore = h.Gallery.Album("Shoreline").mediaImage!;
         Assert.Equal("thumbnail/gallery/shore_boathouse", shore.SpritePath);
         Assert.True(shore.HasSprite);
@@ -39,7 +39,7 @@ public class GalleryAlbumTests
         h.Home.WaitUntilSwitched();
         Assert.NotNull(GetMediaInfo("Harbour"));
         h.Gallery.OpenFromHome();
-        Assert.Equal("Camera (5)", h.Gallery.AlbumLabels[0]);
+        Assert.Equal("Camera (6)", h.Gallery.AlbumLabels[0]);
         Assert.Equal("Harbour", Db.gallery.media![^1].name);
         Assert.Equal("thumbnail/gallery/harbour_night", h.Gallery.Album("Camera").mediaImage!.SpritePath);
     }
@@ -96,6 +96,6 @@ public class GalleryAlbumTests
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Shoreline")!.folderState);
         again.Gallery.OpenFromHome();
         Assert.Null(again.Gallery.Badge("Shoreline"));
-        Assert.Equal(new[] { "Camera (4)", "Shoreline (4)" }, again.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)" }, again.Gallery.AlbumLabels);
     }
 }

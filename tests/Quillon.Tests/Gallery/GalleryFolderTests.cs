@@ -24,8 +24,8 @@ public class GalleryFolderTests
     {
         using var h = InAlbum("Camera");
 
-        Assert.Equal(new[] { "26 February", "27 February", "28 February" }, h.Gallery.Headings);
-        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Pier memo" }, h.Gallery.Tiles.Select(t => t.item!.name));
+        Assert.Equal(new[] { "26 February", "27 February", "28 February", "1 March" }, h.Gallery.Headings);
+        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Pier memo", "Ferry" }, h.Gallery.Tiles.Select(t => t.item!.name));
         var video = h.Gallery.Tile("Lighthouse");
         Assert.Equal("0:06", video.lengthText!.Text);
         Assert.True(video.typeImage!.Object.Parent!.ActiveSelf);
@@ -35,7 +35,7 @@ public class GalleryFolderTests
         Assert.Equal(GalleryScene.RecordingSprite, memo.mediaImage!.SpritePath);
         Assert.Matches(@"^0:0[1-9]$", memo.lengthText!.Text);
         Assert.False(h.Gallery.Tile("Note").typeImage!.Object.Parent!.ActiveSelf);
-        Assert.Equal("4 Photos", h.Gallery.Screen.albumSizeText!.Text);
+        Assert.Equal("5 Photos", h.Gallery.Screen.albumSizeText!.Text);
         Assert.All(h.Gallery.Tiles, t => Assert.Equal(1f, t.Placement.LocalScale.X));
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Camera")!.folderState);
 
@@ -72,7 +72,7 @@ public class GalleryFolderTests
         h.RunFor(1f);
         Assert.Equal("Gallery", CameraController.currentActivity);
         Assert.True(h.Gallery.Screen.folderScrollRect.Enabled); // listed again by the close callback
-        Assert.Equal(4, h.Gallery.Tiles.Count);
+        Assert.Equal(5, h.Gallery.Tiles.Count);
     }
 
     [Fact]
@@ -98,9 +98,9 @@ public class GalleryFolderTests
         Assert.Equal(panels, h.Gallery.Screen.mediaPanels);
         Assert.Equal(new[] { true, false }, panels.Select(p => p.ActiveSelf));
         Assert.Equal(new[] { "26 February" }, h.Gallery.Headings);
-        // The one group takes the first panel's two tiles and makes two more; the second panel's tiles are hidden.
+        // The one group takes the first panel's two tiles and makes three more; the second panel's tiles are hidden.
         Assert.Equal(tiles.Take(2), h.Gallery.Tiles.Select(t => t.Object).Take(2));
-        Assert.Equal(4, h.Gallery.Tiles.Count);
+        Assert.Equal(5, h.Gallery.Tiles.Count);
         Assert.All(tiles.Skip(2), t => Assert.False(t.ActiveInHierarchy));
     }
 

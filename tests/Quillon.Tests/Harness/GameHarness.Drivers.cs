@@ -12,6 +12,7 @@ public sealed partial class GameHarness
     private MailDriver? mail;
     private BrowserDriver? browser;
     private PhoneDriver? phone;
+    private ViewerDriver? viewer;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -42,4 +43,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Phone app and the call screen.</summary>
     public PhoneDriver Phone => phone ??= new PhoneDriver(this);
+
+    /// <summary>The media viewer over every app: stills, videos and recordings.</summary>
+    public ViewerDriver Viewer => viewer ??= new ViewerDriver(this);
 }

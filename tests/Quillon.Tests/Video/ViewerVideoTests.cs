@@ -40,10 +40,11 @@ public class ViewerVideoTests
         Assert.True(Viewer.videoFrame!.Object.ActiveSelf);
         var frame = Viewer.videoFrame.Object.Placement.Size;
         Assert.Equal(frame.X * 360f / 640f, frame.Y, 2);
-        Assert.True(PlayerController.instance!.isActive);
         Assert.True(Viewer.mediaPanelOff);
 
         h.RunFor(3f);
+        // Input comes back once the bars have slid away.
+        Assert.True(PlayerController.instance!.isActive);
         Assert.InRange(Service.GetVideoPlaybackTime(), 2.9f, 3.1f);
         Assert.False(GameEventManager.instance!.delayCallSave);
 
@@ -87,11 +88,13 @@ public class ViewerVideoTests
         using var h = BootInGallery();
         h.Home.Shell.OpenMedia(Media("Note"));
         Viewer.Back();
-        Viewer.lockToggle = mustWatch;
         CameraController.disableNavigation = true;
         CameraController.currentActivity = "Chats_chats.theo_Theo_SelectMedia";
 
-        OpenLighthouse(h);
+        // The set-up of a video without a clue unlocks the viewer; a sequence locks it while the video loads.
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        Viewer.lockToggle = mustWatch;
+        h.RunUntil(() => Service.vidLoaded, 1f);
         h.Step();
         Assert.Equal(mustWatch, Service.GetVideoIsPlaying());
         Assert.Equal(mustWatch, Service.videoWasPlaying);

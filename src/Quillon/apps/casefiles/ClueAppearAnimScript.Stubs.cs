@@ -29,3 +29,15 @@ public partial class ClueAppearAnimScript : Behaviour
         target = null;
     }
 }
+
+public partial class ClueAppearAnimScript
+{
+    /// <summary>The first statue scan plays its own sequence instead of unlocking.</summary>
+    public bool specialScanMode;
+
+    /// <summary>The full version plays the gallery's first statue scan.</summary>
+    public System.Collections.IEnumerator AngelFirstScan()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Microsoft.Playwright;
+
+namespace Quillon.Browser.Tests;
+
+public sealed partial class PlayInBrowserTests
+{
+    [Fact]
+    public async Task Two_fingers_on_the_page_pinch_a_photo_in_the_viewer()
+    {
+        var saved = DataFolders.NewTemporary();
+        try
+        {
+            // A photo in Nell's thread opens the viewer over the chat.
+            SaveWithNellAsking(saved, corruptedLine: "gallery://Note");
+            using var shadow = new ShadowGame(saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await LaunchAsync(playwright);
+            var (page, trouble) = await OpenAsync(browser, play);
+            var screen = page.Locator("#screen");
+
+            await ContinueToNellsThread(page, screen, shadow, play);
+            var view = shadow.Locate("View");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the photo in the thread", play);
+            await ClickScreen(page, screen, shadow, view);
+            shadow.Tap(view);
+            shadow.Run(1f);
+            var opened = await WaitForPicture(screen, Like(shadow.Picture()), "the photo in the viewer", play);
+            Assert.Equal(1f, shadow.ViewerZoom);
+
+            // Touches, as a phone's browser sends them: the page turns them into two pointers, spread far enough
+            // to reach the top of the zoom.
+            var centre = new Vector2(shadow.ScreenWidth / 2f, shadow.ScreenHeight / 2f);
+            float from = shadow.ScreenWidth * 0.15f, to = shadow.ScreenWidth * 0.85f;
+            await TouchPinch(page, screen, shadow, centre, from, to, 12);
+            shadow.Pinch(centre, from, to, 12);
+            shadow.Run(1f);
+            Assert.Equal(3f, shadow.ViewerZoom);
+            // Outside the Gallery a single finger neither swipes nor zooms: a picture unlike the opened one, at
+            // rest, is the two fingers' pinch.
+            byte[]? last = null;
+            var zoomed = await WaitForPicture(screen, shot =>
+            {
+                bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
+                last = shot;
+                return settled && Pictures.Likeness(opened, shot) > 0.04;
+            }, "the zoomed photo with its bars away", play);
+
+            var shot = Path.Combine(AppContext.BaseDirectory, "browser-pinched.png");
+            await File.WriteAllBytesAsync(shot, zoomed);
+            Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+        }
+        finally { DataFolders.Delete(saved); }
+    }
+
+    /// <summary>Two touch points on the canvas spread from <paramref name="from"/> to <paramref name="to"/> game
+    /// pixels apart around <paramref name="centre"/> (game screen space), through the browser's own touch input.</summary>
+    private static async Task TouchPinch(IPage page, ILocator screen, ShadowGame shadow, Vector2 centre, float from, float to, int steps)
+    {
+        var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
+        var session = await page.Context.NewCDPSessionAsync(page);
+        object Point(float gameX, int id) => new Dictionary<string, object>
+        {
+            ["x"] = box.X + gameX / shadow.ScreenWidth * box.Width,
+            ["y"] = box.Y + (shadow.ScreenHeight - centre.Y) / shadow.ScreenHeight * box.Height,
+            ["id"] = id,
+        };
+        async Task Send(string type, params object[] points) =>
+            await session.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = type, ["touchPoints"] = points });
+
+        // Both fingers land at once: touching down a second time would put the first finger down again too.
+        await Send("touchStart", Point(centre.X - from / 2, 0), Point(centre.X + from / 2, 1));
+        await Task.Delay(50);
+        for (int i = 1; i <= steps; i++)
+        {
+            float half = (from + (to - from) * i / steps) / 2;
+            await Send("touchMove", Point(centre.X - half, 0), Point(centre.X + half, 1));
+            await Task.Delay(30);
+        }
+        // The second finger lifts first: a move that no longer names it releases it.
+        await Send("touchMove", Point(centre.X - to / 2, 0));
+        await Task.Delay(50);
+        await Send("touchEnd", Array.Empty<object>());
+        await Task.Delay(200);
+    }
+}
