@@ -108,4 +108,19 @@ public class MailLockTests
         Assert.False(h.Logs.Contains(works));
         if (!string.IsNullOrEmpty(setting)) Assert.False(h.Logs.Contains(setting));
     }
+
+    [Fact]
+    public void With_a_gamepad_the_cursor_walks_the_keys_the_delete_key_and_cancel()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        var panel = TapLockedMail(h);
+        h.RunFor(0.15f);
+        var nav = h.Pad.Controller;
+        Assert.Equal(MailLockScreenWrapper.NavigationLayer, nav.activeLayer.layerName);
+        var choices = nav.activeLayer.selectableButtons!;
+        Assert.All(panel.numPad, key => Assert.Contains(key!.Get<Button>(), choices));
+        Assert.Contains(h.Home.Screen.mailUnlockPanel!.Find("Cancel")!.Get<Button>(), choices);
+        Assert.Contains(h.Home.MailKey(PasscodeKeypad.DeleteKey).Get<Button>(), choices);
+        Assert.Same(panel.numPad[0]!.Get<Button>(), nav.activeLayer.selectedButton);
+    }
 }
