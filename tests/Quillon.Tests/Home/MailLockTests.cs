@@ -123,4 +123,24 @@ public class MailLockTests
         Assert.Contains(h.Home.MailKey(PasscodeKeypad.DeleteKey).Get<Button>(), choices);
         Assert.Same(panel.numPad[0]!.Get<Button>(), nav.activeLayer.selectedButton);
     }
+
+    [Fact]
+    public void A_key_sounds_also_when_delete_has_nothing_to_take_and_a_wrong_code_fails_once_with_ignored_keys_silent()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        TapLockedMail(h);
+        var media = MediaManager.instance!;
+        var effects = MediaManager.sfxSource!;
+        int Played(AudioClip? clip) => effects.ActiveOneShots.Count(s => s.Clip == clip);
+
+        h.Tap(h.Home.MailKey(PasscodeKeypad.DeleteKey));
+        Assert.Equal(1, Played(media.homescreen_unlockscreennumbers));
+
+        h.Home.EnterMailCode("1111");
+        h.RunUntil(() => h.Home.MailLock.inputText!.Text.Contains("color=red"), 1, "the wrong-code notice");
+        Assert.Equal(1, Played(media.homescreen_unlockfail));
+        int keys = Played(media.homescreen_unlockscreennumbers);
+        h.Tap(h.Home.MailKey("2"));
+        Assert.Equal(keys, Played(media.homescreen_unlockscreennumbers));
+    }
 }
