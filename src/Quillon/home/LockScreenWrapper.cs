@@ -81,7 +81,7 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
     protected override void OnStart()
     {
         started = true;
-        if (headerTitleText) headerTitleText!.Text = LocalizationManager.GetLocalizedValue("LockScreenWelcome", "");
+        LocalizationManager.GetLocalizedValue(headerTitleText, "LockScreenWelcome", "", false);
         var labels = new[] { divePhoneTimestampText, divePhoneMessageText, dorizeTimestampText, dorizeMessageText,
             diveChatsTimestampText, diveChatsMessageText };
         for (int i = 0; i < labels.Length; i++)
