@@ -64,6 +64,9 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
     public bool tapOpenButtonBool;
 
     private UnlockStartUpAnimScript? keypad;
+    private bool started;
+    // The layer the screen took the navigation from, given back when it fades out.
+    private string previousControllerLayer = "";
 
     /// <summary>The keypad panel's script, looked up once.</summary>
     public UnlockStartUpAnimScript? Keypad => keypad ??= unlockPanel ? unlockPanel!.Get<UnlockStartUpAnimScript>() : null;
@@ -77,6 +80,7 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
 
     protected override void OnStart()
     {
+        started = true;
         LocalizationManager.GetLocalizedValue(headerTitleText, "LockScreenWelcome", "", false);
         var labels = new[] { divePhoneTimestampText, divePhoneMessageText, dorizeTimestampText, dorizeMessageText,
             diveChatsTimestampText, diveChatsMessageText };
@@ -91,6 +95,7 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
     {
         yield return null;
         if (PlayerController.instance is not { } navigation) yield break;
+        if (navigation.activeLayer.layerName is { } left && left != NavigationLayer) previousControllerLayer = left;
         navigation.SwitchLayer(NavigationLayer, false);
         navigation.SetSelectableButtons(navigation.AutoFindButtons(), 0);
         var open = tapOpenButton;
@@ -128,6 +133,9 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
         initPanelPosY = currentPanelPosY = 0;
         Keypad?.ClearGlitch();
         if (!fakeMenuScreen) fakeMenuScreen = PhoneMenuManager.instance?.menuScreen;
+        // The first showing takes the navigation in its start; every later one (the shell shows the screen again
+        // over the home screen) takes it again, since the fade-out gave it back.
+        if (started) Run(SetUpNavigationE());
     }
 
     // ---- the swipe panel ----
@@ -286,7 +294,23 @@ public partial class LockScreenWrapper : PasscodeKeypad, IPressHandler, IRelease
         // The shell hides the screen and gives the activity under it back.
         if (CameraController.instance is { } shell && CameraController.lockWrapper == this) shell.LockPhone(false);
         else Object.SetActive(false);
-        SelectButtonsOnScreen();
+        GiveNavigationBack();
+    }
+
+    /// <summary>The screen under the lock leads the navigation again with the buttons it registered; without a layer
+    /// to return to, the buttons now on screen become the choices.</summary>
+    private void GiveNavigationBack()
+    {
+        var left = previousControllerLayer;
+        previousControllerLayer = "";
+        if (PlayerController.instance is not { } navigation) return;
+        if (left.Length == 0)
+        {
+            SelectButtonsOnScreen();
+            return;
+        }
+        navigation.SwitchLayer(left, false);
+        navigation.SetSelectableButtons(navigation.activeLayer.selectableButtons, 0);
     }
 
     /// <summary>The lock screen the shell shows: built by the home scene's builder.</summary>

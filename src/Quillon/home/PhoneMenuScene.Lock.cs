@@ -37,12 +37,18 @@ public static partial class PhoneMenuScene
             var button = Ui.TextButton(pad, "Key" + digit, digit, KeyCell(cell, key, gap), color: KeyColor, size: key * 0.4f,
                 captionName: "Label", onClick: () => press(digit));
             if (hidden) button.Object.SetActive(false);
+            ForController(button);
             keys[i] = button.Object;
         }
         var delete = Ui.TextButton(pad, PasscodeKeypad.DeleteKey, "Delete", KeyCell(11, key, gap), color: Color.Clear,
             size: key * 0.22f, captionName: "Label", onClick: () => press(PasscodeKeypad.DeleteKey));
+        ForController(delete);
         return new KeypadParts(keys, delete);
     }
+
+    /// <summary>Marks a passcode screen's control as one the console cursor can select: the screens hand the cursor
+    /// the buttons they find on screen.</summary>
+    internal static void ForController(Button button) => button.Object.Tag = PlayerController.ControllerButtonsTag;
 
     private static Spot KeyCell(int cell, float key, float gap)
     {
@@ -114,6 +120,7 @@ public static partial class PhoneMenuScene
         // A handle at the bottom: a tap opens the keypad as a swipe does.
         var open = Ui.Button(info, "OpenButton", Spot.At(new Vector2(0.5f, 0), new Vector2(520, 140), new Vector2(0, 60), pivot: new Vector2(0.5f, 0)),
             Color.Clear, () => CameraController.lockWrapper?.AutoOpen());
+        ForController(open);
         Ui.Band(open.Object, "Handle", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(320, 14)), new Color(1, 1, 1, 0.7f), hits: false);
 
         var red = Ui.Image(root, "RedGlitch", Spot.Fill(), LockRedGlitch, hits: false);

@@ -170,6 +170,7 @@ public static partial class PhoneMenuScene
         LocaliseDelete(pad.Delete);
         var cancel = Ui.TextButton(panel, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 90)),
             color: new Color(1, 1, 1, 0.1f), size: 38, captionName: "Label", onClick: home.LockCancelAnim);
+        ForController(cancel);
         mailLock.cancelText = UiKit.CaptionOf(cancel);
         home.mailUnlockPanel = panel;
         panel.SetActive(false);

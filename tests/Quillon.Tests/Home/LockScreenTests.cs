@@ -182,4 +182,54 @@ public class LockScreenTests
         Assert.False(keypad.glitchStarted);
         Assert.Equal(PhoneMenuScene.KeypadDigits, keypad.numPad.Select(k => k!.GetInChildren<Label>(includeHidden: true)!.Text));
     }
+
+    [Fact]
+    public void Each_showing_takes_the_navigation_to_the_lock_layer_and_the_fade_out_gives_the_home_layer_back()
+    {
+        using var h = Locked();
+        var nav = PlayerController.instance!;
+        var open = Lock(h).tapOpenButton!;
+        for (int showing = 0; showing < 2; showing++)
+        {
+            if (showing > 0)
+            {
+                h.Tap(h.Find("OverlayCanvas/TopBar/LockButton")!);
+                h.Step();
+            }
+            h.Step(2);
+            Assert.Equal(LockScreenWrapper.NavigationLayer, nav.activeLayer.layerName);
+            Assert.Same(open, nav.activeLayer.leftTriggerButton);
+
+            OpenKeypad(h);
+            Keypad(h).StartGlitch();
+            for (int i = 0; i < 4; i++) Press(h, "1");
+            h.RunUntil(() => !Lock(h).Object.ActiveSelf, 2, "the lock screen to fade out");
+
+            // Back on the home screen its own layer and buttons lead again, not the hidden open button.
+            Assert.Equal(PhoneMenuManager.NavigationLayer, nav.activeLayer.layerName);
+            Assert.Contains(h.Home.Icon(MailScene.Name).Object.Get<Button>(), nav.activeLayer.selectableButtons!);
+            Assert.DoesNotContain(open, nav.activeLayer.selectableButtons!);
+            h.RunFor(0.5f);
+        }
+    }
+
+    [Fact]
+    public void With_a_gamepad_a_trigger_opens_the_keypad_whose_keys_the_cursor_then_walks()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        h.Tap(h.Find("OverlayCanvas/TopBar/LockButton")!);
+        h.Step(3);
+        var nav = h.Pad.Controller;
+        Assert.Same(Lock(h).tapOpenButton, nav.activeLayer.selectedButton);
+
+        h.Pad.Stick("Xbox_RightTrigger", 1);
+        h.Pad.Stick("Xbox_RightTrigger", 0);
+        h.RunUntil(() => Keypad(h).Object.ActiveInHierarchy, 2, "the keypad to show");
+        var last = Keypad(h).numPad[^1]!;
+        h.RunUntil(() => last.ActiveInHierarchy && last.Placement.LocalScale.X >= 1, 3, "the keys to grow in");
+        h.Step();
+        Assert.All(Keypad(h).numPad, key => Assert.Contains(key!.Get<Button>(), nav.activeLayer.selectableButtons!));
+        Assert.Contains(Lock(h).unlockPanel!.Find("Keypad/" + PasscodeKeypad.DeleteKey)!.Get<Button>(), nav.activeLayer.selectableButtons!);
+        Assert.Same(Keypad(h).numPad[0]!.Get<Button>(), nav.activeLayer.selectedButton);
+    }
 }

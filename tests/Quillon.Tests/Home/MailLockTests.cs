@@ -108,4 +108,39 @@ public class MailLockTests
         Assert.False(h.Logs.Contains(works));
         if (!string.IsNullOrEmpty(setting)) Assert.False(h.Logs.Contains(setting));
     }
+
+    [Fact]
+    public void With_a_gamepad_the_cursor_walks_the_keys_the_delete_key_and_cancel()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        var panel = TapLockedMail(h);
+        h.RunFor(0.15f);
+        var nav = h.Pad.Controller;
+        Assert.Equal(MailLockScreenWrapper.NavigationLayer, nav.activeLayer.layerName);
+        var choices = nav.activeLayer.selectableButtons!;
+        Assert.All(panel.numPad, key => Assert.Contains(key!.Get<Button>(), choices));
+        Assert.Contains(h.Home.Screen.mailUnlockPanel!.Find("Cancel")!.Get<Button>(), choices);
+        Assert.Contains(h.Home.MailKey(PasscodeKeypad.DeleteKey).Get<Button>(), choices);
+        Assert.Same(panel.numPad[0]!.Get<Button>(), nav.activeLayer.selectedButton);
+    }
+
+    [Fact]
+    public void A_key_sounds_also_when_delete_has_nothing_to_take_and_a_wrong_code_fails_once_with_ignored_keys_silent()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        TapLockedMail(h);
+        var media = MediaManager.instance!;
+        var effects = MediaManager.sfxSource!;
+        int Played(AudioClip? clip) => effects.ActiveOneShots.Count(s => s.Clip == clip);
+
+        h.Tap(h.Home.MailKey(PasscodeKeypad.DeleteKey));
+        Assert.Equal(1, Played(media.homescreen_unlockscreennumbers));
+
+        h.Home.EnterMailCode("1111");
+        h.RunUntil(() => h.Home.MailLock.inputText!.Text.Contains("color=red"), 1, "the wrong-code notice");
+        Assert.Equal(1, Played(media.homescreen_unlockfail));
+        int keys = Played(media.homescreen_unlockscreennumbers);
+        h.Tap(h.Home.MailKey("2"));
+        Assert.Equal(keys, Played(media.homescreen_unlockscreennumbers));
+    }
 }
