@@ -41,14 +41,14 @@ public partial class ChatsAppController : Behaviour
     private static readonly string[] NamedSpeakers = { "Duz", "Vuvu", "Davi" };
     private static readonly Color NamedTimeColor = new(0x4d / 255f, 0x4d / 255f, 0x4d / 255f);
 
-    private static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
-    private static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
-    private static readonly Regex CorruptedKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
-    private static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
-    private static readonly Regex ClueCaptionNoise = new(@"clue://.+=\s|good://|bad://", RegexOptions.CultureInvariant);
+    internal static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
+    internal static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
+    internal static readonly Regex CorruptedKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
+    internal static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
+    internal static readonly Regex ClueCaptionNoise = new(@"clue://.+=\s|good://|bad://", RegexOptions.CultureInvariant);
     private static readonly Regex VideoName = new(@"\.mp4|\.MPEG", RegexOptions.CultureInvariant);
     private static readonly Regex RecordingName = new(@"\.mp3|\.wav|\.ogg|vo/", RegexOptions.CultureInvariant);
-    private static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);
+    internal static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);
 
     /// <summary>Builds the bubble of one message inside the row the caller has just made, and returns the control
     /// that console navigation should offer for it, or none.</summary>
@@ -120,7 +120,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The readable part of a media message whose item is missing: its caption, else its name.</summary>
-    private static string MissingItemText(string message)
+    internal static string MissingItemText(string message)
     {
         int eq = message.LastIndexOf(" = ", StringComparison.Ordinal);
         return eq >= 0 ? message[(eq + 3)..] : UpToLastSlash.Replace(message, "");

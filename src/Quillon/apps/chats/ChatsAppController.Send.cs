@@ -96,7 +96,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The date of what the thread showed last before this reply.</summary>
-    private static DateTime PreviousDate(ConversationModel previous)
+    internal static DateTime PreviousDate(ConversationModel previous)
     {
         if (previous.senderMessageIndex != -1)
         {
@@ -113,7 +113,7 @@ public partial class ChatsAppController : Behaviour
 
     /// <summary>The history entry of a typed answer: the conversation with the typed text in place of the reply, so
     /// the history shows what the player wrote while the tree keeps the content's text.</summary>
-    private static ConversationModel TypedCopy(ConversationModel answered, int chosen, string typed)
+    internal static ConversationModel TypedCopy(ConversationModel answered, int chosen, string typed)
     {
         var replies = answered.userMessages ?? Array.Empty<UserMessageModel>();
         var copy = new ConversationModel
