@@ -432,7 +432,6 @@ public partial class DetectiveAppController : Behaviour
         if (!ReferenceEquals(panel, chatPanel) && IsInside(chatPanel, panel)) chatPanel?.SetActive(true);
         panel!.SetActive(true);
         if (panel.Get<CanvasGroup>() is { } group) group.Alpha = alpha == 0 ? group.Alpha : alpha;
-        if (ReferenceEquals(panel, chatPanel) && chatDetailsScrollRect) chatDetailsScrollRect!.Object.SetActive(true);
     }
 
     private void SetTitle(string title, string? key)
