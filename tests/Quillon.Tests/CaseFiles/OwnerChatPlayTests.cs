@@ -25,7 +25,7 @@ public class OwnerChatPlayTests
     {
         using var h = OwnerChatStarted();
         // The owner writes while the player is elsewhere: the lines wait unread.
-        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 2), 150, "the owner's greeting");
+        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");
         var det = h.Detective;
         det.OpenFromHome();
         Assert.Equal("HARLOW", det.Screen.topBarTitle!.Text);
@@ -36,7 +36,7 @@ public class OwnerChatPlayTests
         Assert.Contains("Harlow here. I keep the case file on Iris Vale.", shown);
         Assert.Contains("Day two of the search", shown);
         Assert.Contains("25 February 2021", shown);
-        Assert.NotNull(h.FindText("Will you help me with this?"));
+        Assert.NotNull(h.FindText("You're still there. The restore brought her apps back. Will you help me with this?"));
         Assert.Equal("Online", det.Screen.statusText!.Text);
         // Read now; a reply waits, which the chat tab tells with "!".
         Assert.Equal("!", det.Screen.chatNotificationText!.Text);

@@ -13,7 +13,7 @@ public class OwnerThreadTests
     private static GameHarness Greeted()
     {
         var h = OwnerChatPlayTests.OwnerChatStarted();
-        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 2), 150, "the owner's greeting");
+        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");
         OwnerContact.firstOpen = false;
         return h;
     }
@@ -26,11 +26,11 @@ public class OwnerThreadTests
         det.OpenFromHome();
         h.RunUntil(() => det.Screen.doneProcedural, 2);
         var shown = det.Bubbles();
-        Assert.Contains("Will you help me with this?", shown);
+        Assert.Contains("You're still there. The restore brought her apps back. Will you help me with this?", shown);
         Assert.DoesNotContain("Harlow here. I keep the case file on Iris Vale.", shown);
 
         var view = det.Screen.chatScrollRect!;
-        var anchor = det.Thread.GetAllInChildren<Label>().First(l => l.PlainText == "Will you help me with this?");
+        var anchor = det.Thread.GetAllInChildren<Label>().First(l => l.PlainText == "You're still there. The restore brought her apps back. Will you help me with this?");
         for (int page = 0; page < 6 && !det.Screen.doneLoading; page++)
         {
             var top = det.RowsTopDown()[0];
@@ -46,7 +46,7 @@ public class OwnerThreadTests
         Assert.Contains("Harlow here. I keep the case file on Iris Vale.", all);
         // Oldest first, each line once.
         Assert.True(all.IndexOf("Harlow here. I keep the case file on Iris Vale.") < all.IndexOf("Day two of the search"));
-        Assert.True(all.IndexOf("Day two of the search") < all.IndexOf("Will you help me with this?"));
+        Assert.True(all.IndexOf("Day two of the search") < all.IndexOf("You're still there. The restore brought her apps back. Will you help me with this?"));
         Assert.Single(all, "More tomorrow.");
         Assert.True(anchor);
     }
