@@ -258,12 +258,28 @@ public partial class DetectiveAppController : Behaviour
             if (ColourFor(origin, CardColourNames, senderNameColor) is { } colour) card.senderText.Color = colour;
             card.headerPanel?.SetActive(true);
         }
-        if (card.previewImage) card.previewImage!.SpritePath = Extensions.Replace(page.preview ?? "", "");
-        if (card.iconImage) card.iconImage!.SpritePath = Extensions.Replace(page.favicon ?? "", "");
+        // A page without a preview or an icon shows none, rather than an empty frame.
+        if (card.previewImage)
+        {
+            card.previewImage!.SpritePath = Extensions.Replace(page.preview ?? "", "");
+            card.previewImage.Object.SetActive(!string.IsNullOrEmpty(page.preview));
+        }
+        if (card.iconImage)
+        {
+            card.iconImage!.SpritePath = Extensions.Replace(page.favicon ?? "", "");
+            card.iconImage.Object.SetActive(!string.IsNullOrEmpty(page.favicon));
+        }
         if (card.titleText)
         {
             card.titleText!.Text = page.title + " -" + page.name;
             Font(card.titleText, Warden);
+            // The title's row takes the card's inner width, so the title wraps inside the card, not letter by letter.
+            if (card.titleText.Object.Parent?.Get<LayoutElement>() is { } titleRow && card.linkButton?.Object.Get<VerticalLayout>() is { } inner)
+            {
+                titleRow.MinWidth = titleRow.PreferredWidth = Math.Max(0, card.linkButton.Placement.Width - inner.Padding.Left - inner.Padding.Right);
+                // Room for a title of two lines.
+                titleRow.MinHeight = titleRow.PreferredHeight = 2 * titleRow.PreferredHeight;
+            }
         }
         if (card.addressText) card.addressText!.Text = address;
         if (card.timestampText) card.timestampText!.Text = CardTime(at);
