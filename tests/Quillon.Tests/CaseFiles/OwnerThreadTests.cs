@@ -120,3 +120,21 @@ public class OwnerThreadTests
         Assert.NotNull(h.FindText("The harbour"));
     }
 }
+
+/// <summary>What a settled owner thread costs each frame.</summary>
+public class OwnerThreadFrameTests
+{
+    [Fact]
+    public void A_steady_thread_frame_allocates_nothing()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        h.Detective.OpenFromHome();
+        h.RunFor(2);
+        var screen = h.Detective.Screen;
+        for (int i = 0; i < 10; i++) screen.FrameChecks();
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            for (int i = 0; i < 200; i++) screen.FrameChecks();
+        }));
+    }
+}

@@ -165,7 +165,10 @@ public partial class DetectiveAppController : Behaviour
         Log.Info($"Case folder \"{folderId}\" opened in its reconstruction view.");
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => FrameChecks();
+
+    /// <summary>The checks of every frame; a fault in one must not take the frame, or the screen, down with it.</summary>
+    internal void FrameChecks()
     {
         try
         {
