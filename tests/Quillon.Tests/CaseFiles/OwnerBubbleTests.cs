@@ -62,3 +62,24 @@ public class OwnerBubbleTests
         Assert.True(det.Screen.chatWindow!.ActiveSelf);
     }
 }
+
+/// <summary>A restore finished from the owner thread.</summary>
+public class OwnerRestoreTests
+{
+    [Fact]
+    public void A_restored_message_loses_its_corruption_in_the_history_and_the_thread_is_rebuilt()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        var owner = CameraController.phoneDatabase!.harlow!.contacts!.First(c => c.dialogueID == DetectiveAppController.OwnerDialogue);
+        var line = new SenderMessageModel { message = "corrupted://k1=The ferry left at ten", npc = "sender", hasRead = true };
+        owner.chatHistory!.Add(new ConversationModel { tags = "broken", senderMessages = new[] { line }, senderMessageIndex = 0 });
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+
+        screen.RestoreMessage("k1");
+        h.RunFor(0.5f);
+        Assert.Equal("The ferry left at ten", line.message);
+        Assert.Contains("The ferry left at ten", h.Detective.Bubbles());
+        Assert.Equal("Detective_Chats_harlow.harlow_Harlow", CameraController.currentActivity);
+    }
+}

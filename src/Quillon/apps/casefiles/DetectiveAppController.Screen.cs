@@ -97,6 +97,8 @@ public partial class DetectiveAppController : Behaviour
         else StartOnFolders(parts.Length > 2 ? parts[2] : null);
 
         CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
         FinishStart();
     }
 
