@@ -34,7 +34,6 @@ public partial class DetectiveAppController : Behaviour
     private const string KeyboardLayer = "Chats_Keyboard";
     private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
     private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
-    private static readonly Regex NonBlank = new(@"\S", RegexOptions.CultureInvariant);
 
     private Button? SendButton => sendMessagePanel?.sendButtonImage?.Object.Get<Button>();
 
@@ -147,25 +146,8 @@ public partial class DetectiveAppController : Behaviour
         return s;
     }
 
-    private void FillEvidence(ReplyButtonWrapper button, string text, int number, string unlockedColour)
-    {
-        var clueId = ClueIdNoise.Replace(text, "");
-        var label = ClueCaptionNoise.Replace(text, "");
-        bool unlocked = myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
-        if (clue == null) Log.Warn($"Evidence reply \"{text}\" names no clue \"{clueId}\"; it stays locked.");
-        if (unlocked)
-        {
-            SetReplyLabel(button, unlockedColour + label + "</b></color>");
-            OnClick(button, () => SendMessage(number));
-        }
-        else
-        {
-            SetReplyLabel(button, "<color=#3e6ab7><b>" + NonBlank.Replace(label, "?") + "</b></color>");
-            button.blurImage?.Object.SetActive(true);
-            if (button.Get<Button>() is { } b) b.Interactable = false;
-        }
-        button.clueImage?.Object.SetActive(true);
-    }
+    private void FillEvidence(ReplyButtonWrapper button, string text, int number, string unlockedColour) =>
+        ReplyButtons.Evidence(button, text, unlockedColour, Warden, () => SendMessage(number));
 
     private void StartCountdown(string text, string scheme, bool startTimedReplies)
     {
@@ -184,48 +166,14 @@ public partial class DetectiveAppController : Behaviour
         messageTimerFill?.SetActive(true);
     }
 
-    private ReplyButtonWrapper? TakeButton(int slot)
-    {
-        ReplyButtonWrapper button;
-        if (slot < messageButtons.Count) button = messageButtons[slot];
-        else
-        {
-            var list = replyScrollRect?.Content;
-            if (!replyButtonTemplate || list == null)
-            {
-                Log.Warn("Case-file screen has no reply button template or options list; a reply gets no button.");
-                return null;
-            }
-            button = SceneObject.Instantiate(replyButtonTemplate!, list);
-            messageButtons.Add(button);
-        }
-        button.Object.SetActive(true);
-        button.clueImage?.Object.SetActive(false);
-        button.attachImage?.Object.SetActive(false);
-        button.blurImage?.Object.SetActive(false);
-        if (button.Get<Button>() is { } b) b.Interactable = true;
-        return button;
-    }
+    private ReplyButtonWrapper? TakeButton(int slot) =>
+        ReplyButtons.Take(messageButtons, slot, replyButtonTemplate, replyScrollRect, "Case-file screen");
 
-    private static void SetReplyLabel(ReplyButtonWrapper button, string text)
-    {
-        if (!button.replyText) return;
-        button.replyText!.RichText = true;
-        button.replyText.Text = text;
-        Font(button.replyText, Warden);
-    }
+    private static void SetReplyLabel(ReplyButtonWrapper button, string text) => ReplyButtons.Label(button, text, Warden);
 
-    private static void OnClick(ReplyButtonWrapper button, Action action)
-    {
-        if (button.Get<Button>() is not { } b) return;
-        b.RemoveAllListeners();
-        b.AddListener(action);
-    }
+    private static void OnClick(ReplyButtonWrapper button, Action action) => ReplyButtons.OnClick(button, action);
 
-    private void HideButtonsFrom(int slot)
-    {
-        for (int i = slot; i < messageButtons.Count; i++) messageButtons[i].Object.SetActive(false);
-    }
+    private void HideButtonsFrom(int slot) => ReplyButtons.HideFrom(messageButtons, slot);
 
     private void SetSendButtonLive(bool live)
     {
@@ -507,17 +455,7 @@ public partial class DetectiveAppController : Behaviour
         RefreshNotifications();
     }
 
-    private (ConversationModel conversation, int index) FindChoice(int number)
-    {
-        int n = 0;
-        foreach (var c in availableConversations)
-        {
-            int count = c.userMessages?.Length ?? 0;
-            if (number >= n && number < n + count) return (c, number - n);
-            n += count;
-        }
-        return (availableConversations[0], 0);
-    }
+    private (ConversationModel conversation, int index) FindChoice(int number) => ReplyButtons.Choice(availableConversations, number);
 
     private void DrawSent(string reply)
     {

@@ -253,31 +253,9 @@ public partial class ChatsAppController : Behaviour
         }
     }
 
-    private bool ReleasedThisFrame(out Vector2 at)
-    {
-        at = default;
-        var input = m_EventSystem ?? Engine.Input;
-        foreach (var e in input.PointerEvents)
-        {
-            if (e.Phase != PointerPhase.Up) continue;
-            at = e.Position;
-            return true;
-        }
-        // Consoles confirm with their bottom face button, aimed with the console pointer.
-        string faceButton = PlayerController.instance?.bottomFaceButton ?? "";
-        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
-        at = input.PointerPosition;
-        return true;
-    }
+    private bool ReleasedThisFrame(out Vector2 at) => ChatTaps.ReleasedThisFrame(Engine, out at);
 
-    private bool HitUnder(Vector2 at, params SceneObject?[] owners)
-    {
-        var hits = (m_Raycaster ?? Engine.System<PointerSystem>()).RaycastAll(at);
-        foreach (var hit in hits)
-            foreach (var owner in owners)
-                if (owner && (ReferenceEquals(hit.Object, owner) || hit.Object.IsDescendantOf(owner!))) return true;
-        return false;
-    }
+    private bool HitUnder(Vector2 at, params SceneObject?[] owners) => ChatTaps.HitUnder(Engine, at, owners);
 
     private bool TapInsideKeyboard(Vector2 at)
     {

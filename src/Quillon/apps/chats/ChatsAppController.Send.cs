@@ -59,19 +59,7 @@ public partial class ChatsAppController : Behaviour
         Thread.StartScrollToBottom();
     }
 
-    /// <summary>The conversation and reply index of a choice number; a number beyond the offer takes the first reply
-    /// of the first offered conversation.</summary>
-    private (ConversationModel conversation, int index) FindChoice(int number)
-    {
-        int n = 0;
-        foreach (var c in availableConversations)
-        {
-            int count = c.userMessages?.Length ?? 0;
-            if (number >= n && number < n + count) return (c, number - n);
-            n += count;
-        }
-        return (availableConversations[0], 0);
-    }
+    private (ConversationModel conversation, int index) FindChoice(int number) => ReplyButtons.Choice(availableConversations, number);
 
     private void DrawSent(Contact contact, ConversationModel previous, ConversationModel answered, string reply)
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+/// <summary>The pooled reply buttons of a chat screen's options panel and what every chat screen does with them:
+/// taking a slot, labelling, binding, hiding the rest, evidence replies, and the reply a choice number names.</summary>
+public static class ReplyButtons
+{
+    private static readonly Regex NonBlank = new(@"\S", RegexOptions.CultureInvariant);
+
+    /// <summary>The pooled button of that slot, shown and cleared; the pool grows when it runs out.</summary>
+    public static ReplyButtonWrapper? Take(List<ReplyButtonWrapper> pool, int slot, ReplyButtonWrapper? template, ScrollView? list, string screen)
+    {
+        ReplyButtonWrapper button;
+        if (slot < pool.Count) button = pool[slot];
+        else
+        {
+            var content = list?.Content;
+            if (!template || content == null)
+            {
+                Log.Warn($"{screen} has no reply button template or options list; a reply gets no button.");
+                return null;
+            }
+            button = SceneObject.Instantiate(template!, content);
+            pool.Add(button);
+        }
+        button.Object.SetActive(true);
+        button.clueImage?.Object.SetActive(false);
+        button.attachImage?.Object.SetActive(false);
+        button.blurImage?.Object.SetActive(false);
+        if (button.Get<Button>() is { } b) b.Interactable = true;
+        return button;
+    }
+
+    public static void Label(ReplyButtonWrapper button, string text, string fontType)
+    {
+        if (!button.replyText) return;
+        button.replyText!.RichText = true;
+        button.replyText.Text = text;
+        LocalizationManager.GetLocalizedValue(button.replyText, "", fontType, false);
+    }
+
+    public static void OnClick(ReplyButtonWrapper button, Action action)
+    {
+        if (button.Get<Button>() is not { } b) return;
+        b.RemoveAllListeners();
+        b.AddListener(action);
+    }
+
+    public static void HideFrom(List<ReplyButtonWrapper> pool, int slot)
+    {
+        for (int i = slot; i < pool.Count; i++) pool[i].Object.SetActive(false);
+    }
+
+    /// <summary>An evidence reply: live in <paramref name="unlockedColour"/> while its clue is unlocked, else
+    /// blurred, its words hidden and the button dead.</summary>
+    public static void Evidence(ReplyButtonWrapper button, string text, string unlockedColour, string fontType, Action send)
+    {
+        var clueId = ClueIdNoise.Replace(text, "");
+        var label = ClueCaptionNoise.Replace(text, "");
+        bool unlocked = DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
+        if (clue == null) Log.Warn($"Evidence reply \"{text}\" names no clue \"{clueId}\"; it stays locked.");
+        if (unlocked)
+        {
+            Label(button, unlockedColour + label + "</b></color>", fontType);
+            OnClick(button, send);
+        }
+        else
+        {
+            Label(button, "<color=#3e6ab7><b>" + NonBlank.Replace(label, "?") + "</b></color>", fontType);
+            button.blurImage?.Object.SetActive(true);
+            if (button.Get<Button>() is { } b) b.Interactable = false;
+        }
+        button.clueImage?.Object.SetActive(true);
+    }
+
+    /// <summary>The conversation and reply index of a choice number, counted over every reply on offer; a number
+    /// beyond the offer takes the first reply of the first offered conversation.</summary>
+    public static (ConversationModel conversation, int index) Choice(List<ConversationModel> offers, int number)
+    {
+        int n = 0;
+        foreach (var c in offers)
+        {
+            int count = c.userMessages?.Length ?? 0;
+            if (number >= n && number < n + count) return (c, number - n);
+            n += count;
+        }
+        return (offers[0], 0);
+    }
+}
+
+/// <summary>Where a release landed this frame, for a chat screen's taps outside its panels.</summary>
+public static class ChatTaps
+{
+    /// <summary>A pointer released this frame, or on a console the confirm button aimed with the console pointer.</summary>
+    public static bool ReleasedThisFrame(GameEngine engine, out Vector2 at)
+    {
+        at = default;
+        var input = engine.Input;
+        foreach (var e in input.PointerEvents)
+        {
+            if (e.Phase != PointerPhase.Up) continue;
+            at = e.Position;
+            return true;
+        }
+        string faceButton = PlayerController.instance?.bottomFaceButton ?? "";
+        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
+        at = input.PointerPosition;
+        return true;
+    }
+
+    /// <summary>Something under the point belongs to one of the owners.</summary>
+    public static bool HitUnder(GameEngine engine, Vector2 at, params SceneObject?[] owners)
+    {
+        foreach (var hit in engine.System<PointerSystem>().RaycastAll(at))
+            foreach (var owner in owners)
+                if (owner && (ReferenceEquals(hit.Object, owner) || hit.Object.IsDescendantOf(owner!))) return true;
+        return false;
+    }
+}
