@@ -77,6 +77,26 @@ public static class ReplyButtons
         button.clueImage?.Object.SetActive(true);
     }
 
+    /// <summary>Fills <paramref name="offers"/> with the candidates that offer a reply. Nothing is offered when a
+    /// candidate is the conversation just answered (<paramref name="answered"/>), or, for the offers of an opened
+    /// thread (no <paramref name="answered"/>), one that was answered already and still has lines to say.</summary>
+    public static void CollectOffers(List<ConversationModel> offers, IEnumerable<ConversationModel?> candidates, DialogueTreeModel tree,
+        ConversationModel? answered)
+    {
+        offers.Clear();
+        foreach (var c in candidates)
+        {
+            if (c == null) continue;
+            bool spent = answered != null ? ReferenceEquals(c, answered) : c.senderMessages is { Length: > 0 } && c.selectedMessageIndex != -1;
+            if (spent)
+            {
+                offers.Clear();
+                return;
+            }
+            if (DialogueRules.HasReply(c, tree)) offers.Add(c);
+        }
+    }
+
     /// <summary>The conversation and reply index of a choice number, counted over every reply on offer; a number
     /// beyond the offer takes the first reply of the first offered conversation.</summary>
     public static (ConversationModel conversation, int index) Choice(List<ConversationModel> offers, int number)

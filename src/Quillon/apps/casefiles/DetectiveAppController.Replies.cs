@@ -46,17 +46,7 @@ public partial class DetectiveAppController : Behaviour
         ResetCountdown();
         availableConversations.Clear();
         var tree = FindDialogueTree(selectedContact?.dialogueID);
-        if (tree != null && nextConversations != null)
-            foreach (var candidate in nextConversations)
-            {
-                if (candidate == null) continue;
-                if (candidate.senderMessages is { Length: > 0 } && candidate.selectedMessageIndex != -1)
-                {
-                    availableConversations.Clear();
-                    break;
-                }
-                if (CheckHasReply(candidate, tree)) availableConversations.Add(candidate);
-            }
+        if (tree != null && nextConversations != null) ReplyButtons.CollectOffers(availableConversations, nextConversations, tree, answered: null);
         if (availableConversations.Count == 0)
         {
             OpenSendMessagePanel(false);
@@ -491,16 +481,7 @@ public partial class DetectiveAppController : Behaviour
             CloseReplyArea();
             return;
         }
-        availableConversations.Clear();
-        foreach (var c in candidates)
-        {
-            if (ReferenceEquals(c, answered))
-            {
-                availableConversations.Clear();
-                break;
-            }
-            if (CheckHasReply(c, tree)) availableConversations.Add(c);
-        }
+        ReplyButtons.CollectOffers(availableConversations, candidates, tree, answered);
         if (availableConversations.Count > 0)
         {
             HideButtonsFrom(OptionPass(tree, startTimedReplies: true, "<color=#102d82><b>"));

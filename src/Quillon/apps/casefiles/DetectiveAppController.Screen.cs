@@ -102,22 +102,7 @@ public partial class DetectiveAppController : Behaviour
         FinishStart();
     }
 
-    private void FinishStart()
-    {
-        var font = LocalizationManager.GetLocalizedFont("");
-        if (!string.IsNullOrEmpty(font))
-        {
-            if (offlineInputField?.TextComponent is { } offline) offline.FontName = font!;
-            if (onlineInputField?.TextComponent is { } online) online.FontName = font!;
-        }
-        SetPlaceholder(offlineInputField, "Chat3");
-        SetPlaceholder(onlineInputField, "Chat5");
-    }
-
-    private static void SetPlaceholder(InputField? field, string key)
-    {
-        if (field?.Placeholder is Label placeholder) placeholder.Text = LocalizationManager.GetLocalizedValue(key, "");
-    }
+    private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
 
     private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
 

@@ -60,19 +60,7 @@ public partial class ChatsAppController : Behaviour
         availableConversations.Clear();
         var tree = FindDialogueTree(selectedContact?.dialogueID);
         if (tree == null) Log.Warn($"Chats thread \"{selectedContact?.dialogueID}\" has no dialogue tree; no replies offered.");
-        else
-        {
-            foreach (var candidate in nextConversations)
-            {
-                if (candidate == null) continue;
-                if (candidate.senderMessages is { Length: > 0 } && candidate.selectedMessageIndex != -1)
-                {
-                    availableConversations.Clear();
-                    break;
-                }
-                if (CheckHasReply(candidate, tree)) availableConversations.Add(candidate);
-            }
-        }
+        else ReplyButtons.CollectOffers(availableConversations, nextConversations, tree, answered: null);
         if (availableConversations.Count == 0)
         {
             OpenSendMessagePanel(false);

@@ -96,20 +96,27 @@ public partial class ChatsAppController : Behaviour
         if (fullScreenVid)
             fullScreenVid!.Object.GetOrAdd<AudioSource>().Volume = Engine.Service<PreferenceStore>().GetFloat("MasterVolume");
 
-        var font = LocalizationManager.GetLocalizedFont("");
-        if (!string.IsNullOrEmpty(font))
-        {
-            if (offlineInputField?.TextComponent is { } offline) offline.FontName = font!;
-            if (onlineInputField?.TextComponent is { } online) online.FontName = font!;
-        }
-        SetPlaceholder(offlineInputField, "Chat3");
-        SetPlaceholder(onlineInputField, "Chat5");
+        PrepareInputFields(offlineInputField, onlineInputField);
 
         if (ClueAppearAnimScript.instance is { } chase)
         {
             if (chase.angelSequenceStarted) Run(AngelAI(), "AngelAI");
             else if (chase.zeridDeletion) Run(ZeridDeletion(), "ZeridDeletion");
         }
+    }
+
+    /// <summary>A chat's two input fields take the language's font and their placeholders: "Chat3" while the
+    /// contact is away, "Chat5" while a reply can be written.</summary>
+    internal static void PrepareInputFields(InputField? offlineField, InputField? onlineField)
+    {
+        var font = LocalizationManager.GetLocalizedFont("");
+        if (!string.IsNullOrEmpty(font))
+        {
+            if (offlineField?.TextComponent is { } offline) offline.FontName = font!;
+            if (onlineField?.TextComponent is { } online) online.FontName = font!;
+        }
+        SetPlaceholder(offlineField, "Chat3");
+        SetPlaceholder(onlineField, "Chat5");
     }
 
     private static void SetPlaceholder(InputField? field, string key)

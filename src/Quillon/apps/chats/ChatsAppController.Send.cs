@@ -177,16 +177,7 @@ public partial class ChatsAppController : Behaviour
             return;
         }
 
-        availableConversations.Clear();
-        foreach (var c in candidates)
-        {
-            if (ReferenceEquals(c, answered))
-            {
-                availableConversations.Clear();
-                break;
-            }
-            if (CheckHasReply(c, tree)) availableConversations.Add(c);
-        }
+        ReplyButtons.CollectOffers(availableConversations, candidates, tree, answered);
         if (availableConversations.Count > 0)
         {
             int slots = OptionPass(tree, startTimedReplies: true);
