@@ -141,3 +141,43 @@ public static class ChatTaps
         return false;
     }
 }
+
+/// <summary>The part of sending a reply every chat screen shares: the choice taken, drawn and filed in the history
+/// (a typed answer as its own copy), the tags of a conversation with no lines of its own applied, the waiting count
+/// lowered, the contact moved on, and only then the story operations collected on the way.</summary>
+public static class ReplySending
+{
+    public static void Send(Contact contact, List<ConversationModel> offers, int number, ref string? customMessage, string appName,
+        Action<ConversationModel, string> draw, Action<ConversationModel, List<GameEventManager.Operation>> updateTags,
+        Action<ConversationModel, List<GameEventManager.Operation>> followUp, string what)
+    {
+        var collected = new List<GameEventManager.Operation>();
+        var history = contact.chatHistory ??= new List<ConversationModel>();
+        TimedReplyHandler.EndTimedReply(contact.name);
+
+        var (answered, chosen) = ReplyButtons.Choice(offers, number);
+        answered.selectedMessageIndex = chosen;
+        var replies = answered.userMessages;
+        var reply = replies != null && chosen < replies.Length ? replies[chosen]?.message ?? "" : "";
+        bool timerReply = reply.Contains("timer://", StringComparison.Ordinal);
+        if (!answered.is_user_ignored && !timerReply) draw(answered, reply);
+
+        if (string.IsNullOrEmpty(customMessage))
+        {
+            if (!timerReply) history.Add(answered);
+        }
+        else
+        {
+            history.Add(TypedCopy(answered, chosen, customMessage!));
+            customMessage = "";
+        }
+
+        if (answered.senderMessages is not { Length: > 0 }) updateTags(answered, collected);
+        PhoneMenuManager.UpdateAvailableInteraction(appName, -1);
+        followUp(answered, collected);
+
+        if (collected.Count == 0) return;
+        if (GameEventManager.instance is { } events) events.HandleOperation(collected);
+        else Log.Warn($"{collected.Count} story operation(s) of {what} dropped: no story engine is running.");
+    }
+}

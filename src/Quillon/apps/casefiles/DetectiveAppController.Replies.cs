@@ -408,48 +408,20 @@ public partial class DetectiveAppController : Behaviour
         }
         isSent = true;
         Thread.RestartHold();
-        var collected = new List<GameEventManager.Operation>();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
         if (forcedReply || timedReply) ResetCountdown();
-        var history = contact.chatHistory ??= new List<ConversationModel>();
-        TimedReplyHandler.EndTimedReply(contact.name);
-
-        var (answered, chosen) = FindChoice(number);
-        answered.selectedMessageIndex = chosen;
-        var replies = answered.userMessages;
-        var reply = replies != null && chosen < replies.Length ? replies[chosen]?.message ?? "" : "";
-        bool timerReply = reply.Contains("timer://", StringComparison.Ordinal);
-        answered.timestamp = GameClock.ToString(GameEventManager.CurrentCulture);
-        if (!answered.is_user_ignored && !timerReply) DrawSent(reply);
+        ReplySending.Send(contact, availableConversations, number, ref customMessage, AppName, DrawSent, UpdateTags,
+            (answered, collected) => FollowUp(contact, answered, collected), "an owner-chat reply");
+        // The pop-in belongs to the reply's bubble only.
         isSent = false;
-
-        if (string.IsNullOrEmpty(customMessage))
-        {
-            if (!timerReply) history.Add(answered);
-        }
-        else
-        {
-            history.Add(TypedCopy(answered, chosen, customMessage!));
-            customMessage = "";
-        }
-        if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, collected);
-        PhoneMenuManager.UpdateAvailableInteraction(AppName, -1);
-        FollowUp(contact, answered, collected);
-        if (collected.Count > 0)
-        {
-            if (GameEventManager.instance is { } events) events.HandleOperation(collected);
-            else Log.Warn($"{collected.Count} story operation(s) of an owner-chat reply dropped: no story engine is running.");
-        }
         if (chatScrollRect) chatScrollRect!.StopMovement();
         Thread.StartScrollToBottom();
         RefreshNotifications();
     }
 
-    private (ConversationModel conversation, int index) FindChoice(int number) => ReplyButtons.Choice(availableConversations, number);
-
-    private void DrawSent(string reply)
+    private void DrawSent(ConversationModel answered, string reply)
     {
-        var date = GameClock;
+        var date = ReplyDate(answered);
         if (date.Date > lastShownDate.Date) AddLiveDivider(date);
         lastShownDate = date;
         var row = Thread.AddLiveRow(PlayerOrigin, right: true, null);

@@ -18,48 +18,18 @@ public partial class ChatsAppController : Behaviour
         CompleteHistory();
         isSent = true;
         Thread.RestartHold();
-        var collected = new List<GameEventManager.Operation>();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
         if (forcedReply || timedReply) ResetCountdown();
 
         var history = contact.chatHistory ??= new List<ConversationModel>();
         var previous = history.Count > 0 && history[^1] is { } last
             && (last.userMessages is { Length: > 0 } || last.senderMessages is { Length: > 0 }) ? last : null;
-        TimedReplyHandler.EndTimedReply(contact.name);
-
-        var (answered, chosen) = FindChoice(number);
-        answered.selectedMessageIndex = chosen;
-        var replies = answered.userMessages;
-        var reply = replies != null && chosen < replies.Length ? replies[chosen]?.message ?? "" : "";
-        previous ??= answered;
-        bool timerReply = reply.Contains("timer://", StringComparison.Ordinal);
-
-        if (!answered.is_user_ignored && !timerReply) DrawSent(contact, previous, answered, reply);
-
-        if (string.IsNullOrEmpty(customMessage))
-        {
-            if (!timerReply) history.Add(answered);
-        }
-        else
-        {
-            history.Add(TypedCopy(answered, chosen, customMessage!));
-            customMessage = "";
-        }
-
-        if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, collected);
-        PhoneMenuManager.UpdateAvailableInteraction(AppName, -1);
-        FollowUp(contact, answered, collected);
-
-        if (collected.Count > 0)
-        {
-            if (GameEventManager.instance is { } events) events.HandleOperation(collected);
-            else Log.Warn($"{collected.Count} story operation(s) of a chats reply dropped: no story engine is running.");
-        }
+        ReplySending.Send(contact, availableConversations, number, ref customMessage, AppName,
+            (answered, reply) => DrawSent(contact, previous ?? answered, answered, reply), UpdateTags,
+            (answered, collected) => FollowUp(contact, answered, collected), "a chats reply");
         if (chatScrollRect) chatScrollRect!.StopMovement();
         Thread.StartScrollToBottom();
     }
-
-    private (ConversationModel conversation, int index) FindChoice(int number) => ReplyButtons.Choice(availableConversations, number);
 
     private void DrawSent(Contact contact, ConversationModel previous, ConversationModel answered, string reply)
     {
