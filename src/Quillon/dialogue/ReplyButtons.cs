@@ -180,4 +180,36 @@ public static class ReplySending
         if (GameEventManager.instance is { } events) events.HandleOperation(collected);
         else Log.Warn($"{collected.Count} story operation(s) of {what} dropped: no story engine is running.");
     }
+
+    /// <summary>What follows a sent reply.</summary>
+    public enum Next { Speaks, Offers, NothingFollows, Closes }
+
+    /// <summary>Moves the contact on after a reply: fillers are applied, a conversation with lines to say starts its
+    /// driver, replies that hold fill <paramref name="offers"/>; the screen then acts on what is returned.</summary>
+    public static Next FollowUp(Contact contact, ConversationModel answered, List<GameEventManager.Operation> collected,
+        List<ConversationModel> offers, Action<ConversationModel, List<GameEventManager.Operation>> updateTags, Action<string> initiate, string name)
+    {
+        var tree = FindDialogueTree(contact.dialogueID);
+        if (tree == null)
+        {
+            Log.Warn($"{name} contact \"{contact.dialogueID}\" has no dialogue tree; the reply leads nowhere.");
+            return Next.Closes;
+        }
+        var candidates = new List<ConversationModel>();
+        var speaker = DialogueEngine.ScanConversations(tree, candidates, restart: false, "reply", (c, _) =>
+        {
+            updateTags(c, collected);
+            return true;
+        });
+        if (speaker != null)
+        {
+            initiate(contact.dialogueID ?? "");
+            return Next.Speaks;
+        }
+        if (candidates.Count == 0) return Next.NothingFollows;
+        ReplyButtons.CollectOffers(offers, candidates, tree, answered);
+        if (offers.Count > 0) return Next.Offers;
+        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) initiate(contact.dialogueID ?? "");
+        return Next.Closes;
+    }
 }

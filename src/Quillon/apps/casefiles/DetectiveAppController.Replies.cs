@@ -434,49 +434,28 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>What the owner does after the reply: types, offers the next replies, or has nothing more.</summary>
     private void FollowUp(Contact contact, ConversationModel answered, List<GameEventManager.Operation> collected)
     {
-        var tree = FindDialogueTree(contact.dialogueID);
-        if (tree == null)
+        switch (ReplySending.FollowUp(contact, answered, collected, availableConversations, UpdateTags, InitiateConversation, "Case-file"))
         {
-            Log.Warn($"Case-file contact \"{contact.dialogueID}\" has no dialogue tree; the reply leads nowhere.");
-            CloseReplyArea();
-            return;
+            case ReplySending.Next.NothingFollows:
+                contact.isAvailable = false;
+                ShowStatusLine(contact);
+                CloseReplyArea();
+                if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) OpenClueButton();
+                return;
+            case ReplySending.Next.Offers:
+                var tree = FindDialogueTree(contact.dialogueID)!;
+                HideButtonsFrom(OptionPass(tree, startTimedReplies: true, "<color=#102d82><b>"));
+                SetSendButtonLive(true);
+                if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
+                else
+                {
+                    StopRoutine(nameof(CloseMessageAnim));
+                    Run(OpenMessageAnim(), nameof(OpenMessageAnim));
+                }
+                PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+                return;
         }
-        var candidates = new List<ConversationModel>();
-        var speaker = DialogueEngine.ScanConversations(tree, candidates, restart: false, "reply", (c, _) =>
-        {
-            UpdateTags(c, collected);
-            return true;
-        });
-        if (speaker != null)
-        {
-            InitiateConversation(contact.dialogueID ?? "");
-            CloseReplyArea();
-            return;
-        }
-        ReplyButtons.CollectOffers(availableConversations, candidates, tree, answered);
-        if (availableConversations.Count > 0)
-        {
-            HideButtonsFrom(OptionPass(tree, startTimedReplies: true, "<color=#102d82><b>"));
-            SetSendButtonLive(true);
-            if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-            else
-            {
-                StopRoutine(nameof(CloseMessageAnim));
-                Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-            }
-            PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
-            return;
-        }
-        if (candidates.Exists(c => c.senderMessages is { Length: > 0 }))
-        {
-            InitiateConversation(contact.dialogueID ?? "");
-            CloseReplyArea();
-            return;
-        }
-        contact.isAvailable = false;
-        ShowStatusLine(contact);
         CloseReplyArea();
-        if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) OpenClueButton();
     }
 
     private void CloseReplyArea()

@@ -119,50 +119,26 @@ public partial class ChatsAppController : Behaviour
     /// <summary>What the contact does after the reply: types, offers the next replies, or goes offline.</summary>
     private void FollowUp(Contact contact, ConversationModel answered, List<GameEventManager.Operation> collected)
     {
-        var tree = FindDialogueTree(contact.dialogueID);
-        if (tree == null)
+        switch (ReplySending.FollowUp(contact, answered, collected, availableConversations, UpdateTags, InitiateConversation, "Chats"))
         {
-            Log.Warn($"Chats contact \"{contact.dialogueID}\" has no dialogue tree; the reply leads nowhere.");
-            CloseReplyArea();
-            return;
+            case ReplySending.Next.NothingFollows:
+                contact.isAvailable = false;
+                UpdateAvailability(contact, 0);
+                break;
+            case ReplySending.Next.Offers:
+                var tree = FindDialogueTree(contact.dialogueID)!;
+                int slots = OptionPass(tree, startTimedReplies: true);
+                HideButtonsFrom(slots);
+                SetSendButtonLive(true);
+                if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
+                else
+                {
+                    StopRoutine(nameof(CloseMessageAnim));
+                    Run(OpenMessageAnim(), nameof(OpenMessageAnim));
+                }
+                PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+                return;
         }
-        var candidates = new List<ConversationModel>();
-        var speaker = ScanConversations(tree, candidates, restart: false, "reply", (c, _) =>
-        {
-            UpdateTags(c, collected);
-            return true;
-        });
-        if (speaker != null)
-        {
-            InitiateConversation(contact.dialogueID ?? "");
-            CloseReplyArea();
-            return;
-        }
-
-        if (candidates.Count == 0)
-        {
-            contact.isAvailable = false;
-            UpdateAvailability(contact, 0);
-            CloseReplyArea();
-            return;
-        }
-
-        ReplyButtons.CollectOffers(availableConversations, candidates, tree, answered);
-        if (availableConversations.Count > 0)
-        {
-            int slots = OptionPass(tree, startTimedReplies: true);
-            HideButtonsFrom(slots);
-            SetSendButtonLive(true);
-            if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-            else
-            {
-                StopRoutine(nameof(CloseMessageAnim));
-                Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-            }
-            PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
-            return;
-        }
-        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) InitiateConversation(contact.dialogueID ?? "");
         CloseReplyArea();
     }
 
