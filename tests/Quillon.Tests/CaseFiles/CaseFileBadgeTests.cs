@@ -75,3 +75,33 @@ public class CaseFileBadgeTests
         Assert.False(keyboard.Object.ActiveSelf);
     }
 }
+
+/// <summary>The clue-upload button in the send bar's place.</summary>
+public class ClueUploadButtonTests
+{
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void The_upload_button_stands_in_for_the_send_bar_only_while_uploads_are_open_and_the_owner_waits_on_nothing(
+        bool uploads, bool ownerAvailable, bool shown)
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+        CameraController.phoneDatabase!.harlow!.enableClueUpload = uploads;
+        screen.selectedContact!.isAvailable = ownerAvailable;
+
+        screen.CheckOpenClueButton();
+        h.RunFor(1.2f);
+        Assert.Equal(shown, screen.openClueButton!.ActiveSelf);
+        Assert.Equal(shown ? 0 : 1, screen.sendMessagePanel!.Object.Get<CanvasGroup>()!.Alpha, 2);
+
+        // Closed again: the send bar comes back.
+        CameraController.phoneDatabase.harlow.enableClueUpload = false;
+        screen.CheckOpenClueButton();
+        h.RunFor(1.2f);
+        Assert.False(screen.openClueButton.ActiveSelf);
+        Assert.Equal(1, screen.sendMessagePanel.Object.Get<CanvasGroup>()!.Alpha, 2);
+    }
+}

@@ -524,51 +524,116 @@ public partial class DetectiveAppController : Behaviour
 
     // ---- the clue-upload button ----
 
-    /// <summary>Shows the upload button in place of the send bar when uploads are open and the owner waits on
-    /// nothing; hides it otherwise.</summary>
+    /// <summary>How far below its place a hidden send bar or upload button sits.</summary>
+    private const float HiddenDrop = 205;
+
+    /// <summary>The owner's thread takes the upload button in place of the send bar while uploads are open and the
+    /// owner waits on nothing; otherwise the send bar stands (closed when uploads are shut).</summary>
     public void CheckOpenClueButton()
     {
-        bool open = CameraController.phoneDatabase?.harlow?.enableClueUpload == true && selectedContact is { isAvailable: false };
-        if (open) InstantOpenClueButton();
+        var contacts = CameraController.phoneDatabase?.harlow?.contacts;
+        if (contacts?.FindLast(c => c?.dialogueID == OwnerDialogue) is { } owner) selectedContact = owner;
+        if (CameraController.phoneDatabase?.harlow?.enableClueUpload != true)
+        {
+            OpenSendMessagePanel(false);
+            CloseClueButton();
+        }
+        else if (selectedContact is { isAvailable: false }) OpenClueButton();
         else CloseClueButton();
     }
 
-    /// <summary>The button's look at once: its icon moves right while a clue waits to be sent.</summary>
-    public void InstantOpenClueButton()
+    public void OpenClueButton()
     {
-        if (!openClueButton) return;
-        openClueButton!.SetActive(true);
-        if (openClueButton.Get<CanvasGroup>() is { } group) group.Alpha = 1;
-        SetClueIcon();
-        sendMessagePanel?.Object.SetActive(false);
+        StopRoutine(nameof(CloseClueButtonE));
+        RestartRoutine(OpenClueButtonE(), nameof(OpenClueButtonE));
     }
 
-    public void OpenClueButton() => Run(OpenClueButtonE(), nameof(OpenClueButtonE));
-
+    /// <summary>The send bar goes down and out, then the upload button comes up in its place.</summary>
     public IEnumerator OpenClueButtonE()
     {
         SetClueIcon();
-        if (sendMessagePanel?.Object.Get<CanvasGroup>() is { } bar) bar.FadeTo(0, SlideTime);
+        SlideOut(sendMessagePanel ? sendMessagePanel!.Object : null, SlideTime);
         yield return Wait.Seconds(SlideTime);
-        sendMessagePanel?.Object.SetActive(false);
-        if (!openClueButton) yield break;
-        openClueButton!.SetActive(true);
-        if (openClueButton.Get<CanvasGroup>() is { } group)
-        {
-            group.Alpha = 0;
-            group.FadeTo(1, SlideTime);
-        }
+        SlideIn(openClueButton, SlideTime);
     }
 
     public void CloseClueButton()
     {
         StopRoutine(nameof(OpenClueButtonE));
-        openClueButton?.SetActive(false);
-        if (sendMessagePanel)
+        if (openClueButton is not { ActiveSelf: true })
         {
-            sendMessagePanel!.Object.SetActive(true);
-            if (sendMessagePanel.Object.Get<CanvasGroup>() is { } bar) bar.Alpha = 1;
+            // Nothing to take down: the send bar stands as it is.
+            SlideIn(sendMessagePanel ? sendMessagePanel!.Object : null, 0);
+            return;
         }
+        RestartRoutine(CloseClueButtonE(), nameof(CloseClueButtonE));
+    }
+
+    /// <summary>The upload button goes down and out, then the send bar comes back up.</summary>
+    public IEnumerator CloseClueButtonE()
+    {
+        SlideOut(openClueButton, SlideTime);
+        yield return Wait.Seconds(SlideTime);
+        openClueButton?.SetActive(false);
+        SlideIn(sendMessagePanel ? sendMessagePanel!.Object : null, SlideTime);
+    }
+
+    public void InstantOpenClueButton()
+    {
+        StopRoutine(nameof(OpenClueButtonE));
+        StopRoutine(nameof(CloseClueButtonE));
+        SetClueIcon();
+        SlideOut(sendMessagePanel ? sendMessagePanel!.Object : null, 0);
+        SlideIn(openClueButton, 0);
+    }
+
+    public void InstantCloseClueButton()
+    {
+        StopRoutine(nameof(OpenClueButtonE));
+        StopRoutine(nameof(CloseClueButtonE));
+        SlideOut(openClueButton, 0);
+        openClueButton?.SetActive(false);
+        SlideIn(sendMessagePanel ? sendMessagePanel!.Object : null, 0);
+    }
+
+    /// <summary>The element's rest height: the send bar's, which the upload button shares.</summary>
+    private static float RestY(SceneObject o) => o.Get<SendMessagePanelWrapper>() != null ? DetectiveScene.SendBarRestY : 15;
+
+    private static void SlideIn(SceneObject? o, float seconds)
+    {
+        if (!o) return;
+        o!.SetActive(true);
+        var group = o.GetOrAdd<CanvasGroup>();
+        group.Interactable = true;
+        Tweens.Kill(o);
+        Tweens.Kill(group);
+        float y = RestY(o);
+        if (seconds <= 0)
+        {
+            o.Placement.AnchoredPosition = o.Placement.AnchoredPosition with { Y = y };
+            group.Alpha = 1;
+            return;
+        }
+        o.Placement.MoveYTo(y, seconds).Eased();
+        group.FadeTo(1, seconds);
+    }
+
+    private static void SlideOut(SceneObject? o, float seconds)
+    {
+        if (!o || !o!.ActiveSelf) return;
+        var group = o.GetOrAdd<CanvasGroup>();
+        group.Interactable = false;
+        Tweens.Kill(o);
+        Tweens.Kill(group);
+        float y = RestY(o) - HiddenDrop;
+        if (seconds <= 0)
+        {
+            o.Placement.AnchoredPosition = o.Placement.AnchoredPosition with { Y = y };
+            group.Alpha = 0;
+            return;
+        }
+        o.Placement.MoveYTo(y, seconds).Eased();
+        group.FadeTo(0, seconds);
     }
 
     private void SetClueIcon()

@@ -129,10 +129,12 @@ public partial class DetectiveAppController : Behaviour
         }
         lastShownDate = NewestDate(history);
 
+        InstantCloseClueButton();
+        CheckOpenClueButton();
+        selectedContact = contact;
         if (contact.isAvailable) CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
         else OpenSendMessagePanel(false);
         messageOptionsPanel?.SetActive(false);
-        CheckOpenClueButton();
 
         if (chatWindow) chatWindow!.SetActive(true);
         chatDetailsScrollRect?.Object.SetActive(false);
