@@ -36,52 +36,29 @@ public partial class DetectiveAppController : Behaviour
         origin ??= "";
         SceneObject? bubble;
         Button? selectable = null;
-        if (message.Contains("gallery://", StringComparison.Ordinal))
+        var kind = MessageKind.Of(message, "Owner chat");
+        switch (kind.Kind)
         {
-            var name = CaptionTail.Replace(UpToLastSlash.Replace(message, ""), "");
-            var item = GalleryAppController.GetMediaInfo(name);
-            if (item == null)
-            {
-                Log.Warn($"Owner chat message \"{message}\" names no media item \"{name}\"; it shows as text.");
-                bubble = FormatText(MissingItemText(message), origin, messageTime, messagePanel);
-            }
-            else bubble = FormatMedia(item, origin, messageTime, messagePanel, out selectable);
-        }
-        else if (message.Contains("chats://", StringComparison.Ordinal))
-        {
-            FormatSection(UpToLastSlash.Replace(message, ""), messagePanel);
-            return null;
-        }
-        else if (message.Contains("corrupted://", StringComparison.Ordinal))
-            bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
-        else if (message.Contains("browser://", StringComparison.Ordinal))
-        {
-            var address = message.Replace("browser://", "", StringComparison.Ordinal);
-            var page = BrowserAppController.GetWebPageInfo(address);
-            if (page == null)
-            {
-                Log.Warn($"Owner chat message \"{message}\" names no web page \"{address}\"; it shows as text.");
-                bubble = FormatText(address, origin, messageTime, messagePanel);
-            }
-            else
-            {
+            case MessageKind.Kinds.Media:
+                bubble = FormatMedia(kind.Media!, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Divider:
+                FormatSection(kind.Text, messagePanel);
+                return null;
+            case MessageKind.Kinds.Corrupted:
+                bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Link:
                 // The card pops in with nothing: it has no bubble of its own.
-                FormatLink(page, address, origin, messageTime, messagePanel, out selectable);
+                FormatLink(kind.Page!, kind.Text, origin, messageTime, messagePanel, out selectable);
                 return selectable;
-            }
+            case MessageKind.Kinds.Clue:
+                bubble = FormatClue(kind.Clue!, message, kind.Text, messageTime, messagePanel, out selectable);
+                break;
+            default:
+                bubble = FormatText(kind.Text, origin, messageTime, messagePanel);
+                break;
         }
-        else if (message.Contains("clue://", StringComparison.Ordinal))
-        {
-            var id = ClueIdNoise.Replace(message, "");
-            var caption = ClueCaptionNoise.Replace(message, "");
-            if (!myClueDictionary.TryGetValue(id, out var clue) || clue == null)
-            {
-                Log.Warn($"Owner chat message \"{message}\" names no clue \"{id}\"; it shows as text.");
-                bubble = FormatText(caption, origin, messageTime, messagePanel);
-            }
-            else bubble = FormatClue(clue, message, caption, messageTime, messagePanel, out selectable);
-        }
-        else bubble = FormatText(message, origin, messageTime, messagePanel);
 
         if (bubble != null && isSent)
         {

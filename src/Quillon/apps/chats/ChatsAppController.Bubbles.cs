@@ -60,52 +60,30 @@ public partial class ChatsAppController : Behaviour
         Button? selectable = null;
         string speaker = origin;
 
-        if (message.Contains("gallery://", StringComparison.Ordinal))
+        var kind = MessageKind.Of(message, "Chat");
+        switch (kind.Kind)
         {
-            var name = CaptionTail.Replace(UpToLastSlash.Replace(message, ""), "");
-            var item = GalleryAppController.GetMediaInfo(name);
-            if (item == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no media item \"{name}\"; it shows as text.");
-                bubble = FormatPlainText(MissingItemText(message), origin, messageTime, messagePanel);
-            }
-            else bubble = FormatMedia(item, message, origin, messageTime, messagePanel, out selectable);
+            case MessageKind.Kinds.Media:
+                bubble = FormatMedia(kind.Media!, message, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Divider:
+                FormatSystemLine(kind.Text, messagePanel);
+                bubble = null;
+                speaker = "";
+                break;
+            case MessageKind.Kinds.Corrupted:
+                bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Link:
+                bubble = FormatLink(kind.Page!, kind.Text, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Clue:
+                bubble = FormatClue(kind.Clue!, message, kind.Text, messageTime, messagePanel, out selectable);
+                break;
+            default:
+                bubble = FormatPlainText(kind.Text, origin, messageTime, messagePanel);
+                break;
         }
-        else if (message.Contains("chats://", StringComparison.Ordinal))
-        {
-            FormatSystemLine(UpToLastSlash.Replace(message, ""), messagePanel);
-            bubble = null;
-            speaker = "";
-        }
-        else if (message.Contains("corrupted://", StringComparison.Ordinal))
-            bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
-        else if (message.Contains("browser://", StringComparison.Ordinal))
-        {
-            var address = message.Replace("browser://", "", StringComparison.Ordinal);
-            var page = BrowserAppController.GetWebPageInfo(address);
-            if (page == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no web page \"{address}\"; it shows as text.");
-                bubble = FormatPlainText(address, origin, messageTime, messagePanel);
-            }
-            else bubble = FormatLink(page, address, origin, messageTime, messagePanel, out selectable);
-        }
-        else if (message.Contains("clue://", StringComparison.Ordinal))
-        {
-            var id = ClueIdNoise.Replace(message, "");
-            var caption = ClueCaptionNoise.Replace(message, "");
-            if (!DetectiveAppController.myClueDictionary.TryGetValue(id, out var clue) || clue == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no clue \"{id}\"; it shows as text.");
-                bubble = FormatPlainText(caption, origin, messageTime, messagePanel);
-            }
-            else bubble = FormatClue(clue, message, caption, messageTime, messagePanel, out selectable);
-        }
-        // A voice line plays its clip when delivered; its bubble shows only the words after the last "=", as the
-        // list and the banner do, never the clip's address.
-        else if (message.Contains("vo://", StringComparison.Ordinal))
-            bubble = FormatPlainText(message[(message.LastIndexOf('=') + 1)..], origin, messageTime, messagePanel);
-        else bubble = FormatPlainText(message, origin, messageTime, messagePanel);
 
         previousBubbleTransform = bubble;
         if (!ignoreOrigin || previousOrigin == null) previousOrigin = speaker;
