@@ -32,6 +32,11 @@ internal sealed class ThreeContactsFixture : IDisposable
                 contacts = new[] { "vuvu", "davi", "duz" }
                     .Select(n => new Contact { dialogueID = "chats." + n, name = n }).ToList(),
             },
+            // The owner chat's engine writes tags only in the trees of its own contacts.
+            harlow = new DetectiveAppController.DetectiveClass
+            {
+                contacts = new() { new Contact { dialogueID = "harlow.harlow", name = "Harlow" } },
+            },
             phoneModel = new PhoneMenuManager.PhoneModel
             {
                 menus = new[]

@@ -4,6 +4,7 @@ public sealed partial class GameHarness
 {
     private HomeDriver? home;
     private ChatsDriver? chats;
+    private DetectiveDriver? detective;
     private BannerDriver? banner;
     private QuickAccessDriver? quickAccess;
     private MenuDriver? menu;
@@ -19,6 +20,9 @@ public sealed partial class GameHarness
 
     /// <summary>The messenger: its list of contacts and the open thread.</summary>
     public ChatsDriver Chats => chats ??= new ChatsDriver(this);
+
+    /// <summary>The case-file app: its tabs and the owner thread.</summary>
+    public DetectiveDriver Detective => detective ??= new DetectiveDriver(this);
 
     /// <summary>The notification banner over every screen.</summary>
     public BannerDriver Banner => banner ??= new BannerDriver(this);

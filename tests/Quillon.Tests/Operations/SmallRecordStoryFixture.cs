@@ -62,6 +62,9 @@ internal sealed class SmallRecordStoryFixture : IDisposable
         {
             folders = new() { new DetectiveAppController.FolderModel { id = "unlock1" } },
             clues = new() { new DetectiveAppController.ClueModel { id = "c1" } },
+            // The case file's contacts: its engine writes tags only in their trees.
+            contacts = new[] { "harlow.harlow", "chats.dovudu", "chats.wbpd", "chats.devtools", "act3.dovudu" }
+                .Select(id => new ChatsAppController.Contact { dialogueID = id }).ToList(),
         },
         phoneModel = new PhoneMenuManager.PhoneModel
         {

@@ -18,6 +18,14 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
         AppName = AppName,
         NotificationSound = static () => MediaManager.instance?.zedir_notify,
         ContinuationDone = static () => instance?.RefreshNotifications(),
+        ContactSpoke = static contact =>
+        {
+            if (!contact.hasContact) AddContact(contact.name ?? "");
+            UpdateContactList(contact.dialogueID ?? "");
+        },
+        InitiateTimedReply = InitiateTimedReply,
+        InitiateConversation = InitiateConversation,
+        SendMessage = static number => instance?.SendMessage(number),
     };
 
     ChatApp IChatScreen.App => OwnerChatApp;
@@ -26,29 +34,29 @@ public partial class DetectiveAppController : Behaviour, IChatScreen
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);
 
-    /// <summary>The full version draws the line in the owner thread; until then the thread replays the contact's
-    /// history when it is drawn.</summary>
-    public void ReceiveMessage(int number) { }
-
     /// <summary>No group typing here: only the single bubble goes.</summary>
     void IChatScreen.ClearTyping(ChatHandler driver, SenderMessageModel message) =>
         ChatThread.ClearTyping(driver, message.npc, typistsToo: false);
 
-    /// <summary>The full version writes the line, the unread count and the time on the contact's row.</summary>
+    /// <summary>The owner chat's list shows the scene's own rows; a line changes none of them.</summary>
     void IChatScreen.UpdateContactRow(ChatHandler driver, SenderMessageModel message) { }
 
     void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel message) { }
-    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message) { }
 
-    /// <summary>The full version redraws the owner's status on the list row or the thread header.</summary>
-    public void UpdateAvailability(Contact contact, int availability) { }
+    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message)
+    {
+        if (driver.participatingContact is { } contact && ReferenceEquals(contact, selectedContact)) Thread.ShowTyping(driver, contact, message);
+    }
+
+    /// <summary>The thread's header follows the open contact's availability.</summary>
+    public void UpdateAvailability(Contact contact, int availability)
+    {
+        if (ReferenceEquals(contact, selectedContact)) ShowStatusLine(contact);
+    }
 
     /// <summary>With nothing left to say, the clue upload is offered once uploads are open.</summary>
     void IChatScreen.ConversationsEnded(Contact contact)
     {
         if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) OpenClueButton();
     }
-
-    /// <summary>The full version offers the replies in the owner thread's send bar.</summary>
-    public void CheckReplyOptions(List<ConversationModel>? nextConversations) { }
 }

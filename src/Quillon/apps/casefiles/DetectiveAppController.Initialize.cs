@@ -57,22 +57,34 @@ public partial class DetectiveAppController : Behaviour
                     folder.unlockedText = fresh.unlockedText;
                 }
         }
+        if (harlow != null && CameraController.continuingFromSave) ReloadConversations();
+        if (harlow != null && !CameraController.continuingFromSave) ResetFeedAngles(harlow.liveFeeds);
 
         myClueDictionary = new Dictionary<string, ClueModel>();
         myUnlockDictionary = new Dictionary<string, UnlockModel>();
         myFolderDictionary = new Dictionary<string, FolderModel>();
         if (harlow == null) return;
-        myClueDictionary = FirstByKey(harlow.clues, c => c.id);
-        myUnlockDictionary = FirstByKey(harlow.unlocks, u => u.id);
-        myFolderDictionary = FirstByKey(harlow.folders, f => f.id);
+        myClueDictionary = FirstByKey(harlow.clues, c => c.id, "clue");
+        myUnlockDictionary = FirstByKey(harlow.unlocks, u => u.id, "restore unit");
+        myFolderDictionary = FirstByKey(harlow.folders, f => f.id, "folder");
     }
 
-    /// <summary>Restarts every case-file conversation where it stands; the full version re-evaluates each tree as a
-    /// tag change does and runs the collected trigger operations.</summary>
-    public static void RestartConversations() { }
+    /// <summary>The view angles (pitch, yaw) a new game gives the first four camera feeds.</summary>
+    internal static readonly (float x, float y)[] NewGameFeedAngles = { (2.7f, 296f), (5.7f, 80f), (8f, 339f), (15f, 228f) };
+
+    /// <summary>A new game's feeds look where the scene expects; a record with fewer feeds resets those it has.</summary>
+    private static void ResetFeedAngles(List<LiveFeedModel>? feeds)
+    {
+        if (feeds == null) return;
+        for (int i = 0; i < Math.Min(feeds.Count, NewGameFeedAngles.Length); i++)
+        {
+            if (feeds[i] is not { } feed) continue;
+            (feed.previousAngleX, feed.previousAngleY) = NewGameFeedAngles[i];
+        }
+    }
 
     /// <summary>A table of the items by key; the first item with a key wins, items without one are left out.</summary>
-    internal static Dictionary<string, T> FirstByKey<T>(IEnumerable<T?>? items, Func<T, string?> key) where T : class
+    internal static Dictionary<string, T> FirstByKey<T>(IEnumerable<T?>? items, Func<T, string?> key, string? what = null) where T : class
     {
         var table = new Dictionary<string, T>(StringComparer.Ordinal);
         if (items == null) return table;
@@ -80,7 +92,8 @@ public partial class DetectiveAppController : Behaviour
         {
             if (item == null) continue;
             var k = key(item);
-            if (k != null) table.TryAdd(k, item);
+            if (k != null && !table.TryAdd(k, item) && what != null)
+                Log.Warn($"Case-file record: a second {what} with id \"{k}\" is left out; the first is kept.");
         }
         return table;
     }

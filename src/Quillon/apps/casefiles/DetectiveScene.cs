@@ -1,11 +1,290 @@
+using System.Numerics;
 using Quillon.Engine;
 
 namespace Quillon;
 
-/// <summary>The Detective app's scene: the shared app frame with its title.</summary>
+/// <summary>The case-file app's scene: the top bar with its title, the panels (owner chat, its contact list, clues,
+/// camera feeds, folders), the tab bar under them, the owner thread with its send bar, reply options and keyboard,
+/// and the thread's templates, which are the messenger's own.</summary>
 public static class DetectiveScene
 {
     public const string Name = "Detective";
 
-    public static void Build(Scene scene) => AppSceneFrame.Build(scene, Name);
+    public const float TopBarHeight = 200;
+    public const float BodyTop = StatusBarPiece.Height + TopBarHeight;
+    public const float TabRowHeight = 130;
+    public const float HomeRowHeight = 120;
+    public const float BottomBarHeight = TabRowHeight + HomeRowHeight;
+    public const float HeaderHeight = 150;
+    public const float SendBarHeight = 150;
+    /// <summary>The send bar's rest height and its height over the open keyboard, from the thread window's bottom.</summary>
+    public const float SendBarRestY = SendBarHeight;
+    public const float SendBarKeyboardY = OnScreenKeyboard.KeyboardHeight + 150 - BottomBarHeight + SendBarHeight;
+    /// <summary>The thread's view rises this high while the keyboard is up.</summary>
+    public const float ThreadKeyboardBottom = SendBarKeyboardY;
+    public const float OptionsHeight = 520;
+    public const float TabWidth = 1080f / 4;
+
+    private static readonly UiKit Ui = new(PhoneTheme.Apps);
+    private static readonly Color Background = PhoneTheme.Apps.Background;
+    private static readonly Color Muted = PhoneTheme.Apps.MutedText;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("AppCamera");
+        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
+        CursorAdder.On(canvasObject);
+        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
+
+        // Built inactive and woken once every reference is set.
+        var controllerObject = scene.CreateObject("DetectiveAppController");
+        controllerObject.SetActive(false);
+        var c = controllerObject.Add<DetectiveAppController>();
+
+        c.bgArray = new[]
+        {
+            Ui.Image(screen, "Background0", Spot.Fill(), new Color(0.05f, 0.07f, 0.1f), hits: false),
+            Ui.Image(screen, "Background1", Spot.Fill(), new Color(0.08f, 0.1f, 0.14f), hits: false),
+        };
+
+        var main = Ui.Area(screen, "MainScreen", Spot.Fill(bottom: BottomBarHeight, top: BodyTop));
+        c.mainScreen = main;
+        BuildPanels(main, c);
+        BuildTopBar(screen, c);
+        BuildTabBar(screen, c);
+
+        var templates = screen.AddChild("Templates");
+        templates.SetActive(false);
+        var t = ChatsScene.BuildThreadTemplates(templates);
+        c.messagePanelTemplate = t.Row;
+        c.messageBubbleTemplate = t.Bubble;
+        c.corruptedMessageBubbleTemplate = t.CorruptedBubble;
+        c.senderNameTextTemplate = t.SenderName;
+        c.messageTextTemplate = t.Text;
+        c.messageTimeTextTemplate = t.Time;
+        c.mediaButtonTemplate = t.Media;
+        c.audioButtonTemplate = t.Audio;
+        c.linkButtonTemplate = t.Link;
+        c.clueButtonTemplate = t.Clue;
+        c.actionObjects = t.Actions;
+        c.messageBubbleSprites = t.BubbleSprites;
+        c.senderNameColor = t.NameColors;
+        c.messageBubblePadding = ChatsScene.BubblePadding;
+        c.timestampPanelTemplate = t.Divider;
+        c.newMessagePanelTemplate = t.NewMessages;
+        c.typingBubbleTemplate = t.Typing;
+        c.folderTemplate = BuildFolderTemplate(templates);
+
+        // The keyboard rises from the screen's bottom over the tab bar.
+        var keyboard = OnScreenKeyboard.Build(screen);
+        keyboard.Object.SetActive(false);
+        c.onScreenKeyboard = keyboard;
+        var formKeyboard = OnScreenKeyboard.Build(screen);
+        formKeyboard.Object.Name = "OnScreenKeyboardDet";
+        formKeyboard.Object.SetActive(false);
+        c.onScreenKeyboardDet = formKeyboard;
+
+        var blocker = Ui.Band(screen, "InputBlocker", Spot.Fill(), Color.Clear);
+        blocker.SetActive(false);
+        c.inputBlocker = blocker;
+
+        StatusBarPiece.Build(screen, Ui);
+
+        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
+        data.myCamera = cameraObject;
+        data.myRenderCanvas = new[] { canvasObject };
+        data.myCanvasScale = screen;
+
+        controllerObject.SetActive(true);
+    }
+
+    private static void BuildTopBar(SceneObject screen, DetectiveAppController c)
+    {
+        var bar = Ui.Band(screen, "TopBar", Spot.Top(TopBarHeight, down: StatusBarPiece.Height));
+        var group = Ui.Area(bar, "TitleGroup", Spot.Fill());
+        group.Add<CanvasGroup>();
+        c.topBarTitle = Ui.Label(group, "TopBarTitle", "HARLOW",
+            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 56, bold: true, wrap: false,
+            overflow: TextOverflow.Ellipsis);
+        c.profileImage = Ui.Image(group, "ProfileImage", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(PhoneMenuScene.QuickButtonsReserve - 120, 0), pivot: MidLeft), sprite: "profiles/casefiles/harlow",
+            hits: false).Object;
+    }
+
+    private static void BuildTabBar(SceneObject screen, DetectiveAppController c)
+    {
+        var bar = Ui.Band(screen, "MainBottomBar", Spot.Bottom(BottomBarHeight));
+        c.mainBottomBar = bar;
+        var tabs = Ui.Area(bar, "Tabs", Spot.Top(TabRowHeight));
+        Button Tab(string name, string caption, string key, int slot, Action open)
+        {
+            var b = Ui.TextButton(tabs, name, caption, Spot.At(new Vector2(0, 0.5f), new Vector2(TabWidth - 20, TabRowHeight - 30),
+                new Vector2(slot * TabWidth + 10, 0), pivot: MidLeft), onClick: open, size: 34);
+            b.Keyed(key);
+            return b;
+        }
+        var chat = Tab("ChatButton", "Chat", "Harlow4", 0, c.OpenChatPanel);
+        var clues = Tab("CluesButton", "Clues", "Harlow2", 1, c.OpenAllKeyTab);
+        var feed = Tab("LiveFeedButton", "Live Feed", "LiveFeed2", 2, c.OpenLiveFeedTab);
+        var folders = Tab("FoldersButton", "Recovery", "text549", 3, c.OpenFolderTab);
+        c.chatButton = chat.Object;
+        c.cluesButton = clues.Object;
+        c.harlowTab = new[] { chat.Object, clues.Object, feed.Object, folders.Object };
+        c.detTabs = new[] { chat, clues, folders };
+        c.extendedDetTabs = new[] { chat, clues, feed, folders };
+        // The camera-feed tab waits in the bar until it is unlocked.
+        feed.Object.SetActive(false);
+        var badge = Ui.Band(chat.Object, "ChatNotification", Spot.At(new Vector2(1, 1), new Vector2(60, 60), new Vector2(-6, -6), pivot: new Vector2(1, 1)),
+            PhoneTheme.Badge, hits: false);
+        c.chatNotificationText = Ui.Label(badge, "Count", "0", Spot.Fill(), size: 30, color: Color.White, bold: true);
+        badge.SetActive(false);
+        var highlight = Ui.Image(tabs, "TabHighlight", Spot.At(new Vector2(0, 0), new Vector2(TabWidth - 40, 8), new Vector2(20, 8), pivot: new Vector2(0, 0)),
+            PhoneTheme.Highlight, hits: false);
+        c.tabHighlightImage = highlight.Object;
+
+        var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
+            pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
+    }
+
+    private static void BuildPanels(SceneObject main, DetectiveAppController c)
+    {
+        var chatPanel = Ui.Area(main, "ChatPanel", Spot.Fill());
+        chatPanel.Add<CanvasGroup>();
+        chatPanel.SetActive(false);
+        c.chatPanel = chatPanel;
+
+        // The owner chat's contact list: its rows are the scene's own.
+        var list = Ui.ScrollArea(chatPanel, "ChatDetailsScrollRect", Spot.Fill(), background: Color.Clear);
+        list.Object.Add<CanvasGroup>();
+        UiKit.List(list.Content!, fit: true);
+        var row = Ui.TextButton(list.Content!, "HarlowRow", "Harlow", Spot.Top(160), onClick: c.OpenOwnerThread, size: 44);
+        row.Object.Add<LayoutElement>().PreferredHeight = 160;
+        c.chatDetailsScrollRect = list;
+
+        BuildThreadWindow(chatPanel, c);
+
+        var folders = Ui.Area(main, "FolderPanel", Spot.Fill());
+        folders.Add<CanvasGroup>();
+        var folderList = Ui.ScrollArea(folders, "FolderList", Spot.Fill(20, 20, 20, 20), background: Color.Clear);
+        UiKit.List(folderList.Content!, spacing: 16, fit: true);
+        c.folderContent = folderList.Content;
+        c.uncompleteFolderPanel = Ui.Band(folders, "UncompleteFolderPanel", Spot.Fill(), Background);
+        c.uncompleteFolderPanel.SetActive(false);
+        folders.SetActive(false);
+        c.folderPanel = folders;
+
+        var clues = Ui.Area(main, "AllKeyPanel", Spot.Fill());
+        clues.Add<CanvasGroup>();
+        var clueList = Ui.ScrollArea(clues, "KeyList", Spot.Fill(20, 20, 20, 20), background: Color.Clear);
+        UiKit.List(clueList.Content!, spacing: 16, fit: true);
+        c.keyListContent = clueList.Content;
+        clues.SetActive(false);
+        c.allKeyPanel = clues;
+
+        var feeds = Ui.Area(main, "LiveFeedPanel", Spot.Fill());
+        feeds.Add<CanvasGroup>();
+        feeds.SetActive(false);
+        c.liveFeedPanel = feeds;
+
+        c.detectiveTabs = new[]
+        {
+            Indicator(folders, "FoldersIndicator"), Indicator(clues, "CluesIndicator"), Indicator(feeds, "FeedIndicator"),
+            Indicator(chatPanel, "ContactsIndicator"),
+        };
+    }
+
+    private static SceneObject Indicator(SceneObject panel, string name)
+    {
+        var o = Ui.Band(panel, name, Spot.Top(6), PhoneTheme.Highlight, hits: false);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildThreadWindow(SceneObject chatPanel, DetectiveAppController c)
+    {
+        var window = Ui.Band(chatPanel, "ChatWindow", Spot.Fill(), Background);
+        window.Add<CanvasGroup>();
+        c.chatWindow = window;
+
+        var port = Ui.Area(window, "ChatViewport", Spot.Fill(bottom: SendBarHeight, top: HeaderHeight));
+        port.Add<RectMask>();
+        var view = Ui.ScrollArea(port, "ChatScrollRect", Spot.Fill(), background: Color.Clear);
+        view.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(view);
+        c.chatScrollRect = view;
+        c.content = view.Content;
+
+        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight));
+        var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(15, 0), pivot: MidLeft),
+            onClick: c.CloseChat);
+        back.Object.Tag = PlayerController.BackButtonTag;
+        c.headerProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(140, 0), pivot: MidLeft), hits: false);
+        c.titleText = Ui.Label(header, "TitleText", at: Spot.At(MidLeft, new Vector2(780, 60), new Vector2(270, 25), pivot: MidLeft),
+            size: 44, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        c.statusImage = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(26, 26), new Vector2(270, -35), pivot: MidLeft), hits: false);
+        c.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(740, 46), new Vector2(310, -35), pivot: MidLeft),
+            size: 32, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
+
+        var options = Ui.Band(window, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1),
+            new Vector2(0, OptionsHeight), new Vector2(0, SendBarHeight)), PhoneTheme.ReplyPanel);
+        options.SetActive(false);
+        c.messageOptionsPanel = options;
+        var scroll = Ui.ScrollArea(options, "ReplyScroll", Spot.Fill(20, 20, 20, 20), mask: false,
+            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, 100)));
+        UiKit.List(scroll.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
+        SmoothScroll.On(scroll);
+        c.replyScrollRect = scroll;
+        c.replyButtonTemplate = ChatsScene.BuildReplyButtonTemplate(options);
+
+        var panel = Ui.Band(window, "SendMessagePanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1),
+            new Vector2(0, SendBarHeight), new Vector2(0, SendBarRestY)), PhoneTheme.Apps.Panel);
+        var wrapper = panel.Add<SendMessagePanelWrapper>();
+        var barImage = Ui.Image(panel, "MessageBar", Spot.Fill(20, 10, 200, 10), PhoneTheme.MessageBar);
+        barImage.Object.Add<CanvasGroup>().Alpha = 0f;
+        wrapper.messageBarImage = barImage;
+        var lines = new Image[3];
+        for (int i = 0; i < lines.Length; i++)
+            lines[i] = Ui.Image(barImage.Object, "SendLine" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Spot.At(new Vector2(1, 0.5f), new Vector2(30, 4), new Vector2(-90, 12 * (1 - i))), PhoneTheme.Dim, hits: false);
+        wrapper.sendLineAnim = lines;
+        c.offlineInputField = ChatsScene.Field(panel, "OfflineInputField");
+        c.onlineInputField = ChatsScene.Field(panel, "OnlineInputField");
+        c.onlineInputField.Object.SetActive(false);
+        var sendImage = Ui.Image(panel, "SendButton", Spot.At(new Vector2(1, 0.5f), new Vector2(160, 100), new Vector2(-20, 0), pivot: new Vector2(1, 0.5f)));
+        sendImage.Object.Tag = PlayerController.RightTriggerTag;
+        wrapper.sendButtonImage = sendImage;
+        UiKit.Clickable(sendImage.Object, tint: null, onClick: c.OpenMessageOptions).Interactable = false;
+        Ui.Label(sendImage.Object, "Caption", "Reply", Spot.Bottom(30, up: 4), size: 22, color: PhoneTheme.ReplyCaption, wrap: false).Keyed(ChatsScene.ReplyKey);
+        c.backImage = Ui.Image(sendImage.Object, "BackImage", Spot.At(Centre, new Vector2(54, 54), new Vector2(0, 16)), PhoneTheme.Accent,
+            sprite: PhoneTheme.ReplyArrow, hits: false);
+        c.sendMessagePanel = wrapper;
+
+        // The clue upload takes the send bar's place once the owner has nothing more to say.
+        var upload = Ui.TextButton(window, "OpenClueButton", "Upload clue", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(-40, SendBarHeight - 30), new Vector2(0, 15)), onClick: c.OpenClueSelect, size: 36);
+        upload.Keyed("Harlow5");
+        upload.Object.Add<CanvasGroup>();
+        c.openClueButton = upload.Object;
+        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(DetectiveAppController.ClueIconRestX, 0), pivot: MidLeft),
+            PhoneTheme.Highlight, hits: false);
+        upload.Object.SetActive(false);
+
+        var fill = Ui.Band(window, "MessageTimerFill", Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, SendBarHeight)),
+            PhoneTheme.Alert);
+        fill.SetActive(false);
+        c.messageTimerFill = fill;
+
+        window.SetActive(false);
+    }
+
+    /// <summary>A folder tile of the folder tab: its name and whether it is rebuilt.</summary>
+    private static SceneObject BuildFolderTemplate(SceneObject templates)
+    {
+        var tile = Ui.Band(templates, "FolderTile", Spot.Top(140), PhoneTheme.Apps.Panel);
+        tile.Add<LayoutElement>().PreferredHeight = 140;
+        Ui.Label(tile, "Name", at: Spot.Fill(30, 0, 30, 0), size: 40, align: TextAlign.Left, bold: true);
+        return tile;
+    }
 }

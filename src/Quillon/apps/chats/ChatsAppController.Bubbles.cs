@@ -41,14 +41,14 @@ public partial class ChatsAppController : Behaviour
     private static readonly string[] NamedSpeakers = { "Duz", "Vuvu", "Davi" };
     private static readonly Color NamedTimeColor = new(0x4d / 255f, 0x4d / 255f, 0x4d / 255f);
 
-    private static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
-    private static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
-    private static readonly Regex CorruptedKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
-    private static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
-    private static readonly Regex ClueCaptionNoise = new(@"clue://.+=\s|good://|bad://", RegexOptions.CultureInvariant);
+    internal static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
+    internal static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
+    internal static readonly Regex CorruptedKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
+    internal static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
+    internal static readonly Regex ClueCaptionNoise = new(@"clue://.+=\s|good://|bad://", RegexOptions.CultureInvariant);
     private static readonly Regex VideoName = new(@"\.mp4|\.MPEG", RegexOptions.CultureInvariant);
     private static readonly Regex RecordingName = new(@"\.mp3|\.wav|\.ogg|vo/", RegexOptions.CultureInvariant);
-    private static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);
+    internal static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);
 
     /// <summary>Builds the bubble of one message inside the row the caller has just made, and returns the control
     /// that console navigation should offer for it, or none.</summary>
@@ -60,52 +60,30 @@ public partial class ChatsAppController : Behaviour
         Button? selectable = null;
         string speaker = origin;
 
-        if (message.Contains("gallery://", StringComparison.Ordinal))
+        var kind = MessageKind.Of(message, "Chat");
+        switch (kind.Kind)
         {
-            var name = CaptionTail.Replace(UpToLastSlash.Replace(message, ""), "");
-            var item = GalleryAppController.GetMediaInfo(name);
-            if (item == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no media item \"{name}\"; it shows as text.");
-                bubble = FormatPlainText(MissingItemText(message), origin, messageTime, messagePanel);
-            }
-            else bubble = FormatMedia(item, message, origin, messageTime, messagePanel, out selectable);
+            case MessageKind.Kinds.Media:
+                bubble = FormatMedia(kind.Media!, message, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Divider:
+                FormatSystemLine(kind.Text, messagePanel);
+                bubble = null;
+                speaker = "";
+                break;
+            case MessageKind.Kinds.Corrupted:
+                bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Link:
+                bubble = FormatLink(kind.Page!, kind.Text, origin, messageTime, messagePanel, out selectable);
+                break;
+            case MessageKind.Kinds.Clue:
+                bubble = FormatClue(kind.Clue!, message, kind.Text, messageTime, messagePanel, out selectable);
+                break;
+            default:
+                bubble = FormatPlainText(kind.Text, origin, messageTime, messagePanel);
+                break;
         }
-        else if (message.Contains("chats://", StringComparison.Ordinal))
-        {
-            FormatSystemLine(UpToLastSlash.Replace(message, ""), messagePanel);
-            bubble = null;
-            speaker = "";
-        }
-        else if (message.Contains("corrupted://", StringComparison.Ordinal))
-            bubble = FormatCorrupted(message, origin, messageTime, messagePanel, out selectable);
-        else if (message.Contains("browser://", StringComparison.Ordinal))
-        {
-            var address = message.Replace("browser://", "", StringComparison.Ordinal);
-            var page = BrowserAppController.GetWebPageInfo(address);
-            if (page == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no web page \"{address}\"; it shows as text.");
-                bubble = FormatPlainText(address, origin, messageTime, messagePanel);
-            }
-            else bubble = FormatLink(page, address, origin, messageTime, messagePanel, out selectable);
-        }
-        else if (message.Contains("clue://", StringComparison.Ordinal))
-        {
-            var id = ClueIdNoise.Replace(message, "");
-            var caption = ClueCaptionNoise.Replace(message, "");
-            if (!DetectiveAppController.myClueDictionary.TryGetValue(id, out var clue) || clue == null)
-            {
-                Log.Warn($"Chat message \"{message}\" names no clue \"{id}\"; it shows as text.");
-                bubble = FormatPlainText(caption, origin, messageTime, messagePanel);
-            }
-            else bubble = FormatClue(clue, message, caption, messageTime, messagePanel, out selectable);
-        }
-        // A voice line plays its clip when delivered; its bubble shows only the words after the last "=", as the
-        // list and the banner do, never the clip's address.
-        else if (message.Contains("vo://", StringComparison.Ordinal))
-            bubble = FormatPlainText(message[(message.LastIndexOf('=') + 1)..], origin, messageTime, messagePanel);
-        else bubble = FormatPlainText(message, origin, messageTime, messagePanel);
 
         previousBubbleTransform = bubble;
         if (!ignoreOrigin || previousOrigin == null) previousOrigin = speaker;
@@ -120,7 +98,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The readable part of a media message whose item is missing: its caption, else its name.</summary>
-    private static string MissingItemText(string message)
+    internal static string MissingItemText(string message)
     {
         int eq = message.LastIndexOf(" = ", StringComparison.Ordinal);
         return eq >= 0 ? message[(eq + 3)..] : UpToLastSlash.Replace(message, "");

@@ -109,7 +109,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>A sender message's date and time; unreadable ones become the game clock's, written back.</summary>
-    private static DateTime StampedMessageDate(SenderMessageModel message)
+    internal static DateTime StampedMessageDate(SenderMessageModel message)
     {
         if (TryParseDate(message.date + " " + message.timeString, out var d)) return d;
         StampWithClock(message);
@@ -117,25 +117,25 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>A chosen reply's time; an unreadable one becomes the game clock's, written back.</summary>
-    private static DateTime ReplyDate(ConversationModel conversation)
+    internal static DateTime ReplyDate(ConversationModel conversation)
     {
         if (TryParseDate(conversation.timestamp, out var d)) return d;
         conversation.timestamp = GameClock.ToString(GameEventManager.CurrentCulture);
         return GameClock;
     }
 
-    private static void StampWithClock(SenderMessageModel message)
+    internal static void StampWithClock(SenderMessageModel message)
     {
         var culture = GameEventManager.CurrentCulture;
         message.date = GameClock.ToString("D", culture);
         message.timeString = GameClock.ToString("T", culture);
     }
 
-    private static bool TryParseDate(string? text, out DateTime date) =>
+    internal static bool TryParseDate(string? text, out DateTime date) =>
         DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
 
     /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
-    private static DateTime GameClock => GameEventManager.instance?.globalDate ?? DateTime.Now;
+    internal static DateTime GameClock => GameEventManager.instance?.globalDate ?? DateTime.Now;
 
     /// <summary>A live day divider; the gap of the row after it still follows the last bubble's speaker.</summary>
     private void AddDayDivider(SceneObject? content, DateTime day)

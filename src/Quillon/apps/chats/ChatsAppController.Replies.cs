@@ -60,19 +60,7 @@ public partial class ChatsAppController : Behaviour
         availableConversations.Clear();
         var tree = FindDialogueTree(selectedContact?.dialogueID);
         if (tree == null) Log.Warn($"Chats thread \"{selectedContact?.dialogueID}\" has no dialogue tree; no replies offered.");
-        else
-        {
-            foreach (var candidate in nextConversations)
-            {
-                if (candidate == null) continue;
-                if (candidate.senderMessages is { Length: > 0 } && candidate.selectedMessageIndex != -1)
-                {
-                    availableConversations.Clear();
-                    break;
-                }
-                if (CheckHasReply(candidate, tree)) availableConversations.Add(candidate);
-            }
-        }
+        else ReplyButtons.CollectOffers(availableConversations, nextConversations, tree, answered: null);
         if (availableConversations.Count == 0)
         {
             OpenSendMessagePanel(false);
@@ -163,25 +151,8 @@ public partial class ChatsAppController : Behaviour
         return s;
     }
 
-    private void FillEvidence(ReplyButtonWrapper button, string text, int number)
-    {
-        var clueId = ClueIdNoise.Replace(text, "");
-        var label = ClueCaptionNoise.Replace(text, "");
-        bool unlocked = DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
-        if (clue == null) Log.Warn($"Evidence reply \"{text}\" names no clue \"{clueId}\"; it stays locked.");
-        if (unlocked)
-        {
-            SetReplyLabel(button, "<color=#5b88e5><b>" + label + "</b></color>");
-            OnClick(button, () => SendMessage(number));
-        }
-        else
-        {
-            SetReplyLabel(button, "<color=#3e6ab7><b>" + NonBlank.Replace(label, "?") + "</b></color>");
-            button.blurImage?.Object.SetActive(true);
-            if (button.Get<Button>() is { } b) b.Interactable = false;
-        }
-        button.clueImage?.Object.SetActive(true);
-    }
+    private void FillEvidence(ReplyButtonWrapper button, string text, int number) =>
+        ReplyButtons.Evidence(button, text, "<color=#5b88e5><b>", "", () => SendMessage(number));
 
     /// <summary>The countdown bar of a timed reply, resumed where the contact's running timer stands.</summary>
     private void StartCountdown(string text, string scheme, bool startTimedReplies)
@@ -214,49 +185,14 @@ public partial class ChatsAppController : Behaviour
         return false;
     }
 
-    /// <summary>The pooled button of that slot, shown and cleared; the pool grows when it runs out.</summary>
-    private ReplyButtonWrapper? TakeButton(int slot)
-    {
-        ReplyButtonWrapper button;
-        if (slot < messageButtons.Count) button = messageButtons[slot];
-        else
-        {
-            var list = replyScrollRect?.Content;
-            if (!replyButtonTemplate || list == null)
-            {
-                Log.Warn("Chats screen has no reply button template or options list; a reply gets no button.");
-                return null;
-            }
-            button = SceneObject.Instantiate(replyButtonTemplate!, list);
-            messageButtons.Add(button);
-        }
-        button.Object.SetActive(true);
-        button.clueImage?.Object.SetActive(false);
-        button.attachImage?.Object.SetActive(false);
-        button.blurImage?.Object.SetActive(false);
-        if (button.Get<Button>() is { } b) b.Interactable = true;
-        return button;
-    }
+    private ReplyButtonWrapper? TakeButton(int slot) =>
+        ReplyButtons.Take(messageButtons, slot, replyButtonTemplate, replyScrollRect, "Chats screen");
 
-    private static void SetReplyLabel(ReplyButtonWrapper button, string text)
-    {
-        if (!button.replyText) return;
-        button.replyText!.RichText = true;
-        button.replyText.Text = text;
-        ApplyFont(button.replyText);
-    }
+    private static void SetReplyLabel(ReplyButtonWrapper button, string text) => ReplyButtons.Label(button, text, "");
 
-    private static void OnClick(ReplyButtonWrapper button, Action action)
-    {
-        if (button.Get<Button>() is not { } b) return;
-        b.RemoveAllListeners();
-        b.AddListener(action);
-    }
+    private static void OnClick(ReplyButtonWrapper button, Action action) => ReplyButtons.OnClick(button, action);
 
-    private void HideButtonsFrom(int slot)
-    {
-        for (int i = slot; i < messageButtons.Count; i++) messageButtons[i].Object.SetActive(false);
-    }
+    private void HideButtonsFrom(int slot) => ReplyButtons.HideFrom(messageButtons, slot);
 
     private void SetSendButtonLive(bool live)
     {

@@ -96,20 +96,27 @@ public partial class ChatsAppController : Behaviour
         if (fullScreenVid)
             fullScreenVid!.Object.GetOrAdd<AudioSource>().Volume = Engine.Service<PreferenceStore>().GetFloat("MasterVolume");
 
-        var font = LocalizationManager.GetLocalizedFont("");
-        if (!string.IsNullOrEmpty(font))
-        {
-            if (offlineInputField?.TextComponent is { } offline) offline.FontName = font!;
-            if (onlineInputField?.TextComponent is { } online) online.FontName = font!;
-        }
-        SetPlaceholder(offlineInputField, "Chat3");
-        SetPlaceholder(onlineInputField, "Chat5");
+        PrepareInputFields(offlineInputField, onlineInputField);
 
         if (ClueAppearAnimScript.instance is { } chase)
         {
             if (chase.angelSequenceStarted) Run(AngelAI(), "AngelAI");
             else if (chase.zeridDeletion) Run(ZeridDeletion(), "ZeridDeletion");
         }
+    }
+
+    /// <summary>A chat's two input fields take the language's font and their placeholders: "Chat3" while the
+    /// contact is away, "Chat5" while a reply can be written.</summary>
+    internal static void PrepareInputFields(InputField? offlineField, InputField? onlineField)
+    {
+        var font = LocalizationManager.GetLocalizedFont("");
+        if (!string.IsNullOrEmpty(font))
+        {
+            if (offlineField?.TextComponent is { } offline) offline.FontName = font!;
+            if (onlineField?.TextComponent is { } online) online.FontName = font!;
+        }
+        SetPlaceholder(offlineField, "Chat3");
+        SetPlaceholder(onlineField, "Chat5");
     }
 
     private static void SetPlaceholder(InputField? field, string key)
@@ -240,31 +247,9 @@ public partial class ChatsAppController : Behaviour
         }
     }
 
-    private bool ReleasedThisFrame(out Vector2 at)
-    {
-        at = default;
-        var input = m_EventSystem ?? Engine.Input;
-        foreach (var e in input.PointerEvents)
-        {
-            if (e.Phase != PointerPhase.Up) continue;
-            at = e.Position;
-            return true;
-        }
-        // Consoles confirm with their bottom face button, aimed with the console pointer.
-        string faceButton = PlayerController.instance?.bottomFaceButton ?? "";
-        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
-        at = input.PointerPosition;
-        return true;
-    }
+    private bool ReleasedThisFrame(out Vector2 at) => ChatTaps.ReleasedThisFrame(Engine, out at);
 
-    private bool HitUnder(Vector2 at, params SceneObject?[] owners)
-    {
-        var hits = (m_Raycaster ?? Engine.System<PointerSystem>()).RaycastAll(at);
-        foreach (var hit in hits)
-            foreach (var owner in owners)
-                if (owner && (ReferenceEquals(hit.Object, owner) || hit.Object.IsDescendantOf(owner!))) return true;
-        return false;
-    }
+    private bool HitUnder(Vector2 at, params SceneObject?[] owners) => ChatTaps.HitUnder(Engine, at, owners);
 
     private bool TapInsideKeyboard(Vector2 at)
     {

@@ -18,59 +18,17 @@ public partial class ChatsAppController : Behaviour
         CompleteHistory();
         isSent = true;
         Thread.RestartHold();
-        var collected = new List<GameEventManager.Operation>();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
         if (forcedReply || timedReply) ResetCountdown();
 
         var history = contact.chatHistory ??= new List<ConversationModel>();
         var previous = history.Count > 0 && history[^1] is { } last
             && (last.userMessages is { Length: > 0 } || last.senderMessages is { Length: > 0 }) ? last : null;
-        TimedReplyHandler.EndTimedReply(contact.name);
-
-        var (answered, chosen) = FindChoice(number);
-        answered.selectedMessageIndex = chosen;
-        var replies = answered.userMessages;
-        var reply = replies != null && chosen < replies.Length ? replies[chosen]?.message ?? "" : "";
-        previous ??= answered;
-        bool timerReply = reply.Contains("timer://", StringComparison.Ordinal);
-
-        if (!answered.is_user_ignored && !timerReply) DrawSent(contact, previous, answered, reply);
-
-        if (string.IsNullOrEmpty(customMessage))
-        {
-            if (!timerReply) history.Add(answered);
-        }
-        else
-        {
-            history.Add(TypedCopy(answered, chosen, customMessage!));
-            customMessage = "";
-        }
-
-        if (answered.senderMessages is not { Length: > 0 }) UpdateTags(answered, collected);
-        PhoneMenuManager.UpdateAvailableInteraction(AppName, -1);
-        FollowUp(contact, answered, collected);
-
-        if (collected.Count > 0)
-        {
-            if (GameEventManager.instance is { } events) events.HandleOperation(collected);
-            else Log.Warn($"{collected.Count} story operation(s) of a chats reply dropped: no story engine is running.");
-        }
+        ReplySending.Send(contact, availableConversations, number, ref customMessage, AppName,
+            (answered, reply) => DrawSent(contact, previous ?? answered, answered, reply), UpdateTags,
+            (answered, collected) => FollowUp(contact, answered, collected), "a chats reply");
         if (chatScrollRect) chatScrollRect!.StopMovement();
         Thread.StartScrollToBottom();
-    }
-
-    /// <summary>The conversation and reply index of a choice number; a number beyond the offer takes the first reply
-    /// of the first offered conversation.</summary>
-    private (ConversationModel conversation, int index) FindChoice(int number)
-    {
-        int n = 0;
-        foreach (var c in availableConversations)
-        {
-            int count = c.userMessages?.Length ?? 0;
-            if (number >= n && number < n + count) return (c, number - n);
-            n += count;
-        }
-        return (availableConversations[0], 0);
     }
 
     private void DrawSent(Contact contact, ConversationModel previous, ConversationModel answered, string reply)
@@ -96,7 +54,7 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The date of what the thread showed last before this reply.</summary>
-    private static DateTime PreviousDate(ConversationModel previous)
+    internal static DateTime PreviousDate(ConversationModel previous)
     {
         if (previous.senderMessageIndex != -1)
         {
@@ -113,7 +71,7 @@ public partial class ChatsAppController : Behaviour
 
     /// <summary>The history entry of a typed answer: the conversation with the typed text in place of the reply, so
     /// the history shows what the player wrote while the tree keeps the content's text.</summary>
-    private static ConversationModel TypedCopy(ConversationModel answered, int chosen, string typed)
+    internal static ConversationModel TypedCopy(ConversationModel answered, int chosen, string typed)
     {
         var replies = answered.userMessages ?? Array.Empty<UserMessageModel>();
         var copy = new ConversationModel
@@ -161,59 +119,26 @@ public partial class ChatsAppController : Behaviour
     /// <summary>What the contact does after the reply: types, offers the next replies, or goes offline.</summary>
     private void FollowUp(Contact contact, ConversationModel answered, List<GameEventManager.Operation> collected)
     {
-        var tree = FindDialogueTree(contact.dialogueID);
-        if (tree == null)
+        switch (ReplySending.FollowUp(contact, answered, collected, availableConversations, UpdateTags, InitiateConversation, "Chats"))
         {
-            Log.Warn($"Chats contact \"{contact.dialogueID}\" has no dialogue tree; the reply leads nowhere.");
-            CloseReplyArea();
-            return;
-        }
-        var candidates = new List<ConversationModel>();
-        var speaker = ScanConversations(tree, candidates, restart: false, "reply", (c, _) =>
-        {
-            UpdateTags(c, collected);
-            return true;
-        });
-        if (speaker != null)
-        {
-            InitiateConversation(contact.dialogueID ?? "");
-            CloseReplyArea();
-            return;
-        }
-
-        if (candidates.Count == 0)
-        {
-            contact.isAvailable = false;
-            UpdateAvailability(contact, 0);
-            CloseReplyArea();
-            return;
-        }
-
-        availableConversations.Clear();
-        foreach (var c in candidates)
-        {
-            if (ReferenceEquals(c, answered))
-            {
-                availableConversations.Clear();
+            case ReplySending.Next.NothingFollows:
+                contact.isAvailable = false;
+                UpdateAvailability(contact, 0);
                 break;
-            }
-            if (CheckHasReply(c, tree)) availableConversations.Add(c);
+            case ReplySending.Next.Offers:
+                var tree = FindDialogueTree(contact.dialogueID)!;
+                int slots = OptionPass(tree, startTimedReplies: true);
+                HideButtonsFrom(slots);
+                SetSendButtonLive(true);
+                if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
+                else
+                {
+                    StopRoutine(nameof(CloseMessageAnim));
+                    Run(OpenMessageAnim(), nameof(OpenMessageAnim));
+                }
+                PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+                return;
         }
-        if (availableConversations.Count > 0)
-        {
-            int slots = OptionPass(tree, startTimedReplies: true);
-            HideButtonsFrom(slots);
-            SetSendButtonLive(true);
-            if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-            else
-            {
-                StopRoutine(nameof(CloseMessageAnim));
-                Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-            }
-            PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
-            return;
-        }
-        if (candidates.Exists(c => c.senderMessages is { Length: > 0 })) InitiateConversation(contact.dialogueID ?? "");
         CloseReplyArea();
     }
 

@@ -11,30 +11,55 @@ public static partial class ChatsScene
 
     static partial void BuildMessageTemplates(Scene scene, ChatsAppController controller, SceneObject templates)
     {
-        controller.messagePanelTemplate = BuildRowTemplate(templates);
-        controller.messageBubbleTemplate = BuildBubbleTemplate(templates, "MessageBubble", corrupted: false);
-        controller.corruptedMessageBubbleTemplate = BuildBubbleTemplate(templates, "CorruptedBubble", corrupted: true);
-        controller.senderNameTextTemplate = Hidden(Ui.Label(templates, "SenderName", size: 30, color: PhoneTheme.SenderName, align: TextAlign.TopLeft, bold: true));
-        controller.messageTextTemplate = Hidden(Ui.Label(templates, "MessageText", size: 38, color: Color.Black, align: TextAlign.TopLeft));
-        controller.messageTimeTextTemplate = Hidden(Ui.Label(templates, "MessageTime", size: 24, color: PhoneTheme.MessageTime, align: TextAlign.TopLeft));
-        controller.mediaButtonTemplate = BuildMediaTemplate(templates);
-        controller.audioButtonTemplate = BuildAudioTemplate(templates);
-        controller.linkButtonTemplate = BuildLinkTemplate(templates);
-        controller.clueButtonTemplate = BuildClueTemplate(templates);
-        controller.actionObjects = new Button?[]
+        var t = BuildThreadTemplates(templates);
+        controller.messagePanelTemplate = t.Row;
+        controller.messageBubbleTemplate = t.Bubble;
+        controller.corruptedMessageBubbleTemplate = t.CorruptedBubble;
+        controller.senderNameTextTemplate = t.SenderName;
+        controller.messageTextTemplate = t.Text;
+        controller.messageTimeTextTemplate = t.Time;
+        controller.mediaButtonTemplate = t.Media;
+        controller.audioButtonTemplate = t.Audio;
+        controller.linkButtonTemplate = t.Link;
+        controller.clueButtonTemplate = t.Clue;
+        controller.actionObjects = t.Actions;
+        controller.messageBubbleSprites = t.BubbleSprites;
+        controller.senderNameColor = t.NameColors;
+        controller.messageBubblePadding = BubblePadding;
+        controller.timestampPanelTemplate = t.Divider;
+        controller.newMessagePanelTemplate = t.NewMessages;
+        controller.typingBubbleTemplate = t.Typing;
+    }
+
+    /// <summary>The templates every chat thread builds its rows and bubbles from, one set for every chat screen.</summary>
+    internal sealed record ThreadTemplates(SceneObject Row, SceneObject Bubble, SceneObject CorruptedBubble, Label SenderName,
+        Label Text, Label Time, ChatMediaButtonWrapper Media, AudioButtonWrapper Audio, WebLinkButtonWrapper Link,
+        ClueButtonWrapper Clue, Button?[] Actions, string?[] BubbleSprites, Color[] NameColors, SceneObject Divider,
+        SceneObject NewMessages, SceneObject Typing);
+
+    internal static ThreadTemplates BuildThreadTemplates(SceneObject templates) => new(
+        BuildRowTemplate(templates),
+        BuildBubbleTemplate(templates, "MessageBubble", corrupted: false),
+        BuildBubbleTemplate(templates, "CorruptedBubble", corrupted: true),
+        Hidden(Ui.Label(templates, "SenderName", size: 30, color: PhoneTheme.SenderName, align: TextAlign.TopLeft, bold: true)),
+        Hidden(Ui.Label(templates, "MessageText", size: 38, color: Color.Black, align: TextAlign.TopLeft)),
+        Hidden(Ui.Label(templates, "MessageTime", size: 24, color: PhoneTheme.MessageTime, align: TextAlign.TopLeft)),
+        BuildMediaTemplate(templates),
+        BuildAudioTemplate(templates),
+        BuildLinkTemplate(templates),
+        BuildClueTemplate(templates),
+        new Button?[]
         {
             BuildSideTemplate(templates, "ViewButton", "View"),
             BuildSideTemplate(templates, "MicButton", "Mic"),
             BuildSideTemplate(templates, "RestoreButton", "Restore"),
-        };
+        },
         // Bubbles draw as plain panels until pictures are made for them.
-        controller.messageBubbleSprites = new string?[10];
-        controller.senderNameColor = new[]
-        {
-            new Color(0.85f, 0.35f, 0.2f), new Color(0.3f, 0.55f, 0.9f), new Color(0.35f, 0.65f, 0.35f),
-        };
-        controller.messageBubblePadding = BubblePadding;
-    }
+        new string?[10],
+        new[] { new Color(0.85f, 0.35f, 0.2f), new Color(0.3f, 0.55f, 0.9f), new Color(0.35f, 0.65f, 0.35f) },
+        BuildDividerTemplate(templates, "TimestampPanel", Muted),
+        BuildDividerTemplate(templates, "NewMessagePanel", PhoneTheme.Highlight),
+        BuildTypingTemplate(templates));
 
     static partial void BuildReplyControls(Scene scene, ChatsAppController controller, SceneObject chatWindow)
     {
@@ -303,7 +328,7 @@ public static partial class ChatsScene
         return button;
     }
 
-    private static ReplyButtonWrapper BuildReplyButtonTemplate(SceneObject parent)
+    internal static ReplyButtonWrapper BuildReplyButtonTemplate(SceneObject parent)
     {
         var o = Ui.Button(parent, "ReplyButton", Spot.At(Centre, new Vector2(0, 100)), Color.White).Object;
         var wrapper = o.Add<ReplyButtonWrapper>();

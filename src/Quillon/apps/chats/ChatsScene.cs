@@ -59,9 +59,6 @@ public static partial class ChatsScene
         templates.SetActive(false);
         controller.chatDetailButtonTemplate = BuildRowTemplate(templates, "ChatDetailButton", sub: false);
         controller.subThread = BuildRowTemplate(templates, "SubThread", sub: true);
-        controller.timestampPanelTemplate = BuildDividerTemplate(templates, "TimestampPanel", Muted);
-        controller.newMessagePanelTemplate = BuildDividerTemplate(templates, "NewMessagePanel", PhoneTheme.Highlight);
-        controller.typingBubbleTemplate = BuildTypingTemplate(templates);
         controller.chatAngelGlitch1 = BuildOverlayTemplate(templates, "ChatAngelGlitch1");
         controller.zeridAngelGlitch = BuildOverlayTemplate(templates, "ZeridAngelGlitch");
         controller.angelASCIITemplate = BuildOverlayTemplate(templates, "AngelASCII");
@@ -189,7 +186,7 @@ public static partial class ChatsScene
         return window;
     }
 
-    private static InputField Field(SceneObject bar, string name)
+    internal static InputField Field(SceneObject bar, string name)
     {
         var background = Ui.Image(bar, name, Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 25), new Vector2(-160, -25)),
             PhoneTheme.FieldBackground);

@@ -1,0 +1,434 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+// The case-file app's screen: which panel the activity opens, the per-frame checks, the chat tab's badge and the
+// tab switches.
+public partial class DetectiveAppController : Behaviour
+{
+    public const string OwnerDialogue = "harlow.harlow";
+    public const string MessagingLayer = "Det_Messaging";
+    public const string ReplyLayer = "Det_Messaging_Reply";
+    private const float TabSlideTime = 0.5f;
+
+    // ---- scene-set references ----
+
+    public SceneObject? chatPanel;
+    public SendMessagePanelWrapper? sendMessagePanel;
+    public SceneObject? folderPanel, allKeyPanel, liveFeedPanel;
+    public ScrollView? chatDetailsScrollRect;
+    public SceneObject? previousPanel;
+    public SceneObject? previousTab;
+    public SceneObject[] detectiveTabs = Array.Empty<SceneObject>();
+    public Button[]? detTabs, extendedDetTabs;
+    public SceneObject[] harlowTab = Array.Empty<SceneObject>();
+    public SceneObject? tabHighlightImage;
+    public SceneObject? chatButton, cluesButton;
+    public Label? topBarTitle;
+    public SceneObject? profileImage;
+    public SceneObject? inputBlocker;
+    public Image[] bgArray = Array.Empty<Image>();
+    public SceneObject? mainBottomBar, chatBottomBar;
+    public Label? chatNotificationText;
+    public List<SceneObject> spawnedFolder = new();
+    public SceneObject? uncompleteFolderPanel;
+    public SceneObject? folderContent, keyListContent;
+    public SceneObject? folderTemplate;
+    public InputField? offlineInputField, onlineInputField;
+    public SceneObject? mainScreen;
+    public Placement? chatTransform;
+    public bool isGravitating, isOpen;
+    public Vector2 finalWindowPosition;
+    public float lerpRate = 10f;
+    public Image? backImage;
+    public OnScreenKeyboard? onScreenKeyboard, onScreenKeyboardDet;
+    public bool isKeyboardOn, hasFocus;
+    public SceneObject?[]? pageInstances;
+
+    public static readonly (float x, float y)[] DefaultLiveFeedAngles = NewGameFeedAngles;
+    /// <summary>The camera-feed view angles the scene gives its four feeds.</summary>
+    public (float x, float y)[] liveFeedAngles = ((float, float)[])NewGameFeedAngles.Clone();
+
+    protected override void OnAwake()
+    {
+        if (instance == null) instance = this;
+        else if (!ReferenceEquals(instance, this))
+        {
+            Object.Destroy();
+            return;
+        }
+        chatTransform = chatWindow ? chatWindow!.Placement : null;
+        pageInstances = new SceneObject?[CameraController.phoneDatabase?.harlow?.pageInfo?.Count ?? 0];
+    }
+
+    protected override void OnStart()
+    {
+        if (vudozaredSequence)
+        {
+            UnlockTag("act3.dovudu", "started", true);
+            Run(OpenChat("act3.dovudu"), nameof(OpenChat));
+            CameraController.disableNavigation = true;
+            FinishStart();
+            return;
+        }
+
+        var harlow = CameraController.phoneDatabase?.harlow;
+        if (harlow?.liveFeedUnlocked == true) UnlockLiveFeedTab();
+        if (PlayerController.instance is { } nav)
+        {
+            nav.SwitchLayer(AppName, false);
+            nav.SetSwitchableTabs(detTabs);
+            nav.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+        }
+        if (harlow?.enableClueUpload != true && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
+        RefreshNotifications();
+
+        var parts = (CameraController.currentActivity ?? "").Split('_', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length <= 1 || parts[1] == "Chats")
+        {
+            Run(OpenChat(OwnerDialogue), nameof(OpenChat));
+            chatPanel?.SetActive(true);
+            previousPanel = chatPanel;
+            if (parts.Length > 1) sendMessagePanel?.Object.SetActive(true);
+        }
+        else StartOnFolders(parts.Length > 2 ? parts[2] : null);
+
+        CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
+        FinishStart();
+    }
+
+    private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
+
+    private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
+
+    /// <summary>The folder tab as the activity opens it; a folder id in the activity opens that folder.</summary>
+    private void StartOnFolders(string? folderId)
+    {
+        allKeyPanel?.SetActive(false);
+        if (detectiveTabs.Length > 0) detectiveTabs[0]?.SetActive(true);
+        ShowPanel(folderPanel, 1);
+        previousPanel = folderPanel;
+        previousTab = detectiveTabs.Length > 0 ? detectiveTabs[0] : null;
+        ListAllFolder();
+        SetTitle("RECOVERY", "text549");
+        CameraController.CurrentActivity = AppName + "_Folders";
+        if (folderId == null) return;
+        foreach (var tile in spawnedFolder)
+            if (tile && tile.Name == "Folder_" + folderId) OpenFolder(folderId);
+    }
+
+    /// <summary>Lists the unlocked case folders on the folder tab, one tile each.</summary>
+    public void ListAllFolder()
+    {
+        foreach (var tile in spawnedFolder) if (tile) tile.Destroy();
+        spawnedFolder.Clear();
+        if (folderContent == null) return;
+        foreach (var folder in CameraController.phoneDatabase?.harlow?.folders ?? new())
+        {
+            if (folder is not { isUnlocked: true }) continue;
+            var tile = folderTemplate ? SceneObject.Instantiate(folderTemplate!, folderContent) : null;
+            if (tile == null)
+            {
+                Log.Warn("Case-file screen has no folder tile template; the folders are not listed.");
+                return;
+            }
+            tile.SetActive(true);
+            tile.Name = "Folder_" + folder.id;
+            if (tile.GetInChildren<Label>(true) is { } label) label.Text = folder.name ?? folder.id ?? "";
+            spawnedFolder.Add(tile);
+        }
+    }
+
+    /// <summary>The incomplete folder's panel shows the folder it was opened on.</summary>
+    private void OpenFolder(string folderId)
+    {
+        if (!uncompleteFolderPanel) return;
+        uncompleteFolderPanel!.SetActive(true);
+        Log.Info($"Case folder \"{folderId}\" opened in its reconstruction view.");
+    }
+
+    protected override void OnUpdate() => FrameChecks();
+
+    /// <summary>The checks of every frame; a fault in one must not take the frame, or the screen, down with it.</summary>
+    internal void FrameChecks()
+    {
+        try
+        {
+            CheckPagingTrigger();
+            CheckOutsideTaps();
+            UpdateSlide();
+            UpdateReplyCountdown();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "DetectiveAppController.OnUpdate");
+        }
+    }
+
+    /// <summary>Pages older history in once the top of the thread comes into view.</summary>
+    private void CheckPagingTrigger()
+    {
+        if (!chatPanel || !chatPanel!.ActiveSelf || !chatWindow || !chatWindow!.ActiveSelf) return;
+        if (CameraController.instance is { fullScreenMode: true }) return;
+        if (currentFirstOpen || doneLoading || !doneProcedural || Thread.IsPlacing) return;
+        var c = Thread.Content;
+        if (c == null) return;
+        bool trigger = c.ChildCount == 0;
+        if (!trigger)
+        {
+            var watched = c.ChildCount - 1 <= 2 ? c.GetChild(c.ChildCount - 1) : c.GetChild(0);
+            float height = Engine.Settings.ScreenHeight;
+            trigger = height > 0 && watched.Placement.Position.Y / height <= 1f;
+        }
+        if (trigger) Run(ProceduralChat(), nameof(ProceduralChat));
+    }
+
+    /// <summary>A release outside the send bar and the options closes the options; one outside the keyboard's band
+    /// closes the keyboard.</summary>
+    private void CheckOutsideTaps()
+    {
+        if (chatPanel is not { ActiveSelf: true } || !ReleasedThisFrame(out var at)) return;
+        if (messageOptionsPanel is { ActiveSelf: true } && inputBlocker is not { ActiveSelf: true }
+            && !HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel))
+            CloseOptions();
+        if (onScreenKeyboard && onScreenKeyboard!.Object.ActiveSelf && !onScreenKeyboard.animating && isKeyboardOn
+            && !HitUnder(at, onScreenKeyboard.Object, sendMessagePanel ? sendMessagePanel!.Object : null))
+        {
+            if (onScreenKeyboard.inputField) onScreenKeyboard.inputField!.Text = "";
+            TurnBackImage(0);
+            RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
+        }
+    }
+
+    private bool ReleasedThisFrame(out Vector2 at) => ChatTaps.ReleasedThisFrame(Engine, out at);
+
+    private bool HitUnder(Vector2 at, params SceneObject?[] owners) => ChatTaps.HitUnder(Engine, at, owners);
+
+    private void TurnBackImage(float degrees)
+    {
+        if (!backImage) return;
+        var p = backImage!.Placement;
+        Tweens.To(backImage, () => p.LocalRotationZ, z => p.LocalRotationZ = z, degrees, 0.5f);
+    }
+
+    private void RestartRoutine(IEnumerator routine, string name)
+    {
+        StopRoutine(name);
+        Run(routine, name);
+    }
+
+    /// <summary>The thread window slides toward its target while it gravitates.</summary>
+    private void UpdateSlide()
+    {
+        if (!isGravitating || chatTransform is not { } window) return;
+        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0, 1);
+        var to = finalWindowPosition;
+        var at = Vector2.Lerp(window.AnchoredPosition, to, t);
+        if (Vector2.Distance(at, to) < 1f)
+        {
+            at = to;
+            isGravitating = false;
+            if (!isOpen && chatWindow) chatWindow!.SetActive(false);
+        }
+        window.AnchoredPosition = at;
+    }
+
+    public void GoToHome() => CameraController.instance?.CloseApp();
+
+    // ---- the chat tab's badge ----
+
+    /// <summary>Unread owner-chat lines, or "!" while a reply or an unlock waits; hidden otherwise.</summary>
+    public void RefreshNotifications()
+    {
+        if (vudozaredSequence) return;
+        int count = CountUnread(CameraController.phoneDatabase?.harlow?.contacts);
+        var badge = chatNotificationText ? chatNotificationText!.Object.Parent : null;
+        string? text = null;
+        if (count > 0) text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else if (PhoneMenuManager.GetAppInfo(AppName) is { } app && (app.availableinteraction > 0 || app.availableUnlock > 0)) text = "!";
+        if (text != null && chatNotificationText) chatNotificationText!.Text = text;
+        badge?.SetActive(text != null);
+    }
+
+    /// <summary>Sender lines up to each conversation's delivered index that are unread and not typing lines, over
+    /// the contacts the player has.</summary>
+    internal static int CountUnread(List<Contact>? contacts)
+    {
+        int count = 0;
+        foreach (var contact in contacts ?? new())
+        {
+            if (contact is not { hasContact: true }) continue;
+            foreach (var c in contact.chatHistory ?? new())
+            {
+                var messages = c?.senderMessages;
+                if (messages == null) continue;
+                for (int i = 0; i <= c!.senderMessageIndex && i < messages.Length; i++)
+                    if (messages[i] is { hasRead: false } m && !(m.message ?? "").Contains("typing://", StringComparison.Ordinal)) count++;
+            }
+        }
+        return count;
+    }
+
+    // ---- tab switches ----
+
+    public void OpenChatPanel()
+    {
+        if (ReferenceEquals(previousPanel, chatPanel)) return;
+        Run(OpenChatPanelE(), nameof(OpenChatPanelE));
+    }
+
+    public void OpenDetectiveChat()
+    {
+        var list = chatDetailsScrollRect ? chatDetailsScrollRect!.Object : null;
+        if (ReferenceEquals(previousPanel, list)) return;
+        Run(OpenDetectiveChatE(), nameof(OpenDetectiveChatE));
+    }
+
+    public void OpenAllKeyTab()
+    {
+        if (lockHarlow || ReferenceEquals(previousPanel, allKeyPanel)) return;
+        Run(OpenAllKeyTabE(), nameof(OpenAllKeyTabE));
+    }
+
+    public void OpenLiveFeedTab()
+    {
+        if (lockHarlow || ReferenceEquals(previousPanel, liveFeedPanel)) return;
+        Run(OpenLiveFeedTabE(), nameof(OpenLiveFeedTabE));
+    }
+
+    /// <summary>The folder tab from the tab bar, as the start-up opens it.</summary>
+    public void OpenFolderTab()
+    {
+        if (lockHarlow || ReferenceEquals(previousPanel, folderPanel)) return;
+        Run(SwitchTab(folderPanel, 3, () =>
+        {
+            ListAllFolder();
+            SetTitle("RECOVERY", "text549");
+            CameraController.CurrentActivity = AppName + "_Folders";
+        }), "OpenFolderTabE");
+    }
+
+    public IEnumerator OpenChatPanelE()
+    {
+        Run(OpenChat(OwnerDialogue), nameof(OpenChat));
+        yield return SwitchTab(chatPanel, 0, () =>
+        {
+            SetTitle("HARLOW", null);
+            profileImage?.SetActive(true);
+            RefreshNotifications();
+        });
+    }
+
+    public IEnumerator OpenDetectiveChatE()
+    {
+        if (bgArray.Length > 1 && bgArray[1]) bgArray[1].FadeTo(0f, TabSlideTime);
+        if (bgArray.Length > 0 && bgArray[0]) bgArray[0].FadeTo(0.078f, TabSlideTime);
+        SetTitle("COMMS", "text552");
+        Run(ListConversations(), nameof(ListConversations));
+        previousTab?.SetActive(false);
+        if (detectiveTabs.Length > 3) detectiveTabs[3]?.SetActive(true);
+        CameraController.CurrentActivity = ChatOrigin;
+        var list = chatDetailsScrollRect ? chatDetailsScrollRect!.Object : null;
+        yield return SwitchTab(list, -1, null);
+    }
+
+    public IEnumerator OpenAllKeyTabE()
+    {
+        ListAllKeys();
+        yield return SwitchTab(allKeyPanel, 1, () =>
+        {
+            SetTitle("CLUES", "Harlow2");
+            profileImage?.SetActive(false);
+            CameraController.CurrentActivity = AppName + "_Clues";
+        });
+    }
+
+    public IEnumerator OpenLiveFeedTabE()
+    {
+        if (CameraController.phoneDatabase?.harlow is { } harlow) harlow.liveFeedFirstSeen = true;
+        yield return SwitchTab(liveFeedPanel, 2, () =>
+        {
+            SetTitle("Live Feed", "LiveFeed2");
+            profileImage?.SetActive(false);
+            CameraController.CurrentActivity = AppName + "_LiveFeed";
+        });
+    }
+
+    /// <summary>The common body of the tab switches: navigation off, taps swallowed, the highlight and the panels
+    /// moved over half a second, then the new panel current.</summary>
+    private IEnumerator SwitchTab(SceneObject? panel, int tab, Action? done)
+    {
+        var nav = PlayerController.instance;
+        nav?.isActive = false;
+        SpookyRandomSound.ButtonPressed();
+        inputBlocker?.SetActive(true);
+        for (int i = 0; i < harlowTab.Length; i++)
+            if (harlowTab[i]?.Get<Button>() is { } b) b.Interactable = i != tab;
+        if (tab >= 0 && tab < harlowTab.Length && tabHighlightImage && harlowTab[tab])
+        {
+            float x = harlowTab[tab].Placement.AnchoredPosition.X + 10;
+            tabHighlightImage!.Placement.MoveXTo(x, TabSlideTime).SetEase(Ease.OutCubic);
+        }
+        var old = previousPanel;
+        ShowPanel(panel, 0);
+        panel?.Get<CanvasGroup>()?.FadeTo(1f, TabSlideTime);
+        MediaManager.DebugPlaySound(MediaManager.instance?.detective_changetab);
+        yield return Wait.Seconds(TabSlideTime);
+        if (old && !ReferenceEquals(old, panel) && !IsInside(panel, old)) old!.SetActive(false);
+        if (panel && !ReferenceEquals(panel, chatPanel) && IsInside(chatPanel, panel))
+            chatWindow?.SetActive(false);
+        previousPanel = panel;
+        done?.Invoke();
+        inputBlocker?.SetActive(false);
+        nav?.isActive = true;
+    }
+
+    private static bool IsInside(SceneObject? outer, SceneObject? inner)
+    {
+        for (var o = inner; o != null; o = o.Parent)
+            if (ReferenceEquals(o, outer)) return true;
+        return false;
+    }
+
+    private void ShowPanel(SceneObject? panel, float alpha)
+    {
+        if (!panel) return;
+        // The contact list lives inside the chat panel.
+        if (!ReferenceEquals(panel, chatPanel) && IsInside(chatPanel, panel)) chatPanel?.SetActive(true);
+        panel!.SetActive(true);
+        if (panel.Get<CanvasGroup>() is { } group) group.Alpha = alpha == 0 ? group.Alpha : alpha;
+    }
+
+    private void SetTitle(string title, string? key)
+    {
+        if (!topBarTitle) return;
+        topBarTitle!.Text = key == null ? title : LocalizationManager.GetLocalizedValue(key, title);
+    }
+
+    /// <summary>The clue tab lists every unlocked clue by name, newest first as the record keeps them.</summary>
+    public void ListAllKeys()
+    {
+        if (keyListContent == null) return;
+        foreach (var child in keyListContent.Children.ToArray()) child.Destroy();
+        foreach (var clue in CameraController.phoneDatabase?.harlow?.clues ?? new())
+        {
+            if (clue is not { isUnlocked: true } || !folderTemplate) continue;
+            var tile = SceneObject.Instantiate(folderTemplate!, keyListContent);
+            tile.SetActive(true);
+            tile.Name = "Clue_" + clue.id;
+            if (tile.GetInChildren<Label>(true) is { } label) label.Text = clue.name ?? clue.id ?? "";
+        }
+    }
+
+    /// <summary>The contact list's owner row: the thread slides in again over the list.</summary>
+    public void OpenOwnerThread()
+    {
+        previousPanel = chatPanel;
+        Run(OpenChat(OwnerDialogue), nameof(OpenChat));
+    }
+}

@@ -1,0 +1,396 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+// The owner thread on the messenger's thread (layout cursor, pages, typing bubbles): opening with the newest page of
+// the history, older pages as the player scrolls up, lines received live, and closing.
+public partial class DetectiveAppController : Behaviour
+{
+    // ---- scene-set references ----
+
+    public ScrollView? chatScrollRect;
+    public SceneObject? content;
+    public Image? headerProfileImage, statusImage;
+    public Label? titleText, statusText;
+    public SceneObject? messagePanelTemplate, timestampPanelTemplate, newMessagePanelTemplate, typingBubbleTemplate;
+    public SceneObject? messageOptionsPanel;
+    public SceneObject? chatWindow;
+
+    // ---- state ----
+
+    public bool currentFirstOpen, doneLoading, doneProcedural = true;
+    public int proceduralMaxCount = 5;
+    public int offSetCounter = 5;
+    public bool openChatAnimating;
+
+    public float startingY { get => Thread.startingY; set => Thread.startingY = value; }
+    public float offSetY { get => Thread.offSetY; set => Thread.offSetY = value; }
+    public bool delayTab { get => Thread.delayTab; set => Thread.delayTab = value; }
+    public List<SceneObject> newChatPanelList => Thread.Page;
+
+    /// <summary>The oldest history entry built so far and its oldest built item (-1: its reply).</summary>
+    private int topConversation, topItem;
+    private bool hasNewMessage;
+    /// <summary>The date of the newest built item; live lines and replies compare against it.</summary>
+    private DateTime lastShownDate;
+
+    private ChatThread? thread;
+
+    /// <summary>The owner chat's thread: the messenger's, with its own cursor values and no grouping or group typing.</summary>
+    public ChatThread Thread => thread ??= new ChatThread(this, new ChatThreadLook
+    {
+        ScreenName = "Case-file screen",
+        RowTemplate = messagePanelTemplate,
+        BubbleTemplate = messageBubbleTemplate,
+        TypingTemplate = typingBubbleTemplate,
+        FirstRowY = -64.5f,
+        RowStep = -50f,
+        SameSpeakerOffset = 0,
+        TypistStep = 0,
+        GroupTyping = false,
+        BubblePadding = messageBubblePadding,
+    })
+    {
+        View = chatScrollRect,
+        Content = content,
+    };
+
+    /// <summary>Opens the owner thread of that dialogue id: header, the newest page of its history, replies.</summary>
+    public IEnumerator OpenChat(string selectedDialogue)
+    {
+        if (delayTab) yield break;
+        bool opened = false;
+        try
+        {
+            opened = BeginOpen(selectedDialogue);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "DetectiveAppController.OpenChat");
+        }
+        if (!opened) yield break;
+        openChatAnimating = true;
+        yield return null;
+        isGravitating = true;
+        yield return null;
+        openChatAnimating = false;
+    }
+
+    private bool BeginOpen(string selectedDialogue)
+    {
+        SpookyRandomSound.ButtonPressed();
+        var contact = Dialogues.FindContact(selectedDialogue);
+        if (contact == null)
+        {
+            Log.Warn($"Case-file: no owner-chat contact has the dialogue id \"{selectedDialogue}\"; the screen stays as it was.");
+            return false;
+        }
+        StopRoutine(nameof(ProceduralChat));
+        Thread.AbortPage();
+        Thread.ResetCursor();
+        Thread.RestartHold();
+        selectedContact = contact;
+        contact.unlockState = 2;
+        hasNewMessage = false;
+        doneLoading = false;
+        doneProcedural = true;
+        lastShownDate = DateTime.MinValue;
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_forward);
+        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
+
+        if (headerProfileImage) headerProfileImage!.SpritePath = contact.profilePic;
+        if (titleText)
+        {
+            titleText!.Text = contact.name ?? "";
+            LocalizationManager.GetLocalizedValue(titleText, "", "warden", false);
+        }
+        ShowStatusLine(contact);
+
+        Thread.Clear();
+        if (content) content!.Placement.AnchoredPosition = Vector2.Zero;
+        currentFirstOpen = contact.firstOpen;
+        var history = contact.chatHistory ?? new List<ConversationModel>();
+        topConversation = history.Count;
+        topItem = 0;
+        if (history.Count == 0) doneLoading = true;
+        else if (currentFirstOpen)
+        {
+            BuildWindow(history, int.MaxValue, paging: false);
+            contact.firstOpen = false;
+            doneLoading = true;
+        }
+        else
+        {
+            BuildWindow(history, offSetCounter, paging: false);
+            doneLoading = topConversation == 0 && topItem <= FirstItem(history[0]);
+        }
+        lastShownDate = NewestDate(history);
+
+        InstantCloseClueButton();
+        CheckOpenClueButton();
+        selectedContact = contact;
+        if (contact.isAvailable) CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
+        else OpenSendMessagePanel(false);
+        messageOptionsPanel?.SetActive(false);
+
+        if (chatWindow) chatWindow!.SetActive(true);
+        chatDetailsScrollRect?.Object.SetActive(false);
+        CameraController.CurrentActivity = ChatApp.ThreadActivity(ChatOrigin, contact);
+        Run(Thread.InstantScrollToBottom(), nameof(InstantScrollToBottom));
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        isOpen = true;
+        finalWindowPosition = Vector2.Zero;
+        RefreshNotifications();
+        return true;
+    }
+
+    // ---- the history's items ----
+
+    /// <summary>The first item index of an entry: -1 for its reply when the thread shows it, else 0.</summary>
+    private static int FirstItem(ConversationModel? c) => ShowsReply(c) ? -1 : 0;
+
+    private static bool ShowsReply(ConversationModel? c) =>
+        c?.userMessages is { Length: > 0 } replies && !c.is_user_ignored && c.selectedMessageIndex >= 0
+        && c.selectedMessageIndex < replies.Length && !(replies[c.selectedMessageIndex]?.message ?? "").Contains("timer://", StringComparison.Ordinal);
+
+    /// <summary>The last item index of an entry: its last delivered line, or its reply, or none (below first).</summary>
+    private static int LastItem(ConversationModel? c)
+    {
+        int said = Math.Min(c?.senderMessageIndex ?? -1, (c?.senderMessages?.Length ?? 0) - 1);
+        return said >= 0 ? said : ShowsReply(c) ? -1 : -2;
+    }
+
+    /// <summary>One step older from (conversation, item); false at the start of the history.</summary>
+    private static bool StepBack(List<ConversationModel> history, ref int conversation, ref int item)
+    {
+        if (conversation < history.Count && item > FirstItem(history[conversation]))
+        {
+            item--;
+            return true;
+        }
+        while (--conversation >= 0)
+        {
+            item = LastItem(history[conversation]);
+            if (item >= FirstItem(history[conversation])) return true;
+        }
+        conversation = 0;
+        item = FirstItem(history.Count > 0 ? history[0] : null);
+        return false;
+    }
+
+    private static DateTime ItemDate(ConversationModel c, int item, DateTime before)
+    {
+        if (item < 0) return ReplyDate(c);
+        var m = c.senderMessages![item];
+        if (m == null || (m.message ?? "").Contains("chats://section/", StringComparison.Ordinal)) return before;
+        return StampedMessageDate(m);
+    }
+
+    private static DateTime NewestDate(List<ConversationModel> history)
+    {
+        int conversation = history.Count, item = 0;
+        while (StepBack(history, ref conversation, ref item))
+        {
+            var c = history[conversation];
+            if (item < 0) return ReplyDate(c);
+            var m = c.senderMessages![item];
+            if (m != null && !(m.message ?? "").Contains("chats://section/", StringComparison.Ordinal)) return StampedMessageDate(m);
+        }
+        return DateTime.MinValue;
+    }
+
+    // One window's items, oldest first; reused so paging allocates no list per page.
+    private readonly List<(int conversation, int item)> window = new();
+
+    /// <summary>Builds up to <paramref name="count"/> items older than the top built one, oldest first, with their
+    /// day dividers and the divider above the first unread line; the top moves to the oldest built.</summary>
+    private int BuildWindow(List<ConversationModel> history, int count, bool paging)
+    {
+        window.Clear();
+        int conversation = topConversation, item = topItem;
+        while (window.Count < count && StepBack(history, ref conversation, ref item)) window.Add((conversation, item));
+        if (window.Count == 0) return 0;
+        window.Reverse();
+        topConversation = window[0].conversation;
+        topItem = window[0].item;
+
+        // The day of the item before the window decides the window's first divider.
+        int pc = topConversation, pi = topItem;
+        var date = StepBack(history, ref pc, ref pi) ? ItemDate(history[pc], pi, DateTime.MinValue) : DateTime.MinValue;
+        Thread.initMessageOrigin = null;
+        foreach (var (ci, ii) in window)
+        {
+            var c = history[ci];
+            var d = ItemDate(c, ii, date);
+            if (d.Date > date.Date) Bolden(Thread.AddDivider(timestampPanelTemplate, DayDividerText(d), paging));
+            date = d;
+            if (ii < 0)
+            {
+                var reply = ShownReply(selectedContact?.dialogueID, c, c.userMessages![c.selectedMessageIndex]?.message ?? "");
+                var row = Thread.AddRow(PlayerOrigin, right: true, paging);
+                Thread.initMessageOrigin ??= PlayerOrigin;
+                if (row != null) FormatMessageBubble(reply, PlayerOrigin, d, row);
+                continue;
+            }
+            var m = c.senderMessages![ii];
+            if (m == null) continue;
+            if (!m.hasRead)
+            {
+                if (!hasNewMessage)
+                {
+                    hasNewMessage = true;
+                    Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
+                }
+                m.hasRead = true;
+                PhoneMenuManager.UpdateNotification(AppName, -1);
+            }
+            string npc = m.npc ?? "";
+            var messageRow = Thread.AddRow(npc, right: npc == PlayerOrigin, paging);
+            Thread.initMessageOrigin ??= npc;
+            if (messageRow != null) FormatMessageBubble(m.message ?? "", npc, d, messageRow);
+        }
+        return window.Count;
+    }
+
+    /// <summary>Builds the next older page of the open thread and slips it in above what is shown, without moving
+    /// what the player sees.</summary>
+    public IEnumerator ProceduralChat()
+    {
+        if (doneLoading || selectedContact?.chatHistory is not { } history) yield break;
+        doneProcedural = false;
+        Thread.pastInitMessageOrigin = Thread.initMessageOrigin ?? "";
+        int built = 0;
+        try
+        {
+            built = BuildWindow(history, proceduralMaxCount, paging: true);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "DetectiveAppController.ProceduralChat");
+            doneLoading = true;
+        }
+        if (built > 0)
+        {
+            var freeze = Thread.BeginPage();
+            yield return null;
+            while (Thread.IsPlacing) yield return null;
+            Thread.EndPage(freeze);
+        }
+        if (built == 0 || (topConversation == 0 && topItem <= FirstItem(history[0]))) doneLoading = true;
+        Run(Thread.DelayScroll(), nameof(DelayScroll));
+        doneProcedural = true;
+    }
+
+    // ---- live lines ----
+
+    /// <summary>Shows the line of that index of the open contact's delivering conversation: its day divider, row and
+    /// bubble; marks it read and refreshes the status line.</summary>
+    public void ReceiveMessage(int number)
+    {
+        var contact = selectedContact;
+        var driver = contact == null ? null : ChatHandler.activeContacts.Find(d => d && ReferenceEquals(d.participatingContact, contact));
+        var messages = driver?.currentConversation?.senderMessages;
+        if (contact == null || messages == null || number < 0 || number >= messages.Length || messages[number] == null)
+        {
+            Log.Warn($"Case-file thread \"{contact?.dialogueID}\" was handed line {number}, which no driver of it is delivering; not shown.");
+            return;
+        }
+        isSent = true;
+        Thread.RestartHold();
+        MediaManager.DebugPlaySound(MediaManager.instance?.chat_reply);
+        var message = messages[number];
+        var text = message.message ?? "";
+        var date = lastShownDate;
+        if (!text.Contains("chats://section/", StringComparison.Ordinal))
+        {
+            date = StampedMessageDate(message);
+            if (date.Date > lastShownDate.Date) AddLiveDivider(date);
+        }
+        lastShownDate = date;
+        var row = Thread.AddLiveRow(message.npc, right: message.npc == PlayerOrigin, null);
+        if (row != null)
+        {
+            var selectable = FormatMessageBubble(text, message.npc ?? "", date, row);
+            if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
+        }
+        isSent = false;
+        message.hasRead = true;
+        ShowStatusLine(contact);
+        if (chatScrollRect) chatScrollRect!.Velocity = Vector2.Zero;
+        Thread.StartScrollToBottom();
+    }
+
+    private void AddLiveDivider(DateTime day) => Bolden(Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false));
+
+    /// <summary>Dividers take the bold face.</summary>
+    private static void Bolden(SceneObject? divider)
+    {
+        if (divider?.GetInChildren<Label>(true) is { } label) label.Bold = true;
+    }
+
+    private void ShowStatusLine(Contact contact)
+    {
+        if (!statusText) return;
+        statusText!.Text = LocalizationManager.GetLocalizedValue(contact.isAvailable ? "text84" : "text85", "");
+        if (statusImage) statusImage!.Color = contact.isAvailable ? PhoneTheme.Online : PhoneTheme.Offline;
+    }
+
+    // ---- closing ----
+
+    /// <summary>The thread's back action: closes the options or the keyboard when one is open, else slides the
+    /// thread out to the contact list.</summary>
+    public void CloseChat()
+    {
+        if (messageOptionsPanel is { ActiveSelf: true } || isKeyboardOn)
+        {
+            OpenMessageOptions();
+            return;
+        }
+        if (CameraController.disableNavigation) return;
+        var contact = selectedContact;
+        if (MediaManager.instance is { } media && media.GetBGMIsPlaying()) media.StopBGM();
+        if (contact?.dialogueID is { } id) GameEventManager.instance?.TriggerOnEnterChatOperations(id);
+        selectedContact = null;
+        mainScreen?.SetActive(true);
+        chatDetailsScrollRect?.Object.SetActive(true);
+        Run(ListConversations(), nameof(ListConversations));
+        RefreshNotifications();
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
+        if (chatTransform is { } window) finalWindowPosition = new Vector2(window.Width, window.AnchoredPosition.Y);
+        isGravitating = true;
+        isOpen = false;
+        CameraController.CurrentActivity = ChatOrigin;
+        GameEventManager.instance?.TriggerOnLeaveChatOperations();
+    }
+
+    /// <summary>The thread window full size again, once an overlay of the shell closed.</summary>
+    public void OpenChatWindow()
+    {
+        if (!chatWindow) return;
+        chatWindow!.SetActive(true);
+        chatWindow.Placement.LocalScale = Vector3.One;
+    }
+
+    public Contact? GetSelectedContact() => selectedContact;
+
+    // ---- layout helpers, the messenger's ----
+
+    public IEnumerator InstantScrollToBottom() => Thread.InstantScrollToBottom();
+    public IEnumerator ScrollToBottom() => Thread.ScrollToBottom();
+    public IEnumerator DelayScroll() => Thread.DelayScroll();
+    public void ScaleDown() => Thread.ScaleDown();
+    public void ResetNewPosition() => Thread.ResetNewPosition();
+    public void UpdateContentSize() => Thread.UpdateContentSize();
+    public void UpdatePosition(SceneObject myObject, bool ignore) => Thread.Place(myObject, 0, ignore);
+    public IEnumerator UpdatePositionE(SceneObject myObject, bool ignore) => Thread.PlaceE(myObject, 0, ignore);
+    public void UpdatePositionFake(SceneObject myObject) => Thread.PlaceFake(myObject, 0);
+    public IEnumerator UpdatePositionFakeE(SceneObject myObject) => Thread.PlaceFakeE(myObject, 0);
+    public IEnumerator PositionTimestamp(SceneObject bubbleTransform, Label timestamp) => Thread.PositionTimestamp(bubbleTransform, timestamp);
+    public IEnumerator ResizeLeftTextBox(Label textObject, SceneObject layoutObject, SceneObject myBubble, Label myTime) =>
+        Thread.ResizeLeftTextBox(textObject, layoutObject, myBubble, myTime);
+    public IEnumerator ResizeRightTextBox(Label textObject, SceneObject layoutObject) => Thread.ResizeRightTextBox(textObject, layoutObject);
+    public IEnumerator EnableGroup() => Thread.EnableGroup();
+}

@@ -1,0 +1,74 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.ChatsAppController;
+
+namespace Quillon.Tests.CaseFiles;
+
+/// <summary>The demo's owner chat played on the real case-file screen, reached from the home screen.</summary>
+public class OwnerChatPlayTests
+{
+    private const string Owner = DetectiveAppController.OwnerDialogue;
+
+    /// <summary>A new game at home whose owner chat has been started by the story, as the restore starts it.</summary>
+    internal static GameHarness OwnerChatStarted() =>
+        NewGameAtHomeFixture.Boot(h =>
+        {
+            DetectiveAppController.UnlockTag(Owner, "main", true);
+            h.Step(1);
+        });
+
+    private static Contact OwnerContact => CameraController.phoneDatabase!.harlow!.contacts!.First(c => c.dialogueID == Owner);
+
+    [Fact]
+    public void The_owner_types_then_talks_and_takes_a_reply_a_typed_answer_and_a_picture()
+    {
+        using var h = OwnerChatStarted();
+        // The owner writes while the player is elsewhere: the lines wait unread.
+        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");
+        var det = h.Detective;
+        det.OpenFromHome();
+        Assert.Equal("HARLOW", det.Screen.topBarTitle!.Text);
+        Assert.Equal("Detective_Chats_harlow.harlow_Harlow", CameraController.currentActivity);
+        Assert.NotNull(h.FindText("New messages"));
+        // A first opening shows the whole history, with its section line and day dividers.
+        var shown = det.Bubbles();
+        Assert.Contains("Harlow here. I keep the case file on Iris Vale.", shown);
+        Assert.Contains("Day two of the search", shown);
+        Assert.Contains("25 February 2021", shown);
+        Assert.NotNull(h.FindText("You're still there. The restore brought her apps back. Will you help me with this?"));
+        Assert.Equal("Online", det.Screen.statusText!.Text);
+        // Read now; a reply waits, which the chat tab tells with "!".
+        Assert.Equal("!", det.Screen.chatNotificationText!.Text);
+        Assert.True(det.Screen.chatNotificationText.Object.Parent!.ActiveSelf);
+
+        det.WaitForReplies(5);
+        det.TapSend();
+        Assert.Equal(new[] { "I'm in.", "Why should I trust you?" }, det.RepliesOnOffer);
+        det.TapReply("I'm in.");
+        // The owner types, then answers.
+        h.RunUntil(() => det.Thread.GetAllInChildren<Label>().Any(l => l.Text == "..."), 10, "the typing bubble");
+        h.RunUntil(() => h.FindText("Then we start with the ferries.") != null, 10);
+
+        // A typed answer: a wrong one leaves the keyboard up, the right one is sent.
+        det.WaitForReplies(20);
+        det.TapSend();
+        Assert.True(det.Screen.isKeyboardOn);
+        det.TypeAnswer("Osprey");
+        h.RunFor(0.3f);
+        Assert.True(det.Screen.isKeyboardOn);
+        Assert.Null(h.FindText("Osprey"));
+        det.Screen.onScreenKeyboard!.inputField!.Text = "";
+        det.TypeAnswer("Lantern");
+        h.RunUntil(() => h.FindText("The Lantern. That matches the dock cameras.") != null, 10);
+        Assert.False(det.Screen.isKeyboardOn);
+        Assert.Contains("Lantern", det.Bubbles());
+
+        // A picture as a reply, picked as the gallery's picker would hand it over.
+        det.WaitForReplies(20);
+        det.Screen.SendMedia("Harbour");
+        h.RunUntil(() => h.FindText("That's all for tonight.") != null, 15);
+        Assert.False(OwnerContact.isAvailable);
+        Assert.False(det.SendLive);
+    }
+}

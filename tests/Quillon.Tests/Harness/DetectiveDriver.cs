@@ -1,0 +1,71 @@
+using Quillon.Engine;
+using static Quillon.Tests.Harness.LiveObjects;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps in the case-file app: its tabs, the owner thread, its replies and its keyboard.</summary>
+public sealed class DetectiveDriver(GameHarness h)
+{
+    /// <summary>Tab switches and the option and keyboard slides take half a second; this covers them.</summary>
+    private const float SlideSeconds = 0.7f;
+
+    public DetectiveAppController Screen =>
+        h.Require(DetectiveAppController.instance, "The case-file screen is not loaded.");
+
+    /// <summary>Taps the case-file icon on the home screen and lets the thread's first frames run.</summary>
+    public void OpenFromHome()
+    {
+        h.Home.Open("Detective");
+        h.RunFor(0.2f);
+    }
+
+    public void TapTab(string buttonName)
+    {
+        h.Tap(Screen.mainBottomBar!.Find("Tabs/" + buttonName)!);
+        h.RunFor(SlideSeconds);
+        h.CheckArrival("case files " + buttonName);
+    }
+
+    public void TapBack()
+    {
+        h.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+        h.RunFor(SlideSeconds);
+    }
+
+    public bool SendLive => Live(DetectiveAppController.instance) is { SendIsLive: true };
+
+    public void WaitForReplies(float seconds) => h.RunUntil(() => SendLive, seconds, "the owner chat's send button to go live");
+
+    public void TapSend()
+    {
+        h.Tap(Screen.sendMessagePanel!.Object.Find("SendButton")!);
+        h.RunFor(SlideSeconds);
+        h.CheckArrival(Screen.isKeyboardOn ? "owner thread with keyboard" : "owner thread with replies");
+    }
+
+    public List<string> RepliesOnOffer =>
+        Screen.messageButtons.Where(b => b.Object.ActiveSelf).Select(b => b.replyText!.PlainText).ToList();
+
+    public void TapReply(string reply)
+    {
+        var button = h.Require(Screen.messageButtons.FirstOrDefault(b => b.Object.ActiveSelf && b.replyText?.PlainText == reply),
+            $"No reply reading '{reply}' is on offer.");
+        h.Tap(button.Object);
+    }
+
+    public void TypeAnswer(string text)
+    {
+        var keyboard = h.Require(Screen.onScreenKeyboard, "The case-file screen has no keyboard.");
+        OnScreenKeys.Type(h, keyboard, text);
+        OnScreenKeys.Tap(h, keyboard, "Send");
+    }
+
+    public SceneObject Thread => Screen.content!;
+
+    /// <summary>Every label's words in the thread, in tree order.</summary>
+    public List<string> Bubbles() => Thread.GetAllInChildren<Label>().Select(l => l.PlainText).ToList();
+
+    /// <summary>The thread's rows and dividers, top to bottom as placed.</summary>
+    public List<SceneObject> RowsTopDown() => Thread.Children.Where(c => !c.IsBeingDestroyed)
+        .OrderByDescending(c => c.Placement.AnchoredPosition.Y).ToList();
+}
