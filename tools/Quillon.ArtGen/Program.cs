@@ -44,7 +44,7 @@ public static class Program
                 PictureKind.Backdrop => Backdrop.Draw(picture),
                 PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
-                PictureKind.Thumbnail => Scenes.Thumbnail(picture),
+                PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface),
                 PictureKind.Scare => Scares.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),

@@ -25,9 +25,9 @@ public static class Scenes
     }
 
     /// <summary>A third-size copy of the photo the thumbnail stands for (its file is the picture's detail).</summary>
-    public static byte[] Thumbnail(Picture picture)
+    public static byte[] Thumbnail(Picture picture, SKTypeface? typeface)
     {
-        var full = Photo(new Picture(PictureKind.Photo, picture.Detail, picture.Label, ""));
+        var full = Photo(new Picture(PictureKind.Photo, picture.Detail, picture.Label, ""), typeface);
         using var source = SKBitmap.Decode(full);
         using var sheet = new Sheet(Math.Max(1, source.Width / 3), Math.Max(1, source.Height / 3), opaque: true);
         using var image = SKImage.FromBitmap(source);
