@@ -16,7 +16,7 @@ public static partial class PhoneMenuScene
     public const float GridSpacingX = 40;
     public const float GridSpacingY = 90;
     /// <summary>Pages of icons, one per menu of the phone model.</summary>
-    public const int Pages = 2;
+    public const int Pages = 3;
     public const float SwipeDistance = 200;
     public const float SwipeSpeed = 1500;
     public const float GlideRate = 12;

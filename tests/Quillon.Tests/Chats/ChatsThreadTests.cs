@@ -178,6 +178,20 @@ public class ChatsThreadTests
     }
 
     [Fact]
+    public void The_german_day_divider_reads_as_a_german_date()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        f.Add("chats.ana", "Ana", history: Conv(null, "", Says("Hi", Day1)));
+        LocalizationManager.selectedLanguage = LocalizationManager.Language.DE;
+        GameEventManager.SetCultureInfo();
+        f.Chats.OpenFromHome();
+
+        f.Chats.OpenThread("Ana");
+
+        Assert.Equal("02. März 2026", f.Chats.ThreadTexts()[0]);
+    }
+
+    [Fact]
     public void The_header_follows_the_open_contacts_availability()
     {
         using var f = new OwnCastAtHomeFixture();

@@ -12,7 +12,8 @@ public class HomeGridTests
         using var h = NewGameAtHomeFixture.Boot();
 
         var names = h.Home.Screen.appButtons.Select(b => b.Object.Name).ToArray();
-        // The second page holds the app that starts corrupted, between the two torn icons of the home's puzzles.
+        // The second page holds only the torn icon of the memory-wipe puzzle, whose words take its place; the app
+        // that starts corrupted and the other torn icon are on the third.
         Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Ozeru", "Backup", "Vudaro" }, names);
         Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
         Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);

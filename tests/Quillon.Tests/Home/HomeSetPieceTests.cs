@@ -63,11 +63,13 @@ public class HomeSetPieceTests
         TapWord(h, "OPEN?");
         // The fake menu takes the screen for its two seconds; the word turned into "NO" and "THING" came first.
         Assert.True(h.Home.Screen.memoryWipeFakeMenu!.ActiveSelf);
-        Assert.NotNull(Word(h, "NO"));
-        Assert.Equal("THING", Pages(h)[1].GetChild(0).Name);
         Assert.True(HasTag("Dudoro", "a2_intro"));
         h.RunFor(AfterGlitch);
         Assert.False(h.Home.Screen.memoryWipeFakeMenu.ActiveSelf);
+        // The torn icon has gone and the word has turned: the second page reads "THING NO", nothing else.
+        var shown = Pages(h)[1].Children.Where(c => c.ActiveSelf).ToArray();
+        Assert.Equal(new[] { "THING", "NO" }, shown.Select(c => c.Name));
+        Assert.All(shown, w => Assert.True(OnScreen(h, w)));
 
         TapWord(h, "THING");
         h.RunFor(AfterGlitch);
@@ -161,7 +163,8 @@ public class HomeSetPieceTests
         Assert.NotNull(Word(h, "NO"));
         Assert.Equal("THING", Pages(h)[1].GetChild(0).Name);
 
-        TapWord(h, "THING");
+        // "NO" is a word of the puzzle as much as "THING".
+        TapWord(h, "NO");
         h.RunFor(AfterGlitch);
         TapWord(h, "SEEMS");
         h.Home.WaitForApp(ChatsScene.Name);

@@ -143,10 +143,15 @@ public partial class ChatsAppController : Behaviour
         if (content != null) Thread.AddDivider(timestampPanelTemplate, DayDividerText(day), paging: false);
     }
 
-    /// <summary>"dd MMMMM yyyy", year first in Korean, in the current culture.</summary>
+    /// <summary>"dd MMMMM yyyy" in the current culture; year first in Korean, and in German the day carries its
+    /// ordinal dot, without which the divider reads as English.</summary>
     internal static string DayDividerText(DateTime day) =>
-        day.ToString(LocalizationManager.selectedLanguage == LocalizationManager.Language.KO ? "yyyy년 MMMMM dd일" : "dd MMMMM yyyy",
-            GameEventManager.CurrentCulture);
+        day.ToString(LocalizationManager.selectedLanguage switch
+        {
+            LocalizationManager.Language.KO => "yyyy년 MMMMM dd일",
+            LocalizationManager.Language.DE => "dd. MMMMM yyyy",
+            _ => "dd MMMMM yyyy",
+        }, GameEventManager.CurrentCulture);
 
     private void ShowStatusLine(Contact contact)
     {
