@@ -15,6 +15,7 @@ public static partial class PhoneMenuScene
     public const float GridPadding = 40;
     public const float GridSpacingX = 40;
     public const float GridSpacingY = 90;
+    private const float BadgeOverhang = 8;
     /// <summary>Pages of icons, one per menu of the phone model.</summary>
     public const int Pages = 3;
     public const float SwipeDistance = 200;
@@ -163,7 +164,9 @@ public static partial class PhoneMenuScene
         touch.glow = Ui.Image(icon, "Glow", Spot.Fill(IconGlowInset, IconGlowInset, IconGlowInset, IconGlowInset), PhoneTheme.IconGlow, hits: false);
         var button = UiKit.Clickable(icon, picture);
         var label = Ui.Label(icon, "Name", caption, nameAt, size: nameSize, color: Color.White, align: TextAlign.Top);
-        var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(-10, -10)), PhoneTheme.Badge, hits: false);
+        // Overhanging the corner only a little: the first row's badges sit just under the top bar's buttons.
+        var badge = Ui.Band(icon, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(BadgeOverhang - badgeSize.X / 2, BadgeOverhang - badgeSize.Y / 2)),
+            PhoneTheme.Badge, hits: false);
         var count = Ui.Label(badge, "Count", at: Spot.Fill(), size: countSize, color: Color.White);
         badge.SetActive(false);
 
