@@ -166,6 +166,16 @@ public class RecordsTests
         Assert.False(keyboard.Object.ActiveSelf);
         Assert.Equal("A", screen.detInputFields[0].Text);
         Assert.True(Viewer(h).ActiveSelf);
+        Assert.Equal(System.Numerics.Vector2.Zero, screen.pageScrollRect!.Object.GetChild(0).Placement.OffsetMin);
+
+        // The keyboard goes with the record it was typing into.
+        TapInPage(h, screen.detInputFields[1].Object);
+        h.RunFor(0.6f);
+        Assert.Equal(DetectiveAppController.FormKeyboardRaise, screen.pageScrollRect!.Object.GetChild(0).Placement.OffsetMin.Y);
+        Back(h);
+        h.RunFor(0.7f);
+        Assert.False(Viewer(h).ActiveSelf);
+        Assert.False(keyboard.Object.ActiveSelf);
     }
 
     [Fact]

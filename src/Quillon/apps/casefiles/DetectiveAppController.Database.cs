@@ -229,6 +229,8 @@ public partial class DetectiveAppController : Behaviour
 
     private void CloseRecordViewer()
     {
+        // A form's keyboard goes with its record.
+        if (onScreenKeyboardDet is { Object.ActiveSelf: true }) CloseKeyboardDet();
         StopRoutine(RecordRoutine);
         StopRoutine(RecordBarRoutine);
         StopRoutine(RecordGrowRoutine);
