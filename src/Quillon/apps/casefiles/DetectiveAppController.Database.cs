@@ -155,15 +155,7 @@ public partial class DetectiveAppController : Behaviour
         return WebTemplate.Hex(bgColor, Color.White);
     }
 
-    private void PushRecord(string previousUrl)
-    {
-        if (currentHistoryIndex >= 0 && currentHistoryIndex < surfHistory.Count - 1)
-            surfHistory.RemoveRange(currentHistoryIndex + 1, surfHistory.Count - currentHistoryIndex - 1);
-        else if (currentHistoryIndex < 0 && surfHistory.Count > 0) surfHistory.Clear();
-        surfHistory.Add(previousUrl);
-        Log.Info("Add: " + previousUrl);
-        currentHistoryIndex++;
-    }
+    private void PushRecord(string previousUrl) => PageLoadingBar.PushHistory(surfHistory, ref currentHistoryIndex, previousUrl);
 
     /// <summary>The record's story buttons; each loses its earlier actions first, so reopening never doubles one.
     /// A form's fields open the app's own form keyboard.</summary>
@@ -281,59 +273,10 @@ public partial class DetectiveAppController : Behaviour
 
     // ---- the loading bar ----
 
-    /// <summary>Fills toward d / (L + d) while the connection delay runs, then follows the loader to the end, and
-    /// folds away.</summary>
-    public IEnumerator LoadingBarAnim(WebLoadScript target, float delay)
-    {
-        yield return Wait.NextFrame;
-        if (!loadingBar || loadingBar!.ChildCount == 0) yield break;
-        var bar = loadingBar.Placement;
-        var fill = loadingBar.GetChild(0).Placement;
-        loadingBar.SetActive(true);
-        fill.LocalScale = new Vector3(0, 1, 1);
-        bar.LocalScale = new Vector3(1, 0, 1);
-        StopRoutine(RecordGrowRoutine);
-        Run(LoadingBarGrow(), RecordGrowRoutine);
-        yield return Wait.NextFrame;
+    /// <summary>The record's bar: it follows the record's own loader, which this view runs, so it always ends.</summary>
+    public IEnumerator LoadingBarAnim(WebLoadScript target, float delay) => PageLoadingBar.Fill(this, loadingBar, target, delay, RecordGrowRoutine);
 
-        float total = target.myLoadDuration + delay;
-        float waited = 0;
-        while (waited < delay)
-        {
-            float dt = Engine.Clock.DeltaTime;
-            fill.LocalScale = new Vector3(Math.Min(1, fill.LocalScale.X + (total > 0 ? dt / total : 1)), 1, 1);
-            waited += dt;
-            yield return Wait.NextFrame;
-        }
-        while (fill.LocalScale.X < 1)
-        {
-            // A loader that is gone would leave the bar hanging; it counts as done.
-            float progress = total > 0 && target ? (target.currentDuration + delay) / total : 1;
-            fill.LocalScale = new Vector3(Math.Clamp(progress, 0, 1), 1, 1);
-            if (progress >= 1) break;
-            yield return Wait.NextFrame;
-        }
-
-        StopRoutine(RecordGrowRoutine);
-        while (bar.LocalScale.Y > 0)
-        {
-            bar.LocalScale = new Vector3(1, bar.LocalScale.Y - 2 * Engine.Clock.DeltaTime, 1);
-            yield return Wait.NextFrame;
-        }
-        bar.LocalScale = new Vector3(1, 0, 1);
-    }
-
-    public IEnumerator LoadingBarGrow()
-    {
-        if (!loadingBar) yield break;
-        var bar = loadingBar!.Placement;
-        while (bar.LocalScale.Y < 1)
-        {
-            bar.LocalScale = new Vector3(bar.LocalScale.X, bar.LocalScale.Y + 2 * Engine.Clock.DeltaTime, 1);
-            yield return Wait.NextFrame;
-        }
-        bar.LocalScale = new Vector3(bar.LocalScale.X, 1, 1);
-    }
+    public IEnumerator LoadingBarGrow() => PageLoadingBar.Grow(this, loadingBar);
 
     // ---- the case-record templates' texts ----
 
