@@ -213,6 +213,10 @@ public class RecordsTests
         screen.CustomDetBack();
         h.RunFor(3);
         Assert.Equal(leaves, DetectiveAppController.instance == null);
+        if (leaves) return;
+        h.Tap(screen.mainBottomBar!.Find("HomeButton")!);
+        h.RunFor(3);
+        Assert.NotNull(DetectiveAppController.instance);
     }
 }
 
@@ -242,4 +246,28 @@ public class RecordsSaveTests
     }
 
     private static readonly System.Text.Json.JsonSerializerOptions Options = new() { IncludeFields = true };
+}
+
+/// <summary>The demo's case-record table in every language it ships.</summary>
+public class RecordsContentTests
+{
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void Every_record_row_has_a_template_and_a_titled_page_record(string language)
+    {
+        var resources = EngineSettings.FindBesideApp("resources");
+        var path = $"Localization/PhoneDatabase_{language}.json";
+        var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(Path.Combine(resources, path)), path)!;
+        var rows = db.harlow!.pageInfo!;
+        Assert.Contains(rows, r => r.url == DetectiveAppController.InterviewRecordUrl);
+        Assert.Contains(db.harlow.clues!, c => c.clueType == "DOCUMENT" && rows.Exists(r => r.url == c.url));
+        foreach (var row in rows)
+        {
+            var template = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(resources, row.pagePath + ".json")),
+                WebTemplateJsonContext.Default.WebTemplateDocument);
+            Assert.NotEmpty(template!.elements!);
+            Assert.False(string.IsNullOrEmpty(Assert.Single(db.browser!.pages!, p => p.url == row.url).title));
+        }
+    }
 }
