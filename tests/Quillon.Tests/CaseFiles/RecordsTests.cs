@@ -178,17 +178,21 @@ public class RecordsTests
         Assert.False(keyboard.Object.ActiveSelf);
     }
 
-    [Fact]
-    public void An_address_with_no_page_entry_logs_opens_nothing_and_keeps_the_layer()
+    [Theory]
+    [InlineData(true, "Case record \"vozo_case_file\" has no page entry")]
+    [InlineData(false, "Page template 'surfer/webpages/no_such_page' is missing")]
+    public void An_address_with_no_page_entry_or_template_logs_opens_nothing_and_keeps_the_layer(bool noEntry, string logged)
     {
         using var h = ThreadWithRecordCard();
         var screen = h.Detective.Screen;
-        CameraController.phoneDatabase!.harlow!.pageInfo!.RemoveAll(p => p.url == CaseFile);
+        var rows = CameraController.phoneDatabase!.harlow!.pageInfo!;
+        if (noEntry) rows.RemoveAll(p => p.url == CaseFile);
+        else rows.First(p => p.url == CaseFile).pagePath = "surfer/webpages/no_such_page";
         string layer = PlayerController.instance!.activeLayer.layerName!;
         string activity = CameraController.currentActivity!;
         TapCard(h);
         h.RunFor(0.5f);
-        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Case record \"vozo_case_file\" has no page entry", StringComparison.Ordinal));
+        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged, StringComparison.Ordinal));
         Assert.False(Viewer(h).ActiveSelf);
         Assert.Equal(layer, PlayerController.instance.activeLayer.layerName);
         Assert.Equal(activity, CameraController.currentActivity);

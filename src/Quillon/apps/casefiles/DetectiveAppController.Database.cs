@@ -64,15 +64,14 @@ public partial class DetectiveAppController : Behaviour
         var page = BrowserAppController.GetWebPageInfo(url);
         var table = CameraController.phoneDatabase?.harlow?.pageInfo;
         int row = table == null ? -1 : table.FindIndex(p => p?.url == url);
-        if (row < 0)
+        if (row < 0) Log.Warn($"Case record \"{url}\" has no page entry; nothing opens.");
+        var template = row >= 0 ? RecordTemplate(row) : null;
+        if (template == null)
         {
             // Nothing opens: the player stays where the tap was made.
-            Log.Warn($"Case record \"{url}\" has no page entry; nothing opens.");
             if (nav != null && leftLayer != DocLayer && leftLayer != null) nav.SwitchLayer(leftLayer, true);
             yield break;
         }
-        var template = RecordTemplate(row);
-        if (template == null) yield break;
         if (page == null) Log.Warn($"Case record \"{url}\" has no page record; it shows with no title.");
 
         var load = template.Get<WebLoadScript>();
