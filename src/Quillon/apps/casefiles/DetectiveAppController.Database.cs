@@ -186,11 +186,7 @@ public partial class DetectiveAppController : Behaviour
                 tap.AddListener(() => OpenKeyboardDet(id));
             }
         }
-        if (fields.Count > 0)
-        {
-            detInputFields = fields.ToArray();
-            docScrollRect = pageScrollRect;
-        }
+        if (fields.Count > 0) detInputFields = fields.ToArray();
     }
 
     private static void Rewire(SceneObject template, string buttonName, Action action)
