@@ -10,7 +10,7 @@ public class OwnerBubbleTests
     private static Contact OwnerContact => CameraController.phoneDatabase!.harlow!.contacts!.First(c => c.dialogueID == DetectiveAppController.OwnerDialogue);
 
     /// <summary>The demo's owner chat with one more read conversation of these lines, opened for the first time.</summary>
-    private static GameHarness OpenedWith(params string[] lines)
+    internal static GameHarness OpenedWith(params string[] lines)
     {
         var h = OwnerChatPlayTests.OwnerChatStarted();
         h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");
@@ -46,20 +46,6 @@ public class OwnerBubbleTests
         Assert.Equal("the harbour photo", clue.messageText!.Text);
         h.RunUntil(() => !h.Banner.Notifying, 20, "the banner to go");
         h.AssertLayoutClean("owner thread with cards");
-    }
-
-    [Fact]
-    public void A_record_clue_with_no_page_entry_logs_and_leaves_the_screen_as_it_was()
-    {
-        using var h = OpenedWith();
-        var det = h.Detective;
-        var card = det.Thread.GetAllInChildren<ClueButtonWrapper>().Single();
-        string activity = CameraController.currentActivity!;
-        h.Tap(card.clueButton!);
-        h.RunFor(0.5f);
-        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("Case record \"vozo_case_file\" has no page entry", StringComparison.Ordinal));
-        Assert.Equal(activity, CameraController.currentActivity);
-        Assert.True(det.Screen.chatWindow!.ActiveSelf);
     }
 }
 

@@ -243,15 +243,7 @@ public partial class BrowserAppController : Behaviour
             if (target.Get<Graphic>() is { } g) g.Color = new Color(0.35f, 0.2f, 0.12f, g.Alpha);
     }
 
-    private void Push(string previousUrl)
-    {
-        if (currentHistoryIndex >= 0 && currentHistoryIndex < surfHistory.Count - 1)
-            surfHistory.RemoveRange(currentHistoryIndex + 1, surfHistory.Count - currentHistoryIndex - 1);
-        else if (currentHistoryIndex < 0 && surfHistory.Count > 0) surfHistory.Clear();
-        surfHistory.Add(previousUrl);
-        Log.Info("Add: " + previousUrl);
-        currentHistoryIndex++;
-    }
+    private void Push(string previousUrl) => PageLoadingBar.PushHistory(surfHistory, ref currentHistoryIndex, previousUrl);
 
     /// <summary>The persistent history: oldest first, each address once.</summary>
     private static void RecordVisit(string url)
@@ -264,55 +256,9 @@ public partial class BrowserAppController : Behaviour
         history.Add(url);
     }
 
-    public IEnumerator LoadingBarAnim(WebLoadScript target, float delay)
-    {
-        yield return Wait.NextFrame;
-        if (!loadingBar || loadingBar!.ChildCount == 0) yield break;
-        var bar = loadingBar.Placement;
-        var fill = loadingBar.GetChild(0).Placement;
-        loadingBar.SetActive(true);
-        fill.LocalScale = new Vector3(0, 1, 1);
-        bar.LocalScale = new Vector3(1, 0, 1);
-        StopRoutine(GrowRoutine);
-        Run(LoadingBarGrow(), GrowRoutine);
+    public IEnumerator LoadingBarAnim(WebLoadScript target, float delay) => PageLoadingBar.Fill(this, loadingBar, target, delay, GrowRoutine);
 
-        float total = target.myLoadDuration + delay;
-        float waited = 0;
-        while (waited < delay)
-        {
-            float step = total > 0 ? Engine.Clock.DeltaTime / total : 1;
-            fill.LocalScale = new Vector3(Math.Min(1, fill.LocalScale.X + step), 1, 1);
-            waited += Engine.Clock.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        while (fill.LocalScale.X < 1)
-        {
-            float progress = total > 0 ? (target.currentDuration + delay) / total : 1;
-            fill.LocalScale = new Vector3(Math.Clamp(progress, 0, 1), 1, 1);
-            if (progress >= 1) break;
-            yield return Wait.NextFrame;
-        }
-
-        StopRoutine(GrowRoutine);
-        while (bar.LocalScale.Y > 0)
-        {
-            bar.LocalScale = new Vector3(1, bar.LocalScale.Y - 2 * Engine.Clock.DeltaTime, 1);
-            yield return Wait.NextFrame;
-        }
-        bar.LocalScale = new Vector3(1, 0, 1);
-    }
-
-    public IEnumerator LoadingBarGrow()
-    {
-        if (!loadingBar) yield break;
-        var bar = loadingBar!.Placement;
-        while (bar.LocalScale.Y < 1)
-        {
-            bar.LocalScale = new Vector3(1, bar.LocalScale.Y + 2 * Engine.Clock.DeltaTime, 1);
-            yield return Wait.NextFrame;
-        }
-        bar.LocalScale = Vector3.One;
-    }
+    public IEnumerator LoadingBarGrow() => PageLoadingBar.Grow(this, loadingBar);
 
     // ---- the page's clue ----
 

@@ -311,19 +311,6 @@ public partial class DetectiveAppController : Behaviour
         _ => null,
     };
 
-    /// <summary>The clue's record page; its pages are the browser's templates, which this build does not hold yet,
-    /// so an address with no page entry is logged and the screen stays as it was.</summary>
-    public void OpenWebPage(string url)
-    {
-        var pages = CameraController.phoneDatabase?.harlow?.pageInfo;
-        if (pages?.Find(p => p != null && p.url == url) == null)
-        {
-            Log.Warn($"Case record \"{url}\" has no page entry; nothing opens.");
-            return;
-        }
-        Log.Info($"Case record \"{url}\" opened (its page templates are not built yet).");
-    }
-
     /// <summary>The clue's description panel, in its least form.</summary>
     public void FormatClueDescription(ClueModel clue, int index) =>
         Log.Info($"Clue \"{clue.id}\" description asked for (the description panel is not built yet).");

@@ -665,6 +665,7 @@ public partial class DetectiveAppController : Behaviour
         keyboard.Object.SetActive(true);
         keyboard.InitializeKeyboard(detInputFields[inputId].Text);
         PlayerController.instance?.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+        MoveFormViewport(new Vector2(0, FormKeyboardRaise), SlideTime);
     }
 
     /// <summary>On to the form's next field; the last field stays where it is.</summary>
@@ -709,14 +710,36 @@ public partial class DetectiveAppController : Behaviour
         MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_close);
     }
 
+    /// <summary>The form's view rises this far over the open form keyboard.</summary>
+    public const float FormKeyboardRaise = 670;
+
     public IEnumerator CloseKeyboardDetE()
     {
         var keyboard = onScreenKeyboardDet!;
+        var nav = PlayerController.instance;
+        nav?.isActive = false;
+        isKeyboardOn = false;
         keyboard.animating = true;
         keyboard.Placement.MoveTo(new Vector2(0, -OnScreenKeyboard.KeyboardHeight), SlideTime).Eased();
+        MoveFormViewport(Vector2.Zero, 0.4f);
         yield return Wait.Seconds(SlideTime);
         keyboard.HidePanels();
         keyboard.Object.SetActive(false);
         keyboard.animating = false;
+        if (nav != null)
+        {
+            // The form keyboard opens on the layer it was called from, so that layer stays.
+            nav.isActive = true;
+            nav.distantSensitivityX = 1000000f;
+        }
+    }
+
+    /// <summary>The form view's viewport (its first child) keeps its lower edge clear of the form keyboard.</summary>
+    private void MoveFormViewport(Vector2 offsetMin, float seconds)
+    {
+        if (docScrollRect is not { Object.ChildCount: > 0 } view) return;
+        var port = view.Object.GetChild(0).Placement;
+        Tweens.Kill(port.Object);
+        Tweens.To(port.Object, () => port.OffsetMin, v => port.OffsetMin = v, offsetMin, seconds);
     }
 }

@@ -6,7 +6,7 @@ namespace Quillon;
 /// <summary>The case-file app's scene: the top bar with its title, the panels (owner chat, its contact list, clues,
 /// camera feeds, folders), the tab bar under them, the owner thread with its send bar, reply options and keyboard,
 /// and the thread's templates, which are the messenger's own.</summary>
-public static class DetectiveScene
+public static partial class DetectiveScene
 {
     public const string Name = "Detective";
 
@@ -54,6 +54,7 @@ public static class DetectiveScene
         BuildPanels(main, c);
         BuildTopBar(screen, c);
         BuildTabBar(screen, c);
+        BuildRecordViewer(screen, c);
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
@@ -144,7 +145,7 @@ public static class DetectiveScene
         c.tabHighlightImage = highlight.Object;
 
         var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
-            pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
+            pivot: new Vector2(0.5f, 0)), onClick: c.CustomDetHome).Keyed(AppSceneFrame.HomeKey);
         BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
     }
 
