@@ -6,7 +6,7 @@ namespace Quillon;
 /// <summary>The case-file app's scene: the top bar with its title, the panels (owner chat, its contact list, clues,
 /// camera feeds, folders), the tab bar under them, the owner thread with its send bar, reply options and keyboard,
 /// and the thread's templates, which are the messenger's own.</summary>
-public static class DetectiveScene
+public static partial class DetectiveScene
 {
     public const string Name = "Detective";
 
@@ -76,6 +76,7 @@ public static class DetectiveScene
         c.newMessagePanelTemplate = t.NewMessages;
         c.typingBubbleTemplate = t.Typing;
         c.folderTemplate = BuildFolderTemplate(templates);
+        BuildFeeds(screen, templates, c);
 
         // The keyboard rises from the screen's bottom over the tab bar.
         var keyboard = OnScreenKeyboard.Build(screen);
