@@ -81,11 +81,15 @@ public static class FeedPanoramas
     {
         var clip = Array.Find(Videos.Clips, c => c.Path == picture.Detail);
         const int pw = 960, ph = 480, tw = 320, th = 180;
-        using var pano = new Sheet(pw, ph, opaque: true);
+        // Two turns side by side, so a bearing near the seam crops whole.
+        using var pano = new Sheet(pw * 2, ph, opaque: true);
+        clip?.Paint(pano.Canvas, pw, ph, 0f);
+        pano.Canvas.Translate(pw, 0);
         clip?.Paint(pano.Canvas, pw, ph, 0f);
         using var sheet = new Sheet(tw, th, opaque: true);
         float yaw = picture.Detail.Contains("warehouse", StringComparison.Ordinal) ? WarehouseTarget : PierTarget;
-        float cx = pw * yaw / 360f, span = pw / 4f;
+        float span = pw / 4f, cx = pw * yaw / 360f;
+        if (cx < span / 2) cx += pw;
         using (var image = SKImage.FromBitmap(pano.Bitmap))
             sheet.Canvas.DrawImage(image, new SKRect(cx - span / 2, ph * 0.5f - span * 9 / 32, cx + span / 2, ph * 0.5f + span * 9 / 32),
                 new SKRect(0, 0, tw, th), new SKSamplingOptions(SKFilterMode.Linear));

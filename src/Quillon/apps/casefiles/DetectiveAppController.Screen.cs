@@ -351,6 +351,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenLiveFeedTabE()
     {
         if (CameraController.phoneDatabase?.harlow is { } harlow) harlow.liveFeedFirstSeen = true;
+        LoadLiveFeed();
         yield return SwitchTab(liveFeedPanel, 2, () =>
         {
             SetTitle("Live Feed", "LiveFeed2");

@@ -27,14 +27,17 @@ public partial class Vid360Script : Behaviour
         rightPart!.Texture = vid360;
         var angles = targetCamera ? targetCamera!.Placement.LocalEulerAngles : Vector3.Zero;
         var size = targetSphere!.Placement.Size;
-        Window(angles.X, angles.Y, size.X, size.Y, mat360.GetVector(TextureTransform));
+        Lay(angles.X, angles.Y, size.X, size.Y, mat360.GetVector(TextureTransform));
     }
 
-    /// <summary>Lays the two parts over the surface for a view at this pitch (down is positive) and yaw.</summary>
-    internal void Window(float pitch, float yaw, float width, float height, Vector4 st)
+    /// <summary>The two parts of the window: each its share of the surface's width and its texture rectangle.</summary>
+    internal readonly record struct Slices(float LeftWidth, RectF Left, float RightWidth, RectF Right);
+
+    /// <summary>The window for a view at this pitch (down is positive) and yaw on a surface of that size.</summary>
+    internal static Slices Window(float pitch, float yaw, float width, float height, Vector4 st)
     {
         float uw = FieldOfView / 360f;
-        float vh = width > 0 ? FieldOfView * height / width / 180f : 0.5f;
+        float vh = width > 0 ? Math.Min(1f, FieldOfView * height / width / 180f) : 0.5f;
         float u0 = (yaw / 360f - uw / 2f) % 1f;
         if (u0 < 0) u0 += 1f;
         // v from the top of the panorama; the texture transform turns it into the picture's own.
@@ -44,10 +47,16 @@ public partial class Vid360Script : Behaviour
         float vMin = Math.Min(va, vb);
         float first = Math.Min(uw, 1f - u0);
         float split = width * first / uw;
-        Place(leftPart!, 0, split, height, new RectF(u0, vMin, first, vh));
-        float rest = uw - first;
-        rightPart!.Enabled = rest > 1e-5f;
-        if (rest > 1e-5f) Place(rightPart, split, width - split, height, new RectF(0, vMin, rest, vh));
+        return new Slices(split, new RectF(u0, vMin, first, vh), width - split, new RectF(0, vMin, uw - first, vh));
+    }
+
+    private void Lay(float pitch, float yaw, float width, float height, Vector4 st)
+    {
+        var w = Window(pitch, yaw, width, height, st);
+        Place(leftPart!, 0, w.LeftWidth, height, w.Left);
+        bool wraps = w.RightWidth > 0.01f;
+        rightPart!.Enabled = wraps;
+        if (wraps) Place(rightPart, w.LeftWidth, w.RightWidth, height, w.Right);
     }
 
     private static void Place(RawImage image, float x, float w, float h, RectF uv)
