@@ -280,6 +280,8 @@ public partial class DetectiveAppController : Behaviour
         invertedControl = false;
         var folder = SettingManager.settingInfo?.vidFormat ?? "";
         var path = folder + (selectedLiveModel?.filename ?? "") + ".mp4";
+        // The player plays only inside an active view.
+        liveFeedVidScreen?.SetActive(true);
         if (liveFeedVidPlayer)
         {
             liveFeedVidPlayer!.Loop = true;
@@ -290,7 +292,6 @@ public partial class DetectiveAppController : Behaviour
         }
         Run(WaitLiveVidLoad(), nameof(WaitLiveVidLoad));
         var view = liveFeedVidScreen ? liveFeedVidScreen!.Get<Display360Script>() : null;
-        liveFeedVidScreen?.SetActive(true);
         if (view?.liveFlash is { } flash)
         {
             flash.Alpha = 1f;

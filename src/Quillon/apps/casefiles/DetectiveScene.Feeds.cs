@@ -141,7 +141,7 @@ public static partial class DetectiveScene
         var clock = Ui.Label(top, "FeedClock", "", Spot.At(new Vector2(1, 0), new Vector2(340, 60), new Vector2(-30, 25), pivot: new Vector2(1, 0)),
             size: 34, color: Color.White, align: TextAlign.Right, wrap: false);
         clock.Object.Add<LiveFeedTimer>().label = clock;
-        d.XYCoorText = Ui.Label(view, "XYCoor", "", Spot.At(new Vector2(0, 0), new Vector2(300, 110), new Vector2(30, 380), pivot: Vector2.Zero),
+        d.XYCoorText = Ui.Label(view, "XYCoor", "", Spot.At(new Vector2(0, 0), new Vector2(300, 110), new Vector2(40, 470), pivot: Vector2.Zero),
             size: 32, color: Color.White, align: TextAlign.Left);
 
         BuildArrows(view, d);
