@@ -48,19 +48,19 @@ public class FeedRuleTests
     public void The_panorama_window_splits_across_the_seam()
     {
         var st = new Vector4(1, -1, 0, 1);
-        // Facing the middle: one part, the quarter of the panorama round yaw 180.
+        // Facing the middle: one part, the half of the panorama round yaw 180.
         var w = Vid360Script.Window(0, 180, 1600, 900, st);
         Assert.Equal(0f, w.RightWidth, 2);
-        Assert.Equal(0.375f, w.Left.X, 4);
-        Assert.Equal(0.25f, w.Left.Width, 4);
+        Assert.Equal(0.25f, w.Left.X, 4);
+        Assert.Equal(0.5f, w.Left.Width, 4);
         Assert.Equal(1600f, w.LeftWidth, 2);
         // Facing yaw 0: half from the panorama's right end, half from its left start.
         w = Vid360Script.Window(0, 0, 1600, 900, st);
-        Assert.Equal(0.875f, w.Left.X, 4);
+        Assert.Equal(0.75f, w.Left.X, 4);
         Assert.Equal(800f, w.LeftWidth, 2);
         Assert.Equal(800f, w.RightWidth, 2);
         Assert.Equal(0f, w.Right.X, 4);
-        Assert.Equal(0.125f, w.Right.Width, 4);
+        Assert.Equal(0.25f, w.Right.Width, 4);
         // Looking down moves the window below the horizon, lower in the picture.
         Assert.True(Vid360Script.Window(10, 0, 1600, 900, st).Left.Y < w.Left.Y);
     }

@@ -9,7 +9,7 @@ public partial class Vid360Script : Behaviour
 {
     public const string TextureTransform = "_MainTex_ST";
     /// <summary>Horizontal field of view in degrees; the vertical one follows the surface's shape.</summary>
-    public const float FieldOfView = 90f;
+    public const float FieldOfView = 180f;
 
     public Material mat360 = new("Sphere360");
     public SceneObject? targetSphere, targetCamera;
