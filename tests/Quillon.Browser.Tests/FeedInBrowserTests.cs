@@ -19,25 +19,18 @@ public sealed partial class PlayInBrowserTests
             var (page, trouble) = await OpenAsync(browser, play);
             var screen = page.Locator("#screen");
 
-            var resume = shadow.Locate("Continue");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
-            await ClickScreen(page, screen, shadow, resume);
-            shadow.Tap(resume);
-            var icon = shadow.LocateHomeIcon("Detective");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the home screen of the saved game", play);
-            await ClickScreen(page, screen, shadow, icon);
-            shadow.Tap(icon);
-            shadow.Run(2f);
-            var tab = shadow.Locate("Live Feed");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the case file", play);
-            await ClickScreen(page, screen, shadow, tab);
-            shadow.Tap(tab);
-            shadow.Run(1f);
-            var tile = shadow.Locate("Pier camera");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the feed list", play);
-            await ClickScreen(page, screen, shadow, tile);
-            shadow.Tap(tile);
-            shadow.Run(1.5f);
+            // Each step: the page shows what the game beside it shows, then both are tapped there.
+            async Task Step(Vector2 at, string what, float settle)
+            {
+                await WaitForPicture(screen, Like(shadow.Picture()), what, play);
+                await ClickScreen(page, screen, shadow, at);
+                shadow.Tap(at);
+                shadow.Run(settle);
+            }
+            await Step(shadow.Locate("Continue"), "the menu", 0);
+            await Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
+            await Step(shadow.Locate("Live Feed"), "the case file", 1f);
+            await Step(shadow.Locate("Pier camera"), "the feed list", 1.5f);
 
             // The view plays its clip and runs its clock, so it never stands still: a drag must change it by far
             // more than a second of its own running does.
