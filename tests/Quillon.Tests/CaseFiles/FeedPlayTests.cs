@@ -74,9 +74,12 @@ public class FeedPlayTests
         Assert.True(feeds.Tile(0).Get<LiveFeedWrapper>()!.lockOn!.ActiveSelf);
         Assert.True(TagSet("cctv_camera_unlocked") || Reports("cctv_camera_unlocked") == 1);
         h.RunUntil(() => Reports("cctv_camera_unlocked") == 1, 30, "the owner's answer to the locked-on feed");
-        // A second close of the same done feed reports nothing more.
+        // A second close of the same done feed, by the Home action, reports nothing more and stays in the app.
         feeds.TapTile(0);
-        feeds.Close();
+        screen.GoToHome();
+        h.RunFor(0.5f);
+        Assert.False(screen.IsLiveFeedVidShown);
+        Assert.NotNull(DetectiveAppController.instance);
         h.RunFor(10);
         Assert.Equal(1, Reports("cctv_camera_unlocked"));
         Assert.True(screen.liveFeedNotificationText.ActiveSelf);

@@ -359,8 +359,8 @@ public partial class DetectiveAppController : Behaviour
         if (PlayerController.IsConsole() && CustomCursorScript.instance is { } cursor) cursor.lockedHold = false;
     }
 
-    /// <summary>Every feed locked on: the deletion chase is armed, saving locked, and the screen jolts. The chase
-    /// itself and its screen looks belong to the scanner and the messenger.</summary>
+    /// <summary>Every feed locked on: the deletion chase is armed, saving locked, its ambience held, and the screen
+    /// jolts. The chase itself and its screen looks belong to the scanner and the messenger.</summary>
     public IEnumerator AngelCCTVGlitch()
     {
         if (ClueAppearAnimScript.instance is { } scanner)
@@ -369,6 +369,13 @@ public partial class DetectiveAppController : Behaviour
             scanner.isDeleting = false;
         }
         if (GameEventManager.instance is { } events) events.lockAutoSaving = true;
+        if (MediaManager.bgmSource is { } music && MediaManager.instance?.angelDeleteAmbience1 is { } ambience)
+        {
+            music.Clip = ambience;
+            music.Play();
+        }
+        CameraController.instance?.lockBGM = true;
+        if (ChatsAppController.instance is { } chats) chats.Run(chats.ZeridDeletion(), "ZeridDeletion");
         MediaManager.DebugPlaySound(MediaManager.instance?.angelJumpScare3);
         CameraController.disableNavigation = true;
         var clock = Engine.Clock;

@@ -238,7 +238,12 @@ public partial class DetectiveAppController : Behaviour
         window.AnchoredPosition = at;
     }
 
-    public void GoToHome() => CameraController.instance?.CloseApp();
+    /// <summary>Home closes an open camera feed first.</summary>
+    public void GoToHome()
+    {
+        if (IsLiveFeedVidShown) CloseLiveFeedVid();
+        else CameraController.instance?.CloseApp();
+    }
 
     // ---- the chat tab's badge ----
 
