@@ -175,3 +175,49 @@ public class FeedPlayTests
         Assert.Equal("0000", screen.WheelText());
     }
 }
+
+/// <summary>The view's other controls: the arrows and the on-screen stick, and the lock that holds it still.</summary>
+public class FeedControlTests
+{
+    [Fact]
+    public void A_held_arrow_turns_the_view_at_45_degrees_a_second_the_stick_turns_it_and_the_glitch_lock_holds_it()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        var feeds = new FeedDriver(h);
+        feeds.UnlockByStory();
+        h.Detective.OpenFromHome();
+        feeds.OpenTab();
+        FeedDriver.Feeds[0].unlocked = true;
+        h.Detective.Screen.LoadLiveFeed();
+        feeds.TapTile(0);
+        var view = feeds.View.Object;
+        var feed = FeedDriver.Feeds[0];
+
+        float Hold(string path, float seconds)
+        {
+            float before = feed.previousAngleY;
+            var at = view.Find(path)!.Placement.WorldRect.Center;
+            h.Engine.Input.PointerDown(at);
+            h.RunFor(seconds);
+            h.Engine.Input.PointerUp(at);
+            h.Step();
+            return Display360Script.ShortestDelta(before, feed.previousAngleY);
+        }
+        Assert.InRange(Hold("Arrows/Arrow1", 1f), 40f, 50f);
+        Assert.InRange(Hold("Arrows/Arrow3", 0.5f), -25f, -20f);
+        // The stick held at its centre does not turn; pushed right it does.
+        Assert.InRange(Hold("Stick/FrontAnalog", 0.5f), -0.5f, 0.5f);
+        var stick = view.Find("Stick/BackAnalog")!.Placement.WorldRect;
+        h.Engine.Input.PointerDown(stick.Center);
+        h.Step();
+        h.Engine.Input.PointerMove(stick.Center + new System.Numerics.Vector2(stick.Width, 0));
+        float y0 = feed.previousAngleY;
+        h.RunFor(1f);
+        h.Engine.Input.PointerUp(stick.Center);
+        h.Step();
+        Assert.InRange(Display360Script.ShortestDelta(y0, feed.previousAngleY), 25f, 31f);
+
+        CameraController.phoneDatabase!.harlow!.forceLockLiveFeed = true;
+        Assert.Equal(0f, Hold("Arrows/Arrow1", 0.5f));
+    }
+}

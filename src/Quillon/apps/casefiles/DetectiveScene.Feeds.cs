@@ -172,7 +172,9 @@ public static partial class DetectiveScene
         for (int i = 0; i < spots.Length; i++)
         {
             int dir = i;
-            var b = Ui.TextButton(pad, "Arrow" + i.ToString(CultureInfo.InvariantCulture), captions[i], Spot.At(Centre, new Vector2(100, 100), spots[i]), size: 44);
+            // Held, not clicked: the arrow takes presses and releases itself rather than a button's tap.
+            var b = Ui.Image(pad, "Arrow" + i.ToString(CultureInfo.InvariantCulture), Spot.At(Centre, new Vector2(100, 100), spots[i]), PhoneTheme.Apps.Control);
+            Ui.Label(b.Object, "Caption", captions[i], Spot.Fill(), size: 44);
             var relay = b.Object.Add<PointerEventRelay>();
             relay.pointerDown = _ => d.OnArrowDown(dir);
             relay.pointerUp = _ => d.OnArrowUp();
