@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -107,6 +107,13 @@ public static class ContentNames
                 Add(PictureKind.AlbumCover, Text(song, "albumImage"), Text(song, "name"), Text(song, "artist"));
             foreach (var clue in Items(db["harlow"]?["clues"]))
                 Add(PictureKind.ClueIcon, Text(clue, "icon"), Text(clue, "name"), Text(clue, "clueType"));
+            // A camera feed's tile shows its thumbnail, or a torn one while the feed is locked.
+            foreach (var feed in Items(db["harlow"]?["liveFeeds"]))
+                if (Text(feed, "filename") is { Length: > 0 } feedFile)
+                {
+                    Add(PictureKind.FeedThumbnail, "thumbnail/" + feedFile, Text(feed, "name"), feedFile);
+                    Add(PictureKind.FeedThumbnail, "thumbnail/" + feedFile + "-lock", Text(feed, "name"), feedFile);
+                }
             foreach (var folder in Items(db["harlow"]?["folders"]))
                 Add(PictureKind.FolderIcon, Text(folder, "icon"), Text(folder, "name"), Text(folder, "id"));
             // A mail picture block: "graphic://" + alignment + "=" + width + "=" + path.

@@ -47,6 +47,7 @@ public static class Program
                 PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface),
                 PictureKind.Scare => Scares.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
+                PictureKind.FeedThumbnail => FeedPanoramas.Thumbnail(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));

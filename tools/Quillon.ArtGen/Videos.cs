@@ -31,6 +31,9 @@ public static class Videos
         new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
         // A clip filmed upright, so the viewer shows a portrait frame.
         new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum),
+        // The case file's two camera feeds, all-round views the 360 view looks about in.
+        new("cctv-pier", null, 3.0, 960, 480, FeedPanoramas.Pier),
+        new("cctv-warehouse", null, 3.0, 960, 480, FeedPanoramas.Warehouse),
     };
 
     public static readonly string[] Folders =

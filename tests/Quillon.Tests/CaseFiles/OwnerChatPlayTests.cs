@@ -68,6 +68,10 @@ public class OwnerChatPlayTests
         det.WaitForReplies(20);
         det.Screen.SendMedia("Harbour");
         h.RunUntil(() => h.FindText("That's all for tonight.") != null, 15);
+        // Then the harbour cameras, which open the feed tab.
+        h.RunUntil(() => h.FindText("Open them in the Live Feed tab and find what the camera was pointed at.") != null, 20);
+        Assert.True(CameraController.phoneDatabase!.harlow!.liveFeedUnlocked);
+        Assert.True(det.Screen.harlowTab[2].ActiveSelf);
         Assert.False(OwnerContact.isAvailable);
         Assert.False(det.SendLive);
     }

@@ -238,7 +238,12 @@ public partial class DetectiveAppController : Behaviour
         window.AnchoredPosition = at;
     }
 
-    public void GoToHome() => CameraController.instance?.CloseApp();
+    /// <summary>Home closes an open camera feed first.</summary>
+    public void GoToHome()
+    {
+        if (IsLiveFeedVidShown) CloseLiveFeedVid();
+        else CameraController.instance?.CloseApp();
+    }
 
     // ---- the chat tab's badge ----
 
@@ -351,6 +356,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenLiveFeedTabE()
     {
         if (CameraController.phoneDatabase?.harlow is { } harlow) harlow.liveFeedFirstSeen = true;
+        LoadLiveFeed();
         yield return SwitchTab(liveFeedPanel, 2, () =>
         {
             SetTitle("Live Feed", "LiveFeed2");

@@ -77,6 +77,7 @@ public static partial class DetectiveScene
         c.newMessagePanelTemplate = t.NewMessages;
         c.typingBubbleTemplate = t.Typing;
         c.folderTemplate = BuildFolderTemplate(templates);
+        BuildFeeds(screen, templates, c);
 
         // The keyboard rises from the screen's bottom over the tab bar.
         var keyboard = OnScreenKeyboard.Build(screen);

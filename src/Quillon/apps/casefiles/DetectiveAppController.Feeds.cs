@@ -1,0 +1,386 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The case file's camera feeds: the tab and its tiles, the PIN pad of digit wheels, and opening and closing a feed's
+// 360-degree view (the view's own turning and lock test are Display360Script's).
+public partial class DetectiveAppController : Behaviour
+{
+    public const string FeedLayer = "Det_LiveFeed";
+    public const string NumPadLayer = "Det_LiveNumPad";
+    public const string FeedVideoLayer = "DetLiveFeedVid";
+    /// <summary>The video event that says the first frame is ready; the scene forwards the player's start to it.</summary>
+    public const string FrameReadyEvent = "FrameReady";
+    private const float PadFadeTime = 0.3f, WheelTurnTime = 0.1f, ViewFlashTime = 0.2f;
+
+    // ---- scene-set references ----
+
+    public SceneObject? liveVidLayout, liveVidTemplate;
+    public SceneObject? liveFeedNotificationText;
+    public Material? lockGlitch, cctvGlitch;
+    public SceneObject? lockPadScreen;
+    public Label? lockTitle;
+    public SceneObject[] lockPadNums = Array.Empty<SceneObject>();
+    public VideoPlayer? liveFeedVidPlayer;
+    public SceneObject? liveFeedVidScreen;
+
+    // ---- state ----
+
+    public int numPadDir = 1;
+    public bool numPadAnimating, liveFeedAnimating;
+    public LiveFeedModel? selectedLiveModel;
+    public int liveFeedIndex;
+    public float liveSensX = 5f, liveSensY = 5f;
+    public bool invertedControl;
+    public bool liveVideoLoaded;
+
+    private static DetectiveClass? FeedCase => CameraController.phoneDatabase?.harlow;
+
+    /// <summary>The feed view is on screen (Back and Home close it before anything else).</summary>
+    public bool IsLiveFeedVidShown => liveFeedVidScreen is { ActiveSelf: true };
+
+    /// <summary>Shows the camera-feed tab in the bar and fits the highlight to the narrower tabs.</summary>
+    public void UnlockLiveFeedTab()
+    {
+        detTabs = extendedDetTabs;
+        PlayerController.instance?.SetSwitchableTabs(detTabs);
+        RefreshFeedBadge();
+        foreach (var tab in harlowTab) tab?.SetActive(true);
+        Run(UnlockLiveFeedTabE(), nameof(UnlockLiveFeedTabE));
+    }
+
+    public IEnumerator UnlockLiveFeedTabE()
+    {
+        yield return Wait.NextFrame;
+        if (!tabHighlightImage || harlowTab.Length == 0 || !harlowTab[0]) yield break;
+        var bar = tabHighlightImage!.Placement;
+        var first = harlowTab[0].Placement;
+        bar.AnchoredPosition = new Vector2(first.AnchoredPosition.X + 10, bar.AnchoredPosition.Y);
+        bar.SizeDelta = new Vector2(first.Size.X - 20, bar.SizeDelta.Y);
+    }
+
+    /// <summary>The tab's badge shows while any feed is not yet locked on.</summary>
+    private void RefreshFeedBadge()
+    {
+        var feeds = FeedCase?.liveFeeds;
+        bool open = feeds != null && feeds.Exists(f => f is { done: false });
+        liveFeedNotificationText?.SetActive(open);
+    }
+
+    /// <summary>Rebuilds the feed tiles from the record.</summary>
+    public void LoadLiveFeed()
+    {
+        if (PlayerController.instance is { } nav)
+        {
+            nav.currentTabIndex = 2;
+            nav.SwitchLayer(FeedLayer, false);
+            nav.SetSwitchableTabs(detTabs);
+            nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+        }
+        RefreshFeedBadge();
+        if (!liveVidLayout) return;
+        foreach (var child in liveVidLayout!.Children.ToArray()) child.Destroy();
+        var harlow = FeedCase;
+        var feeds = harlow?.liveFeeds;
+        if (feeds == null) return;
+        if (!liveVidTemplate)
+        {
+            Log.Warn("Case-file screen has no camera-feed tile template; the feeds are not listed.");
+            return;
+        }
+        bool glitched = harlow!.forceLockLiveFeed && !harlow.doneZeridDeletion;
+        for (int i = 0; i < feeds.Count; i++)
+        {
+            if (feeds[i] is not { } feed) continue;
+            var tile = SceneObject.Instantiate(liveVidTemplate!, liveVidLayout);
+            tile.SetActive(true);
+            tile.Name = "Feed_" + i.ToString(CultureInfo.InvariantCulture);
+            var w = tile.Get<LiveFeedWrapper>();
+            if (w == null) continue;
+            if (w.lockTitle) w.lockTitle!.Text = feed.name ?? "";
+            var button = tile.Get<Button>();
+            int index = i;
+            string thumb = "thumbnail/" + (feed.filename ?? "");
+            if (glitched)
+            {
+                ShowTile(w, locked: false, lockedOn: false);
+                if (w.vidThumbnaill)
+                {
+                    w.vidThumbnaill!.SpritePath = w.angelGlitch;
+                    w.vidThumbnaill.Material = w.angelGlitchMat;
+                }
+            }
+            else if (feed.done || feed.unlocked)
+            {
+                ShowTile(w, locked: false, lockedOn: feed.done);
+                SetThumb(w, thumb, cctvGlitch);
+                if (w.vhs) w.vhs!.Enabled = true;
+                button?.AddListener(() => OpenLiveVid(feed, index));
+            }
+            else
+            {
+                ShowTile(w, locked: true, lockedOn: false);
+                SetThumb(w, thumb + "-lock", lockGlitch);
+                button?.AddListener(() => OpenLiveNumPad(feed));
+            }
+        }
+    }
+
+    private static void ShowTile(LiveFeedWrapper w, bool locked, bool lockedOn)
+    {
+        w.lockImage?.Object.SetActive(locked);
+        w.liveDot?.SetActive(!locked);
+        w.lockOn?.SetActive(lockedOn);
+    }
+
+    private static void SetThumb(LiveFeedWrapper w, string path, Material? material)
+    {
+        if (!w.vidThumbnaill) return;
+        w.vidThumbnaill!.SpritePath = path;
+        w.vidThumbnaill.Material = material;
+    }
+
+    // ---- the PIN pad ----
+
+    public void OpenLiveNumPad(LiveFeedModel? liveFeedModel)
+    {
+        if (liveFeedAnimating || numPadAnimating || liveFeedModel == null) return;
+        selectedLiveModel = liveFeedModel;
+        Run(OpenLiveNumPadE(), nameof(OpenLiveNumPadE));
+    }
+
+    public IEnumerator OpenLiveNumPadE()
+    {
+        var nav = PlayerController.instance;
+        nav?.isActive = false;
+        MediaManager.DebugPlaySound(MediaManager.instance?.cctvNumpadOpen);
+        UnlockTag(OwnerDialogue, "cctv_puzzle_opened", true);
+        foreach (var wheel in lockPadNums)
+        {
+            if (!wheel) continue;
+            if (wheel.GetInChildren<Label>(true) is { } digit) digit.Text = "0";
+            wheel.Placement.AnchoredPosition = wheel.Placement.AnchoredPosition with { Y = 0 };
+        }
+        liveFeedAnimating = true;
+        var group = lockPadScreen?.Get<CanvasGroup>();
+        if (group != null)
+        {
+            group.Alpha = 0;
+            group.FadeTo(1f, PadFadeTime);
+        }
+        if (lockTitle) lockTitle!.Text = selectedLiveModel?.name ?? "";
+        lockPadScreen?.SetActive(true);
+        yield return Wait.Seconds(PadFadeTime);
+        liveFeedAnimating = false;
+        nav?.isActive = true;
+        nav?.SwitchLayer(NumPadLayer, false);
+    }
+
+    public void CloseLiveNumPad()
+    {
+        if (liveFeedAnimating) return;
+        Run(CloseLiveNumPadE(), nameof(CloseLiveNumPadE));
+    }
+
+    public IEnumerator CloseLiveNumPadE()
+    {
+        var nav = PlayerController.instance;
+        nav?.isActive = false;
+        selectedLiveModel = null;
+        liveFeedAnimating = true;
+        lockPadScreen?.Get<CanvasGroup>()?.FadeTo(0f, PadFadeTime);
+        yield return Wait.Seconds(PadFadeTime);
+        liveFeedAnimating = false;
+        lockPadScreen?.SetActive(false);
+        nav?.isActive = true;
+        nav?.SwitchLayer(FeedLayer, false);
+    }
+
+    public void SetNumpadDir(int dir) => numPadDir = dir;
+
+    public void NumpadAnim(int target)
+    {
+        if (numPadAnimating || target < 0 || target >= lockPadNums.Length || !lockPadNums[target]) return;
+        Run(NumpadAnimE(target), nameof(NumpadAnimE));
+    }
+
+    public IEnumerator NumpadAnimE(int target)
+    {
+        MediaManager.DebugPlaySound(MediaManager.instance?.cctvNumpadChange);
+        numPadAnimating = true;
+        var wheel = lockPadNums[target];
+        var outgoing = SceneObject.Instantiate(wheel, wheel.Parent);
+        var digit = wheel.GetInChildren<Label>(true);
+        int d = WheelDigit(digit);
+        int next = numPadDir >= 1 ? (d + 1) % 10 : (d + 9) % 10;
+        if (digit) digit!.Text = next.ToString(CultureInfo.InvariantCulture);
+        float h = wheel.Placement.Size.Y;
+        var p = wheel.Placement;
+        p.AnchoredPosition = p.AnchoredPosition with { Y = -(h * numPadDir) };
+        p.MoveYTo(0f, WheelTurnTime);
+        outgoing.Placement.MoveYTo(h * numPadDir, WheelTurnTime);
+        yield return Wait.Seconds(WheelTurnTime);
+        outgoing.Destroy();
+        p.AnchoredPosition = p.AnchoredPosition with { Y = 0 };
+
+        if (selectedLiveModel is { } feed && PinMatches(WheelText(), feed.pin))
+        {
+            MediaManager.DebugPlaySound(MediaManager.instance?.cctvNumpadDone);
+            feed.unlocked = true;
+            LoadLiveFeed();
+            CloseLiveNumPad();
+            yield return Wait.Seconds(PadFadeTime);
+        }
+        numPadAnimating = false;
+    }
+
+    private static int WheelDigit(Label? digit)
+    {
+        var text = digit?.Text;
+        return text is { Length: 1 } && text[0] is >= '0' and <= '9' ? text[0] - '0' : 0;
+    }
+
+    /// <summary>The wheels' digits in reading order.</summary>
+    internal string WheelText()
+    {
+        var digits = new char[lockPadNums.Length];
+        for (int i = 0; i < digits.Length; i++)
+            digits[i] = (char)('0' + WheelDigit(lockPadNums[i] ? lockPadNums[i].GetInChildren<Label>(true) : null));
+        return new string(digits);
+    }
+
+    /// <summary>The wheels open the feed when their digits spell its PIN, leading zeros on either side ignored.
+    /// Compared as text, so a pad of any number of wheels reads without overflow.</summary>
+    internal static bool PinMatches(string wheels, int pin)
+    {
+        if (pin < 0) return false;
+        var want = pin.ToString(CultureInfo.InvariantCulture).TrimStart('0');
+        return wheels.AsSpan().TrimStart('0').SequenceEqual(want);
+    }
+
+    // ---- the feed's view ----
+
+    public void OpenLiveVid(LiveFeedModel? liveFeedModel, int a)
+    {
+        if (liveFeedAnimating || numPadAnimating || liveFeedModel == null) return;
+        liveFeedIndex = a;
+        selectedLiveModel = liveFeedModel;
+        liveSensX = liveSensY = 5f;
+        Run(OpenLiveVidE(), nameof(OpenLiveVidE));
+    }
+
+    public IEnumerator OpenLiveVidE()
+    {
+        MediaManager.DebugPlaySound(MediaManager.instance?.cctvOpen);
+        liveVideoLoaded = false;
+        liveFeedAnimating = true;
+        invertedControl = false;
+        var folder = SettingManager.settingInfo?.vidFormat ?? "";
+        var path = folder + (selectedLiveModel?.filename ?? "") + ".mp4";
+        // The player plays only inside an active view.
+        liveFeedVidScreen?.SetActive(true);
+        if (liveFeedVidPlayer)
+        {
+            liveFeedVidPlayer!.Loop = true;
+            liveFeedVidPlayer.Open(path);
+            if (!liveFeedVidPlayer.IsPreparing && !liveFeedVidPlayer.IsPrepared)
+                Log.Warn($"Case-file feed: the video \"{path}\" could not be opened; the view opens without it.");
+            else liveFeedVidPlayer.Play();
+        }
+        Run(WaitLiveVidLoad(), nameof(WaitLiveVidLoad));
+        var view = liveFeedVidScreen ? liveFeedVidScreen!.Get<Display360Script>() : null;
+        if (view?.liveFlash is { } flash)
+        {
+            flash.Alpha = 1f;
+            flash.FadeTo(0f, ViewFlashTime);
+        }
+        if (liveFeedVidScreen)
+        {
+            liveFeedVidScreen!.Placement.LocalScale = new Vector3(1, 0, 1);
+            liveFeedVidScreen.Placement.ScaleTo(Vector3.One, ViewFlashTime);
+        }
+        liveFeedAnimating = false;
+        var nav = PlayerController.instance;
+        nav?.isActive = false;
+        yield return Wait.Seconds(ViewFlashTime);
+        nav?.isActive = true;
+        nav?.SwitchLayer(FeedVideoLayer, false);
+        nav?.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+    }
+
+    /// <summary>The video's surface stays hidden until the first frame is there, then is oriented and shown.</summary>
+    public IEnumerator WaitLiveVidLoad()
+    {
+        var view = liveFeedVidScreen ? liveFeedVidScreen!.Get<Display360Script>() : null;
+        view?.targetDisplay?.SetActive(false);
+        while (!liveVideoLoaded) yield return Wait.NextFrame;
+        if (liveFeedVidPlayer && liveFeedVidPlayer!.Object.Parent?.GetInChildren<Vid360Script>(true) is { mat360: { } mat })
+            Vid360Script.Orient(mat, needsFlip: false);
+        view?.targetDisplay?.SetActive(true);
+    }
+
+    /// <summary>The feed player's events: only the first frame matters.</summary>
+    public void MyCustomEvent(VideoPlayer? myPlayer, string myEvent, int myCode)
+    {
+        if (myEvent == FrameReadyEvent) liveVideoLoaded = true;
+    }
+
+    public void CloseLiveFeedVid()
+    {
+        if (!IsLiveFeedVidShown) return;
+        Run(CloseLiveFeedVidE(), nameof(CloseLiveFeedVid));
+    }
+
+    public IEnumerator CloseLiveFeedVidE()
+    {
+        MediaManager.DebugPlaySound(MediaManager.instance?.cctvClose);
+        var harlow = FeedCase;
+        if (selectedLiveModel is { done: true, doneUnlockTag: false } feed)
+        {
+            feed.doneUnlockTag = true;
+            UnlockTag(OwnerDialogue, "cctv_camera_unlocked", true);
+        }
+        if (harlow?.liveFeeds is { Count: > 0 } feeds && !harlow.forceLockLiveFeed && feeds.TrueForAll(f => f is null or { done: true }))
+        {
+            harlow.forceLockLiveFeed = true;
+            UnlockTag(OwnerDialogue, "cctv_camera_all_lockedon", true);
+            Run(AngelCCTVGlitch(), nameof(AngelCCTVGlitch));
+        }
+        LoadLiveFeed();
+        var view = liveFeedVidScreen ? liveFeedVidScreen!.Get<Display360Script>() : null;
+        view?.liveFlash?.FadeTo(1f, ViewFlashTime);
+        liveFeedVidScreen?.Placement.ScaleTo(new Vector3(1, 0, 1), ViewFlashTime);
+        yield return Wait.Seconds(ViewFlashTime);
+        liveFeedVidScreen?.SetActive(false);
+        liveFeedVidPlayer?.Stop();
+        if (PlayerController.IsConsole() && CustomCursorScript.instance is { } cursor) cursor.lockedHold = false;
+    }
+
+    /// <summary>Every feed locked on: the deletion chase is armed, saving locked, its ambience held, and the screen
+    /// jolts. The chase itself and its screen looks belong to the scanner and the messenger.</summary>
+    public IEnumerator AngelCCTVGlitch()
+    {
+        if (ClueAppearAnimScript.instance is { } scanner)
+        {
+            scanner.zeridDeletion = true;
+            scanner.isDeleting = false;
+        }
+        if (GameEventManager.instance is { } events) events.lockAutoSaving = true;
+        if (MediaManager.bgmSource is { } music && MediaManager.instance?.angelDeleteAmbience1 is { } ambience)
+        {
+            music.Clip = ambience;
+            music.Play();
+        }
+        CameraController.instance?.lockBGM = true;
+        if (ChatsAppController.instance is { } chats) chats.Run(chats.ZeridDeletion(), "ZeridDeletion");
+        MediaManager.DebugPlaySound(MediaManager.instance?.angelJumpScare3);
+        CameraController.disableNavigation = true;
+        var clock = Engine.Clock;
+        for (float t = 0; t < 1f; t += 3f * clock.UnscaledDeltaTime) yield return Wait.NextFrame;
+        for (float t = 0; t < 1f; t += 2f * clock.UnscaledDeltaTime) yield return Wait.NextFrame;
+        CameraController.disableNavigation = false;
+    }
+}
