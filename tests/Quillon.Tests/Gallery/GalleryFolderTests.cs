@@ -76,6 +76,29 @@ public class GalleryFolderTests
     }
 
     [Fact]
+    public void A_tapped_tile_opens_the_viewer_over_its_albums_items_and_a_swipe_walks_them()
+    {
+        using var h = InAlbum("Shoreline");
+        h.Gallery.TapTile("Ferry ticket");
+        Assert.Equal(h.Gallery.Screen.availableMedia, new[] { "Ferry ticket", "Dunes", "Torn photo", "Boathouse" }.Select(Media));
+        Assert.Equal("A return ticket, stamped 7:40", h.Viewer.Caption);
+        Assert.False(h.Viewer.Screen.previousButton!.Interactable);
+
+        h.Viewer.Swipe(-0.4f, 0.3f);
+        Assert.Same(Media("Dunes"), h.Gallery.Screen.selectedMedia);
+        Assert.Equal("Wind over the dunes", h.Viewer.Caption);
+        // The damaged still is stepped onto like any other and offers its restore.
+        h.Tap("Next");
+        h.Viewer.Settle();
+        Assert.Equal("Someone tore this one", h.Viewer.Caption);
+        Assert.NotNull(h.FindText("Restore"));
+        h.Viewer.Swipe(-0.4f, 0.3f);
+        Assert.Equal("The boathouse, locked again", h.Viewer.Caption);
+        Assert.Null(h.FindText("Restore"));
+        Assert.False(h.Viewer.Screen.nextButton!.Interactable);
+    }
+
+    [Fact]
     public void A_damaged_tile_opens_the_image_restore_with_its_key()
     {
         using var h = InAlbum("Shoreline");
