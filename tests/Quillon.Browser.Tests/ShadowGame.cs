@@ -128,6 +128,24 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
+    /// <summary>One finger down at <paramref name="from"/>, moved to <paramref name="to"/> over
+    /// <paramref name="steps"/> frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        engine.Input.PointerDown(from);
+        engine.Step(FrameTime);
+        for (int i = 1; i <= steps; i++)
+        {
+            engine.Input.PointerMove(Vector2.Lerp(from, to, (float)i / steps));
+            engine.Step(FrameTime);
+        }
+        engine.Input.PointerUp(to);
+        engine.Step(FrameTime);
+    }
+
+    /// <summary>The item the open Gallery folder has selected, by name.</summary>
+    public string? SelectedMedia => GalleryAppController.instance?.selectedMedia?.name;
+
     /// <summary>Two fingers down either side of <paramref name="centre"/>, <paramref name="from"/> pixels apart,
     /// spread to <paramref name="to"/> apart over <paramref name="steps"/> frames, then lifted.</summary>
     public void Pinch(Vector2 centre, float from, float to, int steps)
