@@ -25,13 +25,13 @@ public class GalleryFolderTests
         using var h = InAlbum("Camera");
 
         Assert.Equal(new[] { "26 February", "27 February", "28 February", "1 March" }, h.Gallery.Headings);
-        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Pier memo", "Ferry" }, h.Gallery.Tiles.Select(t => t.item!.name));
+        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Memo", "Ferry" }, h.Gallery.Tiles.Select(t => t.item!.name));
         var video = h.Gallery.Tile("Lighthouse");
         Assert.Equal("0:06", video.lengthText!.Text);
         Assert.True(video.typeImage!.Object.Parent!.ActiveSelf);
         Assert.Equal(GalleryScene.VideoIcon, video.typeImage.SpritePath);
         Assert.Equal("thumbnail/gallery/lighthouse", video.mediaImage!.SpritePath);
-        var memo = h.Gallery.Tile("Pier memo");
+        var memo = h.Gallery.Tile("Memo");
         Assert.Equal(GalleryScene.RecordingSprite, memo.mediaImage!.SpritePath);
         Assert.Matches(@"^0:0[1-9]$", memo.lengthText!.Text);
         Assert.False(h.Gallery.Tile("Note").typeImage!.Object.Parent!.ActiveSelf);
