@@ -99,6 +99,23 @@ public class GalleryFolderTests
     }
 
     [Fact]
+    public void A_tile_without_its_picture_shows_a_grey_box_and_the_missing_file_is_logged_once()
+    {
+        using var h = Boot();
+        Db.gallery!.media!.Add(new MediaInfo { name = "Lost", album = "Camera", filename = "gallery/nowhere_at_all.jpg", date = "2/26/2021" });
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.BackToAlbums();
+        h.Gallery.OpenAlbum("Camera");
+
+        var lost = h.Gallery.Tile("Lost").mediaImage!;
+        Assert.False(lost.HasSprite);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), lost.Color);
+        Assert.Single(h.Logs.Lines, l => l.Text.Contains("thumbnail/gallery/nowhere_at_all", StringComparison.Ordinal));
+        Assert.Equal(6, h.Gallery.Tiles.Count);
+    }
+
+    [Fact]
     public void A_damaged_tile_opens_the_image_restore_with_its_key()
     {
         using var h = InAlbum("Shoreline");
