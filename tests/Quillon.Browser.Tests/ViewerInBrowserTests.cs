@@ -30,22 +30,9 @@ public sealed partial class PlayInBrowserTests
             Assert.Equal(1f, shadow.ViewerZoom);
 
             // Touches, as a phone's browser sends them: the page turns them into two pointers, spread far enough
-            // to reach the top of the zoom.
-            var centre = new Vector2(shadow.ScreenWidth / 2f, shadow.ScreenHeight / 2f);
-            float from = shadow.ScreenWidth * 0.15f, to = shadow.ScreenWidth * 0.85f;
-            await TouchPinch(page, screen, shadow, centre, from, to, 12);
-            shadow.Pinch(centre, from, to, 12);
-            shadow.Run(1f);
-            Assert.Equal(3f, shadow.ViewerZoom);
-            // Outside the Gallery a single finger neither swipes nor zooms: a picture unlike the opened one, at
-            // rest, is the two fingers' pinch.
-            byte[]? last = null;
-            var zoomed = await WaitForPicture(screen, shot =>
-            {
-                bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
-                last = shot;
-                return settled && Pictures.Likeness(opened, shot) > 0.04;
-            }, "the zoomed photo with its bars away", play);
+            // to reach the top of the zoom. Outside the Gallery a single finger neither swipes nor zooms: a
+            // picture unlike the opened one, at rest, is the two fingers' pinch.
+            var zoomed = await PinchToTheTop(page, screen, shadow, opened, "the zoomed photo with its bars away", play);
 
             var shot = Path.Combine(AppContext.BaseDirectory, "browser-pinched.png");
             await File.WriteAllBytesAsync(shot, zoomed);
@@ -97,23 +84,31 @@ public sealed partial class PlayInBrowserTests
             Assert.Equal("Dunes", shadow.SelectedMedia);
             var dunes = await WaitForPicture(screen, Like(shadow.Picture()), "the dunes in the viewer", play);
 
-            float from = shadow.ScreenWidth * 0.15f, to = shadow.ScreenWidth * 0.85f;
-            await TouchPinch(page, screen, shadow, centre, from, to, 12);
-            shadow.Pinch(centre, from, to, 12);
-            shadow.Run(1f);
-            Assert.Equal(3f, shadow.ViewerZoom);
             // The page's fingers land a little apart from the game's beside it, so the zoomed views are panned
             // differently: a still unlike the unzoomed one, at rest, is the pinch.
-            byte[]? last = null;
-            await WaitForPicture(screen, shot =>
-            {
-                bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
-                last = shot;
-                return settled && Pictures.Likeness(dunes, shot) > 0.04;
-            }, "the zoomed dunes", play);
+            await PinchToTheTop(page, screen, shadow, dunes, "the zoomed dunes", play);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
         }
         finally { DataFolders.Delete(saved); }
+    }
+
+    /// <summary>Two fingers spread across the middle of the page and beside it, far enough to reach the top of the
+    /// zoom; returns the page's picture once it rests unlike <paramref name="before"/>.</summary>
+    private static async Task<byte[]> PinchToTheTop(IPage page, ILocator screen, ShadowGame shadow, byte[] before, string what, PlayProcess play)
+    {
+        var centre = new Vector2(shadow.ScreenWidth / 2f, shadow.ScreenHeight / 2f);
+        float from = shadow.ScreenWidth * 0.15f, to = shadow.ScreenWidth * 0.85f;
+        await TouchPinch(page, screen, shadow, centre, from, to, 12);
+        shadow.Pinch(centre, from, to, 12);
+        shadow.Run(1f);
+        Assert.Equal(3f, shadow.ViewerZoom);
+        byte[]? last = null;
+        return await WaitForPicture(screen, shot =>
+        {
+            bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
+            last = shot;
+            return settled && Pictures.Likeness(before, shot) > 0.04;
+        }, what, play);
     }
 
     /// <summary>The mouse pressed at <paramref name="from"/>, moved to <paramref name="to"/> (game screen space) in
