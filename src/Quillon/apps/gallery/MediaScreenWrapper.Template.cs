@@ -67,6 +67,8 @@ public partial class MediaScreenWrapper : Behaviour
         spinner.Object.Add<RotationVideoAnimScript>().speed = 270f;
         viewer.loadingIcon = spinner.Object;
         spinner.Object.SetActive(false);
+        // A still that carries the statue clue glitches while the statue sequence is open.
+        viewer.corruptGlitch = DisplacementGlitchScript.NewTemplate();
 
         root.SetActive(false);
         return root;
