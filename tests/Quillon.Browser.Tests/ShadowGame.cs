@@ -128,7 +128,8 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
-    /// <summary>One finger pressed at <paramref name="from"/>, moved a step a frame to <paramref name="to"/>, lifted.</summary>
+    /// <summary>One finger down at <paramref name="from"/>, moved to <paramref name="to"/> over
+    /// <paramref name="steps"/> frames, then lifted.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps)
     {
         engine.Input.PointerDown(from);
@@ -141,6 +142,9 @@ internal sealed class ShadowGame : IDisposable
         engine.Input.PointerUp(to);
         engine.Step(FrameTime);
     }
+
+    /// <summary>The item the open Gallery folder has selected, by name.</summary>
+    public string? SelectedMedia => GalleryAppController.instance?.selectedMedia?.name;
 
     /// <summary>Two fingers down either side of <paramref name="centre"/>, <paramref name="from"/> pixels apart,
     /// spread to <paramref name="to"/> apart over <paramref name="steps"/> frames, then lifted.</summary>

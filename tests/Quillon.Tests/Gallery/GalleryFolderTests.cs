@@ -25,13 +25,13 @@ public class GalleryFolderTests
         using var h = InAlbum("Camera");
 
         Assert.Equal(new[] { "26 February", "27 February", "28 February", "1 March" }, h.Gallery.Headings);
-        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Pier memo", "Ferry" }, h.Gallery.Tiles.Select(t => t.item!.name));
+        Assert.Equal(new[] { "Note", "Desk note", "Lighthouse", "Memo", "Ferry" }, h.Gallery.Tiles.Select(t => t.item!.name));
         var video = h.Gallery.Tile("Lighthouse");
         Assert.Equal("0:06", video.lengthText!.Text);
         Assert.True(video.typeImage!.Object.Parent!.ActiveSelf);
         Assert.Equal(GalleryScene.VideoIcon, video.typeImage.SpritePath);
         Assert.Equal("thumbnail/gallery/lighthouse", video.mediaImage!.SpritePath);
-        var memo = h.Gallery.Tile("Pier memo");
+        var memo = h.Gallery.Tile("Memo");
         Assert.Equal(GalleryScene.RecordingSprite, memo.mediaImage!.SpritePath);
         Assert.Matches(@"^0:0[1-9]$", memo.lengthText!.Text);
         Assert.False(h.Gallery.Tile("Note").typeImage!.Object.Parent!.ActiveSelf);
@@ -73,6 +73,46 @@ public class GalleryFolderTests
         Assert.Equal("Gallery", CameraController.currentActivity);
         Assert.True(h.Gallery.Screen.folderScrollRect.Enabled); // listed again by the close callback
         Assert.Equal(5, h.Gallery.Tiles.Count);
+    }
+
+    [Fact]
+    public void A_tapped_tile_opens_the_viewer_over_its_albums_items_and_a_swipe_walks_them()
+    {
+        using var h = InAlbum("Shoreline");
+        h.Gallery.TapTile("Ferry ticket");
+        Assert.Equal(h.Gallery.Screen.availableMedia, new[] { "Ferry ticket", "Dunes", "Torn photo", "Boathouse" }.Select(Media));
+        Assert.Equal("A return ticket, stamped 7:40", h.Viewer.Caption);
+        Assert.False(h.Viewer.Screen.previousButton!.Interactable);
+
+        h.Viewer.Swipe(-0.4f, 0.3f);
+        Assert.Same(Media("Dunes"), h.Gallery.Screen.selectedMedia);
+        Assert.Equal("Wind over the dunes", h.Viewer.Caption);
+        // The damaged still is stepped onto like any other and offers its restore.
+        h.Tap("Next");
+        h.Viewer.Settle();
+        Assert.Equal("Someone tore this one", h.Viewer.Caption);
+        Assert.NotNull(h.FindText("Restore"));
+        h.Viewer.Swipe(-0.4f, 0.3f);
+        Assert.Equal("The boathouse, locked again", h.Viewer.Caption);
+        Assert.Null(h.FindText("Restore"));
+        Assert.False(h.Viewer.Screen.nextButton!.Interactable);
+    }
+
+    [Fact]
+    public void A_tile_without_its_picture_shows_a_grey_box_and_the_missing_file_is_logged_once()
+    {
+        using var h = Boot();
+        Db.gallery!.media!.Add(new MediaInfo { name = "Lost", album = "Camera", filename = "gallery/nowhere_at_all.jpg", date = "2/26/2021" });
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.BackToAlbums();
+        h.Gallery.OpenAlbum("Camera");
+
+        var lost = h.Gallery.Tile("Lost").mediaImage!;
+        Assert.False(lost.HasSprite);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), lost.Color);
+        Assert.Single(h.Logs.Lines, l => l.Text.Contains("thumbnail/gallery/nowhere_at_all", StringComparison.Ordinal));
+        Assert.Equal(6, h.Gallery.Tiles.Count);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public class GalleryPickerTests
         h.Gallery.TapTile("p1");
         // The viewer opened from the picker finds it in the activity under it, and offers sending the item.
         Assert.Contains("SelectMedia", CameraController.previousActivity);
+        // This bare shell brings no viewer; the send action is what the viewer's "Send" calls.
         f.Screen.SendMedia(picker.selectedMedia!.name!);
         h.RunFor(0.6f);
 
@@ -53,6 +54,7 @@ public class GalleryPickerTests
         Assert.Equal(VuvuThreadOpenFixture.Thread, CameraController.currentActivity);
         Assert.False(picker.Object.ActiveSelf);
         Assert.Null(GalleryAppController.instance);
+        Assert.Equal("gallery://Camera/p1 = The night photo", reply.userMessages![0].message);
     }
 
     [Theory]
@@ -71,5 +73,47 @@ public class GalleryPickerTests
         Assert.Equal(chosen, reply.selectedMessageIndex);
         Assert.Equal(recorded, reply.userMessages![0].message);
         Assert.False(f.Screen.galleryAppController!.Object.ActiveSelf); // closed whether or not anything was sent
+    }
+}
+
+/// <summary>The picker played through the whole game: Theo asks for the harbour photo (a request given to his
+/// thread here), the player picks it from the Gallery and sends it from the viewer.</summary>
+public class GalleryPickerPlayTests
+{
+    [Fact]
+    public void The_harbour_photo_picked_in_the_gallery_is_sent_from_the_viewers_send_button()
+    {
+        using var h = Quillon.Tests.Home.NewGameAtHomeFixture.Boot(then: _ =>
+        {
+            GetMediaInfo("Harbour"); // revealed earlier in the story
+            var theo = Quillon.Tests.Harness.PlayRecord.Tree("chats.theo");
+            var ask = Conv("photo", "media", new[] { Says("Send me the harbour photo from her gallery.", 1) });
+            ask.tagsToLock = "photo";
+            var answer = Conv("media,!done", "done", new[] { Says("Got it. The figure under the crane is new to me.", 1) },
+                "gallery://Harbour = the harbour photo");
+            answer.tagsToLock = "media";
+            theo.conversations = theo.conversations!.Append(ask).Append(answer).ToArray();
+            ChatsAppController.UnlockTag("chats.theo", "photo", true);
+        });
+        var media = Quillon.Tests.Harness.PlayRecord.Conversation("chats.theo", "media,!done");
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Theo");
+        h.Chats.Answer("the harbour photo");
+        h.RunFor(0.6f);
+        Assert.EndsWith("_SelectMedia", CameraController.currentActivity);
+
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.TapTile("Harbour");
+        Assert.True(h.Viewer.Showing);
+        Assert.Equal("Harbour lights", h.Viewer.Caption);
+        Assert.False(h.Viewer.Screen.nextButton!.Interactable); // a picker does not step through the album
+        h.Tap("Send");
+        h.RunFor(0.6f);
+
+        Assert.False(h.Viewer.Showing);
+        Assert.Equal(0, media.selectedMessageIndex);
+        Assert.StartsWith("Chats", CameraController.currentActivity);
+        Assert.Null(GalleryAppController.instance);
+        h.RunUntil(() => h.Chats.InView("Got it. The figure under the crane is new to me."), 10, "Theo's answer");
     }
 }

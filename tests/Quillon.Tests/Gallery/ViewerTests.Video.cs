@@ -149,12 +149,12 @@ public class ViewerVideoAndTransportTests
     public void A_recording_plays_on_the_background_source_and_runs_its_seen_operations_at_once()
     {
         using var h = Boot();
-        var memo = Media("Pier memo");
+        var memo = Media("Memo");
         memo.onSeen = new List<GameEventManager.Operation> { new() { operation = "saveGame", parameters = Array.Empty<string>() } };
-        h.Viewer.OpenInFolder("Pier memo", "Pier memo");
+        h.Viewer.OpenInFolder("Memo", "Memo");
         var viewer = h.Viewer.Screen;
         Assert.Equal(MediaScreenWrapper.RecordingKind, viewer.playbackType);
-        Assert.Equal("Pier memo", h.Viewer.Title);
+        Assert.Equal("Memo", h.Viewer.Title);
         Assert.True(Service.GetBGMIsPlaying());
         Assert.True(viewer.recordingPanel!.ActiveInHierarchy);
         Assert.False(viewer.fullscreenButton!.Object.ActiveInHierarchy);

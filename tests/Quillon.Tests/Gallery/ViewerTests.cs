@@ -243,4 +243,22 @@ public class ViewerTests
         Assert.Null(h.Viewer.Screen.myClue);
         Assert.True(h.Logs.Contains("clue_nowhere", LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_still_with_the_statue_clue_glitches_until_the_final_deletion_burns_it_away(bool finalDeletion, bool burnt)
+    {
+        using var h = Boot();
+        var clue = DetectiveAppController.myClueDictionary["clue_harbour"];
+        clue.clueType = MediaScreenWrapper.AngelClueType;
+        Db.harlow!.doneFinalDeletion = finalDeletion;
+        h.Viewer.Open(Media("Harbour"));
+
+        var image = h.Viewer.Screen.currentMediaImage!;
+        var burn = image.Object.Get<BurnTransitionScript>();
+        Assert.Equal(burnt, burn is { Enabled: true, timer: 1 });
+        if (!burnt) Assert.Same(h.Viewer.Screen.corruptGlitch, image.Material);
+        Assert.NotNull(h.Viewer.Screen.corruptGlitch);
+    }
 }

@@ -24,13 +24,7 @@ public sealed class ViewerDriver(GameHarness h)
     /// <paramref name="folder"/> in that order, as the folder grid hands an item over.</summary>
     public void OpenInFolder(string name, params string[] folder)
     {
-        if (GalleryAppController.instance is null)
-        {
-            h.Home.OpenActivity("Gallery");
-            // The folder grid's controller, where the Gallery scene does not bring one yet.
-            if (GalleryAppController.instance is null)
-                GalleryAppController.instance = h.Engine.Scenes.Active.CreateObject("GalleryApp").Add<GalleryAppController>();
-        }
+        if (GalleryAppController.instance is null) h.Home.OpenActivity("Gallery");
         var gallery = Gallery;
         gallery.availableMedia = folder.Select(PlayRecord.Media).ToList();
         gallery.selectedMedia = PlayRecord.Media(name);

@@ -153,4 +153,27 @@ public class TerminalPlayTests
         Assert.True(h.Engine.Scenes.IsLoaded(MailScene.Name), h.Screen);
         Assert.Equal(MailScene.Name, CameraController.currentActivity);
     }
+
+    [Fact]
+    public void A_video_is_opened_from_its_album_and_played_and_paused_by_its_buttons()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var terminal = new Terminal(h);
+
+        terminal.Run("tap Gallery", "wait 1.5", "tap Camera", "wait 1.5", "tap Lighthouse", "wait 3");
+        Assert.True(h.Viewer.Showing, h.Screen);
+        Assert.Equal(MediaScreenWrapper.VideoKind, h.Viewer.Screen.playbackType);
+        Assert.True(MediaManager.instance!.GetVideoIsPlaying(), h.Screen);
+        Assert.True(h.Viewer.BarsAway);
+
+        // The picture brings the bars back; their buttons pause and rewind.
+        terminal.Run("tap Video", "wait 0.7", "tap Pause", "wait 0.2");
+        Assert.False(MediaManager.instance.GetVideoIsPlaying(), h.Screen);
+        Assert.True(h.Viewer.BarsBack);
+        Assert.Matches(@"^0:0[1-5]$", h.Viewer.Bar.currentTimeText!.Text);
+        terminal.Run("tap Rewind", "wait 0.2");
+        Assert.Equal("0:00", h.Viewer.Bar.currentTimeText!.Text);
+        terminal.Run("tap Play", "wait 1.5");
+        Assert.True(MediaManager.instance.GetVideoIsPlaying(), h.Screen);
+    }
 }

@@ -67,6 +67,8 @@ public partial class MediaScreenWrapper : Behaviour
         spinner.Object.Add<RotationVideoAnimScript>().speed = 270f;
         viewer.loadingIcon = spinner.Object;
         spinner.Object.SetActive(false);
+        // A still that carries the statue clue glitches while the statue sequence is open.
+        viewer.corruptGlitch = DisplacementGlitchScript.NewTemplate();
 
         root.SetActive(false);
         return root;
@@ -161,6 +163,8 @@ public partial class MediaScreenWrapper : Behaviour
         var screen = Ui.Button(video, "VideoScreenButton", Spot.Fill(), Color.Clear, onClick: static () => Shown?.ToggleControlPanel());
         viewer.videoScreenButton = screen;
         viewer.togglePanelButton = screen.Object;
+        // Not drawn: the picture reads as "Video", so the terminal can tap the bars back.
+        Ui.Label(screen.Object, "AccessibleName", "Video", Spot.Fill(), size: 24, color: Color.Clear);
 
         var recording = Ui.Area(media, "RecordingPanel", Spot.At(new Vector2(0.5f, 0.55f), new Vector2(420, 520)));
         viewer.recordingPanel = recording;
