@@ -76,20 +76,4 @@ public sealed partial class PlayInBrowserTests
 
     /// <summary>The mouse pressed at <paramref name="from"/>, moved in steps to <paramref name="to"/> (game screen
     /// space) and released, through the browser's own input.</summary>
-    private static async Task MouseDrag(IPage page, ILocator screen, ShadowGame shadow, Vector2 from, Vector2 to, int steps)
-    {
-        var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
-        (float X, float Y) Page(Vector2 at) =>
-            (box.X + at.X / shadow.ScreenWidth * box.Width, box.Y + (shadow.ScreenHeight - at.Y) / shadow.ScreenHeight * box.Height);
-        var (x0, y0) = Page(from);
-        await page.Mouse.MoveAsync(x0, y0);
-        await page.Mouse.DownAsync();
-        for (int i = 1; i <= steps; i++)
-        {
-            var (x, y) = Page(Vector2.Lerp(from, to, (float)i / steps));
-            await page.Mouse.MoveAsync(x, y);
-            await Task.Delay(30);
-        }
-        await page.Mouse.UpAsync();
-    }
 }
