@@ -6,10 +6,6 @@ namespace Quillon;
 // The least form of what the clue pipeline and the statue chase bring to this screen.
 public partial class BrowserAppController : Behaviour
 {
-    /// <summary>The full version unlocks the clue through the shell, which shows the clue-found card.</summary>
-    private static void UnlockThroughShell(string clueId) =>
-        Log.Info($"Browser: clue \"{clueId}\" scanned (the shell's clue unlock is not built yet).");
-
     /// <summary>The full version plays the browser's first chase scan.</summary>
     public IEnumerator AngelFirstScan() { yield break; }
 
