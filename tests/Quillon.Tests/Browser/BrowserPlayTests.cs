@@ -153,11 +153,16 @@ public class BrowserPlayTests
         Assert.Equal("www.londonlegends.net/AlabamaLegend", browser.Address);
         Assert.Equal("clue_lantern", browser.Screen.myClue);
         Assert.Equal("ClueBlock", browser.Screen.myClueObject!.Name);
-        if (ClueAppearAnimScript.instance is { } scanner)
-        {
-            h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
-            Assert.Same(browser.Screen.myClueObject, scanner.target);
-        }
+        var scanner = ClueAppearAnimScript.instance ??= h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+        h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
+        Assert.Same(browser.Screen.myClueObject, scanner.target);
+
+        // A scan unlocks it through the shell, which moves it to the front of the case file's list.
+        scanner.onScanFunction!();
+        Assert.True(DetectiveAppController.myClueDictionary["clue_lantern"].isUnlocked);
+        Assert.Equal("clue_lantern", Db.harlow!.clues![0].id);
+        h.Step(2);
+        Assert.False(scanner.isOn);
     }
 
     [Fact]
