@@ -260,4 +260,27 @@ public class BrowserPlayTests
         h.Browser.WaitForPage();
         Assert.Equal(FindMe, h.Browser.Address);
     }
+
+    [Fact]
+    public void The_media_picker_slides_its_gallery_over_the_browser_and_back_out()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser.Screen;
+        var picker = browser.galleryAppController!;
+        Assert.False(picker.Object.ActiveSelf);
+
+        BrowserAppController.InstancedSelectMedia();
+        Assert.EndsWith("_SelectMedia", CameraController.currentActivity);
+        h.RunFor(0.6f);
+        Assert.Same(picker, GalleryAppController.instance);
+        Assert.True(picker.galleryScreen!.ActiveInHierarchy);
+        Assert.Equal(0, picker.galleryScreen.Placement.AnchoredPosition.X, 1);
+
+        browser.CloseGallery();
+        h.RunFor(0.6f);
+        Assert.False(picker.Object.ActiveSelf);
+        Assert.Null(GalleryAppController.instance);
+        Assert.Equal(VivedoScene.Name, CameraController.currentActivity);
+        Assert.Equal(BrowserAppController.Layer, PlayerController.instance!.GetActiveLayer().layerName);
+    }
 }
