@@ -242,7 +242,7 @@ public static class MailScene
 
         var lockPanel = Ui.Area(row, "LockPanel", Spot.Fill());
         var lockBackground = Ui.Image(lockPanel, "LockBackground", Spot.Fill(), PhoneTheme.LockedRow, hits: false);
-        Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true);
+        Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true).Keyed("Mail_Locked");
         lockPanel.SetActive(false);
         wrapper.lockPanel = lockPanel;
         wrapper.lockBackground = lockBackground;
