@@ -213,12 +213,20 @@ public class BrowserPlayTests
         Assert.True(browser.Screen.homePagePanel!.ActiveSelf);
         Assert.False(page.ActiveSelf);
         Assert.Same(page, browser.Screen.currentWebPage);
+        // The page just seen is the first recent tile.
+        h.Step(3);
+        Assert.Equal("Missing persons register", browser.Screen.previewTransform!.GetChild(0).Get<PreviewButtonWrapper>()!.titleText!.Text);
 
         h.Tap(browser.Screen.searchButton!);
         Assert.True(page.ActiveSelf);
         Assert.False(browser.Screen.homePagePanel.ActiveSelf);
         Assert.False(browser.Screen.IsRunning(BrowserAppController.OpenRoutine));
         Assert.False(page.Get<WebLoadScript>()!.IsRunning(WebLoadScript.LoadRoutine));
+        // The start-page and close-tab buttons come back with the page.
+        Assert.True(browser.Screen.homePageButton!.ActiveSelf);
+        h.Tap("X");
+        Assert.True(browser.Screen.homePagePanel.ActiveSelf);
+        Assert.Null(browser.Screen.currentWebPage);
     }
 
     [Fact]

@@ -157,6 +157,7 @@ public partial class BrowserAppController : Behaviour
         Show(searchButtonIcon?.Object, true);
         Show(searchButtonText?.Object, true);
         Show(searchPlaceHolderText, false);
+        ShowPageControls();
 
         if (!Chasing && url != NotFoundUrl) RecordVisit(url);
 
