@@ -8,8 +8,7 @@ namespace Quillon;
 // offers one for sending only where it knows a receiving chat.
 public partial class BrowserAppController : Behaviour
 {
-    public const float PickerSlideSeconds = 0.5f;
-    private static readonly Vector2 PickerAway = new(1080, 0);
+    public const float PickerSlideSeconds = GalleryPickerSlide.Seconds;
 
     public void SelectMedia()
     {
@@ -18,8 +17,7 @@ public partial class BrowserAppController : Behaviour
             Log.Warn("Browser: this screen has no media picker.");
             return;
         }
-        picker.Object.SetActive(true);
-        picker.Run(picker.LoadGallery(), nameof(GalleryAppController.LoadGallery));
+        GalleryPickerSlide.Load(picker);
         StopRoutine(nameof(CloseGalleryE));
         Run(SelectMediaE(), nameof(SelectMediaE));
         CameraController.CurrentActivity = (CameraController.currentActivity ?? "") + "_SelectMedia";
@@ -27,16 +25,7 @@ public partial class BrowserAppController : Behaviour
 
     public IEnumerator SelectMediaE()
     {
-        var picker = galleryAppController!;
-        picker.Object.SetActive(true);
-        picker.galleryScreen?.SetActive(true);
-        GalleryAppController.instance = picker;
-        if (picker.galleryScreen?.Get<CanvasGroup>() is { } group) group.Alpha = 1;
-        foreach (var screen in PickerScreens(picker))
-        {
-            screen.Placement.AnchoredPosition = PickerAway;
-            screen.Placement.MoveTo(Vector2.Zero, PickerSlideSeconds);
-        }
+        GalleryPickerSlide.SlideIn(galleryAppController!);
         if (mainScreen && mainScreen!.Parent != null) mainScreen.Placement.MoveTo(Vector2.Zero, PickerSlideSeconds);
         yield return Wait.Seconds(PickerSlideSeconds);
     }
@@ -51,7 +40,7 @@ public partial class BrowserAppController : Behaviour
     private IEnumerator CloseGalleryE()
     {
         if (galleryAppController is not { } picker || !picker) yield break;
-        foreach (var screen in PickerScreens(picker)) screen.Placement.MoveTo(PickerAway, PickerSlideSeconds);
+        GalleryPickerSlide.SlideOut(picker);
         if (mainScreen)
         {
             mainScreen!.SetActive(true);
@@ -60,15 +49,6 @@ public partial class BrowserAppController : Behaviour
         CameraController.CurrentActivity = VivedoScene.Name;
         PlayerController.instance?.SwitchLayer(Layer, false);
         yield return Wait.Seconds(PickerSlideSeconds);
-        picker.galleryScreen?.SetActive(false);
-        picker.folderScreen?.SetActive(false);
-        picker.Object.SetActive(false);
-        if (ReferenceEquals(GalleryAppController.instance, picker)) GalleryAppController.instance = null;
-    }
-
-    private static IEnumerable<SceneObject> PickerScreens(GalleryAppController picker)
-    {
-        if (picker.galleryScreen != null) yield return picker.galleryScreen;
-        if (picker.folderScreen != null) yield return picker.folderScreen;
+        GalleryPickerSlide.PutAway(picker);
     }
 }
