@@ -426,9 +426,9 @@ public partial class EmailAppController : Behaviour
         return first + "." + last + (year % 100).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The header's day: the English ordinal, or the German "28." in the German game.</summary>
+    /// <summary>The header's day: the English ordinal, or "28." where the month beside it is German.</summary>
     internal static string ShownDay(int day) =>
-        LocalizationManager.selectedLanguage == LocalizationManager.Language.DE
+        GameEventManager.CurrentCulture.TwoLetterISOLanguageName == "de"
             ? day.ToString(CultureInfo.InvariantCulture) + "."
             : GetDaySuffix(day);
 
