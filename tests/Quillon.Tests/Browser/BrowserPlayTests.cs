@@ -291,4 +291,21 @@ public class BrowserPlayTests
         Assert.Equal(VivedoScene.Name, CameraController.currentActivity);
         Assert.Equal(BrowserAppController.Layer, PlayerController.instance!.GetActiveLayer().layerName);
     }
+
+    [Fact]
+    public void A_settled_page_with_its_clue_on_offer_allocates_nothing_per_frame()
+    {
+        using var h = AtBrowser();
+        var scanner = ClueAppearAnimScript.instance ??= h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+        h.Browser.Go("www.londonlegends.net/AlabamaLegend");
+        h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
+        h.RunFor(4);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() => h.Step(60)));
+
+        // With the keyboard up, the screen watches for taps away from it every frame.
+        h.Browser.Screen.OpenKeyboard(0);
+        h.RunFor(1);
+        Assert.True(h.Browser.Screen.isKeyboardOn);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() => h.Step(60)));
+    }
 }
