@@ -308,4 +308,59 @@ public class BrowserPlayTests
         Assert.True(h.Browser.Screen.isKeyboardOn);
         Assert.Equal(0, Quillon.Testing.Allocations.During(() => h.Step(60)));
     }
+
+    [Theory]
+    [InlineData("17/2/2021", "71 timber st.", "45", "www.findme.org/dizori-lantern")]
+    [InlineData("17TH FEBRUARY 2021", "71 Timber Street", "45", "www.findme.org/dizori-lantern")]
+    [InlineData("17.02.2021", "71 Timber Street", "45", "www.findme.org/404")]
+    [InlineData("17/2/2021", "71 Timber Street", " 45", "www.findme.org/404")]
+    public void The_missing_person_search_reads_its_answers_as_written(string since, string lastSeen, string age, string opened)
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        var s = browser.Screen;
+        s.missingSinceInputField!.SetTextWithoutNotify(since);
+        s.lastSeenInputField!.SetTextWithoutNotify(lastSeen);
+        s.ageInputField!.SetTextWithoutNotify(age);
+        s.colorDropdown!.SetValueWithoutNotify(1);
+        s.genderDropdown!.SetValueWithoutNotify(2);
+        s.SearchMissingPerson();
+        browser.WaitForPage();
+        Assert.Equal(opened, browser.Address);
+    }
+
+    [Theory]
+    [InlineData(1, "574320", "13th February 2021", "www.vudavez.com/order/574320")]
+    [InlineData(2, "574320", "13/02/2021", "www.vudavez.com/order/noresult")]
+    [InlineData(1, "574321", "13/02/2021", "www.vudavez.com/order/noresult")]
+    [InlineData(1, "574320", "14/02/2021", "www.vudavez.com/order/noresult")]
+    public void The_order_search_opens_the_order_only_for_its_status_number_and_date(int status, string id, string date, string opened)
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser;
+        browser.Go(Orders);
+        var s = browser.Screen;
+        s.orderIDInputField!.SetTextWithoutNotify(id);
+        s.orderDateInputField!.SetTextWithoutNotify(date);
+        // The list's first entry stands for no status chosen.
+        s.statusDropdown!.SetValueWithoutNotify(status + 1);
+        s.SearchOrder();
+        browser.WaitForPage();
+        Assert.Equal(opened, browser.Address);
+    }
+
+    [Fact]
+    public void The_easter_egg_link_opens_on_its_third_press_and_later_presses_only_count()
+    {
+        using var h = AtBrowser();
+        var s = h.Browser.Screen;
+        s.Openlink("IrisGlitch");
+        s.Openlink("IrisGlitch");
+        Assert.False(s.easterEggGlitchPanel!.ActiveSelf);
+        s.Openlink("IrisGlitch");
+        Assert.True(s.easterEggGlitchPanel.ActiveSelf);
+        s.Openlink("IrisGlitch");
+        Assert.Equal(4, s.counter);
+    }
 }
