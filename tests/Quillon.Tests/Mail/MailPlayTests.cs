@@ -68,6 +68,19 @@ public class MailPlayTests
         Assert.Equal(2, MailOf("mail.vuzaz").unlockState);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_sender_name_longer_than_the_row_allows_is_cut_with_dots(int over, bool cut)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var name = new string('n', MailScene.MaxNameLength + over);
+        MailOf("mail.records").name = name;
+        h.Mail.Open();
+        var shown = h.Mail.Screen.detailsButtons.First(r => ReferenceEquals(r.myMail, MailOf("mail.records"))).senderText!.Text;
+        Assert.Equal(cut ? name[..MailScene.MaxNameLength] + "..." : name, shown);
+    }
+
     [Fact]
     public void A_delivery_while_the_inbox_shows_puts_its_row_first_and_shifts_the_others()
     {
