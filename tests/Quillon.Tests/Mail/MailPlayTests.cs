@@ -258,6 +258,8 @@ public class MailPlayTests
         Assert.Equal(0, panel.Placement.AnchoredPosition.X, 1);
         Assert.Same(panel, h.Browser.Screen.Object.Parent);
         Assert.Equal(BrowserAppController.Layer, PlayerController.instance!.GetActiveLayer().layerName);
+        // The panel's own bottom bar serves the console while it is open.
+        Assert.Contains(h.Mail.Screen.webCapButton!, b => b.Object.Name == "BackButton");
         h.Browser.WaitForPage();
         Assert.Equal("www.harbourlight-news.example/missing", h.Browser.Address);
         Assert.NotNull(h.FindText("Iris Vale, 31, was last seen near the ferry dock on Friday evening. Her sister asks anyone with news to get in touch."));
