@@ -316,18 +316,15 @@ public class BrowserPlayTests
     [InlineData("17/2/2021", "71 Timber Street", " 45", "www.findme.org/404")]
     public void The_missing_person_search_reads_its_answers_as_written(string since, string lastSeen, string age, string opened)
     {
-        using var h = AtBrowser();
-        var browser = h.Browser;
-        browser.Go(FindMe);
-        var s = browser.Screen;
-        s.missingSinceInputField!.SetTextWithoutNotify(since);
-        s.lastSeenInputField!.SetTextWithoutNotify(lastSeen);
-        s.ageInputField!.SetTextWithoutNotify(age);
-        s.colorDropdown!.SetValueWithoutNotify(1);
-        s.genderDropdown!.SetValueWithoutNotify(2);
-        s.SearchMissingPerson();
-        browser.WaitForPage();
-        Assert.Equal(opened, browser.Address);
+        Assert.Equal(opened, SubmitForm(FindMe, s =>
+        {
+            s.missingSinceInputField!.SetTextWithoutNotify(since);
+            s.lastSeenInputField!.SetTextWithoutNotify(lastSeen);
+            s.ageInputField!.SetTextWithoutNotify(age);
+            s.colorDropdown!.SetValueWithoutNotify(1);
+            s.genderDropdown!.SetValueWithoutNotify(2);
+            s.SearchMissingPerson();
+        }));
     }
 
     [Theory]
@@ -337,17 +334,24 @@ public class BrowserPlayTests
     [InlineData(1, "574320", "14/02/2021", "www.vudavez.com/order/noresult")]
     public void The_order_search_opens_the_order_only_for_its_status_number_and_date(int status, string id, string date, string opened)
     {
+        Assert.Equal(opened, SubmitForm(Orders, s =>
+        {
+            s.orderIDInputField!.SetTextWithoutNotify(id);
+            s.orderDateInputField!.SetTextWithoutNotify(date);
+            // The list's first entry stands for no status chosen.
+            s.statusDropdown!.SetValueWithoutNotify(status + 1);
+            s.SearchOrder();
+        }));
+    }
+
+    /// <summary>Opens a form page, fills and submits it as <paramref name="fill"/> says; the address that opens.</summary>
+    private static string? SubmitForm(string form, Action<BrowserAppController> fill)
+    {
         using var h = AtBrowser();
-        var browser = h.Browser;
-        browser.Go(Orders);
-        var s = browser.Screen;
-        s.orderIDInputField!.SetTextWithoutNotify(id);
-        s.orderDateInputField!.SetTextWithoutNotify(date);
-        // The list's first entry stands for no status chosen.
-        s.statusDropdown!.SetValueWithoutNotify(status + 1);
-        s.SearchOrder();
-        browser.WaitForPage();
-        Assert.Equal(opened, browser.Address);
+        h.Browser.Go(form);
+        fill(h.Browser.Screen);
+        h.Browser.WaitForPage();
+        return h.Browser.Address;
     }
 
     [Fact]
