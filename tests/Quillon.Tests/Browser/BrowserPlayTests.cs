@@ -153,11 +153,16 @@ public class BrowserPlayTests
         Assert.Equal("www.londonlegends.net/AlabamaLegend", browser.Address);
         Assert.Equal("clue_lantern", browser.Screen.myClue);
         Assert.Equal("ClueBlock", browser.Screen.myClueObject!.Name);
-        if (ClueAppearAnimScript.instance is { } scanner)
-        {
-            h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
-            Assert.Same(browser.Screen.myClueObject, scanner.target);
-        }
+        var scanner = ClueAppearAnimScript.instance ??= h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+        h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
+        Assert.Same(browser.Screen.myClueObject, scanner.target);
+
+        // A scan unlocks it through the shell, which moves it to the front of the case file's list.
+        scanner.onScanFunction!();
+        Assert.True(DetectiveAppController.myClueDictionary["clue_lantern"].isUnlocked);
+        Assert.Equal("clue_lantern", Db.harlow!.clues![0].id);
+        h.Step(2);
+        Assert.False(scanner.isOn);
     }
 
     [Fact]
@@ -208,12 +213,20 @@ public class BrowserPlayTests
         Assert.True(browser.Screen.homePagePanel!.ActiveSelf);
         Assert.False(page.ActiveSelf);
         Assert.Same(page, browser.Screen.currentWebPage);
+        // The page just seen is the first recent tile.
+        h.Step(3);
+        Assert.Equal("Missing persons register", browser.Screen.previewTransform!.GetChild(0).Get<PreviewButtonWrapper>()!.titleText!.Text);
 
         h.Tap(browser.Screen.searchButton!);
         Assert.True(page.ActiveSelf);
         Assert.False(browser.Screen.homePagePanel.ActiveSelf);
         Assert.False(browser.Screen.IsRunning(BrowserAppController.OpenRoutine));
         Assert.False(page.Get<WebLoadScript>()!.IsRunning(WebLoadScript.LoadRoutine));
+        // The start-page and close-tab buttons come back with the page.
+        Assert.True(browser.Screen.homePageButton!.ActiveSelf);
+        h.Tap("X");
+        Assert.True(browser.Screen.homePagePanel.ActiveSelf);
+        Assert.Null(browser.Screen.currentWebPage);
     }
 
     [Fact]
@@ -254,5 +267,104 @@ public class BrowserPlayTests
         h.Tap("FindMe");
         h.Browser.WaitForPage();
         Assert.Equal(FindMe, h.Browser.Address);
+    }
+
+    [Fact]
+    public void The_media_picker_slides_its_gallery_over_the_browser_and_back_out()
+    {
+        using var h = AtBrowser();
+        var browser = h.Browser.Screen;
+        var picker = browser.galleryAppController!;
+        Assert.False(picker.Object.ActiveSelf);
+
+        BrowserAppController.InstancedSelectMedia();
+        Assert.EndsWith("_SelectMedia", CameraController.currentActivity);
+        h.RunFor(0.6f);
+        Assert.Same(picker, GalleryAppController.instance);
+        Assert.True(picker.galleryScreen!.ActiveInHierarchy);
+        Assert.Equal(0, picker.galleryScreen.Placement.AnchoredPosition.X, 1);
+
+        browser.CloseGallery();
+        h.RunFor(0.6f);
+        Assert.False(picker.Object.ActiveSelf);
+        Assert.Null(GalleryAppController.instance);
+        Assert.Equal(VivedoScene.Name, CameraController.currentActivity);
+        Assert.Equal(BrowserAppController.Layer, PlayerController.instance!.GetActiveLayer().layerName);
+    }
+
+    [Fact]
+    public void A_settled_page_with_its_clue_on_offer_allocates_nothing_per_frame()
+    {
+        using var h = AtBrowser();
+        var scanner = ClueAppearAnimScript.instance ??= h.Home.Shell.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
+        h.Browser.Go("www.londonlegends.net/AlabamaLegend");
+        h.RunUntil(() => scanner.isOn, 2, "the scanner to offer the page's clue");
+        h.RunFor(4);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() => h.Step(60)));
+
+        // With the keyboard up, the screen watches for taps away from it every frame.
+        h.Browser.Screen.OpenKeyboard(0);
+        h.RunFor(1);
+        Assert.True(h.Browser.Screen.isKeyboardOn);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() => h.Step(60)));
+    }
+
+    [Theory]
+    [InlineData("17/2/2021", "71 timber st.", "45", "www.findme.org/dizori-lantern")]
+    [InlineData("17TH FEBRUARY 2021", "71 Timber Street", "45", "www.findme.org/dizori-lantern")]
+    [InlineData("17.02.2021", "71 Timber Street", "45", "www.findme.org/404")]
+    [InlineData("17/2/2021", "71 Timber Street", " 45", "www.findme.org/404")]
+    public void The_missing_person_search_reads_its_answers_as_written(string since, string lastSeen, string age, string opened)
+    {
+        Assert.Equal(opened, SubmitForm(FindMe, s =>
+        {
+            s.missingSinceInputField!.SetTextWithoutNotify(since);
+            s.lastSeenInputField!.SetTextWithoutNotify(lastSeen);
+            s.ageInputField!.SetTextWithoutNotify(age);
+            s.colorDropdown!.SetValueWithoutNotify(1);
+            s.genderDropdown!.SetValueWithoutNotify(2);
+            s.SearchMissingPerson();
+        }));
+    }
+
+    [Theory]
+    [InlineData(1, "574320", "13th February 2021", "www.vudavez.com/order/574320")]
+    [InlineData(2, "574320", "13/02/2021", "www.vudavez.com/order/noresult")]
+    [InlineData(1, "574321", "13/02/2021", "www.vudavez.com/order/noresult")]
+    [InlineData(1, "574320", "14/02/2021", "www.vudavez.com/order/noresult")]
+    public void The_order_search_opens_the_order_only_for_its_status_number_and_date(int status, string id, string date, string opened)
+    {
+        Assert.Equal(opened, SubmitForm(Orders, s =>
+        {
+            s.orderIDInputField!.SetTextWithoutNotify(id);
+            s.orderDateInputField!.SetTextWithoutNotify(date);
+            // The list's first entry stands for no status chosen.
+            s.statusDropdown!.SetValueWithoutNotify(status + 1);
+            s.SearchOrder();
+        }));
+    }
+
+    /// <summary>Opens a form page, fills and submits it as <paramref name="fill"/> says; the address that opens.</summary>
+    private static string? SubmitForm(string form, Action<BrowserAppController> fill)
+    {
+        using var h = AtBrowser();
+        h.Browser.Go(form);
+        fill(h.Browser.Screen);
+        h.Browser.WaitForPage();
+        return h.Browser.Address;
+    }
+
+    [Fact]
+    public void The_easter_egg_link_opens_on_its_third_press_and_later_presses_only_count()
+    {
+        using var h = AtBrowser();
+        var s = h.Browser.Screen;
+        s.Openlink("IrisGlitch");
+        s.Openlink("IrisGlitch");
+        Assert.False(s.easterEggGlitchPanel!.ActiveSelf);
+        s.Openlink("IrisGlitch");
+        Assert.True(s.easterEggGlitchPanel.ActiveSelf);
+        s.Openlink("IrisGlitch");
+        Assert.Equal(4, s.counter);
     }
 }

@@ -53,10 +53,14 @@ public class MailContinueTests
             Assert.Equal(new[] { "Hafenfähre", "Vuzaz-Kundendienst", "Stadtarchiv" }, again.Mail.Rows.Select(r => r.Sender));
             Assert.False(again.Mail.Rows[2].Unread);
             Assert.Equal("MAIL(1)", again.Mail.Title);
+            Assert.True(again.Mail.Rows[1].Locked);
+            Assert.NotNull(again.FindText("GESPERRT"));
             again.Mail.OpenMail("Hafenfähre");
-            Assert.Matches(@"^28th Februar 2021 \d{1,2}:\d\d", again.Mail.Screen.dateText!.PlainText);
+            // The German game reads its dates and times the German way.
+            Assert.Matches(@"^28\. Februar 2021 \d{2}:\d\d$", again.Mail.Screen.dateText!.PlainText);
+            Assert.Matches(@"^\d{2}:\d\d$", again.Mail.Rows[0].Time);
             Assert.StartsWith("Von: ", again.Mail.Screen.fromEmailText!.PlainText);
-            Assert.Equal("26 Feb. 2021\n9:40 PM", again.Mail.Titles()[1].mailDate!.PlainText);
+            Assert.Equal("26 Feb. 2021\n21:40", again.Mail.Titles()[1].mailDate!.PlainText);
             Assert.Contains("Eine Tasche wurde abgegeben – am Freitagabend, doch das Ticket darin trägt einen anderen Namen.", again.Mail.ReaderTexts());
         }
         finally

@@ -68,6 +68,19 @@ public class MailPlayTests
         Assert.Equal(2, MailOf("mail.vuzaz").unlockState);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_sender_name_longer_than_the_row_allows_is_cut_with_dots(int over, bool cut)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var name = new string('n', MailScene.MaxNameLength + over);
+        MailOf("mail.records").name = name;
+        h.Mail.Open();
+        var shown = h.Mail.Screen.detailsButtons.First(r => ReferenceEquals(r.myMail, MailOf("mail.records"))).senderText!.Text;
+        Assert.Equal(cut ? name[..MailScene.MaxNameLength] + "..." : name, shown);
+    }
+
     [Fact]
     public void A_delivery_while_the_inbox_shows_puts_its_row_first_and_shifts_the_others()
     {
@@ -232,7 +245,7 @@ public class MailPlayTests
     }
 
     [Fact]
-    public void A_link_card_opens_the_web_panel_and_its_back_closes_it()
+    public void A_link_card_opens_the_page_in_the_web_panel_and_Back_closes_it()
     {
         using var h = NewGameAtHomeFixture.Boot();
         EmailAppController.ReceiveEmail("Mail_mail.ferry_" + Ferry);
@@ -243,11 +256,23 @@ public class MailPlayTests
         h.RunFor(0.6f);
         Assert.True(panel.ActiveSelf);
         Assert.Equal(0, panel.Placement.AnchoredPosition.X, 1);
+        Assert.Same(panel, h.Browser.Screen.Object.Parent);
+        Assert.Equal(BrowserAppController.Layer, PlayerController.instance!.GetActiveLayer().layerName);
+        // The panel's own bottom bar serves the console while it is open.
+        Assert.Contains(h.Mail.Screen.webCapButton!, b => b.Object.Name == "BackButton");
+        h.Browser.WaitForPage();
+        Assert.Equal("www.harbourlight-news.example/missing", h.Browser.Address);
+        Assert.NotNull(h.FindText("Iris Vale, 31, was last seen near the ferry dock on Friday evening. Her sister asks anyone with news to get in touch."));
+        h.AssertLayoutClean("web panel over the mail");
 
-        h.Tap(panel.Find("WebBar/WebBackButton")!);
-        h.RunFor(0.6f);
+        // Nothing to go back to: the panel slides out, forgets its page and hands the reader's layer back.
+        h.Tap(panel.Find("BrowserBottomBar/BackButton")!);
+        h.RunFor(0.7f);
         Assert.False(panel.ActiveSelf);
+        Assert.Null(h.Browser.Screen.currentWebPage);
+        Assert.Equal(EmailAppController.ReaderLayer, PlayerController.instance!.GetActiveLayer().layerName);
         Assert.Equal("Mail_mail.ferry_" + Ferry, CameraController.currentActivity);
+        Assert.True(h.Mail.ReaderSlidIn);
     }
 
     [Fact]

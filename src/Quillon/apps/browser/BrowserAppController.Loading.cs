@@ -157,6 +157,7 @@ public partial class BrowserAppController : Behaviour
         Show(searchButtonIcon?.Object, true);
         Show(searchButtonText?.Object, true);
         Show(searchPlaceHolderText, false);
+        ShowPageControls();
 
         if (!Chasing && url != NotFoundUrl) RecordVisit(url);
 
@@ -307,9 +308,14 @@ public partial class BrowserAppController : Behaviour
         bool firstScanDone = CameraController.phoneDatabase?.harlow?.angelFirstScan is { Length: > 3 } scans && scans[3];
         if (clue?.clueType != "ANGEL_WEB" || firstScanDone)
         {
-            UnlockThroughShell(myClue!);
+            if (CameraController.instance is { } shell) shell.UnlockClues(myClue!);
+            else Log.Warn($"Clue \"{myClue}\" not unlocked: no shell is running.");
             ClueAppearAnimScript.instance?.HideClueIcon();
         }
-        else Run(AngelFirstScan(), nameof(AngelFirstScan));
+        else
+        {
+            if (ClueAppearAnimScript.instance is { } scanner) scanner.specialScanMode = true;
+            Run(AngelFirstScan(), nameof(AngelFirstScan));
+        }
     }
 }

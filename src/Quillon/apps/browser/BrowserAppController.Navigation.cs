@@ -135,6 +135,8 @@ public partial class BrowserAppController : Behaviour
     public void ReturnToHome()
     {
         StopRoutine(OpenRoutine);
+        // The page just seen belongs in the recent tiles the player comes back to.
+        RestartRecentList();
         if (currentWebPage) currentWebPage!.SetActive(false);
         if (homeScrollRect)
         {
@@ -191,6 +193,7 @@ public partial class BrowserAppController : Behaviour
         }
         // The page behind the home panel (after the home button) comes back as it was.
         currentWebPage.SetActive(true);
+        ShowPageControls();
         Show(searchPanel, true);
         Show(webPagePanel, true);
         Show(homePagePanel, false);
@@ -400,6 +403,13 @@ public partial class BrowserAppController : Behaviour
         rows = searchBookmarkTransform ? searchBookmarkTransform!.Children : Array.Empty<SceneObject>();
         for (int i = n; i < tiles.Count; i++) tiles[i].SetActive(false);
         for (int i = n; i < rows.Count; i++) rows[i].SetActive(false);
+    }
+
+    /// <summary>The start-page and close-tab buttons, hidden by the start-page button, are back with a page.</summary>
+    private void ShowPageControls()
+    {
+        Show(homePageButton, true);
+        Show(closeTabButton, true);
     }
 
     private void RegisterButtons()

@@ -3,21 +3,11 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the clue pipeline and the statue chase bring to this screen.
+// The least form of what the statue chase brings to this screen.
 public partial class BrowserAppController : Behaviour
 {
-    /// <summary>The full version unlocks the clue through the shell, which shows the clue-found card.</summary>
-    private static void UnlockThroughShell(string clueId) =>
-        Log.Info($"Browser: clue \"{clueId}\" scanned (the shell's clue unlock is not built yet).");
-
     /// <summary>The full version plays the browser's first chase scan.</summary>
     public IEnumerator AngelFirstScan() { yield break; }
-
-    /// <summary>The full version opens the screen's own gallery as a media picker over the browser.</summary>
-    public void SelectMedia() => Log.Info("Browser media picker (not built yet).");
-
-    /// <summary>The full version slides the picker gallery out.</summary>
-    public void CloseGallery() { }
 
     /// <summary>The full version runs the browser's part of the statue chase.</summary>
     public IEnumerator AngelAI() { yield break; }

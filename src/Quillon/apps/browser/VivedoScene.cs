@@ -71,6 +71,8 @@ public static class VivedoScene
         BuildHeader(screen, b);
         BuildBottomBar(screen, b, dontStart);
         BuildTemplates(screen, b);
+        // The app's own copy picks media from a gallery of its own; the host apps' panels have their own pickers.
+        if (!dontStart) b.galleryAppController = GalleryScene.BuildPicker(screen, static () => BrowserAppController.instance?.CloseGallery());
 
         var keyboard = OnScreenKeyboard.Build(screen);
         // The keyboard types into the page's own fields; its built-in field stays hidden.

@@ -12,8 +12,7 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The gallery placed in this scene as the media picker.</summary>
     public GalleryAppController? galleryAppController;
 
-    public const float PickerSlideSeconds = 0.5f;
-    private static readonly Vector2 PickerAway = new(1080, 0);
+    public const float PickerSlideSeconds = GalleryPickerSlide.Seconds;
     private static readonly Regex MediaReplyPath = new(".*/", RegexOptions.CultureInvariant);
     private static readonly Regex MediaReplyCaption = new(@"\s=\s.+", RegexOptions.CultureInvariant);
 
@@ -25,25 +24,14 @@ public partial class ChatsAppController : Behaviour
             Log.Warn("Chats: this scene has no media picker.");
             return;
         }
-        picker.Object.SetActive(true);
-        picker.Run(picker.LoadGallery(), nameof(GalleryAppController.LoadGallery));
+        GalleryPickerSlide.Load(picker);
         Run(SelectMediaE(), nameof(SelectMediaE));
         CameraController.CurrentActivity = (CameraController.currentActivity ?? "") + "_SelectMedia";
     }
 
     public IEnumerator SelectMediaE()
     {
-        var picker = galleryAppController!;
-        picker.Object.SetActive(true);
-        picker.galleryScreen?.SetActive(true);
-        GalleryAppController.instance = picker;
-        if (picker.galleryScreen?.Get<CanvasGroup>() is { } screenGroup) screenGroup.Alpha = 1;
-        if (picker.galleryBodyPanel) picker.galleryBodyPanel!.Alpha = 1;
-        foreach (var screen in PickerScreens(picker))
-        {
-            screen.Placement.AnchoredPosition = PickerAway;
-            screen.Placement.MoveTo(Vector2.Zero, PickerSlideSeconds);
-        }
+        GalleryPickerSlide.SlideIn(galleryAppController!);
         yield return Wait.Seconds(PickerSlideSeconds);
     }
 
@@ -91,21 +79,12 @@ public partial class ChatsAppController : Behaviour
     private IEnumerator CloseGalleryE()
     {
         if (galleryAppController is not { } picker || !picker) yield break;
-        foreach (var screen in PickerScreens(picker)) screen.Placement.MoveTo(PickerAway, PickerSlideSeconds);
+        GalleryPickerSlide.SlideOut(picker);
         chatWindow?.SetActive(true);
         CameraController.onMediaClose = OpenChatWindow;
         if (selectedContact is { } contact) CameraController.CurrentActivity = ThreadActivity(contact);
         PlayerController.instance?.SwitchLayer("Chats_Messaging_Reply", false);
         yield return Wait.Seconds(PickerSlideSeconds);
-        picker.galleryScreen?.SetActive(false);
-        picker.folderScreen?.SetActive(false);
-        picker.Object.SetActive(false);
-        if (ReferenceEquals(GalleryAppController.instance, picker)) GalleryAppController.instance = null;
-    }
-
-    private static IEnumerable<SceneObject> PickerScreens(GalleryAppController picker)
-    {
-        if (picker.galleryScreen != null) yield return picker.galleryScreen;
-        if (picker.folderScreen != null) yield return picker.folderScreen;
+        GalleryPickerSlide.PutAway(picker);
     }
 }

@@ -4,11 +4,8 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-public partial class EmailAppController : Behaviour
+public partial class EmailAppController : Behaviour, IWebPanelHost
 {
-    /// <summary>The layer the web panel hands back to when it closes, and the one before it.</summary>
-    private string webReturnLayer = "", webReturnPrevious = "";
-
     private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
 
     private void ClearClueTargets()
@@ -129,15 +126,23 @@ public partial class EmailAppController : Behaviour
 
     // ---- the web panel ----
 
+    /// <summary>The browser copy inside the web panel; it keeps the layers the panel hands back to.</summary>
+    private BrowserAppController? PanelBrowser =>
+        webPanel ? webPanel!.GetInChildren<BrowserAppController>(includeHidden: true) : null;
+
     public IEnumerator OpenWebPanelAnimE()
     {
+        StopRoutine(nameof(CloseWebPanelAnimE));
         var navigation = PlayerController.instance;
         if (navigation != null)
         {
             navigation.isActive = false;
-            webReturnLayer = navigation.GetActiveLayer().layerName ?? "";
-            webReturnPrevious = navigation.previousLayer;
-            navigation.SwitchLayer(BrowserLayer, false);
+            if (PanelBrowser is { } browser)
+            {
+                browser.localCurrentLayer = navigation.GetActiveLayer().layerName ?? "";
+                browser.localPreviousLayer = navigation.previousLayer;
+            }
+            navigation.SwitchLayer(BrowserAppController.Layer, false);
             navigation.SetCapacitiveButtons(webCapButton);
         }
         if (inputBlocker) inputBlocker!.SetActive(true);
@@ -146,7 +151,7 @@ public partial class EmailAppController : Behaviour
             webPanel!.SetActive(true);
             SlidePanel(webPanel, from: Engine.Settings.ScreenWidth, to: 0);
         }
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(WebPanelSlideSeconds);
         if (inputBlocker) inputBlocker!.SetActive(false);
         if (navigation != null) navigation.isActive = true;
     }
@@ -156,28 +161,32 @@ public partial class EmailAppController : Behaviour
 
     public IEnumerator CloseWebPanelAnimE()
     {
+        StopRoutine(nameof(OpenWebPanelAnimE));
         var navigation = PlayerController.instance;
+        var browser = PanelBrowser;
         if (navigation != null)
         {
             navigation.isActive = false;
-            navigation.SwitchLayer(webReturnLayer.Length > 0 ? webReturnLayer : ReaderLayer, false);
-            navigation.previousLayer = webReturnPrevious;
+            string back = browser?.localCurrentLayer ?? "";
+            navigation.SwitchLayer(back.Length > 0 ? back : ReaderLayer, false);
+            navigation.previousLayer = browser?.localPreviousLayer ?? "";
         }
         if (inputBlocker) inputBlocker!.SetActive(true);
         if (webPanel) SlidePanel(webPanel!, from: webPanel!.Placement.AnchoredPosition.X, to: Engine.Settings.ScreenWidth);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(WebPanelSlideSeconds);
+        browser?.ForgetPage();
         if (webPanel) webPanel!.SetActive(false);
         if (inputBlocker) inputBlocker!.SetActive(false);
         if (navigation != null) navigation.isActive = true;
     }
 
-    private const string BrowserLayer = "Browser";
+    public const float WebPanelSlideSeconds = 0.5f;
 
     private static void SlidePanel(SceneObject panel, float from, float to)
     {
         var p = panel.Placement;
         Tweens.Kill(panel);
         p.AnchoredPosition = new Vector2(from, p.AnchoredPosition.Y);
-        Tweens.To(panel, () => p.AnchoredPosition.X, x => p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y), to, 0.5f);
+        Tweens.To(panel, () => p.AnchoredPosition.X, x => p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y), to, WebPanelSlideSeconds);
     }
 }

@@ -171,7 +171,7 @@ public partial class EmailAppController : Behaviour
         var text = AlignWord.Replace(excerpt.ToString(), "");
         SetText(row.excerptText, CameraController.FilterString(FormatText(text), maxExcerptLength));
         var at = StampIfUndated(newest);
-        SetText(row.timeText, at.ToString("h:mm tt", GameEventManager.CurrentCulture));
+        SetText(row.timeText, ShownTime(at));
     }
 
     private static string Cut(string? text, int max)

@@ -139,8 +139,8 @@ public partial class EmailAppController : Behaviour
         if (newest != null && TryReadStamp(newest, out var at))
         {
             var culture = GameEventManager.CurrentCulture;
-            date = GetDaySuffix(at.Day) + " " + at.ToString("MMMMM yyyy", culture);
-            time = at.ToString("h:mm tt", culture);
+            date = ShownDay(at.Day) + " " + at.ToString("MMMMM yyyy", culture);
+            time = ShownTime(at);
         }
         SetText(dateText, date + " " + time);
         if (timeText) timeText!.Text = time;
@@ -234,7 +234,7 @@ public partial class EmailAppController : Behaviour
         if (title.mailDate && TryReadStamp(m, out var at))
         {
             var culture = GameEventManager.CurrentCulture;
-            title.mailDate!.Text = at.ToString("dd MMM yyyy", culture) + "\n" + at.ToString("h:mm tt", culture);
+            title.mailDate!.Text = at.ToString("dd MMM yyyy", culture) + "\n" + ShownTime(at);
         }
         Run(ResizeTitle(title), nameof(ResizeTitle));
     }
@@ -425,6 +425,18 @@ public partial class EmailAppController : Behaviour
         int year = Math.Clamp(DateTime.Now.Year - info.userAge, 1, 9999);
         return first + "." + last + (year % 100).ToString("00", CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The header's day: the English ordinal, or "28." where the month beside it is German.</summary>
+    internal static string ShownDay(int day) =>
+        GameEventManager.CurrentCulture.TwoLetterISOLanguageName == "de"
+            ? day.ToString(CultureInfo.InvariantCulture) + "."
+            : GetDaySuffix(day);
+
+    /// <summary>A mail time: "h:mm tt", or the culture's own short time in the languages the phone shows with 24 hours.</summary>
+    internal static string ShownTime(DateTime at) =>
+        LocalizationManager.selectedLanguage is LocalizationManager.Language.DE or LocalizationManager.Language.PTBR
+            ? at.ToString("t", GameEventManager.CurrentCulture)
+            : at.ToString("h:mm tt", GameEventManager.CurrentCulture);
 
     /// <summary>The day number with its English ordinal suffix (1st, 2nd, 3rd, 4th, 11th, 21st).</summary>
     public static string GetDaySuffix(int day)

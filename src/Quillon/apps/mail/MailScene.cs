@@ -145,18 +145,14 @@ public static class MailScene
         return line;
     }
 
-    /// <summary>The panel a link card opens; the browser screen sits inside it and its back action closes it.</summary>
+    /// <summary>The panel a link card opens: the browser screen itself, whose Back closes it through this app.</summary>
     private static void BuildWebPanel(SceneObject screen, EmailAppController controller)
     {
-        var panel = Ui.Band(screen, "WebPanel", Spot.Fill(), Background);
-        var bar = Ui.Band(panel, "WebBar", Spot.Top(HeaderHeight, down: HeaderTop));
-        var back = Ui.TextButton(bar, "WebBackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
-            onClick: controller.CloseWebPanel);
-        back.Object.Tag = PlayerController.BackButtonTag;
-        Ui.Area(panel, "WebScreen", Spot.Fill(bottom: 0, top: BodyTop));
-        controller.webPanel = panel;
-        controller.webCapButton = new[] { back };
-        panel.SetActive(false);
+        var browser = VivedoScene.BuildPanel(screen);
+        controller.webPanel = browser.Object.Parent;
+        controller.webCapButton = browser.mainScreen
+            ? browser.mainScreen!.Find("BrowserBottomBar")?.GetAllInChildren<Button>(true).ToArray()
+            : null;
     }
 
     // ---- templates ----
@@ -246,7 +242,7 @@ public static class MailScene
 
         var lockPanel = Ui.Area(row, "LockPanel", Spot.Fill());
         var lockBackground = Ui.Image(lockPanel, "LockBackground", Spot.Fill(), PhoneTheme.LockedRow, hits: false);
-        Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true);
+        Ui.Label(lockPanel, "LockText", "LOCKED", Spot.Fill(), size: 36, color: Muted, bold: true).Keyed("Mail_Locked");
         lockPanel.SetActive(false);
         wrapper.lockPanel = lockPanel;
         wrapper.lockBackground = lockBackground;
