@@ -9,10 +9,12 @@ public partial class CallScreenWrapper : Behaviour
 {
     public const string RingOut = "ui/ring-out", RingIn = "ui/ring-in", RingEnd = "ui/ring-end";
     public const string UnknownCaller = "ui/unknown-caller";
+    public const string AnswerPicture = "ui/call-answer", WatchPicture = "ui/call-watch", DeclinePicture = "ui/call-decline",
+        EndPicture = "ui/call-end", KeypadPicture = "ui/call-keypad", KeypadOpenPicture = "ui/call-keypad-open",
+        MutedPicture = "ui/call-mute", UnmutedPicture = "ui/call-unmute";
 
     private static readonly UiKit Ui = new(PhoneTheme.Overlays);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color Answer = new(0.2f, 0.7f, 0.35f), Decline = new(0.85f, 0.2f, 0.2f), Round = new(0.25f, 0.27f, 0.32f);
     private static readonly Vector2 ButtonSize = new(220, 220);
 
     private static CallScreenWrapper? Live => CameraController.callWrapper;
@@ -31,6 +33,11 @@ public partial class CallScreenWrapper : Behaviour
         call.wave1 = RingOut;
         call.wave2 = RingIn;
         call.wave3 = RingEnd;
+        call.phoneAcceptIcon = AnswerPicture;
+        call.liveAcceptIcon = WatchPicture;
+        call.declineSprites = new[] { DeclinePicture, EndPicture };
+        call.dialpadSprites = new[] { KeypadPicture, KeypadOpenPicture };
+        call.muteSprites = new[] { MutedPicture, UnmutedPicture };
         call.phoneCallIconSprite = "icons/phone";
         call.vidCallIconSprite = "icons/vivedo";
         call.loopPlayer = root.Add<VideoPlayer>();
@@ -92,10 +99,10 @@ public partial class CallScreenWrapper : Behaviour
         call.dialerHighlightImage = Ui.Image(buttons, "DialerHighlight", Spot.At(Centre, ButtonSize + new Vector2(40, 40), new Vector2(-350, 100)),
             PhoneTheme.Highlight, sprite: RingOut, hits: false);
         call.dialerHighlightImage.Object.SetActive(false);
-        call.dialerButton = RoundButton(buttons, "DialerButton", "Keypad", Round, new Vector2(-350, 100), static () => Live?.OpenDialer());
-        call.muteButton = RoundButton(buttons, "MuteButton", "Mute", Round, new Vector2(350, 100), static () => Live?.MuteCall());
-        call.acceptButton = RoundButton(buttons, "AcceptButton", "Answer", Answer, new Vector2(288, 0), static () => Live?.AcceptCall());
-        call.declineButton = RoundButton(buttons, "DeclineButton", "Decline", Decline, new Vector2(-288, 0), static () => Live?.DropCall());
+        call.dialerButton = RoundButton(buttons, "DialerButton", "Keypad", KeypadPicture, new Vector2(-350, 100), static () => Live?.OpenDialer());
+        call.muteButton = RoundButton(buttons, "MuteButton", "Mute", UnmutedPicture, new Vector2(350, 100), static () => Live?.MuteCall());
+        call.acceptButton = RoundButton(buttons, "AcceptButton", "Answer", AnswerPicture, new Vector2(288, 0), static () => Live?.AcceptCall());
+        call.declineButton = RoundButton(buttons, "DeclineButton", "Decline", DeclinePicture, new Vector2(-288, 0), static () => Live?.DropCall());
         call.inputBlocker = Ui.Band(root, "InputBlocker", Spot.Fill(), Color.Clear);
         call.inputBlocker.SetActive(false);
 
@@ -122,9 +129,11 @@ public partial class CallScreenWrapper : Behaviour
         return loop;
     }
 
-    private static Button RoundButton(SceneObject parent, string name, string caption, Color color, Vector2 at, Action onClick)
+    /// <summary>A round call button: its picture is the disc and its sign, shown as drawn.</summary>
+    private static Button RoundButton(SceneObject parent, string name, string caption, string picture, Vector2 at, Action onClick)
     {
-        var button = Ui.Button(parent, name, Spot.At(new Vector2(0.5f, 0.5f), ButtonSize, at), color, onClick);
+        var button = Ui.Button(parent, name, Spot.At(new Vector2(0.5f, 0.5f), ButtonSize, at), Color.White, onClick);
+        if (button.Object.Get<Image>() is { } disc) disc.SpritePath = picture;
         // The caption sits under the round button, as on a phone's call screen.
         Ui.Label(button.Object, "Caption", caption, Spot.At(new Vector2(0.5f, 0), new Vector2(320, 60), new Vector2(0, -40)), size: 36, color: Color.White);
         return button;
