@@ -50,7 +50,7 @@ public partial class CallScreenWrapper : Behaviour
         for (int i = 0; i < 3; i++)
             waves.Add(Ui.Image(wavePanel, "Wave" + (i + 1), Spot.Fill(), new Color(1, 1, 1, 0.6f), sprite: RingIn, hits: false));
         call.waves = waves.ToArray();
-        call.waveFull = Ui.Image(wavePanel, "WaveFull", Spot.Fill(), new Color(0.4f, 0.9f, 0.55f, 0), sprite: RingOut, hits: false);
+        call.waveFull = Ui.Image(wavePanel, "WaveFull", Spot.Fill(), new Color(1, 1, 1, 0), sprite: RingIn, hits: false);
         call.pulseCircle = call.waveFull.Object;
         call.growingCircle = waves[0].Object;
         call.profileImage = Ui.Image(wavePanel, "ProfileImage", Spot.At(Centre, new Vector2(280, 280)), hits: false);
