@@ -46,6 +46,10 @@ public static class Glyphs
             case "call-unmute": CallButton(c, s, Key, SKColors.White, g => SmallMicrophone(c, s, g, crossed: false)); break;
             case "call-mute": CallButton(c, s, SKColors.White, Key, g => SmallMicrophone(c, s, g, crossed: true)); break;
             case "call-watch": CallButton(c, s, Answer, SKColors.White, g => Eye(c, s, g)); break;
+            case "calllog-incoming": Arrow(c, s, inward: true); break;
+            case "calllog-outgoing": Arrow(c, s, inward: false); break;
+            case "calllog-missed": MissedArrow(c, s); break;
+            case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
@@ -83,6 +87,38 @@ public static class Glyphs
         c.DrawRoundRect(new SKRect(s * 0.62f, s * 0.58f, s * 0.78f, s * 0.71f), s * 0.05f, s * 0.05f, piece);
         c.Restore();
         c.Restore();
+    }
+
+    /// <summary>A diagonal arrow, drawn white for the call log to tint: pointing down left into the phone for a call
+    /// that came in, up right out of it for one the player made.</summary>
+    private static void Arrow(SKCanvas c, float s, bool inward)
+    {
+        c.Save();
+        if (!inward) c.RotateDegrees(180, s / 2, s / 2);
+        using var line = Stroke(SKColors.White, s * 0.12f, SKStrokeCap.Round);
+        c.DrawLine(s * 0.78f, s * 0.22f, s * 0.28f, s * 0.72f, line);
+        using var head = new SKPath();
+        head.MoveTo(s * 0.24f, s * 0.4f);
+        head.LineTo(s * 0.24f, s * 0.76f);
+        head.LineTo(s * 0.6f, s * 0.76f);
+        c.DrawPath(head, line);
+        c.Restore();
+    }
+
+    /// <summary>A line that dips and turns back up into an arrow head: the call that was missed.</summary>
+    private static void MissedArrow(SKCanvas c, float s)
+    {
+        using var line = Stroke(SKColors.White, s * 0.11f, SKStrokeCap.Round);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.14f, s * 0.3f);
+        path.LineTo(s * 0.46f, s * 0.66f);
+        path.LineTo(s * 0.84f, s * 0.28f);
+        c.DrawPath(path, line);
+        using var head = new SKPath();
+        head.MoveTo(s * 0.58f, s * 0.26f);
+        head.LineTo(s * 0.86f, s * 0.26f);
+        head.LineTo(s * 0.86f, s * 0.54f);
+        c.DrawPath(head, line);
     }
 
     /// <summary>Twelve dots in four rows of three: the keypad.</summary>
@@ -271,11 +307,17 @@ public static class Glyphs
         c.DrawPath(path, mark);
     }
 
-    private static void Cross(SKCanvas c, float s)
+    private static void Cross(SKCanvas c, float s) => Cross(c, s, SKColors.White, disc: true);
+
+    /// <summary>A cross, on a red disc or alone (drawn in <paramref name="colour"/> for the screen to tint).</summary>
+    private static void Cross(SKCanvas c, float s, SKColor colour, bool disc)
     {
-        using var disc = Fill(Hex("#D9534F"));
-        c.DrawCircle(s / 2, s / 2, s * 0.43f, disc);
-        using var mark = Stroke(SKColors.White, s * 0.11f);
+        if (disc)
+        {
+            using var fill = Fill(Hex("#D9534F"));
+            c.DrawCircle(s / 2, s / 2, s * 0.43f, fill);
+        }
+        using var mark = Stroke(colour, s * 0.11f);
         c.DrawLine(s * 0.33f, s * 0.33f, s * 0.67f, s * 0.67f, mark);
         c.DrawLine(s * 0.67f, s * 0.33f, s * 0.33f, s * 0.67f, mark);
     }
