@@ -50,6 +50,7 @@ public static class Glyphs
             case "calllog-outgoing": Arrow(c, s, inward: false); break;
             case "calllog-missed": MissedArrow(c, s); break;
             case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
+            case "calllog-call": Handset(c, s, SKColors.White, 0); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();

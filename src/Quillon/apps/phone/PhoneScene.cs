@@ -208,7 +208,7 @@ public static class PhoneScene
         wrapper.detailText = Ui.Label(row, "DetailText", "", Spot.At(MidLeft, new Vector2(700, 70), new Vector2(60, -25), pivot: MidLeft),
             size: 48, align: TextAlign.Left, wrap: false);
         wrapper.iconImage = Ui.Image(row, "IconImage", Spot.At(MidRight, new Vector2(90, 90), new Vector2(-40, 0), pivot: MidRight),
-            new Color(0.2f, 0.7f, 0.35f), sprite: "ui/objective", hits: false);
+            new Color(0.2f, 0.7f, 0.35f), sprite: "ui/calllog-call", hits: false);
         return row;
     }
 }
