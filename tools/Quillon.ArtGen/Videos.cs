@@ -31,7 +31,18 @@ public static class Videos
         new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
         // A clip filmed upright, so the viewer shows a portrait frame.
         new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum),
+        // The video call's waiting loop: Theo held still, silent, behind a dimming that breathes once per loop.
+        new("videos/theo-videocall-loop", null, 2.0, 360, 640, CallWaiting),
     };
+
+    private static void CallWaiting(SKCanvas c, float w, float h, float t)
+    {
+        // A moment with his mouth shut, so the still frame does not look mid-word.
+        VideoFrames.VideoCall(c, w, h, 0.43f);
+        byte alpha = (byte)(110 + 50 * MathF.Sin(MathF.PI * t));
+        using var dim = Art.Fill(new SKColor(0, 0, 0, alpha));
+        c.DrawRect(0, 0, w, h, dim);
+    }
 
     public static readonly string[] Folders =
         { "videos/desktop-1080p/", "videos/desktop-480p/", "videos/mobile-1080p/", "videos/mobile-480p/" };

@@ -43,6 +43,24 @@ public partial class CallScreenWrapper : Behaviour
         call.loopPlayer = root.Add<VideoPlayer>();
         root.Add<AudioSource>();
 
+        // Video panels behind everything else, so the caller's name, the status and the buttons stay readable over them:
+        // the waiting loops, and over them the call's clip (played by the audio and video service).
+        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
+        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
+        var panel = root.AddChild("VideoCallPanel");
+        panel.Placement.Stretch();
+        panel.Add<Image>().Color = new Color(0, 0, 0, 1);
+        panel.Add<VideoPlayer>();
+        panel.Add<AudioSource>();
+        var surface = panel.AddChild("VideoSurface");
+        surface.Placement.Stretch();
+        surface.Add<RawImage>().RaycastTarget = false;
+        // One panel serves both: the console plays it through its wrapper.
+        panel.Add<NintendoVidPlayer>();
+        call.videoCallPanel = call.videoCallPanelNin = panel;
+        panel.SetActive(false);
+
+
         // The rings and the caller's picture.
         var wavePanel = Ui.Area(root, "WavePanel", Spot.At(new Vector2(0.5f, 0.52f), new Vector2(380, 380)));
         call.wavePanel = wavePanel;
@@ -69,22 +87,6 @@ public partial class CallScreenWrapper : Behaviour
         call.callStatusHour = Ui.Label(timer, "CallStatusHour", "0", size: 44);
         call.callStatusMin = Ui.Label(timer, "CallStatusMin", ":00", size: 44);
         timer.SetActive(false);
-
-        // Video panels: the waiting loops, and over them the call's clip (played by the audio and video service).
-        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
-        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
-        var panel = root.AddChild("VideoCallPanel");
-        panel.Placement.Stretch();
-        panel.Add<Image>().Color = new Color(0, 0, 0, 1);
-        panel.Add<VideoPlayer>();
-        panel.Add<AudioSource>();
-        var surface = panel.AddChild("VideoSurface");
-        surface.Placement.Stretch();
-        surface.Add<RawImage>().RaycastTarget = false;
-        // One panel serves both: the console plays it through its wrapper.
-        panel.Add<NintendoVidPlayer>();
-        call.videoCallPanel = call.videoCallPanelNin = panel;
-        panel.SetActive(false);
 
         var black = root.AddChild("BlackCallScreen");
         black.Placement.Stretch();
