@@ -67,26 +67,12 @@ public static class Glyphs
         drawSign(sign);
     }
 
-    /// <summary>A telephone handset, its ear piece up left and its mouth piece down right; turned a quarter and
-    /// more it hangs down, the sign of ending a call.</summary>
+    /// <summary>The phone icon's handset; turned a quarter and more it hangs down, the sign of ending a call.</summary>
     private static void Handset(SKCanvas c, float s, SKColor colour, float degrees)
     {
         c.Save();
         c.RotateDegrees(degrees, s / 2, s / 2);
-        using var body = Stroke(colour, s * 0.1f, SKStrokeCap.Round);
-        using var path = new SKPath();
-        path.MoveTo(s * 0.36f, s * 0.29f);
-        path.CubicTo(s * 0.22f, s * 0.42f, s * 0.5f, s * 0.8f, s * 0.7f, s * 0.66f);
-        c.DrawPath(path, body);
-        using var piece = Fill(colour);
-        c.Save();
-        c.RotateDegrees(-45, s * 0.35f, s * 0.3f);
-        c.DrawRoundRect(new SKRect(s * 0.27f, s * 0.23f, s * 0.43f, s * 0.36f), s * 0.05f, s * 0.05f, piece);
-        c.Restore();
-        c.Save();
-        c.RotateDegrees(-45, s * 0.7f, s * 0.65f);
-        c.DrawRoundRect(new SKRect(s * 0.62f, s * 0.58f, s * 0.78f, s * 0.71f), s * 0.05f, s * 0.05f, piece);
-        c.Restore();
+        Icons.Handset(c, s, colour);
         c.Restore();
     }
 
