@@ -270,16 +270,27 @@ internal sealed class TextFrontEnd
         return target.Placement.WorldRect.Center;
     }
 
-    /// <summary>The topmost item reading exactly that text, in that case if one does, else in any case.</summary>
+    /// <summary>The topmost item reading exactly that text, in that case if one does, else in any case; at each
+    /// level a control before plain text, so a key is found even while a label above it (a dial entry that has
+    /// just taken that key's digit) reads the same.</summary>
     private static ScreenItem? Exactly(ScreenDump dump, string text)
     {
-        ScreenItem? anyCase = null;
+        ScreenItem? plain = null, anyCaseControl = null, anyCase = null;
         foreach (var item in dump)
         {
-            if (string.Equals(item.Text, text, StringComparison.Ordinal)) return item;
-            if (anyCase is null && string.Equals(item.Text, text, StringComparison.OrdinalIgnoreCase)) anyCase = item;
+            bool control = item.Kind is not null;
+            if (string.Equals(item.Text, text, StringComparison.Ordinal))
+            {
+                if (control) return item;
+                plain ??= item;
+            }
+            else if (string.Equals(item.Text, text, StringComparison.OrdinalIgnoreCase))
+            {
+                if (control) anyCaseControl ??= item;
+                else anyCase ??= item;
+            }
         }
-        return anyCase;
+        return plain ?? anyCaseControl ?? anyCase;
     }
 
     /// <summary>Starts a gesture with its first frame's input.</summary>

@@ -31,6 +31,10 @@ public static class ContentNames
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
         "ui/play", "ui/pause", "ui/loading", "ui/restore",
+        "ui/call-answer", "ui/call-decline", "ui/call-end", "ui/call-keypad", "ui/call-keypad-open", "ui/call-mute",
+        "ui/call-unmute", "ui/call-watch",
+        "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",
+        "ui/calllog-call",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>

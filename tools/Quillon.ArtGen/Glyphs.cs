@@ -8,13 +8,16 @@ namespace Quillon.ArtGen;
 public static class Glyphs
 {
     public const int Size = 96;
+    public const int CallButtonSize = 256;
 
     public static byte[] Draw(Picture picture)
     {
         var key = picture.Path[(picture.Path.LastIndexOf('/') + 1)..];
-        using var sheet = new Sheet(Size, Size, opaque: false);
+        // The call buttons fill a fifth of the screen's width: drawn larger, so their edges stay smooth.
+        int size = key.StartsWith("call-", StringComparison.Ordinal) ? CallButtonSize : Size;
+        using var sheet = new Sheet(size, size, opaque: false);
         var c = sheet.Canvas;
-        float s = Size;
+        float s = size;
         switch (key)
         {
             case "reply": Reply(c, s); break;
@@ -35,9 +38,110 @@ public static class Glyphs
             case "pause": Pause(c, s); break;
             case "loading": Loading(c, s); break;
             case "restore": Ring(c, s, Hex("#F2B84B")); break;
+            case "call-answer": CallButton(c, s, Answer, SKColors.White, g => Handset(c, s, g, 0)); break;
+            case "call-decline": CallButton(c, s, Decline, SKColors.White, g => Handset(c, s, g, 135)); break;
+            case "call-end": CallButton(c, s, Hex("#B8322B"), SKColors.White, g => Handset(c, s, g, 135)); break;
+            case "call-keypad": CallButton(c, s, Key, SKColors.White, g => KeyDots(c, s, g)); break;
+            case "call-keypad-open": CallButton(c, s, SKColors.White, Key, g => KeyDots(c, s, g)); break;
+            case "call-unmute": CallButton(c, s, Key, SKColors.White, g => SmallMicrophone(c, s, g, crossed: false)); break;
+            case "call-mute": CallButton(c, s, SKColors.White, Key, g => SmallMicrophone(c, s, g, crossed: true)); break;
+            case "call-watch": CallButton(c, s, Answer, SKColors.White, g => Eye(c, s, g)); break;
+            case "calllog-incoming": Arrow(c, s, inward: true); break;
+            case "calllog-outgoing": Arrow(c, s, inward: false); break;
+            case "calllog-missed": MissedArrow(c, s); break;
+            case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
+            case "calllog-call": Handset(c, s, SKColors.White, 0); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
+    }
+
+    private static readonly SKColor Answer = Hex("#34C17B"), Decline = Hex("#E0453A"), Key = Hex("#454B55");
+
+    /// <summary>A call button: a disc in <paramref name="disc"/> with its sign in <paramref name="sign"/>. The
+    /// screen shows it as drawn; its lit and pressed looks come from the button's tint.</summary>
+    private static void CallButton(SKCanvas c, float s, SKColor disc, SKColor sign, Action<SKColor> drawSign)
+    {
+        using var fill = Fill(disc);
+        c.DrawCircle(s / 2, s / 2, s * 0.47f, fill);
+        drawSign(sign);
+    }
+
+    /// <summary>The phone icon's handset; turned a quarter and more it hangs down, the sign of ending a call.</summary>
+    private static void Handset(SKCanvas c, float s, SKColor colour, float degrees)
+    {
+        c.Save();
+        c.RotateDegrees(degrees, s / 2, s / 2);
+        Icons.Handset(c, s, colour);
+        c.Restore();
+    }
+
+    /// <summary>A diagonal arrow, drawn white for the call log to tint: pointing down left into the phone for a call
+    /// that came in, up right out of it for one the player made.</summary>
+    private static void Arrow(SKCanvas c, float s, bool inward)
+    {
+        c.Save();
+        if (!inward) c.RotateDegrees(180, s / 2, s / 2);
+        using var line = Stroke(SKColors.White, s * 0.12f, SKStrokeCap.Round);
+        c.DrawLine(s * 0.78f, s * 0.22f, s * 0.28f, s * 0.72f, line);
+        using var head = new SKPath();
+        head.MoveTo(s * 0.24f, s * 0.4f);
+        head.LineTo(s * 0.24f, s * 0.76f);
+        head.LineTo(s * 0.6f, s * 0.76f);
+        c.DrawPath(head, line);
+        c.Restore();
+    }
+
+    /// <summary>A line that dips and turns back up into an arrow head: the call that was missed.</summary>
+    private static void MissedArrow(SKCanvas c, float s)
+    {
+        using var line = Stroke(SKColors.White, s * 0.11f, SKStrokeCap.Round);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.14f, s * 0.3f);
+        path.LineTo(s * 0.46f, s * 0.66f);
+        path.LineTo(s * 0.84f, s * 0.28f);
+        c.DrawPath(path, line);
+        using var head = new SKPath();
+        head.MoveTo(s * 0.58f, s * 0.26f);
+        head.LineTo(s * 0.86f, s * 0.26f);
+        head.LineTo(s * 0.86f, s * 0.54f);
+        c.DrawPath(head, line);
+    }
+
+    /// <summary>Twelve dots in four rows of three: the keypad.</summary>
+    private static void KeyDots(SKCanvas c, float s, SKColor colour)
+    {
+        using var dot = Fill(colour);
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 3; column++)
+                c.DrawCircle(s * (0.36f + 0.14f * column), s * (0.29f + 0.14f * row), s * 0.045f, dot);
+    }
+
+    /// <summary>A microphone inside a call button; crossed by a slash while the call is muted.</summary>
+    private static void SmallMicrophone(SKCanvas c, float s, SKColor colour, bool crossed)
+    {
+        c.Save();
+        c.Translate(s * 0.2f, s * 0.18f);
+        c.Scale(0.6f);
+        Microphone(c, s, colour);
+        c.Restore();
+        if (!crossed) return;
+        using var slash = Stroke(colour, s * 0.06f, SKStrokeCap.Round);
+        c.DrawLine(s * 0.28f, s * 0.26f, s * 0.72f, s * 0.76f, slash);
+    }
+
+    /// <summary>An open eye: the sign of watching a live feed.</summary>
+    private static void Eye(SKCanvas c, float s, SKColor colour)
+    {
+        using var outline = Stroke(colour, s * 0.06f, SKStrokeCap.Round);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.22f, s * 0.5f);
+        path.QuadTo(s * 0.5f, s * 0.22f, s * 0.78f, s * 0.5f);
+        path.QuadTo(s * 0.5f, s * 0.78f, s * 0.22f, s * 0.5f);
+        path.Close();
+        c.DrawPath(path, outline);
+        using var pupil = Fill(colour);
+        c.DrawCircle(s / 2, s / 2, s * 0.09f, pupil);
     }
 
     /// <summary>The viewer's play sign: a triangle pointing right.</summary>
@@ -87,11 +191,13 @@ public static class Glyphs
     }
 
     /// <summary>A microphone on its stand: the recording sign, drawn white.</summary>
-    private static void Microphone(SKCanvas c, float s)
+    private static void Microphone(SKCanvas c, float s) => Microphone(c, s, SKColors.White);
+
+    private static void Microphone(SKCanvas c, float s, SKColor colour)
     {
-        using var fill = Fill(SKColors.White);
+        using var fill = Fill(colour);
         c.DrawRoundRect(new SKRect(s * 0.36f, s * 0.1f, s * 0.64f, s * 0.58f), s * 0.14f, s * 0.14f, fill);
-        using var line = Stroke(SKColors.White, s * 0.07f, SKStrokeCap.Round);
+        using var line = Stroke(colour, s * 0.07f, SKStrokeCap.Round);
         using var cup = new SKPath();
         cup.AddArc(new SKRect(s * 0.24f, s * 0.26f, s * 0.76f, s * 0.7f), 0, 180);
         c.DrawPath(cup, line);
@@ -188,11 +294,17 @@ public static class Glyphs
         c.DrawPath(path, mark);
     }
 
-    private static void Cross(SKCanvas c, float s)
+    private static void Cross(SKCanvas c, float s) => Cross(c, s, SKColors.White, disc: true);
+
+    /// <summary>A cross, on a red disc or alone (drawn in <paramref name="colour"/> for the screen to tint).</summary>
+    private static void Cross(SKCanvas c, float s, SKColor colour, bool disc)
     {
-        using var disc = Fill(Hex("#D9534F"));
-        c.DrawCircle(s / 2, s / 2, s * 0.43f, disc);
-        using var mark = Stroke(SKColors.White, s * 0.11f);
+        if (disc)
+        {
+            using var fill = Fill(Hex("#D9534F"));
+            c.DrawCircle(s / 2, s / 2, s * 0.43f, fill);
+        }
+        using var mark = Stroke(colour, s * 0.11f);
         c.DrawLine(s * 0.33f, s * 0.33f, s * 0.67f, s * 0.67f, mark);
         c.DrawLine(s * 0.67f, s * 0.33f, s * 0.33f, s * 0.67f, mark);
     }

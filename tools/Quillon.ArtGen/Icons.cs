@@ -184,10 +184,13 @@ public static class Icons
         c.Restore();
     }
 
-    private static void Handset(SKCanvas c, float s)
+    private static void Handset(SKCanvas c, float s) => Handset(c, s, Ink);
+
+    /// <summary>A telephone handset, its ear piece up left and its mouth piece down right.</summary>
+    internal static void Handset(SKCanvas c, float s, SKColor colour)
     {
-        using var white = Fill(Ink);
-        using var body = Stroke(Ink, s * 0.12f);
+        using var white = Fill(colour);
+        using var body = Stroke(colour, s * 0.12f);
         using var path = new SKPath();
         path.MoveTo(s * 0.34f, s * 0.3f);
         path.CubicTo(s * 0.22f, s * 0.44f, s * 0.5f, s * 0.8f, s * 0.7f, s * 0.68f);

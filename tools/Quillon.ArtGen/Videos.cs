@@ -34,7 +34,18 @@ public static class Videos
         // The case file's two camera feeds, all-round views the 360 view looks about in.
         new("cctv-pier", null, 3.0, 960, 480, FeedPanoramas.Pier),
         new("cctv-warehouse", null, 3.0, 960, 480, FeedPanoramas.Warehouse),
+        // The video call's waiting loop: Theo held still, silent, behind a dimming that breathes once per loop.
+        new("videos/theo-videocall-loop", null, 2.0, 360, 640, CallWaiting),
     };
+
+    private static void CallWaiting(SKCanvas c, float w, float h, float t)
+    {
+        // A moment with his mouth shut, so the still frame does not look mid-word.
+        VideoFrames.VideoCall(c, w, h, 0.43f);
+        byte alpha = (byte)(110 + 50 * MathF.Sin(MathF.PI * t));
+        using var dim = Art.Fill(new SKColor(0, 0, 0, alpha));
+        c.DrawRect(0, 0, w, h, dim);
+    }
 
     public static readonly string[] Folders =
         { "videos/desktop-1080p/", "videos/desktop-480p/", "videos/mobile-1080p/", "videos/mobile-480p/" };

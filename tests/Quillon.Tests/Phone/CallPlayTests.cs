@@ -158,8 +158,10 @@ public class CallPlayTests
         Assert.Equal("Mute", caption.Text);
         h.Tap(h.Phone.Call.muteButton.Object);
         Assert.Equal("Unmute", caption.Text);
+        Assert.Equal(CallScreenWrapper.MutedPicture, h.Phone.Call.muteButton.Object.Get<Image>()!.SpritePath);
         h.Tap(h.Phone.Call.muteButton.Object);
         Assert.Equal("Mute", caption.Text);
+        Assert.Equal(CallScreenWrapper.UnmutedPicture, h.Phone.Call.muteButton.Object.Get<Image>()!.SpritePath);
     }
 
     [Fact]

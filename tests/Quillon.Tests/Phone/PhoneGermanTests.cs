@@ -14,6 +14,7 @@ public class PhoneGermanTests
         h.Phone.OpenFromHome();
         h.RunFor(0.5f);
         Assert.Equal("Tastatur", h.Phone.Screen.titleText!.Text);
+        Assert.Equal("Anrufen", h.Phone.Screen.numpad!.Find("KeyDial")!.Get<Button>()!.ScreenText);
         h.AssertLayoutClean("phone dialer");
 
         h.Phone.OpenTab("Verlauf");

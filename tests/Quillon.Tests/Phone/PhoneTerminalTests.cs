@@ -28,13 +28,14 @@ public class PhoneTerminalTests
         var front = new TextFrontEnd(h.Engine, new StringWriter());
         front.PrintScreen();
 
-        // Quoted, a digit is the key that reads it, not the screen's item of that number.
-        Play(h, front, "tap Phone", "wait 1", "tap \"4\"", "tap \"2\"", "tap \"4\"", "tap \"2\"", "tap Call", "wait 7");
+        // Quoted, a digit is the key that reads it, not the screen's item of that number, and it stays the key
+        // once the entry above the pad reads the same digit.
+        Play(h, front, "tap Phone", "wait 1", "tap \"4\"", "tap \"4\"", "tap \"2\"", "tap \"2\"", "tap Call", "wait 7");
         Assert.True(h.Phone.CallShown, h.Screen);
         Assert.NotNull(h.FindText("Unavailable"));
         Play(h, front, "tap End", "wait 3");
         Assert.False(h.Phone.CallShown);
-        Assert.Equal(("4242", "outgoing"), (h.Phone.LastLogged.name, h.Phone.LastLogged.type));
+        Assert.Equal(("4422", "outgoing"), (h.Phone.LastLogged.name, h.Phone.LastLogged.type));
     }
 
     [Fact]

@@ -119,7 +119,7 @@ public partial class CallScreenWrapper : Behaviour
 
     public IEnumerator<object?> OutgoingAnim()
     {
-        TitleFromKey("Call14", "Calling");
+        TitleFromKey("Call14", "Outgoing call");
         Block(true);
         LoopTone(Media?.phone_dialing);
         Place(PlaceOf(declineButton), Below);

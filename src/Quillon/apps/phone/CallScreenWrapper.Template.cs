@@ -9,10 +9,12 @@ public partial class CallScreenWrapper : Behaviour
 {
     public const string RingOut = "ui/ring-out", RingIn = "ui/ring-in", RingEnd = "ui/ring-end";
     public const string UnknownCaller = "ui/unknown-caller";
+    public const string AnswerPicture = "ui/call-answer", WatchPicture = "ui/call-watch", DeclinePicture = "ui/call-decline",
+        EndPicture = "ui/call-end", KeypadPicture = "ui/call-keypad", KeypadOpenPicture = "ui/call-keypad-open",
+        MutedPicture = "ui/call-mute", UnmutedPicture = "ui/call-unmute";
 
     private static readonly UiKit Ui = new(PhoneTheme.Overlays);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color Answer = new(0.2f, 0.7f, 0.35f), Decline = new(0.85f, 0.2f, 0.2f), Round = new(0.25f, 0.27f, 0.32f);
     private static readonly Vector2 ButtonSize = new(220, 220);
 
     private static CallScreenWrapper? Live => CameraController.callWrapper;
@@ -31,10 +33,33 @@ public partial class CallScreenWrapper : Behaviour
         call.wave1 = RingOut;
         call.wave2 = RingIn;
         call.wave3 = RingEnd;
+        call.phoneAcceptIcon = AnswerPicture;
+        call.liveAcceptIcon = WatchPicture;
+        call.declineSprites = new[] { DeclinePicture, EndPicture };
+        call.dialpadSprites = new[] { KeypadPicture, KeypadOpenPicture };
+        call.muteSprites = new[] { MutedPicture, UnmutedPicture };
         call.phoneCallIconSprite = "icons/phone";
         call.vidCallIconSprite = "icons/vivedo";
         call.loopPlayer = root.Add<VideoPlayer>();
         root.Add<AudioSource>();
+
+        // Video panels behind everything else, so the caller's name, the status and the buttons stay readable over them:
+        // the waiting loops, and over them the call's clip (played by the audio and video service).
+        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
+        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
+        var panel = root.AddChild("VideoCallPanel");
+        panel.Placement.Stretch();
+        panel.Add<Image>().Color = new Color(0, 0, 0, 1);
+        panel.Add<VideoPlayer>();
+        panel.Add<AudioSource>();
+        var surface = panel.AddChild("VideoSurface");
+        surface.Placement.Stretch();
+        surface.Add<RawImage>().RaycastTarget = false;
+        // One panel serves both: the console plays it through its wrapper.
+        panel.Add<NintendoVidPlayer>();
+        call.videoCallPanel = call.videoCallPanelNin = panel;
+        panel.SetActive(false);
+
 
         // The rings and the caller's picture.
         var wavePanel = Ui.Area(root, "WavePanel", Spot.At(new Vector2(0.5f, 0.52f), new Vector2(380, 380)));
@@ -43,7 +68,7 @@ public partial class CallScreenWrapper : Behaviour
         for (int i = 0; i < 3; i++)
             waves.Add(Ui.Image(wavePanel, "Wave" + (i + 1), Spot.Fill(), new Color(1, 1, 1, 0.6f), sprite: RingIn, hits: false));
         call.waves = waves.ToArray();
-        call.waveFull = Ui.Image(wavePanel, "WaveFull", Spot.Fill(), new Color(0.4f, 0.9f, 0.55f, 0), sprite: RingOut, hits: false);
+        call.waveFull = Ui.Image(wavePanel, "WaveFull", Spot.Fill(), new Color(1, 1, 1, 0), sprite: RingIn, hits: false);
         call.pulseCircle = call.waveFull.Object;
         call.growingCircle = waves[0].Object;
         call.profileImage = Ui.Image(wavePanel, "ProfileImage", Spot.At(Centre, new Vector2(280, 280)), hits: false);
@@ -63,22 +88,6 @@ public partial class CallScreenWrapper : Behaviour
         call.callStatusMin = Ui.Label(timer, "CallStatusMin", ":00", size: 44);
         timer.SetActive(false);
 
-        // Video panels: the waiting loops, and over them the call's clip (played by the audio and video service).
-        call.videoCallLoopPanel = call.videoCallLoopPanelNin = LoopPanel(root, "VideoCallLoopPanel");
-        call.loopCallPanel = call.loopCallPanelNin = LoopPanel(root, "LoopCallPanel");
-        var panel = root.AddChild("VideoCallPanel");
-        panel.Placement.Stretch();
-        panel.Add<Image>().Color = new Color(0, 0, 0, 1);
-        panel.Add<VideoPlayer>();
-        panel.Add<AudioSource>();
-        var surface = panel.AddChild("VideoSurface");
-        surface.Placement.Stretch();
-        surface.Add<RawImage>().RaycastTarget = false;
-        // One panel serves both: the console plays it through its wrapper.
-        panel.Add<NintendoVidPlayer>();
-        call.videoCallPanel = call.videoCallPanelNin = panel;
-        panel.SetActive(false);
-
         var black = root.AddChild("BlackCallScreen");
         black.Placement.Stretch();
         call.blackCallScreen = black.Add<Image>();
@@ -92,10 +101,10 @@ public partial class CallScreenWrapper : Behaviour
         call.dialerHighlightImage = Ui.Image(buttons, "DialerHighlight", Spot.At(Centre, ButtonSize + new Vector2(40, 40), new Vector2(-350, 100)),
             PhoneTheme.Highlight, sprite: RingOut, hits: false);
         call.dialerHighlightImage.Object.SetActive(false);
-        call.dialerButton = RoundButton(buttons, "DialerButton", "Keypad", Round, new Vector2(-350, 100), static () => Live?.OpenDialer());
-        call.muteButton = RoundButton(buttons, "MuteButton", "Mute", Round, new Vector2(350, 100), static () => Live?.MuteCall());
-        call.acceptButton = RoundButton(buttons, "AcceptButton", "Answer", Answer, new Vector2(288, 0), static () => Live?.AcceptCall());
-        call.declineButton = RoundButton(buttons, "DeclineButton", "Decline", Decline, new Vector2(-288, 0), static () => Live?.DropCall());
+        call.dialerButton = RoundButton(buttons, "DialerButton", "Keypad", KeypadPicture, new Vector2(-350, 100), static () => Live?.OpenDialer());
+        call.muteButton = RoundButton(buttons, "MuteButton", "Mute", UnmutedPicture, new Vector2(350, 100), static () => Live?.MuteCall());
+        call.acceptButton = RoundButton(buttons, "AcceptButton", "Answer", AnswerPicture, new Vector2(288, 0), static () => Live?.AcceptCall());
+        call.declineButton = RoundButton(buttons, "DeclineButton", "Decline", DeclinePicture, new Vector2(-288, 0), static () => Live?.DropCall());
         call.inputBlocker = Ui.Band(root, "InputBlocker", Spot.Fill(), Color.Clear);
         call.inputBlocker.SetActive(false);
 
@@ -122,9 +131,11 @@ public partial class CallScreenWrapper : Behaviour
         return loop;
     }
 
-    private static Button RoundButton(SceneObject parent, string name, string caption, Color color, Vector2 at, Action onClick)
+    /// <summary>A round call button: its picture is the disc and its sign, shown as drawn.</summary>
+    private static Button RoundButton(SceneObject parent, string name, string caption, string picture, Vector2 at, Action onClick)
     {
-        var button = Ui.Button(parent, name, Spot.At(new Vector2(0.5f, 0.5f), ButtonSize, at), color, onClick);
+        var button = Ui.Button(parent, name, Spot.At(new Vector2(0.5f, 0.5f), ButtonSize, at), Color.White, onClick);
+        if (button.Object.Get<Image>() is { } disc) disc.SpritePath = picture;
         // The caption sits under the round button, as on a phone's call screen.
         Ui.Label(button.Object, "Caption", caption, Spot.At(new Vector2(0.5f, 0), new Vector2(320, 60), new Vector2(0, -40)), size: 36, color: Color.White);
         return button;

@@ -207,7 +207,11 @@ public partial class CallScreenWrapper : Behaviour
         waitTimer = playbackTime = 0;
         onHold = true;
         onCall = false;
-        if (videoDialerPanel && videoDialerPanel!.ActiveSelf) videoDialerPanel.SetActive(false);
+        if (videoDialerPanel && videoDialerPanel!.ActiveSelf)
+        {
+            videoDialerPanel.SetActive(false);
+            SetPicture(dialerButton, At(dialpadSprites, 0));
+        }
 
         if (Kind is 1 or 2) StartWaitingLoop();
         FitTitle();

@@ -15,6 +15,8 @@ public static class PhoneScene
     public const float RowHeight = 170, HeaderRowHeight = 70;
     public const float FadeSpeed = 4, LerpRate = 10;
     public const int MaxLength = 15;
+    /// <summary>The dial key's caption.</summary>
+    public const string DialKey = "Phone5";
 
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Color Background = PhoneTheme.Apps.Background;
@@ -128,6 +130,7 @@ public static class PhoneScene
             var caption = key switch { "Delete" => "<", "Dial" => "Call", _ => key };
             var color = key == "Dial" ? new Color(0.2f, 0.7f, 0.35f) : PhoneTheme.Apps.Panel;
             var button = Ui.TextButton(numpad, "Key" + key, caption, spot, color, size: 64, onClick: press);
+            if (key == "Dial") button.Keyed(DialKey);
             if (key == "Dial") keyObjects[10] = button.Object;
             else if (key != "Delete") keyObjects[int.Parse(key, System.Globalization.CultureInfo.InvariantCulture)] = button.Object;
         }
@@ -172,15 +175,15 @@ public static class PhoneScene
             size: 34, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
         wrapper.callTimeText = Ui.Label(row, "CallTimeText", "", Spot.At(MidRight, new Vector2(220, 50), new Vector2(-150, 0), pivot: MidRight),
             size: 32, color: Muted, align: TextAlign.Right, wrap: false);
-        wrapper.callStatusImage = Ui.Image(row, "CallStatusImage", Spot.At(MidLeft, new Vector2(28, 28), new Vector2(165, -38), pivot: MidLeft),
-            sprite: "ui/objective", hits: false);
+        wrapper.callStatusImage = Ui.Image(row, "CallStatusImage", Spot.At(MidLeft, new Vector2(34, 34), new Vector2(160, -38), pivot: MidLeft),
+            sprite: "ui/calllog-incoming", hits: false);
         wrapper.infoButton = Ui.TextButton(row, "InfoButton", "i", Spot.At(MidRight, new Vector2(90, 90), new Vector2(-30, 0), pivot: MidRight), size: 44);
         wrapper.callSprites = new[]
         {
-            new ContactDetailsWrapper.CallType { sprite = "ui/objective", color = new Color(0.2f, 0.6f, 0.9f) },
-            new ContactDetailsWrapper.CallType { sprite = "ui/objective", color = new Color(0.2f, 0.7f, 0.35f) },
-            new ContactDetailsWrapper.CallType { sprite = "ui/objective", color = new Color(0.95f, 0.6f, 0.1f) },
-            new ContactDetailsWrapper.CallType { sprite = "ui/objective", color = new Color(0.85f, 0.2f, 0.2f) },
+            new ContactDetailsWrapper.CallType { sprite = "ui/calllog-incoming", color = new Color(0.2f, 0.6f, 0.9f) },
+            new ContactDetailsWrapper.CallType { sprite = "ui/calllog-outgoing", color = new Color(0.2f, 0.7f, 0.35f) },
+            new ContactDetailsWrapper.CallType { sprite = "ui/calllog-missed", color = new Color(0.95f, 0.6f, 0.1f) },
+            new ContactDetailsWrapper.CallType { sprite = "ui/calllog-rejected", color = new Color(0.85f, 0.2f, 0.2f) },
         };
         Ui.Band(row, "Divider", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-60, 2)), PhoneTheme.RowDivider, hits: false);
         return row;
@@ -205,7 +208,7 @@ public static class PhoneScene
         wrapper.detailText = Ui.Label(row, "DetailText", "", Spot.At(MidLeft, new Vector2(700, 70), new Vector2(60, -25), pivot: MidLeft),
             size: 48, align: TextAlign.Left, wrap: false);
         wrapper.iconImage = Ui.Image(row, "IconImage", Spot.At(MidRight, new Vector2(90, 90), new Vector2(-40, 0), pivot: MidRight),
-            new Color(0.2f, 0.7f, 0.35f), sprite: "ui/objective", hits: false);
+            new Color(0.2f, 0.7f, 0.35f), sprite: "ui/calllog-call", hits: false);
         return row;
     }
 }
