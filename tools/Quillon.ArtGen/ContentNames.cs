@@ -31,6 +31,8 @@ public static class ContentNames
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
         "ui/play", "ui/pause", "ui/loading", "ui/restore",
+        "harlow/hex", "harlow/mail_icon", "harlow/mic_wave", "harlow/frame_gallery", "harlow/frame_surfer", "harlow/frame_chat",
+        "harlow/frame_chat_noback", "harlow/frame_mail", "harlow/frame_mail_noback",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>
