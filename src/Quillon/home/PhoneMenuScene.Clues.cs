@@ -10,8 +10,6 @@ public static partial class PhoneMenuScene
     public const int HexTilesPerLayer = 6;
     private static readonly float[] HexLayerAlpha = { 0.55f, 0.4f, 0.28f, 0.18f };
     private static readonly Color ScanCyan = new(0.35f, 0.95f, 1f, 1f);
-    private static readonly Color CardBack = new(0.07f, 0.09f, 0.12f, 0.96f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>The shell's bottom overlay frame with the clue scanner, the scan tint, and the clue-found card above
     /// everything else the overlay holds.</summary>
@@ -92,51 +90,7 @@ public static partial class PhoneMenuScene
         parent.SetActive(false);
     }
 
-    private static SceneObject BuildClueFoundCard(SceneObject overlay)
-    {
-        var panel = ClueUi.Screen(overlay, "ClueDescriptionPanel", Dim);
-        var card = panel.Add<ClueDescriptionScript>();
-        var blur = ClueUi.Image(panel, "BlurBackground", Spot.Fill(), new Color(0.1f, 0.12f, 0.16f, 0.5f), hits: false);
-        blur.Object.Add<BlurShaderScript>();
-        card.blurBackground = blur.Object;
-
-        var parent = ClueUi.Band(panel, "ClueParent", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(820, 1180)), CardBack);
-        card.clueParent = parent;
-        card.clueFrame = ClueUi.Image(parent, "ClueFrame", Spot.Top(14), hits: false);
-        card.galleryFrame = "harlow/frame_gallery";
-        card.surferFrame = "harlow/frame_surfer";
-        card.chatFrame = "harlow/frame_chat";
-        card.mailFrame = "harlow/frame_mail";
-        card.chatFrameNoBack = "harlow/frame_chat_noback";
-        card.mailFrameNoBack = "harlow/frame_mail_noback";
-
-        card.foundTitle = ClueUi.Label(parent, "FoundTitle", "CLUE FOUND", Spot.Top(70, 30), 44, ScanCyan, bold: true);
-        card.iconImage = ClueUi.Image(parent, "IconImage", Spot.At(new Vector2(0.5f, 1), new Vector2(620, 460), new Vector2(0, -360)), hits: false);
-
-        var snap = ClueUi.Area(parent, "SnapShot", Spot.At(new Vector2(0.5f, 1), new Vector2(620, 460), new Vector2(0, -360)));
-        card.snapShot = snap;
-        ClueUi.Image(snap, "SnapShotBacking", Spot.Fill(), new Color(1f, 1f, 1f, 0.08f), hits: false);
-        card.snapShotHeader = ClueUi.Label(snap, "SnapShotHeader", "", Spot.Top(50, 10), 28, ScanCyan);
-        var senderRow = ClueUi.Area(snap, "SenderRow", Spot.Top(90, 60));
-        var senderHolder = ClueUi.Area(senderRow, "SenderIcon", Spot.At(new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(70, 0)));
-        card.snapShotUserIcon = ClueUi.Image(senderHolder, "SnapShotUserIcon", Spot.Fill(), hits: false);
-        card.snapShotSender = ClueUi.Label(senderRow, "SnapShotSender", "", Spot.Fill(130, 0, 20, 0), 32, align: TextAlign.Left, bold: true);
-        card.snapShotMailIcon = ClueUi.Image(snap, "SnapShotMailIcon", Spot.At(new Vector2(0, 1), new Vector2(70, 50), new Vector2(60, -95)),
-            sprite: "harlow/mail_icon", hits: false);
-        card.snapShotDesc = ClueUi.Label(snap, "SnapShotDesc", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(550, 200), new Vector2(0, 55)), 30);
-        card.micIcon = ClueUi.Label(snap, "MicIcon", "🎙", Spot.At(new Vector2(0, 0), new Vector2(80, 80), new Vector2(70, 60)), 48).Object;
-        card.micWave = ClueUi.Image(snap, "MicWave", Spot.At(new Vector2(0.5f, 0), new Vector2(420, 60), new Vector2(40, 60)),
-            ScanCyan.WithAlpha(0.6f), sprite: "harlow/mic_wave", hits: false).Object;
-
-        card.clueName = ClueUi.Label(parent, "ClueName", "", Spot.Top(70, 620), 42, bold: true);
-        card.description = ClueUi.Label(parent, "Description", "", Spot.Top(300, 700), 32);
-
-        var close = ClueUi.Button(parent, "BackButton", Spot.Bottom(110, 40), new Color(1f, 1f, 1f, 0f),
-            onClick: static () => CameraController.instance?.clueDescriptionPanel?.Get<ClueDescriptionScript>()?.GoBackFade());
-        close.Object.Placement.SizeDelta = new Vector2(-300, 110);
-        card.backButton = ClueUi.Label(close.Object, "CloseText", "CLOSE", Spot.Fill(), 40, ScanCyan, bold: true);
-        card.closeText = card.backButton;
-        panel.SetActive(false);
-        return panel;
-    }
+    private static SceneObject BuildClueFoundCard(SceneObject overlay) =>
+        ClueDescriptionScript.BuildCard(overlay, ClueUi,
+            static () => CameraController.instance?.clueDescriptionPanel?.Get<ClueDescriptionScript>()?.GoBackFade(), null).Object;
 }

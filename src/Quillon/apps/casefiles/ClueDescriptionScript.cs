@@ -32,6 +32,8 @@ public partial class ClueDescriptionScript : Behaviour
     public Label? closeText;
     /// <summary>The card's heading.</summary>
     public Label? foundTitle;
+    /// <summary>The upload label's text key, when the card has one.</summary>
+    public string? uploadLabelKey;
 
     public const float FadeTime = 0.5f;
     /// <summary>The stored picture path loses every dot segment (the extension, and any other).</summary>
@@ -46,6 +48,8 @@ public partial class ClueDescriptionScript : Behaviour
         if (!string.IsNullOrEmpty(font))
             foreach (var label in new[] { clueName, description, snapShotHeader, snapShotSender, snapShotDesc })
                 if (label) label!.FontName = font!;
+        if (uploadButton && uploadLabelKey != null)
+            uploadButton!.Text = LocalizationManager.GetLocalizedValue(uploadLabelKey, uploadButton.Text).ToUpperInvariant();
         if (closeText) closeText!.Text = LocalizationManager.GetLocalizedValue("text115", closeText.Text).ToUpperInvariant();
     }
 

@@ -323,8 +323,4 @@ public partial class DetectiveAppController : Behaviour
         }
         Log.Info($"Case record \"{url}\" opened (its page templates are not built yet).");
     }
-
-    /// <summary>The clue's description panel, in its least form.</summary>
-    public void FormatClueDescription(ClueModel clue, int index) =>
-        Log.Info($"Clue \"{clue.id}\" description asked for (the description panel is not built yet).");
 }

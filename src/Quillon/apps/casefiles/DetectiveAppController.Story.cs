@@ -19,9 +19,6 @@ public partial class DetectiveAppController : Behaviour
         if (folder != null) folder.isUnlocked = true;
     }
 
-    /// <summary>The full version plays the restore animation for these restore units unless one is running.</summary>
-    public void RestoreAnim(string[]? unlockTarget) { }
-
     /// <summary>The full version switches to the tab bar with the camera-feed tab and plays its unlock.</summary>
     public void UnlockLiveFeedTab() { }
 

@@ -6,7 +6,7 @@ namespace Quillon;
 /// <summary>The case-file app's scene: the top bar with its title, the panels (owner chat, its contact list, clues,
 /// camera feeds, folders), the tab bar under them, the owner thread with its send bar, reply options and keyboard,
 /// and the thread's templates, which are the messenger's own.</summary>
-public static class DetectiveScene
+public static partial class DetectiveScene
 {
     public const string Name = "Detective";
 
@@ -91,6 +91,7 @@ public static class DetectiveScene
         c.inputBlocker = blocker;
 
         StatusBarPiece.Build(screen, Ui);
+        BuildClues(screen, c);
 
         var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;
