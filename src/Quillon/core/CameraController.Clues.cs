@@ -64,6 +64,7 @@ public partial class CameraController : Behaviour
         if (clueDescriptionPanel?.Get<ClueDescriptionScript>() is { } card)
         {
             clueDescriptionPanel.SetActive(true);
+            clueDescriptionPanel.SetAsLastSibling();
             card.Opened();
             ClueDescriptionScript.Blink(card.backButton);
             if (card.blurBackground?.Get<BlurShaderScript>() is { } blur)

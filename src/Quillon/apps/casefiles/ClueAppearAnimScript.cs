@@ -308,7 +308,12 @@ public partial class ClueAppearAnimScript : Behaviour
     {
         isScanning = true;
         var effect = CameraController.instance?.scanEffect;
-        if (effect) effect!.Enabled = true;
+        if (effect)
+        {
+            effect!.Enabled = true;
+            effect.Object.SetAsLastSibling();
+            Object.SetAsLastSibling();
+        }
         StartLoop(scanBgmSource, MediaManager.instance?.holdClueScan);
         StartLoop(scanBgmSource2, MediaManager.instance?.holdClueScanIdle);
         if (!effect) yield break;
@@ -445,6 +450,8 @@ public partial class ClueAppearAnimScript : Behaviour
     private IEnumerator ShowClueIconE()
     {
         isOn = true;
+        // Overlays opened since (the media viewer, a call) share the canvas; the scanner stays above them.
+        Object.SetAsLastSibling();
         scanAnimParent?.SetActive(true);
         MediaManager.DebugPlaySound(MediaManager.instance?.clueAppear);
         if (scanAnim) scanAnim!.Placement.ScaleTo(1f, 0.3f);
