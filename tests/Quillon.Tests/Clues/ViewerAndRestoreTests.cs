@@ -93,3 +93,29 @@ public class ViewerAndRestoreTests
         Assert.True(h.Logs.Contains("harlow.harlow.restored"));
     }
 }
+
+public class ClueSaveTests
+{
+    [Fact]
+    public void After_a_save_and_reload_the_clue_order_and_flags_are_unchanged()
+    {
+        using var saved = new SavedGameFixture();
+        List<string> order;
+        using (var h = NewGameAtHomeFixture.Boot())
+        {
+            GalleryAppController.GetMediaInfo("Harbour");
+            h.Viewer.OpenInFolder("Harbour", "Note", "Lighthouse", "Harbour");
+            h.ScanArmedClue();
+            h.CloseClueCard();
+            var clues = CameraController.phoneDatabase!.harlow!.clues!;
+            clues.First(c => c.id == "clue_permits").isUnlocked = true;
+            clues.First(c => c.id == "clue_permits").isSent = true;
+            order = clues.Select(c => $"{c.id}:{c.isUnlocked}:{c.isSent}").ToList();
+            h.RunFor(1);
+            saved.SaveAndKeep(h);
+        }
+        using var again = saved.ContinueAtHome();
+        Assert.Equal(order, CameraController.phoneDatabase!.harlow!.clues!.Select(c => $"{c.id}:{c.isUnlocked}:{c.isSent}").ToList());
+        Assert.Equal("clue_harbour", CameraController.phoneDatabase.harlow.clues![0].id);
+    }
+}
