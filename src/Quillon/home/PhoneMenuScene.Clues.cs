@@ -65,7 +65,7 @@ public static partial class PhoneMenuScene
         scanner.layer4Image = layers[3];
         hexes.SetActive(false);
 
-        var bar = ClueUi.Band(frame, "ProgressBar", Spot.Bottom(24, 250), new Color(1f, 1f, 1f, 0.15f), hits: false);
+        var bar = ClueUi.Band(frame, "ProgressBar", Spot.Top(24, 300), new Color(1f, 1f, 1f, 0.15f), hits: false);
         bar.Placement.SizeDelta = new Vector2(-380, 24);
         bar.Add<RectMask>();
         scanner.progressBar = bar.Add<CanvasGroup>();
@@ -77,7 +77,7 @@ public static partial class PhoneMenuScene
 
     private static void BuildClueIcon(SceneObject frame, ClueAppearAnimScript scanner)
     {
-        var parent = ClueUi.Area(frame, "ClueIcon", Spot.At(new Vector2(1, 0), new Vector2(190, 190), new Vector2(-120, 330)));
+        var parent = ClueUi.Area(frame, "ClueIcon", Spot.At(new Vector2(1, 0), new Vector2(190, 190), new Vector2(-120, 470)));
         scanner.scanAnimParent = parent;
         var button = ClueUi.Button(parent, ClueAppearAnimScript.ScanButtonName, Spot.Fill(), new Color(0.05f, 0.2f, 0.25f, 0.92f),
             onClick: static () => ClueAppearAnimScript.instance?.TurnOnScanMode());

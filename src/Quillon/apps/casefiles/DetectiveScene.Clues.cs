@@ -38,6 +38,9 @@ public static partial class DetectiveScene
 
         var card = ClueDescriptionScript.BuildCard(screen, Ui, static () => DetectiveAppController.instance?.clueDescriptionPanel?.GoBack(),
             static () => DetectiveAppController.instance?.UploadClue2());
+        // The app's own clue view is no find: it carries no heading.
+        card.foundTitle?.Object.SetActive(false);
+        card.foundTitle = null;
         c.clueDescriptionPanel = card;
 
         if (c.openClueButton?.Parent is { } window) BuildCarousel(window, c);
@@ -80,10 +83,11 @@ public static partial class DetectiveScene
         }
         var cursor = Ui.Image(row, "ClueCursor", Spot.At(Centre, new Vector2(TileSize + 30, TileSize + 30)), new Color(1, 1, 1, 0.12f), hits: false);
         controller.clueCursor = cursor.Object.Add<ClueCursor>();
-        controller.previousButton = Ui.Label(panel, "PreviousButton", "<", Spot.At(new Vector2(0, 0.6f), new Vector2(60, 80), new Vector2(40, 0)), 60).Object.Add<Image>();
-        controller.previousButton.Color = Color.Clear;
-        controller.nextButton = Ui.Label(panel, "NextButton", ">", Spot.At(new Vector2(1, 0.6f), new Vector2(60, 80), new Vector2(-40, 0)), 60).Object.Add<Image>();
-        controller.nextButton.Color = Color.Clear;
+        controller.previousButton = Ui.Image(panel, "PreviousButton", Spot.At(new Vector2(0, 0.6f), new Vector2(50, 60), new Vector2(30, 0)),
+            sprite: "ui/play", hits: false);
+        controller.previousButton.Object.Placement.LocalEulerAngles = new Vector3(0, 0, 180);
+        controller.nextButton = Ui.Image(panel, "NextButton", Spot.At(new Vector2(1, 0.6f), new Vector2(50, 60), new Vector2(-30, 0)),
+            sprite: "ui/play", hits: false);
         controller.scrollSensitivity = 190;
         controller.decelerationRate = 40;
         controller.gravitateDuration = 0.1f;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -30,29 +29,8 @@ public partial class ChatsAppController : Behaviour
 
         chatScrollRect?.StopMovement();
         inputBlocker?.SetActive(true);
-        var content = ThreadContent;
-        Tween? move = null;
-        if (content && row)
-        {
-            var p = content!.Placement;
-            float shift = Engine.Settings.ScreenHeight / 2f - row!.Placement.Position.Y;
-            move = Tweens.To(content, () => p.AnchoredPosition, v => p.AnchoredPosition = v, p.AnchoredPosition + new Vector2(0, shift), 0.5f);
-        }
-        float timer = 0;
-        while (timer < 0.5f)
-        {
-            yield return null;
-            timer += Engine.Clock.DeltaTime;
-            float at = chatScrollRect?.VerticalNormalizedPosition ?? 0.5f;
-            if (at < 0.1f || at > 1.1f)
-            {
-                move?.Kill();
-                timer = 1;
-            }
-        }
+        yield return ScanBand.CentreOnTarget(Engine, ThreadContent, row, chatScrollRect);
         inputBlocker?.SetActive(false);
-        if (CameraController.instance is { } shell) shell.UnlockClues(id);
-        else Log.Warn($"Clue \"{id}\" not unlocked: no shell is running.");
-        if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
+        ScanBand.Unlock(id);
     }
 }
