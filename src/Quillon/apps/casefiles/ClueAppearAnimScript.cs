@@ -143,6 +143,7 @@ public partial class ClueAppearAnimScript : Behaviour
         myStartedVol = SfxVolume;
         UpdateShortcut();
         if (scanModeOn && !isAnimating) ReadInput();
+        if (hexIdle || blinkTile >= 0) UpdateHexIdle(Engine.Clock.DeltaTime);
         if (!Chasing && progressBar && progressBar!.Object.ActiveSelf && progressMeter)
         {
             var p = progressMeter!.Placement;
@@ -408,23 +409,38 @@ public partial class ClueAppearAnimScript : Behaviour
         }
     }
 
+    // The idle blink of scan mode runs in the frame itself: no waits, no tweens, nothing allocated per frame.
+    private bool hexIdle;
+    private float hexWait;
+    private int blinkTile = -1;
+    private float blinkLeft;
+    public const float BlinkTime = 0.08f;
+
     /// <summary>A random tile blinks now and then while scan mode is up.</summary>
     public IEnumerator HexIdle()
     {
-        while (true)
+        hexIdle = true;
+        hexWait = 0;
+        yield break;
+    }
+
+    private void UpdateHexIdle(float dt)
+    {
+        if (blinkTile >= 0)
         {
-            if (allImage.Count > 0)
-            {
-                var tile = allImage[Random.Shared.Next(allImage.Count)];
-                if (tile)
-                {
-                    float rest = tile.Alpha;
-                    tile.Alpha = Math.Min(1f, rest + 0.3f);
-                    tile.FadeTo(rest, 0.08f);
-                }
-            }
-            yield return Wait.Seconds(0.08f + (float)Random.Shared.NextDouble() * 0.07f);
+            blinkLeft -= dt;
+            var tile = allImage[blinkTile];
+            float rest = blinkTile < allImageAlpha.Count ? allImageAlpha[blinkTile] : 1f;
+            if (tile) tile.Alpha = blinkLeft <= 0 ? rest : rest + (Math.Min(1f, rest + 0.3f) - rest) * (blinkLeft / BlinkTime);
+            if (blinkLeft <= 0) blinkTile = -1;
         }
+        if (!hexIdle || allImage.Count == 0) return;
+        hexWait -= dt;
+        if (hexWait > 0) return;
+        var random = Engine.Random;
+        blinkTile = random.Range(0, allImage.Count);
+        blinkLeft = BlinkTime;
+        hexWait = random.Range(0.08f, 0.15f);
     }
 
     public IEnumerator ScanModeOffE()
@@ -442,6 +458,7 @@ public partial class ClueAppearAnimScript : Behaviour
         isAnimating = false;
         scanModeFrame?.Object.SetActive(false);
         progressBar?.Object.SetActive(false);
+        hexIdle = false;
         StopRoutine(nameof(HexIdle));
         StopRoutine("ChaseModeOn");
         StopRoutine("DelIdle");

@@ -144,8 +144,13 @@ public partial class ClueDescriptionScript : Behaviour
             Log.Warn($"Clue \"{owner}\" names no picture; it shows empty.");
             return "";
         }
-        return Extensions.Replace(stored!, "");
+        if (!StrippedPaths.TryGetValue(stored!, out var path))
+            StrippedPaths[stored!] = path = Extensions.Replace(stored!, "");
+        return path;
     }
+
+    /// <summary>Paths already stripped: a carousel re-dresses its tiles as it turns.</summary>
+    private static readonly Dictionary<string, string> StrippedPaths = new(StringComparer.Ordinal);
 
     /// <summary>Makes the back (or upload) label blink.</summary>
     internal static void Blink(Label? label)

@@ -108,29 +108,48 @@ public partial class CluePanelController : Behaviour
         tile.selectable = 1;
     }
 
+    // The highlight eases in the frame itself (no tweens), so a moving row allocates nothing.
+    private int highlighted = -1;
+    private float highlightLeft;
+
     private void Highlight(int s, float seconds)
+    {
+        highlighted = s;
+        highlightLeft = seconds;
+        for (int i = 0; i < clueButtons.Count; i++)
+        {
+            var group = clueButtons[i].Object.GetOrAdd<CanvasGroup>();
+            group.Interactable = i == s;
+            group.BlocksInput = i == s;
+        }
+        StepHighlight(seconds <= 0 ? 1f : 0f);
+    }
+
+    /// <summary>Moves every tile's opacity and scale the fraction <paramref name="t"/> of the way to its goal.</summary>
+    private void StepHighlight(float t)
     {
         for (int i = 0; i < clueButtons.Count; i++)
         {
             var tile = clueButtons[i];
             var group = tile.Object.GetOrAdd<CanvasGroup>();
-            float alpha = i == s ? 1f : 0.5f;
-            float scale = i == s ? 1.2f : 1.2f - 0.2f * Math.Abs(i - s);
-            group.Interactable = i == s;
-            group.BlocksInput = i == s;
-            Tweens.Kill(group);
-            Tweens.Kill(tile.Object);
-            if (seconds <= 0)
-            {
-                group.Alpha = alpha;
-                tile.Object.Placement.LocalScale = new Vector3(scale, scale, 1);
-            }
-            else
-            {
-                group.FadeTo(alpha, seconds);
-                tile.Object.Placement.ScaleTo(scale, seconds);
-            }
+            float alpha = i == highlighted ? 1f : 0.5f;
+            float scale = i == highlighted ? 1.2f : 1.2f - 0.2f * Math.Abs(i - highlighted);
+            var p = tile.Object.Placement;
+            float now = p.LocalScale.X;
+            group.Alpha += (alpha - group.Alpha) * t;
+            float next = now + (scale - now) * t;
+            if (next != now) p.LocalScale = new Vector3(next, next, 1);
         }
+    }
+
+    private void UpdateHighlight(float dt)
+    {
+        if (highlightLeft <= 0) return;
+        float step = Math.Min(dt, highlightLeft);
+        // The share of what is left that this frame covers, so the goal is met as the time runs out.
+        float t = step / highlightLeft;
+        highlightLeft -= step;
+        StepHighlight(t);
     }
 
     private void ApplyArrows(int s)
@@ -247,6 +266,7 @@ public partial class CluePanelController : Behaviour
     {
         ReadPointer();
         float dt = Engine.Clock.DeltaTime;
+        UpdateHighlight(dt);
         if (tracking)
         {
             float world = PointerWorldX;
