@@ -129,4 +129,23 @@ public class CaseFileClueTests
         h.Step();
         Assert.Equal(0, carousel.currentVelocity);
     }
+
+    [Fact]
+    public void The_key_list_pages_usable_clues_eight_to_a_page_and_leaves_out_completed_ones()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        for (int i = 0; i < 9; i++) clues.Add(new DetectiveAppController.ClueModel { id = "k" + i, name = "Key " + i, clueType = "MEDIA", isUnlocked = true });
+        clues.Add(new DetectiveAppController.ClueModel { id = "done", name = "Done", isUnlocked = true, isCompleted = true });
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+        screen.ListAvailableKeys();
+        h.Step(2);
+        var pages = screen.keyListContent!.Children.Where(p => !p.IsBeingDestroyed).ToList();
+        Assert.Equal(2, pages.Count);
+        Assert.Equal(8, pages[0].ChildCount);
+        Assert.Equal(1, pages[1].ChildCount);
+        Assert.Equal(screen.mainScreen!.Placement.Rect.Width, pages[1].Placement.AnchoredPosition.X, 1);
+        Assert.DoesNotContain(pages.SelectMany(p => p.Children), t => t.Get<KeyObjectScript>()!.myClueModel!.id == "done");
+    }
 }

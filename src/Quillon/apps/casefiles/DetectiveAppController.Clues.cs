@@ -349,3 +349,50 @@ public partial class DetectiveAppController : Behaviour
         restoring = false;
     }
 }
+
+public partial class DetectiveAppController
+{
+    /// <summary>Template of one page of the reconstruction's key list, eight tiles to a page.</summary>
+    public SceneObject? clueScroll;
+    /// <summary>Template of one tile of the reconstruction's key list.</summary>
+    public KeyObjectScript? keyPrefab;
+
+    public const int KeysPerPage = 8;
+
+    public void ListAvailableKeys() => Run(ListAvailableKeysE(), nameof(ListAvailableKeysE));
+
+    /// <summary>The clues still usable as a folder's key (found, not completed), eight to a page, pages side by
+    /// side one app-width apart.</summary>
+    public IEnumerator ListAvailableKeysE()
+    {
+        if (keyListContent == null) yield break;
+        foreach (var child in keyListContent.Children.ToArray()) child.Destroy();
+        float width = Object.Placement.Rect.Width;
+        if (mainScreen) width = mainScreen!.Placement.Rect.Width;
+        SceneObject? page = null;
+        int count = 0, pages = 0;
+        foreach (var clue in CameraController.phoneDatabase?.harlow?.clues ?? new())
+        {
+            if (clue is not { isUnlocked: true, isCompleted: false } || !clueScroll || !keyPrefab) continue;
+            if (count % KeysPerPage == 0)
+            {
+                page = SceneObject.Instantiate(clueScroll!, keyListContent);
+                page.SetActive(true);
+                page.Placement.AnchoredPosition = new Vector2(pages * width, 0);
+                pages++;
+            }
+            var tile = SceneObject.Instantiate(keyPrefab!.Object, page!).Get<KeyObjectScript>()!;
+            tile.Object.SetActive(true);
+            tile.myClueModel = clue;
+            tile.ShowPicture(clue);
+            if (tile.keyName)
+            {
+                tile.keyName!.Text = clue.name ?? "";
+                Font(tile.keyName, Warden);
+            }
+            tile.selectable = 1;
+            count++;
+        }
+        yield return null;
+    }
+}

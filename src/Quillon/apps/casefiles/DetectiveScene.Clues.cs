@@ -43,6 +43,16 @@ public static partial class DetectiveScene
         card.foundTitle = null;
         c.clueDescriptionPanel = card;
 
+        var templates = screen.Find("Templates") ?? screen;
+        var keyPage = Ui.Area(templates, "ClueScroll", Spot.Fill());
+        var pageGrid = keyPage.Add<GridLayout>();
+        pageGrid.Constraint = GridConstraint.FixedColumnCount;
+        pageGrid.ConstraintCount = 4;
+        pageGrid.CellSize = new Vector2(TileSize, TileSize);
+        pageGrid.Spacing = new Vector2(24, 24);
+        c.clueScroll = keyPage;
+        c.keyPrefab = BuildKeyTile(templates, "KeyPrefab", grid: false);
+
         if (c.openClueButton?.Parent is { } window) BuildCarousel(window, c);
         BuildRestorePanel(screen, c);
     }
