@@ -45,7 +45,8 @@ public class ClueScanBenchmark
             clues.Add(clue);
             DetectiveAppController.myClueDictionary[clue.id] = clue;
         }
-        CameraController.instance!.LoadApp(DetectiveScene.Name);
+        var shell = CameraController.instance!;
+        shell.Run(shell.LoadApp(DetectiveScene.Name));
         engine.StepFrames(120, FrameTime);
         var app = DetectiveAppController.instance ?? throw new InvalidOperationException("The case-file app did not open.");
         app.clueSelectPanel!.SetActive(true);
