@@ -58,3 +58,32 @@ public class ClueFrameCostTests
         Assert.Equal(0, Allocations.During(() => h.Step(3)));
     }
 }
+
+public class ScannerShortcutTests
+{
+    [Theory]
+    [InlineData(3, 0, false, "3")]
+    [InlineData(0, 1, false, "!")]
+    [InlineData(0, 0, true, "!")]
+    [InlineData(0, 0, false, null)]
+    public void The_shortcut_badge_reads_the_case_file_entry_itself(int count, int unlock, bool unseenFeed, string? shown)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var scanner = ScanSteps.Scanner;
+        var badge = scanner.Object.AddChild("Badge");
+        scanner.harlowNotiBadge = badge;
+        scanner.harlowNotiText = badge.AddChild("Count").Add<Quillon.Engine.Label>();
+        var app = PhoneMenuManager.GetAppInfo("Detective")!;
+        app.notification = count;
+        app.availableUnlock = unlock;
+        app.availableinteraction = 0;
+        var harlow = CameraController.phoneDatabase!.harlow!;
+        harlow.liveFeedUnlocked = unseenFeed;
+        harlow.liveFeedFirstSeen = false;
+        // Another app's count, wherever it stands in the menu, is not the badge's.
+        PhoneMenuManager.GetAppInfo("Phone")!.notification = 7;
+        h.Step();
+        Assert.Equal(shown != null, badge.ActiveSelf);
+        if (shown != null) Assert.Equal(shown, scanner.harlowNotiText.Text);
+    }
+}
