@@ -35,6 +35,8 @@ public static class ContentNames
         "ui/call-unmute", "ui/call-watch",
         "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",
         "ui/calllog-call",
+        "harlow/hex", "harlow/mail_icon", "harlow/mic_wave", "harlow/frame_gallery", "harlow/frame_surfer", "harlow/frame_chat",
+        "harlow/frame_chat_noback", "harlow/frame_mail", "harlow/frame_mail_noback",
     ];
 
     /// <summary>What the home grid adds to a corrupted app's icon path.</summary>

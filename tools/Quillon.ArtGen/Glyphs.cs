@@ -51,6 +51,13 @@ public static class Glyphs
             case "calllog-missed": MissedArrow(c, s); break;
             case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
             case "calllog-call": Handset(c, s, SKColors.White, 0); break;
+            case "hex": Hexagon(c, s); break;
+            case "mail_icon": Letter(c, s); break;
+            case "mic_wave": SoundWave(c, s); break;
+            case "frame_gallery": Band(c, s, Hex("#F0923A")); break;
+            case "frame_surfer": Band(c, s, Hex("#1C9EA3")); break;
+            case "frame_chat" or "frame_chat_noback": Band(c, s, Hex("#2FB872")); break;
+            case "frame_mail" or "frame_mail_noback": Band(c, s, Hex("#3A8DDE")); break;
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
@@ -307,5 +314,52 @@ public static class Glyphs
         using var mark = Stroke(colour, s * 0.11f);
         c.DrawLine(s * 0.33f, s * 0.33f, s * 0.67f, s * 0.67f, mark);
         c.DrawLine(s * 0.67f, s * 0.33f, s * 0.33f, s * 0.67f, mark);
+    }
+
+    /// <summary>The scanner's tile: a flat-topped hexagon outline, drawn white for the screen to tint.</summary>
+    private static void Hexagon(SKCanvas c, float s)
+    {
+        using var edge = Stroke(SKColors.White, s * 0.07f);
+        using var path = new SKPath();
+        for (int i = 0; i < 6; i++)
+        {
+            double a = Math.PI / 3 * i;
+            float x = s / 2 + s * 0.42f * (float)Math.Cos(a), y = s / 2 + s * 0.42f * (float)Math.Sin(a);
+            if (i == 0) path.MoveTo(x, y); else path.LineTo(x, y);
+        }
+        path.Close();
+        c.DrawPath(path, edge);
+    }
+
+    /// <summary>An envelope: the sign of a quoted mail.</summary>
+    private static void Letter(SKCanvas c, float s)
+    {
+        using var paper = Fill(Hex("#3A8DDE"));
+        c.DrawRoundRect(new SKRect(s * 0.1f, s * 0.22f, s * 0.9f, s * 0.78f), s * 0.06f, s * 0.06f, paper);
+        using var flap = Stroke(SKColors.White, s * 0.06f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.14f, s * 0.28f);
+        path.LineTo(s * 0.5f, s * 0.54f);
+        path.LineTo(s * 0.86f, s * 0.28f);
+        c.DrawPath(path, flap);
+    }
+
+    /// <summary>Upright bars of varied height: a voice line's wave.</summary>
+    private static void SoundWave(SKCanvas c, float s)
+    {
+        using var bar = Stroke(SKColors.White, s * 0.06f);
+        float[] heights = { 0.2f, 0.45f, 0.7f, 0.35f, 0.55f, 0.25f, 0.6f, 0.3f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            float x = s * (0.1f + i * 0.114f), h = s * heights[i] / 2;
+            c.DrawLine(x, s / 2 - h, x, s / 2 + h, bar);
+        }
+    }
+
+    /// <summary>A clue card's source band: one colour, stretched along the card's top.</summary>
+    private static void Band(SKCanvas c, float s, SKColor colour)
+    {
+        using var fill = Fill(colour);
+        c.DrawRect(0, 0, s, s, fill);
     }
 }

@@ -83,6 +83,8 @@ public partial class GameEventManager : Behaviour
                 unit.status = "unlocked";
                 if (DetectiveAppController.instance is { } app && P(p, 0) != "lanthornHeli" && P(p, 0) != "lanthornHeliCorrupted")
                     app.RestoreAnim(op.parameters);
+                // No sequence to carry it: the follow-up still runs.
+                else DetectiveAppController.RunFollowUp(op.parameters!);
                 return;
             }
             case "presentFolder":

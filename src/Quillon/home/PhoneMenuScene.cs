@@ -51,6 +51,7 @@ public static partial class PhoneMenuScene
         BuildNotificationBanner(scene, shell);
         BuildHomeStart(scene, shell);
         BuildOverlayHosts(scene, shell);
+        BuildClueOverlay(scene, shell);
         BuildQuickAccess(scene, shell);
         BuildAmbientScares(scene);
         BuildBackdrop(scene);
@@ -60,6 +61,7 @@ public static partial class PhoneMenuScene
     static partial void BuildNotificationBanner(Scene scene, CameraController shell);
     static partial void BuildHomeStart(Scene scene, CameraController shell);
     static partial void BuildOverlayHosts(Scene scene, CameraController shell);
+    static partial void BuildClueOverlay(Scene scene, CameraController shell);
     static partial void BuildQuickAccess(Scene scene, CameraController shell);
     static partial void BuildAmbientScares(Scene scene);
 

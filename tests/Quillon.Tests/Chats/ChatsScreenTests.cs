@@ -10,9 +10,8 @@ public class ChatsScreenTests
 
     private static ClueAppearAnimScript AddScanner(OwnCastAtHomeFixture f)
     {
-        var scanner = CameraController.instance!.Object.AddChild("ClueScanner").Add<ClueAppearAnimScript>();
-        ClueAppearAnimScript.instance = scanner;
-        return scanner;
+        // The shell's own scanner on its bottom overlay frame.
+        return CameraController.instance!.overlayBottomFrame!.Get<ClueAppearAnimScript>()!;
     }
 
     private static SenderMessageModel ClueSays(string text, string clue)

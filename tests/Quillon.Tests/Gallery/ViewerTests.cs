@@ -226,6 +226,9 @@ public class ViewerTests
         Assert.Null(h.Viewer.Screen.myClue);
         Assert.False(scanner.isOn);
         Assert.False(h.Viewer.Screen.lockToggle);
+        // The clue-found card comes up over the viewer; the player closes it.
+        CameraController.instance!.clueDescriptionPanel!.Get<ClueDescriptionScript>()!.GoBackFade();
+        h.RunFor(0.7f);
 
         // Swiping away from a still with an offered clue takes the offer back.
         h.Viewer.Screen.OfferClue(clue, null);

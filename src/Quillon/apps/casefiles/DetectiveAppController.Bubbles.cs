@@ -311,7 +311,4 @@ public partial class DetectiveAppController : Behaviour
         _ => null,
     };
 
-    /// <summary>The clue's description panel, in its least form.</summary>
-    public void FormatClueDescription(ClueModel clue, int index) =>
-        Log.Info($"Clue \"{clue.id}\" description asked for (the description panel is not built yet).");
 }

@@ -645,8 +645,8 @@ public partial class DetectiveAppController : Behaviour
         if (sendable) p.MoveXTo(ClueIconSendableX, SlideTime);
     }
 
-    /// <summary>The carousel of clues to send is the clue upload's; it is not built yet.</summary>
-    public void OpenClueSelect() => Log.Info("Owner chat: the clue carousel is not built yet.");
+    /// <summary>The upload button's tap.</summary>
+    public void OpenClueSelect() => UploadClue();
 
     // ---- the record form's keyboard ----
 

@@ -416,21 +416,6 @@ public partial class DetectiveAppController : Behaviour
         topBarTitle!.Text = key == null ? title : LocalizationManager.GetLocalizedValue(key, title);
     }
 
-    /// <summary>The clue tab lists every unlocked clue by name, newest first as the record keeps them.</summary>
-    public void ListAllKeys()
-    {
-        if (keyListContent == null) return;
-        foreach (var child in keyListContent.Children.ToArray()) child.Destroy();
-        foreach (var clue in CameraController.phoneDatabase?.harlow?.clues ?? new())
-        {
-            if (clue is not { isUnlocked: true } || !folderTemplate) continue;
-            var tile = SceneObject.Instantiate(folderTemplate!, keyListContent);
-            tile.SetActive(true);
-            tile.Name = "Clue_" + clue.id;
-            if (tile.GetInChildren<Label>(true) is { } label) label.Text = clue.name ?? clue.id ?? "";
-        }
-    }
-
     /// <summary>The contact list's owner row: the thread slides in again over the list.</summary>
     public void OpenOwnerThread()
     {

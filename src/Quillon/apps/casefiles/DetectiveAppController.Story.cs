@@ -19,7 +19,5 @@ public partial class DetectiveAppController : Behaviour
         if (folder != null) folder.isUnlocked = true;
     }
 
-    /// <summary>The full version plays the restore animation for these restore units unless one is running.</summary>
-    public void RestoreAnim(string[]? unlockTarget) { }
 
 }

@@ -93,6 +93,7 @@ public static partial class DetectiveScene
         c.inputBlocker = blocker;
 
         StatusBarPiece.Build(screen, Ui);
+        BuildClues(screen, c);
 
         var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;

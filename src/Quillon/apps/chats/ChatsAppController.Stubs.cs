@@ -22,9 +22,9 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The full version runs the statue chase in the thread.</summary>
     public IEnumerator AngelAI() { yield break; }
 
+    /// <summary>The full version plays the chase's first scan in the thread.</summary>
+    public IEnumerator AngelFirstScan() { yield break; }
+
     /// <summary>The full version runs the final deletion sequence.</summary>
     public IEnumerator ZeridDeletion() { yield break; }
-
-    /// <summary>The scanner's callback once a clue bubble is scanned; the full version unlocks the clues it carries.</summary>
-    public void UnlockClues() { }
 }

@@ -92,29 +92,8 @@ public partial class EmailAppController : Behaviour, IWebPanelHost
         emailScrollRect?.StopMovement();
         if (inputBlocker) inputBlocker!.SetActive(true);
         // The content moves so that the target ends at the screen's middle.
-        Tween? move = null;
-        if (content && target)
-        {
-            var p = content!.Placement;
-            float shift = Engine.Settings.ScreenHeight / 2f - target!.Placement.Position.Y;
-            var end = p.AnchoredPosition + new Vector2(0, shift);
-            move = Tweens.To(content, () => p.AnchoredPosition, v => p.AnchoredPosition = v, end, 0.5f);
-        }
-        float timer = 0;
-        while (timer < 0.5f)
-        {
-            yield return null;
-            timer += Engine.Clock.DeltaTime;
-            float at = emailScrollRect?.VerticalNormalizedPosition ?? 0.5f;
-            if (at < 0.1f || at > 1.1f)
-            {
-                move?.Kill();
-                timer = 1;
-            }
-        }
-        if (CameraController.instance is { } shell) shell.UnlockClues(id);
-        else Log.Warn($"Clue \"{id}\" not unlocked: no shell is running.");
-        if (Scanner is { isOn: true } scanner) scanner.HideClueIcon();
+        yield return ScanBand.CentreOnTarget(Engine, content, target, emailScrollRect);
+        ScanBand.Unlock(id);
         if (inputBlocker) inputBlocker!.SetActive(false);
     }
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+public static partial class PhoneMenuScene
+{
+    private static readonly UiKit ClueUi = new(PhoneTheme.Overlays);
+    /// <summary>Tiles per layer of the scan-mode frame, and their resting opacities from the outer layer in.</summary>
+    public const int HexTilesPerLayer = 6;
+    private static readonly float[] HexLayerAlpha = { 0.55f, 0.4f, 0.28f, 0.18f };
+    private static readonly Color ScanCyan = new(0.35f, 0.95f, 1f, 1f);
+
+    /// <summary>The shell's bottom overlay frame with the clue scanner, the scan tint, and the clue-found card above
+    /// everything else the overlay holds.</summary>
+    static partial void BuildClueOverlay(Scene scene, CameraController shell)
+    {
+        var overlay = shell.overlayCanvas;
+        if (!overlay) return;
+
+        var effectImage = ClueUi.Image(overlay!, "ScanEffect", Spot.Fill(), new Color(0.3f, 1f, 1f, 0f), hits: false);
+        var effect = effectImage.Object.Add<ScanEffect>();
+        effect.Enabled = false;
+        effectImage.Enabled = false;
+        shell.scanEffect = effect;
+
+        var frame = ClueUi.Area(overlay!, "OverlayBottomFrame", Spot.Fill());
+        shell.overlayBottomFrame = frame;
+        var scanner = frame.Add<ClueAppearAnimScript>();
+        BuildScanModeFrame(frame, scanner);
+        BuildClueIcon(frame, scanner);
+        scanner.scanBgmSource = frame.AddChild("ScanHoldSource").Add<AudioSource>();
+        scanner.scanBgmSource2 = frame.AddChild("ScanIdleSource").Add<AudioSource>();
+        scanner.offSet = 0.8f;
+
+        shell.clueDescriptionPanel = BuildClueFoundCard(overlay!);
+    }
+
+    private static void BuildScanModeFrame(SceneObject frame, ClueAppearAnimScript scanner)
+    {
+        var hexes = ClueUi.Area(frame, "ScanModeFrame", Spot.Fill());
+        scanner.scanModeFrame = hexes.Add<CanvasGroup>();
+        var layers = new Image[4][];
+        for (int l = 0; l < 4; l++)
+        {
+            layers[l] = new Image[HexTilesPerLayer];
+            float inset = 30 + l * 70;
+            for (int i = 0; i < HexTilesPerLayer; i++)
+            {
+                // Three tiles down each side, each layer a step further in.
+                bool left = i < HexTilesPerLayer / 2;
+                int row = i % (HexTilesPerLayer / 2);
+                var anchor = new Vector2(left ? 0 : 1, 0.2f + row * 0.3f);
+                var tile = ClueUi.Image(hexes, $"Hex{l + 1}_{i + 1}",
+                    Spot.At(anchor, new Vector2(110, 96), new Vector2(left ? inset + 55 : -inset - 55, 0)),
+                    ScanCyan.WithAlpha(0), sprite: "harlow/hex", hits: false);
+                layers[l][i] = tile;
+                scanner.allImage.Add(tile);
+                scanner.allImageAlpha.Add(HexLayerAlpha[l]);
+            }
+        }
+        scanner.layer1Image = layers[0];
+        scanner.layer2Image = layers[1];
+        scanner.layer3Image = layers[2];
+        scanner.layer4Image = layers[3];
+        hexes.SetActive(false);
+
+        var bar = ClueUi.Band(frame, "ProgressBar", Spot.Top(24, 300), new Color(1f, 1f, 1f, 0.15f), hits: false);
+        bar.Placement.SizeDelta = new Vector2(-380, 24);
+        bar.Add<RectMask>();
+        scanner.progressBar = bar.Add<CanvasGroup>();
+        var meter = ClueUi.Band(bar, "ProgressMeter", Spot.Fill(), ScanCyan, hits: false);
+        meter.Placement.AnchoredPosition = new Vector2(-ClueAppearAnimScript.MeterTravel, 0);
+        scanner.progressMeter = meter;
+        bar.SetActive(false);
+    }
+
+    private static void BuildClueIcon(SceneObject frame, ClueAppearAnimScript scanner)
+    {
+        var parent = ClueUi.Area(frame, "ClueIcon", Spot.At(new Vector2(1, 0), new Vector2(190, 190), new Vector2(-120, 470)));
+        scanner.scanAnimParent = parent;
+        var button = ClueUi.Button(parent, ClueAppearAnimScript.ScanButtonName, Spot.Fill(), new Color(0.05f, 0.2f, 0.25f, 0.92f),
+            onClick: static () => ClueAppearAnimScript.instance?.TurnOnScanMode());
+        var icon = ClueUi.Image(button.Object, "ScanAnim", Spot.At(new Vector2(0.5f, 0.62f), new Vector2(96, 84)), ScanCyan,
+            sprite: "harlow/hex", hits: false);
+        icon.Object.Placement.LocalScale = Vector3.Zero;
+        scanner.scanAnim = icon.Object;
+        scanner.scanCaption = ClueUi.Label(button.Object, "ScanCaption", "SCAN",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(0, 12)), 30, ScanCyan);
+        parent.SetActive(false);
+    }
+
+    private static SceneObject BuildClueFoundCard(SceneObject overlay) =>
+        ClueDescriptionScript.BuildCard(overlay, ClueUi,
+            static () => CameraController.instance?.clueDescriptionPanel?.Get<ClueDescriptionScript>()?.GoBackFade(), null).Object;
+}
