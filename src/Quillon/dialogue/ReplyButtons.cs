@@ -55,6 +55,18 @@ public static class ReplyButtons
         for (int i = slot; i < pool.Count; i++) pool[i].Object.SetActive(false);
     }
 
+    /// <summary>Console navigation steps through the shown reply buttons; the send button closes them again.</summary>
+    public static void OfferToNavigation(List<ReplyButtonWrapper> pool, Button? send)
+    {
+        if (PlayerController.instance is not { } nav) return;
+        var shown = new List<Button>(pool.Count);
+        foreach (var b in pool)
+            if (b.Object.ActiveSelf && b.Get<Button>() is { } button) shown.Add(button);
+        nav.SetSelectableButtons(shown, 0);
+        nav.SetRightTriggerButton(send);
+        nav.SetNegativeButton(send);
+    }
+
     /// <summary>An evidence reply: live in <paramref name="unlockedColour"/> while its clue is unlocked, else
     /// blurred, its words hidden and the button dead.</summary>
     public static void Evidence(ReplyButtonWrapper button, string text, string unlockedColour, string fontType, Action send)

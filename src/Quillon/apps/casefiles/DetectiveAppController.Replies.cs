@@ -173,6 +173,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenMessageAnim()
     {
         inputBlocker?.SetActive(true);
+        PlayerController.instance?.isActive = false;
         yield return Wait.NextFrame;
         var panel = messageOptionsPanel;
         if (panel != null && !panel.ActiveSelf)
@@ -185,15 +186,21 @@ public partial class DetectiveAppController : Behaviour
         panel?.Placement.MoveYTo(h, SlideTime).Eased();
         sendMessagePanel?.Placement.MoveYTo(h + DetectiveScene.SendBarHeight, SlideTime).Eased();
         MoveThreadBottom(h + DetectiveScene.SendBarHeight);
+        // The newest lines rise with the thread's bottom edge, above the options.
+        if (chatScrollRect is { } thread)
+            Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
         PlayerController.instance?.SwitchLayer(ReplyLayer, false);
+        ReplyButtons.OfferToNavigation(messageButtons, SendButton);
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
+        PlayerController.instance?.isActive = true;
     }
 
     public IEnumerator CloseMessageAnim()
     {
         if (messageOptionsPanel is not { ActiveSelf: true }) yield break;
         inputBlocker?.SetActive(true);
+        PlayerController.instance?.isActive = false;
         yield return Wait.NextFrame;
         messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
         sendMessagePanel?.Placement.MoveYTo(DetectiveScene.SendBarRestY, SlideTime).Eased();
@@ -201,6 +208,8 @@ public partial class DetectiveAppController : Behaviour
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         messageOptionsPanel?.SetActive(false);
+        onScreenKeyboard?.Object.SetActive(false);
+        PlayerController.instance?.isActive = true;
     }
 
     private Tween? threadBottomSlide;
@@ -408,38 +417,32 @@ public partial class DetectiveAppController : Behaviour
 
     // ---- media and restores ----
 
-    /// <summary>Opens the media picker; the case file's picker is the gallery's, which this build does not hold,
-    /// so the tap is logged and the thread stays as it was.</summary>
-    public void SelectMedia() => Log.Info("Owner chat: the media picker is not built yet; pick with SendMedia.");
+    /// <summary>The gallery placed in this scene as the media picker.</summary>
+    public GalleryAppController? galleryAppController;
+
+    /// <summary>Opens the media picker over the thread.</summary>
+    public void SelectMedia() => MediaPicker.Open(this, galleryAppController, "Case-file screen");
+
+    public IEnumerator SelectMediaE() => MediaPicker.SlideIn(galleryAppController!);
 
     /// <summary>Sends the offered media reply that names the item, else the first "?" media reply with the item's
-    /// name; a name no reply takes sends nothing.</summary>
+    /// name; a name no reply takes sends nothing (the picker still closes).</summary>
     public void SendMedia(string selectedMediaName)
     {
-        int n = 0, wildcard = -1;
-        UserMessageModel? wild = null;
-        foreach (var conversation in availableConversations)
-            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
-            {
-                int number = n++;
-                var text = reply?.message ?? "";
-                if (!text.Contains("gallery://", StringComparison.Ordinal)) continue;
-                var name = CaptionTail.Replace(UpToLastSlash.Replace(text, ""), "");
-                if (name == selectedMediaName)
-                {
-                    SendMessage(number);
-                    return;
-                }
-                if (name == "?" && wildcard < 0) (wildcard, wild) = (number, reply);
-            }
-        if (wildcard < 0 || wild == null)
-        {
-            Log.Info($"Owner chat: no reply takes the media \"{selectedMediaName}\"; nothing sent.");
-            return;
-        }
-        var own = wild.message;
-        wild.message = own!.Replace("?", selectedMediaName, StringComparison.Ordinal);
-        SendMessage(wildcard);
+        MediaPicker.CloseViewer();
+        CloseGallery();
+        int number = MediaPicker.Choose(availableConversations, selectedMediaName);
+        if (number >= 0) SendMessage(number);
+        else Log.Info($"Owner chat: no reply takes the media \"{selectedMediaName}\"; nothing sent.");
+    }
+
+    public void CloseGallery() => Run(CloseGalleryE(), nameof(CloseGalleryE));
+
+    public IEnumerator CloseGalleryE()
+    {
+        if (chatWindow) chatWindow!.Placement.MoveTo(Vector2.Zero, SlideTime);
+        var activity = selectedContact is { } c ? ChatApp.ThreadActivity(ChatOrigin, c) : null;
+        yield return MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow, activity, ReplyLayer);
     }
 
     /// <summary>A restored message loses its corruption in the history and the thread is rebuilt where it was.</summary>

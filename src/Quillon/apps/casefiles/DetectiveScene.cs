@@ -54,6 +54,7 @@ public static class DetectiveScene
         BuildPanels(main, c);
         BuildTopBar(screen, c);
         BuildTabBar(screen, c);
+        c.galleryAppController = GalleryScene.BuildPicker(screen, static () => DetectiveAppController.instance?.CloseGallery());
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);

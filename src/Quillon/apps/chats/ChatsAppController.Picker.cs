@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using System.Text.RegularExpressions;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -12,100 +10,26 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The gallery placed in this scene as the media picker.</summary>
     public GalleryAppController? galleryAppController;
 
-    public const float PickerSlideSeconds = 0.5f;
-    private static readonly Vector2 PickerAway = new(1080, 0);
-    private static readonly Regex MediaReplyPath = new(".*/", RegexOptions.CultureInvariant);
-    private static readonly Regex MediaReplyCaption = new(@"\s=\s.+", RegexOptions.CultureInvariant);
+    public const float PickerSlideSeconds = MediaPicker.SlideSeconds;
 
     /// <summary>Opens the media picker over the thread.</summary>
-    public void SelectMedia()
-    {
-        if (galleryAppController is not { } picker || !picker)
-        {
-            Log.Warn("Chats: this scene has no media picker.");
-            return;
-        }
-        picker.Object.SetActive(true);
-        picker.Run(picker.LoadGallery(), nameof(GalleryAppController.LoadGallery));
-        Run(SelectMediaE(), nameof(SelectMediaE));
-        CameraController.CurrentActivity = (CameraController.currentActivity ?? "") + "_SelectMedia";
-    }
+    public void SelectMedia() => MediaPicker.Open(this, galleryAppController, "Chats");
 
-    public IEnumerator SelectMediaE()
-    {
-        var picker = galleryAppController!;
-        picker.Object.SetActive(true);
-        picker.galleryScreen?.SetActive(true);
-        GalleryAppController.instance = picker;
-        if (picker.galleryScreen?.Get<CanvasGroup>() is { } screenGroup) screenGroup.Alpha = 1;
-        if (picker.galleryBodyPanel) picker.galleryBodyPanel!.Alpha = 1;
-        foreach (var screen in PickerScreens(picker))
-        {
-            screen.Placement.AnchoredPosition = PickerAway;
-            screen.Placement.MoveTo(Vector2.Zero, PickerSlideSeconds);
-        }
-        yield return Wait.Seconds(PickerSlideSeconds);
-    }
+    public IEnumerator SelectMediaE() => MediaPicker.SlideIn(galleryAppController!);
 
     /// <summary>The viewer's send action in picker mode: the viewer closes, the picker slides away, and the offered
     /// reply that names the item (or a reply that takes any item) is sent.</summary>
     public void SendMedia(string selectedMediaName)
     {
-        if (CameraController.mediaInstance is { } viewer && viewer) viewer.SetActive(false);
-        var media = MediaManager.instance;
-        if (media is not null)
-        {
-            if (media.GetBGMIsPlaying()) media.StopBGM();
-            media.CloseViewerVideo();
-        }
-        MediaManager.PlaceSubtitlePanel();
-        CameraController.ReturnToPreviousActivity();
+        MediaPicker.CloseViewer();
         CloseGallery();
-
-        int n = 0;
-        foreach (var reply in AllReplies())
-        {
-            int number = n++;
-            if (ReducedMediaReply(reply?.message) != selectedMediaName) continue;
-            SendMessage(number);
-            return;
-        }
-        n = 0;
-        foreach (var reply in AllReplies())
-        {
-            int number = n++;
-            if (reply == null || ReducedMediaReply(reply.message) != "?") continue;
-            reply.message = reply.message!.Replace("?", selectedMediaName, StringComparison.Ordinal);
-            SendMessage(number);
-            return;
-        }
-        Log.Info($"Chats: \"{selectedMediaName}\" answers none of the offered replies; nothing is sent.");
+        int number = MediaPicker.Choose(availableConversations, selectedMediaName);
+        if (number >= 0) SendMessage(number);
+        else Log.Info($"Chats: \"{selectedMediaName}\" answers none of the offered replies; nothing is sent.");
     }
-
-    /// <summary>A reply's text without its folder path and caption: "gallery://photos/beach.jpg = The beach" is "beach.jpg".</summary>
-    private static string ReducedMediaReply(string? text) =>
-        MediaReplyCaption.Replace(MediaReplyPath.Replace(text ?? "", ""), "");
 
     public void CloseGallery() => Run(CloseGalleryE(), nameof(CloseGalleryE));
 
-    private IEnumerator CloseGalleryE()
-    {
-        if (galleryAppController is not { } picker || !picker) yield break;
-        foreach (var screen in PickerScreens(picker)) screen.Placement.MoveTo(PickerAway, PickerSlideSeconds);
-        chatWindow?.SetActive(true);
-        CameraController.onMediaClose = OpenChatWindow;
-        if (selectedContact is { } contact) CameraController.CurrentActivity = ThreadActivity(contact);
-        PlayerController.instance?.SwitchLayer("Chats_Messaging_Reply", false);
-        yield return Wait.Seconds(PickerSlideSeconds);
-        picker.galleryScreen?.SetActive(false);
-        picker.folderScreen?.SetActive(false);
-        picker.Object.SetActive(false);
-        if (ReferenceEquals(GalleryAppController.instance, picker)) GalleryAppController.instance = null;
-    }
-
-    private static IEnumerable<SceneObject> PickerScreens(GalleryAppController picker)
-    {
-        if (picker.galleryScreen != null) yield return picker.galleryScreen;
-        if (picker.folderScreen != null) yield return picker.folderScreen;
-    }
+    private IEnumerator CloseGalleryE() => MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow,
+        selectedContact is { } contact ? ThreadActivity(contact) : null, "Chats_Messaging_Reply");
 }

@@ -200,15 +200,7 @@ public partial class ChatsAppController : Behaviour
         sendMessagePanel?.Placement.MoveYTo(h + 150 + ChatsScene.SendBarHeight, SlideTime).Eased();
         SlideThread(h);
         SwitchLayer(ReplyLayer);
-        if (PlayerController.instance is { } nav)
-        {
-            var shown = new List<Button>(messageButtons.Count);
-            foreach (var b in messageButtons)
-                if (b.Object.ActiveSelf && b.Get<Button>() is { } button) shown.Add(button);
-            nav.SetSelectableButtons(shown, 0);
-            nav.SetRightTriggerButton(SendButton);
-            nav.SetNegativeButton(SendButton);
-        }
+        ReplyButtons.OfferToNavigation(messageButtons, SendButton);
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         SetNavigationInput(true);
