@@ -74,6 +74,30 @@ public class CaseFileBadgeTests
         h.RunFor(0.6f);
         Assert.False(keyboard.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tap_on_the_form_keyboard_or_a_field_keeps_it_up_and_a_tap_elsewhere_takes_it_down()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+        var field = screen.chatPanel!.AddChild("NameInputField");
+        field.Placement.SizeDelta = new System.Numerics.Vector2(300, 80);
+        field.Add<Image>();
+        screen.detInputFields = new[] { field.Add<InputField>() };
+        var keyboard = screen.onScreenKeyboardDet!;
+        screen.OpenKeyboardDet(0);
+        h.RunFor(0.6f);
+
+        h.TapAt(keyboard.Placement.WorldRect.Center);
+        Assert.True(screen.isKeyboardOn);
+        h.TapAt(field.Placement.WorldRect.Center);
+        Assert.True(screen.isKeyboardOn);
+        h.Tap(screen.topBarTitle!.Object);
+        Assert.False(screen.isKeyboardOn);
+        h.RunFor(0.6f);
+        Assert.False(keyboard.Object.ActiveSelf);
+    }
 }
 
 /// <summary>The clue-upload button in the send bar's place.</summary>

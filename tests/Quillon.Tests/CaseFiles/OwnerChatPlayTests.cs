@@ -64,9 +64,21 @@ public class OwnerChatPlayTests
         Assert.False(det.Screen.isKeyboardOn);
         Assert.Contains("Lantern", det.Bubbles());
 
-        // A picture as a reply, picked as the gallery's picker would hand it over.
+        // A picture as a reply, picked in the thread's own gallery and sent from its viewer.
         det.WaitForReplies(20);
+        det.TapSend();
+        det.TapReply("the harbour photo");
+        h.RunFor(0.6f);
+        var picker = det.Screen.galleryAppController!;
+        Assert.Same(picker, GalleryAppController.instance);
+        GalleryAppController.GetMediaInfo("Harbour")!.isHidden = false;
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.TapTile("Harbour");
         det.Screen.SendMedia("Harbour");
+        h.RunFor(0.6f);
+        Assert.False(picker.Object.ActiveSelf);
+        Assert.Null(GalleryAppController.instance);
+        Assert.Equal("Detective_Chats_harlow.harlow_Harlow", CameraController.currentActivity);
         h.RunUntil(() => h.FindText("That's all for tonight.") != null, 15);
         // Then the harbour cameras, which open the feed tab.
         h.RunUntil(() => h.FindText("Open them in the Live Feed tab and find what the camera was pointed at.") != null, 20);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Quillon.Engine;
@@ -32,7 +31,6 @@ public partial class DetectiveAppController : Behaviour
     public const float ClueIconRestX = 30.5f, ClueIconSendableX = 36f;
     private const float SlideTime = 0.5f;
     private const string KeyboardLayer = "Chats_Keyboard";
-    private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
     private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
 
     private Button? SendButton => sendMessagePanel?.sendButtonImage?.Object.Get<Button>();
@@ -85,83 +83,25 @@ public partial class DetectiveAppController : Behaviour
         fill.Placement.LocalScale = new Vector3(left, 1, 1);
     }
 
-    /// <summary>One button per offered reply; every reply has a choice number counted over the whole offer.</summary>
+    /// <summary>One button per offered reply; the owner chat shows a reply's marks as written.</summary>
     private int OptionPass(DialogueTreeModel tree, bool startTimedReplies, string unlockedClueColour)
     {
-        useKeyboard = false;
-        int n = 0, s = 0;
-        foreach (var conversation in availableConversations)
-        {
-            bool typed = false;
-            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
-            {
-                int number = n++;
-                if (typed || reply == null) continue;
-                var text = reply.message ?? "";
-                if (text.Contains("visualtimer://", StringComparison.Ordinal) || text.Contains("timer://", StringComparison.Ordinal))
-                {
-                    bool visual = text.Contains("visualtimer://", StringComparison.Ordinal);
-                    StartCountdown(text, visual ? "visualtimer://" : "timer://", startTimedReplies);
-                    if (visual) forcedReply = true;
-                    else timedReply = true;
-                    continue;
-                }
-                if (!DialogueRules.Holds(reply.tags, tree)) continue;
-                if (text.Contains("keyboard://", StringComparison.Ordinal))
-                {
-                    if (onScreenKeyboard?.inputField is { } field && field)
-                        field.ContentType = text.Contains("keyboard://numeric/", StringComparison.Ordinal) ? InputContentType.Integer : InputContentType.Standard;
-                    useKeyboard = true;
-                    typed = true;
-                    continue;
-                }
-                var button = TakeButton(s);
-                if (button == null) continue;
-                if (text.Contains("gallery://", StringComparison.Ordinal))
-                {
-                    SetReplyLabel(button, "<color=#006400>" + GalleryCaptionNoise.Replace(text, "") + "</color>");
-                    button.attachImage?.Object.SetActive(true);
-                    OnClick(button, SelectMedia);
-                }
-                else if (text.Contains("clue://", StringComparison.Ordinal)) FillEvidence(button, text, number, unlockedClueColour);
-                else
-                {
-                    // The owner chat shows a reply's marks as written.
-                    SetReplyLabel(button, text);
-                    OnClick(button, () => SendMessage(number));
-                }
-                s++;
-            }
-        }
-        return s;
+        var pass = ReplyButtons.Fill(availableConversations, tree, messageButtons, TakeButton, Warden, unlockedClueColour, stripMarks: false,
+            onScreenKeyboard?.inputField, (text, scheme) => StartCountdown(text, scheme, startTimedReplies), SelectMedia, SendMessage);
+        useKeyboard = pass.Typed;
+        if (pass.Forced) forcedReply = true;
+        if (pass.Timed) timedReply = true;
+        return pass.Slots;
     }
-
-    private void FillEvidence(ReplyButtonWrapper button, string text, int number, string unlockedColour) =>
-        ReplyButtons.Evidence(button, text, unlockedColour, Warden, () => SendMessage(number));
 
     private void StartCountdown(string text, string scheme, bool startTimedReplies)
     {
-        var name = selectedContact?.name;
-        var running = TimedReplyHandler.GetActiveContact(name);
-        if (running == null)
-        {
-            if (!float.TryParse(text.Replace(scheme, "", StringComparison.Ordinal).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out replyDuration))
-            {
-                Log.Warn($"Timed reply \"{text}\" has no number of seconds; its bar stays full.");
-                replyDuration = 0;
-            }
-            replyTimer = 0;
-            if (startTimedReplies && name != null) InitiateTimedReply(name);
-        }
+        ReplyButtons.Countdown(text, scheme, selectedContact?.name, startTimedReplies, ref replyTimer, ref replyDuration, InitiateTimedReply);
         messageTimerFill?.SetActive(true);
     }
 
     private ReplyButtonWrapper? TakeButton(int slot) =>
         ReplyButtons.Take(messageButtons, slot, replyButtonTemplate, replyScrollRect, "Case-file screen");
-
-    private static void SetReplyLabel(ReplyButtonWrapper button, string text) => ReplyButtons.Label(button, text, Warden);
-
-    private static void OnClick(ReplyButtonWrapper button, Action action) => ReplyButtons.OnClick(button, action);
 
     private void HideButtonsFrom(int slot) => ReplyButtons.HideFrom(messageButtons, slot);
 
@@ -233,6 +173,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenMessageAnim()
     {
         inputBlocker?.SetActive(true);
+        PlayerController.instance?.isActive = false;
         yield return Wait.NextFrame;
         var panel = messageOptionsPanel;
         if (panel != null && !panel.ActiveSelf)
@@ -245,15 +186,21 @@ public partial class DetectiveAppController : Behaviour
         panel?.Placement.MoveYTo(h, SlideTime).Eased();
         sendMessagePanel?.Placement.MoveYTo(h + DetectiveScene.SendBarHeight, SlideTime).Eased();
         MoveThreadBottom(h + DetectiveScene.SendBarHeight);
+        // The newest lines rise with the thread's bottom edge, above the options.
+        if (chatScrollRect is { } thread)
+            Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
         PlayerController.instance?.SwitchLayer(ReplyLayer, false);
+        ReplyButtons.OfferToNavigation(messageButtons, SendButton);
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
+        PlayerController.instance?.isActive = true;
     }
 
     public IEnumerator CloseMessageAnim()
     {
         if (messageOptionsPanel is not { ActiveSelf: true }) yield break;
         inputBlocker?.SetActive(true);
+        PlayerController.instance?.isActive = false;
         yield return Wait.NextFrame;
         messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
         sendMessagePanel?.Placement.MoveYTo(DetectiveScene.SendBarRestY, SlideTime).Eased();
@@ -261,6 +208,8 @@ public partial class DetectiveAppController : Behaviour
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         messageOptionsPanel?.SetActive(false);
+        onScreenKeyboard?.Object.SetActive(false);
+        PlayerController.instance?.isActive = true;
     }
 
     private Tween? threadBottomSlide;
@@ -468,38 +417,32 @@ public partial class DetectiveAppController : Behaviour
 
     // ---- media and restores ----
 
-    /// <summary>Opens the media picker; the case file's picker is the gallery's, which this build does not hold,
-    /// so the tap is logged and the thread stays as it was.</summary>
-    public void SelectMedia() => Log.Info("Owner chat: the media picker is not built yet; pick with SendMedia.");
+    /// <summary>The gallery placed in this scene as the media picker.</summary>
+    public GalleryAppController? galleryAppController;
+
+    /// <summary>Opens the media picker over the thread.</summary>
+    public void SelectMedia() => MediaPicker.Open(this, galleryAppController, "Case-file screen");
+
+    public IEnumerator SelectMediaE() => MediaPicker.SlideIn(galleryAppController!);
 
     /// <summary>Sends the offered media reply that names the item, else the first "?" media reply with the item's
-    /// name; a name no reply takes sends nothing.</summary>
+    /// name; a name no reply takes sends nothing (the picker still closes).</summary>
     public void SendMedia(string selectedMediaName)
     {
-        int n = 0, wildcard = -1;
-        UserMessageModel? wild = null;
-        foreach (var conversation in availableConversations)
-            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
-            {
-                int number = n++;
-                var text = reply?.message ?? "";
-                if (!text.Contains("gallery://", StringComparison.Ordinal)) continue;
-                var name = CaptionTail.Replace(UpToLastSlash.Replace(text, ""), "");
-                if (name == selectedMediaName)
-                {
-                    SendMessage(number);
-                    return;
-                }
-                if (name == "?" && wildcard < 0) (wildcard, wild) = (number, reply);
-            }
-        if (wildcard < 0 || wild == null)
-        {
-            Log.Info($"Owner chat: no reply takes the media \"{selectedMediaName}\"; nothing sent.");
-            return;
-        }
-        var own = wild.message;
-        wild.message = own!.Replace("?", selectedMediaName, StringComparison.Ordinal);
-        SendMessage(wildcard);
+        MediaPicker.CloseViewer();
+        CloseGallery();
+        int number = MediaPicker.Choose(availableConversations, selectedMediaName);
+        if (number >= 0) SendMessage(number);
+        else Log.Info($"Owner chat: no reply takes the media \"{selectedMediaName}\"; nothing sent.");
+    }
+
+    public void CloseGallery() => Run(CloseGalleryE(), nameof(CloseGalleryE));
+
+    public IEnumerator CloseGalleryE()
+    {
+        if (chatWindow) chatWindow!.Placement.MoveTo(Vector2.Zero, SlideTime);
+        var activity = selectedContact is { } c ? ChatApp.ThreadActivity(ChatOrigin, c) : null;
+        yield return MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow, activity, ReplyLayer);
     }
 
     /// <summary>A restored message loses its corruption in the history and the thread is rebuilt where it was.</summary>

@@ -162,6 +162,8 @@ public partial class DetectiveAppController : Behaviour
             CheckPagingTrigger();
             CheckOutsideTaps();
             UpdateSlide();
+            CheckFormKeyboardFocus();
+            CheckOnEnterOperations();
             UpdateReplyCountdown();
         }
         catch (Exception ex)
@@ -203,6 +205,33 @@ public partial class DetectiveAppController : Behaviour
             TurnBackImage(0);
             RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
         }
+    }
+
+    private readonly List<Graphic> formHits = new();
+
+    /// <summary>A release off the form keyboard and off every input field takes the keyboard down.</summary>
+    private void CheckFormKeyboardFocus()
+    {
+        var keyboard = onScreenKeyboardDet;
+        if (!isKeyboardOn || !keyboard || !keyboard!.Object.ActiveSelf || keyboard.animating || !ReleasedThisFrame(out var at)) return;
+        hasFocus = false;
+        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at, formHits))
+            if (ReferenceEquals(hit.Object, keyboard.Object) || hit.Object.IsDescendantOf(keyboard.Object)
+                || hit.Object.Name.Contains("InputField", StringComparison.Ordinal))
+            {
+                hasFocus = true;
+                break;
+            }
+        if (!hasFocus) CloseKeyboardDet();
+        hasFocus = false;
+    }
+
+    /// <summary>The thread's stored on-enter operations go once its newest lines are in view.</summary>
+    private void CheckOnEnterOperations()
+    {
+        if (selectedContact?.dialogueID is not { } id || chatWindow is not { ActiveSelf: true }) return;
+        if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
+        GameEventManager.instance?.TriggerOnEnterChatOperations(id);
     }
 
     private bool ReleasedThisFrame(out Vector2 at) => ChatTaps.ReleasedThisFrame(Engine, out at);

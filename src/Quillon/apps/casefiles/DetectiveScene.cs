@@ -55,6 +55,7 @@ public static partial class DetectiveScene
         BuildTopBar(screen, c);
         BuildTabBar(screen, c);
         BuildRecordViewer(screen, c);
+        c.galleryAppController = GalleryScene.BuildPicker(screen, static () => DetectiveAppController.instance?.CloseGallery());
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);

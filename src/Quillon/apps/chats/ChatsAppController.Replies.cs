@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Quillon.Engine;
@@ -37,7 +36,6 @@ public partial class ChatsAppController : Behaviour
     /// invalid. Content holds few patterns; the cap only guards against content that makes them up endlessly.</summary>
     private readonly Dictionary<string, (Regex? regex, string? error)> answerPatterns = new(StringComparer.Ordinal);
     private const int MaxAnswerPatterns = 64;
-    private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
     private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
     private static readonly Regex WildcardAnswer = new(@"\?.+", RegexOptions.CultureInvariant);
     private static readonly Regex NonBlank = new(@"\S", RegexOptions.CultureInvariant);
@@ -85,112 +83,26 @@ public partial class ChatsAppController : Behaviour
         forcedReply = timedReply = false;
     }
 
-    /// <summary>Fills one button per offered reply and returns the first slot left empty. Every reply has a choice
-    /// number, counted over all replies of the offer, whether or not it gets a button.</summary>
+    /// <summary>Fills one button per offered reply and returns the first slot left empty.</summary>
     private int OptionPass(DialogueTreeModel tree, bool startTimedReplies)
     {
-        useKeyboard = false;
-        int n = 0, s = 0;
-        foreach (var conversation in availableConversations)
-        {
-            var replies = conversation.userMessages ?? Array.Empty<UserMessageModel>();
-            bool typed = false;
-            foreach (var reply in replies)
-            {
-                int number = n++;
-                if (typed || reply == null) continue;
-                var text = reply.message ?? "";
-                if (text.Contains("visualtimer://", StringComparison.Ordinal))
-                {
-                    StartCountdown(text, "visualtimer://", startTimedReplies);
-                    forcedReply = true;
-                    continue;
-                }
-                if (text.Contains("timer://", StringComparison.Ordinal))
-                {
-                    StartCountdown(text, "timer://", startTimedReplies);
-                    timedReply = true;
-                    continue;
-                }
-                if (!DialogueRules.Holds(reply.tags, tree)) continue;
-                if (text.Contains("keyboard://", StringComparison.Ordinal))
-                {
-                    if (onScreenKeyboard?.inputField is { } field && field)
-                        field.ContentType = text.Contains("keyboard://numeric/", StringComparison.Ordinal)
-                            ? InputContentType.Integer : InputContentType.Standard;
-                    useKeyboard = true;
-                    typed = true;
-                    continue;
-                }
-                if (text.Contains("gallery://", StringComparison.Ordinal))
-                {
-                    var caption = GalleryCaptionNoise.Replace(text, "");
-                    if (LabelledAlready(caption, s)) continue;
-                    var media = TakeButton(s);
-                    if (media == null) continue;
-                    SetReplyLabel(media, "<color=#006400>" + caption + "</color>");
-                    media.attachImage?.Object.SetActive(true);
-                    OnClick(media, SelectMedia);
-                    s++;
-                    continue;
-                }
-                var button = TakeButton(s);
-                if (button == null) continue;
-                if (text.Contains("clue://", StringComparison.Ordinal)) FillEvidence(button, text, number);
-                else
-                {
-                    var label = text.Contains("bad://", StringComparison.Ordinal)
-                        ? text.Replace("bad://", "", StringComparison.Ordinal)
-                        : text.Replace("good://", "", StringComparison.Ordinal);
-                    SetReplyLabel(button, label);
-                    OnClick(button, () => SendMessage(number));
-                }
-                s++;
-            }
-        }
-        return s;
+        var pass = ReplyButtons.Fill(availableConversations, tree, messageButtons, TakeButton, "", "<color=#5b88e5><b>", stripMarks: true,
+            onScreenKeyboard?.inputField, (text, scheme) => StartCountdown(text, scheme, startTimedReplies), SelectMedia, SendMessage);
+        useKeyboard = pass.Typed;
+        if (pass.Forced) forcedReply = true;
+        if (pass.Timed) timedReply = true;
+        return pass.Slots;
     }
-
-    private void FillEvidence(ReplyButtonWrapper button, string text, int number) =>
-        ReplyButtons.Evidence(button, text, "<color=#5b88e5><b>", "", () => SendMessage(number));
 
     /// <summary>The countdown bar of a timed reply, resumed where the contact's running timer stands.</summary>
     private void StartCountdown(string text, string scheme, bool startTimedReplies)
     {
-        var name = selectedContact?.name;
-        var running = TimedReplyHandler.GetActiveContact(name);
-        if (running == null)
-        {
-            var seconds = text.Replace(scheme, "", StringComparison.Ordinal).Trim();
-            if (!float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out replyDuration))
-            {
-                Log.Warn($"Timed reply \"{text}\" has no number of seconds; its bar stays full.");
-                replyDuration = 0;
-            }
-            replyTimer = 0;
-            if (startTimedReplies && name != null) InitiateTimedReply(name);
-        }
-        else
-        {
-            replyTimer = running.delayTimer;
-            replyDuration = running.currentDelayTime;
-        }
+        ReplyButtons.Countdown(text, scheme, selectedContact?.name, startTimedReplies, ref replyTimer, ref replyDuration, InitiateTimedReply);
         messageTimerFill?.SetActive(true);
-    }
-
-    private bool LabelledAlready(string caption, int filled)
-    {
-        for (int i = 0; i < filled && i < messageButtons.Count; i++)
-            if (messageButtons[i].replyText is { } label && label.Text.Contains(caption, StringComparison.Ordinal)) return true;
-        return false;
     }
 
     private ReplyButtonWrapper? TakeButton(int slot) =>
         ReplyButtons.Take(messageButtons, slot, replyButtonTemplate, replyScrollRect, "Chats screen");
-
-    private static void SetReplyLabel(ReplyButtonWrapper button, string text) => ReplyButtons.Label(button, text, "");
-
-    private static void OnClick(ReplyButtonWrapper button, Action action) => ReplyButtons.OnClick(button, action);
 
     private void HideButtonsFrom(int slot) => ReplyButtons.HideFrom(messageButtons, slot);
 
@@ -288,15 +200,7 @@ public partial class ChatsAppController : Behaviour
         sendMessagePanel?.Placement.MoveYTo(h + 150 + ChatsScene.SendBarHeight, SlideTime).Eased();
         SlideThread(h);
         SwitchLayer(ReplyLayer);
-        if (PlayerController.instance is { } nav)
-        {
-            var shown = new List<Button>(messageButtons.Count);
-            foreach (var b in messageButtons)
-                if (b.Object.ActiveSelf && b.Get<Button>() is { } button) shown.Add(button);
-            nav.SetSelectableButtons(shown, 0);
-            nav.SetRightTriggerButton(SendButton);
-            nav.SetNegativeButton(SendButton);
-        }
+        ReplyButtons.OfferToNavigation(messageButtons, SendButton);
         yield return Wait.Seconds(SlideTime);
         inputBlocker?.SetActive(false);
         SetNavigationInput(true);

@@ -81,7 +81,11 @@ public partial class ChatsAppController : Behaviour
     };
 
     // A copy made from a template builds its own thread over its own objects.
-    protected override void OnCloned(Behaviour original) => thread = null;
+    protected override void OnCloned(Behaviour original)
+    {
+        thread = null;
+        bubbles = null;
+    }
 
     private SceneObject? ThreadContent => Thread.Content;
 

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon;
+
+/// <summary>The media picker of a chat screen: a gallery kept in the screen's scene that slides over the thread for
+/// a media reply, and whose viewer hands the picked item back to the screen.</summary>
+public static class MediaPicker
+{
+    public const float SlideSeconds = GalleryPickerSlide.Seconds;
+    private static readonly Regex ReplyPath = new(".*/", RegexOptions.CultureInvariant);
+    private static readonly Regex ReplyCaption = new(@"\s=\s.+", RegexOptions.CultureInvariant);
+
+    /// <summary>Lists the picker's albums and slides it in; a screen without a picker logs and stays as it is.</summary>
+    public static void Open(Behaviour host, GalleryAppController? picker, string screen)
+    {
+        if (picker is null || !picker)
+        {
+            Log.Warn($"{screen}: this scene has no media picker.");
+            return;
+        }
+        GalleryPickerSlide.Load(picker);
+        host.Run(SlideIn(picker), "SelectMediaE");
+        CameraController.CurrentActivity = (CameraController.currentActivity ?? "") + "_SelectMedia";
+    }
+
+    /// <summary>The picker becomes the gallery everyone asks while it shows, and slides in from the right.</summary>
+    public static IEnumerator SlideIn(GalleryAppController picker)
+    {
+        GalleryPickerSlide.SlideIn(picker);
+        yield return Wait.Seconds(SlideSeconds);
+    }
+
+    /// <summary>The picker slides away and the thread takes the screen again under its own activity and layer.</summary>
+    public static IEnumerator SlideOut(GalleryAppController? picker, SceneObject? chatWindow, CameraController.CloseMediaScreen reopen,
+        string? threadActivity, string layer)
+    {
+        if (picker is null || !picker) yield break;
+        GalleryPickerSlide.SlideOut(picker);
+        chatWindow?.SetActive(true);
+        CameraController.onMediaClose = reopen;
+        if (threadActivity != null) CameraController.CurrentActivity = threadActivity;
+        PlayerController.instance?.SwitchLayer(layer, false);
+        yield return Wait.Seconds(SlideSeconds);
+        GalleryPickerSlide.PutAway(picker);
+    }
+
+    /// <summary>The viewer the item was picked in closes, with whatever it was playing.</summary>
+    public static void CloseViewer()
+    {
+        if (CameraController.mediaInstance is { } viewer && viewer) viewer.SetActive(false);
+        if (MediaManager.instance is { } media)
+        {
+            if (media.GetBGMIsPlaying()) media.StopBGM();
+            media.CloseViewerVideo();
+        }
+        MediaManager.PlaceSubtitlePanel();
+        CameraController.ReturnToPreviousActivity();
+    }
+
+    /// <summary>The choice number of the offered reply that names the item, else of the first reply that takes any
+    /// item ("?", which then names it); -1 when no reply takes it.</summary>
+    public static int Choose(List<ConversationModel> offers, string name)
+    {
+        int n = 0;
+        foreach (var c in offers)
+            foreach (var reply in c.userMessages ?? Array.Empty<UserMessageModel>())
+            {
+                if (Reduced(reply?.message) == name) return n;
+                n++;
+            }
+        n = 0;
+        foreach (var c in offers)
+            foreach (var reply in c.userMessages ?? Array.Empty<UserMessageModel>())
+            {
+                if (reply != null && Reduced(reply.message) == "?")
+                {
+                    reply.message = reply.message!.Replace("?", name, StringComparison.Ordinal);
+                    return n;
+                }
+                n++;
+            }
+        return -1;
+    }
+
+    /// <summary>A reply's text without its folder path and caption: "gallery://photos/beach.jpg = The beach" is "beach.jpg".</summary>
+    private static string Reduced(string? text) => ReplyCaption.Replace(ReplyPath.Replace(text ?? "", ""), "");
+}
