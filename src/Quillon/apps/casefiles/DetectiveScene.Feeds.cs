@@ -17,7 +17,8 @@ public static partial class DetectiveScene
     /// <summary>Where each feed's view must point to lock on (pitch, yaw), by feed index.</summary>
     public static readonly (float x, float y)[] TargetAngles = { (8f, 20f), (10f, 200f), (6f, 120f), (12f, 40f) };
 
-    private static readonly Color Shade = new(0, 0, 0, 0.85f);
+    // Dark enough that the tiles behind the pad do not read through its title and wheels.
+    private static readonly Color Shade = new(0, 0, 0, 0.94f);
     private static readonly Color Live = new(0.9f, 0.15f, 0.15f);
 
     private static void BuildFeeds(SceneObject screen, SceneObject templates, DetectiveAppController c)
