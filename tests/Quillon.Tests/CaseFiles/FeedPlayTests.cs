@@ -120,6 +120,9 @@ public class FeedPlayTests
             var target = screen.liveFeedAngles[1];
             feeds.PointAt(target.x, target.y);
             feeds.Close();
+            // The screen shudders with the analog glitch, then settles with it off and at rest.
+            var glitch = CameraController.instance!.analogGlitch!;
+            Assert.True(glitch.Enabled && glitch.GetAmount("scanLineJitter") > 0.1f);
             Assert.False(screen.liveFeedNotificationText!.ActiveSelf);
             Assert.True(Harlow.forceLockLiveFeed);
             Assert.True(TagSet("cctv_camera_all_lockedon"));
@@ -132,6 +135,9 @@ public class FeedPlayTests
                 Assert.False(w.lockOn!.ActiveSelf);
             }
             h.RunFor(1.5f);
+            Assert.False(glitch.Enabled);
+            Assert.Equal(0f, glitch.GetAmount("scanLineJitter"));
+            Assert.False(CameraController.disableNavigation);
             feeds.TapTile(0);
             Assert.False(screen.IsLiveFeedVidShown);
             h.RunUntil(() => Reports("cctv_camera_all_lockedon") == 1, 30, "the owner's answer to both feeds");
