@@ -39,7 +39,8 @@ public static partial class DetectiveScene
     private static void BuildBadge(DetectiveAppController c)
     {
         if (c.harlowTab.Length <= 2 || !c.harlowTab[2]) return;
-        var badge = Ui.Band(c.harlowTab[2], "FeedNotification", Spot.At(new Vector2(1, 1), new Vector2(44, 44), new Vector2(-6, -6), pivot: new Vector2(1, 1)),
+        // Centred on the tab's top corner, clear of the tab's caption in either language.
+        var badge = Ui.Band(c.harlowTab[2], "FeedNotification", Spot.At(new Vector2(1, 1), new Vector2(40, 40), new Vector2(-16, 0), pivot: new Vector2(0.5f, 0.5f)),
             PhoneTheme.Badge, hits: false);
         Ui.Label(badge, "Mark", "!", Spot.Fill(), size: 30, color: Color.White, bold: true);
         badge.SetActive(false);
