@@ -94,12 +94,25 @@ public class FeedPlayTests
         h.Detective.Screen.LoadLiveFeed();
         feeds.TapTile(0);
         var target = h.Detective.Screen.liveFeedAngles[0];
+        var media = MediaManager.instance!;
+        int Playing(Engine.AudioClip? clip) => MediaManager.sfxSource!.ActiveOneShots.Count(s => s.Clip == clip);
         feeds.PointAt(target.x, target.y);
+        h.Step(3);
         Assert.True(FeedDriver.Feeds[0].done);
         Assert.True(feeds.View.animateOnce);
+        // Holding on the target locks once: one lock sound, one green copy of the brackets swelling behind them.
+        Assert.Equal(1, Playing(media.cctvLock));
+        Assert.Equal(2, feeds.View.lockParent!.Parent!.Children.Count(c => c.Name.StartsWith("LockParent")));
         feeds.PointAt(target.x, target.y + 5);
         Assert.False(FeedDriver.Feeds[0].done);
+        Assert.Equal(1, Playing(media.cctvUnlock));
         Assert.Equal("SEARCHING...", feeds.View.liveTrack!.Text);
+        h.RunFor(1.2f);
+        Assert.Single(feeds.View.lockParent.Parent.Children, c => c.Name.StartsWith("LockParent"));
+        // Back on the target, the lock plays again.
+        feeds.PointAt(target.x, target.y);
+        Assert.Equal(1, Playing(media.cctvLock));
+        feeds.PointAt(target.x, target.y + 5);
         feeds.Close();
         Assert.False(FeedDriver.Feeds[0].doneUnlockTag);
         Assert.False(TagSet("cctv_camera_unlocked"));
