@@ -74,9 +74,11 @@ public class FeedPlayTests
         Assert.True(feeds.Tile(0).Get<LiveFeedWrapper>()!.lockOn!.ActiveSelf);
         Assert.True(TagSet("cctv_camera_unlocked") || Reports("cctv_camera_unlocked") == 1);
         h.RunUntil(() => Reports("cctv_camera_unlocked") == 1, 30, "the owner's answer to the locked-on feed");
-        // A second close of the same done feed, by the Home action, reports nothing more and stays in the app.
+        // A second close of the same done feed, by the app's Home key (the console presses it under the view),
+        // reports nothing more and stays in the app.
         feeds.TapTile(0);
-        screen.GoToHome();
+        screen.Object.Scene.FindAllOfType<Button>(true)
+            .Single(b => b.Object.Name == "HomeButton").Click();
         h.RunFor(0.5f);
         Assert.False(screen.IsLiveFeedVidShown);
         Assert.NotNull(DetectiveAppController.instance);
