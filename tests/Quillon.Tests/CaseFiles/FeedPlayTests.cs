@@ -178,6 +178,19 @@ public class FeedPlayTests
     }
 
     [Fact]
+    public void A_feed_without_its_picture_shows_static_and_says_so()
+    {
+        var (h, feeds) = OnFeedTab();
+        using var _ = h;
+        FeedDriver.Feeds[1].filename = "cctv-none";
+        h.Detective.Screen.LoadLiveFeed();
+        h.Step();
+        Assert.Equal(DetectiveScene.GlitchPicture, feeds.Tile(1).Get<LiveFeedWrapper>()!.vidThumbnaill!.SpritePath);
+        Assert.Equal("thumbnail/cctv-pier-lock", feeds.Tile(0).Get<LiveFeedWrapper>()!.vidThumbnaill!.SpritePath);
+        Assert.True(h.Engine.Logs.Contains("thumbnail/cctv-none-lock"));
+    }
+
+    [Fact]
     public void Pad_taps_wait_for_a_running_turn_and_reopening_starts_at_zero()
     {
         var (h, feeds) = OnFeedTab();

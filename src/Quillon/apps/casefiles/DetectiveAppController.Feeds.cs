@@ -141,6 +141,10 @@ public partial class DetectiveAppController : Behaviour
         if (!w.vidThumbnaill) return;
         w.vidThumbnaill!.SpritePath = path;
         w.vidThumbnaill.Material = material;
+        if (w.vidThumbnaill.HasSprite || w.angelGlitch is null) return;
+        // A camera without its picture shows static rather than an empty grey tile.
+        Log.Warn($"Case-file feed: no picture \"{path}\"; the tile shows static.");
+        w.vidThumbnaill.SpritePath = w.angelGlitch;
     }
 
     // ---- the PIN pad ----
