@@ -74,9 +74,11 @@ public class FeedPlayTests
         Assert.True(feeds.Tile(0).Get<LiveFeedWrapper>()!.lockOn!.ActiveSelf);
         Assert.True(TagSet("cctv_camera_unlocked") || Reports("cctv_camera_unlocked") == 1);
         h.RunUntil(() => Reports("cctv_camera_unlocked") == 1, 30, "the owner's answer to the locked-on feed");
-        // A second close of the same done feed, by the Home action, reports nothing more and stays in the app.
+        // A second close of the same done feed, by the app's Home key (the console presses it under the view),
+        // reports nothing more and stays in the app.
         feeds.TapTile(0);
-        screen.GoToHome();
+        screen.Object.Scene.FindAllOfType<Button>(true)
+            .Single(b => b.Object.Name == "HomeButton").Click();
         h.RunFor(0.5f);
         Assert.False(screen.IsLiveFeedVidShown);
         Assert.NotNull(DetectiveAppController.instance);
@@ -94,12 +96,25 @@ public class FeedPlayTests
         h.Detective.Screen.LoadLiveFeed();
         feeds.TapTile(0);
         var target = h.Detective.Screen.liveFeedAngles[0];
+        var media = MediaManager.instance!;
+        int Playing(Engine.AudioClip? clip) => MediaManager.sfxSource!.ActiveOneShots.Count(s => s.Clip == clip);
         feeds.PointAt(target.x, target.y);
+        h.Step(3);
         Assert.True(FeedDriver.Feeds[0].done);
         Assert.True(feeds.View.animateOnce);
+        // Holding on the target locks once: one lock sound, one green copy of the brackets swelling behind them.
+        Assert.Equal(1, Playing(media.cctvLock));
+        Assert.Equal(2, feeds.View.lockParent!.Parent!.Children.Count(c => c.Name.StartsWith("LockParent")));
         feeds.PointAt(target.x, target.y + 5);
         Assert.False(FeedDriver.Feeds[0].done);
+        Assert.Equal(1, Playing(media.cctvUnlock));
         Assert.Equal("SEARCHING...", feeds.View.liveTrack!.Text);
+        h.RunFor(1.2f);
+        Assert.Single(feeds.View.lockParent.Parent.Children, c => c.Name.StartsWith("LockParent"));
+        // Back on the target, the lock plays again.
+        feeds.PointAt(target.x, target.y);
+        Assert.Equal(1, Playing(media.cctvLock));
+        feeds.PointAt(target.x, target.y + 5);
         feeds.Close();
         Assert.False(FeedDriver.Feeds[0].doneUnlockTag);
         Assert.False(TagSet("cctv_camera_unlocked"));
@@ -120,6 +135,9 @@ public class FeedPlayTests
             var target = screen.liveFeedAngles[1];
             feeds.PointAt(target.x, target.y);
             feeds.Close();
+            // The screen shudders with the analog glitch, then settles with it off and at rest.
+            var glitch = CameraController.instance!.analogGlitch!;
+            Assert.True(glitch.Enabled && glitch.GetAmount("scanLineJitter") > 0.1f);
             Assert.False(screen.liveFeedNotificationText!.ActiveSelf);
             Assert.True(Harlow.forceLockLiveFeed);
             Assert.True(TagSet("cctv_camera_all_lockedon"));
@@ -132,6 +150,9 @@ public class FeedPlayTests
                 Assert.False(w.lockOn!.ActiveSelf);
             }
             h.RunFor(1.5f);
+            Assert.False(glitch.Enabled);
+            Assert.Equal(0f, glitch.GetAmount("scanLineJitter"));
+            Assert.False(CameraController.disableNavigation);
             feeds.TapTile(0);
             Assert.False(screen.IsLiveFeedVidShown);
             h.RunUntil(() => Reports("cctv_camera_all_lockedon") == 1, 30, "the owner's answer to both feeds");
@@ -154,6 +175,19 @@ public class FeedPlayTests
         again.Detective.Screen.LoadLiveFeed();
         again.Step();
         Assert.True(new FeedDriver(again).Tile(0).Get<LiveFeedWrapper>()!.lockOn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_feed_without_its_picture_shows_static_and_says_so()
+    {
+        var (h, feeds) = OnFeedTab();
+        using var _ = h;
+        FeedDriver.Feeds[1].filename = "cctv-none";
+        h.Detective.Screen.LoadLiveFeed();
+        h.Step();
+        Assert.Equal(DetectiveScene.GlitchPicture, feeds.Tile(1).Get<LiveFeedWrapper>()!.vidThumbnaill!.SpritePath);
+        Assert.Equal("thumbnail/cctv-pier-lock", feeds.Tile(0).Get<LiveFeedWrapper>()!.vidThumbnaill!.SpritePath);
+        Assert.True(h.Engine.Logs.Contains("thumbnail/cctv-none-lock"));
     }
 
     [Fact]

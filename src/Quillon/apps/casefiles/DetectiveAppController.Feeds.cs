@@ -141,6 +141,10 @@ public partial class DetectiveAppController : Behaviour
         if (!w.vidThumbnaill) return;
         w.vidThumbnaill!.SpritePath = path;
         w.vidThumbnaill.Material = material;
+        if (w.vidThumbnaill.HasSprite || w.angelGlitch is null) return;
+        // A camera without its picture shows static rather than an empty grey tile.
+        Log.Warn($"Case-file feed: no picture \"{path}\"; the tile shows static.");
+        w.vidThumbnaill.SpritePath = w.angelGlitch;
     }
 
     // ---- the PIN pad ----
@@ -376,11 +380,31 @@ public partial class DetectiveAppController : Behaviour
         }
         CameraController.instance?.lockBGM = true;
         if (ChatsAppController.instance is { } chats) chats.Run(chats.ZeridDeletion(), "ZeridDeletion");
-        MediaManager.DebugPlaySound(MediaManager.instance?.angelJumpScare3);
         CameraController.disableNavigation = true;
+        float jitter = 0, drift = 0;
+        UnlockStartUpAnimScript.SetAnalogGlitch(true, 0, 0, 0, 0);
+        MediaManager.DebugPlaySound(MediaManager.instance?.angelJumpScare3);
         var clock = Engine.Clock;
-        for (float t = 0; t < 1f; t += 3f * clock.UnscaledDeltaTime) yield return Wait.NextFrame;
-        for (float t = 0; t < 1f; t += 2f * clock.UnscaledDeltaTime) yield return Wait.NextFrame;
+        // The jolt runs on plain frame time: a slowed or hurried game still sees the same short shudder.
+        for (float t = 0; t < 1f;)
+        {
+            float dt = clock.UnscaledDeltaTime;
+            t += 3f * dt;
+            jitter += 0.7f * 3f * dt;
+            drift += 0.3f * 3f * dt;
+            UnlockStartUpAnimScript.SetAnalogGlitch(true, jitter, drift, 0, 0);
+            yield return Wait.NextFrame;
+        }
+        for (float t = 0; t < 1f;)
+        {
+            float dt = clock.UnscaledDeltaTime;
+            t += 2f * dt;
+            jitter -= 0.7f * 2f * dt;
+            drift -= 0.3f * 2f * dt;
+            UnlockStartUpAnimScript.SetAnalogGlitch(true, jitter, drift, 0, 0);
+            yield return Wait.NextFrame;
+        }
         CameraController.disableNavigation = false;
+        UnlockStartUpAnimScript.SetAnalogGlitch(false, 0, 0, 0, 0);
     }
 }

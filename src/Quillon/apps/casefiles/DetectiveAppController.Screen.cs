@@ -267,11 +267,12 @@ public partial class DetectiveAppController : Behaviour
         window.AnchoredPosition = at;
     }
 
-    /// <summary>Home closes an open camera feed first.</summary>
+    /// <summary>The app's Home key (on screen, or the console's button for it): an open camera feed closes first, so
+    /// its lock-on is reported; otherwise the app closes unless Home is locked.</summary>
     public void GoToHome()
     {
         if (IsLiveFeedVidShown) CloseLiveFeedVid();
-        else CameraController.instance?.CloseApp();
+        else CustomDetHome();
     }
 
     // ---- the chat tab's badge ----

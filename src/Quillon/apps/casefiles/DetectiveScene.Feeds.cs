@@ -17,7 +17,8 @@ public static partial class DetectiveScene
     /// <summary>Where each feed's view must point to lock on (pitch, yaw), by feed index.</summary>
     public static readonly (float x, float y)[] TargetAngles = { (8f, 20f), (10f, 200f), (6f, 120f), (12f, 40f) };
 
-    private static readonly Color Shade = new(0, 0, 0, 0.85f);
+    // Dark enough that the tiles behind the pad do not read through its title and wheels.
+    private static readonly Color Shade = new(0, 0, 0, 0.94f);
     private static readonly Color Live = new(0.9f, 0.15f, 0.15f);
 
     private static void BuildFeeds(SceneObject screen, SceneObject templates, DetectiveAppController c)
@@ -38,7 +39,8 @@ public static partial class DetectiveScene
     private static void BuildBadge(DetectiveAppController c)
     {
         if (c.harlowTab.Length <= 2 || !c.harlowTab[2]) return;
-        var badge = Ui.Band(c.harlowTab[2], "FeedNotification", Spot.At(new Vector2(1, 1), new Vector2(44, 44), new Vector2(-6, -6), pivot: new Vector2(1, 1)),
+        // Centred on the tab's top corner, clear of the tab's caption in either language.
+        var badge = Ui.Band(c.harlowTab[2], "FeedNotification", Spot.At(new Vector2(1, 1), new Vector2(40, 40), new Vector2(-16, 0), pivot: new Vector2(0.5f, 0.5f)),
             PhoneTheme.Badge, hits: false);
         Ui.Label(badge, "Mark", "!", Spot.Fill(), size: 30, color: Color.White, bold: true);
         badge.SetActive(false);

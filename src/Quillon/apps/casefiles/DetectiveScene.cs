@@ -148,7 +148,7 @@ public static partial class DetectiveScene
         c.tabHighlightImage = highlight.Object;
 
         var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
-            pivot: new Vector2(0.5f, 0)), onClick: c.CustomDetHome).Keyed(AppSceneFrame.HomeKey);
+            pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
         BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
     }
 

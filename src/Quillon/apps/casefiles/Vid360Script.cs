@@ -10,6 +10,7 @@ public partial class Vid360Script : Behaviour
     public const string TextureTransform = "_MainTex_ST";
     /// <summary>Horizontal field of view in degrees; the vertical one follows the surface's shape.</summary>
     public const float FieldOfView = 180f;
+    private const float SeamOverlap = 2f;
 
     public Material mat360 = new("Sphere360");
     public SceneObject? targetSphere, targetCamera;
@@ -53,8 +54,10 @@ public partial class Vid360Script : Behaviour
     private void Lay(float pitch, float yaw, float width, float height, Vector4 st)
     {
         var w = Window(pitch, yaw, width, height, st);
-        Place(leftPart!, 0, w.LeftWidth, height, w.Left);
         bool wraps = w.RightWidth > 0.01f;
+        // Where the window crosses the seam the first part reaches a little under the second, so the edges of the
+        // two never leave a hairline of background between them.
+        Place(leftPart!, 0, w.LeftWidth + (wraps ? SeamOverlap : 0), height, w.Left);
         rightPart!.Enabled = wraps;
         if (wraps) Place(rightPart, w.LeftWidth, w.RightWidth, height, w.Right);
     }
