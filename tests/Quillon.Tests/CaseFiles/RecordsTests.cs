@@ -274,4 +274,21 @@ public class RecordsContentTests
             Assert.False(string.IsNullOrEmpty(Assert.Single(db.browser!.pages!, p => p.url == row.url).title));
         }
     }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void Every_record_but_the_interview_has_a_card_in_the_owner_thread(string language)
+    {
+        var resources = EngineSettings.FindBesideApp("resources");
+        var path = $"Localization/PhoneDatabase_{language}.json";
+        var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(Path.Combine(resources, path)), path)!;
+        var lines = db.dialogues!.Single(d => d.id == "harlow.harlow").conversations!
+            .SelectMany(c => c.senderMessages ?? Array.Empty<ChatsAppController.SenderMessageModel>()).Select(m => m.message ?? "").ToList();
+        foreach (var row in db.harlow!.pageInfo!.Where(r => r.url != DetectiveAppController.InterviewRecordUrl))
+        {
+            var clue = Assert.Single(db.harlow.clues!, c => c.clueType == "DOCUMENT" && c.url == row.url);
+            Assert.Contains(lines, l => l.StartsWith($"clue://{clue.id} = ", StringComparison.Ordinal));
+        }
+    }
 }
