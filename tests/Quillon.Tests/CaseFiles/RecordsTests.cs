@@ -199,6 +199,19 @@ public class RecordsTests
         Assert.True(screen.chatWindow!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_record_page_with_an_unreadable_colour_opens_on_the_viewer_colour_it_had()
+    {
+        using var h = ThreadWithRecordCard();
+        var viewer = Viewer(h).Get<Image>()!;
+        var before = viewer.Color;
+        BrowserAppController.GetWebPageInfo(CaseFile)!.bgColor = "#F2F2F0";
+        TapCard(h);
+        WaitLoaded(h, CaseFile);
+        Assert.Equal(before, viewer.Color);
+        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'#F2F2F0'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
