@@ -271,35 +271,22 @@ public class RecordsContentTests
     [Theory]
     [InlineData("EN")]
     [InlineData("DE")]
-    public void Every_record_row_has_a_template_and_a_titled_page_record(string language)
+    public void Every_record_row_has_a_template_a_titled_page_record_and_but_the_interview_a_card_in_the_owner_thread(string language)
     {
         var resources = EngineSettings.FindBesideApp("resources");
         var path = $"Localization/PhoneDatabase_{language}.json";
         var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(Path.Combine(resources, path)), path)!;
         var rows = db.harlow!.pageInfo!;
+        var lines = db.dialogues!.Single(d => d.id == "harlow.harlow").conversations!
+            .SelectMany(c => c.senderMessages ?? Array.Empty<ChatsAppController.SenderMessageModel>()).Select(m => m.message ?? "").ToList();
         Assert.Contains(rows, r => r.url == DetectiveAppController.InterviewRecordUrl);
-        Assert.Contains(db.harlow.clues!, c => c.clueType == "DOCUMENT" && rows.Exists(r => r.url == c.url));
         foreach (var row in rows)
         {
             var template = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(resources, row.pagePath + ".json")),
                 WebTemplateJsonContext.Default.WebTemplateDocument);
             Assert.NotEmpty(template!.elements!);
             Assert.False(string.IsNullOrEmpty(Assert.Single(db.browser!.pages!, p => p.url == row.url).title));
-        }
-    }
-
-    [Theory]
-    [InlineData("EN")]
-    [InlineData("DE")]
-    public void Every_record_but_the_interview_has_a_card_in_the_owner_thread(string language)
-    {
-        var resources = EngineSettings.FindBesideApp("resources");
-        var path = $"Localization/PhoneDatabase_{language}.json";
-        var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(Path.Combine(resources, path)), path)!;
-        var lines = db.dialogues!.Single(d => d.id == "harlow.harlow").conversations!
-            .SelectMany(c => c.senderMessages ?? Array.Empty<ChatsAppController.SenderMessageModel>()).Select(m => m.message ?? "").ToList();
-        foreach (var row in db.harlow!.pageInfo!.Where(r => r.url != DetectiveAppController.InterviewRecordUrl))
-        {
+            if (row.url == DetectiveAppController.InterviewRecordUrl) continue;
             var clue = Assert.Single(db.harlow.clues!, c => c.clueType == "DOCUMENT" && c.url == row.url);
             Assert.Contains(lines, l => l.StartsWith($"clue://{clue.id} = ", StringComparison.Ordinal));
         }
