@@ -199,6 +199,19 @@ public class RecordsTests
         Assert.True(screen.chatWindow!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_record_page_with_an_unreadable_colour_opens_on_the_viewer_colour_it_had()
+    {
+        using var h = ThreadWithRecordCard();
+        var viewer = Viewer(h).Get<Image>()!;
+        var before = viewer.Color;
+        BrowserAppController.GetWebPageInfo(CaseFile)!.bgColor = "#F2F2F0";
+        TapCard(h);
+        WaitLoaded(h, CaseFile);
+        Assert.Equal(before, viewer.Color);
+        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'#F2F2F0'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -258,20 +271,24 @@ public class RecordsContentTests
     [Theory]
     [InlineData("EN")]
     [InlineData("DE")]
-    public void Every_record_row_has_a_template_and_a_titled_page_record(string language)
+    public void Every_record_row_has_a_template_a_titled_page_record_and_but_the_interview_a_card_in_the_owner_thread(string language)
     {
         var resources = EngineSettings.FindBesideApp("resources");
         var path = $"Localization/PhoneDatabase_{language}.json";
         var db = GameJson.Deserialize<CameraController.PhoneDatabase>(File.ReadAllText(Path.Combine(resources, path)), path)!;
         var rows = db.harlow!.pageInfo!;
+        var lines = db.dialogues!.Single(d => d.id == "harlow.harlow").conversations!
+            .SelectMany(c => c.senderMessages ?? Array.Empty<ChatsAppController.SenderMessageModel>()).Select(m => m.message ?? "").ToList();
         Assert.Contains(rows, r => r.url == DetectiveAppController.InterviewRecordUrl);
-        Assert.Contains(db.harlow.clues!, c => c.clueType == "DOCUMENT" && rows.Exists(r => r.url == c.url));
         foreach (var row in rows)
         {
             var template = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(resources, row.pagePath + ".json")),
                 WebTemplateJsonContext.Default.WebTemplateDocument);
             Assert.NotEmpty(template!.elements!);
             Assert.False(string.IsNullOrEmpty(Assert.Single(db.browser!.pages!, p => p.url == row.url).title));
+            if (row.url == DetectiveAppController.InterviewRecordUrl) continue;
+            var clue = Assert.Single(db.harlow.clues!, c => c.clueType == "DOCUMENT" && c.url == row.url);
+            Assert.Contains(lines, l => l.StartsWith($"clue://{clue.id} = ", StringComparison.Ordinal));
         }
     }
 }

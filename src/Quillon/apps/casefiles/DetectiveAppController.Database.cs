@@ -84,7 +84,8 @@ public partial class DetectiveAppController : Behaviour
 
         var viewer = RecordViewer;
         viewer?.SetActive(true);
-        if (viewer?.Get<Image>() is { } back) back.Color = RecordColour(page?.bgColor);
+        // A missing or unreadable colour leaves the viewer as it was (the latter logged).
+        if (viewer?.Get<Image>() is { } back) back.Color = WebTemplate.Hex(page?.bgColor, back.Color);
 
         StopRoutine(RecordBarRoutine);
         if (openedWebPage)
@@ -146,12 +147,6 @@ public partial class DetectiveAppController : Behaviour
         load.Object.SetActive(false);
         pageInstances[row] = load.Object;
         return load.Object;
-    }
-
-    private static Color RecordColour(string? bgColor)
-    {
-        if (string.IsNullOrEmpty(bgColor)) return Color.White;
-        return WebTemplate.Hex(bgColor, Color.White);
     }
 
     private void PushRecord(string previousUrl) => PageLoadingBar.PushHistory(surfHistory, ref currentHistoryIndex, previousUrl);
