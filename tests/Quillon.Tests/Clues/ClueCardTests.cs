@@ -143,4 +143,27 @@ public class ClueCardTests
         h.RunFor(0.6f);
         Assert.False(box.ActiveSelf);
     }
+
+    [Fact]
+    public void In_the_chase_the_first_showing_of_the_icon_plays_the_sighting_sound_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var scanner = ScanSteps.Scanner;
+        var sfx = MediaManager.sfxSource!;
+        int Sightings() => sfx.ActiveOneShots.Count(o => o.Clip.Name == "angelSawScare");
+        scanner.ShowClueIcon();
+        h.Step(2);
+        Assert.Equal(0, Sightings());
+        scanner.HideClueIconInstant();
+
+        scanner.angelSequenceStarted = true;
+        scanner.ShowClueIcon();
+        h.Step(2);
+        scanner.HideClueIconInstant();
+        scanner.ShowClueIcon();
+        h.Step(2);
+        Assert.True(scanner.angelSawOnce);
+        Assert.Equal(1, Sightings());
+        scanner.angelSequenceStarted = false;
+    }
 }
