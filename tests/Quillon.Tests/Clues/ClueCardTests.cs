@@ -166,4 +166,29 @@ public class ClueCardTests
         Assert.Equal(1, Sightings());
         scanner.angelSequenceStarted = false;
     }
+
+    [Fact]
+    public void A_picture_clue_without_a_preview_shows_no_blank_picture_and_says_so()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        AddClue("bare", "MEDIA", "");
+        Found(h, "bare");
+        Assert.True(ScanSteps.CardUp);
+        Assert.False(ScanSteps.Card.iconImage!.Object.ActiveSelf);
+        Assert.Equal("Name of bare", ScanSteps.Card.clueName!.Text);
+        Assert.True(h.Logs.Contains("bare", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("clue_harbour")]
+    [InlineData("clue_ferry")]
+    [InlineData("clue_lantern")]
+    public void The_demo_picture_clues_show_a_packaged_picture(string id)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Found(h, id);
+        var path = ScanSteps.Card.iconImage!.SpritePath;
+        Assert.True(ScanSteps.Card.iconImage.Object.ActiveSelf);
+        Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(path ?? ""));
+    }
 }

@@ -111,8 +111,10 @@ public partial class ClueDescriptionScript : Behaviour
         SetFrame(frame);
         snapShot?.SetActive(false);
         if (!iconImage) return;
-        iconImage!.Object.SetActive(true);
-        iconImage.SpritePath = PicturePath(picture, owner);
+        // A clue without a picture shows none rather than a blank box.
+        var path = PicturePath(picture, owner);
+        iconImage!.SpritePath = path;
+        iconImage.Object.SetActive(path.Length > 0);
     }
 
     private void ShowSnapshot(string? frame, string text, Vector2 at, Vector2 size)
