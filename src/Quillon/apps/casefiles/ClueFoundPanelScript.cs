@@ -47,9 +47,7 @@ public class ClueFoundPanelScript : Behaviour
     {
         if (closing) return;
         closing = true;
-        // The card hides itself half-way, so the shell carries the close to its end.
-        Behaviour host = CameraController.instance is { } shell ? shell : this;
-        host.Run(GoBackE(), nameof(GoBackE));
+        ClueDescriptionScript.RunOnShell(this, GoBackE(), nameof(GoBackE));
     }
 
     public IEnumerator GoBackE()
