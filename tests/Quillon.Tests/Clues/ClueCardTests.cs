@@ -191,4 +191,25 @@ public class ClueCardTests
         Assert.True(ScanSteps.Card.iconImage.Object.ActiveSelf);
         Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(path ?? ""));
     }
+
+    [Fact]
+    public void The_case_file_card_hands_the_console_its_close_as_selection_and_cancel()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked = true;
+        h.Detective.OpenFromHome();
+        h.Detective.TapTab("CluesButton");
+        var screen = h.Detective.Screen;
+        h.Tap(screen.cluesButtonList[0].Object);
+        h.RunFor(0.4f);
+        var layer = PlayerController.instance!.GetActiveLayer();
+        Assert.Equal("ClueDesc", layer.layerName);
+        var close = Assert.Single(layer.selectableButtons!);
+        Assert.Same(close, layer.negativeButton);
+        Assert.Same(close, layer.selectedButton);
+        close.Click();
+        h.RunFor(0.2f);
+        Assert.False(screen.clueDescriptionPanel!.Object.ActiveSelf);
+        Assert.NotEqual("ClueDesc", PlayerController.instance.GetActiveLayer().layerName);
+    }
 }
