@@ -50,6 +50,8 @@ public partial class ClueAppearAnimScript : Behaviour
     public AudioSource? scanBgmSource2;
     public float scanAmount;
     public bool zeridDeletion;
+    /// <summary>The chase's first-sight sound has played; each chase copy clears it when its chase begins.</summary>
+    public bool angelSawOnce;
     public Image? harlowShortCutImage;
     public string? harlowIcon, harlowIconGlitch;
     public int buttonClicked;
@@ -471,6 +473,11 @@ public partial class ClueAppearAnimScript : Behaviour
         Object.SetAsLastSibling();
         scanAnimParent?.SetActive(true);
         MediaManager.DebugPlaySound(MediaManager.instance?.clueAppear);
+        if (Chasing && !angelSawOnce)
+        {
+            angelSawOnce = true;
+            MediaManager.DebugPlaySound(MediaManager.instance?.angelSawScare);
+        }
         if (scanAnim) scanAnim!.Placement.ScaleTo(1f, 0.3f);
         yield return null;
     }

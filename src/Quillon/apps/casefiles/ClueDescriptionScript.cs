@@ -111,8 +111,10 @@ public partial class ClueDescriptionScript : Behaviour
         SetFrame(frame);
         snapShot?.SetActive(false);
         if (!iconImage) return;
-        iconImage!.Object.SetActive(true);
-        iconImage.SpritePath = PicturePath(picture, owner);
+        // A clue without a picture shows none rather than a blank box.
+        var path = PicturePath(picture, owner);
+        iconImage!.SpritePath = path;
+        iconImage.Object.SetActive(path.Length > 0);
     }
 
     private void ShowSnapshot(string? frame, string text, Vector2 at, Vector2 size)
@@ -177,9 +179,14 @@ public partial class ClueDescriptionScript : Behaviour
     {
         if (closing) return;
         closing = true;
-        // The card hides itself half-way, so the shell carries the close to its end.
-        Behaviour host = CameraController.instance is { } shell ? shell : this;
-        host.Run(GoBackFadeE(), nameof(GoBackFadeE));
+        RunOnShell(this, GoBackFadeE(), nameof(GoBackFadeE));
+    }
+
+    /// <summary>A card hides itself half-way through its close, so the shell carries the close to its end.</summary>
+    internal static void RunOnShell(Behaviour card, IEnumerator close, string name)
+    {
+        Behaviour host = CameraController.instance is { } shell ? shell : card;
+        host.Run(close, name);
     }
 
     public IEnumerator GoBackFadeE()

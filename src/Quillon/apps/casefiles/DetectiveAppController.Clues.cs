@@ -130,8 +130,20 @@ public partial class DetectiveAppController : Behaviour
             card.backButton!.Alpha = 1;
         }
         ClueDescriptionScript.Blink(selectable == 1 ? card.uploadButton : card.backButton);
-        PlayerController.instance?.SwitchLayer("ClueDesc", false);
+        if (PlayerController.instance is { } nav)
+        {
+            nav.SwitchLayer("ClueDesc", false);
+            // The card's close, then its upload when shown; the close is also the console's cancel.
+            clueBack.Clear();
+            if (card.backButton?.Object.Parent?.Get<Button>() is { } back) clueBack.Add(back);
+            if (selectable == 1 && upload?.Get<Button>() is { } send) clueBack.Add(send);
+            nav.SetSelectableButtons(clueBack, 0);
+            nav.SetNegativeButton(clueBack.Count > 0 ? clueBack[0] : null);
+        }
     }
+
+    /// <summary>The clue card's controls for the console navigation.</summary>
+    public readonly List<Button> clueBack = new();
 
     // ---- upload and send ----
 
