@@ -46,6 +46,32 @@ public class CaseFileClueTests
         Assert.False(screen.clueDescriptionPanel.uploadButton!.Object.Parent!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_direct_unlock_moves_a_locked_clue_first_and_earns_its_achievement_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        var slip = new DetectiveAppController.ClueModel { id = "duz-factfind", name = "Slip" };
+        clues.Add(slip);
+        var reports = h.Engine.Service<GameServices>().Achievements;
+        int before = reports.Count;
+
+        DetectiveAppController.UnlockClues("duz-factfind");
+        Assert.True(slip.isUnlocked);
+        Assert.Same(slip, clues[0]);
+        Assert.Equal(before + 1, reports.Count);
+
+        // Already found: it stays where it is and earns nothing more; an unknown id changes nothing.
+        var other = clues[1];
+        other.isUnlocked = true;
+        clues.Remove(other);
+        clues.Insert(0, other);
+        DetectiveAppController.UnlockClues("duz-factfind");
+        DetectiveAppController.UnlockClues("no-such-clue");
+        Assert.Same(slip, clues[1]);
+        Assert.Equal(before + 1, reports.Count);
+    }
+
     /// <summary>The owner's thread open with the owner away, uploads enabled, and these clues found.</summary>
     private static GameHarness OwnerWaitingWithClues(params string[] found)
     {
