@@ -29,6 +29,7 @@ public static partial class PhoneMenuScene
         var scanner = frame.Add<ClueAppearAnimScript>();
         BuildScanModeFrame(frame, scanner);
         BuildClueIcon(frame, scanner);
+        BuildCaseShortcut(frame, scanner);
         scanner.scanBgmSource = frame.AddChild("ScanHoldSource").Add<AudioSource>();
         scanner.scanBgmSource2 = frame.AddChild("ScanIdleSource").Add<AudioSource>();
         scanner.offSet = 0.8f;
@@ -88,6 +89,28 @@ public static partial class PhoneMenuScene
         scanner.scanCaption = ClueUi.Label(button.Object, "ScanCaption", "SCAN",
             Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(0, 12)), 30, ScanCyan);
         parent.SetActive(false);
+    }
+
+    public const string CaseShortcutIcon = "icons/detective";
+
+    /// <summary>The case-file shortcut at the bottom left: it opens the case-file app from anywhere else, looks torn
+    /// while navigation is locked, and carries the app's badge.</summary>
+    private static void BuildCaseShortcut(SceneObject frame, ClueAppearAnimScript scanner)
+    {
+        var size = new Vector2(QuickButtonSize, QuickButtonSize);
+        var picture = ClueUi.Image(frame, "CaseShortcut", Spot.At(Vector2.Zero, size, new Vector2(QuickButtonMargin + size.X / 2, 65)),
+            Color.White, sprite: CaseShortcutIcon);
+        var button = UiKit.Clickable(picture.Object, picture,
+            static () => CameraController.instance?.SwitchAppFunction(DetectiveAppController.AppName));
+        scanner.harlowShortCutImage = picture;
+        scanner.harlowIcon = CaseShortcutIcon;
+        scanner.harlowIconGlitch = CaseShortcutIcon + "_glitch";
+        var badgeSize = new Vector2(44, 44);
+        var badge = ClueUi.Band(button.Object, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(8 - badgeSize.X / 2, 8 - badgeSize.Y / 2)),
+            PhoneTheme.Badge, hits: false);
+        scanner.harlowNotiText = ClueUi.Label(badge, "Count", at: Spot.Fill(), size: 26, color: Color.White);
+        scanner.harlowNotiBadge = badge;
+        badge.SetActive(false);
     }
 
     private static SceneObject BuildClueFoundCard(SceneObject overlay) =>

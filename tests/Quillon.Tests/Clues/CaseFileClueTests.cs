@@ -72,6 +72,32 @@ public class CaseFileClueTests
         Assert.Equal(before + 1, reports.Count);
     }
 
+    [Fact]
+    public void The_overlay_case_file_shortcut_carries_the_badge_looks_torn_while_locked_and_opens_the_app()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var scanner = ClueAppearAnimScript.instance!;
+        var shortcut = scanner.harlowShortCutImage!;
+        PhoneMenuManager.GetAppInfo("Detective")!.notification = 2;
+        h.Step();
+        Assert.True(scanner.harlowNotiBadge!.ActiveSelf);
+        Assert.Equal("2", scanner.harlowNotiText!.Text);
+        Assert.Equal(PhoneMenuScene.CaseShortcutIcon, shortcut.SpritePath);
+
+        CameraController.disableNavigation = true;
+        h.Step();
+        Assert.Equal(PhoneMenuScene.CaseShortcutIcon + "_glitch", shortcut.SpritePath);
+        CameraController.disableNavigation = false;
+        h.Step();
+        Assert.Equal(PhoneMenuScene.CaseShortcutIcon, shortcut.SpritePath);
+
+        h.Tap(shortcut.Object);
+        h.RunFor(3f);
+        Assert.True(h.Engine.Scenes.IsLoaded(DetectiveScene.Name));
+        h.Step();
+        Assert.False(scanner.harlowNotiBadge.ActiveSelf);
+    }
+
     /// <summary>The owner's thread open with the owner away, uploads enabled, and these clues found.</summary>
     private static GameHarness OwnerWaitingWithClues(params string[] found)
     {
