@@ -57,7 +57,7 @@ public static class ContentNames
     /// puzzles, and the case-file shortcut's picture while navigation is locked.</summary>
     public static readonly (string Path, string Label)[] SetPieceGlitchIcons =
         [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro"),
-         ("icons/detective" + GlitchSuffix, "Detective")];
+         ("harlow/detective" + GlitchSuffix, "Detective")];
 
     public static List<Picture> Collect(string resources)
     {

@@ -91,24 +91,25 @@ public static partial class PhoneMenuScene
         parent.SetActive(false);
     }
 
-    public const string CaseShortcutIcon = "icons/detective";
+    public const string CaseShortcutIcon = "icons/detective", CaseShortcutTornIcon = "harlow/detective_glitch";
 
-    /// <summary>The case-file shortcut at the bottom left: it opens the case-file app from anywhere else, looks torn
-    /// while navigation is locked, and carries the app's badge.</summary>
+    /// <summary>The case-file shortcut in the status bar, between the clock and the middle, where no screen puts
+    /// anything of its own: it opens the case-file app from anywhere else, looks torn while navigation is locked, and
+    /// carries the app's badge.</summary>
     private static void BuildCaseShortcut(SceneObject frame, ClueAppearAnimScript scanner)
     {
-        var size = new Vector2(QuickButtonSize, QuickButtonSize);
-        var picture = ClueUi.Image(frame, "CaseShortcut", Spot.At(Vector2.Zero, size, new Vector2(QuickButtonMargin + size.X / 2, 65)),
+        const float side = StatusBarPiece.Height - 10;
+        var picture = ClueUi.Image(frame, "CaseShortcut", Spot.At(new Vector2(0, 1), new Vector2(side, side), new Vector2(290, -StatusBarPiece.Height / 2)),
             Color.White, sprite: CaseShortcutIcon);
-        var button = UiKit.Clickable(picture.Object, picture,
+        UiKit.Clickable(picture.Object, picture,
             static () => CameraController.instance?.SwitchAppFunction(DetectiveAppController.AppName));
         scanner.harlowShortCutImage = picture;
         scanner.harlowIcon = CaseShortcutIcon;
-        scanner.harlowIconGlitch = CaseShortcutIcon + "_glitch";
-        var badgeSize = new Vector2(44, 44);
-        var badge = ClueUi.Band(button.Object, "Badge", Spot.At(Vector2.One, badgeSize, new Vector2(8 - badgeSize.X / 2, 8 - badgeSize.Y / 2)),
+        scanner.harlowIconGlitch = CaseShortcutTornIcon;
+        // Beside the picture, not over it: the bar is too low for a badge on the corner.
+        var badge = ClueUi.Band(picture.Object, "Badge", Spot.At(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(28, 0)),
             PhoneTheme.Badge, hits: false);
-        scanner.harlowNotiText = ClueUi.Label(badge, "Count", at: Spot.Fill(), size: 26, color: Color.White);
+        scanner.harlowNotiText = ClueUi.Label(badge, "Count", at: Spot.Fill(), size: 24, color: Color.White);
         scanner.harlowNotiBadge = badge;
         badge.SetActive(false);
     }

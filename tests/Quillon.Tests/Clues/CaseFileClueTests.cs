@@ -86,7 +86,7 @@ public class CaseFileClueTests
 
         CameraController.disableNavigation = true;
         h.Step();
-        Assert.Equal(PhoneMenuScene.CaseShortcutIcon + "_glitch", shortcut.SpritePath);
+        Assert.Equal(PhoneMenuScene.CaseShortcutTornIcon, shortcut.SpritePath);
         CameraController.disableNavigation = false;
         h.Step();
         Assert.Equal(PhoneMenuScene.CaseShortcutIcon, shortcut.SpritePath);

@@ -40,7 +40,13 @@ public partial class DetectiveAppController : Behaviour
     public void ListAllKeys()
     {
         var nav = PlayerController.instance;
-        nav?.SwitchLayer("Det_AllKeys", false);
+        if (nav != null)
+        {
+            nav.SwitchLayer("Det_AllKeys", false);
+            nav.currentTabIndex = 1;
+            nav.SetSwitchableTabs(detTabs);
+            nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+        }
         listedClues.Clear();
         var clues = CameraController.phoneDatabase?.harlow?.clues;
         if (clues != null)
@@ -100,7 +106,11 @@ public partial class DetectiveAppController : Behaviour
         }
         for (int k = i; k < cluesButtonList.Count; k++) cluesButtonList[k].Object.SetActive(false);
         noClueIcon?.SetActive(listedClues.Count == 0);
-        nav?.SetSelectableButtons(buttons, 0);
+        if (nav == null) return;
+        nav.SetSelectableButtons(buttons, 0);
+        nav.SetScrollableRect(cluesScrollRect);
+        nav.SetLeftTriggerButton(null);
+        nav.SetRightTriggerButton(null);
     }
 
     /// <summary>Achievements earned by a clue unlocked directly (not through a scan).</summary>
