@@ -99,9 +99,12 @@ public class CaseFileClueTests
     }
 
     /// <summary>The owner's thread open with the owner away, uploads enabled, and these clues found.</summary>
-    private static GameHarness OwnerWaitingWithClues(params string[] found)
+    private static GameHarness OwnerWaitingWithClues(params string[] found) => OwnerWaitingWithClues(null, found);
+
+    private static GameHarness OwnerWaitingWithClues(Action? prepare, params string[] found)
     {
         var h = NewGameAtHomeFixture.Boot();
+        prepare?.Invoke();
         foreach (var id in found) Clue(id).isUnlocked = true;
         h.Detective.OpenFromHome();
         var screen = h.Detective.Screen;
@@ -138,6 +141,42 @@ public class CaseFileClueTests
         Assert.False(screen.sendClueAnimating);
         // The clue's sent operations: the owner answers it.
         h.RunUntil(() => h.FindText("Theo's message. So she went to the records office herself.") != null, 20, "the owner's answer");
+    }
+
+    /// <summary>Puts found clues of these ids at the front of the clue list, in order.</summary>
+    private static void FrontClues(params string[] ids)
+    {
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        for (int i = ids.Length - 1; i >= 0; i--)
+        {
+            var clue = new DetectiveAppController.ClueModel { id = ids[i], name = ids[i], isUnlocked = true };
+            clues.Insert(0, clue);
+            DetectiveAppController.myClueDictionary[ids[i]] = clue;
+        }
+    }
+
+    [Fact]
+    public void Sending_the_twin_clue_marks_both_sent_and_the_locking_clue_holds_the_player_in_the_app()
+    {
+        using var h = OwnerWaitingWithClues(() => FrontClues("dizori4", "dizori1", "clue1"));
+        var screen = h.Detective.Screen;
+        var send = screen.clueSelectPanel!.Find("SendClueButton")!;
+        h.Tap(screen.openClueButton!);
+        h.RunFor(0.6f);
+        Assert.Equal("dizori4", CluePanelController.instance!.clueCursor!.selectedClueButton!.myClueModel!.id);
+        h.Tap(send);
+        h.RunFor(1.5f);
+        Assert.True(Clue("dizori1").isSent);
+        Assert.False(screen.lockHarlow);
+
+        // The twin is no longer on offer: the next clue under the cursor is the locking one.
+        h.Tap(screen.openClueButton!);
+        h.RunFor(0.6f);
+        Assert.Equal("clue1", CluePanelController.instance.clueCursor.selectedClueButton!.myClueModel!.id);
+        h.Tap(send);
+        h.RunFor(1.5f);
+        Assert.True(screen.lockHarlow && screen.lockedHome);
+        Assert.True(QuickAccessMenuManager.instance!.lockMultiTasteButton);
     }
 
     [Fact]
