@@ -53,10 +53,11 @@ public static class ContentNames
     /// scene builder.</summary>
     public static readonly string[] ScarePictures = ["scares/fakehome", "scares/bgscare3", "scares/jump3", "scares/jumpscare2", "scares/vizozewall"];
 
-    /// <summary>The torn icons the home screen's set pieces show: its glitch words and the two demo icons bound to
-    /// its puzzles.</summary>
+    /// <summary>The torn icons the set pieces show: the home screen's glitch words, the two demo icons bound to its
+    /// puzzles, and the case-file shortcut's picture while navigation is locked.</summary>
     public static readonly (string Path, string Label)[] SetPieceGlitchIcons =
-        [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro")];
+        [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro"),
+         ("harlow/detective" + GlitchSuffix, "Detective")];
 
     public static List<Picture> Collect(string resources)
     {

@@ -29,6 +29,7 @@ public static partial class PhoneMenuScene
         var scanner = frame.Add<ClueAppearAnimScript>();
         BuildScanModeFrame(frame, scanner);
         BuildClueIcon(frame, scanner);
+        BuildCaseShortcut(frame, scanner);
         scanner.scanBgmSource = frame.AddChild("ScanHoldSource").Add<AudioSource>();
         scanner.scanBgmSource2 = frame.AddChild("ScanIdleSource").Add<AudioSource>();
         scanner.offSet = 0.8f;
@@ -88,6 +89,29 @@ public static partial class PhoneMenuScene
         scanner.scanCaption = ClueUi.Label(button.Object, "ScanCaption", "SCAN",
             Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(0, 12)), 30, ScanCyan);
         parent.SetActive(false);
+    }
+
+    public const string CaseShortcutIcon = "icons/detective", CaseShortcutTornIcon = "harlow/detective_glitch";
+
+    /// <summary>The case-file shortcut in the status bar, between the clock and the middle, where no screen puts
+    /// anything of its own: it opens the case-file app from anywhere else, looks torn while navigation is locked, and
+    /// carries the app's badge.</summary>
+    private static void BuildCaseShortcut(SceneObject frame, ClueAppearAnimScript scanner)
+    {
+        const float side = StatusBarPiece.Height - 10;
+        var picture = ClueUi.Image(frame, "CaseShortcut", Spot.At(new Vector2(0, 1), new Vector2(side, side), new Vector2(290, -StatusBarPiece.Height / 2)),
+            Color.White, sprite: CaseShortcutIcon);
+        UiKit.Clickable(picture.Object, picture,
+            static () => CameraController.instance?.SwitchAppFunction(DetectiveAppController.AppName));
+        scanner.harlowShortCutImage = picture;
+        scanner.harlowIcon = CaseShortcutIcon;
+        scanner.harlowIconGlitch = CaseShortcutTornIcon;
+        // Beside the picture, not over it: the bar is too low for a badge on the corner.
+        var badge = ClueUi.Band(picture.Object, "Badge", Spot.At(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(28, 0)),
+            PhoneTheme.Badge, hits: false);
+        scanner.harlowNotiText = ClueUi.Label(badge, "Count", at: Spot.Fill(), size: 24, color: Color.White);
+        scanner.harlowNotiBadge = badge;
+        badge.SetActive(false);
     }
 
     private static SceneObject BuildClueFoundCard(SceneObject overlay) =>

@@ -46,10 +46,65 @@ public class CaseFileClueTests
         Assert.False(screen.clueDescriptionPanel.uploadButton!.Object.Parent!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_direct_unlock_moves_a_locked_clue_first_and_earns_its_achievement_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        var slip = new DetectiveAppController.ClueModel { id = "duz-factfind", name = "Slip" };
+        clues.Add(slip);
+        var reports = h.Engine.Service<GameServices>().Achievements;
+        int before = reports.Count;
+
+        DetectiveAppController.UnlockClues("duz-factfind");
+        Assert.True(slip.isUnlocked);
+        Assert.Same(slip, clues[0]);
+        Assert.Equal(before + 1, reports.Count);
+
+        // Already found: it stays where it is and earns nothing more; an unknown id changes nothing.
+        var other = clues[1];
+        other.isUnlocked = true;
+        clues.Remove(other);
+        clues.Insert(0, other);
+        DetectiveAppController.UnlockClues("duz-factfind");
+        DetectiveAppController.UnlockClues("no-such-clue");
+        Assert.Same(slip, clues[1]);
+        Assert.Equal(before + 1, reports.Count);
+    }
+
+    [Fact]
+    public void The_overlay_case_file_shortcut_carries_the_badge_looks_torn_while_locked_and_opens_the_app()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var scanner = ClueAppearAnimScript.instance!;
+        var shortcut = scanner.harlowShortCutImage!;
+        PhoneMenuManager.GetAppInfo("Detective")!.notification = 2;
+        h.Step();
+        Assert.True(scanner.harlowNotiBadge!.ActiveSelf);
+        Assert.Equal("2", scanner.harlowNotiText!.Text);
+        Assert.Equal(PhoneMenuScene.CaseShortcutIcon, shortcut.SpritePath);
+
+        CameraController.disableNavigation = true;
+        h.Step();
+        Assert.Equal(PhoneMenuScene.CaseShortcutTornIcon, shortcut.SpritePath);
+        CameraController.disableNavigation = false;
+        h.Step();
+        Assert.Equal(PhoneMenuScene.CaseShortcutIcon, shortcut.SpritePath);
+
+        h.Tap(shortcut.Object);
+        h.RunFor(3f);
+        Assert.True(h.Engine.Scenes.IsLoaded(DetectiveScene.Name));
+        h.Step();
+        Assert.False(scanner.harlowNotiBadge.ActiveSelf);
+    }
+
     /// <summary>The owner's thread open with the owner away, uploads enabled, and these clues found.</summary>
-    private static GameHarness OwnerWaitingWithClues(params string[] found)
+    private static GameHarness OwnerWaitingWithClues(params string[] found) => OwnerWaitingWithClues(null, found);
+
+    private static GameHarness OwnerWaitingWithClues(Action? prepare, params string[] found)
     {
         var h = NewGameAtHomeFixture.Boot();
+        prepare?.Invoke();
         foreach (var id in found) Clue(id).isUnlocked = true;
         h.Detective.OpenFromHome();
         var screen = h.Detective.Screen;
@@ -86,6 +141,42 @@ public class CaseFileClueTests
         Assert.False(screen.sendClueAnimating);
         // The clue's sent operations: the owner answers it.
         h.RunUntil(() => h.FindText("Theo's message. So she went to the records office herself.") != null, 20, "the owner's answer");
+    }
+
+    /// <summary>Puts found clues of these ids at the front of the clue list, in order.</summary>
+    private static void FrontClues(params string[] ids)
+    {
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        for (int i = ids.Length - 1; i >= 0; i--)
+        {
+            var clue = new DetectiveAppController.ClueModel { id = ids[i], name = ids[i], isUnlocked = true };
+            clues.Insert(0, clue);
+            DetectiveAppController.myClueDictionary[ids[i]] = clue;
+        }
+    }
+
+    [Fact]
+    public void Sending_the_twin_clue_marks_both_sent_and_the_locking_clue_holds_the_player_in_the_app()
+    {
+        using var h = OwnerWaitingWithClues(() => FrontClues("dizori4", "dizori1", "clue1"));
+        var screen = h.Detective.Screen;
+        var send = screen.clueSelectPanel!.Find("SendClueButton")!;
+        h.Tap(screen.openClueButton!);
+        h.RunFor(0.6f);
+        Assert.Equal("dizori4", CluePanelController.instance!.clueCursor!.selectedClueButton!.myClueModel!.id);
+        h.Tap(send);
+        h.RunFor(1.5f);
+        Assert.True(Clue("dizori1").isSent);
+        Assert.False(screen.lockHarlow);
+
+        // The twin is no longer on offer: the next clue under the cursor is the locking one.
+        h.Tap(screen.openClueButton!);
+        h.RunFor(0.6f);
+        Assert.Equal("clue1", CluePanelController.instance.clueCursor.selectedClueButton!.myClueModel!.id);
+        h.Tap(send);
+        h.RunFor(1.5f);
+        Assert.True(screen.lockHarlow && screen.lockedHome);
+        Assert.True(QuickAccessMenuManager.instance!.lockMultiTasteButton);
     }
 
     [Fact]

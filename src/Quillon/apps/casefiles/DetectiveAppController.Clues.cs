@@ -40,7 +40,13 @@ public partial class DetectiveAppController : Behaviour
     public void ListAllKeys()
     {
         var nav = PlayerController.instance;
-        nav?.SwitchLayer("Det_AllKeys", false);
+        if (nav != null)
+        {
+            nav.SwitchLayer("Det_AllKeys", false);
+            nav.currentTabIndex = 1;
+            nav.SetSwitchableTabs(detTabs);
+            nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+        }
         listedClues.Clear();
         var clues = CameraController.phoneDatabase?.harlow?.clues;
         if (clues != null)
@@ -100,7 +106,37 @@ public partial class DetectiveAppController : Behaviour
         }
         for (int k = i; k < cluesButtonList.Count; k++) cluesButtonList[k].Object.SetActive(false);
         noClueIcon?.SetActive(listedClues.Count == 0);
-        nav?.SetSelectableButtons(buttons, 0);
+        if (nav == null) return;
+        nav.SetSelectableButtons(buttons, 0);
+        nav.SetScrollableRect(cluesScrollRect);
+        nav.SetLeftTriggerButton(null);
+        nav.SetRightTriggerButton(null);
+    }
+
+    /// <summary>Achievements earned by a clue unlocked directly (not through a scan).</summary>
+    private static readonly Dictionary<string, string> DirectClueAchievements = new(StringComparer.Ordinal)
+    {
+        ["davi-factfind"] = "DAVI_SLIPUP",
+        ["duz-factfind"] = "DUZ_SLIPUP",
+        ["vuvu-factfind"] = "VUVU_SLIPUP",
+        ["duz-alvin-believes"] = "TRIANGLE_SCHEME",
+    };
+
+    /// <summary>Unlocks a still locked clue without staging: it moves to the front of the clue list and may earn an
+    /// achievement. An unlocked or unknown id changes nothing; the open app's badges are refreshed either way.</summary>
+    public static void UnlockClues(string clue)
+    {
+        var list = CameraController.phoneDatabase?.harlow?.clues;
+        int at = list?.FindIndex(c => c != null && c.id == clue && !c.isUnlocked) ?? -1;
+        if (at >= 0)
+        {
+            var model = list![at];
+            model.isUnlocked = true;
+            list.RemoveAt(at);
+            list.Insert(0, model);
+            if (DirectClueAchievements.TryGetValue(clue, out var achievement)) AchievementManager.UnlockAchievement(achievement);
+        }
+        instance?.RefreshNotifications();
     }
 
     // ---- the clue card ----

@@ -46,5 +46,6 @@ public partial class KeyObjectScript : Behaviour
             app?.RefreshNotifications();
             PhoneMenuManager.UpdateNotification(DetectiveAppController.AppName, -1);
         }
+        SpookyRandomSound.ButtonPressed();
     }
 }
