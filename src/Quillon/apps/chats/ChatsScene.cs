@@ -34,15 +34,9 @@ public static partial class ChatsScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
-        CursorAdder.On(canvasObject);
-        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
-
-        // Built inactive and woken once every reference is set.
-        var controllerObject = scene.CreateObject("ChatsAppController");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.Add<ChatsAppController>();
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<ChatsAppController>(scene, "ChatsAppController", out var controllerObject);
         controller.lerpRate = LerpRate;
         controller.maxExcerptLength = MaxExcerptLength;
         controller.statusSprites = DotLooks<ChatsAppController.OnlineStatus>((s, c) => new ChatsAppController.OnlineStatus { sprite = s, color = c });
@@ -77,10 +71,7 @@ public static partial class ChatsScene
         BuildReplyControls(scene, controller, chatWindow);
         BuildKeyboard(scene, controller, chatWindow);
 
-        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
+        app.HandOver(scene);
 
         controllerObject.SetActive(true);
     }

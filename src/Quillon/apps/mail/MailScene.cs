@@ -30,15 +30,9 @@ public static class MailScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
-        CursorAdder.On(canvasObject);
-        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
-
-        // Built inactive and woken once every reference is set.
-        var controllerObject = scene.CreateObject("EmailAppController");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.Add<EmailAppController>();
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<EmailAppController>(scene, "EmailAppController", out var controllerObject);
         controller.lerpRate = LerpRate;
         controller.maxNameLength = MaxNameLength;
         controller.maxSubjectLength = MaxSubjectLength;
@@ -60,10 +54,7 @@ public static class MailScene
 
         StatusBarPiece.Build(screen, Ui);
 
-        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
+        app.HandOver(scene);
 
         controllerObject.SetActive(true);
     }
