@@ -208,22 +208,8 @@ public static partial class ChatsScene
         var row = Ui.Area(root, "Row", sub ? Spot.Top(ChatDetailsWrapper.OpenHeight) : default);
         if (!sub) row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var rowImage = UiKit.ImageOn(row, sub ? PhoneTheme.SubRow : Background);
-        var outerGlow = Ui.Image(row, "OuterGlow", Spot.Fill(), PhoneTheme.PressGlow, hits: false);
-        outerGlow.Alpha = 0;
-        var innerGlow = Ui.Image(row, "InnerGlow", Spot.Fill(), PhoneTheme.PressFlash, hits: false);
-        innerGlow.Alpha = 0;
-        // The tap target sits behind the row's texts, so they read as text of their own. Its glow goes ahead of its
-        // button: the glow takes the press, the button the tap.
-        var tap = Ui.Area(row, "TapArea", Spot.Fill());
-        UiKit.ImageOn(tap, Color.Clear);
-        var glow = tap.Add<GlowTouchAnimation>();
-        glow.outerGlow = outerGlow;
-        glow.innerGlow = innerGlow;
-        glow.scaleObject = row;
-        glow.scaleAmount = 0.97f;
-        glow.myGlowColor = PhoneTheme.PressFlash;
-        wrapper.glowTouch = glow;
-        wrapper.detailsButton = UiKit.Clickable(tap, rowImage);
+        wrapper.glowTouch = GlowTouchAnimation.OnRow(Ui, row, rowImage, out var detailsButton);
+        wrapper.detailsButton = detailsButton;
 
         float left = sub ? 140 : 30;
         if (!sub)

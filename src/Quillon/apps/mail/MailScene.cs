@@ -198,20 +198,8 @@ public static class MailScene
         row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var wrapper = row.Add<EmailDetailsWrapper>();
         var rowImage = UiKit.ImageOn(row, Background);
-        var outerGlow = Ui.Image(row, "OuterGlow", Spot.Fill(), PhoneTheme.PressGlow, hits: false);
-        outerGlow.Alpha = 0;
-        var innerGlow = Ui.Image(row, "InnerGlow", Spot.Fill(), PhoneTheme.PressFlash, hits: false);
-        innerGlow.Alpha = 0;
-        var tap = Ui.Area(row, "TapArea", Spot.Fill());
-        UiKit.ImageOn(tap, Color.Clear);
-        var glow = tap.Add<GlowTouchAnimation>();
-        glow.outerGlow = outerGlow;
-        glow.innerGlow = innerGlow;
-        glow.scaleObject = row;
-        glow.scaleAmount = 0.97f;
-        glow.myGlowColor = PhoneTheme.PressFlash;
-        wrapper.glowTouch = glow;
-        wrapper.detailsButton = UiKit.Clickable(tap, rowImage);
+        wrapper.glowTouch = GlowTouchAnimation.OnRow(Ui, row, rowImage, out var detailsButton);
+        wrapper.detailsButton = detailsButton;
 
         const float left = 80;
         wrapper.notificationImage = Ui.Image(row, "NotificationImage", Spot.At(MidLeft, new Vector2(24, 24), new Vector2(30, 55), pivot: MidLeft), hits: false);
