@@ -8,16 +8,9 @@ public sealed partial class PlayInBrowserTests
     [Fact]
     public async Task A_mouse_drag_on_the_page_turns_a_camera_feed_in_the_case_file()
     {
-        var saved = DataFolders.NewTemporary();
-        try
+        await InSavedGameAsync(saved => SaveWithAnOpenFeed(saved), async game =>
         {
-            SaveWithAnOpenFeed(saved);
-            using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await LaunchAsync(playwright);
-            var (page, trouble) = await OpenAsync(browser, play);
-            var screen = page.Locator("#screen");
+            var (shadow, play, page, trouble, screen) = game;
 
             // Each step: the page shows what the game beside it shows, then both are tapped there.
             async Task Step(Vector2 at, string what, float settle)
@@ -50,8 +43,7 @@ public sealed partial class PlayInBrowserTests
             output.WriteLine($"A second of the feed changes it by {idle:0.####}; the drag by {moved:0.####}.");
             Assert.True(moved > Math.Max(0.01, idle * 3), $"The drag did not turn the view ({moved:0.####} against {idle:0.####}); see {shot}.");
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        }
-        finally { DataFolders.Delete(saved); }
+        });
     }
 
     /// <summary>A new game with the case file's feed tab shown and its first feed opened by its PIN, saved to that

@@ -86,16 +86,9 @@ public sealed partial class PlayInBrowserTests
     public async Task A_continued_game_takes_the_answer_typed_on_the_keyboard_in_a_chat()
     {
         // Nell asks her question only late in a played game: a game beside the test gets there directly and saves.
-        var saved = DataFolders.NewTemporary();
-        try
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved), async game =>
         {
-            SaveWithNellAsking(saved);
-            using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await LaunchAsync(playwright);
-            var (page, trouble) = await OpenAsync(browser, play);
-            var screen = page.Locator("#screen");
+            var (shadow, play, page, trouble, screen) = game;
 
             // Behind the menu's entries the intro's loop plays: its decoded frames reach the page, where a far light on
             // the horizon blinks every second.
@@ -138,23 +131,15 @@ public sealed partial class PlayInBrowserTests
             // Her answer is a large bubble: the page is clearly unlike the thread with the year alone.
             Assert.True(Pictures.Likeness(sent, answered) > 0.04, $"Nell's answer did not come; see {shot}.");
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        }
-        finally { DataFolders.Delete(saved); }
+        });
     }
 
     [Fact]
     public async Task A_corrupted_line_opens_its_restore_under_the_analog_glitch_and_the_glitch_stops()
     {
-        var saved = DataFolders.NewTemporary();
-        try
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved, corruptedLine: CorruptedLine), async game =>
         {
-            SaveWithNellAsking(saved, corruptedLine: CorruptedLine);
-            using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await LaunchAsync(playwright);
-            var (page, trouble) = await OpenAsync(browser, play);
-            var screen = page.Locator("#screen");
+            var (shadow, play, page, trouble, screen) = game;
 
             await ContinueToNellsThread(page, screen, shadow, play);
 
@@ -185,8 +170,7 @@ public sealed partial class PlayInBrowserTests
             Assert.True(Pictures.Fringe(most) > 4 * Pictures.Fringe(calm) + 20,
                 $"The page showed no glitch ({Pictures.Fringe(most)} frayed pixels against {Pictures.Fringe(calm)} at rest); see {glitched}.");
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        }
-        finally { DataFolders.Delete(saved); }
+        });
     }
 
     private const string CorruptedText = "The book was signed at midnight";
@@ -341,6 +325,26 @@ public sealed partial class PlayInBrowserTests
             await Task.Delay(50);
         }
         throw new TimeoutException($"The page sent no message with {part}.");
+    }
+
+    private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen);
+
+    /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the
+    /// program behind a browser page; the folder goes when the test ends.</summary>
+    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test)
+    {
+        var saved = DataFolders.NewTemporary();
+        try
+        {
+            save(saved);
+            using var shadow = new ShadowGame(saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await LaunchAsync(playwright);
+            var (page, trouble) = await OpenAsync(browser, play);
+            await test(new SavedGame(shadow, play, page, trouble, page.Locator("#screen")));
+        }
+        finally { DataFolders.Delete(saved); }
     }
 
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright) =>

@@ -8,17 +8,10 @@ public sealed partial class PlayInBrowserTests
     [Fact]
     public async Task Two_fingers_on_the_page_pinch_a_photo_in_the_viewer()
     {
-        var saved = DataFolders.NewTemporary();
-        try
+        // A photo in Nell's thread opens the viewer over the chat.
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved, corruptedLine: "gallery://Note"), async game =>
         {
-            // A photo in Nell's thread opens the viewer over the chat.
-            SaveWithNellAsking(saved, corruptedLine: "gallery://Note");
-            using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await LaunchAsync(playwright);
-            var (page, trouble) = await OpenAsync(browser, play);
-            var screen = page.Locator("#screen");
+            var (shadow, play, page, trouble, screen) = game;
 
             await ContinueToNellsThread(page, screen, shadow, play);
             var view = shadow.Locate("View");
@@ -37,23 +30,15 @@ public sealed partial class PlayInBrowserTests
             var shot = Path.Combine(AppContext.BaseDirectory, "browser-pinched.png");
             await File.WriteAllBytesAsync(shot, zoomed);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        }
-        finally { DataFolders.Delete(saved); }
+        });
     }
 
     [Fact]
     public async Task In_the_viewer_opened_from_a_gallery_tile_a_drag_swipes_to_the_next_still_and_two_fingers_pinch()
     {
-        var saved = DataFolders.NewTemporary();
-        try
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved), async game =>
         {
-            SaveWithNellAsking(saved);
-            using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await LaunchAsync(playwright);
-            var (page, trouble) = await OpenAsync(browser, play);
-            var screen = page.Locator("#screen");
+            var (shadow, play, page, trouble, screen) = game;
 
             var resume = shadow.Locate("Continue");
             await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
@@ -88,8 +73,7 @@ public sealed partial class PlayInBrowserTests
             // differently: a still unlike the unzoomed one, at rest, is the pinch.
             await PinchToTheTop(page, screen, shadow, dunes, "the zoomed dunes", play);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        }
-        finally { DataFolders.Delete(saved); }
+        });
     }
 
     /// <summary>Two fingers spread across the middle of the page and beside it, far enough to reach the top of the

@@ -20,11 +20,8 @@ public static class AppSceneFrame
     /// names the title in the language's content (null keeps <paramref name="title"/> in every language).</summary>
     public static SceneObject Build(Scene scene, string title, string? titleKey = null)
     {
-        var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
-        CursorAdder.On(canvasObject);
-
-        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), ScreenColor);
+        var app = Open(scene, Ui, ScreenColor);
+        var screen = app.Screen;
         StatusBarPiece.Build(screen, Ui);
 
         // A dark header under the status bar, as the apps' own screens have: the quick-access buttons' glass reads on
@@ -39,10 +36,38 @@ public static class AppSceneFrame
             onClick: AppSpawnAnimationRelay.DespawnAnim).Keyed(HomeKey);
         BottomBarGlitchLogic.Attach(screen, home.Object.Get<Image>(), null);
 
-        var data = scene.CreateObject(TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
+        app.HandOver(scene);
         return screen;
+    }
+
+    /// <summary>An app scene's camera, its canvas fitted to the phone and the opaque screen the app slides in.</summary>
+    public readonly record struct AppCanvas(SceneObject Camera, SceneObject Canvas, SceneObject Screen)
+    {
+        /// <summary>The "TransitionData" object the shell reads to show, scale and hide this app.</summary>
+        public void HandOver(Scene scene)
+        {
+            var data = scene.CreateObject(TransitionDataName).Add<TransitionDataScript>();
+            data.myCamera = Camera;
+            data.myRenderCanvas = new[] { Canvas };
+            data.myCanvasScale = Screen;
+        }
+    }
+
+    /// <summary>The camera, canvas and screen every app scene opens with.</summary>
+    public static AppCanvas Open(Scene scene, UiKit ui, Color background)
+    {
+        var cameraObject = scene.CreateObject("AppCamera");
+        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
+        CursorAdder.On(canvasObject);
+        return new AppCanvas(cameraObject, canvasObject, ui.Band(canvasObject, "AppScreen", Spot.Fill(), background));
+    }
+
+    /// <summary>The app's controller on an object of that name, built inactive so that it wakes only once the
+    /// builder has set every reference (<c>SetActive(true)</c> on the returned object).</summary>
+    public static T InactiveController<T>(Scene scene, string name, out SceneObject controllerObject) where T : Behaviour, new()
+    {
+        controllerObject = scene.CreateObject(name);
+        controllerObject.SetActive(false);
+        return controllerObject.Add<T>();
     }
 }

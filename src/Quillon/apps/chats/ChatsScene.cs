@@ -34,15 +34,9 @@ public static partial class ChatsScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
-        CursorAdder.On(canvasObject);
-        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
-
-        // Built inactive and woken once every reference is set.
-        var controllerObject = scene.CreateObject("ChatsAppController");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.Add<ChatsAppController>();
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<ChatsAppController>(scene, "ChatsAppController", out var controllerObject);
         controller.lerpRate = LerpRate;
         controller.maxExcerptLength = MaxExcerptLength;
         controller.statusSprites = DotLooks<ChatsAppController.OnlineStatus>((s, c) => new ChatsAppController.OnlineStatus { sprite = s, color = c });
@@ -77,10 +71,7 @@ public static partial class ChatsScene
         BuildReplyControls(scene, controller, chatWindow);
         BuildKeyboard(scene, controller, chatWindow);
 
-        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
+        app.HandOver(scene);
 
         controllerObject.SetActive(true);
     }
@@ -217,22 +208,8 @@ public static partial class ChatsScene
         var row = Ui.Area(root, "Row", sub ? Spot.Top(ChatDetailsWrapper.OpenHeight) : default);
         if (!sub) row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var rowImage = UiKit.ImageOn(row, sub ? PhoneTheme.SubRow : Background);
-        var outerGlow = Ui.Image(row, "OuterGlow", Spot.Fill(), PhoneTheme.PressGlow, hits: false);
-        outerGlow.Alpha = 0;
-        var innerGlow = Ui.Image(row, "InnerGlow", Spot.Fill(), PhoneTheme.PressFlash, hits: false);
-        innerGlow.Alpha = 0;
-        // The tap target sits behind the row's texts, so they read as text of their own. Its glow goes ahead of its
-        // button: the glow takes the press, the button the tap.
-        var tap = Ui.Area(row, "TapArea", Spot.Fill());
-        UiKit.ImageOn(tap, Color.Clear);
-        var glow = tap.Add<GlowTouchAnimation>();
-        glow.outerGlow = outerGlow;
-        glow.innerGlow = innerGlow;
-        glow.scaleObject = row;
-        glow.scaleAmount = 0.97f;
-        glow.myGlowColor = PhoneTheme.PressFlash;
-        wrapper.glowTouch = glow;
-        wrapper.detailsButton = UiKit.Clickable(tap, rowImage);
+        wrapper.glowTouch = GlowTouchAnimation.OnRow(Ui, row, rowImage, out var detailsButton);
+        wrapper.detailsButton = detailsButton;
 
         float left = sub ? 140 : 30;
         if (!sub)

@@ -30,15 +30,9 @@ public static class MailScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("AppCamera");
-        var canvasObject = scene.AddCanvas("AppCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
-        CursorAdder.On(canvasObject);
-        var screen = Ui.Band(canvasObject, "AppScreen", Spot.Fill(), Background);
-
-        // Built inactive and woken once every reference is set.
-        var controllerObject = scene.CreateObject("EmailAppController");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.Add<EmailAppController>();
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<EmailAppController>(scene, "EmailAppController", out var controllerObject);
         controller.lerpRate = LerpRate;
         controller.maxNameLength = MaxNameLength;
         controller.maxSubjectLength = MaxSubjectLength;
@@ -60,10 +54,7 @@ public static class MailScene
 
         StatusBarPiece.Build(screen, Ui);
 
-        var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
-        data.myCamera = cameraObject;
-        data.myRenderCanvas = new[] { canvasObject };
-        data.myCanvasScale = screen;
+        app.HandOver(scene);
 
         controllerObject.SetActive(true);
     }
@@ -207,20 +198,8 @@ public static class MailScene
         row.Add<LayoutElement>().PreferredHeight = RowHeight;
         var wrapper = row.Add<EmailDetailsWrapper>();
         var rowImage = UiKit.ImageOn(row, Background);
-        var outerGlow = Ui.Image(row, "OuterGlow", Spot.Fill(), PhoneTheme.PressGlow, hits: false);
-        outerGlow.Alpha = 0;
-        var innerGlow = Ui.Image(row, "InnerGlow", Spot.Fill(), PhoneTheme.PressFlash, hits: false);
-        innerGlow.Alpha = 0;
-        var tap = Ui.Area(row, "TapArea", Spot.Fill());
-        UiKit.ImageOn(tap, Color.Clear);
-        var glow = tap.Add<GlowTouchAnimation>();
-        glow.outerGlow = outerGlow;
-        glow.innerGlow = innerGlow;
-        glow.scaleObject = row;
-        glow.scaleAmount = 0.97f;
-        glow.myGlowColor = PhoneTheme.PressFlash;
-        wrapper.glowTouch = glow;
-        wrapper.detailsButton = UiKit.Clickable(tap, rowImage);
+        wrapper.glowTouch = GlowTouchAnimation.OnRow(Ui, row, rowImage, out var detailsButton);
+        wrapper.detailsButton = detailsButton;
 
         const float left = 80;
         wrapper.notificationImage = Ui.Image(row, "NotificationImage", Spot.At(MidLeft, new Vector2(24, 24), new Vector2(30, 55), pivot: MidLeft), hits: false);
