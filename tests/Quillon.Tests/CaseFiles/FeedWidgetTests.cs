@@ -43,6 +43,25 @@ public class FeedWidgetTests
     }
 
     [Fact]
+    public void An_input_box_without_choices_does_nothing_when_stepped()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        h.Detective.OpenFromHome();
+        var o = h.Detective.Screen.Object.Scene.CreateObject("Box");
+        var box = o.Add<DocInputBox>();
+        box.selectionParent = o.AddChild("Selection");
+        box.selectionText = box.selectionParent.AddChild("Text").Add<Label>();
+        box.TurnOnSelection();
+        box.SelectRight();
+        box.SelectLeft();
+        Assert.False(box.animating);
+        Assert.Equal("", box.myInputString);
+        Assert.Equal(1, box.selectionParent.ChildCount);
+        h.RunFor(0.6f);
+        Assert.Equal(1, box.selectionParent.ChildCount);
+    }
+
+    [Fact]
     public void The_feed_clock_ticks_a_second_per_twenty_steps_of_three()
     {
         using var h = OwnerChatPlayTests.OwnerChatStarted();
