@@ -128,6 +128,16 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
+    /// <summary>One finger held still at <paramref name="at"/> for that much game time, then lifted.</summary>
+    public void Hold(Vector2 at, float seconds)
+    {
+        engine.Input.PointerDown(at);
+        engine.Step(FrameTime);
+        Run(seconds);
+        engine.Input.PointerUp(at);
+        engine.Step(FrameTime);
+    }
+
     /// <summary>One finger down at <paramref name="from"/>, moved to <paramref name="to"/> over
     /// <paramref name="steps"/> frames, then lifted.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps)

@@ -6,10 +6,9 @@ namespace Quillon.Tests.CaseFiles;
 /// <summary>The small widgets of the case file: the form input box's choices and the feed clock on its clock.</summary>
 public class FeedWidgetTests
 {
-    [Fact]
-    public void The_input_box_steps_round_its_choices_and_ignores_a_second_tap_mid_slide()
+    /// <summary>An input box in the open case file, stepping round these choices.</summary>
+    private static DocInputBox NewBox(GameHarness h, params string[] choices)
     {
-        using var h = OwnerChatPlayTests.OwnerChatStarted();
         h.Detective.OpenFromHome();
         var o = h.Detective.Screen.Object.Scene.CreateObject("Box");
         var box = o.Add<DocInputBox>();
@@ -17,10 +16,18 @@ public class FeedWidgetTests
         box.selectionParent = o.AddChild("Selection");
         box.selectionText = box.selectionParent.AddChild("Text").Add<Label>();
         box.selectionText.Placement.SizeDelta = new System.Numerics.Vector2(300, 60);
-        box.mySelectionInputs = new[] { "A", "B", "C" };
+        box.mySelectionInputs = choices;
+        return box;
+    }
+
+    [Fact]
+    public void The_input_box_steps_round_its_choices_and_ignores_a_second_tap_mid_slide()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        var box = NewBox(h, "A", "B", "C");
 
         box.TurnOnSelection();
-        Assert.False(box.inputParent.ActiveSelf);
+        Assert.False(box.inputParent!.ActiveSelf);
         Assert.Equal("A", box.myInputString);
         box.SelectLeft();
         box.SelectLeft();
@@ -28,8 +35,8 @@ public class FeedWidgetTests
         h.RunFor(0.6f);
         Assert.False(box.animating);
         // Only the box's own label is left once the slide is over.
-        Assert.Equal(1, box.selectionParent.ChildCount);
-        Assert.Equal(0f, box.selectionText.Placement.AnchoredPosition.X, 1);
+        Assert.Equal(1, box.selectionParent!.ChildCount);
+        Assert.Equal(0f, box.selectionText!.Placement.AnchoredPosition.X, 1);
         box.SelectRight();
         Assert.Equal("A", box.selectionText.Text);
         h.RunFor(0.6f);
@@ -40,6 +47,21 @@ public class FeedWidgetTests
         box.TurnOnSelection();
         box.SelectRight();
         Assert.Equal("only", box.myInputString);
+    }
+
+    [Fact]
+    public void An_input_box_without_choices_does_nothing_when_stepped()
+    {
+        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        var box = NewBox(h);
+        box.TurnOnSelection();
+        box.SelectRight();
+        box.SelectLeft();
+        Assert.False(box.animating);
+        Assert.Equal("", box.myInputString);
+        Assert.Equal(1, box.selectionParent!.ChildCount);
+        h.RunFor(0.6f);
+        Assert.Equal(1, box.selectionParent.ChildCount);
     }
 
     [Fact]

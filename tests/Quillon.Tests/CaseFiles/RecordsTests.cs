@@ -67,6 +67,26 @@ public class RecordsTests
     private static Label Text(GameHarness h, int index) => h.Detective.Screen.openedWebPage!.Get<WebLoadScript>()!.fontLoading[index].Get<Label>()!;
 
     [Fact]
+    public void The_case_files_status_box_steps_round_its_choices_by_its_arrows()
+    {
+        using var h = ThreadWithRecordCard();
+        Open(h, CaseFile);
+        var box = h.Detective.Screen.openedWebPage!.GetAllInChildren<DocInputBox>().Single();
+        Assert.Equal("Open", box.selectionText!.Text);
+        TapInPage(h, box.rightButton!.Object);
+        h.RunFor(0.6f);
+        Assert.Equal("Under review", box.myInputString);
+        h.Tap(box.leftButton!.Object);
+        h.RunFor(0.6f);
+        Assert.Equal("Open", box.myInputString);
+        h.Tap(box.leftButton.Object);
+        h.RunFor(0.6f);
+        Assert.False(box.animating, box.counter.ToString());
+        Assert.Equal("Closed", box.selectionText.Text);
+        Assert.Contains("Case status", h.Screen);
+    }
+
+    [Fact]
     public void The_record_card_opens_the_case_file_whose_interview_button_leads_on_and_two_backs_close_it()
     {
         using var h = ThreadWithRecordCard();

@@ -176,4 +176,32 @@ public class TerminalPlayTests
         terminal.Run("tap Play", "wait 1.5");
         Assert.True(MediaManager.instance.GetVideoIsPlaying(), h.Screen);
     }
+    [Fact]
+    public void A_clue_is_scanned_by_a_hold_on_its_bubble_and_sent_to_the_owner_from_the_carousel()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var h = f.H;
+        var says = OwnCastAtHomeFixture.Says("She asked for old harbour permits last week. Find out why.");
+        says.clue = "clue_permits";
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "", says));
+        var terminal = new Terminal(h);
+
+        terminal.Run("tap Chats", "wait 1", "tap Theo", "wait 2");
+        // Scan mode on, a hold on the clue's bubble finds it; the card's close frees the phone.
+        terminal.Run("tap SCAN", "wait 0.5", $"hold \"{says.message}\" 2.2", "wait 0.6");
+        var clue = DetectiveAppController.myClueDictionary["clue_permits"];
+        Assert.True(clue.isUnlocked, h.Screen);
+        Assert.Contains("CLUE FOUND", h.Screen);
+        terminal.Run("tap CLOSE", "wait 0.8");
+        Assert.False(CameraController.disableNavigation);
+
+        // The case file's upload offers it in the carousel; send files it with the owner, who answers.
+        terminal.Run("tap Home", "wait 1.5", "tap Detective", "wait 2", "tap \"Upload clue\"", "wait 0.8");
+        Assert.Contains("Theo on the permits", h.Screen);
+        terminal.Run("tap Send", "wait 1.5");
+        Assert.True(clue.isSent, h.Screen);
+        Assert.Contains(DetectiveAppController.instance!.selectedContact!.chatHistory,
+            c => c.userMessages is [{ message: "clue://clue_permits = Theo on the permits" }]);
+        h.RunUntil(() => h.FindText("Theo's message. So she went to the records office herself.") != null, 20, "the owner's answer");
+    }
 }

@@ -21,7 +21,7 @@ public sealed class WebTemplateDocument
 }
 
 /// <summary>One element of a page template. <c>kind</c> picks what it is: "label", "image", "button", "input",
-/// "dropdown", "scanTarget" or "script" (a page script by <c>script</c>: "MetropolitanHomeScript", "OpenWebPage",
+/// "dropdown", "choiceBox" (a case-file input box stepping round <c>options</c>), "scanTarget" or "script" (a page script by <c>script</c>: "MetropolitanHomeScript", "OpenWebPage",
 /// "WebResize", "LineResizerSacredPage", "PageResizerSacredPage").</summary>
 public sealed class WebTemplateElement
 {
@@ -201,6 +201,26 @@ public static class WebTemplate
                     options.Add(LocalizationManager.GetLocalizedValue(option ?? "", option ?? ""));
                 dropdown.SetOptions(options);
                 Ui.Label(o, "Arrow", "v", Spot.At(new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-50, 0)), e.size, Ink);
+                return o;
+            }
+            case "choiceBox":
+            {
+                var o = Ui.Image(root, name, color: Hex(e.background, new Color(0.93f, 0.93f, 0.95f)), hits: false).Object;
+                Height(o, e.height > 0 ? e.height : 110);
+                var box = o.Add<DocInputBox>();
+                box.inputParent = Ui.Area(o, "Input", Spot.Fill());
+                box.selectionParent = Ui.Area(o, "Selection", Spot.Fill());
+                var window = Ui.Area(box.selectionParent, "Window", Spot.Fill(110, 0, 110, 0));
+                box.selectionText = Ui.Label(window, "Text", "", Spot.Fill(), e.size, Hex(e.color, Ink));
+                box.leftButton = Ui.TextButton(box.selectionParent, "LeftButton", "<", Spot.Span(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(100, 0)), new Color(0.2f, 0.4f, 0.85f),
+                    size: e.size, onClick: box.SelectLeft);
+                box.rightButton = Ui.TextButton(box.selectionParent, "RightButton", ">", Spot.Span(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(100, 0)), new Color(0.2f, 0.4f, 0.85f),
+                    size: e.size, onClick: box.SelectRight);
+                var choices = new List<string>();
+                foreach (var option in e.options ?? new List<string>())
+                    choices.Add(LocalizationManager.GetLocalizedValue(option ?? "", option ?? ""));
+                box.mySelectionInputs = choices.ToArray();
+                box.TurnOnSelection();
                 return o;
             }
             case "scanTarget":

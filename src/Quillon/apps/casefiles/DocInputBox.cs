@@ -33,14 +33,15 @@ public partial class DocInputBox : Behaviour
         if (selectionText) selectionText!.Text = myInputString;
     }
 
+    // With no choices there is nothing to step to: no sound, no slide.
     public void SelectLeft()
     {
-        if (!animating) Run(SelectLeftE(), nameof(SelectLeftE));
+        if (!animating && mySelectionInputs.Length > 0) Run(SelectLeftE(), nameof(SelectLeftE));
     }
 
     public void SelectRight()
     {
-        if (!animating) Run(SelectRightE(), nameof(SelectRightE));
+        if (!animating && mySelectionInputs.Length > 0) Run(SelectRightE(), nameof(SelectRightE));
     }
 
     public IEnumerator SelectLeftE() => Step(-1);
