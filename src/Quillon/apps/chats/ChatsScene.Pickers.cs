@@ -7,7 +7,7 @@ public static partial class ChatsScene
 {
     public const float EvidenceTileSize = 300;
     public const float EvidenceButtonSize = 100;
-    public const string EvidenceTitleKey = "ChatsEvidence1", NoEvidenceKey = "ChatsEvidence2";
+    public const string EvidenceTitleKey = "ChatsEvidence1", NoEvidenceKey = "ChatsEvidence2", EvidenceButtonKey = "ChatsEvidence3";
 
     /// <summary>The evidence picker over the thread (under the status bar, like the media picker) and the send bar's
     /// button that opens it.</summary>
@@ -72,8 +72,11 @@ public static partial class ChatsScene
         if (panel.Find("MessageBar") is { } bar) bar.Placement.OffsetMin += new Vector2(room, 0);
         foreach (var field in new[] { controller.offlineInputField, controller.onlineInputField })
             if (field) field!.Placement.OffsetMin += new Vector2(room, 0);
-        var icon = Ui.Image(panel, "EvidenceButton", Spot.At(MidLeft, new Vector2(EvidenceButtonSize, EvidenceButtonSize), new Vector2(30, 0), pivot: MidLeft),
-            sprite: "icons/detective");
-        UiKit.Clickable(icon.Object, icon, controller.SelectEvidence);
+        var button = Ui.Button(panel, "EvidenceButton", Spot.At(MidLeft, new Vector2(EvidenceButtonSize, EvidenceButtonSize), new Vector2(30, 0), pivot: MidLeft),
+            Color.Clear, controller.SelectEvidence);
+        Ui.Image(button.Object, "Icon", Spot.At(Centre, new Vector2(60, 60), new Vector2(0, 14)), sprite: "icons/detective", hits: false);
+        // Named on screen and in the terminal's list, as the reply button is.
+        Ui.Label(button.Object, "Caption", "Clues", Spot.Bottom(30, up: 2), size: 22, color: PhoneTheme.ReplyCaption, wrap: false)
+            .Keyed(EvidenceButtonKey);
     }
 }
