@@ -124,6 +124,23 @@ public class EvidencePickerPlayTests
         Assert.True(h.Chats.ThreadSlidIn);
         Assert.Equal(0, h.Logs.ErrorCount);
     }
+
+    [Fact]
+    public void On_a_gamepad_the_pickers_back_is_what_the_back_button_reaches_and_it_leaves_the_thread_open()
+    {
+        using var h = Quillon.Tests.Home.NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        Open(h);
+        var back = h.Chats.Screen.detectiveScreen!.Find("BottomBar/BackButton")!.Get<Button>();
+        Assert.Same(back, h.Pad.Controller.activeLayer.selectedButton);
+
+        h.Pad.Press("Xbox_RightFaceButton");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        Assert.False(h.Chats.Screen.detectiveScreen.ActiveSelf);
+        Assert.True(h.Chats.ThreadSlidIn);
+        Assert.DoesNotContain(back, h.Pad.Controller.activeLayer.selectableButtons!);
+    }
 }
 
 /// <summary>A clue id answering the offered replies.</summary>

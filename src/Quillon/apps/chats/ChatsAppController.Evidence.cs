@@ -38,6 +38,9 @@ public partial class ChatsAppController : Behaviour
         panel.SetActive(true);
         panel.Placement.AnchoredPosition = PickerAway;
         panel.Placement.MoveTo(Vector2.Zero, PickerSlideSeconds);
+        // The pad reaches the picker's back button, not the thread's controls hidden under it.
+        if (panel.Find("BottomBar/BackButton")?.Get<Button>() is { } back)
+            HandToNavigation(null, new List<Button> { back }, null, back);
         yield return Wait.Seconds(PickerSlideSeconds);
     }
 
@@ -78,6 +81,7 @@ public partial class ChatsAppController : Behaviour
         SwitchLayer(ReplyLayer);
         yield return Wait.Seconds(PickerSlideSeconds);
         detectiveScreen.SetActive(false);
+        if (PlayerController.instance != null && chatWindow && chatWindow!.ActiveSelf) FindButtons(ReplyLayer);
     }
 
     /// <summary>Sends the offered reply that names the clue, else the first one that takes any clue ("?", which
