@@ -26,7 +26,7 @@ public static partial class ChatsScene
         grid.ConstraintCount = 3;
         grid.CellSize = new Vector2(EvidenceTileSize, EvidenceTileSize);
         grid.Spacing = new Vector2(30, 30);
-        grid.Padding = new Insets(45, 45, 40, 40);
+        grid.Padding = new Insets(60, 60, 40, 40);
         content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         controller.allkeyContent = content;
 
@@ -56,11 +56,12 @@ public static partial class ChatsScene
         var tile = Ui.Band(parent, "KeyTemplate", Spot.At(new Vector2(0, 1), new Vector2(EvidenceTileSize, EvidenceTileSize)), Panel, hits: false);
         var key = tile.Add<KeyObjectScript>();
         key.selectable = ChatsAppController.EvidenceTileMode;
-        var box = Ui.Area(tile, "KeyParentImage", Spot.Fill(20, 80, 20, 20));
+        var box = Ui.Area(tile, "KeyParentImage", Spot.Fill(20, 96, 20, 20));
         box.Add<RectMask>();
         key.keyParentImage = box;
         key.keyImage = Ui.Image(box, "KeyImage", Spot.At(Centre, new Vector2(200, 200)), hits: false);
-        key.keyName = Ui.Label(tile, "KeyName", "", Spot.Bottom(70, 6), 28, wrap: false, overflow: TextOverflow.Ellipsis);
+        // Two lines: a record's name is long.
+        key.keyName = Ui.Label(tile, "KeyName", "", Spot.Fill(12, 6, 12, EvidenceTileSize - 90), 26, overflow: TextOverflow.Ellipsis);
         return key;
     }
 
