@@ -76,14 +76,48 @@ public static class MediaPicker
         foreach (var c in offers)
             foreach (var reply in c.userMessages ?? Array.Empty<UserMessageModel>())
             {
-                if (reply != null && Reduced(reply.message) == "?")
-                {
-                    reply.message = reply.message!.Replace("?", name, StringComparison.Ordinal);
-                    return n;
-                }
+                if (reply != null && FillWildcard(reply, name, ReplyPath, ReplyCaption)) return n;
                 n++;
             }
         return -1;
+    }
+
+    /// <summary>When the reply's text, reduced by <paramref name="stages"/> in turn, is the lone "?" that takes any
+    /// item, that one mark (not the caption's) becomes <paramref name="name"/> in the content record.</summary>
+    internal static bool FillWildcard(UserMessageModel reply, string name, params Regex[] stages)
+    {
+        var text = reply.message;
+        if (string.IsNullOrEmpty(text)) return false;
+        int at = LoneMark(text, stages);
+        if (at < 0) return false;
+        reply.message = string.Concat(text.AsSpan(0, at), name, text.AsSpan(at + 1));
+        return true;
+    }
+
+    /// <summary>Where in <paramref name="text"/> the one character left by the reductions stands, when that is a
+    /// "?"; -1 otherwise. Each stage removes its matches from what the stages before it left.</summary>
+    private static int LoneMark(string text, Regex[] stages)
+    {
+        var kept = new List<int>(text.Length);
+        for (int i = 0; i < text.Length; i++) kept.Add(i);
+        var rest = new System.Text.StringBuilder(text.Length);
+        foreach (var stage in stages)
+        {
+            rest.Clear();
+            foreach (int i in kept) rest.Append(text[i]);
+            var matches = stage.Matches(rest.ToString());
+            if (matches.Count == 0) continue;
+            var next = new List<int>(kept.Count);
+            int m = 0;
+            for (int k = 0; k < kept.Count; k++)
+            {
+                while (m < matches.Count && k >= matches[m].Index + matches[m].Length) m++;
+                if (m < matches.Count && k >= matches[m].Index) continue;
+                next.Add(kept[k]);
+            }
+            kept = next;
+        }
+        return kept.Count == 1 && text[kept[0]] == '?' ? kept[0] : -1;
     }
 
     /// <summary>A reply's text without its folder path and caption: "gallery://photos/beach.jpg = The beach" is "beach.jpg".</summary>

@@ -69,6 +69,7 @@ public static partial class ChatsScene
 
         BuildMessageTemplates(scene, controller, templates);
         BuildReplyControls(scene, controller, chatWindow);
+        BuildPickers(screen, controller, chatWindow);
         BuildKeyboard(scene, controller, chatWindow);
 
         app.HandOver(scene);
