@@ -28,20 +28,21 @@ public static partial class ChatsScene
     /// it and the page area the record templates are made in.</summary>
     private static void BuildRecordView(SceneObject screen, ChatsAppController controller)
     {
-        var view = Ui.Band(screen, "DocViewer", Spot.Fill(bottom: BottomBarHeight, top: HeaderTop), Background);
-        var pages = Ui.ScrollArea(view, "PageScrollRect", Spot.Fill(top: HeaderHeight), background: Color.White, mask: true, viewport: Spot.Fill());
+        // A sheet of its own over the whole screen, under the status bar.
+        var view = Ui.Band(screen, "DocViewer", Spot.Fill(), Background);
+        var pages = Ui.ScrollArea(view, "PageScrollRect", Spot.Fill(top: BodyTop + RecordBarHeight), background: Color.White, mask: true, viewport: Spot.Fill());
         SmoothScroll.On(pages);
         UiKit.List(pages.Content!, fit: true);
         controller.pageScrollRect = pages;
 
-        var header = Ui.Band(view, "DocTopBar", Spot.Top(HeaderHeight), Panel);
+        var header = Ui.Band(view, "DocTopBar", Spot.Top(HeaderHeight, down: HeaderTop), Panel);
         var back = Ui.TextButton(header, "DocBackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseWebPage);
         back.Object.Tag = PlayerController.BackButtonTag;
         controller.docTopBarTitle = Ui.Label(header, "DocTopBarTitle", ChatsAppController.EmptyDocTitle,
             Spot.Fill(left: 160, right: PhoneMenuScene.QuickButtonsReserve), size: 48, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
 
-        var bar = Ui.Band(view, "LoadingBar", Spot.Top(RecordBarHeight, down: HeaderHeight), new Color(0.85f, 0.87f, 0.92f), hits: false);
+        var bar = Ui.Band(view, "LoadingBar", Spot.Top(RecordBarHeight, down: BodyTop), new Color(0.85f, 0.87f, 0.92f), hits: false);
         bar.Placement.Pivot = new Vector2(0.5f, 1);
         var fill = Ui.Band(bar, "Fill", Spot.Fill(), PhoneTheme.Accent, hits: false);
         fill.Placement.Pivot = MidLeft;
