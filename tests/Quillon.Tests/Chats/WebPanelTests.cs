@@ -12,7 +12,7 @@ public class WebPanelTests
 {
     private const string News = "www.harbourlight-news.example/missing";
 
-    /// <summary>A new game played through Mara's first replies, until she has sent the news link, the police record
+    /// <summary>A new game played through Mara's replies, until she has sent the news link, the police record
     /// and the ferry ticket.</summary>
     private static GameHarness MarasLinksAndClues(Action<GameHarness>? before = null)
     {
@@ -23,6 +23,7 @@ public class WebPanelTests
             h.Chats.OpenThread("Mara");
             h.Chats.Answer("This isn't Iris. I found this phone.");
             h.Chats.Answer("On a bench by the harbour.");
+            h.Chats.Answer("Has anyone else written about her?");
             h.RunUntil(() => ClueCard("clue_ferry") != null, 40, "Mara's ferry ticket");
             h.RunFor(1);
         }
