@@ -126,4 +126,23 @@ public sealed class ChatsDriver(GameHarness h)
 
     /// <summary>Every label's words in the thread, in tree order: the bubbles' texts one by one.</summary>
     public List<string> Bubbles() => Thread.GetAllInChildren<Label>().Select(l => l.PlainText).ToList();
+
+    /// <summary>Drags the thread (or another of the screen's scroll views) a little at a time, as a thumb would,
+    /// until <paramref name="target"/> lies wholly in its viewport; fails when it will not come into view.</summary>
+    public void DragIntoView(SceneObject target, ScrollView? within = null, int drags = 12)
+    {
+        // The thread's viewport stands still while its scroll view slides with the reply area.
+        var port = within is null ? Screen.chatScrollRect!.Object.Parent! : within.Object;
+        for (int i = 0; i <= drags; i++)
+        {
+            RectF r = target.Placement.WorldRect, view = port.Placement.WorldRect;
+            if (r.Y >= view.Y && r.YMax <= view.YMax) return;
+            if (i == drags) break;
+            float dy = Math.Clamp(view.Center.Y - r.Center.Y, -400, 400);
+            var from = view.Center;
+            h.Drag(from, from + new System.Numerics.Vector2(0, dy), 0.5f);
+            h.RunFor(0.6f);
+        }
+        throw new HarnessException($"'{target.Path}' did not come into the thread's view.", h.Screen);
+    }
 }

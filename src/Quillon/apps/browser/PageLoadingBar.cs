@@ -8,8 +8,11 @@ namespace Quillon;
 public static class PageLoadingBar
 {
     /// <summary>Unfolds the bar, fills it toward d / (L + d) while the connection delay runs, then follows the
-    /// loader's progress to the end, and folds it away. A loader that is gone counts as done.</summary>
-    public static IEnumerator Fill(Behaviour host, SceneObject? loadingBar, WebLoadScript target, float delay, string growRoutine)
+    /// loader's progress to the end, and folds it away. A loader that is gone counts as done. With
+    /// <paramref name="advance"/> the bar moves the loader's progress on by frame time itself, for views that show a
+    /// page without running its load.</summary>
+    public static IEnumerator Fill(Behaviour host, SceneObject? loadingBar, WebLoadScript target, float delay, string growRoutine,
+        bool advance = false)
     {
         yield return Wait.NextFrame;
         if (!loadingBar || loadingBar!.ChildCount == 0) yield break;
@@ -33,6 +36,7 @@ public static class PageLoadingBar
         }
         while (fill.LocalScale.X < 1)
         {
+            if (advance && target) target.currentDuration = Math.Min(target.myLoadDuration, target.currentDuration + clock.DeltaTime);
             float progress = total > 0 && target ? (target.currentDuration + delay) / total : 1;
             fill.LocalScale = new Vector3(Math.Clamp(progress, 0, 1), 1, 1);
             if (progress >= 1) break;

@@ -7,12 +7,6 @@ namespace Quillon;
 public partial class ChatsAppController : Behaviour
 {
 
-    /// <summary>The full version shows a case record in the in-chat record view.</summary>
-    public void OpenWebPage(string url) => Log.Info($"Chats record view: \"{url}\" (not built yet).");
-
-    /// <summary>The full version shows the clue-description panel.</summary>
-    public void FormatClueDescription(DetectiveAppController.ClueModel clue) => Log.Info($"Chats clue description: \"{clue.id}\" (not built yet).");
-
     /// <summary>Set once the final deletion sequence has started.</summary>
     public static bool zeridDeletionStarted;
 

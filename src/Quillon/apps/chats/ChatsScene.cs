@@ -47,7 +47,7 @@ public static partial class ChatsScene
 
         var chatWindow = BuildThreadWindow(screen, controller);
         controller.galleryAppController = GalleryScene.BuildPicker(screen, static () => ChatsAppController.instance?.CloseGallery());
-        controller.webPanel = VivedoScene.BuildPanel(screen).Object.Parent;
+        BuildWebPanel(screen, controller);
 
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
@@ -64,6 +64,7 @@ public static partial class ChatsScene
         var videoObject = Ui.Area(screen, "FullScreenVid", Spot.Fill());
         controller.fullScreenVid = videoObject.Add<VideoPlayer>();
         videoObject.SetActive(false);
+        BindFullScreenVideo(controller);
 
         BuildMemoryWipeDial(screen);
 

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Chats;
+
+/// <summary>What a thread opens over itself: the web panel of a link card, the record view of a "DOCUMENT" clue
+/// and the description card of any other clue.</summary>
+public class WebPanelTests
+{
+    private const string News = "www.harbourlight-news.example/missing";
+
+    /// <summary>A new game played through Mara's replies, until she has sent the news link, the police record
+    /// and the ferry ticket.</summary>
+    private static GameHarness MarasLinksAndClues(Action<GameHarness>? before = null)
+    {
+        var h = NewGameAtHomeFixture.Boot(before);
+        try
+        {
+            h.Chats.OpenFromHome();
+            h.Chats.OpenThread("Mara");
+            h.Chats.Answer("This isn't Iris. I found this phone.");
+            h.Chats.Answer("On a bench by the harbour.");
+            h.Chats.Answer("Has anyone else written about her?");
+            h.RunUntil(() => ClueCard("clue_ferry") != null, 40, "Mara's ferry ticket");
+            h.RunFor(1);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    private static ClueButtonWrapper? ClueCard(string clue) =>
+        ChatsAppController.instance?.content?.GetAllInChildren<ClueButtonWrapper>()
+            .FirstOrDefault(c => c.messageText != null && c.messageText.Text == Caption(clue));
+
+    private static string Caption(string clue) => clue == "clue_ferry" ? "The ferry ticket" : "Vale, I. - police record";
+
+    private static void TapClue(GameHarness h, string clue)
+    {
+        var card = ClueCard(clue)!;
+        var bubble = card.clueButton ?? card.Object;
+        h.Chats.DragIntoView(bubble);
+        h.Tap(bubble);
+    }
+
+    [Fact]
+    public void A_link_card_slides_the_web_panel_in_behind_a_blocker_and_its_back_slides_it_out()
+    {
+        using var h = MarasLinksAndClues();
+        var screen = h.Chats.Screen;
+        var card = h.Chats.Thread.GetInChildren<WebLinkButtonWrapper>()!;
+        h.Chats.DragIntoView(card.linkButton!.Object);
+        h.Tap(card.linkButton.Object);
+        var panel = screen.webPanel!;
+
+        h.RunFor(0.25f);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(screen.inputBlocker!.ActiveSelf);
+        Assert.InRange(panel.Placement.AnchoredPosition.X, 1, 1079);
+        Assert.False(PlayerController.instance!.isActive);
+
+        h.RunFor(0.35f);
+        Assert.Equal(Vector2.Zero, panel.Placement.AnchoredPosition);
+        Assert.False(screen.inputBlocker.ActiveSelf);
+        Assert.True(PlayerController.instance.isActive);
+        Assert.Equal(BrowserAppController.Layer, PlayerController.instance.GetActiveLayer().layerName);
+        h.Browser.WaitForPage();
+        Assert.Equal(News, h.Browser.Address);
+
+        h.Tap(panel.Find("BrowserBottomBar/BackButton")!);
+        h.RunFor(0.25f);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(screen.inputBlocker.ActiveSelf);
+        h.RunFor(0.35f);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(screen.inputBlocker.ActiveSelf);
+        Assert.Null(h.Browser.Screen.currentWebPage);
+        Assert.Equal(ChatsAppController.ThreadLayer, PlayerController.instance.GetActiveLayer().layerName);
+        Assert.True(h.Chats.ThreadSlidIn);
+    }
+
+    [Fact]
+    public void A_record_clue_opens_its_record_with_a_loading_bar_that_ends_and_a_history_back_to_the_chat()
+    {
+        using var h = MarasLinksAndClues();
+        var screen = h.Chats.Screen;
+        var view = screen.pageScrollRect!.Object.Parent!;
+        var bar = screen.loadingBar!;
+
+        // The first record opens at once: no connecting delay.
+        TapClue(h, "clue_casefile");
+        h.RunFor(0.1f);
+        Assert.True(view.ActiveSelf);
+        Assert.Equal("Case record: Iris Vale", screen.docTopBarTitle!.Text);
+        Assert.True(bar.ActiveSelf);
+        Assert.NotNull(h.FindText("MISSING PERSON REPORT"));
+        h.AssertLayoutClean("record view over the thread");
+        // The bar follows the page's progress to the end and folds away.
+        h.RunFor(3);
+        Assert.Equal(1, bar.GetChild(0).Placement.LocalScale.X, 3);
+        Assert.Equal(0, bar.Placement.LocalScale.Y);
+
+        // Forward to the interview: the case record stays for the 2 s of connecting, then is stacked.
+        var caseRecord = screen.openedWebPage!;
+        var interview = caseRecord.Find("InterviewReadButton")!;
+        int bound = interview.Get<Button>()!.ListenerCount;
+        h.Chats.DragIntoView(interview, screen.pageScrollRect);
+        h.Tap(interview);
+        h.RunFor(1.5f);
+        Assert.Same(caseRecord, screen.openedWebPage);
+        h.RunFor(1);
+        Assert.Equal("Interview: the deckhand", screen.docTopBarTitle.Text);
+        Assert.Equal(["vozo_case_file"], screen.surfHistory);
+        Assert.Equal(0, screen.currentHistoryIndex);
+
+        // Back returns to the case record; its button is bound once, however often it opens.
+        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.RunFor(3);
+        Assert.Same(caseRecord, screen.openedWebPage);
+        Assert.Equal(-1, screen.currentHistoryIndex);
+        Assert.Equal(bound, interview.Get<Button>()!.ListenerCount);
+
+        // Forward again from -1 starts the history afresh; back twice closes the view.
+        h.Chats.DragIntoView(interview, screen.pageScrollRect);
+        h.Tap(interview);
+        h.RunFor(3);
+        Assert.Equal(["vozo_case_file"], screen.surfHistory);
+        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.RunFor(3);
+        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.RunFor(0.2f);
+        Assert.False(view.ActiveSelf);
+        Assert.Null(screen.openedWebPage);
+        Assert.Equal("DATABASE", screen.docTopBarTitle.Text);
+        Assert.True(h.Chats.ThreadSlidIn);
+    }
+
+    [Fact]
+    public void Another_clue_shows_its_description_card_and_its_close_hides_it()
+    {
+        using var h = MarasLinksAndClues();
+        var card = h.Chats.Screen.clueDescriptionPanel!;
+        TapClue(h, "clue_ferry");
+        h.RunFor(0.4f);
+        Assert.True(card.Object.ActiveSelf);
+        Assert.Equal("The ferry ticket", card.clueName!.Text);
+        Assert.Equal("A return ticket for the morning ferry, never used for the way back.", card.description!.Text);
+        Assert.Equal("gallery/shore_ferry_ticket", card.iconImage!.SpritePath);
+        Assert.True(card.iconImage.Object.ActiveSelf);
+        Assert.False(card.snapShot!.ActiveSelf);
+        Assert.Equal(Vector3.One, card.clueParent!.Placement.LocalScale);
+        Assert.Equal(ChatsAppController.ClueDescLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        // The thread lies dimmed under the card on purpose; the card itself must be laid out cleanly.
+        LayoutCheck.Fail(h.Engine, "clue description over the thread", LayoutCheck.Run(h.Engine, card.Object));
+
+        h.Tap(card.backButton!.Object.Parent!);
+        h.RunFor(0.2f);
+        Assert.False(card.Object.ActiveSelf);
+        Assert.Equal(ChatsAppController.ThreadLayer, PlayerController.instance.GetActiveLayer().layerName);
+    }
+
+    [Theory]
+    [InlineData("nowhere", false, null)]
+    [InlineData("record_broken", false, null)]
+    [InlineData("record_untitled", true, "")]
+    public void A_record_without_a_page_or_template_opens_nothing_and_one_without_a_page_record_shows_untitled(
+        string url, bool opens, string? title)
+    {
+        using var h = NewGameAtHomeFixture.Boot(_ =>
+        {
+            var table = CameraController.phoneDatabase!.harlow!.pageInfo!;
+            table.Add(new DetectiveAppController.PageInfo { url = "record_broken", pagePath = "surfer/webpages/NoSuchPage" });
+            table.Add(new DetectiveAppController.PageInfo { url = "record_untitled", pagePath = "surfer/webpages/DuzInterviewPage" });
+        });
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        screen.OpenWebPage(url);
+        h.RunFor(0.5f);
+        Assert.Equal(opens, screen.pageScrollRect!.Object.Parent!.ActiveSelf);
+        Assert.Equal(opens, screen.openedWebPage != null);
+        Assert.Equal(title ?? "DATABASE", screen.docTopBarTitle!.Text);
+    }
+}
