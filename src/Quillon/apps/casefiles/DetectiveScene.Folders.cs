@@ -8,7 +8,8 @@ public static partial class DetectiveScene
     public const float FolderTileHeight = 200;
     public const float FolderBoxWidth = 940;
     public const string LoadingFolderPicture = "casefiles/folders/loading";
-    private static readonly Color FolderShade = new(0, 0, 0, 0.8f);
+    // Dark enough that the list behind a pop-up does not read through it.
+    private static readonly Color FolderShade = new(0, 0, 0, 0.92f);
     private static readonly Color FolderBox = new(0.09f, 0.12f, 0.17f, 1f);
     private static readonly Color SectionTitle = new(0.53f, 0.71f, 0.84f, 1f);
 
@@ -30,9 +31,9 @@ public static partial class DetectiveScene
         c.folderSpacingTemplate = gap;
         c.detectiveFolderTemplate = BuildFolderTile(templates, c);
 
-        var panels = c.folderPanel ?? screen;
-        c.uncompleteFolderPanel = BuildUncompletePanel(panels, c);
-        c.completedFolderPanel = BuildCompletedPanel(panels, c);
+        // The pop-ups are modal: they shade the whole screen, tab bar included.
+        c.uncompleteFolderPanel = BuildUncompletePanel(screen, c);
+        c.completedFolderPanel = BuildCompletedPanel(screen, c);
         BuildReconstruction(screen, c);
     }
 
@@ -58,7 +59,7 @@ public static partial class DetectiveScene
 
     /// <summary>A pop-up's box: it hangs from a point near the top and grows downward with its text.</summary>
     private static SceneObject FolderBoxOn(SceneObject panel, string name) =>
-        Ui.Band(panel, name, Spot.At(new Vector2(0.5f, 1), new Vector2(FolderBoxWidth, 900), new Vector2(0, -60), pivot: new Vector2(0.5f, 1)),
+        Ui.Band(panel, name, Spot.At(new Vector2(0.5f, 1), new Vector2(FolderBoxWidth, 900), new Vector2(0, -(BodyTop + 40)), pivot: new Vector2(0.5f, 1)),
             FolderBox);
 
     private static Button CloseButton(SceneObject box, Action onClick)
