@@ -223,6 +223,29 @@ public class FolderPlayTests
     }
 
     [Fact]
+    public void A_restore_asked_for_while_one_plays_starts_no_second_one_but_keeps_its_follow_up()
+    {
+        using var h = OnFolderTab();
+        var app = h.Detective.Screen;
+        var view = app.restorePanel!.Get<RestoreScreenWrapper>()!;
+        bool Tag(string name) => PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == name && t.isUnlocked);
+
+        app.RestoreAnim(new[] { "unlock1", "harlow.harlow.first_done" });
+        h.Step(1);
+        app.RestoreAnim(new[] { "restore_archive", "harlow.harlow.second_done" });
+        Assert.True(Tag("second_done"));
+        Assert.False(Tag("first_done"));
+        var rows = new List<string>();
+        h.RunUntil(() =>
+        {
+            if (view.restoreTex!.Text is { Length: > 0 } t && !rows.Contains(t)) rows.Add(t);
+            return !app.restoring;
+        }, 15, "the first restore to end");
+        Assert.Equal(new[] { "Chats restored", "Phone restored" }, rows);
+        Assert.True(Tag("first_done"));
+    }
+
+    [Fact]
     public void Folder_states_and_folder_conditions_hold_after_a_save_and_reload()
     {
         using var saved = new SavedGameFixture();
