@@ -208,7 +208,8 @@ public class FolderPlayTests
         app.inputBlocker!.SetActive(true);
         folder.isCompleted = true;
         GameEventManager.instance!.HandleOperation(folder.onUnlock!);
-        app.ReleaseBlockerAfterRestore();
+        // A folder whose operations start no restore frees the screen at once, from the reconstruction's success.
+        if (!restores) app.ReleaseBlockerAfterRestore();
         h.Step(2);
         Assert.Equal(restores, app.restorePanel!.ActiveSelf);
         Assert.Equal(restores, app.inputBlocker.ActiveSelf);
