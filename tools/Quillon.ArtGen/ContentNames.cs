@@ -123,6 +123,8 @@ public static class ContentNames
                 }
             foreach (var folder in Items(db["harlow"]?["folders"]))
                 Add(PictureKind.FolderIcon, Text(folder, "icon"), Text(folder, "name"), Text(folder, "id"));
+            // The case-file folder tab's picture of a folder still missing.
+            Add(PictureKind.FolderIcon, "casefiles/folders/loading", "Searching", "loading");
             // A mail picture block: "graphic://" + alignment + "=" + width + "=" + path.
             foreach (var tree in Items(db["dialogues"]).Where(t => Text(t, "id")?.StartsWith("mail.", StringComparison.Ordinal) == true))
                 foreach (var message in Walk(tree!).Select(n => Text(n, "message")).OfType<string>())

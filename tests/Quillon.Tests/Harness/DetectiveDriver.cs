@@ -68,4 +68,27 @@ public sealed class DetectiveDriver(GameHarness h)
     /// <summary>The thread's rows and dividers, top to bottom as placed.</summary>
     public List<SceneObject> RowsTopDown() => Thread.Children.Where(c => !c.IsBeingDestroyed)
         .OrderByDescending(c => c.Placement.AnchoredPosition.Y).ToList();
+
+    // ---- the folder tab ----
+
+    /// <summary>Opens the folder tab from the tab bar.</summary>
+    public void OpenFolderTab() => TapTab("FoldersButton");
+
+    /// <summary>The folder tab's section titles and tile captions, top to bottom, as shown.</summary>
+    public List<string> FolderList() => Screen.folderContent!.GetAllInChildren<Label>()
+        .Where(l => l.Object.ActiveInHierarchy).Select(l => l.PlainText).ToList();
+
+    /// <summary>The shown tile captioned with <paramref name="name"/>.</summary>
+    public DetectiveFolderWrapper FolderTile(string name) => h.Require(Screen.folderContent!.GetAllInChildren<DetectiveFolderWrapper>()
+        .FirstOrDefault(t => t.Object.ActiveInHierarchy && t.folderText?.PlainText == name), $"No folder tile reads '{name}'.");
+
+    /// <summary>Taps a folder's tile and lets its panel scale in and size itself.</summary>
+    public void TapFolder(string name)
+    {
+        h.Tap(FolderTile(name).Object);
+        h.RunFor(0.3f);
+    }
+
+    public UncompleteFolderPanelScript FolderPanel => Screen.uncompleteFolderPanel!.Get<UncompleteFolderPanelScript>()!;
+    public CompletedFolderPanelScript CompletedPanel => Screen.completedFolderPanel!.Get<CompletedFolderPanelScript>()!;
 }

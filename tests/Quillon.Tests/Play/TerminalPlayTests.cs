@@ -196,7 +196,8 @@ public class TerminalPlayTests
         Assert.False(CameraController.disableNavigation);
 
         // The case file's upload offers it in the carousel; send files it with the owner, who answers.
-        terminal.Run("tap Home", "wait 1.5", "tap Detective", "wait 2", "tap \"Upload clue\"", "wait 0.8");
+        // The scan also presents the clue's case folder: its banner passes before the icon is tapped.
+        terminal.Run("tap Home", "wait 6", "tap Detective", "wait 2", "tap \"Upload clue\"", "wait 0.8");
         Assert.Contains("Theo on the permits", h.Screen);
         terminal.Run("tap Send", "wait 1.5");
         Assert.True(clue.isSent, h.Screen);

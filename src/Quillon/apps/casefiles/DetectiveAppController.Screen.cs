@@ -36,7 +36,6 @@ public partial class DetectiveAppController : Behaviour
     public List<SceneObject> spawnedFolder = new();
     public SceneObject? uncompleteFolderPanel;
     public SceneObject? folderContent, keyListContent;
-    public SceneObject? folderTemplate;
     public InputField? offlineInputField, onlineInputField;
     public SceneObject? mainScreen;
     public Placement? chatTransform;
@@ -105,52 +104,6 @@ public partial class DetectiveAppController : Behaviour
     private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
 
     private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
-
-    /// <summary>The folder tab as the activity opens it; a folder id in the activity opens that folder.</summary>
-    private void StartOnFolders(string? folderId)
-    {
-        allKeyPanel?.SetActive(false);
-        if (detectiveTabs.Length > 0) detectiveTabs[0]?.SetActive(true);
-        ShowPanel(folderPanel, 1);
-        previousPanel = folderPanel;
-        previousTab = detectiveTabs.Length > 0 ? detectiveTabs[0] : null;
-        ListAllFolder();
-        SetTitle("RECOVERY", "text549");
-        CameraController.CurrentActivity = AppName + "_Folders";
-        if (folderId == null) return;
-        foreach (var tile in spawnedFolder)
-            if (tile && tile.Name == "Folder_" + folderId) OpenFolder(folderId);
-    }
-
-    /// <summary>Lists the unlocked case folders on the folder tab, one tile each.</summary>
-    public void ListAllFolder()
-    {
-        foreach (var tile in spawnedFolder) if (tile) tile.Destroy();
-        spawnedFolder.Clear();
-        if (folderContent == null) return;
-        foreach (var folder in CameraController.phoneDatabase?.harlow?.folders ?? new())
-        {
-            if (folder is not { isUnlocked: true }) continue;
-            var tile = folderTemplate ? SceneObject.Instantiate(folderTemplate!, folderContent) : null;
-            if (tile == null)
-            {
-                Log.Warn("Case-file screen has no folder tile template; the folders are not listed.");
-                return;
-            }
-            tile.SetActive(true);
-            tile.Name = "Folder_" + folder.id;
-            if (tile.GetInChildren<Label>(true) is { } label) label.Text = folder.name ?? folder.id ?? "";
-            spawnedFolder.Add(tile);
-        }
-    }
-
-    /// <summary>The incomplete folder's panel shows the folder it was opened on.</summary>
-    private void OpenFolder(string folderId)
-    {
-        if (!uncompleteFolderPanel) return;
-        uncompleteFolderPanel!.SetActive(true);
-        Log.Info($"Case folder \"{folderId}\" opened in its reconstruction view.");
-    }
 
     protected override void OnUpdate() => FrameChecks();
 
@@ -334,18 +287,6 @@ public partial class DetectiveAppController : Behaviour
     {
         if (lockHarlow || ReferenceEquals(previousPanel, liveFeedPanel)) return;
         Run(OpenLiveFeedTabE(), nameof(OpenLiveFeedTabE));
-    }
-
-    /// <summary>The folder tab from the tab bar, as the start-up opens it.</summary>
-    public void OpenFolderTab()
-    {
-        if (lockHarlow || ReferenceEquals(previousPanel, folderPanel)) return;
-        Run(SwitchTab(folderPanel, 3, () =>
-        {
-            ListAllFolder();
-            SetTitle("RECOVERY", "text549");
-            CameraController.CurrentActivity = AppName + "_Folders";
-        }), "OpenFolderTabE");
     }
 
     public IEnumerator OpenChatPanelE()

@@ -10,14 +10,22 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>Locks the app's navigation while a folder unlock is shown.</summary>
     public bool lockHarlow;
 
-    /// <summary>Marks the first case folder with that id unlocked. The full version also refreshes the open app's
-    /// badges and announces a folder that has a discovery text.</summary>
+    /// <summary>Discovers the first case folder with that id: the open app's badges follow, and a folder with a
+    /// discovery text announces itself. An unknown id changes nothing.</summary>
     public static void UnlockFolder(string id)
     {
         var folders = CameraController.phoneDatabase?.harlow?.folders;
         var folder = folders?.Find(f => f != null && f.id == id);
-        if (folder != null) folder.isUnlocked = true;
+        if (folder == null)
+        {
+            Log.Warn($"Case files: no folder \"{id}\" to present.");
+            return;
+        }
+        folder.isUnlocked = true;
+        instance?.RefreshNotifications();
+        if (string.IsNullOrEmpty(folder.discoveredText)) return;
+        var icon = PhoneMenuManager.GetAppInfo(AppName)?.iconSpritePath ?? "";
+        CameraController.instance?.ScheduleNotification("Detective_Folders_" + folder.name, folder.discoveredText, icon, "",
+            null);
     }
-
-
 }

@@ -77,8 +77,8 @@ public static partial class DetectiveScene
         c.timestampPanelTemplate = t.Divider;
         c.newMessagePanelTemplate = t.NewMessages;
         c.typingBubbleTemplate = t.Typing;
-        c.folderTemplate = BuildFolderTemplate(templates);
         BuildFeeds(screen, templates, c);
+        BuildFolders(screen, templates, c);
 
         // The keyboard rises from the screen's bottom over the tab bar.
         var keyboard = OnScreenKeyboard.Build(screen);
@@ -174,8 +174,6 @@ public static partial class DetectiveScene
         var folderList = Ui.ScrollArea(folders, "FolderList", Spot.Fill(20, 20, 20, 20), background: Color.Clear);
         UiKit.List(folderList.Content!, spacing: 16, fit: true);
         c.folderContent = folderList.Content;
-        c.uncompleteFolderPanel = Ui.Band(folders, "UncompleteFolderPanel", Spot.Fill(), Background);
-        c.uncompleteFolderPanel.SetActive(false);
         folders.SetActive(false);
         c.folderPanel = folders;
 
@@ -281,14 +279,5 @@ public static partial class DetectiveScene
         c.messageTimerFill = fill;
 
         window.SetActive(false);
-    }
-
-    /// <summary>A folder tile of the folder tab: its name and whether it is rebuilt.</summary>
-    private static SceneObject BuildFolderTemplate(SceneObject templates)
-    {
-        var tile = Ui.Band(templates, "FolderTile", Spot.Top(140), PhoneTheme.Apps.Panel);
-        tile.Add<LayoutElement>().PreferredHeight = 140;
-        Ui.Label(tile, "Name", at: Spot.Fill(30, 0, 30, 0), size: 40, align: TextAlign.Left, bold: true);
-        return tile;
     }
 }
