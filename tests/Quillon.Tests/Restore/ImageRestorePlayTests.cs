@@ -1,0 +1,103 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.ChatsAppController;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Restore;
+
+/// <summary>Theo's locker photo, sent broken after the locker call, repaired from its bubble in the thread.</summary>
+public class ImageRestorePlayTests
+{
+    private static GameHarness TheosPhotoArrived()
+    {
+        var h = NewGameAtHomeFixture.Boot(then: _ => UnlockTag("chats.theo", "locker_open", true));
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Theo");
+        h.RunUntil(() => h.FindText("It came out broken. Can you fix it on your end?") != null, 40, "Theo's photo");
+        return h;
+    }
+
+    private static ChatMediaButtonWrapper PhotoBubble(GameHarness h) =>
+        h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Single(v => v.mediaImage!.SpritePath == "gallery/locker_shelf");
+
+    private static bool Glitched(ChatMediaButtonWrapper bubble) => bubble.glitchImage!.Object.ActiveSelf || bubble.fixImage!.Object.ActiveSelf;
+
+    private static void TapFragments(GameHarness h, params int[] buttons)
+    {
+        var grid = CameraController.imageRestoreManager!.imageFragmentGrid!;
+        foreach (int b in buttons)
+        {
+            h.Tap(h.Require(grid.Find("Fragment" + b), "fragment " + b));
+            h.RunFor(0.3f);
+        }
+    }
+
+    private static GalleryAppController.MediaInfo Locker => Db.gallery!.media!.First(m => m.name == "Locker shelf");
+
+    [Fact]
+    public void The_fragments_in_the_right_order_repair_the_bubble_and_the_gallery_for_good()
+    {
+        using var saved = new SavedGameFixture();
+        using (var h = TheosPhotoArrived())
+        {
+            var bubble = PhotoBubble(h);
+            Assert.True(Glitched(bubble));
+            h.Tap(bubble.Object);
+            h.RunFor(1.2f);
+            Assert.Equal(CameraController.ImageRestoreActivity, CameraController.currentActivity);
+            Assert.NotNull(h.FindText("Image from a chat"));
+            Assert.NotNull(h.FindText("This image is corrupted"));
+
+            TapFragments(h, 2, 3, 1);
+            Assert.NotNull(h.FindText("100% restored"));
+            h.RunFor(4.5f);
+            Assert.Equal("Chats_chats.theo_Theo", CameraController.currentActivity);
+            Assert.False(Glitched(bubble));
+            Assert.True(string.IsNullOrEmpty(Locker.corruption));
+
+            // The repaired bubble now opens the photo in the viewer.
+            h.Tap(bubble.Object);
+            h.RunFor(0.6f);
+            Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+            h.Tap(CameraController.mediaInstance!.Find("HeaderPanel/BackButton")!);
+            h.RunFor(1);
+            saved.SaveAndKeep(h);
+        }
+
+        using var again = saved.ContinueAtHome();
+        Assert.True(string.IsNullOrEmpty(Locker.corruption));
+        again.Chats.OpenFromHome();
+        again.Chats.OpenThread("Theo");
+        Assert.False(Glitched(PhotoBubble(again)));
+        again.Chats.BackToList();
+        again.Home.GoHome();
+        again.Gallery.OpenFromHome();
+        again.Gallery.OpenAlbum("Downloads");
+        var tile = again.Gallery.Tile("Locker shelf");
+        Assert.False(tile.glitchImage!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wrong_order_leaves_the_photo_broken_until_the_player_empties_the_row_waits_and_skips()
+    {
+        using var h = TheosPhotoArrived();
+        var bubble = PhotoBubble(h);
+        h.Tap(bubble.Object);
+        h.RunFor(1.2f);
+
+        TapFragments(h, 1, 2, 3);
+        h.RunFor(4.5f);
+        Assert.Equal(CameraController.ImageRestoreActivity, CameraController.currentActivity);
+        Assert.False(string.IsNullOrEmpty(Locker.corruption));
+        Assert.Null(h.FindText("Skip"));
+
+        TapFragments(h, 3, 2, 1);
+        h.RunFor(CameraController.imageRestoreManager!.waitDuration + 0.5f);
+        h.Tap("Skip");
+        h.RunFor(4.5f);
+        Assert.Equal("Chats_chats.theo_Theo", CameraController.currentActivity);
+        Assert.False(Glitched(bubble));
+        Assert.Contains(h.Logs.Lines, l => l.Text == "Event: locker_photo_restored");
+    }
+}
