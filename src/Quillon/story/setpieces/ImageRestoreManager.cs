@@ -170,6 +170,8 @@ public partial class ImageRestoreManager : Behaviour
         SetActive(restorePanel, false);
         SetActive(errorPanel, true);
         SetActive(skipButton ? skipButton!.Object : null, false);
+        // The saving notice waits under the fragment panel until the panel slides away from it.
+        SetActive(savingText ? savingText!.Object : null, false);
         firstTry = true;
         skipTimer = 0;
     }
@@ -440,6 +442,7 @@ public partial class ImageRestoreManager : Behaviour
             music!.Clip = loop;
             music.Play();
         }
+        SetActive(savingText ? savingText!.Object : null, true);
         if (imageFragmentsPanel)
             imageFragmentsPanel!.Placement.MoveYTo(imageFragmentsPanel.Placement.AnchoredPosition.Y - PanelSlideDown, PanelSlideTime);
 
