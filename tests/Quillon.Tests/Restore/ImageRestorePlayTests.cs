@@ -56,12 +56,16 @@ public class ImageRestorePlayTests
             Assert.False(Glitched(bubble));
             Assert.True(string.IsNullOrEmpty(Locker.corruption));
 
-            // The repaired bubble now opens the photo in the viewer.
-            h.Tap(bubble.Object);
-            h.RunFor(0.6f);
-            Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
-            h.Tap(CameraController.mediaInstance!.Find("HeaderPanel/BackButton")!);
-            h.RunFor(1);
+            // The repaired bubble and its side button each open the photo in the viewer, once, over the thread.
+            foreach (var tap in new Action[] { () => h.Tap(bubble.Object), () => h.Tap("View") })
+            {
+                tap();
+                h.RunFor(0.6f);
+                Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+                Assert.Equal("Chats_chats.theo_Theo", CameraController.previousActivity);
+                h.Tap(CameraController.mediaInstance!.Find("HeaderPanel/BackButton")!);
+                h.RunFor(1);
+            }
             saved.SaveAndKeep(h);
         }
 

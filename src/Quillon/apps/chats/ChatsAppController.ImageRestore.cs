@@ -8,7 +8,7 @@ public partial class ChatsAppController : Behaviour
     public void RestoreImage() => RepairPhotoBubble(restoringImageInfo, restoreImageButton, imageActionButton);
 
     /// <summary>Shared by every chat screen with photo bubbles: once the item is no longer corrupted, the bubble's
-    /// glitch and fix pictures go and both its taps open the viewer on the item, the bubble as the zoom's pivot.
+    /// glitch and fix pictures go and both its taps open the viewer once on the item, the bubble as the zoom's pivot.
     /// A bubble whose item is still corrupted (another photo was repaired) is left as it is.</summary>
     internal static void RepairPhotoBubble(GalleryAppController.MediaInfo? item, ChatMediaButtonWrapper? view, Button? side)
     {
@@ -26,6 +26,11 @@ public partial class ChatsAppController : Behaviour
             button.RemoveAllListeners();
             button.AddListener(Open);
         }
-        side?.AddListener(Open);
+        // The side button's own action already opens the viewer on a repaired item; one action, so one viewer.
+        if (side)
+        {
+            side!.RemoveAllListeners();
+            side.AddListener(Open);
+        }
     }
 }
