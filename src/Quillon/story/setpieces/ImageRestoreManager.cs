@@ -18,6 +18,7 @@ public partial class ImageRestoreManager : Behaviour
     public const string PhotoOriginKey = "RestoreTool_Photo", ChatImagesKey = "RestoreTool_ChatImages", CameraKey = "RestoreTool_Camera";
     public const string RestoredKey = "RestoreTool_Restored", AmountMark = "<amount>";
     public const string RestoreAchievement = "ACH012";
+    private static readonly (string Key, string English)[] CapCaptions = { ("Viewer1", "Back"), ("Viewer2", "Home") };
     /// <summary>Fade time of a fragment's selection highlight, and how long a switched-off one stays shown.</summary>
     public const float HighlightTime = 0.5f;
     public const float SavingSeconds = 3f, PanelSlideDown = 850f, PanelSlideTime = 0.5f;
@@ -166,6 +167,10 @@ public partial class ImageRestoreManager : Behaviour
         LocalizationManager.GetLocalizedValue(errorText, "RestoreTool_ImageCorrupted", "", false);
         LocalizationManager.GetLocalizedValue(instructionText, "RestoreTool_Instructions2", "", false);
         LocalizationManager.GetLocalizedValue(savingText, "RestoreTool_Saving", "", false);
+        // Back and home read as the media viewer's do.
+        for (int i = 0; i < capButton.Length && i < CapCaptions.Length; i++)
+            if (capButton[i] && capButton[i].Object.GetInChildren<Label>(includeHidden: true) is { } caption)
+                caption.Text = LocalizationManager.GetLocalizedValue(CapCaptions[i].Key, CapCaptions[i].English);
 
         SetActive(restorePanel, false);
         SetActive(errorPanel, true);
