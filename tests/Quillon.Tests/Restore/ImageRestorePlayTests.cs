@@ -104,4 +104,54 @@ public class ImageRestorePlayTests
         Assert.False(Glitched(bubble));
         Assert.Contains(h.Logs.Lines, l => l.Text == "Event: locker_photo_restored");
     }
+
+    private static GalleryAppController.MediaInfo Torn => Db.gallery!.media!.First(m => m.name == "Torn photo");
+
+    [Fact]
+    public void A_photo_repaired_from_its_album_tile_opens_in_the_viewer_without_glitch_or_restore_action()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Shoreline");
+        Assert.True(h.Gallery.Tile("Torn photo").glitchImage!.Object.ActiveSelf);
+        h.Gallery.TapTile("Torn photo");
+        h.RunFor(0.6f);
+
+        TapFragments(h, 4, 1, 3);
+        h.RunFor(4.5f);
+        Assert.True(string.IsNullOrEmpty(Torn.corruption));
+        Assert.False(h.Gallery.Tile("Torn photo").glitchImage!.Object.ActiveSelf);
+
+        h.Gallery.TapTile("Torn photo");
+        Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+        var viewer = CameraController.mediaWrapper!;
+        Assert.Null(viewer.currentMediaImage!.Material);
+        Assert.False(viewer.imageActionButton!.Object.ActiveSelf && UiKit.CaptionOf(viewer.imageActionButton).PlainText == "Restore");
+    }
+
+    [Fact]
+    public void A_skip_from_the_viewer_leaves_it_showing_the_repaired_photo()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.OpenActivity("Gallery");
+        h.Home.Shell.OpenMedia(Torn);
+        h.RunFor(1);
+        var viewer = CameraController.mediaWrapper!;
+        Assert.NotNull(viewer.currentMediaImage!.Material);
+        h.Tap(viewer.imageActionButton!.Object);
+        h.RunFor(1.2f);
+        Assert.Equal(CameraController.ImageRestoreActivity, CameraController.currentActivity);
+
+        TapFragments(h, 2, 2);
+        h.RunFor(CameraController.imageRestoreManager!.waitDuration + 0.5f);
+        h.Tap("Skip");
+        h.RunFor(4.5f);
+
+        Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+        Assert.True(CameraController.mediaInstance!.ActiveInHierarchy);
+        Assert.Null(viewer.currentMediaImage.Material);
+        Assert.False(viewer.imageActionButton.Object.ActiveSelf);
+        Assert.False(viewer.fixImage!.Object.ActiveSelf);
+        Assert.True(string.IsNullOrEmpty(Torn.corruption));
+    }
 }
