@@ -154,4 +154,28 @@ public class ImageRestorePlayTests
         Assert.False(viewer.fixImage!.Object.ActiveSelf);
         Assert.True(string.IsNullOrEmpty(Torn.corruption));
     }
+
+    [Fact]
+    public void A_photo_repaired_from_the_owner_chat_is_repaired_there_and_cannot_be_solved_again()
+    {
+        using var h = Quillon.Tests.CaseFiles.OwnerChatPlayTests.OwnerChatStarted();
+        h.Detective.OpenFromHome();
+        var owner = h.Detective.Screen;
+        var row = SceneObject.Instantiate(owner.messagePanelTemplate!, h.Detective.Thread);
+        row.SetActive(true);
+        var view = owner.FormatMessageBubble("gallery://Locker shelf = the locker shelf", "sender", new DateTime(2021, 3, 4), row)!;
+        var bubble = row.GetInChildren<ChatMediaButtonWrapper>()!;
+        h.Step(2);
+        view.Click();
+        h.RunFor(1.2f);
+        Assert.Equal(CameraController.ImageRestoreActivity, CameraController.currentActivity);
+
+        TapFragments(h, 2, 3, 1);
+        h.RunFor(4.5f);
+        Assert.False(Glitched(bubble));
+        view.Click();
+        h.RunFor(0.6f);
+        Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+        Assert.Single(h.Logs.Lines, l => l.Text == "Event: locker_photo_restored");
+    }
 }
