@@ -124,4 +124,28 @@ public class ImageRestoreTests
         Assert.False(Shown(CameraController.imageRestoreInstance));
         Assert.False(string.IsNullOrEmpty(Locker.corruption));
     }
+
+    [Fact]
+    public void Saving_plays_over_the_music_gives_it_back_and_ignores_back_while_it_runs()
+    {
+        using var h = OpenOn(LockerKey);
+        var music = h.Require(MediaManager.bgmSource, "the music source");
+        var song = MediaManager.instance!.gallery_musicplay!;
+        music.Clip = song;
+        music.Loop = true;
+        music.Play();
+
+        TapFragments(h, 2, 3, 1);
+        h.Step();
+        Assert.Same(MediaManager.instance.repair_savingloop, music.Clip);
+        Assert.True(Shown(Screen.savingText!.Object));
+        h.Tap("Back");
+        Assert.True(Shown(CameraController.imageRestoreInstance));
+
+        h.RunFor(4.5f);
+        Assert.False(Shown(CameraController.imageRestoreInstance));
+        Assert.Same(song, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(PlayerController.instance!.isActive);
+    }
 }

@@ -66,6 +66,9 @@ public partial class ImageRestoreManager : Behaviour
     private RoutineHandle?[] tileRoutines = Array.Empty<RoutineHandle?>();
     /// <summary>Set once this opening's photo is repaired, so the saving seconds cannot repair it twice.</summary>
     private bool restored;
+    /// <summary>While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.</summary>
+    private bool saving;
+    private AudioClip? rememberedMusic;
 
     private static PlayerController? Navigation => PlayerController.instance;
     private static MediaManager? Sounds => MediaManager.instance;
@@ -79,6 +82,12 @@ public partial class ImageRestoreManager : Behaviour
     {
         MediaManager.DebugPlaySound(Sounds?.repair_enter);
         Run(FindButtons(), nameof(FindButtons));
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden mid-save (the shell went home): the music and navigation the sequence took come back.
+        if (saving) EndSaving();
     }
 
     protected override void OnUpdate()
@@ -136,7 +145,10 @@ public partial class ImageRestoreManager : Behaviour
         foreach (var cover in restoreImageFragments)
             if (cover)
             {
+                // A cover left mid-animation by the last visit starts whole again.
                 Tweens.Kill(cover);
+                Tweens.Kill(cover.Object);
+                cover.Placement.LocalScale = Vector3.One;
                 cover.Color = Color.Black;
                 cover.Object.SetActive(true);
             }
@@ -440,8 +452,8 @@ public partial class ImageRestoreManager : Behaviour
         var sounds = Sounds;
         MediaManager.DebugPlaySound(sounds?.repair_accepted);
         var music = MediaManager.bgmSource;
-        AudioClip? remembered = null;
-        if (music && music!.IsPlaying) remembered = music.Clip;
+        saving = true;
+        rememberedMusic = music && music!.IsPlaying ? music.Clip : null;
         if (music && sounds?.repair_savingloop is { } loop)
         {
             music!.Clip = loop;
@@ -454,17 +466,25 @@ public partial class ImageRestoreManager : Behaviour
         yield return Wait.Seconds(SavingSeconds);
 
         MediaManager.DebugPlaySound(sounds?.repair_saved);
+        EndSaving();
+        if (CameraController.instance is { } shell) shell.CloseImageRestore();
+        else Log.Warn("Image restore: no shell is running to close the screen.");
+    }
+
+    private void EndSaving()
+    {
+        saving = false;
+        var music = MediaManager.bgmSource;
         if (music)
         {
             music!.Pause();
-            if (remembered != null)
+            if (rememberedMusic != null)
             {
-                music.Clip = remembered;
+                music.Clip = rememberedMusic;
                 music.Play();
             }
         }
-        if (CameraController.instance is { } shell) shell.CloseImageRestore();
-        else Log.Warn("Image restore: no shell is running to close the screen.");
+        rememberedMusic = null;
         SetNavigation(true);
     }
 
@@ -474,6 +494,8 @@ public partial class ImageRestoreManager : Behaviour
 
     private void Leave(bool home)
     {
+        // A repaired photo is saving and closes by itself.
+        if (restored) return;
         MediaManager.DebugPlaySound(Sounds?.repair_close);
         Object.SetActive(false);
         var shell = CameraController.instance;
