@@ -121,7 +121,7 @@ public class GalleryFolderTests
         using var h = InAlbum("Shoreline");
         h.Gallery.TapTile("Torn photo");
         Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
-        Assert.NotNull(h.FindText("restore_shore"));
+        Assert.Equal("gallery/shore_torn", CameraController.imageRestoreManager!.restoreImage!.SpritePath);
         Assert.Same(Media("Torn photo"), h.Gallery.Screen.selectedMedia);
     }
 

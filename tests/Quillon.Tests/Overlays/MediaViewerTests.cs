@@ -60,12 +60,12 @@ public class MediaViewerTests
         Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
         Assert.Equal("MediaScreen", CameraController.previousActivity);
         Assert.False(Showing(viewer));
-        Assert.NotNull(h.FindText("harbour_corrupt"));
+        Assert.NotNull(h.FindText("This image is corrupted"));
         h.RunFor(1.1f);
         Assert.True(PlayerController.instance.isActive);
         Assert.False(h.Home.Shell.analogGlitch!.Enabled);
 
-        h.Tap("Close");
+        h.Tap("Back");
         Assert.True(Showing(viewer));
         Assert.Equal("ImageRestoreScreen", CameraController.currentActivity);
         h.RunFor(0.6f);

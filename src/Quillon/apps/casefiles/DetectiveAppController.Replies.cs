@@ -463,7 +463,7 @@ public partial class DetectiveAppController : Behaviour
     }
 
     /// <summary>A restored image tile opens the viewer on the restored item.</summary>
-    public void RestoreImage() => Log.Info("Owner chat: image restored.");
+    public void RestoreImage() => ChatsAppController.RepairPhotoBubble(restoringImageInfo, restoreImageButton, imageActionButton);
 
     // ---- the clue-upload button ----
 

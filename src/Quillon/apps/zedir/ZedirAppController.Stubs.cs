@@ -14,4 +14,7 @@ public partial class ZedirAppController : Behaviour
     public static void UnlockTag(string contactName, string tag, bool unlock) { }
 
     static ZedirAppController() => StaticState.Register(static () => instance = null);
+
+    /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
+    public void RestoreImage() => Log.Info("Dating app: image restored.");
 }

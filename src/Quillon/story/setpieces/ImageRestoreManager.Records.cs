@@ -1,0 +1,32 @@
+using Quillon.Engine;
+
+namespace Quillon;
+
+public partial class ImageRestoreManager
+{
+    /// <summary>What one fragment holds for one tile of the photo.</summary>
+    public enum FragmentCondition
+    {
+        Empty = 0,
+        Corrupted = 1,
+        Recovered = 2,
+    }
+
+    /// <summary>One fragment button: a condition per tile, in tile order.</summary>
+    public record struct ImageFragment(FragmentCondition[] fragmentConditions);
+
+    /// <summary>A restorable photo: the media item's <c>corruption</c> value as key, the subtitle's source, the story
+    /// event of its repair and its fragments in button order.</summary>
+    public record struct CorruptedImage(string key, string origin, string trigger, ImageFragment[] fragments);
+}
+
+/// <summary>Parts of one fragment button: its thumbnail, the tile covers over it, the selection highlight and its
+/// place in the order.</summary>
+public partial class ImageFragmentButtonWrapper : Behaviour
+{
+    public Image? restoreImage;
+    public SceneObject? restoreImageMask;
+    public Image[] fragmentImages = Array.Empty<Image>();
+    public Image? highlightImage;
+    public Label? orderText;
+}
