@@ -103,7 +103,7 @@ public class ReconstructPlayTests
     }
 
     [Fact]
-    public void A_drag_released_away_flies_back_and_one_released_just_after_leaving_the_box_still_drops()
+    public void A_drag_released_away_flies_back_and_one_released_just_after_leaving_or_back_over_the_box_drops()
     {
         using var h = ReconstructSteps.Boot(out var folder);
         var screen = ReconstructSteps.Open(h, folder);
@@ -141,6 +141,22 @@ public class ReconstructPlayTests
             h.Step();
         }
         h.Engine.Input.PointerUp(away);
+        h.Step();
+        h.RunFor(ReconstructFolderScript.FlightTime + 0.05f);
+        Assert.Equal(ReconstructFolderScript.ScanText, ReconstructSteps.Caption(screen));
+        h.RunFor(3.5f);
+
+        // Out and straight back in: the clear the exit started must not empty the box under the pointer.
+        h.Engine.Input.PointerDown(home);
+        h.Step();
+        foreach (var at in new[] { Vector2.Lerp(home, ReconstructSteps.DropBox(screen), 0.5f), ReconstructSteps.DropBox(screen), away,
+                     ReconstructSteps.DropBox(screen) })
+        {
+            h.Engine.Input.PointerMove(at);
+            h.Step();
+        }
+        h.RunFor(0.3f);
+        h.Engine.Input.PointerUp(ReconstructSteps.DropBox(screen));
         h.Step();
         h.RunFor(ReconstructFolderScript.FlightTime + 0.05f);
         Assert.Equal(ReconstructFolderScript.ScanText, ReconstructSteps.Caption(screen));
@@ -209,10 +225,13 @@ public class ReconstructPlayTests
     {
         using var h = ReconstructSteps.Boot(out var folder);
         var other = ReconstructSteps.AddFolder("other_folder", new[] { ReconstructSteps.Decoy });
+        other.name = "Harbour ledger";
         var screen = ReconstructSteps.Open(h, folder);
         screen.GoBack();
         h.RunFor(0.5f);
         screen = ReconstructSteps.Open(h, other);
+        // The header names the folder now open, not the first one.
+        Assert.Equal("HARBOUR LEDGER (12 KB)", screen.titleText!.Text);
         ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
         h.RunFor(3.2f);
         Assert.True(other.isCompleted);
