@@ -27,9 +27,11 @@ internal static class ReconstructSteps
     }
 
     /// <summary>Boots a new game with the two clues found and the folders in place, and opens the case files.</summary>
-    public static GameHarness Boot(out DetectiveAppController.FolderModel folder, DevicePlatform platform = DevicePlatform.Linux)
+    public static GameHarness Boot(out DetectiveAppController.FolderModel folder, DevicePlatform platform = DevicePlatform.Linux) =>
+        Prepare(NewGameAtHomeFixture.Boot(platform: platform), out folder);
+
+    public static GameHarness Prepare(GameHarness h, out DetectiveAppController.FolderModel folder)
     {
-        var h = NewGameAtHomeFixture.Boot(platform: platform);
         DetectiveAppController.myClueDictionary[Key].isUnlocked = true;
         DetectiveAppController.myClueDictionary[Decoy].isUnlocked = true;
         AddFolder(NextId, new[] { Decoy }).isUnlocked = false;
@@ -43,6 +45,8 @@ internal static class ReconstructSteps
     public static ReconstructFolderScript Open(GameHarness h, DetectiveAppController.FolderModel folder)
     {
         var app = h.Detective.Screen;
+        // Folders are opened from the folder tab.
+        if (!app.folderPanel!.ActiveSelf) h.Detective.TapTab("FoldersButton");
         var panelObject = app.uncompleteFolderPanel!;
         var panel = panelObject.Get<UncompleteFolderPanelScript>() ?? panelObject.Add<UncompleteFolderPanelScript>();
         panel.mySelectedModel = folder;
@@ -269,6 +273,8 @@ public class ReconstructPlayTests
             clues.Add(new DetectiveAppController.ClueModel { id = "page" + i, name = "Page " + i, clueType = "MEDIA", icon = "harlow/hex", isUnlocked = true });
         screen = ReconstructSteps.Open(h, folder);
         Assert.False(screen.noClueWarning!.ActiveSelf);
+        // Opening lists the keys twice over; one set of pages stays.
+        Assert.Equal(2, screen.parent!.ChildCount);
         Assert.Equal(2, screen.CountPages());
         Assert.Equal("1 / 2", screen.pageText!.Text);
         Assert.True(screen.rightButton!.ActiveSelf);
@@ -283,5 +289,24 @@ public class ReconstructPlayTests
         // The last clue sits on the page now in view.
         var last = ReconstructSteps.Tiles(screen).Last();
         Assert.True(screen.Object.Placement.WorldRect.Contains(last.Object.Placement.WorldRect.Center));
+    }
+
+    [Fact]
+    public void In_German_the_screen_and_its_bar_read_in_German_and_lay_out_cleanly()
+    {
+        using var h = ReconstructSteps.Prepare(Quillon.Tests.Play.GermanScreensTests.NewGermanGame(), out var folder);
+        var screen = ReconstructSteps.Open(h, folder);
+        h.RunFor(0.5f);
+        var text = h.Screen;
+        foreach (var caption in new[] { "DATEINAME", "HINWEIS ERFORDERLICH", "HINWEISDATEI HIERHER ZIEHEN", "Zieh eine Hinweisdatei auf das Feld.", "Hinweise" })
+            Assert.Contains(caption, text);
+        // The screen is a sheet over the folder tab: only its own labels are on show.
+        Assert.DoesNotContain(LayoutCheck.Run(h.Engine), f => f.Object.IsDescendantOf(screen.Object));
+
+        ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
+        Assert.Equal("SCANNE...", ReconstructSteps.Caption(screen));
+        h.RunFor(2.1f);
+        Assert.Equal("FEHLER, BITTE ERNEUT VERSUCHEN", ReconstructSteps.Caption(screen));
+        Assert.DoesNotContain(LayoutCheck.Run(h.Engine), f => f.Object.IsDescendantOf(screen.Object));
     }
 }
