@@ -27,7 +27,8 @@ public static partial class DetectiveScene
 
         r.reconstructImage = Ui.Image(panel, "ReconstructImage", Spot.At(topLeft, new Vector2(200, 200), new Vector2(40, -130), pivot: topLeft), hits: false);
         r.reconstructImage.PreserveAspect = true;
-        r.corruptedFileText = Ui.Label(r.reconstructImage.Object, "CorruptedFileText", "0x3F 0xA1 0x00", Spot.Bottom(36), 22, Muted, wrap: false);
+        r.corruptedFileText = Ui.Label(panel, "CorruptedFileText", "0x3F 0xA1 0x00", Spot.At(topLeft, new Vector2(200, 24), new Vector2(40, -332), pivot: topLeft), 20,
+            Muted, wrap: false);
         r.fileNameText = Ui.Label(panel, "FileNameText", "FILE NAME", Spot.At(topLeft, new Vector2(770, 36), new Vector2(270, -125), pivot: topLeft), 24, Muted,
             align: TextAlign.Left, wrap: false);
         r.title = Ui.Label(panel, "Title", "", Spot.At(topLeft, new Vector2(770, 60), new Vector2(270, -160), pivot: topLeft), 38, align: TextAlign.Left,
