@@ -309,4 +309,19 @@ public class ReconstructPlayTests
         Assert.Equal("FEHLER, BITTE ERNEUT VERSUCHEN", ReconstructSteps.Caption(screen));
         Assert.DoesNotContain(LayoutCheck.Run(h.Engine), f => f.Object.IsDescendantOf(screen.Object));
     }
+
+    [Fact]
+    public void Restoring_a_chat_history_folder_brings_its_contact_to_the_top_of_the_chats_list()
+    {
+        using var h = ReconstructSteps.Boot(out _);
+        var contacts = CameraController.phoneDatabase!.chats!.contacts!;
+        var ruben = new ChatsAppController.Contact { name = "Ruben", dialogueID = "chats.rubenpast1" };
+        contacts.Add(ruben);
+        var chatFolder = ReconstructSteps.AddFolder("rarud-chat", new[] { ReconstructSteps.Key });
+        var screen = ReconstructSteps.Open(h, chatFolder);
+        ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Key);
+        h.RunFor(3.2f);
+        Assert.True(chatFolder.isCompleted);
+        Assert.Same(ruben, contacts[0]);
+    }
 }
