@@ -324,4 +324,22 @@ public class ReconstructPlayTests
         Assert.True(chatFolder.isCompleted);
         Assert.Same(ruben, contacts[0]);
     }
+
+    [Fact]
+    public void A_drag_on_a_tile_of_the_clue_grid_still_scrolls_the_grid()
+    {
+        using var h = ReconstructSteps.Boot(out _);
+        var clues = CameraController.phoneDatabase!.harlow!.clues!;
+        for (int i = 0; i < 30; i++)
+            clues.Add(new DetectiveAppController.ClueModel { id = "grid" + i, name = "Clue " + i, clueType = "MEDIA", icon = "harlow/hex", isUnlocked = true });
+        h.Detective.TapTab("CluesButton");
+        var screen = h.Detective.Screen;
+        var content = screen.cluesScrollRect!.Content!.Placement;
+        float before = content.AnchoredPosition.Y;
+        var tile = screen.cluesButtonList.First(t => t.Object.ActiveSelf).Object.Placement.WorldRect.Center;
+        h.Drag(tile, tile + new Vector2(0, 400), 0.3f);
+        h.RunFor(0.5f);
+        Assert.NotEqual(before, content.AnchoredPosition.Y);
+        Assert.False(screen.clueDescriptionPanel!.Object.ActiveSelf);
+    }
 }

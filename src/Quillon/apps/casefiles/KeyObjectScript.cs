@@ -87,9 +87,24 @@ public partial class KeyObjectScript : Behaviour, IDragStartHandler, IDragMoveHa
 
     private Vector3 IconPosition => keyImage ? keyImage!.Object.Placement.Position : Object.Placement.Position;
 
+    // Off the reconstruction pages a drag belongs to what holds the tile (the clue grid's scroll view), as it would
+    // if the tile took no drags.
+    private IDragMoveHandler? passedMove;
+    private IDragEndHandler? passedEnd;
+
     public void OnDragStart(PointerData e)
     {
-        if (Reconstruction is not { animating: false } screen || drag) return;
+        passedMove = null;
+        passedEnd = null;
+        if (Reconstruction is not { } screen)
+        {
+            var above = Object.Parent;
+            passedMove = PointerSystem.Find<IDragMoveHandler>(above);
+            passedEnd = PointerSystem.Find<IDragEndHandler>(above);
+            PointerSystem.Find<IDragStartHandler>(above)?.OnDragStart(e);
+            return;
+        }
+        if (screen.animating || drag) return;
         clicked = true;
         clickedPoint = e.PressPosition;
         drag = true;
@@ -99,12 +114,25 @@ public partial class KeyObjectScript : Behaviour, IDragStartHandler, IDragMoveHa
 
     public void OnDragMove(PointerData e)
     {
+        if (passedMove != null)
+        {
+            passedMove.OnDragMove(e);
+            return;
+        }
         if (!drag || Reconstruction is not { } screen || !screen.tempImage) return;
         screen.tempImage!.Placement.Position = new Vector3(e.Position, 0);
     }
 
     public void OnDragEnd(PointerData e)
     {
+        if (passedEnd != null || passedMove != null)
+        {
+            var end = passedEnd;
+            passedMove = null;
+            passedEnd = null;
+            end?.OnDragEnd(e);
+            return;
+        }
         if (!drag) return;
         drag = false;
         clicked = false;
