@@ -407,7 +407,12 @@ public partial class DetectiveAppController
 
     public const int KeysPerPage = 8;
 
-    public void ListAvailableKeys() => Run(ListAvailableKeysE(), nameof(ListAvailableKeysE));
+    /// <summary>Opening the reconstruction lists twice in one go; a listing still waiting for its frame gives way.</summary>
+    public void ListAvailableKeys()
+    {
+        StopRoutine(nameof(ListAvailableKeysE));
+        Run(ListAvailableKeysE(), nameof(ListAvailableKeysE));
+    }
 
     /// <summary>The clues still usable as a folder's key (found, not completed), eight to a page, pages side by
     /// side one app-width apart.</summary>
@@ -442,5 +447,6 @@ public partial class DetectiveAppController
             count++;
         }
         yield return null;
+        ReconstructScreen?.SetControllerButtons(0);
     }
 }

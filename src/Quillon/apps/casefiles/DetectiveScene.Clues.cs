@@ -66,6 +66,7 @@ public static partial class DetectiveScene
         key.keyFrame = Ui.Image(tile, "KeyFrame", Spot.Top(10), hits: false);
         var box = Ui.Area(tile, "KeyParentImage", Spot.Fill(20, 60, 20, 20));
         box.Add<RectMask>();
+        box.Add<CanvasGroup>();
         key.keyParentImage = box;
         key.keyImage = Ui.Image(box, "KeyImage", Spot.At(Centre, new Vector2(120, 120)), hits: false);
         key.keyName = Ui.Label(tile, "KeyName", "", Spot.Bottom(50, 6), 24, wrap: false, overflow: TextOverflow.Ellipsis);

@@ -34,11 +34,7 @@ public static partial class DetectiveScene
         // The pop-ups are modal: they shade the whole screen, tab bar included.
         c.uncompleteFolderPanel = BuildUncompletePanel(screen, c);
         c.completedFolderPanel = BuildCompletedPanel(screen, c);
-        BuildReconstruction(screen, c);
     }
-
-    /// <summary>The reconstruction screen the incomplete panel opens.</summary>
-    static partial void BuildReconstruction(SceneObject screen, DetectiveAppController c);
 
     private static DetectiveFolderWrapper BuildFolderTile(SceneObject templates, DetectiveAppController c)
     {

@@ -95,6 +95,7 @@ public static partial class DetectiveScene
 
         StatusBarPiece.Build(screen, Ui);
         BuildClues(screen, c);
+        BuildReconstruct(main, c);
 
         var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;
