@@ -66,6 +66,7 @@ public static partial class ChatsScene
         videoObject.SetActive(false);
 
         BuildMemoryWipeDial(screen);
+        BuildScares(screen, controller);
 
         BuildMessageTemplates(scene, controller, templates);
         BuildReplyControls(scene, controller, chatWindow);
