@@ -45,11 +45,12 @@ public static partial class ChatsScene
 
     private static void BuildMemoryWipe(SceneObject screen, ChatsAppController controller)
     {
-        // In the thread of the contact who lets the wipe in: the control that starts it.
-        if (controller.chatWindow is { } window)
+        // In the thread of the contact who lets the wipe in: the control that starts it, on the bar beside Home.
+        if (controller.chatBottomBar is { } bar)
         {
-            var trigger = Ui.TextButton(window, "MemoryWipeTrigger", "Accept remote session",
-                Spot.Top(110, down: BodyTop + 20), WipeRed, size: 38, bold: true, onClick: controller.InitiateShutdown).Keyed("RemoteWipe_Accept");
+            var trigger = Ui.TextButton(bar, "MemoryWipeTrigger", "Accept remote session",
+                Spot.At(MidLeft, new Vector2(330, 120), new Vector2(20, 0), pivot: MidLeft), WipeRed, size: 30, bold: true,
+                onClick: controller.InitiateShutdown).Keyed("RemoteWipe_Accept");
             trigger.Object.SetActive(false);
             controller.memoryWipeTrigger = trigger.Object;
         }
