@@ -58,6 +58,8 @@ public static partial class ChatsScene
         var layer = Ui.Area(screen, "SystemParent", Spot.Fill());
         controller.systemParent = layer;
         var edge = Ui.Image(layer, "SystemEdgeFrame", Spot.Fill(), new Color(0, 0, 0, 0), hits: false);
+        // Only its four pieces draw; the frame itself carries the colour they flash in.
+        edge.Enabled = false;
         controller.systemEdgeFrame = edge;
         Ui.Image(edge.Object, "Top", Spot.Top(14), WipeRed, hits: false);
         Ui.Image(edge.Object, "Bottom", Spot.Bottom(14), WipeRed, hits: false);
@@ -65,10 +67,13 @@ public static partial class ChatsScene
         Ui.Image(edge.Object, "Right", Spot.Between(new Vector2(1, 0), Vector2.One, new Vector2(-14, 0), Vector2.Zero), WipeRed, hits: false);
 
         // The running wipe's controls, under the dial: the wrong one costs time, the right one averts the wipe.
-        var controls = Ui.Area(layer, "MemoryWipeControls", Spot.At(Centre, new Vector2(900, 420), new Vector2(0, -250)));
-        Ui.TextButton(controls, "AbortWipeButton", "Cancel wipe", Spot.Top(170), WipePanel, size: 44, bold: true,
+        // The thread dims behind them and takes no taps, and the dial moves in over the dimming.
+        var controls = Ui.Band(layer, "MemoryWipeControls", Spot.Fill(), new Color(0, 0, 0, 0.94f));
+        if (controller.memoryWipeTimer is { } dial) dial.SetParent(controls);
+        var buttons = Ui.Area(controls, "Buttons", Spot.At(Centre, new Vector2(900, 420), new Vector2(0, -250)));
+        Ui.TextButton(buttons, "AbortWipeButton", "Cancel wipe", Spot.Top(170), new Color(0.3f, 0.08f, 0.08f, 1), size: 44, bold: true,
             onClick: controller.MinusMemoryTimer).Keyed("RemoteWipe_Abort");
-        Ui.TextButton(controls, "RebootButton", "Reboot now", Spot.Bottom(170), WipeRed, size: 44, bold: true,
+        Ui.TextButton(buttons, "RebootButton", "Reboot now", Spot.Bottom(170), WipeRed, size: 44, bold: true,
             onClick: controller.MemoryWipeEndWin).Keyed("RemoteWipe_Reboot");
         controls.SetActive(false);
         controller.memoryWipeControls = controls;
@@ -90,6 +95,8 @@ public static partial class ChatsScene
         controller.remoteCloseText = UiKit.CaptionOf(close);
         controller.memoryWipeButton.Add(close);
 
+        // The red edge stays in sight over everything the wipe shows.
+        edge.Object.SetAsLastSibling();
         layer.SetActive(false);
     }
 
