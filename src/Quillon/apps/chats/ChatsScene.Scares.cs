@@ -67,9 +67,8 @@ public static partial class ChatsScene
         Ui.Image(edge.Object, "Right", Spot.Between(new Vector2(1, 0), Vector2.One, new Vector2(-14, 0), Vector2.Zero), WipeRed, hits: false);
 
         // The running wipe's controls, under the dial: the wrong one costs time, the right one averts the wipe.
-        // The thread dims behind them and takes no taps, and the dial moves in over the dimming.
+        // The thread dims behind them and takes no taps.
         var controls = Ui.Band(layer, "MemoryWipeControls", Spot.Fill(), new Color(0, 0, 0, 0.94f));
-        if (controller.memoryWipeTimer is { } dial) dial.SetParent(controls);
         var buttons = Ui.Area(controls, "Buttons", Spot.At(Centre, new Vector2(900, 420), new Vector2(0, -250)));
         Ui.TextButton(buttons, "AbortWipeButton", "Cancel wipe", Spot.Top(170), new Color(0.3f, 0.08f, 0.08f, 1), size: 44, bold: true,
             onClick: controller.MinusMemoryTimer).Keyed("RemoteWipe_Abort");
@@ -98,6 +97,8 @@ public static partial class ChatsScene
         // The red edge stays in sight over everything the wipe shows.
         edge.Object.SetAsLastSibling();
         layer.SetActive(false);
+        // The dial draws just over the wipe's layer, so the dimming stays behind it.
+        if (controller.memoryWipeTimer is { } dial) dial.SiblingIndex = layer.SiblingIndex;
     }
 
     private static void BuildRestoreBox(SceneObject screen, ChatsAppController controller)
