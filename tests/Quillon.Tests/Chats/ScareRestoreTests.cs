@@ -31,6 +31,7 @@ public class ScareRestoreTests
         }, 12, "the restore to end");
         Assert.Equal(new[] { "Restoring Chats...", "Restoring Zedir...", "Restoring Mail..." }, seen);
         Assert.False(screen.restoreBlackBox.ActiveSelf);
+        Assert.True(PlayerController.instance!.isActive);
 
         // Opened again, the thread starts no second restore.
         h.Chats.BackToList();

@@ -452,7 +452,6 @@ public partial class ChatsAppController : Behaviour
             if (CameraController.phoneDatabase?.gameInfo is { } info) info.phoneState = 4;
             CameraController.switchPhoneStates = true;
             if (CameraController.instance is { } shell) shell.chatGlitchOnVuzo = true;
-            SetNavigationInput(true);
         });
 
     private IEnumerator SystemRestoreE(Action chats, Action zedir, Action mail, Action end)
@@ -504,6 +503,8 @@ public partial class ChatsAppController : Behaviour
         if (restoreBox) restoreBox!.SetActive(false);
         GameEventManager.instance?.SaveGame(0);
         end();
+        // Both sequences hand the controls back: the one by "Dive" would otherwise leave console navigation off.
+        SetNavigationInput(true);
     }
 
     private void RestoreStep(string status, Action tags)
