@@ -51,6 +51,7 @@ public class ScareMemoryWipeTests
 
         h.Tap("Reboot now");
         Assert.True(screen.rebootComplete);
+        h.Tap("Reboot now");
         float atWin = screen.memoryTimer;
         h.RunFor(3);
         // At most the tick under way lands; then the countdown is over.
@@ -62,6 +63,8 @@ public class ScareMemoryWipeTests
         Assert.Equal(1f, screen.blackBox.Alpha);
         Assert.True(FactoryReset(h));
         Assert.True(screen.memoryTimer > 0);
+        h.RunFor(6);
+        Assert.Equal(1, h.Logs.Lines.Count(l => l.Text == "Event: " + FactoryResetEvent));
     }
 
     [Fact]

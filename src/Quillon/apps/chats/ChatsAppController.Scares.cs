@@ -175,7 +175,7 @@ public partial class ChatsAppController : Behaviour
         if (MediaManager.bgmSource is { } again && again) again.Volume = master;
         if (glow)
         {
-            glow!.strength = 0;
+            glow!.glowStrength = glow.strength = 0;
             glow.Enabled = false;
         }
         shell?.SetGlitchFilter(false, 0);
@@ -372,6 +372,8 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The wipe was averted: the countdown stops, and after a moment the phone resets all the same.</summary>
     public void MemoryWipeEndWin()
     {
+        // A second tap on the way to the reset must not reset the phone twice.
+        if (rebootComplete) return;
         MediaManager.DebugPlaySound(MediaManager.instance?.repair_accepted);
         rebootComplete = true;
         UnlockStartUpAnimScript.SetAnalogGlitch(true, 0.05f, 0.05f, 0.05f, 0);
