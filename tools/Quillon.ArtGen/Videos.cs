@@ -36,7 +36,54 @@ public static class Videos
         new("cctv-warehouse", null, 3.0, 960, 480, FeedPanoramas.Warehouse),
         // The video call's waiting loop: Theo held still, silent, behind a dimming that breathes once per loop.
         new("videos/theo-videocall-loop", null, 2.0, 360, 640, CallWaiting),
+        // The chats' vision scare: a figure at the end of a dark hall, nearer at every flicker.
+        new("chats/vision", null, 3.0, 1080, 1920, Vision, VisionDrone),
     };
+
+    private static void Vision(SKCanvas c, float w, float h, float t)
+    {
+        using (var hall = Art.Vertical(0, h, Art.Hex("#020203"), Art.Hex("#0B0D10"), Art.Hex("#030304")))
+            c.DrawRect(0, 0, w, h, hall);
+        // The hall's walls run to a vanishing point a little above the middle.
+        float vx = w * 0.5f, vy = h * 0.42f;
+        using (var wall = Art.Stroke(Art.Hex("#1C2026"), w * 0.004f))
+            foreach (var (x, y) in new[] { (0f, 0f), (w, 0f), (0f, h), (w, h) })
+                c.DrawLine(x, y, vx, vy, wall);
+        // Every half second the light drops out for a beat and the figure is nearer when it returns.
+        int step = (int)(t * 2);
+        bool dark = t * 2 - step > 0.8f;
+        float near = 0.12f + 0.16f * step;
+        if (!dark)
+        {
+            float fh = h * near, fw = fh * 0.3f;
+            float top = vy + h * 0.02f - fh * 0.35f;
+            using var body = Art.Glow(Art.Hex("#B9C2C8").WithAlpha(190), fw * 0.08f);
+            c.DrawOval(vx, top + fh * 0.55f, fw * 0.5f, fh * 0.45f, body);
+            using var head = Art.Glow(Art.Hex("#DDE3E6").WithAlpha(220), fw * 0.05f);
+            c.DrawCircle(vx, top + fh * 0.06f, fw * 0.22f, head);
+            using var eyes = Art.Fill(Art.Hex("#050505"));
+            c.DrawCircle(vx - fw * 0.08f, top + fh * 0.05f, fw * 0.04f, eyes);
+            c.DrawCircle(vx + fw * 0.08f, top + fh * 0.05f, fw * 0.04f, eyes);
+        }
+        // Torn rows of noise, thicker toward the end.
+        var random = new Random(step * 31 + (int)(t * 30));
+        int rows = 4 + step * 3;
+        using var tear = Art.Fill(new SKColor(200, 210, 220, 40));
+        for (int i = 0; i < rows; i++)
+            c.DrawRect(0, (float)random.NextDouble() * h, w, h * 0.004f, tear);
+    }
+
+    private static double[] VisionDrone(double seconds)
+    {
+        var samples = new double[(int)(seconds * 48000)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = i / 48000.0;
+            double swell = Math.Min(1, t / seconds * 1.5);
+            samples[i] = 0.2 * swell * (Math.Sin(2 * Math.PI * 55 * t) + 0.6 * Math.Sin(2 * Math.PI * 82.5 * t + Math.Sin(t * 3)));
+        }
+        return samples;
+    }
 
     private static void CallWaiting(SKCanvas c, float w, float h, float t)
     {

@@ -18,6 +18,8 @@ public partial class CameraController : Behaviour
     /// <summary>The digital glitch filter with its one amount, <see cref="DigitalGlitchStrength"/>.</summary>
     public CameraEffect? glitchFilter;
     public CameraEffect? tvDistortion;
+    /// <summary>The third glitch filter, with its "glitch" and "noise" amounts (<see cref="CameraFilters.NoiseGlitch"/>).</summary>
+    public CameraEffect? glitchFilter3;
     public CameraEffect? patternOverlay;
     /// <summary>The colour aura; its tint is the colour <see cref="CameraFilters.AuraTint"/>.</summary>
     public CameraEffect? colorAura;

@@ -33,6 +33,7 @@ public static partial class PhoneMenuScene
         shell.tvDistortion = Filter(obj, CameraFilters.TvDistortion);
         shell.patternOverlay = Filter(obj, CameraFilters.PatternOverlay);
         shell.colorAura = Filter(obj, CameraFilters.ColorAura);
+        shell.glitchFilter3 = Filter(obj, CameraFilters.NoiseGlitch);
 
         // Last, so the side glows show the picture as the player sees it, glitches and all. The shell's start
         // switches it on except on phones.

@@ -114,6 +114,26 @@ internal static class BuiltInCameraLooks
             Animated = true,
         };
 
+        yield return new CameraPass(CameraFilters.NoiseGlitch, Head + """
+            uniform float glitch; uniform float noise;
+            half4 main(float2 p) {
+                float t = floor(time * 20.0);
+                float2 uv = p / resolution;
+                float row = floor(uv.y * 48.0);
+                float on = step(1.0 - glitch * 0.5, rnd(float2(row, t)));
+                uv.x = fract(uv.x + (rnd(float2(row + 1.0, t)) - 0.5) * 0.2 * glitch * on);
+                half4 c = at(uv);
+                float grain = rnd(p + t) - 0.5;
+                c.rgb = clamp(c.rgb + half(grain * noise * 0.6) * c.a, 0.0, 1.0);
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "glitch", "noise" },
+            Strengths = new[] { "glitch", "noise" },
+            Animated = true,
+        };
+
         foreach (var pass in DriverLooks.All()) yield return pass;
     }
 

@@ -22,4 +22,7 @@ public static class CameraFilters
 
     /// <summary>"strength": blocks of the picture torn and shifted.</summary>
     public const string DigitalGlitch = "DigitalGlitch";
+
+    /// <summary>"glitch" (rows torn sideways) and "noise" (grain over the picture), each 0 to 1.</summary>
+    public const string NoiseGlitch = "NoiseGlitch";
 }

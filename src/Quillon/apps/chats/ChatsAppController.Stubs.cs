@@ -10,9 +10,6 @@ public partial class ChatsAppController : Behaviour
     /// <summary>Set once the final deletion sequence has started.</summary>
     public static bool zeridDeletionStarted;
 
-    /// <summary>The full version plays the vision scare's glitch over the thread.</summary>
-    public IEnumerator scareVozoGlitchE() { yield break; }
-
     /// <summary>The full version runs the statue chase in the thread.</summary>
     public IEnumerator AngelAI() { yield break; }
 

@@ -167,6 +167,7 @@ public partial class ChatsAppController : Behaviour
         previousOrigin = null;
 
         selectedContact = contact;
+        OnThreadOpenedScares(contact);
         contact.unlockState = 2;
         if (!contacts.Exists(c => c != null && c.hasContact && c.unlockState == 1)
             && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;

@@ -67,6 +67,7 @@ public static partial class ChatsScene
         BindFullScreenVideo(controller);
 
         BuildMemoryWipeDial(screen);
+        BuildScares(screen, controller);
 
         BuildMessageTemplates(scene, controller, templates);
         BuildReplyControls(scene, controller, chatWindow);
