@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Tests.Clues;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.Tests.Harness.PlayRecord;
@@ -186,5 +187,96 @@ public class WebPanelTests
         Assert.Equal(opens, screen.pageScrollRect!.Object.Parent!.ActiveSelf);
         Assert.Equal(opens, screen.openedWebPage != null);
         Assert.Equal(title ?? "DATABASE", screen.docTopBarTitle!.Text);
+    }
+
+    /// <summary>What the chats card shows for each kind of clue: its frame, and the picture or the quoted snapshot.
+    /// The statue clues read here as plain mail and chat quotes.</summary>
+    [Theory]
+    [InlineData("MEDIA", "gallery", true, false, false, false)]
+    [InlineData("ANGEL_WEB", "surfer", true, false, false, false)]
+    [InlineData("EMAIL", "mail", false, true, true, false)]
+    [InlineData("ANGEL_MAIL", "mail", false, true, true, false)]
+    [InlineData("CHAT_VO", "chat", false, true, false, true)]
+    [InlineData("ANGEL_CHAT", "chat", false, true, false, true)]
+    public void The_description_card_dresses_each_kind_of_clue_by_its_type(
+        string type, string frame, bool picture, bool snapshot, bool mailIcon, bool sender)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var card = h.Chats.Screen.clueDescriptionPanel!;
+        // A picture clue first, so a quote cannot inherit its picture (nor the reverse).
+        h.Chats.Screen.FormatClueDescription(new DetectiveAppController.ClueModel
+            { id = "warm", clueType = picture ? "EMAIL" : "MEDIA", preview = "gallery/shore_ferry_ticket.png", clueString = "old" });
+        h.Chats.Screen.FormatClueDescription(new DetectiveAppController.ClueModel
+        {
+            id = "kind", clueType = type, name = "A clue", description = "What it shows.", preview = "gallery/shore_ferry_ticket.png",
+            clueString = "Meet me at the crane.", senderName = "Theo", senderImage = "profiles/chats/temp.png",
+        });
+        h.RunFor(0.4f);
+
+        string expectedFrame = frame switch
+        {
+            "gallery" => card.galleryFrame!, "surfer" => card.surferFrame!, "mail" => card.mailFrame!, _ => card.chatFrame!,
+        };
+        Assert.Equal(expectedFrame, card.clueFrame!.SpritePath);
+        Assert.Equal(picture, card.iconImage!.Object.ActiveSelf);
+        Assert.Equal(snapshot, card.snapShot!.ActiveSelf);
+        Assert.Equal(mailIcon, card.snapShotMailIcon!.Object.ActiveSelf);
+        Assert.Equal(sender, card.snapShotSender!.Object.ActiveSelf);
+        if (snapshot) Assert.Equal("Meet me at the crane.", card.snapShotDesc!.Text);
+        if (sender) Assert.Equal("Theo:", card.snapShotSender.Text);
+        if (picture) Assert.Equal("gallery/shore_ferry_ticket", card.iconImage.SpritePath);
+        Assert.Equal("A clue", card.clueName!.Text);
+        Assert.Equal(Vector3.One, card.clueParent!.Placement.LocalScale);
+    }
+
+    [Fact]
+    public void A_first_scan_of_a_statue_chat_clue_starts_the_chase_instead_of_the_clue_card()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var says = OwnCastAtHomeFixture.Says("She asked for old harbour permits last week. Find out why.");
+        says.clue = "clue_permits";
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "", says));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var clue = DetectiveAppController.myClueDictionary["clue_permits"];
+        clue.clueType = "ANGEL_CHAT";
+
+        f.H.ScanArmedClue();
+        f.H.RunFor(1);
+        Assert.True(ScanSteps.Scanner.specialScanMode);
+        Assert.False(ScanSteps.CardUp);
+        Assert.False(clue.isUnlocked);
+    }
+
+    [Fact]
+    public void The_station_records_plans_button_starts_the_blueprint_download_once_per_tap_after_reopening()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "",
+            OwnCastAtHomeFixture.Says("clue://clue_station = Harbour Station - station record")));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var h = f.H;
+        var screen = f.Screen;
+        var bubble = h.Chats.Thread.GetInChildren<ClueButtonWrapper>()!;
+        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        // Opened, closed and opened again: the page's button must still do its one thing per tap.
+        for (int i = 0; i < 2; i++)
+        {
+            h.Tap(bubble.clueButton ?? bubble.Object);
+            h.RunFor(3);
+            Assert.Equal("Harbour Station", screen.docTopBarTitle!.Text);
+            if (i == 0) { h.Tap(back); h.RunFor(0.2f); }
+        }
+        var button = screen.openedWebPage!.Find("BlueprintDownloadButton")!;
+        Assert.Equal(1, button.Get<Button>()!.ListenerCount);
+        h.Chats.DragIntoView(button, screen.pageScrollRect);
+        h.Tap(button);
+        h.RunFor(0.2f);
+        var downloads = QuickAccessMenuManager.instance!;
+        Assert.Equal([DetectiveAppController.BlueprintDownload], downloads.downloadingStrings);
+        Assert.Equal([5f], downloads.downloadingTimer);
     }
 }
