@@ -279,4 +279,32 @@ public class WebPanelTests
         Assert.Equal([DetectiveAppController.BlueprintDownload], downloads.downloadingStrings);
         Assert.Equal([5f], downloads.downloadingTimer);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not-a-colour")]
+    public void A_record_without_a_usable_colour_logs_and_shows_the_default_page_colour_not_the_last_records(string? colour)
+    {
+        using var h = NewGameAtHomeFixture.Boot(_ =>
+        {
+            CameraController.phoneDatabase!.harlow!.pageInfo!.Add(
+                new DetectiveAppController.PageInfo { url = "record_plain", pagePath = "surfer/webpages/DuzInterviewPage" });
+            var browser = CameraController.phoneDatabase.browser!;
+            browser.pages = [.. browser.pages!, new BrowserAppController.WebPage { url = "record_plain", title = "Plain", bgColor = colour }];
+        });
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        var area = screen.pageScrollRect!.Get<Image>()!;
+        var made = area.Color;
+        screen.OpenWebPage("vozo_case_file");
+        h.RunFor(0.5f);
+        Assert.NotEqual(made, area.Color);
+
+        screen.OpenWebPage("record_plain");
+        h.RunFor(2.5f);
+        Assert.Equal("Plain", screen.docTopBarTitle!.Text);
+        Assert.Equal(made, area.Color);
+        Assert.True(h.Logs.Contains(colour ?? "record_plain", LogLevel.Warning));
+    }
 }
