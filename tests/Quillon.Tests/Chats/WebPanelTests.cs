@@ -307,4 +307,42 @@ public class WebPanelTests
         Assert.Equal(made, area.Color);
         Assert.True(h.Logs.Contains(colour ?? "record_plain", LogLevel.Warning));
     }
+
+    [Fact]
+    public void Record_history_ignores_the_same_address_and_a_step_forward_from_a_back_position_drops_what_lay_ahead()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        void Open(string url) { screen.OpenWebPage(url); h.RunFor(2.5f); }
+
+        Open("vozo_case_file");
+        Open("vozo_case_file");
+        Assert.Empty(screen.surfHistory);
+        Assert.Equal(-1, screen.currentHistoryIndex);
+        Open("vozo_interview");
+        Open("wbpd_station");
+        Assert.Equal(["vozo_case_file", "vozo_interview"], screen.surfHistory);
+        Assert.Equal(1, screen.currentHistoryIndex);
+
+        h.Tap(back);
+        h.RunFor(2.5f);
+        Assert.Equal("Interview: the deckhand", screen.docTopBarTitle!.Text);
+        Assert.Equal(0, screen.currentHistoryIndex);
+        Open("vozo_case_file");
+        Assert.Equal(["vozo_case_file", "vozo_interview"], screen.surfHistory);
+        Assert.Equal(1, screen.currentHistoryIndex);
+
+        // A page that needs no real loading connects in 0.5 s and loads in a fifth of its time.
+        var station = screen.pageInstances![2]!.Get<WebLoadScript>()!;
+        station.notRequiredLoading = true;
+        screen.OpenWebPage("wbpd_station");
+        h.RunFor(0.4f);
+        Assert.Equal("Case record: Iris Vale", screen.docTopBarTitle.Text);
+        h.RunFor(0.2f);
+        Assert.Equal("Harbour Station", screen.docTopBarTitle.Text);
+        Assert.Equal(station.loadDuration / 5, station.myLoadDuration);
+    }
 }
