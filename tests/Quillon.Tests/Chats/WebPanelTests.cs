@@ -345,4 +345,29 @@ public class WebPanelTests
         Assert.Equal("Harbour Station", screen.docTopBarTitle.Text);
         Assert.Equal(station.loadDuration / 5, station.myLoadDuration);
     }
+
+    [Fact]
+    public void A_scan_completed_at_the_bottom_of_the_thread_hands_the_clue_over_on_the_next_frame()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var says = Enumerable.Range(1, 14).Select(i => OwnCastAtHomeFixture.Says($"Shift note {i}.")).ToList();
+        var clue = OwnCastAtHomeFixture.Says("She asked for old harbour permits last week. Find out why.");
+        clue.clue = "clue_permits";
+        says.Insert(12, clue);
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "", [.. says]));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var h = f.H;
+        var screen = f.Screen;
+        h.Chats.DragIntoView(h.Chats.Rows[^1]);
+        h.RunFor(1);
+        Assert.True(screen.chatScrollRect!.VerticalNormalizedPosition < 0.1f, $"at {screen.chatScrollRect.VerticalNormalizedPosition}");
+        Assert.Equal("clue_permits", screen.myClue);
+
+        screen.UnlockClues();
+        h.Step(2);
+        Assert.True(ScanSteps.CardUp);
+        Assert.True(DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked);
+        Assert.False(screen.inputBlocker!.ActiveSelf);
+    }
 }
