@@ -3,6 +3,7 @@ using Quillon.Engine;
 using Quillon.Tests.Clues;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
+using Quillon.Tests.Play;
 using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Chats;
@@ -369,5 +370,19 @@ public class WebPanelTests
         Assert.True(ScanSteps.CardUp);
         Assert.True(DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked);
         Assert.False(screen.inputBlocker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_long_German_record_title_shrinks_to_fit_its_header()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        screen.OpenWebPage("vozo_interview");
+        h.RunFor(2.5f);
+        var title = screen.docTopBarTitle!;
+        Assert.Equal("Vernehmung: der Matrose", title.Text);
+        Assert.False(title.IsTruncated);
     }
 }
