@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Tests.Clues;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
+using Quillon.Tests.Play;
 using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Chats;
@@ -186,5 +188,201 @@ public class WebPanelTests
         Assert.Equal(opens, screen.pageScrollRect!.Object.Parent!.ActiveSelf);
         Assert.Equal(opens, screen.openedWebPage != null);
         Assert.Equal(title ?? "DATABASE", screen.docTopBarTitle!.Text);
+    }
+
+    /// <summary>What the chats card shows for each kind of clue: its frame, and the picture or the quoted snapshot.
+    /// The statue clues read here as plain mail and chat quotes.</summary>
+    [Theory]
+    [InlineData("MEDIA", "gallery", true, false, false, false)]
+    [InlineData("ANGEL_WEB", "surfer", true, false, false, false)]
+    [InlineData("EMAIL", "mail", false, true, true, false)]
+    [InlineData("ANGEL_MAIL", "mail", false, true, true, false)]
+    [InlineData("CHAT_VO", "chat", false, true, false, true)]
+    [InlineData("ANGEL_CHAT", "chat", false, true, false, true)]
+    public void The_description_card_dresses_each_kind_of_clue_by_its_type(
+        string type, string frame, bool picture, bool snapshot, bool mailIcon, bool sender)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var card = h.Chats.Screen.clueDescriptionPanel!;
+        // A picture clue first, so a quote cannot inherit its picture (nor the reverse).
+        h.Chats.Screen.FormatClueDescription(new DetectiveAppController.ClueModel
+            { id = "warm", clueType = picture ? "EMAIL" : "MEDIA", preview = "gallery/shore_ferry_ticket.png", clueString = "old" });
+        h.Chats.Screen.FormatClueDescription(new DetectiveAppController.ClueModel
+        {
+            id = "kind", clueType = type, name = "A clue", description = "What it shows.", preview = "gallery/shore_ferry_ticket.png",
+            clueString = "Meet me at the crane.", senderName = "Theo", senderImage = "profiles/chats/temp.png",
+        });
+        h.RunFor(0.4f);
+
+        string expectedFrame = frame switch
+        {
+            "gallery" => card.galleryFrame!, "surfer" => card.surferFrame!, "mail" => card.mailFrame!, _ => card.chatFrame!,
+        };
+        Assert.Equal(expectedFrame, card.clueFrame!.SpritePath);
+        Assert.Equal(picture, card.iconImage!.Object.ActiveSelf);
+        Assert.Equal(snapshot, card.snapShot!.ActiveSelf);
+        Assert.Equal(mailIcon, card.snapShotMailIcon!.Object.ActiveSelf);
+        Assert.Equal(sender, card.snapShotSender!.Object.ActiveSelf);
+        if (snapshot) Assert.Equal("Meet me at the crane.", card.snapShotDesc!.Text);
+        if (sender) Assert.Equal("Theo:", card.snapShotSender.Text);
+        if (picture) Assert.Equal("gallery/shore_ferry_ticket", card.iconImage.SpritePath);
+        Assert.Equal("A clue", card.clueName!.Text);
+        Assert.Equal(Vector3.One, card.clueParent!.Placement.LocalScale);
+    }
+
+    [Fact]
+    public void A_first_scan_of_a_statue_chat_clue_starts_the_chase_instead_of_the_clue_card()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var says = OwnCastAtHomeFixture.Says("She asked for old harbour permits last week. Find out why.");
+        says.clue = "clue_permits";
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "", says));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var clue = DetectiveAppController.myClueDictionary["clue_permits"];
+        clue.clueType = "ANGEL_CHAT";
+
+        f.H.ScanArmedClue();
+        f.H.RunFor(1);
+        Assert.True(ScanSteps.Scanner.specialScanMode);
+        Assert.False(ScanSteps.CardUp);
+        Assert.False(clue.isUnlocked);
+    }
+
+    [Fact]
+    public void The_station_records_plans_button_starts_the_blueprint_download_once_per_tap_after_reopening()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "",
+            OwnCastAtHomeFixture.Says("clue://clue_station = Harbour Station - station record")));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var h = f.H;
+        var screen = f.Screen;
+        var bubble = h.Chats.Thread.GetInChildren<ClueButtonWrapper>()!;
+        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        // Opened, closed and opened again: the page's button must still do its one thing per tap.
+        for (int i = 0; i < 2; i++)
+        {
+            h.Tap(bubble.clueButton ?? bubble.Object);
+            h.RunFor(3);
+            Assert.Equal("Harbour Station", screen.docTopBarTitle!.Text);
+            if (i == 0) { h.Tap(back); h.RunFor(0.2f); }
+        }
+        var button = screen.openedWebPage!.Find("BlueprintDownloadButton")!;
+        Assert.Equal(1, button.Get<Button>()!.ListenerCount);
+        h.Chats.DragIntoView(button, screen.pageScrollRect);
+        h.Tap(button);
+        h.RunFor(0.2f);
+        var downloads = QuickAccessMenuManager.instance!;
+        Assert.Equal([DetectiveAppController.BlueprintDownload], downloads.downloadingStrings);
+        Assert.Equal([5f], downloads.downloadingTimer);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not-a-colour")]
+    public void A_record_without_a_usable_colour_logs_and_shows_the_default_page_colour_not_the_last_records(string? colour)
+    {
+        using var h = NewGameAtHomeFixture.Boot(_ =>
+        {
+            CameraController.phoneDatabase!.harlow!.pageInfo!.Add(
+                new DetectiveAppController.PageInfo { url = "record_plain", pagePath = "surfer/webpages/DuzInterviewPage" });
+            var browser = CameraController.phoneDatabase.browser!;
+            browser.pages = [.. browser.pages!, new BrowserAppController.WebPage { url = "record_plain", title = "Plain", bgColor = colour }];
+        });
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        var area = screen.pageScrollRect!.Get<Image>()!;
+        var made = area.Color;
+        screen.OpenWebPage("vozo_case_file");
+        h.RunFor(0.5f);
+        Assert.NotEqual(made, area.Color);
+
+        screen.OpenWebPage("record_plain");
+        h.RunFor(2.5f);
+        Assert.Equal("Plain", screen.docTopBarTitle!.Text);
+        Assert.Equal(made, area.Color);
+        Assert.True(h.Logs.Contains(colour ?? "record_plain", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Record_history_ignores_the_same_address_and_a_step_forward_from_a_back_position_drops_what_lay_ahead()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        void Open(string url) { screen.OpenWebPage(url); h.RunFor(2.5f); }
+
+        Open("vozo_case_file");
+        Open("vozo_case_file");
+        Assert.Empty(screen.surfHistory);
+        Assert.Equal(-1, screen.currentHistoryIndex);
+        Open("vozo_interview");
+        Open("wbpd_station");
+        Assert.Equal(["vozo_case_file", "vozo_interview"], screen.surfHistory);
+        Assert.Equal(1, screen.currentHistoryIndex);
+
+        h.Tap(back);
+        h.RunFor(2.5f);
+        Assert.Equal("Interview: the deckhand", screen.docTopBarTitle!.Text);
+        Assert.Equal(0, screen.currentHistoryIndex);
+        Open("vozo_case_file");
+        Assert.Equal(["vozo_case_file", "vozo_interview"], screen.surfHistory);
+        Assert.Equal(1, screen.currentHistoryIndex);
+
+        // A page that needs no real loading connects in 0.5 s and loads in a fifth of its time.
+        var station = screen.pageInstances![2]!.Get<WebLoadScript>()!;
+        station.notRequiredLoading = true;
+        screen.OpenWebPage("wbpd_station");
+        h.RunFor(0.4f);
+        Assert.Equal("Case record: Iris Vale", screen.docTopBarTitle.Text);
+        h.RunFor(0.2f);
+        Assert.Equal("Harbour Station", screen.docTopBarTitle.Text);
+        Assert.Equal(station.loadDuration / 5, station.myLoadDuration);
+    }
+
+    [Fact]
+    public void A_scan_completed_at_the_bottom_of_the_thread_hands_the_clue_over_on_the_next_frame()
+    {
+        using var f = new OwnCastAtHomeFixture();
+        var says = Enumerable.Range(1, 14).Select(i => OwnCastAtHomeFixture.Says($"Shift note {i}.")).ToList();
+        var clue = OwnCastAtHomeFixture.Says("She asked for old harbour permits last week. Find out why.");
+        clue.clue = "clue_permits";
+        says.Insert(12, clue);
+        f.Add("chats.theo", "Theo", history: OwnCastAtHomeFixture.Conv(null, "", [.. says]));
+        f.Chats.OpenFromHome();
+        f.Chats.OpenThread("Theo");
+        var h = f.H;
+        var screen = f.Screen;
+        h.Chats.DragIntoView(h.Chats.Rows[^1]);
+        h.RunFor(1);
+        Assert.True(screen.chatScrollRect!.VerticalNormalizedPosition < 0.1f, $"at {screen.chatScrollRect.VerticalNormalizedPosition}");
+        Assert.Equal("clue_permits", screen.myClue);
+
+        screen.UnlockClues();
+        h.Step(2);
+        Assert.True(ScanSteps.CardUp);
+        Assert.True(DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked);
+        Assert.False(screen.inputBlocker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_long_German_record_title_shrinks_to_fit_its_header()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var screen = h.Chats.Screen;
+        screen.OpenWebPage("vozo_interview");
+        h.RunFor(2.5f);
+        var title = screen.docTopBarTitle!;
+        Assert.Equal("Vernehmung: der Matrose", title.Text);
+        Assert.False(title.IsTruncated);
     }
 }

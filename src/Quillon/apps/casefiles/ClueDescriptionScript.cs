@@ -54,8 +54,9 @@ public partial class ClueDescriptionScript : Behaviour
     }
 
     /// <summary>The presentation rules every opener applies: the frame, picture or message snapshot by the clue's
-    /// type, then its name and description.</summary>
-    public void Present(DetectiveAppController.ClueModel clue)
+    /// type, then its name and description. The chats screen's own card (<paramref name="chatsCopy"/>) shows the
+    /// statue clues as plain mail and chat snapshots, not as the fixed statue previews.</summary>
+    public void Present(DetectiveAppController.ClueModel clue, bool chatsCopy = false)
     {
         snapShotMailIcon?.Object.SetActive(false);
         SenderGroup?.SetActive(false);
@@ -63,7 +64,9 @@ public partial class ClueDescriptionScript : Behaviour
         iconImage?.Object.SetActive(false);
         micIcon?.SetActive(false);
         micWave?.SetActive(false);
-        switch (clue.clueType)
+        string? type = clue.clueType;
+        if (chatsCopy) type = type switch { "ANGEL_MAIL" => "EMAIL", "ANGEL_CHAT" => "CHATS", _ => type };
+        switch (type)
         {
             case "MEDIA" or "ANGEL_MEDIA":
                 ShowPicture(galleryFrame, clue.preview, clue.id);
@@ -84,7 +87,7 @@ public partial class ClueDescriptionScript : Behaviour
                 if (snapShotSender) snapShotSender!.Text = (clue.senderName ?? "") + ":";
                 SenderGroup?.SetActive(true);
                 snapShotSender?.Object.SetActive(true);
-                if (clue.clueType == "CHAT_VO")
+                if (type == "CHAT_VO")
                 {
                     micIcon?.SetActive(true);
                     micWave?.SetActive(true);

@@ -22,7 +22,7 @@ public partial class ChatsAppController
             return;
         }
         MediaManager.DebugPlaySound(MediaManager.instance?.openClueDescription);
-        card!.Present(clue);
+        card!.Present(clue, chatsCopy: true);
         card.Object.SetActive(true);
         card.Opened();
         if (card.clueParent)

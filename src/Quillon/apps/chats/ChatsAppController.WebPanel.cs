@@ -39,6 +39,8 @@ public partial class ChatsAppController : IWebPanelHost
 
     /// <summary>Page views whose story buttons are bound already: each is bound once, however often it opens.</summary>
     private readonly HashSet<SceneObject> boundPages = new();
+    /// <summary>The page area's colour as the scene made it; taken on the first opening.</summary>
+    private Color? pageAreaColor;
 
     private SceneObject? RecordView => pageScrollRect ? pageScrollRect!.Object.Parent : null;
     private BrowserAppController? PanelBrowser => webPanel ? webPanel!.GetInChildren<BrowserAppController>(includeHidden: true) : null;
@@ -139,7 +141,14 @@ public partial class ChatsAppController : IWebPanelHost
 
         var recordView = RecordView;
         recordView?.SetActive(true);
-        if (pageScrollRect && pageScrollRect!.Get<Image>() is { } back) back.Color = WebTemplate.Hex(page?.bgColor, back.Color);
+        if (pageScrollRect && pageScrollRect!.Get<Image>() is { } back)
+        {
+            // A record without a colour of its own gets the scene's page colour, not the last record's.
+            pageAreaColor ??= back.Color;
+            if (page != null && string.IsNullOrEmpty(page.bgColor))
+                Log.Warn($"Chat record \"{url}\" names no background colour; the default is used.");
+            back.Color = WebTemplate.Hex(page?.bgColor, pageAreaColor.Value);
+        }
 
         StopRoutine(RecordBarRoutine);
         if (openedWebPage)

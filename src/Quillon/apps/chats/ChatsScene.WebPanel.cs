@@ -41,6 +41,10 @@ public static partial class ChatsScene
         back.Object.Tag = PlayerController.BackButtonTag;
         controller.docTopBarTitle = Ui.Label(header, "DocTopBarTitle", ChatsAppController.EmptyDocTitle,
             Spot.Fill(left: 160, right: PhoneMenuScene.QuickButtonsReserve), size: 48, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        // Long record titles (German ones above all) shrink before they are cut.
+        controller.docTopBarTitle.MinFontSize = 30;
+        controller.docTopBarTitle.MaxFontSize = 48;
+        controller.docTopBarTitle.AutoSize = true;
 
         var bar = Ui.Band(view, "LoadingBar", Spot.Top(RecordBarHeight, down: BodyTop), new Color(0.85f, 0.87f, 0.92f), hits: false);
         bar.Placement.Pivot = new Vector2(0.5f, 1);
