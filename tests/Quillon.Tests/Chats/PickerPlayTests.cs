@@ -39,14 +39,16 @@ public class PickerPlayTests
 
         h.Chats.Answer("The note from the bench");
         PickAndSend(h, "Camera", "Note");
-        Assert.Equal(0, Conversation("Dudoro", "a2_known").selectedMessageIndex);
-        Assert.Equal("gallery://Note = The note from the bench", Conversation("Dudoro", "a2_known").userMessages![0].message);
+        Assert.Equal(0, Conversation("Dudoro", "a2_show").selectedMessageIndex);
+        Assert.Equal("gallery://Note = The note from the bench", Conversation("Dudoro", "a2_show").userMessages![0].message);
         Assert.StartsWith("Chats_Dudoro", CameraController.currentActivity);
+        // The photo moves the story on: Dudoro answers it before he asks for the next one.
+        h.RunUntil(() => h.Chats.InView("Now show me any photo of hers. The one you would keep."), 20, "Dudoro's next ask");
 
         // The reply that takes any photo: the picked one fills its address, its caption keeps every mark.
         h.Chats.Answer("This one? Or is it the wrong one?");
         PickAndSend(h, "Camera", "Desk note");
-        var any = Conversation("Dudoro", "a2_note");
+        var any = Conversation("Dudoro", "a2_any");
         Assert.Equal(0, any.selectedMessageIndex);
         Assert.Equal("gallery://Desk note = This one? Or is it the wrong one?", any.userMessages![0].message);
         h.RunUntil(() => h.Chats.InView("Not wrong. Nothing she saw is wrong."), 20, "Dudoro's answer");
@@ -64,7 +66,7 @@ public class PickerPlayTests
         h.Chats.Answer("The note from the bench");
         PickAndSend(h, "Camera", "Desk note");
 
-        Assert.Equal(-1, Conversation("Dudoro", "a2_known").selectedMessageIndex);
+        Assert.Equal(-1, Conversation("Dudoro", "a2_show").selectedMessageIndex);
         Assert.False(h.Chats.Screen.galleryAppController!.Object.ActiveSelf);
         Assert.True(h.Chats.Screen.chatWindow!.ActiveSelf);
     }

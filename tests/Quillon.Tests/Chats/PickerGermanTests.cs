@@ -1,0 +1,57 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Play;
+using static Quillon.ChatsAppController;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Chats;
+
+/// <summary>The pickers over a thread in a German game: German captions, clean layouts, and the picked photo sent.</summary>
+public class PickerGermanTests
+{
+    [Fact]
+    public void The_media_and_evidence_pickers_read_in_German_and_the_picked_photo_is_sent()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        var dudoro = Db.chats!.contacts!.First(c => c.dialogueID == "Dudoro");
+        dudoro.isAvailable = dudoro.hasContact = true;
+        UnlockTag("Dudoro", "a2_known", true);
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Dudoro");
+
+        h.Chats.Answer("Der Zettel von der Bank");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        h.AssertLayoutClean("media picker");
+        Capture(h, "picker-albums-de");
+        h.Gallery.OpenAlbum("Kamera");
+        h.AssertLayoutClean("media picker album");
+        Capture(h, "picker-album-de");
+        h.Gallery.TapTile("Note");
+        Capture(h, "picker-viewer-de");
+        h.Tap("Senden");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        Assert.Equal(0, Conversation("Dudoro", "a2_show").selectedMessageIndex);
+        h.RunUntil(() => h.Chats.InView("Jetzt zeig mir irgendein Foto von ihr. Das, das du behalten würdest."), 20, "Dudoro's next ask");
+        // The sent photo's side button reads in German too.
+        Assert.Contains("Ansehen", h.Chats.Bubbles());
+        h.AssertLayoutClean("thread after the photo");
+        Capture(h, "picker-thread-de");
+
+        h.Tap("Hinweise");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        Assert.NotNull(h.FindText("Beweismittel"));
+        Assert.NotNull(h.FindText("Noch keine Hinweise"));
+        h.AssertLayoutClean("evidence picker");
+        Capture(h, "evidence-de");
+        Assert.Equal(0, h.Logs.WarningCount);
+    }
+
+    private static void Capture(GameHarness h, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("PHONE_SHOTS");
+        if (string.IsNullOrEmpty(dir)) return;
+        var renderer = h.Engine.System<Renderer>();
+        renderer.Draw();
+        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+    }
+}
