@@ -52,10 +52,25 @@ public class PickerPlayTests
         Assert.Equal(0, any.selectedMessageIndex);
         Assert.Equal("gallery://Desk note = This one? Or is it the wrong one?", any.userMessages![0].message);
         h.RunUntil(() => h.Chats.InView("Not wrong. Nothing she saw is wrong."), 20, "Dudoro's answer");
-        var shown = h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Select(b => b.mediaImage?.SpritePath).ToList();
-        Assert.Equal(new[] { Media("Note").filename, Media("Desk note").filename }, shown);
+        var expected = new[] { Media("Note").filename, Media("Desk note").filename };
+        Assert.Equal(expected, SentPictures(h));
         Assert.Equal(0, h.Logs.ErrorCount);
+
+        // The filled-in address is what the save keeps: the continued game shows the same picked photo.
+        using var saved = new Quillon.Tests.Home.SavedGameFixture();
+        saved.SaveAndKeep(h);
+        h.Dispose();
+        using var again = saved.ContinueAtHome();
+        var kept = Db.chats!.contacts!.First(c => c.dialogueID == "Dudoro").chatHistory!.Last(c => c.tags == "a2_any");
+        Assert.Equal("gallery://Desk note = This one? Or is it the wrong one?", kept.userMessages![kept.selectedMessageIndex].message);
+        again.Chats.OpenFromHome();
+        again.Chats.OpenThread("Dudoro");
+        Assert.Equal(expected, SentPictures(again));
+        Assert.Equal(0, again.Logs.ErrorCount);
     }
+
+    private static List<string?> SentPictures(GameHarness h) =>
+        h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Select(b => b.mediaImage?.SpritePath).ToList();
 
     [Fact]
     public void A_photo_no_reply_asks_for_is_not_sent_and_the_picker_closes_anyway()
