@@ -37,6 +37,21 @@ public class PickerGermanTests
         h.AssertLayoutClean("thread after the photo");
         Capture(h, "picker-thread-de");
 
+        // Any one of hers: the lighthouse clip, whose bubble offers to play it.
+        h.Chats.Answer("Dieses hier? Oder ist es das falsche?");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        h.Gallery.OpenAlbum("Kamera");
+        h.Gallery.TapTile("Lighthouse");
+        h.Tap("Senden");
+        h.RunFor(PickerSlideSeconds + 0.1f);
+        h.RunUntil(() => h.Chats.InView("Nicht falsch. Nichts, was sie gesehen hat, ist falsch."), 20, "Dudoro's answer");
+        Assert.Contains("Abspielen", h.Chats.Bubbles());
+        // The clip's bar shows its kind's icon, not a blank box.
+        var clip = h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Single(b => b.mediaInfoPanel!.ActiveSelf);
+        Assert.True(h.Engine.Service<ImageSizes>().TryGetSize(clip.typeImage!.SpritePath ?? "", out _, out _));
+        h.AssertLayoutClean("thread after the clip");
+        Capture(h, "picker-thread-clip-de");
+
         h.Tap("Hinweise");
         h.RunFor(PickerSlideSeconds + 0.1f);
         Assert.NotNull(h.FindText("Beweismittel"));
