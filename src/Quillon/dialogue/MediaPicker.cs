@@ -84,7 +84,7 @@ public static class MediaPicker
 
     /// <summary>The reply takes any picked photo or clue: its address is the lone "?" that the picked name fills.</summary>
     public static bool TakesAnyItem(string text) =>
-        LoneMark(text, MediaStages) >= 0 || LoneMark(text, ClueStages) >= 0;
+        text.Contains('?') && (LoneMark(text, MediaStages) >= 0 || LoneMark(text, ClueStages) >= 0);
 
     private static readonly Regex[] MediaStages = { ReplyPath, ReplyCaption };
     private static readonly Regex[] ClueStages = { ClueIdNoise };

@@ -17,6 +17,14 @@ public class PickerPlayTests
         ChatsAppController.UnlockTag("Dudoro", "a2_known", true);
     });
 
+    /// <summary>A new game where the memory wipe has just opened Dudoro's thread.</summary>
+    private static GameHarness AtDudorosFirstWords() => Quillon.Tests.Home.NewGameAtHomeFixture.Boot(then: _ =>
+    {
+        var dudoro = Db.chats!.contacts!.First(c => c.dialogueID == "Dudoro");
+        dudoro.isAvailable = dudoro.hasContact = true;
+        ChatsAppController.UnlockTag("Dudoro", "a2_intro", true);
+    });
+
     private static void PickAndSend(GameHarness h, string album, string item)
     {
         h.RunFor(PickerSlideSeconds + 0.1f);
@@ -33,9 +41,12 @@ public class PickerPlayTests
     [Fact]
     public void The_named_photo_and_then_any_photo_are_sent_as_the_offered_replies()
     {
-        using var h = AtDudorosAsk();
+        using var h = AtDudorosFirstWords();
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Dudoro");
+        h.Chats.Answer("Who are you?");
+        // Each ask is said before the photo reply it wants is offered.
+        h.RunUntil(() => h.Chats.InView("Before the rest, show me the note she left on the bench."), 20, "Dudoro's ask");
 
         h.Chats.Answer("The note from the bench");
         PickAndSend(h, "Camera", "Note");
