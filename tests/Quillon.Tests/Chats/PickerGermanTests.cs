@@ -27,6 +27,7 @@ public class PickerGermanTests
         h.AssertLayoutClean("media picker album");
         Capture(h, "picker-album-de");
         h.Gallery.TapTile("Note");
+        h.AssertLayoutClean("media viewer in the picker");
         Capture(h, "picker-viewer-de");
         h.Tap("Senden");
         h.RunFor(PickerSlideSeconds + 0.1f);
