@@ -446,8 +446,8 @@ public sealed class DialogueEngine
         if (fresh == null) return saved;
         if (fresh.Contains("corrupted://"))
             return saved != null && saved.Contains("corrupted://") ? fresh : CorruptionKey.Replace(fresh, "");
-        // The player's picked item or typed answer.
-        if (fresh.Contains("gallery://?") || fresh.Contains("keyboard://")) return saved;
+        // The player's picked item or typed answer (a picked item fills the address, wherever its "?" stands).
+        if (fresh.Contains("keyboard://") || MediaPicker.TakesAnyItem(fresh)) return saved;
         return fresh;
     }
 }

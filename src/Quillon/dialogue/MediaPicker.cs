@@ -76,11 +76,18 @@ public static class MediaPicker
         foreach (var c in offers)
             foreach (var reply in c.userMessages ?? Array.Empty<UserMessageModel>())
             {
-                if (reply != null && FillWildcard(reply, name, ReplyPath, ReplyCaption)) return n;
+                if (reply != null && FillWildcard(reply, name, MediaStages)) return n;
                 n++;
             }
         return -1;
     }
+
+    /// <summary>The reply takes any picked photo or clue: its address is the lone "?" that the picked name fills.</summary>
+    public static bool TakesAnyItem(string text) =>
+        text.Contains('?') && (LoneMark(text, MediaStages) >= 0 || LoneMark(text, ClueStages) >= 0);
+
+    private static readonly Regex[] MediaStages = { ReplyPath, ReplyCaption };
+    private static readonly Regex[] ClueStages = { ClueIdNoise };
 
     /// <summary>When the reply's text, reduced by <paramref name="stages"/> in turn, is the lone "?" that takes any
     /// item, that one mark (not the caption's) becomes <paramref name="name"/> in the content record.</summary>

@@ -17,6 +17,14 @@ public class PickerPlayTests
         ChatsAppController.UnlockTag("Dudoro", "a2_known", true);
     });
 
+    /// <summary>A new game where the memory wipe has just opened Dudoro's thread.</summary>
+    private static GameHarness AtDudorosFirstWords() => Quillon.Tests.Home.NewGameAtHomeFixture.Boot(then: _ =>
+    {
+        var dudoro = Db.chats!.contacts!.First(c => c.dialogueID == "Dudoro");
+        dudoro.isAvailable = dudoro.hasContact = true;
+        ChatsAppController.UnlockTag("Dudoro", "a2_intro", true);
+    });
+
     private static void PickAndSend(GameHarness h, string album, string item)
     {
         h.RunFor(PickerSlideSeconds + 0.1f);
@@ -33,27 +41,47 @@ public class PickerPlayTests
     [Fact]
     public void The_named_photo_and_then_any_photo_are_sent_as_the_offered_replies()
     {
-        using var h = AtDudorosAsk();
+        using var h = AtDudorosFirstWords();
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Dudoro");
+        h.Chats.Answer("Who are you?");
+        // Each ask is said before the photo reply it wants is offered.
+        h.RunUntil(() => h.Chats.InView("Before the rest, show me the note she left on the bench."), 20, "Dudoro's ask");
 
         h.Chats.Answer("The note from the bench");
         PickAndSend(h, "Camera", "Note");
-        Assert.Equal(0, Conversation("Dudoro", "a2_known").selectedMessageIndex);
-        Assert.Equal("gallery://Note = The note from the bench", Conversation("Dudoro", "a2_known").userMessages![0].message);
+        Assert.Equal(0, Conversation("Dudoro", "a2_show").selectedMessageIndex);
+        Assert.Equal("gallery://Note = The note from the bench", Conversation("Dudoro", "a2_show").userMessages![0].message);
         Assert.StartsWith("Chats_Dudoro", CameraController.currentActivity);
+        // The photo moves the story on: Dudoro answers it before he asks for the next one.
+        h.RunUntil(() => h.Chats.InView("Now show me any photo of hers. The one you would keep."), 20, "Dudoro's next ask");
 
         // The reply that takes any photo: the picked one fills its address, its caption keeps every mark.
         h.Chats.Answer("This one? Or is it the wrong one?");
         PickAndSend(h, "Camera", "Desk note");
-        var any = Conversation("Dudoro", "a2_note");
+        var any = Conversation("Dudoro", "a2_any");
         Assert.Equal(0, any.selectedMessageIndex);
         Assert.Equal("gallery://Desk note = This one? Or is it the wrong one?", any.userMessages![0].message);
         h.RunUntil(() => h.Chats.InView("Not wrong. Nothing she saw is wrong."), 20, "Dudoro's answer");
-        var shown = h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Select(b => b.mediaImage?.SpritePath).ToList();
-        Assert.Equal(new[] { Media("Note").filename, Media("Desk note").filename }, shown);
+        var expected = new[] { Media("Note").filename, Media("Desk note").filename };
+        Assert.Equal(expected, SentPictures(h));
         Assert.Equal(0, h.Logs.ErrorCount);
+
+        // The filled-in address is what the save keeps: the continued game shows the same picked photo.
+        using var saved = new Quillon.Tests.Home.SavedGameFixture();
+        saved.SaveAndKeep(h);
+        h.Dispose();
+        using var again = saved.ContinueAtHome();
+        var kept = Db.chats!.contacts!.First(c => c.dialogueID == "Dudoro").chatHistory!.Last(c => c.tags == "a2_any");
+        Assert.Equal("gallery://Desk note = This one? Or is it the wrong one?", kept.userMessages![kept.selectedMessageIndex].message);
+        again.Chats.OpenFromHome();
+        again.Chats.OpenThread("Dudoro");
+        Assert.Equal(expected, SentPictures(again));
+        Assert.Equal(0, again.Logs.ErrorCount);
     }
+
+    private static List<string?> SentPictures(GameHarness h) =>
+        h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Select(b => b.mediaImage?.SpritePath).ToList();
 
     [Fact]
     public void A_photo_no_reply_asks_for_is_not_sent_and_the_picker_closes_anyway()
@@ -64,7 +92,7 @@ public class PickerPlayTests
         h.Chats.Answer("The note from the bench");
         PickAndSend(h, "Camera", "Desk note");
 
-        Assert.Equal(-1, Conversation("Dudoro", "a2_known").selectedMessageIndex);
+        Assert.Equal(-1, Conversation("Dudoro", "a2_show").selectedMessageIndex);
         Assert.False(h.Chats.Screen.galleryAppController!.Object.ActiveSelf);
         Assert.True(h.Chats.Screen.chatWindow!.ActiveSelf);
     }

@@ -76,6 +76,9 @@ public class StartupTests
     [InlineData("keyboard://", "keyboard://", "keyboard://")]
     [InlineData("Ann", "keyboard://name/", "Ann")]
     [InlineData("gallery://IMG_2", "gallery://?", "gallery://IMG_2")]
+    [InlineData("gallery://Camera/p2 = Any?", "gallery://Camera/? = Any?", "gallery://Camera/p2 = Any?")]
+    [InlineData("clue://c8 = Which one?", "clue://? = Which one?", "clue://c8 = Which one?")]
+    [InlineData("Where? Here?", "Where now? Here?", "Where now? Here?")]
     [InlineData("old", "new", "new")]
     [InlineData("old", null, "old")]
     public void A_restored_text_follows_the_fresh_content_except_what_the_player_made(string saved, string? fresh, string expected)

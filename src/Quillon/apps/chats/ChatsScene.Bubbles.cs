@@ -226,8 +226,10 @@ public static partial class ChatsScene
         wrapper.deletedImage = Hidden(Ui.Image(view, "DeletedImage", Spot.Fill(), new Color(0, 0, 0, 0.6f)));
         var info = Ui.Band(view, "MediaInfoPanel", Spot.Bottom(60), new Color(0, 0, 0, 0.5f));
         wrapper.mediaInfoPanel = info;
-        wrapper.typeImage = Ui.Image(info, "TypeImage");
-        wrapper.lengthText = Ui.Label(info, "Text", "0:00", Spot.Fill(), size: 28);
+        // The kind's icon at the left, the length at the right, as the gallery's tiles show them.
+        wrapper.typeImage = Ui.Image(info, "TypeImage", Spot.At(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(34, 0)),
+            sprite: GalleryScene.VideoIcon, hits: false);
+        wrapper.lengthText = Ui.Label(info, "Text", "0:00", Spot.Fill(64, 0, 16, 0), size: 28, align: TextAlign.Right);
         info.SetActive(false);
         return wrapper;
     }
