@@ -160,7 +160,7 @@ public class GalleryFolderTests
 
     [Theory]
     [InlineData("EN", "2/27/2021", "27 February")]
-    [InlineData("DE", "2/27/2021", "27 Februar")]
+    [InlineData("DE", "2/27/2021", "27. Februar")]
     [InlineData("EN", "February 27, 2021", "27 February")]
     [InlineData("EN", "27/02/2021", "27/02/2021")] // not a date in en-US: shown as written
     [InlineData("EN", "Private", "Private")]

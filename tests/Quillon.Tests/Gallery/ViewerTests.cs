@@ -22,7 +22,7 @@ public class ViewerTests
 
     [Theory]
     [InlineData("2/28/2021", LocalizationManager.Language.EN, "28 February")]
-    [InlineData("2/28/2021", LocalizationManager.Language.DE, "28 Februar")]
+    [InlineData("2/28/2021", LocalizationManager.Language.DE, "28. Februar")]
     [InlineData("28/02/2021", LocalizationManager.Language.EN, "28/02/2021")]
     [InlineData("Somewhere", LocalizationManager.Language.DE, "Somewhere")]
     public void A_title_is_the_date_read_in_us_english_and_shown_in_the_game_language(string date, LocalizationManager.Language language, string title)

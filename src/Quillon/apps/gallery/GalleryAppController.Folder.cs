@@ -203,6 +203,12 @@ public partial class GalleryAppController : Behaviour
         for (int i = used; i < tiles.ChildCount; i++) tiles.GetChild(i).SetActive(false);
     }
 
+    /// <summary>Day and month in the game language: "d MMMM", with the ordinal point German writes ("27. Februar").
+    /// The culture must be set already.</summary>
+    public static string DayAndMonth(DateTime day) =>
+        day.ToString(LocalizationManager.selectedLanguage == LocalizationManager.Language.DE ? "d. MMMM" : "d MMMM",
+            GameEventManager.CurrentCulture);
+
     /// <summary>A date written as en-US reads it shows as "d MMMM" in the game language; other texts as written,
     /// the five named albums by their titles.</summary>
     public static string DateHeading(string date)
@@ -210,7 +216,7 @@ public partial class GalleryAppController : Behaviour
         if (DateTime.TryParse(date, DateCulture, DateTimeStyles.AllowWhiteSpaces, out var day))
         {
             GameEventManager.SetCultureInfo();
-            return day.ToString("d MMMM", GameEventManager.CurrentCulture);
+            return DayAndMonth(day);
         }
         GameEventManager.SetCultureInfo();
         foreach (var (name, _) in AlbumTitles)

@@ -124,7 +124,7 @@ public partial class MediaScreenWrapper : Behaviour
         if (DateTime.TryParse(date, DateCulture, DateTimeStyles.None, out var parsed))
         {
             GameEventManager.SetCultureInfo();
-            return parsed.ToString("d MMMM", GameEventManager.CurrentCulture);
+            return GalleryAppController.DayAndMonth(parsed);
         }
         GameEventManager.SetCultureInfo();
         foreach (var (album, key) in AlbumTitles)
