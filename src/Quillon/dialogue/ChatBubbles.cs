@@ -321,7 +321,7 @@ public sealed class ChatBubbles
         if (text != null) text.Color = new Color(0.5f, 0.5f, 0.5f);
         var time = AddTime(bubble, origin, at);
         if (!player && time != null) host.Run(thread.PositionTimestamp(bubble, time), nameof(ChatThread.PositionTimestamp));
-        var shown = CorruptedKey.Replace(message, "");
+        var shown = CorruptedText.Visible(message);
         if (text != null)
         {
             if (bubble.Get<CorruptedMessageWrapper>() is { } corrupt) corrupt.CorruptMessage(shown, text);
