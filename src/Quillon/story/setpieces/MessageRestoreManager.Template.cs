@@ -16,11 +16,11 @@ public partial class MessageRestoreManager
 
     private static MessageRestoreManager? Shown => CameraController.messageRestoreManager;
 
-    /// <summary>The messages this game can restore. Texts and origins are interface keys, so each language reads
-    /// its own words.</summary>
+    /// <summary>The messages this game can restore. A message text may be an interface key, so each language
+    /// rebuilds its own words.</summary>
     public static List<CorruptedMessage> DemoRecords() => new()
     {
-        new CorruptedMessage { key = "mara_last_words", message = "RestoreMsg_mara_last_words", origin = "RestoreOrigin_mara", trigger = "mara_last_words_restored" },
+        new CorruptedMessage { key = "mara_last_words", message = "RestoreMsg_mara_last_words", origin = "Message from Mara", trigger = "mara_last_words_restored" },
     };
 
     public static SceneObject BuildTemplate(SceneObject parent)
