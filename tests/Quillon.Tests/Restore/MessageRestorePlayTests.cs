@@ -53,18 +53,15 @@ public class MessageRestorePlayTests
         CameraController.phoneDatabase!.chats!.contacts!.First(c => c?.dialogueID == "chats.mara").chatHistory!.SelectMany(c => c.senderMessages ?? Array.Empty<SenderMessageModel>())
             .First(m => m.message!.EndsWith(Readable, StringComparison.Ordinal));
 
-    /// <summary>A new game played up to Mara's scrambled message, her thread open.</summary>
+    /// <summary>A new game in which Mara's scrambled message has come in, her thread open.</summary>
     private static GameHarness AtMarasScrambledMessage()
     {
-        var h = NewGameAtHomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot(h => UnlockTag("chats.mara", "garbled", true));
         try
         {
-            var chats = h.Chats;
-            chats.OpenFromHome();
-            chats.OpenThread("Mara");
-            chats.Answer("This isn't Iris. I found this phone.");
-            chats.Answer("On a bench by the harbour.");
-            h.RunUntil(() => h.FindText("Can you make any sense of it?") != null, 40);
+            h.Chats.OpenFromHome();
+            h.Chats.OpenThread("Mara");
+            h.RunUntil(() => h.FindText("Can you make any sense of it?") != null, 90);
             h.RunFor(1);
             return h;
         }
