@@ -19,7 +19,8 @@ public static class CorruptedText
     {
         if (!Find(text, out _, out _, out int prefixStart)) return text ?? "";
         int end = text!.IndexOf('=', prefixStart + Scheme.Length);
-        return end < 0 ? text.Remove(prefixStart, Scheme.Length) : text.Remove(prefixStart, end + 1 - prefixStart);
+        // Without its "=", all after the scheme is key: nothing of it is shown.
+        return end < 0 ? text.Remove(prefixStart) : text.Remove(prefixStart, end + 1 - prefixStart);
     }
 
     /// <summary>The text with the prefix of exactly <paramref name="key"/> taken out; false for a message corrupted

@@ -177,8 +177,8 @@ public partial class MessageRestoreManager : Behaviour
         {
             var placed = restoredFragments[i];
             Run(SortFragments(placed));
-            var data = myObject.Get<FragmentData>();
-            var source = data is { isRestore: true, myTarget: { } target } ? target : myObject;
+            // The source that placed this copy comes back, whichever copy of a repeated word was tapped.
+            var source = placed.Get<FragmentData>()?.myTarget is { } target && target ? target : myObject;
             Run(removeFragmentButtonAnim(source));
             currentRestoredMessage.RemoveAt(i);
             restoredFragments.RemoveAt(i);
