@@ -64,8 +64,8 @@ public partial class MessageRestoreManager
 
         var bar = OverlayParts.Panel(root, "BottomBar", Vector2.Zero, new Vector2(1, 0), 160, new Color(0, 0, 0, 0.5f));
         manager.bottomBar = bar;
-        Ui.TextButton(bar, "BackButton", "<", Spot.At(new Vector2(0.17f, 0.5f), BarButton), onClick: static () => Shown?.GoBackCorruptedMessage());
-        Ui.TextButton(bar, "HomeButton", "O", Spot.At(new Vector2(0.5f, 0.5f), BarButton), onClick: static () => Shown?.GoHomeCorruptedMessage());
+        Ui.TextButton(bar, "BackButton", "Back", Spot.At(new Vector2(0.17f, 0.5f), BarButton), onClick: static () => Shown?.GoBackCorruptedMessage());
+        Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0.5f), BarButton), onClick: static () => Shown?.GoHomeCorruptedMessage());
         manager.resetButton = Ui.TextButton(bar, "ResetButton", "Reset", Spot.At(new Vector2(0.83f, 0.5f), BarButton),
             onClick: static () => Shown?.ResetMessage());
         manager.resetText = UiKit.CaptionOf(manager.resetButton);
@@ -95,7 +95,7 @@ public partial class MessageRestoreManager
         var o = Ui.Area(parent, "FragmentButton", Spot.At(Vector2.Zero, new Vector2(0, 96)));
         UiKit.ImageOn(o, Color.Clear);
         UiKit.Clickable(o, null);
-        UiKit.Row(o, padding: new Insets(28, 28, 12, 12), controlWidth: true, expandWidth: false);
+        UiKit.Row(o, padding: new Insets(28, 28, 12, 12), controlWidth: true, expandWidth: false, expandHeight: true);
         o.Add<LayoutElement>().PreferredHeight = 96;
         var back = Ui.Image(o, "BackImage", Spot.Fill(), WordBack, hits: false);
         back.Object.Add<LayoutElement>().IgnoreLayout = true;

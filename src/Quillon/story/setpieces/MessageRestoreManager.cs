@@ -107,6 +107,11 @@ public partial class MessageRestoreManager : Behaviour
         LocalizationManager.GetLocalizedValue(instructionText, "RestoreTool_Instructions1", "", false);
         LocalizationManager.GetLocalizedValue(resetText, "RestoreTool_Reset", "", false);
         LocalizationManager.GetLocalizedValue(savingText, "RestoreTool_Saving", "", false);
+        if (bottomBar)
+        {
+            LocalizationManager.GetLocalizedValue(bottomBar!.Find("BackButton")?.GetInChildren<Label>(true), "Viewer1", "", false);
+            LocalizationManager.GetLocalizedValue(bottomBar.Find("HomeButton")?.GetInChildren<Label>(true), "Viewer2", "", false);
+        }
     }
 
     private void SetSubtitle()
