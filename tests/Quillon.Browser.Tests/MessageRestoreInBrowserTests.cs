@@ -38,6 +38,7 @@ public sealed partial class PlayInBrowserTests
             await Click(restore.restoredFragments[0].Object.Placement.WorldRect.Center, 1f);
             Assert.Empty(restore.currentRestoredMessage);
             shadow.Run(restore.waitDuration + 0.5f);
+            await Task.Delay(TimeSpan.FromSeconds(restore.waitDuration + 0.5f));
             Assert.True(restore.skipButton!.Object.ActiveSelf, "The game beside the test offered no skip.");
             await WaitForPicture(screen, Like(shadow.Picture()), "the skip button", play);
 
@@ -48,11 +49,14 @@ public sealed partial class PlayInBrowserTests
             await File.WriteAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "browser-restored.png"), restored);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
 
+            // The page's game runs on the wall clock: it gets the same time as the game beside the test, so a word's
+            // animation has ended there too before the next click.
             async Task Click(Vector2 at, float after)
             {
                 await ClickScreen(page, screen, shadow, at);
                 shadow.Tap(at);
                 shadow.Run(after);
+                await Task.Delay(TimeSpan.FromSeconds(after));
             }
         });
     }

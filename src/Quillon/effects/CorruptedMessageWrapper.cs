@@ -14,11 +14,16 @@ public class CorruptedMessageWrapper : Behaviour
     public float cycleTimer;
 
     private static readonly char[] Breaks = { ' ', '\n', '\r' };
+    // A one-word message's letters as text elements, so an emoji or an accent never splits, and the array each
+    // jumble shuffles them in.
+    private string[] letters = Array.Empty<string>(), jumbled = Array.Empty<string>();
 
     public void CorruptMessage(string originalMessage, Label newMessageText)
     {
         LocalizationManager.GetLocalizedValue(newMessageText, "", "", false);
         messageFragments = (originalMessage ?? "").Split(Breaks, StringSplitOptions.RemoveEmptyEntries);
+        letters = messageFragments.Length == 1 ? TextElements(messageFragments[0]) : Array.Empty<string>();
+        jumbled = new string[letters.Length];
         messageText = newMessageText;
         cycleTimer = 0;
         JumbleMessage();
@@ -43,10 +48,10 @@ public class CorruptedMessageWrapper : Behaviour
         }
         else if (messageFragments.Length == 1)
         {
-            // Always from the word as written; its letters as text elements, so an emoji or an accent never splits.
-            var word = TextElements(messageFragments[0]);
-            Shuffle(word);
-            messageText!.Text = string.Concat(word);
+            // Always from the word as written.
+            Array.Copy(letters, jumbled, letters.Length);
+            Shuffle(jumbled);
+            messageText!.Text = string.Concat(jumbled);
         }
         else messageText!.Text = "";
     }

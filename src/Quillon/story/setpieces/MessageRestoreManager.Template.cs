@@ -95,7 +95,7 @@ public partial class MessageRestoreManager
         var o = Ui.Area(parent, "FragmentButton", Spot.At(Vector2.Zero, new Vector2(0, 96)));
         UiKit.ImageOn(o, Color.Clear);
         UiKit.Clickable(o, null);
-        UiKit.Row(o, padding: new Insets(28, 28, 12, 12), controlWidth: true, expandWidth: false, expandHeight: true);
+        UiKit.Row(o, padding: new Insets(28, 28, 12, 12), controlWidth: true, expandWidth: false, align: BoxAlign.Left);
         o.Add<LayoutElement>().PreferredHeight = 96;
         var back = Ui.Image(o, "BackImage", Spot.Fill(), WordBack, hits: false);
         back.Object.Add<LayoutElement>().IgnoreLayout = true;
