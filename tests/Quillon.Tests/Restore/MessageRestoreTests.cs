@@ -119,6 +119,8 @@ public class MessageRestoreScreenTests
 
         public Screen(params MessageRestoreManager.CorruptedMessage[] records)
         {
+            // Release builds log nothing unless asked; these checks read the log.
+            F.Engine.Logs.Enabled = true;
             var root = MessageRestoreManager.BuildTemplate(F.Canvas);
             root.SetActive(true);
             M = root.Get<MessageRestoreManager>()!;
