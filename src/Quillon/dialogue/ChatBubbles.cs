@@ -327,6 +327,8 @@ public sealed class ChatBubbles
             if (bubble.Get<CorruptedMessageWrapper>() is { } corrupt) corrupt.CorruptMessage(shown, text);
             else text.Text = shown;
         }
+        // The template's caption is English; the viewer's restore action names it in every language.
+        SideLabel(side, MediaScreenWrapper.RestoreKey, "Restore");
         selectable = OpenWith(bubble, side, () => Look.RestoreMessage(row, message));
         return bubble;
     }
