@@ -184,6 +184,7 @@ public class MessageRestoreScreenTests
         using var s = new Screen(Record("k", "some words"));
         s.Open("corrupted://k=some words");
         Assert.Equal(2, s.M.unrestoredFragments.Count);
+        Assert.True(s.M.resetButton!.Object.ActiveSelf);
 
         s.Open("corrupted://nobody=lost words");
         Assert.True(s.F.Engine.Logs.Contains("no record for the key \"nobody\"", LogLevel.Warning));
@@ -196,6 +197,7 @@ public class MessageRestoreScreenTests
         s.M.SkipRestore();
         Assert.False(s.M.restored);
         Assert.True(s.M.bottomBar!.Find("BackButton")!.ActiveSelf && s.M.bottomBar.Find("HomeButton")!.ActiveSelf);
+        Assert.False(s.M.resetButton!.Object.ActiveSelf);
     }
 
     [Fact]

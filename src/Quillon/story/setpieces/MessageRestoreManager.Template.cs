@@ -51,7 +51,7 @@ public partial class MessageRestoreManager
         manager.messageFragmentPanel = fragments;
         manager.instructionText = Ui.Label(fragments, "InstructionText", "Tap the words in their order.",
             Spot.At(new Vector2(0.5f, 1), new Vector2(980, 80), new Vector2(0, -40)), 36);
-        var fragmentGrid = Ui.Area(fragments, "MessageFragmentGrid", Spot.Fill(0, 0, 0, 100));
+        var fragmentGrid = Ui.Area(fragments, "MessageFragmentGrid", Spot.Fill(0, 0, 0, 130));
         UiKit.List(fragmentGrid, spacing: 16, controlWidth: false, expandWidth: false, align: BoxAlign.Top);
         manager.messageFragmentGrid = fragmentGrid;
 

@@ -78,6 +78,8 @@ public partial class MessageRestoreManager : Behaviour
         if (messageFragmentPanel) messageFragmentPanel!.SetActive(true);
         if (skipButton) skipButton!.Object.SetActive(false);
         if (savingText) savingText!.Object.SetActive(false);
+        // Without a record there is nothing to rebuild: back and home are all the screen offers.
+        if (resetButton) resetButton!.Object.SetActive(record != null);
         firstTry = true;
         restored = false;
         skipTimer = 0;
