@@ -143,7 +143,7 @@ public sealed partial class PlayInBrowserTests
 
             await ContinueToNellsThread(page, screen, shadow, play);
 
-            var line = shadow.Locate(CorruptedText);
+            var line = LocateCorruptedBubble(shadow);
             await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted line", play);
             await ClickScreen(page, screen, shadow, line);
             shadow.Tap(line);

@@ -256,6 +256,9 @@ public partial class CameraController : Behaviour
         Run(FadeOutRestoreE(imageRestoreInstance), FadeOutImageRestore);
     }
 
+    /// <summary>The short glitch burst a restore screen opens and leaves by.</summary>
+    public void OpenMessageRestoreAnim() => StartRestoreGlitch();
+
     private void StartRestoreGlitch()
     {
         StopRoutine(nameof(RestoreGlitchE));

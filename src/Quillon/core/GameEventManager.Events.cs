@@ -123,6 +123,8 @@ public partial class GameEventManager : Behaviour
             case "a3_vuvu_condemned": ChatsAppController.UnlockTag("chats.group", "__LINK547", false); return;
             case "a3_duz_condemned": ChatsAppController.UnlockTag("chats.group", "__LINK568", false); return;
             case "a3_good_ending": Owner("__LINK1357", true); return;
+            // The demo story: Mara's scrambled message read at last.
+            case "mara_last_words_restored": ChatsAppController.UnlockTag("chats.mara", "lighthouse", true); return;
             // Known keys whose effect is only their log line: "a1_3_done", "a1_8", "a1_10_done",
             // "a2_davi_4_done", "a2_davi_cooperation", "a2_vuvu_4_done", "a2_duz_4_done".
             default:

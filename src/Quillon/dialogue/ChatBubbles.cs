@@ -321,12 +321,14 @@ public sealed class ChatBubbles
         if (text != null) text.Color = new Color(0.5f, 0.5f, 0.5f);
         var time = AddTime(bubble, origin, at);
         if (!player && time != null) host.Run(thread.PositionTimestamp(bubble, time), nameof(ChatThread.PositionTimestamp));
-        var shown = CorruptedKey.Replace(message, "");
+        var shown = CorruptedText.Visible(message);
         if (text != null)
         {
             if (bubble.Get<CorruptedMessageWrapper>() is { } corrupt) corrupt.CorruptMessage(shown, text);
             else text.Text = shown;
         }
+        // The template's caption is English; the viewer's restore action names it in every language.
+        SideLabel(side, MediaScreenWrapper.RestoreKey, "Restore");
         selectable = OpenWith(bubble, side, () => Look.RestoreMessage(row, message));
         return bubble;
     }

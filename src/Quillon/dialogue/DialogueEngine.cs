@@ -379,8 +379,6 @@ public sealed class DialogueEngine
 
     // ---- reload of a restored save ----
 
-    // Greedy: the key runs to the last "=" of the line.
-    private static readonly Regex CorruptionKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
 
     /// <summary>Gives the saved trees the freshly loaded conversations and refreshes the texts of the saved
     /// histories from them, so content edits reach old saves; tags, flags, indexes and stamps stay as saved.</summary>
@@ -445,7 +443,7 @@ public sealed class DialogueEngine
     {
         if (fresh == null) return saved;
         if (fresh.Contains("corrupted://"))
-            return saved != null && saved.Contains("corrupted://") ? fresh : CorruptionKey.Replace(fresh, "");
+            return saved != null && saved.Contains("corrupted://") ? fresh : CorruptedText.Visible(fresh);
         // The player's picked item or typed answer (a picked item fills the address, wherever its "?" stands).
         if (fresh.Contains("keyboard://") || MediaPicker.TakesAnyItem(fresh)) return saved;
         return fresh;

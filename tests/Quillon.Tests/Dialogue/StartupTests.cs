@@ -72,7 +72,7 @@ public class StartupTests
 
     [Theory]
     [InlineData("corrupted://key=old text", "corrupted://key=new text", "corrupted://key=new text")]
-    [InlineData("old text", "corrupted://a=b=new text", "new text")]   // restored: the key goes, up to the last "="
+    [InlineData("old text", "corrupted://a=b=new text", "b=new text")]   // restored: the key goes, up to the first "=" after it
     [InlineData("keyboard://", "keyboard://", "keyboard://")]
     [InlineData("Ann", "keyboard://name/", "Ann")]
     [InlineData("gallery://IMG_2", "gallery://?", "gallery://IMG_2")]

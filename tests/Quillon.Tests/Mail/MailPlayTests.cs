@@ -192,7 +192,9 @@ public class MailPlayTests
         Assert.Equal("From: iris.vale@example.org", s.fromEmailText!.PlainText);
         Assert.Equal("To: " + Vuzaz, s.toEmailText!.PlainText);
         var texts = h.Mail.ReaderTexts();
-        Assert.Contains("I did not ask for this. Someone else knows my phone number, and I think they are near the harbour.", texts);
+        // The corrupted block shows its words, jumbled.
+        var words = "I did not ask for this. Someone else knows my phone number, and I think they are near the harbour.".Split(' ').Order();
+        Assert.Contains(texts, t => t.Split(' ').Order().SequenceEqual(words));
         Assert.Contains("Sent from my phone", texts);
         var italic = s.emailBodyPanel!.GetAllInChildren<Label>().First(l => l.PlainText == "Sent from my phone");
         Assert.Equal("<i>Sent from my phone</i>", italic.Text);

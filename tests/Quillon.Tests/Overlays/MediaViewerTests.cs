@@ -83,8 +83,8 @@ public class MediaViewerTests
         h.Home.Shell.OpenMessageRestore("Th# l!ght w@s on");
         h.RunFor(1.1f);
         Assert.Equal("MessageRestoreScreen", CameraController.currentActivity);
-        Assert.NotNull(h.FindText("Th# l!ght w@s on"));
-        h.Tap("Close");
+        Assert.NotNull(h.FindText("This message is corrupted."));
+        h.Tap(CameraController.messageRestoreManager!.bottomBar!.Find("BackButton")!);
         h.RunFor(0.6f);
         Assert.Equal("Mail", CameraController.currentActivity);
 

@@ -445,23 +445,6 @@ public partial class DetectiveAppController : Behaviour
         yield return MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow, activity, ReplyLayer);
     }
 
-    /// <summary>A restored message loses its corruption in the history and the thread is rebuilt where it was.</summary>
-    public void RestoreMessage(string key)
-    {
-        var contact = selectedContact;
-        if (contact == null || string.IsNullOrEmpty(key)) return;
-        foreach (var c in contact.chatHistory ?? new())
-        {
-            foreach (var m in c?.userMessages ?? Array.Empty<UserMessageModel>())
-                if (m?.message is { } t && t.Contains(key, StringComparison.Ordinal)) m.message = CorruptedKey.Replace(t, "");
-            foreach (var m in c?.senderMessages ?? Array.Empty<SenderMessageModel>())
-                if (m?.message is { } t && t.Contains(key, StringComparison.Ordinal)) m.message = CorruptedKey.Replace(t, "");
-        }
-        myY = content ? content!.Placement.AnchoredPosition.Y : 0;
-        restored = true;
-        Run(OpenChat(contact.dialogueID ?? OwnerDialogue), nameof(OpenChat));
-    }
-
     /// <summary>A restored image tile opens the viewer on the restored item.</summary>
     public void RestoreImage() => ChatsAppController.RepairPhotoBubble(restoringImageInfo, restoreImageButton, imageActionButton);
 

@@ -43,7 +43,6 @@ public partial class ChatsAppController : Behaviour
 
     internal static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
     internal static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
-    internal static readonly Regex CorruptedKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
     internal static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
     internal static readonly Regex ClueCaptionNoise = new(@"clue://.+=\s|good://|bad://", RegexOptions.CultureInvariant);
     internal static readonly Regex Extensions = new(@"\.\w+", RegexOptions.CultureInvariant);

@@ -8,7 +8,6 @@ namespace Quillon;
 public partial class EmailAppController : Behaviour
 {
     // Greedy: a corrupted block's key runs to the last "=" of the text.
-    private static readonly Regex CorruptionKey = new("corrupted://.+=", RegexOptions.CultureInvariant);
 
     /// <summary>The mail part of the phone initialisation. A new game numbers the mails and opens each mail's
     /// dialogue at its tag "main"; a continued game takes names, subjects and texts from the current content.</summary>
@@ -97,7 +96,7 @@ public partial class EmailAppController : Behaviour
         if (fresh == null) return saved;
         if (fresh.Contains("corrupted://", StringComparison.Ordinal)
             && !(saved ?? "").Contains("corrupted://", StringComparison.Ordinal))
-            return CorruptionKey.Replace(fresh, "");
+            return CorruptedText.Visible(fresh);
         return fresh;
     }
 }

@@ -303,7 +303,7 @@ public partial class EmailAppController : Behaviour
         if (!corruptedMessageButtonPrefab) return null;
         var button = SceneObject.Instantiate(corruptedMessageButtonPrefab!, container);
         button.Object.SetActive(true);
-        var shown = CorruptionKey.Replace(block, "").Trim();
+        var shown = CorruptedText.Visible(block).Trim();
         if (button.Object.GetInChildren<Label>(true) is { } label)
         {
             if (button.Object.Get<CorruptedMessageWrapper>() is { } wrapper) wrapper.CorruptMessage(shown, label);
@@ -484,15 +484,15 @@ public partial class EmailAppController : Behaviour
         {
             if (c == null || !mail.activatedTags.Contains(c.tags ?? "")) continue;
             foreach (var u in c.userMessages ?? Array.Empty<UserMessageModel>())
-                if (u?.message != null && u.message.Contains(key, StringComparison.Ordinal))
+                if (CorruptedText.TryRestore(u?.message, key, out var text))
                 {
-                    u.message = CorruptionKey.Replace(u.message, "");
+                    u!.message = text;
                     break;
                 }
             foreach (var s in c.senderMessages ?? Array.Empty<SenderMessageModel>())
-                if (s?.message != null && s.message.Contains(key, StringComparison.Ordinal))
+                if (CorruptedText.TryRestore(s?.message, key, out var text))
                 {
-                    s.message = CorruptionKey.Replace(s.message, "");
+                    s!.message = text;
                     break;
                 }
         }

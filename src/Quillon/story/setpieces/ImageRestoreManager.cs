@@ -504,8 +504,7 @@ public partial class ImageRestoreManager : Behaviour
             Log.Warn("Image restore: no shell is running to close the screen.");
             return;
         }
-        shell.StopRoutine(nameof(CameraController.OpenMessageRestoreAnim));
-        shell.Run(shell.OpenMessageRestoreAnim(), nameof(CameraController.OpenMessageRestoreAnim));
+        shell.OpenMessageRestoreAnim();
         if (home) shell.CloseApp();
         else shell.CloseImageRestore();
     }

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Quillon.Browser.Tests;
+
+public sealed partial class PlayInBrowserTests
+{
+    private const string LighthouseText = "Meet me at the old lighthouse after dark";
+
+    /// <summary>The centre of the open thread's corrupted bubble, once it has come to rest; its words jumble, so it
+    /// is found by what it is, not by what it reads.</summary>
+    private static Vector2 LocateCorruptedBubble(ShadowGame shadow)
+    {
+        CorruptedMessageWrapper? bubble = null;
+        if (!shadow.RunUntil(() => (bubble = ChatsAppController.instance?.content?.GetInChildren<CorruptedMessageWrapper>()) is { Object.ActiveInHierarchy: true }, 20))
+            throw new InvalidOperationException($"The thread showed no corrupted bubble:\n{shadow.ScreenText()}");
+        shadow.Run(1f);
+        return bubble!.Object.Placement.WorldRect.Center;
+    }
+
+    [Fact]
+    public async Task A_corrupted_message_is_restored_from_the_page_with_the_skip_after_a_first_try()
+    {
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved, corruptedLine: "corrupted://mara_last_words=" + LighthouseText), async game =>
+        {
+            var (shadow, play, page, trouble, screen) = game;
+            await ContinueToNellsThread(page, screen, shadow, play);
+
+            var bubble = LocateCorruptedBubble(shadow);
+            await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted message", play);
+            await Click(bubble, 3f);
+            var restore = CameraController.messageRestoreManager ?? throw new InvalidOperationException("No restore screen came up.");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the restore screen", play);
+
+            // A first try: one word placed and taken back. The words lie in another order on the page, but a placed
+            // word stands alone in the middle of its row on both.
+            await Click(restore.unrestoredFragments[0].Object.Placement.WorldRect.Center, 1f);
+            Assert.Single(restore.currentRestoredMessage);
+            await Click(restore.restoredFragments[0].Object.Placement.WorldRect.Center, 1f);
+            Assert.Empty(restore.currentRestoredMessage);
+            shadow.Run(restore.waitDuration + 0.5f);
+            await Task.Delay(TimeSpan.FromSeconds(restore.waitDuration + 0.5f));
+            Assert.True(restore.skipButton!.Object.ActiveSelf, "The game beside the test offered no skip.");
+            await WaitForPicture(screen, Like(shadow.Picture()), "the skip button", play);
+
+            await Click(restore.skipButton.Object.Placement.WorldRect.Center, 5f);
+            shadow.RunUntilShown(LighthouseText);
+            shadow.Run(1f);
+            var restored = await WaitForPicture(screen, Like(shadow.Picture()), "the restored message in the thread", play);
+            await File.WriteAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "browser-restored.png"), restored);
+            Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+
+            // The page's game runs on the wall clock: it gets the same time as the game beside the test, so a word's
+            // animation has ended there too before the next click.
+            async Task Click(Vector2 at, float after)
+            {
+                await ClickScreen(page, screen, shadow, at);
+                shadow.Tap(at);
+                shadow.Run(after);
+                await Task.Delay(TimeSpan.FromSeconds(after));
+            }
+        });
+    }
+}
