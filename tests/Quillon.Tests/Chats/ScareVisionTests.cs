@@ -72,8 +72,15 @@ public class ScareVisionTests
 
         for (int n = 1; n <= 3; n++)
         {
+            if (n > 1) MediaManager.bgmSource!.Time = 0.4f;
             chats.TapBack();
-            h.RunFor(1.2f);
+            // Later steps leave the running hum alone rather than starting it over.
+            if (n > 1)
+            {
+                h.RunFor(0.05f);
+                Assert.InRange(MediaManager.bgmSource!.Time, 0.4f, 0.5f);
+            }
+            h.RunFor(n > 1 ? 1.15f : 1.2f);
             Assert.Equal(n, screen.scareVozoCount);
             Assert.True(screen.fullScreenScareVozoButton!.ActiveSelf);
             Assert.Equal(n * 0.25f, room.manualLeftUnlit!.Alpha, 2);

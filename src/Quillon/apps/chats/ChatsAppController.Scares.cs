@@ -197,33 +197,26 @@ public partial class ChatsAppController : Behaviour
         var picture = player.Object.ChildCount > 0 ? player.Object.GetChild(0).Get<RawImage>() : null;
         if (picture) picture!.Enabled = false;
         var path = (SettingManager.settingInfo?.vidFormat ?? "") + vozoVisionVid;
-        void FirstFrame(VideoPlayer _) => vidLoaded = true;
-        player.Started += FirstFrame;
-        try
+        // vidLoaded comes from the player's own event, bound once in the scene (MyCustomEvent).
+        player.Stop();
+        player.Loop = false;
+        // The engine takes the sound track before playback starts, and playback starts as the first frame is ready.
+        player.AudioTrack = Engine.Service<PreferenceStore>().GetInt("SpeakerSetup");
+        player.Open(path);
+        player.Play();
+        float waited = 0;
+        while (!vidLoaded)
         {
-            player.Stop();
-            player.Loop = false;
-            player.AudioTrack = Engine.Service<PreferenceStore>().GetInt("SpeakerSetup");
-            player.Open(path);
-            player.Play();
-            float waited = 0;
-            while (!vidLoaded)
+            if (player.LastError != VideoError.None || (!player.IsPreparing && !player.IsPrepared) || waited >= VisionOpenTimeout)
             {
-                if (player.LastError != VideoError.None || (!player.IsPreparing && !player.IsPrepared) || waited >= VisionOpenTimeout)
-                {
-                    Log.Warn($"Chats: the vision video \"{path}\" could not be played ({player.LastError}); the scare goes home without it.");
-                    yield break;
-                }
-                yield return null;
-                waited += Engine.Clock.UnscaledDeltaTime;
+                Log.Warn($"Chats: the vision video \"{path}\" could not be played ({player.LastError}); the scare goes home without it.");
+                yield break;
             }
-            if (picture) picture!.Enabled = true;
-            while (player && player.IsPlaying && player.Time < player.Length) yield return null;
+            yield return null;
+            waited += Engine.Clock.UnscaledDeltaTime;
         }
-        finally
-        {
-            if (player) player.Started -= FirstFrame;
-        }
+        if (picture) picture!.Enabled = true;
+        while (player && player.IsPlaying && player.Time < player.Length) yield return null;
     }
 
     /// <summary>Fades the two dark overlays beside the phone to <paramref name="value"/> over half a second.</summary>
