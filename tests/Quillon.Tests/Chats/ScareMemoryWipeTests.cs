@@ -24,6 +24,9 @@ public class ScareMemoryWipeTests
         Assert.NotNull(h.FindText("REMOTE WIPE"));
         Assert.NotNull(h.FindText("All messages, photos and accounts on this phone will be erased."));
         Assert.Equal("(255, 80, 0)", Rgb(screen.systemOrangeFrame!.Color));
+        // The warning floats over the thread on purpose: only what it shows itself must fit.
+        LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
+        ScareGermanTests.Capture(h, "wipe-warning-en");
 
         h.Tap(screen.memoryWipeButton[0].Object);
         Assert.True(screen.memoryWipeTimer!.ActiveSelf);
@@ -43,6 +46,8 @@ public class ScareMemoryWipeTests
         h.RunFor(3.05f);
         Assert.Equal(117, screen.memoryTimer);
         Assert.NotNull(h.FindText("117"));
+        h.AssertLayoutClean("wipe countdown");
+        ScareGermanTests.Capture(h, "wipe-countdown-en");
 
         h.Tap("Cancel wipe");
         Assert.Equal(107, screen.memoryTimer);
