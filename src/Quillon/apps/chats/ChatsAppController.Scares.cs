@@ -452,7 +452,8 @@ public partial class ChatsAppController : Behaviour
     private IEnumerator SystemRestoreE(Action chats, Action zedir, Action mail, Action end)
     {
         SetNavigationInput(false);
-        Run(RestoreInputBlockE(), nameof(RestoreInputBlockE));
+        // Holds the controls off past the thread's own opening lock, which hands them back after half a second.
+        Run(DisableInput(), nameof(DisableInput));
         MediaManager.DebugPlaySound(MediaManager.instance?.restore_start);
         if (MediaManager.bgmSource is { } loop && loop)
         {
@@ -508,16 +509,6 @@ public partial class ChatsAppController : Behaviour
         if (restoreText) restoreText!.Text = status;
         try { tags(); }
         catch (Exception ex) { Log.Exception(ex, "ChatsAppController.SystemRestore"); }
-    }
-
-    /// <summary>The restore's two seconds in which no tap reaches the thread.</summary>
-    private IEnumerator RestoreInputBlockE()
-    {
-        openChatAnimating = true;
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        yield return Wait.Seconds(2);
-        openChatAnimating = false;
-        if (inputBlocker) inputBlocker!.SetActive(false);
     }
 
     private static Color Rgb(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1);
