@@ -84,6 +84,7 @@ public class ScareVisionTests
             Assert.Equal(n, screen.scareVozoCount);
             Assert.True(screen.fullScreenScareVozoButton!.ActiveSelf);
             Assert.Equal(n * 0.25f, room.manualLeftUnlit!.Alpha, 2);
+            Assert.Equal(n * 0.25f, BloomCanvas.instance!.rightBlack!.Alpha, 2);
             Assert.True(Filter3.Enabled);
             Assert.Equal(n * 0.3f, Filter3.GetAmount("glitch"), 3);
             Assert.Equal(n * 0.4f, Filter3.GetAmount("noise"), 3);
@@ -119,6 +120,10 @@ public class ScareVisionTests
         Assert.False(CameraController.disableNavigation);
         h.RunUntil(() => PlayRecord.Tree(PhoneMenuManager.VisionDialogue).unlockedTags
             .Exists(t => t.name == PhoneMenuManager.AfterVisionTag && t.isUnlocked), 10, "the story to move on past the vision");
+        // The room beside the phone lights up again.
+        h.RunFor(3);
+        Assert.Equal(0f, room.manualLeftUnlit!.Alpha, 2);
+        Assert.Equal(0f, BloomCanvas.instance!.leftBlack!.Alpha, 2);
     }
 
     [Fact]
