@@ -75,12 +75,14 @@ public class ScareVisionTests
             if (n > 1) MediaManager.bgmSource!.Time = 0.4f;
             chats.TapBack();
             // Later steps leave the running hum alone rather than starting it over.
-            if (n > 1)
-            {
-                h.RunFor(0.05f);
-                Assert.InRange(MediaManager.bgmSource!.Time, 0.4f, 0.5f);
-            }
-            h.RunFor(n > 1 ? 1.15f : 1.2f);
+            h.RunFor(0.05f);
+            if (n > 1) Assert.InRange(MediaManager.bgmSource!.Time, 0.4f, 0.5f);
+            // A second of the shell's digital glitch opens every step.
+            var digital = CameraController.instance!.Get<Glitch>()!;
+            Assert.True(digital.Enabled);
+            Assert.Equal((1f, 10f), (digital._intensity, digital._amplitude));
+            h.RunFor(1.15f);
+            Assert.False(digital.Enabled);
             Assert.Equal(n, screen.scareVozoCount);
             Assert.True(screen.fullScreenScareVozoButton!.ActiveSelf);
             Assert.Equal(n * 0.25f, room.manualLeftUnlit!.Alpha, 2);
