@@ -28,6 +28,14 @@ public class ScareMemoryWipeTests
         LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
         ScareGermanTests.Capture(h, "wipe-warning-en");
 
+        // The warning holds the screen: the thread's back and Home under it do nothing.
+        h.Chats.TapBack();
+        h.Tap(screen.chatBottomBar!.Find("HomeButton")!);
+        h.Step(30);
+        Assert.True(screen.chatWindow!.ActiveSelf);
+        Assert.NotNull(screen.selectedContact);
+        Assert.NotEqual(PhoneMenuScene.Name, CameraController.currentActivity);
+
         h.Tap(screen.memoryWipeButton[0].Object);
         Assert.True(screen.memoryWipeTimer!.ActiveSelf);
         return h;

@@ -57,6 +57,8 @@ public static partial class ChatsScene
 
         var layer = Ui.Area(screen, "SystemParent", Spot.Fill());
         controller.systemParent = layer;
+        // While the wipe is up, the thread and the bars under it take no taps.
+        Ui.Image(layer, "Blocker", Spot.Fill(), Color.Clear);
         var edge = Ui.Image(layer, "SystemEdgeFrame", Spot.Fill(), new Color(0, 0, 0, 0), hits: false);
         // Only its four pieces draw; the frame itself carries the colour they flash in.
         edge.Enabled = false;
