@@ -64,6 +64,8 @@ public class CameraPassTests
         { CameraFilters.PatternOverlay, "shape", false, 0.2f, 1f },
         { CameraFilters.ColorAura, CameraFilters.AuraTint, false, 0.2f, 1f },
         { CameraFilters.DigitalGlitch, "strength", false, 0.2f, 1f },
+        { CameraFilters.NoiseGlitch, "glitch", false, 0.3f, 0.9f },
+        { CameraFilters.NoiseGlitch, "noise", false, 0.4f, 1.2f },
         { CameraShaders.Glitch, "_intensity", true, 0.2f, 1f },
         { CameraShaders.GreyScale, "u_visibility", true, 0.2f, 1f },
         { CameraShaders.GreyScaleFilter, "_Grey", true, 0.2f, 1f },

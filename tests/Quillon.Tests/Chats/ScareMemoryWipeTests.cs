@@ -24,6 +24,17 @@ public class ScareMemoryWipeTests
         Assert.NotNull(h.FindText("REMOTE WIPE"));
         Assert.NotNull(h.FindText("All messages, photos and accounts on this phone will be erased."));
         Assert.Equal("(255, 80, 0)", Rgb(screen.systemOrangeFrame!.Color));
+        // The warning floats over the thread on purpose: only what it shows itself must fit.
+        LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
+        ScareGermanTests.Capture(h, "wipe-warning-en");
+
+        // The warning holds the screen: the thread's back and Home under it do nothing.
+        h.Chats.TapBack();
+        h.Tap(screen.chatBottomBar!.Find("HomeButton")!);
+        h.Step(30);
+        Assert.True(screen.chatWindow!.ActiveSelf);
+        Assert.NotNull(screen.selectedContact);
+        Assert.NotEqual(PhoneMenuScene.Name, CameraController.currentActivity);
 
         h.Tap(screen.memoryWipeButton[0].Object);
         Assert.True(screen.memoryWipeTimer!.ActiveSelf);
@@ -43,11 +54,24 @@ public class ScareMemoryWipeTests
         h.RunFor(3.05f);
         Assert.Equal(117, screen.memoryTimer);
         Assert.NotNull(h.FindText("117"));
+        // The warning frame's flash is over on its bright orange; the red edge keeps flashing, pieces and all.
+        Assert.Equal("(255, 80, 0)", Rgb(screen.systemOrangeFrame!.Color));
+        var edge = screen.systemEdgeFrame!.Object.GetChild(3).Get<Engine.Image>()!;
+        var flashes = new HashSet<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            flashes.Add(Rgb(edge.Color));
+            h.RunFor(0.2f);
+        }
+        Assert.Equal(new[] { "(161, 13, 13)", "(240, 18, 18)" }, flashes.Order());
+        h.RunFor(0.4f);
+        h.AssertLayoutClean("wipe countdown");
+        ScareGermanTests.Capture(h, "wipe-countdown-en");
 
         h.Tap("Cancel wipe");
-        Assert.Equal(107, screen.memoryTimer);
+        Assert.Equal(106, screen.memoryTimer);
         h.RunFor(1);
-        Assert.NotNull(h.FindText("106"));
+        Assert.NotNull(h.FindText("105"));
 
         h.Tap("Reboot now");
         Assert.True(screen.rebootComplete);

@@ -26,7 +26,12 @@ public class ScareRestoreTests
         h.RunUntil(() =>
         {
             var text = screen.restoreText!.Text ?? "";
-            if (text.Length > 0 && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+            if (text.Length > 0 && (seen.Count == 0 || seen[^1] != text))
+            {
+                seen.Add(text);
+                // The thread's own opening lock hands the controls back early; the restore keeps them off.
+                Assert.False(PlayerController.instance!.isActive);
+            }
             return !screen.restoreBox.ActiveSelf;
         }, 12, "the restore to end");
         Assert.Equal(new[] { "Restoring Chats...", "Restoring Zedir...", "Restoring Mail..." }, seen);

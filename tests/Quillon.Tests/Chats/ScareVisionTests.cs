@@ -72,11 +72,21 @@ public class ScareVisionTests
 
         for (int n = 1; n <= 3; n++)
         {
+            if (n > 1) MediaManager.bgmSource!.Time = 0.4f;
             chats.TapBack();
-            h.RunFor(1.2f);
+            // Later steps leave the running hum alone rather than starting it over.
+            h.RunFor(0.05f);
+            if (n > 1) Assert.InRange(MediaManager.bgmSource!.Time, 0.4f, 0.5f);
+            // A second of the shell's digital glitch opens every step.
+            var digital = CameraController.instance!.Get<Glitch>()!;
+            Assert.True(digital.Enabled);
+            Assert.Equal((1f, 10f), (digital._intensity, digital._amplitude));
+            h.RunFor(1.15f);
+            Assert.False(digital.Enabled);
             Assert.Equal(n, screen.scareVozoCount);
             Assert.True(screen.fullScreenScareVozoButton!.ActiveSelf);
             Assert.Equal(n * 0.25f, room.manualLeftUnlit!.Alpha, 2);
+            Assert.Equal(n * 0.25f, BloomCanvas.instance!.rightBlack!.Alpha, 2);
             Assert.True(Filter3.Enabled);
             Assert.Equal(n * 0.3f, Filter3.GetAmount("glitch"), 3);
             Assert.Equal(n * 0.4f, Filter3.GetAmount("noise"), 3);
@@ -84,6 +94,7 @@ public class ScareVisionTests
             var bgm = MediaManager.bgmSource!;
             Assert.Equal(MediaManager.instance!.glitchHumLoop, bgm.Clip);
             Assert.True(bgm.IsPlaying);
+            if (n == 3) ScareGermanTests.Capture(h, "vision-step3-en");
             h.RunFor(0.9f);
             Assert.False(screen.vozoGlitching);
             Assert.False(Filter1.Enabled);
@@ -95,7 +106,10 @@ public class ScareVisionTests
         Assert.True(screen.scareVozoBlackScreen!.Object.ActiveSelf);
         Assert.Equal(1f, screen.scareVozoBlackScreen.Alpha, 2);
         Assert.True(CameraController.instance!.Get<ScaryGlowShader>()!.Enabled);
+        ScareGermanTests.Capture(h, "vision-black-en");
         h.RunUntil(() => screen.fullScreenVid is { } v && v.Object.ActiveSelf && v.IsPlaying, 3, "the vision to play");
+        h.RunFor(1);
+        ScareGermanTests.Capture(h, "vision-clip-en");
         Assert.EndsWith("chats/vision.mp4", screen.fullScreenVid!.OpenedPath);
         Assert.False(CameraController.instance!.Get<ScaryGlowShader>()!.Enabled);
         Assert.False(Filter3.Enabled);
@@ -108,6 +122,10 @@ public class ScareVisionTests
         Assert.False(CameraController.disableNavigation);
         h.RunUntil(() => PlayRecord.Tree(PhoneMenuManager.VisionDialogue).unlockedTags
             .Exists(t => t.name == PhoneMenuManager.AfterVisionTag && t.isUnlocked), 10, "the story to move on past the vision");
+        // The room beside the phone lights up again.
+        h.RunFor(3);
+        Assert.Equal(0f, room.manualLeftUnlit!.Alpha, 2);
+        Assert.Equal(0f, BloomCanvas.instance!.leftBlack!.Alpha, 2);
     }
 
     [Fact]

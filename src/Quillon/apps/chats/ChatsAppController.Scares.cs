@@ -197,33 +197,26 @@ public partial class ChatsAppController : Behaviour
         var picture = player.Object.ChildCount > 0 ? player.Object.GetChild(0).Get<RawImage>() : null;
         if (picture) picture!.Enabled = false;
         var path = (SettingManager.settingInfo?.vidFormat ?? "") + vozoVisionVid;
-        void FirstFrame(VideoPlayer _) => vidLoaded = true;
-        player.Started += FirstFrame;
-        try
+        // vidLoaded comes from the player's own event, bound once in the scene (MyCustomEvent).
+        player.Stop();
+        player.Loop = false;
+        // The engine takes the sound track before playback starts, and playback starts as the first frame is ready.
+        player.AudioTrack = Engine.Service<PreferenceStore>().GetInt("SpeakerSetup");
+        player.Open(path);
+        player.Play();
+        float waited = 0;
+        while (!vidLoaded)
         {
-            player.Stop();
-            player.Loop = false;
-            player.AudioTrack = Engine.Service<PreferenceStore>().GetInt("SpeakerSetup");
-            player.Open(path);
-            player.Play();
-            float waited = 0;
-            while (!vidLoaded)
+            if (player.LastError != VideoError.None || (!player.IsPreparing && !player.IsPrepared) || waited >= VisionOpenTimeout)
             {
-                if (player.LastError != VideoError.None || (!player.IsPreparing && !player.IsPrepared) || waited >= VisionOpenTimeout)
-                {
-                    Log.Warn($"Chats: the vision video \"{path}\" could not be played ({player.LastError}); the scare goes home without it.");
-                    yield break;
-                }
-                yield return null;
-                waited += Engine.Clock.UnscaledDeltaTime;
+                Log.Warn($"Chats: the vision video \"{path}\" could not be played ({player.LastError}); the scare goes home without it.");
+                yield break;
             }
-            if (picture) picture!.Enabled = true;
-            while (player && player.IsPlaying && player.Time < player.Length) yield return null;
+            yield return null;
+            waited += Engine.Clock.UnscaledDeltaTime;
         }
-        finally
-        {
-            if (player) player.Started -= FirstFrame;
-        }
+        if (picture) picture!.Enabled = true;
+        while (player && player.IsPlaying && player.Time < player.Length) yield return null;
     }
 
     /// <summary>Fades the two dark overlays beside the phone to <paramref name="value"/> over half a second.</summary>
@@ -459,7 +452,8 @@ public partial class ChatsAppController : Behaviour
     private IEnumerator SystemRestoreE(Action chats, Action zedir, Action mail, Action end)
     {
         SetNavigationInput(false);
-        Run(RestoreInputBlockE(), nameof(RestoreInputBlockE));
+        // Holds the controls off past the thread's own opening lock, which hands them back after half a second.
+        Run(DisableInput(), nameof(DisableInput));
         MediaManager.DebugPlaySound(MediaManager.instance?.restore_start);
         if (MediaManager.bgmSource is { } loop && loop)
         {
@@ -515,16 +509,6 @@ public partial class ChatsAppController : Behaviour
         if (restoreText) restoreText!.Text = status;
         try { tags(); }
         catch (Exception ex) { Log.Exception(ex, "ChatsAppController.SystemRestore"); }
-    }
-
-    /// <summary>The restore's two seconds in which no tap reaches the thread.</summary>
-    private IEnumerator RestoreInputBlockE()
-    {
-        openChatAnimating = true;
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        yield return Wait.Seconds(2);
-        openChatAnimating = false;
-        if (inputBlocker) inputBlocker!.SetActive(false);
     }
 
     private static Color Rgb(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1);

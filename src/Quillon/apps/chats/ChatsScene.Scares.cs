@@ -57,6 +57,8 @@ public static partial class ChatsScene
 
         var layer = Ui.Area(screen, "SystemParent", Spot.Fill());
         controller.systemParent = layer;
+        // While the wipe is up, the thread and the bars under it take no taps.
+        Ui.Image(layer, "Blocker", Spot.Fill(), Color.Clear);
         var edge = Ui.Image(layer, "SystemEdgeFrame", Spot.Fill(), new Color(0, 0, 0, 0), hits: false);
         // Only its four pieces draw; the frame itself carries the colour they flash in.
         edge.Enabled = false;
@@ -86,7 +88,8 @@ public static partial class ChatsScene
         controller.remoteHeaderTitleText = Ui.Label(header, "RemoteHeaderTitleText", "", Spot.Fill(30, 70, 30, 10), size: 48, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
         controller.remoteHeaderSubtitleText = Ui.Label(header, "RemoteHeaderSubtitleText", "", Spot.Fill(30, 10, 30, 100), size: 32, wrap: false, overflow: TextOverflow.Ellipsis);
         controller.remoteWindowTitleText = Ui.Label(popUp, "RemoteWindowTitleText", "", Spot.Top(80, down: 200), size: 44, bold: true);
-        controller.remoteInfoText = Ui.Label(popUp, "RemoteInfoText", "", Spot.Top(250, down: 290), size: 36);
+        controller.remoteInfoText = Ui.Label(popUp, "RemoteInfoText", "",
+            Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-100, 250), new Vector2(0, -290)), size: 36);
         controller.remoteTimeText = Ui.Label(popUp, "RemoteTimeText", "", Spot.Top(90, down: 550), size: 56, color: new Color(1, 0.31f, 0, 1), bold: true);
         controller.remoteInstructionText = Ui.Label(popUp, "RemoteInstructionText", "", Spot.Top(70, down: 640), size: 32);
         var close = Ui.TextButton(popUp, "RemoteCloseButton", "", Spot.Bottom(130, up: 30), WipeRed, size: 40, bold: true,
