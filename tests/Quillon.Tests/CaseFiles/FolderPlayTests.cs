@@ -202,25 +202,34 @@ public class FolderPlayTests
         var app = h.Detective.Screen;
         Assert.Contains("Phone backup", h.Detective.FolderList());
         var folder = Folder("unlock1");
+        DetectiveAppController.myClueDictionary[folder.keys![0]].isUnlocked = true;
         if (!restores) folder.onUnlock = new List<Operation> { new() { operation = "allow", parameters = new[] { "harlow.harlow.backup_restored" } } };
 
-        // The scan holds the screen while the folder's operations run, as the reconstruction does on success.
-        app.inputBlocker!.SetActive(true);
-        folder.isCompleted = true;
-        GameEventManager.instance!.HandleOperation(folder.onUnlock!);
-        // A folder whose operations start no restore frees the screen at once, from the reconstruction's success.
-        if (!restores) app.ReleaseBlockerAfterRestore();
+        h.Detective.TapFolder("Phone backup");
+        h.Tap("RECONSTRUCT");
+        h.RunFor(0.4f);
+        var screen = app.ReconstructScreen!;
+        ReconstructSteps.DropOnBox(h, screen, folder.keys[0]);
+        h.RunUntil(() => folder.isCompleted, 5, "the scan to pass");
         h.Step(2);
+        // The restore holds the screen while it plays; a folder whose operations start none frees it at once.
         Assert.Equal(restores, app.restorePanel!.ActiveSelf);
-        Assert.Equal(restores, app.inputBlocker.ActiveSelf);
-        h.RunUntil(() => !app.restoring && !app.inputBlocker.ActiveSelf, 10, "the restore to end and the screen to free");
+        Assert.Equal(restores, screen.inputBlocker!.ActiveSelf);
+        h.RunUntil(() => !app.restoring && !screen.inputBlocker.ActiveSelf, 10, "the restore to end and the screen to free");
+        Assert.False(screen.unlockFolderPanel!.ActiveSelf);
+        Assert.True(PlayerController.instance!.isActive);
         Assert.False(app.lockHarlow);
         Assert.False(CameraController.disableNavigation);
         Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "backup_restored" && t.isUnlocked));
         if (restores) Assert.Equal("unlocked", DetectiveAppController.myUnlockDictionary["unlock1"].status);
 
+        // The screen answers: back leaves the reconstruction, and the tab shows the folder recovered.
+        h.Tap("<");
+        h.RunFor(0.6f);
+        Assert.False(screen.Object.ActiveSelf);
         h.Detective.TapTab("CluesButton");
-        Assert.Same(app.allKeyPanel, app.previousPanel);
+        h.Detective.OpenFolderTab();
+        Assert.Equal(new[] { "Recovered", "Phone backup" }, h.Detective.FolderList().Take(2));
     }
 
     [Fact]

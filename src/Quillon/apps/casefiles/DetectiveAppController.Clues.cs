@@ -321,8 +321,6 @@ public partial class DetectiveAppController : Behaviour
             return;
         }
         Run(RestoreAnimE(unlockTarget), nameof(RestoreAnimE));
-        // Started under the scan's blocker (a folder's completion ran it): the screen frees when the restore ends.
-        if (inputBlocker is { ActiveSelf: true }) ReleaseBlockerAfterRestore();
     }
 
     internal static void RunFollowUp(string[] unlockTarget)

@@ -182,16 +182,4 @@ public partial class DetectiveAppController : Behaviour
             CameraController.CurrentActivity = AppName + "_Folders";
         }), "OpenFolderTabE");
     }
-
-    /// <summary>After a folder's completion has run its operations: the input blocker comes down once the restore
-    /// they started has played, or on the next frame when they started none, so the screen never stays locked.</summary>
-    public void ReleaseBlockerAfterRestore() => RestartRoutine(ReleaseBlockerAfterRestoreE(), nameof(ReleaseBlockerAfterRestoreE));
-
-    private IEnumerator ReleaseBlockerAfterRestoreE()
-    {
-        yield return null;
-        while (restoring) yield return null;
-        inputBlocker?.SetActive(false);
-        if (PlayerController.instance is { } nav) nav.isActive = true;
-    }
 }
