@@ -193,6 +193,25 @@ public class FolderPlayTests
             10, "the app again on its folder tab");
     }
 
+    [Fact]
+    public void Reading_the_missing_person_article_turns_up_the_phone_backup_folder_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Assert.False(Folder("unlock1").isUnlocked);
+        h.Browser.OpenFromHome();
+        h.Browser.Go("www.harbourlight-news.example/missing");
+        Assert.True(Folder("unlock1").isUnlocked);
+        Assert.Equal("", CameraController.phoneDatabase!.browser!.pages!.First(p => p.url == "www.harbourlight-news.example/missing").trigger);
+        // Presented silently: no banner comes.
+        h.Step(2);
+        Assert.False(h.Banner.Notifying);
+
+        h.Home.GoHome();
+        h.Detective.OpenFromHome();
+        h.Detective.OpenFolderTab();
+        Assert.Equal(new[] { "Discovered Files", "Phone backup" }, h.Detective.FolderList().Take(2));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
