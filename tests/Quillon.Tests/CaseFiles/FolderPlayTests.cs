@@ -193,6 +193,27 @@ public class FolderPlayTests
             10, "the app again on its folder tab");
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("casefiles/folders/no-such-picture.png")]
+    public void A_folder_whose_picture_is_missing_shows_none_and_is_logged(string icon)
+    {
+        using var h = OnFolderTab(_ =>
+        {
+            Folder("permits").icon = icon;
+            Run("presentDetectiveFolder", "permits");
+        });
+        var tile = h.Detective.FolderTile("Permit requests");
+        Assert.False(tile.folderImage!.HasSprite);
+        Assert.Equal(0f, tile.folderImage.Color.a);
+        Assert.True(h.Logs.Contains("\"permits\" has no picture", LogLevel.Warning));
+
+        h.Detective.TapFolder("Permit requests");
+        var panel = h.Detective.FolderPanel;
+        Assert.Equal(0f, panel.folderImage!.Color.a);
+        Assert.Contains("Permit requests (3 files)", h.Screen);
+    }
+
     [Fact]
     public void Reading_the_missing_person_article_turns_up_the_phone_backup_folder_once()
     {
