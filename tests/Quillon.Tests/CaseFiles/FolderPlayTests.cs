@@ -161,12 +161,15 @@ public class FolderPlayTests
     }
 
     [Theory]
-    [InlineData("Detective_Folder_permits", true)]
-    [InlineData("Detective_Folder_no-such-folder", false)]
-    public void Opening_the_app_on_a_folder_starts_its_reconstruction_and_an_unknown_one_opens_only_the_tab(string activity, bool known)
+    [InlineData("permits", "Detective_Folder_permits", true)]
+    [InlineData("permit_log", "Detective_Folder_permit_log", true)]
+    [InlineData("permits", "Detective_Folder_no-such-folder", false)]
+    public void Opening_the_app_on_a_folder_starts_its_reconstruction_and_an_unknown_one_opens_only_the_tab(string id, string activity, bool known)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        Run("presentDetectiveFolder", "permits");
+        var folder = Folder("permits");
+        folder.id = id;
+        Run("presentDetectiveFolder", id);
         var shell = CameraController.instance!;
         shell.Run(shell.SwitchApp(activity));
         h.RunUntil(() => DetectiveAppController.instance is { } app && app.folderPanel!.ActiveSelf, 10, "the folder tab");
@@ -176,7 +179,7 @@ public class FolderPlayTests
         Assert.Contains("Permit requests", h.Detective.FolderList());
         Assert.Equal(known, det.reconstructPanel!.ActiveSelf);
         Assert.False(det.uncompleteFolderPanel!.ActiveSelf);
-        if (known) Assert.Same(Folder("permits"), det.reconstructPanel.Get<ReconstructFolderScript>()!.myUncompleteFolder!.mySelectedModel);
+        if (known) Assert.Same(folder, det.reconstructPanel.Get<ReconstructFolderScript>()!.myUncompleteFolder!.mySelectedModel);
     }
 
     [Fact]
