@@ -196,6 +196,21 @@ public class FolderPlayTests
             10, "the app again on its folder tab");
     }
 
+    [Fact]
+    public void Tapping_a_folder_s_notification_opens_the_folder_tab_and_no_reconstruction()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Run("presentDetectiveFolder", "permits");
+        h.Banner.WaitUntilOpen();
+        h.TapAt(h.Banner.Centre);
+        h.RunUntil(() => DetectiveAppController.instance is { } app && app.folderPanel!.ActiveSelf, 10, "the folder tab");
+        h.RunFor(0.5f);
+        Assert.Equal("Detective_Folders", CameraController.currentActivity);
+        Assert.Contains("Permit requests", h.Detective.FolderList());
+        Assert.False(h.Detective.Screen.reconstructPanel!.ActiveSelf);
+        Assert.False(h.Detective.Screen.uncompleteFolderPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("casefiles/folders/no-such-picture.png")]
