@@ -291,6 +291,19 @@ public class FolderPlayTests
     }
 
     [Fact]
+    public void A_screen_without_its_restore_panel_still_lifts_the_hold_and_runs_the_follow_up()
+    {
+        using var h = OnFolderTab();
+        var app = h.Detective.Screen;
+        app.restorePanel = null;
+        GameEventManager.instance!.HandleOperation(Folder("unlock1").onUnlock!);
+        Assert.False(app.lockHarlow);
+        Assert.False(CameraController.disableNavigation);
+        Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "backup_restored" && t.isUnlocked));
+        Assert.True(h.Logs.Contains("no restore panel", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_restore_asked_for_while_one_plays_starts_no_second_one_but_keeps_its_follow_up()
     {
         using var h = OnFolderTab();
