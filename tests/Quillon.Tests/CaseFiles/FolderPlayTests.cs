@@ -161,12 +161,15 @@ public class FolderPlayTests
     }
 
     [Theory]
-    [InlineData("Detective_Folder_permits", true)]
-    [InlineData("Detective_Folder_no-such-folder", false)]
-    public void Opening_the_app_on_a_folder_starts_its_reconstruction_and_an_unknown_one_opens_only_the_tab(string activity, bool known)
+    [InlineData("permits", "Detective_Folder_permits", true)]
+    [InlineData("permit_log", "Detective_Folder_permit_log", true)]
+    [InlineData("permits", "Detective_Folder_no-such-folder", false)]
+    public void Opening_the_app_on_a_folder_starts_its_reconstruction_and_an_unknown_one_opens_only_the_tab(string id, string activity, bool known)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        Run("presentDetectiveFolder", "permits");
+        var folder = Folder("permits");
+        folder.id = id;
+        Run("presentDetectiveFolder", id);
         var shell = CameraController.instance!;
         shell.Run(shell.SwitchApp(activity));
         h.RunUntil(() => DetectiveAppController.instance is { } app && app.folderPanel!.ActiveSelf, 10, "the folder tab");
@@ -176,7 +179,7 @@ public class FolderPlayTests
         Assert.Contains("Permit requests", h.Detective.FolderList());
         Assert.Equal(known, det.reconstructPanel!.ActiveSelf);
         Assert.False(det.uncompleteFolderPanel!.ActiveSelf);
-        if (known) Assert.Same(Folder("permits"), det.reconstructPanel.Get<ReconstructFolderScript>()!.myUncompleteFolder!.mySelectedModel);
+        if (known) Assert.Same(folder, det.reconstructPanel.Get<ReconstructFolderScript>()!.myUncompleteFolder!.mySelectedModel);
     }
 
     [Fact]
@@ -193,6 +196,61 @@ public class FolderPlayTests
             10, "the app again on its folder tab");
     }
 
+    [Fact]
+    public void Tapping_a_folder_s_notification_opens_the_folder_tab_and_no_reconstruction()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Run("presentDetectiveFolder", "permits");
+        h.Banner.WaitUntilOpen();
+        h.TapAt(h.Banner.Centre);
+        h.RunUntil(() => DetectiveAppController.instance is { } app && app.folderPanel!.ActiveSelf, 10, "the folder tab");
+        h.RunFor(0.5f);
+        Assert.Equal("Detective_Folders", CameraController.currentActivity);
+        Assert.Contains("Permit requests", h.Detective.FolderList());
+        Assert.False(h.Detective.Screen.reconstructPanel!.ActiveSelf);
+        Assert.False(h.Detective.Screen.uncompleteFolderPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("casefiles/folders/no-such-picture.png")]
+    public void A_folder_whose_picture_is_missing_shows_none_and_is_logged(string icon)
+    {
+        using var h = OnFolderTab(_ =>
+        {
+            Folder("permits").icon = icon;
+            Run("presentDetectiveFolder", "permits");
+        });
+        var tile = h.Detective.FolderTile("Permit requests");
+        Assert.False(tile.folderImage!.HasSprite);
+        Assert.Equal(0f, tile.folderImage.Color.a);
+        Assert.True(h.Logs.Contains("\"permits\" has no picture", LogLevel.Warning));
+
+        h.Detective.TapFolder("Permit requests");
+        var panel = h.Detective.FolderPanel;
+        Assert.Equal(0f, panel.folderImage!.Color.a);
+        Assert.Contains("Permit requests (3 files)", h.Screen);
+    }
+
+    [Fact]
+    public void Reading_the_missing_person_article_turns_up_the_phone_backup_folder_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Assert.False(Folder("unlock1").isUnlocked);
+        h.Browser.OpenFromHome();
+        h.Browser.Go("www.harbourlight-news.example/missing");
+        Assert.True(Folder("unlock1").isUnlocked);
+        Assert.Equal("", CameraController.phoneDatabase!.browser!.pages!.First(p => p.url == "www.harbourlight-news.example/missing").trigger);
+        // Presented silently: no banner comes.
+        h.Step(2);
+        Assert.False(h.Banner.Notifying);
+
+        h.Home.GoHome();
+        h.Detective.OpenFromHome();
+        h.Detective.OpenFolderTab();
+        Assert.Equal(new[] { "Discovered Files", "Phone backup" }, h.Detective.FolderList().Take(2));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -202,25 +260,47 @@ public class FolderPlayTests
         var app = h.Detective.Screen;
         Assert.Contains("Phone backup", h.Detective.FolderList());
         var folder = Folder("unlock1");
+        DetectiveAppController.myClueDictionary[folder.keys![0]].isUnlocked = true;
         if (!restores) folder.onUnlock = new List<Operation> { new() { operation = "allow", parameters = new[] { "harlow.harlow.backup_restored" } } };
 
-        // The scan holds the screen while the folder's operations run, as the reconstruction does on success.
-        app.inputBlocker!.SetActive(true);
-        folder.isCompleted = true;
-        GameEventManager.instance!.HandleOperation(folder.onUnlock!);
-        // A folder whose operations start no restore frees the screen at once, from the reconstruction's success.
-        if (!restores) app.ReleaseBlockerAfterRestore();
+        h.Detective.TapFolder("Phone backup");
+        h.Tap("RECONSTRUCT");
+        h.RunFor(0.4f);
+        var screen = app.ReconstructScreen!;
+        ReconstructSteps.DropOnBox(h, screen, folder.keys[0]);
+        h.RunUntil(() => folder.isCompleted, 5, "the scan to pass");
         h.Step(2);
+        // The restore holds the screen while it plays; a folder whose operations start none frees it at once.
         Assert.Equal(restores, app.restorePanel!.ActiveSelf);
-        Assert.Equal(restores, app.inputBlocker.ActiveSelf);
-        h.RunUntil(() => !app.restoring && !app.inputBlocker.ActiveSelf, 10, "the restore to end and the screen to free");
+        Assert.Equal(restores, screen.inputBlocker!.ActiveSelf);
+        h.RunUntil(() => !app.restoring && !screen.inputBlocker.ActiveSelf, 10, "the restore to end and the screen to free");
+        Assert.False(screen.unlockFolderPanel!.ActiveSelf);
+        Assert.True(PlayerController.instance!.isActive);
         Assert.False(app.lockHarlow);
         Assert.False(CameraController.disableNavigation);
         Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "backup_restored" && t.isUnlocked));
         if (restores) Assert.Equal("unlocked", DetectiveAppController.myUnlockDictionary["unlock1"].status);
 
+        // The screen answers: back leaves the reconstruction, and the tab shows the folder recovered.
+        h.Tap("<");
+        h.RunFor(0.6f);
+        Assert.False(screen.Object.ActiveSelf);
         h.Detective.TapTab("CluesButton");
-        Assert.Same(app.allKeyPanel, app.previousPanel);
+        h.Detective.OpenFolderTab();
+        Assert.Equal(new[] { "Recovered", "Phone backup" }, h.Detective.FolderList().Take(2));
+    }
+
+    [Fact]
+    public void A_screen_without_its_restore_panel_still_lifts_the_hold_and_runs_the_follow_up()
+    {
+        using var h = OnFolderTab();
+        var app = h.Detective.Screen;
+        app.restorePanel = null;
+        GameEventManager.instance!.HandleOperation(Folder("unlock1").onUnlock!);
+        Assert.False(app.lockHarlow);
+        Assert.False(CameraController.disableNavigation);
+        Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "backup_restored" && t.isUnlocked));
+        Assert.True(h.Logs.Contains("no restore panel", LogLevel.Warning));
     }
 
     [Fact]

@@ -317,12 +317,16 @@ public partial class DetectiveAppController : Behaviour
         if (unlockTarget is not { Length: > 0 }) return;
         if (restoring || !restorePanel)
         {
+            // With no sequence to show, nothing else would lift the hold the story put on the player.
+            if (!restoring)
+            {
+                Log.Warn("Case-file screen has no restore panel; the restore is not shown.");
+                ReleaseRestoreHold();
+            }
             RunFollowUp(unlockTarget);
             return;
         }
         Run(RestoreAnimE(unlockTarget), nameof(RestoreAnimE));
-        // Started under the scan's blocker (a folder's completion ran it): the screen frees when the restore ends.
-        if (inputBlocker is { ActiveSelf: true }) ReleaseBlockerAfterRestore();
     }
 
     internal static void RunFollowUp(string[] unlockTarget)
@@ -388,10 +392,7 @@ public partial class DetectiveAppController : Behaviour
 
         group.FadeTo(0, RestoreFade);
         yield return Wait.Seconds(RestoreFade);
-        lockHarlow = false;
-        CameraController.disableNavigation = false;
-        if (QuickAccessMenuManager.instance is { } panel) panel.lockMultiTasteButton = false;
-        lockedHome = false;
+        ReleaseRestoreHold();
         restorePanel.SetActive(false);
         RunFollowUp(unlockTarget);
         restoring = false;
@@ -448,5 +449,13 @@ public partial class DetectiveAppController
         }
         yield return null;
         ReconstructScreen?.SetControllerButtons(0);
+    }
+
+    private void ReleaseRestoreHold()
+    {
+        lockHarlow = false;
+        CameraController.disableNavigation = false;
+        if (QuickAccessMenuManager.instance is { } panel) panel.lockMultiTasteButton = false;
+        lockedHome = false;
     }
 }

@@ -37,6 +37,20 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The picture a folder's icon names, without its file extensions.</summary>
     public static string FolderPicture(string? icon) => string.IsNullOrEmpty(icon) ? "" : IconExtension.Replace(icon, "");
 
+    private readonly HashSet<string> foldersWithoutPicture = new();
+
+    /// <summary>Puts a folder's picture on an image; a folder whose picture is missing shows none (not a blank box)
+    /// and is logged once per visit of the app.</summary>
+    public static void ShowFolderPicture(Image image, FolderModel folder) => ShowFolderPicture(image, FolderPicture(folder.icon), folder.id);
+
+    public static void ShowFolderPicture(Image image, string picture, string? folderId)
+    {
+        image.SpritePath = picture;
+        image.Color = image.HasSprite ? Color.White : Color.Clear;
+        if (!image.HasSprite && instance?.foldersWithoutPicture.Add(folderId ?? "") != false)
+            Log.Warn($"Case folder \"{folderId}\" has no picture \"{picture}\"; it shows none.");
+    }
+
     /// <summary>Rebuilds the folder tab: discovered folders, then recovered ones, then the missing ones, each section
     /// under its header, with a gap between sections.</summary>
     public void ListAllFolder()
@@ -127,9 +141,13 @@ public partial class DetectiveAppController : Behaviour
         if (tile.frame) tile.frame!.Color = section == 2 ? MissingFolderFrame : Color.White;
         if (tile.folderImage)
         {
-            tile.folderImage!.SpritePath = section == 2 ? loadingFolder ?? "" : FolderPicture(folder!.icon);
-            tile.folderImage.Color = section == 2 ? MissingFolderTint : Color.White;
-            tile.folderImage.Material = section == 1 ? null : lockGlitch;
+            if (section == 2)
+            {
+                tile.folderImage!.SpritePath = loadingFolder ?? "";
+                tile.folderImage.Color = MissingFolderTint;
+            }
+            else ShowFolderPicture(tile.folderImage!, folder!);
+            tile.folderImage!.Material = section == 1 ? null : lockGlitch;
         }
         if (tile.folderText)
         {
@@ -181,17 +199,5 @@ public partial class DetectiveAppController : Behaviour
             SetTitle("RECOVERY", "text549");
             CameraController.CurrentActivity = AppName + "_Folders";
         }), "OpenFolderTabE");
-    }
-
-    /// <summary>After a folder's completion has run its operations: the input blocker comes down once the restore
-    /// they started has played, or on the next frame when they started none, so the screen never stays locked.</summary>
-    public void ReleaseBlockerAfterRestore() => RestartRoutine(ReleaseBlockerAfterRestoreE(), nameof(ReleaseBlockerAfterRestoreE));
-
-    private IEnumerator ReleaseBlockerAfterRestoreE()
-    {
-        yield return null;
-        while (restoring) yield return null;
-        inputBlocker?.SetActive(false);
-        if (PlayerController.instance is { } nav) nav.isActive = true;
     }
 }

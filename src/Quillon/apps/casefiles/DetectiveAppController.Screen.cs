@@ -93,7 +93,8 @@ public partial class DetectiveAppController : Behaviour
             previousPanel = chatPanel;
             if (parts.Length > 1) sendMessagePanel?.Object.SetActive(true);
         }
-        else StartOnFolders(parts.Length > 2 ? parts[2] : null);
+        // A folder id may hold underscores of its own: everything after the second part names it.
+        else StartOnFolders(parts.Length > 2 ? string.Join('_', parts, 2, parts.Length - 2) : null);
 
         CameraController.onMediaClose = OpenChatWindow;
         CameraController.onMessageRestoreClose = OpenChatWindow;

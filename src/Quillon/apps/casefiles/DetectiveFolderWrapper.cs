@@ -38,7 +38,7 @@ public class DetectiveFolderWrapper : Behaviour
                 Log.Warn("Case-file screen has no completed-folder panel; the folder does not open.");
                 return;
             }
-            if (panel.folderImage) panel.folderImage!.SpritePath = picture;
+            if (panel.folderImage) DetectiveAppController.ShowFolderPicture(panel.folderImage!, picture, folder.id);
             SetText(panel.folderName, name);
             SetText(panel.folderDesc, folder.unlockedText);
             SetText(panel.folderTitle, folder.unlockedTitle);
@@ -58,8 +58,8 @@ public class DetectiveFolderWrapper : Behaviour
             }
             if (panel.folderImage)
             {
-                panel.folderImage!.SpritePath = picture;
-                panel.folderImage.Material = lockGlitch;
+                DetectiveAppController.ShowFolderPicture(panel.folderImage!, picture, folder.id);
+                panel.folderImage!.Material = lockGlitch;
             }
             SetText(panel.folderName, name);
             SetText(panel.folderDesc, folder.hintText);

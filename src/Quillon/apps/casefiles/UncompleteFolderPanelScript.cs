@@ -64,8 +64,9 @@ public class UncompleteFolderPanelScript : Behaviour
         if (puzzle.description) puzzle.description!.Text = folder.objectiveText ?? "";
         if (puzzle.reconstructImage)
         {
-            puzzle.reconstructImage!.SpritePath = folderImage ? folderImage!.SpritePath : DetectiveAppController.FolderPicture(folder.icon);
-            puzzle.reconstructImage.Material = lockGlitch;
+            DetectiveAppController.ShowFolderPicture(puzzle.reconstructImage!,
+                folderImage ? folderImage!.SpritePath ?? "" : DetectiveAppController.FolderPicture(folder.icon), folder.id);
+            puzzle.reconstructImage!.Material = lockGlitch;
         }
         puzzle.ReconstructionOn();
         screen!.SetActive(true);
@@ -89,8 +90,8 @@ public class UncompleteFolderPanelScript : Behaviour
         if (objectiveText) objectiveText!.Text = targetModel.objectiveText ?? "";
         if (folderImage)
         {
-            folderImage!.SpritePath = DetectiveAppController.FolderPicture(targetModel.icon);
-            folderImage.Material = lockGlitch;
+            DetectiveAppController.ShowFolderPicture(folderImage!, targetModel);
+            folderImage!.Material = lockGlitch;
         }
         if (myButton?.Get<Button>() is { } button)
         {
