@@ -99,6 +99,59 @@ public class ImageRestoreTests
     }
 
     [Fact]
+    public void Tiles_changed_again_mid_animation_end_as_their_last_condition_says()
+    {
+        using var h = OpenOn(LockerKey);
+        var covers = Screen.restoreImageFragments;
+
+        // The middle row starts uncovering; the bottom fragment, tapped at once, keeps it intact.
+        TapFragments(h, 2);
+        h.RunFor(0.1f);
+        TapFragments(h, 1);
+        h.RunFor(1);
+        Assert.False(Shown(covers[4].Object));
+
+        // Out with both: every cover is back whole, none left shrunk by the cut-short uncovering.
+        TapFragments(h, 2, 1);
+        h.RunFor(1);
+        Assert.All(covers, c => Assert.Equal(System.Numerics.Vector3.One, c.Placement.LocalScale));
+        Assert.All(covers, c => Assert.True(Shown(c.Object)));
+
+        // A corrupted row fading out as it turns intact, then corrupted again before the fade ends, stays covered.
+        TapFragments(h, 2);            // middle: top row corrupted
+        h.RunFor(1);
+        TapFragments(h, 3);            // top: top row intact, fading out
+        h.RunFor(0.1f);
+        TapFragments(h, 3);            // out again: only the middle remains, the top row corrupted
+        h.RunFor(1);
+        Assert.Equal(FragmentCondition.Corrupted, Screen.restorationProgress[0]);
+        Assert.True(Shown(covers[0].Object));
+        Assert.Equal(Screen.glitchLine, covers[0].SpritePath);
+    }
+
+    [Theory]
+    [InlineData(8, 3, "38% restored")]
+    [InlineData(40, 7, "18% restored")]   // 17.5 exactly: halves round up, whatever the tile count
+    public void Progress_reads_the_share_of_intact_tiles_rounded_half_up(int tiles, int intact, string progress)
+    {
+        using var h = OpenOn(LockerKey);
+        var first = Screen.restoreImageFragments[0];
+        var covers = new Image[tiles];
+        for (int k = 0; k < tiles; k++) covers[k] = k == 0 ? first : SceneObject.Instantiate(first, first.Object.Parent);
+        var conditions = new FragmentCondition[tiles];
+        for (int k = 0; k < intact; k++) conditions[k] = FragmentCondition.Recovered;
+        Screen.restoreImageFragments = covers;
+        Screen.corruptedImages = new() { new CorruptedImage(LockerKey, "Chat Images", "", new[] { new ImageFragment(conditions) }) };
+        Screen.InitImageRestore(LockerKey);
+        h.Step();
+
+        TapFragments(h, 1);
+        Assert.Equal(progress, Screen.progressText!.PlainText);
+        h.RunFor(1);
+        Assert.Equal((float)intact / tiles, Screen.fillImage!.Placement.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void A_key_without_a_record_offers_nothing_to_restore_and_back_leaves_the_photo_as_it_was()
     {
         using var h = OpenOn(LockerKey);

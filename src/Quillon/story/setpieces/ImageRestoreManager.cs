@@ -324,7 +324,9 @@ public partial class ImageRestoreManager : Behaviour
         int intact = ShowTiles();
         int tiles = restorationProgress.Length;
         float share = tiles == 0 ? 0 : (float)intact / tiles;
-        SetProgressText(Math.Round(share * 100.0, MidpointRounding.AwayFromZero).ToString("N0", CultureInfo.CurrentCulture));
+        // In double from the counts: a float share puts exact halves such as 7 of 40 just below .5.
+        double percent = tiles == 0 ? 0 : intact * 100.0 / tiles;
+        SetProgressText(Math.Round(percent, MidpointRounding.AwayFromZero).ToString("N0", CultureInfo.CurrentCulture));
         if (orderText) orderText!.Text = restorationOrder.Count.ToString(CultureInfo.InvariantCulture) + " / " + fragments.Length.ToString(CultureInfo.InvariantCulture);
         targetLerp = share;
         CheckRestoration();
@@ -355,7 +357,8 @@ public partial class ImageRestoreManager : Behaviour
             switch (restorationProgress[k])
             {
                 case FragmentCondition.Corrupted:
-                    if (!ShowsGlitch(cover)) StartTile(k, GlitchOn(cover));
+                    // A glitching cover still fading out or back to black would end uncovered or plain: it glitches anew.
+                    if (!ShowsGlitch(cover) || TileAnimating(k)) StartTile(k, GlitchOn(cover));
                     break;
                 case FragmentCondition.Recovered:
                     intact++;
@@ -550,8 +553,12 @@ public partial class ImageRestoreManager : Behaviour
         {
             Tweens.Kill(cover);
             Tweens.Kill(cover.Object);
+            // An uncovering cut short would leave the cover shrunk for good; covers rest at full size.
+            cover.Placement.LocalScale = Vector3.One;
         }
     }
+
+    private bool TileAnimating(int k) => k < tileRoutines.Length && tileRoutines[k] is { IsDone: false };
 
     private void StopTileRoutines(int tiles)
     {
