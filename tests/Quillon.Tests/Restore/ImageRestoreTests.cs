@@ -129,6 +129,27 @@ public class ImageRestoreTests
         Assert.Equal(Screen.glitchLine, covers[0].SpritePath);
     }
 
+    [Fact]
+    public void A_highlight_fades_out_on_deselecting_unless_the_fragment_is_taken_again_at_once()
+    {
+        using var h = OpenOn(LockerKey);
+        var highlight = Screen.imageFragmentGrid!.Find("Fragment1")!.Get<ImageFragmentButtonWrapper>()!.highlightImage!;
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.Equal(1, highlight.FillAmount, 3);
+
+        TapFragments(h, 1);
+        h.RunFor(0.2f);
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.True(Shown(highlight.Object));
+        Assert.Equal(1, highlight.FillAmount, 3);
+
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.False(Shown(highlight.Object));
+    }
+
     [Theory]
     [InlineData(8, 3, "38% restored")]
     [InlineData(40, 7, "18% restored")]   // 17.5 exactly: halves round up, whatever the tile count
