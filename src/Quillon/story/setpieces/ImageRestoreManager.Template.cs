@@ -128,6 +128,8 @@ public partial class ImageRestoreManager
     {
         var button = Ui.Button(host, "ImageFragmentButton", Spot.At(new Vector2(0.5f, 0.5f), FragmentButtonSize), new Color(0.12f, 0.13f, 0.17f));
         var view = button.Object.Add<ImageFragmentButtonWrapper>();
+        // First of the button's labels, so the button reads by it.
+        view.accessibleName = Ui.Label(button.Object, "AccessibleName", "", Spot.Fill(), size: 24, color: Color.Clear);
         var highlight = Ui.Image(button.Object, "Highlight", Spot.Fill(), Accent, hits: false);
         highlight.Type = ImageType.Filled;
         highlight.FillMethod = FillMethod.Horizontal;

@@ -17,6 +17,7 @@ public partial class ImageRestoreManager : Behaviour
     public const string NavigationLayer = "ImageRestore";
     public const string PhotoOriginKey = "RestoreTool_Photo", ChatImagesKey = "RestoreTool_ChatImages", CameraKey = "RestoreTool_Camera";
     public const string RestoredKey = "RestoreTool_Restored", AmountMark = "<amount>";
+    public const string FragmentKey = "RestoreTool_Fragment", NumberMark = "<number>";
     public const string RestoreAchievement = "ACH012";
     private static readonly (string Key, string English)[] CapCaptions = { ("Viewer1", "Back"), ("Viewer2", "Home") };
     /// <summary>Fade time of a fragment's selection highlight, and how long a switched-off one stays shown.</summary>
@@ -247,6 +248,9 @@ public partial class ImageRestoreManager : Behaviour
             view.highlightImage.Object.SetActive(false);
         }
         SetActive(view.orderText ? view.orderText!.Object : null, false);
+        if (view.accessibleName)
+            view.accessibleName!.Text = LocalizationManager.GetLocalizedValue(FragmentKey, "Fragment " + NumberMark)
+                .Replace(NumberMark, (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (view.Get<Button>() is { } button)
         {
             button.RemoveAllListeners();
