@@ -199,6 +199,38 @@ public class ImageRestoreTests
         Assert.False(string.IsNullOrEmpty(Locker.corruption));
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void Every_stage_of_the_screen_lays_out_whole_in_each_language(string language)
+    {
+        using var h = NewGameAtHomeFixture.Boot(then: _ =>
+        {
+            LocalizationManager.selectedLanguage = Enum.Parse<LocalizationManager.Language>(language);
+            LocalizationManager.LoadLocalizedText();
+        });
+        h.Home.Shell.OpenImageRestore(LockerKey);
+        h.RunFor(1.2f);
+        void AssertClean(string stage)
+        {
+            var faults = LayoutCheck.Run(h.Engine).Where(f => f.Object.IsDescendantOf(CameraController.imageRestoreInstance!)).ToList();
+            Assert.True(faults.Count == 0, stage + ": " + string.Join("; ", faults));
+        }
+
+        AssertClean("opened");
+        TapFragments(h, 2);
+        h.RunFor(1);
+        AssertClean("selecting");
+        TapFragments(h, 2);
+        h.RunFor(Screen.waitDuration + 0.5f);
+        var skip = UiKit.CaptionOf(Screen.skipButton!);
+        Assert.True(skip.PreferredWidth <= skip.Placement.Size.X + LayoutCheck.Slack, $"'{skip.PlainText}' breaks over two lines");
+        AssertClean("skip offered");
+        h.Tap(Screen.skipButton!.Object);
+        h.RunFor(1);
+        AssertClean("saving");
+    }
+
     [Fact]
     public void Saving_plays_over_the_music_gives_it_back_and_ignores_back_while_it_runs()
     {

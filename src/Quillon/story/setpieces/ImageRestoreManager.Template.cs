@@ -113,7 +113,7 @@ public partial class ImageRestoreManager
         var panel = Ui.Band(root, "ImageFragmentsPanel", Spot.Bottom(520), new Color(0.06f, 0.08f, 0.12f));
         screen.imageFragmentsPanel = panel;
         screen.orderText = Ui.Label(panel, "OrderText", "", Spot.At(new Vector2(0, 1), new Vector2(300, 70), new Vector2(40, -30), new Vector2(0, 1)), 38, Dim, align: TextAlign.Left);
-        var skip = Ui.TextButton(panel, "SkipButton", "Skip", Spot.At(new Vector2(1, 1), new Vector2(220, 90), new Vector2(-40, -20), new Vector2(1, 1)),
+        var skip = Ui.TextButton(panel, "SkipButton", "Skip", Spot.At(new Vector2(1, 1), new Vector2(340, 90), new Vector2(-40, -20), new Vector2(1, 1)),
             onClick: () => Live?.SkipRestore());
         skip.Object.SetActive(false);
         screen.skipButton = skip;
