@@ -104,15 +104,11 @@ public class ImageRestoreTests
         using var h = OpenOn(LockerKey);
         var covers = Screen.restoreImageFragments;
 
-        // The middle row starts uncovering; the bottom fragment, tapped at once, keeps it intact.
+        // The middle row starts uncovering; the bottom fragment keeps it intact, then both go out before it ends:
+        // every cover is back whole, none left shrunk by the cut-short uncovering.
         TapFragments(h, 2);
         h.RunFor(0.1f);
-        TapFragments(h, 1);
-        h.RunFor(1);
-        Assert.False(Shown(covers[4].Object));
-
-        // Out with both: every cover is back whole, none left shrunk by the cut-short uncovering.
-        TapFragments(h, 2, 1);
+        TapFragments(h, 1, 2, 1);
         h.RunFor(1);
         Assert.All(covers, c => Assert.Equal(System.Numerics.Vector3.One, c.Placement.LocalScale));
         Assert.All(covers, c => Assert.True(Shown(c.Object)));

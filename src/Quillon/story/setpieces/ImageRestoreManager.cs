@@ -65,6 +65,8 @@ public partial class ImageRestoreManager : Behaviour
     private readonly List<Button> navigationButtons = new();
     /// <summary>The pending tile animation of each cover, so a newer one replaces it instead of being undone by it.</summary>
     private RoutineHandle?[] tileRoutines = Array.Empty<RoutineHandle?>();
+    /// <summary>The condition each pending tile animation leads to.</summary>
+    private FragmentCondition[] tileTargets = Array.Empty<FragmentCondition>();
     /// <summary>Set once this opening's photo is repaired, so the saving seconds cannot repair it twice.</summary>
     private bool restored;
     /// <summary>While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.</summary>
@@ -362,14 +364,18 @@ public partial class ImageRestoreManager : Behaviour
             {
                 case FragmentCondition.Corrupted:
                     // A glitching cover still fading out or back to black would end uncovered or plain: it glitches anew.
-                    if (!ShowsGlitch(cover) || TileAnimating(k)) StartTile(k, GlitchOn(cover));
+                    if (!ShowsGlitch(cover) || TileAnimating(k)) StartTile(k, FragmentCondition.Corrupted, GlitchOn(cover));
                     break;
                 case FragmentCondition.Recovered:
                     intact++;
-                    StartTile(k, CompleteImage(cover));
+                    // One already uncovering carries on rather than starting over.
+                    if (!TileAnimatingTo(k, FragmentCondition.Recovered)) StartTile(k, FragmentCondition.Recovered, CompleteImage(cover));
                     break;
                 default:
-                    if (ShowsGlitch(cover)) StartTile(k, GlitchOff(cover));
+                    if (ShowsGlitch(cover))
+                    {
+                        if (!TileAnimatingTo(k, FragmentCondition.Empty)) StartTile(k, FragmentCondition.Empty, GlitchOff(cover));
+                    }
                     else
                     {
                         StopTile(k);
@@ -540,9 +546,10 @@ public partial class ImageRestoreManager : Behaviour
         cover.SpritePath = null;
     }
 
-    private void StartTile(int k, IEnumerator animation)
+    private void StartTile(int k, FragmentCondition target, IEnumerator animation)
     {
         StopTile(k);
+        tileTargets[k] = target;
         tileRoutines[k] = Run(animation);
     }
 
@@ -564,10 +571,16 @@ public partial class ImageRestoreManager : Behaviour
 
     private bool TileAnimating(int k) => k < tileRoutines.Length && tileRoutines[k] is { IsDone: false };
 
+    private bool TileAnimatingTo(int k, FragmentCondition target) => TileAnimating(k) && tileTargets[k] == target;
+
     private void StopTileRoutines(int tiles)
     {
         for (int k = 0; k < tileRoutines.Length; k++) tileRoutines[k]?.Stop();
-        if (tileRoutines.Length != tiles) tileRoutines = new RoutineHandle?[tiles];
+        if (tileRoutines.Length != tiles)
+        {
+            tileRoutines = new RoutineHandle?[tiles];
+            tileTargets = new FragmentCondition[tiles];
+        }
         else Array.Clear(tileRoutines);
     }
 
