@@ -23,12 +23,12 @@ public class ImageRestorePlayTests
 
     private static bool Glitched(ChatMediaButtonWrapper bubble) => bubble.glitchImage!.Object.ActiveSelf || bubble.fixImage!.Object.ActiveSelf;
 
+    /// <summary>Taps fragment buttons by what they read as, as the terminal player does.</summary>
     private static void TapFragments(GameHarness h, params int[] buttons)
     {
-        var grid = CameraController.imageRestoreManager!.imageFragmentGrid!;
         foreach (int b in buttons)
         {
-            h.Tap(h.Require(grid.Find("Fragment" + b), "fragment " + b));
+            h.Tap("Fragment " + b);
             h.RunFor(0.3f);
         }
     }

@@ -99,6 +99,76 @@ public class ImageRestoreTests
     }
 
     [Fact]
+    public void Tiles_changed_again_mid_animation_end_as_their_last_condition_says()
+    {
+        using var h = OpenOn(LockerKey);
+        var covers = Screen.restoreImageFragments;
+
+        // The middle row starts uncovering; the bottom fragment keeps it intact, then both go out before it ends:
+        // every cover is back whole, none left shrunk by the cut-short uncovering.
+        TapFragments(h, 2);
+        h.RunFor(0.1f);
+        TapFragments(h, 1, 2, 1);
+        h.RunFor(1);
+        Assert.All(covers, c => Assert.Equal(System.Numerics.Vector3.One, c.Placement.LocalScale));
+        Assert.All(covers, c => Assert.True(Shown(c.Object)));
+
+        // A corrupted row fading out as it turns intact, then corrupted again before the fade ends, stays covered.
+        TapFragments(h, 2);            // middle: top row corrupted
+        h.RunFor(1);
+        TapFragments(h, 3);            // top: top row intact, fading out
+        h.RunFor(0.1f);
+        TapFragments(h, 3);            // out again: only the middle remains, the top row corrupted
+        h.RunFor(1);
+        Assert.Equal(FragmentCondition.Corrupted, Screen.restorationProgress[0]);
+        Assert.True(Shown(covers[0].Object));
+        Assert.Equal(Screen.glitchLine, covers[0].SpritePath);
+    }
+
+    [Fact]
+    public void A_highlight_fades_out_on_deselecting_unless_the_fragment_is_taken_again_at_once()
+    {
+        using var h = OpenOn(LockerKey);
+        var highlight = Screen.imageFragmentGrid!.Find("Fragment1")!.Get<ImageFragmentButtonWrapper>()!.highlightImage!;
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.Equal(1, highlight.FillAmount, 3);
+
+        TapFragments(h, 1);
+        h.RunFor(0.2f);
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.True(Shown(highlight.Object));
+        Assert.Equal(1, highlight.FillAmount, 3);
+
+        TapFragments(h, 1);
+        h.RunFor(0.6f);
+        Assert.False(Shown(highlight.Object));
+    }
+
+    [Theory]
+    [InlineData(8, 3, "38% restored")]
+    [InlineData(40, 7, "18% restored")]   // 17.5 exactly: halves round up, whatever the tile count
+    public void Progress_reads_the_share_of_intact_tiles_rounded_half_up(int tiles, int intact, string progress)
+    {
+        using var h = OpenOn(LockerKey);
+        var first = Screen.restoreImageFragments[0];
+        var covers = new Image[tiles];
+        for (int k = 0; k < tiles; k++) covers[k] = k == 0 ? first : SceneObject.Instantiate(first, first.Object.Parent);
+        var conditions = new FragmentCondition[tiles];
+        for (int k = 0; k < intact; k++) conditions[k] = FragmentCondition.Recovered;
+        Screen.restoreImageFragments = covers;
+        Screen.corruptedImages = new() { new CorruptedImage(LockerKey, "Chat Images", "", new[] { new ImageFragment(conditions) }) };
+        Screen.InitImageRestore(LockerKey);
+        h.Step();
+
+        TapFragments(h, 1);
+        Assert.Equal(progress, Screen.progressText!.PlainText);
+        h.RunFor(1);
+        Assert.Equal((float)intact / tiles, Screen.fillImage!.Placement.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void A_key_without_a_record_offers_nothing_to_restore_and_back_leaves_the_photo_as_it_was()
     {
         using var h = OpenOn(LockerKey);
@@ -123,6 +193,38 @@ public class ImageRestoreTests
         h.RunFor(1.5f);
         Assert.False(Shown(CameraController.imageRestoreInstance));
         Assert.False(string.IsNullOrEmpty(Locker.corruption));
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void Every_stage_of_the_screen_lays_out_whole_in_each_language(string language)
+    {
+        using var h = NewGameAtHomeFixture.Boot(then: _ =>
+        {
+            LocalizationManager.selectedLanguage = Enum.Parse<LocalizationManager.Language>(language);
+            LocalizationManager.LoadLocalizedText();
+        });
+        h.Home.Shell.OpenImageRestore(LockerKey);
+        h.RunFor(1.2f);
+        void AssertClean(string stage)
+        {
+            var faults = LayoutCheck.Run(h.Engine).Where(f => f.Object.IsDescendantOf(CameraController.imageRestoreInstance!)).ToList();
+            Assert.True(faults.Count == 0, stage + ": " + string.Join("; ", faults));
+        }
+
+        AssertClean("opened");
+        TapFragments(h, 2);
+        h.RunFor(1);
+        AssertClean("selecting");
+        TapFragments(h, 2);
+        h.RunFor(Screen.waitDuration + 0.5f);
+        var skip = UiKit.CaptionOf(Screen.skipButton!);
+        Assert.True(skip.PreferredWidth <= skip.Placement.Size.X + LayoutCheck.Slack, $"'{skip.PlainText}' breaks over two lines");
+        AssertClean("skip offered");
+        h.Tap(Screen.skipButton!.Object);
+        h.RunFor(1);
+        AssertClean("saving");
     }
 
     [Fact]

@@ -221,8 +221,10 @@ public static partial class ChatsScene
         var wrapper = view.Add<ChatMediaButtonWrapper>();
         wrapper.mediaImage = Ui.Image(view, "MediaImage", Spot.Fill());
         UiKit.Clickable(view, wrapper.mediaImage);
-        wrapper.glitchImage = Hidden(Ui.Image(view, "GlitchImage", Spot.Fill(), PhoneTheme.Frost));
-        wrapper.fixImage = Hidden(Ui.Image(view, "FixImage", Spot.Fill(), new Color(1, 0.3f, 0.3f, 0.4f)));
+        // A corrupted photo reads as the gallery shows one: glitching, with the repair sign over it.
+        wrapper.glitchImage = Hidden(Ui.Image(view, "GlitchImage", Spot.Fill(), new Color(1, 0.4f, 0.4f, 0.5f)));
+        wrapper.glitchImage.Material = DisplacementGlitchScript.NewTemplate();
+        wrapper.fixImage = Hidden(Ui.Image(view, "FixImage", Spot.At(Centre, new Vector2(110, 110)), sprite: GalleryScene.RepairIcon));
         wrapper.deletedImage = Hidden(Ui.Image(view, "DeletedImage", Spot.Fill(), new Color(0, 0, 0, 0.6f)));
         var info = Ui.Band(view, "MediaInfoPanel", Spot.Bottom(60), new Color(0, 0, 0, 0.5f));
         wrapper.mediaInfoPanel = info;

@@ -29,4 +29,6 @@ public partial class ImageFragmentButtonWrapper : Behaviour
     public Image[] fragmentImages = Array.Empty<Image>();
     public Image? highlightImage;
     public Label? orderText;
+    /// <summary>Not drawn: the button reads as "Fragment 2" to the terminal and to screen readers.</summary>
+    public Label? accessibleName;
 }

@@ -113,7 +113,7 @@ public partial class ImageRestoreManager
         var panel = Ui.Band(root, "ImageFragmentsPanel", Spot.Bottom(520), new Color(0.06f, 0.08f, 0.12f));
         screen.imageFragmentsPanel = panel;
         screen.orderText = Ui.Label(panel, "OrderText", "", Spot.At(new Vector2(0, 1), new Vector2(300, 70), new Vector2(40, -30), new Vector2(0, 1)), 38, Dim, align: TextAlign.Left);
-        var skip = Ui.TextButton(panel, "SkipButton", "Skip", Spot.At(new Vector2(1, 1), new Vector2(220, 90), new Vector2(-40, -20), new Vector2(1, 1)),
+        var skip = Ui.TextButton(panel, "SkipButton", "Skip", Spot.At(new Vector2(1, 1), new Vector2(340, 90), new Vector2(-40, -20), new Vector2(1, 1)),
             onClick: () => Live?.SkipRestore());
         skip.Object.SetActive(false);
         screen.skipButton = skip;
@@ -128,6 +128,8 @@ public partial class ImageRestoreManager
     {
         var button = Ui.Button(host, "ImageFragmentButton", Spot.At(new Vector2(0.5f, 0.5f), FragmentButtonSize), new Color(0.12f, 0.13f, 0.17f));
         var view = button.Object.Add<ImageFragmentButtonWrapper>();
+        // First of the button's labels, so the button reads by it.
+        view.accessibleName = Ui.Label(button.Object, "AccessibleName", "", Spot.Fill(), size: 24, color: Color.Clear);
         var highlight = Ui.Image(button.Object, "Highlight", Spot.Fill(), Accent, hits: false);
         highlight.Type = ImageType.Filled;
         highlight.FillMethod = FillMethod.Horizontal;

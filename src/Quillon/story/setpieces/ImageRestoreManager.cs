@@ -17,6 +17,7 @@ public partial class ImageRestoreManager : Behaviour
     public const string NavigationLayer = "ImageRestore";
     public const string PhotoOriginKey = "RestoreTool_Photo", ChatImagesKey = "RestoreTool_ChatImages", CameraKey = "RestoreTool_Camera";
     public const string RestoredKey = "RestoreTool_Restored", AmountMark = "<amount>";
+    public const string FragmentKey = "RestoreTool_Fragment", NumberMark = "<number>";
     public const string RestoreAchievement = "ACH012";
     private static readonly (string Key, string English)[] CapCaptions = { ("Viewer1", "Back"), ("Viewer2", "Home") };
     /// <summary>Fade time of a fragment's selection highlight, and how long a switched-off one stays shown.</summary>
@@ -64,6 +65,8 @@ public partial class ImageRestoreManager : Behaviour
     private readonly List<Button> navigationButtons = new();
     /// <summary>The pending tile animation of each cover, so a newer one replaces it instead of being undone by it.</summary>
     private RoutineHandle?[] tileRoutines = Array.Empty<RoutineHandle?>();
+    /// <summary>The condition each pending tile animation leads to.</summary>
+    private FragmentCondition[] tileTargets = Array.Empty<FragmentCondition>();
     /// <summary>Set once this opening's photo is repaired, so the saving seconds cannot repair it twice.</summary>
     private bool restored;
     /// <summary>While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.</summary>
@@ -247,6 +250,9 @@ public partial class ImageRestoreManager : Behaviour
             view.highlightImage.Object.SetActive(false);
         }
         SetActive(view.orderText ? view.orderText!.Object : null, false);
+        if (view.accessibleName)
+            view.accessibleName!.Text = LocalizationManager.GetLocalizedValue(FragmentKey, "Fragment " + NumberMark)
+                .Replace(NumberMark, (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (view.Get<Button>() is { } button)
         {
             button.RemoveAllListeners();
@@ -324,7 +330,9 @@ public partial class ImageRestoreManager : Behaviour
         int intact = ShowTiles();
         int tiles = restorationProgress.Length;
         float share = tiles == 0 ? 0 : (float)intact / tiles;
-        SetProgressText(Math.Round(share * 100.0, MidpointRounding.AwayFromZero).ToString("N0", CultureInfo.CurrentCulture));
+        // In double from the counts: a float share puts exact halves such as 7 of 40 just below .5.
+        double percent = tiles == 0 ? 0 : intact * 100.0 / tiles;
+        SetProgressText(Math.Round(percent, MidpointRounding.AwayFromZero).ToString("N0", CultureInfo.CurrentCulture));
         if (orderText) orderText!.Text = restorationOrder.Count.ToString(CultureInfo.InvariantCulture) + " / " + fragments.Length.ToString(CultureInfo.InvariantCulture);
         targetLerp = share;
         CheckRestoration();
@@ -355,14 +363,19 @@ public partial class ImageRestoreManager : Behaviour
             switch (restorationProgress[k])
             {
                 case FragmentCondition.Corrupted:
-                    if (!ShowsGlitch(cover)) StartTile(k, GlitchOn(cover));
+                    // A glitching cover still fading out or back to black would end uncovered or plain: it glitches anew.
+                    if (!ShowsGlitch(cover) || TileAnimating(k)) StartTile(k, FragmentCondition.Corrupted, GlitchOn(cover));
                     break;
                 case FragmentCondition.Recovered:
                     intact++;
-                    StartTile(k, CompleteImage(cover));
+                    // One already uncovering carries on rather than starting over.
+                    if (!TileAnimatingTo(k, FragmentCondition.Recovered)) StartTile(k, FragmentCondition.Recovered, CompleteImage(cover));
                     break;
                 default:
-                    if (ShowsGlitch(cover)) StartTile(k, GlitchOff(cover));
+                    if (ShowsGlitch(cover))
+                    {
+                        if (!TileAnimatingTo(k, FragmentCondition.Empty)) StartTile(k, FragmentCondition.Empty, GlitchOff(cover));
+                    }
                     else
                     {
                         StopTile(k);
@@ -532,9 +545,10 @@ public partial class ImageRestoreManager : Behaviour
         cover.SpritePath = null;
     }
 
-    private void StartTile(int k, IEnumerator animation)
+    private void StartTile(int k, FragmentCondition target, IEnumerator animation)
     {
         StopTile(k);
+        tileTargets[k] = target;
         tileRoutines[k] = Run(animation);
     }
 
@@ -549,13 +563,23 @@ public partial class ImageRestoreManager : Behaviour
         {
             Tweens.Kill(cover);
             Tweens.Kill(cover.Object);
+            // An uncovering cut short would leave the cover shrunk for good; covers rest at full size.
+            cover.Placement.LocalScale = Vector3.One;
         }
     }
+
+    private bool TileAnimating(int k) => k < tileRoutines.Length && tileRoutines[k] is { IsDone: false };
+
+    private bool TileAnimatingTo(int k, FragmentCondition target) => TileAnimating(k) && tileTargets[k] == target;
 
     private void StopTileRoutines(int tiles)
     {
         for (int k = 0; k < tileRoutines.Length; k++) tileRoutines[k]?.Stop();
-        if (tileRoutines.Length != tiles) tileRoutines = new RoutineHandle?[tiles];
+        if (tileRoutines.Length != tiles)
+        {
+            tileRoutines = new RoutineHandle?[tiles];
+            tileTargets = new FragmentCondition[tiles];
+        }
         else Array.Clear(tileRoutines);
     }
 
