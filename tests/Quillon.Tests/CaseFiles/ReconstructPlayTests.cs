@@ -17,7 +17,7 @@ internal static class ReconstructSteps
         harlow.folders ??= new();
         var folder = new DetectiveAppController.FolderModel
         {
-            id = id, name = "Lantern log", size = "12 KB", icon = "harlow/hex.png", keys = keys, isUnlocked = true,
+            id = id, name = id == FolderId ? "Lantern log" : id, size = "12 KB", icon = "harlow/hex.png", keys = keys, isUnlocked = true,
             objectiveText = "Find who lit the lantern.", unlockedTitle = "The lantern log", unlockedText = "Every night at nine, the same hand.",
             onUnlock = onUnlock,
         };
@@ -41,11 +41,34 @@ internal static class ReconstructSteps
         return h;
     }
 
-    /// <summary>The folder panel shows <paramref name="folder"/> and its key button is tapped.</summary>
+    /// <summary>As the player: the folder tab, the folder's row, then the panel's reconstruct button.</summary>
     public static ReconstructFolderScript Open(GameHarness h, DetectiveAppController.FolderModel folder)
     {
         var app = h.Detective.Screen;
-        // Folders are opened from the folder tab.
+        if (!app.folderPanel!.ActiveSelf) h.Detective.TapTab("FoldersButton");
+        var panel = h.Detective.FolderPanel;
+        if (!panel.Object.ActiveInHierarchy || panel.mySelectedModel != folder)
+        {
+            if (panel.Object.ActiveInHierarchy)
+            {
+                h.Tap(panel.backButton!);
+                h.RunFor(0.3f);
+            }
+            h.Detective.TapFolder(folder.name!);
+        }
+        // The panel's main button, captioned "RECONSTRUCT" (or its German).
+        h.Tap(h.Detective.FolderPanel.myButton!);
+        h.RunFor(0.6f);
+        var screen = app.ReconstructScreen!;
+        Assert.True(screen.Object.ActiveInHierarchy, "The reconstruct button opened no reconstruction.");
+        return screen;
+    }
+
+    /// <summary>The folder panel set to <paramref name="folder"/> and its key-list button pressed, as the scene's
+    /// other way into the reconstruction does.</summary>
+    public static ReconstructFolderScript OpenByKeyList(GameHarness h, DetectiveAppController.FolderModel folder)
+    {
+        var app = h.Detective.Screen;
         if (!app.folderPanel!.ActiveSelf) h.Detective.TapTab("FoldersButton");
         var panelObject = app.uncompleteFolderPanel!;
         var panel = panelObject.Get<UncompleteFolderPanelScript>() ?? panelObject.Add<UncompleteFolderPanelScript>();
@@ -198,7 +221,18 @@ public class ReconstructPlayTests
         h.Tap(screen.Object.Find("BackButton")!);
         h.RunFor(0.5f);
         Assert.False(screen.Object.ActiveSelf);
-        screen = ReconstructSteps.Open(h, folder);
+        // The restored folder now opens its completed panel; the one its restore presented opens the pages.
+        if (h.Detective.FolderPanel.Object.ActiveInHierarchy)
+        {
+            h.Tap(h.Detective.FolderPanel.backButton!);
+            h.RunFor(0.3f);
+        }
+        h.Detective.TapFolder(folder.name!);
+        var completed = h.Detective.CompletedPanel.Object;
+        Assert.True(completed.ActiveInHierarchy);
+        h.Tap(completed.GetAllInChildren<Button>().Single(b => b.Object.Name == "BackButton").Object);
+        h.RunFor(0.3f);
+        screen = ReconstructSteps.Open(h, DetectiveAppController.myFolderDictionary[ReconstructSteps.NextId]);
         Assert.DoesNotContain(ReconstructSteps.Tiles(screen), t => t.myClueModel!.id == ReconstructSteps.Key);
         screen.GoBack();
         h.RunFor(0.5f);
@@ -230,10 +264,10 @@ public class ReconstructPlayTests
         using var h = ReconstructSteps.Boot(out var folder);
         var other = ReconstructSteps.AddFolder("other_folder", new[] { ReconstructSteps.Decoy });
         other.name = "Harbour ledger";
-        var screen = ReconstructSteps.Open(h, folder);
+        var screen = ReconstructSteps.OpenByKeyList(h, folder);
         screen.GoBack();
         h.RunFor(0.5f);
-        screen = ReconstructSteps.Open(h, other);
+        screen = ReconstructSteps.OpenByKeyList(h, other);
         // The header names the folder now open, not the first one.
         Assert.Equal("HARBOUR LEDGER (12 KB)", screen.titleText!.Text);
         ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
