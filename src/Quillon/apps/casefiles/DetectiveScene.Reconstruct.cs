@@ -46,8 +46,10 @@ public static partial class DetectiveScene
         r.loadingBarFill.Object.Placement.LocalScale = new Vector3(0, 1, 1);
         r.loadingBarText = Ui.Label(box.Object, "LoadingBarText", ReconstructFolderScript.IdleText, Spot.Fill(20, 0, 20, 0), 32,
             ReconstructFolderScript.IdleCaption, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        // Plain bands: the frame and the fill change colour by state; no artwork is needed for them.
-        r.loadingBarFrameDot = r.loadingBarFrameFull = r.loadingBarFillSprite = r.loadingBarFillBoxSprite = null;
+        // Plain bands for the frame and the verdict, which change colour by state; the scan's fill is drawn in
+        // colour because it is tinted white under a white caption.
+        r.loadingBarFrameDot = r.loadingBarFrameFull = r.loadingBarFillBoxSprite = null;
+        r.loadingBarFillSprite = "ui/scan-fill";
 
         var tip = Ui.Button(panel, "TipButton", Spot.At(top, new Vector2(DropBoxWidth, 50), new Vector2(0, -545), pivot: top), Color.Clear, r.FlashTip);
         r.tipText = Ui.Label(tip.Object, "TipText", "Drag a clue file onto the box.", Spot.Fill(), 26, Color.White.WithAlpha(0.27f), wrap: false,
