@@ -329,8 +329,14 @@ public class ReconstructPlayTests
     public void In_German_the_screen_and_its_bar_read_in_German_and_lay_out_cleanly()
     {
         using var h = ReconstructSteps.Prepare(Quillon.Tests.Play.GermanScreensTests.NewGermanGame(), out var folder);
+        // German folder names run long; the header and the name line must still show them whole.
+        folder.name = "Genehmigungsanträge";
+        folder.size = "3 Dateien";
         var screen = ReconstructSteps.Open(h, folder);
         h.RunFor(0.5f);
+        Assert.Equal("GENEHMIGUNGSANTRÄGE (3 DATEIEN)", screen.titleText!.Text);
+        Assert.False(screen.titleText.IsTruncated);
+        Assert.False(screen.title!.IsTruncated);
         var text = h.Screen;
         foreach (var caption in new[] { "DATEINAME", "HINWEIS ERFORDERLICH", "HINWEISDATEI HIERHER ZIEHEN", "Zieh eine Hinweisdatei auf das Feld.", "Hinweise" })
             Assert.Contains(caption, text);

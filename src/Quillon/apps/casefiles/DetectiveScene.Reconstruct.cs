@@ -24,6 +24,8 @@ public static partial class DetectiveScene
         back.Object.Tag = PlayerController.BackButtonTag;
         r.titleText = Ui.Label(panel, "TitleText", "RECONSTRUCTION", Spot.At(top, new Vector2(780, 110), new Vector2(0, -5), pivot: top), 44,
             bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        // Folder names run long in German: the header shrinks before it cuts a name off.
+        FitLine(r.titleText, 44);
 
         r.reconstructImage = Ui.Image(panel, "ReconstructImage", Spot.At(topLeft, new Vector2(200, 200), new Vector2(40, -130), pivot: topLeft), hits: false);
         r.reconstructImage.PreserveAspect = true;
@@ -33,6 +35,7 @@ public static partial class DetectiveScene
             align: TextAlign.Left, wrap: false);
         r.title = Ui.Label(panel, "Title", "", Spot.At(topLeft, new Vector2(770, 60), new Vector2(270, -160), pivot: topLeft), 38, align: TextAlign.Left,
             bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        FitLine(r.title, 38);
         r.description = Ui.Label(panel, "Description", "", Spot.At(topLeft, new Vector2(770, 120), new Vector2(270, -222), pivot: topLeft), 28, Muted,
             align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
 
@@ -90,6 +93,13 @@ public static partial class DetectiveScene
         panel.SetActive(false);
     }
 
+    private static void FitLine(Label label, float size)
+    {
+        label.MinFontSize = 26;
+        label.MaxFontSize = size;
+        label.AutoSize = true;
+    }
+
     private static void BuildResultPanel(SceneObject panel, ReconstructFolderScript r)
     {
         var result = Ui.Band(panel, "UnlockFolderPanel", Spot.Fill(top: 120), ResultDim);
@@ -99,6 +109,7 @@ public static partial class DetectiveScene
         r.unlockFolderBackground = box;
         r.folderTitle = Ui.Label(box, "FolderTitle", "", Spot.At(top, new Vector2(860, 60), new Vector2(0, -40), pivot: top), 42, bold: true,
             wrap: false, overflow: TextOverflow.Ellipsis);
+        FitLine(r.folderTitle, 42);
         r.folderImage = Ui.Image(box, "FolderImage", Spot.At(top, new Vector2(220, 220), new Vector2(0, -115), pivot: top), hits: false);
         r.folderImage.PreserveAspect = true;
         r.folderName = Ui.Label(box, "FolderName", "", Spot.At(top, new Vector2(860, 50), new Vector2(0, -355), pivot: top), 32, Muted, wrap: false,
