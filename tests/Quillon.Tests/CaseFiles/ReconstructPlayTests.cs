@@ -290,6 +290,36 @@ public class ReconstructPlayTests
     }
 
     [Fact]
+    public void The_demo_backup_folder_dropped_its_clue_plays_the_restore_and_then_frees_the_screen()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        GameEventManager.instance!.TriggerEvent("a1_1");
+        h.RunUntil(() => !h.Banner.Notifying, 10, "the banner to go");
+        var harlow = CameraController.phoneDatabase!.harlow!;
+        var backup = harlow.folders!.First(f => f.id == ReconstructFolderScript.RestoreFolderId);
+        harlow.clues!.First(c => c.id == backup.keys![0]).isUnlocked = true;
+        h.Detective.OpenFromHome();
+        var screen = ReconstructSteps.Open(h, backup);
+        var app = h.Detective.Screen;
+
+        ReconstructSteps.DropOnBox(h, screen, backup.keys![0]);
+        h.RunFor(2f + ReconstructFolderScript.VerdictTime + 0.1f);
+        Assert.True(backup.isCompleted);
+        Assert.True(app.restoring);
+        Assert.False(screen.unlockFolderPanel!.ActiveSelf);
+        // The restore plays over a held screen; once it ends the screen is the player's again.
+        Assert.True(screen.inputBlocker!.ActiveSelf);
+        h.RunUntil(() => !app.restoring, 15, "the restore to end");
+        h.Step(2);
+        Assert.False(screen.inputBlocker.ActiveSelf);
+        Assert.False(screen.unlockFolderPanel.ActiveSelf);
+        h.Tap(screen.Object.Find("BackButton")!);
+        h.RunFor(0.5f);
+        Assert.False(screen.Object.ActiveSelf);
+        Assert.Contains("Phone backup", h.Detective.FolderList());
+    }
+
+    [Fact]
     public void Nine_usable_clues_page_in_two_and_none_shows_the_warning()
     {
         using var h = ReconstructSteps.Boot(out var folder);
