@@ -290,6 +290,29 @@ public class ReconstructPlayTests
     }
 
     [Fact]
+    public void The_demo_permits_folder_restored_by_its_clue_opens_its_thread_from_the_result()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var harlow = CameraController.phoneDatabase!.harlow!;
+        var permits = harlow.folders!.First(f => f.id == "permits");
+        permits.isUnlocked = true;
+        harlow.clues!.First(c => c.id == "clue_permits").isUnlocked = true;
+        h.Detective.OpenFromHome();
+        var screen = ReconstructSteps.Open(h, permits);
+        Assert.Contains("PERMIT REQUESTS (3 FILES)", h.Screen);
+
+        ReconstructSteps.DropOnBox(h, screen, "clue_permits");
+        h.RunFor(2f + ReconstructFolderScript.VerdictTime + 0.1f);
+        Assert.True(permits.isCompleted);
+        Assert.Contains("Request log restored", h.Screen);
+        Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "permits_folder" && t.isUnlocked));
+
+        h.Tap(screen.uncompleteFolderOpenButton[0].Object);
+        h.RunUntil(() => ChatsAppController.instance?.selectedContact?.dialogueID == "chats.theo", 10, "the restored thread");
+        Assert.Null(DetectiveAppController.instance);
+    }
+
+    [Fact]
     public void The_demo_backup_folder_dropped_its_clue_plays_the_restore_and_then_frees_the_screen()
     {
         using var h = NewGameAtHomeFixture.Boot();
