@@ -290,6 +290,33 @@ public class ReconstructPlayTests
     }
 
     [Fact]
+    public void A_tap_on_the_hint_flashes_it_three_times_and_a_second_tap_starts_the_flash_over()
+    {
+        using var h = ReconstructSteps.Boot(out var folder);
+        var screen = ReconstructSteps.Open(h, folder);
+        var tip = screen.tipText!;
+        // Peaks near full opacity, counted frame by frame over a span.
+        int Peaks(float seconds)
+        {
+            int peaks = 0;
+            bool high = false;
+            for (float t = 0; t < seconds; t += 1 / 60f)
+            {
+                h.Step();
+                if (!high && tip.Alpha > 0.95f) peaks++;
+                high = tip.Alpha > 0.95f ? true : tip.Alpha < 0.4f ? false : high;
+            }
+            return peaks;
+        }
+        h.Tap(tip.Object);
+        Assert.Equal(1, Peaks(0.45f));
+        // Again in the middle of the flash: it starts over, three flashes from here, and rests dim.
+        h.Tap(tip.Object);
+        Assert.Equal(3, Peaks(1.5f));
+        Assert.Equal(0.27, tip.Alpha, 2);
+    }
+
+    [Fact]
     public void The_demo_permits_folder_restored_by_its_clue_opens_its_thread_from_the_result()
     {
         using var h = NewGameAtHomeFixture.Boot();
