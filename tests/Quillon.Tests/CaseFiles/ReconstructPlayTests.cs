@@ -417,6 +417,7 @@ public class ReconstructPlayTests
         Assert.Equal("GENEHMIGUNGSANTRÄGE (3 DATEIEN)", screen.titleText!.Text);
         Assert.False(screen.titleText.IsTruncated);
         Assert.False(screen.title!.IsTruncated);
+        Assert.DoesNotContain(ReconstructSteps.Tiles(screen), t => t.keyName!.IsTruncated);
         var text = h.Screen;
         foreach (var caption in new[] { "DATEINAME", "HINWEIS ERFORDERLICH", "HINWEISDATEI HIERHER ZIEHEN", "Zieh eine Hinweisdatei auf das Feld.", "Hinweise" })
             Assert.Contains(caption, text);
