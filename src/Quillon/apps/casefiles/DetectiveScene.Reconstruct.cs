@@ -45,7 +45,12 @@ public static partial class DetectiveScene
         box.Object.Add<ReconstructFolderOnEnter>().reconstructFolder = panel;
         r.loadingBar = box;
         r.loadingBarFill = Ui.Image(box.Object, "LoadingBarFill", Spot.Fill(6, 6, 6, 6), hits: false);
-        r.loadingBarFill.Object.Placement.Pivot = new Vector2(0, 0.5f);
+        // It grows from its left edge; the pivot moves without moving the band inside the frame.
+        var fill = r.loadingBarFill.Object.Placement;
+        var (min, max) = (fill.OffsetMin, fill.OffsetMax);
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.OffsetMin = min;
+        fill.OffsetMax = max;
         r.loadingBarFill.Object.Placement.LocalScale = new Vector3(0, 1, 1);
         r.loadingBarText = Ui.Label(box.Object, "LoadingBarText", ReconstructFolderScript.IdleText, Spot.Fill(20, 0, 20, 0), 32,
             ReconstructFolderScript.IdleCaption, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
