@@ -30,7 +30,7 @@ public static class ContentNames
         "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
-        "ui/play", "ui/pause", "ui/loading", "ui/restore",
+        "ui/play", "ui/pause", "ui/loading", "ui/restore", "ui/scan-fill",
         "ui/call-answer", "ui/call-decline", "ui/call-end", "ui/call-keypad", "ui/call-keypad-open", "ui/call-mute",
         "ui/call-unmute", "ui/call-watch",
         "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",

@@ -38,6 +38,7 @@ public static class Glyphs
             case "pause": Pause(c, s); break;
             case "loading": Loading(c, s); break;
             case "restore": Ring(c, s, Hex("#F2B84B")); break;
+            case "scan-fill": ScanFill(c, s); break;
             case "call-answer": CallButton(c, s, Answer, SKColors.White, g => Handset(c, s, g, 0)); break;
             case "call-decline": CallButton(c, s, Decline, SKColors.White, g => Handset(c, s, g, 135)); break;
             case "call-end": CallButton(c, s, Hex("#B8322B"), SKColors.White, g => Handset(c, s, g, 135)); break;
@@ -361,5 +362,14 @@ public static class Glyphs
     {
         using var fill = Fill(colour);
         c.DrawRect(0, 0, s, s, fill);
+    }
+
+    /// <summary>The drop box's fill while it scans: a blue band with faint scan lines, in colour so the white
+    /// caption over it stays readable.</summary>
+    private static void ScanFill(SKCanvas c, float s)
+    {
+        Band(c, s, Hex("#2C6DA6"));
+        using var line = Fill(Hex("#3E86C2"));
+        for (float y = 0; y < s; y += s / 8) c.DrawRect(0, y, s, s / 16, line);
     }
 }

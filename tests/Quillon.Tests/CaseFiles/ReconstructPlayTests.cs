@@ -17,7 +17,7 @@ internal static class ReconstructSteps
         harlow.folders ??= new();
         var folder = new DetectiveAppController.FolderModel
         {
-            id = id, name = "Lantern log", size = "12 KB", icon = "harlow/hex.png", keys = keys, isUnlocked = true,
+            id = id, name = id == FolderId ? "Lantern log" : id, size = "12 KB", icon = "harlow/hex.png", keys = keys, isUnlocked = true,
             objectiveText = "Find who lit the lantern.", unlockedTitle = "The lantern log", unlockedText = "Every night at nine, the same hand.",
             onUnlock = onUnlock,
         };
@@ -41,11 +41,34 @@ internal static class ReconstructSteps
         return h;
     }
 
-    /// <summary>The folder panel shows <paramref name="folder"/> and its key button is tapped.</summary>
+    /// <summary>As the player: the folder tab, the folder's row, then the panel's reconstruct button.</summary>
     public static ReconstructFolderScript Open(GameHarness h, DetectiveAppController.FolderModel folder)
     {
         var app = h.Detective.Screen;
-        // Folders are opened from the folder tab.
+        if (!app.folderPanel!.ActiveSelf) h.Detective.TapTab("FoldersButton");
+        var panel = h.Detective.FolderPanel;
+        if (!panel.Object.ActiveInHierarchy || panel.mySelectedModel != folder)
+        {
+            if (panel.Object.ActiveInHierarchy)
+            {
+                h.Tap(panel.backButton!);
+                h.RunFor(0.3f);
+            }
+            h.Detective.TapFolder(folder.name!);
+        }
+        // The panel's main button, captioned "RECONSTRUCT" (or its German).
+        h.Tap(h.Detective.FolderPanel.myButton!);
+        h.RunFor(0.6f);
+        var screen = app.ReconstructScreen!;
+        Assert.True(screen.Object.ActiveInHierarchy, "The reconstruct button opened no reconstruction.");
+        return screen;
+    }
+
+    /// <summary>The folder panel set to <paramref name="folder"/> and its key-list button pressed, as the scene's
+    /// other way into the reconstruction does.</summary>
+    public static ReconstructFolderScript OpenByKeyList(GameHarness h, DetectiveAppController.FolderModel folder)
+    {
+        var app = h.Detective.Screen;
         if (!app.folderPanel!.ActiveSelf) h.Detective.TapTab("FoldersButton");
         var panelObject = app.uncompleteFolderPanel!;
         var panel = panelObject.Get<UncompleteFolderPanelScript>() ?? panelObject.Add<UncompleteFolderPanelScript>();
@@ -198,7 +221,18 @@ public class ReconstructPlayTests
         h.Tap(screen.Object.Find("BackButton")!);
         h.RunFor(0.5f);
         Assert.False(screen.Object.ActiveSelf);
-        screen = ReconstructSteps.Open(h, folder);
+        // The restored folder now opens its completed panel; the one its restore presented opens the pages.
+        if (h.Detective.FolderPanel.Object.ActiveInHierarchy)
+        {
+            h.Tap(h.Detective.FolderPanel.backButton!);
+            h.RunFor(0.3f);
+        }
+        h.Detective.TapFolder(folder.name!);
+        var completed = h.Detective.CompletedPanel.Object;
+        Assert.True(completed.ActiveInHierarchy);
+        h.Tap(completed.GetAllInChildren<Button>().Single(b => b.Object.Name == "BackButton").Object);
+        h.RunFor(0.3f);
+        screen = ReconstructSteps.Open(h, DetectiveAppController.myFolderDictionary[ReconstructSteps.NextId]);
         Assert.DoesNotContain(ReconstructSteps.Tiles(screen), t => t.myClueModel!.id == ReconstructSteps.Key);
         screen.GoBack();
         h.RunFor(0.5f);
@@ -230,10 +264,10 @@ public class ReconstructPlayTests
         using var h = ReconstructSteps.Boot(out var folder);
         var other = ReconstructSteps.AddFolder("other_folder", new[] { ReconstructSteps.Decoy });
         other.name = "Harbour ledger";
-        var screen = ReconstructSteps.Open(h, folder);
+        var screen = ReconstructSteps.OpenByKeyList(h, folder);
         screen.GoBack();
         h.RunFor(0.5f);
-        screen = ReconstructSteps.Open(h, other);
+        screen = ReconstructSteps.OpenByKeyList(h, other);
         // The header names the folder now open, not the first one.
         Assert.Equal("HARBOUR LEDGER (12 KB)", screen.titleText!.Text);
         ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
@@ -253,6 +287,86 @@ public class ReconstructPlayTests
         Assert.True(restore.isCompleted);
         Assert.False(screen.unlockFolderPanel!.ActiveSelf);
         Assert.False(screen.inputBlocker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_the_hint_flashes_it_three_times_and_a_second_tap_starts_the_flash_over()
+    {
+        using var h = ReconstructSteps.Boot(out var folder);
+        var screen = ReconstructSteps.Open(h, folder);
+        var tip = screen.tipText!;
+        // Peaks near full opacity, counted frame by frame over a span.
+        int Peaks(float seconds)
+        {
+            int peaks = 0;
+            bool high = false;
+            for (float t = 0; t < seconds; t += 1 / 60f)
+            {
+                h.Step();
+                if (!high && tip.Alpha > 0.95f) peaks++;
+                high = tip.Alpha > 0.95f ? true : tip.Alpha < 0.4f ? false : high;
+            }
+            return peaks;
+        }
+        h.Tap(tip.Object);
+        Assert.Equal(1, Peaks(0.45f));
+        // Again in the middle of the flash: it starts over, three flashes from here, and rests dim.
+        h.Tap(tip.Object);
+        Assert.Equal(3, Peaks(1.5f));
+        Assert.Equal(0.27, tip.Alpha, 2);
+    }
+
+    [Fact]
+    public void The_demo_permits_folder_restored_by_its_clue_opens_its_thread_from_the_result()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var harlow = CameraController.phoneDatabase!.harlow!;
+        var permits = harlow.folders!.First(f => f.id == "permits");
+        permits.isUnlocked = true;
+        harlow.clues!.First(c => c.id == "clue_permits").isUnlocked = true;
+        h.Detective.OpenFromHome();
+        var screen = ReconstructSteps.Open(h, permits);
+        Assert.Contains("PERMIT REQUESTS (3 FILES)", h.Screen);
+
+        ReconstructSteps.DropOnBox(h, screen, "clue_permits");
+        h.RunFor(2f + ReconstructFolderScript.VerdictTime + 0.1f);
+        Assert.True(permits.isCompleted);
+        Assert.Contains("Request log restored", h.Screen);
+        Assert.True(PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == "permits_folder" && t.isUnlocked));
+
+        h.Tap(screen.uncompleteFolderOpenButton[0].Object);
+        h.RunUntil(() => ChatsAppController.instance?.selectedContact?.dialogueID == "chats.theo", 10, "the restored thread");
+        Assert.Null(DetectiveAppController.instance);
+    }
+
+    [Fact]
+    public void The_demo_backup_folder_dropped_its_clue_plays_the_restore_and_then_frees_the_screen()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        GameEventManager.instance!.TriggerEvent("a1_1");
+        h.RunUntil(() => !h.Banner.Notifying, 10, "the banner to go");
+        var harlow = CameraController.phoneDatabase!.harlow!;
+        var backup = harlow.folders!.First(f => f.id == ReconstructFolderScript.RestoreFolderId);
+        harlow.clues!.First(c => c.id == backup.keys![0]).isUnlocked = true;
+        h.Detective.OpenFromHome();
+        var screen = ReconstructSteps.Open(h, backup);
+        var app = h.Detective.Screen;
+
+        ReconstructSteps.DropOnBox(h, screen, backup.keys![0]);
+        h.RunFor(2f + ReconstructFolderScript.VerdictTime + 0.1f);
+        Assert.True(backup.isCompleted);
+        Assert.True(app.restoring);
+        Assert.False(screen.unlockFolderPanel!.ActiveSelf);
+        // The restore plays over a held screen; once it ends the screen is the player's again.
+        Assert.True(screen.inputBlocker!.ActiveSelf);
+        h.RunUntil(() => !app.restoring, 15, "the restore to end");
+        h.Step(2);
+        Assert.False(screen.inputBlocker.ActiveSelf);
+        Assert.False(screen.unlockFolderPanel.ActiveSelf);
+        h.Tap(screen.Object.Find("BackButton")!);
+        h.RunFor(0.5f);
+        Assert.False(screen.Object.ActiveSelf);
+        Assert.Contains("Phone backup", h.Detective.FolderList());
     }
 
     [Fact]
@@ -295,8 +409,15 @@ public class ReconstructPlayTests
     public void In_German_the_screen_and_its_bar_read_in_German_and_lay_out_cleanly()
     {
         using var h = ReconstructSteps.Prepare(Quillon.Tests.Play.GermanScreensTests.NewGermanGame(), out var folder);
+        // German folder names run long; the header and the name line must still show them whole.
+        folder.name = "Genehmigungsanträge";
+        folder.size = "3 Dateien";
         var screen = ReconstructSteps.Open(h, folder);
         h.RunFor(0.5f);
+        Assert.Equal("GENEHMIGUNGSANTRÄGE (3 DATEIEN)", screen.titleText!.Text);
+        Assert.False(screen.titleText.IsTruncated);
+        Assert.False(screen.title!.IsTruncated);
+        Assert.DoesNotContain(ReconstructSteps.Tiles(screen), t => t.keyName!.IsTruncated);
         var text = h.Screen;
         foreach (var caption in new[] { "DATEINAME", "HINWEIS ERFORDERLICH", "HINWEISDATEI HIERHER ZIEHEN", "Zieh eine Hinweisdatei auf das Feld.", "Hinweise" })
             Assert.Contains(caption, text);

@@ -69,7 +69,11 @@ public static partial class DetectiveScene
         box.Add<CanvasGroup>();
         key.keyParentImage = box;
         key.keyImage = Ui.Image(box, "KeyImage", Spot.At(Centre, new Vector2(120, 120)), hits: false);
-        key.keyName = Ui.Label(tile, "KeyName", "", Spot.Bottom(50, 6), 24, wrap: false, overflow: TextOverflow.Ellipsis);
+        key.keyName = Ui.Label(tile, "KeyName", "", Spot.Bottom(50, 6), 24, overflow: TextOverflow.Ellipsis);
+        // Clue names run longer than a tile, German ones most: two smaller lines before any is cut.
+        key.keyName.MinFontSize = 17;
+        key.keyName.MaxFontSize = 24;
+        key.keyName.AutoSize = true;
         key.keyTicked = Ui.Image(tile, "KeyTicked", Spot.At(Vector2.One, new Vector2(48, 48), new Vector2(-28, -28)), sprite: "ui/step-done", hits: false);
         key.keyTicked.Object.SetActive(false);
         if (!grid) key.keyTicked.Object.Destroy();

@@ -24,6 +24,8 @@ public static partial class DetectiveScene
         back.Object.Tag = PlayerController.BackButtonTag;
         r.titleText = Ui.Label(panel, "TitleText", "RECONSTRUCTION", Spot.At(top, new Vector2(780, 110), new Vector2(0, -5), pivot: top), 44,
             bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        // Folder names run long in German: the header shrinks before it cuts a name off.
+        FitLine(r.titleText, 44);
 
         r.reconstructImage = Ui.Image(panel, "ReconstructImage", Spot.At(topLeft, new Vector2(200, 200), new Vector2(40, -130), pivot: topLeft), hits: false);
         r.reconstructImage.PreserveAspect = true;
@@ -33,6 +35,7 @@ public static partial class DetectiveScene
             align: TextAlign.Left, wrap: false);
         r.title = Ui.Label(panel, "Title", "", Spot.At(topLeft, new Vector2(770, 60), new Vector2(270, -160), pivot: topLeft), 38, align: TextAlign.Left,
             bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        FitLine(r.title, 38);
         r.description = Ui.Label(panel, "Description", "", Spot.At(topLeft, new Vector2(770, 120), new Vector2(270, -222), pivot: topLeft), 28, Muted,
             align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
 
@@ -42,12 +45,19 @@ public static partial class DetectiveScene
         box.Object.Add<ReconstructFolderOnEnter>().reconstructFolder = panel;
         r.loadingBar = box;
         r.loadingBarFill = Ui.Image(box.Object, "LoadingBarFill", Spot.Fill(6, 6, 6, 6), hits: false);
-        r.loadingBarFill.Object.Placement.Pivot = new Vector2(0, 0.5f);
+        // It grows from its left edge; the pivot moves without moving the band inside the frame.
+        var fill = r.loadingBarFill.Object.Placement;
+        var (min, max) = (fill.OffsetMin, fill.OffsetMax);
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.OffsetMin = min;
+        fill.OffsetMax = max;
         r.loadingBarFill.Object.Placement.LocalScale = new Vector3(0, 1, 1);
         r.loadingBarText = Ui.Label(box.Object, "LoadingBarText", ReconstructFolderScript.IdleText, Spot.Fill(20, 0, 20, 0), 32,
             ReconstructFolderScript.IdleCaption, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        // Plain bands: the frame and the fill change colour by state; no artwork is needed for them.
-        r.loadingBarFrameDot = r.loadingBarFrameFull = r.loadingBarFillSprite = r.loadingBarFillBoxSprite = null;
+        // Plain bands for the frame and the verdict, which change colour by state; the scan's fill is drawn in
+        // colour because it is tinted white under a white caption.
+        r.loadingBarFrameDot = r.loadingBarFrameFull = r.loadingBarFillBoxSprite = null;
+        r.loadingBarFillSprite = "ui/scan-fill";
 
         var tip = Ui.Button(panel, "TipButton", Spot.At(top, new Vector2(DropBoxWidth, 50), new Vector2(0, -545), pivot: top), Color.Clear, r.FlashTip);
         r.tipText = Ui.Label(tip.Object, "TipText", "Drag a clue file onto the box.", Spot.Fill(), 26, Color.White.WithAlpha(0.27f), wrap: false,
@@ -88,6 +98,13 @@ public static partial class DetectiveScene
         panel.SetActive(false);
     }
 
+    private static void FitLine(Label label, float size)
+    {
+        label.MinFontSize = 26;
+        label.MaxFontSize = size;
+        label.AutoSize = true;
+    }
+
     private static void BuildResultPanel(SceneObject panel, ReconstructFolderScript r)
     {
         var result = Ui.Band(panel, "UnlockFolderPanel", Spot.Fill(top: 120), ResultDim);
@@ -97,6 +114,7 @@ public static partial class DetectiveScene
         r.unlockFolderBackground = box;
         r.folderTitle = Ui.Label(box, "FolderTitle", "", Spot.At(top, new Vector2(860, 60), new Vector2(0, -40), pivot: top), 42, bold: true,
             wrap: false, overflow: TextOverflow.Ellipsis);
+        FitLine(r.folderTitle, 42);
         r.folderImage = Ui.Image(box, "FolderImage", Spot.At(top, new Vector2(220, 220), new Vector2(0, -115), pivot: top), hits: false);
         r.folderImage.PreserveAspect = true;
         r.folderName = Ui.Label(box, "FolderName", "", Spot.At(top, new Vector2(860, 50), new Vector2(0, -355), pivot: top), 32, Muted, wrap: false,

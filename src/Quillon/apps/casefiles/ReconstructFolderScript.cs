@@ -241,6 +241,12 @@ public class ReconstructFolderScript : Behaviour
         Object.Placement.MoveTo(new Vector2(Object.Placement.Rect.Width, 0), BackSlideTime);
         yield return Wait.Seconds(BackSlideTime);
         Object.SetActive(false);
+        // A restore moves its folder to the recovered ones and may present others: the list under the screen is stale.
+        if (Folder is { isCompleted: true } && DetectiveAppController.instance is { folderPanel: { ActiveInHierarchy: true } } app)
+        {
+            app.ListAllFolder();
+            if (PlayerController.instance is { } after) after.currentTabIndex = 0;
+        }
     }
 
     public void FlashTip()
