@@ -40,12 +40,31 @@ public sealed partial class PlayInBrowserTests
             shadow.Run(restore.waitDuration + 0.5f);
             await Task.Delay(TimeSpan.FromSeconds(restore.waitDuration + 0.5f));
             Assert.True(restore.skipButton!.Object.ActiveSelf, "The game beside the test offered no skip.");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the skip button", play);
+            var offered = await WaitForPicture(screen, Like(shadow.Picture()), "the skip button", play);
 
-            await Click(restore.skipButton.Object.Placement.WorldRect.Center, 5f);
+            // The page's game keeps the wall clock, and under load it can show the skip a moment after the game beside
+            // the test (a picture without the small button still looks alike); so while the page still shows the
+            // restore screen, its skip is pressed again.
+            var skipAt = restore.skipButton.Object.Placement.WorldRect.Center;
+            shadow.Tap(skipAt);
+            shadow.Run(5f);
             shadow.RunUntilShown(LighthouseText);
             shadow.Run(1f);
-            var restored = await WaitForPicture(screen, Like(shadow.Picture()), "the restored message in the thread", play);
+            var expected = shadow.Picture();
+            byte[]? restored = null;
+            for (int attempt = 0; restored == null; attempt++)
+            {
+                await ClickScreen(page, screen, shadow, skipAt);
+                try
+                {
+                    restored = await WaitForPicture(screen, Like(expected), "the restored message in the thread", play,
+                        attempt < 3 ? TimeSpan.FromSeconds(12) : null);
+                }
+                catch (TimeoutException) when (attempt < 3)
+                {
+                    if (Pictures.Likeness(offered, await screen.ScreenshotAsync()) >= 0.03) throw;
+                }
+            }
             await File.WriteAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "browser-restored.png"), restored);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
 

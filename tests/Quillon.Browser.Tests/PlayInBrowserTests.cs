@@ -425,9 +425,10 @@ public sealed partial class PlayInBrowserTests
         }
     }
 
-    private static async Task<byte[]> WaitForPicture(ILocator screen, Func<byte[], bool> condition, string what, PlayProcess play)
+    private static async Task<byte[]> WaitForPicture(ILocator screen, Func<byte[], bool> condition, string what, PlayProcess play,
+        TimeSpan? patience = null)
     {
-        var deadline = DateTime.UtcNow + Patience;
+        var deadline = DateTime.UtcNow + (patience ?? Patience);
         while (true)
         {
             var shot = await screen.ScreenshotAsync();
