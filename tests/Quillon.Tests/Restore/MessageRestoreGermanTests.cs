@@ -21,6 +21,7 @@ public class MessageRestoreGermanTests
         h.RunUntil(() => h.Chats.Thread.GetAllInChildren<CorruptedMessageWrapper>().Count == 1, 90, "Mara's scrambled message");
         h.RunFor(6);
         Capture(h, "restore-thread-de");
+        Assert.Equal("Nachricht beschädigt", CameraController.FilterString("corrupted://mara_last_words=x", 60));
         // The bubble's side button keeps its German caption whole, on one line.
         Assert.Equal(1, h.Chats.Thread.GetAllInChildren<Label>().Single(l => l.Text == "Reparieren").LineCount);
         var words = Readable.Split(' ');

@@ -186,7 +186,7 @@ public static partial class ChatsScene
         if (corrupted)
         {
             UiKit.Clickable(bubble, image);
-            bubble.Add<CorruptedMessageWrapper>();
+            bubble.Add<CorruptedMessageWrapper>().cycleInterval = 0.5f;
         }
         else
         {

@@ -304,12 +304,14 @@ public partial class MessageRestoreManager : Behaviour
         HandOver(messageKey);
     }
 
-    /// <summary>The owner chat gets the restore it opened; otherwise the messenger, then mail, whichever is loaded.</summary>
+    /// <summary>The owner chat gets the restore it opened; otherwise the messenger, the dating app, then mail,
+    /// whichever is loaded first.</summary>
     internal static void HandOver(string key)
     {
         var owner = DetectiveAppController.instance;
         if (owner && CameraController.previousActivity.StartsWith("Detective", StringComparison.Ordinal)) owner!.RestoreMessage(key);
         else if (ChatsAppController.instance is { } chats) chats.RestoreMessage(key);
+        else if (ZedirAppController.instance is { } dating) dating.RestoreMessage(key);
         else if (EmailAppController.instance is { } mail) mail.RestoreMessage(key);
         else if (owner) owner!.RestoreMessage(key);
         else Log.Warn($"Message restore \"{key}\": no chat screen is loaded to rewrite the message.");
