@@ -21,6 +21,7 @@ public partial class MessageRestoreManager
     public static List<CorruptedMessage> DemoRecords() => new()
     {
         new CorruptedMessage { key = "mara_last_words", message = "RestoreMsg_mara_last_words", origin = "Message from Mara", trigger = "mara_last_words_restored" },
+        new CorruptedMessage { key = "iris_reply", message = "RestoreMsg_iris_reply", origin = "Email from Iris Vale", trigger = "" },
     };
 
     public static SceneObject BuildTemplate(SceneObject parent)
