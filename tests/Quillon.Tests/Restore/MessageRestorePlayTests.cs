@@ -129,12 +129,23 @@ public class MessageRestorePlayTests
         using (var h = AtMarasScrambledMessage())
         {
             var screen = OpenRestore(h);
+            var music = h.Require(MediaManager.bgmSource, "the music source");
+            var song = MediaManager.instance!.gallery_musicplay!;
+            music.Clip = song;
+            music.Loop = true;
+            music.Play();
             foreach (var w in Words) screen.Place(w);
             Assert.True(screen.Manager.restored);
-            // Reset is ignored once restored; the saving sequence closes the screen.
+            Assert.Same(MediaManager.instance.repair_savingloop, music.Clip);
+            // Reset and back are ignored once restored; the saving sequence closes the screen and gives the music back.
             screen.Manager.ResetMessage();
             Assert.Equal(Words, screen.Manager.currentRestoredMessage);
+            h.Tap(screen.Manager.bottomBar!.Find("BackButton")!);
+            Assert.True(screen.Up);
             h.RunUntil(() => !screen.Up, 6, "the restore screen to close");
+            Assert.Same(song, music.Clip);
+            Assert.True(music.IsPlaying);
+            Assert.True(PlayerController.instance!.isActive);
             h.RunUntil(() => h.FindText(AfterRestore) != null, 20, "Mara's answer to the restored message");
             Assert.Equal(Readable, StoredLine().message);
             Assert.Contains(Readable, h.Chats.Bubbles());

@@ -48,6 +48,9 @@ public partial class MessageRestoreManager : Behaviour
     public const string Layer = "MessageRestore";
 
     private CorruptedMessage? record;
+    // While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.
+    private bool saving;
+    private AudioClip? rememberedMusic;
     private CanvasGroup? fragmentGroup;
 
     private static MediaManager? Sounds => MediaManager.instance;
@@ -58,6 +61,7 @@ public partial class MessageRestoreManager : Behaviour
     {
         MediaManager.DebugPlaySound(Sounds?.repair_enter);
         StopAllRoutines();
+        if (saving) EndSaving();
         lockInput = false;
         messageKey = CorruptedText.Key(corruptMessage);
         Log.Info("Message restore: " + messageKey);
@@ -393,6 +397,8 @@ public partial class MessageRestoreManager : Behaviour
 
     private void Leave(bool home)
     {
+        // A restored message is saving and closes by itself.
+        if (restored) return;
         MediaManager.DebugPlaySound(Sounds?.repair_close);
         Object.SetActive(false);
         if (CameraController.instance is not { } shell) return;
@@ -437,7 +443,8 @@ public partial class MessageRestoreManager : Behaviour
         if (savingText) savingText!.Object.SetActive(true);
         MediaManager.DebugPlaySound(Sounds?.repair_accepted);
         var music = MediaManager.bgmSource;
-        AudioClip? remembered = music && music!.IsPlaying ? music.Clip : null;
+        saving = true;
+        rememberedMusic = music && music!.IsPlaying ? music.Clip : null;
         if (music && Sounds?.repair_savingloop is { } loop)
         {
             music!.Clip = loop;
@@ -445,17 +452,31 @@ public partial class MessageRestoreManager : Behaviour
         }
         yield return Wait.Seconds(SavingSeconds);
         MediaManager.DebugPlaySound(Sounds?.repair_saved);
+        EndSaving();
+        CameraController.instance?.CloseMessageRestore();
+    }
+
+    private void EndSaving()
+    {
+        saving = false;
+        var music = MediaManager.bgmSource;
         if (music)
         {
             music!.Pause();
-            if (remembered != null)
+            if (rememberedMusic != null)
             {
-                music.Clip = remembered;
+                music.Clip = rememberedMusic;
                 music.Play();
             }
         }
-        CameraController.instance?.CloseMessageRestore();
+        rememberedMusic = null;
         if (PlayerController.instance is { } p) p.isActive = true;
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden mid-save (the shell went home): the music and navigation the sequence took come back.
+        if (saving) EndSaving();
     }
 
     // ---- button animations ----
