@@ -49,6 +49,7 @@ public class MessageRestoreGermanTests
         Assert.True(m.restored);
         h.RunFor(0.5f);
         Assert.Equal("Wird gespeichert...", m.savingText!.Text);
+        Assert.False(m.skipButton!.Object.ActiveSelf);
         h.AssertLayoutClean("message restore, saving");
         Capture(h, "restore-saving-de");
 

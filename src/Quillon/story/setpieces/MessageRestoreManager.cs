@@ -325,7 +325,7 @@ public partial class MessageRestoreManager : Behaviour
 
     protected override void OnUpdate()
     {
-        if (firstTry || skipTimer >= waitDuration || originalMessage.Length == 0) return;
+        if (firstTry || restored || skipTimer >= waitDuration || originalMessage.Length == 0) return;
         skipTimer += GameTime.Delta;
         if (skipTimer >= waitDuration && skipButton) skipButton!.Object.SetActive(true);
     }
@@ -441,6 +441,8 @@ public partial class MessageRestoreManager : Behaviour
         restored = true;
         lockInput = true;
         if (savingText) savingText!.Object.SetActive(true);
+        // Nothing is left to skip: the button would only sit dead beside the saving notice.
+        if (skipButton) skipButton!.Object.SetActive(false);
         MediaManager.DebugPlaySound(Sounds?.repair_accepted);
         var music = MediaManager.bgmSource;
         saving = true;
