@@ -50,6 +50,7 @@ public partial class MessageRestoreManager : Behaviour
     private CorruptedMessage? record;
     // While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.
     private bool saving;
+    private bool settingUp;
     private AudioClip? rememberedMusic;
     private CanvasGroup? fragmentGroup;
 
@@ -145,16 +146,17 @@ public partial class MessageRestoreManager : Behaviour
 
     public IEnumerator SetupFragments()
     {
+        settingUp = true;
         var shuffled = (string[])originalMessage.Clone();
         CorruptedMessageWrapper.Shuffle(shuffled);
         var row = AddRow(messageFragmentGrid);
         fragmentGroup = messageFragmentPanel ? messageFragmentPanel!.Get<CanvasGroup>() : null;
         if (fragmentGroup) fragmentGroup!.Alpha = 0;
-        if (row == null) yield break;
+        if (row == null) { settingUp = false; yield break; }
         foreach (var word in shuffled)
         {
             var button = MakeWord(row, word);
-            if (button == null) yield break;
+            if (button == null) { settingUp = false; yield break; }
             var b = button;
             button.AddListener(() => AddFragment(word, b));
             unrestoredFragments.Add(button);
@@ -170,6 +172,7 @@ public partial class MessageRestoreManager : Behaviour
             }
         }
         if (fragmentGroup) fragmentGroup!.Alpha = 1;
+        settingUp = false;
         if (PlayerController.instance is { } pad)
         {
             pad.SetSelectableButtons(new List<Button>(unrestoredFragments), 0);
@@ -367,7 +370,8 @@ public partial class MessageRestoreManager : Behaviour
 
     public void ResetMessage()
     {
-        if (restored) return;
+        // Stopped while the words are still being laid out, the panel would stay unseen with half of them.
+        if (restored || settingUp) return;
         MediaManager.DebugPlaySound(Sounds?.repair_deselect);
         originalMessage = Words(record);
         currentRestoredMessage.Clear();
