@@ -284,7 +284,7 @@ public partial class CameraController : Behaviour
                 : SoundFile.IsMatch(file) ? Localised("text494", "Sent an audio recording")
                 : Localised("text495", "Sent a photo");
         }
-        else if (text.Contains("corrupted://", StringComparison.Ordinal)) result = "Message corrupted";
+        else if (text.Contains("corrupted://", StringComparison.Ordinal)) result = Localised("MessageCorrupted", "Message corrupted");
         else if (text.Contains("chats://", StringComparison.Ordinal)) result = text[(text.LastIndexOf('/') + 1)..];
         else if (text.Contains("browser://", StringComparison.Ordinal)) result = Localised("text496", "Sent a link");
         else if (text.Contains("clue://", StringComparison.Ordinal)) result = CluePrefixes.Replace(text, "");

@@ -118,6 +118,9 @@ public class ChatsPlayTests
             chats.TypeAnswer("1998");
             h.RunUntil(() => h.FindText("Whoever took them had to sign the archive book.") != null, 20);
 
+            // Nell's answer brings Mara the scrambled message that the restore screen repairs.
+            h.RunUntil(() => Db.chats!.contacts!.First(c => c.dialogueID == "chats.mara").chatHistory
+                .Any(c => c.senderMessages?.Any(m => CorruptedText.Key(m.message) == "mara_last_words") == true), 30, "Mara's scrambled message");
             Assert.Equal(0, Conversation("chats.mara", "found").selectedMessageIndex);
             Assert.Equal(0, Conversation("chats.mara", "bench").selectedMessageIndex);
             Assert.Equal(0, Conversation("chats.group", "roll").selectedMessageIndex);

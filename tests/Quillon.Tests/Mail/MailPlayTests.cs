@@ -193,7 +193,7 @@ public class MailPlayTests
         Assert.Equal("To: " + Vuzaz, s.toEmailText!.PlainText);
         var texts = h.Mail.ReaderTexts();
         // The corrupted block shows its words, jumbled.
-        var words = "I did not ask for this. Someone else knows my phone number, and I think they are near the harbour.".Split(' ').Order();
+        var words = "I did not ask for this. Someone else knows my number and waits near the harbour.".Split(' ').Order();
         Assert.Contains(texts, t => t.Split(' ').Order().SequenceEqual(words));
         Assert.Contains("Sent from my phone", texts);
         var italic = s.emailBodyPanel!.GetAllInChildren<Label>().First(l => l.PlainText == "Sent from my phone");
@@ -293,6 +293,6 @@ public class MailPlayTests
         Assert.DoesNotContain("corrupted://", reply);
         Assert.StartsWith("I did not ask for this.", reply);
         Assert.Empty(s.emailBodyPanel!.GetAllInChildren<CorruptedMessageWrapper>());
-        Assert.Contains("I did not ask for this. Someone else knows my phone number, and I think they are near the harbour.", h.Mail.ReaderTexts());
+        Assert.Contains("I did not ask for this. Someone else knows my number and waits near the harbour.", h.Mail.ReaderTexts());
     }
 }

@@ -2,6 +2,7 @@ using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.ChatsAppController;
+using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Restore;
 
@@ -41,7 +42,8 @@ internal sealed class RestoreScreen(GameHarness h)
     public bool Shows(SceneObject? panel) => panel != null && panel.ActiveInHierarchy;
 }
 
-/// <summary>Mara's scrambled message in the demo story, rebuilt on the restore screen from her thread.</summary>
+/// <summary>Mara's scrambled message in the demo story, rebuilt on the restore screen from her thread, and Iris's
+/// scrambled mail from the reader.</summary>
 public class MessageRestorePlayTests
 {
     private const string Readable = "Meet me at the old lighthouse after dark";
@@ -127,12 +129,23 @@ public class MessageRestorePlayTests
         using (var h = AtMarasScrambledMessage())
         {
             var screen = OpenRestore(h);
+            var music = h.Require(MediaManager.bgmSource, "the music source");
+            var song = MediaManager.instance!.gallery_musicplay!;
+            music.Clip = song;
+            music.Loop = true;
+            music.Play();
             foreach (var w in Words) screen.Place(w);
             Assert.True(screen.Manager.restored);
-            // Reset is ignored once restored; the saving sequence closes the screen.
+            Assert.Same(MediaManager.instance.repair_savingloop, music.Clip);
+            // Reset and back are ignored once restored; the saving sequence closes the screen and gives the music back.
             screen.Manager.ResetMessage();
             Assert.Equal(Words, screen.Manager.currentRestoredMessage);
+            h.Tap(screen.Manager.bottomBar!.Find("BackButton")!);
+            Assert.True(screen.Up);
             h.RunUntil(() => !screen.Up, 6, "the restore screen to close");
+            Assert.Same(song, music.Clip);
+            Assert.True(music.IsPlaying);
+            Assert.True(PlayerController.instance!.isActive);
             h.RunUntil(() => h.FindText(AfterRestore) != null, 20, "Mara's answer to the restored message");
             Assert.Equal(Readable, StoredLine().message);
             Assert.Contains(Readable, h.Chats.Bubbles());
@@ -169,5 +182,30 @@ public class MessageRestorePlayTests
         Assert.False(screen.Up);
         Assert.Equal(Corrupted, StoredLine().message);
         Assert.Single(h.Chats.Thread.GetAllInChildren<CorruptedMessageWrapper>());
+    }
+    [Theory]
+    [InlineData(false, "Vuzaz Support", "I did not ask for this. Someone else knows my number and waits near the harbour.", "Email from Iris Vale")]
+    [InlineData(true, "Vuzaz-Kundendienst", "Das war ich nicht. Jemand anderes kennt meine Nummer und wartet am Hafen.", "E-Mail von Iris Vale")]
+    public void Iris_scrambled_mail_is_rebuilt_on_the_restore_screen_and_reads_in_the_mail(bool german, string sender, string text, string subtitle)
+    {
+        using var h = german ? Quillon.Tests.Play.GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        DetectiveAppController.myUnlockDictionary["restore_mail"].status = "unlocked";
+        h.Mail.Open();
+        h.Mail.OpenMail(sender);
+        h.Tap(h.Mail.Screen.emailBodyPanel!.GetAllInChildren<CorruptedMessageWrapper>().Single().Object);
+        var screen = new RestoreScreen(h);
+        var words = text.Split(' ');
+        screen.WaitForWords(words.Length);
+        Assert.Equal(subtitle, screen.Manager.subtitleText!.Text);
+        h.AssertLayoutClean("message restore of a mail");
+
+        foreach (var w in words) screen.Place(w);
+        Assert.True(screen.Manager.restored);
+        h.AssertLayoutClean("message restore of a mail, saving");
+        h.RunUntil(() => !screen.Up, 6, "the restore screen to close");
+        h.RunFor(1);
+        Assert.StartsWith(text, Conversation("mail.vuzaz", "main").senderMessages![1].message);
+        Assert.Contains(text, h.Mail.ReaderTexts());
+        Assert.Empty(h.Mail.Screen.emailBodyPanel!.GetAllInChildren<CorruptedMessageWrapper>());
     }
 }

@@ -201,6 +201,20 @@ public class MessageRestoreScreenTests
     }
 
     [Fact]
+    public void A_reset_while_the_words_still_appear_leaves_them_all_on_show()
+    {
+        using var s = new Screen(Record("k", "one two three four five"));
+        s.M.InitMessageRestore("corrupted://k=one two three four five");
+        s.F.Advance(2 * BubbleCanvasFixture.Frame);
+        s.M.ResetMessage();
+        s.F.Advance(0.5f);
+        Assert.Equal(5, s.M.unrestoredFragments.Count);
+        Assert.Equal(1f, s.M.messageFragmentPanel!.Get<CanvasGroup>()!.Alpha);
+        s.Tap(s.M.unrestoredFragments[0]);
+        Assert.Single(s.M.currentRestoredMessage);
+    }
+
+    [Fact]
     public void Opening_again_accepts_taps_that_an_animation_cut_short_had_locked()
     {
         using var s = new Screen(Record("k", "two words"));

@@ -267,7 +267,7 @@ public partial class ChatsAppController : Behaviour
                 _ => LocalizationManager.GetLocalizedValue("Chat11", "sent a photo"),
             };
         if (t.Contains("chats://", StringComparison.Ordinal)) return AfterLastSlash(t);
-        if (t.Contains("corrupted://", StringComparison.Ordinal)) return "Message corrupted";
+        if (t.Contains("corrupted://", StringComparison.Ordinal)) return LocalizationManager.GetLocalizedValue("MessageCorrupted", "Message corrupted");
         if (t.Contains("browser://", StringComparison.Ordinal))
             return contact.name + " " + LocalizationManager.GetLocalizedValue("Chat12", "sent a link");
         if (t.Contains("clue://", StringComparison.Ordinal)) return AfterLastSlash(t);

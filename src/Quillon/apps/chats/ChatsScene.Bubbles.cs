@@ -186,7 +186,7 @@ public static partial class ChatsScene
         if (corrupted)
         {
             UiKit.Clickable(bubble, image);
-            bubble.Add<CorruptedMessageWrapper>();
+            bubble.Add<CorruptedMessageWrapper>().cycleInterval = 0.5f;
         }
         else
         {
@@ -328,7 +328,12 @@ public static partial class ChatsScene
     {
         var side = Template(templates, name, new Vector2(130, 70), fixedWidth: true, fixedHeight: false);
         var button = Ui.ButtonOn(side, PhoneTheme.SideButton);
-        Ui.Label(side, "Text", text, Spot.Fill(), size: 26, color: PhoneTheme.SideCaption);
+        var caption = Ui.Label(side, "Text", text, Spot.Fill(), size: 26, color: PhoneTheme.SideCaption);
+        // A long translated caption shrinks onto one line rather than breaking inside its word.
+        caption.WordWrap = false;
+        caption.MinFontSize = 16;
+        caption.MaxFontSize = 26;
+        caption.AutoSize = true;
         return button;
     }
 

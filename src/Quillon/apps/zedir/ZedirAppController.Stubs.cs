@@ -17,4 +17,7 @@ public partial class ZedirAppController : Behaviour
 
     /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
     public void RestoreImage() => Log.Info("Dating app: image restored.");
+
+    /// <summary>The dating app's chats are not built; a message restore handed to it changes nothing.</summary>
+    public void RestoreMessage(string key) => Log.Info($"Dating app: message \"{key}\" restored.");
 }

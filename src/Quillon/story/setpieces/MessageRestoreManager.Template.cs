@@ -21,6 +21,7 @@ public partial class MessageRestoreManager
     public static List<CorruptedMessage> DemoRecords() => new()
     {
         new CorruptedMessage { key = "mara_last_words", message = "RestoreMsg_mara_last_words", origin = "Message from Mara", trigger = "mara_last_words_restored" },
+        new CorruptedMessage { key = "iris_reply", message = "RestoreMsg_iris_reply", origin = "Email from Iris Vale", trigger = "" },
     };
 
     public static SceneObject BuildTemplate(SceneObject parent)
@@ -50,7 +51,7 @@ public partial class MessageRestoreManager
         fragments.Add<CanvasGroup>();
         manager.messageFragmentPanel = fragments;
         manager.instructionText = Ui.Label(fragments, "InstructionText", "Tap the words in their order.",
-            Spot.At(new Vector2(0.5f, 1), new Vector2(980, 80), new Vector2(0, -40)), 36);
+            Spot.At(new Vector2(0.5f, 1), new Vector2(980, 100), new Vector2(0, -50)), 36);
         var fragmentGrid = Ui.Area(fragments, "MessageFragmentGrid", Spot.Fill(0, 0, 0, 130));
         UiKit.List(fragmentGrid, spacing: 16, controlWidth: false, expandWidth: false, align: BoxAlign.Top);
         manager.messageFragmentGrid = fragmentGrid;

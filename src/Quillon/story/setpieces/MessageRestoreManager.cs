@@ -48,6 +48,10 @@ public partial class MessageRestoreManager : Behaviour
     public const string Layer = "MessageRestore";
 
     private CorruptedMessage? record;
+    // While the saving sequence runs: the music it took over, so a cut-short sequence can give it back.
+    private bool saving;
+    private bool settingUp;
+    private AudioClip? rememberedMusic;
     private CanvasGroup? fragmentGroup;
 
     private static MediaManager? Sounds => MediaManager.instance;
@@ -58,6 +62,7 @@ public partial class MessageRestoreManager : Behaviour
     {
         MediaManager.DebugPlaySound(Sounds?.repair_enter);
         StopAllRoutines();
+        if (saving) EndSaving();
         lockInput = false;
         messageKey = CorruptedText.Key(corruptMessage);
         Log.Info("Message restore: " + messageKey);
@@ -141,16 +146,17 @@ public partial class MessageRestoreManager : Behaviour
 
     public IEnumerator SetupFragments()
     {
+        settingUp = true;
         var shuffled = (string[])originalMessage.Clone();
         CorruptedMessageWrapper.Shuffle(shuffled);
         var row = AddRow(messageFragmentGrid);
         fragmentGroup = messageFragmentPanel ? messageFragmentPanel!.Get<CanvasGroup>() : null;
         if (fragmentGroup) fragmentGroup!.Alpha = 0;
-        if (row == null) yield break;
+        if (row == null) { settingUp = false; yield break; }
         foreach (var word in shuffled)
         {
             var button = MakeWord(row, word);
-            if (button == null) yield break;
+            if (button == null) { settingUp = false; yield break; }
             var b = button;
             button.AddListener(() => AddFragment(word, b));
             unrestoredFragments.Add(button);
@@ -166,6 +172,7 @@ public partial class MessageRestoreManager : Behaviour
             }
         }
         if (fragmentGroup) fragmentGroup!.Alpha = 1;
+        settingUp = false;
         if (PlayerController.instance is { } pad)
         {
             pad.SetSelectableButtons(new List<Button>(unrestoredFragments), 0);
@@ -304,12 +311,14 @@ public partial class MessageRestoreManager : Behaviour
         HandOver(messageKey);
     }
 
-    /// <summary>The owner chat gets the restore it opened; otherwise the messenger, then mail, whichever is loaded.</summary>
+    /// <summary>The owner chat gets the restore it opened; otherwise the messenger, the dating app, then mail,
+    /// whichever is loaded first.</summary>
     internal static void HandOver(string key)
     {
         var owner = DetectiveAppController.instance;
         if (owner && CameraController.previousActivity.StartsWith("Detective", StringComparison.Ordinal)) owner!.RestoreMessage(key);
         else if (ChatsAppController.instance is { } chats) chats.RestoreMessage(key);
+        else if (ZedirAppController.instance is { } dating) dating.RestoreMessage(key);
         else if (EmailAppController.instance is { } mail) mail.RestoreMessage(key);
         else if (owner) owner!.RestoreMessage(key);
         else Log.Warn($"Message restore \"{key}\": no chat screen is loaded to rewrite the message.");
@@ -319,7 +328,7 @@ public partial class MessageRestoreManager : Behaviour
 
     protected override void OnUpdate()
     {
-        if (firstTry || skipTimer >= waitDuration || originalMessage.Length == 0) return;
+        if (firstTry || restored || skipTimer >= waitDuration || originalMessage.Length == 0) return;
         skipTimer += GameTime.Delta;
         if (skipTimer >= waitDuration && skipButton) skipButton!.Object.SetActive(true);
     }
@@ -361,7 +370,8 @@ public partial class MessageRestoreManager : Behaviour
 
     public void ResetMessage()
     {
-        if (restored) return;
+        // Stopped while the words are still being laid out, the panel would stay unseen with half of them.
+        if (restored || settingUp) return;
         MediaManager.DebugPlaySound(Sounds?.repair_deselect);
         originalMessage = Words(record);
         currentRestoredMessage.Clear();
@@ -391,6 +401,8 @@ public partial class MessageRestoreManager : Behaviour
 
     private void Leave(bool home)
     {
+        // A restored message is saving and closes by itself.
+        if (restored) return;
         MediaManager.DebugPlaySound(Sounds?.repair_close);
         Object.SetActive(false);
         if (CameraController.instance is not { } shell) return;
@@ -433,9 +445,12 @@ public partial class MessageRestoreManager : Behaviour
         restored = true;
         lockInput = true;
         if (savingText) savingText!.Object.SetActive(true);
+        // Nothing is left to skip: the button would only sit dead beside the saving notice.
+        if (skipButton) skipButton!.Object.SetActive(false);
         MediaManager.DebugPlaySound(Sounds?.repair_accepted);
         var music = MediaManager.bgmSource;
-        AudioClip? remembered = music && music!.IsPlaying ? music.Clip : null;
+        saving = true;
+        rememberedMusic = music && music!.IsPlaying ? music.Clip : null;
         if (music && Sounds?.repair_savingloop is { } loop)
         {
             music!.Clip = loop;
@@ -443,17 +458,31 @@ public partial class MessageRestoreManager : Behaviour
         }
         yield return Wait.Seconds(SavingSeconds);
         MediaManager.DebugPlaySound(Sounds?.repair_saved);
+        EndSaving();
+        CameraController.instance?.CloseMessageRestore();
+    }
+
+    private void EndSaving()
+    {
+        saving = false;
+        var music = MediaManager.bgmSource;
         if (music)
         {
             music!.Pause();
-            if (remembered != null)
+            if (rememberedMusic != null)
             {
-                music.Clip = remembered;
+                music.Clip = rememberedMusic;
                 music.Play();
             }
         }
-        CameraController.instance?.CloseMessageRestore();
+        rememberedMusic = null;
         if (PlayerController.instance is { } p) p.isActive = true;
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden mid-save (the shell went home): the music and navigation the sequence took come back.
+        if (saving) EndSaving();
     }
 
     // ---- button animations ----
