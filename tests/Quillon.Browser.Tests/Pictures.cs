@@ -67,17 +67,19 @@ internal static class Pictures
     }
 
     /// <summary>The difference of two pictures of any size, both shrunk to a small common size first, so that
-    /// scaling and compression noise do not count.</summary>
-    public static double Likeness(byte[] a, byte[] b)
+    /// scaling and compression noise do not count; rows above <paramref name="below"/> (a fraction of the height from
+    /// the top) are left out.</summary>
+    public static double Likeness(byte[] a, byte[] b, double below = 0)
     {
         using var x = Shrink(a);
         using var y = Shrink(b);
         var px = x.Pixels;
         var py = y.Pixels;
+        int first = (int)(below * x.Height) * x.Width;
         double sum = 0;
-        for (int i = 0; i < px.Length; i++)
+        for (int i = first; i < px.Length; i++)
             sum += Math.Abs(px[i].Red - py[i].Red) + Math.Abs(px[i].Green - py[i].Green) + Math.Abs(px[i].Blue - py[i].Blue);
-        return sum / (px.Length * 3 * 255.0);
+        return sum / (Math.Max(1, px.Length - first) * 3 * 255.0);
     }
 
     private static SKBitmap Shrink(byte[] png)

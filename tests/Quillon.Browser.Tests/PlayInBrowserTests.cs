@@ -18,6 +18,9 @@ public sealed partial class PlayInBrowserTests
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
+    /// <summary>The lowest edge of a notification banner, as a fraction of the screen's height.</summary>
+    private const double BelowBanners = 0.25;
+
     private static string ChromiumPath()
     {
         var path = Environment.GetEnvironmentVariable("QUILLON_CHROMIUM") ?? "/usr/bin/chromium";
@@ -123,13 +126,14 @@ public sealed partial class PlayInBrowserTests
             var sent = shadow.Picture();
             shadow.RunUntilShown(NellsAnswer);
             shadow.Run(2f);
-            var answered = await WaitForPicture(screen, Like(shadow.Picture()), "Nell's answer to the year", play);
+            // Her answer sends other threads' first messages, whose banners drop over the header.
+            var answered = await WaitForPicture(screen, Like(shadow.Picture(), below: BelowBanners), "Nell's answer to the year", play);
 
             var shot = Path.Combine(AppContext.BaseDirectory, "browser-answered.png");
             await File.WriteAllBytesAsync(shot, answered);
-            Assert.True(Pictures.Likeness(typed, answered) > 0.02, $"The keyboard stayed up after Enter; see {shot}.");
+            Assert.True(Pictures.Likeness(typed, answered, BelowBanners) > 0.02, $"The keyboard stayed up after Enter; see {shot}.");
             // Her answer is a large bubble: the page is clearly unlike the thread with the year alone.
-            Assert.True(Pictures.Likeness(sent, answered) > 0.04, $"Nell's answer did not come; see {shot}.");
+            Assert.True(Pictures.Likeness(sent, answered, BelowBanners) > 0.04, $"Nell's answer did not come; see {shot}.");
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
         });
     }
@@ -389,16 +393,18 @@ public sealed partial class PlayInBrowserTests
     }
 
     /// <summary>A check that holds once the page shows what the game beside it shows.</summary>
-    private static Func<byte[], bool> Like(byte[] expected)
+    /// <param name="below">rows above this fraction of the height are not compared: where banners of other threads
+    /// come and go on their own clock.</param>
+    private static Func<byte[], bool> Like(byte[] expected, double below = 0)
     {
         File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "browser-expected.png"), expected);
         // Alike, and the same as the picture before it: a slide half done can look alike at this size.
         byte[]? last = null;
         return shot =>
         {
-            bool settled = last != null && Pictures.Likeness(last, shot) < 0.002;
+            bool settled = last != null && Pictures.Likeness(last, shot, below) < 0.002;
             last = shot;
-            return settled && Pictures.Likeness(expected, shot) < 0.03;
+            return settled && Pictures.Likeness(expected, shot, below) < 0.03;
         };
     }
 
