@@ -26,16 +26,16 @@ public interface ICaseRecordHost
     string GrowRoutine { get; }
 
     /// <summary>What the screen does before the record is looked up.</summary>
-    void BeginRecord(bool next);
+    void BeginRecord(bool next) { }
     /// <summary>The address opens nothing.</summary>
-    void NoRecord();
+    void NoRecord() { }
     IEnumerator LoadingBarAnim(WebLoadScript load, float delay);
     /// <summary>Gives the record's story buttons their actions.</summary>
     void BindRecord(SceneObject page);
     /// <summary>The record has just been shown.</summary>
-    void RecordShown(WebLoadScript? load);
+    void RecordShown(WebLoadScript? load) { }
     /// <summary>The record is laid out, scaled and at its top.</summary>
-    void RecordFitted();
+    void RecordFitted() { }
 }
 
 /// <summary>The record-view steps both record screens share: look-up, page instances, background, loading bar and

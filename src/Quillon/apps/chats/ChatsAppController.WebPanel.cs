@@ -131,10 +131,6 @@ public partial class ChatsAppController : IWebPanelHost, ICaseRecordHost
     string ICaseRecordHost.RecordKind => "Chat record";
     string ICaseRecordHost.BarRoutine => RecordBarRoutine;
     string ICaseRecordHost.GrowRoutine => RecordGrowRoutine;
-    void ICaseRecordHost.BeginRecord(bool next) { }
-    void ICaseRecordHost.NoRecord() { }
-    void ICaseRecordHost.RecordShown(WebLoadScript? load) { }
-    void ICaseRecordHost.RecordFitted() { }
 
     /// <summary>A record's story buttons, among the page's own children, gain their action the first time the page
     /// opens; later openings add nothing, so one tap never runs it twice.</summary>
