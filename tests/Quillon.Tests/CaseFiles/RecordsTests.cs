@@ -233,6 +233,25 @@ public class RecordsTests
     }
 
     [Theory]
+    [InlineData(null, Interview)]
+    [InlineData("not-a-colour", "'not-a-colour'")]
+    public void A_record_without_a_usable_colour_logs_and_shows_the_viewer_colour_not_the_last_records(string? colour, string logged)
+    {
+        using var h = ThreadWithRecordCard();
+        var viewer = Viewer(h).Get<Image>()!;
+        var made = viewer.Color;
+        BrowserAppController.GetWebPageInfo(CaseFile)!.bgColor = "203040";
+        BrowserAppController.GetWebPageInfo(Interview)!.bgColor = colour;
+        TapCard(h);
+        WaitLoaded(h, CaseFile);
+        Assert.NotEqual(made, viewer.Color);
+
+        Open(h, Interview);
+        Assert.Equal(made, viewer.Color);
+        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Back_closes_the_form_keyboard_first_and_leaves_the_app_only_when_not_locked(bool lockedHome, bool leaves)

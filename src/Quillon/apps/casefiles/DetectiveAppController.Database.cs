@@ -1,19 +1,18 @@
 using System.Collections;
-using System.Numerics;
 using Quillon.Engine;
 
 namespace Quillon;
 
 // The records tab: case records opened from "DOCUMENT" clues, shown in a viewer titled "DATABASE" with a loading
 // bar and a back stack, and the app's own close, back and home actions.
-public partial class DetectiveAppController : Behaviour
+public partial class DetectiveAppController : Behaviour, ICaseRecordHost
 {
     public const string DocLayer = "Detectiver_Doc";
     public const string EmptyDocTitle = "DATABASE";
     /// <summary>The interview record the case file's interview button opens; a row of the case-record page table.</summary>
     public const string InterviewRecordUrl = "vozo_interview";
     public const string BlueprintDownload = "wbpd-blueprint";
-    private const string RecordRoutine = nameof(OpenWebPageE);
+    private const string RecordRoutine = CaseRecordView.OpenRoutine;
     private const string RecordBarRoutine = "DocLoadingBarAnim", RecordGrowRoutine = "DocLoadingBarGrow";
 
     // ---- scene-set references ----
@@ -36,6 +35,10 @@ public partial class DetectiveAppController : Behaviour
     public int currentHistoryIndex = -1;
     public RoutineHandle? currentWebCor;
     public string? localControllerLayer;
+    /// <summary>The layer the record's tap was made on; returned to when the address opens nothing.</summary>
+    private string? recordLeftLayer;
+    /// <summary>The viewer's colour as the scene made it; taken on the first opening.</summary>
+    private Color? viewerColor;
 
     private SceneObject? RecordViewer => pageScrollRect ? pageScrollRect!.Object.Parent : null;
 
@@ -48,127 +51,55 @@ public partial class DetectiveAppController : Behaviour
         currentWebCor = Run(OpenWebPageE(url ?? "", next), RecordRoutine);
     }
 
-    public IEnumerator OpenWebPageE(string url, bool next)
+    public IEnumerator OpenWebPageE(string url, bool next) => CaseRecordView.Open(this, this, url, next);
+
+    // ---- what the case file adds to the shared record steps ----
+
+    ScrollView? ICaseRecordHost.PageArea => pageScrollRect;
+    Image? ICaseRecordHost.PageBackground => RecordViewer?.Get<Image>();
+    Label? ICaseRecordHost.RecordTitle => docTopBarTitle;
+    SceneObject? ICaseRecordHost.LoadingBar => loadingBar;
+    ref SceneObject?[]? ICaseRecordHost.Instances => ref pageInstances;
+    ref SceneObject? ICaseRecordHost.Opened => ref openedWebPage;
+    List<string> ICaseRecordHost.History => surfHistory;
+    ref int ICaseRecordHost.HistoryIndex => ref currentHistoryIndex;
+    ref Color? ICaseRecordHost.SceneColor => ref viewerColor;
+    string ICaseRecordHost.RecordKind => "Case record";
+    string ICaseRecordHost.BarRoutine => RecordBarRoutine;
+    string ICaseRecordHost.GrowRoutine => RecordGrowRoutine;
+
+    void ICaseRecordHost.BeginRecord(bool next)
     {
         var nav = PlayerController.instance;
-        string? leftLayer = nav?.activeLayer.layerName;
+        recordLeftLayer = nav?.activeLayer.layerName;
         if (nav != null)
         {
-            if (leftLayer != DocLayer) localControllerLayer = leftLayer;
+            if (recordLeftLayer != DocLayer) localControllerLayer = recordLeftLayer;
             nav.SwitchLayer(DocLayer, false);
             nav.SetCapacitiveButtons(docCapButtons);
         }
         SpookyRandomSound.ButtonPressed();
         MediaManager.DebugPlaySound(next ? MediaManager.instance?.browser_openlink : MediaManager.instance?.browser_back);
-
-        var page = BrowserAppController.GetWebPageInfo(url);
-        var table = CameraController.phoneDatabase?.harlow?.pageInfo;
-        int row = table == null ? -1 : table.FindIndex(p => p?.url == url);
-        if (row < 0) Log.Warn($"Case record \"{url}\" has no page entry; nothing opens.");
-        var template = row >= 0 ? RecordTemplate(row) : null;
-        if (template == null)
-        {
-            // Nothing opens: the player stays where the tap was made.
-            if (nav != null && leftLayer != DocLayer && leftLayer != null) nav.SwitchLayer(leftLayer, true);
-            yield break;
-        }
-        if (page == null) Log.Warn($"Case record \"{url}\" has no page record; it shows with no title.");
-
-        var load = template.Get<WebLoadScript>();
-        if (load != null)
-        {
-            load.myLoadDuration = load.notRequiredLoading ? load.loadDuration / 5 : load.loadDuration;
-            // The bar follows this loader's progress from nothing; the loader runs below.
-            load.currentDuration = 0;
-        }
-
-        var viewer = RecordViewer;
-        viewer?.SetActive(true);
-        // A missing or unreadable colour leaves the viewer as it was (the latter logged).
-        if (viewer?.Get<Image>() is { } back) back.Color = WebTemplate.Hex(page?.bgColor, back.Color);
-
-        StopRoutine(RecordBarRoutine);
-        if (openedWebPage)
-        {
-            float delay = load is { notRequiredLoading: true } ? 0.5f : 2f;
-            if (load != null) Run(LoadingBarAnim(load, delay), RecordBarRoutine);
-            yield return Wait.Seconds(delay);
-            var previous = openedWebPage!;
-            previous.SetActive(false);
-            int previousRow = pageInstances == null ? -1 : Array.IndexOf(pageInstances, previous);
-            if (previousRow >= 0 && previousRow < table!.Count)
-            {
-                string previousUrl = table[previousRow]?.url ?? "";
-                if (next) { if (previousUrl != url) PushRecord(previousUrl); }
-                else currentHistoryIndex--;
-            }
-        }
-        else if (load != null) Run(LoadingBarAnim(load, 0), RecordBarRoutine);
-
-        openedWebPage = template;
-        if (load != null)
-        {
-            load.LocalizeWebpage();
-            LocalizeWebpage(load);
-        }
-        WireRecordButtons(template);
-
-        if (docTopBarTitle) docTopBarTitle!.Text = page?.title ?? "";
-        template.SetActive(true);
-        // The page loader reveals the record and advances its progress, which the bar follows to its end.
-        load?.StartLoadWeb();
-        while (template && template.Placement.Size.X == 0) yield return Wait.NextFrame;
-        if (!template || !pageScrollRect) yield break;
-        float scale = pageScrollRect!.Placement.Size.X / template.Placement.Size.X;
-        if (pageScrollRect.Content is { } content) content.Placement.LocalScale = new Vector3(scale, scale, 1);
-        pageScrollRect.StopMovement();
-        pageScrollRect.VerticalNormalizedPosition = 1;
-        LocalizationManager.GetLocalizedValue(docTopBarTitle, "", "", false);
     }
 
-    /// <summary>The instance of a page-table row, made on first use and kept for the life of the scene; null (logged)
-    /// when its template cannot be read.</summary>
-    private SceneObject? RecordTemplate(int row)
+    void ICaseRecordHost.NoRecord()
     {
-        var table = CameraController.phoneDatabase!.harlow!.pageInfo!;
-        if (pageInstances == null || row >= pageInstances.Length)
-        {
-            var grown = pageInstances ?? Array.Empty<SceneObject?>();
-            Array.Resize(ref grown, table.Count);
-            pageInstances = grown;
-        }
-        if (pageInstances[row] is { } made && made) return made;
-        var info = table[row];
-        var doc = WebTemplate.Read(Engine, info?.pagePath ?? "");
-        if (doc == null) return null;
-        var parent = pageScrollRect?.Content ?? RecordViewer ?? Object;
-        var path = info!.pagePath ?? "";
-        var load = WebTemplate.Build(parent, doc, path[(path.LastIndexOf('/') + 1)..]);
-        load.Object.SetActive(false);
-        pageInstances[row] = load.Object;
-        return load.Object;
+        // Nothing opens: the player stays where the tap was made.
+        if (PlayerController.instance is { } nav && recordLeftLayer != DocLayer && recordLeftLayer != null) nav.SwitchLayer(recordLeftLayer, true);
     }
 
-    private void PushRecord(string previousUrl) => PageLoadingBar.PushHistory(surfHistory, ref currentHistoryIndex, previousUrl);
+    void ICaseRecordHost.BindRecord(SceneObject page) => WireRecordButtons(page);
+
+    // The page loader reveals the record and advances its progress, which the bar follows to its end.
+    void ICaseRecordHost.RecordShown(WebLoadScript? load) => load?.StartLoadWeb();
+
+    void ICaseRecordHost.RecordFitted() => LocalizationManager.GetLocalizedValue(docTopBarTitle, "", "", false);
 
     /// <summary>The record's story buttons; each loses its earlier actions first, so reopening never doubles one.
     /// A form's fields open the app's own form keyboard.</summary>
     private void WireRecordButtons(SceneObject template)
     {
-        string name = template.Name;
-        if (name.Contains("vozo_case_file", StringComparison.Ordinal))
-            Rewire(template, "InterviewReadButton", () => OpenWebPage(InterviewRecordUrl));
-        if (name.Contains("WBPDStationPage", StringComparison.Ordinal))
-            Rewire(template, "BlueprintDownloadButton", () =>
-            {
-                if (QuickAccessMenuManager.instance is { } panel)
-                    panel.Run(panel.DownloadAnimE(BlueprintDownload, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
-            });
-        if (name.Contains("CarAccidentPage", StringComparison.Ordinal))
-        {
-            Rewire(template, "CallJuneButton", () => CameraController.instance?.ScheduleCall("1-555-8040-041", "outgoing", 0, 0, null, false));
-            Rewire(template, "CallVuvuButton", () => CameraController.instance?.ScheduleCall("15556997420", "outgoing", 0, 0, null, false));
-        }
+        CaseRecordView.StoryButtons(template, OpenWebPage, (button, action) => Rewire(template, button, action));
 
         var fields = new List<InputField>();
         foreach (var field in template.GetAllInChildren<InputField>(true))
@@ -213,16 +144,8 @@ public partial class DetectiveAppController : Behaviour
     {
         // A form's keyboard goes with its record.
         if (onScreenKeyboardDet is { Object.ActiveSelf: true }) CloseKeyboardDet();
-        StopRoutine(RecordRoutine);
-        StopRoutine(RecordBarRoutine);
-        StopRoutine(RecordGrowRoutine);
-        RecordViewer?.SetActive(false);
-        loadingBar?.SetActive(false);
-        openedWebPage?.SetActive(false);
-        openedWebPage = null;
+        CaseRecordView.Close(this, this);
         surfHistory.Clear();
-        currentHistoryIndex = -1;
-        if (docTopBarTitle) docTopBarTitle!.Text = EmptyDocTitle;
         if (PlayerController.instance is { } nav)
         {
             if (!string.IsNullOrEmpty(localControllerLayer)) nav.SwitchLayer(localControllerLayer!, false);

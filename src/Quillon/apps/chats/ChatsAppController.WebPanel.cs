@@ -6,13 +6,11 @@ namespace Quillon;
 
 // The in-chat web panel (a link card slides it in over the thread and opens the page in its browser copy) and the
 // record view ("DOCUMENT" clues open case records in it, with a loading bar and a back history).
-public partial class ChatsAppController : IWebPanelHost
+public partial class ChatsAppController : IWebPanelHost, ICaseRecordHost
 {
     public const float WebPanelSlideSeconds = 0.5f;
     public const string EmptyDocTitle = DetectiveAppController.EmptyDocTitle;
-    /// <summary>The callers a car-accident record's buttons ring: June Ruduz and Vuvu V'Aziza, as the case file's copy does.</summary>
-    private const string JuneCaller = "1-555-8040-041", VuvuCaller = "15556997420";
-    private const string RecordRoutine = nameof(OpenWebPageE);
+    private const string RecordRoutine = CaseRecordView.OpenRoutine;
     private const string RecordBarRoutine = nameof(LoadingBarAnim), RecordGrowRoutine = nameof(LoadingBarGrow);
 
     // ---- scene-set references ----
@@ -42,7 +40,6 @@ public partial class ChatsAppController : IWebPanelHost
     /// <summary>The page area's colour as the scene made it; taken on the first opening.</summary>
     private Color? pageAreaColor;
 
-    private SceneObject? RecordView => pageScrollRect ? pageScrollRect!.Object.Parent : null;
     private BrowserAppController? PanelBrowser => webPanel ? webPanel!.GetInChildren<BrowserAppController>(includeHidden: true) : null;
 
     // ---- the web panel ----
@@ -118,114 +115,28 @@ public partial class ChatsAppController : IWebPanelHost
         currentWebCor = Run(OpenWebPageE(url ?? "", next), RecordRoutine);
     }
 
-    public IEnumerator OpenWebPageE(string url, bool next)
-    {
-        var page = BrowserAppController.GetWebPageInfo(url);
-        var table = CameraController.phoneDatabase?.harlow?.pageInfo;
-        int row = table == null ? -1 : table.FindIndex(p => p?.url == url);
-        if (row < 0)
-        {
-            Log.Warn($"Chat record \"{url}\" has no page entry; nothing opens.");
-            yield break;
-        }
-        var view = RecordPage(table!, row);
-        if (view == null) yield break;
-        if (page == null) Log.Warn($"Chat record \"{url}\" has no page record; it shows with no title.");
+    public IEnumerator OpenWebPageE(string url, bool next) => CaseRecordView.Open(this, this, url, next);
 
-        var load = view.Get<WebLoadScript>();
-        if (load != null)
-        {
-            load.myLoadDuration = load.notRequiredLoading ? load.loadDuration / 5 : load.loadDuration;
-            load.currentDuration = 0;
-        }
+    // ---- what the chats screen adds to the shared record steps ----
 
-        var recordView = RecordView;
-        recordView?.SetActive(true);
-        if (pageScrollRect && pageScrollRect!.Get<Image>() is { } back)
-        {
-            // A record without a colour of its own gets the scene's page colour, not the last record's.
-            pageAreaColor ??= back.Color;
-            if (page != null && string.IsNullOrEmpty(page.bgColor))
-                Log.Warn($"Chat record \"{url}\" names no background colour; the default is used.");
-            back.Color = WebTemplate.Hex(page?.bgColor, pageAreaColor.Value);
-        }
-
-        StopRoutine(RecordBarRoutine);
-        if (openedWebPage)
-        {
-            float delay = load is { notRequiredLoading: true } ? 0.5f : 2f;
-            if (load != null) Run(LoadingBarAnim(load, delay), RecordBarRoutine);
-            yield return Wait.Seconds(delay);
-            var previous = openedWebPage!;
-            previous.SetActive(false);
-            int previousRow = pageInstances == null ? -1 : Array.IndexOf(pageInstances, previous);
-            if (previousRow >= 0 && previousRow < table!.Count)
-            {
-                string previousUrl = table[previousRow]?.url ?? "";
-                if (next) { if (previousUrl != url) PageLoadingBar.PushHistory(surfHistory, ref currentHistoryIndex, previousUrl); }
-                else currentHistoryIndex--;
-            }
-        }
-        else if (load != null) Run(LoadingBarAnim(load, 0), RecordBarRoutine);
-
-        openedWebPage = view;
-        if (load != null)
-        {
-            load.LocalizeWebpage();
-            DetectiveAppController.LocalizeWebpage(load);
-        }
-        BindRecordButtons(view);
-
-        if (docTopBarTitle) docTopBarTitle!.Text = page?.title ?? "";
-        view.SetActive(true);
-        while (view && view.Placement.Size.X == 0) yield return Wait.NextFrame;
-        if (!view || !pageScrollRect) yield break;
-        float scale = pageScrollRect!.Placement.Size.X / view.Placement.Size.X;
-        if (pageScrollRect.Content is { } content) content.Placement.LocalScale = new Vector3(scale, scale, 1);
-        pageScrollRect.StopMovement();
-        pageScrollRect.VerticalNormalizedPosition = 1;
-    }
-
-    /// <summary>The page view of a page-table row, made on first use and kept; null (logged) when its template
-    /// cannot be read.</summary>
-    private SceneObject? RecordPage(List<DetectiveAppController.PageInfo> table, int row)
-    {
-        if (pageInstances == null || row >= pageInstances.Length)
-        {
-            var grown = pageInstances ?? Array.Empty<SceneObject?>();
-            Array.Resize(ref grown, table.Count);
-            pageInstances = grown;
-        }
-        if (pageInstances[row] is { } made && made) return made;
-        var path = table[row]?.pagePath ?? "";
-        var doc = WebTemplate.Read(Engine, path);
-        if (doc == null) return null;
-        var parent = pageScrollRect?.Content ?? RecordView ?? Object;
-        var load = WebTemplate.Build(parent, doc, path[(path.LastIndexOf('/') + 1)..]);
-        load.Object.SetActive(false);
-        pageInstances[row] = load.Object;
-        return load.Object;
-    }
+    ScrollView? ICaseRecordHost.PageArea => pageScrollRect;
+    Image? ICaseRecordHost.PageBackground => pageScrollRect ? pageScrollRect!.Get<Image>() : null;
+    Label? ICaseRecordHost.RecordTitle => docTopBarTitle;
+    SceneObject? ICaseRecordHost.LoadingBar => loadingBar;
+    ref SceneObject?[]? ICaseRecordHost.Instances => ref pageInstances;
+    ref SceneObject? ICaseRecordHost.Opened => ref openedWebPage;
+    List<string> ICaseRecordHost.History => surfHistory;
+    ref int ICaseRecordHost.HistoryIndex => ref currentHistoryIndex;
+    ref Color? ICaseRecordHost.SceneColor => ref pageAreaColor;
+    string ICaseRecordHost.RecordKind => "Chat record";
+    string ICaseRecordHost.BarRoutine => RecordBarRoutine;
+    string ICaseRecordHost.GrowRoutine => RecordGrowRoutine;
 
     /// <summary>A record's story buttons, among the page's own children, gain their action the first time the page
     /// opens; later openings add nothing, so one tap never runs it twice.</summary>
-    private void BindRecordButtons(SceneObject view)
+    void ICaseRecordHost.BindRecord(SceneObject view)
     {
-        if (!boundPages.Add(view)) return;
-        string name = view.Name;
-        if (name.Contains("vozo_case_file", StringComparison.Ordinal))
-            Bind(view, "InterviewReadButton", () => OpenWebPage(DetectiveAppController.InterviewRecordUrl));
-        else if (name.Contains("WBPDStationPage", StringComparison.Ordinal))
-            Bind(view, "BlueprintDownloadButton", () =>
-            {
-                if (QuickAccessMenuManager.instance is { } panel)
-                    panel.Run(panel.DownloadAnimE(DetectiveAppController.BlueprintDownload, 5), nameof(QuickAccessMenuManager.DownloadAnimE));
-            });
-        else if (name.Contains("CarAccidentPage", StringComparison.Ordinal))
-        {
-            Bind(view, "CallJuneButton", () => CameraController.instance?.ScheduleCall(JuneCaller, "outgoing", 0, 0, null, false));
-            Bind(view, "CallVuvuButton", () => CameraController.instance?.ScheduleCall(VuvuCaller, "outgoing", 0, 0, null, false));
-        }
+        if (boundPages.Add(view)) CaseRecordView.StoryButtons(view, OpenWebPage, (button, action) => Bind(view, button, action));
     }
 
     private static void Bind(SceneObject view, string buttonName, Action action)
@@ -246,15 +157,7 @@ public partial class ChatsAppController : IWebPanelHost
             OpenWebPage(surfHistory[currentHistoryIndex], false);
             return;
         }
-        StopRoutine(RecordRoutine);
-        StopRoutine(RecordBarRoutine);
-        StopRoutine(RecordGrowRoutine);
-        RecordView?.SetActive(false);
-        loadingBar?.SetActive(false);
-        openedWebPage?.SetActive(false);
-        openedWebPage = null;
-        currentHistoryIndex = -1;
-        if (docTopBarTitle) docTopBarTitle!.Text = EmptyDocTitle;
+        CaseRecordView.Close(this, this);
     }
 
     // ---- the loading bar ----
