@@ -464,14 +464,8 @@ public partial class ImageRestoreManager : Behaviour
         if (OpenedFromViewer && CameraController.mediaInstance is { IsBeingDestroyed: false } viewer) viewer.SetActive(true);
         var sounds = Sounds;
         MediaManager.DebugPlaySound(sounds?.repair_accepted);
-        var music = MediaManager.bgmSource;
         saving = true;
-        rememberedMusic = music && music!.IsPlaying ? music.Clip : null;
-        if (music && sounds?.repair_savingloop is { } loop)
-        {
-            music!.Clip = loop;
-            music.Play();
-        }
+        rememberedMusic = MediaManager.SwapMusic(sounds?.repair_savingloop);
         SetActive(savingText ? savingText!.Object : null, true);
         if (imageFragmentsPanel)
             imageFragmentsPanel!.Placement.MoveYTo(imageFragmentsPanel.Placement.AnchoredPosition.Y - PanelSlideDown, PanelSlideTime);
@@ -487,16 +481,7 @@ public partial class ImageRestoreManager : Behaviour
     private void EndSaving()
     {
         saving = false;
-        var music = MediaManager.bgmSource;
-        if (music)
-        {
-            music!.Pause();
-            if (rememberedMusic != null)
-            {
-                music.Clip = rememberedMusic;
-                music.Play();
-            }
-        }
+        MediaManager.RestoreMusic(rememberedMusic);
         rememberedMusic = null;
         SetNavigation(true);
     }

@@ -448,14 +448,8 @@ public partial class MessageRestoreManager : Behaviour
         // Nothing is left to skip: the button would only sit dead beside the saving notice.
         if (skipButton) skipButton!.Object.SetActive(false);
         MediaManager.DebugPlaySound(Sounds?.repair_accepted);
-        var music = MediaManager.bgmSource;
         saving = true;
-        rememberedMusic = music && music!.IsPlaying ? music.Clip : null;
-        if (music && Sounds?.repair_savingloop is { } loop)
-        {
-            music!.Clip = loop;
-            music.Play();
-        }
+        rememberedMusic = MediaManager.SwapMusic(Sounds?.repair_savingloop);
         yield return Wait.Seconds(SavingSeconds);
         MediaManager.DebugPlaySound(Sounds?.repair_saved);
         EndSaving();
@@ -465,16 +459,7 @@ public partial class MessageRestoreManager : Behaviour
     private void EndSaving()
     {
         saving = false;
-        var music = MediaManager.bgmSource;
-        if (music)
-        {
-            music!.Pause();
-            if (rememberedMusic != null)
-            {
-                music.Clip = rememberedMusic;
-                music.Play();
-            }
-        }
+        MediaManager.RestoreMusic(rememberedMusic);
         rememberedMusic = null;
         if (PlayerController.instance is { } p) p.isActive = true;
     }
