@@ -29,14 +29,24 @@ public sealed partial class PlayInBrowserTests
             await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted message", play);
             await Click(bubble, 3f);
             var restore = CameraController.messageRestoreManager ?? throw new InvalidOperationException("No restore screen came up.");
-            await WaitForPicture(screen, Like(shadow.Picture()), "the restore screen", play);
+            var unplaced = await WaitForPicture(screen, Like(shadow.Picture()), "the restore screen", play);
 
             // A first try: one word placed and taken back. The words lie in another order on the page, but a placed
-            // word stands alone in the middle of its row on both.
-            await Click(restore.unrestoredFragments[0].Object.Placement.WorldRect.Center, 1f);
+            // word stands alone in the middle of its row on both. Under load the page's pictures can stall while its
+            // words still come in, so each click is made again until the band of placed words shows it took.
+            var wordAt = restore.unrestoredFragments[0].Object.Placement.WorldRect.Center;
+            shadow.Tap(wordAt);
+            shadow.Run(1f);
             Assert.Single(restore.currentRestoredMessage);
-            await Click(restore.restoredFragments[0].Object.Placement.WorldRect.Center, 1f);
+            var placedAt = restore.restoredFragments[0].Object.Placement.WorldRect;
+            double top = 1 - (placedAt.Y + placedAt.Height) / shadow.ScreenHeight, bottom = 1 - placedAt.Y / shadow.ScreenHeight;
+            double Placed(byte[] shot) => Pictures.BandDifference(unplaced, shot, top, bottom);
+            var placed = await PageTakes(wordAt, shot => Placed(shot) > 0.01, "a word placed on the page");
+            double placedBy = Placed(placed);
+            shadow.Tap(placedAt.Center);
+            shadow.Run(1f);
             Assert.Empty(restore.currentRestoredMessage);
+            await PageTakes(placedAt.Center, shot => Placed(shot) < placedBy / 3, "the word taken back on the page");
             shadow.Run(restore.waitDuration + 0.5f);
             await Task.Delay(TimeSpan.FromSeconds(restore.waitDuration + 0.5f));
             Assert.True(restore.skipButton!.Object.ActiveSelf, "The game beside the test offered no skip.");
@@ -67,6 +77,26 @@ public sealed partial class PlayInBrowserTests
             }
             await File.WriteAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "browser-restored.png"), restored);
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+
+            // Clicks the page until a picture of it shows the click took; each try waits a few seconds first.
+            async Task<byte[]> PageTakes(Vector2 at, Func<byte[], bool> took, string what)
+            {
+                byte[] shot = [];
+                for (int attempt = 0; attempt < 4; attempt++)
+                {
+                    await ClickScreen(page, screen, shadow, at);
+                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
+                    while (DateTime.UtcNow < until)
+                    {
+                        shot = await screen.ScreenshotAsync();
+                        if (took(shot)) return shot;
+                        await Task.Delay(200);
+                    }
+                }
+                var seen = Path.Combine(AppContext.BaseDirectory, "browser-last.png");
+                await File.WriteAllBytesAsync(seen, shot);
+                throw new TimeoutException($"Waited in vain for {what}; the page's last picture is {seen}.");
+            }
 
             // The page's game runs on the wall clock: it gets the same time as the game beside the test, so a word's
             // animation has ended there too before the next click.
