@@ -34,19 +34,27 @@ public sealed partial class PlayInBrowserTests
             // A first try: one word placed and taken back. The words lie in another order on the page, but a placed
             // word stands alone in the middle of its row on both. Under load the page's pictures can stall while its
             // words still come in, so each click is made again until the band of placed words shows it took.
-            var wordAt = restore.unrestoredFragments[0].Object.Placement.WorldRect.Center;
-            shadow.Tap(wordAt);
+            var firstWord = restore.unrestoredFragments[0].Object.Placement.WorldRect;
+            double wordsTop = 1 - (firstWord.Y + firstWord.Height) / shadow.ScreenHeight - 0.01;
+            shadow.Tap(firstWord.Center);
             shadow.Run(1f);
             Assert.Single(restore.currentRestoredMessage);
             var placedAt = restore.restoredFragments[0].Object.Placement.WorldRect;
             double top = 1 - (placedAt.Y + placedAt.Height) / shadow.ScreenHeight, bottom = 1 - placedAt.Y / shadow.ScreenHeight;
             double Placed(byte[] shot) => Pictures.BandDifference(unplaced, shot, top, bottom);
-            var placed = await PageTakes(wordAt, shot => Placed(shot) > 0.01, "a word placed on the page");
+            // The page lays its words out in another order, so its first word is found in its own picture: the top
+            // left of the first word's fill on the rows of words, clicked a little inside.
+            var word = Pictures.FirstOfColour(unplaced, wordsTop, 168, 79, 79, 24)
+                ?? throw new InvalidOperationException("The page's restore screen shows no word to place.");
+            var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
+            var placed = await PageTakes(() => page.Mouse.ClickAsync(box.X + (float)word.X * box.Width + 12, box.Y + (float)word.Y * box.Height + 12),
+                shot => Placed(shot) > 0.01, "a word placed on the page");
             double placedBy = Placed(placed);
             shadow.Tap(placedAt.Center);
             shadow.Run(1f);
             Assert.Empty(restore.currentRestoredMessage);
-            await PageTakes(placedAt.Center, shot => Placed(shot) < placedBy / 3, "the word taken back on the page");
+            await PageTakes(() => ClickScreen(page, screen, shadow, placedAt.Center), shot => Placed(shot) < placedBy / 3,
+                "the word taken back on the page");
             shadow.Run(restore.waitDuration + 0.5f);
             await Task.Delay(TimeSpan.FromSeconds(restore.waitDuration + 0.5f));
             Assert.True(restore.skipButton!.Object.ActiveSelf, "The game beside the test offered no skip.");
@@ -79,12 +87,12 @@ public sealed partial class PlayInBrowserTests
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
 
             // Clicks the page until a picture of it shows the click took; each try waits a few seconds first.
-            async Task<byte[]> PageTakes(Vector2 at, Func<byte[], bool> took, string what)
+            async Task<byte[]> PageTakes(Func<Task> click, Func<byte[], bool> took, string what)
             {
                 byte[] shot = [];
                 for (int attempt = 0; attempt < 4; attempt++)
                 {
-                    await ClickScreen(page, screen, shadow, at);
+                    await click();
                     var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
                     while (DateTime.UtcNow < until)
                     {

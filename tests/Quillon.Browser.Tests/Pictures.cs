@@ -66,6 +66,22 @@ internal static class Pictures
         return sum / (Math.Max(1, to - from) * x.Width * 3 * 255.0);
     }
 
+    /// <summary>The first pixel, reading rows from <paramref name="fromTop"/> (a fraction of the height) down, within
+    /// <paramref name="tolerance"/> of the colour in every channel, as fractions of the width and height; none when no
+    /// pixel is.</summary>
+    public static (double X, double Y)? FirstOfColour(byte[] png, double fromTop, byte red, byte green, byte blue, int tolerance)
+    {
+        using var bitmap = Decode(png);
+        for (int row = (int)(fromTop * bitmap.Height); row < bitmap.Height; row++)
+            for (int col = 0; col < bitmap.Width; col++)
+            {
+                var p = bitmap.GetPixel(col, row);
+                if (Math.Abs(p.Red - red) <= tolerance && Math.Abs(p.Green - green) <= tolerance && Math.Abs(p.Blue - blue) <= tolerance)
+                    return ((col + 0.5) / bitmap.Width, (row + 0.5) / bitmap.Height);
+            }
+        return null;
+    }
+
     /// <summary>The difference of two pictures of any size, both shrunk to a small common size first, so that
     /// scaling and compression noise do not count; rows above <paramref name="below"/> (a fraction of the height from
     /// the top) are left out.</summary>
