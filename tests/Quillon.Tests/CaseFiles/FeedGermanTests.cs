@@ -20,11 +20,11 @@ public class FeedGermanTests
         Assert.Equal("Live-Bild", screen.topBarTitle!.Text);
         Assert.Equal("Kamera am Steg", feeds.Tile(0).Get<LiveFeedWrapper>()!.lockTitle!.Text);
         h.AssertLayoutClean("feed list");
-        Capture(h, "feed-list-de");
+        h.Shot("feed-list-de");
 
         feeds.TapTile(0);
         Assert.Equal("Kamera am Steg", screen.lockTitle!.Text);
-        Capture(h, "feed-pad-de");
+        h.Shot("feed-pad-de");
         // The pad is a dark sheet over the list: only its own labels are on show.
         Assert.DoesNotContain(LayoutCheck.Run(h.Engine), f => f.Object.IsDescendantOf(screen.lockPadScreen!));
         feeds.Dial("1907");
@@ -33,21 +33,12 @@ public class FeedGermanTests
         feeds.TapTile(0);
         h.RunFor(0.5f);
         Assert.Equal("SUCHE ...", feeds.View.liveTrack!.Text);
-        Capture(h, "feed-view-de");
+        h.Shot("feed-view-de");
         h.AssertLayoutClean("feed view");
         var target = screen.liveFeedAngles[0];
         feeds.PointAt(target.x, target.y);
         h.RunFor(0.3f);
         Assert.Equal("ZIEL ERFASST", feeds.View.liveTrack.Text);
-        Capture(h, "feed-view-locked-de");
-    }
-
-    private static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("FEED_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("feed-view-locked-de");
     }
 }

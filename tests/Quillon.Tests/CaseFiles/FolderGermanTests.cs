@@ -26,28 +26,19 @@ public class FolderGermanTests
         Assert.Equal(new[] { "Gefundene Dateien", "Genehmigungsanträge", "Wiederhergestellt", "Der Hafen", "Fehlende Dateien", "Suche läuft..." },
             h.Detective.FolderList());
         h.AssertLayoutClean("folder list");
-        Capture(h, "folder-list-de");
+        h.Shot("folder-list-de");
 
         h.Detective.TapFolder("Genehmigungsanträge");
         Assert.Equal("HINWEIS BENÖTIGT", h.Detective.FolderPanel.clueRequiredText!.Text);
         Assert.Equal("REKONSTRUIEREN", h.Detective.FolderPanel.reconstructText!.Text);
         h.AssertLayoutClean("folder panel");
-        Capture(h, "folder-panel-de");
+        h.Shot("folder-panel-de");
         h.Tap(h.Detective.FolderPanel.backButton!);
         h.Step(1);
 
         h.Detective.TapFolder("Der Hafen");
         Assert.Equal("DATEI ÖFFNEN", h.Detective.CompletedPanel.openText!.Text);
         h.AssertLayoutClean("completed folder panel");
-        Capture(h, "folder-done-de");
-    }
-
-    private static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("FOLDER_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("folder-done-de");
     }
 }

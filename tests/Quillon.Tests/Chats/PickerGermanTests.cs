@@ -22,13 +22,13 @@ public class PickerGermanTests
         h.Chats.Answer("Der Zettel von der Bank");
         h.RunFor(PickerSlideSeconds + 0.1f);
         h.AssertLayoutClean("media picker");
-        Capture(h, "picker-albums-de");
+        h.Shot("picker-albums-de");
         h.Gallery.OpenAlbum("Kamera");
         h.AssertLayoutClean("media picker album");
-        Capture(h, "picker-album-de");
+        h.Shot("picker-album-de");
         h.Gallery.TapTile("Note");
         h.AssertLayoutClean("media viewer in the picker");
-        Capture(h, "picker-viewer-de");
+        h.Shot("picker-viewer-de");
         h.Tap("Senden");
         h.RunFor(PickerSlideSeconds + 0.1f);
         Assert.Equal(0, Conversation("Dudoro", "a2_show").selectedMessageIndex);
@@ -36,7 +36,7 @@ public class PickerGermanTests
         // The sent photo's side button reads in German too.
         Assert.Contains("Ansehen", h.Chats.Bubbles());
         h.AssertLayoutClean("thread after the photo");
-        Capture(h, "picker-thread-de");
+        h.Shot("picker-thread-de");
 
         // Any one of hers: the lighthouse clip, whose bubble offers to play it.
         h.Chats.Answer("Dieses hier? Oder ist es das falsche?");
@@ -51,23 +51,14 @@ public class PickerGermanTests
         var clip = h.Chats.Thread.GetAllInChildren<ChatMediaButtonWrapper>().Single(b => b.mediaInfoPanel!.ActiveSelf);
         Assert.True(h.Engine.Service<ImageSizes>().TryGetSize(clip.typeImage!.SpritePath ?? "", out _, out _));
         h.AssertLayoutClean("thread after the clip");
-        Capture(h, "picker-thread-clip-de");
+        h.Shot("picker-thread-clip-de");
 
         h.Tap("Hinweise");
         h.RunFor(PickerSlideSeconds + 0.1f);
         Assert.NotNull(h.FindText("Beweismittel"));
         Assert.NotNull(h.FindText("Noch keine Hinweise"));
         h.AssertLayoutClean("evidence picker");
-        Capture(h, "evidence-de");
+        h.Shot("evidence-de");
         Assert.Equal(0, h.Logs.WarningCount);
-    }
-
-    private static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("PHONE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
     }
 }

@@ -17,7 +17,7 @@ public class ScareGermanTests
         UnlockTag("chats.dive", "intro", true);
         h.Chats.OpenThread("Dive", 60);
         var screen = h.Chats.Screen;
-        Capture(h, "wipe-trigger-de");
+        h.Shot("wipe-trigger-de");
 
         h.Tap("Fernsitzung annehmen");
         h.RunUntil(() => PlayerController.instance!.GetActiveLayer().layerName == WarningLayer, 3, "the warning to open");
@@ -27,7 +27,7 @@ public class ScareGermanTests
             Assert.True(h.FindText(text) != null, $"'{text}' is not on screen:\n{h.Screen}");
         // The warning floats over the thread on purpose: only what it shows itself must fit.
         LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
-        Capture(h, "wipe-warning-de");
+        h.Shot("wipe-warning-de");
 
         h.Tap("Schließen");
         h.RunFor(2.05f);
@@ -35,7 +35,7 @@ public class ScareGermanTests
         Assert.NotNull(h.FindText("Löschung abbrechen"));
         Assert.NotNull(h.FindText("Jetzt neu starten"));
         h.AssertLayoutClean("wipe countdown");
-        Capture(h, "wipe-countdown-de");
+        h.Shot("wipe-countdown-de");
     }
 
     [Fact]
@@ -56,16 +56,6 @@ public class ScareGermanTests
             if (n < 3) h.RunFor(1);
         }
         Assert.NotNull(h.FindText("Schau nicht vom Bildschirm weg. Jedes Mal, wenn du es tust, kommt es näher."));
-        Capture(h, "vision-step3-de");
-    }
-
-    /// <summary>Saves the screen when SCARE_SHOTS names a folder, so the screens can be looked at.</summary>
-    internal static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("SCARE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("vision-step3-de");
     }
 }

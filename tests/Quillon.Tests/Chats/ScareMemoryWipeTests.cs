@@ -26,7 +26,7 @@ public class ScareMemoryWipeTests
         Assert.Equal("(255, 80, 0)", Rgb(screen.systemOrangeFrame!.Color));
         // The warning floats over the thread on purpose: only what it shows itself must fit.
         LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
-        ScareGermanTests.Capture(h, "wipe-warning-en");
+        h.Shot("wipe-warning-en");
 
         // The warning holds the screen: the thread's back and Home under it do nothing.
         h.Chats.TapBack();
@@ -66,7 +66,7 @@ public class ScareMemoryWipeTests
         Assert.Equal(new[] { "(161, 13, 13)", "(240, 18, 18)" }, flashes.Order());
         h.RunFor(0.4f);
         h.AssertLayoutClean("wipe countdown");
-        ScareGermanTests.Capture(h, "wipe-countdown-en");
+        h.Shot("wipe-countdown-en");
 
         h.Tap("Cancel wipe");
         Assert.Equal(106, screen.memoryTimer);

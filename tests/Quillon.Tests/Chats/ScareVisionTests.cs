@@ -94,7 +94,7 @@ public class ScareVisionTests
             var bgm = MediaManager.bgmSource!;
             Assert.Equal(MediaManager.instance!.glitchHumLoop, bgm.Clip);
             Assert.True(bgm.IsPlaying);
-            if (n == 3) ScareGermanTests.Capture(h, "vision-step3-en");
+            if (n == 3) h.Shot("vision-step3-en");
             h.RunFor(0.9f);
             Assert.False(screen.vozoGlitching);
             Assert.False(Filter1.Enabled);
@@ -106,10 +106,10 @@ public class ScareVisionTests
         Assert.True(screen.scareVozoBlackScreen!.Object.ActiveSelf);
         Assert.Equal(1f, screen.scareVozoBlackScreen.Alpha, 2);
         Assert.True(CameraController.instance!.Get<ScaryGlowShader>()!.Enabled);
-        ScareGermanTests.Capture(h, "vision-black-en");
+        h.Shot("vision-black-en");
         h.RunUntil(() => screen.fullScreenVid is { } v && v.Object.ActiveSelf && v.IsPlaying, 3, "the vision to play");
         h.RunFor(1);
-        ScareGermanTests.Capture(h, "vision-clip-en");
+        h.Shot("vision-clip-en");
         Assert.EndsWith("chats/vision.mp4", screen.fullScreenVid!.OpenedPath);
         Assert.False(CameraController.instance!.Get<ScaryGlowShader>()!.Enabled);
         Assert.False(Filter3.Enabled);

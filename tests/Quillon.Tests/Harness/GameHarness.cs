@@ -77,6 +77,7 @@ public sealed partial class GameHarness : IDisposable
             harness.Dispose();
             throw;
         }
+        Shots.Booted(harness);
         return harness;
     }
 
@@ -148,6 +149,17 @@ public sealed partial class GameHarness : IDisposable
 
     /// <summary>The screen item whose text is <paramref name="text"/>, else the first that contains it, topmost first.</summary>
     public ScreenItem? FindText(string text) => ScreenItems.FindText(text);
+
+    /// <summary>Saves the screen as <c>name.png</c> in the folder <see cref="Shots.Variable"/> names, to be looked
+    /// at; does nothing when it is unset.</summary>
+    public void Shot(string name)
+    {
+        var folder = Shots.Folder;
+        if (folder is null) return;
+        var renderer = Engine.System<Renderer>();
+        renderer.Draw();
+        renderer.CapturePng(Path.Combine(folder, name + ".png"));
+    }
 
     // ---- touching ----
 
@@ -229,6 +241,7 @@ public sealed partial class GameHarness : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Shots.Disposing(this);
         Engine.Dispose();
         if (!ownsFolder) return;
         try

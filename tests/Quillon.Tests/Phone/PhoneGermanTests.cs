@@ -23,19 +23,19 @@ public class PhoneGermanTests
         var iris = h.Phone.Screen.contactsHistoryScrollRect!.Content!.GetAllInChildren<ContactDetailsWrapper>()[^1];
         Assert.Equal(("Festnetz", "21:12"), (iris.callCategoryText!.Text, iris.callTimeText!.Text));
         h.AssertLayoutClean("phone call log");
-        Capture(h, "phone-log-de");
+        h.Shot("phone-log-de");
 
         h.Phone.OpenTab("Kontakte");
         h.Phone.Screen.contactsScrollRect!.VerticalNormalizedPosition = 0;
         h.RunFor(0.5f);
         Assert.Equal("Kontakte", h.Phone.Screen.titleText.Text);
         h.AssertLayoutClean("phone contacts");
-        Capture(h, "phone-contacts-de");
+        h.Shot("phone-contacts-de");
         h.Tap("Theo");
         h.RunUntil(() => !h.Phone.Screen.isGravitating, 2, "the info page to slide in");
         Assert.NotNull(h.FindText("Handy"));
         h.AssertLayoutClean("phone contact info");
-        Capture(h, "phone-info-de");
+        h.Shot("phone-info-de");
         h.Tap(h.Phone.Screen.infoWindow!.Find("InfoHeader/BackButton")!);
         h.RunUntil(() => !h.Phone.Screen.isGravitating, 2, "the info page to slide out");
 
@@ -46,25 +46,16 @@ public class PhoneGermanTests
         Assert.NotNull(h.FindText("Annehmen"));
         Assert.Equal("Handy", h.Phone.Call.callStatusText!.Text);
         h.AssertLayoutClean("incoming call");
-        Capture(h, "call-ring-de");
+        h.Shot("call-ring-de");
 
         h.Phone.Answer();
         h.RunFor(2);
         Assert.NotNull(h.FindText("Beenden"));
         Assert.NotNull(h.FindText("Stumm"));
         h.AssertLayoutClean("call under way");
-        Capture(h, "call-on-de");
+        h.Shot("call-on-de");
         h.Phone.TypeOnKeypad("1");
         h.RunFor(0.5f);
-        Capture(h, "call-keypad-de");
-    }
-
-    private static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("PHONE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("call-keypad-de");
     }
 }

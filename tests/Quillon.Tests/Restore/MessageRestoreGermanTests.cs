@@ -20,7 +20,7 @@ public class MessageRestoreGermanTests
         h.Chats.OpenThread("Mara");
         h.RunUntil(() => h.Chats.Thread.GetAllInChildren<CorruptedMessageWrapper>().Count == 1, 90, "Mara's scrambled message");
         h.RunFor(6);
-        Capture(h, "restore-thread-de");
+        h.Shot("restore-thread-de");
         Assert.Equal("Nachricht beschädigt", CameraController.FilterString("corrupted://mara_last_words=x", 60));
         // The bubble's side button keeps its German caption whole, on one line.
         Assert.Equal(1, h.Chats.Thread.GetAllInChildren<Label>().Single(l => l.Text == "Reparieren").LineCount);
@@ -35,13 +35,13 @@ public class MessageRestoreGermanTests
         Assert.Equal("Diese Nachricht ist beschädigt.", m.errorText!.Text);
         Assert.Equal("Zurücksetzen", m.resetText!.Text);
         h.AssertLayoutClean("message restore, placing");
-        Capture(h, "restore-open-de");
+        h.Shot("restore-open-de");
 
         foreach (var w in words.Reverse()) screen.Place(w);
         h.RunFor(1);
         Assert.False(m.restored);
         h.AssertLayoutClean("message restore, a wrong order");
-        Capture(h, "restore-wrong-de");
+        h.Shot("restore-wrong-de");
 
         m.ResetMessage();
         h.RunFor(0.5f);
@@ -51,21 +51,12 @@ public class MessageRestoreGermanTests
         Assert.Equal("Wird gespeichert...", m.savingText!.Text);
         Assert.False(m.skipButton!.Object.ActiveSelf);
         h.AssertLayoutClean("message restore, saving");
-        Capture(h, "restore-saving-de");
+        h.Shot("restore-saving-de");
 
         h.RunUntil(() => !screen.Up, 6, "the restore screen to close");
         h.RunFor(6);
         Assert.Contains(Readable, h.Chats.Bubbles());
         h.AssertLayoutClean("the repaired thread");
-        Capture(h, "restore-repaired-de");
-    }
-
-    private static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("PHONE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("restore-repaired-de");
     }
 }
