@@ -40,7 +40,7 @@ public class BrowserPanelTests
         h.AssertLayoutClean("web panel over the thread");
 
         // Nothing to go back to: the panel slides out and forgets its page; the thread is as it was.
-        h.Tap(panel.Find("BrowserBottomBar/BackButton")!);
+        h.Tap(h.Browser.BackButton);
         h.RunFor(0.7f);
         Assert.False(panel.ActiveSelf);
         Assert.Null(h.Browser.Screen.currentWebPage);

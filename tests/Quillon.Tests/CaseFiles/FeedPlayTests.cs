@@ -224,24 +224,23 @@ public class FeedControlTests
         FeedDriver.Feeds[0].unlocked = true;
         h.Detective.Screen.LoadLiveFeed();
         feeds.TapTile(0);
-        var view = feeds.View.Object;
         var feed = FeedDriver.Feeds[0];
 
-        float Hold(string path, float seconds)
+        float Hold(SceneObject control, float seconds)
         {
             float before = feed.previousAngleY;
-            var at = view.Find(path)!.Placement.WorldRect.Center;
+            var at = control.Placement.WorldRect.Center;
             h.Engine.Input.PointerDown(at);
             h.RunFor(seconds);
             h.Engine.Input.PointerUp(at);
             h.Step();
             return Display360Script.ShortestDelta(before, feed.previousAngleY);
         }
-        Assert.InRange(Hold("Arrows/Arrow1", 1f), 40f, 50f);
-        Assert.InRange(Hold("Arrows/Arrow3", 0.5f), -25f, -20f);
+        Assert.InRange(Hold(feeds.Arrow(1), 1f), 40f, 50f);
+        Assert.InRange(Hold(feeds.Arrow(3), 0.5f), -25f, -20f);
         // The stick held at its centre does not turn; pushed right it does.
-        Assert.InRange(Hold("Stick/FrontAnalog", 0.5f), -0.5f, 0.5f);
-        var stick = view.Find("Stick/BackAnalog")!.Placement.WorldRect;
+        Assert.InRange(Hold(feeds.StickKnob, 0.5f), -0.5f, 0.5f);
+        var stick = feeds.StickPad.Placement.WorldRect;
         h.Engine.Input.PointerDown(stick.Center);
         h.Step();
         h.Engine.Input.PointerMove(stick.Center + new System.Numerics.Vector2(stick.Width, 0));
@@ -252,6 +251,6 @@ public class FeedControlTests
         Assert.InRange(Display360Script.ShortestDelta(y0, feed.previousAngleY), 25f, 31f);
 
         CameraController.phoneDatabase!.harlow!.forceLockLiveFeed = true;
-        Assert.Equal(0f, Hold("Arrows/Arrow1", 0.5f));
+        Assert.Equal(0f, Hold(feeds.Arrow(1), 0.5f));
     }
 }

@@ -62,7 +62,7 @@ public class RecordsTests
         h.Tap(target);
     }
 
-    private static void Back(GameHarness h) => h.Tap(Viewer(h).Find("DocTopBar/DocBackButton")!);
+    private static void Back(GameHarness h) => h.Tap(h.Detective.RecordBackButton);
 
     private static Label Text(GameHarness h, int index) => h.Detective.Screen.openedWebPage!.Get<WebLoadScript>()!.fontLoading[index].Get<Label>()!;
 

@@ -160,12 +160,12 @@ public class EvidencePickerPlayTests
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Mara");
         Open(h);
-        var back = h.Chats.Screen.detectiveScreen!.Find("BottomBar/BackButton")!.Get<Button>();
+        var back = h.Chats.PickerBackButton.Get<Button>();
         Assert.Same(back, h.Pad.Controller.activeLayer.selectedButton);
 
         h.Pad.Press("Xbox_RightFaceButton");
         h.RunFor(PickerSlideSeconds + 0.1f);
-        Assert.False(h.Chats.Screen.detectiveScreen.ActiveSelf);
+        Assert.False(h.Chats.Screen.detectiveScreen!.ActiveSelf);
         Assert.True(h.Chats.ThreadSlidIn);
         Assert.DoesNotContain(back, h.Pad.Controller.activeLayer.selectableButtons!);
     }

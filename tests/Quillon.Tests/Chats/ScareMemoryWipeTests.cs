@@ -30,7 +30,7 @@ public class ScareMemoryWipeTests
 
         // The warning holds the screen: the thread's back and Home under it do nothing.
         h.Chats.TapBack();
-        h.Tap(screen.chatBottomBar!.Find("HomeButton")!);
+        h.Tap(h.Chats.HomeButton);
         h.Step(30);
         Assert.True(screen.chatWindow!.ActiveSelf);
         Assert.NotNull(screen.selectedContact);

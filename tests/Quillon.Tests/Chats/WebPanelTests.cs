@@ -75,7 +75,7 @@ public class WebPanelTests
         h.Browser.WaitForPage();
         Assert.Equal(News, h.Browser.Address);
 
-        h.Tap(panel.Find("BrowserBottomBar/BackButton")!);
+        h.Tap(h.Browser.BackButton);
         h.RunFor(0.25f);
         Assert.True(panel.ActiveSelf);
         Assert.True(screen.inputBlocker.ActiveSelf);
@@ -122,7 +122,7 @@ public class WebPanelTests
         Assert.Equal(0, screen.currentHistoryIndex);
 
         // Back returns to the case record; its button is bound once, however often it opens.
-        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.Tap(h.Chats.RecordBackButton);
         h.RunFor(3);
         Assert.Same(caseRecord, screen.openedWebPage);
         Assert.Equal(-1, screen.currentHistoryIndex);
@@ -133,9 +133,9 @@ public class WebPanelTests
         h.Tap(interview);
         h.RunFor(3);
         Assert.Equal(["vozo_case_file"], screen.surfHistory);
-        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.Tap(h.Chats.RecordBackButton);
         h.RunFor(3);
-        h.Tap(view.Find("DocTopBar/DocBackButton")!);
+        h.Tap(h.Chats.RecordBackButton);
         h.RunFor(0.2f);
         Assert.False(view.ActiveSelf);
         Assert.Null(screen.openedWebPage);
@@ -244,10 +244,10 @@ public class WebPanelTests
         var clue = DetectiveAppController.myClueDictionary["clue_permits"];
         clue.clueType = "ANGEL_CHAT";
 
-        f.H.ScanArmedClue();
+        f.H.Clues.ScanArmedClue();
         f.H.RunFor(1);
-        Assert.True(ScanSteps.Scanner.specialScanMode);
-        Assert.False(ScanSteps.CardUp);
+        Assert.True(f.H.Clues.Scanner.specialScanMode);
+        Assert.False(f.H.Clues.CardUp);
         Assert.False(clue.isUnlocked);
     }
 
@@ -262,7 +262,7 @@ public class WebPanelTests
         var h = f.H;
         var screen = f.Screen;
         var bubble = h.Chats.Thread.GetInChildren<ClueButtonWrapper>()!;
-        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        var back = h.Chats.RecordBackButton;
         // Opened, closed and opened again: the page's button must still do its one thing per tap.
         for (int i = 0; i < 2; i++)
         {
@@ -316,7 +316,7 @@ public class WebPanelTests
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Mara");
         var screen = h.Chats.Screen;
-        var back = screen.pageScrollRect!.Object.Parent!.Find("DocTopBar/DocBackButton")!;
+        var back = h.Chats.RecordBackButton;
         void Open(string url) { screen.OpenWebPage(url); h.RunFor(2.5f); }
 
         Open("vozo_case_file");
@@ -367,7 +367,7 @@ public class WebPanelTests
 
         screen.UnlockClues();
         h.Step(2);
-        Assert.True(ScanSteps.CardUp);
+        Assert.True(h.Clues.CardUp);
         Assert.True(DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked);
         Assert.False(screen.inputBlocker!.ActiveSelf);
     }

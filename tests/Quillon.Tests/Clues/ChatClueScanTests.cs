@@ -27,26 +27,26 @@ public class ChatClueScanTests
     {
         using var f = TheoWithTheClue();
         var h = f.H;
-        var scanner = ScanSteps.Scanner;
+        var scanner = h.Clues.Scanner;
         Assert.True(scanner.isOn);
         Assert.Contains(Permits, scanner.target!.GetInChildren<Label>()!.PlainText);
 
-        h.TurnOnScanMode();
+        h.Clues.TurnOnScanMode();
         Assert.True(scanner.scanModeOn);
         Assert.True(SmoothScroll.lockScroll);
 
-        h.Hold(1f);
+        h.Clues.Hold(1f);
         float reached = scanner.scanAmount;
         Assert.InRange(reached, 0.4f, 0.6f);
         Assert.False(scanner.isScanning);
         // Off the target a hold keeps what was reached and adds nothing.
-        h.Hold(0.5f, new System.Numerics.Vector2(5, 5));
+        h.Clues.Hold(0.5f, new System.Numerics.Vector2(5, 5));
         Assert.Equal(reached, scanner.scanAmount);
-        Assert.False(ScanSteps.CardUp);
+        Assert.False(h.Clues.CardUp);
 
-        h.Hold(1.2f);
+        h.Clues.Hold(1.2f);
         h.RunFor(0.6f);
-        Assert.True(ScanSteps.CardUp);
+        Assert.True(h.Clues.CardUp);
         Assert.False(scanner.scanModeOn);
         Assert.False(SmoothScroll.lockScroll);
         Assert.True(Clue("clue_permits").isUnlocked);
@@ -54,8 +54,8 @@ public class ChatClueScanTests
         Assert.True(CameraController.disableNavigation);
         Assert.Contains("Theo on the permits", h.Screen);
         Assert.Contains("Theo:", h.Screen);
-        Assert.True(ScanSteps.Card.snapShot!.ActiveSelf);
-        Assert.False(ScanSteps.Card.iconImage!.Object.ActiveSelf);
+        Assert.True(h.Clues.Card.snapShot!.ActiveSelf);
+        Assert.False(h.Clues.Card.iconImage!.Object.ActiveSelf);
         Assert.False(scanner.isOn);
     }
 
@@ -64,16 +64,16 @@ public class ChatClueScanTests
     {
         using var f = TheoWithTheClue();
         var h = f.H;
-        h.ScanArmedClue();
-        Assert.True(ScanSteps.CardUp);
+        h.Clues.ScanArmedClue();
+        Assert.True(h.Clues.CardUp);
         Assert.False(CameraController.phoneDatabase!.harlow!.enableClueUpload);
 
         // Two taps on the close: its operations and save run once.
-        var close = h.Find("OverlayCanvas/ClueDescriptionPanel/ClueParent/BackButton")!;
+        var close = h.Clues.CardClose;
         h.Tap(close);
         h.Tap(close);
         h.RunFor(0.7f);
-        Assert.False(ScanSteps.CardUp);
+        Assert.False(h.Clues.CardUp);
         Assert.False(CameraController.disableNavigation);
         Assert.True(CameraController.phoneDatabase.harlow.enableClueUpload);
         // The waiting save: asked for, it saves once nothing else is in progress.
@@ -87,8 +87,8 @@ public class ChatClueScanTests
         using var f = TheoWithTheClue();
         var h = f.H;
         CameraController.disableNavigation = true;
-        h.ScanArmedClue();
-        h.CloseClueCard();
+        h.Clues.ScanArmedClue();
+        h.Clues.CloseClueCard();
         Assert.True(CameraController.disableNavigation);
         Assert.True(CameraController.phoneDatabase!.harlow!.enableClueUpload);
     }
@@ -100,7 +100,7 @@ public class ChatClueScanTests
         CameraController.instance!.UnlockClues("no_such_clue");
         f.H.Step();
         Assert.False(CameraController.disableNavigation);
-        Assert.False(ScanSteps.CardUp);
+        Assert.False(f.H.Clues.CardUp);
         Assert.True(f.H.Logs.Contains("no_such_clue", LogLevel.Warning));
     }
 }

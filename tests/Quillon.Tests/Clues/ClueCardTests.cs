@@ -37,8 +37,8 @@ public class ClueCardTests
         using var h = NewGameAtHomeFixture.Boot();
         AddClue("msg", type);
         Found(h, "msg");
-        var card = ScanSteps.Card;
-        Assert.True(ScanSteps.CardUp);
+        var card = h.Clues.Card;
+        Assert.True(h.Clues.CardUp);
         Assert.Equal(frame == "chat" ? card.chatFrame : card.mailFrame, card.clueFrame!.SpritePath);
         Assert.True(card.snapShot!.ActiveSelf);
         Assert.False(card.iconImage!.Object.ActiveSelf);
@@ -70,7 +70,7 @@ public class ClueCardTests
         using var h = NewGameAtHomeFixture.Boot();
         AddClue("pic", type, preview);
         Found(h, "pic");
-        var card = ScanSteps.Card;
+        var card = h.Clues.Card;
         string? frame = type switch
         {
             "MEDIA" => card.galleryFrame, "ANGEL_WEB" => card.surferFrame, "ANGEL_CHAT" => card.chatFrameNoBack, _ => card.mailFrameNoBack,
@@ -90,8 +90,8 @@ public class ClueCardTests
         CameraController.instance!.angelJumpScare = true;
         Found(h, "scare");
         Assert.True(CameraController.disableNavigation);
-        h.CloseClueCard();
-        Assert.False(ScanSteps.CardUp);
+        h.Clues.CloseClueCard();
+        Assert.False(h.Clues.CardUp);
         Assert.True(CameraController.disableNavigation);
         Assert.True(CameraController.phoneDatabase!.harlow!.enableClueUpload);
     }
@@ -148,7 +148,7 @@ public class ClueCardTests
     public void In_the_chase_the_first_showing_of_the_icon_plays_the_sighting_sound_once()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var scanner = ScanSteps.Scanner;
+        var scanner = h.Clues.Scanner;
         var sfx = MediaManager.sfxSource!;
         int Sightings() => sfx.ActiveOneShots.Count(o => o.Clip.Name == "angelSawScare");
         scanner.ShowClueIcon();
@@ -173,9 +173,9 @@ public class ClueCardTests
         using var h = NewGameAtHomeFixture.Boot();
         AddClue("bare", "MEDIA", "");
         Found(h, "bare");
-        Assert.True(ScanSteps.CardUp);
-        Assert.False(ScanSteps.Card.iconImage!.Object.ActiveSelf);
-        Assert.Equal("Name of bare", ScanSteps.Card.clueName!.Text);
+        Assert.True(h.Clues.CardUp);
+        Assert.False(h.Clues.Card.iconImage!.Object.ActiveSelf);
+        Assert.Equal("Name of bare", h.Clues.Card.clueName!.Text);
         Assert.True(h.Logs.Contains("bare", LogLevel.Warning));
     }
 
@@ -187,8 +187,8 @@ public class ClueCardTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         Found(h, id);
-        var path = ScanSteps.Card.iconImage!.SpritePath;
-        Assert.True(ScanSteps.Card.iconImage.Object.ActiveSelf);
+        var path = h.Clues.Card.iconImage!.SpritePath;
+        Assert.True(h.Clues.Card.iconImage.Object.ActiveSelf);
         Assert.NotNull(h.Engine.Service<ImageSizes>().ResolveFile(path ?? ""));
     }
 

@@ -13,8 +13,8 @@ public class ClueFrameCostTests
         using var h = NewGameAtHomeFixture.Boot();
         GalleryAppController.GetMediaInfo("Harbour");
         h.Viewer.OpenInFolder("Harbour", "Note", "Lighthouse", "Harbour");
-        h.TurnOnScanMode();
-        var scanner = ScanSteps.Scanner;
+        h.Clues.TurnOnScanMode();
+        var scanner = h.Clues.Scanner;
         // Off the target, so the hold runs on without completing.
         h.Engine.Input.PointerDown(new Vector2(3, 3));
         h.Step(30);
@@ -69,7 +69,7 @@ public class ScannerShortcutTests
     public void The_shortcut_badge_reads_the_case_file_entry_itself(int count, int unlock, bool unseenFeed, string? shown)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var scanner = ScanSteps.Scanner;
+        var scanner = h.Clues.Scanner;
         var badge = scanner.Object.AddChild("Badge");
         scanner.harlowNotiBadge = badge;
         scanner.harlowNotiText = badge.AddChild("Count").Add<Quillon.Engine.Label>();

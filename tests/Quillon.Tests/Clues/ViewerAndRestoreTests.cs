@@ -13,22 +13,22 @@ public class ViewerAndRestoreTests
         using var h = NewGameAtHomeFixture.Boot();
         GalleryAppController.GetMediaInfo("Harbour");
         h.Viewer.OpenInFolder("Harbour", "Note", "Lighthouse", "Harbour");
-        var scanner = ScanSteps.Scanner;
+        var scanner = h.Clues.Scanner;
         Assert.True(scanner.isOn);
 
-        h.TurnOnScanMode();
+        h.Clues.TurnOnScanMode();
         Assert.True(scanner.scanModeOn, "scan mode");
-        h.Hold(2.2f);
+        h.Clues.Hold(2.2f);
         Assert.True(scanner.scanAmount >= 1, "amount " + scanner.scanAmount);
         h.RunFor(0.6f);
-        Assert.True(ScanSteps.CardUp);
-        var card = ScanSteps.Card;
+        Assert.True(h.Clues.CardUp);
+        var card = h.Clues.Card;
         Assert.True(card.iconImage!.Object.ActiveSelf);
         Assert.False(card.snapShot!.ActiveSelf);
         Assert.Equal(card.galleryFrame, card.clueFrame!.SpritePath);
         Assert.Contains("The harbour photo", h.Screen);
 
-        h.CloseClueCard();
+        h.Clues.CloseClueCard();
         Assert.True(DetectiveAppController.myClueDictionary["clue_harbour"].isUnlocked);
         Assert.Same(DetectiveAppController.myClueDictionary["clue_harbour"], Db.harlow!.clues![0]);
         Assert.False(CameraController.disableNavigation);
@@ -38,7 +38,7 @@ public class ViewerAndRestoreTests
     public void A_record_clue_after_a_chat_clue_shows_no_snapshot()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        var card = ScanSteps.Card;
+        var card = h.Clues.Card;
         card.Present(DetectiveAppController.myClueDictionary["clue_permits"]);
         Assert.True(card.snapShot!.ActiveSelf);
         card.Present(DetectiveAppController.myClueDictionary["clue_casefile"]);
@@ -105,8 +105,8 @@ public class ClueSaveTests
         {
             GalleryAppController.GetMediaInfo("Harbour");
             h.Viewer.OpenInFolder("Harbour", "Note", "Lighthouse", "Harbour");
-            h.ScanArmedClue();
-            h.CloseClueCard();
+            h.Clues.ScanArmedClue();
+            h.Clues.CloseClueCard();
             var clues = CameraController.phoneDatabase!.harlow!.clues!;
             clues.First(c => c.id == "clue_permits").isUnlocked = true;
             clues.First(c => c.id == "clue_permits").isSent = true;

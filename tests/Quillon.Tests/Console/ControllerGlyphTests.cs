@@ -58,7 +58,7 @@ public class ControllerGlyphTests
         var nav = Navigation(h);
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Theo");
-        var back = h.Chats.Screen.chatWindow!.Find("ChatHeader/BackButton")!.Get<CircleControllerIcon>()!;
+        var back = h.Chats.BackButton.Get<CircleControllerIcon>()!;
         var (picture, label) = Parts(back);
         Assert.True(picture.ActiveInHierarchy);
         Assert.Equal("B", label.Text);

@@ -43,7 +43,7 @@ public class ScreenHelperPlayTests
         using var h = NewGameAtHomeFixture.Boot();
         h.Chats.OpenFromHome();
         var screen = h.Chats.Screen;
-        var dial = h.Require(screen.Object.Scene.Find("AppCanvas/AppScreen/MemoryWipeTimer"), "The Chats scene has no memory-wipe dial.");
+        var dial = h.Require(screen.memoryWipeTimer, "The Chats scene has no memory-wipe dial.");
         Assert.False(dial.ActiveSelf); // until the wipe shows it
         dial.SetActive(true);
         var fill = dial.Find("RadialFill")!.Get<Image>()!;
@@ -64,9 +64,8 @@ public class ScreenHelperPlayTests
         using var h = NellAskingFixture.Boot();
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Nell");
-        var window = h.Chats.Screen.chatWindow!;
-        var home = window.Find("ChatBottomBar/HomeButton")!.Get<Image>()!;
-        var back = window.Find("ChatHeader/BackButton")!.Get<Image>()!;
+        var home = h.Chats.HomeButton.Get<Image>()!;
+        var back = h.Chats.BackButton.Get<Image>()!;
         string? homeLook = home.SpritePath, backLook = back.SpritePath;
 
         CameraController.disableNavigation = true;

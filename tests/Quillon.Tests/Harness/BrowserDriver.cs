@@ -50,10 +50,15 @@ public sealed class BrowserDriver(GameHarness h)
 
     public void WaitForPage(float seconds = 8) => h.RunUntil(() => Loaded, seconds, "the page to load");
 
+    /// <summary>Back in the bottom bar: the app's own, or that of the panel the browser shows in over another app.</summary>
+    public SceneObject BackButton =>
+        h.Require(Screen.mainScreen?.Find("BrowserBottomBar/BackButton") ?? Screen.Object.Parent?.Find("BrowserBottomBar/BackButton"),
+            "The browser has no Back.");
+
     /// <summary>Back in the bottom bar; waits out a page it opens.</summary>
     public void Back()
     {
-        h.Tap(Screen.mainScreen!.Find("BrowserBottomBar/BackButton") ?? Screen.Object.Parent!.Find("BrowserBottomBar/BackButton")!);
+        h.Tap(BackButton);
         h.Step(2);
         if (Screen.currentWebPage) WaitForPage();
     }

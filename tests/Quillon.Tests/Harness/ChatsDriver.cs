@@ -39,8 +39,14 @@ public sealed class ChatsDriver(GameHarness h)
 
     public void WaitUntilSlidIn(float seconds = 3f) => h.RunUntil(() => ThreadSlidIn, seconds, "the thread to slide in");
 
+    /// <summary>The back arrow in the thread's header.</summary>
+    public SceneObject BackButton => h.Require(Screen.chatWindow?.Find("ChatHeader/BackButton"), "The thread has no back arrow.");
+
+    /// <summary>The Home button in the thread's bottom bar.</summary>
+    public SceneObject HomeButton => h.Require(Screen.chatBottomBar?.Find("HomeButton"), "The thread has no Home button.");
+
     /// <summary>Taps the thread header's back arrow (the quick-access handle shows a "&lt;" of its own).</summary>
-    public void TapBack() => h.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+    public void TapBack() => h.Tap(BackButton);
 
     /// <summary>Back from the thread, until its window has slid out over the list.</summary>
     public void BackToList()
@@ -72,10 +78,21 @@ public sealed class ChatsDriver(GameHarness h)
         return r.X >= view.X && r.Y >= view.Y && r.XMax <= view.XMax && r.YMax <= view.YMax;
     }
 
+    /// <summary>The back arrow of the record view over the thread (a case record or a web document).</summary>
+    public SceneObject RecordBackButton =>
+        h.Require(Screen.pageScrollRect?.Object.Parent?.Find("DocTopBar/DocBackButton"), "The thread has no record view.");
+
+    /// <summary>Back in the bottom bar of the evidence picker over the thread.</summary>
+    public SceneObject PickerBackButton =>
+        h.Require(Screen.detectiveScreen?.Find("BottomBar/BackButton"), "The thread has no evidence picker.");
+
+    /// <summary>The send bar's button.</summary>
+    public SceneObject SendButton => h.Require(Screen.sendMessagePanel?.Object.Find("SendButton"), "The thread has no send button.");
+
     /// <summary>Taps the send button, which slides the reply options up (or the keyboard, for a typed answer).</summary>
     public void TapSend()
     {
-        h.Tap(Screen.sendMessagePanel!.Object.Find("SendButton")!);
+        h.Tap(SendButton);
         h.RunFor(PanelSlideSeconds);
         h.CheckArrival(Screen.isKeyboardOn ? "thread with keyboard" : "thread with replies");
     }

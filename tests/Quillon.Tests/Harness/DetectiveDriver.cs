@@ -19,6 +19,10 @@ public sealed class DetectiveDriver(GameHarness h)
         h.RunFor(0.2f);
     }
 
+    /// <summary>The back arrow of the record view (a case record or a web document).</summary>
+    public SceneObject RecordBackButton =>
+        h.Require(Screen.pageScrollRect?.Object.Parent?.Find("DocTopBar/DocBackButton"), "The case files have no record view.");
+
     public void TapTab(string buttonName)
     {
         h.Tap(Screen.mainBottomBar!.Find("Tabs/" + buttonName)!);

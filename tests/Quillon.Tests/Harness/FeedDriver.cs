@@ -46,6 +46,13 @@ public sealed class FeedDriver(GameHarness h)
         h.RunFor(0.5f);
     }
 
+    /// <summary>An arrow of the feed view's turning pad, counted from 1.</summary>
+    public SceneObject Arrow(int number) => h.Require(View.Object.Find("Arrows/Arrow" + number), $"The feed view has no arrow {number}.");
+
+    /// <summary>The knob of the feed view's stick, and the pad it moves over.</summary>
+    public SceneObject StickKnob => h.Require(View.Object.Find("Stick/FrontAnalog"), "The feed view has no stick.");
+    public SceneObject StickPad => h.Require(View.Object.Find("Stick/BackAnalog"), "The feed view has no stick.");
+
     public Display360Script View => h.Require(Screen.liveFeedVidScreen!.Get<Display360Script>(), "The feed view is not built.");
 
     /// <summary>Drags over the view by a fraction of the screen, slowly enough that each frame turns a little.</summary>

@@ -12,6 +12,9 @@ public sealed class GalleryDriver(GameHarness h)
     public GalleryAppController Screen =>
         h.Require(GalleryAppController.instance, "The Gallery screen is not loaded.");
 
+    /// <summary>The Home button in the album list's bottom bar.</summary>
+    public SceneObject HomeButton => h.Require(Screen.galleryBottomBar?.Find("HomeButton"), "The album list has no Home button.");
+
     /// <summary>Taps the Gallery icon on the home screen and waits until the album list is built.</summary>
     public void OpenFromHome()
     {

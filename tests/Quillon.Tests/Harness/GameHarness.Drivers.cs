@@ -14,6 +14,7 @@ public sealed partial class GameHarness
     private BrowserDriver? browser;
     private PhoneDriver? phone;
     private ViewerDriver? viewer;
+    private ClueDriver? clues;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -50,4 +51,7 @@ public sealed partial class GameHarness
 
     /// <summary>The media viewer over every app: stills, videos and recordings.</summary>
     public ViewerDriver Viewer => viewer ??= new ViewerDriver(this);
+
+    /// <summary>The clue scanner over every screen and the card it finds.</summary>
+    public ClueDriver Clues => clues ??= new ClueDriver(this);
 }

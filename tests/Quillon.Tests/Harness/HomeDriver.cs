@@ -36,6 +36,44 @@ public sealed class HomeDriver(GameHarness h)
     public SceneObject AppScreen =>
         h.Require(h.Find("AppCanvas/AppScreen"), "No app scene is loaded.");
 
+    /// <summary>The title the loaded app's screen shows at its top.</summary>
+    public Label AppTitle => h.Require(AppScreen.Find("Title")?.Get<Label>(), "The app's screen has no title.");
+
+    /// <summary>The status bar across the top of the home screen.</summary>
+    public SceneObject StatusBar =>
+        h.Require(h.Find("HomeCanvas/MenuScreen/" + StatusBarPiece.Name), "The home screen has no status bar.");
+
+    /// <summary>The status bar across the top of the loaded app's screen.</summary>
+    public SceneObject AppStatusBar => h.Require(AppScreen.Find(StatusBarPiece.Name), "The app's screen has no status bar.");
+
+    /// <summary>The clock on a status bar (the home screen's unless another is given).</summary>
+    public Label Clock(SceneObject? statusBar = null) =>
+        h.Require((statusBar ?? StatusBar).GetInChildren<TimeStringSet>(includeHidden: true)?.Object.Get<Label>(), "The status bar has no clock.");
+
+    /// <summary>The home grid's body panel, whose paging slides between the pages of icons.</summary>
+    public ScrollingMenuController Paging =>
+        h.Require(h.Find("HomeCanvas/MenuScreen/BodyPanel")?.Get<ScrollingMenuController>(), "The home screen has no paged grid.");
+
+    /// <summary>A page of the grid, counted from 1.</summary>
+    public SceneObject Page(int number) =>
+        h.Require(Paging.scrollingMenuPanel?.Find(number == 1 ? "AppPanel" : "AppPanel" + number), $"The grid has no page {number}.");
+
+    /// <summary>The shell's strip across the top of every screen, which takes the presses made on it.</summary>
+    public SceneObject TopBar => h.Require(h.Find("OverlayCanvas/TopBar"), "The shell has no top bar.");
+
+    /// <summary>The padlock on the top bar that locks the phone from the home screen.</summary>
+    public SceneObject LockButton =>
+        h.Require(TopBar.Get<TopBarController>()?.lockButton, "No lock control on the status bar.");
+
+    /// <summary>The lock screen.</summary>
+    public LockScreenWrapper Lock => h.Require(CameraController.lockWrapper, "No lock screen.");
+
+    /// <summary>A key of the lock screen's keypad by the value it sends.</summary>
+    public SceneObject LockKey(string value) =>
+        h.Require(Lock.unlockPanel?.Find(KeyPath(value)), $"No key {value}.");
+
+    private static string KeyPath(string value) => "Keypad/" + (value == PasscodeKeypad.DeleteKey ? value : "Key" + value);
+
     /// <summary>Taps an app's icon and lets the slide finish.</summary>
     public void Open(string app)
     {
@@ -84,7 +122,7 @@ public sealed class HomeDriver(GameHarness h)
 
     /// <summary>A key of the mail panel by the value it sends.</summary>
     public SceneObject MailKey(string value) =>
-        h.Require(MailLock.Object.Find("Keypad/" + (value == PasscodeKeypad.DeleteKey ? value : "Key" + value)), $"No mail key {value}.");
+        h.Require(MailLock.Object.Find(KeyPath(value)), $"No mail key {value}.");
 
     /// <summary>Steps until the shell's switch between screens is over; returns the seconds it took.</summary>
     public float WaitUntilSwitched(float seconds = 2f) =>

@@ -22,6 +22,10 @@ public static class OnScreenKeys
         }
     }
 
+    /// <summary>The key of that name on the panel that shows.</summary>
+    public static Button Key(OnScreenKeyboard keyboard, string key) =>
+        Find(Shown(keyboard), key) ?? throw new HarnessException($"No key '{key}' on {Shown(keyboard).Name}.", "");
+
     private static SceneObject Shown(OnScreenKeyboard keyboard) =>
         keyboard.alphabetKeyboardPanel!.ActiveSelf ? keyboard.alphabetKeyboardPanel! : keyboard.symbolKeyboardPanel!;
 

@@ -21,6 +21,9 @@ public sealed class PhoneDriver(GameHarness h)
         h.Step(2);
     }
 
+    /// <summary>The back arrow in the contact info page's header.</summary>
+    public SceneObject InfoBackButton => h.Require(Screen.infoWindow?.Find("InfoHeader/BackButton"), "The Phone app has no info page.");
+
     /// <summary>Taps the tab reading <paramref name="caption"/> ("Contacts", "Keypad", "Recents") and waits for its slide.</summary>
     public void OpenTab(string caption)
     {

@@ -16,6 +16,10 @@ public sealed class ViewerDriver(GameHarness h)
     public GalleryAppController Gallery => h.Require(GalleryAppController.instance, "The Gallery app is not open.");
     public SeekBarController Bar => h.Require(Screen.seekBar, "The viewer has no seek bar.");
 
+    /// <summary>Back in the viewer's header.</summary>
+    public SceneObject BackButton =>
+        h.Require(Live(CameraController.mediaInstance)?.Find("HeaderPanel/BackButton"), "The media viewer was never opened.");
+
     public bool Showing => Live(CameraController.mediaInstance) is { ActiveInHierarchy: true };
     public string Title => Screen.titleText?.Text ?? "";
     public string Caption => Screen.captionText?.Text ?? "";

@@ -39,7 +39,7 @@ internal static class AppOnSecondPageFixture
     /// <summary>A sideways drag over the grid, from the middle of the panel, and the glide after it.</summary>
     public static void Swipe(GameHarness h, float dx)
     {
-        var from = h.Find("HomeCanvas/MenuScreen/BodyPanel")!.Placement.WorldRect.Center;
+        var from = h.Home.Paging.Object.Placement.WorldRect.Center;
         h.Drag(from, from + new Vector2(dx, 0), 0.3f);
         h.RunUntil(() => !ScrollingMenuController.isGravitating, 2f, "the pages to settle");
     }

@@ -9,7 +9,7 @@ public class HomePagingTests
     private const float DragY = 600;
 
     private static ScrollingMenuController Paging(GameHarness h) =>
-        h.Find("HomeCanvas/MenuScreen/BodyPanel")!.Get<ScrollingMenuController>()!;
+        h.Home.Paging;
 
     private static float StripX(ScrollingMenuController paging) => paging.scrollingMenuPanel!.Placement.AnchoredPosition.X;
 
@@ -97,7 +97,7 @@ public class HomePagingTests
         h.Home.Relist();
         h.Home.Relist();
 
-        var second = h.Find("HomeCanvas/MenuScreen/BodyPanel/PagesStrip/AppPanel2")!;
+        var second = h.Home.Page(2);
         Assert.Single(second.Children, c => c.Name == "Vuzaz");
         Assert.Equal(10, h.Home.Screen.appButtons.Count);
     }

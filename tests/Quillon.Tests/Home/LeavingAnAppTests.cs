@@ -44,7 +44,7 @@ public class LeavingAnAppTests
     {
         using var h = Boot();
         h.Home.OpenActivity("Gallery");
-        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Home.AppTitle.Object);
         h.RunUntil(() => MediaManager.instance!.vidLoaded, 1f);
         h.Step(2);
         Assert.True(MediaManager.instance!.videoWasPlaying);
@@ -136,7 +136,7 @@ public class LeavingAnAppTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.Home.Open("Chats");
-        var bar = h.Require(h.Find("OverlayCanvas/TopBar"), "The shell has no top bar.");
+        var bar = h.Home.TopBar;
         var at = bar.Placement.WorldRect.Center;
         var pointer = h.Engine.System<Quillon.Engine.PointerSystem>();
 

@@ -11,13 +11,13 @@ public class LockScreenTests
     private static GameHarness Locked()
     {
         var h = NewGameAtHomeFixture.Boot();
-        h.Tap(h.Require(h.Find("OverlayCanvas/TopBar/LockButton"), "No lock control on the status bar."));
+        h.Tap(h.Home.LockButton);
         h.Step();
         Assert.Equal(CameraController.LockScreenActivity, CameraController.currentActivity);
         return h;
     }
 
-    private static LockScreenWrapper Lock(GameHarness h) => h.Require(CameraController.lockWrapper, "No lock screen.");
+    private static LockScreenWrapper Lock(GameHarness h) => h.Home.Lock;
 
     private static UnlockStartUpAnimScript Keypad(GameHarness h) => Lock(h).Keypad!;
 
@@ -35,7 +35,7 @@ public class LockScreenTests
     private static void Press(GameHarness h, string key)
     {
         h.RunUntil(() => !Lock(h).isAnim && !Keypad(h).lockInput, 8, "the keypad to take a press");
-        h.Tap(h.Require(Lock(h).unlockPanel!.Find("Keypad/" + (key == PasscodeKeypad.DeleteKey ? key : "Key" + key)), $"No key {key}."));
+        h.Tap(h.Home.LockKey(key));
     }
 
     private static float[] Bars(GameHarness h) => Lock(h).fillBar.Select(b => b!.Placement.LocalScale.X).ToArray();
@@ -175,7 +175,7 @@ public class LockScreenTests
 
         // Locked again, the screen starts over from its notifications, seen and unglitched.
         h.RunFor(0.5f);
-        h.Tap(h.Find("OverlayCanvas/TopBar/LockButton")!);
+        h.Tap(h.Home.LockButton);
         h.Step();
         Assert.Equal(1, wrapper.Get<CanvasGroup>()!.Alpha);
         Assert.True(wrapper.informationPanel!.ActiveSelf);
@@ -193,7 +193,7 @@ public class LockScreenTests
         {
             if (showing > 0)
             {
-                h.Tap(h.Find("OverlayCanvas/TopBar/LockButton")!);
+                h.Tap(h.Home.LockButton);
                 h.Step();
             }
             h.Step(2);
@@ -217,7 +217,7 @@ public class LockScreenTests
     public void With_a_gamepad_a_trigger_opens_the_keypad_whose_keys_the_cursor_then_walks()
     {
         using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
-        h.Tap(h.Find("OverlayCanvas/TopBar/LockButton")!);
+        h.Tap(h.Home.LockButton);
         h.Step(3);
         var nav = h.Pad.Controller;
         Assert.Same(Lock(h).tapOpenButton, nav.activeLayer.selectedButton);
@@ -229,7 +229,7 @@ public class LockScreenTests
         h.RunUntil(() => last.ActiveInHierarchy && last.Placement.LocalScale.X >= 1, 3, "the keys to grow in");
         h.Step();
         Assert.All(Keypad(h).numPad, key => Assert.Contains(key!.Get<Button>(), nav.activeLayer.selectableButtons!));
-        Assert.Contains(Lock(h).unlockPanel!.Find("Keypad/" + PasscodeKeypad.DeleteKey)!.Get<Button>(), nav.activeLayer.selectableButtons!);
+        Assert.Contains(h.Home.LockKey(PasscodeKeypad.DeleteKey).Get<Button>(), nav.activeLayer.selectableButtons!);
         Assert.Same(Keypad(h).numPad[0]!.Get<Button>(), nav.activeLayer.selectedButton);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Keyboard;
 
@@ -226,14 +227,13 @@ public class OnScreenKeyboardTests
         Assert.Equal("Key_m", table["m"].Object.Name);
         Assert.Equal("Key_/", table["/"].Object.Name);
 
-        var letters = k.Keyboard.alphabetKeyboardPanel!;
         k.Harness.Engine.Input.KeyDown(Key.Space);
         k.Harness.Step();
-        Assert.Equal(1f, letters.Find("BottomRow/Key_Space")!.Get<KeyboardAnim>()!.glowImage!.Color.a);
+        Assert.Equal(1f, OnScreenKeys.Key(k.Keyboard, "Space").Object.Get<KeyboardAnim>()!.glowImage!.Color.a);
         k.Harness.Engine.Input.KeyUp(Key.Space);
         k.Harness.Engine.Input.KeyDown(Key.Backspace);
         k.Harness.Step();
-        Assert.Equal(1f, letters.Find("Row3/Key_Delete")!.Get<KeyboardAnim>()!.glowImage!.Color.a);
+        Assert.Equal(1f, OnScreenKeys.Key(k.Keyboard, "Delete").Object.Get<KeyboardAnim>()!.glowImage!.Color.a);
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public class MailPlayTests
         h.AssertLayoutClean("web panel over the mail");
 
         // Nothing to go back to: the panel slides out, forgets its page and hands the reader's layer back.
-        h.Tap(panel.Find("BrowserBottomBar/BackButton")!);
+        h.Tap(h.Browser.BackButton);
         h.RunFor(0.7f);
         Assert.False(panel.ActiveSelf);
         Assert.Null(h.Browser.Screen.currentWebPage);

@@ -16,7 +16,7 @@ public class MediaViewerTests
         int closed = 0;
         CameraController.onMediaClose = () => closed++;
 
-        h.Home.Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Note"), h.Home.AppTitle.Object);
         h.RunFor(0.5f);
         Assert.Equal("MediaScreen", CameraController.currentActivity);
         Assert.Equal("Gallery", CameraController.previousActivity);

@@ -15,7 +15,7 @@ public class ViewerBackAndInputTests
     {
         var h = Boot();
         h.Home.OpenActivity("Gallery");
-        h.Home.Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Note"), h.Home.AppTitle.Object);
         h.RunFor(0.5f);
         return h;
     }
@@ -80,7 +80,7 @@ public class ViewerBackAndInputTests
         h.RunFor(0.5f);
         CameraController.mediaWrapper!.lockToggle = locked;
 
-        h.Home.Shell.OpenMedia(Media("Note"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Note"), h.Home.AppTitle.Object);
         h.Step(2);
         Assert.False(InputOn);
         h.RunFor(0.4f);
@@ -92,7 +92,7 @@ public class ViewerBackAndInputTests
     {
         using var h = Boot();
         h.Home.OpenActivity("Gallery");
-        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Home.AppTitle.Object);
         h.RunUntil(() => MediaManager.instance!.vidLoaded, 0.2f);
         // As if the file were still on its way: the video loading switches input on when it arrives.
         MediaManager.instance!.vidLoaded = false;

@@ -36,7 +36,7 @@ public class PhoneGermanTests
         Assert.NotNull(h.FindText("Handy"));
         h.AssertLayoutClean("phone contact info");
         h.Shot("phone-info-de");
-        h.Tap(h.Phone.Screen.infoWindow!.Find("InfoHeader/BackButton")!);
+        h.Tap(h.Phone.InfoBackButton);
         h.RunUntil(() => !h.Phone.Screen.isGravitating, 2, "the info page to slide out");
 
         ContactsAppController.UnlockTag("calls.theo", "start", true, 0, null, false);

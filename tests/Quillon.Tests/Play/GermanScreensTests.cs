@@ -66,7 +66,7 @@ public class GermanScreensTests
         foreach (var app in new[] { "Detektiv", "Galerie", "Telefon", "Chats", "Mail", "Vivedo" })
             Assert.NotNull(h.FindText(app));
         // The status bar keeps the German 24-hour clock: a new game starts at 16:05.
-        Assert.Matches(@"^16:0\d$", h.Find("HomeCanvas/MenuScreen/StatusBar/Time")!.Get<Label>()!.Text);
+        Assert.Matches(@"^16:0\d$", h.Home.Clock().Text);
         AssertGerman(h, english, "home");
 
         h.QuickAccess.Toggle();

@@ -53,7 +53,7 @@ public class ReadmePictureTests
         using var h = Overlays.HomeWithGamepadFixture.Boot();
         h.Engine.Service<VideoDecoding>().WaitForFrames = true; // the frame of the clock, on every run
         h.Home.OpenActivity("Gallery");
-        h.Home.Shell.OpenMedia(PlayRecord.Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(PlayRecord.Media("Lighthouse"), h.Home.AppTitle.Object);
         h.RunUntil(() => MediaManager.instance!.vidLoaded, 1f);
         h.RunFor(2.5f);
 

@@ -14,7 +14,7 @@ public class ScreenLayoutTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         // The status bar's clock shows the game clock's time.
-        var clock = h.Require(h.Find("HomeCanvas/MenuScreen/StatusBar/Time"), "The home has no status bar clock.").Get<Label>()!;
+        var clock = h.Home.Clock();
         h.Step(1);
         Assert.Equal(GameEventManager.instance!.globalMyDate.time, clock.Text);
         Assert.Matches(@"^04:0\d PM$", clock.Text);
@@ -45,10 +45,10 @@ public class ScreenLayoutTests
 
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Mara");
-        var send = h.Chats.Screen.sendMessagePanel!.Object.Find("SendButton/Caption")!.Get<Label>()!;
+        var send = h.Chats.SendButton.Find("Caption")!.Get<Label>()!;
         Assert.Equal("Antworten", send.Text);
-        Assert.NotNull(h.Find("AppCanvas/AppScreen/StatusBar/Time"));
-        var home = h.Chats.Screen.chatBottomBar!.Find("HomeButton")!;
+        Assert.NotNull(h.Home.Clock(h.Home.AppStatusBar));
+        var home = h.Chats.HomeButton;
         Assert.Equal("Start", home.Find("Caption")!.Get<Label>()!.Text);
         h.AssertLayoutClean("German thread");
 
@@ -57,9 +57,9 @@ public class ScreenLayoutTests
         h.Step(2);
         h.Home.Open("Gallery");
         h.Step(2);
-        Assert.Equal("Galerie", h.Find("AppCanvas/AppScreen/Title")!.Get<Label>()!.Text);
-        Assert.NotNull(h.Find("AppCanvas/AppScreen/StatusBar/CellSignal"));
-        Assert.Equal("Start", h.Find("AppCanvas/AppScreen/GalleryScreen/Body/BottomBar/HomeButton/Caption")!.Get<Label>()!.Text);
+        Assert.Equal("Galerie", h.Home.AppTitle.Text);
+        Assert.NotNull(h.Home.AppStatusBar.GetInChildren<CellSignalSet>(includeHidden: true));
+        Assert.Equal("Start", h.Gallery.HomeButton.Find("Caption")!.Get<Label>()!.Text);
         h.AssertLayoutClean("German gallery");
     }
 }

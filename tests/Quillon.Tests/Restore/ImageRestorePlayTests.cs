@@ -63,7 +63,7 @@ public class ImageRestorePlayTests
                 h.RunFor(0.6f);
                 Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
                 Assert.Equal("Chats_chats.theo_Theo", CameraController.previousActivity);
-                h.Tap(CameraController.mediaInstance!.Find("HeaderPanel/BackButton")!);
+                h.Tap(h.Viewer.BackButton);
                 h.RunFor(1);
             }
             saved.SaveAndKeep(h);

@@ -19,7 +19,7 @@ public class ViewerVideoTests
 
     private static void OpenLighthouse(GameHarness h)
     {
-        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Home.AppTitle.Object);
         h.RunUntil(() => Service.vidLoaded, 1f);
     }
 
@@ -68,7 +68,7 @@ public class ViewerVideoTests
         var missing = new GalleryAppController.MediaInfo { filename = "gallery/missing.mp4", name = "Missing", caption = "Lost clip" };
         CameraController.phoneDatabase!.gallery!.media!.Add(missing);
 
-        h.Home.Shell.OpenMedia(missing, h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(missing, h.Home.AppTitle.Object);
         h.Step(4);
         Assert.True(h.Logs.Contains("could not be opened", LogLevel.Error));
         Assert.False(Viewer.vidLoaderBlock!.ActiveSelf);
@@ -92,7 +92,7 @@ public class ViewerVideoTests
         CameraController.currentActivity = "Chats_chats.theo_Theo_SelectMedia";
 
         // The set-up of a video without a clue unlocks the viewer; a sequence locks it while the video loads.
-        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Find("AppCanvas/AppScreen/Title"));
+        h.Home.Shell.OpenMedia(Media("Lighthouse"), h.Home.AppTitle.Object);
         Viewer.lockToggle = mustWatch;
         h.RunUntil(() => Service.vidLoaded, 1f);
         h.Step();
