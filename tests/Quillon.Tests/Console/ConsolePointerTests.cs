@@ -241,7 +241,7 @@ public class ConsolePointerTests
         using var h = ConsoleAtHomeFixture.Boot(DevicePlatform.Linux);
         var pointer = ConsoleAtHomeFixture.Pointer(h);
         Assert.False(pointer.Object.ActiveInHierarchy);
-        Assert.Contains(h.Find("HomeCanvas")!.Get<Canvas>()!, pointer.m_Raycaster);
+        Assert.Contains(h.Home.Canvas.Get<Canvas>()!, pointer.m_Raycaster);
         var at = pointer.Placement.AnchoredPosition;
 
         h.Engine.Input.SetAxis("Xbox_LeftHorizontal", 1);

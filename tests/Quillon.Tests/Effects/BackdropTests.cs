@@ -28,7 +28,7 @@ public class BackdropTests
         Assert.Equal(room, Shows(backdrop.leftBackground!.Object) && Shows(backdrop.rightBackground!.Object));
         Assert.Equal((glow, glow, glow, glow), (Shows(bloom.bloomLeft), Shows(bloom.bloomRight), Shows(bloom.edgeLeft), Shows(bloom.edgeRight)));
         // The phone keeps its 9:16 screen in the middle whatever the window.
-        var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
+        var phone = h.Home.Canvas.Placement.WorldRect;
         float phoneWidth = Math.Min(width, height * 9f / 16f);
         Assert.Equal((width - phoneWidth) / 2, phone.X, 1);
         Assert.Equal(phoneWidth, phone.Width, 1);
@@ -231,7 +231,7 @@ public class BackdropTests
         var face = shot.GetPixel(1920 / 2 - 760 + 70, 540 - 320 + 10);
         Assert.True(Light(face) > 180, $"the clock face is light, not {face}");
         // The phone's own screen is the home screen, not the room.
-        var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
+        var phone = h.Home.Canvas.Placement.WorldRect;
         Assert.Equal(1920 / 2f - 1080 * 9f / 16f / 2f, phone.X, 1);
     }
 
@@ -257,7 +257,7 @@ public class BackdropTests
 
         // Its pixels are the phone's: the copy's average colour is the phone screen's.
         using var shot = Screenshot(h, "glow-home.png");
-        var phone = h.Find("HomeCanvas")!.Placement.WorldRect;
+        var phone = h.Home.Canvas.Placement.WorldRect;
         var px = live.Pixels!;
         Vector3 copy = default, screen = default;
         for (int i = 0; i < px.Length; i += 4) copy += new Vector3(px[i], px[i + 1], px[i + 2]);

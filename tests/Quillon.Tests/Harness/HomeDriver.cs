@@ -32,6 +32,12 @@ public sealed class HomeDriver(GameHarness h)
         return icon.notificationBadge!.ActiveSelf ? icon.notificationText!.Text : null;
     }
 
+    /// <summary>The home screen's canvas: the phone's screen under every app.</summary>
+    public SceneObject Canvas => h.Require(h.Find("HomeCanvas"), "No home canvas.");
+
+    /// <summary>The canvas of the loaded app's scene.</summary>
+    public SceneObject AppCanvas => h.Require(h.Find("AppCanvas"), "No app scene is loaded.");
+
     /// <summary>The loaded app's screen, the one that slides over the home screen.</summary>
     public SceneObject AppScreen =>
         h.Require(h.Find("AppCanvas/AppScreen"), "No app scene is loaded.");

@@ -156,7 +156,7 @@ public class LayoutCheckTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.RunUntil(() => !h.Banner.Notifying, 20, "the first banner to go");
-        var probe = Control(h.Require(h.Find("HomeCanvas"), "No home canvas."), "Probe", 980, 400, 200, 100).Object;
+        var probe = Control(h.Home.Canvas, "Probe", 980, 400, 200, 100).Object;
         if (situation.Contains("settles")) probe.Add<LeavesAfter>().Frames = 10;
         if (situation.Contains("turned off")) h.Options.CheckLayout = false;
 

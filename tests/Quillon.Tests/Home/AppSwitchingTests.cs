@@ -32,7 +32,7 @@ public class AppSwitchingTests
         Assert.Null(PhoneMenuManager.instance);
         Assert.Contains("Home", h.Screen);
         // The app draws above the home screen while both are loaded.
-        Assert.Equal(CameraController.AppSortingOrder, h.Find("AppCanvas")!.Get<Canvas>()!.SortingOrder);
+        Assert.Equal(CameraController.AppSortingOrder, h.Home.AppCanvas.Get<Canvas>()!.SortingOrder);
     }
 
     [Fact]

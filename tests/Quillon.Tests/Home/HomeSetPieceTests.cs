@@ -108,7 +108,7 @@ public class HomeSetPieceTests
         GameEventManager.instance!.LoadGame();
         h.RunUntil(() => h.Engine.FindOfType<QuillonMenuScript>() != null, 10, "the menu to load");
         h.Menu.ReachEntries();
-        h.Tap(MenuDriver.Entries + "/NewGame");
+        h.Tap(h.Menu.Entry("NewGame"));
         h.RunFor(0.4f);
         if (h.FindText("Yes") != null) h.Tap("Yes");
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name && h.Home.Listed, 8, "the new game's home");

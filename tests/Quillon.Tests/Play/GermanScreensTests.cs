@@ -32,9 +32,9 @@ public class GermanScreensTests
         try
         {
             h.Menu.ChooseLanguage("Deutsch");
-            h.Tap(MenuDriver.Root + "/PrivacyScreen/Accept");
+            h.Tap(h.Menu.Consent(accept: true));
             h.Menu.WaitForEntries();
-            h.Tap(MenuDriver.Entries + "/NewGame");
+            h.Tap(h.Menu.Entry("NewGame"));
             h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
             h.Home.WaitUntilListed();
             h.QuickAccess.WaitUntilLoaded();

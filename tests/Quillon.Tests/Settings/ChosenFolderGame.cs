@@ -83,27 +83,22 @@ public sealed class ChosenFolderGame : IDisposable
 
     public void RunFor(float seconds) => Harness.RunFor(seconds);
 
-    public SceneObject Find(string path) => Harness.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object at '{path}'");
+    /// <summary>The menu's screens: its entries, the settings panel and its questions.</summary>
+    public MenuDriver Screens => Harness.Menu;
 
-    public void Tap(string path) => Harness.Tap(Find(path));
+    public void Tap(SceneObject target) => Harness.Tap(target);
 
-    public const string MenuRoot = MenuDriver.Root;
-    public const string Entries = MenuDriver.Entries;
-    public const string Panel = MenuRoot + "/SettingPanel";
-    public const string Restart = MenuRoot + "/SettingRestart";
-    public const string Rows = Panel + "/Window/Rows";
+    /// <summary>Taps a choice row's arrow ("Previous", "Next") of a section's row ("Game/Language").</summary>
+    public void Tap(string row, string arrow) => Tap(Screens.SettingsControl(row, arrow));
 
-    /// <summary>The path of a choice row's arrow or value: "Visual/VideoQuality" or "Game/Language".</summary>
-    public static string Row(string row, string part) => Rows + "/" + row + "/" + part;
-
-    public string ValueOf(string row) => Find(Row(row, "Value")).Get<Label>()!.Text;
+    public string ValueOf(string row) => Screens.SettingValue(row);
 
     public void OpenSettings()
     {
         Harness.Menu.ReachEntries();
-        Tap(Entries + "/Settings");
+        Tap(Screens.Entry("Settings"));
         RunFor(0.5f);
-        Assert.True(Find(Panel).ActiveSelf);
+        Assert.True(Screens.SettingsPanel.ActiveSelf);
     }
 
     /// <summary>Starts a new game from the menu's entry and waits until the home scene runs.</summary>

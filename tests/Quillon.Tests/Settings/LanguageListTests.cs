@@ -14,7 +14,7 @@ public sealed class LanguageListTests : KeptFolderTests
     {
         using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row("Game/Language", arrow));
+        for (int i = 0; i < taps; i++) game.Tap("Game/Language", arrow);
         Assert.Equal(shown, game.ValueOf("Game/Language"));
         Assert.True(game.Harness.Logs.Contains("Português (PTBR) has no content document; it is not offered"));
     }
@@ -27,7 +27,7 @@ public sealed class LanguageListTests : KeptFolderTests
         using var world = new NineLanguageResources();
         using var game = new ChosenFolderGame(folder, setup: s => s.ResourcesPath = world.Path);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row("Game/Language", arrow));
+        for (int i = 0; i < taps; i++) game.Tap("Game/Language", arrow);
         Assert.Equal(shown, game.ValueOf("Game/Language"));
     }
 

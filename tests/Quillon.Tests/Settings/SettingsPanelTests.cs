@@ -16,17 +16,17 @@ public sealed class SettingsPanelTests : KeptFolderTests
 
             game.Menu.musicSlider!.Value = 0.4f;
             game.Menu.volSlider!.Value = 0.3f;
-            game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
-            game.Tap(ChosenFolderGame.Row("Visual/VideoQuality", "Previous"));
-            game.Tap(ChosenFolderGame.Row("Visual/TextureQuality", "Next"));
-            game.Tap(ChosenFolderGame.Row("Game/TextSpeed", "Next"));
+            game.Tap("Game/Subtitles", "Next");
+            game.Tap("Visual/VideoQuality", "Previous");
+            game.Tap("Visual/TextureQuality", "Next");
+            game.Tap("Game/TextSpeed", "Next");
             Assert.Equal(("On", "480p", "Mid", "Fast"),
                 (game.ValueOf("Game/Subtitles"), game.ValueOf("Visual/VideoQuality"), game.ValueOf("Visual/TextureQuality"),
                  game.ValueOf("Game/TextSpeed")));
 
-            game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+            game.Tap(game.Screens.SettingsBack);
             game.RunFor(0.5f);
-            Assert.False(game.Find(ChosenFolderGame.Panel).ActiveSelf);
+            Assert.False(game.Screens.SettingsPanel.ActiveSelf);
 
             var prefs = game.Prefs;
             Assert.Equal((0.4f, 0.3f, 1, 0, 1, 2),
@@ -58,7 +58,7 @@ public sealed class SettingsPanelTests : KeptFolderTests
     {
         using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        for (int i = 0; i < taps; i++) game.Tap(ChosenFolderGame.Row(row, arrow));
+        for (int i = 0; i < taps; i++) game.Tap(row, arrow);
         Assert.Equal(shown, game.ValueOf(row));
     }
 
@@ -87,23 +87,23 @@ public sealed class SettingsPanelTests : KeptFolderTests
         game.OpenSettings();
         var languageFile = Path.Combine(folder, LanguageFile.FileName);
         var english = File.ReadAllBytes(languageFile); // the first start's choice
-        game.Tap(ChosenFolderGame.Row("Game/Language", "Next"));
-        game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
-        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+        game.Tap("Game/Language", "Next");
+        game.Tap("Game/Subtitles", "Next");
+        game.Tap(game.Screens.SettingsBack);
         game.RunFor(0.5f);
 
-        var confirm = game.Find(ChosenFolderGame.Restart);
+        var confirm = game.Screens.RestartQuestion;
         Assert.True(confirm.ActiveSelf);
         Assert.Equal(1f, confirm.Get<CanvasGroup>()!.Alpha);
-        Assert.True(game.Find(ChosenFolderGame.Panel).ActiveSelf);
+        Assert.True(game.Screens.SettingsPanel.ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt("Subtitle"));
 
-        game.Tap(ChosenFolderGame.Restart + "/Box/No");
+        game.Tap(game.Screens.RestartAnswer(yes: false));
         Assert.Equal("English", game.ValueOf("Game/Language"));
         game.RunFor(0.35f);
         Assert.False(confirm.ActiveSelf);
         Assert.Equal(0f, confirm.Get<CanvasGroup>()!.Alpha);
-        Assert.True(game.Find(ChosenFolderGame.Panel).ActiveSelf);
+        Assert.True(game.Screens.SettingsPanel.ActiveSelf);
         Assert.Equal(LocalizationManager.Language.EN, LocalizationManager.selectedLanguage);
         Assert.Equal(english, File.ReadAllBytes(languageFile));
     }
@@ -115,12 +115,12 @@ public sealed class SettingsPanelTests : KeptFolderTests
         File.WriteAllText(Path.Combine(folder, "save"), "old game");
         game.Prefs.SetString("GameInfo", "{}");
         game.Prefs.SetInt("Subtitle", 0);
-        var firstPanel = game.Find(ChosenFolderGame.Panel);
+        var firstPanel = game.Screens.SettingsPanel;
         game.OpenSettings();
-        game.Tap(ChosenFolderGame.Row("Game/Language", "Next"));
-        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+        game.Tap("Game/Language", "Next");
+        game.Tap(game.Screens.SettingsBack);
         game.RunFor(0.5f);
-        game.Tap(ChosenFolderGame.Restart + "/Box/Yes");
+        game.Tap(game.Screens.RestartAnswer(yes: true));
         game.Step(3);
 
         Assert.False(File.Exists(Path.Combine(folder, "save")));
@@ -130,7 +130,7 @@ public sealed class SettingsPanelTests : KeptFolderTests
         Assert.False(firstPanel.IsAlive); // the menu was loaded again
         game.OpenSettings();
         Assert.Equal(("Deutsch", "An"), (game.ValueOf("Game/Language"), game.ValueOf("Game/Subtitles")));
-        Assert.Equal("Einstellungen", game.Find(ChosenFolderGame.Rows + "/Title").Get<Label>()!.Text);
+        Assert.Equal("Einstellungen", game.Screens.SettingsTitle.Text);
     }
 
     [Fact]
@@ -138,11 +138,11 @@ public sealed class SettingsPanelTests : KeptFolderTests
     {
         using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+        game.Tap(game.Screens.SettingsBack);
         game.Step(2);
         game.Menu.OpenSetting();
         game.RunFor(0.6f);
-        var panel = game.Find(ChosenFolderGame.Panel);
+        var panel = game.Screens.SettingsPanel;
         Assert.True(panel.ActiveSelf);
         Assert.Equal((1f, 1f), (panel.Get<CanvasGroup>()!.Alpha, panel.Placement.LocalScale.X));
         Assert.Equal(1f, panel.GetInChildren<BlurShaderScript>()!.alpha);
@@ -153,8 +153,8 @@ public sealed class SettingsPanelTests : KeptFolderTests
     {
         using var game = new ChosenFolderGame(folder);
         game.OpenSettings();
-        game.Tap(ChosenFolderGame.Row("Game/TextSpeed", "Next"));
-        game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+        game.Tap("Game/TextSpeed", "Next");
+        game.Tap(game.Screens.SettingsBack);
         game.RunFor(0.5f);
         game.StartNewGame();
         Assert.Equal(2, CameraController.instance!.gameSpeed);
@@ -167,11 +167,11 @@ public sealed class SettingsPanelTests : KeptFolderTests
         {
             Assert.NotNull(SettingManager.switchSettingInfo);
             game.OpenSettings();
-            Assert.False(game.Find(ChosenFolderGame.Rows + "/Visual").ActiveSelf);
-            Assert.False(game.Find(ChosenFolderGame.Rows + "/Support").ActiveSelf);
+            Assert.False(game.Screens.SettingsSection("Visual").ActiveSelf);
+            Assert.False(game.Screens.SettingsSection("Support").ActiveSelf);
             game.Menu.volSlider!.Value = 0.5f;
-            game.Tap(ChosenFolderGame.Row("Game/Subtitles", "Next"));
-            game.Tap(ChosenFolderGame.Panel + "/Window/Back");
+            game.Tap("Game/Subtitles", "Next");
+            game.Tap(game.Screens.SettingsBack);
             game.RunFor(0.5f);
             // The preference keeps the menu's default; the console reads its record.
             Assert.Equal(1f, game.Prefs.GetFloat("SfxVolume"));
