@@ -42,7 +42,8 @@ public sealed class FailureShotsFramework(IMessageSink messageSink) : XunitTestF
             switch (message)
             {
                 case ITestFailed failed: Shots.Failed(failed.Test.DisplayName); break;
-                case ITestStarting or ITestPassed or ITestSkipped: Shots.Forget(); break;
+                case ITestStarting: Shots.Starting(); break;
+                case ITestPassed or ITestSkipped: Shots.Forget(); break;
             }
             return inner.OnMessage(message);
         }

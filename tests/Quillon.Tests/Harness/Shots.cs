@@ -48,7 +48,17 @@ public static class Shots
             lock (gate) pending.Add(png);
     }
 
-    /// <summary>A test starts or passes: the screens kept so far are not wanted.</summary>
+    /// <summary>A test starts: harnesses an earlier test left open are not this test's, nor the screens kept.</summary>
+    internal static void Starting()
+    {
+        lock (gate)
+        {
+            pending.Clear();
+            live.Clear();
+        }
+    }
+
+    /// <summary>A test passed or was skipped: the screens kept are not wanted.</summary>
     internal static void Forget()
     {
         lock (gate) pending.Clear();
