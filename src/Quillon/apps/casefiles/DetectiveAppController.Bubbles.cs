@@ -102,6 +102,7 @@ public partial class DetectiveAppController : Behaviour
     {
         thread = null;
         bubbles = null;
+        replies = null;
     }
 
     /// <summary>Builds one bubble into a message row; returns its button, or nothing. A message naming a media item,

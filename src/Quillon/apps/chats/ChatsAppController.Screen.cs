@@ -42,14 +42,9 @@ public partial class ChatsAppController : Behaviour
     public Color finalFadeColor;
     public bool isGravitating;
     public bool isOpen;
-    public bool forcedReply;
-    public bool timedReply;
-    public float replyTimer;
-    public float replyDuration;
     public PointerSystem? m_Raycaster;
     public PointerData? m_PointerEventData;
     public InputState? m_EventSystem;
-    public bool isKeyboardOn;
     public float memoryTimer;
     public List<SceneObject> clueList = new();
     public List<string> clueStringList = new();
@@ -263,13 +258,6 @@ public partial class ChatsAppController : Behaviour
         return false;
     }
 
-    private void TurnBackImage(float degrees)
-    {
-        if (!backImage) return;
-        var p = backImage!.Placement;
-        Tweens.To(backImage, () => p.LocalRotationZ, z => p.LocalRotationZ = z, degrees, 0.5f);
-    }
-
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
@@ -286,15 +274,6 @@ public partial class ChatsAppController : Behaviour
         if (HistoryPending) return;
         if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
         GameEventManager.instance?.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
-    }
-
-    private void UpdateReplyCountdown()
-    {
-        if (!(forcedReply || timedReply) || replyTimer >= replyDuration) return;
-        replyTimer += Engine.Clock.DeltaTime;
-        if (!messageTimerFill) return;
-        var p = messageTimerFill!.Placement;
-        p.LocalScale = p.LocalScale with { X = 1 - replyTimer / replyDuration };
     }
 
     /// <summary>Slide targets: in from the right while opening, back out while closing.</summary>

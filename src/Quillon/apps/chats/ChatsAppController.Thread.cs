@@ -85,6 +85,7 @@ public partial class ChatsAppController : Behaviour
     {
         thread = null;
         bubbles = null;
+        replies = null;
     }
 
     private SceneObject? ThreadContent => Thread.Content;
