@@ -195,16 +195,70 @@ public sealed partial class ReplyArea
         ReplySending.Send(contact, Offers, number, ref customMessage, Look.AppName, draw, updateTags, followUp, what);
     }
 
-    /// <summary>Fills one button per offered reply and returns the first slot left empty.</summary>
+    /// <summary>One button per offered reply, in offer order, and returns the first slot left empty. Every reply
+    /// has a choice number counted over the whole offer, whether or not it gets a button; a typed answer ends its
+    /// conversation's buttons, and a media caption already on a button gets no second one. Timed replies start the
+    /// countdown (the contact's timer too, with <paramref name="startTimedReplies"/>); evidence replies take
+    /// <paramref name="clueColour"/>.</summary>
     public int OptionPass(DialogueTreeModel tree, bool startTimedReplies, string clueColour)
     {
-        var pass = ReplyButtons.Fill(Offers, tree, Buttons, TakeButton, Look.FontType, clueColour, Look.StripMarks,
-            Look.Keyboard?.inputField, (text, scheme) => StartCountdown(text, scheme, startTimedReplies), SelectMedia, Look.Send);
-        useKeyboard = pass.Typed;
-        if (pass.Forced) forcedReply = true;
-        if (pass.Timed) timedReply = true;
-        return pass.Slots;
+        useKeyboard = false;
+        int n = 0, slot = 0;
+        foreach (var conversation in Offers)
+        {
+            bool typed = false;
+            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
+            {
+                int number = n++;
+                if (typed || reply == null) continue;
+                var text = reply.message ?? "";
+                if (text.Contains("visualtimer://", StringComparison.Ordinal))
+                {
+                    StartCountdown(text, "visualtimer://", startTimedReplies);
+                    forcedReply = true;
+                    continue;
+                }
+                if (text.Contains("timer://", StringComparison.Ordinal))
+                {
+                    StartCountdown(text, "timer://", startTimedReplies);
+                    timedReply = true;
+                    continue;
+                }
+                if (!DialogueRules.Holds(reply.tags, tree)) continue;
+                if (text.Contains("keyboard://", StringComparison.Ordinal))
+                {
+                    if (Look.Keyboard?.inputField is { } field && field)
+                        field.ContentType = text.Contains("keyboard://numeric/", StringComparison.Ordinal)
+                            ? InputContentType.Integer : InputContentType.Standard;
+                    useKeyboard = typed = true;
+                    continue;
+                }
+                if (text.Contains("gallery://", StringComparison.Ordinal))
+                {
+                    var caption = ReplyButtons.MediaCaption(text);
+                    if (ReplyButtons.LabelledAlready(Buttons, caption, slot) || TakeButton(slot) is not { } media) continue;
+                    ReplyButtons.Label(media, "<color=#006400>" + caption + "</color>", Look.FontType);
+                    media.attachImage?.Object.SetActive(true);
+                    ReplyButtons.OnClick(media, SelectMedia);
+                    slot++;
+                    continue;
+                }
+                if (TakeButton(slot) is not { } button) continue;
+                if (text.Contains("clue://", StringComparison.Ordinal))
+                    ReplyButtons.Evidence(button, text, clueColour, Look.FontType, () => Look.Send(number));
+                else
+                {
+                    ReplyButtons.Label(button, Look.StripMarks ? WithoutMarks(text) : text, Look.FontType);
+                    ReplyButtons.OnClick(button, () => Look.Send(number));
+                }
+                slot++;
+            }
+        }
+        return slot;
     }
+
+    private static string WithoutMarks(string text) => text.Contains("bad://", StringComparison.Ordinal)
+        ? text.Replace("bad://", "", StringComparison.Ordinal) : text.Replace("good://", "", StringComparison.Ordinal);
 
     public ReplyButtonWrapper? TakeButton(int slot) =>
         ReplyButtons.Take(Buttons, slot, Look.ButtonTemplate, Look.OptionsList, Look.ScreenName);
@@ -223,11 +277,25 @@ public sealed partial class ReplyArea
         forcedReply = timedReply = false;
     }
 
-    /// <summary>The countdown bar of a timed reply, resumed where the contact's running timer stands.</summary>
+    /// <summary>Starts a timed reply's countdown bar, or picks up the contact's timer where it stands.</summary>
     public void StartCountdown(string text, string scheme, bool startTimedReplies)
     {
-        ReplyButtons.Countdown(text, scheme, Look.Contact()?.name, startTimedReplies, ref replyTimer, ref replyDuration,
-            Look.InitiateTimedReply);
+        var contactName = Look.Contact()?.name;
+        if (TimedReplyHandler.GetActiveContact(contactName) is { } running)
+        {
+            replyTimer = running.delayTimer;
+            replyDuration = running.currentDelayTime;
+            Look.TimerFill?.SetActive(true);
+            return;
+        }
+        var seconds = text.Replace(scheme, "", StringComparison.Ordinal).Trim();
+        if (!float.TryParse(seconds, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out replyDuration))
+        {
+            Log.Warn($"Timed reply \"{text}\" has no number of seconds; its bar stays full.");
+            replyDuration = 0;
+        }
+        replyTimer = 0;
+        if (startTimedReplies && contactName != null) Look.InitiateTimedReply(contactName);
         Look.TimerFill?.SetActive(true);
     }
 
