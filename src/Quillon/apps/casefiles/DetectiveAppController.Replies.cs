@@ -34,40 +34,44 @@ public partial class DetectiveAppController : Behaviour
     {
         ScreenName = "Case-file screen",
         AppName = AppName,
-        FontType = Warden,
-        FollowUpClueColour = "<color=#102d82><b>",
-        StripMarks = false,
-        MessagingLayer = MessagingLayer,
-        ReplyLayer = ReplyLayer,
-        ButtonTemplate = replyButtonTemplate,
-        OptionsList = replyScrollRect,
-        OptionsPanel = messageOptionsPanel,
-        SendBar = sendMessagePanel,
-        OfflineField = offlineInputField,
-        OnlineField = onlineInputField,
-        BackImage = backImage,
-        TimerFill = messageTimerFill,
-        Keyboard = onScreenKeyboard,
-        InputBlocker = inputBlocker,
-        ThreadView = chatScrollRect,
-        ThreadFrame = chatScrollRect?.Object.Parent,
-        ThreadRestBottom = DetectiveScene.SendBarHeight,
-        HiddenWithKeyboard = mainBottomBar,
-        Picker = galleryAppController,
-        ChatWindow = chatWindow,
-        SendBarHeight = DetectiveScene.SendBarHeight,
-        SendBarRestY = DetectiveScene.SendBarRestY,
-        SendBarKeyboardY = DetectiveScene.SendBarKeyboardY,
-        KeyboardThreadRaise = DetectiveScene.ThreadKeyboardBottom - DetectiveScene.SendBarHeight,
-        ClosesShownOptionsOnly = true,
-        CountdownFollowsTimer = true,
-        AnswerTurnsBack = true,
-        PickerReturnsWindow = true,
         Contact = () => selectedContact,
         Send = SendMessage,
         InitiateTimedReply = InitiateTimedReply,
+        // The warden font, replies' marks as written, and a darker clue colour on the offers that follow a reply.
+        FontType = Warden,
+        StripMarks = false,
+        FollowUpClueColour = "<color=#102d82><b>",
+        MessagingLayer = MessagingLayer,
+        ReplyLayer = ReplyLayer,
         BeforeOffer = CloseClueButton,
+        OptionsPanel = messageOptionsPanel,
+        ClosesShownOptionsOnly = true,
+        OptionsList = replyScrollRect,
+        ButtonTemplate = replyButtonTemplate,
+        SendBar = sendMessagePanel,
+        SendBarHeight = DetectiveScene.SendBarHeight,
+        SendBarRestY = DetectiveScene.SendBarRestY,
+        OfflineField = offlineInputField,
+        OnlineField = onlineInputField,
+        BackImage = backImage,
+        // The countdown follows the contact's running timer.
+        TimerFill = messageTimerFill,
+        CountdownFollowsTimer = true,
+        // The keyboard covers the tab bar; the thread scrolls itself down as it rises.
+        Keyboard = onScreenKeyboard,
+        HiddenWithKeyboard = mainBottomBar,
+        SendBarKeyboardY = DetectiveScene.SendBarKeyboardY,
+        KeyboardThreadRaise = DetectiveScene.ThreadKeyboardBottom - DetectiveScene.SendBarHeight,
         KeyboardScroll = () => Thread.ScrollToBottom(),
+        AnswerTurnsBack = true,
+        InputBlocker = inputBlocker,
+        // The thread's viewport rises, from its rest above the send bar.
+        ThreadView = chatScrollRect,
+        ThreadFrame = chatScrollRect?.Object.Parent,
+        ThreadRestBottom = DetectiveScene.SendBarHeight,
+        Picker = galleryAppController,
+        PickerReturnsWindow = true,
+        ChatWindow = chatWindow,
         ThreadActivity = () => selectedContact is { } c ? ChatApp.ThreadActivity(ChatOrigin, c) : null,
         ReopenThread = OpenChatWindow,
     });
@@ -75,13 +79,7 @@ public partial class DetectiveAppController : Behaviour
     // The reply area's state and steps, under the names the rest of the game and the tests use.
     public List<ConversationModel> availableConversations => Replies.Offers;
     public List<ReplyButtonWrapper> messageButtons => Replies.Buttons;
-    public bool useKeyboard { get => Replies.useKeyboard; set => Replies.useKeyboard = value; }
-    public string? customMessage { get => Replies.customMessage; set => Replies.customMessage = value; }
     public bool isKeyboardOn { get => Replies.isKeyboardOn; set => Replies.isKeyboardOn = value; }
-    public bool forcedReply { get => Replies.forcedReply; set => Replies.forcedReply = value; }
-    public bool timedReply { get => Replies.timedReply; set => Replies.timedReply = value; }
-    public float replyTimer { get => Replies.replyTimer; set => Replies.replyTimer = value; }
-    public float replyDuration { get => Replies.replyDuration; set => Replies.replyDuration = value; }
     private Button? SendButton => Replies.SendButton;
     /// <summary>The send button takes a tap: a reply is on offer.</summary>
     public bool SendIsLive => Replies.SendIsLive;
@@ -93,15 +91,6 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The send button: toggles the options, or the keyboard while a typed answer is on offer.</summary>
     public void OpenMessageOptions() => Replies.Toggle();
     private void CloseOptions() => Replies.CloseOptions();
-    public IEnumerator DelayOpenMessageOptions() => Replies.DelayOpenOptions();
-    public IEnumerator OpenMessageAnim() => Replies.OpenOptionsE();
-    public IEnumerator CloseMessageAnim() => Replies.CloseOptionsE();
-    public IEnumerator OpenSendMessageAnimE() => Replies.OpenSendBarE();
-    public IEnumerator CloseSendMessageAnimE() => Replies.CloseSendBarE();
-    public IEnumerator OpenKeyboard() => Replies.OpenKeyboardE();
-    public IEnumerator CloseKeyboard() => Replies.CloseKeyboardE();
-    /// <summary>The keyboard's submit: the messenger's check, on the owner chat's offer.</summary>
-    public void CheckAnswer(string answer) => Replies.CheckAnswer(answer);
     private void TurnBackImage(float degrees) => Replies.TurnBack(degrees);
 
     // ---- sending ----
@@ -135,7 +124,8 @@ public partial class DetectiveAppController : Behaviour
         lastShownDate = date;
         var row = Thread.AddLiveRow(PlayerOrigin, right: true, null);
         if (row == null) return;
-        var text = string.IsNullOrEmpty(customMessage) ? reply : RichText.Escape(customMessage);
+        var typed = Replies.customMessage;
+        var text = string.IsNullOrEmpty(typed) ? reply : RichText.Escape(typed);
         var selectable = FormatMessageBubble(text, PlayerOrigin, date, row);
         if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
     }
@@ -163,14 +153,10 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The gallery placed in this scene as the media picker.</summary>
     public GalleryAppController? galleryAppController;
 
-    /// <summary>Opens the media picker over the thread.</summary>
-    public void SelectMedia() => Replies.SelectMedia();
-    public IEnumerator SelectMediaE() => Replies.SelectMediaE();
     /// <summary>Sends the offered media reply that names the item, else the first "?" media reply with the item's
     /// name; a name no reply takes sends nothing (the picker still closes).</summary>
     public void SendMedia(string selectedMediaName) => Replies.SendMedia(selectedMediaName);
     public void CloseGallery() => Replies.CloseGallery();
-    public IEnumerator CloseGalleryE() => Replies.CloseGalleryE();
 
     /// <summary>A restored image tile opens the viewer on the restored item.</summary>
     public void RestoreImage() => ChatsAppController.RepairPhotoBubble(restoringImageInfo, restoreImageButton, imageActionButton);

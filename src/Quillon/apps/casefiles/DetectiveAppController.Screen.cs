@@ -157,7 +157,7 @@ public partial class DetectiveAppController : Behaviour
         {
             if (onScreenKeyboard.inputField) onScreenKeyboard.inputField!.Text = "";
             TurnBackImage(0);
-            RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
+            RestartRoutine(Replies.CloseKeyboardE(), ReplyArea.CloseKeyboardRoutine);
         }
     }
 

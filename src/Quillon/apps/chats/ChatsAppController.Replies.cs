@@ -22,37 +22,41 @@ public partial class ChatsAppController : Behaviour
     {
         ScreenName = "Chats screen",
         AppName = AppName,
+        Contact = () => selectedContact,
+        Send = SendMessage,
+        InitiateTimedReply = InitiateTimedReply,
         MessagingLayer = MessagingLayer,
         ReplyLayer = ReplyLayer,
-        ButtonTemplate = replyButtonTemplate,
-        OptionsList = replyScrollRect,
+        // The options ride 150 above their own height.
         OptionsPanel = messageOptionsPanel,
+        OptionsLift = 150,
+        OptionsList = replyScrollRect,
+        ButtonTemplate = replyButtonTemplate,
+        // The send bar takes the bottom bar's place, and its lines drift.
         SendBar = sendMessagePanel,
+        HiddenWithSendBar = chatBottomBar,
+        DriftingLines = true,
+        SendBarHeight = ChatsScene.SendBarHeight,
+        SendBarRestY = SendPanelRestY,
         OfflineField = offlineInputField,
         OnlineField = onlineInputField,
         BackImage = backImage,
         TimerFill = messageTimerFill,
+        // The keyboard shows with the send bar, holds navigation while it rises, and has a send button beside it.
         Keyboard = onScreenKeyboard,
+        KeyboardWithSendBar = true,
+        KeyboardHoldsNavigation = true,
         KeyboardSendButton = customSendButton,
         KeyboardCapButtons = keyboardCapBut,
-        InputBlocker = inputBlocker,
-        ThreadView = chatScrollRect,
-        ThreadFrame = chatScrollRect ? chatScrollRect!.Object : null,
-        HiddenWithSendBar = chatBottomBar,
-        Picker = galleryAppController,
-        ChatWindow = chatWindow,
-        OptionsLift = 150,
-        SendBarHeight = ChatsScene.SendBarHeight,
-        SendBarRestY = SendPanelRestY,
         SendBarKeyboardY = 930,
         KeyboardThreadRaise = 690,
-        KeyboardWithSendBar = true,
-        DriftingLines = true,
-        KeyboardHoldsNavigation = true,
-        Contact = () => selectedContact,
-        Send = SendMessage,
-        InitiateTimedReply = InitiateTimedReply,
+        InputBlocker = inputBlocker,
+        // The thread's own view rises, once what it holds back is built.
+        ThreadView = chatScrollRect,
+        ThreadFrame = chatScrollRect ? chatScrollRect!.Object : null,
         BeforeThreadRises = CompleteHistory,
+        Picker = galleryAppController,
+        ChatWindow = chatWindow,
         ThreadActivity = () => selectedContact is { } contact ? ThreadActivity(contact) : null,
         ReopenThread = OpenChatWindow,
     });
@@ -80,13 +84,8 @@ public partial class ChatsAppController : Behaviour
     public void OpenSendMessagePanel(bool open) => Replies.OpenSendBar(open);
     /// <summary>The send button: toggles the options panel, or the keyboard when a typed answer is on offer.</summary>
     public void OpenMessageOptions() => Replies.Toggle();
-    public IEnumerator DelayOpenMessageOptions() => Replies.DelayOpenOptions();
-    public IEnumerator OpenMessageAnim() => Replies.OpenOptionsE();
-    public IEnumerator CloseMessageAnim() => Replies.CloseOptionsE();
-    public IEnumerator OpenKeyboard() => Replies.OpenKeyboardE();
     public IEnumerator CloseKeyboard() => Replies.CloseKeyboardE();
     public IEnumerator OpenSendMessageAnimE() => Replies.OpenSendBarE();
-    public IEnumerator CloseSendMessageAnimE() => Replies.CloseSendBarE();
     /// <summary>The keyboard's submit while a typed answer is on offer.</summary>
     public void CheckAnswer(string answer) => Replies.CheckAnswer(answer);
     private void UpdateReplyCountdown() => Replies.UpdateCountdown(Engine.Clock.DeltaTime);

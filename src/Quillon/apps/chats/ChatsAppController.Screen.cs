@@ -224,13 +224,7 @@ public partial class ChatsAppController : Behaviour
 
         if (messageOptionsPanel && messageOptionsPanel!.ActiveSelf && !(inputBlocker && inputBlocker!.ActiveSelf))
         {
-            if (!HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel))
-            {
-                TurnBackImage(0);
-                StopRoutine("OpenMessageAnim");
-                Run(CloseMessageAnim(), "CloseMessageAnim");
-                SwitchLayer(ThreadLayer);
-            }
+            if (!HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel)) Replies.CloseOptions();
         }
 
         if (onScreenKeyboard && !onScreenKeyboard!.animating && isKeyboardOn && !TapInsideKeyboard(at))
@@ -296,12 +290,8 @@ public partial class ChatsAppController : Behaviour
         }
         else if (optionsShown)
         {
-            // Closed directly: the send button's toggle refuses while the button is not live, and back must
-            // always fold the options away.
-            TurnBackImage(0);
-            StopRoutine(nameof(OpenMessageAnim));
-            Run(CloseMessageAnim(), nameof(CloseMessageAnim));
-            SwitchLayer(ThreadLayer);
+            // Closed directly: back must always fold the options away.
+            Replies.CloseOptions();
         }
         else if (!CameraController.disableNavigation)
         {
