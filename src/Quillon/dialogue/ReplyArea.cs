@@ -11,8 +11,9 @@ public sealed class ReplyAreaLook
 {
     /// <summary>Names the screen in log lines ("Chats screen").</summary>
     public string ScreenName = "Chat screen";
-    /// <summary>The app whose waiting count a reply lowers and a new offer raises.</summary>
-    public string AppName = "";
+    /// <summary>The screen's app: its name's waiting count a reply lowers and a new offer raises, and its start of a
+    /// contact's timed reply.</summary>
+    public required ChatApp App;
     /// <summary>The font type of the reply buttons' labels.</summary>
     public string FontType = "";
     /// <summary>The colour markup of an unlocked evidence reply on a first offer, and on an offer that follows a reply.</summary>
@@ -79,8 +80,6 @@ public sealed class ReplyAreaLook
     public required Func<Contact?> Contact;
     /// <summary>Sends the reply of a choice number, the screen's way.</summary>
     public required Action<int> Send;
-    /// <summary>Starts the contact's timed reply.</summary>
-    public required Action<string> InitiateTimedReply;
     /// <summary>Runs before the thread rises: the screen builds what it holds back, so the end is the real one.</summary>
     public Action? BeforeThreadRises;
     /// <summary>Runs as replies are offered, before their buttons are made.</summary>
@@ -174,7 +173,7 @@ public sealed partial class ReplyArea
             host.StopRoutine(CloseOptionsRoutine);
             host.Run(OpenOptionsE(), OpenOptionsRoutine);
         }
-        PhoneMenuManager.UpdateAvailableInteraction(Look.AppName, 1);
+        PhoneMenuManager.UpdateAvailableInteraction(Look.App.AppName ?? "", 1);
     }
 
     /// <summary>Nothing more to answer: the send bar and the options go down.</summary>
@@ -192,7 +191,7 @@ public sealed partial class ReplyArea
         Action<ConversationModel, List<GameEventManager.Operation>> followUp, string what)
     {
         if (forcedReply || timedReply) ResetCountdown();
-        ReplySending.Send(contact, Offers, number, ref customMessage, Look.AppName, draw, updateTags, followUp, what);
+        ReplySending.Send(contact, Offers, number, ref customMessage, Look.App.AppName ?? "", draw, updateTags, followUp, what);
     }
 
     /// <summary>One button per offered reply, in offer order, and returns the first slot left empty. Every reply
@@ -295,7 +294,7 @@ public sealed partial class ReplyArea
             replyDuration = 0;
         }
         replyTimer = 0;
-        if (startTimedReplies && contactName != null) Look.InitiateTimedReply(contactName);
+        if (startTimedReplies && contactName != null && Look.App.InitiateTimedReply is { } initiate) initiate(contactName);
         Look.TimerFill?.SetActive(true);
     }
 

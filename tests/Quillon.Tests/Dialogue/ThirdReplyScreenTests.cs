@@ -57,9 +57,9 @@ internal sealed class PostcardScreen : Behaviour, IChatScreen
         screen.Replies = new ReplyArea(screen, new ReplyAreaLook
         {
             ScreenName = "Postcard screen",
+            App = PostcardApp,
             Contact = () => screen.contact,
             Send = screen.SendMessage,
-            InitiateTimedReply = name => PostcardApp.InitiateTimedReply!(name),
             MessagingLayer = "Postcard_Messaging",
             ReplyLayer = "Postcard_Reply",
             ClueColour = "<color=#aa3300><b>",

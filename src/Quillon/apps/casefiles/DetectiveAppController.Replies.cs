@@ -33,10 +33,9 @@ public partial class DetectiveAppController : Behaviour
     public ReplyArea Replies => replies ??= new ReplyArea(this, new ReplyAreaLook
     {
         ScreenName = "Case-file screen",
-        AppName = AppName,
+        App = OwnerChatApp,
         Contact = () => selectedContact,
         Send = SendMessage,
-        InitiateTimedReply = InitiateTimedReply,
         // The warden font, replies' marks as written, and a darker clue colour on the offers that follow a reply.
         FontType = Warden,
         StripMarks = false,

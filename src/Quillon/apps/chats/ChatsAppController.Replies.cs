@@ -21,10 +21,9 @@ public partial class ChatsAppController : Behaviour
     public ReplyArea Replies => replies ??= new ReplyArea(this, new ReplyAreaLook
     {
         ScreenName = "Chats screen",
-        AppName = AppName,
+        App = ChatsApp,
         Contact = () => selectedContact,
         Send = SendMessage,
-        InitiateTimedReply = InitiateTimedReply,
         MessagingLayer = MessagingLayer,
         ReplyLayer = ReplyLayer,
         // The options ride 150 above their own height.
