@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
