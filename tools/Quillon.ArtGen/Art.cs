@@ -5,6 +5,9 @@ namespace Quillon.ArtGen;
 /// <summary>Drawing helpers shared by the painters: a seeded random source, colours and PNG output.</summary>
 public static class Art
 {
+    /// <summary>The shipped font, for painters that letter their pictures (set once by the program).</summary>
+    public static SKTypeface? Typeface { get; set; }
+
     /// <summary>FNV-1a over the UTF-16 code units: stable across runs, unlike string.GetHashCode.</summary>
     public static uint Hash(string text)
     {

@@ -190,7 +190,7 @@ public static class ContentNames
         node is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
     /// <summary>Every node of the tree, depth first, in document order.</summary>
-    private static IEnumerable<JsonNode> Walk(JsonNode root)
+    internal static IEnumerable<JsonNode> Walk(JsonNode root)
     {
         var stack = new Stack<JsonNode>();
         stack.Push(root);

@@ -26,6 +26,7 @@ public static class Program
             return 1;
         }
 
+        Art.Typeface = typeface;
         var pictures = ContentNames.Collect(resources);
         long total = 0;
         foreach (var picture in pictures)

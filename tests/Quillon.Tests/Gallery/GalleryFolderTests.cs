@@ -64,7 +64,7 @@ public class GalleryFolderTests
         h.RunFor(0.6f);
 
         Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
-        Assert.NotNull(h.FindText("A note left on the bench"));
+        Assert.NotNull(h.FindText("A note left on the bench, dated 26/02"));
         Assert.Same(Media("Note"), h.Gallery.Screen.selectedMedia);
         Assert.False(h.Gallery.Screen.folderScrollRect!.Enabled);
 
@@ -81,7 +81,7 @@ public class GalleryFolderTests
         using var h = InAlbum("Shoreline");
         h.Gallery.TapTile("Ferry ticket");
         Assert.Equal(h.Gallery.Screen.availableMedia, new[] { "Ferry ticket", "Dunes", "Torn photo", "Boathouse" }.Select(Media));
-        Assert.Equal("A return ticket, stamped 7:40", h.Viewer.Caption);
+        Assert.Equal("A return ticket for the Lantern, stamped 7:40", h.Viewer.Caption);
         Assert.False(h.Viewer.Screen.previousButton!.Interactable);
 
         h.Viewer.Swipe(-0.4f, 0.3f);

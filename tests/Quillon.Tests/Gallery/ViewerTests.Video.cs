@@ -128,7 +128,7 @@ public class ViewerVideoAndTransportTests
         OpenAndLoad(h, name);
         var frame = h.Viewer.Screen.videoFrame!.Placement.Size;
         Assert.InRange(frame.Y, frame.X * ratio - 0.5f, frame.X * ratio + 0.5f);
-        Assert.Equal(name == "Ferry" ? "The night ferry leaving the quay" : "The lighthouse at dusk", h.Viewer.Caption);
+        Assert.Equal(name == "Ferry" ? "The Lantern, the night ferry, leaving the quay" : "The lighthouse at dusk", h.Viewer.Caption);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class ViewerVideoAndTransportTests
         Assert.False(h.Home.Shell.fullScreenMode);
         Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
         Assert.Equal(0f, scale.Placement.LocalRotationZ, 1);
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
     }
     [Fact]
     public void A_scenes_video_launcher_plays_in_its_own_copy_of_the_viewer_locked_until_the_end()
