@@ -35,7 +35,8 @@ public class GalleryFolderTests
         Assert.Equal(GalleryScene.RecordingSprite, memo.mediaImage!.SpritePath);
         Assert.Matches(@"^0:0[1-9]$", memo.lengthText!.Text);
         Assert.False(h.Gallery.Tile("Note").typeImage!.Object.Parent!.ActiveSelf);
-        Assert.Equal("5 Photos", h.Gallery.Screen.albumSizeText!.Text);
+        // Counted by kind: the album holds stills, clips and a recording, not five photos.
+        Assert.Equal("2 Photos, 2 Videos, 1 Recording", h.Gallery.Screen.albumSizeText!.Text);
         Assert.All(h.Gallery.Tiles, t => Assert.Equal(1f, t.Placement.LocalScale.X));
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Camera")!.folderState);
 
@@ -73,6 +74,30 @@ public class GalleryFolderTests
         Assert.Equal("Gallery", CameraController.currentActivity);
         Assert.True(h.Gallery.Screen.folderScrollRect.Enabled); // listed again by the close callback
         Assert.Equal(5, h.Gallery.Tiles.Count);
+    }
+
+    [Fact]
+    public void Previous_and_next_step_onto_the_voice_memo_as_a_recording_and_back()
+    {
+        using var h = Boot();
+        GetMediaInfo("Harbour");
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.TapTile("Harbour");
+        h.RunFor(0.6f);
+        Assert.Equal("Harbour lights", h.Viewer.Caption);
+
+        h.Tap("Previous");
+        h.Viewer.Settle();
+        Assert.Equal("Voice memo from the pier", h.Viewer.Caption);
+        // The memo shows the recording's picture, as its tile does, never a missing picture.
+        Assert.Equal(GalleryScene.RecordingSprite, h.Viewer.Panel.currentMediaImage!.SpritePath);
+        Assert.True(h.Viewer.Panel.currentMediaImage.HasSprite);
+
+        Assert.True(h.Viewer.Screen.nextButton!.Interactable);
+        h.Tap("Next");
+        h.Viewer.Settle();
+        Assert.Equal("Harbour lights", h.Viewer.Caption);
     }
 
     [Fact]
