@@ -14,12 +14,11 @@ public static class Scenes
         Videos.ClipOf(picture.Path) is { } clip ? (clip.Width > clip.Height ? (Long, Short) : (Short, Long))
         : Mentions(picture, "harbour") && !Mentions(picture, "note") ? (Long, Short) : (Short, Long);
 
-    private static bool RecordingFile(string path) =>
-        path.EndsWith(".wav", StringComparison.Ordinal) || path.EndsWith(".mp3", StringComparison.Ordinal) || path.EndsWith(".ogg", StringComparison.Ordinal);
-
-    /// <summary>A recording's picture: a microphone over the sound's wave.</summary>
-    private static void Recording(Sheet sheet, Dice dice)
+    /// <summary>A recording's picture in the viewer: a microphone over the sound's wave.</summary>
+    public static byte[] RecordingPicture()
     {
+        using var sheet = new Sheet(Short, Long, opaque: true);
+        var dice = new Dice(Hash("recording"));
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
         using (var bg = Vertical(0, h, Hex("#2A2F45"), Hex("#151826"))) c.DrawRect(0, 0, w, h, bg);
@@ -34,6 +33,7 @@ public static class Scenes
         using var stand = Stroke(Hex("#F4F1E8"), w * 0.02f);
         c.DrawArc(new SKRect(w * 0.38f, h * 0.26f, w * 0.62f, h * 0.42f), 0, 180, false, stand);
         c.DrawLine(w * 0.5f, h * 0.42f, w * 0.5f, h * 0.46f, stand);
+        return sheet.EncodePng();
     }
 
     public static byte[] Photo(Picture picture, SKTypeface? typeface = null)
@@ -44,7 +44,6 @@ public static class Scenes
         // A video's picture is a frame of the clip itself, so its tile shows what plays.
         if (Videos.ClipOf(picture.Path) is { } clip) return Videos.Frame(clip, w, h, clip.Poster);
         if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, dice, typeface);
-        else if (RecordingFile(picture.Path)) Recording(sheet, dice);
         else if ((Mentions(picture, "note") || Mentions(picture, "bench")) && typeface != null) BenchNote(sheet, dice, typeface);
         else if (Mentions(picture, "ticket") && typeface != null)
             // The lost-property desk's ticket is the one in another name.

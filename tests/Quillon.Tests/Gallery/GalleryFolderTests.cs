@@ -90,8 +90,8 @@ public class GalleryFolderTests
         h.Tap("Previous");
         h.Viewer.Settle();
         Assert.Equal("Voice memo from the pier", h.Viewer.Caption);
-        // The memo shows the recording's picture, as its tile does, never a missing picture.
-        Assert.Equal(GalleryScene.RecordingSprite, h.Viewer.Panel.currentMediaImage!.SpritePath);
+        // The memo shows its recording picture, never a missing one.
+        Assert.Equal("gallery/pier_memo", h.Viewer.Panel.currentMediaImage!.SpritePath);
         Assert.True(h.Viewer.Panel.currentMediaImage.HasSprite);
 
         Assert.True(h.Viewer.Screen.nextButton!.Interactable);

@@ -59,6 +59,29 @@ public class ViewerVideoAndTransportTests
     }
 
     [Fact]
+    public void The_transport_shows_pictures_and_the_play_picture_turns_to_pause_while_playing()
+    {
+        using var h = Boot();
+        OpenAndLoad(h, "Lighthouse");
+        var viewer = h.Viewer.Screen;
+        foreach (var (button, sprite) in new[] { (viewer.rewindButton, "ui/rewind"), (viewer.playButton, "ui/play"),
+                     (viewer.fastforwardButton, "ui/forward"), (viewer.fullscreenButton, "ui/fullscreen") })
+        {
+            var icon = button!.Object.Find(SeekBarController.PlayIconName)!.Get<Engine.Image>()!;
+            Assert.True(icon.HasSprite, $"{button.Object.Name} shows no picture");
+            // The word is the control's name for the terminal, not drawn over the picture.
+            Assert.Equal(0f, Engine.UiKit.CaptionOf(button).Color.a);
+            if (button != viewer.playButton) Assert.Equal(sprite, icon.SpritePath);
+        }
+        var play = viewer.playButton!.Object.Find(SeekBarController.PlayIconName)!.Get<Engine.Image>()!;
+        SeekBarController.instance!.UpdatePlaySprite(false);
+        Assert.Equal("ui/play", play.SpritePath);
+        h.Tap("Play");
+        h.Step();
+        Assert.Equal("ui/pause", play.SpritePath);
+    }
+
+    [Fact]
     public void Play_pause_rewind_and_fast_forward_land_at_the_start_and_short_of_the_end()
     {
         using var h = Boot();

@@ -338,8 +338,7 @@ public partial class MediaScreenWrapper : Behaviour
     public static void ShowStill(Image? image, GalleryAppController.MediaInfo media, SceneObject? content)
     {
         if (!image) return;
-        // A recording has no picture of its own: it shows the recording's, as its tile does.
-        image!.SpritePath = GalleryAppController.IsRecording(media) ? GalleryScene.RecordingSprite : ResourcePath(media.filename);
+        image!.SpritePath = ResourcePath(media.filename);
         float width = content ? content!.Placement.Size.X : image.Placement.Size.X;
         float height = image.HasSprite && image.SpriteWidth > 0 ? width * image.SpriteHeight / image.SpriteWidth : width;
         image.Placement.SizeDelta = new Vector2(width, height);
