@@ -195,6 +195,27 @@ public class ViewerVideoAndTransportTests
     }
 
     [Fact]
+    public void On_a_phone_the_full_screen_video_has_no_status_bar_shortcut_floating_over_it()
+    {
+        using var h = Boot();
+        var shortcut = h.Require(ClueAppearAnimScript.instance?.harlowShortCutImage, "No case-file shortcut.").Object;
+        Assert.True(shortcut.ActiveInHierarchy);
+        OpenAndLoad(h, "Lighthouse");
+        var viewer = h.Viewer.Screen;
+        h.Viewer.ShowBars();
+        h.Tap("Full screen");
+        h.RunUntil(() => !viewer.animatingFullScreen, 2, "the picture to turn");
+        Assert.True(viewer.fullScreen);
+        Assert.False(shortcut.ActiveInHierarchy);
+
+        h.Viewer.ShowBars();
+        viewer.fullscreenButton!.Click();
+        h.RunUntil(() => !viewer.animatingFullScreen, 2, "the picture to turn back");
+        Assert.False(viewer.fullScreen);
+        Assert.True(shortcut.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void On_a_desktop_screen_the_full_screen_button_turns_the_phone_and_a_second_press_within_half_a_second_is_ignored()
     {
         using var h = GameHarness.Boot(new HarnessOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
