@@ -33,7 +33,7 @@ public static class ContentNames
         "ui/play", "ui/pause", "ui/loading", "ui/restore", "ui/scan-fill",
         "ui/rewind", "ui/forward", "ui/previous", "ui/next", "ui/zoom-in", "ui/zoom-out", "ui/fullscreen",
         "ui/call-answer", "ui/call-decline", "ui/call-end", "ui/call-keypad", "ui/call-keypad-open", "ui/call-mute",
-        "ui/call-unmute", "ui/call-watch",
+        "ui/call-unmute", "ui/call-watch", "ui/videocall",
         "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",
         "ui/calllog-call",
         "harlow/hex", "harlow/mail_icon", "harlow/mic_wave", "harlow/frame_gallery", "harlow/frame_surfer", "harlow/frame_chat",

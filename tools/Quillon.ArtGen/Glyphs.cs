@@ -43,6 +43,7 @@ public static class Glyphs
             case "zoom-in": Magnifier(c, s, plus: true); break;
             case "zoom-out": Magnifier(c, s, plus: false); break;
             case "fullscreen": Corners(c, s); break;
+            case "videocall": Camcorder(c, s); break;
             case "loading": Loading(c, s); break;
             case "restore": Ring(c, s, Hex("#F2B84B")); break;
             case "scan-fill": ScanFill(c, s); break;
@@ -215,6 +216,19 @@ public static class Glyphs
         using var thin = Stroke(SKColors.White, s * 0.07f, SKStrokeCap.Round);
         c.DrawLine(s * 0.3f, s * 0.42f, s * 0.54f, s * 0.42f, thin);
         if (plus) c.DrawLine(s * 0.42f, s * 0.3f, s * 0.42f, s * 0.54f, thin);
+    }
+
+    /// <summary>A video call: a camera body with its lens wedge to the right.</summary>
+    private static void Camcorder(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        c.DrawRoundRect(new SKRect(s * 0.1f, s * 0.3f, s * 0.64f, s * 0.7f), s * 0.08f, s * 0.08f, paint);
+        using var lens = new SKPath();
+        lens.MoveTo(s * 0.66f, s * 0.5f);
+        lens.LineTo(s * 0.9f, s * 0.32f);
+        lens.LineTo(s * 0.9f, s * 0.68f);
+        lens.Close();
+        c.DrawPath(lens, paint);
     }
 
     /// <summary>Full screen: four corners opening outwards.</summary>
