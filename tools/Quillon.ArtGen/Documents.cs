@@ -16,10 +16,7 @@ public static class Documents
     {
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
-        using (var table = Vertical(0, h, Hex("#2B2420"), Hex("#3C322B")))
-            c.DrawRect(0, 0, w, h, table);
-        using (var grain = Stroke(Hex("#221C18").WithAlpha(90), 2))
-            for (var y = 20f; y < h; y += dice.Range(18, 36)) c.DrawLine(0, y, w, y + dice.Range(-6, 6), grain);
+        Wood(sheet, dice, Hex("#2B2420"), Hex("#3C322B"), Hex("#221C18").WithAlpha(90), 20, 18, 36, 6);
 
         c.Save();
         c.RotateDegrees(-8, w / 2, h / 2);

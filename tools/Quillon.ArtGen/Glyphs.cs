@@ -164,12 +164,7 @@ public static class Glyphs
     private static void Play(SKCanvas c, float s)
     {
         using var paint = Fill(SKColors.White);
-        using var path = new SKPath();
-        path.MoveTo(s * 0.28f, s * 0.18f);
-        path.LineTo(s * 0.82f, s * 0.5f);
-        path.LineTo(s * 0.28f, s * 0.82f);
-        path.Close();
-        c.DrawPath(path, paint);
+        Triangle(c, paint, s, 0.28f, 0.18f, 0.82f, 0.5f, 0.28f, 0.82f);
     }
 
     /// <summary>The pause sign: two upright bars.</summary>
@@ -186,15 +181,7 @@ public static class Glyphs
         using var paint = Fill(SKColors.White);
         c.Save();
         if (!forward) c.Scale(-1, 1, s / 2, s / 2);
-        foreach (var x in new[] { 0.14f, 0.48f })
-        {
-            using var path = new SKPath();
-            path.MoveTo(s * x, s * 0.24f);
-            path.LineTo(s * (x + 0.38f), s * 0.5f);
-            path.LineTo(s * x, s * 0.76f);
-            path.Close();
-            c.DrawPath(path, paint);
-        }
+        foreach (var x in new[] { 0.14f, 0.48f }) Triangle(c, paint, s, x, 0.24f, x + 0.38f, 0.5f, x, 0.76f);
         c.Restore();
     }
 
@@ -223,12 +210,7 @@ public static class Glyphs
     {
         using var paint = Fill(SKColors.White);
         c.DrawRoundRect(new SKRect(s * 0.1f, s * 0.3f, s * 0.64f, s * 0.7f), s * 0.08f, s * 0.08f, paint);
-        using var lens = new SKPath();
-        lens.MoveTo(s * 0.66f, s * 0.5f);
-        lens.LineTo(s * 0.9f, s * 0.32f);
-        lens.LineTo(s * 0.9f, s * 0.68f);
-        lens.Close();
-        c.DrawPath(lens, paint);
+        Triangle(c, paint, s, 0.66f, 0.5f, 0.9f, 0.32f, 0.9f, 0.68f);
     }
 
     /// <summary>Full screen: four corners opening outwards.</summary>

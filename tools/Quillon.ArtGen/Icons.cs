@@ -221,12 +221,7 @@ public static class Icons
         using var frame = Stroke(Ink, s * 0.06f);
         c.DrawRoundRect(new SKRect(s * 0.22f, s * 0.22f, s * 0.78f, s * 0.78f), s * 0.14f, s * 0.14f, frame);
         using var white = Fill(Ink);
-        using var triangle = new SKPath();
-        triangle.MoveTo(s * 0.43f, s * 0.37f);
-        triangle.LineTo(s * 0.64f, s * 0.5f);
-        triangle.LineTo(s * 0.43f, s * 0.63f);
-        triangle.Close();
-        c.DrawPath(triangle, white);
+        Triangle(c, white, s, 0.43f, 0.37f, 0.64f, 0.5f, 0.43f, 0.63f);
     }
 
     private static void Wave(SKCanvas c, float s)

@@ -364,10 +364,7 @@ public static class Scenes
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
 
-        using (var desk = Vertical(0, h, Hex("#3B2A20"), Hex("#5A4030")))
-            c.DrawRect(0, 0, w, h, desk);
-        using (var grain = Stroke(Hex("#2E2018").WithAlpha(70), 2))
-            for (var y = 30f; y < h; y += dice.Range(22, 40)) c.DrawLine(0, y, w, y + dice.Range(-8, 8), grain);
+        Wood(sheet, dice, Hex("#3B2A20"), Hex("#5A4030"), Hex("#2E2018").WithAlpha(70), 30, 22, 40, 8);
         // Lamp light pooled over the note.
         using (var pool = Glow(Hex("#FFE7B0").WithAlpha(90), 120)) c.DrawCircle(w * 0.5f, h * 0.46f, w * 0.42f, pool);
 
