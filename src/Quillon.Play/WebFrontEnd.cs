@@ -162,7 +162,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
             case PagePath or "/index.html":
                 response.ContentType = "text/html; charset=utf-8";
                 response.Headers.CacheControl = "no-store";
-                await response.Body.WriteAsync(page.Value, context.RequestAborted);
+                await response.Body.WriteAsync(PageIn(LocalizationManager.selectedLanguage), context.RequestAborted);
                 return;
             case ScreenPath:
                 await Screen(context);
@@ -314,6 +314,14 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         }
         finally { done.Cancel(); }
     }
+
+    private static readonly Lazy<byte[]> germanPage = new(() =>
+        System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(page.Value).Replace("<html lang=\"en\">", "<html lang=\"de\">", StringComparison.Ordinal)));
+
+    /// <summary>The page in the game's language: its own few words (the status, the sound button) follow the
+    /// <c>lang</c> it is served with.</summary>
+    internal static byte[] PageIn(LocalizationManager.Language language) =>
+        language == LocalizationManager.Language.DE ? germanPage.Value : page.Value;
 
     private static byte[] LoadPage()
     {

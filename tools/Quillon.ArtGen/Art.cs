@@ -5,6 +5,9 @@ namespace Quillon.ArtGen;
 /// <summary>Drawing helpers shared by the painters: a seeded random source, colours and PNG output.</summary>
 public static class Art
 {
+    /// <summary>The shipped font, for painters that letter their pictures (set once by the program).</summary>
+    public static SKTypeface? Typeface { get; set; }
+
     /// <summary>FNV-1a over the UTF-16 code units: stable across runs, unlike string.GetHashCode.</summary>
     public static uint Hash(string text)
     {
@@ -54,6 +57,28 @@ public static class Art
             .Select(c => char.ToUpperInvariant(c).ToString());
         var result = string.Concat(letters);
         return result.Length == 0 ? "?" : result;
+    }
+
+    /// <summary>Fills the triangle through three points given as fractions of the side <paramref name="s"/>.</summary>
+    public static void Triangle(SKCanvas c, SKPaint paint, float s, float x1, float y1, float x2, float y2, float x3, float y3)
+    {
+        using var path = new SKPath();
+        path.MoveTo(s * x1, s * y1);
+        path.LineTo(s * x2, s * y2);
+        path.LineTo(s * x3, s * y3);
+        path.Close();
+        c.DrawPath(path, paint);
+    }
+
+    /// <summary>A wooden surface filling the sheet: a vertical gradient crossed by faint grain lines at random steps.</summary>
+    public static void Wood(Sheet sheet, Dice dice, SKColor top, SKColor bottom, SKColor grain, float firstLine, float minStep, float maxStep, float wobble)
+    {
+        var c = sheet.Canvas;
+        float w = sheet.Width, h = sheet.Height;
+        using (var surface = Vertical(0, h, top, bottom))
+            c.DrawRect(0, 0, w, h, surface);
+        using var line = Stroke(grain, 2);
+        for (var y = firstLine; y < h; y += dice.Range(minStep, maxStep)) c.DrawLine(0, y, w, y + dice.Range(-wobble, wobble), line);
     }
 
     /// <summary>Draws text centred on (cx, cy), by its ink box rather than its baseline.</summary>

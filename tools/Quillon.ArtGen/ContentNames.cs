@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -31,8 +31,9 @@ public static class ContentNames
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
         "ui/play", "ui/pause", "ui/loading", "ui/restore", "ui/scan-fill",
+        "ui/rewind", "ui/forward", "ui/previous", "ui/next", "ui/zoom-in", "ui/zoom-out", "ui/fullscreen",
         "ui/call-answer", "ui/call-decline", "ui/call-end", "ui/call-keypad", "ui/call-keypad-open", "ui/call-mute",
-        "ui/call-unmute", "ui/call-watch",
+        "ui/call-unmute", "ui/call-watch", "ui/videocall",
         "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",
         "ui/calllog-call",
         "harlow/hex", "harlow/mail_icon", "harlow/mic_wave", "harlow/frame_gallery", "harlow/frame_surfer", "harlow/frame_chat",
@@ -99,7 +100,10 @@ public static class ContentNames
                 Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
             foreach (var media in Items(db["gallery"]?["media"]))
             {
-                Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+                // The viewer shows an item's picture by its path without extensions; a recording's is drawn there.
+                if (Text(media, "filename") is { } recording && RecordingFile.IsMatch(recording))
+                    Add(PictureKind.RecordingPicture, ExtensionRuns.Replace(recording, ""), Text(media, "name"), Text(media, "caption"));
+                else Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
                 // The gallery's tiles show a smaller copy under "thumbnail/", named without the extension; a
                 // recording shows the recording picture instead.
                 if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
@@ -190,7 +194,7 @@ public static class ContentNames
         node is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
     /// <summary>Every node of the tree, depth first, in document order.</summary>
-    private static IEnumerable<JsonNode> Walk(JsonNode root)
+    internal static IEnumerable<JsonNode> Walk(JsonNode root)
     {
         var stack = new Stack<JsonNode>();
         stack.Push(root);

@@ -36,6 +36,14 @@ public static class Glyphs
             case "unknown-caller": Caller(c, s); break;
             case "play": Play(c, s); break;
             case "pause": Pause(c, s); break;
+            case "rewind": Skip(c, s, forward: false); break;
+            case "forward": Skip(c, s, forward: true); break;
+            case "previous": Chevron(c, s, right: false); break;
+            case "next": Chevron(c, s, right: true); break;
+            case "zoom-in": Magnifier(c, s, plus: true); break;
+            case "zoom-out": Magnifier(c, s, plus: false); break;
+            case "fullscreen": Corners(c, s); break;
+            case "videocall": Camcorder(c, s); break;
             case "loading": Loading(c, s); break;
             case "restore": Ring(c, s, Hex("#F2B84B")); break;
             case "scan-fill": ScanFill(c, s); break;
@@ -156,12 +164,7 @@ public static class Glyphs
     private static void Play(SKCanvas c, float s)
     {
         using var paint = Fill(SKColors.White);
-        using var path = new SKPath();
-        path.MoveTo(s * 0.28f, s * 0.18f);
-        path.LineTo(s * 0.82f, s * 0.5f);
-        path.LineTo(s * 0.28f, s * 0.82f);
-        path.Close();
-        c.DrawPath(path, paint);
+        Triangle(c, paint, s, 0.28f, 0.18f, 0.82f, 0.5f, 0.28f, 0.82f);
     }
 
     /// <summary>The pause sign: two upright bars.</summary>
@@ -170,6 +173,55 @@ public static class Glyphs
         using var paint = Fill(SKColors.White);
         c.DrawRect(s * 0.24f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
         c.DrawRect(s * 0.58f, s * 0.18f, s * 0.18f, s * 0.64f, paint);
+    }
+
+    /// <summary>Rewind or fast-forward: two triangles pointing the way of the jump.</summary>
+    private static void Skip(SKCanvas c, float s, bool forward)
+    {
+        using var paint = Fill(SKColors.White);
+        c.Save();
+        if (!forward) c.Scale(-1, 1, s / 2, s / 2);
+        foreach (var x in new[] { 0.14f, 0.48f }) Triangle(c, paint, s, x, 0.24f, x + 0.38f, 0.5f, x, 0.76f);
+        c.Restore();
+    }
+
+    /// <summary>Previous or next: a bold chevron.</summary>
+    private static void Chevron(SKCanvas c, float s, bool right)
+    {
+        using var line = Stroke(SKColors.White, s * 0.12f, SKStrokeCap.Round);
+        float a = right ? 0.36f : 0.64f, b = right ? 0.64f : 0.36f;
+        c.DrawLine(s * a, s * 0.2f, s * b, s * 0.5f, line);
+        c.DrawLine(s * b, s * 0.5f, s * a, s * 0.8f, line);
+    }
+
+    /// <summary>Zoom in or out: a magnifying glass with a plus or a minus in its lens.</summary>
+    private static void Magnifier(SKCanvas c, float s, bool plus)
+    {
+        using var line = Stroke(SKColors.White, s * 0.09f, SKStrokeCap.Round);
+        c.DrawCircle(s * 0.42f, s * 0.42f, s * 0.26f, line);
+        c.DrawLine(s * 0.61f, s * 0.61f, s * 0.84f, s * 0.84f, line);
+        using var thin = Stroke(SKColors.White, s * 0.07f, SKStrokeCap.Round);
+        c.DrawLine(s * 0.3f, s * 0.42f, s * 0.54f, s * 0.42f, thin);
+        if (plus) c.DrawLine(s * 0.42f, s * 0.3f, s * 0.42f, s * 0.54f, thin);
+    }
+
+    /// <summary>A video call: a camera body with its lens wedge to the right.</summary>
+    private static void Camcorder(SKCanvas c, float s)
+    {
+        using var paint = Fill(SKColors.White);
+        c.DrawRoundRect(new SKRect(s * 0.1f, s * 0.3f, s * 0.64f, s * 0.7f), s * 0.08f, s * 0.08f, paint);
+        Triangle(c, paint, s, 0.66f, 0.5f, 0.9f, 0.32f, 0.9f, 0.68f);
+    }
+
+    /// <summary>Full screen: four corners opening outwards.</summary>
+    private static void Corners(SKCanvas c, float s)
+    {
+        using var line = Stroke(SKColors.White, s * 0.09f, SKStrokeCap.Round);
+        foreach (var (x, y, dx, dy) in new[] { (0.18f, 0.18f, 1, 1), (0.82f, 0.18f, -1, 1), (0.18f, 0.82f, 1, -1), (0.82f, 0.82f, -1, -1) })
+        {
+            c.DrawLine(s * x, s * y, s * (x + dx * 0.22f), s * y, line);
+            c.DrawLine(s * x, s * y, s * x, s * (y + dy * 0.22f), line);
+        }
     }
 
     /// <summary>The spinner: three quarters of a ring, so its turning shows.</summary>

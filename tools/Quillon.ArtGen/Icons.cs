@@ -45,6 +45,7 @@ public static class Icons
             ("MEDIA", _) or (_, "photo") => (Hex("#E8A33D"), (Action<SKCanvas, float>)Photo),
             ("EMAIL", _) or (_, "mail") => (Hex("#3A7FCC"), Envelope),
             ("AUDIO", _) or (_, "audio") => (Hex("#C2548F"), Wave),
+            ("DOCUMENT", _) or (_, "record") => (Hex("#4B5A73"), Record),
             _ => (Hex("#6B7A8F"), Page),
         };
         using var sheet = new Sheet(SmallSize, SmallSize, opaque: false);
@@ -220,12 +221,7 @@ public static class Icons
         using var frame = Stroke(Ink, s * 0.06f);
         c.DrawRoundRect(new SKRect(s * 0.22f, s * 0.22f, s * 0.78f, s * 0.78f), s * 0.14f, s * 0.14f, frame);
         using var white = Fill(Ink);
-        using var triangle = new SKPath();
-        triangle.MoveTo(s * 0.43f, s * 0.37f);
-        triangle.LineTo(s * 0.64f, s * 0.5f);
-        triangle.LineTo(s * 0.43f, s * 0.63f);
-        triangle.Close();
-        c.DrawPath(triangle, white);
+        Triangle(c, white, s, 0.43f, 0.37f, 0.64f, 0.5f, 0.43f, 0.63f);
     }
 
     private static void Wave(SKCanvas c, float s)
@@ -252,6 +248,25 @@ public static class Icons
         c.DrawPath(page, white);
         using var line = Stroke(new SKColor(0, 0, 0, 80), s * 0.035f);
         for (var i = 0; i < 4; i++) c.DrawLine(s * 0.36f, s * (0.44f + 0.09f * i), s * 0.64f, s * (0.44f + 0.09f * i), line);
+    }
+
+    /// <summary>An official record: a sheet with the subject's photo, typed lines and a red stamp.</summary>
+    private static void Record(SKCanvas c, float s)
+    {
+        using var white = Fill(Ink);
+        c.DrawRect(s * 0.24f, s * 0.16f, s * 0.52f, s * 0.68f, white);
+        using var photo = Fill(Hex("#8A96A8"));
+        c.DrawRect(s * 0.3f, s * 0.22f, s * 0.16f, s * 0.2f, photo);
+        using var head = Fill(Hex("#C9D0DA"));
+        c.DrawCircle(s * 0.38f, s * 0.29f, s * 0.04f, head);
+        c.DrawOval(s * 0.38f, s * 0.4f, s * 0.06f, s * 0.035f, head);
+        using var line = Stroke(new SKColor(0, 0, 0, 90), s * 0.03f);
+        c.DrawLine(s * 0.5f, s * 0.26f, s * 0.7f, s * 0.26f, line);
+        c.DrawLine(s * 0.5f, s * 0.33f, s * 0.66f, s * 0.33f, line);
+        for (var i = 0; i < 3; i++) c.DrawLine(s * 0.3f, s * (0.5f + 0.08f * i), s * 0.7f, s * (0.5f + 0.08f * i), line);
+        using var stamp = Stroke(Hex("#C62F2F"), s * 0.03f);
+        c.DrawCircle(s * 0.62f, s * 0.72f, s * 0.08f, stamp);
+        c.DrawCircle(s * 0.62f, s * 0.72f, s * 0.045f, stamp);
     }
 
     private static void Anchor(SKCanvas c, float s)

@@ -26,6 +26,7 @@ public static class Program
             return 1;
         }
 
+        Art.Typeface = typeface;
         var pictures = ContentNames.Collect(resources);
         long total = 0;
         foreach (var picture in pictures)
@@ -37,6 +38,7 @@ public static class Program
                 PictureKind.FolderIcon => Icons.Folder(picture, typeface),
                 PictureKind.Profile => Portraits.Draw(picture, typeface),
                 PictureKind.Photo => Scenes.Photo(picture, typeface),
+                PictureKind.RecordingPicture => Scenes.RecordingPicture(),
                 PictureKind.AlbumCover => Scenes.Album(picture, typeface),
                 PictureKind.Wallpaper => Wallpapers.Draw(picture),
                 PictureKind.Glyph => Glyphs.Draw(picture),

@@ -11,16 +11,51 @@ public static class Scenes
 
     /// <summary>Harbour scenes are wide; everything else is an upright phone photo.</summary>
     public static (int Width, int Height) PhotoSize(Picture picture) =>
-        Mentions(picture, "harbour") && !Mentions(picture, "note") ? (Long, Short) : (Short, Long);
+        Videos.ClipOf(picture.Path) is { } clip ? (clip.Width > clip.Height ? (Long, Short) : (Short, Long))
+        : Mentions(picture, "harbour") && !Mentions(picture, "note") ? (Long, Short) : (Short, Long);
+
+    /// <summary>A recording's picture in the viewer: a microphone over the sound's wave.</summary>
+    public static byte[] RecordingPicture()
+    {
+        using var sheet = new Sheet(Short, Long, opaque: true);
+        var dice = new Dice(Hash("recording"));
+        var c = sheet.Canvas;
+        float w = sheet.Width, h = sheet.Height;
+        using (var bg = Vertical(0, h, Hex("#2A2F45"), Hex("#151826"))) c.DrawRect(0, 0, w, h, bg);
+        using var bar = Stroke(Hex("#E86A92"), w * 0.018f);
+        for (var i = 0; i < 24; i++)
+        {
+            float x = w * (0.1f + i * 0.0347f), half = h * 0.02f + h * 0.12f * MathF.Abs(MathF.Sin(i * 0.7f)) * dice.Range(0.5f, 1);
+            c.DrawLine(x, h * 0.62f - half, x, h * 0.62f + half, bar);
+        }
+        using var mic = Fill(Hex("#F4F1E8"));
+        c.DrawRoundRect(new SKRect(w * 0.42f, h * 0.2f, w * 0.58f, h * 0.38f), w * 0.08f, w * 0.08f, mic);
+        using var stand = Stroke(Hex("#F4F1E8"), w * 0.02f);
+        c.DrawArc(new SKRect(w * 0.38f, h * 0.26f, w * 0.62f, h * 0.42f), 0, 180, false, stand);
+        c.DrawLine(w * 0.5f, h * 0.42f, w * 0.5f, h * 0.46f, stand);
+        return sheet.EncodePng();
+    }
 
     public static byte[] Photo(Picture picture, SKTypeface? typeface = null)
     {
         var (w, h) = PhotoSize(picture);
         using var sheet = new Sheet(w, h, opaque: true);
-        if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, new Dice(Hash(picture.Path)), typeface);
-        else if (Mentions(picture, "note") || Mentions(picture, "bench")) BenchNote(sheet, new Dice(Hash(picture.Path)));
-        else if (Mentions(picture, "harbour")) Harbour(sheet, new Dice(Hash(picture.Path)));
-        else Abstract(sheet, new Dice(Hash(picture.Path)));
+        var dice = new Dice(Hash(picture.Path));
+        // A video's picture is a frame of the clip itself, so its tile shows what plays.
+        if (Videos.ClipOf(picture.Path) is { } clip) return Videos.Frame(clip, w, h, clip.Poster);
+        if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, dice, typeface);
+        else if ((Mentions(picture, "note") || Mentions(picture, "bench")) && typeface != null) BenchNote(sheet, dice, typeface);
+        else if (Mentions(picture, "ticket") && typeface != null)
+            // The lost-property desk's ticket is the one in another name.
+            Documents.Ticket(sheet, dice, typeface, picture.Path.StartsWith("mail/", StringComparison.Ordinal) ? "R. QUAYE" : "I. VALE");
+        else if (Mentions(picture, "dunes")) Documents.Dunes(sheet, dice);
+        else if (Mentions(picture, "torn")) Documents.Torn(sheet, dice);
+        else if (Mentions(picture, "boathouse")) Documents.Boathouse(sheet, dice);
+        else if (Mentions(picture, "schedule") && typeface != null) Documents.Schedule(sheet, typeface);
+        else if (Mentions(picture, "blueprint") && typeface != null) Documents.Blueprint(sheet, typeface);
+        else if (Mentions(picture, "locker")) Documents.LockerShelf(sheet, dice);
+        else if (Mentions(picture, "harbour")) Harbour(sheet, dice);
+        else Abstract(sheet, dice);
         return sheet.EncodePng();
     }
 
@@ -169,7 +204,7 @@ public static class Scenes
         }
     }
 
-    private static void BenchNote(Sheet sheet, Dice dice)
+    private static void BenchNote(Sheet sheet, Dice dice, SKTypeface typeface)
     {
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
@@ -225,24 +260,14 @@ public static class Scenes
         // The folded note, held down by a pebble.
         c.Save();
         c.RotateDegrees(-7, w * 0.5f, h * 0.62f);
-        var note = new SKRect(w * 0.3f, h * 0.55f, w * 0.7f, h * 0.69f);
+        var note = new SKRect(w * 0.2f, h * 0.5f, w * 0.8f, h * 0.72f);
         using (var drop = Glow(new SKColor(0, 0, 0, 90), 6))
             c.DrawRect(note.Left + 4, note.Top + 6, note.Width, note.Height, drop);
         using (var paper = Vertical(note.Top, note.Bottom, Hex("#FBF8EE"), Hex("#EDE6D3")))
             c.DrawRect(note, paper);
         using (var fold = Stroke(Hex("#D8CFB8"), 2))
             c.DrawLine(note.MidX, note.Top, note.MidX, note.Bottom, fold);
-        using (var pen = Stroke(Hex("#2B3F7A"), 2.4f))
-            for (var line = 0; line < 4; line++)
-            {
-                using var scrawl = new SKPath();
-                var y = note.Top + 26 + line * 26;
-                var end = note.Right - 18 - (line == 3 ? note.Width * 0.4f : dice.Range(0, 30));
-                scrawl.MoveTo(note.Left + 18, y);
-                for (var x = note.Left + 18; x < end; x += 7)
-                    scrawl.LineTo(x, y + dice.Range(-4, 4));
-                c.DrawPath(scrawl, pen);
-            }
+        Documents.NoteWriting(c, note, typeface);
         using (var pebble = Vertical(note.Top - 16, note.Top + 20, Hex("#9A9A9A"), Hex("#5E5E63")))
             c.DrawOval(note.Right - 30, note.Top + 4, 26, 17, pebble);
         c.Restore();
@@ -339,10 +364,7 @@ public static class Scenes
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
 
-        using (var desk = Vertical(0, h, Hex("#3B2A20"), Hex("#5A4030")))
-            c.DrawRect(0, 0, w, h, desk);
-        using (var grain = Stroke(Hex("#2E2018").WithAlpha(70), 2))
-            for (var y = 30f; y < h; y += dice.Range(22, 40)) c.DrawLine(0, y, w, y + dice.Range(-8, 8), grain);
+        Wood(sheet, dice, Hex("#3B2A20"), Hex("#5A4030"), Hex("#2E2018").WithAlpha(70), 30, 22, 40, 8);
         // Lamp light pooled over the note.
         using (var pool = Glow(Hex("#FFE7B0").WithAlpha(90), 120)) c.DrawCircle(w * 0.5f, h * 0.46f, w * 0.42f, pool);
 

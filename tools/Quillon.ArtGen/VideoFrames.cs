@@ -72,7 +72,14 @@ public static class VideoFrames
         using (var wake = Fill(Hex("#9FB4D8").WithAlpha(60)))
             c.DrawOval(x + w * 0.45f, deck + h * 0.02f, w * 0.4f, h * 0.008f, wake);
         using (var hull = Fill(Hex("#0A0E18")))
-            c.DrawRect(x - w * 0.32f, deck - h * 0.035f, w * 0.64f, h * 0.04f, hull);
+            c.DrawRect(x - w * 0.32f, deck - h * 0.035f, w * 0.64f, h * 0.045f, hull);
+        // Her name along the hull, lit by the quay's lamps: the case file asks for it.
+        if (Art.Typeface is { } typeface)
+        {
+            using var font = new SKFont(typeface, h * 0.026f) { Edging = SKFontEdging.Antialias, Embolden = true };
+            using var paint = Fill(Hex("#E8E2CC"));
+            CentredText(c, Documents.Ship, x + w * 0.04f, deck - h * 0.012f, font, paint);
+        }
         using (var cabin = Fill(Hex("#1A2232")))
             c.DrawRect(x - w * 0.2f, deck - h * 0.07f, w * 0.4f, h * 0.036f, cabin);
         for (int i = 0; i < 6; i++)

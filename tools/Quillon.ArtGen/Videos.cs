@@ -17,20 +17,21 @@ public static class Videos
     public const int FrameRate = 30;
 
     /// <summary>A clip: its path under each quality folder (without ".mp4"), the gallery item it belongs to, its
-    /// nominal size, the painter of its frame at a time, and the sound track it carries (null for none).</summary>
+    /// nominal size, the painter of its frame at a time, the sound track it carries (null for none), and the time of
+    /// the frame its gallery tile shows.</summary>
     public sealed record Clip(string Path, string? GalleryName, double Seconds, int Width, int Height,
-        Action<SKCanvas, float, float, float> Paint, Func<double, double[]>? Sound = null);
+        Action<SKCanvas, float, float, float> Paint, Func<double, double[]>? Sound = null, float Poster = 0);
 
     public static readonly Clip[] Clips =
     {
-        new("gallery/lighthouse", "Lighthouse", 6.0, 640, 360, VideoFrames.Lighthouse, VideoFrames.SeaHum),
+        new("gallery/lighthouse", "Lighthouse", 6.0, 640, 360, VideoFrames.Lighthouse, VideoFrames.SeaHum, Poster: 1.5f),
         new("videos/theo-videocall", null, 5.0, 360, 640, VideoFrames.VideoCall, VideoFrames.RoomTone),
         // The menu's intro: a short logo sting, the opening, and the loop behind the entries.
         new("videos/logo", null, 1.0, 1080, 1920, VideoFrames.Logo),
         new("videos/intro-start", null, 1.5, 1080, 1920, VideoFrames.IntroStart),
         new("videos/intro-loop", null, 4.0, 1080, 1920, VideoFrames.IntroLoop),
         // A clip filmed upright, so the viewer shows a portrait frame.
-        new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum),
+        new("gallery/night_ferry", "Ferry", 5.0, 360, 640, VideoFrames.Ferry, VideoFrames.SeaHum, Poster: 3f),
         // The case file's two camera feeds, all-round views the 360 view looks about in.
         new("cctv-pier", null, 3.0, 960, 480, FeedPanoramas.Pier),
         new("cctv-warehouse", null, 3.0, 960, 480, FeedPanoramas.Warehouse),
@@ -133,11 +134,44 @@ public static class Videos
     public static byte[] Still(Picture picture)
     {
         var clip = Array.Find(Clips, c => c.Path == picture.Detail);
-        int w = clip?.Width ?? 640, h = clip?.Height ?? 360;
-        using var sheet = new Sheet(w, h, opaque: true);
+        if (clip != null) return Frame(clip, clip.Width, clip.Height, 0f);
+        using var sheet = new Sheet(640, 360, opaque: true);
         sheet.Canvas.Clear(new SKColor(0x10, 0x12, 0x18));
-        clip?.Paint(sheet.Canvas, w, h, 0f);
         return sheet.EncodePng();
+    }
+
+    /// <summary>The gallery clip a media file names ("gallery/lighthouse.mp4"), or null.</summary>
+    public static Clip? ClipOf(string mediaPath)
+    {
+        var path = System.Text.RegularExpressions.Regex.Replace(mediaPath, @"\.\w+", "");
+        return Array.Find(Clips, c => c.GalleryName != null && c.Path == path);
+    }
+
+    /// <summary>One frame of a clip as a PNG of the given size, drawn as the encoder draws it.</summary>
+    public static byte[] Frame(Clip clip, int width, int height, float t)
+    {
+        using var sheet = new Sheet(width, height, opaque: true);
+        DrawFrame(sheet.Canvas, clip, width, height, t);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>Draws a frame filling the size: the encoder's sizes keep the clip's shape; a picture of another
+    /// shape (a gallery tile) gets the frame's middle, as a camera app crops its tiles.</summary>
+    private static void DrawFrame(SKCanvas canvas, Clip clip, int width, int height, float t)
+    {
+        canvas.Clear(SKColors.Black);
+        canvas.Save();
+        float sx = width / (float)clip.Width, sy = height / (float)clip.Height;
+        if (MathF.Abs(sx - sy) > 0.02f * Math.Max(sx, sy))
+        {
+            float cover = Math.Max(sx, sy);
+            canvas.Translate((width - clip.Width * cover) / 2, (height - clip.Height * cover) / 2);
+            sx = sy = cover;
+        }
+        // Painters draw at half the nominal size, whatever size is made.
+        canvas.Scale(sx * 2, sy * 2);
+        clip.Paint(canvas, clip.Width / 2f, clip.Height / 2f, t);
+        canvas.Restore();
     }
 
     /// <summary>Draws every frame of a clip at a size and has ffmpeg encode them (and its sound, from a temporary
@@ -179,12 +213,7 @@ public static class Videos
             {
                 for (int i = 0; i < frames; i++)
                 {
-                    canvas.Clear(SKColors.Black);
-                    canvas.Save();
-                    canvas.Scale(width / (float)clip.Width * 2, height / (float)clip.Height * 2);
-                    // Painters draw at half the nominal size, whatever size is encoded.
-                    clip.Paint(canvas, clip.Width / 2f, clip.Height / 2f, (float)i / FrameRate);
-                    canvas.Restore();
+                    DrawFrame(canvas, clip, width, height, (float)i / FrameRate);
                     canvas.Flush();
                     stdin.Write(bitmap.GetPixelSpan());
                 }

@@ -50,6 +50,7 @@ public class MailLockScreenWrapper : PasscodeKeypad, IPressHandler, IReleaseHand
         foreach (var key in numPad) Hide(key);
         // A showing cut short (a cancel during the wrong-code animation) must not leave the keys dead.
         isAnim = false;
+        ForgetPending();
         counter = 0;
         password = "";
         EmptyBars();

@@ -52,14 +52,39 @@ public abstract class PasscodeKeypad : Behaviour
     /// key.</summary>
     public void EnterPassword(string number)
     {
-        if (InputLocked || isAnim) return;
+        if (InputLocked) return;
         if (number != DeleteKey && !IsDigit(number))
         {
             Log.Warn($"Keypad: a key sends '{number}', which is neither a digit nor \"{DeleteKey}\"; it is ignored.");
             return;
         }
+        if (isAnim)
+        {
+            // A press while a bar fills waits its turn: a quick tapper (or a slow frame) must not lose digits. The
+            // wrong-code animation still takes none, as the entry starts over after it.
+            if (fillRunning && pendingKeys.Count < BarCount) pendingKeys.Enqueue(number);
+            return;
+        }
+        Step(number);
+    }
+
+    /// <summary>Presses that came while a bar was filling, taken in order once it is full.</summary>
+    private readonly Queue<string> pendingKeys = new(BarCount);
+    private bool fillRunning;
+
+    private void Step(string number)
+    {
         Play(MediaManager.instance?.homescreen_unlockscreennumbers);
         Run(fillAnimE(number), FillRoutine);
+    }
+
+    /// <summary>The next waiting press, if the step just ended left the entry open for it.</summary>
+    private void TakePending()
+    {
+        fillRunning = false;
+        if (pendingKeys.Count == 0) return;
+        if (isAnim || InputLocked) ForgetPending();
+        else Step(pendingKeys.Dequeue());
     }
 
     /// <summary>One keypad step: a digit fills its bar, then joins the code; "Delete" takes the last digit back at
@@ -67,6 +92,7 @@ public abstract class PasscodeKeypad : Behaviour
     public virtual IEnumerator fillAnimE(string number)
     {
         isAnim = true;
+        fillRunning = true;
         if (number == DeleteKey)
         {
             if (password.Length > 0)
@@ -86,12 +112,19 @@ public abstract class PasscodeKeypad : Behaviour
         }
         isAnim = false;
 
-        if (password == SettingManager.LockPasscode) OnRightCode();
+        if (password == SettingManager.LockPasscode)
+        {
+            ForgetPending();
+            OnRightCode();
+        }
         else if (password.Length >= BarCount)
         {
+            // A full wrong code starts over: what was typed after it does not carry into the next try.
+            ForgetPending();
             if (!FailSoundInAnimation) Play(MediaManager.instance?.homescreen_unlockfail);
             Run(WrongAnimE(), WrongRoutine);
         }
+        else TakePending();
     }
 
     /// <summary>The red notice, the bars emptying one after another from the last, then a fresh start.</summary>
@@ -123,11 +156,19 @@ public abstract class PasscodeKeypad : Behaviour
     public virtual void ResetFunction()
     {
         StopAllRoutines();
+        ForgetPending();
         isAnim = false;
         EmptyBars();
         ShowPrompt(HintKey);
         counter = 0;
         password = "";
+    }
+
+    /// <summary>Drops presses still waiting: a fresh showing or a reset starts with none.</summary>
+    protected void ForgetPending()
+    {
+        pendingKeys.Clear();
+        fillRunning = false;
     }
 
     // ---- shared moves ----

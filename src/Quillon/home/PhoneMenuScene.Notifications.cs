@@ -146,9 +146,12 @@ public static partial class PhoneMenuScene
         box.SetActive(false);
     }
 
+    public static readonly Color MailBoxColor = new(0.94f, 0.94f, 0.96f);
+
     private static void BuildMailBoxes(SceneObject canvas, PhoneMenuManager home)
     {
-        var box = Ui.Band(canvas, "MailLoadingBox", Spot.At(Centre, new Vector2(700, 260)));
+        // A light card: its welcome is written in a dark violet, and the sync and refusal lines in green and red.
+        var box = Ui.Band(canvas, "MailLoadingBox", Spot.At(Centre, new Vector2(700, 260)), MailBoxColor);
         home.mailRestoreText = Ui.Label(box, "Text", at: BoxLine(-100, 70), size: 40, align: TextAlign.Top);
         home.mailLoadingBox = box;
         box.SetActive(false);

@@ -12,6 +12,8 @@ public static partial class PhoneMenuScene
     public const int RecentApps = 4;
     public const float RecentRowHeight = 320;
     public const float HandleWidth = 60;
+    /// <summary>Width of the grip drawn on the handle's visible half.</summary>
+    public const float GripWidth = 8;
     /// <summary>The quick menu's button and the multitask button sit side by side at the top right of every screen,
     /// over the home and the apps' headers.</summary>
     public const float QuickButtonSize = 100, QuickButtonMargin = 20, QuickButtonGap = 20;
@@ -72,7 +74,11 @@ public static partial class PhoneMenuScene
 
         // The handle straddles the first sheet's left edge, so half of it shows at the screen's right edge when the
         // menu is closed and at its left edge when it is open.
-        var handle = QuickUi.Band(first, "QuickMenuHandle", Spot.At(MidLeft, new Vector2(HandleWidth, 420)), new Color(1f, 1f, 1f, 0.18f));
+        // The touch area itself is clear; what shows is a slim grip in the middle of the half on screen, so the edge
+        // reads as something to pull rather than a grey block over every screen.
+        var handle = QuickUi.Band(first, "QuickMenuHandle", Spot.At(MidLeft, new Vector2(HandleWidth, 420)), Color.Clear);
+        QuickUi.Band(handle, "Grip", Spot.At(MidLeft, new Vector2(GripWidth, 150), new Vector2(HandleWidth / 4, 0)),
+            new Color(1f, 1f, 1f, 0.5f), hits: false);
         var relay = handle.Add<PointerEventRelay>();
         relay.pointerDown = panel.OnDown;
         relay.pointerUp = panel.OnUp;

@@ -139,8 +139,8 @@ public static class QuillonMenuScene
 
         var mini = Panel(root, "PrivacyScreenMini", blur: false, backdrop: Backdrop);
         Ui.Label(mini, "Question", "Before you start again: may we collect anonymous usage data?", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuPrivacyAgain");
-        Ui.TextButton(mini, "Accept", "Accept", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: () => menu.AcceptPrivacyConfirmPlay(true)).Keyed("MenuAccept");
-        Ui.TextButton(mini, "Decline", "Decline", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: () => menu.AcceptPrivacyConfirmPlay(false)).Keyed("MenuDecline");
+        Ui.TextButton(mini, "Accept", "Accept", Spot.At(Centre, ConsentButton, new Vector2(-180, -80)), size: ConsentCaption, onClick: () => menu.AcceptPrivacyConfirmPlay(true)).Keyed("MenuAccept");
+        Ui.TextButton(mini, "Decline", "Decline", Spot.At(Centre, ConsentButton, new Vector2(180, -80)), size: ConsentCaption, onClick: () => menu.AcceptPrivacyConfirmPlay(false)).Keyed("MenuDecline");
         menu.privacyScreenMini = mini;
 
         var review = Ui.Area(root, "ReviewParent", Spot.Fill());
@@ -172,8 +172,8 @@ public static class QuillonMenuScene
 
         var privacy = Panel(root, "PrivacyScreen", blur: false, backdrop: Color.Black);
         Ui.Label(privacy, "Question", "May we collect anonymous usage data to improve the game?", Spot.At(Centre, new Vector2(860, 260), new Vector2(0, 150)), size: 40, hits: true).Keyed("MenuPrivacy");
-        Ui.TextButton(privacy, "Accept", "Accept", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(-180, -80)), onClick: () => menu.AcceptPrivacyPlay(true)).Keyed("MenuAccept");
-        Ui.TextButton(privacy, "Decline", "Decline", Spot.At(Centre, Ui.Theme.ButtonSize, new Vector2(180, -80)), onClick: () => menu.AcceptPrivacyPlay(false)).Keyed("MenuDecline");
+        Ui.TextButton(privacy, "Accept", "Accept", Spot.At(Centre, ConsentButton, new Vector2(-180, -80)), size: ConsentCaption, onClick: () => menu.AcceptPrivacyPlay(true)).Keyed("MenuAccept");
+        Ui.TextButton(privacy, "Decline", "Decline", Spot.At(Centre, ConsentButton, new Vector2(180, -80)), size: ConsentCaption, onClick: () => menu.AcceptPrivacyPlay(false)).Keyed("MenuDecline");
         var links = Ui.Label(privacy, "Links", "Read our <link=1><u>terms</u></link> and our <link=2><u>privacy policy</u></link>.",
             Spot.At(Centre, new Vector2(860, 90), new Vector2(0, -250)), size: 34, hits: true).Keyed("MenuPrivacyLinks");
         links.Object.Add<PrivacyOpenLink>().label = links;
@@ -206,6 +206,13 @@ public static class QuillonMenuScene
 
     // ---- building blocks ----
 
+    private const float TitleSize = 52;
+    private static readonly Color UnderlineColor = new(0.55f, 0.75f, 1f, 0.25f);
+
+    /// <summary>The consent's two buttons: wide enough for the longer words of other languages.</summary>
+    private static readonly Vector2 ConsentButton = new(340, 110);
+    private const float ConsentCaption = 34;
+
     /// <summary>A menu entry: a plate with the English title drawn as its picture and a localised label for the other
     /// languages.</summary>
     private static SceneObject Entry(SceneObject parent, string name, string english, string key, Action onPress,
@@ -213,11 +220,13 @@ public static class QuillonMenuScene
     {
         var entry = Ui.Button(parent, name, Spot.At(Centre, new Vector2(640, 110)), onClick: onPress).Object;
 
-        // The English title sits on a faint underline of its own; other languages show neither.
-        var titleHolder = Ui.Image(entry, "Title", Spot.Span(new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.16f), Centre, Vector2.Zero),
-            new Color(0.55f, 0.75f, 1f, 0.25f), hits: false).Object;
-        image = Ui.Label(titleHolder, "Image", english, Spot.At(Centre, new Vector2(640, 110), new Vector2(0, 42)), size: 52, bold: true).Object;
-        var text = Ui.Label(entry, "Text", english, Spot.Fill(), size: 48, hits: true).Keyed(key).Object;
+        // The English title sits on a faint underline of its own; the localised label of another language has the
+        // same look (bold, the same size, its own underline), so no language's menu looks plainer.
+        var underline = Spot.Span(new Vector2(0.2f, 0.12f), new Vector2(0.8f, 0.16f), Centre, Vector2.Zero);
+        var titleHolder = Ui.Image(entry, "Title", underline, UnderlineColor, hits: false).Object;
+        image = Ui.Label(titleHolder, "Image", english, Spot.At(Centre, new Vector2(640, 110), new Vector2(0, 42)), size: TitleSize, bold: true).Object;
+        var text = Ui.Label(entry, "Text", english, Spot.Fill(), size: TitleSize, bold: true, hits: true).Keyed(key).Object;
+        Ui.Image(text, "Underline", underline, UnderlineColor, hits: false);
         text.SetActive(false);
         label = text;
         return entry;

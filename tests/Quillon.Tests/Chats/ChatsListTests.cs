@@ -101,6 +101,8 @@ public class ChatsListTests
     [InlineData("typing://Ana", null, "Ana is typing")]
     [InlineData("good://Nice one", null, "Nice one")]
     [InlineData("chats://section/Day two", null, "Day two")]
+    [InlineData("clue://clue_ferry = The ferry ticket", null, "The ferry ticket")]
+    [InlineData("clue://clue_casefile = Vale, I. - police record", null, "Vale, I. - police record")]
     [InlineData("Hi #state:boot.name#", null, "Hi Alex Lee")]
     [InlineData(null, "gallery://photos/pic1", "You sent a photo")]
     [InlineData(null, "browser://site.example", "You sent a link")]

@@ -89,6 +89,18 @@ public class ScareMemoryWipeTests
         Assert.True(screen.memoryTimer > 0);
         h.RunFor(6);
         Assert.Equal(1, h.Logs.Lines.Count(l => l.Text == "Event: " + FactoryResetEvent));
+        RebootedToHome(h);
+    }
+
+    /// <summary>The reset's black is a reboot: the phone comes back at its home screen, its apps there to tap.</summary>
+    private static void RebootedToHome(GameHarness h)
+    {
+        h.RunUntil(() => CameraController.currentActivity == PhoneMenuScene.Name && h.Home.Listed, 10, "the phone to start again at home");
+        h.RunFor(3);
+        Assert.NotNull(h.FindText("Chats"));
+        h.Home.Open("Chats");
+        h.Chats.OpenThread("Dive", 10);
+        Assert.NotNull(h.FindText("Accept remote session"));
     }
 
     [Fact]
@@ -117,5 +129,6 @@ public class ScareMemoryWipeTests
         h.RunFor(4);
         Assert.Equal(1f, screen.blackBox.Alpha, 2);
         Assert.True(FactoryReset(h));
+        RebootedToHome(h);
     }
 }

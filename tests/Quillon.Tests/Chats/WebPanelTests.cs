@@ -152,7 +152,7 @@ public class WebPanelTests
         h.RunFor(0.4f);
         Assert.True(card.Object.ActiveSelf);
         Assert.Equal("The ferry ticket", card.clueName!.Text);
-        Assert.Equal("A return ticket for the morning ferry, never used for the way back.", card.description!.Text);
+        Assert.Equal("A return ticket for the Lantern, the night ferry, never used for the way back.", card.description!.Text);
         Assert.Equal("gallery/shore_ferry_ticket", card.iconImage!.SpritePath);
         Assert.True(card.iconImage.Object.ActiveSelf);
         Assert.False(card.snapShot!.ActiveSelf);

@@ -13,6 +13,32 @@ public class CaseFileClueTests
         screen.cluesButtonList.Where(t => t.Object.ActiveSelf).Select(t => t.keyName!.Text).ToList();
 
     [Fact]
+    public void The_tab_bar_has_no_hole_before_the_feed_tab_and_keeps_its_order_after()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+        float X(string tab) => h.Require(screen.mainBottomBar!.Find("Tabs/" + tab), tab).Placement.WorldRect.X;
+        float slot = X("CluesButton") - X("ChatButton");
+        Assert.Equal(slot, X("FoldersButton") - X("CluesButton"), 1);
+
+        screen.UnlockLiveFeedTab();
+        h.Step(2);
+        Assert.Equal(slot, X("LiveFeedButton") - X("CluesButton"), 1);
+        Assert.Equal(slot, X("FoldersButton") - X("LiveFeedButton"), 1);
+    }
+
+    [Fact]
+    public void The_empty_clue_tab_explains_itself_in_German()
+    {
+        using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
+        h.Detective.OpenFromHome();
+        h.Detective.TapTab("CluesButton");
+        Assert.NotNull(h.FindText("Noch keine Hinweise. Scanne, was du in ihren Fotos, Mails und Seiten findest."));
+        h.AssertLayoutClean("empty clue tab");
+    }
+
+    [Fact]
     public void The_grid_lists_found_clues_uncompleted_first_then_completed_ticked_or_the_empty_icon()
     {
         using var h = NewGameAtHomeFixture.Boot();
@@ -21,6 +47,8 @@ public class CaseFileClueTests
         var screen = h.Detective.Screen;
         Assert.Empty(GridNames(screen));
         Assert.True(screen.noClueIcon!.ActiveSelf);
+        // Not a lone "?": the empty tab says where clues come from.
+        Assert.NotNull(h.FindText("No clues yet. Scan what you find in her photos, mail and pages."));
 
         Clue("clue_records").isUnlocked = true;
         Clue("clue_records").isCompleted = true;

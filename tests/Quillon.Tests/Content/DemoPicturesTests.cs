@@ -30,7 +30,9 @@ public class DemoPicturesTests
         Want(config.menus?.SelectMany(m => m.availableApps ?? []).Select(a => a.iconSpritePath), app, "app icons");
         Want((db.chats?.contacts ?? []).Concat(db.harlow?.contacts ?? []).Select(c => c.profilePic)
             .Concat((db.phone?.contacts ?? []).Select(c => c.profilePic)), profile, "profile pictures");
-        Want(db.gallery?.media?.Select(m => m.filename).Concat(db.music?.Select(s => s.albumImage) ?? []), gallery, "gallery pictures");
+        // A recording's picture is at its path without extensions, where the viewer looks for it.
+        Want(db.gallery?.media?.Select(m => GalleryAppController.IsRecording(m) ? GalleryAppController.ResourcePath(m) : m.filename)
+            .Concat(db.music?.Select(s => s.albumImage) ?? []), gallery, "gallery pictures");
         Want(db.harlow?.clues?.Select(c => c.icon), small, "clue icons");
         Want(db.harlow?.folders?.Select(f => f.icon), small, "folder icons");
         Want(["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"], wallpaper, "wallpapers");

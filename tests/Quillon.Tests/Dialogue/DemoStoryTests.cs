@@ -119,7 +119,8 @@ public class DemoStoryTests
         var voice = MediaManager.voiceSource!;
         Assert.Equal("nell_greeting", voice.Clip?.Name);
         Assert.True(voice.IsPlaying);
-        Assert.InRange(voice.Clip!.Length, 2f, 4f);
+        // The spoken sentence, some four seconds of it.
+        Assert.InRange(voice.Clip!.Length, 3f, 7f);
         // And it is heard: the mix over the next half second carries the line, at the voice channel's level.
         var mixer = s.Harness.Engine.System<AudioMixer>();
         mixer.Discard();

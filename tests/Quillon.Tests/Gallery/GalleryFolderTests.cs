@@ -35,7 +35,8 @@ public class GalleryFolderTests
         Assert.Equal(GalleryScene.RecordingSprite, memo.mediaImage!.SpritePath);
         Assert.Matches(@"^0:0[1-9]$", memo.lengthText!.Text);
         Assert.False(h.Gallery.Tile("Note").typeImage!.Object.Parent!.ActiveSelf);
-        Assert.Equal("5 Photos", h.Gallery.Screen.albumSizeText!.Text);
+        // Counted by kind: the album holds stills, clips and a recording, not five photos.
+        Assert.Equal("2 Photos, 2 Videos, 1 Recording", h.Gallery.Screen.albumSizeText!.Text);
         Assert.All(h.Gallery.Tiles, t => Assert.Equal(1f, t.Placement.LocalScale.X));
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Camera")!.folderState);
 
@@ -64,7 +65,7 @@ public class GalleryFolderTests
         h.RunFor(0.6f);
 
         Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
-        Assert.NotNull(h.FindText("A note left on the bench"));
+        Assert.NotNull(h.FindText("A note left on the bench, dated 26/02"));
         Assert.Same(Media("Note"), h.Gallery.Screen.selectedMedia);
         Assert.False(h.Gallery.Screen.folderScrollRect!.Enabled);
 
@@ -76,12 +77,36 @@ public class GalleryFolderTests
     }
 
     [Fact]
+    public void Previous_and_next_step_onto_the_voice_memo_as_a_recording_and_back()
+    {
+        using var h = Boot();
+        GetMediaInfo("Harbour");
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Camera");
+        h.Gallery.TapTile("Harbour");
+        h.RunFor(0.6f);
+        Assert.Equal("Harbour lights", h.Viewer.Caption);
+
+        h.Tap("Previous");
+        h.Viewer.Settle();
+        Assert.Equal("Voice memo from the pier", h.Viewer.Caption);
+        // The memo shows its recording picture, never a missing one.
+        Assert.Equal("gallery/pier_memo", h.Viewer.Panel.currentMediaImage!.SpritePath);
+        Assert.True(h.Viewer.Panel.currentMediaImage.HasSprite);
+
+        Assert.True(h.Viewer.Screen.nextButton!.Interactable);
+        h.Tap("Next");
+        h.Viewer.Settle();
+        Assert.Equal("Harbour lights", h.Viewer.Caption);
+    }
+
+    [Fact]
     public void A_tapped_tile_opens_the_viewer_over_its_albums_items_and_a_swipe_walks_them()
     {
         using var h = InAlbum("Shoreline");
         h.Gallery.TapTile("Ferry ticket");
         Assert.Equal(h.Gallery.Screen.availableMedia, new[] { "Ferry ticket", "Dunes", "Torn photo", "Boathouse" }.Select(Media));
-        Assert.Equal("A return ticket, stamped 7:40", h.Viewer.Caption);
+        Assert.Equal("A return ticket for the Lantern, stamped 7:40", h.Viewer.Caption);
         Assert.False(h.Viewer.Screen.previousButton!.Interactable);
 
         h.Viewer.Swipe(-0.4f, 0.3f);

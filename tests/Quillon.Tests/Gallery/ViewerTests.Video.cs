@@ -59,6 +59,29 @@ public class ViewerVideoAndTransportTests
     }
 
     [Fact]
+    public void The_transport_shows_pictures_and_the_play_picture_turns_to_pause_while_playing()
+    {
+        using var h = Boot();
+        OpenAndLoad(h, "Lighthouse");
+        var viewer = h.Viewer.Screen;
+        foreach (var (button, sprite) in new[] { (viewer.rewindButton, "ui/rewind"), (viewer.playButton, "ui/play"),
+                     (viewer.fastforwardButton, "ui/forward"), (viewer.fullscreenButton, "ui/fullscreen") })
+        {
+            var icon = button!.Object.Find(SeekBarController.PlayIconName)!.Get<Engine.Image>()!;
+            Assert.True(icon.HasSprite, $"{button.Object.Name} shows no picture");
+            // The word is the control's name for the terminal, not drawn over the picture.
+            Assert.Equal(0f, Engine.UiKit.CaptionOf(button).Color.a);
+            if (button != viewer.playButton) Assert.Equal(sprite, icon.SpritePath);
+        }
+        var play = viewer.playButton!.Object.Find(SeekBarController.PlayIconName)!.Get<Engine.Image>()!;
+        SeekBarController.instance!.UpdatePlaySprite(false);
+        Assert.Equal("ui/play", play.SpritePath);
+        h.Tap("Play");
+        h.Step();
+        Assert.Equal("ui/pause", play.SpritePath);
+    }
+
+    [Fact]
     public void Play_pause_rewind_and_fast_forward_land_at_the_start_and_short_of_the_end()
     {
         using var h = Boot();
@@ -128,7 +151,7 @@ public class ViewerVideoAndTransportTests
         OpenAndLoad(h, name);
         var frame = h.Viewer.Screen.videoFrame!.Placement.Size;
         Assert.InRange(frame.Y, frame.X * ratio - 0.5f, frame.X * ratio + 0.5f);
-        Assert.Equal(name == "Ferry" ? "The night ferry leaving the quay" : "The lighthouse at dusk", h.Viewer.Caption);
+        Assert.Equal(name == "Ferry" ? "The Lantern, the night ferry, leaving the quay" : "The lighthouse at dusk", h.Viewer.Caption);
     }
 
     [Fact]
@@ -169,6 +192,27 @@ public class ViewerVideoAndTransportTests
         h.Tap("Play");
         Assert.True(Service.GetBGMIsPlaying());
         Assert.False(MediaManager.bgmSource.Loop);
+    }
+
+    [Fact]
+    public void On_a_phone_the_full_screen_video_has_no_status_bar_shortcut_floating_over_it()
+    {
+        using var h = Boot();
+        var shortcut = h.Require(ClueAppearAnimScript.instance?.harlowShortCutImage, "No case-file shortcut.").Object;
+        Assert.True(shortcut.ActiveInHierarchy);
+        OpenAndLoad(h, "Lighthouse");
+        var viewer = h.Viewer.Screen;
+        h.Viewer.ShowBars();
+        h.Tap("Full screen");
+        h.RunUntil(() => !viewer.animatingFullScreen, 2, "the picture to turn");
+        Assert.True(viewer.fullScreen);
+        Assert.False(shortcut.ActiveInHierarchy);
+
+        h.Viewer.ShowBars();
+        viewer.fullscreenButton!.Click();
+        h.RunUntil(() => !viewer.animatingFullScreen, 2, "the picture to turn back");
+        Assert.False(viewer.fullScreen);
+        Assert.True(shortcut.ActiveInHierarchy);
     }
 
     [Fact]
@@ -222,7 +266,7 @@ public class ViewerVideoAndTransportTests
         Assert.False(h.Home.Shell.fullScreenMode);
         Assert.Equal(0f, viewer.Placement.LocalRotationZ, 1);
         Assert.Equal(0f, scale.Placement.LocalRotationZ, 1);
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
     }
     [Fact]
     public void A_scenes_video_launcher_plays_in_its_own_copy_of_the_viewer_locked_until_the_end()

@@ -54,7 +54,7 @@ public class ViewerTests
     {
         using var h = BootInCameraFolder();
         var viewer = h.Viewer.Screen;
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
         Assert.Equal(MediaScreenWrapper.TitleFor(Media("Note").date), h.Viewer.Title);
         Assert.Equal(MediaScreenWrapper.ImageKind, viewer.playbackType);
         Assert.Equal("gallery/bench_note", viewer.currentMediaImage!.SpritePath);
@@ -84,7 +84,7 @@ public class ViewerTests
         // And back to the first.
         h.Tap("Previous");
         h.Viewer.Settle();
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class ViewerTests
         h.Viewer.Settle();
         Assert.Equal(Vector2.Zero, strip.AnchoredPosition);
         Assert.Same(Media("Note"), h.Viewer.Gallery.selectedMedia);
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
     }
 
     [Fact]
@@ -233,7 +233,7 @@ public class ViewerTests
         // Swiping away from a still with an offered clue takes the offer back.
         h.Viewer.Screen.OfferClue(clue, null);
         h.Viewer.Swipe(0.4f, 0.3f);
-        Assert.Equal("A note left on the bench", h.Viewer.Caption);
+        Assert.Equal("A note left on the bench, dated 26/02", h.Viewer.Caption);
         Assert.Null(h.Viewer.Screen.myClue);
     }
 

@@ -50,6 +50,52 @@ public class MailLockTests
         Assert.Equal(MailScene.Name, CameraController.currentActivity);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.12f)]
+    public void Quick_taps_all_count_from_the_moment_the_keys_show(float gap)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Tap(h.Home.Icon(MailScene.Name).Object);
+        // The first tap lands as soon as the key it needs is on screen, while the rest still grow in.
+        var code = SettingManager.DefaultPasscode;
+        h.RunUntil(() => Live(PhoneMenuManager.instance)?.mailUnlockPanel is { ActiveInHierarchy: true } p
+            && p.Find("Keypad/Key" + code[0]) is { ActiveInHierarchy: true } k && k.Placement.LocalScale.X >= 1, 6, "the first key to show");
+        foreach (char c in code)
+        {
+            h.RunUntil(() => h.Home.MailKey(c.ToString()) is { ActiveInHierarchy: true } k && k.Placement.LocalScale.X >= 1, 3, $"key {c} to show");
+            h.Tap(h.Home.MailKey(c.ToString()));
+            h.RunFor(gap);
+        }
+        h.RunUntil(() => h.Home.MailLock.lockInput, 3, "the code to be accepted");
+        h.Home.WaitForApp(MailScene.Name, 6);
+    }
+
+    private static T? Live<T>(T? o) where T : class => o;
+
+    /// <summary>WCAG contrast ratio of two opaque colours.</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double L(Color c)
+        {
+            static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+        }
+        double x = L(a), y = L(b);
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Fact]
+    public void The_welcome_box_before_the_keys_is_easy_to_read()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Tap(h.Home.Icon(MailScene.Name).Object);
+        var box = h.Home.Screen.mailLoadingBox!;
+        var text = h.Home.Screen.mailRestoreText!;
+        h.RunUntil(() => box.ActiveInHierarchy && text.Text == Text("LockScreenWelcome") && box.Placement.LocalScale.X >= 1, 3, "the welcome box");
+        Assert.InRange(Contrast(text.Color, box.Get<Image>()!.Color), 4.5, 21);
+    }
+
     [Fact]
     public void Cancel_shows_that_the_passcode_is_required_and_a_new_showing_starts_empty()
     {

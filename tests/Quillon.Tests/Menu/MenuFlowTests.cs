@@ -50,6 +50,12 @@ public class MenuFlowTests
         Assert.Equal(1, Prefs(h).GetInt("Subtitle"));
         Assert.Null(h.FindText("Choose your language"));
         Assert.NotNull(h.FindText("Dürfen wir anonyme Nutzungsdaten sammeln, um das Spiel zu verbessern?"));
+        // The longer German word sits in its button with room to spare.
+        var accept = h.Require(h.Find("MenuCanvas/Menu/PrivacyScreen/Accept"), "No consent button.");
+        var caption = Engine.UiKit.CaptionOf(accept.Get<Engine.Button>()!);
+        Assert.Equal("Zustimmen", caption.PlainText);
+        Assert.True(caption.PreferredWidth <= 0.8f * accept.Placement.Size.X,
+            $"'Zustimmen' needs {caption.PreferredWidth:0} of a {accept.Placement.Size.X:0} wide button");
 
         h.Tap("Ablehnen");
         Assert.Equal(1, Prefs(h).GetInt("Privacy"));
@@ -58,8 +64,12 @@ public class MenuFlowTests
 
         h.Menu.WaitForEntries(12f);
         // Outside English the entries show their localised labels.
-        Assert.NotNull(h.FindText("Neues Spiel"));
+        var entry = h.FindText("Neues Spiel")!.Source.Object.Find("Text")!.Get<Engine.Label>()!;
         Assert.Null(h.FindText("New Game"));
+        // As the English title looks: bold, as large, over its own faint underline.
+        Assert.True(entry.Bold);
+        Assert.Equal(52f, entry.FontSize);
+        Assert.True(entry.Object.Find("Underline") is { ActiveInHierarchy: true });
         h.Tap("Neues Spiel");
         h.Menu.WaitForHomeScene(1.3f);
     }

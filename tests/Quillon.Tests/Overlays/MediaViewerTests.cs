@@ -20,7 +20,7 @@ public class MediaViewerTests
         h.RunFor(0.5f);
         Assert.Equal("MediaScreen", CameraController.currentActivity);
         Assert.Equal("Gallery", CameraController.previousActivity);
-        Assert.NotNull(h.FindText("A note left on the bench"));
+        Assert.NotNull(h.FindText("A note left on the bench, dated 26/02"));
         var viewer = CameraController.mediaInstance;
         Assert.True(Showing(viewer));
         Assert.Equal(CameraController.CanvasTag, viewer!.Parent!.Tag);
@@ -31,7 +31,7 @@ public class MediaViewerTests
         Assert.Equal("", CameraController.previousActivity);
         Assert.Equal(1, closed);
         Assert.False(Showing(viewer));
-        Assert.Null(h.FindText("A note left on the bench"));
+        Assert.Null(h.FindText("A note left on the bench, dated 26/02"));
 
         // A second opening shows the kept viewer again rather than making another.
         CameraController.onMediaClose = null;

@@ -11,6 +11,21 @@ public class QuickMenuTests
     private const float Closed = 1080f;
 
     [Fact]
+    public void The_closed_menu_shows_a_slim_grip_at_the_screen_edge_not_a_grey_bar()
+    {
+        using var h = Boot();
+        var handle = h.Require(h.Find("QuickAccessCanvas/Sheet1/QuickMenuHandle"), "No quick menu handle.");
+        // The touch area draws nothing; the grip inside its visible half is all that shows.
+        Assert.Equal(0f, handle.Get<Image>()!.Color.a);
+        var grip = h.Require(handle.Find("Grip"), "The handle has no grip.").Placement.WorldRect;
+        float width = h.Engine.Settings.ScreenWidth;
+        Assert.InRange(grip.Width, 4f, 12f);
+        Assert.InRange(grip.Height, 100f, 200f);
+        Assert.True(grip.XMax <= width && grip.X >= width - PhoneMenuScene.HandleWidth / 2,
+            $"The grip at {grip.X}..{grip.XMax} is not in the handle's half on screen.");
+    }
+
+    [Fact]
     public void On_the_home_screen_a_leftward_swipe_opens_all_three_sheets_and_a_rightward_one_closes_them()
     {
         using var h = Boot();

@@ -18,6 +18,20 @@ public class CallVideoTests
     private static bool LabelOn(Button? button) => button!.Object.GetInChildren<Label>()!.Enabled;
 
     [Fact]
+    public void A_ringing_video_call_shows_the_callers_picture_without_rings_on_it_and_a_camera_in_its_header()
+    {
+        using var h = RingVideoCall();
+        var call = CameraController.callWrapper!;
+        h.RunFor(0.5f);
+        Assert.False(call.wavePanel!.ActiveInHierarchy);
+        call.AcceptCall();
+        h.RunUntil(() => call.titleTextIcon!.Object.ActiveInHierarchy, 3, "the call's header mark");
+        Assert.Equal(CallScreenWrapper.VideoCallPicture, call.titleTextIcon!.SpritePath);
+        Assert.True(call.titleTextIcon.HasSprite);
+        Assert.False(call.wavePanel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_video_call_line_plays_on_the_call_screen_panel_growing_in_with_the_buttons_captions_off()
     {
         using var h = RingVideoCall();

@@ -36,6 +36,8 @@ public partial class DetectiveAppController : Behaviour
     public float liveSensX = 5f, liveSensY = 5f;
     public bool invertedControl;
     public bool liveVideoLoaded;
+    /// <summary>Width of one slot of the tab bar; set in the scene.</summary>
+    public float tabSlotWidth = 270;
 
     private static DetectiveClass? FeedCase => CameraController.phoneDatabase?.harlow;
 
@@ -49,6 +51,10 @@ public partial class DetectiveAppController : Behaviour
         PlayerController.instance?.SetSwitchableTabs(detTabs);
         RefreshFeedBadge();
         foreach (var tab in harlowTab) tab?.SetActive(true);
+        // Every tab in its own slot, in bar order: the feed tab takes the place Recovery kept for it.
+        for (int i = 0; i < harlowTab.Length; i++)
+            if (harlowTab[i] is { } tab)
+                tab.Placement.AnchoredPosition = new Vector2(i * tabSlotWidth + 10, tab.Placement.AnchoredPosition.Y);
         Run(UnlockLiveFeedTabE(), nameof(UnlockLiveFeedTabE));
     }
 

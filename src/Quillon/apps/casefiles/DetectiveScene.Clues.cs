@@ -9,6 +9,8 @@ public static partial class DetectiveScene
     public const float TileSize = 220;
     private static readonly Color ClueTile = new(0.12f, 0.15f, 0.2f, 1f);
     private static readonly Color Tick = new(0.2f, 0.76f, 0.48f, 1f);
+    public const string NoClueHintKey = "Detective_NoClues";
+    private const string NoClueHint = "No clues yet. Scan what you find in her photos, mail and pages.";
 
     /// <summary>The clue tab's grid, the clue card, the owner chat's clue carousel and the restore panel.</summary>
     private static void BuildClues(SceneObject screen, DetectiveAppController c)
@@ -23,6 +25,9 @@ public static partial class DetectiveScene
             c.cluesScrollRect = grid;
             c.keyTemplate = BuildKeyTile(screen.Find("Templates") ?? screen, "KeyTemplate", grid: true);
             var empty = Ui.Label(panel!, "NoClueIcon", "?", Spot.At(Centre, new Vector2(300, 300)), 160, Muted);
+            // A lone "?" says nothing to a new player: a line under it tells where clues come from.
+            Ui.Label(empty.Object, "Hint", NoClueHint, Spot.At(new Vector2(0.5f, 0), new Vector2(820, 200), new Vector2(0, -110)), 40, Muted)
+                .Keyed(NoClueHintKey);
             empty.Object.SetActive(false);
             c.noClueIcon = empty.Object;
         }

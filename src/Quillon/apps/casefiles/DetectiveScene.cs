@@ -119,7 +119,10 @@ public static partial class DetectiveScene
         var chat = Tab("ChatButton", "Chat", "Harlow4", 0, c.OpenChatPanel);
         var clues = Tab("CluesButton", "Clues", "Harlow2", 1, c.OpenAllKeyTab);
         var feed = Tab("LiveFeedButton", "Live Feed", "LiveFeed2", 2, c.OpenLiveFeedTab);
-        var folders = Tab("FoldersButton", "Recovery", "text549", 3, c.OpenFolderTab);
+        // Recovery stands next to Clues while the camera-feed tab is hidden, so the bar has no hole; the feed tab
+        // takes this place once it is unlocked, and Recovery moves one on.
+        var folders = Tab("FoldersButton", "Recovery", "text549", 2, c.OpenFolderTab);
+        c.tabSlotWidth = TabWidth;
         c.chatButton = chat.Object;
         c.cluesButton = clues.Object;
         c.harlowTab = new[] { chat.Object, clues.Object, feed.Object, folders.Object };

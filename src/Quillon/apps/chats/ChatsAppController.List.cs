@@ -270,7 +270,8 @@ public partial class ChatsAppController : Behaviour
         if (t.Contains("corrupted://", StringComparison.Ordinal)) return LocalizationManager.GetLocalizedValue("MessageCorrupted", "Message corrupted");
         if (t.Contains("browser://", StringComparison.Ordinal))
             return contact.name + " " + LocalizationManager.GetLocalizedValue("Chat12", "sent a link");
-        if (t.Contains("clue://", StringComparison.Ordinal)) return AfterLastSlash(t);
+        // A clue line is its id, " = " and the card's caption: the row reads the caption, as the card does.
+        if (t.Contains("clue://", StringComparison.Ordinal)) return t.LastIndexOf("= ", StringComparison.Ordinal) is >= 0 and var eq ? t[(eq + 2)..] : AfterLastSlash(t);
         if (t.Contains("good://", StringComparison.Ordinal)) return t.Replace("good://", "", StringComparison.Ordinal);
         if (t.Contains("bad://", StringComparison.Ordinal)) return t.Replace("bad://", "", StringComparison.Ordinal);
         if (t.Contains("typing://", StringComparison.Ordinal))

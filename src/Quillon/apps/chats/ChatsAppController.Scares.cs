@@ -16,6 +16,8 @@ public partial class ChatsAppController : Behaviour
     public const string VuzoContact = "Vuzo", DiveContact = "Dive";
     public const string WarningLayer = "WarningPopUp";
     public const string FactoryResetEvent = "Factory Reset";
+    /// <summary>How long the reset's black holds before the phone starts again.</summary>
+    public const float RebootBlackSeconds = 2;
     /// <summary>The countdown's length and the time one penalty costs, in seconds.</summary>
     public const float MemoryWipeSeconds = 120, MemoryWipePenalty = 10;
     /// <summary>How long the final step waits for the vision video's first frame before it gives up.</summary>
@@ -379,7 +381,7 @@ public partial class ChatsAppController : Behaviour
         MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
         ShowBlackBox(alpha: 1);
         UnlockStartUpAnimScript.SetAnalogGlitch(false, 0, 0, 0, 0);
-        GameEventManager.instance?.RegisterEvent(FactoryResetEvent, 0);
+        yield return FactoryResetAfter(0);
     }
 
     private void ShowBlackBox(float alpha)
@@ -391,10 +393,14 @@ public partial class ChatsAppController : Behaviour
         box.Color = new Color(0, 0, 0, alpha);
     }
 
+    /// <summary>The reset itself, then the phone starts again at its home screen: the black is a reboot, not an
+    /// end, so the player always has a way on.</summary>
     private static IEnumerator FactoryResetAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
         GameEventManager.instance?.RegisterEvent(FactoryResetEvent, 0);
+        yield return Wait.Seconds(RebootBlackSeconds);
+        if (CameraController.instance is { } shell) shell.Run(shell.InstantPhoneApp(PhoneMenuScene.Name));
     }
 
     // ---- the restore sequences ----

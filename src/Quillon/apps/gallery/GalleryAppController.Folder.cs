@@ -99,7 +99,7 @@ public partial class GalleryAppController : Behaviour
 
         if (albumSizeText)
         {
-            albumSizeText!.Text = availableMedia.Count.ToString(CultureInfo.InvariantCulture) + " " + typeWord;
+            albumSizeText!.Text = CountText(albumName, typeWord);
             if (LocalizationManager.GetLocalizedFont("") is { Length: > 0 } font) albumSizeText.FontName = font;
         }
 
@@ -139,6 +139,32 @@ public partial class GalleryAppController : Behaviour
         foreach (var folder in gallery.seenFolders)
             if (folder?.folderState == 1) pending = true;
         if (!pending && PhoneMenuManager.GetAppInfo("Gallery") is { } app) app.availableUnlock = 0;
+    }
+
+    /// <summary>The footer's count. An album of one kind reads as the count and its word; a mixed one counts each
+    /// kind ("2 Photos, 2 Videos, 1 Recording"), so stills, clips and recordings are not all called photos. The
+    /// downloads count files whatever they hold.</summary>
+    private string CountText(string albumName, string typeWord)
+    {
+        var list = availableMedia ?? [];
+        int videos = 0, recordings = 0;
+        foreach (var item in list)
+            if (IsVideo(item)) videos++;
+            else if (IsRecording(item)) recordings++;
+        int photos = list.Count - videos - recordings;
+        bool mixed = (photos > 0 ? 1 : 0) + (videos > 0 ? 1 : 0) + (recordings > 0 ? 1 : 0) > 1;
+        if (!mixed || albumName is "Downloads" or "Vozo's Laptop") return list.Count.ToString(CultureInfo.InvariantCulture) + " " + typeWord;
+        var parts = new List<string>(3);
+        void Add(int n, string one, string oneFallback, string many, string manyFallback)
+        {
+            if (n == 0) return;
+            parts.Add(n.ToString(CultureInfo.InvariantCulture) + " "
+                + (n == 1 ? LocalizationManager.GetLocalizedValue(one, oneFallback) : LocalizationManager.GetLocalizedValue(many, manyFallback)));
+        }
+        Add(photos, "Gallery_Photo", "Photo", "Gallery4", "Photos");
+        Add(videos, "Gallery_Video", "Video", "Gallery_Videos", "Videos");
+        Add(recordings, "Gallery_Recording", "Recording", "Gallery5", "Recordings");
+        return string.Join(", ", parts);
     }
 
     /// <summary>"media" for an empty album; else the kind of its first item, or the downloads' own word.</summary>

@@ -159,7 +159,7 @@ public static partial class GalleryScene
         scroll.Content!.Add<BubbleSpawnGalleryAnimation>();
         Ui.TextButton(bar, "BackButton", "Back", Spot.At(new Vector2(0, 0.5f), new Vector2(300, 110), new Vector2(190, 0)), onClick: CloseFolder)
             .Keyed("Gallery10");
-        app.albumSizeText = Ui.Label(bar, "AlbumSize", "", Spot.At(new Vector2(1, 0.5f), new Vector2(460, 110), new Vector2(-270, 0)),
+        app.albumSizeText = Ui.Label(bar, "AlbumSize", "", Spot.At(new Vector2(1, 0.5f), new Vector2(660, 110), new Vector2(-370, 0)),
             size: 36, color: Muted, align: TextAlign.Right);
         scroll.Enabled = false;
         screen.SetActive(false);

@@ -201,9 +201,31 @@ public partial class MediaScreenWrapper : Behaviour
 
     private bool PortraitDisplay => Engine.Settings.ScreenWidth < Engine.Settings.ScreenHeight;
 
+    /// <summary>The case-file shortcut was shown when full screen began, and is hidden until it ends.</summary>
+    private bool shortcutHidden;
+
+    /// <summary>The status bar's case-file shortcut stays in the phone's corner while the picture turns and fills
+    /// the screen, where it would float over the video: it is hidden for the full-screen view.</summary>
+    private void HideCaseShortcut(bool hide)
+    {
+        var shortcut = ClueAppearAnimScript.instance?.harlowShortCutImage;
+        if (!shortcut) return;
+        if (hide && shortcut!.Object.ActiveSelf)
+        {
+            shortcut.Object.SetActive(false);
+            shortcutHidden = true;
+        }
+        else if (!hide && shortcutHidden)
+        {
+            shortcut!.Object.SetActive(true);
+            shortcutHidden = false;
+        }
+    }
+
     public IEnumerator FullScreenE()
     {
         animatingFullScreen = true;
+        HideCaseShortcut(true);
         var transition = TransitionDataScript.Shown(Engine);
         var area = ShownArea(transition);
         var canvas = ViewerCanvas();
@@ -273,6 +295,7 @@ public partial class MediaScreenWrapper : Behaviour
     public IEnumerator UnFullScreenE()
     {
         animatingFullScreen = true;
+        HideCaseShortcut(false);
         BloomCanvas.instance?.OnEdgeBloom();
         var canvas = ViewerCanvas();
         if (PortraitDisplay)
@@ -324,6 +347,7 @@ public partial class MediaScreenWrapper : Behaviour
     /// upright at once, as leaving full screen would.</summary>
     protected override void OnDisable()
     {
+        HideCaseShortcut(false);
         if (!fullScreen && !animatingFullScreen) return;
         StopRoutine(nameof(FullScreenE));
         StopRoutine(nameof(UnFullScreenE));

@@ -190,6 +190,19 @@ public partial class MediaScreenWrapper : Behaviour
             onClick: static () => Shown?.GoHomeMedia());
     }
 
+    /// <summary>A control shown as its picture. Its caption stays, undrawn, as the control's name: the terminal lists
+    /// it by that name and the play button keeps it in step with its picture.</summary>
+    private static Button PictureButton(SceneObject parent, string name, string caption, string sprite, Spot at, Action onClick)
+    {
+        var button = Ui.TextButton(parent, name, caption, at, size: 30, onClick: onClick);
+        UiKit.CaptionOf(button).Color = Color.Clear;
+        Ui.Image(button.Object, SeekBarController.PlayIconName, Spot.At(new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize)), sprite: sprite, hits: false);
+        return button;
+    }
+
+    /// <summary>Side of the pictures on the viewer's controls.</summary>
+    public const float IconSize = 72;
+
     private static void BuildBottomBar(SceneObject root, MediaScreenWrapper viewer)
     {
         var bar = Ui.Band(root, "BottomBar", Spot.Span(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 520)), BarColor);
@@ -200,16 +213,16 @@ public partial class MediaScreenWrapper : Behaviour
         // Stills: previous, zoom out, the action (send or restore), zoom in, next.
         var stills = Ui.Area(bar, "ImageControls", Spot.Span(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(0, 60)));
         viewer.imageControls = stills;
-        viewer.previousButton = Ui.TextButton(stills, "PreviousButton", "Previous", Spot.At(new Vector2(0.1f, 0.5f), new Vector2(190, 110)),
-            size: 34, onClick: static () => ShownPanel?.SwapImage(-1));
-        viewer.zoomOutButton = Ui.TextButton(stills, "ZoomOutButton", "Zoom out", Spot.At(new Vector2(0.3f, 0.5f), new Vector2(190, 110)),
-            size: 34, onClick: static () => ShownPanel?.ResizeImage(-1));
+        viewer.previousButton = PictureButton(stills, "PreviousButton", "Previous", "ui/previous", Spot.At(new Vector2(0.1f, 0.5f), new Vector2(190, 110)),
+            static () => ShownPanel?.SwapImage(-1));
+        viewer.zoomOutButton = PictureButton(stills, "ZoomOutButton", "Zoom out", "ui/zoom-out", Spot.At(new Vector2(0.3f, 0.5f), new Vector2(190, 110)),
+            static () => ShownPanel?.ResizeImage(-1));
         viewer.imageActionButton = Ui.TextButton(stills, "ImageActionButton", "Send", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(190, 110)), size: 34);
         viewer.imageActionButton.Object.SetActive(false);
-        viewer.zoomInButton = Ui.TextButton(stills, "ZoomInButton", "Zoom in", Spot.At(new Vector2(0.7f, 0.5f), new Vector2(190, 110)),
-            size: 34, onClick: static () => ShownPanel?.ResizeImage(1));
-        viewer.nextButton = Ui.TextButton(stills, "NextButton", "Next", Spot.At(new Vector2(0.9f, 0.5f), new Vector2(190, 110)),
-            size: 34, onClick: static () => ShownPanel?.SwapImage(1));
+        viewer.zoomInButton = PictureButton(stills, "ZoomInButton", "Zoom in", "ui/zoom-in", Spot.At(new Vector2(0.7f, 0.5f), new Vector2(190, 110)),
+            static () => ShownPanel?.ResizeImage(1));
+        viewer.nextButton = PictureButton(stills, "NextButton", "Next", "ui/next", Spot.At(new Vector2(0.9f, 0.5f), new Vector2(190, 110)),
+            static () => ShownPanel?.SwapImage(1));
 
         // Videos and recordings: the seek bar with its times, then the transport.
         var controls = Ui.Area(bar, "ControlPanel", Spot.Fill(0, 0, 0, 170));
@@ -232,16 +245,16 @@ public partial class MediaScreenWrapper : Behaviour
         seek.currentTimeText = Ui.Label(controls, "CurrentTime", "0:00", Spot.At(new Vector2(0.08f, 1), new Vector2(160, 60), new Vector2(0, -50)), size: 32);
         seek.remainingTimeText = Ui.Label(controls, "RemainingTime", "-0:00", Spot.At(new Vector2(0.92f, 1), new Vector2(160, 60), new Vector2(0, -50)), size: 32);
 
-        viewer.rewindButton = Ui.TextButton(controls, "RewindButton", "Rewind", Spot.At(new Vector2(0.14f, 0.3f), new Vector2(200, 110)),
-            size: 34, onClick: static () => SeekBarController.instance?.SeekMedia(-1));
-        viewer.playButton = Ui.TextButton(controls, "PlayButton", "Play", Spot.At(new Vector2(0.38f, 0.3f), new Vector2(200, 110)),
-            size: 34, onClick: static () => SeekBarController.instance?.PlayMedia());
-        Ui.Image(viewer.playButton.Object, "Icon", Spot.At(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(30, 0)), sprite: "ui/play", hits: false);
+        viewer.rewindButton = PictureButton(controls, "RewindButton", "Rewind", "ui/rewind", Spot.At(new Vector2(0.14f, 0.3f), new Vector2(200, 110)),
+            static () => SeekBarController.instance?.SeekMedia(-1));
+        // Its picture is one of the seek bar's play sprites, swapped as playback starts and stops.
+        viewer.playButton = PictureButton(controls, "PlayButton", "Play", "ui/play", Spot.At(new Vector2(0.38f, 0.3f), new Vector2(200, 110)),
+            static () => SeekBarController.instance?.PlayMedia());
         seek.playButton = viewer.playButton;
-        viewer.fastforwardButton = Ui.TextButton(controls, "FastForwardButton", "Forward", Spot.At(new Vector2(0.62f, 0.3f), new Vector2(200, 110)),
-            size: 34, onClick: static () => SeekBarController.instance?.SeekMedia(1));
-        viewer.fullscreenButton = Ui.TextButton(controls, "FullscreenButton", "Full screen", Spot.At(new Vector2(0.86f, 0.3f), new Vector2(200, 110)),
-            size: 30, onClick: static () => Shown?.FullScreen());
+        viewer.fastforwardButton = PictureButton(controls, "FastForwardButton", "Forward", "ui/forward", Spot.At(new Vector2(0.62f, 0.3f), new Vector2(200, 110)),
+            static () => SeekBarController.instance?.SeekMedia(1));
+        viewer.fullscreenButton = PictureButton(controls, "FullscreenButton", "Full screen", "ui/fullscreen", Spot.At(new Vector2(0.86f, 0.3f), new Vector2(200, 110)),
+            static () => Shown?.FullScreen());
         viewer.mediaActionButton = Ui.TextButton(controls, "MediaActionButton", "Send", Spot.At(new Vector2(0.5f, 1), new Vector2(220, 90), new Vector2(0, -120)), size: 34);
         viewer.mediaActionButton.Object.SetActive(false);
         controls.SetActive(false);

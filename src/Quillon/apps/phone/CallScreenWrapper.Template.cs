@@ -12,6 +12,8 @@ public partial class CallScreenWrapper : Behaviour
     public const string AnswerPicture = "ui/call-answer", WatchPicture = "ui/call-watch", DeclinePicture = "ui/call-decline",
         EndPicture = "ui/call-end", KeypadPicture = "ui/call-keypad", KeypadOpenPicture = "ui/call-keypad-open",
         MutedPicture = "ui/call-mute", UnmutedPicture = "ui/call-unmute";
+    /// <summary>The header's mark of a video call: a camera, not an app's icon.</summary>
+    public const string VideoCallPicture = "ui/videocall";
 
     private static readonly UiKit Ui = new(PhoneTheme.Overlays);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -39,7 +41,7 @@ public partial class CallScreenWrapper : Behaviour
         call.dialpadSprites = new[] { KeypadPicture, KeypadOpenPicture };
         call.muteSprites = new[] { MutedPicture, UnmutedPicture };
         call.phoneCallIconSprite = "icons/phone";
-        call.vidCallIconSprite = "icons/vivedo";
+        call.vidCallIconSprite = VideoCallPicture;
         call.loopPlayer = root.Add<VideoPlayer>();
         root.Add<AudioSource>();
 

@@ -136,6 +136,7 @@ public partial class CallScreenWrapper : Behaviour
         foreach (var panel in new[] { videoCallPanel, videoCallPanelNin, loopCallPanel, loopCallPanelNin, videoCallLoopPanel, videoCallLoopPanelNin })
             if (panel) panel!.SetActive(false);
         if (profileImage) profileImage!.Object.SetActive(true);
+        if (wavePanel) wavePanel!.SetActive(true);
         foreach (var button in new[] { dialerButton, muteButton, declineButton })
             if (button && CaptionOf(button) is { } caption) caption.Enabled = Kind == 0;
         calledDialogueTree = null;
@@ -239,6 +240,8 @@ public partial class CallScreenWrapper : Behaviour
         if (Kind == 1)
         {
             if (profileImage) profileImage!.Object.SetActive(false);
+            // The caller's face is the picture behind: the rings would sit on it.
+            if (wavePanel) wavePanel!.SetActive(false);
             SetStatus(Localised("Call11", "Video call"));
         }
         else PlayerController.instance?.disableControllerStart = true;
