@@ -240,7 +240,7 @@ public partial class DetectiveAppController : Behaviour
         {
             yield return Wait.NextFrame;
             if (run != sendBarRun) yield break;
-            t += Engine.Clock.DeltaTime;
+            t += GameTime.Delta;
             for (int i = 0; i < lines.Length; i++)
             {
                 if (!lines[i]) continue;

@@ -344,7 +344,7 @@ public partial class ChatsAppController : Behaviour
         {
             yield return Wait.NextFrame;
             if (run != sendBarRun) yield break;
-            float dt = Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             for (int i = 0; i < count; i++)
             {
                 var line = lines[i];
@@ -511,13 +511,13 @@ public partial class ChatsAppController : Behaviour
 
         public AnswerBudget(float seconds)
         {
-            start = System.Diagnostics.Stopwatch.GetTimestamp();
+            start = DeviceClock.RealTimestamp();
             Total = TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Clamp(seconds, 0.001f, 10f) : 0.2f);
             SpentOn = null;
             Skipped = 0;
         }
 
-        public readonly TimeSpan Elapsed => System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        public readonly TimeSpan Elapsed => DeviceClock.RealSince(start);
     }
 
     // ---- input locks ----
@@ -525,7 +525,7 @@ public partial class ChatsAppController : Behaviour
     /// <summary>Holds navigation input off for 2 s; it does not turn it back on.</summary>
     public IEnumerator DisableInput()
     {
-        for (float t = 0; t < 2f; t += Engine.Clock.DeltaTime)
+        for (float t = 0; t < 2f; t += GameTime.Delta)
         {
             SetNavigationInput(false);
             yield return Wait.NextFrame;
@@ -536,7 +536,7 @@ public partial class ChatsAppController : Behaviour
     public IEnumerator DisableInputOn()
     {
         openChatAnimating = true;
-        for (float t = 0; t < 0.5f; t += Engine.Clock.DeltaTime)
+        for (float t = 0; t < 0.5f; t += GameTime.Delta)
         {
             SetNavigationInput(false);
             yield return Wait.NextFrame;

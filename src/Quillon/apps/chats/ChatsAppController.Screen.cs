@@ -273,7 +273,7 @@ public partial class ChatsAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
-        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
+        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, GameTime.Delta)) return;
         if (isOpen) { if (conversationScreen) conversationScreen!.SetActive(false); }
         else if (chatWindow) chatWindow!.SetActive(false);
         isGravitating = false;
@@ -291,7 +291,7 @@ public partial class ChatsAppController : Behaviour
     private void UpdateReplyCountdown()
     {
         if (!(forcedReply || timedReply) || replyTimer >= replyDuration) return;
-        replyTimer += Engine.Clock.DeltaTime;
+        replyTimer += GameTime.Delta;
         if (!messageTimerFill) return;
         var p = messageTimerFill!.Placement;
         p.LocalScale = p.LocalScale with { X = 1 - replyTimer / replyDuration };

@@ -264,7 +264,7 @@ public partial class ImagePanelController : Behaviour,
 
     protected override void OnUpdate()
     {
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         if (!placedSpare && nextMediaImagePanel && contentPanel)
         {
             placedSpare = true;
