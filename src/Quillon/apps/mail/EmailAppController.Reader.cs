@@ -58,7 +58,7 @@ public partial class EmailAppController : Behaviour
     /// <summary>The activity of the open mail, made once per opening: the scan test compares with it every frame.</summary>
     private string openActivity = "";
     private readonly List<Button> readerButtons = new();
-    private static int restoreStaticsRegistered = RegisterReaderStatics();
+    private static readonly int restoreStaticsRegistered = RegisterReaderStatics();
 
     private static int RegisterReaderStatics()
     {
