@@ -15,12 +15,10 @@ public partial class CameraController : Behaviour
     /// preparing a new game.</summary>
     public static bool continuingFromSave;
 
-    internal static readonly bool loadingReset = RegisterLoadingReset();
-
-    private static bool RegisterLoadingReset()
+    private static void ResetLoadingStatics()
     {
-        StaticState.Register(static () => continuingFromSave = false);
-        return true;
+        continuingFromSave = false;
+        pendingPristinePath = null;
     }
 
     /// <summary>Builds the record in play from the newest save, or from downloaded or packaged content with a fresh

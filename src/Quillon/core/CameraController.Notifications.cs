@@ -15,16 +15,10 @@ public partial class CameraController : Behaviour
     public static SceneObject? notificationInstance;
     public static NotificationBarController? notificationController;
 
-    private static readonly bool notificationStaticsRegistered = RegisterNotificationStatics();
-
-    private static bool RegisterNotificationStatics()
+    private static void ResetNotificationStatics()
     {
-        StaticState.Register(static () =>
-        {
-            notificationInstance = null;
-            notificationController = null;
-        });
-        return true;
+        notificationInstance = null;
+        notificationController = null;
     }
 
     /// <summary>Where the hint arrow starts, right of the panel's edge.</summary>

@@ -9,22 +9,24 @@ public partial class CameraController : Behaviour
     /// <summary>The full version locks navigation, waits for a load to end and switches the star-gate effect on.</summary>
     public IEnumerator VudozaRedEffect()
     {
+        NotBuilt.Warn("CameraController.VudozaRedEffect");
         yield break;
     }
 
     /// <summary>The full version starts the call jump scare and clears <see cref="dizadaduJumpScare"/>.</summary>
     public IEnumerator DizadaduJumpScareE()
     {
+        NotBuilt.Warn("CameraController.DizadaduJumpScareE");
         dizadaduJumpScare = false;
         yield break;
     }
 
     /// <summary>The full version blocks input, fades to black and rolls the credits.</summary>
-    public void EndGame() => Log.Info("Shell: the end of the game starts.");
+    public void EndGame() => NotBuilt.Warn("CameraController.EndGame");
 
     /// <summary>The full version switches the entity effect (the apparition shader) on.</summary>
-    public void VemmShaderTurnOn() { }
+    public void VemmShaderTurnOn() => NotBuilt.Warn("CameraController.VemmShaderTurnOn");
 
     /// <summary>The full version switches the entity effect (the apparition shader) off.</summary>
-    public void VemmShaderTurnOff() { }
+    public void VemmShaderTurnOff() => NotBuilt.Warn("CameraController.VemmShaderTurnOff");
 }

@@ -44,6 +44,8 @@ public partial class CameraController : Behaviour
         onImageRestoreClose = null;
         memoryString = new List<MemoryString>();
         ResetOverlayStatics();
+        ResetNotificationStatics();
+        ResetLoadingStatics();
     }
 
     /// <summary>What is on screen; writing it logs the change.</summary>

@@ -52,13 +52,7 @@ public partial class GameEventManager : Behaviour
     /// <summary>Waits of whole seconds, 0 to 14, for the signal bars' random pauses.</summary>
     private static readonly WaitSeconds[] WholeSeconds = Enumerable.Range(0, 15).Select(s => Wait.Seconds(s)).ToArray();
 
-    private static readonly bool clockStaticsRegistered = RegisterClockStatics();
-
-    private static bool RegisterClockStatics()
-    {
-        StaticState.Register(static () => CurrentCulture = EnglishCulture);
-        return true;
-    }
+    private static void ResetClockStatics() => CurrentCulture = EnglishCulture;
 
     /// <summary>The play-through record whose clock and battery run, or null before the phone is initialised.</summary>
     private GameInfo? ClockRecord

@@ -30,5 +30,6 @@ public partial class GameEventManager : Behaviour
     {
         instance = null;
         continueCheckpoint = 0;
+        ResetClockStatics();
     });
 }

@@ -54,6 +54,11 @@ public partial class ChatHandler : Behaviour, IWakeable
     {
         activeContacts = new List<ChatHandler>();
         isSpawning = false;
+        // The index would be remade for the new list anyway; emptied, it lets the last play-through's drivers go.
+        driverById.Clear();
+        listed.Clear();
+        indexedDrivers = null;
+        indexedDriverCount = -1;
     });
 
     // Starting and finding drivers looks them up by contact; with a driver per contact a scan of the list each time

@@ -14,14 +14,6 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>Set by the shell's haunt timer; nothing reads it.</summary>
     public static bool DoredDoneHauntGlitchOn;
 
-    private static readonly bool puzzleStaticsRegistered = RegisterPuzzleStatics();
-
-    private static bool RegisterPuzzleStatics()
-    {
-        StaticState.Register(static () => ResetPuzzles());
-        return true;
-    }
-
     /// <summary>Both puzzles start again from their first word; a new game calls this with the other home flags.</summary>
     public static void ResetPuzzles()
     {

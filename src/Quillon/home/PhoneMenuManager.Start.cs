@@ -13,13 +13,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>An in-feed advert closed; the gallery runs its advert-glitch undo.</summary>
     public static bool adGlitchTrigger;
 
-    private static readonly bool startStaticsRegistered = RegisterStartStatics();
-
-    private static bool RegisterStartStatics()
-    {
-        StaticState.Register(static () => fadeOnce = adGlitchTrigger = false);
-        return true;
-    }
+    private static void ResetStartStatics() => fadeOnce = adGlitchTrigger = false;
 
     /// <summary>The apps the system restore reinstalls, in the order their icons come back.</summary>
     public static readonly string[] RestoredApps = { "Mail", "Chats", "Phone", "Vuzaz", "Vevera", "Vivedo" };

@@ -13,16 +13,10 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The star-gate effect is armed.</summary>
     public static bool starGateSequence;
 
-    internal static readonly bool storyStaticsReset = RegisterStoryStaticsReset();
-
-    private static bool RegisterStoryStaticsReset()
+    private static void ResetStoryStatics()
     {
-        StaticState.Register(static () =>
-        {
-            configure_home_unlock = vozoTurnScareTrigger = starGateSequence = false;
-            currentParamaters = null;
-        });
-        return true;
+        configure_home_unlock = vozoTurnScareTrigger = starGateSequence = false;
+        currentParamaters = null;
     }
 
     /// <summary>The first app of that name in the home-screen model, installed or not; none when there is none.</summary>

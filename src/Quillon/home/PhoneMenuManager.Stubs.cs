@@ -9,6 +9,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The full version plays the statue jump scare and clears the shell's flag.</summary>
     public IEnumerator AngelJumpScareE()
     {
+        NotBuilt.Warn("PhoneMenuManager.AngelJumpScareE");
         CameraController.instance?.angelJumpScare = false;
         yield break;
     }
@@ -16,6 +17,7 @@ public partial class PhoneMenuManager : Behaviour
     /// <summary>The full version plays the final statue sequence; the scanner clears its flag.</summary>
     public IEnumerator FinalAngelSeqE()
     {
+        NotBuilt.Warn("PhoneMenuManager.FinalAngelSeqE");
         yield break;
     }
 }

@@ -16,6 +16,9 @@ public partial class PhoneMenuManager : Behaviour
     {
         instance = null;
         myPhoneAppPosition = new Dictionary<string, Vector3>();
+        ResetStartStatics();
+        ResetPuzzles();
+        ResetStoryStatics();
     });
 
     // ---- set in the scene ----

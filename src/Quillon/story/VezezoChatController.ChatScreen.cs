@@ -16,7 +16,7 @@ public partial class VezezoChatController : Behaviour, IChatScreen
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
 
     /// <summary>The full version shows the line on the finale's label.</summary>
-    public void ReceiveMessage(int number) { }
+    public void ReceiveMessage(int number) => NotBuilt.Warn("VezezoChatController.ReceiveMessage");
 
     // Registered while enabled; a destroyed screen is disabled first.
     protected override void OnEnable() => ChatScreens.Register(this);
@@ -27,7 +27,8 @@ public partial class VezezoChatController : Behaviour, IChatScreen
     void IChatScreen.ShowTypingOnList(ChatHandler driver, SenderMessageModel message) { }
 
     /// <summary>The full version shows "..." on the finale's label.</summary>
-    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message) { }
+    void IChatScreen.ShowTypingInThread(ChatHandler driver, SenderMessageModel message) =>
+        NotBuilt.Warn("VezezoChatController.ShowTypingInThread");
 
     /// <summary>The emote the finale plays and the idle it returns to, as its lines last named them.</summary>
     public string? emoteID, idleID;
@@ -47,6 +48,7 @@ public partial class VezezoChatController : Behaviour, IChatScreen
     /// <summary>The full version plays the emote's video and then the idle one; the finale's video is not built.</summary>
     public IEnumerator VezezoSwitchVideo(string emote)
     {
+        NotBuilt.Warn("VezezoChatController.VezezoSwitchVideo");
         yield break;
     }
 
@@ -54,5 +56,6 @@ public partial class VezezoChatController : Behaviour, IChatScreen
     void IChatScreen.ConversationsEnded(Contact contact) { }
 
     /// <summary>The full version offers the replies of the finale.</summary>
-    public void CheckReplyOptions(List<ConversationModel>? nextConversations) { }
+    public void CheckReplyOptions(List<ConversationModel>? nextConversations) =>
+        NotBuilt.Warn("VezezoChatController.CheckReplyOptions");
 }

@@ -12,11 +12,11 @@ public partial class VezezoController : Behaviour
     public string[]? endVideos;
 
     /// <summary>The full version starts the account-deletion battle.</summary>
-    public void StartRemoteBattle() { }
+    public void StartRemoteBattle() => NotBuilt.Warn("VezezoController.StartRemoteBattle");
 
     /// <summary>The full version plays the phone-collapse ending with <see cref="endVideos"/>.</summary>
-    public void PlayEndVideo() { }
+    public void PlayEndVideo() => NotBuilt.Warn("VezezoController.PlayEndVideo");
 
     /// <summary>The full version plays the good ending.</summary>
-    public void PlayEndGameGood() { }
+    public void PlayEndGameGood() => NotBuilt.Warn("VezezoController.PlayEndGameGood");
 }

@@ -7,8 +7,16 @@ namespace Quillon;
 public partial class BrowserAppController : Behaviour
 {
     /// <summary>The full version plays the browser's first chase scan.</summary>
-    public IEnumerator AngelFirstScan() { yield break; }
+    public IEnumerator AngelFirstScan()
+    {
+        NotBuilt.Warn("BrowserAppController.AngelFirstScan");
+        yield break;
+    }
 
     /// <summary>The full version runs the browser's part of the statue chase.</summary>
-    public IEnumerator AngelAI() { yield break; }
+    public IEnumerator AngelAI()
+    {
+        NotBuilt.Warn("BrowserAppController.AngelAI");
+        yield break;
+    }
 }

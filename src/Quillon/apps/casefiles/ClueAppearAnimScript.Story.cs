@@ -15,6 +15,7 @@ public partial class ClueAppearAnimScript : Behaviour
     /// runs.</summary>
     public IEnumerator DelSequence()
     {
+        NotBuilt.Warn("ClueAppearAnimScript.DelSequence");
         yield break;
     }
 

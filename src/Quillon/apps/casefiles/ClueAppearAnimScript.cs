@@ -496,5 +496,5 @@ public partial class ClueAppearAnimScript : Behaviour
     }
 
     /// <summary>A chase tap; the chase grows it.</summary>
-    public void PulseClick() { }
+    public void PulseClick() => NotBuilt.Warn("ClueAppearAnimScript.PulseClick");
 }

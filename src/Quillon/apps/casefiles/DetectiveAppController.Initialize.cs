@@ -11,17 +11,11 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>Case folders of the case-file record by id.</summary>
     public static Dictionary<string, FolderModel> myFolderDictionary = new();
 
-    internal static readonly bool initializeReset = RegisterInitializeReset();
-
-    private static bool RegisterInitializeReset()
+    private static void ResetInitializeStatics()
     {
-        StaticState.Register(static () =>
-        {
-            myClueDictionary = new Dictionary<string, ClueModel>();
-            myUnlockDictionary = new Dictionary<string, UnlockModel>();
-            myFolderDictionary = new Dictionary<string, FolderModel>();
-        });
-        return true;
+        myClueDictionary = new Dictionary<string, ClueModel>();
+        myUnlockDictionary = new Dictionary<string, UnlockModel>();
+        myFolderDictionary = new Dictionary<string, FolderModel>();
     }
 
     /// <summary>The case-file part of the phone initialisation: a continued game takes the current content's texts,

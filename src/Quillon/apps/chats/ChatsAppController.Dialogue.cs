@@ -8,14 +8,6 @@ public partial class ChatsAppController : Behaviour
     /// applied conversations.</summary>
     public static bool isInitializing;
 
-    internal static readonly bool dialogueStaticsReset = RegisterDialogueStaticsReset();
-
-    private static bool RegisterDialogueStaticsReset()
-    {
-        StaticState.Register(static () => isInitializing = false);
-        return true;
-    }
-
     private const string AppName = "Chats";
 
     private static DialogueEngine? engine;

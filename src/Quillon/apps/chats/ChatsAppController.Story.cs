@@ -11,13 +11,7 @@ public partial class ChatsAppController : Behaviour
     public static bool scheduleScareVozoVision;
     public static bool startScareVozoVision;
 
-    internal static readonly bool storyStaticsReset = RegisterStoryStaticsReset();
-
-    private static bool RegisterStoryStaticsReset()
-    {
-        StaticState.Register(static () => scheduleScareVozoVision = startScareVozoVision = false);
-        return true;
-    }
+    private static void ResetStoryStatics() => scheduleScareVozoVision = startScareVozoVision = false;
 
     // Every tag change looks its tree and contact up by id; a new game does so once per contact.
     private static readonly RecordIndex<DialogueTreeModel> treeIndex = new(static t => t.id);

@@ -11,11 +11,23 @@ public partial class ChatsAppController : Behaviour
     public static bool zeridDeletionStarted;
 
     /// <summary>The full version runs the statue chase in the thread.</summary>
-    public IEnumerator AngelAI() { yield break; }
+    public IEnumerator AngelAI()
+    {
+        NotBuilt.Warn("ChatsAppController.AngelAI");
+        yield break;
+    }
 
     /// <summary>The full version plays the chase's first scan in the thread.</summary>
-    public IEnumerator AngelFirstScan() { yield break; }
+    public IEnumerator AngelFirstScan()
+    {
+        NotBuilt.Warn("ChatsAppController.AngelFirstScan");
+        yield break;
+    }
 
     /// <summary>The full version runs the final deletion sequence.</summary>
-    public IEnumerator ZeridDeletion() { yield break; }
+    public IEnumerator ZeridDeletion()
+    {
+        NotBuilt.Warn("ChatsAppController.ZeridDeletion");
+        yield break;
+    }
 }

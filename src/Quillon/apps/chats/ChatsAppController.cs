@@ -18,6 +18,9 @@ public partial class ChatsAppController : Behaviour
     static ChatsAppController() => StaticState.Register(static () =>
     {
         instance = null;
-        disableNavigation = false;
+        disableNavigation = isInitializing = false;
+        readyCoSystemRestoreVuzo = readyCoSystemZoviLaptop = false;
+        zeridDeletionStarted = false;
+        ResetStoryStatics();
     });
 }

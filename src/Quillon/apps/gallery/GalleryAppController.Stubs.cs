@@ -14,39 +14,44 @@ public partial class GalleryAppController : Behaviour
     public static int shuffleCount;
 
     /// <summary>Advances the song player to the next song.</summary>
-    public static void NextLoadSong() { }
+    public static void NextLoadSong() => NotBuilt.Warn("GalleryAppController.NextLoadSong");
 
     /// <summary>The full version starts the statue scare of the gallery.</summary>
-    public void AngelJumpScare() { }
+    public void AngelJumpScare() => NotBuilt.Warn("GalleryAppController.AngelJumpScare");
 
     /// <summary>The full version lays the music tab out.</summary>
-    private void StartMusicLayout() { }
+    private void StartMusicLayout() => NotBuilt.Warn("GalleryAppController.StartMusicLayout");
 
     /// <summary>The full version loads the songs an activity names and opens the music tab.</summary>
-    private void OpenMusicFrom(string songs) => Log.Info($"Gallery: music tab for \"{songs}\" (not built yet).");
+    private void OpenMusicFrom(string songs) => NotBuilt.Warn("GalleryAppController.OpenMusicFrom");
 
     /// <summary>The full version closes the music play tab.</summary>
-    private void ClosePlayTab() => state = 0;
+    private void ClosePlayTab()
+    {
+        NotBuilt.Warn("GalleryAppController.ClosePlayTab");
+        state = 0;
+    }
 
     /// <summary>The full version runs the gallery's copy of the statue chase.</summary>
-    private void StartAngelChase() => Log.Info("Gallery: statue chase (not built yet).");
+    private void StartAngelChase() => NotBuilt.Warn("GalleryAppController.StartAngelChase");
 
     /// <summary>The full version starts the statue assembly puzzle behind the locked album.</summary>
-    public void StartAngelPuzzle() => Log.Info("Gallery: statue puzzle (not built yet).");
+    public void StartAngelPuzzle() => NotBuilt.Warn("GalleryAppController.StartAngelPuzzle");
 
     /// <summary>The full version plays the locked album's first jump scare.</summary>
     public IEnumerator VizozeJumpScare()
     {
-        Log.Info("Gallery: album jump scare (not built yet).");
+        NotBuilt.Warn("GalleryAppController.VizozeJumpScare");
         yield break;
     }
 
     /// <summary>The full version starts the puzzle behind the damaged item of a locked tile.</summary>
-    public void StartVivozazPuzzle(MediaButtonWrapper tile) => Log.Info("Gallery: restore-unit puzzle (not built yet).");
+    public void StartVivozazPuzzle(MediaButtonWrapper tile) => NotBuilt.Warn("GalleryAppController.StartVivozazPuzzle");
 
     /// <summary>The full version undoes the advert glitch over the opened item.</summary>
     public IEnumerator AdGlitchUndo()
     {
+        NotBuilt.Warn("GalleryAppController.AdGlitchUndo");
         whiteScreen?.SetActive(false);
         yield break;
     }

@@ -11,5 +11,8 @@ public partial class GalleryAppController : Behaviour
     {
         instance = null;
         warnedUnits.Clear();
+        currentAnchorX = 0;
+        loop = shuffle = false;
+        shuffleCount = 0;
     });
 }

@@ -23,6 +23,8 @@ public partial class ImagePanelController : Behaviour,
     /// <summary>The strip glides towards <see cref="finalPanelPosition"/>.</summary>
     public static bool isGravitating;
 
+    static ImagePanelController() => StaticState.Register(static () => isInteracting = isGravitating = false);
+
     /// <summary>World units per unit of the panel's space: the phone's 1080-unit width spans 10.8 world units.</summary>
     public const float WorldUnitsPerUnit = 0.01f;
     /// <summary>A glide closer than this (panel units) to its target has arrived.</summary>

@@ -7,4 +7,10 @@ public partial class MusicPlayerScript : Behaviour
 {
     public static bool sliding;
     public static int currentIndex;
+
+    static MusicPlayerScript() => StaticState.Register(static () =>
+    {
+        sliding = false;
+        currentIndex = 0;
+    });
 }

@@ -6,4 +6,6 @@ namespace Quillon;
 public partial class SkipMusicRotate : Behaviour
 {
     public static bool clicked;
+
+    static SkipMusicRotate() => StaticState.Register(static () => clicked = false);
 }

@@ -58,13 +58,7 @@ public partial class EmailAppController : Behaviour
     /// <summary>The activity of the open mail, made once per opening: the scan test compares with it every frame.</summary>
     private string openActivity = "";
     private readonly List<Button> readerButtons = new();
-    private static readonly int restoreStaticsRegistered = RegisterReaderStatics();
-
-    private static int RegisterReaderStatics()
-    {
-        StaticState.Register(static () => AngelAIPhase = angelStages = 0);
-        return 1;
-    }
+    private static void ResetReaderStatics() => AngelAIPhase = angelStages = 0;
 
     /// <summary>Shows a mail as a thread, newest message first, and slides the reader in.</summary>
     public IEnumerator OpenEmail(MailInfo mailInfo)

@@ -11,7 +11,11 @@ public partial class EmailAppController : Behaviour
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
     public static EmailAppController? instance { get => Live.Of(field); set; }
 
-    static EmailAppController() => StaticState.Register(static () => instance = null);
+    static EmailAppController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        ResetReaderStatics();
+    });
 
     public const string InboxLayer = "Mail";
     public const string ReaderLayer = "Mail_ReadMail";

@@ -7,5 +7,9 @@ public partial class FriendsAppController : Behaviour
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
     public static FriendsAppController? instance { get => Live.Of(field); set; }
 
-    static FriendsAppController() => StaticState.Register(static () => instance = null);
+    static FriendsAppController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        previousPanelPosition = default;
+    });
 }

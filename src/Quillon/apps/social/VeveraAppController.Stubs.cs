@@ -12,5 +12,5 @@ public partial class VeveraAppController : Behaviour
     public ScrollView? feedScrollRect;
 
     /// <summary>The full version publishes the photo-feed post, or group of posts, a notification names.</summary>
-    public static void ReceivePost(string name) { }
+    public static void ReceivePost(string name) => NotBuilt.Warn("VeveraAppController.ReceivePost");
 }

@@ -7,5 +7,9 @@ public partial class VeveraAppController : Behaviour
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>
     public static VeveraAppController? instance { get => Live.Of(field); set; }
 
-    static VeveraAppController() => StaticState.Register(static () => instance = null);
+    static VeveraAppController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        previousPanelPosition = default;
+    });
 }

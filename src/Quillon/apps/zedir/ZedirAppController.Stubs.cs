@@ -11,13 +11,14 @@ public partial class ZedirAppController : Behaviour
     public Label? notificationText;
 
     /// <summary>The dating app's tag entry point; with no dating-app record in this game it changes nothing.</summary>
-    public static void UnlockTag(string contactName, string tag, bool unlock) { }
+    public static void UnlockTag(string contactName, string tag, bool unlock) =>
+        NotBuilt.Warn("ZedirAppController.UnlockTag");
 
     static ZedirAppController() => StaticState.Register(static () => instance = null);
 
     /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
-    public void RestoreImage() => Log.Info("Dating app: image restored.");
+    public void RestoreImage() => NotBuilt.Warn("ZedirAppController.RestoreImage");
 
     /// <summary>The dating app's chats are not built; a message restore handed to it changes nothing.</summary>
-    public void RestoreMessage(string key) => Log.Info($"Dating app: message \"{key}\" restored.");
+    public void RestoreMessage(string key) => NotBuilt.Warn("ZedirAppController.RestoreMessage");
 }

@@ -6,5 +6,5 @@ namespace Quillon;
 public partial class FakeMenuGlitchScript : Behaviour
 {
     /// <summary>The full version opens the fake gallery from icon number <paramref name="icon"/>.</summary>
-    public void OpenGalleryGlitch(int icon) { }
+    public void OpenGalleryGlitch(int icon) => NotBuilt.Warn("FakeMenuGlitchScript.OpenGalleryGlitch");
 }
