@@ -19,17 +19,22 @@ public sealed class ChatBubbleLook
     /// <summary>The font type handed to the localisation for text set here.</summary>
     public string FontType = "";
 
-    public SceneObject? BubbleTemplate, CorruptedTemplate, DividerTemplate;
-    public Label? NameTemplate, TextTemplate, TimeTemplate;
-    public ChatMediaButtonWrapper? MediaTemplate;
-    public AudioButtonWrapper? AudioTemplate;
-    public WebLinkButtonWrapper? LinkTemplate;
-    public ClueButtonWrapper? ClueTemplate;
-    /// <summary>[0] view, play or open; [1] a recording's microphone; [2] a corrupted message's restore.</summary>
-    public Button?[]? SideTemplates;
-    public string?[]? Sprites;
-    public Color[]? NameColours;
-    public int BubblePadding;
+    /// <summary>What the bubbles are made from; the screen's scene builds it.</summary>
+    public required ChatBubbleTemplates Templates;
+    public SceneObject? BubbleTemplate => Templates.Bubble;
+    public SceneObject? CorruptedTemplate => Templates.Corrupted;
+    public SceneObject? DividerTemplate => Templates.Divider;
+    public Label? NameTemplate => Templates.Name;
+    public Label? TextTemplate => Templates.Text;
+    public Label? TimeTemplate => Templates.Time;
+    public ChatMediaButtonWrapper? MediaTemplate => Templates.Media;
+    public AudioButtonWrapper? AudioTemplate => Templates.Audio;
+    public WebLinkButtonWrapper? LinkTemplate => Templates.Link;
+    public ClueButtonWrapper? ClueTemplate => Templates.Clue;
+    public Button?[]? SideTemplates => Templates.Side;
+    public string?[]? Sprites => Templates.Sprites;
+    public Color[]? NameColours => Templates.NameColours;
+    public int BubblePadding => Templates.Padding;
 
     /// <summary>The picture index of a bubble of that use, for the player or anyone else.</summary>
     public required Func<BubbleUse, bool, int> SpriteIndex;
@@ -61,8 +66,24 @@ public sealed class ChatBubbleLook
 
     public required Action<string> OpenLink;
     public required Action<DetectiveAppController.ClueModel> OpenClue;
-    public required Action<SceneObject, string> RestoreMessage;
-    public required Action<GalleryAppController.MediaInfo, ChatMediaButtonWrapper, Button?> RestoreImage;
+}
+
+/// <summary>The templates and pictures one chat screen's bubbles are made from, as the screen's scene builds them.</summary>
+public sealed class ChatBubbleTemplates
+{
+    public SceneObject? Bubble, Corrupted, Divider;
+    public Label? Name, Text, Time;
+    public ChatMediaButtonWrapper? Media;
+    public AudioButtonWrapper? Audio;
+    public WebLinkButtonWrapper? Link;
+    public ClueButtonWrapper? Clue;
+    /// <summary>[0] view, play or open; [1] a recording's microphone; [2] a corrupted message's restore.</summary>
+    public Button?[]? Side;
+    /// <summary>Bubble pictures by the index the look's sprite rule gives.</summary>
+    public string?[]? Sprites;
+    public Color[]? NameColours;
+    /// <summary>A bubble's least margin to the far side of its row.</summary>
+    public int Padding;
 }
 
 /// <summary>The bubbles of every chat screen, one kind at a time, in the order the kinds are tested; a screen keeps
@@ -80,6 +101,29 @@ public sealed class ChatBubbles
 
     /// <summary>The kind of the message formatted last.</summary>
     public MessageKind.Kinds LastKind { get; private set; }
+
+    /// <summary>The row of the message a restore was opened for, and the item, tile and side button of an image
+    /// restore: what the restore's end puts right.</summary>
+    public SceneObject? restoreTransform;
+    public GalleryAppController.MediaInfo? restoringImageInfo;
+    public ChatMediaButtonWrapper? restoreImageButton;
+    public Button? imageActionButton;
+
+    private void OpenMessageRestore(SceneObject row, string message)
+    {
+        restoreTransform = row;
+        if (CameraController.instance is { } shell) shell.OpenMessageRestore(message);
+        else Log.Warn("Message restore not opened: no shell is running.");
+    }
+
+    private void OpenImageRestore(GalleryAppController.MediaInfo item, ChatMediaButtonWrapper view, Button? side)
+    {
+        restoringImageInfo = item;
+        restoreImageButton = view;
+        imageActionButton = side;
+        if (CameraController.instance is { } shell) shell.OpenImageRestore(item.corruption!);
+        else Log.Warn($"Image restore of \"{item.name}\" not opened: no shell is running.");
+    }
 
     public ChatBubbles(Behaviour host, ChatThread thread, ChatBubbleLook look)
     {
@@ -242,7 +286,7 @@ public sealed class ChatBubbles
         void Open()
         {
             if (string.IsNullOrEmpty(item.corruption)) OpenInViewer(item, view.Object);
-            else Look.RestoreImage(item, view, side);
+            else OpenImageRestore(item, view, side);
         }
         viewButton?.AddListener(Open);
         side?.AddListener(Open);
@@ -329,7 +373,7 @@ public sealed class ChatBubbles
         }
         // The template's caption is English; the viewer's restore action names it in every language.
         SideLabel(side, MediaScreenWrapper.RestoreKey, "Restore");
-        selectable = OpenWith(bubble, side, () => Look.RestoreMessage(row, message));
+        selectable = OpenWith(bubble, side, () => OpenMessageRestore(row, message));
         return bubble;
     }
 

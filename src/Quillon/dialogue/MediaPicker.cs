@@ -35,7 +35,7 @@ public static class MediaPicker
     }
 
     /// <summary>The picker slides away and the thread takes the screen again under its own activity and layer.</summary>
-    public static IEnumerator SlideOut(GalleryAppController? picker, SceneObject? chatWindow, CameraController.CloseMediaScreen reopen,
+    public static IEnumerator SlideOut(GalleryAppController? picker, SceneObject? chatWindow, CameraController.CloseMediaScreen? reopen,
         string? threadActivity, string layer)
     {
         if (picker is null || !picker) yield break;

@@ -5,7 +5,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-/// <summary>The pooled reply buttons of a chat screen's options panel and what every chat screen does with them:
+/// <summary>The pooled reply buttons of a chat screen's options panel and what a reply area does with them:
 /// taking a slot, labelling, binding, hiding the rest, evidence replies, and the reply a choice number names.</summary>
 public static class ReplyButtons
 {
@@ -89,105 +89,17 @@ public static class ReplyButtons
         button.clueImage?.Object.SetActive(true);
     }
 
-    /// <summary>What one pass over the offered replies left: the first empty slot, and whether the offer holds a
-    /// typed answer, a forced (visual) timer or a plain timer.</summary>
-    public readonly record struct Pass(int Slots, bool Typed, bool Forced, bool Timed);
-
-    /// <summary>One button per offered reply, in offer order. Every reply has a choice number counted over the
-    /// whole offer, whether or not it gets a button; a typed answer ends its conversation's buttons, and a media
-    /// caption already on a button gets no second one. Plain replies lose their "good://" and "bad://" marks when
-    /// <paramref name="stripMarks"/> is set; evidence replies take <paramref name="unlockedClueColour"/>.</summary>
-    public static Pass Fill(List<ConversationModel> offers, DialogueTreeModel tree, List<ReplyButtonWrapper> pool,
-        Func<int, ReplyButtonWrapper?> take, string fontType, string unlockedClueColour, bool stripMarks, InputField? typedField,
-        Action<string, string> countdown, Action selectMedia, Action<int> send)
-    {
-        bool typedOffer = false, forced = false, timed = false;
-        int n = 0, s = 0;
-        foreach (var conversation in offers)
-        {
-            bool typed = false;
-            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
-            {
-                int number = n++;
-                if (typed || reply == null) continue;
-                var text = reply.message ?? "";
-                if (text.Contains("visualtimer://", StringComparison.Ordinal))
-                {
-                    countdown(text, "visualtimer://");
-                    forced = true;
-                    continue;
-                }
-                if (text.Contains("timer://", StringComparison.Ordinal))
-                {
-                    countdown(text, "timer://");
-                    timed = true;
-                    continue;
-                }
-                if (!DialogueRules.Holds(reply.tags, tree)) continue;
-                if (text.Contains("keyboard://", StringComparison.Ordinal))
-                {
-                    if (typedField) typedField!.ContentType = text.Contains("keyboard://numeric/", StringComparison.Ordinal)
-                        ? InputContentType.Integer : InputContentType.Standard;
-                    typedOffer = typed = true;
-                    continue;
-                }
-                if (text.Contains("gallery://", StringComparison.Ordinal))
-                {
-                    var caption = GalleryCaptionNoise.Replace(text, "");
-                    if (LabelledAlready(pool, caption, s)) continue;
-                    var media = take(s);
-                    if (media == null) continue;
-                    Label(media, "<color=#006400>" + caption + "</color>", fontType);
-                    media.attachImage?.Object.SetActive(true);
-                    OnClick(media, selectMedia);
-                    s++;
-                    continue;
-                }
-                var button = take(s);
-                if (button == null) continue;
-                if (text.Contains("clue://", StringComparison.Ordinal)) Evidence(button, text, unlockedClueColour, fontType, () => send(number));
-                else
-                {
-                    var label = !stripMarks ? text
-                        : text.Contains("bad://", StringComparison.Ordinal) ? text.Replace("bad://", "", StringComparison.Ordinal)
-                        : text.Replace("good://", "", StringComparison.Ordinal);
-                    Label(button, label, fontType);
-                    OnClick(button, () => send(number));
-                }
-                s++;
-            }
-        }
-        return new Pass(s, typedOffer, forced, timed);
-    }
-
     private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
 
-    private static bool LabelledAlready(List<ReplyButtonWrapper> pool, string caption, int filled)
+    /// <summary>The text of a media reply's button: its caption, in green.</summary>
+    public static string MediaCaption(string text) => GalleryCaptionNoise.Replace(text, "");
+
+    /// <summary>A button among the first <paramref name="filled"/> already shows that caption.</summary>
+    public static bool LabelledAlready(List<ReplyButtonWrapper> pool, string caption, int filled)
     {
         for (int i = 0; i < filled && i < pool.Count; i++)
             if (pool[i].replyText is { } label && label.Text.Contains(caption, StringComparison.Ordinal)) return true;
         return false;
-    }
-
-    /// <summary>Starts a timed reply's countdown bar, or picks up the contact's timer where it stands.</summary>
-    public static void Countdown(string text, string scheme, string? contactName, bool startTimedReplies, ref float timer,
-        ref float duration, Action<string> initiateTimedReply)
-    {
-        var running = TimedReplyHandler.GetActiveContact(contactName);
-        if (running != null)
-        {
-            timer = running.delayTimer;
-            duration = running.currentDelayTime;
-            return;
-        }
-        var seconds = text.Replace(scheme, "", StringComparison.Ordinal).Trim();
-        if (!float.TryParse(seconds, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out duration))
-        {
-            Log.Warn($"Timed reply \"{text}\" has no number of seconds; its bar stays full.");
-            duration = 0;
-        }
-        timer = 0;
-        if (startTimedReplies && contactName != null) initiateTimedReply(contactName);
     }
 
     /// <summary>Fills <paramref name="offers"/> with the candidates that offer a reply. Nothing is offered when a

@@ -127,7 +127,8 @@ public partial class TimedReplyHandler : Behaviour, IWakeable
     private void Expire()
     {
         var contact = participatingContact;
-        if (contact != null && ChatApp.For(chatOrigin)?.SendMessage is { } press && ChatScreens.For(chatOrigin) is not null
+        // The app is the live screen's own, so any chat screen's reply area takes the press.
+        if (contact != null && ChatScreens.For(chatOrigin)?.App.SendMessage is { } press
             && CameraController.currentActivity == ChatApp.ThreadActivity(chatOrigin, contact))
         {
             End();

@@ -87,4 +87,43 @@ public class OwnerChatPlayTests
         Assert.False(OwnerContact.isAvailable);
         Assert.False(det.SendLive);
     }
+
+    /// <summary>The owner's typed question, asked with the content's text given here in place of "Lantern".</summary>
+    private static (GameHarness h, ConversationModel asked) OwnerAsks(string expected)
+    {
+        var h = OwnerChatStarted();
+        var asked = FindDialogueTree(Owner)!.conversations!.First(c =>
+            c.userMessages?.Any(u => u?.message == "keyboard://Lantern") == true);
+        asked.userMessages![Array.FindIndex(asked.userMessages, u => u?.message == "keyboard://Lantern")].message = expected;
+        var det = h.Detective;
+        h.RunUntil(() => OwnerContact.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");
+        det.OpenFromHome();
+        det.WaitForReplies(5);
+        det.TapSend();
+        det.TapReply("I'm in.");
+        h.RunUntil(() => h.FindText("Then we start with the ferries.") != null, 20);
+        det.WaitForReplies(20);
+        det.TapSend();
+        Assert.True(det.Screen.isKeyboardOn);
+        return (h, asked);
+    }
+
+    [Theory]
+    [InlineData("keyboard://?lantern", "The Lantern, I think", null)]    // a partial pattern takes the answer
+    [InlineData("keyboard://name/?", "Robin Vale", "Robin Vale")]        // any answer, kept as the player's name
+    public void The_owner_chat_checks_a_typed_answer_as_the_messenger_does(string expected, string answer, string? name)
+    {
+        var (h, asked) = OwnerAsks(expected);
+        using var _ = h;
+        var before = CameraController.phoneDatabase!.gameInfo!.userName;
+
+        h.Detective.TypeAnswer(answer);
+        h.RunUntil(() => h.FindText("The Lantern. That matches the dock cameras.") != null, 10);
+
+        Assert.Equal(0, asked.selectedMessageIndex);
+        Assert.False(h.Detective.Screen.isKeyboardOn);
+        Assert.Contains(answer, h.Detective.Bubbles());
+        Assert.Equal(answer, OwnerContact.chatHistory!.Last(c => c.tags == asked.tags).userMessages![0].message);
+        Assert.Equal(name ?? before, CameraController.phoneDatabase.gameInfo.userName);
+    }
 }

@@ -7,19 +7,13 @@ namespace Quillon;
 // speaker labelled, no grouping, the "warden" face, link cards that switch to the browser, framed clue cards.
 public partial class DetectiveAppController : Behaviour
 {
-    public SceneObject? messageBubbleTemplate, corruptedMessageBubbleTemplate;
-    public Label? senderNameTextTemplate, messageTextTemplate, messageTimeTextTemplate;
-    public WebLinkButtonWrapper? linkButtonTemplate;
-    public ChatMediaButtonWrapper? mediaButtonTemplate;
-    public AudioButtonWrapper? audioButtonTemplate;
-    public ClueButtonWrapper? clueButtonTemplate;
-    public Button?[]? actionObjects;
-    public string?[]? messageBubbleSprites;
-    public Color[]? senderNameColor;
-    public int messageBubblePadding;
+    /// <summary>What the thread's bubbles are made from, set in the scene: the messenger's set.</summary>
+    public ChatBubbleTemplates bubbleTemplates = new();
+    public SceneObject? messageBubbleTemplate => bubbleTemplates.Bubble;
+    public SceneObject? timestampPanelTemplate => bubbleTemplates.Divider;
+    public int messageBubblePadding => bubbleTemplates.Padding;
     public string? surferFrameSmall, galleryFrameSmall, mailFrameSmall, chatFrameSmall;
     public bool isSent;
-    public SceneObject? restoreTransform;
 
     private const string PlayerOrigin = "user";
     private const string OtherOrigin = "sender";
@@ -30,9 +24,10 @@ public partial class DetectiveAppController : Behaviour
     private static readonly string[] LabelColourNames = { "Dive", "Ruvavi" };
     private static readonly string[] CardColourNames = { "Duz", "Vuvu", "Davi" };
 
-    public GalleryAppController.MediaInfo? restoringImageInfo;
-    public ChatMediaButtonWrapper? restoreImageButton;
-    public Button? imageActionButton;
+    // What an image restore opened for, which its end puts right.
+    public GalleryAppController.MediaInfo? restoringImageInfo => Bubbles.restoringImageInfo;
+    public ChatMediaButtonWrapper? restoreImageButton => Bubbles.restoreImageButton;
+    public Button? imageActionButton => Bubbles.imageActionButton;
 
     private ChatBubbles? bubbles;
 
@@ -43,20 +38,7 @@ public partial class DetectiveAppController : Behaviour
         ScreenName = "Case-file screen",
         LineName = "Owner chat",
         FontType = Warden,
-        BubbleTemplate = messageBubbleTemplate,
-        CorruptedTemplate = corruptedMessageBubbleTemplate,
-        DividerTemplate = timestampPanelTemplate,
-        NameTemplate = senderNameTextTemplate,
-        TextTemplate = messageTextTemplate,
-        TimeTemplate = messageTimeTextTemplate,
-        MediaTemplate = mediaButtonTemplate,
-        AudioTemplate = audioButtonTemplate,
-        LinkTemplate = linkButtonTemplate,
-        ClueTemplate = clueButtonTemplate,
-        SideTemplates = actionObjects,
-        Sprites = messageBubbleSprites,
-        NameColours = senderNameColor,
-        BubblePadding = messageBubblePadding,
+        Templates = bubbleTemplates,
         // [0] the player's, [1] anyone else's; [2] and [3] inside the finale and for corrupted lines.
         SpriteIndex = static (use, player) => (player ? 0 : 1) + (use == BubbleUse.Corrupted || (use == BubbleUse.Plain && vudozaredSequence) ? 2 : 0),
         NameText = static (origin, _) => Named(origin) ? origin : null,
@@ -82,26 +64,13 @@ public partial class DetectiveAppController : Behaviour
             if (clue.clueType == "DOCUMENT") OpenWebPage(clue.url ?? "");
             else FormatClueDescription(clue, 0);
         },
-        RestoreMessage = (row, message) =>
-        {
-            restoreTransform = row;
-            if (CameraController.instance is { } shell) shell.OpenMessageRestore(message);
-            else Log.Warn("Message restore not opened: no shell is running.");
-        },
-        RestoreImage = (item, view, side) =>
-        {
-            restoringImageInfo = item;
-            restoreImageButton = view;
-            imageActionButton = side;
-            if (CameraController.instance is { } shell) shell.OpenImageRestore(item.corruption!);
-            else Log.Warn($"Image restore of \"{item.name}\" not opened: no shell is running.");
-        },
     });
 
     protected override void OnCloned(Behaviour original)
     {
         thread = null;
         bubbles = null;
+        replies = null;
     }
 
     /// <summary>Builds one bubble into a message row; returns its button, or nothing. A message naming a media item,

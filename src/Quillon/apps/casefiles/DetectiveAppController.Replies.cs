@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Quillon.Engine;
 using static Quillon.ChatsAppController;
 
@@ -10,15 +9,9 @@ namespace Quillon;
 // replies, restores, the clue-upload button's states and the record form's keyboard.
 public partial class DetectiveAppController : Behaviour
 {
-    public List<ConversationModel> availableConversations = new();
-    public List<ReplyButtonWrapper> messageButtons = new();
     public ReplyButtonWrapper? replyButtonTemplate;
     public ScrollView? replyScrollRect;
     public SceneObject? messageTimerFill;
-    public bool useKeyboard;
-    public string? customMessage;
-    public bool forcedReply, timedReply;
-    public float replyTimer, replyDuration;
     public bool restored;
     public float myY;
     public SceneObject? openClueButton;
@@ -30,318 +23,73 @@ public partial class DetectiveAppController : Behaviour
 
     public const float ClueIconRestX = 30.5f, ClueIconSendableX = 36f;
     private const float SlideTime = 0.5f;
-    private const string KeyboardLayer = "Chats_Keyboard";
-    private static readonly Regex ExpectedAnswerNoise = new("keyboard://|.*/", RegexOptions.CultureInvariant);
 
-    private Button? SendButton => sendMessagePanel?.sendButtonImage?.Object.Get<Button>();
+    private ReplyArea? replies;
 
+    /// <summary>The reply area, made on first use from the scene's parts: the options rise by their own height,
+    /// the thread's viewport rises with them, the keyboard covers the tab bar, the clue upload gives way to an
+    /// offer, and the owner's warden font and darker clue colour on follow-up offers.</summary>
+    public ReplyArea Replies => replies ??= new ReplyArea(this, new ReplyAreaLook
+    {
+        ScreenName = "Case-file screen",
+        App = OwnerChatApp,
+        Contact = () => selectedContact,
+        Send = SendMessage,
+        // The warden font, replies' marks as written, and a darker clue colour on the offers that follow a reply.
+        FontType = Warden,
+        StripMarks = false,
+        FollowUpClueColour = "<color=#102d82><b>",
+        MessagingLayer = MessagingLayer,
+        ReplyLayer = ReplyLayer,
+        BeforeOffer = CloseClueButton,
+        OptionsPanel = messageOptionsPanel,
+        ClosesShownOptionsOnly = true,
+        OptionsList = replyScrollRect,
+        ButtonTemplate = replyButtonTemplate,
+        SendBar = sendMessagePanel,
+        SendBarHeight = DetectiveScene.SendBarHeight,
+        SendBarRestY = DetectiveScene.SendBarRestY,
+        OfflineField = offlineInputField,
+        OnlineField = onlineInputField,
+        BackImage = backImage,
+        // The countdown follows the contact's running timer.
+        TimerFill = messageTimerFill,
+        CountdownFollowsTimer = true,
+        // The keyboard covers the tab bar; the thread scrolls itself down as it rises.
+        Keyboard = onScreenKeyboard,
+        HiddenWithKeyboard = mainBottomBar,
+        SendBarKeyboardY = DetectiveScene.SendBarKeyboardY,
+        KeyboardThreadRaise = DetectiveScene.ThreadKeyboardBottom - DetectiveScene.SendBarHeight,
+        KeyboardScroll = () => Thread.ScrollToBottom(),
+        AnswerTurnsBack = true,
+        InputBlocker = inputBlocker,
+        // The thread's viewport rises, from its rest above the send bar.
+        ThreadView = chatScrollRect,
+        ThreadFrame = chatScrollRect?.Object.Parent,
+        ThreadRestBottom = DetectiveScene.SendBarHeight,
+        Picker = galleryAppController,
+        PickerReturnsWindow = true,
+        ChatWindow = chatWindow,
+        ThreadActivity = () => selectedContact is { } c ? ChatApp.ThreadActivity(ChatOrigin, c) : null,
+        ReopenThread = OpenChatWindow,
+    });
+
+    // The reply area's state and steps, under the names the rest of the game and the tests use.
+    public List<ConversationModel> availableConversations => Replies.Offers;
+    public List<ReplyButtonWrapper> messageButtons => Replies.Buttons;
+    public bool isKeyboardOn { get => Replies.isKeyboardOn; set => Replies.isKeyboardOn = value; }
+    private Button? SendButton => Replies.SendButton;
     /// <summary>The send button takes a tap: a reply is on offer.</summary>
-    public bool SendIsLive => SendButton is { Interactable: true };
+    public bool SendIsLive => Replies.SendIsLive;
 
     /// <summary>Offers the replies of the candidates whose conditions hold; none closes the send bar.</summary>
-    public void CheckReplyOptions(List<ConversationModel>? nextConversations)
-    {
-        ResetCountdown();
-        availableConversations.Clear();
-        var tree = FindDialogueTree(selectedContact?.dialogueID);
-        if (tree != null && nextConversations != null) ReplyButtons.CollectOffers(availableConversations, nextConversations, tree, answered: null);
-        if (availableConversations.Count == 0)
-        {
-            OpenSendMessagePanel(false);
-            return;
-        }
-        CloseClueButton();
-        int slots = OptionPass(tree!, startTimedReplies: false, "<color=#5b88e5><b>");
-        HideButtonsFrom(slots);
-        SetSendButtonLive(true);
-        RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
-        PlayerController.instance?.SetRightTriggerButton(SendButton);
-        if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-    }
-
-    private void ResetCountdown()
-    {
-        if (messageTimerFill is { } fill)
-        {
-            fill.Placement.LocalScale = Vector3.One;
-            fill.SetActive(false);
-        }
-        forcedReply = timedReply = false;
-    }
-
-    /// <summary>The countdown bar of a timed reply follows the contact's running timer.</summary>
-    private void UpdateReplyCountdown()
-    {
-        if (!(forcedReply || timedReply) || messageTimerFill is not { ActiveSelf: true } fill) return;
-        var running = TimedReplyHandler.GetActiveContact(selectedContact?.name);
-        if (running != null)
-        {
-            replyTimer = running.delayTimer;
-            replyDuration = running.currentDelayTime;
-        }
-        float left = replyDuration <= 0 ? 1 : Math.Clamp(1 - replyTimer / replyDuration, 0, 1);
-        fill.Placement.LocalScale = new Vector3(left, 1, 1);
-    }
-
-    /// <summary>One button per offered reply; the owner chat shows a reply's marks as written.</summary>
-    private int OptionPass(DialogueTreeModel tree, bool startTimedReplies, string unlockedClueColour)
-    {
-        var pass = ReplyButtons.Fill(availableConversations, tree, messageButtons, TakeButton, Warden, unlockedClueColour, stripMarks: false,
-            onScreenKeyboard?.inputField, (text, scheme) => StartCountdown(text, scheme, startTimedReplies), SelectMedia, SendMessage);
-        useKeyboard = pass.Typed;
-        if (pass.Forced) forcedReply = true;
-        if (pass.Timed) timedReply = true;
-        return pass.Slots;
-    }
-
-    private void StartCountdown(string text, string scheme, bool startTimedReplies)
-    {
-        ReplyButtons.Countdown(text, scheme, selectedContact?.name, startTimedReplies, ref replyTimer, ref replyDuration, InitiateTimedReply);
-        messageTimerFill?.SetActive(true);
-    }
-
-    private ReplyButtonWrapper? TakeButton(int slot) =>
-        ReplyButtons.Take(messageButtons, slot, replyButtonTemplate, replyScrollRect, "Case-file screen");
-
-    private void HideButtonsFrom(int slot) => ReplyButtons.HideFrom(messageButtons, slot);
-
-    private void SetSendButtonLive(bool live)
-    {
-        if (SendButton is { } send) send.Interactable = live;
-        if (offlineInputField) offlineInputField!.Object.SetActive(!live);
-        if (onlineInputField) onlineInputField!.Object.SetActive(live);
-    }
-
-    /// <summary>Opens or closes the send bar.</summary>
-    public void OpenSendMessagePanel(bool open)
-    {
-        SetSendButtonLive(open);
-        TurnBackImage(open ? 90 : 0);
-        if (open) RestartRoutine(OpenSendMessageAnimE(), "OpenSendMessageAnim");
-        else RestartRoutine(CloseSendMessageAnimE(), "CloseSendMessageAnim");
-        PlayerController.instance?.SetRightTriggerButton(open ? SendButton : null);
-    }
-
+    public void CheckReplyOptions(List<ConversationModel>? nextConversations) => Replies.Offer(nextConversations);
+    private void UpdateReplyCountdown() => Replies.UpdateCountdown(GameTime.Delta);
+    public void OpenSendMessagePanel(bool open) => Replies.OpenSendBar(open);
     /// <summary>The send button: toggles the options, or the keyboard while a typed answer is on offer.</summary>
-    public void OpenMessageOptions()
-    {
-        SpookyRandomSound.ButtonPressed();
-        if (useKeyboard || isKeyboardOn)
-        {
-            if (isKeyboardOn)
-            {
-                if (onScreenKeyboard?.inputField is { } field && field) field.Text = "";
-                TurnBackImage(0);
-                RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
-                PlayerController.instance?.SwitchLayer(MessagingLayer, false);
-            }
-            else
-            {
-                TurnBackImage(90);
-                RestartRoutine(OpenKeyboard(), nameof(OpenKeyboard));
-            }
-            return;
-        }
-        if (!SendIsLive && messageOptionsPanel is not { ActiveSelf: true }) return;
-        if (messageOptionsPanel is { ActiveSelf: true }) CloseOptions();
-        else
-        {
-            MediaManager.DebugPlaySound(MediaManager.instance?.chat_openreplyoptions);
-            if (replyScrollRect?.Content is { } list) list.Placement.AnchoredPosition = Vector2.Zero;
-            TurnBackImage(90);
-            if (chatScrollRect) chatScrollRect!.StopMovement();
-            StopRoutine(nameof(CloseMessageAnim));
-            Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-        }
-    }
-
-    /// <summary>The options go down and the thread returns to the messaging layer.</summary>
-    private void CloseOptions()
-    {
-        TurnBackImage(0);
-        StopRoutine(nameof(OpenMessageAnim));
-        Run(CloseMessageAnim(), nameof(CloseMessageAnim));
-        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
-    }
-
-    public IEnumerator DelayOpenMessageOptions()
-    {
-        yield return Wait.Seconds(SlideTime);
-        OpenMessageOptions();
-    }
-
-    public IEnumerator OpenMessageAnim()
-    {
-        inputBlocker?.SetActive(true);
-        PlayerController.instance?.isActive = false;
-        yield return Wait.NextFrame;
-        var panel = messageOptionsPanel;
-        if (panel != null && !panel.ActiveSelf)
-        {
-            panel.Placement.AnchoredPosition = panel.Placement.AnchoredPosition with { Y = 0 };
-            panel.SetActive(true);
-            yield return Wait.NextFrame;
-        }
-        float h = panel?.Placement.Height ?? 0;
-        panel?.Placement.MoveYTo(h, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(h + DetectiveScene.SendBarHeight, SlideTime).Eased();
-        MoveThreadBottom(h + DetectiveScene.SendBarHeight);
-        // The newest lines rise with the thread's bottom edge, above the options.
-        if (chatScrollRect is { } thread)
-            Tweens.To(thread, () => thread.VerticalNormalizedPosition, v => thread.VerticalNormalizedPosition = v, 0f, SlideTime).Eased();
-        PlayerController.instance?.SwitchLayer(ReplyLayer, false);
-        ReplyButtons.OfferToNavigation(messageButtons, SendButton);
-        yield return Wait.Seconds(SlideTime);
-        inputBlocker?.SetActive(false);
-        PlayerController.instance?.isActive = true;
-    }
-
-    public IEnumerator CloseMessageAnim()
-    {
-        if (messageOptionsPanel is not { ActiveSelf: true }) yield break;
-        inputBlocker?.SetActive(true);
-        PlayerController.instance?.isActive = false;
-        yield return Wait.NextFrame;
-        messageOptionsPanel?.Placement.MoveYTo(0, SlideTime).Eased();
-        sendMessagePanel?.Placement.MoveYTo(DetectiveScene.SendBarRestY, SlideTime).Eased();
-        MoveThreadBottom(120);
-        yield return Wait.Seconds(SlideTime);
-        inputBlocker?.SetActive(false);
-        messageOptionsPanel?.SetActive(false);
-        onScreenKeyboard?.Object.SetActive(false);
-        PlayerController.instance?.isActive = true;
-    }
-
-    private Tween? threadBottomSlide;
-
-    /// <summary>The thread's viewport rises with the panels under it; 120 is its rest above the send bar.</summary>
-    private void MoveThreadBottom(float bottom)
-    {
-        var port = chatScrollRect?.Object.Parent;
-        if (port == null) return;
-        bottom = Math.Max(bottom, DetectiveScene.SendBarHeight);
-        threadBottomSlide?.Kill();
-        threadBottomSlide = Tweens.To(port, () => port.Placement.OffsetMin.Y,
-            (float y) => port.Placement.OffsetMin = port.Placement.OffsetMin with { Y = y }, bottom, SlideTime).Eased();
-    }
-
-    // The send bar's line drift is one run at a time: a newer run stops the older one.
-    private int sendBarRun;
-
-    public IEnumerator OpenSendMessageAnimE()
-    {
-        int run = ++sendBarRun;
-        var panel = sendMessagePanel;
-        if (!panel) yield break;
-        if (panel!.messageBarImage?.Get<CanvasGroup>() is { } bar) bar.FadeTo(1f, SlideTime).Eased();
-        var lines = panel.sendLineAnim ?? Array.Empty<Image>();
-        float t = 0;
-        while (run == sendBarRun)
-        {
-            yield return Wait.NextFrame;
-            if (run != sendBarRun) yield break;
-            t += GameTime.Delta;
-            for (int i = 0; i < lines.Length; i++)
-            {
-                if (!lines[i]) continue;
-                var p = lines[i].Placement;
-                p.AnchoredPosition = p.AnchoredPosition with { X = -90 + 6 * MathF.Sin(t * 3 + i) };
-            }
-        }
-    }
-
-    public IEnumerator CloseSendMessageAnimE()
-    {
-        ++sendBarRun;
-        var panel = sendMessagePanel;
-        if (!panel) yield break;
-        if (panel!.messageBarImage?.Get<CanvasGroup>() is { } bar) bar.FadeTo(0f, SlideTime).Eased();
-        yield return Wait.NextFrame;
-    }
-
-    // ---- the chat keyboard ----
-
-    public IEnumerator OpenKeyboard()
-    {
-        inputBlocker?.SetActive(true);
-        PlayerController.instance?.SwitchLayer(KeyboardLayer, false);
-        var keyboard = onScreenKeyboard;
-        if (keyboard)
-        {
-            keyboard!.Object.SetActive(true);
-            keyboard.InitializeKeyboard("");
-        }
-        OnScreenKeyboard.onEnter = CheckAnswer;
-        isKeyboardOn = true;
-        // The keyboard rises over the tab bar, which goes while it is up.
-        mainBottomBar?.SetActive(false);
-        sendMessagePanel?.Placement.MoveYTo(DetectiveScene.SendBarKeyboardY, SlideTime).Eased();
-        MoveThreadBottom(DetectiveScene.ThreadKeyboardBottom);
-        if (chatScrollRect) chatScrollRect!.StopMovement();
-        Run(Thread.ScrollToBottom(), nameof(ScrollToBottom));
-        MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
-        yield return Wait.NextFrame;
-        inputBlocker?.SetActive(false);
-        if (keyboard && isKeyboardOn) keyboard!.inputField?.Focus();
-    }
-
-    public IEnumerator CloseKeyboard()
-    {
-        inputBlocker?.SetActive(true);
-        isKeyboardOn = false;
-        var keyboard = onScreenKeyboard;
-        if (keyboard)
-        {
-            keyboard!.animating = true;
-            keyboard.Placement.MoveTo(new Vector2(0, -OnScreenKeyboard.KeyboardHeight), SlideTime).Eased();
-        }
-        sendMessagePanel?.Placement.MoveYTo(DetectiveScene.SendBarRestY, SlideTime).Eased();
-        MoveThreadBottom(0);
-        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
-        MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_close);
-        yield return Wait.Seconds(SlideTime);
-        keyboard?.inputField?.Blur();
-        mainBottomBar?.SetActive(true);
-        inputBlocker?.SetActive(false);
-        if (keyboard)
-        {
-            keyboard!.Object.SetActive(false);
-            keyboard.animating = false;
-        }
-    }
-
-    /// <summary>The keyboard's submit: the first reply the answer matches is sent, a "?" reply takes any answer;
-    /// with no match the keyboard stays up.</summary>
-    public void CheckAnswer(string answer)
-    {
-        answer ??= "";
-        var lowered = answer.Trim().ToLowerInvariant();
-        int matched = -1, wildcard = -1, n = 0;
-        string? matchedText = null;
-        foreach (var conversation in availableConversations)
-            foreach (var reply in conversation.userMessages ?? Array.Empty<UserMessageModel>())
-            {
-                int number = n++;
-                var text = reply?.message ?? "";
-                if (!text.Contains("keyboard://", StringComparison.Ordinal)) continue;
-                var expected = ExpectedAnswerNoise.Replace(text, "").Trim().ToLowerInvariant();
-                if (matched < 0 && expected == lowered) (matched, matchedText) = (number, text);
-                if (wildcard < 0 && expected == "?") wildcard = number;
-            }
-        if (matched < 0 && wildcard >= 0)
-        {
-            matched = wildcard;
-            matchedText = "";
-        }
-        if (matched < 0) return;
-        if (matchedText!.Contains("keyboard://name/", StringComparison.Ordinal) && CameraController.phoneDatabase?.gameInfo is { } info)
-            info.userName = answer.Trim();
-        customMessage = answer;
-        if (onScreenKeyboard?.inputField is { } field && field) field.Text = "";
-        TurnBackImage(0);
-        RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
-        SendMessage(matched);
-    }
+    public void OpenMessageOptions() => Replies.Toggle();
+    private void CloseOptions() => Replies.CloseOptions();
+    private void TurnBackImage(float degrees) => Replies.TurnBack(degrees);
 
     // ---- sending ----
 
@@ -358,8 +106,7 @@ public partial class DetectiveAppController : Behaviour
         isSent = true;
         Thread.RestartHold();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
-        if (forcedReply || timedReply) ResetCountdown();
-        ReplySending.Send(contact, availableConversations, number, ref customMessage, AppName, DrawSent, UpdateTags,
+        Replies.Send(contact, number, DrawSent, UpdateTags,
             (answered, collected) => FollowUp(contact, answered, collected), "an owner-chat reply");
         // The pop-in belongs to the reply's bubble only.
         isSent = false;
@@ -375,7 +122,8 @@ public partial class DetectiveAppController : Behaviour
         lastShownDate = date;
         var row = Thread.AddLiveRow(PlayerOrigin, right: true, null);
         if (row == null) return;
-        var text = string.IsNullOrEmpty(customMessage) ? reply : RichText.Escape(customMessage);
+        var typed = Replies.customMessage;
+        var text = string.IsNullOrEmpty(typed) ? reply : RichText.Escape(typed);
         var selectable = FormatMessageBubble(text, PlayerOrigin, date, row);
         if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
     }
@@ -388,31 +136,14 @@ public partial class DetectiveAppController : Behaviour
             case ReplySending.Next.NothingFollows:
                 contact.isAvailable = false;
                 ShowStatusLine(contact);
-                CloseReplyArea();
+                Replies.Close();
                 if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) OpenClueButton();
                 return;
             case ReplySending.Next.Offers:
-                var tree = FindDialogueTree(contact.dialogueID)!;
-                HideButtonsFrom(OptionPass(tree, startTimedReplies: true, "<color=#102d82><b>"));
-                SetSendButtonLive(true);
-                if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-                else
-                {
-                    StopRoutine(nameof(CloseMessageAnim));
-                    Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-                }
-                PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+                Replies.OfferNext(FindDialogueTree(contact.dialogueID)!);
                 return;
         }
-        CloseReplyArea();
-    }
-
-    private void CloseReplyArea()
-    {
-        OpenSendMessagePanel(false);
-        StopRoutine(nameof(OpenMessageAnim));
-        Run(CloseMessageAnim(), nameof(CloseMessageAnim));
-        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
+        Replies.Close();
     }
 
     // ---- media and restores ----
@@ -420,30 +151,10 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The gallery placed in this scene as the media picker.</summary>
     public GalleryAppController? galleryAppController;
 
-    /// <summary>Opens the media picker over the thread.</summary>
-    public void SelectMedia() => MediaPicker.Open(this, galleryAppController, "Case-file screen");
-
-    public IEnumerator SelectMediaE() => MediaPicker.SlideIn(galleryAppController!);
-
     /// <summary>Sends the offered media reply that names the item, else the first "?" media reply with the item's
     /// name; a name no reply takes sends nothing (the picker still closes).</summary>
-    public void SendMedia(string selectedMediaName)
-    {
-        MediaPicker.CloseViewer();
-        CloseGallery();
-        int number = MediaPicker.Choose(availableConversations, selectedMediaName);
-        if (number >= 0) SendMessage(number);
-        else Log.Info($"Owner chat: no reply takes the media \"{selectedMediaName}\"; nothing sent.");
-    }
-
-    public void CloseGallery() => Run(CloseGalleryE(), nameof(CloseGalleryE));
-
-    public IEnumerator CloseGalleryE()
-    {
-        if (chatWindow) chatWindow!.Placement.MoveTo(Vector2.Zero, SlideTime);
-        var activity = selectedContact is { } c ? ChatApp.ThreadActivity(ChatOrigin, c) : null;
-        yield return MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow, activity, ReplyLayer);
-    }
+    public void SendMedia(string selectedMediaName) => Replies.SendMedia(selectedMediaName);
+    public void CloseGallery() => Replies.CloseGallery();
 
     /// <summary>A restored image tile opens the viewer on the restored item.</summary>
     public void RestoreImage() => ChatsAppController.RepairPhotoBubble(restoringImageInfo, restoreImageButton, imageActionButton);

@@ -44,7 +44,7 @@ public partial class DetectiveAppController : Behaviour
     public float lerpRate = 10f;
     public Image? backImage;
     public OnScreenKeyboard? onScreenKeyboard, onScreenKeyboardDet;
-    public bool isKeyboardOn, hasFocus;
+    public bool hasFocus;
     public SceneObject?[]? pageInstances;
 
     public static readonly (float x, float y)[] DefaultLiveFeedAngles = NewGameFeedAngles;
@@ -157,7 +157,7 @@ public partial class DetectiveAppController : Behaviour
         {
             if (onScreenKeyboard.inputField) onScreenKeyboard.inputField!.Text = "";
             TurnBackImage(0);
-            RestartRoutine(CloseKeyboard(), nameof(CloseKeyboard));
+            RestartRoutine(Replies.CloseKeyboardE(), ReplyArea.CloseKeyboardRoutine);
         }
     }
 
@@ -191,13 +191,6 @@ public partial class DetectiveAppController : Behaviour
     private bool ReleasedThisFrame(out Vector2 at) => ChatTaps.ReleasedThisFrame(Engine, out at);
 
     private bool HitUnder(Vector2 at, params SceneObject?[] owners) => ChatTaps.HitUnder(Engine, at, owners);
-
-    private void TurnBackImage(float degrees)
-    {
-        if (!backImage) return;
-        var p = backImage!.Placement;
-        Tweens.To(backImage, () => p.LocalRotationZ, z => p.LocalRotationZ = z, degrees, 0.5f);
-    }
 
     private void RestartRoutine(IEnumerator routine, string name)
     {

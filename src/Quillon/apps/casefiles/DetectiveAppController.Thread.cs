@@ -15,7 +15,7 @@ public partial class DetectiveAppController : Behaviour
     public SceneObject? content;
     public Image? headerProfileImage, statusImage;
     public Label? titleText, statusText;
-    public SceneObject? messagePanelTemplate, timestampPanelTemplate, newMessagePanelTemplate, typingBubbleTemplate;
+    public SceneObject? messagePanelTemplate, newMessagePanelTemplate, typingBubbleTemplate;
     public SceneObject? messageOptionsPanel;
     public SceneObject? chatWindow;
 

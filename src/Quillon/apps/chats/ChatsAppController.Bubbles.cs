@@ -7,34 +7,26 @@ namespace Quillon;
 
 public partial class ChatsAppController : Behaviour
 {
-    // Templates and tables of the thread's bubbles, set in the scene.
-    public SceneObject? messageBubbleTemplate;
-    public SceneObject? corruptedMessageBubbleTemplate;
-    public Label? senderNameTextTemplate;
-    public Label? messageTextTemplate;
-    public Label? messageTimeTextTemplate;
-    public ChatMediaButtonWrapper? mediaButtonTemplate;
-    public AudioButtonWrapper? audioButtonTemplate;
-    public WebLinkButtonWrapper? linkButtonTemplate;
-    public ClueButtonWrapper? clueButtonTemplate;
-    public SceneObject? timestampPanelTemplate;
-    /// <summary>[0] view, play or open; [1] a recording's microphone; [2] a corrupted message's restore.</summary>
-    public Button?[]? actionObjects;
+    /// <summary>What the thread's bubbles are made from, set in the scene.</summary>
+    public ChatBubbleTemplates bubbleTemplates = new();
+    // The templates and tables the thread, the typing bubble and the tests name.
+    public SceneObject? messageBubbleTemplate => bubbleTemplates.Bubble;
+    public SceneObject? timestampPanelTemplate => bubbleTemplates.Divider;
+    public int messageBubblePadding => bubbleTemplates.Padding;
     /// <summary>Bubble picture paths: [0] player, [4] player corrupted, [5] others, [9] others corrupted.</summary>
-    public string?[]? messageBubbleSprites;
+    public string?[]? messageBubbleSprites { get => bubbleTemplates.Sprites; set => bubbleTemplates.Sprites = value; }
     /// <summary>Name colours of "Duz", "Vuvu" and "Davi".</summary>
-    public Color[]? senderNameColor;
-    public int messageBubblePadding;
+    public Color[]? senderNameColor => bubbleTemplates.NameColours;
 
     /// <summary>The speaker of the last formatted message; a name label shows only when it changes.</summary>
     public string? previousOrigin;
     public SceneObject? previousBubbleTransform;
     /// <summary>The next bubble made pops in.</summary>
     public bool isSent;
-    public SceneObject? restoreTransform;
-    public GalleryAppController.MediaInfo? restoringImageInfo;
-    public ChatMediaButtonWrapper? restoreImageButton;
-    public Button? imageActionButton;
+    // What an image restore opened for, which its end puts right.
+    public GalleryAppController.MediaInfo? restoringImageInfo => Bubbles.restoringImageInfo;
+    public ChatMediaButtonWrapper? restoreImageButton => Bubbles.restoreImageButton;
+    public Button? imageActionButton => Bubbles.imageActionButton;
 
     private const string PlayerOrigin = "user";
     private const string OtherOrigin = "sender";
@@ -55,20 +47,7 @@ public partial class ChatsAppController : Behaviour
     {
         ScreenName = "Chats screen",
         LineName = "Chat",
-        BubbleTemplate = messageBubbleTemplate,
-        CorruptedTemplate = corruptedMessageBubbleTemplate,
-        DividerTemplate = timestampPanelTemplate,
-        NameTemplate = senderNameTextTemplate,
-        TextTemplate = messageTextTemplate,
-        TimeTemplate = messageTimeTextTemplate,
-        MediaTemplate = mediaButtonTemplate,
-        AudioTemplate = audioButtonTemplate,
-        LinkTemplate = linkButtonTemplate,
-        ClueTemplate = clueButtonTemplate,
-        SideTemplates = actionObjects,
-        Sprites = messageBubbleSprites,
-        NameColours = senderNameColor,
-        BubblePadding = messageBubblePadding,
+        Templates = bubbleTemplates,
         SpriteIndex = static (use, player) => use == BubbleUse.Corrupted ? (player ? 4 : 9) : (player ? 0 : 5),
         NameText = NameText,
         LabelColourNames = NamedSpeakers,
@@ -81,20 +60,6 @@ public partial class ChatsAppController : Behaviour
         {
             if (clue.clueType == "DOCUMENT") OpenWebPage(clue.url ?? "");
             else FormatClueDescription(clue);
-        },
-        RestoreMessage = (row, message) =>
-        {
-            restoreTransform = row;
-            if (CameraController.instance is { } shell) shell.OpenMessageRestore(message);
-            else Log.Warn("Message restore not opened: no shell is running.");
-        },
-        RestoreImage = (item, view, side) =>
-        {
-            restoringImageInfo = item;
-            restoreImageButton = view;
-            imageActionButton = side;
-            if (CameraController.instance is { } shell) shell.OpenImageRestore(item.corruption!);
-            else Log.Warn($"Image restore of \"{item.name}\" not opened: no shell is running.");
         },
     });
 

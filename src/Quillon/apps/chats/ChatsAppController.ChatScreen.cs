@@ -24,10 +24,6 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         SendMessage = static number => instance?.SendMessage(number),
     };
 
-    /// <summary>The send button takes a tap: it blinks and is interactable, as the screen sets both together when
-    /// the contact waits for an answer.</summary>
-    public bool SendIsLive => SendBlink is { Enabled: true } && SendButton is { Interactable: true };
-
     ChatApp IChatScreen.App => ChatsApp;
     bool IChatScreen.IsLive => this && !Object.IsBeingDestroyed;
 

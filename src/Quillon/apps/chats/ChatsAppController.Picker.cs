@@ -13,23 +13,9 @@ public partial class ChatsAppController : Behaviour
     public const float PickerSlideSeconds = MediaPicker.SlideSeconds;
 
     /// <summary>Opens the media picker over the thread.</summary>
-    public void SelectMedia() => MediaPicker.Open(this, galleryAppController, "Chats");
-
-    public IEnumerator SelectMediaE() => MediaPicker.SlideIn(galleryAppController!);
-
-    /// <summary>The viewer's send action in picker mode: the viewer closes, the picker slides away, and the offered
-    /// reply that names the item (or a reply that takes any item) is sent.</summary>
-    public void SendMedia(string selectedMediaName)
-    {
-        MediaPicker.CloseViewer();
-        CloseGallery();
-        int number = MediaPicker.Choose(availableConversations, selectedMediaName);
-        if (number >= 0) SendMessage(number);
-        else Log.Info($"Chats: \"{selectedMediaName}\" answers none of the offered replies; nothing is sent.");
-    }
-
-    public void CloseGallery() => Run(CloseGalleryE(), nameof(CloseGalleryE));
-
-    private IEnumerator CloseGalleryE() => MediaPicker.SlideOut(galleryAppController, chatWindow, OpenChatWindow,
-        selectedContact is { } contact ? ThreadActivity(contact) : null, "Chats_Messaging_Reply");
+    public void SelectMedia() => Replies.SelectMedia();
+    public IEnumerator SelectMediaE() => Replies.SelectMediaE();
+    /// <summary>The viewer's send action in picker mode: the picked item answers the offered replies.</summary>
+    public void SendMedia(string selectedMediaName) => Replies.SendMedia(selectedMediaName);
+    public void CloseGallery() => Replies.CloseGallery();
 }

@@ -42,14 +42,9 @@ public partial class ChatsAppController : Behaviour
     public Color finalFadeColor;
     public bool isGravitating;
     public bool isOpen;
-    public bool forcedReply;
-    public bool timedReply;
-    public float replyTimer;
-    public float replyDuration;
     public PointerSystem? m_Raycaster;
     public PointerData? m_PointerEventData;
     public InputState? m_EventSystem;
-    public bool isKeyboardOn;
     public float memoryTimer;
     public List<SceneObject> clueList = new();
     public List<string> clueStringList = new();
@@ -229,13 +224,7 @@ public partial class ChatsAppController : Behaviour
 
         if (messageOptionsPanel && messageOptionsPanel!.ActiveSelf && !(inputBlocker && inputBlocker!.ActiveSelf))
         {
-            if (!HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel))
-            {
-                TurnBackImage(0);
-                StopRoutine("OpenMessageAnim");
-                Run(CloseMessageAnim(), "CloseMessageAnim");
-                SwitchLayer(ThreadLayer);
-            }
+            if (!HitUnder(at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel)) Replies.CloseOptions();
         }
 
         if (onScreenKeyboard && !onScreenKeyboard!.animating && isKeyboardOn && !TapInsideKeyboard(at))
@@ -263,13 +252,6 @@ public partial class ChatsAppController : Behaviour
         return false;
     }
 
-    private void TurnBackImage(float degrees)
-    {
-        if (!backImage) return;
-        var p = backImage!.Placement;
-        Tweens.To(backImage, () => p.LocalRotationZ, z => p.LocalRotationZ = z, degrees, 0.5f);
-    }
-
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
@@ -286,15 +268,6 @@ public partial class ChatsAppController : Behaviour
         if (HistoryPending) return;
         if (chatScrollRect == null || chatScrollRect.VerticalNormalizedPosition >= 0.1f) return;
         GameEventManager.instance?.TriggerOnEnterChatOperations(selectedContact.dialogueID ?? "");
-    }
-
-    private void UpdateReplyCountdown()
-    {
-        if (!(forcedReply || timedReply) || replyTimer >= replyDuration) return;
-        replyTimer += GameTime.Delta;
-        if (!messageTimerFill) return;
-        var p = messageTimerFill!.Placement;
-        p.LocalScale = p.LocalScale with { X = 1 - replyTimer / replyDuration };
     }
 
     /// <summary>Slide targets: in from the right while opening, back out while closing.</summary>
@@ -317,12 +290,8 @@ public partial class ChatsAppController : Behaviour
         }
         else if (optionsShown)
         {
-            // Closed directly: the send button's toggle refuses while the button is not live, and back must
-            // always fold the options away.
-            TurnBackImage(0);
-            StopRoutine(nameof(OpenMessageAnim));
-            Run(CloseMessageAnim(), nameof(CloseMessageAnim));
-            SwitchLayer(ThreadLayer);
+            // Closed directly: back must always fold the options away.
+            Replies.CloseOptions();
         }
         else if (!CameraController.disableNavigation)
         {

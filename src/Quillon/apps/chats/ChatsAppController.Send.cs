@@ -19,13 +19,11 @@ public partial class ChatsAppController : Behaviour
         isSent = true;
         Thread.RestartHold();
         MediaManager.DebugPlaySound(MediaManager.instance?.chat_select);
-        if (forcedReply || timedReply) ResetCountdown();
 
         var history = contact.chatHistory ??= new List<ConversationModel>();
         var previous = history.Count > 0 && history[^1] is { } last
             && (last.userMessages is { Length: > 0 } || last.senderMessages is { Length: > 0 }) ? last : null;
-        ReplySending.Send(contact, availableConversations, number, ref customMessage, AppName,
-            (answered, reply) => DrawSent(contact, previous ?? answered, answered, reply), UpdateTags,
+        Replies.Send(contact, number, (answered, reply) => DrawSent(contact, previous ?? answered, answered, reply), UpdateTags,
             (answered, collected) => FollowUp(contact, answered, collected), "a chats reply");
         if (chatScrollRect) chatScrollRect!.StopMovement();
         Thread.StartScrollToBottom();
@@ -126,27 +124,9 @@ public partial class ChatsAppController : Behaviour
                 UpdateAvailability(contact, 0);
                 break;
             case ReplySending.Next.Offers:
-                var tree = FindDialogueTree(contact.dialogueID)!;
-                int slots = OptionPass(tree, startTimedReplies: true);
-                HideButtonsFrom(slots);
-                SetSendButtonLive(true);
-                if (forcedReply) Run(DelayOpenMessageOptions(), nameof(DelayOpenMessageOptions));
-                else
-                {
-                    StopRoutine(nameof(CloseMessageAnim));
-                    Run(OpenMessageAnim(), nameof(OpenMessageAnim));
-                }
-                PhoneMenuManager.UpdateAvailableInteraction(AppName, 1);
+                Replies.OfferNext(FindDialogueTree(contact.dialogueID)!);
                 return;
         }
-        CloseReplyArea();
-    }
-
-    private void CloseReplyArea()
-    {
-        OpenSendMessagePanel(false);
-        StopRoutine(nameof(OpenMessageAnim));
-        Run(CloseMessageAnim(), nameof(CloseMessageAnim));
-        SwitchLayer(MessagingLayer);
+        Replies.Close();
     }
 }

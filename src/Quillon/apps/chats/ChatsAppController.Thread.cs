@@ -85,6 +85,7 @@ public partial class ChatsAppController : Behaviour
     {
         thread = null;
         bubbles = null;
+        replies = null;
     }
 
     private SceneObject? ThreadContent => Thread.Content;
@@ -503,8 +504,8 @@ public partial class ChatsAppController : Behaviour
         if (tail) tail.SetActive(false);
     }
 
-    public void OpenSendMessageAnim() => Run(OpenSendMessageAnimE(), "OpenSendMessageAnim");
-    public void CloseSendMessageAnim() => Run(CloseSendMessageAnimE(), "CloseSendMessageAnim");
+    public void OpenSendMessageAnim() => Run(Replies.OpenSendBarE(), ReplyArea.OpenSendBarRoutine);
+    public void CloseSendMessageAnim() => Run(Replies.CloseSendBarE(), ReplyArea.CloseSendBarRoutine);
 
     /// <summary>Overlays that follow their bubble rows: drawn last, at the row, raised by their offset.</summary>
     private void PlaceApparitions()

@@ -13,20 +13,7 @@ public static partial class ChatsScene
     {
         var t = BuildThreadTemplates(templates);
         controller.messagePanelTemplate = t.Row;
-        controller.messageBubbleTemplate = t.Bubble;
-        controller.corruptedMessageBubbleTemplate = t.CorruptedBubble;
-        controller.senderNameTextTemplate = t.SenderName;
-        controller.messageTextTemplate = t.Text;
-        controller.messageTimeTextTemplate = t.Time;
-        controller.mediaButtonTemplate = t.Media;
-        controller.audioButtonTemplate = t.Audio;
-        controller.linkButtonTemplate = t.Link;
-        controller.clueButtonTemplate = t.Clue;
-        controller.actionObjects = t.Actions;
-        controller.messageBubbleSprites = t.BubbleSprites;
-        controller.senderNameColor = t.NameColors;
-        controller.messageBubblePadding = BubblePadding;
-        controller.timestampPanelTemplate = t.Divider;
+        controller.bubbleTemplates = t.Bubbles();
         controller.newMessagePanelTemplate = t.NewMessages;
         controller.typingBubbleTemplate = t.Typing;
     }
@@ -35,7 +22,27 @@ public static partial class ChatsScene
     internal sealed record ThreadTemplates(SceneObject Row, SceneObject Bubble, SceneObject CorruptedBubble, Label SenderName,
         Label Text, Label Time, ChatMediaButtonWrapper Media, AudioButtonWrapper Audio, WebLinkButtonWrapper Link,
         ClueButtonWrapper Clue, Button?[] Actions, string?[] BubbleSprites, Color[] NameColors, SceneObject Divider,
-        SceneObject NewMessages, SceneObject Typing);
+        SceneObject NewMessages, SceneObject Typing)
+    {
+        /// <summary>The bubble part of the set, as a screen's bubbles take it.</summary>
+        public ChatBubbleTemplates Bubbles() => new()
+        {
+            Bubble = Bubble,
+            Corrupted = CorruptedBubble,
+            Divider = Divider,
+            Name = SenderName,
+            Text = Text,
+            Time = Time,
+            Media = Media,
+            Audio = Audio,
+            Link = Link,
+            Clue = Clue,
+            Side = Actions,
+            Sprites = BubbleSprites,
+            NameColours = NameColors,
+            Padding = BubblePadding,
+        };
+    }
 
     internal static ThreadTemplates BuildThreadTemplates(SceneObject templates) => new(
         BuildRowTemplate(templates),
