@@ -113,6 +113,7 @@ public static class Program
     }
 
     /// <summary>Steps the engine at the target rate with the real time that passed, until asked to stop.</summary>
+    // The program is the one caller that feeds real time in; the game and engine are built with the wall clock banned.
     private static void RunInRealTime(GameEngine engine, Func<bool> quitRequested, Action beforeFrame, Action afterFrame)
     {
         var watch = Stopwatch.StartNew();

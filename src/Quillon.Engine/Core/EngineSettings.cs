@@ -56,7 +56,11 @@ public sealed class EngineSettings
     /// <summary>Root folder of streaming assets (videos, soundtrack).</summary>
     public string StreamingAssetsPath { get; set; } = FindBesideApp("streaming");
 
-    public int RandomSeed { get; set; } = Environment.TickCount;
+    public int RandomSeed { get; set; } = GameRandom.FreshSeed();
+
+    /// <summary>Where the device clock starts, as universal time; null reads the machine's clock. Tests fix it so
+    /// dates and birth years read the same on every run.</summary>
+    public DateTime? DeviceTime { get; set; }
 
     /// <summary>Frames an asynchronous resource load takes before it completes.</summary>
     public int ResourceLoadFrames { get; set; } = 2;

@@ -22,6 +22,7 @@ public sealed class GameEngine : IDisposable
         Settings = settings ?? new EngineSettings();
         Clock = new FrameClock { FixedDeltaTime = Settings.FixedDeltaTime };
         Random = new GameRandom(Settings.RandomSeed);
+        DeviceClock = new DeviceClock(Settings.DeviceTime, Clock);
         Logs = new LogBook(this) { Enabled = Settings.LogEnabled };
         Input = new InputState();
         Routines = new RoutineScheduler(Clock);
@@ -39,6 +40,7 @@ public sealed class GameEngine : IDisposable
     public EngineSettings Settings { get; }
     public FrameClock Clock { get; }
     public GameRandom Random { get; }
+    public DeviceClock DeviceClock { get; }
     public LogBook Logs { get; }
     public InputState Input { get; }
     public RoutineScheduler Routines { get; }

@@ -196,7 +196,8 @@ internal sealed class VideoDecoder : IDisposable
     /// <paramref name="into"/> when it differs from the one last copied.</summary>
     public Pick Take(long wanted, byte[] into, bool wait)
     {
-        var deadline = wait ? Environment.TickCount64 + (long)settings.FrameWait.TotalMilliseconds : 0;
+        // A real-time wait: the decoder is another process, so its frame arrives by the machine's clock.
+        long waitFrom = wait ? DeviceClock.RealTimestamp() : 0;
         int at;
         lock (gate)
         {
@@ -213,9 +214,9 @@ internal sealed class VideoDecoder : IDisposable
                 if (count > 0 && index[head] > wanted) return Pick.Behind;
                 bool newestReached = count > 0 && index[(head + count - 1) % slots.Length] >= wanted;
                 if (!wait || newestReached || ended) break;
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0) break;
-                Monitor.Wait(gate, (int)Math.Min(left, 100));
+                var left = settings.FrameWait - DeviceClock.RealSince(waitFrom);
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, (int)Math.Ceiling(Math.Min(left.TotalMilliseconds, 100)));
             }
             if (count == 0) return Pick.Waiting;
             at = head;

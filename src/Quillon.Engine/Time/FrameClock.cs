@@ -1,6 +1,7 @@
 namespace Quillon.Engine;
 
-/// <summary>The engine's clock. Nothing in the game reads the wall clock except through this.</summary>
+/// <summary>The engine's frame clock: frame time, scaled and unscaled, as the caller steps it. The date and time of
+/// day come from <see cref="DeviceClock"/>.</summary>
 public sealed class FrameClock
 {
     private float timeScale = 1f;
@@ -39,12 +40,13 @@ public sealed class FrameClock
     }
 }
 
-/// <summary>Short access to the running engine's clock.</summary>
+/// <summary>Short access to the running engine's frame clock: the one way game code reads frame time.</summary>
 public static class GameTime
 {
     private static FrameClock Clock => GameEngine.Current.Clock;
     public static float Delta => Clock.DeltaTime;
     public static float UnscaledDelta => Clock.UnscaledDeltaTime;
+    public static float FixedDelta => Clock.FixedDeltaTime;
     public static double Now => Clock.Time;
     public static double UnscaledNow => Clock.UnscaledTime;
     public static int FrameCount => Clock.FrameCount;

@@ -1,5 +1,8 @@
 namespace Quillon.Engine;
 
+// The engine's random service is the one place that makes a random source; the build bans it elsewhere.
+#pragma warning disable RS0030
+
 /// <summary>A seedable random source so that a test can replay a run exactly.</summary>
 public sealed class GameRandom
 {
@@ -8,6 +11,9 @@ public sealed class GameRandom
     public GameRandom(int seed) { random = new Random(seed); Seed = seed; }
 
     public int Seed { get; private set; }
+
+    /// <summary>A seed that differs from run to run, for a game no setting seeds.</summary>
+    public static int FreshSeed() => Environment.TickCount;
 
     public void Reseed(int seed) { random = new Random(seed); Seed = seed; }
 
@@ -24,6 +30,7 @@ public sealed class GameRandom
 
     public bool Chance(float probability) => random.NextDouble() < probability;
 }
+#pragma warning restore RS0030
 
 /// <summary>Short access to the running engine's random source.</summary>
 public static class Rng

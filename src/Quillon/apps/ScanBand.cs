@@ -41,7 +41,7 @@ internal static class ScanBand
         while (timer < 0.5f)
         {
             yield return null;
-            timer += engine.Clock.DeltaTime;
+            timer += GameTime.Delta;
             float at = scroll?.VerticalNormalizedPosition ?? 0.5f;
             if (at < 0.1f || at > 1.1f)
             {

@@ -92,7 +92,7 @@ public partial class CameraController : Behaviour
         while (drift > 0)
         {
             yield return null;
-            float dt = Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             jitter = Math.Max(0, jitter - BurstFade * dt);
             shake = Math.Max(0, shake - BurstFade * dt);
             drift = Math.Max(0, drift - BurstFade * dt);

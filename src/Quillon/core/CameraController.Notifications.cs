@@ -302,29 +302,13 @@ public partial class CameraController : Behaviour
 
     private static string PlainPreview(string text)
     {
-        var info = phoneDatabase?.gameInfo ?? new GameEventManager.GameInfo();
-        // The name is what the player typed: shown as written, never as markup.
-        string userName = info.userName ?? "";
-        if (text.Contains("#state:boot.name#", StringComparison.Ordinal))
-            text = text.Replace("#state:boot.name#", RichText.Escape(userName), StringComparison.Ordinal);
-        if (text.Contains("#state:boot.chatid#", StringComparison.Ordinal))
-            text = text.Replace("#state:boot.chatid#", RichText.Escape(ChatId(userName, info.userAge)), StringComparison.Ordinal);
-        if (text.Contains("#state:zuraroveruz.name#", StringComparison.Ordinal))
-            text = text.Replace("#state:zuraroveruz.name#", info.applicationName ?? "", StringComparison.Ordinal);
+        text = PlayerPlaceholders.Fill(text, phoneDatabase?.gameInfo ?? new GameEventManager.GameInfo(),
+            PlayerPlaceholders.Tags.BootName | PlayerPlaceholders.Tags.ChatId | PlayerPlaceholders.Tags.ApplicationName);
         if (text.Contains("vo://", StringComparison.Ordinal)) text = VoicePrefix.Replace(text, "");
 
         var preview = new StringBuilder();
         foreach (var line in text.Split(LineBreaks, StringSplitOptions.RemoveEmptyEntries))
             preview.Append(line).Append(' ');
         return preview.ToString();
-    }
-
-    /// <summary>The player's chat id: the first word of the name in lower case and the two-digit year of birth.</summary>
-    private static string ChatId(string userName, int userAge)
-    {
-        var first = userName.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        int year = Math.Clamp(DateTime.Now.Year - userAge, 1, 9999);
-        return first.ToLower(CultureInfo.InvariantCulture)
-            + new DateTime(year, 1, 1).ToString("yy", CultureInfo.InvariantCulture);
     }
 }

@@ -274,7 +274,7 @@ public partial class CameraController : Behaviour
         while (drift > 0)
         {
             yield return null;
-            drift = Math.Max(0, drift - RestoreGlitchFade * Engine.Clock.DeltaTime);
+            drift = Math.Max(0, drift - RestoreGlitchFade * GameTime.Delta);
             SetAnalogGlitch(true, drift, 0, drift);
         }
         SetAnalogGlitch(false, 0, 0, 0);
@@ -318,7 +318,7 @@ public partial class CameraController : Behaviour
         while (drift > 0)
         {
             yield return null;
-            float dt = Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             drift -= GlitchVidDriftFade * dt;
             shake -= GlitchVidShakeFade * dt;
             jitter -= GlitchVidJitterFade * dt;
@@ -332,7 +332,7 @@ public partial class CameraController : Behaviour
 
     internal static IEnumerator HoldInputOff()
     {
-        for (float t = 0; t < GameEventManager.LockInputSeconds; t += GameEngine.Current.Clock.DeltaTime)
+        for (float t = 0; t < GameEventManager.LockInputSeconds; t += GameTime.Delta)
         {
             PlayerController.instance?.isActive = false;
             yield return Wait.NextFrame;
@@ -354,7 +354,7 @@ public partial class CameraController : Behaviour
         var group = screen ? screen!.Get<CanvasGroup>() : null;
         while (group && group!.Alpha > 0)
         {
-            group.Alpha = Math.Max(0, group.Alpha - RestoreFadeOut * Engine.Clock.DeltaTime);
+            group.Alpha = Math.Max(0, group.Alpha - RestoreFadeOut * GameTime.Delta);
             yield return null;
         }
         if (group) group!.Alpha = 1;
@@ -447,7 +447,7 @@ public partial class CameraController : Behaviour
         while (callInstance && placement.AnchoredPosition.X > 1)
         {
             var at = placement.AnchoredPosition;
-            placement.AnchoredPosition = at + (Vector2.Zero - at) * Math.Min(1f, Engine.Clock.DeltaTime * CallSlideRate);
+            placement.AnchoredPosition = at + (Vector2.Zero - at) * Math.Min(1f, GameTime.Delta * CallSlideRate);
             yield return null;
         }
         if (callInstance) placement.AnchoredPosition = Vector2.Zero;

@@ -31,8 +31,8 @@ public partial class CameraController : Behaviour
             return;
         }
         // Without the cloud service (a run started in the home scene) the copy is written here at once.
-        var now = DateTime.Now;
-        services.WriteSlot(written, Encoding.UTF8.GetBytes(json), DateTime.UtcNow - DateTime.UnixEpoch,
+        var now = engine.DeviceClock.Now;
+        services.WriteSlot(written, Encoding.UTF8.GetBytes(json), engine.DeviceClock.UtcNow - DateTime.UnixEpoch,
             "Saved game at " + now.ToString(GameEventManager.instance?.ci ?? GameEventManager.CurrentCulture));
     }
 }

@@ -403,7 +403,7 @@ public partial class CameraController : Behaviour
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
         ChatHandler.EndAllConversations();
-        Engine.Clock.TimeScale = 1f;
+        GameTime.Scale = 1f;
         var scenes = Engine.Scenes;
         string target = scenes.IsRegistered(LoaderSceneName) ? LoaderSceneName
             : SettingManager.instance is { isEpicVersion: true } ? EpicMenuSceneName : MenuSceneName;

@@ -155,7 +155,7 @@ public partial class CustomCursorScript : Behaviour
         if (!referenceCanvas) return false;
         var size = referenceCanvas!.Placement.Size;
         float w = size.X, h = size.Y;
-        float step = Engine.Clock.UnscaledDeltaTime * speed * w * 0.5f;
+        float step = GameTime.UnscaledDelta * speed * w * 0.5f;
         float x = input.GetAxis(leftHorizontal), y = input.GetAxis(leftVertical);
         if (input.IsKeyHeld(Key.A)) x -= 1;
         if (input.IsKeyHeld(Key.D)) x += 1;

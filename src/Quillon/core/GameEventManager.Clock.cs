@@ -148,7 +148,7 @@ public partial class GameEventManager : Behaviour
             {
                 // Counted by frames, so the racing display allocates no wait per jump.
                 float wait = Engine.Random.Range(0.01f, 0.1f);
-                for (float waited = 0; waited < wait; waited += Engine.Clock.DeltaTime) yield return null;
+                for (float waited = 0; waited < wait; waited += GameTime.Delta) yield return null;
                 // The glitch ended during the wait: the display shows the real clock again and must not jump.
                 if (!glitchTimer) continue;
                 globalDate = globalDate.AddSeconds(60);
@@ -213,7 +213,7 @@ public partial class GameEventManager : Behaviour
         while (true)
         {
             if (MediaManager.customMusicPlaying || MusicPlayerScript.sliding)
-                GalleryAppController.currentAnchorX -= 40f * Engine.Clock.DeltaTime;
+                GalleryAppController.currentAnchorX -= 40f * GameTime.Delta;
             yield return null;
         }
     }
@@ -222,6 +222,6 @@ public partial class GameEventManager : Behaviour
     protected override void OnUpdate()
     {
         var info = CameraController.phoneDatabase?.gameInfo;
-        if (info != null && info.batteryStrength > 0) info.batteryStrength -= 0.006f * Engine.Clock.DeltaTime;
+        if (info != null && info.batteryStrength > 0) info.batteryStrength -= 0.006f * GameTime.Delta;
     }
 }

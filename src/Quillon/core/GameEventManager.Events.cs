@@ -20,7 +20,7 @@ public partial class GameEventManager : Behaviour
         float timer = 0;
         while (timer < waitDuration)
         {
-            timer += Engine.Clock.DeltaTime;
+            timer += GameTime.Delta;
             yield return null;
         }
         TriggerEvent(scheduledEvent);

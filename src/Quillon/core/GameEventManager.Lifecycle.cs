@@ -177,7 +177,7 @@ public partial class GameEventManager : Behaviour
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
         ChatHandler.EndAllConversations();
-        Engine.Clock.TimeScale = 1;
+        GameTime.Scale = 1;
         Engine.Scenes.Load(MenuSceneName(Engine));
     }
 

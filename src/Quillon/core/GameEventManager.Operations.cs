@@ -581,7 +581,7 @@ public partial class GameEventManager : Behaviour
         float elapsed = 0;
         while (elapsed < waitDuration)
         {
-            elapsed += Engine.Clock.DeltaTime;
+            elapsed += GameTime.Delta;
             yield return null;
         }
         HandleOperation(scheduledOperations);

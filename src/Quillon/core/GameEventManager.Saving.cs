@@ -56,7 +56,7 @@ public partial class GameEventManager : Behaviour
         var info = CameraController.phoneDatabase?.gameInfo;
         if (info == null) return;
         if (type == 1) info.lastSavedEvent = "";
-        var now = DateTime.Now;
+        var now = Engine.DeviceClock.Now;
         info.systemTime = now.ToString("dd/MM/yyyy", ci) + "_" + now.ToString("hh:mm tt", ci);
         int unlocked = 0;
         foreach (var clue in CameraController.phoneDatabase!.harlow?.clues ?? new())

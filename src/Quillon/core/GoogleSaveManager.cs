@@ -176,12 +176,12 @@ public partial class GoogleSaveManager : Behaviour
             yield break;
         }
         // The played time is the wall clock at the open, so of two disagreeing copies the later one wins.
-        var playedTime = DateTime.UtcNow - DateTime.UnixEpoch;
+        var playedTime = Engine.DeviceClock.UtcNow - DateTime.UnixEpoch;
         bool opened = false;
         yield return OpenSlot(name, ok => opened = ok);
         if (opened)
         {
-            Services.WriteSlot(name, payload ?? [], playedTime, SavedGameDescription + DateTime.Now.ToString(Culture));
+            Services.WriteSlot(name, payload ?? [], playedTime, SavedGameDescription + Engine.DeviceClock.Now.ToString(Culture));
         }
         yield return Wait.NextFrame;
     }

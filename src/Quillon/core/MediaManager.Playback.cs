@@ -211,7 +211,7 @@ public partial class MediaManager : Behaviour
         float start = output!.Volume;
         while (output && output.Volume > 0)
         {
-            output.Volume = Math.Clamp(output.Volume - start * 0.5f * Engine.Clock.DeltaTime, 0f, 1f);
+            output.Volume = Math.Clamp(output.Volume - start * 0.5f * GameTime.Delta, 0f, 1f);
             if (output.Volume > 0) yield return null;
         }
         if (musicSource)
@@ -233,7 +233,7 @@ public partial class MediaManager : Behaviour
         float moving = start;
         while (output && output!.Volume > 0)
         {
-            moving -= 0.5f * Engine.Clock.DeltaTime;
+            moving -= 0.5f * GameTime.Delta;
             output.Volume = moving;
             yield return null;
         }
@@ -245,7 +245,7 @@ public partial class MediaManager : Behaviour
         moving = output ? output!.Volume : start;
         while (output && output!.Volume < start)
         {
-            moving += Engine.Clock.DeltaTime;
+            moving += GameTime.Delta;
             output.Volume = moving;
             yield return null;
         }

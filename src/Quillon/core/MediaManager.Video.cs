@@ -137,7 +137,7 @@ public partial class MediaManager : Behaviour
                 yield break;
             }
             yield return null;
-            waited += Engine.Clock.UnscaledDeltaTime;
+            waited += GameTime.UnscaledDelta;
         }
 
         viewer = CameraController.mediaWrapper;
@@ -393,7 +393,7 @@ public partial class MediaManager : Behaviour
     {
         if (OnSwitch || seeking) return;
         if (Engine.Scenes.Active.Name is CameraController.MenuSceneName or CameraController.EpicMenuSceneName) return;
-        if (!mediaPlayer || !mediaPlayer!.IsPrepared || Engine.Clock.TimeScale <= 1f || !GetVideoIsPlaying()) return;
+        if (!mediaPlayer || !mediaPlayer!.IsPrepared || GameTime.Scale <= 1f || !GetVideoIsPlaying()) return;
         Run(FastForwardE(), nameof(FastForwardE));
     }
 
@@ -434,7 +434,7 @@ public partial class MediaManager : Behaviour
             while ((waitForFirstFrame ? !vidLoaded : !player.IsPlaying) && (problem = OpenProblem(player, waited)) == null)
             {
                 yield return null;
-                waited += Engine.Clock.UnscaledDeltaTime;
+                waited += GameTime.UnscaledDelta;
             }
             if (problem != null)
             {

@@ -84,7 +84,7 @@ public partial class MediaManager : Behaviour
                 yield break;
             }
             yield return null;
-            waited += Engine.Clock.UnscaledDeltaTime;
+            waited += GameTime.UnscaledDelta;
             if (!call) yield break;
         }
 

@@ -251,7 +251,7 @@ public partial class MediaManager : Behaviour
     private void MovePanelTowardsZero()
     {
         var panel = subtitlePanel!;
-        panel.Alpha -= panel.Alpha * Math.Min(1f, Engine.Clock.DeltaTime * 10f);
+        panel.Alpha -= panel.Alpha * Math.Min(1f, GameTime.Delta * 10f);
     }
 
     /// <summary>Fades the panel of switched-off subtitles; near 0 it snaps to 0 and the label is emptied.</summary>

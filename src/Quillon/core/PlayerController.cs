@@ -119,7 +119,7 @@ public partial class PlayerController : Behaviour
 
         float rawRightVertical = onSwitch ? 0 : input.GetAxis(rightVertical);
         float rawRightHorizontal = onSwitch ? 0 : input.GetAxis(rightHorizontal);
-        float dt = Engine.Clock.UnscaledDeltaTime;
+        float dt = GameTime.UnscaledDelta;
         smoothRightVertical = Smooth(smoothRightVertical, rawRightVertical, dt);
         smoothRightHorizontal = Smooth(smoothRightHorizontal, rawRightHorizontal, dt);
         yRightAxis = rawRightVertical;

@@ -62,7 +62,7 @@ public partial class SpookyRandomSound : Behaviour
         var info = CameraController.phoneDatabase?.gameInfo;
         if (info == null) return;
 
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         initialTimer += dt;
         if (info.spookySoundClip < clips.Length && initialTimer > LeadTime) idleCurrentTimer += dt;
         if (idleCurrentTimer <= idleTimer) return;

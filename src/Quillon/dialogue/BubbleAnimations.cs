@@ -212,7 +212,7 @@ public partial class BubbleSpawnAnimation : Behaviour
         if (delayed) yield return Wait.Seconds(Engine.Random.Range(0f, 0.5f));
         while (!child.IsBeingDestroyed && child.Placement.LocalScale.X < 1f)
         {
-            child.Placement.LocalScale += new Vector3(GrowthRate * Engine.Clock.DeltaTime);
+            child.Placement.LocalScale += new Vector3(GrowthRate * GameTime.Delta);
             yield return Wait.NextFrame;
         }
         if (!child.IsBeingDestroyed) child.Placement.LocalScale = Vector3.One;

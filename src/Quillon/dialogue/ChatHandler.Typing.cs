@@ -71,7 +71,7 @@ internal sealed class TypingDisplay : FrameSystem
 
     public void Add(ChatHandler driver)
     {
-        driver.typingSince = Engine.Clock.FrameCount;
+        driver.typingSince = GameTime.FrameCount;
         if (!driver.displayed)
         {
             driver.displayed = true;
@@ -94,7 +94,7 @@ internal sealed class TypingDisplay : FrameSystem
     protected override void Run(FramePhase phase)
     {
         if (typing.Count == 0) return;
-        int frame = Engine.Clock.FrameCount;
+        int frame = GameTime.FrameCount;
         if (Changed())
         {
             stale = false;

@@ -391,7 +391,7 @@ public partial class OnScreenKeyboard : Behaviour
     {
         if (doubleSpace && doubleSpaceTimer < fullstopWindow)
         {
-            doubleSpaceTimer += Engine.Clock.DeltaTime;
+            doubleSpaceTimer += GameTime.Delta;
             if (doubleSpaceTimer >= fullstopWindow) doubleSpace = false;
         }
     }

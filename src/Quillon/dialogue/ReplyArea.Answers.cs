@@ -154,12 +154,12 @@ public sealed partial class ReplyArea
 
         public AnswerBudget(float seconds)
         {
-            start = System.Diagnostics.Stopwatch.GetTimestamp();
+            start = DeviceClock.RealTimestamp();
             Total = TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Clamp(seconds, 0.001f, 10f) : 0.2f);
             SpentOn = null;
             Skipped = 0;
         }
 
-        public readonly TimeSpan Elapsed => System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        public readonly TimeSpan Elapsed => DeviceClock.RealSince(start);
     }
 }

@@ -578,7 +578,7 @@ public sealed partial class ReplyArea
         {
             yield return Wait.NextFrame;
             if (run != sendBarRun) yield break;
-            float dt = host.Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             t += dt;
             for (int i = 0; i < count; i++)
             {

@@ -86,7 +86,7 @@ public class WaveMovementScript : Behaviour
 
     protected override void OnFixedUpdate()
     {
-        Placement.AnchoredPosition += new Vector2(Speed * Engine.Clock.FixedDeltaTime, 0);
+        Placement.AnchoredPosition += new Vector2(Speed * GameTime.FixedDelta, 0);
         if (WaveAnim.ViewportX(Object) > 3) Object.Destroy();
     }
 }

@@ -47,7 +47,7 @@ public partial class CustomScrollRect : Behaviour
     protected override void OnUpdate()
     {
         ReadPointer();
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         if (isClicking)
         {
             var pointer = Engine.Input.PointerPosition;
@@ -194,7 +194,7 @@ public partial class CustomScrollRect : Behaviour
         float panelStart = panel?.AnchoredPosition.Y ?? 0;
         for (float clock = 0; clock < 1;)
         {
-            float dt = Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             clock += speed * dt;
             if (!content.Object.IsAlive) break;
             SetHeight(content, content.AnchoredPosition.Y + gap * speed * dt);
@@ -218,7 +218,7 @@ public partial class CustomScrollRect : Behaviour
         float start = panel.AnchoredPosition.Y;
         for (float clock = 0; clock < 1;)
         {
-            float dt = Engine.Clock.DeltaTime;
+            float dt = GameTime.Delta;
             clock += 2 * dt;
             if (!panel.Object.IsAlive) break;
             panel.AnchoredPosition -= new Vector2(0, upOffSet * 2 * dt);

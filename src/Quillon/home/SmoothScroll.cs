@@ -57,7 +57,7 @@ public partial class SmoothScroll : Behaviour
     {
         var view = View;
         if (view is null || !view.IsAlive) return;
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
 
         if (notLockableScroll || (view.Enabled && !lockScroll)) ApplyWheel(view, dt);
 

@@ -218,7 +218,7 @@ public partial class QuillonMenuScript : Behaviour
         while (shown < 2f && currentVidCounter == 0)
         {
             yield return null;
-            shown += Engine.Clock.DeltaTime;
+            shown += GameTime.Delta;
         }
         if (audioScreen && audioScreen!.Get<CanvasGroup>() is { } group) group.FadeTo(0f, 0.5f);
         yield return Wait.Seconds(0.5f);

@@ -125,3 +125,33 @@ public class ClockTests
         Assert.InRange(Rng.Range(10, 11), 10, 10);
     }
 }
+
+public class DeviceClockTests
+{
+    [Fact]
+    public void A_fixed_device_clock_runs_on_with_real_frame_time_not_the_game_speed()
+    {
+        var start = new DateTime(2024, 5, 14, 9, 30, 0);
+        using var engine = new GameEngine(new EngineSettings { DeviceTime = start, RethrowExceptions = true });
+        engine.Clock.TimeScale = 30f;
+        engine.StepFrames(4, 0.25f);
+
+        var device = DeviceClock.Current;
+        Assert.Same(engine.DeviceClock, device);
+        Assert.True(device.IsFixed);
+        Assert.Equal(start.AddSeconds(1), device.Now);
+        Assert.Equal(DateTimeKind.Local, device.Now.Kind);
+        Assert.Equal(start.AddSeconds(1), device.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, device.UtcNow.Kind);
+    }
+
+    [Fact]
+    public void Without_an_engine_or_a_fixed_start_the_device_clock_is_the_machines()
+    {
+        using (var engine = TestEngine.Create())
+            Assert.False(engine.DeviceClock.IsFixed);
+        Assert.Same(DeviceClock.Machine, DeviceClock.Current);
+        // The machine's clock is read on both sides of the device's reading; the test may not read it itself.
+        Assert.InRange((DeviceClock.Machine.UtcNow - DeviceClock.Current.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
+    }
+}

@@ -1,5 +1,6 @@
 using System.Text;
 using Quillon.Engine;
+using Quillon.Tests.Harness;
 using Quillon.Tests.Settings;
 
 namespace Quillon.Tests.CloudSaves;
@@ -27,7 +28,9 @@ public sealed class CloudSaveTests : KeptFolderTests
         var record = GameJson.Deserialize<CameraController.PhoneDatabase>(Text(slot))!;
         Assert.Equal(31, record.gameInfo!.userAge);
         Assert.StartsWith(GoogleSaveManager.SavedGameDescription, slot.Description);
-        Assert.InRange(slot.PlayedTime, DateTime.UtcNow - DateTime.UnixEpoch - TimeSpan.FromMinutes(1), DateTime.UtcNow - DateTime.UnixEpoch);
+        // The device clock at the open: the harness's fixed start and the frames stepped since.
+        var start = HarnessOptions.FixedDeviceTime - DateTime.UnixEpoch;
+        Assert.InRange(slot.PlayedTime, start, start + TimeSpan.FromSeconds(game.Engine.Clock.UnscaledTime));
         Assert.Equal(1, GoogleSaveManager.instance!.successOpen);
 
         GameEventManager.instance.SaveGameInstant(0);
@@ -130,7 +133,7 @@ public sealed class CloudSaveTests : KeptFolderTests
                 // What another device of the same account left in the cloud; a damaged copy is passed over.
                 var services = engine.Service<GameServices>();
                 services.SignIn("Player");
-                var now = DateTime.UtcNow - DateTime.UnixEpoch;
+                var now = engine.DeviceClock.UtcNow - DateTime.UnixEpoch;
                 services.WriteSlot("language", Encoding.UTF8.GetBytes("{\"gameLanguage\":2}"), now);
                 services.WriteSlot("save", Encoding.UTF8.GetBytes("not a record"), now);
                 services.WriteSlot("save3", Encoding.UTF8.GetBytes("{}"), now);

@@ -55,6 +55,7 @@ public sealed partial class GameHarness : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             RandomSeed = options.RandomSeed,
+            DeviceTime = options.DeviceTime,
             PersistentDataPath = persistent,
             ResourcesPath = EngineSettings.FindBesideApp("resources"),
             StreamingAssetsPath = EngineSettings.FindBesideApp("streaming"),

@@ -14,6 +14,11 @@ public sealed class HarnessOptions
 
     public int RandomSeed { get; set; } = 1234;
 
+    /// <summary>Where the device clock starts (universal time): every run reads the same date and birth years.</summary>
+    public DateTime? DeviceTime { get; set; } = FixedDeviceTime;
+
+    public static readonly DateTime FixedDeviceTime = new(2024, 5, 14, 9, 30, 0, DateTimeKind.Utc);
+
     /// <summary>Registers the scenes the run can load; the game's own by default.</summary>
     public Action<GameEngine> RegisterScenes { get; set; } = GameScenes.Register;
 

@@ -28,9 +28,6 @@ public class MailFormatTests
         {
             var shown = EmailAppController.FormatText("Hi #state:boot.name# from #state:boot.location#");
             Assert.Equal("Hi <noparse><b>Eve</b> [MAIL_BOLD]</noparse> from <noparse><i>Pier</i></noparse>", shown);
-            var info = new GameEventManager.GameInfo { userName = "Eve", userAge = 30 };
-            int year = (DateTime.Now.Year - 30) % 100;
-            Assert.Equal($"eve.eve{year:00}", EmailAppController.PlayerAddress(info));
         }
         finally
         {

@@ -28,9 +28,9 @@ public class PreviewAndStoreTests
     public void The_chat_id_is_the_lower_case_first_name_and_the_two_digit_birth_year()
     {
         using var h = Boot();
-        var info = CameraController.phoneDatabase!.gameInfo!;
-        string year = (DateTime.Now.Year - info.userAge).ToString("D4")[2..];
-        Assert.Equal("id alex" + year + " ", CameraController.FilterString("id #state:boot.chatid#", 60));
+        CameraController.phoneDatabase!.gameInfo!.userAge = 30;
+        // The harness's device clock reads 2024.
+        Assert.Equal("id alex94 ", CameraController.FilterString("id #state:boot.chatid#", 60));
     }
 
     [Fact]

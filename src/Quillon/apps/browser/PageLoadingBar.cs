@@ -16,7 +16,6 @@ public static class PageLoadingBar
     {
         yield return Wait.NextFrame;
         if (!loadingBar || loadingBar!.ChildCount == 0) yield break;
-        var clock = host.Engine.Clock;
         var bar = loadingBar.Placement;
         var fill = loadingBar.GetChild(0).Placement;
         loadingBar.SetActive(true);
@@ -29,14 +28,14 @@ public static class PageLoadingBar
         float waited = 0;
         while (waited < delay)
         {
-            float step = total > 0 ? clock.DeltaTime / total : 1;
+            float step = total > 0 ? GameTime.Delta / total : 1;
             fill.LocalScale = new Vector3(Math.Min(1, fill.LocalScale.X + step), 1, 1);
-            waited += clock.DeltaTime;
+            waited += GameTime.Delta;
             yield return Wait.NextFrame;
         }
         while (fill.LocalScale.X < 1)
         {
-            if (advance && target) target.currentDuration = Math.Min(target.myLoadDuration, target.currentDuration + clock.DeltaTime);
+            if (advance && target) target.currentDuration = Math.Min(target.myLoadDuration, target.currentDuration + GameTime.Delta);
             float progress = total > 0 && target ? (target.currentDuration + delay) / total : 1;
             fill.LocalScale = new Vector3(Math.Clamp(progress, 0, 1), 1, 1);
             if (progress >= 1) break;
@@ -46,7 +45,7 @@ public static class PageLoadingBar
         host.StopRoutine(growRoutine);
         while (bar.LocalScale.Y > 0)
         {
-            bar.LocalScale = new Vector3(1, bar.LocalScale.Y - 2 * clock.DeltaTime, 1);
+            bar.LocalScale = new Vector3(1, bar.LocalScale.Y - 2 * GameTime.Delta, 1);
             yield return Wait.NextFrame;
         }
         bar.LocalScale = new Vector3(1, 0, 1);
@@ -59,7 +58,7 @@ public static class PageLoadingBar
         var bar = loadingBar!.Placement;
         while (bar.LocalScale.Y < 1)
         {
-            bar.LocalScale = new Vector3(bar.LocalScale.X, bar.LocalScale.Y + 2 * host.Engine.Clock.DeltaTime, 1);
+            bar.LocalScale = new Vector3(bar.LocalScale.X, bar.LocalScale.Y + 2 * GameTime.Delta, 1);
             yield return Wait.NextFrame;
         }
         bar.LocalScale = new Vector3(bar.LocalScale.X, 1, 1);

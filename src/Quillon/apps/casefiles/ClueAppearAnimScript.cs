@@ -145,13 +145,13 @@ public partial class ClueAppearAnimScript : Behaviour
         myStartedVol = SfxVolume;
         UpdateShortcut();
         if (scanModeOn && !isAnimating) ReadInput();
-        if (hexIdle || blinkTile >= 0) UpdateHexIdle(Engine.Clock.DeltaTime);
+        if (hexIdle || blinkTile >= 0) UpdateHexIdle(GameTime.Delta);
         if (!Chasing && progressBar && progressBar!.Object.ActiveSelf && progressMeter)
         {
             var p = progressMeter!.Placement;
             var at = p.AnchoredPosition;
             float goal = scanAmount * MeterTravel - MeterTravel;
-            float t = Math.Clamp(10f * Engine.Clock.DeltaTime, 0f, 1f);
+            float t = Math.Clamp(10f * GameTime.Delta, 0f, 1f);
             if (at.X != goal) p.AnchoredPosition = new Vector2(at.X + (goal - at.X) * t, at.Y);
         }
     }
@@ -281,7 +281,7 @@ public partial class ClueAppearAnimScript : Behaviour
         {
             if (scanBgmSource && scanBgmSource!.Volume < myStartedVol) scanBgmSource.Volume = Math.Clamp(scanBgmSource.Volume + step, 0, 1);
             if (scanBgmSource2 && scanBgmSource2!.Volume > 0) scanBgmSource2.Volume = Math.Clamp(scanBgmSource2.Volume - step, 0, 1);
-            scanAmount += 0.5f * Engine.Clock.DeltaTime;
+            scanAmount += 0.5f * GameTime.Delta;
         }
         else
         {
@@ -322,8 +322,8 @@ public partial class ClueAppearAnimScript : Behaviour
         if (!effect) yield break;
         while (effect!.alpha < 1f)
         {
-            effect.alpha += 5f * Engine.Clock.DeltaTime;
-            effect.scale -= 0.5f * Engine.Clock.DeltaTime;
+            effect.alpha += 5f * GameTime.Delta;
+            effect.scale -= 0.5f * GameTime.Delta;
             if (effect.alpha >= 1f) break;
             yield return null;
         }
@@ -350,8 +350,8 @@ public partial class ClueAppearAnimScript : Behaviour
         if (!effect) yield break;
         while (effect!.alpha > 0f)
         {
-            effect.alpha -= 5f * Engine.Clock.DeltaTime;
-            effect.scale += 0.5f * Engine.Clock.DeltaTime;
+            effect.alpha -= 5f * GameTime.Delta;
+            effect.scale += 0.5f * GameTime.Delta;
             if (effect.alpha <= 0f) break;
             yield return null;
         }

@@ -265,7 +265,7 @@ public partial class CluePanelController : Behaviour
     protected override void OnUpdate()
     {
         ReadPointer();
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         UpdateHighlight(dt);
         if (tracking)
         {
@@ -298,7 +298,7 @@ public partial class CluePanelController : Behaviour
             float move = Math.Clamp(dt * d / gravitateDuration, -15f, 15f);
             foreach (var t in clueButtons) SetX(t, X(t) + move);
             float left = -X(selected);
-            float near = Engine.Clock.TimeScale > 1 ? 15f : 3f;
+            float near = GameTime.Scale > 1 ? 15f : 3f;
             if (Math.Abs(left) < near)
             {
                 foreach (var t in clueButtons) SetX(t, X(t) + left);

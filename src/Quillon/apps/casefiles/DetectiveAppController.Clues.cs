@@ -260,7 +260,7 @@ public partial class DetectiveAppController : Behaviour
             if (QuickAccessMenuManager.instance is { } panel) panel.lockMultiTasteButton = true;
         }
 
-        var now = GameEventManager.instance?.globalDate ?? DateTime.Now;
+        var now = ChatsAppController.GameClock;
         if (lastShownDate != DateTime.MinValue && now.Date > lastShownDate.Date) AddLiveDivider(now);
         lastShownDate = now;
         string message = "clue://" + clue.id + " = " + clue.name;

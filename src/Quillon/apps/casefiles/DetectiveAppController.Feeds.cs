@@ -390,11 +390,10 @@ public partial class DetectiveAppController : Behaviour
         float jitter = 0, drift = 0;
         UnlockStartUpAnimScript.SetAnalogGlitch(true, 0, 0, 0, 0);
         MediaManager.DebugPlaySound(MediaManager.instance?.angelJumpScare3);
-        var clock = Engine.Clock;
         // The jolt runs on plain frame time: a slowed or hurried game still sees the same short shudder.
         for (float t = 0; t < 1f;)
         {
-            float dt = clock.UnscaledDeltaTime;
+            float dt = GameTime.UnscaledDelta;
             t += 3f * dt;
             jitter += 0.7f * 3f * dt;
             drift += 0.3f * 3f * dt;
@@ -403,7 +402,7 @@ public partial class DetectiveAppController : Behaviour
         }
         for (float t = 0; t < 1f;)
         {
-            float dt = clock.UnscaledDeltaTime;
+            float dt = GameTime.UnscaledDelta;
             t += 2f * dt;
             jitter -= 0.7f * 2f * dt;
             drift -= 0.3f * 2f * dt;

@@ -84,7 +84,7 @@ public partial class DetectiveAppController : Behaviour
 
     /// <summary>Offers the replies of the candidates whose conditions hold; none closes the send bar.</summary>
     public void CheckReplyOptions(List<ConversationModel>? nextConversations) => Replies.Offer(nextConversations);
-    private void UpdateReplyCountdown() => Replies.UpdateCountdown(Engine.Clock.DeltaTime);
+    private void UpdateReplyCountdown() => Replies.UpdateCountdown(GameTime.Delta);
     public void OpenSendMessagePanel(bool open) => Replies.OpenSendBar(open);
     /// <summary>The send button: toggles the options, or the keyboard while a typed answer is on offer.</summary>
     public void OpenMessageOptions() => Replies.Toggle();

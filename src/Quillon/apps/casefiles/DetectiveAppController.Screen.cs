@@ -202,7 +202,7 @@ public partial class DetectiveAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform is not { } window) return;
-        float t = Math.Clamp(lerpRate * Engine.Clock.DeltaTime, 0, 1);
+        float t = Math.Clamp(lerpRate * GameTime.Delta, 0, 1);
         var to = finalWindowPosition;
         var at = Vector2.Lerp(window.AnchoredPosition, to, t);
         if (Vector2.Distance(at, to) < 1f)

@@ -133,7 +133,7 @@ public partial class Display360Script : Behaviour
         var cam = targetCamera!.Placement;
         var angles = cam.LocalEulerAngles;
         float pitch = angles.X, yaw = angles.Y;
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         var target = c.liveFeedIndex >= 0 && c.liveFeedIndex < c.liveFeedAngles.Length ? c.liveFeedAngles[c.liveFeedIndex] : (x: float.NaN, y: float.NaN);
         float dYaw = ShortestDelta(yaw, target.y);
 

@@ -113,7 +113,7 @@ public partial class ChatDetailsWrapper : Behaviour
         while (timer < 1f)
         {
             yield return null;
-            timer += Engine.Clock.DeltaTime / 3f;
+            timer += GameTime.Delta / 3f;
             SetDissolve(Math.Min(timer, 1f));
         }
         SetLockShown(false);

@@ -112,24 +112,8 @@ public partial class ChatsAppController : Behaviour
     }
 
     /// <summary>The play-through's names in a message: the player's name, chat id and the app's name.</summary>
-    internal static string FillPlaceholders(string message)
-    {
-        if (!message.Contains('#')) return message;
-        var info = CameraController.phoneDatabase?.gameInfo;
-        // The name is what the player typed: shown as written, never as markup.
-        var name = info?.userName ?? "";
-        var shownName = RichText.Escape(name);
-        var text = message.Replace("#state:name#", shownName, StringComparison.Ordinal)
-            .Replace("#state:boot.name#", shownName, StringComparison.Ordinal);
-        if (text.Contains("#state:boot.chatid#", StringComparison.Ordinal))
-        {
-            var first = name.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            int year = Math.Clamp(DateTime.Now.Year - (info?.userAge ?? 0), 1, 9999);
-            var chatId = first.ToLowerInvariant() + new DateTime(year, 1, 1).ToString("yy", CultureInfo.InvariantCulture);
-            text = text.Replace("#state:boot.chatid#", RichText.Escape(chatId), StringComparison.Ordinal);
-        }
-        return text.Replace("#state:zuraroveruz.name#", info?.applicationName ?? "", StringComparison.Ordinal);
-    }
+    internal static string FillPlaceholders(string message) =>
+        PlayerPlaceholders.Fill(message, CameraController.phoneDatabase?.gameInfo, PlayerPlaceholders.Chat);
 
     /// <summary>A short date in Portuguese and German, else the time as "3: 05 pm".</summary>
     internal static string BubbleTime(DateTime at)

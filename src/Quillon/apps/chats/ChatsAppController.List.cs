@@ -277,20 +277,8 @@ public partial class ChatsAppController : Behaviour
         if (t.Contains("typing://", StringComparison.Ordinal))
             return TypingOpen + t.Replace("typing://", "", StringComparison.Ordinal) + " is typing" + TypingClose;
 
-        var info = CameraController.phoneDatabase?.gameInfo;
-        // The name is what the player typed: shown as written, never as markup.
-        string userName = RichText.Escape(info?.userName);
-        return t.Replace("#state:name#", userName, StringComparison.Ordinal)
-            .Replace("#state:boot.name#", userName, StringComparison.Ordinal)
-            .Replace("#state:boot.chatid#", RichText.Escape(ChatId(info)), StringComparison.Ordinal);
-    }
-
-    /// <summary>The player's chat id: first name in lower case and the two-digit year of birth.</summary>
-    private static string ChatId(GameEventManager.GameInfo? info)
-    {
-        string first = (info?.userName ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        int year = Math.Clamp(DateTime.Now.Year - (info?.userAge ?? 0), 1, 9999);
-        return first.ToLowerInvariant() + new DateTime(year, 1, 1).ToString("yy", CultureInfo.InvariantCulture);
+        return PlayerPlaceholders.Fill(t, CameraController.phoneDatabase?.gameInfo,
+            PlayerPlaceholders.Tags.Name | PlayerPlaceholders.Tags.BootName | PlayerPlaceholders.Tags.ChatId);
     }
 
     private static string AfterLastSlash(string t) => t[(t.LastIndexOf('/') + 1)..];

@@ -135,7 +135,7 @@ public partial class ChatsAppController : Behaviour
         DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
 
     /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
-    internal static DateTime GameClock => GameEventManager.instance?.globalDate ?? DateTime.Now;
+    internal static DateTime GameClock => GameEventManager.instance?.globalDate ?? DeviceClock.Current.Now;
 
     /// <summary>A live day divider; the gap of the row after it still follows the last bubble's speaker.</summary>
     private void AddDayDivider(SceneObject? content, DateTime day)

@@ -87,7 +87,7 @@ public partial class ChatsAppController : Behaviour
     public IEnumerator OpenSendMessageAnimE() => Replies.OpenSendBarE();
     /// <summary>The keyboard's submit while a typed answer is on offer.</summary>
     public void CheckAnswer(string answer) => Replies.CheckAnswer(answer);
-    private void UpdateReplyCountdown() => Replies.UpdateCountdown(Engine.Clock.DeltaTime);
+    private void UpdateReplyCountdown() => Replies.UpdateCountdown(GameTime.Delta);
     private void TurnBackImage(float degrees) => Replies.TurnBack(degrees);
 
     private static void SetNavigationInput(bool on)
@@ -100,7 +100,7 @@ public partial class ChatsAppController : Behaviour
     /// <summary>Holds navigation input off for 2 s; it does not turn it back on.</summary>
     public IEnumerator DisableInput()
     {
-        for (float t = 0; t < 2f; t += Engine.Clock.DeltaTime)
+        for (float t = 0; t < 2f; t += GameTime.Delta)
         {
             SetNavigationInput(false);
             yield return Wait.NextFrame;
@@ -111,7 +111,7 @@ public partial class ChatsAppController : Behaviour
     public IEnumerator DisableInputOn()
     {
         openChatAnimating = true;
-        for (float t = 0; t < 0.5f; t += Engine.Clock.DeltaTime)
+        for (float t = 0; t < 0.5f; t += GameTime.Delta)
         {
             SetNavigationInput(false);
             yield return Wait.NextFrame;

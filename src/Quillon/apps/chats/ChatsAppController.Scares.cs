@@ -215,7 +215,7 @@ public partial class ChatsAppController : Behaviour
                 yield break;
             }
             yield return null;
-            waited += Engine.Clock.UnscaledDeltaTime;
+            waited += GameTime.UnscaledDelta;
         }
         if (picture) picture!.Enabled = true;
         while (player && player.IsPlaying && player.Time < player.Length) yield return null;

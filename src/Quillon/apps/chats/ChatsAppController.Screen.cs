@@ -255,7 +255,7 @@ public partial class ChatsAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || chatTransform == null) return;
-        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
+        if (!WindowSlide.Step(chatTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, GameTime.Delta)) return;
         if (isOpen) { if (conversationScreen) conversationScreen!.SetActive(false); }
         else if (chatWindow) chatWindow!.SetActive(false);
         isGravitating = false;

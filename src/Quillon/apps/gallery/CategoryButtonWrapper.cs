@@ -70,7 +70,7 @@ public partial class CategoryButtonWrapper : Behaviour
         while (timer < 1f)
         {
             yield return Wait.NextFrame;
-            float grow = Engine.Clock.DeltaTime / 3f;
+            float grow = GameTime.Delta / 3f;
             timer += grow;
             if (copyGlitch != null) copyGlitch.dissolveTimer += grow;
         }

@@ -266,7 +266,7 @@ public partial class ImagePanelController : Behaviour,
 
     protected override void OnUpdate()
     {
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         if (!placedSpare && nextMediaImagePanel && contentPanel)
         {
             placedSpare = true;

@@ -246,7 +246,7 @@ public partial class RotationVideoAnimScript : Behaviour
             p.LocalRotationZ = Engine.Random.Range(0f, 360f);
             randRot = true;
         }
-        p.LocalRotationZ += speed * Engine.Clock.DeltaTime;
+        p.LocalRotationZ += speed * GameTime.Delta;
     }
 
     private static bool ShowsLoading(string? path)

@@ -405,19 +405,8 @@ public partial class EmailAppController : Behaviour
         text = ItalicOpen.Replace(text, "<i>");
         text = ItalicClose.Replace(text, "</i>");
         if (!text.Contains("#state:boot.", StringComparison.Ordinal)) return text;
-        var info = CameraController.phoneDatabase?.gameInfo ?? new GameEventManager.GameInfo();
-        return text.Replace("#state:boot.name#", RichText.Escape(info.userName), StringComparison.Ordinal)
-            .Replace("#state:boot.email#", RichText.Escape(PlayerAddress(info)), StringComparison.Ordinal)
-            .Replace("#state:boot.location#", RichText.Escape(info.userLocation), StringComparison.Ordinal);
-    }
-
-    /// <summary>First and last word of the player's name in lower case, joined by ".", and the two-digit birth year.</summary>
-    internal static string PlayerAddress(GameEventManager.GameInfo info)
-    {
-        var words = (info.userName ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        string first = words.Length > 0 ? words[0].ToLowerInvariant() : "", last = words.Length > 0 ? words[^1].ToLowerInvariant() : "";
-        int year = Math.Clamp(DateTime.Now.Year - info.userAge, 1, 9999);
-        return first + "." + last + (year % 100).ToString("00", CultureInfo.InvariantCulture);
+        return PlayerPlaceholders.Fill(text, CameraController.phoneDatabase?.gameInfo ?? new GameEventManager.GameInfo(),
+            PlayerPlaceholders.Tags.BootName | PlayerPlaceholders.Tags.Email | PlayerPlaceholders.Tags.Location);
     }
 
     /// <summary>The header's day: the English ordinal, or "28." where the month beside it is German.</summary>

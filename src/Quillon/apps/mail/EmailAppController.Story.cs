@@ -172,7 +172,7 @@ public partial class EmailAppController : Behaviour
         if (GameEventManager.instance is { } clock && clock.globalDate != default) return clock.globalDate;
         double ms = CameraController.phoneDatabase?.gameInfo?.currentTime ?? 0;
         var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified).AddHours(8);
-        return ms > 0 && ms < (DateTime.MaxValue - epoch).TotalMilliseconds ? epoch.AddMilliseconds(ms) : DateTime.Now;
+        return ms > 0 && ms < (DateTime.MaxValue - epoch).TotalMilliseconds ? epoch.AddMilliseconds(ms) : DeviceClock.Current.Now;
     }
 
     /// <summary>Gives a message without a readable date the phone's displayed date and time.</summary>

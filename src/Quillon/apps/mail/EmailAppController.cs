@@ -90,7 +90,7 @@ public partial class EmailAppController : Behaviour
     private void UpdateSlide()
     {
         if (!isGravitating || emailTransform == null) return;
-        if (!WindowSlide.Step(emailTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, Engine.Clock.DeltaTime)) return;
+        if (!WindowSlide.Step(emailTransform, fadeImage, finalWindowPosition, finalFadeColor, lerpRate, GameTime.Delta)) return;
         // The view now covered is switched off.
         if (isOpen) { if (inboxScreen) inboxScreen!.SetActive(false); }
         else if (emailWindow) emailWindow!.SetActive(false);

@@ -87,7 +87,7 @@ public partial class EmailDetailsWrapper : Behaviour
         while (timer < 1f)
         {
             yield return null;
-            timer += Engine.Clock.DeltaTime / 3f;
+            timer += GameTime.Delta / 3f;
             SetDissolve(Math.Min(timer, 1f));
         }
         SetShown(false);

@@ -19,7 +19,7 @@ public partial class CallScreenWrapper : Behaviour
         var last = moves[^1];
         while (last.Element != null && Math.Abs(last.Element.AnchoredPosition.Y - last.Target.Y) > 1)
         {
-            float f = Math.Min(1f, GameEngine.Current.Clock.DeltaTime * GlideRate);
+            float f = Math.Min(1f, GameTime.Delta * GlideRate);
             foreach (var (e, target) in moves)
                 if (e != null) e.AnchoredPosition += (target - e.AnchoredPosition) * f;
             yield return null;
@@ -90,7 +90,7 @@ public partial class CallScreenWrapper : Behaviour
                 glitch.SetAmount("horizontalShake", shake);
                 glitch.SetAmount("colorDrift", drift);
                 yield return null;
-                float dt = Engine.Clock.DeltaTime;
+                float dt = GameTime.Delta;
                 jitter -= 1.04f * dt; jump -= 0.84f * dt; shake -= 2 * dt; drift -= 2 * dt;
             }
             if (glitch)
@@ -226,7 +226,7 @@ public partial class CallScreenWrapper : Behaviour
             float target = 1.1f + 0.7f * level;
             var p = full.Object.Placement;
             var s = p.LocalScale;
-            float f = Math.Min(1f, Engine.Clock.DeltaTime * 15);
+            float f = Math.Min(1f, GameTime.Delta * 15);
             p.LocalScale = new Vector3(s.X + (target - s.X) * f, s.Y + (target - s.Y) * f, s.Z);
             yield return null;
         }
@@ -372,7 +372,7 @@ public partial class CallScreenWrapper : Behaviour
             float counter = 0;
             while (counter < 1)
             {
-                float dt = Engine.Clock.DeltaTime;
+                float dt = GameTime.Delta;
                 counter += dt * 20;
                 if (suck) suck!.strenght += dt * 20 * rate;
                 yield return null;
@@ -396,7 +396,7 @@ public partial class CallScreenWrapper : Behaviour
             float d = heat!.GetAmount("distortion");
             while (d > 1)
             {
-                d -= 200 * Engine.Clock.DeltaTime;
+                d -= 200 * GameTime.Delta;
                 heat.SetAmount("distortion", Math.Max(1, d));
                 yield return null;
             }

@@ -193,7 +193,7 @@ public partial class CallScreenWrapper : Behaviour
         else
         {
             isAvailable = recordingFilePath.Length > 0;
-            currentWaitTime = isAvailable ? minWaitTime + (float)Random.Shared.NextDouble() * (maxWaitTime - minWaitTime) : maxWaitTime;
+            currentWaitTime = isAvailable ? Engine.Random.Range(minWaitTime, maxWaitTime) : maxWaitTime;
             SetStatus(Localised("Call1", "Calling…"));
             SetCaption(declineButton, "Call5", "End");
             SetPicture(declineButton, At(declineSprites, 1));
@@ -347,7 +347,7 @@ public partial class CallScreenWrapper : Behaviour
     protected override void OnUpdate()
     {
         if (Engine.Settings.IsMobile && Engine.System<AudioMixer>().AllPaused) return;
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         if (onHold)
         {
             waitTimer += dt;
@@ -600,7 +600,7 @@ public partial class CallScreenWrapper : Behaviour
             while (Math.Abs(p.AnchoredPosition.X - width) > 1)
             {
                 var at = p.AnchoredPosition;
-                p.AnchoredPosition = at + (new Vector2(width, 0) - at) * Math.Min(1f, Engine.Clock.DeltaTime * 15);
+                p.AnchoredPosition = at + (new Vector2(width, 0) - at) * Math.Min(1f, GameTime.Delta * 15);
                 yield return null;
             }
         }

@@ -81,8 +81,7 @@ public partial class ContactsAppController : Behaviour
                 if (fileName == PuzzleSuccessClip) AchievementManager.UnlockAchievement("HINDRANCE");
                 return;
             case DevTimeSwitch when dev:
-                var clock = GameEngine.Current.Clock;
-                clock.TimeScale = clock.TimeScale == 1f ? 30f : 1f;
+                GameTime.Scale = GameTime.Scale == 1f ? 30f : 1f;
                 return;
             case DevChatReset when dev:
                 CameraController.ResetDevToolsChat();

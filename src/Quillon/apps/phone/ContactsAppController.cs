@@ -198,13 +198,13 @@ public partial class ContactsAppController : Behaviour
         var label = titleText!;
         while (label.Color.a > 0)
         {
-            label.Color = label.Color.WithAlpha(Math.Max(0, label.Color.a - fadeSpeed * Engine.Clock.DeltaTime));
+            label.Color = label.Color.WithAlpha(Math.Max(0, label.Color.a - fadeSpeed * GameTime.Delta));
             yield return null;
         }
         label.Text = newTitle;
         while (label.Color.a < 1)
         {
-            label.Color = label.Color.WithAlpha(Math.Min(1, label.Color.a + fadeSpeed * Engine.Clock.DeltaTime));
+            label.Color = label.Color.WithAlpha(Math.Min(1, label.Color.a + fadeSpeed * GameTime.Delta));
             yield return null;
         }
         titleCoroutine = null;
@@ -273,7 +273,7 @@ public partial class ContactsAppController : Behaviour
     protected override void OnUpdate()
     {
         if (!isGravitating || contactInfoTransform is not { } page) return;
-        float dt = Engine.Clock.DeltaTime;
+        float dt = GameTime.Delta;
         var at = page.AnchoredPosition;
         page.AnchoredPosition = at + (finalWindowPosition - at) * Math.Min(1f, lerpRate * dt);
         if (fadeImage) fadeImage!.Color = Color.Lerp(fadeImage.Color, finalFadeColor, Math.Min(1f, lerpRate * dt));

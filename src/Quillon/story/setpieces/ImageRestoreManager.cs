@@ -103,7 +103,7 @@ public partial class ImageRestoreManager : Behaviour
         }
         if (!firstTry && skipTimer < waitDuration)
         {
-            skipTimer += Engine.Clock.DeltaTime;
+            skipTimer += GameTime.Delta;
             if (skipTimer >= waitDuration && skipButton) skipButton!.Object.SetActive(true);
         }
     }
