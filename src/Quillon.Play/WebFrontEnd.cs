@@ -66,6 +66,11 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     /// takes over from the console, so the game loop must watch this to end as well.</summary>
     public bool StopRequested => stopRequested;
 
+    /// <summary>Raised on the game loop's thread after a frame in which the last open page went away.</summary>
+    public event Action? AllPagesClosed;
+
+    private bool pagesWereOpen;
+
     /// <summary>Open WebSocket connections.</summary>
     public int Connections => Volatile.Read(ref connections);
 
@@ -130,6 +135,9 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     public void AfterFrame()
     {
         screenHeight = engine.Settings.ScreenHeight;
+        int open = Connections;
+        if (open == 0 && pagesWereOpen) AllPagesClosed?.Invoke();
+        pagesWereOpen = open > 0;
         double now = engine.Clock.UnscaledTime;
         badMessages.Flush(now);
         refused.Flush(now);
