@@ -111,14 +111,27 @@ public static class Program
             front.RequestQuit();
         };
         // A termination signal ends the loop as quit does, so the game saves before the program goes.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            front.RequestQuit();
-        });
+        using var terminate = OnTermination(front.RequestQuit);
         front.StartReading(Console.In);
         RunInRealTime(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
         front.PrintIfChanged();
+    }
+
+    /// <summary>Turns a termination signal into <paramref name="quit"/>; none where the platform has no such signal.</summary>
+    private static PosixSignalRegistration? OnTermination(Action quit)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private static void RunInBrowser(GameEngine engine, int port)
