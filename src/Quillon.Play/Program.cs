@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Quillon.Engine;
 
 namespace Quillon.Play;
@@ -44,6 +45,9 @@ public static class Program
             if (options.Frames is { } frames) status = RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
             else if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
             else RunInBrowser(engine, options.Port);
+            // However the program was asked to stop (quit, the end of input, Ctrl+C, a termination signal, the
+            // game's own quit), what was played since the last trip home is kept.
+            if (options.Frames is null) SaveProgress();
             if (options.ScreenshotPath is { } shot && !SaveScreenshot(engine, shot)) status = 1;
             return status;
         }
@@ -86,6 +90,19 @@ public static class Program
         return false;
     }
 
+    /// <summary>Saves the play-through under the home action's rule, if one is on; a failure is logged, never thrown.</summary>
+    internal static void SaveProgress()
+    {
+        try
+        {
+            if (CameraController.SaveBeforeLeaving()) Log.Info("Saved the game on leaving.");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "saving on leaving");
+        }
+    }
+
     private static void RunInTerminal(GameEngine engine, TextFrontEnd front)
     {
         Console.CancelKeyPress += (_, e) =>
@@ -93,9 +110,28 @@ public static class Program
             e.Cancel = true;
             front.RequestQuit();
         };
+        // A termination signal ends the loop as quit does, so the game saves before the program goes.
+        using var terminate = OnTermination(front.RequestQuit);
         front.StartReading(Console.In);
         RunInRealTime(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
         front.PrintIfChanged();
+    }
+
+    /// <summary>Turns a termination signal into <paramref name="quit"/>; none where the platform has no such signal.</summary>
+    private static PosixSignalRegistration? OnTermination(Action quit)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private static void RunInBrowser(GameEngine engine, int port)
@@ -107,6 +143,8 @@ public static class Program
             if (web.PortWasTaken) Console.WriteLine($"Port {port} is in use; using port {web.Port} instead.");
             Console.WriteLine($"Open {web.Address}");
             Console.WriteLine("Press Ctrl+C to stop.");
+            // A player who closes the page may never come back: the game saves when the last page goes.
+            web.AllPagesClosed += SaveProgress;
             RunInRealTime(engine, () => web.StopRequested, static () => { }, web.AfterFrame);
         }
         finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }

@@ -66,6 +66,12 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     /// takes over from the console, so the game loop must watch this to end as well.</summary>
     public bool StopRequested => stopRequested;
 
+    /// <summary>Raised on the game loop's thread after a frame in which the last open page went away.</summary>
+    public event Action? AllPagesClosed;
+
+    // Set by the server thread whose connection was the last to close; the loop takes it after a frame.
+    private int lastPageGone;
+
     /// <summary>Open WebSocket connections.</summary>
     public int Connections => Volatile.Read(ref connections);
 
@@ -130,6 +136,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     public void AfterFrame()
     {
         screenHeight = engine.Settings.ScreenHeight;
+        if (Interlocked.Exchange(ref lastPageGone, 0) == 1 && Connections == 0) AllPagesClosed?.Invoke();
         double now = engine.Clock.UnscaledTime;
         badMessages.Flush(now);
         refused.Flush(now);
@@ -213,7 +220,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
         finally
         {
-            Interlocked.Decrement(ref connections);
+            if (Interlocked.Decrement(ref connections) == 0) Volatile.Write(ref lastPageGone, 1);
             sound.Leave(listener);
             if (views.TryRemove(id, out _)) UpdateView();
             done.Cancel();

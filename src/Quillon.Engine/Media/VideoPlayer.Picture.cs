@@ -88,6 +88,9 @@ public sealed partial class VideoPlayer
     private (int, int) DecodeSize()
     {
         if (target is not null) return (target.Width, target.Height);
+        // A frame nothing drew (a front end draws at most every other frame) says nothing about the size: keep it,
+        // or the decode would restart twice a frame pair and show black between.
+        if (decoder is { } current && askWidth == 0 && askHeight == 0) return (current.Width, current.Height);
         int nw = Width, nh = Height;
         if (nw <= 0 || nh <= 0)
         {

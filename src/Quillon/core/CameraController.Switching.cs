@@ -231,6 +231,11 @@ public partial class CameraController : Behaviour
         else if (media is { videoWasPlaying: true }) CloseMedia();
 
         if (currentActivity is "MediaScreen" or "MessageRestoreScreen" or "ImageRestoreScreen") ReturnToPreviousActivity();
+        // These overlays sit on the canvas kept across loads, not in the app's scene: leaving the app takes them away
+        // as unloading its scene would, or they would stay drawn over the home screen.
+        HideKeptOverlay(mediaInstance);
+        HideKeptOverlay(messageRestoreInstance);
+        HideKeptOverlay(imageRestoreInstance);
 
         if (currentActivity.Contains("Chats", StringComparison.Ordinal) && events is not null)
         {
@@ -281,6 +286,11 @@ public partial class CameraController : Behaviour
 
         SpookyRandomSound.ButtonPressed();
         MediaManager.PlaceSubtitlePanel();
+    }
+
+    private static void HideKeptOverlay(SceneObject? overlay)
+    {
+        if (overlay && !overlay!.IsBeingDestroyed && overlay.ActiveSelf) overlay.SetActive(false);
     }
 
     /// <summary>The global shader value that is 1 while a full-screen video plays.</summary>
@@ -398,6 +408,11 @@ public partial class CameraController : Behaviour
     /// <summary>Leaves the play-through for the menu.</summary>
     public void ReturnToMainMenu()
     {
+        // Leaving for the menu keeps what was played since the last trip home, as the home action would. A waiting
+        // save must not follow: once the conversations below have ended it would find nothing in progress and store
+        // the play-through with them cut off.
+        SaveBeforeLeaving();
+        GameEventManager.instance?.StopRoutine(nameof(GameEventManager.SaveGameE));
         if (MediaManager.instance is { } media) MediaManager.DebugPlaySound(media.menuQuit);
         if (MediaManager.bgmSource) MediaManager.bgmSource!.Stop();
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
@@ -408,6 +423,17 @@ public partial class CameraController : Behaviour
         string target = scenes.IsRegistered(LoaderSceneName) ? LoaderSceneName
             : SettingManager.instance is { isEpicVersion: true } ? EpicMenuSceneName : MenuSceneName;
         scenes.Load(target, SceneLoadMode.Single);
+    }
+
+    /// <summary>The home action's save (skipped while something is in progress) when a play-through is on: before
+    /// the menu, and when the program is asked to stop. True when it wrote a save.</summary>
+    public static bool SaveBeforeLeaving()
+    {
+        if (GameEventManager.instance is not { } events || phoneDatabase is null) return false;
+        if (GameEngine.Current.Scenes.Active.Name is MenuSceneName or EpicMenuSceneName or LoaderSceneName) return false;
+        if (!events.IsNothingInProgress()) return false;
+        events.SaveGameInstant(0);
+        return true;
     }
 
     /// <summary>Unloads the engine's active scene: the one that was showing before the scene just loaded on top.</summary>

@@ -112,6 +112,9 @@ public static partial class PhoneMenuScene
         ControllerIcon.Place<TriggerControllerIcon>(quitButton.Object, Spot.At(new Vector2(1, 0.5f), ControllerIcon.IconSize, new Vector2(-50, 0), pivot: new Vector2(0.5f, 0.5f)));
 
         var confirm = QuickUi.Band(first, "ReturnScreen", Spot.Span(Vector2.Zero, Vector2.One, Centre, Vector2.Zero), new Color(0f, 0f, 0f, 0.85f));
+        // The question says what OK does: the home action's save, then the menu.
+        QuickUi.Label(confirm, "Question", "Return to the main menu? The game is saved first, unless something is still under way.",
+            Spot.At(Centre, new Vector2(880, 300), new Vector2(0, 120), pivot: new Vector2(0.5f, 0)), size: 48).Keyed("menu25_question");
         var yesButton = QuickUi.TextButton(confirm, "Yes", "OK", Spot.At(Centre, new Vector2(300, 120), new Vector2(-20, 0), pivot: MidRight), size: 56,
             onClick: () => CameraController.instance?.ReturnToMainMenu());
         var noButton = QuickUi.TextButton(confirm, "No", "×", Spot.At(Centre, new Vector2(300, 120), new Vector2(20, 0), pivot: MidLeft), size: 56,

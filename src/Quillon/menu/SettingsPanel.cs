@@ -41,9 +41,10 @@ public static class SettingsPanel
 
         Ui.Band(panel, "Blur", Spot.Fill(), new Color(0, 0, 0, 0.5f)).Add<BlurShaderScript>();
 
-        var window = Ui.Band(panel, "Window", Spot.Between(new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.88f)));
+        var window = Ui.Band(panel, "Window", Spot.Between(new Vector2(0.06f, 0.06f), new Vector2(0.94f, 0.92f)));
 
-        var column = Ui.Area(window, "Rows", Spot.Fill(40, 40, 40, 40));
+        // The rows end above Back, which stands on the window's bottom edge.
+        var column = Ui.Area(window, "Rows", Spot.Fill(40, BackBottom + BackHeight + 40, 40, 40));
         UiKit.List(column, spacing: RowSpacing, controlHeight: false, expandHeight: true);
 
         Ui.Label(column, "Title", "Settings", Line(64), size: 64, align: TextAlign.Left).Keyed("Setting1");
@@ -63,7 +64,7 @@ public static class SettingsPanel
         var support = Ui.Label(column, "Support", "Support", Line(40), size: 40, align: TextAlign.Left).Keyed("Setting9");
         var policy = Ui.Label(column, "PrivacyPolicy", "Privacy policy", Line(40), size: 40, align: TextAlign.Left).Keyed("Setting10");
 
-        var back = BarButton(window, "Back", "Back", "Setting11", new Vector2(0.5f, 0));
+        var back = BarButton(window, "Back", "Back", "Setting11", new Vector2(0.5f, 0), BackBottom);
         panel.SetActive(false);
 
         if (menu == null) return;
@@ -158,7 +159,9 @@ public static class SettingsPanel
         Ui.TextButton(row, name, text, Spot.At(MidRight, new Vector2(80, 80), new Vector2(x, 0), pivot: MidRight), captionName: "Text");
 
     /// <summary>A button standing on the bottom edge of its parent at <paramref name="anchor"/>.</summary>
-    private static Button BarButton(SceneObject parent, string name, string english, string key, Vector2 anchor) =>
-        Ui.TextButton(parent, name, english, Spot.Span(anchor, anchor, new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 90)),
+    private static Button BarButton(SceneObject parent, string name, string english, string key, Vector2 anchor, float bottom = 90) =>
+        Ui.TextButton(parent, name, english, Spot.Span(anchor, anchor, new Vector2(0.5f, 0), new Vector2(300, BackHeight), new Vector2(0, bottom)),
             captionName: "Text").Keyed(key);
+
+    private const float BackHeight = 100, BackBottom = 50;
 }

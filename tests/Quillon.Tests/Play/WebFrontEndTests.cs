@@ -76,6 +76,24 @@ public sealed class WebFrontEndTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_last_page_tells_the_loop_once_so_the_program_can_save()
+    {
+        int closed = 0;
+        web.AllPagesClosed += () => closed++;
+        using var first = Connect(Origin);
+        using var second = Connect(Origin);
+        StepUntil(() => web.Connections == 2);
+
+        Wait(first.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None));
+        StepUntil(() => web.Connections == 1);
+        Assert.Equal(0, closed);
+        Wait(second.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None));
+        StepUntil(() => closed == 1);
+        for (int i = 0; i < 5; i++) { engine.Step(1f / 30f); web.AfterFrame(); }
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void The_page_is_served_to_this_machine_by_its_own_names_only()
     {
         var page = Wait(http.GetAsync(Origin + "/"));

@@ -116,6 +116,8 @@ public partial class ChatsAppController : Behaviour
         yield return VisionBlackOut(master);
         yield return PlayVision();
         vozoGlitching = false;
+        // The forced jump home saves as the player's own trip home would.
+        GameEventManager.instance?.SaveGameInstant(0);
         if (CameraController.instance is { } home) home.Run(home.InstantPhoneApp(PhoneMenuScene.Name));
     }
 
