@@ -119,6 +119,45 @@ public class CameraPassTests
         Assert.False(engine.Logs.Contains("draws plainly", LogLevel.Error), string.Join("\n", engine.Logs.Lines));
     }
 
+    /// <summary>The screen's passes drawn in bands of rows over the cores give the pixels of each pass drawn in one
+    /// piece, with a second pass after it reading the first's result.</summary>
+    [Theory, MemberData(nameof(Strengths))]
+    public void Passes_drawn_in_bands_match_passes_drawn_whole(string name, string value, bool material, float small, float large)
+    {
+        _ = small;
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        if (material)
+        {
+            var driver = camera.Object.Add<MaterialEffect>();
+            driver.material.Shader = name;
+            driver.material.SetFloat("flip_down", 1f);
+            driver.material.SetFloat("scale", 1f);
+            driver.material.SetFloat("_Scale", 0.5f);
+            driver.material.SetFloat(value, large);
+        }
+        else
+        {
+            var effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            if (name == CameraFilters.ColorAura) effect.SetColor(value, new Color(0.7f, 0f, 1f, large));
+            else effect.SetAmount(value, large);
+        }
+        var after = camera.Object.Add<CameraEffect>();
+        after.EffectName = CameraFilters.TvDistortion;
+        after.SetAmount("distortion", 0.4f);
+
+        renderer.SplitPasses = false;
+        renderer.Draw();
+        var whole = Pixels(renderer);
+        renderer.SplitPasses = true;
+        renderer.Draw();
+        var banded = Pixels(renderer);
+        int worst = 0;
+        for (int i = 0; i < whole.Length; i++) worst = Math.Max(worst, Math.Abs(whole[i] - banded[i]));
+        Assert.True(worst <= 2, $"{name} {value}: a channel differs by {worst}");
+    }
+
     [Theory]
     [InlineData(CameraShaders.Wrap)]
     [InlineData(CameraShaders.Mandelbrot)]

@@ -40,42 +40,50 @@ internal sealed class AnalogGlitchPass : CameraPass
         return (float)(v - Math.Floor(v));
     }
 
-    internal override bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    // The frame's values, set by Prepare for every band to read.
+    private float jitter, drift, t, shakeX;
+    private int band, rollY;
+    private bool moved;
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
     {
-        float jitter = Math.Clamp(e.PassFloat("scanLineJitter"), 0f, 1f);
+        jitter = Math.Clamp(e.PassFloat("scanLineJitter"), 0f, 1f);
         float jump = Math.Clamp(e.PassFloat("verticalJump"), 0f, 1f);
         float shake = Math.Clamp(e.PassFloat("horizontalShake"), 0f, 1f);
-        float drift = Math.Clamp(e.PassFloat("colorDrift"), 0f, 1f);
+        drift = Math.Clamp(e.PassFloat("colorDrift"), 0f, 1f);
         int w = picture.Width, h = picture.Height;
-        float t = MathF.Floor(time * 30f);
-        int band = Math.Max(1, (int)MathF.Round(h / BandsPerPicture));
-        float shakeX = (Rnd(t, 2f) - 0.5f) * shake * 0.2f * w;
-        int rollY = (int)(jump * (0.2f + 0.2f * Rnd(t, 5f)) * h);
-        bool moved = shakeX != 0f || rollY != 0;
+        t = MathF.Floor(time * 30f);
+        band = Math.Max(1, (int)MathF.Round(h / BandsPerPicture));
+        shakeX = (Rnd(t, 2f) - 0.5f) * shake * 0.2f * w;
+        rollY = (int)(jump * (0.2f + 0.2f * Rnd(t, 5f)) * h);
+        moved = shakeX != 0f || rollY != 0;
+        return true;
+    }
 
-        lock (copy)
+    protected override void Finish(SKPaint paint) { }
+
+    internal override void DrawBand(SKCanvas canvas, SKImage picture, int top, int bottom, SKPaint paint)
+    {
+        int w = picture.Width, h = picture.Height;
+        for (int y = top / band * band, row = top / band; y < bottom; y += band, row++)
         {
-            for (int y = 0, row = 0; y < h; y += band, row++)
+            int rows = Math.Min(band, h - y);
+            float dx = shakeX;
+            if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
+                dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
+            if (dx != 0f || moved) Band(canvas, picture, y, rows, rollY, dx, w, h, copy);
+        }
+        // The green drifts in broad bands of its own, following the shake and the roll but not the tearing.
+        if (drift > 0f)
+        {
+            canvas.DrawRect(0, top, w, bottom - top, dropGreen);
+            int wide = Math.Max(1, h / DriftBands);
+            for (int y = top / wide * wide; y < bottom; y += wide)
             {
-                int rows = Math.Min(band, h - y);
-                float dx = shakeX;
-                if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
-                    dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
-                if (dx != 0f || moved) Band(canvas, picture, y, rows, rollY, dx, w, h, copy);
-            }
-            // The green drifts in broad bands of its own, following the shake and the roll but not the tearing.
-            if (drift > 0f)
-            {
-                canvas.DrawRect(0, 0, w, h, dropGreen);
-                int wide = Math.Max(1, h / DriftBands);
-                for (int y = 0; y < h; y += wide)
-                {
-                    float shift = MathF.Sin(t * 0.9f + (float)y / h * 6f) * drift * 0.04f * w;
-                    Band(canvas, picture, y, Math.Min(wide, h - y), rollY, shakeX + shift, w, h, addGreen);
-                }
+                float shift = MathF.Sin(t * 0.9f + (float)y / h * 6f) * drift * 0.04f * w;
+                Band(canvas, picture, y, Math.Min(wide, h - y), rollY, shakeX + shift, w, h, addGreen);
             }
         }
-        return true;
     }
 
     /// <summary>Rows <paramref name="y"/> on of the picture, taken from <paramref name="rollY"/> rows further down
