@@ -18,7 +18,8 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     private int width, height, rowBytes;
     private SKImage? source, screen;
     // The job the bands run: copying the picture aside, or drawing a pass from the copy.
-    private bool copying;
+    private bool copying, rows;
+    private readonly SKPixmap target = new();
     private CameraPass? pass;
     private SKPaint? paint;
 
@@ -37,6 +38,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         copy = Marshal.UnsafeAddrOfPinnedArrayElement(copyBytes, 0);
         source = SKImage.FromPixels(info, copy, rowBytes);
         screen = SKImage.FromPixels(info, pixels, rowBytes);
+        target.Reset(info, pixels, rowBytes);
         for (int i = 0; i < bands.Length; i++)
         {
             int top = RowBands.Top(i, height), bottom = RowBands.Top(i + 1, height);
@@ -52,8 +54,24 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         copying = true;
         RowBands.Run(this);
         copying = false;
-        if (!pass.Begin(source!, e, time, paint)) return;
         this.pass = pass;
+        if (pass.BeginRows(e, time, width, height))
+        {
+            rows = true;
+            try { RowBands.Run(this); }
+            finally
+            {
+                rows = false;
+                this.pass = null;
+                pass.EndRows();
+            }
+            return;
+        }
+        if (!pass.Begin(source!, e, time, paint))
+        {
+            this.pass = null;
+            return;
+        }
         this.paint = paint;
         try { RowBands.Run(this); }
         finally
@@ -74,6 +92,11 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             Marshal.Copy(pixels + offset, copyBytes, offset, (bottom - top) * rowBytes);
             return;
         }
+        if (rows)
+        {
+            pass!.DrawRows(copyBytes, target.GetPixelSpan(), rowBytes, top, bottom);
+            return;
+        }
         var canvas = bands[index]!.Canvas;
         canvas.ResetMatrix();
         canvas.Translate(0, -top);
@@ -91,9 +114,14 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         screen?.Dispose();
         source = screen = null;
         copyBytes = Array.Empty<byte>();
+        target.Reset();
         copy = pixels = IntPtr.Zero;
         width = height = rowBytes = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        target.Dispose();
+    }
 }

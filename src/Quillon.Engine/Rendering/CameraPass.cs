@@ -122,6 +122,29 @@ public class CameraPass
         finally { Monitor.Exit(gate); }
     }
 
+    /// <summary>Readies the pass's fast path, which draws straight over the pixels row by row and matches the shader
+    /// within a step or two of each channel; false (nothing held) when the pass has none at these values, so it
+    /// draws through <see cref="Begin"/>. Until <see cref="EndRows"/> the pass is this caller's.</summary>
+    internal bool BeginRows(CameraEffect e, float time, int width, int height)
+    {
+        Monitor.Enter(gate);
+        bool ready = false;
+        try { ready = PrepareRows(e, time, width, height); }
+        finally { if (!ready) Monitor.Exit(gate); }
+        return ready;
+    }
+
+    /// <summary>Sets up the fast path (called holding the pass); false when the pass has none at these values.</summary>
+    protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height) => false;
+
+    /// <summary>Rows <paramref name="top"/> to <paramref name="bottom"/> of <paramref name="target"/> from
+    /// <paramref name="source"/> (the picture before the pass; both premultiplied RGBA, <paramref name="stride"/>
+    /// bytes a row). Bands of one picture run at once on several threads, so this only reads what
+    /// <see cref="PrepareRows"/> set.</summary>
+    internal virtual void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom) { }
+
+    internal void EndRows() => Monitor.Exit(gate);
+
     private SKShader? imageShader, passShader;
 
     /// <summary>Sets up what every band draws from (called holding the pass); false when unusable.</summary>
