@@ -175,11 +175,15 @@ public class CameraPass
         }
         imageShader = picture.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, DrawContext.Sampling);
         children![ImageChild] = imageShader;
+        SetChildren(children);
         passShader = fx.ToShader(u, children);
         children[ImageChild] = null;
         paint.Shader = passShader;
         return true;
     }
+
+    /// <summary>Sets the source's own child shaders, besides the picture (called holding the pass).</summary>
+    protected virtual void SetChildren(SKRuntimeEffectChildren children) { }
 
     /// <summary>Undoes <see cref="Prepare"/> (called holding the pass).</summary>
     protected virtual void Finish(SKPaint paint)

@@ -147,6 +147,28 @@ public class CameraPassTests
         after.EffectName = CameraFilters.TvDistortion;
         after.SetAmount("distortion", 0.4f);
 
+        AssertBandsMatchWhole(renderer, $"{name} {value}");
+    }
+
+    [Fact]
+    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = CameraShaders.Glitch;
+        driver.material.SetFloat("_intensity", 0.8f);
+        driver.material.SetFloat("flip_up", 0.1f);
+        driver.material.SetFloat("flip_down", 0.85f);
+        driver.material.SetFloat("displace", 0.3f);
+        driver.material.SetFloat("scale", 0.7f);
+        driver.material.SetFloat("_aberration", 0.05f);
+        driver.material.EnableKeyword("INVERT");
+        AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
+    }
+
+    private static void AssertBandsMatchWhole(Renderer renderer, string what)
+    {
         renderer.SplitPasses = false;
         renderer.Draw();
         var whole = Pixels(renderer);
@@ -155,7 +177,7 @@ public class CameraPassTests
         var banded = Pixels(renderer);
         int worst = 0;
         for (int i = 0; i < whole.Length; i++) worst = Math.Max(worst, Math.Abs(whole[i] - banded[i]));
-        Assert.True(worst <= 2, $"{name} {value}: a channel differs by {worst}");
+        Assert.True(worst <= 2, $"{what}: a channel differs by {worst}");
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using SkiaSharp;
 
 namespace Quillon.Engine;
 
@@ -223,6 +224,91 @@ internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAu
                 row[o + 1] = (byte)(g + (tg * a - g) * k + 0.5f);
                 row[o + 2] = (byte)(b + (tb * a - b) * k + 0.5f);
                 row[o + 3] = from[o + 3];
+            }
+        }
+    }
+}
+
+/// <summary>The glitch driver's look: the picture flipped at the top and bottom, bands of 16 rows pushed sideways
+/// and squeezed, the red and blue split apart, the colours turned over. Each band's random push is one byte of a
+/// small picture the shader reads too, so the fast path and the shader push the same bands.</summary>
+internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitch, source)
+{
+    private const int BandRows = 16, Bands = 256;
+    private readonly byte[] bandBytes = GC.AllocateArray<byte>(Bands * 4, pinned: true);
+    private SKImage? bandImage;
+    private SKShader? bandShader;
+    private float intensity, flipUp, flipDown, displace, scale, aberration;
+    private bool invert;
+    private int width, height;
+
+    private void Values(CameraEffect e, float time, int w, int h)
+    {
+        intensity = e.PassFloat("_intensity");
+        flipUp = e.PassFloat("flip_up");
+        flipDown = e.PassFloat("flip_down");
+        displace = e.PassFloat("displace");
+        scale = e.PassFloat("scale");
+        aberration = e.PassFloat("_aberration");
+        invert = e.PassKeyword("INVERT");
+        (width, height) = (w, h);
+        float t = MathF.Floor(time * 20f);
+        for (int i = 0; i < Bands; i++)
+        {
+            double v = Math.Sin(i * 12.9898 + t * 78.233) * 43758.5453;
+            bandBytes[i * 4] = (byte)((v - Math.Floor(v)) * 255.0);
+            bandBytes[i * 4 + 3] = 255;
+        }
+    }
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
+    {
+        Values(e, time, picture.Width, picture.Height);
+        return base.Prepare(picture, e, time, paint);
+    }
+
+    protected override void SetChildren(SKRuntimeEffectChildren children)
+    {
+        bandImage ??= SKImage.FromPixels(new SKImageInfo(Bands, 1, SKColorType.Rgba8888, SKAlphaType.Premul),
+            System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(bandBytes, 0), Bands * 4);
+        bandShader ??= bandImage.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None));
+        children["bands"] = bandShader;
+    }
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        Values(e, time, w, h);
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
+        for (int y = top; y < bottom; y++)
+        {
+            float v = (y + 0.5f) / h;
+            if (v < flipUp) v = 1f - (v + flipUp);
+            if (v > flipDown) v = 1f - (v - flipDown);
+            v = PixelPasses.Fract(v);
+            float band = bandBytes[y / BandRows % Bands * 4] / 255f - 0.5f;
+            float sy = v * h;
+            var row = target.Slice(y * stride, w * 4);
+            for (int x = 0, o = 0; x < w; x++, o += 4)
+            {
+                float u = (x + 0.5f) / w + band * displace * 0.4f;
+                u = PixelPasses.Fract((u - 0.5f) * squeeze + 0.5f + band * intensity * 0.01f);
+                PixelPasses.Sample(source, stride, w, h, u * w, sy, out float r, out float g, out float b, out float a);
+                if (half != 0f)
+                {
+                    PixelPasses.Sample(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, out r, out _, out _, out _);
+                    PixelPasses.Sample(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, out _, out _, out b, out _);
+                }
+                if (invert) (r, g, b) = (a - r, a - g, a - b);
+                row[o] = PixelPasses.ToByte(r);
+                row[o + 1] = PixelPasses.ToByte(g);
+                row[o + 2] = PixelPasses.ToByte(b);
+                row[o + 3] = PixelPasses.ToByte(a);
             }
         }
     }
