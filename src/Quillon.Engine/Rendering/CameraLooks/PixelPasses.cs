@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -18,21 +19,45 @@ internal static class PixelPasses
     public static void Sample(ReadOnlySpan<byte> src, int stride, int w, int h, float sx, float sy,
         out float r, out float g, out float b, out float a)
     {
-        float fx = Math.Clamp(sx - 0.5f, -1f, w), fy = Math.Clamp(sy - 0.5f, -1f, h);
+        Taps(stride, w, h, sx, sy, out int p00, out int p10, out int p01, out int p11, out float w00, out float w10, out float w01, out float w11);
+        ref byte s = ref MemoryMarshal.GetReference(src);
+        r = Mix(ref s, p00, p10, p01, p11, w00, w10, w01, w11);
+        g = Mix(ref s, p00 + 1, p10 + 1, p01 + 1, p11 + 1, w00, w10, w01, w11);
+        b = Mix(ref s, p00 + 2, p10 + 2, p01 + 2, p11 + 2, w00, w10, w01, w11);
+        a = Mix(ref s, p00 + 3, p10 + 3, p01 + 3, p11 + 3, w00, w10, w01, w11);
+    }
+
+    /// <summary>One channel of <see cref="Sample"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SampleChannel(ReadOnlySpan<byte> src, int stride, int w, int h, float sx, float sy, int channel)
+    {
+        Taps(stride, w, h, sx, sy, out int p00, out int p10, out int p01, out int p11, out float w00, out float w10, out float w01, out float w11);
+        ref byte s = ref MemoryMarshal.GetReference(src);
+        return Mix(ref s, p00 + channel, p10 + channel, p01 + channel, p11 + channel, w00, w10, w01, w11);
+    }
+
+    // The four pixels' offsets, always inside the picture, and their weights.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Taps(int stride, int w, int h, float sx, float sy, out int p00, out int p10, out int p01, out int p11,
+        out float w00, out float w10, out float w01, out float w11)
+    {
+        float fx = sx - 0.5f, fy = sy - 0.5f;
+        fx = fx < -1f ? -1f : fx > w ? w : fx;
+        fy = fy < -1f ? -1f : fy > h ? h : fy;
         float x0f = MathF.Floor(fx), y0f = MathF.Floor(fy);
         float tx = fx - x0f, ty = fy - y0f;
         int x0 = (int)x0f, y0 = (int)y0f;
-        int x1 = Math.Clamp(x0 + 1, 0, w - 1), y1 = Math.Clamp(y0 + 1, 0, h - 1);
-        x0 = Math.Clamp(x0, 0, w - 1);
-        y0 = Math.Clamp(y0, 0, h - 1);
-        int p00 = y0 * stride + x0 * 4, p10 = y0 * stride + x1 * 4, p01 = y1 * stride + x0 * 4, p11 = y1 * stride + x1 * 4;
-        float w00 = (1f - tx) * (1f - ty), w10 = tx * (1f - ty), w01 = (1f - tx) * ty, w11 = tx * ty;
-        const float unit = 1f / 255f;
-        r = (src[p00] * w00 + src[p10] * w10 + src[p01] * w01 + src[p11] * w11) * unit;
-        g = (src[p00 + 1] * w00 + src[p10 + 1] * w10 + src[p01 + 1] * w01 + src[p11 + 1] * w11) * unit;
-        b = (src[p00 + 2] * w00 + src[p10 + 2] * w10 + src[p01 + 2] * w01 + src[p11 + 2] * w11) * unit;
-        a = (src[p00 + 3] * w00 + src[p10 + 3] * w10 + src[p01 + 3] * w01 + src[p11 + 3] * w11) * unit;
+        int x1 = x0 + 1 > w - 1 ? w - 1 : x0 + 1, y1 = y0 + 1 > h - 1 ? h - 1 : y0 + 1;
+        x0 = x0 < 0 ? 0 : x0;
+        y0 = y0 < 0 ? 0 : y0;
+        int r0 = y0 * stride, r1 = y1 * stride;
+        p00 = r0 + x0 * 4; p10 = r0 + x1 * 4; p01 = r1 + x0 * 4; p11 = r1 + x1 * 4;
+        w00 = (1f - tx) * (1f - ty); w10 = tx * (1f - ty); w01 = (1f - tx) * ty; w11 = tx * ty;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Mix(ref byte s, int p00, int p10, int p01, int p11, float w00, float w10, float w01, float w11) =>
+        (Unsafe.Add(ref s, p00) * w00 + Unsafe.Add(ref s, p10) * w10 + Unsafe.Add(ref s, p01) * w01 + Unsafe.Add(ref s, p11) * w11) * (1f / 255f);
 
     /// <summary>A channel of 0 to 1 as a byte, as the shader's result is stored.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -84,9 +109,10 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
                     continue;
                 }
                 float sy = v * h;
-                PixelPasses.Sample(source, stride, w, h, u * w, sy, out _, out float g, out _, out float a);
-                PixelPasses.Sample(source, stride, w, h, (u + s) * w, sy, out float r, out _, out _, out _);
-                PixelPasses.Sample(source, stride, w, h, (u - s) * w, sy, out _, out _, out float b, out _);
+                float g = PixelPasses.SampleChannel(source, stride, w, h, u * w, sy, 1);
+                float a = PixelPasses.SampleChannel(source, stride, w, h, u * w, sy, 3);
+                float r = PixelPasses.SampleChannel(source, stride, w, h, (u + s) * w, sy, 0);
+                float b = PixelPasses.SampleChannel(source, stride, w, h, (u - s) * w, sy, 2);
                 row[o] = PixelPasses.ToByte(r * line);
                 row[o + 1] = PixelPasses.ToByte(g * line);
                 row[o + 2] = PixelPasses.ToByte(b * line);
@@ -301,8 +327,8 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
                 PixelPasses.Sample(source, stride, w, h, u * w, sy, out float r, out float g, out float b, out float a);
                 if (half != 0f)
                 {
-                    PixelPasses.Sample(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, out r, out _, out _, out _);
-                    PixelPasses.Sample(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, out _, out _, out b, out _);
+                    r = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, 0);
+                    b = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, 2);
                 }
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
                 row[o] = PixelPasses.ToByte(r);
