@@ -167,6 +167,27 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
+    [Fact]
+    public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f) })
+        {
+            var effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            effect.SetAmount(value, amount);
+        }
+        var glitch = camera.Object.Add<MaterialEffect>();
+        glitch.material.Shader = CameraShaders.Glitch;
+        glitch.material.SetFloat("_intensity", 0.5f);
+        for (int i = 0; i < 3; i++) engine.Step(Ui.Frame);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() =>
+        {
+            for (int i = 0; i < 10; i++) engine.Step(Ui.Frame);
+        }));
+    }
+
     private static void AssertBandsMatchWhole(Renderer renderer, string what)
     {
         renderer.SplitPasses = false;
