@@ -100,11 +100,16 @@ public class CameraPass
     /// <summary>Readies the pass for <paramref name="picture"/> at the effect's values; false (nothing held) when the
     /// pass is not usable. Until <see cref="End"/> the pass is this caller's: one pass serves the renderers of every
     /// engine in the process, and its state is one set of buffers.</summary>
-    internal bool Begin(SKImage picture, CameraEffect e, float time, SKPaint paint)
+    internal bool Begin(SKImage picture, CameraEffect e, float time, SKPaint paint) =>
+        Take(picture, e, time, picture.Width, picture.Height, paint);
+
+    /// <summary>Holds the pass and readies it for the canvas (with a paint) or for its fast path; lets go again
+    /// when it is not ready.</summary>
+    private bool Take(SKImage? picture, CameraEffect e, float time, int width, int height, SKPaint? paint)
     {
         Monitor.Enter(gate);
         bool ready = false;
-        try { ready = Prepare(picture, e, time, paint); }
+        try { ready = paint is null ? PrepareRows(e, time, width, height) : Prepare(picture!, e, time, paint); }
         finally { if (!ready) Monitor.Exit(gate); }
         return ready;
     }
@@ -125,14 +130,7 @@ public class CameraPass
     /// <summary>Readies the pass's fast path, which draws straight over the pixels row by row and matches the shader
     /// within a step or two of each channel; false (nothing held) when the pass has none at these values, so it
     /// draws through <see cref="Begin"/>. Until <see cref="EndRows"/> the pass is this caller's.</summary>
-    internal bool BeginRows(CameraEffect e, float time, int width, int height)
-    {
-        Monitor.Enter(gate);
-        bool ready = false;
-        try { ready = PrepareRows(e, time, width, height); }
-        finally { if (!ready) Monitor.Exit(gate); }
-        return ready;
-    }
+    internal bool BeginRows(CameraEffect e, float time, int width, int height) => Take(null, e, time, width, height, null);
 
     /// <summary>Sets up the fast path (called holding the pass); false when the pass has none at these values.</summary>
     protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height) => false;

@@ -77,33 +77,33 @@ public class CameraPassTests
         { CameraShaders.Chrome, "_AberrationOffset", true, 1f, 4f },
     };
 
+    /// <summary>The named filter, or a driver drawing through that shader at its resting values (no flips, no
+    /// squeeze), and how to set its value.</summary>
+    private static (CameraEffect Effect, Action<float> Set) AddEffect(Camera camera, string name, string value, bool material)
+    {
+        if (material)
+        {
+            var driver = camera.Object.Add<MaterialEffect>();
+            driver.material.Shader = name;
+            driver.material.SetFloat("flip_down", 1f);
+            driver.material.SetFloat("scale", 1f);
+            driver.material.SetFloat("_Scale", 0.5f);
+            return (driver, v => driver.material.SetFloat(value, v));
+        }
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        return (effect, name == CameraFilters.ColorAura
+            ? v => effect.SetColor(value, new Color(0.7f, 0f, 1f, v))
+            : v => effect.SetAmount(value, v));
+    }
+
     [Theory, MemberData(nameof(Strengths))]
     public void A_larger_amount_changes_the_picture_more_and_zero_leaves_it_plain(string name, string value, bool material, float small, float large)
     {
         var (engine, camera, renderer) = Scene();
         using var _ = engine;
         var plain = Pixels(renderer);
-        CameraEffect effect;
-        Action<float> set;
-        if (material)
-        {
-            var driver = camera.Object.Add<MaterialEffect>();
-            driver.material.Shader = name;
-            // The resting values of the glitch driver: no flips, no squeeze.
-            driver.material.SetFloat("flip_down", 1f);
-            driver.material.SetFloat("scale", 1f);
-            driver.material.SetFloat("_Scale", 0.5f);
-            set = v => driver.material.SetFloat(value, v);
-            effect = driver;
-        }
-        else
-        {
-            effect = camera.Object.Add<CameraEffect>();
-            effect.EffectName = name;
-            set = name == CameraFilters.ColorAura
-                ? v => effect.SetColor(value, new Color(0.7f, 0f, 1f, v))
-                : v => effect.SetAmount(value, v);
-        }
+        var (effect, set) = AddEffect(camera, name, value, material);
 
         set(0f);
         Assert.Equal(plain, Pixels(renderer));
@@ -127,22 +127,7 @@ public class CameraPassTests
         _ = small;
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
-        if (material)
-        {
-            var driver = camera.Object.Add<MaterialEffect>();
-            driver.material.Shader = name;
-            driver.material.SetFloat("flip_down", 1f);
-            driver.material.SetFloat("scale", 1f);
-            driver.material.SetFloat("_Scale", 0.5f);
-            driver.material.SetFloat(value, large);
-        }
-        else
-        {
-            var effect = camera.Object.Add<CameraEffect>();
-            effect.EffectName = name;
-            if (name == CameraFilters.ColorAura) effect.SetColor(value, new Color(0.7f, 0f, 1f, large));
-            else effect.SetAmount(value, large);
-        }
+        AddEffect(camera, name, value, material).Set(large);
         var after = camera.Object.Add<CameraEffect>();
         after.EffectName = CameraFilters.TvDistortion;
         after.SetAmount("distortion", 0.4f);
