@@ -183,7 +183,8 @@ public class CameraPassTests
         var banded = Pixels(renderer);
         int worst = 0;
         for (int i = 0; i < whole.Length; i++) worst = Math.Max(worst, Math.Abs(whole[i] - banded[i]));
-        Assert.True(worst <= 2, $"{what}: a channel differs by {worst}");
+        int at = 0; for (int i = 0; i < whole.Length; i++) if (Math.Abs(whole[i] - banded[i]) == worst) { at = i; break; }
+        Assert.True(worst <= 2, $"{what}: a channel differs by {worst} at {at % (W * 3) / 3},{at / (W * 3)} ch {at % 3}: {whole[at]} vs {banded[at]}");
     }
 
     [Theory]

@@ -42,8 +42,9 @@ internal static class PixelPasses
         out float w00, out float w10, out float w01, out float w11)
     {
         float fx = sx - 0.5f, fy = sy - 0.5f;
-        fx = fx < -1f ? -1f : fx > w ? w : fx;
-        fy = fy < -1f ? -1f : fy > h ? h : fy;
+        // Past the last pixel both taps are the last pixel: the edge stretches on, and no tap lies outside.
+        fx = fx < -1f ? -1f : fx > w - 1 ? w - 1 : fx;
+        fy = fy < -1f ? -1f : fy > h - 1 ? h - 1 : fy;
         float x0f = MathF.Floor(fx), y0f = MathF.Floor(fy);
         float tx = fx - x0f, ty = fy - y0f;
         int x0 = (int)x0f, y0 = (int)y0f;
