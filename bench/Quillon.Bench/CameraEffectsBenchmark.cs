@@ -101,6 +101,47 @@ public class CameraEffectsBenchmark
         renderer.Draw();
     }
 
+    /// <summary>The TV distortion as the phone's glitch sequence sets it: the barrel curve and colour split, and the
+    /// flicker glitch with only its colour strength.</summary>
+    [Benchmark]
+    public void TvDistortion()
+    {
+        Switch(0);
+        Story(glitch: true);
+        shell.tvDistortion!.Enabled = true;
+        shell.glitchEffect!.Enabled = true;
+        renderer.Draw();
+        Story(glitch: false);
+    }
+
+    /// <summary>The supercomputer overlay as the glitch sequence sets it: the pattern and a faint scary glow.</summary>
+    [Benchmark]
+    public void SupercomputerOverlay()
+    {
+        Switch(0);
+        shell.patternOverlay!.Enabled = true;
+        scaryGlow.Enabled = true;
+        Glow(-0.08f, 0.1f);
+        renderer.Draw();
+        Glow(0.6f, 0.5f);
+    }
+
+    // The glow's material, as its driver writes it each update.
+    private void Glow(float glowStrength, float strength)
+    {
+        scaryGlow.scaryGlow.SetFloat("glowStrength", glowStrength);
+        scaryGlow.scaryGlow.SetFloat("strength", strength);
+    }
+
+    /// <summary>The flicker glitch and TV distortion at the glitch sequence's values, or back at the bench's.</summary>
+    private void Story(bool glitch)
+    {
+        var g = shell.glitchEffect!;
+        (g.intensity, g.frequency, g.colorStrength) = glitch ? (0f, 0f, 0.2f) : (0.15f, 0.5f, 0f);
+        shell.tvDistortion!.SetAmount(CameraController.TvDistortionAmount, glitch ? 16f / 9f - 0.2f : 0.5f);
+        shell.tvDistortion.SetAmount(CameraController.TvColorSplit, glitch ? 0.005f : 0f);
+    }
+
     [Benchmark]
     public void EveryFilter()
     {

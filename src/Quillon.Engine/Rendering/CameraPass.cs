@@ -86,15 +86,67 @@ public class CameraPass
         return effect;
     }
 
-    /// <summary>Draws <paramref name="picture"/> through the shader over the whole of <paramref name="canvas"/>;
-    /// false when the shader is not usable (the picture stays as it was).</summary>
-    internal virtual bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    /// <summary>Draws <paramref name="picture"/> through the pass over the whole of <paramref name="canvas"/> in one
+    /// piece; false when the pass is not usable (the picture stays as it was). The reference the split drawing of
+    /// <see cref="Begin"/>, <see cref="DrawBand"/> and <see cref="End"/> matches.</summary>
+    internal bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
     {
-        // One pass serves the renderers of every engine in the process, and its uniforms are one buffer.
-        lock (gate) return DrawLocked(canvas, picture, e, time, paint);
+        if (!Begin(picture, e, time, paint)) return false;
+        try { DrawBand(canvas, picture, 0, picture.Height, paint); }
+        finally { End(paint); }
+        return true;
     }
 
-    private bool DrawLocked(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    /// <summary>Readies the pass for <paramref name="picture"/> at the effect's values; false (nothing held) when the
+    /// pass is not usable. Until <see cref="End"/> the pass is this caller's: one pass serves the renderers of every
+    /// engine in the process, and its state is one set of buffers.</summary>
+    internal bool Begin(SKImage picture, CameraEffect e, float time, SKPaint paint) =>
+        Take(picture, e, time, picture.Width, picture.Height, paint);
+
+    /// <summary>Holds the pass and readies it for the canvas (with a paint) or for its fast path; lets go again
+    /// when it is not ready.</summary>
+    private bool Take(SKImage? picture, CameraEffect e, float time, int width, int height, SKPaint? paint)
+    {
+        Monitor.Enter(gate);
+        bool ready = false;
+        try { ready = paint is null ? PrepareRows(e, time, width, height) : Prepare(picture!, e, time, paint); }
+        finally { if (!ready) Monitor.Exit(gate); }
+        return ready;
+    }
+
+    /// <summary>Rows <paramref name="top"/> to <paramref name="bottom"/> of the picture onto
+    /// <paramref name="canvas"/>, which holds the picture as it was and maps the picture's pixels; bands of one
+    /// picture are drawn at once on several threads, so this only reads what <see cref="Prepare"/> made.</summary>
+    internal virtual void DrawBand(SKCanvas canvas, SKImage picture, int top, int bottom, SKPaint paint) =>
+        canvas.DrawRect(new SKRect(0, top, picture.Width, bottom), paint);
+
+    /// <summary>Lets go of what <see cref="Begin"/> made, and of the pass.</summary>
+    internal void End(SKPaint paint)
+    {
+        try { Finish(paint); }
+        finally { Monitor.Exit(gate); }
+    }
+
+    /// <summary>Readies the pass's fast path, which draws straight over the pixels row by row and matches the shader
+    /// within a step or two of each channel; false (nothing held) when the pass has none at these values, so it
+    /// draws through <see cref="Begin"/>. Until <see cref="EndRows"/> the pass is this caller's.</summary>
+    internal bool BeginRows(CameraEffect e, float time, int width, int height) => Take(null, e, time, width, height, null);
+
+    /// <summary>Sets up the fast path (called holding the pass); false when the pass has none at these values.</summary>
+    protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height) => false;
+
+    /// <summary>Rows <paramref name="top"/> to <paramref name="bottom"/> of <paramref name="target"/> from
+    /// <paramref name="source"/> (the picture before the pass; both premultiplied RGBA, <paramref name="stride"/>
+    /// bytes a row). Bands of one picture run at once on several threads, so this only reads what
+    /// <see cref="PrepareRows"/> set.</summary>
+    internal virtual void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom) { }
+
+    internal void EndRows() => Monitor.Exit(gate);
+
+    private SKShader? imageShader, passShader;
+
+    /// <summary>Sets up what every band draws from (called holding the pass); false when unusable.</summary>
+    protected virtual bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
     {
         if (Effect() is not { } fx) return false;
         var u = uniforms!;
@@ -119,14 +171,25 @@ public class CameraPass
             color[0] = v.X; color[1] = v.Y; color[2] = v.Z; color[3] = v.W;
             u[Vectors[i]] = color;
         }
-        using var image = picture.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, DrawContext.Sampling);
-        children![ImageChild] = image;
-        using var shader = fx.ToShader(u, children);
+        imageShader = picture.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, DrawContext.Sampling);
+        children![ImageChild] = imageShader;
+        SetChildren(children);
+        passShader = fx.ToShader(u, children);
         children[ImageChild] = null;
-        paint.Shader = shader;
-        canvas.DrawRect(new SKRect(0, 0, picture.Width, picture.Height), paint);
-        paint.Shader = null;
+        paint.Shader = passShader;
         return true;
+    }
+
+    /// <summary>Sets the source's own child shaders, besides the picture (called holding the pass).</summary>
+    protected virtual void SetChildren(SKRuntimeEffectChildren children) { }
+
+    /// <summary>Undoes <see cref="Prepare"/> (called holding the pass).</summary>
+    protected virtual void Finish(SKPaint paint)
+    {
+        paint.Shader = null;
+        passShader?.Dispose();
+        imageShader?.Dispose();
+        passShader = imageShader = null;
     }
 }
 

@@ -109,13 +109,23 @@ public sealed partial class Renderer
     {
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null) return;
+        bool banded = SplitPasses && screenPasses && RowBands.Count > 1;
+        if (banded) (bandedPasses ??= new BandedPasses()).Ready(pixmap);
         for (int c = 0; c < cameras.Count; c++)
-            if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!);
+            if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!, banded ? bandedPasses : null);
         // Drawing over a snapshot may move the surface to fresh pixels; captures read them through the pixmap.
         if (cameras.Count > 0) surface!.PeekPixels(pixmap);
     }
 
-    private void RunPasses(Camera camera, SKSurface target)
+    /// <summary>Whether the screen's passes are drawn in bands of rows on every core (the same pixels as drawing
+    /// each in one piece, which tests compare it with).</summary>
+    internal bool SplitPasses { get; set; } = true;
+
+    private BandedPasses? bandedPasses;
+
+    /// <summary>Runs the camera's passes over <paramref name="target"/>: in one piece each, reading a snapshot, or,
+    /// with <paramref name="bands"/>, split over the cores, reading a copy of the picture.</summary>
+    private void RunPasses(Camera camera, SKSurface target, BandedPasses? bands = null)
     {
         var effects = EffectsOf(camera);
         try
@@ -126,12 +136,24 @@ public sealed partial class Renderer
                 if (!e.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (e.CaptureTexture is { } capture) Capture(camera, i, target, capture, e);
+                    if (e.CaptureTexture is { } capture)
+                    {
+                        if (bands is not null) Capture(camera, i, bands.Screen, capture, e);
+                        else
+                        {
+                            using var picture = target.Snapshot();
+                            Capture(camera, i, picture, capture, e);
+                        }
+                    }
                     else if (ActivePass(e) is { } pass)
                     {
-                        using var picture = target.Snapshot();
-                        target.Canvas.ResetMatrix();
-                        pass.Draw(target.Canvas, picture, e, passTime, passPaint);
+                        if (bands is not null) bands.Draw(pass, e, passTime, passPaint);
+                        else
+                        {
+                            using var picture = target.Snapshot();
+                            target.Canvas.ResetMatrix();
+                            pass.Draw(target.Canvas, picture, e, passTime, passPaint);
+                        }
                     }
                 }
                 catch (Exception ex)
@@ -148,20 +170,17 @@ public sealed partial class Renderer
 
     /// <summary>Copies the picture (the effect's part of it) as it is after the effects before
     /// <paramref name="index"/> into a texture, scaled to its size, when what it would show changed.</summary>
-    private void Capture(Camera camera, int index, SKSurface from, RenderTexture texture, CameraEffect effect)
+    private void Capture(Camera camera, int index, SKImage picture, RenderTexture texture, CameraEffect effect)
     {
         var target = Target(texture);
         int sig = TextureSignature(texture, camera, index);
         if (target.Written && target.Signature == sig && texture.Pixels is not null) return;
         var surface = TargetSurface(target, texture);
-        using (var picture = from.Snapshot())
-        {
-            surface.Canvas.ResetMatrix();
-            var part = effect.CaptureSource(picture.Width, picture.Height);
-            var src = SKRect.Intersect(new SKRect(part.X, part.Y, part.XMax, part.YMax), new SKRect(0, 0, picture.Width, picture.Height));
-            if (src.IsEmpty) src = new SKRect(0, 0, picture.Width, picture.Height);
-            surface.Canvas.DrawImage(picture, src, new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
-        }
+        surface.Canvas.ResetMatrix();
+        var part = effect.CaptureSource(picture.Width, picture.Height);
+        var src = SKRect.Intersect(new SKRect(part.X, part.Y, part.XMax, part.YMax), new SKRect(0, 0, picture.Width, picture.Height));
+        if (src.IsEmpty) src = new SKRect(0, 0, picture.Width, picture.Height);
+        surface.Canvas.DrawImage(picture, src, new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
         Store(surface, texture);
         target.Signature = sig;
         target.Written = true;
@@ -282,5 +301,7 @@ public sealed partial class Renderer
         foreach (var target in targets.Values) target.Surface?.Dispose();
         targets.Clear();
         passPaint.Dispose();
+        bandedPasses?.Dispose();
+        bandedPasses = null;
     }
 }

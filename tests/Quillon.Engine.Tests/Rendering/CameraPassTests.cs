@@ -77,33 +77,33 @@ public class CameraPassTests
         { CameraShaders.Chrome, "_AberrationOffset", true, 1f, 4f },
     };
 
+    /// <summary>The named filter, or a driver drawing through that shader at its resting values (no flips, no
+    /// squeeze), and how to set its value.</summary>
+    private static (CameraEffect Effect, Action<float> Set) AddEffect(Camera camera, string name, string value, bool material)
+    {
+        if (material)
+        {
+            var driver = camera.Object.Add<MaterialEffect>();
+            driver.material.Shader = name;
+            driver.material.SetFloat("flip_down", 1f);
+            driver.material.SetFloat("scale", 1f);
+            driver.material.SetFloat("_Scale", 0.5f);
+            return (driver, v => driver.material.SetFloat(value, v));
+        }
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        return (effect, name == CameraFilters.ColorAura
+            ? v => effect.SetColor(value, new Color(0.7f, 0f, 1f, v))
+            : v => effect.SetAmount(value, v));
+    }
+
     [Theory, MemberData(nameof(Strengths))]
     public void A_larger_amount_changes_the_picture_more_and_zero_leaves_it_plain(string name, string value, bool material, float small, float large)
     {
         var (engine, camera, renderer) = Scene();
         using var _ = engine;
         var plain = Pixels(renderer);
-        CameraEffect effect;
-        Action<float> set;
-        if (material)
-        {
-            var driver = camera.Object.Add<MaterialEffect>();
-            driver.material.Shader = name;
-            // The resting values of the glitch driver: no flips, no squeeze.
-            driver.material.SetFloat("flip_down", 1f);
-            driver.material.SetFloat("scale", 1f);
-            driver.material.SetFloat("_Scale", 0.5f);
-            set = v => driver.material.SetFloat(value, v);
-            effect = driver;
-        }
-        else
-        {
-            effect = camera.Object.Add<CameraEffect>();
-            effect.EffectName = name;
-            set = name == CameraFilters.ColorAura
-                ? v => effect.SetColor(value, new Color(0.7f, 0f, 1f, v))
-                : v => effect.SetAmount(value, v);
-        }
+        var (effect, set) = AddEffect(camera, name, value, material);
 
         set(0f);
         Assert.Equal(plain, Pixels(renderer));
@@ -117,6 +117,74 @@ public class CameraPassTests
         effect.Enabled = false;
         Assert.Equal(plain, Pixels(renderer));
         Assert.False(engine.Logs.Contains("draws plainly", LogLevel.Error), string.Join("\n", engine.Logs.Lines));
+    }
+
+    /// <summary>The screen's passes drawn in bands of rows over the cores give the pixels of each pass drawn in one
+    /// piece, with a second pass after it reading the first's result.</summary>
+    [Theory, MemberData(nameof(Strengths))]
+    public void Passes_drawn_in_bands_match_passes_drawn_whole(string name, string value, bool material, float small, float large)
+    {
+        _ = small;
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        AddEffect(camera, name, value, material).Set(large);
+        var after = camera.Object.Add<CameraEffect>();
+        after.EffectName = CameraFilters.TvDistortion;
+        after.SetAmount("distortion", 0.4f);
+
+        AssertBandsMatchWhole(renderer, $"{name} {value}");
+    }
+
+    [Fact]
+    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = CameraShaders.Glitch;
+        driver.material.SetFloat("_intensity", 0.8f);
+        driver.material.SetFloat("flip_up", 0.1f);
+        driver.material.SetFloat("flip_down", 0.85f);
+        driver.material.SetFloat("displace", 0.3f);
+        driver.material.SetFloat("scale", 0.7f);
+        driver.material.SetFloat("_aberration", 0.05f);
+        driver.material.EnableKeyword("INVERT");
+        AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
+    }
+
+    [Fact]
+    public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f) })
+        {
+            var effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            effect.SetAmount(value, amount);
+        }
+        var glitch = camera.Object.Add<MaterialEffect>();
+        glitch.material.Shader = CameraShaders.Glitch;
+        glitch.material.SetFloat("_intensity", 0.5f);
+        for (int i = 0; i < 3; i++) engine.Step(Ui.Frame);
+        Assert.Equal(0, Quillon.Testing.Allocations.During(() =>
+        {
+            for (int i = 0; i < 10; i++) engine.Step(Ui.Frame);
+        }));
+    }
+
+    private static void AssertBandsMatchWhole(Renderer renderer, string what)
+    {
+        renderer.SplitPasses = false;
+        renderer.Draw();
+        var whole = Pixels(renderer);
+        renderer.SplitPasses = true;
+        renderer.Draw();
+        var banded = Pixels(renderer);
+        int worst = 0;
+        for (int i = 0; i < whole.Length; i++) worst = Math.Max(worst, Math.Abs(whole[i] - banded[i]));
+        int at = 0; for (int i = 0; i < whole.Length; i++) if (Math.Abs(whole[i] - banded[i]) == worst) { at = i; break; }
+        Assert.True(worst <= 2, $"{what}: a channel differs by {worst} at {at % (W * 3) / 3},{at / (W * 3)} ch {at % 3}: {whole[at]} vs {banded[at]}");
     }
 
     [Theory]

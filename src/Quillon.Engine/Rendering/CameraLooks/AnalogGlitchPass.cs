@@ -40,42 +40,99 @@ internal sealed class AnalogGlitchPass : CameraPass
         return (float)(v - Math.Floor(v));
     }
 
-    internal override bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    // The frame's values, set by Prepare for every band to read.
+    private float jitter, drift, t, shakeX;
+    private int band, rollY, width, height;
+    private bool moved;
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint) =>
+        PrepareRows(e, time, picture.Width, picture.Height);
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
     {
-        float jitter = Math.Clamp(e.PassFloat("scanLineJitter"), 0f, 1f);
+        jitter = Math.Clamp(e.PassFloat("scanLineJitter"), 0f, 1f);
         float jump = Math.Clamp(e.PassFloat("verticalJump"), 0f, 1f);
         float shake = Math.Clamp(e.PassFloat("horizontalShake"), 0f, 1f);
-        float drift = Math.Clamp(e.PassFloat("colorDrift"), 0f, 1f);
-        int w = picture.Width, h = picture.Height;
-        float t = MathF.Floor(time * 30f);
-        int band = Math.Max(1, (int)MathF.Round(h / BandsPerPicture));
-        float shakeX = (Rnd(t, 2f) - 0.5f) * shake * 0.2f * w;
-        int rollY = (int)(jump * (0.2f + 0.2f * Rnd(t, 5f)) * h);
-        bool moved = shakeX != 0f || rollY != 0;
+        drift = Math.Clamp(e.PassFloat("colorDrift"), 0f, 1f);
+        (width, height) = (w, h);
+        t = MathF.Floor(time * 30f);
+        band = Math.Max(1, (int)MathF.Round(h / BandsPerPicture));
+        shakeX = (Rnd(t, 2f) - 0.5f) * shake * 0.2f * w;
+        rollY = (int)(jump * (0.2f + 0.2f * Rnd(t, 5f)) * h);
+        moved = shakeX != 0f || rollY != 0;
+        return true;
+    }
 
-        lock (copy)
+    protected override void Finish(SKPaint paint) { }
+
+    internal override void DrawBand(SKCanvas canvas, SKImage picture, int top, int bottom, SKPaint paint)
+    {
+        int w = picture.Width, h = picture.Height;
+        for (int y = top / band * band, row = top / band; y < bottom; y += band, row++)
         {
-            for (int y = 0, row = 0; y < h; y += band, row++)
+            int rows = Math.Min(band, h - y);
+            float dx = shakeX;
+            if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
+                dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
+            if (dx != 0f || moved) Band(canvas, picture, y, rows, rollY, dx, w, h, copy);
+        }
+        // The green drifts in broad bands of its own, following the shake and the roll but not the tearing.
+        if (drift > 0f)
+        {
+            canvas.DrawRect(0, top, w, bottom - top, dropGreen);
+            int wide = Math.Max(1, h / DriftBands);
+            for (int y = top / wide * wide; y < bottom; y += wide)
             {
-                int rows = Math.Min(band, h - y);
-                float dx = shakeX;
-                if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
-                    dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
-                if (dx != 0f || moved) Band(canvas, picture, y, rows, rollY, dx, w, h, copy);
-            }
-            // The green drifts in broad bands of its own, following the shake and the roll but not the tearing.
-            if (drift > 0f)
-            {
-                canvas.DrawRect(0, 0, w, h, dropGreen);
-                int wide = Math.Max(1, h / DriftBands);
-                for (int y = 0; y < h; y += wide)
-                {
-                    float shift = MathF.Sin(t * 0.9f + (float)y / h * 6f) * drift * 0.04f * w;
-                    Band(canvas, picture, y, Math.Min(wide, h - y), rollY, shakeX + shift, w, h, addGreen);
-                }
+                float shift = MathF.Sin(t * 0.9f + (float)y / h * 6f) * drift * 0.04f * w;
+                Band(canvas, picture, y, Math.Min(wide, h - y), rollY, shakeX + shift, w, h, addGreen);
             }
         }
-        return true;
+    }
+
+    /// <summary>The same copies made pixel by pixel: each row taken whole from its rolled place and moved sideways
+    /// (the nearest pixel, wrapping), its green from the drift band's own shift, made opaque as adding it does.</summary>
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height, wide = Math.Max(1, h / DriftBands);
+        for (int y = top; y < bottom; y++)
+        {
+            int row = y / band;
+            float dx = shakeX;
+            if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
+                dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
+            var to = target.Slice(y * stride, w * 4);
+            var from = source.Slice((y + rollY) % h * stride, w * 4);
+            if (dx != 0f || moved) Shifted(from, to, dx, w);
+            if (drift <= 0f) continue;
+            int bandTop = y / wide * wide;
+            float shift = MathF.Sin(t * 0.9f + (float)bandTop / h * 6f) * drift * 0.04f * w;
+            int first = NearestStart(shakeX + shift, w);
+            for (int x = 0, o = 0; x < w; x++, o += 4)
+            {
+                int sx = first + x;
+                if (sx >= w) sx -= w;
+                int s = sx * 4, a = from[s + 3];
+                to[o + 1] = a == 255 ? from[s + 1] : a == 0 ? (byte)0 : (byte)Math.Min(255, (from[s + 1] * 255 + a / 2) / a);
+                to[o + 3] = 255;
+            }
+        }
+    }
+
+    /// <summary>The source column the first target column shows, moved <paramref name="dx"/> pixels and wrapped.</summary>
+    private static int NearestStart(float dx, int w)
+    {
+        float x = dx % w;
+        if (x < 0) x += w;
+        int s = (int)MathF.Floor(0.5f - x) % w;
+        return s < 0 ? s + w : s;
+    }
+
+    private static void Shifted(ReadOnlySpan<byte> from, Span<byte> to, float dx, int w)
+    {
+        int first = NearestStart(dx, w);
+        int tail = (w - first) * 4;
+        from.Slice(first * 4, tail).CopyTo(to);
+        from[..(first * 4)].CopyTo(to[tail..]);
     }
 
     /// <summary>Rows <paramref name="y"/> on of the picture, taken from <paramref name="rollY"/> rows further down

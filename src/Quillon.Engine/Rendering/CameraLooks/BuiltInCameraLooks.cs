@@ -21,7 +21,7 @@ internal static class BuiltInCameraLooks
     {
         yield return new AnalogGlitchPass();
 
-        yield return new CameraPass(CameraFilters.FlickerGlitch, Head + """
+        yield return new FlickerGlitchPass(Head + """
             uniform float intensity; uniform float frequency; uniform float colorIntensity; uniform float flipIntensity; uniform float colorStrength;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
@@ -44,7 +44,7 @@ internal static class BuiltInCameraLooks
             Animated = true,
         };
 
-        yield return new CameraPass(CameraFilters.TvDistortion, Head + """
+        yield return new TvDistortionPass(Head + """
             uniform float distortion; uniform float rgbSplit;
             half4 main(float2 p) {
                 float2 c = p / resolution - 0.5;
@@ -61,7 +61,7 @@ internal static class BuiltInCameraLooks
             Strengths = new[] { "distortion", "rgbSplit" },
         };
 
-        yield return new CameraPass(CameraFilters.PatternOverlay, Head + """
+        yield return new PatternOverlayPass(Head + """
             uniform float shape;
             half4 main(float2 p) {
                 half4 c = at(p / resolution);
@@ -135,11 +135,5 @@ internal static class BuiltInCameraLooks
         };
 
         foreach (var pass in DriverLooks.All()) yield return pass;
-    }
-
-    /// <summary>The aura: on while its tint has any alpha.</summary>
-    private sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAura, source)
-    {
-        public override bool IsActive(CameraEffect e) => e.PassColor(CameraFilters.AuraTint).a > 0f;
     }
 }

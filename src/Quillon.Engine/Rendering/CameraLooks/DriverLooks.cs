@@ -23,14 +23,15 @@ internal static class DriverLooks
 
     public static IEnumerable<CameraPass> All()
     {
-        yield return new CameraPass(CameraShaders.Glitch, Head + """
+        yield return new GlitchPass(Head + """
+            uniform shader bands;
             uniform float _intensity; uniform float flip_up; uniform float flip_down; uniform float displace;
             uniform float scale; uniform float _aberration; uniform float INVERT;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
                 if (uv.y < flip_up) uv.y = 1.0 - (uv.y + flip_up);
                 if (uv.y > flip_down) uv.y = 1.0 - (uv.y - flip_down);
-                float band = rnd(float2(floor(p.y / 16.0), floor(time * 20.0)));
+                float band = bands.eval(float2(mod(floor(p.y / 16.0), 256.0) + 0.5, 0.5)).r;
                 uv.x += (band - 0.5) * displace * 0.4;
                 uv.x = (uv.x - 0.5) * mix(1.0, scale, step(0.0001, displace)) + 0.5;
                 uv.x += (band - 0.5) * _intensity * 0.01;

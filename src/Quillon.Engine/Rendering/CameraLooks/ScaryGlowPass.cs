@@ -16,7 +16,6 @@ internal sealed class ScaryGlowPass : CameraPass
     private const int ShadeStops = 16;
     private static readonly SKColor Blood = new(153, 0, 13);
 
-    private readonly object gate = new();
     private readonly SKPaint shrink = new() { BlendMode = SKBlendMode.Src };
     private readonly SKPaint add = new() { BlendMode = SKBlendMode.Plus };
     private readonly SKPaint shade = new() { BlendMode = SKBlendMode.SrcOver };
@@ -35,32 +34,43 @@ internal sealed class ScaryGlowPass : CameraPass
         Strengths = Floats;
     }
 
-    internal override bool Draw(SKCanvas canvas, SKImage picture, CameraEffect e, float time, SKPaint paint)
+    // The frame's red and soft glow, made by Prepare for every band to draw.
+    private bool shaded;
+    private SKImage? soft;
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
     {
         float glow = e.PassFloat("glowStrength"), strength = e.PassFloat("strength");
         int w = picture.Width, h = picture.Height;
-        lock (gate)
-        {
-            // The canvas still holds the picture: the red is laid over it and the glow added over that.
-            bool shaded = strength > 0f;
-            if (shaded)
-            {
-                Shade(strength, w, h);
-                canvas.DrawRect(0, 0, w, h, shade);
-            }
-            if (glow > 0f) AddGlow(canvas, picture, glow, shaded, w, h);
-        }
+        // The canvas still holds the picture: the red is laid over it and the glow added over that.
+        shaded = strength > 0f;
+        if (shaded) Shade(strength, w, h);
+        if (glow > 0f) soft = Glow(picture, glow, shaded, w, h);
         return true;
     }
 
-    private void AddGlow(SKCanvas canvas, SKImage picture, float glow, bool shaded, int w, int h)
+    internal override void DrawBand(SKCanvas canvas, SKImage picture, int top, int bottom, SKPaint paint)
+    {
+        int w = picture.Width, h = picture.Height;
+        if (shaded) canvas.DrawRect(0, top, w, bottom - top, shade);
+        if (soft is { } s) canvas.DrawImage(s, new SKRect(0, 0, s.Width, s.Height), new SKRect(0, 0, w, h), DrawContext.Sampling, add);
+    }
+
+    protected override void Finish(SKPaint paint)
+    {
+        soft?.Dispose();
+        soft = null;
+    }
+
+    /// <summary>The picture's soft glow at a quarter of its size, less the red where it is shaded.</summary>
+    private SKImage? Glow(SKImage picture, float glow, bool shaded, int w, int h)
     {
         int sw = Math.Max(1, w / Shrink), sh = Math.Max(1, h / Shrink);
         if (small is null || small.Canvas.DeviceClipBounds.Width != sw || small.Canvas.DeviceClipBounds.Height != sh)
         {
             small?.Dispose();
             small = SKSurface.Create(new SKImageInfo(sw, sh, SKColorType.Rgba8888, SKAlphaType.Premul));
-            if (small is null) return;
+            if (small is null) return null;
             // Clamped at the copy's own edges, as the picture's edge pixels stretch on: the glow does not fade there.
             shrink.ImageFilter?.Dispose();
             shrink.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
@@ -83,8 +93,7 @@ internal sealed class ScaryGlowPass : CameraPass
             c.DrawRect(0, 0, w, h, shadeOut);
             c.RestoreToCount(save);
         }
-        using var soft = small.Snapshot();
-        canvas.DrawImage(soft, new SKRect(0, 0, sw, sh), new SKRect(0, 0, w, h), DrawContext.Sampling, add);
+        return small.Snapshot();
     }
 
     /// <summary>Dark red rising toward the edges: smoothstep(0.2, 0.75, 1.4 × the distance from the middle in

@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Quillon.Engine;
+
+/// <summary>
+/// Draws the screen's camera passes over every core: the picture is copied aside, then each band of rows
+/// (<see cref="RowBands"/>) is drawn from the copy straight into the screen's pixels through a canvas of its own.
+/// The copy, its image and the bands' canvases are made once per picture size (and again only if the screen's
+/// pixels move), so a frame's passes allocate nothing.
+/// </summary>
+internal sealed class BandedPasses : IRowBandWork, IDisposable
+{
+    private readonly SKSurface?[] bands = new SKSurface?[RowBands.Count];
+    private IntPtr pixels, copy;
+    // Pinned, so the copy's image reads it where it lies.
+    private byte[] copyBytes = Array.Empty<byte>();
+    private int width, height, rowBytes;
+    private SKImage? source, screen;
+    // The job the bands run: copying the picture aside, or drawing a pass from the copy.
+    private bool copying, rows;
+    private readonly SKPixmap target = new();
+    private CameraPass? pass;
+    private SKPaint? paint;
+
+    /// <summary>The screen's pixels as they stand, as an image (valid until <see cref="Ready"/> is called again).</summary>
+    public SKImage Screen => screen!;
+
+    /// <summary>Points the bands at the screen's pixels, remaking what depends on where they are or their size.</summary>
+    public void Ready(SKPixmap pixmap)
+    {
+        var at = pixmap.GetPixels();
+        if (at == pixels && pixmap.Width == width && pixmap.Height == height && pixmap.RowBytes == rowBytes) return;
+        Release();
+        (pixels, width, height, rowBytes) = (at, pixmap.Width, pixmap.Height, pixmap.RowBytes);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        copyBytes = GC.AllocateUninitializedArray<byte>(rowBytes * height, pinned: true);
+        copy = Marshal.UnsafeAddrOfPinnedArrayElement(copyBytes, 0);
+        source = SKImage.FromPixels(info, copy, rowBytes);
+        screen = SKImage.FromPixels(info, pixels, rowBytes);
+        target.Reset(info, pixels, rowBytes);
+        for (int i = 0; i < bands.Length; i++)
+        {
+            int top = RowBands.Top(i, height), bottom = RowBands.Top(i + 1, height);
+            if (bottom <= top) continue;
+            bands[i] = SKSurface.Create(new SKImageInfo(width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul),
+                pixels + top * rowBytes, rowBytes);
+        }
+    }
+
+    /// <summary>Draws <paramref name="pass"/> over the screen's pixels, band by band on every core.</summary>
+    public void Draw(CameraPass pass, CameraEffect e, float time, SKPaint paint)
+    {
+        copying = true;
+        RowBands.Run(this);
+        copying = false;
+        this.pass = pass;
+        if (pass.BeginRows(e, time, width, height))
+        {
+            rows = true;
+            try { RowBands.Run(this); }
+            finally
+            {
+                rows = false;
+                this.pass = null;
+                pass.EndRows();
+            }
+            return;
+        }
+        if (!pass.Begin(source!, e, time, paint))
+        {
+            this.pass = null;
+            return;
+        }
+        this.paint = paint;
+        try { RowBands.Run(this); }
+        finally
+        {
+            this.pass = null;
+            this.paint = null;
+            pass.End(paint);
+        }
+    }
+
+    public void Band(int index)
+    {
+        int top = RowBands.Top(index, height), bottom = RowBands.Top(index + 1, height);
+        if (bottom <= top) return;
+        if (copying)
+        {
+            int offset = top * rowBytes;
+            Marshal.Copy(pixels + offset, copyBytes, offset, (bottom - top) * rowBytes);
+            return;
+        }
+        if (rows)
+        {
+            pass!.DrawRows(copyBytes, target.GetPixelSpan(), rowBytes, top, bottom);
+            return;
+        }
+        var canvas = bands[index]!.Canvas;
+        canvas.ResetMatrix();
+        canvas.Translate(0, -top);
+        pass!.DrawBand(canvas, source!, top, bottom, paint!);
+    }
+
+    private void Release()
+    {
+        for (int i = 0; i < bands.Length; i++)
+        {
+            bands[i]?.Dispose();
+            bands[i] = null;
+        }
+        source?.Dispose();
+        screen?.Dispose();
+        source = screen = null;
+        copyBytes = Array.Empty<byte>();
+        target.Reset();
+        copy = pixels = IntPtr.Zero;
+        width = height = rowBytes = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        target.Dispose();
+    }
+}

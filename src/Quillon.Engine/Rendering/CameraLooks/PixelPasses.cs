@@ -1,0 +1,342 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Quillon.Engine;
+
+/// <summary>
+/// Fast paths of the screen filters whose shaders ask nothing random of a pixel: each draws straight over the
+/// picture's bytes, row by row, doing in C# what its SkSL source does (the source stays the reference, drawn for a
+/// texture camera and in the tests that compare the two). A shader run on the CPU costs a couple of hundred
+/// nanoseconds a pixel; these a few.
+/// </summary>
+internal static class PixelPasses
+{
+    /// <summary>The picture's colour at <paramref name="sx"/>, <paramref name="sy"/> (picture pixels, centres at
+    /// .5) mixed from the four nearest pixels, its edges stretching on: the shader's linear sampling with clamped
+    /// edges. Channels 0 to 1, premultiplied.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Sample(ReadOnlySpan<byte> src, int stride, int w, int h, float sx, float sy,
+        out float r, out float g, out float b, out float a)
+    {
+        Taps(stride, w, h, sx, sy, out int p00, out int p10, out int p01, out int p11, out float w00, out float w10, out float w01, out float w11);
+        ref byte s = ref MemoryMarshal.GetReference(src);
+        r = Mix(ref s, p00, p10, p01, p11, w00, w10, w01, w11);
+        g = Mix(ref s, p00 + 1, p10 + 1, p01 + 1, p11 + 1, w00, w10, w01, w11);
+        b = Mix(ref s, p00 + 2, p10 + 2, p01 + 2, p11 + 2, w00, w10, w01, w11);
+        a = Mix(ref s, p00 + 3, p10 + 3, p01 + 3, p11 + 3, w00, w10, w01, w11);
+    }
+
+    /// <summary>One channel of <see cref="Sample"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SampleChannel(ReadOnlySpan<byte> src, int stride, int w, int h, float sx, float sy, int channel)
+    {
+        Taps(stride, w, h, sx, sy, out int p00, out int p10, out int p01, out int p11, out float w00, out float w10, out float w01, out float w11);
+        ref byte s = ref MemoryMarshal.GetReference(src);
+        return Mix(ref s, p00 + channel, p10 + channel, p01 + channel, p11 + channel, w00, w10, w01, w11);
+    }
+
+    // The four pixels' offsets, always inside the picture, and their weights.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Taps(int stride, int w, int h, float sx, float sy, out int p00, out int p10, out int p01, out int p11,
+        out float w00, out float w10, out float w01, out float w11)
+    {
+        float fx = sx - 0.5f, fy = sy - 0.5f;
+        // Past the last pixel both taps are the last pixel: the edge stretches on, and no tap lies outside.
+        fx = fx < -1f ? -1f : fx > w - 1 ? w - 1 : fx;
+        fy = fy < -1f ? -1f : fy > h - 1 ? h - 1 : fy;
+        float x0f = MathF.Floor(fx), y0f = MathF.Floor(fy);
+        float tx = fx - x0f, ty = fy - y0f;
+        int x0 = (int)x0f, y0 = (int)y0f;
+        int x1 = x0 + 1 > w - 1 ? w - 1 : x0 + 1, y1 = y0 + 1 > h - 1 ? h - 1 : y0 + 1;
+        x0 = x0 < 0 ? 0 : x0;
+        y0 = y0 < 0 ? 0 : y0;
+        int r0 = y0 * stride, r1 = y1 * stride;
+        p00 = r0 + x0 * 4; p10 = r0 + x1 * 4; p01 = r1 + x0 * 4; p11 = r1 + x1 * 4;
+        w00 = (1f - tx) * (1f - ty); w10 = tx * (1f - ty); w01 = (1f - tx) * ty; w11 = tx * ty;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Mix(ref byte s, int p00, int p10, int p01, int p11, float w00, float w10, float w01, float w11) =>
+        (Unsafe.Add(ref s, p00) * w00 + Unsafe.Add(ref s, p10) * w10 + Unsafe.Add(ref s, p01) * w01 + Unsafe.Add(ref s, p11) * w11) * (1f / 255f);
+
+    /// <summary>A channel of 0 to 1 as a byte, as the shader's result is stored.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Smoothstep(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Fract(float x) => x - MathF.Floor(x);
+}
+
+/// <summary>The TV distortion: a barrel curve, the red and blue split sideways, and darker every other pair of rows.</summary>
+internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters.TvDistortion, source)
+{
+    private float distortion, split;
+    private int width, height;
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        (distortion, split, width, height) = (e.PassFloat("distortion"), e.PassFloat("rgbSplit"), w, h);
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        float d = distortion, s = split, norm = 1f + d * 0.25f;
+        float dark = 0.25f * MathF.Min(1f, d + s * 50f);
+        for (int y = top; y < bottom; y++)
+        {
+            float py = y + 0.5f, cy = py / h - 0.5f;
+            float line = PixelPasses.Fract(py / 4f) >= 0.5f ? 1f - dark : 1f;
+            var row = target.Slice(y * stride, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                float cx = (x + 0.5f) / w - 0.5f;
+                float k = (1f + d * (cx * cx + cy * cy)) / norm;
+                float u = cx * k + 0.5f, v = cy * k + 0.5f;
+                int o = x * 4;
+                if (u < 0f || v < 0f || u > 1f || v > 1f)
+                {
+                    row[o] = row[o + 1] = row[o + 2] = 0;
+                    row[o + 3] = 255;
+                    continue;
+                }
+                float sy = v * h;
+                float g = PixelPasses.SampleChannel(source, stride, w, h, u * w, sy, 1);
+                float a = PixelPasses.SampleChannel(source, stride, w, h, u * w, sy, 3);
+                float r = PixelPasses.SampleChannel(source, stride, w, h, (u + s) * w, sy, 0);
+                float b = PixelPasses.SampleChannel(source, stride, w, h, (u - s) * w, sy, 2);
+                row[o] = PixelPasses.ToByte(r * line);
+                row[o + 1] = PixelPasses.ToByte(g * line);
+                row[o + 2] = PixelPasses.ToByte(b * line);
+                row[o + 3] = PixelPasses.ToByte(a);
+            }
+        }
+    }
+}
+
+/// <summary>The flicker glitch while it only tints (no tearing, flipping or flashes, as the TV sequence sets it):
+/// each pixel's colours turned a little toward blue-red-green.</summary>
+internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilters.FlickerGlitch, source)
+{
+    private float tint;
+    private int width;
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        // Tearing, flips and flashes depend on the shader's own noise: those draw through it.
+        if (e.PassFloat("intensity") > 0f || e.PassFloat("flipIntensity") > 0f || e.PassFloat("colorIntensity") > 0f) return false;
+        tint = Math.Clamp(e.PassFloat("colorStrength") * 0.6f, 0f, 1f);
+        width = w;
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        float t = tint;
+        for (int y = top; y < bottom; y++)
+        {
+            var from = source.Slice(y * stride, width * 4);
+            var row = target.Slice(y * stride, width * 4);
+            for (int o = 0; o < from.Length; o += 4)
+            {
+                float r = from[o], g = from[o + 1], b = from[o + 2];
+                row[o] = (byte)(r + (b - r) * t + 0.5f);
+                row[o + 1] = (byte)(g + (r - g) * t + 0.5f);
+                row[o + 2] = (byte)(b + (g - b) * t + 0.5f);
+                row[o + 3] = from[o + 3];
+            }
+        }
+    }
+}
+
+/// <summary>The supercomputer overlay: a grid of soft dots and rolling lines inked over the picture.</summary>
+internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilters.PatternOverlay, source)
+{
+    private const int Cell = 12;
+    // How much of a dot each pixel of a cell holds: the same for every picture.
+    private static readonly float[] dots = Dots();
+    private float amount, time;
+    private int width;
+
+    private static float[] Dots()
+    {
+        var d = new float[Cell * Cell];
+        for (int y = 0; y < Cell; y++)
+            for (int x = 0; x < Cell; x++)
+            {
+                float gx = PixelPasses.Fract((x + 0.5f) / Cell) - 0.5f, gy = PixelPasses.Fract((y + 0.5f) / Cell) - 0.5f;
+                d[y * Cell + x] = PixelPasses.Smoothstep(0.35f, 0.2f, MathF.Sqrt(gx * gx + gy * gy));
+            }
+        return d;
+    }
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        amount = Math.Clamp(e.PassFloat("shape") * 0.6f, 0f, 1f);
+        this.time = time;
+        width = w;
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        float k = amount;
+        for (int y = top; y < bottom; y++)
+        {
+            float lines = PixelPasses.Fract((y + 0.5f) / 6f + time * 0.5f) >= 0.9f ? 1f : 0f;
+            var cell = dots.AsSpan(y % Cell * Cell, Cell);
+            var from = source.Slice(y * stride, width * 4);
+            var row = target.Slice(y * stride, width * 4);
+            for (int x = 0, o = 0; x < width; x++, o += 4)
+            {
+                float dot = cell[x % Cell];
+                float a = from[o + 3] * (1f / 255f);
+                float ink = (dot * 0.6f + lines * 0.4f) * a * 255f, keep = 1f - dot * 0.5f;
+                float r = from[o], g = from[o + 1], b = from[o + 2];
+                row[o] = Mix(r, r * keep + 0.1f * ink, k);
+                row[o + 1] = Mix(g, g * keep + 0.9f * ink, k);
+                row[o + 2] = Mix(b, b * keep + 0.6f * ink, k);
+                row[o + 3] = from[o + 3];
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte Mix(float a, float b, float t) => (byte)Math.Clamp(a + (b - a) * t + 0.5f, 0f, 255f);
+}
+
+/// <summary>The colour aura: the tint rising from the edges, pulsing.</summary>
+internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAura, source)
+{
+    private Color tint;
+    private float pulse;
+    private int width, height;
+
+    public override bool IsActive(CameraEffect e) => e.PassColor(CameraFilters.AuraTint).a > 0f;
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        tint = e.PassColor(CameraFilters.AuraTint);
+        pulse = 0.8f + 0.2f * MathF.Sin(time * 3f);
+        (width, height) = (w, h);
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, strength = tint.a * pulse;
+        for (int y = top; y < bottom; y++)
+        {
+            float dy = (y + 0.5f) / h - 0.5f;
+            var from = source.Slice(y * stride, w * 4);
+            var row = target.Slice(y * stride, w * 4);
+            for (int x = 0, o = 0; x < w; x++, o += 4)
+            {
+                float dx = (x + 0.5f) / w - 0.5f;
+                float edge = PixelPasses.Smoothstep(0.15f, 0.75f, MathF.Sqrt(dx * dx + dy * dy) * 1.4f);
+                float k = Math.Clamp(strength * (0.5f + 4f * edge), 0f, 1f);
+                float a = from[o + 3] * (1f / 255f);
+                float r = from[o], g = from[o + 1], b = from[o + 2];
+                row[o] = (byte)(r + (tr * a - r) * k + 0.5f);
+                row[o + 1] = (byte)(g + (tg * a - g) * k + 0.5f);
+                row[o + 2] = (byte)(b + (tb * a - b) * k + 0.5f);
+                row[o + 3] = from[o + 3];
+            }
+        }
+    }
+}
+
+/// <summary>The glitch driver's look: the picture flipped at the top and bottom, bands of 16 rows pushed sideways
+/// and squeezed, the red and blue split apart, the colours turned over. Each band's random push is one byte of a
+/// small picture the shader reads too, so the fast path and the shader push the same bands.</summary>
+internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitch, source)
+{
+    private const int BandRows = 16, Bands = 256;
+    private readonly byte[] bandBytes = GC.AllocateArray<byte>(Bands * 4, pinned: true);
+    private SKImage? bandImage;
+    private SKShader? bandShader;
+    private float intensity, flipUp, flipDown, displace, scale, aberration;
+    private bool invert;
+    private int width, height;
+
+    private void Values(CameraEffect e, float time, int w, int h)
+    {
+        intensity = e.PassFloat("_intensity");
+        flipUp = e.PassFloat("flip_up");
+        flipDown = e.PassFloat("flip_down");
+        displace = e.PassFloat("displace");
+        scale = e.PassFloat("scale");
+        aberration = e.PassFloat("_aberration");
+        invert = e.PassKeyword("INVERT");
+        (width, height) = (w, h);
+        float t = MathF.Floor(time * 20f);
+        for (int i = 0; i < Bands; i++)
+        {
+            double v = Math.Sin(i * 12.9898 + t * 78.233) * 43758.5453;
+            bandBytes[i * 4] = (byte)((v - Math.Floor(v)) * 255.0);
+            bandBytes[i * 4 + 3] = 255;
+        }
+    }
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
+    {
+        Values(e, time, picture.Width, picture.Height);
+        return base.Prepare(picture, e, time, paint);
+    }
+
+    protected override void SetChildren(SKRuntimeEffectChildren children)
+    {
+        bandImage ??= SKImage.FromPixels(new SKImageInfo(Bands, 1, SKColorType.Rgba8888, SKAlphaType.Premul),
+            System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(bandBytes, 0), Bands * 4);
+        bandShader ??= bandImage.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None));
+        children["bands"] = bandShader;
+    }
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        Values(e, time, w, h);
+        return true;
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
+        for (int y = top; y < bottom; y++)
+        {
+            float v = (y + 0.5f) / h;
+            if (v < flipUp) v = 1f - (v + flipUp);
+            if (v > flipDown) v = 1f - (v - flipDown);
+            v = PixelPasses.Fract(v);
+            float band = bandBytes[y / BandRows % Bands * 4] / 255f - 0.5f;
+            float sy = v * h;
+            var row = target.Slice(y * stride, w * 4);
+            for (int x = 0, o = 0; x < w; x++, o += 4)
+            {
+                float u = (x + 0.5f) / w + band * displace * 0.4f;
+                u = PixelPasses.Fract((u - 0.5f) * squeeze + 0.5f + band * intensity * 0.01f);
+                PixelPasses.Sample(source, stride, w, h, u * w, sy, out float r, out float g, out float b, out float a);
+                if (half != 0f)
+                {
+                    r = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, 0);
+                    b = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, 2);
+                }
+                if (invert) (r, g, b) = (a - r, a - g, a - b);
+                row[o] = PixelPasses.ToByte(r);
+                row[o + 1] = PixelPasses.ToByte(g);
+                row[o + 2] = PixelPasses.ToByte(b);
+                row[o + 3] = PixelPasses.ToByte(a);
+            }
+        }
+    }
+}
