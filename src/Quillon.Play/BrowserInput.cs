@@ -40,6 +40,11 @@ internal static class BrowserInput
                 problem = $"a pointer id outside 0 to {MaxPointerId}";
                 return false;
             }
+            if (name is "down" or "move" or "up" or "wheel" && !FloatsFit(root))
+            {
+                problem = "a number past the range of the screen's numbers";
+                return false;
+            }
             switch (name)
             {
                 case "down":
@@ -142,9 +147,21 @@ internal static class BrowserInput
 
     private static Vector2 ScreenPoint(JsonElement root, int screenHeight) => ToScreen(Float(root, "x"), Float(root, "y"), screenHeight);
 
+    /// <summary>The number as a float, 0 when missing or not one a float holds (a double past its range would turn
+    /// into infinity on the cast).</summary>
     private static float Float(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
+        TryFloat(root, name, out var f) ? f : 0f;
+
+    private static bool TryFloat(JsonElement root, string name, out float value)
+    {
+        value = root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d)
             ? (float)d : 0f;
+        return float.IsFinite(value);
+    }
+
+    /// <summary>False when a position or wheel number is given but past what a float holds.</summary>
+    private static bool FloatsFit(JsonElement root) =>
+        TryFloat(root, "x", out _) && TryFloat(root, "y", out _) && TryFloat(root, "dx", out _) && TryFloat(root, "dy", out _);
 
     private static int Int(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;

@@ -181,6 +181,7 @@ public static class WebTemplate
                 int id = e.keyboard;
                 UiKit.Clickable(o, null, () => BrowserAppController.InstancedOpenKeyboard(id));
                 var field = o.Add<InputField>();
+                field.CharacterLimit = BrowserAppController.FormFieldLimit;
                 field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: e.size, color: Ink, align: TextAlign.Left);
                 var placeholder = Ui.Label(o, "Placeholder", e.placeholder ?? "", Spot.Fill(24, 0, 24, 0), e.size,
                     new Color(0.5f, 0.5f, 0.55f), align: TextAlign.Left);
