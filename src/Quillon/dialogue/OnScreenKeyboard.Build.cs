@@ -88,7 +88,9 @@ public partial class OnScreenKeyboard
         var field = background.Object.Add<InputField>();
         field.CharacterLimit = TypedAnswerLimit;
         field.TintGraphic = background;
-        field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left);
+        // Lines past the field's height are cut, not drawn over the thread above it.
+        field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left,
+            overflow: TextOverflow.Truncate);
         return field;
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Quillon.Engine;
+using Quillon.Tests.Chats;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 
@@ -16,7 +18,7 @@ public class LongPasteTests
         using var h = NewGameAtHomeFixture.Boot();
         var browser = h.Browser;
         browser.OpenFromHome();
-        Quillon.Engine.InputField field;
+        InputField field;
         if (formField is null)
         {
             h.Tap(browser.Screen.searchButton!);
@@ -28,8 +30,25 @@ public class LongPasteTests
         {
             browser.Go("www.vudavez.com/order/search");
             browser.TapField(formField);
-            field = browser.Page.Find(formField)!.Get<Quillon.Engine.InputField>()!;
+            field = browser.Page.Find(formField)!.Get<InputField>()!;
         }
+        PasteTwice(h, field);
+    }
+
+    [Fact]
+    public void A_100k_paste_into_a_typed_answer_is_cut_to_the_answer_and_costs_a_frame_in_proportion()
+    {
+        using var h = NellAskingFixture.Boot();
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Nell");
+        h.Chats.WaitForReplies(2);
+        h.Chats.TapSend();
+        PasteTwice(h, h.Chats.AnswerField);
+        Assert.Equal(OnScreenKeyboard.TypedAnswerLimit, h.Chats.AnswerField.Text.Length);
+    }
+
+    private static void PasteTwice(GameHarness h, InputField field)
+    {
         Assert.True(field.IsFocused);
         var paste = new string('7', 100_000);
 
@@ -45,7 +64,7 @@ public class LongPasteTests
             allocated = Math.Max(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(field.Text.Length, 1, Quillon.Engine.InputField.DefaultBound);
+        Assert.InRange(field.Text.Length, 1, InputField.DefaultBound);
         Assert.Equal(field.CharacterLimit, field.Text.Length);
         Assert.Single(h.Engine.Logs.Lines, l => l.Text.Contains("was cut", StringComparison.Ordinal));
         // Proportion: a few copies of the 100k text, not one per character (which was gigabytes); the time bound is
