@@ -5,8 +5,8 @@ namespace Quillon.Play;
 /// <summary>
 /// One page's input on its way from its socket to the game. The socket is read as fast as the page sends, so nothing
 /// waits in its buffers behind a flood; here what a flood is made of folds as the engine's queue folds it: consecutive
-/// wheel steps sum, the repeats of a held key go (the engine takes a press of a held key as nothing), and a pointer's
-/// consecutive moves keep the latest. Past <see cref="SecondsWorth"/> waiting the oldest give way: a press that gives
+/// wheel steps sum, the repeats of a held key go (the engine takes a press of a held key as nothing), and while more
+/// wait than a frame takes a pointer's consecutive moves keep the latest. Past <see cref="SecondsWorth"/> waiting the oldest give way: a press that gives
 /// way takes its release with it, and a release whose press reached the game is handed on at once, so no key or
 /// finger stays down. The game loop drains the inbox into the engine's input while that has room, so a tap after a
 /// flood waits behind a second's worth at most.
@@ -46,7 +46,9 @@ internal sealed class SocketInbox(Action<PageInput> apply)
                     last.Wheel += message.Wheel;
                     last.Position = message.Position;
                     return;
-                case PageInputKind.Move when count > 0 && last.Kind == PageInputKind.Move && last.Pointer == message.Pointer:
+                // As the engine's queue: only while more wait than a frame takes, a path drawn in one frame stays whole.
+                case PageInputKind.Move when count >= InputState.MaxPerFrame && last.Kind == PageInputKind.Move
+                    && last.Pointer == message.Pointer:
                     last.Position = message.Position;
                     return;
                 case PageInputKind.Text when text + (message.Text?.Length ?? 0) > InputState.TextCapacity:
