@@ -107,7 +107,7 @@ public static class Program
             if (web.PortWasTaken) Console.WriteLine($"Port {port} is in use; using port {web.Port} instead.");
             Console.WriteLine($"Open {web.Address}");
             Console.WriteLine("Press Ctrl+C to stop.");
-            RunInRealTime(engine, () => web.StopRequested, static () => { }, web.AfterFrame);
+            RunInRealTime(engine, () => web.StopRequested, web.BeforeFrame, web.AfterFrame);
         }
         finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
     }

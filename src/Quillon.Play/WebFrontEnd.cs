@@ -132,18 +132,27 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         throw new InvalidOperationException("The web server reported no address.");
     }
 
-    /// <summary>Called by the game loop after each frame: hands a new picture to the browsers when one is due, and
-    /// logs what the server threads had to say.</summary>
-    public void AfterFrame()
+    /// <summary>Called by the game loop before each frame: the input that came while the loop waited goes into this
+    /// frame.</summary>
+    public void BeforeFrame() => DrainInboxes();
+
+    private void DrainInboxes()
     {
-        screenHeight = engine.Settings.ScreenHeight;
-        double now = engine.Clock.UnscaledTime;
         foreach (var inbox in inboxes.Values)
         {
             inbox.Drain(engine.Input);
             if (inbox.TakeGivenWay() is > 0 and var dropped)
                 flooded.Report($"A page sent input faster than the game takes it: {dropped} events past a second's worth were dropped.");
         }
+    }
+
+    /// <summary>Called by the game loop after each frame: hands a new picture to the browsers when one is due, and
+    /// logs what the server threads had to say.</summary>
+    public void AfterFrame()
+    {
+        screenHeight = engine.Settings.ScreenHeight;
+        double now = engine.Clock.UnscaledTime;
+        DrainInboxes();
         flooded.Flush(now);
         badMessages.Flush(now);
         refused.Flush(now);
