@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Building the record in play: from the newest save, or from downloaded or packaged content, kept pristine.
 public partial class CameraController : Behaviour
 {
     /// <summary>Resource path of a language's content document, before the language's name.</summary>
