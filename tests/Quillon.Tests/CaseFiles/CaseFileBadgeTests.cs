@@ -132,9 +132,12 @@ public class ClueUploadButtonTests
     [Fact]
     public void Opening_and_closing_the_upload_by_story_operation_swaps_the_open_case_file_s_bar()
     {
-        using var h = OwnerChatPlayTests.OwnerChatStarted();
+        // The owner's thread open before the owner has said anything: nothing else moves the bar.
+        using var h = Quillon.Tests.Home.NewGameAtHomeFixture.Boot();
         h.Detective.OpenFromHome();
         var screen = h.Detective.Screen;
+        screen.OpenOwnerThread();
+        h.RunFor(1f);
         CameraController.phoneDatabase!.harlow!.enableClueUpload = false;
         screen.selectedContact!.isAvailable = false;
         var events = GameEventManager.instance!;
