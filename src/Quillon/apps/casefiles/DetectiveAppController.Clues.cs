@@ -189,7 +189,7 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The upload button: with nothing to send it shakes; otherwise the carousel opens.</summary>
     public void UploadClue()
     {
-        if (!AnySendable())
+        if (UploadLooksEmpty)
         {
             if (openClueButton)
             {
@@ -287,11 +287,31 @@ public partial class DetectiveAppController : Behaviour
         Thread.StartScrollToBottom();
     }
 
+    /// <summary>Closes the carousel unless it is already on its way.</summary>
+    private void StartCloseClueSelectPanel()
+    {
+        if (cluePanelAnimating) return;
+        RestartRoutine(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
+    }
+
+    /// <summary>A press off the open, resting carousel's band closes it (the card over it keeps it open).</summary>
+    private void CheckCarouselOutsidePress()
+    {
+        if (clueSelectPanel is not { ActiveSelf: true } || cluePanelAnimating) return;
+        if (clueDescriptionPanel is { } card && card && card.Object.ActiveSelf) return;
+        if (!ChatTaps.PressedThisFrame(Engine, out var at)) return;
+        // Only the height counts: anywhere across the carousel's band keeps it.
+        var band = clueSelectPanel.Placement.WorldRect;
+        hasFocus = at.Y >= band.Y && at.Y <= band.YMax;
+        if (!hasFocus) StartCloseClueSelectPanel();
+        hasFocus = false;
+    }
+
     /// <summary>Slides the carousel away and puts the chat and the send arrow back.</summary>
     public IEnumerator CloseClueSelectPanel()
     {
         MediaManager.DebugPlaySound(MediaManager.instance?.closeUploadCluePanel);
-        SetClueIcon();
+        SetClueIcon(afterCarousel: true);
         if (!AnySendable() && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         cluePanelAnimating = true;
         if (clueSelectPanel)

@@ -117,6 +117,7 @@ public partial class DetectiveAppController : Behaviour
             CheckOutsideTaps();
             UpdateSlide();
             CheckFormKeyboardFocus();
+            CheckCarouselOutsidePress();
             CheckOnEnterOperations();
             UpdateReplyCountdown();
         }

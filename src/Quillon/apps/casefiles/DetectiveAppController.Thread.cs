@@ -129,11 +129,18 @@ public partial class DetectiveAppController : Behaviour
         }
         lastShownDate = NewestDate(history);
 
-        InstantCloseClueButton();
-        CheckOpenClueButton();
-        selectedContact = contact;
-        if (contact.isAvailable) CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
-        else OpenSendMessagePanel(false);
+        // The bottom of the thread is set at once: the opening shows no send bar leaving or upload arriving.
+        if (contact.isAvailable)
+        {
+            CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
+            InstantCloseClueButton();
+        }
+        else
+        {
+            OpenSendMessagePanel(false);
+            if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) InstantOpenClueButton();
+            else InstantCloseClueButton();
+        }
         messageOptionsPanel?.SetActive(false);
 
         if (chatWindow) chatWindow!.SetActive(true);

@@ -116,7 +116,7 @@ public static partial class DetectiveScene
             b.Keyed(key);
             return b;
         }
-        var chat = Tab("ChatButton", "Chat", "Harlow4", 0, c.OpenChatPanel);
+        var chat = Tab("ChatButton", "Chat", "Harlow3", 0, c.OpenChatPanel);
         var clues = Tab("CluesButton", "Clues", "Harlow2", 1, c.OpenAllKeyTab);
         var feed = Tab("LiveFeedButton", "Live Feed", "LiveFeed2", 2, c.OpenLiveFeedTab);
         var folders = Tab("FoldersButton", "Recovery", "text549", 3, c.OpenFolderTab);
@@ -137,6 +137,9 @@ public static partial class DetectiveScene
 
         var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
             pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        // Back closes what is open on top (keyboard, options, carousel, a feed's view) before it leaves the app.
+        Ui.TextButton(bar, "BackButton", "Back", Spot.At(Vector2.Zero, new Vector2(240, HomeRowHeight - 20), new Vector2(20, 10), pivot: Vector2.Zero),
+            onClick: c.CustomDetBack).Keyed("Gallery10");
         BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
     }
 
@@ -254,11 +257,12 @@ public static partial class DetectiveScene
         // The clue upload takes the send bar's place once the owner has nothing more to say.
         var upload = Ui.TextButton(window, "OpenClueButton", "Upload clue", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),
             new Vector2(-40, SendBarHeight - 30), new Vector2(0, 15)), onClick: c.OpenClueSelect, size: 36);
-        upload.Keyed("Harlow5");
         upload.Object.Add<CanvasGroup>();
         c.openClueButton = upload.Object;
-        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(DetectiveAppController.ClueIconRestX, 0), pivot: MidLeft),
-            PhoneTheme.Highlight, hits: false);
+        c.uploadLabel = UiKit.CaptionOf(upload);
+        c.uploadButtonColour = upload.Object.Get<Image>()?.Color ?? Color.White;
+        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(30.5f, DetectiveAppController.ClueIconRestY), pivot: MidLeft),
+            Color.White, sprite: PhoneTheme.ReplyArrow, hits: false);
         upload.Object.SetActive(false);
 
         var fill = Ui.Band(window, "MessageTimerFill", Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, SendBarHeight)),
