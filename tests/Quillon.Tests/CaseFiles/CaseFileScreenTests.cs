@@ -47,6 +47,7 @@ public class CaseFileScreenTests
         Assert.InRange(X(screen.allKeyPanel), 1, width - 1);
         Assert.InRange(X(screen.chatPanel), -width + 1, -1);
         Assert.InRange(title.Alpha, 0.01f, 0.99f);
+        Shots.Capture(h, "tab-switch-midway-en");
         h.RunFor(0.3f);
         Assert.Equal("Clues", screen.topBarTitle.Text);
         Assert.True(title.Alpha < 1);

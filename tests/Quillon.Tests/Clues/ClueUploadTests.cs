@@ -47,6 +47,7 @@ public class ClueUploadTests
         var heights = Enumerable.Range(0, 40).Select(_ => { h.Step(); return icon.Placement.AnchoredPosition.Y; }).ToList();
         Assert.True(heights.Max() - heights.Min() > 4);
         Assert.True(heights.Max() <= DetectiveAppController.ClueIconRestY + DetectiveAppController.ClueIconBob + 0.01f);
+        Quillon.Tests.CaseFiles.Shots.Capture(h, "owner-upload-waiting-en");
 
         OpenCarousel(h);
         h.Tap(screen.clueSelectPanel!.Find("SendClueButton")!);
@@ -70,6 +71,7 @@ public class ClueUploadTests
         h.RunFor(0.6f);
         Assert.False(screen.clueSelectPanel.ActiveSelf);
         h.AssertLayoutClean("owner chat, nothing to upload");
+        Quillon.Tests.CaseFiles.Shots.Capture(h, "owner-upload-empty-en");
     }
 
     [Fact]
@@ -78,6 +80,7 @@ public class ClueUploadTests
         using var h = OnlyFound("clue_permits", "clue_lantern");
         var screen = h.Detective.Screen;
         OpenCarousel(h);
+        Quillon.Tests.CaseFiles.Shots.Capture(h, "carousel-en");
         var band = screen.clueSelectPanel!.Placement.WorldRect;
         h.TapAt(new Vector2(band.X + 20, band.Y + band.Height / 2));
         h.RunFor(0.6f);

@@ -261,8 +261,9 @@ public static partial class DetectiveScene
         c.openClueButton = upload.Object;
         c.uploadLabel = UiKit.CaptionOf(upload);
         c.uploadButtonColour = upload.Object.Get<Image>()?.Color ?? Color.White;
-        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(30.5f, DetectiveAppController.ClueIconRestY), pivot: MidLeft),
-            Color.White, sprite: PhoneTheme.ReplyArrow, hits: false);
+        // Centred on its own middle, so the empty look's half turn keeps it in place.
+        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(60.5f, DetectiveAppController.ClueIconRestY)),
+            Color.White, sprite: "ui/upload", hits: false);
         upload.Object.SetActive(false);
 
         var fill = Ui.Band(window, "MessageTimerFill", Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, SendBarHeight)),
