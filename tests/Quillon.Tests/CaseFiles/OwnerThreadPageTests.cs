@@ -100,3 +100,46 @@ public class OwnerThreadPageTests
         Assert.Equal(300, content.AnchoredPosition.Y, 1);
     }
 }
+
+/// <summary>The owner thread's cards and status line as they arrive.</summary>
+public class OwnerCardLookTests
+{
+    [Fact]
+    public void A_clue_card_wears_its_kinds_frame_and_an_available_owners_light_pulses()
+    {
+        using var h = OwnerBubbleTests.OpenedWith("clue://clue_harbour = the harbour photo");
+        var card = h.Detective.Thread.GetAllInChildren<ClueButtonWrapper>().Last();
+        var kind = DetectiveAppController.myClueDictionary["clue_harbour"].clueType;
+        string? expected = kind switch
+        {
+            "MEDIA" => "harlow/frame_gallery", "WEB" => "harlow/frame_surfer", "EMAIL" => "harlow/frame_mail", "CHATS" => "harlow/frame_chat", _ => null,
+        };
+        Assert.NotNull(expected);
+        Assert.Equal(expected, card.clueFrame!.SpritePath);
+        Shots.Capture(h, "owner-clue-card-en");
+
+        var screen = h.Detective.Screen;
+        screen.selectedContact!.isAvailable = true;
+        screen.OpenOwnerThread();
+        var light = screen.statusImage!;
+        var alphas = Enumerable.Range(0, 30).Select(_ => { h.Step(); return light.Color.a; }).ToList();
+        Assert.True(alphas.Min() < 0.8f && alphas.Max() > 0.9f, string.Join(",", alphas) + " " + screen.statusText!.Text);
+    }
+
+    [Fact]
+    public void A_sent_clue_card_plays_its_send_animation_and_does_not_pop_in()
+    {
+        using var h = Quillon.Tests.Clues.CaseFileClueTests.OwnerWaitingWithClues("clue_permits");
+        var screen = h.Detective.Screen;
+        h.Tap(screen.openClueButton!);
+        h.RunFor(0.6f);
+        h.Tap(screen.clueSelectPanel!.Find("SendClueButton")!);
+        var card = h.Detective.Thread.GetAllInChildren<ClueButtonWrapper>().Last();
+        Assert.Equal(0, card.background!.Object.Placement.LocalScale.X);
+        for (var o = card.Object; o != null && !ReferenceEquals(o, h.Detective.Thread); o = o.Parent)
+            Assert.Equal(1, o.Placement.LocalScale.Y);
+        h.RunFor(1.5f);
+        Assert.Equal(1, card.background.Object.Placement.LocalScale.X);
+        Assert.False(screen.clueSelectPanel.ActiveSelf);
+    }
+}

@@ -269,8 +269,8 @@ public partial class DetectiveAppController : Behaviour
         {
             var selectable = FormatMessageBubble(message, PlayerOrigin, now, row);
             if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
-            if (row.GetInChildren<ClueButtonWrapper>() is { } card) card.OnSendAnim();
-            else Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
+            // Without a card to animate nothing else would close the carousel.
+            if (row.GetInChildren<ClueButtonWrapper>(true) == null) Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
         }
         else Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
         isSent = false;

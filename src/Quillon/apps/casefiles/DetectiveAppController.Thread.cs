@@ -378,11 +378,18 @@ public partial class DetectiveAppController : Behaviour
         if (divider?.GetInChildren<Label>(true) is { } label) label.Bold = true;
     }
 
+    private const float StatusPulseTime = 0.3f;
+
     private void ShowStatusLine(Contact contact)
     {
         if (!statusText) return;
-        statusText!.Text = LocalizationManager.GetLocalizedValue(contact.isAvailable ? "text84" : "text85", "");
-        if (statusImage) statusImage!.Color = contact.isAvailable ? PhoneTheme.Online : PhoneTheme.Offline;
+        LocalizationManager.GetLocalizedValue(statusText, contact.isAvailable ? "text84" : "text85", Warden, false);
+        if (!statusImage) return;
+        Tweens.Kill(statusImage!);
+        var light = statusImage!;
+        light.Color = contact.isAvailable ? PhoneTheme.Online : PhoneTheme.Offline;
+        // An available owner's light pulses.
+        if (contact.isAvailable) light.FadeTo(0.5f, StatusPulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
     }
 
     // ---- closing ----
