@@ -31,14 +31,13 @@ public partial class CameraController : Behaviour
     /// <summary>The parts of a notification name: the first names the app, the last is the banner title.</summary>
     public static string[] SplitNotificationName(string? name) => NotificationNameSplit.Split(name ?? "");
 
-    // Activity words that are not the name of their app's scene: the browser's links open as "Surfer_" + address.
-    private static readonly Dictionary<string, string> ActivityApps = new(StringComparer.Ordinal)
+    /// <summary>The app (scene) an activity's first word opens: the word itself, except where the activity names the
+    /// app otherwise (the browser's links open as "Surfer_" + address).</summary>
+    public static string AppOfActivity(string word) => word switch
     {
-        ["Surfer"] = "Vivedo",
+        "Surfer" => "Vivedo",
+        _ => word,
     };
-
-    /// <summary>The app (scene) an activity's first word opens.</summary>
-    public static string AppOfActivity(string word) => ActivityApps.TryGetValue(word, out var app) ? app : word;
 
     private AppSpawnAnimation? SpawnAnimation => Get<AppSpawnAnimation>();
 

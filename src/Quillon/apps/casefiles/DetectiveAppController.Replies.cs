@@ -325,8 +325,26 @@ public partial class DetectiveAppController : Behaviour
         keyboard.Object.SetActive(true);
         keyboard.InitializeKeyboard(detInputFields[inputId].Text);
         PlayerController.instance?.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
-        MoveFormViewport(new Vector2(0, FormKeyboardRaise), SlideTime);
+        editProfileScrollAnim();
     }
+
+    /// <summary>The form's view rises over the keyboard and its content slides so the field being typed in stands a
+    /// little above the view's own middle.</summary>
+    public void editProfileScrollAnim()
+    {
+        docScrollRect?.StopMovement();
+        MoveFormViewport(new Vector2(0, FormKeyboardRaise), SlideTime);
+        var field = onScreenKeyboardDet ? onScreenKeyboardDet!.inputField : null;
+        if (docScrollRect?.Content is not { } content || !field) return;
+        var p = content.Placement;
+        float lift = FormFieldLift * Math.Max(1f, Engine.Settings.ScreenHeight / ClueAppearAnimScript.WorldUnitsTall);
+        float target = p.Position.Y + docScrollRect.Object.Placement.Position.Y - field!.Object.Placement.Position.Y + lift;
+        Tweens.Kill(content);
+        Tweens.To(content, () => p.Position.Y, y => p.Position = p.Position with { Y = y }, target, SlideTime);
+    }
+
+    /// <summary>How far above the form view's middle the field being typed in comes to rest, in world units.</summary>
+    private const float FormFieldLift = 0.2f;
 
     /// <summary>On to the form's next field; the last field stays where it is.</summary>
     public void ChangeInputField()
@@ -342,6 +360,7 @@ public partial class DetectiveAppController : Behaviour
         int next = at + 1;
         keyboard.inputField = detInputFields[next];
         LabelFormSends(next == detInputFields.Length - 1);
+        editProfileScrollAnim();
         keyboard.InitializeKeyboard(detInputFields[next].Text);
     }
 
