@@ -153,3 +153,28 @@ public class ClueUploadTests
         Assert.True(upload.ActiveSelf);
     }
 }
+
+/// <summary>A clue unlocked with a screenshot of the moment, which nothing takes.</summary>
+public class ScreenshotClueTests
+{
+    [Fact]
+    public void A_screenshot_clue_unlocks_with_its_own_icon_and_says_so()
+    {
+        using var h = Quillon.Tests.Home.NewGameAtHomeFixture.Boot();
+        var clue = DetectiveAppController.myClueDictionary["clue_lantern"];
+        clue.isUnlocked = false;
+        string icon = clue.icon!;
+        DetectiveAppController.UnlockCluesScreenshot("clue_lantern");
+        Assert.True(clue.isUnlocked);
+        Assert.Equal(icon, clue.icon);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("no screenshot is taken", StringComparison.Ordinal));
+
+        h.Detective.OpenFromHome();
+        h.Detective.TapTab("CluesButton");
+        var tile = h.Detective.Screen.cluesButtonList.First(t => t.Object.ActiveSelf && t.myClueModel == clue);
+        Assert.False(string.IsNullOrEmpty(tile.keyImage!.SpritePath));
+
+        DetectiveAppController.UnlockCluesScreenshot("no_such_clue");
+        Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no_such_clue", StringComparison.Ordinal));
+    }
+}

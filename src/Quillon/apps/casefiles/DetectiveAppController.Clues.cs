@@ -139,6 +139,26 @@ public partial class DetectiveAppController : Behaviour
         instance?.RefreshNotifications();
     }
 
+    /// <summary>Unlocks a clue whose picture is to be a screenshot of the moment. The banner goes transparent and the
+    /// shell's screenshot request is filled in, but nothing takes the picture, so the clue keeps its own icon (logged)
+    /// rather than point at a file that never comes. The clue is not moved and earns nothing.</summary>
+    public static void UnlockCluesScreenshot(string clue)
+    {
+        if (CameraController.notificationInstance?.Get<CanvasGroup>() is { } banner) banner.Alpha = 0;
+        if (CameraController.instance?.Get<ScreenshotTakerPixel>() is { } taker)
+        {
+            taker.name = clue;
+            taker.grab = true;
+        }
+        if (clue != null && myClueDictionary.TryGetValue(clue, out var model) && model != null)
+        {
+            model.isUnlocked = true;
+            Log.Info($"Clue \"{clue}\": no screenshot is taken; it keeps its own icon.");
+        }
+        else Log.Warn($"Clue \"{clue}\" to unlock with a screenshot is not in the clue table; nothing unlocked.");
+        instance?.RefreshNotifications();
+    }
+
     // ---- the clue card ----
 
     /// <summary>The case-file app's clue card; from the carousel (1) it offers the upload, otherwise it blinks its
