@@ -32,6 +32,14 @@ public partial class CameraController : Behaviour
     /// <summary>The parts of a notification name: the first names the app, the last is the banner title.</summary>
     public static string[] SplitNotificationName(string? name) => NotificationNameSplit.Split(name ?? "");
 
+    /// <summary>The app (scene) an activity's first word opens: the word itself, except where the activity names the
+    /// app otherwise (the browser's links open as "Surfer_" + address).</summary>
+    public static string AppOfActivity(string word) => word switch
+    {
+        "Surfer" => "Vivedo",
+        _ => word,
+    };
+
     private AppSpawnAnimation? SpawnAnimation => Get<AppSpawnAnimation>();
 
     /// <summary>Opens the app named by the first part of <paramref name="name"/>, keeping the whole string as the
@@ -40,12 +48,13 @@ public partial class CameraController : Behaviour
     {
         if (isLoading) yield break;
         var parts = SplitActivity(name);
-        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
+        string app = parts.Length == 0 ? "" : AppOfActivity(parts[0]);
+        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(app) == null)
         {
             Log.Warn($"Switching: '{name}' names no app of the home screen; nothing opens.");
             yield break;
         }
-        var run = LoadAppE(parts[0], name, null);
+        var run = LoadAppE(app, name, null);
         while (run.MoveNext()) yield return run.Current;
     }
 
@@ -112,13 +121,13 @@ public partial class CameraController : Behaviour
         SpookyRandomSound.ButtonPressed();
         if (QuickAccessMenuManager.instance is { } panel) panel.SetMenuPosition(1);
         var parts = SplitActivity(name);
-        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(parts[0]) == null)
+        string app = parts.Length == 0 ? "" : AppOfActivity(parts[0]);
+        if (parts.Length == 0 || PhoneMenuManager.GetAppInfo(app) == null)
         {
             Log.Warn($"Switching: '{name}' names no app of the home screen; nothing opens.");
             yield return null;
             yield break;
         }
-        string app = parts[0];
         var load = Engine.Scenes.Load(app, SceneLoadMode.Single);
         CurrentActivity = name;
         while (!load.IsDone) yield return null;

@@ -141,19 +141,26 @@ public static class ReplyButtons
 public static class ChatTaps
 {
     /// <summary>A pointer released this frame, or on a console the confirm button aimed with the console pointer.</summary>
-    public static bool ReleasedThisFrame(GameEngine engine, out Vector2 at)
+    public static bool ReleasedThisFrame(GameEngine engine, out Vector2 at) => HappenedThisFrame(engine, PointerPhase.Up, out at);
+
+    /// <summary>A pointer pressed this frame, or on a console the confirm button going down.</summary>
+    public static bool PressedThisFrame(GameEngine engine, out Vector2 at) => HappenedThisFrame(engine, PointerPhase.Down, out at);
+
+    private static bool HappenedThisFrame(GameEngine engine, PointerPhase phase, out Vector2 at)
     {
         at = default;
         var input = engine.Input;
         foreach (var e in input.PointerEvents)
         {
-            if (e.Phase != PointerPhase.Up) continue;
+            if (e.Phase != phase) continue;
             at = e.Position;
             return true;
         }
         string faceButton = PlayerController.instance?.bottomFaceButton ?? "";
-        if (!input.WasButtonReleased("Fire1") && (faceButton.Length == 0 || !input.WasButtonReleased(faceButton))) return false;
-        at = input.PointerPosition;
+        bool up = phase == PointerPhase.Up;
+        bool Button(string name) => up ? input.WasButtonReleased(name) : input.WasButtonPressed(name);
+        if (!Button("Fire1") && (faceButton.Length == 0 || !Button(faceButton))) return false;
+        at = CustomCursorScript.instance is { } cursor ? cursor.ScreenPosition : input.PointerPosition;
         return true;
     }
 

@@ -26,6 +26,23 @@ public class FeedPlayTests
     }
 
     [Fact]
+    public void Back_closes_an_open_feed_view_before_it_leaves_the_app()
+    {
+        var (h, feeds) = OnFeedTab();
+        using var _ = h;
+        var screen = h.Detective.Screen;
+        FeedDriver.Feeds[0].unlocked = true;
+        screen.LoadLiveFeed();
+        h.Step(2);
+        feeds.TapTile(0);
+        Assert.True(screen.IsLiveFeedVidShown);
+        // The app's back action, as the console's back button gives it while the view covers the bar.
+        screen.CustomDetBack();
+        h.RunUntil(() => !screen.IsLiveFeedVidShown, 5, "the feed view to close");
+        Assert.NotNull(DetectiveAppController.instance);
+    }
+
+    [Fact]
     public void Wheels_open_a_feed_the_view_locks_on_and_closing_reports_it_once()
     {
         var (h, feeds) = OnFeedTab();

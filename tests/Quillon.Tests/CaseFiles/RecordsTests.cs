@@ -149,6 +149,24 @@ public class RecordsTests
     }
 
     [Fact]
+    public void The_form_brings_each_field_it_types_into_just_above_the_views_middle()
+    {
+        using var h = ThreadWithRecordCard();
+        var screen = h.Detective.Screen;
+        Open(h, Station);
+        var keyboard = screen.onScreenKeyboardDet!;
+        var view = screen.pageScrollRect!.Object.Placement;
+        float lift = 0.2f * h.Engine.Settings.ScreenHeight / ClueAppearAnimScript.WorldUnitsTall;
+        TapInPage(h, screen.detInputFields[0].Object);
+        h.RunFor(0.6f);
+        Assert.Equal(view.Position.Y + lift, screen.detInputFields[0].Object.Placement.Position.Y, 1);
+        h.Tap(keyboard.sendButtons.First(b => b && b.Object.ActiveInHierarchy).Object);
+        h.RunFor(0.6f);
+        Assert.Same(screen.detInputFields[1], keyboard.inputField);
+        Assert.Equal(view.Position.Y + lift, screen.detInputFields[1].Object.Placement.Position.Y, 1);
+    }
+
+    [Fact]
     public void The_station_record_opened_twice_downloads_once_and_its_form_goes_next_next_find()
     {
         using var h = ThreadWithRecordCard();

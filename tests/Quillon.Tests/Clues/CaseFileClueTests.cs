@@ -7,7 +7,7 @@ namespace Quillon.Tests.Clues;
 /// <summary>The case-file app's clue side on the real screen: the grid, the clue card, the carousel and the send.</summary>
 public class CaseFileClueTests
 {
-    private static DetectiveAppController.ClueModel Clue(string id) => DetectiveAppController.myClueDictionary[id];
+    internal static DetectiveAppController.ClueModel Clue(string id) => DetectiveAppController.myClueDictionary[id];
 
     private static List<string> GridNames(DetectiveAppController screen) =>
         screen.cluesButtonList.Where(t => t.Object.ActiveSelf).Select(t => t.keyName!.Text).ToList();
@@ -127,11 +127,14 @@ public class CaseFileClueTests
     }
 
     /// <summary>The owner's thread open with the owner away, uploads enabled, and these clues found.</summary>
-    private static GameHarness OwnerWaitingWithClues(params string[] found) => OwnerWaitingWithClues(null, found);
+    internal static GameHarness OwnerWaitingWithClues(params string[] found) => OwnerWaitingWithClues(null, found);
 
-    private static GameHarness OwnerWaitingWithClues(Action? prepare, params string[] found)
+    private static GameHarness OwnerWaitingWithClues(Action? prepare, params string[] found) =>
+        OwnerWaitingWithClues(prepare, DevicePlatform.Linux, found);
+
+    internal static GameHarness OwnerWaitingWithClues(Action? prepare, DevicePlatform platform, params string[] found)
     {
-        var h = NewGameAtHomeFixture.Boot();
+        var h = NewGameAtHomeFixture.Boot(platform: platform);
         prepare?.Invoke();
         foreach (var id in found) Clue(id).isUnlocked = true;
         h.Detective.OpenFromHome();

@@ -47,7 +47,15 @@ public partial class BrowserAppController : Behaviour
 
     private bool KeyboardAnimating => onScreenKeyboard is { animating: true };
 
-    private static bool InBrowserApp => (CameraController.currentActivity ?? "").Contains("Vivedo", StringComparison.Ordinal);
+    private static bool InBrowserApp
+    {
+        get
+        {
+            var activity = CameraController.currentActivity ?? "";
+            return activity.Contains(VivedoScene.Name, StringComparison.Ordinal)
+                || CameraController.AppOfActivity(CameraController.SplitActivity(activity).FirstOrDefault() ?? "") == VivedoScene.Name;
+        }
+    }
 
     /// <summary>The first host app with a web panel, in the order Chats, Vuzaz, Vevera, Mail.</summary>
     private static IWebPanelHost? Host =>

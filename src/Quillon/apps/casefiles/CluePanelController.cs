@@ -311,6 +311,33 @@ public partial class CluePanelController : Behaviour
             if (x >= panelBoundary.X) { UpdateClueButtons(-1); break; }
             if (x <= -panelBoundary.X) { UpdateClueButtons(1); break; }
         }
+        ConsoleStep();
+    }
+
+    /// <summary>Half the width of the carousel's dead middle for the console pointer, in world units.</summary>
+    private const float ConsoleDeadZone = 0.6f;
+
+    /// <summary>On consoles the pointer's press on the carousel's band steps it toward the side it landed on.</summary>
+    private void ConsoleStep()
+    {
+        if (!PlayerController.IsConsole() || CustomCursorScript.instance is not { } cursor) return;
+        var input = Engine.Input;
+        string face = PlayerController.instance?.bottomFaceButton ?? "";
+        if (!input.WasButtonReleased("Fire1") && (face.Length == 0 || !input.WasButtonReleased(face))) return;
+        var at = cursor.ScreenPosition;
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i] is { Phase: PointerPhase.Down, Button: 0 } e && e.PointerId != CustomCursorScript.ConsolePointerId)
+            {
+                at = e.Position;
+                break;
+            }
+        var panel = DetectiveAppController.instance?.clueSelectPanel ?? Object;
+        var band = panel.Placement.WorldRect;
+        if (at.Y < band.Y || at.Y > band.YMax) return;
+        float x = ToWorldX(at.X);
+        if (x > ConsoleDeadZone) SelectClue(1);
+        else if (x < -ConsoleDeadZone) SelectClue(-1);
     }
 
     /// <summary>The tile nearest the centre while the row moves under the player's hand becomes the selection.</summary>
@@ -341,7 +368,8 @@ public partial class CluePanelController : Behaviour
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Button != 0) continue;
+            // The console pointer steps the carousel by its own rule.
+            if (e.Button != 0 || e.PointerId == CustomCursorScript.ConsolePointerId) continue;
             if (e.Phase == PointerPhase.Down && Inside(e.Position)) Press(e.Position, tap: true);
             else if (e.Phase == PointerPhase.Up && tracking && e.PointerId is -1 or 0) Release(e.Position, tap: true);
         }

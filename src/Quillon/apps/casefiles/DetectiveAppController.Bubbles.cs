@@ -78,7 +78,14 @@ public partial class DetectiveAppController : Behaviour
     public Button? FormatMessageBubble(string message, string origin, DateTime messageTime, SceneObject messagePanel)
     {
         var selectable = Bubbles.Format(message ?? "", origin ?? "", messageTime, messagePanel, out var bubble);
-        if (bubble != null && isSent)
+        if (!isSent) return selectable;
+        // A sent clue card arrives by its own send animation, which then closes the carousel; other bubbles pop in.
+        if (messagePanel.GetInChildren<ClueButtonWrapper>(true) is { } card)
+        {
+            card.OnSendAnim();
+            isSent = false;
+        }
+        else if (bubble != null)
         {
             ChatBubbles.PopIn(bubble, origin ?? "");
             isSent = false;

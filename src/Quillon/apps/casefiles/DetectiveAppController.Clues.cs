@@ -139,6 +139,26 @@ public partial class DetectiveAppController : Behaviour
         instance?.RefreshNotifications();
     }
 
+    /// <summary>Unlocks a clue whose picture is to be a screenshot of the moment. The banner goes transparent and the
+    /// shell's screenshot request is filled in, but nothing takes the picture, so the clue keeps its own icon (logged)
+    /// rather than point at a file that never comes. The clue is not moved and earns nothing.</summary>
+    public static void UnlockCluesScreenshot(string clue)
+    {
+        if (CameraController.notificationInstance?.Get<CanvasGroup>() is { } banner) banner.Alpha = 0;
+        if (CameraController.instance?.Get<ScreenshotTakerPixel>() is { } taker)
+        {
+            taker.name = clue;
+            taker.grab = true;
+        }
+        if (clue != null && myClueDictionary.TryGetValue(clue, out var model) && model != null)
+        {
+            model.isUnlocked = true;
+            Log.Info($"Clue \"{clue}\": no screenshot is taken; it keeps its own icon.");
+        }
+        else Log.Warn($"Clue \"{clue}\" to unlock with a screenshot is not in the clue table; nothing unlocked.");
+        instance?.RefreshNotifications();
+    }
+
     // ---- the clue card ----
 
     /// <summary>The case-file app's clue card; from the carousel (1) it offers the upload, otherwise it blinks its
@@ -189,7 +209,7 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The upload button: with nothing to send it shakes; otherwise the carousel opens.</summary>
     public void UploadClue()
     {
-        if (!AnySendable())
+        if (UploadLooksEmpty)
         {
             if (openClueButton)
             {
@@ -269,8 +289,8 @@ public partial class DetectiveAppController : Behaviour
         {
             var selectable = FormatMessageBubble(message, PlayerOrigin, now, row);
             if (selectable != null) PlayerController.instance?.AddSelectableButtons(selectable, MessagingLayer);
-            if (row.GetInChildren<ClueButtonWrapper>() is { } card) card.OnSendAnim();
-            else Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
+            // Without a card to animate nothing else would close the carousel.
+            if (row.GetInChildren<ClueButtonWrapper>(true) == null) Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
         }
         else Run(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
         isSent = false;
@@ -287,11 +307,31 @@ public partial class DetectiveAppController : Behaviour
         Thread.StartScrollToBottom();
     }
 
+    /// <summary>Closes the carousel unless it is already on its way.</summary>
+    private void StartCloseClueSelectPanel()
+    {
+        if (cluePanelAnimating) return;
+        RestartRoutine(CloseClueSelectPanel(), nameof(CloseClueSelectPanel));
+    }
+
+    /// <summary>A press off the open, resting carousel's band closes it (the card over it keeps it open).</summary>
+    private void CheckCarouselOutsidePress()
+    {
+        if (clueSelectPanel is not { ActiveSelf: true } || cluePanelAnimating) return;
+        if (clueDescriptionPanel is { } card && card && card.Object.ActiveSelf) return;
+        if (!ChatTaps.PressedThisFrame(Engine, out var at)) return;
+        // Only the height counts: anywhere across the carousel's band keeps it.
+        var band = clueSelectPanel.Placement.WorldRect;
+        hasFocus = at.Y >= band.Y && at.Y <= band.YMax;
+        if (!hasFocus) StartCloseClueSelectPanel();
+        hasFocus = false;
+    }
+
     /// <summary>Slides the carousel away and puts the chat and the send arrow back.</summary>
     public IEnumerator CloseClueSelectPanel()
     {
         MediaManager.DebugPlaySound(MediaManager.instance?.closeUploadCluePanel);
-        SetClueIcon();
+        SetClueIcon(afterCarousel: true);
         if (!AnySendable() && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         cluePanelAnimating = true;
         if (clueSelectPanel)

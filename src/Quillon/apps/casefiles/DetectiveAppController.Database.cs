@@ -176,6 +176,8 @@ public partial class DetectiveAppController : Behaviour, ICaseRecordHost
         if (keyboard && (keyboard!.alphabetKeyboardPanel is { ActiveSelf: true } || keyboard.symbolKeyboardPanel is { ActiveSelf: true }))
             CloseKeyboardDet();
         else if (messageOptionsPanel is { ActiveSelf: true }) OpenMessageOptions();
+        else if (clueSelectPanel is { ActiveSelf: true }) StartCloseClueSelectPanel();
+        else if (IsLiveFeedVidShown) CloseLiveFeedVid();
         else if (!lockedHome) CameraController.instance?.CloseApp();
     }
 

@@ -63,9 +63,8 @@ public partial class DetectiveAppController : Behaviour
         yield return Wait.NextFrame;
         if (!tabHighlightImage || harlowTab.Length == 0 || !harlowTab[0]) yield break;
         var bar = tabHighlightImage!.Placement;
-        var first = harlowTab[0].Placement;
-        bar.AnchoredPosition = new Vector2(first.AnchoredPosition.X + 10, bar.AnchoredPosition.Y);
-        bar.SizeDelta = new Vector2(first.Size.X - 20, bar.SizeDelta.Y);
+        bar.AnchoredPosition = new Vector2(harlowTab[0].Placement.AnchoredPosition.X + HighlightInset, bar.AnchoredPosition.Y);
+        PlaceHighlightWidth();
     }
 
     /// <summary>The tab's badge shows while any feed is not yet locked on.</summary>

@@ -193,7 +193,7 @@ public partial class DetectiveAppController : Behaviour
     public void OpenFolderTab()
     {
         if (lockHarlow || ReferenceEquals(previousPanel, folderPanel)) return;
-        Run(SwitchTab(folderPanel, 3, () =>
+        Run(SwitchTab(folderPanel, 3, TabEntry.FromRight, () =>
         {
             ListAllFolder();
             SetTitle("RECOVERY", "text549");

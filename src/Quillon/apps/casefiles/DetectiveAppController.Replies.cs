@@ -21,7 +21,14 @@ public partial class DetectiveAppController : Behaviour
     public Image? backImageDet;
     public ScrollView? docScrollRect;
 
-    public const float ClueIconRestX = 30.5f, ClueIconSendableX = 36f;
+    public Label? uploadLabel;
+    /// <summary>The upload button's own colour, worn in its waiting look.</summary>
+    public Color uploadButtonColour = Color.White;
+
+    /// <summary>The upload icon's height in the button, how far it bobs and how long each way; after the carousel
+    /// closes it stands lower.</summary>
+    public const float ClueIconRestY = 0f, ClueIconClosedY = -8.5f, ClueIconBob = 5.5f, ClueIconBobTime = 0.3f;
+    private static readonly Color UploadGrey = new(0.7f, 0.7f, 0.7f, 1f);
     private const float SlideTime = 0.5f;
 
     private ReplyArea? replies;
@@ -273,14 +280,30 @@ public partial class DetectiveAppController : Behaviour
         group.FadeTo(0, seconds);
     }
 
-    private void SetClueIcon()
+    /// <summary>The upload button's two looks: waiting (its own colour, white icon and label, the icon bobbing) while
+    /// any found clue is unsent, else grey with a black, upside-down, still icon. After the carousel closes the icon
+    /// sits lower. The label's colour is what <see cref="UploadClue"/> reads.</summary>
+    private void SetClueIcon(bool afterCarousel = false)
     {
+        bool sendable = AnySendable();
+        if (openClueButton && openClueButton!.Get<Image>() is { } image) image.Color = sendable ? uploadButtonColour : UploadGrey;
+        if (uploadLabel)
+        {
+            uploadLabel!.Color = sendable ? Color.White : Color.Black;
+            uploadLabel.Text = LocalizationManager.GetLocalizedValue(sendable ? "Harlow4" : "Harlow7", uploadLabel.Text);
+        }
         if (!clueUploadIcon) return;
-        bool sendable = CameraController.phoneDatabase?.harlow?.clues?.Exists(c => c is { isUnlocked: true, isSent: false }) == true;
-        var p = clueUploadIcon!.Placement;
-        p.AnchoredPosition = p.AnchoredPosition with { X = ClueIconRestX };
-        if (sendable) p.MoveXTo(ClueIconSendableX, SlideTime);
+        Tweens.Kill(clueUploadIcon!.Object);
+        clueUploadIcon.Color = sendable ? Color.White : Color.Black;
+        var p = clueUploadIcon.Placement;
+        float y = afterCarousel ? ClueIconClosedY : ClueIconRestY;
+        p.AnchoredPosition = p.AnchoredPosition with { Y = y };
+        p.LocalRotationZ = sendable ? 0 : 180;
+        if (sendable) p.MoveYTo(y + ClueIconBob, ClueIconBobTime).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
     }
+
+    /// <summary>A black label is the upload button's sign that nothing waits to be sent.</summary>
+    private bool UploadLooksEmpty => uploadLabel ? uploadLabel!.Color == Color.Black : !AnySendable();
 
     /// <summary>The upload button's tap.</summary>
     public void OpenClueSelect() => UploadClue();
@@ -302,8 +325,26 @@ public partial class DetectiveAppController : Behaviour
         keyboard.Object.SetActive(true);
         keyboard.InitializeKeyboard(detInputFields[inputId].Text);
         PlayerController.instance?.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
-        MoveFormViewport(new Vector2(0, FormKeyboardRaise), SlideTime);
+        editProfileScrollAnim();
     }
+
+    /// <summary>The form's view rises over the keyboard and its content slides so the field being typed in stands a
+    /// little above the view's own middle.</summary>
+    public void editProfileScrollAnim()
+    {
+        docScrollRect?.StopMovement();
+        MoveFormViewport(new Vector2(0, FormKeyboardRaise), SlideTime);
+        var field = onScreenKeyboardDet ? onScreenKeyboardDet!.inputField : null;
+        if (docScrollRect?.Content is not { } content || !field) return;
+        var p = content.Placement;
+        float lift = FormFieldLift * Math.Max(1f, Engine.Settings.ScreenHeight / ClueAppearAnimScript.WorldUnitsTall);
+        float target = p.Position.Y + docScrollRect.Object.Placement.Position.Y - field!.Object.Placement.Position.Y + lift;
+        Tweens.Kill(content);
+        Tweens.To(content, () => p.Position.Y, y => p.Position = p.Position with { Y = y }, target, SlideTime);
+    }
+
+    /// <summary>How far above the form view's middle the field being typed in comes to rest, in world units.</summary>
+    private const float FormFieldLift = 0.2f;
 
     /// <summary>On to the form's next field; the last field stays where it is.</summary>
     public void ChangeInputField()
@@ -319,6 +360,7 @@ public partial class DetectiveAppController : Behaviour
         int next = at + 1;
         keyboard.inputField = detInputFields[next];
         LabelFormSends(next == detInputFields.Length - 1);
+        editProfileScrollAnim();
         keyboard.InitializeKeyboard(detInputFields[next].Text);
     }
 

@@ -15,6 +15,8 @@ public partial class DetectiveAppController
             Log.Warn($"Owner chat: no message corrupted under \"{key}\"; nothing restored.");
         myY = content ? content!.Placement.AnchoredPosition.Y : 0;
         restored = true;
+        // The whole history is built again, so the rows the player was reading stand where they stood.
+        contact.firstOpen = true;
         Run(OpenChat(contact.dialogueID ?? OwnerDialogue), nameof(OpenChat));
     }
 }

@@ -117,6 +117,7 @@ public partial class DetectiveAppController : Behaviour
             CheckOutsideTaps();
             UpdateSlide();
             CheckFormKeyboardFocus();
+            CheckCarouselOutsidePress();
             CheckOnEnterOperations();
             UpdateReplyCountdown();
         }
@@ -286,7 +287,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenChatPanelE()
     {
         Run(OpenChat(OwnerDialogue), nameof(OpenChat));
-        yield return SwitchTab(chatPanel, 0, () =>
+        yield return SwitchTab(chatPanel, 0, TabEntry.FromLeft, () =>
         {
             SetTitle("HARLOW", null);
             profileImage?.SetActive(true);
@@ -304,13 +305,15 @@ public partial class DetectiveAppController : Behaviour
         if (detectiveTabs.Length > 3) detectiveTabs[3]?.SetActive(true);
         CameraController.CurrentActivity = ChatOrigin;
         var list = chatDetailsScrollRect ? chatDetailsScrollRect!.Object : null;
-        yield return SwitchTab(list, -1, null);
+        yield return SwitchTab(list, -1, TabEntry.Fade, null);
     }
 
     public IEnumerator OpenAllKeyTabE()
     {
         ListAllKeys();
-        yield return SwitchTab(allKeyPanel, 1, () =>
+        // The clue tab sits between the chat and the feeds: it comes in from the side it lies on.
+        var from = ReferenceEquals(previousPanel, liveFeedPanel) ? TabEntry.FromLeft : TabEntry.FromRight;
+        yield return SwitchTab(allKeyPanel, 1, from, () =>
         {
             SetTitle("CLUES", "Harlow2");
             profileImage?.SetActive(false);
@@ -322,7 +325,7 @@ public partial class DetectiveAppController : Behaviour
     {
         if (CameraController.phoneDatabase?.harlow is { } harlow) harlow.liveFeedFirstSeen = true;
         LoadLiveFeed();
-        yield return SwitchTab(liveFeedPanel, 2, () =>
+        yield return SwitchTab(liveFeedPanel, 2, TabEntry.FromRight, () =>
         {
             SetTitle("Live Feed", "LiveFeed2");
             profileImage?.SetActive(false);
@@ -330,33 +333,97 @@ public partial class DetectiveAppController : Behaviour
         });
     }
 
-    /// <summary>The common body of the tab switches: navigation off, taps swallowed, the highlight and the panels
-    /// moved over half a second, then the new panel current.</summary>
-    private IEnumerator SwitchTab(SceneObject? panel, int tab, Action? done)
+    /// <summary>How a tab's panel arrives: sliding in from one screen width to a side (the old one leaving to the
+    /// other side), or, for the contact list over the chat, a cross-fade.</summary>
+    internal enum TabEntry { FromLeft = -1, Fade = 0, FromRight = 1 }
+
+    private const float TitleFadeOutTime = 0.5f, TitleFadeInTime = 0.25f;
+
+    /// <summary>The one body of every tab switch: navigation off and taps swallowed, the title faded out, the
+    /// highlight moved and the panels slid (or faded) over half a second, then the new panel current and its title
+    /// faded in.</summary>
+    private IEnumerator SwitchTab(SceneObject? panel, int tab, TabEntry entry, Action? done)
     {
         var nav = PlayerController.instance;
         nav?.isActive = false;
         SpookyRandomSound.ButtonPressed();
+        var title = TitleGroup;
+        if (entry != TabEntry.Fade) title?.FadeTo(0f, TitleFadeOutTime);
         inputBlocker?.SetActive(true);
         for (int i = 0; i < harlowTab.Length; i++)
             if (harlowTab[i]?.Get<Button>() is { } b) b.Interactable = i != tab;
         if (tab >= 0 && tab < harlowTab.Length && tabHighlightImage && harlowTab[tab])
         {
-            float x = harlowTab[tab].Placement.AnchoredPosition.X + 10;
-            tabHighlightImage!.Placement.MoveXTo(x, TabSlideTime).SetEase(Ease.OutCubic);
+            PlaceHighlightWidth();
+            tabHighlightImage!.Placement.MoveXTo(harlowTab[tab].Placement.AnchoredPosition.X + HighlightInset, TabSlideTime).SetEase(Ease.OutCubic);
         }
         var old = previousPanel;
+        // The contact list and the thread share the chat panel: between them nothing leaves.
+        var leaving = SlidOf(old);
+        if (ReferenceEquals(leaving, SlidOf(panel))) leaving = null;
         ShowPanel(panel, 0);
-        panel?.Get<CanvasGroup>()?.FadeTo(1f, TabSlideTime);
+        if (entry == TabEntry.Fade)
+        {
+            panel?.Get<CanvasGroup>()?.FadeTo(1f, TabSlideTime);
+            leaving?.Get<CanvasGroup>()?.FadeTo(0f, TabSlideTime);
+        }
+        else SlidePanels(leaving, panel, (float)entry);
         MediaManager.DebugPlaySound(MediaManager.instance?.detective_changetab);
         yield return Wait.Seconds(TabSlideTime);
-        if (old && !ReferenceEquals(old, panel) && !IsInside(panel, old)) old!.SetActive(false);
+        if (leaving)
+        {
+            leaving!.SetActive(false);
+            // Whatever shows it next finds it in place and opaque.
+            SetX(leaving, 0);
+            if (leaving.Get<CanvasGroup>() is { } oldGroup) oldGroup.Alpha = 1;
+        }
         if (panel && !ReferenceEquals(panel, chatPanel) && IsInside(chatPanel, panel))
             chatWindow?.SetActive(false);
         previousPanel = panel;
         done?.Invoke();
+        if (entry != TabEntry.Fade) title?.FadeTo(1f, TitleFadeInTime);
         inputBlocker?.SetActive(false);
         nav?.isActive = true;
+    }
+
+    private CanvasGroup? TitleGroup => topBarTitle ? topBarTitle!.Object.Parent?.Get<CanvasGroup>() : null;
+
+    /// <summary>The highlight sits this far inside its tab on each side.</summary>
+    private const float HighlightInset = 10;
+
+    /// <summary>Every tab is as wide as the first; the highlight takes that width.</summary>
+    private void PlaceHighlightWidth()
+    {
+        if (!tabHighlightImage || harlowTab.Length == 0 || !harlowTab[0]) return;
+        var bar = tabHighlightImage!.Placement;
+        bar.SizeDelta = new Vector2(harlowTab[0].Placement.Size.X - 2 * HighlightInset, bar.SizeDelta.Y);
+    }
+
+    /// <summary>The new panel comes in from one screen width to the <paramref name="side"/> (−1 left, +1 right) and
+    /// the leaving one goes to the other side, both over the switch's half second.</summary>
+    private void SlidePanels(SceneObject? leaving, SceneObject? panel, float side)
+    {
+        float width = mainScreen ? mainScreen!.Placement.Size.X : Engine.Settings.ScreenWidth;
+        var entering = SlidOf(panel);
+        if (leaving)
+        {
+            leaving!.Placement.MoveXTo(-side * width, TabSlideTime);
+        }
+        if (!entering) return;
+        SetX(entering, side * width);
+        entering!.Placement.MoveXTo(0, TabSlideTime);
+        if (panel!.Get<CanvasGroup>() is { } group) group.Alpha = 1;
+    }
+
+    /// <summary>The object a tab switch moves: the contact list travels with the chat panel it lies in.</summary>
+    private SceneObject? SlidOf(SceneObject? panel) =>
+        panel && !ReferenceEquals(panel, chatPanel) && IsInside(chatPanel, panel) ? chatPanel : panel;
+
+    private static void SetX(SceneObject? o, float x)
+    {
+        if (!o) return;
+        var p = o!.Placement;
+        p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y);
     }
 
     private static bool IsInside(SceneObject? outer, SceneObject? inner)

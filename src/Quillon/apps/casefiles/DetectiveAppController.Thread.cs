@@ -72,22 +72,45 @@ public partial class DetectiveAppController : Behaviour
             Log.Exception(ex, "DetectiveAppController.OpenChat");
         }
         if (!opened) yield break;
-        openChatAnimating = true;
         yield return null;
         isGravitating = true;
-        yield return null;
+        // A rebuild after a restore keeps the player where they were reading, once its rows stand.
+        if (restored)
+        {
+            while (Thread.IsPlacing) yield return null;
+            if (content) content!.Placement.AnchoredPosition = new Vector2(0, myY);
+            restored = false;
+        }
+    }
+
+    /// <summary>Navigation stays off for the opening's first half second.</summary>
+    public IEnumerator DisableInputOn()
+    {
+        openChatAnimating = true;
+        float held = 0;
+        while (held < OpenHoldTime)
+        {
+            PlayerController.instance?.isActive = false;
+            yield return null;
+            held += GameTime.Delta;
+        }
+        PlayerController.instance?.isActive = true;
         openChatAnimating = false;
     }
+
+    private const float OpenHoldTime = 0.5f;
 
     private bool BeginOpen(string selectedDialogue)
     {
         SpookyRandomSound.ButtonPressed();
-        var contact = Dialogues.FindContact(selectedDialogue);
+        // Should the record hold the owner twice, the later entry is the one the story writes to.
+        var contact = CameraController.phoneDatabase?.harlow?.contacts?.FindLast(c => c?.dialogueID == selectedDialogue);
         if (contact == null)
         {
             Log.Warn($"Case-file: no owner-chat contact has the dialogue id \"{selectedDialogue}\"; the screen stays as it was.");
             return false;
         }
+        RestartRoutine(DisableInputOn(), nameof(DisableInputOn));
         StopRoutine(nameof(ProceduralChat));
         Thread.AbortPage();
         Thread.ResetCursor();
@@ -124,22 +147,30 @@ public partial class DetectiveAppController : Behaviour
         }
         else
         {
-            BuildWindow(history, offSetCounter, paging: false);
+            // One page of the newest conversation: its last lines and, when they reach its start, its reply.
+            BuildWindow(history, offSetCounter + 1, paging: false, onlyConversation: history.Count - 1);
             doneLoading = topConversation == 0 && topItem <= FirstItem(history[0]);
         }
         lastShownDate = NewestDate(history);
 
-        InstantCloseClueButton();
-        CheckOpenClueButton();
-        selectedContact = contact;
-        if (contact.isAvailable) CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
-        else OpenSendMessagePanel(false);
+        // The bottom of the thread is set at once: the opening shows no send bar leaving or upload arriving.
+        if (contact.isAvailable)
+        {
+            CheckReplyOptions(DialogueRules.Holding(FindDialogueTree(contact.dialogueID)));
+            InstantCloseClueButton();
+        }
+        else
+        {
+            OpenSendMessagePanel(false);
+            if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) InstantOpenClueButton();
+            else InstantCloseClueButton();
+        }
         messageOptionsPanel?.SetActive(false);
 
         if (chatWindow) chatWindow!.SetActive(true);
         chatDetailsScrollRect?.Object.SetActive(false);
         CameraController.CurrentActivity = ChatApp.ThreadActivity(ChatOrigin, contact);
-        Run(Thread.InstantScrollToBottom(), nameof(InstantScrollToBottom));
+        if (!restored) Run(Thread.InstantScrollToBottom(), nameof(InstantScrollToBottom));
         if (chatScrollRect) chatScrollRect!.StopMovement();
         isOpen = true;
         finalWindowPosition = Vector2.Zero;
@@ -148,6 +179,9 @@ public partial class DetectiveAppController : Behaviour
     }
 
     // ---- the history's items ----
+
+    private static bool IsTypingLine(ConversationModel c, int item) =>
+        item >= 0 && c.senderMessages?[item]?.message is { } text && text.Contains("typing://", StringComparison.Ordinal);
 
     /// <summary>The first item index of an entry: -1 for its reply when the thread shows it, else 0.</summary>
     private static int FirstItem(ConversationModel? c) => ShowsReply(c) ? -1 : 0;
@@ -207,11 +241,20 @@ public partial class DetectiveAppController : Behaviour
 
     /// <summary>Builds up to <paramref name="count"/> items older than the top built one, oldest first, with their
     /// day dividers and the divider above the first unread line; the top moves to the oldest built.</summary>
-    private int BuildWindow(List<ConversationModel> history, int count, bool paging)
+    private int BuildWindow(List<ConversationModel> history, int count, bool paging, int onlyConversation = -1)
     {
         window.Clear();
-        int conversation = topConversation, item = topItem;
-        while (window.Count < count && StepBack(history, ref conversation, ref item)) window.Add((conversation, item));
+        int conversation = topConversation, item = topItem, lines = 0;
+        // Typing lines are never drawn and count toward no page; a page that reaches a conversation's first line
+        // takes its reply with it.
+        while (lines < count && StepBack(history, ref conversation, ref item))
+        {
+            if (onlyConversation >= 0 && conversation != onlyConversation) break;
+            if (IsTypingLine(history[conversation], item)) continue;
+            window.Add((conversation, item));
+            if (item >= 0) lines++;
+        }
+        if (window.Count > 0 && window[^1] is (var last, 0) && FirstItem(history[last]) < 0) window.Add((last, -1));
         if (window.Count == 0) return 0;
         window.Reverse();
         topConversation = window[0].conversation;
@@ -219,7 +262,9 @@ public partial class DetectiveAppController : Behaviour
 
         // The day of the item before the window decides the window's first divider.
         int pc = topConversation, pi = topItem;
-        var date = StepBack(history, ref pc, ref pi) ? ItemDate(history[pc], pi, DateTime.MinValue) : DateTime.MinValue;
+        bool before;
+        while ((before = StepBack(history, ref pc, ref pi)) && IsTypingLine(history[pc], pi)) { }
+        var date = before ? ItemDate(history[pc], pi, DateTime.MinValue) : DateTime.MinValue;
         Thread.initMessageOrigin = null;
         foreach (var (ci, ii) in window)
         {
@@ -242,7 +287,9 @@ public partial class DetectiveAppController : Behaviour
                 if (!hasNewMessage)
                 {
                     hasNewMessage = true;
-                    Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
+                    var divider = Thread.AddDivider(newMessagePanelTemplate, LocalizationManager.GetLocalizedValue("text83", "New messages"), paging);
+                    if (divider?.GetInChildren<Label>(true) is { } label) LocalizationManager.GetLocalizedValue(label, "", Warden, false);
+                    Bolden(divider);
                 }
                 m.hasRead = true;
                 PhoneMenuManager.UpdateNotification(AppName, -1);
@@ -331,11 +378,18 @@ public partial class DetectiveAppController : Behaviour
         if (divider?.GetInChildren<Label>(true) is { } label) label.Bold = true;
     }
 
+    private const float StatusPulseTime = 0.3f;
+
     private void ShowStatusLine(Contact contact)
     {
         if (!statusText) return;
-        statusText!.Text = LocalizationManager.GetLocalizedValue(contact.isAvailable ? "text84" : "text85", "");
-        if (statusImage) statusImage!.Color = contact.isAvailable ? PhoneTheme.Online : PhoneTheme.Offline;
+        LocalizationManager.GetLocalizedValue(statusText, contact.isAvailable ? "text84" : "text85", Warden, false);
+        if (!statusImage) return;
+        Tweens.Kill(statusImage!);
+        var light = statusImage!;
+        light.Color = contact.isAvailable ? PhoneTheme.Online : PhoneTheme.Offline;
+        // An available owner's light pulses.
+        if (contact.isAvailable) light.FadeTo(0.5f, StatusPulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
     }
 
     // ---- closing ----

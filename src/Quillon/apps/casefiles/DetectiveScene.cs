@@ -116,7 +116,7 @@ public static partial class DetectiveScene
             b.Keyed(key);
             return b;
         }
-        var chat = Tab("ChatButton", "Chat", "Harlow4", 0, c.OpenChatPanel);
+        var chat = Tab("ChatButton", "Chat", "Harlow3", 0, c.OpenChatPanel);
         var clues = Tab("CluesButton", "Clues", "Harlow2", 1, c.OpenAllKeyTab);
         var feed = Tab("LiveFeedButton", "Live Feed", "LiveFeed2", 2, c.OpenLiveFeedTab);
         // Recovery stands next to Clues while the camera-feed tab is hidden, so the bar has no hole; the feed tab
@@ -140,6 +140,9 @@ public static partial class DetectiveScene
 
         var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
             pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        // Back closes what is open on top (keyboard, options, carousel, a feed's view) before it leaves the app.
+        Ui.TextButton(bar, "BackButton", "Back", Spot.At(Vector2.Zero, new Vector2(240, HomeRowHeight - 20), new Vector2(20, 10), pivot: Vector2.Zero),
+            onClick: c.CustomDetBack).Keyed("Gallery10");
         BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
     }
 
@@ -257,11 +260,13 @@ public static partial class DetectiveScene
         // The clue upload takes the send bar's place once the owner has nothing more to say.
         var upload = Ui.TextButton(window, "OpenClueButton", "Upload clue", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),
             new Vector2(-40, SendBarHeight - 30), new Vector2(0, 15)), onClick: c.OpenClueSelect, size: 36);
-        upload.Keyed("Harlow5");
         upload.Object.Add<CanvasGroup>();
         c.openClueButton = upload.Object;
-        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(DetectiveAppController.ClueIconRestX, 0), pivot: MidLeft),
-            PhoneTheme.Highlight, hits: false);
+        c.uploadLabel = UiKit.CaptionOf(upload);
+        c.uploadButtonColour = upload.Object.Get<Image>()?.Color ?? Color.White;
+        // Centred on its own middle, so the empty look's half turn keeps it in place.
+        c.clueUploadIcon = Ui.Image(upload.Object, "ClueIcon", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(60.5f, DetectiveAppController.ClueIconRestY)),
+            Color.White, sprite: "ui/upload", hits: false);
         upload.Object.SetActive(false);
 
         var fill = Ui.Band(window, "MessageTimerFill", Spot.Span(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 8), new Vector2(0, SendBarHeight)),

@@ -132,8 +132,12 @@ public partial class ChatsAppController : Behaviour
         message.timeString = GameClock.ToString("T", culture);
     }
 
+    /// <summary>A stored time: the invariant general form sent clues are written in, else the game culture's form
+    /// the other entries (and older saves) hold. Only the exact invariant form is taken as such, so a culture's
+    /// day-first date is never read month-first.</summary>
     internal static bool TryParseDate(string? text, out DateTime date) =>
-        DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
+        DateTime.TryParseExact(text, "G", CultureInfo.InvariantCulture, DateTimeStyles.None, out date)
+        || DateTime.TryParse(text, GameEventManager.CurrentCulture, DateTimeStyles.None, out date);
 
     /// <summary>The phone's displayed date, or the device's when no story engine runs.</summary>
     internal static DateTime GameClock => GameEventManager.instance?.globalDate ?? DeviceClock.Current.Now;

@@ -323,6 +323,9 @@ public static partial class ChatsScene
         tails.goodBubble = Decoration(bubble, "GoodBubble");
         tails.badBubble = Decoration(bubble, "BadBubble");
         wrapper.clueButton = bubble;
+        wrapper.background = bubble.Get<Image>();
+        // The frame rings the clue's picture; a screen may give it the frame of the clue's kind.
+        wrapper.clueFrame = Ui.Image(bubble, "ClueFrame", Spot.At(MidLeft, new Vector2(132, 132), new Vector2(14, 0), pivot: MidLeft), Color.White, hits: false);
         wrapper.clueImage = Ui.Image(bubble, "ClueImage", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft), hits: false);
         wrapper.messageText = Ui.Label(bubble, "Text", at: Spot.Fill(), size: 30, color: Color.Black, align: TextAlign.Left);
         wrapper.messageText.Placement.OffsetMin = new Vector2(160, 30);
