@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
@@ -59,6 +60,80 @@ internal static class PixelPasses
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Mix(ref byte s, int p00, int p10, int p01, int p11, float w00, float w10, float w01, float w11) =>
         (Unsafe.Add(ref s, p00) * w00 + Unsafe.Add(ref s, p10) * w10 + Unsafe.Add(ref s, p01) * w01 + Unsafe.Add(ref s, p11) * w11) * (1f / 255f);
+
+    /// <summary>Two rows of the picture mixed into one, <paramref name="t"/> of the way from the first to the second
+    /// (channels 0 to 255, as floats): the vertical half of <see cref="Sample"/> done once for a whole row, so each
+    /// pixel of a row that samples one height takes two taps rather than four. Vectorised.</summary>
+    public static void MixRows(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, float t, Span<float> mixed)
+    {
+        int n = first.Length, i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<byte>.Count)
+        {
+            var k = new Vector<float>(t);
+            int f = Vector<float>.Count;
+            for (; i <= n - Vector<byte>.Count; i += Vector<byte>.Count)
+            {
+                Vector.Widen(new Vector<byte>(first[i..]), out var a0, out var a1);
+                Vector.Widen(new Vector<byte>(second[i..]), out var b0, out var b1);
+                Lerp(a0, b0, k, mixed[i..]);
+                Lerp(a1, b1, k, mixed[(i + 2 * f)..]);
+            }
+        }
+        for (; i < n; i++) mixed[i] = first[i] + (second[i] - first[i]) * t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Lerp(Vector<ushort> a, Vector<ushort> b, Vector<float> t, Span<float> to)
+    {
+        Vector.Widen(a, out var a0, out var a1);
+        Vector.Widen(b, out var b0, out var b1);
+        Lerp(Vector.ConvertToSingle(a0), Vector.ConvertToSingle(b0), t).CopyTo(to);
+        Lerp(Vector.ConvertToSingle(a1), Vector.ConvertToSingle(b1), t).CopyTo(to[Vector<float>.Count..]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Lerp(Vector<float> a, Vector<float> b, Vector<float> t) => a + (b - a) * t;
+
+    /// <summary>The rows to mix for a sample at height <paramref name="sy"/> (picture pixels, centres at .5), edges
+    /// stretching on as in <see cref="Sample"/>, and how far toward the second.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RowTaps(int h, float sy, out int y0, out int y1, out float t)
+    {
+        float fy = sy - 0.5f;
+        fy = fy < -1f ? -1f : fy > h - 1 ? h - 1 : fy;
+        float y0f = MathF.Floor(fy);
+        t = fy - y0f;
+        y0 = (int)y0f;
+        y1 = y0 + 1 > h - 1 ? h - 1 : y0 + 1;
+        y0 = y0 < 0 ? 0 : y0;
+    }
+
+    /// <summary>One channel of a row made by <see cref="MixRows"/> at <paramref name="sx"/>, 0 to 1: the horizontal
+    /// half of <see cref="SampleChannel"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SampleRow(ReadOnlySpan<float> mixed, int w, float sx, int channel)
+    {
+        float fx = sx - 0.5f;
+        fx = fx < -1f ? -1f : fx > w - 1 ? w - 1 : fx;
+        float x0f = MathF.Floor(fx), tx = fx - x0f;
+        int x0 = (int)x0f;
+        int x1 = x0 + 1 > w - 1 ? w - 1 : x0 + 1;
+        x0 = x0 < 0 ? 0 : x0;
+        ref float m = ref MemoryMarshal.GetReference(mixed);
+        float a = Unsafe.Add(ref m, x0 * 4 + channel), b = Unsafe.Add(ref m, x1 * 4 + channel);
+        return (a + (b - a) * tx) * (1f / 255f);
+    }
+
+    /// <summary>A row of floats for this thread's use, at least <paramref name="length"/> long; made once a thread
+    /// (the bands' threads are fixed), so a frame allocates nothing.</summary>
+    public static Span<float> Scratch(int length)
+    {
+        var s = scratch;
+        if (s is null || s.Length < length) scratch = s = new float[length + Vector<float>.Count * 4];
+        return s.AsSpan(0, length);
+    }
+
+    [ThreadStatic] private static float[]? scratch;
 
     /// <summary>A channel of 0 to 1 as a byte, as the shader's result is stored.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -312,6 +387,8 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
     {
         int w = width, h = height;
         float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
+        // Every pixel of a row samples the same height: the two rows are mixed once, then each pixel takes two taps.
+        var mixed = PixelPasses.Scratch(w * 4);
         for (int y = top; y < bottom; y++)
         {
             float v = (y + 0.5f) / h;
@@ -319,18 +396,17 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             if (v > flipDown) v = 1f - (v - flipDown);
             v = PixelPasses.Fract(v);
             float band = bandBytes[y / BandRows % Bands * 4] / 255f - 0.5f;
-            float sy = v * h;
+            PixelPasses.RowTaps(h, v * h, out int y0, out int y1, out float ty);
+            PixelPasses.MixRows(source.Slice(y0 * stride, w * 4), source.Slice(y1 * stride, w * 4), ty, mixed);
             var row = target.Slice(y * stride, w * 4);
             for (int x = 0, o = 0; x < w; x++, o += 4)
             {
                 float u = (x + 0.5f) / w + band * displace * 0.4f;
                 u = PixelPasses.Fract((u - 0.5f) * squeeze + 0.5f + band * intensity * 0.01f);
-                PixelPasses.Sample(source, stride, w, h, u * w, sy, out float r, out float g, out float b, out float a);
-                if (half != 0f)
-                {
-                    r = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, 0);
-                    b = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, 2);
-                }
+                float sx = u * w;
+                float g = PixelPasses.SampleRow(mixed, w, sx, 1), a = PixelPasses.SampleRow(mixed, w, sx, 3);
+                float r = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u + half) * w : sx, 0);
+                float b = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u - half) * w : sx, 2);
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
                 row[o] = PixelPasses.ToByte(r);
                 row[o + 1] = PixelPasses.ToByte(g);
