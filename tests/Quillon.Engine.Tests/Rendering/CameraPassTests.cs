@@ -173,6 +173,44 @@ public class CameraPassTests
         }));
     }
 
+    /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
+    /// a vector (so the loop finishes each row) and whose pixels are partly see-through.</summary>
+    [Theory]
+    [InlineData(CameraFilters.TvDistortion, "distortion", 0.9f, "rgbSplit", 0.01f)]
+    public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string value, float amount, string other, float otherAmount)
+    {
+        const int w = 37, h = 23, stride = w * 4;
+        var (engine, camera, _) = Scene();
+        using var _e = engine;
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        effect.SetAmount(value, amount);
+        effect.SetAmount(other, otherAmount);
+        var random = new Random(7);
+        var source = new byte[stride * h];
+        for (int i = 0; i < source.Length; i += 4)
+        {
+            byte a = (byte)random.Next(256);
+            for (int c = 0; c < 3; c++) source[i + c] = (byte)random.Next(a + 1);
+            source[i + 3] = a;
+        }
+        var pass = CameraPasses.For(name)!;
+        byte[] vectorised = new byte[source.Length], scalar = new byte[source.Length];
+        Assert.True(pass.BeginRows(effect, 1.5f, w, h));
+        try
+        {
+            pass.DrawRows(source, vectorised, stride, 0, h);
+            PixelVectors.ScalarOnThisThread(true);
+            pass.DrawRows(source, scalar, stride, 0, h);
+        }
+        finally
+        {
+            PixelVectors.ScalarOnThisThread(false);
+            pass.EndRows();
+        }
+        Assert.Equal(scalar, vectorised);
+    }
+
     private static void AssertBandsMatchWhole(Renderer renderer, string what)
     {
         renderer.SplitPasses = false;

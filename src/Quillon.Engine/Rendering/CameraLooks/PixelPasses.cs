@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -150,6 +151,80 @@ internal static class PixelPasses
     public static float Fract(float x) => x - MathF.Floor(x);
 }
 
+/// <summary>
+/// <see cref="PixelPasses.Sample"/> for eight pixels at once, the same steps in the same order, so a vectorised pass
+/// gives the bytes its scalar loop gives (which stays for pictures narrower than a vector and machines without
+/// them, and which the tests compare with).
+/// </summary>
+internal static class PixelVectors
+{
+    /// <summary>Whether the passes take their vectorised paths; a test sets it off on its own thread to draw with
+    /// the scalar loops.</summary>
+    public static bool On => Vector256.IsHardwareAccelerated && !scalarHere;
+
+    [ThreadStatic] private static bool scalarHere;
+
+    /// <summary>Makes this thread's passes draw with their scalar loops (for the tests that compare the two).</summary>
+    internal static void ScalarOnThisThread(bool scalar) => scalarHere = scalar;
+
+    public static readonly Vector256<float> Steps = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+
+    /// <summary>The four pixels (indices into the picture as 32-bit pixels) of each sample and their weights.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Taps(int stride, int w, int h, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<int> p00, out Vector256<int> p10, out Vector256<int> p01, out Vector256<int> p11,
+        out Vector256<float> w00, out Vector256<float> w10, out Vector256<float> w01, out Vector256<float> w11)
+    {
+        var half = Vector256.Create(0.5f);
+        var low = Vector256.Create(-1f);
+        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
+        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
+        var x0f = Vector256.Floor(fx);
+        var y0f = Vector256.Floor(fy);
+        var tx = fx - x0f;
+        var ty = fy - y0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var y0 = Vector256.ConvertToInt32(y0f);
+        var one = Vector256<int>.One;
+        var x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
+        var y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
+        x0 = Vector256.Max(x0, Vector256<int>.Zero);
+        y0 = Vector256.Max(y0, Vector256<int>.Zero);
+        var rows = Vector256.Create(stride / 4);
+        var r0 = y0 * rows;
+        var r1 = y1 * rows;
+        (p00, p10, p01, p11) = (r0 + x0, r0 + x1, r1 + x0, r1 + x1);
+        var ux = Vector256<float>.One - tx;
+        var uy = Vector256<float>.One - ty;
+        (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Gather(ref uint pixels, Vector256<int> at) => Vector256.Create(
+        Unsafe.Add(ref pixels, at.GetElement(0)), Unsafe.Add(ref pixels, at.GetElement(1)),
+        Unsafe.Add(ref pixels, at.GetElement(2)), Unsafe.Add(ref pixels, at.GetElement(3)),
+        Unsafe.Add(ref pixels, at.GetElement(4)), Unsafe.Add(ref pixels, at.GetElement(5)),
+        Unsafe.Add(ref pixels, at.GetElement(6)), Unsafe.Add(ref pixels, at.GetElement(7)));
+
+    /// <summary>Channel <paramref name="channel"/> (0 red … 3 alpha) of eight pixels, 0 to 255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Channel(Vector256<uint> pixels, int channel) =>
+        Vector256.ConvertToSingle(((pixels >> (channel * 8)) & Vector256.Create(255u)).AsInt32());
+
+    /// <summary>One channel of the samples, 0 to 1, mixed as <see cref="PixelPasses.Sample"/> mixes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Mix(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int channel,
+        Vector256<float> w00, Vector256<float> w10, Vector256<float> w01, Vector256<float> w11) =>
+        (Channel(c00, channel) * w00 + Channel(c10, channel) * w10 + Channel(c01, channel) * w01 + Channel(c11, channel) * w11)
+        * Vector256.Create(1f / 255f);
+
+    /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
+        Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+            * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() << (channel * 8);
+}
+
 /// <summary>The TV distortion: a barrel curve, the red and blue split sideways, and darker every other pair of rows.</summary>
 internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters.TvDistortion, source)
 {
@@ -167,12 +242,15 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         int w = width, h = height;
         float d = distortion, s = split, norm = 1f + d * 0.25f;
         float dark = 0.25f * MathF.Min(1f, d + s * 50f);
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float py = y + 0.5f, cy = py / h - 0.5f;
             float line = PixelPasses.Fract(py / 4f) >= 0.5f ? 1f - dark : 1f;
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0; x < w; x++)
+            int x = 0;
+            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            for (; x < w; x++)
             {
                 float cx = (x + 0.5f) / w - 0.5f;
                 float k = (1f + d * (cx * cx + cy * cy)) / norm;
@@ -195,6 +273,49 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
                 row[o + 3] = PixelPasses.ToByte(a);
             }
         }
+    }
+
+    /// <summary>The row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    {
+        int w = width, h = height;
+        ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        var d = Vector256.Create(distortion);
+        var vs = Vector256.Create(split);
+        var vw = Vector256.Create((float)w);
+        var vh = Vector256.Create((float)h);
+        var vcy = Vector256.Create(cy);
+        var vline = Vector256.Create(line);
+        var vnorm = Vector256.Create(norm);
+        var half = Vector256.Create(0.5f);
+        var one = Vector256<float>.One;
+        var black = Vector256.Create(0xFF000000u);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var cx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
+            var k = (one + d * (cx * cx + vcy * vcy)) / vnorm;
+            var u = cx * k + half;
+            var v = vcy * k + half;
+            var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
+                | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
+            var sy = v * vh;
+            PixelVectors.Taps(stride, w, h, u * vw, sy, out var p00, out var p10, out var p01, out var p11, out var w00, out var w10, out var w01, out var w11);
+            Vector256<uint> c00 = PixelVectors.Gather(ref src, p00), c10 = PixelVectors.Gather(ref src, p10),
+                c01 = PixelVectors.Gather(ref src, p01), c11 = PixelVectors.Gather(ref src, p11);
+            var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            PixelVectors.Taps(stride, w, h, (u + vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
+            var r = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
+                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 0, w00, w10, w01, w11);
+            PixelVectors.Taps(stride, w, h, (u - vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
+            var b = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
+                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 2, w00, w10, w01, w11);
+            var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
+                | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
+            Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
+        }
+        return x;
     }
 }
 
