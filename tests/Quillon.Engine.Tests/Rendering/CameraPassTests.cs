@@ -166,11 +166,18 @@ public class CameraPassTests
         var glitch = camera.Object.Add<MaterialEffect>();
         glitch.material.Shader = CameraShaders.Glitch;
         glitch.material.SetFloat("_intensity", 0.5f);
+        var glow = camera.Object.Add<MaterialEffect>();
+        glow.material.Shader = CameraShaders.ScaryGlow;
+        glow.material.SetFloat("glowStrength", 0.6f);
+        glow.material.SetFloat("strength", 0.5f);
+        renderer.Enabled = true;
         for (int i = 0; i < 3; i++) engine.Step(Ui.Frame);
+        int drawn = renderer.FrameVersion;
         Assert.Equal(0, Quillon.Testing.Allocations.During(() =>
         {
             for (int i = 0; i < 10; i++) engine.Step(Ui.Frame);
         }));
+        Assert.Equal(drawn + 10, renderer.FrameVersion);
     }
 
     /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
