@@ -183,16 +183,21 @@ public class CameraPassTests
     /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
     /// a vector (so the loop finishes each row) and whose pixels are partly see-through.</summary>
     [Theory]
-    [InlineData(CameraFilters.TvDistortion, "distortion", 0.9f, "rgbSplit", 0.01f)]
-    public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string value, float amount, string other, float otherAmount)
+    [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
+    [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
+    [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
+    public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         const int w = 37, h = 23, stride = w * 4;
         var (engine, camera, _) = Scene();
         using var _e = engine;
         var effect = camera.Object.Add<CameraEffect>();
         effect.EffectName = name;
-        effect.SetAmount(value, amount);
-        effect.SetAmount(other, otherAmount);
+        foreach (var pair in values.Split(' '))
+        {
+            var kv = pair.Split('=');
+            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
         var random = new Random(7);
         var source = new byte[stride * h];
         for (int i = 0; i < source.Length; i += 4)

@@ -218,6 +218,42 @@ internal static class PixelVectors
         (Channel(c00, channel) * w00 + Channel(c10, channel) * w10 + Channel(c01, channel) * w01 + Channel(c11, channel) * w11)
         * Vector256.Create(1f / 255f);
 
+    /// <summary><see cref="PixelPasses.SampleRow"/> for eight positions: the two taps' offsets into the mixed row
+    /// (channel 0) and how far toward the second.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RowTaps(int w, Vector256<float> sx, out Vector256<int> at0, out Vector256<int> at1, out Vector256<float> t)
+    {
+        var fx = Vector256.Min(Vector256.Max(sx - Vector256.Create(0.5f), Vector256.Create(-1f)), Vector256.Create((float)(w - 1)));
+        var x0f = Vector256.Floor(fx);
+        t = fx - x0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var x1 = Vector256.Min(x0 + Vector256<int>.One, Vector256.Create(w - 1));
+        x0 = Vector256.Max(x0, Vector256<int>.Zero);
+        at0 = x0 << 2;
+        at1 = x1 << 2;
+    }
+
+    /// <summary>Channel <paramref name="channel"/> of a mixed row at the taps of <see cref="RowTaps"/>, 0 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> SampleRow(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t, int channel)
+    {
+        ref float m = ref Unsafe.Add(ref mixed, channel);
+        var a = Gather(ref m, at0);
+        var b = Gather(ref m, at1);
+        return (a + (b - a) * t) * Vector256.Create(1f / 255f);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Gather(ref float values, Vector256<int> at) => Vector256.Create(
+        Unsafe.Add(ref values, at.GetElement(0)), Unsafe.Add(ref values, at.GetElement(1)),
+        Unsafe.Add(ref values, at.GetElement(2)), Unsafe.Add(ref values, at.GetElement(3)),
+        Unsafe.Add(ref values, at.GetElement(4)), Unsafe.Add(ref values, at.GetElement(5)),
+        Unsafe.Add(ref values, at.GetElement(6)), Unsafe.Add(ref values, at.GetElement(7)));
+
+    /// <summary><see cref="PixelPasses.Fract"/> of eight values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Fract(Vector256<float> v) => v - Vector256.Floor(v);
+
     /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
@@ -510,6 +546,7 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
         float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
         // Every pixel of a row samples the same height: the two rows are mixed once, then each pixel takes two taps.
         var mixed = PixelPasses.Scratch(w * 4);
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float v = (y + 0.5f) / h;
@@ -520,7 +557,8 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             PixelPasses.RowTaps(h, v * h, out int y0, out int y1, out float ty);
             PixelPasses.MixRows(source.Slice(y0 * stride, w * 4), source.Slice(y1 * stride, w * 4), ty, mixed);
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            int x = vectors ? EightAtATime(mixed, MemoryMarshal.Cast<byte, uint>(row), band, squeeze, half) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
             {
                 float u = (x + 0.5f) / w + band * displace * 0.4f;
                 u = PixelPasses.Fract((u - 0.5f) * squeeze + 0.5f + band * intensity * 0.01f);
@@ -535,5 +573,35 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
                 row[o + 3] = PixelPasses.ToByte(a);
             }
         }
+    }
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(Span<float> mixed, Span<uint> row, float band, float squeeze, float half)
+    {
+        int w = width;
+        ref float m = ref MemoryMarshal.GetReference(mixed);
+        var vw = Vector256.Create((float)w);
+        var vhalf = Vector256.Create(0.5f);
+        var push = Vector256.Create(band * displace * 0.4f);
+        var vsqueeze = Vector256.Create(squeeze);
+        var nudge = Vector256.Create(band * intensity * 0.01f);
+        var split = Vector256.Create(half);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var u = (Vector256.Create((float)x) + PixelVectors.Steps + vhalf) / vw + push;
+            u = PixelVectors.Fract((u - vhalf) * vsqueeze + vhalf + nudge);
+            var sx = u * vw;
+            PixelVectors.RowTaps(w, sx, out var at0, out var at1, out var t);
+            var g = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
+            var a = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
+            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
+            var r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
+            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
+            var b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            if (invert) (r, g, b) = (a - r, a - g, a - b);
+            (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
+        }
+        return x;
     }
 }
