@@ -186,6 +186,9 @@ public class CameraPassTests
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
+    [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]
+    [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
+    [InlineData(CameraFilters.ColorAura, "")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         const int w = 37, h = 23, stride = w * 4;
@@ -193,7 +196,8 @@ public class CameraPassTests
         using var _e = engine;
         var effect = camera.Object.Add<CameraEffect>();
         effect.EffectName = name;
-        foreach (var pair in values.Split(' '))
+        if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.6f));
+        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var kv = pair.Split('=');
             effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));

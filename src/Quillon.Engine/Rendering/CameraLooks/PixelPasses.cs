@@ -254,6 +254,17 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Fract(Vector256<float> v) => v - Vector256.Floor(v);
 
+    /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Load(ReadOnlySpan<byte> row, int x) =>
+        Vector256.Create<uint>(MemoryMarshal.Cast<byte, uint>(row)[x..]);
+
+    /// <summary>Eight channels of 0 to 255 (already rounded) as bytes, shifted into place: the cast of a value
+    /// that lies inside a byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Truncated(Vector256<float> v, int channel) =>
+        Vector256.ConvertToInt32(v).AsUInt32() << (channel * 8);
+
     /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
@@ -374,11 +385,26 @@ internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilter
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         float t = tint;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             var from = source.Slice(y * stride, width * 4);
             var row = target.Slice(y * stride, width * 4);
-            for (int o = 0; o < from.Length; o += 4)
+            int x = 0;
+            if (vectors)
+            {
+                var vt = Vector256.Create(t);
+                var round = Vector256.Create(0.5f);
+                var pixels = MemoryMarshal.Cast<byte, uint>(row);
+                for (; x <= width - 8; x += 8)
+                {
+                    var p = PixelVectors.Load(from, x);
+                    Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+                    (PixelVectors.Truncated(r + (b - r) * vt + round, 0) | PixelVectors.Truncated(g + (r - g) * vt + round, 1)
+                        | PixelVectors.Truncated(b + (g - b) * vt + round, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(pixels[x..]);
+                }
+            }
+            for (int o = x * 4; o < from.Length; o += 4)
             {
                 float r = from[o], g = from[o + 1], b = from[o + 2];
                 row[o] = (byte)(r + (b - r) * t + 0.5f);
@@ -416,19 +442,31 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
         amount = Math.Clamp(e.PassFloat("shape") * 0.6f, 0f, 1f);
         this.time = time;
         width = w;
+        if (wideDots.Length != Cell * w)
+        {
+            // Each row of cells laid out across the picture's width, for eight pixels to read at once; made again
+            // only when the width changes.
+            wideDots = new float[Cell * w];
+            for (int y = 0; y < Cell; y++)
+                for (int x = 0; x < w; x++) wideDots[y * w + x] = dots[y * Cell + x % Cell];
+        }
         return true;
     }
+
+    private float[] wideDots = Array.Empty<float>();
 
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         float k = amount;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float lines = PixelPasses.Fract((y + 0.5f) / 6f + time * 0.5f) >= 0.9f ? 1f : 0f;
             var cell = dots.AsSpan(y % Cell * Cell, Cell);
             var from = source.Slice(y * stride, width * 4);
             var row = target.Slice(y * stride, width * 4);
-            for (int x = 0, o = 0; x < width; x++, o += 4)
+            int x = vectors ? EightAtATime(from, MemoryMarshal.Cast<byte, uint>(row), wideDots.AsSpan(y % Cell * width, width), lines, k) : 0;
+            for (int o = x * 4; x < width; x++, o += 4)
             {
                 float dot = cell[x % Cell];
                 float a = from[o + 3] * (1f / 255f);
@@ -444,6 +482,32 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Mix(float a, float b, float t) => (byte)Math.Clamp(a + (b - a) * t + 0.5f, 0f, 255f);
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<uint> row, ReadOnlySpan<float> dotRow, float lines, float k)
+    {
+        var vk = Vector256.Create(k);
+        var vlines = Vector256.Create(lines * 0.4f);
+        var half = Vector256.Create(0.5f);
+        var six = Vector256.Create(0.6f);
+        int x = 0;
+        for (; x <= width - 8; x += 8)
+        {
+            var dot = Vector256.Create<float>(dotRow[x..]);
+            var p = PixelVectors.Load(from, x);
+            var a = PixelVectors.Channel(p, 3) * Vector256.Create(1f / 255f);
+            var ink = (dot * six + vlines) * a * Vector256.Create(255f);
+            var keep = Vector256<float>.One - dot * half;
+            Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+            (Mix(r, r * keep + Vector256.Create(0.1f) * ink, vk, 0) | Mix(g, g * keep + Vector256.Create(0.9f) * ink, vk, 1)
+                | Mix(b, b * keep + six * ink, vk, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(row[x..]);
+        }
+        return x;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Mix(Vector256<float> a, Vector256<float> b, Vector256<float> t, int channel) =>
+        PixelVectors.Truncated(Vector256.Min(Vector256.Max(a + (b - a) * t + Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.Create(255f)), channel);
 }
 
 /// <summary>The colour aura: the tint rising from the edges, pulsing.</summary>
@@ -467,12 +531,14 @@ internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAu
     {
         int w = width, h = height;
         float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, strength = tint.a * pulse;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float dy = (y + 0.5f) / h - 0.5f;
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            int x = vectors ? EightAtATime(from, MemoryMarshal.Cast<byte, uint>(row), dy, strength) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
             {
                 float dx = (x + 0.5f) / w - 0.5f;
                 float edge = PixelPasses.Smoothstep(0.15f, 0.75f, MathF.Sqrt(dx * dx + dy * dy) * 1.4f);
@@ -485,6 +551,32 @@ internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAu
                 row[o + 3] = from[o + 3];
             }
         }
+    }
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<uint> row, float dy, float strength)
+    {
+        int w = width;
+        var vw = Vector256.Create((float)w);
+        var half = Vector256.Create(0.5f);
+        var dy2 = Vector256.Create(dy * dy);
+        var vstrength = Vector256.Create(strength);
+        Vector256<float> tr = Vector256.Create(tint.r * 255f), tg = Vector256.Create(tint.g * 255f), tb = Vector256.Create(tint.b * 255f);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var dx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
+            var edge = Vector256.Min(Vector256.Max((Vector256.Sqrt(dx * dx + dy2) * Vector256.Create(1.4f) - Vector256.Create(0.15f))
+                / Vector256.Create(0.75f - 0.15f), Vector256<float>.Zero), Vector256<float>.One);
+            edge = edge * edge * (Vector256.Create(3f) - Vector256.Create(2f) * edge);
+            var k = Vector256.Min(Vector256.Max(vstrength * (half + Vector256.Create(4f) * edge), Vector256<float>.Zero), Vector256<float>.One);
+            var p = PixelVectors.Load(from, x);
+            var a = PixelVectors.Channel(p, 3) * Vector256.Create(1f / 255f);
+            Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+            (PixelVectors.Truncated(r + (tr * a - r) * k + half, 0) | PixelVectors.Truncated(g + (tg * a - g) * k + half, 1)
+                | PixelVectors.Truncated(b + (tb * a - b) * k + half, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(row[x..]);
+        }
+        return x;
     }
 }
 
