@@ -199,6 +199,7 @@ internal static class PixelVectors
         (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
     }
 
+    /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Gather(ref uint pixels, Vector256<int> at) => Vector256.Create(
         Unsafe.Add(ref pixels, at.GetElement(0)), Unsafe.Add(ref pixels, at.GetElement(1)),
@@ -238,17 +239,10 @@ internal static class PixelVectors
     public static Vector256<float> SampleRow(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t, int channel)
     {
         ref float m = ref Unsafe.Add(ref mixed, channel);
-        var a = Gather(ref m, at0);
-        var b = Gather(ref m, at1);
+        var a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
+        var b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
         return (a + (b - a) * t) * Vector256.Create(1f / 255f);
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Gather(ref float values, Vector256<int> at) => Vector256.Create(
-        Unsafe.Add(ref values, at.GetElement(0)), Unsafe.Add(ref values, at.GetElement(1)),
-        Unsafe.Add(ref values, at.GetElement(2)), Unsafe.Add(ref values, at.GetElement(3)),
-        Unsafe.Add(ref values, at.GetElement(4)), Unsafe.Add(ref values, at.GetElement(5)),
-        Unsafe.Add(ref values, at.GetElement(6)), Unsafe.Add(ref values, at.GetElement(7)));
 
     /// <summary><see cref="PixelPasses.Fract"/> of eight values.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
