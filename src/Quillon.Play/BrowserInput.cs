@@ -21,9 +21,15 @@ internal static class BrowserInput
 
     /// <summary>Applies one message; false with a reason when it is not one the page sends.</summary>
     public static bool Apply(InputState input, int screenHeight, ReadOnlySpan<byte> json, out string? problem,
-        Action<int, int>? view = null, Action<bool>? sound = null, PadInput? pad = null)
+        Action<int, int>? view = null, Action<bool>? sound = null, PadInput? pad = null) =>
+        TryRead(json, screenHeight, out var message, out problem) && Apply(input, message, out problem, view, sound, pad);
+
+    /// <summary>Reads one message into what it asks of the game; false with a reason when it is not one the page
+    /// sends.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> json, int screenHeight, out PageInput message, out string? problem)
     {
         problem = null;
+        message = default;
         try
         {
             var reader = new Utf8JsonReader(json);
@@ -40,46 +46,52 @@ internal static class BrowserInput
                 problem = $"a pointer id outside 0 to {MaxPointerId}";
                 return false;
             }
+            if (name is "down" or "move" or "up" or "wheel" && !FloatsFit(root))
+            {
+                problem = "a number past the range of the screen's numbers";
+                return false;
+            }
             switch (name)
             {
-                case "down":
-                    input.PointerDown(ScreenPoint(root, screenHeight), Int(root, "b"), Int(root, "id"));
-                    return true;
-                case "move":
-                    input.PointerMove(ScreenPoint(root, screenHeight), Int(root, "id"));
-                    return true;
-                case "up":
-                    input.PointerUp(ScreenPoint(root, screenHeight), Int(root, "b"), Int(root, "id"));
+                case "down" or "move" or "up":
+                    message = new PageInput
+                    {
+                        Kind = name == "down" ? PageInputKind.Down : name == "move" ? PageInputKind.Move : PageInputKind.Up,
+                        Position = ScreenPoint(root, screenHeight),
+                        Button = name == "move" ? 0 : Int(root, "b"),
+                        Pointer = Int(root, "id"),
+                    };
                     return true;
                 case "wheel":
                     // The browser counts down as positive; the engine's wheel is y up.
-                    input.Wheel(ScreenPoint(root, screenHeight), new Vector2(Float(root, "dx"), -Float(root, "dy")));
+                    message = new PageInput
+                    {
+                        Kind = PageInputKind.Wheel,
+                        Position = ScreenPoint(root, screenHeight),
+                        Wheel = new Vector2(Float(root, "dx"), -Float(root, "dy")),
+                    };
                     return true;
                 case "keydown" or "keyup":
-                {
-                    var key = KeyFromCode(String(root, "code"));
-                    if (key == Key.None) return true; // a key the engine has no name for
-                    if (name == "keydown") input.KeyDown(key); else input.KeyUp(key);
-                    pad?.Key(input, key, name == "keydown");
+                    // A key the engine has no name for reads as Key.None, which applies as nothing.
+                    message = new PageInput
+                    {
+                        Kind = name == "keydown" ? PageInputKind.KeyDown : PageInputKind.KeyUp,
+                        Key = KeyFromCode(String(root, "code")),
+                    };
                     return true;
-                }
                 case "pad":
-                {
-                    if (pad is null) return true; // a front end without a pad ignores it
-                    return pad.Apply(input, root, out problem);
-                }
+                    // Read again when applied: the pad keeps its own state of what changed.
+                    message = new PageInput { Kind = PageInputKind.Pad, Pad = json.ToArray() };
+                    return true;
                 case "view":
-                    view?.Invoke(Int(root, "w"), Int(root, "h"));
+                    message = new PageInput { Kind = PageInputKind.View, Width = Int(root, "w"), Height = Int(root, "h") };
                     return true;
                 case "sound":
-                    sound?.Invoke(root.TryGetProperty("on", out var on) && on.ValueKind == JsonValueKind.True);
+                    message = new PageInput { Kind = PageInputKind.Sound, On = root.TryGetProperty("on", out var on) && on.ValueKind == JsonValueKind.True };
                     return true;
                 case "text":
-                {
-                    var text = String(root, "text");
-                    if (!string.IsNullOrEmpty(text)) input.TypeText(text);
+                    message = new PageInput { Kind = PageInputKind.Text, Text = String(root, "text") };
                     return true;
-                }
                 default:
                     problem = $"an unknown message kind '{name}'";
                     return false;
@@ -96,6 +108,38 @@ internal static class BrowserInput
             problem = $"a message whose text cannot be decoded ({ex.Message})";
             return false;
         }
+    }
+
+    /// <summary>Gives the game what one message read by <see cref="TryRead"/> asks; false with a reason when a pad
+    /// message's values are not ones the page sends.</summary>
+    public static bool Apply(InputState input, in PageInput message, out string? problem,
+        Action<int, int>? view = null, Action<bool>? sound = null, PadInput? pad = null)
+    {
+        problem = null;
+        switch (message.Kind)
+        {
+            case PageInputKind.Down: input.PointerDown(message.Position, message.Button, message.Pointer); break;
+            case PageInputKind.Move: input.PointerMove(message.Position, message.Pointer); break;
+            case PageInputKind.Up: input.PointerUp(message.Position, message.Button, message.Pointer); break;
+            case PageInputKind.Wheel: input.Wheel(message.Position, message.Wheel); break;
+            case PageInputKind.KeyDown or PageInputKind.KeyUp:
+                if (message.Key == Key.None) break;
+                bool down = message.Kind == PageInputKind.KeyDown;
+                if (down) input.KeyDown(message.Key); else input.KeyUp(message.Key);
+                pad?.Key(input, message.Key, down);
+                break;
+            case PageInputKind.Pad:
+                // A front end without a pad ignores it.
+                if (pad is null) break;
+                using (var doc = JsonDocument.Parse(message.Pad))
+                    return pad.Apply(input, doc.RootElement, out problem);
+            case PageInputKind.View: view?.Invoke(message.Width, message.Height); break;
+            case PageInputKind.Sound: sound?.Invoke(message.On); break;
+            case PageInputKind.Text:
+                if (!string.IsNullOrEmpty(message.Text)) input.TypeText(message.Text);
+                break;
+        }
+        return true;
     }
 
     /// <summary>A point in picture pixels (origin top-left, y down) as screen pixels (origin bottom-left, y up).</summary>
@@ -142,13 +186,41 @@ internal static class BrowserInput
 
     private static Vector2 ScreenPoint(JsonElement root, int screenHeight) => ToScreen(Float(root, "x"), Float(root, "y"), screenHeight);
 
+    /// <summary>The number as a float, 0 when missing or not one a float holds (a double past its range would turn
+    /// into infinity on the cast).</summary>
     private static float Float(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
+        TryFloat(root, name, out var f) ? f : 0f;
+
+    private static bool TryFloat(JsonElement root, string name, out float value)
+    {
+        value = root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d)
             ? (float)d : 0f;
+        return float.IsFinite(value);
+    }
+
+    /// <summary>False when a position or wheel number is given but past what a float holds.</summary>
+    private static bool FloatsFit(JsonElement root) =>
+        TryFloat(root, "x", out _) && TryFloat(root, "y", out _) && TryFloat(root, "dx", out _) && TryFloat(root, "dy", out _);
 
     private static int Int(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
 
     private static string? String(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}
+
+internal enum PageInputKind : byte { Down, Move, Up, Wheel, KeyDown, KeyUp, Pad, View, Sound, Text }
+
+/// <summary>One input message of the page as read: the fields its kind uses are set, positions in screen pixels.</summary>
+internal struct PageInput
+{
+    public PageInputKind Kind;
+    public Vector2 Position;
+    public Vector2 Wheel;
+    public int Button, Pointer;
+    public Key Key;
+    public int Width, Height;
+    public bool On;
+    public string? Text;
+    public byte[]? Pad;
 }

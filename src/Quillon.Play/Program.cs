@@ -145,7 +145,7 @@ public static class Program
             Console.WriteLine("Press Ctrl+C to stop.");
             // A player who closes the page may never come back: the game saves when the last page goes.
             web.AllPagesClosed += SaveProgress;
-            RunInRealTime(engine, () => web.StopRequested, static () => { }, web.AfterFrame);
+            RunInRealTime(engine, () => web.StopRequested, web.BeforeFrame, web.AfterFrame);
         }
         finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
     }

@@ -212,8 +212,9 @@ internal sealed class TextFrontEnd
         return char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
-    private static bool TryNumber(string text, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    /// <summary>A number the engine's floats can hold: a double past their range turns into infinity on the way.</summary>
+    internal static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite((float)value);
 
     /// <summary>The screen point of the item a command names: a number of the screen as last printed, a quoted text
     /// shown exactly, or a text shown (else contained). With <paramref name="wholeLine"/> an unquoted name is the

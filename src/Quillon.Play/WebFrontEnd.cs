@@ -16,8 +16,9 @@ namespace Quillon.Play;
 /// parts that changed. The game's sound rides the same socket, in small chunks of PCM (see <see cref="AudioFeed"/>),
 /// once the page asks for it. Only this machine can connect, requests must name this server as
 /// their host, and WebSockets must come from this server's own page (their Origin), so other web sites open in the
-/// same browser cannot drive the game. The game loop stays on its own thread: the server only injects input
-/// (which is thread-safe, and waits while the game's input queue is full) and reads pictures the loop hands over.
+/// same browser cannot drive the game. The game loop stays on its own thread: the server reads each page's input as
+/// fast as it comes into that page's <see cref="SocketInbox"/>, which folds a flood and keeps a second's worth, and the
+/// loop hands it on to the engine while the engine's queue has room; the loop also makes the pictures the server sends.
 /// Notes from the server's threads are logged by the loop, one line a second at most for each kind.
 /// </summary>
 internal sealed class WebFrontEnd : IAsyncDisposable
@@ -35,7 +36,9 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     private readonly AudioMixer mixer;
     private readonly PadInput pad;
     // Notes from the server's threads, by kind, for the game loop to log.
-    private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new();
+    private readonly ThrottledNote badMessages = new(), refused = new(), closed = new(), encoding = new(), flooded = new();
+    // Each open page's input waiting for the game.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, SocketInbox> inboxes = new();
     private readonly CancellationTokenSource closing = new();
     private WebApplication? app;
     private volatile int screenHeight;
@@ -71,6 +74,10 @@ internal sealed class WebFrontEnd : IAsyncDisposable
 
     // Set by the server thread whose connection was the last to close; the loop takes it after a frame.
     private int lastPageGone;
+
+    /// <summary>Input messages read from all pages so far.</summary>
+    internal long MessagesRead => Interlocked.Read(ref messagesRead);
+    private long messagesRead;
 
     /// <summary>Open WebSocket connections.</summary>
     public int Connections => Volatile.Read(ref connections);
@@ -131,6 +138,20 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         throw new InvalidOperationException("The web server reported no address.");
     }
 
+    /// <summary>Called by the game loop before each frame: the input that came while the loop waited goes into this
+    /// frame.</summary>
+    public void BeforeFrame() => DrainInboxes();
+
+    private void DrainInboxes()
+    {
+        foreach (var inbox in inboxes.Values)
+        {
+            inbox.Drain(engine.Input);
+            if (inbox.TakeGivenWay() is > 0 and var dropped)
+                flooded.Report($"A page sent input faster than the game takes it: {dropped} events past a second's worth were dropped.");
+        }
+    }
+
     /// <summary>Called by the game loop after each frame: hands a new picture to the browsers when one is due, and
     /// logs what the server threads had to say.</summary>
     public void AfterFrame()
@@ -138,6 +159,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         screenHeight = engine.Settings.ScreenHeight;
         if (Interlocked.Exchange(ref lastPageGone, 0) == 1 && Connections == 0) AllPagesClosed?.Invoke();
         double now = engine.Clock.UnscaledTime;
+        DrainInboxes();
+        flooded.Flush(now);
         badMessages.Flush(now);
         refused.Flush(now);
         closed.Flush(now);
@@ -146,10 +169,20 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         sound.Offer(mixer);
     }
 
-    /// <summary>Applies one input message of a page; one the page does not send is noted for the log.</summary>
-    internal void Take(ReadOnlySpan<byte> message, Action<int, int>? onView = null, Action<bool>? onSound = null)
+    /// <summary>Takes one input message of a page: into <paramref name="inbox"/> when given, else straight to the
+    /// engine; one the page does not send is noted for the log.</summary>
+    internal void Take(ReadOnlySpan<byte> message, SocketInbox? inbox = null, Action<int, int>? onView = null,
+        Action<bool>? onSound = null)
     {
-        if (!BrowserInput.Apply(engine.Input, screenHeight, message, out var problem, onView, onSound, pad))
+        if (!BrowserInput.TryRead(message, screenHeight, out var input, out var problem))
+            badMessages.Report($"The browser sent {problem}; it was ignored.");
+        else if (inbox is not null) inbox.Push(input);
+        else Give(input, onView, onSound);
+    }
+
+    private void Give(in PageInput input, Action<int, int>? onView, Action<bool>? onSound)
+    {
+        if (!BrowserInput.Apply(engine.Input, input, out var problem, onView, onSound, pad))
             badMessages.Report($"The browser sent {problem}; it was ignored.");
     }
 
@@ -285,6 +318,8 @@ internal sealed class WebFrontEnd : IAsyncDisposable
             // Read on the loop's thread each frame; a bool is written whole.
             mixer.MixVideoSound = sound.ListenerCount > 0;
         };
+        var inbox = new SocketInbox(input => Give(input, onView, onSound));
+        inboxes[connection] = inbox;
         try
         {
             while (socket.State == WebSocketState.Open)
@@ -303,12 +338,12 @@ internal sealed class WebFrontEnd : IAsyncDisposable
                     break;
                 }
                 if (!result.EndOfMessage) continue;
+                // Read at once, never waiting for the game: a flood folds and gives way in the inbox instead of
+                // waiting in the socket in front of the next tap.
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
-                    // Back-pressure: while the game has a full queue nothing more is read, so a flood waits in the
-                    // socket (and in its sender) instead of in memory.
-                    await engine.Input.WhenRoom(done.Token);
-                    Take(message.GetBuffer().AsSpan(0, (int)message.Length), onView, onSound);
+                    Take(message.GetBuffer().AsSpan(0, (int)message.Length), inbox);
+                    Interlocked.Increment(ref messagesRead);
                 }
                 message.SetLength(0);
             }
@@ -319,7 +354,11 @@ internal sealed class WebFrontEnd : IAsyncDisposable
             // Never a silent drop: whatever else stops the reader is said.
             closed.Report($"A screen connection failed and was closed: {ex.GetType().Name}: {ex.Message}");
         }
-        finally { done.Cancel(); }
+        finally
+        {
+            inboxes.TryRemove(connection, out _);
+            done.Cancel();
+        }
     }
 
     private static readonly Lazy<byte[]> germanPage = new(() =>

@@ -30,8 +30,8 @@ public enum Key
 /// move (only the latest position matters to a frame that has not seen either). Moves and wheel steps that cannot fold
 /// stop being taken at <see cref="MoveLimit"/>, which leaves the rest of <see cref="Capacity"/> to presses, releases,
 /// keys and text, so a tap still gets in and is applied within a few frames. What is over a bound is dropped and
-/// counted in one log line a second at most. Front ends that read from a stream wait for <see cref="WhenRoom"/>
-/// instead, so they drop nothing.
+/// counted in one log line a second at most. A front end that keeps input of its own waiting (folded at its source)
+/// hands it on while <see cref="HasRoom"/> holds, or waits for <see cref="WhenRoom"/>, so nothing is dropped here.
 /// </remarks>
 public sealed class InputState
 {

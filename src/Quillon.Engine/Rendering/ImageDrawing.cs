@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Quillon.Engine;
 
+// Drawing an image (a plain rectangle, or its sprite whole, nine-sliced or partly filled) and a raw image's texture.
 public sealed partial class Image
 {
     // Centre of a radial fill's wedge for Radial90, Radial180 and Radial360 (four origins each), as indices into

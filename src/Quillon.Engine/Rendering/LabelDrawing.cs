@@ -2,6 +2,7 @@ using SkiaSharp;
 
 namespace Quillon.Engine;
 
+// Drawing a label's laid-out text, and the ink rectangle of text that runs past its box.
 public sealed partial class Label
 {
     protected internal override void Draw(DrawContext context)

@@ -65,6 +65,49 @@ public static class GameJson
     public static bool TryDeserializeUtf8<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T value, string? source = null) =>
         ReadUtf8(bytes, null, source, out value);
 
+    /// <summary>As <see cref="DeserializeUtf8With{T}(ReadOnlySpan{byte}, JsonTypeInfo{T}, string?)"/>, for content a
+    /// person writes: a value of the wrong type, or one that cannot be read, costs only itself. It keeps its record's
+    /// default (or, as an element of a list, leaves the list), logged with its path; the rest of the document reads.
+    /// A document that reads as it is costs no more than the plain read. <paramref name="mended"/> is the document
+    /// as read after taking such values out, or null when none was. A second reader of a document already read
+    /// passes false for <paramref name="sayMended"/>, so each value is logged once.</summary>
+    public static T? DeserializeUtf8Mending<T>(ReadOnlySpan<byte> bytes, JsonTypeInfo<T> contract, string? source,
+        out byte[]? mended, bool sayMended = true) where T : class
+    {
+        mended = null;
+        var what = source ?? typeof(T).Name;
+        if (TextDecoding.HasUtf8Mark(bytes)) bytes = bytes[3..];
+        else if (TextDecoding.HasUtf16Mark(bytes) || !System.Text.Unicode.Utf8.IsValid(bytes))
+            bytes = System.Text.Encoding.UTF8.GetBytes(TextDecoding.Decode(bytes.ToArray()));
+        if (bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
+            Log.Warn($"JSON {what}: the document is empty.");
+            return null;
+        }
+        JsonException first;
+        try
+        {
+            return Finish(JsonSerializer.Deserialize(bytes, contract), what);
+        }
+        catch (JsonException ex) when (ex.Path is { Length: > 1 })
+        {
+            first = ex;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"JSON {what}: cannot read as {typeof(T).Name}: {ex.Message}");
+            return null;
+        }
+        var result = JsonMending.Mend(bytes, contract, what, first, sayMended, out mended);
+        return result is null ? null : Finish(result, what);
+    }
+
+    private static T? Finish<T>(T? result, string what) where T : class
+    {
+        if (result is null) Log.Warn($"JSON {what}: the document is null.");
+        return result;
+    }
+
     private static bool ReadUtf8<T>(ReadOnlySpan<byte> bytes, JsonTypeInfo<T>? contract, string? source, [MaybeNullWhen(false)] out T value)
     {
         if (TextDecoding.HasUtf8Mark(bytes)) bytes = bytes[3..];

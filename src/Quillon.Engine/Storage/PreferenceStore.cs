@@ -131,25 +131,49 @@ public sealed class PreferenceStore : EngineService
             MoveAside("it could not be read");
             return;
         }
+        // Read token by token, so that damage part way (a cut, garbage after the end) costs only what follows it.
+        var reader = new Utf8JsonReader(WithoutByteOrderMark(bytes).Span, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            // A value nested deep is skipped as one bad entry; the reader keeps its depth in bits, not on the stack.
+            MaxDepth = int.MaxValue,
+        });
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 throw new JsonException("the document is not an object");
-            ReadSection(doc.RootElement, "ints", Kind.Int);
-            ReadSection(doc.RootElement, "floats", Kind.Float);
-            ReadSection(doc.RootElement, "strings", Kind.String);
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                Kind? kind = reader.ValueTextEquals("ints"u8) ? Kind.Int : reader.ValueTextEquals("floats"u8) ? Kind.Float
+                    : reader.ValueTextEquals("strings"u8) ? Kind.String : null;
+                reader.Read();
+                if (kind is not { } k) reader.Skip();
+                else if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    Log.Warn($"Preferences: skipped '{SectionName(k)}': it is not an object.");
+                    reader.Skip();
+                }
+                else ReadSection(ref reader, SectionName(k), k);
+            }
+            // Anything but white space after the end is damage too.
+            reader.Read();
         }
         catch (JsonException ex)
         {
-            entries.Clear();
-            MoveAside(ex.Message);
+            if (entries.Count == 0)
+            {
+                MoveAside(ex.Message);
+                return;
+            }
+            Log.Error($"Preferences: {FileName} is damaged ({ex.Message}); kept the {entries.Count} entries before it "
+                + $"and moved the file aside as {FileName}.bad.");
+            Files.MoveAside(FileName);
+            Save();
         }
     }
+
+    private static string SectionName(Kind kind) => kind switch { Kind.Int => "ints", Kind.Float => "floats", _ => "strings" };
 
     /// <summary>Editors may save the file with a byte-order mark, which the JSON reader refuses; a UTF-16 file is
     /// turned into UTF-8 first.</summary>
@@ -160,30 +184,31 @@ public sealed class PreferenceStore : EngineService
         return bytes;
     }
 
-    private void ReadSection(JsonElement root, string section, Kind kind)
+    private void ReadSection(ref Utf8JsonReader reader, string section, Kind kind)
     {
-        if (!root.TryGetProperty(section, out var obj)) return;
-        if (obj.ValueKind != JsonValueKind.Object) throw new JsonException($"'{section}' is not an object");
-        foreach (var p in obj.EnumerateObject())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             // Names and strings are decoded only when read: a lone surrogate escape or a byte that is not UTF-8
             // throws here, and costs this entry alone.
-            string name;
-            try { name = p.Name; }
-            catch (InvalidOperationException)
+            string? name;
+            try { name = reader.GetString(); }
+            catch (InvalidOperationException) { name = null; }
+            reader.Read();
+            if (name is null)
             {
+                reader.Skip();
                 Log.Warn($"Preferences: skipped an entry in '{section}': its name is not valid text.");
                 continue;
             }
-            var v = p.Value;
             bool ok;
             try
             {
+                var token = reader.TokenType;
                 ok = kind switch
                 {
-                    Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => Put(name, new Entry(i)),
-                    Kind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) => Put(name, new Entry(f)),
-                    Kind.String when v.ValueKind == JsonValueKind.String => Put(name, new Entry(v.GetString()!)),
+                    Kind.Int when token == JsonTokenType.Number && reader.TryGetInt32(out var i) => Put(name, new Entry(i)),
+                    Kind.Float when token == JsonTokenType.Number && reader.TryGetSingle(out var f) && float.IsFinite(f) => Put(name, new Entry(f)),
+                    Kind.String when token == JsonTokenType.String => Put(name, new Entry(reader.GetString()!)),
                     _ => false,
                 };
             }
@@ -192,7 +217,9 @@ public sealed class PreferenceStore : EngineService
                 Log.Warn($"Preferences: skipped '{name}' in '{section}': its value is not valid text.");
                 continue;
             }
-            if (!ok) Log.Warn($"Preferences: skipped '{name}' in '{section}': its value has the wrong type.");
+            if (ok) continue;
+            reader.Skip();
+            Log.Warn($"Preferences: skipped '{name}' in '{section}': its value has the wrong type.");
         }
     }
 

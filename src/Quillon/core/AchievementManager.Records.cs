@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The achievement records, as stored in the preferences and packaged in the resources.
 public partial class AchievementManager : Behaviour
 {
     /// <summary>One achievement. <c>name</c>, <c>description</c>, <c>iosID</c> and <c>steamID</c> are carried and

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Building the record in play: from the newest save, or from downloaded or packaged content, kept pristine.
 public partial class CameraController : Behaviour
 {
     /// <summary>Resource path of a language's content document, before the language's name.</summary>
@@ -133,8 +134,9 @@ public partial class CameraController : Behaviour
         return ReadResourceRecord(engine, path, ContentJson.PhoneDatabase, out bytes);
     }
 
-    /// <summary>The record of a resource, read from its bytes through its compile-time contract;
-    /// <paramref name="bytes"/> are kept only when the record could be read.</summary>
+    /// <summary>The record of a resource, read from its bytes through its compile-time contract; a value of the wrong
+    /// type costs only its field or row (logged with its path). <paramref name="bytes"/> are kept only when the record
+    /// could be read: the document as read, without such values.</summary>
     private static T? ReadResourceRecord<T>(GameEngine engine, string path, JsonTypeInfo<T> contract, out byte[]? bytes) where T : class
     {
         bytes = null;
@@ -142,8 +144,8 @@ public partial class CameraController : Behaviour
         if (!resources.Exists(path)) return null;
         // An unreadable file is logged by the store and then as an empty document.
         var read = resources.LoadBytes(path) ?? [];
-        var record = GameJson.DeserializeUtf8With(read, contract, path);
-        if (record != null) bytes = read;
+        var record = GameJson.DeserializeUtf8Mending(read, contract, path, out var mended);
+        if (record != null) bytes = mended ?? read;
         return record;
     }
 

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The root record: the story content and the play-through, its interface texts, input memories and notifications.
 public partial class CameraController : Behaviour
 {
     /// <summary>The root record: the whole story content and the whole play-through, read from the content document

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Writing the record in play to the rolling save files and to the cloud.
 public partial class CameraController : Behaviour
 {
     /// <summary>Writes the record in play to the next rolling save file and, while signed in, its JSON to the cloud

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The shell's story endings and set pieces the story calls for: the end-game call, the call scare, the tarot cards.
 public partial class CameraController : Behaviour
 {
     /// <summary>The full version fades to black, starts the closing call and fades back; the credits follow it.</summary>

@@ -5,6 +5,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Switching scenes: opening an app from an icon, an activity or a notification, going home and closing an app.
 public partial class CameraController : Behaviour
 {
     /// <summary>Name of the transition object of every app scene.</summary>

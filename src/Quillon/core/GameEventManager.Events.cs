@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Story events: raised now or later, their built-in effects, and events held back until the home screen starts.
 public partial class GameEventManager : Behaviour
 {
     // Owner chat: the case-file chat's "chats.dovudu" thread.

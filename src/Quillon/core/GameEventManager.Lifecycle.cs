@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The play-through's life: starting the game, and the new-game, quick and hard resets that delete what it stored.
 public partial class GameEventManager : Behaviour
 {
     /// <summary>Preference keys of a play-through that a new game deletes, in deletion order.</summary>

@@ -5,6 +5,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Running story operations: the dispatch of each command, tag addresses, delays, chat enter/leave and trust points.
 public partial class GameEventManager : Behaviour
 {
     // Content whose tags route back into themselves would recurse or grow without end. A whole cascade (the outermost

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The play-through state's saved record: operations, trust counters and the phone date.
 public partial class GameEventManager : Behaviour
 {
     /// <summary>The play-through state inside the root record. A new record is a new game: every list is present and

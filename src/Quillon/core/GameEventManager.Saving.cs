@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Saving the play-through: waiting until nothing is in progress, and the state kept in the preference store.
 public partial class GameEventManager : Behaviour
 {
     private static readonly string[] GameInfoKeys = { "GameInfo", "GameInfo2", "GameInfo3" };

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The cloud-login scene the save service signs in from.
 public partial class GoogleSaveManager : Behaviour
 {
     private static readonly UiKit Ui = new(PhoneTheme.Apps);

@@ -67,7 +67,8 @@ public partial class JsonLoader : Behaviour
                 failed = true;
                 yield break;
             }
-            var record = GameJson.DeserializeWith(request.Text, ContentJson.PhoneDatabase, LastPart(link));
+            var record = GameJson.DeserializeUtf8Mending(System.Text.Encoding.UTF8.GetBytes(request.Text ?? ""),
+                ContentJson.PhoneDatabase, LastPart(link), out _);
             if (record == null)
             {
                 failed = true;

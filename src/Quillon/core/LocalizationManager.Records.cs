@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The languages and the language records: the localisation table's entries and the language file.
 public partial class LocalizationManager : Behaviour
 {
     /// <summary>The game's languages. The numbers are stored in the language file and the play-through; the member

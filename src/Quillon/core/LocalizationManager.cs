@@ -215,7 +215,9 @@ public partial class LocalizationManager : Behaviour
             Log.Warn($"Localisation: resource '{path}' not found.");
             return null;
         }
-        var database = GameJson.DeserializeUtf8With(resources.LoadBytes(path) ?? [], ContentJson.PhoneDatabase, path);
+        // The phone's start reads the same document and says what had to be taken out of it.
+        var database = GameJson.DeserializeUtf8Mending(resources.LoadBytes(path) ?? [], ContentJson.PhoneDatabase, path, out _,
+            sayMended: false);
         if (database == null) return null;
         if (database.uiux?.index == null) Log.Warn($"Localisation: '{path}' has no interface texts.");
         return database.uiux?.index;

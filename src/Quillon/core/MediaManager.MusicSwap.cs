@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Swapping a loop in for the music and going back to what played before.
 public partial class MediaManager
 {
     /// <summary>Plays <paramref name="loop"/> on the music source in place of what it plays, and gives back the clip

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The media records: subtitle tracks and lines, and the packaged video-length table.
 public partial class MediaManager : Behaviour
 {
     /// <summary>One subtitle track; used for the first playback whose path its <c>filename</c> contains.</summary>

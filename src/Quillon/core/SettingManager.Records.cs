@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The settings records: the one stored in the preferences and the console's own.
 public partial class SettingManager : Behaviour
 {
     /// <summary>The settings record, stored as JSON under the preference "SettingInfo".</summary>

@@ -3,6 +3,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// What follows a delivered message: the next message, filing a finished conversation, follow-ons and reply offers.
 public partial class ChatHandler : Behaviour
 {
     /// <summary>Runs after every delivered message: records progress, files the conversation in the history, and

@@ -4,6 +4,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// Delivering a message: to the screen that shows it, or as a badge and notification, with its voice clip.
 public partial class ChatHandler : Behaviour
 {
     // A voice line's clip path: the scheme, every extension and the subtitle key after "=" are dropped.

@@ -21,6 +21,7 @@ public sealed class DriverClocks : EngineService
     }
 }
 
+// The driver's waits on its clock: think and typing times, paused while disabled and woken when over.
 public partial class ChatHandler : Behaviour, IWakeable
 {
     private Timeline? waitClock;

@@ -9,6 +9,12 @@ public partial class OnScreenKeyboard
 {
     public const float KeyboardHeight = 690;
     public const string InputFieldName = "KeyboardInputField";
+
+    /// <summary>Characters a typed answer or message holds: more than any answer, and a paste past it is cut.</summary>
+    public const int TypedAnswerLimit = 500;
+
+    /// <summary>Keys lit for one frame's typing: a paste lights the first few, not a key for each character.</summary>
+    private const int KeysLitPerFrame = 16;
     /// <summary>The keys' panel from the keyboard's bottom: the four rows and a margin.</summary>
     public const float PanelHeight = 500;
     /// <summary>The field sits just above the keys, low enough that a screen's send bar above the keyboard stays
@@ -80,8 +86,11 @@ public partial class OnScreenKeyboard
             Spot.Between(Vector2.Zero, new Vector2(1, 0), new Vector2(Margin, FieldBottom), new Vector2(-FieldEndSpace, FieldBottom + FieldHeight)),
             Color.White);
         var field = background.Object.Add<InputField>();
+        field.CharacterLimit = TypedAnswerLimit;
         field.TintGraphic = background;
-        field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left);
+        // Lines past the field's height are cut, not drawn over the thread above it.
+        field.TextComponent = Ui.Label(background.Object, "Text", at: Spot.Fill(20, 0, 20, 0), size: 40, align: TextAlign.Left,
+            overflow: TextOverflow.Truncate);
         return field;
     }
 

@@ -478,7 +478,7 @@ public partial class OnScreenKeyboard : Behaviour
             field.Text = masked;
             field.CaretPosition = caret + added;
         }
-        foreach (var ch in typed)
+        foreach (var ch in typed.AsSpan(0, Math.Min(typed.Length, KeysLitPerFrame)))
         {
             if (!myKeyboardAnim.TryGetValue(ch.ToString(), out var key) || !key) continue;
             MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_keys);

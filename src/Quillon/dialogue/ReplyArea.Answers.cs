@@ -103,6 +103,7 @@ public sealed partial class ReplyArea
         // The cached pattern may run the whole budget; once a slow pattern has used some of it, the next one is
         // parsed again with what is left, so the check as a whole stays within the budget.
         if (elapsed >= BudgetSlack) regex = new Regex(pattern, regex.Options, budget.Total - elapsed);
+        long matching = DeviceClock.RealTimestamp();
         try
         {
             return regex.IsMatch(loweredAnswer);
@@ -112,6 +113,7 @@ public sealed partial class ReplyArea
             budget.SpentOn = reply;
             return false;
         }
+        finally { budget.Spent += DeviceClock.RealSince(matching); }
     }
 
     private static readonly TimeSpan BudgetSlack = TimeSpan.FromMilliseconds(1);
@@ -142,11 +144,13 @@ public sealed partial class ReplyArea
         }
     }
 
-    /// <summary>The real time one typed-answer check has for patterns, and what became of it.</summary>
+    /// <summary>The real time one typed-answer check has for matching patterns, and what became of it. Parsing a
+    /// pattern is not counted: it is bounded by the pattern's own size, and a busy machine would make it look slow.</summary>
     private struct AnswerBudget
     {
-        private readonly long start;
         public readonly TimeSpan Total;
+        /// <summary>Real time spent matching so far.</summary>
+        public TimeSpan Spent;
         /// <summary>The reply whose pattern used up the budget; null while some is left.</summary>
         public string? SpentOn;
         /// <summary>Patterns after that one, not tried.</summary>
@@ -154,12 +158,12 @@ public sealed partial class ReplyArea
 
         public AnswerBudget(float seconds)
         {
-            start = DeviceClock.RealTimestamp();
+            Spent = TimeSpan.Zero;
             Total = TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Clamp(seconds, 0.001f, 10f) : 0.2f);
             SpentOn = null;
             Skipped = 0;
         }
 
-        public readonly TimeSpan Elapsed => DeviceClock.RealSince(start);
+        public readonly TimeSpan Elapsed => Spent;
     }
 }

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The press glow of a list row, built with the row's tap area.
 public partial class GlowTouchAnimation
 {
     /// <summary>A list row's press feedback: the two hidden glows over the row and a full-size tap area with the glow

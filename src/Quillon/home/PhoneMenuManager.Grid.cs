@@ -4,6 +4,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home grid: the installed apps' icons, their names and badges, the wallpaper, and opening an app.
 public partial class PhoneMenuManager : Behaviour
 {
     public const string CorruptedStatus = "corrupted";

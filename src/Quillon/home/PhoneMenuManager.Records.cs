@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home-screen model: the icon containers and their apps with counters.
 public partial class PhoneMenuManager : Behaviour
 {
     /// <summary>The home-screen model: one <see cref="Menu"/> per icon container, in container order.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story does to the home screen: armed set pieces, and the apps' badge and waiting-reply counters.
 public partial class PhoneMenuManager : Behaviour
 {
     /// <summary>The system restore is pending for the next home start.</summary>

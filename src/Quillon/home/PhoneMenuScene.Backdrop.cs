@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's backdrop: the room beside the phone with its flicker and wall clock, and the side glows.
 public static partial class PhoneMenuScene
 {
     /// <summary>The room and the side canvas are laid out for a 16:9 screen, fitted by height.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's shell camera and its image effects.
 public static partial class PhoneMenuScene
 {
     /// <summary>The shell's camera, tagged main: the glass that feeds the side glows, and every image effect the

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's clue overlay: the scanner, the scan-mode frame, the case-file shortcut and the clue-found card.
 public static partial class PhoneMenuScene
 {
     private static readonly UiKit ClueUi = new(PhoneTheme.Overlays);

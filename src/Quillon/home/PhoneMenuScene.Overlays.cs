@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's overlay templates under the shell, and the small builders they share.
 public static partial class PhoneMenuScene
 {
     /// <summary>The shell's overlay templates, hidden under the shell so they live as long as it does, and the

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's quick-access panel: the quick menu, the multitask screen, the download notice and save indicator.
 public static partial class PhoneMenuScene
 {
     public const int QuickAccessSortingOrder = 5;

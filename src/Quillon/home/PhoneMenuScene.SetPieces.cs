@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's set pieces: the torn icons, the glitch word, the fake menu and the scare panels.
 public static partial class PhoneMenuScene
 {
     /// <summary>The demo's two torn home icons: one starts the memory-wipe puzzle, the other, in phone state 4, the

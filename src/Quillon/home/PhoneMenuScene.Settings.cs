@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The home scene's ambient scare service and its sounds.
 public static partial class PhoneMenuScene
 {
     /// <summary>The ambient scare sounds, in playing order, under "audio/ambientScares/".</summary>

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The download notice: queued downloads, their progress, and opening or dismissing a finished one.
 public partial class QuickAccessMenuManager : Behaviour
 {
     public const string CompanionDownload = "k-remote";

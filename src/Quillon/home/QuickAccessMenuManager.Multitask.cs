@@ -6,6 +6,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The multitask screen: the recent apps row, the notification list, and the scroll fade with its arrow.
 public partial class QuickAccessMenuManager : Behaviour
 {
     public const string MultitaskLayer = "Multitask";

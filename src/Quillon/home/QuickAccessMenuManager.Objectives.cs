@@ -4,6 +4,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The objectives block of the multitask list: its rows and sub-rows by status, and the indicator level.
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>The panel's record: the indicator level every objectives indicator reads. Not saved.</summary>

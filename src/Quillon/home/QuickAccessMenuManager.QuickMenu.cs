@@ -4,6 +4,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The quick menu: its sheets dragged or tapped open and closed, and the return-to-menu confirmation.
 public partial class QuickAccessMenuManager : Behaviour
 {
     public const string BigLayer = "QuickMenuBig";

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The objectives records: objectives and their hints, status numbers, and the unsaved indicator level.
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>One objective (or sub-objective) of the objectives list.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The objectives tag engine: quest updates, and the objectives tree's tags, rules and counter checks.
 public partial class QuickAccessMenuManager : Behaviour
 {
     /// <summary>The dialogue tree whose tags and rules drive the objectives.</summary>

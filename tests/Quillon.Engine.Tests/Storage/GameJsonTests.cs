@@ -85,6 +85,54 @@ public class GameJsonTests
     }
 
     [Theory]
+    [InlineData("""{"id": "one", "title": "t"}""", "$.id")]
+    [InlineData("""{"id": 1e40, "title": "t"}""", "$.id")]
+    [InlineData("""{"title": "t", "intro": {"mood": "Calm", "speaker": "Ana"}}""", "$.intro.mood")]
+    [InlineData("""{"title": "t", "tags": "x"}""", "$.tags")]
+    [InlineData("""{"title": "t", "lines": [{"delay": 0}, 5, {"speaker": "Bo"}]}""", "$.lines[1]")]
+    [InlineData("""{"title": "t", "lines": [{"delay": "soon", "speaker": "Bo"}]}""", "$.lines[0].delay")]
+    [InlineData("""{"title": "t", "next": {"next": {"id": [1], "title": "n"}}}""", "$.next.next.id")]
+    public void A_wrong_typed_value_costs_its_own_field_or_row_and_logs_its_path(string json, string path)
+    {
+        using var engine = TestEngine.Create();
+        var contract = (System.Text.Json.Serialization.Metadata.JsonTypeInfo<Chat>)GameJson.Options.GetTypeInfo(typeof(Chat));
+
+        var chat = GameJson.DeserializeUtf8Mending(System.Text.Encoding.UTF8.GetBytes(json), contract, "content/chats/odd", out var mended);
+
+        Assert.NotNull(chat);
+        Assert.NotNull(mended);
+        Assert.Equal("t", chat.title);
+        Assert.Single(engine.Logs.Lines, l => l.Text.Contains("content/chats/odd") && l.Text.Contains(path + " "));
+        switch (path)
+        {
+            case "$.id": Assert.Equal(-1, chat.id); break;
+            case "$.intro.mood": Assert.Equal((Mood.Tense, "Ana"), (chat.intro.mood, chat.intro.speaker)); break;
+            case "$.tags": Assert.Equal(["default"], chat.tags); break;
+            case "$.lines[1]": Assert.Equal([(0f, "narrator"), (1.5f, "Bo")], chat.lines.Select(l => (l.delay, l.speaker))); break;
+            case "$.lines[0].delay": Assert.Equal((1.5f, "Bo"), (chat.lines[0].delay, chat.lines[0].speaker)); break;
+            default: Assert.Equal((-1, "n"), (chat.next!.next!.id, chat.next.next.title)); break;
+        }
+        // The mended document reads on the plain road.
+        Assert.NotNull(GameJson.DeserializeUtf8With(mended, contract, "mended"));
+    }
+
+    [Fact]
+    public void A_sound_document_reads_as_plainly_and_a_broken_one_still_fails_whole()
+    {
+        using var engine = TestEngine.Create();
+        var contract = (System.Text.Json.Serialization.Metadata.JsonTypeInfo<Chat>)GameJson.Options.GetTypeInfo(typeof(Chat));
+        var sound = GameJson.DeserializeUtf8Mending("""{"id": 2}"""u8, contract, "a", out var mended);
+        Assert.Equal(2, sound!.id);
+        Assert.Null(mended);
+
+        Assert.Null(GameJson.DeserializeUtf8Mending("""{"id": "x", "title": """u8, contract, "b", out _));
+        var many = "[" + string.Join(",", Enumerable.Repeat("7", JsonMending.MaxMends + 1)) + "]";
+        Assert.Null(GameJson.DeserializeUtf8Mending(System.Text.Encoding.UTF8.GetBytes("""{"lines": """ + many + "}"), contract, "c", out _));
+        Assert.True(engine.Logs.Contains("JSON b", LogLevel.Error));
+        Assert.True(engine.Logs.Contains("JSON c", LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("{\"id\": 1")]
     [InlineData("{\"id\": \"one\"}")]
     [InlineData("null")]

@@ -64,9 +64,9 @@ public class PreferenceStoreTests
     }
 
     [Theory]
-    [InlineData("{\"ints\":{\"a\":1")]
+    [InlineData("{\"ints\":{\"a\":")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\":[1]}")]
+    [InlineData("not json")]
     [InlineData("")]
     public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
@@ -82,6 +82,49 @@ public class PreferenceStoreTests
         }
         using var next = new StorageFolderSession(folder);
         Assert.Equal(5, next.Prefs.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("cut in the last entry", true, "")]
+    [InlineData("cut before the last section", true, "s")]
+    [InlineData("garbage after it", true, "")]
+    [InlineData("a section that is not an object", false, "f")]
+    [InlineData("a value nested past 64 levels", false, "")]
+    public void A_damaged_file_keeps_every_entry_that_can_be_read(string damage, bool movedAside, string lostKey)
+    {
+        string deep = new string('[', 200) + "1" + new string(']', 200);
+        const string whole = "{ \"ints\": {\"a\": 1, \"b\": 2}, \"floats\": {\"f\": 0.5}, \"strings\": {\"s\": \"x\", \"t\": \"y\"} }";
+        var json = damage switch
+        {
+            "cut in the last entry" => whole[..whole.IndexOf("\"y")],
+            "cut before the last section" => whole[..whole.IndexOf("\"strings")],
+            "garbage after it" => whole + "} ]] {\"ints\": {\"t\": 1}}",
+            "a section that is not an object" => whole.Replace("\"floats\": {\"f\": 0.5}", "\"floats\": [0.5]"),
+            _ => whole.Replace("\"t\": \"y\"", "\"t\": " + deep),
+        };
+        using var folder = new StorageFolder();
+        folder.Put("persistent/" + PreferenceStore.FileName, json);
+
+        using (var session = new StorageFolderSession(folder))
+        {
+            AssertKept(session.Prefs);
+            Assert.True(session.Engine.Logs.WarningCount + session.Engine.Logs.ErrorCount > 0);
+            // The unreadable rest is kept aside for a look; the entries read are written back at once.
+            Assert.Equal(movedAside, File.Exists(Path.Combine(folder.Persistent, PreferenceStore.FileName + ".bad")));
+        }
+        using var next = new StorageFolderSession(folder);
+        AssertKept(next.Prefs);
+        Assert.Equal(0, next.Engine.Logs.ErrorCount);
+
+        void AssertKept(PreferenceStore p)
+        {
+            Assert.Equal(1, p.GetInt("a"));
+            Assert.Equal(2, p.GetInt("b"));
+            Assert.Equal(lostKey == "f" ? -1f : 0.5f, p.GetFloat("f", -1f));
+            Assert.Equal(lostKey == "s" ? "lost" : "x", p.GetString("s", "lost"));
+            // What follows the damage is not read: the cut entry, the deep value, the object after the end.
+            Assert.Equal(damage.StartsWith("cut") || damage.Contains("nested") ? "lost" : "y", p.GetString("t", "lost"));
+        }
     }
 
     [Fact]

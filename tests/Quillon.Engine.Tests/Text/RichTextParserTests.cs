@@ -151,4 +151,29 @@ public class RichTextParserTests
     [InlineData("")]
     public void Text_without_markup_is_not_touched_by_the_escape(string typed) =>
         Assert.Same(typed, RichText.Escape(typed));
+    [Theory]
+    [InlineData("b", "b")]
+    [InlineData("color=red", "color")]
+    [InlineData("size=50%", "size")]
+    public void Nesting_past_the_depth_shows_as_text_and_logs_once(string open, string close)
+    {
+        using var engine = TestEngine.Create();
+        const int depth = 20_000;
+        var markup = new StringBuilder();
+        for (int i = 0; i < depth; i++) markup.Append('<').Append(open).Append('>');
+        markup.Append("deep");
+        for (int i = 0; i < depth; i++) markup.Append("</").Append(close).Append('>');
+
+        var parsed = RichTextParser.Parse(markup.ToString());
+
+        // The first tags style the text; the rest, and the closing tags that pair with them, stay as written.
+        int extra = depth - RichTextParser.MaxDepth;
+        var expected = new StringBuilder();
+        for (int i = 0; i < extra; i++) expected.Append('<').Append(open).Append('>');
+        expected.Append("deep");
+        for (int i = 0; i < extra; i++) expected.Append("</").Append(close).Append('>');
+        Assert.Equal(expected.ToString(), parsed.PlainText);
+        Assert.Single(parsed.Spans);
+        Assert.Single(engine.Logs.Lines, l => l.Text.Contains("nested", StringComparison.Ordinal));
+    }
 }

@@ -103,6 +103,40 @@ public class InputFieldTests
         Assert.Equal("123", field.Text);
     }
 
+    [Theory]
+    [InlineData(InputContentType.Standard, 0)]
+    [InlineData(InputContentType.Name, 0)]
+    [InlineData(InputContentType.Decimal, 0)]
+    [InlineData(InputContentType.Email, 50_000)]
+    public void A_long_paste_costs_in_proportion_to_its_length_and_past_the_bound_is_cut_once(InputContentType type, int limit)
+    {
+        using var engine = TestEngine.Create();
+        var field = MakeField(Ui.Canvas(engine));
+        field.ContentType = type;
+        field.CharacterLimit = limit;
+        field.Focus();
+        // Letters and spaces for names, digits with dots for numbers: most characters are taken.
+        var paste = new string(Enumerable.Range(0, 100_000).Select(i => type == InputContentType.Decimal ? (char)('0' + i % 10)
+            : i % 7 == 6 ? (type == InputContentType.Email ? '.' : ' ') : (char)('a' + i % 26)).ToArray());
+        int bound = limit > 0 ? limit : InputField.DefaultBound;
+
+        engine.Step(Ui.Frame); // the first frame's own costs are not the paste's
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Type(engine, paste.Substring(0, 60_000));
+        Press(engine, Key.Left);
+        Type(engine, paste.Substring(60_000));
+        field.Text = paste;
+        clock.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(field.Text.Length, bound - bound / 7, bound);
+        Assert.Single(engine.Logs.Lines, l => l.Text.Contains("cut", StringComparison.Ordinal));
+        // A few copies of the text per change, not one per character; a bound far above what it takes.
+        Assert.InRange(allocated, 0, 200L * paste.Length);
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 2000);
+    }
+
     [Fact]
     public void A_tap_focuses_a_tap_elsewhere_blurs_and_enter_submits()
     {

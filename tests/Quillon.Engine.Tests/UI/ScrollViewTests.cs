@@ -195,6 +195,50 @@ public class ScrollViewTests
         Assert.Equal(40f, ContentY(scroll), 2);
     }
 
+    [Theory]
+    [InlineData("drag", float.PositiveInfinity, ScrollMovement.Elastic)]
+    [InlineData("drag", float.NaN, ScrollMovement.Clamped)]
+    [InlineData("drag", float.NegativeInfinity, ScrollMovement.Unrestricted)]
+    [InlineData("wheel", float.PositiveInfinity, ScrollMovement.Elastic)]
+    [InlineData("wheel", float.NegativeInfinity, ScrollMovement.Clamped)]
+    [InlineData("wheel", float.NaN, ScrollMovement.Unrestricted)]
+    [InlineData("wheel", 3e38f, ScrollMovement.Unrestricted)]
+    [InlineData("position", float.PositiveInfinity, ScrollMovement.Elastic)]
+    [InlineData("velocity", float.NegativeInfinity, ScrollMovement.Elastic)]
+    public void A_number_past_float_leaves_the_view_where_it_was_and_logs_once(string how, float value, ScrollMovement movement)
+    {
+        using var engine = TestEngine.Create();
+        var scroll = Build(engine, movement: movement);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        engine.StepFrames(2, Ui.Frame);
+        float before = ContentY(scroll);
+
+        engine.Input.PointerDown(new Vector2(200, 200));
+        engine.Step(Ui.Frame);
+        for (int i = 0; i < 30; i++)
+        {
+            switch (how)
+            {
+                case "drag": engine.Input.PointerMove(new Vector2(200, i % 2 == 0 ? value : 200)); break;
+                case "wheel": engine.Input.Wheel(new Vector2(100, 100), new Vector2(0, value)); break;
+                case "position": scroll.VerticalNormalizedPosition = value; break;
+                default: scroll.Velocity = new Vector2(0, value); break;
+            }
+            engine.Step(Ui.Frame);
+        }
+        engine.Input.PointerUp(new Vector2(200, 200));
+        engine.StepFrames(30, Ui.Frame);
+
+        Assert.Equal(before, ContentY(scroll), 2);
+        Assert.True(float.IsFinite(scroll.VerticalNormalizedPosition));
+        Assert.Single(engine.Logs.Lines, l => l.Text.Contains("not a finite", StringComparison.Ordinal));
+
+        // The view still scrolls.
+        engine.Input.Wheel(new Vector2(100, 100), new Vector2(0, 1));
+        engine.Step(Ui.Frame);
+        Assert.Equal(before - 40f, ContentY(scroll), 2);
+    }
+
     [Fact]
     public void Horizontal_positions_run_from_the_left_edge()
     {

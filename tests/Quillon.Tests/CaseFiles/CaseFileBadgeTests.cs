@@ -128,4 +128,27 @@ public class ClueUploadButtonTests
         Assert.False(screen.openClueButton.ActiveSelf);
         Assert.Equal(1, screen.sendMessagePanel.Object.Get<CanvasGroup>()!.Alpha, 2);
     }
+
+    [Fact]
+    public void Opening_and_closing_the_upload_by_story_operation_swaps_the_open_case_file_s_bar()
+    {
+        // The owner's thread open before the owner has said anything: nothing else moves the bar.
+        using var h = Quillon.Tests.Home.NewGameAtHomeFixture.Boot();
+        h.Detective.OpenFromHome();
+        var screen = h.Detective.Screen;
+        screen.OpenOwnerThread();
+        h.RunFor(1f);
+        CameraController.phoneDatabase!.harlow!.enableClueUpload = false;
+        screen.selectedContact!.isAvailable = false;
+        var events = GameEventManager.instance!;
+
+        events.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "enableCluesUpload" } });
+        h.RunFor(1.2f);
+        Assert.True(screen.openClueButton!.ActiveSelf);
+
+        events.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "disableCluesUpload" } });
+        h.RunFor(1.2f);
+        Assert.False(screen.openClueButton.ActiveSelf);
+        Assert.Equal(1, screen.sendMessagePanel!.Object.Get<CanvasGroup>()!.Alpha, 2);
+    }
 }

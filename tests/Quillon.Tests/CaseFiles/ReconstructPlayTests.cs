@@ -431,19 +431,29 @@ public class ReconstructPlayTests
         Assert.DoesNotContain(LayoutCheck.Run(h.Engine), f => f.Object.IsDescendantOf(screen.Object));
     }
 
-    [Fact]
-    public void Restoring_a_chat_history_folder_brings_its_contact_to_the_top_of_the_chats_list()
+    [Theory]
+    [InlineData("grouppast1", "chats.grouppast1")]
+    [InlineData("rarud-chat", "chats.rubenpast1")]
+    [InlineData("vuvu-past-chat", "chats.minapast1")]
+    [InlineData("eli-gym-chathistory", "chats.eli")]
+    public void Restoring_a_chat_history_folder_brings_its_contact_to_the_top_of_the_chats_list_and_opens_its_thread(string folderId, string dialogue)
     {
         using var h = ReconstructSteps.Boot(out _);
-        var contacts = CameraController.phoneDatabase!.chats!.contacts!;
-        var ruben = new ChatsAppController.Contact { name = "Ruben", dialogueID = "chats.rubenpast1" };
-        contacts.Add(ruben);
-        var chatFolder = ReconstructSteps.AddFolder("rarud-chat", new[] { ReconstructSteps.Key });
+        var db = CameraController.phoneDatabase!;
+        var contacts = db.chats!.contacts!;
+        var recovered = new ChatsAppController.Contact { name = "Recovered", dialogueID = dialogue };
+        contacts.Add(recovered);
+        db.dialogues!.Add(new ChatsAppController.DialogueTreeModel { id = dialogue, conversations = Array.Empty<ChatsAppController.ConversationModel>() });
+        var chatFolder = ReconstructSteps.AddFolder(folderId, new[] { ReconstructSteps.Key });
+        chatFolder.unlockPath = "Chats_" + dialogue;
         var screen = ReconstructSteps.Open(h, chatFolder);
         ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Key);
         h.RunFor(3.2f);
         Assert.True(chatFolder.isCompleted);
-        Assert.Same(ruben, contacts[0]);
+        Assert.Same(recovered, contacts[0]);
+
+        h.Tap(screen.uncompleteFolderOpenButton[0].Object);
+        h.RunUntil(() => ChatsAppController.instance?.selectedContact?.dialogueID == dialogue, 10, "the recovered thread");
     }
 
     [Fact]

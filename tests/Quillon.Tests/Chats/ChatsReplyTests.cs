@@ -8,7 +8,7 @@ namespace Quillon.Tests.Chats;
 public class ChatsReplyTests
 {
     /// <summary>Asks a question; the reply conversation holds once it is asked and is answered by "Right!".</summary>
-    private static (ConversationModel ask, ConversationModel reply) Question(VuvuThreadOpenFixture f, params string[] replies)
+    internal static (ConversationModel ask, ConversationModel reply) Question(VuvuThreadOpenFixture f, params string[] replies)
     {
         var ask = Conv("!asked", "asked", new[] { Says("Coming tonight?") });
         var reply = Conv("asked,!answered", "answered", new[] { Says("Right!", 1) }, replies);
@@ -131,9 +131,11 @@ public class ChatsReplyTests
         Assert.Equal(-1, reply.selectedMessageIndex);
         Assert.True(f.Screen.isKeyboardOn);
 
+        f.Chats.AnswerField.Text = "The Lighthouse keeper";
         OnScreenKeyboard.onEnter!("The Lighthouse keeper");
         f.Harness.RunFor(0.6f);
         Assert.Equal(0, reply.selectedMessageIndex);
+        Assert.Equal("", f.Chats.AnswerField.Text);
         Assert.False(f.Screen.isKeyboardOn);
         Assert.True(string.IsNullOrEmpty(f.Screen.customMessage));
         var copy = f.Vuvu.chatHistory[^1];
@@ -166,11 +168,13 @@ public class ChatsReplyTests
         var conversation = Conv("", "", null, expected);
         f.Give(conversation);
         f.Screen.CheckReplyOptions(new List<ConversationModel> { conversation });
+        var before = f.Db.gameInfo!.userName;
 
         f.Screen.CheckAnswer(answer);
 
         Assert.Equal(accepted ? 0 : -1, conversation.selectedMessageIndex);
-        if (expected.Contains("name/", StringComparison.Ordinal)) Assert.Equal("Robin", f.Db.gameInfo!.userName);
+        // Only a name question names the player.
+        Assert.Equal(expected.Contains("name/", StringComparison.Ordinal) ? "Robin" : before, f.Db.gameInfo!.userName);
         Assert.Equal(logged, f.Harness.Logs.Contains("matches nothing", LogLevel.Warning));
     }
 
@@ -186,10 +190,15 @@ public class ChatsReplyTests
         var first = Conv("", "", null, "keyboard://?sea", "keyboard://lighthouse");
         var second = Conv("", "", null, "keyboard://?moon");
         var third = Conv("", "", null, "keyboard://?");
-        f.Give(first, second, third);
-        f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second, third });
+        var fourth = Conv("", "", null, "keyboard://name/?"); // a later open answer: the first one takes it
+        f.Give(first, second, third, fourth);
+        f.Screen.CheckReplyOptions(new List<ConversationModel> { first, second, third, fourth });
+        var name = f.Db.gameInfo!.userName;
 
         f.Screen.CheckAnswer(answer);
+
+        Assert.Equal(-1, fourth.selectedMessageIndex);
+        Assert.Equal(name, f.Db.gameInfo.userName);
 
         Assert.Equal(sent switch { 0 => 0, 1 => 1, _ => -1 }, first.selectedMessageIndex);
         Assert.Equal(sent == 2 ? 0 : -1, second.selectedMessageIndex);

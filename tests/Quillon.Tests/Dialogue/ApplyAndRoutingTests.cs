@@ -114,4 +114,21 @@ public class ApplyAndRoutingTests
 
         Assert.True(f.Tag("chats.davi", "t"));
     }
+
+    [Fact]
+    public void A_counter_check_after_other_operations_still_sets_its_tag_and_one_short_of_a_tag_is_ignored()
+    {
+        using var f = new ThreeContactsFixture();
+        GameEventManager.instance!.AddTrustPoints("davi", 3);
+        var pending = new List<GameEventManager.Operation>();
+
+        ApplyOnThread(f, "chats.vuvu", Conv("", trigger: new[] { Op("saveGame"), Op("counterCheck", "davi", "2", "trusted") }), pending);
+        Assert.True(f.Tag("chats.vuvu", "trusted"));
+
+        int warnings = f.Harness.Logs.WarningCount;
+        ApplyOnThread(f, "chats.duz", Conv("", trigger: Op("counterCheck", "davi", "2")), pending);
+        Assert.True(f.Harness.Logs.WarningCount > warnings);
+        Assert.Empty(f.Tree("chats.duz").unlockedTags);
+        Assert.Equal(3, pending.Count);
+    }
 }

@@ -77,6 +77,8 @@ public class ConditionTests
     [InlineData(true, "!IDLE", false, true)]
     [InlineData(false, "IDLE", false, true)]
     [InlineData(false, "!IDLE", true, true)]
+    [InlineData(null, "!b", true, false)]   // a negated term on another tag that exists is no idle flag
+    [InlineData(true, "!a", false, false)]
     public void The_idle_flag_is_raised_by_an_IDLE_term_as_the_selection_scan_reads_it(bool? idleTag, string tags, bool holds, bool idle)
     {
         using var f = Setting();
@@ -95,5 +97,18 @@ public class ConditionTests
     {
         using var f = Setting();
         Assert.Equal(hasReply, CheckHasReply(Conv("", replies: replyTags), f.Tree("chats.vuvu")));
+    }
+
+    [Fact]
+    public void Conditions_read_the_new_tags_once_a_tree_s_tag_list_is_replaced()
+    {
+        using var f = Setting();
+        var tree = f.Tree("chats.vuvu");
+        Assert.True(DialogueRules.Holds("a, !b", tree));
+
+        // A restored save hands the tree a list of its own, as long as the old one.
+        tree.unlockedTags = new List<ConditionTag> { new() { name = "a", isUnlocked = false }, new() { name = "b", isUnlocked = true } };
+
+        Assert.True(DialogueRules.Holds("!a, b", tree));
     }
 }

@@ -47,12 +47,28 @@ public class BrowserInputTests
     [InlineData("[1,2]")]
     [InlineData("""{"x":1}""")]
     [InlineData("""{"t":"jump"}""")]
+    // numbers a double holds but a float does not
+    [InlineData("""{"t":"move","x":1e300,"y":5,"id":0}""")]
+    [InlineData("""{"t":"down","x":1,"y":-1e39,"b":0,"id":0}""")]
+    [InlineData("""{"t":"wheel","x":1,"y":1,"dx":0,"dy":1e300}""")]
     public void Messages_the_page_does_not_send_are_refused_with_a_reason(string json)
     {
         using var engine = new GameEngine();
         Assert.False(BrowserInput.Apply(engine.Input, 100, Encoding.UTF8.GetBytes(json), out var problem));
         Assert.False(string.IsNullOrEmpty(problem));
+        engine.Step(0.016f);
+        Assert.Empty(engine.Input.PointerEvents);
     }
+
+    [Theory]
+    [InlineData("12.5", true)]
+    [InlineData("-400", true)]
+    [InlineData("1e300", false)]
+    [InlineData("-1e39", false)]
+    [InlineData("Infinity", false)]
+    [InlineData("NaN", false)]
+    public void Terminal_numbers_must_fit_a_float(string text, bool accepted) =>
+        Assert.Equal(accepted, TextFrontEnd.TryNumber(text, out _));
 
     private static bool Apply(GameEngine engine, string json) =>
         BrowserInput.Apply(engine.Input, engine.Settings.ScreenHeight, Encoding.UTF8.GetBytes(json), out _);

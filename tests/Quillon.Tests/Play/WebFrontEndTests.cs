@@ -248,6 +248,51 @@ public sealed class WebFrontEndTests : IDisposable
         Assert.InRange(lines, 1, 1 + (int)(engine.Clock.UnscaledTime / ThrottledNote.Interval));
     }
 
+    [Fact]
+    public void A_tap_behind_a_flood_on_its_socket_applies_within_half_a_second_of_game_time()
+    {
+        using var socket = Connect(Origin);
+        // Far more than the socket's buffers hold: the page sends without the game stepping a frame.
+        const int messages = 200_000;
+        var flood = new[]
+        {
+            """{"t":"wheel","x":50,"y":50,"dx":0,"dy":1}""", """{"t":"keydown","code":"KeyA"}""",
+            """{"t":"down","x":40,"y":40,"b":0,"id":1}""", """{"t":"up","x":40,"y":40,"b":0,"id":1}""",
+            """{"t":"keydown","code":"KeyB"}""", """{"t":"keyup","code":"KeyB"}""",
+        }.Select(Encoding.UTF8.GetBytes).ToArray();
+        var sending = Task.Run(async () =>
+        {
+            for (int i = 0; i < messages; i++)
+                await socket.SendAsync(flood[i % flood.Length], WebSocketMessageType.Text, true, CancellationToken.None);
+            foreach (var json in new[] { """{"t":"keyup","code":"KeyA"}""", """{"t":"down","x":10,"y":30,"b":0,"id":0}""",
+                         """{"t":"up","x":10,"y":30,"b":0,"id":0}""" })
+                await socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
+        });
+        Wait(sending);
+        var deadline = DateTime.UtcNow + Patience;
+        while (web.MessagesRead < messages + 3)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the server did not read the flood");
+            Thread.Sleep(5);
+        }
+
+        int frames = 0;
+        bool tapped = false;
+        while (!tapped && frames < 120)
+        {
+            engine.Step(1f / 60f);
+            web.AfterFrame();
+            frames++;
+            tapped = engine.Input.PointerEvents.Any(e => e.Phase == PointerPhase.Up && e.PointerId == 0);
+        }
+        Assert.True(tapped);
+        Assert.InRange(frames, 1, 30);
+        engine.StepFrames(3, 1f / 60f);
+        Assert.False(engine.Input.IsKeyHeld(Key.A) || engine.Input.IsKeyHeld(Key.B) || engine.Input.IsPointerHeld(1));
+        Assert.True(engine.Logs.Contains("past a second's worth were dropped", LogLevel.Warning));
+        Assert.Equal(WebSocketState.Open, socket.State);
+    }
+
     [Theory]
     [InlineData("http://evil.example")]
     [InlineData("http://127.0.0.1:1")]

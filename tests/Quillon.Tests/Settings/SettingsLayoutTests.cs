@@ -11,17 +11,16 @@ public class SettingsLayoutTests
     {
         using var h = MainMenuFixture.FreshInstall();
         h.Menu.ChooseLanguage(language);
-        h.Tap(MenuDriver.Root + "/PrivacyScreen/Accept");
+        h.Tap(h.Menu.Consent(accept: true));
         h.Menu.WaitForEntries();
-        h.Tap(MenuDriver.Entries + "/Settings");
+        h.Tap(h.Menu.Entry("Settings"));
         h.RunFor(1);
 
-        RectF At(string path) => h.Find(ChosenFolderGame.Panel + path)!.Placement.WorldRect;
-        var back = At("/Window/Back");
-        var window = At("/Window");
-        foreach (var row in new[] { "/Window/Rows/Support", "/Window/Rows/PrivacyPolicy", "/Window/Rows/Game" })
+        var back = h.Menu.SettingsBack.Placement.WorldRect;
+        var window = h.Menu.SettingsBack.Parent!.Placement.WorldRect;
+        foreach (var row in new[] { "Support", "PrivacyPolicy", "Game" })
         {
-            var rect = At(row);
+            var rect = h.Menu.SettingsSection(row).Placement.WorldRect;
             Assert.False(rect.Overlaps(back), $"{row} {rect} runs into Back {back}.\n{h.Screen}");
             Assert.True(rect.Y > back.YMax, $"{row} is not above Back.");
         }

@@ -33,6 +33,7 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
     private bool focused;
     private InputContentType contentType;
     private int characterLimit;
+    private bool saidCut;
     private Label? textComponent;
     private Graphic? placeholder;
     private PointerSystem? listeningTo;
@@ -64,7 +65,11 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
         }
     }
 
-    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    /// <summary>Characters a field without a <see cref="CharacterLimit"/> holds: far more than anything the game asks
+    /// for, and few enough that a paste past it cannot stall a frame.</summary>
+    public const int DefaultBound = 16 * 1024;
+
+    /// <summary>Most characters the text may hold; 0 for <see cref="DefaultBound"/>.</summary>
     public int CharacterLimit
     {
         get => characterLimit;
@@ -191,18 +196,9 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
     /// <summary>Inserts typed characters at the caret, dropping the ones the content type or limit refuses.</summary>
     private void Type(string typed)
     {
-        var current = text;
-        int at = caret;
-        foreach (var ch in typed)
-        {
-            if (characterLimit > 0 && current.Length >= characterLimit) break;
-            var accepted = Validate(current, at, ch);
-            if (accepted == '\0') continue;
-            current = current.Insert(at, accepted.ToString());
-            at++;
-        }
+        var result = Compose(text, caret, typed, out int at);
         caret = at;
-        if (current != text) Replace(current);
+        if (result != text) Replace(result);
     }
 
     private void Replace(string value)
@@ -215,15 +211,7 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
 
     private void SetText(string? value, bool notify)
     {
-        value ??= "";
-        var filtered = new System.Text.StringBuilder(value.Length);
-        foreach (var ch in value)
-        {
-            if (characterLimit > 0 && filtered.Length >= characterLimit) break;
-            var accepted = Validate(filtered.ToString(), filtered.Length, ch);
-            if (accepted != '\0') filtered.Append(accepted);
-        }
-        var result = filtered.ToString();
+        var result = Compose("", 0, value ?? "", out _);
         if (result == text) return;
         text = result;
         caret = Math.Clamp(focused ? caret : text.Length, 0, text.Length);
@@ -231,11 +219,60 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
         if (notify) Notify(ValueChanged, text, $"value listener of {this}");
     }
 
+    /// <summary><paramref name="current"/> with the characters of <paramref name="typed"/> that the content type and
+    /// the limit take inserted at <paramref name="at"/>; <paramref name="end"/> is the index after the last one. One
+    /// pass over the text, whatever its length: what the checks need of the text around is kept as it grows.</summary>
+    private string Compose(string current, int at, string typed, out int end)
+    {
+        int limit = characterLimit > 0 ? characterLimit : DefaultBound;
+        int suffix = current.Length - at;
+        var built = new System.Text.StringBuilder(Math.Min(limit, current.Length + typed.Length));
+        built.Append(current, 0, at);
+        var around = new Around(current.Contains('.'), current.Contains('@'), suffix > 0 ? current[at] : '\0');
+        bool cut = false;
+        foreach (var ch in typed)
+        {
+            if (built.Length + suffix >= limit) { cut = true; break; }
+            around.First = built.Length > 0 ? built[0] : suffix > 0 ? current[at] : '\0';
+            around.Before = built.Length > 0 ? built[^1] : '\0';
+            var accepted = Accept(around, built.Length, ch);
+            if (accepted == '\0') continue;
+            built.Append(accepted);
+            if (accepted == '.') around.HasDot = true;
+            else if (accepted == '@') around.HasAt = true;
+        }
+        end = built.Length;
+        built.Append(current, at, suffix);
+        if (cut && !saidCut)
+        {
+            // Once for each field: a front end that pastes too much pastes it again.
+            saidCut = true;
+            Log.Warn($"{this}: typed text past {limit} characters was cut.");
+        }
+        return built.ToString();
+    }
+
+    /// <summary>What the checks of a character need of the text it goes into: its first character, the ones either
+    /// side of the insertion point, and whether it holds a decimal point or an '@' already.</summary>
+    private struct Around(bool hasDot, bool hasAt, char after)
+    {
+        public char First, Before;
+        public readonly char After = after;
+        public bool HasDot = hasDot, HasAt = hasAt;
+    }
+
     /// <summary>The character to insert at <paramref name="pos"/> of <paramref name="current"/>, or '\0' to drop it.</summary>
-    public char Validate(string current, int pos, char ch)
+    public char Validate(string current, int pos, char ch) =>
+        Accept(new Around(current.Contains('.'), current.Contains('@'), pos < current.Length ? current[pos] : '\0')
+        {
+            First = current.Length > 0 ? current[0] : '\0',
+            Before = pos > 0 ? current[pos - 1] : '\0',
+        }, pos, ch);
+
+    private char Accept(in Around around, int pos, char ch)
     {
         if (char.IsControl(ch)) return '\0';
-        bool leadingMinus = current.Length > 0 && current[0] == '-';
+        bool leadingMinus = around.First == '-';
         switch (contentType)
         {
             case InputContentType.Standard:
@@ -248,14 +285,14 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
                 if (pos == 0 && leadingMinus) return '\0'; // nothing goes before the sign
                 if (char.IsAsciiDigit(ch)) return ch;
                 if (ch == '-' && pos == 0) return ch;
-                if (ch == '.' && contentType == InputContentType.Decimal && !current.Contains('.')) return ch;
+                if (ch == '.' && contentType == InputContentType.Decimal && !around.HasDot) return ch;
                 return '\0';
             case InputContentType.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(ch) ? ch : '\0';
             case InputContentType.Name:
             {
-                char before = pos > 0 ? current[pos - 1] : '\0';
-                char after = pos < current.Length ? current[pos] : '\0';
+                char before = around.Before;
+                char after = around.After;
                 if (char.IsLetter(ch))
                     return before is '\0' or ' ' ? char.ToUpperInvariant(ch) : ch;
                 if (ch == ' ')
@@ -266,7 +303,7 @@ public sealed class InputField : Pressable, ITapHandler, IScreenText
             }
             case InputContentType.Email:
                 if (char.IsAsciiLetterOrDigit(ch)) return ch;
-                if (ch == '@') return current.Contains('@') ? '\0' : ch;
+                if (ch == '@') return around.HasAt ? '\0' : ch;
                 return "!#$%&'*+-/=?^_`{|}~.".Contains(ch) ? ch : '\0';
             default:
                 return ch;

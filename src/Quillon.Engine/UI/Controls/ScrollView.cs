@@ -33,6 +33,9 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     private Vector2 previousMin;
     private bool hasPrevious;
     private Vector2 reported = new(float.NaN, float.NaN);
+    // The content's last finite position, put back if anything leaves it at infinity or NaN.
+    private Vector2 lastGoodPosition;
+    private bool saidNotFinite;
 
     // Idle check: nothing to do while neither the content nor the viewport changed.
     private int seenContentVersion = -1, seenViewVersion = -1;
@@ -69,7 +72,16 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     public float WheelSensitivity { get; set; } = 40f;
 
     /// <summary>Content speed in viewport units per second.</summary>
-    public Vector2 Velocity { get => velocity; set { velocity = value; Unsettle(); } }
+    public Vector2 Velocity
+    {
+        get => velocity;
+        set
+        {
+            if (!IsFinite(value)) { RefuseNotFinite("a speed"); return; }
+            velocity = value;
+            Unsettle();
+        }
+    }
 
     public bool IsDragging => dragging;
 
@@ -126,6 +138,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
             if (!both && a != axis) continue;
             float v = Axis(value, a);
             if (float.IsNaN(v)) continue;
+            if (float.IsInfinity(v)) { RefuseNotFinite("a position"); continue; }
             float hidden = Axis(max - min, a) - Axis(view.Size, a);
             if (hidden <= 0.001f) continue;
             float desiredMin = Axis(view.Min, a) - v * hidden;
@@ -207,6 +220,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
         if (!AxisEnabled(0)) viewDelta.X = 0;
         if (!AxisEnabled(1)) viewDelta.Y = 0;
         if (viewDelta == Vector2.Zero) return;
+        if (!IsFinite(viewDelta)) { RefuseNotFinite("a move"); return; }
         var local = viewDelta;
         var parent = content!.Parent;
         var view = View;
@@ -216,7 +230,20 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
             var inParent = parent is null ? world : Vector3.TransformNormal(world, parent.Placement.WorldToLocal);
             local = new Vector2(inParent.X, inParent.Y);
         }
-        content.Placement.AnchoredPosition += local;
+        var moved = content.Placement.AnchoredPosition + local;
+        if (!IsFinite(moved)) { RefuseNotFinite("a move"); return; }
+        content.Placement.AnchoredPosition = moved;
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    /// <summary>Keeps the last good position. Said once for each scroll view: a front end that sends such numbers
+    /// sends them every frame.</summary>
+    private void RefuseNotFinite(string what)
+    {
+        if (saidNotFinite) return;
+        saidNotFinite = true;
+        Log.Warn($"{this}: refused {what} that is not a finite number; the view stays where it was.");
     }
 
     private bool AxisEnabled(int axis) => axis == 0 ? Horizontal : Vertical;
@@ -253,6 +280,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     {
         if (!dragging || !HasContent) return;
         var pointer = View.Placement.ScreenToLocal(e.Position);
+        if (!IsFinite(pointer)) { RefuseNotFinite("a drag"); return; }
         GetBounds(out var view, out var min, out var max);
         var shift = dragStartMin + (pointer - dragStartPointer) - min;
         if (!Horizontal) shift.X = 0;
@@ -278,6 +306,7 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
     {
         if (!IsActiveAndEnabled || !HasContent) return;
         var d = e.WheelDelta;
+        if (!IsFinite(d * WheelSensitivity)) { RefuseNotFinite("a wheel step"); return; }
         if (Vertical && !Horizontal)
         {
             if (MathF.Abs(d.X) > MathF.Abs(d.Y)) d.Y = d.X;
@@ -329,6 +358,12 @@ public sealed class ScrollView : Behaviour, IDragStartHandler, IDragMoveHandler,
         var viewSize = vp.Rect.Size;
         if (settled && !dragging && velocity == Vector2.Zero && cp.Version == seenContentVersion
             && vp.Version == seenViewVersion && viewSize == seenViewSize) return;
+        if (IsFinite(cp.AnchoredPosition)) lastGoodPosition = cp.AnchoredPosition;
+        else
+        {
+            RefuseNotFinite("a content position");
+            cp.AnchoredPosition = lastGoodPosition;
+        }
 
         float dt = Engine.Clock.UnscaledDeltaTime;
         GetBounds(out var view, out var min, out var max);

@@ -65,11 +65,17 @@ public sealed class ParsedText
 /// &lt;link=id&gt;…&lt;/link&gt;, &lt;br&gt; and &lt;noparse&gt;…&lt;/noparse&gt; (shown as written, up to the next
 /// &lt;/noparse&gt; or the end; see <see cref="RichText.Escape"/>). Tag names ignore case. A closing tag ends the most recent open tag of its
 /// kind, even when others opened after it; a closing tag with nothing to close is dropped and open tags run to the
-/// end. Anything that is not a well-formed known tag stays in the text as written.
+/// end. Anything that is not a well-formed known tag stays in the text as written. Tags open deeper than
+/// <see cref="MaxDepth"/> stay as written too, with the closing tags that pair with them, so parsing is linear in the
+/// text whatever its markup.
 /// </summary>
 public static class RichTextParser
 {
     private enum TagKind { Bold, Italic, Underline, Strike, Color, Alpha, Size, Link }
+    private const int TagKinds = (int)TagKind.Link + 1;
+
+    /// <summary>Tags open at once; deeper ones show as text.</summary>
+    public const int MaxDepth = 64;
 
     internal const string NoParse = "noparse";
     internal const string NoParseOpen = "<noparse>", NoParseClose = "</noparse>";
@@ -103,6 +109,10 @@ public static class RichTextParser
         var plain = new StringBuilder(text.Length);
         var spans = new List<StyledSpan>();
         var open = new List<OpenTag>();
+        // styles[k] is the style with open[0..k] applied, so a tag costs one step, or a refold of at most MaxDepth.
+        var styles = new List<TextStyle>();
+        // Opening tags shown as text for being too deep, by kind: the closing tags that pair with them show too.
+        int[]? tooDeep = null;
         var style = default(TextStyle);
         int spanStart = 0;
         bool hasLinks = false;
@@ -151,20 +161,42 @@ public static class RichTextParser
                 {
                     int at = open.Count - 1;
                     while (at >= 0 && open[at].Kind != kind) at--;
-                    if (at >= 0)
+                    if (tooDeep is not null && tooDeep[(int)kind] > 0)
+                    {
+                        tooDeep[(int)kind]--;
+                        handled = false;
+                    }
+                    else if (at >= 0)
                     {
                         Flush(plain, style);
                         open.RemoveAt(at);
-                        style = Fold(open);
+                        styles.RemoveRange(at, styles.Count - at);
+                        for (int k = at; k < open.Count; k++)
+                            styles.Add(Apply(k == 0 ? default : styles[k - 1], open[k]));
+                        style = styles.Count == 0 ? default : styles[^1];
                     }
                 }
             }
             else if (TryOpen(kind, value, out var tag))
             {
-                Flush(plain, style);
-                open.Add(tag);
-                style = Fold(open);
-                if (kind == TagKind.Link) hasLinks = true;
+                if (open.Count >= MaxDepth)
+                {
+                    if (tooDeep is null)
+                    {
+                        tooDeep = new int[TagKinds];
+                        Log.Warn($"Rich text: tags nested deeper than {MaxDepth} show as text.");
+                    }
+                    tooDeep[(int)kind]++;
+                    handled = false;
+                }
+                else
+                {
+                    Flush(plain, style);
+                    open.Add(tag);
+                    style = Apply(style, tag);
+                    styles.Add(style);
+                    if (kind == TagKind.Link) hasLinks = true;
+                }
             }
             else handled = false;
 
@@ -179,26 +211,19 @@ public static class RichTextParser
         return new ParsedText(plain.ToString(), spans, hasLinks);
     }
 
-    private static TextStyle Fold(List<OpenTag> open)
-    {
-        var s = default(TextStyle);
-        foreach (var t in open)
+    private static TextStyle Apply(TextStyle s, in OpenTag t) =>
+        t.Kind switch
         {
-            s = t.Kind switch
-            {
-                TagKind.Bold => s with { Bold = true },
-                TagKind.Italic => s with { Italic = true },
-                TagKind.Underline => s with { Underline = true },
-                TagKind.Strike => s with { Strike = true },
-                TagKind.Color => s with { Color = t.Color },
-                TagKind.Alpha => s with { Alpha = t.Number },
-                TagKind.Size => t.Percent ? s with { SizeScale = t.Number, SizePixels = null } : s with { SizePixels = t.Number, SizeScale = null },
-                TagKind.Link => s with { Link = t.Link },
-                _ => s,
-            };
-        }
-        return s;
-    }
+            TagKind.Bold => s with { Bold = true },
+            TagKind.Italic => s with { Italic = true },
+            TagKind.Underline => s with { Underline = true },
+            TagKind.Strike => s with { Strike = true },
+            TagKind.Color => s with { Color = t.Color },
+            TagKind.Alpha => s with { Alpha = t.Number },
+            TagKind.Size => t.Percent ? s with { SizeScale = t.Number, SizePixels = null } : s with { SizePixels = t.Number, SizeScale = null },
+            TagKind.Link => s with { Link = t.Link },
+            _ => s,
+        };
 
     private static bool TryKind(ReadOnlySpan<char> name, out TagKind kind)
     {

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The browser's share of the phone initialisation: the page table a new game starts with and its rows.
 public partial class BrowserAppController : Behaviour
 {
     /// <summary>The page table a new game adds: an address and the resource path of its page template. Each address

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The browser's saved record: page records, bookmarks, history, the page table and the archive's downloads.
 public partial class BrowserAppController : Behaviour
 {
     /// <summary>The browser record (the root record's <c>browser</c>).</summary>

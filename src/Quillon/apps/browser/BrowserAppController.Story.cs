@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story does to the browser: bookmarks, the most-visited list, and the pages' download buttons.
 public partial class BrowserAppController : Behaviour
 {
     /// <summary>Puts the address at the front of the bookmarks (a second copy when it is there already) and relists

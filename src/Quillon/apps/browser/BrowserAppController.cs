@@ -22,6 +22,13 @@ public partial class BrowserAppController : Behaviour
     /// <summary>The survey page the back stack skips; no template of this game names it.</summary>
     public const string SurveyUrl = "www.vudavez.com/survey";
 
+    /// <summary>Characters the address bar holds: longer than any address, short enough that a paste past it is cut
+    /// before it costs a frame.</summary>
+    public const int AddressLimit = 2048;
+
+    /// <summary>Characters a page's form field holds.</summary>
+    public const int FormFieldLimit = 256;
+
     public GalleryAppController? galleryAppController;
     public SceneObject? mainScreen;
     public SceneObject? searchButton, searchPlaceHolderText, searchHistoryButton, addressBarTab, homePageButton, closeTabButton;

@@ -115,6 +115,7 @@ public static class VivedoScene
         var fieldObject = Ui.Image(panel, "SearchInputField", Spot.Fill(), Field).Object;
         UiKit.Clickable(fieldObject, null, () => BrowserAppController.InstancedOpenKeyboard(0));
         var field = fieldObject.Add<InputField>();
+        field.CharacterLimit = BrowserAppController.AddressLimit;
         field.TextComponent = Ui.Label(fieldObject, "Text", at: Spot.Fill(110, 0, 20, 0), size: 36, align: TextAlign.Left, wrap: false,
             overflow: TextOverflow.Ellipsis);
         field.Placeholder = Ui.Label(fieldObject, "Placeholder", "Search or type an address", Spot.Fill(110, 0, 20, 0), size: 36,

@@ -181,7 +181,10 @@ public static class WebTemplate
                 int id = e.keyboard;
                 UiKit.Clickable(o, null, () => BrowserAppController.InstancedOpenKeyboard(id));
                 var field = o.Add<InputField>();
-                field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: e.size, color: Ink, align: TextAlign.Left);
+                field.CharacterLimit = BrowserAppController.FormFieldLimit;
+                // One line, as the address bar: a long value ends in dots instead of spilling over the fields below.
+                field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: e.size, color: Ink, align: TextAlign.Left,
+                    wrap: false, overflow: TextOverflow.Ellipsis);
                 var placeholder = Ui.Label(o, "Placeholder", e.placeholder ?? "", Spot.Fill(24, 0, 24, 0), e.size,
                     new Color(0.5f, 0.5f, 0.55f), align: TextAlign.Left);
                 if (!string.IsNullOrEmpty(e.placeholderKey))

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The clue card's objects, built once for the shell and once for the case-file app.
 public partial class ClueDescriptionScript
 {
     private static readonly Color ScanCyan = new(0.35f, 0.95f, 1f, 1f);

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case file's share of the phone initialisation: its lookup tables by id and the feeds' first view angles.
 public partial class DetectiveAppController : Behaviour
 {
     /// <summary>Clues of the case-file record by id.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The way into the folder reconstruction puzzle from an incomplete folder's pop-up.
 public partial class DetectiveAppController
 {
     /// <summary>The reconstruction puzzle's panel (with its <see cref="ReconstructFolderScript"/>).</summary>

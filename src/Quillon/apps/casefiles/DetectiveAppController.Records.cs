@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case file's saved record: clues, restore units, folders, camera feeds, case documents and the database.
 public partial class DetectiveAppController : Behaviour
 {
     /// <summary>The case-file record (the root record's <c>harlow</c>): the case-file app's content and its

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// A message restore solved from the owner chat, repaired in the owner thread's history.
 public partial class DetectiveAppController
 {
     /// <summary>A message restore solved from the owner chat: the history messages corrupted under exactly

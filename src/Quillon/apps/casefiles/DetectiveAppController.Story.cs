@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story does to the case file: the open owner thread, the navigation lock and discovering a folder.
 public partial class DetectiveAppController : Behaviour
 {
     /// <summary>The open owner thread; empty when none is open.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case-file app's single live instance and the statics a new run resets.
 public partial class DetectiveAppController : Behaviour
 {
     /// <summary>The single live instance; empty while its scene is not loaded.</summary>

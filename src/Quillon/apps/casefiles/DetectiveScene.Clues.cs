@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case-file scene's clue parts: the clue grid and its tiles, the owner chat's carousel and the restore panel.
 public static partial class DetectiveScene
 {
     public const float CarouselHeight = 380;

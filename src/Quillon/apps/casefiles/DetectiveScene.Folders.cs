@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case-file scene's folder tab: its list templates and the pop-ups of an incomplete and a completed folder.
 public static partial class DetectiveScene
 {
     public const float FolderTileHeight = 200;

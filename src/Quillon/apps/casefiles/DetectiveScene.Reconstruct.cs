@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case-file scene's folder reconstruction: the folder's picture and objective, the drop box and the result.
 public static partial class DetectiveScene
 {
     public const float DropBoxWidth = 1000, DropBoxHeight = 120;

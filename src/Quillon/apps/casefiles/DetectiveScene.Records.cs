@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The case-file scene's case-record viewer: its header, loading bar and the page it shows.
 public static partial class DetectiveScene
 {
     public const float RecordHeaderHeight = 150;

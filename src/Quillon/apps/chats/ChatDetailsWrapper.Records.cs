@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The saved look of a contact row's availability dot.
 public partial class ChatDetailsWrapper : Behaviour
 {
     /// <summary>The look of a row's availability dot: index 0 offline, 1 available.</summary>

@@ -5,6 +5,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The thread's bubbles: building the bubble of each message, its speaker's name, and the play-through's names in it.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>What the thread's bubbles are made from, set in the scene.</summary>

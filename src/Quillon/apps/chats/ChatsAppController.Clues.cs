@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// A scanned clue bubble: brought to the middle of the thread, then handed to the shell.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>The scanner's callback once a clue bubble is scanned.</summary>

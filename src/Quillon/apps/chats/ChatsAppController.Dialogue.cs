@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The messenger's dialogue engine: tags, conversation drivers, timed replies and the contact list's order.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>True only while a new game opens every tree at "main"; it silences the notifications of instantly

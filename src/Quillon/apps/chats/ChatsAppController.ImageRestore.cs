@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// A photo bubble repaired once its image-restore puzzle is solved; every chat screen with photo bubbles shares it.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>The photo bubble the image-restore puzzle was opened from loses its glitch and opens the viewer.</summary>

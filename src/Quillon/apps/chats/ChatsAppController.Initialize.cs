@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The chats' share of the phone initialisation, and the stamping of content message times onto the phone's clock.
 public partial class ChatsAppController : Behaviour
 {
     private static readonly CultureInfo StampCulture = CultureInfo.GetCultureInfo("en-US");

@@ -5,6 +5,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The contact list: its rows and sub-thread rows, their order, excerpts, times, badges, locks and status dots.
 public partial class ChatsAppController : Behaviour
 {
     // ---- contact list: scene-set references and tuning ----

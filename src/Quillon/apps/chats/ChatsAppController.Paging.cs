@@ -4,6 +4,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Paging back through a thread: older bubbles built window by window and slipped in above what is on screen.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>Origin of the first bubble of the build before the current one, now at the top of the thread.</summary>

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// A message the open contact's driver delivers: its day divider, row and bubble, and the dates it is shown under.
 public partial class ChatsAppController : Behaviour
 {
     private const string GroupThreadName = "Zed Orirureziv";

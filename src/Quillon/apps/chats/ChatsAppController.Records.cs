@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The chats' saved record: contacts, dialogue trees and their tags, conversations, replies and messages.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>The chats part of the root record.</summary>

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The thread's reply side: the reply options and the send bar, typed answers on the keyboard, the reply countdown.
 public partial class ChatsAppController : Behaviour
 {
     public ReplyButtonWrapper? replyButtonTemplate;

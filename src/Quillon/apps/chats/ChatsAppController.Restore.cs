@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// A solved message restore, repaired in the open contact's history.
 public partial class ChatsAppController
 {
     /// <summary>A solved message restore: the open contact's history messages corrupted under exactly

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The chats screen: start-up, the per-frame checks, the thread window's slide, closing a thread and navigation.
 public partial class ChatsAppController : Behaviour
 {
     // ---- scene-set references and tuning ----

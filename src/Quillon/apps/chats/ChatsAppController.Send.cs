@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// Sending a reply: showing it, filing the conversation in the history, and what the contact does next.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>Sends the reply of that choice number: shows it, files the conversation, moves the contact on, and

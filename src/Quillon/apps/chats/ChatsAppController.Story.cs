@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story reaches in the chats: the open contact, the vision scare's flags, and dialogue trees and their tags.
 public partial class ChatsAppController : Behaviour
 {
     /// <summary>The contact of the open thread; empty when no thread is open.</summary>

@@ -5,6 +5,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The open thread: its templates and layout cursor, opening a contact with its newest page, and the typing bubbles.
 public partial class ChatsAppController : Behaviour
 {
     // ---- thread: scene-set references ----

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The Chats scene's thread templates (row, bubbles, media, link and clue cards) and the reply controls.
 public static partial class ChatsScene
 {
     public const int BubblePadding = 200;

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The Chats scene's thread keyboard, closed under the thread window.
 public static partial class ChatsScene
 {
     /// <summary>The thread's keyboard, closed, under the thread window; the reply area shows it when a typed answer

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The Chats scene's evidence picker over the thread and the send bar's evidence button.
 public static partial class ChatsScene
 {
     public const float EvidenceTileSize = 300;

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The Chats scene's scare objects: the vision scare, the memory wipe and the restore box.
 public static partial class ChatsScene
 {
     /// <summary>The vision video, under the settings' video folder.</summary>

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The Chats scene's web panel and case-record view over the thread, and the full-screen video's binding.
 public static partial class ChatsScene
 {
     public const float RecordBarHeight = 12;

@@ -186,6 +186,7 @@ public static partial class ChatsScene
             PhoneTheme.FieldBackground);
         var o = background.Object;
         var field = o.Add<InputField>();
+        field.CharacterLimit = OnScreenKeyboard.TypedAnswerLimit;
         field.TextComponent = Ui.Label(o, "Text", at: Spot.Fill(24, 0, 24, 0), size: 38, align: TextAlign.Left);
         field.Placeholder = Ui.Label(o, "Placeholder", at: Spot.Fill(24, 0, 24, 0), size: 38, color: Muted, align: TextAlign.Left);
         return field;

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The gallery's share of the phone initialisation: a continued game takes the current content's albums and captions.
 public partial class GalleryAppController : Behaviour
 {
     /// <summary>The gallery part of the phone initialisation: a continued game takes each item's album and caption

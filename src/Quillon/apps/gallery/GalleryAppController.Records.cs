@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The gallery's saved record: media items, cloud-sync albums and their questions, album seen states and the songs.
 public partial class GalleryAppController : Behaviour
 {
     /// <summary>The gallery record (the root record's <c>gallery</c>). The order of <c>media</c> is the listing

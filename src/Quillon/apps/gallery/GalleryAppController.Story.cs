@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story and the other apps ask of the gallery: finding items, their kind, paths, restore state and visibility.
 public partial class GalleryAppController : Behaviour
 {
     private static readonly Regex VideoPattern = new(@"\.mp4|\.webm", RegexOptions.CultureInvariant);

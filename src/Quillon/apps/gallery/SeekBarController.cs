@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The kinds of media a seek bar controls, named on the media service.
 public partial class MediaManager
 {
     /// <summary>What a seek bar controls.</summary>

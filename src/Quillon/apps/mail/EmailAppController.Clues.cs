@@ -4,6 +4,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The reader's clue targets offered to the scanner, the mail chase's first scan, and the in-mail web panel.
 public partial class EmailAppController : Behaviour, IWebPanelHost
 {
     private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;

@@ -6,6 +6,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// The inbox: which mails are listed, their rows with excerpt, time, unread dot and lock, and going back to it.
 public partial class EmailAppController : Behaviour
 {
     private static readonly Color ReadGrey = Rgb(128, 128, 128);

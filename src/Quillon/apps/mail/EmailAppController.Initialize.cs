@@ -5,6 +5,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// The mail's share of the phone initialisation: numbering the mails and refreshing saved mail texts from content.
 public partial class EmailAppController : Behaviour
 {
     // Greedy: a corrupted block's key runs to the last "=" of the text.

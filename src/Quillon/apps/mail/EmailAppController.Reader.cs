@@ -7,6 +7,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// The mail reader: the open mail's header, its messages and title lines, links, actions, restores and attachments.
 public partial class EmailAppController : Behaviour
 {
     // ---- reader: scene-set references and tuning ----

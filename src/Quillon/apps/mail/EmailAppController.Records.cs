@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The mail's saved record: the mails in inbox order, each naming the dialogue tree of its messages.
 public partial class EmailAppController : Behaviour
 {
     /// <summary>The mail record (the root record's <c>mail</c>); the order of <c>mails</c> is the inbox order.</summary>

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The phone's saved record: contacts and the call log.
 public partial class ContactsAppController : Behaviour
 {
     /// <summary>The phone record (the root record's <c>phone</c>).</summary>

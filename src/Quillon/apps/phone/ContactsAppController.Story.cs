@@ -3,6 +3,7 @@ using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
+// What the story does to the phone: tags on a contact's call tree, and finding a contact by name or number.
 public partial class ContactsAppController : Behaviour
 {
     public const string CalledTag = "called";

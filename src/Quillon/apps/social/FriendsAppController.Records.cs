@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The text feed's saved record: accounts, posts, their likes and comments.
 public partial class FriendsAppController : Behaviour
 {
     /// <summary>The text-and-photo feed's record (the root record's <c>vuzaz</c>).</summary>

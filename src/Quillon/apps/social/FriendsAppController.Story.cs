@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// What the story does to the text feed: releasing its posts by tag.
 public partial class FriendsAppController : Behaviour
 {
     /// <summary>The full version releases the text-feed posts with that tag ("main" at once and silently, others

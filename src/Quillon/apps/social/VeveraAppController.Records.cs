@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The photo feed's saved record: its posts and accounts on the text feed's shape, and the advert sequences.
 public partial class VeveraAppController : Behaviour
 {
     /// <summary>The photo-and-video feed's record (the root record's <c>vevera</c>).</summary>

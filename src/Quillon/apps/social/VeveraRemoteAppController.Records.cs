@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The companion app's saved record.
 public partial class VeveraRemoteAppController : Behaviour
 {
     /// <summary>The companion app's record (the root record's <c>remote</c>).</summary>

@@ -513,7 +513,8 @@ internal sealed class SaveGraphReader
     private Layout ReadLayout(byte tag, int id)
     {
         var type = schema.ClassNamed(StringBytes(), out var normal);
-        if (id == rootId && type != schema.Root) throw new Refused($"its root is '{normal}', not '{schema.Root.Name}'");
+        // A known name comes back from the spelling cache without its text: the type has it.
+        if (id == rootId && type != schema.Root) throw new Refused($"its root is '{type?.NormalName ?? normal}', not '{schema.Root.Name}'");
         if (type == null) throw new Refused($"names '{normal}', which is not one of the saved record types");
 
         int count = Count("a member count of");

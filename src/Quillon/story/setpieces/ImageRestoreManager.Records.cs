@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon;
 
+// The image-restore puzzle's photo records, and the parts of one fragment button.
 public partial class ImageRestoreManager
 {
     /// <summary>What one fragment holds for one tile of the photo.</summary>
