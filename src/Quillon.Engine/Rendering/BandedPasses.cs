@@ -12,6 +12,8 @@ namespace Quillon.Engine;
 internal sealed class BandedPasses : IRowBandWork, IDisposable
 {
     private readonly SKSurface?[] bands = new SKSurface?[RowBands.Count];
+    // Held, as a surface hands out a fresh wrapper for its canvas once a collection took the last.
+    private readonly SKCanvas?[] canvases = new SKCanvas?[RowBands.Count];
     private IntPtr pixels, copy;
     // Pinned, so the copy's image reads it where it lies.
     private byte[] copyBytes = Array.Empty<byte>();
@@ -45,6 +47,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             if (bottom <= top) continue;
             bands[i] = SKSurface.Create(new SKImageInfo(width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul),
                 pixels + top * rowBytes, rowBytes);
+            canvases[i] = bands[i]?.Canvas;
         }
     }
 
@@ -97,7 +100,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             pass!.DrawRows(copyBytes, target.GetPixelSpan(), rowBytes, top, bottom);
             return;
         }
-        var canvas = bands[index]!.Canvas;
+        var canvas = canvases[index]!;
         canvas.ResetMatrix();
         canvas.Translate(0, -top);
         pass!.DrawBand(canvas, source!, top, bottom, paint!);
@@ -109,6 +112,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         {
             bands[i]?.Dispose();
             bands[i] = null;
+            canvases[i] = null;
         }
         source?.Dispose();
         screen?.Dispose();

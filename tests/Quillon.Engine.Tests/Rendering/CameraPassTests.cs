@@ -166,11 +166,65 @@ public class CameraPassTests
         var glitch = camera.Object.Add<MaterialEffect>();
         glitch.material.Shader = CameraShaders.Glitch;
         glitch.material.SetFloat("_intensity", 0.5f);
+        var glow = camera.Object.Add<MaterialEffect>();
+        glow.material.Shader = CameraShaders.ScaryGlow;
+        glow.material.SetFloat("glowStrength", 0.6f);
+        glow.material.SetFloat("strength", 0.5f);
+        renderer.Enabled = true;
         for (int i = 0; i < 3; i++) engine.Step(Ui.Frame);
+        int drawn = renderer.FrameVersion;
         Assert.Equal(0, Quillon.Testing.Allocations.During(() =>
         {
             for (int i = 0; i < 10; i++) engine.Step(Ui.Frame);
         }));
+        Assert.Equal(drawn + 10, renderer.FrameVersion);
+    }
+
+    /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
+    /// a vector (so the loop finishes each row) and whose pixels are partly see-through.</summary>
+    [Theory]
+    [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
+    [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
+    [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
+    [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]
+    [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
+    [InlineData(CameraFilters.ColorAura, "")]
+    public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
+    {
+        const int w = 37, h = 23, stride = w * 4;
+        var (engine, camera, _) = Scene();
+        using var _e = engine;
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.6f));
+        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=');
+            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var random = new Random(7);
+        var source = new byte[stride * h];
+        for (int i = 0; i < source.Length; i += 4)
+        {
+            byte a = (byte)random.Next(256);
+            for (int c = 0; c < 3; c++) source[i + c] = (byte)random.Next(a + 1);
+            source[i + 3] = a;
+        }
+        var pass = CameraPasses.For(name)!;
+        byte[] vectorised = new byte[source.Length], scalar = new byte[source.Length];
+        Assert.True(pass.BeginRows(effect, 1.5f, w, h));
+        try
+        {
+            pass.DrawRows(source, vectorised, stride, 0, h);
+            PixelVectors.ScalarOnThisThread(true);
+            pass.DrawRows(source, scalar, stride, 0, h);
+        }
+        finally
+        {
+            PixelVectors.ScalarOnThisThread(false);
+            pass.EndRows();
+        }
+        Assert.Equal(scalar, vectorised);
     }
 
     private static void AssertBandsMatchWhole(Renderer renderer, string what)

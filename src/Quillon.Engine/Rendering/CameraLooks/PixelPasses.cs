@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -60,6 +62,80 @@ internal static class PixelPasses
     private static float Mix(ref byte s, int p00, int p10, int p01, int p11, float w00, float w10, float w01, float w11) =>
         (Unsafe.Add(ref s, p00) * w00 + Unsafe.Add(ref s, p10) * w10 + Unsafe.Add(ref s, p01) * w01 + Unsafe.Add(ref s, p11) * w11) * (1f / 255f);
 
+    /// <summary>Two rows of the picture mixed into one, <paramref name="t"/> of the way from the first to the second
+    /// (channels 0 to 255, as floats): the vertical half of <see cref="Sample"/> done once for a whole row, so each
+    /// pixel of a row that samples one height takes two taps rather than four. Vectorised.</summary>
+    public static void MixRows(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, float t, Span<float> mixed)
+    {
+        int n = first.Length, i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<byte>.Count)
+        {
+            var k = new Vector<float>(t);
+            int f = Vector<float>.Count;
+            for (; i <= n - Vector<byte>.Count; i += Vector<byte>.Count)
+            {
+                Vector.Widen(new Vector<byte>(first[i..]), out var a0, out var a1);
+                Vector.Widen(new Vector<byte>(second[i..]), out var b0, out var b1);
+                Lerp(a0, b0, k, mixed[i..]);
+                Lerp(a1, b1, k, mixed[(i + 2 * f)..]);
+            }
+        }
+        for (; i < n; i++) mixed[i] = first[i] + (second[i] - first[i]) * t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Lerp(Vector<ushort> a, Vector<ushort> b, Vector<float> t, Span<float> to)
+    {
+        Vector.Widen(a, out var a0, out var a1);
+        Vector.Widen(b, out var b0, out var b1);
+        Lerp(Vector.ConvertToSingle(a0), Vector.ConvertToSingle(b0), t).CopyTo(to);
+        Lerp(Vector.ConvertToSingle(a1), Vector.ConvertToSingle(b1), t).CopyTo(to[Vector<float>.Count..]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Lerp(Vector<float> a, Vector<float> b, Vector<float> t) => a + (b - a) * t;
+
+    /// <summary>The rows to mix for a sample at height <paramref name="sy"/> (picture pixels, centres at .5), edges
+    /// stretching on as in <see cref="Sample"/>, and how far toward the second.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RowTaps(int h, float sy, out int y0, out int y1, out float t)
+    {
+        float fy = sy - 0.5f;
+        fy = fy < -1f ? -1f : fy > h - 1 ? h - 1 : fy;
+        float y0f = MathF.Floor(fy);
+        t = fy - y0f;
+        y0 = (int)y0f;
+        y1 = y0 + 1 > h - 1 ? h - 1 : y0 + 1;
+        y0 = y0 < 0 ? 0 : y0;
+    }
+
+    /// <summary>One channel of a row made by <see cref="MixRows"/> at <paramref name="sx"/>, 0 to 1: the horizontal
+    /// half of <see cref="SampleChannel"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SampleRow(ReadOnlySpan<float> mixed, int w, float sx, int channel)
+    {
+        float fx = sx - 0.5f;
+        fx = fx < -1f ? -1f : fx > w - 1 ? w - 1 : fx;
+        float x0f = MathF.Floor(fx), tx = fx - x0f;
+        int x0 = (int)x0f;
+        int x1 = x0 + 1 > w - 1 ? w - 1 : x0 + 1;
+        x0 = x0 < 0 ? 0 : x0;
+        ref float m = ref MemoryMarshal.GetReference(mixed);
+        float a = Unsafe.Add(ref m, x0 * 4 + channel), b = Unsafe.Add(ref m, x1 * 4 + channel);
+        return (a + (b - a) * tx) * (1f / 255f);
+    }
+
+    /// <summary>A row of floats for this thread's use, at least <paramref name="length"/> long; made once a thread
+    /// (the bands' threads are fixed), so a frame allocates nothing.</summary>
+    public static Span<float> Scratch(int length)
+    {
+        var s = scratch;
+        if (s is null || s.Length < length) scratch = s = new float[length + Vector<float>.Count * 4];
+        return s.AsSpan(0, length);
+    }
+
+    [ThreadStatic] private static float[]? scratch;
+
     /// <summary>A channel of 0 to 1 as a byte, as the shader's result is stored.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
@@ -73,6 +149,121 @@ internal static class PixelPasses
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Fract(float x) => x - MathF.Floor(x);
+}
+
+/// <summary>
+/// <see cref="PixelPasses.Sample"/> for eight pixels at once, the same steps in the same order, so a vectorised pass
+/// gives the bytes its scalar loop gives (which stays for pictures narrower than a vector and machines without
+/// them, and which the tests compare with).
+/// </summary>
+internal static class PixelVectors
+{
+    /// <summary>Whether the passes take their vectorised paths; a test sets it off on its own thread to draw with
+    /// the scalar loops.</summary>
+    public static bool On => Vector256.IsHardwareAccelerated && !scalarHere;
+
+    [ThreadStatic] private static bool scalarHere;
+
+    /// <summary>Makes this thread's passes draw with their scalar loops (for the tests that compare the two).</summary>
+    internal static void ScalarOnThisThread(bool scalar) => scalarHere = scalar;
+
+    public static readonly Vector256<float> Steps = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+
+    /// <summary>The four pixels (indices into the picture as 32-bit pixels) of each sample and their weights.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Taps(int stride, int w, int h, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<int> p00, out Vector256<int> p10, out Vector256<int> p01, out Vector256<int> p11,
+        out Vector256<float> w00, out Vector256<float> w10, out Vector256<float> w01, out Vector256<float> w11)
+    {
+        var half = Vector256.Create(0.5f);
+        var low = Vector256.Create(-1f);
+        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
+        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
+        var x0f = Vector256.Floor(fx);
+        var y0f = Vector256.Floor(fy);
+        var tx = fx - x0f;
+        var ty = fy - y0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var y0 = Vector256.ConvertToInt32(y0f);
+        var one = Vector256<int>.One;
+        var x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
+        var y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
+        x0 = Vector256.Max(x0, Vector256<int>.Zero);
+        y0 = Vector256.Max(y0, Vector256<int>.Zero);
+        var rows = Vector256.Create(stride / 4);
+        var r0 = y0 * rows;
+        var r1 = y1 * rows;
+        (p00, p10, p01, p11) = (r0 + x0, r0 + x1, r1 + x0, r1 + x1);
+        var ux = Vector256<float>.One - tx;
+        var uy = Vector256<float>.One - ty;
+        (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
+    }
+
+    /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Gather(ref uint pixels, Vector256<int> at) => Vector256.Create(
+        Unsafe.Add(ref pixels, at.GetElement(0)), Unsafe.Add(ref pixels, at.GetElement(1)),
+        Unsafe.Add(ref pixels, at.GetElement(2)), Unsafe.Add(ref pixels, at.GetElement(3)),
+        Unsafe.Add(ref pixels, at.GetElement(4)), Unsafe.Add(ref pixels, at.GetElement(5)),
+        Unsafe.Add(ref pixels, at.GetElement(6)), Unsafe.Add(ref pixels, at.GetElement(7)));
+
+    /// <summary>Channel <paramref name="channel"/> (0 red … 3 alpha) of eight pixels, 0 to 255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Channel(Vector256<uint> pixels, int channel) =>
+        Vector256.ConvertToSingle(((pixels >> (channel * 8)) & Vector256.Create(255u)).AsInt32());
+
+    /// <summary>One channel of the samples, 0 to 1, mixed as <see cref="PixelPasses.Sample"/> mixes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Mix(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int channel,
+        Vector256<float> w00, Vector256<float> w10, Vector256<float> w01, Vector256<float> w11) =>
+        (Channel(c00, channel) * w00 + Channel(c10, channel) * w10 + Channel(c01, channel) * w01 + Channel(c11, channel) * w11)
+        * Vector256.Create(1f / 255f);
+
+    /// <summary><see cref="PixelPasses.SampleRow"/> for eight positions: the two taps' offsets into the mixed row
+    /// (channel 0) and how far toward the second.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RowTaps(int w, Vector256<float> sx, out Vector256<int> at0, out Vector256<int> at1, out Vector256<float> t)
+    {
+        var fx = Vector256.Min(Vector256.Max(sx - Vector256.Create(0.5f), Vector256.Create(-1f)), Vector256.Create((float)(w - 1)));
+        var x0f = Vector256.Floor(fx);
+        t = fx - x0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var x1 = Vector256.Min(x0 + Vector256<int>.One, Vector256.Create(w - 1));
+        x0 = Vector256.Max(x0, Vector256<int>.Zero);
+        at0 = x0 << 2;
+        at1 = x1 << 2;
+    }
+
+    /// <summary>Channel <paramref name="channel"/> of a mixed row at the taps of <see cref="RowTaps"/>, 0 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> SampleRow(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t, int channel)
+    {
+        ref float m = ref Unsafe.Add(ref mixed, channel);
+        var a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
+        var b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
+        return (a + (b - a) * t) * Vector256.Create(1f / 255f);
+    }
+
+    /// <summary><see cref="PixelPasses.Fract"/> of eight values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Fract(Vector256<float> v) => v - Vector256.Floor(v);
+
+    /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Load(ReadOnlySpan<byte> row, int x) =>
+        Vector256.Create<uint>(MemoryMarshal.Cast<byte, uint>(row)[x..]);
+
+    /// <summary>Eight channels of 0 to 255 (already rounded) as bytes, shifted into place: the cast of a value
+    /// that lies inside a byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> Truncated(Vector256<float> v, int channel) =>
+        Vector256.ConvertToInt32(v).AsUInt32() << (channel * 8);
+
+    /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
+        Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+            * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() << (channel * 8);
 }
 
 /// <summary>The TV distortion: a barrel curve, the red and blue split sideways, and darker every other pair of rows.</summary>
@@ -92,12 +283,15 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         int w = width, h = height;
         float d = distortion, s = split, norm = 1f + d * 0.25f;
         float dark = 0.25f * MathF.Min(1f, d + s * 50f);
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float py = y + 0.5f, cy = py / h - 0.5f;
             float line = PixelPasses.Fract(py / 4f) >= 0.5f ? 1f - dark : 1f;
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0; x < w; x++)
+            int x = 0;
+            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            for (; x < w; x++)
             {
                 float cx = (x + 0.5f) / w - 0.5f;
                 float k = (1f + d * (cx * cx + cy * cy)) / norm;
@@ -121,6 +315,49 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             }
         }
     }
+
+    /// <summary>The row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    {
+        int w = width, h = height;
+        ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        var d = Vector256.Create(distortion);
+        var vs = Vector256.Create(split);
+        var vw = Vector256.Create((float)w);
+        var vh = Vector256.Create((float)h);
+        var vcy = Vector256.Create(cy);
+        var vline = Vector256.Create(line);
+        var vnorm = Vector256.Create(norm);
+        var half = Vector256.Create(0.5f);
+        var one = Vector256<float>.One;
+        var black = Vector256.Create(0xFF000000u);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var cx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
+            var k = (one + d * (cx * cx + vcy * vcy)) / vnorm;
+            var u = cx * k + half;
+            var v = vcy * k + half;
+            var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
+                | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
+            var sy = v * vh;
+            PixelVectors.Taps(stride, w, h, u * vw, sy, out var p00, out var p10, out var p01, out var p11, out var w00, out var w10, out var w01, out var w11);
+            Vector256<uint> c00 = PixelVectors.Gather(ref src, p00), c10 = PixelVectors.Gather(ref src, p10),
+                c01 = PixelVectors.Gather(ref src, p01), c11 = PixelVectors.Gather(ref src, p11);
+            var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            PixelVectors.Taps(stride, w, h, (u + vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
+            var r = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
+                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 0, w00, w10, w01, w11);
+            PixelVectors.Taps(stride, w, h, (u - vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
+            var b = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
+                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 2, w00, w10, w01, w11);
+            var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
+                | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
+            Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
+        }
+        return x;
+    }
 }
 
 /// <summary>The flicker glitch while it only tints (no tearing, flipping or flashes, as the TV sequence sets it):
@@ -142,11 +379,26 @@ internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilter
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         float t = tint;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             var from = source.Slice(y * stride, width * 4);
             var row = target.Slice(y * stride, width * 4);
-            for (int o = 0; o < from.Length; o += 4)
+            int x = 0;
+            if (vectors)
+            {
+                var vt = Vector256.Create(t);
+                var round = Vector256.Create(0.5f);
+                var pixels = MemoryMarshal.Cast<byte, uint>(row);
+                for (; x <= width - 8; x += 8)
+                {
+                    var p = PixelVectors.Load(from, x);
+                    Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+                    (PixelVectors.Truncated(r + (b - r) * vt + round, 0) | PixelVectors.Truncated(g + (r - g) * vt + round, 1)
+                        | PixelVectors.Truncated(b + (g - b) * vt + round, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(pixels[x..]);
+                }
+            }
+            for (int o = x * 4; o < from.Length; o += 4)
             {
                 float r = from[o], g = from[o + 1], b = from[o + 2];
                 row[o] = (byte)(r + (b - r) * t + 0.5f);
@@ -184,19 +436,31 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
         amount = Math.Clamp(e.PassFloat("shape") * 0.6f, 0f, 1f);
         this.time = time;
         width = w;
+        if (wideDots.Length != Cell * w)
+        {
+            // Each row of cells laid out across the picture's width, for eight pixels to read at once; made again
+            // only when the width changes.
+            wideDots = new float[Cell * w];
+            for (int y = 0; y < Cell; y++)
+                for (int x = 0; x < w; x++) wideDots[y * w + x] = dots[y * Cell + x % Cell];
+        }
         return true;
     }
+
+    private float[] wideDots = Array.Empty<float>();
 
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         float k = amount;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float lines = PixelPasses.Fract((y + 0.5f) / 6f + time * 0.5f) >= 0.9f ? 1f : 0f;
             var cell = dots.AsSpan(y % Cell * Cell, Cell);
             var from = source.Slice(y * stride, width * 4);
             var row = target.Slice(y * stride, width * 4);
-            for (int x = 0, o = 0; x < width; x++, o += 4)
+            int x = vectors ? EightAtATime(from, MemoryMarshal.Cast<byte, uint>(row), wideDots.AsSpan(y % Cell * width, width), lines, k) : 0;
+            for (int o = x * 4; x < width; x++, o += 4)
             {
                 float dot = cell[x % Cell];
                 float a = from[o + 3] * (1f / 255f);
@@ -212,6 +476,32 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Mix(float a, float b, float t) => (byte)Math.Clamp(a + (b - a) * t + 0.5f, 0f, 255f);
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<uint> row, ReadOnlySpan<float> dotRow, float lines, float k)
+    {
+        var vk = Vector256.Create(k);
+        var vlines = Vector256.Create(lines * 0.4f);
+        var half = Vector256.Create(0.5f);
+        var six = Vector256.Create(0.6f);
+        int x = 0;
+        for (; x <= width - 8; x += 8)
+        {
+            var dot = Vector256.Create<float>(dotRow[x..]);
+            var p = PixelVectors.Load(from, x);
+            var a = PixelVectors.Channel(p, 3) * Vector256.Create(1f / 255f);
+            var ink = (dot * six + vlines) * a * Vector256.Create(255f);
+            var keep = Vector256<float>.One - dot * half;
+            Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+            (Mix(r, r * keep + Vector256.Create(0.1f) * ink, vk, 0) | Mix(g, g * keep + Vector256.Create(0.9f) * ink, vk, 1)
+                | Mix(b, b * keep + six * ink, vk, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(row[x..]);
+        }
+        return x;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Mix(Vector256<float> a, Vector256<float> b, Vector256<float> t, int channel) =>
+        PixelVectors.Truncated(Vector256.Min(Vector256.Max(a + (b - a) * t + Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.Create(255f)), channel);
 }
 
 /// <summary>The colour aura: the tint rising from the edges, pulsing.</summary>
@@ -235,12 +525,14 @@ internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAu
     {
         int w = width, h = height;
         float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, strength = tint.a * pulse;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float dy = (y + 0.5f) / h - 0.5f;
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            int x = vectors ? EightAtATime(from, MemoryMarshal.Cast<byte, uint>(row), dy, strength) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
             {
                 float dx = (x + 0.5f) / w - 0.5f;
                 float edge = PixelPasses.Smoothstep(0.15f, 0.75f, MathF.Sqrt(dx * dx + dy * dy) * 1.4f);
@@ -253,6 +545,32 @@ internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAu
                 row[o + 3] = from[o + 3];
             }
         }
+    }
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<uint> row, float dy, float strength)
+    {
+        int w = width;
+        var vw = Vector256.Create((float)w);
+        var half = Vector256.Create(0.5f);
+        var dy2 = Vector256.Create(dy * dy);
+        var vstrength = Vector256.Create(strength);
+        Vector256<float> tr = Vector256.Create(tint.r * 255f), tg = Vector256.Create(tint.g * 255f), tb = Vector256.Create(tint.b * 255f);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var dx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
+            var edge = Vector256.Min(Vector256.Max((Vector256.Sqrt(dx * dx + dy2) * Vector256.Create(1.4f) - Vector256.Create(0.15f))
+                / Vector256.Create(0.75f - 0.15f), Vector256<float>.Zero), Vector256<float>.One);
+            edge = edge * edge * (Vector256.Create(3f) - Vector256.Create(2f) * edge);
+            var k = Vector256.Min(Vector256.Max(vstrength * (half + Vector256.Create(4f) * edge), Vector256<float>.Zero), Vector256<float>.One);
+            var p = PixelVectors.Load(from, x);
+            var a = PixelVectors.Channel(p, 3) * Vector256.Create(1f / 255f);
+            Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
+            (PixelVectors.Truncated(r + (tr * a - r) * k + half, 0) | PixelVectors.Truncated(g + (tg * a - g) * k + half, 1)
+                | PixelVectors.Truncated(b + (tb * a - b) * k + half, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(row[x..]);
+        }
+        return x;
     }
 }
 
@@ -312,6 +630,9 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
     {
         int w = width, h = height;
         float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
+        // Every pixel of a row samples the same height: the two rows are mixed once, then each pixel takes two taps.
+        var mixed = PixelPasses.Scratch(w * 4);
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float v = (y + 0.5f) / h;
@@ -319,18 +640,18 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             if (v > flipDown) v = 1f - (v - flipDown);
             v = PixelPasses.Fract(v);
             float band = bandBytes[y / BandRows % Bands * 4] / 255f - 0.5f;
-            float sy = v * h;
+            PixelPasses.RowTaps(h, v * h, out int y0, out int y1, out float ty);
+            PixelPasses.MixRows(source.Slice(y0 * stride, w * 4), source.Slice(y1 * stride, w * 4), ty, mixed);
             var row = target.Slice(y * stride, w * 4);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            int x = vectors ? EightAtATime(mixed, MemoryMarshal.Cast<byte, uint>(row), band, squeeze, half) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
             {
                 float u = (x + 0.5f) / w + band * displace * 0.4f;
                 u = PixelPasses.Fract((u - 0.5f) * squeeze + 0.5f + band * intensity * 0.01f);
-                PixelPasses.Sample(source, stride, w, h, u * w, sy, out float r, out float g, out float b, out float a);
-                if (half != 0f)
-                {
-                    r = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u + half) * w, sy, 0);
-                    b = PixelPasses.SampleChannel(source, stride, w, h, PixelPasses.Fract(u - half) * w, sy, 2);
-                }
+                float sx = u * w;
+                float g = PixelPasses.SampleRow(mixed, w, sx, 1), a = PixelPasses.SampleRow(mixed, w, sx, 3);
+                float r = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u + half) * w : sx, 0);
+                float b = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u - half) * w : sx, 2);
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
                 row[o] = PixelPasses.ToByte(r);
                 row[o + 1] = PixelPasses.ToByte(g);
@@ -338,5 +659,35 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
                 row[o + 3] = PixelPasses.ToByte(a);
             }
         }
+    }
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(Span<float> mixed, Span<uint> row, float band, float squeeze, float half)
+    {
+        int w = width;
+        ref float m = ref MemoryMarshal.GetReference(mixed);
+        var vw = Vector256.Create((float)w);
+        var vhalf = Vector256.Create(0.5f);
+        var push = Vector256.Create(band * displace * 0.4f);
+        var vsqueeze = Vector256.Create(squeeze);
+        var nudge = Vector256.Create(band * intensity * 0.01f);
+        var split = Vector256.Create(half);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var u = (Vector256.Create((float)x) + PixelVectors.Steps + vhalf) / vw + push;
+            u = PixelVectors.Fract((u - vhalf) * vsqueeze + vhalf + nudge);
+            var sx = u * vw;
+            PixelVectors.RowTaps(w, sx, out var at0, out var at1, out var t);
+            var g = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
+            var a = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
+            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
+            var r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
+            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
+            var b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            if (invert) (r, g, b) = (a - r, a - g, a - b);
+            (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
+        }
+        return x;
     }
 }

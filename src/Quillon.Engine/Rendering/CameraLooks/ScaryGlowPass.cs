@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -25,6 +26,15 @@ internal sealed class ScaryGlowPass : CameraPass
     private readonly SKColor[] shadeColors = new SKColor[ShadeStops];
     private readonly float[] shadeStops = new float[ShadeStops];
     private SKSurface? small;
+    // The small surface's pixels, pinned, and an image over them made with it: drawing the glow takes no snapshot,
+    // so a frame allocates nothing.
+    private byte[] smallPixels = Array.Empty<byte>();
+    private SKImage? smallImage;
+    // Held, as the surface hands out a fresh wrapper for its canvas once a collection took the last.
+    private SKCanvas? smallCanvas;
+    private int smallWidth, smallHeight;
+    // Held for the same reason: asking the paint for its shader would make a wrapper.
+    private SKShader? shadeShader;
     private float liftFor = float.NaN, shadeFor = float.NaN;
     private int shadeWidth, shadeHeight;
 
@@ -56,21 +66,24 @@ internal sealed class ScaryGlowPass : CameraPass
         if (soft is { } s) canvas.DrawImage(s, new SKRect(0, 0, s.Width, s.Height), new SKRect(0, 0, w, h), DrawContext.Sampling, add);
     }
 
-    protected override void Finish(SKPaint paint)
-    {
-        soft?.Dispose();
-        soft = null;
-    }
+    protected override void Finish(SKPaint paint) => soft = null;
 
     /// <summary>The picture's soft glow at a quarter of its size, less the red where it is shaded.</summary>
     private SKImage? Glow(SKImage picture, float glow, bool shaded, int w, int h)
     {
         int sw = Math.Max(1, w / Shrink), sh = Math.Max(1, h / Shrink);
-        if (small is null || small.Canvas.DeviceClipBounds.Width != sw || small.Canvas.DeviceClipBounds.Height != sh)
+        if (small is null || smallWidth != sw || smallHeight != sh)
         {
             small?.Dispose();
-            small = SKSurface.Create(new SKImageInfo(sw, sh, SKColorType.Rgba8888, SKAlphaType.Premul));
+            smallImage?.Dispose();
+            smallImage = null;
+            var info = new SKImageInfo(sw, sh, SKColorType.Rgba8888, SKAlphaType.Premul);
+            smallPixels = GC.AllocateUninitializedArray<byte>(sw * sh * 4, pinned: true);
+            var at = Marshal.UnsafeAddrOfPinnedArrayElement(smallPixels, 0);
+            small = SKSurface.Create(info, at, sw * 4);
             if (small is null) return null;
+            (smallCanvas, smallWidth, smallHeight) = (small.Canvas, sw, sh);
+            smallImage = SKImage.FromPixels(info, at, sw * 4);
             // Clamped at the copy's own edges, as the picture's edge pixels stretch on: the glow does not fade there.
             shrink.ImageFilter?.Dispose();
             shrink.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
@@ -83,7 +96,7 @@ internal sealed class ScaryGlowPass : CameraPass
             shrink.ColorFilter?.Dispose();
             shrink.ColorFilter = SKColorFilter.CreateColorMatrix(lift);
         }
-        var c = small.Canvas;
+        var c = smallCanvas!;
         c.Clear(SKColors.Transparent);
         c.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, sw, sh), DrawContext.Sampling, shrink);
         if (shaded)
@@ -93,14 +106,14 @@ internal sealed class ScaryGlowPass : CameraPass
             c.DrawRect(0, 0, w, h, shadeOut);
             c.RestoreToCount(save);
         }
-        return small.Snapshot();
+        return smallImage;
     }
 
     /// <summary>Dark red rising toward the edges: smoothstep(0.2, 0.75, 1.4 × the distance from the middle in
     /// picture units) × strength, at most opaque.</summary>
     private void Shade(float strength, int w, int h)
     {
-        if (shadeFor == strength && shadeWidth == w && shadeHeight == h && shade.Shader is not null) return;
+        if (shadeFor == strength && shadeWidth == w && shadeHeight == h && shadeShader is not null) return;
         (shadeFor, shadeWidth, shadeHeight) = (strength, w, h);
         const float corner = 0.7072f;
         for (int i = 0; i < ShadeStops; i++)
@@ -112,8 +125,8 @@ internal sealed class ScaryGlowPass : CameraPass
             shadeColors[i] = Blood.WithAlpha((byte)MathF.Round(a * 255f));
         }
         var toPicture = SKMatrix.CreateScale(w, h).PostConcat(SKMatrix.CreateTranslation(w / 2f, h / 2f));
-        shade.Shader?.Dispose();
-        shade.Shader = SKShader.CreateRadialGradient(SKPoint.Empty, corner, shadeColors, shadeStops, SKShaderTileMode.Clamp, toPicture);
-        shadeOut.Shader = shade.Shader;
+        shadeShader?.Dispose();
+        shadeShader = SKShader.CreateRadialGradient(SKPoint.Empty, corner, shadeColors, shadeStops, SKShaderTileMode.Clamp, toPicture);
+        shade.Shader = shadeOut.Shader = shadeShader;
     }
 }
