@@ -13,7 +13,7 @@ namespace Quillon.Tests.Play;
 public class TerminalPlayTests
 {
     /// <summary>A terminal over a running harness: commands go in as typed, the game steps a frame at a time.</summary>
-    private sealed class Terminal
+    internal sealed class Terminal
     {
         private readonly GameHarness h;
         public readonly StringWriter Output = new();
