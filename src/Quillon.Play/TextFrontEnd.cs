@@ -56,6 +56,9 @@ internal sealed class TextFrontEnd
 
     public bool QuitRequested => quit;
 
+    /// <summary>The screen as last printed: what "tap N" numbers refer to.</summary>
+    internal ScreenDump? Shown => shown;
+
     public void RequestQuit() => quit = true;
 
     /// <summary>Reads commands from <paramref name="input"/> until it ends; the end of input quits.</summary>

@@ -63,7 +63,8 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
 
     /// <summary>Reads what is on screen now. With <paramref name="reachableOnly"/> it leaves out what a touch cannot
     /// reach: items whose visible middle lies under something drawn above them that takes touches (an overlay, a
-    /// panel, a full-screen catcher), which is where a tap on them would land instead.</summary>
+    /// panel, a full-screen catcher), which is where a tap on them would land instead; text under a clear catcher
+    /// stays, as it still shows.</summary>
     public static ScreenDump Capture(GameEngine engine, bool reachableOnly)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -168,16 +169,31 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     // ---- what a touch reaches ----
 
     /// <summary>A touch at the item's visible middle lands on something drawn above the item that is neither the
-    /// item, a part of it nor what it sits on.</summary>
+    /// item, a part of it nor what it sits on. Plain text under a cover that shows nothing (a clear touch catcher)
+    /// still reads, so only a control counts as covered there.</summary>
     private static bool Covered(GameEngine engine, ScreenItem item)
     {
         var hit = engine.System<PointerSystem>().Raycast(item.Rect.Center)?.Object;
         var own = item.Object;
         if (hit is null || ReferenceEquals(hit, own) || hit.IsDescendantOf(own) || own.IsDescendantOf(hit)) return false;
+        if (item.Kind is null && !ShowsAt(hit, own, item.Rect.Center)) return false;
         var registry = engine.System<CanvasRegistry>();
         int hitLayer = LayerIndex(registry, hit), ownLayer = LayerIndex(registry, own);
         if (hitLayer != ownLayer) return hitLayer > ownLayer;
         return DrawnAfter(hit, own);
+    }
+
+    /// <summary>Whether the cover that was hit, or what holds it (up to what it shares with the item), draws
+    /// something that can be seen at the point: a clear catcher over a panel's own background is seen as that.</summary>
+    private static bool ShowsAt(SceneObject cover, SceneObject item, System.Numerics.Vector2 point)
+    {
+        for (var o = cover; o is not null && !item.IsDescendantOf(o); o = o.Parent)
+        {
+            var bs = o.Behaviours;
+            for (int i = 0; i < bs.Count; i++)
+                if (bs[i] is Graphic g && IsVisible(g) && g.Placement.ContainsScreenPoint(point)) return true;
+        }
+        return false;
     }
 
     /// <summary>The place in the drawing order of the layer an object draws in; -1 outside every layer.</summary>

@@ -47,7 +47,7 @@ public class TerminalPlayTests
 
         /// <summary>The number the screen gives the item that reads exactly <paramref name="text"/>.</summary>
         public int NumberOf(string text) =>
-            h.ScreenItems.FirstOrDefault(i => i.Text == text)?.Index ?? throw new HarnessException($"No item reads '{text}'.", h.Screen);
+            Front.Shown?.FirstOrDefault(i => i.Text == text)?.Index ?? throw new HarnessException($"No item reads '{text}'.", h.Screen);
     }
 
     [Fact]

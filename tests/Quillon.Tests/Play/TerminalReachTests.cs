@@ -71,8 +71,9 @@ public class TerminalReachTests
 
         terminal.Run("back", "wait 3");
         Assert.Equal(1, h.Chats.Screen.scareVozoCount);
-        // Any touch is another look away now: the thread's lines are out of reach.
-        Assert.DoesNotContain("Show me.", LastScreen(terminal));
+        // Any touch is another look away now: the thread's controls are out of reach, its lines still show.
+        Assert.DoesNotContain("[button] Clues", LastScreen(terminal));
+        Assert.Contains("Show me.", LastScreen(terminal));
         terminal.Run("back", "wait 3", "back", "wait 3");
         Assert.Equal(3, h.Chats.Screen.scareVozoCount);
 
