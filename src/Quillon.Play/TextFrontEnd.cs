@@ -22,7 +22,7 @@ internal sealed class TextFrontEnd
         "  type TEXT    type text into the field being typed in\n" +
         "  key NAME [SECONDS]  press a key (Enter, Backspace, Escape, A, Digit1, ...), held that long if given;\n" +
         "               on a console the arrows are the left stick, Enter and Escape the bottom and right face buttons\n" +
-        "  back         press Escape\n" +
+        "  back         the screen's back: its back control, or on a console the pad's back button (Escape)\n" +
         "  wait SECONDS let time pass before the next command\n" +
         "  dump         print the screen\n" +
         "  quit         leave";
@@ -55,6 +55,9 @@ internal sealed class TextFrontEnd
     }
 
     public bool QuitRequested => quit;
+
+    /// <summary>The screen as last printed: what "tap N" numbers refer to.</summary>
+    internal ScreenDump? Shown => shown;
 
     public void RequestQuit() => quit = true;
 
@@ -116,15 +119,42 @@ internal sealed class TextFrontEnd
     /// <summary>Prints the screen now if it differs from what was printed last.</summary>
     public void PrintIfChanged()
     {
-        var dump = ScreenDump.Capture(engine);
-        var text = dump.ToText();
+        var dump = Capture();
+        var text = Describe(dump);
         if (text != shownText) Print(dump, text);
     }
 
     public void PrintScreen()
     {
-        var dump = ScreenDump.Capture(engine);
-        Print(dump, dump.ToText());
+        var dump = Capture();
+        Print(dump, Describe(dump));
+    }
+
+    /// <summary>What a tap can reach: items under an overlay that takes touches are left out, as a tap on them
+    /// would land on the overlay.</summary>
+    private ScreenDump Capture() => ScreenDump.Capture(engine, reachableOnly: true);
+
+    /// <summary>The screen's lines and, on a console, where the pointer is and what it is over: Enter clicks there.</summary>
+    private static string Describe(ScreenDump dump)
+    {
+        var text = dump.ToText();
+        if (CustomCursorScript.instance is not { } cursor || !cursor.Object.ActiveInHierarchy) return text;
+        var at = cursor.ScreenPosition;
+        var pointer = string.Create(CultureInfo.InvariantCulture, $"pointer at {at.X:0}, {at.Y:0}");
+        return Under(dump, at) is { } item ? $"{text}\n{pointer}, over {item}" : $"{text}\n{pointer}";
+    }
+
+    /// <summary>The item at a screen point, a control before plain text.</summary>
+    private static ScreenItem? Under(ScreenDump dump, Vector2 point)
+    {
+        ScreenItem? text = null;
+        foreach (var item in dump)
+        {
+            if (!item.Rect.Contains(point)) continue;
+            if (item.Kind is not null) return item;
+            text ??= item;
+        }
+        return text;
     }
 
     private void Print(ScreenDump dump, string text)
@@ -185,7 +215,7 @@ internal sealed class TextFrontEnd
                 break;
             }
             case "back":
-                Press(Key.Escape);
+                Back();
                 break;
             case "wait" when rest.Length > 0:
                 if (TryNumber(rest, out var seconds) && seconds >= 0)
@@ -245,7 +275,7 @@ internal sealed class TextFrontEnd
             return null;
         }
 
-        SceneObject? target;
+        Behaviour? target;
         if (!exact && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
             // Numbers refer to the screen as last printed: that is what the player read them from.
@@ -254,21 +284,22 @@ internal sealed class TextFrontEnd
                 Say($"There is no item {number} on the screen.");
                 return null;
             }
-            target = shown[number - 1].Object;
+            target = shown[number - 1].Source;
         }
         else
         {
-            var dump = ScreenDump.Capture(engine);
-            target = (exact ? Exactly(dump, name) : dump.FindText(name, StringComparison.OrdinalIgnoreCase))?.Object;
+            var dump = Capture();
+            target = (exact ? Exactly(dump, name) : dump.FindText(name, StringComparison.OrdinalIgnoreCase))?.Source;
         }
 
-        if (target is null || !target.ActiveInHierarchy)
+        // The middle of what is in view now: a card half scrolled out is pressed where it shows.
+        if (target is null || !target.Object.ActiveInHierarchy || !ScreenDump.TryGetVisibleRect(target, out var visible))
         {
             Say(exact ? $"Nothing on the screen reads exactly \"{name}\"." : $"Nothing on the screen matches '{name}'.");
             PrintScreen();
             return null;
         }
-        return target.Placement.WorldRect.Center;
+        return visible.Center;
     }
 
     /// <summary>The topmost item reading exactly that text, in that case if one does, else in any case; at each
@@ -331,6 +362,20 @@ internal sealed class TextFrontEnd
     {
         if (engine.TryGetService<InputFocus>()?.Focused is not null) return;
         if (lastField is { IsInteractable: true, ReadOnly: false } field) field.Focus();
+    }
+
+    /// <summary>The screen's back. On a console that is the pad's back button (Escape). Elsewhere Escape means
+    /// nothing to the phone, so the back control the pad's back would press is touched, where it shows: whatever
+    /// covers it takes the touch, as it would take a finger's.</summary>
+    private void Back()
+    {
+        if (!pad.IsController && PlayerController.instance?.SoftKey(1) is { IsAlive: true } button
+            && button.Object.ActiveInHierarchy && ScreenDump.TryGetVisibleRect(button, out var shown))
+        {
+            Start(Touch(shown.Center, shown.Center, 0));
+            return;
+        }
+        Press(Key.Escape);
     }
 
     private void Press(Key key, double holdSeconds = 0)

@@ -59,14 +59,30 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
 
     /// <summary>Reads what is on screen now: the loaded scenes and the objects kept across loads.</summary>
-    public static ScreenDump Capture(GameEngine engine)
+    public static ScreenDump Capture(GameEngine engine) => Capture(engine, reachableOnly: false);
+
+    /// <summary>Reads what is on screen now. With <paramref name="reachableOnly"/> it leaves out what a touch cannot
+    /// reach: items whose visible middle lies under something drawn above them that takes touches (an overlay, a
+    /// panel, a full-screen catcher), which is where a tap on them would land instead; text under a clear catcher
+    /// stays, as it still shows.</summary>
+    public static ScreenDump Capture(GameEngine engine, bool reachableOnly)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var screen = new RectF(0, 0, engine.Settings.ScreenWidth, engine.Settings.ScreenHeight);
         var found = new List<ScreenItem>();
         foreach (var scene in engine.Scenes.Loaded) Collect(scene, screen, found);
         Collect(engine.Scenes.Persistent, screen, found);
+        if (reachableOnly) found.RemoveAll(item => Covered(engine, item));
         return new ScreenDump(Order(found));
+    }
+
+    /// <summary>The part of a behaviour's rectangle its masks leave in view; false when none of it is.</summary>
+    public static bool TryGetVisibleRect(Behaviour behaviour, out RectF rect)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        rect = behaviour.Placement.WorldRect;
+        if (Clipping.TryGetClipRect(behaviour.Object, out var clip)) rect = rect.Intersect(clip);
+        return rect.Width > 0 && rect.Height > 0;
     }
 
     /// <summary>
@@ -148,6 +164,63 @@ public sealed class ScreenDump : IReadOnlyList<ScreenItem>
 
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], screen, insideControl, into);
+    }
+
+    // ---- what a touch reaches ----
+
+    /// <summary>A touch at the item's visible middle lands on something drawn above the item that is neither the
+    /// item, a part of it nor what it sits on. Plain text under a cover that shows nothing (a clear touch catcher)
+    /// still reads, so only a control counts as covered there.</summary>
+    private static bool Covered(GameEngine engine, ScreenItem item)
+    {
+        var hit = engine.System<PointerSystem>().Raycast(item.Rect.Center)?.Object;
+        var own = item.Object;
+        if (hit is null || ReferenceEquals(hit, own) || hit.IsDescendantOf(own) || own.IsDescendantOf(hit)) return false;
+        if (item.Kind is null && !ShowsAt(hit, own, item.Rect.Center)) return false;
+        var registry = engine.System<CanvasRegistry>();
+        int hitLayer = LayerIndex(registry, hit), ownLayer = LayerIndex(registry, own);
+        if (hitLayer != ownLayer) return hitLayer > ownLayer;
+        return DrawnAfter(hit, own);
+    }
+
+    /// <summary>Whether the cover that was hit, or what holds it (up to what it shares with the item), draws
+    /// something that can be seen at the point: a clear catcher over a panel's own background is seen as that.</summary>
+    private static bool ShowsAt(SceneObject cover, SceneObject item, System.Numerics.Vector2 point)
+    {
+        for (var o = cover; o is not null && !item.IsDescendantOf(o); o = o.Parent)
+        {
+            var bs = o.Behaviours;
+            for (int i = 0; i < bs.Count; i++)
+                if (bs[i] is Graphic g && IsVisible(g) && g.Placement.ContainsScreenPoint(point)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The place in the drawing order of the layer an object draws in; -1 outside every layer.</summary>
+    private static int LayerIndex(CanvasRegistry registry, SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (Canvas.On(o) is not { Enabled: true } c) continue;
+            if (!c.OverrideSorting && Canvas.FindParentCanvas(o) is not null) continue;
+            var layers = registry.DrawOrder;
+            for (int i = 0; i < layers.Count; i++)
+                if (ReferenceEquals(layers[i], c)) return i;
+            return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>Inside one layer, whether <paramref name="a"/> draws after <paramref name="b"/>: children after their
+    /// parent, later siblings after earlier ones. Neither is the other's ancestor.</summary>
+    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        for (var branchA = a; branchA.Parent is { } parent; branchA = parent)
+        {
+            for (var branchB = b; branchB.Parent is { } parentB; branchB = parentB)
+                if (ReferenceEquals(parent, parentB)) return branchA.SiblingIndex > branchB.SiblingIndex;
+        }
+        return false;
     }
 
     /// <summary>Shares area with the screen; a rectangle with no width or height counts when its line lies inside.

@@ -174,15 +174,15 @@ public partial class PlayerController : Behaviour
         else if (input.GetAxis(rightTrigger) != 0 && !rightTriggerDown) Invoke(layer.rightTriggerButton);
     }
 
-    private void PressSoftKey(NavigationButtons layer, int index)
-    {
-        if (layer.capacitiveButtons is { Length: > 0 } keys)
-        {
-            // A single soft key answers neither face button.
-            if (keys.Length >= 2) Invoke(keys[index]);
-        }
-        else Invoke(layer.negativeButton);
-    }
+    private void PressSoftKey(NavigationButtons layer, int index) => Invoke(SoftKey(layer, index));
+
+    /// <summary>What soft key <paramref name="index"/> (0 the top face button, 1 the right one, the back) presses
+    /// on the active layer; null when it presses nothing.</summary>
+    public Button? SoftKey(int index) => SoftKey(activeLayer, index);
+
+    private static Button? SoftKey(NavigationButtons layer, int index) =>
+        // A single soft key answers neither face button.
+        layer.capacitiveButtons is { Length: > 0 } keys ? (keys.Length >= 2 ? keys[index] : null) : layer.negativeButton;
 
     private void StepTab(NavigationButtons layer, bool forward)
     {

@@ -25,7 +25,8 @@ public class BrowserTerminalTests
         }
 
         Run("tap Vivedo", "wait 1", "tap Search or type an address", "wait 0.5");
-        var input = h.ScreenItems.First(i => i.Object == h.Browser.Screen.searchInputField!.Object).Index;
+        front.PrintScreen();
+        var input = front.Shown!.First(i => i.Object == h.Browser.Screen.searchInputField!.Object).Index;
         Run($"tap {input}", "wait 0.6", "type www.londonlegends.net", "tap go", "wait 4");
         Assert.Equal("www.londonlegends.net", h.Browser.Address);
         Assert.NotNull(h.FindText("Stories the city tells after dark, collected by its readers."));

@@ -27,7 +27,9 @@ public class ReconstructTerminalTests
         }
 
         var tile = ReconstructSteps.Tile(screen, ReconstructSteps.Key);
-        var item = h.ScreenItems.First(i => i.Object == tile.Object || i.Object == tile.keyName!.Object).Index;
+        // Numbers are the terminal's own, from the screen it printed.
+        front.PrintScreen();
+        var item = front.Shown!.First(i => i.Object == tile.Object || i.Object == tile.keyName!.Object).Index;
         Run($"tap {item}", "wait 1.5");
         Assert.Contains(ReconstructFolderScript.ScanText, h.Screen);
         Assert.False(h.Detective.Screen.clueDescriptionPanel!.Object.ActiveSelf);

@@ -20,7 +20,7 @@ public class ScareVisionTests
         return h;
     }
 
-    private static GameHarness EscalatingInWrensThread()
+    internal static GameHarness EscalatingInWrensThread()
     {
         var h = ArmedInWrensThread();
         h.Chats.Answer("Show me.");

@@ -16,7 +16,7 @@ public class WebPanelTests
 
     /// <summary>A new game played through Mara's replies, until she has sent the news link, the police record
     /// and the ferry ticket.</summary>
-    private static GameHarness MarasLinksAndClues(Action<GameHarness>? before = null)
+    internal static GameHarness MarasLinksAndClues(Action<GameHarness>? before = null)
     {
         var h = NewGameAtHomeFixture.Boot(before);
         try

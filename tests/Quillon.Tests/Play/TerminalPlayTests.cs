@@ -13,7 +13,7 @@ namespace Quillon.Tests.Play;
 public class TerminalPlayTests
 {
     /// <summary>A terminal over a running harness: commands go in as typed, the game steps a frame at a time.</summary>
-    private sealed class Terminal
+    internal sealed class Terminal
     {
         private readonly GameHarness h;
         public readonly StringWriter Output = new();
@@ -47,7 +47,7 @@ public class TerminalPlayTests
 
         /// <summary>The number the screen gives the item that reads exactly <paramref name="text"/>.</summary>
         public int NumberOf(string text) =>
-            h.ScreenItems.FirstOrDefault(i => i.Text == text)?.Index ?? throw new HarnessException($"No item reads '{text}'.", h.Screen);
+            Front.Shown?.FirstOrDefault(i => i.Text == text)?.Index ?? throw new HarnessException($"No item reads '{text}'.", h.Screen);
     }
 
     [Fact]

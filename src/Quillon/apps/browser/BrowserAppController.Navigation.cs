@@ -168,6 +168,14 @@ public partial class BrowserAppController : Behaviour
     public void CloseTab()
     {
         if (disableBack) return;
+        // In a host's web panel the X leaves the panel: its start page is nowhere the player asked to go.
+        if (!InBrowserApp && Host is { } host)
+        {
+            if (currentWebPage) ShowHome(clearStack: true);
+            host.CloseWebPanel();
+            Play(MediaManager.instance?.browser_closelink);
+            return;
+        }
         if (!currentWebPage)
         {
             PutAddressAtRest();

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Tests.Chats;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+
+namespace Quillon.Tests.Play;
+
+/// <summary>The terminal lists what a tap can reach, taps a listed item where it shows, and its back is the screen's
+/// back; on a console it says where the pointer is.</summary>
+public class TerminalReachTests
+{
+    private static string LastScreen(TerminalPlayTests.Terminal terminal)
+    {
+        var all = terminal.Output.ToString();
+        return all[all.LastIndexOf("--- screen at", StringComparison.Ordinal)..];
+    }
+
+    [Fact]
+    public void The_web_panel_hides_the_thread_from_the_listing_and_its_x_closes_it()
+    {
+        using var h = WebPanelTests.MarasLinksAndClues();
+        var terminal = new TerminalPlayTests.Terminal(h);
+        // The tests' own reading of the screen keeps everything drawn; the terminal lists what a tap reaches.
+        terminal.Run("tap Local woman", "wait 2");
+        Assert.True(h.Chats.Screen.webPanel!.ActiveSelf);
+        Assert.Contains("Theo got me the police record. Read it.", h.Screen);
+        var listed = LastScreen(terminal);
+        Assert.DoesNotContain("Theo got me the police record. Read it.", listed);
+        Assert.DoesNotContain("[button] The ferry ticket", listed);
+        Assert.Contains("Iris Vale, 31, was last seen", listed);
+        Assert.Contains("[button] X", listed);
+
+        terminal.Run("tap \"X\"", "wait 1");
+        Assert.False(h.Chats.Screen.webPanel.ActiveSelf);
+        Assert.Null(h.Browser.Screen.currentWebPage);
+        Assert.Equal(ChatsAppController.ThreadLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.Contains("[button] The ferry ticket", LastScreen(terminal));
+    }
+
+    [Fact]
+    public void A_link_card_half_scrolled_out_of_the_thread_is_tapped_where_it_shows()
+    {
+        using var h = WebPanelTests.MarasLinksAndClues();
+        var card = h.Chats.Thread.GetInChildren<WebLinkButtonWrapper>()!.linkButton!.Object;
+        var port = h.Chats.Screen.chatScrollRect!.Object.Parent!.Placement.WorldRect;
+        // Dragged slowly down until its middle is past the bottom of the thread's view: only its upper part shows.
+        bool HalfOut() => card.Placement.WorldRect is var r && r.Center.Y < port.Y && r.YMax > port.Y + 40;
+        for (int i = 0; i < 10 && !HalfOut(); i++)
+        {
+            float dy = Math.Clamp(port.Y - 60 - card.Placement.WorldRect.Center.Y, -300, 300);
+            h.Drag(port.Center, port.Center + new Vector2(0, dy), 1f);
+            h.RunFor(1);
+        }
+        Assert.True(card.Placement.WorldRect.Center.Y < port.Y, $"{card.Placement.WorldRect} {port}");
+        Assert.True(card.Placement.WorldRect.YMax > port.Y + 40, $"{card.Placement.WorldRect} {port}");
+
+        var terminal = new TerminalPlayTests.Terminal(h);
+        terminal.Run("tap Local woman", "wait 2");
+        Assert.True(h.Chats.Screen.webPanel!.ActiveSelf);
+        h.Browser.WaitForPage();
+        Assert.Equal("www.harbourlight-news.example/missing", h.Browser.Address);
+    }
+
+    [Fact]
+    public void During_the_vision_scare_the_listing_follows_the_screen_and_the_fourth_back_leaves_the_thread()
+    {
+        using var h = ScareVisionTests.EscalatingInWrensThread();
+        var terminal = new TerminalPlayTests.Terminal(h);
+        Assert.Contains("Show me.", LastScreen(terminal));
+
+        terminal.Run("back", "wait 3");
+        Assert.Equal(1, h.Chats.Screen.scareVozoCount);
+        // Any touch is another look away now: the thread's controls are out of reach, its lines still show.
+        Assert.DoesNotContain("[button] Clues", LastScreen(terminal));
+        Assert.Contains("Show me.", LastScreen(terminal));
+        terminal.Run("back", "wait 3", "back", "wait 3");
+        Assert.Equal(3, h.Chats.Screen.scareVozoCount);
+
+        terminal.Run("back");
+        h.RunUntil(() => CameraController.currentActivity == PhoneMenuScene.Name && PhoneMenuManager.instance != null, 20, "the home screen");
+    }
+
+    [Fact]
+    public void On_a_console_the_listing_says_where_the_pointer_is_and_enter_clicks_what_it_is_over()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        var terminal = new TerminalPlayTests.Terminal(h);
+        Assert.Matches(@"pointer at \d+, \d+", LastScreen(terminal));
+
+        var chats = h.ScreenItems.FindText("Chats")!;
+        CustomCursorScript.instance!.Placement.Position = new Vector3(chats.Rect.Center, 0);
+        terminal.Run("wait 0.3");
+        var listed = LastScreen(terminal);
+        Assert.Contains($"pointer at {chats.Rect.Center.X:0}, {chats.Rect.Center.Y:0}, over ", listed);
+        Assert.Contains("Chats", listed[listed.IndexOf("pointer at", StringComparison.Ordinal)..]);
+
+        terminal.Run("key Enter", "wait 2");
+        h.RunUntil(() => ChatsAppController.instance != null, 5, "Chats to open");
+    }
+}
