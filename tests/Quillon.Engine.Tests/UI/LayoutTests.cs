@@ -261,6 +261,8 @@ public class LayoutTests
         for (int i = 0; i < 5; i++) Bubble(canvas);
         engine.StepFrames(2, Ui.Frame);
         var system = engine.System<LayoutSystem>();
+        // One settled pass first: a one-off set-up on first use (seen when this test runs alone) is no per-frame cost.
+        system.Run(FramePhase.Layout);
         int rebuilds = system.RebuildCount;
         Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 100; i++) system.Run(FramePhase.Layout); }));
         Assert.Equal(rebuilds, system.RebuildCount);
