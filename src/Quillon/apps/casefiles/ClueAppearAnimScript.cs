@@ -125,6 +125,12 @@ public partial class ClueAppearAnimScript : Behaviour
         }
     }
 
+    /// <summary>Leaves scan mode if it is on (a call connecting takes the screen).</summary>
+    public void LeaveScanMode()
+    {
+        if (scanModeOn) RestartModeOff();
+    }
+
     private void RestartModeOff()
     {
         StopRoutine(nameof(ScanModeOnE));
