@@ -21,6 +21,7 @@ public static partial class PhoneMenuScene
         Off(obj.Add<GreyScaleFilter>());
         Off(obj.Add<ScaryGlowShader>());
         Off(obj.Add<SuckShader>());
+        Off(obj.Add<StoneShaderScript>());
         Off(obj.Add<AntiFishEyeShader>());
         Off(obj.Add<PixelStrecth>());
         Off(obj.Add<ChromeShader>());
