@@ -52,6 +52,11 @@ internal sealed class TextFrontEnd
         this.engine = engine;
         pad = new PadInput(engine.Settings.Platform);
         this.output = output;
+        engine.Service<ExternalLinks>().Opened += address =>
+        {
+            output.WriteLine("Open in a browser: " + address);
+            output.Flush();
+        };
     }
 
     public bool QuitRequested => quit;

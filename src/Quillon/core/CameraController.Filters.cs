@@ -21,6 +21,8 @@ public partial class CameraController : Behaviour
     /// <summary>The third glitch filter, with its "glitch" and "noise" amounts (<see cref="CameraFilters.NoiseGlitch"/>).</summary>
     public CameraEffect? glitchFilter3;
     public CameraEffect? patternOverlay;
+    /// <summary>The heat distortion of the repeat caller's scare, its one amount "distortion" (0 to 100).</summary>
+    public CameraEffect? heatDistortion;
     /// <summary>The colour aura; its tint is the colour <see cref="CameraFilters.AuraTint"/>.</summary>
     public CameraEffect? colorAura;
 

@@ -46,8 +46,12 @@ public partial class CustomCursorScript : Behaviour
     /// <summary>While set the hover pass is skipped; drag screens set it when their drag starts.</summary>
     public bool lockedHold;
 
-    /// <summary>The control under the pointer (the selection the hover pass keeps).</summary>
+    /// <summary>The control under the pointer (the selection the hover pass keeps and lights).</summary>
     public SceneObject? selectedObject;
+    // The selection's light: its glow, else its button's pressed tint standing in for a hover colour.
+    private GlowAnimation? litGlow;
+    private Button? litButton;
+    private Color litTint;
 
     // One hit list serves every pass; nothing here allocates per frame.
     private readonly List<Graphic> hits = new();
@@ -57,6 +61,8 @@ public partial class CustomCursorScript : Behaviour
     // The engine dispatch holds a press of ours (an event trigger or an open list).
     private bool dispatchHeld;
     private Vector2 lastScreen = new(float.NaN, float.NaN);
+    // The button the select press clicked; its release ends nothing else.
+    private SceneObject? submitted;
 
     /// <summary>The pointer's screen position, the console touch position.</summary>
     public Vector2 ScreenPosition
@@ -132,7 +138,8 @@ public partial class CustomCursorScript : Behaviour
         var input = Engine.Input;
         bool moved = Move(input);
         var at = ScreenPosition;
-        bool pressed = input.WasButtonPressed(pressButton) || input.WasKeyPressed(Key.Space) || PlayerController.ninButtonB;
+        bool selectPressed = input.WasButtonPressed(pressButton);
+        bool pressed = selectPressed || input.WasKeyPressed(Key.Space) || PlayerController.ninButtonB;
         bool released = input.WasButtonReleased(pressButton) || input.WasKeyReleased(Key.Space);
 
         if (at != lastScreen)
@@ -141,9 +148,27 @@ public partial class CustomCursorScript : Behaviour
             // The engine dispatch hovers and drags with our own pointer id, once a change, as it does for a finger.
             input.PointerMove(at, ConsolePointerId);
         }
-        if (!lockedHold && (moved || Holding)) Hover(at);
+        // Every frame, so a control that slides under a still pointer is lit too.
+        if (!lockedHold) Hover(at);
+        // The select button submits to the lit button at once, as the pad's select does, with its console flash;
+        // Space (and everything that is not a button) presses and releases.
+        if (selectPressed && !Holding && Submit()) return;
         if (pressed) Press(at);
         if (released) Release(at);
+    }
+
+    private bool Submit()
+    {
+        if (!selectedObject || selectedObject!.Get<Button>() is not { IsActiveAndEnabled: true } button) return false;
+        submitted = selectedObject;
+        if (button.IsAlive) button.Click();
+        // A press elsewhere closes the list the pointer opened, as a release would.
+        if (currentDropDownOn is { } open)
+        {
+            if (open.IsAlive && open.IsShown && !dispatchHeld) open.Hide();
+            currentDropDownOn = null;
+        }
+        return true;
     }
 
     private bool Holding => currentButtonClicked || currentEventClicked || currentToggleClicked;
@@ -182,12 +207,12 @@ public partial class CustomCursorScript : Behaviour
         var hit = Hit(at);
         if (hit is null)
         {
-            selectedObject = null;
+            Select(null);
             return;
         }
         var button = PointerSystem.Find<Button>(hit);
         var toggle = PointerSystem.Find<Toggle>(hit);
-        selectedObject = button?.Object ?? toggle?.Object ?? EventTriggerOf(hit)?.Object;
+        Select(button?.Object ?? toggle?.Object ?? EventTriggerOf(hit)?.Object);
 
         if (currentButtonClicked && button?.Object != currentButtonClicked)
         {
@@ -204,6 +229,33 @@ public partial class CustomCursorScript : Behaviour
         {
             Look(currentToggleClicked!, down: false);
             currentToggleClicked = null;
+        }
+    }
+
+    private void Select(SceneObject? target)
+    {
+        if (target == selectedObject) return;
+        if (litGlow is { } glow && glow) glow.TurnOff();
+        if (litButton is { } lit && lit)
+        {
+            lit.NormalTint = litTint;
+            lit.RefreshTint();
+        }
+        litGlow = null;
+        litButton = null;
+        selectedObject = target;
+        if (target is null || !target.IsAlive) return;
+        if (target.Get<GlowAnimation>() is { } own)
+        {
+            litGlow = own;
+            own.TurnOn();
+        }
+        else if (target.Get<Button>() is { TintGraphic: not null } b)
+        {
+            litButton = b;
+            litTint = b.NormalTint;
+            b.NormalTint = b.PressedTint;
+            b.RefreshTint();
         }
     }
 
@@ -263,6 +315,12 @@ public partial class CustomCursorScript : Behaviour
 
     private void Release(Vector2 at)
     {
+        if (submitted)
+        {
+            // The select press already clicked; its release has nothing held.
+            submitted = null;
+            if (!Holding) return;
+        }
         if (currentToggleClicked && currentToggleClicked!.Get<Toggle>() is { } toggle)
         {
             Look(currentToggleClicked, down: false);

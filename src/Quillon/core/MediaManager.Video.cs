@@ -297,16 +297,20 @@ public partial class MediaManager : Behaviour
             vidLoaded = true;
             SetNavigationInput(true);
         }
+        bool stopped = false;
         if (OnSwitch)
         {
-            if (ninMediaPlayer && ninMediaPlayer!.IsPlaying()) ninMediaPlayer.CloseVideo();
+            if (ninMediaPlayer && ninMediaPlayer!.IsPlaying()) { ninMediaPlayer.CloseVideo(); stopped = true; }
         }
         else if (mediaPlayer && (mediaPlayer!.IsPrepared || mediaPlayer.IsPreparing))
         {
             mediaPlayer.Stop();
             mediaPlayer.Enabled = false;
+            stopped = true;
         }
         videoWasPlaying = false;
+        // Every stop of a loaded video is one the story hears of, as at its end.
+        if (stopped && CameraController.mediaWrapper is { } viewer && viewer) viewer.EndVideo();
     }
 
     /// <summary>The end of the viewer video: the seek bar goes back to the start and the video stops.</summary>

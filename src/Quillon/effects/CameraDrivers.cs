@@ -68,6 +68,22 @@ public sealed class ScaryGlowShader : CameraEffect
     }
 }
 
+/// <summary>Turns the picture to stone by <see cref="fade"/> (0 none, 1 all stone).</summary>
+public sealed class StoneShaderScript : CameraEffect
+{
+    public float fade;
+    public Material stoneMat = new("Stone", CameraShaders.Stone);
+
+    public override Material? PassMaterial => stoneMat;
+
+    protected override void OnAwake() => stoneMat.SetFloat("fade", fade);
+
+    protected override void OnUpdate()
+    {
+        if (stoneMat.GetFloat("fade") != fade) stoneMat.SetFloat("fade", fade);
+    }
+}
+
 /// <summary>Draws the picture in toward the middle by <see cref="strenght"/>.</summary>
 public sealed class SuckShader : CameraEffect
 {

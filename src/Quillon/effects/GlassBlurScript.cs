@@ -62,7 +62,7 @@ public partial class GlassBlurScript : Behaviour
         if (!following || named is null) return;
         if (named == GlassCameraScript.PictureName)
         {
-            // The shell camera's live picture; the slice beside this glow is the part of the phone it reflects.
+            // The shell camera's live picture; the slice is the part of the phone this glow casts.
             if (GlassCameraScript.LivePicture is not { } live) return;
             raw.TexturePath = null;
             raw.Texture = live;

@@ -83,8 +83,12 @@ public static partial class PhoneMenuScene
         // The glows draw through the shell camera's glass materials, which the glass points at the phone's live
         // picture; until it does (and on phones, where it stays off) they show a drawn glow.
         var glass = scene.FindAllOfType<GlassCameraScript>(includeHidden: true) is [var g, ..] ? g : null;
-        bloom.bloomLeft = Glow(root, "BloomLeft", left: true, edge, 0f, 0.3f, glass?.glassMat);
-        bloom.bloomRight = Glow(root, "BloomRight", left: false, edge, 0.7f, 1f, glass?.glassMat2);
+        // Each glow moves only its outer edge (the left one its slice's left edge, the right one its right edge), so
+        // the slices lie across: the left glow shows the picture's right part, the right glow its left part, and a
+        // brightening widens them towards the middle (0.65 / 0.55 undo the advert glitch, the advert's own steps
+        // reach 0.42 / 0.58).
+        bloom.bloomLeft = Glow(root, "BloomLeft", left: true, edge, 0.7f, 1f, glass?.glassMat);
+        bloom.bloomRight = Glow(root, "BloomRight", left: false, edge, 0f, 0.3f, glass?.glassMat2);
         // The edge glow lies just outside the bezel, never over the phone's screen.
         float outside = edge + BezelWidth;
         bloom.edgeLeft = Ui.Image(root, "EdgeLeft", Spot.At(Centre, new Vector2(24, RoomSize.Y), new Vector2(-outside, 0), RightEdge),

@@ -17,11 +17,12 @@ public static partial class PhoneMenuScene
         glitch._intensity = 0.5f;
         glitch._amplitude = 2f;
         glitch.glitchupTime = glitch.glitchdownTime = 0.05f;
-        glitch.displacementMap = "effects/glitch_displacement";
+        glitch.displacementMap = "effects/glitch-displace";
         Off(obj.Add<GreyScaleScript>());
         Off(obj.Add<GreyScaleFilter>());
         Off(obj.Add<ScaryGlowShader>());
         Off(obj.Add<SuckShader>());
+        Off(obj.Add<StoneShaderScript>());
         Off(obj.Add<AntiFishEyeShader>());
         Off(obj.Add<PixelStrecth>());
         Off(obj.Add<ChromeShader>());
@@ -35,6 +36,7 @@ public static partial class PhoneMenuScene
         shell.patternOverlay = Filter(obj, CameraFilters.PatternOverlay);
         shell.colorAura = Filter(obj, CameraFilters.ColorAura);
         shell.glitchFilter3 = Filter(obj, CameraFilters.NoiseGlitch);
+        shell.heatDistortion = Filter(obj, CameraFilters.HeatDistortion);
 
         // Last, so the side glows show the picture as the player sees it, glitches and all. The shell's start
         // switches it on except on phones.

@@ -62,6 +62,9 @@ public partial class QuickAccessMenuManager : Behaviour
     private const float ListEndSlack = 1f;
 
     private bool MultiShown => multiScreen && multiScreen!.ActiveSelf;
+    // The layer the screen opened over. The pad's own previous layer does not survive a call rung over the screen:
+    // the call's return records the call screen's layer, which has no buttons.
+    private string? multiReturnLayer;
 
     private void UpdateMultiScroll(float dt)
     {
@@ -164,12 +167,26 @@ public partial class QuickAccessMenuManager : Behaviour
         var nav = PlayerController.instance;
         if (nav is not null)
         {
+            if (nav.GetActiveLayer()?.layerName is { } over && over != MultitaskLayer) multiReturnLayer = over;
             nav.SwitchLayer(MultitaskLayer, false);
             nav.SetScrollableRect(multiScrollRect);
         }
         dimmer?.FadeTo(DimmerAlpha, 0.4f);
         yield return Wait.Seconds(0.4f);
         multiAnimating = false;
+    }
+
+    private void ReturnPad(PlayerController nav)
+    {
+        string back = multiReturnLayer ?? nav.previousLayer;
+        multiReturnLayer = null;
+        if (nav.GetActiveLayer()?.layerName is { } active && active != MultitaskLayer)
+        {
+            // A call holds the pad: it goes back to the screen's layer when it ends, not to the closed screen.
+            if (CameraController.callWrapper is { } call && call && call.previousLayer == MultitaskLayer) call.previousLayer = back;
+            return;
+        }
+        nav.SwitchLayer(back, false);
     }
 
     public IEnumerator ReturnMultitaskScreen()
@@ -195,7 +212,7 @@ public partial class QuickAccessMenuManager : Behaviour
             dimmer.FadeTo(0, 0.4f);
         }
         yield return Wait.Seconds(0.4f);
-        if (PlayerController.instance is { } nav) nav.SwitchLayer(nav.previousLayer, false);
+        if (PlayerController.instance is { } nav) ReturnPad(nav);
         multiAnimating = false;
         if (multiScreen) multiScreen!.SetActive(false);
         SmoothScroll.lockScroll = false;

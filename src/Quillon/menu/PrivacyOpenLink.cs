@@ -24,10 +24,10 @@ public partial class PrivacyOpenLink : Behaviour, ITapHandler
         Open(link == "1" ? termsAddress : privacyAddress);
     }
 
-    // The engine has no browser of its own; the address is logged and kept.
+    // The front end opens it: a new tab of the page, or a line in the terminal.
     private void Open(string address)
     {
         lastOpenedAddress = address;
-        Log.Info("Menu: opening " + address);
+        Engine.Service<ExternalLinks>().Open(address);
     }
 }

@@ -543,12 +543,11 @@ public partial class QuillonMenuScript : Behaviour
     public static string MyEscapeURL(string text) =>
         System.Net.WebUtility.UrlEncode(text ?? "").Replace("+", "%20", StringComparison.Ordinal);
 
-    /// <summary>Hands an address to the platform. The engine has no browser of its own; the address is logged and
-    /// kept.</summary>
+    /// <summary>Hands an address to the front end, which opens it (a new tab of the page, a line in the terminal).</summary>
     private void OpenAddress(string address)
     {
         lastOpenedAddress = address;
-        Log.Info("Menu: opening " + address);
+        Engine.Service<ExternalLinks>().Open(address);
     }
 
     /// <summary>Deletes the saves, the language file and every preference; the cloud slots stay.</summary>

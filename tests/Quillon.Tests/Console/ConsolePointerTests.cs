@@ -112,26 +112,26 @@ public class ConsolePointerTests
         var input = h.Engine.Input;
 
         ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(chats));
-        input.ButtonDown("Xbox_BottomFaceButton");
+        input.KeyDown(Key.Space);
         h.Step();
         Assert.Same(chats, pointer.currentButtonClicked);
         ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(other));
         Assert.Null(pointer.currentButtonClicked);
-        input.ButtonUp("Xbox_BottomFaceButton");
+        input.KeyUp(Key.Space);
         h.RunFor(1);
         Assert.False(h.Engine.Scenes.IsLoaded(ChatsScene.Name));
         Assert.False(CameraController.isLoading);
 
         // Nothing the pointer can hit: the held press stays and its release clicks.
         ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(chats));
-        input.ButtonDown("Xbox_BottomFaceButton");
+        input.KeyDown(Key.Space);
         h.Step();
         pointer.m_Raycaster.Clear();
         input.SetAxis("Xbox_LeftVertical", 1);
         h.Step(3);
         input.SetAxis("Xbox_LeftVertical", 0);
         Assert.Same(chats, pointer.currentButtonClicked);
-        input.ButtonUp("Xbox_BottomFaceButton");
+        input.KeyUp(Key.Space);
         h.Home.WaitForApp(ChatsScene.Name);
     }
 
@@ -260,5 +260,54 @@ public class ConsolePointerTests
         public void OnHoverExit(PointerData e) { }
         public void OnPress(PointerData e) => Presses++;
         public void OnRelease(PointerData e) => Releases++;
+    }
+}
+
+/// <summary>The pointer's hover runs every frame and lights what it selects; the select button clicks that control
+/// at once, so the press widgets' console flash plays.</summary>
+public class ConsolePointerSelectionTests
+{
+    [Fact]
+    public void An_icon_that_slides_from_under_a_still_pointer_and_back_is_put_out_and_lit_again()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var pointer = ConsoleAtHomeFixture.Pointer(h);
+        var icon = h.Home.Icon("Chats").Object;
+        var button = icon.Get<Button>()!;
+        bool Lit() => button.TintGraphic!.Tint == button.PressedTint;
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(icon));
+        Assert.Same(icon, pointer.selectedObject);
+        Assert.True(Lit());
+
+        // The icon moves away and back while the pointer stands still.
+        var place = icon.Placement;
+        var home = place.AnchoredPosition;
+        place.AnchoredPosition = home + new System.Numerics.Vector2(5000, 0);
+        h.Step(2);
+        Assert.NotSame(icon, pointer.selectedObject);
+        Assert.False(Lit());
+        place.AnchoredPosition = home;
+        h.Step(2);
+        Assert.Same(icon, pointer.selectedObject);
+        Assert.True(Lit());
+    }
+
+    [Fact]
+    public void The_select_button_clicks_the_lit_icon_as_it_goes_down_and_plays_the_quick_flash()
+    {
+        using var h = ConsoleAtHomeFixture.Boot();
+        var icon = h.Home.Icon("Chats").Object;
+        ConsoleAtHomeFixture.SteerTo(h, ConsoleAtHomeFixture.Centre(icon));
+        var glow = icon.Get<HomeScreenGlowTouchAnim>()!.glow!;
+
+        h.Engine.Input.ButtonDown("Xbox_BottomFaceButton");
+        h.Step();
+        // Held, not yet released: the click has come already.
+        Assert.True(CameraController.isLoading || h.Engine.Scenes.IsLoaded(ChatsScene.Name));
+        h.RunFor(0.1f);
+        Assert.True(glow.Alpha > 0);
+        h.Engine.Input.ButtonUp("Xbox_BottomFaceButton");
+        h.Home.WaitForApp(ChatsScene.Name);
+        Assert.Equal(0, h.Logs.ErrorCount);
     }
 }

@@ -302,3 +302,31 @@ public class BackdropTests
         Assert.True(desktop.Bytes <= phone.Bytes, $"desktop {desktop.Bytes} bytes, phone-shaped {phone.Bytes}");
     }
 }
+
+/// <summary>The advert-glitch undo on a desktop screen: its brightening widens both side glows.</summary>
+public class GlowBrighteningTests
+{
+    [Fact]
+    public void The_advert_glitch_undo_leaves_both_side_glows_wider_not_zero_wide()
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { Platform = DevicePlatform.Linux, ScreenWidth = 1920, ScreenHeight = 1080 });
+        h.Home.WaitUntilListed();
+        h.RunFor(0.5f);
+        var bloom = BloomCanvas.instance!;
+        var left = bloom.bloomLeft!.Get<GlassBlurScript>()!;
+        var right = bloom.bloomRight!.Get<GlassBlurScript>()!;
+        float Width(GlassBlurScript g) => g.CameraXMax - g.CameraXMin;
+        float leftBefore = Width(left), rightBefore = Width(right);
+        Assert.True(leftBefore > 0 && rightBefore > 0);
+
+        var home = h.Home.Screen;
+        home.Run(home.AdGlitchUndo(), nameof(PhoneMenuManager.AdGlitchUndo));
+        h.RunFor(1.2f);
+        Assert.Equal((0.65f, 0.55f), (MathF.Round(left.CameraXMin, 3), MathF.Round(right.CameraXMax, 3)));
+        Assert.True(Width(left) > leftBefore, $"left glow {left.CameraXMin}..{left.CameraXMax}");
+        Assert.True(Width(right) > rightBefore, $"right glow {right.CameraXMin}..{right.CameraXMax}");
+        Assert.True(bloom.bloomLeft.Get<RawImage>()!.UvRect.Width > 0.3f);
+        Assert.True(bloom.bloomRight.Get<RawImage>()!.UvRect.Width > 0.3f);
+        h.Shot("glows-brightened");
+    }
+}

@@ -214,10 +214,30 @@ public class PrivacyLinkPlayTests
                 case "1": terms ??= new Vector2(x + 4, r.Center.Y); break;
                 case "2": policy ??= new Vector2(x + 4, r.Center.Y); break;
             }
+        // Each address goes to the front end, which opens it (a new tab of the page, a line in the terminal).
+        var opened = new List<string>();
+        h.Engine.Service<ExternalLinks>().Opened += opened.Add;
         h.TapAt(terms!.Value);
         Assert.Equal(PrivacyOpenLink.termsAddress, link.lastOpenedAddress);
         h.TapAt(policy!.Value);
         Assert.Equal(PrivacyOpenLink.privacyAddress, link.lastOpenedAddress);
+        Assert.Equal([PrivacyOpenLink.termsAddress, PrivacyOpenLink.privacyAddress], opened);
         Assert.NotNull(h.FindText("May we collect anonymous usage data to improve the game?"));
+    }
+
+    [Theory]
+    [InlineData("https://www.example.com/terms", true)]
+    [InlineData("mailto:support@example.com", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("terms", false)]
+    public void Only_web_and_mail_addresses_reach_the_front_end_and_the_terminal_prints_them(string address, bool opens)
+    {
+        using var h = Quillon.Tests.Menu.MainMenuFixture.FreshInstall();
+        var printed = new StringWriter();
+        _ = new Quillon.Play.TextFrontEnd(h.Engine, printed);
+        Assert.Equal(opens, h.Engine.Service<ExternalLinks>().Open(address));
+        Assert.Equal(opens, printed.ToString().Contains("Open in a browser: " + address));
+        if (!opens) Assert.True(h.Logs.Contains("is not opened", LogLevel.Warning));
     }
 }

@@ -134,6 +134,22 @@ internal static class BuiltInCameraLooks
             Animated = true,
         };
 
+        yield return new CameraPass(CameraFilters.HeatDistortion, Head + """
+            uniform float distortion;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                float a = clamp(distortion / 100.0, 0.0, 1.0);
+                uv.x += sin(uv.y * 30.0 + time * 6.0) * 0.012 * a + (rnd(float2(floor(uv.y * 90.0), floor(time * 30.0))) - 0.5) * 0.01 * a;
+                uv.y += sin(uv.x * 22.0 + time * 4.0) * 0.008 * a;
+                return at(clamp(uv, 0.0, 1.0));
+            }
+            """)
+        {
+            Floats = new[] { "distortion" },
+            Strengths = new[] { "distortion" },
+            Animated = true,
+        };
+
         foreach (var pass in DriverLooks.All()) yield return pass;
     }
 }

@@ -25,4 +25,7 @@ public static class CameraFilters
 
     /// <summary>"glitch" (rows torn sideways) and "noise" (grain over the picture), each 0 to 1.</summary>
     public const string NoiseGlitch = "NoiseGlitch";
+
+    /// <summary>"distortion": the picture wavers like air over heat, 0 (still) to 100 (strongest).</summary>
+    public const string HeatDistortion = "HeatDistortion";
 }

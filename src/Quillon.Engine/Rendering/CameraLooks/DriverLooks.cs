@@ -15,6 +15,7 @@ public static class CameraShaders
     public const string Wrap = "Hidden/Wrap";
     public const string Mandelbrot = "Hidden/Mandelbrot";
     public const string StarField = "Hidden/StarField";
+    public const string Stone = "Hidden/Stone";
 }
 
 internal static class DriverLooks
@@ -23,6 +24,23 @@ internal static class DriverLooks
 
     public static IEnumerable<CameraPass> All()
     {
+        // The picture turned to grey, grained stone; "fade" is how far (0 none, 1 all stone).
+        yield return new CameraPass(CameraShaders.Stone, Head + """
+            uniform float fade;
+            half4 main(float2 p) {
+                half4 c = at(p / resolution);
+                half g = dot(c.rgb, half3(0.299, 0.587, 0.114));
+                float grain = rnd(floor(p / 3.0)) * 0.5 + rnd(floor(p / 11.0)) * 0.5;
+                half3 stone = half3(0.55, 0.54, 0.5) * (g * 0.8 + 0.25) * half(0.8 + 0.35 * grain);
+                c.rgb = mix(c.rgb, stone * c.a, half(clamp(fade, 0.0, 1.0)));
+                return c;
+            }
+            """)
+        {
+            Floats = new[] { "fade" },
+            Strengths = new[] { "fade" },
+        };
+
         yield return new GlitchPass(Head + """
             uniform shader bands;
             uniform float _intensity; uniform float flip_up; uniform float flip_down; uniform float displace;

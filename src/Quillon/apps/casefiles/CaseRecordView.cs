@@ -143,9 +143,13 @@ public static class CaseRecordView
         return load.Object;
     }
 
+    /// <summary>The car-accident witnesses by name, as the chats screen's record view calls them.</summary>
+    public const string JuneName = "June Ruduz", VuvuName = "Vuvu V'Aziza";
+
     /// <summary>The story buttons of a record, by its template's name: <paramref name="attach"/> gets each button's
-    /// name and action.</summary>
-    public static void StoryButtons(SceneObject page, Action<string> openRecord, Action<string, Action> attach)
+    /// name and action. The chats screen's copy calls the witnesses by name (<paramref name="callByName"/>), the case
+    /// file's by their numbers.</summary>
+    public static void StoryButtons(SceneObject page, Action<string> openRecord, Action<string, Action> attach, bool callByName = false)
     {
         string name = page.Name;
         if (name.Contains("vozo_case_file", StringComparison.Ordinal))
@@ -158,8 +162,9 @@ public static class CaseRecordView
             });
         else if (name.Contains("CarAccidentPage", StringComparison.Ordinal))
         {
-            attach("CallJuneButton", () => CameraController.instance?.ScheduleCall(JuneCaller, "outgoing", 0, 0, null, false));
-            attach("CallVuvuButton", () => CameraController.instance?.ScheduleCall(VuvuCaller, "outgoing", 0, 0, null, false));
+            string june = callByName ? JuneName : JuneCaller, vuvu = callByName ? VuvuName : VuvuCaller;
+            attach("CallJuneButton", () => CameraController.instance?.ScheduleCall(june, "outgoing", 0, 0, null, false));
+            attach("CallVuvuButton", () => CameraController.instance?.ScheduleCall(vuvu, "outgoing", 0, 0, null, false));
         }
     }
 

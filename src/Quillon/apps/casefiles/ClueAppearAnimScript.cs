@@ -38,6 +38,8 @@ public partial class ClueAppearAnimScript : Behaviour
     /// <summary>A completed scan leaves scan mode on (the first scan of a statue clue).</summary>
     public bool specialScanMode;
     public float startingScale = 1f;
+    /// <summary>The deletion chase's scan time and its overall clock; arming the chase starts both at 0.</summary>
+    public float durationScan, angelGlobalTimer;
     public bool angelSequenceStarted;
     public bool isDeleting;
     /// <summary>The statue chase has ended; the home start plays the final statue sequence while it is set.</summary>
@@ -123,6 +125,12 @@ public partial class ClueAppearAnimScript : Behaviour
             StopRoutine(nameof(ScanModeOffE));
             Run(ScanModeOnE(), nameof(ScanModeOnE));
         }
+    }
+
+    /// <summary>Leaves scan mode if it is on (a call connecting takes the screen).</summary>
+    public void LeaveScanMode()
+    {
+        if (scanModeOn) RestartModeOff();
     }
 
     private void RestartModeOff()

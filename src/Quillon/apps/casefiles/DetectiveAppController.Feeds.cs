@@ -368,22 +368,67 @@ public partial class DetectiveAppController : Behaviour
         if (PlayerController.IsConsole() && CustomCursorScript.instance is { } cursor) cursor.lockedHold = false;
     }
 
-    /// <summary>Every feed locked on: the deletion chase is armed, saving locked, its ambience held, and the screen
-    /// jolts. The chase itself and its screen looks belong to the scanner and the messenger.</summary>
+    public const float StoneFade = 0.25f, LockOnGlowStrength = -0.08f, LockOnGlow = 0.1f, LockOnOverlayShape = 1.67f;
+
+    /// <summary>The looks the chase keeps on: on phones and the Switch a curved, split TV picture and a faint colour
+    /// glitch; elsewhere the supercomputer overlay with the scary glow.</summary>
+    private void LockOnLooks(CameraController shell)
+    {
+        var settings = Engine.Settings;
+        bool switchConsole = settings.Platform == DevicePlatform.Switch;
+        if (settings.IsMobile || switchConsole)
+        {
+            if (shell.tvDistortion is { } tv)
+            {
+                tv.Enabled = true;
+                tv.SetAmount("distortion", switchConsole ? 0.6f : (float)settings.ScreenHeight / Math.Max(1, settings.ScreenWidth) - 0.2f);
+                tv.SetAmount("rgbSplit", switchConsole ? 0.003f : 0.005f);
+            }
+            if (shell.glitchEffect is { } glitch)
+            {
+                glitch.Enabled = true;
+                glitch.intensity = glitch.flipIntensity = glitch.colorIntensity = 0;
+                glitch.colorStrength = 0.2f;
+            }
+        }
+        else
+        {
+            if (shell.patternOverlay) shell.patternOverlay!.Enabled = true;
+            if (shell.Get<ScaryGlowShader>() is { } on) on.Enabled = true;
+        }
+        if (shell.Get<ScaryGlowShader>() is { } glow)
+        {
+            glow.glowStrength = LockOnGlowStrength;
+            glow.strength = LockOnGlow;
+        }
+        shell.patternOverlay?.SetAmount("shape", LockOnOverlayShape);
+    }
+
+    /// <summary>Every feed locked on: the deletion chase is armed, saving locked, its ambience held, the chase's
+    /// looks switched on and the screen jolts. The chase itself belongs to the scanner and the messenger.</summary>
     public IEnumerator AngelCCTVGlitch()
     {
         if (ClueAppearAnimScript.instance is { } scanner)
         {
             scanner.zeridDeletion = true;
+            scanner.durationScan = 0;
             scanner.isDeleting = false;
+            scanner.angelGlobalTimer = 0;
         }
         if (GameEventManager.instance is { } events) events.lockAutoSaving = true;
+        var shell = CameraController.instance;
+        if (shell && shell!.Get<StoneShaderScript>() is { } stone)
+        {
+            stone.Enabled = true;
+            stone.fade = StoneFade;
+        }
         if (MediaManager.bgmSource is { } music && MediaManager.instance?.angelDeleteAmbience1 is { } ambience)
         {
             music.Clip = ambience;
             music.Play();
         }
-        CameraController.instance?.lockBGM = true;
+        shell?.lockBGM = true;
+        if (shell) LockOnLooks(shell!);
         if (ChatsAppController.instance is { } chats) chats.Run(chats.ZeridDeletion(), "ZeridDeletion");
         CameraController.disableNavigation = true;
         float jitter = 0, drift = 0;

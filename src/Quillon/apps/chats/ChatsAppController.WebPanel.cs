@@ -136,7 +136,7 @@ public partial class ChatsAppController : IWebPanelHost, ICaseRecordHost
     /// opens; later openings add nothing, so one tap never runs it twice.</summary>
     void ICaseRecordHost.BindRecord(SceneObject view)
     {
-        if (boundPages.Add(view)) CaseRecordView.StoryButtons(view, OpenWebPage, (button, action) => Bind(view, button, action));
+        if (boundPages.Add(view)) CaseRecordView.StoryButtons(view, OpenWebPage, (button, action) => Bind(view, button, action), callByName: true);
     }
 
     private static void Bind(SceneObject view, string buttonName, Action action)

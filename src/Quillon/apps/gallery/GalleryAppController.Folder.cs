@@ -320,7 +320,7 @@ public partial class GalleryAppController : Behaviour
             else tile.TurnOffLock();
         }
         tile.albumName?.SetActive(showName);
-        if (showName && tile.albumName?.Get<Label>() is { } nameLabel) nameLabel.Text = item.name ?? "";
+        if (showName && tile.albumName?.Find("Label")?.Get<Label>() is { } nameLabel) nameLabel.Text = item.name ?? "";
     }
 
     /// <summary>A tap on a tile: the viewer, or the image restore for a damaged item.</summary>

@@ -16,6 +16,8 @@ public partial class MediaScreenWrapper : Behaviour
 
     // The shown time texts, so a frame writes a label only when its second changes.
     private int shownElapsed = -1, shownRemaining = -1;
+    // The recording played on an earlier frame: a stop without the player's pause (which loops the source) is its end.
+    private bool followingRecording;
 
     // ---- bars ----
 
@@ -113,16 +115,23 @@ public partial class MediaScreenWrapper : Behaviour
         if (service is null) return;
         if (playbackType == RecordingKind)
         {
-            if (!service.GetBGMIsPlaying() || CallShowing()) return;
+            if (CallShowing()) return;
             float length = service.GetBGMClipLength();
             var source = MediaManager.bgmSource;
+            bool looping = source && source!.Loop;
+            if (!service.GetBGMIsPlaying())
+            {
+                // The source rewinds itself as it stops at its end, so the end may never be seen at 0.999.
+                if (followingRecording && !looping) ResetRecordingDisplay(length);
+                followingRecording = false;
+                return;
+            }
+            followingRecording = true;
             float time = source ? source!.Time : 0;
             float fraction = length > 0 ? time / length : 0;
-            if (fraction >= 0.999f && !(source && source!.Loop))
+            if (fraction >= 0.999f && !looping)
             {
-                ShowTimes(0, (int)Math.Ceiling(length));
-                seekBar!.UpdatePlaySprite(false);
-                seekBar.SetFraction(0);
+                ResetRecordingDisplay(length);
                 return;
             }
             ShowTimes((int)Math.Round(time), (int)Math.Round(length - time));
@@ -136,6 +145,14 @@ public partial class MediaScreenWrapper : Behaviour
             ShowTimes((int)time, (int)Math.Max(0, length - time));
             seekBar!.SetFraction(length > 0 ? time / length : 0);
         }
+    }
+
+    /// <summary>A recording's end: the bar at the start, the whole length left and the Play look.</summary>
+    private void ResetRecordingDisplay(float length)
+    {
+        ShowTimes(0, (int)Math.Ceiling(length));
+        seekBar!.UpdatePlaySprite(false);
+        seekBar.SetFraction(0);
     }
 
     private void ShowTimes(int elapsed, int remaining)

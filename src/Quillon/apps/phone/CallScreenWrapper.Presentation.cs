@@ -77,6 +77,7 @@ public partial class CallScreenWrapper : Behaviour
         Place(PlaceOf(acceptButton), new Vector2(288, -700));
         Place(PlaceOf(declineButton), new Vector2(-288, -700));
         if (blackCallScreen) blackCallScreen!.Object.SetActive(false);
+        if (Kind == 2) ScannerOverlayAlpha(0);
 
         var glitch = CameraController.instance?.analogGlitch;
         if (glitch)
@@ -338,22 +339,25 @@ public partial class CallScreenWrapper : Behaviour
         }
     }
 
-    private static CameraEffect? HeatDistortion() =>
-        CameraController.instance is { } shell
-            ? shell.Object.GetAll<CameraEffect>().FirstOrDefault(e => e.EffectName == "HeatDistortion")
-            : null;
+    /// <summary>The clue scanner's overlay fades out of the way of a live feed and the scare, and back after.</summary>
+    internal static void ScannerOverlayAlpha(float alpha)
+    {
+        if (CameraController.instance?.overlayBottomFrame is { } frame && frame)
+            frame.GetOrAdd<CanvasGroup>().Alpha = alpha;
+    }
 
     public IEnumerator<object?> DizadaduJumpScare()
     {
         var shell = CameraController.instance;
         MediaManager.DebugPlaySound(Media?.jumpScare4);
+        ScannerOverlayAlpha(0);
         if (shell != null)
         {
             shell.StopRoutine(nameof(CameraController.DizadaduJumpScareE));
             shell.dizadaduJumpScareCall = false;
         }
         if (jumpScarePanel) jumpScarePanel!.SetActive(true);
-        var heat = HeatDistortion();
+        var heat = shell?.heatDistortion;
         if (heat) { heat!.Enabled = true; heat.SetAmount("distortion", 100); }
         var analog = shell?.analogGlitch;
         if (analog)
@@ -411,6 +415,7 @@ public partial class CallScreenWrapper : Behaviour
         DetectiveAppController.UnlockTag("harlow.harlow", "scare_dizadadu_phonecall", true);
         if (GameEventManager.instance is { } events) events.lockAutoSaving = false;
         instantEndCall = true;
+        ScannerOverlayAlpha(1);
         StartOnly(CloseCall(), nameof(CloseCall));
     }
 

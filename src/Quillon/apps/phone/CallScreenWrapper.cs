@@ -131,6 +131,7 @@ public partial class CallScreenWrapper : Behaviour
         callID ??= "";
         callType ??= "";
 
+        ClueAppearAnimScript.instance?.LeaveScanMode();
         StopAllRoutines();
         SetPicture(acceptButton, phoneAcceptIcon);
         foreach (var panel in new[] { videoCallPanel, videoCallPanelNin, loopCallPanel, loopCallPanelNin, videoCallLoopPanel, videoCallLoopPanelNin })
@@ -571,6 +572,7 @@ public partial class CallScreenWrapper : Behaviour
         var voice = MediaManager.voiceSource;
         if (voice) voice!.Volume = Engine.Service<PreferenceStore>().GetFloat("MasterVolume", 1f);
         Media?.SwapToCall(false);
+        ScannerOverlayAlpha(1);
         StopRoutine(nameof(YellowCirclePending));
         StopRoutine(nameof(GreenCircleAccept));
         HideHighlight();
