@@ -334,15 +334,16 @@ public sealed partial class PlayInBrowserTests
     private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen);
 
     /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the
-    /// program behind a browser page; the folder goes when the test ends.</summary>
-    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test)
+    /// program behind a browser page; the folder goes when the test ends. With <paramref name="everyLogLine"/> the
+    /// program prints all it logs.</summary>
+    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test, bool everyLogLine = false)
     {
         var saved = DataFolders.NewTemporary();
         try
         {
             save(saved);
             using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved, everyLogLine: everyLogLine);
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await LaunchAsync(playwright);
             var (page, trouble) = await OpenAsync(browser, play);

@@ -9,7 +9,9 @@ namespace Quillon;
 public partial class Display360Script : Behaviour
 {
     public const float MinPitch = 0.3f, MaxPitch = 15f;
-    private const float ArrowRate = 4500f, StickRate = 30f, PadRate = 50f, LockAnimTime = 1f;
+    /// <summary>Degrees a frame turns per share of the screen the pointer moved (or an arrow's step), per second of the frame.</summary>
+    public const float ArrowRate = 4500f;
+    private const float StickRate = 30f, PadRate = 50f, LockAnimTime = 1f;
     private static readonly Color Green = new(0, 1, 0, 0.8f), Yellow = new(1, 1, 0, 0.8f), Faint = new(1, 1, 1, 0.4f);
 
     public SceneObject? targetCamera, targetDisplay, frontAnalog, backAnalog;
