@@ -94,7 +94,9 @@ public sealed partial class PlayInBrowserTests
             var (shadow, play, page, trouble, screen) = game;
 
             // Behind the menu's entries the intro's loop plays: its decoded frames reach the page, where a far light on
-            // the horizon blinks every second.
+            // the horizon blinks every second. The game beside the test is brought to the menu first: its first frame
+            // is the splash before it, which a page that connects late never shows.
+            shadow.Locate("Continue");
             var menu = await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
             var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0.52, 0.57) > 0.004, "the menu's video to move", play);
             output.WriteLine($"The menu's video changed the horizon by {Pictures.BandDifference(menu, later, 0.52, 0.57):0.0000}.");
