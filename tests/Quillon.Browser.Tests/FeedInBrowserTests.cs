@@ -24,26 +24,36 @@ public sealed partial class PlayInBrowserTests
             await Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
             await Step(shadow.Locate("Live Feed"), "the case file", 1f);
             await Step(shadow.Locate("Pier camera"), "the feed list", 1.5f);
+            var view = shadow.Picture();
+            await WaitForPicture(screen, Like(view), "the pier camera's view", play);
 
-            // The view plays its clip and runs its clock, so it never stands still: a drag must change it by far
-            // more than a second of its own running does.
-            await Task.Delay(1500);
-            var before = await screen.ScreenshotAsync();
-            await Task.Delay(1000);
-            var running = await screen.ScreenshotAsync();
+            // The view plays its clip, so its picture never stands still: the turn is read from the program's own
+            // state. Closing the page saves the game, and the saved feed holds the angles the view was left at.
+            var feedBefore = CameraController.phoneDatabase!.harlow!.liveFeeds![0];
+            float yawBefore = feedBefore.previousAngleY, pitchBefore = feedBefore.previousAngleX;
             var centre = new Vector2(shadow.ScreenWidth * 0.5f, shadow.ScreenHeight * 0.55f);
             // Two sweeps to the left turn the view right, round to the lit door the pier camera watches.
+            const float Sweep = 0.55f;
             for (int sweep = 0; sweep < 2; sweep++)
-                await MouseDrag(page, screen, shadow, centre + new Vector2(shadow.ScreenWidth * 0.3f, 0), centre - new Vector2(shadow.ScreenWidth * 0.25f, 0), 20);
-            await Task.Delay(500);
+                await MouseDrag(page, screen, shadow, centre + new Vector2(shadow.ScreenWidth * 0.3f, 0),
+                    centre - new Vector2(shadow.ScreenWidth * (Sweep - 0.3f), 0), 20);
             var turned = await screen.ScreenshotAsync();
             var shot = Path.Combine(AppContext.BaseDirectory, "browser-feed-turned.png");
             await File.WriteAllBytesAsync(shot, turned);
-            double idle = Pictures.Likeness(before, running), moved = Pictures.Likeness(running, turned);
-            output.WriteLine($"A second of the feed changes it by {idle:0.####}; the drag by {moved:0.####}.");
-            Assert.True(moved > Math.Max(0.01, idle * 3), $"The drag did not turn the view ({moved:0.####} against {idle:0.####}); see {shot}.");
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
-        });
+
+            await page.CloseAsync();
+            await play.WaitForOutput("Saved the game on leaving.", Patience);
+            var feed = SavedFeeds(play.DataPath)[0];
+            float yawTurn = feed.previousAngleY - yawBefore;
+            output.WriteLine($"The drag turned the view by {yawTurn:0.#} degrees; see {shot}.");
+            // Each frame turns by the pointer's move as a share of the screen, times the rate, times the frame's
+            // time: at least a frame at the program's rate, whatever the load (a slower frame turns further). Half
+            // that leaves room for the timer's rounding and the page's pixels.
+            float least = 0.5f * 2 * Sweep * Display360Script.ArrowRate / 60f;
+            Assert.True(yawTurn > least, $"The drag did not turn the view right by at least {least:0.#} degrees, but by {yawTurn:0.#}; see {shot}.");
+            Assert.Equal(pitchBefore, feed.previousAngleX, 3);
+        }, everyLogLine: true);
     }
 
     /// <summary>A new game with the case file's feed tab shown and its first feed opened by its PIN, saved to that
@@ -66,6 +76,12 @@ public sealed partial class PlayInBrowserTests
         DataFolders.Copy(game.DataPath, folder);
     }
 
-    /// <summary>The mouse pressed at <paramref name="from"/>, moved in steps to <paramref name="to"/> (game screen
-    /// space) and released, through the browser's own input.</summary>
+    /// <summary>The case file's feeds in the newest save in that data folder.</summary>
+    private static List<DetectiveAppController.LiveFeedModel> SavedFeeds(string folder)
+    {
+        var newest = SaveFiles.Names.Select(n => Path.Combine(folder, n)).Last(File.Exists);
+        var saved = SaveCodec.Decode<CameraController.PhoneDatabase>(File.ReadAllBytes(newest), newest)
+            ?? throw new InvalidDataException($"The program's save {newest} could not be read.");
+        return saved.harlow?.liveFeeds ?? throw new InvalidDataException($"The program's save {newest} holds no feeds.");
+    }
 }

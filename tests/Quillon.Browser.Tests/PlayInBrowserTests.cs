@@ -94,7 +94,9 @@ public sealed partial class PlayInBrowserTests
             var (shadow, play, page, trouble, screen) = game;
 
             // Behind the menu's entries the intro's loop plays: its decoded frames reach the page, where a far light on
-            // the horizon blinks every second.
+            // the horizon blinks every second. The game beside the test is brought to the menu first: its first frame
+            // is the splash before it, which a page that connects late never shows.
+            shadow.Locate("Continue");
             var menu = await WaitForPicture(screen, Like(shadow.Picture()), "the menu", play);
             var later = await WaitForPicture(screen, shot => Pictures.BandDifference(menu, shot, 0.52, 0.57) > 0.004, "the menu's video to move", play);
             output.WriteLine($"The menu's video changed the horizon by {Pictures.BandDifference(menu, later, 0.52, 0.57):0.0000}.");
@@ -334,15 +336,16 @@ public sealed partial class PlayInBrowserTests
     private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen);
 
     /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the
-    /// program behind a browser page; the folder goes when the test ends.</summary>
-    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test)
+    /// program behind a browser page; the folder goes when the test ends. With <paramref name="everyLogLine"/> the
+    /// program prints all it logs.</summary>
+    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test, bool everyLogLine = false)
     {
         var saved = DataFolders.NewTemporary();
         try
         {
             save(saved);
             using var shadow = new ShadowGame(saved);
-            using var play = await PlayProcess.StartAsync(Patience, saved);
+            using var play = await PlayProcess.StartAsync(Patience, saved, everyLogLine: everyLogLine);
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await LaunchAsync(playwright);
             var (page, trouble) = await OpenAsync(browser, play);

@@ -27,7 +27,10 @@ internal sealed partial class PlayProcess : IDisposable
 
     /// <param name="savedData">A data folder to start from (copied); none starts as a first run.</param>
     /// <param name="platform">The platform the program plays as ("XboxOne" ...); none plays as its default.</param>
-    public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null, string? platform = null)
+    /// <param name="everyLogLine">Prints every log line, not only warnings and errors (<c>--log</c>), so that what the
+    /// game did can be waited for in <see cref="Output"/>.</param>
+    public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null, string? platform = null,
+        bool everyLogLine = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillon.Play.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The program was not built beside the tests.", dll);
@@ -47,6 +50,7 @@ internal sealed partial class PlayProcess : IDisposable
         info.ArgumentList.Add(FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(data);
+        if (everyLogLine) info.ArgumentList.Add("--log");
         if (platform != null)
         {
             info.ArgumentList.Add("--platform");
@@ -75,6 +79,18 @@ internal sealed partial class PlayProcess : IDisposable
         }
         play.Address = address.Task.Result;
         return play;
+    }
+
+    /// <summary>Waits until the program has printed a line holding <paramref name="text"/>.</summary>
+    public async Task WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline || process.HasExited)
+                throw new TimeoutException($"The program never said '{text}':\n{Output}");
+            await Task.Delay(100);
+        }
     }
 
     private void Note(string line)

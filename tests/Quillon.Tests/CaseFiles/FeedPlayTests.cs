@@ -81,6 +81,14 @@ public class FeedPlayTests
         feeds.Drag(new Vector2(-0.5f, 0));
         float turned = Display360Script.ShortestDelta(yawBefore, FeedDriver.Feeds[0].previousAngleY);
         Assert.True(turned > 10, $"a drag to the left turns the view right, by {turned}");
+        // A slow frame can bring a whole drag at once, press to release: all of it turns the view, by the frame's time.
+        var flickFrom = new Vector2(h.Engine.Settings.ScreenWidth * 0.6f, h.Engine.Settings.ScreenHeight * 0.5f);
+        yawBefore = FeedDriver.Feeds[0].previousAngleY;
+        h.Engine.Input.PointerDown(flickFrom);
+        h.Engine.Input.PointerMove(flickFrom - new Vector2(h.Engine.Settings.ScreenWidth * 0.05f, 0));
+        h.Engine.Input.PointerUp(flickFrom - new Vector2(h.Engine.Settings.ScreenWidth * 0.1f, 0));
+        h.Step();
+        Assert.Equal(0.1f * 4500f * h.FrameTime, FeedDriver.Feeds[0].previousAngleY - yawBefore, 3);
         feeds.PointAt(target.x + 2, target.y - 2);
         Assert.True(FeedDriver.Feeds[0].done);
         Assert.Equal("TARGET LOCKED", view.liveTrack!.Text);

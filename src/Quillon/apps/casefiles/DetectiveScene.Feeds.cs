@@ -123,8 +123,8 @@ public static partial class DetectiveScene
 
         var drag = Ui.Image(view, "DragArea", Spot.Fill(), Color.Clear);
         var relay = drag.Object.Add<PointerEventRelay>();
-        relay.pointerDown = _ => d.OnSurfaceDown();
-        relay.pointerUp = _ => d.OnSurfaceUp();
+        relay.pointerDown = e => d.OnSurfaceDown(e.Position);
+        relay.pointerUp = e => d.OnSurfaceUp(e.Position);
 
         var brackets = Ui.Area(view, "LockParent", Spot.At(Centre, new Vector2(360, 360)));
         brackets.Add<CanvasGroup>();

@@ -9,7 +9,9 @@ namespace Quillon;
 public partial class Display360Script : Behaviour
 {
     public const float MinPitch = 0.3f, MaxPitch = 15f;
-    private const float ArrowRate = 4500f, StickRate = 30f, PadRate = 50f, LockAnimTime = 1f;
+    /// <summary>Degrees a frame turns per share of the screen the pointer moved (or an arrow's step), per second of the frame.</summary>
+    public const float ArrowRate = 4500f;
+    private const float StickRate = 30f, PadRate = 50f, LockAnimTime = 1f;
     private static readonly Color Green = new(0, 1, 0, 0.8f), Yellow = new(1, 1, 0, 0.8f), Faint = new(1, 1, 1, 0.4f);
 
     public SceneObject? targetCamera, targetDisplay, frontAnalog, backAnalog;
@@ -62,17 +64,44 @@ public partial class Display360Script : Behaviour
 
     // ---- pointer and controls ----
 
-    public void OnSurfaceDown()
+    /// <param name="at">Where the press landed: a slow frame may bring the press and moves after it at once, and
+    /// those moves turn the view too.</param>
+    public void OnSurfaceDown(Vector2 at)
     {
-        startMousePos = Engine.Input.PointerPosition;
+        startMousePos = at;
         screenDown = true;
         StartMoveSound();
     }
 
-    public void OnSurfaceUp()
+    /// <param name="at">Where the pointer was lifted: the moves that came in the release's frame still turn the
+    /// view, or a slow frame would swallow the end of every drag (and a whole quick one).</param>
+    public void OnSurfaceUp(Vector2 at)
     {
+        if (screenDown && CanTurn && targetCamera is { } camera)
+        {
+            var cam = camera.Placement;
+            var angles = cam.LocalEulerAngles;
+            float pitch = angles.X, yaw = angles.Y;
+            DragTurn(ref pitch, ref yaw, at, GameTime.Delta, controller!.invertedControl);
+            cam.LocalEulerAngles = new Vector3(pitch, yaw, angles.Z);
+        }
         screenDown = false;
         StopMoveSound();
+    }
+
+    private bool CanTurn => controller && Feed is not null && CameraController.phoneDatabase?.harlow is not { forceLockLiveFeed: true };
+
+    /// <summary>Turns by the pointer's move since the last frame, as a fraction of the screen.</summary>
+    private void DragTurn(ref float pitch, ref float yaw, Vector2 now, float dt, bool inverted)
+    {
+        var s = Engine.Settings;
+        var d = new Vector2((startMousePos.X - now.X) / Math.Max(1, s.ScreenWidth), (startMousePos.Y - now.Y) / Math.Max(1, s.ScreenHeight));
+        // Screen y grows downward; viewport y grows upward.
+        d.Y = -d.Y;
+        float sign = inverted ? 1f : -1f;
+        pitch = Pitched(pitch, sign * d.Y * ArrowRate * dt);
+        yaw += d.X * ArrowRate * dt;
+        startMousePos = now;
     }
 
     public void OnDownButton()
@@ -148,18 +177,7 @@ public partial class Display360Script : Behaviour
                 pitch = Pitched(pitch, -arrowDir.Y * ArrowRate * dt);
                 yaw += arrowDir.X * ArrowRate * dt;
             }
-            if (screenDown)
-            {
-                var now = Engine.Input.PointerPosition;
-                var s = Engine.Settings;
-                var d = new Vector2((startMousePos.X - now.X) / Math.Max(1, s.ScreenWidth), (startMousePos.Y - now.Y) / Math.Max(1, s.ScreenHeight));
-                // Screen y grows downward; viewport y grows upward.
-                d.Y = -d.Y;
-                float sign = c.invertedControl ? 1f : -1f;
-                pitch = Pitched(pitch, sign * d.Y * ArrowRate * dt);
-                yaw += d.X * ArrowRate * dt;
-                startMousePos = now;
-            }
+            if (screenDown) DragTurn(ref pitch, ref yaw, Engine.Input.PointerPosition, dt, c.invertedControl);
             MoveStick(ref pitch, ref yaw, dt, c.invertedControl);
             if (PlayerController.IsConsole() && PlayerController.instance is { } nav)
             {
