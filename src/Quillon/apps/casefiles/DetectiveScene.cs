@@ -213,11 +213,15 @@ public static partial class DetectiveScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(15, 0), pivot: MidLeft),
             onClick: c.CloseChat);
         back.Object.Tag = PlayerController.BackButtonTag;
+        // The top bar above already names the owner with her picture; the thread's header keeps them (the thread
+        // fills them in) but out of sight, and shows only the way back and whether she is there.
         c.headerProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(140, 0), pivot: MidLeft), hits: false);
+        c.headerProfileImage.Object.SetActive(false);
         c.titleText = Ui.Label(header, "TitleText", at: Spot.At(MidLeft, new Vector2(780, 60), new Vector2(270, 25), pivot: MidLeft),
             size: 44, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        c.statusImage = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(26, 26), new Vector2(270, -35), pivot: MidLeft), hits: false);
-        c.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(740, 46), new Vector2(310, -35), pivot: MidLeft),
+        c.titleText.Object.SetActive(false);
+        c.statusImage = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(26, 26), new Vector2(150, 0), pivot: MidLeft), hits: false);
+        c.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(740, 46), new Vector2(190, 0), pivot: MidLeft),
             size: 32, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
 
         var options = Ui.Band(window, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1),
