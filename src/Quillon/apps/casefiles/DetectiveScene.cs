@@ -16,6 +16,8 @@ public static partial class DetectiveScene
     public const float HomeRowHeight = 120;
     public const float BottomBarHeight = TabRowHeight + HomeRowHeight;
     public const float HeaderHeight = 150;
+    /// <summary>Space between a clue card in the owner chat and the screen's edge.</summary>
+    public const float ClueCardMargin = 24;
     public const float SendBarHeight = 150;
     /// <summary>The send bar's rest height and its height over the open keyboard, from the thread window's bottom.</summary>
     public const float SendBarRestY = SendBarHeight;
@@ -60,6 +62,7 @@ public static partial class DetectiveScene
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
         var t = ChatsScene.BuildThreadTemplates(templates);
+        InsetClueCard(t.Clue);
         c.messagePanelTemplate = t.Row;
         c.bubbleTemplates = t.Bubbles();
         c.newMessagePanelTemplate = t.NewMessages;
@@ -90,6 +93,24 @@ public static partial class DetectiveScene
         data.myCanvasScale = screen;
 
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>A clue card's row drops its side padding here, so the card keeps a margin of its own: it stands
+    /// clear of the screen's edge whichever side it is on.</summary>
+    private static void InsetClueCard(ClueButtonWrapper card)
+    {
+        if (card.Get<LayoutElement>() is { } element)
+        {
+            element.PreferredWidth += 2 * ClueCardMargin;
+            element.MinWidth += 2 * ClueCardMargin;
+        }
+        var p = card.Placement;
+        p.SizeDelta = p.SizeDelta with { X = p.SizeDelta.X + 2 * ClueCardMargin };
+        if (card.clueButton is { } bubble)
+        {
+            bubble.Placement.OffsetMin = bubble.Placement.OffsetMin with { X = ClueCardMargin };
+            bubble.Placement.OffsetMax = bubble.Placement.OffsetMax with { X = -ClueCardMargin };
+        }
     }
 
     private static void BuildTopBar(SceneObject screen, DetectiveAppController c)
