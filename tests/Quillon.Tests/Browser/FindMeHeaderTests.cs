@@ -1,6 +1,5 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using Quillon.Tests.Home;
 using Quillon.Tests.Play;
 
 namespace Quillon.Tests.Browser;
@@ -14,7 +13,7 @@ public class FindMeHeaderTests
     [InlineData("en", "www.findme.org/404")]
     public void The_banner_at_the_top_of_the_page_names_the_site(string language, string url)
     {
-        using var h = language == "de" ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        using var h = GermanScreensTests.NewGameIn(language);
         h.Browser.OpenFromHome();
         h.Browser.Go(url);
         h.Shot($"findme-header-{language}{(url.EndsWith("404") ? "-404" : "")}");

@@ -1,6 +1,5 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
-using Quillon.Tests.Home;
 using Quillon.Tests.Play;
 
 namespace Quillon.Tests.Browser;
@@ -11,7 +10,7 @@ public class SearchHistoryListTests
     [Theory, InlineData("en"), InlineData("de")]
     public void The_first_drop_down_shows_every_row_whole(string language)
     {
-        using var h = language == "de" ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        using var h = GermanScreensTests.NewGameIn(language);
         h.Browser.OpenFromHome();
         h.Browser.Go("www.findme.org");
         h.Tap(h.Browser.Screen.searchHistoryIcon!.Object);

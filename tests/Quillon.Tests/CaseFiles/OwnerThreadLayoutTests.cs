@@ -1,5 +1,4 @@
 using Quillon.Tests.Harness;
-using Quillon.Tests.Home;
 using Quillon.Tests.Play;
 
 namespace Quillon.Tests.CaseFiles;
@@ -11,7 +10,7 @@ public class OwnerThreadLayoutTests
     [Theory, InlineData("en"), InlineData("de")]
     public void The_open_owner_thread_names_the_owner_once(string language)
     {
-        using var h = language == "de" ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        using var h = GermanScreensTests.NewGameIn(language);
         h.RunUntil(() => !h.Banner.Notifying, 20, "the opening banners to go");
         h.Detective.OpenFromHome();
         h.RunUntil(() => h.Detective.Screen.chatWindow!.ActiveInHierarchy, 5, "the owner thread to open");
@@ -27,7 +26,7 @@ public class OwnerThreadLayoutTests
     [Theory, InlineData("en"), InlineData("de")]
     public void A_clue_card_in_the_owner_thread_stands_clear_of_the_screens_edges(string language)
     {
-        using var h = language == "de" ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        using var h = GermanScreensTests.NewGameIn(language);
         DetectiveAppController.UnlockTag(DetectiveAppController.OwnerDialogue, "main", true);
         var owner = CameraController.phoneDatabase!.harlow!.contacts!.First(c => c.dialogueID == DetectiveAppController.OwnerDialogue);
         h.RunUntil(() => owner.chatHistory!.Exists(c => c.tags == "greet" && c.senderMessageIndex == 0), 150, "the owner's greeting");

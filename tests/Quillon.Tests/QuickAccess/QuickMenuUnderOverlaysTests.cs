@@ -15,7 +15,7 @@ public class QuickMenuUnderOverlaysTests
     [Theory, InlineData("en"), InlineData("de")]
     public void A_banner_over_the_open_quick_menu_is_opaque_and_leaves_its_title_and_close_button_free(string language)
     {
-        using var h = language == "de" ? GermanScreensTests.NewGermanGame() : QuickAccessAtHomeFixture.Boot();
+        using var h = GermanScreensTests.NewGameIn(language);
         h.RunUntil(() => !h.Banner.Notifying, 20, "the opening banners to go");
         h.QuickAccess.Toggle();
         h.Banner.Notify("Chats_chats.mara_Mara", "A banner over the quick menu");
