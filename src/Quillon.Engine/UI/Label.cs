@@ -233,7 +233,8 @@ public sealed partial class Label : Graphic, ILayoutSource, IScreenText
     private bool Fits(ShapedText s, float size, float w, float h)
     {
         var m = TextLayout.Measure(s, Options(size, w, wordWrap));
-        return m.Width <= w + FitEpsilon && m.Height <= h + FitEpsilon;
+        // A size that fits only by cutting a word in two does not fit: the caption would read as two words.
+        return m.Width <= w + FitEpsilon && m.Height <= h + FitEpsilon && !m.BrokeWord;
     }
 
     private float CheckSize(float value, string what)

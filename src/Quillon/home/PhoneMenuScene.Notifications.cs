@@ -40,7 +40,9 @@ public static partial class PhoneMenuScene
     /// body.</summary>
     private static SceneObject BuildBannerTemplate(SceneObject overlay)
     {
-        var border = Ui.Image(overlay, "NotificationBar", Spot.At(TopLeft, new Vector2(960, BannerHeight), pivot: TopLeft), Ui.Theme.Panel);
+        var border = Ui.Image(overlay, "NotificationBar", Spot.At(TopLeft, new Vector2(960, BannerHeight), pivot: TopLeft),
+            // Opaque: what lies under a banner must not show through its text.
+            Ui.Theme.Panel.WithAlpha(1));
         var bar = border.Object;
         bar.Add<CanvasGroup>();
 

@@ -27,6 +27,11 @@ public static partial class PhoneMenuScene
     /// <summary>The multitask list starts below the home grid's first two rows of icons, so the recent row does not
     /// lie over them; at its tallest it still ends above the screen's bottom.</summary>
     public const float MultitaskTop = 800;
+    /// <summary>Where the quick menu's own content starts from the top: under the banner's place.</summary>
+    public const float SheetContentTop = -NotificationBarController.OpenY + BannerHeight + 30;
+    /// <summary>Alpha of the two quick buttons while an overlay or the return question is up: they stay usable but
+    /// no longer stand out over a screen that is not theirs.</summary>
+    public const float QuickButtonDimAlpha = 0.3f;
 
     private static readonly UiKit QuickUi = new(PhoneTheme.QuickAccess);
     private static readonly Color SheetColor = PhoneTheme.QuickAccess.Panel;
@@ -92,15 +97,17 @@ public static partial class PhoneMenuScene
         panel.innerLeftBorderMask = QuickUi.Band(first, "InnerLeftBorderMask",
             Spot.Span(Vector2.Zero, leftEdge, MidLeft, Vector2.Zero), new Color(0f, 0f, 0f, 0.4f), hits: false);
 
-        var titleObject = QuickUi.Area(first, "Title", TopStrip(90, down: 200, width: -160));
+        // Below the banner's place (it glides in at the top, over every screen), so a banner never hides the title
+        // or the close button.
+        var titleObject = QuickUi.Area(first, "Title", TopStrip(90, down: SheetContentTop, width: -160));
         panel.titleText = QuickUi.Label(titleObject, "Text", "Quick access", Spot.Fill(), size: 52, align: TextAlign.Left);
 
-        var closeButton = QuickUi.TextButton(first, "CloseButton", "×", Spot.At(Vector2.One, new Vector2(110, 110), new Vector2(-40, -190), pivot: Vector2.One),
+        var closeButton = QuickUi.TextButton(first, "CloseButton", "×", Spot.At(Vector2.One, new Vector2(110, 110), new Vector2(-40, 10 - SheetContentTop), pivot: Vector2.One),
             size: 56, onClick: () => panel.ToggleMenu(1));
         // Both soft keys close it: the pad's top and right face buttons each answer one, and a lone key answers neither.
         panel.closeButton = new[] { closeButton, closeButton };
 
-        var memo = QuickUi.ScrollArea(first, "MemoScrollView", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 300), new Vector2(-40, -320)),
+        var memo = QuickUi.ScrollArea(first, "MemoScrollView", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 300), new Vector2(-40, -(SheetContentTop + 120))),
             viewport: Spot.Fill());
         panel.memoScrollRect = memo;
         SmoothScroll.On(memo);
@@ -260,9 +267,11 @@ public static partial class PhoneMenuScene
             color: PhoneTheme.GlassButton, onClick: panel.OpenMultitaskScreen);
         panel.multitaskButton = button;
 
-        QuickUi.TextButton(root, "QuickMenuButton", QuickMenuGlyph,
+        var menuButton = QuickUi.TextButton(root, "QuickMenuButton", QuickMenuGlyph,
             Spot.At(Vector2.One, size, new Vector2(multitaskX - QuickButtonSize - QuickButtonGap, down)),
             color: PhoneTheme.GlassButton, size: 52, onClick: panel.ToggleMenu);
+        panel.quickButtonGroups = new[] { menuButton.Object.Add<CanvasGroup>(), button.Object.Add<CanvasGroup>() };
+        panel.quickButtonDimAlpha = QuickButtonDimAlpha;
 
         // Inside the button's corner, not over its edge.
         var dot = QuickUi.Image(button.Object, "ObjectiveNotif", Spot.At(Vector2.One, new Vector2(30, 30), new Vector2(-6, -6), pivot: Vector2.One),

@@ -48,6 +48,27 @@ public partial class QuickAccessMenuManager : Behaviour
             if (Sheet(i) is { } sheet && sheet) sheet.SetActive(false);
     }
 
+    /// <summary>The quick menu's and the multitask button's groups (scene-set), dimmed to
+    /// <see cref="quickButtonDimAlpha"/> while an overlay or the return question is up.</summary>
+    public CanvasGroup[]? quickButtonGroups;
+    public float quickButtonDimAlpha = 1f;
+    private bool quickButtonsDimmed;
+
+    /// <summary>An overlay (viewer, restore, call, lock screen) or the return question covers the screen.</summary>
+    private bool Covered => CameraController.currentActivity is CameraController.MediaScreenActivity
+            or CameraController.MessageRestoreActivity or CameraController.ImageRestoreActivity
+            or CameraController.CallScreenActivity or CameraController.LockScreenActivity
+        || (returnScreen && returnScreen!.ActiveSelf);
+
+    private void UpdateQuickButtons()
+    {
+        bool dim = Covered;
+        if (dim == quickButtonsDimmed || quickButtonGroups == null) return;
+        quickButtonsDimmed = dim;
+        foreach (var group in quickButtonGroups)
+            if (group) group.Alpha = dim ? quickButtonDimAlpha : 1f;
+    }
+
     // The outer mask closes over the first 40 units of travel, then the inner one opens over the next 40.
     private void UpdateEdgeMasks()
     {

@@ -140,6 +140,7 @@ public partial class QuickAccessMenuManager : Behaviour
             if (objectiveNotif!.ActiveSelf != pending) objectiveNotif.SetActive(pending);
         }
         UpdateEdgeMasks();
+        UpdateQuickButtons();
         UpdateSheets(GameTime.Delta);
         UpdateMultiScroll(GameTime.Delta);
         UpdateMultiFade();

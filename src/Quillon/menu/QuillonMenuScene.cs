@@ -63,8 +63,11 @@ public static class QuillonMenuScene
         menu.mediaPlayer1 = player1;
         menu.mediaPlayer2 = player2;
 
-        var surface = Ui.Area(root, "VideoSurface", Spot.Fill()).Add<RawImage>();
+        var surfaceObject = Ui.Area(root, "VideoSurface", Spot.Fill());
+        var surface = surfaceObject.Add<RawImage>();
         surface.RaycastTarget = false;
+        // The intro is filmed for the phone: on a wide screen it stands in the middle at its own shape, not stretched.
+        surfaceObject.Add<AspectRatioFitter>().FollowPicture = true;
         menu.targetMediaObject = surface;
         if (scene.Engine.Settings.IsConsole) AddConsolePlayers(scene, root, menu);
         var thumbnail = Ui.Band(root, "Thumbnail", Spot.Fill(), new Color(0.05f, 0.05f, 0.07f), hits: false);

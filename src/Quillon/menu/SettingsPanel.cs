@@ -10,6 +10,10 @@ public static class SettingsPanel
     public const float RowHeight = 110;
     public const float RowSpacing = 20;
     public const float ChoiceWidth = 360;
+    /// <summary>Where a slider row's track begins, as a share of the row's width.</summary>
+    public const float SliderStart = 0.45f;
+    /// <summary>Space between a row's caption and its control.</summary>
+    public const float CaptionGap = 16;
 
     private static readonly UiKit Ui = new(PhoneTheme.Settings);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -116,9 +120,9 @@ public static class SettingsPanel
     private static Slider SliderRow(SceneObject parent, string name, string english, string key)
     {
         var row = Ui.Area(parent, name, Spot.At(Centre, new Vector2(0, RowHeight)));
-        RowCaption(row, english, key);
+        RowCaption(row, english, key, Spot.Between(Vector2.Zero, new Vector2(SliderStart, 1), Vector2.Zero, new Vector2(-CaptionGap, 0)));
 
-        var track = Ui.Band(row, "Slider", Spot.Between(new Vector2(0.45f, 0.35f), new Vector2(1, 0.65f)), Ui.Theme.Control);
+        var track = Ui.Band(row, "Slider", Spot.Between(new Vector2(SliderStart, 0.35f), new Vector2(1, 0.65f)), Ui.Theme.Control);
         var fill = Ui.Band(track, "Fill", Spot.Fill(), PhoneTheme.SettingsFill, hits: false);
         var handle = Ui.Band(track, "Handle", Spot.At(Centre, new Vector2(40, 70)), Ui.Theme.Text, hits: false);
 
@@ -136,7 +140,8 @@ public static class SettingsPanel
         QuillonMenuScript? menu, Func<QuillonMenuScript, Action<int>> change)
     {
         var row = Ui.Area(group, name, Spot.Top(RowHeight, down: index * (RowHeight + RowSpacing)));
-        RowCaption(row, english, key);
+        // The caption ends where the back arrow begins, so a long caption shrinks rather than slides under it.
+        RowCaption(row, english, key, Spot.Between(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-(ChoiceWidth + 2 * 80 + CaptionGap), 0)));
 
         var previous = ArrowButton(row, "Previous", "<", -ChoiceWidth - 80);
         var next = ArrowButton(row, "Next", ">", 0);
@@ -152,8 +157,8 @@ public static class SettingsPanel
         return value;
     }
 
-    private static void RowCaption(SceneObject row, string english, string key) =>
-        Ui.Label(row, "Caption", english, Spot.Between(Vector2.Zero, new Vector2(0.45f, 1)), size: 42, align: TextAlign.Left).Keyed(key);
+    private static void RowCaption(SceneObject row, string english, string key, Spot at) =>
+        Ui.Label(row, "Caption", english, at, size: 42, align: TextAlign.Left).Keyed(key);
 
     private static Button ArrowButton(SceneObject row, string name, string text, float x) =>
         Ui.TextButton(row, name, text, Spot.At(MidRight, new Vector2(80, 80), new Vector2(x, 0), pivot: MidRight), captionName: "Text");

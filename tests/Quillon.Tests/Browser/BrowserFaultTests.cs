@@ -62,7 +62,7 @@ public class BrowserFaultTests
         using var h = AtBrowser(b => b.pages = b.pages!.Where(p => p.url != "www.findme.org").ToArray());
         Open(h, "www.findme.org");
         Assert.Equal("www.findme.org", h.Browser.Address);
-        Assert.NotNull(h.FindText("FindMe"));
+        Assert.NotNull(h.FindText("Missing persons register"));
         Assert.Equal(BrowserAppController.DefaultFavicon, h.Browser.Screen.searchButtonIcon!.SpritePath);
         Assert.True(h.Logs.Contains("has a template but no page record", LogLevel.Warning));
     }

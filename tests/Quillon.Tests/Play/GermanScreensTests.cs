@@ -26,6 +26,10 @@ public class GermanScreensTests
         return english;
     }
 
+    /// <summary>A new game at home in English ("en") or, picked in the menu, in German ("de").</summary>
+    internal static GameHarness NewGameIn(string language) =>
+        language == "de" ? NewGermanGame() : Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture.Boot();
+
     internal static GameHarness NewGermanGame()
     {
         var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name });

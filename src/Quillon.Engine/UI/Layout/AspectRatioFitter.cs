@@ -7,6 +7,11 @@ namespace Quillon.Engine;
 public sealed class AspectRatioFitter : Behaviour
 {
     private float ratio = 9f / 16f;
+    private RawImage? picture;
+
+    /// <summary>Takes the ratio from the object's own picture (a video, say) whenever it has a size, so a picture of
+    /// any shape is shown undistorted; until then <see cref="AspectRatio"/> holds.</summary>
+    public bool FollowPicture { get; set; }
 
     /// <summary>Width divided by height; values that are not positive and finite are ignored.</summary>
     public float AspectRatio
@@ -22,6 +27,8 @@ public sealed class AspectRatioFitter : Behaviour
     public void Fit()
     {
         if (Object.Parent is null) return;
+        if (FollowPicture && (picture ??= Object.Get<RawImage>()) is { HasTexture: true } p0)
+            AspectRatio = (float)p0.TextureWidth / p0.TextureHeight;
         var parent = Object.Parent.Placement.Rect.Size;
         if (parent.X <= 0 || parent.Y <= 0) return;
         float width = parent.X, height = parent.X / ratio;

@@ -23,7 +23,9 @@ public struct TextLayoutOptions
 }
 
 /// <summary>Size of laid-out text: the widest line, the sum of line heights, the number of lines.</summary>
-public readonly record struct TextMeasure(float Width, float Height, int LineCount);
+/// <summary>Size of laid-out text; <paramref name="BrokeWord"/> tells that a line had to break inside a word (a
+/// word wider than the box), which a best fit avoids.</summary>
+public readonly record struct TextMeasure(float Width, float Height, int LineCount, bool BrokeWord = false);
 
 /// <summary>One laid-out line. Positions are in box space: origin at the box's top-left corner, y grows downwards.
 /// Source indices refer to the plain text.</summary>
@@ -140,14 +142,19 @@ public sealed class TextLayout
         float spacing = options.LineSpacing * options.FontSize;
         float width = 0, height = 0;
         int count = 0, pos = 0;
+        bool brokeWord = false;
         while (NextLine(text, ref pos, wrapAt, out int start, out int end, out float w))
         {
             LineMetrics(text, start, end, out float asc, out float desc, out float lead);
             width = MathF.Max(width, w);
             height += asc + desc + lead + spacing;
             count++;
+            // A line that ends on a glyph with the next one straight after it was cut inside a word.
+            if (end < text.count && end > start && pos == end && text.units[end] != ShapedText.Unit.Space
+                && text.units[end] != ShapedText.Unit.Newline && text.units[end - 1] != ShapedText.Unit.Space)
+                brokeWord = true;
         }
-        return new TextMeasure(width, height, count);
+        return new TextMeasure(width, height, count, brokeWord);
     }
 
     /// <summary>Lays out <paramref name="text"/> into this layout, replacing what it held.</summary>

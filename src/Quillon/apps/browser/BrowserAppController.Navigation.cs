@@ -324,14 +324,15 @@ public partial class BrowserAppController : Behaviour
 
     private SceneObject? HistoryViewport => searchHistoryPanel ? searchHistoryPanel!.Find("SearchViewport") : null;
 
+    /// <summary>The height of the viewport's list as laid out now, its padding and the gap between its two lists
+    /// included (rows made this frame have not been laid out yet, so the layout is brought up to date first).</summary>
     private float HistoryContentHeight
     {
         get
         {
-            float height = 0;
-            foreach (var holder in new[] { bookMarkPanel, historyPanel })
-                if (holder) height += holder!.Placement.Size.Y;
-            return height;
+            if (HistoryViewport?.Find("List") is not { } list) return 0;
+            LayoutSystem.ForceRebuild(list);
+            return list.Placement.Size.Y;
         }
     }
 

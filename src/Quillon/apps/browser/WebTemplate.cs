@@ -157,6 +157,13 @@ public static class WebTemplate
                 image.PreserveAspect = true;
                 Height(image.Object, e.height > 0 ? e.height : 300);
                 if (e.pixelate) image.Object.Add<PagePixelation>();
+                // A banner may carry the site's name, so it reads as the page's header rather than a bare block.
+                if (!string.IsNullOrEmpty(e.text) || !string.IsNullOrEmpty(e.key))
+                {
+                    var caption = Ui.Label(image.Object, "Text", e.text ?? "", Spot.Fill(40, 0, 40, 0), e.size, Hex(e.color, Ink),
+                        align: Align(e.align), bold: e.bold, wrap: false, overflow: TextOverflow.Ellipsis);
+                    if (!string.IsNullOrEmpty(e.key)) localised.Add(new WebLoadScript.LocalizationInfo { textMesh = caption, key = e.key });
+                }
                 return image.Object;
             }
             case "button":

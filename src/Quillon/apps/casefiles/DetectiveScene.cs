@@ -16,6 +16,8 @@ public static partial class DetectiveScene
     public const float HomeRowHeight = 120;
     public const float BottomBarHeight = TabRowHeight + HomeRowHeight;
     public const float HeaderHeight = 150;
+    /// <summary>Space between a clue card in the owner chat and the screen's edge.</summary>
+    public const float ClueCardMargin = 24;
     public const float SendBarHeight = 150;
     /// <summary>The send bar's rest height and its height over the open keyboard, from the thread window's bottom.</summary>
     public const float SendBarRestY = SendBarHeight;
@@ -60,6 +62,7 @@ public static partial class DetectiveScene
         var templates = screen.AddChild("Templates");
         templates.SetActive(false);
         var t = ChatsScene.BuildThreadTemplates(templates);
+        InsetClueCard(t.Clue);
         c.messagePanelTemplate = t.Row;
         c.bubbleTemplates = t.Bubbles();
         c.newMessagePanelTemplate = t.NewMessages;
@@ -90,6 +93,24 @@ public static partial class DetectiveScene
         data.myCanvasScale = screen;
 
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>A clue card's row drops its side padding here, so the card keeps a margin of its own: it stands
+    /// clear of the screen's edge whichever side it is on.</summary>
+    private static void InsetClueCard(ClueButtonWrapper card)
+    {
+        if (card.Get<LayoutElement>() is { } element)
+        {
+            element.PreferredWidth += 2 * ClueCardMargin;
+            element.MinWidth += 2 * ClueCardMargin;
+        }
+        var p = card.Placement;
+        p.SizeDelta = p.SizeDelta with { X = p.SizeDelta.X + 2 * ClueCardMargin };
+        if (card.clueButton is { } bubble)
+        {
+            bubble.Placement.OffsetMin = bubble.Placement.OffsetMin with { X = ClueCardMargin };
+            bubble.Placement.OffsetMax = bubble.Placement.OffsetMax with { X = -ClueCardMargin };
+        }
     }
 
     private static void BuildTopBar(SceneObject screen, DetectiveAppController c)
@@ -216,11 +237,15 @@ public static partial class DetectiveScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(15, 0), pivot: MidLeft),
             onClick: c.CloseChat);
         back.Object.Tag = PlayerController.BackButtonTag;
+        // The top bar above already names the owner with her picture; the thread's header keeps them (the thread
+        // fills them in) but out of sight, and shows only the way back and whether she is there.
         c.headerProfileImage = Ui.Image(header, "ProfileImage", Spot.At(MidLeft, new Vector2(110, 110), new Vector2(140, 0), pivot: MidLeft), hits: false);
+        c.headerProfileImage.Object.SetActive(false);
         c.titleText = Ui.Label(header, "TitleText", at: Spot.At(MidLeft, new Vector2(780, 60), new Vector2(270, 25), pivot: MidLeft),
             size: 44, align: TextAlign.Left, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        c.statusImage = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(26, 26), new Vector2(270, -35), pivot: MidLeft), hits: false);
-        c.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(740, 46), new Vector2(310, -35), pivot: MidLeft),
+        c.titleText.Object.SetActive(false);
+        c.statusImage = Ui.Image(header, "StatusImage", Spot.At(MidLeft, new Vector2(26, 26), new Vector2(150, 0), pivot: MidLeft), hits: false);
+        c.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(740, 46), new Vector2(190, 0), pivot: MidLeft),
             size: 32, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
 
         var options = Ui.Band(window, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1),
