@@ -158,5 +158,7 @@ internal sealed class PlayOptions
         if (ScreenWidth is { } w) settings.ScreenWidth = w;
         if (ScreenHeight is { } h) settings.ScreenHeight = h;
         if (DataPath is not null) settings.PersistentDataPath = DataPath;
+        // Asking for every log line keeps the log on, in a release build too.
+        if (EchoLog) settings.LogEnabled = true;
     }
 }

@@ -93,7 +93,9 @@ public sealed partial class PlayInBrowserTests
                 for (int attempt = 0; attempt < 4; attempt++)
                 {
                     await click();
-                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
+                    // A click clicked again too soon can land on the word that moved into its place, so each one
+                    // is given long enough for a page slowed by a busy machine to show it.
+                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
                     while (DateTime.UtcNow < until)
                     {
                         shot = await screen.ScreenshotAsync();

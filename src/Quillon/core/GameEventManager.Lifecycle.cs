@@ -28,8 +28,8 @@ public partial class GameEventManager : Behaviour
             instance = this;
             playThrough = true;
             CameraController.InitializePhone();
-            // Release builds log nothing for the rest of the run.
-            if (!Engine.Settings.IsDebugBuild) Engine.Logs.Enabled = false;
+            // Release builds log nothing for the rest of the run, unless the run asked for its log.
+            if (!Engine.Settings.IsDebugBuild && !Engine.Settings.LogEnabled) Engine.Logs.Enabled = false;
         }
         else
         {
