@@ -159,6 +159,6 @@ internal sealed class PlayOptions
         if (ScreenHeight is { } h) settings.ScreenHeight = h;
         if (DataPath is not null) settings.PersistentDataPath = DataPath;
         // Asking for every log line keeps the log on, in a release build too.
-        if (EchoLog) settings.LogEnabled = true;
+        if (EchoLog) settings.LogEnabled = settings.KeepLog = true;
     }
 }

@@ -47,6 +47,10 @@ public sealed class EngineSettings
         false;
 #endif
 
+    /// <summary>The run asked for its log (the program's <c>--log</c>): it stays on in a release build too, where the
+    /// game otherwise switches it off once a play-through starts.</summary>
+    public bool KeepLog { get; set; }
+
     /// <summary>Where play-through files live (saves, preferences, screenshots).</summary>
     public string PersistentDataPath { get; set; } = DefaultPersistentPath();
 

@@ -29,7 +29,7 @@ public partial class GameEventManager : Behaviour
             playThrough = true;
             CameraController.InitializePhone();
             // Release builds log nothing for the rest of the run, unless the run asked for its log.
-            if (!Engine.Settings.IsDebugBuild && !Engine.Settings.LogEnabled) Engine.Logs.Enabled = false;
+            if (!Engine.Settings.IsDebugBuild && !Engine.Settings.KeepLog) Engine.Logs.Enabled = false;
         }
         else
         {
