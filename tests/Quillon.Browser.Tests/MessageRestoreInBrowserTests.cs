@@ -20,7 +20,7 @@ public sealed partial class PlayInBrowserTests
     [Fact]
     public async Task A_corrupted_message_is_restored_from_the_page_with_the_skip_after_a_first_try()
     {
-        await InSavedGameAsync(saved => SaveWithNellAsking(saved, corruptedLine: "corrupted://mara_last_words=" + LighthouseText), async game =>
+        await InSavedGameAsync(saved => SaveWithNellAsking(saved, corruptedLine: "corrupted://mara_last_words=" + LighthouseText), everyLogLine: true, test: async game =>
         {
             var (shadow, play, page, trouble, screen) = game;
             await ContinueToNellsThread(page, screen, shadow, play);
@@ -29,26 +29,35 @@ public sealed partial class PlayInBrowserTests
             await WaitForPicture(screen, Like(shadow.Picture()), "the corrupted message", play);
             await Click(bubble, 3f);
             var restore = CameraController.messageRestoreManager ?? throw new InvalidOperationException("No restore screen came up.");
-            var unplaced = await WaitForPicture(screen, Like(shadow.Picture()), "the restore screen", play);
-
-            // A first try: one word placed and taken back. The words lie in another order on the page, but a placed
-            // word stands alone in the middle of its row on both. Under load the page's pictures can stall while its
-            // words still come in, so each click is made again until the band of placed words shows it took.
             var firstWord = restore.unrestoredFragments[0].Object.Placement.WorldRect;
             double wordsTop = 1 - (firstWord.Y + firstWord.Height) / shadow.ScreenHeight - 0.01;
+            double wordsBottom = 1 - firstWord.Y / shadow.ScreenHeight + 0.01;
+            // The page's words are found in its own picture, as the top left of a word's fill on the first row of
+            // words: the page lays them out in another order. The restore screen builds its words a frame at a time
+            // with the row hidden, and a page slowed by a busy machine can hold a picture of that still while it looks
+            // alike, so the page counts as showing the restore screen only once its first row of words shows.
+            (double X, double Y)? WordOn(byte[] shot) => Pictures.FirstOfColour(shot, wordsTop, 168, 79, 79, 24, wordsBottom);
+            var like = Like(shadow.Picture());
+            var unplaced = await WaitForPicture(screen, shot => like(shot) && WordOn(shot) != null, "the restore screen with its words", play);
+
+            // A first try: one word placed and taken back. A placed word stands alone in the middle of its row on
+            // both. Under load the page's pictures can stall while its words still come in, so each click is made
+            // again until the band of placed words shows it took.
             shadow.Tap(firstWord.Center);
             shadow.Run(1f);
             Assert.Single(restore.currentRestoredMessage);
             var placedAt = restore.restoredFragments[0].Object.Placement.WorldRect;
             double top = 1 - (placedAt.Y + placedAt.Height) / shadow.ScreenHeight, bottom = 1 - placedAt.Y / shadow.ScreenHeight;
             double Placed(byte[] shot) => Pictures.BandDifference(unplaced, shot, top, bottom);
-            // The page lays its words out in another order, so its first word is found in its own picture: the top
-            // left of the first word's fill on the rows of words, clicked a little inside.
-            var word = Pictures.FirstOfColour(unplaced, wordsTop, 168, 79, 79, 24)
-                ?? throw new InvalidOperationException("The page's restore screen shows no word to place.");
             var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
-            var placed = await PageTakes(() => page.Mouse.ClickAsync(box.X + (float)word.X * box.Width + 12, box.Y + (float)word.Y * box.Height + 12),
-                shot => Placed(shot) > 0.01, "a word placed on the page");
+            byte[] latest = unplaced;
+            var placed = await PageTakes(async () =>
+                {
+                    // Found again before each click, in the page's latest picture, so a retry aims at what is there.
+                    var word = WordOn(latest) ?? WordOn(unplaced)!.Value;
+                    await page.Mouse.ClickAsync(box.X + (float)word.X * box.Width + 12, box.Y + (float)word.Y * box.Height + 12);
+                },
+                shot => Placed(latest = shot) > 0.01, "a word placed on the page");
             double placedBy = Placed(placed);
             shadow.Tap(placedAt.Center);
             shadow.Run(1f);
@@ -105,7 +114,8 @@ public sealed partial class PlayInBrowserTests
                 }
                 var seen = Path.Combine(AppContext.BaseDirectory, "browser-last.png");
                 await File.WriteAllBytesAsync(seen, shot);
-                throw new TimeoutException($"Waited in vain for {what}; the page's last picture is {seen}.");
+                long pictures = await page.EvaluateAsync<long>("window.quillonPictures || 0");
+                throw new TimeoutException($"Waited in vain for {what}; the page's last picture is {seen}; it had {pictures} pictures. The program said:\n{play.Output}");
             }
 
             // The page's game runs on the wall clock: it gets the same time as the game beside the test, so a word's

@@ -66,13 +66,14 @@ internal static class Pictures
         return sum / (Math.Max(1, to - from) * x.Width * 3 * 255.0);
     }
 
-    /// <summary>The first pixel, reading rows from <paramref name="fromTop"/> (a fraction of the height) down, within
-    /// <paramref name="tolerance"/> of the colour in every channel, as fractions of the width and height; none when no
-    /// pixel is.</summary>
-    public static (double X, double Y)? FirstOfColour(byte[] png, double fromTop, byte red, byte green, byte blue, int tolerance)
+    /// <summary>The first pixel, reading rows from <paramref name="fromTop"/> down to <paramref name="toTop"/> (fractions
+    /// of the height), within <paramref name="tolerance"/> of the colour in every channel, as fractions of the width and
+    /// height; none when no pixel is.</summary>
+    public static (double X, double Y)? FirstOfColour(byte[] png, double fromTop, byte red, byte green, byte blue, int tolerance,
+        double toTop = 1)
     {
         using var bitmap = Decode(png);
-        for (int row = (int)(fromTop * bitmap.Height); row < bitmap.Height; row++)
+        for (int row = (int)(fromTop * bitmap.Height); row < Math.Min(bitmap.Height, (int)(toTop * bitmap.Height)); row++)
             for (int col = 0; col < bitmap.Width; col++)
             {
                 var p = bitmap.GetPixel(col, row);
