@@ -80,7 +80,7 @@ public partial class DetectiveAppController : Behaviour
         {
             nav.SwitchLayer(AppName, false);
             nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+            nav.SetCapacitiveButtons(SoftKeys);
         }
         if (harlow?.enableClueUpload != true && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         RefreshNotifications();
@@ -105,6 +105,10 @@ public partial class DetectiveAppController : Behaviour
     private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
 
     private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
+
+    /// <summary>The app's soft keys for the pad: the buttons of its soft-key row (Home, then Back). The tab bar shares
+    /// the bottom bar with them, so its tabs are not soft keys.</summary>
+    private Button[] SoftKeys => ButtonsUnder(chatBottomBar);
 
     protected override void OnUpdate() => FrameChecks();
 
