@@ -46,6 +46,27 @@ public class CaseFilePadTests
     }
 
     [Fact]
+    public void The_bumpers_step_from_the_folder_tab_to_its_neighbour_and_no_further()
+    {
+        using var h = CaseFileOnXbox();
+        var screen = h.Detective.Screen;
+        h.Pad.Bumper("Xbox_Bumpers", 1);
+        h.RunFor(0.7f);
+        h.Pad.Bumper("Xbox_Bumpers", 1);
+        h.RunFor(0.7f);
+        Assert.Same(screen.folderPanel, screen.previousPanel);
+
+        // Recovery is the last tab: the right bumper stays, the left one goes back to the clues.
+        h.Pad.Bumper("Xbox_Bumpers", 1);
+        h.RunFor(0.7f);
+        Assert.Same(screen.folderPanel, screen.previousPanel);
+        h.Pad.Bumper("Xbox_Bumpers", -1);
+        h.RunFor(0.7f);
+        Assert.Same(screen.allKeyPanel, screen.previousPanel);
+        Assert.Equal("Clues", screen.topBarTitle!.Text);
+    }
+
+    [Fact]
     public void The_record_forms_keyboard_hands_the_pad_back_to_the_record_when_it_closes()
     {
         using var h = CaseFileOnXbox();
