@@ -67,7 +67,7 @@ public class CaseFilePadTests
     }
 
     [Fact]
-    public void The_record_forms_keyboard_hands_the_pad_back_to_the_record_when_it_closes()
+    public void The_record_forms_keyboard_hands_the_pad_back_to_the_record_and_B_then_steps_out_of_the_record()
     {
         using var h = CaseFileOnXbox();
         var screen = h.Detective.Screen;
@@ -91,5 +91,12 @@ public class CaseFilePadTests
         Assert.False(screen.isKeyboardOn);
         Assert.Equal(DetectiveAppController.DocLayer, h.Pad.Controller.activeLayer.layerName);
         Assert.True(h.Pad.Controller.isActive);
+
+        // B steps back out of the record, to the thread it was opened from, and the app stays open.
+        h.Pad.Press("Xbox_RightFaceButton");
+        h.RunFor(0.5f);
+        Assert.False(screen.pageScrollRect!.Object.Parent!.ActiveSelf);
+        Assert.Equal(DetectiveAppController.MessagingLayer, h.Pad.Controller.activeLayer.layerName);
+        Assert.Same(screen, DetectiveAppController.instance);
     }
 }
