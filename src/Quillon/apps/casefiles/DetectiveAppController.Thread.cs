@@ -445,7 +445,8 @@ public partial class DetectiveAppController : Behaviour
         if (!chatWindow) return;
         chatWindow!.SetActive(true);
         chatWindow.Placement.LocalScale = Vector3.One;
-        if (selectedContact != null) FindButtons(MessagingLayer);
+        // An overlay closed over another tab leaves the pad where it is.
+        if (selectedContact != null && ReferenceEquals(previousPanel, chatPanel)) FindButtons(MessagingLayer);
     }
 
     public Contact? GetSelectedContact() => selectedContact;
