@@ -154,9 +154,12 @@ public partial class OnScreenKeyboard : Behaviour
         Open(initialString, RebootOpenPosition);
     }
 
+    /// <summary>The console navigation layer the keyboard takes while it is open.</summary>
+    public const string Layer = "Keyboard";
+
     private static void SwitchNavigationLayer()
     {
-        PlayerController.instance?.SwitchLayer("Keyboard", false);
+        PlayerController.instance?.SwitchLayer(Layer, false);
     }
 
     private void Open(string? initialString, Vector2 position)

@@ -68,6 +68,20 @@ public class CaseFileScreenTests
         Assert.True(X(screen.liveFeedPanel) > 0);
         h.RunFor(0.6f);
 
+        // Recovery stands right of both: the feeds and the clues come back to it from the left.
+        TapTabMidway(h, "FoldersButton");
+        Assert.True(X(screen.folderPanel) > 0);
+        h.RunFor(0.6f);
+        TapTabMidway(h, "LiveFeedButton");
+        Assert.True(X(screen.liveFeedPanel) < 0);
+        Assert.True(X(screen.folderPanel) > 0);
+        h.RunFor(0.6f);
+        TapTabMidway(h, "FoldersButton");
+        h.RunFor(0.6f);
+        TapTabMidway(h, "CluesButton");
+        Assert.True(X(screen.allKeyPanel) < 0);
+        h.RunFor(0.6f);
+
         // Back to the chat: it comes in from the left.
         TapTabMidway(h, "ChatButton");
         Assert.True(X(screen.chatPanel) < 0);

@@ -304,7 +304,7 @@ public class FolderPlayTests
     }
 
     [Fact]
-    public void A_restore_asked_for_while_one_plays_starts_no_second_one_but_keeps_its_follow_up()
+    public void A_restore_shows_each_row_with_its_apps_picture_and_one_asked_for_meanwhile_starts_no_second_but_keeps_its_follow_up()
     {
         using var h = OnFolderTab();
         var app = h.Detective.Screen;
@@ -317,12 +317,19 @@ public class FolderPlayTests
         Assert.True(Tag("second_done"));
         Assert.False(Tag("first_done"));
         var rows = new List<string>();
+        var pictureless = new List<string>();
         h.RunUntil(() =>
         {
-            if (view.restoreTex!.Text is { Length: > 0 } t && !rows.Contains(t)) rows.Add(t);
+            if (view.restoreTex!.Text is { Length: > 0 } t && !rows.Contains(t))
+            {
+                rows.Add(t);
+                if (!view.restoreImage!.HasSprite) pictureless.Add(view.restoreImage.SpritePath ?? "");
+            }
             return !app.restoring;
         }, 15, "the first restore to end");
         Assert.Equal(new[] { "Chats restored", "Phone restored" }, rows);
+        // Each row shows its app's picture, not a grey box.
+        Assert.Empty(pictureless);
         Assert.True(Tag("first_done"));
     }
 

@@ -194,9 +194,13 @@ public class RecordsTests
         h.Tap(Send().Object);
         h.RunFor(0.6f);
         Assert.Same(screen.detInputFields[1], keyboard.inputField);
+        // The field the keyboard moved on to has the caret; the one left behind has let it go.
+        Assert.True(screen.detInputFields[1].IsFocused);
+        Assert.False(screen.detInputFields[0].IsFocused);
         h.Tap(Send().Object);
         h.RunFor(0.6f);
         Assert.Same(screen.detInputFields[2], keyboard.inputField);
+        Assert.True(screen.detInputFields[2].IsFocused);
         Assert.Equal("find", Caption());
         h.Tap(Send().Object);
         h.RunFor(0.7f);
@@ -288,7 +292,7 @@ public class RecordsTests
         h.RunFor(3);
         Assert.Equal(leaves, DetectiveAppController.instance == null);
         if (leaves) return;
-        h.Tap(screen.mainBottomBar!.Find("HomeButton")!);
+        h.Tap(screen.mainBottomBar!.Find("SoftKeys/HomeButton")!);
         h.RunFor(3);
         Assert.NotNull(DetectiveAppController.instance);
     }

@@ -93,12 +93,12 @@ public class ClueUploadTests
         Assert.DoesNotContain(screen.selectedContact!.chatHistory, c => c.userMessages is [{ is_hidden: true }]);
 
         OpenCarousel(h);
-        h.Tap(screen.mainBottomBar!.Find("BackButton")!);
+        h.Tap(screen.mainBottomBar!.Find("SoftKeys/BackButton")!);
         h.RunFor(0.6f);
         Assert.False(screen.clueSelectPanel.ActiveSelf);
         // Nothing open on top any more: Back leaves the app.
         Assert.True(DetectiveAppController.instance != null);
-        h.Tap(screen.mainBottomBar.Find("BackButton")!);
+        h.Tap(screen.mainBottomBar.Find("SoftKeys/BackButton")!);
         h.RunUntil(() => DetectiveAppController.instance == null, 5, "the case-file app to close");
     }
 

@@ -58,7 +58,7 @@ public partial class DetectiveAppController : Behaviour
         spawnedFolder.Clear();
         folderButtons.Clear();
         var nav = PlayerController.instance;
-        nav?.currentTabIndex = 1;
+        nav?.currentTabIndex = FolderTabIndex;
         if (folderContent == null) return;
         if (!detectiveFolderTemplate)
         {
@@ -95,6 +95,18 @@ public partial class DetectiveAppController : Behaviour
         nav.SetScrollableRect(folderPanel?.GetInChildren<ScrollView>());
         nav.SetLeftTriggerButton(null);
         nav.SetRightTriggerButton(null);
+    }
+
+    /// <summary>Where the folder tab stands among the pad's tabs, so the bumpers step from it to its neighbours:
+    /// Recovery is the bar's last tab, after the feed tab once that is unlocked.</summary>
+    private int FolderTabIndex
+    {
+        get
+        {
+            var folders = harlowTab.Length > 3 && harlowTab[3] ? harlowTab[3].Get<Button>() : null;
+            int at = detTabs is { } tabs && folders != null ? Array.IndexOf(tabs, folders) : -1;
+            return at >= 0 ? at : 1;
+        }
     }
 
     private static int SectionOf(FolderModel folder) => !folder.isUnlocked ? 2 : folder.isCompleted ? 1 : 0;

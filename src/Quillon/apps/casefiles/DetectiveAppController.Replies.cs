@@ -323,8 +323,9 @@ public partial class DetectiveAppController : Behaviour
         hasFocus = true;
         if (backImageDet) backImageDet!.Placement.LocalRotationZ = 90;
         keyboard.Object.SetActive(true);
+        FocusFormField(detInputFields[inputId]);
         keyboard.InitializeKeyboard(detInputFields[inputId].Text);
-        PlayerController.instance?.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+        PlayerController.instance?.SetCapacitiveButtons(SoftKeys);
         editProfileScrollAnim();
     }
 
@@ -360,8 +361,23 @@ public partial class DetectiveAppController : Behaviour
         int next = at + 1;
         keyboard.inputField = detInputFields[next];
         LabelFormSends(next == detInputFields.Length - 1);
+        FocusFormField(detInputFields[next]);
         editProfileScrollAnim();
         keyboard.InitializeKeyboard(detInputFields[next].Text);
+    }
+
+    /// <summary>The field typed into holds the focus, so its caret shows and a device keyboard types there too. It is
+    /// taken a frame later: the tap that moved the keyboard on would otherwise take it away again as it ends.</summary>
+    private void FocusFormField(InputField field)
+    {
+        StopRoutine(nameof(FocusFormFieldE));
+        Run(FocusFormFieldE(field), nameof(FocusFormFieldE));
+    }
+
+    private IEnumerator FocusFormFieldE(InputField field)
+    {
+        yield return null;
+        if (field && isKeyboardOn && onScreenKeyboardDet is { } keyboard && ReferenceEquals(keyboard.inputField, field)) field.Focus();
     }
 
     /// <summary>"next" types Next into the form keyboard; on the last field "find" closes it.</summary>
@@ -407,7 +423,8 @@ public partial class DetectiveAppController : Behaviour
         keyboard.animating = false;
         if (nav != null)
         {
-            // The form keyboard opens on the layer it was called from, so that layer stays.
+            // The keyboard took the pad onto its own layer; the pad goes back to the form it was typing for.
+            if (nav.activeLayer.layerName == OnScreenKeyboard.Layer) nav.SwitchLayer(nav.previousLayer, false);
             nav.isActive = true;
             nav.distantSensitivityX = 1000000f;
         }

@@ -80,7 +80,7 @@ public partial class DetectiveAppController : Behaviour
         {
             nav.SwitchLayer(AppName, false);
             nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+            nav.SetCapacitiveButtons(SoftKeys);
         }
         if (harlow?.enableClueUpload != true && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         RefreshNotifications();
@@ -105,6 +105,10 @@ public partial class DetectiveAppController : Behaviour
     private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
 
     private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
+
+    /// <summary>The app's soft keys for the pad: the buttons of its soft-key row (Home, then Back). The tab bar shares
+    /// the bottom bar with them, so its tabs are not soft keys.</summary>
+    private Button[] SoftKeys => ButtonsUnder(chatBottomBar);
 
     protected override void OnUpdate() => FrameChecks();
 
@@ -311,9 +315,7 @@ public partial class DetectiveAppController : Behaviour
     public IEnumerator OpenAllKeyTabE()
     {
         ListAllKeys();
-        // The clue tab sits between the chat and the feeds: it comes in from the side it lies on.
-        var from = ReferenceEquals(previousPanel, liveFeedPanel) ? TabEntry.FromLeft : TabEntry.FromRight;
-        yield return SwitchTab(allKeyPanel, 1, from, () =>
+        yield return SwitchTab(allKeyPanel, 1, EntryTo(1), () =>
         {
             SetTitle("CLUES", "Harlow2");
             profileImage?.SetActive(false);
@@ -325,7 +327,7 @@ public partial class DetectiveAppController : Behaviour
     {
         if (CameraController.phoneDatabase?.harlow is { } harlow) harlow.liveFeedFirstSeen = true;
         LoadLiveFeed();
-        yield return SwitchTab(liveFeedPanel, 2, TabEntry.FromRight, () =>
+        yield return SwitchTab(liveFeedPanel, 2, EntryTo(2), () =>
         {
             SetTitle("Live Feed", "LiveFeed2");
             profileImage?.SetActive(false);
@@ -338,6 +340,15 @@ public partial class DetectiveAppController : Behaviour
     internal enum TabEntry { FromLeft = -1, Fade = 0, FromRight = 1 }
 
     private const float TitleFadeOutTime = 0.5f, TitleFadeInTime = 0.25f;
+
+    /// <summary>A tab's panel comes in from the side its tab lies on in the bar, seen from the tab now open.</summary>
+    private TabEntry EntryTo(int tab)
+    {
+        int from = ReferenceEquals(previousPanel, allKeyPanel) ? 1 : ReferenceEquals(previousPanel, liveFeedPanel) ? 2
+            : ReferenceEquals(previousPanel, folderPanel) ? 3 : 0;
+        if (tab >= harlowTab.Length || from >= harlowTab.Length || !harlowTab[tab] || !harlowTab[from]) return TabEntry.FromRight;
+        return harlowTab[tab].Placement.AnchoredPosition.X < harlowTab[from].Placement.AnchoredPosition.X ? TabEntry.FromLeft : TabEntry.FromRight;
+    }
 
     /// <summary>The one body of every tab switch: navigation off and taps swallowed, the title faded out, the
     /// highlight moved and the panels slid (or faded) over half a second, then the new panel current and its title

@@ -81,7 +81,26 @@ public partial class DetectiveAppController : Behaviour
             if (content) content!.Placement.AnchoredPosition = new Vector2(0, myY);
             restored = false;
         }
+        if (selectedContact != null && chatWindow is { ActiveSelf: true }) FindButtons(MessagingLayer);
     }
+
+    /// <summary>Hands the thread's controls to the console navigation: the buttons it finds shown, the thread's
+    /// scroll view, the back arrow as the pad's back, the send button on the right trigger and the app's tabs on
+    /// the bumpers, as on its other tabs.</summary>
+    public void FindButtons(string layer)
+    {
+        if (PlayerController.instance is not { } nav) return;
+        nav.SwitchLayer(layer, false);
+        var found = nav.AutoFindButtons();
+        nav.SetScrollableRect(chatScrollRect);
+        nav.SetNegativeButton(ThreadBackButton);
+        nav.SetSwitchableTabs(detTabs);
+        nav.currentTabIndex = 0;
+        nav.SetSelectableButtons(found, 0);
+        nav.SetRightTriggerButton(SendButton);
+    }
+
+    private Button? ThreadBackButton => chatWindow ? chatWindow!.Find("ChatHeader/BackButton")?.Get<Button>() : null;
 
     /// <summary>Navigation stays off for the opening's first half second.</summary>
     public IEnumerator DisableInputOn()
@@ -426,6 +445,8 @@ public partial class DetectiveAppController : Behaviour
         if (!chatWindow) return;
         chatWindow!.SetActive(true);
         chatWindow.Placement.LocalScale = Vector3.One;
+        // An overlay closed over another tab leaves the pad where it is.
+        if (selectedContact != null && ReferenceEquals(previousPanel, chatPanel)) FindButtons(MessagingLayer);
     }
 
     public Contact? GetSelectedContact() => selectedContact;

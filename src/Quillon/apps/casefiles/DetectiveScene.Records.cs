@@ -31,7 +31,8 @@ public static partial class DetectiveScene
             pivot: new Vector2(1, 0.5f)), onClick: c.CustomCloseAppWeb);
         c.docTopBarTitle = Ui.Label(header, "DocTopBarTitle", DetectiveAppController.EmptyDocTitle, Spot.Fill(left: 150, right: 150), size: 48,
             bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
-        c.docCapButtons = new[] { back, close };
+        // As on the app's tabs: the top face button leaves (the close), the right face button goes back.
+        c.docCapButtons = new[] { close, back };
 
         var bar = Ui.Band(viewer, "LoadingBar", Spot.Top(RecordBarHeight, down: RecordHeaderHeight), new Color(0.85f, 0.87f, 0.92f), hits: false);
         bar.Placement.Pivot = new Vector2(0.5f, 1);
