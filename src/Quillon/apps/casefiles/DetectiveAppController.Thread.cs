@@ -74,6 +74,7 @@ public partial class DetectiveAppController : Behaviour
         if (!opened) yield break;
         yield return null;
         isGravitating = true;
+        HandThreadToPad();
         // A rebuild after a restore keeps the player where they were reading, once its rows stand.
         if (restored)
         {
@@ -81,6 +82,21 @@ public partial class DetectiveAppController : Behaviour
             if (content) content!.Placement.AnchoredPosition = new Vector2(0, myY);
             restored = false;
         }
+    }
+
+    /// <summary>The buttons of the bubbles the open built (cards, pictures, links), top down: the pad's selection.</summary>
+    private readonly List<Button> builtButtons = new();
+
+    /// <summary>The thread's controls to the console navigation, once the opening's rows exist: the chat tab, the
+    /// tab bar, the thread's scroll view and its bubbles' buttons. Another layer taken meanwhile keeps its own.</summary>
+    private void HandThreadToPad()
+    {
+        if (PlayerController.instance is not { } nav || nav.activeLayer.layerName != MessagingLayer) return;
+        nav.currentTabIndex = 0;
+        nav.SetSwitchableTabs(detTabs);
+        nav.SetScrollableRect(chatScrollRect);
+        nav.SetSelectableButtons(new List<Button>(builtButtons), 0);
+        nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
     }
 
     /// <summary>Navigation stays off for the opening's first half second.</summary>
@@ -133,6 +149,7 @@ public partial class DetectiveAppController : Behaviour
         ShowStatusLine(contact);
 
         Thread.Clear();
+        builtButtons.Clear();
         if (content) content!.Placement.AnchoredPosition = Vector2.Zero;
         currentFirstOpen = contact.firstOpen;
         var history = contact.chatHistory ?? new List<ConversationModel>();
@@ -277,7 +294,7 @@ public partial class DetectiveAppController : Behaviour
                 var reply = ShownReply(selectedContact?.dialogueID, c, c.userMessages![c.selectedMessageIndex]?.message ?? "");
                 var row = Thread.AddRow(PlayerOrigin, right: true, paging);
                 Thread.initMessageOrigin ??= PlayerOrigin;
-                if (row != null) FormatMessageBubble(reply, PlayerOrigin, d, row);
+                if (row != null) Keep(FormatMessageBubble(reply, PlayerOrigin, d, row), paging);
                 continue;
             }
             var m = c.senderMessages![ii];
@@ -297,9 +314,29 @@ public partial class DetectiveAppController : Behaviour
             string npc = m.npc ?? "";
             var messageRow = Thread.AddRow(npc, right: npc == PlayerOrigin, paging);
             Thread.initMessageOrigin ??= npc;
-            if (messageRow != null) FormatMessageBubble(m.message ?? "", npc, d, messageRow);
+            if (messageRow != null) Keep(FormatMessageBubble(m.message ?? "", npc, d, messageRow), paging);
         }
+        if (paging) GivePageButtons();
         return window.Count;
+    }
+
+    // The buttons of the page being built, top down.
+    private readonly List<Button> pageButtons = new();
+
+    private void Keep(Button? button, bool paging)
+    {
+        if (button == null) return;
+        if (paging) pageButtons.Add(button);
+        else builtButtons.Add(button);
+    }
+
+    /// <summary>A page's buttons go above those already on the pad's list, in their order, as their rows go above.</summary>
+    private void GivePageButtons()
+    {
+        if (pageButtons.Count == 0) return;
+        if (PlayerController.instance?.navigationLayers.Find(l => l.layerName == MessagingLayer) is { selectableButtons: { } list })
+            list.InsertRange(0, pageButtons);
+        pageButtons.Clear();
     }
 
     /// <summary>Builds the next older page of the open thread and slips it in above what is shown, without moving
