@@ -182,7 +182,8 @@ public partial class DetectiveAppController : Behaviour
             if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) InstantOpenClueButton();
             else InstantCloseClueButton();
         }
-        messageOptionsPanel?.SetActive(false);
+        // Options, keyboard and the thread's bottom edge at rest, whatever raised them while the thread was away.
+        Replies.Settle();
 
         if (chatWindow) chatWindow!.SetActive(true);
         chatDetailsScrollRect?.Object.SetActive(false);
