@@ -19,8 +19,14 @@ public static class ContentNames
     public static readonly string[] Wallpapers =
         ["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"];
 
-    /// <summary>Pictures the game's code names rather than the content: the system notice's picture.</summary>
-    public static readonly (string Path, string Label)[] SystemIcons = [("content/phone/system", "System"), ("surfer/favicon/default", "Vivedo")];
+    /// <summary>Pictures the game's code names rather than the content: the system notice's picture, the default site
+    /// icon and the restored apps the case file's restore sequence shows, row by row.</summary>
+    public static readonly (string Path, string Label)[] SystemIcons =
+    [
+        ("content/phone/system", "System"), ("surfer/favicon/default", "Vivedo"),
+        ("content/phone/mail", "Mail"), ("content/phone/phone", "Phone"), ("content/phone/surfer", "Vivedo"),
+        ("content/phone/gallery", "Gallery"), ("content/phone/chats", "Chats"),
+    ];
 
     /// <summary>The interface's own small pictures the builders name: the reply arrow, the objectives' status
     /// marks (the objective dot, the new-objective dot, and a sub-step open, done or failed) and the torn look of a

@@ -23,7 +23,7 @@ public static class Icons
             "detective" => (Hex("#3D4A8C"), Lens),
             "gallery" => (Hex("#F0923A"), Photo),
             "mail" => (Hex("#3A8DDE"), Envelope),
-            "vivedo" => (Hex("#1C9EA3"), Globe),
+            "vivedo" or "surfer" => (Hex("#1C9EA3"), Globe),
             "phone" => (Hex("#27A844"), Handset),
             "vuzaz" => (Hex("#E0567A"), People),
             "vevera" => (Hex("#8E5BD6"), Play),
