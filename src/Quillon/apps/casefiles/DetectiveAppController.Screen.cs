@@ -106,6 +106,17 @@ public partial class DetectiveAppController : Behaviour
 
     private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
 
+    /// <summary>The console's soft keys on the chat, clue and feed layers: a chat bottom bar's buttons when the scene
+    /// has one; else the tab bar's Home (top face button) and Back (right face button), so the pad leaves what is
+    /// open, and then the app, as the on-screen keys do.</summary>
+    private Button[] ChatSoftKeys()
+    {
+        if (chatBottomBar) return ButtonsUnder(chatBottomBar);
+        if (mainBottomBar?.Find("HomeButton")?.Get<Button>() is { } home && mainBottomBar.Find("BackButton")?.Get<Button>() is { } back)
+            return new[] { home, back };
+        return Array.Empty<Button>();
+    }
+
     protected override void OnUpdate() => FrameChecks();
 
     /// <summary>The checks of every frame; a fault in one must not take the frame, or the screen, down with it.</summary>

@@ -96,7 +96,7 @@ public partial class DetectiveAppController : Behaviour
         nav.SetSwitchableTabs(detTabs);
         nav.SetScrollableRect(chatScrollRect);
         nav.SetSelectableButtons(new List<Button>(builtButtons), 0);
-        nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+        nav.SetCapacitiveButtons(ChatSoftKeys());
     }
 
     /// <summary>Navigation stays off for the opening's first half second.</summary>
