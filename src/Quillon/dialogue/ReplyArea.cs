@@ -537,6 +537,37 @@ public sealed partial class ReplyArea
             (float y) => frame.Placement.OffsetMin = frame.Placement.OffsetMin with { Y = y }, bottom, Look.SlideTime).Eased();
     }
 
+    /// <summary>The reply area folded at once, as a thread's opening builds it: the options down and hidden, the
+    /// keyboard away, the bar under it shown, the thread's bottom edge at rest. Whatever raised them while the thread
+    /// was off screen (a forced reply's options) leaves nothing standing.</summary>
+    public void Settle()
+    {
+        host.StopRoutine(OpenOptionsRoutine);
+        host.StopRoutine(CloseOptionsRoutine);
+        host.StopRoutine(OpenKeyboardRoutine);
+        host.StopRoutine(CloseKeyboardRoutine);
+        if (Look.OptionsPanel is { } panel && panel)
+        {
+            Tweens.Kill(panel);
+            panel.Placement.AnchoredPosition = panel.Placement.AnchoredPosition with { Y = 0 };
+            panel.SetActive(false);
+        }
+        if (Look.Keyboard is { } keyboard && keyboard)
+        {
+            Tweens.Kill(keyboard.Object);
+            keyboard.inputField?.Blur();
+            keyboard.Placement.AnchoredPosition = new Vector2(0, -OnScreenKeyboard.KeyboardHeight);
+            keyboard.Object.SetActive(false);
+            keyboard.animating = false;
+        }
+        isKeyboardOn = false;
+        Look.KeyboardSendButton?.SetActive(false);
+        Look.HiddenWithKeyboard?.SetActive(true);
+        Look.InputBlocker?.SetActive(false);
+        threadBottomSlide?.Kill();
+        if (Look.ThreadFrame is { } frame && frame) frame.Placement.OffsetMin = frame.Placement.OffsetMin with { Y = ThreadRest };
+    }
+
     // ---- the send bar's animation ----
 
     // The send bar's line drift: start, turning points and speed of each of the three lines.

@@ -173,9 +173,11 @@ public partial class CluePanelController : Behaviour
         if (t >= 0 && t < clueButtons.Count)
         {
             ApplyArrows(t);
-            clueCursor!.selectedClueButton = clueButtons[t];
+            var next = clueButtons[t];
+            clueCursor!.selectedClueButton = next;
             UpdateClueButtons(direction);
-            shown = clueButtons.Count > FixedRow ? clueButtons.IndexOf(clueButtons[t]) : t;
+            // A long row recycles an end tile, which brings the new selection back to where the old one stood.
+            shown = clueButtons.IndexOf(next);
         }
         Highlight(shown, 0.3f);
         isGravitating = true;

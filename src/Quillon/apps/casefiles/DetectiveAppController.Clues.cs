@@ -224,7 +224,8 @@ public partial class DetectiveAppController : Behaviour
         Run(OpenClueSelectPanel(), nameof(OpenClueSelectPanel));
     }
 
-    /// <summary>Fills the carousel and slides it up over the bottom bar; the chat rises with it.</summary>
+    /// <summary>Fills the carousel and slides it up over the bottom bar; the chat rises with it, scrolled to its newest
+    /// line.</summary>
     public IEnumerator OpenClueSelectPanel()
     {
         if (!clueSelectPanel) yield break;
@@ -237,6 +238,9 @@ public partial class DetectiveAppController : Behaviour
         p.MoveYTo(DetectiveScene.SendBarHeight, CarouselTime);
         if (backImage) backImage!.Placement.RotateTo(new Vector3(0, 0, 90), CarouselTime);
         MoveChat(CarouselChatY);
+        // The chat's bottom edge rises over the newest lines: the thread follows them up above the carousel.
+        chatScrollRect?.StopMovement();
+        Thread.StartScrollToBottom();
         yield return Wait.Seconds(CarouselTime);
         cluePanelAnimating = false;
     }

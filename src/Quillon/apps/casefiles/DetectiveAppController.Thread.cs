@@ -84,19 +84,21 @@ public partial class DetectiveAppController : Behaviour
         if (selectedContact != null && chatWindow is { ActiveSelf: true }) FindButtons(MessagingLayer);
     }
 
-    /// <summary>Hands the thread's controls to the console navigation: the buttons it finds shown, the thread's
-    /// scroll view, the back arrow as the pad's back, the send button on the right trigger and the app's tabs on
-    /// the bumpers, as on its other tabs.</summary>
+    /// <summary>The buttons of the bubbles the open built (cards, pictures, links), top down: the pad's selection.</summary>
+    private readonly List<Button> builtButtons = new();
+
+    /// <summary>Hands the thread's controls to the console navigation, once the opening's rows exist: the bubbles'
+    /// buttons, the thread's scroll view, the back arrow as the pad's back, the send button on the right trigger and
+    /// the app's tabs on the bumpers, as on its other tabs.</summary>
     public void FindButtons(string layer)
     {
         if (PlayerController.instance is not { } nav) return;
         nav.SwitchLayer(layer, false);
-        var found = nav.AutoFindButtons();
+        nav.currentTabIndex = 0;
+        nav.SetSwitchableTabs(detTabs);
         nav.SetScrollableRect(chatScrollRect);
         nav.SetNegativeButton(ThreadBackButton);
-        nav.SetSwitchableTabs(detTabs);
-        nav.currentTabIndex = 0;
-        nav.SetSelectableButtons(found, 0);
+        nav.SetSelectableButtons(new List<Button>(builtButtons), 0);
         nav.SetRightTriggerButton(SendButton);
     }
 
@@ -152,6 +154,7 @@ public partial class DetectiveAppController : Behaviour
         ShowStatusLine(contact);
 
         Thread.Clear();
+        builtButtons.Clear();
         if (content) content!.Placement.AnchoredPosition = Vector2.Zero;
         currentFirstOpen = contact.firstOpen;
         var history = contact.chatHistory ?? new List<ConversationModel>();
@@ -184,7 +187,8 @@ public partial class DetectiveAppController : Behaviour
             if (CameraController.phoneDatabase?.harlow?.enableClueUpload == true) InstantOpenClueButton();
             else InstantCloseClueButton();
         }
-        messageOptionsPanel?.SetActive(false);
+        // Options, keyboard and the thread's bottom edge at rest, whatever raised them while the thread was away.
+        Replies.Settle();
 
         if (chatWindow) chatWindow!.SetActive(true);
         chatDetailsScrollRect?.Object.SetActive(false);
@@ -296,7 +300,7 @@ public partial class DetectiveAppController : Behaviour
                 var reply = ShownReply(selectedContact?.dialogueID, c, c.userMessages![c.selectedMessageIndex]?.message ?? "");
                 var row = Thread.AddRow(PlayerOrigin, right: true, paging);
                 Thread.initMessageOrigin ??= PlayerOrigin;
-                if (row != null) FormatMessageBubble(reply, PlayerOrigin, d, row);
+                if (row != null) Keep(FormatMessageBubble(reply, PlayerOrigin, d, row), paging);
                 continue;
             }
             var m = c.senderMessages![ii];
@@ -316,9 +320,29 @@ public partial class DetectiveAppController : Behaviour
             string npc = m.npc ?? "";
             var messageRow = Thread.AddRow(npc, right: npc == PlayerOrigin, paging);
             Thread.initMessageOrigin ??= npc;
-            if (messageRow != null) FormatMessageBubble(m.message ?? "", npc, d, messageRow);
+            if (messageRow != null) Keep(FormatMessageBubble(m.message ?? "", npc, d, messageRow), paging);
         }
+        if (paging) GivePageButtons();
         return window.Count;
+    }
+
+    // The buttons of the page being built, top down.
+    private readonly List<Button> pageButtons = new();
+
+    private void Keep(Button? button, bool paging)
+    {
+        if (button == null) return;
+        if (paging) pageButtons.Add(button);
+        else builtButtons.Add(button);
+    }
+
+    /// <summary>A page's buttons go above those already on the pad's list, in their order, as their rows go above.</summary>
+    private void GivePageButtons()
+    {
+        if (pageButtons.Count == 0) return;
+        if (PlayerController.instance?.navigationLayers.Find(l => l.layerName == MessagingLayer) is { selectableButtons: { } list })
+            list.InsertRange(0, pageButtons);
+        pageButtons.Clear();
     }
 
     /// <summary>Builds the next older page of the open thread and slips it in above what is shown, without moving
@@ -435,6 +459,14 @@ public partial class DetectiveAppController : Behaviour
         if (chatTransform is { } window) finalWindowPosition = new Vector2(window.Width, window.AnchoredPosition.Y);
         isGravitating = true;
         isOpen = false;
+        // The pad goes back to the contact list's layer, where its soft keys leave the app.
+        if (PlayerController.instance is { } nav && nav.activeLayer.layerName == MessagingLayer)
+        {
+            nav.SwitchLayer(AppName, false);
+            nav.currentTabIndex = 0;
+            nav.SetSwitchableTabs(detTabs);
+            nav.SetCapacitiveButtons(SoftKeys);
+        }
         CameraController.CurrentActivity = ChatOrigin;
         GameEventManager.instance?.TriggerOnLeaveChatOperations();
     }
