@@ -58,7 +58,7 @@ public static partial class PhoneMenuScene
         credits.finalText = final;
 
         var templates = Hidden(CreditsUi.Area(panel, "Templates", Spot.Fill()));
-        credits.title = CreditsUi.Label(templates, "TitleRow", "", Spot.At(Centre, new Vector2(CreditsRowWidth, 64)), size: 44,
+        credits.title = CreditsUi.Label(templates, "TitleRow", "", Spot.At(Centre, new Vector2(CreditsRowWidth, 124)), size: 44,
             color: CreditsHeading, bold: true);
         credits.content = CreditsUi.Label(templates, "ContentRow", "", Spot.At(Centre, new Vector2(CreditsRowWidth, 48)), size: 36,
             color: CreditsText);
@@ -109,7 +109,7 @@ public static partial class PhoneMenuScene
         var block = CreditsUi.Area(page, name, Spot.At(new Vector2(0.5f, 1), new Vector2(CreditsRowWidth, 400), new Vector2(0, top), new Vector2(0.5f, 1)));
         CreditsUi.Label(block, "Name", "", Spot.Top(64), size: 44, color: CreditsHeading, bold: true).Keyed(nameKey);
         status = CreditsUi.Label(block, name + "Status", "", Spot.Top(56, down: 74), size: 38, color: CreditsText);
-        description = CreditsUi.Label(block, name + "Desc", "", Spot.Top(250, down: 140), size: 34, color: CreditsText);
+        description = CreditsUi.Label(block, name + "Desc", "", Spot.Top(250, down: 140), size: 34, color: CreditsText, align: TextAlign.Top);
     }
 
     private static void NextButton(SceneObject page, CreditSpawnScript credits) =>

@@ -157,7 +157,7 @@ public class CallRulesTests
         h.Phone.WaitForRing(2);
         h.Phone.Answer();
         h.Phone.WaitUntilClosed(6);
-        Assert.True(h.Logs.Contains("CameraController.EndGame is not built yet.", LogLevel.Warning));
+        Assert.True(CreditSpawnScript.instance!.creditPanel!.ActiveSelf);
 
         int logged = PlayRecord.Db.phone!.history!.Count;
         h.Home.Shell.phoneStarGate = true;
