@@ -113,4 +113,173 @@ public class EndingPlayTests
         Assert.Null(Live(CreditSpawnScript.instance));
         Assert.Equal(0, h.Logs.ErrorCount);
     }
+
+    [Fact]
+    public void The_normal_ending_plays_no_clip_shows_the_figure_lost_and_lets_no_press_through_the_page_change()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunFor(2);
+        // A result row whose clue the table lacks counts as not achieved, with a log line.
+        DetectiveAppController.myClueDictionary.Remove("lanthorn3");
+        DetectiveAppController.myClueDictionary["lanthorn2"].isUnlocked = DetectiveAppController.myClueDictionary["lanthorn2"].isSent = true;
+        PlayClosingCall(h, "normal");
+        Assert.Equal(0, h.Credits.Screen.winState);
+        h.Credits.WaitForRoll();
+
+        // A second roll adds no rows and starts again from the bottom.
+        int rows = h.Credits.Screen.startingParent!.ChildCount;
+        h.RunFor(1);
+        h.Credits.Screen.SpawnCredit();
+        Assert.Equal(rows, h.Credits.Screen.startingParent.ChildCount);
+        Assert.Equal(CreditSpawnScript.ScrollStartY, h.Credits.Screen.startingParent.Placement.AnchoredPosition.Y);
+        // The last row stands four big steps below the row before it.
+        var parent = h.Credits.Screen.startingParent;
+        float Y(int i) => parent.GetChild(i).Placement.AnchoredPosition.Y;
+        Assert.Equal(4 * 120 + 120, Y(rows - 2) - Y(rows - 1));
+
+        h.Credits.WaitForFinalText();
+        var panel = h.Credits.Screen.creditPanel!.Get<CanvasGroup>()!;
+        h.RunUntil(() => panel.Alpha < 1, 7, "the credits to fade out");
+        h.RunFor(0.9f);
+        Assert.False(h.Credits.Screen.endPanel!.ActiveSelf);
+        h.RunFor(0.2f);
+        Assert.True(h.Credits.Screen.endPanel.ActiveSelf);
+        h.Credits.WaitForResults(3);
+        Assert.Null(h.Home.Shell.mediaPlayer1!.OpenedPath);
+        Assert.True(h.Credits.Screen.fullBlack!.ActiveSelf);
+        var screen = h.Credits.Screen;
+        Assert.Equal("Status: <color=#C1171E>Still missing</color>", screen.dizadaduStatus!.Text);
+        Assert.Equal("Iris never came back from the harbour. Her file stays open.", screen.dizadaduDesc!.Text);
+        Assert.Equal("Status: <color=#56A641>Case closed</color>", screen.angelStatus!.Text);
+        Assert.Equal(PhoneMenuScene.MissingPortrait, screen.dizadaduImage!.SpritePath);
+
+        // A press during the page change does nothing.
+        h.Tap(screen.part1End!.Find("NextButton")!);
+        h.Step();
+        Assert.True(screen.animating);
+        screen.GoNext();
+        h.RunUntil(() => !screen.animating, 2, "the page change");
+        Assert.Equal((1, 2), (screen.sequence, h.Credits.Page));
+        var results = h.Credits.ResultRows;
+        Assert.Equal("Achieved", results[3].Status);
+        Assert.Equal("Not achieved", results[5].Status);
+        Assert.True(h.Logs.Contains("Credits: the clue table has no \"lanthorn3\"; its result row counts as not achieved.", LogLevel.Warning));
+        h.Credits.Next();
+        h.RunUntil(() => h.Engine.Scenes.Active.Name == CameraController.MenuSceneName, 10, "the menu");
+        Assert.True(h.Credits.InputOn);
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(null, null)]
+    public void A_full_ending_asks_a_player_who_declined_consent_again(int? before, int? after)
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var prefs = h.Engine.Service<PreferenceStore>();
+        prefs.DeleteKey(CameraController.PrivacyKey);
+        if (before is { } b) prefs.SetInt(CameraController.PrivacyKey, b);
+        h.Home.Shell.EndGame();
+        h.RunFor(0.5f);
+        Assert.False(h.Credits.InputOn);
+        Assert.Equal(before, prefs.HasKey(CameraController.PrivacyKey) ? prefs.GetInt(CameraController.PrivacyKey) : null);
+        h.RunFor(0.6f);
+        Assert.Equal(after, prefs.HasKey(CameraController.PrivacyKey) ? prefs.GetInt(CameraController.PrivacyKey) : null);
+        Assert.True(h.Credits.RollShown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closing_clip_that_is_missing_or_unreadable_ends_its_wait_and_the_results_follow(bool unreadable)
+    {
+        var streaming = Directory.CreateTempSubdirectory("quillon-streaming-").FullName;
+        try
+        {
+            if (unreadable)
+            {
+                var folder = Path.Combine(streaming, "videos", "desktop-1080p", "videos");
+                Directory.CreateDirectory(folder);
+                File.WriteAllBytes(Path.Combine(folder, "entry4-good.mp4"), new byte[64]);
+            }
+            using var h = GameHarness.Boot(new HarnessOptions { Configure = s => s.StreamingAssetsPath = streaming });
+            h.Home.WaitUntilListed();
+            h.Credits.Screen.winState = 1;
+            h.Home.Shell.EndGame();
+            h.Credits.WaitForFinalText();
+            float waited = h.RunUntil(() => h.Credits.ResultsShown, 20, "the results without the clips");
+            // Well short of two clips played out or timed out: each wait ended as soon as it knew.
+            Assert.True(waited < 12, $"the results took {waited} s");
+            Assert.Equal(2, h.Logs.Lines.Count(l => l.Text.StartsWith("Credits: the video", StringComparison.Ordinal)));
+            Assert.Equal(PhoneMenuScene.FoundPortrait, h.Credits.Screen.dizadaduImage!.SpritePath);
+        }
+        finally
+        {
+            Directory.Delete(streaming, true);
+        }
+    }
+
+    [Fact]
+    public void Without_the_closing_call_the_credits_follow_and_without_the_credits_the_menu()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        PlayRecord.Db.dialogues!.RemoveAll(t => t.id == CameraController.ClosingCallId);
+        h.Credits.RunEnding("normal");
+        h.RunFor(3.2f);
+        Assert.False(h.Phone.CallShown);
+        Assert.True(h.Logs.Contains($"Ending: the content has no closing call \"{CameraController.ClosingCallId}\"; the credits follow at once.", LogLevel.Warning));
+        h.Credits.WaitForRoll();
+
+        using var again = NewGameAtHomeFixture.Boot();
+        again.Credits.Screen.Object.Destroy();
+        again.Step();
+        again.Home.Shell.EndGame();
+        again.RunUntil(() => again.Engine.Scenes.Active.Name == CameraController.MenuSceneName, 10, "the menu");
+        Assert.True(again.Credits.InputOn);
+        Assert.True(again.Logs.Contains("Ending: there is no credits object; back to the menu.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_cheap_ending_from_the_owners_last_question_wipes_the_game_and_starts_a_fresh_phone()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunFor(2);
+        var events = GameEventManager.instance!;
+        CameraController.SaveData();
+        Assert.True(h.SaveFileCount > 0);
+        var oldShell = h.Home.Shell;
+        var oldCredits = h.Credits.Screen;
+        var oldRecord = PlayRecord.Db;
+        oldRecord.gameInfo!.phoneState = 2;
+        oldRecord.gameInfo.userName = "Ended";
+
+        DetectiveAppController.UnlockTag("harlow.harlow", "verdict", true);
+        h.Detective.OpenFromHome();
+        h.Detective.WaitForReplies(20);
+        h.Detective.TapSend();
+        Assert.Equal(3, h.Detective.RepliesOnOffer.Count);
+        // A save that waits on the conversation in progress must not land after the wipe.
+        events.SaveGame(0);
+        var drivers = ChatHandler.activeContacts.ToList();
+        h.Detective.TapReply("Throw the phone into the sea.");
+        h.RunUntil(() => oldShell.IsRunning(nameof(CameraController.EndGameFastE)), 15, "the quick ending");
+        Assert.True(h.Credits.Screen.fullBlack!.ActiveSelf);
+        // About a second later, without the menu between: a fresh home.
+        float took = h.RunUntil(() => h.Engine.Scenes.Active.Name == PhoneMenuScene.Name && Live(CameraController.instance) is { } s && s != oldShell,
+            3, "a fresh home");
+        Assert.InRange(took, 0.9f, 1.3f);
+        Assert.Null(Live(oldCredits));
+        Assert.Null(Live(oldShell));
+        Assert.All(drivers, d => Assert.Null(Live(d)));
+        Assert.False(MediaManager.instance!.GetVoiceIsPlaying());
+        h.Home.WaitUntilListed(5);
+        // A new play-through at the start: phone state 0, no save of the ended game, no credits shown.
+        Assert.NotSame(oldRecord, PlayRecord.Db);
+        Assert.Equal(0, PlayRecord.Db.gameInfo!.phoneState);
+        Assert.NotEqual("Ended", PlayRecord.Db.gameInfo.userName);
+        Assert.False(h.Credits.RollShown || h.Credits.Screen.fullBlack!.ActiveSelf);
+        h.RunFor(3);
+        Assert.Equal(0, h.SaveFileCount);
+        Assert.Equal(0, h.Logs.ErrorCount);
+    }
 }
