@@ -50,10 +50,12 @@ public static partial class PhoneMenuScene
             sprite: "ui/credits-title", hits: false);
         credits.startingPivot = CreditsUi.Area(parent, "StartingPivot", Spot.At(Centre, Vector2.Zero));
 
+        // Low on the screen: the last row starts its rise just above it (the final text begins when that row is
+        // ScrollCapBase above the bottom) and only moves away from it.
         var final = Hidden(CreditsUi.Area(panel, "FinalText", Spot.Fill()));
-        CreditsUi.Label(final, "Line1", "", Spot.At(Centre, new Vector2(CreditsRowWidth, 120), new Vector2(0, 70)), size: 48,
+        CreditsUi.Label(final, "Line1", "", Spot.At(BottomMiddle, new Vector2(CreditsRowWidth, 110), new Vector2(0, 420)), size: 48,
             color: CreditsHeading, bold: true).Keyed("EndScreen16");
-        CreditsUi.Label(final, "Line2", "", Spot.At(Centre, new Vector2(CreditsRowWidth, 160), new Vector2(0, -70)), size: 38,
+        CreditsUi.Label(final, "Line2", "", Spot.At(BottomMiddle, new Vector2(CreditsRowWidth, 110), new Vector2(0, 290)), size: 38,
             color: CreditsText).Keyed("EndScreen17");
         credits.finalText = final;
 

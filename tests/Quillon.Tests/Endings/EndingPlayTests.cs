@@ -282,4 +282,28 @@ public class EndingPlayTests
         Assert.Equal(0, h.SaveFileCount);
         Assert.Equal(0, h.Logs.ErrorCount);
     }
+
+    [Fact]
+    public void The_german_game_rolls_german_credits_and_results()
+    {
+        using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
+        h.RunFor(2);
+        h.Home.Shell.EndGame();
+        h.Credits.WaitForRoll();
+        Assert.Contains("Regie", h.Credits.Rows);
+        Assert.Contains("Besetzung", h.Credits.Rows);
+        h.Shot("ending-credits-de");
+        h.Credits.WaitForFinalText();
+        Assert.Equal("Die Lichter im Hafen bleiben an.", h.Credits.FinalLine(0)!.PlainText);
+        Assert.Equal("Danke fürs Spielen. Der Hafen lässt ein Licht für dich brennen.", h.Credits.Rows[^1]);
+        h.Shot("ending-final-text-de");
+        h.Credits.WaitForResults(10);
+        Assert.Equal("Status: <color=#C1171E>Weiter vermisst</color>", h.Credits.Screen.dizadaduStatus!.Text);
+        Assert.NotNull(h.FindText("Weiter"));
+        h.Shot("ending-results1-de");
+        h.Credits.Next();
+        Assert.All(h.Credits.ResultRows, r => Assert.Equal("Nicht erreicht", r.Status));
+        Assert.Equal("Laterne I: das Fährlogbuch", h.Credits.ResultRows[2].Caption);
+        h.Shot("ending-results2-de");
+    }
 }
