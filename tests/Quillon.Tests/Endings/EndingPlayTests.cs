@@ -53,6 +53,9 @@ public class EndingPlayTests
         using var h = NewGameAtHomeFixture.Boot();
         h.Engine.Service<PreferenceStore>().SetInt("Subtitle", 1);
         h.Engine.Service<VideoDecoding>().WaitForFrames = true;
+        h.Engine.System<AudioMixer>().MixVideoSound = true;
+        // The volume a player who came through the menu has; this run started at home, where none was stored.
+        h.Home.Shell.mediaPlayer1!.Get<AudioSource>()!.Volume = 1;
         h.RunFor(2);
         AchieveTwoRows();
         PlayClosingCall(h, "best");
@@ -81,6 +84,7 @@ public class EndingPlayTests
         h.RunUntil(() => player.IsPlaying && player.OpenedPath!.EndsWith(CreditSpawnScript.GoodVideo1, StringComparison.Ordinal), 12, "the first closing clip");
         Assert.False(h.Credits.Screen.fullBlack!.ActiveSelf || h.Credits.Screen.creditPanel!.ActiveSelf);
         h.RunUntil(() => h.Screen.Contains("We found her."), 3, "the first clip's subtitle");
+        Assert.True(Heard(h, 0.5f) > 0.005f, "the clip's sound is not in the mix");
         // A picture is decoded once something has drawn the player: the first shot asks, the second shows it.
         h.Shot("ending-clip-en");
         h.Step(2);
@@ -155,7 +159,7 @@ public class EndingPlayTests
 
         // A press during the page change does nothing.
         h.Tap(screen.part1End!.Find("NextButton")!);
-        h.Step();
+        Assert.True(Heard(h, 0.2f) > 0.01f, "the forward sound is not in the mix");
         Assert.True(screen.animating);
         screen.GoNext();
         h.RunUntil(() => !screen.animating, 2, "the page change");
@@ -278,6 +282,9 @@ public class EndingPlayTests
         Assert.Equal(0, PlayRecord.Db.gameInfo!.phoneState);
         Assert.NotEqual("Ended", PlayRecord.Db.gameInfo.userName);
         Assert.False(h.Credits.RollShown || h.Credits.Screen.fullBlack!.ActiveSelf);
+        // One of each canvas the play-through keeps: the ended one's are gone with it.
+        foreach (var canvas in new[] { "OverlayCanvas", "SubtitleCanvas", "CreditsCanvas", "BloomCanvas" })
+            Assert.Single(h.Engine.Scenes.Persistent.Roots, r => r.Name == canvas && !r.IsBeingDestroyed);
         h.RunFor(3);
         Assert.Equal(0, h.SaveFileCount);
         Assert.Equal(0, h.Logs.ErrorCount);
