@@ -313,4 +313,22 @@ public class EndingPlayTests
         Assert.Equal("Laterne I: das Fährlogbuch", h.Credits.ResultRows[2].Caption);
         h.Shot("ending-results2-de");
     }
+
+    [Fact]
+    public void The_terminal_reaches_the_result_screens_next_button_by_its_caption_and_nothing_behind_it()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Shell.EndGame();
+        h.Credits.WaitForRoll();
+        h.Credits.WaitForFinalText();
+        h.Credits.WaitForResults(10);
+        var terminal = new Quillon.Tests.Play.TerminalPlayTests.Terminal(h);
+        var listed = terminal.Output.ToString();
+        Assert.Contains("[button] Next", listed);
+        Assert.DoesNotContain("[button] Chats", listed);
+        terminal.Run("tap Next", "wait 1.5");
+        Assert.Equal(2, h.Credits.Page);
+        terminal.Run("tap Next", "wait 3");
+        h.RunUntil(() => h.Engine.Scenes.Active.Name == CameraController.MenuSceneName, 10, "the menu");
+    }
 }
