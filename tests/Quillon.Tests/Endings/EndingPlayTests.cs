@@ -331,4 +331,12 @@ public class EndingPlayTests
         terminal.Run("tap Next", "wait 3");
         h.RunUntil(() => h.Engine.Scenes.Active.Name == CameraController.MenuSceneName, 10, "the menu");
     }
+
+    [Fact]
+    public void On_a_console_the_pointer_can_press_the_credits_canvas()
+    {
+        using var h = Quillon.Tests.Console.ConsoleAtHomeFixture.Boot();
+        var pointer = Quillon.Tests.Console.ConsoleAtHomeFixture.Pointer(h);
+        Assert.Contains(h.Credits.Screen.Object.Get<Canvas>()!, pointer.m_Raycaster);
+    }
 }
