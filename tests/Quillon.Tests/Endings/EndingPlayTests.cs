@@ -44,6 +44,8 @@ public class EndingPlayTests
         Assert.True(CallScreenWrapper.lockDecline);
         h.Phone.Answer();
         h.RunUntil(() => MediaManager.instance!.GetVoiceIsPlaying(), 3, "Tovrin to speak");
+        h.RunFor(1);
+        h.Shot("ending-call-" + kind);
         h.Phone.WaitUntilClosed(20);
     }
 
@@ -74,6 +76,8 @@ public class EndingPlayTests
         Assert.Equal(role.Placement.AnchoredPosition.Y, actor.Placement.AnchoredPosition.Y);
         Assert.Equal((TextAlign.Left, TextAlign.Right), (role.Alignment, actor.Alignment));
         h.Shot("ending-credits-en");
+        h.RunFor(7);
+        h.Shot("ending-credits-cast-en");
 
         h.Credits.WaitForFinalText();
         Assert.Equal("The harbour lights stay on.", h.Credits.FinalLine(0)!.PlainText);
