@@ -14,7 +14,7 @@ public static class Glyphs
     {
         var key = picture.Path[(picture.Path.LastIndexOf('/') + 1)..];
         // The call buttons fill a fifth of the screen's width: drawn larger, so their edges stay smooth.
-        int size = key.StartsWith("call-", StringComparison.Ordinal) ? CallButtonSize : Size;
+        int size = key.StartsWith("call-", StringComparison.Ordinal) || key == "credits-title" ? CallButtonSize : Size;
         using var sheet = new Sheet(size, size, opaque: false);
         var c = sheet.Canvas;
         float s = size;
@@ -60,6 +60,7 @@ public static class Glyphs
             case "calllog-missed": MissedArrow(c, s); break;
             case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
             case "calllog-call": Handset(c, s, SKColors.White, 0); break;
+            case "credits-title": Lantern(c, s); break;
             case "hex": Hexagon(c, s); break;
             case "mail_icon": Letter(c, s); break;
             case "mic_wave": SoundWave(c, s); break;
@@ -70,6 +71,19 @@ public static class Glyphs
             default: Dot(c, s); break;
         }
         return sheet.EncodePng();
+    }
+
+    /// <summary>The credits' title: a lit lantern, its flame in a glow inside a dark frame with a ring on top.</summary>
+    private static void Lantern(SKCanvas c, float s)
+    {
+        using (var glow = Glow(Hex("#FFD98A"), s * 0.08f))
+            c.DrawCircle(s * 0.5f, s * 0.56f, s * 0.16f, glow);
+        using var frame = Stroke(Hex("#E9E4D4"), s * 0.035f, SKStrokeCap.Round);
+        c.DrawRoundRect(s * 0.3f, s * 0.3f, s * 0.4f, s * 0.5f, s * 0.06f, s * 0.06f, frame);
+        c.DrawLine(s * 0.3f, s * 0.42f, s * 0.7f, s * 0.42f, frame);
+        c.DrawCircle(s * 0.5f, s * 0.2f, s * 0.07f, frame);
+        using var flame = Fill(Hex("#FFF3C8"));
+        c.DrawOval(s * 0.5f, s * 0.6f, s * 0.05f, s * 0.09f, flame);
     }
 
     private static readonly SKColor Answer = Hex("#34C17B"), Decline = Hex("#E0453A"), Key = Hex("#454B55");

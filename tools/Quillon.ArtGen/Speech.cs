@@ -21,6 +21,7 @@ public static class Speech
         _ when name.StartsWith("theo", StringComparison.Ordinal) => ("en-gb+m3", 150, 42),
         _ when name.StartsWith("iris", StringComparison.Ordinal) => ("en-gb+f3", 145, 55),
         _ when name.StartsWith("nell", StringComparison.Ordinal) => ("en-gb+f2", 150, 48),
+        _ when name.StartsWith("tovrin", StringComparison.Ordinal) => ("en-gb+m7", 135, 35),
         _ => ("en-gb", 150, 50),
     };
 

@@ -39,7 +39,62 @@ public static class Videos
         new("videos/theo-videocall-loop", null, 2.0, 360, 640, CallWaiting),
         // The chats' vision scare: a figure at the end of a dark hall, nearer at every flicker.
         new("chats/vision", null, 3.0, 1080, 1920, Vision, VisionDrone),
+        // The good ending's two closing clips: the last pier's lamp coming on over a sitting figure, then her window.
+        new("videos/entry4-good", null, 6.0, 1080, 1920, PierLamp, VideoFrames.SeaHum),
+        new("videos/vivozaz2", null, 6.0, 1080, 1920, WarmWindow, VideoFrames.RoomTone),
     };
+
+    private static void PierLamp(SKCanvas c, float w, float h, float t)
+    {
+        float horizon = h * 0.5f;
+        using (var sky = Art.Vertical(0, horizon, Art.Hex("#05070F"), Art.Hex("#101A36"), Art.Hex("#22305A")))
+            c.DrawRect(0, 0, w, horizon + 1, sky);
+        using (var sea = Art.Vertical(horizon, h, Art.Hex("#0E1734"), Art.Hex("#04060E")))
+            c.DrawRect(0, horizon, w, h - horizon, sea);
+        // The pier runs from the bottom edge to a lamp post; the lamp warms up over the first two seconds.
+        using (var pier = Art.Fill(Art.Hex("#0A0B10")))
+        {
+            using var path = new SKPath();
+            path.MoveTo(w * 0.2f, h);
+            path.LineTo(w * 0.45f, h * 0.62f);
+            path.LineTo(w * 0.58f, h * 0.62f);
+            path.LineTo(w * 0.85f, h);
+            path.Close();
+            c.DrawPath(path, pier);
+        }
+        using (var post = Art.Stroke(Art.Hex("#15171E"), w * 0.012f))
+            c.DrawLine(w * 0.56f, h * 0.62f, w * 0.56f, h * 0.4f, post);
+        float lit = Math.Clamp(t / 2f, 0f, 1f);
+        using (var halo = Art.Glow(Art.Hex("#FFD98A").WithAlpha((byte)(40 + 160 * lit)), w * 0.05f * lit + 1))
+            c.DrawCircle(w * 0.56f, h * 0.4f, w * (0.03f + 0.05f * lit), halo);
+        // Its light on the water, and the figure sitting under it.
+        using (var glint = Art.Fill(Art.Hex("#FFD98A").WithAlpha((byte)(90 * lit))))
+            for (int i = 0; i < 5; i++)
+                c.DrawRect(w * (0.5f + 0.02f * (i % 2)), h * (0.66f + 0.04f * i), w * 0.12f, h * 0.004f, glint);
+        using var figure = Art.Fill(Art.Hex("#1E1A18"));
+        c.DrawOval(w * 0.52f, h * 0.6f, w * 0.035f, h * 0.03f, figure);
+        c.DrawCircle(w * 0.52f, h * 0.565f, w * 0.018f, figure);
+    }
+
+    private static void WarmWindow(SKCanvas c, float w, float h, float t)
+    {
+        using (var wall = Art.Vertical(0, h, Art.Hex("#120E0C"), Art.Hex("#231915")))
+            c.DrawRect(0, 0, w, h, wall);
+        // A window whose light grows through the clip, with a silhouette standing in it.
+        float grow = Math.Clamp(t / 4f, 0f, 1f);
+        var frame = SKRect.Create(w * 0.25f, h * 0.25f, w * 0.5f, h * 0.4f);
+        using (var light = Art.Vertical(frame.Top, frame.Bottom, Art.Hex("#F6C77A").WithAlpha((byte)(80 + 175 * grow)), Art.Hex("#C9803F")))
+            c.DrawRect(frame, light);
+        using (var bars = Art.Stroke(Art.Hex("#120E0C"), w * 0.014f))
+        {
+            c.DrawLine(frame.MidX, frame.Top, frame.MidX, frame.Bottom, bars);
+            c.DrawLine(frame.Left, frame.MidY, frame.Right, frame.MidY, bars);
+            c.DrawRect(frame, bars);
+        }
+        using var figure = Art.Fill(Art.Hex("#2B1E17"));
+        c.DrawOval(frame.MidX + w * 0.1f, frame.Bottom - h * 0.06f, w * 0.06f, h * 0.09f, figure);
+        c.DrawCircle(frame.MidX + w * 0.1f, frame.Bottom - h * 0.17f, w * 0.035f, figure);
+    }
 
     private static void Vision(SKCanvas c, float w, float h, float t)
     {

@@ -3,15 +3,9 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The shell's story endings and set pieces the story calls for: the end-game call, the call scare, the tarot cards.
+// The shell's set pieces the story calls for: the call scare, the tarot cards.
 public partial class CameraController : Behaviour
 {
-    /// <summary>The full version fades to black, starts the closing call and fades back; the credits follow it.</summary>
-    public void EndGameCall() => NotBuilt.Warn("CameraController.EndGameCall");
-
-    /// <summary>The full version fades to black and loads the quick-ending scene.</summary>
-    public void EndGameFast() => NotBuilt.Warn("CameraController.EndGameFast");
-
     /// <summary>The scare call from <see cref="callJumpNumber"/>. The full version places it; the call screen
     /// clears <see cref="callJumpScare"/> at its end and sets <see cref="callJumpTrigger"/>.</summary>
     public IEnumerator StartCallScareE()

@@ -21,9 +21,6 @@ public partial class CameraController : Behaviour
         yield break;
     }
 
-    /// <summary>The full version blocks input, fades to black and rolls the credits.</summary>
-    public void EndGame() => NotBuilt.Warn("CameraController.EndGame");
-
     /// <summary>The full version switches the entity effect (the apparition shader) on.</summary>
     public void VemmShaderTurnOn() => NotBuilt.Warn("CameraController.VemmShaderTurnOn");
 

@@ -227,6 +227,7 @@ public partial class CameraController : Behaviour
         AddPointerCanvas(cursor, overlayCanvas);
         AddPointerCanvas(cursor, BackgroundFlickerAnim.instance?.Object);
         AddPointerCanvas(cursor, BloomCanvas.instance?.Object);
+        AddPointerCanvas(cursor, CreditSpawnScript.instance?.Object);
         cursor.RenderPriorityReshuffle();
     }
 

@@ -148,6 +148,27 @@ public partial class GameEventManager : Behaviour
         foreach (var key in PlayThroughPreferenceKeys) prefs.DeleteKey(key);
     }
 
+    /// <summary>Destroys the persistent objects of a play-through that exist (the menu and the quick-ending loop do);
+    /// the next home scene brings fresh ones.</summary>
+    public static void DestroyPlayThroughObjects()
+    {
+        instance?.Object.Destroy();
+        if (CameraController.instance is { } shell)
+        {
+            if (shell.subtitleCanvas) shell.subtitleCanvas!.Destroy();
+            shell.Object.Destroy();
+        }
+        QuickAccessMenuManager.instance?.Object.Root.Destroy();
+        BackgroundFlickerAnim.instance?.Object.Destroy();
+        if (ClueAppearAnimScript.instance is { } anim)
+        {
+            var clue = anim.Object;
+            (clue.Parent ?? clue).Destroy();
+        }
+        BloomCanvas.instance?.Object.Destroy();
+        CreditSpawnScript.instance?.Object.Destroy();
+    }
+
     /// <summary>Deletes everything the game stored: saves, the language file, their cloud copies and every
     /// preference.</summary>
     public static void HardReset()

@@ -41,6 +41,7 @@ public static partial class PhoneMenuScene
         shell.overlayCanvas = overlay;
         shell.subtitleCanvas = subtitles;
         shellObject.Add<AppSpawnAnimation>();
+        BuildEffectPlayers(shell);
 
         scene.CreateObject("GameEventManager").Add<GameEventManager>();
         MediaManager.Create(scene, subtitles);
@@ -55,6 +56,25 @@ public static partial class PhoneMenuScene
         BuildQuickAccess(scene, shell);
         BuildAmbientScares(scene);
         BuildBackdrop(scene);
+        BuildCredits(scene);
+    }
+
+    /// <summary>The shell's two effect video players (the finale's and the good ending's full-screen videos), off
+    /// until a sequence enables them; their first frame sets the shell's ready flag.</summary>
+    private static void BuildEffectPlayers(CameraController shell)
+    {
+        var players = shell.Object.AddChild("EffectPlayers");
+        VideoPlayer Player(string name)
+        {
+            var o = players.AddChild(name);
+            var player = o.Add<VideoPlayer>();
+            o.Add<AudioSource>();
+            player.Enabled = false;
+            player.Prepared += _ => shell.starGateVidLoaded = true;
+            return player;
+        }
+        shell.mediaPlayer1 = Player("MediaPlayer1");
+        shell.mediaPlayer2 = Player("MediaPlayer2");
     }
 
     // Each part of the home scene that a screen of its own owns is built in that screen's file.

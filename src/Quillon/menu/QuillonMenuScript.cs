@@ -78,7 +78,7 @@ public partial class QuillonMenuScript : Behaviour
         // The screen's sleep and the frame rate are the program's to keep; the engine has neither setting.
         if (MediaManager.bgmSource && MediaManager.bgmSource!.IsPlaying) MediaManager.bgmSource.Stop();
         if (MediaManager.voiceSource && MediaManager.voiceSource!.IsPlaying) MediaManager.voiceSource.Stop();
-        ClearPreviousGame();
+        GameEventManager.DestroyPlayThroughObjects();
         WriteDefaultPreferences();
         UpdateVolume();
         ShowVersion();
@@ -106,26 +106,6 @@ public partial class QuillonMenuScript : Behaviour
             var services = Engine.Service<GameServices>();
             if (!services.IsSignedIn) services.SignIn(Platform.GameServicesPlayerName);
         }
-    }
-
-    /// <summary>Destroys what a previous game left alive; each only when it exists.</summary>
-    private static void ClearPreviousGame()
-    {
-        GameEventManager.instance?.Object.Destroy();
-        if (CameraController.instance is { } shell)
-        {
-            if (shell.subtitleCanvas) shell.subtitleCanvas!.Destroy();
-            shell.Object.Destroy();
-        }
-        QuickAccessMenuManager.instance?.Object.Root.Destroy();
-        BackgroundFlickerAnim.instance?.Object.Destroy();
-        if (ClueAppearAnimScript.instance is { } anim)
-        {
-            var clue = anim.Object;
-            (clue.Parent ?? clue).Destroy();
-        }
-        BloomCanvas.instance?.Object.Destroy();
-        CreditSpawnScript.instance?.Object.Destroy();
     }
 
     private void WriteDefaultPreferences()

@@ -63,6 +63,20 @@ public class DemoSolvableTests
         return (b.Length - 44) / 2.0 / channels / rate;
     }
 
+    private static readonly string Streaming = EngineSettings.FindBesideApp("streaming");
+
+    /// <summary>Seconds of an MP4 file, from its movie header ("mvhd": time scale and duration).</summary>
+    private static double Mp4Seconds(string file)
+    {
+        var b = File.ReadAllBytes(file);
+        int at = b.AsSpan().IndexOf("mvhd"u8);
+        Assert.True(at > 0, $"{file}: no movie header");
+        var box = b.AsSpan(at + 4);
+        return box[0] == 1
+            ? BinaryPrimitives.ReadUInt64BigEndian(box[24..]) / (double)BinaryPrimitives.ReadUInt32BigEndian(box[20..])
+            : BinaryPrimitives.ReadUInt32BigEndian(box[16..]) / (double)BinaryPrimitives.ReadUInt32BigEndian(box[12..]);
+    }
+
     [Fact]
     public void Each_spoken_line_has_subtitles_in_both_languages_that_fit_its_clip()
     {
@@ -71,9 +85,11 @@ public class DemoSolvableTests
         Assert.NotEmpty(en.subtitles!);
         foreach (var track in en.subtitles!)
         {
-            var file = Path.Combine(Resources, track.filename + ".wav");
+            // A full-screen video's track follows the video's own length.
+            bool video = track.filename!.StartsWith("videos/", StringComparison.Ordinal);
+            var file = video ? Path.Combine(Streaming, "videos", "desktop-1080p", track.filename + ".mp4") : Path.Combine(Resources, track.filename + ".wav");
             Assert.True(File.Exists(file), $"{track.filename}: no clip");
-            double length = WavSeconds(file);
+            double length = video ? Mp4Seconds(file) : WavSeconds(file);
             var german = Assert.Single(de.subtitles!, s => s.filename == track.filename);
             // The same words in both languages, so the same times.
             Assert.Equal(track.texts!.Select(t => (t.position, t.duration)), german.texts!.Select(t => (t.position, t.duration)));

@@ -15,6 +15,7 @@ public sealed partial class GameHarness
     private PhoneDriver? phone;
     private ViewerDriver? viewer;
     private ClueDriver? clues;
+    private CreditsDriver? credits;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -54,4 +55,7 @@ public sealed partial class GameHarness
 
     /// <summary>The clue scanner over every screen and the card it finds.</summary>
     public ClueDriver Clues => clues ??= new ClueDriver(this);
+
+    /// <summary>The endings: the credits roll, the closing videos and the result screen.</summary>
+    public CreditsDriver Credits => credits ??= new CreditsDriver(this);
 }

@@ -152,12 +152,12 @@ public class CallRulesTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         var line = new[] { new SenderMessageModel { message = "audio/voice/theo_busy" } };
-        AddTree("calls.the_tovrin", new ConversationModel { tags = "start", senderMessages = line, tagsToLock = "start" });
+        // The demo's own closing call.
         ContactsAppController.UnlockTag("calls.the_tovrin", "start", true, 0, null, false);
         h.Phone.WaitForRing(2);
         h.Phone.Answer();
-        h.Phone.WaitUntilClosed(6);
-        Assert.True(h.Logs.Contains("CameraController.EndGame is not built yet.", LogLevel.Warning));
+        h.Phone.WaitUntilClosed(20);
+        h.RunUntil(() => CreditSpawnScript.instance!.creditPanel!.ActiveSelf, 2, "the credits");
 
         int logged = PlayRecord.Db.phone!.history!.Count;
         h.Home.Shell.phoneStarGate = true;
