@@ -29,12 +29,16 @@ public static partial class PhoneMenuScene
     /// <summary>The home's status bar lets the wallpaper through.</summary>
     private static readonly Color StatusBarShade = new(0f, 0f, 0f, 0.25f);
 
+    /// <summary>Subtitles draw above everything that speaks or plays: the call screen (98), full-screen media and
+    /// video calls (up to 102) and the credits; below only the open dropdown list and the console pointer.</summary>
+    public const int SubtitleSortingOrder = 200;
+
     public static void Build(Scene scene)
     {
         CustomCursorScript.Build(scene);
         var overlay = scene.AddCanvas("OverlayCanvas", sortingOrder: 10).FitToPhone();
         CursorAdder.On(overlay);
-        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: 11).FitToPhone();
+        var subtitles = scene.AddCanvas("SubtitleCanvas", sortingOrder: SubtitleSortingOrder).FitToPhone();
 
         var shellObject = scene.CreateObject("CameraController");
         var shell = shellObject.Add<CameraController>();

@@ -15,11 +15,13 @@ public partial class CreditSpawnScript
     public const float LastRowHeight = 850;
     public const string LastRowKey = "Menu34";
 
-    // Fixed headings of the company blocks, shown as they stand in every language.
+    // Fixed headings of the company blocks: the names stand as they are in every language; the playtesters' heading
+    // is a sentence, so the content's language gives it, this text being its fallback.
     public const string FirstCompany = "TORVANE GAMES";
     public const string SecondCompany = "HOLLIN REACH";
     public const string ThirdCompany = "ORVEL STUDIOS";
     public const string PlaytestersHeading = "Special Thanks To Our Outrider Playtesters";
+    public const string PlaytestersHeadingKey = "EndCredits10";
 
     /// <summary>Builds the rows the first time, then (re)starts the scroll.</summary>
     public void SpawnCredit()
@@ -62,7 +64,7 @@ public partial class CreditSpawnScript
         Company(FirstCompany, myTextContentArray4, lower: false);
         Company(SecondCompany, myTextContentArray2, lower: true);
         Company(ThirdCompany, myTextContentArray3, lower: true);
-        Company(PlaytestersHeading, myTextContentArray5, lower: true);
+        Company(LocalizationManager.GetLocalizedValue(PlaytestersHeadingKey, PlaytestersHeading), myTextContentArray5, lower: true);
 
         myLastPoint -= 4 * bigOffset;
         var last = Heading("");
