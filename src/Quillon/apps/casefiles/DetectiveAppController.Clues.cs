@@ -45,7 +45,7 @@ public partial class DetectiveAppController : Behaviour
             nav.SwitchLayer("Det_AllKeys", false);
             nav.currentTabIndex = 1;
             nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+            nav.SetCapacitiveButtons(softKeys);
         }
         listedClues.Clear();
         var clues = CameraController.phoneDatabase?.harlow?.clues;

@@ -83,7 +83,7 @@ public partial class DetectiveAppController : Behaviour
             nav.currentTabIndex = 2;
             nav.SwitchLayer(FeedLayer, false);
             nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+            nav.SetCapacitiveButtons(softKeys);
         }
         RefreshFeedBadge();
         if (!liveVidLayout) return;
@@ -317,7 +317,7 @@ public partial class DetectiveAppController : Behaviour
         yield return Wait.Seconds(ViewFlashTime);
         nav?.isActive = true;
         nav?.SwitchLayer(FeedVideoLayer, false);
-        nav?.SetCapacitiveButtons(ButtonsUnder(chatBottomBar));
+        nav?.SetCapacitiveButtons(softKeys);
     }
 
     /// <summary>The video's surface stays hidden until the first frame is there, then is oriented and shown.</summary>

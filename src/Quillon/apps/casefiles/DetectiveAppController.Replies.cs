@@ -324,7 +324,7 @@ public partial class DetectiveAppController : Behaviour
         if (backImageDet) backImageDet!.Placement.LocalRotationZ = 90;
         keyboard.Object.SetActive(true);
         keyboard.InitializeKeyboard(detInputFields[inputId].Text);
-        PlayerController.instance?.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+        PlayerController.instance?.SetCapacitiveButtons(softKeys);
         editProfileScrollAnim();
     }
 

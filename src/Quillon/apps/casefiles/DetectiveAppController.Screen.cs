@@ -31,7 +31,10 @@ public partial class DetectiveAppController : Behaviour
     public SceneObject? profileImage;
     public SceneObject? inputBlocker;
     public Image[] bgArray = Array.Empty<Image>();
-    public SceneObject? mainBottomBar, chatBottomBar;
+    public SceneObject? mainBottomBar;
+    /// <summary>The console's soft keys in every layer of the app: the bar's Home (top face button) and Back
+    /// (the back face button), so Back reaches <see cref="CustomDetBack"/> over whatever is open.</summary>
+    public Button[] softKeys = Array.Empty<Button>();
     public Label? chatNotificationText;
     public List<SceneObject> spawnedFolder = new();
     public SceneObject? uncompleteFolderPanel;
@@ -80,7 +83,7 @@ public partial class DetectiveAppController : Behaviour
         {
             nav.SwitchLayer(AppName, false);
             nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(ButtonsUnder(mainBottomBar));
+            nav.SetCapacitiveButtons(softKeys);
         }
         if (harlow?.enableClueUpload != true && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         RefreshNotifications();
@@ -103,8 +106,6 @@ public partial class DetectiveAppController : Behaviour
     }
 
     private void FinishStart() => ChatsAppController.PrepareInputFields(offlineInputField, onlineInputField);
-
-    private static Button[] ButtonsUnder(SceneObject? o) => o ? o!.GetAllInChildren<Button>().ToArray() : Array.Empty<Button>();
 
     protected override void OnUpdate() => FrameChecks();
 

@@ -162,8 +162,9 @@ public static partial class DetectiveScene
         var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, HomeRowHeight - 20), new Vector2(0, 10),
             pivot: new Vector2(0.5f, 0)), onClick: c.GoToHome).Keyed(AppSceneFrame.HomeKey);
         // Back closes what is open on top (keyboard, options, carousel, a feed's view) before it leaves the app.
-        Ui.TextButton(bar, "BackButton", "Back", Spot.At(Vector2.Zero, new Vector2(240, HomeRowHeight - 20), new Vector2(20, 10), pivot: Vector2.Zero),
+        var back = Ui.TextButton(bar, "BackButton", "Back", Spot.At(Vector2.Zero, new Vector2(240, HomeRowHeight - 20), new Vector2(20, 10), pivot: Vector2.Zero),
             onClick: c.CustomDetBack).Keyed("Gallery10");
+        c.softKeys = new[] { home, back };
         BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
     }
 
