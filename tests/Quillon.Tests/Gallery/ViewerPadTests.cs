@@ -4,12 +4,13 @@ using Quillon.Tests.Home;
 
 namespace Quillon.Tests.Gallery;
 
-/// <summary>The viewer's soft keys on a gamepad: the header's Back and Home, not the still's controls.</summary>
+/// <summary>The viewer's soft keys, on a gamepad and in the terminal: the header's Back and Home, not the still's
+/// controls.</summary>
 public class ViewerPadTests
 {
-    private static GameHarness InCameraFolderOnAPad()
+    private static GameHarness InCameraFolderOnAPad(DevicePlatform platform = DevicePlatform.XboxOne)
     {
-        var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        var h = NewGameAtHomeFixture.Boot(platform: platform);
         h.Gallery.OpenFromHome();
         h.Gallery.OpenAlbum("Camera");
         h.RunFor(1f);
@@ -42,5 +43,18 @@ public class ViewerPadTests
         h.Pad.Press("Xbox_TopFaceButton");
         h.RunUntil(() => GalleryAppController.instance is null, 4f, "the gallery to close");
         Assert.Null(GalleryAppController.instance);
+    }
+
+    [Fact]
+    public void The_terminals_back_closes_a_still_as_its_Back_does()
+    {
+        using var h = InCameraFolderOnAPad(DevicePlatform.Linux);
+        h.Gallery.TapTile("Note");
+        h.RunFor(1f);
+        var terminal = new Quillon.Tests.Play.TerminalPlayTests.Terminal(h);
+
+        terminal.Run("back", "wait 2");
+        Assert.False(h.Viewer.Showing);
+        Assert.True(h.Gallery.Screen.folderScreen!.ActiveSelf);
     }
 }
