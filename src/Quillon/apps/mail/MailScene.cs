@@ -142,9 +142,7 @@ public static class MailScene
     {
         var browser = VivedoScene.BuildPanel(screen);
         controller.webPanel = browser.Object.Parent;
-        controller.webCapButton = browser.mainScreen
-            ? browser.mainScreen!.Find("BrowserBottomBar")?.GetAllInChildren<Button>(true).ToArray()
-            : null;
+        controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
     }
 
     // ---- templates ----
