@@ -56,6 +56,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         screenHeight = engine.Settings.ScreenHeight;
         pad = new PadInput(engine.Settings.Platform);
         feed.Problem += encoding.Report;
+        engine.Service<ExternalLinks>().Opened += Publish;
     }
 
     public int Port { get; private set; }
@@ -78,6 +79,26 @@ internal sealed class WebFrontEnd : IAsyncDisposable
     /// <summary>Input messages read from all pages so far.</summary>
     internal long MessagesRead => Interlocked.Read(ref messagesRead);
     private long messagesRead;
+
+    // Addresses the game opened, for every page to open in a new tab; each connection sends those it has not.
+    private readonly List<byte[]> links = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, AudioFeed.Listener> wakes = new();
+
+    private void Publish(string address)
+    {
+        var message = System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new { t = "open", url = address }));
+        lock (links) links.Add(message);
+        foreach (var listener in wakes.Values)
+        {
+            try { if (listener.Wake.CurrentCount == 0) listener.Wake.Release(); }
+            catch (Exception ex) when (ex is SemaphoreFullException or ObjectDisposedException) { }
+        }
+    }
+
+    private byte[]? LinkAfter(int sent)
+    {
+        lock (links) return sent < links.Count ? links[sent] : null;
+    }
 
     /// <summary>Open WebSocket connections.</summary>
     public int Connections => Volatile.Read(ref connections);
@@ -244,15 +265,20 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         using var listener = new AudioFeed.Listener();
         Interlocked.Increment(ref connections);
         int id = Interlocked.Increment(ref lastConnection);
+        // A page opens only what the game opens from now on.
+        int linksSeen;
+        lock (links) linksSeen = links.Count;
+        wakes[id] = listener;
         try
         {
             var receiving = Receive(socket, id, listener, done);
-            await Send(socket, listener, done.Token);
+            await Send(socket, listener, linksSeen, done.Token);
             await receiving;
         }
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or IOException) { }
         finally
         {
+            wakes.TryRemove(id, out _);
             if (Interlocked.Decrement(ref connections) == 0) Volatile.Write(ref lastPageGone, 1);
             sound.Leave(listener);
             if (views.TryRemove(id, out _)) UpdateView();
@@ -260,7 +286,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
         }
     }
 
-    private async Task Send(WebSocket socket, AudioFeed.Listener listener, CancellationToken cancel)
+    private async Task Send(WebSocket socket, AudioFeed.Listener listener, int linksSent, CancellationToken cancel)
     {
         long sent = 0;
         Task? heard = null;
@@ -274,6 +300,12 @@ internal sealed class WebFrontEnd : IAsyncDisposable
             while (sound.TryNext(listener, out int length))
             {
                 await socket.SendAsync(listener.Buffer.AsMemory(0, length), WebSocketMessageType.Binary, true, cancel);
+                any = true;
+            }
+            while (LinkAfter(linksSent) is { } link)
+            {
+                await socket.SendAsync(link, WebSocketMessageType.Text, true, cancel);
+                linksSent++;
                 any = true;
             }
             var due = feed.Since(sent);
@@ -380,6 +412,7 @@ internal sealed class WebFrontEnd : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        engine.Service<ExternalLinks>().Opened -= Publish;
         closing.Cancel();
         if (app is not null)
         {

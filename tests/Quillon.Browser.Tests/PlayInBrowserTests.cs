@@ -86,6 +86,41 @@ public sealed partial class PlayInBrowserTests
     }
 
     [Fact]
+    public async Task The_consent_screens_terms_and_privacy_links_open_their_addresses_in_new_tabs()
+    {
+        using var shadow = new ShadowGame();
+        using var play = await PlayProcess.StartAsync(Patience);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await LaunchAsync(playwright);
+        var (page, trouble) = await OpenAsync(browser, play);
+        // The addresses lie outside this machine: the tab's request for them is what the test sees.
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        page.Context.Request += (_, r) => { if (r.IsNavigationRequest) asked.Enqueue(r.Url); };
+        var screen = page.Locator("#screen");
+
+        var english = shadow.Locate("English");
+        await WaitForPicture(screen, Like(shadow.Picture()), "the language choice", play);
+        await ClickScreen(page, screen, shadow, english);
+        shadow.Tap(english);
+
+        foreach (var (link, address) in new[] { ("1", PrivacyOpenLink.termsAddress), ("2", PrivacyOpenLink.privacyAddress) })
+        {
+            var at = shadow.LocateLink("privacy policy", link);
+            await WaitForPicture(screen, Like(shadow.Picture()), "the consent question", play);
+            var tab = await page.RunAndWaitForPopupAsync(() => ClickScreen(page, screen, shadow, at),
+                new PageRunAndWaitForPopupOptions { Timeout = (float)Patience.TotalMilliseconds });
+            shadow.Tap(at);
+            var deadline = DateTime.UtcNow + Patience;
+            while (!asked.Contains(address) && DateTime.UtcNow < deadline) await Task.Delay(100);
+            Assert.Contains(address, asked);
+            await tab.CloseAsync();
+        }
+        // The game stays on its question: a link only opens a page beside it.
+        Assert.NotNull(shadow.ScreenItems("May we collect anonymous usage data to improve the game?"));
+        Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
+    }
+
+    [Fact]
     public async Task A_continued_game_takes_the_answer_typed_on_the_keyboard_in_a_chat()
     {
         // Nell asks her question only late in a played game: a game beside the test gets there directly and saves.

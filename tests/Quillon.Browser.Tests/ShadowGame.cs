@@ -120,6 +120,19 @@ internal sealed class ShadowGame : IDisposable
             throw new InvalidOperationException($"The game showed no '{text}':\n{ScreenText()}");
     }
 
+    /// <summary>A point on link <paramref name="link"/> of the rich-text label showing <paramref name="text"/>, in
+    /// screen space; the label is scanned along its middle line.</summary>
+    public Vector2 LocateLink(string text, string link)
+    {
+        Locate(text);
+        var label = ScreenDump.Capture(engine).FindText(text)?.Object.Get<Label>()
+            ?? throw new InvalidOperationException($"'{text}' is not a label:\n{ScreenText()}");
+        var r = label.Placement.WorldRect;
+        for (float x = r.X; x < r.XMax; x += 2)
+            if (label.LinkAt(new Vector2(x, r.Center.Y)) == link) return new Vector2(x + 4, r.Center.Y);
+        throw new InvalidOperationException($"'{text}' has no link '{link}' along its middle line.");
+    }
+
     public void Tap(Vector2 at)
     {
         engine.Input.PointerDown(at);

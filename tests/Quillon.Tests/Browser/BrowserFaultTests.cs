@@ -38,11 +38,11 @@ public class BrowserFaultTests
     [Fact]
     public void A_row_whose_template_is_missing_shows_the_not_found_page()
     {
-        // The table names the disappearances article; the demo story packages no template for it.
+        // The table names the art-news article; the demo story packages no template for it.
         using var h = AtBrowser(_ => { });
-        Open(h, BrowserAppController.pageTemplates[6].url);
+        Open(h, BrowserAppController.pageTemplates[7].url);
         Assert.NotNull(h.FindText("Page not found"));
-        Assert.True(h.Logs.Contains("LondonLegendsCairnmoorPage' is missing", LogLevel.Warning));
+        Assert.True(h.Logs.Contains("TheCraftArticlePage' is missing", LogLevel.Warning));
     }
 
     [Theory]

@@ -11,19 +11,25 @@ public class BrowserPanelTests
 {
     private const string News = "www.harbourlight-news.example/missing";
 
-    [Fact]
-    public void A_chat_link_card_opens_the_web_panel_and_Back_closes_it()
+    /// <summary>Mara's first lines end with a link to the news page; her thread is open at the card.</summary>
+    private static (GameHarness h, WebLinkButtonWrapper card) MarasLinkCard(DevicePlatform platform = DevicePlatform.Linux)
     {
-        // Mara's first lines end with a link to the news page.
-        using var h = NewGameAtHomeFixture.Boot(h =>
+        var h = NewGameAtHomeFixture.Boot(h =>
         {
             var main = Conversation("chats.mara", "main");
             main.senderMessages = [.. main.senderMessages!, new SenderMessageModel { message = "browser://" + News, npc = "sender" }];
-        });
+        }, platform);
         h.Chats.OpenFromHome();
         h.Chats.OpenThread("Mara");
         h.RunUntil(() => h.Chats.Thread.GetInChildren<WebLinkButtonWrapper>() != null, 40, "the link card");
-        var card = h.Chats.Thread.GetInChildren<WebLinkButtonWrapper>()!;
+        return (h, h.Chats.Thread.GetInChildren<WebLinkButtonWrapper>()!);
+    }
+
+    [Fact]
+    public void A_chat_link_card_opens_the_web_panel_and_Back_closes_it()
+    {
+        var (h, card) = MarasLinkCard();
+        using var _ = h;
         Assert.Equal("Local woman missing since Friday -Harbourlight News", card.titleText!.Text);
         var activity = CameraController.currentActivity;
 
@@ -45,6 +51,24 @@ public class BrowserPanelTests
         Assert.False(panel.ActiveSelf);
         Assert.Null(h.Browser.Screen.currentWebPage);
         Assert.Equal(activity, CameraController.currentActivity);
+        Assert.True(h.Chats.ThreadSlidIn);
+    }
+
+    [Fact]
+    public void On_a_gamepad_the_back_face_button_is_the_panels_Back()
+    {
+        var (h, card) = MarasLinkCard(DevicePlatform.XboxOne);
+        using var _ = h;
+        h.RunFor(1);
+        h.Tap(card.linkButton!.Object);
+        h.Browser.WaitForPage();
+        h.RunFor(0.6f);
+        var panel = h.Chats.Screen.webPanel!;
+        Assert.Same(h.Browser.BackButton.Get<Button>(), h.Pad.Controller.SoftKey(1));
+
+        h.Pad.Press("Xbox_RightFaceButton");
+        h.RunFor(0.7f);
+        Assert.False(panel.ActiveSelf);
         Assert.True(h.Chats.ThreadSlidIn);
     }
 

@@ -165,6 +165,26 @@ public class BrowserPlayTests
         Assert.False(scanner.isOn);
     }
 
+    [Theory]
+    [InlineData(false, "The Cairnmoor disappearances", "Over three winters")]
+    [InlineData(true, "Das Verschwinden in Cairnmoor", "In drei Wintern")]
+    public void The_legends_sites_second_article_opens_its_own_page(bool german, string link, string opening)
+    {
+        using var h = german ? Quillon.Tests.Play.GermanScreensTests.NewGermanGame() : AtBrowser();
+        if (german) h.Browser.OpenFromHome();
+        var browser = h.Browser;
+        browser.Go(Legends);
+        h.Tap(link);
+        browser.WaitForPage();
+        h.RunFor(3);
+        Assert.Equal("www.londonlegends.net/CairnmoorLegend", browser.Address);
+        Assert.Equal("LondonLegendsCairnmoorPage", browser.Page.Name);
+        Assert.StartsWith(opening, h.ScreenItems.First(i => i.Text.Contains(opening, StringComparison.Ordinal)).Text);
+        Assert.False(h.Logs.Contains("is missing", Quillon.Engine.LogLevel.Warning));
+        h.AssertLayoutClean("the legends site's second article");
+        h.Shot("browser-cairnmoor-" + (german ? "de" : "en"));
+    }
+
     [Fact]
     public void The_address_bar_lists_the_history_by_site_name_and_a_row_opens_its_page()
     {

@@ -15,9 +15,9 @@ public class FeedPlayTests
     private static bool TagSet(string tag) =>
         PlayRecord.Tree(DetectiveAppController.OwnerDialogue).unlockedTags.Exists(t => t.name == tag && t.isUnlocked);
 
-    private static (GameHarness h, FeedDriver feeds) OnFeedTab()
+    private static (GameHarness h, FeedDriver feeds) OnFeedTab(DevicePlatform platform = DevicePlatform.Linux)
     {
-        var h = OwnerChatPlayTests.OwnerChatStarted();
+        var h = OwnerChatPlayTests.OwnerChatStarted(platform);
         var feeds = new FeedDriver(h);
         feeds.UnlockByStory();
         h.Detective.OpenFromHome();
@@ -25,21 +25,26 @@ public class FeedPlayTests
         return (h, feeds);
     }
 
-    [Fact]
-    public void Back_closes_an_open_feed_view_before_it_leaves_the_app()
+    [Theory]
+    [InlineData(DevicePlatform.Linux)]
+    [InlineData(DevicePlatform.XboxOne)]
+    public void Back_closes_an_open_feed_view_before_it_leaves_the_app(DevicePlatform platform)
     {
-        var (h, feeds) = OnFeedTab();
+        var (h, feeds) = OnFeedTab(platform);
         using var _ = h;
         var screen = h.Detective.Screen;
         FeedDriver.Feeds[0].unlocked = true;
         screen.LoadLiveFeed();
         h.Step(2);
         feeds.TapTile(0);
+        h.RunFor(0.5f);
         Assert.True(screen.IsLiveFeedVidShown);
-        // The app's back action, as the console's back button gives it while the view covers the bar.
-        screen.CustomDetBack();
+        // The player's Back: the view's own on a desktop (it covers the bar), the pad's back face button on a console.
+        if (platform == DevicePlatform.Linux) h.Tap(feeds.View.Object.Find("CloseFeedButton")!);
+        else h.Pad.Press("Xbox_RightFaceButton");
         h.RunUntil(() => !screen.IsLiveFeedVidShown, 5, "the feed view to close");
         Assert.NotNull(DetectiveAppController.instance);
+        Assert.True(screen.liveFeedPanel!.ActiveInHierarchy);
     }
 
     [Fact]

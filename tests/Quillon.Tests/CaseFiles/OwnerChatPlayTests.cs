@@ -11,12 +11,12 @@ public class OwnerChatPlayTests
     private const string Owner = DetectiveAppController.OwnerDialogue;
 
     /// <summary>A new game at home whose owner chat has been started by the story, as the restore starts it.</summary>
-    internal static GameHarness OwnerChatStarted() =>
+    internal static GameHarness OwnerChatStarted(DevicePlatform platform = DevicePlatform.Linux) =>
         NewGameAtHomeFixture.Boot(h =>
         {
             DetectiveAppController.UnlockTag(Owner, "main", true);
             h.Step(1);
-        });
+        }, platform: platform);
 
     private static Contact OwnerContact => CameraController.phoneDatabase!.harlow!.contacts!.First(c => c.dialogueID == Owner);
 

@@ -154,6 +154,24 @@ public sealed class WebFrontEndTests : IDisposable
     }
 
     [Fact]
+    public void An_address_the_game_opens_goes_to_the_page_as_an_open_message()
+    {
+        using var socket = Connect(Origin);
+        var buffer = new byte[256 * 1024];
+        engine.Service<ExternalLinks>().Open("https://www.example.com/terms");
+        string? text = null;
+        // Pictures may come first; the link follows as a text message.
+        for (int i = 0; i < 20 && text is null; i++)
+        {
+            var receive = socket.ReceiveAsync(new ArraySegment<byte>(buffer), CancellationToken.None);
+            StepUntil(() => receive.IsCompleted, receive);
+            var got = Wait(receive);
+            if (got.MessageType == WebSocketMessageType.Text) text = System.Text.Encoding.UTF8.GetString(buffer, 0, got.Count);
+        }
+        Assert.Equal("""{"t":"open","url":"https://www.example.com/terms"}""", text);
+    }
+
+    [Fact]
     public void The_game_sound_comes_over_the_page_socket_once_the_page_asks_for_it()
     {
         using var socket = Connect(Origin);

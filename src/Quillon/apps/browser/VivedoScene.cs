@@ -54,6 +54,20 @@ public static class VivedoScene
         return browser;
     }
 
+    /// <summary>The soft keys a host hands the console while its web panel shows: the start-page button on the top
+    /// face button and Back on the back face button, which walks the page history and then closes the panel.</summary>
+    public static Button[]? PanelSoftKeys(BrowserAppController browser)
+    {
+        var back = browser.mainScreen?.Find("BrowserBottomBar/BackButton")?.Get<Button>();
+        var start = browser.homePageButton?.Get<Button>();
+        if (back is null || start is null)
+        {
+            Log.Warn("Browser: the web panel has no Back or start-page button; the console has no soft keys over it.");
+            return null;
+        }
+        return new[] { start, back };
+    }
+
     private static BrowserAppController BuildBrowser(SceneObject screen, bool dontStart)
     {
         // Built inactive and woken once every reference is set.

@@ -12,9 +12,10 @@ public static partial class ChatsScene
     /// records and the clue-description card.</summary>
     private static void BuildWebPanel(SceneObject screen, ChatsAppController controller)
     {
-        var panel = VivedoScene.BuildPanel(screen).Object.Parent!;
+        var browser = VivedoScene.BuildPanel(screen);
+        var panel = browser.Object.Parent!;
         controller.webPanel = panel;
-        controller.webCapButton = panel.Find("BrowserBottomBar")?.GetAllInChildren<Button>(true).ToArray();
+        controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
 
         BuildRecordView(screen, controller);
 

@@ -184,10 +184,13 @@ public partial class MediaScreenWrapper : Behaviour
         var header = Ui.Band(root, "HeaderPanel", Spot.Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 200)), BarColor);
         viewer.headerPanel = header;
         viewer.titleText = Ui.Label(header, "Title", "", Spot.Fill(360, 0, 360, 0), size: 48, bold: true, wrap: false);
-        Ui.TextButton(header, "BackButton", "Back", Spot.At(new Vector2(0, 0.5f), SmallButton + new Vector2(40, 0), new Vector2(125, 0)),
-            onClick: static () => Shown?.Back());
+        // The header's buttons are the console's soft keys, in their order: Home on the top face button, Back on
+        // the back face button.
+        viewer.capButtons = header;
         Ui.TextButton(header, "HomeButton", "Home", Spot.At(new Vector2(1, 0.5f), SmallButton + new Vector2(40, 0), new Vector2(-125, 0)),
             onClick: static () => Shown?.GoHomeMedia());
+        Ui.TextButton(header, "BackButton", "Back", Spot.At(new Vector2(0, 0.5f), SmallButton + new Vector2(40, 0), new Vector2(125, 0)),
+            onClick: static () => Shown?.Back());
     }
 
     /// <summary>A control shown as its picture. Its caption stays, undrawn, as the control's name: the terminal lists
@@ -207,7 +210,6 @@ public partial class MediaScreenWrapper : Behaviour
     {
         var bar = Ui.Band(root, "BottomBar", Spot.Span(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 520)), BarColor);
         viewer.bottomBar = bar;
-        viewer.capButtons = bar;
         viewer.captionText = Ui.Label(bar, "Caption", "", Spot.Span(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-80, 150), new Vector2(0, -20)), size: 36);
 
         // Stills: previous, zoom out, the action (send or restore), zoom in, next.

@@ -50,7 +50,7 @@ public partial class EmailAppController : Behaviour
             Log.Exception(ex, "EmailAppController.RefreshInbox");
         }
         while (CameraController.isLoading) yield return null;
-        HandToNavigation(InboxLayer, emailDetailsScrollRect, inboxButtons, selected, inboxBottomBar);
+        HandToNavigation(InboxLayer, emailDetailsScrollRect, inboxButtons, selected, ButtonsOf(inboxBottomBar));
     }
 
     private int BuildInbox()

@@ -13,6 +13,8 @@ public partial class EmailAppController : Behaviour
     // ---- reader: scene-set references and tuning ----
 
     public SceneObject? emailBottomBar;
+    /// <summary>The reader header's back arrow (<see cref="CloseEmail"/>).</summary>
+    public Button? readerBackButton;
     public Label? senderTitleText, subjectText, dateText, timeText, fromEmailText, toEmailText;
     public ScrollView? emailScrollRect;
     /// <summary>Holds the newest message; older ones get a <see cref="mailBody"/> each.</summary>
@@ -73,7 +75,7 @@ public partial class EmailAppController : Behaviour
             Log.Exception(ex, "EmailAppController.OpenEmail");
         }
         while (CameraController.isLoading) yield return null;
-        HandToNavigation(ReaderLayer, emailScrollRect, readerButtons, 0, emailBottomBar);
+        HandToNavigation(ReaderLayer, emailScrollRect, readerButtons, 0, ReaderSoftKeys());
     }
 
     private void ShowMail(MailInfo mail)
@@ -454,7 +456,7 @@ public partial class EmailAppController : Behaviour
         if (!isOpen) return;
         if (emailWindow) emailWindow!.SetActive(true);
         if (selectedEmail != null) CameraController.CurrentActivity = openActivity;
-        HandToNavigation(ReaderLayer, emailScrollRect, readerButtons, 0, emailBottomBar);
+        HandToNavigation(ReaderLayer, emailScrollRect, readerButtons, 0, ReaderSoftKeys());
     }
 
     /// <summary>A solved message restore: the block's key is taken out of the open mail's texts and the mail is shown

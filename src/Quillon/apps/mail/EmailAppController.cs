@@ -109,14 +109,21 @@ public partial class EmailAppController : Behaviour
     public void GoToHome() => CameraController.instance?.CloseApp();
 
     /// <summary>One screen's controls to the console navigation.</summary>
-    private static void HandToNavigation(string layer, ScrollView? scroll, List<Button> selectable, int selected, SceneObject? capacitiveBar)
+    private static void HandToNavigation(string layer, ScrollView? scroll, List<Button> selectable, int selected, Button[]? softKeys)
     {
         if (PlayerController.instance is not { } navigation) return;
         navigation.SwitchLayer(layer, false);
         navigation.SetScrollableRect(scroll);
         navigation.SetSelectableButtons(selectable, selected);
-        navigation.SetCapacitiveButtons(capacitiveBar ? capacitiveBar!.GetAllInChildren<Button>(true).ToArray() : null);
+        navigation.SetCapacitiveButtons(softKeys);
     }
+
+    private static Button[]? ButtonsOf(SceneObject? bar) => bar ? bar!.GetAllInChildren<Button>(true).ToArray() : null;
+
+    /// <summary>The reader's soft keys: its bar's Home on the top face button and its header's Back on the back face
+    /// button, so a pad's back closes the mail as the header's arrow does.</summary>
+    private Button[]? ReaderSoftKeys() =>
+        readerBackButton && ButtonsOf(emailBottomBar) is [var home, ..] ? new[] { home, readerBackButton! } : ButtonsOf(emailBottomBar);
 
     /// <summary>The chase copy of the mail screen; it grows with the chase set piece.</summary>
     public IEnumerator AngelAI()

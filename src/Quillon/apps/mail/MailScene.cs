@@ -119,6 +119,7 @@ public static class MailScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseEmail);
         back.Object.Tag = PlayerController.BackButtonTag;
+        controller.readerBackButton = back;
         Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 48, bold: true)
             .Keyed("Mail");
         controller.emailBottomBar = HomeBar(window, "EmailBottomBar", controller);
@@ -141,9 +142,7 @@ public static class MailScene
     {
         var browser = VivedoScene.BuildPanel(screen);
         controller.webPanel = browser.Object.Parent;
-        controller.webCapButton = browser.mainScreen
-            ? browser.mainScreen!.Find("BrowserBottomBar")?.GetAllInChildren<Button>(true).ToArray()
-            : null;
+        controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
     }
 
     // ---- templates ----
