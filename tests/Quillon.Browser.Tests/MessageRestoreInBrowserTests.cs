@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Playwright;
 
 namespace Quillon.Browser.Tests;
 
@@ -49,13 +50,16 @@ public sealed partial class PlayInBrowserTests
             var placedAt = restore.restoredFragments[0].Object.Placement.WorldRect;
             double top = 1 - (placedAt.Y + placedAt.Height) / shadow.ScreenHeight, bottom = 1 - placedAt.Y / shadow.ScreenHeight;
             double Placed(byte[] shot) => Pictures.BandDifference(unplaced, shot, top, bottom);
-            var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
             byte[] latest = unplaced;
             var placed = await PageTakes(async () =>
                 {
                     // Found again before each click, in the page's latest picture, so a retry aims at what is there.
                     var word = WordOn(latest) ?? WordOn(unplaced)!.Value;
-                    await page.Mouse.ClickAsync(box.X + (float)word.X * box.Width + 12, box.Y + (float)word.Y * box.Height + 12);
+                    var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
+                    // Held a moment, as a finger is, so a page slowed by a busy machine sends the press and the
+                    // release in frames of their own.
+                    await page.Mouse.ClickAsync(box.X + (float)word.X * box.Width + 12, box.Y + (float)word.Y * box.Height + 12,
+                        new MouseClickOptions { Delay = 80 });
                 },
                 shot => Placed(latest = shot) > 0.01, "a word placed on the page");
             double placedBy = Placed(placed);
