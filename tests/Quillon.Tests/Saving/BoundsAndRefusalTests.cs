@@ -261,6 +261,23 @@ public class ReaderShapeTests
     }
 
     [Fact]
+    public void A_number_of_another_kind_among_members_in_the_writer_s_order_is_converted()
+    {
+        // The page's members by name and in order, but "unread" stored as a whole number, as an older version had it.
+        var stream = new CraftedStream().Header().Library(2).Class(1, "Diary+Book", CraftedStream.TypeObject, "first")
+            .Byte(NrbfFormat.ClassWithMembersAndTypes).Int32(2).String("Diary+Page").Int32(4)
+            .String("id").String("lines").String("unread").String("next")
+            .Byte(NrbfFormat.TypeString).Byte(CraftedStream.TypeObject).Byte(NrbfFormat.TypePrimitive).Byte(CraftedStream.TypeObject)
+            .Byte((byte)NrbfPrimitive.Int32).Int32(2)
+            .Text(3, "kept").Byte(NrbfFormat.ObjectNull).Int32(1).Byte(NrbfFormat.ObjectNull)
+            .End().ToArray();
+
+        var page = SaveCodec.Decode<Diary.Book>(stream, "older page")?.first;
+
+        Assert.Equal(("kept", true), (page?.id, page?.unread));
+    }
+
+    [Fact]
     public void Ids_far_apart_are_found_again()
     {
         var stream = new CraftedStream().Header().Library(2)
