@@ -25,6 +25,19 @@ public class OperationGuardTests
     }
 
     [Fact]
+    public void A_cascade_stopped_at_the_depth_limit_runs_nothing_after_the_stop_at_any_level()
+    {
+        using var f = new SmallRecordStoryFixture();
+        // Each level counts once on its way in, once on its way out.
+        ObjectivesRule(f, "deep", Op("counter", "in", "1"), Op("allow", "objectives.deep"), Op("counter", "out", "1"));
+
+        f.Run(Op("allow", "objectives.deep"));
+
+        // The outer run is the first of the 64 levels; the rule's lists fill the other 63.
+        Assert.Equal((63, 0), (f.Ops.GetTrustPoints("in"), f.Ops.GetTrustPoints("out")));
+    }
+
+    [Fact]
     public void Content_that_feeds_the_list_it_runs_from_stops_at_the_step_limit_and_the_game_goes_on()
     {
         using var f = new SmallRecordStoryFixture();
@@ -52,6 +65,17 @@ public class OperationGuardTests
 
         Assert.Equal(new[] { ("Camera", 2), ("Downloads", 0) }, folders.Select(x => (x.folderName!, x.folderState)));
         Assert.True(f.Db.gallery.vivozazPuzzle);
+    }
+
+    [Fact]
+    public void A_folder_unlocked_with_no_case_file_screen_to_play_its_restore_still_runs_its_follow_up()
+    {
+        using var f = new SmallRecordStoryFixture();
+
+        f.Run(Op("unlockFolder", "unlock1", "chats.vuvu.restored"));
+
+        Assert.Equal("unlocked", DetectiveAppController.myUnlockDictionary["unlock1"].status);
+        Assert.True(f.Tag("chats.vuvu", "restored"));
     }
 
     [Fact]

@@ -170,11 +170,21 @@ public class ReaderRefusalTests : IDisposable
         throw new InvalidOperationException("the second page is not written with the first one's layout");
     }
 
+    /// <summary>A book whose members hold any object, named so and written in the file's own library 2.</summary>
+    private static CraftedStream Book(params string[] members) =>
+        new CraftedStream().Header().Library(2).Class(1, "Diary+Book", CraftedStream.TypeObject, members);
+
     private static byte[] Crafted(string what)
     {
         var sound = Sound();
         return what switch
         {
+            "a reference to an object it does not hold" => Book("first").Reference(9).End().ToArray(),
+            "an object with the id 0" => Book("title").Text(0, "x").End().ToArray(),
+            "two objects with one id" => Book("title").Text(1, "x").End().ToArray(),
+            "a class in a library it does not hold" => new CraftedStream().Header().Library(2)
+                .Byte(NrbfFormat.ClassWithMembersAndTypes).Int32(1).String("Diary+Book").Int32(1).String("title")
+                .Byte(NrbfFormat.TypeString).Int32(3).Byte(NrbfFormat.ObjectNull).End().ToArray(),
             "no stream header" => DamagedSaves.ChangeByte(sound, 0),
             "format version 2.0" => DamagedSaves.ChangeByte(sound, 9, 0x03),
             "format version 1.1" => DamagedSaves.ChangeByte(sound, 13),
@@ -196,6 +206,10 @@ public class ReaderRefusalTests : IDisposable
     [InlineData("a text as its root", "its root is 'System.String', not 'Diary+Book'")]
     [InlineData("a page as its root", "its root is 'Diary+Page', not 'Diary+Book'")]
     [InlineData("a page of a known layout as its root", "its root is 'Diary+Page', not 'Diary+Book'")]
+    [InlineData("a reference to an object it does not hold", "it refers to an object it does not hold")]
+    [InlineData("an object with the id 0", "an object has the id 0")]
+    [InlineData("two objects with one id", "two objects have the id 1")]
+    [InlineData("a class in a library it does not hold", "a class names the code library 3, which it does not hold")]
     public void A_refused_stream_names_its_reason_and_the_older_save_loads(string what, string reason)
     {
         Assert.NotNull(SaveCodec.Decode<Diary.Book>(Sound())); // the stream it is crafted from reads
@@ -208,5 +222,89 @@ public class ReaderRefusalTests : IDisposable
         Assert.True(game.Logs.Contains($"Save file 'save2': ", LogLevel.Error), what);
         Assert.True(game.Logs.Contains(reason, LogLevel.Error), what);
         Assert.True(game.Logs.Contains("loaded the older 'save'", LogLevel.Warning), what);
+    }
+}
+
+/// <summary>What the reader takes from files the writer does not make, but an older or foreign writer may: objects
+/// written in place of a reference, ids far apart, more ids and longer texts than a small save has.</summary>
+public class ReaderShapeTests
+{
+    /// <summary>A book whose first and pinned pages each start a chain of <paramref name="deep"/> pages, every page
+    /// written in place inside the one before it.</summary>
+    private static byte[] Nested(int deep)
+    {
+        var s = new CraftedStream().Header().Library(2).Class(1, "Diary+Book", CraftedStream.TypeObject, "first", "pinned")
+            .Class(2, "Diary+Page", CraftedStream.TypeObject, "next");
+        for (int i = 1; i < deep; i++) s.Object(2 + i, 2);
+        s.Byte(NrbfFormat.ObjectNull);
+        for (int i = 0; i < deep; i++) s.Object(100 + i, 2);
+        return s.Byte(NrbfFormat.ObjectNull).End().ToArray();
+    }
+
+    private static int Chain(Diary.Page? page)
+    {
+        int n = 0;
+        for (; page != null; page = page.next) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Objects_nested_in_place_read_to_64_deep_and_one_deeper_is_refused()
+    {
+        using var game = GameHarness.Boot();
+
+        var book = SaveCodec.Decode<Diary.Book>(Nested(64), "nested");
+        Assert.Equal((64, 64), (Chain(book?.first), Chain(book?.pinned)));
+
+        Assert.Null(SaveCodec.Decode<Diary.Book>(Nested(65), "too deep"));
+        Assert.True(game.Logs.Contains("too deep: not a readable save (its objects nest deeper than saves do)", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_number_of_another_kind_among_members_in_the_writer_s_order_is_converted()
+    {
+        // The page's members by name and in order, but "unread" stored as a whole number, as an older version had it.
+        var stream = new CraftedStream().Header().Library(2).Class(1, "Diary+Book", CraftedStream.TypeObject, "first")
+            .Byte(NrbfFormat.ClassWithMembersAndTypes).Int32(2).String("Diary+Page").Int32(4)
+            .String("id").String("lines").String("unread").String("next")
+            .Byte(NrbfFormat.TypeString).Byte(CraftedStream.TypeObject).Byte(NrbfFormat.TypePrimitive).Byte(CraftedStream.TypeObject)
+            .Byte((byte)NrbfPrimitive.Int32).Int32(2)
+            .Text(3, "kept").Byte(NrbfFormat.ObjectNull).Int32(1).Byte(NrbfFormat.ObjectNull)
+            .End().ToArray();
+
+        var page = SaveCodec.Decode<Diary.Book>(stream, "older page")?.first;
+
+        Assert.Equal(("kept", true), (page?.id, page?.unread));
+    }
+
+    [Fact]
+    public void Ids_far_apart_are_found_again()
+    {
+        var stream = new CraftedStream().Header().Library(2)
+            .Class(1, "Diary+Book", CraftedStream.TypeObject, "title", "first", "pinned")
+            .Text(500_000, "far").Reference(600_000).Reference(600_000)
+            .Class(600_000, "Diary+Page", CraftedStream.TypeObject, "id").Text(700_000, "p")
+            .End().ToArray();
+
+        var book = SaveCodec.Decode<Diary.Book>(stream, "far ids");
+
+        Assert.Equal("far", book?.title);
+        Assert.Equal("p", book?.first?.id);
+        Assert.Same(book?.first, book?.pinned);
+    }
+
+    [Fact]
+    public void A_save_with_many_objects_and_a_long_text_reads_whole_when_the_last_read_was_small()
+    {
+        var big = new Diary.Book { title = new string('x', 20_000), pages = [] };
+        for (int i = 0; i < 300; i++) big.pages.Add(new Diary.Page { id = "p" + i });
+        var data = SaveCodec.Encode(big);
+        // Tables sized for a small save, as after reading one.
+        SaveSchema.For(typeof(Diary.Book)).LastSizes = default;
+
+        var book = SaveCodec.Decode<Diary.Book>(data, "big");
+
+        Assert.Equal(20_000, book?.title?.Length);
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => "p" + i), book!.pages!.Select(p => p.id));
     }
 }

@@ -7,6 +7,9 @@ namespace Quillon.Tests.Saving;
 /// asks for, and <see cref="Mark"/> remembers where a count stands so it can be set once the length is known.</summary>
 internal sealed class CraftedStream
 {
+    /// <summary>The member kind that takes any object, with no extra information.</summary>
+    public const byte TypeObject = 2;
+
     private readonly List<byte> bytes = new();
 
     public int Length => bytes.Count;
@@ -65,6 +68,13 @@ internal sealed class CraftedStream
     /// <summary>A string array record that claims <paramref name="length"/> elements; its count is marked.</summary>
     public CraftedStream StringArray(int id, int length, out int countAt) =>
         Byte(NrbfFormat.ArraySingleString).Int32(id).Mark(out countAt).Int32(length);
+
+    /// <summary>An object of a layout read before, written in place.</summary>
+    public CraftedStream Object(int id, int layout) => Byte(NrbfFormat.ClassWithId).Int32(id).Int32(layout);
+
+    public CraftedStream Text(int id, string text) => Byte(NrbfFormat.BinaryObjectString).Int32(id).String(text);
+
+    public CraftedStream Reference(int id) => Byte(NrbfFormat.MemberReference).Int32(id);
 
     public CraftedStream NullRun(int run) => Byte(NrbfFormat.ObjectNullMultiple).Int32(run);
 
