@@ -81,6 +81,8 @@ public partial class PhoneMenuManager : Behaviour
             if (inputBlocker) inputBlocker!.SetActive(false);
             if (introScreen) introScreen!.SetActive(false);
         }
+        // A new game: the character select waits under the opening, which hands over to it.
+        else if (vozoTurnScene) vozoTurnScene!.SetActive(true);
 
         StopRoutine(nameof(ListApps));
         Run(ListApps(), nameof(ListApps));
@@ -352,7 +354,7 @@ public partial class PhoneMenuManager : Behaviour
     }
 
     /// <summary>The main camera's analog glitch, when the camera carries one.</summary>
-    private static void SetAnalogGlitch(bool on, float scanLineJitter, float colorDrift)
+    internal static void SetAnalogGlitch(bool on, float scanLineJitter, float colorDrift)
     {
         var camera = Camera.Main;
         CameraEffect? glitch = null;
