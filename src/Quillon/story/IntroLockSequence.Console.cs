@@ -16,12 +16,12 @@ public partial class IntroLockSequence : Behaviour
     public const string RebootingKey = "IntroLockRebooting";
 
     // The timer's texts, 0.00 to 10.00, made once: the countdown frame writes one without building it.
-    private static string[]? timerTexts;
+    private static readonly string[] TimerTexts = MakeTimerTexts();
 
     /// <summary>The timer as the countdown shows it: two integer digits at least and two decimals.</summary>
     public static string TimerText(float seconds)
     {
-        var texts = timerTexts ??= MakeTimerTexts();
+        var texts = TimerTexts;
         int i = (int)MathF.Round(seconds * 100, MidpointRounding.AwayFromZero);
         return i >= 0 && i < texts.Length ? texts[i] : seconds.ToString("00.00", CultureInfo.InvariantCulture);
     }

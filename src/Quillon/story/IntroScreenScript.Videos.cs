@@ -78,7 +78,7 @@ public partial class IntroScreenScript : Behaviour
     private IEnumerator PlayClip(string clip)
     {
         float waited = 0;
-        if (videoPlayer) videoPlayer!.Play();
+        if (videoPlayer && !clipFailed && (videoPlayer!.IsPreparing || videoPlayer.IsPrepared)) videoPlayer.Play();
         while (!vidLoaded && !clipFailed && waited < ClipLoadTimeout)
         {
             yield return null;

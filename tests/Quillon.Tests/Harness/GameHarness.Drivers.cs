@@ -15,6 +15,8 @@ public sealed partial class GameHarness
     private PhoneDriver? phone;
     private ViewerDriver? viewer;
     private ClueDriver? clues;
+    private OpeningDriver? opening;
+    private CharSelectDriver? charSelect;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -54,4 +56,10 @@ public sealed partial class GameHarness
 
     /// <summary>The clue scanner over every screen and the card it finds.</summary>
     public ClueDriver Clues => clues ??= new ClueDriver(this);
+
+    /// <summary>The opening on the locked phone that a new game starts with.</summary>
+    public OpeningDriver Opening => opening ??= new OpeningDriver(this);
+
+    /// <summary>The character select the opening hands over to.</summary>
+    public CharSelectDriver CharSelect => charSelect ??= new CharSelectDriver(this);
 }

@@ -40,6 +40,8 @@ public class GermanScreensTests
             h.Menu.WaitForEntries();
             h.Tap(h.Menu.Entry("NewGame"));
             h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
+            h.Step(2);
+            h.PassNewGameStart();
             h.Home.WaitUntilListed();
             h.QuickAccess.WaitUntilLoaded();
         }

@@ -42,7 +42,7 @@ public sealed class AmbientScareTests : KeptFolderTests
         var second = SpookyRandomSound.instance!;
         Assert.NotSame(first, second);
         Assert.True(second.gameStarted);
-        Assert.True(second.initialTimer < 5);
+        Assert.True(second.initialTimer < 5 + h.OpeningSeconds);
     }
 
     private sealed class Quiet : IDisposable
