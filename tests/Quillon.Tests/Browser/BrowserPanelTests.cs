@@ -17,7 +17,7 @@ public class BrowserPanelTests
         // Mara's first lines end with a link to the news page.
         using var h = NewGameAtHomeFixture.Boot(h =>
         {
-            var main = Conversation("chats.mara", "main");
+            var main = Conversation("chats.mara", "spine");
             main.senderMessages = [.. main.senderMessages!, new SenderMessageModel { message = "browser://" + News, npc = "sender" }];
         });
         h.Chats.OpenFromHome();

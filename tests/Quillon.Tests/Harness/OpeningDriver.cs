@@ -67,28 +67,44 @@ public sealed class OpeningDriver
     }
 
     /// <summary>Passes the opening and the character select as a developer does: the overlay up, F1 ends the
-    /// opening, the speed-up key runs the select's choosing and clips fast, the detective is picked and confirmed;
-    /// then speed and overlay are put back.</summary>
+    /// opening, the speed-up key runs the select's clips fast, the detective is picked and confirmed; then speed and
+    /// overlay are put back. A release build has no developer keys: there the player's way is played, three
+    /// patterns and the whole console at normal speed.</summary>
     public void PassQuickly(int character = 0)
     {
-        ShowOverlay();
-        if (Showing) h.Press(Key.F1);
+        bool developer = h.Engine.Settings.IsDebugBuild;
+        if (developer)
+        {
+            ShowOverlay();
+            if (Showing) h.Press(Key.F1);
+        }
+        else if (Showing)
+        {
+            WaitForPad();
+            foreach (var pattern in new[] { new[] { 1, 2, 3 }, new[] { 4, 5, 6 }, new[] { 7, 8, 9 } })
+            {
+                Draw(pattern);
+                h.RunUntil(() => !Screen.lineAnimating, 1);
+            }
+            h.RunUntil(() => !Showing, 90, "the opening's hand-over");
+        }
         if (h.CharSelect.Showing)
         {
             h.CharSelect.Pick(character, passing: true);
             h.CharSelect.Confirm();
             // Fast only through the clips, and back to normal speed in the frame the select ends; a run of long
             // frames is quick without it.
-            if (h.FrameTime < 0.05f)
+            bool fast = developer && h.FrameTime < 0.05f;
+            if (fast)
             {
                 h.Engine.Input.KeyDown(Key.Backslash);
                 h.Step();
                 h.Engine.Input.KeyUp(Key.Backslash);
             }
             h.RunUntil(() => !h.CharSelect.Showing, 60, "the end of the character select");
-            if (GameTime.Scale != 1) h.Press(Key.Backslash);
+            if (fast && GameTime.Scale != 1) h.Press(Key.Backslash);
         }
-        HideOverlay();
+        if (developer) HideOverlay();
         h.CheckArrival("home, after the opening");
     }
 }
