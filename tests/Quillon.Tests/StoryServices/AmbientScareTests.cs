@@ -15,7 +15,7 @@ public sealed class AmbientScareTests : KeptFolderTests
         Assert.True(service.gameStarted);
         Assert.Equal(3, service.clips.Length);
 
-        game.RunFor(SpookyRandomSound.LeadTime);
+        game.RunFor(SpookyRandomSound.LeadTime - game.OpeningSeconds);
         Assert.Equal(0, info.spookySoundClip);
         float waited = game.RunUntil(() => info.spookySoundClip == 1, 25f);
         Assert.InRange(waited, SpookyRandomSound.MinIdle - 0.5f, SpookyRandomSound.MaxIdle + 0.5f);
