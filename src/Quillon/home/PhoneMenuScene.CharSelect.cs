@@ -8,8 +8,9 @@ namespace Quillon;
 public static partial class PhoneMenuScene
 {
     private static readonly Color RoomDark = new(0.02f, 0.02f, 0.03f);
-    private static readonly Color LampLight = new(1f, 0.88f, 0.6f, 0f);
-    private static readonly Color ChosenLight = new(0.6f, 0.8f, 1f, 0f);
+    // The lights are dim beams: even fully up they only warm the dark room behind a figure.
+    private static readonly Color LampLight = new(0.42f, 0.34f, 0.22f, 0f);
+    private static readonly Color ChosenLight = new(0.2f, 0.3f, 0.45f, 0f);
     private static readonly Color FigureShade = new(0.35f, 0.36f, 0.4f);
 
     private static readonly (string name, string caption, string key, float x)[] Characters =
@@ -27,8 +28,6 @@ public static partial class PhoneMenuScene
 
         var screen = Ui.Area(turn, "CharScreen", Spot.Fill());
         intro.charScreen = screen.Add<CanvasGroup>();
-        intro.chooseCharacterText = Ui.Label(screen, "ChooseCharacter", "Who are you?", Spot.At(new Vector2(0.5f, 1), new Vector2(900, 120),
-            new Vector2(0, -260)), size: 60, bold: true);
 
         var lights = new IntroScreenScript.LightObject[3];
         var chosen = new IntroScreenScript.LightObject[2];
@@ -36,9 +35,9 @@ public static partial class PhoneMenuScene
         for (int i = 0; i < Characters.Length; i++)
         {
             var (name, caption, key, x) = Characters[i];
-            var lamp = Ui.Image(screen, name + "Light", Spot.At(Centre, new Vector2(420, 1100), new Vector2(x, 150)), LampLight, hits: false);
+            var lamp = Ui.Image(screen, name + "Light", Spot.At(Centre, new Vector2(400, 820), new Vector2(x, 20)), LampLight, hits: false);
             lights[i] = new IntroScreenScript.LightObject { totalLight = new Image?[] { lamp } };
-            var glow = Ui.Image(screen, name + "Chosen", Spot.At(Centre, new Vector2(420, 1100), new Vector2(x, 150)), ChosenLight, hits: false);
+            var glow = Ui.Image(screen, name + "Chosen", Spot.At(Centre, new Vector2(400, 820), new Vector2(x, 20)), ChosenLight, hits: false);
             chosen[i] = new IntroScreenScript.LightObject { totalLight = new Image?[] { glow } };
 
             int index = i;
@@ -50,8 +49,11 @@ public static partial class PhoneMenuScene
                 bold: true).Keyed(key);
             buttons[i] = button;
         }
-        var top = Ui.Image(screen, "CeilingLight", Spot.At(new Vector2(0.5f, 1), new Vector2(1080, 500), new Vector2(0, -250)), LampLight, hits: false);
+        var top = Ui.Image(screen, "CeilingLight", Spot.At(new Vector2(0.5f, 1), new Vector2(1080, 420), new Vector2(0, -210)), LampLight, hits: false);
         lights[2] = new IntroScreenScript.LightObject { totalLight = new Image?[] { top } };
+        // The title over the ceiling light.
+        intro.chooseCharacterText = Ui.Label(screen, "ChooseCharacter", "Who are you?", Spot.At(new Vector2(0.5f, 1), new Vector2(900, 120),
+            new Vector2(0, -260)), size: 60, bold: true);
         intro.charSelectLight = lights;
         intro.selectedCharLight = chosen;
         intro.charButtons = buttons;

@@ -77,9 +77,9 @@ public static partial class PhoneMenuScene
         var red = Ui.Image(second, "RedBack", Spot.Fill(), WarningRed, hits: false);
         red.Object.SetActive(false);
         lockSeq.redBack = red;
-        lockSeq.topWarningText = Warning(second, "TopWarning", "SELF-DESTRUCT", "IntroLockWarningTop", 420, 64);
-        lockSeq.bottomWarningText = Warning(second, "BottomWarning", "Unknown user. The phone wipes itself.", "IntroLockWarningBottom", -420, 36);
-        var panel = Ui.Area(second, "CountdownPanel", Spot.At(Centre, new Vector2(900, 300)));
+        lockSeq.topWarningText = Warning(second, "TopWarning", "SELF-DESTRUCT", "IntroLockWarningTop", 640, 64);
+        lockSeq.bottomWarningText = Warning(second, "BottomWarning", "Unknown user. The phone wipes itself.", "IntroLockWarningBottom", -720, 36);
+        var panel = Ui.Area(second, "CountdownPanel", Spot.At(Centre, new Vector2(900, 300), new Vector2(0, 330)));
         lockSeq.countDownText = Ui.Label(panel, "CountDown", "10.00", Spot.Fill(), size: 200, bold: true);
         panel.SetActive(false);
     }
@@ -100,14 +100,15 @@ public static partial class PhoneMenuScene
         for (int i = 0; i < bubbles.Length; i++)
         {
             var bubble = Ui.Band(second, "HackBubble" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Spot.At(new Vector2(0.5f, 1), new Vector2(900, 130), new Vector2(0, -260 - i * 170)), BubbleShade, hits: false);
+                Spot.At(new Vector2(0.5f, 1), new Vector2(900, 130), new Vector2(0, -900 - i * 160)), BubbleShade, hits: false);
             texts[i] = Ui.Label(bubble, "Text", OpeningBubbleTexts[i], Spot.Fill(30, 10, 30, 10), size: 36, color: ConsoleGreen,
-                align: TextAlign.Left).Keyed(OpeningBubbleKeys[i]);
+                align: TextAlign.Left);
             bubble.SetActive(false);
             bubbles[i] = bubble;
         }
         lockSeq.hackBubbles = bubbles;
         lockSeq.hackTexts = texts;
+        lockSeq.hackTextKeys = OpeningBubbleKeys;
 
         var page = Ui.Band(second, "HackPage", Spot.Fill(), Color.Black, hits: false);
         page.Add<LayoutElement>();

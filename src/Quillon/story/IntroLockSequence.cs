@@ -48,6 +48,8 @@ public partial class IntroLockSequence : Behaviour
     public Label? countDownText;
     public SceneObject?[] hackBubbles = Array.Empty<SceneObject?>();
     public Label?[] hackTexts = Array.Empty<Label?>();
+    /// <summary>The keys of the bubbles' texts, in the same order; a bubble without one types what its label holds.</summary>
+    public string[] hackTextKeys = Array.Empty<string>();
     public SceneObject? hackPage;
     public Label? hackPageText;
     public CanvasGroup? tileParent;
@@ -62,7 +64,13 @@ public partial class IntroLockSequence : Behaviour
     public Image? initialBlack;
     public SceneObject? initialBlocker;
 
-    protected override void OnStart() => Run(IntroAnim(), nameof(IntroAnim));
+    protected override void OnStart()
+    {
+        // The bubbles type their texts in the game's language.
+        for (int i = 0; i < hackTexts.Length && i < hackTextKeys.Length; i++)
+            if (hackTexts[i] is { } label && label) label.Text = LocalizationManager.GetLocalizedValue(hackTextKeys[i], label.Text);
+        Run(IntroAnim(), nameof(IntroAnim));
+    }
 
     protected override void OnUpdate()
     {

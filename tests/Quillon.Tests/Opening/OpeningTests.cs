@@ -139,6 +139,8 @@ public class OpeningTests
         if (phase == "console") h.RunUntil(() => lockSeq.hackPage is { ActiveSelf: true } && MediaManager.bgmSource!.IsPlaying, 30, "the console typing");
         h.Step(2);
         Assert.True(MediaManager.bgmSource!.IsPlaying || phase == "pad");
+        // A countdown frame writes a ready-made text and builds nothing.
+        if (phase == "countdown") Assert.Equal(0, Quillon.Testing.Allocations.Quietest(3, () => h.Step(20)));
 
         h.Opening.ShowOverlay();
         Assert.True(DebugScreenController.Shown);
