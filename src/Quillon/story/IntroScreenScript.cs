@@ -104,6 +104,8 @@ public partial class IntroScreenScript : Behaviour
         var random = Engine.Random;
         while (true)
         {
+            // Under the opening the lights wait unseen, and build nothing.
+            while (PhoneMenuManager.instance?.introScreen is { ActiveInHierarchy: true }) yield return null;
             yield return Wait.Seconds(random.Range(1f, 2f));
             int pattern = random.Range(0, 3);
             int group = random.Range(0, 3);
