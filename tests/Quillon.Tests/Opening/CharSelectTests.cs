@@ -85,4 +85,22 @@ public class CharSelectTests
         Assert.Equal(IntroScreenScript.Detective, Db.gameInfo!.playerType);
         Assert.True(Tagged(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag));
     }
+
+    [Fact]
+    public void A_game_saved_on_the_select_comes_back_to_it_and_its_choice_starts_the_story()
+    {
+        using var saved = new Home.SavedGameFixture();
+        using (var h = AtTheSelect())
+            saved.SaveAndKeep(h);
+
+        using var again = saved.ContinueAtHome();
+        Assert.False(again.Opening.Showing);
+        Assert.True(again.CharSelect.Showing);
+        again.RunFor(2);
+        again.CharSelect.Pick(0);
+        again.CharSelect.Confirm();
+        again.CharSelect.WaitForEnd();
+        Assert.True(Tagged(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag));
+        Assert.Equal(IntroScreenScript.Detective, Db.gameInfo!.playerType);
+    }
 }
