@@ -69,6 +69,8 @@ public static partial class PhoneMenuScene
         var panel = Ui.Band(turn, "DescriptionPanel", Spot.At(new Vector2(0.5f, 0), new Vector2(960, 520), new Vector2(0, 330)),
             new Color(0.08f, 0.09f, 0.12f, 0.96f));
         intro.phoneDesPanel = panel.Add<CanvasGroup>();
+        // It fades in when a character is chosen.
+        intro.phoneDesPanel.Alpha = 0;
         intro.phoneDesText = Ui.Label(panel, "Description", "", Spot.Fill(50, 200, 50, 50), size: 40, align: TextAlign.Top);
         var confirm = Ui.TextButton(panel, "Confirm", "Confirm", Spot.At(new Vector2(0.75f, 0), new Vector2(380, 120), new Vector2(0, 100)),
             PhoneTheme.Accent, size: 40, bold: true, onClick: intro.SelectChar).Keyed("IntroCharConfirm");

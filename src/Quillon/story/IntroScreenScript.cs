@@ -64,7 +64,7 @@ public partial class IntroScreenScript : Behaviour
         if (PlayerController.instance is { } nav)
         {
             nav.SwitchLayer(NavigationLayer, false);
-            nav.SetSelectableButtons(Buttons(charButtons), 1);
+            nav.SetSelectableButtons(Buttons(charButtons), 0);
             nav.disableControllerStart = true;
         }
     }
@@ -153,7 +153,7 @@ public partial class IntroScreenScript : Behaviour
     {
         if (PlayerController.instance is { } nav)
         {
-            nav.SetSelectableButtons(Buttons(selectButtons), 1);
+            nav.SetSelectableButtons(Buttons(selectButtons), 0);
             nav.SetNegativeButton(selectButtons.Length > 1 ? selectButtons[1] : null);
         }
         animating = true;
@@ -208,7 +208,7 @@ public partial class IntroScreenScript : Behaviour
 
     public IEnumerator SelectCharDescriptionBackE()
     {
-        PlayerController.instance?.SetSelectableButtons(Buttons(charButtons), 1);
+        PlayerController.instance?.SetSelectableButtons(Buttons(charButtons), 0);
         animating = true;
         if (phoneDesPanel) phoneDesPanel!.FadeTo(0, 0.5f);
         if (charSelected >= 0 && charSelected < selectedCharLight.Length) Fade(selectedCharLight[charSelected], 0, 0.5f);
