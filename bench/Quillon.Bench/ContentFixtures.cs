@@ -79,7 +79,9 @@ public static class ContentFixtures
 
     /// <summary>The game on its phone menu and settled, its saves in a fresh folder under the temp directory whose
     /// path <paramref name="data"/> is for <see cref="StopPhone"/>.</summary>
-    public static GameEngine StartPhone(EngineSettings settings, string folder, float frameTime, out string data)
+    /// <summary>A new game on the home screen; unless <paramref name="passOpening"/> is false, its opening and
+    /// character select are ended at once, as the developer shortcut and a confirmed choice end them.</summary>
+    public static GameEngine StartPhone(EngineSettings settings, string folder, float frameTime, out string data, bool passOpening = true)
     {
         data = Path.Combine(Path.GetTempPath(), folder, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -88,7 +90,14 @@ public static class ContentFixtures
         StaticState.ResetAll();
         GameScenes.Register(engine);
         engine.Scenes.Load(PhoneMenuScene.Name);
-        engine.StepFrames(120, frameTime);
+        engine.StepFrames(2, frameTime);
+        if (passOpening && PhoneMenuManager.instance is { } home)
+        {
+            home.introScreen?.Get<IntroLockSequence>()?.HandOver();
+            home.vozoTurnScene?.SetActive(false);
+            DetectiveAppController.UnlockTag(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag, true);
+        }
+        engine.StepFrames(118, frameTime);
         return engine;
     }
 

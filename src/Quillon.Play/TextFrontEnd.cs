@@ -19,6 +19,7 @@ internal sealed class TextFrontEnd
         "  tap \"TEXT\"   tap what shows exactly that text (tap \"1\" taps a key reading 1, not item 1)\n" +
         "  hold N SECONDS    press item N (or \"TEXT\") that long, then let go\n" +
         "  drag N DX DY      press item N (or \"TEXT\") and move DX pixels right and DY pixels up, then let go\n" +
+        "  drag A B C ...    press the control reading A and move through the ones reading B, C ... (a pattern: drag 1 5 9)\n" +
         "  type TEXT    type text into the field being typed in\n" +
         "  key NAME [SECONDS]  press a key (Enter, Backspace, Escape, A, Digit1, ...), held that long if given;\n" +
         "               on a console the arrows are the left stick, Enter and Escape the bottom and right face buttons\n" +
@@ -197,6 +198,9 @@ internal sealed class TextFrontEnd
                     else Say("'hold' needs an item and a number of seconds: hold 3 1.5");
                 }
                 break;
+            case "drag" when rest.Length > 0 && PathThroughControls(rest) is { } path:
+                Start(Stroke(path));
+                break;
             case "drag" when rest.Length > 0:
                 if (Target(rest, wholeLine: false, out var dragArgs) is { } from)
                 {
@@ -339,6 +343,51 @@ internal sealed class TextFrontEnd
 
     /// <summary>Presses at <paramref name="from"/>, keeps the finger down <paramref name="holdSeconds"/> (at least
     /// a frame), moves to <paramref name="to"/> when it differs, and lets go there. Each step is one frame.</summary>
+    /// <summary>The middles of the controls that three or more words name by their exact texts ("drag 1 5 9" on a
+    /// pattern pad); null when a word names none, so the words are read as an item and two distances.</summary>
+    private List<Vector2>? PathThroughControls(string rest)
+    {
+        var words = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 3) return null;
+        var dump = Capture();
+        var points = new List<Vector2>(words.Length);
+        foreach (var word in words)
+        {
+            ScreenItem? control = null;
+            foreach (var item in dump)
+                if (item.Kind is not null && string.Equals(item.Text, word, StringComparison.Ordinal))
+                {
+                    control = item;
+                    break;
+                }
+            if (control is null || !ScreenDump.TryGetVisibleRect(control.Source, out var visible)) return null;
+            points.Add(visible.Center);
+        }
+        return points;
+    }
+
+    /// <summary>A press at the first point that moves through the others in turn, each leg over the drag's time,
+    /// and lets go at the last.</summary>
+    private IEnumerator Stroke(List<Vector2> points)
+    {
+        var input = engine.Input;
+        input.PointerDown(points[0]);
+        yield return null;
+        for (int leg = 1; leg < points.Count; leg++)
+        {
+            double start = engine.Clock.UnscaledTime;
+            double t;
+            do
+            {
+                t = Math.Min(1, (engine.Clock.UnscaledTime - start) / DragSeconds);
+                input.PointerMove(Vector2.Lerp(points[leg - 1], points[leg], (float)t));
+                yield return null;
+            } while (t < 1);
+        }
+        input.PointerUp(points[^1]);
+        yield return null;
+    }
+
     private IEnumerator Touch(Vector2 from, Vector2 to, double holdSeconds)
     {
         var input = engine.Input;

@@ -83,6 +83,7 @@ public sealed partial class PlayInBrowserTests
     {
         using var game = new ShadowGame();
         foreach (var entry in new[] { "English", "Accept", "New Game" }) game.Tap(game.Locate(entry));
+        game.PassOpening();
         game.LocateHomeIcon("Chats");
         var events = GameEventManager.instance ?? throw new InvalidOperationException("No game is running.");
         if (!game.RunUntil(events.IsNothingInProgress, 60))

@@ -62,6 +62,7 @@ public sealed partial class PlayInBrowserTests
     {
         using var game = new ShadowGame();
         foreach (var entry in new[] { "English", "Accept", "New Game" }) game.Tap(game.Locate(entry));
+        game.PassOpening();
         game.LocateHomeIcon("Detective");
         var harlow = CameraController.phoneDatabase!.harlow!;
         harlow.liveFeedUnlocked = true;

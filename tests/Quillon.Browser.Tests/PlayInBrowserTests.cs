@@ -69,6 +69,8 @@ public sealed partial class PlayInBrowserTests
         await page.ClickAsync("#sound");
         Assert.Equal("Sound on", await page.TextContentAsync("#sound"));
 
+        await PassOpening(page, screen, shadow, play);
+
         var chatsIcon = shadow.LocateHomeIcon("Chats");
         var home = await WaitForPicture(screen, Like(shadow.Picture()), "the home screen", play);
         Assert.True(Pictures.Busy(home) > 0.05, "The home screen is blank.");
@@ -226,6 +228,7 @@ public sealed partial class PlayInBrowserTests
     {
         using var game = new ShadowGame();
         foreach (var entry in new[] { "English", "Accept", "New Game" }) game.Tap(game.Locate(entry));
+        game.PassOpening();
         game.LocateHomeIcon("Chats");
         ChatsAppController.UnlockTag("chats.nell", "intro", true);
         var intro = CameraController.phoneDatabase!.dialogues!.First(t => t.id == "chats.nell").conversations!.First(c => c.tags == "intro");
@@ -444,6 +447,30 @@ public sealed partial class PlayInBrowserTests
             last = shot;
             return settled && Pictures.Likeness(expected, shot, below) < 0.03;
         };
+    }
+
+    /// <summary>A new game's opening, passed on the page as beside it: once the page shows the pattern pad, the
+    /// developer overlay's F1 ends the opening, then the journalist is chosen and confirmed.</summary>
+    private static async Task PassOpening(IPage page, ILocator screen, ShadowGame shadow, PlayProcess play)
+    {
+        if (!shadow.RunUntil(() => shadow.OpeningShows, 20)) throw new InvalidOperationException("The new game showed no opening.");
+        shadow.Run(4.5f);
+        await WaitForPicture(screen, Like(shadow.Picture()), "the opening's pattern pad", play);
+        foreach (var key in ShadowGame.OpeningKeys)
+        {
+            await page.Keyboard.PressAsync(key.ToString());
+            shadow.Press(key);
+            await Task.Delay(300);
+        }
+        foreach (var caption in ShadowGame.SelectCaptions)
+        {
+            var at = shadow.Locate(caption);
+            await Task.Delay(1500);
+            await ClickScreen(page, screen, shadow, at);
+            shadow.Tap(at);
+            shadow.Run(1.5f);
+        }
+        if (!shadow.RunUntil(() => !shadow.CharSelectShows, 30)) throw new InvalidOperationException("The character select did not end.");
     }
 
     private static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)

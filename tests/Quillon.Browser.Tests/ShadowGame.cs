@@ -198,6 +198,34 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
+    /// <summary>The keys that end the opening, and the captions the character select is passed by, in order.</summary>
+    public static readonly Key[] OpeningKeys = { Key.F11, Key.F1, Key.F11 };
+    public static readonly string[] SelectCaptions = { "Journalist", "Confirm" };
+
+    /// <summary>Whether a new game's opening is on screen.</summary>
+    public bool OpeningShows => PhoneMenuManager.instance?.introScreen is { IsAlive: true, ActiveInHierarchy: true } o
+        && o.Get<IntroLockSequence>() is { ended: false };
+
+    /// <summary>Whether the character select is on screen.</summary>
+    public bool CharSelectShows => PhoneMenuManager.instance?.vozoTurnScene is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>Passes a new game's opening the developer's way (F11 shows the overlay, F1 ends the opening, F11 hides
+    /// the overlay) and the character select as a player does (the journalist, then Confirm: "Detective" is also an icon
+    /// under it), and waits until the home
+    /// screen runs.</summary>
+    public void PassOpening()
+    {
+        if (!RunUntil(() => OpeningShows, 20)) throw new InvalidOperationException($"The new game showed no opening:\n{ScreenText()}");
+        Run(4.5f);
+        foreach (var key in OpeningKeys) Press(key);
+        foreach (var caption in SelectCaptions)
+        {
+            Tap(Locate(caption));
+            Run(1.5f);
+        }
+        if (!RunUntil(() => !CharSelectShows, 30)) throw new InvalidOperationException($"The character select did not end:\n{ScreenText()}");
+    }
+
     public void Press(Key key)
     {
         engine.Input.KeyDown(key);

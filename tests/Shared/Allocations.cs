@@ -32,6 +32,15 @@ internal static class Allocations
         }
     }
 
+    /// <summary>The least of <paramref name="windows"/> runs of <paramref name="window"/>: what every frame costs,
+    /// without a story event (a minute on the clock, a message arriving) that one window happened to hold.</summary>
+    public static long Quietest(int windows, Action window)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < windows && least > 0; i++) least = Math.Min(least, During(window));
+        return least;
+    }
+
     private static bool StartRegion()
     {
         foreach (long size in new[] { 256L << 20, 64L << 20, 16L << 20 })

@@ -42,6 +42,10 @@ public static class Videos
         // The good ending's two closing clips: the last pier's lamp coming on over a sitting figure, then her window.
         new("videos/entry4-good", null, 6.0, 1080, 1920, PierLamp, VideoFrames.SeaHum),
         new("videos/vivozaz2", null, 6.0, 1080, 1920, WarmWindow, VideoFrames.RoomTone),
+        // The character select's clips: the chosen character under a lamp, then the title over the harbour.
+        new("videos/intro-detective", null, 2.0, 1080, 1920, (c, w, h, t) => Character(c, w, h, t, journalist: false), VisionDrone),
+        new("videos/intro-journalist", null, 2.0, 1080, 1920, (c, w, h, t) => Character(c, w, h, t, journalist: true), VisionDrone),
+        new("videos/intro-title", null, 2.5, 1080, 1920, IntroTitle),
     };
 
     private static void PierLamp(SKCanvas c, float w, float h, float t)
@@ -94,6 +98,59 @@ public static class Videos
         using var figure = Art.Fill(Art.Hex("#2B1E17"));
         c.DrawOval(frame.MidX + w * 0.1f, frame.Bottom - h * 0.06f, w * 0.06f, h * 0.09f, figure);
         c.DrawCircle(frame.MidX + w * 0.1f, frame.Bottom - h * 0.17f, w * 0.035f, figure);
+    }
+
+    private static void Character(SKCanvas c, float w, float h, float t, bool journalist)
+    {
+        using (var room = Art.Vertical(0, h, Art.Hex("#050608"), Art.Hex("#0E1116"), Art.Hex("#040405")))
+            c.DrawRect(0, 0, w, h, room);
+        // The lamp warms up over the first second.
+        float lit = Math.Clamp(t, 0, 1);
+        using (var cone = Art.Glow(Art.Hex("#FFE2A8").WithAlpha((byte)(70 * lit)), w * 0.08f))
+            c.DrawOval(w / 2, h * 0.45f, w * 0.34f, h * 0.36f, cone);
+        float cx = w / 2, top = h * 0.3f;
+        using (var body = Art.Fill(Art.Hex("#2B2F38")))
+        {
+            c.DrawCircle(cx, top, w * 0.09f, body);
+            c.DrawRoundRect(cx - w * 0.17f, top + w * 0.12f, w * 0.34f, h * 0.32f, w * 0.08f, w * 0.08f, body);
+        }
+        if (journalist)
+        {
+            // A notebook held up, its pages turning.
+            using var page = Art.Fill(Art.Hex("#E9E4D4"));
+            c.DrawRect(cx + w * 0.06f, top + h * 0.12f, w * 0.16f, w * 0.2f, page);
+            using var line = Art.Stroke(Art.Hex("#5A6070"), w * 0.006f);
+            int lines = 1 + (int)(t * 3) % 5;
+            for (int i = 0; i < lines; i++)
+                c.DrawLine(cx + w * 0.08f, top + h * 0.13f + i * w * 0.035f, cx + w * 0.2f, top + h * 0.13f + i * w * 0.035f, line);
+        }
+        else
+        {
+            // A badge that catches the lamp.
+            using var badge = Art.Glow(Art.Hex("#E8C76A").WithAlpha((byte)(120 + 135 * lit)), w * 0.004f);
+            using var star = new SKPath();
+            for (int i = 0; i < 10; i++)
+            {
+                double a = -Math.PI / 2 + i * Math.PI / 5;
+                float r = i % 2 == 0 ? w * 0.05f : w * 0.022f;
+                float x = cx - w * 0.07f + r * (float)Math.Cos(a), y = top + h * 0.15f + r * (float)Math.Sin(a);
+                if (i == 0) star.MoveTo(x, y);
+                else star.LineTo(x, y);
+            }
+            star.Close();
+            c.DrawPath(star, badge);
+        }
+        using var fade = Art.Fill(SKColors.Black.WithAlpha((byte)(255 * Math.Clamp((t - 1.6f) / 0.4f, 0, 1))));
+        c.DrawRect(0, 0, w, h, fade);
+    }
+
+    private static void IntroTitle(SKCanvas c, float w, float h, float t)
+    {
+        VideoFrames.IntroLoop(c, w, h, t);
+        float shown = Math.Clamp(t / 0.8f, 0, 1) * Math.Clamp((2.5f - t) / 0.5f, 0, 1);
+        using var font = new SKFont(Art.Typeface, w * 0.11f);
+        using var ink = Art.Fill(Art.Hex("#E8D9A8").WithAlpha((byte)(255 * shown)));
+        Art.CentredText(c, "QUILLON", w / 2, h * 0.36f, font, ink);
     }
 
     private static void Vision(SKCanvas c, float w, float h, float t)

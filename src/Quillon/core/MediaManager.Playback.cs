@@ -16,7 +16,25 @@ public partial class MediaManager : Behaviour
     {
         if (clip == null || !sfxSource) return;
         sfxSource!.PlayOneShot(clip);
-        if (DebugScreenController.instance is { lastPlayedAudio: { } label } && label) label.Text = "Last Played Audio: " + clip.Name;
+        if (DebugScreenController.instance is { lastPlayedAudio: { } label } && label) ShowAudioLine(label, clip);
+    }
+
+    // The clip whose line the overlay shows: the same sound again (a carousel's clicks) builds no new text.
+    private static AudioClip? shownAudio;
+    private static Label? shownAudioLabel;
+
+    private static void ResetPlaybackStatics()
+    {
+        shownAudio = null;
+        shownAudioLabel = null;
+    }
+
+    private static void ShowAudioLine(Label label, AudioClip clip)
+    {
+        if (ReferenceEquals(clip, shownAudio) && ReferenceEquals(label, shownAudioLabel)) return;
+        shownAudio = clip;
+        shownAudioLabel = label;
+        label.Text = "Last Played Audio: " + clip.Name;
     }
 
     /// <summary>Loads a clip by resource path and plays it once on the effects source.</summary>

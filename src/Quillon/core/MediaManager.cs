@@ -36,6 +36,7 @@ public partial class MediaManager : Behaviour
         ninMediaPlayer = null;
         myVideoListDictionary = new Dictionary<string, MyVideoData>(StringComparer.Ordinal);
         customMusicPlaying = false;
+        ResetPlaybackStatics();
     }
 
     // ---- instance fields ----

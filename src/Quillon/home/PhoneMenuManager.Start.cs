@@ -80,7 +80,12 @@ public partial class PhoneMenuManager : Behaviour
         {
             if (inputBlocker) inputBlocker!.SetActive(false);
             if (introScreen) introScreen!.SetActive(false);
+            // A game saved after the opening but before the choice (the program was closed on the character select)
+            // would otherwise never start its story: the select comes back.
+            if (ChoiceOutstanding() && vozoTurnScene) vozoTurnScene!.SetActive(true);
         }
+        // A new game: the character select waits under the opening, which hands over to it.
+        else if (vozoTurnScene) vozoTurnScene!.SetActive(true);
 
         StopRoutine(nameof(ListApps));
         Run(ListApps(), nameof(ListApps));
@@ -95,6 +100,19 @@ public partial class PhoneMenuManager : Behaviour
         StartArmedSequences();
         Run(RestorePuzzleWords(), nameof(RestorePuzzleWords));
     }
+
+    /// <summary>The opening has handed over but the character select has not: its tag is set, the select's is not.</summary>
+    private static bool ChoiceOutstanding()
+    {
+        var trees = CameraController.phoneDatabase?.dialogues;
+        if (trees == null) return false;
+        return Tagged(trees.Find(t => t?.id == IntroLockSequence.StoryDialogue), IntroLockSequence.StoryStartTag)
+            && trees.Find(t => t?.id == IntroScreenScript.StoryDialogue) is { } choice
+            && !Tagged(choice, IntroScreenScript.StoryStartTag);
+    }
+
+    private static bool Tagged(ChatsAppController.DialogueTreeModel? tree, string tag) =>
+        tree?.unlockedTags?.Exists(t => t != null && t.name == tag && t.isUnlocked) == true;
 
     /// <summary>Starts every home-screen story sequence whose flag is set; the flags are cleared by the sequences.</summary>
     private void StartArmedSequences()
@@ -352,7 +370,7 @@ public partial class PhoneMenuManager : Behaviour
     }
 
     /// <summary>The main camera's analog glitch, when the camera carries one.</summary>
-    private static void SetAnalogGlitch(bool on, float scanLineJitter, float colorDrift)
+    internal static void SetAnalogGlitch(bool on, float scanLineJitter, float colorDrift)
     {
         var camera = Camera.Main;
         CameraEffect? glitch = null;

@@ -85,18 +85,16 @@ public static partial class PhoneMenuScene
             return;
         }
 
+        // Shown as the scene is made; the home start hides it (with the opening) once the phone is handed over.
         var blocker = Ui.Band(canvas, "InputBlocker", Spot.Fill(), Color.Clear);
-        blocker.SetActive(false);
         home.inputBlocker = blocker;
 
-        var intro = Ui.Area(canvas, "IntroScreen", Spot.Fill());
-        intro.SetActive(false);
-        home.introScreen = intro;
+        // The character select lies under the opening, which hands over to it on a new game.
+        home.vozoTurnScene = BuildCharSelect(canvas);
 
-        var turn = Ui.Area(canvas, "VozoTurnScene", Spot.Fill());
-        turn.Add<IntroScreenScript>();
-        turn.SetActive(false);
-        home.vozoTurnScene = turn;
+        var intro = Ui.Area(canvas, "IntroScreen", Spot.Fill());
+        BuildOpening(intro);
+        home.introScreen = intro;
 
         // The fake gallery of the older restore shrinks into its pivot over the hidden grid.
         var fake = Ui.Area(canvas, "FakeCanvas", Spot.Fill());

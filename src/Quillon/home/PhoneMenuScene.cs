@@ -59,6 +59,7 @@ public static partial class PhoneMenuScene
         BuildClueOverlay(scene, shell);
         BuildQuickAccess(scene, shell);
         BuildAmbientScares(scene);
+        DebugScreenController.Build(scene);
         BuildBackdrop(scene);
         BuildCredits(scene);
     }

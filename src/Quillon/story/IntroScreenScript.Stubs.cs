@@ -2,12 +2,9 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The least form of what the home screen reaches in this class; it grows with the opening sequence.
+// The least form of the turn scare this screen also carries; it grows with that scare.
 public partial class IntroScreenScript : Behaviour
 {
-    /// <summary>The full version starts the opening sequence's fake home grid and its turn scare.</summary>
+    /// <summary>The full version starts the fake home grid and its turn scare.</summary>
     public void StartVozoTurnScare() => NotBuilt.Warn("IntroScreenScript.StartVozoTurnScare");
-
-    /// <summary>The character-select intro's player; the "FullVideo" subtitles follow its time.</summary>
-    public VideoPlayer? videoPlayer;
 }

@@ -16,7 +16,7 @@ public class BrowserPanelTests
     {
         var h = NewGameAtHomeFixture.Boot(h =>
         {
-            var main = Conversation("chats.mara", "main");
+            var main = Conversation("chats.mara", "spine");
             main.senderMessages = [.. main.senderMessages!, new SenderMessageModel { message = "browser://" + News, npc = "sender" }];
         }, platform);
         h.Chats.OpenFromHome();

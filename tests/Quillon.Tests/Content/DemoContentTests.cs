@@ -27,8 +27,11 @@ public class DemoContentTests
         foreach (var contact in chatContacts)
         {
             var tree = Assert.Single(db.dialogues!, d => d.id == contact.dialogueID);
-            Assert.Contains(tree.conversations!, c => c.tags == "main");
+            // Every thread opens at "main" as the game starts, but the spine, which the character select's end opens.
+            Assert.Contains(tree.conversations!, c => c.tags is "main" or "spine");
         }
+        var start = Assert.Single(db.dialogues!, d => d.id == "chats.dovudu").conversations!.First();
+        Assert.Contains("chats.mara.spine", start.tagsToUnlock);
         Assert.NotEmpty(db.harlow!.clues!);
         Assert.NotEmpty(db.harlow.unlocks!);
         Assert.NotEmpty(db.harlow.folders!);

@@ -35,7 +35,7 @@ internal sealed class DemoStory : IDisposable
     {
         var typists = new HashSet<string>();
         // Past Mara's opening, her last question answered as the send does it: her closing lines play.
-        UnlockTag("chats.mara", "main", false);
+        UnlockTag("chats.mara", "spine", false);
         UnlockTag("chats.mara", "bench", true);
         Conversation("chats.mara", "bench").selectedMessageIndex = 0;
         InitiateConversation("chats.mara");

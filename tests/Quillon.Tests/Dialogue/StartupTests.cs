@@ -176,8 +176,12 @@ public class DemoStoryDialogueTests
         RestartConversations();
 
         Assert.Equal(0, f.Harness.Logs.ErrorCount);
-        foreach (var contact in db.chats!.contacts!)
+        // Every thread opens at "main", but the spine, which opens at the character select's end.
+        foreach (var contact in db.chats!.contacts!.Where(c => c.dialogueID != "chats.mara"))
             Assert.Contains(db.dialogues!.First(t => t.id == contact.dialogueID).unlockedTags, t => t.name == "main");
+        // The opening's and the character select's tags start the spine.
+        DetectiveAppController.UnlockTag("harlow.harlow", IntroLockSequence.StoryStartTag, true);
+        DetectiveAppController.UnlockTag(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag, true);
         Assert.Contains(db.chats.contacts!, c => c.isAvailable);
         Assert.DoesNotContain(db.dialogues!.SelectMany(t => t.conversations ?? Array.Empty<ConversationModel>())
             .SelectMany(c => c.senderMessages ?? Array.Empty<SenderMessageModel>()), m => m.time != -1 && m.date == "auto");

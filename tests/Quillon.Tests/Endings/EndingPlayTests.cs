@@ -286,6 +286,8 @@ public class EndingPlayTests
         Assert.Equal(0, PlayRecord.Db.gameInfo!.phoneState);
         Assert.NotEqual("Ended", PlayRecord.Db.gameInfo.userName);
         Assert.False(h.Credits.RollShown || h.Credits.Screen.fullBlack!.ActiveSelf);
+        // The fresh phone opens locked, as every new game does.
+        Assert.True(h.Opening.Showing, "the fresh phone shows the opening");
         // One of each canvas the play-through keeps: the ended one's are gone with it.
         foreach (var canvas in new[] { "OverlayCanvas", "SubtitleCanvas", "CreditsCanvas", "BloomCanvas" })
             Assert.Single(h.Engine.Scenes.Persistent.Roots, r => r.Name == canvas && !r.IsBeingDestroyed);

@@ -16,6 +16,8 @@ public sealed partial class GameHarness
     private ViewerDriver? viewer;
     private ClueDriver? clues;
     private CreditsDriver? credits;
+    private OpeningDriver? opening;
+    private CharSelectDriver? charSelect;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -58,4 +60,10 @@ public sealed partial class GameHarness
 
     /// <summary>The endings: the credits roll, the closing videos and the result screen.</summary>
     public CreditsDriver Credits => credits ??= new CreditsDriver(this);
+
+    /// <summary>The opening on the locked phone that a new game starts with.</summary>
+    public OpeningDriver Opening => opening ??= new OpeningDriver(this);
+
+    /// <summary>The character select the opening hands over to.</summary>
+    public CharSelectDriver CharSelect => charSelect ??= new CharSelectDriver(this);
 }

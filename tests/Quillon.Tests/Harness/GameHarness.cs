@@ -72,6 +72,7 @@ public sealed partial class GameHarness : IDisposable
             StaticState.ResetAll();
             options.RegisterScenes?.Invoke(engine);
             harness.LoadFirstScene();
+            harness.PassNewGameStart();
         }
         catch
         {
@@ -81,6 +82,20 @@ public sealed partial class GameHarness : IDisposable
         Shots.Booted(harness);
         return harness;
     }
+
+    /// <summary>Where a new game's opening shows, passes it and the character select the quick way, unless the run
+    /// asks to meet them (<see cref="HarnessOptions.PassOpening"/>).</summary>
+    public void PassNewGameStart()
+    {
+        if (!Options.PassOpening || !Opening.Showing) return;
+        double from = Engine.Clock.Time;
+        Opening.PassQuickly();
+        OpeningSeconds += (float)(Engine.Clock.Time - from);
+    }
+
+    /// <summary>Seconds of game time the quick pass of the opening and character select took: a test that times
+    /// something from the game's start adds them to what it waited.</summary>
+    public float OpeningSeconds { get; private set; }
 
     private void LoadFirstScene()
     {

@@ -40,4 +40,8 @@ public sealed class HarnessOptions
     /// every screen they arrive on and fail on a fault. On for every run; a test that builds a partial world on
     /// purpose (stand-in scenes, a layout broken to show a fault) turns it off.</summary>
     public bool CheckLayout { get; set; } = true;
+
+    /// <summary>A new game's opening and character select are passed at boot the quick way (the developer keys), so
+    /// a test starts on the home screen with the story begun; the tests of those screens turn it off.</summary>
+    public bool PassOpening { get; set; } = true;
 }

@@ -89,6 +89,7 @@ public sealed class MenuDriver(GameHarness h)
         h.Tap(Entry("NewGame"));
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
         h.Step(2);
+        h.PassNewGameStart();
         h.CheckArrival("new game's home");
     }
 

@@ -17,7 +17,7 @@ public class HomeGridTests
         Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Ozeru", "Backup", "Vudaro" }, names);
         Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
         Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);
-        Assert.Equal(0, h.Logs.WarningCount + h.Logs.ErrorCount);
+        Assert.True(0 == h.Logs.WarningCount + h.Logs.ErrorCount, string.Join("\n", h.Logs.Lines.Select(l => l.ToString())));
         // The uninstalled app has no icon, yet it is still found by name.
         Assert.NotNull(PhoneMenuManager.GetAppInfo("Vevera"));
         Assert.Contains("Chats", h.Screen);

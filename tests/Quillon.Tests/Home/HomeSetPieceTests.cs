@@ -113,6 +113,7 @@ public class HomeSetPieceTests
         if (h.FindText("Yes") != null) h.Tap("Yes");
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name && h.Home.Listed, 8, "the new game's home");
         h.Step(2);
+        h.PassNewGameStart();
 
         Assert.Equal(0, PhoneMenuManager.memoryWipeState);
         TapBoundIcon(h, PhoneMenuScene.MemoryWipeApp);

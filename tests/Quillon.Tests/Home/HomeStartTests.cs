@@ -94,7 +94,8 @@ public class HomeStartTests
     [Fact]
     public void The_fade_from_black_runs_at_the_first_home_start_of_a_game_only()
     {
-        using var h = GameHarness.Boot();
+        // Under the opening, which is left in place so that the fade is seen from its first frame.
+        using var h = GameHarness.Boot(new HarnessOptions { PassOpening = false });
         h.RunUntil(() => PhoneMenuManager.instance != null, 1);
         h.Step();
         var black = h.Home.Screen.blackBox!;
@@ -105,6 +106,7 @@ public class HomeStartTests
         h.RunFor(PhoneMenuManager.FadeFromBlackSeconds + 0.1f);
         Assert.False(black.Object.ActiveSelf);
 
+        h.Opening.PassQuickly();
         h.Home.Open("Gallery");
         h.Home.GoHome();
         Assert.False(h.Home.Screen.blackBox!.Object.ActiveSelf);

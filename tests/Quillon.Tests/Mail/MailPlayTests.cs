@@ -23,7 +23,7 @@ public class MailPlayTests
         int badge = PhoneMenuManager.GetAppInfo("Mail")!.notification;
 
         // The ferry office answers twelve minutes into the game.
-        float waited = h.RunUntil(() => ferry.isSent, 730, "the ferry mail to arrive");
+        float waited = h.RunUntil(() => ferry.isSent, 730, "the ferry mail to arrive") + h.OpeningSeconds;
         Assert.InRange(waited, 715, 725);
         Assert.Same(ferry, Db.mail.mails[0]);
         Assert.Equal(badge + 1, PhoneMenuManager.GetAppInfo("Mail")!.notification);

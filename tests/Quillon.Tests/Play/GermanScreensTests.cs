@@ -8,7 +8,7 @@ namespace Quillon.Tests.Play;
 public class GermanScreensTests
 {
     /// <summary>English texts of every key whose German text differs: showing one of these in German is a fault.</summary>
-    private static Dictionary<string, string> TranslatedEnglish()
+    internal static Dictionary<string, string> TranslatedEnglish()
     {
         static Dictionary<string, string> Index(string language)
         {
@@ -30,9 +30,9 @@ public class GermanScreensTests
     internal static GameHarness NewGameIn(string language) =>
         language == "de" ? NewGermanGame() : Quillon.Tests.QuickAccess.QuickAccessAtHomeFixture.Boot();
 
-    internal static GameHarness NewGermanGame()
+    internal static GameHarness NewGermanGame(bool passOpening = true)
     {
-        var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name });
+        var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name, PassOpening = passOpening });
         try
         {
             h.Menu.ChooseLanguage("Deutsch");
@@ -40,6 +40,9 @@ public class GermanScreensTests
             h.Menu.WaitForEntries();
             h.Tap(h.Menu.Entry("NewGame"));
             h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
+            h.Step(2);
+            h.PassNewGameStart();
+            if (!passOpening) return h;
             h.Home.WaitUntilListed();
             h.QuickAccess.WaitUntilLoaded();
         }
@@ -51,7 +54,7 @@ public class GermanScreensTests
         return h;
     }
 
-    private static void AssertGerman(GameHarness h, Dictionary<string, string> english, string where)
+    internal static void AssertGerman(GameHarness h, Dictionary<string, string> english, string where)
     {
         var faults = h.ScreenItems
             .Where(i => i.Text is { } t && english.ContainsKey(t))

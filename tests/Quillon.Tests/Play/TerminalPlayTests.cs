@@ -51,6 +51,29 @@ public class TerminalPlayTests
     }
 
     [Fact]
+    public void A_new_game_is_played_through_the_opening_and_the_character_select_by_hand()
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { PassOpening = false });
+        var terminal = new Terminal(h);
+        terminal.Run("wait 4.5", "dump");
+        Assert.Contains("[button] 5", terminal.Output.ToString());
+
+        // "drag" through the dots the screen lists by their numbers draws a pattern; none is ever right.
+        terminal.Run("drag 1 5 9", "wait 0.5");
+        Assert.Equal("Remaining Attempts: 2", h.Opening.Attempts);
+        terminal.Run("drag 3 5 7", "wait 0.5", "drag 2 5 8 9", "wait 0.5");
+        Assert.True(h.Opening.Screen.attemptDoOnce);
+
+        terminal.Run("wait 45");
+        Assert.False(h.Opening.Showing, h.Screen);
+        Assert.Equal(1, Db.gameInfo!.phoneState);
+        terminal.Run("wait 2", "tap Journalist", "wait 1.5", "tap Confirm", "wait 12");
+        Assert.False(h.CharSelect.Showing, h.Screen);
+        Assert.Equal(IntroScreenScript.Journalist, Db.gameInfo.playerType);
+        Assert.Contains("[button] Chats", h.Screen);
+    }
+
+    [Fact]
     public void Nells_typed_answer_is_played_by_tapping_the_on_screen_keys_by_their_text()
     {
         using var h = NellAskingFixture.Boot();

@@ -189,6 +189,8 @@ public class MessageRestorePlayTests
     public void Iris_scrambled_mail_is_rebuilt_on_the_restore_screen_and_reads_in_the_mail(bool german, string sender, string text, string subtitle)
     {
         using var h = german ? Quillon.Tests.Play.GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
+        // The story's first messages would pass as banners over the screen being read.
+        CameraController.disableNotif = true;
         DetectiveAppController.myUnlockDictionary["restore_mail"].status = "unlocked";
         h.Mail.Open();
         h.Mail.OpenMail(sender);

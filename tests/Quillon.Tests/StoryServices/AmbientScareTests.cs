@@ -15,7 +15,7 @@ public sealed class AmbientScareTests : KeptFolderTests
         Assert.True(service.gameStarted);
         Assert.Equal(3, service.clips.Length);
 
-        game.RunFor(SpookyRandomSound.LeadTime);
+        game.RunFor(SpookyRandomSound.LeadTime - game.OpeningSeconds);
         Assert.Equal(0, info.spookySoundClip);
         float waited = game.RunUntil(() => info.spookySoundClip == 1, 25f);
         Assert.InRange(waited, SpookyRandomSound.MinIdle - 0.5f, SpookyRandomSound.MaxIdle + 0.5f);
@@ -42,7 +42,7 @@ public sealed class AmbientScareTests : KeptFolderTests
         var second = SpookyRandomSound.instance!;
         Assert.NotSame(first, second);
         Assert.True(second.gameStarted);
-        Assert.True(second.initialTimer < 5);
+        Assert.True(second.initialTimer < 5 + h.OpeningSeconds);
     }
 
     private sealed class Quiet : IDisposable
