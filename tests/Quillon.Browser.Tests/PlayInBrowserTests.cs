@@ -449,19 +449,42 @@ public sealed partial class PlayInBrowserTests
         };
     }
 
-    /// <summary>A new game's opening, passed on the page as beside it: once the page shows the pattern pad, the
-    /// developer overlay's F1 ends the opening, then the journalist is chosen and confirmed.</summary>
+    /// <summary>A new game's opening, passed on the page as beside it, as a player passes it: three patterns drawn
+    /// with the mouse and rejected, the countdown, console and boot waited out, then the journalist chosen and
+    /// confirmed.</summary>
     private static async Task PassOpening(IPage page, ILocator screen, ShadowGame shadow, PlayProcess play)
     {
         if (!shadow.RunUntil(() => shadow.OpeningShows, 20)) throw new InvalidOperationException("The new game showed no opening.");
         shadow.Run(4.5f);
         await WaitForPicture(screen, Like(shadow.Picture()), "the opening's pattern pad", play);
-        foreach (var key in ShadowGame.OpeningKeys)
+        var pattern = new[] { shadow.Locate("1"), shadow.Locate("5"), shadow.Locate("9") };
+        for (int i = 0; i < 3; i++)
         {
-            await page.Keyboard.PressAsync(key.ToString());
-            shadow.Press(key);
-            await Task.Delay(300);
+            shadow.DragThrough(pattern);
+            shadow.Run(1.5f);
+            // The third starts the countdown, whose running number no picture of the game beside matches: its red
+            // screen is looked for instead.
+            var rejected = i < 2 ? Like(shadow.Picture())
+                : shot => Pictures.FirstOfColour(shot, 0.6, 140, 0, 8, 30, toTop: 0.62) is not null;
+            // A drag the page's game missed (a busy machine, or one in the moment a rejection still clears) is drawn
+            // again, until the page shows the rejection.
+            for (int attempt = 0; ; attempt++)
+            {
+                await Task.Delay(1000);
+                await DragOnPage(page, screen, shadow, pattern);
+                try
+                {
+                    await WaitForPicture(screen, rejected, $"rejection {i + 1} of the pattern", play, attempt < 3 ? TimeSpan.FromSeconds(6) : null);
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 3) { }
+            }
         }
+        // The countdown, the console and the boot run on their own clock on both.
+        if (!shadow.RunUntil(() => !shadow.OpeningShows && shadow.CharSelectShows, 150))
+            throw new InvalidOperationException($"The opening did not hand over to the character select:\n{shadow.ScreenText()}");
+        shadow.Run(2.5f);
+        await WaitForPicture(screen, Like(shadow.Picture()), "the character select", play, TimeSpan.FromSeconds(150));
         foreach (var caption in ShadowGame.SelectCaptions)
         {
             var at = shadow.Locate(caption);
@@ -471,6 +494,24 @@ public sealed partial class PlayInBrowserTests
             shadow.Run(1.5f);
         }
         if (!shadow.RunUntil(() => !shadow.CharSelectShows, 30)) throw new InvalidOperationException("The character select did not end.");
+    }
+
+    /// <summary>The mouse pressed at the first point, moved through the others in a few steps each, let go on the last.</summary>
+    private static async Task DragOnPage(IPage page, ILocator screen, ShadowGame shadow, Vector2[] points)
+    {
+        var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
+        (float X, float Y) On(Vector2 at) =>
+            (box.X + at.X / shadow.ScreenWidth * box.Width, box.Y + (shadow.ScreenHeight - at.Y) / shadow.ScreenHeight * box.Height);
+        var first = On(points[0]);
+        await page.Mouse.MoveAsync(first.X, first.Y);
+        await page.Mouse.DownAsync();
+        for (int i = 1; i < points.Length; i++)
+        {
+            var to = On(points[i]);
+            await page.Mouse.MoveAsync(to.X, to.Y, new MouseMoveOptions { Steps = 4 });
+            await Task.Delay(100);
+        }
+        await page.Mouse.UpAsync();
     }
 
     private static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)

@@ -133,6 +133,21 @@ internal sealed class ShadowGame : IDisposable
         throw new InvalidOperationException($"'{text}' has no link '{link}' along its middle line.");
     }
 
+    /// <summary>One finger pressed at the first point, moved through the others a few frames each, lifted on the last.</summary>
+    public void DragThrough(params Vector2[] points)
+    {
+        engine.Input.PointerDown(points[0]);
+        engine.Step(FrameTime);
+        for (int i = 1; i < points.Length; i++)
+            for (int f = 1; f <= 4; f++)
+            {
+                engine.Input.PointerMove(Vector2.Lerp(points[i - 1], points[i], f / 4f));
+                engine.Step(FrameTime);
+            }
+        engine.Input.PointerUp(points[^1]);
+        engine.Step(FrameTime);
+    }
+
     public void Tap(Vector2 at)
     {
         engine.Input.PointerDown(at);
@@ -217,7 +232,14 @@ internal sealed class ShadowGame : IDisposable
     {
         if (!RunUntil(() => OpeningShows, 20)) throw new InvalidOperationException($"The new game showed no opening:\n{ScreenText()}");
         Run(4.5f);
-        foreach (var key in OpeningKeys) Press(key);
+        // The developer's keys answer only in a debug build; the game beside a release run's page is one for this pass.
+        bool debug = engine.Settings.IsDebugBuild;
+        engine.Settings.IsDebugBuild = true;
+        try
+        {
+            foreach (var key in OpeningKeys) Press(key);
+        }
+        finally { engine.Settings.IsDebugBuild = debug; }
         foreach (var caption in SelectCaptions)
         {
             Tap(Locate(caption));
