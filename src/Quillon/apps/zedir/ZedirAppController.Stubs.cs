@@ -1,20 +1,49 @@
+using System.Collections;
 using Quillon.Engine;
+using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-// The least form of what the home screen's counters reach in the dating app; it grows with its own screen.
+// Least forms of the dating screen's operations the tag engine and the shell reach before their screens are built.
 public partial class ZedirAppController : Behaviour
 {
-    public static ZedirAppController? instance { get => Live.Of(field); set; }
+    /// <summary>The own-profile tab is not built.</summary>
+    public void OpenProfile() => NotBuilt.Warn("ZedirAppController.OpenProfile");
 
-    /// <summary>The app's own unread counter, shown while the home screen is not loaded.</summary>
-    public Label? notificationText;
+    /// <summary>The matching tab is not built.</summary>
+    public void FindMatches() => NotBuilt.Warn("ZedirAppController.FindMatches");
 
-    /// <summary>The dating app's tag entry point; with no dating-app record in this game it changes nothing.</summary>
-    public static void UnlockTag(string contactName, string tag, bool unlock) =>
-        NotBuilt.Warn("ZedirAppController.UnlockTag");
+    /// <summary>Matching is not built.</summary>
+    public void AcceptMatch() => NotBuilt.Warn("ZedirAppController.AcceptMatch");
 
-    static ZedirAppController() => StaticState.Register(static () => instance = null);
+    /// <summary>The chat list is not built.</summary>
+    public IEnumerator ListConversations()
+    {
+        NotBuilt.Warn("ZedirAppController.ListConversations");
+        yield break;
+    }
+
+    /// <summary>The chat window is not built.</summary>
+    public IEnumerator OpenChat(string selectedContactName)
+    {
+        NotBuilt.Warn("ZedirAppController.OpenChat");
+        yield break;
+    }
+
+    /// <summary>The chat window's layout is not built.</summary>
+    public void UpdatePosition() => NotBuilt.Warn("ZedirAppController.UpdatePosition");
+
+    /// <summary>The dating conversation flow is not built: a contact's conversation does not start.</summary>
+    public static void InitiateConversation(string contactName) =>
+        NotBuilt.Warn("ZedirAppController.InitiateConversation");
+
+    /// <summary>The chat list's online status is not built.</summary>
+    public void UpdateAvailability(string contactName, int availability) =>
+        NotBuilt.Warn("ZedirAppController.UpdateAvailability");
+
+    /// <summary>The dating reply bar is not built.</summary>
+    public void CheckReplyOptions(List<ConversationModel> nextConversations) =>
+        NotBuilt.Warn("ZedirAppController.CheckReplyOptions");
 
     /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
     public void RestoreImage() => NotBuilt.Warn("ZedirAppController.RestoreImage");
