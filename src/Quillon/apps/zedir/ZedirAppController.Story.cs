@@ -127,7 +127,19 @@ public partial class ZedirAppController : Behaviour
             Log.Warn($"Zedir: the packaged record \"{path}\" is missing.");
             return null;
         }
-        return GameJson.Deserialize<ZedirModel>(text, path);
+        var record = GameJson.Deserialize<ZedirModel>(text, path);
+        foreach (var c in record?.contacts ?? []) LinkHistory(c);
+        return record;
+    }
+
+    // The record writes a delivered conversation twice; the history holds the tree's own one, so a change to
+    // either is a change to both.
+    private static void LinkHistory(Contact? contact)
+    {
+        if (contact?.dialogueTree?.conversations is not { } tree) return;
+        var history = contact.chatHistory;
+        for (int i = 0; i < history.Count; i++)
+            if (Array.Find(tree, c => c != null && c.tags == history[i]?.tags) is { } own) history[i] = own;
     }
 
     /// <summary>The first contact of that name; none with no record.</summary>

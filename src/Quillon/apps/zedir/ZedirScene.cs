@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>The dating app's scene: a header with the app's unread counter, three tab panels (own profile,
+/// matching, chats) that cross-fade, and a bottom bar with the tab buttons and Home.</summary>
+public static class ZedirScene
+{
+    public const string Name = ZedirAppController.AppName;
+
+    public const float HeaderHeight = 220;
+    public const float HeaderTop = StatusBarPiece.Height;
+    public const float BodyTop = HeaderTop + HeaderHeight;
+    public const float BottomBarHeight = 300, TabBarHeight = 140;
+    /// <summary>Per-frame fraction of the chat window's slide.</summary>
+    public const float LerpRate = 0.25f;
+
+    /// <summary>The tab buttons' caption keys, in tab order.</summary>
+    public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
+    private static readonly string[] PanelNames = ["ProfilePanel", "MatchPanel", "ChatsPanel"];
+
+    private static readonly UiKit Ui = new(PhoneTheme.Apps);
+    internal static readonly Color Brand = new(0.93f, 0.3f, 0.45f);
+    private static readonly Color Background = new(0.99f, 0.95f, 0.96f);
+    private static readonly Color Ink = new(0.2f, 0.12f, 0.16f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<ZedirAppController>(scene, "ZedirAppController", out var controllerObject);
+        controller.lerpRate = LerpRate;
+
+        var main = Ui.Area(screen, "MainScreen", Spot.Fill());
+        controller.mainScreen = main;
+        var panels = new SceneObject[PanelNames.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var panel = Ui.Area(main, PanelNames[i], Spot.Fill(bottom: BottomBarHeight, top: BodyTop));
+            panel.Add<CanvasGroup>();
+            Ui.Label(panel, "Title", "", Spot.Top(120, down: 20), size: 50, color: Ink, bold: true).Keyed(TabKeys[i]);
+            panel.SetActive(false);
+            panels[i] = panel;
+        }
+        controller.zedirPanels = panels;
+
+        var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
+            size: 60, bold: true, wrap: false, color: Color.White);
+        var badge = Ui.Band(header, "NotificationBadge", Spot.At(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(60, 0), pivot: new Vector2(0, 0.5f)),
+            PhoneTheme.Badge, hits: false);
+        controller.notificationText = Ui.Label(badge, "NotificationText", "0", Spot.Fill(), size: 40, bold: true, color: Color.White);
+        badge.SetActive(false);
+        controller.notificationBadge = badge;
+
+        BuildBottomBar(main, controller);
+        StatusBarPiece.Build(screen, Ui);
+
+        app.HandOver(scene);
+        controllerObject.SetActive(true);
+    }
+
+    private static void BuildBottomBar(SceneObject main, ZedirAppController controller)
+    {
+        var bar = Ui.Band(main, "MainBottomBar", Spot.Bottom(BottomBarHeight));
+        controller.mainBottomBar = bar;
+        var tabs = Ui.Area(bar, "ZedirCategoryPanel", Spot.Top(TabBarHeight));
+        controller.zedirCategoryPanel = tabs;
+        for (int i = 0; i < TabKeys.Length; i++)
+        {
+            int index = i;
+            var tab = Ui.Button(tabs, "Tab" + i, Spot.Between(new Vector2(i / 3f, 0), new Vector2((i + 1) / 3f, 1), new Vector2(12, 10), new Vector2(-12, -10)),
+                PhoneTheme.SubRow, () => controller.OpenZedirTab(index));
+            // The first child is the highlight of the chosen tab.
+            var lit = Ui.Band(tab.Object, "Highlight", Spot.Bottom(10), Brand, hits: false);
+            lit.SetActive(false);
+            Ui.Label(tab.Object, "Caption", "", Spot.Fill(8, 10, 8, 10), size: 38, color: Color.White, bold: true, wrap: false).Keyed(TabKeys[i]);
+        }
+        var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(0, 25), pivot: new Vector2(0.5f, 0)),
+            onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
+    }
+}

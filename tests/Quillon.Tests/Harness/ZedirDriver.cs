@@ -1,0 +1,41 @@
+using Quillon.Engine;
+using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.LiveObjects;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The player's steps in the dating app: its icon on the home grid and its three tabs.</summary>
+public sealed class ZedirDriver(GameHarness h)
+{
+    public ZedirAppController Screen => h.Require(ZedirAppController.instance, "The Zedir screen is not loaded.");
+
+    public bool Loaded => h.Engine.Scenes.IsLoaded(ZedirScene.Name) && Live(ZedirAppController.instance) != null;
+
+    /// <summary>Swipes the home grid to the app's page, taps its icon and waits out the slide.</summary>
+    public void Open()
+    {
+        if (!AppOnSecondPageFixture.SwipeTo(h, ZedirScene.Name)) throw new HarnessException("No home page shows the Zedir icon.", h.Screen);
+        h.Home.Open(ZedirScene.Name);
+    }
+
+    /// <summary>The tab button of a tab (0 profile, 1 matching, 2 chats).</summary>
+    public Button Tab(int index) =>
+        h.Require(Screen.zedirCategoryPanel?.Find("Tab" + index)?.Get<Button>(), $"The Zedir bottom bar has no tab {index}.");
+
+    /// <summary>The tab whose highlight is lit; -1 for none.</summary>
+    public int LitTab => Enumerable.Range(0, 3).FirstOrDefault(i => Tab(i).Object.Children[0].ActiveSelf, -1);
+
+    /// <summary>The panel of a tab and its group's alpha.</summary>
+    public SceneObject Panel(int index) => h.Require(Screen.zedirPanels?[index], $"No Zedir panel {index}.");
+
+    public float Alpha(int index) => Panel(index).Get<CanvasGroup>()?.Alpha ?? 1;
+
+    /// <summary>Taps a tab button and, unless told not to, lets its cross-fade end.</summary>
+    public void TapTab(int index, bool settle = true)
+    {
+        h.Tap(Tab(index).Object);
+        if (!settle) return;
+        h.RunUntil(() => !Screen.isFading, 2, "the Zedir tabs' cross-fade");
+        h.CheckArrival("Zedir tab " + index);
+    }
+}
