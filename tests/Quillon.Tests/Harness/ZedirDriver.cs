@@ -38,4 +38,34 @@ public sealed class ZedirDriver(GameHarness h)
         h.RunUntil(() => !Screen.isFading, 2, "the Zedir tabs' cross-fade");
         h.CheckArrival("Zedir tab " + index);
     }
+
+    /// <summary>Opens a dating chat by its activity ("Zedir_Chats_Zovi"), as a tapped notification does.</summary>
+    public void OpenChatFromActivity(string activity)
+    {
+        h.Home.OpenActivity(activity);
+        h.RunUntil(() => !Screen.isGravitating && !Screen.Thread.IsPlacing, 2, "the Zedir chat window");
+        h.CheckArrival("Zedir chat");
+    }
+
+    /// <summary>The rows of the open chat, top to bottom.</summary>
+    public List<SceneObject> Rows => Screen.content!.Children.Where(c => c.ActiveSelf).ToList();
+
+    /// <summary>The texts a row shows, in reading order.</summary>
+    public static List<string> Texts(SceneObject row) =>
+        row.GetAllInChildren<Label>(false).Select(l => l.PlainText.Trim()).Where(t => t.Length > 0).ToList();
+
+    /// <summary>Drags the thread until the object's middle is on the screen, as a finger would.</summary>
+    public void ScrollToShow(SceneObject o)
+    {
+        var view = Screen.chatScrollRect!.Placement.WorldRect;
+        for (int i = 0; i < 10; i++)
+        {
+            var at = o.Placement.WorldRect.Center;
+            if (at.Y > view.Y + 100 && at.Y < view.YMax - 100) return;
+            var from = view.Center;
+            float dy = Math.Clamp(view.Center.Y - at.Y, -600, 600);
+            h.Drag(from, from + new System.Numerics.Vector2(0, dy), 0.3f);
+            h.RunFor(1);
+        }
+    }
 }

@@ -115,6 +115,9 @@ public class ZedirShellTests
         Assert.Equal("Profil", UiKitCaption(h.Zedir.Tab(0)));
         h.Zedir.TapTab(2);
         h.Shot("zedir-chats-de");
+        h.Zedir.OpenChatFromActivity(ChatActivityPrefix + "Zovi");
+        Assert.Contains(h.Zedir.Rows.Select(ZedirDriver.Texts), t => t.Contains("Hey. Wir haben ein Match, weißt du noch?"));
+        h.Shot("zedir-chat-de");
     }
 
     private static string UiKitCaption(Button tab) => tab.Object.Find("Caption")!.Get<Label>()!.PlainText;

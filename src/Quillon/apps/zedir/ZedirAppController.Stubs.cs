@@ -23,13 +23,6 @@ public partial class ZedirAppController : Behaviour
         yield break;
     }
 
-    /// <summary>The chat window is not built.</summary>
-    public IEnumerator OpenChat(string selectedContactName)
-    {
-        NotBuilt.Warn("ZedirAppController.OpenChat");
-        yield break;
-    }
-
     /// <summary>The chat window's layout is not built.</summary>
     public void UpdatePosition() => NotBuilt.Warn("ZedirAppController.UpdatePosition");
 
@@ -45,9 +38,4 @@ public partial class ZedirAppController : Behaviour
     public void CheckReplyOptions(List<ConversationModel> nextConversations) =>
         NotBuilt.Warn("ZedirAppController.CheckReplyOptions");
 
-    /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
-    public void RestoreImage() => NotBuilt.Warn("ZedirAppController.RestoreImage");
-
-    /// <summary>The dating app's chats are not built; a message restore handed to it changes nothing.</summary>
-    public void RestoreMessage(string key) => NotBuilt.Warn("ZedirAppController.RestoreMessage");
 }

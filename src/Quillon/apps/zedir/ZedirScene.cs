@@ -56,10 +56,38 @@ public static class ZedirScene
         controller.notificationBadge = badge;
 
         BuildBottomBar(main, controller);
+        BuildChatWindow(screen, controller);
         StatusBarPiece.Build(screen, Ui);
 
         app.HandOver(scene);
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>The chat window slides in over the tabs from the right: a header with Back and the contact's name,
+    /// and the thread, built from the messenger's templates.</summary>
+    private static void BuildChatWindow(SceneObject screen, ZedirAppController controller)
+    {
+        var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
+        controller.chatWindow = window;
+        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: 40, top: BodyTop), background: Color.Clear);
+        view.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(view);
+        controller.chatScrollRect = view;
+        controller.content = view.Content;
+        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        var back = Ui.TextButton(header, "BackButton", "<", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
+            onClick: controller.CloseChat);
+        back.Object.Tag = PlayerController.BackButtonTag;
+        controller.contactNameText = Ui.Label(header, "ContactName", "",
+            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 52, bold: true, wrap: false, color: Color.White);
+
+        var templates = window.AddChild("Templates");
+        templates.SetActive(false);
+        var t = ChatsScene.BuildThreadTemplates(templates);
+        controller.messagePanelTemplate = t.Row;
+        controller.bubbleTemplates = t.Bubbles();
+        controller.messageBubblePadding = ChatsScene.BubblePadding;
+        window.SetActive(false);
     }
 
     private static void BuildBottomBar(SceneObject main, ZedirAppController controller)
