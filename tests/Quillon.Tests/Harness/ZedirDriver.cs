@@ -68,4 +68,17 @@ public sealed class ZedirDriver(GameHarness h)
             h.RunFor(1);
         }
     }
+
+    /// <summary>The swipe gesture's panel and the top card.</summary>
+    public MatchPanelController Swipe => h.Require(Screen.matchCards?[0].matchPanelController?.Get<MatchPanelController>(), "The match tab has no swipe panel.");
+    public MatchCardWrapper TopCard => h.Require(Screen.matchCards?[0], "The match tab has no card.");
+
+    /// <summary>Drags the top card sideways from its middle over that many seconds and lets any glide end.</summary>
+    public void DragCard(float dx, float seconds)
+    {
+        var from = TopCard.Placement.WorldRect.Center;
+        h.Drag(from, from + new System.Numerics.Vector2(dx, 0), seconds);
+        h.RunUntil(() => !Swipe.isGravitating, 3, "the match card's glide to end");
+        h.CheckArrival("Zedir match card");
+    }
 }

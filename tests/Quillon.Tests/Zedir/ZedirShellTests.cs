@@ -113,6 +113,8 @@ public class ZedirShellTests
         Assert.Equal("Fotografin", zedirModel!.user!.activity);
         Assert.Equal("Entdecken", UiKitCaption(h.Zedir.Tab(1)));
         Assert.Equal("Profil", UiKitCaption(h.Zedir.Tab(0)));
+        Assert.Equal("Fährmechaniker", h.Zedir.TopCard.occupationText!.PlainText);
+        h.Shot("zedir-card-de");
         h.Zedir.TapTab(2);
         h.Shot("zedir-chats-de");
         h.Zedir.OpenChatFromActivity(ChatActivityPrefix + "Zovi");

@@ -94,6 +94,8 @@ public partial class ZedirAppController : Behaviour
                 if (PlayerController.instance is { } navigation)
                 {
                     navigation.SetScrollableRect(null);
+                    navigation.SetLeftTriggerButton(rejectButton);
+                    navigation.SetRightTriggerButton(acceptButton);
                     navigation.SetSelectableButtons(null, 0);
                 }
                 break;

@@ -10,12 +10,6 @@ public partial class ZedirAppController : Behaviour
     /// <summary>The own-profile tab is not built.</summary>
     public void OpenProfile() => NotBuilt.Warn("ZedirAppController.OpenProfile");
 
-    /// <summary>The matching tab is not built.</summary>
-    public void FindMatches() => NotBuilt.Warn("ZedirAppController.FindMatches");
-
-    /// <summary>Matching is not built.</summary>
-    public void AcceptMatch() => NotBuilt.Warn("ZedirAppController.AcceptMatch");
-
     /// <summary>The chat list is not built.</summary>
     public IEnumerator ListConversations()
     {

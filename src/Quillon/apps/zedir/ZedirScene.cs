@@ -15,6 +15,10 @@ public static class ZedirScene
     public const float BottomBarHeight = 300, TabBarHeight = 140;
     /// <summary>Per-frame fraction of the chat window's slide.</summary>
     public const float LerpRate = 0.25f;
+    /// <summary>The swipe card: screen pixels of travel, or pixels a second, that make a release a swipe; card units
+    /// per pixel of finger travel; the per-frame share of a glide.</summary>
+    public const float SwipeDistanceThreshold = 300, SwipeSpeedThreshold = 2000, ScrollSensitivity = 1, CardLerpRate = 0.25f;
+    public const float StampSeconds = 0.5f;
 
     /// <summary>The tab buttons' caption keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
@@ -45,6 +49,7 @@ public static class ZedirScene
             panels[i] = panel;
         }
         controller.zedirPanels = panels;
+        BuildMatchTab(panels[1], controller);
 
         var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
         Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
@@ -61,6 +66,67 @@ public static class ZedirScene
 
         app.HandOver(scene);
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>Two cards, the top one over the next, on an area that takes the swipe; Pass and Like under them.</summary>
+    private static void BuildMatchTab(SceneObject panel, ZedirAppController controller)
+    {
+        var area = Ui.Area(panel, "MatchArea", Spot.Fill(60, 180, 60, 180));
+        var swipe = area.Add<MatchPanelController>();
+        swipe.swipeDistanceThreshold = SwipeDistanceThreshold;
+        swipe.swipeSpeedThreshold = SwipeSpeedThreshold;
+        swipe.scrollSensitivity = ScrollSensitivity;
+        swipe.lerpRate = CardLerpRate;
+        var under = BuildCard(area, "MatchCard2", area);
+        // The card underneath shows only its picture until it is on top: its lines would lie under the top card.
+        foreach (var line in new[] { under.nameText, under.occupationText, under.pitchText }) line!.Object.SetActive(false);
+        var top = BuildCard(area, "MatchCard", area);
+        AddStampAnimations(top);
+        swipe.currentMatchCard = top.Placement;
+        swipe.matchCard = top.Object;
+        controller.matchCards = [top, under];
+
+        controller.rejectButton = Ui.TextButton(panel, "RejectButton", "", Spot.At(new Vector2(0.3f, 0), new Vector2(380, 120), new Vector2(0, 50), pivot: new Vector2(0.5f, 0)),
+            PhoneTheme.SideButton, textColor: PhoneTheme.SideCaption, bold: true, onClick: top.PlayDislikeAnim).Keyed("Zedir_Nope");
+        controller.acceptButton = Ui.TextButton(panel, "AcceptButton", "", Spot.At(new Vector2(0.7f, 0), new Vector2(380, 120), new Vector2(0, 50), pivot: new Vector2(0.5f, 0)),
+            Brand, textColor: Color.White, bold: true, onClick: top.PlayLikeAnim).Keyed("Zedir_Like");
+
+        var none = Ui.Area(panel, "NoMatchPanel", Spot.Fill(60, 200, 60, 160));
+        Ui.Label(none, "Text", "", Spot.Fill(), size: 44, color: Ink).Keyed("Zedir_NoMatches");
+        none.SetActive(false);
+        controller.noMatchPanel = none;
+    }
+
+    private static MatchCardWrapper BuildCard(SceneObject parent, string name, SceneObject panel)
+    {
+        var card = Ui.Band(parent, name, Spot.Fill(), Color.White);
+        var wrapper = card.Add<MatchCardWrapper>();
+        wrapper.matchPanelController = panel;
+        var picture = Ui.Area(card, "ProfileImagePanel", Spot.Fill(20, 330, 20, 20));
+        wrapper.profileImagePanel = picture;
+        wrapper.profileImage = Ui.Image(picture, "ProfileImage", Spot.Fill(), hits: false);
+        wrapper.profileImage.PreserveAspect = true;
+        wrapper.nameText = Ui.Label(card, "NameText", "", Spot.Bottom(90, up: 220), size: 52, color: Ink, bold: true, wrap: false);
+        wrapper.occupationText = Ui.Label(card, "OccupationText", "", Spot.Bottom(70, up: 150), size: 38, color: PhoneTheme.SenderName, wrap: false);
+        wrapper.pitchText = Ui.Label(card, "PitchText", "", Spot.Bottom(120, up: 20), size: 36, color: Ink);
+        return wrapper;
+    }
+
+    // The stamps fade in as the card is liked or passed; the drag scrubs them, a button plays them through.
+    private static void AddStampAnimations(MatchCardWrapper card)
+    {
+        var like = Ui.Label(card.Object, "LikeStamp", "", Spot.At(new Vector2(0, 1), new Vector2(360, 110), new Vector2(40, -60), pivot: new Vector2(0, 1)),
+            size: 56, color: new Color(0.2f, 0.7f, 0.35f, 0), bold: true, wrap: false).Keyed("Zedir_Like");
+        var nope = Ui.Label(card.Object, "NopeStamp", "", Spot.At(new Vector2(1, 1), new Vector2(360, 110), new Vector2(-40, -60), pivot: new Vector2(1, 1)),
+            size: 56, color: new Color(0.85f, 0.25f, 0.3f, 0), bold: true, wrap: false).Keyed("Zedir_Nope");
+        static void Alpha(Label l, float a) { var c = l.Color; c.a = a; l.Color = c; }
+        var player = card.Object.Add<AnimationPlayer>();
+        player.AddState(MatchPanelController.LikeState, new AnimationClip(MatchPanelController.LikeState)
+            .AddTrack(Curve.Linear(0, 0, StampSeconds, 1), a => Alpha(like, a)).AddTrack(Curve.Constant(0), a => Alpha(nope, a)));
+        player.AddState(MatchPanelController.DislikeState, new AnimationClip(MatchPanelController.DislikeState)
+            .AddTrack(Curve.Linear(0, 0, StampSeconds, 1), a => Alpha(nope, a)).AddTrack(Curve.Constant(0), a => Alpha(like, a)));
+        player.AddState(MatchPanelController.IdleState, new AnimationClip(MatchPanelController.IdleState, 0.01f)
+            .AddTrack(Curve.Constant(0), a => Alpha(like, a)).AddTrack(Curve.Constant(0), a => Alpha(nope, a)));
     }
 
     /// <summary>The chat window slides in over the tabs from the right: a header with Back and the contact's name,
