@@ -22,6 +22,7 @@ public static class GameScenes
         scenes.Register(VivedoScene.Name, VivedoScene.Build);
         scenes.Register(PhoneScene.Name, PhoneScene.Build);
         scenes.Register(VuzazScene.Name, VuzazScene.Build);
+        scenes.Register(ZedirScene.Name, ZedirScene.Build);
         scenes.Register(VeveraScene.Name, VeveraScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);

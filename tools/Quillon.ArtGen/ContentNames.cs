@@ -91,6 +91,20 @@ public static class ContentNames
                 Add(PictureKind.GlitchIcon, icon + GlitchSuffix, Text(app, "name"), "");
         }
 
+        // The dating app's packaged records: its contacts' pictures and its profiles' full and small pictures.
+        var dating = Path.Combine(resources, "content", "zedir");
+        foreach (var file in Directory.Exists(dating) ? Directory.GetFiles(dating, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            if (Read(file) is not { } record) continue;
+            foreach (var contact in Items(record["contacts"]))
+                Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
+            foreach (var profile in Walk(record).Where(n => n is JsonObject o && o.ContainsKey("profile_pic_path")))
+            {
+                Add(PictureKind.Profile, ExtensionRuns.Replace(Text(profile, "profile_pic_path") ?? "", ""), Text(profile, "name"), "");
+                Add(PictureKind.Profile, ExtensionRuns.Replace(Text(profile, "thumb_profile_pic_path") ?? "", ""), Text(profile, "name"), "");
+            }
+        }
+
         // English first: it is the language the labels are written in; the others only add paths it lacks.
         var documents = Directory.Exists(Path.Combine(resources, "Localization"))
             ? Directory.GetFiles(Path.Combine(resources, "Localization"), "PhoneDatabase_*.json")

@@ -64,6 +64,9 @@ public sealed class ChatBubbleLook
     public Func<string?, string?>? ClueFrame;
     public bool ClueRowUnpadded;
 
+    /// <summary>The dating app's lines: "photoroll://" media, no clue cards, and a media item's kind by its folder
+    /// ("videos", "recordings") rather than its file type.</summary>
+    public bool DatingKinds;
     public required Action<string> OpenLink;
     public required Action<DetectiveAppController.ClueModel> OpenClue;
 }
@@ -137,7 +140,7 @@ public sealed class ChatBubbles
     public Button? Format(string message, string origin, DateTime at, SceneObject row, out SceneObject? bubble)
     {
         Button? selectable = null;
-        var kind = MessageKind.Of(message, Look.LineName);
+        var kind = MessageKind.Of(message, Look.LineName, Look.DatingKinds);
         LastKind = kind.Kind;
         switch (kind.Kind)
         {
@@ -181,8 +184,8 @@ public sealed class ChatBubbles
         selectable = null;
         bool player = origin == PlayerOrigin;
         var file = item.filename ?? "";
-        bool video = VideoName.IsMatch(file);
-        bool recording = !video && RecordingName.IsMatch(file);
+        bool video = Look.DatingKinds ? file.Contains("videos", StringComparison.Ordinal) : VideoName.IsMatch(file);
+        bool recording = !video && (Look.DatingKinds ? file.Contains("recordings", StringComparison.Ordinal) : RecordingName.IsMatch(file));
         var resource = Extensions.Replace(file, "");
 
         var side = player ? SideButton(recording ? 1 : 0, row) : null;

@@ -27,8 +27,13 @@ internal static class DialogueRules
     public static bool HoldsWithIdle(string? tags, DialogueTreeModel tree, out bool idle) =>
         Holds(tags, tree, idleAware: true, out idle);
 
+    /// <summary>The dating engine's reading: every term is a tag name (no "player.", "clue." or "folder." terms), and
+    /// a list is an idle filler only when the tree lists a tag "IDLE" that one of its terms names.</summary>
+    public static bool HoldsTagsOnly(string? tags, DialogueTreeModel tree, out bool idle) =>
+        Holds(tags, tree, idleAware: true, out idle, tagsOnly: true);
+
     // Lists are read in place, without splitting: every tag change evaluates the lists of a whole tree.
-    private static bool Holds(string? tags, DialogueTreeModel tree, bool idleAware, out bool idle)
+    private static bool Holds(string? tags, DialogueTreeModel tree, bool idleAware, out bool idle, bool tagsOnly = false)
     {
         idle = false;
         if (string.IsNullOrEmpty(tags)) return true;
@@ -42,7 +47,7 @@ internal static class DialogueRules
             var item = comma < 0 ? rest : rest[..comma];
             if (item.Length > 0)
             {
-                all &= TermHolds(item.Trim(), tree, index, idleAware, out bool termIdle);
+                all &= TermHolds(item.Trim(), tree, index, idleAware, tagsOnly, out bool termIdle);
                 idle |= termIdle;
             }
             if (comma < 0) return all;
@@ -50,7 +55,8 @@ internal static class DialogueRules
         }
     }
 
-    private static bool TermHolds(ReadOnlySpan<char> term, DialogueTreeModel tree, TagIndex? index, bool idleAware, out bool idle)
+    private static bool TermHolds(ReadOnlySpan<char> term, DialogueTreeModel tree, TagIndex? index, bool idleAware,
+        bool tagsOnly, out bool idle)
     {
         idle = false;
         bool negated = term.Contains('!');
@@ -60,6 +66,7 @@ internal static class DialogueRules
             idle = idleAware && NameEquals(IdleName, term, negated);
             return tag.isUnlocked != negated;
         }
+        if (tagsOnly) return negated;
         if (term.Contains("player.", StringComparison.Ordinal))
             return term.SequenceEqual(CameraController.phoneDatabase?.gameInfo?.playerType);
         if (term.Contains("clue.", StringComparison.Ordinal))
@@ -229,6 +236,14 @@ internal static class DialogueRules
         if (conversation.trigger == null) return;
         CounterCheck(conversation.trigger, tree, route);
         pending.AddRange(conversation.trigger);
+    }
+
+    /// <summary>The dating engine's order: sets the tags of <c>tagsToUnlock</c>, then clears those of <c>tagsToLock</c>,
+    /// so a tag in both ends clear.</summary>
+    public static void ApplyTagsSetFirst(ConversationModel conversation, DialogueTreeModel tree, Action<string, bool> route)
+    {
+        ChangeTags(conversation.tagsToUnlock, tree, true, route, null);
+        ChangeTags(conversation.tagsToLock, tree, false, route, null);
     }
 
     private static void ChangeTags(string? list, DialogueTreeModel tree, bool unlock, Action<string, bool> route, Action<string>? beforeSet)

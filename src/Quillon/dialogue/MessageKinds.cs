@@ -10,10 +10,11 @@ public readonly record struct MessageKind(MessageKind.Kinds Kind, string Text, G
 {
     public enum Kinds { Text, Media, Divider, Corrupted, Link, Clue }
 
-    /// <summary><paramref name="screen"/> names the screen in the log line ("Chat", "Owner chat").</summary>
-    public static MessageKind Of(string message, string screen)
+    /// <summary><paramref name="screen"/> names the screen in the log line ("Chat", "Owner chat"). The dating app's
+    /// lines name media with "photoroll://" and know no clue cards.</summary>
+    public static MessageKind Of(string message, string screen, bool dating = false)
     {
-        if (message.Contains("gallery://", StringComparison.Ordinal))
+        if (message.Contains(dating ? "photoroll://" : "gallery://", StringComparison.Ordinal))
         {
             var name = CaptionTail.Replace(UpToLastSlash.Replace(message, ""), "");
             var item = GalleryAppController.GetMediaInfo(name);
@@ -31,7 +32,7 @@ public readonly record struct MessageKind(MessageKind.Kinds Kind, string Text, G
             Log.Warn($"{screen} message \"{message}\" names no web page \"{address}\"; it shows as text.");
             return new(Kinds.Text, address);
         }
-        if (message.Contains("clue://", StringComparison.Ordinal))
+        if (!dating && message.Contains("clue://", StringComparison.Ordinal))
         {
             var id = ClueIdNoise.Replace(message, "");
             var caption = ClueCaptionNoise.Replace(message, "");

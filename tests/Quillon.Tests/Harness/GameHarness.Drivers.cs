@@ -18,6 +18,7 @@ public sealed partial class GameHarness
     private CreditsDriver? credits;
     private OpeningDriver? opening;
     private CharSelectDriver? charSelect;
+    private ZedirDriver? zedir;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -66,4 +67,7 @@ public sealed partial class GameHarness
 
     /// <summary>The character select the opening hands over to.</summary>
     public CharSelectDriver CharSelect => charSelect ??= new CharSelectDriver(this);
+
+    /// <summary>The dating app: its tabs, chats and match cards.</summary>
+    public ZedirDriver Zedir => zedir ??= new ZedirDriver(this);
 }

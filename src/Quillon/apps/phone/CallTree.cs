@@ -129,7 +129,8 @@ internal static partial class CallTree
         QuickAccessMenuManager.UnlockTag(id, true);
     }
 
-    private static string LegacyName(string word, bool chats) => word switch
+    /// <summary>The earlier game's capitalised contact word.</summary>
+    internal static string LegacyName(string word, bool chats) => word switch
     {
         "vuvoda" when chats => "VUVODA",
         "duzezided" => "DuzezIded",

@@ -1,24 +1,35 @@
+using System.Collections;
 using Quillon.Engine;
+using static Quillon.ChatsAppController;
 
 namespace Quillon;
 
-// The least form of what the home screen's counters reach in the dating app; it grows with its own screen.
+// Least forms of the dating screen's operations the tag engine and the shell reach before their screens are built.
 public partial class ZedirAppController : Behaviour
 {
-    public static ZedirAppController? instance { get => Live.Of(field); set; }
+    /// <summary>The own-profile tab is not built.</summary>
+    public void OpenProfile() => NotBuilt.Warn("ZedirAppController.OpenProfile");
 
-    /// <summary>The app's own unread counter, shown while the home screen is not loaded.</summary>
-    public Label? notificationText;
+    /// <summary>The chat list is not built.</summary>
+    public IEnumerator ListConversations()
+    {
+        NotBuilt.Warn("ZedirAppController.ListConversations");
+        yield break;
+    }
 
-    /// <summary>The dating app's tag entry point; with no dating-app record in this game it changes nothing.</summary>
-    public static void UnlockTag(string contactName, string tag, bool unlock) =>
-        NotBuilt.Warn("ZedirAppController.UnlockTag");
+    /// <summary>The chat window's layout is not built.</summary>
+    public void UpdatePosition() => NotBuilt.Warn("ZedirAppController.UpdatePosition");
 
-    static ZedirAppController() => StaticState.Register(static () => instance = null);
+    /// <summary>The dating conversation flow is not built: a contact's conversation does not start.</summary>
+    public static void InitiateConversation(string contactName) =>
+        NotBuilt.Warn("ZedirAppController.InitiateConversation");
 
-    /// <summary>The dating app's photo bubbles are not built; a restore handed to it changes nothing.</summary>
-    public void RestoreImage() => NotBuilt.Warn("ZedirAppController.RestoreImage");
+    /// <summary>The chat list's online status is not built.</summary>
+    public void UpdateAvailability(string contactName, int availability) =>
+        NotBuilt.Warn("ZedirAppController.UpdateAvailability");
 
-    /// <summary>The dating app's chats are not built; a message restore handed to it changes nothing.</summary>
-    public void RestoreMessage(string key) => NotBuilt.Warn("ZedirAppController.RestoreMessage");
+    /// <summary>The dating reply bar is not built.</summary>
+    public void CheckReplyOptions(List<ConversationModel> nextConversations) =>
+        NotBuilt.Warn("ZedirAppController.CheckReplyOptions");
+
 }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>The dating app's scene: a header with the app's unread counter, three tab panels (own profile,
+/// matching, chats) that cross-fade, and a bottom bar with the tab buttons and Home.</summary>
+public static class ZedirScene
+{
+    public const string Name = ZedirAppController.AppName;
+
+    public const float HeaderHeight = 220;
+    public const float HeaderTop = StatusBarPiece.Height;
+    public const float BodyTop = HeaderTop + HeaderHeight;
+    public const float BottomBarHeight = 300, TabBarHeight = 140;
+    /// <summary>Per-frame fraction of the chat window's slide.</summary>
+    public const float LerpRate = 0.25f;
+    /// <summary>The swipe card: screen pixels of travel, or pixels a second, that make a release a swipe; card units
+    /// per pixel of finger travel; the per-frame share of a glide.</summary>
+    public const float SwipeDistanceThreshold = 300, SwipeSpeedThreshold = 2000, ScrollSensitivity = 1, CardLerpRate = 0.25f;
+    public const float StampSeconds = 0.5f;
+
+    /// <summary>The tab buttons' caption keys, in tab order.</summary>
+    public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
+    private static readonly string[] PanelNames = ["ProfilePanel", "MatchPanel", "ChatsPanel"];
+
+    private static readonly UiKit Ui = new(PhoneTheme.Apps);
+    internal static readonly Color Brand = new(0.93f, 0.3f, 0.45f);
+    private static readonly Color Background = new(0.99f, 0.95f, 0.96f);
+    private static readonly Color Ink = new(0.2f, 0.12f, 0.16f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        var app = AppSceneFrame.Open(scene, Ui, Background);
+        var screen = app.Screen;
+        var controller = AppSceneFrame.InactiveController<ZedirAppController>(scene, "ZedirAppController", out var controllerObject);
+        controller.lerpRate = LerpRate;
+
+        var main = Ui.Area(screen, "MainScreen", Spot.Fill());
+        controller.mainScreen = main;
+        var panels = new SceneObject[PanelNames.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var panel = Ui.Area(main, PanelNames[i], Spot.Fill(bottom: BottomBarHeight, top: BodyTop));
+            panel.Add<CanvasGroup>();
+            Ui.Label(panel, "Title", "", Spot.Top(120, down: 20), size: 50, color: Ink, bold: true).Keyed(TabKeys[i]);
+            panel.SetActive(false);
+            panels[i] = panel;
+        }
+        controller.zedirPanels = panels;
+        BuildMatchTab(panels[1], controller);
+
+        var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
+            size: 60, bold: true, wrap: false, color: Color.White);
+        var badge = Ui.Band(header, "NotificationBadge", Spot.At(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(60, 0), pivot: new Vector2(0, 0.5f)),
+            PhoneTheme.Badge, hits: false);
+        controller.notificationText = Ui.Label(badge, "NotificationText", "0", Spot.Fill(), size: 40, bold: true, color: Color.White);
+        badge.SetActive(false);
+        controller.notificationBadge = badge;
+
+        BuildBottomBar(main, controller);
+        BuildChatWindow(screen, controller);
+        StatusBarPiece.Build(screen, Ui);
+
+        app.HandOver(scene);
+        controllerObject.SetActive(true);
+    }
+
+    /// <summary>Two cards, the top one over the next, on an area that takes the swipe; Pass and Like under them.</summary>
+    private static void BuildMatchTab(SceneObject panel, ZedirAppController controller)
+    {
+        var area = Ui.Area(panel, "MatchArea", Spot.Fill(60, 180, 60, 180));
+        var swipe = area.Add<MatchPanelController>();
+        swipe.swipeDistanceThreshold = SwipeDistanceThreshold;
+        swipe.swipeSpeedThreshold = SwipeSpeedThreshold;
+        swipe.scrollSensitivity = ScrollSensitivity;
+        swipe.lerpRate = CardLerpRate;
+        var under = BuildCard(area, "MatchCard2", area);
+        // The card underneath shows only its picture until it is on top: its lines would lie under the top card.
+        foreach (var line in new[] { under.nameText, under.occupationText, under.pitchText }) line!.Object.SetActive(false);
+        var top = BuildCard(area, "MatchCard", area);
+        AddStampAnimations(top);
+        swipe.currentMatchCard = top.Placement;
+        swipe.matchCard = top.Object;
+        controller.matchCards = [top, under];
+
+        controller.rejectButton = Ui.TextButton(panel, "RejectButton", "", Spot.At(new Vector2(0.3f, 0), new Vector2(380, 120), new Vector2(0, 50), pivot: new Vector2(0.5f, 0)),
+            PhoneTheme.SideButton, textColor: PhoneTheme.SideCaption, bold: true, onClick: top.PlayDislikeAnim).Keyed("Zedir_Nope");
+        controller.acceptButton = Ui.TextButton(panel, "AcceptButton", "", Spot.At(new Vector2(0.7f, 0), new Vector2(380, 120), new Vector2(0, 50), pivot: new Vector2(0.5f, 0)),
+            Brand, textColor: Color.White, bold: true, onClick: top.PlayLikeAnim).Keyed("Zedir_Like");
+
+        var none = Ui.Area(panel, "NoMatchPanel", Spot.Fill(60, 200, 60, 160));
+        Ui.Label(none, "Text", "", Spot.Fill(), size: 44, color: Ink).Keyed("Zedir_NoMatches");
+        none.SetActive(false);
+        controller.noMatchPanel = none;
+    }
+
+    private static MatchCardWrapper BuildCard(SceneObject parent, string name, SceneObject panel)
+    {
+        var card = Ui.Band(parent, name, Spot.Fill(), Color.White);
+        var wrapper = card.Add<MatchCardWrapper>();
+        wrapper.matchPanelController = panel;
+        var picture = Ui.Area(card, "ProfileImagePanel", Spot.Fill(20, 330, 20, 20));
+        wrapper.profileImagePanel = picture;
+        wrapper.profileImage = Ui.Image(picture, "ProfileImage", Spot.Fill(), hits: false);
+        wrapper.profileImage.PreserveAspect = true;
+        wrapper.nameText = Ui.Label(card, "NameText", "", Spot.Bottom(90, up: 220), size: 52, color: Ink, bold: true, wrap: false);
+        wrapper.occupationText = Ui.Label(card, "OccupationText", "", Spot.Bottom(70, up: 150), size: 38, color: PhoneTheme.SenderName, wrap: false);
+        wrapper.pitchText = Ui.Label(card, "PitchText", "", Spot.Bottom(120, up: 20), size: 36, color: Ink);
+        return wrapper;
+    }
+
+    // The stamps fade in as the card is liked or passed; the drag scrubs them, a button plays them through.
+    private static void AddStampAnimations(MatchCardWrapper card)
+    {
+        var like = Ui.Label(card.Object, "LikeStamp", "", Spot.At(new Vector2(0, 1), new Vector2(360, 110), new Vector2(40, -60), pivot: new Vector2(0, 1)),
+            size: 56, color: new Color(0.2f, 0.7f, 0.35f, 0), bold: true, wrap: false).Keyed("Zedir_Like");
+        var nope = Ui.Label(card.Object, "NopeStamp", "", Spot.At(new Vector2(1, 1), new Vector2(360, 110), new Vector2(-40, -60), pivot: new Vector2(1, 1)),
+            size: 56, color: new Color(0.85f, 0.25f, 0.3f, 0), bold: true, wrap: false).Keyed("Zedir_Nope");
+        static void Alpha(Label l, float a) { var c = l.Color; c.a = a; l.Color = c; }
+        var player = card.Object.Add<AnimationPlayer>();
+        player.AddState(MatchPanelController.LikeState, new AnimationClip(MatchPanelController.LikeState)
+            .AddTrack(Curve.Linear(0, 0, StampSeconds, 1), a => Alpha(like, a)).AddTrack(Curve.Constant(0), a => Alpha(nope, a)));
+        player.AddState(MatchPanelController.DislikeState, new AnimationClip(MatchPanelController.DislikeState)
+            .AddTrack(Curve.Linear(0, 0, StampSeconds, 1), a => Alpha(nope, a)).AddTrack(Curve.Constant(0), a => Alpha(like, a)));
+        player.AddState(MatchPanelController.IdleState, new AnimationClip(MatchPanelController.IdleState, 0.01f)
+            .AddTrack(Curve.Constant(0), a => Alpha(like, a)).AddTrack(Curve.Constant(0), a => Alpha(nope, a)));
+    }
+
+    /// <summary>The chat window slides in over the tabs from the right: a header with Back and the contact's name,
+    /// and the thread, built from the messenger's templates.</summary>
+    private static void BuildChatWindow(SceneObject screen, ZedirAppController controller)
+    {
+        var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
+        controller.chatWindow = window;
+        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: 40, top: BodyTop), background: Color.Clear);
+        view.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(view);
+        controller.chatScrollRect = view;
+        controller.content = view.Content;
+        var header = Ui.Band(window, "ChatHeader", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        var back = Ui.TextButton(header, "BackButton", "<", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
+            onClick: controller.CloseChat);
+        back.Object.Tag = PlayerController.BackButtonTag;
+        controller.contactNameText = Ui.Label(header, "ContactName", "",
+            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 52, bold: true, wrap: false, color: Color.White);
+
+        var templates = window.AddChild("Templates");
+        templates.SetActive(false);
+        var t = ChatsScene.BuildThreadTemplates(templates);
+        controller.messagePanelTemplate = t.Row;
+        controller.bubbleTemplates = t.Bubbles();
+        controller.messageBubblePadding = ChatsScene.BubblePadding;
+        window.SetActive(false);
+    }
+
+    private static void BuildBottomBar(SceneObject main, ZedirAppController controller)
+    {
+        var bar = Ui.Band(main, "MainBottomBar", Spot.Bottom(BottomBarHeight));
+        controller.mainBottomBar = bar;
+        var tabs = Ui.Area(bar, "ZedirCategoryPanel", Spot.Top(TabBarHeight));
+        controller.zedirCategoryPanel = tabs;
+        for (int i = 0; i < TabKeys.Length; i++)
+        {
+            int index = i;
+            var tab = Ui.Button(tabs, "Tab" + i, Spot.Between(new Vector2(i / 3f, 0), new Vector2((i + 1) / 3f, 1), new Vector2(12, 10), new Vector2(-12, -10)),
+                PhoneTheme.SubRow, () => controller.OpenZedirTab(index));
+            // The first child is the highlight of the chosen tab.
+            var lit = Ui.Band(tab.Object, "Highlight", Spot.Bottom(10), Brand, hits: false);
+            lit.SetActive(false);
+            Ui.Label(tab.Object, "Caption", "", Spot.Fill(8, 10, 8, 10), size: 38, color: Color.White, bold: true, wrap: false).Keyed(TabKeys[i]);
+        }
+        var home = Ui.TextButton(bar, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0), new Vector2(360, 110), new Vector2(0, 25), pivot: new Vector2(0.5f, 0)),
+            onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        BottomBarGlitchLogic.Attach(bar, home.Object.Get<Image>(), null);
+    }
+}

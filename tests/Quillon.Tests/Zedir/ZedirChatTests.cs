@@ -1,0 +1,115 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.LiveObjects;
+using static Quillon.ZedirAppController;
+
+namespace Quillon.Tests.Zedir;
+
+/// <summary>Zovi's dating chat opened by its activity: one row a message, each bubble kind and the screens its taps
+/// open.</summary>
+public class ZedirChatTests
+{
+    private static GameHarness ZoviOpen()
+    {
+        var h = NewGameAtHomeFixture.Boot();
+        h.RunFor(2);
+        h.Zedir.OpenChatFromActivity(ChatActivityPrefix + "Zovi");
+        return h;
+    }
+
+    private static SceneObject RowWith<T>(GameHarness h) where T : Behaviour =>
+        h.Zedir.Rows.First(r => r.GetInChildren<T>(false) != null);
+
+    [Fact]
+    public void The_chat_shows_every_bubble_kind_with_its_time()
+    {
+        using var h = ZoviOpen();
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
+        Assert.Equal("Zovi", h.Zedir.Screen.contactNameText!.PlainText);
+        var rows = h.Zedir.Rows;
+        var texts = rows.Select(ZedirDriver.Texts).ToList();
+        Assert.Contains(texts, t => t.Contains("Hey. You matched with me, remember?"));
+        Assert.Contains(texts, t => t.SequenceEqual(["Zovi shared some things with you"]));   // the system line, no time
+        Assert.Contains(texts, t => t.Contains("I did. What are you sending me?"));
+        Assert.Equal(2, rows.Count(r => r.GetInChildren<ChatMediaButtonWrapper>(false) != null));
+        Assert.Single(rows, r => r.GetInChildren<WebLinkButtonWrapper>(false) != null);
+        Assert.Single(rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
+        // Every bubble but the system line carries its time.
+        Assert.All(rows.Where(r => r.GetInChildren<Image>(false) != null && ZedirDriver.Texts(r).Count > 0 && !ZedirDriver.Texts(r)[0].StartsWith("Zovi shared", StringComparison.Ordinal)),
+            r => Assert.Contains(ZedirDriver.Texts(r), t => t.EndsWith("am", StringComparison.OrdinalIgnoreCase) || t.EndsWith("pm", StringComparison.OrdinalIgnoreCase)));
+        h.Shot("zedir-chat-en");
+    }
+
+    [Fact]
+    public void The_link_opens_the_browser_at_its_page()
+    {
+        using var h = ZoviOpen();
+        h.Tap(RowWith<WebLinkButtonWrapper>(h).GetInChildren<WebLinkButtonWrapper>(false)!.Object);
+        h.Home.WaitForApp(VivedoScene.Name, 4);
+        Assert.Equal("Surfer_www.harbourgym.example/schedule", CameraController.currentActivity);
+    }
+
+    [Fact]
+    public void The_photo_opens_the_viewer()
+    {
+        using var h = ZoviOpen();
+        var photo = Photos(h)[0];
+        h.Zedir.ScrollToShow(photo.Object);
+        h.Tap(photo.Object);
+        h.RunUntil(() => h.Viewer.Showing, 3, "the viewer");
+        Assert.Equal("Harbour lights", h.Viewer.Caption.Trim());
+    }
+
+    private static List<ChatMediaButtonWrapper> Photos(GameHarness h) =>
+        h.Zedir.Rows.Select(r => r.GetInChildren<ChatMediaButtonWrapper>(false)).OfType<ChatMediaButtonWrapper>().ToList();
+
+    [Fact]
+    public void The_corrupted_photo_opens_the_image_restore()
+    {
+        using var h = ZoviOpen();
+        var photos = Photos(h);
+        h.Zedir.ScrollToShow(photos[1].Object);
+        h.Tap(photos[1].Object);   // the locker photo is corrupted
+        h.RunUntil(() => Live(CameraController.imageRestoreInstance) is { ActiveInHierarchy: true }, 3, "the image restore");
+        Assert.Equal("Locker shelf", h.Zedir.Screen.Bubbles.restoringImageInfo!.name);
+    }
+
+    [Fact]
+    public void The_corrupted_message_opens_the_message_restore_and_a_restore_mends_the_thread()
+    {
+        using var h = ZoviOpen();
+        h.Tap(RowWith<CorruptedMessageWrapper>(h).GetInChildren<CorruptedMessageWrapper>(false)!.Object);
+        h.RunUntil(() => Live(CameraController.messageRestoreManager) is { Object.ActiveInHierarchy: true }, 3, "the message restore");
+
+        h.Zedir.Screen.RestoreMessage("chat/Zovi note");
+        h.Step(2);
+        Assert.Contains(h.Zedir.Rows.Select(ZedirDriver.Texts), t => t.Contains("the key is under the third step"));
+        Assert.DoesNotContain(h.Zedir.Rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
+    }
+
+    [Fact]
+    public void A_missing_item_or_page_shows_as_text_with_a_log_line()
+    {
+        using var h = ZoviOpen();
+        var row = h.Zedir.Screen.Thread.AddRow("sender", right: false)!;
+        Assert.Null(h.Zedir.Screen.FormatMessageBubble("photoroll://gallery/Nothing here", "sender", DateTime.Today, row));
+        var page = h.Zedir.Screen.Thread.AddRow("sender", right: false)!;
+        Assert.Null(h.Zedir.Screen.FormatMessageBubble("browser://www.nowhere.example", "sender", DateTime.Today, page));
+        Assert.Contains("Nothing here", ZedirDriver.Texts(row));
+        Assert.Contains("www.nowhere.example", ZedirDriver.Texts(page));
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("names no media item", StringComparison.Ordinal));
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("names no web page", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Back_slides_the_chat_out_to_the_chat_list()
+    {
+        using var h = ZoviOpen();
+        h.Tap(h.Zedir.Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.isFading, 3, "the chat window to slide out");
+        Assert.False(h.Zedir.Screen.chatWindow.ActiveSelf);
+        Assert.Equal(ChatsActivity, CameraController.currentActivity);
+        Assert.Equal(2, h.Zedir.LitTab);
+    }
+}
