@@ -16,6 +16,7 @@ public sealed partial class GameHarness
     private ViewerDriver? viewer;
     private ClueDriver? clues;
     private CreditsDriver? credits;
+    private VuzazDriver? vuzaz;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -58,4 +59,7 @@ public sealed partial class GameHarness
 
     /// <summary>The endings: the credits roll, the closing videos and the result screen.</summary>
     public CreditsDriver Credits => credits ??= new CreditsDriver(this);
+
+    /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
+    public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
 }

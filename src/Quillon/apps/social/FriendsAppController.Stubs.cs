@@ -1,16 +1,12 @@
 using Quillon.Engine;
-using System.Numerics;
 
 namespace Quillon;
 
-// The least form of what the phone core reaches in this class; it grows with its own screen.
+// Least forms of the comment keyboard, which grows with composing.
 public partial class FriendsAppController : Behaviour
 {
-    public static Vector3 previousPanelPosition;
+    private bool KeyboardOpen => false;
 
-    /// <summary>The feed's scroll view; the home action keeps its content's position.</summary>
-    public ScrollView? feedScrollRect;
-
-    /// <summary>The full version publishes the text-feed post, or group of posts, a notification names.</summary>
-    public static void ReceivePost(string name) => NotBuilt.Warn("FriendsAppController.ReceivePost");
+    /// <summary>The full version opens the comment keyboard, or closes it when open.</summary>
+    public void OpenKeyboard() => NotBuilt.Warn("FriendsAppController.OpenKeyboard");
 }
