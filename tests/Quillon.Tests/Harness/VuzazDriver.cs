@@ -85,4 +85,50 @@ public sealed class VuzazDriver(GameHarness h)
             h.RunFor(0.6f);
         }
     }
+
+    // ---- the login ----
+
+    public VuzazLoginAnim Login => h.Require(Screen.Object.Scene.FindAllOfType<VuzazLoginAnim>(true).FirstOrDefault(), "Vuzaz has no login screen.");
+
+    /// <summary>Opens Vuzaz behind its login and waits for the splash to end on a form.</summary>
+    public void OpenToLogin()
+    {
+        h.Home.Open(VuzazScene.Name);
+        h.RunUntil(() => Login is { isAnimating: false } l && l.loginScreen!.ActiveSelf && l.loginScreen.Placement.AnchoredPosition.Y >= 469, 8,
+            "the login splash to end");
+        h.RunFor(1);
+        h.CheckArrival("Vuzaz login");
+    }
+
+    /// <summary>The form on show: the active one at rest in the login frame.</summary>
+    public string Form => Login.loginScreen!.Children.FirstOrDefault(c => c.ActiveSelf && c.Placement.AnchoredPosition.X == 0)?.Name ?? "";
+
+    /// <summary>Taps the form's field, types, and taps its submit button; waits out the check.</summary>
+    public void Submit(string fieldName, string typed, float seconds = 6)
+    {
+        var form = Login.loginScreen!.Children.First(c => c.ActiveSelf && c.Placement.AnchoredPosition.X == 0);
+        var field = h.Require(form.Find(fieldName), $"No field {fieldName} on {form.Name}.");
+        h.Tap(field);
+        h.RunFor(0.6f);
+        // What an earlier try left in the field is deleted first, as a player would.
+        for (int n = field.Get<InputField>()!.Text.Length; n > 0; n--) h.Press(Key.Backspace);
+        if (typed.Length > 0) h.Type(typed);
+        h.Tap(form.Find("SubmitButton")!);
+        h.RunFor(0.1f);
+        h.RunUntil(() => !Login.isAnimating, seconds, "the login check to end");
+        h.RunFor(0.2f);
+    }
+
+    public void TapOnForm(string button)
+    {
+        var form = Login.loginScreen!.Children.First(c => c.ActiveSelf && c.Placement.AnchoredPosition.X == 0);
+        h.Tap(h.Require(form.Find(button), $"No {button} on {form.Name}."));
+        h.RunFor(0.1f);
+        h.RunUntil(() => !Login.isAnimating, 3, "the form slide");
+        h.RunFor(0.1f);
+    }
+
+    /// <summary>The shown error line of the form on show.</summary>
+    public string Error => Login.loginScreen!.Children.First(c => c.ActiveSelf && c.Placement.AnchoredPosition.X == 0)
+        .Find("ErrorText") is { ActiveSelf: true } e ? e.Get<Label>()!.PlainText : "";
 }

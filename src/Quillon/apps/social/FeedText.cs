@@ -13,8 +13,8 @@ public static class FeedText
 
     // A tag or mention not glued to a word; markup tags are matched first and passed through untouched, so the
     // "#" of an inserted "<color=#…>" is never taken for a tag.
-    private static readonly Regex Marks = new(@"<[^<>]*>|(?<![\w])[#@][\w.]+",
-        RegexOptions.CultureInvariant, MatchTimeout);
+    private static readonly Regex Marks = new(@"<noparse>.*?</noparse>|<[^<>]*>|(?<![\w])[#@][\w.]+",
+        RegexOptions.CultureInvariant | RegexOptions.Singleline, MatchTimeout);
 
     /// <summary>The colour as "<color=#RRGGBBAA>".</summary>
     public static string ColorTag(Color color) => "<color=#" + Hex(color) + ">";

@@ -68,6 +68,8 @@ public partial class FriendsAppController : Behaviour
         if (CameraController.currentActivity == FeedEngine.GroupedName(AppName)) CameraController.CurrentActivity = AppName;
         OpenTab(1);
         ShowOwner();
+        // Text typed on a computer's keyboard goes into the field, not the keys' entry; its Enter posts it.
+        if (onScreenKeyboard?.inputField is { } field) field.Submitted += typed => { if (KeyboardOpen) PostComment(typed); };
     }
 
     protected override void OnUpdate()
@@ -77,6 +79,7 @@ public partial class FriendsAppController : Behaviour
         {
             UpdateNewPosts();
             UpdateCulling();
+            TapOutsideKeyboard();
         }
         catch (Exception ex)
         {

@@ -5,7 +5,7 @@ namespace Quillon;
 
 /// <summary>The Vuzaz app's scene: the feed with its two tabs, the comments window that slides over it, the web
 /// panel, the splash, and the templates of rows and body parts.</summary>
-public static class VuzazScene
+public static partial class VuzazScene
 {
     public const string Name = "Vuzaz";
 
@@ -15,6 +15,8 @@ public static class VuzazScene
     public const float BottomBarHeight = 160;
     public const float RowHeadHeight = 150, RowButtonsHeight = 110;
     public const float ProfileHeaderHeight = 640, BubblesHeight = 200;
+    /// <summary>How far below the window's bottom the comment keyboard's holder sits.</summary>
+    public const float KeyboardLift = 1030 - BottomBarHeight;
     public const string LikeSprite = "ui/vuzaz-like", LikedSprite = "ui/vuzaz-liked";
     public const string CommentSprite = "ui/vuzaz-comment", CommentedSprite = "ui/vuzaz-commented";
 
@@ -49,6 +51,7 @@ public static class VuzazScene
         BuildCommentsWindow(screen, controller);
         BuildWebPanel(screen, controller);
         BuildSplash(screen, controller);
+        BuildLogin(screen, friends, controller);
 
         var blocker = Ui.Band(screen, "InputBlocker", Spot.Fill(), Color.Clear);
         controller.inputBlocker = blocker;
@@ -181,9 +184,16 @@ public static class VuzazScene
         var field = Ui.TextButton(bar, "CommentButton", "Write a comment…", Spot.Fill(40, 25, 260, 25), color: Background, size: 34,
             textColor: Muted, onClick: controller.OpenKeyboard).Keyed("text135");
         _ = field;
-        Ui.TextButton(bar, "SendButton", "Send", Spot.At(MidRight, new Vector2(200, 110), new Vector2(-40, 0), pivot: MidRight), color: Handle,
-            size: 34, textColor: Background, bold: true).Keyed("Vuzaz_Send");
+        controller.sendButton = Ui.TextButton(bar, "SendButton", "Send", Spot.At(MidRight, new Vector2(200, 110), new Vector2(-40, 0), pivot: MidRight), color: Handle,
+            size: 34, textColor: Background, bold: true, onClick: controller.SendComment).Keyed("Vuzaz_Send");
         controller.commentBottomBar = bar;
+        controller.commentBodyRest = BottomBarHeight * 2;
+        controller.commentBodyRaised = OnScreenKeyboard.FeedOpenPosition.Y - KeyboardLift + OnScreenKeyboard.KeyboardHeight + 120;
+        // The feed variant opens the keyboard at a fixed height; its holder puts that height just above the bar.
+        var holder = Ui.Area(window, "KeyboardHolder", Spot.Bottom(0, up: -KeyboardLift));
+        var keyboard = OnScreenKeyboard.Build(holder);
+        controller.onScreenKeyboard = keyboard;
+        controller.keyboardClosedPosition = keyboard.Placement.AnchoredPosition;
         var bottom = Ui.Band(window, "WindowBottomBar", Spot.Bottom(BottomBarHeight));
         Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(Centre, new Vector2(300, 110)), onClick: () => CameraController.instance?.CloseApp())
             .Keyed(AppSceneFrame.HomeKey);
