@@ -14,7 +14,7 @@ public static partial class VuzazScene
     public const float BodyTop = HeaderTop + HeaderHeight + TabsHeight;
     public const float BottomBarHeight = 160;
     public const float RowHeadHeight = 150, RowButtonsHeight = 110;
-    public const float ProfileHeaderHeight = 640, BubblesHeight = 200;
+    public const float ProfileHeaderHeight = 640, BubblesHeight = 360;
     /// <summary>How far below the window's bottom the comment keyboard's holder sits.</summary>
     public const float KeyboardLift = 1030 - BottomBarHeight;
     public const string LikeSprite = "ui/vuzaz-like", LikedSprite = "ui/vuzaz-liked";
@@ -82,6 +82,7 @@ public static partial class VuzazScene
         bubblesSize.MinHeight = bubblesSize.PreferredHeight = BubblesHeight;
         bubbles.Add<CanvasGroup>();
         controller.bubbleDecoration = bubbles;
+        BuildBubbles(bubbles);
 
         controller.profileHeader = BuildProfileHeader(content, controller);
 
@@ -119,6 +120,21 @@ public static partial class VuzazScene
             .Keyed(AppSceneFrame.HomeKey);
         BottomBarGlitchLogic.Attach(bottom, bottom.Find("HomeButton")?.Get<Image>(), null);
         controller.bottomBar = bottom;
+    }
+
+    /// <summary>The chat bubbles that rise over the feed; translucent, so the rows' texts show through.</summary>
+    private static void BuildBubbles(SceneObject decoration)
+    {
+        var spawner = decoration.Add<VuzazBubbleAnimScript>();
+        spawner.background = decoration;
+        var template = Ui.Image(decoration, "ChatBubble", Spot.At(MidLeft, new Vector2(300, 80), new Vector2(40, VuzazBubbleAnimScript.StartY), pivot: MidLeft),
+            new Color(Handle.r, Handle.g, Handle.b, 0.8f));
+        template.Object.Add<CanvasGroup>();
+        var bubble = template.Object.Add<VuzazChatBubbleAnimScript>();
+        bubble.myText = Ui.Label(template.Object, "Text", "", Spot.Fill(16, 0, 16, 0), size: 30, color: Background, bold: true, wrap: false);
+        bubble.randString = Enumerable.Range(1, 5).Select(i => "Vuzaz_Bubble" + i).ToArray();
+        template.Object.SetActive(false);
+        spawner.vuzazChatBubble = bubble;
     }
 
     private static SceneObject HighlightTarget(SceneObject tabs, string name, float x)
