@@ -598,33 +598,10 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
 
     // ---- the web panel ----
 
-    private BrowserAppController? PanelBrowser =>
-        webPanel ? webPanel!.GetInChildren<BrowserAppController>(includeHidden: true) : null;
-
     public IEnumerator OpenWebPanelAnimE()
     {
         StopRoutine(nameof(CloseWebPanelAnimE));
-        var navigation = PlayerController.instance;
-        if (navigation != null)
-        {
-            navigation.isActive = false;
-            if (PanelBrowser is { } browser)
-            {
-                browser.localCurrentLayer = navigation.GetActiveLayer().layerName ?? "";
-                browser.localPreviousLayer = navigation.previousLayer;
-            }
-            navigation.SwitchLayer(WebLayer, false);
-            navigation.SetCapacitiveButtons(webCapButton);
-        }
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        if (webPanel)
-        {
-            webPanel!.SetActive(true);
-            SlidePanel(webPanel, Engine.Settings.ScreenWidth, 0, WebPanelSlideSeconds);
-        }
-        yield return Wait.Seconds(WebPanelSlideSeconds);
-        if (inputBlocker) inputBlocker!.SetActive(false);
-        if (navigation != null) navigation.isActive = true;
+        yield return WebPanelSlide.Open(webPanel, inputBlocker, webCapButton, WebLayer, Engine.Settings.ScreenWidth);
     }
 
     public void CloseWebPanel() => Restart(CloseWebPanelAnimE(), nameof(CloseWebPanelAnimE));
@@ -632,29 +609,8 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
     public IEnumerator CloseWebPanelAnimE()
     {
         StopRoutine(nameof(OpenWebPanelAnimE));
-        var navigation = PlayerController.instance;
-        var browser = PanelBrowser;
-        if (navigation != null)
-        {
-            navigation.isActive = false;
-            string back = browser?.localCurrentLayer ?? "";
-            navigation.SwitchLayer(back.Length > 0 ? back : Layer, false);
-            navigation.previousLayer = browser?.localPreviousLayer ?? "";
-        }
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        if (webPanel) SlidePanel(webPanel!, webPanel!.Placement.AnchoredPosition.X, Engine.Settings.ScreenWidth, WebPanelSlideSeconds);
-        yield return Wait.Seconds(WebPanelSlideSeconds);
-        browser?.ForgetPage();
-        if (webPanel) webPanel!.SetActive(false);
-        if (inputBlocker) inputBlocker!.SetActive(false);
-        if (navigation != null) navigation.isActive = true;
+        yield return WebPanelSlide.Close(webPanel, inputBlocker, Layer, Engine.Settings.ScreenWidth);
     }
 
-    internal static Tween SlidePanel(SceneObject panel, float from, float to, float seconds)
-    {
-        var p = panel.Placement;
-        Tweens.Kill(panel);
-        p.AnchoredPosition = new Vector2(from, p.AnchoredPosition.Y);
-        return Tweens.To(panel, () => p.AnchoredPosition.X, x => p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y), to, seconds);
-    }
+    internal static Tween SlidePanel(SceneObject panel, float from, float to, float seconds) => WebPanelSlide.Slide(panel, from, to, seconds);
 }
