@@ -289,6 +289,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
     private void FreezeLayout(bool frozen)
     {
         layoutFrozen = frozen;
+        groupShown.Clear();
         // The fitters go with their groups: a fitter over a switched-off group would size its host to nothing.
         foreach (var host in new[] { feedScrollRect?.Content, postList })
         {
@@ -541,27 +542,35 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         return height <= 0 ? 0 : worldY / height;
     }
 
-    /// <summary>On the frozen feed tab only the groups of ten rows that overlap the screen stay active.</summary>
+    /// <summary>On the frozen feed tab only the groups of ten rows that overlap the screen stay active. A group's
+    /// rows are touched only when it comes into view or leaves it, so a frame costs two corner tests a group.</summary>
     private void UpdateCulling()
     {
         if (!layoutFrozen || postList == null || (profileHeader && profileHeader!.ActiveSelf)) return;
         var rows = postList.Children;
-        for (int start = 0; start < rows.Count; start += CullGroup)
+        int groups = (rows.Count + CullGroup - 1) / CullGroup;
+        while (groupShown.Count < groups) groupShown.Add(true);
+        for (int g = 0; g < groups; g++)
         {
-            int end = Math.Min(start + CullGroup, rows.Count) - 1;
+            int start = g * CullGroup, end = Math.Min(start + CullGroup, rows.Count) - 1;
             rows[start].Placement.GetWorldCorners(corners);
             float top = ViewportHeight(corners[1].Y);
             rows[end].Placement.GetWorldCorners(corners);
             float bottom = ViewportHeight(corners[0].Y);
             bool shown = top > 0 && bottom < 1;
+            if (shown == groupShown[g]) continue;
+            groupShown[g] = shown;
             for (int i = start; i <= end; i++)
             {
                 var row = rows[i];
-                bool used = row != mySpacer && row.Get<PostDetailsWrapper>() is { } w ? w.post != null && IsListed(w) : row == mySpacer;
+                bool used = row == mySpacer || (row.Get<PostDetailsWrapper>() is { post: not null } w && IsListed(w));
                 if (used && row.ActiveSelf != shown) row.SetActive(shown);
             }
         }
     }
+
+    /// <summary>Whether each group of rows was last left shown; a build starts them all shown.</summary>
+    private readonly List<bool> groupShown = new();
 
     private bool IsListed(PostDetailsWrapper row) => row.post?.id is { } id && postDictionary.TryGetValue(id, out var listed) && listed == row;
 
