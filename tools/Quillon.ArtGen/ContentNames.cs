@@ -33,7 +33,7 @@ public static class ContentNames
     /// locked navigation button.</summary>
     public static readonly string[] Glyphs =
     [
-        "ui/reply", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
+        "ui/reply", "ui/vuzaz-like", "ui/vuzaz-liked", "ui/vuzaz-comment", "ui/vuzaz-commented", "ui/objective", "ui/step-open", "ui/step-done", "ui/step-failed", "ui/objective-new", "ui/nav-glitch",
         "ui/recording", "ui/video", "ui/repair",
         "ui/ring-out", "ui/ring-in", "ui/ring-end", "ui/unknown-caller",
         "ui/play", "ui/pause", "ui/loading", "ui/restore", "ui/scan-fill",
@@ -118,6 +118,9 @@ public static class ContentNames
             if (db == null) continue;
             foreach (var contact in Walk(db).Where(n => n is JsonObject o && o.ContainsKey("profilePic")))
                 Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
+            // The feed's accounts name their pictures by "profile", with an extension the game drops.
+            foreach (var account in Items(db["vuzaz"]?["profiles"]).Append(db["vuzaz"]?["user"]))
+                if (account != null) Add(PictureKind.Profile, NoExtension(Text(account, "profile")), Text(account, "name"), "");
             foreach (var media in Items(db["gallery"]?["media"]))
             {
                 // The viewer shows an item's picture by its path without extensions; a recording's is drawn there.

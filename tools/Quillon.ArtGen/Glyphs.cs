@@ -21,6 +21,10 @@ public static class Glyphs
         switch (key)
         {
             case "reply": Reply(c, s); break;
+            case "vuzaz-like": Heart(c, s, filled: false); break;
+            case "vuzaz-liked": Heart(c, s, filled: true); break;
+            case "vuzaz-comment": SpeechBubble(c, s, filled: false); break;
+            case "vuzaz-commented": SpeechBubble(c, s, filled: true); break;
             case "objective": Dot(c, s); break;
             case "objective-new": NewDot(c, s); break;
             case "step-open": Ring(c, s, Hex("#E9E4D4")); break;
@@ -325,6 +329,34 @@ public static class Glyphs
     }
 
     /// <summary>A full disc, tinted by the objective's status.</summary>
+    /// <summary>A heart, outlined or filled: a post not liked, or liked (the screen tints it).</summary>
+    private static void Heart(SKCanvas c, float s, bool filled)
+    {
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.84f);
+        path.CubicTo(s * 0.1f, s * 0.58f, s * 0.06f, s * 0.3f, s * 0.28f, s * 0.2f);
+        path.CubicTo(s * 0.4f, s * 0.15f, s * 0.48f, s * 0.22f, s * 0.5f, s * 0.3f);
+        path.CubicTo(s * 0.52f, s * 0.22f, s * 0.6f, s * 0.15f, s * 0.72f, s * 0.2f);
+        path.CubicTo(s * 0.94f, s * 0.3f, s * 0.9f, s * 0.58f, s * 0.5f, s * 0.84f);
+        path.Close();
+        using var paint = filled ? Fill(SKColors.White) : Stroke(SKColors.White, s * 0.08f);
+        c.DrawPath(path, paint);
+    }
+
+    /// <summary>A round speech bubble with a tail, outlined or filled: a post not commented, or commented.</summary>
+    private static void SpeechBubble(SKCanvas c, float s, bool filled)
+    {
+        using var path = new SKPath();
+        path.AddRoundRect(new SKRect(s * 0.12f, s * 0.16f, s * 0.88f, s * 0.68f), s * 0.16f, s * 0.16f);
+        using var tail = new SKPath();
+        tail.MoveTo(s * 0.3f, s * 0.64f);
+        tail.LineTo(s * 0.24f, s * 0.86f);
+        tail.LineTo(s * 0.48f, s * 0.66f);
+        using var paint = filled ? Fill(SKColors.White) : Stroke(SKColors.White, s * 0.08f);
+        c.DrawPath(path, paint);
+        c.DrawPath(tail, paint);
+    }
+
     private static void Dot(SKCanvas c, float s)
     {
         using var white = Fill(SKColors.White);

@@ -74,6 +74,8 @@ public partial class CameraController : Behaviour
         EmailAppController.InitializeDatabase();
         GalleryAppController.InitializeDatabase();
         BrowserAppController.InitializeDatabase();
+        FriendsAppController.InitializeDatabase();
+        VeveraAppController.InitializeDatabase();
 
         downloadedDatabase = null;
     }

@@ -27,6 +27,8 @@ public class WebPanelTests
             h.Chats.Answer("On a bench by the harbour.");
             h.Chats.Answer("Has anyone else written about her?");
             h.RunUntil(() => ClueCard("clue_ferry") != null, 40, "Mara's ferry ticket");
+            // The last reply also releases feed posts, whose notices would lie over the thread.
+            h.RunUntil(() => !h.Banner.Notifying && CameraController.instance!.scheduledNotifications.Count == 0, 30, "the feed's notices to pass");
             h.RunFor(1);
         }
         catch

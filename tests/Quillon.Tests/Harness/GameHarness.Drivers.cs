@@ -19,6 +19,7 @@ public sealed partial class GameHarness
     private OpeningDriver? opening;
     private CharSelectDriver? charSelect;
     private ZedirDriver? zedir;
+    private VuzazDriver? vuzaz;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -70,4 +71,7 @@ public sealed partial class GameHarness
 
     /// <summary>The dating app: its tabs, chats and match cards.</summary>
     public ZedirDriver Zedir => zedir ??= new ZedirDriver(this);
+
+    /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
+    public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
 }

@@ -106,34 +106,10 @@ public partial class EmailAppController : Behaviour, IWebPanelHost
 
     // ---- the web panel ----
 
-    /// <summary>The browser copy inside the web panel; it keeps the layers the panel hands back to.</summary>
-    private BrowserAppController? PanelBrowser =>
-        webPanel ? webPanel!.GetInChildren<BrowserAppController>(includeHidden: true) : null;
-
     public IEnumerator OpenWebPanelAnimE()
     {
         StopRoutine(nameof(CloseWebPanelAnimE));
-        var navigation = PlayerController.instance;
-        if (navigation != null)
-        {
-            navigation.isActive = false;
-            if (PanelBrowser is { } browser)
-            {
-                browser.localCurrentLayer = navigation.GetActiveLayer().layerName ?? "";
-                browser.localPreviousLayer = navigation.previousLayer;
-            }
-            navigation.SwitchLayer(BrowserAppController.Layer, false);
-            navigation.SetCapacitiveButtons(webCapButton);
-        }
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        if (webPanel)
-        {
-            webPanel!.SetActive(true);
-            SlidePanel(webPanel, from: Engine.Settings.ScreenWidth, to: 0);
-        }
-        yield return Wait.Seconds(WebPanelSlideSeconds);
-        if (inputBlocker) inputBlocker!.SetActive(false);
-        if (navigation != null) navigation.isActive = true;
+        yield return WebPanelSlide.Open(webPanel, inputBlocker, webCapButton, BrowserAppController.Layer, Engine.Settings.ScreenWidth);
     }
 
     /// <summary>The embedded browser's back action: the panel slides out and the reader's layer comes back.</summary>
@@ -142,31 +118,8 @@ public partial class EmailAppController : Behaviour, IWebPanelHost
     public IEnumerator CloseWebPanelAnimE()
     {
         StopRoutine(nameof(OpenWebPanelAnimE));
-        var navigation = PlayerController.instance;
-        var browser = PanelBrowser;
-        if (navigation != null)
-        {
-            navigation.isActive = false;
-            string back = browser?.localCurrentLayer ?? "";
-            navigation.SwitchLayer(back.Length > 0 ? back : ReaderLayer, false);
-            navigation.previousLayer = browser?.localPreviousLayer ?? "";
-        }
-        if (inputBlocker) inputBlocker!.SetActive(true);
-        if (webPanel) SlidePanel(webPanel!, from: webPanel!.Placement.AnchoredPosition.X, to: Engine.Settings.ScreenWidth);
-        yield return Wait.Seconds(WebPanelSlideSeconds);
-        browser?.ForgetPage();
-        if (webPanel) webPanel!.SetActive(false);
-        if (inputBlocker) inputBlocker!.SetActive(false);
-        if (navigation != null) navigation.isActive = true;
+        yield return WebPanelSlide.Close(webPanel, inputBlocker, ReaderLayer, Engine.Settings.ScreenWidth);
     }
 
-    public const float WebPanelSlideSeconds = 0.5f;
-
-    private static void SlidePanel(SceneObject panel, float from, float to)
-    {
-        var p = panel.Placement;
-        Tweens.Kill(panel);
-        p.AnchoredPosition = new Vector2(from, p.AnchoredPosition.Y);
-        Tweens.To(panel, () => p.AnchoredPosition.X, x => p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y), to, WebPanelSlideSeconds);
-    }
+    public const float WebPanelSlideSeconds = WebPanelSlide.Seconds;
 }

@@ -10,7 +10,4 @@ public partial class VeveraAppController : Behaviour
 
     /// <summary>The feed's scroll view; the home action keeps its content's position.</summary>
     public ScrollView? feedScrollRect;
-
-    /// <summary>The full version publishes the photo-feed post, or group of posts, a notification names.</summary>
-    public static void ReceivePost(string name) => NotBuilt.Warn("VeveraAppController.ReceivePost");
 }

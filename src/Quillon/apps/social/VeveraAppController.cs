@@ -12,5 +12,6 @@ public partial class VeveraAppController : Behaviour
     {
         instance = null;
         previousPanelPosition = default;
+        ResetStoryStatics();
     });
 }

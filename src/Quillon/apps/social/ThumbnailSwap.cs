@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+/// <summary>On a feed post's media image: the small thumbnail while the image is away from the screen, the full
+/// picture while it is within 0.3 screen heights of it.</summary>
+public class ThumbnailSwap : Behaviour
+{
+    public const float Band = 0.3f;
+
+    /// <summary>Resource path of the full picture; the feed sets it and clears <see cref="downloaded"/>.</summary>
+    public string imagePath = "";
+    public bool downloaded;
+    /// <summary>The picture the feed put there first.</summary>
+    public string? thumbnail;
+    /// <summary>The full picture shown, or none.</summary>
+    public string? fullImage;
+
+    private readonly Vector2[] corners = new Vector2[4];
+    private Image? image;
+
+    protected override void OnStart()
+    {
+        image = Object.Get<Image>();
+        thumbnail ??= image?.SpritePath;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (image == null || CameraController.isLoading) return;
+        if (CameraController.mediaInstance is { ActiveSelf: true }) return;
+        Object.Placement.GetWorldCorners(corners);
+        float height = Engine.Settings.ScreenHeight;
+        float low = height <= 0 ? 0 : corners[0].Y / height, high = height <= 0 ? 0 : corners[1].Y / height;
+        bool near = low is >= -Band and <= 1 + Band || high is >= -Band and <= 1 + Band;
+        if (!near && downloaded)
+        {
+            StopRoutine(nameof(AsyncLoader));
+            downloaded = false;
+            image.SpritePath = thumbnail;
+            fullImage = null;
+            Fit();
+        }
+        else if (near && !downloaded) Run(AsyncLoader(), nameof(AsyncLoader));
+    }
+
+    private IEnumerator AsyncLoader()
+    {
+        downloaded = true;
+        if (string.IsNullOrEmpty(imagePath)) yield break;
+        var request = Engine.Service<ResourceStore>().LoadAsync(imagePath);
+        while (!request.IsDone) yield return null;
+        if (!request.Succeeded || image == null) yield break;
+        fullImage = imagePath;
+        image.SpritePath = imagePath;
+        Fit();
+    }
+
+    private void Fit()
+    {
+        if (Object.Get<Button>() is { } button && FriendsAppController.instance is { } feed) feed.Run(FriendsAppController.ScaleButton(button));
+    }
+}
