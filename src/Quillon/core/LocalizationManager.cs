@@ -228,6 +228,10 @@ public partial class LocalizationManager : Behaviour
         if (!tableBuilt) LoadLocalizedText();
     }
 
+    /// <summary>A label's text in capitals, the same in every culture; a sharp s, which has no capital of its own in
+    /// the upper-casing rules, is written "SS" as German capitals spell it.</summary>
+    public static string UpperCase(string text) => text.ToUpperInvariant().Replace("ß", "SS", StringComparison.Ordinal);
+
     /// <summary>The text of <paramref name="key"/> in the selected language, else (logged) its English text, else
     /// <paramref name="fallback"/>.</summary>
     public static string GetLocalizedValue(string key, string fallback)

@@ -50,11 +50,11 @@ public partial class OnScreenKeyboard
         Row(keyboard, letters, 1, keyboard.topBar.Select(k => (k, k.ToUpperInvariant())).ToArray(), Margin);
         Row(keyboard, letters, 2, keyboard.midBar.Select(k => (k, k.ToUpperInvariant())).ToArray(), Margin + KeyStep / 2);
         var letterRow3 = RowObject(letters, 3);
-        MakeKey(keyboard, letterRow3, "Shift", "Shift", "Shift", Margin, 150, SpecialKeyColor);
+        MakeKey(keyboard, letterRow3, "Shift", "Shift", "Shift", Margin, 150, SpecialKeyColor, "KeyboardShift");
         for (int i = 0; i < keyboard.bottomBar.Length; i++)
             MakeKey(keyboard, letterRow3, keyboard.bottomBar[i], keyboard.bottomBar[i].ToUpperInvariant(), keyboard.bottomBar[i],
                 Margin + 160 + i * KeyStep, KeyWidth, KeyColor);
-        MakeKey(keyboard, letterRow3, "Delete", "Delete", "Del", Margin + 160 + 7 * KeyStep, 138, SpecialKeyColor);
+        MakeKey(keyboard, letterRow3, "Delete", "Delete", "Del", Margin + 160 + 7 * KeyStep, 138, SpecialKeyColor, "KeyboardDelete");
         keyboard.sendButtonA = BottomRow(keyboard, letters, "123", 1);
 
         var symbols = Panel(root, "SymbolPanel");
@@ -65,7 +65,7 @@ public partial class OnScreenKeyboard
             MakeKey(keyboard, symbolRow3, keyboard.numberBottomBar[i], keyboard.numberBottomBar[i], keyboard.numberBottomBar[i],
                 Margin + i * KeyStep, KeyWidth, KeyColor);
         MakeKey(keyboard, symbolRow3, "Shift", "Shift", "abc", Margin + 7 * KeyStep, 150, SpecialKeyColor);
-        MakeKey(keyboard, symbolRow3, "Delete", "Delete", "Del", Margin + 7 * KeyStep + 160, 138, SpecialKeyColor);
+        MakeKey(keyboard, symbolRow3, "Delete", "Delete", "Del", Margin + 7 * KeyStep + 160, 138, SpecialKeyColor, "KeyboardDelete");
         keyboard.sendButtonS = BottomRow(keyboard, symbols, "ABC", 0);
         // The left trigger sends, so the scene search finds both panels' send keys by tag.
         foreach (var send in new[] { keyboard.sendButtonA, keyboard.sendButtonS })
@@ -138,22 +138,23 @@ public partial class OnScreenKeyboard
         var row = RowObject(panel, 4);
         var switcher = MakeKey(keyboard, row, "Switch", null, switchLabel, 10, 180, SpecialKeyColor);
         switcher.AddListener(() => keyboard.SwitchKeyboard(switchTo));
-        MakeKey(keyboard, row, "Close", "Close", "Hide", 200, 150, SpecialKeyColor);
-        MakeKey(keyboard, row, "Space", "Space", "space", 360, 480, KeyColor);
+        MakeKey(keyboard, row, "Close", "Close", "Hide", 200, 150, SpecialKeyColor, "KeyboardHide");
+        MakeKey(keyboard, row, "Space", "Space", "space", 360, 480, KeyColor, "KeyboardSpace");
         var send = MakeKey(keyboard, row, "Send", "Enter", "send", 850, 220, SendColor);
         return send;
     }
 
     /// <summary>One key: background, glow and caption; a tap glows it and passes <paramref name="input"/>.</summary>
     private static Button MakeKey(OnScreenKeyboard keyboard, SceneObject row, string name, string? input, string caption,
-        float x, float width, Color color)
+        float x, float width, Color color, string? captionKey = null)
     {
         var button = Ui.Button(row, "Key_" + name, Spot.Span(Vector2.Zero, Top, new Vector2(0, 0.5f), new Vector2(width, 0), new Vector2(x, 0)), color);
         var keyObject = button.Object;
         var glow = Ui.Image(keyObject, "Glow", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
         var anim = keyObject.Add<KeyboardAnim>();
         anim.glowImage = glow;
-        Ui.Label(keyObject, "Label", caption, Spot.Fill(), size: Ui.Theme.CaptionSize, color: color == SendColor ? Color.White : Ui.Theme.Text);
+        Ui.Label(keyObject, "Label", caption, Spot.Fill(), size: Ui.Theme.CaptionSize, color: color == SendColor ? Color.White : Ui.Theme.Text)
+            .Keyed(captionKey);
 
         button.AddListener(anim.PressedAnim);
         if (input != null) button.AddListener(() => keyboard.InputKeyboard(input));

@@ -9,9 +9,9 @@ public class BrowserPlayTests
 {
     private const string FindMe = "www.findme.org", Legends = "www.londonlegends.net", Orders = "www.vudavez.com/order/search";
 
-    private static GameHarness AtBrowser()
+    private static GameHarness AtBrowser(Func<GameHarness>? boot = null)
     {
-        var h = NewGameAtHomeFixture.Boot();
+        var h = boot?.Invoke() ?? NewGameAtHomeFixture.Boot();
         h.Browser.OpenFromHome();
         return h;
     }
@@ -94,6 +94,20 @@ public class BrowserPlayTests
         var tiles = browser.Screen.previewTransform!.Children.Where(t => t.ActiveSelf)
             .Select(t => t.Get<PreviewButtonWrapper>()!.titleText!.Text).ToList();
         Assert.Equal(["Missing persons register", "Stories after dark", "Vudavez orders"], tiles);
+    }
+
+    [Theory, InlineData("en", "Shift", "Del", "Hide", "space"), InlineData("de", "Umschalt", "Entf", "Fertig", "Leerzeichen")]
+    public void The_keyboards_special_keys_read_in_the_players_language(string language, string shift, string delete, string hide, string space)
+    {
+        using var h = language == "de" ? AtBrowser(Quillon.Tests.Play.GermanScreensTests.NewGermanGame) : AtBrowser();
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.TapField("MissingSinceInputField");
+        h.RunFor(0.5f);
+        string Caption(string key) => OnScreenKeys.Key(browser.Keyboard, key).Object.GetInChildren<Quillon.Engine.Label>()!.Text;
+        Assert.Equal((shift, delete, hide, space), (Caption("Shift"), Caption("Delete"), Caption("Close"), Caption("Space")));
+        h.Shot($"keyboard-keys-{language}");
+        h.AssertLayoutClean("keyboard in " + language);
     }
 
     [Theory]

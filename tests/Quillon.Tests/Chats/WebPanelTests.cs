@@ -145,6 +145,20 @@ public class WebPanelTests
         Assert.True(h.Chats.ThreadSlidIn);
     }
 
+    [Theory, InlineData("en", "CLOSE"), InlineData("de", "SCHLIESSEN")]
+    public void The_clue_cards_close_reads_in_capitals_of_the_players_language(string language, string close)
+    {
+        using var h = GermanScreensTests.NewGameIn(language);
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        var card = h.Chats.Screen.clueDescriptionPanel!;
+        h.Chats.Screen.FormatClueDescription(DetectiveAppController.myClueDictionary["clue_ferry"]);
+        h.RunFor(0.4f);
+        Assert.True(card.Object.ActiveSelf);
+        Assert.Equal(close, card.closeText!.Text);
+        h.Shot($"clue-card-close-{language}");
+    }
+
     [Fact]
     public void Another_clue_shows_its_description_card_and_its_close_hides_it()
     {

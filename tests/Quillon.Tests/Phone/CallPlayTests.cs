@@ -177,4 +177,26 @@ public class CallPlayTests
         Assert.Equal("Video call", h.Phone.Call.callStatusText!.Text);
         Assert.Equal("videos/theo-videocall", h.Phone.Call.recordingFilePath);
     }
+    /// <summary>Watching the lighthouse clip again runs its seen operation, Theo's call, once more: a retry after a
+    /// declined or timed-out call, but no second locker call once the locker is open.</summary>
+    [Theory, InlineData(true), InlineData(false)]
+    public void Watching_the_clip_again_rings_Theo_again_only_while_the_locker_is_still_shut(bool opened)
+    {
+        using var h = Boot();
+        AnswerUntilAsked(h);
+        if (opened) h.Phone.TypeOnKeypad("2602");
+        else h.RunFor(15.5f);
+        h.RunUntil(() => !h.Phone.CallShown, 12, "the voice call to end");
+        // The answered call's video call comes and goes first.
+        h.RunUntil(() => h.Phone.CallShown && ContactsAppController.isVideoCalling == 1, 45, "the video call");
+        h.Phone.WaitForButtons();
+        h.Phone.HangUp();
+        h.Phone.WaitUntilClosed();
+        h.RunFor(2f);
+
+        GameEventManager.instance!.HandleOperation(PlayRecord.Media("Lighthouse").onSeen!);
+        h.RunFor(8f);
+        Assert.Equal(!opened, h.Phone.CallShown);
+        if (!opened) Assert.Equal(0, ContactsAppController.isVideoCalling);
+    }
 }

@@ -78,7 +78,7 @@ public partial class ClueAppearAnimScript : Behaviour
 
     protected override void OnStart()
     {
-        if (scanCaption) scanCaption!.Text = LocalizationManager.GetLocalizedValue("ClueScan1", scanCaption.Text).ToUpperInvariant();
+        if (scanCaption) scanCaption!.Text = LocalizationManager.UpperCase(LocalizationManager.GetLocalizedValue("ClueScan1", scanCaption.Text));
     }
 
     private static float SfxVolume => MediaManager.sfxSource is { } sfx && sfx ? sfx.Volume : 1f;

@@ -43,14 +43,14 @@ public partial class ClueDescriptionScript : Behaviour
 
     protected override void OnStart()
     {
-        if (foundTitle) foundTitle!.Text = LocalizationManager.GetLocalizedValue("ClueFound1", foundTitle.Text).ToUpperInvariant();
+        if (foundTitle) foundTitle!.Text = LocalizationManager.UpperCase(LocalizationManager.GetLocalizedValue("ClueFound1", foundTitle.Text));
         var font = LocalizationManager.GetLocalizedFont("");
         if (!string.IsNullOrEmpty(font))
             foreach (var label in new[] { clueName, description, snapShotHeader, snapShotSender, snapShotDesc })
                 if (label) label!.FontName = font!;
         if (uploadButton && uploadLabelKey != null)
-            uploadButton!.Text = LocalizationManager.GetLocalizedValue(uploadLabelKey, uploadButton.Text).ToUpperInvariant();
-        if (closeText) closeText!.Text = LocalizationManager.GetLocalizedValue("text115", closeText.Text).ToUpperInvariant();
+            uploadButton!.Text = LocalizationManager.UpperCase(LocalizationManager.GetLocalizedValue(uploadLabelKey, uploadButton.Text));
+        if (closeText) closeText!.Text = LocalizationManager.UpperCase(LocalizationManager.GetLocalizedValue("text115", closeText.Text));
     }
 
     /// <summary>The presentation rules every opener applies: the frame, picture or message snapshot by the clue's

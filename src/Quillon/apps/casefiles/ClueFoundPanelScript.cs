@@ -33,7 +33,7 @@ public class ClueFoundPanelScript : Behaviour
         if (!string.IsNullOrEmpty(font))
             foreach (var label in new[] { clueName?.Get<Label>(), description, snapShotHeader, snapShotSender, snapShotDesc })
                 if (label) label!.FontName = font!;
-        if (closeText) closeText!.Text = LocalizationManager.GetLocalizedValue("text115", closeText.Text).ToUpperInvariant();
+        if (closeText) closeText!.Text = LocalizationManager.UpperCase(LocalizationManager.GetLocalizedValue("text115", closeText.Text));
     }
 
     protected override void OnEnable()
