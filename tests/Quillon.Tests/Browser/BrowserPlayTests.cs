@@ -99,7 +99,7 @@ public class BrowserPlayTests
     [Theory, InlineData("en", "Shift", "Del", "Hide", "space"), InlineData("de", "Umschalt", "Entf", "Fertig", "Leerzeichen")]
     public void The_keyboards_special_keys_read_in_the_players_language(string language, string shift, string delete, string hide, string space)
     {
-        using var h = language == "de" ? AtBrowser(Quillon.Tests.Play.GermanScreensTests.NewGermanGame) : AtBrowser();
+        using var h = language == "de" ? AtBrowser(() => Quillon.Tests.Play.GermanScreensTests.NewGermanGame()) : AtBrowser();
         var browser = h.Browser;
         browser.Go(FindMe);
         browser.TapField("MissingSinceInputField");
