@@ -40,13 +40,7 @@ public partial class DetectiveAppController : Behaviour
     public void ListAllKeys()
     {
         var nav = PlayerController.instance;
-        if (nav != null)
-        {
-            nav.SwitchLayer("Det_AllKeys", false);
-            nav.currentTabIndex = 1;
-            nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(SoftKeys);
-        }
+        if (nav != null) GiveTabLayer(nav, "Det_AllKeys", 1);
         listedClues.Clear();
         var clues = CameraController.phoneDatabase?.harlow?.clues;
         if (clues != null)

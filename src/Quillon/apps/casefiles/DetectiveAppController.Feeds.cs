@@ -78,13 +78,7 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>Rebuilds the feed tiles from the record.</summary>
     public void LoadLiveFeed()
     {
-        if (PlayerController.instance is { } nav)
-        {
-            nav.currentTabIndex = 2;
-            nav.SwitchLayer(FeedLayer, false);
-            nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(SoftKeys);
-        }
+        if (PlayerController.instance is { } nav) GiveTabLayer(nav, FeedLayer, 2);
         RefreshFeedBadge();
         if (!liveVidLayout) return;
         foreach (var child in liveVidLayout!.Children.ToArray()) child.Destroy();

@@ -76,12 +76,7 @@ public partial class DetectiveAppController : Behaviour
 
         var harlow = CameraController.phoneDatabase?.harlow;
         if (harlow?.liveFeedUnlocked == true) UnlockLiveFeedTab();
-        if (PlayerController.instance is { } nav)
-        {
-            nav.SwitchLayer(AppName, false);
-            nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(SoftKeys);
-        }
+        if (PlayerController.instance is { } nav) GiveTabLayer(nav, AppName);
         if (harlow?.enableClueUpload != true && PhoneMenuManager.GetAppInfo(AppName) is { } app) app.availableUnlock = 0;
         RefreshNotifications();
 
@@ -109,6 +104,16 @@ public partial class DetectiveAppController : Behaviour
     /// <summary>The app's soft keys for the pad: the buttons of its soft-key row (Home, then Back). The tab bar shares
     /// the bottom bar with them, so its tabs are not soft keys.</summary>
     private Button[] SoftKeys => ButtonsUnder(chatBottomBar);
+
+    /// <summary>Gives the pad one of the app's tab layers: its tabs on the bumpers (at <paramref name="tab"/> when
+    /// given) and the soft-key row's Home and Back.</summary>
+    private void GiveTabLayer(PlayerController nav, string layer, int? tab = null)
+    {
+        nav.SwitchLayer(layer, false);
+        if (tab is { } index) nav.currentTabIndex = index;
+        nav.SetSwitchableTabs(detTabs);
+        nav.SetCapacitiveButtons(SoftKeys);
+    }
 
     protected override void OnUpdate() => FrameChecks();
 

@@ -460,13 +460,7 @@ public partial class DetectiveAppController : Behaviour
         isGravitating = true;
         isOpen = false;
         // The pad goes back to the contact list's layer, where its soft keys leave the app.
-        if (PlayerController.instance is { } nav && nav.activeLayer.layerName == MessagingLayer)
-        {
-            nav.SwitchLayer(AppName, false);
-            nav.currentTabIndex = 0;
-            nav.SetSwitchableTabs(detTabs);
-            nav.SetCapacitiveButtons(SoftKeys);
-        }
+        if (PlayerController.instance is { } nav && nav.activeLayer.layerName == MessagingLayer) GiveTabLayer(nav, AppName, 0);
         CameraController.CurrentActivity = ChatOrigin;
         GameEventManager.instance?.TriggerOnLeaveChatOperations();
     }
