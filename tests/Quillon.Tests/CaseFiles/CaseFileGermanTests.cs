@@ -39,32 +39,19 @@ public class CaseFileGermanTests
         Assert.True(screen.openClueButton!.ActiveSelf);
         Assert.Equal("Keine Hinweise zum Senden", screen.uploadLabel!.Text);
         h.AssertLayoutClean("owner chat in German, nothing to upload");
-        Shots.Capture(h, "owner-upload-empty-de");
+        h.Shot("owner-upload-empty-de");
 
         DetectiveAppController.myClueDictionary["clue_lantern"].isUnlocked = true;
         screen.InstantOpenClueButton();
         h.Step();
         Assert.Equal("Hinweis hochladen", screen.uploadLabel.Text);
         h.AssertLayoutClean("owner chat in German, a clue to upload");
-        Shots.Capture(h, "owner-upload-waiting-de");
-        h.Tap(screen.mainBottomBar!.Find("Tabs/CluesButton")!);
+        h.Shot("owner-upload-waiting-de");
+        h.Tap(h.Detective.TabButton("CluesButton"));
         h.RunFor(0.25f);
-        Shots.Capture(h, "tab-switch-midway-de");
+        h.Shot("tab-switch-midway-de");
         h.RunFor(0.6f);
         Assert.Equal("Hinweise", screen.topBarTitle!.Text);
-        Shots.Capture(h, "clue-tab-de");
-    }
-}
-
-/// <summary>Screens saved for a look, when CASEFILE_SHOTS names a folder.</summary>
-internal static class Shots
-{
-    public static void Capture(GameHarness h, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("CASEFILE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        var renderer = h.Engine.System<Renderer>();
-        renderer.Draw();
-        renderer.CapturePng(Path.Combine(dir, name + ".png"));
+        h.Shot("clue-tab-de");
     }
 }

@@ -25,7 +25,7 @@ public class CaseFileScreenTests
     /// <summary>Taps a tab and stops a quarter second in, mid-slide.</summary>
     private static void TapTabMidway(GameHarness h, string button)
     {
-        h.Tap(h.Detective.Screen.mainBottomBar!.Find("Tabs/" + button)!);
+        h.Tap(h.Detective.TabButton(button));
         h.RunFor(0.25f);
     }
 
@@ -47,7 +47,7 @@ public class CaseFileScreenTests
         Assert.InRange(X(screen.allKeyPanel), 1, width - 1);
         Assert.InRange(X(screen.chatPanel), -width + 1, -1);
         Assert.InRange(title.Alpha, 0.01f, 0.99f);
-        Shots.Capture(h, "tab-switch-midway-en");
+        h.Shot("tab-switch-midway-en");
         h.RunFor(0.3f);
         Assert.Equal("Clues", screen.topBarTitle.Text);
         Assert.True(title.Alpha < 1);

@@ -116,7 +116,7 @@ public class OwnerCardLookTests
         };
         Assert.NotNull(expected);
         Assert.Equal(expected, card.clueFrame!.SpritePath);
-        Shots.Capture(h, "owner-clue-card-en");
+        h.Shot("owner-clue-card-en");
 
         var screen = h.Detective.Screen;
         screen.selectedContact!.isAvailable = true;

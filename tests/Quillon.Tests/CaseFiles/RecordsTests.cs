@@ -292,7 +292,7 @@ public class RecordsTests
         h.RunFor(3);
         Assert.Equal(leaves, DetectiveAppController.instance == null);
         if (leaves) return;
-        h.Tap(screen.mainBottomBar!.Find("SoftKeys/HomeButton")!);
+        h.Tap(h.Detective.SoftKey("HomeButton"));
         h.RunFor(3);
         Assert.NotNull(DetectiveAppController.instance);
     }

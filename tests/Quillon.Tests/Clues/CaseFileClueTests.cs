@@ -18,7 +18,7 @@ public class CaseFileClueTests
         using var h = NewGameAtHomeFixture.Boot();
         h.Detective.OpenFromHome();
         var screen = h.Detective.Screen;
-        float X(string tab) => h.Require(screen.mainBottomBar!.Find("Tabs/" + tab), tab).Placement.WorldRect.X;
+        float X(string tab) => h.Detective.TabButton(tab).Placement.WorldRect.X;
         float slot = X("CluesButton") - X("ChatButton");
         Assert.Equal(slot, X("FoldersButton") - X("CluesButton"), 1);
 

@@ -47,7 +47,7 @@ public class ClueUploadTests
         var heights = Enumerable.Range(0, 40).Select(_ => { h.Step(); return icon.Placement.AnchoredPosition.Y; }).ToList();
         Assert.True(heights.Max() - heights.Min() > 4);
         Assert.True(heights.Max() <= DetectiveAppController.ClueIconRestY + DetectiveAppController.ClueIconBob + 0.01f);
-        Quillon.Tests.CaseFiles.Shots.Capture(h, "owner-upload-waiting-en");
+        h.Shot("owner-upload-waiting-en");
 
         OpenCarousel(h);
         h.Tap(screen.clueSelectPanel!.Find("SendClueButton")!);
@@ -71,7 +71,7 @@ public class ClueUploadTests
         h.RunFor(0.6f);
         Assert.False(screen.clueSelectPanel.ActiveSelf);
         h.AssertLayoutClean("owner chat, nothing to upload");
-        Quillon.Tests.CaseFiles.Shots.Capture(h, "owner-upload-empty-en");
+        h.Shot("owner-upload-empty-en");
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class ClueUploadTests
         using var h = OnlyFound("clue_permits", "clue_lantern");
         var screen = h.Detective.Screen;
         OpenCarousel(h);
-        Quillon.Tests.CaseFiles.Shots.Capture(h, "carousel-en");
+        h.Shot("carousel-en");
         var band = screen.clueSelectPanel!.Placement.WorldRect;
         h.TapAt(new Vector2(band.X + 20, band.Y + band.Height / 2));
         h.RunFor(0.6f);
@@ -93,12 +93,12 @@ public class ClueUploadTests
         Assert.DoesNotContain(screen.selectedContact!.chatHistory, c => c.userMessages is [{ is_hidden: true }]);
 
         OpenCarousel(h);
-        h.Tap(screen.mainBottomBar!.Find("SoftKeys/BackButton")!);
+        h.Tap(h.Detective.SoftKey("BackButton"));
         h.RunFor(0.6f);
         Assert.False(screen.clueSelectPanel.ActiveSelf);
         // Nothing open on top any more: Back leaves the app.
         Assert.True(DetectiveAppController.instance != null);
-        h.Tap(screen.mainBottomBar.Find("SoftKeys/BackButton")!);
+        h.Tap(h.Detective.SoftKey("BackButton"));
         h.RunUntil(() => DetectiveAppController.instance == null, 5, "the case-file app to close");
     }
 
@@ -138,9 +138,9 @@ public class ClueUploadTests
     {
         using var h = OnlyFound("clue_permits");
         var screen = h.Detective.Screen;
-        h.Tap(screen.mainBottomBar!.Find("Tabs/CluesButton")!);
+        h.Tap(h.Detective.TabButton("CluesButton"));
         h.RunFor(0.7f);
-        h.Tap(screen.mainBottomBar.Find("Tabs/ChatButton")!);
+        h.Tap(h.Detective.TabButton("ChatButton"));
         h.Step(2);
         var upload = screen.openClueButton!;
         var bar = screen.sendMessagePanel!.Object;

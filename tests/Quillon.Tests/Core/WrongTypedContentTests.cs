@@ -56,6 +56,105 @@ public class WrongTypedContentTests
         }
     }
 
+    /// <summary>Every place of the packaged documents, one at a time, given a value of another kind (the first of
+    /// each place that repeats in a list), and the phone prepared from them as a new game prepares it: the document
+    /// gives up at most that value or one row on its path, says which, and every app prepares the rest.</summary>
+    [Theory]
+    [InlineData(Story)]
+    [InlineData(Config)]
+    public void Any_one_value_of_another_kind_in_the_packaged_content_costs_at_most_itself_or_a_row_on_its_path(string document)
+    {
+        var story = Packaged(Story);
+        var config = Packaged(Config);
+        var packaged = document == Story ? story : config;
+        int dialogues = story["dialogues"]!.AsArray().Count;
+        var pages = config["menus"]!.AsArray().Select(m => m!["availableApps"]!.AsArray().Count).ToArray();
+        var places = new Dictionary<string, string>(StringComparer.Ordinal);
+        Walk(packaged, "$", "$", places);
+
+        using var phone = new WrittenContentPhoneFixture();
+        phone.WriteResource(Story, story.ToJsonString());
+        phone.WriteResource(Config, config.ToJsonString());
+        phone.Engine.MakeCurrent();
+        var log = phone.Engine.Logs;
+        var faults = new List<string>();
+        foreach (var path in places.Values.Where(p => p != "$"))
+        {
+            var changed = packaged.DeepClone();
+            Replace(changed, path, OtherKind(At(packaged, path)));
+            phone.WriteResource(document, changed.ToJsonString());
+            StaticState.ResetAll();
+            log.Clear();
+            try
+            {
+                CameraController.InitializePhone();
+            }
+            catch (Exception e)
+            {
+                faults.Add($"{path}: preparing the phone threw {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            var db = CameraController.phoneDatabase;
+            var lost = log.Lines.Where(l => l.Text.Contains(" cannot be read", StringComparison.Ordinal)).ToList();
+            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+            if (db is null || errors.Count > 0)
+                faults.Add($"{path}: the document is lost: {string.Join(" / ", errors)}");
+            else if (lost.Count > 1 || lost.Count == 1 && !OnPath(lost[0].Text, path))
+                faults.Add($"{path}: lost elsewhere: {string.Join(" / ", lost.Select(l => l.Text))}");
+            else if (path != "$.dialogues" && db.dialogues!.Count < dialogues - 1
+                || path != "$.menus" && Apps(db) < pages.Sum() - (PageOf(path) is int page ? pages[page] : 1))
+                faults.Add($"{path}: the phone lost more than a row");
+        }
+        Assert.True(places.Count > 10, $"only {places.Count} places walked");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static int Apps(CameraController.PhoneDatabase db) => db.phoneModel?.menus?.Sum(m => m.availableApps?.Length ?? 0) ?? 0;
+
+    private static int? PageOf(string path) =>
+        System.Text.RegularExpressions.Regex.Match(path, @"^\$\.menus\[(\d+)\](\.availableApps)?$") is { Success: true } m ? int.Parse(m.Groups[1].Value) : null;
+
+    /// <summary>The first path of each place, by its shape with the list positions left out.</summary>
+    private static void Walk(JsonNode? node, string path, string shape, Dictionary<string, string> places)
+    {
+        places.TryAdd(shape, path);
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                    if (System.Text.RegularExpressions.Regex.IsMatch(name, @"^\w+$")) Walk(child, $"{path}.{name}", $"{shape}.{name}", places);
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++) Walk(a[i], $"{path}[{i}]", shape + "[]", places);
+                break;
+        }
+    }
+
+    private static JsonNode? At(JsonNode root, string path)
+    {
+        JsonNode? node = root;
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(path, @"\.(\w+)|\[(\d+)\]"))
+            node = m.Groups[1].Success ? node![m.Groups[1].Value] : node![int.Parse(m.Groups[2].Value)];
+        return node;
+    }
+
+    /// <summary>A value of another JSON kind than <paramref name="value"/>.</summary>
+    private static JsonNode OtherKind(JsonNode? value) => value?.GetValueKind() switch
+    {
+        System.Text.Json.JsonValueKind.String => JsonValue.Create(7),
+        System.Text.Json.JsonValueKind.Number => JsonValue.Create("seven"),
+        System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False => JsonValue.Create("yes"),
+        System.Text.Json.JsonValueKind.Object => new JsonArray(1),
+        _ => new JsonObject { ["x"] = 1 },
+    };
+
+    private static bool OnPath(string line, string path)
+    {
+        var at = System.Text.RegularExpressions.Regex.Match(line, @" at (\$\S*) cannot be read");
+        var taken = at.Groups[1].Value;
+        return at.Success && (path == taken || path.StartsWith(taken + ".", StringComparison.Ordinal) || path.StartsWith(taken + "[", StringComparison.Ordinal));
+    }
+
     private static JsonNode Packaged(string resource) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(EngineSettings.FindBesideApp("resources"), resource + ".json")),
             documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;

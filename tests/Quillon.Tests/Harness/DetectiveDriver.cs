@@ -23,9 +23,17 @@ public sealed class DetectiveDriver(GameHarness h)
     public SceneObject RecordBackButton =>
         h.Require(Screen.pageScrollRect?.Object.Parent?.Find("DocTopBar/DocBackButton"), "The case files have no record view.");
 
+    /// <summary>A tab of the bottom bar ("ChatButton", "CluesButton", "FoldersButton").</summary>
+    public SceneObject TabButton(string name) =>
+        h.Require(Screen.mainBottomBar?.Find("Tabs/" + name), $"The case files' bottom bar has no tab {name}.");
+
+    /// <summary>A soft key of the bottom bar ("BackButton", "HomeButton").</summary>
+    public SceneObject SoftKey(string name) =>
+        h.Require(Screen.mainBottomBar?.Find("SoftKeys/" + name), $"The case files' bottom bar has no soft key {name}.");
+
     public void TapTab(string buttonName)
     {
-        h.Tap(Screen.mainBottomBar!.Find("Tabs/" + buttonName)!);
+        h.Tap(TabButton(buttonName));
         h.RunFor(SlideSeconds);
         h.CheckArrival("case files " + buttonName);
     }

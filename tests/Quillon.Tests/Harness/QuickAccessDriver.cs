@@ -19,9 +19,14 @@ public sealed class QuickAccessDriver(GameHarness h)
 
     public Placement Sheet(int i) => Panel.panelTransforms![i].Placement;
 
+    /// <summary>A part of the panel by its path under the panel's canvas ("Sheet1/CloseButton").</summary>
+    public SceneObject Part(string path) => h.Require(h.Find("QuickAccessCanvas/" + path), $"The quick-access panel has no {path}.");
+
+    /// <summary>The quick menu's handle at the screen's edge.</summary>
+    public SceneObject HandleObject => Part("Sheet1/QuickMenuHandle");
+
     /// <summary>The middle of the quick menu's handle on screen.</summary>
-    public Vector2 Handle =>
-        h.Require(h.Find("QuickAccessCanvas/Sheet1/QuickMenuHandle"), "No quick menu handle.").Placement.WorldRect.Center;
+    public Vector2 Handle => HandleObject.Placement.WorldRect.Center;
 
     /// <summary>Drags the handle sideways over <paramref name="seconds"/>; negative is to the left, opening.</summary>
     public void DragHandle(float dx, float seconds = 0.2f)

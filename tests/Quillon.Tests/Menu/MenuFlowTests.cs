@@ -51,7 +51,7 @@ public class MenuFlowTests
         Assert.Null(h.FindText("Choose your language"));
         Assert.NotNull(h.FindText("Dürfen wir anonyme Nutzungsdaten sammeln, um das Spiel zu verbessern?"));
         // The longer German word sits in its button with room to spare.
-        var accept = h.Require(h.Find("MenuCanvas/Menu/PrivacyScreen/Accept"), "No consent button.");
+        var accept = h.Menu.Consent(accept: true);
         var caption = Engine.UiKit.CaptionOf(accept.Get<Engine.Button>()!);
         Assert.Equal("Zustimmen", caption.PlainText);
         Assert.True(caption.PreferredWidth <= 0.8f * accept.Placement.Size.X,

@@ -14,7 +14,7 @@ public class QuickMenuTests
     public void The_closed_menu_shows_a_slim_grip_at_the_screen_edge_not_a_grey_bar()
     {
         using var h = Boot();
-        var handle = h.Require(h.Find("QuickAccessCanvas/Sheet1/QuickMenuHandle"), "No quick menu handle.");
+        var handle = h.QuickAccess.HandleObject;
         // The touch area draws nothing; the grip inside its visible half is all that shows.
         Assert.Equal(0f, handle.Get<Image>()!.Color.a);
         var grip = h.Require(handle.Find("Grip"), "The handle has no grip.").Placement.WorldRect;

@@ -10,7 +10,7 @@ namespace Quillon.Tests.QuickAccess;
 public class QuickMenuUnderOverlaysTests
 {
     private static float ButtonAlpha(GameHarness h, string name) =>
-        h.Require(h.Find("QuickAccessCanvas/" + name), $"No {name}.").Get<CanvasGroup>()!.Alpha;
+        h.QuickAccess.Part(name).Get<CanvasGroup>()!.Alpha;
 
     [Theory, InlineData("en"), InlineData("de")]
     public void A_banner_over_the_open_quick_menu_is_opaque_and_leaves_its_title_and_close_button_free(string language)
@@ -26,7 +26,7 @@ public class QuickMenuUnderOverlaysTests
         Assert.Equal(1f, banner.borderImage!.Color.a * banner.Object.Get<CanvasGroup>()!.Alpha);
         var bannerRect = banner.Object.Placement.WorldRect;
         var title = h.QuickAccess.Panel.titleText!;
-        var close = h.Require(h.Find("QuickAccessCanvas/Sheet1/CloseButton"), "No close button.");
+        var close = h.QuickAccess.Part("Sheet1/CloseButton");
         Assert.False(bannerRect.Overlaps(title.Object.Placement.WorldRect), $"The banner {bannerRect} covers the title {title.Object.Placement.WorldRect}.");
         Assert.False(bannerRect.Overlaps(close.Placement.WorldRect), $"The banner {bannerRect} covers the close button {close.Placement.WorldRect}.");
         h.AssertLayoutClean("quick menu under a banner");
