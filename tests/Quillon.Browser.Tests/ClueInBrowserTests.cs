@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: a clue bubble held with the mouse, scanned, and sent from the carousel.
 public sealed partial class PlayInBrowserTests
 {
     private const string PermitsLine = "She asked for old harbour permits last week. Find out why.";

@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: a case-file camera feed turned by mouse drags on the page.
 public sealed partial class PlayInBrowserTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: a corrupted message bubble restored with the mouse.
 public sealed partial class PlayInBrowserTests
 {
     private const string LighthouseText = "Meet me at the old lighthouse after dark";

@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: a clue dragged onto a folder's drop box.
 public sealed partial class PlayInBrowserTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: every way of stopping the program saves the game first.
 public sealed partial class PlayInBrowserTests
 {
     /// <summary>However the terminal player is stopped, the game saves first: the saved game is continued, and on

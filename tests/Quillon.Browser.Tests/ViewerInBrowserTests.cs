@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 
 namespace Quillon.Browser.Tests;
 
+// Browser play: two fingers pinching a photo in the viewer.
 public sealed partial class PlayInBrowserTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Quillon.Tests.Harness;
 
+// The harness's app drivers, each made on first use.
 public sealed partial class GameHarness
 {
     private HomeDriver? home;

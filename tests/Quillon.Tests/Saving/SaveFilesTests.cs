@@ -3,6 +3,8 @@ using Quillon.Tests.Harness;
 
 namespace Quillon.Tests.Saving;
 
+/// <summary>The rolling save files: how saves fill and roll, which file a checkpoint loads, and what a failed or
+/// unreadable save leaves.</summary>
 public partial class SaveFilesTests : IDisposable
 {
     private readonly GameHarness game = GameHarness.Boot();
