@@ -79,7 +79,7 @@ internal sealed class PostcardScreen : Behaviour, IChatScreen
 
     protected override void OnEnable() => ChatScreens.Register(this);
     protected override void OnDisable() => ChatScreens.Unregister(this);
-    protected override void OnUpdate() => Replies.UpdateCountdown(Engine.Clock.DeltaTime);
+    protected override void OnUpdate() => Replies.UpdateCountdown(GameTime.Delta);
 
     public void SendMessage(int number)
     {
