@@ -74,6 +74,31 @@ public class VuzazFeedTests
     }
 
     [Fact]
+    public void Only_the_groups_of_ten_rows_on_screen_stay_active_as_the_feed_scrolls()
+    {
+        using var h = VuzazPlayTests.LoggedIn(_ => VuzazDriver.Record.posts = Enumerable.Range(0, 45).Select(i => new Post
+        {
+            id = "p" + i, isPosted = true, message = "Post " + i,
+            from = new PostInfo { handle = "mara", time = FeedTime.Stamp(FeedEngine.GameDate) },
+        }).ToList());
+        h.Vuzaz.Open();
+        h.RunFor(0.5f);
+        bool Active(int post) => h.Vuzaz.RowOf("p" + post).Wrapper.Object.ActiveSelf;
+        Assert.True(Active(0));
+        Assert.False(Active(44));
+
+        h.Vuzaz.DragIntoView(h.Vuzaz.RowOf("p44").Wrapper.Object);
+        h.RunFor(0.5f);
+        Assert.True(Active(44));
+        Assert.False(Active(0));
+
+        h.Vuzaz.DragIntoView(h.Vuzaz.RowOf("p0").Wrapper.Object);
+        h.RunFor(0.5f);
+        Assert.True(Active(0));
+        Assert.False(Active(44));
+    }
+
+    [Fact]
     public void The_German_feed_and_profile_read_in_German()
     {
         using var h = GermanScreensTests.NewGermanGame();
