@@ -337,12 +337,18 @@ public partial class FriendsAppController : Behaviour
 
     // ---- media sizing ----
 
+    public const string MediaPictureName = "Picture";
+
+    /// <summary>The picture of a media panel: its "Picture" child, or the button's own image.</summary>
+    internal static Image? MediaPicture(Button button) =>
+        button.Object.Find(MediaPictureName)?.Get<Image>() ?? button.Object.Get<Image>();
+
     /// <summary>One frame later: the panel's picture fills its parent's width at its own proportions, and the row
-    /// reserves the smaller of that height and two thirds of the width.</summary>
+    /// reserves the smaller of that height and two thirds of the width (the panel clips the rest).</summary>
     public static IEnumerator ScaleButton(Button button)
     {
         yield return null;
-        if (!button || button.Object.Get<Image>() is not { HasSprite: true } image || button.Object.Parent is not { } parent) yield break;
+        if (!button || MediaPicture(button) is not { HasSprite: true } image || button.Object.Parent is not { } parent) yield break;
         float width = parent.Placement.Rect.Width;
         float height = width * image.SpriteHeight / image.SpriteWidth;
         image.Object.Placement.SizeDelta = new Vector2(width, height);

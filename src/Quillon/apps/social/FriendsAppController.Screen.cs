@@ -430,10 +430,10 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
             date = FindAccount(post.from?.handle)?.name ?? "", caption = FeedText.Format(post.message, handleColor),
         };
         string file = PicturePath(item.filename) ?? "";
-        if (panel.Object.Get<Image>() is { } image)
+        if (MediaPicture(panel) is { } image)
         {
             image.SpritePath = head ? file : "thumbnail/" + file;
-            if (panel.Object.Get<ThumbnailSwap>() is { } swap)
+            if (image.Object.Get<ThumbnailSwap>() is { } swap)
             {
                 swap.Enabled = !head;
                 swap.imagePath = file;
@@ -441,7 +441,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
                 swap.thumbnail = image.SpritePath;
             }
         }
-        if (panel.Object.Children.FirstOrDefault() is { } play) play.SetActive(item.filename.Contains(".mp4", StringComparison.Ordinal));
+        if (panel.Object.Find("PlayIcon") is { } play) play.SetActive(item.filename.Contains(".mp4", StringComparison.Ordinal));
         panel.RemoveAllListeners();
         panel.AddListener(() =>
         {

@@ -235,13 +235,15 @@ public static partial class VuzazScene
         var location = Ui.Label(templates, "Location", "", size: 30, color: Muted, align: TextAlign.Left);
         controller.locationPrefab = location;
 
+        // The picture keeps its proportions inside a panel that clips it to the height the row reserves.
         var media = Ui.Area(templates, "MediaPanel");
-        var mediaImage = UiKit.ImageOn(media, RowColor);
-        var mediaButton = UiKit.Clickable(media, mediaImage);
+        var mediaButton = UiKit.Clickable(media, UiKit.ImageOn(media, RowColor));
+        media.Add<RectMask>();
         var mediaSize = media.Add<LayoutElement>();
-        mediaSize.MinHeight = mediaSize.PreferredHeight = 600;
+        mediaSize.MinHeight = 600;
+        var picture = Ui.Image(media, FriendsAppController.MediaPictureName, Spot.At(Centre, new Vector2(600, 600)), hits: false);
+        picture.Object.Add<ThumbnailSwap>();
         Ui.Image(media, "PlayIcon", Spot.At(Centre, new Vector2(140, 140)), sprite: "ui/play", hits: false);
-        media.Add<ThumbnailSwap>();
         controller.mediaPanelPrefab = mediaButton;
 
         var card = Ui.Button(templates, "LinkCard", color: RowColor).Object;
