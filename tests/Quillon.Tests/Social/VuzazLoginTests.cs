@@ -122,4 +122,18 @@ public class VuzazLoginTests
         h.Vuzaz.Submit("AnswerInputField1", "boot");
         Assert.Equal("Diese Antwort ist falsch.", h.Vuzaz.Error);
     }
+
+    [Fact]
+    public void The_splash_loops_the_loading_sound_on_the_music_channel_until_the_form_shows()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open(VuzazScene.Name);
+        h.RunFor(1);
+        var music = MediaManager.bgmSource!;
+        Assert.Same(MediaManager.instance!.vuzaz_loadingloop, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(Quillon.Tests.Opening.OpeningTests.Loudest(h, 0.3f) > 0.01f, "the loading loop is not in the mix");
+        h.RunFor(VuzazLoginAnim.SplashSeconds);
+        Assert.False(music.IsPlaying);
+    }
 }
