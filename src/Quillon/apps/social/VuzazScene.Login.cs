@@ -82,7 +82,8 @@ public static partial class VuzazScene
                 size: 28, color: Muted, wrap: false, overflow: TextOverflow.Ellipsis);
             login.questionTexts[i] = Ui.Label(form, "Question", "", Spot.At(new Vector2(0.5f, 1), new Vector2(920, 100), new Vector2(0, -145), pivot: new Vector2(0.5f, 1)),
                 size: 34, color: Ink);
-            inputs[i] = Field(form, "AnswerInputField" + (i + 1), 170, masked: false, out _);
+            inputs[i] = Field(form, "AnswerInputField" + (i + 1), 170, masked: false, out var answerHint);
+            answerHint.Keyed("Vuzaz_Answer");
             errors[i] = ErrorLine(form, 120);
             Submit(form, login, "Vuzaz_Next");
             questions[i] = form;
