@@ -43,6 +43,16 @@ public class VuzazCommentTests
         Assert.True(keyboard.IsOpen);
         h.CheckArrival("Vuzaz comment keyboard");
         h.Shot("vuzaz-keyboard-en");
+        // While the keyboard is up the back arrow points down and closes only the keyboard.
+        var back = h.Vuzaz.Screen.backImage!.Object.Placement;
+        Assert.Equal(90, back.LocalEulerAngles.Z, 0.01f);
+        h.Tap(window.Find("Header/BackButton")!);
+        h.RunFor(0.6f);
+        Assert.Equal((false, true, 0f), (keyboard.IsOpen, h.Vuzaz.WindowShown, back.LocalEulerAngles.Z));
+
+        h.Tap(window.Find("CommentBottomBar/CommentButton")!);
+        h.RunFor(0.6f);
+        Assert.True(keyboard.IsOpen);
         // A tap above the keyboard, away from the bar, closes it and posts nothing.
         h.Tap(window.Find("Header/Title")!);
         h.RunFor(0.6f);

@@ -303,8 +303,11 @@ public partial class FriendsAppController : Behaviour
                 image.Alpha = 1;
                 image.FadeTo(0, 0.3f).SetDelay(0.2f);
             }
-            float turn = p.LocalEulerAngles.Z * MathF.PI / 180;
+            var angles = p.LocalEulerAngles;
+            float turn = angles.Z * MathF.PI / 180;
             p.MoveTo(new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * 70, 0.3f).SetEase(Ease.OutQuint);
+            p.RotateTo(angles + new Vector3(0, 0, 180), 0.4f).SetDelay(0.2f);
+            p.MoveTo(Vector2.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuint);
         }
     }
 

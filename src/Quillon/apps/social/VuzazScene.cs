@@ -191,6 +191,7 @@ public static partial class VuzazScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseCommentsWindow);
         back.Object.Tag = PlayerController.BackButtonTag;
+        controller.backImage = back.Object.GetInChildren<Label>(true);
         controller.windowTitleText = Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, bottom: 60),
             size: 44, color: Ink, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
         controller.windowTimeText = Ui.Label(header, "Time", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, top: 100),
