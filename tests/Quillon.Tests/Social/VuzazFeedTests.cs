@@ -118,5 +118,21 @@ public class VuzazFeedTests
         h.Vuzaz.OpenPost("v1");
         Assert.Equal("Nächste Woche, versprochen. Bring die Thermoskanne mit.", Assert.Single(h.Vuzaz.Comments()));
         h.Shot("vuzaz-comments-de");
+        h.Tap(h.Vuzaz.Screen.commentsWindow!.Find("CommentBottomBar/CommentButton")!);
+        h.RunFor(0.6f);
+        h.CheckArrival("Vuzaz comment keyboard, German");
+        h.Shot("vuzaz-keyboard-de");
+        h.Tap(h.Vuzaz.Screen.commentsWindow.Find("Header/BackButton")!);
+        h.RunFor(0.6f);
+        h.Vuzaz.CloseWindow();
+
+        VuzazCommentTests.PublishMarasPosts();
+        // The release's own notices come and go first, so they cover nothing.
+        h.RunFor(6);
+        h.RunUntil(() => !h.Banner.Shown, 15, "the notices to pass");
+        h.Vuzaz.OpenPost("v7");
+        h.RunFor(0.6f);
+        Assert.True(h.Clues.Scanner.isOn);
+        h.Shot("vuzaz-clue-de");
     }
 }

@@ -107,6 +107,7 @@ public static partial class VuzazScene
         login.keyboardCapButton = bottom;
 
         var keyboard = OnScreenKeyboard.Build(root);
+        SendKeyInLanguage(keyboard);
         login.onScreenKeyboard = keyboard;
     }
 
@@ -141,9 +142,16 @@ public static partial class VuzazScene
         return line;
     }
 
-    private static void Submit(SceneObject form, VuzazLoginAnim login, string key) =>
-        Ui.TextButton(form, "SubmitButton", "Continue", Spot.At(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-40, 30), pivot: new Vector2(1, 0)),
+    private static void Submit(SceneObject form, VuzazLoginAnim login, string key)
+    {
+        var button = Ui.TextButton(form, "SubmitButton", "Continue", Spot.At(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-40, 30), pivot: new Vector2(1, 0)),
             color: Handle, size: 34, textColor: Background, bold: true, onClick: login.CheckPassword).Keyed(key);
+        // A longer word in another language shrinks to the button rather than touching its edges.
+        var caption = UiKit.CaptionOf(button);
+        caption.Object.Placement.OffsetMin = new Vector2(12, 0);
+        caption.Object.Placement.OffsetMax = new Vector2(-12, 0);
+        (caption.WordWrap, caption.AutoSize, caption.MinFontSize, caption.MaxFontSize) = (false, true, 22, 34);
+    }
 
     private static Label LinkButton(SceneObject form, string name, float x, float y, Action onClick)
     {

@@ -209,6 +209,7 @@ public static partial class VuzazScene
         // The feed variant opens the keyboard at a fixed height; its holder puts that height just above the bar.
         var holder = Ui.Area(window, "KeyboardHolder", Spot.Bottom(0, up: -KeyboardLift));
         var keyboard = OnScreenKeyboard.Build(holder);
+        SendKeyInLanguage(keyboard);
         controller.onScreenKeyboard = keyboard;
         controller.keyboardClosedPosition = keyboard.Placement.AnchoredPosition;
         var bottom = Ui.Band(window, "WindowBottomBar", Spot.Bottom(BottomBarHeight));
@@ -223,6 +224,13 @@ public static partial class VuzazScene
         var browser = VivedoScene.BuildPanel(screen);
         controller.webPanel = browser.Object.Parent;
         controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
+    }
+
+    /// <summary>The keyboards of this scene send with the feed's own word, in the player's language.</summary>
+    internal static void SendKeyInLanguage(OnScreenKeyboard keyboard)
+    {
+        foreach (var key in keyboard.Object.GetAllInChildren<Button>(true))
+            if (key.Object.Name == "Key_Send" && key.Object.GetInChildren<Label>(true) is { } caption) caption.Keyed("Vuzaz_Send");
     }
 
     // ---- templates ----
