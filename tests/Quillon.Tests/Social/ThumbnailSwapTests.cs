@@ -66,4 +66,21 @@ public class ThumbnailSwapTests
         Assert.Equal((panelHeight, panelHeight), (element.MinHeight, element.PreferredHeight));
         Assert.Equal(new Vector2(w, hgt), image.Object.Placement.SizeDelta);
     }
+
+    [Fact]
+    public void The_window_heads_picture_is_sized_at_once_when_the_window_is_rebuilt_for_the_same_post()
+    {
+        using var h = VuzazPlayTests.LoggedIn();
+        h.Vuzaz.Open();
+        h.Vuzaz.OpenPost("v1");
+        // The newest panel is the last: an old one may wait for the frame's end to go.
+        Image HeadPicture() => h.Vuzaz.Screen.selectedPostWrapper!.bodyPanel!.GetAllInChildren<Image>(true)
+            .Last(i => i.Object.Name == FriendsAppController.MediaPictureName);
+        var size = HeadPicture().Object.Placement.SizeDelta;
+        Assert.Equal(size.X * 960 / 720, size.Y, 0.01f);
+
+        // The keyboard's submit rebuilds the window; its head's new panel has its size before a frame passes.
+        h.Vuzaz.Screen.PostComment("nice");
+        Assert.Equal(size, HeadPicture().Object.Placement.SizeDelta);
+    }
 }

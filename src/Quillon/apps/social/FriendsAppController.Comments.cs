@@ -353,15 +353,30 @@ public partial class FriendsAppController : Behaviour
         yield return null;
         if (!button || MediaPicture(button) is not { HasSprite: true } image || button.Object.Parent is not { } parent) yield break;
         float width = parent.Placement.Rect.Width;
-        float height = width * image.SpriteHeight / image.SpriteWidth;
-        image.Object.Placement.SizeDelta = new Vector2(width, height);
+        FitAt(button, new Vector2(width, width * image.SpriteHeight / image.SpriteWidth));
+    }
+
+    /// <summary>The picture takes that size, and the row reserves the smaller of its height and two thirds of its
+    /// width.</summary>
+    private static void FitAt(Button button, Vector2 size)
+    {
+        if (MediaPicture(button) is { } image) image.Object.Placement.SizeDelta = size;
         for (var o = button.Object; o != null; o = o.Parent)
             if (o.Get<LayoutElement>() is { } element)
             {
-                element.MinHeight = Math.Min(height, 2 * width / 3);
+                element.MinHeight = Math.Min(size.Y, 2 * size.X / 3);
                 break;
             }
-        if (instance is { } feed) feed.previousScale = new Vector2(width, height);
+    }
+
+    /// <summary>The window head's panel, sized as any, and remembered with its item, so reopening the same
+    /// post's window sizes it at once. Only the head is remembered: feed rows refit their own pictures.</summary>
+    private IEnumerator ScaleHead(Button button, string media)
+    {
+        yield return ScaleButton(button);
+        if (!button || MediaPicture(button) is not { HasSprite: true } image) yield break;
+        previousMedia = media;
+        previousScale = image.Object.Placement.SizeDelta;
     }
 
     // ---- a comment's clue ----

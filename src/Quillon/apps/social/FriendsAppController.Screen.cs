@@ -376,7 +376,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         {
             var button = post.media!.Contains("browser://", StringComparison.Ordinal)
                 ? LinkCard(body, post.media[(post.media.IndexOf("browser://", StringComparison.Ordinal) + 10)..])
-                : MediaPanel(body, post, head);
+                : MediaPanel(body, post, head, windowHead: head);
             if (button != null) rowNavigation?.Add(button);
         }
         if (!string.IsNullOrEmpty(post.action)) LinkCard(body, post.action!);
@@ -411,7 +411,8 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         label.Color = color;
     }
 
-    private Button? MediaPanel(SceneObject body, Post post, bool head)
+    /// <param name="windowHead">the comments window's own post: the panel sized last time is sized again at once.</param>
+    private Button? MediaPanel(SceneObject body, Post post, bool head, bool windowHead = false)
     {
         if (!mediaPanelPrefab) return null;
         string media0 = post.media ?? "";
@@ -453,7 +454,9 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
             }
             CameraController.instance?.OpenMedia(media, panel.Object);
         });
-        Run(ScaleButton(panel));
+        if (!windowHead) Run(ScaleButton(panel));
+        else if (item.name == previousMedia && previousScale.X > 0) FitAt(panel, previousScale);
+        else Run(ScaleHead(panel, item.name ?? ""));
         return panel;
     }
 
