@@ -153,8 +153,12 @@ public partial class OnScreenKeyboard
         var glow = Ui.Image(keyObject, "Glow", Spot.Fill(), new Color(1f, 1f, 1f, 0f), hits: false);
         var anim = keyObject.Add<KeyboardAnim>();
         anim.glowImage = glow;
-        Ui.Label(keyObject, "Label", caption, Spot.Fill(), size: Ui.Theme.CaptionSize, color: color == SendColor ? Color.White : Ui.Theme.Text)
+        var label = Ui.Label(keyObject, "Label", caption, Spot.Fill(6, 0, 6, 0), size: Ui.Theme.CaptionSize, color: color == SendColor ? Color.White : Ui.Theme.Text)
             .Keyed(captionKey);
+        // A longer word in another language shrinks to its key rather than running over its edges.
+        label.AutoSize = true;
+        label.MinFontSize = Ui.Theme.CaptionSize / 2;
+        label.MaxFontSize = Ui.Theme.CaptionSize;
 
         button.AddListener(anim.PressedAnim);
         if (input != null) button.AddListener(() => keyboard.InputKeyboard(input));

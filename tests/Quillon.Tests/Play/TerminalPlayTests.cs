@@ -228,4 +228,24 @@ public class TerminalPlayTests
             c => c.userMessages is [{ message: "clue://clue_permits = Theo on the permits" }]);
         h.RunUntil(() => h.FindText("Theo's message. So she went to the records office herself.") != null, 20, "the owner's answer");
     }
+
+    [Fact]
+    public void Vuzaz_is_logged_into_and_commented_on_by_typing()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var terminal = new Terminal(h);
+        terminal.Run("tap Vuzaz", "wait 6");
+        foreach (var answer in new[] { "ykoygi", "vorne", "my owls reason" })
+            terminal.Run("tap \"Your answer\"", "wait 0.6", $"type {answer}", "tap Continue", "wait 6");
+        Assert.Equal(7, VuzazDriver.Record.loginState);
+        Assert.False(h.Vuzaz.Login.Object.ActiveSelf, h.Screen);
+
+        terminal.Run("tap \"Iris Vale\"", "wait 1");
+        Assert.True(h.Vuzaz.WindowShown, h.Screen);
+        terminal.Run("tap \"Write a comment…\"", "wait 0.6", "type <b>see you</b> #tide", "key Enter", "wait 1", "dump");
+        Assert.Equal("<b>see you</b> #tide", h.Vuzaz.Comments()[^1]);
+        // The last screen the terminal printed shows it as typed.
+        var output = terminal.Output.ToString();
+        Assert.Contains("<b>see you</b> #tide", output[output.LastIndexOf("--- screen", StringComparison.Ordinal)..]);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using static Quillon.Tests.Opening.OpeningTests;
 
 namespace Quillon.Tests.Social;
 
@@ -34,6 +35,7 @@ public class VuzazBubbleTests
         h.Engine.Input.PointerDown(at);
         h.Step();
         Assert.True(bubble.isClicked);
+        Assert.Equal(1, OneShots(MediaManager.instance!.vuzaz_chatbubble));
         Assert.False(h.Vuzaz.Screen.feedScrollRect!.Enabled);
         var to = at + new Vector2(-200, -400);
         for (int i = 1; i <= 30; i++)
@@ -52,6 +54,7 @@ public class VuzazBubbleTests
         h.Step();
         Assert.False(bubble.isClicked);
         Assert.True(h.Vuzaz.Screen.feedScrollRect.Enabled);
+        Assert.Equal(1, OneShots(MediaManager.instance.vuzaz_woosh));
         h.RunFor(1.5f);
         Assert.False(bubble.Object.ActiveSelf);
     }

@@ -74,6 +74,31 @@ public class VuzazFeedTests
     }
 
     [Fact]
+    public void Only_the_groups_of_ten_rows_on_screen_stay_active_as_the_feed_scrolls()
+    {
+        using var h = VuzazPlayTests.LoggedIn(_ => VuzazDriver.Record.posts = Enumerable.Range(0, 45).Select(i => new Post
+        {
+            id = "p" + i, isPosted = true, message = "Post " + i,
+            from = new PostInfo { handle = "mara", time = FeedTime.Stamp(FeedEngine.GameDate) },
+        }).ToList());
+        h.Vuzaz.Open();
+        h.RunFor(0.5f);
+        bool Active(int post) => h.Vuzaz.RowOf("p" + post).Wrapper.Object.ActiveSelf;
+        Assert.True(Active(0));
+        Assert.False(Active(44));
+
+        h.Vuzaz.DragIntoView(h.Vuzaz.RowOf("p44").Wrapper.Object);
+        h.RunFor(0.5f);
+        Assert.True(Active(44));
+        Assert.False(Active(0));
+
+        h.Vuzaz.DragIntoView(h.Vuzaz.RowOf("p0").Wrapper.Object);
+        h.RunFor(0.5f);
+        Assert.True(Active(0));
+        Assert.False(Active(44));
+    }
+
+    [Fact]
     public void The_German_feed_and_profile_read_in_German()
     {
         using var h = GermanScreensTests.NewGermanGame();
@@ -93,5 +118,21 @@ public class VuzazFeedTests
         h.Vuzaz.OpenPost("v1");
         Assert.Equal("Nächste Woche, versprochen. Bring die Thermoskanne mit.", Assert.Single(h.Vuzaz.Comments()));
         h.Shot("vuzaz-comments-de");
+        h.Tap(h.Vuzaz.Screen.commentsWindow!.Find("CommentBottomBar/CommentButton")!);
+        h.RunFor(0.6f);
+        h.CheckArrival("Vuzaz comment keyboard, German");
+        h.Shot("vuzaz-keyboard-de");
+        h.Tap(h.Vuzaz.Screen.commentsWindow.Find("Header/BackButton")!);
+        h.RunFor(0.6f);
+        h.Vuzaz.CloseWindow();
+
+        VuzazCommentTests.PublishMarasPosts();
+        // The release's own notices come and go first, so they cover nothing.
+        h.RunFor(6);
+        h.RunUntil(() => !h.Banner.Shown, 15, "the notices to pass");
+        h.Vuzaz.OpenPost("v7");
+        h.RunFor(0.6f);
+        Assert.True(h.Clues.Scanner.isOn);
+        h.Shot("vuzaz-clue-de");
     }
 }

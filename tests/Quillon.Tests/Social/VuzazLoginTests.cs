@@ -84,6 +84,7 @@ public class VuzazLoginTests
         using var h = NewGameAtHomeFixture.Boot(then: _ => VuzazDriver.Record.loginState = 0);
         h.Vuzaz.OpenToLogin();
         Assert.Equal("PasswordScreen", h.Vuzaz.Form);
+        h.Shot("vuzaz-password-en");
         h.Vuzaz.Submit("PasswordInputField", "hunter2");
         Assert.Equal("Wrong password.", h.Vuzaz.Error);
         // The typed password is masked on screen.
@@ -91,16 +92,19 @@ public class VuzazLoginTests
 
         h.Vuzaz.TapOnForm("ForgotButton");
         Assert.Equal("ForgetScreen", h.Vuzaz.Form);
+        h.Shot("vuzaz-forgot-en");
         h.Vuzaz.TapOnForm("BackButton");
         Assert.Equal("PasswordScreen", h.Vuzaz.Form);
 
         h.Vuzaz.TapOnForm("ChangeAccountButton");
         Assert.Equal("NewLoginScreen", h.Vuzaz.Form);
+        h.Shot("vuzaz-change-en");
         h.Vuzaz.Submit("UserInputField", "iris");
         Assert.Equal("", h.Vuzaz.Error);
         h.Vuzaz.TapOnForm("CreateAccountButton");
         Assert.Equal("CreateAccScreen", h.Vuzaz.Form);
         Assert.Equal("Choose a user name.", h.Vuzaz.Error);
+        h.Shot("vuzaz-create-en");
         h.Vuzaz.Submit("CreateAccInputField", "iris2");
         Assert.Equal("This name is taken.", h.Vuzaz.Error);
         h.Vuzaz.TapOnForm("BackButton");
@@ -121,5 +125,44 @@ public class VuzazLoginTests
         h.Shot("vuzaz-login-de");
         h.Vuzaz.Submit("AnswerInputField1", "boot");
         Assert.Equal("Diese Antwort ist falsch.", h.Vuzaz.Error);
+    }
+
+    [Fact]
+    public void The_splash_loops_the_loading_sound_on_the_music_channel_until_the_form_shows()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open(VuzazScene.Name);
+        h.RunFor(1);
+        var music = MediaManager.bgmSource!;
+        Assert.Same(MediaManager.instance!.vuzaz_loadingloop, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(Quillon.Tests.Opening.OpeningTests.Loudest(h, 0.3f) > 0.01f, "the loading loop is not in the mix");
+        h.RunFor(VuzazLoginAnim.SplashSeconds);
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_German_password_forms_read_in_German()
+    {
+        using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
+        VuzazDriver.Record.loginState = 0;
+        h.RunFor(2);
+        h.Vuzaz.OpenToLogin();
+        Assert.NotNull(h.FindText("Willkommen zurück, Iris"));
+        h.Shot("vuzaz-password-de");
+        h.Vuzaz.Submit("PasswordInputField", "geheim");
+        Assert.Equal("Falsches Passwort.", h.Vuzaz.Error);
+        h.Vuzaz.TapOnForm("ForgotButton");
+        Assert.NotNull(h.FindText("Konto wiederherstellen"));
+        h.CheckArrival("Vuzaz forgotten password, German");
+        h.Shot("vuzaz-forgot-de");
+        h.Vuzaz.TapOnForm("BackButton");
+        h.Vuzaz.TapOnForm("ChangeAccountButton");
+        h.CheckArrival("Vuzaz change account, German");
+        h.Shot("vuzaz-change-de");
+        h.Vuzaz.TapOnForm("CreateAccountButton");
+        Assert.Equal("Wähle einen Benutzernamen.", h.Vuzaz.Error);
+        h.CheckArrival("Vuzaz new account, German");
+        h.Shot("vuzaz-create-de");
     }
 }

@@ -76,4 +76,37 @@ public class VuzazPlayTests
         Assert.False(h.Vuzaz.Screen.profileHeader!.ActiveSelf);
         Assert.Equal(4, h.Vuzaz.Rows.Count);
     }
+
+    [Fact]
+    public void A_typed_comment_and_the_seen_flags_come_back_from_a_save()
+    {
+        using var kept = new SavedGameFixture();
+        using (var h = LoggedIn())
+        {
+            VuzazCommentTests.PublishMarasPosts();
+            h.Vuzaz.Open();
+            h.Vuzaz.DragIntoView(h.Vuzaz.RowOf("v1").Wrapper.Object);
+            h.RunFor(0.5f);
+            Assert.All(new[] { "v5", "v6", "v7" }, id => Assert.False(VuzazDriver.Post(id).isNotSeen));
+            h.Vuzaz.OpenPost("v3");
+            h.Tap(h.Vuzaz.Screen.commentsWindow!.Find("CommentBottomBar/CommentButton")!);
+            h.RunFor(0.6f);
+            h.Type("<b>me too</b>");
+            h.Press(Key.Enter);
+            h.RunFor(1);
+            h.Vuzaz.CloseWindow();
+            h.Home.GoHome();
+            kept.SaveAndKeep(h);
+        }
+
+        using var again = kept.ContinueAtHome();
+        again.Vuzaz.Open();
+        Assert.Null(again.Vuzaz.Screen.mySpacer);
+        Assert.Empty(again.Vuzaz.Screen.myNewPostList);
+        Assert.False(again.Vuzaz.RowOf("v7").Wrapper.timestampText!.Bold);
+        Assert.Equal(VuzazScene.CommentedSprite, again.Vuzaz.RowOf("v3").Wrapper.commentImage!.SpritePath);
+        again.Vuzaz.OpenPost("v3");
+        Assert.Equal("<b>me too</b>", again.Vuzaz.Comments()[^1]);
+        Assert.Equal("iris.vale", VuzazDriver.Post("v3").comments[^1].handle);
+    }
 }

@@ -303,8 +303,11 @@ public partial class FriendsAppController : Behaviour
                 image.Alpha = 1;
                 image.FadeTo(0, 0.3f).SetDelay(0.2f);
             }
-            float turn = p.LocalEulerAngles.Z * MathF.PI / 180;
+            var angles = p.LocalEulerAngles;
+            float turn = angles.Z * MathF.PI / 180;
             p.MoveTo(new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * 70, 0.3f).SetEase(Ease.OutQuint);
+            p.RotateTo(angles + new Vector3(0, 0, 180), 0.4f).SetDelay(0.2f);
+            p.MoveTo(Vector2.Zero, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuint);
         }
     }
 
@@ -337,22 +340,43 @@ public partial class FriendsAppController : Behaviour
 
     // ---- media sizing ----
 
+    public const string MediaPictureName = "Picture";
+
+    /// <summary>The picture of a media panel: its "Picture" child, or the button's own image.</summary>
+    internal static Image? MediaPicture(Button button) =>
+        button.Object.Find(MediaPictureName)?.Get<Image>() ?? button.Object.Get<Image>();
+
     /// <summary>One frame later: the panel's picture fills its parent's width at its own proportions, and the row
-    /// reserves the smaller of that height and two thirds of the width.</summary>
+    /// reserves the smaller of that height and two thirds of the width (the panel clips the rest).</summary>
     public static IEnumerator ScaleButton(Button button)
     {
         yield return null;
-        if (!button || button.Object.Get<Image>() is not { HasSprite: true } image || button.Object.Parent is not { } parent) yield break;
+        if (!button || MediaPicture(button) is not { HasSprite: true } image || button.Object.Parent is not { } parent) yield break;
         float width = parent.Placement.Rect.Width;
-        float height = width * image.SpriteHeight / image.SpriteWidth;
-        image.Object.Placement.SizeDelta = new Vector2(width, height);
+        FitAt(button, new Vector2(width, width * image.SpriteHeight / image.SpriteWidth));
+    }
+
+    /// <summary>The picture takes that size, and the row reserves the smaller of its height and two thirds of its
+    /// width.</summary>
+    private static void FitAt(Button button, Vector2 size)
+    {
+        if (MediaPicture(button) is { } image) image.Object.Placement.SizeDelta = size;
         for (var o = button.Object; o != null; o = o.Parent)
             if (o.Get<LayoutElement>() is { } element)
             {
-                element.MinHeight = Math.Min(height, 2 * width / 3);
+                element.MinHeight = Math.Min(size.Y, 2 * size.X / 3);
                 break;
             }
-        if (instance is { } feed) feed.previousScale = new Vector2(width, height);
+    }
+
+    /// <summary>The window head's panel, sized as any, and remembered with its item, so reopening the same
+    /// post's window sizes it at once. Only the head is remembered: feed rows refit their own pictures.</summary>
+    private IEnumerator ScaleHead(Button button, string media)
+    {
+        yield return ScaleButton(button);
+        if (!button || MediaPicture(button) is not { HasSprite: true } image) yield break;
+        previousMedia = media;
+        previousScale = image.Object.Placement.SizeDelta;
     }
 
     // ---- a comment's clue ----

@@ -14,6 +14,8 @@ public partial class FriendsAppController : Behaviour
     public float commentBodyRest, commentBodyRaised;
     public Vector2 keyboardClosedPosition;
     public Button? sendButton;
+    /// <summary>The window's back arrow, turned a quarter while the keyboard is up (back then closes only it).</summary>
+    public Graphic? backImage;
 
     private bool KeyboardOpen => onScreenKeyboard is { IsOpen: true };
 
@@ -24,6 +26,7 @@ public partial class FriendsAppController : Behaviour
         if (!KeyboardOpen)
         {
             MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
+            TurnBackImage(90);
             OnScreenKeyboard.onEnter = PostComment;
             StopRoutine(nameof(CloseKeyboardE));
             keyboard.InitializeKeyboardVuzaz("");
@@ -38,11 +41,17 @@ public partial class FriendsAppController : Behaviour
             Restart(MoveCommentBody(commentBodyRaised, scrollToBottom: true), nameof(MoveCommentBody));
             return;
         }
+        TurnBackImage(0);
         OnScreenKeyboard.onEnter = null;
         if (keyboard.inputField is { } field) field.Text = "";
         if (commentBottomBar) commentBottomBar!.SetActive(true);
         PlayerController.instance?.SwitchLayer(CommentLayer, false);
         Restart(CloseKeyboardE(), nameof(CloseKeyboardE));
+    }
+
+    private void TurnBackImage(float degrees)
+    {
+        if (backImage) backImage!.Object.Placement.LocalEulerAngles = new Vector3(0, 0, degrees);
     }
 
     /// <summary>A frame later: the tap that opened the keyboard would otherwise take the focus away again.</summary>

@@ -290,6 +290,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
     {
         layoutFrozen = frozen;
         groupShown.Clear();
+        groupEdges.Clear();
         // The fitters go with their groups: a fitter over a switched-off group would size its host to nothing.
         foreach (var host in new[] { feedScrollRect?.Content, postList })
         {
@@ -375,7 +376,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         {
             var button = post.media!.Contains("browser://", StringComparison.Ordinal)
                 ? LinkCard(body, post.media[(post.media.IndexOf("browser://", StringComparison.Ordinal) + 10)..])
-                : MediaPanel(body, post, head);
+                : MediaPanel(body, post, head, windowHead: head);
             if (button != null) rowNavigation?.Add(button);
         }
         if (!string.IsNullOrEmpty(post.action)) LinkCard(body, post.action!);
@@ -410,7 +411,8 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         label.Color = color;
     }
 
-    private Button? MediaPanel(SceneObject body, Post post, bool head)
+    /// <param name="windowHead">the comments window's own post: the panel sized last time is sized again at once.</param>
+    private Button? MediaPanel(SceneObject body, Post post, bool head, bool windowHead = false)
     {
         if (!mediaPanelPrefab) return null;
         string media0 = post.media ?? "";
@@ -429,10 +431,10 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
             date = FindAccount(post.from?.handle)?.name ?? "", caption = FeedText.Format(post.message, handleColor),
         };
         string file = PicturePath(item.filename) ?? "";
-        if (panel.Object.Get<Image>() is { } image)
+        if (MediaPicture(panel) is { } image)
         {
             image.SpritePath = head ? file : "thumbnail/" + file;
-            if (panel.Object.Get<ThumbnailSwap>() is { } swap)
+            if (image.Object.Get<ThumbnailSwap>() is { } swap)
             {
                 swap.Enabled = !head;
                 swap.imagePath = file;
@@ -440,7 +442,7 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
                 swap.thumbnail = image.SpritePath;
             }
         }
-        if (panel.Object.Children.FirstOrDefault() is { } play) play.SetActive(item.filename.Contains(".mp4", StringComparison.Ordinal));
+        if (panel.Object.Find("PlayIcon") is { } play) play.SetActive(item.filename.Contains(".mp4", StringComparison.Ordinal));
         panel.RemoveAllListeners();
         panel.AddListener(() =>
         {
@@ -452,7 +454,9 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
             }
             CameraController.instance?.OpenMedia(media, panel.Object);
         });
-        Run(ScaleButton(panel));
+        if (!windowHead) Run(ScaleButton(panel));
+        else if (item.name == previousMedia && previousScale.X > 0) FitAt(panel, previousScale);
+        else Run(ScaleHead(panel, item.name ?? ""));
         return panel;
     }
 
@@ -542,35 +546,61 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
         return height <= 0 ? 0 : worldY / height;
     }
 
-    /// <summary>On the frozen feed tab only the groups of ten rows that overlap the screen stay active. A group's
-    /// rows are touched only when it comes into view or leaves it, so a frame costs two corner tests a group.</summary>
+    /// <summary>On the frozen feed tab only the groups of ten rows that overlap the screen stay active. Rows do not
+    /// move against the list once its layout is frozen, so each group's edges are measured once, against the list's
+    /// top; a frame then costs one corner test and a comparison a group, and a group's rows are touched only when it
+    /// comes into view or leaves it.</summary>
     private void UpdateCulling()
     {
         if (!layoutFrozen || postList == null || (profileHeader && profileHeader!.ActiveSelf)) return;
         var rows = postList.Children;
         int groups = (rows.Count + CullGroup - 1) / CullGroup;
-        while (groupShown.Count < groups) groupShown.Add(true);
+        if (groupEdges.Count != groups) MeasureGroups(rows, groups);
+        postList.Placement.GetWorldCorners(corners);
+        float listTop = corners[1].Y;
         for (int g = 0; g < groups; g++)
         {
-            int start = g * CullGroup, end = Math.Min(start + CullGroup, rows.Count) - 1;
-            rows[start].Placement.GetWorldCorners(corners);
-            float top = ViewportHeight(corners[1].Y);
-            rows[end].Placement.GetWorldCorners(corners);
-            float bottom = ViewportHeight(corners[0].Y);
-            bool shown = top > 0 && bottom < 1;
+            var (topOffset, bottomOffset) = groupEdges[g];
+            bool shown = ViewportHeight(listTop + topOffset) > 0 && ViewportHeight(listTop + bottomOffset) < 1;
             if (shown == groupShown[g]) continue;
             groupShown[g] = shown;
+            int start = g * CullGroup, end = Math.Min(start + CullGroup, rows.Count) - 1;
             for (int i = start; i <= end; i++)
             {
                 var row = rows[i];
-                bool used = row == mySpacer || (row.Get<PostDetailsWrapper>() is { post: not null } w && IsListed(w));
-                if (used && row.ActiveSelf != shown) row.SetActive(shown);
+                if (IsUsed(row) && row.ActiveSelf != shown) row.SetActive(shown);
             }
         }
     }
 
+    /// <summary>Each group's top and bottom edge below the list's top, over the rows it lists; a group listing none
+    /// lies nowhere on screen.</summary>
+    private void MeasureGroups(IReadOnlyList<SceneObject> rows, int groups)
+    {
+        groupEdges.Clear();
+        groupShown.Clear();
+        postList!.Placement.GetWorldCorners(corners);
+        float listTop = corners[1].Y;
+        for (int g = 0; g < groups; g++)
+        {
+            float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
+            for (int i = g * CullGroup, end = Math.Min(i + CullGroup, rows.Count); i < end; i++)
+            {
+                if (!IsUsed(rows[i])) continue;
+                rows[i].Placement.GetWorldCorners(corners);
+                top = Math.Max(top, corners[1].Y - listTop);
+                bottom = Math.Min(bottom, corners[0].Y - listTop);
+            }
+            groupEdges.Add((top, bottom));
+            groupShown.Add(true);
+        }
+    }
+
+    private bool IsUsed(SceneObject row) => row == mySpacer || (row.Get<PostDetailsWrapper>() is { post: not null } w && IsListed(w));
+
     /// <summary>Whether each group of rows was last left shown; a build starts them all shown.</summary>
     private readonly List<bool> groupShown = new();
+    private readonly List<(float Top, float Bottom)> groupEdges = new();
 
     private bool IsListed(PostDetailsWrapper row) => row.post?.id is { } id && postDictionary.TryGetValue(id, out var listed) && listed == row;
 

@@ -58,8 +58,38 @@ public class ThumbnailSwap : Behaviour
         Fit();
     }
 
+    /// <summary>The photo feed sizes the panel around the picture; the text feed sizes the picture's button.</summary>
     private void Fit()
     {
-        if (Object.Get<Button>() is { } button && FriendsAppController.instance is { } feed) feed.Run(FriendsAppController.ScaleButton(button));
+        if (image == null) return;
+        if (VeveraAppController.instance != null)
+        {
+            if (Object.Parent?.Get<LayoutElement>() is { } panel) Run(ScaleMediaPanel(panel, image), nameof(ScaleMediaPanel));
+        }
+        else if (OwnButton() is { } button) Run(FriendsAppController.ScaleButton(button), nameof(FriendsAppController.ScaleButton));
+    }
+
+    /// <summary>The button the picture is, or lies in.</summary>
+    private Button? OwnButton()
+    {
+        for (var o = Object; o != null; o = o.Parent)
+            if (o.Get<Button>() is { } button) return button;
+        return null;
+    }
+
+    /// <summary>The photo feed's fit: a square or tall picture fills the panel's width, a wide one a panel of three
+    /// quarters of the width in height; the picture keeps its proportions.</summary>
+    public static IEnumerator ScaleMediaPanel(LayoutElement mediaPanel, Image mediaImage)
+    {
+        if (mediaPanel && mediaImage && mediaImage.HasSprite)
+        {
+            float pw = mediaPanel.Object.Placement.Rect.Width, w = mediaImage.SpriteWidth, h = mediaImage.SpriteHeight;
+            (float height, Vector2 size) = w == h ? (pw, new Vector2(pw, pw))
+                : w > h ? (0.75f * pw, new Vector2(0.75f * pw * w / h, 0.75f * pw))
+                : (pw, new Vector2(pw, pw * h / w));
+            mediaPanel.MinHeight = mediaPanel.PreferredHeight = height;
+            mediaImage.Object.Placement.SizeDelta = size;
+        }
+        yield return null;
     }
 }

@@ -82,7 +82,8 @@ public static partial class VuzazScene
                 size: 28, color: Muted, wrap: false, overflow: TextOverflow.Ellipsis);
             login.questionTexts[i] = Ui.Label(form, "Question", "", Spot.At(new Vector2(0.5f, 1), new Vector2(920, 100), new Vector2(0, -145), pivot: new Vector2(0.5f, 1)),
                 size: 34, color: Ink);
-            inputs[i] = Field(form, "AnswerInputField" + (i + 1), 170, masked: false, out _);
+            inputs[i] = Field(form, "AnswerInputField" + (i + 1), 170, masked: false, out var answerHint);
+            answerHint.Keyed("Vuzaz_Answer");
             errors[i] = ErrorLine(form, 120);
             Submit(form, login, "Vuzaz_Next");
             questions[i] = form;
@@ -106,6 +107,7 @@ public static partial class VuzazScene
         login.keyboardCapButton = bottom;
 
         var keyboard = OnScreenKeyboard.Build(root);
+        SendKeyInLanguage(keyboard);
         login.onScreenKeyboard = keyboard;
     }
 
@@ -140,9 +142,16 @@ public static partial class VuzazScene
         return line;
     }
 
-    private static void Submit(SceneObject form, VuzazLoginAnim login, string key) =>
-        Ui.TextButton(form, "SubmitButton", "Continue", Spot.At(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-40, 30), pivot: new Vector2(1, 0)),
+    private static void Submit(SceneObject form, VuzazLoginAnim login, string key)
+    {
+        var button = Ui.TextButton(form, "SubmitButton", "Continue", Spot.At(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-40, 30), pivot: new Vector2(1, 0)),
             color: Handle, size: 34, textColor: Background, bold: true, onClick: login.CheckPassword).Keyed(key);
+        // A longer word in another language shrinks to the button rather than touching its edges.
+        var caption = UiKit.CaptionOf(button);
+        caption.Object.Placement.OffsetMin = new Vector2(12, 0);
+        caption.Object.Placement.OffsetMax = new Vector2(-12, 0);
+        (caption.WordWrap, caption.AutoSize, caption.MinFontSize, caption.MaxFontSize) = (false, true, 22, 34);
+    }
 
     private static Label LinkButton(SceneObject form, string name, float x, float y, Action onClick)
     {

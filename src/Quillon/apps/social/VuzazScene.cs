@@ -191,6 +191,7 @@ public static partial class VuzazScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(20, 0), pivot: MidLeft),
             onClick: controller.CloseCommentsWindow);
         back.Object.Tag = PlayerController.BackButtonTag;
+        controller.backImage = back.Object.GetInChildren<Label>(true);
         controller.windowTitleText = Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, bottom: 60),
             size: 44, color: Ink, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
         controller.windowTimeText = Ui.Label(header, "Time", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, top: 100),
@@ -208,6 +209,7 @@ public static partial class VuzazScene
         // The feed variant opens the keyboard at a fixed height; its holder puts that height just above the bar.
         var holder = Ui.Area(window, "KeyboardHolder", Spot.Bottom(0, up: -KeyboardLift));
         var keyboard = OnScreenKeyboard.Build(holder);
+        SendKeyInLanguage(keyboard);
         controller.onScreenKeyboard = keyboard;
         controller.keyboardClosedPosition = keyboard.Placement.AnchoredPosition;
         var bottom = Ui.Band(window, "WindowBottomBar", Spot.Bottom(BottomBarHeight));
@@ -224,6 +226,13 @@ public static partial class VuzazScene
         controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
     }
 
+    /// <summary>The keyboards of this scene send with the feed's own word, in the player's language.</summary>
+    internal static void SendKeyInLanguage(OnScreenKeyboard keyboard)
+    {
+        foreach (var key in keyboard.Object.GetAllInChildren<Button>(true))
+            if (key.Object.Name == "Key_Send" && key.Object.GetInChildren<Label>(true) is { } caption) caption.Keyed("Vuzaz_Send");
+    }
+
     // ---- templates ----
 
     private static void BuildTemplates(SceneObject templates, FriendsAppController controller)
@@ -235,13 +244,15 @@ public static partial class VuzazScene
         var location = Ui.Label(templates, "Location", "", size: 30, color: Muted, align: TextAlign.Left);
         controller.locationPrefab = location;
 
+        // The picture keeps its proportions inside a panel that clips it to the height the row reserves.
         var media = Ui.Area(templates, "MediaPanel");
-        var mediaImage = UiKit.ImageOn(media, RowColor);
-        var mediaButton = UiKit.Clickable(media, mediaImage);
+        var mediaButton = UiKit.Clickable(media, UiKit.ImageOn(media, RowColor));
+        media.Add<RectMask>();
         var mediaSize = media.Add<LayoutElement>();
-        mediaSize.MinHeight = mediaSize.PreferredHeight = 600;
+        mediaSize.MinHeight = 600;
+        var picture = Ui.Image(media, FriendsAppController.MediaPictureName, Spot.At(Centre, new Vector2(600, 600)), hits: false);
+        picture.Object.Add<ThumbnailSwap>();
         Ui.Image(media, "PlayIcon", Spot.At(Centre, new Vector2(140, 140)), sprite: "ui/play", hits: false);
-        media.Add<ThumbnailSwap>();
         controller.mediaPanelPrefab = mediaButton;
 
         var card = Ui.Button(templates, "LinkCard", color: RowColor).Object;
