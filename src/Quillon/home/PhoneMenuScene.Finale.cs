@@ -8,8 +8,8 @@ namespace Quillon;
 // own credits with its two exits, the two bed players and the black the finale fades.
 public static partial class PhoneMenuScene
 {
-    /// <summary>Over the home, the apps and the side canvas; under the quick-access panel and the overlays.</summary>
-    public const int FinaleSortingOrder = 3;
+    /// <summary>Over everything of the phone, the call screen that hands over to it too; under the subtitles.</summary>
+    public const int FinaleSortingOrder = CallScreenWrapper.SortingOrder + 1;
     public const string FinaleEndKey = "Finale1", FinaleWatchKey = "Finale2", FinaleLeaveKey = "Finale3";
     public const float FinaleButtonWidth = 900, FinaleButtonHeight = 160;
 
