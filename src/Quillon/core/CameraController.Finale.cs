@@ -24,6 +24,7 @@ public partial class CameraController : Behaviour
         canvas.Name = "VezezoCanvas";
         canvas.SetActive(true);
         vezezoCanvas = canvas;
+        if (callWrapper is { } call && call) call.CloseBehindFinale();
         yield return null;
         NotBuilt.Warn("CameraController.StarGateEffect");
         if (VezezoChatController.instance is { } chat) chat.targetMediaPlayer = mediaPlayer1;

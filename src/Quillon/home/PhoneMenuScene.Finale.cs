@@ -8,8 +8,9 @@ namespace Quillon;
 // own credits with its two exits, the two bed players and the black the finale fades.
 public static partial class PhoneMenuScene
 {
-    /// <summary>Over everything of the phone, the call screen that hands over to it too; under the subtitles.</summary>
-    public const int FinaleSortingOrder = CallScreenWrapper.SortingOrder + 1;
+    /// <summary>Over the phone's screens and the quick-access panel; under the overlays, so that the viewer its picker
+    /// opens shows over it (the call that hands over to it closes behind it).</summary>
+    public const int FinaleSortingOrder = MediaScreenWrapper.NormalViewerOrder - 1;
     public const string FinaleEndKey = "Finale1", FinaleWatchKey = "Finale2", FinaleLeaveKey = "Finale3";
     public const float FinaleButtonWidth = 900, FinaleButtonHeight = 160;
 
@@ -41,7 +42,6 @@ public static partial class PhoneMenuScene
 
         BuildFinaleChat(canvas, finale);
         BuildFinaleViews(canvas, finale);
-        BuildFinaleCredits(canvas, finale);
 
         finale.backgroundPlayer = BedPlayer(canvas, "BackgroundPlayer");
         finale.ambiencePlayer = BedPlayer(canvas, "AmbiencePlayer");
@@ -54,6 +54,8 @@ public static partial class PhoneMenuScene
         finale.blackScreenFull = Hidden(FinaleUi.Image(canvas, "BlackScreenFull", Spot.Fill(), Color.Black, hits: false).Object);
         // Opaque at first: the star-gate transition hands over on black.
         finale.blackScreen = FinaleUi.Image(canvas, "BlackScreen", Spot.Fill(), Color.Black, hits: false);
+        // The endings leave the screen black: their credits stand over it.
+        BuildFinaleCredits(canvas, finale);
 
         canvas.SetActive(false);
         shell.vezezoPrefab = canvas;
@@ -162,6 +164,9 @@ public static partial class PhoneMenuScene
         return camera;
     }
 
+    /// <summary>The controller of the canvas the shell made; a control of the template reaches its copy's through it.</summary>
+    private static VezezoController? LiveFinale() => CameraController.instance?.vezezoCanvas?.Get<VezezoController>();
+
     /// <summary>The canvas's own credits after an ending: a closing line and the two exits.</summary>
     private static void BuildFinaleCredits(SceneObject canvas, VezezoController finale)
     {
@@ -170,9 +175,9 @@ public static partial class PhoneMenuScene
         FinaleUi.Label(credits, "EndLine", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(960, 240), new Vector2(0, 260)), size: 52,
             color: Color.White, bold: true).Keyed(FinaleEndKey);
         FinaleUi.TextButton(credits, "WatchButton", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(700, 140), new Vector2(0, -80)),
-            onClick: () => finale.CheckEndGame(), size: 40).Keyed(FinaleWatchKey);
+            onClick: static () => LiveFinale()?.CheckEndGame(), size: 40).Keyed(FinaleWatchKey);
         FinaleUi.TextButton(credits, "LeaveButton", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(700, 140), new Vector2(0, -260)),
-            onClick: () => finale.ReturnToMainMenu(), size: 40).Keyed(FinaleLeaveKey);
+            onClick: static () => LiveFinale()?.ReturnToMainMenu(), size: 40).Keyed(FinaleLeaveKey);
         finale.creditSpawnScript = credits;
     }
 }

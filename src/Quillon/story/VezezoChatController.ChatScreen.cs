@@ -308,6 +308,7 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         player.Enabled = true;
         player.Loop = loop;
         player.Open(ClipFolder + id + ".mp4");
+        player.AudioTrack = GameEngine.Current.Service<PreferenceStore>().GetInt("SpeakerSetup");
         player.Play();
         float waited = 0;
         while (!player.IsPrepared)
@@ -321,7 +322,6 @@ public partial class VezezoChatController : Behaviour, IChatScreen
             yield return null;
             waited += GameTime.Delta;
         }
-        player.AudioTrack = GameEngine.Current.Service<PreferenceStore>().GetInt("SpeakerSetup");
         done(true);
     }
 

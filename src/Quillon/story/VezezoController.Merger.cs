@@ -62,7 +62,6 @@ public partial class VezezoController : Behaviour
         while (frame.MoveNext()) yield return frame.Current;
 
         FadeBlack(0, 1);
-        if (First is { } player) player.AudioTrack = SpeakerSetup;
         TvDistortion(true);
         if (mergerScreen is { } merger)
         {

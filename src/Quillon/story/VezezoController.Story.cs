@@ -73,7 +73,6 @@ public partial class VezezoController : Behaviour
         OpenFullScreen("videos/intro-title-loop.mp4", loop: true);
         var frame = WaitFirstFrame("videos/intro-title-loop.mp4", _ => { });
         while (frame.MoveNext()) yield return frame.Current;
-        if (First is { } player) player.AudioTrack = SpeakerSetup;
         mergerScreen?.Object.SetActive(true);
         TvDistortion(true);
         Chat?.SetGroupAlpha(1);

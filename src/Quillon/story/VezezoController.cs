@@ -48,6 +48,10 @@ public partial class VezezoController : Behaviour
     public const string SubtitleTarget = "FullVideoCamera";
 
     private RenderTexture? remoteTexture, detTexture;
+    private readonly HashSet<string> opened = new(StringComparer.Ordinal);
+
+    /// <summary>The full-screen clip of that path was opened in this finale.</summary>
+    public bool Seen(string path) => opened.Contains(path);
 
     private static CameraController? Shell => CameraController.instance;
     private static VideoPlayer? First => Shell?.mediaPlayer1;
@@ -102,9 +106,11 @@ public partial class VezezoController : Behaviour
     {
         if (Shell is not { } shell || First is not { } player) return;
         shell.starGateVidLoaded = false;
+        if (shell.vezezoCanvas?.Get<VezezoController>() is { } finale) finale.opened.Add(path);
         player.Enabled = true;
         player.Loop = loop;
         player.Open(VideoFolder + path);
+        player.AudioTrack = SpeakerSetup;
         player.Play();
     }
 
@@ -137,7 +143,6 @@ public partial class VezezoController : Behaviour
         while (wait.MoveNext()) yield return wait.Current;
         if (ready && First is { } player)
         {
-            player.AudioTrack = SpeakerSetup;
             vidScreen?.Object.SetActive(true);
             vidBlackBackground?.SetActive(true);
             FadeBlack(0, 1);

@@ -32,9 +32,12 @@ internal static class FinaleFixture
         return h;
     }
 
-    /// <summary>The finale's story moved on to <paramref name="tag"/>, as its tree does when the tag is set.</summary>
-    public static void MoveTo(GameHarness h, string tag)
+    /// <summary>The finale's story moved on to <paramref name="tag"/>, as its tree does when the tag is set, the offer
+    /// of <paramref name="leaving"/> left behind.</summary>
+    public static void MoveTo(GameHarness h, string tag, params string[] leaving)
     {
+        h.Finale.WaitForReplies();
+        foreach (var left in leaving) ChatsAppController.SetTreeTag(VezezoChatController.DialogueId, left, false);
         VezezoChatController.UnlockTag(tag, true);
         h.Step(2);
     }
