@@ -18,7 +18,8 @@ public static partial class PhoneMenuScene
     private static readonly Color FinaleLine = new(0.96f, 0.9f, 0.9f);
     private static readonly Color FinaleReplyBack = new(0.35f, 0.05f, 0.08f, 0.85f);
     private static readonly Color FinaleLineBack = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color FinaleButtonBack = new(0.12f, 0.02f, 0.04f, 0.9f);
+    private static readonly Color FinaleButtonBack = new(0.9f, 0.86f, 0.86f, 0.95f);
+    private static readonly Color FinaleButtonText = new(0.16f, 0.03f, 0.05f);
 
     private static void BuildFinaleTemplate(CameraController shell)
     {
@@ -130,7 +131,7 @@ public static partial class PhoneMenuScene
         var back = UiKit.ImageOn(o, FinaleButtonBack);
         UiKit.Clickable(o, back);
         var wrapper = o.Add<ReplyButtonWrapper>();
-        wrapper.replyText = FinaleUi.Label(o, "Label", "", Spot.Fill(24, 12, 24, 12), size: 38, color: Color.White);
+        wrapper.replyText = FinaleUi.Label(o, "Label", "", Spot.Fill(24, 12, 24, 12), size: 38, color: FinaleButtonText);
         wrapper.replyText.WordWrap = true;
         return wrapper;
     }
