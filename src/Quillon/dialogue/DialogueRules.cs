@@ -188,7 +188,7 @@ internal static class DialogueRules
         bool passOver = false;
         // The finale applies each filler or message-less conversation at most once an evaluation.
         bool finale = IsFinale(tree);
-        HashSet<ConversationModel>? applied = null;
+        HashSet<ConversationModel>? applied = null, refused = null;
         for (int i = 0; i < conversations.Length; i++)
         {
             var c = conversations[i];
@@ -210,7 +210,8 @@ internal static class DialogueRules
             if (passOver) continue;
             if (finale && !(applied ??= new HashSet<ConversationModel>(ReferenceEqualityComparer.Instance)).Add(c))
             {
-                Log.Error($"{scanner} \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; it is passed over for the rest of this evaluation.");
+                if ((refused ??= new HashSet<ConversationModel>(ReferenceEqualityComparer.Instance)).Add(c))
+                    Log.Error($"{scanner} \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; it is passed over for the rest of this evaluation.");
                 continue;
             }
             if (restartsLeft-- <= 0)
