@@ -325,6 +325,16 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         done(true);
     }
 
+    /// <summary>Bound to the end of a clip on the shell's own player: it loops the idle clip, when there is one.</summary>
+    public void VezezoAutoIdle(VideoPlayer player)
+    {
+        var path = ClipFolder + idleID + ".mp4";
+        if (string.IsNullOrEmpty(idleID) || !GameEngine.Current.Service<StreamingAssets>().Exists(path)) return;
+        player.Loop = true;
+        player.Open(path);
+        player.Play();
+    }
+
     /// <summary>Bound on the canvas: after 2 s the shell ends the finale effect and the canvas goes.</summary>
     public void Despawn() => Run(DespawnE(), nameof(DespawnE));
 

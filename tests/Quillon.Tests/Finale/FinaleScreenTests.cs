@@ -67,3 +67,38 @@ public class FinaleScreenTests
         Assert.Null(VezezoChatController.instance);
     }
 }
+
+/// <summary>The developer's fast-forward seeks the finale's playing video; at the normal speed nothing seeks.</summary>
+public class FinaleSeekTests
+{
+    [Fact]
+    public void At_thirty_times_speed_the_playing_video_seeks_and_at_normal_speed_never()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        Assert.Equal(0, Seeks(h, finale, 120));
+        try
+        {
+            Quillon.Engine.GameTime.Scale = 30;
+            Assert.True(Seeks(h, finale, 40) > 0);
+        }
+        finally
+        {
+            Quillon.Engine.GameTime.Scale = 1;
+        }
+    }
+
+    /// <summary>How many seeks start over that many frames.</summary>
+    private static int Seeks(GameHarness h, VezezoController finale, int frames)
+    {
+        int seeks = 0;
+        bool was = finale.seeking;
+        for (int i = 0; i < frames; i++)
+        {
+            h.Step();
+            if (finale.seeking && !was) seeks++;
+            was = finale.seeking;
+        }
+        return seeks;
+    }
+}
