@@ -14,7 +14,7 @@ public class FinaleGermanTests
         h.Finale.WaitForChat();
         Assert.Equal("So. Du hast die letzte Datei geöffnet.", h.Finale.Line);
         h.Finale.WaitForReplies();
-        Assert.Equal(new[] { "Ich bin Detektivin. Ich folge den Beweisen.", "Was bist du?" }, h.Finale.Replies);
+        Assert.Equal(new[] { "Ich ermittle. Ich folge den Beweisen.", "Was bist du?" }, h.Finale.Replies);
         h.Shot("finale-replies-de");
 
         h.Finale.TapReply("Was bist du?");

@@ -49,6 +49,12 @@ public class FinalePlayTests
         h.Finale.WaitForReplies();
         var column = h.Finale.Chat.vezezoMovementParent!;
         float before = column.Placement.AnchoredPosition.Y;
+        // The snarl rises under the offer.
+        var snarl = h.Finale.Controller.ambiencePlayer!;
+        h.RunFor(1);
+        Assert.Equal(VezezoController.SnarlBed, snarl.OpenedPath);
+        Assert.True(snarl.IsPlaying);
+        Assert.Equal(1f, snarl.Get<AudioSource>()!.Volume, 0.01f);
 
         h.Finale.TapReply(Ask);
         h.Step(2);
@@ -140,6 +146,11 @@ public class FinalePlayTests
         h.Finale.TapReply("Delete it. All of it.");
         h.Finale.WaitForLine("Try.");
         h.RunUntil(() => h.Finale.BattleShown, 10, "the deletion battle");
+        // Nothing is on offer now: the snarl has fallen silent.
+        h.RunFor(1.2f);
+        var snarl = h.Finale.Controller.ambiencePlayer!;
+        Assert.False(snarl.IsPlaying);
+        Assert.Equal(0f, snarl.Get<AudioSource>()!.Volume);
         Assert.Equal("act3.vudozared.won", h.Finale.Controller.tagUnlock);
         Assert.Equal(0, h.Finale.Chat.Object.Get<CanvasGroup>()!.Alpha);
 
@@ -211,6 +222,10 @@ public class FinalePlayTests
         Assert.True(FinaleDriver.Achieved("END_DAVI"));
         Assert.False(FinaleDriver.Achieved("END_GOOD"));
         Assert.Equal("videos/vezezo-davi.mp4", h.Finale.Controller.FinalClip);
+
+        h.Tap("Leave");
+        h.RunUntil(() => h.Logs.Contains("Ell2MainMenu.Menu is not built yet."), 5, "the earlier game's menu");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu after it");
     }
 
     [Theory]
