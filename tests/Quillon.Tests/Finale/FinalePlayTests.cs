@@ -15,6 +15,20 @@ public class FinalePlayTests
     private static ConversationModel Conversation(GameHarness h, string tags) =>
         Array.Find(h.Finale.Tree.conversations!, c => c.tags == tags) ?? throw new HarnessException($"No finale conversation '{tags}'.", h.Screen);
 
+    [Fact]
+    public void The_case_files_last_question_can_open_the_last_file_and_Davi_calls_to_begin_the_finale()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        DetectiveAppController.UnlockTag("harlow.harlow", "verdict", true);
+        h.Detective.OpenFromHome();
+        h.Detective.WaitForReplies(20);
+        h.Detective.TapSend();
+        h.Detective.TapReply("Open the last file on her phone.");
+        h.Phone.WaitForRing(20);
+        Assert.Equal("calls.davi", h.Phone.Call.calledContact!.dialogueID);
+        Assert.True(h.Home.Shell.phoneStarGate);
+    }
+
     [Theory]
     [InlineData(FinaleFixture.Detective, "I'm a detective. I follow the evidence.", "I'm a journalist. I follow the story.")]
     [InlineData(FinaleFixture.Journalist, "I'm a journalist. I follow the story.", "I'm a detective. I follow the evidence.")]
