@@ -26,6 +26,8 @@ public static class GameScenes
         scenes.Register(VeveraScene.Name, VeveraScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);
+        scenes.Register(VezezoController.EndGameSceneName, LegacyMenuScene.BuildEndGameScene);
+        scenes.Register(VezezoController.LegacyMenuSceneName, LegacyMenuScene.BuildLegacyMenu);
         scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
         scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);
         scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);

@@ -22,6 +22,8 @@ public static class Speech
         _ when name.StartsWith("iris", StringComparison.Ordinal) => ("en-gb+f3", 145, 55),
         _ when name.StartsWith("nell", StringComparison.Ordinal) => ("en-gb+f2", 150, 48),
         _ when name.StartsWith("tovrin", StringComparison.Ordinal) => ("en-gb+m7", 135, 35),
+        _ when name.StartsWith("vz", StringComparison.Ordinal) => ("en-gb+m6", 125, 20),
+        _ when name.StartsWith("davi", StringComparison.Ordinal) => ("en-gb+m2", 150, 45),
         _ => ("en-gb", 150, 50),
     };
 
@@ -45,7 +47,8 @@ public static class Speech
         foreach (var entry in (db?["subtitles"] as JsonArray) ?? [])
         {
             var path = (string?)entry?["filename"];
-            if (path == null || !path.StartsWith("audio/voice/", StringComparison.Ordinal) || !ContentNames.IsSafeResourcePath(path)) continue;
+            if (path == null || !(path.StartsWith("audio/voice/", StringComparison.Ordinal) || path.StartsWith("vo/", StringComparison.Ordinal))
+                || !ContentNames.IsSafeResourcePath(path)) continue;
             var texts = ((entry?["texts"] as JsonArray) ?? []).OfType<JsonObject>()
                 .Select(t => ((double?)t["position"] ?? 0, (double?)t["duration"] ?? double.PositiveInfinity, (string?)t["text"] ?? ""))
                 .Where(t => t.Item3.Length > 0)

@@ -215,7 +215,7 @@ public static class Videos
         // Both families and both qualities of a clip come from the same drawings: encode each size once, copy it.
         var made = new Dictionary<(string, int), byte[]>();
         foreach (var folder in Folders)
-            foreach (var clip in Clips)
+            foreach (var clip in Clips.Concat(FinaleClips.Full))
             {
                 // Full-screen clips are drawn at half (1080p folders) or a quarter (480p) of their nominal phone size;
                 // the small ones keep theirs everywhere.
@@ -227,6 +227,14 @@ public static class Videos
                 File.WriteAllBytes(file, bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"streaming/{folder}{clip.Path}.mp4  {bytes.Length,8:N0} bytes"));
             }
+        foreach (var clip in FinaleClips.Plain)
+        {
+            var bytes = Encode(ffmpeg, clip, Even(clip.Width), Even(clip.Height));
+            var file = System.IO.Path.Combine(root, "streaming", clip.Path + ".mp4");
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"streaming/{clip.Path}.mp4  {bytes.Length,8:N0} bytes"));
+        }
         var memo = System.IO.Path.Combine(root, "resources", "gallery", "pier_memo.wav");
         File.WriteAllBytes(memo, Memo());
         Console.WriteLine("resources/gallery/pier_memo.wav");

@@ -6,13 +6,6 @@ namespace Quillon;
 // The least form of the shell's set-piece routines that the home start begins; they grow with their set pieces.
 public partial class CameraController : Behaviour
 {
-    /// <summary>The full version locks navigation, waits for a load to end and switches the star-gate effect on.</summary>
-    public IEnumerator VudozaRedEffect()
-    {
-        NotBuilt.Warn("CameraController.VudozaRedEffect");
-        yield break;
-    }
-
     /// <summary>The full version starts the call jump scare and clears <see cref="dizadaduJumpScare"/>.</summary>
     public IEnumerator DizadaduJumpScareE()
     {

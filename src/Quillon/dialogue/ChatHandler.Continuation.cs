@@ -166,8 +166,12 @@ public partial class ChatHandler : Behaviour
     public void UpdateTags(List<GameEventManager.Operation> triggerList)
     {
         if (currentConversation == null || selectedDialogueTree == null) return;
-        DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, UpdateExtraTag);
+        DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, RouteOf(selectedDialogueTree));
     }
+
+    /// <summary>The finale's tree routes its addresses the finale's way.</summary>
+    private static Action<string, bool> RouteOf(DialogueTreeModel tree) =>
+        tree.id == FinaleDialogueId ? VezezoChatController.UpdateExtraTag : UpdateExtraTag;
 
     public static void UpdateExtraTag(string extraTag, bool unlock) => DialogueRules.Route(extraTag, unlock);
 

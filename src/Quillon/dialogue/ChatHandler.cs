@@ -206,7 +206,7 @@ public partial class ChatHandler : Behaviour, IWakeable
         }
 
         // Every message has been shown: only its locks are applied here; the rest was applied when it finished.
-        DialogueRules.ApplyTags(new ConversationModel { tagsToLock = currentConversation.tagsToLock }, tree, UpdateExtraTag);
+        DialogueRules.ApplyTags(new ConversationModel { tagsToLock = currentConversation.tagsToLock }, tree, RouteOf(tree));
         End();
     }
 

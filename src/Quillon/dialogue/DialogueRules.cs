@@ -8,6 +8,11 @@ namespace Quillon;
 internal static class DialogueRules
 {
     private const string IdleName = "IDLE";
+    internal const string FinaleTreeId = "act3.vudozared";
+
+    /// <summary>The finale's tree reads "clue." and "folder." terms as plain tag names and knows "IDLE" only as a tag
+    /// of the tree; every other tree reads the full language.</summary>
+    private static bool IsFinale(DialogueTreeModel tree) => tree.id == FinaleTreeId;
 
     /// <summary>True when every term of the list holds against the tree; an empty list holds. "IDLE" is an ordinary
     /// name here.</summary>
@@ -38,6 +43,7 @@ internal static class DialogueRules
         idle = false;
         if (string.IsNullOrEmpty(tags)) return true;
         bool all = true;
+        bool finale = !tagsOnly && IsFinale(tree);
         var index = IndexOf(tree);
         var rest = tags.AsSpan();
         // Every term is evaluated, also after one has failed: the idle flag may sit in a later term.
@@ -47,7 +53,7 @@ internal static class DialogueRules
             var item = comma < 0 ? rest : rest[..comma];
             if (item.Length > 0)
             {
-                all &= TermHolds(item.Trim(), tree, index, idleAware, tagsOnly, out bool termIdle);
+                all &= TermHolds(item.Trim(), tree, index, idleAware, tagsOnly, finale, out bool termIdle);
                 idle |= termIdle;
             }
             if (comma < 0) return all;
@@ -56,7 +62,7 @@ internal static class DialogueRules
     }
 
     private static bool TermHolds(ReadOnlySpan<char> term, DialogueTreeModel tree, TagIndex? index, bool idleAware,
-        bool tagsOnly, out bool idle)
+        bool tagsOnly, bool finale, out bool idle)
     {
         idle = false;
         bool negated = term.Contains('!');
@@ -69,6 +75,7 @@ internal static class DialogueRules
         if (tagsOnly) return negated;
         if (term.Contains("player.", StringComparison.Ordinal))
             return term.SequenceEqual(CameraController.phoneDatabase?.gameInfo?.playerType);
+        if (finale) return negated;
         if (term.Contains("clue.", StringComparison.Ordinal))
             return SecondWord(term) is { } clueId
                 && DetectiveAppController.myClueDictionary.TryGetValue(clueId, out var clue) && clue is { isUnlocked: true };
@@ -179,6 +186,9 @@ internal static class DialogueRules
         // Content in which an applied conversation keeps holding would restart the scan for ever.
         int restartsLeft = conversations.Length * 2 + 8;
         bool passOver = false;
+        // The finale applies each filler or message-less conversation at most once an evaluation.
+        bool finale = IsFinale(tree);
+        HashSet<ConversationModel>? applied = null, refused = null;
         for (int i = 0; i < conversations.Length; i++)
         {
             var c = conversations[i];
@@ -196,15 +206,21 @@ internal static class DialogueRules
                     break;
                 }
             }
-            else if (candidates.Exists(k => HasReply(k, tree))) continue;
+            else if (finale ? candidates.Count > 0 : candidates.Exists(k => HasReply(k, tree))) continue;
             if (passOver) continue;
+            if (finale && !(applied ??= new HashSet<ConversationModel>(ReferenceEqualityComparer.Instance)).Add(c))
+            {
+                if ((refused ??= new HashSet<ConversationModel>(ReferenceEqualityComparer.Instance)).Add(c))
+                    Log.Error($"{scanner} \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; it is passed over for the rest of this evaluation.");
+                continue;
+            }
             if (restartsLeft-- <= 0)
             {
                 Log.Error($"{scanner} \"{tree.id}\": conversation \"{c.tags}\" still holds after it was applied; idle and empty conversations are passed over for the rest of this scan.");
                 passOver = true;
                 continue;
             }
-            Apply(c, tree, pending, Route);
+            Apply(c, tree, pending, finale ? FinaleRoute : Route);
             candidates.Clear();
             if (!idle || fillerRestarts) i = -1;
         }
@@ -281,17 +297,27 @@ internal static class DialogueRules
         else SetConditionTag(tree, p[2].Trim(), true);
     }
 
+    /// <summary>Seconds the finale's feed releases wait.</summary>
+    public const float FinaleFeedDelay = 5;
+
     private static int TrustPointsOf(string name) =>
         CameraController.phoneDatabase?.gameInfo?.characterList?.Find(c => c != null && c.name == name)?.trustPoints ?? 0;
 
     /// <summary>Routes a tag address to the app that owns it. Words are exact; empty words are dropped; an unknown
     /// first word, or an address short of the words its app needs, changes nothing.</summary>
-    public static void Route(string? address, bool unlock)
+    public static void Route(string? address, bool unlock) => Route(address, unlock, finale: false);
+
+    /// <summary>The finale's router: as <see cref="Route(string?, bool)"/>, except that it has no "harlow" route and
+    /// its feed releases wait 5 s.</summary>
+    public static void FinaleRoute(string? address, bool unlock) => Route(address, unlock, finale: true);
+
+    private static void Route(string? address, bool unlock, bool finale)
     {
         var words = (address ?? "").Split('.', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) return;
         int needed = words[0] switch
         {
+            "harlow" when finale => 0,
             "chats" or "harlow" or "calls" or "mail" or "act3" => 3,
             "friends" or "vevera" or "objectives" => 2,
             _ => 0,
@@ -321,7 +347,7 @@ internal static class DialogueRules
                 return;
             // The feeds release their posts whether the entry sets or clears.
             case "friends":
-                FriendsAppController.ActivateTag(words[1]);
+                FriendsAppController.ActivateTag(words[1], finale ? FinaleFeedDelay : 0);
                 return;
             case "vevera":
                 VeveraAppController.ActivateTag(words[1]);

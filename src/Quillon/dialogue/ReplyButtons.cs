@@ -12,13 +12,17 @@ public static class ReplyButtons
     private static readonly Regex NonBlank = new(@"\S", RegexOptions.CultureInvariant);
 
     /// <summary>The pooled button of that slot, shown and cleared; the pool grows when it runs out.</summary>
-    public static ReplyButtonWrapper? Take(List<ReplyButtonWrapper> pool, int slot, ReplyButtonWrapper? template, ScrollView? list, string screen)
+    public static ReplyButtonWrapper? Take(List<ReplyButtonWrapper> pool, int slot, ReplyButtonWrapper? template, ScrollView? list, string screen) =>
+        Take(pool, slot, template, list?.Content, screen, null);
+
+    /// <summary>As above, under a parent of the screen's own; <paramref name="placed"/> places a new button.</summary>
+    public static ReplyButtonWrapper? Take(List<ReplyButtonWrapper> pool, int slot, ReplyButtonWrapper? template, SceneObject? content,
+        string screen, Action<ReplyButtonWrapper, int>? placed)
     {
         ReplyButtonWrapper button;
         if (slot < pool.Count) button = pool[slot];
         else
         {
-            var content = list?.Content;
             if (!template || content == null)
             {
                 Log.Warn($"{screen} has no reply button template or options list; a reply gets no button.");
@@ -26,6 +30,7 @@ public static class ReplyButtons
             }
             button = SceneObject.Instantiate(template!, content);
             pool.Add(button);
+            placed?.Invoke(button, slot);
         }
         button.Object.SetActive(true);
         button.clueImage?.Object.SetActive(false);

@@ -62,6 +62,7 @@ public static partial class PhoneMenuScene
         DebugScreenController.Build(scene);
         BuildBackdrop(scene);
         BuildCredits(scene);
+        BuildFinaleTemplate(shell);
     }
 
     /// <summary>The shell's two effect video players (the finale's and the good ending's full-screen videos), off

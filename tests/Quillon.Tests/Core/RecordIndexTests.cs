@@ -19,6 +19,9 @@ public class RecordIndexTests
         Assert.Null(index.Find(list, "b"));
         list.Add(new Item { id = "d", n = 5 });
         Assert.Equal(5, index.Find(list, "d")!.n);
+        list.RemoveAt(3);                                      // replaced by a record of the same id: same length
+        list.Add(new Item { id = "d", n = 6 });
+        Assert.Equal(6, index.Find(list, "d")!.n);
         Assert.Null(index.Find(new List<Item>(), "d"));        // another list
         Assert.Null(index.Find(null, "a"));
     }

@@ -265,7 +265,7 @@ public class EndingPlayTests
         h.Detective.OpenFromHome();
         h.Detective.WaitForReplies(20);
         h.Detective.TapSend();
-        Assert.Equal(3, h.Detective.RepliesOnOffer.Count);
+        Assert.Equal(4, h.Detective.RepliesOnOffer.Count);
         // A save that waits on the conversation in progress must not land after the wipe.
         events.SaveGame(0);
         var drivers = ChatHandler.activeContacts.ToList();

@@ -21,6 +21,7 @@ public sealed partial class GameHarness
     private CharSelectDriver? charSelect;
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
+    private FinaleDriver? finale;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -75,4 +76,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
     public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
+
+    /// <summary>The finale on its full-screen canvas: its line, history, replies and the battle's outcome.</summary>
+    public FinaleDriver Finale => finale ??= new FinaleDriver(this);
 }

@@ -148,7 +148,7 @@ public class CallRulesTests
     }
 
     [Fact]
-    public void The_closing_callers_end_starts_the_end_of_the_game_and_the_star_gate_call_keeps_the_screen()
+    public void The_closing_callers_end_starts_the_end_of_the_game_and_the_star_gate_call_hands_the_screen_to_the_finale()
     {
         using var h = NewGameAtHomeFixture.Boot();
         var line = new[] { new SenderMessageModel { message = "audio/voice/theo_busy" } };
@@ -167,9 +167,11 @@ public class CallRulesTests
         h.Phone.Answer();
         Assert.Equal("calls.davi", h.Phone.Call.calledContact!.dialogueID);
         h.RunUntil(() => !h.Phone.Call.onCall, 5, "the star-gate call to play out");
+        h.RunUntil(() => h.Finale.Shown, 2, "the finale canvas");
         h.RunFor(3);
-        Assert.True(h.Phone.CallShown);
-        Assert.Equal(logged, PlayRecord.Db.phone.history.Count);
+        // The call closes behind the finale's canvas, and is logged as it closes.
+        Assert.False(h.Phone.CallShown);
+        Assert.Equal(logged + 1, PlayRecord.Db.phone.history.Count);
     }
 
     [Theory]

@@ -69,6 +69,10 @@ public partial class DetectiveAppController : Behaviour
         {
             UnlockTag("act3.dovudu", "started", true);
             Run(OpenChat("act3.dovudu"), nameof(OpenChat));
+            // The finale's interjection is answered here: the thread opens with its send bar.
+            chatPanel?.SetActive(true);
+            previousPanel = chatPanel;
+            sendMessagePanel?.Object.SetActive(true);
             CameraController.disableNavigation = true;
             FinishStart();
             return;

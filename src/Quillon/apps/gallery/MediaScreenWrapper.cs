@@ -389,7 +389,10 @@ public partial class MediaScreenWrapper : Behaviour
         button!.RemoveAllListeners();
         var name = media.name ?? "";
         bool fromChat = CameraController.previousActivity.Contains("Chats", StringComparison.Ordinal);
-        if (ChatsAppController.instance is not null)
+        // The finale fills the screen over whatever app is loaded: its picker answers the finale.
+        if (VezezoChatController.instance is { PickerOpen: true })
+            button.AddListener(() => VezezoChatController.instance?.SendMedia(name));
+        else if (ChatsAppController.instance is not null)
         {
             if (fromChat) button.AddListener(() => ChatsAppController.instance?.SendMedia(name));
         }

@@ -567,6 +567,9 @@ public partial class CallScreenWrapper : Behaviour
         StartOnly(CloseCall(), nameof(CloseCall));
     }
 
+    /// <summary>The finale's canvas has taken the screen over the ended call: the call screen closes behind it.</summary>
+    public void CloseBehindFinale() => StartOnly(CloseCall(), nameof(CloseCall));
+
     private IEnumerator<object?> CloseCall()
     {
         var voice = MediaManager.voiceSource;

@@ -1,0 +1,107 @@
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon.Tests.Harness;
+
+/// <summary>The finale on its full-screen canvas: the star-gate call that begins it, the antagonist's line and the
+/// history it climbs, the reply buttons, the battle's outcome as the companion app reports it, and the credits' exits.</summary>
+public sealed class FinaleDriver(GameHarness h)
+{
+    public const float MergerSeconds = 38;
+
+    public VezezoController Controller =>
+        h.Require(CameraController.instance?.vezezoCanvas?.Get<VezezoController>(), "There is no finale canvas.");
+
+    public VezezoChatController Chat => h.Require(VezezoChatController.instance, "The finale chat is not open.");
+
+    public bool Shown => CameraController.instance?.vezezoCanvas is { ActiveInHierarchy: true };
+
+    public DialogueTreeModel Tree => FindDialogueTree(VezezoChatController.DialogueId) ?? throw new HarnessException("The content has no finale tree.", h.Screen);
+
+    public bool HasTag(string tag) => Tree.unlockedTags?.Find(t => t.name == tag) is { isUnlocked: true };
+
+    /// <summary>The story's way in: "phoneCallStargate" has Davi call; the player answers and listens to the end,
+    /// and the finale canvas takes the screen.</summary>
+    public void BeginThroughTheCall()
+    {
+        h.Require(GameEventManager.instance, "No story engine is running.").HandleOperation(new List<GameEventManager.Operation>
+        {
+            new() { operation = "phoneCallStargate", parameters = Array.Empty<string>() },
+        });
+        h.Phone.WaitForRing(10);
+        h.Phone.WaitForButtons();
+        h.Phone.Answer();
+        h.RunUntil(() => Shown, 30, "the finale canvas after the call");
+    }
+
+    /// <summary>The merger's 38 s and the first line.</summary>
+    public void WaitForChat(float seconds = MergerSeconds + 10)
+    {
+        h.RunUntil(() => Line.Length > 0 && Chat.vezezoTextParent is { ActiveInHierarchy: true }, seconds, "the finale's first line");
+        h.CheckArrival("finale chat");
+    }
+
+    /// <summary>The antagonist's current line.</summary>
+    public string Line => VezezoChatController.instance?.vudozaredText?.PlainText ?? "";
+
+    public void WaitForLine(string text, float seconds = 20) =>
+        h.RunUntil(() => Line == text, seconds, $"the finale line '{text}' (now '{Line}')");
+
+    /// <summary>The shown reply buttons' captions, top to bottom.</summary>
+    public List<string> Replies => Chat.replyButtons.Where(b => b.Object.ActiveInHierarchy).Select(b => b.replyText!.PlainText).ToList();
+
+    public void WaitForReplies(float seconds = 20)
+    {
+        h.RunUntil(() => Replies.Count > 0 && Chat.Object.Get<CanvasGroup>()!.Alpha > 0.99f, seconds, "the finale's replies");
+        h.RunFor(0.6f);
+        h.CheckArrival("finale chat with replies");
+    }
+
+    public void TapReply(string caption)
+    {
+        var button = h.Require(Chat.replyButtons.FirstOrDefault(b => b.Object.ActiveInHierarchy && b.replyText?.PlainText == caption),
+            $"No finale reply reads '{caption}'. On offer: {string.Join(" | ", Replies)}");
+        h.Tap(button.Object);
+    }
+
+    /// <summary>What the history column holds, oldest first: each entry's text.</summary>
+    public List<string> History
+    {
+        get
+        {
+            var column = Chat.vezezoMovementParent!;
+            var entries = new List<string>();
+            for (int i = 0; i < column.ChildCount; i++)
+                if (column.GetChild(i).GetInChildren<Label>(true) is { } label) entries.Add(label.PlainText);
+            return entries;
+        }
+    }
+
+    public SceneObject HistoryEntry(string text)
+    {
+        var column = Chat.vezezoMovementParent!;
+        for (int i = 0; i < column.ChildCount; i++)
+            if (column.GetChild(i).GetInChildren<Label>(true) is { } label && label.PlainText == text) return column.GetChild(i);
+        throw new HarnessException($"No history entry reads '{text}'. History: {string.Join(" | ", History)}", h.Screen);
+    }
+
+    /// <summary>The companion app reports a deleted account.</summary>
+    public void WinBattle() => Controller.CloseRemoteBattle();
+
+    /// <summary>The companion app reports the battle lost.</summary>
+    public void LoseBattle() => Controller.LoseBattle();
+
+    public bool BattleShown => Controller.remoteController is { } app && app.Object.ActiveInHierarchy;
+
+    public bool CreditsShown => Controller.creditSpawnScript is { ActiveInHierarchy: true };
+
+    public void WaitForCredits(float seconds = 40)
+    {
+        h.RunUntil(() => CreditsShown, seconds, "the finale's credits");
+        h.RunFor(1);
+        h.CheckArrival("finale credits");
+    }
+
+    public static bool Achieved(string id) =>
+        AchievementManager.achievementList.achievements?.Find(a => a.id == id) is { isUnlocked: true };
+}
