@@ -83,6 +83,24 @@ public class ReconstructScreenStateTests
     }
 
     [Fact]
+    public void A_page_slide_on_a_console_gives_the_pad_its_navigation_back_on_the_new_page_s_tiles()
+    {
+        using var h = ReconstructSteps.Boot(out var folder, DevicePlatform.XboxOne);
+        var screen = OpenOnTwoPages(h, folder);
+        var nav = PlayerController.instance!;
+
+        h.Tap(screen.rightButton!);
+        Assert.False(nav.isActive);
+        h.RunFor(ReconstructFolderScript.PageSlideTime + 0.1f);
+
+        Assert.True(nav.isActive);
+        var tiles = ReconstructSteps.Tiles(screen);
+        var selectable = nav.activeLayer.selectableButtons!;
+        Assert.Contains(tiles[^1].controllerButton!, selectable);
+        Assert.DoesNotContain(tiles[0].controllerButton!, selectable);
+    }
+
+    [Fact]
     public void A_wrong_clue_on_a_console_gives_the_pad_its_navigation_back()
     {
         using var h = ReconstructSteps.Boot(out var folder, DevicePlatform.XboxOne);
