@@ -44,6 +44,8 @@ public class ReconstructScreenStateTests
 
     [Theory]
     [InlineData("a page slide")]
+    [InlineData("a clue in flight")]
+    [InlineData("a scan")]
     [InlineData("a wrong clue")]
     [InlineData("a result")]
     public void Reopening_after_the_screen_was_left_shows_a_clean_first_page(string left)
@@ -55,6 +57,14 @@ public class ReconstructScreenStateTests
             case "a page slide":
                 h.Tap(screen.rightButton!);
                 h.RunFor(ReconstructFolderScript.PageSlideTime + 0.1f);
+                break;
+            case "a clue in flight":
+                h.Drag(ReconstructSteps.Tile(screen, ReconstructSteps.Decoy).Object.Placement.WorldRect.Center, ReconstructSteps.DropBox(screen), 0.3f);
+                Assert.True(screen.animating);
+                break;
+            case "a scan":
+                ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
+                Assert.Equal(ReconstructFolderScript.ScanText, ReconstructSteps.Caption(screen));
                 break;
             case "a wrong clue":
                 ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
@@ -79,7 +89,12 @@ public class ReconstructScreenStateTests
         Assert.Equal(ReconstructFolderScript.IdleText, ReconstructSteps.Caption(screen));
         Assert.False(screen.unlockFolderPanel!.ActiveSelf);
         Assert.False(screen.inputBlocker!.ActiveSelf);
+        Assert.False(screen.tempImage!.ActiveSelf);
         Assert.False(screen.animating);
+        // Nothing of the last visit goes on behind the clean screen.
+        h.RunFor(ReconstructFolderScript.ScanTime + ReconstructFolderScript.VerdictTime + ReconstructFolderScript.ErrorSettleTime);
+        Assert.Equal(ReconstructFolderScript.IdleText, ReconstructSteps.Caption(screen));
+        Assert.False(screen.inputBlocker.ActiveSelf);
     }
 
     [Fact]
