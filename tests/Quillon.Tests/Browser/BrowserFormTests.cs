@@ -124,13 +124,22 @@ public class BrowserFormTests
         Assert.Equal(Orders, browser.Address);
     }
 
-    [Fact]
-    public void On_the_last_field_the_action_reads_search_and_with_no_colour_chosen_opens_the_colour_list()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_the_last_field_the_action_reads_search_and_with_no_colour_chosen_opens_the_colour_list(bool byNext)
     {
         using var h = AtPage(FindMe);
         var browser = h.Browser;
 
-        browser.TapField("AgeInputField");
+        if (byNext)
+        {
+            browser.TapField("LastSeenInputField");
+            Assert.Equal("next", browser.ActionCaption);
+            browser.TapAction();
+        }
+        else browser.TapField("AgeInputField");
+        Assert.Same(browser.Screen.ageInputField, browser.Screen.editedField);
         Assert.Equal("search", browser.ActionCaption);
         OnScreenKeys.Type(h, browser.Keyboard, "45");
         browser.TapAction();
