@@ -97,12 +97,49 @@ public class BrowserFormTests
     }
 
     [Fact]
-    public void On_the_last_field_the_action_reads_search_and_with_no_colour_chosen_opens_the_colour_list()
+    public void A_form_shown_again_answers_each_tap_of_its_button_once()
+    {
+        using var h = AtPage(Orders);
+        var browser = h.Browser;
+        browser.Go(FindMe);
+        browser.Back();
+        var s = browser.Screen;
+        s.orderIDInputField!.SetTextWithoutNotify("574320");
+        s.orderDateInputField!.SetTextWithoutNotify("1/1/2000");
+        h.RunFor(3f); // the sounds of the way here have ended
+        var opened = MediaManager.instance!.browser_back;
+
+        // No status chosen: the tap opens the status list, with one sound.
+        h.Tap(browser.Page.Find("SubmitButton")!);
+        Assert.True(s.statusDropdown!.IsShown);
+        Assert.Equal(1, Opening.OpeningTests.OneShots(opened));
+        s.statusDropdown.Hide();
+        s.statusDropdown.SetValueWithoutNotify(2);
+
+        h.Tap(browser.Page.Find("SubmitButton")!);
+        browser.WaitForPage();
+        Assert.Equal("www.vudavez.com/order/noresult", browser.Address);
+        // One step back is the form again: the tap opened one page.
+        browser.Back();
+        Assert.Equal(Orders, browser.Address);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_the_last_field_the_action_reads_search_and_with_no_colour_chosen_opens_the_colour_list(bool byNext)
     {
         using var h = AtPage(FindMe);
         var browser = h.Browser;
 
-        browser.TapField("AgeInputField");
+        if (byNext)
+        {
+            browser.TapField("LastSeenInputField");
+            Assert.Equal("next", browser.ActionCaption);
+            browser.TapAction();
+        }
+        else browser.TapField("AgeInputField");
+        Assert.Same(browser.Screen.ageInputField, browser.Screen.editedField);
         Assert.Equal("search", browser.ActionCaption);
         OnScreenKeys.Type(h, browser.Keyboard, "45");
         browser.TapAction();

@@ -44,6 +44,8 @@ public class ReconstructScreenStateTests
 
     [Theory]
     [InlineData("a page slide")]
+    [InlineData("a clue in flight")]
+    [InlineData("a scan")]
     [InlineData("a wrong clue")]
     [InlineData("a result")]
     public void Reopening_after_the_screen_was_left_shows_a_clean_first_page(string left)
@@ -55,6 +57,14 @@ public class ReconstructScreenStateTests
             case "a page slide":
                 h.Tap(screen.rightButton!);
                 h.RunFor(ReconstructFolderScript.PageSlideTime + 0.1f);
+                break;
+            case "a clue in flight":
+                h.Drag(ReconstructSteps.Tile(screen, ReconstructSteps.Decoy).Object.Placement.WorldRect.Center, ReconstructSteps.DropBox(screen), 0.3f);
+                Assert.True(screen.animating);
+                break;
+            case "a scan":
+                ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
+                Assert.Equal(ReconstructFolderScript.ScanText, ReconstructSteps.Caption(screen));
                 break;
             case "a wrong clue":
                 ReconstructSteps.DropOnBox(h, screen, ReconstructSteps.Decoy);
@@ -79,7 +89,30 @@ public class ReconstructScreenStateTests
         Assert.Equal(ReconstructFolderScript.IdleText, ReconstructSteps.Caption(screen));
         Assert.False(screen.unlockFolderPanel!.ActiveSelf);
         Assert.False(screen.inputBlocker!.ActiveSelf);
+        Assert.False(screen.tempImage!.ActiveSelf);
         Assert.False(screen.animating);
+        // Nothing of the last visit goes on behind the clean screen.
+        h.RunFor(ReconstructFolderScript.ScanTime + ReconstructFolderScript.VerdictTime + ReconstructFolderScript.ErrorSettleTime);
+        Assert.Equal(ReconstructFolderScript.IdleText, ReconstructSteps.Caption(screen));
+        Assert.False(screen.inputBlocker.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_page_slide_on_a_console_gives_the_pad_its_navigation_back_on_the_new_page_s_tiles()
+    {
+        using var h = ReconstructSteps.Boot(out var folder, DevicePlatform.XboxOne);
+        var screen = OpenOnTwoPages(h, folder);
+        var nav = PlayerController.instance!;
+
+        h.Tap(screen.rightButton!);
+        Assert.False(nav.isActive);
+        h.RunFor(ReconstructFolderScript.PageSlideTime + 0.1f);
+
+        Assert.True(nav.isActive);
+        var tiles = ReconstructSteps.Tiles(screen);
+        var selectable = nav.activeLayer.selectableButtons!;
+        Assert.Contains(tiles[^1].controllerButton!, selectable);
+        Assert.DoesNotContain(tiles[0].controllerButton!, selectable);
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public class ChatsReplyOfferTests
         var (_, reply) = Question(f, "Yes", "No", "timer://3");
         Assert.Equal(new[] { "Yes", "No" }, f.Chats.RepliesOnOffer);
         Assert.NotNull(TimedReplyHandler.GetActiveContact("vuvu"));
+        // Unlike a visual timer, a plain one leaves the options for the player to open.
+        f.Harness.RunFor(1f);
+        Assert.False(f.Screen.forcedReply);
+        Assert.False(f.Screen.messageOptionsPanel!.ActiveSelf);
 
         f.Chats.TapSend();
         f.Chats.TapReply("No");

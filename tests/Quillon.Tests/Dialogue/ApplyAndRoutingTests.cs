@@ -71,6 +71,24 @@ public class ApplyAndRoutingTests
     }
 
     [Theory]
+    [InlineData("friends.t", true, true, false)]
+    [InlineData("vevera.t", true, false, true)]
+    [InlineData("vevera.t", false, false, true)]     // a feed releases whether the entry sets or clears
+    [InlineData("vevera.u", true, false, false)]
+    public void A_feed_address_releases_that_feed_s_posts_of_its_tag(string address, bool unlock, bool textFeed, bool photoFeed)
+    {
+        using var f = new ThreeContactsFixture();
+        var text = new FriendsAppController.Post { id = "text", tags = "t", from = new FriendsAppController.PostInfo { delay = 1 } };
+        var photo = new VeveraAppController.Post { id = "photo", tags = "t", from = new FriendsAppController.PostInfo { delay = 1 } };
+        f.Db.vuzaz = new FriendsAppController.FriendsAppModel { posts = [text] };
+        f.Db.vevera = new VeveraAppController.VeveraAppModel { posts = [photo] };
+
+        UpdateExtraTag(address, unlock);
+
+        Assert.Equal((textFeed, photoFeed), (text.isNotSeen, photo.isNotSeen));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void An_objectives_address_records_its_tag_as_the_last_saved_event_whether_it_sets_or_clears(bool unlock)
