@@ -20,6 +20,8 @@ public sealed partial class GameHarness
     private CharSelectDriver? charSelect;
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
+    private ScareDriver? scare;
+    private RebootDriver? reboot;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -74,4 +76,10 @@ public sealed partial class GameHarness
 
     /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
     public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
+
+    /// <summary>The turn scare's fake home over the home screen.</summary>
+    public ScareDriver Scare => scare ??= new ScareDriver(this);
+
+    /// <summary>The reboot survey's setup screens.</summary>
+    public RebootDriver Reboot => reboot ??= new RebootDriver(this);
 }
