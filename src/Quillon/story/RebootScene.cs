@@ -115,6 +115,7 @@ public static class RebootScene
             targets.target2 = panels[from + 1];
         }
 
+        StatusBarPiece.Build(screen, Ui);
         survey.inputBlocker = Ui.Band(screen, "InputBlocker", Spot.Fill(), Color.Clear);
         survey.inputBlocker.SetActive(false);
 
