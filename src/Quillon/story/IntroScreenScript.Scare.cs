@@ -19,11 +19,12 @@ public partial class IntroScreenScript : Behaviour
     public const float TailLoopStart = 0.3f;
     public const float FakeGlitchAmount = 0.03f;
 
-    // Label keys of the fake icons; other apps keep the template's text.
-    private static readonly Dictionary<string, string> FakeNameKeys = new(StringComparer.Ordinal)
+    /// <summary>The label key of a fake icon, or null for an app that shows its own name.</summary>
+    public static string? FakeNameKey(string app) => app switch
     {
-        ["Phone"] = "text47", ["Chats"] = "text48", ["Mail"] = "text49", ["Detective"] = "text50", ["Gallery"] = "text51",
-        ["Vuzaz"] = "text52", ["Vevera"] = "text53", ["Vivedo"] = "text54", ["VeveraRemote"] = "text55",
+        "Phone" => "text47", "Chats" => "text48", "Mail" => "text49", "Detective" => "text50", "Gallery" => "text51",
+        "Vuzaz" => "text52", "Vevera" => "text53", "Vivedo" => "text54", "VeveraRemote" => "text55",
+        _ => null,
     };
 
     /// <summary>The configuration of the latest listing.</summary>
@@ -172,8 +173,7 @@ public partial class IntroScreenScript : Behaviour
         if (icon.appNameText)
         {
             // An app without a key shows its own name, as the real home does, not the template's placeholder.
-            icon.appNameText!.Text = FakeNameKeys.TryGetValue(app.name!, out var key)
-                ? LocalizationManager.GetLocalizedValue(key, app.name!) : app.name!;
+            icon.appNameText!.Text = FakeNameKey(app.name!) is { } key ? LocalizationManager.GetLocalizedValue(key, app.name!) : app.name!;
             if (LocalizationManager.GetLocalizedFont("default") is { } font) icon.appNameText.FontName = font;
         }
         obj.Name = app.name!;

@@ -11,6 +11,7 @@ public sealed class RebootDriver(GameHarness h)
     /// <summary>Taps the Setup icon and waits through the boot until the first panel takes taps.</summary>
     public void Open()
     {
+        if (!Home.AppOnSecondPageFixture.SwipeTo(h, RebootScene.Name)) throw new HarnessException("No home page shows the Setup icon.", h.Screen);
         h.Home.Open(RebootScene.Name);
         h.RunUntil(() => Screen.Booted, 20, "the survey's boot");
         h.Step(2);

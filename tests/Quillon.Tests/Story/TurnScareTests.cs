@@ -87,6 +87,22 @@ public class TurnScareTests
     }
 
     [Fact]
+    public void Dorizes_reply_arms_the_scare_and_the_next_home_shows_the_demo_fake_home()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Chats.OpenFromHome();
+        ChatsAppController.UnlockTag("chats.dorize", "a1_vuzaz_unlocked", true);
+        h.Chats.OpenThread("Dorize", 60);
+        h.Chats.Answer("They're just icons.");
+        h.RunUntil(() => PhoneMenuManager.vozoTurnScareTrigger, 30, "the scare to be armed");
+        Assert.False(h.Scare.Showing);
+        h.Home.GoHome();
+        h.Scare.WaitForFakeHome();
+        Assert.Equal(new[] { "Phone", "Chats", "Mail", "Gallery", "Detective", "Vivedo", "Vuzaz", "Zedir", "Ozeru", "Backup", "Vudaro", "Setup" },
+            h.Scare.Icons.Select(i => i.Name));
+    }
+
+    [Fact]
     public void Three_apps_complete_the_scare_and_a_missing_clip_is_given_up_and_logged()
     {
         using var h = NewGameAtHomeFixture.Boot();
