@@ -81,7 +81,7 @@ public static class RebootScene
                 var (_, question, fallback, warning, digits) = TypedAnswers[index];
                 Title(panel, question, fallback);
                 typed++;
-                TypedEntry(survey, panel, typed, null, "", warning, "", digits, advances, panels.Count - 1);
+                TypedEntry(survey, panel, typed, "Reboot_AnswerHint", "Your answer", warning, "", digits, advances, panels.Count - 1);
                 continue;
             }
             Title(panel, "Reboot_Question" + qn, "Question " + qn);
@@ -131,7 +131,7 @@ public static class RebootScene
     }
 
     /// <summary>An answer typed into a field, with its warning and its Next button (which checks the answer).</summary>
-    private static void TypedEntry(RebootScript survey, SceneObject panel, int entry, string? placeholderKey, string placeholder,
+    private static void TypedEntry(RebootScript survey, SceneObject panel, int entry, string placeholderKey, string placeholder,
         string warningKey, string warningText, bool digits, List<(Button, int)> advances, int panelIndex)
     {
         var background = Ui.Image(panel, "AnswerInputField", Spot.At(TopMiddle, new Vector2(900, 110), new Vector2(0, -640)), FieldColor);
@@ -143,7 +143,7 @@ public static class RebootScene
             rich: false, overflow: TextOverflow.Truncate);
         var hint = Ui.Label(background.Object, "Placeholder", placeholder, Spot.Fill(28, 0, 28, 0), size: 42, color: Ui.Theme.MutedText,
             align: TextAlign.Left, wrap: false);
-        if (placeholderKey != null) survey.keyedLabels.Add((hint, placeholderKey));
+        survey.keyedLabels.Add((hint, placeholderKey));
         field.Placeholder = hint;
         survey.inputFields[entry] = field;
 

@@ -103,7 +103,7 @@ public class TurnScareTests
     }
 
     [Fact]
-    public void Three_apps_complete_the_scare_and_a_missing_clip_is_given_up_and_logged()
+    public void Three_apps_complete_the_scare_past_a_short_clip_and_a_missing_one()
     {
         using var h = NewGameAtHomeFixture.Boot();
         ResourceOverlay.Replace(h, "content/phone/fakeConfig.json", FakeConfig(3));
@@ -112,6 +112,8 @@ public class TurnScareTests
         h.Home.GoHome();
         h.Scare.WaitForFakeHome();
         var s = h.Scare.Screen;
+        // A clip shorter than the hold ends the hold at its end; a missing one is waited for only so long.
+        s.introVozoScare[0] = "videos/intro-start";
         s.introVozoScare[1] = "videos/no-such-scare";
         Assert.Equal(3, h.Scare.Icons.Count);
 
@@ -129,6 +131,7 @@ public class TurnScareTests
         Assert.False(PhoneMenuManager.vozoTurnScareTrigger);
         Assert.False(CameraController.disableNavigation);
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("no-such-scare") && l.Text.Contains("going on"));
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("intro-start"));
     }
 
     [Theory]
