@@ -38,12 +38,7 @@ public static partial class PhoneMenuScene
 
         var gridPanel = Ui.Area(fake, "AppPanel", Spot.Between(new Vector2(0, 0), Vector2.One, new Vector2(0, FakeDockHeight), new Vector2(0, -160)));
         gridPanel.Add<CanvasGroup>();
-        var grid = gridPanel.Add<GridLayout>();
-        grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
-        grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.CellSize = new Vector2(200, 200);
+        var grid = IconGrid(gridPanel);
 
         var dock = Ui.Area(fake, "Dock", Spot.Bottom(FakeDockHeight - 100, up: 90));
         dock.Add<CanvasGroup>();

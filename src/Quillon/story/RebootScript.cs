@@ -172,14 +172,7 @@ public partial class RebootScript : Behaviour
     private void TapAway()
     {
         if (!isKeyboardOn || onScreenKeyboard is not { animating: false } keyboard) return;
-        if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
-        var band = keyboard.Object.Placement.WorldRect;
-        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
-        {
-            float y = hit.Placement.Position.Y;
-            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return;
-        }
-        CloseKeyboard();
+        if (ChatTaps.ReleasedThisFrame(Engine, out var at) && !keyboard.KeepsOpenFor(at, controlsKeep: false)) CloseKeyboard();
     }
 
     public void CloseKeyboard()

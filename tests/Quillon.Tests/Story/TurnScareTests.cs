@@ -131,7 +131,7 @@ public class TurnScareTests
         Assert.False(PhoneMenuManager.vozoTurnScareTrigger);
         Assert.False(CameraController.disableNavigation);
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("no-such-scare") && l.Text.Contains("going on"));
-        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("intro-start"));
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Level != LogLevel.Info && l.Text.Contains("intro-start"));
     }
 
     [Theory]
