@@ -214,6 +214,8 @@ public partial class IntroScreenScript : Behaviour
         {
             bgm.Clip = media?.vozoTurnAmbience;
             bgm.Volume = master * (c + 1) * 0.25f;
+            // Background sounds loop, whatever the last sequence left the source at.
+            bgm.Loop = true;
             if (!bgm.IsPlaying) bgm.Play();
         }
         SetImageGlitch(shell, true);
@@ -477,6 +479,7 @@ public partial class IntroScreenScript : Behaviour
         {
             bgm.Clip = media?.glitchInteference;
             bgm.Volume = master;
+            bgm.Loop = true;
             bgm.Play();
         }
         float amount = 0;

@@ -75,6 +75,8 @@ public partial class RebootScript : Behaviour
         if (MediaManager.bgmSource is { } bgm)
         {
             bgm.Clip = MediaManager.instance?.general_boot_music;
+            // The background sound loops, whatever the last sequence left it at: the music lasts the whole survey.
+            bgm.Loop = true;
             bgm.Play();
         }
         if (CameraController.instance?.analogGlitch is { } analog)

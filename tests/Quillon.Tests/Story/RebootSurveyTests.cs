@@ -70,6 +70,8 @@ public class RebootSurveyTests
         Assert.Equal("Welcome", h.Reboot.PanelName);
         Assert.Equal(RebootScript.NavigationLayer, PlayerController.instance!.GetActiveLayer().layerName);
         Assert.Equal("Your name personalises your phone.", h.Reboot.Warning);
+        Assert.Same(MediaManager.instance!.general_boot_music, MediaManager.bgmSource!.Clip);
+        Assert.True(MediaManager.bgmSource.IsPlaying);
         h.Shot("survey-welcome-en");
 
         h.Reboot.Answer("Jo");

@@ -46,6 +46,11 @@ public class TurnScareTests
             var back = h.Scare.Icons.Select(i => i.Name).ToList();
             Assert.Equal(expected, back.Count);
             Assert.DoesNotContain(back, tapped.Contains);
+            if (expected == 10)
+            {
+                Assert.Same(MediaManager.instance!.vozoTurnAmbience, MediaManager.bgmSource!.Clip);
+                Assert.True(Opening.OpeningTests.Loudest(h, 0.1f) > 0.01f, "the ambience is not in the mix");
+            }
             if (expected == 8) h.Shot("turn-scare-second-tap-en");
         }
         // Icons that come back after the third tap stay inverted.
