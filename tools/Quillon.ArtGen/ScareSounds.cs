@@ -40,9 +40,9 @@ public static class ScareSounds
         0.7 * Math.Exp(-14 * t) * Math.Sin(2 * Math.PI * (90 - 60 * t) * t) + 0.25 * Math.Exp(-60 * t) * Noise(i));
 
     // Two low tones a few hertz apart that beat slowly, under a breath of noise; whole cycles, so it loops cleanly.
-    private static float[] Drone() => Make(4.0, (t, i) =>
-        0.3 * Math.Sin(2 * Math.PI * 55 * t) + 0.25 * Math.Sin(2 * Math.PI * 58.5 * t)
-        + 0.06 * Noise(i) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 0.5 * t)));
+    private static float[] Drone() => Make(3.0, (t, i) =>
+        0.3 * Math.Sin(2 * Math.PI * 55 * t) + 0.25 * Math.Sin(2 * Math.PI * 58 * t)
+        + 0.06 * Noise(i) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * t / 3)));
 
     // A crushed chirp that jumps in steps.
     private static float[] Glitch() => Make(0.22, (t, i) =>
@@ -61,20 +61,20 @@ public static class ScareSounds
         level * Math.Exp(-4 * t) * Math.Sin(2 * Math.PI * (hz - 25 * t) * t) + 0.3 * Math.Exp(-30 * t) * Noise(i));
 
     // A soft minor chord that rises and settles.
-    private static float[] Pad() => Make(4.0, (t, _) =>
+    private static float[] Pad() => Make(3.0, (t, _) =>
     {
-        double env = Math.Min(1, t / 0.8) * Math.Min(1, (4.0 - t) / 1.0);
+        double env = Math.Min(1, t / 0.8) * Math.Min(1, (3.0 - t) / 1.0);
         double v = 0;
         foreach (double hz in new[] { 220.0, 261.63, 329.63 }) v += Math.Sin(2 * Math.PI * hz * t) + 0.3 * Math.Sin(4 * Math.PI * hz * t);
         return 0.12 * env * v;
     });
 
-    // A slow rising arpeggio of bell-like notes, one every half second.
-    private static float[] BootMusic() => Make(6.0, (t, _) =>
+    // A slow rising arpeggio of bell-like notes, one every half second; the source loops it.
+    private static float[] BootMusic() => Make(3.0, (t, _) =>
     {
         double[] notes = { 261.63, 329.63, 392.0, 523.25, 392.0, 329.63 };
         double v = 0;
-        for (int n = 0; n < 12; n++)
+        for (int n = 0; n < notes.Length; n++)
         {
             double u = t - n * 0.5;
             if (u < 0) continue;
