@@ -5,7 +5,7 @@ namespace Quillon.ArtGen;
 
 /// <summary>
 /// Synthesizes a few of the demo story's sounds into resources/audio/ as 16-bit mono WAV: the chat notification's
-/// chime and the menu's click (pure arithmetic on the sample index, so the same code writes the same bytes), and the
+/// chime, the menu's click, the turn scare's and the survey's sounds (<see cref="ScareSounds"/>; pure arithmetic on the sample index, so the same code writes the same bytes), and the
 /// voice lines (<see cref="Speech"/>).
 /// </summary>
 public static class Sounds
@@ -16,6 +16,7 @@ public static class Sounds
     {
         Save(root, "audio/chat_notify.wav", Chime());
         Save(root, "audio/menu_click.wav", Click());
+        foreach (var (path, samples) in ScareSounds.All()) Save(root, path, samples);
         Speech.Write(root);
     }
 

@@ -46,7 +46,57 @@ public static class Videos
         new("videos/intro-detective", null, 2.0, 1080, 1920, (c, w, h, t) => Character(c, w, h, t, journalist: false), VisionDrone),
         new("videos/intro-journalist", null, 2.0, 1080, 1920, (c, w, h, t) => Character(c, w, h, t, journalist: true), VisionDrone),
         new("videos/intro-title", null, 2.5, 1080, 1920, IntroTitle),
+        // The turn scare's four clips behind the fake home: the grid's tiles fall away from a face that comes nearer.
+        new("videos/turn-scare1", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 1), s => TurnDrone(s, 1)),
+        new("videos/turn-scare2", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 2), s => TurnDrone(s, 2)),
+        new("videos/turn-scare3", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 3), s => TurnDrone(s, 3)),
+        new("videos/turn-scare4", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 4), s => TurnDrone(s, 4)),
     };
+
+    private static void TurnScare(SKCanvas c, float w, float h, float t, int stage)
+    {
+        using (var dark = Art.Vertical(0, h, Art.Hex("#07030A"), Art.Hex("#12060C"), Art.Hex("#030103")))
+            c.DrawRect(0, 0, w, h, dark);
+        // What is left of the grid: tiles that sag and drift down, fewer at every stage.
+        var random = new Random(stage * 97);
+        int tiles = 16 - stage * 3;
+        for (int i = 0; i < tiles; i++)
+        {
+            float x = w * (0.08f + 0.23f * (i % 4)), y = h * (0.12f + 0.12f * (i / 4));
+            float fall = t * h * 0.03f * (1 + (float)random.NextDouble() * stage);
+            using var tile = Art.Fill(Art.Hex("#2A1C2E").WithAlpha((byte)(160 - stage * 25)));
+            c.DrawRoundRect(x, y + fall, w * 0.16f, w * 0.16f, w * 0.03f, w * 0.03f, tile);
+        }
+        // The face: pale, eyeless sockets, nearer at every stage and breathing in and out of the dark.
+        float size = w * (0.14f + 0.09f * stage) * (1 + 0.04f * MathF.Sin(t * 5));
+        float cx = w / 2, cy = h * 0.46f;
+        byte shown = (byte)(120 + 120 * Math.Clamp(t / 1.5f, 0, 1));
+        using (var face = Art.Glow(Art.Hex("#C9BFB8").WithAlpha(shown), size * 0.05f))
+            c.DrawOval(cx, cy, size * 0.62f, size * 0.8f, face);
+        using (var socket = Art.Fill(Art.Hex("#0A0406")))
+        {
+            c.DrawOval(cx - size * 0.24f, cy - size * 0.12f, size * 0.12f, size * 0.16f, socket);
+            c.DrawOval(cx + size * 0.24f, cy - size * 0.12f, size * 0.12f, size * 0.16f, socket);
+            c.DrawOval(cx, cy + size * 0.38f, size * 0.28f * (0.3f + 0.2f * stage), size * 0.06f * stage, socket);
+        }
+        // Torn rows of red, more of them at every stage.
+        var tear = new Random(stage * 13 + (int)(t * 30));
+        using var red = Art.Fill(new SKColor(220, 30, 40, 60));
+        for (int i = 0; i < 3 + stage * 4; i++)
+            c.DrawRect(0, (float)tear.NextDouble() * h, w, h * 0.005f, red);
+    }
+
+    private static double[] TurnDrone(double seconds, int stage)
+    {
+        var samples = new double[(int)(seconds * 48000)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = i / 48000.0;
+            double f = 40 + 8 * stage;
+            samples[i] = 0.12 * (1 + 0.2 * stage) * (Math.Sin(2 * Math.PI * f * t) + 0.5 * Math.Sin(2 * Math.PI * f * 1.51 * t + Math.Sin(t * stage)));
+        }
+        return samples;
+    }
 
     private static void PierLamp(SKCanvas c, float w, float h, float t)
     {

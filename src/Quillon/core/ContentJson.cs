@@ -18,6 +18,11 @@ namespace Quillon;
     NumberHandling = JsonNumberHandling.Strict)]
 [JsonSerializable(typeof(CameraController.PhoneDatabase))]
 [JsonSerializable(typeof(PhoneMenuManager.PhoneModel))]
+[JsonSerializable(typeof(IntroScreenScript.PhoneModel), TypeInfoPropertyName = "FakePhoneModel")]
+[JsonSerializable(typeof(IntroScreenScript.Menu), TypeInfoPropertyName = "FakeMenu")]
+[JsonSerializable(typeof(IntroScreenScript.AppInfo), TypeInfoPropertyName = "FakeAppInfo")]
+[JsonSerializable(typeof(IntroScreenScript.Menu[]), TypeInfoPropertyName = "FakeMenuArray")]
+[JsonSerializable(typeof(IntroScreenScript.AppInfo[]), TypeInfoPropertyName = "FakeAppInfoArray")]
 // Records of the same short name in different apps need names of their own in the generated contracts.
 [JsonSerializable(typeof(ChatsAppController.Contact), TypeInfoPropertyName = "ChatsContact")]
 [JsonSerializable(typeof(ContactsAppController.Contact), TypeInfoPropertyName = "PhoneContact")]
@@ -47,4 +52,5 @@ public static class ContentJson
     public static JsonSerializerOptions Options => Context.Options;
     public static JsonTypeInfo<CameraController.PhoneDatabase> PhoneDatabase => Context.PhoneDatabase;
     public static JsonTypeInfo<PhoneMenuManager.PhoneModel> PhoneModel => Context.PhoneModel;
+    public static JsonTypeInfo<IntroScreenScript.PhoneModel> FakePhoneModel => Context.FakePhoneModel;
 }

@@ -83,6 +83,20 @@ public partial class OnScreenKeyboard : Behaviour
 
     public bool IsOpen => Shown(alphabetKeyboardPanel) || Shown(symbolKeyboardPanel);
 
+    /// <summary>Whether a touch at <paramref name="at"/> leaves the keyboard open: it lands within the keyboard's band
+    /// or on an input field, or, with <paramref name="controlsKeep"/>, on any control.</summary>
+    public bool KeepsOpenFor(Vector2 at, bool controlsKeep)
+    {
+        var band = Object.Placement.WorldRect;
+        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
+        {
+            float y = hit.Placement.Position.Y;
+            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return true;
+            if (controlsKeep && hit.Object.Get<Button>() != null) return true;
+        }
+        return false;
+    }
+
     private static bool Shown(SceneObject? panel) => panel && panel!.ActiveSelf;
 
     // ---- creation ----

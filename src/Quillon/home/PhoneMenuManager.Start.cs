@@ -133,19 +133,28 @@ public partial class PhoneMenuManager : Behaviour
 
     private void StartVozoTurnScare()
     {
-        if (vozoTurnScene)
-        {
-            vozoTurnScene!.SetActive(true);
-            var intro = vozoTurnScene.Get<IntroScreenScript>();
-            if (intro != null) intro.StartVozoTurnScare();
-            else Log.Warn("Home: the turn-scare object has no opening sequence.");
-        }
-        else Log.Warn("Home: the turn scare is armed but the home screen has no turn-scare object.");
+        // The scare's own start comes last: a scare that cannot be shown releases these at once.
         BackgroundFlickerAnim.instance?.DarkScreen(1, 5);
         CameraController.disableNotif = true;
         SpookyRandomSound.instance?.jumpScare = true;
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
         MediaManager.customMusicPlaying = false;
+        if (vozoTurnScene)
+        {
+            vozoTurnScene!.SetActive(true);
+            var intro = vozoTurnScene.Get<IntroScreenScript>();
+            if (intro != null)
+            {
+                intro.StartVozoTurnScare();
+                return;
+            }
+            Log.Warn("Home: the turn-scare object has no opening sequence; the scare is dropped.");
+            vozoTurnScene.SetActive(false);
+        }
+        else Log.Warn("Home: the turn scare is armed but the home screen has no turn-scare object; the scare is dropped.");
+        vozoTurnScareTrigger = CameraController.disableNotif = false;
+        SpookyRandomSound.instance?.jumpScare = false;
+        BackgroundFlickerAnim.instance?.DarkScreen(0, 0.5f);
     }
 
     /// <summary>The fade from black at the first home start of a game.</summary>

@@ -4,7 +4,8 @@ using Quillon.Engine;
 namespace Quillon;
 
 // The character select on the home scene's turn-scare object: two figures under flickering lights, a description
-// panel with confirm and back, and the full-screen player of the character and title clips.
+// panel with confirm and back, and the full-screen player of the character and title clips; the turn scare's fake
+// home (PhoneMenuScene.FakeHome.cs) lies over them.
 public static partial class PhoneMenuScene
 {
     private static readonly Color RoomDark = new(0.02f, 0.02f, 0.03f);
@@ -19,10 +20,11 @@ public static partial class PhoneMenuScene
         ("Journalist", "Journalist", "IntroCharJournalist", 250),
     };
 
-    private static SceneObject BuildCharSelect(SceneObject canvas)
+    private static SceneObject BuildCharSelect(SceneObject canvas, PhoneMenuManager home)
     {
         var turn = Ui.Area(canvas, "VozoTurnScene", Spot.Fill());
         turn.SetActive(false);
+        turn.Add<CanvasGroup>();
         var intro = turn.Add<IntroScreenScript>();
         intro.inputBlocker = Ui.Band(turn, "InputBlocker", Spot.Fill(), RoomDark);
 
@@ -89,6 +91,8 @@ public static partial class PhoneMenuScene
         intro.videoPlayer = player;
         player.Started += p => intro.MyCustomEvent(p, IntroScreenScript.FrameReadyEvent, 0);
         player.ErrorReceived += (p, _) => intro.MyCustomEvent(p, IntroScreenScript.ErrorEvent, 1);
+
+        BuildFakeHome(turn, intro, home);
 
         intro.inputBlockerFull = Ui.Band(turn, "InputBlockerFull", Spot.Fill(), Color.Clear);
         intro.inputBlockerFull.SetActive(false);

@@ -90,7 +90,7 @@ public static partial class PhoneMenuScene
         home.inputBlocker = blocker;
 
         // The character select lies under the opening, which hands over to it on a new game.
-        home.vozoTurnScene = BuildCharSelect(canvas);
+        home.vozoTurnScene = BuildCharSelect(canvas, home);
 
         var intro = Ui.Area(canvas, "IntroScreen", Spot.Fill());
         BuildOpening(intro);

@@ -113,12 +113,7 @@ public static partial class PhoneMenuScene
         for (int i = 0; i < Pages; i++)
         {
             var page = strip.AddChild(i == 0 ? "AppPanel" : "AppPanel" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            var grid = page.Add<GridLayout>();
-            grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
-            grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
-            grid.Constraint = GridConstraint.FixedColumnCount;
-            grid.ConstraintCount = Columns;
-            grid.CellSize = new Vector2(200, 200);
+            IconGrid(page);
             pages[i] = page;
         }
 
@@ -152,6 +147,18 @@ public static partial class PhoneMenuScene
         data.myCamera = cameraObject;
         data.myRenderCanvas = new[] { canvasObject };
         data.myCanvasScale = menuScreen;
+    }
+
+    /// <summary>The grid of icon cells a home page (and the turn scare's fake home) lays its icons in.</summary>
+    private static GridLayout IconGrid(SceneObject page)
+    {
+        var grid = page.Add<GridLayout>();
+        grid.Padding = new Insets(GridPadding, GridPadding, GridPadding, GridPadding);
+        grid.Spacing = new Vector2(GridSpacingX, GridSpacingY);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = Columns;
+        grid.CellSize = new Vector2(200, 200);
+        return grid;
     }
 
     /// <summary>The icon every listing copies: picture, name underneath and a badge at the top right.</summary>

@@ -4,7 +4,7 @@ using Quillon.Engine;
 namespace Quillon;
 
 // The home scene's full-screen character select: its fields, its start, the light flicker and the choosing.
-// The character and title videos are in IntroScreenScript.Videos.cs.
+// The character and title videos are in IntroScreenScript.Videos.cs, the turn scare in IntroScreenScript.Scare.cs.
 public partial class IntroScreenScript : Behaviour
 {
     public const string NavigationLayer = "CharSelect";
@@ -50,17 +50,22 @@ public partial class IntroScreenScript : Behaviour
     public VideoPlayer? fakeMainMenuVidPlayer;
     public VideoPlayer? fakeMainMenuVidPlayer2;
 
+    static IntroScreenScript() => StaticState.Register(static () => fakePhoneModel = null);
+
     protected override void OnStart()
     {
-        Run(StartFadeAnim(), nameof(StartFadeAnim));
-        Run(LightFlicker(), nameof(LightFlicker));
+        if (!scareRunning)
+        {
+            Run(StartFadeAnim(), nameof(StartFadeAnim));
+            Run(LightFlicker(), nameof(LightFlicker));
+        }
         float volume = Engine.Service<PreferenceStore>().GetFloat("MasterVolume", 1);
         foreach (var player in new[] { fakeMainMenuVidPlayer, fakeMainMenuVidPlayer2, videoPlayer })
             if (player && player!.Get<AudioSource>() is { } output) output.Volume = volume;
         if (chooseCharacterText) chooseCharacterText!.Text = LocalizationManager.GetLocalizedValue(TitleKey, "Who are you?");
         if (phoneDesText && LocalizationManager.GetLocalizedFont("default") is { } font) phoneDesText!.FontName = font;
 
-        if ((CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0) != 0) return;
+        if (scareRunning || (CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0) != 0) return;
         if (PlayerController.instance is { } nav)
         {
             nav.SwitchLayer(NavigationLayer, false);
@@ -71,6 +76,7 @@ public partial class IntroScreenScript : Behaviour
 
     protected override void OnUpdate()
     {
+        LoopScareTail();
         if (videoPlayer && GameTime.Scale > 2 && videoPlayer!.PlaybackSpeed != 4 && !seeking)
             Run(SeekFast(), nameof(SeekFast));
     }

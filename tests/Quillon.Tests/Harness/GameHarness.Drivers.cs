@@ -22,6 +22,8 @@ public sealed partial class GameHarness
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
     private FinaleDriver? finale;
+    private ScareDriver? scare;
+    private RebootDriver? reboot;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -79,4 +81,10 @@ public sealed partial class GameHarness
 
     /// <summary>The finale on its full-screen canvas: its line, history, replies and the battle's outcome.</summary>
     public FinaleDriver Finale => finale ??= new FinaleDriver(this);
+
+    /// <summary>The turn scare's fake home over the home screen.</summary>
+    public ScareDriver Scare => scare ??= new ScareDriver(this);
+
+    /// <summary>The reboot survey's setup screens.</summary>
+    public RebootDriver Reboot => reboot ??= new RebootDriver(this);
 }

@@ -531,16 +531,9 @@ public class VuzazLoginAnim : Behaviour
     {
         if (!isKeyboardOn || onScreenKeyboard is not { animating: false } keyboard) return;
         if (!ChatTaps.PressedThisFrame(Engine, out var at)) return;
-        var band = keyboard.Object.Placement.WorldRect;
-        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
-        {
-            float y = hit.Placement.Position.Y;
-            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return;
-            // A press on a control is left to it: closing at once would slide the forms away under the finger and the
-            // tap would never land. The control's own action closes the keyboard.
-            if (hit.Object.Get<Button>() != null) return;
-        }
-        CloseKeyboard();
+        // A press on a control is left to it: closing at once would slide the forms away under the finger and the
+        // tap would never land. The control's own action closes the keyboard.
+        if (!keyboard.KeepsOpenFor(at, controlsKeep: true)) CloseKeyboard();
     }
 
     /// <summary>A field the player taps gets the keyboard.</summary>
