@@ -20,6 +20,7 @@ public sealed partial class GameHarness
     private CharSelectDriver? charSelect;
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
+    private MusicDriver? music;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -74,4 +75,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
     public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
+
+    /// <summary>The gallery's music tab and player panel, and the now-playing line.</summary>
+    public MusicDriver Music => music ??= new MusicDriver(this);
 }

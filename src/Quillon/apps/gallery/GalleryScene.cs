@@ -44,7 +44,9 @@ public static partial class GalleryScene
         var app = controllerObject.Add<GalleryAppController>();
         BuildScreens(screen, app, picker: false);
 
-        StatusBarPiece.Build(screen, Ui);
+        var bar = StatusBarPiece.Build(screen, Ui);
+        // The now-playing line takes the title's place: the title moves down under it.
+        if (StatusBarPiece.Ticker(bar) is { } ticker && app.galleryTitleText is { } title) ticker.pushDownUI = new[] { title.Placement };
 
         var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;
@@ -77,6 +79,11 @@ public static partial class GalleryScene
 
         BuildAlbumScreen(screen, app, picker ? close : null);
         BuildFolderScreen(screen, app);
+        if (!picker)
+        {
+            BuildSongList(app.galleryScrollRect!, app);
+            BuildPlayPanel(screen, app);
+        }
 
         if (picker)
         {
@@ -141,10 +148,13 @@ public static partial class GalleryScene
                 .Keyed("Gallery10");
         else
             Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 120)), onClick: GoBack).Keyed(AppSceneFrame.HomeKey);
-        // The music tab's buttons: the music player drives them once it is built.
-        app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)));
+        // The music tab's buttons, shown once a song is loaded: open or close the player, play or pause.
+        app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)),
+            onClick: () => GalleryAppController.instance?.ToggleTab()).Keyed("Gallery_Music");
         app.musicTab.Object.SetActive(false);
-        app.musicTabPlayButton = Ui.TextButton(bar, "MusicTabPlay", "Play", Spot.At(new Vector2(0, 0.5f), new Vector2(240, 110), new Vector2(160, 0)));
+        app.musicTabPlayButton = Ui.Button(bar, "MusicTabPlay", Spot.At(new Vector2(0, 0.5f), new Vector2(240, 110), new Vector2(160, 0)),
+            onClick: () => GalleryAppController.instance?.playPanel?.PlayAudio());
+        PlayPauseCaptions(app.musicTabPlayButton.Object, Ui.Theme.CaptionSize);
         app.musicTabPlayButton.Object.SetActive(false);
     }
 

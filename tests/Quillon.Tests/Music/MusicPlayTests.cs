@@ -1,0 +1,38 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.PlayRecord;
+
+namespace Quillon.Tests.Music;
+
+public class MusicPlayTests
+{
+    [Fact]
+    public void A_song_started_from_its_row_is_heard_turns_the_disc_and_pausing_silences_it()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Music.ListenToSongs();
+        h.Gallery.OpenFromHome();
+        Assert.Equal(new[] { "Quiet Harbour", "Ferry Lights" }, h.Music.Rows);
+        h.Shot("music-rows-en");
+
+        h.Music.PlayRow("Quiet Harbour");
+        Assert.Equal("soundtrack/quiet-harbour.mp4", h.Music.Playing);
+        Assert.True(MediaManager.customMusicPlaying);
+        Assert.Equal(1, h.Gallery.Screen.state);
+        Assert.True(Db.music![0].hasSeen);
+        float disc = h.Music.Panel.disc!.LocalRotationZ;
+        Assert.True(h.Music.Heard(0.5f) > 0.02f, "the song is not in the mix");
+        Assert.True(h.Music.Panel.disc!.LocalRotationZ < disc - 10, "the disc does not turn clockwise");
+        Assert.Equal("Quiet Harbour", h.Music.Panel.title!.Text);
+        Assert.Equal("The Low Tide", h.Music.Panel.artist!.Text);
+        Assert.Equal("0:11", h.Music.Panel.endTime!.Text);
+        h.Shot("music-panel-en");
+
+        h.Music.TapPlayPause();
+        Assert.False(MediaManager.customMusicPlaying);
+        // The pause click dies away; then the mix is silent.
+        h.RunFor(1);
+        Assert.Equal(0f, h.Music.Heard(0.3f));
+    }
+}
