@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
+using Quillon.Tests.Play;
 using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Music;
@@ -34,5 +35,22 @@ public class MusicPlayTests
         // The pause click dies away; then the mix is silent.
         h.RunFor(1);
         Assert.Equal(0f, h.Music.Heard(0.3f));
+    }
+
+    [Fact]
+    public void In_German_the_rows_and_the_panel_read_in_German_and_lie_clean()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Gallery.OpenFromHome();
+        Assert.Equal(new[] { "Stiller Hafen", "Fährlichter" }, h.Music.Rows);
+        Assert.NotNull(h.FindText("Musik"));
+        h.Music.PlayRow("Stiller Hafen");
+        foreach (var caption in new[] { "Zufall", "Voriger", "Pause", "Nächster", "Endlos", "Lautstärke" })
+            Assert.NotNull(h.FindText(caption));
+        h.Shot("music-panel-de");
+        h.Tap("Musik");
+        h.Music.WaitForTab();
+        h.CheckArrival("music tab collapsed");
+        h.Shot("music-tab-de");
     }
 }
