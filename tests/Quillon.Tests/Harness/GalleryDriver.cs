@@ -9,6 +9,11 @@ public sealed class GalleryDriver(GameHarness h)
     /// <summary>The screens cross-fade in 0.3 s and the tiles pop in within 0.6 s; this covers both.</summary>
     private const float SettleSeconds = 1f;
 
+    private CloudDriver? cloud;
+
+    /// <summary>The cloud window of an album waiting for its sync.</summary>
+    public CloudDriver Cloud => cloud ??= new CloudDriver(h);
+
     public GalleryAppController Screen =>
         h.Require(GalleryAppController.instance, "The Gallery screen is not loaded.");
 

@@ -287,6 +287,21 @@ public partial class GalleryAppController : Behaviour
         p.AnchoredPosition = p.AnchoredPosition with { Y = playing ? TabHeight - p.SizeDelta.Y : -p.SizeDelta.Y };
         musicTab?.Object.SetActive(playing || MediaManager.customMusicPlaying);
         musicTabPlayButton?.Object.SetActive(playing || MediaManager.customMusicPlaying);
+        if (playing) FitListsAboveTab();
+    }
+
+    private float? listBottom;
+
+    /// <summary>The lists end above the collapsed tab, so their last rows can scroll clear of it.</summary>
+    private void FitListsAboveTab()
+    {
+        foreach (var scroll in new[] { galleryScrollRect, folderScrollRect })
+        {
+            if (scroll is null) continue;
+            var p = scroll.Object.Placement;
+            listBottom ??= p.OffsetMin.Y;
+            p.OffsetMin = new System.Numerics.Vector2(p.OffsetMin.X, listBottom.Value + TabHeight);
+        }
     }
 
     public void ToggleTab()
@@ -321,6 +336,7 @@ public partial class GalleryAppController : Behaviour
         if (to == 0) ShowLists(true);
         musicTab?.Object.SetActive(true);
         musicTabPlayButton?.Object.SetActive(true);
+        FitListsAboveTab();
         panel.Placement.MoveYTo(y, TabSeconds);
         if (headerArrow is { } arrow) arrow.RotateTo(arrow.LocalEulerAngles with { Z = arrow.LocalRotationZ + turn }, TabSeconds);
         Run(EndTabMove(to), nameof(EndTabMove));

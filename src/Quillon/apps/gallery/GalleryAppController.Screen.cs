@@ -252,7 +252,12 @@ public partial class GalleryAppController : Behaviour
         if (button.button)
         {
             string name = album;
-            button.button!.AddListener(() => OpenAlbum(name));
+            // An album still waiting for its cloud sync opens the cloud window instead.
+            button.button!.AddListener(() =>
+            {
+                if (PendingSync(name) != null) OpenSyncScreen(name);
+                else OpenAlbum(name);
+            });
             albumButtons.Add(button.button);
         }
 

@@ -93,8 +93,10 @@ public static partial class GalleryScene
         }
         else
         {
-            // One header over both screens: the folder fades in under the same title.
+            // One header over both screens: the folder fades in under the same title. The cloud window is a sheet over
+            // all of them.
             app.galleryTitleText = app.folderTitleText = BuildHeader(screen);
+            BuildCloudWindow(screen, app);
         }
 
         var templates = screen.AddChild("Templates");
