@@ -13,6 +13,7 @@ public sealed class CloudDriver(GameHarness h)
     public void Open(string? album = null)
     {
         album ??= PlayRecord.Db.gallery!.syncInfo![0].album!;
+        h.Gallery.ScrollIntoView(h.Gallery.Album(album).Object);
         h.Tap(h.Gallery.Album(album).button!.Object);
         h.RunFor(0.4f);
         if (!IsOpen) throw new HarnessException($"The cloud window did not open from '{album}'.", h.Screen);

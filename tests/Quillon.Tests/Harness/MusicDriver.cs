@@ -20,20 +20,8 @@ public sealed class MusicDriver(GameHarness h)
     public List<string> Rows =>
         h.Gallery.Screen.songRows.Where(r => r && r.Object.ActiveInHierarchy).Select(r => r.myTitle!.Text).ToList();
 
-    /// <summary>Drags the album list up, as a player does, until the song's row is in full view.</summary>
-    public void ScrollToRow(string name)
-    {
-        var row = Row(name);
-        var port = h.Gallery.Screen.galleryScrollRect!.Viewport ?? h.Gallery.Screen.galleryScrollRect.Object;
-        for (int i = 0; i < 6 && !Inside(row.Placement.WorldRect, port.Placement.WorldRect); i++)
-        {
-            var c = port.Placement.WorldRect.Center;
-            h.Drag(c - new Vector2(0, 300), c + new Vector2(0, 300), 0.3f);
-            h.RunFor(1);
-        }
-    }
-
-    private static bool Inside(RectF r, RectF port) => r.Y >= port.Y && r.YMax <= port.YMax;
+    /// <summary>Brings the song's row into full view.</summary>
+    public void ScrollToRow(string name) => h.Gallery.ScrollIntoView(Row(name).Object);
 
     /// <summary>Taps a song's row and waits for the tab to open and the song to be prepared.</summary>
     public void PlayRow(string name)

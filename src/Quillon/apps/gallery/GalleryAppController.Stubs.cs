@@ -7,20 +7,16 @@ namespace Quillon;
 // sequences; they grow with their own parts.
 public partial class GalleryAppController : Behaviour
 {
-    /// <summary>The full version starts the statue scare of the gallery.</summary>
-    public void AngelJumpScare() => NotBuilt.Warn("GalleryAppController.AngelJumpScare");
-
     /// <summary>The full version runs the gallery's copy of the statue chase.</summary>
     private void StartAngelChase() => NotBuilt.Warn("GalleryAppController.StartAngelChase");
 
-    /// <summary>The full version starts the statue assembly puzzle behind the locked album.</summary>
-    public void StartAngelPuzzle() => NotBuilt.Warn("GalleryAppController.StartAngelPuzzle");
 
-    /// <summary>The full version plays the locked album's first jump scare.</summary>
-    public IEnumerator VizozeJumpScare()
+    /// <summary>The armed statue album's lock: nothing until the story arms the puzzle; the full version then places
+    /// the statue assembly puzzle.</summary>
+    public void StartAngelPuzzle()
     {
-        NotBuilt.Warn("GalleryAppController.VizozeJumpScare");
-        yield break;
+        if (CameraController.phoneDatabase?.gallery is not { angelJumpPuzzle: true }) return;
+        NotBuilt.Warn("GalleryAppController.StartAngelPuzzle");
     }
 
     /// <summary>The full version starts the puzzle behind the damaged item of a locked tile.</summary>

@@ -23,6 +23,8 @@ public static partial class GalleryScene
     public const string RepairIcon = "ui/repair";
     public const string LockGlitch = "effects/glitch-lines";
     public const string VizozeLockGlitch = "effects/glitch-noise";
+    /// <summary>The statue scare's pictures: the first is the statue, all of them swap into the tiles.</summary>
+    public static readonly string[] AngelScares = { "scares/jump3", "scares/jumpscare2", "scares/vizozewall" };
 
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Color Background = PhoneTheme.Apps.Background;
@@ -109,6 +111,9 @@ public static partial class GalleryScene
         app.vizozeParticleLock = BuildParticle(templates, "VizozeParticleLock", PhoneTheme.Alert);
         app.vizozeParticleUnlock = BuildParticle(templates, "VizozeParticleUnlock", PhoneTheme.Highlight);
         app.vivozazParticleLock = BuildParticle(templates, "VivozazParticleLock", PhoneTheme.Alert);
+        app.angelScares = AngelScares;
+        app.angelJumpScarePrefab = Ui.Image(templates, "AngelJumpScare", Spot.At(Centre, new Vector2(900, 1400)), sprite: AngelScares[0],
+            hits: false).Object;
 
         // Over both screens: the blocker of an automatic opening and the advert glitch's white-out.
         app.inputBlocker = Ui.Band(screen, "InputBlocker", Spot.Fill(), Color.Clear);
