@@ -22,8 +22,25 @@ public static class Songs
         new("soundtrack/static-hymn", 66, new[] { 0, -99, 1, 5, 6, -99, 5, 1, 0, -99, 8, 6 }, 164.81, 0.07),
     };
 
+    /// <summary>The music library's tracks: short WAV files under resources/, each named by its title, which is
+    /// also the resource path the library names.</summary>
+    private static readonly (string Title, Song Tune)[] LibraryTracks =
+    {
+        ("Undertow", new("", 96, new[] { 0, 3, 5, 7, 5, 3, 0, -99 }, 146.83, 0.06)),
+        ("Unfinished Demo", new("", 120, new[] { 0, -99, 0, -99, 7, -99, 5, -99 }, 261.63, 0.02)),
+        ("Low Lanterns", new("", 72, new[] { 0, 4, 7, 11, 7, 4 }, 174.61, 0.05)),
+        ("Saltmarsh", new("", 104, new[] { 7, 5, 4, 2, 0, 2, 4, -99 }, 196, 0.04)),
+    };
+
     public static void Write(string root, string ffmpeg = "ffmpeg")
     {
+        foreach (var (title, tune) in LibraryTracks)
+        {
+            var file = System.IO.Path.Combine(root, "resources", title + ".wav");
+            var bytes = Videos.Wav(Downsample(Render(tune)), LibraryRate);
+            File.WriteAllBytes(file, bytes);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resources/{title}.wav  {bytes.Length,8:N0} bytes"));
+        }
         foreach (var song in All)
         {
             var file = System.IO.Path.Combine(root, "streaming", song.Path + ".mp4");
@@ -32,6 +49,15 @@ public static class Songs
             File.WriteAllBytes(file, bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"streaming/{song.Path}.mp4  {bytes.Length,8:N0} bytes"));
         }
+    }
+
+    private const int LibraryRate = 16000;
+
+    private static double[] Downsample(double[] samples)
+    {
+        var down = new double[(long)samples.Length * LibraryRate / Rate];
+        for (int i = 0; i < down.Length; i++) down[i] = samples[(int)((long)i * Rate / LibraryRate)];
+        return down;
     }
 
     private static double[] Render(Song song)

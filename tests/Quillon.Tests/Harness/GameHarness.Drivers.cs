@@ -21,6 +21,7 @@ public sealed partial class GameHarness
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
     private MusicDriver? music;
+    private MusicLibraryDriver? musicLibrary;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -78,4 +79,7 @@ public sealed partial class GameHarness
 
     /// <summary>The gallery's music tab and player panel, and the now-playing line.</summary>
     public MusicDriver Music => music ??= new MusicDriver(this);
+
+    /// <summary>The music library screen and its playing window.</summary>
+    public MusicLibraryDriver MusicLibrary => musicLibrary ??= new MusicLibraryDriver(this);
 }
