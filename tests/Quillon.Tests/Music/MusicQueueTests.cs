@@ -67,6 +67,14 @@ public class MusicQueueTests
         Assert.Equal((Ferry, 1), (h.Music.Playing, MusicPlayerScript.currentIndex));
         Assert.False(h.Music.Panel.changing);
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("no unlocked song"));
+
+        // Its end, in the gallery and outside it, stops it once instead of asking for a next song every frame.
+        h.RunUntil(() => !MediaManager.customMusicPlaying, 15, "the song's end");
+        Assert.False(h.Music.IsPlaying);
+        Assert.True(h.Music.Panel.playIcon!.ActiveSelf);
+        int said = h.Logs.Lines.Count(l => l.Text.Contains("no unlocked song"));
+        h.RunFor(1);
+        Assert.Equal(said, h.Logs.Lines.Count(l => l.Text.Contains("no unlocked song")));
     }
 
     [Fact]

@@ -217,7 +217,12 @@ public partial class GalleryAppController : Behaviour
     public static void NextLoadSong()
     {
         loopStop = false;
-        if (!StepNext(stopAtWrap: false)) return;
+        if (!StepNext(stopAtWrap: false))
+        {
+            // The song ended with nothing to go on to: it stops, so its end is not met again every frame.
+            MediaManager.customMusicPlaying = false;
+            return;
+        }
         if (SongAt(MusicPlayerScript.currentIndex) is not { } song) return;
         songNameArtist = song.name + " - " + song.artist;
         if (MediaManager.musicSource is { } player)

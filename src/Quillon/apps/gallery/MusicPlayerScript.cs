@@ -139,7 +139,17 @@ public partial class MusicPlayerScript : Behaviour
 
     public void NextSong()
     {
-        if (changing || !GalleryAppController.StepNext(stopAtWrap: true)) return;
+        if (changing) return;
+        if (!GalleryAppController.StepNext(stopAtWrap: true))
+        {
+            // At the song's end with nothing to go on to it stops, so the end is not met again every frame.
+            if (MediaManager.musicSource is { IsPrepared: true } player && player.Time >= player.Length)
+            {
+                MediaManager.customMusicPlaying = false;
+                TurnPlayOff();
+            }
+            return;
+        }
         SwapDisc(next: true);
     }
 
