@@ -53,4 +53,23 @@ public class MusicPlayTests
         h.CheckArrival("music tab collapsed");
         h.Shot("music-tab-de");
     }
+
+    [Fact]
+    public void An_unlocked_songs_banner_opens_the_gallery_playing_it_and_its_row_shows_with_its_new_dot_until_heard()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunUntil(() => !h.Banner.Notifying, 20, "the opening banners to go");
+        GameEventManager.instance!.HandleOperation([new GameEventManager.Operation { operation = "unlockMusic", parameters = ["song_hymn"] }]);
+        Assert.True(Db.music![2].isUnlocked);
+        h.Banner.WaitUntilOpen();
+        Assert.Contains("New Song Downloaded", h.Banner.Bar.bodyText!.PlainText + h.Banner.Bar.titleText?.PlainText);
+        h.Tap(h.Banner.Bar.Object);
+        h.RunUntil(() => GalleryAppController.instance is not null && MediaManager.musicSource is { IsPlaying: true }, 5,
+            "the gallery to open playing the new song");
+        Assert.Equal("soundtrack/static-hymn.mp4", h.Music.Playing);
+        Assert.Equal(2, MusicPlayerScript.currentIndex);
+        Assert.Contains("Static Hymn", h.Music.Rows);
+        Assert.False(Db.music[2].hasSeen);
+        Assert.True(h.Music.Row("Static Hymn").notificationImage!.ActiveSelf);
+    }
 }
