@@ -59,4 +59,22 @@ public class GalleryScareTests
         h.RunUntil(() => GalleryAppController.instance is null, 5, "the scare to close the app");
         Assert.True(h.Home.Shell.lockBGM);
     }
+
+    [Fact]
+    public void The_solved_statue_puzzle_opens_the_album_at_once_arms_the_scare_and_holds_the_folder()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Db.gallery!.vizozeJumpScare = Db.gallery.angelJumpPuzzle = true;
+        h.Gallery.OpenFromHome();
+        h.Gallery.Screen.CompleteAngelPuzzle();
+        h.RunFor(1);
+        Assert.Equal("unlocked", DetectiveAppController.myUnlockDictionary["vizozecairnmoor"].status);
+        Assert.True(h.Home.Shell.angelJumpScare);
+        Assert.False(Db.gallery.angelJumpPuzzle);
+        Assert.Equal(new[] { "Cairnmoor statue" }, h.Gallery.Tiles.Select(t => t.item!.name));
+        // Leaving the folder is refused while the scare is armed.
+        h.Gallery.Screen.CloseFolder();
+        h.RunFor(0.5f);
+        Assert.True(h.Gallery.Screen.folderScreen!.ActiveSelf);
+    }
 }

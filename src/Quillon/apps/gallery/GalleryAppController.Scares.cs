@@ -139,4 +139,53 @@ public partial class GalleryAppController : Behaviour
         shell.lockBGM = true;
         shell.CloseApp();
     }
+
+    // ---- the puzzles' ends, called by their set pieces ----
+
+    /// <summary>The statue puzzle solved: its album opens at once and the statue scare is armed.</summary>
+    public void CompleteAngelPuzzle()
+    {
+        if (GameEventManager.instance is { } events) events.lockAutoSaving = true;
+        SetUnit("vizozecairnmoor");
+        if (CameraController.instance is { } shell) shell.angelJumpScare = true;
+        if (CameraController.phoneDatabase?.gallery is { } gallery) gallery.angelJumpPuzzle = false;
+        MediaManager.DebugPlaySound(MediaManager.instance?.gallery_openmedia);
+        selectedAlbum = VizozeAlbum;
+        Run(ListMedia(VizozeAlbum), nameof(ListMedia));
+        Run(FadeFolderScreen(), nameof(FadeFolderScreen));
+        PlayerController.instance?.UnselectButton();
+        CameraController.disableNavigation = true;
+    }
+
+    /// <summary>The download puzzle solved: its item is restored and "Downloads" is listed again.</summary>
+    public void CompleteVivozazPuzzle()
+    {
+        CameraController.disableNavigation = false;
+        if (CameraController.phoneDatabase?.gallery is { } gallery) gallery.vivozazPuzzle = false;
+        SetUnit("vivozazDizori");
+        selectedAlbum = "Downloads";
+        Run(ListMedia("Downloads"), nameof(ListMedia));
+    }
+
+    public const string RestoredVideo = "DIZORI5156_(copy).MOV";
+
+    /// <summary>The restored video opens in the viewer, keeping its place in its album, and the owner chat moves on.</summary>
+    public void AutoOpenVivozaz()
+    {
+        if (CustomGetMediaInfo(RestoredVideo) is not { } video)
+        {
+            Log.Warn($"Gallery: the content has no item '{RestoredVideo}' to open after the download puzzle.");
+            return;
+        }
+        selectedMedia = video;
+        video.isHidden = false;
+        CameraController.instance?.OpenMedia(video, openMediaButton);
+        DetectiveAppController.UnlockTag("harlow.harlow", "dizoriGalleryPuzzleSolved", true);
+    }
+
+    private static void SetUnit(string id)
+    {
+        if (DetectiveAppController.myUnlockDictionary.TryGetValue(id, out var unit) && unit != null) unit.status = "unlocked";
+        else Log.Warn($"Gallery: no restore unit '{id}' to unlock.");
+    }
 }
