@@ -25,6 +25,7 @@ public static class GameScenes
         scenes.Register(ZedirScene.Name, ZedirScene.Build);
         scenes.Register(VeveraScene.Name, VeveraScene.Build);
         scenes.Register(RebootScene.Name, RebootScene.Build);
+        scenes.Register(MusicAppScene.Name, MusicAppScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);
         scenes.Register(VezezoController.EndGameSceneName, LegacyMenuScene.BuildEndGameScene);

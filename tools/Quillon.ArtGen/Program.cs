@@ -65,6 +65,7 @@ public static class Program
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pictures.Count} pictures, {total:N0} bytes"));
         Videos.Write(root);
+        Songs.Write(root);
         Sounds.Write(root);
         return 0;
     }

@@ -37,8 +37,32 @@ public static class StatusBarPiece
 
         Meter(kit, bar, "WifiSignal", -110, 3, text).Add<WifiSignalSet>();
         Meter(kit, bar, "CellSignal", -162, 4, text).Add<CellSignalSet>();
+        BuildTicker(bar, kit, text);
         return bar;
     }
+
+    /// <summary>The now-playing line between the clock and the meters, drawn at twice its units so that its
+    /// scroll numbers are those of a narrow strip.</summary>
+    private static void BuildTicker(SceneObject bar, UiKit kit, Color text)
+    {
+        var window = kit.Area(bar, TickerName, Spot.At(new Vector2(0, 0.5f), new Vector2(TickerWidth, Height / 2), new Vector2(TickerLeft, 0),
+            pivot: MidLeft));
+        window.Placement.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        window.Add<RectMask>();
+        var ticker = window.Add<PlayMusicAnim>();
+        var strip = kit.Area(window, "Strip", Spot.Fill());
+        strip.Placement.AnchoredPosition = new Vector2(PlayMusicAnim.HiddenX, 0);
+        ticker.myText = kit.Label(strip, "SongText", "", Spot.At(MidLeft, new Vector2(1200, Height / 2), pivot: MidLeft), size: 15,
+            color: text, align: TextAlign.Left, wrap: false);
+    }
+
+    public const string TickerName = "Ticker";
+    public const float TickerWidth = 240;
+    // Clear of the clock and of the quick-access button beside it.
+    private const float TickerLeft = 340;
+
+    /// <summary>The now-playing line of a bar built here.</summary>
+    public static PlayMusicAnim? Ticker(SceneObject bar) => bar.Find(TickerName)?.Get<PlayMusicAnim>();
 
     private static SceneObject Meter(UiKit kit, SceneObject bar, string name, float right, int levels, Color color)
     {

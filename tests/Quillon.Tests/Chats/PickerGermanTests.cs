@@ -59,8 +59,7 @@ public class PickerGermanTests
         Assert.NotNull(h.FindText("Noch keine Hinweise"));
         h.AssertLayoutClean("evidence picker");
         h.Shot("evidence-de");
-        // The gallery under the picker says once that its music tab is not built; nothing else warns.
-        Assert.Equal(["GalleryAppController.StartMusicLayout is not built yet."],
-            h.Logs.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+        // Nothing warns, the gallery under the picker included.
+        Assert.Empty(h.Logs.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
     }
 }

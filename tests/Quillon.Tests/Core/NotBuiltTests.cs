@@ -6,14 +6,21 @@ namespace Quillon.Tests.Core;
 
 public class NotBuiltTests
 {
-    private const string MusicLayout = "GalleryAppController.StartMusicLayout is not built yet.";
+    private const string AngelPuzzle = "GalleryAppController.StartAngelPuzzle is not built yet.";
 
     private static int Lines(GameHarness h, string text) =>
         h.Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Text == text);
 
+    /// <summary>The statue album's puzzle lock, armed by the story, is tapped twice.</summary>
     private static void OpenGalleryAndClose(GameHarness h)
     {
+        PlayRecord.Db.gallery!.vizozeJumpScare = PlayRecord.Db.gallery.angelJumpPuzzle = true;
         h.Gallery.OpenFromHome();
+        for (int i = 0; i < 2; i++)
+        {
+            h.Gallery.TapLock(GalleryAppController.VizozeAlbum);
+            h.Step();
+        }
         h.Home.Shell.CloseApp();
         h.RunUntil(() => !CameraController.isLoading, 2f, "the home screen");
     }
@@ -25,7 +32,7 @@ public class NotBuiltTests
         {
             OpenGalleryAndClose(h);
             OpenGalleryAndClose(h);
-            Assert.Equal(1, Lines(h, MusicLayout));
+            Assert.Equal(1, Lines(h, AngelPuzzle));
             // No unbuilt part of a whole new game and two gallery visits says so twice.
             Assert.All(h.Logs.Lines.Where(l => l.Text.EndsWith(" is not built yet.", StringComparison.Ordinal)).GroupBy(l => l.Text),
                 g => Assert.Single(g));
@@ -33,7 +40,7 @@ public class NotBuiltTests
         using (var next = NewGameAtHomeFixture.Boot())
         {
             OpenGalleryAndClose(next);
-            Assert.Equal(1, Lines(next, MusicLayout));
+            Assert.Equal(1, Lines(next, AngelPuzzle));
         }
     }
 

@@ -17,7 +17,7 @@ public class GalleryAlbumTests
         h.Gallery.OpenFromHome();
 
         // "Downloads" holds only a hidden item, so it is not listed.
-        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)" }, h.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)", "Vozo's Laptop (2)", "Vizoze Cairnmoor (1)" }, h.Gallery.AlbumLabels);
         Assert.Null(h.Gallery.Badge("Camera"));
         Assert.Equal("1", h.Gallery.Badge("Shoreline"));
         Assert.NotNull(h.FindText("Photos & Videos"));
@@ -96,6 +96,6 @@ public class GalleryAlbumTests
         Assert.Equal(2, Db.gallery!.seenFolders.Find(f => f.folderName == "Shoreline")!.folderState);
         again.Gallery.OpenFromHome();
         Assert.Null(again.Gallery.Badge("Shoreline"));
-        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)" }, again.Gallery.AlbumLabels);
+        Assert.Equal(new[] { "Camera (5)", "Shoreline (4)", "Vozo's Laptop (2)", "Vizoze Cairnmoor (1)" }, again.Gallery.AlbumLabels);
     }
 }

@@ -23,6 +23,7 @@ public class GalleryContentTests
         var pairs = en.Zip(de, (e, d) => (e.album, d.album)).Distinct().ToList();
         Assert.Equal(pairs.Count, pairs.Select(p => p.Item1).Distinct().Count());
         Assert.Equal(pairs.Count, pairs.Select(p => p.Item2).Distinct().Count());
-        Assert.All(pairs.Where(p => p.Item1 != "Downloads"), p => Assert.NotEqual(p.Item1, p.Item2));
+        // The code keys on these two names; the statue album's is a name in every language.
+        Assert.All(pairs.Where(p => p.Item1 is not ("Downloads" or GalleryAppController.VizozeAlbum)), p => Assert.NotEqual(p.Item1, p.Item2));
     }
 }

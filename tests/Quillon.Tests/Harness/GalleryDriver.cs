@@ -9,6 +9,11 @@ public sealed class GalleryDriver(GameHarness h)
     /// <summary>The screens cross-fade in 0.3 s and the tiles pop in within 0.6 s; this covers both.</summary>
     private const float SettleSeconds = 1f;
 
+    private CloudDriver? cloud;
+
+    /// <summary>The cloud window of an album waiting for its sync.</summary>
+    public CloudDriver Cloud => cloud ??= new CloudDriver(h);
+
     public GalleryAppController Screen =>
         h.Require(GalleryAppController.instance, "The Gallery screen is not loaded.");
 
@@ -39,9 +44,34 @@ public sealed class GalleryDriver(GameHarness h)
         return badge.Object.ActiveSelf ? badge.Object.GetInChildren<Label>()!.Text : null;
     }
 
+    /// <summary>Drags the album list, as a player does, until the object is in full view: up to reach what lies
+    /// below, down for what lies above.</summary>
+    public void ScrollIntoView(SceneObject target)
+    {
+        var port = Screen.galleryScrollRect!.Viewport ?? Screen.galleryScrollRect.Object;
+        for (int i = 0; i < 8; i++)
+        {
+            var r = target.Placement.WorldRect;
+            var view = port.Placement.WorldRect;
+            if (r.Y >= view.Y && r.YMax <= view.YMax) return;
+            var c = view.Center;
+            var step = new System.Numerics.Vector2(0, r.Y < view.Y ? 300 : -300);
+            h.Drag(c - step, c + step, 0.3f);
+            h.RunFor(1);
+        }
+    }
+
+    /// <summary>Taps a locked album's blocking panel (its scare or its puzzle lock).</summary>
+    public void TapLock(string name)
+    {
+        ScrollIntoView(Album(name).Object);
+        h.Tap(Album(name).blockPanel!);
+    }
+
     /// <summary>Taps an album's button and waits until its grid is on screen.</summary>
     public void OpenAlbum(string name)
     {
+        ScrollIntoView(Album(name).Object);
         h.Tap(Album(name).button!.Object);
         h.RunUntil(() => Screen.folderScreen!.ActiveInHierarchy && !Screen.IsRunning(nameof(GalleryAppController.ListMedia)), 3f,
             $"the album {name} to list");

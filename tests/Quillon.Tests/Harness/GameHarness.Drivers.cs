@@ -24,6 +24,8 @@ public sealed partial class GameHarness
     private FinaleDriver? finale;
     private ScareDriver? scare;
     private RebootDriver? reboot;
+    private MusicDriver? music;
+    private MusicLibraryDriver? musicLibrary;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -87,4 +89,10 @@ public sealed partial class GameHarness
 
     /// <summary>The reboot survey's setup screens.</summary>
     public RebootDriver Reboot => reboot ??= new RebootDriver(this);
+
+    /// <summary>The gallery's music tab and player panel, and the now-playing line.</summary>
+    public MusicDriver Music => music ??= new MusicDriver(this);
+
+    /// <summary>The music library screen and its playing window.</summary>
+    public MusicLibraryDriver MusicLibrary => musicLibrary ??= new MusicLibraryDriver(this);
 }

@@ -132,7 +132,8 @@ public partial class GalleryAppController : Behaviour
         albumButtons.Clear();
         var content = galleryScrollRect?.Content;
         if (content != null)
-            for (int i = content.ChildCount - 1; i >= 0; i--) content.GetChild(i).Destroy();
+            for (int i = content.ChildCount - 1; i >= 0; i--)
+                if (!ReferenceEquals(content.GetChild(i), songList)) content.GetChild(i).Destroy();
 
         var gallery = CameraController.phoneDatabase?.gallery;
         var media = gallery?.media;
@@ -150,6 +151,7 @@ public partial class GalleryAppController : Behaviour
             container.SetActive(true);
             foreach (var album in albumNames) AddAlbumButton(container, album, albumCounts[album], media!, gallery!);
         }
+        songList?.SetAsLastSibling();
 
         while (CameraController.isLoading) yield return Wait.NextFrame;
         if (PlayerController.instance is { } pad)
@@ -250,7 +252,12 @@ public partial class GalleryAppController : Behaviour
         if (button.button)
         {
             string name = album;
-            button.button!.AddListener(() => OpenAlbum(name));
+            // An album still waiting for its cloud sync opens the cloud window instead.
+            button.button!.AddListener(() =>
+            {
+                if (PendingSync(name) != null) OpenSyncScreen(name);
+                else OpenAlbum(name);
+            });
             albumButtons.Add(button.button);
         }
 
@@ -357,7 +364,7 @@ public partial class GalleryAppController : Behaviour
         image.Placement.SizeDelta = size;
     }
 
-    private static bool MusicIsPlaying() => MediaManager.instance is { } m && m.GetBGMIsPlaying();
+    private static bool MusicIsPlaying() => MediaManager.musicSource is { IsPlaying: true };
 
     private static List<Button> ButtonsOf(SceneObject? bar)
     {

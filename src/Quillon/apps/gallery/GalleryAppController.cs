@@ -12,8 +12,6 @@ public partial class GalleryAppController : Behaviour
     {
         instance = null;
         warnedUnits.Clear();
-        currentAnchorX = 0;
-        loop = shuffle = false;
-        shuffleCount = 0;
+        ResetMusicStatics();
     });
 }

@@ -23,6 +23,8 @@ public static partial class GalleryScene
     public const string RepairIcon = "ui/repair";
     public const string LockGlitch = "effects/glitch-lines";
     public const string VizozeLockGlitch = "effects/glitch-noise";
+    /// <summary>The statue scare's pictures: the first is the statue, all of them swap into the tiles.</summary>
+    public static readonly string[] AngelScares = { "scares/jump3", "scares/jumpscare2", "scares/vizozewall" };
 
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Color Background = PhoneTheme.Apps.Background;
@@ -44,7 +46,9 @@ public static partial class GalleryScene
         var app = controllerObject.Add<GalleryAppController>();
         BuildScreens(screen, app, picker: false);
 
-        StatusBarPiece.Build(screen, Ui);
+        var bar = StatusBarPiece.Build(screen, Ui);
+        // The now-playing line takes the title's place: the title moves down under it.
+        if (StatusBarPiece.Ticker(bar) is { } ticker && app.galleryTitleText is { } title) ticker.pushDownUI = new[] { title.Placement };
 
         var data = scene.CreateObject(AppSceneFrame.TransitionDataName).Add<TransitionDataScript>();
         data.myCamera = cameraObject;
@@ -77,6 +81,11 @@ public static partial class GalleryScene
 
         BuildAlbumScreen(screen, app, picker ? close : null);
         BuildFolderScreen(screen, app);
+        if (!picker)
+        {
+            BuildSongList(app.galleryScrollRect!, app);
+            BuildPlayPanel(screen, app);
+        }
 
         if (picker)
         {
@@ -86,8 +95,10 @@ public static partial class GalleryScene
         }
         else
         {
-            // One header over both screens: the folder fades in under the same title.
+            // One header over both screens: the folder fades in under the same title. The cloud window is a sheet over
+            // all of them.
             app.galleryTitleText = app.folderTitleText = BuildHeader(screen);
+            BuildCloudWindow(screen, app);
         }
 
         var templates = screen.AddChild("Templates");
@@ -100,6 +111,9 @@ public static partial class GalleryScene
         app.vizozeParticleLock = BuildParticle(templates, "VizozeParticleLock", PhoneTheme.Alert);
         app.vizozeParticleUnlock = BuildParticle(templates, "VizozeParticleUnlock", PhoneTheme.Highlight);
         app.vivozazParticleLock = BuildParticle(templates, "VivozazParticleLock", PhoneTheme.Alert);
+        app.angelScares = AngelScares;
+        app.angelJumpScarePrefab = Ui.Image(templates, "AngelJumpScare", Spot.At(Centre, new Vector2(900, 1400)), sprite: AngelScares[0],
+            hits: false).Object;
 
         // Over both screens: the blocker of an automatic opening and the advert glitch's white-out.
         app.inputBlocker = Ui.Band(screen, "InputBlocker", Spot.Fill(), Color.Clear);
@@ -141,10 +155,13 @@ public static partial class GalleryScene
                 .Keyed("Gallery10");
         else
             Ui.TextButton(bar, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 120)), onClick: GoBack).Keyed(AppSceneFrame.HomeKey);
-        // The music tab's buttons: the music player drives them once it is built.
-        app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)));
+        // The music tab's buttons, shown once a song is loaded: open or close the player, play or pause.
+        app.musicTab = Ui.TextButton(bar, "MusicTab", "Music", Spot.At(new Vector2(1, 0.5f), new Vector2(240, 110), new Vector2(-160, 0)),
+            onClick: () => GalleryAppController.instance?.ToggleTab()).Keyed("Gallery_Music");
         app.musicTab.Object.SetActive(false);
-        app.musicTabPlayButton = Ui.TextButton(bar, "MusicTabPlay", "Play", Spot.At(new Vector2(0, 0.5f), new Vector2(240, 110), new Vector2(160, 0)));
+        app.musicTabPlayButton = Ui.Button(bar, "MusicTabPlay", Spot.At(new Vector2(0, 0.5f), new Vector2(240, 110), new Vector2(160, 0)),
+            onClick: () => GalleryAppController.instance?.playPanel?.PlayAudio());
+        PlayPauseCaptions(app.musicTabPlayButton.Object, Ui.Theme.CaptionSize);
         app.musicTabPlayButton.Object.SetActive(false);
     }
 
