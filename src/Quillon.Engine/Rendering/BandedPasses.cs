@@ -58,7 +58,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         RowBands.Run(this);
         copying = false;
         this.pass = pass;
-        if (pass.BeginRows(e, time, width, height))
+        if (pass.BeginRows(e, time, width, height, source))
         {
             rows = true;
             try { RowBands.Run(this); }

@@ -152,6 +152,20 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
+    /// <summary>The glow's red and soft copy together, drawn in bands (the copy made band by band, then both laid
+    /// over each row at once), match the glow drawn whole.</summary>
+    [Fact]
+    public void The_scary_glow_drawn_in_bands_matches_it_drawn_whole_with_both_strengths_on()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = CameraShaders.ScaryGlow;
+        driver.material.SetFloat("glowStrength", 1.3f);
+        driver.material.SetFloat("strength", 0.7f);
+        AssertBandsMatchWhole(renderer, CameraShaders.ScaryGlow);
+    }
+
     [Fact]
     public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
     {
@@ -189,6 +203,7 @@ public class CameraPassTests
     [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]
     [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
     [InlineData(CameraFilters.ColorAura, "")]
+    [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         const int w = 37, h = 23, stride = w * 4;
@@ -212,7 +227,9 @@ public class CameraPassTests
         }
         var pass = CameraPasses.For(name)!;
         byte[] vectorised = new byte[source.Length], scalar = new byte[source.Length];
-        Assert.True(pass.BeginRows(effect, 1.5f, w, h));
+        // A pass that reads the picture as a whole (the glow's soft copy) reads it from the same bytes.
+        using var picture = SkiaSharp.SKImage.FromPixelCopy(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul), source);
+        Assert.True(pass.BeginRows(effect, 1.5f, w, h, picture));
         try
         {
             pass.DrawRows(source, vectorised, stride, 0, h);
