@@ -176,10 +176,13 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         return true;
     }
 
-    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is.</summary>
+    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is. The copy
+    /// is split only once for each thread, in the bands taken first, as each band blurs rows beyond its own.</summary>
     void IRowBandWork.Band(int index)
     {
-        int top = RowBands.Top(index, smallHeight), bottom = RowBands.Top(index + 1, smallHeight);
+        int parts = RowBands.Threads;
+        if (index >= parts) return;
+        int top = (int)((long)smallHeight * index / parts), bottom = (int)((long)smallHeight * (index + 1) / parts);
         if (bottom <= top) return;
         if (smallBandCanvases[index] is not { } canvas)
         {
