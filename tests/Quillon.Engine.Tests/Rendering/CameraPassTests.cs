@@ -152,6 +152,27 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
+    /// <summary>The tearing passes with every value on at once: the fast path tears, flips and tints the blocks the
+    /// shader does, reading the same table of random numbers.</summary>
+    [Theory]
+    [InlineData(CameraFilters.FlickerGlitch, "intensity=0.7 flipIntensity=0.8 colorIntensity=0.6 colorStrength=0.4 frequency=0.5")]
+    [InlineData(CameraFilters.DigitalGlitch, "strength=0.6")]
+    public void A_tearing_pass_drawn_in_bands_matches_its_shader_with_every_value_on(string name, string values)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var plain = Pixels(renderer);
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        foreach (var pair in values.Split(' '))
+        {
+            var kv = pair.Split('=');
+            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        AssertBandsMatchWhole(renderer, name);
+        Assert.True(Difference(plain, Pixels(renderer)) > 0);
+    }
+
     /// <summary>The glow's red and soft copy together, drawn in bands (the copy made band by band, then both laid
     /// over each row at once), match the glow drawn whole.</summary>
     [Fact]
@@ -204,9 +225,12 @@ public class CameraPassTests
     [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
     [InlineData(CameraFilters.ColorAura, "")]
     [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
+    [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
+    [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
-        const int w = 37, h = 23, stride = w * 4;
+        // Several of the tearing passes' blocks each way.
+        const int w = 203, h = 71, stride = w * 4;
         var (engine, camera, _) = Scene();
         using var _e = engine;
         var effect = camera.Object.Add<CameraEffect>();
