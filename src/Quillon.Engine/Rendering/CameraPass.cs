@@ -147,6 +147,10 @@ public class CameraPass
     /// <see cref="PrepareRows"/> set.</summary>
     internal virtual void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom) { }
 
+    /// <summary>Whether the fast path readied by <see cref="BeginRows"/> reads of the picture only each pixel it is
+    /// about to write, so its rows may be drawn over the picture itself with no copy made first.</summary>
+    internal virtual bool RowsInPlace => false;
+
     internal void EndRows() => Monitor.Exit(gate);
 
     private SKShader? imageShader, passShader;

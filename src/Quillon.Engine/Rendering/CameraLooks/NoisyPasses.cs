@@ -100,6 +100,9 @@ internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilter
         return true;
     }
 
+    // Tinting alone moves no pixel.
+    internal override bool RowsInPlace => tintsOnly;
+
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         if (tintsOnly)

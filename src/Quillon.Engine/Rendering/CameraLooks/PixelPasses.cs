@@ -363,6 +363,8 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
 /// <summary>The supercomputer overlay: a grid of soft dots and rolling lines inked over the picture.</summary>
 internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilters.PatternOverlay, source)
 {
+    internal override bool RowsInPlace => true;
+
     private const int Cell = 12;
     // How much of a dot each pixel of a cell holds: the same for every picture.
     private static readonly float[] dots = Dots();
@@ -457,6 +459,8 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
 /// <summary>The colour aura: the tint rising from the edges, pulsing.</summary>
 internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAura, source)
 {
+    internal override bool RowsInPlace => true;
+
     private Color tint;
     private float pulse;
     private int width, height;

@@ -152,6 +152,9 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private readonly SKSurface?[] smallBands = new SKSurface?[RowBands.Count];
     private readonly SKCanvas?[] smallBandCanvases = new SKCanvas?[RowBands.Count];
 
+    // A pixel reads only itself and the small copy, made before any row is drawn.
+    internal override bool RowsInPlace => true;
+
     protected override bool PrepareRows(CameraEffect e, float time, int w, int h, SKImage? picture)
     {
         if (picture is null) return false;
