@@ -18,7 +18,9 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private const int Shrink = 4;
     // About five picture pixels at full size.
     private const float GlowSigma = 1.25f;
-    private const int ShadeStops = 16;
+    // Enough that the gradient's straight runs between stops keep within a fraction of a step of the smooth curve
+    // the fast path draws.
+    private const int ShadeStops = 64;
     // The gradient's radius in picture units: the corners.
     private const float Corner = 0.7072f;
     private static readonly SKColor Blood = new(153, 0, 13);
@@ -144,15 +146,19 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         shade.Shader = shadeOut.Shader = shadeShader;
     }
 
-    // The fast path's frame: the red's alpha at each of the gradient's stops, and where its glow comes from.
-    private readonly float[] stopAlpha = new float[ShadeStops + 1];
-    private float rowsGlow;
+    // The fast path's frame: the red's strength, the picture the small copy shrinks, and the small copy stretched
+    // to the picture's width (its rows as bytes), with each column's two taps, made again when the size changes.
+    private float rowsStrength;
+    private bool rowsGlow;
     private int width, height;
     private SKImage? shrinking;
     private readonly SKSurface?[] smallBands = new SKSurface?[RowBands.Count];
     private readonly SKCanvas?[] smallBandCanvases = new SKCanvas?[RowBands.Count];
+    private byte[] wide = Array.Empty<byte>();
+    private int[] tapAt = Array.Empty<int>();
+    private float[] tapBy = Array.Empty<float>();
 
-    // A pixel reads only itself and the small copy, made before any row is drawn.
+    // A pixel reads only itself and the stretched copy, made before any row is drawn.
     internal override bool RowsInPlace => true;
 
     protected override bool PrepareRows(CameraEffect e, float time, int w, int h, SKImage? picture)
@@ -161,17 +167,13 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         float glow = e.PassFloat("glowStrength"), strength = e.PassFloat("strength");
         (width, height) = (w, h);
         shaded = strength > 0f;
-        if (shaded)
+        // The native drawing's red: its shader also takes from the small copy what the red lays over the picture.
+        if (shaded) Shade(strength, w, h);
+        rowsStrength = shaded ? strength : 0f;
+        rowsGlow = glow > 0f && Small(glow, w, h);
+        if (rowsGlow)
         {
-            Shade(strength, w, h);
-            for (int i = 0; i < ShadeStops; i++) stopAlpha[i] = shadeColors[i].Alpha / 255f;
-        }
-        else Array.Clear(stopAlpha);
-        stopAlpha[ShadeStops] = stopAlpha[ShadeStops - 1];
-        rowsGlow = 0f;
-        if (glow > 0f && Small(glow, w, h))
-        {
-            rowsGlow = glow;
+            Taps(w);
             shrinking = picture;
             try { RowBands.Run(this); }
             finally { shrinking = null; }
@@ -179,8 +181,25 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         return true;
     }
 
-    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is. The copy
-    /// is split only once for each thread, in the bands taken first, as each band blurs rows beyond its own.</summary>
+    /// <summary>Each column's first tap (a byte offset into a small row) and how far toward the next, as drawing the
+    /// small copy at full width samples it.</summary>
+    private void Taps(int w)
+    {
+        if (wide.Length != w * smallHeight * 4) wide = new byte[w * smallHeight * 4];
+        if (tapAt.Length == w * 2 && tapBy.Length == w) return;
+        tapAt = new int[w * 2];
+        tapBy = new float[w];
+        float kx = (float)smallWidth / w;
+        for (int x = 0; x < w; x++)
+        {
+            PixelPasses.RowTaps(smallWidth, (x + 0.5f) * kx, out int x0, out int x1, out float t);
+            (tapAt[x * 2], tapAt[x * 2 + 1], tapBy[x]) = (x0 * 4, x1 * 4, t);
+        }
+    }
+
+    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is, then
+    /// stretched to the picture's width. The copy is split only once for each thread, in the bands taken first, as
+    /// each band blurs rows beyond its own.</summary>
     void IRowBandWork.Band(int index)
     {
         int parts = RowBands.Threads;
@@ -204,6 +223,18 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             canvas.Scale((float)smallWidth / width, (float)smallHeight / height);
             canvas.DrawRect(0, 0, width, height, shadeOut);
         }
+        int w = width, sw = smallWidth;
+        for (int y = top; y < bottom; y++)
+        {
+            var from = smallPixels.AsSpan(y * sw * 4, sw * 4);
+            var to = wide.AsSpan(y * w * 4, w * 4);
+            for (int x = 0, o = 0; x < w; x++, o += 4)
+            {
+                int a0 = tapAt[x * 2], a1 = tapAt[x * 2 + 1];
+                float t = tapBy[x];
+                for (int c = 0; c < 4; c++) to[o + c] = (byte)(from[a0 + c] + (from[a1 + c] - from[a0 + c]) * t + 0.5f);
+            }
+        }
     }
 
     private void ReleaseBands()
@@ -216,92 +247,110 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         }
     }
 
-    /// <summary>Each pixel mixed toward the red by the gradient's alpha there and the glow (the small copy, less the
-    /// red, sampled as drawing it at full size samples it) added, clamped once.</summary>
+    /// <summary>Each pixel mixed toward the red by its strength there and the glow (the small copy, less the red,
+    /// stretched, its rows mixed as drawing it at full size mixes them) added, clamped once.</summary>
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
-        int w = width, h = height, sw = smallWidth, sh = smallHeight;
-        bool glows = rowsGlow > 0f, vectors = PixelVectors.On;
-        var mixed = glows ? PixelPasses.Scratch(sw * 4) : default;
-        float kx = (float)sw / w, ky = (float)sh / h;
+        int w = width, h = height, sh = smallHeight;
+        bool vectors = PixelVectors.On;
+        float ky = (float)sh / h;
         for (int y = top; y < bottom; y++)
         {
             float dy = (y + 0.5f) / h - 0.5f;
-            if (glows)
+            ReadOnlySpan<byte> glow0 = default, glow1 = default;
+            float ty = 0f;
+            if (rowsGlow)
             {
-                PixelPasses.RowTaps(sh, (y + 0.5f) * ky, out int y0, out int y1, out float ty);
-                var glowPixels = smallPixels.AsSpan();
-                PixelPasses.MixRows(glowPixels.Slice(y0 * sw * 4, sw * 4), glowPixels.Slice(y1 * sw * 4, sw * 4), ty, mixed);
+                PixelPasses.RowTaps(sh, (y + 0.5f) * ky, out int y0, out int y1, out ty);
+                glow0 = wide.AsSpan(y0 * w * 4, w * 4);
+                glow1 = wide.AsSpan(y1 * w * 4, w * 4);
             }
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
-            int x = vectors ? EightAtATime(from, MemoryMarshal.Cast<byte, uint>(row), mixed, dy, glows) : 0;
+            int x = vectors ? EightAtATime(from, row, glow0, glow1, ty, dy) : 0;
             for (int o = x * 4; x < w; x++, o += 4)
             {
                 float dx = (x + 0.5f) / w - 0.5f;
-                float a = Alpha(MathF.Sqrt(dx * dx + dy * dy)), keep = 1f - a;
-                float sx = (x + 0.5f) * kx;
-                for (int ch = 0; ch < 4; ch++)
+                float a = Red(MathF.Sqrt(dx * dx + dy * dy)), keep = 1f - a;
+                for (int c = 0; c < 4; c++)
                 {
-                    float g = glows ? PixelPasses.SampleRow(mixed, sw, sx, ch) : 0f;
-                    float red = ch == 3 ? a : Red(ch) * a;
-                    row[o + ch] = PixelPasses.ToByte(from[o + ch] * (1f / 255f) * keep + red + g);
+                    float g = rowsGlow ? glow0[o + c] + (glow1[o + c] - glow0[o + c]) * ty : 0f;
+                    row[o + c] = PixelPasses.ToByte(from[o + c] * (1f / 255f) * keep + RedChannel(c) * a + g * (1f / 255f));
                 }
             }
         }
     }
 
-    private static float Red(int channel) => channel switch { 0 => Blood.Red / 255f, 1 => Blood.Green / 255f, _ => Blood.Blue / 255f };
-
-    /// <summary>The red's alpha at <paramref name="distance"/> from the middle (picture units), read between the
-    /// gradient's stops as the gradient reads it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Alpha(float distance)
+    /// <summary>The red's colour (premultiplied at full strength: its alpha 1).</summary>
+    private static float RedChannel(int channel) => channel switch
     {
-        float at = Math.Min(distance / Corner, 1f) * (ShadeStops - 1);
-        int i = (int)at;
-        float a = stopAlpha[i];
-        return a + (stopAlpha[i + 1] - a) * (at - i);
+        0 => Blood.Red / 255f,
+        1 => Blood.Green / 255f,
+        2 => Blood.Blue / 255f,
+        _ => 1f,
+    };
+
+    /// <summary>The red's alpha at <paramref name="distance"/> from the middle (picture units): what the gradient's
+    /// stops sample.</summary>
+    private float Red(float distance)
+    {
+        float x = Math.Clamp((distance * 1.4f - 0.2f) / 0.55f, 0f, 1f);
+        return Math.Min(x * x * (3f - 2f * x) * rowsStrength, 1f);
     }
 
-    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
-    private int EightAtATime(ReadOnlySpan<byte> from, Span<uint> row, Span<float> mixed, float dy, bool glows)
+    // Which of the two pixels a vector of eight floats holds each lane belongs to, and each lane's channel of the red.
+    private static readonly Vector256<float> PixelOfLane = Vector256.Create(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
+    private static readonly Vector256<float> BloodLanes = Vector256.Create(RedChannel(0), RedChannel(1), RedChannel(2), 1f, RedChannel(0), RedChannel(1), RedChannel(2), 1f);
+
+    /// <summary>A row eight pixels at a time (each vector of floats two pixels' channels, in the bytes' order), as
+    /// far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy)
     {
-        int w = width, sw = smallWidth;
-        ref float m = ref MemoryMarshal.GetReference(mixed);
-        ref uint stops = ref Unsafe.As<float, uint>(ref stopAlpha[0]);
+        int w = width;
         var vw = Vector256.Create((float)w);
         var half = Vector256.Create(0.5f);
         var dy2 = Vector256.Create(dy * dy);
-        var kx = Vector256.Create((float)sw / w);
+        var vty = Vector256.Create(ty);
         var inv = Vector256.Create(1f / 255f);
-        Vector256<float> redR = Vector256.Create(Red(0)), redG = Vector256.Create(Red(1)), redB = Vector256.Create(Red(2));
+        var strength = Vector256.Create(rowsStrength);
+        Span<Vector256<float>> src = stackalloc Vector256<float>[4], g0 = stackalloc Vector256<float>[4], g1 = stackalloc Vector256<float>[4];
+        Span<Vector256<uint>> outs = stackalloc Vector256<uint>[4];
         int x = 0;
         for (; x <= w - 8; x += 8)
         {
-            var px = Vector256.Create((float)x) + PixelVectors.Steps + half;
-            var dx = px / vw - half;
-            var at = Vector256.Min(Vector256.Sqrt(dx * dx + dy2) / Vector256.Create(Corner), Vector256<float>.One) * Vector256.Create((float)(ShadeStops - 1));
-            var i = Vector256.ConvertToInt32(at);
-            var lo = PixelVectors.Gather(ref stops, i).AsSingle();
-            var hi = PixelVectors.Gather(ref stops, i + Vector256<int>.One).AsSingle();
-            var a = lo + (hi - lo) * (at - Vector256.ConvertToSingle(i));
-            var keep = Vector256<float>.One - a;
-            Vector256<float> gr = default, gg = default, gb = default, ga = default;
-            if (glows)
+            Widened(Vector256.Create<byte>(from[(x * 4)..]), src);
+            if (rowsGlow)
             {
-                PixelVectors.RowTaps(sw, px * kx, out var at0, out var at1, out var t);
-                gr = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
-                gg = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
-                gb = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
-                ga = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
+                Widened(Vector256.Create<byte>(glow0[(x * 4)..]), g0);
+                Widened(Vector256.Create<byte>(glow1[(x * 4)..]), g1);
             }
-            var p = PixelVectors.Load(from, x);
-            (PixelVectors.ToByte(PixelVectors.Channel(p, 0) * inv * keep + redR * a + gr, 0)
-                | PixelVectors.ToByte(PixelVectors.Channel(p, 1) * inv * keep + redG * a + gg, 1)
-                | PixelVectors.ToByte(PixelVectors.Channel(p, 2) * inv * keep + redB * a + gb, 2)
-                | PixelVectors.ToByte(PixelVectors.Channel(p, 3) * inv * keep + a + ga, 3)).CopyTo(row[x..]);
+            for (int k = 0; k < 4; k++)
+            {
+                var dx = (Vector256.Create((float)(x + 2 * k)) + PixelOfLane + half) / vw - half;
+                var d = Vector256.Sqrt(dx * dx + dy2);
+                var s = Vector256.Min(Vector256.Max((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
+                    Vector256<float>.Zero), Vector256<float>.One);
+                var a = Vector256.Min(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
+                var g = rowsGlow ? g0[k] + (g1[k] - g0[k]) * vty : Vector256<float>.Zero;
+                var v = src[k] * inv * (Vector256<float>.One - a) + BloodLanes * a + g * inv;
+                outs[k] = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+                    * Vector256.Create(255f) + half).AsUInt32();
+            }
+            var bytes = Vector256.Narrow(Vector256.Narrow(outs[0], outs[1]), Vector256.Narrow(outs[2], outs[3]));
+            bytes.CopyTo(row[(x * 4)..]);
         }
         return x;
+    }
+
+    /// <summary>Thirty-two bytes as four vectors of floats, in order.</summary>
+    private static void Widened(Vector256<byte> bytes, Span<Vector256<float>> to)
+    {
+        var (lo, hi) = Vector256.Widen(bytes);
+        var (a, b) = Vector256.Widen(lo);
+        var (c, d) = Vector256.Widen(hi);
+        to[0] = Vector256.ConvertToSingle(a.AsInt32());
+        to[1] = Vector256.ConvertToSingle(b.AsInt32());
+        to[2] = Vector256.ConvertToSingle(c.AsInt32());
+        to[3] = Vector256.ConvertToSingle(d.AsInt32());
     }
 }
