@@ -298,8 +298,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         return Math.Min(x * x * (3f - 2f * x) * rowsStrength, 1f);
     }
 
-    // Which of the two pixels a vector of eight floats holds each lane belongs to, and each lane's channel of the red.
-    private static readonly Vector256<float> PixelOfLane = Vector256.Create(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
+    // Each lane's channel of the red, two pixels to a vector of floats.
     private static readonly Vector256<float> BloodLanes = Vector256.Create(RedChannel(0), RedChannel(1), RedChannel(2), 1f, RedChannel(0), RedChannel(1), RedChannel(2), 1f);
 
     /// <summary>A row eight pixels at a time (each vector of floats two pixels' channels, in the bytes' order), as
@@ -324,13 +323,21 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
                 Widened(Vector256.Create<byte>(glow0[(x * 4)..]), g0);
                 Widened(Vector256.Create<byte>(glow1[(x * 4)..]), g1);
             }
+            // The eight pixels' red, then each spread over its four channels.
+            var dx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
+            var d = Vector256.Sqrt(dx * dx + dy2);
+            var s = Vector256.Min(Vector256.Max((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
+                Vector256<float>.Zero), Vector256<float>.One);
+            var red = Vector256.Min(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
             for (int k = 0; k < 4; k++)
             {
-                var dx = (Vector256.Create((float)(x + 2 * k)) + PixelOfLane + half) / vw - half;
-                var d = Vector256.Sqrt(dx * dx + dy2);
-                var s = Vector256.Min(Vector256.Max((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
-                    Vector256<float>.Zero), Vector256<float>.One);
-                var a = Vector256.Min(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
+                var a = k switch
+                {
+                    0 => Vector256.Shuffle(red, Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1)),
+                    1 => Vector256.Shuffle(red, Vector256.Create(2, 2, 2, 2, 3, 3, 3, 3)),
+                    2 => Vector256.Shuffle(red, Vector256.Create(4, 4, 4, 4, 5, 5, 5, 5)),
+                    _ => Vector256.Shuffle(red, Vector256.Create(6, 6, 6, 6, 7, 7, 7, 7)),
+                };
                 var g = rowsGlow ? g0[k] + (g1[k] - g0[k]) * vty : Vector256<float>.Zero;
                 var v = src[k] * inv * (Vector256<float>.One - a) + BloodLanes * a + g * inv;
                 outs[k] = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
