@@ -152,39 +152,23 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
-    /// <summary>The tearing passes with every value on at once: the fast path tears, flips and tints the blocks the
-    /// shader does, reading the same table of random numbers.</summary>
+    /// <summary>Passes with every value on at once: the tearing passes' fast paths tear, flip and tint the blocks
+    /// their shaders do, reading the same table of random numbers; the glow's red and soft copy together (the copy
+    /// made band by band, then both laid over each row at once) match the glow drawn whole.</summary>
     [Theory]
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.7 flipIntensity=0.8 colorIntensity=0.6 colorStrength=0.4 frequency=0.5")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.6")]
-    public void A_tearing_pass_drawn_in_bands_matches_its_shader_with_every_value_on(string name, string values)
+    [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.3 strength=0.7")]
+    public void A_pass_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(string name, string values)
     {
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
         var plain = Pixels(renderer);
         var effect = camera.Object.Add<CameraEffect>();
         effect.EffectName = name;
-        foreach (var pair in values.Split(' '))
-        {
-            var kv = pair.Split('=');
-            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        }
+        SetAmounts(effect, values);
         AssertBandsMatchWhole(renderer, name);
         Assert.True(Difference(plain, Pixels(renderer)) > 0);
-    }
-
-    /// <summary>The glow's red and soft copy together, drawn in bands (the copy made band by band, then both laid
-    /// over each row at once), match the glow drawn whole.</summary>
-    [Fact]
-    public void The_scary_glow_drawn_in_bands_matches_it_drawn_whole_with_both_strengths_on()
-    {
-        var (engine, camera, renderer) = Scene();
-        using var _e = engine;
-        var driver = camera.Object.Add<MaterialEffect>();
-        driver.material.Shader = CameraShaders.ScaryGlow;
-        driver.material.SetFloat("glowStrength", 1.3f);
-        driver.material.SetFloat("strength", 0.7f);
-        AssertBandsMatchWhole(renderer, CameraShaders.ScaryGlow);
     }
 
     [Fact]
@@ -236,11 +220,7 @@ public class CameraPassTests
         var effect = camera.Object.Add<CameraEffect>();
         effect.EffectName = name;
         if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.6f));
-        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = pair.Split('=');
-            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        }
+        SetAmounts(effect, values);
         var random = new Random(7);
         var source = new byte[stride * h];
         for (int i = 0; i < source.Length; i += 4)
@@ -266,6 +246,16 @@ public class CameraPassTests
             pass.EndRows();
         }
         Assert.Equal(scalar, vectorised);
+    }
+
+    /// <summary>Amounts written as "name=value name=value".</summary>
+    private static void SetAmounts(CameraEffect effect, string values)
+    {
+        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=');
+            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     private static void AssertBandsMatchWhole(Renderer renderer, string what)

@@ -55,19 +55,43 @@ internal sealed class NoiseTable
     }
 }
 
+/// <summary>A pass whose shader and fast path read the frame's <see cref="NoiseTable"/>: the table and the values
+/// are set once for either.</summary>
+internal abstract class NoisyPass(string name, string source) : CameraPass(name, source)
+{
+    protected readonly NoiseTable noise = new();
+
+    /// <summary>Takes the effect's values and fills the table for a picture of <paramref name="w"/> by
+    /// <paramref name="h"/> at <paramref name="time"/>.</summary>
+    protected abstract void Values(CameraEffect e, float time, int w, int h);
+
+    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
+    {
+        Values(e, time, picture.Width, picture.Height);
+        return base.Prepare(picture, e, time, paint);
+    }
+
+    protected override void SetChildren(SKRuntimeEffectChildren children) => children[NoiseTable.Child] = noise.Shader();
+
+    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        Values(e, time, w, h);
+        return true;
+    }
+}
+
 /// <summary>The flicker glitch: blocks of 96 by 24 pixels torn sideways, bands of rows turned over, colours turned
 /// toward blue-red-green; its random numbers from a <see cref="NoiseTable"/> (the blocks' from row 1 on, the
 /// bands' and the turn's in row 0). While it only tints (as the TV sequence sets it) no pixel moves, and each is
 /// only mixed.</summary>
-internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilters.FlickerGlitch, source)
+internal sealed class FlickerGlitchPass(string source) : NoisyPass(CameraFilters.FlickerGlitch, source)
 {
     public const int BlockWidth = 96, BlockHeight = 24, FlipBands = 24;
-    private readonly NoiseTable noise = new();
     private float intensity, colorIntensity, flip, tint;
     private bool tintsOnly;
     private int width, height;
 
-    private void Values(CameraEffect e, float time, int w, int h)
+    protected override void Values(CameraEffect e, float time, int w, int h)
     {
         intensity = e.PassFloat("intensity");
         colorIntensity = e.PassFloat("colorIntensity");
@@ -84,20 +108,6 @@ internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilter
                 for (int c = 0; c < 3; c++) noise.Set(bx, by + 1, c, NoiseTable.Rnd(bx + t + c, by + t + c));
         for (int band = 0; band < FlipBands; band++) noise.Set(band, 0, 0, NoiseTable.Rnd(band * 1.37f + t, 7f + t));
         noise.Set(FlipBands, 0, 0, NoiseTable.Rnd(t, 8f));
-    }
-
-    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
-    {
-        Values(e, time, picture.Width, picture.Height);
-        return base.Prepare(picture, e, time, paint);
-    }
-
-    protected override void SetChildren(SKRuntimeEffectChildren children) => children[NoiseTable.Child] = noise.Shader();
-
-    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
-    {
-        Values(e, time, w, h);
-        return true;
     }
 
     // Tinting alone moves no pixel.
@@ -210,16 +220,15 @@ internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilter
 
 /// <summary>The digital glitch: blocks of 64 by 32 pixels shifted, their green pulled from further on, some turned
 /// over; its random numbers from a <see cref="NoiseTable"/>, two values a block (the switch and shifts, the turn).</summary>
-internal sealed class DigitalGlitchPass(string source) : CameraPass(CameraFilters.DigitalGlitch, source)
+internal sealed class DigitalGlitchPass(string source) : NoisyPass(CameraFilters.DigitalGlitch, source)
 {
     public const int BlockWidth = 64, BlockHeight = 32;
     // Where each of a block's first three values is drawn from, beside the frame's step.
     private static readonly float[] Offsets = { 0f, 3f, 4f };
-    private readonly NoiseTable noise = new();
     private float strength;
     private int width, height;
 
-    private void Values(CameraEffect e, float time, int w, int h)
+    protected override void Values(CameraEffect e, float time, int w, int h)
     {
         strength = e.PassFloat("strength");
         (width, height) = (w, h);
@@ -232,20 +241,6 @@ internal sealed class DigitalGlitchPass(string source) : CameraPass(CameraFilter
                 for (int c = 0; c < 3; c++) noise.Set(bx * 2, by, c, NoiseTable.Rnd(bx + t + Offsets[c], by + t + Offsets[c]));
                 noise.Set(bx * 2 + 1, by, 0, NoiseTable.Rnd(bx + t + 5f, by + t + 5f));
             }
-    }
-
-    protected override bool Prepare(SKImage picture, CameraEffect e, float time, SKPaint paint)
-    {
-        Values(e, time, picture.Width, picture.Height);
-        return base.Prepare(picture, e, time, paint);
-    }
-
-    protected override void SetChildren(SKRuntimeEffectChildren children) => children[NoiseTable.Child] = noise.Shader();
-
-    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
-    {
-        Values(e, time, w, h);
-        return true;
     }
 
     /// <summary>A block's shift (fractions of the picture) and whether it is turned over.</summary>
@@ -280,10 +275,7 @@ internal sealed class DigitalGlitchPass(string source) : CameraPass(CameraFilter
                     PixelPasses.Fract(v + shy * 1.5f) * h, 1);
                 g += (dg - g) * s;
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
-                row[o] = PixelPasses.ToByte(r);
-                row[o + 1] = PixelPasses.ToByte(g);
-                row[o + 2] = PixelPasses.ToByte(b);
-                row[o + 3] = PixelPasses.ToByte(a);
+                PixelPasses.Store(row, o, r, g, b, a);
             }
         }
     }

@@ -140,6 +140,16 @@ internal static class PixelPasses
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    /// <summary>A pixel's four channels of 0 to 1 as bytes at <paramref name="at"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(Span<byte> row, int at, float r, float g, float b, float a)
+    {
+        row[at] = ToByte(r);
+        row[at + 1] = ToByte(g);
+        row[at + 2] = ToByte(b);
+        row[at + 3] = ToByte(a);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Smoothstep(float e0, float e1, float x)
     {
@@ -607,10 +617,7 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
                 float r = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u + half) * w : sx, 0);
                 float b = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u - half) * w : sx, 2);
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
-                row[o] = PixelPasses.ToByte(r);
-                row[o + 1] = PixelPasses.ToByte(g);
-                row[o + 2] = PixelPasses.ToByte(b);
-                row[o + 3] = PixelPasses.ToByte(a);
+                PixelPasses.Store(row, o, r, g, b, a);
             }
         }
     }
