@@ -5,7 +5,8 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// Draws the screen's camera passes over every core: the picture is copied aside, then each band of rows
-/// (<see cref="RowBands"/>) is drawn from the copy straight into the screen's pixels through a canvas of its own.
+/// (<see cref="RowBands"/>) is drawn from the copy straight into the screen's pixels, by the pass's fast path or
+/// through a canvas of its own; a fast path that reads only the pixel it writes needs no copy.
 /// The copy, its image and the bands' canvases are made once per picture size (and again only if the screen's
 /// pixels move), so a frame's passes allocate nothing.
 /// </summary>
@@ -20,7 +21,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     private int width, height, rowBytes;
     private SKImage? source, screen;
     // The job the bands run: copying the picture aside, or drawing a pass from the copy.
-    private bool copying, rows;
+    private bool copying, rows, inPlace;
     private readonly SKPixmap target = new();
     private CameraPass? pass;
     private SKPaint? paint;
@@ -54,22 +55,27 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     /// <summary>Draws <paramref name="pass"/> over the screen's pixels, band by band on every core.</summary>
     public void Draw(CameraPass pass, CameraEffect e, float time, SKPaint paint)
     {
-        copying = true;
-        RowBands.Run(this);
-        copying = false;
         this.pass = pass;
-        if (pass.BeginRows(e, time, width, height))
+        // Until the rows are drawn the screen's pixels are the picture as it was: a fast path reads them as a whole
+        // from there, and one that reads only the pixel it writes draws over them without a copy.
+        if (pass.BeginRows(e, time, width, height, screen))
         {
-            rows = true;
-            try { RowBands.Run(this); }
+            try
+            {
+                inPlace = pass.RowsInPlace;
+                if (!inPlace) CopyAside();
+                rows = true;
+                RowBands.Run(this);
+            }
             finally
             {
-                rows = false;
+                rows = inPlace = false;
                 this.pass = null;
                 pass.EndRows();
             }
             return;
         }
+        CopyAside();
         if (!pass.Begin(source!, e, time, paint))
         {
             this.pass = null;
@@ -85,6 +91,13 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         }
     }
 
+    private void CopyAside()
+    {
+        copying = true;
+        try { RowBands.Run(this); }
+        finally { copying = false; }
+    }
+
     public void Band(int index)
     {
         int top = RowBands.Top(index, height), bottom = RowBands.Top(index + 1, height);
@@ -97,7 +110,8 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         }
         if (rows)
         {
-            pass!.DrawRows(copyBytes, target.GetPixelSpan(), rowBytes, top, bottom);
+            var pixelSpan = target.GetPixelSpan();
+            pass!.DrawRows(inPlace ? pixelSpan : copyBytes, pixelSpan, rowBytes, top, bottom);
             return;
         }
         var canvas = canvases[index]!;

@@ -109,7 +109,7 @@ public class CameraPass
     {
         Monitor.Enter(gate);
         bool ready = false;
-        try { ready = paint is null ? PrepareRows(e, time, width, height) : Prepare(picture!, e, time, paint); }
+        try { ready = paint is null ? PrepareRows(e, time, width, height, picture) : Prepare(picture!, e, time, paint); }
         finally { if (!ready) Monitor.Exit(gate); }
         return ready;
     }
@@ -130,16 +130,26 @@ public class CameraPass
     /// <summary>Readies the pass's fast path, which draws straight over the pixels row by row and matches the shader
     /// within a step or two of each channel; false (nothing held) when the pass has none at these values, so it
     /// draws through <see cref="Begin"/>. Until <see cref="EndRows"/> the pass is this caller's.</summary>
-    internal bool BeginRows(CameraEffect e, float time, int width, int height) => Take(null, e, time, width, height, null);
+    internal bool BeginRows(CameraEffect e, float time, int width, int height, SKImage? picture = null) =>
+        Take(picture, e, time, width, height, null);
 
     /// <summary>Sets up the fast path (called holding the pass); false when the pass has none at these values.</summary>
     protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height) => false;
+
+    /// <summary><see cref="PrepareRows(CameraEffect, float, int, int)"/> for a fast path that also reads the
+    /// picture as a whole (as an image of the rows' source) before its rows are drawn; null when there is none.</summary>
+    protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height, SKImage? picture) =>
+        PrepareRows(e, time, width, height);
 
     /// <summary>Rows <paramref name="top"/> to <paramref name="bottom"/> of <paramref name="target"/> from
     /// <paramref name="source"/> (the picture before the pass; both premultiplied RGBA, <paramref name="stride"/>
     /// bytes a row). Bands of one picture run at once on several threads, so this only reads what
     /// <see cref="PrepareRows"/> set.</summary>
     internal virtual void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom) { }
+
+    /// <summary>Whether the fast path readied by <see cref="BeginRows"/> reads of the picture only each pixel it is
+    /// about to write, so its rows may be drawn over the picture itself with no copy made first.</summary>
+    internal virtual bool RowsInPlace => false;
 
     internal void EndRows() => Monitor.Exit(gate);
 

@@ -7,20 +7,30 @@ internal interface IRowBandWork
 }
 
 /// <summary>
-/// A fixed partition of a picture's rows over the machine's cores: <see cref="Count"/> bands, the calling thread
-/// drawing the first and one worker thread each of the rest. The workers are made once for the process and wait
-/// between jobs, so a frame's split allocates nothing. One job runs at a time; a renderer that asks while another's
-/// job runs waits for it.
+/// A fixed partition of a picture's rows into <see cref="Count"/> bands, a few for each core, drawn by the calling
+/// thread and one worker thread for each other core: each takes the next band not yet taken, so a core another
+/// program holds delays only the band it is on, and a worker that wakes late finds nothing left and is not waited
+/// for. The workers are made once for the process and wait between jobs, so a frame's split allocates nothing. One
+/// job runs at a time; a renderer that asks while another's job runs waits for it.
 /// </summary>
 internal static class RowBands
 {
-    /// <summary>How many bands a picture is split into: one per core, at most 16.</summary>
-    public static readonly int Count = Math.Clamp(Environment.ProcessorCount, 1, 16);
+    /// <summary>The threads that draw bands: one per core, at most 16.</summary>
+    public static readonly int Threads = Math.Clamp(Environment.ProcessorCount, 1, 16);
+
+    /// <summary>How many bands a picture is split into: one with a single core, else four for each.</summary>
+    public static readonly int Count = Threads == 1 ? 1 : Threads * BandsPerThread;
+
+    private const int BandsPerThread = 4;
 
     private static readonly object gate = new();
-    private static readonly SemaphoreSlim[] go = new SemaphoreSlim[Count];
-    private static readonly CountdownEvent done = new(0);
+    private static readonly SemaphoreSlim[] go = new SemaphoreSlim[Threads];
+    private static readonly ManualResetEventSlim finished = new(false);
     private static IRowBandWork? job;
+    // The job's number in the high half and its next band in the low half, moved on together, so a worker still
+    // on an earlier job never takes a band of this one.
+    private static long next;
+    private static int done;
     private static Exception? failure;
     private static bool started;
 
@@ -34,7 +44,8 @@ internal static class RowBands
     {
         if (Count == 1)
         {
-            work.Band(0);
+            try { work.Band(0); }
+            catch (Exception ex) { throw Failed(ex); }
             return;
         }
         lock (gate)
@@ -42,24 +53,45 @@ internal static class RowBands
             if (!started) Start();
             job = work;
             failure = null;
-            done.Reset(Count - 1);
-            for (int i = 1; i < Count; i++) go[i].Release();
-            try { work.Band(0); }
+            done = 0;
+            finished.Reset();
+            long number = (Volatile.Read(ref next) >> 32) + 1;
+            Volatile.Write(ref next, number << 32);
+            for (int i = 1; i < Threads; i++) go[i].Release();
+            Take(number);
+            finished.Wait();
+            job = null;
+            if (failure is { } f) throw Failed(f);
+        }
+    }
+
+    private static InvalidOperationException Failed(Exception inner) => new("A band of rows could not be drawn.", inner);
+
+    /// <summary>Draws bands of job <paramref name="number"/> until none is left to take.</summary>
+    private static void Take(long number)
+    {
+        while (true)
+        {
+            long at = Volatile.Read(ref next);
+            int index = (int)(at & uint.MaxValue);
+            if (at >> 32 != number || index >= Count) return;
+            if (Interlocked.CompareExchange(ref next, at + 1, at) != at) continue;
+            // The band taken is not done, so the job cannot have ended and been replaced.
+            try { job!.Band(index); }
+            catch (Exception ex) { Interlocked.CompareExchange(ref failure, ex, null); }
             finally
             {
-                done.Wait();
-                job = null;
+                if (Interlocked.Increment(ref done) == Count) finished.Set();
             }
-            if (failure is { } f) throw new InvalidOperationException("A band of rows could not be drawn.", f);
         }
     }
 
     private static void Start()
     {
         started = true;
-        for (int i = 1; i < Count; i++)
+        for (int i = 1; i < Threads; i++)
         {
-            go[i] = new SemaphoreSlim(0, 1);
+            go[i] = new SemaphoreSlim(0);
             int index = i;
             new Thread(() => Serve(index)) { IsBackground = true, Name = $"Row band {index}" }.Start();
         }
@@ -71,9 +103,8 @@ internal static class RowBands
         while (true)
         {
             wake.Wait();
-            try { job!.Band(index); }
-            catch (Exception ex) { Interlocked.CompareExchange(ref failure, ex, null); }
-            finally { done.Signal(); }
+            // Woken for the job that stands now, or late for one already done (then nothing is left to take).
+            Take(Volatile.Read(ref next) >> 32);
         }
     }
 }

@@ -152,6 +152,25 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
+    /// <summary>Passes with every value on at once: the tearing passes' fast paths tear, flip and tint the blocks
+    /// their shaders do, reading the same table of random numbers; the glow's red and soft copy together (the copy
+    /// made band by band, then both laid over each row at once) match the glow drawn whole.</summary>
+    [Theory]
+    [InlineData(CameraFilters.FlickerGlitch, "intensity=0.7 flipIntensity=0.8 colorIntensity=0.6 colorStrength=0.4 frequency=0.5")]
+    [InlineData(CameraFilters.DigitalGlitch, "strength=0.6")]
+    [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.3 strength=0.7")]
+    public void A_pass_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(string name, string values)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var plain = Pixels(renderer);
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = name;
+        SetAmounts(effect, values);
+        AssertBandsMatchWhole(renderer, name);
+        Assert.True(Difference(plain, Pixels(renderer)) > 0);
+    }
+
     [Fact]
     public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
     {
@@ -189,19 +208,19 @@ public class CameraPassTests
     [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]
     [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
     [InlineData(CameraFilters.ColorAura, "")]
+    [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
+    [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
+    [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
-        const int w = 37, h = 23, stride = w * 4;
+        // Several of the tearing passes' blocks each way.
+        const int w = 203, h = 71, stride = w * 4;
         var (engine, camera, _) = Scene();
         using var _e = engine;
         var effect = camera.Object.Add<CameraEffect>();
         effect.EffectName = name;
         if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.6f));
-        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = pair.Split('=');
-            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        }
+        SetAmounts(effect, values);
         var random = new Random(7);
         var source = new byte[stride * h];
         for (int i = 0; i < source.Length; i += 4)
@@ -212,7 +231,9 @@ public class CameraPassTests
         }
         var pass = CameraPasses.For(name)!;
         byte[] vectorised = new byte[source.Length], scalar = new byte[source.Length];
-        Assert.True(pass.BeginRows(effect, 1.5f, w, h));
+        // A pass that reads the picture as a whole (the glow's soft copy) reads it from the same bytes.
+        using var picture = SkiaSharp.SKImage.FromPixelCopy(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul), source);
+        Assert.True(pass.BeginRows(effect, 1.5f, w, h, picture));
         try
         {
             pass.DrawRows(source, vectorised, stride, 0, h);
@@ -225,6 +246,16 @@ public class CameraPassTests
             pass.EndRows();
         }
         Assert.Equal(scalar, vectorised);
+    }
+
+    /// <summary>Amounts written as "name=value name=value".</summary>
+    private static void SetAmounts(CameraEffect effect, string values)
+    {
+        foreach (var pair in values.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=');
+            effect.SetAmount(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     private static void AssertBandsMatchWhole(Renderer renderer, string what)

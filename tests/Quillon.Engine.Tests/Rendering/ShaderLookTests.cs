@@ -54,6 +54,35 @@ public class ShaderLookTests : IClassFixture<RenderResources>
         return Capture(engine);
     }
 
+    /// <summary>The shimmer drawn straight from the graphic's pixels gives the picture its shader gives, waving past
+    /// the graphic's edges, tinted, faded, and at a late hour of the clock.</summary>
+    [Theory]
+    [InlineData(0.04f, 3f, 0.6f, 1f, 0.0)]
+    [InlineData(0.08f, 9f, 0.9f, 0.7f, 1234.5)]
+    [InlineData(0f, 0f, 0.4f, 1f, 0.0)]
+    public void The_shimmer_drawn_from_the_pixels_matches_its_shader(float wave, float speed, float tint, float fade, double clock)
+    {
+        void Shimmer(Material m, float _)
+        {
+            m.SetFloat("_TimeOffset", 0.37f);
+            m.SetFloat("_WaveStrength", wave);
+            m.SetFloat("_WaveSpeed", speed);
+            m.SetFloat("_ColorSpeed", 2f);
+            m.SetFloat("_FadeAlpha", fade);
+            m.SetColor("_Tint", new Color(1f, 0f, 0f, tint));
+            m.SetColor("_Tint2", new Color(0f, 1f, 1f, tint * 0.5f));
+        }
+        var fast = Draw("UI/Displacement", Shimmer, 1f, clock);
+        byte[] shader;
+        ShaderLook.ShadersOnlyOnThisThread(true);
+        try { shader = Draw("UI/Displacement", Shimmer, 1f, clock); }
+        finally { ShaderLook.ShadersOnlyOnThisThread(false); }
+        int worst = 0;
+        for (int i = 0; i < fast.Length; i++) worst = Math.Max(worst, Math.Abs(fast[i] - shader[i]));
+        Assert.True(worst <= 2, $"a channel differs by {worst}");
+        Assert.NotEqual(Draw(null, null, 0f, clock), fast);
+    }
+
     public static TheoryData<string, string> Effects => new()
     {
         { "UI/Glitch", "displace" },

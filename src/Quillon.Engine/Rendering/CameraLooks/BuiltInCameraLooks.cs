@@ -4,7 +4,8 @@ namespace Quillon.Engine;
 /// The camera effects the engine draws: the screen filters the game names (an analog glitch, a flicker glitch, a TV
 /// distortion, a pattern overlay, a colour aura and a digital glitch, read from the effect's amounts) and the
 /// shaders of the game's effect drivers (read from their materials' properties, named by shader). Every look is a
-/// plain full-screen SkSL pass; at zero strength a filter leaves the picture as it was.
+/// plain full-screen SkSL pass (the reference for a pass's fast path); at zero strength a filter leaves the picture as
+/// it was.
 /// </summary>
 internal static class BuiltInCameraLooks
 {
@@ -22,18 +23,19 @@ internal static class BuiltInCameraLooks
         yield return new AnalogGlitchPass();
 
         yield return new FlickerGlitchPass(Head + """
+            uniform shader noise;
             uniform float intensity; uniform float frequency; uniform float colorIntensity; uniform float flipIntensity; uniform float colorStrength;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
-                float t = floor(time * (2.0 + frequency * 20.0));
                 float2 block = floor(p / float2(96.0, 24.0));
-                float on = step(1.0 - intensity, rnd(block + t));
-                uv.x = fract(uv.x + (rnd(block + t + 1.0) - 0.5) * 0.3 * intensity * on);
+                half4 n = noise.eval(float2(block.x + 0.5, block.y + 1.5));
+                float on = step(1.0 - intensity, n.r);
+                uv.x = fract(uv.x + (n.g - 0.5) * 0.3 * intensity * on);
                 // Bands of rows turned over, more of them the stronger the flip.
-                float flip = step(1.0 - flipIntensity * 0.6, rnd(float2(floor(uv.y * 24.0) * 1.37 + t, 7.0 + t)));
-                uv = mix(uv, float2(1.0 - uv.x, fract(uv.y + 0.25 + 0.5 * rnd(float2(t, 8.0)))), flip);
+                float flip = step(1.0 - flipIntensity * 0.6, noise.eval(float2(floor(uv.y * 24.0) + 0.5, 0.5)).r);
+                uv = mix(uv, float2(1.0 - uv.x, fract(uv.y + 0.25 + 0.5 * noise.eval(float2(24.5, 0.5)).r)), flip);
                 half4 c = at(uv);
-                float tint = clamp(colorStrength * 0.6 + colorIntensity * step(1.0 - colorIntensity * 0.5, rnd(block + t + 2.0)), 0.0, 1.0);
+                float tint = clamp(colorStrength * 0.6 + colorIntensity * step(1.0 - colorIntensity * 0.5, n.b), 0.0, 1.0);
                 c.rgb = mix(c.rgb, c.brg, half(tint));
                 return c;
             }
@@ -93,18 +95,20 @@ internal static class BuiltInCameraLooks
             }
             """) { Colors = new[] { CameraFilters.AuraTint }, Animated = true };
 
-        yield return new CameraPass(CameraFilters.DigitalGlitch, Head + """
+        yield return new DigitalGlitchPass(Head + """
+            uniform shader noise;
             uniform float strength;
             half4 main(float2 p) {
-                float t = floor(time * 24.0);
                 float2 block = floor(p / float2(64.0, 32.0));
-                float on = step(1.0 - strength, rnd(block + t));
+                half4 n = noise.eval(float2(block.x * 2.0 + 0.5, block.y + 0.5));
+                float turn = noise.eval(float2(block.x * 2.0 + 1.5, block.y + 0.5)).r;
+                float on = step(1.0 - strength, n.r);
                 float2 uv = p / resolution;
-                float2 shift = float2(rnd(block + t + 3.0) - 0.5, rnd(block + t + 4.0) - 0.5) * 0.15 * strength * on;
+                float2 shift = float2(n.g - 0.5, n.b - 0.5) * 0.15 * strength * on;
                 half4 c = at(fract(uv + shift));
                 half4 d = at(fract(uv + shift * 1.5 + float2(strength * 0.02, 0.0)));
                 c.g = mix(c.g, d.g, half(strength));
-                c.rgb = mix(c.rgb, c.a - c.rgb, half(on * step(0.85, rnd(block + t + 5.0))));
+                c.rgb = mix(c.rgb, c.a - c.rgb, half(on * step(0.85, turn)));
                 return c;
             }
             """)

@@ -140,6 +140,16 @@ internal static class PixelPasses
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    /// <summary>A pixel's four channels of 0 to 1 as bytes at <paramref name="at"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(Span<byte> row, int at, float r, float g, float b, float a)
+    {
+        row[at] = ToByte(r);
+        row[at + 1] = ToByte(g);
+        row[at + 2] = ToByte(b);
+        row[at + 3] = ToByte(a);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Smoothstep(float e0, float e1, float x)
     {
@@ -360,59 +370,11 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
     }
 }
 
-/// <summary>The flicker glitch while it only tints (no tearing, flipping or flashes, as the TV sequence sets it):
-/// each pixel's colours turned a little toward blue-red-green.</summary>
-internal sealed class FlickerGlitchPass(string source) : CameraPass(CameraFilters.FlickerGlitch, source)
-{
-    private float tint;
-    private int width;
-
-    protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
-    {
-        // Tearing, flips and flashes depend on the shader's own noise: those draw through it.
-        if (e.PassFloat("intensity") > 0f || e.PassFloat("flipIntensity") > 0f || e.PassFloat("colorIntensity") > 0f) return false;
-        tint = Math.Clamp(e.PassFloat("colorStrength") * 0.6f, 0f, 1f);
-        width = w;
-        return true;
-    }
-
-    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
-    {
-        float t = tint;
-        bool vectors = PixelVectors.On;
-        for (int y = top; y < bottom; y++)
-        {
-            var from = source.Slice(y * stride, width * 4);
-            var row = target.Slice(y * stride, width * 4);
-            int x = 0;
-            if (vectors)
-            {
-                var vt = Vector256.Create(t);
-                var round = Vector256.Create(0.5f);
-                var pixels = MemoryMarshal.Cast<byte, uint>(row);
-                for (; x <= width - 8; x += 8)
-                {
-                    var p = PixelVectors.Load(from, x);
-                    Vector256<float> r = PixelVectors.Channel(p, 0), g = PixelVectors.Channel(p, 1), b = PixelVectors.Channel(p, 2);
-                    (PixelVectors.Truncated(r + (b - r) * vt + round, 0) | PixelVectors.Truncated(g + (r - g) * vt + round, 1)
-                        | PixelVectors.Truncated(b + (g - b) * vt + round, 2) | (p & Vector256.Create(0xFF000000u))).CopyTo(pixels[x..]);
-                }
-            }
-            for (int o = x * 4; o < from.Length; o += 4)
-            {
-                float r = from[o], g = from[o + 1], b = from[o + 2];
-                row[o] = (byte)(r + (b - r) * t + 0.5f);
-                row[o + 1] = (byte)(g + (r - g) * t + 0.5f);
-                row[o + 2] = (byte)(b + (g - b) * t + 0.5f);
-                row[o + 3] = from[o + 3];
-            }
-        }
-    }
-}
-
 /// <summary>The supercomputer overlay: a grid of soft dots and rolling lines inked over the picture.</summary>
 internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilters.PatternOverlay, source)
 {
+    internal override bool RowsInPlace => true;
+
     private const int Cell = 12;
     // How much of a dot each pixel of a cell holds: the same for every picture.
     private static readonly float[] dots = Dots();
@@ -507,6 +469,8 @@ internal sealed class PatternOverlayPass(string source) : CameraPass(CameraFilte
 /// <summary>The colour aura: the tint rising from the edges, pulsing.</summary>
 internal sealed class AuraPass(string source) : CameraPass(CameraFilters.ColorAura, source)
 {
+    internal override bool RowsInPlace => true;
+
     private Color tint;
     private float pulse;
     private int width, height;
@@ -653,10 +617,7 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
                 float r = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u + half) * w : sx, 0);
                 float b = PixelPasses.SampleRow(mixed, w, half != 0f ? PixelPasses.Fract(u - half) * w : sx, 2);
                 if (invert) (r, g, b) = (a - r, a - g, a - b);
-                row[o] = PixelPasses.ToByte(r);
-                row[o + 1] = PixelPasses.ToByte(g);
-                row[o + 2] = PixelPasses.ToByte(b);
-                row[o + 3] = PixelPasses.ToByte(a);
+                PixelPasses.Store(row, o, r, g, b, a);
             }
         }
     }

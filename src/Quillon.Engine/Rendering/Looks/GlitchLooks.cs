@@ -183,6 +183,86 @@ public sealed class DisplacementLook : ShaderLook
 
     protected override float Reach(Material m, float width, float height) => MathF.Abs(m.GetFloat("_WaveStrength")) * width;
 
+    // The shimmer without a dissolve is drawn straight from the graphic's pixels, the same steps as its source; the
+    // dissolve's noise stays with the shader.
+    internal override bool HasPixelPath(Material m) => !(m.GetFloat("dissolveTimer") > 0f);
+
+    internal override bool ReadyPixels(Material m, Span<float> values)
+    {
+        if (!HasPixelPath(m)) return false;
+        var tint1 = ColorOr(m, "_Tint", default);
+        var tint2 = ColorOr(m, "_Tint2", default);
+        values[0] = m.GetFloat("_TimeOffset");
+        (values[1], values[2], values[3], values[4]) = (tint1.r, tint1.g, tint1.b, tint1.a);
+        (values[5], values[6], values[7], values[8]) = (tint2.r, tint2.g, tint2.b, tint2.a);
+        values[9] = m.GetFloat("_WaveStrength");
+        values[10] = m.GetFloat("_WaveSpeed");
+        values[11] = Math.Clamp(m.GetFloat("_FadeAlpha", 1f), 0f, 1f);
+        values[12] = m.GetFloat("_ColorSpeed");
+        for (int i = 0; i <= 12; i++) if (!float.IsFinite(values[i])) values[i] = 0f;
+        return true;
+    }
+
+    internal override void DrawPixelRows(in LookFrame f, ReadOnlySpan<float> v, ReadOnlySpan<byte> source, Span<byte> target, int top, int bottom)
+    {
+        float ax = f.Area.Left, ay = f.Area.Top, aw = MathF.Max(1f, f.Area.Width), ah = MathF.Max(1f, f.Area.Height);
+        float t = f.Time + v[0] * 17f, w = v[9], speed = v[10], fade = v[11], colorSpeed = v[12];
+        var area = f.PaintArea;
+        for (int row = top; row < bottom; row++)
+        {
+            float uy0 = (area.Top + row + 0.5f - ay) / ah;
+            float wave = MathF.Sin(uy0 * 18f + t * speed) * w;
+            var to = target.Slice(row * f.TargetStride, area.Width * 4);
+            for (int col = 0, o = 0; col < area.Width; col++, o += 4)
+            {
+                float ux = (area.Left + col + 0.5f - ax) / aw + wave;
+                float uy = uy0 + MathF.Cos(ux * 11f + t * speed * 0.6f) * w * 0.5f;
+                float sy = ay + uy * ah - f.SourceTop;
+                Decal(f, source, ax + ux * aw - f.SourceLeft, sy, out float r, out float g, out float b, out float a);
+                Decal(f, source, ax + (ux + w * 1.5f) * aw - f.SourceLeft, sy, out float shifted, out _, out _, out _);
+                r += (shifted - r) * 0.6f;
+                float k = 0.5f + 0.5f * MathF.Sin(t * colorSpeed + uy * 7f + ux * 3f);
+                float tr = v[1] + (v[5] - v[1]) * k, tg = v[2] + (v[6] - v[2]) * k, tb = v[3] + (v[7] - v[3]) * k;
+                float mix = Math.Clamp(v[4] + (v[8] - v[4]) * k, 0f, 1f);
+                r += (tr * a - r) * mix;
+                g += (tg * a - g) * mix;
+                b += (tb * a - b) * mix;
+                to[o] = PixelPasses.ToByte(r * fade);
+                to[o + 1] = PixelPasses.ToByte(g * fade);
+                to[o + 2] = PixelPasses.ToByte(b * fade);
+                to[o + 3] = PixelPasses.ToByte(a * fade);
+            }
+        }
+    }
+
+    /// <summary>The scratch picture at (<paramref name="sx"/>, <paramref name="sy"/>), its pixels' centres at .5,
+    /// mixed from the four nearest, clear beyond its edges (as the shader's image shows it). Channels 0 to 1.</summary>
+    private static void Decal(in LookFrame f, ReadOnlySpan<byte> src, float sx, float sy, out float r, out float g, out float b, out float a)
+    {
+        r = g = b = a = 0f;
+        float fx = sx - 0.5f, fy = sy - 0.5f;
+        if (!(fx > -1f && fy > -1f && fx < f.SourceWidth && fy < f.SourceHeight)) return;
+        float x0f = MathF.Floor(fx), y0f = MathF.Floor(fy), tx = fx - x0f, ty = fy - y0f;
+        int x0 = (int)x0f, y0 = (int)y0f;
+        for (int j = 0; j < 2; j++)
+        {
+            int y = y0 + j;
+            if ((uint)y >= (uint)f.SourceHeight) continue;
+            float wy = j == 0 ? 1f - ty : ty;
+            for (int i = 0; i < 2; i++)
+            {
+                int x = x0 + i;
+                if ((uint)x >= (uint)f.SourceWidth) continue;
+                float k = (i == 0 ? 1f - tx : tx) * wy * (1f / 255f);
+                int o = y * f.SourceStride + x * 4;
+                r += src[o] * k;
+                g += src[o + 1] * k;
+                b += src[o + 2] * k;
+                a += src[o + 3] * k;
+            }
+        }
+    }
+
     protected override void SetUniforms(Material m, ShaderInputs inputs)
     {
         inputs.Float("timeOffset", m.GetFloat("_TimeOffset"));

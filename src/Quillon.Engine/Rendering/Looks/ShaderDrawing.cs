@@ -47,13 +47,15 @@ public sealed partial class DrawContext
             scratch.Restore();
         }
 
+        float time = (float)(engine.Clock.Time % 3600.0);
+        if (!ShaderLook.ShadersOnlyHere && look.HasPixelPath(material) && DrawPixels(look, material, surface, region, paintArea, rect, time)) return;
         using var picture = surface.Snapshot(new SKRectI(0, 0, w, h));
         using var imageShader = picture.ToShader(SKShaderTileMode.Decal, SKShaderTileMode.Decal, Sampling,
             SKMatrix.CreateTranslation(region.Left, region.Top));
         if (!shaderInputs.TryGetValue(look, out var inputs)) shaderInputs[look] = inputs = new ShaderInputs(this, effect);
         try
         {
-            inputs.Begin(imageShader, rect, (float)(engine.Clock.Time % 3600.0));
+            inputs.Begin(imageShader, rect, time);
             look.SendUniforms(material, inputs);
             using var shader = inputs.Build(effect);
             if (shader is null) return;
@@ -86,6 +88,67 @@ public sealed partial class DrawContext
         c.Restore();
     }
 
+    // The look's own drawing of the graphic's pixels: its result, pinned, an image over it made with it (so a frame
+    // makes no wrapper), and the job that splits its rows over the cores.
+    private readonly SKPixmap scratchPixels = new();
+    private byte[] lookBytes = Array.Empty<byte>();
+    private SKImage? lookImage;
+    private LookRows? lookRows;
+
+    /// <summary>Paints <paramref name="paintArea"/> with the look drawn straight from the scratch picture's pixels
+    /// (the plain graphic, its corner at <paramref name="region"/>'s), rows split over the cores; false when the
+    /// look leaves it to its shader.</summary>
+    private bool DrawPixels(ShaderLook look, Material material, SKSurface surface, SKRectI region, SKRectI paintArea, SKRect area, float time)
+    {
+        if (!surface.PeekPixels(scratchPixels)) return false;
+        int capacity = effectWidth * effectHeight * 4;
+        if (lookBytes.Length != capacity)
+        {
+            lookImage?.Dispose();
+            lookBytes = GC.AllocateUninitializedArray<byte>(capacity, pinned: true);
+            lookImage = SKImage.FromPixels(new SKImageInfo(effectWidth, effectHeight, SKColorType.Rgba8888, SKAlphaType.Premul),
+                System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(lookBytes, 0), effectWidth * 4);
+        }
+        if (lookImage is null) return false;
+        var rows = lookRows ??= new LookRows();
+        rows.Frame = new LookFrame(region.Left, region.Top, Math.Min(region.Width, effectWidth), Math.Min(region.Height, effectHeight),
+            scratchPixels.RowBytes, paintArea, effectWidth * 4, area, time);
+        if (!look.ReadyPixels(material, rows.Values)) return false;
+        rows.Look = look;
+        rows.Source = scratchPixels;
+        rows.Target = lookBytes;
+        try { RowBands.Run(rows); }
+        finally
+        {
+            rows.Look = null;
+            rows.Source = null;
+        }
+        var target = Canvas;
+        target.Save();
+        target.ResetMatrix();
+        target.DrawImage(lookImage, new SKRect(0, 0, paintArea.Width, paintArea.Height),
+            new SKRect(paintArea.Left, paintArea.Top, paintArea.Right, paintArea.Bottom), Sampling, effectPaint);
+        target.Restore();
+        return true;
+    }
+
+    /// <summary>A look's drawing of the paint area's rows, band by band.</summary>
+    private sealed class LookRows : IRowBandWork
+    {
+        public LookFrame Frame;
+        public readonly float[] Values = new float[16];
+        public ShaderLook? Look;
+        public SKPixmap? Source;
+        public byte[] Target = Array.Empty<byte>();
+
+        public void Band(int index)
+        {
+            int h = Frame.PaintArea.Height;
+            int top = RowBands.Top(index, h), bottom = RowBands.Top(index + 1, h);
+            if (bottom > top) Look!.DrawPixelRows(Frame, Values, Source!.GetPixelSpan(), Target, top, bottom);
+        }
+    }
+
     /// <summary>The scratch picture for effects, grown in steps and kept; null when it cannot be made.</summary>
     private SKSurface? EffectSurface(int w, int h)
     {
@@ -107,6 +170,10 @@ public sealed partial class DrawContext
 
     private void ReleaseEffects()
     {
+        lookImage?.Dispose();
+        lookImage = null;
+        lookBytes = Array.Empty<byte>();
+        scratchPixels.Dispose();
         foreach (var inputs in shaderInputs.Values) inputs.Dispose();
         shaderInputs.Clear();
         effectSurface?.Dispose();

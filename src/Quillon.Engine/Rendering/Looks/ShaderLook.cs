@@ -97,6 +97,27 @@ public abstract class ShaderLook : MaterialLook
 
     internal void SendUniforms(Material material, ShaderInputs inputs) => SetUniforms(material, inputs);
 
+    /// <summary>Makes this thread's looks draw through their shaders only (for the tests that compare the two).</summary>
+    internal static void ShadersOnlyOnThisThread(bool only) => shadersOnlyHere = only;
+
+    [ThreadStatic] private static bool shadersOnlyHere;
+
+    internal static bool ShadersOnlyHere => shadersOnlyHere;
+
+    /// <summary>Whether the look may draw straight from the plain graphic's pixels (<see cref="DrawPixelRows"/>)
+    /// rather than through its shader; it may still decline at the frame's values (<see cref="ReadyPixels"/>).</summary>
+    internal virtual bool HasPixelPath(Material material) => false;
+
+    /// <summary>Writes the material's values for <see cref="DrawPixelRows"/> into <paramref name="values"/> (one
+    /// set per drawing, as one look serves every engine at once); false leaves the graphic to the shader.</summary>
+    internal virtual bool ReadyPixels(Material material, Span<float> values) => false;
+
+    /// <summary>Rows <paramref name="top"/> to <paramref name="bottom"/> of the paint area into
+    /// <paramref name="target"/> (its row 0 the area's top, premultiplied RGBA), from <paramref name="source"/>,
+    /// the plain graphic as the shader's <c>image</c> shows it, at <paramref name="values"/>. Bands run at once on
+    /// several threads, so this changes nothing it shares.</summary>
+    internal virtual void DrawPixelRows(in LookFrame frame, ReadOnlySpan<float> values, ReadOnlySpan<byte> source, Span<byte> target, int top, int bottom) { }
+
     internal float ReachFor(Material material, float width, float height) => Reach(material, width, height);
 
     /// <summary>A colour property, or <paramref name="fallback"/> while the material has none.</summary>
@@ -192,3 +213,9 @@ public sealed class ShaderInputs : IDisposable
         children.Dispose();
     }
 }
+
+/// <summary>Where a look's straight drawing reads and writes: the scratch picture (its corner in device pixels, size
+/// and row length), the paint area in device pixels and the target's row length, the graphic's rectangle
+/// (<c>area</c>) and the time.</summary>
+internal readonly record struct LookFrame(int SourceLeft, int SourceTop, int SourceWidth, int SourceHeight, int SourceStride,
+    SKRectI PaintArea, int TargetStride, SKRect Area, float Time);

@@ -1,0 +1,43 @@
+namespace Quillon.Engine.Tests.Rendering;
+
+public class RowBandsTests
+{
+    /// <summary>Counts each band's calls; one band may throw.</summary>
+    private sealed class Tally(int failing = -1) : IRowBandWork
+    {
+        public readonly int[] Calls = new int[RowBands.Count];
+
+        public void Band(int index)
+        {
+            Interlocked.Increment(ref Calls[index]);
+            if (index == failing) throw new InvalidOperationException("band " + index);
+        }
+    }
+
+    /// <summary>Jobs run one after another, many times over, as frames do: each job draws every band exactly once
+    /// before it returns, however the threads share them, and a late worker never draws a band of the next job.</summary>
+    [Fact]
+    public void Every_band_of_each_job_runs_once_before_the_job_returns()
+    {
+        for (int job = 0; job < 500; job++)
+        {
+            var tally = new Tally();
+            RowBands.Run(tally);
+            Assert.All(tally.Calls, calls => Assert.Equal(1, calls));
+        }
+    }
+
+    [Fact]
+    public void A_failing_band_is_thrown_once_every_band_ran_and_the_next_job_runs_whole()
+    {
+        int failing = RowBands.Count - 1;
+        var broken = new Tally(failing);
+        var thrown = Assert.Throws<InvalidOperationException>(() => RowBands.Run(broken));
+        Assert.Equal("band " + failing, thrown.InnerException?.Message);
+        Assert.All(broken.Calls, calls => Assert.Equal(1, calls));
+
+        var next = new Tally();
+        RowBands.Run(next);
+        Assert.All(next.Calls, calls => Assert.Equal(1, calls));
+    }
+}
