@@ -116,6 +116,11 @@ public partial class ClueAppearAnimScript : Behaviour
         if (Chasing)
         {
             if (scanModeOn || !target || isAnimating) RestartModeOff();
+            else
+            {
+                StopRoutine(nameof(ChaseModeOn));
+                Run(ChaseModeOn(), nameof(ChaseModeOn));
+            }
             return;
         }
         if (isAnimating || onScanFunction == null) return;
@@ -154,6 +159,8 @@ public partial class ClueAppearAnimScript : Behaviour
         UpdateShortcut();
         if (scanModeOn && !isAnimating) ReadInput();
         if (hexIdle || blinkTile >= 0) UpdateHexIdle(GameTime.Delta);
+        if (Chasing) UpdateChase(GameTime.Delta);
+        else if (pulseLayer >= 0) UpdatePulse(GameTime.Delta);
         if (!Chasing && progressBar && progressBar!.Object.ActiveSelf && progressMeter)
         {
             var p = progressMeter!.Placement;
@@ -221,7 +228,7 @@ public partial class ClueAppearAnimScript : Behaviour
             if (buttonClicked == 1 && CustomCursorScript.instance is { } cursor) at = cursor.ScreenPosition;
             if (!HitsScanButton(at) && target)
             {
-                if (Chasing) PulseClick();
+                if (Chasing) ChaseTap(at);
                 else BeginHold();
             }
         }
@@ -455,6 +462,8 @@ public partial class ClueAppearAnimScript : Behaviour
 
     public IEnumerator ScanModeOffE()
     {
+        StopRoutine(nameof(ChaseModeOn));
+        delIdle = false;
         SmoothScroll.lockScroll = false;
         scanModeOn = false;
         isAnimating = true;
@@ -470,8 +479,8 @@ public partial class ClueAppearAnimScript : Behaviour
         progressBar?.Object.SetActive(false);
         hexIdle = false;
         StopRoutine(nameof(HexIdle));
-        StopRoutine("ChaseModeOn");
-        StopRoutine("DelIdle");
+        StopRoutine(nameof(ChaseModeOn));
+        delIdle = false;
     }
 
     private IEnumerator ShowClueIconE()
@@ -502,7 +511,4 @@ public partial class ClueAppearAnimScript : Behaviour
         }
         scanAnimParent?.SetActive(false);
     }
-
-    /// <summary>A chase tap; the chase grows it.</summary>
-    public void PulseClick() => NotBuilt.Warn("ClueAppearAnimScript.PulseClick");
 }

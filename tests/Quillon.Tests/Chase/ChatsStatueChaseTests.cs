@@ -1,0 +1,124 @@
+using Quillon.Engine;
+using Xunit;
+
+namespace Quillon.Tests.Chase;
+
+/// <summary>The statue bubble in a chat thread: its first scan's burst, and the chase on it as a player plays it.</summary>
+[Collection("Game")]
+public sealed class ChatsStatueChaseTests
+{
+    [Fact]
+    public void The_first_scan_bursts_ten_bubbles_to_close_and_the_second_finds_the_clue_and_ends_the_first_scans()
+    {
+        using var f = StatueInChatFixture.Open();
+        var h = f.H;
+        var record = StatueInChatFixture.Record;
+        record.angelFirstScan = new[] { false, true, true, true };
+
+        h.Clues.ScanArmedClue();
+        h.RunFor(1);
+        Assert.False(h.Clues.CardUp);
+        Assert.Equal(ChatsAppController.FirstScanBubbles, h.Chats.StatueBubbles.Count);
+        Assert.True(h.Clues.Scanner.isDeleting);
+        Assert.True(CameraController.disableNavigation);
+        Assert.False(record.angelFirstScan[0]);
+
+        h.Chats.CloseStatueBubbles();
+        Assert.Empty(h.Chats.StatueBubbles);
+        Assert.False(h.Clues.Scanner.isDeleting);
+        Assert.True(record.angelFirstScan[0]);
+        // Navigation stays locked and the phone keeps its look until the clue is found.
+        Assert.True(CameraController.disableNavigation);
+        Assert.NotEqual(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
+
+        h.Clues.ScanArmedClue();
+        Assert.True(h.Clues.CardUp);
+        Assert.Equal(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
+        h.Clues.CloseClueCard();
+        Assert.False(CameraController.disableNavigation);
+    }
+
+    [Fact]
+    public void A_bubble_pressed_twice_closes_once()
+    {
+        using var f = StatueInChatFixture.Open();
+        var h = f.H;
+        h.Clues.ScanArmedClue();
+        h.RunFor(1);
+        var chats = h.Chats.Screen;
+        var bubble = h.Chats.StatueBubbles[^1];
+
+        chats.DeleteAngelBubble(bubble);
+        h.Step();
+        chats.DeleteAngelBubble(bubble);
+        h.RunFor(0.4f);
+        Assert.Equal(1, chats.delCounter);
+        Assert.Equal(ChatsAppController.FirstScanBubbles - 1, h.Chats.StatueBubbles.Count);
+    }
+
+    [Fact]
+    public void Twenty_hits_fling_at_one_and_three_burst_at_five_and_burn_the_fragment_at_ten()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        var scanner = h.Clues.Scanner;
+        var chats = h.Chats.Screen;
+        var statue = scanner.target;
+        h.Clues.OpenChaseFrame();
+
+        // A miss leaves a spot and counts nothing.
+        h.TapAt(new System.Numerics.Vector2(5, 5));
+        Assert.Equal(0, scanner.durationScan);
+
+        h.Clues.TapStatue(2);
+        Assert.Equal(1f, scanner.durationScan);
+        Assert.True(CameraController.disableNavigation);
+        h.RunFor(0.3f);
+        Assert.False(scanner.scanModeOn);
+
+        h.Clues.HitStatueUntil(3);
+
+        h.Clues.HitStatueUntil(5);
+        h.RunFor(1);
+        Assert.Equal(ChatsAppController.StageBubbles, h.Chats.StatueBubbles.Count);
+        Assert.False(scanner.scanAnimParent!.ActiveSelf, "no way back into the chase frame until every bubble is closed");
+        h.Chats.CloseStatueBubbles();
+        Assert.False(scanner.isDeleting);
+
+        h.Clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);
+        h.RunFor(1.2f);
+        Assert.True(h.Home.Shell.angelDone[StatueChase.Chats]);
+        Assert.True(StatueInChatFixture.OwnerTag("angel_fragment_chats_destroyed"));
+        Assert.False(CameraController.disableNavigation);
+        Assert.Equal(1f, statue!.Get<BurnTransitionScript>()!.timer);
+        Assert.Null(StatueChase.Face(statue));
+        Assert.True(scanner.angelSequenceStarted, "four fragments are still hidden");
+    }
+
+    [Fact]
+    public void Leaving_the_chats_at_seven_and_coming_back_starts_again_from_nothing()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        var scanner = h.Clues.Scanner;
+        h.Clues.HitStatueUntil(5);
+        h.RunFor(1);
+        h.Chats.CloseStatueBubbles();
+        h.Clues.HitStatueUntil(7);
+        h.Tap(h.Clues.ScanButton);
+        h.RunFor(0.5f);
+
+        // From the first stage on the chase holds navigation: Home only glitches.
+        h.Tap("Home");
+        h.RunFor(1);
+        Assert.NotNull(ChatsAppController.instance);
+        // Something outside the chase (a call, the story) frees the lock; then the player leaves.
+        CameraController.disableNavigation = false;
+        h.Home.TapHome();
+        f.OpenThread();
+        Assert.Equal(0, scanner.durationScan);
+
+        h.Clues.HitStatueUntil(1);
+        Assert.True(CameraController.disableNavigation, "the first stage plays again");
+    }
+}
