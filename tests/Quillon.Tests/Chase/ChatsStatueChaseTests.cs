@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Testing;
 using Xunit;
 
 namespace Quillon.Tests.Chase;
@@ -120,5 +121,36 @@ public sealed class ChatsStatueChaseTests
 
         h.Clues.HitStatueUntil(1);
         Assert.True(CameraController.disableNavigation, "the first stage plays again");
+    }
+
+    [Fact]
+    public void A_chase_frame_over_the_open_burst_allocates_nothing()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        h.Clues.OpenChaseFrame();
+        h.Clues.TapStatue();
+        h.Clues.HitStatueUntil(5);
+        h.RunFor(1);
+        Assert.Equal(ChatsAppController.StageBubbles, h.Chats.StatueBubbles.Count);
+        Assert.NotNull(h.Chats.Screen.angelSoundGlobal);
+        Assert.Equal(0, Allocations.Quietest(3, () => h.Step(5)));
+    }
+
+    [Fact]
+    public void The_statue_is_heard_while_the_chase_runs_in_the_chats()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        h.RunFor(0.5f);
+        var loop = MediaManager.bgmSource2!;
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(MediaManager.instance!.angelDistant, loop.Clip);
+        Assert.True(loop.Volume > 0.2f * StatueChase.MasterVolume, "the statue in view makes the loop louder than its floor");
+        Assert.True(Opening.OpeningTests.Loudest(h, 0.5f) > 0.001f);
+
+        h.Chats.BackToList();
+        h.RunFor(0.2f);
+        Assert.Equal(0.2f * StatueChase.MasterVolume, loop.Volume, 3);
     }
 }
