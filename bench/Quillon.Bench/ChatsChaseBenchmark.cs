@@ -40,8 +40,8 @@ public class ChatsChaseBenchmark
         chats.Run(chats.OpenChat(DialogueId));
         engine.StepFrames(120, FrameTime);
         if (!chase) return;
-        if (chats.myClueObject is null) throw new InvalidOperationException("The statue bubble is not armed.");
-        chats.Run(chats.BubbleBurst(ChatsAppController.StageBubbles, ChatsAppController.FirstScanTexts, "ANGEL", null));
+        if (chats.clueList.Count == 0) throw new InvalidOperationException("The thread shows no statue bubble.");
+        chats.Run(chats.BubbleBurst(ChatsAppController.StageBubbles, ChatsAppController.FirstScanTexts, "ANGEL", null, chats.clueList[0]));
         engine.StepFrames(60, FrameTime);
     }
 

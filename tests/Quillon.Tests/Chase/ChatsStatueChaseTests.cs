@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Testing;
+using Quillon.Tests.Harness;
 using Xunit;
 
 namespace Quillon.Tests.Chase;
@@ -37,6 +38,10 @@ public sealed class ChatsStatueChaseTests
         Assert.Equal(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
         h.Clues.CloseClueCard();
         Assert.False(CameraController.disableNavigation);
+
+        // The first scans are kept with the play-through, so none is ever played again.
+        var saved = SaveCodec.Decode<CameraController.PhoneDatabase>(SaveCodec.Encode(CameraController.phoneDatabase!), "test");
+        Assert.Equal(new[] { true, true, true, true }, saved!.harlow!.angelFirstScan);
     }
 
     [Fact]
@@ -82,6 +87,7 @@ public sealed class ChatsStatueChaseTests
         h.Clues.HitStatueUntil(5);
         h.RunFor(1);
         Assert.Equal(ChatsAppController.StageBubbles, h.Chats.StatueBubbles.Count);
+        h.Shot("statue-burst-en");
         Assert.False(scanner.scanAnimParent!.ActiveSelf, "no way back into the chase frame until every bubble is closed");
         h.Chats.CloseStatueBubbles();
         Assert.False(scanner.isDeleting);
@@ -152,5 +158,28 @@ public sealed class ChatsStatueChaseTests
         h.Chats.BackToList();
         h.RunFor(0.2f);
         Assert.Equal(0.2f * StatueChase.MasterVolume, loop.Volume, 3);
+    }
+
+    [Fact]
+    public void The_statue_bubbles_and_the_lose_console_read_German()
+    {
+        using var f = StatueInChatFixture.Open(chase: true, german: true);
+        var h = f.H;
+        h.Clues.HitStatueUntil(5);
+        h.RunFor(1);
+        string[] german = { "Ich sehe dich durch das Glas.", "Jedes Stück, das du zerbrichst, wächst nach.", "Schließ die Augen. Ich bewege mich, wenn du blinzelst." };
+        var shown = h.Chats.StatueBubbles.SelectMany(ChatsDriver.Texts).ToList();
+        Assert.Contains(shown, german.Contains);
+        Assert.Contains("STATUE", shown);
+        h.Shot("statue-burst-de");
+        h.Chats.CloseStatueBubbles();
+
+        h.Clues.Scanner.angelGlobalTimer = ClueAppearAnimScript.ChaseLimit - 0.1f;
+        h.RunFor(0.5f);
+        var console = h.Home.Shell.FindOverlayParent()!.GetAllInChildren<LoseAngelScript>().First();
+        h.RunUntil(() => console.hackTexts[^1].Text == "Ich stelle wieder her, was du zerbrochen hast.", 20, "the last bubble to type in German");
+        h.Shot("statue-lose-bubbles-de");
+        h.RunUntil(() => console.hackGreenText!.Text.Contains("Wiederherstellungspunkt", StringComparison.Ordinal), 30, "the restore line");
+        h.Shot("statue-lose-console-de");
     }
 }

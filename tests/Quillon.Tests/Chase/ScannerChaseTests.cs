@@ -52,6 +52,7 @@ public sealed class ScannerChaseTests
 
         h.RunUntil(() => console.hackGreenText!.Text.Contains("harlow-systems.example", StringComparison.Ordinal), 30,
             "the console to type the update address");
+        h.Shot("statue-lose-console-en");
         Assert.Equal(ClueAppearAnimScript.ChaseLimit, scanner.angelGlobalTimer);
         h.RunUntil(() => !scanner.isDeleting, 60, "the console to finish");
         h.RunFor(1.2f);

@@ -365,10 +365,12 @@ public partial class ClueAppearAnimScript
                 bubble.Placement.LocalScale = Vector3.Zero;
                 bubble.Placement.ScaleTo(1f, 0.1f);
                 var label = i < lose.hackTexts.Length ? lose.hackTexts[i] : null;
-                string text = label?.Text ?? "";
+                // The label's key gives its text in the play's language, whenever the copy was made.
+                string text = label?.Get<UITextLanguageSwitch>() is { key: { Length: > 0 } key } ? Text(key, label!.Text) : label?.Text ?? "";
                 if (label) label!.Text = "";
                 MediaManager.DebugPlaySound(MediaManager.instance?.consoleTextAppearing);
                 yield return Wait.Seconds(0.1f);
+                if (bubble) bubble.Placement.LocalScale = Vector3.One;
                 Typing(true);
                 for (int n = 0; n < text.Length;)
                 {

@@ -327,7 +327,7 @@ public static partial class ChatsScene
         controller.messagePanelAngelPrefab = bubble;
 
         var close = Ui.Label(templates, "AngelXButton", "X", Spot.At(new Vector2(1, 1), new Vector2(48, 48), new Vector2(-30, -30)),
-            size: 30, color: Color.White, bold: true);
+            size: 30, color: new Color(0.55f, 0.05f, 0.05f), bold: true);
         close.Object.Add<LayoutElement>().IgnoreLayout = true;
         controller.angelXButton = close.Object;
     }
