@@ -118,6 +118,25 @@ public sealed class ScannerChaseTests
         Assert.True(StatueInChatFixture.Record.doneFinalDeletion);
     }
 
+    [Fact]
+    public void The_hexagons_the_chase_turned_amber_show_their_own_colour_in_the_next_ordinary_scan()
+    {
+        using var h = ChaseAtHome();
+        var scanner = h.Clues.Scanner;
+        var tile = scanner.allImage[0];
+        var own = tile.Color;
+        scanner.Run(scanner.ChaseModeOn(), nameof(ClueAppearAnimScript.ChaseModeOn));
+        h.RunFor(1);
+        Assert.Equal(ClueAppearAnimScript.ChaseAmber.WithAlpha(tile.Color.a), tile.Color);
+
+        Array.Fill(h.Home.Shell.angelDone, true);
+        scanner.CheckChaseDone();
+        h.RunFor(1.5f);
+        scanner.Run(scanner.ScanModeOnE(), nameof(ClueAppearAnimScript.ScanModeOnE));
+        h.RunFor(1);
+        Assert.Equal(own.WithAlpha(tile.Color.a), tile.Color);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

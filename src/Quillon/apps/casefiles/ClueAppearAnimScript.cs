@@ -61,6 +61,7 @@ public partial class ClueAppearAnimScript : Behaviour
     /// <summary>The scan button's caption.</summary>
     public Label? scanCaption;
 
+    private readonly List<Color> tileColors = new();
     private PointerSystem? m_Raycaster;
     private readonly List<Graphic> hits = new();
     private string shownBadge = "";
@@ -70,6 +71,7 @@ public partial class ClueAppearAnimScript : Behaviour
     protected override void OnAwake()
     {
         instance ??= this;
+        foreach (var tile in allImage) tileColors.Add(tile ? tile.Color : Color.White);
         m_Raycaster = Engine.System<PointerSystem>();
         if (CameraController.instance?.scanEffect is { } effect) startingScale = effect.scale;
         if (scanBgmSource) scanBgmSource!.Volume = SfxVolume;
@@ -399,7 +401,9 @@ public partial class ClueAppearAnimScript : Behaviour
             var p = progressMeter!.Placement;
             p.AnchoredPosition = new Vector2(-MeterTravel, p.AnchoredPosition.Y);
         }
-        foreach (var layer in Layers) foreach (var tile in layer) if (tile) tile.Alpha = 0;
+        // The chase tints the tiles amber; an ordinary scan shows them in their own colour again.
+        for (int i = 0; i < allImage.Count; i++)
+            if (allImage[i] is { } tile && tile) tile.Color = (i < tileColors.Count ? tileColors[i] : tile.Color).WithAlpha(0);
         int k = 0;
         foreach (var layer in Layers)
         {
