@@ -182,4 +182,18 @@ public sealed class ChatsStatueChaseTests
         h.RunUntil(() => console.hackGreenText!.Text.Contains("Wiederherstellungspunkt", StringComparison.Ordinal), 30, "the restore line");
         h.Shot("statue-lose-console-de");
     }
+
+    [Fact]
+    public void The_terminal_plays_the_chase_by_the_scan_caption_and_the_statue_bubble_s_text()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        var terminal = new Play.TerminalPlayTests.Terminal(h);
+        h.RunUntil(() => h.Clues.Scanner is { isOn: true, isAnimating: false }, 5, "the scanner to be armed");
+        terminal.Run("tap SCAN", "wait 1");
+        Assert.True(h.Clues.Scanner.scanModeOn, h.Screen);
+        terminal.Run("tap \"Look at its face. Then look again.\"", "tap \"Look at its face. Then look again.\"", "wait 1");
+        Assert.Equal(1f, h.Clues.Scanner.durationScan);
+        Assert.True(CameraController.disableNavigation, "the first stage played");
+    }
 }
