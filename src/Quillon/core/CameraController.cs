@@ -98,7 +98,8 @@ public partial class CameraController : Behaviour
     public SceneObject? vivozazPuzzle;
     /// <summary>Resource paths of the statue textures.</summary>
     public string[]? angelSprite;
-    public AudioClip? angelSound;
+    /// <summary>The statue drone now playing, or none.</summary>
+    public SceneObject? angelSound;
     /// <summary>Resource paths of the wallpaper pictures the glitch returns show.</summary>
     public string? VuzazJumpScare;
     public string? SurferJumpScare;

@@ -34,9 +34,53 @@ public static partial class PhoneMenuScene
         scanner.scanBgmSource = frame.AddChild("ScanHoldSource").Add<AudioSource>();
         scanner.scanBgmSource2 = frame.AddChild("ScanIdleSource").Add<AudioSource>();
         scanner.offSet = 0.8f;
+        BuildChaseTemplates(frame, scanner);
 
         shell.clueDescriptionPanel = BuildClueFoundCard(overlay!);
     }
+
+    /// <summary>The chase lose console's bubbles: keys and their English texts, in display order.</summary>
+    public static readonly string[] LoseBubbleKeys = { "ChaseLoseBubble1", "ChaseLoseBubble2", "ChaseLoseBubble3" };
+    private static readonly string[] LoseBubbleTexts =
+    {
+        "Too slow. The pieces are whole again.",
+        "This phone is mine now.",
+        "Restoring what you broke.",
+    };
+
+    // The chase's tap spot and lose console, copied on use.
+    private static void BuildChaseTemplates(SceneObject frame, ClueAppearAnimScript scanner)
+    {
+        var templates = ClueUi.Area(frame, "ChaseTemplates", Spot.Fill());
+        templates.SetActive(false);
+        scanner.tapAnim = ClueUi.Image(templates, "TapAnim", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(90, 90)),
+            Color.White, sprite: "harlow/hex", hits: false).Object;
+
+        var lose = ClueUi.Band(templates, "LoseScreen", Spot.Fill(), Color.Black, hits: true);
+        var holder = lose.Add<LoseAngelScript>();
+        var bubbles = new SceneObject[LoseBubbleKeys.Length];
+        var texts = new Label[LoseBubbleKeys.Length];
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            var bubble = ClueUi.Band(lose, "HackBubble" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Spot.At(new Vector2(0.5f, 1), new Vector2(900, 130), new Vector2(0, -500 - i * 160)), LoseBubbleShade, hits: false);
+            texts[i] = ClueUi.Label(bubble, "Text", LoseBubbleTexts[i], Spot.Fill(30, 10, 30, 10), size: 36, color: LoseGreen,
+                align: TextAlign.Left).Keyed(LoseBubbleKeys[i]);
+            bubble.SetActive(false);
+            bubbles[i] = bubble;
+        }
+        holder.hackBubble = bubbles;
+        holder.hackTexts = texts;
+        var panel = ClueUi.Band(lose, "HackGreenPanel", Spot.Fill(), Color.Black, hits: false);
+        panel.Add<LayoutElement>();
+        holder.hackGreenText = ClueUi.Label(panel, "Text", "", Spot.Fill(40, 40, 40, 120), size: 30, color: LoseGreen, align: TextAlign.TopLeft);
+        panel.SetActive(false);
+        holder.hackGreenPanel = panel;
+        scanner.loseScreen = lose;
+    }
+
+    private static readonly Color LoseGreen = new(0.55f, 1f, 0.6f);
+    private static readonly Color LoseBubbleShade = new(0.08f, 0.1f, 0.12f, 0.95f);
 
     private static void BuildScanModeFrame(SceneObject frame, ClueAppearAnimScript scanner)
     {

@@ -36,7 +36,9 @@ public class FeedLockOnLooksTests
         var shell = h.Home.Shell;
         var stone = shell.Get<StoneShaderScript>()!;
         Assert.True(stone.Enabled);
-        Assert.Equal(0.25f, stone.fade);
+        // The deletion's stone starts at 0.25 and deepens with its own clock.
+        float timer = h.Clues.Scanner.angelGlobalTimer;
+        Assert.Equal(0.25f + timer / ClueAppearAnimScript.DeletionLimit * 0.65f, stone.fade, 3);
         var glow = shell.Get<ScaryGlowShader>()!;
         Assert.Equal((-0.08f, 0.1f), (glow.glowStrength, glow.strength));
         Assert.Equal(1.67f, shell.patternOverlay!.GetAmount("shape"));
@@ -52,7 +54,11 @@ public class FeedLockOnLooksTests
             Assert.Equal(0.2f, shell.glitchEffect.colorStrength);
         }
         if (ClueAppearAnimScript.instance is { } scanner)
-            Assert.Equal((0f, 0f), (scanner.durationScan, scanner.angelGlobalTimer));
+        {
+            // Both were 3: the glitch reset them, and the deletion's clock has counted since.
+            Assert.Equal(0f, scanner.durationScan);
+            Assert.InRange(scanner.angelGlobalTimer, 0f, 2.5f);
+        }
         h.Shot("feeds-locked-on-" + platform);
     }
 }

@@ -262,7 +262,7 @@ public class WebPanelTests
 
         f.H.Clues.ScanArmedClue();
         f.H.RunFor(1);
-        Assert.True(f.H.Clues.Scanner.specialScanMode);
+        Assert.True(f.H.Clues.Scanner.isDeleting, "the statue's disruption plays");
         Assert.False(f.H.Clues.CardUp);
         Assert.False(clue.isUnlocked);
     }

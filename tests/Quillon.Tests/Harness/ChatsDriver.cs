@@ -37,6 +37,20 @@ public sealed class ChatsDriver(GameHarness h)
     public bool ThreadSlidIn => Live(ChatsAppController.instance) is { isOpen: true, isGravitating: false } s
         && s.chatTransform is { } window && window.AnchoredPosition == s.finalWindowPosition;
 
+    /// <summary>The statue bubbles over the statue element that are still open.</summary>
+    public List<SceneObject> StatueBubbles =>
+        Thread.GetAllInChildren<Button>().Select(b => b.Object)
+            .Where(o => o.Name.StartsWith("MessagePanelAngel", StringComparison.Ordinal) && !o.IsBeingDestroyed
+                && o.Get<CanvasGroup>() is not { BlocksInput: false })
+            .ToList();
+
+    /// <summary>Taps every open statue bubble, newest first, and waits out their fades.</summary>
+    public void CloseStatueBubbles()
+    {
+        foreach (var bubble in Enumerable.Reverse(StatueBubbles)) h.Tap(bubble.GetChild(0));
+        h.RunFor(0.4f);
+    }
+
     public void WaitUntilSlidIn(float seconds = 3f) => h.RunUntil(() => ThreadSlidIn, seconds, "the thread to slide in");
 
     /// <summary>The back arrow in the thread's header.</summary>

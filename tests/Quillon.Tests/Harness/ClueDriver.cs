@@ -51,6 +51,34 @@ public sealed class ClueDriver(GameHarness h)
         h.RunFor(0.6f);
     }
 
+    // ---- the statue chase ----
+
+    /// <summary>Taps the scan button to open the chase frame and waits for its arrival.</summary>
+    public void OpenChaseFrame()
+    {
+        h.RunUntil(() => Scanner is { isOn: true, isDeleting: false, isAnimating: false } s && s.target is { IsAlive: true },
+            5, "the scanner to be armed on the statue");
+        h.Tap(ScanButton);
+        h.RunUntil(() => Scanner is { scanModeOn: true, isAnimating: false }, 2, "the chase frame to open");
+    }
+
+    /// <summary>Taps the armed statue <paramref name="times"/> times in the open chase frame.</summary>
+    public void TapStatue(int times = 1)
+    {
+        for (int i = 0; i < times; i++) h.TapAt(Scanner.target!.Placement.WorldRect.Center);
+    }
+
+    /// <summary>Hits the statue until the progress reaches <paramref name="progress"/>, opening the chase frame again
+    /// whenever a stage throws the player out of it.</summary>
+    public void HitStatueUntil(float progress)
+    {
+        while (Scanner.durationScan < progress)
+        {
+            if (!Scanner.scanModeOn) OpenChaseFrame();
+            TapStatue();
+        }
+    }
+
     /// <summary>Taps the card's close and waits for its fade.</summary>
     public void CloseClueCard()
     {

@@ -11,12 +11,10 @@ public partial class ClueAppearAnimScript : Behaviour
 
     static ClueAppearAnimScript() => StaticState.Register(static () => instance = null);
 
-    /// <summary>The statue-chase sequence. The full version plays the chase and holds automatic saving while it
-    /// runs.</summary>
-    public IEnumerator DelSequence()
+    /// <summary>The gallery's first statue scan; it is the gallery's own.</summary>
+    public IEnumerator AngelFirstScan()
     {
-        NotBuilt.Warn("ClueAppearAnimScript.DelSequence");
+        NotBuilt.Warn("ClueAppearAnimScript.AngelFirstScan");
         yield break;
     }
-
 }

@@ -61,6 +61,7 @@ public partial class ClueAppearAnimScript : Behaviour
     /// <summary>The scan button's caption.</summary>
     public Label? scanCaption;
 
+    private readonly List<Color> tileColors = new();
     private PointerSystem? m_Raycaster;
     private readonly List<Graphic> hits = new();
     private string shownBadge = "";
@@ -70,6 +71,7 @@ public partial class ClueAppearAnimScript : Behaviour
     protected override void OnAwake()
     {
         instance ??= this;
+        foreach (var tile in allImage) tileColors.Add(tile ? tile.Color : Color.White);
         m_Raycaster = Engine.System<PointerSystem>();
         if (CameraController.instance?.scanEffect is { } effect) startingScale = effect.scale;
         if (scanBgmSource) scanBgmSource!.Volume = SfxVolume;
@@ -116,6 +118,11 @@ public partial class ClueAppearAnimScript : Behaviour
         if (Chasing)
         {
             if (scanModeOn || !target || isAnimating) RestartModeOff();
+            else
+            {
+                StopRoutine(nameof(ChaseModeOn));
+                Run(ChaseModeOn(), nameof(ChaseModeOn));
+            }
             return;
         }
         if (isAnimating || onScanFunction == null) return;
@@ -154,6 +161,8 @@ public partial class ClueAppearAnimScript : Behaviour
         UpdateShortcut();
         if (scanModeOn && !isAnimating) ReadInput();
         if (hexIdle || blinkTile >= 0) UpdateHexIdle(GameTime.Delta);
+        if (Chasing) UpdateChase(GameTime.Delta);
+        else if (pulseLayer >= 0) UpdatePulse(GameTime.Delta);
         if (!Chasing && progressBar && progressBar!.Object.ActiveSelf && progressMeter)
         {
             var p = progressMeter!.Placement;
@@ -221,7 +230,7 @@ public partial class ClueAppearAnimScript : Behaviour
             if (buttonClicked == 1 && CustomCursorScript.instance is { } cursor) at = cursor.ScreenPosition;
             if (!HitsScanButton(at) && target)
             {
-                if (Chasing) PulseClick();
+                if (Chasing) ChaseTap(at);
                 else BeginHold();
             }
         }
@@ -392,7 +401,9 @@ public partial class ClueAppearAnimScript : Behaviour
             var p = progressMeter!.Placement;
             p.AnchoredPosition = new Vector2(-MeterTravel, p.AnchoredPosition.Y);
         }
-        foreach (var layer in Layers) foreach (var tile in layer) if (tile) tile.Alpha = 0;
+        // The chase tints the tiles amber; an ordinary scan shows them in their own colour again.
+        for (int i = 0; i < allImage.Count; i++)
+            if (allImage[i] is { } tile && tile) tile.Color = (i < tileColors.Count ? tileColors[i] : tile.Color).WithAlpha(0);
         int k = 0;
         foreach (var layer in Layers)
         {
@@ -455,6 +466,8 @@ public partial class ClueAppearAnimScript : Behaviour
 
     public IEnumerator ScanModeOffE()
     {
+        StopRoutine(nameof(ChaseModeOn));
+        delIdle = false;
         SmoothScroll.lockScroll = false;
         scanModeOn = false;
         isAnimating = true;
@@ -470,8 +483,8 @@ public partial class ClueAppearAnimScript : Behaviour
         progressBar?.Object.SetActive(false);
         hexIdle = false;
         StopRoutine(nameof(HexIdle));
-        StopRoutine("ChaseModeOn");
-        StopRoutine("DelIdle");
+        StopRoutine(nameof(ChaseModeOn));
+        delIdle = false;
     }
 
     private IEnumerator ShowClueIconE()
@@ -502,7 +515,4 @@ public partial class ClueAppearAnimScript : Behaviour
         }
         scanAnimParent?.SetActive(false);
     }
-
-    /// <summary>A chase tap; the chase grows it.</summary>
-    public void PulseClick() => NotBuilt.Warn("ClueAppearAnimScript.PulseClick");
 }

@@ -57,6 +57,7 @@ public static partial class ChatsScene
         controller.zeridAngelGlitch = BuildOverlayTemplate(templates, "ZeridAngelGlitch");
         controller.angelASCIITemplate = BuildOverlayTemplate(templates, "AngelASCII");
         controller.zeridASCIITemplate = BuildOverlayTemplate(templates, "ZeridASCII");
+        BuildStatueTemplates(controller, templates);
 
         // Over the list and the thread, under the full-screen video.
         StatusBarPiece.Build(screen, Ui);
@@ -311,6 +312,26 @@ public static partial class ChatsScene
     }
 
     /// <summary>Anchored across the top of the thread content, placed by the screen's cursor.</summary>
+    /// <summary>The statue's face on its element, and the statue bubble with its close mark.</summary>
+    private static void BuildStatueTemplates(ChatsAppController controller, SceneObject templates)
+    {
+        foreach (var face in new[] { controller.angelASCIITemplate, controller.zeridASCIITemplate })
+            if (face) face!.Add<AsciiArtFx>().useZeridTex = face == controller.zeridASCIITemplate;
+        if (controller.chatAngelGlitch1) controller.chatAngelGlitch1!.GetOrAdd<BurnTransitionScript>();
+        if (controller.zeridAngelGlitch) controller.zeridAngelGlitch!.GetOrAdd<BurnTransitionScript>();
+
+        var bubble = Ui.Area(templates, "MessagePanelAngel", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(720, 150)));
+        UiKit.Row(bubble, spacing: 0, padding: new Insets(0, 0, 0, 0), controlHeight: false, expandWidth: false, align: BoxAlign.Left, fit: true);
+        UiKit.Clickable(bubble, null);
+        bubble.Add<CanvasGroup>();
+        controller.messagePanelAngelPrefab = bubble;
+
+        var close = Ui.Label(templates, "AngelXButton", "X", Spot.At(new Vector2(1, 1), new Vector2(48, 48), new Vector2(-30, -30)),
+            size: 30, color: new Color(0.55f, 0.05f, 0.05f), bold: true);
+        close.Object.Add<LayoutElement>().IgnoreLayout = true;
+        controller.angelXButton = close.Object;
+    }
+
     private static SceneObject BuildOverlayTemplate(SceneObject parent, string name) =>
         Ui.Band(parent, name, Spot.Top(120), PhoneTheme.Faint, hits: false);
 }

@@ -86,6 +86,7 @@ public partial class EmailAppController : Behaviour, IWebPanelHost
         var harlow = CameraController.phoneDatabase?.harlow;
         if (clue?.clueType == "ANGEL_MAIL" && harlow?.angelFirstScan is { Length: > 1 } first && !first[1])
         {
+            if (Scanner is { } chase) chase.specialScanMode = true;
             Run(AngelFirstScan(), nameof(AngelFirstScan));
             yield break;
         }
@@ -96,12 +97,6 @@ public partial class EmailAppController : Behaviour, IWebPanelHost
         yield return ScanBand.CentreOnTarget(Engine, content, target, emailScrollRect);
         ScanBand.Unlock(id);
         if (inputBlocker) inputBlocker!.SetActive(false);
-    }
-
-    /// <summary>The chase's first scan in the mail; it grows with the chase set piece.</summary>
-    public IEnumerator AngelFirstScan()
-    {
-        yield break;
     }
 
     // ---- the web panel ----

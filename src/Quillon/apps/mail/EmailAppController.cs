@@ -124,10 +124,4 @@ public partial class EmailAppController : Behaviour
     /// button, so a pad's back closes the mail as the header's arrow does.</summary>
     private Button[]? ReaderSoftKeys() =>
         readerBackButton && ButtonsOf(emailBottomBar) is [var home, ..] ? new[] { home, readerBackButton! } : ButtonsOf(emailBottomBar);
-
-    /// <summary>The chase copy of the mail screen; it grows with the chase set piece.</summary>
-    public IEnumerator AngelAI()
-    {
-        yield break;
-    }
 }

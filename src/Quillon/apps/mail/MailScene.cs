@@ -184,6 +184,7 @@ public static class MailScene
         var apparition = Ui.Band(templates, "AngelMailGlitch", default, PhoneTheme.Faint, hits: false);
         apparition.Add<LayoutElement>().PreferredHeight = 400;
         var face = Ui.Area(apparition, "Apparition", Spot.Fill());
+        face.Add<AsciiArtFx>();
         face.SetActive(false);
         apparition.Add<BurnTransitionScript>().Enabled = false;
         controller.angelMailGlitch = apparition;
