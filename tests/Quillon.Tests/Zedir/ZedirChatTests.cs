@@ -32,13 +32,28 @@ public class ZedirChatTests
         Assert.Contains(texts, t => t.Contains("Hey. You matched with me, remember?"));
         Assert.Contains(texts, t => t.SequenceEqual(["Zovi shared some things with you"]));   // the system line, no time
         Assert.Contains(texts, t => t.Contains("I did. What are you sending me?"));
-        Assert.Equal(2, rows.Count(r => r.GetInChildren<ChatMediaButtonWrapper>(false) != null));
+        // Two photos and the video, which reads its clip's length; the recording has its player.
+        var views = rows.Select(r => r.GetInChildren<ChatMediaButtonWrapper>(false)).OfType<ChatMediaButtonWrapper>().ToList();
+        Assert.Equal(3, views.Count);
+        Assert.Single(views, v => v.mediaInfoPanel is { ActiveSelf: true } && v.lengthText!.PlainText == "0:04");
+        Assert.Single(rows, r => r.GetInChildren<AudioButtonWrapper>(false) != null);
         Assert.Single(rows, r => r.GetInChildren<WebLinkButtonWrapper>(false) != null);
         Assert.Single(rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
         // Every bubble but the system line carries its time.
         Assert.All(rows.Where(r => r.GetInChildren<Image>(false) != null && ZedirDriver.Texts(r).Count > 0 && !ZedirDriver.Texts(r)[0].StartsWith("Zovi shared", StringComparison.Ordinal)),
             r => Assert.Contains(ZedirDriver.Texts(r), t => t.EndsWith("am", StringComparison.OrdinalIgnoreCase) || t.EndsWith("pm", StringComparison.OrdinalIgnoreCase)));
         h.Shot("zedir-chat-en");
+    }
+
+    [Fact]
+    public void The_video_opens_the_viewer_at_its_clip()
+    {
+        using var h = ZoviOpen();
+        var video = Photos(h).Single(v => v.mediaInfoPanel is { ActiveSelf: true });
+        h.Zedir.ScrollToShow(video.Object);
+        h.Tap(video.Object);
+        h.RunUntil(() => h.Viewer.Showing, 3, "the viewer");
+        Assert.Equal("The boardwalk after the rain", h.Viewer.Caption.Trim());
     }
 
     [Fact]
