@@ -47,6 +47,10 @@ public sealed class ZedirDriver(GameHarness h)
         h.CheckArrival("Zedir chat");
     }
 
+    /// <summary>The chat list's shown rows, top to bottom.</summary>
+    public List<ChatDetailsWrapper> ListRows =>
+        Screen.chatButtons.Where(r => r.Object.ActiveSelf).ToList();
+
     /// <summary>The rows of the open chat, top to bottom.</summary>
     public List<SceneObject> Rows => Screen.content!.Children.Where(c => c.ActiveSelf).ToList();
 

@@ -10,13 +10,6 @@ public partial class ZedirAppController : Behaviour
     /// <summary>The own-profile tab is not built.</summary>
     public void OpenProfile() => NotBuilt.Warn("ZedirAppController.OpenProfile");
 
-    /// <summary>The chat list is not built.</summary>
-    public IEnumerator ListConversations()
-    {
-        NotBuilt.Warn("ZedirAppController.ListConversations");
-        yield break;
-    }
-
     /// <summary>The chat window's layout is not built.</summary>
     public void UpdatePosition() => NotBuilt.Warn("ZedirAppController.UpdatePosition");
 

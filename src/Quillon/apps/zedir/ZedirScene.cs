@@ -19,6 +19,9 @@ public static class ZedirScene
     /// per pixel of finger travel; the per-frame share of a glide.</summary>
     public const float SwipeDistanceThreshold = 300, SwipeSpeedThreshold = 2000, ScrollSensitivity = 1, CardLerpRate = 0.25f;
     public const float StampSeconds = 0.5f;
+    /// <summary>Characters of a chat row's excerpt; a row's height.</summary>
+    public const int MaxExcerptLength = 34;
+    public const float ListRowHeight = 190;
 
     /// <summary>The tab buttons' caption keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
@@ -50,6 +53,7 @@ public static class ZedirScene
         }
         controller.zedirPanels = panels;
         BuildMatchTab(panels[1], controller);
+        BuildChatList(panels[2], controller);
 
         var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
         Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
@@ -95,6 +99,42 @@ public static class ZedirScene
         Ui.Label(none, "Text", "", Spot.Fill(), size: 44, color: Ink).Keyed("Zedir_NoMatches");
         none.SetActive(false);
         controller.noMatchPanel = none;
+    }
+
+    /// <summary>The chat list under the tab's title, and its row template: picture, name, excerpt, time, and the
+    /// availability dot or the unread count.</summary>
+    private static void BuildChatList(SceneObject panel, ZedirAppController controller)
+    {
+        var list = Ui.ScrollArea(panel, "ChatDetailsScrollRect", Spot.Fill(top: 150), background: Color.Clear);
+        list.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(list);
+        UiKit.List(list.Content!, spacing: 12, fit: true);
+        controller.chatDetailsScrollRect = list;
+        controller.maxExcerptLength = MaxExcerptLength;
+
+        var templates = panel.AddChild("Templates");
+        templates.SetActive(false);
+        var row = Ui.Area(templates, "ChatDetailButton", Spot.Top(ListRowHeight));
+        row.Add<LayoutElement>().PreferredHeight = ListRowHeight;
+        var wrapper = row.Add<ChatDetailsWrapper>();
+        wrapper.statusSprites = [new() { color = PhoneTheme.Offline }, new() { color = PhoneTheme.Online }];
+        wrapper.detailsButton = Ui.Button(row, "DetailsButton", Spot.Fill(24, 0, 24, 0), Color.White);
+        var body = wrapper.detailsButton.Object;
+        var midLeft = new Vector2(0, 0.5f);
+        var midRight = new Vector2(1, 0.5f);
+        wrapper.profileImage = Ui.Image(body, "ProfileImage", Spot.At(midLeft, new Vector2(140, 140), new Vector2(24, 0), pivot: midLeft), hits: false);
+        wrapper.contactNameText = Ui.Label(body, "ContactNameText", "", Spot.At(midLeft, new Vector2(480, 60), new Vector2(190, 32), pivot: midLeft),
+            size: 44, color: Ink, bold: true, wrap: false, align: TextAlign.Left);
+        wrapper.chatExcerptText = Ui.Label(body, "ChatExcerptText", "", Spot.At(midLeft, new Vector2(640, 50), new Vector2(190, -32), pivot: midLeft),
+            size: 34, color: PhoneTheme.SenderName, wrap: false, align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
+        wrapper.timeText = Ui.Label(body, "TimeText", "", Spot.At(midRight, new Vector2(200, 50), new Vector2(-24, 32), pivot: midRight),
+            size: 30, color: PhoneTheme.SenderName, wrap: false, align: TextAlign.Right);
+        wrapper.statusImage = Ui.Image(body, "StatusImage", Spot.At(midRight, new Vector2(30, 30), new Vector2(-40, -32), pivot: midRight), hits: false);
+        var count = Ui.Band(body, "NotificationButton", Spot.At(midRight, new Vector2(64, 64), new Vector2(-24, -32), pivot: midRight), Brand, hits: false);
+        Ui.Label(count, "Count", "0", Spot.Fill(), size: 32, bold: true, color: Color.White, wrap: false);
+        count.SetActive(false);
+        wrapper.notificationButton = count;
+        controller.chatDetailButton = row;
     }
 
     private static MatchCardWrapper BuildCard(SceneObject parent, string name, SceneObject panel)
@@ -152,6 +192,8 @@ public static class ZedirScene
         var t = ChatsScene.BuildThreadTemplates(templates);
         controller.messagePanelTemplate = t.Row;
         controller.bubbleTemplates = t.Bubbles();
+        controller.timestampPanel = t.Divider;
+        controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
         window.SetActive(false);
     }
