@@ -142,7 +142,7 @@ public sealed class DialogueEngine
 
     /// <summary>A driver from the shell's template, or a bare one when the scene gives none; it outlives app
     /// scenes, as a contact keeps typing while the player is elsewhere.</summary>
-    private static T? Spawn<T>(SceneObject? template, string name) where T : Behaviour, new()
+    internal static T? Spawn<T>(SceneObject? template, string name) where T : Behaviour, new()
     {
         if (GameEngine.CurrentOrNull == null)
         {

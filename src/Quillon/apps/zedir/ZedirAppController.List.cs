@@ -79,12 +79,7 @@ public partial class ZedirAppController : Behaviour
         int unread = ChatsAppController.UnreadCount(contact);
         if (unread == 0)
         {
-            if (row.statusImage && row.statusSprites is { Length: >= 2 } looks && looks[contact.isAvailable ? 1 : 0] is { } look)
-            {
-                row.statusImage!.Object.SetActive(true);
-                row.statusImage.SpritePath = look.sprite;
-                row.statusImage.Color = look.color;
-            }
+            ShowDot(row, contact.isAvailable);
             if (row.NotificationLabel is { } zero) zero.Text = "0";
             row.notificationButton?.SetActive(false);
         }

@@ -23,7 +23,8 @@ public partial class ZedirAppController : Behaviour
     public bool isFading, isFirstOpen, inChat, isGravitating, isOpen;
     /// <summary>The chat window's bottom bar and send panel; the welcome pages' next button and soft keys (none
     /// while the record's account is ready).</summary>
-    public SceneObject? chatBottomBar, sendMessagePanel;
+    public SceneObject? chatBottomBar;
+    public SendMessagePanelWrapper? sendMessagePanel;
     public Button? nextButton;
     public Button[]? myCapButton;
     public SceneObject? myCurrentTab, myNextTab;
@@ -68,8 +69,23 @@ public partial class ZedirAppController : Behaviour
 
     protected override void OnUpdate()
     {
-        try { UpdateSlide(); }
+        try
+        {
+            if (noRecord) return;
+            if (openReplyButtonControl) openReplyButtonControl!.SetActive(Replies.SendBlink is { Enabled: true });
+            CloseRepliesOnTapElsewhere();
+            UpdateSlide();
+        }
         catch (Exception ex) { Log.Exception(ex, "ZedirAppController.OnUpdate"); }
+    }
+
+    // A tap that lands neither on the send bar nor on the reply panel folds the panel away.
+    private void CloseRepliesOnTapElsewhere()
+    {
+        if (messageOptionsPanel is not { ActiveSelf: true } || chatWindow is not { ActiveSelf: true }) return;
+        if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
+        if (ChatTaps.HitUnder(Engine, at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel)) return;
+        Replies.CloseOptions();
     }
 
     // The shell takes a home action only once its switch into the app is over.
@@ -139,7 +155,7 @@ public partial class ZedirAppController : Behaviour
         var found = navigation.AutoFindButtons();
         navigation.SetScrollableRect(chatScrollRect);
         navigation.SetCapacitiveButtons(chatBottomBar ? chatBottomBar!.GetAllInChildren<Button>(false).ToArray() : null);
-        navigation.SetRightTriggerButton(sendMessagePanel ? sendMessagePanel!.Get<Button>() : null);
+        navigation.SetRightTriggerButton(Replies.SendButton);
         navigation.SetSwitchableTabs(chatCategoryPanel ? chatCategoryPanel!.GetAllInChildren<Button>(true).ToArray() : null);
         navigation.SetSelectableButtons(found, 0);
         navigation.isActive = true;

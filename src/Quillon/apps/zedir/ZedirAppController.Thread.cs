@@ -15,7 +15,7 @@ public partial class ZedirAppController : Behaviour
     public ScrollView? chatScrollRect;
     public SceneObject? content, messagePanelTemplate;
     /// <summary>The centred one-line row of a date header, and the unread divider.</summary>
-    public SceneObject? timestampPanel, newMessagePanel;
+    public SceneObject? timestampPanel, newMessagePanel, typingTemplate;
     public Label? contactNameText;
     public ChatBubbleTemplates? bubbleTemplates;
     public int messageBubblePadding;
@@ -30,6 +30,7 @@ public partial class ZedirAppController : Behaviour
         ScreenName = "Zedir screen",
         RowTemplate = messagePanelTemplate,
         BubbleTemplate = bubbleTemplates?.Bubble,
+        TypingTemplate = typingTemplate,
         FirstRowY = -40,
         RowStep = -40,
         SameSpeakerOffset = 20,
@@ -90,9 +91,11 @@ public partial class ZedirAppController : Behaviour
         PlayerController.instance?.SwitchLayer(MessagingLayer, false);
         if (contactNameText) contactNameText!.Text = selectedContactName;
         BuildThread(contact, opening: true);
+        OfferOrClose(contact);
         bool top = contact.firstOpen;
         contact.firstOpen = false;
         if (contact.name == "Zovi" && !HasTag("Zovi", "a3_started")) UnlockTag("Zovi", "a3_started", true);
+        ShowStatus(contact.isAvailable);
 
         chatWindow!.SetActive(true);
         // Opened straight from an activity, the window covers the tabs at once; from the list it slides in.
@@ -119,18 +122,22 @@ public partial class ZedirAppController : Behaviour
         FindButtons(MessagingLayer);
     }
 
+    // An available contact's holding conversations are offered; otherwise the reply bar stays closed. The reply
+    // panel starts folded.
+    private void OfferOrClose(Contact contact)
+    {
+        Replies.Settle();
+        if (contact.isAvailable && contact.dialogueTree is { } tree) CheckReplyOptions(HoldingNow(tree));
+        else OpenSendMessagePanel(false);
+        chatBottomBar?.SetActive(!Replies.SendIsLive);
+    }
+
     private void BuildThread(Contact contact, bool opening)
     {
         Thread.Clear();
         Thread.ResetCursor();
-        var lastHeader = DateTime.MinValue;
+        lastShownDay = DateTime.MinValue;
         bool divider = false;
-        void Header(DateTime at)
-        {
-            if (at.Date <= lastHeader) return;
-            lastHeader = at.Date;
-            Thread.AddDivider(timestampPanel, at.ToString("dd MMMM yyyy", GameEventManager.CurrentCulture), false);
-        }
         foreach (var c in contact.chatHistory)
         {
             if (c == null) continue;
@@ -138,7 +145,7 @@ public partial class ZedirAppController : Behaviour
                 && c.selectedMessageIndex >= 0 && c.selectedMessageIndex < replies.Length && replies[c.selectedMessageIndex] is { } reply)
             {
                 var at = ReplyDate(c);
-                Header(at);
+                HeaderIfNewDay(at);
                 if (Thread.AddRow(PlayerOrigin, right: true) is { } row) FormatMessageBubble(reply.message ?? "", PlayerOrigin, at, row);
             }
             if (c.senderMessages is not { } messages) continue;
@@ -147,7 +154,7 @@ public partial class ZedirAppController : Behaviour
             {
                 if (messages[i] is not { } m) continue;
                 var at = StampedMessageDate(m);
-                Header(at);
+                HeaderIfNewDay(at);
                 if (!m.hasRead)
                 {
                     if (!divider && !(m.message ?? "").Contains("chats://", StringComparison.Ordinal))
@@ -199,5 +206,6 @@ public partial class ZedirAppController : Behaviour
         if (!RestoreHistory(contact.chatHistory, key))
             Log.Warn($"Zedir: no message of \"{contact.name}\" is corrupted under \"{key}\"; nothing restored.");
         BuildThread(contact, opening: false);
+        OfferOrClose(contact);
     }
 }

@@ -22,6 +22,9 @@ public static class ZedirScene
     /// <summary>Characters of a chat row's excerpt; a row's height.</summary>
     public const int MaxExcerptLength = 34;
     public const float ListRowHeight = 190;
+    /// <summary>The chat window's bottom bar, the send bar over it and the reply panel's height.</summary>
+    public const float ChatBottomBarHeight = 150, SendBarHeight = 150, OptionsHeight = 520;
+    public const string ReplyKey = ChatsScene.ReplyKey;
 
     /// <summary>The tab buttons' caption keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
@@ -175,7 +178,7 @@ public static class ZedirScene
     {
         var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
         controller.chatWindow = window;
-        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: 40, top: BodyTop), background: Color.Clear);
+        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: ChatBottomBarHeight + SendBarHeight, top: BodyTop), background: Color.Clear);
         view.Object.Tag = PlayerController.ScrollRectTag;
         SmoothScroll.On(view);
         controller.chatScrollRect = view;
@@ -185,7 +188,13 @@ public static class ZedirScene
             onClick: controller.CloseChat);
         back.Object.Tag = PlayerController.BackButtonTag;
         controller.contactNameText = Ui.Label(header, "ContactName", "",
-            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 52, bold: true, wrap: false, color: Color.White);
+            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, bottom: 70), size: 52, bold: true, wrap: false, color: Color.White);
+        var status = Ui.Area(header, "ChatInfoPanel", Spot.Bottom(60, up: 20));
+        controller.statusImage = Ui.Image(status, "StatusImage", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-110, 0)), PhoneTheme.Offline, hits: false);
+        controller.statusText = Ui.Label(status, "StatusText", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(200, 50), new Vector2(10, 0)),
+            size: 34, color: Color.White, wrap: false, align: TextAlign.Left);
+        controller.statusSprites = [new() { color = PhoneTheme.Offline }, new() { color = PhoneTheme.Online }];
+        BuildReplyArea(window, controller);
 
         var templates = window.AddChild("Templates");
         templates.SetActive(false);
@@ -193,9 +202,59 @@ public static class ZedirScene
         controller.messagePanelTemplate = t.Row;
         controller.bubbleTemplates = t.Bubbles();
         controller.timestampPanel = t.Divider;
+        controller.typingTemplate = t.Typing;
         controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
         window.SetActive(false);
+    }
+
+    /// <summary>Under the thread: the chat's bottom bar (Home), the send bar over it with the Reply button that
+    /// blinks while replies wait, the reply panel that rises from the bottom edge, and the gallery picker.</summary>
+    private static void BuildReplyArea(SceneObject window, ZedirAppController controller)
+    {
+        var bottom = Ui.Band(window, "ChatBottomBar", Spot.Bottom(ChatBottomBarHeight));
+        Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(360, 110)),
+            onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        controller.chatBottomBar = bottom;
+
+        var options = Ui.Band(window, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, OptionsHeight)),
+            PhoneTheme.ReplyPanel);
+        options.SetActive(false);
+        controller.messageOptionsPanel = options;
+        var list = Ui.ScrollArea(options, "ReplyScroll", Spot.Fill(20, 20, 20, 20), mask: false,
+            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, 100)));
+        UiKit.List(list.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
+        SmoothScroll.On(list);
+        controller.replyScrollRect = list;
+        controller.replyButtonTemplate = ChatsScene.BuildReplyButtonTemplate(options);
+
+        var panel = Ui.Band(window, "SendMessagePanel",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, SendBarHeight), new Vector2(0, ChatBottomBarHeight + SendBarHeight)),
+            Background);
+        var wrapper = panel.Add<SendMessagePanelWrapper>();
+        var bar = Ui.Image(panel, "MessageBar", Spot.Fill(20, 20, 220, 20), new Color(0.93f, 0.88f, 0.9f));
+        bar.Object.Add<CanvasGroup>().Alpha = 0;
+        wrapper.messageBarImage = bar;
+        wrapper.messageBarColors = [new Color(0.93f, 0.88f, 0.9f), new Color(1f, 0.85f, 0.9f)];
+        wrapper.sendButtonSprites = new string?[2];
+        // White: the blink drives the picture's colour; the caption and the arrow carry the brand.
+        var sendImage = Ui.Image(panel, "SendButton", Spot.At(new Vector2(1, 0.5f), new Vector2(180, 110), new Vector2(-20, 0), pivot: new Vector2(1, 0.5f)), Color.White);
+        var send = sendImage.Object;
+        send.Tag = PlayerController.RightTriggerTag;
+        send.Add<BlinkAnimation>().Enabled = false;
+        wrapper.sendButtonImage = sendImage;
+        UiKit.Clickable(send, tint: null, onClick: controller.OpenMessageOptions).Interactable = false;
+        Ui.Label(send, "Caption", "Reply", Spot.Bottom(36, up: 4), size: 26, color: Brand, wrap: false, bold: true).Keyed(ReplyKey);
+        controller.backImage = Ui.Image(send, "BackImage", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(50, 50), new Vector2(0, 18)), Brand,
+            sprite: PhoneTheme.ReplyArrow, hits: false);
+        var waiting = Ui.Band(send, "OpenReplyButtonControl", Spot.At(new Vector2(1, 1), new Vector2(28, 28), pivot: new Vector2(0.5f, 0.5f)), PhoneTheme.Online, hits: false);
+        waiting.SetActive(false);
+        controller.openReplyButtonControl = waiting;
+        controller.sendMessagePanel = wrapper;
+        controller.sendBarHeight = SendBarHeight;
+        controller.sendBarRestY = ChatBottomBarHeight + SendBarHeight;
+
+        controller.galleryAppController = GalleryScene.BuildPicker(window.Parent!, static () => ZedirAppController.instance?.CloseGallery());
     }
 
     private static void BuildBottomBar(SceneObject main, ZedirAppController controller)
