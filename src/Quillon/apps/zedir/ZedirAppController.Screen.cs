@@ -154,7 +154,11 @@ public partial class ZedirAppController : Behaviour
         navigation.SwitchLayer(myLayer, false);
         var found = navigation.AutoFindButtons();
         navigation.SetScrollableRect(chatScrollRect);
-        navigation.SetCapacitiveButtons(chatBottomBar ? chatBottomBar!.GetAllInChildren<Button>(false).ToArray() : null);
+        // The bar's one button goes on a shoulder, as the messenger's does: a single soft key would leave the pad's
+        // back without the thread's back arrow.
+        navigation.SetCapacitiveButtons(null);
+        navigation.SetShoulderButtons(chatBottomBar ? chatBottomBar!.GetAllInChildren<Button>(false) : null);
+        navigation.SetNegativeButton(chatWindow?.Find("ChatHeader/BackButton")?.Get<Button>());
         navigation.SetRightTriggerButton(Replies.SendButton);
         navigation.SetSwitchableTabs(chatCategoryPanel ? chatCategoryPanel!.GetAllInChildren<Button>(true).ToArray() : null);
         navigation.SetSelectableButtons(found, 0);

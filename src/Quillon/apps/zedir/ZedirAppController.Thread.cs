@@ -175,6 +175,12 @@ public partial class ZedirAppController : Behaviour
     public void CloseChat()
     {
         if (isFading) return;
+        // With the reply panel up, back folds the panel only.
+        if (Replies.OptionsShown)
+        {
+            Replies.CloseOptions();
+            return;
+        }
         PlayerController.instance?.SwitchLayer(AppName, false);
         MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
         inChat = true;
