@@ -91,16 +91,20 @@ public class ZedirChatTests
     }
 
     [Fact]
-    public void The_corrupted_message_opens_the_message_restore_and_a_restore_mends_the_thread()
+    public void The_corrupted_message_opens_the_message_restore_and_a_restore_mends_the_thread_where_it_stood()
     {
         using var h = ZoviOpen();
         h.Tap(RowWith<CorruptedMessageWrapper>(h).GetInChildren<CorruptedMessageWrapper>(false)!.Object);
         h.RunUntil(() => Live(CameraController.messageRestoreManager) is { Object.ActiveInHierarchy: true }, 3, "the message restore");
 
+        float at = h.Zedir.Screen.content!.Placement.AnchoredPosition.Y;
         h.Zedir.Screen.RestoreMessage("chat/Zovi note");
-        h.Step(2);
+        h.Step(3);
         Assert.Contains(h.Zedir.Rows.Select(ZedirDriver.Texts), t => t.Contains("the key is under the third step"));
         Assert.DoesNotContain(h.Zedir.Rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
+        // The rebuilt chat stands where the player left it.
+        Assert.Equal(at, h.Zedir.Screen.content.Placement.AnchoredPosition.Y, 1);
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
     }
 
     [Fact]

@@ -205,13 +205,41 @@ public partial class ZedirAppController : Behaviour
     public void RestoreImage() =>
         RepairPhotoBubble(Bubbles.restoringImageInfo, Bubbles.restoreImageButton, Bubbles.imageActionButton);
 
-    /// <summary>Repairs the open contact's messages corrupted under the key and builds the thread again.</summary>
+    /// <summary>Repairs the open contact's messages corrupted under the key and rebuilds the chat where it stood.</summary>
     public void RestoreMessage(string key)
     {
         if (selectedContact is not { } contact || string.IsNullOrEmpty(key)) return;
         if (!RestoreHistory(contact.chatHistory, key))
             Log.Warn($"Zedir: no message of \"{contact.name}\" is corrupted under \"{key}\"; nothing restored.");
+        myY = content ? content!.Placement.AnchoredPosition.Y : 0;
+        restored = true;
+        Run(RefreshChat(), nameof(RefreshChat));
+    }
+
+    /// <summary>A scroll position a rebuild keeps: set by a message restore.</summary>
+    public bool restored;
+    public float myY;
+
+    /// <summary>Rebuilds the open chat in place and slides it in again; after a restore the thread keeps its place.</summary>
+    public IEnumerator RefreshChat()
+    {
+        if (selectedContact is not { } contact || !chatWindow || chatTransform == null) yield break;
+        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
         BuildThread(contact, opening: false);
         OfferOrClose(contact);
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        chatWindow!.SetActive(true);
+        chatTransform.AnchoredPosition = new Vector2(chatTransform.Size.X, chatTransform.AnchoredPosition.Y);
+        SlideChat(open: true);
+        CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
+        CameraController.currentActivity = ChatActivityPrefix + contact.name;
+        yield return null;
+        FindButtons(MessagingLayer);
+        if (!restored) yield break;
+        restored = false;
+        while (Thread.IsPlacing) yield return null;
+        if (content) content!.Placement.AnchoredPosition = new Vector2(0, myY);
     }
 }
