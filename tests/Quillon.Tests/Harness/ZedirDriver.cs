@@ -88,7 +88,7 @@ public sealed class ZedirDriver(GameHarness h)
     {
         var row = h.Require(ListRows.FirstOrDefault(r => r.contactNameText?.PlainText == name), $"The chat list has no row of {name}.");
         h.Tap(row.detailsButton!.Object);
-        h.RunUntil(() => !Screen.isGravitating && !Screen.Thread.IsPlacing && Screen.chatWindow!.ActiveSelf, 3, "the Zedir chat window");
+        h.RunUntil(() => !Screen.isGravitating && !Screen.isFading && !Screen.Thread.IsPlacing && Screen.chatWindow!.ActiveSelf, 3, "the Zedir chat window");
         h.CheckArrival("Zedir chat");
     }
 

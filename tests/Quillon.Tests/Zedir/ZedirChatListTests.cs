@@ -42,8 +42,7 @@ public class ZedirChatListTests
         Assert.False(rows[1].notificationButton!.ActiveSelf);
         h.Shot("zedir-chatlist-en");
 
-        h.Tap(rows[0].detailsButton!.Object);
-        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.Thread.IsPlacing, 3, "the chat window");
+        h.Zedir.OpenChat("Zovi");
         Assert.Equal(ChatActivityPrefix + "Zovi", CameraController.currentActivity);
         var texts = h.Zedir.Rows.Select(ZedirDriver.Texts).ToList();
         Assert.Single(texts, t => t.SequenceEqual(["New messages"]));
@@ -53,8 +52,7 @@ public class ZedirChatListTests
         Assert.Equal(0, PhoneMenuManager.GetAppInfo(AppName)!.notification);
         Assert.Equal(MessagingLayer, PlayerControllerLayer());
 
-        h.Tap(h.Zedir.Screen.chatWindow!.Find("ChatHeader/BackButton")!);
-        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.isFading, 3, "the chat window to slide out");
+        h.Zedir.CloseChat();
         Assert.False(h.Zedir.ListRows[0].notificationButton!.ActiveSelf);
         Assert.True(h.Zedir.ListRows[0].statusImage!.Object.ActiveSelf);
     }
@@ -118,8 +116,7 @@ public class ZedirChatListTests
         var zovi = Contact("Zovi");
         zovi.firstOpen = true;
         h.Zedir.TapTab(2);
-        h.Tap(h.Zedir.ListRows[0].detailsButton!.Object);
-        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.Thread.IsPlacing, 3, "the chat window");
+        h.Zedir.OpenChat("Zovi");
         h.Step(2);
         Assert.False(zovi.firstOpen);
         Assert.Equal(0, h.Zedir.Screen.content!.Placement.AnchoredPosition.Y, 1);
@@ -128,10 +125,8 @@ public class ZedirChatListTests
         Assert.Matches(@"^\d\d \w+ \d{4}$", first[0]);
         Assert.Single(zovi.dialogueTree!.unlockedTags!, t => t.name == "a3_started" && t.isUnlocked);
 
-        h.Tap(h.Zedir.Screen.chatWindow!.Find("ChatHeader/BackButton")!);
-        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.isFading, 3, "the chat window to slide out");
-        h.Tap(h.Zedir.ListRows[0].detailsButton!.Object);
-        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.Thread.IsPlacing, 3, "the chat window");
+        h.Zedir.CloseChat();
+        h.Zedir.OpenChat("Zovi");
         h.Step(3);
         Assert.True(h.Zedir.Screen.content!.Placement.AnchoredPosition.Y > 100);   // the bottom
         Assert.Single(zovi.dialogueTree!.unlockedTags!, t => t.name == "a3_started");

@@ -108,6 +108,44 @@ public class ZedirChatTests
     }
 
     [Fact]
+    public void The_profile_sub_tab_shows_the_matchs_profile_and_messages_returns_to_the_thread()
+    {
+        using var h = ZoviOpen();
+        var screen = h.Zedir.Screen;
+        h.Tap(screen.chatCategoryPanel!.Find("ChatTab0")!);
+        h.RunUntil(() => !screen.isFading, 2, "the sub-tab fade");
+        h.CheckArrival("Zedir chat profile");
+        Assert.Equal("Zedir_Chats_Zovi_Profile", CameraController.currentActivity);
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.previousActivity);
+        Assert.Equal(ChatProfileLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.Equal("Zovi, 27", screen.chatNameText!.PlainText);
+        Assert.Equal("Night owl", screen.chatOccupationText!.PlainText);
+        Assert.StartsWith("Collector of lost things.", screen.chatBioText!.PlainText);
+        Assert.True(screen.profileNameText!.Object.ActiveSelf);
+        Assert.False(screen.chatInfoPanel!.ActiveSelf);
+        Assert.False(screen.sendMessagePanel!.Object.ActiveSelf);
+        // The square portrait covers its wide frame: as wide as the frame, and so taller than it.
+        var frame = screen.chatProfileImagePanel!.Placement.Size;
+        Assert.Equal(new System.Numerics.Vector2(frame.X, frame.X), screen.chatProfileImage!.Placement.Size);
+        h.Shot("zedir-chat-profile-en");
+
+        h.Tap(screen.chatCategoryPanel.Find("ChatTab1")!);
+        h.RunUntil(() => !screen.isFading, 2, "the sub-tab fade");
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
+        Assert.Equal(MessagingLayer, PlayerController.instance.GetActiveLayer().layerName);
+        Assert.True(screen.sendMessagePanel.Object.ActiveSelf);
+        Assert.Equal(1, screen.chatPanels![1].Get<CanvasGroup>()!.Alpha);
+    }
+
+    [Theory]
+    [InlineData(400, 200, 300, 300, 600, 300)]   // wide: the height fits, the width overflows
+    [InlineData(200, 400, 300, 300, 300, 600)]   // tall: the width fits
+    [InlineData(100, 100, 500, 300, 500, 500)]   // square in a wide frame: its width
+    [InlineData(100, 100, 300, 500, 500, 500)]   // square in a tall frame: its height
+    public void A_picture_is_sized_to_cover_its_frame(float w, float hgt, float fw, float fh, float x, float y) =>
+        Assert.Equal(new System.Numerics.Vector2(x, y), CoverSize(w, hgt, fw, fh));
+
+    [Fact]
     public void A_missing_item_or_page_shows_as_text_with_a_log_line()
     {
         using var h = ZoviOpen();

@@ -96,6 +96,8 @@ public partial class ZedirAppController : Behaviour
         contact.firstOpen = false;
         if (contact.name == "Zovi" && !HasTag("Zovi", "a3_started")) UnlockTag("Zovi", "a3_started", true);
         ShowStatus(contact.isAvailable);
+        FillChatProfile(contact);
+        OpenChatsTab(1);
 
         chatWindow!.SetActive(true);
         // Opened straight from an activity, the window covers the tabs at once; from the list it slides in.

@@ -25,6 +25,7 @@ public static class ZedirScene
     /// <summary>The chat window's bottom bar, the send bar over it and the reply panel's height.</summary>
     public const float ChatBottomBarHeight = 150, SendBarHeight = 150, OptionsHeight = 520;
     public const string ReplyKey = ChatsScene.ReplyKey;
+    public const float SubTabHeight = 110, ProfilePictureHeight = 760;
 
     /// <summary>The tab buttons' caption keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
@@ -178,7 +179,11 @@ public static class ZedirScene
     {
         var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
         controller.chatWindow = window;
-        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: ChatBottomBarHeight + SendBarHeight, top: BodyTop), background: Color.Clear);
+        var messages = Ui.Area(window, "MessagesPanel", Spot.Fill());
+        messages.Add<CanvasGroup>();
+        var profile = BuildChatProfile(window, controller);
+        controller.chatPanels = [profile, messages];
+        var view = Ui.ScrollArea(messages, "ChatScrollRect", Spot.Fill(bottom: ChatBottomBarHeight + SendBarHeight, top: BodyTop + SubTabHeight), background: Color.Clear);
         view.Object.Tag = PlayerController.ScrollRectTag;
         SmoothScroll.On(view);
         controller.chatScrollRect = view;
@@ -187,9 +192,15 @@ public static class ZedirScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
             onClick: controller.CloseChat);
         back.Object.Tag = PlayerController.BackButtonTag;
-        controller.contactNameText = Ui.Label(header, "ContactName", "",
-            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, bottom: 70), size: 52, bold: true, wrap: false, color: Color.White);
-        var status = Ui.Area(header, "ChatInfoPanel", Spot.Bottom(60, up: 20));
+        // The name and status line show on the messages sub-tab; the profile sub-tab shows the name alone.
+        var info = Ui.Area(header, "ChatInfoPanel", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve));
+        controller.chatInfoPanel = info;
+        controller.contactNameText = Ui.Label(info, "ContactName", "", Spot.Fill(bottom: 70), size: 52, bold: true, wrap: false, color: Color.White);
+        controller.profileNameText = Ui.Label(header, "ProfileNameText", "",
+            Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 52, bold: true, wrap: false, color: Color.White);
+        controller.profileNameText.Object.SetActive(false);
+        BuildChatTabs(window, controller);
+        var status = Ui.Area(info, "StatusLine", Spot.Bottom(60, up: 20));
         controller.statusImage = Ui.Image(status, "StatusImage", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-110, 0)), PhoneTheme.Offline, hits: false);
         controller.statusText = Ui.Label(status, "StatusText", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(200, 50), new Vector2(10, 0)),
             size: 34, color: Color.White, wrap: false, align: TextAlign.Left);
@@ -255,6 +266,54 @@ public static class ZedirScene
         controller.sendBarRestY = ChatBottomBarHeight + SendBarHeight;
 
         controller.galleryAppController = GalleryScene.BuildPicker(window.Parent!, static () => ZedirAppController.instance?.CloseGallery());
+    }
+
+    /// <summary>Under the chat's header: the Profile and Messages sub-tabs, each with its highlight first.</summary>
+    private static void BuildChatTabs(SceneObject window, ZedirAppController controller)
+    {
+        var strip = Ui.Band(window, "ChatCategoryPanel", Spot.Top(SubTabHeight, down: BodyTop), PhoneTheme.SubRow);
+        controller.chatCategoryPanel = strip;
+        string[] keys = ["Zedir_TabProfile", "Zedir_Messages"];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int index = i;
+            var tab = Ui.Button(strip, "ChatTab" + i, Spot.Between(new Vector2(i / 2f, 0), new Vector2((i + 1) / 2f, 1), new Vector2(12, 8), new Vector2(-12, -8)),
+                PhoneTheme.SubRow, () => controller.OpenChatsTab(index));
+            var lit = Ui.Band(tab.Object, "Highlight", Spot.Bottom(8), Brand, hits: false);
+            lit.SetActive(false);
+            Ui.Label(tab.Object, "Caption", "", Spot.Fill(8, 8, 8, 8), size: 36, color: Color.White, bold: true, wrap: false).Keyed(keys[i]);
+        }
+    }
+
+    /// <summary>The contact's profile sub-panel: the picture covering its frame, name and age, occupation, bio and
+    /// interests, in a scroll area.</summary>
+    private static SceneObject BuildChatProfile(SceneObject window, ZedirAppController controller)
+    {
+        var panel = Ui.Area(window, "ProfilePanel", Spot.Fill(bottom: ChatBottomBarHeight, top: BodyTop + SubTabHeight));
+        panel.Add<CanvasGroup>();
+        var scroll = Ui.ScrollArea(panel, "ChatProfileScrollRect", Spot.Fill(), background: Color.Clear);
+        scroll.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(scroll);
+        UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 30, 40), fit: true);
+        controller.chatProfileScrollRect = scroll;
+        var frame = Ui.Area(scroll.Content!, "ChatProfileImagePanel", default);
+        frame.Add<LayoutElement>().PreferredHeight = ProfilePictureHeight;
+        frame.Add<RectMask>();
+        controller.chatProfileImagePanel = frame;
+        controller.chatProfileImage = Ui.Image(frame, "ChatProfileImage", Spot.At(Centre, new Vector2(ProfilePictureHeight, ProfilePictureHeight)), hits: false);
+        controller.chatNameText = ProfileLine(scroll.Content!, "ChatNameText", 56, Ink, bold: true);
+        controller.chatOccupationText = ProfileLine(scroll.Content!, "ChatOccupationText", 40, PhoneTheme.SenderName);
+        controller.chatBioText = ProfileLine(scroll.Content!, "ChatBioText", 38, Ink);
+        controller.chatInterestText = ProfileLine(scroll.Content!, "ChatInterestText", 36, Brand);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Label ProfileLine(SceneObject list, string name, float size, Color color, bool bold = false)
+    {
+        var label = Ui.Label(list, name, "", default, size: size, color: color, bold: bold, align: TextAlign.Left);
+        label.Object.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return label;
     }
 
     private static void BuildBottomBar(SceneObject main, ZedirAppController controller)
