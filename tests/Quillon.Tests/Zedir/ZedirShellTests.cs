@@ -122,5 +122,27 @@ public class ZedirShellTests
         h.Shot("zedir-chat-de");
     }
 
+    [Fact]
+    public void The_German_chat_list_replies_and_profile_read_in_German()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Zedir.Open();
+        h.Zedir.TapTab(2);
+        Assert.Equal("Nachricht beschädigt", h.Zedir.ListRows[0].chatExcerptText!.PlainText);
+        h.Shot("zedir-chatlist-de");
+        h.Zedir.OpenChat("Zovi");
+        h.Zedir.WaitForReplies(8);
+        h.Zedir.TapSend();
+        Assert.Equal(["Noch nicht. Worauf soll ich achten?", "Schick ihr ein Foto"], h.Zedir.RepliesOnOffer);
+        h.Shot("zedir-replies-de");
+        h.Tap(h.Zedir.Screen.chatWindow!.Find("ChatHeader/BackButton")!);   // folds the replies
+        h.RunFor(0.7f);
+        h.Tap(h.Zedir.Screen.chatCategoryPanel!.Find("ChatTab0")!);
+        h.RunUntil(() => !h.Zedir.Screen.isFading, 2, "the sub-tab fade");
+        h.CheckArrival("Zedir chat profile");
+        Assert.Equal("Nachrichten", UiKitCaption(h.Zedir.Screen.chatCategoryPanel.Find("ChatTab1")!.Get<Button>()!));
+        h.Shot("zedir-chat-profile-de");
+    }
+
     private static string UiKitCaption(Button tab) => tab.Object.Find("Caption")!.Get<Label>()!.PlainText;
 }
