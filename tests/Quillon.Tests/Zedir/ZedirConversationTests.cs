@@ -81,6 +81,39 @@ public class ZedirConversationTests
     }
 
     [Fact]
+    public void A_tap_on_the_thread_folds_the_reply_panel_and_back_then_closes_the_chat()
+    {
+        using var h = ZoviTalking();
+        h.Zedir.WaitForReplies(8);
+        h.Zedir.TapSend();
+        Assert.True(h.Zedir.Screen.Replies.OptionsShown);
+        h.Tap(h.Zedir.Rows[^1]);
+        h.RunFor(0.7f);
+        Assert.False(h.Zedir.Screen.Replies.OptionsShown);
+        Assert.Equal(MessagingLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.True(h.Zedir.Screen.Replies.SendIsLive);
+        h.Zedir.CloseChat();
+        Assert.Equal(ChatsActivity, CameraController.currentActivity);
+    }
+
+    [Fact]
+    public void The_pickers_back_returns_to_the_chat_on_the_reply_layer_with_nothing_sent()
+    {
+        using var h = ZoviTalking();
+        h.Zedir.Answer("Send her a photo");
+        h.RunFor(0.6f);
+        Assert.True(h.Zedir.Screen.galleryAppController!.Object.ActiveSelf);
+        h.Tap(h.Zedir.Screen.galleryAppController.galleryBottomBar!.Find("BackButton")!);
+        h.RunFor(0.7f);
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
+        Assert.Equal(ReplyLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.False(h.Zedir.Screen.galleryAppController.Object.ActiveSelf);
+        Assert.Equal(h.Zedir.Screen.OpenChatWindow, CameraController.onMediaClose);
+        Assert.Equal(-1, Zovi.dialogueTree!.conversations!.Single(c => c.tags == "zovi_asked,!zovi_answered").selectedMessageIndex);
+        Assert.True(h.Zedir.Screen.Replies.SendIsLive);   // the offer stands
+    }
+
+    [Fact]
     public void Away_from_her_chat_she_is_announced_by_a_notification_and_the_badge()
     {
         using var h = NewGameAtHomeFixture.Boot();

@@ -79,12 +79,14 @@ public partial class ZedirAppController : Behaviour
         catch (Exception ex) { Log.Exception(ex, "ZedirAppController.OnUpdate"); }
     }
 
-    // A tap that lands neither on the send bar nor on the reply panel folds the panel away.
+    // A tap that lands neither on the send bar nor on the reply panel folds the panel away; taps in the picker that
+    // lies over the chat are the picker's.
     private void CloseRepliesOnTapElsewhere()
     {
         if (messageOptionsPanel is not { ActiveSelf: true } || chatWindow is not { ActiveSelf: true }) return;
         if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
-        if (ChatTaps.HitUnder(Engine, at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel)) return;
+        if (ChatTaps.HitUnder(Engine, at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel,
+                galleryAppController ? galleryAppController!.Object : null)) return;
         Replies.CloseOptions();
     }
 
