@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Testing;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using static Quillon.ZedirAppController;
@@ -94,6 +95,15 @@ public class ZedirConversationTests
         Assert.True(h.Zedir.Screen.Replies.SendIsLive);
         h.Zedir.CloseChat();
         Assert.Equal(ChatsActivity, CameraController.currentActivity);
+    }
+
+    [Fact]
+    public void Steady_frames_of_an_open_chat_with_replies_waiting_allocate_nothing()
+    {
+        using var h = ZoviTalking();
+        h.Zedir.WaitForReplies(8);
+        h.RunFor(2);   // the last bubbles settle; the Reply button blinks
+        Assert.Equal(0, Allocations.Quietest(5, () => h.Step(10)));
     }
 
     [Fact]
