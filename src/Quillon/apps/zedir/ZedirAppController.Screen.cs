@@ -74,6 +74,8 @@ public partial class ZedirAppController : Behaviour
             if (noRecord) return;
             if (openReplyButtonControl) openReplyButtonControl!.SetActive(Replies.SendBlink is { Enabled: true });
             CloseRepliesOnTapElsewhere();
+            OpenKeyboardOnFocusedField();
+            CloseEditKeyboardOnTapElsewhere();
             UpdateSlide();
         }
         catch (Exception ex) { Log.Exception(ex, "ZedirAppController.OnUpdate"); }

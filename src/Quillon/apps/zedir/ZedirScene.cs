@@ -5,7 +5,7 @@ namespace Quillon;
 
 /// <summary>The dating app's scene: a header with the app's unread counter, three tab panels (own profile,
 /// matching, chats) that cross-fade, and a bottom bar with the tab buttons and Home.</summary>
-public static class ZedirScene
+public static partial class ZedirScene
 {
     public const string Name = ZedirAppController.AppName;
 
@@ -58,6 +58,7 @@ public static class ZedirScene
         controller.zedirPanels = panels;
         BuildMatchTab(panels[1], controller);
         BuildChatList(panels[2], controller);
+        BuildOwnProfile(panels[0], controller);
 
         var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
         Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
@@ -69,6 +70,7 @@ public static class ZedirScene
         controller.notificationBadge = badge;
 
         BuildBottomBar(main, controller);
+        BuildEditProfile(screen, controller);
         BuildChatWindow(screen, controller);
         StatusBarPiece.Build(screen, Ui);
 
