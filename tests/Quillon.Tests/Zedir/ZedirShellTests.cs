@@ -144,5 +144,24 @@ public class ZedirShellTests
         h.Shot("zedir-chat-profile-de");
     }
 
+    [Fact]
+    public void The_German_profile_tab_and_edit_screen_read_in_German()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Zedir.Open();
+        h.Zedir.TapTab(0);
+        Assert.Equal("Fotografin", h.Zedir.Screen.myOccupationText!.PlainText);
+        h.Shot("zedir-profile-de");
+        h.Tap("Profil bearbeiten");
+        h.RunFor(0.5f);
+        h.CheckArrival("Zedir edit profile");
+        Assert.NotNull(h.FindText("Über mich"));
+        h.Tap(h.Zedir.Screen.editInputFields![0].Object);
+        h.RunFor(0.7f);
+        Assert.True(h.Zedir.Screen.isKeyboardOn);
+        Assert.Equal("weiter", h.Zedir.Screen.nextButtons![0].Object.GetInChildren<Label>(true)!.PlainText);
+        h.Shot("zedir-edit-keyboard-de");
+    }
+
     private static string UiKitCaption(Button tab) => tab.Object.Find("Caption")!.Get<Label>()!.PlainText;
 }

@@ -108,7 +108,8 @@ public partial class ZedirAppController : Behaviour
         foreach (var button in nextButtons ?? [])
         {
             if (!button) continue;
-            if (button.Object.GetInChildren<Label>(true) is { } label) label.Text = last ? "close" : "next";
+            if (button.Object.GetInChildren<Label>(true) is { } label)
+                label.Text = last ? LocalizationManager.GetLocalizedValue("Zedir_KeyClose", "close") : LocalizationManager.GetLocalizedValue("Zedir_KeyNext", "next");
             button.RemoveAllListeners();
             if (last) button.AddListener(CloseKeyboard);
             else button.AddListener(() => onScreenKeyboard?.InputKeyboard("Next"));
