@@ -116,7 +116,12 @@ public class ZedirChatListTests
         var zovi = Contact("Zovi");
         zovi.firstOpen = true;
         h.Zedir.TapTab(2);
-        h.Zedir.OpenChat("Zovi");
+        // The opening plays its forward sound and the messages sub-tab its own.
+        h.Tap(h.Zedir.ListRows[0].detailsButton!.Object);
+        var heard = MediaManager.sfxSource!.ActiveOneShots.Select(s => s.Clip).ToList();
+        Assert.Contains(MediaManager.instance!.general_forward, heard);
+        Assert.Contains(MediaManager.instance.general_changetab, heard);
+        h.RunUntil(() => !h.Zedir.Screen.isGravitating && !h.Zedir.Screen.isFading && !h.Zedir.Screen.Thread.IsPlacing, 3, "the chat window");
         h.Step(2);
         Assert.False(zovi.firstOpen);
         Assert.Equal(0, h.Zedir.Screen.content!.Placement.AnchoredPosition.Y, 1);

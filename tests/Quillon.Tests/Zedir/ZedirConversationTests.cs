@@ -44,6 +44,7 @@ public class ZedirConversationTests
         Assert.Equal(ReplyLayer, PlayerController.instance!.GetActiveLayer().layerName);
         h.Shot("zedir-replies-en");
         h.Zedir.TapReply("Not yet. What should I look for?");
+        Assert.Contains(MediaManager.sfxSource!.ActiveOneShots, s => s.Clip == MediaManager.instance!.chat_select);
         h.Step(2);
         var mine = h.Zedir.Rows.Last(r => ZedirDriver.Texts(r).Contains("Not yet. What should I look for?"));
         Assert.True(mine.GetInChildren<Image>(false)!.Placement.WorldRect.Center.X > 540);   // on the player's side
