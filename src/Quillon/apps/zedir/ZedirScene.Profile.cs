@@ -80,3 +80,33 @@ public static partial class ZedirScene
         edit.SetActive(false);
     }
 }
+
+// The match screen over the tabs.
+public static partial class ZedirScene
+{
+    private static void BuildMatchScreen(SceneObject screen, ZedirAppController controller)
+    {
+        var match = Ui.Band(screen, "MatchScreen", Spot.Fill(), new Color(0.16f, 0.06f, 0.12f));
+        var fireworks = Ui.Area(match, "FireworkParent", Spot.Fill());
+        var templates = match.AddChild("Templates");
+        templates.SetActive(false);
+        var firework = Ui.Band(templates, "Firework", Spot.At(Centre, new Vector2(90, 90)), new Color(1f, 0.8f, 0.35f), hits: false);
+        firework.Add<FireworkLife>();
+        var script = match.Add<MatchScreenScript>();
+        script.fireworkAnim = firework;
+        script.fireworkParent = fireworks;
+
+        controller.matchText = Ui.Label(match, "MatchText", "", Spot.Top(260, down: BodyTop + 60), size: 64, color: Color.White, bold: true);
+        controller.userImage = Ui.Image(match, "UserImage", Spot.At(Centre, new Vector2(400, 400), new Vector2(-220, 120)), hits: false);
+        controller.userImage.PreserveAspect = true;
+        controller.matchImage = Ui.Image(match, "MatchImage", Spot.At(Centre, new Vector2(400, 400), new Vector2(220, 120)), hits: false);
+        controller.matchImage.PreserveAspect = true;
+        var start = Ui.TextButton(match, "StartChatButton", "Start chat", Spot.At(new Vector2(0.5f, 0), new Vector2(640, 130), new Vector2(0, 420), pivot: new Vector2(0.5f, 0)),
+            Brand, textColor: Color.White, bold: true, onClick: controller.StartChat).Keyed("Zedir_StartChat");
+        var keep = Ui.TextButton(match, "KeepSwipingButton", "Keep swiping", Spot.At(new Vector2(0.5f, 0), new Vector2(640, 130), new Vector2(0, 250), pivot: new Vector2(0.5f, 0)),
+            PhoneTheme.SideButton, textColor: PhoneTheme.SideCaption, bold: true, onClick: controller.CloseMatchScreen).Keyed("Zedir_KeepSwiping");
+        controller.matchButtons = [start, keep];
+        controller.matchScreen = match;
+        match.SetActive(false);
+    }
+}

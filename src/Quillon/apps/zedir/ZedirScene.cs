@@ -71,6 +71,7 @@ public static partial class ZedirScene
 
         BuildBottomBar(main, controller);
         BuildEditProfile(screen, controller);
+        BuildMatchScreen(screen, controller);
         BuildChatWindow(screen, controller);
         StatusBarPiece.Build(screen, Ui);
 
