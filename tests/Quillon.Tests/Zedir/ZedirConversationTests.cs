@@ -14,9 +14,7 @@ public class ZedirConversationTests
 
     private static GameHarness ZoviTalking()
     {
-        var h = NewGameAtHomeFixture.Boot();
-        h.RunFor(2);
-        h.Zedir.Open();
+        var h = ZedirOpenFixture.Boot();
         h.Zedir.TapTab(2);
         h.Zedir.OpenChat("Zovi");   // her first visit since the start of act three sets "a3_started"
         return h;

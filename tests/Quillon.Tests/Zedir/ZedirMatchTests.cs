@@ -9,13 +9,7 @@ namespace Quillon.Tests.Zedir;
 /// names it, and its chat, where the match types and writes first.</summary>
 public class ZedirMatchTests
 {
-    private static GameHarness AtMatches()
-    {
-        var h = NewGameAtHomeFixture.Boot();
-        h.RunFor(2);
-        h.Zedir.Open();
-        return h;
-    }
+    private static GameHarness AtMatches() => ZedirOpenFixture.Boot();
 
     [Fact]
     public void A_liked_typed_profile_becomes_a_contact_the_match_screen_names_and_start_chat_opens_its_chat()

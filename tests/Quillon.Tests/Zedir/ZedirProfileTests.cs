@@ -11,9 +11,7 @@ public class ZedirProfileTests
 {
     private static GameHarness EditScreen()
     {
-        var h = NewGameAtHomeFixture.Boot();
-        h.RunFor(2);
-        h.Zedir.Open();
+        var h = ZedirOpenFixture.Boot();
         h.Zedir.TapTab(0);
         h.Tap("Edit profile");
         h.RunFor(0.5f);

@@ -7,13 +7,7 @@ namespace Quillon.Tests.Zedir;
 /// <summary>The match tab's top card dragged as a finger would: far enough, fast enough, or neither.</summary>
 public class ZedirSwipeTests
 {
-    private static GameHarness AtMatches()
-    {
-        var h = NewGameAtHomeFixture.Boot();
-        h.RunFor(2);
-        h.Zedir.Open();
-        return h;
-    }
+    private static GameHarness AtMatches() => ZedirOpenFixture.Boot();
 
     private static string TopName(GameHarness h) => h.Zedir.TopCard.nameText!.PlainText;
 
