@@ -34,10 +34,11 @@ public sealed partial class PlayInBrowserTests
             await Drag(grid, grid + left, "the second home page", 1.5f);
             await Step(shadow.LocateHomeIcon(ZedirScene.Name), "the third home page", 2f);
 
-            // The top card dragged well past the threshold: it flies off and the next profile comes up.
+            // The top card dragged well past the threshold to the left: it flies off, passed, and the next profile
+            // comes up (a like would raise the match screen, whose fireworks never hold still for a comparison).
             var card = new Vector2(shadow.ScreenWidth * 0.5f, shadow.ScreenHeight * 0.5f);
             var firstName = ZedirAppController.zedirModel!.matches![0].name!;
-            await Drag(card, card + new Vector2(shadow.ScreenWidth * 0.45f, 0), "the match tab", 2f);
+            await Drag(card, card - new Vector2(shadow.ScreenWidth * 0.45f, 0), "the match tab", 2f);
             Assert.Equal(1, ZedirAppController.zedirModel.currentMatchIndex);
             Assert.DoesNotContain(firstName, shadow.ScreenText());
             await WaitForPicture(screen, Like(shadow.Picture()), "the next card after the swipe", play);
