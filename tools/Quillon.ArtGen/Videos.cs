@@ -51,6 +51,8 @@ public static class Videos
         new("videos/turn-scare2", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 2), s => TurnDrone(s, 2)),
         new("videos/turn-scare3", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 3), s => TurnDrone(s, 3)),
         new("videos/turn-scare4", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 4), s => TurnDrone(s, 4)),
+        // The dating chat's video: wet boards running out to the sea, a lamp's reflection trembling in the puddles.
+        new("gallery/videos/zovi_boardwalk", "Boardwalk", 4.0, 360, 640, Boardwalk, VideoFrames.SeaHum, Poster: 1f),
     };
 
     private static void TurnScare(SKCanvas c, float w, float h, float t, int stage)
@@ -96,6 +98,38 @@ public static class Videos
             samples[i] = 0.12 * (1 + 0.2 * stage) * (Math.Sin(2 * Math.PI * f * t) + 0.5 * Math.Sin(2 * Math.PI * f * 1.51 * t + Math.Sin(t * stage)));
         }
         return samples;
+    }
+
+    private static void Boardwalk(SKCanvas c, float w, float h, float t)
+    {
+        float horizon = h * 0.42f;
+        using (var sky = Art.Vertical(0, horizon, Art.Hex("#1A1F2E"), Art.Hex("#3A4258"), Art.Hex("#6A6F80")))
+            c.DrawRect(0, 0, w, horizon + 1, sky);
+        using (var sea = Art.Vertical(horizon, h, Art.Hex("#2A3346"), Art.Hex("#10151F")))
+            c.DrawRect(0, horizon, w, h - horizon, sea);
+        // The boards narrow towards the horizon, plank by plank.
+        for (int i = 0; i < 14; i++)
+        {
+            float y0 = h - i * (h - horizon) / 14f, y1 = h - (i + 1) * (h - horizon) / 14f;
+            float half0 = w * (0.45f - 0.028f * i), half1 = w * (0.45f - 0.028f * (i + 1));
+            using var plank = new SKPath();
+            plank.MoveTo(w / 2 - half0, y0);
+            plank.LineTo(w / 2 + half0, y0);
+            plank.LineTo(w / 2 + half1, y1 + 1);
+            plank.LineTo(w / 2 - half1, y1 + 1);
+            plank.Close();
+            using var wood = Art.Fill(i % 2 == 0 ? Art.Hex("#5A4634") : Art.Hex("#4C3A2B"));
+            c.DrawPath(plank, wood);
+        }
+        float lampX = w * 0.72f;
+        using (var post = Art.Fill(Art.Hex("#15171C")))
+            c.DrawRect(lampX - w * 0.008f, horizon - h * 0.16f, w * 0.016f, h * 0.2f, post);
+        using (var lamp = Art.Fill(Art.Hex("#FFE2A0")))
+            c.DrawCircle(lampX, horizon - h * 0.16f, w * 0.022f, lamp);
+        // Its reflection in a puddle on the boards shivers as the wind passes.
+        float shiver = 0.6f + 0.4f * MathF.Sin(t * 5.3f);
+        using (var glint = Art.Fill(Art.Hex("#FFE2A0").WithAlpha((byte)(80 + 90 * shiver))))
+            c.DrawOval(w * 0.58f, h * 0.78f, w * 0.12f * shiver + w * 0.04f, h * 0.012f, glint);
     }
 
     private static void PierLamp(SKCanvas c, float w, float h, float t)
@@ -288,6 +322,10 @@ public static class Videos
         var memo = System.IO.Path.Combine(root, "resources", "gallery", "pier_memo.wav");
         File.WriteAllBytes(memo, Memo());
         Console.WriteLine("resources/gallery/pier_memo.wav");
+        var voice = System.IO.Path.Combine(root, "resources", "gallery", "recordings", "zovi_voice.wav");
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(voice)!);
+        File.WriteAllBytes(voice, VoiceNote());
+        Console.WriteLine("resources/gallery/recordings/zovi_voice.wav");
         // Both families ship the same clips, so the two tables agree.
         foreach (var name in new[] { "myVideoList", "myMobileVideoList" })
         {
@@ -426,6 +464,24 @@ public static class Videos
             double local = t - part * 0.8;
             double envelope = Math.Min(1, local * 20) * Math.Exp(-local * 2.5);
             samples[i] = (0.35 * envelope * Math.Sin(2 * Math.PI * tones[part] * t) + 0.05 * Math.Sin(2 * Math.PI * 110 * t));
+        }
+        return Wav(samples, rate);
+    }
+
+    /// <summary>A short hummed phrase rising and falling, as a voice note sounds from across a room.</summary>
+    public static byte[] VoiceNote()
+    {
+        const int rate = 22050;
+        const double seconds = 1.8;
+        var samples = new double[(int)(rate * seconds)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = (double)i / rate;
+            double pitch = 196 + 60 * Math.Sin(Math.PI * t / seconds) + 8 * Math.Sin(2 * Math.PI * 5 * t);
+            phase += 2 * Math.PI * pitch / rate;
+            double envelope = Math.Min(1, t * 12) * Math.Min(1, (seconds - t) * 6) * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 3 * t));
+            samples[i] = envelope * (0.3 * Math.Sin(phase) + 0.1 * Math.Sin(2 * phase) + 0.04 * Math.Sin(3 * phase));
         }
         return Wav(samples, rate);
     }

@@ -184,8 +184,8 @@ public sealed class ChatBubbles
         selectable = null;
         bool player = origin == PlayerOrigin;
         var file = item.filename ?? "";
-        bool video = Look.DatingKinds ? file.Contains("videos", StringComparison.Ordinal) : VideoName.IsMatch(file);
-        bool recording = !video && (Look.DatingKinds ? file.Contains("recordings", StringComparison.Ordinal) : RecordingName.IsMatch(file));
+        bool video = Look.DatingKinds ? MessageKind.DatingMediaKind(file) == 0 : VideoName.IsMatch(file);
+        bool recording = !video && (Look.DatingKinds ? MessageKind.DatingMediaKind(file) == 1 : RecordingName.IsMatch(file));
         var resource = Extensions.Replace(file, "");
 
         var side = player ? SideButton(recording ? 1 : 0, row) : null;

@@ -74,7 +74,7 @@ public partial class ChatHandler : Behaviour
     private void Finish(ConversationModel finished, DialogueTreeModel tree, Contact contact, List<GameEventManager.Operation> pending)
     {
         UpdateTags(pending);
-        var candidates = DialogueRules.Scan(tree, pending, fillerRestarts: false, "Chat dialogue");
+        var candidates = Rules is { } rules ? rules.Scan(contact, tree, pending) : DialogueRules.Scan(tree, pending, fillerRestarts: false, "Chat dialogue");
         OfferReplyOptions(candidates);
 
         if (candidates.Count == 0)
@@ -166,7 +166,8 @@ public partial class ChatHandler : Behaviour
     public void UpdateTags(List<GameEventManager.Operation> triggerList)
     {
         if (currentConversation == null || selectedDialogueTree == null) return;
-        DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, RouteOf(selectedDialogueTree));
+        if (Rules is { } rules) rules.Apply(currentConversation, selectedDialogueTree, triggerList);
+        else DialogueRules.Apply(currentConversation, selectedDialogueTree, triggerList, RouteOf(selectedDialogueTree));
     }
 
     /// <summary>The finale's tree routes its addresses the finale's way.</summary>

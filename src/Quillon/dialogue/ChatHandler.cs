@@ -152,7 +152,7 @@ public partial class ChatHandler : Behaviour, IWakeable
         if (!IsListed(this)) ListDriver(this);
         else if (newContact.dialogueID is { } id && !driverById.ContainsKey(id)) RebuildDriverIndex(); // a new contact
 
-        selectedDialogueTree = FindDialogueTree(newContact.dialogueID);
+        selectedDialogueTree = TreeOf(newContact);
         var tree = selectedDialogueTree;
         if (tree == null)
         {
@@ -161,7 +161,7 @@ public partial class ChatHandler : Behaviour, IWakeable
             return;
         }
 
-        var candidates = DialogueRules.Holding(tree);
+        var candidates = Rules?.Holding(tree) ?? DialogueRules.Holding(tree);
         if (candidates.Count == 0)
         {
             GoOffline(ended: false);
@@ -273,7 +273,10 @@ public partial class ChatHandler : Behaviour, IWakeable
         groupHasSpawned = false;
     }
 
-    /// <summary>The activity of the contact's open thread: origin, dialogue id and name joined by "_". Kept while
+    /// <summary>The app's own dialogue rules, when they are not the messenger's.</summary>
+    private ChatRules? Rules => ChatApp.For(chatOrigin)?.Rules;
+
+    /// <summary>The activity of the contact's open thread (origin, dialogue id and name joined by "_"). Kept while
     /// its parts stay, as the typing display asks for it every frame.</summary>
     private string ThreadString
     {

@@ -42,7 +42,13 @@ public sealed class ChatApp
 
     /// <summary>The activity of a contact's open thread: origin, dialogue id and name joined by "_".</summary>
     public static string ThreadActivity(string? origin, Contact? contact) =>
-        origin + "_" + contact?.dialogueID + "_" + contact?.name;
+        contact != null && For(origin)?.ThreadOf is { } thread ? thread(contact) : origin + "_" + contact?.dialogueID + "_" + contact?.name;
+
+    /// <summary>The activity of a contact's open thread where it is not origin, dialogue id and name.</summary>
+    public Func<Contact, string>? ThreadOf { get; init; }
+
+    /// <summary>The app's own condition and tag rules, where they are not the messenger's.</summary>
+    public ChatRules? Rules { get; init; }
 
     /// <summary>The app's screen redraws a contact that goes offline, whatever the contact's own app; the first
     /// such screen open, in <see cref="All"/>'s order, does.</summary>
@@ -52,15 +58,24 @@ public sealed class ChatApp
 
     /// <summary>Every chat app, the messenger first.</summary>
     public static ChatApp[] All =>
-        apps ??= new[] { ChatsAppController.ChatsApp, DetectiveAppController.OwnerChatApp, VezezoChatController.FinaleChatApp };
+        apps ??= new[] { ChatsAppController.ChatsApp, DetectiveAppController.OwnerChatApp, VezezoChatController.FinaleChatApp, ZedirAppController.ZedirApp };
 
-    /// <summary>The app of an origin, or none (the legacy dating app has no app record).</summary>
+    /// <summary>The app of an origin, or none.</summary>
     public static ChatApp? For(string? origin)
     {
         foreach (var app in All)
             if (app.Origin == origin) return app;
         return null;
     }
+}
+
+/// <summary>A chat app's own dialogue rules for its driver: which conversations hold, how a finished one's tags and
+/// triggers apply, and the scan that follows it.</summary>
+public sealed class ChatRules
+{
+    public required Func<DialogueTreeModel, List<ConversationModel>> Holding { get; init; }
+    public required Action<ConversationModel, DialogueTreeModel, List<GameEventManager.Operation>> Apply { get; init; }
+    public required Func<Contact, DialogueTreeModel, List<GameEventManager.Operation>, List<ConversationModel>> Scan { get; init; }
 }
 
 /// <summary>The chat screens now loaded, by origin. A screen registers while it is enabled; one that is gone is

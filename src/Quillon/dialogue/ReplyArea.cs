@@ -21,6 +21,8 @@ public sealed class ReplyAreaLook
     public string? FollowUpClueColour;
     /// <summary>Plain replies lose their "good://" and "bad://" marks on their buttons.</summary>
     public bool StripMarks = true;
+    /// <summary>The scheme of a reply answered with a picked media item.</summary>
+    public string MediaScheme = "gallery://";
     public string MessagingLayer = "", ReplyLayer = "", KeyboardLayer = "Chats_Keyboard";
 
     // ---- the parts, from the screen's scene ----
@@ -142,7 +144,7 @@ public sealed partial class ReplyArea
         ResetCountdown();
         Offers.Clear();
         var contact = Look.Contact();
-        var tree = FindDialogueTree(contact?.dialogueID);
+        var tree = contact == null ? null : TreeOf(contact);
         if (candidates is { Count: > 0 })
         {
             if (tree == null) Log.Warn($"{Look.ScreenName} thread \"{contact?.dialogueID}\" has no dialogue tree; no replies offered.");
@@ -232,9 +234,9 @@ public sealed partial class ReplyArea
                     useKeyboard = typed = true;
                     continue;
                 }
-                if (text.Contains("gallery://", StringComparison.Ordinal))
+                if (text.Contains(Look.MediaScheme, StringComparison.Ordinal))
                 {
-                    var caption = ReplyButtons.MediaCaption(text);
+                    var caption = ReplyButtons.MediaCaption(text, Look.MediaScheme);
                     if (ReplyButtons.LabelledAlready(Buttons, caption, slot) || TakeButton(slot) is not { } media) continue;
                     ReplyButtons.Label(media, "<color=#006400>" + caption + "</color>", Look.FontType);
                     media.attachImage?.Object.SetActive(true);

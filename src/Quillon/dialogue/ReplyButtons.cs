@@ -95,9 +95,11 @@ public static class ReplyButtons
     }
 
     private static readonly Regex GalleryCaptionNoise = new(@"gallery://.+=\s", RegexOptions.CultureInvariant);
+    private static readonly Regex PhotorollCaptionNoise = new(@"photoroll://.+=\s", RegexOptions.CultureInvariant);
 
     /// <summary>The text of a media reply's button: its caption, in green.</summary>
-    public static string MediaCaption(string text) => GalleryCaptionNoise.Replace(text, "");
+    public static string MediaCaption(string text, string scheme = "gallery://") =>
+        (scheme == "photoroll://" ? PhotorollCaptionNoise : GalleryCaptionNoise).Replace(text, "");
 
     /// <summary>A button among the first <paramref name="filled"/> already shows that caption.</summary>
     public static bool LabelledAlready(List<ReplyButtonWrapper> pool, string caption, int filled)

@@ -47,6 +47,10 @@ public sealed class ZedirDriver(GameHarness h)
         h.CheckArrival("Zedir chat");
     }
 
+    /// <summary>The chat list's shown rows, top to bottom.</summary>
+    public List<ChatDetailsWrapper> ListRows =>
+        Screen.chatButtons.Where(r => r.Object.ActiveSelf).ToList();
+
     /// <summary>The rows of the open chat, top to bottom.</summary>
     public List<SceneObject> Rows => Screen.content!.Children.Where(c => c.ActiveSelf).ToList();
 
@@ -54,7 +58,7 @@ public sealed class ZedirDriver(GameHarness h)
     public static List<string> Texts(SceneObject row) =>
         row.GetAllInChildren<Label>(false).Select(l => l.PlainText.Trim()).Where(t => t.Length > 0).ToList();
 
-    /// <summary>Drags the thread until the object's middle is on the screen, as a finger would.</summary>
+    /// <summary>Drags the thread until the object's middle is on the screen, as a finger would: drag, hold, lift.</summary>
     public void ScrollToShow(SceneObject o)
     {
         var view = Screen.chatScrollRect!.Placement.WorldRect;
@@ -64,9 +68,69 @@ public sealed class ZedirDriver(GameHarness h)
             if (at.Y > view.Y + 100 && at.Y < view.YMax - 100) return;
             var from = view.Center;
             float dy = Math.Clamp(view.Center.Y - at.Y, -600, 600);
-            h.Drag(from, from + new System.Numerics.Vector2(0, dy), 0.3f);
-            h.RunFor(1);
+            // Held still before the release, so the thread stops where the finger left it rather than flying on.
+            var to = from + new System.Numerics.Vector2(0, dy);
+            h.Engine.Input.PointerDown(from);
+            h.Step();
+            for (int f = 1; f <= 20; f++)
+            {
+                h.Engine.Input.PointerMove(System.Numerics.Vector2.Lerp(from, to, f / 20f));
+                h.Step();
+            }
+            h.Step(10);
+            h.Engine.Input.PointerUp(to);
+            h.RunFor(0.5f);
         }
+    }
+
+    /// <summary>Taps the chat list's row of that contact and waits for the chat window to stand.</summary>
+    public void OpenChat(string name)
+    {
+        var row = h.Require(ListRows.FirstOrDefault(r => r.contactNameText?.PlainText == name), $"The chat list has no row of {name}.");
+        h.Tap(row.detailsButton!.Object);
+        h.RunUntil(() => !Screen.isGravitating && !Screen.isFading && !Screen.Thread.IsPlacing && Screen.chatWindow!.ActiveSelf, 3, "the Zedir chat window");
+        h.CheckArrival("Zedir chat");
+    }
+
+    /// <summary>Back from the chat window to the list.</summary>
+    public void CloseChat()
+    {
+        h.Tap(Screen.chatWindow!.Find("ChatHeader/BackButton")!);
+        h.RunUntil(() => !Screen.isGravitating && !Screen.isFading, 3, "the chat window to slide out");
+        h.CheckArrival("Zedir chat list");
+    }
+
+    /// <summary>The open thread shows a row with that text.</summary>
+    public bool Shows(string text) => Rows.Any(r => Texts(r).Contains(text));
+
+    /// <summary>Steps until the contact waits for the player: the Reply button goes live.</summary>
+    public void WaitForReplies(float seconds) => h.RunUntil(() => Screen.Replies.SendIsLive, seconds, "the Zedir Reply button to go live");
+
+    /// <summary>The reply buttons on show, as the player reads them.</summary>
+    public List<string> RepliesOnOffer => Screen.Replies.Buttons.Where(b => b.Object.ActiveSelf).Select(b => b.replyText!.PlainText).ToList();
+
+    /// <summary>Taps Reply: the reply panel slides up.</summary>
+    public void TapSend()
+    {
+        h.Tap(h.Require(Screen.sendMessagePanel?.sendButtonImage, "The Zedir chat has no Reply button.").Object);
+        h.RunFor(0.7f);
+        h.CheckArrival("Zedir chat with replies");
+    }
+
+    /// <summary>Waits for replies, opens them and taps the one that reads so.</summary>
+    public void Answer(string reply, float seconds = 20)
+    {
+        WaitForReplies(seconds);
+        TapSend();
+        TapReply(reply);
+    }
+
+    /// <summary>Taps the reply button that reads so; the reply panel must be up.</summary>
+    public void TapReply(string reply)
+    {
+        var button = h.Require(Screen.Replies.Buttons.FirstOrDefault(b => b.Object.ActiveSelf && b.replyText?.PlainText == reply),
+            $"No reply reading '{reply}' is on offer.");
+        h.Tap(button.Object);
     }
 
     /// <summary>The swipe gesture's panel and the top card.</summary>

@@ -82,6 +82,27 @@ public class TerminalReachTests
     }
 
     [Fact]
+    public void The_dating_app_its_tabs_and_a_chat_are_reached_by_their_captions()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.RunFor(2);
+        Assert.True(AppOnSecondPageFixture.SwipeTo(h, ZedirScene.Name));
+        var terminal = new TerminalPlayTests.Terminal(h);
+        terminal.Run("tap Zedir", "wait 2");
+        Assert.Equal("Zedir_Match", CameraController.currentActivity);
+        Assert.Contains("[button] Like", LastScreen(terminal));
+        terminal.Run("tap Chats", "wait 1");
+        Assert.Equal(ZedirAppController.ChatsActivity, CameraController.currentActivity);
+        terminal.Run("tap Zovi", "wait 1.5");
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
+        Assert.Contains("[button] Reply", LastScreen(terminal));
+        terminal.Run("back", "wait 1.5");
+        Assert.Equal(ZedirAppController.ChatsActivity, CameraController.currentActivity);
+        terminal.Run("tap Profile", "wait 1");
+        Assert.Equal(0, h.Zedir.LitTab);
+    }
+
+    [Fact]
     public void On_a_console_the_listing_says_where_the_pointer_is_and_enter_clicks_what_it_is_over()
     {
         using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);

@@ -32,13 +32,28 @@ public class ZedirChatTests
         Assert.Contains(texts, t => t.Contains("Hey. You matched with me, remember?"));
         Assert.Contains(texts, t => t.SequenceEqual(["Zovi shared some things with you"]));   // the system line, no time
         Assert.Contains(texts, t => t.Contains("I did. What are you sending me?"));
-        Assert.Equal(2, rows.Count(r => r.GetInChildren<ChatMediaButtonWrapper>(false) != null));
+        // Two photos and the video, which reads its clip's length; the recording has its player.
+        var views = rows.Select(r => r.GetInChildren<ChatMediaButtonWrapper>(false)).OfType<ChatMediaButtonWrapper>().ToList();
+        Assert.Equal(3, views.Count);
+        Assert.Single(views, v => v.mediaInfoPanel is { ActiveSelf: true } && v.lengthText!.PlainText == "0:04");
+        Assert.Single(rows, r => r.GetInChildren<AudioButtonWrapper>(false) != null);
         Assert.Single(rows, r => r.GetInChildren<WebLinkButtonWrapper>(false) != null);
         Assert.Single(rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
         // Every bubble but the system line carries its time.
         Assert.All(rows.Where(r => r.GetInChildren<Image>(false) != null && ZedirDriver.Texts(r).Count > 0 && !ZedirDriver.Texts(r)[0].StartsWith("Zovi shared", StringComparison.Ordinal)),
             r => Assert.Contains(ZedirDriver.Texts(r), t => t.EndsWith("am", StringComparison.OrdinalIgnoreCase) || t.EndsWith("pm", StringComparison.OrdinalIgnoreCase)));
         h.Shot("zedir-chat-en");
+    }
+
+    [Fact]
+    public void The_video_opens_the_viewer_at_its_clip()
+    {
+        using var h = ZoviOpen();
+        var video = Photos(h).Single(v => v.mediaInfoPanel is { ActiveSelf: true });
+        h.Zedir.ScrollToShow(video.Object);
+        h.Tap(video.Object);
+        h.RunUntil(() => h.Viewer.Showing, 3, "the viewer");
+        Assert.Equal("The boardwalk after the rain", h.Viewer.Caption.Trim());
     }
 
     [Fact]
@@ -76,17 +91,59 @@ public class ZedirChatTests
     }
 
     [Fact]
-    public void The_corrupted_message_opens_the_message_restore_and_a_restore_mends_the_thread()
+    public void The_corrupted_message_opens_the_message_restore_and_a_restore_mends_the_thread_where_it_stood()
     {
         using var h = ZoviOpen();
         h.Tap(RowWith<CorruptedMessageWrapper>(h).GetInChildren<CorruptedMessageWrapper>(false)!.Object);
         h.RunUntil(() => Live(CameraController.messageRestoreManager) is { Object.ActiveInHierarchy: true }, 3, "the message restore");
 
+        float at = h.Zedir.Screen.content!.Placement.AnchoredPosition.Y;
         h.Zedir.Screen.RestoreMessage("chat/Zovi note");
-        h.Step(2);
+        h.Step(3);
         Assert.Contains(h.Zedir.Rows.Select(ZedirDriver.Texts), t => t.Contains("the key is under the third step"));
         Assert.DoesNotContain(h.Zedir.Rows, r => r.GetInChildren<CorruptedMessageWrapper>(false) != null);
+        // The rebuilt chat stands where the player left it.
+        Assert.Equal(at, h.Zedir.Screen.content.Placement.AnchoredPosition.Y, 1);
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
     }
+
+    [Fact]
+    public void The_profile_sub_tab_shows_the_matchs_profile_and_messages_returns_to_the_thread()
+    {
+        using var h = ZoviOpen();
+        var screen = h.Zedir.Screen;
+        h.Tap(screen.chatCategoryPanel!.Find("ChatTab0")!);
+        h.RunUntil(() => !screen.isFading, 2, "the sub-tab fade");
+        h.CheckArrival("Zedir chat profile");
+        Assert.Equal("Zedir_Chats_Zovi_Profile", CameraController.currentActivity);
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.previousActivity);
+        Assert.Equal(ChatProfileLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        Assert.Equal("Zovi, 27", screen.chatNameText!.PlainText);
+        Assert.Equal("Night owl", screen.chatOccupationText!.PlainText);
+        Assert.StartsWith("Collector of lost things.", screen.chatBioText!.PlainText);
+        Assert.True(screen.profileNameText!.Object.ActiveSelf);
+        Assert.False(screen.chatInfoPanel!.ActiveSelf);
+        Assert.False(screen.sendMessagePanel!.Object.ActiveSelf);
+        // The square portrait covers its wide frame: as wide as the frame, and so taller than it.
+        var frame = screen.chatProfileImagePanel!.Placement.Size;
+        Assert.Equal(new System.Numerics.Vector2(frame.X, frame.X), screen.chatProfileImage!.Placement.Size);
+        h.Shot("zedir-chat-profile-en");
+
+        h.Tap(screen.chatCategoryPanel.Find("ChatTab1")!);
+        h.RunUntil(() => !screen.isFading, 2, "the sub-tab fade");
+        Assert.Equal("Zedir_Chats_Zovi", CameraController.currentActivity);
+        Assert.Equal(MessagingLayer, PlayerController.instance.GetActiveLayer().layerName);
+        Assert.True(screen.sendMessagePanel.Object.ActiveSelf);
+        Assert.Equal(1, screen.chatPanels![1].Get<CanvasGroup>()!.Alpha);
+    }
+
+    [Theory]
+    [InlineData(400, 200, 300, 300, 600, 300)]   // wide: the height fits, the width overflows
+    [InlineData(200, 400, 300, 300, 300, 600)]   // tall: the width fits
+    [InlineData(100, 100, 500, 300, 500, 500)]   // square in a wide frame: its width
+    [InlineData(100, 100, 300, 500, 500, 500)]   // square in a tall frame: its height
+    public void A_picture_is_sized_to_cover_its_frame(float w, float hgt, float fw, float fh, float x, float y) =>
+        Assert.Equal(new System.Numerics.Vector2(x, y), CoverSize(w, hgt, fw, fh));
 
     [Fact]
     public void A_missing_item_or_page_shows_as_text_with_a_log_line()

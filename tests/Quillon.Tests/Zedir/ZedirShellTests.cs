@@ -122,5 +122,46 @@ public class ZedirShellTests
         h.Shot("zedir-chat-de");
     }
 
+    [Fact]
+    public void The_German_chat_list_replies_and_profile_read_in_German()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Zedir.Open();
+        h.Zedir.TapTab(2);
+        Assert.Equal("Nachricht beschädigt", h.Zedir.ListRows[0].chatExcerptText!.PlainText);
+        h.Shot("zedir-chatlist-de");
+        h.Zedir.OpenChat("Zovi");
+        h.Zedir.WaitForReplies(8);
+        h.Zedir.TapSend();
+        Assert.Equal(["Noch nicht. Worauf soll ich achten?", "Schick ihr ein Foto"], h.Zedir.RepliesOnOffer);
+        h.Shot("zedir-replies-de");
+        h.Tap(h.Zedir.Screen.chatWindow!.Find("ChatHeader/BackButton")!);   // folds the replies
+        h.RunFor(0.7f);
+        h.Tap(h.Zedir.Screen.chatCategoryPanel!.Find("ChatTab0")!);
+        h.RunUntil(() => !h.Zedir.Screen.isFading, 2, "the sub-tab fade");
+        h.CheckArrival("Zedir chat profile");
+        Assert.Equal("Nachrichten", UiKitCaption(h.Zedir.Screen.chatCategoryPanel.Find("ChatTab1")!.Get<Button>()!));
+        h.Shot("zedir-chat-profile-de");
+    }
+
+    [Fact]
+    public void The_German_profile_tab_and_edit_screen_read_in_German()
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        h.Zedir.Open();
+        h.Zedir.TapTab(0);
+        Assert.Equal("Fotografin", h.Zedir.Screen.myOccupationText!.PlainText);
+        h.Shot("zedir-profile-de");
+        h.Tap("Profil bearbeiten");
+        h.RunFor(0.5f);
+        h.CheckArrival("Zedir edit profile");
+        Assert.NotNull(h.FindText("Über mich"));
+        h.Tap(h.Zedir.Screen.editInputFields![0].Object);
+        h.RunFor(0.7f);
+        Assert.True(h.Zedir.Screen.isKeyboardOn);
+        Assert.Equal("weiter", h.Zedir.Screen.nextButtons![0].Object.GetInChildren<Label>(true)!.PlainText);
+        h.Shot("zedir-edit-keyboard-de");
+    }
+
     private static string UiKitCaption(Button tab) => tab.Object.Find("Caption")!.Get<Label>()!.PlainText;
 }

@@ -7,13 +7,7 @@ namespace Quillon.Tests.Zedir;
 /// <summary>The match tab's top card dragged as a finger would: far enough, fast enough, or neither.</summary>
 public class ZedirSwipeTests
 {
-    private static GameHarness AtMatches()
-    {
-        var h = NewGameAtHomeFixture.Boot();
-        h.RunFor(2);
-        h.Zedir.Open();
-        return h;
-    }
+    private static GameHarness AtMatches() => ZedirOpenFixture.Boot();
 
     private static string TopName(GameHarness h) => h.Zedir.TopCard.nameText!.PlainText;
 
@@ -65,12 +59,16 @@ public class ZedirSwipeTests
         h.RunFor(0.2f);
         Assert.Equal(MatchPanelController.LikeState, card.Get<Engine.AnimationPlayer>()!.CurrentState);
         h.RunUntil(() => zedirModel.currentMatchIndex == 2, 3, "the liked card to fly off");
+        h.Tap("Keep swiping");   // Linnea matched: back from the match screen to the deck
+        h.Step();
         Assert.Equal("Maren, 34", TopName(h));
         Assert.False(h.Zedir.Screen.matchCards![1].Object.ActiveSelf);   // the last profile: nothing under it
         h.Shot("zedir-card-en");
 
         h.Zedir.DragCard(500, 0.3f);
         Assert.Equal(3, zedirModel.currentMatchIndex);
+        h.Tap("Keep swiping");
+        h.Step();
         Assert.True(h.Zedir.Screen.noMatchPanel!.ActiveSelf);
         h.Tap(h.Zedir.Screen.acceptButton.Object);   // no card left: the button does nothing
         h.RunFor(1);

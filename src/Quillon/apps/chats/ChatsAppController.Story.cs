@@ -24,6 +24,11 @@ public partial class ChatsAppController : Behaviour
         return treeIndex.Find(CameraController.phoneDatabase?.dialogues, id);
     }
 
+    /// <summary>A contact's dialogue tree: its own when it carries one (a dating match), else the root record's of its
+    /// dialogue id.</summary>
+    internal static DialogueTreeModel? TreeOf(Contact contact) =>
+        contact is ZedirAppController.Contact { dialogueTree: { } own } ? own : FindDialogueTree(contact.dialogueID);
+
     /// <summary>The first tag of that name gets the state; a missing tag is appended with it.</summary>
     internal static void SetConditionTag(DialogueTreeModel tree, string tag, bool unlock)
     {

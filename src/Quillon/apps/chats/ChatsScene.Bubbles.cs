@@ -252,6 +252,8 @@ public static partial class ChatsScene
             onClick: wrapper.PlayAudio);
         wrapper.playButton.Object.Tag = PlayerController.ControllerButtonsTag;
         wrapper.playImage = wrapper.playButton.Object.Get<Image>();
+        wrapper.playSprites = ["ui/pause", "ui/play"];
+        wrapper.playImage!.SpritePath = "ui/play";
 
         var barImage = Ui.Image(player, "Bar", Spot.Between(MidLeft, MidRight, new Vector2(110, -4), new Vector2(-20, 4)));
         wrapper.barImage = barImage;

@@ -400,6 +400,10 @@ public partial class MediaScreenWrapper : Behaviour
         {
             if (fromChat) button.AddListener(() => DetectiveAppController.instance?.SendMedia(name));
         }
+        else if (ZedirAppController.instance is not null)
+        {
+            if (fromChat) button.AddListener(() => ZedirAppController.instance?.SendMedia(name));
+        }
         button.Object.SetActive(true);
         PlayerController.instance?.SetPositiveButton(button);
     }

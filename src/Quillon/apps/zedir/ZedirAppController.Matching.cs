@@ -2,8 +2,8 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The match tab's deck, in its least form: the two cards show the current profile and the next; a decision moves
-// the deck on. Matching itself (new contacts, the match screen) is not built.
+// The match tab's deck: the two cards show the current profile and the next; a liked typed profile becomes a contact
+// and the match screen celebrates it; a decision moves the deck on.
 public partial class ZedirAppController : Behaviour
 {
     /// <summary>The top card and the one under it.</summary>
@@ -36,11 +36,97 @@ public partial class ZedirAppController : Behaviour
         if (card.profileImage) card.profileImage!.SpritePath = ChatsAppController.Extensions.Replace(profile.profile_pic_path ?? "", "");
     }
 
-    /// <summary>Least form of a decision on the top card: the deck moves on to the next profile.</summary>
+    public const string AcceptMatchLayer = "Zedir_AcceptMatch";
+
+    /// <summary>The match screen: its line, the two pictures and Start Chat / Keep Swiping.</summary>
+    public SceneObject? matchScreen;
+    public Label? matchText;
+    public Image? userImage, matchImage;
+    public Button[]? matchButtons;
+
+    /// <summary>A decision on the top card. A liked profile with a match type becomes a contact, talking from a copy
+    /// of its type's dialogue tree, and the match screen names it; the deck moves on in every case.</summary>
     public void AcceptMatch(bool accepted)
     {
         if (zedirModel is not { } record) return;
-        if (record.currentMatchIndex < (record.matches?.Count ?? 0)) record.currentMatchIndex++;
+        var matches = record.matches ?? [];
+        int at = record.currentMatchIndex;
+        // Nothing on top (the deck used up, or an index past its end): no decision to take.
+        if (at < 0 || at >= matches.Count)
+        {
+            FindMatches();
+            return;
+        }
+        if (accepted && matches[at] is { type: { Length: > 0 } type } profile) Match(record, profile, type);
+        record.currentMatchIndex++;
         FindMatches();
+    }
+
+    private void Match(ZedirModel record, ProfileInfo liked, string type)
+    {
+        var contact = new Contact
+        {
+            hasContact = true, name = liked.name, profilePic = liked.thumb_profile_pic_path ?? "",
+            profile = new ProfileInfo
+            {
+                name = liked.name, age = liked.age, profile_pic_path = liked.profile_pic_path, activity = liked.activity,
+                pitch = liked.pitch, thumb_profile_pic_path = liked.thumb_profile_pic_path,
+            },
+        };
+        if (Array.Find(record.fillers ?? [], f => f?.type == type) is { } filler)
+        {
+            contact.dialogueID = filler.dialogue_tree_path;
+            contact.profile.bio = filler.bio;
+            contact.profile.interests = filler.interests;
+            contact.dialogueTree = CopyOfTree(filler.dialogue_tree_path);
+        }
+        else Log.Warn($"Zedir: no conversation template for the match type \"{type}\"; {liked.name} has nothing to say.");
+        selectedContact = contact;
+        (record.contacts ??= new()).Add(contact);
+        foreach (var p in record.matches ?? [])
+            if (p?.type == type) p.type = "";
+
+        if (matchText) matchText!.Text = LocalizationManager.GetLocalizedValue("Zedir_Swiped", "You and <match> liked each other!")
+            .Replace("<match>", contact.name, StringComparison.Ordinal);
+        if (userImage) userImage!.SpritePath = ChatsAppController.Extensions.Replace(record.user?.profile_pic_path ?? "", "");
+        if (matchImage) matchImage!.SpritePath = ChatsAppController.Extensions.Replace(contact.profilePic ?? "", "");
+        mainScreen?.SetActive(false);
+        matchScreen?.SetActive(true);
+        if (PlayerController.instance is { } navigation)
+        {
+            navigation.SwitchLayer(AcceptMatchLayer, false);
+            navigation.SetSelectableButtons(matchButtons?.ToList(), 0);
+            navigation.isActive = true;
+        }
+        // The new match writes first.
+        if (contact.dialogueTree != null) InitiateConversation(contact.name ?? "");
+    }
+
+    // The match's own copy of a content tree: its tags and progress are its own, the content database's stays as
+    // it is. None when the content has no tree of that id (logged).
+    private static ChatsAppController.DialogueTreeModel? CopyOfTree(string? id)
+    {
+        if (ChatsAppController.FindDialogueTree(id) is not { } tree)
+        {
+            Log.Warn($"Zedir: the content has no dialogue tree \"{id}\"; the match has no conversation.");
+            return null;
+        }
+        return GameJson.Deserialize<ChatsAppController.DialogueTreeModel>(GameJson.Serialize(tree) ?? "", id ?? "");
+    }
+
+    /// <summary>Match screen button 0: the new match's chat opens.</summary>
+    public void StartChat()
+    {
+        matchScreen?.SetActive(false);
+        mainScreen?.SetActive(true);
+        if (selectedContact?.name is { } name) Run(OpenChat(name), nameof(OpenChat));
+    }
+
+    /// <summary>Match screen button 1: back to the deck.</summary>
+    public void CloseMatchScreen()
+    {
+        mainScreen?.SetActive(true);
+        matchScreen?.SetActive(false);
+        PlayerController.instance?.SwitchLayer(AppName, false);
     }
 }

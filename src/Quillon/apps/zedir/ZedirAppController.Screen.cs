@@ -18,7 +18,15 @@ public partial class ZedirAppController : Behaviour
     /// <summary>Per-frame fraction of the remaining distance the chat window slides.</summary>
     public float lerpRate;
 
+    public const string IntroLayer = "ZedirIntro";
+
     public bool isFading, isFirstOpen, inChat, isGravitating, isOpen;
+    /// <summary>The chat window's bottom bar and send panel; the welcome pages' next button and soft keys (none
+    /// while the record's account is ready).</summary>
+    public SceneObject? chatBottomBar;
+    public SendMessagePanelWrapper? sendMessagePanel;
+    public Button? nextButton;
+    public Button[]? myCapButton;
     public SceneObject? myCurrentTab, myNextTab;
     public Vector2 finalWindowPosition;
     private Button[] tabButtons = [];
@@ -61,8 +69,27 @@ public partial class ZedirAppController : Behaviour
 
     protected override void OnUpdate()
     {
-        try { UpdateSlide(); }
+        try
+        {
+            if (noRecord) return;
+            if (openReplyButtonControl) openReplyButtonControl!.SetActive(Replies.SendBlink is { Enabled: true });
+            CloseRepliesOnTapElsewhere();
+            OpenKeyboardOnFocusedField();
+            CloseEditKeyboardOnTapElsewhere();
+            UpdateSlide();
+        }
         catch (Exception ex) { Log.Exception(ex, "ZedirAppController.OnUpdate"); }
+    }
+
+    // A tap that lands neither on the send bar nor on the reply panel folds the panel away; taps in the picker that
+    // lies over the chat are the picker's.
+    private void CloseRepliesOnTapElsewhere()
+    {
+        if (messageOptionsPanel is not { ActiveSelf: true } || chatWindow is not { ActiveSelf: true }) return;
+        if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
+        if (ChatTaps.HitUnder(Engine, at, sendMessagePanel ? sendMessagePanel!.Object : null, messageOptionsPanel,
+                galleryAppController ? galleryAppController!.Object : null)) return;
+        Replies.CloseOptions();
     }
 
     // The shell takes a home action only once its switch into the app is over.
@@ -111,7 +138,51 @@ public partial class ZedirAppController : Behaviour
             if (tabButtons[i].Object.Children is [var highlight, ..]) highlight.SetActive(chosen);
             if (chosen && i < panels.Length) panels[i].SetActive(true);
         }
-        if (PlayerController.instance is { } nav) nav.currentTabIndex = index;
+        if (PlayerController.instance is { } nav)
+        {
+            nav.currentTabIndex = index;
+            // Before the account is ready, the tabs lie under the welcome pages: the pad reaches their next button.
+            if (zedirModel?.loginState is 0 or 2)
+            {
+                nav.SwitchLayer(IntroLayer, false);
+                nav.SetSelectableButtons(nextButton is { } next ? [next] : null, 0);
+                nav.SetCapacitiveButtons(myCapButton);
+            }
+        }
+    }
+
+    /// <summary>Hands the chat window's controls to the console navigation on the named layer.</summary>
+    public void FindButtons(string myLayer)
+    {
+        if (PlayerController.instance is not { } navigation) return;
+        navigation.SwitchLayer(myLayer, false);
+        var found = navigation.AutoFindButtons();
+        navigation.SetScrollableRect(chatScrollRect);
+        // The bar's one button goes on a shoulder, as the messenger's does: a single soft key would leave the pad's
+        // back without the thread's back arrow.
+        navigation.SetCapacitiveButtons(null);
+        navigation.SetShoulderButtons(chatBottomBar ? chatBottomBar!.GetAllInChildren<Button>(false) : null);
+        navigation.SetNegativeButton(chatWindow?.Find("ChatHeader/BackButton")?.Get<Button>());
+        navigation.SetRightTriggerButton(Replies.SendButton);
+        navigation.SetSwitchableTabs(chatCategoryPanel ? chatCategoryPanel!.GetAllInChildren<Button>(true).ToArray() : null);
+        navigation.SetSelectableButtons(found, 0);
+        navigation.isActive = true;
+    }
+
+    /// <summary>Waits one frame; the chat operations restart it.</summary>
+    public IEnumerator EnableGroup()
+    {
+        yield return null;
+    }
+
+    /// <summary>Keeps console navigation off for 3 s of frame time; it does not switch it back on.</summary>
+    public IEnumerator LockInput()
+    {
+        for (float t = 0; t < 3; t += GameTime.Delta)
+        {
+            if (PlayerController.instance is { } navigation) navigation.isActive = false;
+            yield return null;
+        }
     }
 
     /// <summary>The slow cross-fade from the current tab to the next; the first tab shows at once.</summary>

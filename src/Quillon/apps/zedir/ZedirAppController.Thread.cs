@@ -10,9 +10,12 @@ namespace Quillon;
 public partial class ZedirAppController : Behaviour
 {
     private const string PlayerOrigin = "user";
+    public const string MessagingLayer = "Zedir_Messaging";
 
     public ScrollView? chatScrollRect;
     public SceneObject? content, messagePanelTemplate;
+    /// <summary>The centred one-line row of a date header, and the unread divider.</summary>
+    public SceneObject? timestampPanel, newMessagePanel, typingTemplate;
     public Label? contactNameText;
     public ChatBubbleTemplates? bubbleTemplates;
     public int messageBubblePadding;
@@ -27,6 +30,7 @@ public partial class ZedirAppController : Behaviour
         ScreenName = "Zedir screen",
         RowTemplate = messagePanelTemplate,
         BubbleTemplate = bubbleTemplates?.Bubble,
+        TypingTemplate = typingTemplate,
         FirstRowY = -40,
         RowStep = -40,
         SameSpeakerOffset = 20,
@@ -68,58 +72,127 @@ public partial class ZedirAppController : Behaviour
     public Button? FormatMessageBubble(string message, string origin, DateTime messageTime, SceneObject messagePanel) =>
         Bubbles.Format(message ?? "", origin ?? "", messageTime, messagePanel, out _);
 
-    /// <summary>Least form of the chat window: it slides in with one row for each message of the contact's history.</summary>
+    /// <summary>Opens the chat window of the named contact: the header, the history with its date headers and the
+    /// unread divider (shown messages become read and lower the app's badge), and the slide in from the right. A
+    /// name no contact has keeps the earlier selection; with none, the chat list shows.</summary>
     public IEnumerator OpenChat(string selectedContactName)
     {
         if (isFading) yield break;
-        if (FindContact(selectedContactName) is not { } contact || !chatWindow || chatTransform == null)
+        foreach (var c in zedirModel?.contacts ?? [])
+            if (c?.name == selectedContactName) selectedContact = c;
+        if (selectedContact is not { } contact || !chatWindow || chatTransform == null)
         {
-            Log.Warn($"Zedir: no chat of \"{selectedContactName}\" to open.");
+            Log.Warn($"Zedir: no chat of \"{selectedContactName}\" to open; the chat list shows.");
             if (!isFirstOpen) OpenZedirTab(2);
             yield break;
         }
-        selectedContact = contact;
-        CameraController.currentActivity = ChatActivityPrefix + contact.name;
-        if (contactNameText) contactNameText!.Text = contact.profile?.name ?? contact.name ?? "";
+        Run(EnableGroup(), nameof(EnableGroup));
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_forward);
+        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
+        if (contactNameText) contactNameText!.Text = selectedContactName;
+        BuildThread(contact, opening: true);
+        OfferOrClose(contact);
+        bool top = contact.firstOpen;
+        contact.firstOpen = false;
+        if (contact.name == "Zovi" && !HasTag("Zovi", "a3_started")) UnlockTag("Zovi", "a3_started", true);
+        ShowStatus(contact.isAvailable);
+        FillChatProfile(contact);
+        OpenChatsTab(1);
+
         chatWindow!.SetActive(true);
         // Opened straight from an activity, the window covers the tabs at once; from the list it slides in.
         bool slide = isFirstOpen;
-        chatTransform.AnchoredPosition = new Vector2(slide ? chatTransform.Size.X : 0, 0);
-        BuildThread(contact);
+        chatTransform.AnchoredPosition = new Vector2(slide ? chatTransform.Size.X : 0, chatTransform.AnchoredPosition.Y);
         SlideChat(open: true);
         if (!slide) UpdateSlide();
-        // The newest message shows, once the rows stand.
+        CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
+        CameraController.currentActivity = ChatActivityPrefix + selectedContactName;
+        yield return null;
+        FindButtons(MessagingLayer);
         while (Thread.IsPlacing) yield return null;
-        yield return Thread.InstantScrollToBottom();
+        // A contact's first opening shows its conversation from the top, later ones from the bottom.
+        if (top) { if (content) content!.Placement.AnchoredPosition = Vector2.Zero; }
+        else yield return Thread.InstantScrollToBottom();
     }
 
-    private void BuildThread(Contact contact)
+    /// <summary>Shows the chat window again, as the viewer and the restores close over it.</summary>
+    public void OpenChatWindow()
+    {
+        chatWindow?.SetActive(true);
+        FindButtons(MessagingLayer);
+    }
+
+    // An available contact's holding conversations are offered; otherwise the reply bar stays closed. The reply
+    // panel starts folded.
+    private void OfferOrClose(Contact contact)
+    {
+        Replies.Settle();
+        if (contact.isAvailable && contact.dialogueTree is { } tree) CheckReplyOptions(HoldingNow(tree));
+        else OpenSendMessagePanel(false);
+        chatBottomBar?.SetActive(!Replies.SendIsLive);
+    }
+
+    private void BuildThread(Contact contact, bool opening)
     {
         Thread.Clear();
         Thread.ResetCursor();
+        lastShownDay = DateTime.MinValue;
+        bool divider = false;
         foreach (var c in contact.chatHistory)
         {
-            if (c?.senderMessages is not { } messages) continue;
+            if (c == null) continue;
+            if (c.userMessages is { Length: > 0 } replies && !c.is_user_ignored
+                && c.selectedMessageIndex >= 0 && c.selectedMessageIndex < replies.Length && replies[c.selectedMessageIndex] is { } reply)
+            {
+                var at = ReplyDate(c);
+                HeaderIfNewDay(at);
+                if (Thread.AddRow(PlayerOrigin, right: true) is { } row) FormatMessageBubble(reply.message ?? "", PlayerOrigin, at, row);
+            }
+            if (c.senderMessages is not { } messages) continue;
             int last = Math.Min(c.senderMessageIndex, messages.Length - 1);
             for (int i = 0; i <= last; i++)
             {
-                var m = messages[i];
-                if (m == null) continue;
+                if (messages[i] is not { } m) continue;
+                var at = StampedMessageDate(m);
+                HeaderIfNewDay(at);
+                if (!m.hasRead)
+                {
+                    if (!divider && !(m.message ?? "").Contains("chats://", StringComparison.Ordinal))
+                    {
+                        Thread.AddDivider(newMessagePanel, opening ? LocalizationManager.GetLocalizedValue("Chats_NewMessage", "New messages") : "", false);
+                        divider = true;
+                    }
+                    m.hasRead = true;
+                    PhoneMenuManager.UpdateNotification(AppName, -1);
+                }
                 string npc = m.npc ?? "";
-                var row = Thread.AddRow(npc, right: npc == PlayerOrigin);
-                if (row != null) FormatMessageBubble(m.message ?? "", npc, StampedMessageDate(m), row);
+                if (Thread.AddRow(npc, right: npc == PlayerOrigin) is { } row) FormatMessageBubble(m.message ?? "", npc, at, row);
             }
         }
     }
 
-    /// <summary>Back from the chat window to the chat list.</summary>
+    /// <summary>Back from the chat window to the chat list, silently, with the app's own badge refreshed.</summary>
     public void CloseChat()
     {
         if (isFading) return;
-        mainScreen?.SetActive(true);
-        SlideChat(open: false);
+        // With the reply panel up, back folds the panel only.
+        if (Replies.OptionsShown)
+        {
+            Replies.CloseOptions();
+            return;
+        }
+        PlayerController.instance?.SwitchLayer(AppName, false);
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
         inChat = true;
+        int count = PhoneMenuManager.GetAppInfo(AppName)?.notification ?? 0;
+        if (notificationText) notificationText!.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        notificationBadge?.SetActive(count > 0);
         OpenZedirTab(2);
+        SlideChat(open: false);
+        mainScreen?.SetActive(true);
+        CameraController.currentActivity = ChatsActivity;
     }
 
     private void SlideChat(bool open)
@@ -134,12 +207,41 @@ public partial class ZedirAppController : Behaviour
     public void RestoreImage() =>
         RepairPhotoBubble(Bubbles.restoringImageInfo, Bubbles.restoreImageButton, Bubbles.imageActionButton);
 
-    /// <summary>Repairs the open contact's messages corrupted under the key and builds the thread again.</summary>
+    /// <summary>Repairs the open contact's messages corrupted under the key and rebuilds the chat where it stood.</summary>
     public void RestoreMessage(string key)
     {
         if (selectedContact is not { } contact || string.IsNullOrEmpty(key)) return;
         if (!RestoreHistory(contact.chatHistory, key))
             Log.Warn($"Zedir: no message of \"{contact.name}\" is corrupted under \"{key}\"; nothing restored.");
-        BuildThread(contact);
+        myY = content ? content!.Placement.AnchoredPosition.Y : 0;
+        restored = true;
+        Run(RefreshChat(), nameof(RefreshChat));
+    }
+
+    /// <summary>A scroll position a rebuild keeps: set by a message restore.</summary>
+    public bool restored;
+    public float myY;
+
+    /// <summary>Rebuilds the open chat in place and slides it in again; after a restore the thread keeps its place.</summary>
+    public IEnumerator RefreshChat()
+    {
+        if (selectedContact is not { } contact || !chatWindow || chatTransform == null) yield break;
+        PlayerController.instance?.SwitchLayer(MessagingLayer, false);
+        BuildThread(contact, opening: false);
+        OfferOrClose(contact);
+        if (chatScrollRect) chatScrollRect!.StopMovement();
+        chatWindow!.SetActive(true);
+        chatTransform.AnchoredPosition = new Vector2(chatTransform.Size.X, chatTransform.AnchoredPosition.Y);
+        SlideChat(open: true);
+        CameraController.onMediaClose = OpenChatWindow;
+        CameraController.onMessageRestoreClose = OpenChatWindow;
+        CameraController.onImageRestoreClose = OpenChatWindow;
+        CameraController.currentActivity = ChatActivityPrefix + contact.name;
+        yield return null;
+        FindButtons(MessagingLayer);
+        if (!restored) yield break;
+        restored = false;
+        while (Thread.IsPlacing) yield return null;
+        if (content) content!.Placement.AnchoredPosition = new Vector2(0, myY);
     }
 }

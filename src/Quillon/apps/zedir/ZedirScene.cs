@@ -5,7 +5,7 @@ namespace Quillon;
 
 /// <summary>The dating app's scene: a header with the app's unread counter, three tab panels (own profile,
 /// matching, chats) that cross-fade, and a bottom bar with the tab buttons and Home.</summary>
-public static class ZedirScene
+public static partial class ZedirScene
 {
     public const string Name = ZedirAppController.AppName;
 
@@ -19,6 +19,13 @@ public static class ZedirScene
     /// per pixel of finger travel; the per-frame share of a glide.</summary>
     public const float SwipeDistanceThreshold = 300, SwipeSpeedThreshold = 2000, ScrollSensitivity = 1, CardLerpRate = 0.25f;
     public const float StampSeconds = 0.5f;
+    /// <summary>Characters of a chat row's excerpt; a row's height.</summary>
+    public const int MaxExcerptLength = 34;
+    public const float ListRowHeight = 190;
+    /// <summary>The chat window's bottom bar, the send bar over it and the reply panel's height.</summary>
+    public const float ChatBottomBarHeight = 150, SendBarHeight = 150, OptionsHeight = 520;
+    public const string ReplyKey = ChatsScene.ReplyKey;
+    public const float SubTabHeight = 110, ProfilePictureHeight = 760;
 
     /// <summary>The tab buttons' caption keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["Zedir_TabProfile", "Zedir_TabMatch", "Zedir_TabChats"];
@@ -50,6 +57,8 @@ public static class ZedirScene
         }
         controller.zedirPanels = panels;
         BuildMatchTab(panels[1], controller);
+        BuildChatList(panels[2], controller);
+        BuildOwnProfile(panels[0], controller);
 
         var header = Ui.Band(main, "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
         Ui.Label(header, "Title", Name, Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
@@ -61,6 +70,8 @@ public static class ZedirScene
         controller.notificationBadge = badge;
 
         BuildBottomBar(main, controller);
+        BuildEditProfile(screen, controller);
+        BuildMatchScreen(screen, controller);
         BuildChatWindow(screen, controller);
         StatusBarPiece.Build(screen, Ui);
 
@@ -95,6 +106,42 @@ public static class ZedirScene
         Ui.Label(none, "Text", "", Spot.Fill(), size: 44, color: Ink).Keyed("Zedir_NoMatches");
         none.SetActive(false);
         controller.noMatchPanel = none;
+    }
+
+    /// <summary>The chat list under the tab's title, and its row template: picture, name, excerpt, time, and the
+    /// availability dot or the unread count.</summary>
+    private static void BuildChatList(SceneObject panel, ZedirAppController controller)
+    {
+        var list = Ui.ScrollArea(panel, "ChatDetailsScrollRect", Spot.Fill(top: 150), background: Color.Clear);
+        list.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(list);
+        UiKit.List(list.Content!, spacing: 12, fit: true);
+        controller.chatDetailsScrollRect = list;
+        controller.maxExcerptLength = MaxExcerptLength;
+
+        var templates = panel.AddChild("Templates");
+        templates.SetActive(false);
+        var row = Ui.Area(templates, "ChatDetailButton", Spot.Top(ListRowHeight));
+        row.Add<LayoutElement>().PreferredHeight = ListRowHeight;
+        var wrapper = row.Add<ChatDetailsWrapper>();
+        wrapper.statusSprites = [new() { color = PhoneTheme.Offline }, new() { color = PhoneTheme.Online }];
+        wrapper.detailsButton = Ui.Button(row, "DetailsButton", Spot.Fill(24, 0, 24, 0), Color.White);
+        var body = wrapper.detailsButton.Object;
+        var midLeft = new Vector2(0, 0.5f);
+        var midRight = new Vector2(1, 0.5f);
+        wrapper.profileImage = Ui.Image(body, "ProfileImage", Spot.At(midLeft, new Vector2(140, 140), new Vector2(24, 0), pivot: midLeft), hits: false);
+        wrapper.contactNameText = Ui.Label(body, "ContactNameText", "", Spot.At(midLeft, new Vector2(480, 60), new Vector2(190, 32), pivot: midLeft),
+            size: 44, color: Ink, bold: true, wrap: false, align: TextAlign.Left);
+        wrapper.chatExcerptText = Ui.Label(body, "ChatExcerptText", "", Spot.At(midLeft, new Vector2(640, 50), new Vector2(190, -32), pivot: midLeft),
+            size: 34, color: PhoneTheme.SenderName, wrap: false, align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
+        wrapper.timeText = Ui.Label(body, "TimeText", "", Spot.At(midRight, new Vector2(200, 50), new Vector2(-24, 32), pivot: midRight),
+            size: 30, color: PhoneTheme.SenderName, wrap: false, align: TextAlign.Right);
+        wrapper.statusImage = Ui.Image(body, "StatusImage", Spot.At(midRight, new Vector2(30, 30), new Vector2(-40, -32), pivot: midRight), hits: false);
+        var count = Ui.Band(body, "NotificationButton", Spot.At(midRight, new Vector2(64, 64), new Vector2(-24, -32), pivot: midRight), Brand, hits: false);
+        Ui.Label(count, "Count", "0", Spot.Fill(), size: 32, bold: true, color: Color.White, wrap: false);
+        count.SetActive(false);
+        wrapper.notificationButton = count;
+        controller.chatDetailButton = row;
     }
 
     private static MatchCardWrapper BuildCard(SceneObject parent, string name, SceneObject panel)
@@ -135,7 +182,11 @@ public static class ZedirScene
     {
         var window = Ui.Band(screen, "ChatWindow", Spot.Fill(), Background);
         controller.chatWindow = window;
-        var view = Ui.ScrollArea(window, "ChatScrollRect", Spot.Fill(bottom: 40, top: BodyTop), background: Color.Clear);
+        var messages = Ui.Area(window, "MessagesPanel", Spot.Fill());
+        messages.Add<CanvasGroup>();
+        var profile = BuildChatProfile(window, controller);
+        controller.chatPanels = [profile, messages];
+        var view = Ui.ScrollArea(messages, "ChatScrollRect", Spot.Fill(bottom: ChatBottomBarHeight + SendBarHeight, top: BodyTop + SubTabHeight), background: Color.Clear);
         view.Object.Tag = PlayerController.ScrollRectTag;
         SmoothScroll.On(view);
         controller.chatScrollRect = view;
@@ -144,16 +195,128 @@ public static class ZedirScene
         var back = Ui.TextButton(header, "BackButton", "<", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
             onClick: controller.CloseChat);
         back.Object.Tag = PlayerController.BackButtonTag;
-        controller.contactNameText = Ui.Label(header, "ContactName", "",
+        // The name and status line show on the messages sub-tab; the profile sub-tab shows the name alone.
+        var info = Ui.Area(header, "ChatInfoPanel", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve));
+        controller.chatInfoPanel = info;
+        controller.contactNameText = Ui.Label(info, "ContactName", "", Spot.Fill(bottom: 70), size: 52, bold: true, wrap: false, color: Color.White);
+        controller.profileNameText = Ui.Label(header, "ProfileNameText", "",
             Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve), size: 52, bold: true, wrap: false, color: Color.White);
+        controller.profileNameText.Object.SetActive(false);
+        BuildChatTabs(window, controller);
+        var status = Ui.Area(info, "StatusLine", Spot.Bottom(60, up: 20));
+        controller.statusImage = Ui.Image(status, "StatusImage", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-110, 0)), PhoneTheme.Offline, hits: false);
+        controller.statusText = Ui.Label(status, "StatusText", "", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(200, 50), new Vector2(10, 0)),
+            size: 34, color: Color.White, wrap: false, align: TextAlign.Left);
+        controller.statusSprites = [new() { color = PhoneTheme.Offline }, new() { color = PhoneTheme.Online }];
+        BuildReplyArea(window, controller);
 
         var templates = window.AddChild("Templates");
         templates.SetActive(false);
         var t = ChatsScene.BuildThreadTemplates(templates);
         controller.messagePanelTemplate = t.Row;
         controller.bubbleTemplates = t.Bubbles();
+        controller.timestampPanel = t.Divider;
+        controller.typingTemplate = t.Typing;
+        controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
         window.SetActive(false);
+    }
+
+    /// <summary>Under the thread: the chat's bottom bar (Home), the send bar over it with the Reply button that
+    /// blinks while replies wait, the reply panel that rises from the bottom edge, and the gallery picker.</summary>
+    private static void BuildReplyArea(SceneObject window, ZedirAppController controller)
+    {
+        var bottom = Ui.Band(window, "ChatBottomBar", Spot.Bottom(ChatBottomBarHeight));
+        Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(360, 110)),
+            onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        controller.chatBottomBar = bottom;
+
+        var options = Ui.Band(window, "MessageOptionsPanel", Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, OptionsHeight)),
+            PhoneTheme.ReplyPanel);
+        options.SetActive(false);
+        controller.messageOptionsPanel = options;
+        var list = Ui.ScrollArea(options, "ReplyScroll", Spot.Fill(20, 20, 20, 20), mask: false,
+            content: Spot.Span(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, 100)));
+        UiKit.List(list.Content!, spacing: 16, controlHeight: false, expandHeight: true, fit: true);
+        SmoothScroll.On(list);
+        controller.replyScrollRect = list;
+        controller.replyButtonTemplate = ChatsScene.BuildReplyButtonTemplate(options);
+
+        var panel = Ui.Band(window, "SendMessagePanel",
+            Spot.Span(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, SendBarHeight), new Vector2(0, ChatBottomBarHeight + SendBarHeight)),
+            Background);
+        var wrapper = panel.Add<SendMessagePanelWrapper>();
+        var bar = Ui.Image(panel, "MessageBar", Spot.Fill(20, 20, 220, 20), new Color(0.93f, 0.88f, 0.9f));
+        bar.Object.Add<CanvasGroup>().Alpha = 0;
+        wrapper.messageBarImage = bar;
+        wrapper.messageBarColors = [new Color(0.93f, 0.88f, 0.9f), new Color(1f, 0.85f, 0.9f)];
+        wrapper.sendButtonSprites = new string?[2];
+        // White: the blink drives the picture's colour; the caption and the arrow carry the brand.
+        var sendImage = Ui.Image(panel, "SendButton", Spot.At(new Vector2(1, 0.5f), new Vector2(180, 110), new Vector2(-20, 0), pivot: new Vector2(1, 0.5f)), Color.White);
+        var send = sendImage.Object;
+        send.Tag = PlayerController.RightTriggerTag;
+        send.Add<BlinkAnimation>().Enabled = false;
+        wrapper.sendButtonImage = sendImage;
+        UiKit.Clickable(send, tint: null, onClick: controller.OpenMessageOptions).Interactable = false;
+        Ui.Label(send, "Caption", "Reply", Spot.Bottom(36, up: 4), size: 26, color: Brand, wrap: false, bold: true).Keyed(ReplyKey);
+        controller.backImage = Ui.Image(send, "BackImage", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(50, 50), new Vector2(0, 18)), Brand,
+            sprite: PhoneTheme.ReplyArrow, hits: false);
+        var waiting = Ui.Band(send, "OpenReplyButtonControl", Spot.At(new Vector2(1, 1), new Vector2(28, 28), pivot: new Vector2(0.5f, 0.5f)), PhoneTheme.Online, hits: false);
+        waiting.SetActive(false);
+        controller.openReplyButtonControl = waiting;
+        controller.sendMessagePanel = wrapper;
+        controller.sendBarHeight = SendBarHeight;
+        controller.sendBarRestY = ChatBottomBarHeight + SendBarHeight;
+
+        controller.galleryAppController = GalleryScene.BuildPicker(window.Parent!, static () => ZedirAppController.instance?.CloseGallery());
+    }
+
+    /// <summary>Under the chat's header: the Profile and Messages sub-tabs, each with its highlight first.</summary>
+    private static void BuildChatTabs(SceneObject window, ZedirAppController controller)
+    {
+        var strip = Ui.Band(window, "ChatCategoryPanel", Spot.Top(SubTabHeight, down: BodyTop), PhoneTheme.SubRow);
+        controller.chatCategoryPanel = strip;
+        string[] keys = ["Zedir_TabProfile", "Zedir_Messages"];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int index = i;
+            var tab = Ui.Button(strip, "ChatTab" + i, Spot.Between(new Vector2(i / 2f, 0), new Vector2((i + 1) / 2f, 1), new Vector2(12, 8), new Vector2(-12, -8)),
+                PhoneTheme.SubRow, () => controller.OpenChatsTab(index));
+            var lit = Ui.Band(tab.Object, "Highlight", Spot.Bottom(8), Brand, hits: false);
+            lit.SetActive(false);
+            Ui.Label(tab.Object, "Caption", "", Spot.Fill(8, 8, 8, 8), size: 36, color: Color.White, bold: true, wrap: false).Keyed(keys[i]);
+        }
+    }
+
+    /// <summary>The contact's profile sub-panel: the picture covering its frame, name and age, occupation, bio and
+    /// interests, in a scroll area.</summary>
+    private static SceneObject BuildChatProfile(SceneObject window, ZedirAppController controller)
+    {
+        var panel = Ui.Area(window, "ProfilePanel", Spot.Fill(bottom: ChatBottomBarHeight, top: BodyTop + SubTabHeight));
+        panel.Add<CanvasGroup>();
+        var scroll = Ui.ScrollArea(panel, "ChatProfileScrollRect", Spot.Fill(), background: Color.Clear);
+        scroll.Object.Tag = PlayerController.ScrollRectTag;
+        SmoothScroll.On(scroll);
+        UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 30, 40), fit: true);
+        controller.chatProfileScrollRect = scroll;
+        var frame = Ui.Area(scroll.Content!, "ChatProfileImagePanel", default);
+        frame.Add<LayoutElement>().PreferredHeight = ProfilePictureHeight;
+        frame.Add<RectMask>();
+        controller.chatProfileImagePanel = frame;
+        controller.chatProfileImage = Ui.Image(frame, "ChatProfileImage", Spot.At(Centre, new Vector2(ProfilePictureHeight, ProfilePictureHeight)), hits: false);
+        controller.chatNameText = ProfileLine(scroll.Content!, "ChatNameText", 56, Ink, bold: true);
+        controller.chatOccupationText = ProfileLine(scroll.Content!, "ChatOccupationText", 40, PhoneTheme.SenderName);
+        controller.chatBioText = ProfileLine(scroll.Content!, "ChatBioText", 38, Ink);
+        controller.chatInterestText = ProfileLine(scroll.Content!, "ChatInterestText", 36, Brand);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Label ProfileLine(SceneObject list, string name, float size, Color color, bool bold = false)
+    {
+        var label = Ui.Label(list, name, "", default, size: size, color: color, bold: bold, align: TextAlign.Left);
+        label.Object.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return label;
     }
 
     private static void BuildBottomBar(SceneObject main, ZedirAppController controller)

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The own-profile tab and the edit-profile screen with its keyboard, which walks the fields in order and closes on a
+// tap outside it.
+public partial class ZedirAppController : Behaviour
+{
+    public const string EditProfileLayer = "Zedir_EditProfile", EditKeyboardLayer = "Zedir_EditProfile_Keyboard";
+
+    public Label? myNameText, myOccupationText, myBioText, myInterestText;
+    public Image? myProfileImage;
+    public SceneObject? myProfileImagePanel, editProfileScreen, editBottomBar, keyboardCapButton;
+    public Image? editBackImage;
+    public ScrollView? editProfileScrollRect;
+    public OnScreenKeyboard? onScreenKeyboard;
+    /// <summary>The edit screen's text fields, in tab order: name, age, occupation, tagline, about.</summary>
+    public InputField[]? editInputFields;
+    /// <summary>The keyboard's keys that move to the next field, or close the keyboard on the last one.</summary>
+    public Button[]? nextButtons;
+    public bool isKeyboardOn;
+    private bool hasFocus;
+
+    /// <summary>Shows the player's own profile on its tab.</summary>
+    public void OpenProfile()
+    {
+        CameraController.currentActivity = AppName + "_Profile";
+        if (zedirModel?.user is not { } me) return;
+        if (myNameText) myNameText!.Text = $"{me.name}, {me.age}";
+        if (myOccupationText) myOccupationText!.Text = me.activity ?? "";
+        if (myBioText) myBioText!.Text = me.bio ?? "";
+        if (myInterestText) myInterestText!.Text = string.Join("  ·  ", me.interests ?? []);
+        if (myProfileImage) myProfileImage!.SpritePath = ChatsAppController.Extensions.Replace(me.profile_pic_path ?? "", "");
+    }
+
+    /// <summary>The edit-profile screen over the tabs, its fields holding the profile as it stands.</summary>
+    public void OpenEditProfile()
+    {
+        if (isFading || !editProfileScreen || zedirModel?.user is not { } me || editInputFields is not { Length: 5 } fields) return;
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_forward);
+        string?[] values = [me.name, me.age.ToString(System.Globalization.CultureInfo.InvariantCulture), me.activity, me.pitch, me.bio];
+        for (int i = 0; i < fields.Length; i++) if (fields[i]) fields[i].Text = values[i] ?? "";
+        editProfileScreen!.SetActive(true);
+        CameraController.currentActivity = AppName + "_Profile";
+        if (PlayerController.instance is { } navigation)
+        {
+            navigation.SwitchLayer(EditProfileLayer, false);
+            navigation.SetScrollableRect(editProfileScrollRect);
+            navigation.SetSelectableButtons(fields.Select(f => f.Object.Get<Button>()).OfType<Button>().ToList(), 0);
+        }
+    }
+
+    /// <summary>Back from the edit screen to the own-profile tab; what was typed is not kept.</summary>
+    public void CloseEditProfile()
+    {
+        if (isKeyboardOn) CloseKeyboard();
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
+        editProfileScreen?.SetActive(false);
+        CameraController.currentActivity = AppName + "_Profile";
+        PlayerController.instance?.SwitchLayer(AppName, false);
+    }
+
+    /// <summary>Raises the keyboard on a field of the edit screen, its next key leading to the following field.</summary>
+    public void OpenKeyboard(InputField field)
+    {
+        if (onScreenKeyboard is not { } keyboard || editInputFields is not { } fields) return;
+        if (!isKeyboardOn) MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
+        isKeyboardOn = true;
+        PlayerController.instance?.SwitchLayer(EditKeyboardLayer, false);
+        keyboard.inputField = field;
+        OnScreenKeyboard.nextField = ChangeInputField;
+        LabelNextButtons(Array.IndexOf(fields, field) == fields.Length - 1);
+        Focus(keyboard, field);
+        hasFocus = true;
+        if (editBackImage) editBackImage!.Placement.LocalRotationZ = 90;
+        editBottomBar?.SetActive(false);
+    }
+
+    /// <summary>The keyboard moves on to the field after the one it types into.</summary>
+    public void ChangeInputField()
+    {
+        if (onScreenKeyboard is not { inputField: { } current } keyboard || editInputFields is not { } fields) return;
+        int next = Array.IndexOf(fields, current) + 1;
+        if (next <= 0 || next >= fields.Length) return;
+        keyboard.inputField = fields[next];
+        LabelNextButtons(next == fields.Length - 1);
+        Focus(keyboard, fields[next]);
+    }
+
+    private void Focus(OnScreenKeyboard keyboard, InputField field)
+    {
+        field.Focus();
+        field.CaretPosition = field.Text.Length;
+        // The field comes into view above the keyboard.
+        if (editProfileScrollRect?.Content is { } list && editInputFields is { } fields)
+            list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, Array.IndexOf(fields, field) - 1) * EditFieldStep);
+        keyboard.InitializeKeyboard(field.Text);
+        PlayerController.instance?.SetCapacitiveButtons(keyboardCapButton ? keyboardCapButton!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
+    }
+
+    /// <summary>The vertical step between two edit fields, for bringing one into view.</summary>
+    public float EditFieldStep = 200;
+
+    private void LabelNextButtons(bool last)
+    {
+        foreach (var button in nextButtons ?? [])
+        {
+            if (!button) continue;
+            if (button.Object.GetInChildren<Label>(true) is { } label)
+                label.Text = last ? LocalizationManager.GetLocalizedValue("Zedir_KeyClose", "close") : LocalizationManager.GetLocalizedValue("Zedir_KeyNext", "next");
+            button.RemoveAllListeners();
+            if (last) button.AddListener(CloseKeyboard);
+            else button.AddListener(() => onScreenKeyboard?.InputKeyboard("Next"));
+        }
+    }
+
+    /// <summary>Lowers the keyboard; a second call starts the lowering again.</summary>
+    public void CloseKeyboard()
+    {
+        StopRoutine(nameof(CloseKeyboardE));
+        Run(CloseKeyboardE(), nameof(CloseKeyboardE));
+    }
+
+    public IEnumerator CloseKeyboardE()
+    {
+        MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
+        if (editBackImage) editBackImage!.Placement.LocalRotationZ = 0;
+        isKeyboardOn = false;
+        if (onScreenKeyboard is not { } keyboard) yield break;
+        keyboard.animating = true;
+        keyboard.Placement.MoveTo(new Vector2(0, -OnScreenKeyboard.KeyboardHeight), 0.5f);
+        editBottomBar?.SetActive(true);
+        keyboard.inputField?.Blur();
+        keyboard.inputField = null;
+        PlayerController.instance?.SwitchLayer(EditProfileLayer, false);
+        yield return GameSpeed.Wait(0.5f);
+        keyboard.animating = false;
+    }
+
+    // A tapped edit field takes the keyboard.
+    private void OpenKeyboardOnFocusedField()
+    {
+        if (editProfileScreen is not { ActiveSelf: true } || editInputFields is not { } fields) return;
+        foreach (var field in fields)
+            if (field && field.IsFocused && !ReferenceEquals(onScreenKeyboard?.inputField, field))
+            {
+                OpenKeyboard(field);
+                return;
+            }
+    }
+
+    // A release that lands neither in the keyboard's band nor on a text field closes the edit keyboard; the tap
+    // that opened it never does.
+    private void CloseEditKeyboardOnTapElsewhere()
+    {
+        if (!isKeyboardOn || onScreenKeyboard is not { } keyboard) return;
+        // The keyboard's own Hide key folds its keys: the edit screen closes it the whole way.
+        if (!keyboard.IsOpen && !keyboard.animating)
+        {
+            CloseKeyboard();
+            return;
+        }
+        if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
+        bool keep = hasFocus;
+        hasFocus = false;
+        if (keep) return;
+        var band = keyboard.Placement.WorldRect;
+        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
+            if ((at.Y >= band.Y && at.Y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return;
+        CloseKeyboard();
+    }
+}

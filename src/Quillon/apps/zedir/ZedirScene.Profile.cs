@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon;
+
+// The own-profile tab and the edit-profile screen over the tabs, with its fields and keyboard.
+public static partial class ZedirScene
+{
+    /// <summary>The field captions of the edit screen, in tab order.</summary>
+    public static readonly string[] EditFieldKeys = ["Zedir_Name", "Zedir_Age", "Zedir_Occupation", "Zedir_Tagline", "Zedir_About"];
+    private static readonly string[] EditFieldNames = ["Name", "Age", "Occupation", "Tagline", "About"];
+    public const float EditRowHeight = 180, AboutRowHeight = 330;
+
+    private static void BuildOwnProfile(SceneObject panel, ZedirAppController controller)
+    {
+        var scroll = Ui.ScrollArea(panel, "MyProfileScrollRect", Spot.Fill(bottom: 170, top: 150), background: Color.Clear);
+        SmoothScroll.On(scroll);
+        UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 20, 40), fit: true);
+        var frame = Ui.Area(scroll.Content!, "MyProfileImagePanel", default);
+        frame.Add<LayoutElement>().PreferredHeight = 560;
+        controller.myProfileImagePanel = frame;
+        var picture = Ui.Image(frame, "MyProfileImage", Spot.Fill(), hits: false);
+        picture.PreserveAspect = true;
+        controller.myProfileImage = picture;
+        controller.myNameText = ProfileLine(scroll.Content!, "MyNameText", 56, Ink, bold: true);
+        controller.myOccupationText = ProfileLine(scroll.Content!, "MyOccupationText", 40, PhoneTheme.SenderName);
+        controller.myBioText = ProfileLine(scroll.Content!, "MyBioText", 38, Ink);
+        controller.myInterestText = ProfileLine(scroll.Content!, "MyInterestText", 36, Brand);
+        Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
+            Brand, textColor: Color.White, bold: true, onClick: controller.OpenEditProfile).Keyed("Zedir_EditProfile");
+    }
+
+    private static void BuildEditProfile(SceneObject screen, ZedirAppController controller)
+    {
+        var edit = Ui.Band(screen, "EditProfileScreen", Spot.Fill(), Background);
+        controller.editProfileScreen = edit;
+        var header = Ui.Band(edit, "EditHeader", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        var back = Ui.TextButton(header, "EditBackButton", "", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
+            onClick: controller.CloseEditProfile);
+        back.Object.Tag = PlayerController.BackButtonTag;
+        controller.editBackImage = Ui.Image(back.Object, "EditBackImage", Spot.At(Centre, new Vector2(60, 60)), Color.White, sprite: PhoneTheme.ReplyArrow, hits: false);
+        Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
+            size: 52, bold: true, wrap: false, color: Color.White).Keyed("Zedir_EditProfile");
+
+        var scroll = Ui.ScrollArea(edit, "EditProfileScrollRect", Spot.Fill(bottom: ChatBottomBarHeight, top: BodyTop), background: Color.Clear);
+        UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 30, 40), fit: true);
+        controller.editProfileScrollRect = scroll;
+        controller.EditFieldStep = EditRowHeight + 20;
+        var fields = new InputField[EditFieldKeys.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var row = Ui.Area(scroll.Content!, EditFieldNames[i] + "Row", default);
+            // About is written in sentences: its field wraps over a taller row.
+            bool about = i == EditFieldKeys.Length - 1;
+            row.Add<LayoutElement>().PreferredHeight = about ? AboutRowHeight : EditRowHeight;
+            Ui.Label(row, "Caption", "", Spot.Top(60), size: 34, color: PhoneTheme.SenderName, bold: true, wrap: false, align: TextAlign.Left)
+                .Keyed(EditFieldKeys[i]);
+            var background = Ui.Image(row, EditFieldNames[i] + "InputField", Spot.Fill(top: 70), Color.White);
+            var field = background.Object.Add<InputField>();
+            field.TintGraphic = background;
+            field.CharacterLimit = 200;
+            if (i == 1) field.ContentType = InputContentType.Integer;
+            field.TextComponent = about
+                ? Ui.Label(background.Object, "Text", "", Spot.Fill(24, 16, 24, 16), size: 38, color: Ink, align: TextAlign.TopLeft, rich: false)
+                : Ui.Label(background.Object, "Text", "", Spot.Fill(24, 0, 24, 0), size: 38, color: Ink, align: TextAlign.Left,
+                    wrap: false, rich: false, overflow: TextOverflow.Truncate);
+            fields[i] = field;
+        }
+        controller.editInputFields = fields;
+
+        var bottom = Ui.Band(edit, "EditBottomBar", Spot.Bottom(ChatBottomBarHeight));
+        Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
+        controller.editBottomBar = bottom;
+
+        var keyboard = OnScreenKeyboard.Build(edit);
+        // The keyboard types into the edit fields; its own field stays out of sight.
+        keyboard.inputField?.Object.SetActive(false);
+        controller.onScreenKeyboard = keyboard;
+        controller.nextButtons = [keyboard.sendButtonA!, keyboard.sendButtonS!];
+        edit.SetActive(false);
+    }
+}
+
+// The match screen over the tabs.
+public static partial class ZedirScene
+{
+    private static void BuildMatchScreen(SceneObject screen, ZedirAppController controller)
+    {
+        var match = Ui.Band(screen, "MatchScreen", Spot.Fill(), new Color(0.16f, 0.06f, 0.12f));
+        var fireworks = Ui.Area(match, "FireworkParent", Spot.Fill());
+        var templates = match.AddChild("Templates");
+        templates.SetActive(false);
+        var firework = Ui.Band(templates, "Firework", Spot.At(Centre, new Vector2(90, 90)), new Color(1f, 0.8f, 0.35f), hits: false);
+        firework.Add<FireworkLife>();
+        var script = match.Add<MatchScreenScript>();
+        script.fireworkAnim = firework;
+        script.fireworkParent = fireworks;
+
+        controller.matchText = Ui.Label(match, "MatchText", "", Spot.Top(260, down: BodyTop + 60), size: 64, color: Color.White, bold: true);
+        controller.userImage = Ui.Image(match, "UserImage", Spot.At(Centre, new Vector2(400, 400), new Vector2(-220, 120)), hits: false);
+        controller.userImage.PreserveAspect = true;
+        controller.matchImage = Ui.Image(match, "MatchImage", Spot.At(Centre, new Vector2(400, 400), new Vector2(220, 120)), hits: false);
+        controller.matchImage.PreserveAspect = true;
+        var start = Ui.TextButton(match, "StartChatButton", "Start chat", Spot.At(new Vector2(0.5f, 0), new Vector2(640, 130), new Vector2(0, 420), pivot: new Vector2(0.5f, 0)),
+            Brand, textColor: Color.White, bold: true, onClick: controller.StartChat).Keyed("Zedir_StartChat");
+        var keep = Ui.TextButton(match, "KeepSwipingButton", "Keep swiping", Spot.At(new Vector2(0.5f, 0), new Vector2(640, 130), new Vector2(0, 250), pivot: new Vector2(0.5f, 0)),
+            PhoneTheme.SideButton, textColor: PhoneTheme.SideCaption, bold: true, onClick: controller.CloseMatchScreen).Keyed("Zedir_KeepSwiping");
+        controller.matchButtons = [start, keep];
+        controller.matchScreen = match;
+        match.SetActive(false);
+    }
+}

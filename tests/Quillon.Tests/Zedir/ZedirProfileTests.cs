@@ -1,0 +1,88 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using static Quillon.ZedirAppController;
+
+namespace Quillon.Tests.Zedir;
+
+/// <summary>The own-profile tab and the edit screen's keyboard: it walks the fields, closes on the last, and a tap
+/// outside it closes it while a tap on a field or inside its band keeps it.</summary>
+public class ZedirProfileTests
+{
+    private static GameHarness EditScreen()
+    {
+        var h = ZedirOpenFixture.Boot();
+        h.Zedir.TapTab(0);
+        h.Tap("Edit profile");
+        h.RunFor(0.5f);
+        h.CheckArrival("Zedir edit profile");
+        return h;
+    }
+
+    private static void TapField(GameHarness h, int index)
+    {
+        h.Tap(h.Zedir.Screen.editInputFields![index].Object);
+        h.RunFor(0.7f);
+    }
+
+    [Fact]
+    public void The_profile_tab_shows_the_account_and_the_edit_screen_holds_it()
+    {
+        using var h = EditScreen();
+        var me = zedirModel!.user!;
+        Assert.Equal($"{me.name}, {me.age}", h.Zedir.Screen.myNameText!.PlainText);
+        Assert.Equal(me.name, h.Zedir.Screen.editInputFields![0].Text);
+        Assert.Equal(me.age.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Zedir.Screen.editInputFields[1].Text);
+        Assert.Equal("Zedir_Profile", CameraController.currentActivity);
+        Assert.Equal(EditProfileLayer, PlayerController.instance!.GetActiveLayer().layerName);
+        h.Shot("zedir-edit-profile-en");
+    }
+
+    [Fact]
+    public void The_keyboard_walks_the_fields_and_its_key_closes_it_on_the_last()
+    {
+        using var h = EditScreen();
+        var screen = h.Zedir.Screen;
+        var fields = screen.editInputFields!;
+        TapField(h, 3);
+        Assert.True(screen.isKeyboardOn);
+        Assert.Same(fields[3], screen.onScreenKeyboard!.inputField);
+        Assert.Equal(90, screen.editBackImage!.Placement.LocalRotationZ, 1);
+        Assert.All(screen.nextButtons!, b => Assert.Equal("next", b.Object.GetInChildren<Label>(true)!.PlainText));
+        h.Shot("zedir-edit-keyboard-en");
+
+        h.Tap(screen.nextButtons![0].Object);   // to the last field
+        h.Step();
+        Assert.Same(fields[4], screen.onScreenKeyboard.inputField);
+        Assert.All(screen.nextButtons, b => Assert.Equal("close", b.Object.GetInChildren<Label>(true)!.PlainText));
+        h.Tap(screen.nextButtons[0].Object);
+        h.RunFor(0.7f);
+        Assert.False(screen.isKeyboardOn);
+        Assert.False(screen.onScreenKeyboard.animating);
+        Assert.Equal(0, screen.editBackImage.Placement.LocalRotationZ, 1);
+        Assert.Equal(EditProfileLayer, PlayerController.instance!.GetActiveLayer().layerName);
+    }
+
+    [Fact]
+    public void A_tap_outside_the_keyboard_closes_it_and_a_tap_on_a_field_keeps_it()
+    {
+        using var h = EditScreen();
+        var screen = h.Zedir.Screen;
+        TapField(h, 0);
+        TapField(h, 2);   // another field: the keyboard stays, on that field
+        Assert.True(screen.isKeyboardOn);
+        Assert.Same(screen.editInputFields![2], screen.onScreenKeyboard!.inputField);
+        h.Tap(screen.editProfileScreen!.Find("EditHeader/Title")!);
+        h.RunFor(0.7f);
+        Assert.False(screen.isKeyboardOn);
+        Assert.True(screen.editBottomBar!.ActiveSelf);
+
+        // The keyboard's Hide key closes it too, and the same field raises it again.
+        TapField(h, 1);
+        h.Tap("Hide");
+        h.RunFor(0.7f);
+        Assert.False(screen.isKeyboardOn);
+        TapField(h, 1);
+        Assert.True(screen.isKeyboardOn);
+    }
+}
