@@ -21,6 +21,7 @@ public sealed partial class GameHarness
     private CharSelectDriver? charSelect;
     private ZedirDriver? zedir;
     private VuzazDriver? vuzaz;
+    private VeveraDriver? vevera;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -75,4 +76,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Vuzaz feed: its tabs, post rows and comments window.</summary>
     public VuzazDriver Vuzaz => vuzaz ??= new VuzazDriver(this);
+
+    /// <summary>The Vevera feed: its tabs and post rows.</summary>
+    public VeveraDriver Vevera => vevera ??= new VeveraDriver(this);
 }

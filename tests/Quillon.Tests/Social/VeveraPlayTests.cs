@@ -1,0 +1,167 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+using Quillon.Tests.Play;
+using Operation = Quillon.GameEventManager.Operation;
+
+namespace Quillon.Tests.Social;
+
+/// <summary>The Vevera feed as the player meets it once the system restore has brought it back.</summary>
+public class VeveraPlayTests
+{
+    /// <summary>A new game at home whose system restore has run, so Vevera's icon is on the grid.</summary>
+    internal static GameHarness AfterRestore(Action<GameHarness>? then = null) => Restored(NewGameAtHomeFixture.Boot(), then);
+
+    /// <summary>Runs the system restore on a game at home, as the demo's contact arms it.</summary>
+    internal static GameHarness Restored(GameHarness h, Action<GameHarness>? then = null)
+    {
+        try
+        {
+            ChatHandler.EndAllConversations();
+            CameraController.instance!.gameSpeed = 2;
+            h.Home.Open("Chats");
+            GameEventManager.instance!.HandleOperation(new List<Operation>
+            {
+                new() { operation = "triggerRestoreHome", parameters = new[] { "chats.theo.restored" } },
+            });
+            h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 3, "the restore to start");
+            h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 8, "the restore to end");
+            CameraController.instance.gameSpeed = 1;
+            then?.Invoke(h);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    [Fact]
+    public void After_the_restore_the_feed_opens_behind_its_splash_with_ages_types_and_play_icons()
+    {
+        using var h = AfterRestore();
+        Assert.True(PhoneMenuManager.GetAppInfo("Vevera")!.isInstalled);
+        h.Home.Open(VeveraScene.Name);
+        Assert.True(h.Vevera.Screen.veveraSplash!.Object.ActiveSelf);
+        h.Vevera.WaitUntilBuilt();
+
+        Assert.Equal(new[] { "ve1", "ve2", "ve3", "ve4" }, h.Vevera.Rows.Select(r => r.Id));
+        var video = h.Vevera.RowOf("ve3");
+        Assert.Equal(("Vozo", "Video", true), (video.Handle, video.Type, video.Play));
+        Assert.True(video.Wrapper.verifiedImage!.ActiveSelf);
+        var photo = h.Vevera.RowOf("ve4");
+        Assert.Equal(("Photo", false, "6 comments"), (photo.Type, photo.Play, photo.Comments));
+        Assert.Equal("1 comment", video.Comments);
+        Assert.Matches(@"^\d+ (mo|d|hr)$", photo.Age);
+        Assert.Equal("thumbnail/gallery/vevera_harbour_sunrise", h.Vevera.RowOf("ve1").Wrapper.postImage!.Object.Get<ThumbnailSwap>()!.thumbnail);
+        h.Shot("vevera-feed-en");
+
+        h.Vevera.TapTab(0);
+        Assert.False(h.Vevera.Screen.FeedShown);
+        Assert.Equal("Iris Vale", h.Vevera.Screen.userNameText!.PlainText);
+        h.Shot("vevera-profile-en");
+        h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/BackButton")!);
+        h.RunFor(0.7f);
+        Assert.True(h.Vevera.Screen.FeedShown);
+    }
+
+    [Fact]
+    public void A_like_count_climbs_while_its_row_shows_and_stops_at_its_limit_while_full_ones_stand_still()
+    {
+        using var h = AfterRestore(_ =>
+        {
+            VeveraDriver.Post("ve2").likes = new FriendsAppController.LikeInfo { count = 40, limit = 43, timeToLimit = 3 };
+            // Content whose count already passed its limit.
+            VeveraDriver.Post("ve3").dislikes = new FriendsAppController.LikeInfo { count = 20, limit = 12, timeToLimit = 5 };
+        });
+        h.Vevera.Open();
+        Assert.InRange(VeveraDriver.Post("ve2").likes!.count, 40, 42);
+        h.RunUntil(() => VeveraDriver.Post("ve2").likes!.count == 43, 15, "the like count to reach its limit");
+        h.RunFor(0.5f);
+        Assert.Equal("43", h.Vevera.RowOf("ve2").Likes);
+        h.RunFor(10);
+        Assert.Equal(43, VeveraDriver.Post("ve2").likes!.count);
+        Assert.Equal(20, VeveraDriver.Post("ve3").dislikes!.count);
+        Assert.Equal(31, VeveraDriver.Post("ve1").likes!.count);
+    }
+
+    [Fact]
+    public void Liking_a_disliked_post_takes_the_dislike_back_with_both_rolls_and_a_count_past_its_limit_stands_still()
+    {
+        using var h = AfterRestore(_ =>
+        {
+            var post = VeveraDriver.Post("ve2");
+            post.likes = new FriendsAppController.LikeInfo { count = 40, limit = 40, timeToLimit = 5 };
+            post.dislikes = new FriendsAppController.LikeInfo { count = 3, limit = 3, timeToLimit = 5, includesUser = true };
+        });
+        h.Vevera.Open();
+        var row = h.Vevera.RowOf("ve2").Wrapper;
+        h.Vevera.DragIntoView(row.likeButton!.Object);
+        h.Tap(row.likeButton.Object);
+        h.Step();
+        // Each label rolls: the old number leaves beside the new one.
+        Assert.Equal(2, row.likeButton.Object.GetAllInChildren<Label>().Count);
+        Assert.Equal(2, row.commentButton!.Object.GetAllInChildren<Label>().Count);
+        h.RunFor(0.5f);
+        Assert.Equal(("41", "2"), (h.Vevera.RowOf("ve2").Likes, h.Vevera.RowOf("ve2").Dislikes));
+        var post = VeveraDriver.Post("ve2");
+        Assert.Equal((true, false), (post.likes!.includesUser, post.dislikes!.includesUser));
+        Assert.Equal(h.Vevera.Screen.highlightedColor, row.likeImage!.Color);
+
+        h.RunFor(10);
+        Assert.Equal(41, post.likes.count);
+        Assert.Equal("41", h.Vevera.RowOf("ve2").Likes);
+        h.Tap(row.likeButton.Object);
+        h.RunFor(0.5f);
+        Assert.Equal((40, false), (post.likes.count, post.likes.includesUser));
+    }
+
+    [Fact]
+    public void The_tab_bar_rises_on_scrolling_down_and_settles_on_scrolling_up()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        var bar = h.Vevera.Screen.mainBottomBar!.Placement;
+        Assert.Equal(h.Vevera.Screen.tabDownY, bar.AnchoredPosition.Y);
+        h.Vevera.Scroll(700);
+        h.RunFor(0.5f);
+        Assert.True(h.Vevera.Screen.isTabUp);
+        Assert.Equal(h.Vevera.Screen.tabUpY, bar.AnchoredPosition.Y, 1);
+        h.Vevera.Scroll(-300);
+        h.RunFor(0.5f);
+        Assert.False(h.Vevera.Screen.isTabUp);
+        Assert.Equal(h.Vevera.Screen.tabDownY, bar.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_released_post_is_flagged_new_until_its_row_scrolls_in()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        VeveraAppController.ActivateTag("a1_vevera");
+        h.RunUntil(() => VeveraDriver.Post("ve5").isPosted, 10, "the released post to be published");
+        h.RunFor(0.5f);
+        Assert.Equal("ve5", h.Vevera.Rows[0].Id);
+        // Its row is at the top, in the band the flag clears in, at once.
+        h.RunUntil(() => !VeveraDriver.Post("ve5").isNotSeen, 2, "the new post to count as seen");
+        Assert.Empty(h.Vevera.Screen.myNewPostList);
+        h.RunFor(0.1f);
+        Assert.False(h.Vevera.Screen.newPostUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_german_feed_shows_its_own_words()
+    {
+        using var h = Restored(GermanScreensTests.NewGermanGame());
+        h.Vevera.Open();
+        h.RunFor(2);
+        var video = h.Vevera.RowOf("ve3");
+        Assert.Equal(("Video", "1 Kommentare"), (video.Type, video.Comments));
+        Assert.Equal("Foto", h.Vevera.RowOf("ve4").Type);
+        h.Shot("vevera-feed-de");
+        h.Vevera.TapTab(0);
+        Assert.Contains("Follower", h.Vevera.Screen.userFollowersText!.PlainText);
+        h.Shot("vevera-profile-de");
+    }
+}
