@@ -56,10 +56,38 @@ public sealed class VeveraDriver(GameHarness h)
         h.Drag(port.Center, port.Center + new Vector2(0, dy), 0.3f);
     }
 
+    public bool WindowShown => Screen.postWindow!.ActiveSelf && Screen.postWindow.Placement.AnchoredPosition.X == 0;
+
+    public bool ProfileShown => Screen.profileWindow!.ActiveSelf && Screen.profileWindow.Placement.AnchoredPosition.X == 0;
+
+    /// <summary>Taps a post's row and waits until its window has slid in.</summary>
+    public void OpenPost(string id)
+    {
+        var row = RowOf(id).Wrapper;
+        DragIntoView(row.postButton!.Object);
+        h.Tap(row.postButton.Object);
+        h.RunUntil(() => WindowShown && !Screen.inputBlocker!.ActiveSelf, 3, "the post window to slide in");
+        h.CheckArrival("Vevera post");
+    }
+
+    /// <summary>The comment lines of the post window, top to bottom.</summary>
+    public List<VeveraPostCommentWrapper> Comments => Screen.selectedPostWrapper!.commentTransform!.GetAllInChildren<VeveraPostCommentWrapper>().ToList();
+
+    /// <summary>Taps a button that opens a profile and waits for the window to slide in.</summary>
+    public void TapToProfile(Button button)
+    {
+        h.Tap(button.Object);
+        h.RunUntil(() => ProfileShown && !Screen.inputBlocker!.ActiveSelf, 3, "the profile window to slide in");
+        h.CheckArrival("Vevera profile window");
+    }
+
+    /// <summary>The shown tiles of a profile grid.</summary>
+    public static int Tiles(GridLayout grid) => grid.Object.Children.Count(c => c.ActiveSelf && c.Get<VeveraButtonWrapper>() != null);
+
     /// <summary>Drags the feed until the object's middle is on screen.</summary>
     public void DragIntoView(SceneObject target)
     {
-        var view = Screen.feedScrollRect!;
+        var view = Screen.PostWindowOpen ? Screen.postScrollRect! : Screen.feedScrollRect!;
         for (int i = 0; i < 20; i++)
         {
             var port = view.Object.Placement.WorldRect;

@@ -118,6 +118,57 @@ public class VeveraPlayTests
     }
 
     [Fact]
+    public void A_post_opens_in_its_window_whose_commenters_open_their_profiles_private_ones_without_tiles()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.Vevera.OpenPost("ve1");
+        Assert.Equal("Iris Vale", h.Vevera.Screen.postTitleText!.PlainText);
+        Assert.EndsWith("_ve1_Iris Vale", CameraController.currentActivity);
+        var mara = Assert.Single(h.Vevera.Comments);
+        Assert.StartsWith("mara So lovely", mara.commentText!.PlainText);
+        h.Shot("vevera-post-en");
+
+        h.Vevera.TapToProfile(mara.commentButton!);
+        Assert.Equal(("Mara", "@mara"), (h.Vevera.Screen.profileUsernameText!.PlainText, h.Vevera.Screen.profileHandleText!.PlainText));
+        Assert.True(h.Vevera.Screen.privatePanel!.ActiveSelf);
+        Assert.False(h.Vevera.Screen.profilePostGrid!.Object.ActiveSelf);
+        h.Shot("vevera-private-profile-en");
+        h.Tap(h.Vevera.Screen.profileWindow!.Find("WindowBottomBar/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.profileWindow!.ActiveSelf, 2, "the profile window to slide out");
+        h.Tap(h.Vevera.Screen.postWindow!.Find("Header/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.postWindow!.ActiveSelf, 2, "the post window to slide out");
+        Assert.Equal(VeveraScene.Name, CameraController.currentActivity);
+
+        var news = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(news.profileButton!.Object);
+        h.Vevera.TapToProfile(news.profileButton);
+        Assert.StartsWith("12,345 ", h.Vevera.Screen.profileFollowerAmountText!.PlainText);
+        Assert.StartsWith("231 ", h.Vevera.Screen.profilePostAmountText!.PlainText);
+        Assert.True(h.Vevera.Screen.profileVertifiedImage!.ActiveSelf);
+        Assert.Equal(1, VeveraDriver.Tiles(h.Vevera.Screen.profilePostGrid!));
+        h.Shot("vevera-profile-window-en");
+        h.Tap(h.Vevera.Screen.profileWindow!.Find("WindowBottomBar/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.profileWindow!.ActiveSelf, 2, "the profile window to slide out");
+
+        // The player's own handle opens the own tab, with the own posts as tiles.
+        var own = h.Vevera.RowOf("ve1").Wrapper;
+        h.Vevera.DragIntoView(own.profileButton!.Object);
+        h.Tap(own.profileButton.Object);
+        h.RunFor(0.7f);
+        Assert.False(h.Vevera.Screen.profileWindow!.ActiveSelf);
+        Assert.False(h.Vevera.Screen.FeedShown);
+        Assert.Equal(1, VeveraDriver.Tiles(h.Vevera.Screen.userPostGrid!));
+    }
+
+    [Theory]
+    [InlineData("<amount> hours ago", 1, "EN", "1 hour ago")]
+    [InlineData("<amount> hours ago", 3, "EN", "3 hours ago")]
+    [InlineData("vor <amount> Stunden", 1, "DE", "vor 1 Stunden")]
+    public void The_windows_age_drops_a_plural_s_before_a_space_for_one_in_english(string text, int amount, string language, string shown) =>
+        Assert.Equal(shown, VeveraAppController.LongAge(text, amount, Enum.Parse<LocalizationManager.Language>(language)));
+
+    [Fact]
     public void The_tab_bar_rises_on_scrolling_down_and_settles_on_scrolling_up()
     {
         using var h = AfterRestore();

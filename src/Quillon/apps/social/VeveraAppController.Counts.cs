@@ -43,8 +43,4 @@ public partial class VeveraAppController : Behaviour
         yield return Wait.Seconds(RollSeconds);
         if (old) old.Object.Destroy();
     }
-
-    // ---- the post window's row, which the window fills ----
-    public Post? selectedPost;
-    public VeveraPostWrapper? selectedPostWrapper;
 }

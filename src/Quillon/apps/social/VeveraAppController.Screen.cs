@@ -124,13 +124,10 @@ public partial class VeveraAppController : Behaviour
 
     private void ShowOwner()
     {
-        var user = Model?.user;
-        if (userProfileImage) userProfileImage!.SpritePath = FriendsAppController.PicturePath(user?.profile);
-        SetLabel(userNameText, user?.name);
-        SetLabel(userHandleText, user?.handle);
-        int posts = (user?.pastPosts ?? 0) + (Model?.posts?.Count(p => p != null && p.isPosted && p.from?.handle == user?.handle) ?? 0);
-        if (userPostsText) userPostsText!.Text = Number(posts) + " " + LocalizationManager.GetLocalizedValue("text136", "posts");
-        if (userFollowersText) userFollowersText!.Text = Number(user?.followers ?? 0) + " " + LocalizationManager.GetLocalizedValue("text137", "followers");
+        if (Model?.user is not { } user) return;
+        FillHeader(user, userProfileImage, userNameText, userHandleText, userDescriptionText, userPostsText, userFollowersText,
+            userFollowingText, userVertifiedImage);
+        if (userProfileView && userProfileView!.ActiveInHierarchy) FillGrid(userPostGrid, user.handle);
     }
 
     /// <summary>A count with thousands grouped: "12,345".</summary>
@@ -182,10 +179,7 @@ public partial class VeveraAppController : Behaviour
             }
         }
         buildingFeed = false;
-        // The rows' widths are known once laid out; the media fits read them.
-        if (content != null) LayoutSystem.ForceRebuild(content);
-        foreach (var (panel, picture) in fits) Run(FitMedia(panel, picture));
-        fits.Clear();
+        RunFits(content);
         if (lastUnseen > 0 && previousPostSpacer && content != null)
         {
             mySpacer = SceneObject.Instantiate(previousPostSpacer!, content);
@@ -257,7 +251,7 @@ public partial class VeveraAppController : Behaviour
             row.postText!.Text = "<b>" + RichText.Escape(handle) + "</b> " + ColorSpan(Grey, message);
             LocalizationManager.GetLocalizedValue(row.postText, "", Font, false);
         }
-        FillPostRow(row, post);
+        FillPostRow(row, post, inWindow);
         FillTail(row, post, inWindow);
     }
 
@@ -275,17 +269,18 @@ public partial class VeveraAppController : Behaviour
         if (unseen) label.FadeTo(0.4f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo);
     }
 
-    private void FillPostRow(VeveraPostWrapper row, Post post)
+    private void FillPostRow(VeveraPostWrapper row, Post post, bool inWindow)
     {
-        if (post.id != null && !postDictionary.TryAdd(post.id, row)) Log.Warn($"Vevera: post id \"{post.id}\" is listed twice; the first row keeps it.");
+        if (!inWindow && post.id != null && !postDictionary.TryAdd(post.id, row)) Log.Warn($"Vevera: post id \"{post.id}\" is listed twice; the first row keeps it.");
         foreach (var part in new[] { row.commentTransform, row.profileButton?.Object, row.viewCommentPanel, row.buttonPanel, row.textPanel })
             part?.SetActive(true);
         row.adHeader?.SetActive(false);
         row.adBottom?.SetActive(false);
         FillMedia(row, post);
         FillLink(row, post);
-        foreach (var button in new[] { row.postButton, row.profileButton, row.likeButton, row.commentButton })
-            if (button != null) navigationButtons.Add(button);
+        if (!inWindow)
+            foreach (var button in new[] { row.postButton, row.profileButton, row.likeButton, row.commentButton })
+                if (button != null) navigationButtons.Add(button);
     }
 
     /// <summary>The media panel: thumbnail, type and play icon. A post whose media is missing or unknown hides the
@@ -379,6 +374,14 @@ public partial class VeveraAppController : Behaviour
         }
     }
 
+    /// <summary>Runs the media fits queued by a build once its rows are laid out, so they read real widths.</summary>
+    private void RunFits(SceneObject? content)
+    {
+        if (content != null) LayoutSystem.ForceRebuild(content);
+        foreach (var (panel, picture) in fits) Run(FitMedia(panel, picture));
+        fits.Clear();
+    }
+
     private static bool Matches(Regex regex, string text)
     {
         try
@@ -449,7 +452,7 @@ public partial class VeveraAppController : Behaviour
             view.RemoveAllListeners();
             view.AddListener(() => OpenPostFromFeed(post));
         }
-        FillPreviews(row, post);
+        if (!inWindow) FillPreviews(row, post);
         if (row.postButton is { } body)
         {
             body.RemoveAllListeners();

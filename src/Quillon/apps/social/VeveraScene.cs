@@ -5,7 +5,7 @@ namespace Quillon;
 
 /// <summary>The Vevera app's scene: the feed list and the own profile behind a splash, the tab bar, and the row
 /// template.</summary>
-public static class VeveraScene
+public static partial class VeveraScene
 {
     public const string Name = "Vevera";
 
@@ -44,6 +44,11 @@ public static class VeveraScene
         BuildHeader(main);
         BuildBars(main, controller);
 
+        controller.fadeImage = Ui.Image(screen, "FadeImage", Spot.Fill(), new Color(0, 0, 0, 0.6f), hits: false);
+        controller.fadeImage.Alpha = 0;
+        BuildPostWindow(screen, controller);
+        BuildProfileWindow(screen, controller);
+
         var splash = Ui.Image(screen, "VeveraSplash", Spot.Fill(), Background);
         Ui.Image(splash.Object, "Icon", Spot.At(Centre, new Vector2(260, 260)), sprite: "icons/vevera", hits: false);
         splash.Object.SetActive(false);
@@ -55,6 +60,8 @@ public static class VeveraScene
         templates.SetActive(false);
         controller.postPanelPrefab = BuildRow(templates, "PostPanel");
         controller.commentPrefab = Ui.Label(templates, "CommentLine", "", size: 32, color: Ink, align: TextAlign.Left);
+        controller.postCommentPrefab = BuildCommentLine(templates);
+        controller.mediaButtonPrefab = BuildTile(templates);
         var spacer = Ui.Area(templates, "PreviousPostSpacer");
         spacer.Add<LayoutElement>().PreferredHeight = 60;
         spacer.Add<CanvasGroup>();
@@ -114,6 +121,9 @@ public static class VeveraScene
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
         controller.userFollowersText = Ui.Label(head, "Followers", "", Spot.At(new Vector2(0, 1), new Vector2(480, 50), new Vector2(500, -280), pivot: new Vector2(0, 1)),
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
+        controller.userDescriptionText = Ui.Label(content, "Description", "", size: 34, color: Ink, align: TextAlign.Left);
+        controller.userFollowingText = Ui.Label(content, "Following", "", size: 30, color: Muted, align: TextAlign.Left, wrap: false);
+        controller.userPostGrid = Grid(content, "UserPostGrid");
         controller.userProfileView = view;
         view.SetActive(false);
     }
