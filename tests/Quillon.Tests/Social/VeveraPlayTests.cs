@@ -169,6 +169,41 @@ public class VeveraPlayTests
         Assert.Equal(shown, VeveraAppController.LongAge(text, amount, Enum.Parse<LocalizationManager.Language>(language)));
 
     [Fact]
+    public void A_typed_comment_is_listed_counted_on_the_feed_row_and_kept_with_likes_and_grown_counts_in_the_save()
+    {
+        using var h = AfterRestore(_ =>
+        {
+            VeveraDriver.Post("ve4").hiddenCommentsCount = 0;
+            VeveraDriver.Post("ve2").likes = new FriendsAppController.LikeInfo { count = 40, limit = 400, timeToLimit = 20 };
+        });
+        h.Vevera.Open();
+        h.Vevera.OpenPost("ve4");
+        var window = h.Vevera.Screen.postWindow!;
+        h.Tap(window.Find("CommentBar/CommentButton")!);
+        h.RunFor(0.6f);
+        Assert.True(h.Vevera.Screen.KeyboardOpen);
+        h.Type("<b>see you</b> there");
+        h.Press(Key.Enter);
+        h.RunFor(1);
+        Assert.False(h.Vevera.Screen.KeyboardOpen);
+        Assert.Equal("iris.vale <b>see you</b> there", h.Vevera.Comments[^1].commentText!.PlainText);
+        Assert.Equal("1 comment", h.Vevera.RowOf("ve4").Comments);
+        h.Shot("vevera-commented-en");
+        h.Tap(window.Find("Header/BackButton")!);
+        h.RunUntil(() => !window.ActiveSelf, 2, "the post window to slide out");
+        int grown = VeveraDriver.Post("ve2").likes!.count;
+        Assert.True(grown > 40, "the like count grew while its row showed");
+
+        // What the save file carries of the record.
+        var saved = SaveCodec.Decode<CameraController.PhoneDatabase>(SaveCodec.Encode(CameraController.phoneDatabase!), "test")!.vevera!;
+        var post = saved.posts!.First(p => p.id == "ve4");
+        Assert.Equal("iris.vale", post.comments[^1].handle);
+        Assert.Equal(FeedText.Escape("<b>see you</b> there"), post.comments[^1].message);
+        Assert.Equal(grown, saved.posts!.First(p => p.id == "ve2").likes!.count);
+        Assert.True(saved.posts!.First(p => p.id == "ve1").likes!.includesUser);
+    }
+
+    [Fact]
     public void The_tab_bar_rises_on_scrolling_down_and_settles_on_scrolling_up()
     {
         using var h = AfterRestore();

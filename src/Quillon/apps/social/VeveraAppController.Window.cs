@@ -164,6 +164,11 @@ public partial class VeveraAppController : Behaviour
 
     public void ClosePostWindow()
     {
+        if (KeyboardOpen)
+        {
+            OpenKeyboard();
+            return;
+        }
         if (animating || !PostWindowOpen) return;
         Restart(ClosePostWindowAnim(), nameof(ClosePostWindowAnim));
         MediaManager.DebugPlaySound(MediaManager.instance?.general_back);

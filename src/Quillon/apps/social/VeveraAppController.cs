@@ -71,6 +71,8 @@ public partial class VeveraAppController : Behaviour
         if (CameraController.currentActivity == FeedEngine.GroupedName(AppName)) CameraController.CurrentActivity = AppName;
         OpenTab(1);
         ShowOwner();
+        // Text typed on a computer's keyboard goes into the field, not the keys' entry; its Enter posts it.
+        if (onScreenKeyboard?.inputField is { } field) field.Submitted += typed => { if (KeyboardOpen) PostComment(typed); };
     }
 
     protected override void OnUpdate()
@@ -80,6 +82,7 @@ public partial class VeveraAppController : Behaviour
         {
             SlideTabBar(userProfileScrollRect, "VeveraUserProfile");
             SlideTabBar(feedScrollRect, FeedLayer);
+            TapOutsideKeyboard();
             if (CameraController.isLoading || CameraController.mediaInstance is { ActiveSelf: true } || appClosing) return;
             UpdateNewPosts();
             UpdateCulling();

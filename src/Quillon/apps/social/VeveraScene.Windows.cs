@@ -10,7 +10,7 @@ public static partial class VeveraScene
     {
         var window = Ui.Band(screen, "PostWindow", Spot.Fill(), Background);
         controller.postWindow = window;
-        var list = Ui.ScrollArea(window, "PostScrollRect", Spot.Fill(bottom: BottomBarHeight, top: BodyTop), background: Color.Clear);
+        var list = Ui.ScrollArea(window, "PostScrollRect", Spot.Fill(bottom: BottomBarHeight * 2, top: BodyTop), background: Color.Clear);
         list.Object.Tag = PlayerController.ScrollRectTag;
         SmoothScroll.On(list);
         UiKit.List(list.Content!, padding: new Insets(0, 0, 0, 40), fit: true);
@@ -27,6 +27,19 @@ public static partial class VeveraScene
             size: 42, color: Ink, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
         controller.postTimestampText = Ui.Label(header, "Time", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve, top: 96),
             size: 28, color: Muted, wrap: false, overflow: TextOverflow.Ellipsis);
+        var bar = Ui.Band(window, "CommentBar", Spot.Bottom(BottomBarHeight, up: BottomBarHeight), RowColor);
+        Ui.TextButton(bar, "CommentButton", "Write a comment…", Spot.Fill(40, 25, 260, 25), color: Background, size: 34,
+            textColor: Muted, onClick: controller.OpenKeyboard).Keyed("text135");
+        controller.sendButton = Ui.TextButton(bar, "SendButton", "Send", Spot.At(MidRight, new Vector2(200, 110), new Vector2(-40, 0), pivot: MidRight),
+            color: Accent, size: 34, textColor: Background, bold: true, onClick: controller.SendComment).Keyed("Vuzaz_Send");
+        controller.postBottomBar = bar;
+        controller.postBodyRest = BottomBarHeight * 2;
+        controller.postBodyRaised = OnScreenKeyboard.FeedOpenPosition.Y - VuzazScene.KeyboardLift + OnScreenKeyboard.KeyboardHeight + 120;
+        var holder = Ui.Area(window, "KeyboardHolder", Spot.Bottom(0, up: -VuzazScene.KeyboardLift));
+        var keyboard = OnScreenKeyboard.Build(holder);
+        VuzazScene.SendKeyInLanguage(keyboard);
+        controller.onScreenKeyboard = keyboard;
+        controller.keyboardClosedPosition = keyboard.Placement.AnchoredPosition;
         WindowBottomBar(window, controller.ClosePostWindow, controller);
         window.SetActive(false);
     }
