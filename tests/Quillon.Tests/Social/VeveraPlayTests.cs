@@ -204,6 +204,21 @@ public class VeveraPlayTests
     }
 
     [Fact]
+    public void A_released_posts_notice_opens_vevera_on_that_posts_window()
+    {
+        using var h = AfterRestore();
+        VeveraAppController.ActivateTag("a1_vevera");
+        h.RunUntil(() => h.Banner.Shown && h.Banner.Bar.notification.name == "Vevera_ve5_Nell" && h.Banner.Bar.isInteractable, 20, "the post's notice");
+        Assert.Equal(1, PhoneMenuManager.GetAppInfo("Vevera")!.notification);
+        h.Tap(h.Banner.Bar.Object);
+        h.Home.WaitForApp(VeveraScene.Name);
+        h.RunUntil(() => h.Vevera.WindowShown, 5, "the post window to slide in");
+        Assert.Equal("ve5", h.Vevera.Screen.selectedPost!.id);
+        Assert.Equal("Nell", h.Vevera.Screen.postTitleText!.PlainText);
+        Assert.Equal(0, PhoneMenuManager.GetAppInfo("Vevera")!.notification);
+    }
+
+    [Fact]
     public void The_tab_bar_rises_on_scrolling_down_and_settles_on_scrolling_up()
     {
         using var h = AfterRestore();
