@@ -60,12 +60,12 @@ public sealed class VeveraDriver(GameHarness h)
 
     public bool ProfileShown => Screen.profileWindow!.ActiveSelf && Screen.profileWindow.Placement.AnchoredPosition.X == 0;
 
-    /// <summary>Taps a post's row and waits until its window has slid in.</summary>
+    /// <summary>Taps a post's comment count and waits until its window has slid in.</summary>
     public void OpenPost(string id)
     {
         var row = RowOf(id).Wrapper;
-        DragIntoView(row.postButton!.Object);
-        h.Tap(row.postButton.Object);
+        DragIntoView(row.viewButton!.Object);
+        h.Tap(row.viewButton.Object);
         h.RunUntil(() => WindowShown && !Screen.inputBlocker!.ActiveSelf, 3, "the post window to slide in");
         h.CheckArrival("Vevera post");
     }

@@ -219,6 +219,34 @@ public class VeveraPlayTests
     }
 
     [Fact]
+    public void A_comments_clue_and_a_profiles_clue_scan_into_the_case_file()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.Vevera.OpenPost("ve2");
+        h.RunFor(0.6f);
+        var scanner = h.Clues.Scanner;
+        Assert.True(scanner.isOn);
+        Assert.Equal("clue_ferry", h.Vevera.Screen.myClue);
+        h.Clues.ScanArmedClue();
+        h.RunFor(0.6f);
+        Assert.True(DetectiveAppController.myClueDictionary["clue_ferry"].isUnlocked);
+        h.Clues.CloseClueCard();
+        Assert.False(scanner.isOn);
+
+        // The commenter's line is the one the scan brought to the middle.
+        h.Vevera.TapToProfile(h.Vevera.Comments[0].commentButton!);
+        Assert.Equal("@nell.reads", h.Vevera.Screen.profileHandleText!.PlainText);
+        Assert.True(scanner.isOn);
+        Assert.Equal("clue_ticket", h.Vevera.Screen.myClue);
+        h.Clues.ScanArmedClue();
+        h.RunFor(0.6f);
+        Assert.True(DetectiveAppController.myClueDictionary["clue_ticket"].isUnlocked);
+        h.Clues.CloseClueCard();
+        Assert.False(scanner.isOn);
+    }
+
+    [Fact]
     public void The_tab_bar_rises_on_scrolling_down_and_settles_on_scrolling_up()
     {
         using var h = AfterRestore();

@@ -53,6 +53,14 @@ public partial class VeveraAppController : Behaviour
         errorSpacer?.SetActive(open);
         privatePanel?.SetActive(!open);
         if (open) FillGrid(profilePostGrid, account.handle);
+        Scanner?.HideClueIconInstant();
+        if (IsLockedClue(account.clue) && Scanner is { } scanner)
+        {
+            myClue = account.clue;
+            scanner.ShowClueIcon();
+            scanner.onScanFunction = UnlockCluesProfile;
+            scanner.target = profileImage?.Object;
+        }
         if (inputBlocker) inputBlocker!.SetActive(true);
         yield return SlideIn(profileWindow!);
         if (inputBlocker) inputBlocker!.SetActive(false);
@@ -62,6 +70,15 @@ public partial class VeveraAppController : Behaviour
             navigation.SetScrollableRect(profileScrollRect);
         }
         Navigation(true);
+    }
+
+    /// <summary>The scanner's scan of the profile window unlocks the account's clue at once.</summary>
+    public void UnlockCluesProfile()
+    {
+        if (myClue is not { } id) return;
+        CameraController.instance?.UnlockClues(id);
+        Scanner?.HideClueIcon();
+        myClue = null;
     }
 
     public void CloseProfile()
@@ -75,6 +92,8 @@ public partial class VeveraAppController : Behaviour
     {
         if (feedScrollRect && !PostWindowOpen) feedScrollRect!.Enabled = true;
         if (inputBlocker) inputBlocker!.SetActive(true);
+        Scanner?.HideClueIconInstant();
+        myClue = null;
         yield return SlideOut(profileWindow!);
         shownProfile = null;
         if (inputBlocker) inputBlocker!.SetActive(false);

@@ -19,6 +19,12 @@ public partial class VeveraAppController : Behaviour
     public Label? postTitleText, postTimestampText;
     public VeveraPostCommentWrapper? postCommentPrefab;
     public Image? fadeImage;
+    /// <summary>The comment line carrying a clue still locked and that clue (post window), or the shown profile's
+    /// clue (profile window).</summary>
+    public SceneObject? myClueObject;
+    public string? myClue;
+
+    private static ClueAppearAnimScript? Scanner => ScanBand.Scanner;
 
     private static readonly Regex SBeforeSpace = new(@"(?<=\w)s(?=\s)", RegexOptions.CultureInvariant, FeedText.MatchTimeout);
 
@@ -37,6 +43,7 @@ public partial class VeveraAppController : Behaviour
     public IEnumerator ShowPost(Post post)
     {
         if (feedScrollRect) feedScrollRect!.Enabled = false;
+        Scanner?.HideClueIconInstant();
         selectedPost = post;
         string name = GetName(post.from?.handle);
         SetLabel(postTitleText, name);
@@ -58,7 +65,15 @@ public partial class VeveraAppController : Behaviour
             GameEventManager.instance?.HandleOperation(operations);
             post.onSeen = null;
         }
+        myClue = null;
+        myClueObject = null;
         FillComments(row, post);
+        if (myClueObject != null && Scanner is { } scanner)
+        {
+            scanner.ShowClueIcon();
+            scanner.onScanFunction = UnlockClues;
+            scanner.target = myClueObject;
+        }
         if (postScrollRect)
         {
             postScrollRect!.StopMovement();
@@ -102,7 +117,33 @@ public partial class VeveraAppController : Behaviour
                     + ColorSpan(Grey, FeedText.Format(comment.message, handleColor));
                 LocalizationManager.GetLocalizedValue(line.commentText, "", Font, false);
             }
+            if (IsLockedClue(comment.clue))
+            {
+                myClueObject = line.Object;
+                myClue = comment.clue;
+            }
         }
+    }
+
+    /// <summary>A clue the case file holds and has not unlocked; an unknown id offers nothing.</summary>
+    private static bool IsLockedClue(string? clue) =>
+        !string.IsNullOrEmpty(clue) && DetectiveAppController.myClueDictionary.TryGetValue(clue!, out var record) && record is { isUnlocked: false };
+
+    /// <summary>The scanner's scan of the post window: the clue's line is brought to the middle and unlocked.</summary>
+    public void UnlockClues() => Restart(UnlockCluesE(), nameof(UnlockCluesE));
+
+    private IEnumerator UnlockCluesE()
+    {
+        var id = myClue;
+        if (id == null) yield break;
+        postScrollRect?.StopMovement();
+        if (inputBlocker) inputBlocker!.SetActive(true);
+        yield return ScanBand.CentreOnTarget(Engine, postScrollRect?.Content, myClueObject, postScrollRect);
+        CameraController.instance?.UnlockClues(id);
+        Scanner?.HideClueIcon();
+        if (inputBlocker) inputBlocker!.SetActive(false);
+        myClue = null;
+        myClueObject = null;
     }
 
     /// <summary>The window's age in words: "1 hour ago" from "<amount> hours ago" in English.</summary>
@@ -185,6 +226,9 @@ public partial class VeveraAppController : Behaviour
         if (inputBlocker) inputBlocker!.SetActive(true);
         Navigation(false);
         animating = true;
+        Scanner?.HideClueIconInstant();
+        myClue = null;
+        myClueObject = null;
         yield return SlideOut(postWindow!);
         selectedPost = null;
         Navigation(true);
