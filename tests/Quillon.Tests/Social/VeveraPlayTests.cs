@@ -61,9 +61,14 @@ public class VeveraPlayTests
         Assert.False(h.Vevera.Screen.FeedShown);
         Assert.Equal("Iris Vale", h.Vevera.Screen.userNameText!.PlainText);
         h.Shot("vevera-profile-en");
-        h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/BackButton")!);
+        var back = h.Vevera.Screen.mainScreen!.Find("BottomBar/BackButton")!;
+        h.Tap(back);
         h.RunFor(0.7f);
         Assert.True(h.Vevera.Screen.FeedShown);
+        // Back on the feed closes the app.
+        h.Tap(back);
+        h.Home.WaitForApp(PhoneMenuScene.Name);
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
     }
 
     [Fact]
