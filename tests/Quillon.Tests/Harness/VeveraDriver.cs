@@ -60,12 +60,12 @@ public sealed class VeveraDriver(GameHarness h)
 
     public bool ProfileShown => Screen.profileWindow!.ActiveSelf && Screen.profileWindow.Placement.AnchoredPosition.X == 0;
 
-    /// <summary>Taps a post's comment count and waits until its window has slid in.</summary>
+    /// <summary>Taps a post's row and waits until its window has slid in.</summary>
     public void OpenPost(string id)
     {
         var row = RowOf(id).Wrapper;
-        DragIntoView(row.viewButton!.Object);
-        h.Tap(row.viewButton.Object);
+        DragIntoView(row.postButton!.Object);
+        h.Tap(row.postButton.Object);
         h.RunUntil(() => WindowShown && !Screen.inputBlocker!.ActiveSelf, 3, "the post window to slide in");
         h.CheckArrival("Vevera post");
     }
@@ -93,7 +93,9 @@ public sealed class VeveraDriver(GameHarness h)
             var port = view.Object.Placement.WorldRect;
             var at = target.Placement.WorldRect;
             if (at.Center.Y > port.Y + 100 && at.Center.Y < port.YMax - 100) return;
-            float dy = Math.Clamp(port.Center.Y - at.Center.Y, -600, 600);
+            // A third of the way: the fling after the drag carries the list about three times as far, and a full
+            // drag would overshoot and swing back and forth past a target just off the list.
+            float dy = Math.Clamp((port.Center.Y - at.Center.Y) / 3, -300, 300);
             h.Drag(port.Center, port.Center + new Vector2(0, dy), 0.3f);
             h.RunFor(0.6f);
         }
