@@ -119,14 +119,20 @@ public static class ContentNames
             foreach (var contact in Walk(db).Where(n => n is JsonObject o && o.ContainsKey("profilePic")))
                 Add(PictureKind.Profile, Text(contact, "profilePic"), Text(contact, "name"), "");
             // The feed's accounts name their pictures by "profile", with an extension the game drops.
-            foreach (var account in Items(db["vuzaz"]?["profiles"]).Append(db["vuzaz"]?["user"]))
+            foreach (var account in Items(db["vuzaz"]?["profiles"]).Append(db["vuzaz"]?["user"])
+                         .Concat(Items(db["vevera"]?["profiles"])).Append(db["vevera"]?["user"]))
                 if (account != null) Add(PictureKind.Profile, NoExtension(Text(account, "profile")), Text(account, "name"), "");
             foreach (var media in Items(db["gallery"]?["media"]))
             {
                 // The viewer shows an item's picture by its path without extensions; a recording's is drawn there.
                 if (Text(media, "filename") is { } recording && RecordingFile.IsMatch(recording))
                     Add(PictureKind.RecordingPicture, ExtensionRuns.Replace(recording, ""), Text(media, "name"), Text(media, "caption"));
-                else Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+                else
+                {
+                    Add(PictureKind.Photo, Text(media, "filename"), Text(media, "name"), Text(media, "caption"));
+                    // The photo feed loads a still by its path without the extension.
+                    if (StillPath(Text(media, "filename")) is { } still) Add(PictureKind.Photo, still, Text(media, "name"), Text(media, "caption"));
+                }
                 // The gallery's tiles show a smaller copy under "thumbnail/", named without the extension; a
                 // recording shows the recording picture instead.
                 if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
@@ -177,6 +183,11 @@ public static class ContentNames
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         return found;
     }
+
+    private static readonly System.Text.RegularExpressions.Regex StillFile = new(@"\.(png|jpg)$");
+
+    /// <summary>A still named with its picture extension, without it; null for other names.</summary>
+    private static string? StillPath(string? filename) => filename != null && StillFile.IsMatch(filename) ? NoExtension(filename) : null;
 
     /// <summary>A video item's resource path (its file name without extensions), or null for any other item.</summary>
     private static string? VideoStill(string? filename) =>

@@ -26,6 +26,7 @@ public sealed partial class GameHarness
     private RebootDriver? reboot;
     private MusicDriver? music;
     private MusicLibraryDriver? musicLibrary;
+    private VeveraDriver? vevera;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -95,4 +96,7 @@ public sealed partial class GameHarness
 
     /// <summary>The music library screen and its playing window.</summary>
     public MusicLibraryDriver MusicLibrary => musicLibrary ??= new MusicLibraryDriver(this);
+
+    /// <summary>The Vevera feed: its tabs and post rows.</summary>
+    public VeveraDriver Vevera => vevera ??= new VeveraDriver(this);
 }

@@ -487,17 +487,23 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
     // ---- ages ----
 
     /// <summary>"{number} {unit}", or the localised "just now" text under a second.</summary>
-    internal static void ShowAge(Label? label, Post post)
+    internal static void ShowAge(Label? label, Post post) =>
+        ShowAge(label, post, Record?.language ?? LocalizationManager.Language.EN, AppName, "vuzaz");
+
+    /// <summary>The age label of either feed: the record's language reads its times, the font is the app's.</summary>
+    internal static void ShowAge(Label? label, Post post, LocalizationManager.Language language, string app, string font)
     {
         if (label == null) return;
-        var (number, unit) = AgeOf(post);
-        if (number == 0) LocalizationManager.GetLocalizedValue(label, "text125", "vuzaz", false);
+        var (number, unit) = AgeOf(post, language, app);
+        if (number == 0) LocalizationManager.GetLocalizedValue(label, "text125", font, false);
         else label.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", number, FeedTime.Units[unit]);
     }
 
+    internal static (int number, int unit) AgeOf(Post post) => AgeOf(post, Record?.language ?? LocalizationManager.Language.EN, AppName);
+
     /// <summary>The post's age in its largest unit; an "auto" time is stamped now (age 0); a time that reads in
     /// neither form is logged and counts as 0.</summary>
-    internal static (int number, int unit) AgeOf(Post post)
+    internal static (int number, int unit) AgeOf(Post post, LocalizationManager.Language language, string app)
     {
         var from = post.from;
         if (from == null) return (0, 5);
@@ -507,9 +513,9 @@ public partial class FriendsAppController : Behaviour, IWebPanelHost
             from.time = FeedTime.Stamp(now);
             return (0, 5);
         }
-        if (!FeedTime.TryRead(from.time, Record?.language ?? LocalizationManager.Language.EN, out var at))
+        if (!FeedTime.TryRead(from.time, language, out var at))
         {
-            Log.Warn($"Vuzaz: post \"{post.id}\" has the time \"{from.time}\", which reads as no date; it shows as new.");
+            Log.Warn($"{app}: post \"{post.id}\" has the time \"{from.time}\", which reads as no date; it shows as new.");
             return (0, 5);
         }
         return FeedTime.Age(now - at);

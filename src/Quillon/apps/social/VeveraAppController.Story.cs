@@ -37,8 +37,13 @@ public partial class VeveraAppController : Behaviour
     public static void ReceivePost(string postInfo)
     {
         if (Model is not { } model) return;
-        foreach (var post in FeedEngine.Publish(model.posts, postInfo, AppName, groupedPosts)) CheckForAchievements(post.tags);
-        // The photo feed's own screen joins with its feed; until then nothing is open to refresh.
+        bool any = false;
+        foreach (var post in FeedEngine.Publish(model.posts, postInfo, AppName, groupedPosts))
+        {
+            CheckForAchievements(post.tags);
+            any = true;
+        }
+        if (any && instance is { } open) open.Restart(open.OpenFeed(), nameof(OpenFeed));
     }
 
     public static void CheckForAchievements(string? tag)

@@ -1,13 +1,12 @@
 using Quillon.Engine;
-using System.Numerics;
 
 namespace Quillon;
 
-// The least form of what the phone core reaches in this class; it grows with its own screen.
+// Least forms of the like line and the web panel, which the feed's rows reach
+// before those screens are built.
 public partial class VeveraAppController : Behaviour
 {
-    public static Vector3 previousPanelPosition;
+    public void RefreshLikeLine(VeveraPostWrapper row) => row.LikeLine?.SetActive(false);
 
-    /// <summary>The feed's scroll view; the home action keeps its content's position.</summary>
-    public ScrollView? feedScrollRect;
+    public void OpenWebPanel() => NotBuilt.Warn("VeveraAppController.OpenWebPanelAnimE");
 }
