@@ -58,9 +58,19 @@ public partial class VezezoChatController : Behaviour, IChatScreen
             Log.Warn($"Finale chat: the driver has no line {number} to show.");
             return;
         }
-        if (vudozaredText && !string.IsNullOrEmpty(vudozaredText!.Text) && vudozaredText.Text != "...") PushLine();
+        bool pushed = vudozaredText && !string.IsNullOrEmpty(vudozaredText!.Text) && vudozaredText.Text != "...";
+        if (pushed) PushLine();
         if (vezezoTextParent?.Get<ContentSizeFitter>() is { } fit) fit.HorizontalFit = FitMode.PreferredSize;
         if (vudozaredText) vudozaredText!.Text = TextOf(line.message);
+        // With nothing to push (the first line, the first after a reset) no animation clamps the new line, and a long
+        // one would run off the screen.
+        if (!pushed && vezezoTextParent is { } holder) Run(ClampNextFrame(holder), nameof(ClampNextFrame));
+    }
+
+    private static IEnumerator ClampNextFrame(SceneObject entry)
+    {
+        yield return null;
+        Clamp(entry);
     }
 
     /// <summary>The text a finale line shows: its last "="-part, with or without the scheme.</summary>

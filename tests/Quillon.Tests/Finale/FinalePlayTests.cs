@@ -113,6 +113,25 @@ public class FinalePlayTests
     }
 
     [Fact]
+    public void A_first_line_750_or_more_wide_is_held_to_700_though_no_earlier_line_climbs_the_history()
+    {
+        const string Long = "I have read every message on this phone, every note she left, and I know exactly what you did to her.";
+        using var h = FinaleFixture.Boot(before: _ =>
+        {
+            foreach (var c in FindDialogueTree("act3.vudozared")!.conversations!)
+                foreach (var m in c.senderMessages ?? Array.Empty<SenderMessageModel>())
+                    if (m.message?.EndsWith(First, StringComparison.Ordinal) == true) m.message = m.message.Replace(First, Long);
+        });
+        Assert.Equal(Long, h.Finale.Line);
+        h.RunFor(0.5f);
+        var holder = h.Finale.Chat.vezezoTextParent!;
+        Assert.Empty(h.Finale.History);
+        Assert.Equal(VezezoChatController.ClampedWidth, holder.Placement.Size.X, 1f);
+        Assert.Equal(FitMode.Unconstrained, holder.Get<ContentSizeFitter>()!.HorizontalFit);
+        h.CheckArrival("finale first line");
+    }
+
+    [Fact]
     public void A_photo_picked_in_the_finale_sends_its_reply_and_the_interjection_shows_the_case_file_chat_and_returns()
     {
         using var h = FinaleFixture.Boot();
