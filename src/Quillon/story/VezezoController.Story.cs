@@ -140,6 +140,10 @@ public partial class VezezoController : Behaviour
             {
                 raw.Object.SetActive(true);
                 raw.Object.Parent?.SetActive(true);
+                // The echoes an earlier interjection left behind showed its picture, released since: they show this one.
+                if (raw.Object.Parent is { } echoes)
+                    for (int i = 0; i < echoes.ChildCount; i++)
+                        if (echoes.GetChild(i).Get<RawImage>() is { } echo) echo.Texture = detTexture;
                 Run(EchoE(raw, clearEarlier: false), "EchoE");
             }
         }
