@@ -109,6 +109,8 @@ public partial class VezezoController : Behaviour
             if (chat.vezezoMovementParent is { } column)
                 for (int i = column.ChildCount - 1; i >= 0; i--) column.GetChild(i).Destroy();
             if (chat.vudozaredText) chat.vudozaredText!.Text = "";
+            // The reply that led to the battle is gone with the history: the next line's finished one is copied again.
+            chat.hasReply = false;
         }
         if (remoteController)
             foreach (var box in remoteController!.deleteAccountArray)

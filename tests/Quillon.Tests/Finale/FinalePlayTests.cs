@@ -208,6 +208,22 @@ public class FinalePlayTests
         Assert.Equal(-1, Conversation(h, "battle").selectedMessageIndex);
     }
 
+    [Fact]
+    public void A_battle_lost_straight_after_a_reply_starts_the_history_afresh_from_the_first_line()
+    {
+        using var h = FinaleFixture.Boot(before: _ =>
+            Array.Find(FindDialogueTree("act3.vudozared")!.conversations!, c => c.tags == "battle")!.senderMessages = Array.Empty<SenderMessageModel>());
+        FinaleFixture.MoveTo(h, "battle", leaving: "q_who");
+        h.Finale.WaitForReplies();
+        h.Finale.TapReply("Delete it. All of it.");
+        h.RunUntil(() => h.Finale.BattleShown, 10, "the deletion battle");
+        h.Finale.LoseBattle();
+        h.RunUntil(() => h.Finale.Line == First, 40, "the chat to start over");
+        h.Finale.WaitForLine(Second);
+        h.RunFor(1);
+        Assert.Equal(new[] { First }, h.Finale.History);
+    }
+
     [Theory]
     [InlineData(FinaleFixture.Detective, "HARD_BOILED", "BIG_SCOOP")]
     [InlineData(FinaleFixture.Journalist, "BIG_SCOOP", "HARD_BOILED")]
