@@ -67,6 +67,7 @@ public partial class VezezoController : Behaviour
         mergerScreen?.Object.SetActive(false);
         var clip = FullScreenClip("videos/transform-group.mp4", loop: false);
         while (clip.MoveNext()) yield return clip.Current;
+        yield return Wait.Seconds(1);
 
         vidScreen?.Object.SetActive(false);
         vidBlackBackground?.SetActive(false);
@@ -408,6 +409,7 @@ public partial class VezezoController : Behaviour
         if (First is { } player) player.Loop = false;
         var clip = SubtitledClip(FinalClip);
         while (clip.MoveNext()) yield return clip.Current;
+        yield return Wait.Seconds(1);
         First?.Stop();
         QuickAccessOverlay(false);
         Engine.Scenes.Load(EndGameSceneName, SceneLoadMode.Single);

@@ -278,6 +278,31 @@ public class FinalePlayTests
     }
 
     [Theory]
+    // The lost battle's transformation, then the title loop; the final exit's clip, then the ending scene.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_transformation_and_the_final_clip_the_black_holds_a_second_before_what_follows(bool lost)
+    {
+        using var h = FinaleFixture.Boot();
+        // The first line's reaction and idle clips take the shell's players first: let them settle.
+        h.Finale.WaitForReplies();
+        h.RunFor(5);
+        var finale = h.Finale.Controller;
+        var player = h.Home.Shell.mediaPlayer1!;
+        string clip = lost ? "videos/transform-group.mp4" : finale.FinalClip;
+        if (lost) finale.LoseBattle();
+        else finale.CheckEndGame();
+        h.RunUntil(() => finale.Seen(clip) && player.IsPrepared, 10, "the clip's first frame");
+        float length = player.Length;
+        Assert.True(length > 0);
+        float held = lost
+            ? h.RunUntil(() => finale.Seen("videos/intro-title-loop.mp4"), length + 10, "the title loop")
+            : h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), length + 10, "the ending scene");
+        // The clip, the fade to black over a second, then a second of black.
+        Assert.InRange(held - length, 1.95f, 2.4f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_clip_that_is_missing_or_unreadable_times_out_and_the_finale_goes_on(bool unreadable)
