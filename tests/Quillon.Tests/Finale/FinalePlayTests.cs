@@ -277,6 +277,21 @@ public class FinalePlayTests
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu after it");
     }
 
+    [Fact]
+    public void A_reaction_still_playing_when_the_final_clip_opens_leaves_the_first_player_to_that_clip()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        var player = h.Home.Shell.mediaPlayer1!;
+        h.Logs.Enabled = true;
+        // The second line's reaction has just begun; its idle loop would follow on the first player.
+        h.Finale.WaitForLine(Second);
+        finale.CheckEndGame();
+        h.RunUntil(() => finale.Seen(finale.FinalClip) && player.IsPrepared, 10, "the final clip's first frame");
+        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), player.Length + 10, "the ending scene");
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("did not end in time", StringComparison.Ordinal));
+    }
+
     [Theory]
     // The lost battle's transformation, then the title loop; the final exit's clip, then the ending scene.
     [InlineData(true)]
