@@ -118,12 +118,20 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         holder.Placement.MoveXTo(HolderRest.X, EntrySeconds);
     }
 
-    /// <summary>The player's reply enters the history from the right, under the line it answers.</summary>
+    /// <summary>The player's reply enters the history from the right, under the line it answers, or under the reply
+    /// before it when that one already put the line in the history.</summary>
     public IEnumerator VezezoReplyChatAnim(string myReply)
     {
+        bool lineFiled = hasReply;
         hasReply = true;
         if (vezezoTextParent is not { } holder || vezezoMovementParent is not { } column || myVezezoReplyPrefab is not { } template) yield break;
-        var answered = CopyHolder(holder, 1);
+        SceneObject? answered;
+        if (!lineFiled) answered = CopyHolder(holder, 1);
+        else
+        {
+            holder.Placement.AnchoredPosition = HolderRest;
+            answered = column.ChildCount > 0 ? column.GetChild(column.ChildCount - 1) : null;
+        }
         var bubble = SceneObject.Instantiate(template, column);
         bubble.Name = "Reply";
         bubble.SetActive(true);

@@ -87,6 +87,26 @@ public class FinalePlayTests
         h.Shot("finale-history");
     }
 
+    [Fact]
+    public void A_reply_answered_by_more_replies_leaves_the_line_once_in_the_history_and_the_next_reply_under_the_first()
+    {
+        using var h = FinaleFixture.Boot(before: _ =>
+        {
+            var ask = Array.Find(FindDialogueTree("act3.vudozared")!.conversations!, c => c.tags == "q_who")!;
+            ask.senderMessages = Array.Empty<SenderMessageModel>();
+        });
+        h.Finale.WaitForReplies();
+        h.Finale.TapReply(Ask);
+        h.RunUntil(() => h.Finale.Replies.Contains("I have nothing to show you."), 5, "the replies that follow");
+        h.RunFor(0.6f);
+        h.Finale.TapReply("I have nothing to show you.");
+        h.RunFor(1);
+        Assert.Equal(new[] { First, Second, Ask, "I have nothing to show you." }, h.Finale.History.Take(4));
+        var first = h.Finale.HistoryEntry(Ask).Placement;
+        var second = h.Finale.HistoryEntry("I have nothing to show you.").Placement;
+        Assert.Equal(first.AnchoredPosition.Y - second.Size.Y - h.Finale.Chat.offSetPadding, second.AnchoredPosition.Y, 1f);
+    }
+
     [Theory]
     [InlineData("Who?", false)]
     [InlineData("I have read every message on this phone, every note she left, and I know exactly what you did to her.", true)]
