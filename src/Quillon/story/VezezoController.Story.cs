@@ -356,7 +356,12 @@ public partial class VezezoController : Behaviour
     private void ShowCreditsAndTheme()
     {
         creditSpawnScript?.SetActive(true);
-        if (creditSpawnScript?.Get<CanvasGroup>() is { } group) group.Alpha = 1;
+        if (creditSpawnScript?.Get<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1;
+            group.Interactable = true;
+            group.BlocksInput = true;
+        }
         OpenBed(backgroundPlayer, EndTheme, play: true, MasterVolume);
         CheckForAchievements();
     }
@@ -403,7 +408,13 @@ public partial class VezezoController : Behaviour
 
     public IEnumerator CheckEndGameE()
     {
-        if (creditSpawnScript?.Get<CanvasGroup>() is { } group) group.FadeTo(0, 1);
+        // Faded, the credits still stand over the clip: a tap on it must not reach their exits.
+        if (creditSpawnScript?.Get<CanvasGroup>() is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksInput = false;
+            group.FadeTo(0, 1);
+        }
         var beds = FadeBeds(false, 1, backgroundPlayer);
         while (beds.MoveNext()) yield return beds.Current;
         if (First is { } player) player.Loop = false;

@@ -312,6 +312,22 @@ public class FinalePlayTests
         Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("did not end in time", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_tap_on_the_final_clip_does_not_reach_the_faded_credits_buttons_under_it()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        finale.endVideos = new[] { "vo/rm/vz11" };
+        finale.PlayEndVideo();
+        h.Finale.WaitForCredits();
+        var leave = h.Require(finale.creditSpawnScript!.Find("LeaveButton"), "no Leave button").Placement.WorldRect.Center;
+        h.Tap("Watch the ending");
+        h.RunUntil(() => finale.Seen(finale.FinalClip) && h.Home.Shell.mediaPlayer1!.IsPrepared, 10, "the final clip");
+        h.TapAt(leave);
+        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), 20, "the ending scene");
+        Assert.False(h.Logs.Contains("Ell2MainMenu.Menu is not built yet."));
+    }
+
     [Theory]
     // The lost battle's transformation, then the title loop; the final exit's clip, then the ending scene.
     [InlineData(true)]
