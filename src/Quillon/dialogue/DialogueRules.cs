@@ -220,7 +220,8 @@ internal static class DialogueRules
                 passOver = true;
                 continue;
             }
-            Apply(c, tree, pending, finale ? FinaleRoute : Route);
+            if (finale) ApplyFinale(c, tree, pending);
+            else Apply(c, tree, pending, Route);
             candidates.Clear();
             if (!idle || fillerRestarts) i = -1;
         }
@@ -235,6 +236,14 @@ internal static class DialogueRules
     {
         ApplyTags(conversation, tree, route, beforeSet);
         ApplyTrigger(conversation, tree, pending, route);
+    }
+
+    /// <summary>The finale's way of applying a conversation: its tags set first and cleared second (a tag in both
+    /// ends clear), routed the finale's way, then its counter check and its operations.</summary>
+    public static void ApplyFinale(ConversationModel conversation, DialogueTreeModel tree, List<GameEventManager.Operation> pending)
+    {
+        ApplyTagsSetFirst(conversation, tree, FinaleRoute);
+        ApplyTrigger(conversation, tree, pending, FinaleRoute);
     }
 
     /// <summary>Clears the tags of <c>tagsToLock</c>, then sets those of <c>tagsToUnlock</c>: a tag in both ends set.</summary>
@@ -254,7 +263,7 @@ internal static class DialogueRules
         pending.AddRange(conversation.trigger);
     }
 
-    /// <summary>The dating engine's order: sets the tags of <c>tagsToUnlock</c>, then clears those of <c>tagsToLock</c>,
+    /// <summary>The dating engine's and the finale's order: sets the tags of <c>tagsToUnlock</c>, then clears those of <c>tagsToLock</c>,
     /// so a tag in both ends clear.</summary>
     public static void ApplyTagsSetFirst(ConversationModel conversation, DialogueTreeModel tree, Action<string, bool> route)
     {

@@ -58,9 +58,19 @@ public partial class VezezoChatController : Behaviour, IChatScreen
             Log.Warn($"Finale chat: the driver has no line {number} to show.");
             return;
         }
-        if (vudozaredText && !string.IsNullOrEmpty(vudozaredText!.Text) && vudozaredText.Text != "...") PushLine();
+        bool pushed = vudozaredText && !string.IsNullOrEmpty(vudozaredText!.Text) && vudozaredText.Text != "...";
+        if (pushed) PushLine();
         if (vezezoTextParent?.Get<ContentSizeFitter>() is { } fit) fit.HorizontalFit = FitMode.PreferredSize;
         if (vudozaredText) vudozaredText!.Text = TextOf(line.message);
+        // With nothing to push (the first line, the first after a reset) no animation clamps the new line, and a long
+        // one would run off the screen.
+        if (!pushed && vezezoTextParent is { } holder) Run(ClampNextFrame(holder), nameof(ClampNextFrame));
+    }
+
+    private static IEnumerator ClampNextFrame(SceneObject entry)
+    {
+        yield return null;
+        Clamp(entry);
     }
 
     /// <summary>The text a finale line shows: its last "="-part, with or without the scheme.</summary>
@@ -108,12 +118,20 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         holder.Placement.MoveXTo(HolderRest.X, EntrySeconds);
     }
 
-    /// <summary>The player's reply enters the history from the right, under the line it answers.</summary>
+    /// <summary>The player's reply enters the history from the right, under the line it answers, or under the reply
+    /// before it when that one already put the line in the history.</summary>
     public IEnumerator VezezoReplyChatAnim(string myReply)
     {
+        bool lineFiled = hasReply;
         hasReply = true;
         if (vezezoTextParent is not { } holder || vezezoMovementParent is not { } column || myVezezoReplyPrefab is not { } template) yield break;
-        var answered = CopyHolder(holder, 1);
+        SceneObject? answered;
+        if (!lineFiled) answered = CopyHolder(holder, 1);
+        else
+        {
+            holder.Placement.AnchoredPosition = HolderRest;
+            answered = column.ChildCount > 0 ? column.GetChild(column.ChildCount - 1) : null;
+        }
         var bubble = SceneObject.Instantiate(template, column);
         bubble.Name = "Reply";
         bubble.SetActive(true);

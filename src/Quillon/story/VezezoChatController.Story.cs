@@ -61,16 +61,17 @@ public partial class VezezoChatController : Behaviour
                 line.hasRead = true;
             }
             if (!all) continue;
-            DialogueRules.ApplyTags(c, tree, UpdateExtraTag);
+            DialogueRules.ApplyTagsSetFirst(c, tree, UpdateExtraTag);
             c.senderMessageIndex = lines.Length - 1;
             DialogueRules.ApplyTrigger(c, tree, pending, UpdateExtraTag);
         }
     }
 
-    /// <summary>Applies a conversation's tag changes and its counter check, and collects its operations.</summary>
+    /// <summary>Applies a conversation's tag changes (set first, cleared second) and its counter check, and collects
+    /// its operations.</summary>
     public static void UpdateTags(ConversationModel conversation, List<GameEventManager.Operation> triggers)
     {
-        if (FindDialogueTree(DialogueId) is { } tree) DialogueRules.Apply(conversation, tree, triggers, UpdateExtraTag);
+        if (FindDialogueTree(DialogueId) is { } tree) DialogueRules.ApplyFinale(conversation, tree, triggers);
     }
 
     /// <summary>Routes a tag address to its app, the finale's way.</summary>

@@ -67,6 +67,7 @@ public partial class VezezoController : Behaviour
         mergerScreen?.Object.SetActive(false);
         var clip = FullScreenClip("videos/transform-group.mp4", loop: false);
         while (clip.MoveNext()) yield return clip.Current;
+        yield return Wait.Seconds(1);
 
         vidScreen?.Object.SetActive(false);
         vidBlackBackground?.SetActive(false);
@@ -109,6 +110,8 @@ public partial class VezezoController : Behaviour
             if (chat.vezezoMovementParent is { } column)
                 for (int i = column.ChildCount - 1; i >= 0; i--) column.GetChild(i).Destroy();
             if (chat.vudozaredText) chat.vudozaredText!.Text = "";
+            // The reply that led to the battle is gone with the history: the next line's finished one is copied again.
+            chat.hasReply = false;
         }
         if (remoteController)
             foreach (var box in remoteController!.deleteAccountArray)
@@ -140,6 +143,10 @@ public partial class VezezoController : Behaviour
             {
                 raw.Object.SetActive(true);
                 raw.Object.Parent?.SetActive(true);
+                // The echoes an earlier interjection left behind showed its picture, released since: they show this one.
+                if (raw.Object.Parent is { } echoes)
+                    for (int i = 0; i < echoes.ChildCount; i++)
+                        if (echoes.GetChild(i).Get<RawImage>() is { } echo) echo.Texture = detTexture;
                 Run(EchoE(raw, clearEarlier: false), "EchoE");
             }
         }
@@ -349,7 +356,12 @@ public partial class VezezoController : Behaviour
     private void ShowCreditsAndTheme()
     {
         creditSpawnScript?.SetActive(true);
-        if (creditSpawnScript?.Get<CanvasGroup>() is { } group) group.Alpha = 1;
+        if (creditSpawnScript?.Get<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1;
+            group.Interactable = true;
+            group.BlocksInput = true;
+        }
         OpenBed(backgroundPlayer, EndTheme, play: true, MasterVolume);
         CheckForAchievements();
     }
@@ -396,12 +408,19 @@ public partial class VezezoController : Behaviour
 
     public IEnumerator CheckEndGameE()
     {
-        if (creditSpawnScript?.Get<CanvasGroup>() is { } group) group.FadeTo(0, 1);
+        // Faded, the credits still stand over the clip: a tap on it must not reach their exits.
+        if (creditSpawnScript?.Get<CanvasGroup>() is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksInput = false;
+            group.FadeTo(0, 1);
+        }
         var beds = FadeBeds(false, 1, backgroundPlayer);
         while (beds.MoveNext()) yield return beds.Current;
         if (First is { } player) player.Loop = false;
         var clip = SubtitledClip(FinalClip);
         while (clip.MoveNext()) yield return clip.Current;
+        yield return Wait.Seconds(1);
         First?.Stop();
         QuickAccessOverlay(false);
         Engine.Scenes.Load(EndGameSceneName, SceneLoadMode.Single);

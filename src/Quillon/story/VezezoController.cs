@@ -101,10 +101,12 @@ public partial class VezezoController : Behaviour
         black.Alpha = alpha;
     }
 
-    /// <summary>Opens a clip of the video folder on the shell's first player.</summary>
+    /// <summary>Opens a clip of the video folder on the shell's first player. A reaction of the finale chat still
+    /// under way is ended first: its idle loop would otherwise take the first player from the clip.</summary>
     private static void OpenFullScreen(string path, bool loop)
     {
         if (Shell is not { } shell || First is not { } player) return;
+        Chat?.StopRoutine(nameof(VezezoChatController.VezezoSwitchVideo));
         shell.starGateVidLoaded = false;
         if (shell.vezezoCanvas?.Get<VezezoController>() is { } finale) finale.opened.Add(path);
         player.Enabled = true;

@@ -87,6 +87,26 @@ public class FinalePlayTests
         h.Shot("finale-history");
     }
 
+    [Fact]
+    public void A_reply_answered_by_more_replies_leaves_the_line_once_in_the_history_and_the_next_reply_under_the_first()
+    {
+        using var h = FinaleFixture.Boot(before: _ =>
+        {
+            var ask = Array.Find(FindDialogueTree("act3.vudozared")!.conversations!, c => c.tags == "q_who")!;
+            ask.senderMessages = Array.Empty<SenderMessageModel>();
+        });
+        h.Finale.WaitForReplies();
+        h.Finale.TapReply(Ask);
+        h.RunUntil(() => h.Finale.Replies.Contains("I have nothing to show you."), 5, "the replies that follow");
+        h.RunFor(0.6f);
+        h.Finale.TapReply("I have nothing to show you.");
+        h.RunFor(1);
+        Assert.Equal(new[] { First, Second, Ask, "I have nothing to show you." }, h.Finale.History.Take(4));
+        var first = h.Finale.HistoryEntry(Ask).Placement;
+        var second = h.Finale.HistoryEntry("I have nothing to show you.").Placement;
+        Assert.Equal(first.AnchoredPosition.Y - second.Size.Y - h.Finale.Chat.offSetPadding, second.AnchoredPosition.Y, 1f);
+    }
+
     [Theory]
     [InlineData("Who?", false)]
     [InlineData("I have read every message on this phone, every note she left, and I know exactly what you did to her.", true)]
@@ -110,6 +130,25 @@ public class FinalePlayTests
             Assert.Equal(FitMode.PreferredSize, bubble.Get<ContentSizeFitter>()!.HorizontalFit);
         }
         h.CheckArrival("finale history");
+    }
+
+    [Fact]
+    public void A_first_line_750_or_more_wide_is_held_to_700_though_no_earlier_line_climbs_the_history()
+    {
+        const string Long = "I have read every message on this phone, every note she left, and I know exactly what you did to her.";
+        using var h = FinaleFixture.Boot(before: _ =>
+        {
+            foreach (var c in FindDialogueTree("act3.vudozared")!.conversations!)
+                foreach (var m in c.senderMessages ?? Array.Empty<SenderMessageModel>())
+                    if (m.message?.EndsWith(First, StringComparison.Ordinal) == true) m.message = m.message.Replace(First, Long);
+        });
+        Assert.Equal(Long, h.Finale.Line);
+        h.RunFor(0.5f);
+        var holder = h.Finale.Chat.vezezoTextParent!;
+        Assert.Empty(h.Finale.History);
+        Assert.Equal(VezezoChatController.ClampedWidth, holder.Placement.Size.X, 1f);
+        Assert.Equal(FitMode.Unconstrained, holder.Get<ContentSizeFitter>()!.HorizontalFit);
+        h.CheckArrival("finale first line");
     }
 
     [Fact]
@@ -189,6 +228,22 @@ public class FinalePlayTests
         Assert.Equal(-1, Conversation(h, "battle").selectedMessageIndex);
     }
 
+    [Fact]
+    public void A_battle_lost_straight_after_a_reply_starts_the_history_afresh_from_the_first_line()
+    {
+        using var h = FinaleFixture.Boot(before: _ =>
+            Array.Find(FindDialogueTree("act3.vudozared")!.conversations!, c => c.tags == "battle")!.senderMessages = Array.Empty<SenderMessageModel>());
+        FinaleFixture.MoveTo(h, "battle", leaving: "q_who");
+        h.Finale.WaitForReplies();
+        h.Finale.TapReply("Delete it. All of it.");
+        h.RunUntil(() => h.Finale.BattleShown, 10, "the deletion battle");
+        h.Finale.LoseBattle();
+        h.RunUntil(() => h.Finale.Line == First, 40, "the chat to start over");
+        h.Finale.WaitForLine(Second);
+        h.RunFor(1);
+        Assert.Equal(new[] { First }, h.Finale.History);
+    }
+
     [Theory]
     [InlineData(FinaleFixture.Detective, "HARD_BOILED", "BIG_SCOOP")]
     [InlineData(FinaleFixture.Journalist, "BIG_SCOOP", "HARD_BOILED")]
@@ -240,6 +295,62 @@ public class FinalePlayTests
         h.Tap("Leave");
         h.RunUntil(() => h.Logs.Contains("Ell2MainMenu.Menu is not built yet."), 5, "the earlier game's menu");
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu after it");
+    }
+
+    [Fact]
+    public void A_reaction_still_playing_when_the_final_clip_opens_leaves_the_first_player_to_that_clip()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        var player = h.Home.Shell.mediaPlayer1!;
+        h.Logs.Enabled = true;
+        // The second line's reaction has just begun; its idle loop would follow on the first player.
+        h.Finale.WaitForLine(Second);
+        finale.CheckEndGame();
+        h.RunUntil(() => finale.Seen(finale.FinalClip) && player.IsPrepared, 10, "the final clip's first frame");
+        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), player.Length + 10, "the ending scene");
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("did not end in time", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tap_on_the_final_clip_does_not_reach_the_faded_credits_buttons_under_it()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        finale.endVideos = new[] { "vo/rm/vz11" };
+        finale.PlayEndVideo();
+        h.Finale.WaitForCredits();
+        var leave = h.Require(finale.creditSpawnScript!.Find("LeaveButton"), "no Leave button").Placement.WorldRect.Center;
+        h.Tap("Watch the ending");
+        h.RunUntil(() => finale.Seen(finale.FinalClip) && h.Home.Shell.mediaPlayer1!.IsPrepared, 10, "the final clip");
+        h.TapAt(leave);
+        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), 20, "the ending scene");
+        Assert.False(h.Logs.Contains("Ell2MainMenu.Menu is not built yet."));
+    }
+
+    [Theory]
+    // The lost battle's transformation, then the title loop; the final exit's clip, then the ending scene.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_transformation_and_the_final_clip_the_black_holds_a_second_before_what_follows(bool lost)
+    {
+        using var h = FinaleFixture.Boot();
+        // The first line's reaction and idle clips take the shell's players first: let them settle.
+        h.Finale.WaitForReplies();
+        h.RunFor(5);
+        var finale = h.Finale.Controller;
+        var player = h.Home.Shell.mediaPlayer1!;
+        string clip = lost ? "videos/transform-group.mp4" : finale.FinalClip;
+        if (lost) finale.LoseBattle();
+        else finale.CheckEndGame();
+        h.RunUntil(() => finale.Seen(clip) && player.IsPrepared, 10, "the clip's first frame");
+        float length = player.Length;
+        Assert.True(length > 0);
+        float held = lost
+            ? h.RunUntil(() => finale.Seen("videos/intro-title-loop.mp4"), length + 10, "the title loop")
+            : h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), length + 10, "the ending scene");
+        // The clip, the fade to black over a second, then a second of black.
+        Assert.InRange(held - length, 1.95f, 2.4f);
     }
 
     [Theory]

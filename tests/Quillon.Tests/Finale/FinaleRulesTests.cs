@@ -91,6 +91,22 @@ public class FinaleRulesTests
     }
 
     [Theory]
+    // Said at once by the instant pass, and applied by the scan as a conversation with nothing to say.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tag_the_finale_both_sets_and_clears_ends_clear(bool saysALine)
+    {
+        var says = saysALine ? new[] { Line("a=Now", idle: 0) } : null;
+        var (h, tree) = Phone(Conv("go, !flag", unlock: "flag, seen", lockTags: "flag, go", says: says));
+        using (h)
+        {
+            VezezoChatController.UnlockTag("go", true);
+            Assert.False(tree.unlockedTags!.Find(t => t.name == "flag")!.isUnlocked);
+            Assert.True(tree.unlockedTags!.Find(t => t.name == "seen")!.isUnlocked);
+        }
+    }
+
+    [Theory]
     [InlineData("chats.dovudu.probe", "chats.dovudu", true)]
     [InlineData("chats.mara.probe", "chats.mara", true)]
     [InlineData("act3.dovudu.probe", "act3.dovudu", true)]

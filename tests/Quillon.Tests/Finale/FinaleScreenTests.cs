@@ -66,6 +66,26 @@ public class FinaleScreenTests
         Assert.False(third.IsCreated);
         Assert.Null(VezezoChatController.instance);
     }
+
+    [Fact]
+    public void A_second_interjection_adds_its_echoes_behind_the_first_ones_which_show_its_live_picture()
+    {
+        using var h = FinaleFixture.Boot();
+        var finale = h.Finale.Controller;
+        finale.ShowInterjection(true);
+        h.RunFor(2);
+        var first = Assert.IsType<RenderTexture>(finale.detRawImage!.Texture);
+        finale.ShowInterjection(false);
+        Assert.False(first.IsCreated);
+
+        finale.ShowInterjection(true);
+        h.RunFor(2);
+        var echoes = finale.detRawImage.Object.Parent!;
+        Assert.Equal(2 * VezezoController.Echoes + 1, echoes.ChildCount);
+        var live = Assert.IsType<RenderTexture>(finale.detRawImage.Texture);
+        Assert.True(live.IsCreated);
+        for (int i = 0; i < echoes.ChildCount; i++) Assert.Same(live, echoes.GetChild(i).Get<RawImage>()!.Texture);
+    }
 }
 
 /// <summary>The developer's fast-forward seeks the finale's playing video; at the normal speed nothing seeks.</summary>
