@@ -20,6 +20,7 @@ public class RebootSurveyTests
     [InlineData("Anna ", true, null, "Anna ")]                     // a single word and a blank goes through
     [InlineData("Ana María", false, "Reboot_OwnerError9", null)]   // accented letters are not letters here
     [InlineData("", false, "Reboot_OwnerError1", null)]
+    [InlineData("   ", false, "Reboot_OwnerError1", null)]           // blanks only are no name, not an empty one stored
     [InlineData("Nice Damn Name", false, "Reboot_OwnerError8", null)]
     [InlineData("quaymouse damn", false, "Reboot_OwnerError8", null)] // a profane word wins over everything
     [InlineData("Iris Vale", false, "Reboot_OwnerError7", null)]
@@ -91,6 +92,8 @@ public class RebootSurveyTests
         Assert.Equal("You must be between 18 and 122 years old.", h.Reboot.Warning);
         h.Reboot.Answer("34");
         h.Shot("survey-location-en");
+        h.Reboot.Answer("   ");
+        Assert.Equal("Please enter a place.", h.Reboot.Warning);
         h.Reboot.Answer("  The old pier  ");
         for (int q = 3; q <= 21; q++)
         {
