@@ -146,6 +146,9 @@ public static class RebootScene
         survey.keyedLabels.Add((hint, placeholderKey));
         field.Placeholder = hint;
         survey.inputFields[entry] = field;
+        // The console's pointer presses buttons, not fields: the field's own button opens the keyboard for it.
+        background.Object.Add<Button>().AddListener(() => survey.OpenFieldKeyboard(entry));
+        background.Object.Tag = PlayerController.ControllerButtonsTag;
 
         var warning = Ui.Label(panel, "Warning", warningText, Spot.At(TopMiddle, new Vector2(900, 110), new Vector2(0, -760)), size: 32,
             color: Ui.Theme.MutedText);

@@ -75,7 +75,8 @@ public partial class RebootScript : Behaviour
             if (special != null) break;
         }
 
-        string? reserved = typed.Length == 0 ? "Reboot_OwnerError1" : null;
+        // Blanks alone are no name: accepted, they would store an empty one.
+        string? reserved = IsBlank(typed) ? "Reboot_OwnerError1" : null;
         foreach (var (words, key) in ReservedWords)
         {
             if (reserved != null) break;
@@ -94,6 +95,8 @@ public partial class RebootScript : Behaviour
         if (pieces.Length == 1) return new(false, "Reboot_OwnerError11", null, false);
         return new(true, null, typed, true);
     }
+
+    private static bool IsBlank(string typed) => typed.AsSpan().Trim(' ').IsEmpty;
 
     /// <summary>The age's message key, or null with the age when it is a whole number from 18 to 122. Read in the
     /// invariant culture; a number too long for an int is not a number.</summary>
@@ -140,7 +143,7 @@ public partial class RebootScript : Behaviour
                 Accept(1);
                 return;
             case 2:
-                if (text.Length == 0)
+                if (IsBlank(text))
                 {
                     Warn(2, "Reboot_Question2Error1");
                     return;

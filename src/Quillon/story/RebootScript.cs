@@ -55,6 +55,16 @@ public partial class RebootScript : Behaviour
 
     protected override void OnAwake() => instance = this;
 
+    // A survey left with its keyboard open does not answer the next screen's Send.
+    protected override void OnDestroy() => ReleaseSubmit();
+
+    private OnScreenKeyboard.SubmitEntry? submit;
+
+    private void ReleaseSubmit()
+    {
+        if (submit != null && OnScreenKeyboard.onEnter == submit) OnScreenKeyboard.onEnter = null;
+    }
+
     protected override void OnStart()
     {
         specialNameArray = SpecialNames();
@@ -152,22 +162,31 @@ public partial class RebootScript : Behaviour
         if (keyboardCapButton && keyboardCapButton!.Get<Button>() is { } caps && PlayerController.instance is { } nav)
             nav.SetCapacitiveButtons(new[] { caps, caps, caps });
         keyboard.hideInput = false;
+        // The keyboard's Send and the Return key check the answer as Next does; unset, Send would only clear it.
+        OnScreenKeyboard.onEnter = submit ??= _ => GoNext();
         isKeyboardOn = true;
+    }
+
+    /// <summary>Opens the keyboard for a typed answer: its field's own button, which a console player presses.</summary>
+    public void OpenFieldKeyboard(int entry)
+    {
+        if (isKeyboardOn || onScreenKeyboard is not { animating: false } || entry < 0 || entry >= inputFields.Length
+            || inputFields[entry] is not { } field || !field.Object.ActiveInHierarchy) return;
+        SetEntry(entry);
+        SetKeyboardInput(field.Object);
+        OpenKeyboard();
     }
 
     // A field the player taps gets the keyboard.
     private void OpenTappedField()
     {
-        if (isKeyboardOn || onScreenKeyboard is not { animating: false }) return;
+        if (isKeyboardOn) return;
         for (int i = 0; i < inputFields.Length; i++)
-        {
-            var field = inputFields[i];
-            if (field == null || !field.IsFocused || !field.Object.ActiveInHierarchy) continue;
-            SetEntry(i);
-            SetKeyboardInput(field.Object);
-            OpenKeyboard();
-            return;
-        }
+            if (inputFields[i] is { IsFocused: true })
+            {
+                OpenFieldKeyboard(i);
+                return;
+            }
     }
 
     // A release away from the keyboard and every field closes it.
@@ -186,6 +205,7 @@ public partial class RebootScript : Behaviour
     public IEnumerator CloseKeyboardE()
     {
         isKeyboardOn = false;
+        ReleaseSubmit();
         if (onScreenKeyboard is not { } keyboard) yield break;
         keyboard.inputField?.Blur();
         keyboard.animating = true;

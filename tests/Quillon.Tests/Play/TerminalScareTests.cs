@@ -1,9 +1,10 @@
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
+using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Play;
 
-/// <summary>The turn scare played by hand through the terminal's commands.</summary>
+/// <summary>The turn scare and the reboot survey played by hand through the terminal's commands.</summary>
 public class TerminalScareTests
 {
     [Fact]
@@ -26,5 +27,30 @@ public class TerminalScareTests
         Assert.False(h.Scare.Showing, h.Screen);
         Assert.False(CameraController.disableNavigation);
         Assert.Contains("[button] Chats", h.Screen);
+    }
+
+    [Fact]
+    public void The_survey_is_played_at_the_terminal_from_the_Setup_icon_to_the_home()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        Assert.True(AppOnSecondPageFixture.SwipeTo(h, RebootScene.Name));
+        var terminal = new TerminalPlayTests.Terminal(h);
+        terminal.Run("tap Setup", "wait 18");
+        Assert.Equal("Welcome", h.Reboot.PanelName);
+        terminal.Run("tap \"First and last name\"", "wait 1", "type Mara Quinn", "tap Next", "wait 1.5");
+        Assert.Equal("Greeting", h.Reboot.PanelName);
+        terminal.Run("tap Begin", "wait 1.5", "tap \"Your answer\"", "wait 1", "type 34", "tap Next", "wait 1.5",
+            "tap \"Your answer\"", "wait 1", "type The old pier", "tap Next", "wait 1.5");
+        foreach (var option in new[] { "Always", "Every one", "By the sea", "Yes" }) terminal.Run($"tap \"{option}\"", "wait 1.5");
+        terminal.Run("tap \"Your answer\"", "wait 1", "type Wet rope", "tap Next", "wait 1.5", "tap \"I answer\"", "wait 1.5",
+            "tap \"Your answer\"", "wait 1", "type The night the ferry did not come back", "tap Next", "wait 1.5");
+        foreach (var option in new[] { "Completely", "Twice", "Yes", "Of course", "Sometimes", "The hall", "Sure", "Yes, please", "Agree", "Decline", "Next", "Next" })
+            terminal.Run($"tap \"{option}\"", "wait 1.5");
+        Assert.Equal("End", h.Reboot.PanelName);
+        terminal.Run("tap Finish", "wait 5");
+
+        Assert.True(h.Engine.Scenes.IsLoaded(PhoneMenuScene.Name), h.Screen);
+        Assert.Contains("[button] Setup", h.Screen);
+        Assert.Equal(("Mara Quinn", 34, "The old pier"), (Db.gameInfo!.userName, Db.gameInfo.userAge, Db.gameInfo.userLocation));
     }
 }

@@ -20,6 +20,7 @@ public class RebootSurveyTests
     [InlineData("Anna ", true, null, "Anna ")]                     // a single word and a blank goes through
     [InlineData("Ana María", false, "Reboot_OwnerError9", null)]   // accented letters are not letters here
     [InlineData("", false, "Reboot_OwnerError1", null)]
+    [InlineData("   ", false, "Reboot_OwnerError1", null)]           // blanks only are no name, not an empty one stored
     [InlineData("Nice Damn Name", false, "Reboot_OwnerError8", null)]
     [InlineData("quaymouse damn", false, "Reboot_OwnerError8", null)] // a profane word wins over everything
     [InlineData("Iris Vale", false, "Reboot_OwnerError7", null)]
@@ -91,6 +92,8 @@ public class RebootSurveyTests
         Assert.Equal("You must be between 18 and 122 years old.", h.Reboot.Warning);
         h.Reboot.Answer("34");
         h.Shot("survey-location-en");
+        h.Reboot.Answer("   ");
+        Assert.Equal("Please enter a place.", h.Reboot.Warning);
         h.Reboot.Answer("  The old pier  ");
         for (int q = 3; q <= 21; q++)
         {
@@ -141,5 +144,52 @@ public class RebootSurveyTests
         h.Reboot.Answer("");
         Assert.Equal("Bitte gib dein Alter ein.", h.Reboot.Warning);
         h.Shot("survey-age-de");
+    }
+
+    [Fact]
+    public void The_keyboards_Send_and_the_Return_key_check_the_answer_as_Next_does()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Reboot.Open();
+        var keyboard = h.Reboot.Screen.onScreenKeyboard!;
+        h.Tap(h.Reboot.Panel.Find("AnswerInputField")!);
+        h.RunUntil(() => h.Reboot.Screen.isKeyboardOn && !keyboard.animating, 2, "the keyboard");
+        OnScreenKeys.Type(h, keyboard, "Mara Quinn");
+        OnScreenKeys.Tap(h, keyboard, "Send");
+        h.RunFor(2 * RebootScene.FadeSeconds + 0.2f);
+        Assert.Equal("Greeting", h.Reboot.PanelName);
+        Assert.Equal("Mara Quinn", Db.gameInfo!.userName);
+
+        h.Reboot.Tap("StartButton");
+        h.Tap(h.Reboot.Panel.Find("AnswerInputField")!);
+        h.RunUntil(() => h.Reboot.Screen.isKeyboardOn && !keyboard.animating, 2, "the keyboard");
+        h.Type("34");
+        h.Press(Key.Enter);
+        h.RunFor(2 * RebootScene.FadeSeconds + 0.2f);
+        Assert.Equal("Question2", h.Reboot.PanelName);
+        Assert.Equal(34, Db.gameInfo.userAge);
+    }
+
+    [Fact]
+    public void A_pad_player_points_at_the_answers_field_types_and_sends_on_the_left_trigger()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        h.Reboot.Open();
+        var survey = h.Reboot.Screen;
+        var field = h.Reboot.Panel.Find("AnswerInputField")!.Placement.WorldRect;
+        var cursor = CustomCursorScript.instance!;
+        h.Pad.Stick("Xbox_LeftVertical", 1);
+        h.RunUntil(() => field.Contains(cursor.ScreenPosition), 3, "the cursor over the field");
+        h.Pad.Stick("Xbox_LeftVertical", 0);
+        h.Pad.Press("Xbox_BottomFaceButton");
+        h.RunUntil(() => survey.isKeyboardOn && !survey.onScreenKeyboard!.animating, 2, "the keyboard");
+        OnScreenKeys.Type(h, survey.onScreenKeyboard!, "Mara Quinn");
+        // The keyboard's Send sits on the left trigger.
+        h.Pad.Stick("Xbox_LeftTrigger", 1);
+        h.Pad.Stick("Xbox_LeftTrigger", 0);
+        h.RunFor(2 * RebootScene.FadeSeconds + 0.2f);
+        Assert.Equal("Greeting", h.Reboot.PanelName);
+        Assert.Equal("Mara Quinn", Db.gameInfo!.userName);
+        Assert.Equal(RebootScript.NavigationLayer, h.Pad.Controller.GetActiveLayer().layerName);
     }
 }
