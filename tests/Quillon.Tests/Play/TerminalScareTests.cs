@@ -37,7 +37,7 @@ public class TerminalScareTests
         var terminal = new TerminalPlayTests.Terminal(h);
         terminal.Run("tap Setup", "wait 18");
         Assert.Equal("Welcome", h.Reboot.PanelName);
-        terminal.Run("tap \"First and last name\"", "wait 1", "type Mara Quinn", "tap Next", "wait 1.5");
+        terminal.Run("tap \"Name\"", "wait 1", "type Mara Quinn", "tap Next", "wait 1.5");
         Assert.Equal("Greeting", h.Reboot.PanelName);
         terminal.Run("tap Begin", "wait 1.5", "tap \"Your answer\"", "wait 1", "type 34", "tap Next", "wait 1.5",
             "tap \"Your answer\"", "wait 1", "type The old pier", "tap Next", "wait 1.5");
