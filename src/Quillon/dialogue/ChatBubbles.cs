@@ -93,7 +93,7 @@ public sealed class ChatBubbleTemplates
 /// only what follows from the previous bubble (grouping) for itself.</summary>
 public sealed class ChatBubbles
 {
-    private const string PlayerOrigin = "user";
+    private const string PlayerOrigin = "user", SenderOrigin = "sender";
     private static readonly Regex VideoName = new(@"\.mp4|\.MPEG", RegexOptions.CultureInvariant);
     private static readonly Regex RecordingName = new(@"\.mp3|\.wav|\.ogg|vo/", RegexOptions.CultureInvariant);
 
@@ -141,6 +141,13 @@ public sealed class ChatBubbles
     {
         Button? selectable = null;
         var kind = MessageKind.Of(message, Look.LineName, Look.DatingKinds);
+        // A dating chat places media and corrupted bubbles for the player or the contact alone.
+        if (Look.DatingKinds && origin is not (PlayerOrigin or SenderOrigin) && kind.Kind is MessageKind.Kinds.Media or MessageKind.Kinds.Corrupted)
+        {
+            Log.Warn($"{Look.LineName} message \"{message}\" from \"{origin}\" needs the player or the contact as its speaker; it shows as text.");
+            kind = new(MessageKind.Kinds.Text, kind.Kind == MessageKind.Kinds.Media
+                ? ChatsAppController.MissingItemText(message) : CorruptedText.Visible(message));
+        }
         LastKind = kind.Kind;
         switch (kind.Kind)
         {

@@ -159,6 +159,20 @@ public class ZedirChatTests
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("names no web page", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("photoroll://gallery/Harbour", "Harbour")]
+    [InlineData("corrupted://chat/Zovi note=the key is under the third step", "the key is under the third step")]
+    public void Media_or_corrupted_lines_from_a_third_speaker_show_as_text_with_a_log_line(string message, string shown)
+    {
+        using var h = ZoviOpen();
+        var row = h.Zedir.Screen.Thread.AddRow("Rex", right: false)!;
+        Assert.Null(h.Zedir.Screen.FormatMessageBubble(message, "Rex", DateTime.Today, row));
+        Assert.Null(row.GetInChildren<ChatMediaButtonWrapper>(true));
+        Assert.Null(row.GetInChildren<CorruptedMessageWrapper>(true));
+        Assert.Contains(shown, ZedirDriver.Texts(row));
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("needs the player or the contact", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Back_slides_the_chat_out_to_the_chat_list()
     {
