@@ -67,6 +67,8 @@ public sealed class ChatBubbleLook
     /// <summary>The dating app's lines: "photoroll://" media, no clue cards, and a media item's kind by its folder
     /// ("videos", "recordings") rather than its file type.</summary>
     public bool DatingKinds;
+    /// <summary>Characters of a link's address shown before "..."; 0 shows it whole.</summary>
+    public int MaxAddressLength;
     public required Action<string> OpenLink;
     public required Action<DetectiveAppController.ClueModel> OpenClue;
 }
@@ -267,6 +269,10 @@ public sealed class ChatBubbles
         side?.AddListener(Open);
     }
 
+    /// <summary>The address cut to <paramref name="max"/> characters and "..." when longer; whole for 0.</summary>
+    public static string ShownAddress(string address, int max) =>
+        max > 0 && address.Length > max ? address[..max] + "..." : address;
+
     /// <summary>Whole minutes and the seconds left over: 65.4 s shows as 1:05.</summary>
     public static string VideoLength(float seconds)
     {
@@ -441,7 +447,7 @@ public sealed class ChatBubbles
         }
         if (card.addressText)
         {
-            card.addressText!.Text = address;
+            card.addressText!.Text = ShownAddress(address, Look.MaxAddressLength);
             if (Look.LinkBlackText) card.addressText.Color = Color.Black;
         }
         if (card.timestampText)

@@ -60,10 +60,22 @@ public class ZedirChatTests
     public void The_link_opens_the_browser_at_its_page()
     {
         using var h = ZoviOpen();
-        h.Tap(RowWith<WebLinkButtonWrapper>(h).GetInChildren<WebLinkButtonWrapper>(false)!.Object);
+        var link = RowWith<WebLinkButtonWrapper>(h).GetInChildren<WebLinkButtonWrapper>(false)!;
+        // The long address is cut in the preview; the tap still opens the whole one.
+        Assert.Equal("www.harbourgym.example/s...", link.addressText!.PlainText);
+        h.Zedir.ScrollToShow(link.Object);
+        h.Shot("zedir-link-en");
+        h.Tap(link.Object);
         h.Home.WaitForApp(VivedoScene.Name, 4);
         Assert.Equal("Surfer_www.harbourgym.example/schedule", CameraController.currentActivity);
     }
+
+    [Theory]
+    [InlineData("www.a.example", 13, "www.a.example")]    // as long as the limit: whole
+    [InlineData("www.ab.example", 13, "www.ab.exampl...")]
+    [InlineData("www.ab.example", 0, "www.ab.example")]   // no limit
+    public void A_link_address_is_cut_past_its_limit(string address, int max, string shown) =>
+        Assert.Equal(shown, ChatBubbles.ShownAddress(address, max));
 
     [Fact]
     public void The_photo_opens_the_viewer()

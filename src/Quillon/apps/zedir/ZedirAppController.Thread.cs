@@ -19,6 +19,8 @@ public partial class ZedirAppController : Behaviour
     public Label? contactNameText;
     public ChatBubbleTemplates? bubbleTemplates;
     public int messageBubblePadding;
+    /// <summary>Characters of a link's address its preview shows.</summary>
+    public int maxAddressLength;
     /// <summary>The contact whose chat is open.</summary>
     public Contact? selectedContact;
 
@@ -51,6 +53,7 @@ public partial class ZedirAppController : Behaviour
         LineName = "Zedir chat",
         Templates = bubbleTemplates ?? new ChatBubbleTemplates(),
         DatingKinds = true,
+        MaxAddressLength = maxAddressLength,
         SpriteIndex = static (use, player) => (player ? 0 : 1) + (use == BubbleUse.Corrupted ? 2 : 0),
         NameText = static (_, _) => null,
         OpenLink = static address =>

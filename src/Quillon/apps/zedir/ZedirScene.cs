@@ -21,6 +21,8 @@ public static partial class ZedirScene
     public const float StampSeconds = 0.5f;
     /// <summary>Characters of a chat row's excerpt; a row's height.</summary>
     public const int MaxExcerptLength = 34;
+    /// <summary>Characters of a link's address in its preview.</summary>
+    public const int MaxAddressLength = 24;
     public const float ListRowHeight = 190;
     /// <summary>The chat window's bottom bar, the send bar over it and the reply panel's height.</summary>
     public const float ChatBottomBarHeight = 150, SendBarHeight = 150, OptionsHeight = 520;
@@ -219,6 +221,7 @@ public static partial class ZedirScene
         controller.typingTemplate = t.Typing;
         controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
+        controller.maxAddressLength = MaxAddressLength;
         window.SetActive(false);
     }
 
