@@ -42,8 +42,18 @@ public class ZedirChatTests
         // Every bubble but the system line carries its time.
         Assert.All(rows.Where(r => r.GetInChildren<Image>(false) != null && ZedirDriver.Texts(r).Count > 0 && !ZedirDriver.Texts(r)[0].StartsWith("Zovi shared", StringComparison.Ordinal)),
             r => Assert.Contains(ZedirDriver.Texts(r), t => t.EndsWith("am", StringComparison.OrdinalIgnoreCase) || t.EndsWith("pm", StringComparison.OrdinalIgnoreCase)));
+        // The contact's and the player's stamps take their own colours.
+        var screen = h.Zedir.Screen;
+        Assert.Equal(screen.messageTimeColors![0], TimeLabel(rows.First(r => ZedirDriver.Texts(r).Contains("Hey. You matched with me, remember?"))).Color);
+        Assert.Equal(screen.messageTimeColors[1], TimeLabel(rows.First(r => ZedirDriver.Texts(r).Contains("I did. What are you sending me?"))).Color);
+        Assert.NotEqual(screen.messageTimeColors[0], screen.messageTimeColors[1]);
         h.Shot("zedir-chat-en");
+        h.Zedir.ScrollToShow(rows.First(r => ZedirDriver.Texts(r).Contains("I did. What are you sending me?")));
+        h.Shot("zedir-chat-top-en");
     }
+
+    private static Label TimeLabel(SceneObject row) =>
+        row.GetAllInChildren<Label>(false).Last(l => l.PlainText.EndsWith("am", StringComparison.OrdinalIgnoreCase) || l.PlainText.EndsWith("pm", StringComparison.OrdinalIgnoreCase));
 
     [Fact]
     public void The_video_opens_the_viewer_at_its_clip()

@@ -37,6 +37,8 @@ public static partial class ZedirScene
     internal static readonly Color Brand = new(0.93f, 0.3f, 0.45f);
     private static readonly Color Background = new(0.99f, 0.95f, 0.96f);
     private static readonly Color Ink = new(0.2f, 0.12f, 0.16f);
+    /// <summary>The player's time stamps, in a muted brand colour.</summary>
+    private static readonly Color PlayerTime = new(0.6f, 0.25f, 0.36f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)
@@ -222,6 +224,7 @@ public static partial class ZedirScene
         controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
         controller.maxAddressLength = MaxAddressLength;
+        controller.messageTimeColors = [PhoneTheme.MessageTime, PlayerTime];
         window.SetActive(false);
     }
 
