@@ -67,6 +67,8 @@ public sealed class ChatBubbleLook
     /// <summary>The dating app's lines: "photoroll://" media, no clue cards, and a media item's kind by its folder
     /// ("videos", "recordings") rather than its file type.</summary>
     public bool DatingKinds;
+    /// <summary>Characters of a link's address shown before "..."; 0 shows it whole.</summary>
+    public int MaxAddressLength;
     public required Action<string> OpenLink;
     public required Action<DetectiveAppController.ClueModel> OpenClue;
 }
@@ -93,7 +95,7 @@ public sealed class ChatBubbleTemplates
 /// only what follows from the previous bubble (grouping) for itself.</summary>
 public sealed class ChatBubbles
 {
-    private const string PlayerOrigin = "user";
+    private const string PlayerOrigin = "user", SenderOrigin = "sender";
     private static readonly Regex VideoName = new(@"\.mp4|\.MPEG", RegexOptions.CultureInvariant);
     private static readonly Regex RecordingName = new(@"\.mp3|\.wav|\.ogg|vo/", RegexOptions.CultureInvariant);
 
@@ -141,6 +143,13 @@ public sealed class ChatBubbles
     {
         Button? selectable = null;
         var kind = MessageKind.Of(message, Look.LineName, Look.DatingKinds);
+        // A dating chat places media and corrupted bubbles for the player or the contact alone.
+        if (Look.DatingKinds && origin is not (PlayerOrigin or SenderOrigin) && kind.Kind is MessageKind.Kinds.Media or MessageKind.Kinds.Corrupted)
+        {
+            Log.Warn($"{Look.LineName} message \"{message}\" from \"{origin}\" needs the player or the contact as its speaker; it shows as text.");
+            kind = new(MessageKind.Kinds.Text, kind.Kind == MessageKind.Kinds.Media
+                ? ChatsAppController.MissingItemText(message) : CorruptedText.Visible(message));
+        }
         LastKind = kind.Kind;
         switch (kind.Kind)
         {
@@ -259,6 +268,10 @@ public sealed class ChatBubbles
         viewButton?.AddListener(Open);
         side?.AddListener(Open);
     }
+
+    /// <summary>The address cut to <paramref name="max"/> characters and "..." when longer; whole for 0.</summary>
+    public static string ShownAddress(string address, int max) =>
+        max > 0 && address.Length > max ? address[..max] + "..." : address;
 
     /// <summary>Whole minutes and the seconds left over: 65.4 s shows as 1:05.</summary>
     public static string VideoLength(float seconds)
@@ -434,7 +447,7 @@ public sealed class ChatBubbles
         }
         if (card.addressText)
         {
-            card.addressText!.Text = address;
+            card.addressText!.Text = ShownAddress(address, Look.MaxAddressLength);
             if (Look.LinkBlackText) card.addressText.Color = Color.Black;
         }
         if (card.timestampText)

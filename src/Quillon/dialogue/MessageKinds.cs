@@ -10,11 +10,12 @@ public readonly record struct MessageKind(MessageKind.Kinds Kind, string Text, G
 {
     public enum Kinds { Text, Media, Divider, Corrupted, Link, Clue }
 
-    /// <summary><paramref name="screen"/> names the screen in the log line ("Chat", "Owner chat"). The dating app's
-    /// lines name media with "photoroll://" and know no clue cards.</summary>
     /// <summary>A dating media item's kind by its folder: 0 video, 1 recording, 2 picture.</summary>
     public static int DatingMediaKind(string? file) =>
         file is null ? 2 : file.Contains("videos", StringComparison.Ordinal) ? 0 : file.Contains("recordings", StringComparison.Ordinal) ? 1 : 2;
+
+    /// <summary><paramref name="screen"/> names the screen in the log line ("Chat", "Owner chat"). The dating app's
+    /// lines name media with "photoroll://" and know no clue cards.</summary>
 
     public static MessageKind Of(string message, string screen, bool dating = false)
     {

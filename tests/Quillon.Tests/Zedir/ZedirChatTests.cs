@@ -42,8 +42,18 @@ public class ZedirChatTests
         // Every bubble but the system line carries its time.
         Assert.All(rows.Where(r => r.GetInChildren<Image>(false) != null && ZedirDriver.Texts(r).Count > 0 && !ZedirDriver.Texts(r)[0].StartsWith("Zovi shared", StringComparison.Ordinal)),
             r => Assert.Contains(ZedirDriver.Texts(r), t => t.EndsWith("am", StringComparison.OrdinalIgnoreCase) || t.EndsWith("pm", StringComparison.OrdinalIgnoreCase)));
+        // The contact's and the player's stamps take their own colours.
+        var screen = h.Zedir.Screen;
+        Assert.Equal(screen.messageTimeColors![0], TimeLabel(rows.First(r => ZedirDriver.Texts(r).Contains("Hey. You matched with me, remember?"))).Color);
+        Assert.Equal(screen.messageTimeColors[1], TimeLabel(rows.First(r => ZedirDriver.Texts(r).Contains("I did. What are you sending me?"))).Color);
+        Assert.NotEqual(screen.messageTimeColors[0], screen.messageTimeColors[1]);
         h.Shot("zedir-chat-en");
+        h.Zedir.ScrollToShow(rows.First(r => ZedirDriver.Texts(r).Contains("I did. What are you sending me?")));
+        h.Shot("zedir-chat-top-en");
     }
+
+    private static Label TimeLabel(SceneObject row) =>
+        row.GetAllInChildren<Label>(false).Last(l => l.PlainText.EndsWith("am", StringComparison.OrdinalIgnoreCase) || l.PlainText.EndsWith("pm", StringComparison.OrdinalIgnoreCase));
 
     [Fact]
     public void The_video_opens_the_viewer_at_its_clip()
@@ -60,10 +70,22 @@ public class ZedirChatTests
     public void The_link_opens_the_browser_at_its_page()
     {
         using var h = ZoviOpen();
-        h.Tap(RowWith<WebLinkButtonWrapper>(h).GetInChildren<WebLinkButtonWrapper>(false)!.Object);
+        var link = RowWith<WebLinkButtonWrapper>(h).GetInChildren<WebLinkButtonWrapper>(false)!;
+        // The long address is cut in the preview; the tap still opens the whole one.
+        Assert.Equal("www.harbourgym.example/s...", link.addressText!.PlainText);
+        h.Zedir.ScrollToShow(link.Object);
+        h.Shot("zedir-link-en");
+        h.Tap(link.Object);
         h.Home.WaitForApp(VivedoScene.Name, 4);
         Assert.Equal("Surfer_www.harbourgym.example/schedule", CameraController.currentActivity);
     }
+
+    [Theory]
+    [InlineData("www.a.example", 13, "www.a.example")]    // as long as the limit: whole
+    [InlineData("www.ab.example", 13, "www.ab.exampl...")]
+    [InlineData("www.ab.example", 0, "www.ab.example")]   // no limit
+    public void A_link_address_is_cut_past_its_limit(string address, int max, string shown) =>
+        Assert.Equal(shown, ChatBubbles.ShownAddress(address, max));
 
     [Fact]
     public void The_photo_opens_the_viewer()
@@ -157,6 +179,20 @@ public class ZedirChatTests
         Assert.Contains("www.nowhere.example", ZedirDriver.Texts(page));
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("names no media item", StringComparison.Ordinal));
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("names no web page", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("photoroll://gallery/Harbour", "Harbour")]
+    [InlineData("corrupted://chat/Zovi note=the key is under the third step", "the key is under the third step")]
+    public void Media_or_corrupted_lines_from_a_third_speaker_show_as_text_with_a_log_line(string message, string shown)
+    {
+        using var h = ZoviOpen();
+        var row = h.Zedir.Screen.Thread.AddRow("Rex", right: false)!;
+        Assert.Null(h.Zedir.Screen.FormatMessageBubble(message, "Rex", DateTime.Today, row));
+        Assert.Null(row.GetInChildren<ChatMediaButtonWrapper>(true));
+        Assert.Null(row.GetInChildren<CorruptedMessageWrapper>(true));
+        Assert.Contains(shown, ZedirDriver.Texts(row));
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("needs the player or the contact", StringComparison.Ordinal));
     }
 
     [Fact]

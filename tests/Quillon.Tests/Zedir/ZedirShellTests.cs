@@ -30,6 +30,20 @@ public class ZedirShellTests
     }
 
     [Fact]
+    public void With_every_profile_swiped_it_opens_on_the_chat_list()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        zedirModel = ReadPackagedRecord();
+        zedirModel!.currentMatchIndex = zedirModel.matches!.Count;
+        h.Zedir.Open();
+
+        Assert.Equal(ChatsActivity, CameraController.currentActivity);
+        Assert.Equal(2, h.Zedir.LitTab);
+        Assert.Equal(1, h.Zedir.Alpha(2));
+        Assert.False(h.Zedir.Screen.isFading);
+    }
+
+    [Fact]
     public void A_tab_fades_over_half_a_second_and_a_second_tap_meanwhile_is_dropped()
     {
         using var h = NewGameAtHomeFixture.Boot();

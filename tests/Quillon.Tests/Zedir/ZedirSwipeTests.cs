@@ -36,6 +36,25 @@ public class ZedirSwipeTests
         Assert.False(h.Zedir.Swipe.inputLock);
     }
 
+    [Theory]
+    [InlineData(60f, 1)]   // any travel in no time is fast
+    [InlineData(0f, 0)]    // no travel in no time is not, even with a speed threshold of 0
+    public void A_release_in_its_press_frame_is_a_swipe_only_with_travel(float dx, int index)
+    {
+        using var h = AtMatches();
+        h.Zedir.Swipe.swipeSpeedThreshold = 0;
+        var from = h.Zedir.TopCard.Placement.WorldRect.Center;
+        var input = h.Engine.Input;
+        input.PointerDown(from);
+        input.PointerMove(from + new System.Numerics.Vector2(dx, 0));
+        input.PointerUp(from + new System.Numerics.Vector2(dx, 0));
+        h.Step();
+        Assert.Equal(index == 1, h.Zedir.Swipe.inputLock);
+        h.RunUntil(() => !h.Zedir.Swipe.isGravitating, 3, "the match card's glide to end");
+        Assert.Equal(index, zedirModel!.currentMatchIndex);
+        Assert.Equal(System.Numerics.Vector2.Zero, h.Zedir.TopCard.Placement.AnchoredPosition);
+    }
+
     [Fact]
     public void The_card_stops_at_the_panel_edge_and_the_buttons_play_the_stamp_and_send_it_off()
     {

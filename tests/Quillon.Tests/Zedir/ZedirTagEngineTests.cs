@@ -228,6 +228,26 @@ public class ZedirTagEngineTests
     }
 
     [Fact]
+    public void A_tree_without_a_tag_list_or_conversations_stands_for_no_contact()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var untagged = Person("Mia", Conv("", op: "zedirUntagged", lines: [Line("hi")]));
+        untagged.dialogueTree!.unlockedTags = null!;
+        var silent = Person("Noor");
+        silent.dialogueTree!.conversations = null!;
+        Load(untagged, silent);
+
+        UnlockTag("Mia", "go", true);
+        UnlockTag("Noor", "go", true);
+
+        Assert.Null(untagged.dialogueTree.unlockedTags);
+        Assert.Empty(untagged.chatHistory);
+        Assert.False(untagged.hasContact || untagged.isAvailable);
+        Assert.Empty(silent.dialogueTree.unlockedTags);
+        Assert.Equal(0, Ran(h, "zedirUntagged"));
+    }
+
+    [Fact]
     public void The_contact_list_moves_a_contact_to_the_top_and_lists_every_namesake()
     {
         Load(Person("A"), Person("B"), Person("C"), Person("B"));

@@ -105,9 +105,9 @@ public sealed class MatchPanelController : Behaviour, IPressHandler, IReleaseHan
 
     private void Release(float d)
     {
-        // A release in its press's frame has no duration: any travel is then fast, none is not.
-        float speed = touchDuration > 0 ? MathF.Abs(d) / touchDuration : d != 0 ? float.PositiveInfinity : 0;
-        bool swipe = MathF.Abs(d) >= swipeDistanceThreshold || speed >= swipeSpeedThreshold;
+        // A release in its press's frame has no duration: any travel is then fast, none is not, whatever the threshold.
+        bool fast = touchDuration > 0 ? MathF.Abs(d) / touchDuration >= swipeSpeedThreshold : d != 0;
+        bool swipe = MathF.Abs(d) >= swipeDistanceThreshold || fast;
         if (swipe)
         {
             int direction = d >= 0 ? 1 : -1;

@@ -29,7 +29,8 @@ public partial class ZedirAppController : Behaviour
     /// every state; with no record or no such contact it changes nothing.</summary>
     public static void UnlockTag(string contactName, string tag, bool unlock)
     {
-        if (FindContact(contactName) is not { dialogueTree: { conversations: { } conversations } tree } contact) return;
+        // A tree without conversations or without a tag list stands for no contact.
+        if (FindContact(contactName) is not { dialogueTree: { conversations: { } conversations, unlockedTags: not null } tree } contact) return;
         if (!unlocking.Add((contactName, tag)))
         {
             Log.Warn($"Zedir: tag \"{tag}\" of \"{contactName}\" leads back into its own change; skipped.");

@@ -19,6 +19,10 @@ public partial class ZedirAppController : Behaviour
     public Label? contactNameText;
     public ChatBubbleTemplates? bubbleTemplates;
     public int messageBubblePadding;
+    /// <summary>Characters of a link's address its preview shows.</summary>
+    public int maxAddressLength;
+    /// <summary>Time stamps: 0 the contact's, 1 the player's; another speaker's keep the template's colour.</summary>
+    public Color[]? messageTimeColors;
     /// <summary>The contact whose chat is open.</summary>
     public Contact? selectedContact;
 
@@ -51,6 +55,8 @@ public partial class ZedirAppController : Behaviour
         LineName = "Zedir chat",
         Templates = bubbleTemplates ?? new ChatBubbleTemplates(),
         DatingKinds = true,
+        MaxAddressLength = maxAddressLength,
+        TimeColour = TimeColourOf,
         SpriteIndex = static (use, player) => (player ? 0 : 1) + (use == BubbleUse.Corrupted ? 2 : 0),
         NameText = static (_, _) => null,
         OpenLink = static address =>
@@ -60,6 +66,12 @@ public partial class ZedirAppController : Behaviour
         },
         OpenClue = static _ => { },
     });
+
+    private Color? TimeColourOf(string origin)
+    {
+        int at = origin switch { PlayerOrigin => 1, "sender" => 0, _ => -1 };
+        return at >= 0 && messageTimeColors is { } colours && at < colours.Length ? colours[at] : null;
+    }
 
     protected override void OnCloned(Behaviour original)
     {

@@ -21,6 +21,8 @@ public static partial class ZedirScene
     public const float StampSeconds = 0.5f;
     /// <summary>Characters of a chat row's excerpt; a row's height.</summary>
     public const int MaxExcerptLength = 34;
+    /// <summary>Characters of a link's address in its preview.</summary>
+    public const int MaxAddressLength = 24;
     public const float ListRowHeight = 190;
     /// <summary>The chat window's bottom bar, the send bar over it and the reply panel's height.</summary>
     public const float ChatBottomBarHeight = 150, SendBarHeight = 150, OptionsHeight = 520;
@@ -35,6 +37,8 @@ public static partial class ZedirScene
     internal static readonly Color Brand = new(0.93f, 0.3f, 0.45f);
     private static readonly Color Background = new(0.99f, 0.95f, 0.96f);
     private static readonly Color Ink = new(0.2f, 0.12f, 0.16f);
+    /// <summary>The player's time stamps, in a muted brand colour.</summary>
+    private static readonly Color PlayerTime = new(0.6f, 0.25f, 0.36f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)
@@ -219,6 +223,8 @@ public static partial class ZedirScene
         controller.typingTemplate = t.Typing;
         controller.newMessagePanel = t.NewMessages;
         controller.messageBubblePadding = ChatsScene.BubblePadding;
+        controller.maxAddressLength = MaxAddressLength;
+        controller.messageTimeColors = [PhoneTheme.MessageTime, PlayerTime];
         window.SetActive(false);
     }
 
