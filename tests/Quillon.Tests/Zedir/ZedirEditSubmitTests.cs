@@ -156,6 +156,39 @@ public class ZedirEditSubmitTests
     }
 
     [Fact]
+    public void In_normal_use_a_mirroring_edit_slips_the_corrupted_card_into_the_deck_and_a_later_edit_takes_it_out()
+    {
+        using var h = EditScreen();
+        var screen = h.Zedir.Screen;
+        var card = new ProfileInfo { name = "Corrupted" };
+        screen.corruptedMatches = [card];
+        zedirModel!.loginState = 3;
+        zedirModel.currentMatchIndex = 2;
+        int deck = zedirModel.matches!.Count;
+        // The picture stands in for one chosen in the gallery picker.
+        screen.newProfilePicPath = DemonPictures[3];
+        Fill(h, 1, "20");
+        foreach (var interest in new[] { "Outdoors", "Travelling", "Finding Love", "Music" })
+        {
+            TapShown(h, Chip(h, interest).Object);
+            h.RunFor(0.4f);
+        }
+        Submit(h);
+        h.RunFor(0.7f);
+        Assert.Same(card, zedirModel.matches![^1]);
+        Assert.Equal(0, zedirModel.currentMatchIndex);
+        Assert.True(matchProfile);
+
+        h.Tap("Edit profile");
+        h.RunFor(0.5f);
+        Fill(h, 1, "26");
+        Submit(h);
+        h.RunFor(0.7f);
+        Assert.Equal(deck, zedirModel.matches.Count);
+        Assert.False(matchProfile);
+    }
+
+    [Fact]
     public void The_German_chips_and_submit_read_in_German()
     {
         using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();

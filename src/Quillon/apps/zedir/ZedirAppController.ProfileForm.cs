@@ -77,7 +77,11 @@ public partial class ZedirAppController : Behaviour
         me.pitch = fields[3].Text;
         me.bio = fields[4].Text;
         me.interests = [.. newInterests];
-        if (zedirModel.loginState == 3 && !matchedDemon) zedirModel.currentMatchIndex = 0;
+        if (zedirModel.loginState == 3 && !matchedDemon)
+        {
+            zedirModel.currentMatchIndex = 0;
+            CheckDemonMatch(me, removal: true);
+        }
         CloseEditProfile();
         OpenProfile();
     }

@@ -130,6 +130,8 @@ public static partial class ZedirScene
     private static void BuildEditChips(SceneObject list, ZedirAppController controller)
     {
         controller.interestTextColor = [Ink, Color.White];
+        controller.demonProfile = new ZedirAppController.ProfileInfo { interests = ["Moving On", "Photography", "Finding Love"] };
+        controller.optionalInterests = ["Books", "Indoors", "Painting", "Music", "Studies"];
         controller.interestButtons = BuildChips(list, "InterestGrid", controller.interestTextColor, controller.AddInterest);
         var readOut = Ui.Area(list, "MatchesRow", default);
         readOut.Add<LayoutElement>().PreferredHeight = 70;
