@@ -58,10 +58,11 @@ public sealed class ZedirDriver(GameHarness h)
     public static List<string> Texts(SceneObject row) =>
         row.GetAllInChildren<Label>(false).Select(l => l.PlainText.Trim()).Where(t => t.Length > 0).ToList();
 
-    /// <summary>Drags the thread until the object's middle is on the screen, as a finger would: drag, hold, lift.</summary>
-    public void ScrollToShow(SceneObject o)
+    /// <summary>Drags the thread (or another scroll view) until the object's middle is on the screen, as a finger
+    /// would: drag, hold, lift.</summary>
+    public void ScrollToShow(SceneObject o, ScrollView? scroll = null)
     {
-        var view = Screen.chatScrollRect!.Placement.WorldRect;
+        var view = (scroll ?? Screen.chatScrollRect)!.Placement.WorldRect;
         for (int i = 0; i < 10; i++)
         {
             var at = o.Placement.WorldRect.Center;

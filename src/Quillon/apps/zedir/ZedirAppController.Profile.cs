@@ -30,8 +30,9 @@ public partial class ZedirAppController : Behaviour
         if (zedirModel?.user is not { } me) return;
         if (myNameText) myNameText!.Text = $"{me.name}, {me.age}";
         if (myOccupationText) myOccupationText!.Text = me.activity ?? "";
+        if (myPitchText) myPitchText!.Text = $"\"{me.pitch}\"";
         if (myBioText) myBioText!.Text = me.bio ?? "";
-        if (myInterestText) myInterestText!.Text = string.Join("  ·  ", me.interests ?? []);
+        if (myInterestText) myInterestText!.Text = string.Join("  ·  ", (me.interests ?? []).Select(GetLocalizedInterest));
         if (myProfileImage) myProfileImage!.SpritePath = ChatsAppController.Extensions.Replace(me.profile_pic_path ?? "", "");
     }
 
@@ -42,6 +43,8 @@ public partial class ZedirAppController : Behaviour
         MediaManager.DebugPlaySound(MediaManager.instance?.general_forward);
         string?[] values = [me.name, me.age.ToString(System.Globalization.CultureInfo.InvariantCulture), me.activity, me.pitch, me.bio];
         for (int i = 0; i < fields.Length; i++) if (fields[i]) fields[i].Text = values[i] ?? "";
+        LoadEditWorkingValues(me);
+        if (editProfileScrollRect) editProfileScrollRect!.VerticalNormalizedPosition = 1;
         editProfileScreen!.SetActive(true);
         CameraController.currentActivity = AppName + "_Profile";
         if (PlayerController.instance is { } navigation)
@@ -52,9 +55,10 @@ public partial class ZedirAppController : Behaviour
         }
     }
 
-    /// <summary>Back from the edit screen to the own-profile tab; what was typed is not kept.</summary>
+    /// <summary>Back from the edit screen to the own-profile tab; what was typed is kept only by a submit.</summary>
     public void CloseEditProfile()
     {
+        StopFormRoutines();
         if (isKeyboardOn) CloseKeyboard();
         MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
         editProfileScreen?.SetActive(false);

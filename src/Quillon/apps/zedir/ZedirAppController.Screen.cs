@@ -50,6 +50,7 @@ public partial class ZedirAppController : Behaviour
             return;
         }
         tabButtons = zedirCategoryPanel ? zedirCategoryPanel!.GetAllInChildren<Button>(false).ToArray() : [];
+        ShowWelcomePages();
         isFirstOpen = false;
         if (PhoneMenuManager.GetAppInfo(AppName) is { notification: > 0 } app && notificationText)
         {

@@ -22,6 +22,7 @@ public partial class ZedirAppController : Behaviour
     private static void ResetStoryStatics()
     {
         zedirModel = null;
+        matchProfile = false;
         unlocking.Clear();
     }
 

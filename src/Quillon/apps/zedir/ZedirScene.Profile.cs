@@ -24,6 +24,7 @@ public static partial class ZedirScene
         controller.myProfileImage = picture;
         controller.myNameText = ProfileLine(scroll.Content!, "MyNameText", 56, Ink, bold: true);
         controller.myOccupationText = ProfileLine(scroll.Content!, "MyOccupationText", 40, PhoneTheme.SenderName);
+        controller.myPitchText = ProfileLine(scroll.Content!, "MyPitchText", 40, Ink);
         controller.myBioText = ProfileLine(scroll.Content!, "MyBioText", 38, Ink);
         controller.myInterestText = ProfileLine(scroll.Content!, "MyInterestText", 36, Brand);
         Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
@@ -47,13 +48,14 @@ public static partial class ZedirScene
         controller.editProfileScrollRect = scroll;
         controller.EditFieldStep = EditRowHeight + 20;
         var fields = new InputField[EditFieldKeys.Length];
+        var captions = new Label[EditFieldKeys.Length];
         for (int i = 0; i < fields.Length; i++)
         {
             var row = Ui.Area(scroll.Content!, EditFieldNames[i] + "Row", default);
             // About is written in sentences: its field wraps over a taller row.
             bool about = i == EditFieldKeys.Length - 1;
             row.Add<LayoutElement>().PreferredHeight = about ? AboutRowHeight : EditRowHeight;
-            Ui.Label(row, "Caption", "", Spot.Top(60), size: 34, color: PhoneTheme.SenderName, bold: true, wrap: false, align: TextAlign.Left)
+            captions[i] = Ui.Label(row, "Caption", "", Spot.Top(60), size: 34, color: ZedirAppController.CueGrey, bold: true, wrap: false, align: TextAlign.Left)
                 .Keyed(EditFieldKeys[i]);
             var background = Ui.Image(row, EditFieldNames[i] + "InputField", Spot.Fill(top: 70), Color.White);
             var field = background.Object.Add<InputField>();
@@ -67,6 +69,15 @@ public static partial class ZedirScene
             fields[i] = field;
         }
         controller.editInputFields = fields;
+        controller.editProfileHeaderText = captions;
+        controller.interestTitleText = Ui.Label(scroll.Content!, "InterestTitleText", "", default, size: 34, color: ZedirAppController.CueGrey, bold: true,
+            wrap: false, align: TextAlign.Left);
+        controller.interestTitleText.Object.Add<LayoutElement>().PreferredHeight = 70;
+        BuildEditChips(scroll.Content!, controller);
+        var submitRow = Ui.Area(scroll.Content!, "SubmitRow", default);
+        submitRow.Add<LayoutElement>().PreferredHeight = 150;
+        controller.submitButton = Ui.TextButton(submitRow, "SubmitButton", "Submit", Spot.At(Centre, new Vector2(560, 120)), Brand, textColor: Color.White, bold: true,
+            onClick: controller.ChangeProfile).Keyed("Zedir_Submit");
 
         var bottom = Ui.Band(edit, "EditBottomBar", Spot.Bottom(ChatBottomBarHeight));
         Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
@@ -108,5 +119,54 @@ public static partial class ZedirScene
         controller.matchButtons = [start, keep];
         controller.matchScreen = match;
         match.SetActive(false);
+    }
+}
+
+// The interest chips of the profile forms, three to a row in table order, with the matches read-out under them.
+public static partial class ZedirScene
+{
+    public static readonly Color ChipFill = Brand, ChipOutline = new(0.96f, 0.86f, 0.9f);
+
+    private static void BuildEditChips(SceneObject list, ZedirAppController controller)
+    {
+        controller.interestTextColor = [Ink, Color.White];
+        controller.demonProfile = new ZedirAppController.ProfileInfo { interests = ["Moving On", "Photography", "Finding Love"] };
+        controller.optionalInterests = ["Books", "Indoors", "Painting", "Music", "Studies"];
+        controller.interestButtons = BuildChips(list, "InterestGrid", controller.interestTextColor, controller.AddInterest);
+        var readOut = Ui.Area(list, "MatchesRow", default);
+        readOut.Add<LayoutElement>().PreferredHeight = 70;
+        controller.matchesText = Ui.Label(readOut, "MatchesText", "", Spot.Fill(), size: 36, color: Brand, bold: true, wrap: false);
+        controller.loadingImage = Ui.Label(readOut, "LoadingImage", "…", Spot.Fill(), size: 48, color: Brand, bold: true, wrap: false).Object;
+    }
+
+    private static Button[] BuildChips(SceneObject list, string name, Color[] colours, Action<string> toggle)
+    {
+        var grid = Ui.Area(list, name, default);
+        var layout = grid.Add<GridLayout>();
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.CellSize = new Vector2(320, 96);
+        layout.Spacing = new Vector2(20, 20);
+        int rows = (ZedirAppController.Interests.Length + 2) / 3;
+        grid.Add<LayoutElement>().PreferredHeight = rows * 116 - 20;
+        var chips = new Button[ZedirAppController.Interests.Length];
+        for (int i = 0; i < chips.Length; i++)
+        {
+            var (interest, key) = ZedirAppController.Interests[i];
+            var chip = Ui.TextButton(grid, "InterestButton" + i, "", default, ChipOutline, size: 30, textColor: colours[0], onClick: () => toggle(interest));
+            var fill = Ui.Image(chip.Object, "Fill", Spot.Fill(), ChipFill, hits: false);
+            fill.Placement.Pivot = new Vector2(0.5f, 0);
+            fill.Placement.LocalScale = new Vector3(1, 0, 1);
+            var label = chip.Object.GetInChildren<Label>(true)!;
+            // The label draws over the fill.
+            label.Object.SetAsLastSibling();
+            label.Keyed(key);
+            var data = chip.Object.Add<InterestButtonData>();
+            data.fillImage = fill;
+            data.myText = label;
+            data.interest = interest;
+            chips[i] = chip;
+        }
+        return chips;
     }
 }

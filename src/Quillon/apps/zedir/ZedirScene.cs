@@ -74,6 +74,7 @@ public static partial class ZedirScene
         controller.notificationBadge = badge;
 
         BuildBottomBar(main, controller);
+        BuildWelcome(screen, controller);
         BuildEditProfile(screen, controller);
         BuildMatchScreen(screen, controller);
         BuildChatWindow(screen, controller);
