@@ -10,13 +10,6 @@ public sealed partial class PlayInBrowserTests
         await InSavedGameAsync(SaveAtHome, async game =>
         {
             var (shadow, play, page, trouble, screen) = game;
-            async Task Step(Vector2 at, string what, float settle)
-            {
-                await WaitForPicture(screen, Like(shadow.Picture()), what, play);
-                await ClickScreen(page, screen, shadow, at);
-                shadow.Tap(at);
-                shadow.Run(settle);
-            }
             // Both drag the same way: the page with the mouse, the game beside with its pointer.
             async Task Drag(Vector2 from, Vector2 to, string what, float settle)
             {
@@ -26,13 +19,13 @@ public sealed partial class PlayInBrowserTests
                 shadow.Run(settle);
             }
 
-            await Step(shadow.Locate("Continue"), "the menu", 0);
+            await game.Step(shadow.Locate("Continue"), "the menu", 0);
             shadow.LocateHomeIcon("Chats");
             var grid = new Vector2(shadow.ScreenWidth * 0.5f, shadow.ScreenHeight * 0.5f);
             var left = new Vector2(-shadow.ScreenWidth * 0.6f, 0);
             await Drag(grid, grid + left, "the home screen", 1.5f);
             await Drag(grid, grid + left, "the second home page", 1.5f);
-            await Step(shadow.LocateHomeIcon(ZedirScene.Name), "the third home page", 2f);
+            await game.Step(shadow.LocateHomeIcon(ZedirScene.Name), "the third home page", 2f);
 
             // The top card dragged well past the threshold to the left: it flies off, passed, and the next profile
             // comes up (a like would raise the match screen, whose fireworks never hold still for a comparison).

@@ -13,18 +13,10 @@ public sealed partial class PlayInBrowserTests
         {
             var (shadow, play, page, trouble, screen) = game;
 
-            // Each step: the page shows what the game beside it shows, then both are tapped there.
-            async Task Step(Vector2 at, string what, float settle)
-            {
-                await WaitForPicture(screen, Like(shadow.Picture()), what, play);
-                await ClickScreen(page, screen, shadow, at);
-                shadow.Tap(at);
-                shadow.Run(settle);
-            }
-            await Step(shadow.Locate("Continue"), "the menu", 0);
-            await Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
-            await Step(shadow.Locate("Live Feed"), "the case file", 1f);
-            await Step(shadow.Locate("Pier camera"), "the feed list", 1.5f);
+            await game.Step(shadow.Locate("Continue"), "the menu", 0);
+            await game.Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
+            await game.Step(shadow.Locate("Live Feed"), "the case file", 1f);
+            await game.Step(shadow.Locate("Pier camera"), "the feed list", 1.5f);
             var view = shadow.Picture();
             await WaitForPicture(screen, Like(view), "the pier camera's view", play);
 

@@ -371,7 +371,18 @@ public sealed partial class PlayInBrowserTests
         throw new TimeoutException($"The page sent no message with {part}.");
     }
 
-    private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen);
+    private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen)
+    {
+        /// <summary>Once the page shows what the game beside it shows (up to <paramref name="below"/> of its
+        /// height), both are tapped there, and the game beside runs on for <paramref name="settle"/> seconds.</summary>
+        public async Task Step(Vector2 at, string what, float settle, double below = 0)
+        {
+            await WaitForPicture(Screen, Like(Shadow.Picture(), below), what, Play);
+            await ClickScreen(Page, Screen, Shadow, at);
+            Shadow.Tap(at);
+            Shadow.Run(settle);
+        }
+    }
 
     /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the
     /// program behind a browser page; the folder goes when the test ends. With <paramref name="everyLogLine"/> the

@@ -13,19 +13,12 @@ public sealed partial class PlayInBrowserTests
         {
             var (shadow, play, page, trouble, screen) = game;
 
-            async Task Step(Vector2 at, string what, float settle)
-            {
-                await WaitForPicture(screen, Like(shadow.Picture()), what, play);
-                await ClickScreen(page, screen, shadow, at);
-                shadow.Tap(at);
-                shadow.Run(settle);
-            }
-            await Step(shadow.Locate("Continue"), "the menu", 0);
-            await Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
+            await game.Step(shadow.Locate("Continue"), "the menu", 0);
+            await game.Step(shadow.LocateHomeIcon("Detective"), "the home screen of the saved game", 2f);
             var app = DetectiveAppController.instance ?? throw new InvalidOperationException("The case file did not open.");
-            await Step(Centre(app.mainBottomBar?.Find("Tabs/FoldersButton")), "the case file", 1f);
-            await Step(shadow.Locate("Permit requests"), "the folder tab", 1f);
-            await Step(shadow.Locate("RECONSTRUCT"), "the folder's panel", 1.5f);
+            await game.Step(Centre(app.mainBottomBar?.Find("Tabs/FoldersButton")), "the case file", 1f);
+            await game.Step(shadow.Locate("Permit requests"), "the folder tab", 1f);
+            await game.Step(shadow.Locate("RECONSTRUCT"), "the folder's panel", 1.5f);
 
             var puzzle = app.ReconstructScreen ?? throw new InvalidOperationException("No reconstruction screen.");
             var tile = puzzle.parent!.GetAllInChildren<KeyObjectScript>().Single(t => t.myClueModel?.id == "clue_permits");

@@ -302,6 +302,13 @@ internal sealed class ShadowGame : IDisposable
         return ScreenDump.Capture(engine).FindText(text)!.Object.Placement.WorldRect;
     }
 
+    /// <summary>The wheel turned at <paramref name="at"/> by that many steps, down positive as the browser counts.</summary>
+    public void Wheel(Vector2 at, float stepsDown)
+    {
+        engine.Input.Wheel(at, new Vector2(0, -stepsDown));
+        engine.Step(FrameTime);
+    }
+
     /// <summary>The screen as it is now, as a PNG.</summary>
     public byte[] Picture()
     {

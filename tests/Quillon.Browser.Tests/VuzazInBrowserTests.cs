@@ -14,19 +14,12 @@ public sealed partial class PlayInBrowserTests
         await InSavedGameAsync(saved => SaveLoggedIntoVuzaz(saved), async game =>
         {
             var (shadow, play, page, trouble, screen) = game;
-            async Task Step(Vector2 at, string what, float settle, double below = 0)
-            {
-                await WaitForPicture(screen, Like(shadow.Picture(), below), what, play);
-                await ClickScreen(page, screen, shadow, at);
-                shadow.Tap(at);
-                shadow.Run(settle);
-            }
-            await Step(shadow.Locate("Continue"), "the menu", 0);
-            await Step(shadow.LocateHomeIcon("Vuzaz"), "the home screen of the saved game", 3f);
+            await game.Step(shadow.Locate("Continue"), "the menu", 0);
+            await game.Step(shadow.LocateHomeIcon("Vuzaz"), "the home screen of the saved game", 3f);
             Assert.NotNull(shadow.ScreenItems("Evening at the old pier. #sunsets @mara you owe me a walk!"));
 
             // The first post's like, on the page and beside it: the row turns to liked in both.
-            await Step(shadow.Locate("12"), "the Vuzaz feed", 1.5f, BelowTheBubbles);
+            await game.Step(shadow.Locate("12"), "the Vuzaz feed", 1.5f, BelowTheBubbles);
             Assert.NotNull(shadow.ScreenItems("13"));
             var liked = await WaitForPicture(screen, Like(shadow.Picture(), BelowTheBubbles), "the liked post", play);
             var shot = Path.Combine(AppContext.BaseDirectory, "browser-vuzaz.png");

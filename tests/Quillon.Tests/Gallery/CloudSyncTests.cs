@@ -118,6 +118,33 @@ public class CloudSyncTests
     }
 
     [Fact]
+    public void On_a_pad_each_cloud_panel_offers_its_buttons_and_the_back_face_button_leaves_it()
+    {
+        using var h = AtCloud(NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne));
+        h.RunFor(0.3f);
+        var pad = h.Pad.Controller;
+        var cloud = h.Gallery.Screen;
+        Assert.Equal(GalleryAppController.CloudLayer, pad.activeLayer.layerName);
+        Assert.Same(cloud.cloudSelecitveButtons![0], pad.activeLayer.selectedButton);
+        Assert.Same(cloud.cloudCloseButton, pad.SoftKey(1));
+
+        h.Gallery.Cloud.StartQuestions();
+        Assert.Equal(GalleryAppController.QuestionLayer, pad.activeLayer.layerName);
+        Assert.Same(cloud.cloudQuestionSelect![0], pad.activeLayer.selectedButton);
+        // The keyboard gives the pad back to the questions, not to the hidden login form.
+        h.Tap(cloud.questionAnswer!.Object);
+        h.RunFor(0.6f);
+        Assert.NotEqual(GalleryAppController.QuestionLayer, pad.activeLayer.layerName);
+        cloud.CloseKeyboard();
+        h.RunFor(0.6f);
+        Assert.Equal(GalleryAppController.QuestionLayer, pad.activeLayer.layerName);
+
+        h.Pad.Press("Xbox_RightFaceButton");
+        h.RunFor(0.4f);
+        Assert.False(h.Gallery.Cloud.IsOpen);
+    }
+
+    [Fact]
     public void In_German_three_choices_replace_the_keyboard()
     {
         using var h = GermanScreensTests.NewGermanGame();

@@ -61,6 +61,36 @@ public class GalleryScareTests
     }
 
     [Fact]
+    public void The_statue_scares_flashes_sound_from_a_source_that_backs_away_and_the_drones_follow_the_closed_app()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Gallery.OpenFromHome();
+        h.Gallery.OpenAlbum("Camera");
+        var shell = h.Home.Shell;
+        var media = MediaManager.instance!;
+        h.Gallery.Screen.AngelJumpScare();
+        // The tiles' swaps and the white flash, then the statue's first step.
+        h.RunFor(0.5f + 0.1f * h.Gallery.Tiles.Count + 1 + 0.3f + 0.02f);
+        var sound = h.Require(shell.Object.Find(GalleryAppController.JumpScareSoundName), "No positional sound for the statue.");
+        var source = sound.Get<AudioSource>()!;
+        Assert.True(source.Spatial);
+        Assert.Same(media.angelJumpScare1, source.Clip);
+        Assert.True(source.IsPlaying);
+        float z = sound.Placement.Position.Z;
+        Assert.InRange(z, -10f, -9f);
+        h.RunFor(0.1f);
+        Assert.Same(media.angelJumpScare2, source.Clip);
+        Assert.True(sound.Placement.Position.Z < z, "the sound does not back away");
+        h.RunFor(0.2f);
+        Assert.Same(media.angelJumpScare3, source.Clip);
+
+        h.RunUntil(() => GalleryAppController.instance is null, 5, "the scare to close the app");
+        Assert.True(shell.IsRunning(nameof(CameraController.AngelScare3DSounds)));
+        h.RunFor(media.angelJumpScare3!.Length + 0.1f);
+        Assert.False(sound.IsAlive, "the statue's sound source outlives its last clip");
+    }
+
+    [Fact]
     public void The_solved_statue_puzzle_opens_the_album_at_once_arms_the_scare_and_holds_the_folder()
     {
         using var h = NewGameAtHomeFixture.Boot();

@@ -8,7 +8,7 @@ namespace Quillon;
 // (typed in English, picked from three choices in other languages), and the sync that opens the album.
 public partial class GalleryAppController : Behaviour
 {
-    public const string CloudLayer = "Cloud";
+    public const string CloudLayer = "Cloud", ForgetLayer = "ForgetCloud", QuestionLayer = "CloudQuestion";
     public const string SyncedAlbum = "Vozo's Laptop";
     public const float CloudStep = 0.7f;
     public const float FormHeight = 903, TallHeight = 1550;
@@ -41,6 +41,10 @@ public partial class GalleryAppController : Behaviour
     public SceneObject? messageOptionsPanel;
     public SceneObject? replyList;
     public Button? replyButtonPrefab;
+    /// <summary>The pad's back button and selectable buttons of the window's layers: the login form, the recovery
+    /// introduction and the questions.</summary>
+    public Button? cloudCloseButton, forgetPasswordClose, cloudQuestionBack;
+    public List<Button>? cloudSelecitveButtons, forgetPasswordSelective, cloudQuestionSelect;
 
     private static readonly string[][] ChoiceKeys =
     {
@@ -143,16 +147,35 @@ public partial class GalleryAppController : Behaviour
             cloudObject.LocalScale = new Vector3(0, 0, 1);
             cloudObject.ScaleTo(Vector3.One, 0.2f);
         }
-        Run(CloudNavigationNextFrame(CloudLayer), nameof(CloudNavigationNextFrame));
+        Run(CloudNavigationNextFrame(), nameof(CloudNavigationNextFrame));
     }
 
-    private static IEnumerator CloudNavigationNextFrame(string layer)
+    private IEnumerator CloudNavigationNextFrame()
     {
         yield return Wait.NextFrame;
-        if (PlayerController.instance is not { } pad) yield break;
+        CloudPadLayer(CloudLayer);
+    }
+
+    /// <summary>Navigation back on, in one of the window's layers with its back and selectable buttons (the first
+    /// selected).</summary>
+    private void CloudPadLayer(string layer)
+    {
+        if (PlayerController.instance is not { } pad) return;
         pad.isActive = true;
         pad.SwitchLayer(layer, false);
+        var (back, selectable) = layer switch
+        {
+            ForgetLayer => (forgetPasswordClose, forgetPasswordSelective),
+            QuestionLayer => (cloudQuestionBack, cloudQuestionSelect),
+            _ => (cloudCloseButton, cloudSelecitveButtons),
+        };
+        pad.SetNegativeButton(back);
+        pad.SetSelectableButtons(selectable, 0);
     }
+
+    /// <summary>The layer that was active before the keyboard or the choice panel took the pad.</summary>
+    private static void RestorePadLayer(PlayerController pad) =>
+        pad.SwitchLayer(string.IsNullOrEmpty(pad.previousLayer) ? CloudLayer : pad.previousLayer, false);
 
     public void CloseCloudWindow()
     {
@@ -228,7 +251,7 @@ public partial class GalleryAppController : Behaviour
         keyboard.inputField?.Blur();
         keyboard.HidePanels();
         keyboard.animating = false;
-        PlayerController.instance?.SwitchLayer(CloudLayer, false);
+        if (PlayerController.instance is { } pad) RestorePadLayer(pad);
     }
 
     /// <summary>A release outside the keyboard (or the choice panel) and off every field closes it.</summary>
@@ -290,6 +313,7 @@ public partial class GalleryAppController : Behaviour
         {
             back.isActive = true;
             back.SwitchLayer("Cloud_Message", false);
+            back.SetSelectableButtons(replyList?.Children.Where(c => c.ActiveSelf).Select(c => c.Get<Button>()!).Where(b => b).ToList(), 0);
         }
     }
 
@@ -309,7 +333,7 @@ public partial class GalleryAppController : Behaviour
         if (PlayerController.instance is { } back)
         {
             back.isActive = true;
-            back.SwitchLayer(CloudLayer, false);
+            RestorePadLayer(back);
         }
     }
 
@@ -462,7 +486,7 @@ public partial class GalleryAppController : Behaviour
     public void ForgetPassword()
     {
         if (isKeyboardOn) CloseKeyboard();
-        Run(SwapPanels(inputParent, forgetPasswordParent, TallHeight, "ForgetCloud"), nameof(SwapPanels));
+        Run(SwapPanels(inputParent, forgetPasswordParent, TallHeight, ForgetLayer), nameof(SwapPanels));
     }
 
     public void CancelPassword() => Run(SwapPanels(forgetPasswordParent, inputParent, FormHeight, CloudLayer), nameof(SwapPanels));
@@ -477,11 +501,7 @@ public partial class GalleryAppController : Behaviour
         Show(to, true, 0);
         to?.FadeTo(1, CloudStep);
         yield return Wait.Seconds(CloudStep);
-        if (PlayerController.instance is { } back)
-        {
-            back.isActive = true;
-            back.SwitchLayer(layer, false);
-        }
+        CloudPadLayer(layer);
     }
 
     public void LoadFirstQuestion() => Run(LoadFirstQuestionE(), nameof(LoadFirstQuestionE));
@@ -499,11 +519,7 @@ public partial class GalleryAppController : Behaviour
         Show(questionParent, true, 0);
         questionParent?.FadeTo(1, CloudStep);
         yield return Wait.Seconds(CloudStep);
-        if (PlayerController.instance is { } back)
-        {
-            back.isActive = true;
-            back.SwitchLayer("CloudQuestion", false);
-        }
+        CloudPadLayer(QuestionLayer);
     }
 
     private void ShowQuestion(int index, bool animate)

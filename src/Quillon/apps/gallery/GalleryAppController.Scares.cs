@@ -9,6 +9,8 @@ namespace Quillon;
 public partial class GalleryAppController : Behaviour
 {
     public const float TileScareSide = 288;
+    /// <summary>The positional source the statue's flashes sound from, under the shell.</summary>
+    public const string JumpScareSoundName = "AngelJumpScareSound";
 
     /// <summary>The statue picture the scare places over the folder.</summary>
     public SceneObject? angelJumpScarePrefab;
@@ -103,11 +105,14 @@ public partial class GalleryAppController : Behaviour
             statue.SetActive(true);
             statue.Placement.LocalScale = new Vector3(0.3f, 0.3f, 1);
         }
-        MediaManager.DebugPlaySound(media?.angelJumpScare1);
+        // The statue's three steps sound from a source that backs away from the player as it comes.
+        var sound = StatueChase.NewPositional(JumpScareSoundName);
+        float firstLength = media?.angelJumpScare1?.Length ?? 0;
+        ScareStep(sound, media?.angelJumpScare1, -10, firstLength, new Vector3(0, 0, -9));
         whiteScreen?.SetActive(false);
         yield return Wait.Seconds(0.1f);
         if (statue != null) statue.Placement.LocalScale = new Vector3(0.7f, 0.7f, 1);
-        MediaManager.DebugPlaySound(media?.angelJumpScare2);
+        ScareStep(sound, media?.angelJumpScare2, -11, firstLength);
         whiteScreen?.SetActive(true);
         yield return Wait.Seconds(0.1f);
         whiteScreen?.SetActive(false);
@@ -117,7 +122,12 @@ public partial class GalleryAppController : Behaviour
             statue.Placement.LocalScale = new Vector3(1.5f, 1.5f, 1);
             statue.Placement.AnchoredPosition = new Vector2(0, -490);
         }
-        MediaManager.DebugPlaySound(media?.angelJumpScare3);
+        if (sound?.Get<AudioSource>() is { } last)
+        {
+            last.Clip = media?.angelJumpScare3;
+            last.Play();
+            sound.Destroy(media?.angelJumpScare3?.Length ?? 0);
+        }
         whiteScreen?.SetActive(true);
         yield return Wait.Seconds(0.1f);
         whiteScreen?.SetActive(false);
@@ -136,8 +146,22 @@ public partial class GalleryAppController : Behaviour
             bgm.Clip = ambience;
             bgm.Play();
         }
+        shell.Run(shell.AngelScare3DSounds(), nameof(CameraController.AngelScare3DSounds));
         shell.lockBGM = true;
         shell.CloseApp();
+    }
+
+    /// <summary>One step of the statue: its clip on the positional source at the effects volume, the source moving
+    /// back to <paramref name="z"/> over <paramref name="seconds"/>, from <paramref name="from"/> when given.</summary>
+    private static void ScareStep(SceneObject? sound, AudioClip? clip, float z, float seconds, Vector3? from = null)
+    {
+        if (sound?.Get<AudioSource>() is not { } source) return;
+        source.Clip = clip;
+        source.Loop = false;
+        source.Volume = StatueChase.SfxVolume;
+        source.Play();
+        if (from is { } start) sound.Placement.Position = start;
+        sound.Placement.MoveWorldTo(new Vector3(0, 0, z), seconds);
     }
 
     // ---- the puzzles' ends, called by their set pieces ----

@@ -28,7 +28,7 @@ public static partial class GalleryScene
 
         Ui.Label(window, "Title", "Nimbus Cloud", CloudSpot(top + 40, 80), size: 50, color: CloudInk, bold: true).Keyed("Cloud_Title");
         // At the left: pushed up for the keyboard, the window's right corner passes under the quick-access buttons.
-        Ui.TextButton(window, "CloseButton", "Close", Spot.At(new Vector2(0, 1), new Vector2(220, 80), new Vector2(130, -(top + 80))),
+        app.cloudCloseButton = app.cloudQuestionBack = Ui.TextButton(window, "CloseButton", "Close", Spot.At(new Vector2(0, 1), new Vector2(220, 80), new Vector2(130, -(top + 80))),
             color: Color.Clear, size: 32, textColor: CloudAccent, onClick: () => GalleryAppController.instance?.CloseCloudWindow()).Keyed("Cloud_Close");
 
         BuildLoginForm(window, app, top + 150);
@@ -75,8 +75,11 @@ public static partial class GalleryScene
         app.inputParent = form;
         app.userField = CloudField(form.Object, "UserInputField", down, "Cloud_User", "User name", masked: false);
         app.passwordField = CloudField(form.Object, "PasswordInputField", down + 140, "Cloud_Password", "Password", masked: true);
-        CloudButton(form.Object, "LoginButton", "Log In", "Cloud_Login", down + 300, () => Cloud?.CheckLoginF());
-        CloudButton(form.Object, "ForgotButton", "Forgot password?", "Cloud_Forgot", down + 420, () => Cloud?.ForgetPassword(), link: true);
+        app.cloudSelecitveButtons =
+        [
+            CloudButton(form.Object, "LoginButton", "Log In", "Cloud_Login", down + 300, () => Cloud?.CheckLoginF()),
+            CloudButton(form.Object, "ForgotButton", "Forgot password?", "Cloud_Forgot", down + 420, () => Cloud?.ForgetPassword(), link: true),
+        ];
     }
 
     private static void BuildSigningIn(SceneObject window, GalleryAppController app, float top)
@@ -113,8 +116,9 @@ public static partial class GalleryScene
         var info = Group(recovery.Object, "QuestionInfo");
         app.questionInfo = info;
         Ui.Label(info.Object, "Intro", "", CloudSpot(down + 40, 240), size: 40, color: CloudInk).Keyed("Cloud_Intro");
-        CloudButton(info.Object, "StartButton", "Start", "Cloud_Start", down + 340, () => Cloud?.LoadFirstQuestion());
-        CloudButton(info.Object, "BackButton", "Back", "Cloud_Back", down + 460, () => Cloud?.CancelPassword(), link: true);
+        var start = CloudButton(info.Object, "StartButton", "Start", "Cloud_Start", down + 340, () => Cloud?.LoadFirstQuestion());
+        app.forgetPasswordClose = CloudButton(info.Object, "BackButton", "Back", "Cloud_Back", down + 460, () => Cloud?.CancelPassword(), link: true);
+        app.forgetPasswordSelective = [start, app.forgetPasswordClose];
 
         var questions = Group(recovery.Object, "QuestionParent");
         app.questionParent = questions;
@@ -135,7 +139,7 @@ public static partial class GalleryScene
         for (int i = 0; i < 3; i++)
             shown.Add(Ui.Image(bubbles, "Bubble" + i, Spot.At(Centre, new Vector2(22, 22)), CloudAccent, hits: false).Placement);
         app.questionBubble = shown.ToArray();
-        CloudButton(questions.Object, "ConfirmButton", "Confirm", "Cloud_Confirm", down + 600, () => Cloud?.CheckKeyboardInput());
+        app.cloudQuestionSelect = [CloudButton(questions.Object, "ConfirmButton", "Confirm", "Cloud_Confirm", down + 600, () => Cloud?.CheckKeyboardInput())];
         questions.Object.SetActive(false);
         recovery.Object.SetActive(false);
     }
