@@ -5,18 +5,18 @@ using static Quillon.Tests.Harness.PlayRecord;
 
 namespace Quillon.Tests.Chase;
 
-/// <summary>The statue in the torn shore photo, chased through the media viewer as a player plays it.</summary>
+/// <summary>The statue in the shore album's dunes photo, chased through the media viewer as a player plays it.</summary>
 [Collection("Game")]
 public sealed class GalleryStatueChaseTests
 {
     private static readonly string[] Shore = { "Ferry ticket", "Dunes", "Torn photo", "Boathouse" };
 
-    private static GameHarness TornPhoto(bool chase)
+    private static GameHarness DunesPhoto(bool chase)
     {
         var h = NewGameAtHomeFixture.Boot();
         if (chase) GameEventManager.instance!.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "startAngelChaseSequence" } });
         h.Step();
-        h.Viewer.OpenInFolder("Torn photo", Shore);
+        h.Viewer.OpenInFolder("Dunes", Shore);
         h.RunFor(0.6f);
         return h;
     }
@@ -24,12 +24,12 @@ public sealed class GalleryStatueChaseTests
     private static string? File(string name) => Media(name).filename;
 
     /// <summary>The player steps with the viewer's arrows back to the statue's photo.</summary>
-    private static void BackToTorn(GameHarness h)
+    private static void BackToStatue(GameHarness h)
     {
-        int at = Array.IndexOf(Shore, h.Viewer.Gallery.selectedMedia!.name), torn = Array.IndexOf(Shore, "Torn photo");
-        for (; at != torn; at += Math.Sign(torn - at))
+        int at = Array.IndexOf(Shore, h.Viewer.Gallery.selectedMedia!.name), statue = Array.IndexOf(Shore, "Dunes");
+        for (; at != statue; at += Math.Sign(statue - at))
         {
-            h.Tap(torn > at ? h.Viewer.Screen.rightNavButton! : h.Viewer.Screen.leftNavButton!);
+            h.Tap(statue > at ? h.Viewer.Screen.rightNavButton! : h.Viewer.Screen.leftNavButton!);
             h.Viewer.Settle();
             h.RunFor(0.3f);
         }
@@ -38,48 +38,50 @@ public sealed class GalleryStatueChaseTests
     [Fact]
     public void The_first_scan_hops_forward_once_and_glitches_the_neighbour_for_good()
     {
-        using var h = TornPhoto(chase: false);
+        using var h = DunesPhoto(chase: false);
         h.Clues.ScanArmedClue();
         Assert.False(h.Clues.CardUp);
         h.Viewer.Settle();
-        Assert.Equal("gallery/shore_boathouse_glitch", File("Boathouse"));
-        Assert.Equal("Boathouse", h.Viewer.Gallery.selectedMedia!.name);
-        Assert.Equal("gallery/shore_boathouse_glitch", h.Viewer.Panel.currentMediaImage!.SpritePath);
+        Assert.Equal("Torn photo", h.Viewer.Gallery.selectedMedia!.name);
+        Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
+        Assert.Equal("gallery/shore_torn_glitch", h.Viewer.Panel.currentMediaImage!.SpritePath);
         Assert.True(CameraController.disableNavigation);
         Assert.True(StatueInChatFixture.Record.angelFirstScan[StatueChase.Gallery]);
 
         // A second hop over the same neighbour renames nothing more; at the album's end only the sound plays.
-        h.Viewer.Gallery.selectedMedia = Media("Torn photo");
+        h.Viewer.Gallery.selectedMedia = Media("Dunes");
         h.Viewer.Gallery.Hop(1);
         h.Viewer.Settle();
-        Assert.Equal("gallery/shore_boathouse_glitch", File("Boathouse"));
-        h.Viewer.Gallery.Hop(1);
+        Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
+        h.Viewer.Gallery.selectedMedia = Media("Ferry ticket");
+        h.Viewer.Gallery.Hop(-1);
         h.Viewer.Settle();
-        Assert.Equal("Boathouse", h.Viewer.Gallery.selectedMedia!.name);
-        Assert.Equal(new[] { "gallery/shore_ferry_ticket", "gallery/shore_dunes", "gallery/shore_torn" }, Shore[..3].Select(File));
+        Assert.Equal("Ferry ticket", h.Viewer.Gallery.selectedMedia!.name);
+        Assert.Equal(new[] { "gallery/shore_ferry_ticket", "gallery/shore_dunes", "gallery/shore_boathouse" },
+            new[] { "Ferry ticket", "Dunes", "Boathouse" }.Select(File));
     }
 
     [Fact]
     public void The_chase_hops_back_and_forth_at_its_stages_and_burns_the_shown_photo_at_ten()
     {
-        using var h = TornPhoto(chase: true);
+        using var h = DunesPhoto(chase: true);
         h.Clues.HitStatueUntil(3);
         h.Viewer.Settle();
-        Assert.Equal("Dunes", h.Viewer.Gallery.selectedMedia!.name);
+        Assert.Equal("Ferry ticket", h.Viewer.Gallery.selectedMedia!.name);
         Assert.True(CameraController.disableNavigation);
         Assert.Equal(1.4f, StatueChase.Face(h.Viewer.Panel.currentMediaImage!.Object)!.faceSize.X);
 
-        BackToTorn(h);
+        BackToStatue(h);
         h.Clues.HitStatueUntil(6);
         h.RunFor(GalleryAppController.HopGapSeconds + 0.8f);
         Assert.Equal("Ferry ticket", h.Viewer.Gallery.selectedMedia!.name);
-        BackToTorn(h);
+        BackToStatue(h);
         h.Clues.HitStatueUntil(8);
         h.RunFor(2 * GalleryAppController.HopGapSeconds + 0.8f);
         Assert.False(h.Viewer.Gallery.inputBlocker!.ActiveSelf);
         Assert.Equal("Boathouse", h.Viewer.Gallery.selectedMedia!.name);
-        BackToTorn(h);
-        Assert.All(new[] { "Ferry ticket", "Dunes", "Boathouse" }, n => Assert.EndsWith(GalleryAppController.GlitchSuffix, File(n)));
+        BackToStatue(h);
+        Assert.All(new[] { "Ferry ticket", "Torn photo", "Boathouse" }, n => Assert.EndsWith(GalleryAppController.GlitchSuffix, File(n)));
 
         h.Clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);
         h.RunFor(StatueChase.BurnSeconds + 0.3f);
