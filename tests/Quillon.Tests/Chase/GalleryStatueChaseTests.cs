@@ -38,27 +38,34 @@ public sealed class GalleryStatueChaseTests
     [Fact]
     public void The_first_scan_hops_forward_once_and_glitches_the_neighbour_for_good()
     {
-        using var h = DunesPhoto(chase: false);
-        h.Clues.ScanArmedClue();
-        Assert.False(h.Clues.CardUp);
-        h.Viewer.Settle();
-        Assert.Equal("Torn photo", h.Viewer.Gallery.selectedMedia!.name);
-        Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
-        Assert.Equal("gallery/shore_torn_glitch", h.Viewer.Panel.currentMediaImage!.SpritePath);
-        Assert.True(CameraController.disableNavigation);
-        Assert.True(StatueInChatFixture.Record.angelFirstScan[StatueChase.Gallery]);
+        using var saved = new SavedGameFixture();
+        using (var h = DunesPhoto(chase: false))
+        {
+            h.Clues.ScanArmedClue();
+            Assert.False(h.Clues.CardUp);
+            h.Viewer.Settle();
+            Assert.Equal("Torn photo", h.Viewer.Gallery.selectedMedia!.name);
+            Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
+            Assert.Equal("gallery/shore_torn_glitch", h.Viewer.Panel.currentMediaImage!.SpritePath);
+            Assert.True(CameraController.disableNavigation);
+            Assert.True(StatueInChatFixture.Record.angelFirstScan[StatueChase.Gallery]);
 
-        // A second hop over the same neighbour renames nothing more; at the album's end only the sound plays.
-        h.Viewer.Gallery.selectedMedia = Media("Dunes");
-        h.Viewer.Gallery.Hop(1);
-        h.Viewer.Settle();
+            // A second hop over the same neighbour renames nothing more; at the album's end only the sound plays.
+            h.Viewer.Gallery.selectedMedia = Media("Dunes");
+            h.Viewer.Gallery.Hop(1);
+            h.Viewer.Settle();
+            Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
+            h.Viewer.Gallery.selectedMedia = Media("Ferry ticket");
+            h.Viewer.Gallery.Hop(-1);
+            h.Viewer.Settle();
+            Assert.Equal("Ferry ticket", h.Viewer.Gallery.selectedMedia!.name);
+            Assert.Equal(new[] { "gallery/shore_ferry_ticket", "gallery/shore_dunes", "gallery/shore_boathouse" },
+                new[] { "Ferry ticket", "Dunes", "Boathouse" }.Select(File));
+            saved.SaveAndKeep(h);
+        }
+        using var again = saved.ContinueAtHome();
         Assert.Equal("gallery/shore_torn_glitch", File("Torn photo"));
-        h.Viewer.Gallery.selectedMedia = Media("Ferry ticket");
-        h.Viewer.Gallery.Hop(-1);
-        h.Viewer.Settle();
-        Assert.Equal("Ferry ticket", h.Viewer.Gallery.selectedMedia!.name);
-        Assert.Equal(new[] { "gallery/shore_ferry_ticket", "gallery/shore_dunes", "gallery/shore_boathouse" },
-            new[] { "Ferry ticket", "Dunes", "Boathouse" }.Select(File));
+        Assert.True(StatueInChatFixture.Record.angelFirstScan[StatueChase.Gallery]);
     }
 
     [Fact]
