@@ -10,9 +10,9 @@ public sealed class BrowserStatueChaseTests
 {
     private const string StatuePage = "www.angelweb-four.net";
 
-    private static GameHarness StatueBrowser(bool chase)
+    private static GameHarness StatueBrowser(bool chase, bool german = false)
     {
-        var h = NewGameAtHomeFixture.Boot();
+        var h = german ? Play.GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
         if (chase) GameEventManager.instance!.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "startAngelChaseSequence" } });
         h.Step();
         h.Browser.OpenFromHome();
@@ -28,15 +28,19 @@ public sealed class BrowserStatueChaseTests
         h.RunFor(AngelPopUpScript.PopSeconds + 0.1f);
     }
 
-    [Fact]
-    public void The_first_scan_throws_a_pop_up_that_holds_the_scanner_until_closed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_scan_throws_a_pop_up_that_holds_the_scanner_until_closed(bool german)
     {
-        using var h = StatueBrowser(chase: false);
+        using var h = StatueBrowser(chase: false, german);
         h.Browser.Go(StatuePage);
         h.Clues.ScanArmedClue();
         Assert.False(h.Clues.CardUp);
         var popUp = Assert.Single(PopUps(h));
         Assert.Equal(1f, popUp.Object.Placement.LocalScale.X, 3);
+        Assert.Equal(german ? "Schließen" : "Close", popUp.Object.Find("CloseButton")!.GetInChildren<Quillon.Engine.Label>()!.Text);
+        h.Shot(german ? "browser-statue-popup-de" : "browser-statue-popup");
         Assert.True(StatueInChatFixture.Record.angelFirstScan[StatueChase.Browser]);
         Assert.True(CameraController.disableNavigation);
         h.RunFor(3);
