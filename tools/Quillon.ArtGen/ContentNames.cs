@@ -138,6 +138,15 @@ public static class ContentNames
                 if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
                     Add(PictureKind.Thumbnail, "thumbnail/" + ExtensionRuns.Replace(mediaFile, ""), Text(media, "name"), mediaFile);
             }
+            // The statue leaves the stills of its album glitched under "<name>_glitch" as it hops between them.
+            var statueAlbums = Items(db["gallery"]?["media"])
+                .Where(m => Text(m, "clue") is { Length: > 0 } id
+                    && Items(db["harlow"]?["clues"]).Any(c => Text(c, "id") == id && Text(c, "clueType") == "ANGEL_MEDIA"))
+                .Select(m => Text(m, "album")).ToHashSet();
+            foreach (var media in Items(db["gallery"]?["media"]))
+                if (statueAlbums.Contains(Text(media, "album")) && Text(media, "filename") is { Length: > 0 } still
+                    && !ExtensionRuns.IsMatch(still))
+                    Add(PictureKind.Photo, still + "_glitch", Text(media, "name"), "glitch");
             // The viewer shows a video's still from these until it plays.
             foreach (var media in Items(db["gallery"]?["media"]))
                 if (VideoStill(Text(media, "filename")) is { } still)

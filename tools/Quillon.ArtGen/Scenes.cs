@@ -38,6 +38,7 @@ public static class Scenes
 
     public static byte[] Photo(Picture picture, SKTypeface? typeface = null)
     {
+        if (picture.Path.EndsWith("_glitch", StringComparison.Ordinal)) return Glitched(picture, typeface);
         var (w, h) = PhotoSize(picture);
         using var sheet = new Sheet(w, h, opaque: true);
         var dice = new Dice(Hash(picture.Path));
@@ -56,6 +57,31 @@ public static class Scenes
         else if (Mentions(picture, "locker")) Documents.LockerShelf(sheet, dice);
         else if (Mentions(picture, "harbour")) Harbour(sheet, dice);
         else Abstract(sheet, dice);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>The photo the statue passed through: its original torn into shifted bands with a red cast.</summary>
+    private static byte[] Glitched(Picture picture, SKTypeface? typeface)
+    {
+        var original = Photo(new Picture(PictureKind.Photo, picture.Path[..^"_glitch".Length], picture.Label, picture.Detail), typeface);
+        using var source = SKBitmap.Decode(original);
+        using var sheet = new Sheet(source.Width, source.Height, opaque: true);
+        using var image = SKImage.FromBitmap(source);
+        sheet.Canvas.DrawImage(image, 0, 0);
+        var dice = new Dice(Hash(picture.Path));
+        for (int y = 0; y < sheet.Height;)
+        {
+            int band = 8 + (int)(dice.Float() * 60);
+            if (dice.Float() < 0.45f)
+            {
+                float shift = (dice.Float() - 0.5f) * sheet.Width * 0.2f;
+                var rows = new SKRect(0, y, sheet.Width, y + band);
+                sheet.Canvas.DrawImage(image, rows, new SKRect(shift, y, sheet.Width + shift, y + band));
+            }
+            y += band;
+        }
+        using var tint = new SKPaint { Color = new SKColor(200, 20, 40, 60), BlendMode = SKBlendMode.Screen };
+        sheet.Canvas.DrawRect(0, 0, sheet.Width, sheet.Height, tint);
         return sheet.EncodePng();
     }
 

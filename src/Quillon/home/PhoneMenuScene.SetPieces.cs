@@ -27,6 +27,8 @@ public static partial class PhoneMenuScene
         word.appNameText!.Object.Add<RandomizeStringAnim>();
         home.memoryWipeIcon = word;
 
+        BuildStatue(canvasObject, home);
+
         if (home.wallpaperImage)
         {
             var red = home.wallpaperImage!.Object.Add<RedGlitchScript>();
@@ -66,5 +68,26 @@ public static partial class PhoneMenuScene
             if ((CameraController.phoneDatabase?.gameInfo?.phoneState ?? 0) == 4) screen.OpenAppPhoneState4(icon);
             else PhoneMenuManager.RefuseBoundTap();
         };
+    }
+
+    /// <summary>Where the statue's last fragment stands on the home screen, in the order it blinks to.</summary>
+    public static readonly Vector2[] StatuePlaces = { new(0.3f, 0.62f), new(0.72f, 0.45f), new(0.25f, 0.3f), new(0.5f, 0.5f) };
+
+    /// <summary>The statue's four places and the wallpaper's video surface, all hidden until the last fragment.</summary>
+    private static void BuildStatue(SceneObject canvasObject, PhoneMenuManager home)
+    {
+        if (home.wallpaperImage)
+        {
+            var video = home.wallpaperImage!.Object.AddChild("WallpaperVid").Add<RawImage>();
+            video.Placement.Stretch();
+            video.Object.SetActive(false);
+            home.wallpaperVid = video;
+        }
+        for (int i = 0; i < StatuePlaces.Length; i++)
+        {
+            var place = Ui.Image(canvasObject, "AngelTarget" + i, Spot.At(StatuePlaces[i], new Vector2(260, 420)), new Color(0.52f, 0.52f, 0.5f), hits: false);
+            place.Object.SetActive(false);
+            home.angelTarget[i] = place.Object;
+        }
     }
 }

@@ -66,6 +66,10 @@ public partial class BrowserAppController : Behaviour
                 }
                 break;
             case "FindMeHome": OpenWebPage(pageTemplates[8].url); break;
+            // The chase's pages lead on to each other, past its redirect to the first.
+            case "AngelWeb2": OpenWebPage(pageTemplates[12].url, true); break;
+            case "AngelWeb3": OpenWebPage(pageTemplates[13].url, true); break;
+            case "AngelWeb4": OpenWebPage(pageTemplates[14].url, true); break;
             case "Vudavez": OpenWebPage(pageTemplates[1].url); break;
             case "404": OpenWebPage(NotFoundUrl); break;
         }

@@ -302,5 +302,29 @@ public static class VivedoScene
         entry.descriptionText = Ui.Label(row, "DescriptionText", at: Spot.Between(Vector2.Zero, Vector2.One, new Vector2(440, 0), new Vector2(-20, 0)),
             size: 30, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
         b.webHistoryButtonPrefab = row;
+
+        b.angelPopUp = new SceneObject[StatuePopUps.Length];
+        for (int i = 0; i < StatuePopUps.Length; i++) b.angelPopUp[i] = StatuePopUp(templates, i);
+    }
+
+    /// <summary>The statue pop-ups' texts, one a pop-up; each grows at a later stage and stands lower on the page.</summary>
+    public static readonly string[] StatuePopUps = { "AngelPopUp1", "AngelPopUp2", "AngelPopUp3" };
+    public const string StatuePopUpClose = "AngelPopUpClose";
+
+    private static SceneObject StatuePopUp(SceneObject templates, int i)
+    {
+        var popUp = Ui.Image(templates, "AngelPopUp" + (i + 1), Spot.At(new Vector2(0.5f, 0.5f), new Vector2(860, 620), new Vector2(0, 260 - 260 * i)),
+            new Color(0.12f, 0.11f, 0.12f, 0.97f)).Object;
+        popUp.Add<AngelPopUpScript>();
+        var face = Ui.Image(popUp, "Face", Spot.At(new Vector2(0.5f, 1), new Vector2(240, 240), new Vector2(0, -150)), new Color(0.55f, 0.55f, 0.52f), hits: false);
+        face.Object.Add<AsciiArtFx>();
+        var text = Ui.Label(popUp, "Text", "", Spot.Between(new Vector2(0, 0), new Vector2(1, 0.55f), new Vector2(40, 130), new Vector2(-40, -10)),
+            size: 40, color: new Color(0.92f, 0.85f, 0.85f), bold: true);
+        LocalizationManager.GetLocalizedValue(text, StatuePopUps[i], "", false);
+        var close = Ui.TextButton(popUp, "CloseButton", "", Spot.At(new Vector2(0.5f, 0), new Vector2(320, 96), new Vector2(0, 70)),
+            new Color(0.55f, 0.1f, 0.12f), size: 36, textColor: Color.White, bold: true);
+        LocalizationManager.GetLocalizedValue(UiKit.CaptionOf(close), StatuePopUpClose, "", false);
+        popUp.SetActive(false);
+        return popUp;
     }
 }

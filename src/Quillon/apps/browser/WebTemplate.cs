@@ -237,6 +237,10 @@ public static class WebTemplate
             {
                 var image = Ui.Image(root, name, color: Hex(e.background, new Color(0.96f, 0.94f, 0.86f)), sprite: e.sprite, hits: false);
                 Height(image.Object, e.height > 0 ? e.height : 200);
+                // The statue's face, first child, shows while the chase runs on the page.
+                var face = image.Object.AddChild("Face");
+                face.Add<AsciiArtFx>();
+                face.SetActive(false);
                 if (!string.IsNullOrEmpty(e.text) || !string.IsNullOrEmpty(e.key))
                 {
                     var label = Ui.Label(image.Object, "Text", e.text ?? "", Spot.Fill(24, 12, 24, 12), e.size, Hex(e.color, Ink), Align(e.align), e.bold);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -10,11 +9,4 @@ public partial class ClueAppearAnimScript : Behaviour
     public static ClueAppearAnimScript? instance { get => Live.Of(field); set; }
 
     static ClueAppearAnimScript() => StaticState.Register(static () => instance = null);
-
-    /// <summary>The gallery's first statue scan; it is the gallery's own.</summary>
-    public IEnumerator AngelFirstScan()
-    {
-        NotBuilt.Warn("ClueAppearAnimScript.AngelFirstScan");
-        yield break;
-    }
 }

@@ -366,9 +366,9 @@ public partial class DetectiveAppController : Behaviour
 
     /// <summary>The looks the chase keeps on: on phones and the Switch a curved, split TV picture and a faint colour
     /// glitch; elsewhere the supercomputer overlay with the scary glow.</summary>
-    private void LockOnLooks(CameraController shell)
+    public static void LockOnLooks(CameraController shell)
     {
-        var settings = Engine.Settings;
+        var settings = GameEngine.Current.Settings;
         bool switchConsole = settings.Platform == DevicePlatform.Switch;
         if (settings.IsMobile || switchConsole)
         {

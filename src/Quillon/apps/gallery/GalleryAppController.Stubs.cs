@@ -7,10 +7,6 @@ namespace Quillon;
 // sequences; they grow with their own parts.
 public partial class GalleryAppController : Behaviour
 {
-    /// <summary>The full version runs the gallery's copy of the statue chase.</summary>
-    private void StartAngelChase() => NotBuilt.Warn("GalleryAppController.StartAngelChase");
-
-
     /// <summary>The armed statue album's lock: nothing until the story arms the puzzle; the full version then places
     /// the statue assembly puzzle.</summary>
     public void StartAngelPuzzle()

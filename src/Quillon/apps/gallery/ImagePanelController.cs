@@ -131,7 +131,8 @@ public partial class ImagePanelController : Behaviour,
         if (secondPointerData is not null) StartPinch();
         initialPointerWorldPosition = World(e);
 
-        if (!IsPrimaryId(e.PointerId)) return;
+        // Presses on the statue in the chase frame are hits, not a double tap that would zoom the picture.
+        if (!IsPrimaryId(e.PointerId) || ClueAppearAnimScript.instance is { scanModeOn: true }) return;
         var at = World(e);
         if (doubleTapTrigger)
         {

@@ -136,6 +136,7 @@ public partial class MediaScreenWrapper : Behaviour
     {
         var image = Ui.Image(panel, name, Spot.At(new Vector2(0.5f, 0.5f), new Vector2(1080, 1080)), hits: false);
         var overlay = Ui.Image(image.Object, "StatueOverlay", Spot.Fill(), new Color(0.1f, 0.1f, 0.1f, 0.6f), hits: false);
+        overlay.Object.Add<AsciiArtFx>();
         overlay.Object.SetActive(false);
         var fix = Ui.Image(panel, name + "Fix", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(160, 160)), sprite: "ui/restore", hits: false);
         fix.Object.SetActive(false);

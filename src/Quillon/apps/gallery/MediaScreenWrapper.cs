@@ -339,6 +339,11 @@ public partial class MediaScreenWrapper : Behaviour
     {
         if (!image) return;
         image!.SpritePath = ResourcePath(media.filename);
+        if (!image.HasSprite && media.filename is { } name && name.EndsWith(GalleryAppController.GlitchSuffix, StringComparison.Ordinal))
+        {
+            Log.Warn($"Gallery: no glitched picture \"{name}\"; the original is shown.");
+            image.SpritePath = ResourcePath(name[..^GalleryAppController.GlitchSuffix.Length]);
+        }
         float width = content ? content!.Placement.Size.X : image.Placement.Size.X;
         float height = image.HasSprite && image.SpriteWidth > 0 ? width * image.SpriteHeight / image.SpriteWidth : width;
         image.Placement.SizeDelta = new Vector2(width, height);
@@ -484,11 +489,8 @@ public partial class MediaScreenWrapper : Behaviour
         var firstScan = CameraController.phoneDatabase?.harlow?.angelFirstScan;
         if (clue?.clueType == AngelClueType && firstScan is { Length: > 2 } && !firstScan[2])
         {
-            if (ClueAppearAnimScript.instance is { } scanner)
-            {
-                scanner.specialScanMode = true;
-                scanner.Run(scanner.AngelFirstScan(), nameof(ClueAppearAnimScript.AngelFirstScan));
-            }
+            if (ClueAppearAnimScript.instance is { } scanner) scanner.specialScanMode = true;
+            if (GalleryAppController.instance is { } gallery) gallery.Run(gallery.AngelFirstScan(), nameof(GalleryAppController.AngelFirstScan));
             return;
         }
         lockToggle = false;

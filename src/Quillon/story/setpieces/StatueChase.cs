@@ -152,8 +152,9 @@ public static class StatueChase
 
     /// <summary>The end of host k's fragment at full progress: sounds, the one-second burn, the tag and the count.
     /// <paramref name="stopFootsteps"/> stops the host's footsteps and drops their object; <paramref name="cleanUp"/>
-    /// is the host's own step after the burn.</summary>
-    public static IEnumerator EndFragment(int k, SceneObject? element, Action stopFootsteps, Action? cleanUp = null, bool modeOffFirst = true)
+    /// is the host's own step after the burn; with <paramref name="keepFace"/> the face is switched off, not removed.</summary>
+    public static IEnumerator EndFragment(int k, SceneObject? element, Action stopFootsteps, Action? cleanUp = null, bool modeOffFirst = true,
+        bool keepFace = false)
     {
         if (modeOffFirst) ModeOff();
         MediaManager.DebugPlaySound(MediaManager.instance?.angelDeleted);
@@ -171,7 +172,7 @@ public static class StatueChase
         if (scanner is not null) scanner.isDeleting = true;
         if (CameraController.instance?.angelDone is { } done && k < done.Length) done[k] = true;
 
-        yield return Burn(element);
+        yield return Burn(element, keepFace);
         if (shock) shock!.Destroy();
         cleanUp?.Invoke();
         CameraController.disableNavigation = false;
@@ -181,7 +182,7 @@ public static class StatueChase
     }
 
     /// <summary>The element burns away over a second as its face fades; then the face is gone.</summary>
-    public static IEnumerator Burn(SceneObject? element)
+    public static IEnumerator Burn(SceneObject? element, bool keepFace = false)
     {
         var burn = element ? element!.GetOrAdd<BurnTransitionScript>() : null;
         var face = Face(element);
@@ -204,7 +205,8 @@ public static class StatueChase
         if (face is not null)
         {
             face.blendRatio = 0;
-            face.Object.Destroy();
+            if (keepFace) face.Object.SetActive(false);
+            else face.Object.Destroy();
         }
     }
 
