@@ -140,7 +140,7 @@ public partial class OnScreenKeyboard
         switcher.AddListener(() => keyboard.SwitchKeyboard(switchTo));
         MakeKey(keyboard, row, "Close", "Close", "Hide", 200, 150, SpecialKeyColor, "KeyboardHide");
         MakeKey(keyboard, row, "Space", "Space", "space", 360, 480, KeyColor, "KeyboardSpace");
-        var send = MakeKey(keyboard, row, "Send", "Enter", "send", 850, 220, SendColor);
+        var send = MakeKey(keyboard, row, "Send", "Enter", OnScreenKeyboard.BuiltSendCaption, 850, 220, SendColor);
         return send;
     }
 

@@ -40,6 +40,11 @@ public partial class OnScreenKeyboard : Behaviour
     /// <summary>False right after opening, so the first panel switch is silent.</summary>
     public bool doOnce;
     public Button? sendButtonA, sendButtonS;
+    /// <summary>The content key of the send keys' word; a screen with its own word for sending sets it.</summary>
+    public string sendLabelKey = DefaultSendLabelKey;
+    public const string DefaultSendLabelKey = "KeyboardSend";
+    /// <summary>The send keys' word as built, before the player's language is known.</summary>
+    public const string BuiltSendCaption = "send";
     public Dictionary<string, KeyboardAnim> myKeyboardAnim = new(StringComparer.Ordinal);
     public string[] topBar, midBar, bottomBar, numberBar, numberMidBar, numberBottomBar;
 
@@ -103,7 +108,20 @@ public partial class OnScreenKeyboard : Behaviour
 
     protected override void OnAwake() => CollectLabels();
 
-    protected override void OnStart() => BuildKeyTable();
+    protected override void OnStart()
+    {
+        BuildKeyTable();
+        LabelSendKeysInLanguage();
+    }
+
+    /// <summary>Only keys still reading the built word take the language's word: a screen that relabelled them for
+    /// its own action ("next", "go" ...) before the keyboard first showed keeps its word.</summary>
+    private void LabelSendKeysInLanguage()
+    {
+        foreach (var send in sendButtons)
+            if (send && send.Object.GetInChildren<Label>(true) is { } caption && caption.Text == BuiltSendCaption)
+                LocalizationManager.GetLocalizedValue(caption, sendLabelKey, "", autoSize: false);
+    }
 
     private void CollectLabels()
     {

@@ -121,6 +121,8 @@ public class VuzazFeedTests
         h.Tap(h.Vuzaz.Screen.commentsWindow!.Find("CommentBottomBar/CommentButton")!);
         h.RunFor(0.6f);
         h.CheckArrival("Vuzaz comment keyboard, German");
+        // The feed's keyboard sends with the feed's own word.
+        Assert.Equal("Senden", h.Vuzaz.Screen.onScreenKeyboard!.sendButtons.First(b => b.Object.ActiveInHierarchy).Object.GetInChildren<Label>()!.Text);
         h.Shot("vuzaz-keyboard-de");
         h.Tap(h.Vuzaz.Screen.commentsWindow.Find("Header/BackButton")!);
         h.RunFor(0.6f);

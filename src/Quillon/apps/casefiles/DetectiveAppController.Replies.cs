@@ -388,7 +388,9 @@ public partial class DetectiveAppController : Behaviour
         foreach (var send in keyboard!.sendButtons)
         {
             if (!send) continue;
-            if (send.Object.GetInChildren<Label>(true) is { } label) label.Text = last ? "find" : "next";
+            if (send.Object.GetInChildren<Label>(true) is { } label) label.Text = last
+                ? LocalizationManager.GetLocalizedValue("KeyboardFind", "find")
+                : LocalizationManager.GetLocalizedValue("KeyboardNext", "next");
             send.RemoveAllListeners();
             if (last) send.AddListener(CloseKeyboardDet);
             else send.AddListener(() => keyboard.InputKeyboard("Next"));

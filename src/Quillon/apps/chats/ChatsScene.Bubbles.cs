@@ -104,7 +104,7 @@ public static partial class ChatsScene
             color: PhoneTheme.Accent, size: 34, captionName: "Text", onClick: () =>
             {
                 if (controller.onScreenKeyboard?.inputField is { } field && field) controller.CheckAnswer(field.Text);
-            }).Object;
+            }).Keyed("Chats_Send").Object;
         controller.customSendButton = custom;
         custom.SetActive(false);
     }

@@ -227,11 +227,7 @@ public static partial class VuzazScene
     }
 
     /// <summary>The keyboards of this scene send with the feed's own word, in the player's language.</summary>
-    internal static void SendKeyInLanguage(OnScreenKeyboard keyboard)
-    {
-        foreach (var key in keyboard.Object.GetAllInChildren<Button>(true))
-            if (key.Object.Name == "Key_Send" && key.Object.GetInChildren<Label>(true) is { } caption) caption.Keyed("Vuzaz_Send");
-    }
+    internal static void SendKeyInLanguage(OnScreenKeyboard keyboard) => keyboard.sendLabelKey = "Vuzaz_Send";
 
     // ---- templates ----
 
