@@ -102,6 +102,19 @@ public partial class OnScreenKeyboard : Behaviour
         return false;
     }
 
+    /// <summary>Whether a touch at <paramref name="at"/> leaves the keyboard open: it lands within the keyboard's band
+    /// or on one of the two named controls (a feed's comment and send buttons).</summary>
+    public bool KeepsOpenFor(Vector2 at, string control, string otherControl)
+    {
+        var band = Object.Placement.WorldRect;
+        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
+        {
+            float y = hit.Placement.Position.Y;
+            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name == control || hit.Object.Name == otherControl) return true;
+        }
+        return false;
+    }
+
     private static bool Shown(SceneObject? panel) => panel && panel!.ActiveSelf;
 
     // ---- creation ----

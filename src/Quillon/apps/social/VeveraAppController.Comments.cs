@@ -103,13 +103,7 @@ public partial class VeveraAppController : Behaviour
     private void TapOutsideKeyboard()
     {
         if (!KeyboardOpen || onScreenKeyboard is not { animating: false } keyboard) return;
-        if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
-        var band = keyboard.Placement.WorldRect;
-        foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
-        {
-            float y = hit.Placement.Position.Y;
-            if ((y >= band.Y && y <= band.YMax) || hit.Object.Name is "CommentButton" or "SendButton") return;
-        }
+        if (!ChatTaps.ReleasedThisFrame(Engine, out var at) || keyboard.KeepsOpenFor(at, "CommentButton", "SendButton")) return;
         OpenKeyboard();
     }
 }
