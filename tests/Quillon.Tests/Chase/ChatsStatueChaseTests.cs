@@ -130,6 +130,30 @@ public sealed class ChatsStatueChaseTests
     }
 
     [Fact]
+    public void Waiting_out_the_chase_s_ten_minutes_in_the_thread_plays_the_lose_console_then_restores_the_phone_to_home()
+    {
+        using var f = StatueInChatFixture.Open(chase: true);
+        var h = f.H;
+        var scanner = h.Clues.Scanner;
+        h.Clues.HitStatueUntil(3);
+        Assert.True(CameraController.disableNavigation, "the first stage holds the player in the thread");
+
+        h.RunUntil(() => scanner.spawnOnce, ClueAppearAnimScript.ChaseLimit + 5, "the chase's time to run out");
+        Assert.InRange(scanner.angelGlobalTimer, ClueAppearAnimScript.ChaseLimit, ClueAppearAnimScript.ChaseLimit);
+        Assert.NotNull(h.Home.Shell.FindOverlayParent()!.GetAllInChildren<LoseAngelScript>().FirstOrDefault());
+        h.RunUntil(() => !scanner.isDeleting, 90, "the lose console to finish");
+        h.RunFor(1.5f);
+
+        // The phone restores itself to the home screen, and the player is free again.
+        Assert.Null(ChatsAppController.instance);
+        Assert.False(CameraController.disableNavigation);
+        Assert.True(StatueInChatFixture.OwnerTag(ClueAppearAnimScript.FailedTag));
+        f.OpenThread();
+        h.Home.TapHome();
+        Assert.Null(ChatsAppController.instance);
+    }
+
+    [Fact]
     public void A_chase_frame_over_the_open_burst_allocates_nothing()
     {
         using var f = StatueInChatFixture.Open(chase: true);
