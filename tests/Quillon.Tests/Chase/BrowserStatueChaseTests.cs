@@ -22,6 +22,17 @@ public sealed class BrowserStatueChaseTests
     private static List<AngelPopUpScript> PopUps(GameHarness h) =>
         h.Browser.Screen.mainScreen!.Children.Select(c => c.Get<AngelPopUpScript>()).Where(p => p is not null).ToList()!;
 
+    /// <summary>In the chase every address leads to the first statue page; the statue waits at the end of the chain.</summary>
+    private static void ToStatueInChase(GameHarness h)
+    {
+        h.Browser.Go(StatuePage);
+        foreach (var next in new[] { "AngelWeb2", "AngelWeb3", "AngelWeb4" })
+        {
+            h.Browser.Screen.Openlink(next);
+            h.Browser.WaitForPage();
+        }
+    }
+
     private static void ClosePopUp(GameHarness h, AngelPopUpScript popUp)
     {
         h.Tap(popUp.Object.Find("CloseButton")!);
@@ -85,5 +96,31 @@ public sealed class BrowserStatueChaseTests
         Assert.True(StatueInChatFixture.OwnerTag("angel_fragment_browser_destroyed"));
         Assert.Equal(-1, h.Browser.Screen.currentHistoryIndex);
         Assert.False(h.Browser.Screen.disableOpenLink);
+    }
+
+    [Fact]
+    public void The_player_may_leave_the_browser_at_seven_and_comes_back_to_a_chase_started_again()
+    {
+        using var h = StatueBrowser(chase: true);
+        ToStatueInChase(h);
+        foreach (float stage in new[] { 3f, 5f })
+        {
+            h.Clues.HitStatueUntil(stage);
+            h.RunFor(0.5f);
+            ClosePopUp(h, PopUps(h)[^1]);
+        }
+        h.Clues.HitStatueUntil(7);
+        h.Tap(h.Clues.ScanButton);
+        h.RunFor(0.5f);
+        Assert.False(CameraController.disableNavigation, "the browser never holds the player");
+
+        h.Home.TapHome();
+        Assert.Null(BrowserAppController.instance);
+        h.Browser.OpenFromHome();
+        ToStatueInChase(h);
+        Assert.Equal(0, ClueAppearAnimScript.instance!.durationScan);
+        h.Clues.HitStatueUntil(3);
+        h.RunFor(0.5f);
+        Assert.Single(PopUps(h));
     }
 }

@@ -119,8 +119,12 @@ public sealed class ChatsStatueChaseTests
         h.Tap("Home");
         h.RunFor(1);
         Assert.NotNull(ChatsAppController.instance);
-        // Something outside the chase (a call, the story) frees the lock; then the player leaves.
-        CameraController.disableNavigation = false;
+        // Only something outside the chase frees the lock: a call that rings through and is declined.
+        h.Home.Shell.ScheduleCall("Theo", "incoming", 0, 0, null, false);
+        h.Phone.WaitForRing(5);
+        h.Phone.HangUp();
+        h.Phone.WaitUntilClosed(5);
+        Assert.False(CameraController.disableNavigation);
         h.Home.TapHome();
         f.OpenThread();
         Assert.Equal(0, scanner.durationScan);
