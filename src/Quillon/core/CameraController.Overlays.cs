@@ -302,10 +302,17 @@ public partial class CameraController : Behaviour
         if (delay > 0) yield return Wait.Seconds(delay);
         VemmShaderTurnOff();
         Run(LockInput(), nameof(LockInput));
-        if (GalleryAppController.GetMediaInfo(name) is { } media) OpenMedia(media);
-        else Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows.");
+        var media = GalleryAppController.GetMediaInfo(name);
+        bool shown = media is not null;
+        if (media is not null) OpenMedia(media);
+        else
+        {
+            // Nothing will end a video that never plays: the phone is handed back at once.
+            Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows, navigation and input come back.");
+            disableNavigation = false;
+        }
         MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
-        if (mediaWrapper is { } viewer)
+        if (shown && mediaWrapper is { } viewer)
         {
             if (viewer.videoScreenButton) viewer.videoScreenButton!.Enabled = false;
             viewer.lockToggle = true;
@@ -327,8 +334,14 @@ public partial class CameraController : Behaviour
         SetAnalogGlitch(false, 0, 0, 0);
     }
 
-    /// <summary>Holds navigation input off for three seconds of frame time; nothing here switches it back on.</summary>
-    public IEnumerator LockInput() => HoldInputOff();
+    /// <summary>Holds navigation input off for three seconds of frame time, then gives it back unless a locked viewer
+    /// still holds it (the viewer's video end gives it back then).</summary>
+    public IEnumerator LockInput()
+    {
+        var hold = HoldInputOff();
+        while (hold.MoveNext()) yield return hold.Current;
+        if (mediaWrapper is not { lockToggle: true } viewer || !viewer.Object.ActiveInHierarchy) SetInput(true);
+    }
 
     internal static IEnumerator HoldInputOff()
     {

@@ -361,12 +361,12 @@ public partial class CameraController : Behaviour
         if (left.Contains("Vuzaz", StringComparison.Ordinal) && VuzazGlitchOn)
         {
             InstantLoadScene();
-            VuzazGlitchOn = false;
+            StartGlitchReturn(vuzaz: true);
         }
         else if (left.Contains("Vivedo", StringComparison.Ordinal) && CbbArtGlitchOn)
         {
             InstantLoadScene();
-            CbbArtGlitchOn = false;
+            StartGlitchReturn(vuzaz: false);
         }
         else if (instantLoad)
         {
@@ -390,6 +390,20 @@ public partial class CameraController : Behaviour
         }
 
         previousActivity = "";
+    }
+
+    /// <summary>The jump-scare return plays on the home screen just shown; the sequence clears its flag at its end.</summary>
+    private void StartGlitchReturn(bool vuzaz)
+    {
+        if (PhoneMenuManager.instance is not { } home)
+        {
+            Log.Warn("Switching: no home screen to play the glitch return on; it is skipped.");
+            if (vuzaz) VuzazGlitchOn = false;
+            else CbbArtGlitchOn = false;
+            return;
+        }
+        if (vuzaz) home.Run(home.VuzazGlitchOffAnim(), nameof(PhoneMenuManager.VuzazGlitchOffAnim));
+        else home.Run(home.SurferGlitchOffAnim(), nameof(PhoneMenuManager.SurferGlitchOffAnim));
     }
 
     /// <summary>A return from the chats app that a glitch flag has armed plays the home screen's glitch once.</summary>

@@ -4,8 +4,8 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-// The home screen's one-shot scares and fades: the Vizoze jump scare, the undo of the vision scare and of the advert
-// glitch, the fade from black and the end animation.
+// The home screen's one-shot scares and fades: the Vizoze jump scare, the glitch returns from the photo feed and the
+// browser, the undo of the vision scare and of the advert glitch, the fade from black and the end animation.
 public partial class PhoneMenuManager : Behaviour
 {
     public const float ScareFrameSeconds = 0.05f, ScareHoldSeconds = 0.5f, UndoSeconds = 1f;
@@ -22,6 +22,44 @@ public partial class PhoneMenuManager : Behaviour
     public SceneObject? jumpScareBlackPanel;
     public string? jumpScare2;
     public Image? whiteScreen;
+    /// <summary>The icon pages and the dock, hidden and shown by the glitch returns; this home has no dock.</summary>
+    public SceneObject? phoneMenuBodyPanel, phoneMenuBottomPanel;
+
+    /// <summary>How long the glitch returns hold the panels hidden, shown, hidden, shown and hidden.</summary>
+    public static readonly float[] VuzazReturnHolds = { 0.3f, 0.2f, 0.1f, 0.2f, 0.2f };
+    public static readonly float[] SurferReturnHolds = { 0.3f, 0.1f, 0.3f, 0.1f, 0.2f };
+
+    /// <summary>Back from the photo feed under its armed glitch: a jump-scare wallpaper and flickering panels.</summary>
+    public IEnumerator VuzazGlitchOffAnim() => GlitchReturn(MediaManager.instance?.static_1, CameraController.instance?.VuzazJumpScare,
+        VuzazReturnHolds, static shell => shell.VuzazGlitchOn = false);
+
+    /// <summary>Back from the browser under its armed glitch.</summary>
+    public IEnumerator SurferGlitchOffAnim() => GlitchReturn(MediaManager.instance?.static_3, CameraController.instance?.SurferJumpScare,
+        SurferReturnHolds, static shell => shell.CbbArtGlitchOn = false);
+
+    private IEnumerator GlitchReturn(AudioClip? sound, string? scare, float[] holds, Action<CameraController> clear)
+    {
+        UnlockStartUpAnimScript.SetAnalogGlitch(true, jitter: 0.2f, drift: 0.1f, shake: 0.2f, jump: 0.1f);
+        MediaManager.DebugPlaySound(sound);
+        string? kept = wallpaperImage ? wallpaperImage!.SpritePath : null;
+        if (wallpaperImage && !string.IsNullOrEmpty(scare)) wallpaperImage!.SpritePath = scare;
+        BackgroundFlickerAnim.instance?.RedOn();
+        for (int i = 0; i < holds.Length; i++)
+        {
+            // Even steps hide the panels, odd ones show them.
+            bool shown = i % 2 == 1;
+            if (phoneMenuBodyPanel) phoneMenuBodyPanel!.SetActive(shown);
+            if (phoneMenuBottomPanel) phoneMenuBottomPanel!.SetActive(shown);
+            yield return Wait.Seconds(holds[i]);
+        }
+        BackgroundFlickerAnim.instance?.RedOff();
+        if (phoneMenuBodyPanel) phoneMenuBodyPanel!.SetActive(true);
+        if (phoneMenuBottomPanel) phoneMenuBottomPanel!.SetActive(true);
+        if (wallpaperImage) wallpaperImage!.SpritePath = kept;
+        UnlockStartUpAnimScript.SetAnalogGlitch(false, 0, 0, 0, 0);
+        if (CameraController.instance is { } shell) clear(shell);
+        yield return null;
+    }
 
     /// <summary>While armed: an ambient glitch over the screen until the next icon tap springs the scare.</summary>
     public IEnumerator VizozeJumpScareE()

@@ -44,6 +44,9 @@ public static partial class PhoneMenuScene
         var shell = shellObject.Add<CameraController>();
         shell.overlayCanvas = overlay;
         shell.subtitleCanvas = subtitles;
+        // The home wallpaper flashed when the glitch returns from the photo feed and from the browser.
+        shell.VuzazJumpScare = "scares/jump3";
+        shell.SurferJumpScare = "scares/jumpscare2";
         shellObject.Add<AppSpawnAnimation>();
         BuildEffectPlayers(shell);
 
@@ -134,6 +137,7 @@ public static partial class PhoneMenuScene
         var home = menuScreen.Add<PhoneMenuManager>();
         home.menuScreen = menuScreen;
         home.wallpaperImage = wallpaper;
+        home.phoneMenuBodyPanel = body;
         // One wallpaper per phone state; the picture is drawn untinted.
         home.wallpaperSprites = new[] { "wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4" };
         home.menuLayout = pages[0].Get<GridLayout>();

@@ -96,6 +96,7 @@ public sealed class BrowserStatueChaseTests
         Assert.True(StatueInChatFixture.OwnerTag("angel_fragment_browser_destroyed"));
         Assert.Equal(-1, h.Browser.Screen.currentHistoryIndex);
         Assert.False(h.Browser.Screen.disableOpenLink);
+        Assert.True(h.Home.Shell.CbbArtGlitchOn, "the burnt statue glitches the way home");
     }
 
     [Fact]

@@ -211,6 +211,7 @@ public class AppSwitchingTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.Home.Open("Gallery");
+        PlayRecord.Media("Lighthouse").name = "DVT_332";
         h.Home.Shell.spawnGlitchVidOn = 3;
 
         h.Home.Shell.CloseApp();

@@ -91,14 +91,34 @@ public class CallOrderAndGlitchVideoTests
     }
 
     [Fact]
-    public void A_glitch_video_the_gallery_does_not_hold_is_logged_and_the_glitch_still_plays()
+    public void A_glitch_video_the_gallery_does_not_hold_is_logged_and_hands_navigation_and_input_back()
     {
         using var h = Boot();
         var shell = h.Home.Shell;
+        CameraController.disableNavigation = true;
         shell.Run(shell.SpawnGlitchVid("NoSuchVideo", 0f));
         h.Step(2);
         Assert.True(h.Logs.Contains("no item \"NoSuchVideo\"", LogLevel.Warning));
         Assert.True(shell.analogGlitch!.Enabled);
         Assert.False(Showing(CameraController.mediaInstance));
+        Assert.False(CameraController.disableNavigation);
+        Assert.False(PlayerController.instance!.isActive);
+        h.RunFor(GameEventManager.LockInputSeconds + 0.1f);
+        Assert.True(PlayerController.instance.isActive, "no locked viewer holds the input after the three seconds");
+    }
+
+    [Fact]
+    public void The_input_lock_leaves_input_to_a_locked_viewer_until_its_video_ends()
+    {
+        using var h = Boot();
+        h.Home.OpenActivity("Gallery");
+        var shell = h.Home.Shell;
+        shell.Run(shell.SpawnGlitchVid("Lighthouse", 0f));
+        h.RunFor(GameEventManager.LockInputSeconds + 0.1f);
+        var viewer = CameraController.mediaWrapper!;
+        Assert.True(viewer.lockToggle);
+        Assert.False(PlayerController.instance!.isActive);
+        viewer.EndVideo();
+        Assert.True(PlayerController.instance.isActive);
     }
 }

@@ -60,6 +60,8 @@ public partial class BrowserAppController : Behaviour
     {
         disableBack = disableOpenLink = false;
         currentHistoryIndex = -1;
+        // The burnt statue follows the player out: the next return home from the browser glitches.
+        if (CameraController.instance is { } shell) shell.CbbArtGlitchOn = true;
     }
 
     /// <summary>The first scan of the statue page: a pop-up that holds the scanner until the player closes it, then
