@@ -48,6 +48,7 @@ public static class Program
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
                 PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface),
                 PictureKind.Scare => Scares.Draw(picture),
+                PictureKind.Statue => Statues.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
                 PictureKind.FeedThumbnail => FeedPanoramas.Thumbnail(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),

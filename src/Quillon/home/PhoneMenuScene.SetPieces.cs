@@ -73,9 +73,14 @@ public static partial class PhoneMenuScene
     /// <summary>Where the statue's last fragment stands on the home screen, in the order it blinks to.</summary>
     public static readonly Vector2[] StatuePlaces = { new(0.3f, 0.62f), new(0.72f, 0.45f), new(0.25f, 0.3f), new(0.5f, 0.5f) };
 
+    public const string StatueFigure = "statue/figure";
+    /// <summary>The wallpapers of the last fragment: the statue nearer at each blink.</summary>
+    public static readonly string[] StatueWallpapers = { "wallpapers/statue0", "wallpapers/statue1", "wallpapers/statue2", "wallpapers/statue3" };
+
     /// <summary>The statue's four places and the wallpaper's video surface, all hidden until the last fragment.</summary>
     private static void BuildStatue(SceneObject canvasObject, PhoneMenuManager home)
     {
+        home.angelWallpaperSprites = StatueWallpapers;
         if (home.wallpaperImage)
         {
             var video = home.wallpaperImage!.Object.AddChild("WallpaperVid").Add<RawImage>();
@@ -85,7 +90,8 @@ public static partial class PhoneMenuScene
         }
         for (int i = 0; i < StatuePlaces.Length; i++)
         {
-            var place = Ui.Image(canvasObject, "AngelTarget" + i, Spot.At(StatuePlaces[i], new Vector2(260, 420)), new Color(0.52f, 0.52f, 0.5f), hits: false);
+            var place = Ui.Image(canvasObject, "AngelTarget" + i, Spot.At(StatuePlaces[i], new Vector2(260, 420)), sprite: StatueFigure, hits: false);
+            place.PreserveAspect = true;
             place.Object.SetActive(false);
             home.angelTarget[i] = place.Object;
         }

@@ -43,6 +43,8 @@ public sealed class HomeStatueChaseTests
             Assert.False(home.angelTarget[i - 1]!.ActiveSelf);
             Assert.True(home.angelTarget[i]!.ActiveSelf);
             Assert.Same(home.angelTarget[i], ClueAppearAnimScript.instance!.target);
+            Assert.Equal(PhoneMenuScene.StatueWallpapers[i], home.wallpaperImage!.SpritePath);
+            if (i == 3) h.Shot("statue-home-final");
         }
 
         h.Clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);

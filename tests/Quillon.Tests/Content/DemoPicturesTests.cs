@@ -36,6 +36,7 @@ public class DemoPicturesTests
         Want(db.harlow?.clues?.Select(c => c.icon), small, "clue icons");
         Want(db.harlow?.folders?.Select(f => f.icon), small, "folder icons");
         Want(["wallpapers/home0", "wallpapers/home1", "wallpapers/home2", "wallpapers/home3", "wallpapers/home4"], wallpaper, "wallpapers");
+        Want(PhoneMenuScene.StatueWallpapers, wallpaper, "statue wallpapers");
         // Named by the restore's notice rather than by the content.
         Want(["content/phone/system"], app, "system pictures");
 

@@ -310,13 +310,15 @@ public static class VivedoScene
     /// <summary>The statue pop-ups' texts, one a pop-up; each grows at a later stage and stands lower on the page.</summary>
     public static readonly string[] StatuePopUps = { "AngelPopUp1", "AngelPopUp2", "AngelPopUp3" };
     public const string StatuePopUpClose = "AngelPopUpClose";
+    public const string StatueFace = "statue/face";
 
     private static SceneObject StatuePopUp(SceneObject templates, int i)
     {
         var popUp = Ui.Image(templates, "AngelPopUp" + (i + 1), Spot.At(new Vector2(0.5f, 0.5f), new Vector2(860, 620), new Vector2(0, 260 - 260 * i)),
             new Color(0.12f, 0.11f, 0.12f, 0.97f)).Object;
         popUp.Add<AngelPopUpScript>();
-        var face = Ui.Image(popUp, "Face", Spot.At(new Vector2(0.5f, 1), new Vector2(240, 240), new Vector2(0, -150)), new Color(0.55f, 0.55f, 0.52f), hits: false);
+        var face = Ui.Image(popUp, "Face", Spot.At(new Vector2(0.5f, 1), new Vector2(240, 240), new Vector2(0, -150)), sprite: StatueFace, hits: false);
+        face.PreserveAspect = true;
         face.Object.Add<AsciiArtFx>();
         var text = Ui.Label(popUp, "Text", "", Spot.Between(new Vector2(0, 0), new Vector2(1, 0.55f), new Vector2(40, 130), new Vector2(-40, -10)),
             size: 40, color: new Color(0.92f, 0.85f, 0.85f), bold: true);

@@ -99,6 +99,7 @@ public partial class DetectiveAppController : Behaviour, ICaseRecordHost
     /// A form's fields open the app's own form keyboard.</summary>
     private void WireRecordButtons(SceneObject template)
     {
+        VozoCaseJumpScare.Attach(template, RecordViewer);
         CaseRecordView.StoryButtons(template, OpenWebPage, (button, action) => Rewire(template, button, action));
 
         var fields = new List<InputField>();
@@ -132,12 +133,17 @@ public partial class DetectiveAppController : Behaviour, ICaseRecordHost
             return;
         }
         MediaManager.DebugPlaySound(MediaManager.instance?.browser_closelink);
-        if (vozoCaseScare)
-        {
-            Log.Info("Case record: the record's jump scare is not built; the viewer stays open.");
-            return;
-        }
+        if (StartCaseScare()) return;
         CloseRecordViewer();
+    }
+
+    /// <summary>With the scare armed, closing the record that carries it plays the scare, which closes it after;
+    /// true when it started (or is already under way).</summary>
+    private bool StartCaseScare()
+    {
+        if (!vozoCaseScare || openedWebPage?.Get<VozoCaseJumpScare>() is not { } scare) return false;
+        if (!scare.IsRunning(nameof(VozoCaseJumpScare.StartJumpScareE))) scare.StartJumpScare();
+        return true;
     }
 
     private void CloseRecordViewer()
@@ -162,10 +168,12 @@ public partial class DetectiveAppController : Behaviour, ICaseRecordHost
             return;
         }
         if (currentHistoryIndex >= 0 && currentHistoryIndex < surfHistory.Count) OpenWebPage(surfHistory[currentHistoryIndex], false);
+        // Only the record that carries the scare holds the app; any other closes it as usual.
+        else if (openedWebPage?.Get<VozoCaseJumpScare>() is null) CameraController.instance?.CloseApp();
         else
         {
             MediaManager.DebugPlaySound(MediaManager.instance?.browser_closelink);
-            Log.Info("Case record: the record's jump scare is not built; the viewer stays open.");
+            StartCaseScare();
         }
     }
 

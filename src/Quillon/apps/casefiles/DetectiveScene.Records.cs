@@ -41,8 +41,8 @@ public static partial class DetectiveScene
         bar.SetActive(false);
         c.loadingBar = bar;
 
-        // Set while the case-page scare waits on a record; the story sets it.
-        c.vozoCaseScare = false;
+        // Armed with every load of the screen: the record that carries the scare plays it on its first close.
+        c.vozoCaseScare = true;
         viewer.SetActive(false);
     }
 }

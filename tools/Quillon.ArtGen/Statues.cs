@@ -1,0 +1,175 @@
+using SkiaSharp;
+using static Quillon.ArtGen.Art;
+
+namespace Quillon.ArtGen;
+
+/// <summary>The weathered statue of the chase: its figure standing free (drawn over the home screen), its face close
+/// up (the browser's pop-ups), four night wallpapers with the figure nearer each time, and the eye frames of the case
+/// record's scare. Seeded from their paths.</summary>
+public static class Statues
+{
+    public const string Figure = "statue/figure", Face = "statue/face";
+    public static readonly string[] Walls = ["wallpapers/statue0", "wallpapers/statue1", "wallpapers/statue2", "wallpapers/statue3"];
+    public static readonly string[] EyeFrames = ["scares/eye0", "scares/eye1", "scares/eye2", "scares/eye3"];
+
+    public static IEnumerable<string> Paths => new[] { Figure, Face }.Concat(Walls).Concat(EyeFrames);
+
+    public static byte[] Draw(Picture picture)
+    {
+        var dice = new Dice(Hash(picture.Path));
+        if (picture.Path == Figure)
+        {
+            using var sheet = new Sheet(520, 840, opaque: false);
+            DrawFigure(sheet.Canvas, dice, 260, 40, 1f, lit: 1f);
+            return sheet.EncodePng();
+        }
+        if (picture.Path == Face)
+        {
+            using var sheet = new Sheet(512, 512, opaque: false);
+            DrawFace(sheet.Canvas, dice, 256, 270, 1.55f);
+            return sheet.EncodePng();
+        }
+        int wall = Array.IndexOf(Walls, picture.Path);
+        if (wall >= 0) return Wallpaper(dice, wall);
+        return Eye(Array.IndexOf(EyeFrames, picture.Path));
+    }
+
+    private static SKColor Stone(float light) => new((byte)(120 * light + 40), (byte)(118 * light + 38), (byte)(110 * light + 36));
+
+    /// <summary>A hooded figure on a plinth, its hands lowered from its face; <paramref name="top"/> is the hood's top.</summary>
+    private static void DrawFigure(SKCanvas c, Dice dice, float cx, float top, float scale, float lit)
+    {
+        float s = scale;
+        using var robe = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(cx - 160 * s, 0), new SKPoint(cx + 160 * s, 0),
+                [Stone(0.45f * lit), Stone(0.95f * lit), Stone(0.35f * lit)], SKShaderTileMode.Clamp),
+        };
+        using (var plinth = Fill(Stone(0.3f * lit)))
+            c.DrawRect(cx - 170 * s, top + 690 * s, 340 * s, 110 * s, plinth);
+        using (var body = new SKPath())
+        {
+            body.MoveTo(cx - 60 * s, top + 150 * s);
+            body.CubicTo(cx - 150 * s, top + 260 * s, cx - 175 * s, top + 520 * s, cx - 165 * s, top + 690 * s);
+            body.LineTo(cx + 165 * s, top + 690 * s);
+            body.CubicTo(cx + 175 * s, top + 520 * s, cx + 150 * s, top + 260 * s, cx + 60 * s, top + 150 * s);
+            body.Close();
+            c.DrawPath(body, robe);
+        }
+        // The folds of the robe.
+        using (var fold = Stroke(Stone(0.25f * lit).WithAlpha(160), 5 * s))
+            for (int i = -2; i <= 2; i++)
+                c.DrawLine(cx + i * 45 * s, top + 330 * s, cx + i * 62 * s + dice.Range(-8, 8), top + 685 * s, fold);
+        using (var hood = Fill(Stone(0.7f * lit)))
+            c.DrawOval(cx, top + 120 * s, 95 * s, 120 * s, hood);
+        DrawFace(c, dice, cx, top + 135 * s, 0.55f * s, lit);
+        // Hands held at the chest, the fingers long.
+        using (var hand = Fill(Stone(0.8f * lit)))
+        {
+            c.DrawOval(cx - 48 * s, top + 320 * s, 38 * s, 58 * s, hand);
+            c.DrawOval(cx + 48 * s, top + 320 * s, 38 * s, 58 * s, hand);
+        }
+        Cracks(c, dice, cx, top + 60 * s, 150 * s, 620 * s, s);
+    }
+
+    /// <summary>A worn stone face with hollow eyes; the origin is its middle.</summary>
+    private static void DrawFace(SKCanvas c, Dice dice, float cx, float cy, float s, float lit = 1f)
+    {
+        using (var skin = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(cx - 20 * s, cy - 40 * s), 190 * s,
+                [Stone(1.05f * lit), Stone(0.7f * lit), Stone(0.35f * lit)], SKShaderTileMode.Clamp),
+        })
+            c.DrawOval(cx, cy, 120 * s, 155 * s, skin);
+        using var hollow = Glow(new SKColor(8, 6, 6), 5 * s);
+        c.DrawOval(cx - 45 * s, cy - 25 * s, 24 * s, 17 * s, hollow);
+        c.DrawOval(cx + 45 * s, cy - 25 * s, 24 * s, 17 * s, hollow);
+        using (var brow = Stroke(Stone(0.3f * lit), 7 * s))
+        {
+            c.DrawLine(cx - 75 * s, cy - 55 * s, cx - 18 * s, cy - 45 * s, brow);
+            c.DrawLine(cx + 75 * s, cy - 55 * s, cx + 18 * s, cy - 45 * s, brow);
+            c.DrawLine(cx, cy - 30 * s, cx - 6 * s, cy + 35 * s, brow);
+        }
+        using (var mouth = Glow(new SKColor(20, 14, 14), 3 * s))
+            c.DrawOval(cx, cy + 75 * s, 38 * s, 9 * s, mouth);
+        Cracks(c, dice, cx, cy - 120 * s, 90 * s, 240 * s, s);
+    }
+
+    private static void Cracks(SKCanvas c, Dice dice, float cx, float top, float halfWidth, float height, float s)
+    {
+        using var crack = Stroke(new SKColor(30, 28, 26, 170), 2.5f * s);
+        for (int i = 0; i < 6; i++)
+        {
+            float x = cx + dice.Range(-halfWidth, halfWidth), y = top + dice.Range(0, height);
+            for (int j = 0; j < 4; j++)
+            {
+                float nx = x + dice.Range(-18, 18) * s, ny = y + dice.Range(10, 34) * s;
+                c.DrawLine(x, y, nx, ny, crack);
+                x = nx;
+                y = ny;
+            }
+        }
+    }
+
+    /// <summary>Night over the dunes with the statue; from one wallpaper to the next it stands nearer.</summary>
+    private static byte[] Wallpaper(Dice dice, int step)
+    {
+        const int width = 1080, height = 1920;
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        using (var sky = Vertical(0, height, Hex("#06080D"), Hex("#141A26"), Hex("#2A2630"), Hex("#3A332E")))
+            c.DrawRect(0, 0, width, height, sky);
+        using (var star = Fill(new SKColor(220, 225, 235, 150)))
+            for (int i = 0; i < 60; i++) c.DrawCircle(dice.Range(0, width), dice.Range(0, height * 0.5f), dice.Range(1, 3), star);
+        using (var moon = Glow(new SKColor(230, 226, 210, 200), 10))
+            c.DrawCircle(820, 330, 70, moon);
+        using (var dune = new SKPath())
+        {
+            dune.MoveTo(0, 1350);
+            dune.CubicTo(300, 1250, 700, 1420, width, 1300);
+            dune.LineTo(width, height);
+            dune.LineTo(0, height);
+            dune.Close();
+            using var sand = Vertical(1250, height, Hex("#3B342C"), Hex("#17130F"));
+            c.DrawPath(dune, sand);
+        }
+        float scale = 0.55f + 0.45f * step;
+        float top = 1390 - 760 * scale;
+        DrawFigure(c, dice, width / 2f + (step % 2 == 0 ? -60 : 60), top, scale, lit: 0.55f + 0.1f * step);
+        using (var red = Fill(Hex("#8A1C1C").WithAlpha((byte)(18 * step))))
+            c.DrawRect(0, 0, width, height, red);
+        using var line = Fill(new SKColor(0, 0, 0, 50));
+        for (int y = 0; y < height; y += 6) c.DrawRect(0, y, width, 2, line);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>Eye frames from wide open (0) to shut (the last).</summary>
+    private static byte[] Eye(int frame)
+    {
+        const int width = 520, height = 260;
+        using var sheet = new Sheet(width, height, opaque: false);
+        var c = sheet.Canvas;
+        float open = 1f - Math.Clamp(frame, 0, EyeFrames.Length - 1) / (float)(EyeFrames.Length - 1);
+        float cx = width / 2f, cy = height / 2f, rx = 220, ry = 10 + 100 * open;
+        using (var white = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), rx, [Hex("#F2E8DC"), Hex("#B59C8C"), Hex("#5A2A2A")], SKShaderTileMode.Clamp),
+        })
+            c.DrawOval(cx, cy, rx, ry, white);
+        if (open > 0.2f)
+        {
+            using var iris = Fill(Hex("#3C0A0A"));
+            c.DrawCircle(cx, cy, Math.Min(ry, 80), iris);
+            using var pupil = Fill(Hex("#000000"));
+            c.DrawCircle(cx, cy, Math.Min(ry, 80) * 0.45f, pupil);
+        }
+        using var lid = Stroke(Hex("#1A0A0A"), 10);
+        c.DrawOval(cx, cy, rx, ry, lid);
+        using var vein = Stroke(Hex("#A02020").WithAlpha(150), 2);
+        for (int i = 0; i < 6; i++) c.DrawLine(cx - rx + 20 + i * 12, cy - ry * 0.4f + i * 6, cx - rx * 0.4f, cy, vein);
+        return sheet.EncodePng();
+    }
+}
