@@ -71,9 +71,17 @@ public partial class VeveraRemoteAppController : Behaviour
     {
         if (!isKeyboardOn || onScreenKeyboard is not { animating: false } keyboard) return;
         if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
-        hasFocus = keyboard.KeepsOpenFor(at, controlsKeep: false);
+        // The back control closes the keyboard itself; closing it here too would let the same press leave the app.
+        hasFocus = keyboard.KeepsOpenFor(at, controlsKeep: false) || OnBackControl(at);
         if (!hasFocus) CloseKeyboard();
         hasFocus = false;
+    }
+
+    private bool OnBackControl(System.Numerics.Vector2 at)
+    {
+        foreach (var button in keyboardBottomBar)
+            if (button && ChatTaps.HitUnder(Engine, at, button.Object)) return true;
+        return false;
     }
 
     /// <summary>The field the player taps gets the keyboard.</summary>

@@ -65,6 +65,7 @@ public static partial class VeveraRemoteScene
             Accent, hits: false);
         caption = Ui.Label(delete.Object, "Caption", "Delete", Spot.Fill(10, 0, 10, 0), size: 38, color: Color.White, bold: true, wrap: false);
         (caption.AutoSize, caption.MinFontSize, caption.MaxFontSize) = (true, 22, 38);
+        wrapper.profileParent = linked;
         linked.SetActive(false);
         return wrapper;
     }
@@ -73,7 +74,7 @@ public static partial class VeveraRemoteScene
     {
         var box = Ui.Area(screen, "DeleteBox", Spot.Fill());
         var panel = Ui.Band(box, "DeleteBoxPanel", Spot.At(Centre, new Vector2(CodePanelWidth, 520)), PanelColor);
-        var dim = Ui.Image(box, "Dim", Spot.Fill(), new Color(0, 0, 0, 0.6f));
+        var dim = Ui.Image(box, "Dim", Spot.Fill(), new Color(0, 0, 0, 0.92f));
         dim.Object.SetAsFirstSibling();
         controller.deleteBoxText = Ui.Label(panel, "Text", "", Spot.Fill(50, 200, 50, 50), size: 42, color: Ink);
         var confirm = Ui.TextButton(panel, "ConfirmButton", "Delete", Spot.At(new Vector2(1, 0), new Vector2(400, 120), new Vector2(-40, 50), pivot: new Vector2(1, 0)),

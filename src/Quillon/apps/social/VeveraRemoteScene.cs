@@ -45,6 +45,9 @@ public static partial class VeveraRemoteScene
         Ui.Label(header, "Title", "Vevera Remote", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
             size: 52, bold: true, wrap: false).Keyed("Remote_Title");
 
+        BuildCodeBox(screen, controller);
+        BuildBattle(screen, controller);
+        // The bar stays above the code box: its back closes the keyboard first, then leaves.
         var bottom = Ui.Band(screen, "BottomBar", Spot.Bottom(BottomBarHeight));
         var back = Ui.TextButton(bottom, "BackButton", "<", Spot.At(MidLeft, new Vector2(160, 110), new Vector2(40, 0), pivot: MidLeft),
             size: 48, onClick: controller.GoBackRemote);
@@ -54,8 +57,6 @@ public static partial class VeveraRemoteScene
         controller.bottomBarButtons = [back, home, home];
         controller.keyboardBottomBar = [back, back, back];
 
-        BuildCodeBox(screen, controller);
-        BuildBattle(screen, controller);
         controller.onScreenKeyboard = OnScreenKeyboard.Build(screen);
 
         StatusBarPiece.Build(screen, Ui);
@@ -147,6 +148,7 @@ public static partial class VeveraRemoteScene
             overflow: TextOverflow.Ellipsis);
         wrapper.add = Ui.Label(linked, "Add", "", Spot.Fill(245, 25, 30, 160), size: 30, color: Muted, align: TextAlign.Left, wrap: false,
             overflow: TextOverflow.Ellipsis);
+        wrapper.profileParent = linked;
         linked.SetActive(false);
         return wrapper;
     }
@@ -158,7 +160,7 @@ public static partial class VeveraRemoteScene
         var box = Ui.Area(screen, "InputBox", Spot.Fill());
         var panel = Ui.Band(box, "CodePanel", Spot.At(Centre, new Vector2(CodePanelWidth, CodePanelHeight)), PanelColor);
         // The dimmer is behind the panel and takes the touches meant for the slots under it.
-        var dim = Ui.Image(box, "Dim", Spot.Fill(), new Color(0, 0, 0, 0.6f));
+        var dim = Ui.Image(box, "Dim", Spot.Fill(), new Color(0, 0, 0, 0.92f));
         dim.Object.SetAsFirstSibling();
         controller.inputBox = box;
         box.Placement.AnchoredPosition = Vector2.Zero;
