@@ -33,8 +33,10 @@ public sealed class RemoteDriver(GameHarness h)
     }
 
     /// <summary>Each slot as the player reads it: its account name, or "" while it offers to add one.</summary>
-    public string[] Slots(VeveraRemoteAppController? screen = null) => (screen ?? Screen).accountArray
-        .Select(s => s!.profileParent!.ActiveSelf ? s.id!.PlainText : "").ToArray();
+    public string[] Slots() => Slots(Screen.accountArray);
+
+    public static string[] Slots(AccountParentWrapper?[] slots) =>
+        slots.Select(s => s!.profileParent!.ActiveSelf ? s.id!.PlainText : "").ToArray();
 
     public bool BoxOpen => Screen.inputBox!.ActiveSelf;
 
@@ -92,12 +94,74 @@ public sealed class RemoteDriver(GameHarness h)
     /// <summary>The finale's copy of the screen.</summary>
     public VeveraRemoteAppController Battle => h.Require(h.Finale.Controller.remoteController, "The finale has no companion app.");
 
-    /// <summary>Taps deletion slot <paramref name="slot"/> and confirms its deletion.</summary>
-    public void StartGame(int slot)
+    /// <summary>Waits for the battle's deletion panel to take taps.</summary>
+    public void WaitForDeletePanel(float seconds = 10)
+    {
+        h.RunUntil(() => h.Finale.BattleShown && Battle.deletePanel is { ActiveInHierarchy: true } && !Battle.duzReanimating
+            && Battle.deleteAccountArray.All(s => s!.Object.Placement.LocalScale.X == 1), seconds, "the deletion panel");
+        h.RunFor(0.6f);
+        h.CheckArrival("the deletion panel");
+    }
+
+    /// <summary>Taps deletion slot <paramref name="slot"/> and waits for the confirmation.</summary>
+    public void AskToDelete(int slot)
     {
         h.Tap(Battle.deleteAccountArray[slot]!.Object);
         h.RunFor(0.4f);
+        h.CheckArrival("the deletion's confirmation");
+    }
+
+    /// <summary>Taps deletion slot <paramref name="slot"/> and confirms its deletion.</summary>
+    public void StartGame(int slot)
+    {
+        AskToDelete(slot);
         h.Tap(Battle.deleteBoxParent!.Find("DeleteBoxPanel/ConfirmButton")!);
         h.Step(2);
+    }
+
+    /// <summary>The Davi game: taps each box to tap as soon as it has grown in, until the game ends.</summary>
+    public void PlayDavi(float seconds = 40)
+    {
+        var area = Battle.daviDeleteSe!;
+        var tapped = new HashSet<DaviDeleteBoxScript>();
+        h.RunUntil(() =>
+        {
+            foreach (var box in area.GetAllInChildren<DaviDeleteBoxScript>())
+                if (box.type == 0 && box.Object.Placement.LocalScale.X >= 0.9f && tapped.Add(box)) h.Tap(box.Object);
+            return !area.ActiveSelf;
+        }, seconds, "the Davi game to end");
+    }
+
+    /// <summary>The Duz stack's box <paramref name="i"/> and its button of that caption.</summary>
+    public SceneObject DuzButton(int i, string caption) =>
+        h.Require(Battle.duzDeleteComfirmBox[i]!.GetAllInChildren<Button>().FirstOrDefault(b => UiKit.CaptionOf(b).PlainText == caption)?.Object,
+            $"Duz box {i} has no {caption} button.");
+
+    public void WaitForDuz() => h.RunUntil(() => !Battle.duzReanimating, 3, "the Duz stack to take taps");
+
+    /// <summary>Taps the top box's right button and waits for it to go.</summary>
+    public void DismissDuz()
+    {
+        WaitForDuz();
+        int top = Battle.duzDeleteComfirmBox.Length - 1 - Battle.winCount;
+        h.Tap(DuzButton(top, "Yes"));
+        h.RunFor(0.35f);
+    }
+
+    /// <summary>The Vuvu boxes dealt this turn.</summary>
+    public List<VuvuDeleteBoxScript> VuvuBoxes => Battle.vuvuDeleteSe!.GetChild(0).GetAllInChildren<VuvuDeleteBoxScript>()
+        .Where(b => b.Object.IsAlive).ToList();
+
+    /// <summary>Waits for a turn's input time: dealt, shown, disguised and taking taps.</summary>
+    public void WaitForVuvuTurn() =>
+        h.RunUntil(() => Battle.vuvuDeleteSe!.ActiveSelf && !Battle.duzReanimating && VuvuBoxes.Count > 0 && VuvuBoxes.All(b => !b.isClicked)
+            && VuvuBoxes.All(b => b.text!.PlainText == b.myText[0]), 10, "a Vuvu turn to take taps");
+
+    /// <summary>Picks a box of the kind and waits out its reveal.</summary>
+    public void PickVuvu(int kind)
+    {
+        var box = VuvuBoxes.First(b => b.type == kind && !b.isClicked);
+        h.Tap(box.Object);
+        h.RunFor(0.6f);
     }
 }

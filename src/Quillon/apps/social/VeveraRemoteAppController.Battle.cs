@@ -112,6 +112,9 @@ public partial class VeveraRemoteAppController : Behaviour
         Navigation(true);
     }
 
+    /// <summary>The confirmation's cancel.</summary>
+    public void CancelDeleteAccount() => CloseDeleteAccount(false);
+
     public void CloseDeleteAccount(bool locked) => Run(CloseDeleteAccountE(locked), nameof(CloseDeleteAccountE));
 
     public IEnumerator CloseDeleteAccountE(bool locked)
@@ -259,9 +262,13 @@ public partial class VeveraRemoteAppController : Behaviour
 
     private static SceneObject? PanelOf(SceneObject? box) => box && box!.ChildCount > 0 ? box.GetChild(0) : null;
 
-    /// <summary>The buttons of Duz box <paramref name="i"/> become the selection, the second as back.</summary>
+    /// <summary>Duz box <paramref name="i"/> is the top of the stack: only it shows its prompt and buttons (those below
+    /// would take taps meant for it), and its buttons become the selection, the second as back.</summary>
     private void SelectDuzBox(int i)
     {
+        for (int b = 0; b < duzDeleteComfirmBox.Length; b++)
+            if (PanelOf(DuzBox(b)) is { } panel)
+                foreach (var part in panel.Children) part.SetActive(b == i);
         if (Nav is not { } navigation || DuzBox(i) is not { } box) return;
         var buttons = box.GetAllInChildren<Button>();
         navigation.SetSelectableButtons(buttons, 0);
@@ -282,6 +289,7 @@ public partial class VeveraRemoteAppController : Behaviour
             box!.SetActive(true);
             if (PanelOf(box) is { } panel) panel.Placement.LocalScale = new Vector3(0);
         }
+        SelectDuzBox(duzDeleteComfirmBox.Length - 1);
         foreach (var box in duzDeleteComfirmBox)
         {
             PanelOf(box)?.Placement.ScaleTo(1, DuzStep);

@@ -27,6 +27,12 @@ public partial class VeveraRemoteAppController : Behaviour
         PlayerController.instance?.SetCapacitiveButtons(keyboardBottomBar);
     }
 
+    /// <summary>The code field's own button (a console press or a tap).</summary>
+    public void OpenCodeKeyboard()
+    {
+        if (!isKeyboardOn && myCode) SetKeyboardInput(myCode!.Object);
+    }
+
     /// <summary>An error the field shows, in the fallback words or the language's.</summary>
     private static bool IsShownError(string text) =>
         text is AddedText or NotFoundText

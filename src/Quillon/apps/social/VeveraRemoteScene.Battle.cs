@@ -30,8 +30,7 @@ public static partial class VeveraRemoteScene
         var deletes = new List<Label?>();
         for (int i = 0; i < 3; i++)
         {
-            int slot = i;
-            controller.deleteAccountArray[i] = DeleteSlot(panel, "DeleteAccount" + (i + 1), () => controller.DeleteAccount(slot), out var caption);
+            controller.deleteAccountArray[i] = DeleteSlot(panel, "DeleteAccount" + (i + 1), Index(controller, i).DeleteAccount, out var caption);
             deletes.Add(caption);
         }
         controller.deleteTexts = deletes.ToArray();
@@ -80,7 +79,7 @@ public static partial class VeveraRemoteScene
         var confirm = Ui.TextButton(panel, "ConfirmButton", "Delete", Spot.At(new Vector2(1, 0), new Vector2(400, 120), new Vector2(-40, 50), pivot: new Vector2(1, 0)),
             color: Accent, size: 40, textColor: Color.White, bold: true, onClick: controller.StartDeleteAccount);
         var cancel = Ui.TextButton(panel, "CancelButton", "Cancel", Spot.At(Vector2.Zero, new Vector2(400, 120), new Vector2(40, 50), pivot: Vector2.Zero),
-            color: SlotColor, size: 40, textColor: Ink, onClick: () => controller.CloseDeleteAccount(false));
+            color: SlotColor, size: 40, textColor: Ink, onClick: controller.CancelDeleteAccount);
         controller.deleteTexts = [.. controller.deleteTexts, UiKit.CaptionOf(confirm)];
         controller.cancelTexts = [.. controller.cancelTexts, UiKit.CaptionOf(cancel)];
         controller.delAccInputButtons = [confirm, cancel];
@@ -126,7 +125,7 @@ public static partial class VeveraRemoteScene
         var prompts = new Label[boxes.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
-            int index = i;
+            var index = Index(controller, i);
             var box = Ui.Area(game, "DuzBox" + (i + 1), Spot.At(Centre, DuzBoxSize, new Vector2(0, 120 - 40 * i)));
             var panel = Ui.Band(box, "Panel", Spot.Fill(), PanelColor);
             prompts[i] = Ui.Label(panel, "Prompt", "Are you sure?", Spot.Fill(40, 200, 40, 40), size: 42, color: Ink);
@@ -138,7 +137,7 @@ public static partial class VeveraRemoteScene
                 int slot = (b + DuzRight[i]) % 3;
                 var button = Ui.TextButton(panel, "Button" + (b + 1), captions[slot], Spot.At(new Vector2(0, 0), new Vector2(240, 110), new Vector2(40 + 280 * b, 50), pivot: Vector2.Zero),
                     color: slot == 0 ? Accent : SlotColor, size: 38, textColor: Color.White, bold: slot == 0,
-                    onClick: slot == 0 ? () => controller.DuzCorrect(index) : controller.DuzWrong).Keyed(keys[slot]);
+                    onClick: slot == 0 ? index.DuzCorrect : controller.DuzWrong).Keyed(keys[slot]);
                 var caption = UiKit.CaptionOf(button);
                 (caption.AutoSize, caption.MinFontSize, caption.MaxFontSize, caption.WordWrap) = (true, 20, 38, false);
             }

@@ -90,8 +90,7 @@ public static partial class VeveraRemoteScene
         var adds = new List<Label?>();
         for (int i = 0; i < 3; i++)
         {
-            int slot = i;
-            var wrapper = Slot(panel, "Account" + (i + 1), () => controller.AddAccount(slot), out var title, out var add);
+            var wrapper = Slot(panel, "Account" + (i + 1), Index(controller, i).AddAccount, out var title, out var add);
             controller.accountArray[i] = wrapper;
             titles.Add(title);
             adds.Add(add);
@@ -112,6 +111,15 @@ public static partial class VeveraRemoteScene
         var caption = Ui.Label(access, "Caption", "Remote access unavailable", Spot.Fill(30, 0, 30, 0), size: 40, color: Ink, bold: true, wrap: false);
         (caption.AutoSize, caption.MinFontSize, caption.MaxFontSize) = (true, 24, 40);
         controller.remoteAccesText = caption;
+    }
+
+    /// <summary>A control's number for the controller; the controller's methods are bound through it.</summary>
+    private static RemoteIndexButton Index(VeveraRemoteAppController controller, int index)
+    {
+        var o = controller.Object.AddChild("Index" + index);
+        var button = o.Add<RemoteIndexButton>();
+        (button.index, button.owner) = (index, controller);
+        return button;
     }
 
     private static Label Heading(SceneObject parent, string name, string text)
@@ -174,7 +182,7 @@ public static partial class VeveraRemoteScene
         field.TextComponent = Ui.Label(fieldImage.Object, "Text", "", Spot.Fill(30, 0, 30, 0), size: 46, color: Color.White, align: TextAlign.Center,
             wrap: false, rich: false, overflow: TextOverflow.Truncate);
         field.Placeholder = Ui.Label(fieldImage.Object, "Placeholder", "Input Code", Spot.Fill(30, 0, 30, 0), size: 42, color: Muted, wrap: false);
-        var fieldButton = UiKit.Clickable(fieldImage.Object, null, () => controller.SetKeyboardInput(fieldImage.Object));
+        var fieldButton = UiKit.Clickable(fieldImage.Object, null, controller.OpenCodeKeyboard);
         controller.myCode = field;
 
         var confirm = Ui.TextButton(panel, "ConfirmButton", "Confirm", Spot.At(new Vector2(1, 0), new Vector2(400, 120), new Vector2(-40, 50), pivot: new Vector2(1, 0)),
