@@ -141,4 +141,26 @@ public class RemoteBattleTests
         for (int i = 0; i < 5; i++) h.Remote.DismissDuz();
         AssertWon(h, 1);
     }
+
+    [Fact]
+    public void The_German_battle_reads_in_German()
+    {
+        using var h = Play.GermanScreensTests.NewGermanGame();
+        RemoteDriver.Record.profileUnlocked = [0, 1, 2];
+        h.Finale.BeginThroughTheCall();
+        h.Finale.WaitForChat();
+        h.Finale.WaitForReplies();
+        h.Finale.Controller.StartRemoteBattle();
+        h.Remote.WaitForDeletePanel();
+        Assert.NotNull(h.FindText("Ein Konto löschen"));
+        h.Shot("remote-battle-de");
+        h.Remote.AskToDelete(1);
+        Assert.StartsWith("<color=#6A8E50>duz_unfiltered</color> mit allem Inhalt", h.Remote.Battle.deleteBoxText!.Text);
+        h.Shot("remote-confirm-de");
+        h.Tap("Löschen");
+        h.Remote.WaitForDuz();
+        h.CheckArrival("the German Duz stack");
+        Assert.NotNull(h.FindText("Bist du sicher?"));
+        h.Shot("remote-duz-de");
+    }
 }

@@ -127,7 +127,9 @@ public static partial class VeveraRemoteScene
         {
             var index = Index(controller, i);
             var box = Ui.Area(game, "DuzBox" + (i + 1), Spot.At(Centre, DuzBoxSize, new Vector2(0, 120 - 40 * i)));
-            var panel = Ui.Band(box, "Panel", Spot.Fill(), PanelColor);
+            // Each box down the stack a shade darker, so the stack reads as one.
+            float shade = 0.7f + 0.3f * i / (boxes.Length - 1);
+            var panel = Ui.Band(box, "Panel", Spot.Fill(), new Color(PanelColor.r * shade, PanelColor.g * shade, PanelColor.b * shade));
             prompts[i] = Ui.Label(panel, "Prompt", "Are you sure?", Spot.Fill(40, 200, 40, 40), size: 42, color: Ink);
             string[] captions = ["Yes", "No", "Keep"];
             string[] keys = ["Remote_DuzYes", "Remote_DuzNo", "Remote_DuzKeep"];

@@ -144,8 +144,9 @@ public static partial class VeveraRemoteScene
 
         var empty = Ui.Area(o, "AddParent", Spot.Fill());
         var addButton = Ui.Button(empty, "AddButton", Spot.Fill(20, 20, 20, 20), new Color(1, 1, 1, 0.06f), onAdd);
-        Ui.Label(addButton.Object, "Plus", "+", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(40, 0), pivot: MidLeft), size: 90, color: Accent, bold: true);
+        // The caption first: it names the control (to the console and the terminal), the plus only marks it.
         add = Ui.Label(addButton.Object, "Caption", "Add account", Spot.Fill(180, 0, 30, 0), size: 42, color: Ink, align: TextAlign.Left, wrap: false);
+        Ui.Label(addButton.Object, "Plus", "+", Spot.At(MidLeft, new Vector2(120, 120), new Vector2(40, 0), pivot: MidLeft), size: 90, color: Accent, bold: true);
         wrapper.addParent = empty;
         wrapper.controllerAddButton = addButton;
 
