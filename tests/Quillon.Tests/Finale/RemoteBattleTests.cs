@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
 
 namespace Quillon.Tests.Finale;
 
@@ -140,6 +141,56 @@ public class RemoteBattleTests
         h.Remote.StartGame(1);
         for (int i = 0; i < 5; i++) h.Remote.DismissDuz();
         AssertWon(h, 1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_game_left_alone_is_lost_once_and_the_finale_plays_its_loss(int slot)
+    {
+        using var h = AtBattle();
+        var battle = h.Remote.Battle;
+        h.Remote.StartGame(slot);
+        // Davi: every box to tap vanishes untapped, five misses. Vuvu: three turns run out of time, and the fourth is
+        // never dealt.
+        h.RunUntil(() => h.Finale.Controller.IsRunning(nameof(VezezoController.LoseBattleE)), 40, "the game to be lost");
+        if (slot == 0) Assert.True(battle.loseCount >= VeveraRemoteAppController.DaviMisses);
+        else
+        {
+            Assert.Equal(VeveraRemoteAppController.VuvuTriesAllowed, battle.vuvuTries);
+            Assert.Equal(3, h.Logs.Lines.Count(l => l.Text.Contains("OUTOFTIME", StringComparison.Ordinal)));
+        }
+        Assert.False(battle.vuvuDeleteSe!.ActiveSelf || battle.daviDeleteSe!.ActiveSelf);
+        h.RunUntil(() => h.Finale.Line == First, 40, "the chat to start over");
+    }
+
+    [Fact]
+    public void The_first_copy_keeps_the_instance_but_the_battle_copy_takes_it_and_gives_it_up_when_destroyed()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        VeveraRemoteAppController Copy(bool battle)
+        {
+            var o = h.Engine.Scenes.Active.CreateObject("Copy");
+            o.SetActive(false);
+            var c = o.Add<VeveraRemoteAppController>();
+            c.deleteSeq = battle;
+            o.SetActive(true);
+            return c;
+        }
+        var app = Copy(battle: false);
+        Assert.Same(app, VeveraRemoteAppController.instance);
+        var later = Copy(battle: false);
+        h.Step(2);
+        Assert.False(later.Object.IsAlive);
+        Assert.Same(app, VeveraRemoteAppController.instance);
+
+        var stage = Copy(battle: true);
+        h.Step(2);
+        Assert.True(stage.Object.IsAlive && app.Object.IsAlive);
+        Assert.Same(stage, VeveraRemoteAppController.instance);
+        stage.Object.Destroy();
+        h.Step(2);
+        Assert.Null(VeveraRemoteAppController.instance);
     }
 
     [Fact]
