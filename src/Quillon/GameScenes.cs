@@ -24,6 +24,7 @@ public static class GameScenes
         scenes.Register(VuzazScene.Name, VuzazScene.Build);
         scenes.Register(ZedirScene.Name, ZedirScene.Build);
         scenes.Register(VeveraScene.Name, VeveraScene.Build);
+        scenes.Register(VeveraRemoteScene.Name, VeveraRemoteScene.Build);
         scenes.Register(RebootScene.Name, RebootScene.Build);
         scenes.Register(MusicAppScene.Name, MusicAppScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);

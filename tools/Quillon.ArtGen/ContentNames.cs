@@ -66,6 +66,10 @@ public static class ContentNames
         [("icons/glitchword" + GlitchSuffix, "?"), ("icons/ozeru" + GlitchSuffix, "Ozeru"), ("icons/vudaro" + GlitchSuffix, "Vudaro"),
          ("harlow/detective" + GlitchSuffix, "Detective")];
 
+    /// <summary>The three accounts the companion app links, named by its scene builder.</summary>
+    public static readonly (string Path, string Label)[] CompanionProfiles =
+        [("profiles/remote/davi", "Davi"), ("profiles/remote/duz", "Duz"), ("profiles/remote/vuvu", "Vuvu")];
+
     public static List<Picture> Collect(string resources)
     {
         var found = new List<Picture>();
@@ -191,6 +195,7 @@ public static class ContentNames
         foreach (var scare in ScarePictures) Add(PictureKind.Scare, scare, scare[(scare.LastIndexOf('/') + 1)..], "");
         foreach (var statue in Statues.Paths) Add(PictureKind.Statue, statue, statue, "");
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
+        foreach (var (path, label) in CompanionProfiles) Add(PictureKind.Profile, path, label, "");
         return found;
     }
 

@@ -20,6 +20,7 @@ public partial class PhoneMenuManager : Behaviour
         ["Phone"] = "appName4",
         ["Chats"] = "appName5",
         ["Mail"] = "appName6",
+        ["VeveraRemote"] = "Remote_AppName",
     };
 
     /// <summary>The name an app's icon shows: its keyed text in the selected language, else the app's own name.</summary>

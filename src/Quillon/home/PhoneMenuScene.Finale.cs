@@ -143,7 +143,7 @@ public static partial class PhoneMenuScene
         finale.remoteRawImage = View(canvas, "RemoteView");
         finale.remoteCamera = ViewCamera(canvas, "RemoteCamera");
         var remote = Hidden(FinaleUi.Area(canvas, "VeveraRemote", Spot.Fill()));
-        finale.remoteController = remote.Add<VeveraRemoteAppController>();
+        finale.remoteController = VeveraRemoteScene.BuildBattleCopy(remote);
         finale.detRawImage = View(canvas, "DetView");
         finale.detCamera = ViewCamera(canvas, "DetCamera");
     }

@@ -115,7 +115,7 @@ public partial class VezezoController : Behaviour
         }
         if (remoteController)
             foreach (var box in remoteController!.deleteAccountArray)
-                if (box) box.Placement.LocalScale = Vector3.One;
+                if (box) box!.Object.Placement.LocalScale = Vector3.One;
         VezezoChatController.UnlockTag("started", true);
         VezezoChatController.UnlockTag("good_ending", true);
         VezezoChatController.UnlockTag("has_started", false);

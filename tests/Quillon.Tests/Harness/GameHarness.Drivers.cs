@@ -27,6 +27,7 @@ public sealed partial class GameHarness
     private MusicDriver? music;
     private MusicLibraryDriver? musicLibrary;
     private VeveraDriver? vevera;
+    private RemoteDriver? remote;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -99,4 +100,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Vevera feed: its tabs and post rows.</summary>
     public VeveraDriver Vevera => vevera ??= new VeveraDriver(this);
+
+    /// <summary>The companion app: its slots, code box and remote access; the battle on the finale's copy.</summary>
+    public RemoteDriver Remote => remote ??= new RemoteDriver(this);
 }

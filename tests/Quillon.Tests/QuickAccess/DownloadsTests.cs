@@ -134,9 +134,8 @@ public class DownloadsTests
     public void The_companion_app_queued_behind_another_download_is_installed_by_the_first_button()
     {
         using var h = Boot();
-        var menu = CameraController.phoneDatabase!.phoneModel!.menus![1];
-        var remote = new PhoneMenuManager.AppInfo { name = QuickAccessMenuManager.CompanionApp };
-        menu.availableApps = menu.availableApps!.Append(remote).ToArray();
+        var remote = PhoneMenuManager.GetAppInfo(QuickAccessMenuManager.CompanionApp)!;
+        Assert.False(remote.isInstalled);
         Request(h, Blueprint);
         Request(h, QuickAccessMenuManager.CompanionDownload);
         h.RunFor(5.6f);
