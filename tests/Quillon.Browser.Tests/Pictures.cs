@@ -66,6 +66,42 @@ internal static class Pictures
         return sum / (Math.Max(1, to - from) * x.Width * 3 * 255.0);
     }
 
+    /// <summary>How alike two pictures of any size are in where their light text stands, from -1 to 1: the
+    /// correlation, over a band of rows (fractions of the height from the top), of each row's share of light pixels
+    /// (white or grey, every channel over 128). A red picture moving behind the text hardly counts, nor a text drawn a
+    /// little dimmer or sharper in one of them.</summary>
+    public static double TextRowLikeness(byte[] a, byte[] b, double top, double bottom)
+    {
+        var x = LightRows(a, top, bottom);
+        var y = LightRows(b, top, bottom);
+        double mx = x.Average(), my = y.Average(), xy = 0, xx = 0, yy = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            xy += (x[i] - mx) * (y[i] - my);
+            xx += (x[i] - mx) * (x[i] - mx);
+            yy += (y[i] - my) * (y[i] - my);
+        }
+        return xx == 0 || yy == 0 ? 0 : xy / Math.Sqrt(xx * yy);
+    }
+
+    private static double[] LightRows(byte[] png, double top, double bottom)
+    {
+        using var bitmap = Shrink(png, 270, 480);
+        int from = (int)(top * bitmap.Height), to = (int)(bottom * bitmap.Height);
+        var rows = new double[Math.Max(1, to - from)];
+        for (int row = from; row < to; row++)
+        {
+            int light = 0;
+            for (int col = 0; col < bitmap.Width; col++)
+            {
+                var p = bitmap.GetPixel(col, row);
+                if (Math.Min(p.Red, Math.Min(p.Green, p.Blue)) > 128) light++;
+            }
+            rows[row - from] = (double)light / bitmap.Width;
+        }
+        return rows;
+    }
+
     /// <summary>The first pixel, reading rows from <paramref name="fromTop"/> down to <paramref name="toTop"/> (fractions
     /// of the height), within <paramref name="tolerance"/> of the colour in every channel, as fractions of the width and
     /// height; none when no pixel is.</summary>
@@ -99,10 +135,10 @@ internal static class Pictures
         return sum / (Math.Max(1, px.Length - first) * 3 * 255.0);
     }
 
-    private static SKBitmap Shrink(byte[] png)
+    private static SKBitmap Shrink(byte[] png, int width = 54, int height = 96)
     {
         using var full = Decode(png);
-        return full.Resize(new SKImageInfo(54, 96), new SKSamplingOptions(SKFilterMode.Linear))
+        return full.Resize(new SKImageInfo(width, height), new SKSamplingOptions(SKFilterMode.Linear))
             ?? throw new InvalidDataException("The screenshot could not be shrunk.");
     }
 

@@ -98,16 +98,50 @@ internal sealed class ShadowGame : IDisposable
     }
 
     /// <summary>Steps until the open chat offers a reply and returns its send button's centre.</summary>
-    public Vector2 LocateSendButton(float seconds = 10)
+    public Vector2 LocateSendButton(float seconds = 10) =>
+        LocateSend(() => ChatsAppController.instance is { SendIsLive: true } chat ? chat.sendMessagePanel : null, "The chat", seconds);
+
+    /// <summary>Steps until the case file's owner thread offers a reply and returns its send button's centre.</summary>
+    public Vector2 LocateCaseFileSend(float seconds = 20) =>
+        LocateSend(() => DetectiveAppController.instance is { SendIsLive: true } file ? file.sendMessagePanel : null, "The case file", seconds);
+
+    /// <summary>Steps until <paramref name="livePanel"/> gives a reply panel whose send button shows.</summary>
+    private Vector2 LocateSend(Func<SendMessagePanelWrapper?> livePanel, string screen, float seconds)
     {
         SceneObject? button = null;
-        bool live() => ChatsAppController.instance is { SendIsLive: true, sendMessagePanel: { } panel }
-            && (button = panel.Object.Find("SendButton")) is { ActiveInHierarchy: true };
+        bool live() => livePanel() is { } panel && (button = panel.Object.Find("SendButton")) is { ActiveInHierarchy: true };
         if (!RunUntil(live, seconds))
-            throw new InvalidOperationException($"The chat offered no reply:\n{ScreenText()}");
+            throw new InvalidOperationException($"{screen} offered no reply:\n{ScreenText()}");
         Run(1f);
         return button!.Placement.WorldRect.Center;
     }
+
+    /// <summary>Steps until the finale chat offers a reply with that caption, shown in full, and returns its centre.</summary>
+    public Vector2 LocateFinaleReply(string caption, float seconds)
+    {
+        ReplyButtonWrapper? button = null;
+        bool offered() => VezezoChatController.instance is { } chat && chat.Object.Get<CanvasGroup>() is { Alpha: >= 1 }
+            && (button = chat.replyButtons.Find(b => b.Object.ActiveInHierarchy && b.replyText?.PlainText == caption)) is not null;
+        if (!RunUntil(offered, seconds))
+            throw new InvalidOperationException($"The finale offered no '{caption}':\n{ScreenText()}");
+        Run(1f);
+        return button!.Object.Placement.WorldRect.Center;
+    }
+
+    /// <summary>Steps until the story has nothing in progress and saves the game into <paramref name="folder"/>, as
+    /// the game saves on closing an app.</summary>
+    public void SaveAtRest(string folder)
+    {
+        var events = GameEventManager.instance ?? throw new InvalidOperationException("No game is running.");
+        if (!RunUntil(events.IsNothingInProgress, 60))
+            throw new InvalidOperationException("The game did not come to rest for a save.");
+        events.SaveGameInstant(0);
+        events.SaveData();
+        DataFolders.Copy(DataPath, folder);
+    }
+
+    /// <summary>The finale's line now showing, or empty.</summary>
+    public string FinaleLine => VezezoChatController.instance?.vudozaredText?.PlainText ?? "";
 
     /// <summary>The shell camera's analog glitch, to look at the picture with it off for a moment.</summary>
     public CameraEffect? AnalogGlitch => CameraController.instance?.analogGlitch;

@@ -61,7 +61,9 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         bool pushed = vudozaredText && !string.IsNullOrEmpty(vudozaredText!.Text) && vudozaredText.Text != "...";
         if (pushed) PushLine();
         if (vezezoTextParent?.Get<ContentSizeFitter>() is { } fit) fit.HorizontalFit = FitMode.PreferredSize;
-        if (vudozaredText) vudozaredText!.Text = TextOf(line.message);
+        var text = TextOf(line.message);
+        if (vudozaredText) vudozaredText!.Text = text;
+        Log.Info($"Finale chat: the line \"{text}\".");
         // With nothing to push (the first line, the first after a reset) no animation clamps the new line, and a long
         // one would run off the screen.
         if (!pushed && vezezoTextParent is { } holder) Run(ClampNextFrame(holder), nameof(ClampNextFrame));
@@ -218,6 +220,7 @@ public partial class VezezoChatController : Behaviour, IChatScreen
             }
         }
         ReplyButtons.HideFrom(replyButtons, slot);
+        Log.Info("Finale chat: on offer: " + string.Join(" | ", replyButtons.Take(slot).Select(b => b.replyText?.PlainText)) + ".");
         if (PlayerController.instance is { } nav)
         {
             nav.SwitchLayer(ReplyLayer, false);

@@ -58,9 +58,12 @@ public partial class VezezoChatController : Behaviour
 
     private CanvasGroup? Group => Object.Get<CanvasGroup>();
 
-    /// <summary>The chat's group: 0 hides the chat while the interjection or the battle has the screen.</summary>
+    /// <summary>The chat's group: 0 hides the chat while the interjection, the battle or an ending has the screen.
+    /// A hidden chat takes no taps either: its reply buttons stay in place under what covers them.</summary>
     public void SetGroupAlpha(float alpha)
     {
-        if (Group is { } group) group.Alpha = alpha;
+        if (Group is not { } group) return;
+        group.Alpha = alpha;
+        group.Interactable = group.BlocksInput = group.Alpha > 0;
     }
 }

@@ -38,6 +38,36 @@ public class FinaleScreenTests
         Assert.Equal(-1, Array.Find(h.Finale.Tree.conversations!, c => c.tags == "q_who" && c != other)!.selectedMessageIndex);
     }
 
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("good ending")]
+    [InlineData("final clip")]
+    public void A_reply_hidden_with_the_chat_takes_no_tap_and_answers_again_once_the_chat_shows(string hiddenBy)
+    {
+        using var h = FinaleFixture.Boot();
+        h.Finale.WaitForReplies();
+        var chat = h.Finale.Chat;
+        var at = chat.replyButtons.First(b => b.Object.ActiveInHierarchy && b.replyText?.PlainText == "What are you?").Object.Placement.WorldRect.Center;
+        var finale = h.Finale.Controller;
+        switch (hiddenBy)
+        {
+            case "battle": finale.StartRemoteBattle(); break;
+            case "good ending": finale.PlayEndGameGood(); break;
+            default: finale.PlayEndVideo(); break;
+        }
+        h.RunUntil(() => chat.Object.Get<CanvasGroup>()!.Alpha == 0, 15, "the chat to hide");
+        Assert.Contains("What are you?", h.Finale.Replies);
+        h.TapAt(at);
+        h.RunFor(1);
+        Assert.Equal(-1, Array.Find(h.Finale.Tree.conversations!, c => c.tags == "q_who")!.selectedMessageIndex);
+
+        finale.StopAllRoutines();
+        chat.SetGroupAlpha(1);
+        h.TapAt(at);
+        h.RunFor(1);
+        Assert.Equal(2, Array.Find(h.Finale.Tree.conversations!, c => c.tags == "q_who")!.selectedMessageIndex);
+    }
+
     [Fact]
     public void A_second_battle_replaces_the_first_ones_picture_and_echoes_and_each_picture_is_released()
     {

@@ -102,6 +102,50 @@ public sealed class FinaleDriver(GameHarness h)
         h.CheckArrival("finale credits");
     }
 
+    /// <summary>Lets the mix carry the sound tracks of videos, as a page that asks for sound does: the finale's beds,
+    /// snarl and theme are video tracks.</summary>
+    public void ListenToBeds()
+    {
+        h.Engine.Service<VideoDecoding>().WaitForFrames = true;
+        h.Engine.System<AudioMixer>().MixVideoSound = true;
+    }
+
+    /// <summary>The loudest sample of the mix over the next <paramref name="seconds"/> with only that video's track
+    /// sounding: every other track and sound source is held silent for the measure and given back its level after.</summary>
+    public float HeardAlone(VideoPlayer player, float seconds) => HeardAlone(player, null, seconds);
+
+    /// <summary>As above, with only that sound source (the voice channel) sounding.</summary>
+    public float HeardAlone(AudioSource source, float seconds) => HeardAlone(null, source, seconds);
+
+    private float HeardAlone(VideoPlayer? player, AudioSource? source, float seconds)
+    {
+        var mixer = h.Engine.System<AudioMixer>();
+        bool videos = mixer.MixVideoSound;
+        var held = new List<(AudioSource Track, float Volume)>();
+        var muted = new List<AudioSource>();
+        if (player is null) mixer.MixVideoSound = false;
+        else
+            foreach (var other in h.Engine.FindAllOfType<VideoPlayer>(includeHidden: true))
+                if (other != player && other.Get<AudioSource>() is { } track)
+                {
+                    held.Add((track, track.Volume));
+                    track.Volume = 0;
+                }
+        foreach (var other in mixer.ActiveSources)
+            if (other != source && !other.Mute)
+            {
+                muted.Add(other);
+                other.Mute = true;
+            }
+        try { return h.Music.Heard(seconds); }
+        finally
+        {
+            mixer.MixVideoSound = videos;
+            foreach (var (track, volume) in held) track.Volume = volume;
+            foreach (var other in muted) other.Mute = false;
+        }
+    }
+
     public static bool Achieved(string id) =>
         AchievementManager.achievementList.achievements?.Find(a => a.id == id) is { isUnlocked: true };
 }
