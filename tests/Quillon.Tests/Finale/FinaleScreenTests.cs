@@ -62,7 +62,9 @@ public class FinaleScreenTests
         Assert.Equal(-1, Array.Find(h.Finale.Tree.conversations!, c => c.tags == "q_who")!.selectedMessageIndex);
 
         finale.StopAllRoutines();
-        chat.SetGroupAlpha(1);
+        // The battle's own screen covers the chat until the battle closes; the endings only fade it.
+        if (hiddenBy == "battle") finale.CloseRemoteBattle();
+        else chat.SetGroupAlpha(1);
         h.TapAt(at);
         h.RunFor(1);
         Assert.Equal(2, Array.Find(h.Finale.Tree.conversations!, c => c.tags == "q_who")!.selectedMessageIndex);
