@@ -146,4 +146,29 @@ public sealed class ZedirDriver(GameHarness h)
         h.RunUntil(() => !Swipe.isGravitating, 3, "the match card's glide to end");
         h.CheckArrival("Zedir match card");
     }
+
+    /// <summary>Presses Next through the four welcome pages, each slide let to end.</summary>
+    public void PassWelcomePages()
+    {
+        for (int i = 0; i < ZedirScene.WelcomeKeys.Length; i++)
+        {
+            h.Tap(h.Require(Screen.nextButton, "The Zedir welcome pages have no Next button.").Object);
+            h.RunFor(1.1f);
+        }
+        h.CheckArrival("Zedir after the welcome pages");
+    }
+
+    /// <summary>Scrolls a form until the control shows and taps it.</summary>
+    public void TapInForm(SceneObject target, ScrollView? form)
+    {
+        ScrollToShow(target, form);
+        h.Tap(target);
+    }
+
+    /// <summary>The chip of a stored interest name among a form's chips.</summary>
+    public static Button Chip(Button[]? chips, string interest) =>
+        (chips ?? []).Single(b => b.Object.Get<InterestButtonData>()!.interest == interest);
+
+    /// <summary>The keyboard's next-or-close key on the panel that shows.</summary>
+    public static Button NextKey(Button[]? keys) => (keys ?? []).First(b => b && b.Object.ActiveInHierarchy);
 }
