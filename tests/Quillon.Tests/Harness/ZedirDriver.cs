@@ -171,4 +171,16 @@ public sealed class ZedirDriver(GameHarness h)
 
     /// <summary>The keyboard's next-or-close key on the panel that shows.</summary>
     public static Button NextKey(Button[]? keys) => (keys ?? []).First(b => b && b.Object.ActiveInHierarchy);
+
+    /// <summary>Taps a form's field, replaces its text by typing and taps the form's title to lower the keyboard.</summary>
+    public void TypeInField(InputField field, ScrollView? form, string text)
+    {
+        TapInForm(field.Object, form);
+        h.RunFor(0.7f);
+        field.Text = "";
+        h.Type(text);
+        var screen = form!.Object.Parent!;
+        h.Tap(h.Require(screen.Children.Select(c => c.Find("Title")).FirstOrDefault(t => t != null), "The form has no title."));
+        h.RunFor(0.7f);
+    }
 }

@@ -17,17 +17,8 @@ public class ZedirEditSubmitTests
         return h;
     }
 
-    private static void Fill(GameHarness h, int index, string text)
-    {
-        var field = h.Zedir.Screen.editInputFields![index];
-        h.Zedir.ScrollToShow(field.Object, h.Zedir.Screen.editProfileScrollRect);
-        h.Tap(field.Object);
-        h.RunFor(0.7f);
-        field.Text = "";
-        h.Type(text);
-        h.Tap(h.Zedir.Screen.editProfileScreen!.Find("EditHeader/Title")!);   // lowers the keyboard
-        h.RunFor(0.7f);
-    }
+    private static void Fill(GameHarness h, int index, string text) =>
+        h.Zedir.TypeInField(h.Zedir.Screen.editInputFields![index], h.Zedir.Screen.editProfileScrollRect, text);
 
     private static void TapShown(GameHarness h, SceneObject target)
     {

@@ -208,14 +208,18 @@ public partial class ZedirAppController : Behaviour
     public void UpdateCreateProfileImage(string newFilePath) => TakePicture(CreateForm, newFilePath);
 
     // A still is taken; a video or recording is not, and the form keeps its picture. The picker closes either way.
+    // A file of a video or sound kind outside those folders is refused too: the gallery's own kind rules say so.
     private void TakePicture(Form form, string path)
     {
-        if (!path.Contains("videos", StringComparison.Ordinal) && !path.Contains("recordings", StringComparison.Ordinal))
+        var item = new GalleryAppController.MediaInfo { filename = path };
+        if (!path.Contains("videos", StringComparison.Ordinal) && !path.Contains("recordings", StringComparison.Ordinal)
+            && !GalleryAppController.IsVideo(item) && !GalleryAppController.IsRecording(item))
         {
             newProfilePicPath = path;
             ShowPicture(form, path);
         }
-        MediaPicker.CloseViewer();
+        // The viewer the choice was made in gives the picker's activity back before the picker closes on it.
+        if (CameraController.mediaInstance is { ActiveInHierarchy: true }) MediaPicker.CloseViewer();
         CloseGallery();
     }
 

@@ -198,11 +198,28 @@ public static partial class ZedirScene
 {
     public static readonly Color ChipFill = Brand, ChipOutline = new(0.96f, 0.86f, 0.9f);
 
-    /// <summary>The demon profile the forms' check compares with, and the interests that may stand beside its own.</summary>
+    /// <summary>The demon deck of a language is this plus the language's name ("EN").</summary>
+    public const string DemonDeckPath = "content/zedir/demon deck_";
+
+    /// <summary>The demon profile the forms' check compares with, the interests that may stand beside its own and
+    /// the corrupted deck, read from the packaged demon deck of the player's language. A missing or unreadable deck
+    /// is logged: the check then has the demon's interests alone and no corrupted match to slip in.</summary>
     private static void SetDemonValues(ZedirAppController controller)
     {
         controller.demonProfile = new ZedirAppController.ProfileInfo { interests = ["Moving On", "Photography", "Finding Love"] };
-        controller.optionalInterests = ["Books", "Indoors", "Painting", "Music", "Studies"];
+        var path = DemonDeckPath + LocalizationManager.selectedLanguage;
+        string? text = null;
+        try { text = GameEngine.Current.Service<ResourceStore>().LoadText(path); }
+        catch (IOException e) { Log.Warn($"Zedir: the demon deck \"{path}\" could not be read ({e.Message})."); }
+        if (text == null)
+        {
+            Log.Warn($"Zedir: the demon deck \"{path}\" is missing; no corrupted deck.");
+            return;
+        }
+        if (GameJson.Deserialize<ZedirAppController.DemonDeck>(text, path) is not { } deck) return;
+        if (deck.demonProfile != null) controller.demonProfile = deck.demonProfile;
+        controller.optionalInterests = deck.optionalInterests ?? [];
+        controller.corruptedMatches = [.. (deck.corruptedMatches ?? []).Where(p => p != null)];
     }
 
     private static Button[] BuildChips(SceneObject list, string name, Color[] colours, Action<string> toggle)
