@@ -18,6 +18,15 @@ public sealed class ZedirDriver(GameHarness h)
         h.Home.Open(ZedirScene.Name);
     }
 
+    /// <summary>Opens the app on an account already in use: the packaged record, read now unless a test set one,
+    /// past its welcome pages and account creation.</summary>
+    public void OpenWithAccount()
+    {
+        ZedirAppController.zedirModel ??= ZedirAppController.ReadPackagedRecord();
+        if (ZedirAppController.zedirModel is { loginState: 2 } record) record.loginState = 1;
+        Open();
+    }
+
     /// <summary>The tab button of a tab (0 profile, 1 matching, 2 chats).</summary>
     public Button Tab(int index) =>
         h.Require(Screen.zedirCategoryPanel?.Find("Tab" + index)?.Get<Button>(), $"The Zedir bottom bar has no tab {index}.");

@@ -60,7 +60,7 @@ public class ZedirEditSubmitTests
         h.Shot("zedir-profile-edited-en");
 
         h.Home.GoHome();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         Assert.Equal("Ines, 24", h.Zedir.Screen.myNameText!.PlainText);
     }
@@ -183,7 +183,7 @@ public class ZedirEditSubmitTests
     public void The_German_chips_and_submit_read_in_German()
     {
         using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         h.Tap("Profil bearbeiten");
         h.RunFor(0.5f);
