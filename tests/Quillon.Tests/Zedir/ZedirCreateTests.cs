@@ -83,7 +83,9 @@ public class ZedirCreateTests
         for (int i = 0; i < values.Length; i++)
         {
             Assert.Same(screen.createInputFields[i], screen.createKeyboard!.inputField);
-            OnScreenKeys.Type(h, screen.createKeyboard, values[i]);
+            // Typing on a hardware keyboard goes into the field the keyboard moved on to.
+            Assert.True(screen.createInputFields[i].IsFocused, $"field {i} has no focus");
+            h.Type(values[i]);
             var key = ZedirDriver.NextKey(screen.createNextButtons);
             Assert.Equal(i == values.Length - 1 ? "close" : "next", key.Object.GetInChildren<Label>()!.PlainText);
             h.Tap(key.Object);

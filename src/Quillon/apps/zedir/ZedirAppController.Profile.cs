@@ -108,11 +108,22 @@ public partial class ZedirAppController : Behaviour
     {
         field.Focus();
         field.CaretPosition = field.Text.Length;
+        // The key tap that moved the keyboard on reaches the fields after its click: the new field takes the focus
+        // again a frame later, so typing on a hardware keyboard goes on into it.
+        Restart(RefocusField(keyboard, field), nameof(RefocusField));
         // The field comes into view above the keyboard.
         if (form.Scroll?.Content is { } list && form.Fields is { } fields)
             list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, FormFieldsTop + (Array.IndexOf(fields, field) - 1) * EditFieldStep));
         keyboard.InitializeKeyboard(field.Text);
         PlayerController.instance?.SetCapacitiveButtons(form.CapButtons ? form.CapButtons!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
+    }
+
+    private static IEnumerator RefocusField(OnScreenKeyboard keyboard, InputField field)
+    {
+        yield return null;
+        if (!ReferenceEquals(keyboard.inputField, field) || !field || field.IsFocused) yield break;
+        field.Focus();
+        field.CaretPosition = field.Text.Length;
     }
 
     /// <summary>The vertical step between two edit fields, for bringing one into view.</summary>
