@@ -53,7 +53,17 @@ public static class Videos
         new("videos/turn-scare4", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 4), s => TurnDrone(s, 4)),
         // The dating chat's video: wet boards running out to the sea, a lamp's reflection trembling in the puddles.
         new("gallery/videos/zovi_boardwalk", "Boardwalk", 4.0, 360, 640, Boardwalk, VideoFrames.SeaHum, Poster: 1f),
+        // The dating app's demon video: the turn scare's face behind a red wash that pulses faster to the end.
+        new("gallery/videos/dvn_665", "DVN_665", 4.0, 360, 640, DemonClip, s => TurnDrone(s, 4), Poster: 1f),
     };
+
+    private static void DemonClip(SKCanvas c, float w, float h, float t)
+    {
+        TurnScare(c, w, h, t, 4);
+        float pulse = 0.5f + 0.5f * MathF.Sin(t * (4 + t * 3));
+        using var wash = Art.Fill(Art.Hex("#B0101C").WithAlpha((byte)(40 + 70 * pulse)));
+        c.DrawRect(0, 0, w, h, wash);
+    }
 
     private static void TurnScare(SKCanvas c, float w, float h, float t, int stage)
     {

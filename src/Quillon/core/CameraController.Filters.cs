@@ -104,7 +104,8 @@ public partial class CameraController : Behaviour
         SetAnalogGlitch(false, 0, 0, 0, 0);
     }
 
-    private void SetAnalogGlitch(bool on, float drift, float shake, float jitter, float jump)
+    /// <summary>As the four-amount form, with the vertical jump too.</summary>
+    internal void SetAnalogGlitch(bool on, float drift, float shake, float jitter, float jump)
     {
         SetAnalogGlitch(on, drift, shake, jitter);
         analogGlitch?.SetAmount("verticalJump", jump);

@@ -281,7 +281,8 @@ public partial class CameraController : Behaviour
         SetInput(true);
     }
 
-    private void SetAnalogGlitch(bool on, float drift, float shake, float jitter)
+    /// <summary>Switches the shell camera's analog glitch and sets its colour drift, shake and scan-line jitter.</summary>
+    internal void SetAnalogGlitch(bool on, float drift, float shake, float jitter)
     {
         if (!analogGlitch) return;
         analogGlitch!.Enabled = on;
@@ -301,18 +302,32 @@ public partial class CameraController : Behaviour
     {
         if (delay > 0) yield return Wait.Seconds(delay);
         VemmShaderTurnOff();
-        Run(LockInput(), nameof(LockInput));
+        yield return PlayLockedVideo(name, new GlitchFade(1f, 0.1f, 0.5f, GlitchVidDriftFade, GlitchVidShakeFade, GlitchVidJitterFade), freeWhenMissing: true);
+    }
+
+    /// <summary>Where an analog glitch starts and how fast each of its amounts falls, per second.</summary>
+    public readonly record struct GlitchFade(float Drift, float Shake, float Jitter, float DriftRate, float ShakeRate, float JitterRate);
+
+    /// <summary>A gallery video in the viewer with its controls hidden until it ends, under a glitch that dies away.
+    /// With <paramref name="freeWhenMissing"/>, an item the gallery lacks ends at once as the video's end would:
+    /// navigation is given back, so the player is never held by a video that cannot play.</summary>
+    public IEnumerator PlayLockedVideo(string name, GlitchFade fade, bool freeWhenMissing)
+    {
         var media = GalleryAppController.GetMediaInfo(name);
-        bool shown = media is not null;
-        if (media is not null) OpenMedia(media);
+        if (media == null && freeWhenMissing)
+        {
+            Log.Warn($"Locked video: the gallery has no item \"{name}\"; navigation is given back.");
+            disableNavigation = false;
+            SetInput(true);
+        }
         else
         {
-            // Nothing will end a video that never plays: the phone is handed back at once.
-            Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows, navigation and input come back.");
-            disableNavigation = false;
+            Run(LockInput(), nameof(LockInput));
+            if (media != null) OpenMedia(media);
+            else Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows.");
         }
         MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
-        if (shown && mediaWrapper is { } viewer)
+        if (media != null && mediaWrapper is { } viewer)
         {
             if (viewer.videoScreenButton) viewer.videoScreenButton!.Enabled = false;
             viewer.lockToggle = true;
@@ -320,15 +335,15 @@ public partial class CameraController : Behaviour
             if (viewer.bottomBar) viewer.bottomBar!.SetActive(false);
         }
 
-        float drift = 1f, shake = 0.1f, jitter = 0.5f;
+        float drift = fade.Drift, shake = fade.Shake, jitter = fade.Jitter;
         SetAnalogGlitch(true, drift, shake, jitter);
         while (drift > 0)
         {
             yield return null;
             float dt = GameTime.Delta;
-            drift -= GlitchVidDriftFade * dt;
-            shake -= GlitchVidShakeFade * dt;
-            jitter -= GlitchVidJitterFade * dt;
+            drift -= fade.DriftRate * dt;
+            shake -= fade.ShakeRate * dt;
+            jitter -= fade.JitterRate * dt;
             if (drift > 0) SetAnalogGlitch(true, drift, shake, jitter);
         }
         SetAnalogGlitch(false, 0, 0, 0);

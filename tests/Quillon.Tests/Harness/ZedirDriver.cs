@@ -18,6 +18,15 @@ public sealed class ZedirDriver(GameHarness h)
         h.Home.Open(ZedirScene.Name);
     }
 
+    /// <summary>Opens the app on an account already in use: the packaged record, read now unless a test set one,
+    /// past its welcome pages and account creation.</summary>
+    public void OpenWithAccount()
+    {
+        ZedirAppController.zedirModel ??= ZedirAppController.ReadPackagedRecord();
+        if (ZedirAppController.zedirModel is { loginState: 2 } record) record.loginState = 1;
+        Open();
+    }
+
     /// <summary>The tab button of a tab (0 profile, 1 matching, 2 chats).</summary>
     public Button Tab(int index) =>
         h.Require(Screen.zedirCategoryPanel?.Find("Tab" + index)?.Get<Button>(), $"The Zedir bottom bar has no tab {index}.");
@@ -145,5 +154,42 @@ public sealed class ZedirDriver(GameHarness h)
         h.Drag(from, from + new System.Numerics.Vector2(dx, 0), seconds);
         h.RunUntil(() => !Swipe.isGravitating, 3, "the match card's glide to end");
         h.CheckArrival("Zedir match card");
+    }
+
+    /// <summary>Presses Next through the four welcome pages, each slide let to end.</summary>
+    public void PassWelcomePages()
+    {
+        for (int i = 0; i < ZedirScene.WelcomeKeys.Length; i++)
+        {
+            h.Tap(h.Require(Screen.nextButton, "The Zedir welcome pages have no Next button.").Object);
+            h.RunFor(1.1f);
+        }
+        h.CheckArrival("Zedir after the welcome pages");
+    }
+
+    /// <summary>Scrolls a form until the control shows and taps it.</summary>
+    public void TapInForm(SceneObject target, ScrollView? form)
+    {
+        ScrollToShow(target, form);
+        h.Tap(target);
+    }
+
+    /// <summary>The chip of a stored interest name among a form's chips.</summary>
+    public static Button Chip(Button[]? chips, string interest) =>
+        (chips ?? []).Single(b => b.Object.Get<InterestButtonData>()!.interest == interest);
+
+    /// <summary>The keyboard's next-or-close key on the panel that shows.</summary>
+    public static Button NextKey(Button[]? keys) => (keys ?? []).First(b => b && b.Object.ActiveInHierarchy);
+
+    /// <summary>Taps a form's field, replaces its text by typing and taps the form's title to lower the keyboard.</summary>
+    public void TypeInField(InputField field, ScrollView? form, string text)
+    {
+        TapInForm(field.Object, form);
+        h.RunFor(0.7f);
+        field.Text = "";
+        h.Type(text);
+        var screen = form!.Object.Parent!;
+        h.Tap(h.Require(screen.Children.Select(c => c.Find("Title")).FirstOrDefault(t => t != null), "The form has no title."));
+        h.RunFor(0.7f);
     }
 }

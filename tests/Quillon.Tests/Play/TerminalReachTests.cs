@@ -10,6 +10,17 @@ namespace Quillon.Tests.Play;
 /// back; on a console it says where the pointer is.</summary>
 public class TerminalReachTests
 {
+    // The number of the listed item that reads so, or (by one) of the item right after it.
+    private static int Item(string listing, string text, int after = 0)
+    {
+        var lines = listing.Split('\n');
+        int at = Array.FindIndex(lines, l => l.EndsWith(". " + text, StringComparison.Ordinal));
+        Assert.True(at >= 0 && at + after < lines.Length, $"No '{text}' listed:\n{listing}");
+        return int.Parse(lines[at + after].Split('.')[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static int ItemUnder(string listing, string caption) => Item(listing, caption, after: 1);
+
     private static string LastScreen(TerminalPlayTests.Terminal terminal)
     {
         var all = terminal.Output.ToString();
@@ -89,6 +100,21 @@ public class TerminalReachTests
         Assert.True(AppOnSecondPageFixture.SwipeTo(h, ZedirScene.Name));
         var terminal = new TerminalPlayTests.Terminal(h);
         terminal.Run("tap Zedir", "wait 2");
+        // A new account first: the welcome pages, then the create form, every control by its caption.
+        for (int i = 0; i < 4; i++) terminal.Run("tap Next", "wait 1.2");
+        Assert.Equal("Zedir_CreateProfile", CameraController.currentActivity);
+        terminal.Run("tap \"Choose picture\"", "wait 0.7", "tap Camera", "wait 1", "tap Note", "wait 1", "tap \"Use picture\"", "wait 1");
+        Assert.Equal("Zedir_CreateProfile", CameraController.currentActivity);
+        // A field is the listed item under its caption; the title lowers the keyboard again.
+        foreach (var (caption, text) in new[] { ("Name", "Ada"), ("Age", "29"), ("Occupation", "Keeper"), ("Tagline", "Tides") })
+            terminal.Run($"tap {ItemUnder(LastScreen(terminal), caption)}", "wait 0.8", $"type {text}", "tap \"Create profile\"", "wait 0.8");
+        terminal.Run("drag Tagline \"Create profile\"", "wait 1");
+        terminal.Run($"tap {ItemUnder(LastScreen(terminal), "About me")}", "wait 0.8", "type Boats", "tap \"Create profile\"", "wait 0.8");
+        terminal.Run("drag \"About me\" \"Create profile\"", "wait 1");
+        foreach (var chip in new[] { "Movies", "Food", "Books", "Indoors", "Outdoors" }) terminal.Run($"tap {chip}", "wait 0.5");
+        terminal.Run($"drag {Item(LastScreen(terminal), "INTERESTS (5 / 5)")} 0 900", "wait 1");
+        terminal.Run("tap Submit", "wait 1");
+        Assert.Equal(3, ZedirAppController.zedirModel!.loginState);
         Assert.Equal("Zedir_Match", CameraController.currentActivity);
         Assert.Contains("[button] Like", LastScreen(terminal));
         terminal.Run("tap Chats", "wait 1");

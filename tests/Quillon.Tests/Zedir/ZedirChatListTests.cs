@@ -16,7 +16,7 @@ public class ZedirChatListTests
     public void Rows_follow_the_record_and_a_row_opens_its_chat_which_reads_the_unread_ones()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         var zovi = Contact("Zovi");
         var ruvavi = Contact("Ruvavi");
         ruvavi.hasContact = true;
@@ -73,7 +73,7 @@ public class ZedirChatListTests
     public void An_excerpt_reads_the_last_conversation_by_its_kind(string line, string side, string expected)
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         var c = new ConversationModel();
         if (side == "reply")
         {
@@ -112,7 +112,7 @@ public class ZedirChatListTests
     public void The_first_opening_shows_the_top_under_a_date_header_and_sets_Zovis_tag_once()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         var zovi = Contact("Zovi");
         zovi.firstOpen = true;
         h.Zedir.TapTab(2);

@@ -127,7 +127,7 @@ public class ZedirConversationTests
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.RunFor(2);
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Home.GoHome();
         UnlockTag("Zovi", "a3_started", true);
         h.Banner.WaitUntilOpen(6);
@@ -137,7 +137,7 @@ public class ZedirConversationTests
         Assert.Equal(2, PhoneMenuManager.GetAppInfo(AppName)!.notification);
         h.RunFor(8);   // the banners go
 
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(2);
         Assert.Equal("2", h.Zedir.ListRows[0].NotificationLabel!.PlainText);
         h.Zedir.OpenChat("Zovi");

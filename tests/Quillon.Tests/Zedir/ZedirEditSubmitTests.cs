@@ -17,17 +17,8 @@ public class ZedirEditSubmitTests
         return h;
     }
 
-    private static void Fill(GameHarness h, int index, string text)
-    {
-        var field = h.Zedir.Screen.editInputFields![index];
-        h.Zedir.ScrollToShow(field.Object, h.Zedir.Screen.editProfileScrollRect);
-        h.Tap(field.Object);
-        h.RunFor(0.7f);
-        field.Text = "";
-        h.Type(text);
-        h.Tap(h.Zedir.Screen.editProfileScreen!.Find("EditHeader/Title")!);   // lowers the keyboard
-        h.RunFor(0.7f);
-    }
+    private static void Fill(GameHarness h, int index, string text) =>
+        h.Zedir.TypeInField(h.Zedir.Screen.editInputFields![index], h.Zedir.Screen.editProfileScrollRect, text);
 
     private static void TapShown(GameHarness h, SceneObject target)
     {
@@ -69,7 +60,7 @@ public class ZedirEditSubmitTests
         h.Shot("zedir-profile-edited-en");
 
         h.Home.GoHome();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         Assert.Equal("Ines, 24", h.Zedir.Screen.myNameText!.PlainText);
     }
@@ -192,7 +183,7 @@ public class ZedirEditSubmitTests
     public void The_German_chips_and_submit_read_in_German()
     {
         using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         h.Tap("Profil bearbeiten");
         h.RunFor(0.5f);

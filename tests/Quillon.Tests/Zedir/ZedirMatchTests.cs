@@ -68,4 +68,28 @@ public class ZedirMatchTests
         Assert.True(h.Zedir.Screen.matchScreen.ActiveSelf);
         Assert.Equal(3, zedirModel.currentMatchIndex);
     }
+
+    [Fact]
+    public void The_match_screen_shows_under_a_glitch_that_fades_over_its_timer_and_leaves_with_the_screen()
+    {
+        using var h = AtMatches();
+        var glitch = h.Home.Shell.analogGlitch!;
+        h.Zedir.DragCard(500, 0.3f);   // Teodor
+        Assert.True(glitch.Enabled);
+        float drift = glitch.GetAmount("colorDrift");
+        Assert.InRange(drift, 0.5f, 1f);
+        Assert.Equal(drift * 0.42f, glitch.GetAmount("verticalJump"), 3);
+        h.RunFor(0.3f);
+        Assert.InRange(glitch.GetAmount("colorDrift"), 0.01f, drift - 0.25f);
+        h.RunFor(1);
+        Assert.False(glitch.Enabled);
+        Assert.Equal(0f, glitch.GetAmount("horizontalShake"));
+
+        h.Tap("Keep swiping");
+        h.Zedir.DragCard(500, 0.3f);   // Linnea: the glitch starts again
+        Assert.True(glitch.Enabled);
+        h.Tap("Start chat");
+        h.Step();
+        Assert.False(glitch.Enabled);
+    }
 }

@@ -10,7 +10,7 @@ internal static class ZedirOpenFixture
     {
         var h = NewGameAtHomeFixture.Boot();
         h.RunFor(2);
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         return h;
     }
 }

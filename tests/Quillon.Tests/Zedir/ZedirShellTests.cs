@@ -11,20 +11,32 @@ namespace Quillon.Tests.Zedir;
 public class ZedirShellTests
 {
     [Fact]
-    public void Opened_from_the_home_grid_it_reads_the_packaged_record_and_shows_the_matching_tab_at_once()
+    public void Opened_from_the_home_grid_it_reads_the_packaged_record_whose_account_is_still_to_create()
     {
         using var h = NewGameAtHomeFixture.Boot();
         h.Zedir.Open();
 
-        Assert.Equal(1, zedirModel!.loginState);
+        Assert.Equal(2, zedirModel!.loginState);
         Assert.Equal(["Zovi", "Ruvavi"], zedirModel.contacts!.Select(c => c.name));
         Assert.Equal(3, zedirModel.matches!.Count);
+        Assert.True(h.Zedir.Screen.welcomeScreen!.ActiveInHierarchy);
+        Assert.True(h.Zedir.Screen.createProfileScreen!.ActiveSelf);
+        Assert.Equal(IntroLayer, PlayerController.instance!.GetActiveLayer().layerName);
+    }
+
+    [Fact]
+    public void With_an_account_in_use_it_shows_the_matching_tab_at_once()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Zedir.OpenWithAccount();
+
         Assert.Equal("Zedir_Match", CameraController.currentActivity);
         Assert.Equal(1, h.Zedir.LitTab);
         Assert.True(h.Zedir.Panel(1).ActiveSelf);
         Assert.Equal(1, h.Zedir.Alpha(1));
         Assert.False(h.Zedir.Screen.isFading);
         Assert.False(h.Zedir.Tab(1).Interactable);
+        Assert.False(h.Zedir.Screen.welcomeScreen!.ActiveSelf);
         h.RunFor(2);   // the new game's fade from black
         h.Shot("zedir-match-en");
     }
@@ -35,7 +47,7 @@ public class ZedirShellTests
         using var h = NewGameAtHomeFixture.Boot();
         zedirModel = ReadPackagedRecord();
         zedirModel!.currentMatchIndex = zedirModel.matches!.Count;
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
 
         Assert.Equal(ChatsActivity, CameraController.currentActivity);
         Assert.Equal(2, h.Zedir.LitTab);
@@ -47,7 +59,7 @@ public class ZedirShellTests
     public void A_tab_fades_over_half_a_second_and_a_second_tap_meanwhile_is_dropped()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         var change = MediaManager.instance!.general_changetab!;
         Assert.DoesNotContain(MediaManager.sfxSource!.ActiveOneShots, s => s.Clip == change); // the first tab is silent
 
@@ -78,11 +90,11 @@ public class ZedirShellTests
     public void Leaving_and_reopening_keeps_the_record_as_it_was()
     {
         using var h = NewGameAtHomeFixture.Boot();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         var record = zedirModel;
         var before = GameJson.Serialize(record);
         h.Home.GoHome();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         Assert.Same(record, zedirModel);
         Assert.Equal(before, GameJson.Serialize(zedirModel));
     }
@@ -123,7 +135,7 @@ public class ZedirShellTests
     public void The_German_game_reads_its_own_record_and_tab_captions()
     {
         using var h = GermanScreensTests.NewGermanGame();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         Assert.Equal("Fotografin", zedirModel!.user!.activity);
         Assert.Equal("Entdecken", UiKitCaption(h.Zedir.Tab(1)));
         Assert.Equal("Profil", UiKitCaption(h.Zedir.Tab(0)));
@@ -140,7 +152,7 @@ public class ZedirShellTests
     public void The_German_chat_list_replies_and_profile_read_in_German()
     {
         using var h = GermanScreensTests.NewGermanGame();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(2);
         Assert.Equal("Nachricht beschädigt", h.Zedir.ListRows[0].chatExcerptText!.PlainText);
         h.Shot("zedir-chatlist-de");
@@ -162,7 +174,7 @@ public class ZedirShellTests
     public void The_German_profile_tab_and_edit_screen_read_in_German()
     {
         using var h = GermanScreensTests.NewGermanGame();
-        h.Zedir.Open();
+        h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         Assert.Equal("Fotografin", h.Zedir.Screen.myOccupationText!.PlainText);
         h.Shot("zedir-profile-de");

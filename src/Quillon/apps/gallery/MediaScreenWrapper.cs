@@ -408,9 +408,25 @@ public partial class MediaScreenWrapper : Behaviour
         else if (ZedirAppController.instance is not null)
         {
             if (fromChat) button.AddListener(() => ZedirAppController.instance?.SendMedia(name));
+            else if (ZedirProfilePick(button, media)) return;
         }
         button.Object.SetActive(true);
         PlayerController.instance?.SetPositiveButton(button);
+    }
+
+    // The dating app's profile forms take the picked item's file as their picture, under their own caption.
+    private static bool ZedirProfilePick(Button button, GalleryAppController.MediaInfo media)
+    {
+        string from = CameraController.previousActivity;
+        bool edit = from == ZedirAppController.AppName + "_Profile_SelectMedia";
+        if (!edit && from != ZedirAppController.AppName + "_CreateProfile_SelectMedia") return false;
+        var file = media.filename ?? "";
+        SetCaption(button, LocalizationManager.GetLocalizedValue(ZedirScene.UsePictureKey, "Use picture"));
+        if (edit) button.AddListener(() => ZedirAppController.instance?.UpdateProfileImage(file));
+        else button.AddListener(() => ZedirAppController.instance?.UpdateCreateProfileImage(file));
+        button.Object.SetActive(true);
+        PlayerController.instance?.SetPositiveButton(button);
+        return true;
     }
 
     /// <summary>A corrupted still's action: "Restore" opens the image-restore puzzle, which returns to the viewer.</summary>

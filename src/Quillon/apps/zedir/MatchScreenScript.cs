@@ -22,11 +22,39 @@ public sealed class MatchScreenScript : Behaviour
         Run(FireworkSpawn(), nameof(FireworkSpawn));
     }
 
+    /// <summary>The glitch the match shows under, at full strength, fading to nothing over <see cref="timer"/> s.</summary>
     public IEnumerator GlitchAnim()
     {
         MediaManager.DebugPlaySound(MediaManager.instance?.zedir_matched);
-        yield return GameSpeed.Wait(timer);
+        float jitter = Jitter, jump = Jump, shake = Shake, drift = Drift;
+        float span = timer > 0 ? timer : 1;
+        glitching = true;
+        CameraController.instance?.SetAnalogGlitch(true, drift, shake, jitter, jump);
+        while (drift > 0)
+        {
+            float step = GameTime.Delta / span;
+            jitter -= Jitter * step;
+            jump -= Jump * step;
+            shake -= Shake * step;
+            drift -= Drift * step;
+            if (drift > 0) CameraController.instance?.SetAnalogGlitch(true, drift, shake, jitter, jump);
+            yield return null;
+        }
+        CameraController.instance?.SetAnalogGlitch(false, 0, 0, 0, 0);
+        glitching = false;
     }
+
+    private bool glitching;
+
+    // A screen left before its glitch has faded takes the glitch with it: the chat is not shown through it.
+    protected override void OnDisable()
+    {
+        if (!glitching) return;
+        glitching = false;
+        CameraController.instance?.SetAnalogGlitch(false, 0, 0, 0, 0);
+    }
+
+    private const float Jitter = 0.52f, Jump = 0.42f, Shake = 1, Drift = 1;
 
     public IEnumerator FireworkSpawn()
     {

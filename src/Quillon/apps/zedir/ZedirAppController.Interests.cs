@@ -50,6 +50,10 @@ public partial class ZedirAppController : Behaviour
     public void AddInterest(string interest) =>
         ToggleInterest(interest, interestTitleText, matchesText, loadingImage, interestButtons, nameof(LocateMatches));
 
+    /// <summary>A create-form chip: the same on the create form.</summary>
+    public void CreateAddInterest(string interest) =>
+        ToggleInterest(interest, createInterestTitleText, createMatchesText, createLoadingImage, createInterestButtons, "CreateLocateMatches");
+
     private void ToggleInterest(string interest, Label? title, Label? readOut, SceneObject? loading, Button[]? chips, string locate)
     {
         if (newInterests.Contains(interest))
@@ -121,10 +125,13 @@ public partial class ZedirAppController : Behaviour
     {
         foreach (var name in FormRoutines) StopRoutine(name);
         // Fills cut short leave no chip locked.
-        foreach (var chip in interestButtons ?? [])
+        foreach (var chip in (interestButtons ?? []).Concat(createInterestButtons ?? []))
             if (chip) chip.Interactable = true;
     }
 
     private static readonly string[] FormRoutines =
-        ["InterestButtonsAddE", "InterestButtonsRemoveE", nameof(LocateMatches), nameof(InterestNotEnoughAnim), "ErrorEditProfile", "ErrorEditProfilePic"];
+    [
+        "InterestButtonsAddE", "InterestButtonsRemoveE", nameof(LocateMatches), "CreateLocateMatches", nameof(InterestNotEnoughAnim),
+        "CreateInterestNotEnoughAnim", "ErrorEditProfile", "ErrorEditProfilePic", "ErrorCreateProfile", "ErrorCreateProfilePic",
+    ];
 }

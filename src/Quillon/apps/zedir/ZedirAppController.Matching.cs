@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 
 namespace Quillon;
@@ -12,7 +13,9 @@ public partial class ZedirAppController : Behaviour
     /// <summary>Pass and Like under the cards; the pad's triggers press them.</summary>
     public Button? rejectButton, acceptButton;
 
-    /// <summary>Fills the two cards from the deck; with no profile left the "no matches" panel shows instead.</summary>
+    /// <summary>Fills the two cards from the deck; with no profile left the "no matches" panel shows instead. Reaching
+    /// the deck's last profile swaps in the corrupted deck when the first corrupted match was slipped in, and in the
+    /// swapped deck plays the demon video.</summary>
     public void FindMatches()
     {
         var matches = zedirModel?.matches ?? [];
@@ -21,11 +24,70 @@ public partial class ZedirAppController : Behaviour
         {
             var card = matchCards![i];
             if (!card) continue;
-            var profile = at + i < matches.Count ? matches[at + i] : null;
+            var profile = at >= 0 && at + i < matches.Count ? matches[at + i] : null;
             card.Object.SetActive(profile != null);
             if (profile != null) Fill(card, profile);
         }
+        // An index at or past the deck's end reads as used up.
         noMatchPanel?.SetActive(at >= matches.Count);
+        if (zedirModel is not { } record || at != matches.Count - 1) return;
+        if (matchedDemon)
+        {
+            record.currentMatchIndex = matches.Count;
+            FindMatches();
+            Restart(SpawnDemonVid(), nameof(SpawnDemonVid));
+        }
+        else if (matchProfile && corruptedMatches.Count > 0)
+        {
+            record.matches = corruptedMatches;
+            record.currentMatchIndex = 0;
+            matchedDemon = true;
+            if (CameraController.phoneDatabase?.gameInfo is { } info) info.demonState = true;
+            CameraController.disableNavigation = true;
+            FindMatches();
+            Restart(ZedirDemonGlitch(), nameof(ZedirDemonGlitch));
+        }
+    }
+
+    /// <summary>The deck swap's glitch: a strong burst that settles to a faint lasting one over a creepy track.</summary>
+    public IEnumerator ZedirDemonGlitch()
+    {
+        SetNavigationInput(false);
+        MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
+        if (MediaManager.bgmSource is { } music && music)
+        {
+            music.Clip = MediaManager.instance?.glitch_creepy_medium;
+            music.Play();
+        }
+        float drift = 0.5f, shake = 0.1f, jitter = 0.5f;
+        CameraController.instance?.SetAnalogGlitch(true, drift, shake, jitter);
+        while (drift > 0)
+        {
+            float dt = GameTime.Delta;
+            drift -= 0.2f * dt;
+            jitter -= 0.2f * dt;
+            shake -= 0.05f * dt;
+            CameraController.instance?.SetAnalogGlitch(true, Math.Max(0, drift), Math.Max(0, shake), Math.Max(0, jitter));
+            yield return null;
+        }
+        CameraController.instance?.SetAnalogGlitch(true, 0.1f, 0, 0.1f);
+        SetNavigationInput(true);
+    }
+
+    /// <summary>The gallery item the end of the corrupted deck plays.</summary>
+    public const string DemonVideo = "DVN_665";
+
+    /// <summary>The demon video in the viewer with its controls hidden until it ends, which gives navigation back.</summary>
+    public IEnumerator SpawnDemonVid()
+    {
+        MediaManager.instance?.StopBGM();
+        if (CameraController.instance is not { } shell)
+        {
+            CameraController.disableNavigation = false;
+            yield break;
+        }
+        yield return shell.PlayLockedVideo(DemonVideo, new CameraController.GlitchFade(0.5f, 0.1f, 0.5f, 0.25f, 0.05f, 0.25f), freeWhenMissing: true);
+        yield return null;
     }
 
     private static void Fill(MatchCardWrapper card, ProfileInfo profile)
@@ -52,11 +114,7 @@ public partial class ZedirAppController : Behaviour
         var matches = record.matches ?? [];
         int at = record.currentMatchIndex;
         // Nothing on top (the deck used up, or an index past its end): no decision to take.
-        if (at < 0 || at >= matches.Count)
-        {
-            FindMatches();
-            return;
-        }
+        if (at < 0 || at >= matches.Count) return;
         if (accepted && matches[at] is { type: { Length: > 0 } type } profile) Match(record, profile, type);
         record.currentMatchIndex++;
         FindMatches();

@@ -51,7 +51,8 @@ public partial class ZedirAppController : Behaviour
         {
             navigation.SwitchLayer(EditProfileLayer, false);
             navigation.SetScrollableRect(editProfileScrollRect);
-            navigation.SetSelectableButtons(fields.Select(f => f.Object.Get<Button>()).OfType<Button>().ToList(), 0);
+            navigation.SetRightTriggerButton(submitButton);
+            navigation.SetSelectableButtons(interactableButtons?.ToList(), 0);
         }
     }
 
@@ -67,103 +68,133 @@ public partial class ZedirAppController : Behaviour
     }
 
     /// <summary>Raises the keyboard on a field of the edit screen, its next key leading to the following field.</summary>
-    public void OpenKeyboard(InputField field)
-    {
-        if (onScreenKeyboard is not { } keyboard || editInputFields is not { } fields) return;
-        if (!isKeyboardOn) MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
-        isKeyboardOn = true;
-        PlayerController.instance?.SwitchLayer(EditKeyboardLayer, false);
-        keyboard.inputField = field;
-        OnScreenKeyboard.nextField = ChangeInputField;
-        LabelNextButtons(Array.IndexOf(fields, field) == fields.Length - 1);
-        Focus(keyboard, field);
-        hasFocus = true;
-        if (editBackImage) editBackImage!.Placement.LocalRotationZ = 90;
-        editBottomBar?.SetActive(false);
-    }
+    public void OpenKeyboard(InputField field) => OpenFormKeyboard(EditForm, field);
 
     /// <summary>The keyboard moves on to the field after the one it types into.</summary>
-    public void ChangeInputField()
+    public void ChangeInputField() => NextFormField(EditForm);
+
+    /// <summary>Lowers the keyboard; a second call starts the lowering again.</summary>
+    public void CloseKeyboard() => CloseFormKeyboard(EditForm);
+
+    public IEnumerator CloseKeyboardE() => CloseFormKeyboardE(EditForm);
+
+    private void OpenFormKeyboard(Form form, InputField field)
     {
-        if (onScreenKeyboard is not { inputField: { } current } keyboard || editInputFields is not { } fields) return;
-        int next = Array.IndexOf(fields, current) + 1;
-        if (next <= 0 || next >= fields.Length) return;
-        keyboard.inputField = fields[next];
-        LabelNextButtons(next == fields.Length - 1);
-        Focus(keyboard, fields[next]);
+        if (form.Keyboard is not { } keyboard || form.Fields is not { } fields) return;
+        if (!form.KeyboardOn) MediaManager.DebugPlaySound(MediaManager.instance?.keyboard_open);
+        form.KeyboardOn = true;
+        PlayerController.instance?.SwitchLayer(form.KeyboardLayer, false);
+        keyboard.inputField = field;
+        OnScreenKeyboard.nextField = form.Create ? ChangeCreateInputField : ChangeInputField;
+        LabelNextButtons(form, Array.IndexOf(fields, field) == fields.Length - 1);
+        Focus(form, keyboard, field);
+        hasFocus = true;
+        if (form.BackImage is { } back && back) back.Placement.LocalRotationZ = 90;
+        form.BottomBar?.SetActive(false);
     }
 
-    private void Focus(OnScreenKeyboard keyboard, InputField field)
+    private void NextFormField(Form form)
+    {
+        if (form.Keyboard is not { inputField: { } current } keyboard || form.Fields is not { } fields) return;
+        int next = Array.IndexOf(fields, current) + 1;
+        // A "Next" on the last field has nowhere to go: the keyboard stays on it.
+        if (next <= 0 || next >= fields.Length) return;
+        keyboard.inputField = fields[next];
+        LabelNextButtons(form, next == fields.Length - 1);
+        Focus(form, keyboard, fields[next]);
+    }
+
+    private void Focus(Form form, OnScreenKeyboard keyboard, InputField field)
     {
         field.Focus();
         field.CaretPosition = field.Text.Length;
+        // The key tap that moved the keyboard on reaches the fields after its click: the new field takes the focus
+        // again a frame later, so typing on a hardware keyboard goes on into it.
+        Restart(RefocusField(keyboard, field), nameof(RefocusField));
         // The field comes into view above the keyboard.
-        if (editProfileScrollRect?.Content is { } list && editInputFields is { } fields)
-            list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, Array.IndexOf(fields, field) - 1) * EditFieldStep);
+        if (form.Scroll?.Content is { } list && form.Fields is { } fields)
+            list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, FormFieldsTop + (Array.IndexOf(fields, field) - 1) * EditFieldStep));
         keyboard.InitializeKeyboard(field.Text);
-        PlayerController.instance?.SetCapacitiveButtons(keyboardCapButton ? keyboardCapButton!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
+        PlayerController.instance?.SetCapacitiveButtons(form.CapButtons ? form.CapButtons!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
+    }
+
+    private static IEnumerator RefocusField(OnScreenKeyboard keyboard, InputField field)
+    {
+        yield return null;
+        if (!ReferenceEquals(keyboard.inputField, field) || !field || field.IsFocused) yield break;
+        field.Focus();
+        field.CaretPosition = field.Text.Length;
     }
 
     /// <summary>The vertical step between two edit fields, for bringing one into view.</summary>
     public float EditFieldStep = 200;
+    /// <summary>How far down a form's list its first field's row starts: the picture row lies above it.</summary>
+    public float FormFieldsTop;
 
-    private void LabelNextButtons(bool last)
+    private void LabelNextButtons(Form form, bool last)
     {
-        foreach (var button in nextButtons ?? [])
+        foreach (var button in form.NextButtons ?? [])
         {
             if (!button) continue;
             if (button.Object.GetInChildren<Label>(true) is { } label)
                 label.Text = last ? LocalizationManager.GetLocalizedValue("Zedir_KeyClose", "close") : LocalizationManager.GetLocalizedValue("Zedir_KeyNext", "next");
             button.RemoveAllListeners();
-            if (last) button.AddListener(CloseKeyboard);
-            else button.AddListener(() => onScreenKeyboard?.InputKeyboard("Next"));
+            var keyboard = form.Keyboard;
+            if (last) button.AddListener(form.Create ? CloseCreateKeyboard : CloseKeyboard);
+            else button.AddListener(() => keyboard?.InputKeyboard("Next"));
         }
     }
 
-    /// <summary>Lowers the keyboard; a second call starts the lowering again.</summary>
-    public void CloseKeyboard()
+    private void CloseFormKeyboard(Form form)
     {
-        StopRoutine(nameof(CloseKeyboardE));
-        Run(CloseKeyboardE(), nameof(CloseKeyboardE));
+        StopRoutine(form.CloseKeyboardRoutine);
+        Run(CloseFormKeyboardE(form), form.CloseKeyboardRoutine);
     }
 
-    public IEnumerator CloseKeyboardE()
+    private IEnumerator CloseFormKeyboardE(Form form)
     {
         MediaManager.DebugPlaySound(MediaManager.instance?.general_back);
-        if (editBackImage) editBackImage!.Placement.LocalRotationZ = 0;
-        isKeyboardOn = false;
-        if (onScreenKeyboard is not { } keyboard) yield break;
+        if (form.BackImage is { } back && back) back.Placement.LocalRotationZ = 0;
+        form.KeyboardOn = false;
+        if (form.Keyboard is not { } keyboard) yield break;
         keyboard.animating = true;
         keyboard.Placement.MoveTo(new Vector2(0, -OnScreenKeyboard.KeyboardHeight), 0.5f);
-        editBottomBar?.SetActive(true);
+        form.BottomBar?.SetActive(true);
         keyboard.inputField?.Blur();
         keyboard.inputField = null;
-        PlayerController.instance?.SwitchLayer(EditProfileLayer, false);
-        yield return GameSpeed.Wait(0.5f);
-        keyboard.animating = false;
+        PlayerController.instance?.SwitchLayer(form.FormLayer, false);
+        try
+        {
+            yield return GameSpeed.Wait(0.5f);
+        }
+        finally
+        {
+            // A lowering cut short by a form's opening or closing leaves no keyboard marked as moving.
+            keyboard.animating = false;
+        }
     }
 
-    // A tapped edit field takes the keyboard.
-    private void OpenKeyboardOnFocusedField()
+    // A tapped field of the open form takes its keyboard.
+    private void OpenKeyboardOnFocusedField(Form form)
     {
-        if (editProfileScreen is not { ActiveSelf: true } || editInputFields is not { } fields) return;
+        if (form.Screen is not { ActiveInHierarchy: true } || form.Fields is not { } fields) return;
         foreach (var field in fields)
-            if (field && field.IsFocused && !ReferenceEquals(onScreenKeyboard?.inputField, field))
+            if (field && field.IsFocused && !ReferenceEquals(form.Keyboard?.inputField, field))
             {
-                OpenKeyboard(field);
+                OpenFormKeyboard(form, field);
                 return;
             }
     }
 
-    // A release that lands neither in the keyboard's band nor on a text field closes the edit keyboard; the tap
+    // A release that lands neither in the keyboard's band nor on a text field closes the form's keyboard; the tap
     // that opened it never does.
-    private void CloseEditKeyboardOnTapElsewhere()
+    private void CloseKeyboardOnTapElsewhere(Form form)
     {
-        if (!isKeyboardOn || onScreenKeyboard is not { } keyboard) return;
-        // The keyboard's own Hide key folds its keys: the edit screen closes it the whole way.
+        if (!form.KeyboardOn || form.Keyboard is not { } keyboard) return;
+        // The keyboard's own Hide key folds its keys: the form closes it the whole way.
         if (!keyboard.IsOpen && !keyboard.animating)
         {
-            CloseKeyboard();
+            CloseFormKeyboard(form);
             return;
         }
         if (!ChatTaps.ReleasedThisFrame(Engine, out var at)) return;
@@ -173,6 +204,6 @@ public partial class ZedirAppController : Behaviour
         var band = keyboard.Placement.WorldRect;
         foreach (var hit in Engine.System<PointerSystem>().RaycastAll(at))
             if ((at.Y >= band.Y && at.Y <= band.YMax) || hit.Object.Name.Contains("InputField", StringComparison.Ordinal)) return;
-        CloseKeyboard();
+        CloseFormKeyboard(form);
     }
 }

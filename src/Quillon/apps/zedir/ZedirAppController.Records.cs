@@ -63,4 +63,14 @@ public partial class ZedirAppController : Behaviour
         /// <summary>The contact's own conversations and tag states; only the record supplies one.</summary>
         public ChatsAppController.DialogueTreeModel? dialogueTree;
     }
+
+    /// <summary>The scene's demon values as packaged: the profile to mirror, the interests that may stand beside its
+    /// own, and the corrupted deck (element 0 is the card slipped into the deck).</summary>
+    [Serializable]
+    public class DemonDeck
+    {
+        public ProfileInfo? demonProfile;
+        public string[]? optionalInterests;
+        public List<ProfileInfo>? corruptedMatches;
+    }
 }

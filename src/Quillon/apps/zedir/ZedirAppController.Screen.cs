@@ -51,6 +51,7 @@ public partial class ZedirAppController : Behaviour
         }
         tabButtons = zedirCategoryPanel ? zedirCategoryPanel!.GetAllInChildren<Button>(false).ToArray() : [];
         ShowWelcomePages();
+        PrepareCreateForm();
         isFirstOpen = false;
         if (PhoneMenuManager.GetAppInfo(AppName) is { notification: > 0 } app && notificationText)
         {
@@ -75,8 +76,10 @@ public partial class ZedirAppController : Behaviour
             if (noRecord) return;
             if (openReplyButtonControl) openReplyButtonControl!.SetActive(Replies.SendBlink is { Enabled: true });
             CloseRepliesOnTapElsewhere();
-            OpenKeyboardOnFocusedField();
-            CloseEditKeyboardOnTapElsewhere();
+            OpenKeyboardOnFocusedField(EditForm);
+            OpenKeyboardOnFocusedField(CreateForm);
+            CloseKeyboardOnTapElsewhere(EditForm);
+            CloseKeyboardOnTapElsewhere(CreateForm);
             UpdateSlide();
         }
         catch (Exception ex) { Log.Exception(ex, "ZedirAppController.OnUpdate"); }
@@ -119,13 +122,7 @@ public partial class ZedirAppController : Behaviour
             case 1:
                 FindMatches();
                 CameraController.currentActivity = AppName + "_Match";
-                if (PlayerController.instance is { } navigation)
-                {
-                    navigation.SetScrollableRect(null);
-                    navigation.SetLeftTriggerButton(rejectButton);
-                    navigation.SetRightTriggerButton(acceptButton);
-                    navigation.SetSelectableButtons(null, 0);
-                }
+                MatchTabNavigation();
                 break;
             default:
                 OpenProfile();
@@ -150,6 +147,16 @@ public partial class ZedirAppController : Behaviour
                 nav.SetCapacitiveButtons(myCapButton);
             }
         }
+    }
+
+    // The match tab's triggers pass and like; it has nothing to scroll or select.
+    private void MatchTabNavigation()
+    {
+        if (PlayerController.instance is not { } navigation) return;
+        navigation.SetScrollableRect(null);
+        navigation.SetLeftTriggerButton(rejectButton);
+        navigation.SetRightTriggerButton(acceptButton);
+        navigation.SetSelectableButtons(null, 0);
     }
 
     /// <summary>Hands the chat window's controls to the console navigation on the named layer.</summary>

@@ -60,8 +60,12 @@ public partial class ZedirAppController : Behaviour
     /// <summary>Opens the app's gallery picker over the chat, for a photo reply.</summary>
     public void SelectMedia() => Replies.SelectMedia();
 
-    /// <summary>Slides the picker away; the chat takes the screen again on the reply layer.</summary>
-    public void CloseGallery() => Replies.CloseGallery();
+    /// <summary>Slides the picker away; the form or the chat it was opened from takes the screen again.</summary>
+    public void CloseGallery()
+    {
+        Log.Info("Zedir: the picker closes from " + CameraController.currentActivity);
+        if (!ClosePickerToForm()) Replies.CloseGallery();
+    }
 
     /// <summary>The picker's send action: the photo reply that names the item, else one that takes any item, is sent.</summary>
     public void SendMedia(string selectedMediaName)

@@ -18,7 +18,8 @@ public partial class ZedirAppController : Behaviour
         if (record.loginState == 2)
         {
             CameraController.currentActivity = AppName + "_CreateProfile";
-            PlayerController.instance?.SwitchLayer(CreateProfileLayer, false);
+            if (instance is { } app) app.CreateFormNavigation();
+            else PlayerController.instance?.SwitchLayer(CreateProfileLayer, false);
         }
         else if (record.loginState == 0)
         {

@@ -31,22 +31,39 @@ public static partial class ZedirScene
             Brand, textColor: Color.White, bold: true, onClick: controller.OpenEditProfile).Keyed("Zedir_EditProfile");
     }
 
-    private static void BuildEditProfile(SceneObject screen, ZedirAppController controller)
-    {
-        var edit = Ui.Band(screen, "EditProfileScreen", Spot.Fill(), Background);
-        controller.editProfileScreen = edit;
-        var header = Ui.Band(edit, "EditHeader", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
-        var back = Ui.TextButton(header, "EditBackButton", "", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
-            onClick: controller.CloseEditProfile);
-        back.Object.Tag = PlayerController.BackButtonTag;
-        controller.editBackImage = Ui.Image(back.Object, "EditBackImage", Spot.At(Centre, new Vector2(60, 60)), Color.White, sprite: PhoneTheme.ReplyArrow, hits: false);
-        Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
-            size: 52, bold: true, wrap: false, color: Color.White).Keyed("Zedir_EditProfile");
+    /// <summary>The parts of one profile form, as the scene hands them to the controller.</summary>
+    private sealed record FormParts(SceneObject Screen, SceneObject BottomBar, ScrollView Scroll, Image Picture, SceneObject PicturePanel,
+        Button PictureButton, InputField[] Fields, Label[] Captions, Label InterestTitle, Button[] Chips, Label MatchesText, SceneObject Loading,
+        Button Submit, OnScreenKeyboard Keyboard, Image BackImage);
 
-        var scroll = Ui.ScrollArea(edit, "EditProfileScrollRect", Spot.Fill(bottom: ChatBottomBarHeight, top: BodyTop), background: Color.Clear);
+    /// <summary>A profile form over the tabs: a header with the back arrow and title, then in one scroll area the
+    /// picture with its picker button, the five fields, the interest counter, the 25 chips, the matches read-out and
+    /// the submit; a bottom bar; the form's own keyboard.</summary>
+    private static FormParts BuildProfileForm(SceneObject screen, string name, string titleKey, ZedirAppController controller, Action back,
+        Action submit, Action<string> toggle)
+    {
+        var form = Ui.Band(screen, name + "ProfileScreen", Spot.Fill(), Background);
+        var header = Ui.Band(form, name + "Header", Spot.Top(HeaderHeight, down: HeaderTop), Brand);
+        var backButton = Ui.TextButton(header, name + "BackButton", "", Spot.At(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)),
+            onClick: back);
+        backButton.Object.Tag = PlayerController.BackButtonTag;
+        var backImage = Ui.Image(backButton.Object, name + "BackImage", Spot.At(Centre, new Vector2(60, 60)), Color.White, sprite: PhoneTheme.ReplyArrow, hits: false);
+        Ui.Label(header, "Title", "", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
+            size: 52, bold: true, wrap: false, color: Color.White).Keyed(titleKey);
+
+        var scroll = Ui.ScrollArea(form, name + "ProfileScrollRect", Spot.Fill(bottom: ChatBottomBarHeight, top: BodyTop), background: Color.Clear);
+        scroll.Object.Tag = PlayerController.ScrollRectTag;
         UiKit.List(scroll.Content!, spacing: 20, padding: new Insets(40, 40, 30, 40), fit: true);
-        controller.editProfileScrollRect = scroll;
-        controller.EditFieldStep = EditRowHeight + 20;
+
+        var pictureRow = Ui.Area(scroll.Content!, "PictureRow", default);
+        pictureRow.Add<LayoutElement>().PreferredHeight = FormPictureHeight + 150;
+        var panel = Ui.Band(pictureRow, name + "ProfileImagePanel",
+            Spot.At(new Vector2(0.5f, 1), new Vector2(FormPictureHeight, FormPictureHeight), pivot: new Vector2(0.5f, 1)), ChipOutline);
+        panel.Add<RectMask>();
+        var picture = Ui.Image(panel, name + "ProfileImage", Spot.At(Centre, new Vector2(FormPictureHeight, FormPictureHeight)), hits: false);
+        var pictureButton = Ui.TextButton(pictureRow, "PictureButton", "", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 110), new Vector2(0, 10), pivot: new Vector2(0.5f, 0)),
+            PhoneTheme.SideButton, textColor: PhoneTheme.SideCaption, bold: true, onClick: controller.SelectProfilePicture).Keyed(PictureKey);
+
         var fields = new InputField[EditFieldKeys.Length];
         var captions = new Label[EditFieldKeys.Length];
         for (int i = 0; i < fields.Length; i++)
@@ -68,27 +85,81 @@ public static partial class ZedirScene
                     wrap: false, rich: false, overflow: TextOverflow.Truncate);
             fields[i] = field;
         }
-        controller.editInputFields = fields;
-        controller.editProfileHeaderText = captions;
-        controller.interestTitleText = Ui.Label(scroll.Content!, "InterestTitleText", "", default, size: 34, color: ZedirAppController.CueGrey, bold: true,
+        var title = Ui.Label(scroll.Content!, "InterestTitleText", "", default, size: 34, color: ZedirAppController.CueGrey, bold: true,
             wrap: false, align: TextAlign.Left);
-        controller.interestTitleText.Object.Add<LayoutElement>().PreferredHeight = 70;
-        BuildEditChips(scroll.Content!, controller);
+        title.Object.Add<LayoutElement>().PreferredHeight = 70;
+        var chips = BuildChips(scroll.Content!, "InterestGrid", controller.interestTextColor, toggle);
+        var readOutRow = Ui.Area(scroll.Content!, "MatchesRow", default);
+        readOutRow.Add<LayoutElement>().PreferredHeight = 70;
+        var readOut = Ui.Label(readOutRow, "MatchesText", "", Spot.Fill(), size: 36, color: Brand, bold: true, wrap: false);
+        var loading = Ui.Label(readOutRow, "LoadingImage", "…", Spot.Fill(), size: 48, color: Brand, bold: true, wrap: false).Object;
+        readOut.Object.SetActive(false);
+        loading.SetActive(false);
         var submitRow = Ui.Area(scroll.Content!, "SubmitRow", default);
         submitRow.Add<LayoutElement>().PreferredHeight = 150;
-        controller.submitButton = Ui.TextButton(submitRow, "SubmitButton", "Submit", Spot.At(Centre, new Vector2(560, 120)), Brand, textColor: Color.White, bold: true,
-            onClick: controller.ChangeProfile).Keyed("Zedir_Submit");
+        var submitButton = Ui.TextButton(submitRow, "SubmitButton", "Submit", Spot.At(Centre, new Vector2(560, 120)), Brand, textColor: Color.White, bold: true,
+            onClick: submit).Keyed("Zedir_Submit");
+        submitButton.Object.Tag = PlayerController.RightTriggerTag;
 
-        var bottom = Ui.Band(edit, "EditBottomBar", Spot.Bottom(ChatBottomBarHeight));
+        var bottom = Ui.Band(form, name + "BottomBar", Spot.Bottom(ChatBottomBarHeight));
         Ui.TextButton(bottom, "HomeButton", "Home", Spot.At(Centre, new Vector2(360, 110)), onClick: controller.GoToHome).Keyed(AppSceneFrame.HomeKey);
-        controller.editBottomBar = bottom;
 
-        var keyboard = OnScreenKeyboard.Build(edit);
-        // The keyboard types into the edit fields; its own field stays out of sight.
+        var keyboard = OnScreenKeyboard.Build(form);
+        // The keyboard types into the form's fields; its own field stays out of sight.
         keyboard.inputField?.Object.SetActive(false);
-        controller.onScreenKeyboard = keyboard;
-        controller.nextButtons = [keyboard.sendButtonA!, keyboard.sendButtonS!];
-        edit.SetActive(false);
+        form.SetActive(false);
+        return new FormParts(form, bottom, scroll, picture, panel, pictureButton, fields, captions, title, chips, readOut, loading, submitButton, keyboard, backImage);
+    }
+
+    public const float FormPictureHeight = 420;
+    public const string PictureKey = "Zedir_ChoosePicture", CreateTitleKey = "Zedir_CreateTitle", UsePictureKey = "Zedir_UsePicture";
+
+    private static void BuildEditProfile(SceneObject screen, ZedirAppController controller)
+    {
+        var f = BuildProfileForm(screen, "Edit", "Zedir_EditProfile", controller, controller.CloseEditProfile, controller.ChangeProfile, controller.AddInterest);
+        controller.editProfileScreen = f.Screen;
+        controller.editBottomBar = f.BottomBar;
+        controller.editProfileScrollRect = f.Scroll;
+        controller.EditFieldStep = EditRowHeight + 20;
+        controller.FormFieldsTop = 30 + FormPictureHeight + 150 + 20;
+        controller.editProfileImage = f.Picture;
+        controller.editProfileImagePanel = f.PicturePanel;
+        controller.editInputFields = f.Fields;
+        controller.editProfileHeaderText = f.Captions;
+        controller.interestTitleText = f.InterestTitle;
+        controller.interestButtons = f.Chips;
+        controller.matchesText = f.MatchesText;
+        controller.loadingImage = f.Loading;
+        controller.submitButton = f.Submit;
+        controller.onScreenKeyboard = f.Keyboard;
+        controller.nextButtons = [f.Keyboard.sendButtonA!, f.Keyboard.sendButtonS!];
+        controller.editBackImage = f.BackImage;
+        controller.interactableButtons = [f.PictureButton, .. f.Chips, f.Submit];
+    }
+
+    /// <summary>The create form, under the welcome pages: the account the pages hand over to.</summary>
+    private static void BuildCreateProfile(SceneObject screen, ZedirAppController controller)
+    {
+        var f = BuildProfileForm(screen, "Create", CreateTitleKey, controller, controller.CloseCreateAccount, controller.CreateProfile, controller.CreateAddInterest);
+        controller.createProfileScreen = f.Screen;
+        controller.createBottomBar = f.BottomBar;
+        controller.createProfileScrollRect = f.Scroll;
+        controller.createProfileImage = f.Picture;
+        controller.createProfileImagePanel = f.PicturePanel;
+        controller.createInputFields = f.Fields;
+        controller.createProfileHeaderText = f.Captions;
+        controller.createInterestTitleText = f.InterestTitle;
+        controller.createInterestButtons = f.Chips;
+        controller.createMatchesText = f.MatchesText;
+        controller.createLoadingImage = f.Loading;
+        controller.createSubmitButton = f.Submit;
+        controller.createKeyboard = f.Keyboard;
+        controller.createNextButtons = [f.Keyboard.sendButtonA!, f.Keyboard.sendButtonS!];
+        controller.createBackImage = f.BackImage;
+        controller.createKeyboardBottomBar = f.BottomBar;
+        controller.createInteractableButtons = [f.PictureButton, .. f.Chips, f.Submit];
+        // No picture until one is chosen.
+        f.Picture.Object.SetActive(false);
     }
 }
 
@@ -127,16 +198,28 @@ public static partial class ZedirScene
 {
     public static readonly Color ChipFill = Brand, ChipOutline = new(0.96f, 0.86f, 0.9f);
 
-    private static void BuildEditChips(SceneObject list, ZedirAppController controller)
+    /// <summary>The demon deck of a language is this plus the language's name ("EN").</summary>
+    public const string DemonDeckPath = "content/zedir/demon deck_";
+
+    /// <summary>The demon profile the forms' check compares with, the interests that may stand beside its own and
+    /// the corrupted deck, read from the packaged demon deck of the player's language. A missing or unreadable deck
+    /// is logged: the check then has the demon's interests alone and no corrupted match to slip in.</summary>
+    private static void SetDemonValues(ZedirAppController controller)
     {
-        controller.interestTextColor = [Ink, Color.White];
         controller.demonProfile = new ZedirAppController.ProfileInfo { interests = ["Moving On", "Photography", "Finding Love"] };
-        controller.optionalInterests = ["Books", "Indoors", "Painting", "Music", "Studies"];
-        controller.interestButtons = BuildChips(list, "InterestGrid", controller.interestTextColor, controller.AddInterest);
-        var readOut = Ui.Area(list, "MatchesRow", default);
-        readOut.Add<LayoutElement>().PreferredHeight = 70;
-        controller.matchesText = Ui.Label(readOut, "MatchesText", "", Spot.Fill(), size: 36, color: Brand, bold: true, wrap: false);
-        controller.loadingImage = Ui.Label(readOut, "LoadingImage", "…", Spot.Fill(), size: 48, color: Brand, bold: true, wrap: false).Object;
+        var path = DemonDeckPath + LocalizationManager.selectedLanguage;
+        string? text = null;
+        try { text = GameEngine.Current.Service<ResourceStore>().LoadText(path); }
+        catch (IOException e) { Log.Warn($"Zedir: the demon deck \"{path}\" could not be read ({e.Message})."); }
+        if (text == null)
+        {
+            Log.Warn($"Zedir: the demon deck \"{path}\" is missing; no corrupted deck.");
+            return;
+        }
+        if (GameJson.Deserialize<ZedirAppController.DemonDeck>(text, path) is not { } deck) return;
+        if (deck.demonProfile != null) controller.demonProfile = deck.demonProfile;
+        controller.optionalInterests = deck.optionalInterests ?? [];
+        controller.corruptedMatches = [.. (deck.corruptedMatches ?? []).Where(p => p != null)];
     }
 
     private static Button[] BuildChips(SceneObject list, string name, Color[] colours, Action<string> toggle)

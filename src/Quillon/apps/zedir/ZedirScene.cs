@@ -74,6 +74,10 @@ public static partial class ZedirScene
         controller.notificationBadge = badge;
 
         BuildBottomBar(main, controller);
+        controller.interestTextColor = [Ink, Color.White];
+        SetDemonValues(controller);
+        // The create form lies under the welcome pages, which hand over to it.
+        BuildCreateProfile(screen, controller);
         BuildWelcome(screen, controller);
         BuildEditProfile(screen, controller);
         BuildMatchScreen(screen, controller);
