@@ -436,7 +436,7 @@ public partial class VeveraAppController : Behaviour
         }
         if (row.commentImage && commentSprites.Length > 1) row.commentImage!.SpritePath = commentSprites[HasUserCommented(post) ? 1 : 0];
         ShowCounter(row.commentButton, row.dislikeImage, post.dislikes);
-        row.dislikeFillImage?.SetActive(post.dislikes?.includesUser == true);
+        ShowHearts(row, post);
         if (row.commentButton is { } dislike)
         {
             dislike.RemoveAllListeners();
@@ -477,6 +477,21 @@ public partial class VeveraAppController : Behaviour
             bool verified = myProfileDictionary.TryGetValue(handle, out var author) && author.isVerified;
             row.verifiedImage?.SetActive(verified);
             row.profileFrame?.Object.SetActive(verified);
+        }
+    }
+
+    /// <summary>A filled or reused row shows the player's like and dislike at once, without animation.</summary>
+    private static void ShowHearts(VeveraPostWrapper row, Post post)
+    {
+        if (Heart(row) is { } heart)
+        {
+            if (post.likes?.includesUser == true) heart.InstantHeartLikeAnim();
+            else heart.InstantHeartUnlikeAnim();
+        }
+        if (BrokenHeart(row) is { } broken)
+        {
+            if (post.dislikes?.includesUser == true) broken.InstantHeartDisLikeAnim();
+            else broken.InstantHeartUnDislikeAnim();
         }
     }
 
