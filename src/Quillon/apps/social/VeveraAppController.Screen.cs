@@ -411,11 +411,7 @@ public partial class VeveraAppController : Behaviour
         {
             string address = post.action!;
             link.RemoveAllListeners();
-            link.AddListener(() =>
-            {
-                OpenWebPanel();
-                if (BrowserAppController.instance is { } browser) browser.OpenWebPage(address);
-            });
+            link.AddListener(() => OpenLink(address));
         }
     }
 

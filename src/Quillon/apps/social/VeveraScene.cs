@@ -51,6 +51,7 @@ public static partial class VeveraScene
         controller.fadeImage.Alpha = 0;
         BuildPostWindow(screen, controller);
         BuildProfileWindow(screen, controller);
+        BuildWebPanel(screen, controller);
 
         var splash = Ui.Image(screen, "VeveraSplash", Spot.Fill(), Background);
         Ui.Image(splash.Object, "Icon", Spot.At(Centre, new Vector2(260, 260)), sprite: "icons/vevera", hits: false);
