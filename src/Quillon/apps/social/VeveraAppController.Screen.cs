@@ -615,21 +615,42 @@ public partial class VeveraAppController : Behaviour
     {
         if (!layoutFrozen || feedScrollRect?.Content is not { } content) return;
         var children = content.Children;
-        for (int start = 0; start < children.Count; start += CullGroup)
+        if (groupEdges.Count != GroupCount(children.Count) * 2) MeasureGroups(content);
+        // One transform a frame: the groups' edges are kept in the list's own space while its layout is frozen.
+        var toWorld = content.Placement.LocalToWorld;
+        for (int start = 0, g = 0; start < children.Count; start += CullGroup, g++)
         {
             int end = Math.Min(start + CullGroup, children.Count) - 1;
-            children[start].Placement.GetWorldCorners(corners);
-            float top = ViewportHeight(corners[1].Y);
-            children[end].Placement.GetWorldCorners(corners);
-            float bottom = ViewportHeight(corners[0].Y);
+            float top = ViewportHeight(Vector2.Transform(new Vector2(0, groupEdges[2 * g]), toWorld).Y);
+            float bottom = ViewportHeight(Vector2.Transform(new Vector2(0, groupEdges[2 * g + 1]), toWorld).Y);
             bool shown = top > minAutoPostOff && bottom < maxAutoPostOff;
             for (int i = start; i <= end; i++)
-                if (IsUsed(children[i], i) && children[i].ActiveSelf != shown) children[i].SetActive(shown);
+                if (children[i].ActiveSelf != shown && IsUsed(children[i], i)) children[i].SetActive(shown);
         }
         if (Header is { } header)
         {
             bool headerShown = content.Placement.AnchoredPosition.Y <= 500;
             if (header.ActiveSelf != headerShown) header.SetActive(headerShown);
+        }
+    }
+
+    /// <summary>Each culling group's top (its first child's) and bottom (its last child's), in the list's space.</summary>
+    private readonly List<float> groupEdges = new();
+
+    private static int GroupCount(int children) => (children + CullGroup - 1) / CullGroup;
+
+    private void MeasureGroups(SceneObject content)
+    {
+        groupEdges.Clear();
+        var toLocal = content.Placement.WorldToLocal;
+        var children = content.Children;
+        for (int start = 0; start < children.Count; start += CullGroup)
+        {
+            int end = Math.Min(start + CullGroup, children.Count) - 1;
+            children[start].Placement.GetWorldCorners(corners);
+            groupEdges.Add(Vector2.Transform(corners[1], toLocal).Y);
+            children[end].Placement.GetWorldCorners(corners);
+            groupEdges.Add(Vector2.Transform(corners[0], toLocal).Y);
         }
     }
 
@@ -641,6 +662,7 @@ public partial class VeveraAppController : Behaviour
     internal void FreezeLayout(bool frozen)
     {
         layoutFrozen = frozen;
+        groupEdges.Clear();
         if (feedScrollRect?.Content is not { } content) return;
         if (content.Get<VerticalLayout>() is { } group) group.Enabled = !frozen;
         if (content.Get<ContentSizeFitter>() is { } fitter) fitter.Enabled = !frozen;
