@@ -61,6 +61,40 @@ public class VeveraReactionTests
         Assert.Equal((true, 1f, 1.05f), (Heart(liked).isLiked, Heart(liked).heartFrame!.Placement.LocalScale.X, Heart(liked).heartFill!.Placement.LocalScale.X));
     }
 
+    [Fact]
+    public void Taking_a_like_or_a_dislike_back_and_posting_a_comment_are_heard()
+    {
+        using var h = VeveraPlayTests.AfterRestore(_ =>
+        {
+            var post = VeveraDriver.Post("ve4");
+            post.likes = new FriendsAppController.LikeInfo { count = 5, includesUser = true };
+            post.dislikes = new FriendsAppController.LikeInfo { count = 2 };
+        });
+        h.Vevera.Open();
+        var media = MediaManager.instance!;
+        var row = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(row.likeButton!.Object);
+        // Each step: what is tapped, and the clip it plays.
+        foreach (var (button, clip) in new[] { (row.likeButton, media.vevera_dislike), (row.commentButton!, media.vevera_hate), (row.commentButton!, media.vevera_unhate) })
+        {
+            h.Engine.System<AudioMixer>().Discard();
+            h.Tap(button.Object);
+            Assert.Equal(1, OneShots(clip));
+            Assert.True(Heard(h), $"{clip!.Name} is not in the mix");
+            h.RunFor(1.1f);
+        }
+        Assert.Equal((4, 2), (VeveraDriver.Post("ve4").likes!.count, VeveraDriver.Post("ve4").dislikes!.count));
+
+        h.Vevera.OpenPost("ve4");
+        h.Tap(h.Vevera.Screen.postWindow!.Find("CommentBar/CommentButton")!);
+        h.RunFor(0.6f);
+        h.Type("ok");
+        h.Engine.System<AudioMixer>().Discard();
+        h.Press(Key.Enter);
+        Assert.Equal(1, OneShots(media.vevera_comment));
+        Assert.True(Heard(h), "the posted comment is not in the mix");
+    }
+
     /// <summary>The loudest sample the next few frames mix.</summary>
     private static bool Heard(GameHarness h)
     {
