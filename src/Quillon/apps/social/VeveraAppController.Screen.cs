@@ -506,10 +506,17 @@ public partial class VeveraAppController : Behaviour
 
     private static readonly Regex WordEndS = new(@"(?<=\w)s\b", RegexOptions.CultureInvariant, FeedText.MatchTimeout);
 
-    /// <summary>"&lt;amount&gt; comments" in the language; with one comment in English the plural "s" that ends a
-    /// word is dropped, and no "s" inside a word.</summary>
-    public static string CommentCountText(int total, LocalizationManager.Language language) =>
-        CommentCountText(LocalizationManager.GetLocalizedValue("text134", "<amount> comments"), total, language);
+    public const string OneCommentKey = "Vevera_OneComment";
+
+    /// <summary>"&lt;amount&gt; comments" in the language. One comment reads the language's own singular
+    /// ("1 Kommentar"); content without it falls back to English's rule, which drops the plural "s" that ends a word
+    /// (and no "s" inside a word).</summary>
+    public static string CommentCountText(int total, LocalizationManager.Language language)
+    {
+        if (total == 1 && LocalizationManager.GetLocalizedValue(OneCommentKey, "") is { Length: > 0 } one)
+            return one.Replace("<amount>", "1", StringComparison.Ordinal);
+        return CommentCountText(LocalizationManager.GetLocalizedValue("text134", "<amount> comments"), total, language);
+    }
 
     public static string CommentCountText(string text, int total, LocalizationManager.Language language)
     {
