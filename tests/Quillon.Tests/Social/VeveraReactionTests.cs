@@ -208,6 +208,22 @@ public class VeveraReactionTests
         h.RunFor(HeartExplodeAnim.PopSeconds + 0.1f);
         Assert.False(target.IsAlive);
 
+        // A press given up to a scroll of the list pops nothing when it is let go.
+        var other = hearts.GetAllInChildren<HeartExplodeAnim>().OrderByDescending(one => one.lifeTime)
+            .First(one => band.Contains(one.heart!.Placement.WorldRect.Center));
+        var from = other.heart!.Placement.WorldRect.Center;
+        h.Engine.Input.PointerDown(from);
+        h.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            h.Engine.Input.PointerMove(from + new Vector2(0, 30 * i));
+            h.Step();
+        }
+        Assert.False(other.clicked);
+        h.Engine.Input.PointerUp(from + new Vector2(0, 300));
+        h.Step();
+        Assert.False(other.popping);
+
         // Hearts never outlive their lives; the band keeps only the stream's few.
         h.RunFor(8);
         Assert.InRange(hearts.Children.Count, 1, 60);
