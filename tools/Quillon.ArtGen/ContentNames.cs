@@ -188,6 +188,7 @@ public static class ContentNames
 
         foreach (var (path, label) in SystemIcons) Add(PictureKind.AppIcon, path, label, "");
         foreach (var glyph in Glyphs) Add(PictureKind.Glyph, glyph, glyph, "");
+        foreach (var glyph in FeedGlyphs.Names) Add(PictureKind.Glyph, glyph, glyph, "");
         foreach (var glyph in PadGlyphs.Paths()) Add(PictureKind.PadGlyph, glyph, glyph, "");
         foreach (var wallpaper in Wallpapers) Add(PictureKind.Wallpaper, wallpaper, wallpaper, "");
         foreach (var backdrop in Backdrop.Paths) Add(PictureKind.Backdrop, backdrop, backdrop, "");

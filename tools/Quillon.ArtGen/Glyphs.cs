@@ -13,6 +13,7 @@ public static class Glyphs
     public static byte[] Draw(Picture picture)
     {
         var key = picture.Path[(picture.Path.LastIndexOf('/') + 1)..];
+        if (key.StartsWith(FeedGlyphs.Prefix, StringComparison.Ordinal)) return FeedGlyphs.Draw(key);
         // The call buttons fill a fifth of the screen's width: drawn larger, so their edges stay smooth.
         int size = key.StartsWith("call-", StringComparison.Ordinal) || key == "credits-title" ? CallButtonSize : Size;
         using var sheet = new Sheet(size, size, opaque: false);

@@ -9,9 +9,13 @@ public static class Scenes
     public const int Long = 960;
     public const int Short = 720;
 
+    /// <summary>The photo feed's harbour post is a wide 16:9 panorama.</summary>
+    public const int PanoramaWidth = 1600, PanoramaHeight = 900;
+
     /// <summary>Harbour scenes are wide; everything else is an upright phone photo.</summary>
     public static (int Width, int Height) PhotoSize(Picture picture) =>
         Videos.ClipOf(picture.Path) is { } clip ? (clip.Width > clip.Height ? (Long, Short) : (Short, Long))
+        : Mentions(picture, "vevera_harbour") ? (PanoramaWidth, PanoramaHeight)
         : Mentions(picture, "harbour") && !Mentions(picture, "note") ? (Long, Short) : (Short, Long);
 
     /// <summary>A recording's picture in the viewer: a microphone over the sound's wave.</summary>

@@ -18,7 +18,8 @@ public class DemoPicturesTests
         var db = Read<CameraController.PhoneDatabase>("Localization/PhoneDatabase_EN.json");
         var config = Read<PhoneMenuManager.PhoneModel>("content/phone/config.json");
         (int, int)[] app = [(192, 192)], profile = [(256, 256)], small = [(128, 128)];
-        (int, int)[] gallery = [(720, 960), (960, 720)], wallpaper = [(1080, 1920)];
+        // Upright and wide photos, and the photo feed's 16:9 panorama.
+        (int, int)[] gallery = [(720, 960), (960, 720), (1600, 900)], wallpaper = [(1080, 1920)];
 
         var wanted = new List<(string Path, (int, int)[] Sizes)>();
         void Want(IEnumerable<string?>? paths, (int, int)[] sizes, string what)

@@ -70,6 +70,17 @@ public sealed class VeveraDriver(GameHarness h)
         h.CheckArrival("Vevera post");
     }
 
+    /// <summary>Taps a row's link card and waits until the web panel has slid in and its page has loaded.</summary>
+    public void OpenLink(VeveraPostWrapper row)
+    {
+        DragIntoView(row.linkButton!.Object);
+        h.Tap(row.linkButton.Object);
+        h.RunUntil(() => Screen.WebPanelOpen && Screen.webPanel!.Placement.AnchoredPosition.X == 0 && !Screen.inputBlocker!.ActiveSelf, 3,
+            "the web panel to slide in");
+        h.Browser.WaitForPage();
+        h.CheckArrival("Vevera web panel");
+    }
+
     /// <summary>The comment lines of the post window, top to bottom.</summary>
     public List<VeveraPostCommentWrapper> Comments => Screen.selectedPostWrapper!.commentTransform!.GetAllInChildren<VeveraPostCommentWrapper>().ToList();
 

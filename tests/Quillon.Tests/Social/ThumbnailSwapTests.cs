@@ -44,16 +44,18 @@ public class ThumbnailSwapTests
     }
 
     [Theory]
-    [InlineData("gallery/harbour_night", 450, 600, 450)]
-    [InlineData("gallery/shore_dunes", 600, 600, 800)]
-    public void With_the_photo_feed_open_the_panel_is_fitted_around_the_picture(string picture, float panelHeight, float w, float hgt)
+    [InlineData("gallery/harbour_night", 600, 450, 600, 450)]
+    [InlineData("gallery/shore_dunes", 600, 600, 600, 800)]
+    // The photo feed's 1600 × 900 panorama in a 1000-wide panel.
+    [InlineData("gallery/vevera_harbour_sunrise", 1000, 750, 1333.333, 750)]
+    public void With_the_photo_feed_open_the_panel_is_fitted_around_the_picture(string picture, float panelWidth, float panelHeight, float w, float hgt)
     {
         using var h = VuzazPlayTests.LoggedIn();
         h.Vuzaz.Open();
         var scene = h.Vuzaz.Screen.Object.Scene;
         VeveraAppController.instance = scene.CreateObject("PhotoFeed").Add<VeveraAppController>();
         var panel = h.Vuzaz.Screen.feedScrollRect!.Object.AddChild("Panel");
-        panel.Placement.SizeDelta = new Vector2(600, 600);
+        panel.Placement.SizeDelta = new Vector2(panelWidth, 600);
         var element = panel.Add<LayoutElement>();
         var holder = panel.AddChild("Picture");
         var image = holder.Add<Image>();
@@ -64,7 +66,8 @@ public class ThumbnailSwapTests
 
         Assert.Equal(picture, image.SpritePath);
         Assert.Equal((panelHeight, panelHeight), (element.MinHeight, element.PreferredHeight));
-        Assert.Equal(new Vector2(w, hgt), image.Object.Placement.SizeDelta);
+        Assert.Equal(w, image.Object.Placement.SizeDelta.X, 0.01f);
+        Assert.Equal(hgt, image.Object.Placement.SizeDelta.Y, 0.01f);
     }
 
     [Fact]

@@ -209,10 +209,14 @@ public class VeveraPlayTests
     }
 
     [Fact]
-    public void A_released_posts_notice_opens_vevera_on_that_posts_window()
+    public void A_chat_reply_releases_a_post_whose_notice_opens_vevera_on_that_posts_window()
     {
         using var h = AfterRestore();
-        VeveraAppController.ActivateTag("a1_vevera");
+        // The restore leaves the phone on its home screen.
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Theo");
+        h.Chats.Answer("Show me the post.");
+        Assert.False(VeveraDriver.Post("ve5").isPosted);
         h.RunUntil(() => h.Banner.Shown && h.Banner.Bar.notification.name == "Vevera_ve5_Nell" && h.Banner.Bar.isInteractable, 20, "the post's notice");
         Assert.Equal(1, PhoneMenuManager.GetAppInfo("Vevera")!.notification);
         h.Tap(h.Banner.Bar.Object);
@@ -291,7 +295,10 @@ public class VeveraPlayTests
         h.Vevera.Open();
         h.RunFor(2);
         var video = h.Vevera.RowOf("ve3");
-        Assert.Equal(("Video", "1 Kommentare"), (video.Type, video.Comments));
+        Assert.Equal(("Video", "1 Kommentar"), (video.Type, video.Comments));
+        Assert.Equal("6 Kommentare", h.Vevera.RowOf("ve4").Comments);
+        // The German posts tag in German.
+        Assert.EndsWith("#hafen", h.Vevera.RowOf("ve1").Wrapper.postText!.PlainText);
         Assert.Equal("Foto", h.Vevera.RowOf("ve4").Type);
         h.Shot("vevera-feed-de");
         h.Vevera.TapTab(0);

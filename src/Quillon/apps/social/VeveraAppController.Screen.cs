@@ -411,11 +411,7 @@ public partial class VeveraAppController : Behaviour
         {
             string address = post.action!;
             link.RemoveAllListeners();
-            link.AddListener(() =>
-            {
-                OpenWebPanel();
-                if (BrowserAppController.instance is { } browser) browser.OpenWebPage(address);
-            });
+            link.AddListener(() => OpenLink(address));
         }
     }
 
@@ -436,7 +432,7 @@ public partial class VeveraAppController : Behaviour
         }
         if (row.commentImage && commentSprites.Length > 1) row.commentImage!.SpritePath = commentSprites[HasUserCommented(post) ? 1 : 0];
         ShowCounter(row.commentButton, row.dislikeImage, post.dislikes);
-        row.dislikeFillImage?.SetActive(post.dislikes?.includesUser == true);
+        ShowHearts(row, post);
         if (row.commentButton is { } dislike)
         {
             dislike.RemoveAllListeners();
@@ -480,6 +476,21 @@ public partial class VeveraAppController : Behaviour
         }
     }
 
+    /// <summary>A filled or reused row shows the player's like and dislike at once, without animation.</summary>
+    private static void ShowHearts(VeveraPostWrapper row, Post post)
+    {
+        if (Heart(row) is { } heart)
+        {
+            if (post.likes?.includesUser == true) heart.InstantHeartLikeAnim();
+            else heart.InstantHeartUnlikeAnim();
+        }
+        if (BrokenHeart(row) is { } broken)
+        {
+            if (post.dislikes?.includesUser == true) broken.InstantHeartDisLikeAnim();
+            else broken.InstantHeartUnDislikeAnim();
+        }
+    }
+
     private void ShowCounter(Button? button, Image? icon, FriendsAppController.LikeInfo? info)
     {
         bool mine = info?.includesUser == true;
@@ -495,10 +506,17 @@ public partial class VeveraAppController : Behaviour
 
     private static readonly Regex WordEndS = new(@"(?<=\w)s\b", RegexOptions.CultureInvariant, FeedText.MatchTimeout);
 
-    /// <summary>"&lt;amount&gt; comments" in the language; with one comment in English the plural "s" that ends a
-    /// word is dropped, and no "s" inside a word.</summary>
-    public static string CommentCountText(int total, LocalizationManager.Language language) =>
-        CommentCountText(LocalizationManager.GetLocalizedValue("text134", "<amount> comments"), total, language);
+    public const string OneCommentKey = "Vevera_OneComment";
+
+    /// <summary>"&lt;amount&gt; comments" in the language. One comment reads the language's own singular
+    /// ("1 Kommentar"); content without it falls back to English's rule, which drops the plural "s" that ends a word
+    /// (and no "s" inside a word).</summary>
+    public static string CommentCountText(int total, LocalizationManager.Language language)
+    {
+        if (total == 1 && LocalizationManager.GetLocalizedValue(OneCommentKey, "") is { Length: > 0 } one)
+            return one.Replace("<amount>", "1", StringComparison.Ordinal);
+        return CommentCountText(LocalizationManager.GetLocalizedValue("text134", "<amount> comments"), total, language);
+    }
 
     public static string CommentCountText(string text, int total, LocalizationManager.Language language)
     {
@@ -604,21 +622,42 @@ public partial class VeveraAppController : Behaviour
     {
         if (!layoutFrozen || feedScrollRect?.Content is not { } content) return;
         var children = content.Children;
-        for (int start = 0; start < children.Count; start += CullGroup)
+        if (groupEdges.Count != GroupCount(children.Count) * 2) MeasureGroups(content);
+        // One transform a frame: the groups' edges are kept in the list's own space while its layout is frozen.
+        var toWorld = content.Placement.LocalToWorld;
+        for (int start = 0, g = 0; start < children.Count; start += CullGroup, g++)
         {
             int end = Math.Min(start + CullGroup, children.Count) - 1;
-            children[start].Placement.GetWorldCorners(corners);
-            float top = ViewportHeight(corners[1].Y);
-            children[end].Placement.GetWorldCorners(corners);
-            float bottom = ViewportHeight(corners[0].Y);
+            float top = ViewportHeight(Vector2.Transform(new Vector2(0, groupEdges[2 * g]), toWorld).Y);
+            float bottom = ViewportHeight(Vector2.Transform(new Vector2(0, groupEdges[2 * g + 1]), toWorld).Y);
             bool shown = top > minAutoPostOff && bottom < maxAutoPostOff;
             for (int i = start; i <= end; i++)
-                if (IsUsed(children[i], i) && children[i].ActiveSelf != shown) children[i].SetActive(shown);
+                if (children[i].ActiveSelf != shown && IsUsed(children[i], i)) children[i].SetActive(shown);
         }
         if (Header is { } header)
         {
             bool headerShown = content.Placement.AnchoredPosition.Y <= 500;
             if (header.ActiveSelf != headerShown) header.SetActive(headerShown);
+        }
+    }
+
+    /// <summary>Each culling group's top (its first child's) and bottom (its last child's), in the list's space.</summary>
+    private readonly List<float> groupEdges = new();
+
+    private static int GroupCount(int children) => (children + CullGroup - 1) / CullGroup;
+
+    private void MeasureGroups(SceneObject content)
+    {
+        groupEdges.Clear();
+        var toLocal = content.Placement.WorldToLocal;
+        var children = content.Children;
+        for (int start = 0; start < children.Count; start += CullGroup)
+        {
+            int end = Math.Min(start + CullGroup, children.Count) - 1;
+            children[start].Placement.GetWorldCorners(corners);
+            groupEdges.Add(Vector2.Transform(corners[1], toLocal).Y);
+            children[end].Placement.GetWorldCorners(corners);
+            groupEdges.Add(Vector2.Transform(corners[0], toLocal).Y);
         }
     }
 
@@ -630,6 +669,7 @@ public partial class VeveraAppController : Behaviour
     internal void FreezeLayout(bool frozen)
     {
         layoutFrozen = frozen;
+        groupEdges.Clear();
         if (feedScrollRect?.Content is not { } content) return;
         if (content.Get<VerticalLayout>() is { } group) group.Enabled = !frozen;
         if (content.Get<ContentSizeFitter>() is { } fitter) fitter.Enabled = !frozen;

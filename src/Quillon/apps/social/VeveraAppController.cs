@@ -42,6 +42,8 @@ public partial class VeveraAppController : Behaviour
     public Color defaultColor, highlightedColor, handleColor;
     public Image? userProfileImage;
     public Label? userNameText, userHandleText, userPostsText, userFollowersText;
+    /// <summary>The falling hearts of the own profile's banner.</summary>
+    public HeartFallAnimScript? heartFall;
 
     // ---- tuning ----
     public float tabUpY = -60, tabDownY = -200, tabSlideSeconds = 0.3f;

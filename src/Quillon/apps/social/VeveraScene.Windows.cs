@@ -13,7 +13,8 @@ public static partial class VeveraScene
         var list = Ui.ScrollArea(window, "PostScrollRect", Spot.Fill(bottom: BottomBarHeight * 2, top: BodyTop), background: Color.Clear);
         list.Object.Tag = PlayerController.ScrollRectTag;
         SmoothScroll.On(list);
-        UiKit.List(list.Content!, padding: new Insets(0, 0, 0, 40), fit: true);
+        // No padding under the row: resting at its end, the list shows the row down to its last comment.
+        UiKit.List(list.Content!, fit: true);
         controller.postScrollRect = list;
         var row = BuildRow(list.Content!, "SelectedPost");
         row.lockUpdate = true;
@@ -82,6 +83,14 @@ public static partial class VeveraScene
         Ui.Label(headerBand, "Title", "vevera", Spot.Fill(left: PhoneMenuScene.QuickButtonsReserve, right: PhoneMenuScene.QuickButtonsReserve),
             size: 58, color: Ink, bold: true, wrap: false);
         window.SetActive(false);
+    }
+
+    /// <summary>The panel a link card opens: the browser screen itself, whose Back closes it through this app.</summary>
+    private static void BuildWebPanel(SceneObject screen, VeveraAppController controller)
+    {
+        var browser = VivedoScene.BuildPanel(screen);
+        controller.webPanel = browser.Object.Parent;
+        controller.webCapButton = VivedoScene.PanelSoftKeys(browser);
     }
 
     private static void WindowBottomBar(SceneObject window, Action back, VeveraAppController controller)

@@ -13,7 +13,8 @@ public static partial class VeveraScene
     public const float HeaderTop = StatusBarPiece.Height;
     public const float BodyTop = HeaderTop + HeaderHeight;
     public const float RowHeadHeight = 130, RowButtonsHeight = 110;
-    public const string LikeSprite = "ui/vuzaz-like", DislikeSprite = "ui/step-failed", VerifiedSprite = "ui/step-done";
+    public const string LikeSprite = "ui/vuzaz-like", DislikeSprite = "ui/vevera-heartbreak", VerifiedSprite = "ui/step-done";
+    public const string DislikeFilledSprite = "ui/vevera-heartbreak-filled", DiscSprite = "ui/vevera-disc";
 
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     public static readonly Color Background = new(0.04f, 0.04f, 0.05f);
@@ -35,6 +36,8 @@ public static partial class VeveraScene
         controller.handleColor = Accent;
         controller.postTypeSprites = new[] { "ui/fullscreen", "ui/video" };
         controller.commentSprites = new[] { "ui/vuzaz-comment", "ui/vuzaz-commented" };
+        controller.likeLineSprite = TierSprites;
+        controller.likeLineColor = TierColors;
 
         var main = Ui.Area(screen, "MainScreen", Spot.Fill());
         controller.mainScreen = main;
@@ -48,6 +51,7 @@ public static partial class VeveraScene
         controller.fadeImage.Alpha = 0;
         BuildPostWindow(screen, controller);
         BuildProfileWindow(screen, controller);
+        BuildWebPanel(screen, controller);
 
         var splash = Ui.Image(screen, "VeveraSplash", Spot.Fill(), Background);
         Ui.Image(splash.Object, "Icon", Spot.At(Centre, new Vector2(260, 260)), sprite: "icons/vevera", hits: false);
@@ -121,11 +125,87 @@ public static partial class VeveraScene
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
         controller.userFollowersText = Ui.Label(head, "Followers", "", Spot.At(new Vector2(0, 1), new Vector2(480, 50), new Vector2(500, -280), pivot: new Vector2(0, 1)),
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
+        PictureBorder(head);
         controller.userDescriptionText = Ui.Label(content, "Description", "", size: 34, color: Ink, align: TextAlign.Left);
+        controller.heartFall = HeartBanner(content, list);
         controller.userFollowingText = Ui.Label(content, "Following", "", size: 30, color: Muted, align: TextAlign.Left, wrap: false);
         controller.userPostGrid = Grid(content, "UserPostGrid");
         controller.userProfileView = view;
         view.SetActive(false);
+    }
+
+    public const int BorderHearts = 8;
+    public const float BorderRadius = 125, BannerHeight = 160, BannerTileWidth = 540;
+
+    /// <summary>Small hearts in a ring around the own picture, pulsing one after another.</summary>
+    private static void PictureBorder(SceneObject head)
+    {
+        var ring = Ui.Area(head, "PictureBorder", Spot.At(new Vector2(0, 1), Vector2.Zero, new Vector2(110, -110)));
+        for (int i = 0; i < BorderHearts; i++)
+        {
+            float angle = i * MathF.Tau / BorderHearts;
+            Ui.Image(ring, "Heart" + i, Spot.At(Centre, new Vector2(36, 36), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * BorderRadius),
+                Accent, sprite: "ui/vuzaz-liked", hits: false);
+        }
+        ring.Add<VeveraBorderAnimScript>();
+    }
+
+    /// <summary>A band under the own profile's text: a strip of heart tiles slides along it while hearts fall
+    /// through it; a tapped heart pops.</summary>
+    private static HeartFallAnimScript HeartBanner(SceneObject content, ScrollView list)
+    {
+        var banner = Ui.Band(content, "HeartBanner", default, RowColor, hits: false);
+        banner.Add<LayoutElement>().PreferredHeight = BannerHeight;
+        banner.Add<RectMask>();
+        var strip = Ui.Area(banner, "Strip", Spot.Fill());
+        var line = strip.Add<VeveraLineAnimation>();
+        line.lines = new SceneObject[3];
+        for (int k = 0; k < 3; k++)
+        {
+            var tile = Ui.Image(strip, "Tile" + k, Spot.At(MidLeft, new Vector2(BannerTileWidth, 120), new Vector2(k * BannerTileWidth, 0), pivot: MidLeft),
+                Accent.WithAlpha(0.35f), sprite: "ui/vevera-banner", hits: false);
+            line.lines[k] = tile.Object;
+        }
+        var hearts = Ui.Area(banner, "Hearts", Spot.Fill());
+        var fall = banner.Add<HeartFallAnimScript>();
+        fall.parent = hearts;
+        fall.endMarkA = Ui.Area(banner, "EndA", Spot.At(new Vector2(0, 1), Vector2.Zero, new Vector2(60, 10)));
+        fall.endMarkB = Ui.Area(banner, "EndB", Spot.At(new Vector2(1, 1), Vector2.Zero, new Vector2(-60, 10)));
+        fall.pointA = new Vector2(-440, -BannerHeight / 2 - 50);
+        fall.pointB = new Vector2(440, -BannerHeight / 2 - 50);
+        fall.colorArray = new[] { Accent, LikeButtonAnimScript.LikedColor, VeveraAppController.UnseenAge, TierColors[1], TierColors[3] };
+        var templates = banner.AddChild("Templates");
+        templates.SetActive(false);
+        fall.heart = FallingHeart(templates, list);
+        return fall;
+    }
+
+    /// <summary>One falling heart: the heart over its outline, a cover that grows over it as it pops, a ring eaten
+    /// from inside and a burst of strokes. A press arms it (see <see cref="HeartExplodeAnim"/>).</summary>
+    private static HeartExplodeAnim FallingHeart(SceneObject templates, ScrollView list)
+    {
+        var root = Ui.Area(templates, "FallingHeart", Spot.At(Centre, new Vector2(80, 80)));
+        root.Add<CanvasGroup>();
+        var anim = root.Add<HeartExplodeAnim>();
+        anim.myScrollRect = list;
+        anim.circle = Ui.Image(root, "Circle", Spot.At(Centre, Vector2.Zero), Accent, sprite: DiscSprite, hits: false);
+        anim.circle.Object.SetActive(false);
+        anim.circleMask = Ui.Image(root, "CircleMask", Spot.At(Centre, Vector2.Zero), RowColor, sprite: DiscSprite, hits: false).Object;
+        anim.circleMask.SetActive(false);
+        anim.heartFrame = Ui.Image(root, "HeartFrame", Spot.At(Centre, new Vector2(60, 56)), Ink, sprite: LikeSprite, hits: false);
+        anim.heart = Ui.Image(root, "Heart", Spot.At(Centre, new Vector2(60, 56)), Accent, sprite: "ui/vuzaz-liked");
+        anim.heartMask = Ui.Image(root, "HeartMask", Spot.At(Centre, Vector2.Zero), RowColor, sprite: DiscSprite, hits: false).Object;
+        anim.heartMask.SetActive(false);
+        var burst = Ui.Area(root, "Particles", Spot.At(Centre, Vector2.Zero));
+        for (int i = 0; i < 8; i++)
+        {
+            var stroke = Ui.Image(burst, "Stroke" + i, Spot.At(Centre, new Vector2(16, 5), new Vector2(MathF.Cos(i * MathF.Tau / 8), MathF.Sin(i * MathF.Tau / 8)) * 44),
+                Accent, hits: false);
+            stroke.Placement.LocalRotationZ = i * 45;
+        }
+        burst.SetActive(false);
+        anim.particleParent = burst;
+        return anim;
     }
 
     private static void BuildBars(SceneObject main, VeveraAppController controller)
@@ -201,13 +281,13 @@ public static partial class VeveraScene
         var buttons = Ui.Area(row, "ButtonPanel");
         buttons.Add<LayoutElement>().PreferredHeight = RowButtonsHeight;
         w.buttonPanel = buttons;
-        w.likeButton = CountButton(buttons, "LikeButton", LikeSprite, 20, out var likeIcon);
+        w.likeButton = CountButton(buttons, "LikeButton", 20, out var likeIcon);
         w.likeImage = likeIcon;
-        w.commentButton = CountButton(buttons, "DislikeButton", DislikeSprite, 280, out var dislikeIcon);
+        LikeHeart(w.likeButton, likeIcon);
+        w.commentButton = CountButton(buttons, "DislikeButton", 280, out var dislikeIcon);
         w.dislikeImage = dislikeIcon;
-        w.dislikeFillImage = Ui.Image(dislikeIcon.Object, "Fill", Spot.At(Centre, new Vector2(30, 30)), Accent, hits: false).Object;
-        w.dislikeFillImage.SetActive(false);
-        w.LikeLine = Ui.Band(buttons, "LikeLine", Spot.At(MidRight, new Vector2(300, 12), new Vector2(-30, 0), pivot: MidRight), Accent, hits: false);
+        w.dislikeFillImage = BrokenHeart(w.commentButton, dislikeIcon);
+        w.LikeLine = LikeLine(buttons);
 
         var text = Ui.Area(row, "TextPanel");
         UiKit.List(text, padding: new Insets(30, 30, 0, 0), fit: true);
@@ -232,11 +312,81 @@ public static partial class VeveraScene
         return w;
     }
 
-    private static Button CountButton(SceneObject parent, string name, string sprite, float x, out Image icon)
+    /// <summary>A reaction button: its heart sits in a square at the left, its count beside it.</summary>
+    private static Button CountButton(SceneObject parent, string name, float x, out Image icon)
     {
         var button = Ui.Button(parent, name, Spot.At(MidLeft, new Vector2(240, 100), new Vector2(x, 0), pivot: MidLeft), Color.Clear);
-        icon = Ui.Image(button.Object, "Icon", Spot.At(MidLeft, new Vector2(66, 66), new Vector2(10, 0), pivot: MidLeft), sprite: sprite, hits: false);
+        var holder = Ui.Area(button.Object, "Heart", Spot.At(MidLeft, new Vector2(HeartBox, HeartBox), new Vector2(-12, 0), pivot: MidLeft));
+        icon = Ui.Image(holder, "Icon", Spot.At(Centre, new Vector2(66, 66)), hits: false);
         Ui.Label(button.Object, "Count", "0", Spot.Fill(left: 96), size: 34, color: Muted, align: TextAlign.Left, wrap: false);
         return button;
     }
+
+    public const float HeartBox = 110;
+
+    /// <summary>The like heart: an outline, the filled heart that grows over it, a ring the size of the heart's box
+    /// eaten from inside by a disc of the row's colour, and six strokes that burst outwards.</summary>
+    private static void LikeHeart(Button button, Image frame)
+    {
+        var box = frame.Object.Parent!;
+        frame.SpritePath = LikeSprite;
+        var anim = button.Object.Add<LikeButtonAnimScript>();
+        anim.heartFrame = frame.Object;
+        var circle = Ui.Image(box, "Circle", Spot.At(Centre, Vector2.Zero), Accent, sprite: DiscSprite, hits: false);
+        circle.Object.SiblingIndex = 0;
+        var hole = Ui.Image(box, "CircleMask", Spot.At(Centre, Vector2.Zero), RowColor, sprite: DiscSprite, hits: false);
+        hole.Object.SiblingIndex = 1;
+        anim.circle = circle;
+        anim.circleMask = hole.Object;
+        anim.heartFill = Ui.Image(box, "HeartFill", Spot.At(Centre, new Vector2(66, 66)), LikeButtonAnimScript.LikedColor, sprite: "ui/vuzaz-liked", hits: false);
+        var burst = Ui.Area(box, "Particles", Spot.At(Centre, Vector2.Zero));
+        var strokes = new SceneObject[6];
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            var stroke = Ui.Band(burst, "Particle" + i, Spot.At(Centre, new Vector2(18, 5), pivot: new Vector2(0, 0.5f)), LikeButtonAnimScript.LikedColor, hits: false);
+            stroke.Placement.LocalRotationZ = i * 60 + 30;
+            strokes[i] = stroke;
+        }
+        anim.particles = strokes;
+        anim.InstantHeartUnlikeAnim();
+    }
+
+    /// <summary>The dislike's broken heart: the outline, the filled heart shown while disliked, and its two halves
+    /// that fly apart or together.</summary>
+    private static SceneObject BrokenHeart(Button button, Image outline)
+    {
+        var box = outline.Object.Parent!;
+        outline.SpritePath = DislikeSprite;
+        var anim = button.Object.Add<DislikeButtonAnimScript>();
+        anim.disLikeHeart = outline.Object;
+        anim.disLikeFilled = Ui.Image(box, "Filled", Spot.At(Centre, new Vector2(66, 66)), Accent, sprite: DislikeFilledSprite, hits: false);
+        anim.leftHeart = Ui.Image(box, "LeftHeart", Spot.At(Centre, new Vector2(66, 66)), Accent, sprite: "ui/vevera-heart-left", hits: false);
+        anim.rightHeart = Ui.Image(box, "RightHeart", Spot.At(Centre, new Vector2(66, 66)), Accent, sprite: "ui/vevera-heart-right", hits: false);
+        anim.InstantHeartUnDislikeAnim();
+        return anim.disLikeFilled.Object;
+    }
+
+    public const float LikeTileWidth = 160, LikeLineHeight = 24;
+
+    /// <summary>The like line: a window two tiles wide over a strip of three tiles.</summary>
+    private static SceneObject LikeLine(SceneObject buttons)
+    {
+        var line = Ui.Area(buttons, "LikeLine", Spot.At(MidRight, new Vector2(2 * LikeTileWidth, LikeLineHeight), new Vector2(-30, 0), pivot: MidRight));
+        line.Add<RectMask>();
+        var strip = line.Add<TileAnimation>();
+        strip.objects = new SceneObject[3];
+        for (int k = 0; k < 3; k++)
+            strip.objects[k] = Ui.Image(line, "Tile" + k, Spot.At(MidLeft, new Vector2(LikeTileWidth, LikeLineHeight), new Vector2(k * LikeTileWidth, 0), pivot: MidLeft),
+                Accent, sprite: TierSprites[0], hits: false).Object;
+        return line;
+    }
+
+    public static readonly string[] TierSprites = { "ui/vevera-line-0", "ui/vevera-line-1", "ui/vevera-line-2", "ui/vevera-line-3", "ui/vevera-line-4" };
+
+    /// <summary>From a quiet grey through blue, pink and orange to a hot red.</summary>
+    public static readonly Color[] TierColors =
+    {
+        EmailAppController.Rgb(120, 122, 128), EmailAppController.Rgb(86, 156, 230), EmailAppController.Rgb(240, 110, 170),
+        EmailAppController.Rgb(245, 150, 60), EmailAppController.Rgb(240, 52, 60),
+    };
 }
