@@ -63,6 +63,7 @@ public partial class VezezoChatController : Behaviour, IChatScreen
         if (vezezoTextParent?.Get<ContentSizeFitter>() is { } fit) fit.HorizontalFit = FitMode.PreferredSize;
         var text = TextOf(line.message);
         if (vudozaredText) vudozaredText!.Text = text;
+        // Said in the log, as the offers are: over the finale's moving picture a watcher cannot wait for a still one.
         Log.Info($"Finale chat: the line \"{text}\".");
         // With nothing to push (the first line, the first after a reset) no animation clamps the new line, and a long
         // one would run off the screen.
