@@ -302,15 +302,15 @@ public partial class CameraController : Behaviour
     {
         if (delay > 0) yield return Wait.Seconds(delay);
         VemmShaderTurnOff();
-        yield return PlayLockedVideo(name, new GlitchFade(1f, 0.1f, 0.5f, GlitchVidDriftFade, GlitchVidShakeFade, GlitchVidJitterFade), freeWhenMissing: true);
+        yield return PlayLockedVideo(name, new GlitchFade(1f, 0.1f, 0.5f, GlitchVidDriftFade, GlitchVidShakeFade, GlitchVidJitterFade), freeWhenMissing: false);
     }
 
     /// <summary>Where an analog glitch starts and how fast each of its amounts falls, per second.</summary>
     public readonly record struct GlitchFade(float Drift, float Shake, float Jitter, float DriftRate, float ShakeRate, float JitterRate);
 
     /// <summary>A gallery video in the viewer with its controls hidden until it ends, under a glitch that dies away.
-    /// With <paramref name="freeWhenMissing"/>, an item the gallery lacks ends at once as the video's end would:
-    /// navigation is given back, so the player is never held by a video that cannot play.</summary>
+    /// An item the gallery lacks never holds the player: navigation comes back at once, and input too with
+    /// <paramref name="freeWhenMissing"/>, else after the usual input lock.</summary>
     public IEnumerator PlayLockedVideo(string name, GlitchFade fade, bool freeWhenMissing)
     {
         var media = GalleryAppController.GetMediaInfo(name);
@@ -324,7 +324,12 @@ public partial class CameraController : Behaviour
         {
             Run(LockInput(), nameof(LockInput));
             if (media != null) OpenMedia(media);
-            else Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows.");
+            else
+            {
+                // Nothing will end a video that never plays: navigation comes back at once, input after the lock.
+                Log.Warn($"Glitch video: the gallery has no item \"{name}\"; no video shows, navigation and input come back.");
+                disableNavigation = false;
+            }
         }
         MediaManager.DebugPlaySound(MediaManager.instance?.glitch_start_strong);
         if (media != null && mediaWrapper is { } viewer)
