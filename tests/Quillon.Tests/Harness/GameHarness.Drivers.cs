@@ -27,6 +27,7 @@ public sealed partial class GameHarness
     private MusicDriver? music;
     private MusicLibraryDriver? musicLibrary;
     private VeveraDriver? vevera;
+    private DivureDriver? divure;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -99,4 +100,7 @@ public sealed partial class GameHarness
 
     /// <summary>The Vevera feed: its tabs and post rows.</summary>
     public VeveraDriver Vevera => vevera ??= new VeveraDriver(this);
+
+    /// <summary>The vlog app: its ready and syncing rows and the viewer it opens.</summary>
+    public DivureDriver Divure => divure ??= new DivureDriver(this);
 }
