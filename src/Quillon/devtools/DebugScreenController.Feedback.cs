@@ -26,7 +26,10 @@ public partial class DebugScreenController
     public void LikeScreen(bool like)
     {
         liked = like;
-        if (confirmationText) confirmationText!.Text = like ? LikedQuestion : DislikedQuestion;
+        if (confirmationText)
+            confirmationText!.Text = like
+                ? LocalizationManager.GetLocalizedValue("Debug_LikedQuestion", LikedQuestion)
+                : LocalizationManager.GetLocalizedValue("Debug_DislikedQuestion", DislikedQuestion);
         if (commentField) commentField!.Text = "";
         if (votePanel) votePanel!.SetActive(false);
         if (commentScreen) commentScreen!.SetActive(true);
@@ -37,7 +40,7 @@ public partial class DebugScreenController
     {
         if (string.IsNullOrEmpty(commentField?.Text))
         {
-            if (confirmationText) confirmationText!.Text = EmptyCommentHint;
+            if (confirmationText) confirmationText!.Text = LocalizationManager.GetLocalizedValue("Debug_EmptyComment", EmptyCommentHint);
             return;
         }
         Run(SendToTrello(commentField!.Text, liked), nameof(SendToTrello));

@@ -136,6 +136,22 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void The_German_game_labels_the_vote_and_the_comment_buttons_in_German()
+    {
+        using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
+        h.Home.WaitUntilListed();
+        h.Press(Key.F11);
+        h.Step(2);
+        Assert.Contains("[button] Gefällt nicht", h.Screen);
+        h.Tap("Gefällt mir");
+        h.Step();
+        Assert.Contains("[button] Senden", h.Screen);
+        Assert.Contains("[button] Schließen", h.Screen);
+        Assert.Contains("Was hat dir auf diesem Bildschirmfoto gefallen?", h.Screen);
+        h.Shot("debug-comment-de");
+    }
+
+    [Fact]
     public void An_empty_comment_shows_the_red_hint_and_sends_nothing()
     {
         using var board = new BoardServer();
