@@ -17,7 +17,7 @@ internal sealed class PlayOptions
 {
     public const string Usage =
         "Usage: Quillon.Play [--text] [--port N] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
-        "                   [--screenshot FILE] [--log]\n" +
+        "                   [--screenshot FILE] [--capture ADDRESS] [--log]\n" +
         "  (default)        play in the browser: open the address the program prints\n" +
         "  --port N         port of the browser page on 127.0.0.1 (default 5080; a free one when taken)\n" +
         "  --text           play in the terminal: the screen is printed as numbered text\n" +
@@ -27,6 +27,7 @@ internal sealed class PlayOptions
         "  --data DIR       folder for saves and preferences (default: Quillon in the user's local application\n" +
         "                   data folder; players sharing a machine account each give a folder of their own)\n" +
         "  --screenshot FILE  on leaving, save the last screen as a PNG picture\n" +
+        "  --capture ADDRESS  stream the picture and sound through ffmpeg to ADDRESS (file:, rtmp://, rtmps:// or srt://)\n" +
         "  --log            print every log line to standard error, not only warnings and errors";
 
     public FrontEndKind FrontEnd { get; private set; } = FrontEndKind.Web;
@@ -38,6 +39,9 @@ internal sealed class PlayOptions
     public string? DataPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Where a playtest capture streams to; its scheme is checked when the capture starts.</summary>
+    public string? CaptureAddress { get; private set; }
 
     /// <summary>Every log line goes to standard error, the game's running commentary too.</summary>
     public bool EchoLog { get; private set; }
@@ -131,6 +135,17 @@ internal sealed class PlayOptions
                         return null;
                     }
                     o.ScreenshotPath = Path.GetFullPath(v);
+                    break;
+                }
+                case "--capture":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--capture needs an address, for example file:play.flv or rtmp://host/app/key.";
+                        return null;
+                    }
+                    o.CaptureAddress = v;
                     break;
                 }
                 default:

@@ -41,6 +41,13 @@ public static class Program
         try
         {
             engine.Scenes.Load(RegisterScenes(engine));
+            if (options.CaptureAddress is { } capture)
+            {
+                // Sound reaches the capture on an audio thread of its own; the recorder starts with the home scene.
+                engine.System<AudioMixer>().ListenOnAudioThread = true;
+                engine.MakeCurrent();
+                Torvane.Playtest.TorvaneRecorder.RequestCapture(capture);
+            }
             int status = 0;
             if (options.Frames is { } frames) status = RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
             else if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
@@ -48,6 +55,8 @@ public static class Program
             // However the program was asked to stop (quit, the end of input, Ctrl+C, a termination signal, the
             // game's own quit), what was played since the last trip home is kept.
             if (options.Frames is null) SaveProgress();
+            // The encoder is given a moment to finish writing what it has.
+            Torvane.Playtest.TorvaneRecorder.instance?.EndCapture(TimeSpan.FromSeconds(10));
             if (options.ScreenshotPath is { } shot && !SaveScreenshot(engine, shot)) status = 1;
             return status;
         }

@@ -27,6 +27,7 @@ public static class GameScenes
         scenes.Register(VeveraRemoteScene.Name, VeveraRemoteScene.Build);
         scenes.Register(RebootScene.Name, RebootScene.Build);
         scenes.Register(MusicAppScene.Name, MusicAppScene.Build);
+        scenes.Register(DivureScene.Name, DivureScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);
         scenes.Register(VezezoController.EndGameSceneName, LegacyMenuScene.BuildEndGameScene);

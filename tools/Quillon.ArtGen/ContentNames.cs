@@ -109,6 +109,12 @@ public static class ContentNames
             }
         }
 
+        // The vlog app's packaged records: each vlog's row picture, named without its extension.
+        var vlogs = Path.Combine(resources, "content", "divure");
+        foreach (var file in Directory.Exists(vlogs) ? Directory.GetFiles(vlogs, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+            foreach (var vlog in Items(Read(file)?["vlogs"]))
+                Add(PictureKind.Thumbnail, ExtensionRuns.Replace(Text(vlog, "thumbnail") ?? "", ""), Text(vlog, "caption"), Text(vlog, "thumbnail"));
+
         // English first: it is the language the labels are written in; the others only add paths it lacks.
         var documents = Directory.Exists(Path.Combine(resources, "Localization"))
             ? Directory.GetFiles(Path.Combine(resources, "Localization"), "PhoneDatabase_*.json")

@@ -55,6 +55,8 @@ public static class Videos
         new("gallery/videos/zovi_boardwalk", "Boardwalk", 4.0, 360, 640, Boardwalk, VideoFrames.SeaHum, Poster: 1f),
         // The dating app's demon video: the turn scare's face behind a red wash that pulses faster to the end.
         new("gallery/videos/dvn_665", "DVN_665", 4.0, 360, 640, DemonClip, s => TurnDrone(s, 4), Poster: 1f),
+        // The vlog app's ready vlog, filmed upright: a walk along the harbour wall, the lamps coming on one by one as the sky dims.
+        new("gallery/videos/divure_harbour", "Harbour Walk", 3.0, 360, 640, HarbourWalk, VideoFrames.SeaHum, Poster: 1.5f),
     };
 
     private static void DemonClip(SKCanvas c, float w, float h, float t)
@@ -63,6 +65,37 @@ public static class Videos
         float pulse = 0.5f + 0.5f * MathF.Sin(t * (4 + t * 3));
         using var wash = Art.Fill(Art.Hex("#B0101C").WithAlpha((byte)(40 + 70 * pulse)));
         c.DrawRect(0, 0, w, h, wash);
+    }
+
+    private static void HarbourWalk(SKCanvas c, float w, float h, float t)
+    {
+        float dusk = Math.Clamp(t / 3f, 0, 1);
+        using (var sky = Art.Vertical(0, h * 0.55f, Art.Hex("#2B3A5C"), Art.Hex("#C9795A").WithAlpha((byte)(255 - 120 * dusk)), Art.Hex("#3A2E44")))
+            c.DrawRect(0, 0, w, h * 0.55f + 1, sky);
+        using (var water = Art.Vertical(h * 0.55f, h, Art.Hex("#1C2638"), Art.Hex("#0B0F18")))
+            c.DrawRect(0, h * 0.55f, w, h * 0.45f, water);
+        // The wall runs from the left edge towards the far end; the walker's view drifts along it.
+        float drift = t * w * 0.06f;
+        using (var wall = Art.Fill(Art.Hex("#4A4650")))
+        {
+            using var path = new SKPath();
+            path.MoveTo(0, h);
+            path.LineTo(0, h * 0.62f);
+            path.LineTo(w * 0.95f, h * 0.57f);
+            path.LineTo(w, h * 0.6f);
+            path.LineTo(w, h);
+            path.Close();
+            c.DrawPath(path, wall);
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            float x = (w * 0.12f * i + w * 0.05f - drift % (w * 0.12f)), top = h * (0.36f + 0.02f * i);
+            using (var post = Art.Fill(Art.Hex("#1A1820")))
+                c.DrawRect(x, top, w * 0.008f, h * 0.26f - h * 0.02f * i, post);
+            bool lit = t > 0.35f * i;
+            using var lamp = lit ? Art.Glow(Art.Hex("#FFD68A"), w * 0.01f) : Art.Fill(Art.Hex("#5A5560"));
+            c.DrawCircle(x + w * 0.004f, top, w * 0.012f, lamp);
+        }
     }
 
     private static void TurnScare(SKCanvas c, float w, float h, float t, int stage)

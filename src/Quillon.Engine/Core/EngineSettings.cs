@@ -76,6 +76,10 @@ public sealed class EngineSettings
     /// <summary>Longest frame the clock accepts; a longer step is clamped so a stall cannot jump the story.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The quality settings' vertical-sync count (frames waited per screen refresh; 0 for none), shown by the
+    /// developer overlay.</summary>
+    public int VSyncCount { get; set; } = 1;
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Tests set this so that an exception caught at a frame boundary fails them after the frame.</summary>

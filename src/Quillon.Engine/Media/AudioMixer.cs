@@ -6,7 +6,8 @@ namespace Quillon.Engine;
 /// each source at its volume and pitch, the master volume on top. The output for a frame is as many frames as the
 /// unscaled time has reached (so it keeps pace with the clock over any frame lengths) and depends only on the frames
 /// stepped, so the same run gives the same samples. A front end drains it with <see cref="Read"/>; what is not read
-/// within <see cref="BufferSeconds"/> is dropped, oldest first. Holds the master volume and the global pause.
+/// within <see cref="BufferSeconds"/> is dropped, oldest first. Listeners (<see cref="AddListener"/>) each get a copy
+/// of the same output in fixed blocks, without taking it from the reader. Holds the master volume and the global pause.
 /// </summary>
 public sealed class AudioMixer : FrameSystem
 {
@@ -17,6 +18,14 @@ public sealed class AudioMixer : FrameSystem
     public const double BufferSeconds = 1.0;
 
     private const int BufferFrames = (int)(SampleRate * BufferSeconds);
+
+    /// <summary>Sample frames in each block handed to a listener.</summary>
+    public const int ListenerBlockFrames = 1024;
+
+    private volatile MixTap[] taps = Array.Empty<MixTap>();
+    private Thread? listenerThread;
+    private readonly AutoResetEvent listenerWake = new(false);
+    private volatile bool listenerThreadStopping;
 
     private static readonly FramePhase[] phases = { FramePhase.Animate };
     private readonly List<AudioSource> active = new();
@@ -71,6 +80,75 @@ public sealed class AudioMixer : FrameSystem
         return frames;
     }
 
+    /// <summary>Listeners of the mix, each with its own copy; one already listening is not added twice.</summary>
+    public void AddListener(IMixListener listener)
+    {
+        lock (listenerWake)
+        {
+            foreach (var t in taps) if (ReferenceEquals(t.Listener, listener)) return;
+            taps = [.. taps, new MixTap(listener)];
+        }
+    }
+
+    public void RemoveListener(IMixListener listener)
+    {
+        lock (listenerWake) taps = Array.FindAll(taps, t => !ReferenceEquals(t.Listener, listener));
+    }
+
+    public int ListenerCount => taps.Length;
+
+    /// <summary>Hands listeners their blocks on a thread of their own (the program's audio thread) instead of on the
+    /// game thread after each frame's mix, which is what a stepped clock in tests keeps.</summary>
+    public bool ListenOnAudioThread
+    {
+        get => listenerThread is not null;
+        set
+        {
+            if (value == ListenOnAudioThread) return;
+            if (value)
+            {
+                listenerThreadStopping = false;
+                listenerThread = new Thread(ListenerLoop) { IsBackground = true, Name = "audio listeners" };
+                listenerThread.Start();
+            }
+            else StopListenerThread();
+        }
+    }
+
+    private void StopListenerThread()
+    {
+        if (listenerThread is not { } t) return;
+        listenerThreadStopping = true;
+        listenerWake.Set();
+        t.Join();
+        listenerThread = null;
+    }
+
+    private void ListenerLoop()
+    {
+        while (!listenerThreadStopping)
+        {
+            listenerWake.WaitOne();
+            if (!listenerThreadStopping) DeliverToListeners();
+        }
+    }
+
+    private void DeliverToListeners()
+    {
+        var now = taps;
+        for (int i = 0; i < now.Length; i++)
+        {
+            var tap = now[i];
+            while (tap.TakeBlock())
+            {
+                try { tap.Listener.OnMixBlock(tap.Block, Channels); }
+                catch (Exception ex) { Log.Exception(ex, $"the mix listener {tap.Listener}"); }
+            }
+        }
+    }
+
+    protected internal override void OnDetached() => StopListenerThread();
+
     /// <summary>Drops the unread output, as when nothing plays it.</summary>
     public void Discard() => read = mixed;
 
@@ -97,7 +175,9 @@ public sealed class AudioMixer : FrameSystem
     protected internal override void Run(FramePhase phase)
     {
         float dt = Engine.Clock.UnscaledDeltaTime;
+        long before = mixed;
         Mix(dt);
+        if (taps.Length > 0) Publish(before);
         for (int i = videos.Count - 1; i >= 0; i--)
             if (!videos[i].IsAlive || !videos[i].IsPlaying) videos.RemoveAt(i);
         if (AllPaused || active.Count == 0) return;
@@ -123,6 +203,23 @@ public sealed class AudioMixer : FrameSystem
             else s.inMixer = false;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
+    }
+
+    /// <summary>Copies the output mixed since <paramref name="from"/> to every listener and hands out whole blocks.</summary>
+    private void Publish(long from)
+    {
+        var now = taps;
+        from = Math.Max(from, mixed - BufferFrames);
+        while (from < mixed)
+        {
+            int at = (int)(from % BufferFrames);
+            int frames = (int)Math.Min(mixed - from, BufferFrames - at);
+            var span = output.AsSpan(at * Channels, frames * Channels);
+            for (int i = 0; i < now.Length; i++) now[i].Write(span);
+            from += frames;
+        }
+        if (listenerThread is null) DeliverToListeners();
+        else listenerWake.Set();
     }
 
     private void MixVideos(Span<float> into)

@@ -22,6 +22,16 @@ public sealed class HttpService : FrameSystem
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    // For services that must be reached at the address given and nowhere else: a redirect is an answer, not followed.
+    private static readonly HttpClient directClient = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
     private static readonly FramePhase[] phases = [FramePhase.Update];
     private readonly HashSet<HttpRequest> inFlight = new();
     private readonly ConcurrentQueue<HttpRequest> finished = new();
@@ -40,13 +50,17 @@ public sealed class HttpService : FrameSystem
         IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null) =>
         Start(HttpMethod.Post, url, body ?? [], contentType, headers, timeout);
 
+    /// <summary>Posts bytes without following redirects: a 3xx answer ends the request as a failure.</summary>
+    public HttpRequest PostDirect(string url, byte[] body, string contentType, TimeSpan? timeout = null) =>
+        Start(HttpMethod.Post, url, body ?? [], contentType, null, timeout, direct: true);
+
     /// <summary>Posts text as UTF-8; a text content type without a charset gets "utf-8".</summary>
     public HttpRequest Post(string url, string body, string contentType = "text/plain",
         IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null) =>
         Start(HttpMethod.Post, url, TextDecoding.Utf8NoBom.GetBytes(body ?? ""), contentType, headers, timeout, isText: true);
 
     private HttpRequest Start(HttpMethod method, string url, byte[]? body, string? contentType,
-        IReadOnlyDictionary<string, string>? headers, TimeSpan? timeout, bool isText = false)
+        IReadOnlyDictionary<string, string>? headers, TimeSpan? timeout, bool isText = false, bool direct = false)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -80,7 +94,7 @@ public sealed class HttpService : FrameSystem
         var limit = timeout ?? DefaultTimeout;
         if (limit <= TimeSpan.Zero) limit = DefaultTimeout;
         lock (inFlight) inFlight.Add(request);
-        _ = Task.Run(() => Send(request, message, limit));
+        _ = Task.Run(() => Send(direct ? directClient : client, request, message, limit));
         return request;
     }
 
@@ -92,7 +106,7 @@ public sealed class HttpService : FrameSystem
         return request;
     }
 
-    private async Task Send(HttpRequest request, HttpRequestMessage message, TimeSpan limit)
+    private async Task Send(HttpClient client, HttpRequest request, HttpRequestMessage message, TimeSpan limit)
     {
         using var timeoutSource = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, request.CancelToken);

@@ -63,6 +63,7 @@ public static partial class PhoneMenuScene
         BuildQuickAccess(scene, shell);
         BuildAmbientScares(scene);
         DebugScreenController.Build(scene);
+        Torvane.Playtest.TorvaneRecorder.Build(scene);
         BuildBackdrop(scene);
         BuildCredits(scene);
         BuildFinaleTemplate(shell);

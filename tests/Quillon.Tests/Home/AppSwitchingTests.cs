@@ -129,14 +129,14 @@ public class AppSwitchingTests
         var menus = CameraController.phoneDatabase!.phoneModel!.menus!;
         menus[0].availableApps = menus[0].availableApps!.Append(new PhoneMenuManager.AppInfo
         {
-            name = "Divure",
+            name = "Nosuchapp",
             isInstalled = true,
         }).ToArray();
 
-        h.Home.RunShell(h.Home.Shell.LoadApp("Divure_thread"));
+        h.Home.RunShell(h.Home.Shell.LoadApp("Nosuchapp_thread"));
 
         Assert.False(CameraController.isLoading);
-        Assert.True(h.Logs.Contains("scene of 'Divure' could not be loaded", LogLevel.Error));
+        Assert.True(h.Logs.Contains("scene of 'Nosuchapp' could not be loaded", LogLevel.Error));
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
         Assert.Equal(new[] { PhoneMenuScene.Name }, LoadedScenes(h));
     }

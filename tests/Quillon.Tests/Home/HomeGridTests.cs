@@ -14,7 +14,7 @@ public class HomeGridTests
         var names = h.Home.Screen.appButtons.Select(b => b.Object.Name).ToArray();
         // The second page holds only the torn icon of the memory-wipe puzzle, whose words take its place; the app
         // that starts corrupted and the other torn icon are on the third.
-        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Ozeru", "Backup", "Vudaro", "Zedir", "Setup" }, names);
+        Assert.Equal(new[] { "Chats", "Detective", "Gallery", "Mail", "Vivedo", "Phone", "Vuzaz", "Ozeru", "Backup", "Vudaro", "Zedir", "Setup", "Divure" }, names);
         Assert.All(h.Home.Screen.appButtons, b => Assert.Equal(CameraController.MainIconTag, b.Object.Tag));
         Assert.Equal("icons/chats", h.Home.Icon("Chats").appIconImage!.SpritePath);
         Assert.True(0 == h.Logs.WarningCount + h.Logs.ErrorCount, string.Join("\n", h.Logs.Lines.Select(l => l.ToString())));
@@ -44,7 +44,7 @@ public class HomeGridTests
         Assert.Null(h.Home.Badge("Phone"));
         // A repeated listing lays the new icons out again, each in a cell of its own.
         Assert.Equal(h.Home.Screen.appButtons.Count, PhoneMenuManager.myPhoneAppPosition.Values.Distinct().Count());
-        Assert.Equal(12, h.Home.Screen.appButtons.Count);
+        Assert.Equal(13, h.Home.Screen.appButtons.Count);
     }
 
     [Fact]

@@ -99,6 +99,6 @@ public class HomePagingTests
 
         var second = h.Home.Page(2);
         Assert.Single(second.Children, c => c.Name == "Vuzaz");
-        Assert.Equal(12, h.Home.Screen.appButtons.Count);
+        Assert.Equal(13, h.Home.Screen.appButtons.Count);
     }
 }
