@@ -41,6 +41,8 @@ public sealed class FakeMenuTests
         Assert.True(GameEventManager.instance!.glitchTimer, "the clock races");
         Assert.True(h.Home.Shell.analogGlitch!.Enabled, "the glitch stays on");
         Assert.True(PlayerController.instance!.isActive, "the zoom hands control back");
+        Assert.Equal(MediaManager.instance!.glitch_creepy_medium, MediaManager.bgmSource!.Clip);
+        Assert.True(MediaManager.bgmSource.IsPlaying, "the creepy loop stays on");
         h.Shot("fake-menu-after");
     }
 
@@ -53,5 +55,6 @@ public sealed class FakeMenuTests
         h.Tap(menu.appIcon[0]!.Object);
         h.Step();
         Assert.All(menu.appNameText, l => Assert.Equal("Galerie", l!.Text));
+        h.Shot("fake-menu-glitched-de");
     }
 }
