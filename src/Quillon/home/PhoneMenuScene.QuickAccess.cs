@@ -57,6 +57,7 @@ public static partial class PhoneMenuScene
         BuildMultitaskButton(root, panel);
         BuildDownloadNotice(root, panel);
         BuildSaveIndicator(root, panel);
+        panel.fakeMenu = BuildFakeMenu(root);
         panel.safeAreaTopBox = SafeAreaBox(root, "SafeAreaTopBox", top: true);
         panel.safeAreaBottomBox = SafeAreaBox(root, "SafeAreaBottomBox", top: false);
         root.SetActive(true);

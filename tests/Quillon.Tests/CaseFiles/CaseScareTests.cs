@@ -37,6 +37,8 @@ public sealed class CaseScareTests
         Assert.True(screen.inputBlocker!.ActiveSelf);
         Assert.False(screen.pageScrollRect!.Enabled, "the page cannot be scrolled");
         Assert.False(PlayerController.instance!.isActive);
+        Assert.Equal(MediaManager.instance!.glitchHumLoop, MediaManager.bgmSource!.Clip);
+        Assert.True(Opening.OpeningTests.Loudest(h, 0.3f) > 0.001f, "the hum is heard");
         h.Tap(h.Detective.RecordBackButton);
         Assert.True(Viewer(h).ActiveSelf, "a second close changes nothing");
 
@@ -53,6 +55,7 @@ public sealed class CaseScareTests
         Assert.True(screen.pageScrollRect.Enabled && PlayerController.instance.isActive);
         Assert.False(h.Home.Shell.glitchEffect.Enabled);
         Assert.False(h.Home.Shell.Get<PixelStrecth>()!.Enabled);
+        Assert.False(MediaManager.bgmSource.IsPlaying);
 
         // The scare is spent for this visit: the record now opens and closes plainly.
         screen.OpenWebPage(Record);

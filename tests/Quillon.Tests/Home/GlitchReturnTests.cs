@@ -21,6 +21,8 @@ public sealed class GlitchReturnTests
 
         shell.CloseApp();
         h.RunFor(0.15f);
+        var media = MediaManager.instance!;
+        Assert.Equal(1, Opening.OpeningTests.OneShots(app == "Vuzaz" ? media.static_1 : media.static_3));
         var home = h.Home.Screen;
         Assert.Equal(scare, home.wallpaperImage!.SpritePath);
         Assert.False(home.phoneMenuBodyPanel!.ActiveSelf);

@@ -39,8 +39,10 @@ public sealed class ShellCallScareTests
         Assert.Equal(Number.Length, typedAt.Count);
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("\"x\"", StringComparison.Ordinal));
         var gaps = typedAt.Zip(typedAt.Skip(1), (a, b) => b - a).ToList();
-        Assert.All(gaps, g => Assert.InRange(g, CameraController.CallScareShortest + CameraController.CallScareDrop - 0.05f, CameraController.CallScareCeiling + 0.4f));
-        Assert.True(gaps[^1] < gaps[0] + 0.01f, "the cycles grow shorter");
+        // Each cycle is at least the shortest ramp, and at most a ceiling that drops by 0.3 s or more a cycle.
+        for (int i = 0; i < gaps.Count; i++)
+            Assert.InRange(gaps[i], CameraController.CallScareShortest + CameraController.CallScareDrop - 0.05f,
+                Math.Max(CameraController.CallScareShortest, CameraController.CallScareCeiling - 0.3f * (i + 1)) + CameraController.CallScareDrop + 0.05f);
 
         h.RunUntil(() => h.Phone.CallShown, 3, "the call screen");
         Assert.True(CallScreenWrapper.lockDecline && CameraController.disableNavigation);
