@@ -160,5 +160,37 @@ public class ZedirDemonDeckTests
         }
     }
 
+    [Fact]
+    public void The_German_picker_and_corrupted_deck_read_in_German()
+    {
+        using var h = Quillon.Tests.Play.GermanScreensTests.NewGermanGame();
+        h.Zedir.OpenWithAccount();
+        zedirModel!.loginState = 3;
+        var screen = h.Zedir.Screen;
+        h.Zedir.TapTab(0);
+        h.Tap("Profil bearbeiten");
+        h.RunFor(0.5f);
+        h.Zedir.TapInForm(screen.editProfileScrollRect!.Content!.Find("PictureRow/PictureButton")!, screen.editProfileScrollRect);
+        h.RunFor(0.6f);
+        h.Gallery.OpenAlbum("Kamera");
+        h.Gallery.TapTile("Note");
+        Assert.NotNull(h.FindText("Bild verwenden"));
+        h.Shot("zedir-picker-viewer-de");
+        h.Tap("Bild verwenden");
+        h.RunFor(0.7f);
+        h.Tap(screen.editProfileScreen!.Find("EditHeader/EditBackButton")!);
+        h.RunFor(0.7f);
+
+        // The first corrupted card waits last in the deck; passing the card before it swaps the deck.
+        matchProfile = true;
+        zedirModel.matches!.Add(screen.corruptedMatches[0]);
+        zedirModel.currentMatchIndex = zedirModel.matches.Count - 2;
+        h.Zedir.TapTab(1);
+        h.Zedir.DragCard(-500, 0.3f);
+        Assert.True(screen.matchedDemon);
+        Assert.Equal("Sieht dich an", screen.matchCards![0].occupationText!.PlainText);
+        h.Shot("zedir-corrupted-deck-de");
+    }
+
     private static bool Live(SceneObject? o) => o is { } x && x && x.ActiveInHierarchy;
 }
