@@ -152,10 +152,14 @@ public class StarGateEffect : Behaviour
     public IEnumerator VezezoTransition()
     {
         var finale = Finale;
+        SceneObject? grown = null;
         if (!Engine.Settings.IsMobile
             && (Engine.Scenes.Active.Find(AppSceneFrame.TransitionDataName) ?? Engine.Scenes.Active.Find("MainTransitionData"))?.Get<TransitionDataScript>()
                 is { myCanvasScale: { } scale })
+        {
+            grown = scale;
             scale.Placement.ScaleTo(5, 1);
+        }
         if (finale?.fullScreenWhite is { } white)
         {
             white.Object.SetActive(true);
@@ -169,6 +173,13 @@ public class StarGateEffect : Behaviour
             fade.FadeTo(1, 1);
         }
         yield return Wait.Seconds(1);
+        // The grown screen is gone behind the black: left up, its huge controls would take the finale's taps.
+        if (grown)
+        {
+            Tweens.Kill(grown!);
+            grown!.SetActive(false);
+            grown.Placement.LocalScale = Vector3.One;
+        }
         finale?.fullScreenWhite?.Object.SetActive(false);
         finale?.StartMerger();
         Enabled = false;
