@@ -177,6 +177,18 @@ public class RemoteLinkingTests
     }
 
     [Fact]
+    public void A_short_slot_list_or_a_profile_number_out_of_range_reads_empty_and_a_link_pads_the_list()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        RemoteDriver.Record.profileUnlocked = [5];
+        DownloadAndOpen(h);
+        Assert.Equal(new[] { "", "", "" }, h.Remote.Slots());
+        h.Remote.Link(2, "mc461");
+        Assert.Equal(new[] { 5, -1, 2 }, RemoteDriver.Record.profileUnlocked);
+        Assert.Equal(new[] { "", "", "vuvu.sees" }, h.Remote.Slots());
+    }
+
+    [Fact]
     public void The_German_app_reads_in_German_and_its_errors_clear_when_the_keyboard_opens()
     {
         using var h = GermanScreensTests.NewGermanGame();
