@@ -6,10 +6,14 @@ namespace Quillon;
 // The shell's finale effect: the finale canvas made from its template, and its end.
 public partial class CameraController : Behaviour
 {
-    /// <summary>Waits for a loading app, readies the two effect players, pauses the music and makes the finale canvas.
-    /// The star-gate effect that would have the player crack the glass is not built: the merger starts at once.</summary>
+    /// <summary>The star gate on the shell: off until the finale's set-up enables it.</summary>
+    public StarGateEffect? starGateEffect;
+
+    /// <summary>Waits for a loading app, readies the two effect players, pauses the music and makes the finale canvas;
+    /// then the star gate has the player crack its glass, and its eighth crack starts the merger.</summary>
     public IEnumerator VudozaRedEffect()
     {
+        disableNavigation = true;
         while (isLoading) yield return null;
         if (mediaPlayer1) mediaPlayer1!.Enabled = true;
         if (mediaPlayer2) mediaPlayer2!.Enabled = true;
@@ -25,10 +29,22 @@ public partial class CameraController : Behaviour
         canvas.SetActive(true);
         vezezoCanvas = canvas;
         if (callWrapper is { } call && call) call.CloseBehindFinale();
+        var finale = canvas.Get<VezezoController>();
+        foreach (var part in new[] { finale?.vezezoCamera, finale?.vezezoCrackCanvas, finale?.vezezoGlassCanvas }) part?.SetActive(true);
+        // The glass is seen through until the gate's transition fades it to black.
+        if (finale?.blackScreen is { } black) black.Alpha = 0;
         yield return null;
-        NotBuilt.Warn("CameraController.StarGateEffect");
         if (VezezoChatController.instance is { } chat) chat.targetMediaPlayer = mediaPlayer1;
-        canvas.Get<VezezoController>()?.StartMerger();
+        if (starGateEffect is { } gate)
+        {
+            gate.RestartStarGate();
+            gate.Enabled = true;
+        }
+        else
+        {
+            Log.Warn("Finale: the shell has no star gate; the merger starts at once.");
+            finale?.StartMerger();
+        }
     }
 
     /// <summary>The finale ends: its canvas goes and the effect players are switched off.</summary>
@@ -36,6 +52,11 @@ public partial class CameraController : Behaviour
     {
         if (vezezoCanvas) vezezoCanvas!.Destroy();
         vezezoCanvas = null;
+        if (starGateEffect is { } gate)
+        {
+            gate.Enabled = false;
+            gate.RestartStarGate();
+        }
         if (mediaPlayer1)
         {
             mediaPlayer1!.Stop();

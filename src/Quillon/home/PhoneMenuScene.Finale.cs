@@ -58,8 +58,50 @@ public static partial class PhoneMenuScene
         // The endings leave the screen black: their credits stand over it.
         BuildFinaleCredits(canvas, finale);
 
+        BuildStarGate(shell, canvas, finale);
         canvas.SetActive(false);
         shell.vezezoPrefab = canvas;
+    }
+
+    public const string CrackKey = "StarGate_Crack";
+    private static readonly Color CrackBack = new(0.1f, 0.1f, 0.14f, 0.85f), CrackFront = new(0.92f, 0.95f, 1f, 0.9f);
+
+    /// <summary>The star gate on the shell, off; its crack template (a star of thin shards: dark behind, light in
+    /// front); and the finale canvas's crack button, for a console or the terminal.</summary>
+    private static void BuildStarGate(CameraController shell, SceneObject canvas, VezezoController finale)
+    {
+        var host = shell.Object.AddChild("StarGate");
+        host.SetActive(false);
+        var gate = host.Add<StarGateEffect>();
+        gate.Enabled = false;
+        gate.myStarMat = new Material("StarGate", "StarGate");
+        var templates = host.AddChild("Templates");
+        templates.SetActive(false);
+        var crack = FinaleUi.Area(templates, "MirrorCrack", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(420, 420)));
+        var anim = crack.Add<MirrorCrackAnim>();
+        anim.glassShardBack = Shards(crack, "GlassShardBack", CrackBack, 10);
+        anim.glassShardFront = Shards(crack, "GlassShardFront", CrackFront, 4);
+        gate.cracks = [crack];
+        host.SetActive(true);
+        shell.starGateEffect = gate;
+
+        var button = FinaleUi.TextButton(finale.vezezoGlassCanvas!, "MirrorCrackButton", "Crack the glass",
+            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackBack, size: 40)
+            .Keyed(CrackKey);
+        finale.mirrorCrackButtons = [button];
+    }
+
+    private static SceneObject Shards(SceneObject crack, string name, Color color, float width)
+    {
+        var shards = FinaleUi.Area(crack, name, Spot.Fill());
+        float[] angles = [0, 38, 81, 127, 166, 214, 259, 311];
+        for (int i = 0; i < angles.Length; i++)
+        {
+            float length = 150 + 40 * (i % 3);
+            var line = FinaleUi.Image(shards, "Shard" + i, Spot.At(new Vector2(0.5f, 0.5f), new Vector2(width, length), pivot: new Vector2(0.5f, 0)), color, hits: false);
+            line.Object.Placement.LocalEulerAngles = new Vector3(0, 0, angles[i]);
+        }
+        return shards;
     }
 
     private static VideoPlayer BedPlayer(SceneObject canvas, string name)

@@ -28,7 +28,12 @@ public class FinaleTerminalTests
         front.PrintScreen();
         GameEventManager.instance!.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "phoneCallStargate" } });
 
-        Play(h, front, "wait 8", "tap Answer", "wait 65", "tap What are you?", "wait 8", "tap I have nothing to show you.", "wait 10");
+        Play(h, front, "wait 8", "tap Answer");
+        h.RunUntil(() => h.Finale.Gate.started && h.Find("OverlayCanvas/CallScreen") is not { ActiveInHierarchy: true }, 40, "the star gate");
+        // The star gate's eight cracks by its button.
+        Play(h, front, [.. Enumerable.Repeat(new[] { "tap Crack the glass", "wait 0.3" }, StarGateEffect.Cracks).SelectMany(c => c)]);
+        Assert.True(h.Finale.Gate.completed);
+        Play(h, front, "wait 50", "tap What are you?", "wait 8", "tap I have nothing to show you.", "wait 10");
         Assert.NotNull(DetectiveAppController.instance);
         Play(h, front, "tap Reply", "wait 1", "tap I'll tell it the truth.", "wait 12");
         Assert.Equal("The truth. How generous of you.", h.Finale.Line);

@@ -32,6 +32,25 @@ public sealed class FinaleDriver(GameHarness h)
         h.Phone.WaitForButtons();
         h.Phone.Answer();
         h.RunUntil(() => Shown, 30, "the finale canvas after the call");
+        CrackTheGlass();
+    }
+
+    public StarGateEffect Gate => h.Require(CameraController.instance?.starGateEffect, "The shell has no star gate.");
+
+    /// <summary>The star gate's cracks on the glass, oldest last.</summary>
+    public int Cracks => Controller.vezezoGlassCanvas!.GetAllInChildren<MirrorCrackAnim>().Count;
+
+    /// <summary>Taps the star gate's glass <paramref name="taps"/> times, here and there across the screen.</summary>
+    public void CrackTheGlass(int taps = StarGateEffect.Cracks)
+    {
+        // The call closes behind the finale; the glass is the player's once it has gone.
+        h.RunUntil(() => Gate is { Enabled: true, started: true } && h.Find("OverlayCanvas/CallScreen") is not { ActiveInHierarchy: true }, 5,
+            "the star gate");
+        for (int i = 0; i < taps; i++)
+        {
+            h.TapAt(new System.Numerics.Vector2(200 + 90 * i, 1500 - 110 * i));
+            h.RunFor(0.2f);
+        }
     }
 
     /// <summary>The merger's 38 s and the first line.</summary>

@@ -177,6 +177,33 @@ public class RemoteLinkingTests
     }
 
     [Fact]
+    public void A_short_slot_list_or_a_profile_number_out_of_range_reads_empty_and_a_link_pads_the_list()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        RemoteDriver.Record.profileUnlocked = [5];
+        DownloadAndOpen(h);
+        Assert.Equal(new[] { "", "", "" }, h.Remote.Slots());
+        h.Remote.Link(2, "mc461");
+        Assert.Equal(new[] { 5, -1, 2 }, RemoteDriver.Record.profileUnlocked);
+        Assert.Equal(new[] { "", "", "vuvu.sees" }, h.Remote.Slots());
+    }
+
+    [Fact]
+    public void Remote_access_engaged_brings_the_star_gate_on_the_way_home_and_its_video_after_the_eighth_crack()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        RemoteDriver.Record.profileUnlocked = [0, 1, 2];
+        DownloadAndOpen(h);
+        h.Tap(h.Remote.AccessButton.Object);
+        h.RunUntil(() => PhoneMenuManager.starGateSequence, 60, "the group chat to schedule the star gate");
+        h.Tap("Home");
+        h.RunUntil(() => h.Finale.Shown, 5, "the finale canvas");
+        h.Finale.CrackTheGlass();
+        h.RunUntil(() => h.Home.Shell.mediaPlayer1!.OpenedPath?.EndsWith("videos/transform-group.mp4", StringComparison.Ordinal) == true, 5,
+            "the star gate's video");
+    }
+
+    [Fact]
     public void The_German_app_reads_in_German_and_its_errors_clear_when_the_keyboard_opens()
     {
         using var h = GermanScreensTests.NewGermanGame();

@@ -1,0 +1,46 @@
+using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
+
+namespace Quillon.Tests.Finale;
+
+/// <summary>The star gate that opens the finale: eight cracks by tap or by the crack button, one drone, then the
+/// merger; a ninth press cracks nothing.</summary>
+public class StarGateTests
+{
+    [Fact]
+    public void Eight_cracks_by_tap_or_button_bring_the_merger_with_one_drone_and_a_ninth_does_nothing()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Require(GameEventManager.instance, "No story engine.").HandleOperation(
+            [new GameEventManager.Operation { operation = "phoneCallStargate", parameters = [] }]);
+        h.Phone.WaitForRing(10);
+        h.Phone.WaitForButtons();
+        h.Phone.Answer();
+        h.RunUntil(() => h.Finale.Shown, 30, "the finale canvas after the call");
+        h.Finale.CrackTheGlass(3);
+        Assert.Equal(3, h.Finale.Cracks);
+        var drone = MediaManager.bgmSource!;
+        Assert.Same(MediaManager.instance!.vevera_trmfadeLoop, drone.Clip);
+        Assert.True(drone.IsPlaying);
+        float played = drone.Time;
+        h.Shot("star-gate-en");
+
+        // The button cracks too, and only once for its press.
+        h.Tap("Crack the glass");
+        h.RunFor(0.2f);
+        Assert.Equal(4, h.Finale.Cracks);
+        Assert.True(drone.Time > played, "the drone went on, not started again");
+        h.Finale.CrackTheGlass(3);
+        Assert.False(h.Finale.Gate.completed);
+        Assert.False(h.Finale.Controller.IsRunning(nameof(VezezoController.StartMergerE)));
+
+        h.Finale.CrackTheGlass(1);
+        Assert.True(h.Finale.Gate.completed);
+        h.Finale.CrackTheGlass(1);
+        Assert.Equal(8, h.Finale.Cracks);
+        h.RunFor(1.1f);
+        Assert.False(drone.IsPlaying);
+        Assert.False(h.Finale.Gate.Enabled);
+        h.RunUntil(() => h.Finale.Controller.IsRunning(nameof(VezezoController.StartMergerE)), 2, "the merger");
+    }
+}
