@@ -1,0 +1,168 @@
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+using Quillon.Tests.Play;
+
+namespace Quillon.Tests.Social;
+
+/// <summary>The adverts between the Vevera feed's posts, as the player scrolls past and answers them.</summary>
+public class VeveraAdTests
+{
+    /// <summary>The restored feed with <paramref name="posts"/> published posts (the demo's four and copies of the
+    /// market post) and the sequence in force as the content sets it unless <paramref name="then"/> changes it.</summary>
+    internal static GameHarness LongFeed(int posts, Action<VeveraAppController.VeveraAppModel>? then = null) =>
+        VeveraPlayTests.AfterRestore(_ =>
+        {
+            var record = VeveraDriver.Record;
+            for (int i = record.posts!.Count(p => p.isPosted); i < posts; i++)
+                record.posts!.Add(new VeveraAppController.Post
+                {
+                    id = "ad_fill" + i, isPosted = true, tags = "main", message = "Copy " + i,
+                    from = new FriendsAppController.PostInfo { handle = "harbourlight", time = "2020-11-03T09:00:00" },
+                    media = "gallery/Market",
+                });
+            then?.Invoke(record);
+        });
+
+    private static List<string> SlotNames(GameHarness h) =>
+        h.Vevera.Screen.myAdList.Select(a => a?.Object.Name ?? "").ToList();
+
+    /// <summary>Rows of the list in order: a post's id, or the slot's advert name.</summary>
+    private static List<string> ListOrder(GameHarness h)
+    {
+        var screen = h.Vevera.Screen;
+        return screen.feedScrollRect!.Content!.Children.Select(c => c.Get<VeveraPostWrapper>()).Where(w => w is { adSlot: >= 0 } || w?.post?.id is { } id && screen.postDictionary.TryGetValue(id, out var row) && row == w)
+            .Select(w => w!.adSlot >= 0 ? "ad:" + screen.adNameList[w.adSlot] : w.post?.id ?? "?").ToList();
+    }
+
+    private static VeveraPostWrapper SlotRow(GameHarness h, int slot) =>
+        h.Vevera.Screen.feedScrollRect!.Content!.GetAllInChildren<VeveraPostWrapper>(true).Single(w => w.adSlot == slot);
+
+    private static void BringIntoView(GameHarness h, int slot)
+    {
+        h.Vevera.DragIntoView(SlotRow(h, slot).Object);
+        h.RunFor(1);
+    }
+
+    [Fact]
+    public void Adverts_sit_after_every_third_post_from_the_seen_position_and_each_counts_once_so_the_next_visit_goes_on()
+    {
+        using var h = LongFeed(10, record => record.lastSeen = 2);
+        h.Vevera.Open();
+        h.RunFor(0.5f);
+        Assert.Equal(new[] { "AlurenAd", "LumiAd", "MindAd" }, SlotNames(h));
+        var order = ListOrder(h);
+        Assert.Equal(new[] { "ad:AlurenAd", "ad:LumiAd", "ad:MindAd" }, order.Where((_, i) => i % 4 == 3));
+        Assert.Equal(13, order.Count);
+
+        BringIntoView(h, 0);
+        Assert.Equal(3, VeveraDriver.Record.lastSeen);
+        Assert.True(h.Vevera.Screen.myAdList[0]!.Object.ActiveSelf);
+        // Scrolled away and back, the same advert does not count again.
+        h.Vevera.DragIntoView(h.Vevera.RowOf("ve1").Wrapper.Object);
+        BringIntoView(h, 0);
+        Assert.Equal(3, VeveraDriver.Record.lastSeen);
+        h.Shot("vevera-ad-en");
+
+        h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/HomeButton")!);
+        h.Home.WaitForApp(PhoneMenuScene.Name);
+        h.Vevera.Open();
+        Assert.Equal("LumiAd", SlotNames(h)[0]);
+    }
+
+    [Fact]
+    public void The_seen_position_wraps_to_the_start_after_the_last_advert()
+    {
+        using var h = LongFeed(4, record => record.lastSeen = 8);
+        h.Vevera.Open();
+        Assert.Equal("WaffleAd", Assert.Single(SlotNames(h)));
+        BringIntoView(h, 0);
+        Assert.Equal(0, VeveraDriver.Record.lastSeen);
+    }
+
+    [Fact]
+    public void A_product_yes_fades_its_question_to_the_products_reply_and_no_other_advert_changes()
+    {
+        using var h = LongFeed(7);
+        h.Vevera.Open();
+        BringIntoView(h, 0);
+        var ad = h.Vevera.Screen.myAdList[0]!;
+        Assert.Equal("ALMIGHT energy: ready to outlast the night?", ad.questionImage!.Find("Line1")!.Get<Label>()!.PlainText);
+        h.Tap(ad.questionImage.Find("YesButton")!);
+        Assert.True(h.Music.Heard(0.3f) > 0.01f, "the answer's sound is not in the mix");
+        h.RunFor(0.9f);
+        Assert.False(ad.questionImage.ActiveSelf);
+        Assert.Equal("Great! Your first can ships free with code NIGHTOWL.", ad.answerTexts[0].PlainText);
+        Assert.True(h.Vevera.Screen.myAdList[1]!.questionImage!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("AlmightAd", 0, "text518")]
+    [InlineData("LumiAd", 1, "text525")]
+    [InlineData("LumiAd", 0, "text524")]
+    [InlineData("WaffleAd", 1, "text538")]
+    [InlineData("LumiAd", 2, null)]
+    [InlineData("PlainAd", 0, null)]
+    public void Each_product_has_its_reply_for_yes_and_no(string template, int answer, string? key) =>
+        Assert.Equal(key, VeveraAdScript.ReplyKey(template, answer));
+
+    [Fact]
+    public void Answering_one_copy_of_a_question_answers_the_other_and_leaving_takes_it_out_of_the_sequence()
+    {
+        using var h = LongFeed(19);
+        h.Vevera.Open();
+        Assert.Equal(new[] { "AlmightAd", "ferry_poll", "AlurenAd", "LumiAd", "MindAd", "ferry_poll" }, SlotNames(h));
+        BringIntoView(h, 1);
+        var first = h.Vevera.Screen.myAdList[1]!;
+        var copy = h.Vevera.Screen.myAdList[5]!;
+        h.Tap(first.questionImage!.Find("Answer2")!);
+        h.RunFor(2.2f);
+        Assert.True(first.Answered && copy.Answered);
+        Assert.Equal((2, 2), (first.myAnswer, copy.myAnswer));
+        Assert.True(copy.textHighLightAnswer[2].ActiveSelf);
+        Assert.False(copy.textHighLightAnswer[0].ActiveSelf);
+        Assert.True(h.Vevera.Screen.myAdList[2]!.questionImage!.ActiveSelf);
+
+        VeveraDriver.Record.lastSeen = 8;
+        h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/HomeButton")!);
+        h.Home.WaitForApp(PhoneMenuScene.Name);
+        Assert.Equal(new[] { "AlmightAd", "AlurenAd", "LumiAd", "MindAd", "RenewAd", "SkinnyAd", "WaffleAd" },
+            VeveraAppController.myAdSequencesDictionary["main"].ads);
+        Assert.Equal(6, VeveraDriver.Record.lastSeen);
+    }
+
+    public static TheoryData<string, Action<VeveraAppController.VeveraAppModel>> EmptySequences => new()
+    {
+        { "unknown sequence", r => r.adTarget = "nowhere" },
+        { "empty sequence", r => VeveraAppController.myAdSequencesDictionary["main"].ads!.Clear() },
+        { "interval 0", r => VeveraAppController.myAdSequencesDictionary["main"].interval = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptySequences))]
+    public void A_sequence_with_nothing_to_show_places_no_slots_and_the_list_still_settles(string why, Action<VeveraAppController.VeveraAppModel> set)
+    {
+        using var h = LongFeed(10, set);
+        h.Vevera.Open();
+        h.RunFor(1);
+        Assert.True(h.Vevera.Screen.totalAd == 0, why);
+        Assert.False(h.Vevera.Screen.feedScrollRect!.Content!.Get<VerticalLayout>()!.Enabled);
+        h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/HomeButton")!);
+        h.Home.WaitForApp(PhoneMenuScene.Name);
+        Assert.Equal(0, VeveraDriver.Record.lastSeen);
+    }
+
+    [Fact]
+    public void A_missing_template_leaves_its_slot_empty_a_seen_position_past_the_end_starts_over_and_the_list_settles()
+    {
+        using var h = LongFeed(7, record =>
+        {
+            VeveraAppController.myAdSequencesDictionary["main"].ads = new List<string> { "NoSuchAd", "LumiAd" };
+            record.lastSeen = 5;
+        });
+        h.Vevera.Open();
+        h.RunFor(1);
+        Assert.Equal(new[] { "", "LumiAd" }, SlotNames(h));
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("NoSuchAd", StringComparison.Ordinal));
+        Assert.False(h.Vevera.Screen.feedScrollRect!.Content!.Get<VerticalLayout>()!.Enabled);
+    }
+}
