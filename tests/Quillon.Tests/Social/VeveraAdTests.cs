@@ -166,3 +166,72 @@ public class VeveraAdTests
         Assert.False(h.Vevera.Screen.feedScrollRect!.Content!.Get<VerticalLayout>()!.Enabled);
     }
 }
+
+/// <summary>The questionnaire adverts: the feed holds one scrolled into place, its taps step it, and its tally
+/// awards a card.</summary>
+public class VeveraQuestionnaireTests
+{
+    [Theory]
+    [InlineData(new[] { 2, 2, 1, 0 }, 0)]
+    [InlineData(new[] { 1, 2, 2, 0 }, 1)]
+    [InlineData(new[] { 0, 1, 1, 3 }, 3)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 0)]
+    public void The_tally_picks_the_highest_letter_and_ties_go_to_the_lowest(int[] counts, int letter) =>
+        Assert.Equal(letter, VeveraAdScript.Winner(counts));
+
+    private static VeveraAdScript Funnel(GameHarness h) => h.Vevera.Screen.myAdList.Single(a => a?.removeAd == VeveraAppController.Funnel1)!;
+
+    private static void Tap(GameHarness h, SceneObject button, float settle = 1.2f)
+    {
+        h.Tap(button);
+        h.RunFor(settle);
+    }
+
+    [Fact]
+    public void The_first_questionnaire_holds_the_feed_steps_through_its_questions_and_awards_its_card_without_a_clip()
+    {
+        using var h = VeveraAdTests.LongFeed(7, record => record.adTarget = "act1");
+        h.Vevera.Open();
+        var ad = Funnel(h);
+        h.Vevera.DragIntoView(ad.postWrapper!.Object);
+        h.RunUntil(() => h.Vevera.Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
+        h.RunFor(1);
+        Assert.True(CameraController.disableNavigation);
+        Assert.True(CameraController.instance!.colorAura!.Enabled);
+        h.Vevera.Screen.VeveraHome();
+        h.RunFor(0.5f);
+        Assert.Equal(VeveraScene.Name, CameraController.currentActivity?.Split('_')[0]);
+        var statement = ad.questions[0].Object.Find("Statement")!.Get<Label>()!;
+        Assert.Equal("Take our quick survey and find your true self.", statement.PlainText);
+        h.Shot("vevera-questionnaire-en");
+
+        Tap(h, ad.questionFrames[0]);
+        Assert.Equal("Sick of trolls spewing hate on your pristine image?", statement.PlainText);
+        Tap(h, ad.questionFrames[1]);
+        Tap(h, ad.questionFrames[0]);
+        // The third statement follows the last two answers: no, then yes.
+        Assert.Equal("Just spare us a minute as we reshape your reality!", statement.PlainText);
+        Assert.True(ad.questionFrames[2].ActiveSelf);
+        Tap(h, ad.questionFrames[2], 2);
+        Assert.True(ad.questions[1].Object.ActiveSelf);
+        h.Shot("vevera-questionnaire-pictures-en");
+
+        // Picks by letter 0, 0, 1, 1, 2: letters 2, 2, 1, 0 award DIVA.
+        int[] letters = { 0, 0, 1, 1, 2 };
+        for (int q = 0; q < 5; q++)
+        {
+            int picture = Array.IndexOf(ad.myQuestionArray[q].letter, letters[q]);
+            int other = (picture + 1) % 4;
+            Tap(h, ad.images[other].Object, 0.4f);
+            Tap(h, ad.images[picture].Object, 0.4f);
+            Assert.Equal(picture, ad.selectedImageCount);
+            Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
+        }
+        h.RunUntil(() => CameraController.phoneDatabase!.gallery!.tarot1 != 0, 15, "the card to be awarded");
+        Assert.Equal(1, CameraController.phoneDatabase!.gallery!.tarot1);
+        Assert.Equal("act1_funnel_post", VeveraDriver.Record.adTarget);
+        Assert.True(CameraController.instance!.tarotUnlocked);
+        Assert.False(CameraController.disableNavigation);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("jumpscare1", StringComparison.Ordinal));
+    }
+}

@@ -98,6 +98,11 @@ public partial class VeveraAdScript : Behaviour
     {
         if (special == 1 && myPartMask != null && postWrapper?.mediaLayoutElement is { } slot)
             ScaleY(myPartMask, slot.PreferredHeight / 128 * 100);
+        if (IsQuestionnaire(removeAd))
+        {
+            SetQuestionnaireTexts();
+            return;
+        }
         string name = Object.Name;
         foreach (var (word, keys, _, _) in Products)
         {
@@ -187,7 +192,8 @@ public partial class VeveraAdScript : Behaviour
         if (target == null) return;
         var settings = Engine.Settings;
         float half = settings.ScreenHeight / 2;
-        var at = target.Placement.Position;
+        var centre = target.Placement.WorldRect.Center;
+        var at = new Vector3(centre.X, centre.Y, 0);
         // Heights measured from the middle of the screen, so a parallax leans about it.
         float y = at.Y - half;
         bool detached = parallax != 1 && child != null && child.Parent == Object;

@@ -283,14 +283,16 @@ public partial class VeveraAppController : Behaviour
         }
     }
 
-    /// <summary>The list glides the held questionnaire to a fixed place and keeps it there.</summary>
+    /// <summary>The list glides the held questionnaire to the middle of the feed and keeps it there.</summary>
     private void PullToLocked()
     {
-        if (feedScrollRect?.Content is not { } content || lockedScollPost is not { } row) return;
+        if (feedScrollRect?.Content is not { } content || lockedScollPost?.mediaLayoutElement is not { } media) return;
         if (layoutFrozen) ListLayoutOn(content);
-        float height = Placement.Rect.Height;
+        var view = feedScrollRect.Object.Placement.WorldRect;
+        var slot = media.Object.Placement.WorldRect;
+        float scale = content.Placement.LossyScale.Y;
         var at = content.Placement.AnchoredPosition;
-        float goal = height / -2.85f - row.Object.Placement.AnchoredPosition.Y;
+        float goal = at.Y + (view.Center.Y - slot.Center.Y) / (scale == 0 ? 1 : scale);
         float t = Math.Min(1f, GameTime.Delta * 10);
         content.Placement.AnchoredPosition = new Vector2(0, at.Y + (goal - at.Y) * t);
     }
