@@ -179,7 +179,7 @@ public class VeveraQuestionnaireTests
     public void The_tally_picks_the_highest_letter_and_ties_go_to_the_lowest(int[] counts, int letter) =>
         Assert.Equal(letter, VeveraAdScript.Winner(counts));
 
-    private static VeveraAdScript Funnel(GameHarness h) => h.Vevera.Screen.myAdList.Single(a => a?.removeAd == VeveraAppController.Funnel1)!;
+    private static VeveraAdScript Funnel(GameHarness h, string name) => h.Vevera.Screen.myAdList.Single(a => a?.removeAd == name)!;
 
     private static void Tap(GameHarness h, SceneObject button, float settle = 1.2f)
     {
@@ -187,26 +187,69 @@ public class VeveraQuestionnaireTests
         h.RunFor(settle);
     }
 
-    [Fact]
-    public void The_first_questionnaire_holds_the_feed_steps_through_its_questions_and_awards_its_card_without_a_clip()
+    /// <summary>A feed whose sequence in force holds a questionnaire, scrolled until the questionnaire holds it.</summary>
+    internal static (GameHarness h, VeveraAdScript ad) Held(string sequence, string name)
     {
-        using var h = VeveraAdTests.LongFeed(7, record => record.adTarget = "act1");
-        h.Vevera.Open();
-        var ad = Funnel(h);
-        h.Vevera.DragIntoView(ad.postWrapper!.Object);
-        h.RunUntil(() => h.Vevera.Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
-        h.RunFor(1);
+        var h = VeveraAdTests.LongFeed(7, record => record.adTarget = sequence);
+        try
+        {
+            h.Vevera.Open();
+            var ad = Funnel(h, name);
+            h.Vevera.DragIntoView(ad.postWrapper!.Object);
+            h.RunUntil(() => h.Vevera.Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
+            h.RunFor(1);
+            return (h, ad);
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Answers the statements yes, no, yes, taps OK and picks, for each picture question, the picture of the
+    /// given letter (after first picking another), then waits for the award.</summary>
+    internal static void Answer(GameHarness h, VeveraAdScript ad, int[] letters)
+    {
+        Tap(h, ad.questionFrames[0]);
+        Tap(h, ad.questionFrames[1]);
+        Tap(h, ad.questionFrames[0]);
+        Tap(h, ad.questionFrames[2], 2);
+        for (int q = 0; q < 5; q++)
+        {
+            int picture = Array.IndexOf(ad.myQuestionArray[q].letter, letters[q]);
+            Tap(h, ad.images[(picture + 1) % 4].Object, 0.4f);
+            Tap(h, ad.images[picture].Object, 0.4f);
+            Assert.Equal(picture, ad.selectedImageCount);
+            Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
+        }
+    }
+
+    private static ChatsAppController.DialogueTreeModel Tree(string id) => CameraController.phoneDatabase!.dialogues!.First(t => t.id == id);
+
+    internal static bool TagSet(string dialogue, string tag) => Tree(dialogue).unlockedTags?.Exists(t => t.name == tag && t.isUnlocked) == true;
+
+    private static TarotScript? Card => GameEngine.Current.FindAllOfType<TarotScript>().FirstOrDefault();
+
+    [Fact]
+    public void The_first_questionnaire_holds_the_feed_and_its_statements_follow_the_answers_while_the_effects_grow()
+    {
+        var (h, ad) = Held("act1", VeveraAppController.Funnel1);
+        using var _ = h;
         Assert.True(CameraController.disableNavigation);
         Assert.True(CameraController.instance!.colorAura!.Enabled);
+        Assert.Equal(MediaManager.instance!.vevera_trmfadeLoop, MediaManager.bgmSource!.Clip);
         h.Vevera.Screen.VeveraHome();
         h.RunFor(0.5f);
-        Assert.Equal(VeveraScene.Name, CameraController.currentActivity?.Split('_')[0]);
+        Assert.StartsWith(VeveraScene.Name, CameraController.currentActivity);
         var statement = ad.questions[0].Object.Find("Statement")!.Get<Label>()!;
         Assert.Equal("Take our quick survey and find your true self.", statement.PlainText);
         h.Shot("vevera-questionnaire-en");
 
+        float volume = MediaManager.bgmSource.Volume;
         Tap(h, ad.questionFrames[0]);
         Assert.Equal("Sick of trolls spewing hate on your pristine image?", statement.PlainText);
+        Assert.True(MediaManager.bgmSource.Volume > volume);
         Tap(h, ad.questionFrames[1]);
         Tap(h, ad.questionFrames[0]);
         // The third statement follows the last two answers: no, then yes.
@@ -215,23 +258,96 @@ public class VeveraQuestionnaireTests
         Tap(h, ad.questionFrames[2], 2);
         Assert.True(ad.questions[1].Object.ActiveSelf);
         h.Shot("vevera-questionnaire-pictures-en");
+        // A second pick returns the first picture to its corner; only the last counts.
+        Tap(h, ad.images[0].Object, 0.4f);
+        Tap(h, ad.images[3].Object, 0.4f);
+        Assert.Equal(3, ad.selectedImageCount);
+        Assert.Equal(new System.Numerics.Vector2(20, -20), ad.images[0].Object.Placement.AnchoredPosition);
+    }
 
-        // Picks by letter 0, 0, 1, 1, 2: letters 2, 2, 1, 0 award DIVA.
-        int[] letters = { 0, 0, 1, 1, 2 };
-        for (int q = 0; q < 5; q++)
-        {
-            int picture = Array.IndexOf(ad.myQuestionArray[q].letter, letters[q]);
-            int other = (picture + 1) % 4;
-            Tap(h, ad.images[other].Object, 0.4f);
-            Tap(h, ad.images[picture].Object, 0.4f);
-            Assert.Equal(picture, ad.selectedImageCount);
-            Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
-        }
-        h.RunUntil(() => CameraController.phoneDatabase!.gallery!.tarot1 != 0, 15, "the card to be awarded");
+    [Theory]
+    [InlineData(new[] { 0, 0, 1, 1, 2 }, "DIVA", 1)]
+    [InlineData(new[] { 0, 1, 1, 2, 2 }, "IDOL", 2)]
+    [InlineData(new[] { 1, 2, 3, 3, 3 }, "TYCOON", 4)]
+    public void The_tally_awards_its_card_which_the_gallery_opens_and_the_record_keeps_over_a_reload(int[] letters, string card, int written)
+    {
+        var (h, ad) = Held("act1", VeveraAppController.Funnel1);
+        using var _ = h;
+        Answer(h, ad, letters);
+        h.RunUntil(() => Card != null, 20, "the card to be staged");
+        Assert.Equal(card, Card!.Object.Name);
+        Assert.Same(GalleryAppController.instance!.folderScreen, Card.Object.Parent);
+        Assert.Equal(written, CameraController.phoneDatabase!.gallery!.tarot1);
+        Assert.Equal("act1_funnel_post", VeveraDriver.Record.adTarget);
+        Assert.False(CameraController.disableNavigation);
+        Assert.True(AchievementManager.achievementList.achievements!.Single(a => a.id == "TAROT_" + card).isUnlocked);
+    }
+
+    [Fact]
+    public void A_missing_clip_ends_its_wait_with_a_line_and_the_award_follows_within_seconds()
+    {
+        var (h, ad) = Held("act1", VeveraAppController.Funnel1);
+        using var _ = h;
+        SettingManager.settingInfo!.vidFormat = "videos/nowhere/";
+        Answer(h, ad, new[] { 1, 2, 3, 3, 3 });
+        h.RunUntil(() => CameraController.phoneDatabase!.gallery!.tarot1 != 0, 8, "the card to be awarded");
+        Assert.Equal(4, CameraController.phoneDatabase!.gallery!.tarot1);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("videos/nowhere/videos/jumpscare1.mp4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_card_clears_on_a_tap_goes_once_on_two_quick_taps_releases_the_follow_ups_and_the_award_survives_a_reload()
+    {
+        var (h, ad) = Held("act1", VeveraAppController.Funnel1);
+        using var _ = h;
+        Answer(h, ad, new[] { 0, 0, 1, 1, 2 });
+        h.RunUntil(() => Card != null, 20, "the card to be staged");
+        h.RunFor(1);
+        var card = Card!;
+        Assert.Equal("The Diva", card.title!.PlainText);
+        h.Shot("tarot-card-en");
+        Tap(h, card.controllerButton[0].Object, 0.8f);
+        Assert.Equal(1, card.click);
+        Assert.Equal(0, card.description!.Alpha);
+        Assert.Equal(0, card.m!.GetFloat(TarotScript.BlurSize));
+        h.Tap(card.controllerButton[0].Object);
+        h.Tap(card.controllerButton[0].Object);
+        h.RunFor(1);
+        Assert.Null(Card);
+        Assert.Equal("Gallery", CameraController.currentActivity);
+        Assert.False(CameraController.instance!.tarotUnlocked);
+        Assert.True(TagSet("chats.dovudu", "a1_trm_found"));
+        Assert.True(TagSet("chats.group", "a1_confront_trm"));
+
+        // The follow-ups reach their replies, so the return to the menu saves.
+        h.RunUntil(() => GameEventManager.instance!.IsNothingInProgress(), 90, "the follow-ups to wait for replies");
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.TapAndSettle("≡");
+        h.Tap("Return to menu");
+        h.Tap("OK");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu");
+        h.Menu.ReachEntries(15);
+        h.Tap("Continue");
+        h.Menu.WaitForHomeScene(10);
         Assert.Equal(1, CameraController.phoneDatabase!.gallery!.tarot1);
         Assert.Equal("act1_funnel_post", VeveraDriver.Record.adTarget);
-        Assert.True(CameraController.instance!.tarotUnlocked);
-        Assert.False(CameraController.disableNavigation);
-        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("jumpscare1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_second_questionnaire_writes_its_own_card_grants_nothing_and_releases_Davis_follow_up()
+    {
+        var (h, ad) = Held("act2", VeveraAppController.Funnel2);
+        using var _ = h;
+        Assert.True(TagSet("chats.davi", "a2_started_tarrot_scare"));
+        Answer(h, ad, new[] { 3, 3, 3, 0, 1 });
+        h.RunUntil(() => Card != null, 20, "the card to be staged");
+        Assert.Equal("JESTER", Card!.Object.Name);
+        Assert.Equal((0, 4), (CameraController.phoneDatabase!.gallery!.tarot1, CameraController.phoneDatabase.gallery.tarot2));
+        Assert.Equal("act2_funnel_post", VeveraDriver.Record.adTarget);
+        Assert.DoesNotContain(AchievementManager.achievementList.achievements ?? new(), a => a.id!.StartsWith("TAROT_", StringComparison.Ordinal) && a.isUnlocked);
+        h.RunFor(1);
+        Tap(h, Card.controllerButton[0].Object, 0.8f);
+        Tap(h, Card!.controllerButton[0].Object, 1);
+        Assert.True(TagSet("chats.davi", "a2_after_tarrot_scare"));
     }
 }
