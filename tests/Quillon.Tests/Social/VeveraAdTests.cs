@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Testing;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Play;
 
@@ -349,5 +350,25 @@ public class VeveraQuestionnaireTests
         Tap(h, Card.controllerButton[0].Object, 0.8f);
         Tap(h, Card!.controllerButton[0].Object, 1);
         Assert.True(TagSet("chats.davi", "a2_after_tarrot_scare"));
+    }
+}
+
+public class VeveraAdAllocationTests
+{
+    /// <summary>A long feed with an advert every three posts: once the adverts are loaded and the list laid out, a
+    /// frame of the feed and its adverts allocates nothing.</summary>
+    [Fact]
+    public void A_long_feed_with_adverts_allocates_nothing_a_frame()
+    {
+        using var h = VeveraAdTests.LongFeed(200, record =>
+        {
+            foreach (var post in record.posts!) post.likes = new FriendsAppController.LikeInfo { count = 5, limit = 5 };
+        });
+        h.Vevera.Open();
+        Assert.True(h.Vevera.Screen.totalAd >= 60);
+        h.Vevera.Scroll(900);
+        h.RunFor(2);
+        long frame = Allocations.Quietest(5, () => h.Step());
+        Assert.True(frame == 0, $"A frame of the scrolled feed with adverts allocated {frame:N0} B.");
     }
 }

@@ -44,7 +44,7 @@ public partial class VeveraAppController : Behaviour
         myAdList.Clear();
         adNameList.Clear();
         adSlotRows.Clear();
-        totalAd = adsLoaded = 0;
+        totalAd = adsLoaded = adCursor = adWalkFrom = adWalkTo = 0;
     }
 
     /// <summary>Readies the build's walk over the sequence: no slots for an unknown or empty sequence or an interval
@@ -210,35 +210,64 @@ public partial class VeveraAppController : Behaviour
 
     // ---- per frame ----
 
+    /// <summary>The first slot of last frame's walk, and the slots the walk reached.</summary>
+    private int adCursor, adWalkFrom, adWalkTo;
+
+    /// <summary>Slots lie down the list in order, so a frame looks only at those near the screen: from the first that
+    /// is not above the platform's band to the first below it, going on from where last frame's walk began.</summary>
     private void UpdateAdverts()
     {
+        int n = Math.Min(myAdList.Count, adSlotRows.Count);
+        if (n == 0) return;
         bool shown = FeedShown && (feedCanvasGroup?.Alpha ?? 1) > 0;
-        for (int i = 0; i < myAdList.Count; i++)
+        int c = Math.Clamp(adCursor, 0, n - 1);
+        while (c > 0 && !SlotAbove(c - 1)) c--;
+        while (c < n - 1 && SlotAbove(c)) c++;
+        adCursor = c;
+        int end = c;
+        for (; end < n; end++)
         {
-            if (myAdList[i] is not { } ad || i >= adSlotRows.Count || adSlotRows[i] is not { } row) continue;
+            if (adSlotRows[end] is not { } row) continue;
             row.Object.Placement.GetWorldCorners(corners);
             float bottom = ViewportHeight(corners[0].Y), top = ViewportHeight(corners[1].Y);
-            bool near = InBand(bottom, minAutoPostOff, maxAutoPostOff) || InBand(top, minAutoPostOff, maxAutoPostOff);
-            bool on = near && shown;
-            if (ad.Object.ActiveSelf != on)
+            if (top < minAutoPostOff && end > c) break;
+            UpdateAdvert(end, row, bottom, top, shown);
+        }
+        for (int j = adWalkFrom; j < adWalkTo && j < n; j++)
+            if ((j < c || j >= end) && myAdList[j] is { } off && off.Object.ActiveSelf) off.Object.SetActive(false);
+        (adWalkFrom, adWalkTo) = (c, end);
+        if (lockedScrollAd) PullToLocked();
+    }
+
+    private bool SlotAbove(int i)
+    {
+        if (adSlotRows[i] is not { } row) return true;
+        row.Object.Placement.GetWorldCorners(corners);
+        return ViewportHeight(corners[0].Y) > maxAutoPostOff;
+    }
+
+    /// <summary>One advert near the screen: on while its slot lies in the band, the questionnaire lock, the seen count.</summary>
+    private void UpdateAdvert(int i, VeveraPostWrapper row, float bottom, float top, bool shown)
+    {
+        if (myAdList[i] is not { } ad) return;
+        bool on = shown && (InBand(bottom, minAutoPostOff, maxAutoPostOff) || InBand(top, minAutoPostOff, maxAutoPostOff));
+        if (ad.Object.ActiveSelf != on)
+        {
+            ad.Object.SetActive(on);
+            if (on) ad.ForceUpdate();
+        }
+        string name = i < adNameList.Count ? adNameList[i] : "";
+        if (!lockedScrollAd && shown && VeveraAdScript.IsQuestionnaire(name) && ViewportHeight(row.Object.Placement.Position.Y) > LockHeight)
+            LockOnto(ad, row, name);
+        if (i < myAdSeenList.Count && !myAdSeenList[i] && FeedShown && (InBand(bottom, SeenLow, SeenHigh) || InBand(top, SeenLow, SeenHigh)))
+        {
+            myAdSeenList[i] = true;
+            if (Model is { } model)
             {
-                ad.Object.SetActive(on);
-                if (on) ad.ForceUpdate();
-            }
-            string name = i < adNameList.Count ? adNameList[i] : "";
-            if (!lockedScrollAd && VeveraAdScript.IsQuestionnaire(name) && ViewportHeight(row.Object.Placement.Position.Y) > LockHeight && shown)
-                LockOnto(ad, row, name);
-            if (i < myAdSeenList.Count && !myAdSeenList[i] && FeedShown && (InBand(bottom, SeenLow, SeenHigh) || InBand(top, SeenLow, SeenHigh)))
-            {
-                myAdSeenList[i] = true;
-                if (Model is { } model)
-                {
-                    int length = ActiveSequence?.ads?.Count ?? 0;
-                    model.lastSeen = length == 0 || model.lastSeen + 1 >= length ? 0 : model.lastSeen + 1;
-                }
+                int length = ActiveSequence?.ads?.Count ?? 0;
+                model.lastSeen = length == 0 || model.lastSeen + 1 >= length ? 0 : model.lastSeen + 1;
             }
         }
-        if (lockedScrollAd) PullToLocked();
     }
 
     private static bool InBand(float v, float low, float high) => v >= low && v <= high;

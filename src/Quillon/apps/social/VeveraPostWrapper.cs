@@ -47,7 +47,7 @@ public class VeveraPostWrapper : Behaviour
 
     protected override void OnUpdate()
     {
-        if (lockUpdate || CameraController.isLoading) return;
+        if (lockUpdate || adSlot >= 0 || CameraController.isLoading) return;
         if (!IsNear()) return;
         if (VeveraAppController.instance is not { } app || app.feedScrollRect is not { } feed || !feed.Object.ActiveInHierarchy) return;
         float delta = GameTime.Delta;
