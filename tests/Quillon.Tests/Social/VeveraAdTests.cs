@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Testing;
 using Quillon.Tests.Harness;
+using Quillon.Tests.Home;
 using Quillon.Tests.Play;
 
 namespace Quillon.Tests.Social;
@@ -10,8 +11,8 @@ public class VeveraAdTests
 {
     /// <summary>The restored feed with <paramref name="posts"/> published posts (the demo's four and copies of the
     /// market post) and the sequence in force as the content sets it unless <paramref name="then"/> changes it.</summary>
-    internal static GameHarness LongFeed(int posts, Action<VeveraAppController.VeveraAppModel>? then = null) =>
-        VeveraPlayTests.AfterRestore(_ =>
+    internal static GameHarness LongFeed(int posts, Action<VeveraAppController.VeveraAppModel>? then = null, bool german = false) =>
+        VeveraPlayTests.Restored(german ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot(), _ =>
         {
             var record = VeveraDriver.Record;
             for (int i = record.posts!.Count(p => p.isPosted); i < posts; i++)
@@ -189,9 +190,9 @@ public class VeveraQuestionnaireTests
     }
 
     /// <summary>A feed whose sequence in force holds a questionnaire, scrolled until the questionnaire holds it.</summary>
-    internal static (GameHarness h, VeveraAdScript ad) Held(string sequence, string name)
+    internal static (GameHarness h, VeveraAdScript ad) Held(string sequence, string name, bool german = false)
     {
-        var h = VeveraAdTests.LongFeed(7, record => record.adTarget = sequence);
+        var h = VeveraAdTests.LongFeed(7, record => record.adTarget = sequence, german);
         try
         {
             h.Vevera.Open();
@@ -210,13 +211,16 @@ public class VeveraQuestionnaireTests
 
     /// <summary>Answers the statements yes, no, yes, taps OK and picks, for each picture question, the picture of the
     /// given letter (after first picking another), then waits for the award.</summary>
-    internal static void Answer(GameHarness h, VeveraAdScript ad, int[] letters)
+    internal static void Answer(GameHarness h, VeveraAdScript ad, int[] letters, int from = 0)
     {
-        Tap(h, ad.questionFrames[0]);
-        Tap(h, ad.questionFrames[1]);
-        Tap(h, ad.questionFrames[0]);
-        Tap(h, ad.questionFrames[2], 2);
-        for (int q = 0; q < 5; q++)
+        if (from == 0)
+        {
+            Tap(h, ad.questionFrames[0]);
+            Tap(h, ad.questionFrames[1]);
+            Tap(h, ad.questionFrames[0]);
+            Tap(h, ad.questionFrames[2], 2);
+        }
+        for (int q = from; q < 5; q++)
         {
             int picture = Array.IndexOf(ad.myQuestionArray[q].letter, letters[q]);
             Tap(h, ad.images[(picture + 1) % 4].Object, 0.4f);
@@ -350,6 +354,51 @@ public class VeveraQuestionnaireTests
         Tap(h, Card.controllerButton[0].Object, 0.8f);
         Tap(h, Card!.controllerButton[0].Object, 1);
         Assert.True(TagSet("chats.davi", "a2_after_tarrot_scare"));
+    }
+
+    [Fact]
+    public void The_German_adverts_questionnaire_and_card_read_in_German_and_fit()
+    {
+        var english = GermanScreensTests.TranslatedEnglish();
+        var (h, ad) = Held("act1", VeveraAppController.Funnel1, german: true);
+        using var _ = h;
+        Assert.Equal("Mach unsere kurze Umfrage und finde dein wahres Ich.", ad.questions[0].Object.Find("Statement")!.Get<Label>()!.PlainText);
+        Assert.Equal("Ja", ad.yesButtonText!.PlainText);
+        GermanScreensTests.AssertGerman(h, english, "the questionnaire");
+        h.Shot("vevera-questionnaire-de");
+        Tap(h, ad.questionFrames[0]);
+        Assert.Equal("Genug von Trollen, die Hass auf dein makelloses Bild spucken?", ad.questions[0].Object.Find("Statement")!.Get<Label>()!.PlainText);
+        Tap(h, ad.questionFrames[1]);
+        Tap(h, ad.questionFrames[0]);
+        Tap(h, ad.questionFrames[2], 2);
+        Tap(h, ad.images[0].Object, 0.4f);
+        Assert.Equal(("Wähle eins", "Welche Bühne ist deine?", "Weiter"), (ad.questionTitle!.PlainText, ad.questionDesc!.PlainText, ad.nextButtonText!.PlainText));
+        GermanScreensTests.AssertGerman(h, english, "the picture questions");
+        h.AssertLayoutClean("the picture questions");
+        h.Shot("vevera-questionnaire-pictures-de");
+        Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
+        Answer(h, ad, new[] { 0, 0, 1, 1, 2 }, from: 1);
+        h.RunUntil(() => Card != null, 20, "the card to be staged");
+        h.RunFor(1);
+        Assert.Equal("Die Diva", Card!.title!.PlainText);
+        GermanScreensTests.AssertGerman(h, english, "the card");
+        h.Shot("tarot-card-de");
+    }
+
+    [Fact]
+    public void The_German_product_advert_replies_in_German()
+    {
+        using var h = VeveraAdTests.LongFeed(7, german: true);
+        h.Vevera.Open();
+        var ad = h.Vevera.Screen.myAdList[0]!;
+        h.Vevera.DragIntoView(ad.postWrapper!.Object);
+        h.RunFor(1);
+        Assert.Equal("ALMIGHT Energy: bereit, die Nacht zu überstehen?", ad.questionImage!.Find("Line1")!.Get<Label>()!.PlainText);
+        Assert.Equal("Anzeige", ad.postWrapper.typeText!.PlainText);
+        h.AssertLayoutClean("a product advert");
+        h.Shot("vevera-ad-de");
+        Tap(h, ad.questionImage.Find("NoButton")!);
+        Assert.Equal("Gut. Dann gähn dich eben nach Hause.", ad.answerTexts[0].PlainText);
     }
 }
 

@@ -199,11 +199,10 @@ public partial class VeveraAdScript : Behaviour
         animating = true;
         var feed = VeveraAppController.instance;
         if (feed?.feedScrollRect is { } list) list.Enabled = false;
-        if (Object.Get<Canvas>() is { } canvas)
-        {
-            canvas.OverrideSorting = true;
-            canvas.SortingOrder = 100;
-        }
+        Sort(Object, 100);
+        foreach (var part in new[] { myPart, myPart2, myPart3 })
+            if (part != null) Sort(part, 101);
+        if (questionMask != null) Sort(questionMask, 102);
         float screen = feed?.Placement.Rect.Height ?? Engine.Settings.ScreenHeight;
         Tweens.To(this, () => Placement.SizeDelta.Y, v => Placement.SizeDelta = new Vector2(Placement.SizeDelta.X, v), screen + 180, 0.5f);
         if (child != null) Tweens.To(child, () => child.Placement.SizeDelta.Y, v => child.Placement.SizeDelta = new Vector2(child.Placement.SizeDelta.X, v), screen + 180, 0.5f);
@@ -239,6 +238,14 @@ public partial class VeveraAdScript : Behaviour
             pad.distantSensitivityX = pad.distantSensitivityY = 100000;
         }
         Console(true);
+    }
+
+    /// <summary>Draws the object's canvas (given one when it has none) as a layer of its own at that order.</summary>
+    private static void Sort(SceneObject o, int order)
+    {
+        var canvas = o.Get<Canvas>() ?? o.Add<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = order;
     }
 
     private static void SetPicture(Image image, float scale, float alpha)

@@ -10,7 +10,7 @@ public static class VeveraAdTemplates
     public const string Root = "vevera/ads/";
     public const float Width = 1080, ProductHeight = 900, QuestionHeight = 1000;
     /// <summary>The picture step's height: it fits the feed's list between the header and the bars.</summary>
-    public const float PictureHeight = 1360;
+    public const float PictureHeight = 1240;
 
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -222,9 +222,9 @@ public static class VeveraAdTemplates
         {
             int p = i;
             var corner = new Vector2(i % 2 == 0 ? 0 : 1, i < 2 ? 1 : 0);
-            var cell = Ui.Area(pictures, "Cell" + i, Spot.At(Centre, new Vector2(420, 420), new Vector2(i % 2 == 0 ? -220 : 220, i < 2 ? 235 : -205)));
+            var cell = Ui.Area(pictures, "Cell" + i, Spot.At(Centre, new Vector2(400, 400), new Vector2(i % 2 == 0 ? -210 : 210, i < 2 ? 200 : -210)));
             cell.Add<CanvasGroup>();
-            var image = Ui.Image(cell, "Picture", Spot.At(corner, new Vector2(380, 380), default, corner), Tiles[i]);
+            var image = Ui.Image(cell, "Picture", Spot.At(corner, new Vector2(360, 360), default, corner), Tiles[i]);
             image.Object.Placement.AnchoredPosition = new Vector2(i % 2 == 0 ? 20 : -20, i < 2 ? -20 : 20);
             Ui.Label(image.Object, "Mark", ((char)('A' + i)).ToString(), Spot.Fill(), size: 120, color: new Color(1, 1, 1, 0.6f), bold: true);
             UiKit.Clickable(image.Object, null, () =>

@@ -57,6 +57,8 @@ public static class TarotTemplates
         card.glitchFont = new[] { PhoneTheme.Apps.Font, PhoneTheme.Apps.Font };
         card.glitchColor = new[] { Color.White, new Color(1, 0.3f, 0.5f), new Color(0.6f, 0.3f, 1) };
         var tap = Ui.Button(root, "TapArea", Spot.Fill(), Color.Clear, card.BackSpawnTarot);
+        // The tap's caption, which the terminal names it by, sits at the foot of the card.
+        Ui.Label(tap.Object, "Caption", "Tap the card", Spot.Bottom(36, up: 4), size: 28, color: new Color(1, 1, 1, 0.6f), wrap: false).Keyed("Tarot_Tap");
         card.controllerButton = new List<Button> { tap };
         return card;
     }
