@@ -400,6 +400,30 @@ public class VeveraQuestionnaireTests
         Tap(h, ad.questionImage.Find("NoButton")!);
         Assert.Equal("Gut. Dann gähn dich eben nach Hause.", ad.answerTexts[0].PlainText);
     }
+
+    [Fact]
+    public void A_card_opened_from_a_thread_stages_over_it_and_a_missing_template_gives_input_and_the_activity_back()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        h.Home.Open("Chats");
+        h.Chats.OpenThread("Theo");
+        string thread = CameraController.currentActivity!;
+        CameraController.instance!.OpenMedia(GalleryAppController.GetMediaInfo("IDOL")!, null);
+        h.RunUntil(() => Card != null, 3, "the card to be staged");
+        Assert.Same(ChatsAppController.instance!.chatWindow, Card!.Object.Parent);
+        Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
+        h.RunFor(1);
+        Tap(h, Card.controllerButton[0].Object, 0.8f);
+        Tap(h, Card!.controllerButton[0].Object, 1);
+        Assert.Null(Card);
+        Assert.Equal(thread, CameraController.currentActivity);
+
+        CameraController.instance.Run(CameraController.instance.SpawnTarotE(new GalleryAppController.MediaInfo { name = "NOCARD" }, ChatsAppController.instance.chatWindow));
+        h.RunFor(0.5f);
+        Assert.Null(Card);
+        Assert.True(PlayerController.instance!.isActive);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("gallery/TarotPrefab/NOCARD", StringComparison.Ordinal));
+    }
 }
 
 public class VeveraAdAllocationTests
