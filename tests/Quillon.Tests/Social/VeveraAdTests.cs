@@ -424,6 +424,26 @@ public class VeveraQuestionnaireTests
         Assert.True(PlayerController.instance!.isActive);
         Assert.Contains(h.Logs.Lines, l => l.Text.Contains("gallery/TarotPrefab/NOCARD", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Nells_chat_about_the_survey_sets_the_first_questionnaires_list_which_the_feed_then_shows()
+    {
+        using var h = VeveraAdTests.LongFeed(7, _ =>
+        {
+            var nell = CameraController.phoneDatabase!.chats!.contacts!.First(c => c.dialogueID == "chats.nell");
+            nell.hasContact = nell.isAvailable = true;
+            ChatsAppController.UnlockTag("chats.nell", "a1_survey", true);
+        });
+        h.Home.Open("Chats");
+        h.Chats.OpenThread("Nell");
+        h.Chats.Answer("I'll have a look.");
+        h.RunUntil(() => VeveraDriver.Record.adTarget == "act1", 10, "the chat to set the advert list");
+        Assert.Equal(0, VeveraDriver.Record.lastSeen);
+        h.Tap(h.Chats.HomeButton);
+        h.Home.WaitForApp(PhoneMenuScene.Name);
+        h.Vevera.Open();
+        Assert.Equal(new[] { "AlmightAd", "trm_funnel" }, h.Vevera.Screen.adNameList);
+    }
 }
 
 public class VeveraAdAllocationTests
