@@ -444,6 +444,30 @@ public class VeveraQuestionnaireTests
         h.Vevera.Open();
         Assert.Equal(new[] { "AlmightAd", "trm_funnel" }, h.Vevera.Screen.adNameList);
     }
+
+    [Fact]
+    public void A_card_picked_to_send_in_a_chat_is_sent_under_a_short_glitch_with_no_card_staged()
+    {
+        using var h = NewGameAtHomeFixture.Boot(then: _ =>
+        {
+            var group = CameraController.phoneDatabase!.chats!.contacts!.First(c => c.dialogueID == "chats.group");
+            group.hasContact = group.isAvailable = true;
+            ChatsAppController.UnlockTag("chats.group", "a1_confront_trm", true);
+        });
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Zed Orirureziv");
+        h.Chats.Answer("Show them your card");
+        h.RunFor(ChatsAppController.PickerSlideSeconds + 0.1f);
+        Assert.EndsWith("_SelectMedia", CameraController.currentActivity);
+        // The gallery's tile hands the picked card to the shell.
+        CameraController.instance!.OpenMedia(GalleryAppController.GetMediaInfo("DIVA")!, null);
+        Assert.True(CameraController.instance.glitchEffect!.Enabled);
+        h.RunFor(1.2f);
+        Assert.False(CameraController.instance.glitchEffect.Enabled);
+        Assert.Null(Card);
+        var asked = PlayRecord.Conversation("chats.group", "a1_confront_trm");
+        Assert.Equal("gallery://DIVA = Show them your card", asked.userMessages![asked.selectedMessageIndex].message);
+    }
 }
 
 public class VeveraAdAllocationTests
