@@ -234,6 +234,9 @@ public class VeveraQuestionnaireTests
 
     internal static bool TagSet(string dialogue, string tag) => Tree(dialogue).unlockedTags?.Exists(t => t.name == tag && t.isUnlocked) == true;
 
+    /// <summary>The captions of the buttons the screen lists, as the terminal names them.</summary>
+    private static List<string> Captions(GameHarness h) => h.ScreenItems.Where(i => i.Kind == "button").Select(i => i.Text).ToList();
+
     private static TarotScript? Card => GameEngine.Current.FindAllOfType<TarotScript>().FirstOrDefault();
 
     [Fact]
@@ -249,6 +252,7 @@ public class VeveraQuestionnaireTests
         Assert.StartsWith(VeveraScene.Name, CameraController.currentActivity);
         var statement = ad.questions[0].Object.Find("Statement")!.Get<Label>()!;
         Assert.Equal("Take our quick survey and find your true self.", statement.PlainText);
+        Assert.Superset(new HashSet<string> { "Yes", "No" }, Captions(h).ToHashSet());
         h.Shot("vevera-questionnaire-en");
 
         float volume = MediaManager.bgmSource.Volume;
@@ -263,6 +267,7 @@ public class VeveraQuestionnaireTests
         Tap(h, ad.questionFrames[2], 2);
         Assert.True(ad.questions[1].Object.ActiveSelf);
         h.Shot("vevera-questionnaire-pictures-en");
+        Assert.Superset(new HashSet<string> { "A", "B", "C", "D" }, Captions(h).ToHashSet());
         // A second pick returns the first picture to its corner; only the last counts.
         Tap(h, ad.images[0].Object, 0.4f);
         Tap(h, ad.images[3].Object, 0.4f);
@@ -310,6 +315,7 @@ public class VeveraQuestionnaireTests
         h.RunFor(1);
         var card = Card!;
         Assert.Equal("The Diva", card.title!.PlainText);
+        Assert.Contains("Tap the card", Captions(h));
         h.Shot("tarot-card-en");
         Tap(h, card.controllerButton[0].Object, 0.8f);
         Assert.Equal(1, card.click);
