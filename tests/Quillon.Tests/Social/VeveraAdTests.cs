@@ -279,7 +279,7 @@ public class VeveraQuestionnaireTests
     [InlineData(new[] { 0, 0, 1, 1, 2 }, "DIVA", 1)]
     [InlineData(new[] { 0, 1, 1, 2, 2 }, "IDOL", 2)]
     [InlineData(new[] { 1, 2, 3, 3, 3 }, "TYCOON", 4)]
-    public void The_tally_awards_its_card_which_the_gallery_opens_and_the_record_keeps_over_a_reload(int[] letters, string card, int written)
+    public void The_tally_awards_its_card_which_the_gallery_opens_with_the_record_written_and_the_achievement_unlocked(int[] letters, string card, int written)
     {
         var (h, ad) = Held("act1", VeveraAppController.Funnel1);
         using var _ = h;
