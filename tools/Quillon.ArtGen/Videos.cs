@@ -342,7 +342,7 @@ public static class Videos
         // Both families and both qualities of a clip come from the same drawings: encode each size once, copy it.
         var made = new Dictionary<(string, int), byte[]>();
         foreach (var folder in Folders)
-            foreach (var clip in Clips.Concat(FinaleClips.Full))
+            foreach (var clip in Clips.Concat(FinaleClips.Full).Concat(AdClips.Full))
             {
                 // Full-screen clips are drawn at half (1080p folders) or a quarter (480p) of their nominal phone size;
                 // the small ones keep theirs everywhere.

@@ -29,6 +29,8 @@ public class StaticResetTests
         ["DetectiveAppController.RestoreRows"] = "a table the code only reads",
         ["GalleryAppController.TarotNames"] = "a table the code only reads",
         ["PhoneMenuManager.AppNameKeys"] = "a table the code only reads",
+        ["TarotTemplates.Cards"] = "a table the code only reads",
+        ["VeveraAdScript.StatementKeys"] = "a table the code only reads",
         ["JsonLoaderScene.contentAddress"] = "address of the content download, the program's setting",
         ["MenuRescaler.storePageAddress"] = "store address",
         ["PrivacyOpenLink.privacyAddress"] = "web address",

@@ -18,11 +18,4 @@ public partial class GalleryAppController : Behaviour
     /// <summary>The full version starts the puzzle behind the damaged item of a locked tile.</summary>
     public void StartVivozazPuzzle(MediaButtonWrapper tile) => NotBuilt.Warn("GalleryAppController.StartVivozazPuzzle");
 
-    /// <summary>The full version undoes the advert glitch over the opened item.</summary>
-    public IEnumerator AdGlitchUndo()
-    {
-        NotBuilt.Warn("GalleryAppController.AdGlitchUndo");
-        whiteScreen?.SetActive(false);
-        yield break;
-    }
 }

@@ -153,6 +153,7 @@ public partial class VeveraAppController : Behaviour
         navigationButtons.Clear();
         if (Header is { } header) header.SetActive(true);
         if (!firstOpen) ResetAdverts();
+        BeginAdWalk();
         if (mySpacer) mySpacer!.Destroy();
         mySpacer = null;
 
@@ -167,6 +168,7 @@ public partial class VeveraAppController : Behaviour
             {
                 var post = posts[i];
                 if (post == null || !post.isPosted) continue;
+                PlaceAdSlot(ref built, ref rowNumber, content);
                 rowNumber++;
                 if (post.isNotSeen) lastUnseen = rowNumber;
                 var row = RowAt(built++, content);
@@ -179,6 +181,7 @@ public partial class VeveraAppController : Behaviour
             }
         }
         buildingFeed = false;
+        slots = adCount;
         RunFits(content);
         if (lastUnseen > 0 && previousPostSpacer && content != null)
         {
@@ -276,6 +279,7 @@ public partial class VeveraAppController : Behaviour
             part?.SetActive(true);
         row.adHeader?.SetActive(false);
         row.adBottom?.SetActive(false);
+        ClearAdSlot(row);
         FillMedia(row, post);
         FillLink(row, post);
         if (!inWindow)
@@ -663,7 +667,8 @@ public partial class VeveraAppController : Behaviour
 
     /// <summary>The header, the divider and the rows of the current build; surplus rows stay hidden.</summary>
     private bool IsUsed(SceneObject child, int index) =>
-        index == 0 || child == mySpacer || (child.Get<VeveraPostWrapper>() is { post.id: { } id } row && postDictionary.TryGetValue(id, out var listed) && listed == row);
+        index == 0 || child == mySpacer || child.Get<VeveraPostWrapper>() is { adSlot: >= 0 }
+        || (child.Get<VeveraPostWrapper>() is { post.id: { } id } row && postDictionary.TryGetValue(id, out var listed) && listed == row);
 
     /// <summary>Switches the list's automatic layout and size fitting; the culling runs only while both are off.</summary>
     internal void FreezeLayout(bool frozen)

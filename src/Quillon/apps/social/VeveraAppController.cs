@@ -35,7 +35,7 @@ public partial class VeveraAppController : Behaviour
     public SceneObject? previousPostSpacer;
     public VeveraPostWrapper? postPanelPrefab;
     public Label? commentPrefab;
-    /// <summary>Photo, video.</summary>
+    /// <summary>Photo, video, advert.</summary>
     public string[] postTypeSprites = Array.Empty<string>();
     /// <summary>Not commented, commented.</summary>
     public string[] commentSprites = Array.Empty<string>();
@@ -88,6 +88,7 @@ public partial class VeveraAppController : Behaviour
             if (CameraController.isLoading || CameraController.mediaInstance is { ActiveSelf: true } || appClosing) return;
             UpdateNewPosts();
             UpdateCulling();
+            UpdateAdverts();
         }
         catch (Exception ex)
         {

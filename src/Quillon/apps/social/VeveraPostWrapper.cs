@@ -26,6 +26,8 @@ public class VeveraPostWrapper : Behaviour
     public SceneObject? buttonPanel, viewCommentPanel, textPanel, linkPanel;
     public FriendsAppController.LikeInfo? myLikeInfo, myDislikeInfo;
     public SceneObject? adGlitchLine;
+    /// <summary>The row's position among the build's advert slots; -1 for a post row.</summary>
+    public int adSlot = -1;
     public float likeTimer, dislikeTimer;
     public float randLikeTimer = -1, randDislikeTimer = -1;
     public bool lockUpdate;
@@ -45,7 +47,7 @@ public class VeveraPostWrapper : Behaviour
 
     protected override void OnUpdate()
     {
-        if (lockUpdate || CameraController.isLoading) return;
+        if (lockUpdate || adSlot >= 0 || CameraController.isLoading) return;
         if (!IsNear()) return;
         if (VeveraAppController.instance is not { } app || app.feedScrollRect is not { } feed || !feed.Object.ActiveInHierarchy) return;
         float delta = GameTime.Delta;

@@ -34,7 +34,7 @@ public static partial class VeveraScene
         controller.defaultColor = Muted;
         controller.highlightedColor = Accent;
         controller.handleColor = Accent;
-        controller.postTypeSprites = new[] { "ui/fullscreen", "ui/video" };
+        controller.postTypeSprites = new[] { "ui/fullscreen", "ui/video", AdTypeSprite };
         controller.commentSprites = new[] { "ui/vuzaz-comment", "ui/vuzaz-commented" };
         controller.likeLineSprite = TierSprites;
         controller.likeLineColor = TierColors;
@@ -46,6 +46,7 @@ public static partial class VeveraScene
         BuildUserProfile(main, controller);
         BuildHeader(main);
         BuildBars(main, controller);
+        BuildAdBlockers(main, controller);
 
         controller.fadeImage = Ui.Image(screen, "FadeImage", Spot.Fill(), new Color(0, 0, 0, 0.6f), hits: false);
         controller.fadeImage.Alpha = 0;
@@ -309,6 +310,7 @@ public static partial class VeveraScene
         w.adHeader.SetActive(false);
         w.adBottom = Ui.Area(row, "AdBottom");
         w.adBottom.SetActive(false);
+        BuildAdParts(row, w);
         return w;
     }
 
