@@ -310,6 +310,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     }
 
     /// <summary>The red's colour (premultiplied at full strength: its alpha 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float RedChannel(int channel) => channel switch
     {
         0 => Blood.Red / 255f,
