@@ -10,8 +10,8 @@ namespace Quillon.Engine;
 /// edges sunk into dark red by "strength", and the picture's soft glow (a blurred copy made at a quarter of the size,
 /// since a glow has no fine detail) added by "glowStrength", as much as the red leaves of each pixel. So a pixel is
 /// the glowing picture mixed toward the red, clamped once at the end, as a single shader would make it. Split over
-/// the cores, the small copy is made band by band and the red and the glow are laid over each row in one go
-/// (<see cref="DrawRows"/>).
+/// the cores, the small copy is shrunk once, blurred band by band, and the red and the glow are laid over each row in
+/// one go (<see cref="DrawRows"/>).
 /// </summary>
 internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
 {
@@ -26,6 +26,10 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private static readonly SKColor Blood = new(153, 0, 13);
 
     private readonly SKPaint shrink = new() { BlendMode = SKBlendMode.Src };
+    // The fast path's two steps of the same: the lifted copy shrunk (once a frame, cheap) and then blurred at its
+    // own size band by band, as Skia filtering the picture while it shrinks it costs far more.
+    private readonly SKPaint shrinkOnly = new() { BlendMode = SKBlendMode.Src };
+    private readonly SKPaint blurOnly = new() { BlendMode = SKBlendMode.Src };
     private readonly SKPaint add = new() { BlendMode = SKBlendMode.Plus };
     private readonly SKPaint shade = new() { BlendMode = SKBlendMode.SrcOver };
     // The same red, taking from the glow what it lays over the picture.
@@ -113,7 +117,14 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             smallImage = SKImage.FromPixels(info, at, sw * 4);
             // Clamped at the copy's own edges, as the picture's edge pixels stretch on: the glow does not fade there.
             shrink.ImageFilter?.Dispose();
-            shrink.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
+            shrink.ImageFilter = blurOnly.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
+            unblurred?.Dispose();
+            unblurredImage?.Dispose();
+            unblurredPixels = GC.AllocateUninitializedArray<byte>(sw * sh * 4, pinned: true);
+            var from = Marshal.UnsafeAddrOfPinnedArrayElement(unblurredPixels, 0);
+            unblurred = SKSurface.Create(info, from, sw * 4);
+            unblurredCanvas = unblurred?.Canvas;
+            unblurredImage = SKImage.FromPixels(info, from, sw * 4);
         }
         if (liftFor != glow)
         {
@@ -121,7 +132,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             lift[0] = lift[6] = lift[12] = glow;
             lift[18] = 1f;
             shrink.ColorFilter?.Dispose();
-            shrink.ColorFilter = SKColorFilter.CreateColorMatrix(lift);
+            shrink.ColorFilter = shrinkOnly.ColorFilter = SKColorFilter.CreateColorMatrix(lift);
         }
         return true;
     }
@@ -151,8 +162,12 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private float rowsStrength;
     private bool rowsGlow;
     private int width, height;
-    private SKImage? shrinking;
     private readonly SKSurface?[] smallBands = new SKSurface?[RowBands.Count];
+    // The picture shrunk and lifted but not yet blurred, which the bands blur from.
+    private byte[] unblurredPixels = Array.Empty<byte>();
+    private SKSurface? unblurred;
+    private SKCanvas? unblurredCanvas;
+    private SKImage? unblurredImage;
     private readonly SKCanvas?[] smallBandCanvases = new SKCanvas?[RowBands.Count];
     private byte[] wide = Array.Empty<byte>();
     private int[] tapFirst = Array.Empty<int>(), tapSecond = Array.Empty<int>();
@@ -171,13 +186,13 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         if (shaded) Shade(strength, w, h);
         rowsStrength = shaded ? strength : 0f;
         rowsGlow = glow > 0f && Small(glow, w, h);
-        if (rowsGlow)
+        if (rowsGlow && unblurredCanvas is { } lifted)
         {
             Taps(w);
-            shrinking = picture;
-            try { RowBands.Run(this); }
-            finally { shrinking = null; }
+            lifted.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrinkOnly);
+            RowBands.Run(this);
         }
+        else rowsGlow = false;
         return true;
     }
 
@@ -198,8 +213,8 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         }
     }
 
-    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is, then
-    /// stretched to the picture's width. The copy is split only once for each thread, in the bands taken first, as
+    /// <summary>A band of the small copy's rows, blurred from the shrunk copy, less the red, then stretched to the
+    /// picture's width. The copy is split only once for each thread, in the bands taken first, as
     /// each band blurs rows beyond its own.</summary>
     void IRowBandWork.Band(int index)
     {
@@ -218,7 +233,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         canvas.ResetMatrix();
         canvas.Translate(0, -top);
         canvas.Clear(SKColors.Transparent);
-        canvas.DrawImage(shrinking!, new SKRect(0, 0, width, height), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrink);
+        canvas.DrawImage(unblurredImage!, 0, 0, blurOnly);
         if (shaded)
         {
             canvas.Scale((float)smallWidth / width, (float)smallHeight / height);
