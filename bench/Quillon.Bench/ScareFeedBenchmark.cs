@@ -50,6 +50,7 @@ public class ScareFeedBenchmark
     public void Cleanup()
     {
         if (messages > 0) Console.WriteLine($"// {(Scare ? "scare" : "calm")} at quality {Quality}: {bytes / messages} bytes a picture");
+        coder.Dispose();
         home.Cleanup();
     }
 

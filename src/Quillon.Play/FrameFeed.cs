@@ -144,7 +144,8 @@ internal sealed class FrameFeed : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        encoder.Join(TimeSpan.FromSeconds(2));
+        // The coder's buffers go with the thread that uses them; one still compressing keeps them.
+        if (encoder.Join(TimeSpan.FromSeconds(2))) coder.Dispose();
         Volatile.Read(ref next).TrySetCanceled();
         stop.Dispose();
     }

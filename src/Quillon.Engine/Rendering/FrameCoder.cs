@@ -10,9 +10,9 @@ namespace Quillon.Engine;
 /// 1 whole or 2 parts; the part count; the screen's and the picture's width and height, all little-endian), then each
 /// part: its x, y, width and height in picture pixels, its length, and a JPEG. Parts lie on a 16-pixel grid, the
 /// JPEG's own block grid, so a patch meets the picture around it without a seam of its own. One instance belongs to
-/// one thread.
+/// one thread; its buffers are reused from picture to picture.
 /// </summary>
-public sealed class FrameCoder
+public sealed class FrameCoder : IDisposable
 {
     public const byte WholeKind = 1;
     public const byte PartsKind = 2;
@@ -29,7 +29,11 @@ public sealed class FrameCoder
     public const int MaxPartsPerWhole = 90;
 
     private readonly List<SKRectI> bands = new();
-    private readonly List<byte[]> encoded = new();
+    // Made once and pointed at each picture: the whole picture, the part being compressed, where each part's
+    // JPEG lies in the stream's buffer.
+    private readonly SKPixmap all = new(), part = new();
+    private readonly GrowingStream jpegs = new();
+    private readonly List<(int Start, int Length)> parts = new();
     private byte[] previous = Array.Empty<byte>();
     private int previousWidth, previousHeight;
     private int partsSinceWhole;
@@ -135,27 +139,30 @@ public sealed class FrameCoder
 
     private byte[]? Compose(byte[] picture, int width, int height, int screenWidth, int screenHeight, bool whole, int quality)
     {
-        encoded.Clear();
-        int total = HeaderSize;
+        // Every part is compressed into the one growing buffer, then the message is made once at its size: the
+        // message, which the viewers keep, is the only thing a picture allocates.
+        parts.Clear();
+        jpegs.Restart();
         var pin = GCHandle.Alloc(picture, GCHandleType.Pinned);
         try
         {
-            using var all = new SKPixmap(Info(width, height), pin.AddrOfPinnedObject(), width * 4);
+            all.Reset(Info(width, height), pin.AddrOfPinnedObject(), width * 4);
             var options = new SKJpegEncoderOptions(Math.Clamp(quality, 1, 100), SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore);
             foreach (var band in bands)
             {
-                using var part = new SKPixmap();
-                if (!all.ExtractSubset(part, band)) return null;
-                using var data = part.Encode(options);
-                if (data is null) return null;
-                var bytes = data.ToArray();
-                encoded.Add(bytes);
-                total += PartHeaderSize + bytes.Length;
+                int start = jpegs.Length;
+                if (!all.ExtractSubset(part, band) || !part.Encode(jpegs, options)) return null;
+                parts.Add((start, jpegs.Length - start));
             }
         }
-        finally { pin.Free(); }
+        finally
+        {
+            part.Reset();
+            all.Reset();
+            pin.Free();
+        }
 
-        var message = new byte[total];
+        var message = new byte[HeaderSize + bands.Count * PartHeaderSize + jpegs.Length];
         var span = message.AsSpan();
         span[0] = whole ? WholeKind : PartsKind;
         BinaryPrimitives.WriteUInt16LittleEndian(span[2..], (ushort)bands.Count);
@@ -167,16 +174,48 @@ public sealed class FrameCoder
         for (int i = 0; i < bands.Count; i++)
         {
             var band = bands[i];
+            var (start, length) = parts[i];
             BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)band.Left);
             BinaryPrimitives.WriteUInt16LittleEndian(span[(at + 2)..], (ushort)band.Top);
             BinaryPrimitives.WriteUInt16LittleEndian(span[(at + 4)..], (ushort)band.Width);
             BinaryPrimitives.WriteUInt16LittleEndian(span[(at + 6)..], (ushort)band.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 8)..], encoded[i].Length);
-            encoded[i].CopyTo(span[(at + PartHeaderSize)..]);
-            at += PartHeaderSize + encoded[i].Length;
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 8)..], length);
+            jpegs.Written.Slice(start, length).CopyTo(span[(at + PartHeaderSize)..]);
+            at += PartHeaderSize + length;
         }
-        encoded.Clear();
         return message;
+    }
+
+    /// <summary>What the compressor writes, kept in one buffer that grows to the largest picture and is reused.</summary>
+    private sealed class GrowingStream : SKAbstractManagedWStream
+    {
+        private byte[] buffer = new byte[64 * 1024];
+
+        public int Length { get; private set; }
+
+        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+
+        public void Restart() => Length = 0;
+
+        protected override bool OnWrite(IntPtr data, IntPtr size)
+        {
+            int count = checked((int)size);
+            if (Length + count > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + count));
+            Marshal.Copy(data, buffer, Length, count);
+            Length += count;
+            return true;
+        }
+
+        protected override void OnFlush() { }
+
+        protected override IntPtr OnBytesWritten() => Length;
+    }
+
+    public void Dispose()
+    {
+        jpegs.Dispose();
+        all.Dispose();
+        part.Dispose();
     }
 
     private void Remember(byte[] picture, int width, int height)

@@ -58,6 +58,38 @@ public class FrameCoderTests
         Assert.Equal(expectWhole, whole);
     }
 
+    /// <summary>A noisy picture outgrows the coder's first buffer; once grown, a whole picture or its parts cost the
+    /// message the viewers keep and nothing more, and the message still decodes to the picture.</summary>
+    [Fact]
+    public void Once_its_buffers_have_grown_a_picture_allocates_only_its_message()
+    {
+        const int w = 256, h = 256;
+        using var coder = new FrameCoder();
+        var random = new Random(3);
+        var noise = new byte[w * h * 4];
+        random.NextBytes(noise);
+        for (int i = 3; i < noise.Length; i += 4) noise[i] = 255;
+        Assert.True(coder.Encode(noise, w, h, w, h, 95, out _)!.Length > 64 * 1024, "The picture should outgrow the first buffer.");
+        var calm = Picture(w, h, (40, 80, 120));
+        coder.Reset();
+        coder.Encode(calm, w, h, w, h, 95, out _);
+        Fill(calm, w, 10, 10, 20, 20, (255, 0, 0));
+        coder.Encode(calm, w, h, w, h, 95, out _);
+
+        byte[]? whole = null, parts = null;
+        long wholeCost = Quillon.Testing.Allocations.During(() =>
+        {
+            coder.Reset();
+            whole = coder.Encode(noise, w, h, w, h, 95, out _);
+        });
+        Fill(noise, w, 100, 100, 30, 8, (0, 255, 0));
+        long partsCost = Quillon.Testing.Allocations.During(() => parts = coder.Encode(noise, w, h, w, h, 95, out _));
+        Assert.InRange(wholeCost, whole!.Length, whole.Length + 32);
+        Assert.InRange(partsCost, parts!.Length, parts.Length + 32);
+        var shown = Decode(parts, Decode(whole, null)).GetPixel(115, 104);
+        Assert.True(shown.Green > 200 && shown.Red < 60, $"The part shows {shown} where the picture turned green.");
+    }
+
     [Fact]
     public void A_limited_picture_is_the_screen_drawn_smaller_in_its_own_shape()
     {

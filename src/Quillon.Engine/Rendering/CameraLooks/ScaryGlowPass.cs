@@ -10,8 +10,8 @@ namespace Quillon.Engine;
 /// edges sunk into dark red by "strength", and the picture's soft glow (a blurred copy made at a quarter of the size,
 /// since a glow has no fine detail) added by "glowStrength", as much as the red leaves of each pixel. So a pixel is
 /// the glowing picture mixed toward the red, clamped once at the end, as a single shader would make it. Split over
-/// the cores, the small copy is made band by band and the red and the glow are laid over each row in one go
-/// (<see cref="DrawRows"/>).
+/// the cores, the small copy is shrunk once, blurred band by band, and the red and the glow are laid over each row in
+/// one go (<see cref="DrawRows"/>).
 /// </summary>
 internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
 {
@@ -26,6 +26,10 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private static readonly SKColor Blood = new(153, 0, 13);
 
     private readonly SKPaint shrink = new() { BlendMode = SKBlendMode.Src };
+    // The fast path's two steps of the same: the lifted copy shrunk (once a frame, cheap) and then blurred at its
+    // own size band by band, as Skia filtering the picture while it shrinks it costs far more.
+    private readonly SKPaint shrinkOnly = new() { BlendMode = SKBlendMode.Src };
+    private readonly SKPaint blurOnly = new() { BlendMode = SKBlendMode.Src };
     private readonly SKPaint add = new() { BlendMode = SKBlendMode.Plus };
     private readonly SKPaint shade = new() { BlendMode = SKBlendMode.SrcOver };
     // The same red, taking from the glow what it lays over the picture.
@@ -113,7 +117,14 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             smallImage = SKImage.FromPixels(info, at, sw * 4);
             // Clamped at the copy's own edges, as the picture's edge pixels stretch on: the glow does not fade there.
             shrink.ImageFilter?.Dispose();
-            shrink.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
+            shrink.ImageFilter = blurOnly.ImageFilter = SKImageFilter.CreateBlur(GlowSigma, GlowSigma, SKShaderTileMode.Clamp, null, new SKRect(0, 0, sw, sh));
+            unblurred?.Dispose();
+            unblurredImage?.Dispose();
+            unblurredPixels = GC.AllocateUninitializedArray<byte>(sw * sh * 4, pinned: true);
+            var from = Marshal.UnsafeAddrOfPinnedArrayElement(unblurredPixels, 0);
+            unblurred = SKSurface.Create(info, from, sw * 4);
+            unblurredCanvas = unblurred?.Canvas;
+            unblurredImage = SKImage.FromPixels(info, from, sw * 4);
         }
         if (liftFor != glow)
         {
@@ -121,7 +132,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             lift[0] = lift[6] = lift[12] = glow;
             lift[18] = 1f;
             shrink.ColorFilter?.Dispose();
-            shrink.ColorFilter = SKColorFilter.CreateColorMatrix(lift);
+            shrink.ColorFilter = shrinkOnly.ColorFilter = SKColorFilter.CreateColorMatrix(lift);
         }
         return true;
     }
@@ -151,11 +162,15 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     private float rowsStrength;
     private bool rowsGlow;
     private int width, height;
-    private SKImage? shrinking;
     private readonly SKSurface?[] smallBands = new SKSurface?[RowBands.Count];
+    // The picture shrunk and lifted but not yet blurred, which the bands blur from.
+    private byte[] unblurredPixels = Array.Empty<byte>();
+    private SKSurface? unblurred;
+    private SKCanvas? unblurredCanvas;
+    private SKImage? unblurredImage;
     private readonly SKCanvas?[] smallBandCanvases = new SKCanvas?[RowBands.Count];
     private byte[] wide = Array.Empty<byte>();
-    private int[] tapAt = Array.Empty<int>();
+    private int[] tapFirst = Array.Empty<int>(), tapSecond = Array.Empty<int>();
     private float[] tapBy = Array.Empty<float>();
 
     // A pixel reads only itself and the stretched copy, made before any row is drawn.
@@ -171,34 +186,35 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         if (shaded) Shade(strength, w, h);
         rowsStrength = shaded ? strength : 0f;
         rowsGlow = glow > 0f && Small(glow, w, h);
-        if (rowsGlow)
+        if (rowsGlow && unblurredCanvas is { } lifted)
         {
             Taps(w);
-            shrinking = picture;
-            try { RowBands.Run(this); }
-            finally { shrinking = null; }
+            lifted.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrinkOnly);
+            RowBands.Run(this);
         }
+        else rowsGlow = false;
         return true;
     }
 
-    /// <summary>Each column's first tap (a byte offset into a small row) and how far toward the next, as drawing the
+    /// <summary>Each column's two taps (pixels of a small row) and how far toward the second, as drawing the
     /// small copy at full width samples it.</summary>
     private void Taps(int w)
     {
         if (wide.Length != w * smallHeight * 4) wide = new byte[w * smallHeight * 4];
-        if (tapAt.Length == w * 2 && tapBy.Length == w) return;
-        tapAt = new int[w * 2];
+        if (tapBy.Length == w) return;
+        tapFirst = new int[w];
+        tapSecond = new int[w];
         tapBy = new float[w];
         float kx = (float)smallWidth / w;
         for (int x = 0; x < w; x++)
         {
             PixelPasses.RowTaps(smallWidth, (x + 0.5f) * kx, out int x0, out int x1, out float t);
-            (tapAt[x * 2], tapAt[x * 2 + 1], tapBy[x]) = (x0 * 4, x1 * 4, t);
+            (tapFirst[x], tapSecond[x], tapBy[x]) = (x0, x1, t);
         }
     }
 
-    /// <summary>A band of the small copy's rows, shrunk and blurred from the picture as the whole copy is, then
-    /// stretched to the picture's width. The copy is split only once for each thread, in the bands taken first, as
+    /// <summary>A band of the small copy's rows, blurred from the shrunk copy, less the red, then stretched to the
+    /// picture's width. The copy is split only once for each thread, in the bands taken first, as
     /// each band blurs rows beyond its own.</summary>
     void IRowBandWork.Band(int index)
     {
@@ -217,24 +233,51 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         canvas.ResetMatrix();
         canvas.Translate(0, -top);
         canvas.Clear(SKColors.Transparent);
-        canvas.DrawImage(shrinking!, new SKRect(0, 0, width, height), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrink);
+        canvas.DrawImage(unblurredImage!, 0, 0, blurOnly);
         if (shaded)
         {
             canvas.Scale((float)smallWidth / width, (float)smallHeight / height);
             canvas.DrawRect(0, 0, width, height, shadeOut);
         }
         int w = width, sw = smallWidth;
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             var from = smallPixels.AsSpan(y * sw * 4, sw * 4);
             var to = wide.AsSpan(y * w * 4, w * 4);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            int x = vectors ? StretchEight(from, to) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
             {
-                int a0 = tapAt[x * 2], a1 = tapAt[x * 2 + 1];
+                int a0 = tapFirst[x] * 4, a1 = tapSecond[x] * 4;
                 float t = tapBy[x];
                 for (int c = 0; c < 4; c++) to[o + c] = (byte)(from[a0 + c] + (from[a1 + c] - from[a0 + c]) * t + 0.5f);
             }
         }
+    }
+
+    /// <summary>A small row stretched eight pixels at a time, byte for byte as the scalar loop; returns where it
+    /// goes on.</summary>
+    private int StretchEight(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        int w = width;
+        ref uint small = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(from));
+        var target = MemoryMarshal.Cast<byte, uint>(to);
+        var half = Vector256.Create(0.5f);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            Vector256<int> at0 = Vector256.Create<int>(tapFirst.AsSpan(x)), at1 = Vector256.Create<int>(tapSecond.AsSpan(x));
+            Vector256<uint> c0 = PixelVectors.Gather(ref small, at0), c1 = PixelVectors.Gather(ref small, at1);
+            var t = Vector256.Create<float>(tapBy.AsSpan(x));
+            var o = Vector256<uint>.Zero;
+            for (int c = 0; c < 4; c++)
+            {
+                var a = PixelVectors.Channel(c0, c);
+                o |= PixelVectors.Truncated(a + (PixelVectors.Channel(c1, c) - a) * t + half, c);
+            }
+            o.CopyTo(target[x..]);
+        }
+        return x;
     }
 
     private void ReleaseBands()
@@ -282,6 +325,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     }
 
     /// <summary>The red's colour (premultiplied at full strength: its alpha 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float RedChannel(int channel) => channel switch
     {
         0 => Blood.Red / 255f,
@@ -298,66 +342,58 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         return Math.Min(x * x * (3f - 2f * x) * rowsStrength, 1f);
     }
 
-    // Each lane's channel of the red, two pixels to a vector of floats.
-    private static readonly Vector256<float> BloodLanes = Vector256.Create(RedChannel(0), RedChannel(1), RedChannel(2), 1f, RedChannel(0), RedChannel(1), RedChannel(2), 1f);
-
-    /// <summary>A row eight pixels at a time (each vector of floats two pixels' channels, in the bytes' order), as
-    /// far as whole vectors go; returns where the scalar loop goes on.</summary>
+    /// <summary>A row eight pixels at a time (a vector of floats for each channel of the eight), as far as whole
+    /// vectors go; returns where the scalar loop goes on.</summary>
     private int EightAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy)
     {
         int w = width;
+        bool glowing = rowsGlow;
         var vw = Vector256.Create((float)w);
         var half = Vector256.Create(0.5f);
         var dy2 = Vector256.Create(dy * dy);
         var vty = Vector256.Create(ty);
-        var inv = Vector256.Create(1f / 255f);
         var strength = Vector256.Create(rowsStrength);
-        Span<Vector256<float>> src = stackalloc Vector256<float>[4], g0 = stackalloc Vector256<float>[4], g1 = stackalloc Vector256<float>[4];
-        Span<Vector256<uint>> outs = stackalloc Vector256<uint>[4];
+        var source = MemoryMarshal.Cast<byte, uint>(from);
+        var target = MemoryMarshal.Cast<byte, uint>(row);
+        ReadOnlySpan<uint> upper = MemoryMarshal.Cast<byte, uint>(glow0), lower = MemoryMarshal.Cast<byte, uint>(glow1);
         int x = 0;
         for (; x <= w - 8; x += 8)
         {
-            Widened(Vector256.Create<byte>(from[(x * 4)..]), src);
-            if (rowsGlow)
-            {
-                Widened(Vector256.Create<byte>(glow0[(x * 4)..]), g0);
-                Widened(Vector256.Create<byte>(glow1[(x * 4)..]), g1);
-            }
-            // The eight pixels' red, then each spread over its four channels.
+            // The eight pixels' red.
             var dx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
             var d = Vector256.Sqrt(dx * dx + dy2);
             var s = Vector256.Min(Vector256.Max((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
                 Vector256<float>.Zero), Vector256<float>.One);
             var red = Vector256.Min(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
-            for (int k = 0; k < 4; k++)
+            var keep = Vector256<float>.One - red;
+            var p = Vector256.Create(source[x..]);
+            Vector256<uint> g0 = default, g1 = default;
+            if (glowing)
             {
-                var a = k switch
-                {
-                    0 => Vector256.Shuffle(red, Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1)),
-                    1 => Vector256.Shuffle(red, Vector256.Create(2, 2, 2, 2, 3, 3, 3, 3)),
-                    2 => Vector256.Shuffle(red, Vector256.Create(4, 4, 4, 4, 5, 5, 5, 5)),
-                    _ => Vector256.Shuffle(red, Vector256.Create(6, 6, 6, 6, 7, 7, 7, 7)),
-                };
-                var g = rowsGlow ? g0[k] + (g1[k] - g0[k]) * vty : Vector256<float>.Zero;
-                var v = src[k] * inv * (Vector256<float>.One - a) + BloodLanes * a + g * inv;
-                outs[k] = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
-                    * Vector256.Create(255f) + half).AsUInt32();
+                g0 = Vector256.Create(upper[x..]);
+                g1 = Vector256.Create(lower[x..]);
             }
-            var bytes = Vector256.Narrow(Vector256.Narrow(outs[0], outs[1]), Vector256.Narrow(outs[2], outs[3]));
-            bytes.CopyTo(row[(x * 4)..]);
+            var o = Channel(p, g0, g1, 0, red, keep, vty, glowing)
+                | Channel(p, g0, g1, 1, red, keep, vty, glowing)
+                | Channel(p, g0, g1, 2, red, keep, vty, glowing)
+                | Channel(p, g0, g1, 3, red, keep, vty, glowing);
+            o.CopyTo(target[x..]);
         }
         return x;
     }
 
-    /// <summary>Thirty-two bytes as four vectors of floats, in order.</summary>
-    private static void Widened(Vector256<byte> bytes, Span<Vector256<float>> to)
+    /// <summary>One channel of eight pixels as the scalar loop works it out, as a byte shifted into place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Channel(Vector256<uint> picture, Vector256<uint> glow0, Vector256<uint> glow1, int channel,
+        Vector256<float> red, Vector256<float> keep, Vector256<float> ty, bool glowing)
     {
-        var (lo, hi) = Vector256.Widen(bytes);
-        var (a, b) = Vector256.Widen(lo);
-        var (c, d) = Vector256.Widen(hi);
-        to[0] = Vector256.ConvertToSingle(a.AsInt32());
-        to[1] = Vector256.ConvertToSingle(b.AsInt32());
-        to[2] = Vector256.ConvertToSingle(c.AsInt32());
-        to[3] = Vector256.ConvertToSingle(d.AsInt32());
+        var inv = Vector256.Create(1f / 255f);
+        var v = PixelVectors.Channel(picture, channel) * inv * keep + Vector256.Create(RedChannel(channel)) * red;
+        if (glowing)
+        {
+            var a = PixelVectors.Channel(glow0, channel);
+            v += (a + (PixelVectors.Channel(glow1, channel) - a) * ty) * inv;
+        }
+        return PixelVectors.ToByte(v, channel);
     }
 }
