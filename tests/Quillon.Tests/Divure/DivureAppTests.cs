@@ -60,7 +60,9 @@ public class DivureAppTests
         using var h = GermanScreensTests.NewGermanGame();
         h.Home.WaitUntilListed();
         h.Divure.Open();
-        Assert.Equal("An der Hafenmauer in der Dämmerung", Assert.Single(h.Divure.Ready).Title);
+        var ready = Assert.Single(h.Divure.Ready);
+        Assert.Equal("An der Hafenmauer in der Dämmerung", ready.Title);
+        Assert.Equal("6.3.2021", ready.Length);
         Assert.Equal("Synchronisiere...", Assert.Single(h.Divure.Syncing).Title);
         Assert.Contains("Bereit zum Ansehen", h.Screen);
         Assert.Contains("Wird noch synchronisiert", h.Screen);
