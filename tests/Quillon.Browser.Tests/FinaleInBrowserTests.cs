@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Browser.Tests;
 
 // Browser play: the case file's last question, Davi's call and the finale's first reply, by mouse on the page.
@@ -29,6 +31,18 @@ public sealed partial class PlayInBrowserTests
             await WaitForPicture(screen, Like(shadow.Picture()), "Davi's call", play);
             await ClickScreen(page, screen, shadow, answer);
             shadow.Tap(answer);
+
+            // The star gate: eight taps crack the glass, each where it lands, one at a time on both games.
+            shadow.Locate("Crack the glass", 60);
+            await play.WaitForOutput($"Star gate: the glass waits for {StarGateEffect.Cracks} cracks.", FinalePatience);
+            for (int i = 1; i <= StarGateEffect.Cracks; i++)
+            {
+                var at = new Vector2(540, 420 + 110 * i);
+                await ClickScreen(page, screen, shadow, at);
+                shadow.Tap(at);
+                shadow.Run(0.3f);
+                await play.WaitForOutput($"Star gate: crack {i} of {StarGateEffect.Cracks}.", Patience);
+            }
 
             // Over the finale's moving picture the page never comes to rest: the program's log says when the merger
             // is over and the replies are on offer, and when the answer's line arrives.

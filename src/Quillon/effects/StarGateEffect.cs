@@ -61,6 +61,8 @@ public class StarGateEffect : Behaviour
     protected override void OnUpdate()
     {
         u_time += GameTime.Delta;
+        // Said once per gate: a front end over a moving picture waits for these lines rather than a still picture.
+        if (!started) Log.Info($"Star gate: the glass waits for {Cracks} cracks.");
         started = true;
         if (myStarMatInstance is { } m)
         {
@@ -121,6 +123,7 @@ public class StarGateEffect : Behaviour
             front.SiblingIndex = Math.Max(0, shards.ChildCount - 2);
         }
         counter++;
+        Log.Info($"Star gate: crack {counter} of {Cracks}.");
         MediaManager.DebugPlaySound(MediaManager.instance?.tarotGlitch1);
         if (MediaManager.bgmSource is { } bgm && bgm)
         {
