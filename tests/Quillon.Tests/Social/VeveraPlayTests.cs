@@ -169,7 +169,6 @@ public class VeveraPlayTests
     [Theory]
     [InlineData("<amount> hours ago", 1, "EN", "1 hour ago")]
     [InlineData("<amount> hours ago", 3, "EN", "3 hours ago")]
-    [InlineData("vor <amount> Stunden", 1, "DE", "vor 1 Stunden")]
     public void The_windows_age_drops_a_plural_s_before_a_space_for_one_in_english(string text, int amount, string language, string shown) =>
         Assert.Equal(shown, VeveraAppController.LongAge(text, amount, Enum.Parse<LocalizationManager.Language>(language)));
 
@@ -291,7 +290,8 @@ public class VeveraPlayTests
     [Fact]
     public void The_german_feed_shows_its_own_words()
     {
-        using var h = Restored(GermanScreensTests.NewGermanGame());
+        using var h = Restored(GermanScreensTests.NewGermanGame(),
+            _ => VeveraDriver.Post("ve3").from!.time = FeedTime.Stamp(FeedEngine.GameDate.AddMinutes(-61)));
         h.Vevera.Open();
         h.RunFor(2);
         var video = h.Vevera.RowOf("ve3");
@@ -304,5 +304,11 @@ public class VeveraPlayTests
         h.Vevera.TapTab(0);
         Assert.Contains("Follower", h.Vevera.Screen.userFollowersText!.PlainText);
         h.Shot("vevera-profile-de");
+
+        // One hour reads in German's own singular in the window.
+        h.Vevera.TapTab(1);
+        h.Vevera.OpenPost("ve3");
+        Assert.Equal("vor 1 Stunde", h.Vevera.Screen.postTimestampText!.PlainText);
+        h.Shot("vevera-post-window-de");
     }
 }
