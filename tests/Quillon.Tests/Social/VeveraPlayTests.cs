@@ -72,6 +72,26 @@ public class VeveraPlayTests
     }
 
     [Fact]
+    public void A_row_scrolled_away_and_back_shows_its_thumbnail_then_its_full_picture()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.RunFor(0.5f);
+        var image = h.Vevera.RowOf("ve1").Wrapper.postImage!;
+        var swap = image.Object.Get<ThumbnailSwap>()!;
+        Assert.Equal("gallery/vevera_harbour_sunrise", image.SpritePath);
+
+        var last = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(last.commentButton!.Object);
+        h.RunFor(0.5f);
+        Assert.Equal(("thumbnail/gallery/vevera_harbour_sunrise", false), (image.SpritePath, swap.downloaded));
+
+        h.Vevera.DragIntoView(h.Vevera.RowOf("ve1").Wrapper.postButton!.Object);
+        h.RunFor(0.5f);
+        Assert.Equal(("gallery/vevera_harbour_sunrise", "gallery/vevera_harbour_sunrise"), (image.SpritePath, swap.fullImage));
+    }
+
+    [Fact]
     public void A_like_count_climbs_while_its_row_shows_and_stops_at_its_limit_while_full_ones_stand_still()
     {
         using var h = AfterRestore(_ =>
