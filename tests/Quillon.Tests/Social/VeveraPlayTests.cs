@@ -330,5 +330,13 @@ public class VeveraPlayTests
         h.Vevera.OpenPost("ve3");
         Assert.Equal("vor 1 Stunde", h.Vevera.Screen.postTimestampText!.PlainText);
         h.Shot("vevera-post-window-de");
+        h.Tap(h.Vevera.Screen.postWindow!.Find("Header/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.postWindow!.ActiveSelf, 2, "the post window to slide out");
+
+        var news = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(news.profileButton!.Object);
+        h.Vevera.TapToProfile(news.profileButton);
+        Assert.Equal("12,345 Follower", h.Vevera.Screen.profileFollowerAmountText!.PlainText);
+        h.Shot("vevera-profile-window-de");
     }
 }
