@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
@@ -225,6 +226,30 @@ public class VeveraPlayTests
         Assert.Equal(FeedText.Escape("<b>see you</b> there"), post.comments[^1].message);
         Assert.Equal(grown, saved.posts!.First(p => p.id == "ve2").likes!.count);
         Assert.True(saved.posts!.First(p => p.id == "ve1").likes!.includesUser);
+    }
+
+    [Fact]
+    public void The_comment_keyboard_stays_open_for_a_touch_in_its_band_and_closes_with_its_sound_for_one_elsewhere()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.Vevera.OpenPost("ve4");
+        var window = h.Vevera.Screen.postWindow!;
+        var commentButton = window.Find("CommentBar/CommentButton")!;
+        h.Tap(commentButton);
+        h.RunFor(0.6f);
+        Assert.True(h.Vevera.Screen.KeyboardOpen);
+
+        var band = h.Vevera.Screen.onScreenKeyboard!.Object.Placement.WorldRect;
+        h.TapAt(new Vector2(band.X + 4, band.Center.Y));
+        h.RunFor(0.6f);
+        Assert.True(h.Vevera.Screen.KeyboardOpen, "a touch in the keyboard's band closed it");
+
+        var close = MediaManager.instance!.keyboard_close;
+        h.Tap(window.Find("Header")!);
+        Assert.Equal(1, Quillon.Tests.Opening.OpeningTests.OneShots(close));
+        h.RunFor(0.6f);
+        Assert.False(h.Vevera.Screen.KeyboardOpen);
     }
 
     [Fact]
