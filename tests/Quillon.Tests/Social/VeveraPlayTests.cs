@@ -253,6 +253,33 @@ public class VeveraPlayTests
     }
 
     [Fact]
+    public void A_post_opened_by_its_picture_runs_its_seen_operations_when_the_viewer_closes_and_one_opened_by_its_text_at_once()
+    {
+        using var h = AfterRestore(_ =>
+        {
+            VeveraDriver.Post("ve4").onSeen = new List<Operation> { new() { operation = "counter", parameters = new[] { "vevera.seen", "1" } } };
+            VeveraDriver.Post("ve2").onSeen = new List<Operation> { new() { operation = "counter", parameters = new[] { "vevera.read", "1" } } };
+        });
+        var events = GameEventManager.instance!;
+        h.Vevera.Open();
+        var picture = h.Vevera.RowOf("ve4").Wrapper.postImage!.Object;
+        h.Vevera.DragIntoView(picture);
+        h.Tap(picture);
+        h.RunUntil(() => h.Viewer.Showing, 3, "the media viewer to open");
+        h.RunFor(ViewerDriver.BarSeconds);
+        Assert.Equal(0, events.GetTrustPoints("vevera.seen"));
+        h.Tap(h.Viewer.BackButton);
+        h.RunUntil(() => !h.Viewer.Showing && h.Vevera.Screen.PostWindowOpen, 3, "the viewer to close onto the post window");
+        Assert.Equal(1, events.GetTrustPoints("vevera.seen"));
+        h.Tap(h.Vevera.Screen.postWindow!.Find("Header/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.postWindow!.ActiveSelf, 2, "the post window to slide out");
+
+        h.Vevera.OpenPost("ve2");
+        Assert.Equal(1, events.GetTrustPoints("vevera.read"));
+        Assert.Equal(1, events.GetTrustPoints("vevera.seen"));
+    }
+
+    [Fact]
     public void A_chat_reply_releases_a_post_whose_notice_opens_vevera_on_that_posts_window()
     {
         using var h = AfterRestore();
