@@ -226,6 +226,23 @@ public class VeveraPlayTests
         Assert.Equal(FeedText.Escape("<b>see you</b> there"), post.comments[^1].message);
         Assert.Equal(grown, saved.posts!.First(p => p.id == "ve2").likes!.count);
         Assert.True(saved.posts!.First(p => p.id == "ve1").likes!.includesUser);
+
+        // Back to the menu, which saves, and on again from the save.
+        h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 60, "the story to be still");
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.TapAndSettle("≡");
+        h.Tap("Return to menu");
+        h.Tap("OK");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu");
+        h.Menu.ReachEntries(15);
+        h.Tap("Continue");
+        h.Menu.WaitForHomeScene(10);
+        h.Vevera.Open();
+        Assert.Equal("1 comment", h.Vevera.RowOf("ve4").Comments);
+        Assert.True(VeveraDriver.Post("ve2").likes!.count >= grown);
+        Assert.True(VeveraDriver.Post("ve1").likes!.includesUser);
+        h.Vevera.OpenPost("ve4");
+        Assert.Equal("iris.vale <b>see you</b> there", h.Vevera.Comments[^1].commentText!.PlainText);
     }
 
     [Fact]
