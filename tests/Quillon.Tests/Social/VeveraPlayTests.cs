@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
@@ -69,6 +70,26 @@ public class VeveraPlayTests
         h.Tap(back);
         h.Home.WaitForApp(PhoneMenuScene.Name);
         Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+    }
+
+    [Fact]
+    public void A_row_scrolled_away_and_back_shows_its_thumbnail_then_its_full_picture()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.RunFor(0.5f);
+        var image = h.Vevera.RowOf("ve1").Wrapper.postImage!;
+        var swap = image.Object.Get<ThumbnailSwap>()!;
+        Assert.Equal("gallery/vevera_harbour_sunrise", image.SpritePath);
+
+        var last = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(last.commentButton!.Object);
+        h.RunFor(0.5f);
+        Assert.Equal(("thumbnail/gallery/vevera_harbour_sunrise", false), (image.SpritePath, swap.downloaded));
+
+        h.Vevera.DragIntoView(h.Vevera.RowOf("ve1").Wrapper.postButton!.Object);
+        h.RunFor(0.5f);
+        Assert.Equal(("gallery/vevera_harbour_sunrise", "gallery/vevera_harbour_sunrise"), (image.SpritePath, swap.fullImage));
     }
 
     [Fact]
@@ -169,7 +190,6 @@ public class VeveraPlayTests
     [Theory]
     [InlineData("<amount> hours ago", 1, "EN", "1 hour ago")]
     [InlineData("<amount> hours ago", 3, "EN", "3 hours ago")]
-    [InlineData("vor <amount> Stunden", 1, "DE", "vor 1 Stunden")]
     public void The_windows_age_drops_a_plural_s_before_a_space_for_one_in_english(string text, int amount, string language, string shown) =>
         Assert.Equal(shown, VeveraAppController.LongAge(text, amount, Enum.Parse<LocalizationManager.Language>(language)));
 
@@ -206,6 +226,74 @@ public class VeveraPlayTests
         Assert.Equal(FeedText.Escape("<b>see you</b> there"), post.comments[^1].message);
         Assert.Equal(grown, saved.posts!.First(p => p.id == "ve2").likes!.count);
         Assert.True(saved.posts!.First(p => p.id == "ve1").likes!.includesUser);
+
+        // Back to the menu, which saves, and on again from the save.
+        h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 60, "the story to be still");
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.TapAndSettle("≡");
+        h.Tap("Return to menu");
+        h.Tap("OK");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu");
+        h.Menu.ReachEntries(15);
+        h.Tap("Continue");
+        h.Menu.WaitForHomeScene(10);
+        h.Vevera.Open();
+        Assert.Equal("1 comment", h.Vevera.RowOf("ve4").Comments);
+        Assert.True(VeveraDriver.Post("ve2").likes!.count >= grown);
+        Assert.True(VeveraDriver.Post("ve1").likes!.includesUser);
+        h.Vevera.OpenPost("ve4");
+        Assert.Equal("iris.vale <b>see you</b> there", h.Vevera.Comments[^1].commentText!.PlainText);
+    }
+
+    [Fact]
+    public void The_comment_keyboard_stays_open_for_a_touch_in_its_band_and_closes_with_its_sound_for_one_elsewhere()
+    {
+        using var h = AfterRestore();
+        h.Vevera.Open();
+        h.Vevera.OpenPost("ve4");
+        var window = h.Vevera.Screen.postWindow!;
+        var commentButton = window.Find("CommentBar/CommentButton")!;
+        h.Tap(commentButton);
+        h.RunFor(0.6f);
+        Assert.True(h.Vevera.Screen.KeyboardOpen);
+
+        var band = h.Vevera.Screen.onScreenKeyboard!.Object.Placement.WorldRect;
+        h.TapAt(new Vector2(band.X + 4, band.Center.Y));
+        h.RunFor(0.6f);
+        Assert.True(h.Vevera.Screen.KeyboardOpen, "a touch in the keyboard's band closed it");
+
+        var close = MediaManager.instance!.keyboard_close;
+        h.Tap(window.Find("Header")!);
+        Assert.Equal(1, Quillon.Tests.Opening.OpeningTests.OneShots(close));
+        h.RunFor(0.6f);
+        Assert.False(h.Vevera.Screen.KeyboardOpen);
+    }
+
+    [Fact]
+    public void A_post_opened_by_its_picture_runs_its_seen_operations_when_the_viewer_closes_and_one_opened_by_its_text_at_once()
+    {
+        using var h = AfterRestore(_ =>
+        {
+            VeveraDriver.Post("ve4").onSeen = new List<Operation> { new() { operation = "counter", parameters = new[] { "vevera.seen", "1" } } };
+            VeveraDriver.Post("ve2").onSeen = new List<Operation> { new() { operation = "counter", parameters = new[] { "vevera.read", "1" } } };
+        });
+        var events = GameEventManager.instance!;
+        h.Vevera.Open();
+        var picture = h.Vevera.RowOf("ve4").Wrapper.postImage!.Object;
+        h.Vevera.DragIntoView(picture);
+        h.Tap(picture);
+        h.RunUntil(() => h.Viewer.Showing, 3, "the media viewer to open");
+        h.RunFor(ViewerDriver.BarSeconds);
+        Assert.Equal(0, events.GetTrustPoints("vevera.seen"));
+        h.Tap(h.Viewer.BackButton);
+        h.RunUntil(() => !h.Viewer.Showing && h.Vevera.Screen.PostWindowOpen, 3, "the viewer to close onto the post window");
+        Assert.Equal(1, events.GetTrustPoints("vevera.seen"));
+        h.Tap(h.Vevera.Screen.postWindow!.Find("Header/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.postWindow!.ActiveSelf, 2, "the post window to slide out");
+
+        h.Vevera.OpenPost("ve2");
+        Assert.Equal(1, events.GetTrustPoints("vevera.read"));
+        Assert.Equal(1, events.GetTrustPoints("vevera.seen"));
     }
 
     [Fact]
@@ -291,7 +379,8 @@ public class VeveraPlayTests
     [Fact]
     public void The_german_feed_shows_its_own_words()
     {
-        using var h = Restored(GermanScreensTests.NewGermanGame());
+        using var h = Restored(GermanScreensTests.NewGermanGame(),
+            _ => VeveraDriver.Post("ve3").from!.time = FeedTime.Stamp(FeedEngine.GameDate.AddMinutes(-61)));
         h.Vevera.Open();
         h.RunFor(2);
         var video = h.Vevera.RowOf("ve3");
@@ -304,5 +393,19 @@ public class VeveraPlayTests
         h.Vevera.TapTab(0);
         Assert.Contains("Follower", h.Vevera.Screen.userFollowersText!.PlainText);
         h.Shot("vevera-profile-de");
+
+        // One hour reads in German's own singular in the window.
+        h.Vevera.TapTab(1);
+        h.Vevera.OpenPost("ve3");
+        Assert.Equal("vor 1 Stunde", h.Vevera.Screen.postTimestampText!.PlainText);
+        h.Shot("vevera-post-window-de");
+        h.Tap(h.Vevera.Screen.postWindow!.Find("Header/BackButton")!);
+        h.RunUntil(() => !h.Vevera.Screen.postWindow!.ActiveSelf, 2, "the post window to slide out");
+
+        var news = h.Vevera.RowOf("ve4").Wrapper;
+        h.Vevera.DragIntoView(news.profileButton!.Object);
+        h.Vevera.TapToProfile(news.profileButton);
+        Assert.Equal("12,345 Follower", h.Vevera.Screen.profileFollowerAmountText!.PlainText);
+        h.Shot("vevera-profile-window-de");
     }
 }

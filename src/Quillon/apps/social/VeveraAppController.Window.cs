@@ -146,10 +146,16 @@ public partial class VeveraAppController : Behaviour
         myClueObject = null;
     }
 
-    /// <summary>The window's age in words: "1 hour ago" from "<amount> hours ago" in English.</summary>
+    /// <summary>The singular of each unit of <see cref="LongAgeKeys"/> ("vor 1 Stunde"), as a language writes it.</summary>
+    public static readonly string[] OneAgoKeys = { "Vevera_OneYearAgo", "Vevera_OneMonthAgo", "Vevera_OneDayAgo", "Vevera_OneHourAgo", "Vevera_OneMinuteAgo" };
+
+    /// <summary>The window's age in words. A count of one reads the language's own singular; content without it
+    /// falls back to English's rule ("1 hour ago" from "&lt;amount&gt; hours ago").</summary>
     public static string LongAge(Post post)
     {
         var (number, unit) = FriendsAppController.AgeOf(post, Model?.language ?? LocalizationManager.Language.EN, AppName);
+        if (number == 1 && unit < OneAgoKeys.Length && LocalizationManager.GetLocalizedValue(OneAgoKeys[unit], "") is { Length: > 0 } one)
+            return one.Replace("<amount>", "1", StringComparison.Ordinal);
         return LongAge(LocalizationManager.GetLocalizedValue(LongAgeKeys[unit], ""), number, LocalizationManager.selectedLanguage);
     }
 

@@ -126,10 +126,11 @@ public static partial class VeveraScene
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
         controller.userFollowersText = Ui.Label(head, "Followers", "", Spot.At(new Vector2(0, 1), new Vector2(480, 50), new Vector2(500, -280), pivot: new Vector2(0, 1)),
             size: 34, color: Ink, align: TextAlign.Left, wrap: false);
+        controller.userFollowingText = Ui.Label(head, "Following", "", Spot.At(new Vector2(0, 1), new Vector2(480, 50), new Vector2(0, -345), pivot: new Vector2(0, 1)),
+            size: 30, color: Muted, align: TextAlign.Left, wrap: false);
         PictureBorder(head);
         controller.userDescriptionText = Ui.Label(content, "Description", "", size: 34, color: Ink, align: TextAlign.Left);
         controller.heartFall = HeartBanner(content, list);
-        controller.userFollowingText = Ui.Label(content, "Following", "", size: 30, color: Muted, align: TextAlign.Left, wrap: false);
         controller.userPostGrid = Grid(content, "UserPostGrid");
         controller.userProfileView = view;
         view.SetActive(false);
