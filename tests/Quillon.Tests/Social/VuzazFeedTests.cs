@@ -41,7 +41,17 @@ public class VuzazFeedTests
     {
         Assert.Equal("1 minute ago", AgeWords("<amount> minutes ago", 1, LocalizationManager.Language.EN));
         Assert.Equal("2 minutes ago", AgeWords("<amount> minutes ago", 2, LocalizationManager.Language.EN));
-        Assert.Equal("vor 1 Minuten", AgeWords("vor <amount> Minuten", 1, LocalizationManager.Language.DE));
+    }
+
+    [Theory]
+    [InlineData(1, 4, "vor 1 Minute")]
+    [InlineData(2, 4, "vor 2 Minuten")]
+    [InlineData(1, 1, "vor 1 Monat")]
+    [InlineData(3, 0, "vor 3 Jahren")]
+    public void The_german_window_says_the_age_with_its_own_singular(int number, int unit, string shown)
+    {
+        using var h = GermanScreensTests.NewGermanGame();
+        Assert.Equal(shown, FriendsAppController.WindowAge(number, unit));
     }
 
     [Fact]

@@ -124,8 +124,18 @@ public partial class FriendsAppController : Behaviour
     {
         if (windowTimeText == null) return;
         var (number, unit) = AgeOf(post);
+        windowTimeText.Text = WindowAge(number, unit);
+    }
+
+    /// <summary>An age in words. A count of one reads the language's own singular where the content has it (the
+    /// photo feed's keys, one per unit), else English's rule.</summary>
+    internal static string WindowAge(int number, int unit)
+    {
+        var one = VeveraAppController.OneAgoKeys;
+        if (number == 1 && unit < one.Length && LocalizationManager.GetLocalizedValue(one[unit], "") is { Length: > 0 } singular)
+            return singular.Replace("<amount>", "1", StringComparison.Ordinal);
         string key = "text" + (130 - unit).ToString(CultureInfo.InvariantCulture);
-        windowTimeText.Text = AgeWords(LocalizationManager.GetLocalizedValue(key, ""), number, LocalizationManager.selectedLanguage);
+        return AgeWords(LocalizationManager.GetLocalizedValue(key, ""), number, LocalizationManager.selectedLanguage);
     }
 
     internal static string AgeWords(string text, int number, LocalizationManager.Language language)
