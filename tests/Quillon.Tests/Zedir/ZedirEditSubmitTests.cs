@@ -56,7 +56,7 @@ public class ZedirEditSubmitTests
         Assert.False(h.Zedir.Screen.editProfileScreen!.ActiveSelf);
         Assert.Equal("Ines, 24", h.Zedir.Screen.myNameText!.PlainText);
         Assert.Equal("\"Tide charts and coffee.\"", h.Zedir.Screen.myPitchText!.PlainText);
-        Assert.Contains("Music", h.Zedir.Screen.myInterestText!.PlainText, StringComparison.Ordinal);
+        Assert.Contains("Music", h.Zedir.Screen.interestGrid!.GetAllInChildren<Label>().Select(l => l.PlainText));
         h.Shot("zedir-profile-edited-en");
 
         h.Home.GoHome();

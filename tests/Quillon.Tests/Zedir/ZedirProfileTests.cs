@@ -39,6 +39,38 @@ public class ZedirProfileTests
     }
 
     [Fact]
+    public void The_profile_tabs_interests_wrap_into_rows_of_chips_within_the_panel_and_are_laid_out_anew_each_time()
+    {
+        using var h = ZedirOpenFixture.Boot();
+        var screen = h.Zedir.Screen;
+        string[] many = ["Health & Exercise", "Personal Growth", "Work and Career", "Pets and Animals", "Arts and Craft", "Photography", "Travelling"];
+        zedirModel!.user!.interests = [.. many];
+        h.Zedir.TapTab(0);
+        h.Step(many.Length + 2);
+
+        var rows = screen.interestGrid!.Children;
+        Assert.True(rows.Count > 1, "seven long interests fit one row");
+        Assert.Equal(many.Select(GetLocalizedInterest), rows.SelectMany(r => r.Children).Select(c => c.GetInChildren<Label>()!.PlainText));
+        float width = screen.interestPanel!.Placement.Size.X;
+        Assert.All(rows, r => Assert.InRange(r.Placement.Size.X, 1, width));
+        Assert.All(screen.interestGrid.GetAllInChildren<Graphic>(), g => Assert.Equal(1, g.Alpha));
+        Assert.Equal(screen.interestGrid.Placement.Size.Y, screen.interestPanel.Get<LayoutElement>()!.PreferredHeight, 1);
+        h.Shot("zedir-profile-interests-en");
+
+        // Opening the tab again lays the chips out anew, not beside the old ones; an empty list leaves no chip.
+        zedirModel.user.interests = ["Music"];
+        h.Zedir.TapTab(1);
+        h.Zedir.TapTab(0);
+        h.Step(4);
+        Assert.Equal(["Music"], screen.interestGrid.GetAllInChildren<Label>().Select(l => l.PlainText));
+        zedirModel.user.interests = [];
+        h.Zedir.TapTab(1);
+        h.Zedir.TapTab(0);
+        h.Step(3);
+        Assert.Empty(screen.interestGrid.GetAllInChildren<Label>());
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_fields_and_its_key_closes_it_on_the_last()
     {
         using var h = EditScreen();

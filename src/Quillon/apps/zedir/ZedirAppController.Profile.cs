@@ -10,7 +10,7 @@ public partial class ZedirAppController : Behaviour
 {
     public const string EditProfileLayer = "Zedir_EditProfile", EditKeyboardLayer = "Zedir_EditProfile_Keyboard";
 
-    public Label? myNameText, myOccupationText, myBioText, myInterestText;
+    public Label? myNameText, myOccupationText, myBioText;
     public Image? myProfileImage;
     public SceneObject? myProfileImagePanel, editProfileScreen, editBottomBar, keyboardCapButton;
     public Image? editBackImage;
@@ -32,7 +32,7 @@ public partial class ZedirAppController : Behaviour
         if (myOccupationText) myOccupationText!.Text = me.activity ?? "";
         if (myPitchText) myPitchText!.Text = $"\"{me.pitch}\"";
         if (myBioText) myBioText!.Text = me.bio ?? "";
-        if (myInterestText) myInterestText!.Text = string.Join("  ·  ", (me.interests ?? []).Select(GetLocalizedInterest));
+        RebuildInterests(me.interests, interestGrid, interestPanel, nameof(LoadInterests));
         if (myProfileImage) myProfileImage!.SpritePath = ChatsAppController.Extensions.Replace(me.profile_pic_path ?? "", "");
     }
 
