@@ -92,7 +92,17 @@ public static partial class ZedirScene
         var chips = BuildChips(scroll.Content!, "InterestGrid", controller.interestTextColor, toggle);
         var readOutRow = Ui.Area(scroll.Content!, "MatchesRow", default);
         readOutRow.Add<LayoutElement>().PreferredHeight = 70;
+        // The read-out is revealed over a pale bar that fills upwards, then underlined.
+        var bar = Ui.Band(readOutRow, "MatchesBar", Spot.Fill(), ChipOutline, hits: false);
+        bar.Placement.Pivot = new Vector2(0.5f, 0);
+        bar.Placement.LocalScale = new Vector3(1, 0, 1);
         var readOut = Ui.Label(readOutRow, "MatchesText", "", Spot.Fill(), size: 36, color: Brand, bold: true, wrap: false);
+        var underline = Ui.Band(readOutRow, "MatchesUnderline", Spot.Bottom(6), Brand, hits: false);
+        underline.SetActive(false);
+        var reveal = readOut.Object.Add<EditProfileAnim>();
+        reveal.fillBar = bar;
+        reveal.text = readOut;
+        reveal.turnOnControl = underline;
         var loading = Ui.Label(readOutRow, "LoadingImage", "…", Spot.Fill(), size: 48, color: Brand, bold: true, wrap: false).Object;
         readOut.Object.SetActive(false);
         loading.SetActive(false);
