@@ -100,10 +100,14 @@ public class ZedirProfileTests
     {
         using var h = EditScreen();
         var screen = h.Zedir.Screen;
-        TapField(h, 0);
-        TapField(h, 2);   // another field: the keyboard stays, on that field
+        var fields = screen.editInputFields!;
+        TapField(h, 2);
+        // The focused field has slid level with the view's middle, just above the keyboard.
+        Assert.Equal(screen.editProfileScrollRect!.Placement.Position.Y, fields[2].Placement.Position.Y, 0.01f);
+        Assert.True(fields[2].Placement.Position.Y > screen.onScreenKeyboard!.Placement.WorldRect.YMax, "the field is under the keyboard");
+        TapField(h, 1);   // another field: the keyboard stays, on that field
         Assert.True(screen.isKeyboardOn);
-        Assert.Same(screen.editInputFields![2], screen.onScreenKeyboard!.inputField);
+        Assert.Same(fields[1], screen.onScreenKeyboard.inputField);
         h.Tap(screen.editProfileScreen!.Find("EditHeader/Title")!);
         h.RunFor(0.7f);
         Assert.False(screen.isKeyboardOn);

@@ -111,9 +111,7 @@ public partial class ZedirAppController : Behaviour
         // The key tap that moved the keyboard on reaches the fields after its click: the new field takes the focus
         // again a frame later, so typing on a hardware keyboard goes on into it.
         Restart(RefocusField(keyboard, field), nameof(RefocusField));
-        // The field comes into view above the keyboard.
-        if (form.Scroll?.Content is { } list && form.Fields is { } fields)
-            list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, FormFieldsTop + (Array.IndexOf(fields, field) - 1) * EditFieldStep));
+        ScrollFieldIntoView(form.Scroll, field);
         keyboard.InitializeKeyboard(field.Text);
         PlayerController.instance?.SetCapacitiveButtons(form.CapButtons ? form.CapButtons!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
     }
@@ -126,10 +124,27 @@ public partial class ZedirAppController : Behaviour
         field.CaretPosition = field.Text.Length;
     }
 
-    /// <summary>The vertical step between two edit fields, for bringing one into view.</summary>
-    public float EditFieldStep = 200;
-    /// <summary>How far down a form's list its first field's row starts: the picture row lies above it.</summary>
-    public float FormFieldsTop;
+    /// <summary>Brings the edit form's focused field into view above its keyboard.</summary>
+    public void editProfileScrollAnim() => ScrollFieldIntoView(editProfileScrollRect, onScreenKeyboard?.inputField);
+
+    /// <summary>The same on the create form.</summary>
+    public void createProfileScrollAnim() => ScrollFieldIntoView(createProfileScrollRect, createKeyboard?.inputField);
+
+    // Half a second's slide that brings the field level with the scroll view's origin, above the raised keyboard;
+    // the list never slides down past its start.
+    private static void ScrollFieldIntoView(ScrollView? view, InputField? field)
+    {
+        if (!view || view!.Content is not { } content || !field) return;
+        view.StopMovement();
+        var p = content.Placement;
+        float scale = p.LossyScale.Y;
+        if (scale <= 0) return;
+        float lift = (field!.Placement.Position.Y - view.Placement.Position.Y) / scale;
+        Tweens.Kill(content);
+        p.MoveYTo(Math.Max(0, p.AnchoredPosition.Y - lift), FieldSlideTime);
+    }
+
+    private const float FieldSlideTime = 0.5f;
 
     private void LabelNextButtons(Form form, bool last)
     {

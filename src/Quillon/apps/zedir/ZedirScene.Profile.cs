@@ -131,8 +131,6 @@ public static partial class ZedirScene
         controller.editProfileScreen = f.Screen;
         controller.editBottomBar = f.BottomBar;
         controller.editProfileScrollRect = f.Scroll;
-        controller.EditFieldStep = EditRowHeight + 20;
-        controller.FormFieldsTop = 30 + FormPictureHeight + 150 + 20;
         controller.editProfileImage = f.Picture;
         controller.editProfileImagePanel = f.PicturePanel;
         controller.editInputFields = f.Fields;
