@@ -57,12 +57,19 @@ public class ZedirProfileTests
         Assert.Equal(screen.interestGrid.Placement.Size.Y, screen.interestPanel.Get<LayoutElement>()!.PreferredHeight, 1);
         h.Shot("zedir-profile-interests-en");
 
-        // Opening the tab again lays the chips out anew, not beside the old ones; an empty list leaves no chip.
+        // Opening the tab again lays the chips out anew, not beside the old ones, from the tab's start; the pad
+        // scrolls the tab and edits with its right trigger. An empty list leaves no chip.
         zedirModel.user.interests = ["Music"];
+        screen.myProfileScrollRect!.Content!.Placement.AnchoredPosition = new System.Numerics.Vector2(0, 300);
         h.Zedir.TapTab(1);
         h.Zedir.TapTab(0);
         h.Step(4);
         Assert.Equal(["Music"], screen.interestGrid.GetAllInChildren<Label>().Select(l => l.PlainText));
+        Assert.Equal(0, screen.myProfileScrollRect.Content.Placement.AnchoredPosition.Y);
+        var layer = PlayerController.instance!.GetActiveLayer();
+        Assert.Same(screen.myProfileScrollRect, layer.scrollableRect);
+        Assert.Same(screen.editButton, layer.rightTriggerButton);
+        Assert.Null(layer.leftTriggerButton);
         zedirModel.user.interests = [];
         h.Zedir.TapTab(1);
         h.Zedir.TapTab(0);

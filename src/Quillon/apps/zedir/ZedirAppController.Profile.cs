@@ -22,6 +22,9 @@ public partial class ZedirAppController : Behaviour
     public Button[]? nextButtons;
     public bool isKeyboardOn;
     private bool hasFocus;
+    /// <summary>The profile tab's scroll view and its edit button (the tab's right trigger).</summary>
+    public ScrollView? myProfileScrollRect;
+    public Button? editButton;
 
     /// <summary>Shows the player's own profile on its tab.</summary>
     public void OpenProfile()
@@ -33,6 +36,7 @@ public partial class ZedirAppController : Behaviour
         if (myPitchText) myPitchText!.Text = $"\"{me.pitch}\"";
         if (myBioText) myBioText!.Text = me.bio ?? "";
         RebuildInterests(me.interests, interestGrid, interestPanel, nameof(LoadInterests));
+        if (myProfileScrollRect?.Content is { } top) top.Placement.AnchoredPosition = Vector2.Zero;
         if (myProfileImage) myProfileImage!.SpritePath = ChatsAppController.Extensions.Replace(me.profile_pic_path ?? "", "");
     }
 

@@ -28,7 +28,8 @@ public static partial class ZedirScene
         controller.myBioText = ProfileLine(scroll.Content!, "MyBioText", 38, Ink);
         (controller.interestPanel, controller.interestGrid) = InterestArea(scroll.Content!, "Interest");
         BuildInterestTemplates(panel, controller);
-        Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
+        controller.myProfileScrollRect = scroll;
+        controller.editButton = Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
             Brand, textColor: Color.White, bold: true, onClick: controller.OpenEditProfile).Keyed("Zedir_EditProfile");
     }
 
