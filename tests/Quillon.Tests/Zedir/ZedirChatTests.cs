@@ -143,6 +143,8 @@ public class ZedirChatTests
         Assert.Equal("Zovi, 27", screen.chatNameText!.PlainText);
         Assert.Equal("Night owl", screen.chatOccupationText!.PlainText);
         Assert.StartsWith("Collector of lost things.", screen.chatBioText!.PlainText);
+        Assert.Equal(screen.selectedContact!.profile!.interests!.Select(GetLocalizedInterest),
+            screen.chatInterestGrid!.GetAllInChildren<Label>().Select(l => l.PlainText));
         Assert.True(screen.profileNameText!.Object.ActiveSelf);
         Assert.False(screen.chatInfoPanel!.ActiveSelf);
         Assert.False(screen.sendMessagePanel!.Object.ActiveSelf);

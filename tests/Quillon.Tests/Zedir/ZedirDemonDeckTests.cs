@@ -115,6 +115,32 @@ public class ZedirDemonDeckTests
         h.RunUntil(() => !viewer.lockToggle, 12, "the demon video to end");
         Assert.False(CameraController.disableNavigation);
         Assert.True(PlayerController.instance.isActive);
+
+        // The demon itself matches: its match screen, with its full picture, waits under the viewer.
+        h.Step(2);
+        Assert.True(screen.matchScreen!.ActiveSelf);
+        Assert.Contains("Dorize", screen.matchText!.PlainText, StringComparison.Ordinal);
+        Assert.Equal("content/gallery/a3/dorize", screen.matchImage!.SpritePath);
+        Assert.Equal(("Dorize", 4), (zedirModel.contacts![^1].name, zedirModel.currentMatchIndex));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_demons_match_leaves_the_deck_and_marks_ruvavis_trust_from_one_point(int points, bool trusted)
+    {
+        using var h = InNormalUse();
+        var screen = h.Zedir.Screen;
+        GameEventManager.instance!.AddTrustPoints("Ruvavi", points);
+        int at = zedirModel!.currentMatchIndex, contacts = zedirModel.contacts!.Count;
+        var types = zedirModel.matches!.Select(m => m.type).ToList();
+        screen.MatchZovi();
+        h.Step();
+        Assert.Equal(trusted, CameraController.phoneDatabase!.gameInfo!.ruvaviTrusted);
+        Assert.Equal((at, contacts + 1), (zedirModel.currentMatchIndex, zedirModel.contacts.Count));
+        Assert.Equal(types, zedirModel.matches!.Select(m => m.type));
+        Assert.Same(screen.selectedContact, zedirModel.contacts[^1]);
+        Assert.Equal(AcceptMatchLayer, PlayerController.instance!.GetActiveLayer().layerName);
     }
 
     [Fact]
@@ -136,7 +162,9 @@ public class ZedirDemonDeckTests
         Assert.True(PlayerController.instance!.isActive);
         Assert.False(Live(CameraController.mediaInstance));
         Assert.True(screen.noMatchPanel!.ActiveSelf);
-        h.RunFor(2.5f);
+        // The video step ends as a video's end does: the demon's match follows, and its own glitch fades too.
+        h.RunFor(3.5f);
+        Assert.True(screen.matchScreen!.ActiveSelf);
         Assert.False(h.Home.Shell.analogGlitch!.Enabled);
         h.Home.Shell.CloseApp();
         h.RunUntil(() => !h.Zedir.Loaded, 3, "the app to close");

@@ -56,7 +56,7 @@ public class ZedirEditSubmitTests
         Assert.False(h.Zedir.Screen.editProfileScreen!.ActiveSelf);
         Assert.Equal("Ines, 24", h.Zedir.Screen.myNameText!.PlainText);
         Assert.Equal("\"Tide charts and coffee.\"", h.Zedir.Screen.myPitchText!.PlainText);
-        Assert.Contains("Music", h.Zedir.Screen.myInterestText!.PlainText, StringComparison.Ordinal);
+        Assert.Contains("Music", h.Zedir.Screen.interestGrid!.GetAllInChildren<Label>().Select(l => l.PlainText));
         h.Shot("zedir-profile-edited-en");
 
         h.Home.GoHome();
@@ -140,10 +140,27 @@ public class ZedirEditSubmitTests
         h.RunFor(0.6f);
         Assert.False(screen.loadingImage.ActiveSelf);
         Assert.Equal("3 profiles nearby", screen.matchesText.PlainText);
+        // It is revealed: half a second unseen, then its bar fills as it fades in, and the underline follows.
+        var reveal = screen.matchesText.Object.Get<EditProfileAnim>()!;
+        Assert.Equal(0, screen.matchesText.Alpha);
+        h.RunFor(0.5f);
+        Assert.False(reveal.turnOnControl!.ActiveSelf);
+        h.RunFor(0.3f);
+        Assert.Equal((1f, 1f), (reveal.fillBar!.Placement.LocalScale.Y, screen.matchesText.Alpha));
+        Assert.True(reveal.turnOnControl.ActiveSelf);
+        h.Zedir.ScrollToShow(screen.matchesText.Object, screen.editProfileScrollRect);
         h.Shot("zedir-edit-chips-en");
 
         TapShown(h, Chip(h, "Cooking").Object);
         Assert.False(screen.matchesText.Object.ActiveSelf);
+        Assert.Equal(0, reveal.fillBar.Placement.LocalScale.Y);
+        Assert.False(reveal.turnOnControl.ActiveSelf);
+        // Shown again, the reveal starts over.
+        h.RunFor(0.5f);
+        TapShown(h, Chip(h, "Cooking").Object);
+        h.RunFor(1.2f);
+        Assert.True(screen.matchesText.Object.ActiveSelf);
+        Assert.Equal(0, screen.matchesText.Alpha);
     }
 
     [Fact]

@@ -39,6 +39,45 @@ public class ZedirProfileTests
     }
 
     [Fact]
+    public void The_profile_tabs_interests_wrap_into_rows_of_chips_within_the_panel_and_are_laid_out_anew_each_time()
+    {
+        using var h = ZedirOpenFixture.Boot();
+        var screen = h.Zedir.Screen;
+        string[] many = ["Health & Exercise", "Personal Growth", "Work and Career", "Pets and Animals", "Arts and Craft", "Photography", "Travelling"];
+        zedirModel!.user!.interests = [.. many];
+        h.Zedir.TapTab(0);
+        h.Step(many.Length + 2);
+
+        var rows = screen.interestGrid!.Children;
+        Assert.True(rows.Count > 1, "seven long interests fit one row");
+        Assert.Equal(many.Select(GetLocalizedInterest), rows.SelectMany(r => r.Children).Select(c => c.GetInChildren<Label>()!.PlainText));
+        float width = screen.interestPanel!.Placement.Size.X;
+        Assert.All(rows, r => Assert.InRange(r.Placement.Size.X, 1, width));
+        Assert.All(screen.interestGrid.GetAllInChildren<Graphic>(), g => Assert.Equal(1, g.Alpha));
+        Assert.Equal(screen.interestGrid.Placement.Size.Y, screen.interestPanel.Get<LayoutElement>()!.PreferredHeight, 1);
+        h.Shot("zedir-profile-interests-en");
+
+        // Opening the tab again lays the chips out anew, not beside the old ones, from the tab's start; the pad
+        // scrolls the tab and edits with its right trigger. An empty list leaves no chip.
+        zedirModel.user.interests = ["Music"];
+        screen.myProfileScrollRect!.Content!.Placement.AnchoredPosition = new System.Numerics.Vector2(0, 300);
+        h.Zedir.TapTab(1);
+        h.Zedir.TapTab(0);
+        h.Step(4);
+        Assert.Equal(["Music"], screen.interestGrid.GetAllInChildren<Label>().Select(l => l.PlainText));
+        Assert.Equal(0, screen.myProfileScrollRect.Content.Placement.AnchoredPosition.Y);
+        var layer = PlayerController.instance!.GetActiveLayer();
+        Assert.Same(screen.myProfileScrollRect, layer.scrollableRect);
+        Assert.Same(screen.editButton, layer.rightTriggerButton);
+        Assert.Null(layer.leftTriggerButton);
+        zedirModel.user.interests = [];
+        h.Zedir.TapTab(1);
+        h.Zedir.TapTab(0);
+        h.Step(3);
+        Assert.Empty(screen.interestGrid.GetAllInChildren<Label>());
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_fields_and_its_key_closes_it_on_the_last()
     {
         using var h = EditScreen();
@@ -68,10 +107,14 @@ public class ZedirProfileTests
     {
         using var h = EditScreen();
         var screen = h.Zedir.Screen;
-        TapField(h, 0);
-        TapField(h, 2);   // another field: the keyboard stays, on that field
+        var fields = screen.editInputFields!;
+        TapField(h, 2);
+        // The focused field has slid level with the view's middle, just above the keyboard.
+        Assert.Equal(screen.editProfileScrollRect!.Placement.Position.Y, fields[2].Placement.Position.Y, 0.01f);
+        Assert.True(fields[2].Placement.Position.Y > screen.onScreenKeyboard!.Placement.WorldRect.YMax, "the field is under the keyboard");
+        TapField(h, 1);   // another field: the keyboard stays, on that field
         Assert.True(screen.isKeyboardOn);
-        Assert.Same(screen.editInputFields![2], screen.onScreenKeyboard!.inputField);
+        Assert.Same(fields[1], screen.onScreenKeyboard.inputField);
         h.Tap(screen.editProfileScreen!.Find("EditHeader/Title")!);
         h.RunFor(0.7f);
         Assert.False(screen.isKeyboardOn);

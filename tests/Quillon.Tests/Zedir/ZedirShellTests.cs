@@ -177,6 +177,8 @@ public class ZedirShellTests
         h.Zedir.OpenWithAccount();
         h.Zedir.TapTab(0);
         Assert.Equal("Fotografin", h.Zedir.Screen.myOccupationText!.PlainText);
+        h.Step(8);
+        Assert.Contains("Fotografie", h.Zedir.Screen.interestGrid!.GetAllInChildren<Label>().Select(l => l.PlainText));
         h.Shot("zedir-profile-de");
         h.Tap("Profil bearbeiten");
         h.RunFor(0.5f);

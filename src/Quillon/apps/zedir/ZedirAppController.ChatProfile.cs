@@ -9,6 +9,7 @@ namespace Quillon;
 public partial class ZedirAppController : Behaviour
 {
     public const string ChatProfileLayer = "Zedir_ChatProfile";
+    private const string ChatInterestsRoutine = "LoadChatInterests";
 
     /// <summary>The chat window's sub-panels: 0 the contact's profile, 1 the messages.</summary>
     public SceneObject[]? chatPanels;
@@ -18,7 +19,7 @@ public partial class ZedirAppController : Behaviour
     public ScrollView? chatProfileScrollRect;
     public SceneObject? chatProfileImagePanel;
     public Image? chatProfileImage;
-    public Label? chatNameText, chatOccupationText, chatBioText, chatInterestText;
+    public Label? chatNameText, chatOccupationText, chatBioText;
 
     private Button[] ChatTabButtons => chatCategoryPanel ? chatCategoryPanel!.GetAllInChildren<Button>(true).ToArray() : [];
 
@@ -57,6 +58,7 @@ public partial class ZedirAppController : Behaviour
                 LayoutSystem.ForceRebuild(top);
             }
             if (chatProfileImage) CoverFrame(chatProfileImage!, chatProfileImagePanel);
+            RebuildInterests(selectedContact?.profile?.interests, chatInterestGrid, chatInterestPanel, ChatInterestsRoutine);
             if (sendMessagePanel) sendMessagePanel!.Object.SetActive(false);
             Replies.Settle();
             CameraController.previousActivity = CameraController.currentActivity;
@@ -88,7 +90,6 @@ public partial class ZedirAppController : Behaviour
         if (chatNameText) chatNameText!.Text = p == null ? contact.name ?? "" : $"{p.name}, {p.age}";
         if (chatOccupationText) chatOccupationText!.Text = p?.activity ?? "";
         if (chatBioText) chatBioText!.Text = p?.bio ?? "";
-        if (chatInterestText) chatInterestText!.Text = string.Join("  ·  ", p?.interests ?? []);
         if (chatProfileImage)
         {
             chatProfileImage!.SpritePath = Extensions.Replace(p?.profile_pic_path ?? "", "");

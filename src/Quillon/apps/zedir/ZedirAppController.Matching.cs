@@ -77,7 +77,8 @@ public partial class ZedirAppController : Behaviour
     /// <summary>The gallery item the end of the corrupted deck plays.</summary>
     public const string DemonVideo = "DVN_665";
 
-    /// <summary>The demon video in the viewer with its controls hidden until it ends, which gives navigation back.</summary>
+    /// <summary>The demon video in the viewer with its controls hidden until it ends, which gives navigation back;
+    /// then the demon's own match.</summary>
     public IEnumerator SpawnDemonVid()
     {
         MediaManager.instance?.StopBGM();
@@ -88,6 +89,9 @@ public partial class ZedirAppController : Behaviour
         }
         yield return shell.PlayLockedVideo(DemonVideo, new CameraController.GlitchFade(0.5f, 0.1f, 0.5f, 0.25f, 0.05f, 0.25f), freeWhenMissing: true);
         yield return null;
+        // The demon itself matches once its video has ended: its match screen waits under the viewer.
+        while (CameraController.mediaWrapper is { lockToggle: true }) yield return null;
+        MatchZovi();
     }
 
     private static void Fill(MatchCardWrapper card, ProfileInfo profile)
@@ -122,6 +126,33 @@ public partial class ZedirAppController : Behaviour
 
     private void Match(ZedirModel record, ProfileInfo liked, string type)
     {
+        var contact = NewContact(record, liked, type);
+        foreach (var p in record.matches ?? [])
+            if (p?.type == type) p.type = "";
+        ShowMatchScreen(record, contact, contact.profilePic);
+    }
+
+    /// <summary>The demon's own match, from the scene's demon profile: its match screen shows its full picture. The
+    /// deck stays where it is.</summary>
+    public void MatchZovi()
+    {
+        if (zedirModel is not { } record || demonProfile is not { } demon) return;
+        var contact = NewContact(record, demon, DemonType);
+        if ((GameEventManager.instance?.GetTrustPoints("Ruvavi") ?? 0) >= 1)
+        {
+            ChatsAppController.UnlockTag("VUVODA", "a3_trusts_player", true);
+            if (CameraController.phoneDatabase?.gameInfo is { } info) info.ruvaviTrusted = true;
+        }
+        ShowMatchScreen(record, contact, contact.profile?.profile_pic_path);
+    }
+
+    /// <summary>The match type whose filler the demon's contact talks from.</summary>
+    public const string DemonType = "demon";
+
+    // A contact made from a profile, talking from a copy of the dialogue tree of the first filler of its type;
+    // it becomes the selected contact and joins the record.
+    private Contact NewContact(ZedirModel record, ProfileInfo liked, string type)
+    {
         var contact = new Contact
         {
             hasContact = true, name = liked.name, profilePic = liked.thumb_profile_pic_path ?? "",
@@ -141,13 +172,15 @@ public partial class ZedirAppController : Behaviour
         else Log.Warn($"Zedir: no conversation template for the match type \"{type}\"; {liked.name} has nothing to say.");
         selectedContact = contact;
         (record.contacts ??= new()).Add(contact);
-        foreach (var p in record.matches ?? [])
-            if (p?.type == type) p.type = "";
+        return contact;
+    }
 
+    private void ShowMatchScreen(ZedirModel record, Contact contact, string? matchPicture)
+    {
         if (matchText) matchText!.Text = LocalizationManager.GetLocalizedValue("Zedir_Swiped", "You and <match> liked each other!")
             .Replace("<match>", contact.name, StringComparison.Ordinal);
         if (userImage) userImage!.SpritePath = ChatsAppController.Extensions.Replace(record.user?.profile_pic_path ?? "", "");
-        if (matchImage) matchImage!.SpritePath = ChatsAppController.Extensions.Replace(contact.profilePic ?? "", "");
+        if (matchImage) matchImage!.SpritePath = ChatsAppController.Extensions.Replace(matchPicture ?? "", "");
         mainScreen?.SetActive(false);
         matchScreen?.SetActive(true);
         if (PlayerController.instance is { } navigation)

@@ -10,7 +10,7 @@ public partial class ZedirAppController : Behaviour
 {
     public const string EditProfileLayer = "Zedir_EditProfile", EditKeyboardLayer = "Zedir_EditProfile_Keyboard";
 
-    public Label? myNameText, myOccupationText, myBioText, myInterestText;
+    public Label? myNameText, myOccupationText, myBioText;
     public Image? myProfileImage;
     public SceneObject? myProfileImagePanel, editProfileScreen, editBottomBar, keyboardCapButton;
     public Image? editBackImage;
@@ -22,6 +22,9 @@ public partial class ZedirAppController : Behaviour
     public Button[]? nextButtons;
     public bool isKeyboardOn;
     private bool hasFocus;
+    /// <summary>The profile tab's scroll view and its edit button (the tab's right trigger).</summary>
+    public ScrollView? myProfileScrollRect;
+    public Button? editButton;
 
     /// <summary>Shows the player's own profile on its tab.</summary>
     public void OpenProfile()
@@ -32,7 +35,8 @@ public partial class ZedirAppController : Behaviour
         if (myOccupationText) myOccupationText!.Text = me.activity ?? "";
         if (myPitchText) myPitchText!.Text = $"\"{me.pitch}\"";
         if (myBioText) myBioText!.Text = me.bio ?? "";
-        if (myInterestText) myInterestText!.Text = string.Join("  ·  ", (me.interests ?? []).Select(GetLocalizedInterest));
+        RebuildInterests(me.interests, interestGrid, interestPanel, nameof(LoadInterests));
+        if (myProfileScrollRect?.Content is { } top) top.Placement.AnchoredPosition = Vector2.Zero;
         if (myProfileImage) myProfileImage!.SpritePath = ChatsAppController.Extensions.Replace(me.profile_pic_path ?? "", "");
     }
 
@@ -111,9 +115,7 @@ public partial class ZedirAppController : Behaviour
         // The key tap that moved the keyboard on reaches the fields after its click: the new field takes the focus
         // again a frame later, so typing on a hardware keyboard goes on into it.
         Restart(RefocusField(keyboard, field), nameof(RefocusField));
-        // The field comes into view above the keyboard.
-        if (form.Scroll?.Content is { } list && form.Fields is { } fields)
-            list.Placement.AnchoredPosition = new Vector2(0, Math.Max(0, FormFieldsTop + (Array.IndexOf(fields, field) - 1) * EditFieldStep));
+        ScrollFieldIntoView(form.Scroll, field);
         keyboard.InitializeKeyboard(field.Text);
         PlayerController.instance?.SetCapacitiveButtons(form.CapButtons ? form.CapButtons!.GetAllInChildren<Button>(false).Take(3).ToArray() : null);
     }
@@ -126,10 +128,27 @@ public partial class ZedirAppController : Behaviour
         field.CaretPosition = field.Text.Length;
     }
 
-    /// <summary>The vertical step between two edit fields, for bringing one into view.</summary>
-    public float EditFieldStep = 200;
-    /// <summary>How far down a form's list its first field's row starts: the picture row lies above it.</summary>
-    public float FormFieldsTop;
+    /// <summary>Brings the edit form's focused field into view above its keyboard.</summary>
+    public void editProfileScrollAnim() => ScrollFieldIntoView(editProfileScrollRect, onScreenKeyboard?.inputField);
+
+    /// <summary>The same on the create form.</summary>
+    public void createProfileScrollAnim() => ScrollFieldIntoView(createProfileScrollRect, createKeyboard?.inputField);
+
+    // Half a second's slide that brings the field level with the scroll view's origin, above the raised keyboard;
+    // the list never slides down past its start.
+    private static void ScrollFieldIntoView(ScrollView? view, InputField? field)
+    {
+        if (!view || view!.Content is not { } content || !field) return;
+        view.StopMovement();
+        var p = content.Placement;
+        float scale = p.LossyScale.Y;
+        if (scale <= 0) return;
+        float lift = (field!.Placement.Position.Y - view.Placement.Position.Y) / scale;
+        Tweens.Kill(content);
+        p.MoveYTo(Math.Max(0, p.AnchoredPosition.Y - lift), FieldSlideTime);
+    }
+
+    private const float FieldSlideTime = 0.5f;
 
     private void LabelNextButtons(Form form, bool last)
     {

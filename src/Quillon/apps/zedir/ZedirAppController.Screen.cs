@@ -126,6 +126,7 @@ public partial class ZedirAppController : Behaviour
                 break;
             default:
                 OpenProfile();
+                ProfileTabNavigation();
                 break;
         }
         FadePanels();
@@ -147,6 +148,16 @@ public partial class ZedirAppController : Behaviour
                 nav.SetCapacitiveButtons(myCapButton);
             }
         }
+    }
+
+    // The profile tab scrolls, and its right trigger edits; it has nothing to select.
+    private void ProfileTabNavigation()
+    {
+        if (PlayerController.instance is not { } navigation) return;
+        navigation.SetScrollableRect(myProfileScrollRect);
+        navigation.SetLeftTriggerButton(null);
+        navigation.SetRightTriggerButton(editButton);
+        navigation.SetSelectableButtons(null, 0);
     }
 
     // The match tab's triggers pass and like; it has nothing to scroll or select.

@@ -26,8 +26,10 @@ public static partial class ZedirScene
         controller.myOccupationText = ProfileLine(scroll.Content!, "MyOccupationText", 40, PhoneTheme.SenderName);
         controller.myPitchText = ProfileLine(scroll.Content!, "MyPitchText", 40, Ink);
         controller.myBioText = ProfileLine(scroll.Content!, "MyBioText", 38, Ink);
-        controller.myInterestText = ProfileLine(scroll.Content!, "MyInterestText", 36, Brand);
-        Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
+        (controller.interestPanel, controller.interestGrid) = InterestArea(scroll.Content!, "Interest");
+        BuildInterestTemplates(panel, controller);
+        controller.myProfileScrollRect = scroll;
+        controller.editButton = Ui.TextButton(panel, "EditProfileButton", "Edit profile", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 30), pivot: new Vector2(0.5f, 0)),
             Brand, textColor: Color.White, bold: true, onClick: controller.OpenEditProfile).Keyed("Zedir_EditProfile");
     }
 
@@ -91,7 +93,17 @@ public static partial class ZedirScene
         var chips = BuildChips(scroll.Content!, "InterestGrid", controller.interestTextColor, toggle);
         var readOutRow = Ui.Area(scroll.Content!, "MatchesRow", default);
         readOutRow.Add<LayoutElement>().PreferredHeight = 70;
+        // The read-out is revealed over a pale bar that fills upwards, then underlined.
+        var bar = Ui.Band(readOutRow, "MatchesBar", Spot.Fill(), ChipOutline, hits: false);
+        bar.Placement.Pivot = new Vector2(0.5f, 0);
+        bar.Placement.LocalScale = new Vector3(1, 0, 1);
         var readOut = Ui.Label(readOutRow, "MatchesText", "", Spot.Fill(), size: 36, color: Brand, bold: true, wrap: false);
+        var underline = Ui.Band(readOutRow, "MatchesUnderline", Spot.Bottom(6), Brand, hits: false);
+        underline.SetActive(false);
+        var reveal = readOut.Object.Add<EditProfileAnim>();
+        reveal.fillBar = bar;
+        reveal.text = readOut;
+        reveal.turnOnControl = underline;
         var loading = Ui.Label(readOutRow, "LoadingImage", "…", Spot.Fill(), size: 48, color: Brand, bold: true, wrap: false).Object;
         readOut.Object.SetActive(false);
         loading.SetActive(false);
@@ -120,8 +132,6 @@ public static partial class ZedirScene
         controller.editProfileScreen = f.Screen;
         controller.editBottomBar = f.BottomBar;
         controller.editProfileScrollRect = f.Scroll;
-        controller.EditFieldStep = EditRowHeight + 20;
-        controller.FormFieldsTop = 30 + FormPictureHeight + 150 + 20;
         controller.editProfileImage = f.Picture;
         controller.editProfileImagePanel = f.PicturePanel;
         controller.editInputFields = f.Fields;
@@ -220,6 +230,35 @@ public static partial class ZedirScene
         if (deck.demonProfile != null) controller.demonProfile = deck.demonProfile;
         controller.optionalInterests = deck.optionalInterests ?? [];
         controller.corruptedMatches = [.. (deck.corruptedMatches ?? []).Where(p => p != null)];
+    }
+
+    /// <summary>A list item that takes the height of the grid of chip rows at its top left.</summary>
+    private static (SceneObject Panel, SceneObject Grid) InterestArea(SceneObject list, string name)
+    {
+        var area = Ui.Area(list, name + "Panel", default);
+        area.Add<LayoutElement>();
+        var grid = Ui.Area(area, name + "Grid", Spot.At(new Vector2(0, 1), Vector2.Zero, pivot: new Vector2(0, 1)));
+        UiKit.List(grid, spacing: ChipGap, expandWidth: false);
+        var fitter = grid.Add<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        return (area, grid);
+    }
+
+    private const float ChipGap = 16;
+
+    /// <summary>The hidden row and chip that the interest areas are laid out from: a chip is as wide as its text.</summary>
+    private static void BuildInterestTemplates(SceneObject panel, ZedirAppController controller)
+    {
+        var templates = panel.AddChild("InterestTemplates");
+        templates.SetActive(false);
+        var row = Ui.Area(templates, "InterestRow", Spot.At(new Vector2(0, 1), Vector2.Zero, pivot: new Vector2(0, 1)));
+        UiKit.Row(row, spacing: ChipGap, expandWidth: false);
+        var chip = Ui.Band(templates, "InterestChip", Spot.At(new Vector2(0, 1), Vector2.Zero, pivot: new Vector2(0, 1)), ChipFill, hits: false);
+        UiKit.Row(chip, padding: new Insets(30, 30, 14, 14), expandWidth: false);
+        Ui.Label(chip, "Text", "", default, size: 34, color: Color.White, bold: true, wrap: false);
+        controller.interestRow = row;
+        controller.interestButton = chip;
     }
 
     private static Button[] BuildChips(SceneObject list, string name, Color[] colours, Action<string> toggle)

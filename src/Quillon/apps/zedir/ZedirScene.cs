@@ -318,7 +318,7 @@ public static partial class ZedirScene
         controller.chatNameText = ProfileLine(scroll.Content!, "ChatNameText", 56, Ink, bold: true);
         controller.chatOccupationText = ProfileLine(scroll.Content!, "ChatOccupationText", 40, PhoneTheme.SenderName);
         controller.chatBioText = ProfileLine(scroll.Content!, "ChatBioText", 38, Ink);
-        controller.chatInterestText = ProfileLine(scroll.Content!, "ChatInterestText", 36, Brand);
+        (controller.chatInterestPanel, controller.chatInterestGrid) = InterestArea(scroll.Content!, "ChatInterest");
         panel.SetActive(false);
         return panel;
     }
