@@ -145,6 +145,34 @@ public static class Statues
         return sheet.EncodePng();
     }
 
+    /// <summary>The home screen's last fragment: the statue over the night dunes crumbles from the hood down into
+    /// falling grit, and the dark closes over the place it stood. <paramref name="t"/> runs over three seconds.</summary>
+    public static void Deleted(SKCanvas c, float w, float h, float t)
+    {
+        using (var sky = Vertical(0, h, Hex("#06080D"), Hex("#141A26"), Hex("#2A2630"), Hex("#3A332E")))
+            c.DrawRect(0, 0, w, h, sky);
+        float scale = w / 520f * 0.8f, top = h * 0.18f;
+        float gone = Math.Clamp((t - 0.3f) / 2f, 0, 1);
+        float cut = top + 800 * scale * gone;
+        c.Save();
+        c.ClipRect(new SKRect(0, cut, w, h));
+        DrawFigure(c, new Dice(Hash(Figure)), w / 2, top, scale, lit: 0.9f);
+        c.Restore();
+        // The grit: falling from the crumbling edge, faster the further it has dropped.
+        var grit = new Dice(Hash("statue/grit"));
+        using (var dust = Fill(Stone(0.8f).WithAlpha(200)))
+            for (int i = 0; i < 160; i++)
+            {
+                float born = grit.Range(0.3f, 2.3f), x = w / 2 + grit.Range(-160, 160) * scale;
+                float age = t - born;
+                if (age <= 0) continue;
+                float y = top + 800 * scale * Math.Clamp((born - 0.3f) / 2f, 0, 1) + 0.5f * h * 0.4f * age * age;
+                if (y < h) c.DrawCircle(x, y, grit.Range(1.5f, 4f) * scale, dust);
+            }
+        using (var dark = Fill(new SKColor(0, 0, 0, (byte)(255 * Math.Clamp((t - 2.2f) / 0.8f, 0, 1)))))
+            c.DrawRect(0, 0, w, h, dark);
+    }
+
     /// <summary>Eye frames from wide open (0) to shut (the last).</summary>
     private static byte[] Eye(int frame)
     {

@@ -51,6 +51,8 @@ public static class Videos
         new("videos/turn-scare2", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 2), s => TurnDrone(s, 2)),
         new("videos/turn-scare3", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 3), s => TurnDrone(s, 3)),
         new("videos/turn-scare4", null, 3.0, 1080, 1920, (c, w, h, t) => TurnScare(c, w, h, t, 4), s => TurnDrone(s, 4)),
+        // The statue's last fragment on the home screen: the figure crumbles away under the wallpaper it stood on.
+        new("videos/angel-deleted", null, 3.0, 1080, 1920, Statues.Deleted),
         // The dating chat's video: wet boards running out to the sea, a lamp's reflection trembling in the puddles.
         new("gallery/videos/zovi_boardwalk", "Boardwalk", 4.0, 360, 640, Boardwalk, VideoFrames.SeaHum, Poster: 1f),
         // The dating app's demon video: the turn scare's face behind a red wash that pulses faster to the end.

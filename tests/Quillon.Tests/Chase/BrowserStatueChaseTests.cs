@@ -97,6 +97,13 @@ public sealed class BrowserStatueChaseTests
         Assert.Equal(-1, h.Browser.Screen.currentHistoryIndex);
         Assert.False(h.Browser.Screen.disableOpenLink);
         Assert.True(h.Home.Shell.CbbArtGlitchOn, "the burnt statue glitches the way home");
+
+        h.Home.TapHome();
+        Assert.Equal(h.Home.Shell.SurferJumpScare, h.Home.Screen.wallpaperImage!.SpritePath);
+        Assert.Equal(1, Opening.OpeningTests.OneShots(MediaManager.instance!.static_3));
+        h.RunFor(1.5f);
+        Assert.False(h.Home.Shell.CbbArtGlitchOn, "the return plays once");
+        Assert.NotEqual(h.Home.Shell.SurferJumpScare, h.Home.Screen.wallpaperImage.SpritePath);
     }
 
     [Fact]

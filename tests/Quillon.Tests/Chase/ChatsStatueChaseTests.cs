@@ -45,6 +45,21 @@ public sealed class ChatsStatueChaseTests
     }
 
     [Fact]
+    public void A_statue_clue_missing_from_the_table_is_logged_and_the_first_scan_gives_navigation_back()
+    {
+        using var f = StatueInChatFixture.Open();
+        var h = f.H;
+        h.Clues.ScanArmedClue();
+        h.RunFor(1);
+        DetectiveAppController.myClueDictionary.Remove("angel1");
+        h.Chats.CloseStatueBubbles();
+        h.Step(2);
+        Assert.True(StatueInChatFixture.Record.angelFirstScan[0]);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("\"angel1\" is not in the clue table", StringComparison.Ordinal));
+        Assert.False(CameraController.disableNavigation);
+    }
+
+    [Fact]
     public void A_bubble_pressed_twice_closes_once()
     {
         using var f = StatueInChatFixture.Open();

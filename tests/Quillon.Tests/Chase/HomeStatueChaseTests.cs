@@ -8,10 +8,12 @@ namespace Quillon.Tests.Chase;
 [Collection("Game")]
 public sealed class HomeStatueChaseTests
 {
-    /// <summary>The chase with its four app fragments gone; back home, the last fragment begins.</summary>
-    private static GameHarness FinalArmed()
+    /// <summary>The chase with its four app fragments gone; back home, the last fragment begins. With
+    /// <paramref name="videoFolder"/> the videos are looked up there.</summary>
+    private static GameHarness FinalArmed(string? videoFolder = null)
     {
         var h = NewGameAtHomeFixture.Boot();
+        if (videoFolder is not null) SettingManager.settingInfo.vidFormat = videoFolder;
         GameEventManager.instance!.HandleOperation(new List<GameEventManager.Operation> { new() { operation = "startAngelChaseSequence" } });
         h.Step();
         for (int k = 0; k < StatueChase.Home; k++) h.Home.Shell.angelDone[k] = true;
@@ -47,8 +49,20 @@ public sealed class HomeStatueChaseTests
             if (i == 3) h.Shot("statue-home-final");
         }
 
+        h.Engine.Service<Quillon.Engine.VideoDecoding>().WaitForFrames = true;
         h.Clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);
-        h.RunFor(1.5f);
+        h.Step(3);
+        var player = h.Home.Shell.mediaPlayer1!;
+        Assert.True(player.IsPlaying, "the deletion plays as the wallpaper");
+        Assert.True(home.wallpaperVid!.Object.ActiveSelf);
+        Assert.True(CameraController.disableNavigation, "the phone stays held while it plays");
+        h.RunFor(1);
+        h.Engine.System<Quillon.Engine.Renderer>().Draw(); // the wallpaper asks for frames at the size it draws them
+        h.Step();
+        Assert.NotNull(player.Picture);
+        h.Shot("statue-home-deleted");
+        h.RunUntil(() => !CameraController.disableNavigation, player.Length + 1, "the video's end");
+        Assert.False(home.wallpaperVid.Object.ActiveSelf);
         Assert.True(h.Home.Shell.angelDone[StatueChase.Home]);
         Assert.True(CameraController.phoneDatabase!.harlow!.doneFinalDeletionSuccess);
         Assert.True(StatueInChatFixture.OwnerTag("angel_fragment_final_destroyed"));
@@ -56,6 +70,19 @@ public sealed class HomeStatueChaseTests
         Assert.False(CameraController.disableNavigation);
         Assert.False(h.Home.Shell.disableNavigationPhone);
         Assert.False(ClueAppearAnimScript.instance!.angelSequenceStarted);
+    }
+
+    [Fact]
+    public void A_missing_deletion_video_is_logged_and_the_last_fragment_still_ends_the_chase()
+    {
+        using var h = FinalArmed(videoFolder: "videos/none/");
+        h.RunUntil(() => CameraController.disableNavigation, 3, "the last fragment to lock the phone");
+        h.Clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);
+        h.Step(3);
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains(PhoneMenuManager.DeletedVideo, StringComparison.Ordinal) && l.Text.Contains("missing", StringComparison.Ordinal));
+        Assert.False(CameraController.disableNavigation);
+        Assert.False(h.Home.Shell.disableNavigationPhone);
+        Assert.Equal(3, CameraController.phoneDatabase!.gameInfo!.phoneState);
     }
 
     [Fact]

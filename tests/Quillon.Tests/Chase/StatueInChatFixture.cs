@@ -18,14 +18,15 @@ internal sealed class StatueInChatFixture : IDisposable
     private StatueInChatFixture(bool chase, bool german)
     {
         H = german ? GermanScreensTests.NewGermanGame() : NewGameAtHomeFixture.Boot();
-        var says = Says("Look at its face. Then look again.");
+        var says = Says(german ? "Sieh dir sein Gesicht an. Dann noch einmal." : "Look at its face. Then look again.");
         says.clue = "angel1";
         CameraController.phoneDatabase!.chats!.contacts = new List<Contact>
         {
             new()
             {
                 hasContact = true, isAvailable = true, dialogueID = "chats.wren", name = Contact, firstOpen = true, unlockState = 2,
-                chatHistory = new List<ConversationModel> { Conv(null, "", Says("It followed me home."), says) },
+                profilePic = "profiles/chats/wren",
+                chatHistory = new List<ConversationModel> { Conv(null, "", Says(german ? "Es ist mir nach Hause gefolgt." : "It followed me home."), says) },
             },
         };
         if (chase) Operation("startAngelChaseSequence");

@@ -27,7 +27,7 @@ public sealed class StatueStoryTests
     }
 
     [Fact]
-    public void The_fourth_statue_found_after_a_reload_turns_the_phone_and_starts_the_chase()
+    public void The_fourth_statue_found_after_a_reload_starts_the_chase_and_a_game_left_in_it_comes_back_at_its_last_save()
     {
         using var saved = new SavedGameFixture();
         using (var first = NewGameAtHomeFixture.Boot())
@@ -62,5 +62,17 @@ public sealed class StatueStoryTests
         h.RunUntil(() => scanner.angelSequenceStarted, 30, "the owner's message to start the chase");
         var owner = CameraController.phoneDatabase.harlow!.contacts!.SelectMany(c => c.chatHistory ?? new()).SelectMany(c => c.senderMessages ?? Array.Empty<ChatsAppController.SenderMessageModel>());
         Assert.Contains(owner, m => m.message == "All four of them show the same statue. It was never in those pictures.");
+
+        // Left mid-chase, the game saved nothing since: it comes back at its last save, before the fourth scan.
+        h.Home.TapHome();
+        h.RunFor(20);
+        saved.Leave(h);
+        h.Dispose();
+        using var again = saved.ContinueAtHome();
+        Assert.Equal(1, CameraController.phoneDatabase!.gameInfo!.phoneState);
+        Assert.Equal(new[] { true, true, true, false }, StatueInChatFixture.Record.angelFirstScan);
+        Assert.False(again.Clues.Scanner.angelSequenceStarted);
+        Assert.False(again.Home.Shell.Get<StoneShaderScript>()!.Enabled);
+        Assert.True(GameEventManager.instance!.IsNothingInProgress(), "saving is free again");
     }
 }

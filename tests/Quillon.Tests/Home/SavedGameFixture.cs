@@ -23,6 +23,12 @@ internal sealed class SavedGameFixture : IDisposable
         foreach (var file in Directory.GetFiles(h.PersistentPath)) File.Copy(file, Path.Combine(kept, Path.GetFileName(file)));
     }
 
+    /// <summary>Keeps the run's files as they stand, saving nothing: the player leaves the game there.</summary>
+    public void Leave(GameHarness h)
+    {
+        foreach (var file in Directory.GetFiles(h.PersistentPath)) File.Copy(file, Path.Combine(kept, Path.GetFileName(file)), true);
+    }
+
     /// <summary>A new run over the kept files, started on the home screen.</summary>
     public GameHarness ContinueAtHome()
     {
