@@ -166,7 +166,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_failed_card_sends_nothing_more_and_its_error_is_logged_without_the_key()
+    public void A_failed_card_sends_nothing_more_and_its_error_is_logged_without_the_key_or_the_address()
     {
         using var board = new BoardServer { CardStatus = 500 };
         using var h = Boot(board);
@@ -177,13 +177,15 @@ public class FeedbackTests
         Assert.True(h.Logs.Contains("the card could not be made (HTTP 500)", LogLevel.Warning));
         Assert.True(PlayerController.instance!.isActive);
         Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains(BoardKey, StringComparison.Ordinal));
+        var port = new Uri(board.Address).Port.ToString(CultureInfo.InvariantCulture);
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains(":" + port, StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(null)]                              // unset
     [InlineData("http://board.example")]            // plain HTTP off this machine
     [InlineData("https://board.example/?key=x")]
-    public void Without_sound_settings_nothing_is_posted_and_one_line_says_why(string? url)
+    public void Without_usable_settings_nothing_is_posted_and_one_line_says_why(string? url)
     {
         using var h = Boot(null, url);
         for (int i = 0; i < 2; i++)

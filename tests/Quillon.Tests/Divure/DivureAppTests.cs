@@ -71,6 +71,14 @@ public class DivureAppTests
         new() { tag = tag, caption = caption, media = media, thumbnail = "divure/harbour_walk.png", date = "1/1/2021", progress = 0.5f };
 
     [Theory]
+    [InlineData(0.4f, "40%")]
+    [InlineData(0.35f, "35%")] // 0.35 as a float times 100 is 34.999999...
+    [InlineData(0.07f, "7%")]
+    [InlineData(0.125f, "12.5%")]
+    public void A_syncing_row_shows_its_share_without_a_floats_tail(float progress, string shown) =>
+        Assert.Equal(shown, DivureAppController.ProgressText(progress));
+
+    [Theory]
     [InlineData("a, b", new[] { "a" }, false)]
     [InlineData("a, b", new[] { "b", "a" }, true)]
     [InlineData(" , a ,", new[] { "a" }, true)]
