@@ -26,10 +26,12 @@ public class DivureAppTests
         Assert.Contains("Still syncing", h.Screen);
         h.Shot("divure-list");
 
-        // A syncing vlog refuses the tap with the refused sound.
+        // A syncing vlog refuses the tap with the refused sound, heard in the mix.
         int refused = Played(MediaManager.instance!.general_invalid);
+        Assert.Equal(0f, h.Music.Heard(0.5f));
         h.Divure.TapSyncing(0);
         Assert.Equal(refused + 1, Played(MediaManager.instance.general_invalid));
+        Assert.True(h.Music.Heard(0.1f) > 0.01f);
 
         h.Divure.PlayReady("Along the harbour");
         Assert.True(h.Viewer.Showing);
@@ -101,7 +103,9 @@ public class DivureAppTests
         DivureAppController.ActivateTag("a,b");
         DivureAppController.ActivateTag("a,b");
         Assert.Equal(1, Badge);
-        h.RunFor(1);
+        h.Step(2);
+        Assert.Equal(1, Played(MediaManager.instance!.divure_notify));
+        Assert.True(h.Music.Heard(1) > 0.01f, "the announcement's sound is not in the mix");
         Assert.Contains("Two tags", h.Screen);
 
         h.Divure.Open();
