@@ -80,6 +80,22 @@ public class FeedbackTests
     }
 
     [Theory]
+    [InlineData(DevicePlatform.Windows, true, true)]
+    [InlineData(DevicePlatform.Windows, false, false)]
+    [InlineData(DevicePlatform.Linux, true, false)]
+    [InlineData(DevicePlatform.Android, true, false)]
+    public void The_overlay_starts_up_only_in_a_Windows_debug_build_and_F11_toggles_it_in_any_debug_build(DevicePlatform platform,
+        bool debug, bool startsUp)
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { Platform = platform, PassOpening = false, Configure = s => s.IsDebugBuild = debug });
+        Assert.NotNull(DebugScreenController.instance);
+        Assert.Equal(startsUp, DebugScreenController.Shown);
+        h.Press(Key.F11);
+        h.Step(2);
+        Assert.Equal(debug != startsUp, DebugScreenController.Shown);
+    }
+
+    [Theory]
     [InlineData(61f, 61, 0)]
     [InlineData(30.5f, 30, 1)]
     [InlineData(29.5f, 29, 2)]
