@@ -64,7 +64,9 @@ public partial class DebugScreenController
     {
         if (commentScreen) commentScreen!.SetActive(false);
         yield return Wait.EndOfFrame;
-        screenshot = Engine.System<Renderer>().CapturePng();
+        // Each post keeps its own picture: a second post started meanwhile must not swap or clear the first's.
+        var png = Engine.System<Renderer>().CapturePng();
+        screenshot = png;
         yield return null;
         if (votePanel) votePanel!.SetActive(true);
         SetNavigation(true);
@@ -102,13 +104,16 @@ public partial class DebugScreenController
 
             var boundary = "----quillon" + Guid.NewGuid().ToString("N");
             var attachment = http.PostDirect(board.At(cardPath + "/attachments"),
-                Multipart(boundary, board.key!, board.token!, screenshot ?? []), "multipart/form-data; boundary=" + boundary, RequestTimeout,
+                Multipart(boundary, board.key!, board.token!, png), "multipart/form-data; boundary=" + boundary, RequestTimeout,
                 "(issue board: screenshot)");
             yield return attachment;
             if (attachment.Succeeded) Log.Info("Screenshot Attached");
             else Log.Warn($"Issue board: the screenshot could not be attached ({board.Redact(attachment.Error)}).");
         }
-        finally { screenshot = null; }
+        finally
+        {
+            if (ReferenceEquals(screenshot, png)) screenshot = null;
+        }
     }
 
     private static byte[] Form(params (string Name, string Value)[] fields)
