@@ -33,9 +33,20 @@ public class DivureAppTests
         Assert.Equal(refused + 1, Played(MediaManager.instance.general_invalid));
         Assert.True(h.Music.Heard(0.1f) > 0.01f);
 
+        h.Music.ListenToSongs();
         h.Divure.PlayReady("Along the harbour");
         Assert.True(h.Viewer.Showing);
         Assert.Equal("Along the harbour wall at dusk", h.Viewer.Caption);
+        // The vlog plays its clip, its sound in the mix.
+        Assert.True(h.Music.Heard(0.25f) > 0.05f, "the vlog's sound is not in the mix");
+        var renderer = h.Engine.System<Renderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            renderer.Draw();
+            h.Step();
+        }
+        renderer.Refresh();
+        Assert.NotNull(MediaManager.mediaPlayer!.Picture);
         h.Shot("divure-playing");
         h.Divure.CloseViewer();
         Assert.False(Assert.Single(h.Divure.Ready).NewDot);
