@@ -50,9 +50,10 @@ public sealed class HttpService : FrameSystem
         IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null) =>
         Start(HttpMethod.Post, url, body ?? [], contentType, headers, timeout);
 
-    /// <summary>Posts bytes without following redirects: a 3xx answer ends the request as a failure.</summary>
-    public HttpRequest PostDirect(string url, byte[] body, string contentType, TimeSpan? timeout = null) =>
-        Start(HttpMethod.Post, url, body ?? [], contentType, null, timeout, direct: true);
+    /// <summary>Posts bytes without following redirects: a 3xx answer ends the request as a failure. Log lines name
+    /// the request by <paramref name="shownAs"/> when given, for addresses that are themselves secret.</summary>
+    public HttpRequest PostDirect(string url, byte[] body, string contentType, TimeSpan? timeout = null, string? shownAs = null) =>
+        Start(HttpMethod.Post, url, body ?? [], contentType, null, timeout, direct: true, shownAs: shownAs);
 
     /// <summary>Posts text as UTF-8; a text content type without a charset gets "utf-8".</summary>
     public HttpRequest Post(string url, string body, string contentType = "text/plain",
@@ -60,17 +61,17 @@ public sealed class HttpService : FrameSystem
         Start(HttpMethod.Post, url, TextDecoding.Utf8NoBom.GetBytes(body ?? ""), contentType, headers, timeout, isText: true);
 
     private HttpRequest Start(HttpMethod method, string url, byte[]? body, string? contentType,
-        IReadOnlyDictionary<string, string>? headers, TimeSpan? timeout, bool isText = false, bool direct = false)
+        IReadOnlyDictionary<string, string>? headers, TimeSpan? timeout, bool isText = false, bool direct = false, string? shownAs = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            var refused = new HttpRequest(method.Method, null);
+            var refused = new HttpRequest(method.Method, null, shownAs);
             Log.Warn($"HTTP {method.Method}: refused an address that is not http or https.");
             refused.TryFinish(0, null, "unsupported address", cancelled: false);
             return refused;
         }
 
-        var request = new HttpRequest(method.Method, uri);
+        var request = new HttpRequest(method.Method, uri, shownAs);
         var message = new HttpRequestMessage(method, uri);
         if (body != null)
         {
@@ -170,12 +171,12 @@ public sealed class HttpRequest : IPendingOperation
     private string? error, charset, text;
     private bool cancelled;
 
-    internal HttpRequest(string method, Uri? uri)
+    internal HttpRequest(string method, Uri? uri, string? shownAs = null)
     {
         Method = method;
         Uri = uri;
         // The query may carry keys; keep it out of anything printed.
-        SafeUrl = uri == null ? "(refused address)" : uri.GetLeftPart(UriPartial.Path);
+        SafeUrl = shownAs ?? (uri == null ? "(refused address)" : uri.GetLeftPart(UriPartial.Path));
     }
 
     public string Method { get; }

@@ -64,7 +64,9 @@ public partial class DebugScreenController
     {
         if (commentScreen) commentScreen!.SetActive(false);
         yield return Wait.EndOfFrame;
-        screenshot = Engine.System<Renderer>().CapturePng();
+        // Each post keeps its own picture: a second post started meanwhile must not swap or clear the first's.
+        var png = Engine.System<Renderer>().CapturePng();
+        screenshot = png;
         yield return null;
         if (votePanel) votePanel!.SetActive(true);
         SetNavigation(true);
@@ -78,7 +80,7 @@ public partial class DebugScreenController
             }
             var http = Engine.System<HttpService>();
             var card = http.PostDirect(board.At("/1/cards"), Form(("key", board.key!), ("token", board.token!), ("name", comment),
-                ("idList", board.list!)), "application/x-www-form-urlencoded", RequestTimeout);
+                ("idList", board.list!)), "application/x-www-form-urlencoded", RequestTimeout, "(issue board: card)");
             yield return card;
             if (!card.Succeeded)
             {
@@ -94,19 +96,24 @@ public partial class DebugScreenController
             var cardPath = "/1/cards/" + Uri.EscapeDataString(id);
 
             var label = http.PostDirect(board.At(cardPath + "/idLabels"), Form(("key", board.key!), ("token", board.token!),
-                ("value", like ? board.likeLabel! : board.dislikeLabel!)), "application/x-www-form-urlencoded", RequestTimeout);
+                ("value", like ? board.likeLabel! : board.dislikeLabel!)), "application/x-www-form-urlencoded", RequestTimeout,
+                "(issue board: label)");
             yield return label;
             if (label.Succeeded) Log.Info("Label Added");
             else Log.Warn($"Issue board: the label could not be added ({board.Redact(label.Error)}).");
 
             var boundary = "----quillon" + Guid.NewGuid().ToString("N");
             var attachment = http.PostDirect(board.At(cardPath + "/attachments"),
-                Multipart(boundary, board.key!, board.token!, screenshot ?? []), "multipart/form-data; boundary=" + boundary, RequestTimeout);
+                Multipart(boundary, board.key!, board.token!, png), "multipart/form-data; boundary=" + boundary, RequestTimeout,
+                "(issue board: screenshot)");
             yield return attachment;
             if (attachment.Succeeded) Log.Info("Screenshot Attached");
             else Log.Warn($"Issue board: the screenshot could not be attached ({board.Redact(attachment.Error)}).");
         }
-        finally { screenshot = null; }
+        finally
+        {
+            if (ReferenceEquals(screenshot, png)) screenshot = null;
+        }
     }
 
     private static byte[] Form(params (string Name, string Value)[] fields)

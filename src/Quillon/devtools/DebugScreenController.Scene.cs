@@ -29,7 +29,7 @@ public partial class DebugScreenController : Behaviour
         BuildReadouts(screen, debug);
         BuildVoting(screen, debug);
         var fps = Ui.Area(screen, "FPSDisplay", Spot.Fill()).Add<FPSDisplay>();
-        fps.label = Ui.Label(fps.Object, "Line", "", Spot.Top(38), size: 27, color: new Color(0, 0, 0.5f, 1), align: TextAlign.Left, wrap: false);
+        fps.label = Ui.Label(fps.Object, "Line", "", Spot.Top(38), size: 27, color: new Color(0, 0, 0.5f, 1), align: TextAlign.TopLeft, wrap: false);
         var errors = scene.CreateObject("ErrorTest").Add<ErrorTest>();
         errors.errorArray = [0, 1];
         screen.SetActive(true);

@@ -67,11 +67,12 @@ public sealed class IssueBoardSettings
     /// <summary>The service address plus a path, without a doubled slash.</summary>
     public string At(string path) => url!.TrimEnd('/') + path;
 
-    /// <summary>A text that may quote a request (an error), with the key and token hidden.</summary>
+    /// <summary>A text that may quote a request (an error), with the address, its host, the key, token and ids hidden.</summary>
     public string Redact(string? text)
     {
         var t = text ?? "";
-        foreach (var secret in new[] { key, token, list, likeLabel, dislikeLabel })
+        var host = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.Host : null;
+        foreach (var secret in new[] { url?.TrimEnd('/'), host, key, token, list, likeLabel, dislikeLabel })
             if (!string.IsNullOrEmpty(secret)) t = t.Replace(secret, "***", StringComparison.Ordinal);
         return t;
     }

@@ -80,6 +80,22 @@ public class FeedbackTests
     }
 
     [Theory]
+    [InlineData(DevicePlatform.Windows, true, true)]
+    [InlineData(DevicePlatform.Windows, false, false)]
+    [InlineData(DevicePlatform.Linux, true, false)]
+    [InlineData(DevicePlatform.Android, true, false)]
+    public void The_overlay_starts_up_only_in_a_Windows_debug_build_and_F11_toggles_it_in_any_debug_build(DevicePlatform platform,
+        bool debug, bool startsUp)
+    {
+        using var h = GameHarness.Boot(new HarnessOptions { Platform = platform, PassOpening = false, Configure = s => s.IsDebugBuild = debug });
+        Assert.NotNull(DebugScreenController.instance);
+        Assert.Equal(startsUp, DebugScreenController.Shown);
+        h.Press(Key.F11);
+        h.Step(2);
+        Assert.Equal(debug != startsUp, DebugScreenController.Shown);
+    }
+
+    [Theory]
     [InlineData(61f, 61, 0)]
     [InlineData(30.5f, 30, 1)]
     [InlineData(29.5f, 29, 2)]
@@ -166,7 +182,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_failed_card_sends_nothing_more_and_its_error_is_logged_without_the_key()
+    public void A_failed_card_sends_nothing_more_and_its_error_is_logged_without_the_key_or_the_address()
     {
         using var board = new BoardServer { CardStatus = 500 };
         using var h = Boot(board);
@@ -177,13 +193,15 @@ public class FeedbackTests
         Assert.True(h.Logs.Contains("the card could not be made (HTTP 500)", LogLevel.Warning));
         Assert.True(PlayerController.instance!.isActive);
         Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains(BoardKey, StringComparison.Ordinal));
+        var port = new Uri(board.Address).Port.ToString(CultureInfo.InvariantCulture);
+        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains(":" + port, StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(null)]                              // unset
     [InlineData("http://board.example")]            // plain HTTP off this machine
     [InlineData("https://board.example/?key=x")]
-    public void Without_sound_settings_nothing_is_posted_and_one_line_says_why(string? url)
+    public void Without_usable_settings_nothing_is_posted_and_one_line_says_why(string? url)
     {
         using var h = Boot(null, url);
         for (int i = 0; i < 2; i++)

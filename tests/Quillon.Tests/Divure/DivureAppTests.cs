@@ -26,14 +26,27 @@ public class DivureAppTests
         Assert.Contains("Still syncing", h.Screen);
         h.Shot("divure-list");
 
-        // A syncing vlog refuses the tap with the refused sound.
+        // A syncing vlog refuses the tap with the refused sound, heard in the mix.
         int refused = Played(MediaManager.instance!.general_invalid);
+        Assert.Equal(0f, h.Music.Heard(0.5f));
         h.Divure.TapSyncing(0);
         Assert.Equal(refused + 1, Played(MediaManager.instance.general_invalid));
+        Assert.True(h.Music.Heard(0.1f) > 0.01f);
 
+        h.Music.ListenToSongs();
         h.Divure.PlayReady("Along the harbour");
         Assert.True(h.Viewer.Showing);
         Assert.Equal("Along the harbour wall at dusk", h.Viewer.Caption);
+        // The vlog plays its clip, its sound in the mix.
+        Assert.True(h.Music.Heard(0.25f) > 0.05f, "the vlog's sound is not in the mix");
+        var renderer = h.Engine.System<Renderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            renderer.Draw();
+            h.Step();
+        }
+        renderer.Refresh();
+        Assert.NotNull(MediaManager.mediaPlayer!.Picture);
         h.Shot("divure-playing");
         h.Divure.CloseViewer();
         Assert.False(Assert.Single(h.Divure.Ready).NewDot);
@@ -73,6 +86,14 @@ public class DivureAppTests
         new() { tag = tag, caption = caption, media = media, thumbnail = "divure/harbour_walk.png", date = "1/1/2021", progress = 0.5f };
 
     [Theory]
+    [InlineData(0.4f, "40%")]
+    [InlineData(0.35f, "35%")] // 0.35 as a float times 100 is 34.999999...
+    [InlineData(0.07f, "7%")]
+    [InlineData(0.125f, "12.5%")]
+    public void A_syncing_row_shows_its_share_without_a_floats_tail(float progress, string shown) =>
+        Assert.Equal(shown, DivureAppController.ProgressText(progress));
+
+    [Theory]
     [InlineData("a, b", new[] { "a" }, false)]
     [InlineData("a, b", new[] { "b", "a" }, true)]
     [InlineData(" , a ,", new[] { "a" }, true)]
@@ -95,7 +116,9 @@ public class DivureAppTests
         DivureAppController.ActivateTag("a,b");
         DivureAppController.ActivateTag("a,b");
         Assert.Equal(1, Badge);
-        h.RunFor(1);
+        h.Step(2);
+        Assert.Equal(1, Played(MediaManager.instance!.divure_notify));
+        Assert.True(h.Music.Heard(1) > 0.01f, "the announcement's sound is not in the mix");
         Assert.Contains("Two tags", h.Screen);
 
         h.Divure.Open();

@@ -52,11 +52,12 @@ public sealed class DivureDriver(GameHarness h)
         h.Step();
     }
 
-    /// <summary>Closes the media viewer by its back button (a first tap brings back the bars a playing video hid)
-    /// and waits for the list to be built again.</summary>
+    /// <summary>Closes the media viewer by its back button, first tapping the picture back if a playing video hid the
+    /// bars, and waits for the list to be built again.</summary>
     public void CloseViewer()
     {
         // By its caption as the screen shows it: the viewer's own frame is moved by its zoom.
+        h.Viewer.ShowBars();
         string back = h.Viewer.BackButton.GetInChildren<Label>()!.Text;
         for (int i = 0; i < 2 && CameraController.currentActivity == CameraController.MediaScreenActivity; i++)
         {

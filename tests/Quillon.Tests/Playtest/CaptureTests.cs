@@ -149,7 +149,7 @@ public class CaptureTests
     }
 
     [Fact]
-    public void An_encoder_that_cannot_start_stops_its_emitter_at_once_and_says_so()
+    public void An_encoder_that_cannot_start_stops_its_emitter_at_once_and_says_so_once()
     {
         using var h = NewGameAtHomeFixture.Boot();
         var r = Recorder(h);
@@ -159,5 +159,9 @@ public class CaptureTests
         Assert.Null(r.emitter);
         Assert.Equal(0, r.EncodersStarted);
         Assert.True(h.Logs.Contains("could not be started", LogLevel.Error));
+        // Retried after each cool-down, said once.
+        h.RunFor(11);
+        Assert.Null(r.emitter);
+        Assert.Single(h.Logs.Lines, l => l.Text.Contains("could not be started", StringComparison.Ordinal));
     }
 }

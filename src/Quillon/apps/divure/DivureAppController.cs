@@ -120,9 +120,13 @@ public partial class DivureAppController : Behaviour
         if (row.playImage && playSprites.Length > 0) row.playImage!.SpritePath = playSprites[0];
         if (row.fillImage is { } fill) fill.LocalScale = new Vector3(Math.Clamp(vlog.progress, 0, 1), 1, 1);
         LocalizationManager.GetLocalizedValue(row.nameText, "Divure_Syncing", "", false);
-        if (row.lengthText) row.lengthText!.Text = (vlog.progress * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        if (row.lengthText) row.lengthText!.Text = ProgressText(vlog.progress);
         row.AddListener(PlaySound);
     }
+
+    /// <summary>The sync share as a percentage; rounded to a tenth so a float's tail (0.35 × 100) never shows.</summary>
+    public static string ProgressText(float progress) =>
+        Math.Round(progress * 100d, 1).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>A ready vlog opens in the viewer; its first play lowers the badge. A vlog whose item the gallery does
     /// not hold refuses the tap.</summary>

@@ -76,7 +76,7 @@ public sealed class TorvaneRecorder : Behaviour, IMixListener
     private Func<byte[]>? producer;
     // The engine's unscaled clock in milliseconds, published each frame for the audio thread.
     private long nowMillis;
-    private bool refusedLogged;
+    private bool refusedLogged, startFailureLogged;
     private string encoderExecutable = "ffmpeg";
     // Lines from the audio, emitter and process threads, written to the log on the game thread.
     private readonly ConcurrentQueue<(LogLevel Level, string Text)> notes = new();
@@ -232,7 +232,10 @@ public sealed class TorvaneRecorder : Behaviour, IMixListener
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or FileNotFoundException)
         {
             p.Dispose();
-            Note(LogLevel.Error, $"{TAG}: the encoder '{start.FileName}' could not be started ({ex.Message}); the capture stops.");
+            // Retried after each cool-down; said once, so a missing encoder does not fill the log.
+            if (!startFailureLogged)
+                Note(LogLevel.Error, $"{TAG}: the encoder '{start.FileName}' could not be started ({ex.Message}); the capture stops and is retried quietly.");
+            startFailureLogged = true;
             StopEmitter(closeEncoder: false);
             return;
         }
