@@ -19,6 +19,8 @@ public static partial class PhoneMenuScene
         shell.imageRestoreScreenPrefab = ImageRestoreManager.BuildTemplate(templates);
         shell.callScreenPrefab = CallScreenWrapper.BuildTemplate(templates);
         shell.lockScreenPrefab = LockScreenWrapper.BuildTemplate(templates);
+        shell.angelPuzzle = AngelPuzzleScript.BuildTemplate(templates, 0);
+        shell.vivozazPuzzle = AngelPuzzleScript.BuildTemplate(templates, 1);
         if (!shell.onScreenKeyboardPrefab)
         {
             var keyboard = templates.AddChild("OnScreenKeyboard");

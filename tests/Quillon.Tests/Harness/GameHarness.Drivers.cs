@@ -28,6 +28,7 @@ public sealed partial class GameHarness
     private MusicLibraryDriver? musicLibrary;
     private VeveraDriver? vevera;
     private RemoteDriver? remote;
+    private PuzzleDriver? puzzle;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -103,4 +104,7 @@ public sealed partial class GameHarness
 
     /// <summary>The companion app: its slots, code box and remote access; the battle on the finale's copy.</summary>
     public RemoteDriver Remote => remote ??= new RemoteDriver(this);
+
+    /// <summary>The gallery's assembly puzzle: its pieces, drags and exit.</summary>
+    public PuzzleDriver Puzzle => puzzle ??= new PuzzleDriver(this);
 }
