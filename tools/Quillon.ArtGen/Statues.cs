@@ -18,7 +18,10 @@ public static class Statues
     public static readonly string[] DownloadPieces = Enumerable.Range(0, 6).Select(i => $"puzzle/vivozaz{i}").ToArray();
     public const int PieceSide = 300;
 
-    public static IEnumerable<string> Paths => new[] { Figure, Face }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
+    /// <summary>The browser page's shark toy.</summary>
+    public const string Shark = "surfer/shark";
+
+    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
 
     public static byte[] Draw(Picture picture)
     {
@@ -35,6 +38,7 @@ public static class Statues
             DrawFace(sheet.Canvas, dice, 256, 270, 1.55f);
             return sheet.EncodePng();
         }
+        if (picture.Path == Shark) return DrawShark();
         int piece = Array.IndexOf(StatuePieces, picture.Path);
         if (piece >= 0) return Piece(piece, download: false);
         piece = Array.IndexOf(DownloadPieces, picture.Path);
@@ -42,6 +46,35 @@ public static class Statues
         int wall = Array.IndexOf(Walls, picture.Path);
         if (wall >= 0) return Wallpaper(dice, wall);
         return Eye(Array.IndexOf(EyeFrames, picture.Path));
+    }
+
+    /// <summary>A toy shark in profile, nose to the right, on a clear ground.</summary>
+    private static byte[] DrawShark()
+    {
+        using var sheet = new Sheet(360, 220, opaque: false);
+        var c = sheet.Canvas;
+        using var body = Vertical(60, 170, Hex("#6F8796"), Hex("#4B6272"), Hex("#D9E2E6"));
+        using (var path = new SKPath())
+        {
+            path.MoveTo(20, 110);
+            path.CubicTo(80, 60, 220, 55, 340, 105);
+            path.CubicTo(300, 140, 200, 160, 90, 140);
+            path.LineTo(20, 170);
+            path.LineTo(45, 118);
+            path.Close();
+            c.DrawPath(path, body);
+        }
+        using (var fin = Fill(Hex("#4B6272")))
+        {
+            Triangle(c, fin, 1, 170, 72, 200, 15, 225, 70);
+            Triangle(c, fin, 1, 180, 140, 210, 190, 230, 138);
+            Triangle(c, fin, 1, 20, 110, 5, 55, 50, 100);
+        }
+        using (var eye = Fill(new SKColor(20, 24, 28)))
+            c.DrawCircle(300, 100, 6, eye);
+        using (var gill = Stroke(new SKColor(40, 55, 65, 180), 3))
+            for (int i = 0; i < 3; i++) c.DrawLine(262 - i * 12, 96, 256 - i * 12, 126, gill);
+        return sheet.EncodePng();
     }
 
     /// <summary>One piece of a puzzle picture: the whole picture drawn, then the piece's square cut from it.</summary>
