@@ -101,6 +101,25 @@ public class GalleryPuzzleTests
     }
 
     [Fact]
+    public void The_download_puzzle_solved_restores_its_unit_and_disarms_itself()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        GameEventManager.instance!.HandleOperation([new GameEventManager.Operation { operation = "allowDizoriGalleryRestore", parameters = [] }]);
+        Assert.True(Db.gallery!.vivozazPuzzle);
+        h.Gallery.OpenFromHome();
+        h.Gallery.Screen.StartVivozazPuzzle(null!);
+        h.RunFor(PuzzleDriver.ComeInSeconds);
+        Assert.Equal(1, h.Puzzle.Screen.puzzleType);
+        Assert.StartsWith("puzzle/vivozaz", h.Puzzle.Piece(0).mySprite!.SpritePath);
+        foreach (var (n, m) in new[] { (1, 0), (2, 0), (3, 1), (4, 2), (5, 3) })
+            h.Puzzle.Drag(n, h.Puzzle.PlaceBeside(n, m));
+        h.RunUntil(() => !h.Puzzle.IsOpen, 7f, "the finished puzzle to leave");
+        Assert.False(Db.gallery.vivozazPuzzle);
+        Assert.Equal("unlocked", DetectiveAppController.myUnlockDictionary["vivozazDizori"].status);
+        Assert.False(QuickAccessMenuManager.instance!.lockMultiTasteButton);
+    }
+
+    [Fact]
     public void The_exit_keeps_the_puzzle_armed_and_the_locks_are_freed_however_the_puzzle_ends()
     {
         using var h = ArmedStatuePuzzle();
