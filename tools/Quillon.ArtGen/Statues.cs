@@ -12,7 +12,16 @@ public static class Statues
     public static readonly string[] Walls = ["wallpapers/statue0", "wallpapers/statue1", "wallpapers/statue2", "wallpapers/statue3"];
     public static readonly string[] EyeFrames = ["scares/eye0", "scares/eye1", "scares/eye2", "scares/eye3"];
 
-    public static IEnumerable<string> Paths => new[] { Figure, Face }.Concat(Walls).Concat(EyeFrames);
+    /// <summary>The assembly puzzle's pieces: the statue's picture and the download's, each cut two across and
+    /// three down, piece i at column i % 2 and row i / 2.</summary>
+    public static readonly string[] StatuePieces = Enumerable.Range(0, 6).Select(i => $"puzzle/statue{i}").ToArray();
+    public static readonly string[] DownloadPieces = Enumerable.Range(0, 6).Select(i => $"puzzle/vivozaz{i}").ToArray();
+    public const int PieceSide = 300;
+
+    /// <summary>The browser page's shark toy.</summary>
+    public const string Shark = "surfer/shark";
+
+    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
 
     public static byte[] Draw(Picture picture)
     {
@@ -29,9 +38,75 @@ public static class Statues
             DrawFace(sheet.Canvas, dice, 256, 270, 1.55f);
             return sheet.EncodePng();
         }
+        if (picture.Path == Shark) return DrawShark();
+        int piece = Array.IndexOf(StatuePieces, picture.Path);
+        if (piece >= 0) return Piece(piece, download: false);
+        piece = Array.IndexOf(DownloadPieces, picture.Path);
+        if (piece >= 0) return Piece(piece, download: true);
         int wall = Array.IndexOf(Walls, picture.Path);
         if (wall >= 0) return Wallpaper(dice, wall);
         return Eye(Array.IndexOf(EyeFrames, picture.Path));
+    }
+
+    /// <summary>A toy shark in profile, nose to the right, on a clear ground.</summary>
+    private static byte[] DrawShark()
+    {
+        using var sheet = new Sheet(360, 220, opaque: false);
+        var c = sheet.Canvas;
+        using var body = Vertical(60, 170, Hex("#6F8796"), Hex("#4B6272"), Hex("#D9E2E6"));
+        using (var path = new SKPath())
+        {
+            path.MoveTo(20, 110);
+            path.CubicTo(80, 60, 220, 55, 340, 105);
+            path.CubicTo(300, 140, 200, 160, 90, 140);
+            path.LineTo(20, 170);
+            path.LineTo(45, 118);
+            path.Close();
+            c.DrawPath(path, body);
+        }
+        using (var fin = Fill(Hex("#4B6272")))
+        {
+            Triangle(c, fin, 1, 170, 72, 200, 15, 225, 70);
+            Triangle(c, fin, 1, 180, 140, 210, 190, 230, 138);
+            Triangle(c, fin, 1, 20, 110, 5, 55, 50, 100);
+        }
+        using (var eye = Fill(new SKColor(20, 24, 28)))
+            c.DrawCircle(300, 100, 6, eye);
+        using (var gill = Stroke(new SKColor(40, 55, 65, 180), 3))
+            for (int i = 0; i < 3; i++) c.DrawLine(262 - i * 12, 96, 256 - i * 12, 126, gill);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>One piece of a puzzle picture: the whole picture drawn, then the piece's square cut from it.</summary>
+    private static byte[] Piece(int index, bool download)
+    {
+        const int side = PieceSide;
+        using var whole = new Sheet(side * 2, side * 3, opaque: true);
+        var c = whole.Canvas;
+        var dice = new Dice(Hash(download ? "puzzle/vivozaz" : "puzzle/statue"));
+        if (download)
+        {
+            // A dark frame of a corrupted home video: a doorway, a figure in it, scan lines across.
+            using (var dark = Vertical(0, side * 3, Hex("#120A10"), Hex("#2A1220"), Hex("#0A0608")))
+                c.DrawRect(0, 0, side * 2, side * 3, dark);
+            using (var door = Fill(new SKColor(70, 40, 44)))
+                c.DrawRect(side * 0.55f, side * 0.6f, side * 0.9f, side * 2.2f, door);
+            DrawFace(c, dice, side, side * 1.25f, 0.8f, lit: 0.7f);
+            using var line = Stroke(new SKColor(200, 60, 80, 70), 3);
+            for (float y = 8; y < side * 3; y += 14) c.DrawLine(0, y, side * 2, y, line);
+        }
+        else
+        {
+            using (var sky = Vertical(0, side * 3, Hex("#0B0F18"), Hex("#1D2432"), Hex("#2E2A2C")))
+                c.DrawRect(0, 0, side * 2, side * 3, sky);
+            DrawFigure(c, dice, side, 30, 1.0f, lit: 0.9f);
+        }
+        using var sheet = new Sheet(side, side, opaque: true);
+        sheet.Canvas.DrawBitmap(whole.Bitmap, new SKRect((index % 2) * side, (index / 2) * side, (index % 2 + 1) * side, (index / 2 + 1) * side),
+            new SKRect(0, 0, side, side));
+        using (var edge = Stroke(new SKColor(255, 255, 255, 60), 4))
+            sheet.Canvas.DrawRect(2, 2, side - 4, side - 4, edge);
+        return sheet.EncodePng();
     }
 
     private static SKColor Stone(float light) => new((byte)(120 * light + 40), (byte)(118 * light + 38), (byte)(110 * light + 36));

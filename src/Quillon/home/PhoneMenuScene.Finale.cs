@@ -162,7 +162,10 @@ public static partial class PhoneMenuScene
         fit.VerticalFit = FitMode.PreferredSize;
         var label = FinaleUi.Label(bubble, "ReplyText", "", Spot.Fill(), size: 40, color: Color.White, align: TextAlign.Right);
         label.WordWrap = true;
-        bubble.Add<GlitchTextFade>().target = label;
+        var fade = bubble.Add<GlitchTextFade>();
+        fade.text = label;
+        fade.glitchFont = [FinaleUi.Theme.Font, WebTemplate.WebsiteFont];
+        fade.glitchColor = [Color.White, new Color(0.95f, 0.25f, 0.3f), new Color(0.4f, 0.9f, 1f)];
         bubble.Add<VezezoReplyResizer>();
         return bubble;
     }

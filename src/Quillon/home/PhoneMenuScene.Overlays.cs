@@ -19,6 +19,8 @@ public static partial class PhoneMenuScene
         shell.imageRestoreScreenPrefab = ImageRestoreManager.BuildTemplate(templates);
         shell.callScreenPrefab = CallScreenWrapper.BuildTemplate(templates);
         shell.lockScreenPrefab = LockScreenWrapper.BuildTemplate(templates);
+        shell.angelPuzzle = AngelPuzzleScript.BuildTemplate(templates, 0);
+        shell.vivozazPuzzle = AngelPuzzleScript.BuildTemplate(templates, 1);
         if (!shell.onScreenKeyboardPrefab)
         {
             var keyboard = templates.AddChild("OnScreenKeyboard");
@@ -28,6 +30,32 @@ public static partial class PhoneMenuScene
         }
 
         BuildShellCamera(shell);
+        BuildApparition(shell);
+    }
+
+    /// <summary>The apparition on the shell, dormant until first shown: its material, its plane first on the
+    /// overlay canvas (under every overlay) with the sound its fade-in ends on, and its two cameras.</summary>
+    private static void BuildApparition(CameraController shell)
+    {
+        var vemm = shell.Object.Add<VemmShaderScript>();
+        vemm.Enabled = false;
+        var material = new Material("Apparition", VemmShaderScript.ShaderName);
+        vemm.targetShader = material;
+        var host = shell.overlayCanvas ?? shell.Object;
+        var plane = OverlayParts.Veil(host, "BossPlane", VemmShaderScript.PlaneTint);
+        plane.Material = material;
+        plane.Object.SetAsFirstSibling();
+        plane.Object.Add<AudioSource>().Loop = false;
+        plane.Object.SetActive(false);
+        vemm.bossPlane = plane.Object;
+        for (int i = 0; i < vemm.myVemmCamera.Length; i++)
+        {
+            var eye = shell.Object.AddChild("VemmCamera" + i);
+            eye.Add<Camera>().Enabled = false;
+            eye.Add<VemmTexCamera>().vemmMat = material;
+            eye.SetActive(false);
+            vemm.myVemmCamera[i] = eye;
+        }
     }
 }
 
@@ -38,6 +66,9 @@ internal static class OverlayParts
 
     /// <summary>A full-screen panel that fades as one (its canvas group) and takes every touch.</summary>
     public static SceneObject Screen(SceneObject parent, string name, Color background) => Ui.Screen(parent, name, background);
+
+    /// <summary>A full-screen tinted picture that lets every touch through.</summary>
+    public static Image Veil(SceneObject parent, string name, Color tint) => Ui.Image(parent, name, Spot.Fill(), tint, hits: false);
 
     /// <summary>A strip across the top or bottom of <paramref name="parent"/>.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, float height, Color color) =>

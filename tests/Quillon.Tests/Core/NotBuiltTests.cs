@@ -6,19 +6,18 @@ namespace Quillon.Tests.Core;
 
 public class NotBuiltTests
 {
-    private const string AngelPuzzle = "GalleryAppController.StartAngelPuzzle is not built yet.";
+    private const string Probe = "NotBuiltTests.Reached", ProbeLine = Probe + " is not built yet.";
 
     private static int Lines(GameHarness h, string text) =>
         h.Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Text == text);
 
-    /// <summary>The statue album's puzzle lock, armed by the story, is tapped twice.</summary>
+    /// <summary>A visit to the gallery that reaches an unbuilt member twice.</summary>
     private static void OpenGalleryAndClose(GameHarness h)
     {
-        PlayRecord.Db.gallery!.vizozeJumpScare = PlayRecord.Db.gallery.angelJumpPuzzle = true;
         h.Gallery.OpenFromHome();
         for (int i = 0; i < 2; i++)
         {
-            h.Gallery.TapLock(GalleryAppController.VizozeAlbum);
+            NotBuilt.Warn(Probe);
             h.Step();
         }
         h.Home.Shell.CloseApp();
@@ -32,7 +31,7 @@ public class NotBuiltTests
         {
             OpenGalleryAndClose(h);
             OpenGalleryAndClose(h);
-            Assert.Equal(1, Lines(h, AngelPuzzle));
+            Assert.Equal(1, Lines(h, ProbeLine));
             // No unbuilt part of a whole new game and two gallery visits says so twice.
             Assert.All(h.Logs.Lines.Where(l => l.Text.EndsWith(" is not built yet.", StringComparison.Ordinal)).GroupBy(l => l.Text),
                 g => Assert.Single(g));
@@ -40,7 +39,7 @@ public class NotBuiltTests
         using (var next = NewGameAtHomeFixture.Boot())
         {
             OpenGalleryAndClose(next);
-            Assert.Equal(1, Lines(next, AngelPuzzle));
+            Assert.Equal(1, Lines(next, ProbeLine));
         }
     }
 

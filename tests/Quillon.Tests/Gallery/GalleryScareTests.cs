@@ -36,11 +36,11 @@ public class GalleryScareTests
         h.Gallery.TapLock(GalleryAppController.VizozeAlbum);
         h.RunFor(0.4f);
         Assert.False(glitch.Enabled);
-        Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("StartAngelPuzzle"));
+        Assert.False(h.Puzzle.IsOpen);
         GameEventManager.instance!.HandleOperation([new GameEventManager.Operation { operation = "unlockAngelAssemblyPuzzle", parameters = [] }]);
         Assert.True(Db.gallery.angelJumpPuzzle);
         h.Gallery.TapLock(GalleryAppController.VizozeAlbum);
-        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("StartAngelPuzzle"));
+        Assert.True(h.Puzzle.IsOpen);
     }
 
     [Fact]

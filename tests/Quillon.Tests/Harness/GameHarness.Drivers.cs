@@ -29,6 +29,7 @@ public sealed partial class GameHarness
     private VeveraDriver? vevera;
     private RemoteDriver? remote;
     private DivureDriver? divure;
+    private PuzzleDriver? puzzle;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -107,4 +108,7 @@ public sealed partial class GameHarness
 
     /// <summary>The vlog app: its ready and syncing rows and the viewer it opens.</summary>
     public DivureDriver Divure => divure ??= new DivureDriver(this);
+
+    /// <summary>The gallery's assembly puzzle: its pieces, drags and exit.</summary>
+    public PuzzleDriver Puzzle => puzzle ??= new PuzzleDriver(this);
 }

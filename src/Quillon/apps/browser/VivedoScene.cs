@@ -95,14 +95,27 @@ public static class VivedoScene
         b.nextButtons = keyboard.sendButtons.Where(x => x != null).ToArray()!;
         b.closeKeyboardButton = keyboard.Object.GetAllInChildren<Button>(includeHidden: true).FirstOrDefault(x => x.Object.Name == "Key_Close");
 
-        var egg = Ui.Band(screen, "EasterEggGlitchPanel", Spot.Fill(), new Color(0.05f, 0.02f, 0.08f));
-        Ui.Label(egg, "Text", "I R I S", Spot.Fill(), size: 120, color: new Color(0.8f, 0.2f, 0.3f), bold: true);
-        egg.SetActive(false);
-        b.easterEggGlitchPanel = egg;
+        b.easterEggGlitchPanel = BuildEasterEgg(screen);
 
         if (!dontStart) StatusBarPiece.Build(screen, Ui);
         controllerObject.SetActive(true);
         return b;
+    }
+
+    // ---- the hidden console ----
+
+    private static SceneObject BuildEasterEgg(SceneObject screen)
+    {
+        var egg = Ui.Band(screen, "EasterEggGlitchPanel", Spot.Fill(), new Color(0.01f, 0.03f, 0.02f));
+        egg.SetActive(false);
+        var console = egg.Add<EasterEggMenuScript>();
+        console.textObject = Ui.Label(egg, "ConsoleText", "", Spot.Fill(30, 200, 30, StatusBarPiece.Height + 20), 20,
+            new Color(0.35f, 0.95f, 0.5f), align: TextAlign.TopLeft, wrap: false, rich: false);
+        var close = Ui.TextButton(egg, "CloseButton", "Close", Spot.Bottom(110, up: 50), new Color(0.1f, 0.3f, 0.15f),
+            onClick: static () => BrowserAppController.instance?.easterEggGlitchPanel?.Get<EasterEggMenuScript>()?.TurnOffGlitch())
+            .Keyed(EasterEggMenuScript.CloseKey);
+        console.myButton.Add(close);
+        return egg;
     }
 
     // ---- the header: the address bar ----

@@ -281,6 +281,8 @@ public static class WebTemplate
                 label.Object.Add<LinkClickerScript>();
                 return label.Object;
             }
+            case nameof(SharkInteractionScript):
+                return BuildShark(root, name, e);
             case nameof(WebResize):
             {
                 var block = Ui.Area(root, name);
@@ -323,6 +325,28 @@ public static class WebTemplate
         if (e.height > 0) Height(label.Object, e.height);
         if (!string.IsNullOrEmpty(e.key)) localised.Add(new WebLoadScript.LocalizationInfo { textMesh = label, key = e.key });
         return label;
+    }
+
+    /// <summary>The shark toy's block: the picture above a water line at the block's height 0, and the splash.</summary>
+    private static SceneObject BuildShark(SceneObject root, string name, WebTemplateElement e)
+    {
+        var block = Ui.Area(root, name);
+        Height(block, e.height > 0 ? e.height : 460);
+        var bottom = new Vector2(0.5f, 0);
+        var shark = Ui.Image(block, "Shark", Spot.At(bottom, new Vector2(360, 220), new Vector2(0, 140), bottom), sprite: e.sprite ?? "surfer/shark");
+        shark.PreserveAspect = true;
+        var toy = shark.Object.Add<SharkInteractionScript>();
+        Ui.Image(block, "Water", Spot.Between(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 90)), Hex(e.background, new Color(0.15f, 0.45f, 0.7f, 0.85f)), hits: false);
+        var ring = Ui.Image(block, "SplashRing", Spot.At(bottom, new Vector2(260, 90), default, new Vector2(0.5f, 0.5f)), new Color(0.85f, 0.95f, 1f), "harlow/hex", hits: false);
+        ring.Alpha = 0;
+        toy.splashRing = ring;
+        var splash = Ui.Area(block, "Splash", Spot.At(bottom, new Vector2(10, 10)));
+        var particles = splash.Add<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Looping = false;
+        particles.Duration = 0.4f;
+        toy.splashEffect = particles;
+        return block;
     }
 
     private static void Height(SceneObject o, float height)

@@ -45,6 +45,7 @@ public static partial class GalleryScene
         controllerObject.SetActive(false);
         var app = controllerObject.Add<GalleryAppController>();
         BuildScreens(screen, app, picker: false);
+        app.appScreen = screen;
 
         var bar = StatusBarPiece.Build(screen, Ui);
         // The now-playing line takes the title's place: the title moves down under it.
