@@ -70,6 +70,9 @@ public static class ContentNames
     public static readonly (string Path, string Label)[] CompanionProfiles =
         [("profiles/remote/davi", "Davi"), ("profiles/remote/duz", "Duz"), ("profiles/remote/vuvu", "Vuvu")];
 
+    /// <summary>The picture a chat contact shows when its record names none.</summary>
+    public static readonly (string Path, string Label)[] DefaultProfiles = [("profiles/chats/temp", "?")];
+
     public static List<Picture> Collect(string resources)
     {
         var found = new List<Picture>();
@@ -203,6 +206,7 @@ public static class ContentNames
         foreach (var statue in Statues.Paths) Add(PictureKind.Statue, statue, statue, "");
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         foreach (var (path, label) in CompanionProfiles) Add(PictureKind.Profile, path, label, "");
+        foreach (var (path, label) in DefaultProfiles) Add(PictureKind.Profile, path, label, "");
         return found;
     }
 
