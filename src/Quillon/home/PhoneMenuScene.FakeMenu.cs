@@ -24,7 +24,7 @@ public static partial class PhoneMenuScene
         script.jumpScare = "scares/fakehome";
 
         var grid = Ui.Area(menu, "AppPanel", Spot.Between(new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(0, -160)));
-        IconGrid(grid);
+        script.appGrid = IconGrid(grid);
         int count = FakeMenuGlitchScript.AppNameKeys.Length;
         script.appIcon = new Image?[count];
         script.appNameText = new Label?[count];

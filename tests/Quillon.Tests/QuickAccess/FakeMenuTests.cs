@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 
@@ -23,6 +24,9 @@ public sealed class FakeMenuTests
         var menu = Shown(h);
         Assert.Equal(new[] { "Zedir", "Vuzaz", "Divure", "Browser", "Phone", "Chats", "Gallery", "Mail" }, menu.appNameText.Select(l => l!.Text));
         h.Shot("fake-menu-before");
+        // The four columns fill the width as the home grid's do: equal margins left and right.
+        RectF first = menu.appIcon[0]!.Placement.WorldRect, last = menu.appIcon[3]!.Placement.WorldRect;
+        Assert.Equal(first.X, h.Engine.Settings.ScreenWidth - last.XMax, 1f);
 
         h.Tap(menu.appIcon[2]!.Object);
         h.Step();

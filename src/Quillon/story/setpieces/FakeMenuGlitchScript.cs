@@ -21,6 +21,17 @@ public partial class FakeMenuGlitchScript : Behaviour
     public Image? backGround;
     public SceneObject? videoScreen;
     public bool isGlitch;
+    /// <summary>The icons' grid: its cells fill the width as the home grid's do.</summary>
+    public GridLayout? appGrid;
+    private float fittedWidth;
+
+    protected override void OnUpdate()
+    {
+        if (appGrid is not { } grid || !grid || grid.Placement.Size.X is not (> 0 and var width) || width == fittedWidth) return;
+        fittedWidth = width;
+        float cell = PhoneMenuManager.CellSize(width, grid.Padding.Left, grid.Padding.Right, grid.Spacing.X, PhoneMenuScene.Columns);
+        grid.CellSize = new System.Numerics.Vector2(cell, cell);
+    }
 
     protected override void OnStart()
     {
