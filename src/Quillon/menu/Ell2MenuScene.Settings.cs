@@ -94,8 +94,10 @@ public static partial class Ell2MenuScene
     {
         var list = menu.setCat0Buttons;
         var row = Section(panel, "Resolution", 0, "Resolution", "The size of the picture.", out menu.resolutionTitleText, out menu.resolutionDescriptionText);
-        var dropObject = Set.Button(row, "ResolutionDropdown", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(520, ChoiceHeight))).Object;
+        var dropObject = Set.Image(row, "ResolutionDropdown", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(520, ChoiceHeight)), PhoneTheme.Settings.Control).Object;
         var drop = dropObject.Add<Dropdown>();
+        // Taps reach the list first; the button is the pad's way to the control.
+        UiKit.Clickable(dropObject, null);
         drop.Caption = Set.Label(dropObject, "Caption", "", Spot.Fill(20, 0, 20, 0), size: ChoiceSize);
         drop.ItemHeight = 80;
         drop.SetOptions(new[] { "1920 × 1080", "1600 × 900", "1280 × 720" });
@@ -155,8 +157,9 @@ public static partial class Ell2MenuScene
     {
         var list = menu.setCat2Buttons;
         var row = Section(panel, "Language", 0, "Language", "Choosing another language starts the story again.", out menu.languageTitleText, out menu.languageDescriptionText);
-        var dropObject = Set.Button(row, "LanguageDropdown", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(620, ChoiceHeight))).Object;
+        var dropObject = Set.Image(row, "LanguageDropdown", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(620, ChoiceHeight)), PhoneTheme.Settings.Control).Object;
         var drop = dropObject.Add<Dropdown>();
+        UiKit.Clickable(dropObject, null, menu.OpenLangControllerOnPad);
         drop.Caption = Set.Label(dropObject, "Caption", "", Spot.Fill(20, 0, 20, 0), size: ChoiceSize);
         drop.ItemHeight = 80;
         drop.SetOptions(new[] { "English", "Traditional Chinese", "Simplified Chinese" });

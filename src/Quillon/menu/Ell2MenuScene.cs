@@ -59,7 +59,6 @@ public static partial class Ell2MenuScene
         BuildCredits(holder, menu);
         BuildSpeedUpNotice(holder, menu);
         BuildSettings(holder, menu);
-        BuildLanguageResetPop(holder, menu);
 
         var obb = Ui.Screen(holder, "ObbTester", Color.Black);
         Ui.Label(obb, "Notice", "The game data is missing. Please reinstall from the store.", Spot.At(Centre, new Vector2(860, 260)), size: 40, hits: true).Keyed("MenuObb");
@@ -67,6 +66,8 @@ public static partial class Ell2MenuScene
         menu.obbTester = obb;
 
         BuildLanguageBubble(holder, menu);
+        // Over the bubble too, which asks through it when there is a save to lose.
+        BuildLanguageResetPop(holder, menu);
         BuildSplash(holder, menu);
         menu.blackScreen = Ui.Image(holder, "BlackScreen", Spot.Fill(), Color.Black);
         menu.blackScreen.Object.SetActive(false);

@@ -87,9 +87,14 @@ public partial class Ell2MenuScript
         currentTempLanguage = LanguageRow(stored);
         if (!languageDropdown) return;
         languageDropdown!.SetValueWithoutNotify(currentTempLanguage);
-        // A language without a row shows its own name rather than the first row's.
-        if (RowLanguage(currentTempLanguage) != stored && languageDropdown.Caption is { } caption)
-            caption.Text = LocalizationManager.OwnName((LocalizationManager.Language)stored);
+        ShowPendingLanguage();
+    }
+
+    /// <summary>A language without a row shows its own name rather than the first row's.</summary>
+    private void ShowPendingLanguage()
+    {
+        if (languageDropdown?.Caption is { } caption && RowLanguage(currentTempLanguage) != pendingLanguage)
+            caption.Text = LocalizationManager.OwnName((LocalizationManager.Language)pendingLanguage);
     }
 
     // ---- the list ----
@@ -133,6 +138,12 @@ public partial class Ell2MenuScript
                 if (child.Get<Button>() is { } button) rows.Add(button);
         Nav?.SetSelectableButtons(rows, 0);
         Nav?.SetNegativeButton(langDropCancelButton);
+    }
+
+    /// <summary>The list's button: a pad opens the list through the navigation; a tap opens it by itself.</summary>
+    public void OpenLangControllerOnPad()
+    {
+        if (PlayerController.IsConsole()) OpenLangController();
     }
 
     public void CloseLangController()
@@ -210,6 +221,9 @@ public partial class Ell2MenuScript
         if (resetFromBubble)
         {
             resetFromBubble = false;
+            StopRoutine(nameof(OpenResetE));
+            languageResetPop?.SetActive(false);
+            SetNavigation(true);
             FinishFirstLanguage();
             return;
         }

@@ -122,7 +122,7 @@ public partial class Ell2MenuScript
         if (MediaManager.musicSource is { } music)
         {
             if (music.Get<AudioSource>() is { } output) output.Volume = master;
-            music.AudioTrack = prefs.GetInt("SpeakerSetup");
+            SetMusicTrack(music, prefs.GetInt("SpeakerSetup"));
         }
         if (MediaManager.sfxSource is { } s) s.Volume = effects;
         if (MediaManager.bgmSource is { } b) b.Volume = master;
@@ -172,6 +172,8 @@ public partial class Ell2MenuScript
         var caption = button.Object.GetInChildren<Label>();
         bar.AnchoredPosition = new Vector2(button.Object.Placement.AnchoredPosition.X, bar.AnchoredPosition.Y);
         if (caption != null) bar.SizeDelta = new Vector2(MathF.Min(caption.PreferredWidth, button.Object.Placement.Size.X), bar.SizeDelta.Y);
+        // The list refreshes its caption when its panel shows.
+        ShowPendingLanguage();
     }
 
     /// <summary>Without the end-of-game record the game-speed category goes, except on Windows.</summary>
@@ -191,7 +193,17 @@ public partial class Ell2MenuScript
     public void ChangeSpeakerSetup(int index)
     {
         speakerSetupIndex = Choose(speakerSetupButtons, index);
-        if (MediaManager.musicSource is { } music) music.AudioTrack = speakerSetupIndex;
+        if (MediaManager.musicSource is { } music) SetMusicTrack(music, speakerSetupIndex);
+    }
+
+    /// <summary>The player takes a track only while stopped: a playing theme starts again on the new one.</summary>
+    private static void SetMusicTrack(VideoPlayer music, int track)
+    {
+        if (music.AudioTrack == track) return;
+        bool playing = music.IsPlaying;
+        if (playing) music.Stop();
+        music.AudioTrack = track;
+        if (playing) music.Play();
     }
 
     /// <summary>Ticks button <paramref name="index"/> of a group and takes it out of reach; the others untick.</summary>

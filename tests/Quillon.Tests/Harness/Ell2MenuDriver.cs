@@ -66,12 +66,16 @@ public sealed class Ell2MenuDriver(GameHarness h)
         h.RunFor(BoxSeconds);
     }
 
-    /// <summary>Opens the settings screen and one of its categories (0 graphics, 1 sound, 2 language, 3 game).</summary>
+    /// <summary>Opens the settings screen (unless open) and one of its categories (0 graphics, 1 sound, 2 language, 3 game).</summary>
     public void OpenSettings(int category = 0)
     {
-        h.Tap(h.Require(Screen.menuText[3], "The menu has no settings entry."));
-        h.Step(3);
-        if (category != 0)
+        bool open = Settings;
+        if (!open)
+        {
+            h.Tap(h.Require(Screen.menuText[3], "The menu has no settings entry."));
+            h.Step(3);
+        }
+        if (open || category != 0)
         {
             h.Tap(h.Require(Screen.categoryButtons[category]?.Object, "The settings have no such category."));
             h.Step(2);
