@@ -12,7 +12,7 @@ public static partial class Ell2MenuScene
 
     private static void BuildSettings(SceneObject holder, Ell2MenuScript menu)
     {
-        var screen = Set.Screen(holder, "SettingsScreen", new Color(0.04f, 0.04f, 0.07f, 0.97f));
+        var screen = Set.Screen(holder, "SettingsScreen", new Color(0.04f, 0.04f, 0.07f));
         menu.settingsScreen = screen;
 
         string[] english = { "Graphics", "Sound", "Language", "Game" };
@@ -43,10 +43,10 @@ public static partial class Ell2MenuScene
         BuildLanguage(menu.settingPanels[2]!, menu);
         BuildGame(menu.settingPanels[3]!, menu);
 
-        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(320, 110), new Vector2(-190, 110)),
+        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(-210, 110)),
             color: Accent, onClick: menu.UpdateSettings);
         menu.acceptText = UiKit.CaptionOf(menu.settingYes);
-        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(320, 110), new Vector2(190, 110)),
+        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(210, 110)),
             onClick: () => menu.OpenSettings(0));
         menu.cancelText = UiKit.CaptionOf(menu.settingNo);
         screen.SetActive(false);
@@ -142,10 +142,10 @@ public static partial class Ell2MenuScene
     private static VolumeSlider Bar(SceneObject panel, string name, float down, string english, bool sfx, out Label caption)
     {
         var bar = Set.Band(panel, name, Spot.Between(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -down - 90), new Vector2(0, -down)),
-            PhoneTheme.Settings.Control);
+            new Color(0.42f, 0.45f, 0.55f));
         var start = Set.Area(bar, "Start", Spot.Between(Vector2.Zero, new Vector2(0, 1)));
         var fill = Set.Image(bar, "Fill", Spot.Between(Vector2.Zero, Vector2.One, pivot: new Vector2(0, 0.5f)), PhoneTheme.SettingsFill, hits: false);
-        caption = Set.Label(bar, "Caption", english, Spot.Fill(), size: ChoiceSize, color: Color.Black);
+        caption = Set.Label(bar, "Caption", english, Spot.Fill(), size: ChoiceSize, color: new Color(0.04f, 0.04f, 0.08f));
         var slider = bar.Add<VolumeSlider>();
         slider.startPoint = start.Placement;
         slider.fillImage = fill.Object.Placement;

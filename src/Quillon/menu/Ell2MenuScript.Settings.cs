@@ -11,6 +11,8 @@ public partial class Ell2MenuScript
     public Button?[] categoryButtons = new Button?[4];
     public SceneObject?[] settingPanels = new SceneObject?[4];
     public Button[] settingTabs = Array.Empty<Button>();
+    /// <summary>The distance between two category buttons, as the scene lays them out.</summary>
+    public const float CategoryStep = 260;
     public SceneObject? highlightImage;
     public List<Button> setCat0Buttons = new(), setCat1Buttons = new(), setCat2Buttons = new(), setCat3Buttons = new();
     public Button? settingYes, settingNo;
@@ -181,6 +183,13 @@ public partial class Ell2MenuScript
     {
         categoryButtons[3]?.Object.SetActive(false);
         if (settingTabs.Length > 3) settingTabs = settingTabs[..3];
+        // The three left close up around the middle.
+        for (int i = 0; i < 3; i++)
+            if (categoryButtons[i] is { } tab)
+            {
+                var p = tab.Object.Placement;
+                p.AnchoredPosition = new Vector2(p.AnchoredPosition.X + CategoryStep / 2, p.AnchoredPosition.Y);
+            }
     }
 
     // ---- groups and toggles ----
