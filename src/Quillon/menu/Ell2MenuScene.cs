@@ -214,7 +214,7 @@ public static partial class Ell2MenuScene
 
     private static void BuildCredits(SceneObject holder, Ell2MenuScript menu)
     {
-        var credits = Ui.Screen(holder, "Credits", new Color(0, 0, 0, 0.94f));
+        var credits = Ui.Screen(holder, "Credits", new Color(0.02f, 0.02f, 0.03f));
         Ui.Label(credits, "Heading", "Credits", Spot.Top(120, down: 200), size: 64, bold: true, hits: true).Keyed("Ell2Credits");
         Ui.Label(credits, "Text", "Story, code and pictures: the Pale Harbour team.\nMusic: the harbour night band.\nThank you for listening to the line.",
             Spot.Fill(80, 400, 80, 380), size: 40, hits: true).Keyed("Ell2CreditsText");

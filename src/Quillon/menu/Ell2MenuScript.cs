@@ -437,6 +437,11 @@ public partial class Ell2MenuScript : Behaviour
         if (row.dateString) row.dateString!.Text = parts.Length > 0 ? parts[0] : "";
         // A save time without its time part shows the date alone.
         if (row.timeString) row.timeString!.Text = parts.Length > 1 ? parts[1] : "";
+        if (parts.Length < 2 && row.dateString)
+        {
+            var at = row.dateString!.Object.Placement;
+            at.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        }
         if (row.clueCount) row.clueCount!.Text = clues + " " + info.clueCounter;
         return button;
     }
