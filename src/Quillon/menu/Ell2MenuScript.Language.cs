@@ -290,9 +290,9 @@ public partial class Ell2MenuScript
         {
             if (highLightLanBubbles[i]?.TintGraphic is not { } graphic) continue;
             bool chosen = i == currentTempLanguage;
-            var tint = chosen ? new Color(255 / 255f, 88 / 255f, 229 / 255f, graphic.Color.a) : new Color(1, 1, 1, graphic.Color.a);
-            graphic.ColorTo(tint, 0.5f);
-            graphic.FadeTo(chosen ? 1f : 0.3f, 0.5f);
+            // One tween for tint and alpha together, so the two never fight over the colour.
+            Tweens.Kill(graphic);
+            graphic.ColorTo(chosen ? new Color(255 / 255f, 88 / 255f, 229 / 255f, 1f) : new Color(1, 1, 1, 0.3f), 0.5f);
         }
         if (tickShown || !languageTick) return;
         tickShown = true;

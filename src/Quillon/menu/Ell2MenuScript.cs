@@ -15,6 +15,8 @@ public partial class Ell2MenuScript : Behaviour
     public const string MainTheme = "soundtrack/1_main_theme.mp4";
     public const string EndTheme = "soundtrack/7_end_theme.mp4";
     public const string CheckpointKey = "GameInfo", CheckpointKey2 = "GameInfo2", CheckpointKey3 = "GameInfo3";
+    /// <summary>Logged when the menu has started, with its layout.</summary>
+    public const string OpenedLog = "Earlier menu: opened";
 
     // Addresses are settings of the build; links are logged, never opened from this menu.
     public static string communityInviteAddress = "";
@@ -119,7 +121,7 @@ public partial class Ell2MenuScript : Behaviour
 
         Nav?.SwitchLayer("Menu", false);
         Nav?.SetSelectableButtons(menuButtons, 0);
-        LayOutEntries();
+        Log.Info($"{OpenedLog} with the {LayOutEntries()} layout.");
         if (Platform.IsMobile) Entry(5)?.SetActive(false);
         else if (achievementButton) achievementButton!.SetActive(false);
 
@@ -176,7 +178,7 @@ public partial class Ell2MenuScript : Behaviour
     public static string[] SplitTime(string? systemTime) =>
         (systemTime ?? "").Split('_', StringSplitOptions.RemoveEmptyEntries);
 
-    private void LayOutEntries()
+    private string LayOutEntries()
     {
         if (HasRecord(CheckpointKey2) && savedTime.Length >= 2)
         {
@@ -187,6 +189,7 @@ public partial class Ell2MenuScript : Behaviour
             PlaceEntry(4, -369);
             PlaceEntry(5, -465);
             SaveLook();
+            return "checkpoints";
         }
         else if (HasRecord(CheckpointKey))
         {
@@ -196,14 +199,20 @@ public partial class Ell2MenuScript : Behaviour
             PlaceEntry(4, -273);
             PlaceEntry(5, -369);
             SaveLook();
+            return "one-save";
         }
         else
         {
             DropMenuButton(1);
             DropMenuButton(2);
             // A save of this game alone still asks before it is deleted.
-            if (HasSave()) SaveLook();
-            else BindNewGame(RestartGame);
+            if (HasSave())
+            {
+                SaveLook();
+                return "saved-game";
+            }
+            BindNewGame(RestartGame);
+            return "no-save";
         }
     }
 

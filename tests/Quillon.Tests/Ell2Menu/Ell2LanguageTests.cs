@@ -108,3 +108,21 @@ public class Ell2LanguageTests
         Assert.Equal("Menu", PlayerController.instance!.GetActiveLayer().layerName);
     }
 }
+
+public class Ell2FirstLanguageTests
+{
+    [Fact]
+    public void The_first_run_bubble_on_another_row_turns_subtitles_on_and_reloads_in_that_language()
+    {
+        using var h = Ell2MenuFixture.Boot(language: null);
+        var prefs = h.Engine.Service<PreferenceStore>();
+        h.Tap("Portuguese");
+        h.RunFor(0.5f);
+        Assert.True(h.Ell2Menu.Showing(h.Ell2Menu.Screen.languageTick!.Object));
+        h.Tap("OK");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name is JsonLoaderScene.Name or QuillonMenuScene.Name, 5, "the loader scene");
+        Assert.Equal(LocalizationManager.Language.PTBR, LocalizationManager.selectedLanguage);
+        Assert.Equal(1, prefs.GetInt("Subtitle"));
+        Assert.Equal((int)LocalizationManager.Language.PTBR, prefs.GetInt("GameLanguage"));
+    }
+}
