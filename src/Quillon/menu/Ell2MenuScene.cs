@@ -107,7 +107,7 @@ public static partial class Ell2MenuScene
         for (int i = 0; i < 6; i++)
         {
             var button = Ui.TextButton(ui, EntryNames[i], EntryEnglish[i], Spot.At(Centre, new Vector2(482, 95), new Vector2(0, EntryY[i])),
-                size: 44, bold: true);
+                size: 40, bold: true);
             // Entry 0 is bound by the menu at start, to the layout's action.
             if (i > 0) button.AddListener(actions[i]);
             UiKit.CaptionOf(button).Keyed(EntryKeys[i]);
