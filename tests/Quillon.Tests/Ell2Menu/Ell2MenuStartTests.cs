@@ -5,6 +5,8 @@ namespace Quillon.Tests.Ell2Menu;
 
 public class Ell2MenuStartTests
 {
+    private static bool Sounding(string clip) => MediaManager.sfxSource!.ActiveOneShots.Any(s => s.Clip.Name == clip);
+
     [Fact]
     public void With_a_save_new_game_asks_first_cancel_keeps_it_and_confirm_reaches_the_opening_with_the_saves_gone()
     {
@@ -15,7 +17,9 @@ public class Ell2MenuStartTests
         Assert.Null(h.FindText("Continue"));
         h.Shot("ell2-menu-save-en");
 
-        menu.Tap("Start Again");
+        h.Tap("Start Again");
+        Assert.True(Sounding("menu_click"));
+        h.RunFor(Ell2MenuDriver.BoxSeconds);
         Assert.True(menu.Confirmation);
         h.Shot("ell2-restart-confirm-en");
         menu.Tap("No");
@@ -27,6 +31,7 @@ public class Ell2MenuStartTests
         h.Tap("Yes");
         h.Step();
         Assert.Equal(0, h.SaveFileCount);
+        Assert.True(Sounding("menu_newgame"));
         menu.WaitForHome();
         h.Step(2);
         Assert.True(h.Opening.Showing, "The new game did not open on the opening.");
@@ -46,6 +51,7 @@ public class Ell2MenuStartTests
         h.Tap("New Game");
         h.Step();
         Assert.False(menu.Confirmation);
+        Assert.True(Sounding("menu_start"));
         Assert.True(menu.Screen.gameIsLocked);
         menu.WaitForHome();
         h.Step(2);
