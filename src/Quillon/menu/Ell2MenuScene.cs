@@ -93,11 +93,11 @@ public static partial class Ell2MenuScene
         menu.thumbnail = thumbnail;
         menu.fadeBackground = Ui.Image(ui, "FadeBackground", Spot.Fill(), new Color(0, 0, 0, 0.35f), hits: false);
 
-        menu.titleText = Ui.Label(ui, "Title", "HOLLOW LINE II", Spot.At(new Vector2(0.5f, 1), new Vector2(960, 160), new Vector2(0, -420)),
+        menu.titleText = Ui.Label(ui, "Title", "HOLLOW LINE II", Spot.At(new Vector2(0.5f, 1), new Vector2(960, 160), new Vector2(0, -480)),
             size: 96, bold: true, hits: true).Keyed("Ell2Title");
         menu.glitchFont = new[] { menu.titleText.FontName, menu.titleText.FontName };
         menu.glitchColor = new[] { Color.White, Accent };
-        Ui.Label(ui, "Tagline", "Some calls should stay unanswered.", Spot.At(new Vector2(0.5f, 1), new Vector2(900, 70), new Vector2(0, -540)),
+        Ui.Label(ui, "Tagline", "Some calls should stay unanswered.", Spot.At(new Vector2(0.5f, 1), new Vector2(900, 70), new Vector2(0, -600)),
             size: 36, color: PhoneTheme.Menu.MutedText, hits: true).Keyed("Ell2Tagline");
     }
 
@@ -123,7 +123,8 @@ public static partial class Ell2MenuScene
 
     private static void BuildCorner(SceneObject ui, Ell2MenuScript menu)
     {
-        var chart = Ui.TextButton(ui, "EndScreenButton", "Ending chart", Spot.At(new Vector2(0, 0), new Vector2(350, 120), new Vector2(215, 420)),
+        // Top left, clear of the title and the entries even at the square size tall screens give it.
+        var chart = Ui.TextButton(ui, "EndScreenButton", "Ending chart", Spot.At(new Vector2(0, 1), new Vector2(350, 120), new Vector2(205, -200)),
             color: new Color(0.22f, 0.1f, 0.24f), size: 40, onClick: menu.OpenEndScreen).Keyed("Ell2EndingChart");
         chart.Object.SetActive(false);
         menu.endScreenButton = chart.Object;

@@ -11,9 +11,9 @@ public static class Ell2MenuFixture
 
     public static GameHarness Boot(bool save = false, LocalizationManager.Language? language = LocalizationManager.Language.EN,
         IReadOnlyDictionary<string, string?>? checkpoints = null, bool endGame = false, int speedUpPop = 0,
-        DevicePlatform platform = DevicePlatform.Linux)
+        DevicePlatform platform = DevicePlatform.Linux, int width = 1080, int height = 1920)
     {
-        var h = GameHarness.Boot(new HarnessOptions { FirstScene = null, Platform = platform });
+        var h = GameHarness.Boot(new HarnessOptions { FirstScene = null, Platform = platform, ScreenWidth = width, ScreenHeight = height });
         try
         {
             if (language is { } chosen) LanguageFile.Write(new LocalizationManager.LocalizationClass { gameLanguage = (int)chosen });

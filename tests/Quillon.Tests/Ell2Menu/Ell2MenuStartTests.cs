@@ -89,6 +89,7 @@ public class Ell2MenuStartTests
         {
             Assert.False(h.Ell2Menu.Showing(h.Ell2Menu.Screen.speedUpNoti));
             Assert.True(h.Ell2Menu.Showing(h.Ell2Menu.Screen.endScreenButton));
+            h.Shot("ell2-menu-chart-en");
         }
         using (var h = Ell2MenuFixture.Boot())
         {
@@ -102,5 +103,15 @@ public class Ell2MenuStartTests
             h.Ell2Menu.OpenSettings();
             Assert.True(h.Ell2Menu.Showing(h.Ell2Menu.Screen.categoryButtons[3]!.Object));
         }
+    }
+
+    [Fact]
+    public void On_a_wide_desktop_screen_the_menu_and_its_settings_lie_clear()
+    {
+        using var h = Ell2MenuFixture.Boot(save: true, endGame: true, speedUpPop: 1, width: 1920, height: 1080);
+        h.Shot("ell2-menu-wide-en");
+        Assert.Equal(new System.Numerics.Vector2(350, 120), h.Ell2Menu.Screen.endScreenButton!.Placement.SizeDelta);
+        h.Ell2Menu.OpenSettings(1);
+        h.Shot("ell2-settings-wide-en");
     }
 }
