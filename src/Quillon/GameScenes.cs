@@ -31,7 +31,7 @@ public static class GameScenes
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);
         scenes.Register(VezezoController.EndGameSceneName, LegacyMenuScene.BuildEndGameScene);
-        scenes.Register(VezezoController.LegacyMenuSceneName, LegacyMenuScene.BuildLegacyMenu);
+        scenes.Register(VezezoController.LegacyMenuSceneName, Ell2MenuScene.Build);
         scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
         scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);
         scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);

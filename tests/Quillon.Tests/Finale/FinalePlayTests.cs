@@ -293,8 +293,9 @@ public class FinalePlayTests
         Assert.Equal("videos/vezezo-davi.mp4", h.Finale.Controller.FinalClip);
 
         h.Tap("Leave");
-        h.RunUntil(() => h.Logs.Contains("Ell2MainMenu.Menu is not built yet."), 5, "the earlier game's menu");
-        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu after it");
+        h.RunUntil(() => Ell2MenuScript.instance is not null, 5, "the earlier game's menu");
+        h.Ell2Menu.WaitForEntries();
+        Assert.Null(CameraController.instance);
     }
 
     [Fact]
@@ -325,7 +326,7 @@ public class FinalePlayTests
         h.RunUntil(() => finale.Seen(finale.FinalClip) && h.Home.Shell.mediaPlayer1!.IsPrepared, 10, "the final clip");
         h.TapAt(leave);
         h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), 20, "the ending scene");
-        Assert.False(h.Logs.Contains("Ell2MainMenu.Menu is not built yet."));
+        Assert.False(h.Logs.Contains(Ell2MenuScript.OpenedLog));
     }
 
     [Theory]

@@ -30,6 +30,7 @@ public sealed partial class GameHarness
     private RemoteDriver? remote;
     private DivureDriver? divure;
     private PuzzleDriver? puzzle;
+    private Ell2MenuDriver? ell2Menu;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -111,4 +112,7 @@ public sealed partial class GameHarness
 
     /// <summary>The gallery's assembly puzzle: its pieces, drags and exit.</summary>
     public PuzzleDriver Puzzle => puzzle ??= new PuzzleDriver(this);
+
+    /// <summary>The earlier game's main menu: its entries, boxes, checkpoints and settings.</summary>
+    public Ell2MenuDriver Ell2Menu => ell2Menu ??= new Ell2MenuDriver(this);
 }
