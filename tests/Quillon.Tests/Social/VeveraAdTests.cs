@@ -59,6 +59,11 @@ public class VeveraAdTests
         BringIntoView(h, 0);
         Assert.Equal(3, VeveraDriver.Record.lastSeen);
         Assert.True(h.Vevera.Screen.myAdList[0]!.Object.ActiveSelf);
+        // The slot's head names the sponsor with its picture where a post shows its author.
+        var slot = SlotRow(h, 0);
+        Assert.Equal("Vevera Partners", slot.usernameText!.PlainText);
+        Assert.True(slot.profileButton!.Object.Parent!.Find("AdAvatar")!.ActiveInHierarchy);
+        Assert.False(h.Vevera.RowOf("ve1").Wrapper.profileButton!.Object.Parent!.Find("AdAvatar")!.ActiveSelf);
         // Scrolled away and back, the same advert does not count again.
         h.Vevera.DragIntoView(h.Vevera.RowOf("ve1").Wrapper.Object);
         BringIntoView(h, 0);
@@ -273,6 +278,25 @@ public class VeveraQuestionnaireTests
         Tap(h, ad.images[3].Object, 0.4f);
         Assert.Equal(3, ad.selectedImageCount);
         Assert.Equal(new System.Numerics.Vector2(20, -20), ad.images[0].Object.Placement.AnchoredPosition);
+        // The pick shows its picture untinted and larger; the others dim to grey.
+        Assert.Equal((Color.White, new Color(0.5f, 0.5f, 0.5f)), (ad.images[3].Color, ad.images[0].Color));
+        Assert.Equal(1.1f, ad.images[3].Object.Placement.LocalScale.X, 3);
+        Assert.Equal(ad.myQuestionArray[0].sprites, ad.images.Select(i => i.SpritePath));
+        Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
+        Assert.Equal(ad.myQuestionArray[1].sprites, ad.images.Select(i => i.SpritePath));
+        Assert.All(ad.images, i => Assert.Equal(Color.White, i.Color));
+    }
+
+    [Fact]
+    public void Every_picture_the_questionnaires_show_and_the_sponsors_avatar_are_drawn()
+    {
+        string resources = EngineSettings.FindBesideApp("resources");
+        var paths = new List<string> { VeveraScene.AdAvatarSprite };
+        foreach (bool first in new[] { true, false })
+            for (int q = 0; q < 5; q++)
+                for (int letter = 0; letter < 4; letter++) paths.Add(VeveraAdTemplates.PicturePath(first, q, letter));
+        Assert.Equal(41, paths.Distinct().Count());
+        Assert.All(paths, p => Assert.True(File.Exists(Path.Combine(resources, p + ".png")), p + " is not drawn"));
     }
 
     [Theory]
@@ -449,7 +473,7 @@ public class VeveraQuestionnaireTests
         h.Tap(h.Chats.HomeButton);
         h.Home.WaitForApp(PhoneMenuScene.Name);
         h.Vevera.Open();
-        Assert.Equal(new[] { "AlmightAd", "trm_funnel" }, h.Vevera.Screen.adNameList);
+        Assert.Equal(new[] { "trm_funnel", "AlmightAd" }, h.Vevera.Screen.adNameList);
     }
 
     [Fact]

@@ -23,7 +23,8 @@ public partial class VeveraAdScript : Behaviour
     [Serializable]
     public class QuestionArray
     {
-        public Color[] sprites = Array.Empty<Color>();
+        /// <summary>The four pictures' resource paths, in picture order.</summary>
+        public string[] sprites = Array.Empty<string>();
         public int[] letter = new int[4];
         public string question = "";
     }
@@ -203,7 +204,8 @@ public partial class VeveraAdScript : Behaviour
         foreach (var part in new[] { myPart, myPart2, myPart3 })
             if (part != null) Sort(part, 101);
         if (questionMask != null) Sort(questionMask, 102);
-        float screen = feed?.Placement.Rect.Height ?? Engine.Settings.ScreenHeight;
+        // The feed app's screen, not the controller's own object, which has no size: growing to that left a band.
+        float screen = feed?.mainScreen is { } main && main.Placement.Rect.Height > 0 ? main.Placement.Rect.Height : Engine.Settings.ScreenHeight;
         Tweens.To(this, () => Placement.SizeDelta.Y, v => Placement.SizeDelta = new Vector2(Placement.SizeDelta.X, v), screen + 180, 0.5f);
         if (child != null) Tweens.To(child, () => child.Placement.SizeDelta.Y, v => child.Placement.SizeDelta = new Vector2(child.Placement.SizeDelta.X, v), screen + 180, 0.5f);
         if (questions.Length > 0) questions[0].FadeTo(0, 0.5f);
@@ -341,7 +343,7 @@ public partial class VeveraAdScript : Behaviour
         ResetImage();
         if (q < myQuestionArray.Length)
         {
-            for (int i = 0; i < images.Length && i < myQuestionArray[q].sprites.Length; i++) images[i].Color = myQuestionArray[q].sprites[i];
+            for (int i = 0; i < images.Length && i < myQuestionArray[q].sprites.Length; i++) images[i].SpritePath = myQuestionArray[q].sprites[i];
             if (questionDesc != null)
             {
                 questionDesc.Text = myQuestionArray[q].question;

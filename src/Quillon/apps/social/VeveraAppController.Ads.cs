@@ -104,13 +104,14 @@ public partial class VeveraAppController : Behaviour
             row.typeImage!.Object.SetActive(true);
             if (postTypeSprites.Length > 2) row.typeImage.SpritePath = postTypeSprites[2];
         }
-        SetLabel(row.usernameText, "");
+        if (row.usernameText) LocalizationManager.GetLocalizedValue(row.usernameText!, "VeveraAds_Sponsor", Font, false);
         SetText(row.timestampText, "");
         row.verifiedImage?.SetActive(false);
         row.myLikeInfo = row.myDislikeInfo = null;
         foreach (var part in new[] { row.playImage, row.commentTransform, row.profileButton?.Object, row.viewCommentPanel, row.buttonPanel, row.textPanel, row.linkPanel })
             part?.SetActive(false);
         row.postImage?.Object.SetActive(false);
+        AdAvatar(row)?.SetActive(true);
         row.adHeader?.SetActive(true);
         row.adBottom?.SetActive(true);
         if (row.mediaLayoutElement is { } media)
@@ -121,12 +122,15 @@ public partial class VeveraAppController : Behaviour
         }
     }
 
+    private static SceneObject? AdAvatar(VeveraPostWrapper row) => row.profileButton?.Object.Parent?.Find("AdAvatar");
+
     /// <summary>A row that shows a post again loses what its advert slot changed.</summary>
     private static void ClearAdSlot(VeveraPostWrapper row)
     {
         if (row.adSlot < 0) return;
         row.adSlot = -1;
         row.adGlitchLine?.SetActive(false);
+        AdAvatar(row)?.SetActive(false);
         if (row.adHeader is { Children.Count: > 0 } header) header.Children[0].SetActive(true);
         if (row.adBottom is { Children.Count: > 0 } bottom) bottom.Children[0].SetActive(true);
         if (row.mediaLayoutElement is { } media)
