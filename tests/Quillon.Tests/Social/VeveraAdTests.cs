@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 using Quillon.Testing;
 using Quillon.Tests.Harness;
@@ -156,6 +157,36 @@ public class VeveraAdTests
         h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/HomeButton")!);
         h.Home.WaitForApp(PhoneMenuScene.Name);
         Assert.Equal(0, VeveraDriver.Record.lastSeen);
+    }
+
+    [Fact]
+    public void The_wait_for_the_lists_width_is_bounded_logs_and_the_advert_is_still_scaled()
+    {
+        using var h = LongFeed(4);
+        h.Vevera.Open();
+        h.RunFor(1);
+        var ad = h.Vevera.Screen.myAdList[0]!;
+        bool ended = false;
+        IEnumerator Scale()
+        {
+            yield return h.Vevera.Screen.GetAdScale(ad);
+            ended = true;
+        }
+        // A load that never ends holds the wait.
+        CameraController.isLoading = true;
+        try
+        {
+            h.Vevera.Screen.Run(Scale());
+            h.RunFor(VeveraAppController.AdScaleWaitSeconds - 1);
+            Assert.False(ended);
+            h.RunUntil(() => ended, 5, "the width wait to give up");
+        }
+        finally
+        {
+            CameraController.isLoading = false;
+        }
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("had no width", StringComparison.Ordinal) && l.Text.Contains("AlmightAd", StringComparison.Ordinal));
+        Assert.Equal(1, ad.child!.Placement.LocalScale.X, 3);
     }
 
     [Fact]

@@ -391,12 +391,24 @@ public partial class VeveraAppController : Behaviour
             if (adNameList[a] == target.removeAd && myAdList[a] is { } other && other != target) other.AnswerTRMDup(answer);
     }
 
-    /// <summary>Scales an advert's content to the feed's width once the list has one.</summary>
+    /// <summary>Seconds an advert waits for the list's width (or the shell's load) before it scales with what it has.</summary>
+    public const float AdScaleWaitSeconds = 5;
+
+    /// <summary>Scales an advert's content to the feed's width once the list has one. A list that gets no width in
+    /// time, or a load that does not end, is logged and the wait ends, so the routine never runs for good.</summary>
     public IEnumerator GetAdScale(VeveraAdScript target)
     {
-        while (feedScrollRect is { } list && (list.Object.Placement.Rect.Width <= 0 || CameraController.isLoading)) yield return null;
-        if (target.child is not { } content || feedScrollRect is not { } feed) yield break;
-        float width = content.Placement.Rect.Width;
-        if (width > 0) content.Placement.LocalScale = new Vector3(feed.Object.Placement.Rect.Width / width, feed.Object.Placement.Rect.Width / width, 1);
+        for (float waited = 0; feedScrollRect is { } list && (list.Object.Placement.Rect.Width <= 0 || CameraController.isLoading); waited += GameTime.UnscaledDelta)
+        {
+            if (waited >= AdScaleWaitSeconds)
+            {
+                Log.Warn($"Vevera: the feed list had no width (or the shell was still loading) after {AdScaleWaitSeconds} s; the advert \"{target?.removeAd}\" is scaled with what there is.");
+                break;
+            }
+            yield return null;
+        }
+        if (target is not { child: { } content } || !target || feedScrollRect is not { } feed) yield break;
+        float width = content.Placement.Rect.Width, listWidth = feed.Object.Placement.Rect.Width;
+        if (width > 0 && listWidth > 0) content.Placement.LocalScale = new Vector3(listWidth / width, listWidth / width, 1);
     }
 }
