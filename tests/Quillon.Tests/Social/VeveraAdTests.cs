@@ -527,7 +527,7 @@ public class VeveraQuestionnaireTests
         h.RunFor(1.2f);
         Assert.False(CameraController.instance.glitchEffect.Enabled);
         Assert.Null(Card);
-        var asked = PlayRecord.Conversation("chats.group", "a1_confront_trm");
+        var asked = PlayRecord.Conversation("chats.group", "a1_confront_reply");
         Assert.Equal("gallery://DIVA = Show them your card", asked.userMessages![asked.selectedMessageIndex].message);
     }
 }
