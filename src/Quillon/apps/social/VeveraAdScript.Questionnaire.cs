@@ -191,6 +191,7 @@ public partial class VeveraAdScript : Behaviour
         yield return Wait.Seconds(0.5f);
         animating = false;
         Console(true);
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" waits for statement answer {k + 2}.");
     }
 
     private IEnumerator ExpandFull()
@@ -240,6 +241,7 @@ public partial class VeveraAdScript : Behaviour
             pad.distantSensitivityX = pad.distantSensitivityY = 100000;
         }
         Console(true);
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" shows picture question 1.");
     }
 
     /// <summary>Draws the object's canvas (given one when it has none) as a layer of its own at that order.</summary>
@@ -270,6 +272,7 @@ public partial class VeveraAdScript : Behaviour
         MediaManager.DebugPlaySound(MediaManager.instance?.tarotGlitch4);
         if (selectedObject != null && selectedImageCount >= 0) Reverse(selectedImageCount);
         selectedImageCount = p;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" has picture {p} of question {questionImageNumber + 1} picked.");
         FadeOtherImages(p);
         selectedObject = target;
         target.Placement.MoveTo(Vector2.Zero, 0.25f);
@@ -361,6 +364,7 @@ public partial class VeveraAdScript : Behaviour
         rate = 0;
         Console(true);
         animating = false;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" shows picture question {q + 1}.");
     }
 
     private IEnumerator ExitAd()
@@ -459,6 +463,7 @@ public partial class VeveraAdScript : Behaviour
         var cards = First ? Cards1 : Cards2;
         string card = cards[Math.Clamp(letter, 0, 3)];
         awardedCard = card;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" awards the card {card}.");
         var shell = CameraController.instance;
         if (CameraController.phoneDatabase is { } db)
         {

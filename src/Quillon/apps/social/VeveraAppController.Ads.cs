@@ -281,6 +281,7 @@ public partial class VeveraAppController : Behaviour
     {
         lockedScrollAd = true;
         lockedScollPost = row;
+        Log.Info($"Vevera: the questionnaire \"{name}\" holds the feed.");
         CameraController.disableNavigation = true;
         CameraController.instance?.SetColorAura(true, FunnelAura);
         if (ad.questionMask?.Get<Canvas>() is { } mask)
