@@ -58,7 +58,7 @@ public sealed partial class PlayInBrowserTests
                 var nextAt = shadow.Locate("Next");
                 await ClickScreen(page, screen, shadow, nextAt);
                 shadow.Tap(nextAt);
-                if (!shadow.RunUntil(() => q < 4 ? ad.questionImageNumber == q + 1 : ad.awardedCard.Length > 0, 30))
+                if (!shadow.RunUntil(() => q < 4 ? ad.questionImageNumber == q + 1 && !ad.animating : ad.awardedCard.Length > 0, 30))
                     throw new InvalidOperationException($"The game beside the test did not go on after question {q + 1}:\n{shadow.ScreenText()}");
                 await play.WaitForOutput(next, FinalePatience);
             }
