@@ -61,6 +61,45 @@ public static class AdPictures
         return sheet.EncodePng();
     }
 
+    /// <summary>The gallery's tarot card pictures ("gallery/tarot_" + card), which the staged card shows too.</summary>
+    public static bool IsTarot(string path) => path.StartsWith("gallery/tarot_", StringComparison.Ordinal) && Looks.ContainsKey(path["gallery/tarot_".Length..]);
+
+    private static readonly Dictionary<string, (string Emblem, string Numeral)> Tarots = new()
+    {
+        ["diva"] = ("stage", "I"), ["idol"] = ("crown", "II"), ["artist"] = ("mirror", "III"), ["tycoon"] = ("throne", "IV"),
+        ["actor"] = ("mask", "V"), ["explorer"] = ("road", "VI"), ["scribe"] = ("word", "VII"), ["jester"] = ("joke", "VIII"),
+    };
+
+    /// <summary>A tarot card: the card's look in a double frame, its emblem large in the middle and its numeral above.</summary>
+    public static byte[] Tarot(Picture picture, int width, int height)
+    {
+        var card = picture.Path["gallery/tarot_".Length..];
+        var look = Looks[card];
+        var (emblem, numeral) = Tarots[card];
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        var dice = new Dice(Hash(picture.Path));
+        using (var bg = Vertical(0, height, Hex(look.Top), Hex(look.Bottom))) c.DrawRect(0, 0, width, height, bg);
+        float side = Math.Min(width, height) * 0.8f, scale = side / Side;
+        c.Save();
+        c.Translate((width - side) / 2, height * 0.2f);
+        c.Scale(scale);
+        Pattern(c, dice, card, Hex(look.Accent));
+        Subject(c, dice, emblem, Hex(look.Accent), Hex(look.Ink), Hex(look.Bottom));
+        c.Restore();
+        using (var outer = Stroke(Hex(look.Accent), 10)) c.DrawRect(22, 22, width - 44, height - 44, outer);
+        using (var inner = Stroke(Hex(look.Ink).WithAlpha(150), 3)) c.DrawRect(40, 40, width - 80, height - 80, inner);
+        if (Typeface is { } typeface)
+        {
+            using var font = new SKFont(typeface, height * 0.07f) { Edging = SKFontEdging.Antialias };
+            using var ink = Fill(Hex(look.Ink));
+            CentredText(c, numeral, width / 2f, height * 0.11f, font, ink);
+        }
+        using var star = Fill(Hex(look.Accent));
+        foreach (var x in new[] { 0.3f, 0.5f, 0.7f }) Star(c, width * x, height * 0.9f, 18, 7, star);
+        return sheet.EncodePng();
+    }
+
     /// <summary>The sponsor: a violet disc with a white "v" and a small star, the feed's own sign for a paid post.</summary>
     private static byte[] DrawAvatar()
     {

@@ -319,14 +319,15 @@ public class VeveraQuestionnaireTests
     }
 
     [Fact]
-    public void Every_picture_the_questionnaires_show_and_the_sponsors_avatar_are_drawn()
+    public void Every_picture_the_questionnaires_and_cards_show_and_the_sponsors_avatar_are_drawn()
     {
         string resources = EngineSettings.FindBesideApp("resources");
         var paths = new List<string> { VeveraScene.AdAvatarSprite };
         foreach (bool first in new[] { true, false })
             for (int q = 0; q < 5; q++)
                 for (int letter = 0; letter < 4; letter++) paths.Add(VeveraAdTemplates.PicturePath(first, q, letter));
-        Assert.Equal(41, paths.Distinct().Count());
+        paths.AddRange(VeveraAdScript.Cards1.Concat(VeveraAdScript.Cards2).Select(TarotTemplates.PicturePath));
+        Assert.Equal(49, paths.Distinct().Count());
         Assert.All(paths, p => Assert.True(File.Exists(Path.Combine(resources, p + ".png")), p + " is not drawn"));
     }
 
