@@ -302,6 +302,11 @@ public class VeveraQuestionnaireTests
         Assert.True(ad.questionFrames[2].ActiveSelf);
         Tap(h, ad.questionFrames[2], 2);
         Assert.True(ad.questions[1].Object.ActiveSelf);
+        // Grown to the app's screen: its panel covers the whole screen, leaving no band of the feed around it.
+        var panel = ad.child!.Placement.WorldRect;
+        var app = h.Vevera.Screen.mainScreen!.Placement.WorldRect;
+        Assert.True(panel.X <= app.X + 1 && panel.Y <= app.Y + 1 && panel.XMax >= app.XMax - 1 && panel.YMax >= app.YMax - 1,
+            $"the questionnaire's panel {panel} does not cover the screen {app}");
         h.Shot("vevera-questionnaire-pictures-en");
         Assert.Superset(new HashSet<string> { "A", "B", "C", "D" }, Captions(h).ToHashSet());
         // A second pick returns the first picture to its corner; only the last counts.
