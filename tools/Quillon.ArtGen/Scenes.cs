@@ -48,6 +48,7 @@ public static class Scenes
         var dice = new Dice(Hash(picture.Path));
         // A video's picture is a frame of the clip itself, so its tile shows what plays.
         if (Videos.ClipOf(picture.Path) is { } clip) return Videos.Frame(clip, w, h, clip.Poster);
+        if (AdPictures.IsTarot(picture.Path)) return AdPictures.Tarot(picture, w, h);
         if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, dice, typeface);
         else if ((Mentions(picture, "note") || Mentions(picture, "bench")) && typeface != null) BenchNote(sheet, dice, typeface);
         else if (Mentions(picture, "ticket") && typeface != null)

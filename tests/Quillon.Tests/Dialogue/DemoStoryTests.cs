@@ -168,9 +168,10 @@ public class DemoStoryTests
         nell.chatHistory.Add(copy);
         InitiateConversation(DemoStory.Nell);
 
-        s.Harness.RunUntil(() => s.Driver(DemoStory.Nell) == null, 20);
+        // Her answer said, she goes on to ask about the survey adverts and waits for the player.
+        s.Harness.RunUntil(() => s.Tag(DemoStory.Nell, "a1_survey") && s.Driver(DemoStory.Nell)?.currentBotState == ChatHandler.BotState.WaitingForReply, 20);
         Assert.Equal(0, copy.senderMessageIndex);
-        Assert.Same(copy, nell.chatHistory[^1]);
+        Assert.Contains(copy, nell.chatHistory);
         Assert.True(s.Tag(DemoStory.Nell, "checked"));
         Assert.False(s.Tag(DemoStory.Nell, "quiz"));
     }

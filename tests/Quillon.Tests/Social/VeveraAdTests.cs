@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillon.Engine;
 using Quillon.Testing;
 using Quillon.Tests.Harness;
@@ -59,6 +60,11 @@ public class VeveraAdTests
         BringIntoView(h, 0);
         Assert.Equal(3, VeveraDriver.Record.lastSeen);
         Assert.True(h.Vevera.Screen.myAdList[0]!.Object.ActiveSelf);
+        // The slot's head names the sponsor with its picture where a post shows its author.
+        var slot = SlotRow(h, 0);
+        Assert.Equal("Vevera Partners", slot.usernameText!.PlainText);
+        Assert.True(slot.profileButton!.Object.Parent!.Find("AdAvatar")!.ActiveInHierarchy);
+        Assert.False(h.Vevera.RowOf("ve1").Wrapper.profileButton!.Object.Parent!.Find("AdAvatar")!.ActiveSelf);
         // Scrolled away and back, the same advert does not count again.
         h.Vevera.DragIntoView(h.Vevera.RowOf("ve1").Wrapper.Object);
         BringIntoView(h, 0);
@@ -151,6 +157,36 @@ public class VeveraAdTests
         h.Tap(h.Vevera.Screen.mainScreen!.Find("BottomBar/HomeButton")!);
         h.Home.WaitForApp(PhoneMenuScene.Name);
         Assert.Equal(0, VeveraDriver.Record.lastSeen);
+    }
+
+    [Fact]
+    public void The_wait_for_the_lists_width_is_bounded_logs_and_the_advert_is_still_scaled()
+    {
+        using var h = LongFeed(4);
+        h.Vevera.Open();
+        h.RunFor(1);
+        var ad = h.Vevera.Screen.myAdList[0]!;
+        bool ended = false;
+        IEnumerator Scale()
+        {
+            yield return h.Vevera.Screen.GetAdScale(ad);
+            ended = true;
+        }
+        // A load that never ends holds the wait.
+        CameraController.isLoading = true;
+        try
+        {
+            h.Vevera.Screen.Run(Scale());
+            h.RunFor(VeveraAppController.AdScaleWaitSeconds - 1);
+            Assert.False(ended);
+            h.RunUntil(() => ended, 5, "the width wait to give up");
+        }
+        finally
+        {
+            CameraController.isLoading = false;
+        }
+        Assert.Contains(h.Logs.Lines, l => l.Text.Contains("had no width", StringComparison.Ordinal) && l.Text.Contains("AlmightAd", StringComparison.Ordinal));
+        Assert.Equal(1, ad.child!.Placement.LocalScale.X, 3);
     }
 
     [Fact]
@@ -266,6 +302,11 @@ public class VeveraQuestionnaireTests
         Assert.True(ad.questionFrames[2].ActiveSelf);
         Tap(h, ad.questionFrames[2], 2);
         Assert.True(ad.questions[1].Object.ActiveSelf);
+        // Grown to the app's screen: its panel covers the whole screen, leaving no band of the feed around it.
+        var panel = ad.child!.Placement.WorldRect;
+        var app = h.Vevera.Screen.mainScreen!.Placement.WorldRect;
+        Assert.True(panel.X <= app.X + 1 && panel.Y <= app.Y + 1 && panel.XMax >= app.XMax - 1 && panel.YMax >= app.YMax - 1,
+            $"the questionnaire's panel {panel} does not cover the screen {app}");
         h.Shot("vevera-questionnaire-pictures-en");
         Assert.Superset(new HashSet<string> { "A", "B", "C", "D" }, Captions(h).ToHashSet());
         // A second pick returns the first picture to its corner; only the last counts.
@@ -273,6 +314,26 @@ public class VeveraQuestionnaireTests
         Tap(h, ad.images[3].Object, 0.4f);
         Assert.Equal(3, ad.selectedImageCount);
         Assert.Equal(new System.Numerics.Vector2(20, -20), ad.images[0].Object.Placement.AnchoredPosition);
+        // The pick shows its picture untinted and larger; the others dim to grey.
+        Assert.Equal((Color.White, new Color(0.5f, 0.5f, 0.5f)), (ad.images[3].Color, ad.images[0].Color));
+        Assert.Equal(1.1f, ad.images[3].Object.Placement.LocalScale.X, 3);
+        Assert.Equal(ad.myQuestionArray[0].sprites, ad.images.Select(i => i.SpritePath));
+        Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
+        Assert.Equal(ad.myQuestionArray[1].sprites, ad.images.Select(i => i.SpritePath));
+        Assert.All(ad.images, i => Assert.Equal(Color.White, i.Color));
+    }
+
+    [Fact]
+    public void Every_picture_the_questionnaires_and_cards_show_and_the_sponsors_avatar_are_drawn()
+    {
+        string resources = EngineSettings.FindBesideApp("resources");
+        var paths = new List<string> { VeveraScene.AdAvatarSprite };
+        foreach (bool first in new[] { true, false })
+            for (int q = 0; q < 5; q++)
+                for (int letter = 0; letter < 4; letter++) paths.Add(VeveraAdTemplates.PicturePath(first, q, letter));
+        paths.AddRange(VeveraAdScript.Cards1.Concat(VeveraAdScript.Cards2).Select(TarotTemplates.PicturePath));
+        Assert.Equal(49, paths.Distinct().Count());
+        Assert.All(paths, p => Assert.True(File.Exists(Path.Combine(resources, p + ".png")), p + " is not drawn"));
     }
 
     [Theory]
@@ -449,7 +510,7 @@ public class VeveraQuestionnaireTests
         h.Tap(h.Chats.HomeButton);
         h.Home.WaitForApp(PhoneMenuScene.Name);
         h.Vevera.Open();
-        Assert.Equal(new[] { "AlmightAd", "trm_funnel" }, h.Vevera.Screen.adNameList);
+        Assert.Equal(new[] { "trm_funnel", "AlmightAd" }, h.Vevera.Screen.adNameList);
     }
 
     [Fact]
@@ -472,7 +533,7 @@ public class VeveraQuestionnaireTests
         h.RunFor(1.2f);
         Assert.False(CameraController.instance.glitchEffect.Enabled);
         Assert.Null(Card);
-        var asked = PlayRecord.Conversation("chats.group", "a1_confront_trm");
+        var asked = PlayRecord.Conversation("chats.group", "a1_confront_reply");
         Assert.Equal("gallery://DIVA = Show them your card", asked.userMessages![asked.selectedMessageIndex].message);
     }
 }

@@ -23,7 +23,8 @@ public partial class VeveraAdScript : Behaviour
     [Serializable]
     public class QuestionArray
     {
-        public Color[] sprites = Array.Empty<Color>();
+        /// <summary>The four pictures' resource paths, in picture order.</summary>
+        public string[] sprites = Array.Empty<string>();
         public int[] letter = new int[4];
         public string question = "";
     }
@@ -190,6 +191,7 @@ public partial class VeveraAdScript : Behaviour
         yield return Wait.Seconds(0.5f);
         animating = false;
         Console(true);
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" waits for statement answer {k + 2}.");
     }
 
     private IEnumerator ExpandFull()
@@ -203,7 +205,8 @@ public partial class VeveraAdScript : Behaviour
         foreach (var part in new[] { myPart, myPart2, myPart3 })
             if (part != null) Sort(part, 101);
         if (questionMask != null) Sort(questionMask, 102);
-        float screen = feed?.Placement.Rect.Height ?? Engine.Settings.ScreenHeight;
+        // The feed app's screen, not the controller's own object, which has no size: growing to that left a band.
+        float screen = feed?.mainScreen is { } main && main.Placement.Rect.Height > 0 ? main.Placement.Rect.Height : Engine.Settings.ScreenHeight;
         Tweens.To(this, () => Placement.SizeDelta.Y, v => Placement.SizeDelta = new Vector2(Placement.SizeDelta.X, v), screen + 180, 0.5f);
         if (child != null) Tweens.To(child, () => child.Placement.SizeDelta.Y, v => child.Placement.SizeDelta = new Vector2(child.Placement.SizeDelta.X, v), screen + 180, 0.5f);
         if (questions.Length > 0) questions[0].FadeTo(0, 0.5f);
@@ -238,6 +241,7 @@ public partial class VeveraAdScript : Behaviour
             pad.distantSensitivityX = pad.distantSensitivityY = 100000;
         }
         Console(true);
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" shows picture question 1.");
     }
 
     /// <summary>Draws the object's canvas (given one when it has none) as a layer of its own at that order.</summary>
@@ -268,6 +272,7 @@ public partial class VeveraAdScript : Behaviour
         MediaManager.DebugPlaySound(MediaManager.instance?.tarotGlitch4);
         if (selectedObject != null && selectedImageCount >= 0) Reverse(selectedImageCount);
         selectedImageCount = p;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" has picture {p} of question {questionImageNumber + 1} picked.");
         FadeOtherImages(p);
         selectedObject = target;
         target.Placement.MoveTo(Vector2.Zero, 0.25f);
@@ -341,7 +346,7 @@ public partial class VeveraAdScript : Behaviour
         ResetImage();
         if (q < myQuestionArray.Length)
         {
-            for (int i = 0; i < images.Length && i < myQuestionArray[q].sprites.Length; i++) images[i].Color = myQuestionArray[q].sprites[i];
+            for (int i = 0; i < images.Length && i < myQuestionArray[q].sprites.Length; i++) images[i].SpritePath = myQuestionArray[q].sprites[i];
             if (questionDesc != null)
             {
                 questionDesc.Text = myQuestionArray[q].question;
@@ -359,6 +364,7 @@ public partial class VeveraAdScript : Behaviour
         rate = 0;
         Console(true);
         animating = false;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" shows picture question {q + 1}.");
     }
 
     private IEnumerator ExitAd()
@@ -457,6 +463,7 @@ public partial class VeveraAdScript : Behaviour
         var cards = First ? Cards1 : Cards2;
         string card = cards[Math.Clamp(letter, 0, 3)];
         awardedCard = card;
+        Log.Info($"Vevera: the questionnaire \"{removeAd}\" awards the card {card}.");
         var shell = CameraController.instance;
         if (CameraController.phoneDatabase is { } db)
         {

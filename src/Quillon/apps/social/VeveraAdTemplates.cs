@@ -164,10 +164,12 @@ public static class VeveraAdTemplates
                 QA("Grovel as we consider your divinity.", "Are you ready to become a god?") } },
         };
 
-    private static readonly Color[] Tiles =
-    {
-        new(0.78f, 0.2f, 0.36f), new(0.25f, 0.5f, 0.85f), new(0.9f, 0.72f, 0.2f), new(0.3f, 0.75f, 0.45f),
-    };
+    /// <summary>Where the questionnaires' picture answers lie: "vevera/questionnaire/" + questionnaire (1 or 2) + "/q"
+    /// + question (1 to 5) + "_" + the card the picture counts for, in lower case.</summary>
+    public const string PictureRoot = "vevera/questionnaire/";
+
+    public static string PicturePath(bool first, int question, int letter) =>
+        $"{PictureRoot}{(first ? 1 : 2)}/q{question + 1}_{(first ? VeveraAdScript.Cards1 : VeveraAdScript.Cards2)[letter].ToLowerInvariant()}";
 
     /// <summary>A questionnaire: the statement step, the picture step, the particle layers, the frames, the white
     /// cover and the clip.</summary>
@@ -224,9 +226,11 @@ public static class VeveraAdTemplates
             var corner = new Vector2(i % 2 == 0 ? 0 : 1, i < 2 ? 1 : 0);
             var cell = Ui.Area(pictures, "Cell" + i, Spot.At(Centre, new Vector2(400, 400), new Vector2(i % 2 == 0 ? -210 : 210, i < 2 ? 200 : -210)));
             cell.Add<CanvasGroup>();
-            var image = Ui.Image(cell, "Picture", Spot.At(corner, new Vector2(360, 360), default, corner), Tiles[i]);
+            var image = Ui.Image(cell, "Picture", Spot.At(corner, new Vector2(360, 360), default, corner));
             image.Object.Placement.AnchoredPosition = new Vector2(i % 2 == 0 ? 20 : -20, i < 2 ? -20 : 20);
-            Ui.Label(image.Object, "Mark", ((char)('A' + i)).ToString(), Spot.Fill(), size: 120, color: new Color(1, 1, 1, 0.6f), bold: true);
+            // The letter names the picture for the terminal and a gamepad; it sits in the corner, clear of the drawing.
+            var mark = Ui.Band(image.Object, "Mark", Spot.At(new Vector2(0, 1), new Vector2(70, 70), new Vector2(8, -8), new Vector2(0, 1)), new Color(0, 0, 0, 0.5f), hits: false);
+            Ui.Label(mark, "Letter", ((char)('A' + i)).ToString(), Spot.Fill(), size: 44, color: Ink, bold: true);
             UiKit.Clickable(image.Object, null, () =>
             {
                 switch (p)
@@ -254,9 +258,9 @@ public static class VeveraAdTemplates
             : new[] { "Which mask fits you?", "Which road calls you?", "Which word is yours?", "Which joke is on them?", "Which throne is waiting?" };
         ad.myQuestionArray = Enumerable.Range(0, 5).Select(q => new VeveraAdScript.QuestionArray
         {
-            sprites = Enumerable.Range(0, 4).Select(k => Tiles[(k + q) % 4]).ToArray(), letter = letters[q], question = texts[q],
+            sprites = letters[q].Select(l => PicturePath(first, q, l)).ToArray(), letter = letters[q], question = texts[q],
         }).ToArray();
-        for (int i = 0; i < 4; i++) images[i].Color = ad.myQuestionArray[0].sprites[i];
+        for (int i = 0; i < 4; i++) images[i].SpritePath = ad.myQuestionArray[0].sprites[i];
 
         ad.whiteMask = Ui.Image(root, "WhiteMask", Spot.Fill(), Color.White, hits: false);
         ad.whiteMask.Alpha = 0;

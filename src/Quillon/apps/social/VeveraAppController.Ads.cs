@@ -104,13 +104,14 @@ public partial class VeveraAppController : Behaviour
             row.typeImage!.Object.SetActive(true);
             if (postTypeSprites.Length > 2) row.typeImage.SpritePath = postTypeSprites[2];
         }
-        SetLabel(row.usernameText, "");
+        if (row.usernameText) LocalizationManager.GetLocalizedValue(row.usernameText!, "VeveraAds_Sponsor", Font, false);
         SetText(row.timestampText, "");
         row.verifiedImage?.SetActive(false);
         row.myLikeInfo = row.myDislikeInfo = null;
         foreach (var part in new[] { row.playImage, row.commentTransform, row.profileButton?.Object, row.viewCommentPanel, row.buttonPanel, row.textPanel, row.linkPanel })
             part?.SetActive(false);
         row.postImage?.Object.SetActive(false);
+        AdAvatar(row)?.SetActive(true);
         row.adHeader?.SetActive(true);
         row.adBottom?.SetActive(true);
         if (row.mediaLayoutElement is { } media)
@@ -121,12 +122,15 @@ public partial class VeveraAppController : Behaviour
         }
     }
 
+    private static SceneObject? AdAvatar(VeveraPostWrapper row) => row.profileButton?.Object.Parent?.Find("AdAvatar");
+
     /// <summary>A row that shows a post again loses what its advert slot changed.</summary>
     private static void ClearAdSlot(VeveraPostWrapper row)
     {
         if (row.adSlot < 0) return;
         row.adSlot = -1;
         row.adGlitchLine?.SetActive(false);
+        AdAvatar(row)?.SetActive(false);
         if (row.adHeader is { Children.Count: > 0 } header) header.Children[0].SetActive(true);
         if (row.adBottom is { Children.Count: > 0 } bottom) bottom.Children[0].SetActive(true);
         if (row.mediaLayoutElement is { } media)
@@ -277,6 +281,7 @@ public partial class VeveraAppController : Behaviour
     {
         lockedScrollAd = true;
         lockedScollPost = row;
+        Log.Info($"Vevera: the questionnaire \"{name}\" holds the feed.");
         CameraController.disableNavigation = true;
         CameraController.instance?.SetColorAura(true, FunnelAura);
         if (ad.questionMask?.Get<Canvas>() is { } mask)
@@ -387,12 +392,24 @@ public partial class VeveraAppController : Behaviour
             if (adNameList[a] == target.removeAd && myAdList[a] is { } other && other != target) other.AnswerTRMDup(answer);
     }
 
-    /// <summary>Scales an advert's content to the feed's width once the list has one.</summary>
+    /// <summary>Seconds an advert waits for the list's width (or the shell's load) before it scales with what it has.</summary>
+    public const float AdScaleWaitSeconds = 5;
+
+    /// <summary>Scales an advert's content to the feed's width once the list has one. A list that gets no width in
+    /// time, or a load that does not end, is logged and the wait ends, so the routine never runs for good.</summary>
     public IEnumerator GetAdScale(VeveraAdScript target)
     {
-        while (feedScrollRect is { } list && (list.Object.Placement.Rect.Width <= 0 || CameraController.isLoading)) yield return null;
-        if (target.child is not { } content || feedScrollRect is not { } feed) yield break;
-        float width = content.Placement.Rect.Width;
-        if (width > 0) content.Placement.LocalScale = new Vector3(feed.Object.Placement.Rect.Width / width, feed.Object.Placement.Rect.Width / width, 1);
+        for (float waited = 0; feedScrollRect is { } list && (list.Object.Placement.Rect.Width <= 0 || CameraController.isLoading); waited += GameTime.UnscaledDelta)
+        {
+            if (waited >= AdScaleWaitSeconds)
+            {
+                Log.Warn($"Vevera: the feed list had no width (or the shell was still loading) after {AdScaleWaitSeconds} s; the advert \"{target?.removeAd}\" is scaled with what there is.");
+                break;
+            }
+            yield return null;
+        }
+        if (target is not { child: { } content } || !target || feedScrollRect is not { } feed) yield break;
+        float width = content.Placement.Rect.Width, listWidth = feed.Object.Placement.Rect.Width;
+        if (width > 0 && listWidth > 0) content.Placement.LocalScale = new Vector3(listWidth / width, listWidth / width, 1);
     }
 }

@@ -8,10 +8,18 @@ namespace Quillon;
 public static partial class VeveraScene
 {
     public const string AdTypeSprite = "ui/objective-new";
+    /// <summary>The sponsor's picture in an advert slot's head, where a post shows its author's.</summary>
+    public const string AdAvatarSprite = "profiles/vevera/sponsor";
     public const float AdHeaderHeight = 60, AdBottomHeight = 24;
 
     private static void BuildAdParts(SceneObject row, VeveraPostWrapper w)
     {
+        if (w.profileButton?.Object.Parent is { } head)
+        {
+            var avatar = Ui.Image(head, "AdAvatar", Spot.At(MidLeft, new Vector2(100, 100), new Vector2(30, 0), pivot: MidLeft), sprite: AdAvatarSprite, hits: false);
+            avatar.PreserveAspect = true;
+            avatar.Object.SetActive(false);
+        }
         var header = w.adHeader!;
         header.SiblingIndex = 1;
         header.Add<LayoutElement>().PreferredHeight = AdHeaderHeight;

@@ -13,18 +13,21 @@ public static class TarotTemplates
     private static readonly UiKit Ui = new(PhoneTheme.Apps);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Each card's colours: background and the two picture layers.</summary>
-    private static readonly Dictionary<string, (Color back, Color a, Color b)> Cards = new(StringComparer.Ordinal)
+    /// <summary>Each card's colours: its frame and the wash over its picture.</summary>
+    private static readonly Dictionary<string, (Color back, Color a)> Cards = new(StringComparer.Ordinal)
     {
-        ["DIVA"] = (new Color(0.35f, 0.05f, 0.2f), new Color(0.9f, 0.3f, 0.55f), new Color(1f, 0.8f, 0.4f)),
-        ["IDOL"] = (new Color(0.1f, 0.1f, 0.35f), new Color(0.5f, 0.6f, 1f), new Color(0.95f, 0.95f, 1f)),
-        ["ARTIST"] = (new Color(0.1f, 0.3f, 0.25f), new Color(0.3f, 0.85f, 0.6f), new Color(0.95f, 0.6f, 0.2f)),
-        ["TYCOON"] = (new Color(0.25f, 0.2f, 0.05f), new Color(0.9f, 0.75f, 0.2f), new Color(0.4f, 0.9f, 0.4f)),
-        ["ACTOR"] = (new Color(0.3f, 0.05f, 0.05f), new Color(0.85f, 0.2f, 0.2f), new Color(1f, 0.9f, 0.8f)),
-        ["EXPLORER"] = (new Color(0.05f, 0.2f, 0.3f), new Color(0.2f, 0.6f, 0.85f), new Color(0.9f, 0.85f, 0.5f)),
-        ["SCRIBE"] = (new Color(0.2f, 0.15f, 0.1f), new Color(0.8f, 0.7f, 0.5f), new Color(0.3f, 0.3f, 0.35f)),
-        ["JESTER"] = (new Color(0.2f, 0.05f, 0.3f), new Color(0.7f, 0.3f, 0.9f), new Color(0.3f, 0.9f, 0.5f)),
+        ["DIVA"] = (new Color(0.35f, 0.05f, 0.2f), new Color(0.9f, 0.3f, 0.55f)),
+        ["IDOL"] = (new Color(0.1f, 0.1f, 0.35f), new Color(0.5f, 0.6f, 1f)),
+        ["ARTIST"] = (new Color(0.1f, 0.3f, 0.25f), new Color(0.3f, 0.85f, 0.6f)),
+        ["TYCOON"] = (new Color(0.25f, 0.2f, 0.05f), new Color(0.9f, 0.75f, 0.2f)),
+        ["ACTOR"] = (new Color(0.3f, 0.05f, 0.05f), new Color(0.85f, 0.2f, 0.2f)),
+        ["EXPLORER"] = (new Color(0.05f, 0.2f, 0.3f), new Color(0.2f, 0.6f, 0.85f)),
+        ["SCRIBE"] = (new Color(0.2f, 0.15f, 0.1f), new Color(0.8f, 0.7f, 0.5f)),
+        ["JESTER"] = (new Color(0.2f, 0.05f, 0.3f), new Color(0.7f, 0.3f, 0.9f)),
     };
+
+    /// <summary>The card's picture: the gallery's copy of it ("gallery/tarot_" + name in lower case).</summary>
+    public static string PicturePath(string card) => "gallery/tarot_" + card.ToLowerInvariant();
 
     public static bool Exists(string path) => path.StartsWith(Root, StringComparison.Ordinal) && Cards.ContainsKey(path[Root.Length..]);
 
@@ -33,7 +36,7 @@ public static class TarotTemplates
     {
         if (!Exists(path)) return null;
         string name = path[Root.Length..];
-        var (back, a, b) = Cards[name];
+        var (back, a) = Cards[name];
         var root = Ui.Band(parent, name, Spot.Fill(), new Color(0, 0, 0, 0.8f));
         root.Add<CanvasGroup>();
         // Drawn and tapped above the rest of the app it is staged over.
@@ -43,9 +46,10 @@ public static class TarotTemplates
         var card = root.Add<TarotScript>();
         var frame = Ui.Band(root, "Card", Spot.At(Centre, new Vector2(820, 1300), new Vector2(0, 60)), back, hits: false);
         card.imageParent = Ui.Area(frame, "Layers", Spot.Fill(30, 30, 30, 30));
-        Ui.Image(card.imageParent, "Sky", Spot.Fill(), a, hits: false);
-        Ui.Image(card.imageParent, "Sign", Spot.At(Centre, new Vector2(420, 420), new Vector2(0, 120)), b, hits: false);
-        Ui.Image(card.imageParent, "Ground", Spot.Bottom(300), back, hits: false);
+        // The card's own picture, as the gallery holds it, under a faint wash of its colour; each layer glitches apart.
+        var picture = Ui.Image(card.imageParent, "Picture", Spot.Fill(), sprite: PicturePath(name), hits: false);
+        picture.PreserveAspect = true;
+        Ui.Image(card.imageParent, "Wash", Spot.Fill(), a.WithAlpha(0.12f), hits: false);
         card.blurBackground = Ui.Image(frame, "Blur", Spot.Fill(30, 30, 30, 30), new Color(1, 1, 1, 0.15f), hits: false);
         card.blurBackground.Material = new Material("Card blur", BlurShaderScript.ShaderName);
         card.blurBackground.Material.SetFloat(TarotScript.BlurSize, 2);
