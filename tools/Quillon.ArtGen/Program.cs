@@ -49,6 +49,7 @@ public static class Program
                 PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface),
                 PictureKind.Scare => Scares.Draw(picture),
                 PictureKind.Statue => Statues.Draw(picture),
+                PictureKind.Boss => BossFaces.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
                 PictureKind.FeedThumbnail => FeedPanoramas.Thumbnail(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
