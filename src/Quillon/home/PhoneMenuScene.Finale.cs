@@ -84,7 +84,7 @@ public static partial class PhoneMenuScene
     private static void BuildFinalBoss(SceneObject canvas, VezezoController finale)
     {
         var host = Hidden(FinaleUi.Area(canvas, "FinalBoss", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(BossSide, BossSide), new Vector2(0, 120))));
-        var face = FinaleUi.Image(host, "BossImage", Spot.Fill(), new Color(1f, 0.92f, 0.92f, 0.8f), hits: false);
+        var face = FinaleUi.Image(host, "BossImage", Spot.Fill(), new Color(1f, 0.92f, 0.92f, 0.6f), hits: false);
         face.SpritePath = BossBase;
         face.Material = new Material("BossDissolve", DissolveShader.ShaderName);
         face.Object.SetActive(false);

@@ -33,38 +33,48 @@ public class FinalBossTests
 
         shell.VemmShaderTurnOn();
         var vemm = shell.Apparition!;
-        MediaManager.voiceSource!.Stop();
-        h.RunFor(2.5f);
-        float restScale = merger.u_scale, restFace = boss.dissolve;
-        Assert.Equal(boss.myCurrentCap, restFace, 2);
-        Same(FinalBossEffect.Grey, boss.bossImage.Color);
+        var voice = MediaManager.voiceSource!;
+        // How far the face is past its silent value, once it has settled after a face switch.
+        float Past() => !boss.isAnimating && boss.timer > 0.6f ? boss.dissolve - boss.myCurrentCap : 0;
 
-        // The voiced line through the game's own voice channel.
-        MediaManager.instance!.PlayVoice(VezezoController.GroupSavedVoice);
+        // The finale's own voiced lines.
+        h.RunUntil(() => voice.IsPlaying, 20, "a finale voice line");
         float topScale = 0, topFace = 0;
         bool red = false;
-        for (int i = 0; i < 90; i++)
+        h.RunUntil(() =>
         {
-            h.Step();
             topScale = Math.Max(topScale, merger.u_scale);
-            if (!boss.isAnimating) topFace = Math.Max(topFace, boss.dissolve);
+            topFace = Math.Max(topFace, Past());
             red |= vemm.myColor.r > 0.8f && vemm.myColor.g < 0.2f;
-        }
-        Assert.True(MediaManager.voiceSource.IsPlaying);
-        Assert.True(topScale > restScale + 0.3f, $"the merger swelled from {restScale} only to {topScale}");
-        Assert.True(topFace > restFace + 0.05f, $"the face dissolved from {restFace} only to {topFace}");
+            return topScale > 1.5f && topFace > 0.1f && red || !voice.IsPlaying;
+        }, 20, "the voice's marks");
+        Assert.True(topScale > 1.5f, $"the merger swelled only to {topScale}");
+        Assert.True(topFace > 0.1f, $"the face dissolved only {topFace} past its silent value");
         Assert.True(red, "the apparition reddened");
         Assert.False(boss.doOnce);
-        Assert.Equal(FinalBossEffect.VoiceDrift, shell.analogGlitch.GetAmount("colorDrift"));
+        Assert.True(vemm.slowFadeDone);
         h.Shot("final-boss-voice-en");
 
-        MediaManager.voiceSource.Stop();
-        h.RunFor(4.6f);
+        // The lines end at the replies, which wait for the player in silence.
+        h.Finale.WaitForReplies(40);
+        h.RunUntil(() => !voice.IsPlaying, 30, "the end of the voice line");
+        h.RunFor(1.5f);
+        Assert.False(boss.doOnce);
+        h.RunFor(1f);
         Assert.True(boss.doOnce);
-        Same(FinalBossEffect.Grey, boss.bossImage.Color);
-        Assert.Equal(FinalBossEffect.RestDrift, shell.analogGlitch.GetAmount("colorDrift"));
         Assert.True(merger.doOnce, "the merger breathes in the silence");
+        Assert.Equal(FinalBossEffect.RestDrift, shell.analogGlitch.GetAmount("colorDrift"));
+        h.RunFor(2f);
+        Same(FinalBossEffect.Grey, boss.bossImage.Color);
         Same(vemm.greyColor, vemm.myColor);
+        float silent = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Step();
+            silent = Math.Max(silent, Math.Abs(Past()));
+        }
+        Assert.True(silent < 0.01f, $"the silent face sits {silent} off its start value");
+        h.Shot("final-boss-silent-en");
     }
 
     [Fact]
@@ -123,8 +133,8 @@ public class FinalBossTests
         shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
         h.RunUntil(() => h.Finale.Shown && h.Finale.Gate.Enabled, 5, "the star gate");
         var finale = h.Finale.Controller;
-        var mask = h.Require(finale.maskTexture, "No glass texture.");
-        var crack = h.Require(finale.glassTexture, "No shard texture.");
+        var mask = finale.maskTexture ?? throw new Xunit.Sdk.XunitException("No glass texture.");
+        var crack = finale.glassTexture ?? throw new Xunit.Sdk.XunitException("No shard texture.");
         Assert.Same(mask, finale.vezezoCamera!.Get<Camera>()!.TargetTexture);
         Assert.Same(crack, finale.vezezoCamera2!.Get<Camera>()!.TargetTexture);
         Assert.Equal(mask.Name, h.Finale.Gate.myStarMat!.GetTexture("u_maskTexture"));
@@ -132,7 +142,7 @@ public class FinalBossTests
         var merger = finale.mergerScreen!;
         merger.Object.SetActive(true);
         h.Step();
-        var texture = h.Require(merger.renderTexture, "The merger made no texture.");
+        var texture = merger.renderTexture ?? throw new Xunit.Sdk.XunitException("The merger made no texture.");
         Assert.Equal((h.Engine.Settings.ScreenWidth / 5, h.Engine.Settings.ScreenHeight / 5), (texture.Width, texture.Height));
         Assert.Equal(24, texture.Depth);
         var camera = merger.Get<Camera>()!;

@@ -119,7 +119,7 @@ public sealed class ApparitionLook : ShaderLook
                 float2 w = clamp(uv + (float2(f, noise(q * 3.0 - float2(t))) - 0.5) * 0.05, 0.0, 1.0);
                 seen = camTex.eval(w * camSize).rgb * c.a;
                 if (camSize2.x > 0.0) {
-                    seen = mix(seen, camTex2.eval(clamp(float2(1.0 - uv.x, uv.y), 0.0, 1.0) * camSize2).rgb * c.a, 0.3);
+                    seen = mix(seen, camTex2.eval(clamp(float2(1.0 - uv.x, uv.y), 0.0, 1.0) * camSize2).rgb * c.a, 0.18);
                 }
             }
             half3 base = mix(seen, c.a - seen, clamp(invert, 0.0, 1.0));
