@@ -29,7 +29,10 @@ public sealed class FinalBossEffect : Behaviour
     /// <summary>The dissolve factor the face shows (0 whole, 1 gone).</summary>
     public float dissolve;
 
-    private Tween? colorTween;
+    // The face's colour change over ColorSeconds, stepped with the face rather than by a tween, so a running boss
+    // makes no garbage when the voice comes and goes.
+    private Color colorFrom, colorTo;
+    private float colorTime = -1;
 
     private static CameraController? Shell => CameraController.instance;
     private Material? Dissolve => bossImage?.Material;
@@ -55,8 +58,7 @@ public sealed class FinalBossEffect : Behaviour
     protected override void OnDisable()
     {
         if (Shell?.Object.Get<GreyScaleFilter>() is { } grey) grey.Enabled = false;
-        colorTween?.Kill();
-        colorTween = null;
+        colorTime = -1;
     }
 
     private float StartOf(int face) => face >= 0 && face < startValue.Length ? startValue[face] : 0f;
@@ -119,6 +121,7 @@ public sealed class FinalBossEffect : Behaviour
                 }
             }
         }
+        StepColor(dt);
         if (timer > FaceSeconds && !isAnimating) SwitchImage();
         else timer += dt;
     }
@@ -126,8 +129,19 @@ public sealed class FinalBossEffect : Behaviour
     private void TweenColor(Color to)
     {
         if (bossImage is not { } face) return;
-        colorTween?.Kill();
-        colorTween = face.ColorTo(to, ColorSeconds);
+        colorFrom = face.Color;
+        colorTo = to;
+        colorTime = 0;
+    }
+
+    private void StepColor(float dt)
+    {
+        if (colorTime < 0 || bossImage is not { } face) return;
+        colorTime = Math.Min(ColorSeconds, colorTime + dt);
+        float t = colorTime / ColorSeconds;
+        face.Color = new Color(colorFrom.r + (colorTo.r - colorFrom.r) * t, colorFrom.g + (colorTo.g - colorFrom.g) * t,
+            colorFrom.b + (colorTo.b - colorFrom.b) * t, colorFrom.a + (colorTo.a - colorFrom.a) * t);
+        if (colorTime >= ColorSeconds) colorTime = -1;
     }
 
     /// <summary>Moves on to the next face, the last wrapping to the first: the face dissolves out at frame speed,

@@ -98,6 +98,7 @@ public static partial class PhoneMenuScene
     }
 
     public const string CrackKey = "StarGate_Crack";
+    private static readonly Color CrackButtonBack = new(0.1f, 0.1f, 0.14f);
     private static readonly Color CrackBack = new(0.1f, 0.1f, 0.14f, 0.85f), CrackFront = new(0.92f, 0.95f, 1f, 0.9f);
 
     /// <summary>The star gate on the shell, off; its crack template (a star of thin shards: dark behind, light in
@@ -108,7 +109,13 @@ public static partial class PhoneMenuScene
         host.SetActive(false);
         var gate = host.Add<StarGateEffect>();
         gate.Enabled = false;
-        gate.myStarMat = new Material("StarGate", "StarGate");
+        gate.myStarMat = new Material("StarGate", CameraShaders.StarGate);
+        gate.pass = shell.Object.Add<StarGatePass>();
+        gate.pass.gate = gate;
+        gate.pass.Enabled = false;
+        // The mirror's edge: dark from about a third of the way out, the stars there brightest.
+        gate.u_maskScale = 1.4f;
+        gate.u_maskEdge = 0.2f;
         var templates = host.AddChild("Templates");
         templates.SetActive(false);
         var crack = FinaleUi.Area(templates, "MirrorCrack", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(420, 420)));
@@ -120,7 +127,7 @@ public static partial class PhoneMenuScene
         shell.starGateEffect = gate;
 
         var button = FinaleUi.TextButton(finale.vezezoGlassCanvas!, "MirrorCrackButton", "Crack the glass",
-            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackBack, size: 40)
+            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackButtonBack, size: 40)
             .Keyed(CrackKey);
         finale.mirrorCrackButtons = [button];
     }
