@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue, AdPicture }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue, AdPicture, Boss }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -204,6 +204,7 @@ public static class ContentNames
         foreach (var (path, kind) in GlitchTextures) Add(PictureKind.GlitchTexture, path, kind, "");
         foreach (var scare in ScarePictures) Add(PictureKind.Scare, scare, scare[(scare.LastIndexOf('/') + 1)..], "");
         foreach (var statue in Statues.Paths) Add(PictureKind.Statue, statue, statue, "");
+        foreach (var face in BossFaces.Paths) Add(PictureKind.Boss, face, face, "");
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         foreach (var (path, label) in CompanionProfiles) Add(PictureKind.Profile, path, label, "");
         foreach (var (path, label) in DefaultProfiles) Add(PictureKind.Profile, path, label, "");

@@ -50,6 +50,7 @@ public static class Program
                 PictureKind.Scare => Scares.Draw(picture),
                 PictureKind.Statue => Statues.Draw(picture),
                 PictureKind.AdPicture => AdPictures.Draw(picture),
+                PictureKind.Boss => BossFaces.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
                 PictureKind.FeedThumbnail => FeedPanoramas.Thumbnail(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),

@@ -28,6 +28,10 @@ public sealed class Camera : Behaviour
     /// <summary>Where the camera draws; null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>For a camera with a <see cref="TargetTexture"/>: the one graphic it draws, which the screen then leaves
+    /// out (an effect drawn at a lower resolution and shown scaled up by a raw image). Null: the whole scene.</summary>
+    public Graphic? Source { get; set; }
+
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 

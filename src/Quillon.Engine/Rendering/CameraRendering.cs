@@ -11,6 +11,8 @@ public sealed partial class Renderer
     private readonly List<CameraEffect> cameraEffects = new();
     private readonly Dictionary<RenderTexture, TextureTarget> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> staleTargets = new();
+    // Graphics that only their texture cameras draw (Camera.Source); few, so a list.
+    private readonly List<Graphic> cameraSources = new();
     private readonly SKPaint passPaint = new() { BlendMode = SKBlendMode.Src };
     // Whether a pass changes the screen's picture this frame: then the picture is drawn whole.
     private bool screenPasses;
@@ -29,8 +31,15 @@ public sealed partial class Renderer
     {
         screenPasses = false;
         captureTextures.Clear();
+        cameraSources.Clear();
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null || cameras.Count == 0) return;
+        for (int c = 0; c < cameras.Count; c++)
+            if (cameras[c] is { TargetTexture: not null, Source: { } source } && !cameraSources.Contains(source))
+            {
+                cameraSources.Add(source);
+                hash.Add(RuntimeHelpers.GetHashCode(source));
+            }
         passTime = (float)Engine.Clock.Time;
         for (int c = 0; c < cameras.Count; c++)
         {
@@ -88,7 +97,7 @@ public sealed partial class Renderer
                 canvas.ResetMatrix();
                 canvas.Clear(DrawContext.ToSk(camera.ClearColor));
                 var toTexture = SKMatrix.CreateScale((float)texture.Width / screenWidth, (float)texture.Height / screenHeight);
-                DrawItems(canvas, toTexture, scaled: true, whole: true, default, skip: texture);
+                DrawItems(canvas, toTexture, scaled: true, whole: true, default, skip: texture, only: camera.Source);
                 RunPasses(camera, surface);
                 Store(surface, texture);
                 target.Signature = sig;
@@ -245,7 +254,8 @@ public sealed partial class Renderer
         hash.Add(texture.Height);
         hash.Add(camera.ClearColor);
         for (int i = 0; i < itemCount; i++)
-            if (!Shows(items[i].Graphic, texture)) hash.Add(items[i].Hash);
+            if (!Shows(items[i].Graphic, texture) && (camera.Source is null || ReferenceEquals(items[i].Graphic, camera.Source)))
+                hash.Add(items[i].Hash);
         var effects = camera.Object.GetAll(signatureEffects);
         for (int i = 0; i < effects.Count && i < effectsUpTo; i++)
         {
@@ -259,7 +269,8 @@ public sealed partial class Renderer
 
     private readonly List<CameraEffect> signatureEffects = new();
 
-    private static bool Shows(Graphic g, RenderTexture texture) => g is RawImage raw && ReferenceEquals(raw.Texture, texture);
+    private static bool Shows(Graphic g, RenderTexture texture) =>
+        g is RawImage raw && ReferenceEquals(raw.Texture, texture) || g.Material is { } m && m.Samples(texture);
 
     private TextureTarget Target(RenderTexture texture)
     {

@@ -79,6 +79,7 @@ public static class MaterialLooks
         var apparition = new ApparitionLook();
         Register("apparition", apparition);
         Register("vemm", apparition);
+        Register("merger", new MergerLook());
     }
 
     private static readonly HashSet<string> unknown = new(StringComparer.Ordinal);

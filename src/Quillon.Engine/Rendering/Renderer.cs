@@ -395,12 +395,14 @@ public sealed partial class Renderer : FrameSystem
 
     /// <summary>The collected graphics onto <paramref name="canvas"/>; outside a whole drawing only those that
     /// reach <paramref name="screenDamage"/>; never those that show <paramref name="skip"/>.</summary>
-    private void DrawItems(SKCanvas canvas, in SKMatrix toPicture, bool scaled, bool whole, SKRect screenDamage, RenderTexture? skip)
+    private void DrawItems(SKCanvas canvas, in SKMatrix toPicture, bool scaled, bool whole, SKRect screenDamage, RenderTexture? skip,
+        Graphic? only = null)
     {
         var ctx = Context;
         for (int i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
+            if (only is not null ? !ReferenceEquals(item.Graphic, only) : cameraSources.Count > 0 && cameraSources.Contains(item.Graphic)) continue;
             if (!whole && !item.Unbounded && !item.Bounds.IntersectsWith(screenDamage)) continue;
             if (skip is not null && Shows(item.Graphic, skip)) continue;
             int save = canvas.Save();

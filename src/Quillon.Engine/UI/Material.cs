@@ -13,6 +13,8 @@ public sealed class Material
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    // Camera pictures a look samples; few, so a list of pairs.
+    private readonly List<KeyValuePair<string, RenderTexture>> pictures = new();
 
     // Values every shader sees (the game's "is a video playing" flag and the like); they belong to the run.
     private static readonly Dictionary<string, float> globalFloats = new(StringComparer.Ordinal);
@@ -60,6 +62,35 @@ public sealed class Material
     public string? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
     public void SetTexture(string name, string? resourcePath) { textures[name] = resourcePath; Version++; }
 
+    /// <summary>A camera's picture the look samples under <paramref name="name"/>; null takes it away. A camera
+    /// drawing into that texture leaves out graphics with this material, so the picture never feeds on itself.</summary>
+    public void SetRenderTexture(string name, RenderTexture? texture)
+    {
+        for (int i = 0; i < pictures.Count; i++)
+            if (pictures[i].Key == name)
+            {
+                pictures.RemoveAt(i);
+                break;
+            }
+        if (texture is not null) pictures.Add(new(name, texture));
+        Version++;
+    }
+
+    public RenderTexture? GetRenderTexture(string name)
+    {
+        for (int i = 0; i < pictures.Count; i++)
+            if (pictures[i].Key == name) return pictures[i].Value;
+        return null;
+    }
+
+    /// <summary>Whether the material samples <paramref name="texture"/>.</summary>
+    public bool Samples(RenderTexture texture)
+    {
+        for (int i = 0; i < pictures.Count; i++)
+            if (ReferenceEquals(pictures[i].Value, texture)) return true;
+        return false;
+    }
+
     public void EnableKeyword(string keyword) { if (keywords.Add(keyword)) Version++; }
     public void DisableKeyword(string keyword) { if (keywords.Remove(keyword)) Version++; }
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
@@ -76,6 +107,7 @@ public sealed class Material
         foreach (var kv in colors) m.colors[kv.Key] = kv.Value;
         foreach (var kv in textures) m.textures[kv.Key] = kv.Value;
         foreach (var k in keywords) m.keywords.Add(k);
+        m.pictures.AddRange(pictures);
         return m;
     }
 }

@@ -23,6 +23,7 @@ public partial class CameraController : Behaviour
             Log.Warn("Finale: the shell has no finale canvas template; the finale does not begin.");
             yield break;
         }
+        ReleaseStarGateTextures();
         if (vezezoCanvas) vezezoCanvas!.Destroy();
         var canvas = SceneObject.Instantiate(vezezoPrefab!, Object);
         canvas.Name = "VezezoCanvas";
@@ -33,12 +34,20 @@ public partial class CameraController : Behaviour
         foreach (var part in new[] { finale?.vezezoCamera, finale?.vezezoCrackCanvas, finale?.vezezoGlassCanvas }) part?.SetActive(true);
         // The glass is seen through until the gate's transition fades it to black.
         if (finale?.blackScreen is { } black) black.Alpha = 0;
+        if (finale is { } f)
+        {
+            int w = Engine.Settings.ScreenWidth, h = Engine.Settings.ScreenHeight;
+            f.maskTexture = Target(f.vezezoCamera, new RenderTexture(w, h, 24) { Name = "StarGateMask" });
+            f.glassTexture = Target(f.vezezoCamera2, new RenderTexture(w, h, 24) { Name = "StarGateCrack" });
+        }
         yield return null;
         if (VezezoChatController.instance is { } chat) chat.targetMediaPlayer = mediaPlayer1;
         if (starGateEffect is { } gate)
         {
             gate.RestartStarGate();
             gate.Enabled = true;
+            gate.myStarMat?.SetTexture("u_maskTexture", finale?.maskTexture?.Name);
+            gate.myStarMat?.SetTexture("u_screenCrack", finale?.glassTexture?.Name);
         }
         else
         {
@@ -47,9 +56,29 @@ public partial class CameraController : Behaviour
         }
     }
 
-    /// <summary>The finale ends: its canvas goes and the effect players are switched off.</summary>
+    /// <summary>Lets go of the star gate's two textures on the finale canvas there is.</summary>
+    private void ReleaseStarGateTextures()
+    {
+        if (!vezezoCanvas || vezezoCanvas!.Get<VezezoController>() is not { } finale) return;
+        foreach (var eye in new[] { finale.vezezoCamera, finale.vezezoCamera2 })
+            if (eye?.Get<Camera>() is { } camera) camera.TargetTexture = null;
+        finale.maskTexture?.Release();
+        finale.glassTexture?.Release();
+        finale.maskTexture = finale.glassTexture = null;
+    }
+
+    private static RenderTexture Target(SceneObject? eye, RenderTexture texture)
+    {
+        texture.Create();
+        if (eye?.Get<Camera>() is { } camera) camera.TargetTexture = texture;
+        return texture;
+    }
+
+    /// <summary>The finale ends: its canvas goes with the star gate's two textures, and the effect players are
+    /// switched off.</summary>
     public void TurnOffVudozaRedEffect()
     {
+        ReleaseStarGateTextures();
         if (vezezoCanvas) vezezoCanvas!.Destroy();
         vezezoCanvas = null;
         if (starGateEffect is { } gate)

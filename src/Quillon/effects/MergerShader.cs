@@ -5,7 +5,8 @@ namespace Quillon;
 /// <summary>The finale's merger effect: the antagonist's face, the picture of the finale chat's target player, drawn
 /// at <see cref="u_scale"/> and <see cref="u_offset"/>. The finale controller writes both; from
 /// <see cref="startDone"/> on they swell with the voice channel's level, and after two seconds of silence they
-/// breathe on their own until the voice comes back.</summary>
+/// breathe on their own until the voice comes back. The object's camera draws the face alone into a texture of its
+/// own, which the "RayMarching" preference makes smaller, and the view below the object shows it scaled up.</summary>
 public sealed class MergerShader : Behaviour
 {
     public const float IdleSeconds = 2f, BreathSeconds = 2f, Follow = 5f;
@@ -17,13 +18,48 @@ public sealed class MergerShader : Behaviour
     public bool startDone;
     public float idleTimer = IdleSeconds;
     public bool doOnce;
-    /// <summary>The surface the face is drawn on.</summary>
+    public const string QualityPreference = "RayMarching";
+    /// <summary>The face drawn through <see cref="mergerMaterial"/>: the camera's source, left off the screen.</summary>
     public RawImage? surface;
+    /// <summary>Shows the camera's texture over the screen.</summary>
+    public RawImage? view;
     public Material? mergerMaterial;
+    public RenderTexture? renderTexture;
 
     private static readonly object breathId = BreathId;
     private CameraEffect? tv;
     private float split;
+
+    /// <summary>The texture's size for a screen: a fifth of it at quality 2, half at 1, whole otherwise, fractions
+    /// cut off (never below a pixel).</summary>
+    public static (int Width, int Height) RenderSize(int quality, int screenWidth, int screenHeight)
+    {
+        float f = quality switch { 2 => 0.2f, 1 => 0.5f, _ => 1f };
+        return (Math.Max(1, (int)(screenWidth * f)), Math.Max(1, (int)(screenHeight * f)));
+    }
+
+    protected override void OnAwake()
+    {
+        int quality = Engine.Service<PreferenceStore>().GetInt(QualityPreference);
+        var (w, h) = RenderSize(quality, Engine.Settings.ScreenWidth, Engine.Settings.ScreenHeight);
+        renderTexture = new RenderTexture(w, h, 24) { Name = "MergerTexture" };
+        renderTexture.Create();
+        if (Get<Camera>() is { } camera)
+        {
+            camera.TargetTexture = renderTexture;
+            camera.Source = surface;
+        }
+        if (view is { } v) v.Texture = renderTexture;
+        if (surface is { } s && mergerMaterial is { } m) s.Material = m;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Get<Camera>() is { } camera && ReferenceEquals(camera.TargetTexture, renderTexture)) camera.TargetTexture = null;
+        if (view is { } v && ReferenceEquals(v.Texture, renderTexture)) v.Texture = null;
+        renderTexture?.Release();
+        renderTexture = null;
+    }
 
     protected override void OnUpdate()
     {

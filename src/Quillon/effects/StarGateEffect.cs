@@ -21,6 +21,8 @@ public class StarGateEffect : Behaviour
         u_slitscanSaturation = 1, u_screenBrightness = 1;
     /// <summary>Entry 0 is the crack template; its <see cref="MirrorCrackAnim"/> holds the two shards.</summary>
     public SceneObject?[] cracks = Array.Empty<SceneObject?>();
+    /// <summary>The pass on the shell's camera that draws the gate through <see cref="myStarMatInstance"/>.</summary>
+    public StarGatePass? pass;
 
     // ---- state ----
 
@@ -37,6 +39,7 @@ public class StarGateEffect : Behaviour
     {
         CameraController.disableNavigation = true;
         myStarMatInstance ??= myStarMat is { } baseMaterial ? baseMaterial.CopyForInstance() : null;
+        if (pass) pass!.Enabled = true;
         if (PlayerController.instance is { } navigation && Finale is { } finale)
         {
             navigation.SwitchLayer(Layer, false);
@@ -50,7 +53,11 @@ public class StarGateEffect : Behaviour
         }
     }
 
-    protected override void OnDisable() => setUp = false;
+    protected override void OnDisable()
+    {
+        setUp = false;
+        if (pass) pass!.Enabled = false;
+    }
 
     public void RestartStarGate()
     {
@@ -188,4 +195,12 @@ public class StarGateEffect : Behaviour
         Enabled = false;
         yield return null;
     }
+}
+
+/// <summary>The star gate's picture: the shell camera's pass through the gate's own material, on while the gate is.</summary>
+public sealed class StarGatePass : CameraEffect
+{
+    public StarGateEffect? gate;
+
+    public override Material? PassMaterial => gate?.myStarMatInstance;
 }

@@ -240,13 +240,36 @@ public sealed class VemmShaderScript : Behaviour
     }
 }
 
-/// <summary>Hands its camera's picture to the apparition material as "_CamTex".</summary>
+/// <summary>Hands its camera's picture to the apparition material as <see cref="property"/> ("_CamTex" unless set):
+/// the camera draws the screen into a texture of its own, <see cref="resolution"/> of the screen's size, made when
+/// first enabled and let go with the component.</summary>
 public sealed class VemmTexCamera : Behaviour
 {
     public Material? vemmMat;
+    public string property = "_CamTex";
+    public float resolution = 0.25f;
+    public RenderTexture? picture;
 
     protected override void OnEnable()
     {
-        if (vemmMat != null && Get<Camera>()?.TargetTexture is { } picture) vemmMat.SetTexture("_CamTex", picture.Name);
+        if (Get<Camera>() is not { } camera || vemmMat is null) return;
+        if (picture is null)
+        {
+            var s = Engine.Settings;
+            picture = new RenderTexture(Math.Max(1, (int)(s.ScreenWidth * resolution)), Math.Max(1, (int)(s.ScreenHeight * resolution)), 24)
+                { Name = "Vemm" + property };
+            picture.Create();
+        }
+        camera.TargetTexture = picture;
+        camera.Enabled = true;
+        vemmMat.SetRenderTexture(property, picture);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Get<Camera>() is { } camera && ReferenceEquals(camera.TargetTexture, picture)) camera.TargetTexture = null;
+        if (picture is { } texture && vemmMat?.GetRenderTexture(property) == texture) vemmMat.SetRenderTexture(property, null);
+        picture?.Release();
+        picture = null;
     }
 }

@@ -19,7 +19,8 @@ public static partial class PhoneMenuScene
         glitch.glitchupTime = glitch.glitchdownTime = 0.05f;
         glitch.displacementMap = "effects/glitch-displace";
         Off(obj.Add<GreyScaleScript>());
-        Off(obj.Add<GreyScaleFilter>());
+        // How grey the final boss turns the picture.
+        Off(obj.Add<GreyScaleFilter>()).grey = 0.85f;
         Off(obj.Add<ScaryGlowShader>());
         Off(obj.Add<SuckShader>());
         Off(obj.Add<StoneShaderScript>());

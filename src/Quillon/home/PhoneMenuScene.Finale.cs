@@ -35,11 +35,18 @@ public static partial class PhoneMenuScene
         finale.vidScreen = vid.Add<RawImage>();
         finale.vidScreen.RaycastTarget = false;
 
+        // The merger's camera draws the face alone into its own texture; the view shows that texture.
         var merger = Hidden(FinaleUi.Area(canvas, "MergerScreen", Spot.Fill()));
-        var face = merger.Add<RawImage>();
+        merger.Add<Camera>().ClearColor = Color.Black;
+        var view = FinaleUi.Area(merger, "MergerView", Spot.Fill()).Add<RawImage>();
+        view.RaycastTarget = false;
+        var face = FinaleUi.Area(merger, "MergerFace", Spot.Fill()).Add<RawImage>();
         face.RaycastTarget = false;
         finale.mergerScreen = merger.Add<MergerShader>();
         finale.mergerScreen.surface = face;
+        finale.mergerScreen.view = view;
+        finale.mergerScreen.mergerMaterial = new Material("Merger", "Hidden/Merger");
+        BuildFinalBoss(canvas, finale);
 
         BuildFinaleChat(canvas, finale);
         BuildFinaleViews(canvas, finale);
@@ -48,8 +55,12 @@ public static partial class PhoneMenuScene
         finale.ambiencePlayer = BedPlayer(canvas, "AmbiencePlayer");
         finale.vezezoCrackCanvas = Hidden(FinaleUi.Area(canvas, "CrackCanvas", Spot.Fill()));
         finale.vezezoGlassCanvas = Hidden(FinaleUi.Area(canvas, "GlassCanvas", Spot.Fill()));
+        // The star gate's two cameras: the glass with its cracks, and the front shards; the shell points them at
+        // textures of their own when the finale begins.
         finale.vezezoCamera = Hidden(canvas.AddChild("VezezoCamera"));
+        finale.vezezoCamera.Add<Camera>().ClearColor = Color.Clear;
         finale.vezezoCamera2 = Hidden(canvas.AddChild("VezezoCamera2"));
+        finale.vezezoCamera2.Add<Camera>().ClearColor = Color.Clear;
         finale.fullScreenWhite = FinaleUi.Image(canvas, "FullScreenWhite", Spot.Fill(), Color.White, hits: false);
         finale.fullScreenWhite.Object.SetActive(false);
         finale.blackScreenFull = Hidden(FinaleUi.Image(canvas, "BlackScreenFull", Spot.Fill(), Color.Black, hits: false).Object);
@@ -63,7 +74,31 @@ public static partial class PhoneMenuScene
         shell.vezezoPrefab = canvas;
     }
 
+    /// <summary>The final boss's pictures, drawn by the art tool: the face shown and the faces its dissolve cycles
+    /// through.</summary>
+    public const string BossBase = "finale/boss/base";
+    public static readonly string[] BossFaces = ["finale/boss/face0", "finale/boss/face1", "finale/boss/face2", "finale/boss/face3"];
+    public const float BossSide = 880;
+
+    /// <summary>The final boss's face over the merger, off until the finale chat listens to the voice.</summary>
+    private static void BuildFinalBoss(SceneObject canvas, VezezoController finale)
+    {
+        var host = Hidden(FinaleUi.Area(canvas, "FinalBoss", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(BossSide, BossSide), new Vector2(0, 120))));
+        var face = FinaleUi.Image(host, "BossImage", Spot.Fill(), new Color(1f, 0.92f, 0.92f, 0.6f), hits: false);
+        face.SpritePath = BossBase;
+        face.Material = new Material("BossDissolve", DissolveShader.ShaderName);
+        face.Object.SetActive(false);
+        var boss = host.Add<FinalBossEffect>();
+        boss.bossImage = face;
+        boss.faceArray = BossFaces;
+        // Each face comes through a little differently: how much of it is gone at silence and at full voice.
+        boss.startValue = [0.12f, 0.2f, 0.08f, 0.16f];
+        boss.endValue = [0.7f, 0.8f, 0.62f, 0.75f];
+        finale.finalBoss = boss;
+    }
+
     public const string CrackKey = "StarGate_Crack";
+    private static readonly Color CrackButtonBack = new(0.1f, 0.1f, 0.14f);
     private static readonly Color CrackBack = new(0.1f, 0.1f, 0.14f, 0.85f), CrackFront = new(0.92f, 0.95f, 1f, 0.9f);
 
     /// <summary>The star gate on the shell, off; its crack template (a star of thin shards: dark behind, light in
@@ -74,7 +109,13 @@ public static partial class PhoneMenuScene
         host.SetActive(false);
         var gate = host.Add<StarGateEffect>();
         gate.Enabled = false;
-        gate.myStarMat = new Material("StarGate", "StarGate");
+        gate.myStarMat = new Material("StarGate", CameraShaders.StarGate);
+        gate.pass = shell.Object.Add<StarGatePass>();
+        gate.pass.gate = gate;
+        gate.pass.Enabled = false;
+        // The mirror's edge: dark from about a third of the way out, the stars there brightest.
+        gate.u_maskScale = 1.4f;
+        gate.u_maskEdge = 0.2f;
         var templates = host.AddChild("Templates");
         templates.SetActive(false);
         var crack = FinaleUi.Area(templates, "MirrorCrack", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(420, 420)));
@@ -86,7 +127,7 @@ public static partial class PhoneMenuScene
         shell.starGateEffect = gate;
 
         var button = FinaleUi.TextButton(finale.vezezoGlassCanvas!, "MirrorCrackButton", "Crack the glass",
-            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackBack, size: 40)
+            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackButtonBack, size: 40)
             .Keyed(CrackKey);
         finale.mirrorCrackButtons = [button];
     }

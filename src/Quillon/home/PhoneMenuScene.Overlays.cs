@@ -52,7 +52,10 @@ public static partial class PhoneMenuScene
         {
             var eye = shell.Object.AddChild("VemmCamera" + i);
             eye.Add<Camera>().Enabled = false;
-            eye.Add<VemmTexCamera>().vemmMat = material;
+            var feed = eye.Add<VemmTexCamera>();
+            feed.vemmMat = material;
+            // The second camera is the smaller, mirrored echo.
+            if (i == 1) (feed.property, feed.resolution) = ("_CamTex2", 0.125f);
             eye.SetActive(false);
             vemm.myVemmCamera[i] = eye;
         }

@@ -19,6 +19,12 @@ public partial class VezezoController : Behaviour
         (3f, 0.4f, 4), (0.4f, 0.7f, 5), (0.7f, 0.2f, 6), (0.8f, 0.5f, 3),
     };
 
+    /// <summary>Shows or hides the final boss's face; it follows the merger on and off the screen.</summary>
+    public void ShowBoss(bool on)
+    {
+        if (finalBoss is { } boss) boss.Object.SetActive(on);
+    }
+
     /// <summary>Called by the star-gate transition once the screen has gone white and black.</summary>
     public void StartMerger()
     {
@@ -87,6 +93,7 @@ public partial class VezezoController : Behaviour
 
         OpenBed(ambiencePlayer, SnarlBed, play: false, 0);
         if (mergerScreen) mergerScreen!.startDone = true;
+        ShowBoss(true);
         Chat?.StartVezezoChat();
         Navigation(true);
     }

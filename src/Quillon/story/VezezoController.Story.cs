@@ -65,6 +65,7 @@ public partial class VezezoController : Behaviour
 
         TvDistortion(false);
         mergerScreen?.Object.SetActive(false);
+        ShowBoss(false);
         var clip = FullScreenClip("videos/transform-group.mp4", loop: false);
         while (clip.MoveNext()) yield return clip.Current;
         yield return Wait.Seconds(1);
@@ -75,6 +76,7 @@ public partial class VezezoController : Behaviour
         var frame = WaitFirstFrame("videos/intro-title-loop.mp4", _ => { });
         while (frame.MoveNext()) yield return frame.Current;
         mergerScreen?.Object.SetActive(true);
+        ShowBoss(true);
         TvDistortion(true);
         Chat?.SetGroupAlpha(1);
         HideBattle();
@@ -279,6 +281,7 @@ public partial class VezezoController : Behaviour
         var beds = FadeBeds(false, 1, backgroundPlayer);
         while (beds.MoveNext()) yield return beds.Current;
         mergerScreen?.Object.SetActive(false);
+        ShowBoss(false);
         TvDistortion(false);
         Chat?.SetGroupAlpha(0);
         yield return Wait.Seconds(3);
@@ -305,6 +308,7 @@ public partial class VezezoController : Behaviour
         if (First is { } player) player.Loop = false;
         backgroundBlack?.SetActive(true);
         mergerScreen?.Object.SetActive(false);
+        ShowBoss(false);
         yield return Wait.Seconds(1);
 
         var videos = endVideos ?? Array.Empty<string>();

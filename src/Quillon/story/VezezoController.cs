@@ -17,6 +17,8 @@ public partial class VezezoController : Behaviour
     public Image? blackScreen;
     public SceneObject? blackScreenFull;
     public MergerShader? mergerScreen;
+    /// <summary>The final boss's face over the merger, shown while the merger listens to the voice.</summary>
+    public FinalBossEffect? finalBoss;
     /// <summary>The full-screen surface of the shell's first player.</summary>
     public RawImage? vidScreen;
     public SceneObject? backgroundBlack;

@@ -276,6 +276,7 @@ public class CameraPassTests
     [InlineData(CameraShaders.Wrap)]
     [InlineData(CameraShaders.Mandelbrot)]
     [InlineData(CameraShaders.StarField)]
+    [InlineData(CameraShaders.StarGate)]
     public void Shaders_without_a_strength_change_the_picture_while_enabled(string shader)
     {
         var (engine, camera, renderer) = Scene();
@@ -428,6 +429,61 @@ public class CameraPassTests
         grey.material.SetFloat("_Grey", 1f);
         engine.Step(Ui.Frame);
         Assert.Equal(px[bottomLeft], px[bottomLeft + 1]);
+    }
+
+    [Fact]
+    public void A_camera_with_a_source_draws_that_graphic_alone_which_the_screen_leaves_out()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var canvas = Ui.Canvas(engine, order: 5, name: "Top");
+        // A green square over the middle, drawn only into the texture.
+        var green = Ui.Box(canvas, "Green", 60, 40, 40, 40);
+        green.Color = new Color(0, 1, 0, 1);
+        var texture = new RenderTexture(W / 4, H / 4) { Name = "Small" };
+        var side = new SceneObject("SourceCamera").Add<Camera>();
+        side.TargetTexture = texture;
+        side.Source = green;
+        renderer.Enabled = true;
+        engine.Step(Ui.Frame);
+        var screen = Pixels(renderer);
+        int middle = ((H / 2) * W + W / 2) * 3;
+        Assert.NotEqual((0, 255, 0), (screen[middle], screen[middle + 1], screen[middle + 2]));
+        var px = texture.Pixels!;
+        int inside = ((H / 8) * (W / 4) + W / 8) * 4, corner = 0;
+        Assert.Equal((0, 255, 0), (px[inside], px[inside + 1], px[inside + 2]));
+        // The stripes are not in it: the corner is the camera's clear colour.
+        Assert.Equal((0, 0, 0), (px[corner], px[corner + 1], px[corner + 2]));
+
+        // Without a source the screen draws the square again.
+        side.Source = null;
+        engine.Step(Ui.Frame);
+        screen = Pixels(renderer);
+        Assert.Equal((0, 255, 0), (screen[middle], screen[middle + 1], screen[middle + 2]));
+    }
+
+    [Fact]
+    public void A_graphic_whose_material_samples_a_camera_texture_is_left_out_of_that_texture()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var texture = new RenderTexture(W, H) { Name = "Feed" };
+        var side = new SceneObject("FeedCamera").Add<Camera>();
+        side.TargetTexture = texture;
+        var canvas = Ui.Canvas(engine, order: 5, name: "Top");
+        var veil = Ui.Box(canvas, "Veil", 0, 0, W, H);
+        veil.Color = new Color(0, 1, 0, 1);
+        veil.Material = new Material("Feeding");
+        veil.Material.SetRenderTexture("_CamTex", texture);
+        renderer.Enabled = true;
+        engine.Step(Ui.Frame);
+        var px = texture.Pixels!;
+        // The first stripe shows through in the texture: the veil is not in it.
+        int bottomLeft = ((H - 2) * W + 0) * 4;
+        Assert.Equal((255, 0, 0), (px[bottomLeft], px[bottomLeft + 1], px[bottomLeft + 2]));
+        veil.Material.SetRenderTexture("_CamTex", null);
+        Assert.Null(veil.Material.GetRenderTexture("_CamTex"));
+        Assert.False(veil.Material.Samples(texture));
     }
 
     [Fact]

@@ -187,7 +187,7 @@ public class ShaderLookTests : IClassFixture<RenderResources>
     public void Every_built_in_shader_look_compiles()
     {
         foreach (var word in new[] { "glitch", "glitch3", "redglitch", "displacement", "scanline", "distortion", "vhs",
-                     "multiply", "difference", "dissolve", "burn", "apparition", "vemm" })
+                     "multiply", "difference", "dissolve", "burn", "apparition", "vemm", "merger" })
         {
             var look = Assert.IsAssignableFrom<ShaderLook>(MaterialLooks.For("UI/" + word));
             Assert.True(look.Compiles, word);

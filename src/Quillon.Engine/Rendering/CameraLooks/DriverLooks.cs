@@ -16,6 +16,7 @@ public static class CameraShaders
     public const string Mandelbrot = "Hidden/Mandelbrot";
     public const string StarField = "Hidden/StarField";
     public const string Stone = "Hidden/Stone";
+    public const string StarGate = "Hidden/StarGate";
 }
 
 internal static class DriverLooks
@@ -186,6 +187,44 @@ internal static class DriverLooks
             }
             """)
         {
+            Animated = true,
+        };
+
+        // The star gate: the screen a mirror hung in a tunnel of stars streaming out from "u_center". The screen is
+        // pulled a little towards the middle ("u_screenScale"), its colour set by the slit-scan brightness and
+        // saturation and "u_screenBrightness"; away from the middle ("u_maskScale", "u_maskEdge", "u_maskGamma") it
+        // darkens and the stars come through.
+        yield return new CameraPass(CameraShaders.StarGate, Head + """
+            uniform float u_time;
+            uniform float4 u_center;
+            uniform float u_screenScale; uniform float u_maskScale; uniform float u_maskEdge; uniform float u_maskGamma;
+            uniform float u_slitscanBrightness; uniform float u_slitscanSaturation; uniform float u_screenBrightness;
+            half4 main(float2 p) {
+                float2 uv = p / resolution;
+                float2 c0 = u_center.xy;
+                float2 d = uv - c0;
+                d.x *= resolution.x / resolution.y;
+                float r = length(d);
+                float a = atan(d.y, d.x);
+                float lane = floor((a + 3.14159) / 6.28318 * 180.0);
+                float h = rnd(float2(lane, 3.0));
+                float z = fract(h * 7.0 + u_time * (0.15 + h * 0.45));
+                float streak = (1.0 - smoothstep(0.0, 0.012 + 0.05 * z, abs(r - z * 1.3))) * step(0.55, h) * z;
+                float s = max(u_screenScale, 0.1);
+                float2 q = c0 + (uv - c0) * (1.0 - 0.12 * smoothstep(0.0, 0.9, r)) / s;
+                half4 screen = at(clamp(q, 0.0, 1.0));
+                half g = dot(screen.rgb, half3(0.299, 0.587, 0.114));
+                half3 slit = mix(half3(g), screen.rgb, half(clamp(u_slitscanSaturation, 0.0, 2.0))) * half(u_slitscanBrightness);
+                float mask = pow(clamp(r * max(u_maskScale, 0.01) - u_maskEdge, 0.0, 1.0), max(u_maskGamma, 0.01));
+                half3 stars = half3(0.75, 0.86, 1.0) * half(streak * (0.5 + 1.5 * mask));
+                half3 col = slit * half(u_screenBrightness) * half(1.0 - 0.8 * mask) + stars;
+                return half4(col, 1.0);
+            }
+            """)
+        {
+            Floats = new[] { "u_time", "u_screenScale", "u_maskScale", "u_maskEdge", "u_maskGamma", "u_slitscanBrightness",
+                "u_slitscanSaturation", "u_screenBrightness" },
+            Vectors = new[] { "u_center" },
             Animated = true,
         };
 

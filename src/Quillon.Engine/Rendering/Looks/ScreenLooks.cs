@@ -102,6 +102,10 @@ public sealed class ApparitionLook : ShaderLook
         uniform float fade;
         uniform float4 tone;
         uniform float invert;
+        uniform shader camTex;
+        uniform float2 camSize;
+        uniform shader camTex2;
+        uniform float2 camSize2;
         half4 main(float2 p) {
             float2 uv = uvOf(p);
             half4 c = at(uv);
@@ -109,7 +113,16 @@ public sealed class ApparitionLook : ShaderLook
             float2 q = uv * complexity * 0.2;
             float f = noise(q + float2(t, -t)) * 0.5 + noise(q * 2.0 - float2(t * 1.3, t * 0.7)) * 0.3
                     + noise(q * 4.0 + float2(t)) * 0.2;
-            half3 base = mix(c.rgb, c.a - c.rgb, clamp(invert, 0.0, 1.0));
+            // The cameras' pictures: the screen again, pushed about by the smoke, and a mirrored echo.
+            half3 seen = c.rgb;
+            if (camSize.x > 0.0) {
+                float2 w = clamp(uv + (float2(f, noise(q * 3.0 - float2(t))) - 0.5) * 0.05, 0.0, 1.0);
+                seen = camTex.eval(w * camSize).rgb * c.a;
+                if (camSize2.x > 0.0) {
+                    seen = mix(seen, camTex2.eval(clamp(float2(1.0 - uv.x, uv.y), 0.0, 1.0) * camSize2).rgb * c.a, 0.18);
+                }
+            }
+            half3 base = mix(seen, c.a - seen, clamp(invert, 0.0, 1.0));
             half3 smoke = half3(tone.rgb) * f * c.a;
             return half4(mix(base, smoke, clamp(fade, 0.0, 1.0) * f), c.a);
         }
@@ -126,6 +139,8 @@ public sealed class ApparitionLook : ShaderLook
         inputs.Float("fade", m.GetFloat("_Fade"));
         inputs.Vector("tone", new System.Numerics.Vector4(m.GetFloat("_ColorR", 1f), m.GetFloat("_ColorG", 1f), m.GetFloat("_ColorB", 1f), 0f));
         inputs.Float("invert", m.GetFloat("_Invert"));
+        inputs.Texture("camTex", "camSize", m.GetRenderTexture("_CamTex"));
+        inputs.Texture("camTex2", "camSize2", m.GetRenderTexture("_CamTex2"));
     }
 }
 

@@ -182,6 +182,24 @@ public sealed class ShaderInputs : IDisposable
         Size(sizeName, picture.Width, picture.Height);
     }
 
+    /// <summary>A camera's picture as a clamped child shader sampled in its own pixels, its size as a float2
+    /// uniform; a texture not yet drawn gives white and a size of 0.</summary>
+    public void Texture(string child, string sizeName, RenderTexture? texture)
+    {
+        if (!childNames.Contains(child)) return;
+        var picture = texture is null ? null : context.Picture(texture);
+        if (picture is null)
+        {
+            children[child] = blank;
+            Size(sizeName, 0, 0);
+            return;
+        }
+        var shader = picture.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, DrawContext.Sampling);
+        made.Add(shader);
+        children[child] = shader;
+        Size(sizeName, picture.Width, picture.Height);
+    }
+
     private void Size(string name, float w, float h)
     {
         if (!uniformNames.Contains(name)) return;
