@@ -2,13 +2,11 @@ using Quillon.Engine;
 
 namespace Quillon;
 
-/// <summary>The two scenes the finale's exits load, the ending flowchart ("EndGameScene") and the earlier game's main
-/// menu ("Ell2MainMenu"), in their least form: each goes on to this game's main menu.</summary>
+/// <summary>The earlier game's main menu ("Ell2MainMenu"), which the finale's exits and the ending chart load, in its
+/// least form: it goes on to this game's main menu.</summary>
 public sealed class LegacyMenuScene : Behaviour
 {
     public string? member;
-
-    public static void BuildEndGameScene(Scene scene) => Build(scene, "EndGameScene.Flowchart");
 
     public static void BuildLegacyMenu(Scene scene) => Build(scene, "Ell2MainMenu.Menu");
 
