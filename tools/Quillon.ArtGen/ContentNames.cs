@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue, ChartArt }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -203,6 +203,7 @@ public static class ContentNames
         foreach (var statue in Statues.Paths) Add(PictureKind.Statue, statue, statue, "");
         foreach (var (path, label) in SetPieceGlitchIcons) Add(PictureKind.GlitchIcon, path, label, "");
         foreach (var (path, label) in CompanionProfiles) Add(PictureKind.Profile, path, label, "");
+        foreach (var art in ChartArt.Paths()) Add(PictureKind.ChartArt, art, art, "");
         return found;
     }
 
