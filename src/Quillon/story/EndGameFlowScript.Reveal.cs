@@ -142,6 +142,7 @@ public partial class EndGameFlowScript
 
     private void Unlock(SceneObject view, EndGameVerdict verdict)
     {
+        Log.Info($"Ending chart: bubble {counter} unlocks ({verdict.Kind} {verdict.Variant}).");
         var routine = verdict.Kind switch
         {
             EndGameUnlock.SecondArrow => UnlockAnimArrow2(view),
