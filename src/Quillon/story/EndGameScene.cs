@@ -93,10 +93,11 @@ public static class EndGameScene
         flow.mySegmentUnlocks = segments;
 
         var header = Ui.Band(safe, "Header", Spot.Top(HeaderHeight), HeaderColor);
-        Ui.Label(header, "Title", "What you reached", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-340, 0)), size: 46,
+        Ui.Label(header, "Title", "What you reached", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-PhoneMenuScene.QuickButtonsReserve, 0)), size: 46,
             bold: true, align: TextAlign.Left, wrap: false).Keyed("Ending_Title");
-        var close = Ui.TextButton(header, "CloseButton", "Close", Spot.At(new Vector2(1, 0.5f), new Vector2(260, 110), new Vector2(-160, 0)),
-            PhoneTheme.Accent, size: 40, bold: true, onClick: flow.ReviewAnim).Keyed("Ending_Close");
+        // The close button sits at the bottom: the play-through's quick-access buttons may still stand at the top right.
+        var close = Ui.TextButton(safe, "CloseButton", "Close", Spot.At(new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 110)),
+            PhoneTheme.Accent, size: 42, bold: true, onClick: flow.ReviewAnim).Keyed("Ending_Close");
         close.Object.Tag = PlayerController.ControllerButtonsTag;
         close.Object.SetActive(false);
         flow.closeButton = close;

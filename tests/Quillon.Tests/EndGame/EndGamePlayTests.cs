@@ -61,8 +61,9 @@ public class EndGamePlayTests
 
     private static void OpenChart(GameHarness h)
     {
+        var previous = EndGameFlowScript.instance;
         h.Engine.Scenes.Load(EndGameScene.Name, SceneLoadMode.Single);
-        h.EndGame.WaitForChart();
+        h.EndGame.WaitForChart(previous: previous);
     }
 
     [Fact]
@@ -105,8 +106,9 @@ public class EndGamePlayTests
         Assert.Equal("{\"unlockedBefore\":[" + flags + "]}", Stored(h));
         h.Shot("endgame-revealed");
 
-        // The next play-through took Duz and lost no battle; what only the first reached stays, dimmed, and stored.
-        SetTags("act3.vudozared", ("davi", false), ("duz", true), ("won", false), ("battle", false));
+        // The next play-through took Duz and never fought; what only the first reached stays, dimmed, and stored.
+        SetTags("act3.vudozared", ("davi", false), ("duz", true), ("battle", false));
+        PlayRecord.Tree("act3.vudozared").unlockedTags.RemoveAll(t => t.name == "won");
         OpenChart(h);
         h.EndGame.WaitForReveal();
         var looks = h.EndGame.Looks().ToDictionary(l => l.key, l => l.look);

@@ -16,8 +16,10 @@ public sealed class EndGameDriver(GameHarness h)
 
     public Placement Root => h.Require(Screen.myCanvas, "The chart has no root.").Placement;
 
-    /// <summary>Waits until the chart scene shows, from whatever loaded it.</summary>
-    public void WaitForChart(float seconds = 30) => h.RunUntil(() => Open, seconds, "the ending chart");
+    /// <summary>Waits until the chart scene shows, from whatever loaded it; a chart open before (<paramref name="previous"/>)
+    /// must have given way to a new one.</summary>
+    public void WaitForChart(float seconds = 30, EndGameFlowScript? previous = null) =>
+        h.RunUntil(() => Open && EndGameFlowScript.instance != previous, seconds, "the ending chart");
 
     /// <summary>Waits for the reveal's end: the close button shows; then the layout check.</summary>
     public void WaitForReveal()
@@ -95,8 +97,9 @@ public sealed class EndGameDriver(GameHarness h)
     /// <summary>The close button, then (unless the fast form) the thanks page once it has faded in.</summary>
     public void Close()
     {
+        bool fast = Screen.notAnimatedLocal;
         h.Tap(h.Require(Screen.closeButton, "The chart has no close button.").Object);
-        if (Screen.notAnimatedLocal) return;
+        if (fast) return;
         h.RunUntil(() => Screen.reviewPopUP!.Get<CanvasGroup>()!.Alpha >= 1 && PlayerController.instance is not { isActive: false }, 5,
             "the thank-you page");
         h.Step(2);
