@@ -128,12 +128,13 @@ public static class ChartArt
         return sheet.EncodePng();
     }
 
-    /// <summary>A strip of chevrons pointing along x; the chart scrolls it by its texture window, so it tiles.</summary>
+    /// <summary>A strip of chevrons pointing along x, its pattern twice over: the chart slides a window half its
+    /// width across it, so the arrows scroll without a seam.</summary>
     private static byte[] ArrowStrip()
     {
-        using var sheet = new Sheet(128, 16, opaque: false);
+        using var sheet = new Sheet(256, 16, opaque: false);
         using var line = Stroke(SKColors.White, 3);
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < 8; k++)
         {
             float x = k * 32 + 10;
             sheet.Canvas.DrawLine(x, 3, x + 10, 8, line);

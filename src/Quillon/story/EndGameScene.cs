@@ -133,7 +133,7 @@ public static class EndGameScene
         float width = Math.Max(1, segment.Bubbles.Length) * BubbleSpacing + 60;
         var panel = Ui.Image(root, "Segment" + (index + 1), Spot.At(Middle, new Vector2(width, 560), segment.Centre), PanelColor,
             sprite: Art + "panel", hits: false);
-        var glow = Ui.Image(panel.Object, "Glow", Spot.Fill(-12, -12, -12, -12), new Color(0.5f, 0.7f, 1f, 0), sprite: Art + "glow", hits: false);
+        var glow = Ui.Image(panel.Object, "Glow", Spot.Fill(-12, -12, -12, -12), new Color(0.25f, 0.4f, 0.75f, 0), sprite: Art + "glow", hits: false);
         glow.Object.Add<EndGameGlowLogic>();
         Ui.Label(panel.Object, "Title", segment.Caption, Spot.At(new Vector2(0.5f, 1), new Vector2(width - 40, 70), new Vector2(0, -55)), size: 34,
             bold: true, color: TextColor, wrap: false).Keyed(segment.Key);
@@ -191,6 +191,7 @@ public static class EndGameScene
         o.Placement.LocalRotationZ = angle;
         var arrow = o.Add<RawImage>();
         arrow.TexturePath = Art + "arrow";
+        arrow.UvRect = EndGameUnlockBubbleScript.ScrollWindow(0);
         arrow.Color = ArrowColor with { a = 0.3f };
         arrow.RaycastTarget = false;
         return arrow;

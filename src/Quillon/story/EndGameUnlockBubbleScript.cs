@@ -23,10 +23,14 @@ public class EndGameUnlockBubbleScript : Behaviour
         if (EndGameFlowScript.instance is not { } chart || glowBackground is not { } glow || !glow.Object.ActiveSelf) return;
         glow.Color = glow.Color with { a = chart.glowBubbleAmount };
         if (readyGlow && glowRing) glowRing!.Placement.LocalScale = new Vector3(chart.glowScale, chart.glowScale, 1);
-        var uv = new RectF(chart.XOffset, 0, 1, 1);
+        var uv = ScrollWindow(chart.XOffset);
         foreach (var arrow in highLightArrow2On ? highLightArrow2 : highLightArrow)
             if (arrow) arrow.UvRect = uv;
     }
+
+    /// <summary>The arrow picture holds its pattern twice side by side: a window half its width, sliding by the
+    /// offset's fraction, scrolls it without end, as a repeating texture offset by (offset, 0) would.</summary>
+    public static RectF ScrollWindow(float offset) => new((offset - MathF.Floor(offset)) * 0.5f, 0, 0.5f, 1);
 
     /// <summary>Every arrow of <paramref name="arrows"/> at <paramref name="alpha"/>, keeping its colour.</summary>
     public static void SetAlpha(RawImage[] arrows, float alpha)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Testing;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Home;
 using Quillon.Tests.Play;
@@ -269,6 +270,42 @@ public class EndGamePlayTests
         h.EndGame.Like();
         Assert.NotNull(h.FindText("Spiel bewerten"));
         h.Shot("endgame-de-rating");
+    }
+
+    [Fact]
+    public void A_frame_of_a_three_hundred_bubble_chart_allocates_nothing_at_rest_or_while_dragged()
+    {
+        const string name = "EndGameLarge";
+        var chart = Enumerable.Range(0, 20).Select(i => new EndGameScene.Segment("Ending_Segment1", "Segment", new Vector2(i % 4 * 400, -i / 4 * 600),
+            Enumerable.Range(0, 15).Select(_ => new EndGameScene.Bubble(-1, "", "Ending_Found", "Found")).ToArray())).ToArray();
+        using var h = GameHarness.Boot(new HarnessOptions
+        {
+            FirstScene = name,
+            CheckLayout = false,
+            RegisterScenes = e =>
+            {
+                GameScenes.Register(e);
+                e.Scenes.Register(name, scene => EndGameScene.Build(scene, chart));
+            },
+        });
+        var flow = h.Require(EndGameFlowScript.instance, "The chart did not open.");
+        Assert.Equal(300, flow.BubbleCount());
+        h.RunUntil(() => !flow.animating, 200, "the end of the reveal");
+        h.RunFor(2);
+        Assert.Equal(0, Allocations.Quietest(3, () => h.Step(30)));
+        h.Engine.Input.PointerDown(new Vector2(540, 960));
+        h.Step(2);
+        Assert.True(flow.dragging);
+        Assert.Equal(0, Allocations.Quietest(3, () =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                h.Engine.Input.PointerMove(new Vector2(540 + i, 960 - i));
+                h.Step();
+            }
+        }));
+        h.Engine.Input.PointerUp(new Vector2(550, 950));
+        h.Step();
     }
 
     private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
