@@ -9,6 +9,9 @@ public static class EndGameScene
 {
     public const string Name = VezezoController.EndGameSceneName;
     public const string Art = "endgame/";
+    /// <summary>Over what a finished play-through leaves on the persistent shell (the finale's canvas, the credits,
+    /// the quick-access buttons, the banner), under the developer overlay and the pointer.</summary>
+    public const int SortingOrder = 30;
     public const float BubbleSize = 160, BubbleSpacing = 200, ArrowLength = 150, HeaderHeight = 180;
 
     private static readonly UiKit Ui = new(PhoneTheme.Home);
@@ -74,7 +77,7 @@ public static class EndGameScene
     /// <summary>Builds the chart of <paramref name="chart"/> (tests and the benchmark pass their own).</summary>
     public static void Build(Scene scene, Segment[] chart)
     {
-        var canvasObject = scene.AddCanvas("EndGameCanvas", sortingOrder: CameraController.AppSortingOrder).FitToPhone();
+        var canvasObject = scene.AddCanvas("EndGameCanvas", sortingOrder: SortingOrder).FitToPhone();
         CursorAdder.On(canvasObject);
         var flowObject = scene.CreateObject("EndGameFlow");
         flowObject.SetActive(false);
@@ -93,16 +96,18 @@ public static class EndGameScene
         flow.mySegmentUnlocks = segments;
 
         var header = Ui.Band(safe, "Header", Spot.Top(HeaderHeight), HeaderColor);
-        Ui.Label(header, "Title", "What you reached", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-PhoneMenuScene.QuickButtonsReserve, 0)), size: 46,
+        Ui.Label(header, "Title", "What you reached", Spot.Between(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-40, 0)), size: 46,
             bold: true, align: TextAlign.Left, wrap: false).Keyed("Ending_Title");
-        // The close button sits at the bottom: the play-through's quick-access buttons may still stand at the top right.
         var close = Ui.TextButton(safe, "CloseButton", "Close", Spot.At(new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 110)),
             PhoneTheme.Accent, size: 42, bold: true, onClick: flow.ReviewAnim).Keyed("Ending_Close");
         close.Object.Tag = PlayerController.ControllerButtonsTag;
         close.Object.SetActive(false);
         flow.closeButton = close;
 
-        BuildPopUp(screen, canvasObject, flow);
+        // The pop-up has a canvas of its own: on phones it weighs width and height equally, the chart does not.
+        var popUpCanvas = scene.AddCanvas("ReviewCanvas", sortingOrder: SortingOrder + 1).FitToPhone();
+        CursorAdder.On(popUpCanvas);
+        BuildPopUp(popUpCanvas, flow);
         flowObject.SetActive(true);
     }
 
@@ -199,9 +204,9 @@ public static class EndGameScene
 
     /// <summary>The pop-up over the chart: the thanks page and the rating page, each with its two buttons (the second
     /// the console's back button).</summary>
-    private static void BuildPopUp(SceneObject screen, SceneObject canvasObject, EndGameFlowScript flow)
+    private static void BuildPopUp(SceneObject canvasObject, EndGameFlowScript flow)
     {
-        var popUp = Ui.Image(screen, "ReviewPopUp", Spot.Fill(), Color.White, sprite: Art + "review_pc");
+        var popUp = Ui.Image(canvasObject, "ReviewPopUp", Spot.Fill(), Color.White, sprite: Art + "review_pc");
         popUp.Object.Add<CanvasGroup>().Alpha = 0;
         popUp.Object.SetActive(false);
         flow.reviewPopUP = popUp;

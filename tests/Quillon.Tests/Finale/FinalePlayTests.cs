@@ -272,6 +272,7 @@ public class FinalePlayTests
         h.RunUntil(() => h.Finale.Controller.Seen("videos/ending-good.mp4"), 5, "the good ending's clip");
         h.EndGame.WaitForChart(20);
         h.EndGame.WaitForReveal();
+        h.Shot("finale-ending-chart");
         Assert.True(h.EndGame.Lit("Ending_Good"));
         Assert.True(h.Engine.Service<PreferenceStore>().HasKey(EndGameFlowScript.PreferenceKey));
     }
