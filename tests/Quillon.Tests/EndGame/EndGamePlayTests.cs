@@ -56,6 +56,12 @@ public class EndGamePlayTests
         feed[1].isPosted = false;
     }
 
+    private static string Sprite(string name) => EndGameScene.Art + name;
+
+    private static string? Background(GameHarness h, string key) => h.EndGame.Bubble(key).lockBackground!.SpritePath;
+
+    private static int OneShots(AudioClip? clip) => MediaManager.sfxSource!.ActiveOneShots.Count(s => s.Clip == clip);
+
     private static int UnlockLines(GameHarness h) => h.Logs.Lines.Count(l => l.Text.StartsWith("Ending chart: bubble ", StringComparison.Ordinal));
 
     private static string Stored(GameHarness h) => h.Engine.Service<PreferenceStore>().GetString(EndGameFlowScript.PreferenceKey, "");
@@ -86,7 +92,11 @@ public class EndGamePlayTests
             int before = UnlockLines(h);
             h.RunUntil(() => Vector2.Distance(h.EndGame.Root.AnchoredPosition, segment.targetPos) < 0.5f, 10, $"the pan onto segment {i + 1}");
             Assert.Equal(segment.segmentPcScale, h.EndGame.Root.LocalScale.X, 3);
-            if (i == 0) Assert.Equal(0, UnlockLines(h) - before);
+            if (i == 0)
+            {
+                Assert.Equal(0, UnlockLines(h) - before);
+                h.RunUntil(() => OneShots(MediaManager.instance!.vevera_trmquestion) > 0, 1, "the first unlock's sound");
+            }
             if (i == 2)
             {
                 h.RunFor(1);
@@ -97,8 +107,15 @@ public class EndGamePlayTests
         }
         Assert.True(chart.animating);
 
+        h.RunUntil(() => OneShots(MediaManager.instance!.glitchAppReappear) > 0, 5, "the bad ending's sound");
         h.EndGame.WaitForReveal();
         Assert.Equal(Finished, h.EndGame.Looks());
+        Assert.Equal(Sprite("bg_lie"), Background(h, "Ending_Lie"));
+        Assert.Equal(Sprite("bg_davi"), Background(h, "Ending_Davi"));
+        Assert.Equal(Sprite("bg_bad"), Background(h, "Ending_Bad"));
+        Assert.Equal(Sprite("bg_plain"), Background(h, "Ending_Wren"));
+        Assert.True(h.EndGame.Bubble("Ending_Wren") is { highLightArrow2On: true, readyGlow: true });
+        Assert.Equal(Sprite("bg_locked_box"), Background(h, "Ending_Good"));
         Assert.True(PlayerController.instance!.isActive);
         Assert.Equal(new Vector2(0, 0), h.EndGame.Root.AnchoredPosition);
         Assert.Equal(0.5f, h.EndGame.Root.Pivot.X, 3);
@@ -120,6 +137,10 @@ public class EndGamePlayTests
         Assert.Equal('L', looks["Ending_Lost"]);
         Assert.Equal('L', looks["Ending_Found"]);
         Assert.Equal('.', looks["Ending_Good"]);
+        Assert.Equal(Sprite("bg_davi"), Background(h, "Ending_Davi"));
+        Assert.Equal(Sprite("bg_before"), Background(h, "Ending_Battle"));
+        Assert.Equal(Sprite("bg_dovudu"), Background(h, "Ending_Lost"));
+        Assert.False(h.EndGame.Bubble("Ending_Lost").glowRing!.Object.ActiveSelf);
         var record = GameJson.Deserialize<EndGameFlowScript.UnlockedObject>(Stored(h))!.unlockedBefore;
         Assert.True(record[17] && record[19] && record[14]);
         h.Shot("endgame-second");
