@@ -134,7 +134,7 @@ public class EndGameConditionsTests
     [Fact]
     public void Without_the_finale_or_objectives_tree_nothing_that_reads_them_unlocks_and_it_is_logged_once()
     {
-        using var engine = new GameEngine(new EngineSettings { DeviceTime = new DateTime(2024, 5, 14) });
+        using var engine = new GameEngine(new EngineSettings { DeviceTime = new DateTime(2024, 5, 14), LogEnabled = true });
         var state = EndGameConditions.State.FromRecord(new CameraController.PhoneDatabase { dialogues = [] });
         foreach (int type in new[] { 6, 10, 12, 13, 14, 15, 17 }) Assert.False(EndGameConditions.Evaluate(state, type, "x").Unlocks);
         Assert.False(EndGameConditions.Evaluate(state, 1, "find_owner").Unlocks);

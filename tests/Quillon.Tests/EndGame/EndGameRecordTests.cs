@@ -19,7 +19,7 @@ public class EndGameRecordTests
         var folder = Directory.CreateTempSubdirectory("quillon-endgame-").FullName;
         try
         {
-            using var engine = new GameEngine(new EngineSettings { PersistentDataPath = folder, DeviceTime = new DateTime(2024, 5, 14) });
+            using var engine = new GameEngine(new EngineSettings { PersistentDataPath = folder, DeviceTime = new DateTime(2024, 5, 14), LogEnabled = true });
             if (stored is not null) engine.Service<PreferenceStore>().SetString(EndGameFlowScript.PreferenceKey, stored);
             var record = EndGameFlowScript.LoadRecord(engine, 3);
             Assert.Equal(flags, string.Join(",", record.unlockedBefore).ToLowerInvariant());
@@ -37,7 +37,7 @@ public class EndGameRecordTests
         var folder = Directory.CreateTempSubdirectory("quillon-endgame-").FullName;
         try
         {
-            using var engine = new GameEngine(new EngineSettings { PersistentDataPath = folder, Platform = DevicePlatform.Switch });
+            using var engine = new GameEngine(new EngineSettings { PersistentDataPath = folder, Platform = DevicePlatform.Switch, LogEnabled = true });
             engine.Service<PreferenceStore>().SetString(EndGameFlowScript.PreferenceKey, "{\"unlockedBefore\":[true]}");
             Assert.Equal([false, false], EndGameFlowScript.LoadRecord(engine, 2).unlockedBefore);
         }
