@@ -329,6 +329,55 @@ public class EndGamePlayTests
         h.Step();
     }
 
+    [Fact]
+    public void On_a_console_the_stick_pans_and_the_bumpers_zoom_within_the_clamps_and_close_is_the_back_button()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        h.Engine.Service<PreferenceStore>().SetString(EndGameFlowScript.PreferenceKey, "{\"unlockedBefore\":[true]}");
+        EndGameFlowScript.OpenFastForm();
+        h.EndGame.WaitForChart();
+        h.Step(3);
+        var chart = h.EndGame.Screen;
+        var layer = h.Pad.Controller.GetActiveLayer();
+        Assert.Equal(EndGameFlowScript.NavigationLayer, layer.layerName);
+        Assert.Same(chart.closeButton, layer.capacitiveButtons![1]);
+
+        float x = chart.finalPos.X;
+        h.Pad.Stick("Xbox_LeftHorizontal", 1);
+        h.RunFor(0.5f);
+        Assert.InRange(chart.finalPos.X - x, 0.3f, 0.5f);
+        h.RunFor(3);
+        h.Pad.Stick("Xbox_LeftHorizontal", 0);
+        Assert.Equal(EndGameFlowScript.MaxPivotX, chart.finalPos.X);
+
+        var bumpers = h.Pad.Controller.bumpers;
+        h.Pad.Stick(bumpers, -1);
+        h.RunFor(2);
+        h.Pad.Stick(bumpers, 0);
+        Assert.Equal(EndGameFlowScript.MinZoom, chart.zoomAmount);
+    }
+
+    [Fact]
+    public void A_chart_without_bubbles_still_pans_onto_its_empty_segment_waits_and_stores_an_empty_record()
+    {
+        const string name = "EndGameEmpty";
+        var chart = new[] { new EndGameScene.Segment("Ending_Segment5", "Endings", new Vector2(300, -200), []) };
+        using var h = GameHarness.Boot(new HarnessOptions
+        {
+            FirstScene = name,
+            RegisterScenes = e =>
+            {
+                GameScenes.Register(e);
+                e.Scenes.Register(name, scene => EndGameScene.Build(scene, chart));
+            },
+        });
+        var flow = h.Require(EndGameFlowScript.instance, "The chart did not open.");
+        float took = h.RunUntil(() => !flow.animating, 20, "the end of the reveal");
+        // The pan and its wait, the segment's two seconds, the last zoom-out.
+        Assert.InRange(took, flow.speed + EndGameFlowScript.SegmentRest + 1 - 0.1f, flow.speed + EndGameFlowScript.SegmentRest + 1 + 0.2f);
+        Assert.Equal("{\"unlockedBefore\":[]}", Stored(h));
+    }
+
     private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
