@@ -169,9 +169,19 @@ public partial class EndGameFlowScript : Behaviour
     /// <summary>The console file store's load hook; this build has nothing there.</summary>
     public byte[]? NintendoLoad(string fileName) => null;
 
-    /// <summary>Input for the chart: the console pad and the pointer, off during the reveal and the pop-up's fades.</summary>
-    private static void SetInput(bool on)
+    // Whether this chart switched the pad's input off and has not switched it back.
+    private bool inputHeld;
+
+    /// <summary>The pad's input, off during the reveal and the pop-up's fades.</summary>
+    private void SetInput(bool on)
     {
+        inputHeld = !on;
         if (PlayerController.instance is { } nav) nav.isActive = on;
+    }
+
+    // A chart left while it held the input (a scene load mid-reveal) gives it back to what comes next.
+    protected override void OnDestroy()
+    {
+        if (inputHeld) SetInput(true);
     }
 }

@@ -378,6 +378,18 @@ public class EndGamePlayTests
         Assert.Equal("{\"unlockedBefore\":[]}", Stored(h));
     }
 
+    [Fact]
+    public void A_chart_left_mid_reveal_gives_the_pad_its_input_back()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.XboxOne);
+        OpenChart(h);
+        h.RunFor(1);
+        Assert.False(h.Pad.Controller.isActive);
+        h.Engine.Scenes.Load(VezezoController.LegacyMenuSceneName, SceneLoadMode.Single);
+        h.RunUntil(() => EndGameFlowScript.instance is null, 5, "the chart to go");
+        Assert.True(PlayerController.instance is not { isActive: false });
+    }
+
     private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
