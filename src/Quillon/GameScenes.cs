@@ -30,7 +30,7 @@ public static class GameScenes
         scenes.Register(DivureScene.Name, DivureScene.Build);
         scenes.Register(QuillonMenuScene.Name, QuillonMenuScene.Build);
         scenes.Register(EndGameLoop.SceneName, EndGameLoop.Build);
-        scenes.Register(VezezoController.EndGameSceneName, LegacyMenuScene.BuildEndGameScene);
+        scenes.Register(EndGameScene.Name, EndGameScene.Build);
         scenes.Register(VezezoController.LegacyMenuSceneName, Ell2MenuScene.Build);
         scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
         scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);

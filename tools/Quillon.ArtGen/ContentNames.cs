@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillon.ArtGen;
 
-public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue, AdPicture, Boss }
+public enum PictureKind { AppIcon, Profile, Photo, AlbumCover, ClueIcon, FolderIcon, Wallpaper, Glyph, Backdrop, GlitchIcon, GlitchTexture, PadGlyph, Thumbnail, Scare, VideoStill, FeedThumbnail, RecordingPicture, Statue, AdPicture, Boss, ChartArt }
 
 /// <summary>One picture to draw: where it goes (a resource path without extension) and what it shows.</summary>
 /// <param name="Label">The name it belongs to (app, contact, photo, song, clue or folder).</param>
@@ -209,6 +209,7 @@ public static class ContentNames
         foreach (var (path, label) in CompanionProfiles) Add(PictureKind.Profile, path, label, "");
         foreach (var (path, label) in DefaultProfiles) Add(PictureKind.Profile, path, label, "");
         foreach (var ad in AdPictures.Paths()) Add(PictureKind.AdPicture, ad, ad, "");
+        foreach (var art in ChartArt.Paths()) Add(PictureKind.ChartArt, art, art, "");
         return found;
     }
 

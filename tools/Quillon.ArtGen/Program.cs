@@ -53,6 +53,7 @@ public static class Program
                 PictureKind.Boss => BossFaces.Draw(picture),
                 PictureKind.VideoStill => Videos.Still(picture),
                 PictureKind.FeedThumbnail => FeedPanoramas.Thumbnail(picture),
+                PictureKind.ChartArt => ChartArt.Draw(picture),
                 _ => throw new InvalidOperationException($"no painter for {picture.Kind}"),
             };
             var file = Path.GetFullPath(Path.Combine(resources, picture.Path + ".png"));

@@ -616,8 +616,7 @@ public partial class Ell2MenuScript : Behaviour
     {
         if (gameIsLocked) return;
         MediaManager.musicSource?.Stop();
-        // TODO chart fast form
-        Engine.Scenes.Load(VezezoController.EndGameSceneName, SceneLoadMode.Single);
+        EndGameFlowScript.OpenFastForm();
     }
 
     public void CloseSpeedUpNoti()

@@ -270,8 +270,11 @@ public class FinalePlayTests
 
         h.Tap("Watch the ending");
         h.RunUntil(() => h.Finale.Controller.Seen("videos/ending-good.mp4"), 5, "the good ending's clip");
-        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), 20, "the ending scene");
-        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu after the ending scene");
+        h.EndGame.WaitForChart(20);
+        h.EndGame.WaitForReveal();
+        h.Shot("finale-ending-chart");
+        Assert.True(h.EndGame.Lit("Ending_Good"));
+        Assert.True(h.Engine.Service<PreferenceStore>().HasKey(EndGameFlowScript.PreferenceKey));
     }
 
     [Fact]
@@ -309,7 +312,7 @@ public class FinalePlayTests
         h.Finale.WaitForLine(Second);
         finale.CheckEndGame();
         h.RunUntil(() => finale.Seen(finale.FinalClip) && player.IsPrepared, 10, "the final clip's first frame");
-        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), player.Length + 10, "the ending scene");
+        h.RunUntil(() => h.EndGame.Open, player.Length + 10, "the ending scene");
         Assert.DoesNotContain(h.Logs.Lines, l => l.Text.Contains("did not end in time", StringComparison.Ordinal));
     }
 
@@ -325,7 +328,7 @@ public class FinalePlayTests
         h.Tap("Watch the ending");
         h.RunUntil(() => finale.Seen(finale.FinalClip) && h.Home.Shell.mediaPlayer1!.IsPrepared, 10, "the final clip");
         h.TapAt(leave);
-        h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), 20, "the ending scene");
+        h.EndGame.WaitForChart(20);
         Assert.False(h.Logs.Contains(Ell2MenuScript.OpenedLog));
     }
 
@@ -349,7 +352,7 @@ public class FinalePlayTests
         Assert.True(length > 0);
         float held = lost
             ? h.RunUntil(() => finale.Seen("videos/intro-title-loop.mp4"), length + 10, "the title loop")
-            : h.RunUntil(() => h.Logs.Contains("EndGameScene.Flowchart is not built yet."), length + 10, "the ending scene");
+            : h.RunUntil(() => h.EndGame.Open, length + 10, "the ending scene");
         // The clip, the fade to black over a second, then a second of black.
         Assert.InRange(held - length, 1.95f, 2.4f);
     }

@@ -40,6 +40,9 @@ public class FinaleTerminalTests
 
         FinaleFixture.MoveTo(h, "q_end", leaving: "battle");
         Play(h, front, "tap Let them go.", "wait 30", "tap Watch the ending", "wait 8");
-        Assert.True(h.Logs.Contains("EndGameScene.Flowchart is not built yet."));
+        Assert.True(h.EndGame.Open);
+        // The chart's reveal, then its way out by the captions.
+        Play(h, front, "wait 30", "tap Close", "wait 2", "tap I liked it", "wait 2", "tap Rate the game", "wait 2");
+        h.EndGame.WaitForLegacyMenu();
     }
 }

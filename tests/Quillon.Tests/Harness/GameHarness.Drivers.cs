@@ -31,6 +31,7 @@ public sealed partial class GameHarness
     private DivureDriver? divure;
     private PuzzleDriver? puzzle;
     private Ell2MenuDriver? ell2Menu;
+    private EndGameDriver? endGame;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -115,4 +116,6 @@ public sealed partial class GameHarness
 
     /// <summary>The earlier game's main menu: its entries, boxes, checkpoints and settings.</summary>
     public Ell2MenuDriver Ell2Menu => ell2Menu ??= new Ell2MenuDriver(this);
+    /// <summary>The ending chart: its reveal, bubbles, pan and zoom, and the pop-up on the way out.</summary>
+    public EndGameDriver EndGame => endGame ??= new EndGameDriver(this);
 }
