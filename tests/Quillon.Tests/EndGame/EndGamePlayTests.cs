@@ -385,7 +385,9 @@ public class EndGamePlayTests
         OpenChart(h);
         h.RunFor(1);
         Assert.False(h.Pad.Controller.isActive);
-        h.Engine.Scenes.Load(VezezoController.LegacyMenuSceneName, SceneLoadMode.Single);
+        // A scene that leaves the pad alone: the earlier menu locks it for its own splash.
+        h.Engine.Scenes.Register("Blank", _ => { });
+        h.Engine.Scenes.Load("Blank", SceneLoadMode.Single);
         h.RunUntil(() => EndGameFlowScript.instance is null, 5, "the chart to go");
         Assert.True(PlayerController.instance is not { isActive: false });
     }
