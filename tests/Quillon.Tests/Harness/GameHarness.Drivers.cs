@@ -30,6 +30,7 @@ public sealed partial class GameHarness
     private RemoteDriver? remote;
     private DivureDriver? divure;
     private PuzzleDriver? puzzle;
+    private FirstMenuDriver? firstMenu;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -111,4 +112,7 @@ public sealed partial class GameHarness
 
     /// <summary>The gallery's assembly puzzle: its pieces, drags and exit.</summary>
     public PuzzleDriver Puzzle => puzzle ??= new PuzzleDriver(this);
+
+    /// <summary>The first game's menu: its opening, panels and the win panel's statistics.</summary>
+    public FirstMenuDriver FirstMenu => firstMenu ??= new FirstMenuDriver(this);
 }
