@@ -18,6 +18,8 @@ public static partial class FirstMenuScene
     private static readonly Color Accent = new(0.55f, 0.85f, 0.65f);
     private static readonly Color PlusAccent = new(0.95f, 0.78f, 0.35f);
     private static readonly Color PanelBackdrop = new(0.02f, 0.03f, 0.03f, 0.94f);
+    // The main panel's plates let the typing background show faintly through.
+    private static readonly Color Plate = new(0.08f, 0.1f, 0.09f, 0.85f);
 
     /// <summary>Seconds a pressed button flickers before its sequence goes on.</summary>
     public const float ButtonWait = 0.5f;
@@ -111,7 +113,7 @@ public static partial class FirstMenuScene
         menu.otherLocalizedImages.Add(credits);
         menu.quitButton = Entry(entries, "Quit", "Quit", "FirstMenuQuit", menu.ExitGame, out _);
 
-        var help = Ui.TextButton(panel, "Help", "Help", Spot.At(new Vector2(1, 0), new Vector2(220, 96), new Vector2(-140, 90)), size: 34);
+        var help = Ui.TextButton(panel, "Help", "Help", Spot.At(new Vector2(1, 0), new Vector2(220, 96), new Vector2(-140, 90)), Plate, size: 34);
         help.Keyed("FirstMenuHelp");
         var helpObject = help.Object;
         help.AddListener(() => menu.OpenHelpScreen(helpObject));
@@ -124,7 +126,7 @@ public static partial class FirstMenuScene
     private static SceneObject Entry(SceneObject parent, string name, string english, string key, Action<SceneObject> press,
         out Image bar)
     {
-        var button = Ui.Button(parent, name, Spot.At(Centre, EntrySize), new Color(0.08f, 0.1f, 0.09f));
+        var button = Ui.Button(parent, name, Spot.At(Centre, EntrySize), Plate);
         var o = button.Object;
         o.Add<CanvasGroup>();
         var look = Look(o, "Look", english, key, Accent, out bar);
@@ -168,7 +170,7 @@ public static partial class FirstMenuScene
         Action<SceneObject> press, Vector2? size = null)
     {
         var button = Ui.TextButton(parent, name, english, Spot.At(Centre, size ?? new Vector2(400, 120), position), size: 40);
-        if (key != null) button.Keyed(key);
+        if (key != null && UiKit.CaptionOf(button.Keyed(key)).Object.Get<UITextLanguageSwitch>() is { } keyed) keyed.autoSizeOff = true;
         var o = button.Object;
         o.Add<CanvasGroup>();
         var fade = AddFade(o, UiKit.CaptionOf(button).Object);
