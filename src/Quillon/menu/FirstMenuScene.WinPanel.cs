@@ -6,7 +6,8 @@ namespace Quillon;
 // The win panel: the end-of-game statistics screen over the menu.
 public static partial class FirstMenuScene
 {
-    /// <summary>The first game's endings, each with its background and highlighted icon colour.</summary>
+    /// <summary>The first game's endings, each with its background and highlighted icon tint (its icon is the
+    /// picture "ui/ending-" and its number).</summary>
     public static readonly Color[] EndingBackgrounds =
     {
         new(0.05f, 0.09f, 0.07f), new(0.1f, 0.05f, 0.05f), new(0.05f, 0.06f, 0.11f),
@@ -32,7 +33,8 @@ public static partial class FirstMenuScene
         for (int i = 0; i < EndingBackgrounds.Length; i++)
         {
             float x = (i - 1) * 300f;
-            var icon = Ui.Image(panel, "Ending" + (i + 1), Spot.At(new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(x, -230)), IconDim, hits: false);
+            var icon = Ui.Image(panel, "Ending" + (i + 1), Spot.At(new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(x, -230)), IconDim,
+                sprite: "ui/ending-" + (i + 1), hits: false);
             stats.winIcon.Add(icon.Object);
             var arrow = Ui.Image(panel, "Arrow" + (i + 1), Spot.At(new Vector2(0.5f, 1), new Vector2(90, 14), new Vector2(x, -330)), EndingHighlights[i], hits: false);
             arrow.Object.SetActive(false);
