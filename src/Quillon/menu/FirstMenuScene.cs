@@ -46,6 +46,9 @@ public static partial class FirstMenuScene
 
         Ui.Band(root, "Backdrop", Spot.Fill(), Color.Black);
         BuildTypingBackground(root);
+        // The typing characters are decoration: a faint veil over them takes their touches, so the terminal lists
+        // the menu, not the ever-changing characters under it.
+        Ui.Image(root, "Veil", Spot.Fill(), Color.Black.WithAlpha(0.03f));
         var smoke = Ui.Image(root, "WhiteSmoke", Spot.Bottom(520), new Color(0.85f, 0.9f, 0.88f, 0.035f), hits: false).Object;
         smoke.SetActive(false);
         menu.whiteSmoke = smoke;
@@ -68,6 +71,8 @@ public static partial class FirstMenuScene
     private static void BuildTypingBackground(SceneObject root)
     {
         var area = Ui.Area(root, "TypingBackground", Spot.Fill());
+        // Labels drift past the edges; the mask cuts them at the screen's edge.
+        area.Add<RectMask>();
         var typing = area.Add<MenuTextBackAnim>();
         var label = Ui.Label(area, "TypingLabel", "", Spot.At(new Vector2(0, 1), new Vector2(360, 48), pivot: new Vector2(0, 1)),
             size: 30, color: Accent.WithAlpha(0f), align: TextAlign.Left, wrap: false, rich: false);

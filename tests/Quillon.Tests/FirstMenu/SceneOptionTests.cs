@@ -36,9 +36,16 @@ public class SceneOptionTests
         var terminal = new TerminalPlayTests.Terminal(h);
         terminal.Run("wait 14");
         Assert.Contains("[button] Begin", terminal.Output.ToString());
+        // The typing characters behind the menu are not listed, so the screen is printed again only when it changes.
+        int printed = Screens(terminal);
+        terminal.Run("wait 5");
+        Assert.Equal(printed, Screens(terminal));
         terminal.Run("tap Credits", "wait 2");
         Assert.True(h.FirstMenu.Showing("CreditPanel"));
     }
+
+    private static int Screens(TerminalPlayTests.Terminal terminal) =>
+        terminal.Output.ToString().Split("--- screen at").Length - 1;
 
     [Fact]
     public void TheEndingOpensTheWinPanel()

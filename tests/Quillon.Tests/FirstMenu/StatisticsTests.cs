@@ -78,6 +78,7 @@ public class StatisticsTests
             Assert.DoesNotContain("%", t);
         });
         Assert.All(h.FirstMenu.BarWidths(), w => Assert.Equal(0f, w));
+        if (failure == Failure.Refused) h.Shot("firstmenu-statistics-unavailable-en");
         Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Statistics:", StringComparison.Ordinal));
     }
 
