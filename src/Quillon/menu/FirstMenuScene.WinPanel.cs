@@ -18,6 +18,10 @@ public static partial class FirstMenuScene
         new(0.55f, 0.9f, 0.65f), new(0.95f, 0.45f, 0.4f), new(0.55f, 0.65f, 1f),
     };
 
+    // The two buttons show only their captions; a barely-there plate marks them as part of the screen (what lies
+    // under them is the screen's background, not the typing characters behind the panel).
+    private static readonly Color ButtonPlate = Color.White.WithAlpha(0.02f);
+
     private static readonly Color IconDim = new(0.22f, 0.24f, 0.26f);
 
     /// <summary>How far the decisions' window starts below its place; it slides up by this much.</summary>
@@ -71,13 +75,13 @@ public static partial class FirstMenuScene
             color: Color.White.WithAlpha(0f)).Keyed("Ending_RecapNone");
         stats.descriptionText = recap;
 
-        var next = Ui.Button(panel, "Continue", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 190)), Color.White.WithAlpha(0f),
+        var next = Ui.Button(panel, "Continue", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 190)), ButtonPlate,
             onClick: stats.EndingDescription);
         next.Interactable = false;
         stats.continueButton = next.Object;
         stats.continueText = Ui.Label(next.Object, "Caption", "CONTINUE", Spot.Fill(), size: 44, bold: true, color: Accent.WithAlpha(0f));
 
-        var back = Ui.Button(panel, "Menu", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 190)), Color.White.WithAlpha(0f),
+        var back = Ui.Button(panel, "Menu", Spot.At(new Vector2(0.5f, 0), new Vector2(560, 120), new Vector2(0, 190)), ButtonPlate,
             onClick: menu.CloseWin);
         back.Interactable = false;
         back.Object.SetActive(false);

@@ -55,6 +55,9 @@ public class SceneOptionTests
         Assert.True(h.FirstMenu.Showing("PlayerWinPanel"));
         h.FirstMenu.WaitForDecisions();
         Assert.NotNull(h.FindText("Ending 3: Lights Out"));
+        // Only the screen itself is listed, not the typing characters behind the panel.
+        Assert.DoesNotContain(ScreenDump.Capture(h.Engine, reachableOnly: true),
+            i => i.Object.Path.Contains("TypingBackground", StringComparison.Ordinal));
     }
 
     [Fact]

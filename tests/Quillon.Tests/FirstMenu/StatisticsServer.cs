@@ -11,6 +11,11 @@ internal sealed class StatisticsServer : IDisposable
     private readonly List<string> queries = new();
 
     public int Status { get; set; } = 200;
+
+    /// <summary>Takes requests and never answers them (until disposed).</summary>
+    public bool Silent { get; set; }
+
+    private readonly List<HttpListenerContext> held = new();
     public string Body { get; set; } = "{}";
 
     public string Address { get; }
@@ -45,6 +50,11 @@ internal sealed class StatisticsServer : IDisposable
             try { context = listener.GetContext(); }
             catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
             lock (queries) queries.Add(context.Request.Url!.PathAndQuery);
+            if (Silent)
+            {
+                lock (held) held.Add(context);
+                continue;
+            }
             var answer = System.Text.Encoding.UTF8.GetBytes(Body);
             context.Response.StatusCode = Status;
             context.Response.ContentType = "application/json";
@@ -57,6 +67,7 @@ internal sealed class StatisticsServer : IDisposable
 
     public void Dispose()
     {
+        lock (held) foreach (var c in held) c.Response.Abort();
         listener.Stop();
         listener.Close();
     }

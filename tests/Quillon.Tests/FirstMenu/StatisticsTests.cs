@@ -10,7 +10,8 @@ public class StatisticsTests
 
     /// <summary>The first game's menu on its win panel for <paramref name="ending"/>, with every decision of the
     /// play-through set to <paramref name="flag"/> and the given consent.</summary>
-    private static GameHarness WinPanel(string? address, bool flag = false, int? privacy = 2, int ending = 1, string language = "EN")
+    private static GameHarness WinPanel(string? address, bool flag = false, int? privacy = 2, int ending = 1, string language = "EN",
+        float timeout = PlayerWinDataRequest.DefaultTimeoutSeconds)
     {
         var info = new GameEventManager.GameInfo
         {
@@ -21,6 +22,7 @@ public class StatisticsTests
         {
             if (privacy is { } v) p.SetInt("Privacy", v);
             PlayerWinDataRequest.statisticsAddress = address ?? "";
+            PlayerWinDataRequest.requestTimeoutSeconds = timeout;
             CameraController.phoneDatabase = new CameraController.PhoneDatabase { gameInfo = info };
         }, ending, language);
         h.Step(3);
@@ -48,18 +50,20 @@ public class StatisticsTests
             Assert.Single(server.Queries));
     }
 
-    public enum Failure { Refused, ErrorStatus, BadBody, NoPlayers }
+    public enum Failure { Refused, ErrorStatus, BadBody, NoPlayers, NoAnswer }
 
     [Theory]
     [InlineData(Failure.Refused)]
     [InlineData(Failure.ErrorStatus)]
     [InlineData(Failure.BadBody)]
     [InlineData(Failure.NoPlayers)]
+    [InlineData(Failure.NoAnswer)]
     public void AnAnswerWithoutCountsShowsNoShare(Failure failure)
     {
         using var server = new StatisticsServer
         {
             Status = failure == Failure.ErrorStatus ? 500 : 200,
+            Silent = failure == Failure.NoAnswer,
             Body = failure switch
             {
                 Failure.BadBody => "<html>busy</html>",
@@ -68,7 +72,7 @@ public class StatisticsTests
             },
         };
         var address = failure == Failure.Refused ? $"http://127.0.0.1:{StatisticsServer.FreePort()}/stats" : server.Address;
-        using var h = WinPanel(address);
+        using var h = WinPanel(address, timeout: 0.5f);
         h.FirstMenu.WaitForAnswer();
         h.FirstMenu.WaitForDecisions();
 
