@@ -86,6 +86,22 @@ public class StatisticsTests
         Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Statistics:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ADecisionWithoutCountsLosesOnlyItsOwnShare()
+    {
+        using var server = new StatisticsServer
+        {
+            Body = StatisticsServer.Answer(30, 70).Replace("\"ruvavi_trusted\":{\"yes\":30,\"no\":70}", "\"ruvavi_trusted\":{\"yes\":0,\"no\":0}", StringComparison.Ordinal),
+        };
+        using var h = WinPanel(server.Address);
+        h.FirstMenu.WaitForAnswer();
+        h.FirstMenu.WaitForDecisions();
+        var texts = h.FirstMenu.DecisionTexts();
+        Assert.Contains(Unavailable, texts[3]);
+        Assert.Equal(0f, h.FirstMenu.BarWidths()[3]);
+        Assert.All(new[] { 0, 1, 2, 4 }, i => Assert.Contains("70% of players", texts[i]));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(1)]
