@@ -17,7 +17,7 @@ internal sealed class PlayOptions
 {
     public const string Usage =
         "Usage: Quillon.Play [--text] [--port N] [--platform NAME] [--screen WxH] [--frames N] [--data DIR]\n" +
-        "                   [--screenshot FILE] [--capture ADDRESS] [--log]\n" +
+        "                   [--screenshot FILE] [--capture ADDRESS] [--scene NAME] [--ending N] [--log]\n" +
         "  (default)        play in the browser: open the address the program prints\n" +
         "  --port N         port of the browser page on 127.0.0.1 (default 5080; a free one when taken)\n" +
         "  --text           play in the terminal: the screen is printed as numbered text\n" +
@@ -28,6 +28,9 @@ internal sealed class PlayOptions
         "                   data folder; players sharing a machine account each give a folder of their own)\n" +
         "  --screenshot FILE  on leaving, save the last screen as a PNG picture\n" +
         "  --capture ADDRESS  stream the picture and sound through ffmpeg to ADDRESS (file:, rtmp://, rtmps:// or srt://)\n" +
+        "  --scene NAME     open the game's scene of that name at the start (FirstGameMenu: the first game's menu);\n" +
+        "                   a name the game does not register is logged and the main menu opens\n" +
+        "  --ending N       the ending (1 and up) the first game's menu shows on its win panel\n" +
         "  --log            print every log line to standard error, not only warnings and errors";
 
     public FrontEndKind FrontEnd { get; private set; } = FrontEndKind.Web;
@@ -39,6 +42,12 @@ internal sealed class PlayOptions
     public string? DataPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The scene to open at the start instead of the main menu; checked against the registry then.</summary>
+    public string? StartScene { get; private set; }
+
+    /// <summary>The ending the first game's menu opens its win panel on.</summary>
+    public int? Ending { get; private set; }
 
     /// <summary>Where a playtest capture streams to; its scheme is checked when the capture starts.</summary>
     public string? CaptureAddress { get; private set; }
@@ -146,6 +155,28 @@ internal sealed class PlayOptions
                         return null;
                     }
                     o.CaptureAddress = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--scene needs a scene name, for example FirstGameMenu.";
+                        return null;
+                    }
+                    o.StartScene = v;
+                    break;
+                }
+                case "--ending":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--ending needs an ending number of at least 1, not '{v}'.";
+                        return null;
+                    }
+                    o.Ending = n;
                     break;
                 }
                 default:

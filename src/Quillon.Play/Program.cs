@@ -40,7 +40,7 @@ public static class Program
 
         try
         {
-            engine.Scenes.Load(RegisterScenes(engine));
+            engine.Scenes.Load(RegisterScenes(engine, options));
             if (options.CaptureAddress is { } capture)
             {
                 // Sound reaches the capture on an audio thread of its own; the recorder starts with the home scene.
@@ -67,11 +67,25 @@ public static class Program
         }
     }
 
-    /// <summary>Registers the game's scenes and returns the one to open.</summary>
-    private static string RegisterScenes(GameEngine engine)
+    /// <summary>Registers the game's scenes and returns the one to open: the main menu, or the registered scene the
+    /// command line names.</summary>
+    internal static string RegisterScenes(GameEngine engine, PlayOptions options)
     {
         GameScenes.Register(engine);
+        if (options.Ending is { } ending) MenuNavigation.myMainMenu = ending;
+        if (options.StartScene is not { } name) return GameScenes.ProgramStartScene;
+        if (engine.Scenes.IsRegistered(name)) return name;
+        Log.Warn($"--scene: the game has no scene '{Printable(name)}'; opening the main menu.");
         return GameScenes.ProgramStartScene;
+    }
+
+    /// <summary>A name from the command line as it may be printed: control characters shown as '?', at most 80.</summary>
+    private static string Printable(string text)
+    {
+        var chars = text.Length > 80 ? text[..80].ToCharArray() : text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
     }
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything

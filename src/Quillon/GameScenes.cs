@@ -35,5 +35,6 @@ public static class GameScenes
         scenes.Register(QuillonMenuScene.EpicName, QuillonMenuScene.BuildEpic);
         scenes.Register(JsonLoaderScene.Name, JsonLoaderScene.Build);
         scenes.Register(GoogleSaveManager.CloudLoaderSceneName, GoogleSaveManager.BuildCloudLoaderScene);
+        scenes.Register(FirstMenuScene.Name, FirstMenuScene.Build);
     }
 }

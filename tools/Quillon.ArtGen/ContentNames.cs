@@ -41,7 +41,7 @@ public static class ContentNames
         "ui/call-answer", "ui/call-decline", "ui/call-end", "ui/call-keypad", "ui/call-keypad-open", "ui/call-mute",
         "ui/call-unmute", "ui/call-watch", "ui/videocall",
         "ui/calllog-incoming", "ui/calllog-outgoing", "ui/calllog-missed", "ui/calllog-rejected",
-        "ui/calllog-call", "ui/credits-title",
+        "ui/calllog-call", "ui/credits-title", "ui/ending-1", "ui/ending-2", "ui/ending-3",
         "harlow/hex", "harlow/mail_icon", "harlow/mic_wave", "harlow/frame_gallery", "harlow/frame_surfer", "harlow/frame_chat",
         "harlow/frame_chat_noback", "harlow/frame_mail", "harlow/frame_mail_noback",
     ];

@@ -15,7 +15,8 @@ public static class Glyphs
         var key = picture.Path[(picture.Path.LastIndexOf('/') + 1)..];
         if (key.StartsWith(FeedGlyphs.Prefix, StringComparison.Ordinal)) return FeedGlyphs.Draw(key);
         // The call buttons fill a fifth of the screen's width: drawn larger, so their edges stay smooth.
-        int size = key.StartsWith("call-", StringComparison.Ordinal) || key == "credits-title" ? CallButtonSize : Size;
+        int size = key.StartsWith("call-", StringComparison.Ordinal) || key == "credits-title" || key.StartsWith("ending-", StringComparison.Ordinal)
+            ? CallButtonSize : Size;
         using var sheet = new Sheet(size, size, opaque: false);
         var c = sheet.Canvas;
         float s = size;
@@ -66,6 +67,9 @@ public static class Glyphs
             case "calllog-rejected": Cross(c, s, SKColors.White, disc: false); break;
             case "calllog-call": Handset(c, s, SKColors.White, 0); break;
             case "credits-title": Lantern(c, s); break;
+            case "ending-1": RelayMast(c, s); break;
+            case "ending-2": StaticWave(c, s); break;
+            case "ending-3": DarkScreen(c, s); break;
             case "hex": Hexagon(c, s); break;
             case "mail_icon": Letter(c, s); break;
             case "mic_wave": SoundWave(c, s); break;
@@ -89,6 +93,49 @@ public static class Glyphs
         c.DrawCircle(s * 0.5f, s * 0.2f, s * 0.07f, frame);
         using var flame = Fill(Hex("#FFF3C8"));
         c.DrawOval(s * 0.5f, s * 0.6f, s * 0.05f, s * 0.09f, flame);
+    }
+
+    // The first game's endings, drawn white for the statistics screen to tint: the relay holding its signal, the
+    // signal broken into noise, and a phone gone dark mid-sentence.
+    private static void RelayMast(SKCanvas c, float s)
+    {
+        using var line = Stroke(SKColors.White, s * 0.045f, SKStrokeCap.Round);
+        c.DrawLine(s * 0.5f, s * 0.3f, s * 0.5f, s * 0.86f, line);
+        c.DrawLine(s * 0.5f, s * 0.42f, s * 0.34f, s * 0.86f, line);
+        c.DrawLine(s * 0.5f, s * 0.42f, s * 0.66f, s * 0.86f, line);
+        using var dot = Fill(SKColors.White);
+        c.DrawCircle(s * 0.5f, s * 0.28f, s * 0.05f, dot);
+        foreach (float r in new[] { 0.14f, 0.24f })
+        {
+            var box = new SKRect(s * (0.5f - r), s * (0.28f - r), s * (0.5f + r), s * (0.28f + r));
+            c.DrawArc(box, 200, 50, false, line);
+            c.DrawArc(box, -70, 50, false, line);
+        }
+    }
+
+    private static void StaticWave(SKCanvas c, float s)
+    {
+        using var line = Stroke(SKColors.White, s * 0.04f, SKStrokeCap.Round);
+        float[] ys = { 0.5f, 0.3f, 0.66f, 0.22f, 0.74f, 0.38f, 0.6f, 0.46f, 0.5f };
+        using var path = new SKPath();
+        path.MoveTo(s * 0.12f, s * ys[0]);
+        for (int i = 1; i < ys.Length; i++) path.LineTo(s * (0.12f + 0.76f * i / (ys.Length - 1)), s * ys[i]);
+        c.DrawPath(path, line);
+        using var speck = Fill(SKColors.White.WithAlpha(170));
+        for (int i = 0; i < 14; i++)
+            c.DrawRect(s * (0.14f + 0.053f * i), s * (i % 2 == 0 ? 0.14f : 0.84f), s * 0.03f, s * 0.03f, speck);
+    }
+
+    private static void DarkScreen(SKCanvas c, float s)
+    {
+        using var frame = Stroke(SKColors.White, s * 0.04f, SKStrokeCap.Round);
+        c.DrawRoundRect(s * 0.3f, s * 0.12f, s * 0.4f, s * 0.76f, s * 0.06f, s * 0.06f, frame);
+        using var glass = Fill(SKColors.White.WithAlpha(40));
+        c.DrawRoundRect(s * 0.34f, s * 0.2f, s * 0.32f, s * 0.58f, s * 0.03f, s * 0.03f, glass);
+        using var caret = Fill(SKColors.White);
+        c.DrawRect(s * 0.4f, s * 0.46f, s * 0.12f, s * 0.025f, caret);
+        c.DrawRect(s * 0.545f, s * 0.43f, s * 0.02f, s * 0.08f, caret);
+        c.DrawCircle(s * 0.5f, s * 0.83f, s * 0.025f, caret);
     }
 
     private static readonly SKColor Answer = Hex("#34C17B"), Decline = Hex("#E0453A"), Key = Hex("#454B55");

@@ -32,6 +32,7 @@ public sealed partial class GameHarness
     private PuzzleDriver? puzzle;
     private Ell2MenuDriver? ell2Menu;
     private EndGameDriver? endGame;
+    private FirstMenuDriver? firstMenu;
 
     /// <summary>The home screen and the shell's switches between apps.</summary>
     public HomeDriver Home => home ??= new HomeDriver(this);
@@ -118,4 +119,6 @@ public sealed partial class GameHarness
     public Ell2MenuDriver Ell2Menu => ell2Menu ??= new Ell2MenuDriver(this);
     /// <summary>The ending chart: its reveal, bubbles, pan and zoom, and the pop-up on the way out.</summary>
     public EndGameDriver EndGame => endGame ??= new EndGameDriver(this);
+    /// <summary>The first game's menu: its opening, panels and the win panel's statistics.</summary>
+    public FirstMenuDriver FirstMenu => firstMenu ??= new FirstMenuDriver(this);
 }
