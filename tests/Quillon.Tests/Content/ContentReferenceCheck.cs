@@ -1,0 +1,660 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Quillon.Engine;
+using static Quillon.ChatsAppController;
+
+namespace Quillon.Tests.Content;
+
+/// <summary>Walks a story document as the game reads it and names every reference to something the document (or the
+/// game's code) does not hold: trees, contacts, clues, folders, restore units, media, pages, mails, objectives, advert
+/// sequences, story events, operations, and tags set that nothing reads. Each fault says where it sits and what it
+/// names.</summary>
+internal sealed class ContentReferenceCheck
+{
+    /// <summary>Tags content sets that no condition or code reads, each with why it is kept. Keyed "tree/tag".</summary>
+    public static readonly IReadOnlyDictionary<string, string> WriteOnlyTags = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["chats.mara/mara_sent"] = "marks Mara's last news sent; her thread goes on by the garbled message instead",
+        ["chats.dovudu/briefed"] = "marks the owner's briefing answered; the chat's later lines follow the story's own tags",
+        ["chats.group/spoke"] = "records that the player answered the group; both branches join at \"rolled\"",
+        ["chats.group/silent"] = "records that the player let the group's timer run out; both branches join at \"rolled\"",
+        ["chats.nell/checked"] = "marks Nell's quiz passed; what follows is set by the same line",
+        ["chats.theo/call_rejected"] = "records a turned-down call from Theo; the call comes again, nothing branches on it",
+        ["chats.theo/call_dropped"] = "records a dropped call from Theo; the call comes again, nothing branches on it",
+        ["chats.nell/vuzaz_seen"] = "records that the witness post was read; Nell's thread does not wait on it",
+        ["chats.dovudu/photo_found"] = "records that the harbour photo was scanned; the owner's thread does not wait on it",
+        ["harlow.harlow/permits_folder"] = "records the permits folder rebuilt; the folder's result opens Theo's thread itself",
+        ["harlow.harlow/backup_restored"] = "records the backup restored; the restore's own sequence carries the story on",
+    };
+
+    /// <summary>Story events content raises that the game only logs, each with why it is kept.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LoggedEvents = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["a1_vuzaz_feed_seen"] = "the first post's showing is only logged; the text feed's later posts come by Mara's thread",
+    };
+
+    private readonly CameraController.PhoneDatabase db;
+    private readonly string document;
+    private readonly CodeNames code;
+    private readonly List<string> faults = new();
+
+    private readonly Dictionary<string, DialogueTreeModel> trees = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> reads = new(StringComparer.Ordinal);
+    private readonly List<(string Tree, string Tag, string Where)> writes = new();
+    private readonly HashSet<string> clues, folders, units, media, pages, music, adSequences, vuzazTags, veveraTags;
+    private readonly Dictionary<string, HashSet<string>> objectives = new(StringComparer.Ordinal);
+    private readonly HashSet<string> chatContacts, ownerContacts, phoneContacts, mailTrees;
+
+    private ContentReferenceCheck(CameraController.PhoneDatabase db, string document, CodeNames code)
+    {
+        this.db = db;
+        this.document = document;
+        this.code = code;
+        foreach (var tree in db.dialogues ?? [])
+        {
+            if (tree?.id == null) continue;
+            if (!trees.TryAdd(tree.id, tree)) Fault("dialogues", tree.id, "a second tree with the id");
+        }
+        var harlow = db.harlow;
+        clues = Ids(harlow?.clues?.Select(c => c?.id), "harlow.clues");
+        folders = Ids(harlow?.folders?.Select(f => f?.id), "harlow.folders");
+        units = Ids(harlow?.unlocks?.Select(u => u?.id), "harlow.unlocks");
+        media = Ids(db.gallery?.media?.Select(m => m?.name), "gallery.media");
+        pages = Ids(db.browser?.pages?.Select(p => p?.url), "browser.pages");
+        music = Ids(db.music?.Select(s => s?.id), "music");
+        adSequences = Ids(db.vevera?.adSequences?.Select(a => a?.id), "vevera.adSequences");
+        vuzazTags = new HashSet<string>((db.vuzaz?.posts ?? []).Select(p => p?.tags ?? ""), StringComparer.Ordinal);
+        veveraTags = new HashSet<string>((db.vevera?.posts ?? []).Select(p => p?.tags ?? ""), StringComparer.Ordinal);
+        foreach (var quest in db.objectives ?? [])
+            if (quest?.id != null)
+                objectives[quest.id] = new HashSet<string>((quest.subObjectives ?? []).Select(s => s?.id ?? ""), StringComparer.Ordinal);
+        chatContacts = new HashSet<string>((db.chats?.contacts ?? []).Select(c => c?.dialogueID ?? ""), StringComparer.Ordinal);
+        ownerContacts = new HashSet<string>((harlow?.contacts ?? []).Select(c => c?.dialogueID ?? ""), StringComparer.Ordinal);
+        phoneContacts = new HashSet<string>((db.phone?.contacts ?? []).Select(c => c?.dialogueID ?? ""), StringComparer.Ordinal);
+        mailTrees = new HashSet<string>((db.mail?.mails ?? []).Select(m => m?.dialogueID ?? ""), StringComparer.Ordinal);
+    }
+
+    /// <summary>Every broken reference of the document, one line each; none when it holds together.</summary>
+    public static List<string> Check(CameraController.PhoneDatabase db, string document, CodeNames code)
+    {
+        var check = new ContentReferenceCheck(db, document, code);
+        check.Run();
+        return check.faults;
+    }
+
+    /// <summary>Reads a shipped document through the game's own contract, as the phone does.</summary>
+    public static CameraController.PhoneDatabase Load(string language) =>
+        Parse(File.ReadAllBytes(DocumentPath(language)), language);
+
+    public static string DocumentPath(string language) =>
+        Path.Combine(EngineSettings.FindBesideApp("resources"), CameraController.ContentDocumentPrefix + language + ".json");
+
+    public static CameraController.PhoneDatabase Parse(byte[] bytes, string source) =>
+        GameJson.DeserializeUtf8With(bytes, ContentJson.PhoneDatabase, source)
+        ?? throw new InvalidDataException($"{source}: the document does not read");
+
+    private void Fault(string where, string? names, string why) => faults.Add($"{document} {where}: {why} \"{names}\"");
+
+    private HashSet<string> Ids(IEnumerable<string?>? ids, string where)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var id in ids ?? [])
+        {
+            if (string.IsNullOrEmpty(id)) Fault(where, id, "an entry without an id");
+            else if (!set.Add(id)) Fault(where, id, "a second entry with the id");
+        }
+        return set;
+    }
+
+    private void Run()
+    {
+        foreach (var tree in trees.Values) ReadConditions(tree);
+        foreach (var tree in trees.Values) CheckTree(tree);
+        CheckContacts();
+        CheckCaseFile();
+        CheckGalleryAndFeeds();
+        WalkOperations(db, "", null);
+        CheckTagsAreRead();
+    }
+
+    // ---- dialogue trees ----
+
+    private static IEnumerable<string> Terms(string? list) =>
+        (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Trim()).Where(t => t.Length > 0);
+
+    private void ReadConditions(DialogueTreeModel tree)
+    {
+        var read = ReadsOf(tree.id!);
+        foreach (var c in tree.conversations ?? [])
+        {
+            if (c == null) continue;
+            foreach (var term in Terms(c.tags).Concat((c.userMessages ?? []).SelectMany(u => Terms(u?.tags))))
+                read.Add(term.Replace("!", "", StringComparison.Ordinal));
+        }
+    }
+
+    private HashSet<string> ReadsOf(string tree)
+    {
+        if (!reads.TryGetValue(tree, out var set)) reads[tree] = set = new HashSet<string>(StringComparer.Ordinal);
+        return set;
+    }
+
+    private void CheckTree(DialogueTreeModel tree)
+    {
+        bool finale = tree.id == DialogueRules.FinaleTreeId;
+        var conversations = tree.conversations ?? [];
+        for (int i = 0; i < conversations.Length; i++)
+        {
+            var c = conversations[i];
+            if (c == null) continue;
+            string at = $"dialogues[{tree.id}].conversations[{i}]";
+            foreach (var term in Terms(c.tags).Select(t => (t, $"{at}.tags"))
+                         .Concat((c.userMessages ?? []).SelectMany((u, j) => Terms(u?.tags).Select(t => (t, $"{at}.userMessages[{j}].tags")))))
+                CheckConditionTerm(term.Item1, term.Item2, finale);
+            CheckTagList(c.tagsToUnlock, tree, $"{at}.tagsToUnlock");
+            CheckTagList(c.tagsToLock, tree, $"{at}.tagsToLock");
+            var senders = c.senderMessages ?? [];
+            for (int j = 0; j < senders.Length; j++)
+            {
+                if (senders[j] is not { } m) continue;
+                if (tree.id!.StartsWith("calls.", StringComparison.Ordinal)) CheckCallClip(m.message, $"{at}.senderMessages[{j}].message");
+                else CheckMessage(m.message, $"{at}.senderMessages[{j}].message", reply: false);
+                if (!string.IsNullOrEmpty(m.clue) && !clues.Contains(m.clue)) Fault($"{at}.senderMessages[{j}].clue", m.clue, "no clue");
+            }
+            var replies = c.userMessages ?? [];
+            for (int j = 0; j < replies.Length; j++)
+                CheckMessage(replies[j]?.message, $"{at}.userMessages[{j}].message", reply: true);
+        }
+    }
+
+    private void CheckConditionTerm(string term, string where, bool finale)
+    {
+        var name = term.Replace("!", "", StringComparison.Ordinal);
+        // The finale reads "clue." and "folder." terms as plain tag names.
+        if (finale) return;
+        var words = name.Split('.', StringSplitOptions.RemoveEmptyEntries);
+        if (name.StartsWith("clue.", StringComparison.Ordinal) && (words.Length < 2 || !clues.Contains(words[1])))
+            Fault(where, name, "a condition on no clue");
+        else if (name.StartsWith("folder.", StringComparison.Ordinal) && (words.Length < 2 || !folders.Contains(words[1])))
+            Fault(where, name, "a condition on no folder");
+    }
+
+    /// <summary>A conversation's tagsToUnlock or tagsToLock: plain tags of its own tree, and tag addresses.</summary>
+    private void CheckTagList(string? list, DialogueTreeModel tree, string where)
+    {
+        foreach (var entry in Terms(list))
+        {
+            if (entry.Contains('.')) CheckAddress(entry, where);
+            else writes.Add((tree.id!, entry, where));
+        }
+    }
+
+    // ---- chat lines ----
+
+    private static readonly Regex UpToLastSlash = new(".*/", RegexOptions.CultureInvariant);
+    private static readonly Regex CaptionTail = new(@"\s=\s.+", RegexOptions.CultureInvariant);
+    private static readonly Regex ClueIdNoise = new(@"clue://|\s=.*", RegexOptions.CultureInvariant);
+
+    /// <summary>A line naming media, a page, a clue or a voice clip, read the way the chat screens read it.</summary>
+    private void CheckMessage(string? message, string where, bool reply)
+    {
+        if (string.IsNullOrEmpty(message)) return;
+        foreach (var scheme in (string[])["gallery://", "photoroll://"])
+        {
+            if (!message.Contains(scheme, StringComparison.Ordinal)) continue;
+            var name = CaptionTail.Replace(UpToLastSlash.Replace(message, ""), "");
+            // A reply "gallery://?" lets the player pick any item.
+            if (reply && name.StartsWith('?')) return;
+            if (!media.Contains(name)) Fault(where, name, "a line naming no media item");
+            return;
+        }
+        if (message.Contains("browser://", StringComparison.Ordinal))
+        {
+            var url = message.Replace("browser://", "", StringComparison.Ordinal);
+            if (!pages.Contains(url)) Fault(where, url, "a link to no page");
+        }
+        else if (message.Contains("clue://", StringComparison.Ordinal))
+        {
+            var id = ClueIdNoise.Replace(message, "");
+            if (!clues.Contains(id)) Fault(where, id, "a clue card of no clue");
+        }
+        else if (message.Contains("vo://", StringComparison.Ordinal))
+        {
+            var clip = message[(message.IndexOf("vo://", StringComparison.Ordinal) + 5)..];
+            int eq = clip.IndexOf('=');
+            if (eq >= 0) clip = clip[..eq];
+            if (!File.Exists(Path.Combine(Resources, clip.Trim())))
+                Fault(where, clip, "a voice line whose clip is missing");
+        }
+    }
+
+    private static readonly string Resources = EngineSettings.FindBesideApp("resources");
+    private static readonly string Videos = Path.Combine(EngineSettings.FindBesideApp("streaming"), "videos", "desktop-1080p");
+
+    /// <summary>A call's line is the clip it plays: a voice file, or a video call's clip under "videos/".</summary>
+    private void CheckCallClip(string? clip, string where)
+    {
+        if (string.IsNullOrEmpty(clip) || !clip.Contains('/')) return;
+        bool video = clip.StartsWith("videos/", StringComparison.Ordinal);
+        if (!File.Exists(video ? Path.Combine(Videos, clip + ".mp4") : Path.Combine(Resources, clip)))
+            Fault(where, clip, "a call line whose clip is missing");
+    }
+
+    // ---- records naming records ----
+
+    private void CheckContacts()
+    {
+        void Tree(string? id, string where)
+        {
+            if (string.IsNullOrEmpty(id) || !trees.ContainsKey(id)) Fault(where, id, "a contact of no dialogue tree");
+        }
+        foreach (var (c, i) in (db.chats?.contacts ?? []).Select((c, i) => (c, i)))
+        {
+            Tree(c?.dialogueID, $"chats.contacts[{i}].dialogueID");
+            if (!string.IsNullOrEmpty(c?.unlockID) && !units.Contains(c.unlockID)) Fault($"chats.contacts[{i}].unlockID", c.unlockID, "no restore unit");
+        }
+        foreach (var (c, i) in (db.harlow?.contacts ?? []).Select((c, i) => (c, i))) Tree(c?.dialogueID, $"harlow.contacts[{i}].dialogueID");
+        foreach (var (c, i) in (db.phone?.contacts ?? []).Select((c, i) => (c, i))) Tree(c?.dialogueID, $"phone.contacts[{i}].dialogueID");
+        foreach (var (m, i) in (db.mail?.mails ?? []).Select((m, i) => (m, i))) Tree(m?.dialogueID, $"mail.mails[{i}].dialogueID");
+        // The home screen's apps glitch while the restore unit they name is corrupted.
+        foreach (var app in (code.HomeConfig.menus ?? []).SelectMany(m => m?.availableApps ?? []))
+            if (!string.IsNullOrEmpty(app?.unlockID) && !units.Contains(app.unlockID))
+                Fault($"content/phone/config.json availableApps[{app.name}].unlockID", app.unlockID, "no restore unit");
+    }
+
+    private void CheckCaseFile()
+    {
+        var harlow = db.harlow;
+        foreach (var (f, i) in (harlow?.folders ?? []).Select((f, i) => (f, i)))
+            foreach (var key in f?.keys ?? [])
+                if (!clues.Contains(key ?? "")) Fault($"harlow.folders[{f?.id}].keys", key, "a key of no clue");
+        foreach (var (d, i) in (harlow?.documents ?? []).Select((d, i) => (d, i)))
+        {
+            if (!string.IsNullOrEmpty(d?.clueId) && !clues.Contains(d.clueId)) Fault($"harlow.documents[{i}].clueId", d.clueId, "no clue");
+            if (!string.IsNullOrEmpty(d?.record) && !trees.ContainsKey(d.record)) Fault($"harlow.documents[{i}].record", d.record, "no dialogue tree");
+        }
+        foreach (var (d, i) in (harlow?.database ?? []).Select((d, i) => (d, i)))
+            if (!string.IsNullOrEmpty(d?.record) && !trees.ContainsKey(d.record)) Fault($"harlow.database[{i}].record", d.record, "no dialogue tree");
+    }
+
+    private void CheckGalleryAndFeeds()
+    {
+        foreach (var m in db.gallery?.media ?? [])
+        {
+            if (!string.IsNullOrEmpty(m?.clue) && !clues.Contains(m.clue)) Fault($"gallery.media[{m.name}].clue", m.clue, "no clue");
+            if (!string.IsNullOrEmpty(m?.unlockID) && !units.Contains(m.unlockID)) Fault($"gallery.media[{m.name}].unlockID", m.unlockID, "no restore unit");
+        }
+        void Posts(IEnumerable<FriendsAppController.Post?>? posts, string feed)
+        {
+            foreach (var p in posts ?? [])
+            {
+                if (p == null) continue;
+                string at = $"{feed}.posts[{p.id}]";
+                PostMedia(p.media, $"{at}.media");
+                foreach (var (c, j) in p.comments.Select((c, j) => (c, j))) PostMedia(c?.media, $"{at}.comments[{j}].media");
+                if (!string.IsNullOrEmpty(p.trigger) && !KnownEvent(p.trigger)) Fault($"{at}.trigger", p.trigger, "a story event the game does not know");
+            }
+        }
+        Posts(db.vuzaz?.posts, "vuzaz");
+        Posts(db.vevera?.posts, "vevera");
+        foreach (var p in db.browser?.pages ?? [])
+            if (!string.IsNullOrEmpty(p?.trigger) && !KnownEvent(p.trigger))
+                Fault($"browser.pages[{p.url}].trigger", p.trigger, "a story event the game does not know");
+    }
+
+    private readonly HashSet<string> allowancesUsed = new(StringComparer.Ordinal);
+
+    private bool KnownEvent(string name)
+    {
+        if (code.Events.Contains(name)) return true;
+        if (!LoggedEvents.ContainsKey(name)) return false;
+        allowancesUsed.Add(name);
+        return true;
+    }
+
+    private void PostMedia(string? value, string where)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        int link = value.IndexOf("browser://", StringComparison.Ordinal);
+        if (link >= 0)
+        {
+            if (!pages.Contains(value[(link + 10)..])) Fault(where, value[(link + 10)..], "a link to no page");
+            return;
+        }
+        var name = value[(value.LastIndexOf('/') + 1)..];
+        if (!media.Contains(name)) Fault(where, name, "a post showing no media item");
+    }
+
+    // ---- story operations ----
+
+    /// <summary>Finds every operation list anywhere in the record, with its path and the tree it sits in.</summary>
+    private void WalkOperations(object? node, string path, DialogueTreeModel? tree)
+    {
+        switch (node)
+        {
+            case null or string: return;
+            case GameEventManager.Operation op:
+                CheckOperation(op, path, tree);
+                return;
+            case DialogueTreeModel t:
+                tree = t;
+                break;
+        }
+        if (node is IEnumerable list)
+        {
+            int i = 0;
+            foreach (var item in list)
+            {
+                WalkOperations(item, $"{path}[{Label(item, i)}]", tree);
+                i++;
+            }
+            return;
+        }
+        var type = node.GetType();
+        if (type.IsPrimitive || type.IsEnum || type.Assembly != typeof(CameraController).Assembly) return;
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            WalkOperations(field.GetValue(node), path.Length == 0 ? field.Name : $"{path}.{field.Name}", tree);
+    }
+
+    private static string Label(object? item, int index)
+    {
+        var type = item?.GetType();
+        var id = type?.GetField("id")?.GetValue(item) as string ?? type?.GetField("url")?.GetValue(item) as string
+                 ?? type?.GetField("dialogueID")?.GetValue(item) as string ?? type?.GetField("filename")?.GetValue(item) as string;
+        return string.IsNullOrEmpty(id) ? index.ToString(System.Globalization.CultureInfo.InvariantCulture) : id;
+    }
+
+    private static readonly Dictionary<string, int> Needed = new(StringComparer.Ordinal)
+    {
+        ["presentDetectiveFolder"] = 1, ["unlockFolder"] = 1, ["endgame"] = 1, ["veveraSetAdList"] = 1, ["unlockMusic"] = 1,
+        ["completeMediaSync"] = 2, ["onLeaveChatThread"] = 1, ["onEnterChatThread"] = 2, ["phoneCall"] = 1,
+        ["forcedPhoneCall"] = 1, ["videoCall"] = 1, ["forcedVideoCall"] = 1, ["liveFeed"] = 1, ["startCallScare"] = 2,
+        ["scheduleStargateSequence"] = 1, ["startRemoteBattle"] = 1, ["allow"] = 1, ["delayedAllow"] = 2, ["counter"] = 2,
+        ["addObjective"] = 2, ["addObjectiveInfo"] = 2, ["updateObjective"] = 2, ["browserInsertMostVisited"] = 2,
+        ["browserInsertBookmarks"] = 2, ["setWallpaper"] = 1,
+    };
+
+    private void CheckOperation(GameEventManager.Operation op, string where, DialogueTreeModel? tree)
+    {
+        var name = op.operation ?? "";
+        var p = op.parameters ?? [];
+        string P(int i) => i < p.Length ? p[i] ?? "" : "";
+        if (!code.Operations.Contains(name))
+        {
+            Fault(where, name, "an operation the game does not know");
+            return;
+        }
+        if (Needed.TryGetValue(name, out int needed) && p.Length < needed)
+        {
+            Fault(where, name, $"an operation short of its {needed} parameter(s)");
+            return;
+        }
+        switch (name)
+        {
+            case "presentDetectiveFolder":
+                if (!folders.Contains(P(0))) Fault(where, P(0), "no case folder");
+                break;
+            case "unlockFolder":
+                if (!units.Contains(P(0))) Fault(where, P(0), "no restore unit");
+                if (p.Length > 1) CheckAddressList(P(1), where, tree);
+                break;
+            case "presentFolder" or "hideFolder":
+                foreach (var id in p) if (!units.Contains(id ?? "")) Fault(where, id, "no restore unit");
+                break;
+            case "unlockMusic":
+                if (!music.Contains(P(0))) Fault(where, P(0), "no song");
+                break;
+            case "veveraSetAdList":
+                if (!adSequences.Contains(P(0))) Fault(where, P(0), "no advert sequence");
+                break;
+            case "endgame":
+                if (P(0) is not ("best" or "normal" or "cheap")) Fault(where, P(0), "no ending");
+                break;
+            case "completeMediaSync":
+            {
+                var parts = P(0).Split('/');
+                if (parts.Length < 2 || !media.Contains(parts[1])) Fault(where, P(0), "no album/media item");
+                break;
+            }
+            case "allow" or "triggerRestoreHome" or "onLeaveChatThread":
+                if (p.Length > 0) CheckAddressList(P(0), where, tree);
+                break;
+            case "delayedAllow":
+                CheckAddressList(P(0), where, tree);
+                break;
+            case "onEnterChatThread":
+                CheckAddressList(P(1), where, tree);
+                break;
+            case "phoneCall" or "forcedPhoneCall" or "videoCall" or "forcedVideoCall" or "liveFeed":
+                CheckAddress(P(0), where, callsOnly: true);
+                for (int i = 1; i < p.Length; i++) CheckAddressList(P(i), where, tree);
+                break;
+            case "startCallScare":
+                CheckAddress(P(1), where);
+                break;
+            case "startRemoteBattle":
+                CheckAddress(P(0), where);
+                break;
+            case "scheduleStargateSequence":
+                if (!File.Exists(Path.Combine(Videos, "videos", P(0) + ".mp4"))) Fault(where, P(0), "a sequence whose video is missing");
+                break;
+            case "counterCheck":
+                if (p.Length >= 3)
+                {
+                    if (P(2).Contains('.')) CheckAddress(P(2).Trim(), where);
+                    else if (tree != null) writes.Add((tree.id!, P(2).Trim(), where));
+                }
+                break;
+            case "addObjective" or "addObjectiveInfo" or "updateObjective":
+            {
+                var parts = P(0).Split('.', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 0 || !objectives.TryGetValue(parts[0], out var subs) || (parts.Length > 1 && !subs.Contains(parts[1])))
+                    Fault(where, P(0), "no objective");
+                break;
+            }
+            case "browserInsertMostVisited" or "browserInsertBookmarks":
+                if (!pages.Contains(P(1))) Fault(where, P(1), "no page");
+                break;
+        }
+    }
+
+    // ---- tag addresses ----
+
+    private void CheckAddressList(string list, string where, DialogueTreeModel? tree)
+    {
+        foreach (var entry in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var address = entry.Trim();
+            if (address.Length == 0) continue;
+            CheckAddress(address, where);
+        }
+    }
+
+    private static readonly Regex FolderPrefix = new(@"\w+/", RegexOptions.CultureInvariant);
+
+    /// <summary>One "app.contact.tag" address, routed the way the game routes it: the tree it reaches must exist and
+    /// the tag it sets is recorded for the read check.</summary>
+    private void CheckAddress(string address, string where, bool callsOnly = false)
+    {
+        var words = address.Split('.', StringSplitOptions.RemoveEmptyEntries);
+        string first = words.Length > 0 ? words[0] : "";
+        if (callsOnly && first != "calls")
+        {
+            Fault(where, address, "a call placed on no calls address");
+            return;
+        }
+        int needed = first switch
+        {
+            "chats" or "harlow" or "calls" or "mail" or "act3" => 3,
+            "friends" or "vevera" or "objectives" or "gallery" => 2,
+            _ => 0,
+        };
+        if (needed == 0)
+        {
+            Fault(where, address, "a tag address of no app");
+            return;
+        }
+        if (words.Length < needed)
+        {
+            Fault(where, address, $"a tag address short of its {needed} words");
+            return;
+        }
+        string tree = words[0] + "." + words[1];
+        switch (first)
+        {
+            case "gallery":
+                if (!media.Contains(FolderPrefix.Replace(words[1], ""))) Fault(where, address, "a tag address of no media item");
+                return;
+            case "friends":
+                if (words[1] != "main" && !vuzazTags.Contains(words[1])) Fault(where, address, "a release of no text-feed post");
+                return;
+            case "vevera":
+                if (words[1] != "main" && !veveraTags.Contains(words[1])) Fault(where, address, "a release of no photo-feed post");
+                return;
+            case "objectives":
+                Reached(QuickAccessMenuManager.ObjectivesTreeId, words[1], where, address);
+                return;
+            case "chats":
+                var contacts = words[1] is "dovudu" or "wbpd" or "devtools" ? ownerContacts : chatContacts;
+                if (!contacts.Contains(tree)) Fault(where, address, "a tag address of no chat contact");
+                else Reached(tree, words[2], where, address);
+                return;
+            case "harlow":
+                if (!ownerContacts.Contains(tree)) Fault(where, address, "a tag address of no case-file contact");
+                else Reached(tree, words[2], where, address);
+                return;
+            case "calls":
+                if (!phoneContacts.Contains(tree)) Fault(where, address, "a tag address of no phone contact");
+                else Reached(tree, words[2], where, address);
+                return;
+            case "mail":
+                if (!mailTrees.Contains(tree)) Fault(where, address, "a tag address of no mail");
+                else Reached(tree, words[2], where, address);
+                return;
+            case "act3":
+                if (words[1] == "dovudu" && !ownerContacts.Contains(tree)) Fault(where, address, "a tag address of no case-file contact");
+                else if (words[1] is not ("dovudu" or "vudozared")) Fault(where, address, "a tag address of no finale tree");
+                else Reached(tree, words[2], where, address);
+                return;
+        }
+    }
+
+    private void Reached(string tree, string tag, string where, string address)
+    {
+        if (!trees.ContainsKey(tree)) Fault(where, address, $"a tag address of no dialogue tree \"{tree}\"");
+        else writes.Add((tree, tag, where));
+    }
+
+    private void CheckTagsAreRead()
+    {
+        foreach (var (tree, tag, where) in writes)
+        {
+            if (reads.TryGetValue(tree, out var read) && read.Contains(tag)) continue;
+            if (code.Literals.Contains(tag)) continue;
+            if (WriteOnlyTags.ContainsKey(tree + "/" + tag))
+            {
+                allowancesUsed.Add(tree + "/" + tag);
+                continue;
+            }
+            Fault(where, $"{tree}.{tag}", "a tag set that no condition or code reads");
+        }
+        // An entry nothing needs any more would hide the next tag of that name.
+        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys))
+            if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
+    }
+}
+
+/// <summary>What the game's code names itself: the operations its dispatcher knows, the story events it knows and
+/// every string literal it holds (the tags it reads or sets by name).</summary>
+internal sealed class CodeNames
+{
+    public required HashSet<string> Operations { get; init; }
+    public required HashSet<string> Events { get; init; }
+    public required HashSet<string> Literals { get; init; }
+    /// <summary>The home screen's configuration, shared by every language.</summary>
+    public required PhoneMenuManager.PhoneModel HomeConfig { get; init; }
+
+    private static readonly Regex Literal = new(@"""((?:[^""\\\r\n]|\\.)*)""", RegexOptions.CultureInvariant);
+    private static readonly Regex CaseLabel = new(@"case\s+""([^""]+)""", RegexOptions.CultureInvariant);
+
+    public static CodeNames Shipped { get; } = Read(EngineSettings.FindBesideApp("src"));
+
+    private static CodeNames Read(string src)
+    {
+        var game = Path.Combine(src, "Quillon");
+        string Text(string file) => File.ReadAllText(Path.Combine(game, "core", file));
+        var literals = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in Literal.Matches(File.ReadAllText(file)))
+                literals.Add(m.Groups[1].Value);
+        var operations = new HashSet<string>(CaseLabel.Matches(Text("GameEventManager.Operations.cs")).Select(m => m.Groups[1].Value), StringComparer.Ordinal);
+        // Every quoted name in the event switch's file, also those its comment lists as known with no effect.
+        var events = new HashSet<string>(Literal.Matches(Text("GameEventManager.Events.cs")).Select(m => m.Groups[1].Value), StringComparer.Ordinal);
+        var config = GameJson.DeserializeUtf8With(File.ReadAllBytes(Path.Combine(EngineSettings.FindBesideApp("resources"),
+            CameraController.PhoneConfigResource + ".json")), ContentJson.PhoneModel, "config") ?? new PhoneMenuManager.PhoneModel();
+        return new CodeNames { Operations = operations, Events = events, Literals = literals, HomeConfig = config };
+    }
+}
+
+/// <summary>The ids two language documents must share: a story reached in one language is reached in the other.</summary>
+internal static class LanguageIds
+{
+    private static IEnumerable<(string What, IEnumerable<string?> Ids)> Lists(CameraController.PhoneDatabase db) =>
+    [
+        ("dialogues", (db.dialogues ?? []).Select(d => d?.id)),
+        ("harlow.clues", (db.harlow?.clues ?? []).Select(c => c?.id)),
+        ("harlow.folders", (db.harlow?.folders ?? []).Select(f => f?.id + ":" + string.Join("|", f?.keys ?? []))),
+        ("harlow.unlocks", (db.harlow?.unlocks ?? []).Select(u => u?.id)),
+        ("harlow.contacts", (db.harlow?.contacts ?? []).Select(c => c?.dialogueID)),
+        ("gallery.media", (db.gallery?.media ?? []).Select(m => m?.name + ":" + m?.filename + ":" + m?.clue)),
+        ("browser.pages", (db.browser?.pages ?? []).Select(p => p?.url + ":" + p?.trigger)),
+        ("mail.mails", (db.mail?.mails ?? []).Select(m => m?.id + ":" + m?.dialogueID)),
+        ("chats.contacts", (db.chats?.contacts ?? []).Select(c => c?.dialogueID)),
+        ("phone.contacts", (db.phone?.contacts ?? []).Select(c => c?.dialogueID + ":" + c?.number)),
+        ("music", (db.music ?? []).Select(s => s?.id + ":" + s?.filename)),
+        ("objectives", (db.objectives ?? []).Select(q => q?.id + ":" + string.Join("|", (q?.subObjectives ?? []).Select(s => s?.id)))),
+        ("vevera.adSequences", (db.vevera?.adSequences ?? []).Select(a => a?.id + ":" + string.Join("|", a?.ads ?? []))),
+        ("vuzaz.posts", (db.vuzaz?.posts ?? []).Select(p => p?.id + ":" + p?.tags + ":" + p?.trigger)),
+        ("vevera.posts", (db.vevera?.posts ?? []).Select(p => p?.id + ":" + p?.tags + ":" + p?.trigger)),
+        ("subtitles", (db.subtitles ?? []).Select(s => s?.filename)),
+        ("uiux.index", (db.uiux?.index ?? []).Select(i => i?.key)),
+    ];
+
+    /// <summary>What a conversation decides by, which no translation may change: its conditions, tag lists and
+    /// operation names.</summary>
+    private static string Logic(ConversationModel? c) => c == null ? "" : string.Join(" | ",
+        c.tags, string.Join(";", (c.userMessages ?? []).Select(u => u?.tags)), c.tagsToUnlock, c.tagsToLock,
+        string.Join(";", (c.trigger ?? []).Select(o => o?.operation + "/" + (o?.parameters?.Length ?? 0))),
+        (c.senderMessages?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        (c.userMessages?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static List<string> Compare(CameraController.PhoneDatabase en, CameraController.PhoneDatabase de)
+    {
+        var faults = new List<string>();
+        foreach (var ((what, enIds), (_, deIds)) in Lists(en).Zip(Lists(de)))
+        {
+            var a = enIds.ToList();
+            var b = deIds.ToList();
+            foreach (var missing in a.Except(b)) faults.Add($"DE {what}: lacks \"{missing}\" that EN has");
+            foreach (var extra in b.Except(a)) faults.Add($"EN {what}: lacks \"{extra}\" that DE has");
+            if (faults.Count == 0 && !a.SequenceEqual(b)) faults.Add($"{what}: the languages list the same ids in another order");
+        }
+        foreach (var tree in en.dialogues ?? [])
+        {
+            var other = (de.dialogues ?? []).Find(d => d?.id == tree?.id);
+            if (tree == null || other == null) continue;
+            var a = tree.conversations ?? [];
+            var b = other.conversations ?? [];
+            if (a.Length != b.Length)
+            {
+                faults.Add($"dialogues[{tree.id}]: {a.Length} conversations in EN, {b.Length} in DE");
+                continue;
+            }
+            for (int i = 0; i < a.Length; i++)
+                if (Logic(a[i]) != Logic(b[i]))
+                    faults.Add($"dialogues[{tree.id}].conversations[{i}]: EN \"{Logic(a[i])}\" but DE \"{Logic(b[i])}\"");
+        }
+        return faults;
+    }
+}
