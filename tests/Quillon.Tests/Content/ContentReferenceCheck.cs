@@ -28,6 +28,12 @@ internal sealed class ContentReferenceCheck
         ["harlow.harlow/backup_restored"] = "records the backup restored; the restore's own sequence carries the story on",
     };
 
+    /// <summary>Tags conditions wait on that the shipped story document does not set, each with what sets them.
+    /// Keyed "tree/tag".</summary>
+    public static readonly IReadOnlyDictionary<string, string> SetElsewhere = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+    };
+
     /// <summary>Story events content raises that the game only logs, each with why it is kept.</summary>
     public static readonly IReadOnlyDictionary<string, string> LoggedEvents = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -42,6 +48,7 @@ internal sealed class ContentReferenceCheck
     private readonly Dictionary<string, DialogueTreeModel> trees = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> reads = new(StringComparer.Ordinal);
     private readonly List<(string Tree, string Tag, string Where)> writes = new();
+    private readonly List<(string Tree, string Tag, string Where)> conditions = new();
     private readonly HashSet<string> clues, folders, units, media, pages, music, adSequences, vuzazTags, veveraTags;
     private readonly Dictionary<string, HashSet<string>> objectives = new(StringComparer.Ordinal);
     private readonly HashSet<string> chatContacts, ownerContacts, phoneContacts, mailTrees;
@@ -114,7 +121,7 @@ internal sealed class ContentReferenceCheck
         CheckContacts();
         CheckCaseFile();
         CheckGalleryAndFeeds();
-        WalkOperations(db, "", null);
+        Walk(db, "", null);
         CheckTagsAreRead();
     }
 
@@ -151,7 +158,7 @@ internal sealed class ContentReferenceCheck
             string at = $"dialogues[{tree.id}].conversations[{i}]";
             foreach (var term in Terms(c.tags).Select(t => (t, $"{at}.tags"))
                          .Concat((c.userMessages ?? []).SelectMany((u, j) => Terms(u?.tags).Select(t => (t, $"{at}.userMessages[{j}].tags")))))
-                CheckConditionTerm(term.Item1, term.Item2, finale);
+                CheckConditionTerm(term.Item1, tree.id!, term.Item2, finale);
             CheckTagList(c.tagsToUnlock, tree, $"{at}.tagsToUnlock");
             CheckTagList(c.tagsToLock, tree, $"{at}.tagsToLock");
             var senders = c.senderMessages ?? [];
@@ -159,8 +166,8 @@ internal sealed class ContentReferenceCheck
             {
                 if (senders[j] is not { } m) continue;
                 if (tree.id!.StartsWith("calls.", StringComparison.Ordinal)) CheckCallClip(m.message, $"{at}.senderMessages[{j}].message");
+                else if (mailTrees.Contains(tree.id)) CheckMailBlocks(m.message, $"{at}.senderMessages[{j}].message");
                 else CheckMessage(m.message, $"{at}.senderMessages[{j}].message", reply: false);
-                if (!string.IsNullOrEmpty(m.clue) && !clues.Contains(m.clue)) Fault($"{at}.senderMessages[{j}].clue", m.clue, "no clue");
             }
             var replies = c.userMessages ?? [];
             for (int j = 0; j < replies.Length; j++)
@@ -168,9 +175,15 @@ internal sealed class ContentReferenceCheck
         }
     }
 
-    private void CheckConditionTerm(string term, string where, bool finale)
+    private void CheckConditionTerm(string term, string tree, string where, bool finale)
     {
         var name = term.Replace("!", "", StringComparison.Ordinal);
+        // "player." terms read the chosen character; either way round, a term on a tag nothing sets is a typing slip.
+        if (name.StartsWith("player.", StringComparison.Ordinal))
+        {
+            if (name is not ("player.detective" or "player.journalist")) Fault(where, name, "a condition on no character");
+        }
+        else if (name != "IDLE" && (finale || !name.Contains('.'))) conditions.Add((tree, name, where));
         // The finale reads "clue." and "folder." terms as plain tag names.
         if (finale) return;
         var words = name.Split('.', StringSplitOptions.RemoveEmptyEntries);
@@ -241,6 +254,30 @@ internal sealed class ContentReferenceCheck
             Fault(where, clip, "a call line whose clip is missing");
     }
 
+    /// <summary>A mail's body blocks: links to pages ("surfer://" address "=" label) and pictures ("graphic://"
+    /// alignment "=" width "=" path).</summary>
+    private void CheckMailBlocks(string? body, string where)
+    {
+        foreach (var block in (body ?? "").Split("#block#"))
+        {
+            int at = block.IndexOf("surfer://", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                var rest = block[(at + 9)..];
+                int split = rest.LastIndexOf('=');
+                var url = (split < 0 ? rest : rest[..split]).Trim();
+                if (!pages.Contains(url)) Fault(where, url, "a mail link to no page");
+            }
+            at = block.IndexOf("graphic://", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                var fields = block[(at + 10)..].Split('=', 3);
+                if (fields.Length < 3 || !File.Exists(Path.Combine(Resources, fields[2].Trim() + ".png")))
+                    Fault(where, fields[^1], "a mail picture that is missing");
+            }
+        }
+    }
+
     // ---- records naming records ----
 
     private void CheckContacts()
@@ -249,11 +286,7 @@ internal sealed class ContentReferenceCheck
         {
             if (string.IsNullOrEmpty(id) || !trees.ContainsKey(id)) Fault(where, id, "a contact of no dialogue tree");
         }
-        foreach (var (c, i) in (db.chats?.contacts ?? []).Select((c, i) => (c, i)))
-        {
-            Tree(c?.dialogueID, $"chats.contacts[{i}].dialogueID");
-            if (!string.IsNullOrEmpty(c?.unlockID) && !units.Contains(c.unlockID)) Fault($"chats.contacts[{i}].unlockID", c.unlockID, "no restore unit");
-        }
+        foreach (var (c, i) in (db.chats?.contacts ?? []).Select((c, i) => (c, i))) Tree(c?.dialogueID, $"chats.contacts[{i}].dialogueID");
         foreach (var (c, i) in (db.harlow?.contacts ?? []).Select((c, i) => (c, i))) Tree(c?.dialogueID, $"harlow.contacts[{i}].dialogueID");
         foreach (var (c, i) in (db.phone?.contacts ?? []).Select((c, i) => (c, i))) Tree(c?.dialogueID, $"phone.contacts[{i}].dialogueID");
         foreach (var (m, i) in (db.mail?.mails ?? []).Select((m, i) => (m, i))) Tree(m?.dialogueID, $"mail.mails[{i}].dialogueID");
@@ -271,20 +304,41 @@ internal sealed class ContentReferenceCheck
                 if (!clues.Contains(key ?? "")) Fault($"harlow.folders[{f?.id}].keys", key, "a key of no clue");
         foreach (var (d, i) in (harlow?.documents ?? []).Select((d, i) => (d, i)))
         {
-            if (!string.IsNullOrEmpty(d?.clueId) && !clues.Contains(d.clueId)) Fault($"harlow.documents[{i}].clueId", d.clueId, "no clue");
+            if (!string.IsNullOrEmpty(d?.url) && harlow?.pageInfo?.Exists(p => p?.url == d.url) != true)
+                Fault($"harlow.documents[{i}].url", d.url, "a document of no case record page");
             if (!string.IsNullOrEmpty(d?.record) && !trees.ContainsKey(d.record)) Fault($"harlow.documents[{i}].record", d.record, "no dialogue tree");
+        }
+        // A document clue opens its case record: a row of the record table and a page of the browser.
+        foreach (var c in harlow?.clues ?? [])
+            if (c?.clueType == "DOCUMENT" && (harlow?.pageInfo?.Exists(p => p?.url == c.url) != true || !pages.Contains(c.url ?? "")))
+                Fault($"harlow.clues[{c.id}].url", c.url, "a document clue of no case record page");
+        foreach (var (p, i) in (harlow?.pageInfo ?? []).Select((p, i) => (p, i)))
+        {
+            if (!pages.Contains(p?.url ?? "")) Fault($"harlow.pageInfo[{i}].url", p?.url, "a case record row of no page");
+            PageTemplate(p?.pagePath, $"harlow.pageInfo[{i}].pagePath");
+        }
+        foreach (var (p, i) in (db.browser?.pageInfo ?? []).Select((p, i) => (p, i)))
+        {
+            if (!pages.Contains(p?.url ?? "")) Fault($"browser.pageInfo[{i}].url", p?.url, "a page row of no page");
+            PageTemplate(p?.pagePath, $"browser.pageInfo[{i}].pagePath");
         }
         foreach (var (d, i) in (harlow?.database ?? []).Select((d, i) => (d, i)))
             if (!string.IsNullOrEmpty(d?.record) && !trees.ContainsKey(d.record)) Fault($"harlow.database[{i}].record", d.record, "no dialogue tree");
     }
 
+    private void PageTemplate(string? path, string where)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(Path.Combine(Resources, path + ".json"))) Fault(where, path, "a page whose template is missing");
+    }
+
     private void CheckGalleryAndFeeds()
     {
+        // A corrupted picture opens the image restore of that key, whose records the game builds itself.
         foreach (var m in db.gallery?.media ?? [])
-        {
-            if (!string.IsNullOrEmpty(m?.clue) && !clues.Contains(m.clue)) Fault($"gallery.media[{m.name}].clue", m.clue, "no clue");
-            if (!string.IsNullOrEmpty(m?.unlockID) && !units.Contains(m.unlockID)) Fault($"gallery.media[{m.name}].unlockID", m.unlockID, "no restore unit");
-        }
+            if (!string.IsNullOrEmpty(m?.corruption) && !code.Literals.Contains(m.corruption))
+                Fault($"gallery.media[{m.filename}].corruption", m.corruption, "an image restore the game does not hold");
+        if (db.vuzaz?.user?.banner is { Length: > 0 } banner && !media.Contains(FolderPrefix.Replace(banner, "")))
+            Fault("vuzaz.user.banner", banner, "a banner of no media item");
         void Posts(IEnumerable<FriendsAppController.Post?>? posts, string feed)
         {
             foreach (var p in posts ?? [])
@@ -328,8 +382,9 @@ internal sealed class ContentReferenceCheck
 
     // ---- story operations ----
 
-    /// <summary>Finds every operation list anywhere in the record, with its path and the tree it sits in.</summary>
-    private void WalkOperations(object? node, string path, DialogueTreeModel? tree)
+    /// <summary>Finds every operation anywhere in the record, with its path and the tree it sits in, and every field
+    /// that names a clue, a restore unit or a linked page.</summary>
+    private void Walk(object? node, string path, DialogueTreeModel? tree)
     {
         switch (node)
         {
@@ -346,7 +401,7 @@ internal sealed class ContentReferenceCheck
             int i = 0;
             foreach (var item in list)
             {
-                WalkOperations(item, $"{path}[{Label(item, i)}]", tree);
+                Walk(item, $"{path}[{Label(item, i)}]", tree);
                 i++;
             }
             return;
@@ -354,7 +409,29 @@ internal sealed class ContentReferenceCheck
         var type = node.GetType();
         if (type.IsPrimitive || type.IsEnum || type.Assembly != typeof(CameraController).Assembly) return;
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            WalkOperations(field.GetValue(node), path.Length == 0 ? field.Name : $"{path}.{field.Name}", tree);
+        {
+            var value = field.GetValue(node);
+            var at = path.Length == 0 ? field.Name : $"{path}.{field.Name}";
+            if (value is string { Length: > 0 } named) CheckNamingField(field.Name, named, at, node);
+            else Walk(value, at, tree);
+        }
+    }
+
+    private void CheckNamingField(string field, string value, string where, object owner)
+    {
+        switch (field)
+        {
+            case "clue" or "clueId":
+                if (!clues.Contains(value)) Fault(where, value, "no clue");
+                break;
+            case "unlockID":
+                if (!units.Contains(value)) Fault(where, value, "no restore unit");
+                break;
+            // A feed post's or comment's link card.
+            case "action" when owner is FriendsAppController.Post or FriendsAppController.Comment:
+                if (!pages.Contains(value)) Fault(where, value, "a link to no page");
+                break;
+        }
     }
 
     private static string Label(object? item, int index)
@@ -559,8 +636,20 @@ internal sealed class ContentReferenceCheck
             }
             Fault(where, $"{tree}.{tag}", "a tag set that no condition or code reads");
         }
+        // The other way round: a condition waiting on a tag that nothing sets never holds.
+        var written = new HashSet<string>(writes.Select(w => w.Tree + "/" + w.Tag), StringComparer.Ordinal);
+        foreach (var (tree, term, where) in conditions)
+        {
+            if (written.Contains(tree + "/" + term) || code.Literals.Contains(term)) continue;
+            if (SetElsewhere.ContainsKey(tree + "/" + term))
+            {
+                allowancesUsed.Add(tree + "/" + term);
+                continue;
+            }
+            Fault(where, $"{tree}.{term}", "a condition on a tag that nothing sets");
+        }
         // An entry nothing needs any more would hide the next tag of that name.
-        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys))
+        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys).Concat(SetElsewhere.Keys))
             if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
     }
 }

@@ -51,6 +51,9 @@ public class ContentReferenceTests
         { "clue card", "dialogues[harlow.harlow].conversations[3].senderMessages[1].message", "no clue \"clue_casefiel\"" },
         { "contact", "chats.contacts[0].dialogueID", "\"chats.marah\"" },
         { "operation name", "dialogues[chats.mara].conversations[1].trigger[2]", "does not know \"alow\"" },
+        { "unset condition", "dialogues[chats.mara].conversations[6].tags", "nothing sets \"chats.mara.lighthous\"" },
+        { "post link", "vevera.posts[ve2].action", "no page \"www.londonlegend.net/AlabamaLegend\"" },
+        { "mail link", "dialogues[mail.ferry].conversations[0].senderMessages[1].message", "no page \"www.harbourlight-news.example/misisng\"" },
         { "call address", "gallery.media[gallery/lighthouse.mp4].onSeen[0]", "no phone contact \"calls.theodor.start\"" },
     };
 
@@ -82,6 +85,16 @@ public class ContentReferenceTests
                     break;
                 case "clue card":
                     Tree(root, "harlow.harlow")["conversations"]![3]!["senderMessages"]![1]!["message"] = "clue://clue_casefiel = the record";
+                    break;
+                case "unset condition":
+                    Tree(root, "chats.mara")["conversations"]![6]!["tags"] = "lighthous";
+                    break;
+                case "post link":
+                    root["vevera"]!["posts"]![1]!["action"] = "www.londonlegend.net/AlabamaLegend";
+                    break;
+                case "mail link":
+                    var mail = Tree(root, "mail.ferry")["conversations"]![0]!["senderMessages"]![1]!;
+                    mail["message"] = ((string)mail["message"]!).Replace("/missing=", "/misisng=", StringComparison.Ordinal);
                     break;
                 case "call address":
                     root["gallery"]!["media"]!.AsArray().First(m => (string?)m!["name"] == "Lighthouse")!["onSeen"]![0]!["parameters"]![0] = "calls.theodor.start";
