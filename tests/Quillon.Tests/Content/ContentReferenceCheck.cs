@@ -350,6 +350,9 @@ internal sealed class ContentReferenceCheck
                 if (!string.IsNullOrEmpty(p.trigger) && !KnownEvent(p.trigger)) Fault($"{at}.trigger", p.trigger, "a story event the game does not know");
             }
         }
+        foreach (var sequence in db.vevera?.adSequences ?? [])
+            foreach (var ad in sequence?.ads ?? [])
+                if (!VeveraAdTemplates.Exists(VeveraAdTemplates.Root + ad)) Fault($"vevera.adSequences[{sequence!.id}].ads", ad, "an advert the game has no template for");
         Posts(db.vuzaz?.posts, "vuzaz");
         Posts(db.vevera?.posts, "vevera");
         foreach (var p in db.browser?.pages ?? [])
@@ -692,7 +695,11 @@ internal static class LanguageIds
     private static IEnumerable<(string What, IEnumerable<string?> Ids)> Lists(CameraController.PhoneDatabase db) =>
     [
         ("dialogues", (db.dialogues ?? []).Select(d => d?.id)),
-        ("harlow.clues", (db.harlow?.clues ?? []).Select(c => c?.id)),
+        ("harlow.clues", (db.harlow?.clues ?? []).Select(c => c?.id + ":" + c?.clueType + ":" + c?.url + ":" + Ops(c?.onScanned) + Ops(c?.onSent) + Ops(c?.onSeen))),
+        ("harlow.folders.onUnlock", (db.harlow?.folders ?? []).Select(f => f?.id + ":" + Ops(f?.onUnlock))),
+        ("gallery.media.onSeen", (db.gallery?.media ?? []).Select(m => m?.name + ":" + m?.corruption + ":" + Ops(m?.onSeen))),
+        ("vuzaz.posts.onSeen", (db.vuzaz?.posts ?? []).Select(p => p?.id + ":" + p?.media + ":" + p?.action + ":" + Ops(p?.onSeen))),
+        ("vevera.posts.onSeen", (db.vevera?.posts ?? []).Select(p => p?.id + ":" + p?.media + ":" + p?.action + ":" + Ops(p?.onSeen))),
         ("harlow.folders", (db.harlow?.folders ?? []).Select(f => f?.id + ":" + string.Join("|", f?.keys ?? []))),
         ("harlow.unlocks", (db.harlow?.unlocks ?? []).Select(u => u?.id)),
         ("harlow.contacts", (db.harlow?.contacts ?? []).Select(c => c?.dialogueID)),
@@ -714,9 +721,18 @@ internal static class LanguageIds
     /// operation names.</summary>
     private static string Logic(ConversationModel? c) => c == null ? "" : string.Join(" | ",
         c.tags, string.Join(";", (c.userMessages ?? []).Select(u => u?.tags)), c.tagsToUnlock, c.tagsToLock,
-        string.Join(";", (c.trigger ?? []).Select(o => o?.operation + "/" + (o?.parameters?.Length ?? 0))),
+        Ops(c.trigger),
+        string.Join(";", (c.senderMessages ?? []).Select(m => m?.clue + Ops(m?.onSeen))),
         (c.senderMessages?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
         (c.userMessages?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static string Ops(List<GameEventManager.Operation>? ops) => string.Join(";", (ops ?? []).Select(Decision));
+
+    // An objective's title and hints are texts; every other parameter is an id, a number or an address.
+    private static string Decision(GameEventManager.Operation? o) =>
+        o?.operation + "(" + string.Join(",", o?.operation is "addObjective" or "addObjectiveInfo"
+            ? (o.parameters ?? []).Take(1).Append($"+{Math.Max(0, (o.parameters?.Length ?? 0) - 1)}")
+            : o?.parameters ?? []) + ")";
 
     public static List<string> Compare(CameraController.PhoneDatabase en, CameraController.PhoneDatabase de)
     {

@@ -26,7 +26,7 @@ public class ContentReferenceTests
         de.harlow!.clues!.RemoveAll(c => c.id == "clue_ferry");
         de.dialogues!.First(d => d.id == "chats.mara").conversations![2].tagsToUnlock = "waiting";
         faults = LanguageIds.Compare(en, de);
-        Assert.Contains(faults, f => f.StartsWith("DE harlow.clues", StringComparison.Ordinal) && f.Contains("\"clue_ferry\"", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.StartsWith("DE harlow.clues", StringComparison.Ordinal) && f.Contains("\"clue_ferry:", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("dialogues[chats.mara].conversations[2]", StringComparison.Ordinal) && f.Contains("chats.group.start", StringComparison.Ordinal));
     }
 
