@@ -8,7 +8,7 @@ namespace Quillon.Tests.Content;
 
 /// <summary>Walks a story document as the game reads it and names every reference to something the document (or the
 /// game's code) does not hold: trees, contacts, clues, folders, restore units, media, pages, mails, objectives, advert
-/// sequences, story events, operations, and tags set that nothing reads. Each fault says where it sits and what it
+/// sequences, story events, operations, tags set that nothing reads and conditions on tags nothing sets. Each fault says where it sits and what it
 /// names.</summary>
 internal sealed class ContentReferenceCheck
 {
@@ -20,18 +20,12 @@ internal sealed class ContentReferenceCheck
         ["chats.group/spoke"] = "records that the player answered the group; both branches join at \"rolled\"",
         ["chats.group/silent"] = "records that the player let the group's timer run out; both branches join at \"rolled\"",
         ["chats.nell/checked"] = "marks Nell's quiz passed; what follows is set by the same line",
-        ["chats.theo/call_rejected"] = "records a turned-down call from Theo; the call comes again, nothing branches on it",
-        ["chats.theo/call_dropped"] = "records a dropped call from Theo; the call comes again, nothing branches on it",
+        ["chats.theo/call_rejected"] = "records a turned-down call from Theo; the call comes again when the clip is next watched",
+        ["chats.theo/call_dropped"] = "records a dropped call from Theo; the call comes again when the clip is next watched",
         ["chats.nell/vuzaz_seen"] = "records that the witness post was read; Nell's thread does not wait on it",
         ["chats.dovudu/photo_found"] = "records that the harbour photo was scanned; the owner's thread does not wait on it",
         ["harlow.harlow/permits_folder"] = "records the permits folder rebuilt; the folder's result opens Theo's thread itself",
         ["harlow.harlow/backup_restored"] = "records the backup restored; the restore's own sequence carries the story on",
-    };
-
-    /// <summary>Tags conditions wait on that the shipped story document does not set, each with what sets them.
-    /// Keyed "tree/tag".</summary>
-    public static readonly IReadOnlyDictionary<string, string> SetElsewhere = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
     };
 
     /// <summary>Story events content raises that the game only logs, each with why it is kept.</summary>
@@ -644,15 +638,10 @@ internal sealed class ContentReferenceCheck
         foreach (var (tree, term, where) in conditions)
         {
             if (written.Contains(tree + "/" + term) || code.Literals.Contains(term)) continue;
-            if (SetElsewhere.ContainsKey(tree + "/" + term))
-            {
-                allowancesUsed.Add(tree + "/" + term);
-                continue;
-            }
             Fault(where, $"{tree}.{term}", "a condition on a tag that nothing sets");
         }
         // An entry nothing needs any more would hide the next tag of that name.
-        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys).Concat(SetElsewhere.Keys))
+        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys))
             if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
     }
 }
