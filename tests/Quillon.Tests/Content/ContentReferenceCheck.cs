@@ -35,11 +35,16 @@ internal sealed class ContentReferenceCheck
     };
 
     private readonly CameraController.PhoneDatabase db;
+    private readonly ZedirAppController.ZedirModel? dating;
     private readonly string document;
     private readonly CodeNames code;
     private readonly List<string> faults = new();
 
     private readonly Dictionary<string, DialogueTreeModel> trees = new(StringComparer.Ordinal);
+    private readonly HashSet<string> datingTrees = new(StringComparer.Ordinal);
+
+    private string PlaceOf(DialogueTreeModel tree) =>
+        datingTrees.Contains(tree.id!) ? $"zedir.contacts[{tree.id}].dialogueTree" : $"dialogues[{tree.id}]";
     private readonly Dictionary<string, HashSet<string>> reads = new(StringComparer.Ordinal);
     private readonly List<(string Tree, string Tag, string Where)> writes = new();
     private readonly List<(string Tree, string Tag, string Where)> conditions = new();
@@ -47,15 +52,24 @@ internal sealed class ContentReferenceCheck
     private readonly Dictionary<string, HashSet<string>> objectives = new(StringComparer.Ordinal);
     private readonly HashSet<string> chatContacts, ownerContacts, phoneContacts, mailTrees;
 
-    private ContentReferenceCheck(CameraController.PhoneDatabase db, string document, CodeNames code)
+    private ContentReferenceCheck(CameraController.PhoneDatabase db, ZedirAppController.ZedirModel? dating, string document, CodeNames code)
     {
         this.db = db;
+        this.dating = dating;
         this.document = document;
         this.code = code;
         foreach (var tree in db.dialogues ?? [])
         {
             if (tree?.id == null) continue;
             if (!trees.TryAdd(tree.id, tree)) Fault("dialogues", tree.id, "a second tree with the id");
+        }
+        // The dating app's matches carry their own trees, checked as the story's are.
+        foreach (var contact in dating?.contacts ?? [])
+        {
+            if (contact?.dialogueTree?.id is not { } id) continue;
+            if (id != contact.dialogueID) Fault($"zedir.contacts[{contact.dialogueID}].dialogueTree.id", id, "a tree of another contact's id");
+            if (!trees.TryAdd(id, contact.dialogueTree)) Fault("zedir.contacts", id, "a second tree with the id");
+            datingTrees.Add(id);
         }
         var harlow = db.harlow;
         clues = Ids(harlow?.clues?.Select(c => c?.id), "harlow.clues");
@@ -77,9 +91,10 @@ internal sealed class ContentReferenceCheck
     }
 
     /// <summary>Every broken reference of the document, one line each; none when it holds together.</summary>
-    public static List<string> Check(CameraController.PhoneDatabase db, string document, CodeNames code)
+    public static List<string> Check(CameraController.PhoneDatabase db, string document, CodeNames code,
+        ZedirAppController.ZedirModel? dating = null)
     {
-        var check = new ContentReferenceCheck(db, document, code);
+        var check = new ContentReferenceCheck(db, dating, document, code);
         check.Run();
         return check.faults;
     }
@@ -87,6 +102,15 @@ internal sealed class ContentReferenceCheck
     /// <summary>Reads a shipped document through the game's own contract, as the phone does.</summary>
     public static CameraController.PhoneDatabase Load(string language) =>
         Parse(File.ReadAllBytes(DocumentPath(language)), language);
+
+    /// <summary>The dating app's packaged record of the language, read as the app reads it.</summary>
+    public static ZedirAppController.ZedirModel LoadDating(string language)
+    {
+        var path = ZedirAppController.PackagedRecordPath + language;
+        return GameJson.Deserialize<ZedirAppController.ZedirModel>(
+                   File.ReadAllText(Path.Combine(EngineSettings.FindBesideApp("resources"), path + ".json")), path)
+               ?? throw new InvalidDataException($"{path}: the record does not read");
+    }
 
     public static string DocumentPath(string language) =>
         Path.Combine(EngineSettings.FindBesideApp("resources"), CameraController.ContentDocumentPrefix + language + ".json");
@@ -115,7 +139,10 @@ internal sealed class ContentReferenceCheck
         CheckContacts();
         CheckCaseFile();
         CheckGalleryAndFeeds();
+        foreach (var (filler, i) in (dating?.fillers ?? []).Select((f, i) => (f, i)))
+            if (!trees.ContainsKey(filler?.dialogue_tree_path ?? "")) Fault($"zedir.fillers[{i}].dialogue_tree_path", filler?.dialogue_tree_path, "no dialogue tree");
         Walk(db, "", null);
+        Walk(dating, "zedir", null);
         CheckTagsAreRead();
     }
 
@@ -127,6 +154,9 @@ internal sealed class ContentReferenceCheck
     private void ReadConditions(DialogueTreeModel tree)
     {
         var read = ReadsOf(tree.id!);
+        // Tags the record starts with are set from the start (a match's history already played).
+        foreach (var tag in tree.unlockedTags ?? [])
+            if (!string.IsNullOrEmpty(tag?.name)) writes.Add((tree.id!, tag.name, $"{PlaceOf(tree)}.unlockedTags"));
         foreach (var c in tree.conversations ?? [])
         {
             if (c == null) continue;
@@ -149,7 +179,7 @@ internal sealed class ContentReferenceCheck
         {
             var c = conversations[i];
             if (c == null) continue;
-            string at = $"dialogues[{tree.id}].conversations[{i}]";
+            string at = $"{PlaceOf(tree)}.conversations[{i}]";
             foreach (var term in Terms(c.tags).Select(t => (t, $"{at}.tags"))
                          .Concat((c.userMessages ?? []).SelectMany((u, j) => Terms(u?.tags).Select(t => (t, $"{at}.userMessages[{j}].tags")))))
                 CheckConditionTerm(term.Item1, tree.id!, term.Item2, finale);
@@ -723,9 +753,14 @@ internal static class LanguageIds
             ? (o.parameters ?? []).Take(1).Append($"+{Math.Max(0, (o.parameters?.Length ?? 0) - 1)}")
             : o?.parameters ?? []) + ")";
 
-    public static List<string> Compare(CameraController.PhoneDatabase en, CameraController.PhoneDatabase de)
+    public static List<string> Compare(CameraController.PhoneDatabase en, CameraController.PhoneDatabase de,
+        ZedirAppController.ZedirModel? enDating = null, ZedirAppController.ZedirModel? deDating = null)
     {
         var faults = new List<string>();
+        static string Dating(ZedirAppController.ZedirModel? z) => string.Join("; ",
+            (z?.fillers ?? []).Select(f => f?.type + ":" + f?.dialogue_tree_path)
+            .Concat((z?.contacts ?? []).Select(c => c?.dialogueID + ":" + string.Join(" / ", (c?.dialogueTree?.conversations ?? []).Select(Logic)))));
+        if (Dating(enDating) != Dating(deDating)) faults.Add($"zedir: EN \"{Dating(enDating)}\" but DE \"{Dating(deDating)}\"");
         foreach (var ((what, enIds), (_, deIds)) in Lists(en).Zip(Lists(de)))
         {
             var a = enIds.ToList();

@@ -11,7 +11,8 @@ public class ContentReferenceTests
     [InlineData("DE")]
     public void Every_reference_the_shipped_story_makes_exists(string language)
     {
-        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load(language), language, CodeNames.Shipped);
+        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load(language), language, CodeNames.Shipped,
+            ContentReferenceCheck.LoadDating(language));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -19,7 +20,7 @@ public class ContentReferenceTests
     public void Both_languages_hold_the_same_ids_and_a_missing_one_is_named()
     {
         var en = ContentReferenceCheck.Load("EN");
-        var faults = LanguageIds.Compare(en, ContentReferenceCheck.Load("DE"));
+        var faults = LanguageIds.Compare(en, ContentReferenceCheck.Load("DE"), ContentReferenceCheck.LoadDating("EN"), ContentReferenceCheck.LoadDating("DE"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
 
         var de = ContentReferenceCheck.Load("DE");
@@ -28,6 +29,18 @@ public class ContentReferenceTests
         faults = LanguageIds.Compare(en, de);
         Assert.Contains(faults, f => f.StartsWith("DE harlow.clues", StringComparison.Ordinal) && f.Contains("\"clue_ferry:", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("dialogues[chats.mara].conversations[2]", StringComparison.Ordinal) && f.Contains("chats.group.start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dating_line_naming_no_media_item_and_a_filler_of_no_tree_are_named()
+    {
+        var dating = ContentReferenceCheck.LoadDating("EN");
+        var zovi = dating.contacts!.First(c => c.dialogueID == "zedir.zovi");
+        zovi.dialogueTree!.conversations![1].senderMessages![1].message = "photoroll://gallery/Harbor";
+        dating.fillers![0].dialogue_tree_path = "zedir/fillers/sailer";
+        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load("EN"), "EN", CodeNames.Shipped, dating);
+        Assert.Contains("EN zedir.contacts[zedir.zovi].dialogueTree.conversations[1].senderMessages[1].message: a line naming no media item \"Harbor\"", faults);
+        Assert.Contains("EN zedir.fillers[0].dialogue_tree_path: no dialogue tree \"zedir/fillers/sailer\"", faults);
     }
 
     /// <summary>The shipped document with one value replaced, read through the game's contract.</summary>
