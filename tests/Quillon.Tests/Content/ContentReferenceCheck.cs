@@ -34,7 +34,15 @@ internal sealed class ContentReferenceCheck
         ["a1_vuzaz_feed_seen"] = "the first post's showing is only logged; the text feed's later posts come by Mara's thread",
     };
 
+    /// <summary>Vlogs that wait for a tag nothing raises yet, so they stay syncing and their item is never opened;
+    /// each with why it is kept.</summary>
+    public static readonly IReadOnlyDictionary<string, string> WaitingVlogs = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["vlog2"] = "a teaser that stays syncing: no story address reaches the vlog app's tags yet, and its clip is not drawn",
+    };
+
     private readonly CameraController.PhoneDatabase db;
+    private readonly DivureAppController.VlogConfigModel? vlogs;
     private readonly ZedirAppController.ZedirModel? dating;
     private readonly string document;
     private readonly CodeNames code;
@@ -52,8 +60,10 @@ internal sealed class ContentReferenceCheck
     private readonly Dictionary<string, HashSet<string>> objectives = new(StringComparer.Ordinal);
     private readonly HashSet<string> chatContacts, ownerContacts, phoneContacts, mailTrees;
 
-    private ContentReferenceCheck(CameraController.PhoneDatabase db, ZedirAppController.ZedirModel? dating, string document, CodeNames code)
+    private ContentReferenceCheck(CameraController.PhoneDatabase db, ZedirAppController.ZedirModel? dating,
+        DivureAppController.VlogConfigModel? vlogs, string document, CodeNames code)
     {
+        this.vlogs = vlogs;
         this.db = db;
         this.dating = dating;
         this.document = document;
@@ -92,9 +102,9 @@ internal sealed class ContentReferenceCheck
 
     /// <summary>Every broken reference of the document, one line each; none when it holds together.</summary>
     public static List<string> Check(CameraController.PhoneDatabase db, string document, CodeNames code,
-        ZedirAppController.ZedirModel? dating = null)
+        ZedirAppController.ZedirModel? dating = null, DivureAppController.VlogConfigModel? vlogs = null)
     {
-        var check = new ContentReferenceCheck(db, dating, document, code);
+        var check = new ContentReferenceCheck(db, dating, vlogs, document, code);
         check.Run();
         return check.faults;
     }
@@ -104,13 +114,16 @@ internal sealed class ContentReferenceCheck
         Parse(File.ReadAllBytes(DocumentPath(language)), language);
 
     /// <summary>The dating app's packaged record of the language, read as the app reads it.</summary>
-    public static ZedirAppController.ZedirModel LoadDating(string language)
-    {
-        var path = ZedirAppController.PackagedRecordPath + language;
-        return GameJson.Deserialize<ZedirAppController.ZedirModel>(
-                   File.ReadAllText(Path.Combine(EngineSettings.FindBesideApp("resources"), path + ".json")), path)
-               ?? throw new InvalidDataException($"{path}: the record does not read");
-    }
+    public static ZedirAppController.ZedirModel LoadDating(string language) =>
+        LoadPackaged<ZedirAppController.ZedirModel>(ZedirAppController.PackagedRecordPath + language);
+
+    /// <summary>The vlog app's packaged record of the language.</summary>
+    public static DivureAppController.VlogConfigModel LoadVlogs(string language) =>
+        LoadPackaged<DivureAppController.VlogConfigModel>(DivureAppController.PackagedRecordPath + language);
+
+    private static T LoadPackaged<T>(string path) where T : class =>
+        GameJson.Deserialize<T>(File.ReadAllText(Path.Combine(EngineSettings.FindBesideApp("resources"), path + ".json")), path)
+        ?? throw new InvalidDataException($"{path}: the record does not read");
 
     public static string DocumentPath(string language) =>
         Path.Combine(EngineSettings.FindBesideApp("resources"), CameraController.ContentDocumentPrefix + language + ".json");
@@ -141,6 +154,7 @@ internal sealed class ContentReferenceCheck
         CheckGalleryAndFeeds();
         foreach (var (filler, i) in (dating?.fillers ?? []).Select((f, i) => (f, i)))
             if (!trees.ContainsKey(filler?.dialogue_tree_path ?? "")) Fault($"zedir.fillers[{i}].dialogue_tree_path", filler?.dialogue_tree_path, "no dialogue tree");
+        CheckVlogs();
         Walk(db, "", null);
         Walk(dating, "zedir", null);
         CheckTagsAreRead();
@@ -348,6 +362,24 @@ internal sealed class ContentReferenceCheck
         }
         foreach (var (d, i) in (harlow?.database ?? []).Select((d, i) => (d, i)))
             if (!string.IsNullOrEmpty(d?.record) && !trees.ContainsKey(d.record)) Fault($"harlow.database[{i}].record", d.record, "no dialogue tree");
+    }
+
+    private void CheckVlogs()
+    {
+        foreach (var vlog in vlogs?.vlogs ?? [])
+        {
+            if (vlog == null) continue;
+            string at = $"divure.vlogs[{vlog.tag}]";
+            if (WaitingVlogs.ContainsKey(vlog.tag ?? ""))
+            {
+                allowancesUsed.Add(vlog.tag!);
+                continue;
+            }
+            foreach (var tag in Terms(vlog.tag))
+                if (tag != DivureAppController.FirstTag && !code.Literals.Contains(tag)) Fault($"{at}.tag", tag, "a vlog waiting for a tag nothing raises");
+            if (!media.Contains(DivureAppController.MediaName(vlog.media))) Fault($"{at}.media", vlog.media, "a vlog of no media item");
+            if (!File.Exists(Path.Combine(Resources, vlog.thumbnail ?? ""))) Fault($"{at}.thumbnail", vlog.thumbnail, "a vlog whose picture is missing");
+        }
     }
 
     private void PageTemplate(string? path, string where)
@@ -671,7 +703,7 @@ internal sealed class ContentReferenceCheck
             Fault(where, $"{tree}.{term}", "a condition on a tag that nothing sets");
         }
         // An entry nothing needs any more would hide the next tag of that name.
-        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys))
+        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys).Concat(vlogs == null ? [] : WaitingVlogs.Keys))
             if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
     }
 }

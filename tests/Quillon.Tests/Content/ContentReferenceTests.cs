@@ -12,7 +12,7 @@ public class ContentReferenceTests
     public void Every_reference_the_shipped_story_makes_exists(string language)
     {
         var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load(language), language, CodeNames.Shipped,
-            ContentReferenceCheck.LoadDating(language));
+            ContentReferenceCheck.LoadDating(language), ContentReferenceCheck.LoadVlogs(language));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -22,6 +22,8 @@ public class ContentReferenceTests
         var en = ContentReferenceCheck.Load("EN");
         var faults = LanguageIds.Compare(en, ContentReferenceCheck.Load("DE"), ContentReferenceCheck.LoadDating("EN"), ContentReferenceCheck.LoadDating("DE"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(ContentReferenceCheck.LoadVlogs("EN").vlogs!.Select(v => (v.tag, v.media, v.thumbnail, v.progress)),
+            ContentReferenceCheck.LoadVlogs("DE").vlogs!.Select(v => (v.tag, v.media, v.thumbnail, v.progress)));
 
         var de = ContentReferenceCheck.Load("DE");
         de.harlow!.clues!.RemoveAll(c => c.id == "clue_ferry");
@@ -32,15 +34,18 @@ public class ContentReferenceTests
     }
 
     [Fact]
-    public void A_dating_line_naming_no_media_item_and_a_filler_of_no_tree_are_named()
+    public void A_dating_line_or_vlog_naming_no_media_item_and_a_filler_of_no_tree_are_named()
     {
         var dating = ContentReferenceCheck.LoadDating("EN");
         var zovi = dating.contacts!.First(c => c.dialogueID == "zedir.zovi");
         zovi.dialogueTree!.conversations![1].senderMessages![1].message = "photoroll://gallery/Harbor";
         dating.fillers![0].dialogue_tree_path = "zedir/fillers/sailer";
-        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load("EN"), "EN", CodeNames.Shipped, dating);
+        var vlogs = ContentReferenceCheck.LoadVlogs("EN");
+        vlogs.vlogs![0].media = "_divure/Harbour Walks";
+        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load("EN"), "EN", CodeNames.Shipped, dating, vlogs);
         Assert.Contains("EN zedir.contacts[zedir.zovi].dialogueTree.conversations[1].senderMessages[1].message: a line naming no media item \"Harbor\"", faults);
         Assert.Contains("EN zedir.fillers[0].dialogue_tree_path: no dialogue tree \"zedir/fillers/sailer\"", faults);
+        Assert.Contains("EN divure.vlogs[vlog1].media: a vlog of no media item \"_divure/Harbour Walks\"", faults);
     }
 
     /// <summary>The shipped document with one value replaced, read through the game's contract.</summary>
