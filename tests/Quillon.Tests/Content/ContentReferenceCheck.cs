@@ -197,8 +197,9 @@ internal sealed class ContentReferenceCheck
             foreach (var term in Terms(c.tags).Select(t => (t, $"{at}.tags"))
                          .Concat((c.userMessages ?? []).SelectMany((u, j) => Terms(u?.tags).Select(t => (t, $"{at}.userMessages[{j}].tags")))))
                 CheckConditionTerm(term.Item1, tree.id!, term.Item2, finale);
-            CheckTagList(c.tagsToUnlock, tree, $"{at}.tagsToUnlock");
-            CheckTagList(c.tagsToLock, tree, $"{at}.tagsToLock");
+            bool messageless = c.senderMessages is not { Length: > 0 } && c.userMessages is not { Length: > 0 };
+            CheckTagList(c.tagsToUnlock, tree, $"{at}.tagsToUnlock", unlock: true, messageless);
+            CheckTagList(c.tagsToLock, tree, $"{at}.tagsToLock", unlock: false, messageless);
             var senders = c.senderMessages ?? [];
             for (int j = 0; j < senders.Length; j++)
             {
@@ -231,13 +232,65 @@ internal sealed class ContentReferenceCheck
             Fault(where, name, "a condition on no folder");
     }
 
-    /// <summary>A conversation's tagsToUnlock or tagsToLock: plain tags of its own tree, and tag addresses.</summary>
-    private void CheckTagList(string? list, DialogueTreeModel tree, string where)
+    /// <summary>A conversation's tagsToUnlock or tagsToLock: plain tags of its own tree, and tag addresses, which
+    /// each kind of tree routes its own way.</summary>
+    private void CheckTagList(string? list, DialogueTreeModel tree, string where, bool unlock, bool messageless)
     {
+        var id = tree.id!;
         foreach (var entry in Terms(list))
         {
-            if (entry.Contains('.')) CheckAddress(entry, where);
-            else writes.Add((tree.id!, entry, where));
+            if (!entry.Contains('.'))
+            {
+                writes.Add((id, entry, where));
+                continue;
+            }
+            var first = entry[..entry.IndexOf('.')];
+            // Mail and objectives rules, and a call's locks, set every entry as a tag of their own tree.
+            if (mailTrees.Contains(id) || id == QuickAccessMenuManager.ObjectivesTreeId || (!unlock && id.StartsWith("calls.", StringComparison.Ordinal)))
+                Fault(where, entry, "an address this list sets as a plain tag of its own tree");
+            else if (first == "gallery")
+                Fault(where, entry, "a gallery address, which only an \"allow\" operation routes");
+            else if (datingTrees.Contains(id)) CheckDatingAddress(entry, where);
+            else if (id == DialogueRules.FinaleTreeId && first == "harlow")
+                Fault(where, entry, "a harlow address, which the finale does not route");
+            // A call's message-less rules route by the phone's own table: no harlow or calls, chats by a legacy name.
+            else if (id.StartsWith("calls.", StringComparison.Ordinal) && messageless && first is "harlow" or "calls" or "chats")
+                Fault(where, entry, "an address a call's message-less rule does not route");
+            else CheckAddress(entry, where);
+        }
+    }
+
+    /// <summary>The dating app's router: chats by the contact's legacy name, its own matches by name, and mails by
+    /// their content path.</summary>
+    private void CheckDatingAddress(string address, string where)
+    {
+        var words = address.Split('.', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 3)
+        {
+            Fault(where, address, "a tag address short of its 3 words");
+            return;
+        }
+        switch (words[0])
+        {
+            case "chats":
+                var chat = CallTree.LegacyName(words[1], chats: true);
+                if (!chatContacts.Contains(chat)) Fault(where, address, $"a dating address of no chat contact \"{chat}\"");
+                else Reached(chat, words[2], where, address);
+                return;
+            case "zedir":
+                var name = CallTree.LegacyName(words[1], chats: false);
+                var match = (dating?.contacts ?? []).Find(c => c?.name == name);
+                if (match?.dialogueTree?.id is not { } tree) Fault(where, address, $"a dating address of no match \"{name}\"");
+                else Reached(tree, words[2], where, address);
+                return;
+            case "mail":
+                var mail = "content/mail/" + words[1].Replace('_', '-');
+                if (!mailTrees.Contains(mail)) Fault(where, address, $"a dating address of no mail \"{mail}\"");
+                else Reached(mail, words[2], where, address);
+                return;
+            default:
+                Fault(where, address, "a dating address of no app the dating app routes");
+                return;
         }
     }
 
@@ -533,7 +586,7 @@ internal sealed class ContentReferenceCheck
                 break;
             case "unlockFolder":
                 if (!units.Contains(P(0))) Fault(where, P(0), "no restore unit");
-                if (p.Length > 1) CheckAddressList(P(1), where, tree);
+                if (p.Length > 1) CheckAddressList(P(1), where);
                 break;
             case "presentFolder" or "hideFolder":
                 foreach (var id in p) if (!units.Contains(id ?? "")) Fault(where, id, "no restore unit");
@@ -554,24 +607,31 @@ internal sealed class ContentReferenceCheck
                 break;
             }
             case "allow" or "triggerRestoreHome" or "onLeaveChatThread":
-                if (p.Length > 0) CheckAddressList(P(0), where, tree);
+                if (p.Length > 0) CheckAddressList(P(0), where);
                 break;
             case "delayedAllow":
-                CheckAddressList(P(0), where, tree);
+                CheckAddressList(P(0), where);
                 break;
             case "onEnterChatThread":
-                CheckAddressList(P(1), where, tree);
+                CheckAddressList(P(1), where);
                 break;
             case "phoneCall" or "forcedPhoneCall" or "videoCall" or "forcedVideoCall" or "liveFeed":
                 CheckAddress(P(0), where, callsOnly: true);
-                for (int i = 1; i < p.Length; i++) CheckAddressList(P(i), where, tree);
+                for (int i = 1; i < p.Length; i++) CheckAddressList(P(i), where);
                 break;
+            // The scare's end sets a chat's tag whatever the address's first word.
             case "startCallScare":
-                CheckAddress(P(1), where);
+                if (!P(1).StartsWith("chats.", StringComparison.Ordinal)) Fault(where, P(1), "a call scare ending on no chats address");
+                else CheckAddress(P(1), where);
                 break;
+            // A won battle sets the address's third word in the finale's tree.
             case "startRemoteBattle":
-                CheckAddress(P(0), where);
+            {
+                var words = P(0).Split('.', StringSplitOptions.RemoveEmptyEntries);
+                if (words.Length < 3) Fault(where, P(0), "a tag address short of its 3 words");
+                else Reached(DialogueRules.FinaleTreeId, words[2], where, P(0));
                 break;
+            }
             case "scheduleStargateSequence":
                 if (!File.Exists(Path.Combine(Videos, "videos", P(0) + ".mp4"))) Fault(where, P(0), "a sequence whose video is missing");
                 break;
@@ -597,13 +657,14 @@ internal sealed class ContentReferenceCheck
 
     // ---- tag addresses ----
 
-    private void CheckAddressList(string list, string where, DialogueTreeModel? tree)
+    /// <summary>An "allow" list: the one place a gallery address is routed.</summary>
+    private void CheckAddressList(string list, string where)
     {
         foreach (var entry in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var address = entry.Trim();
             if (address.Length == 0) continue;
-            CheckAddress(address, where);
+            CheckAddress(address, where, allowGallery: true);
         }
     }
 
@@ -611,7 +672,7 @@ internal sealed class ContentReferenceCheck
 
     /// <summary>One "app.contact.tag" address, routed the way the game routes it: the tree it reaches must exist and
     /// the tag it sets is recorded for the read check.</summary>
-    private void CheckAddress(string address, string where, bool callsOnly = false)
+    private void CheckAddress(string address, string where, bool callsOnly = false, bool allowGallery = false)
     {
         var words = address.Split('.', StringSplitOptions.RemoveEmptyEntries);
         string first = words.Length > 0 ? words[0] : "";
@@ -623,7 +684,8 @@ internal sealed class ContentReferenceCheck
         int needed = first switch
         {
             "chats" or "harlow" or "calls" or "mail" or "act3" => 3,
-            "friends" or "vevera" or "objectives" or "gallery" => 2,
+            "friends" or "vevera" or "objectives" => 2,
+            "gallery" when allowGallery => 2,
             _ => 0,
         };
         if (needed == 0)

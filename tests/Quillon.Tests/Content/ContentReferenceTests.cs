@@ -69,6 +69,7 @@ public class ContentReferenceTests
         { "clue card", "dialogues[harlow.harlow].conversations[3].senderMessages[1].message", "no clue \"clue_casefiel\"" },
         { "contact", "chats.contacts[0].dialogueID", "\"chats.marah\"" },
         { "operation name", "dialogues[chats.mara].conversations[1].trigger[2]", "does not know \"alow\"" },
+        { "routed nowhere", "dialogues[chats.mara].conversations[3].tagsToUnlock", "only an \"allow\" operation routes \"gallery.Harbour\"" },
         { "unset condition", "dialogues[chats.mara].conversations[6].tags", "nothing sets \"chats.mara.lighthous\"" },
         { "post link", "vevera.posts[ve2].action", "no page \"www.londonlegend.net/AlabamaLegend\"" },
         { "mail link", "dialogues[mail.ferry].conversations[0].senderMessages[1].message", "no page \"www.harbourlight-news.example/misisng\"" },
@@ -103,6 +104,10 @@ public class ContentReferenceTests
                     break;
                 case "clue card":
                     Tree(root, "harlow.harlow")["conversations"]![3]!["senderMessages"]![1]!["message"] = "clue://clue_casefiel = the record";
+                    break;
+                case "routed nowhere":
+                    var waiting = Tree(root, "chats.mara")["conversations"]![3]!;
+                    waiting["tagsToUnlock"] = (string?)waiting["tagsToUnlock"] + ",gallery.Harbour";
                     break;
                 case "unset condition":
                     Tree(root, "chats.mara")["conversations"]![6]!["tags"] = "lighthous";
