@@ -133,19 +133,22 @@ public static class Program
             e.Cancel = true;
             front.RequestQuit();
         };
-        // A termination signal ends the loop as quit does, so the game saves before the program goes.
-        using var terminate = OnTermination(front.RequestQuit);
+        // A termination or interrupt signal ends the loop as quit does, so the game saves before the program goes.
+        // The interrupt is registered as a signal too: the console's own Ctrl+C event is not raised reliably when
+        // the input is not a terminal.
+        using var terminate = OnSignal(PosixSignal.SIGTERM, front.RequestQuit);
+        using var interrupt = OnSignal(PosixSignal.SIGINT, front.RequestQuit);
         front.StartReading(Console.In);
         RunInRealTime(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
         front.PrintIfChanged();
     }
 
-    /// <summary>Turns a termination signal into <paramref name="quit"/>; none where the platform has no such signal.</summary>
-    private static PosixSignalRegistration? OnTermination(Action quit)
+    /// <summary>Turns a signal into <paramref name="quit"/>; none where the platform has no such signal.</summary>
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal, Action quit)
     {
         try
         {
-            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            return PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
                 quit();

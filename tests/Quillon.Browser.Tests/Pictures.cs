@@ -66,14 +66,38 @@ internal static class Pictures
         return sum / (Math.Max(1, to - from) * x.Width * 3 * 255.0);
     }
 
-    /// <summary>How alike two pictures of any size are in where their light text stands, from -1 to 1: the
-    /// correlation, over a band of rows (fractions of the height from the top), of each row's share of light pixels
-    /// (white or grey, every channel over 128). A red picture moving behind the text hardly counts, nor a text drawn a
-    /// little dimmer or sharper in one of them.</summary>
+    /// <summary>How alike two pictures of any size are in where their text stands, from -1 to 1: the correlation,
+    /// over a band of rows (fractions of the height from the top), of each row's share of sharp edges. A smooth
+    /// picture moving behind the text (a face fading in and out, a red glow) hardly counts, nor a text drawn a little
+    /// dimmer or sharper in one of them.</summary>
     public static double TextRowLikeness(byte[] a, byte[] b, double top, double bottom)
+        => Correlation(EdgeRows(a, top, bottom), EdgeRows(b, top, bottom));
+
+    /// <summary>Per row, the share of pixels much lighter or darker than their left neighbour.</summary>
+    private static double[] EdgeRows(byte[] png, double top, double bottom)
     {
-        var x = LightRows(a, top, bottom);
-        var y = LightRows(b, top, bottom);
+        using var bitmap = Shrink(png, 540, 960);
+        int from = (int)(top * bitmap.Height), to = (int)(bottom * bitmap.Height);
+        var rows = new double[Math.Max(1, to - from)];
+        for (int row = from; row < to; row++)
+        {
+            int edges = 0;
+            int left = Luma(bitmap.GetPixel(0, row));
+            for (int col = 1; col < bitmap.Width; col++)
+            {
+                int here = Luma(bitmap.GetPixel(col, row));
+                if (Math.Abs(here - left) > 70) edges++;
+                left = here;
+            }
+            rows[row - from] = (double)edges / bitmap.Width;
+        }
+        return rows;
+    }
+
+    private static int Luma(SKColor p) => (p.Red * 3 + p.Green * 6 + p.Blue) / 10;
+
+    private static double Correlation(double[] x, double[] y)
+    {
         double mx = x.Average(), my = y.Average(), xy = 0, xx = 0, yy = 0;
         for (int i = 0; i < x.Length; i++)
         {
@@ -82,24 +106,6 @@ internal static class Pictures
             yy += (y[i] - my) * (y[i] - my);
         }
         return xx == 0 || yy == 0 ? 0 : xy / Math.Sqrt(xx * yy);
-    }
-
-    private static double[] LightRows(byte[] png, double top, double bottom)
-    {
-        using var bitmap = Shrink(png, 270, 480);
-        int from = (int)(top * bitmap.Height), to = (int)(bottom * bitmap.Height);
-        var rows = new double[Math.Max(1, to - from)];
-        for (int row = from; row < to; row++)
-        {
-            int light = 0;
-            for (int col = 0; col < bitmap.Width; col++)
-            {
-                var p = bitmap.GetPixel(col, row);
-                if (Math.Min(p.Red, Math.Min(p.Green, p.Blue)) > 128) light++;
-            }
-            rows[row - from] = (double)light / bitmap.Width;
-        }
-        return rows;
     }
 
     /// <summary>The first pixel, reading rows from <paramref name="fromTop"/> down to <paramref name="toTop"/> (fractions

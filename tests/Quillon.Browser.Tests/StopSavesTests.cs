@@ -60,7 +60,11 @@ public sealed partial class PlayInBrowserTests
                         break;
                 }
                 using var patience = new CancellationTokenSource(Patience);
-                await play.WaitForExitAsync(patience.Token);
+                try { await play.WaitForExitAsync(patience.Token); }
+                catch (OperationCanceledException)
+                {
+                    lock (output) throw new TimeoutException($"The program did not stop after {how}:\n{output}");
+                }
             }
             finally
             {
