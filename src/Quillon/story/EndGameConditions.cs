@@ -110,7 +110,8 @@ public static class EndGameConditions
         return false;
     }
 
-    /// <summary>The verdict for every type but 8, whose posts the reveal walks itself (<see cref="MatchesPost"/>).</summary>
+    /// <summary>The verdict for a bubble. For type 8 it says whether any post matches; the reveal walks the posts
+    /// itself (<see cref="MatchesPost"/>), one animation for each.</summary>
     public static EndGameVerdict Evaluate(State state, int type, string? text)
     {
         text ??= "";
@@ -125,6 +126,7 @@ public static class EndGameConditions
             5 => Pair(state.Chat("virezu"), "interview_done", "interview_passed", text == "interviewPass"),
             6 => Finale(state) is { } f6 && IsSet(f6, text),
             7 => Pair(state.Chat("rarud"), "started", "roleplay_failed", text == "rarudFail"),
+            8 => AnyPost(state, text),
             9 => Any(state, text, (s, term) => Tarot(s, term, s.tarot2)),
             10 => Finale(state) is { } f10 && IsSet(f10, text) && IsAbsent(f10, "good_ending"),
             11 => EitherOr(state, text),
@@ -150,6 +152,13 @@ public static class EndGameConditions
     /// <summary>Type 8: a post whose tags text is the whole condition text and which is posted.</summary>
     public static bool MatchesPost(FriendsAppController.Post? post, string? text) =>
         post is { isPosted: true } && string.Equals(post.tags, text ?? "", StringComparison.Ordinal);
+
+    private static bool AnyPost(State state, string text)
+    {
+        foreach (var post in state.posts)
+            if (MatchesPost(post, text)) return true;
+        return false;
+    }
 
     private static bool Any(State state, string text, Func<State, string, bool> test)
     {

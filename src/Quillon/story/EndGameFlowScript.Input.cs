@@ -80,8 +80,16 @@ public partial class EndGameFlowScript
         if (myCanvas) finalPos = myCanvas!.Placement.Pivot;
     }
 
+    // Mid-reveal the fingers are only counted, so that a finger held through the reveal's end still counts as down.
+    private void TrackTouches()
+    {
+        var events = Engine.Input.PointerEvents;
+        for (int e = 0; e < events.Count; e++)
+            if (events[e].Phase != PointerPhase.Wheel) Touch(events[e], act: false);
+    }
+
     // One finger event: the first finger drags, a second one pinches, a third does neither; any lifted ends both.
-    private void Touch(PointerEvent ev)
+    private void Touch(PointerEvent ev, bool act = true)
     {
         int index = IndexOfTouch(ev.PointerId);
         switch (ev.Phase)
@@ -93,6 +101,7 @@ public partial class EndGameFlowScript
                     touchPositions[touchCount] = ev.Position;
                     touchCount++;
                 }
+                if (!act) break;
                 if (touchCount == 1) StartDrag(ev.Position);
                 else if (touchCount == 2)
                 {

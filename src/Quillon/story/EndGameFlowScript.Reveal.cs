@@ -44,10 +44,10 @@ public partial class EndGameFlowScript
                     EndGameUnlockBubbleScript.SetAlpha(view.highLightArrow, 0.3f);
                     EndGameUnlockBubbleScript.SetAlpha(view.highLightArrow2, 0.3f);
                 }
-                if (WasUnlocked(counter))
+                if (WasUnlocked(counter) && bubbles[j] is { } bubble)
                 {
-                    if (fast) QuickUnlock(i, j, bubbles[j].type, bubbles[j].myBoolCondition);
-                    else PastUnlock(i, j, bubbles[j].type, bubbles[j].myBoolCondition);
+                    if (fast) QuickUnlock(i, j, bubble.type, bubble.myBoolCondition);
+                    else PastUnlock(i, j, bubble.type, bubble.myBoolCondition);
                 }
                 counter++;
             }

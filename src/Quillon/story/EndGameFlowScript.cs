@@ -118,6 +118,7 @@ public partial class EndGameFlowScript : Behaviour
         // Keep the offset small: the arrow texture repeats, and a large float loses its steps.
         if (XOffset < -1) XOffset += 1;
         if (!animating) PanAndZoom();
+        else if (Phone) TrackTouches();
     }
 
     /// <summary>The chart's bubbles through all segments.</summary>

@@ -60,6 +60,8 @@ public class EndGameConditionsTests
     [InlineData(2, "0", EndGameUnlock.Standard, 0)]
     [InlineData(2, "1||2", EndGameUnlock.None, 0)]
     [InlineData(2, "x||0", EndGameUnlock.Standard, 0)]
+    [InlineData(8, "a1_feed", EndGameUnlock.Standard, 0)]
+    [InlineData(8, "extra", EndGameUnlock.None, 0)]
     [InlineData(9, "1 || 3", EndGameUnlock.Standard, 0)]
     [InlineData(9, " 3", EndGameUnlock.Standard, 0)]
     [InlineData(3, "theo.restored && wren.statue", EndGameUnlock.Standard, 0)]

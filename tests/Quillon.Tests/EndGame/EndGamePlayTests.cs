@@ -258,6 +258,34 @@ public class EndGamePlayTests
     }
 
     [Fact]
+    public void On_a_phone_a_finger_held_through_the_reveal_still_counts_so_the_next_one_pinches()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: DevicePlatform.Android);
+        OpenChart(h);
+        h.RunFor(1);
+        var input = h.Engine.Input;
+        var c = new Vector2(540, 960);
+        input.PointerDown(c - new Vector2(100, 0), 0, 0);
+        h.Step();
+        var chart = h.EndGame.Screen;
+        Assert.False(chart.dragging);
+        h.RunUntil(() => !chart.animating, EndGameDriver.RevealSeconds, "the end of the reveal");
+        var pivot = chart.finalPos;
+        input.PointerDown(c + new Vector2(100, 0), 0, 1);
+        h.Step();
+        Assert.True(chart.zooming);
+        Assert.False(chart.dragging);
+        input.PointerMove(c + new Vector2(300, 0), 1);
+        h.Step();
+        Assert.Equal(1 + 200 * EndGameFlowScript.PinchFactor, chart.zoomAmount, 3);
+        Assert.Equal(pivot, chart.finalPos);
+        input.PointerUp(c + new Vector2(300, 0), 0, 1);
+        input.PointerUp(c - new Vector2(100, 0), 0, 0);
+        h.Step();
+        Assert.False(chart.zooming || chart.dragging);
+    }
+
+    [Fact]
     public void A_record_without_the_finales_tree_still_ends_the_reveal_logged_once_and_stored()
     {
         using var h = NewGameAtHomeFixture.Boot();
