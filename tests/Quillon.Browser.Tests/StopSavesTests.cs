@@ -5,6 +5,9 @@ namespace Quillon.Browser.Tests;
 // Browser play: every way of stopping the program saves the game first.
 public sealed partial class PlayInBrowserTests
 {
+    /// <summary>GNU env can reset a signal's disposition for the program it starts.</summary>
+    private static readonly bool DefaultSignals = OperatingSystem.IsLinux() && File.Exists("/usr/bin/env");
+
     /// <summary>However the terminal player is stopped, the game saves first: the saved game is continued, and on
     /// stopping a second save file is written beside the first.</summary>
     [Theory, InlineData("quit"), InlineData("end of input"), InlineData("SIGTERM"), InlineData("SIGINT")]
@@ -15,13 +18,16 @@ public sealed partial class PlayInBrowserTests
         {
             SaveWithNellAsking(saved);
             Assert.False(File.Exists(Path.Combine(saved, "save2")));
-            var info = new ProcessStartInfo("dotnet")
+            // A test run started in the background inherits an ignored interrupt, and the runtime keeps it ignored:
+            // the program is started with the signal at its default, as it is for a player at a terminal.
+            var info = new ProcessStartInfo(DefaultSignals ? "/usr/bin/env" : "dotnet")
             {
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            if (DefaultSignals) foreach (var a in new[] { "--default-signal=INT", "dotnet" }) info.ArgumentList.Add(a);
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quillon.Play.dll"), "--text", "--log", "--data", saved })
                 info.ArgumentList.Add(a);
             using var play = Process.Start(info) ?? throw new InvalidOperationException("The program did not start.");
