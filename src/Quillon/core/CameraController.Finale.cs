@@ -36,6 +36,7 @@ public partial class CameraController : Behaviour
         foreach (var part in new[] { finale?.vezezoCamera, finale?.vezezoCrackCanvas, finale?.vezezoGlassCanvas }) part?.SetActive(true);
         // The glass is seen through until the gate's transition fades it to black.
         if (finale?.blackScreen is { } black) black.Alpha = 0;
+        if (finale?.blackScreenFull?.Get<Image>() is { } fullBlack) fullBlack.Alpha = 0;
         if (finale is { } f)
         {
             int w = Engine.Settings.ScreenWidth, h = Engine.Settings.ScreenHeight;

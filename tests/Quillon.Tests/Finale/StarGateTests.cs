@@ -55,4 +55,34 @@ public class StarGateTests
         h.RunUntil(() => h.Finale.Controller.IsRunning(nameof(VezezoController.StartMergerE)), 2, "the merger");
         Assert.Equal(1f, border.Placement.LocalScale.X);
     }
+
+    [Fact]
+    public void On_a_phone_the_button_alone_completes_the_gate_and_the_screen_fades_to_the_full_black_without_growing()
+    {
+        using var h = NewGameAtHomeFixture.Boot(platform: Quillon.Engine.DevicePlatform.Android);
+        h.Require(GameEventManager.instance, "No story engine.").HandleOperation(
+            [new GameEventManager.Operation { operation = "phoneCallStargate", parameters = [] }]);
+        h.Phone.WaitForRing(10);
+        h.Phone.WaitForButtons();
+        h.Phone.Answer();
+        h.RunUntil(() => h.Finale.Shown, 30, "the finale canvas after the call");
+        h.Finale.CrackTheGlass(0);
+        var gate = h.Finale.Gate;
+        for (int i = 0; i < StarGateEffect.Cracks; i++)
+        {
+            h.Tap("Crack the glass");
+            h.RunFor(0.1f);
+        }
+        Assert.True(gate.completed);
+        Assert.Equal(StarGateEffect.Cracks, h.Finale.Cracks);
+        var border = BloomCanvas.instance!.centerPhoneBorder!;
+        var scale = TransitionDataScript.Shown(h.Engine)?.myCanvasScale;
+        var black = h.Finale.Controller.blackScreenFull!;
+        h.RunFor(0.5f);
+        Assert.True(black.ActiveInHierarchy);
+        Assert.InRange(black.Get<Quillon.Engine.Image>()!.Alpha, 0.2f, 0.9f);
+        Assert.Equal(1f, border.Placement.LocalScale.X);
+        if (scale is not null) Assert.Equal(1f, scale.Placement.LocalScale.X);
+        h.RunUntil(() => h.Finale.Controller.IsRunning(nameof(VezezoController.StartMergerE)), 2, "the merger");
+    }
 }
