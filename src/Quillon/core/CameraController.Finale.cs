@@ -17,7 +17,9 @@ public partial class CameraController : Behaviour
         while (isLoading) yield return null;
         if (mediaPlayer1) mediaPlayer1!.Enabled = true;
         if (mediaPlayer2) mediaPlayer2!.Enabled = true;
+        SpookyRandomSound.instance?.jumpScare = true;
         if (MediaManager.musicSource) MediaManager.musicSource!.Pause();
+        MediaManager.customMusicPlaying = false;
         if (!vezezoPrefab)
         {
             Log.Warn("Finale: the shell has no finale canvas template; the finale does not begin.");
@@ -34,6 +36,7 @@ public partial class CameraController : Behaviour
         foreach (var part in new[] { finale?.vezezoCamera, finale?.vezezoCrackCanvas, finale?.vezezoGlassCanvas }) part?.SetActive(true);
         // The glass is seen through until the gate's transition fades it to black.
         if (finale?.blackScreen is { } black) black.Alpha = 0;
+        if (finale?.blackScreenFull?.Get<Image>() is { } fullBlack) fullBlack.Alpha = 0;
         if (finale is { } f)
         {
             int w = Engine.Settings.ScreenWidth, h = Engine.Settings.ScreenHeight;
@@ -46,14 +49,25 @@ public partial class CameraController : Behaviour
         {
             gate.RestartStarGate();
             gate.Enabled = true;
-            gate.myStarMat?.SetTexture("u_maskTexture", finale?.maskTexture?.Name);
-            gate.myStarMat?.SetTexture("u_screenCrack", finale?.glassTexture?.Name);
+            // The copy the gate draws with was taken when it was first enabled: it gets this canvas's pictures too.
+            foreach (var material in new[] { gate.myStarMat, gate.myStarMatInstance })
+            {
+                material?.SetRenderTexture("u_maskTexture", finale?.maskTexture);
+                material?.SetRenderTexture("u_screenCrack", finale?.glassTexture);
+            }
         }
         else
         {
             Log.Warn("Finale: the shell has no star gate; the merger starts at once.");
             finale?.StartMerger();
         }
+    }
+
+    /// <summary>The effect players' notice: a video's first frame is ready. Whoever opens a video and waits for it
+    /// clears the flag first; every other notice is ignored.</summary>
+    public void MyCustomEvent(VideoPlayer player, QuillonMenuScript.VideoEvent videoEvent, string? errorCode)
+    {
+        if (videoEvent == QuillonMenuScript.VideoEvent.FirstFrameReady) starGateVidLoaded = true;
     }
 
     /// <summary>Lets go of the star gate's two textures on the finale canvas there is.</summary>

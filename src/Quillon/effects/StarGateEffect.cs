@@ -11,6 +11,8 @@ public class StarGateEffect : Behaviour
 {
     public const int Cracks = 8;
     public const string Layer = "StarGateCrack";
+    /// <summary>How much the phone and its border grow while the screen fades, on desktop and consoles.</summary>
+    public const float GrowScale = 5f;
 
     // ---- set in the scene ----
 
@@ -158,17 +160,27 @@ public class StarGateEffect : Behaviour
         }
     }
 
-    /// <summary>White, then black, then the merger. On desktop and consoles the phone first grows fivefold.</summary>
+    /// <summary>White, then black, then the merger. On desktop and consoles the phone and its border first grow
+    /// fivefold, unclipped.</summary>
     public IEnumerator VezezoTransition()
     {
         var finale = Finale;
-        SceneObject? grown = null;
-        if (!Engine.Settings.IsMobile
-            && (Engine.Scenes.Active.Find(AppSceneFrame.TransitionDataName) ?? Engine.Scenes.Active.Find("MainTransitionData"))?.Get<TransitionDataScript>()
-                is { myCanvasScale: { } scale })
+        TransitionDataScript? data = null;
+        SceneObject? grown = null, border = null;
+        if (!Engine.Settings.IsMobile && TransitionDataScript.Shown(Engine) is { } shown)
         {
-            grown = scale;
-            scale.Placement.ScaleTo(5, 1);
+            data = shown;
+            shown.SetFitting(false);
+            if (shown.myCanvasScale is { } scale && scale)
+            {
+                grown = scale;
+                scale.Placement.ScaleTo(GrowScale, 1);
+            }
+            if (BloomCanvas.instance?.centerPhoneBorder is { } frame && frame)
+            {
+                border = frame;
+                frame.Placement.ScaleTo(GrowScale, 1);
+            }
         }
         if (finale?.fullScreenWhite is { } white)
         {
@@ -190,6 +202,13 @@ public class StarGateEffect : Behaviour
             grown!.SetActive(false);
             grown.Placement.LocalScale = Vector3.One;
         }
+        // The finale is drawn in the phone: its border comes back round it once the black hides the change.
+        if (border)
+        {
+            Tweens.Kill(border!);
+            border!.Placement.LocalScale = Vector3.One;
+        }
+        data?.SetFitting(true);
         finale?.fullScreenWhite?.Object.SetActive(false);
         finale?.StartMerger();
         Enabled = false;

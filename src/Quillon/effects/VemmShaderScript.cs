@@ -75,7 +75,8 @@ public sealed class VemmShaderScript : Behaviour
     {
         videoPlaying = false;
         if (Have(bossPlane, "apparition plane")) bossPlane!.SetActive(true);
-        if (Grey is { } grey && Have(grey, "greyscale filter")) grey.Enabled = true;
+        var grey = Grey;
+        if (Have(grey, "greyscale filter")) grey!.Enabled = true;
     }
 
     public void TurnOff()

@@ -127,7 +127,7 @@ public static partial class PhoneMenuScene
         shell.starGateEffect = gate;
 
         var button = FinaleUi.TextButton(finale.vezezoGlassCanvas!, "MirrorCrackButton", "Crack the glass",
-            Spot.At(new Vector2(0.5f, 0), new Vector2(520, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackButtonBack, size: 40)
+            Spot.At(new Vector2(0.5f, 0), new Vector2(680, 120), new Vector2(0, 200), pivot: new Vector2(0.5f, 0)), color: CrackButtonBack, size: 40)
             .Keyed(CrackKey);
         finale.mirrorCrackButtons = [button];
     }

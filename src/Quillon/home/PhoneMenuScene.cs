@@ -80,7 +80,8 @@ public static partial class PhoneMenuScene
             var player = o.Add<VideoPlayer>();
             o.Add<AudioSource>();
             player.Enabled = false;
-            player.Prepared += _ => shell.starGateVidLoaded = true;
+            player.Prepared += p => shell.MyCustomEvent(p, QuillonMenuScript.VideoEvent.FirstFrameReady, null);
+            player.ErrorReceived += (p, e) => shell.MyCustomEvent(p, QuillonMenuScript.VideoEvent.Error, e);
             return player;
         }
         shell.mediaPlayer1 = Player("MediaPlayer1");

@@ -137,7 +137,7 @@ public class FinalBossTests
         var crack = finale.glassTexture ?? throw new Xunit.Sdk.XunitException("No shard texture.");
         Assert.Same(mask, finale.vezezoCamera!.Get<Camera>()!.TargetTexture);
         Assert.Same(crack, finale.vezezoCamera2!.Get<Camera>()!.TargetTexture);
-        Assert.Equal(mask.Name, h.Finale.Gate.myStarMat!.GetTexture("u_maskTexture"));
+        Assert.Same(mask, h.Finale.Gate.myStarMat!.GetRenderTexture("u_maskTexture"));
 
         var merger = finale.mergerScreen!;
         merger.Object.SetActive(true);
