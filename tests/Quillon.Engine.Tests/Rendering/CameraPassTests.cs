@@ -171,6 +171,31 @@ public class CameraPassTests
         Assert.True(Difference(plain, Pixels(renderer)) > 0);
     }
 
+    /// <summary>The glow's soft copy shrunk and blurred by the bands from the picture's pixels looks as Skia's
+    /// shrinking and blurring does, the lift clamped at the alpha past 1 too.</summary>
+    [Theory]
+    [InlineData("glowStrength=0.6 strength=0.5")]
+    [InlineData("glowStrength=1.4 strength=0")]
+    public void The_glows_own_soft_copy_matches_skias(string values)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var plain = Pixels(renderer);
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = CameraShaders.ScaryGlow;
+        SetAmounts(effect, values);
+        renderer.Draw();
+        var own = Pixels(renderer);
+        ScaryGlowPass.DrawnBySkia = true;
+        try { renderer.Draw(); }
+        finally { ScaryGlowPass.DrawnBySkia = false; }
+        var skia = Pixels(renderer);
+        int worst = 0;
+        for (int i = 0; i < own.Length; i++) worst = Math.Max(worst, Math.Abs(own[i] - skia[i]));
+        Assert.True(worst <= 1, $"a channel differs by {worst}");
+        Assert.True(Difference(plain, own) > 0);
+    }
+
     [Fact]
     public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
     {
@@ -211,6 +236,7 @@ public class CameraPassTests
     [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
+    [InlineData(CameraFilters.AnalogGlitch, "colorDrift=0.8 scanLineJitter=0.6 horizontalShake=0.3")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         // Several of the tearing passes' blocks each way.
