@@ -138,7 +138,11 @@ public sealed partial class Renderer
                 {
                     if (e.CaptureTexture is { } capture)
                     {
-                        if (bands is not null) Capture(camera, i, bands.Screen, capture, e);
+                        if (bands is not null)
+                        {
+                            bands.Flush();
+                            Capture(camera, i, bands.Screen, capture, e);
+                        }
                         else
                         {
                             using var picture = target.Snapshot();
@@ -162,8 +166,19 @@ public sealed partial class Renderer
                 }
             }
         }
-        finally { effects.Clear(); }
+        finally
+        {
+            effects.Clear();
+            // The fast paths still waiting to be drawn together.
+            try { bands?.Flush(); }
+            catch (Exception ex)
+            {
+                if (failedChains.Add(camera)) Log.Exception(ex, $"camera effects of {camera.Object.Name}");
+            }
+        }
     }
+
+    private readonly HashSet<Camera> failedChains = new(ReferenceEqualityComparer.Instance);
 
     private readonly HashSet<CameraEffect> failedEffects = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RenderTexture> failedTargets = new(ReferenceEqualityComparer.Instance);

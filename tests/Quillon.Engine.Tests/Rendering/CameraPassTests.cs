@@ -196,6 +196,71 @@ public class CameraPassTests
         Assert.True(Difference(plain, own) > 0);
     }
 
+    /// <summary>Fast paths that read only their own rows are drawn in the job of the pass before them, giving the
+    /// bytes of each drawn in a job of its own: a pass that reads other rows (the TV distortion) or readies from the
+    /// whole picture (the glow) after them sees every row they drew, and the same pass twice in a row draws twice.</summary>
+    [Fact]
+    public void Passes_drawn_together_in_one_job_match_each_drawn_in_a_job_of_its_own()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        void Add(string name, string values)
+        {
+            var effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.5f));
+            SetAmounts(effect, values);
+        }
+        Add(CameraFilters.TvDistortion, "distortion=0.8 rgbSplit=0.004");
+        Add(CameraFilters.FlickerGlitch, "colorStrength=0.4");
+        Add(CameraFilters.PatternOverlay, "shape=1.2");
+        Add(CameraFilters.PatternOverlay, "shape=0.6");
+        Add(CameraFilters.AnalogGlitch, "scanLineJitter=0.6 colorDrift=0.5");
+        Add(CameraFilters.ColorAura, "");
+        Add(CameraShaders.ScaryGlow, "glowStrength=0.8 strength=0.5");
+        Add(CameraFilters.PatternOverlay, "shape=0.9");
+        Add(CameraFilters.TvDistortion, "distortion=0.3");
+        renderer.Draw();
+        var together = Pixels(renderer);
+        BandedPasses.SeparateJobsOnThisThread(true);
+        try { renderer.Draw(); }
+        finally { BandedPasses.SeparateJobsOnThisThread(false); }
+        Assert.Equal(Pixels(renderer), together);
+    }
+
+    /// <summary>Renderers of two engines drawing at once, their passes in opposite orders, never wait on each other
+    /// for good: a renderer holding passes drawn together lets go of them before it waits for one another holds.</summary>
+    [Fact]
+    public void Two_renderers_with_their_passes_in_opposite_orders_both_finish()
+    {
+        var names = new[] { CameraFilters.PatternOverlay, CameraFilters.ColorAura, CameraFilters.AnalogGlitch };
+        var scenes = new[] { Scene(), Scene() };
+        try
+        {
+            for (int s = 0; s < 2; s++)
+                foreach (var name in s == 0 ? names : names.Reverse())
+                {
+                    var effect = scenes[s].camera.Object.Add<CameraEffect>();
+                    effect.EffectName = name;
+                    if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.5f));
+                    else SetAmounts(effect, name == CameraFilters.PatternOverlay ? "shape=1" : "colorDrift=0.5");
+                }
+            Exception? failed = null;
+            var runs = scenes.Select(scene => new Thread(() =>
+            {
+                try { for (int i = 0; i < 300; i++) scene.renderer.Draw(); }
+                catch (Exception ex) { failed = ex; }
+            }) { IsBackground = true }).ToArray();
+            foreach (var run in runs) run.Start();
+            foreach (var run in runs) Assert.True(run.Join(TimeSpan.FromSeconds(60)), "the renderers waited on each other");
+            Assert.Null(failed);
+        }
+        finally
+        {
+            foreach (var scene in scenes) scene.engine.Dispose();
+        }
+    }
+
     [Fact]
     public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
     {

@@ -176,6 +176,9 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     // A pixel reads only itself and the stretched copy, made before any row is drawn.
     internal override bool RowsInPlace => true;
 
+    // Its soft copy is made from the whole picture before any row is drawn.
+    internal override bool ReadiesFromPicture => true;
+
     protected override bool PrepareRows(CameraEffect e, float time, int w, int h, SKImage? picture)
     {
         if (picture is null) return false;
