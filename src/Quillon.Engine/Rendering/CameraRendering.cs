@@ -14,6 +14,7 @@ public sealed partial class Renderer
     private readonly SKPaint passPaint = new() { BlendMode = SKBlendMode.Src };
     // Whether a pass changes the screen's picture this frame: then the picture is drawn whole.
     private bool screenPasses;
+    private bool screenAnimated;
     private float passTime;
 
     private sealed class TextureTarget
@@ -27,7 +28,7 @@ public sealed partial class Renderer
     /// <summary>Folds every enabled camera's passes into the frame's state; notes whether the screen has one.</summary>
     private void PrepareCameras(ref HashCode hash)
     {
-        screenPasses = false;
+        screenPasses = screenAnimated = false;
         captureTextures.Clear();
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null || cameras.Count == 0) return;
@@ -50,7 +51,11 @@ public sealed partial class Renderer
                 if (ActivePass(e) is not { } pass) continue;
                 hash.Add(RuntimeHelpers.GetHashCode(e));
                 pass.AddState(e, passTime, ref hash);
-                if (camera.TargetTexture is null) screenPasses = true;
+                if (camera.TargetTexture is null)
+                {
+                    screenPasses = true;
+                    screenAnimated |= pass.Animated;
+                }
             }
             effects.Clear();
         }
