@@ -186,9 +186,9 @@ public class CameraPassTests
         SetAmounts(effect, values);
         renderer.Draw();
         var own = Pixels(renderer);
-        ScaryGlowPass.DrawnBySkia = true;
+        ScaryGlowPass.SkiaOnThisThread(true);
         try { renderer.Draw(); }
-        finally { ScaryGlowPass.DrawnBySkia = false; }
+        finally { ScaryGlowPass.SkiaOnThisThread(false); }
         var skia = Pixels(renderer);
         int worst = 0;
         for (int i = 0; i < own.Length; i++) worst = Math.Max(worst, Math.Abs(own[i] - skia[i]));

@@ -196,7 +196,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             // Straight from the picture's pixels, each band shrinking and blurring its own rows; where they cannot
             // be read, Skia shrinks the picture first.
             direct = picture.PeekPixels(picturePixels) && picturePixels.Width == w && picturePixels.Height == h
-                && picturePixels.ColorType == SKColorType.Rgba8888 && !DrawnBySkia;
+                && picturePixels.ColorType == SKColorType.Rgba8888 && !skiaHere;
             if (!direct)
                 lifted.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrinkOnly);
             RowBands.Run(this);
@@ -278,8 +278,10 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     // The blur: [1, 3, 4, 3, 1] / 12 each way, edges stretching on, as Skia blurs at this strength.
     private const int Reach = 2;
 
-    /// <summary>Whether the bands blur through Skia from a copy Skia shrank (the reference, for the tests).</summary>
-    internal static bool DrawnBySkia { get; set; }
+    [ThreadStatic] private static bool skiaHere;
+
+    /// <summary>Makes this thread's glow blur through Skia from a copy Skia shrank (the reference, for the tests).</summary>
+    internal static void SkiaOnThisThread(bool skia) => skiaHere = skia;
 
     /// <summary>Small rows <paramref name="top"/> to <paramref name="bottom"/>: the picture shrunk (its linear
     /// samples), lifted by the glow (each channel at most the alpha, as the colour matrix clamps it), and blurred,
