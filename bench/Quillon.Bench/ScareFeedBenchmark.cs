@@ -8,7 +8,8 @@ namespace Quillon.Bench;
 /// game at 540×960: a frame of play, the picture drawn and copied out on the game thread (<see cref="GameThread"/>),
 /// then compressed on the feed's worker (<see cref="TapToPicture"/> is both one after the other, what a tap waits
 /// for beyond the feed's own 30 a second). Calm draws the whole home screen and sends it whole, the most a calm
-/// picture costs; the scare runs the analog glitch, which changes the whole picture every frame. Pictures a second
+/// picture costs; the scare runs the analog glitch, which changes the whole picture every frame (the feed compresses
+/// a calm picture at quality 80 and a scare's at 60, so those two cases are the page's). Pictures a second
 /// are 1000 over the larger of the game thread's and the worker's share in milliseconds, capped at 30; the cleanup
 /// prints the mean message size, from which the bytes a second follow.
 /// </summary>

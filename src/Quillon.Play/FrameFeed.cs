@@ -4,7 +4,7 @@ namespace Quillon.Play;
 
 /// <summary>One message of the screen for the page (see <see cref="FrameCoder"/>): the whole picture, or the parts
 /// that changed since the message numbered one less. <see cref="Number"/> grows with each one.</summary>
-internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int Height, bool Whole);
+internal sealed record EncodedFrame(long Number, byte[] Bytes, int Width, int Height, bool Whole, int Quality);
 
 /// <summary>
 /// Hands pictures from the game loop to the browsers. After each frame the loop offers the renderer; when a picture is
@@ -20,6 +20,11 @@ internal sealed class FrameFeed : IDisposable
     public const double MaxPerSecond = 30;
     public const int JpegQuality = 80;
 
+    /// <summary>The quality of a picture under a moving camera pass (a scare): every picture then changes whole and
+    /// is noisy, and at this quality it compresses as fast as a calm one at <see cref="JpegQuality"/> and weighs
+    /// less, while the glitch hides the difference.</summary>
+    public const int ScareJpegQuality = 60;
+
     private readonly SemaphoreSlim wake = new(0, 1);
     private readonly Thread encoder;
     private readonly CancellationTokenSource stop = new();
@@ -30,7 +35,7 @@ internal sealed class FrameFeed : IDisposable
     private double lastOfferAt = double.NegativeInfinity;
     private readonly FrameCoder coder = new();
     private int viewWidth, viewHeight;
-    private int pixelScreenWidth, pixelScreenHeight;
+    private int pixelScreenWidth, pixelScreenHeight, pixelQuality;
     private long number;
     // The last whole picture and every part since, replaced (never changed) on each publish.
     private volatile EncodedFrame[] chain = Array.Empty<EncodedFrame>();
@@ -88,6 +93,7 @@ internal sealed class FrameFeed : IDisposable
         pixelHeight = renderer.Height;
         pixelScreenWidth = renderer.ScreenWidth;
         pixelScreenHeight = renderer.ScreenHeight;
+        pixelQuality = renderer.ScreenAnimated ? ScareJpegQuality : JpegQuality;
         offeredVersion = renderer.FrameVersion;
         Volatile.Write(ref busy, 1);
         wake.Release();
@@ -104,8 +110,8 @@ internal sealed class FrameFeed : IDisposable
                 EncodedFrame? frame = null;
                 try
                 {
-                    var bytes = coder.Encode(pixels, pixelWidth, pixelHeight, pixelScreenWidth, pixelScreenHeight, JpegQuality, out bool whole);
-                    if (bytes is not null) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight, whole);
+                    var bytes = coder.Encode(pixels, pixelWidth, pixelHeight, pixelScreenWidth, pixelScreenHeight, pixelQuality, out bool whole);
+                    if (bytes is not null) frame = new EncodedFrame(number + 1, bytes, pixelWidth, pixelHeight, whole, pixelQuality);
                 }
                 catch (Exception ex)
                 {

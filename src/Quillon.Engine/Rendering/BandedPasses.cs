@@ -32,6 +32,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     /// <summary>Points the bands at the screen's pixels, remaking what depends on where they are or their size.</summary>
     public void Ready(SKPixmap pixmap)
     {
+        Flush();
         var at = pixmap.GetPixels();
         if (at == pixels && pixmap.Width == width && pixmap.Height == height && pixmap.RowBytes == rowBytes) return;
         Release();
@@ -52,35 +53,55 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         }
     }
 
-    /// <summary>Draws <paramref name="pass"/> over the screen's pixels, band by band on every core.</summary>
+    // Fast paths readied and waiting to run in one job: the first reads the copy (or the picture, in place), and
+    // each after it reads only its own rows, which every band has drawn through the ones before by then.
+    private readonly CameraPass[] chain = new CameraPass[8];
+    private int chained;
+    [ThreadStatic] private static bool separateHere;
+
+    /// <summary>Makes this thread's renderers draw each fast path in a job of its own (for the tests that compare).</summary>
+    internal static void SeparateJobsOnThisThread(bool separate) => separateHere = separate;
+
+    /// <summary>Draws <paramref name="pass"/> over the screen's pixels, band by band on every core. A fast path
+    /// that reads only its own rows waits to run in the same job as the fast paths before it (one wake of the
+    /// cores rather than one each); <see cref="Flush"/> draws what waits.</summary>
     public void Draw(CameraPass pass, CameraEffect e, float time, SKPaint paint)
     {
-        this.pass = pass;
+        // A pass readying itself from the picture as a whole needs the passes before it drawn, and a pass serves
+        // one effect at a time.
+        if (chained > 0 && (pass.ReadiesFromPicture || Chained(pass) || chained == chain.Length || separateHere)) Flush();
         // Until the rows are drawn the screen's pixels are the picture as it was: a fast path reads them as a whole
         // from there, and one that reads only the pixel it writes draws over them without a copy.
-        if (pass.BeginRows(e, time, width, height, screen))
+        bool ready;
+        if (chained == 0) ready = pass.BeginRows(e, time, width, height, screen);
+        else if (!(ready = pass.BeginRowsIfFree(e, time, width, height, screen, out bool busy)) && busy)
         {
-            try
+            Flush();
+            ready = pass.BeginRows(e, time, width, height, screen);
+        }
+        if (ready)
+        {
+            if (chained > 0 && !pass.RowsInPlace)
             {
-                inPlace = pass.RowsInPlace;
-                if (!inPlace) CopyAside();
-                rows = true;
-                RowBands.Run(this);
+                // It reads rows beyond its own: the passes before it are drawn first.
+                try { Flush(); }
+                catch
+                {
+                    pass.EndRows();
+                    throw;
+                }
             }
-            finally
-            {
-                rows = inPlace = false;
-                this.pass = null;
-                pass.EndRows();
-            }
+            chain[chained++] = pass;
             return;
         }
+        Flush();
         CopyAside();
         if (!pass.Begin(source!, e, time, paint))
         {
             this.pass = null;
             return;
         }
+        this.pass = pass;
         this.paint = paint;
         try { RowBands.Run(this); }
         finally
@@ -88,6 +109,37 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             this.pass = null;
             this.paint = null;
             pass.End(paint);
+        }
+    }
+
+    private bool Chained(CameraPass pass)
+    {
+        for (int i = 0; i < chained; i++)
+            if (ReferenceEquals(chain[i], pass)) return true;
+        return false;
+    }
+
+    /// <summary>Draws the fast paths waiting, in one job, and lets go of them.</summary>
+    public void Flush()
+    {
+        if (chained == 0) return;
+        try
+        {
+            inPlace = chain[0].RowsInPlace;
+            if (!inPlace) CopyAside();
+            rows = true;
+            RowBands.Run(this);
+        }
+        finally
+        {
+            rows = inPlace = false;
+            int n = chained;
+            chained = 0;
+            for (int i = 0; i < n; i++)
+            {
+                chain[i].EndRows();
+                chain[i] = null!;
+            }
         }
     }
 
@@ -111,7 +163,8 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         if (rows)
         {
             var pixelSpan = target.GetPixelSpan();
-            pass!.DrawRows(inPlace ? pixelSpan : copyBytes, pixelSpan, rowBytes, top, bottom);
+            chain[0].DrawRows(inPlace ? pixelSpan : copyBytes, pixelSpan, rowBytes, top, bottom);
+            for (int i = 1; i < chained; i++) chain[i].DrawRows(pixelSpan, pixelSpan, rowBytes, top, bottom);
             return;
         }
         var canvas = canvases[index]!;
@@ -139,6 +192,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
 
     public void Dispose()
     {
+        Flush();
         Release();
         target.Dispose();
     }

@@ -133,6 +133,22 @@ public class CameraPass
     internal bool BeginRows(CameraEffect e, float time, int width, int height, SKImage? picture = null) =>
         Take(picture, e, time, width, height, null);
 
+    /// <summary><see cref="BeginRows"/> when no other renderer holds the pass; else false with
+    /// <paramref name="busy"/> set, so a caller holding other passes lets go of them before it waits (holding some
+    /// while waiting for another could wait on a renderer that waits on it).</summary>
+    internal bool BeginRowsIfFree(CameraEffect e, float time, int width, int height, SKImage? picture, out bool busy)
+    {
+        busy = false;
+        if (Monitor.TryEnter(gate))
+        {
+            // Held twice for the moment; Take's own hold is the one kept.
+            try { return Take(picture, e, time, width, height, null); }
+            finally { Monitor.Exit(gate); }
+        }
+        busy = true;
+        return false;
+    }
+
     /// <summary>Sets up the fast path (called holding the pass); false when the pass has none at these values.</summary>
     protected virtual bool PrepareRows(CameraEffect e, float time, int width, int height) => false;
 
@@ -152,6 +168,10 @@ public class CameraPass
     internal virtual bool RowsInPlace => false;
 
     internal void EndRows() => Monitor.Exit(gate);
+
+    /// <summary>Whether readying the fast path (<see cref="BeginRows"/>) reads the picture as a whole, so the
+    /// passes before it must be drawn first.</summary>
+    internal virtual bool ReadiesFromPicture => false;
 
     private SKShader? imageShader, passShader;
 

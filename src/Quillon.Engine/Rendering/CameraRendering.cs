@@ -16,6 +16,7 @@ public sealed partial class Renderer
     private readonly SKPaint passPaint = new() { BlendMode = SKBlendMode.Src };
     // Whether a pass changes the screen's picture this frame: then the picture is drawn whole.
     private bool screenPasses;
+    private bool screenAnimated;
     private float passTime;
 
     private sealed class TextureTarget
@@ -29,7 +30,7 @@ public sealed partial class Renderer
     /// <summary>Folds every enabled camera's passes into the frame's state; notes whether the screen has one.</summary>
     private void PrepareCameras(ref HashCode hash)
     {
-        screenPasses = false;
+        screenPasses = screenAnimated = false;
         captureTextures.Clear();
         cameraSources.Clear();
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
@@ -59,7 +60,11 @@ public sealed partial class Renderer
                 if (ActivePass(e) is not { } pass) continue;
                 hash.Add(RuntimeHelpers.GetHashCode(e));
                 pass.AddState(e, passTime, ref hash);
-                if (camera.TargetTexture is null) screenPasses = true;
+                if (camera.TargetTexture is null)
+                {
+                    screenPasses = true;
+                    screenAnimated |= pass.Animated;
+                }
             }
             effects.Clear();
         }
@@ -147,7 +152,11 @@ public sealed partial class Renderer
                 {
                     if (e.CaptureTexture is { } capture)
                     {
-                        if (bands is not null) Capture(camera, i, bands.Screen, capture, e);
+                        if (bands is not null)
+                        {
+                            bands.Flush();
+                            Capture(camera, i, bands.Screen, capture, e);
+                        }
                         else
                         {
                             using var picture = target.Snapshot();
@@ -171,8 +180,19 @@ public sealed partial class Renderer
                 }
             }
         }
-        finally { effects.Clear(); }
+        finally
+        {
+            effects.Clear();
+            // The fast paths still waiting to be drawn together.
+            try { bands?.Flush(); }
+            catch (Exception ex)
+            {
+                if (failedChains.Add(camera)) Log.Exception(ex, $"camera effects of {camera.Object.Name}");
+            }
+        }
     }
+
+    private readonly HashSet<Camera> failedChains = new(ReferenceEqualityComparer.Instance);
 
     private readonly HashSet<CameraEffect> failedEffects = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RenderTexture> failedTargets = new(ReferenceEqualityComparer.Instance);

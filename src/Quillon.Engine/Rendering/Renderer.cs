@@ -94,6 +94,10 @@ public sealed partial class Renderer : FrameSystem
     /// <summary>Grows every time a new picture is drawn.</summary>
     public int FrameVersion { get; private set; }
 
+    /// <summary>Whether the screen's picture, as last made ready, lies under a camera pass that moves with time (a
+    /// scare's glitch): then the whole picture changes every frame.</summary>
+    public bool ScreenAnimated => screenAnimated;
+
     /// <summary>The part of the picture the last drawing changed, in picture pixels (all of it after a whole
     /// drawing).</summary>
     public SKRectI LastDamage => damage;

@@ -171,6 +171,96 @@ public class CameraPassTests
         Assert.True(Difference(plain, Pixels(renderer)) > 0);
     }
 
+    /// <summary>The glow's soft copy shrunk and blurred by the bands from the picture's pixels looks as Skia's
+    /// shrinking and blurring does, the lift clamped at the alpha past 1 too.</summary>
+    [Theory]
+    [InlineData("glowStrength=0.6 strength=0.5")]
+    [InlineData("glowStrength=1.4 strength=0")]
+    public void The_glows_own_soft_copy_matches_skias(string values)
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var plain = Pixels(renderer);
+        var effect = camera.Object.Add<CameraEffect>();
+        effect.EffectName = CameraShaders.ScaryGlow;
+        SetAmounts(effect, values);
+        renderer.Draw();
+        var own = Pixels(renderer);
+        ScaryGlowPass.SkiaOnThisThread(true);
+        try { renderer.Draw(); }
+        finally { ScaryGlowPass.SkiaOnThisThread(false); }
+        var skia = Pixels(renderer);
+        int worst = 0;
+        for (int i = 0; i < own.Length; i++) worst = Math.Max(worst, Math.Abs(own[i] - skia[i]));
+        Assert.True(worst <= 1, $"a channel differs by {worst}");
+        Assert.True(Difference(plain, own) > 0);
+    }
+
+    /// <summary>Fast paths that read only their own rows are drawn in the job of the pass before them, giving the
+    /// bytes of each drawn in a job of its own: a pass that reads other rows (the TV distortion) or readies from the
+    /// whole picture (the glow) after them sees every row they drew, and the same pass twice in a row draws twice.</summary>
+    [Fact]
+    public void Passes_drawn_together_in_one_job_match_each_drawn_in_a_job_of_its_own()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        void Add(string name, string values)
+        {
+            var effect = camera.Object.Add<CameraEffect>();
+            effect.EffectName = name;
+            if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.5f));
+            SetAmounts(effect, values);
+        }
+        Add(CameraFilters.TvDistortion, "distortion=0.8 rgbSplit=0.004");
+        Add(CameraFilters.FlickerGlitch, "colorStrength=0.4");
+        Add(CameraFilters.PatternOverlay, "shape=1.2");
+        Add(CameraFilters.PatternOverlay, "shape=0.6");
+        Add(CameraFilters.AnalogGlitch, "scanLineJitter=0.6 colorDrift=0.5");
+        Add(CameraFilters.ColorAura, "");
+        Add(CameraShaders.ScaryGlow, "glowStrength=0.8 strength=0.5");
+        Add(CameraFilters.PatternOverlay, "shape=0.9");
+        Add(CameraFilters.TvDistortion, "distortion=0.3");
+        renderer.Draw();
+        var together = Pixels(renderer);
+        BandedPasses.SeparateJobsOnThisThread(true);
+        try { renderer.Draw(); }
+        finally { BandedPasses.SeparateJobsOnThisThread(false); }
+        Assert.Equal(Pixels(renderer), together);
+    }
+
+    /// <summary>Renderers of two engines drawing at once, their passes in opposite orders, never wait on each other
+    /// for good: a renderer holding passes drawn together lets go of them before it waits for one another holds.</summary>
+    [Fact]
+    public void Two_renderers_with_their_passes_in_opposite_orders_both_finish()
+    {
+        var names = new[] { CameraFilters.PatternOverlay, CameraFilters.ColorAura, CameraFilters.AnalogGlitch };
+        var scenes = new[] { Scene(), Scene() };
+        try
+        {
+            for (int s = 0; s < 2; s++)
+                foreach (var name in s == 0 ? names : names.Reverse())
+                {
+                    var effect = scenes[s].camera.Object.Add<CameraEffect>();
+                    effect.EffectName = name;
+                    if (name == CameraFilters.ColorAura) effect.SetColor(CameraFilters.AuraTint, new Color(0.7f, 0.2f, 1f, 0.5f));
+                    else SetAmounts(effect, name == CameraFilters.PatternOverlay ? "shape=1" : "colorDrift=0.5");
+                }
+            Exception? failed = null;
+            var runs = scenes.Select(scene => new Thread(() =>
+            {
+                try { for (int i = 0; i < 300; i++) scene.renderer.Draw(); }
+                catch (Exception ex) { failed = ex; }
+            }) { IsBackground = true }).ToArray();
+            foreach (var run in runs) run.Start();
+            foreach (var run in runs) Assert.True(run.Join(TimeSpan.FromSeconds(60)), "the renderers waited on each other");
+            Assert.Null(failed);
+        }
+        finally
+        {
+            foreach (var scene in scenes) scene.engine.Dispose();
+        }
+    }
+
     [Fact]
     public void Frames_with_the_fast_paths_and_native_passes_on_allocate_nothing_once_running()
     {
@@ -211,6 +301,7 @@ public class CameraPassTests
     [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
+    [InlineData(CameraFilters.AnalogGlitch, "colorDrift=0.8 scanLineJitter=0.6 horizontalShake=0.3")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         // Several of the tearing passes' blocks each way.

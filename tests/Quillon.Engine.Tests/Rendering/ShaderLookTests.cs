@@ -83,6 +83,45 @@ public class ShaderLookTests : IClassFixture<RenderResources>
         Assert.NotEqual(Draw(null, null, 0f, clock), fast);
     }
 
+    /// <summary>The shimmer's eight-pixel rows draw what its scalar loop draws within a step a channel (their sine
+    /// and cosine are the vectors' own), over a picture of every alpha, with taps waving past its edges.</summary>
+    [Theory]
+    [InlineData(0.06f, 0.0f)]
+    [InlineData(0.2f, 987.25f)]
+    public void The_shimmers_vectorised_rows_match_its_scalar_loop(float wave, float time)
+    {
+        const int sw = 61, sh = 37, tw = 75, th = 45;
+        var random = new Random(3);
+        var source = new byte[sw * sh * 4];
+        for (int i = 0; i < source.Length; i += 4)
+        {
+            byte a = (byte)random.Next(256);
+            for (int c = 0; c < 3; c++) source[i + c] = (byte)random.Next(a + 1);
+            source[i + 3] = a;
+        }
+        var m = new Material("Shimmer") { Shader = "UI/Displacement" };
+        m.SetFloat("_TimeOffset", 0.37f);
+        m.SetFloat("_WaveStrength", wave);
+        m.SetFloat("_WaveSpeed", 5f);
+        m.SetFloat("_ColorSpeed", 2f);
+        m.SetFloat("_FadeAlpha", 0.8f);
+        m.SetColor("_Tint", new Color(1f, 0f, 0f, 0.6f));
+        m.SetColor("_Tint2", new Color(0f, 1f, 1f, 0.3f));
+        var look = new DisplacementLook();
+        var values = new float[16];
+        Assert.True(look.ReadyPixels(m, values));
+        var frame = new LookFrame(3, 2, sw, sh, sw * 4, new SKRectI(0, 0, tw, th), tw * 4, new SKRect(6, 4, 6 + sw - 6, 4 + sh - 4), time);
+        byte[] vectorised = new byte[tw * th * 4], scalar = new byte[tw * th * 4];
+        look.DrawPixelRows(frame, values, source, vectorised, 0, th);
+        PixelVectors.ScalarOnThisThread(true);
+        try { look.DrawPixelRows(frame, values, source, scalar, 0, th); }
+        finally { PixelVectors.ScalarOnThisThread(false); }
+        int worst = 0;
+        for (int i = 0; i < scalar.Length; i++) worst = Math.Max(worst, Math.Abs(scalar[i] - vectorised[i]));
+        Assert.True(worst <= 1, $"a channel differs by {worst}");
+        Assert.Contains(vectorised, b => b != 0);
+    }
+
     public static TheoryData<string, string> Effects => new()
     {
         { "UI/Glitch", "displace" },

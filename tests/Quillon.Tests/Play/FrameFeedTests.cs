@@ -71,6 +71,32 @@ public class FrameFeedTests
         Assert.Equal(new long[] { 5 }, feed.Since(1).Select(f => f.Number));
     }
 
+    /// <summary>Under a camera pass that moves with time (a scare's glitch) every picture changes whole, and the feed
+    /// compresses it at its lighter quality; calm again, at its usual one.</summary>
+    [Fact]
+    public void Pictures_under_a_moving_glitch_go_out_at_the_lighter_quality()
+    {
+        using var engine = new GameEngine(new EngineSettings { ScreenWidth = 60, ScreenHeight = 40, RandomSeed = 1 });
+        var box = engine.Scenes.Active.AddCanvas("Canvas").AddChild("Box");
+        box.Placement.SizeDelta = new System.Numerics.Vector2(20, 10);
+        box.Add<Image>().Color = Color.White;
+        var camera = new SceneObject("Camera") { Tag = Camera.MainTag }.Add<Camera>();
+        var glitch = camera.Object.Add<CameraEffect>();
+        glitch.EffectName = CameraFilters.AnalogGlitch;
+        glitch.SetAmount("scanLineJitter", 1f);
+        glitch.SetAmount("horizontalShake", 1f);
+        var renderer = engine.System<Renderer>();
+        using var feed = new FrameFeed();
+        engine.Step(1f / 60f);
+        Assert.True(feed.Offer(renderer, 0));
+        Assert.Equal(FrameFeed.ScareJpegQuality, WaitForFrame(feed, 1).Quality);
+
+        glitch.Enabled = false;
+        engine.Step(1f / 60f);
+        Assert.True(feed.Offer(renderer, 1));
+        Assert.Equal(FrameFeed.JpegQuality, WaitForFrame(feed, 2).Quality);
+    }
+
     /// <summary>Compression runs on the feed's own thread: poll briefly for its result.</summary>
     private static EncodedFrame WaitForFrame(FrameFeed feed, long number)
     {

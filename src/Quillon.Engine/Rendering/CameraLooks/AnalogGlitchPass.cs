@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -89,33 +91,95 @@ internal sealed class AnalogGlitchPass : CameraPass
         }
     }
 
+    /// <summary>Without a roll every row is drawn from its own row alone, so the rows are drawn over the picture
+    /// itself, each from a copy of the row made just before.</summary>
+    internal override bool RowsInPlace => rollY == 0;
+
+    // A row of the picture as it was, for drawing a row over itself; one a thread (the bands' threads are fixed).
+    [ThreadStatic] private static byte[]? rowCopy;
+
     /// <summary>The same copies made pixel by pixel: each row taken whole from its rolled place and moved sideways
     /// (the nearest pixel, wrapping), its green from the drift band's own shift, made opaque as adding it does.</summary>
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         int w = width, h = height, wide = Math.Max(1, h / DriftBands);
+        bool vectors = PixelVectors.On;
         for (int y = top; y < bottom; y++)
         {
             int row = y / band;
             float dx = shakeX;
             if (jitter > 0f && Rnd(row * 0.37f, t + 1f) >= 1f - jitter)
                 dx += (Rnd(row, t) * 2f - 1f) * jitter * 0.06f * w;
+            bool shifted = dx != 0f || moved;
+            if (!shifted && drift <= 0f) continue;
             var to = target.Slice(y * stride, w * 4);
             var from = source.Slice((y + rollY) % h * stride, w * 4);
-            if (dx != 0f || moved) Shifted(from, to, dx, w);
+            if (from.Overlaps(to))
+            {
+                var copy = rowCopy;
+                if (copy is null || copy.Length < w * 4) rowCopy = copy = new byte[w * 4];
+                from.CopyTo(copy);
+                from = copy.AsSpan(0, w * 4);
+            }
+            if (shifted) Shifted(from, to, dx, w);
             if (drift <= 0f) continue;
             int bandTop = y / wide * wide;
             float shift = MathF.Sin(t * 0.9f + (float)bandTop / h * 6f) * drift * 0.04f * w;
             int first = NearestStart(shakeX + shift, w);
-            for (int x = 0, o = 0; x < w; x++, o += 4)
+            // The source wraps once along the row: columns from `first` to the end, then from the start.
+            int tail = w - first;
+            if (vectors)
             {
-                int sx = first + x;
-                if (sx >= w) sx -= w;
-                int s = sx * 4, a = from[s + 3];
-                to[o + 1] = a == 255 ? from[s + 1] : a == 0 ? (byte)0 : (byte)Math.Min(255, (from[s + 1] * 255 + a / 2) / a);
-                to[o + 3] = 255;
+                DriftGreenVector(from.Slice(first * 4, tail * 4), to[..(tail * 4)]);
+                DriftGreenVector(from[..(first * 4)], to[(tail * 4)..]);
+            }
+            else
+            {
+                DriftGreen(from.Slice(first * 4, tail * 4), to[..(tail * 4)]);
+                DriftGreen(from[..(first * 4)], to[(tail * 4)..]);
             }
         }
+    }
+
+    /// <summary>Each pixel's green from its source pixel, unpremultiplied (rounded), and the pixel made opaque.</summary>
+    private static void DriftGreen(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        for (int o = 0; o < to.Length; o += 4)
+        {
+            int a = from[o + 3];
+            to[o + 1] = a == 255 ? from[o + 1] : a == 0 ? (byte)0 : (byte)Math.Min(255, (from[o + 1] * 255 + a / 2) / a);
+            to[o + 3] = 255;
+        }
+    }
+
+    /// <summary><see cref="DriftGreen"/> eight pixels at a time, byte for byte: the quotient in floats is exact
+    /// enough to floor (it lies at least 1/a from the next whole number, its error far below that).</summary>
+    private static void DriftGreenVector(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        var src = MemoryMarshal.Cast<byte, uint>(from);
+        var dst = MemoryMarshal.Cast<byte, uint>(to);
+        int n = dst.Length, i = 0;
+        var mask = Vector256.Create(255u);
+        var keep = Vector256.Create(0x00FF00FFu);
+        var opaque = Vector256.Create(0xFF000000u);
+        var max = Vector256.Create(255f);
+        for (; i <= n - 8; i += 8)
+        {
+            var s = Vector256.Create<uint>(src[i..]);
+            var g = Vector256.ConvertToSingle(((s >> 8) & mask).AsInt32());
+            var aBits = s >> 24;
+            var a = Vector256.ConvertToSingle(aBits.AsInt32());
+            var halfA = Vector256.ConvertToSingle((aBits >> 1).AsInt32());
+            var q = Vector256.Min(Vector256.Floor((g * max + halfA) / a), max);
+            // Opaque keeps the green as it is, clear makes it 0 (the division gave NaN or infinity there).
+            var isOpaque = Vector256.Equals(aBits, mask);
+            var isClear = Vector256.Equals(aBits, Vector256<uint>.Zero);
+            var green = Vector256.ConvertToInt32(q).AsUInt32();
+            green = Vector256.ConditionalSelect(isOpaque, (s >> 8) & mask, Vector256.AndNot(green, isClear));
+            var d = Vector256.Create<uint>(dst[i..]);
+            ((d & keep) | (green << 8) | opaque).CopyTo(dst[i..]);
+        }
+        if (i < n) DriftGreen(from[(i * 4)..], to[(i * 4)..]);
     }
 
     /// <summary>The source column the first target column shows, moved <paramref name="dx"/> pixels and wrapped.</summary>

@@ -298,19 +298,16 @@ internal sealed class DigitalGlitchPass(string source) : NoisyPass(CameraFilters
             var u = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw;
             var vx = Vector256.Create(shx);
             var sy = Vector256.Create(PixelPasses.Fract(v + shy) * h);
-            PixelVectors.Taps(stride, w, h, PixelVectors.Fract(u + vx) * vw, sy,
-                out var p00, out var p10, out var p01, out var p11, out var w00, out var w10, out var w01, out var w11);
-            Vector256<uint> c00 = PixelVectors.Gather(ref pixels, p00), c10 = PixelVectors.Gather(ref pixels, p10);
-            Vector256<uint> c01 = PixelVectors.Gather(ref pixels, p01), c11 = PixelVectors.Gather(ref pixels, p11);
+            PixelVectors.TapPixels(ref pixels, stride, w, h, PixelVectors.Fract(u + vx) * vw, sy,
+                out var c00, out var c10, out var c01, out var c11, out var w00, out var w10, out var w01, out var w11);
             var r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
             var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
             var b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
             var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
             var dy = Vector256.Create(PixelPasses.Fract(v + shy * 1.5f) * h);
-            PixelVectors.Taps(stride, w, h, PixelVectors.Fract(u + vx * onePointFive + nudge) * vw, dy,
-                out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
-            var dg = PixelVectors.Mix(PixelVectors.Gather(ref pixels, p00), PixelVectors.Gather(ref pixels, p10),
-                PixelVectors.Gather(ref pixels, p01), PixelVectors.Gather(ref pixels, p11), 1, w00, w10, w01, w11);
+            PixelVectors.TapPixels(ref pixels, stride, w, h, PixelVectors.Fract(u + vx * onePointFive + nudge) * vw, dy,
+                out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
+            var dg = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
             g += (dg - g) * vs;
             if (invert) (r, g, b) = (a - r, a - g, a - b);
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);

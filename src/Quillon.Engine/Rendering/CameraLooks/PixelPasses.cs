@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -209,6 +210,73 @@ internal static class PixelVectors
         (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
     }
 
+    /// <summary>The four pixels of each sample as <see cref="Taps"/> finds them, and their weights. Where the eight
+    /// samples' taps lie on one pair of rows within sixteen pixels of each other (most of a smoothly bent picture),
+    /// the pixels are picked out of those sixteen loaded whole rather than read one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void TapPixels(ref uint pixels, int stride, int w, int h, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<uint> c00, out Vector256<uint> c10, out Vector256<uint> c01, out Vector256<uint> c11,
+        out Vector256<float> w00, out Vector256<float> w10, out Vector256<float> w01, out Vector256<float> w11)
+    {
+        var half = Vector256.Create(0.5f);
+        var low = Vector256.Create(-1f);
+        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
+        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
+        var x0f = Vector256.Floor(fx);
+        var y0f = Vector256.Floor(fy);
+        var tx = fx - x0f;
+        var ty = fy - y0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var y0 = Vector256.ConvertToInt32(y0f);
+        var one = Vector256<int>.One;
+        var x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
+        var y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
+        x0 = Vector256.Max(x0, Vector256<int>.Zero);
+        y0 = Vector256.Max(y0, Vector256<int>.Zero);
+        var ux = Vector256<float>.One - tx;
+        var uy = Vector256<float>.One - ty;
+        (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
+        int rows = stride / 4;
+        if (Avx2.IsSupported && w >= 16)
+        {
+            int top = y0.GetElement(0), bottom = y1.GetElement(0);
+            int start = Math.Min(x0.GetElement(0), w - 16);
+            var from = Vector256.Create(start);
+            var sixteen = Vector256.Create(16u);
+            var at0 = x0 - from;
+            var at1 = x1 - from;
+            if (Vector256.EqualsAll(y0, Vector256.Create(top)) && Vector256.EqualsAll(y1, Vector256.Create(bottom))
+                && Vector256.LessThanAll(at0.AsUInt32(), sixteen) && Vector256.LessThanAll(at1.AsUInt32(), sixteen))
+            {
+                ref uint upper = ref Unsafe.Add(ref pixels, (nint)top * rows + start);
+                ref uint lower = ref Unsafe.Add(ref pixels, (nint)bottom * rows + start);
+                c00 = Pick(ref upper, at0);
+                c10 = Pick(ref upper, at1);
+                c01 = Pick(ref lower, at0);
+                c11 = Pick(ref lower, at1);
+                return;
+            }
+        }
+        var r0 = y0 * Vector256.Create(rows);
+        var r1 = y1 * Vector256.Create(rows);
+        c00 = Gather(ref pixels, r0 + x0);
+        c10 = Gather(ref pixels, r0 + x1);
+        c01 = Gather(ref pixels, r1 + x0);
+        c11 = Gather(ref pixels, r1 + x1);
+    }
+
+    /// <summary>The pixels at <paramref name="at"/> (each 0 to 15) of the sixteen from <paramref name="row"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Pick(ref uint row, Vector256<int> at)
+    {
+        var first = Vector256.LoadUnsafe(ref row);
+        var second = Vector256.LoadUnsafe(ref row, 8);
+        var lane = (at & Vector256.Create(7)).AsUInt32();
+        var fromFirst = Avx2.PermuteVar8x32(first, lane);
+        var fromSecond = Avx2.PermuteVar8x32(second, lane);
+        return Vector256.ConditionalSelect(Vector256.GreaterThan(at, Vector256.Create(7)).AsUInt32(), fromSecond, fromFirst);
+    }
+
     /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Gather(ref uint pixels, Vector256<int> at) => Vector256.Create(
@@ -351,17 +419,14 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
                 | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
             var sy = v * vh;
-            PixelVectors.Taps(stride, w, h, u * vw, sy, out var p00, out var p10, out var p01, out var p11, out var w00, out var w10, out var w01, out var w11);
-            Vector256<uint> c00 = PixelVectors.Gather(ref src, p00), c10 = PixelVectors.Gather(ref src, p10),
-                c01 = PixelVectors.Gather(ref src, p01), c11 = PixelVectors.Gather(ref src, p11);
+            PixelVectors.TapPixels(ref src, stride, w, h, u * vw, sy, out var c00, out var c10, out var c01, out var c11,
+                out var w00, out var w10, out var w01, out var w11);
             var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
             var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
-            PixelVectors.Taps(stride, w, h, (u + vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
-            var r = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
-                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 0, w00, w10, w01, w11);
-            PixelVectors.Taps(stride, w, h, (u - vs) * vw, sy, out p00, out p10, out p01, out p11, out w00, out w10, out w01, out w11);
-            var b = PixelVectors.Mix(PixelVectors.Gather(ref src, p00), PixelVectors.Gather(ref src, p10),
-                PixelVectors.Gather(ref src, p01), PixelVectors.Gather(ref src, p11), 2, w00, w10, w01, w11);
+            PixelVectors.TapPixels(ref src, stride, w, h, (u + vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
+            var r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+            PixelVectors.TapPixels(ref src, stride, w, h, (u - vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
+            var b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
             var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
                 | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
             Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);

@@ -176,6 +176,9 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     // A pixel reads only itself and the stretched copy, made before any row is drawn.
     internal override bool RowsInPlace => true;
 
+    // Its soft copy is made from the whole picture before any row is drawn.
+    internal override bool ReadiesFromPicture => true;
+
     protected override bool PrepareRows(CameraEffect e, float time, int w, int h, SKImage? picture)
     {
         if (picture is null) return false;
@@ -189,7 +192,13 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         if (rowsGlow && unblurredCanvas is { } lifted)
         {
             Taps(w);
-            lifted.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrinkOnly);
+            liftBy = glow;
+            // Straight from the picture's pixels, each band shrinking and blurring its own rows; where they cannot
+            // be read, Skia shrinks the picture first.
+            direct = picture.PeekPixels(picturePixels) && picturePixels.Width == w && picturePixels.Height == h
+                && picturePixels.ColorType == SKColorType.Rgba8888 && !skiaHere;
+            if (!direct)
+                lifted.DrawImage(picture, new SKRect(0, 0, w, h), new SKRect(0, 0, smallWidth, smallHeight), DrawContext.Sampling, shrinkOnly);
             RowBands.Run(this);
         }
         else rowsGlow = false;
@@ -232,8 +241,12 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         }
         canvas.ResetMatrix();
         canvas.Translate(0, -top);
-        canvas.Clear(SKColors.Transparent);
-        canvas.DrawImage(unblurredImage!, 0, 0, blurOnly);
+        if (direct) ShrinkAndBlur(index, top, bottom);
+        else
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(unblurredImage!, 0, 0, blurOnly);
+        }
         if (shaded)
         {
             canvas.Scale((float)smallWidth / width, (float)smallHeight / height);
@@ -252,6 +265,72 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
                 float t = tapBy[x];
                 for (int c = 0; c < 4; c++) to[o + c] = (byte)(from[a0 + c] + (from[a1 + c] - from[a0 + c]) * t + 0.5f);
             }
+        }
+    }
+
+    // The soft copy made from the picture's pixels by the bands themselves.
+    private readonly SKPixmap picturePixels = new();
+    private bool direct;
+    private float liftBy;
+    // Each band's lifted rows (its own and those its blur reaches) and their sums across, kept between frames.
+    private readonly byte[][] bandLifted = new byte[RowBands.Count][];
+    private readonly ushort[][] bandAcross = new ushort[RowBands.Count][];
+    // The blur: [1, 3, 4, 3, 1] / 12 each way, edges stretching on, as Skia blurs at this strength.
+    private const int Reach = 2;
+
+    [ThreadStatic] private static bool skiaHere;
+
+    /// <summary>Makes this thread's glow blur through Skia from a copy Skia shrank (the reference, for the tests).</summary>
+    internal static void SkiaOnThisThread(bool skia) => skiaHere = skia;
+
+    /// <summary>Small rows <paramref name="top"/> to <paramref name="bottom"/>: the picture shrunk (its linear
+    /// samples), lifted by the glow (each channel at most the alpha, as the colour matrix clamps it), and blurred,
+    /// into the small copy. The rows the blur reaches beyond the band are shrunk again here rather than shared.</summary>
+    private void ShrinkAndBlur(int index, int top, int bottom)
+    {
+        int sw = smallWidth, sh = smallHeight, w = width, h = height;
+        int first = Math.Max(0, top - Reach), last = Math.Min(sh, bottom + Reach);
+        int rows = last - first, n = sw * 4;
+        var lifted = bandLifted[index];
+        if (lifted is null || lifted.Length < rows * n) bandLifted[index] = lifted = new byte[(bottom - top + 2 * Reach) * n];
+        var across = bandAcross[index];
+        if (across is null || across.Length < rows * n) bandAcross[index] = across = new ushort[(bottom - top + 2 * Reach) * n];
+        var src = picturePixels.GetPixelSpan();
+        int stride = picturePixels.RowBytes;
+        float kx = (float)w / sw, ky = (float)h / sh, lift = liftBy;
+        for (int y = first; y < last; y++)
+        {
+            var row = lifted.AsSpan((y - first) * n, n);
+            float sy = (y + 0.5f) * ky;
+            for (int x = 0, o = 0; x < sw; x++, o += 4)
+            {
+                PixelPasses.Sample(src, stride, w, h, (x + 0.5f) * kx, sy, out float r, out float g, out float b, out float a);
+                row[o] = PixelPasses.ToByte(MathF.Min(r * lift, a));
+                row[o + 1] = PixelPasses.ToByte(MathF.Min(g * lift, a));
+                row[o + 2] = PixelPasses.ToByte(MathF.Min(b * lift, a));
+                row[o + 3] = PixelPasses.ToByte(a);
+            }
+            // Across: the five taps, the edge pixel standing in past either end.
+            var sums = across.AsSpan((y - first) * n, n);
+            for (int x = 0; x < sw; x++)
+            {
+                int l2 = Math.Max(0, x - 2) * 4, l1 = Math.Max(0, x - 1) * 4, r1 = Math.Min(sw - 1, x + 1) * 4, r2 = Math.Min(sw - 1, x + 2) * 4;
+                for (int c = 0, o = x * 4; c < 4; c++)
+                    sums[o + c] = (ushort)(row[l2 + c] + 3 * row[l1 + c] + 4 * row[o + c] + 3 * row[r1 + c] + row[r2 + c]);
+            }
+        }
+        for (int y = top; y < bottom; y++)
+        {
+            int u2 = Math.Max(0, y - 2) - first, u1 = Math.Max(0, y - 1) - first, m = y - first,
+                d1 = Math.Min(sh - 1, y + 1) - first, d2 = Math.Min(sh - 1, y + 2) - first;
+            var to = smallPixels.AsSpan(y * n, n);
+            var a2 = across.AsSpan(u2 * n, n);
+            var a1 = across.AsSpan(u1 * n, n);
+            var a0 = across.AsSpan(m * n, n);
+            var b1 = across.AsSpan(d1 * n, n);
+            var b2 = across.AsSpan(d2 * n, n);
+            for (int i = 0; i < n; i++)
+                to[i] = (byte)((a2[i] + 3 * a1[i] + 4 * a0[i] + 3 * b1[i] + b2[i] + 72) / 144);
         }
     }
 

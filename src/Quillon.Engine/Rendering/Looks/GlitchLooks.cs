@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Quillon.Engine;
 
 /// <summary>A digital glitch on an image: mirrored bands at the top ("flip_up") and bottom ("flip_down"), rows
@@ -208,12 +212,14 @@ public sealed class DisplacementLook : ShaderLook
         float ax = f.Area.Left, ay = f.Area.Top, aw = MathF.Max(1f, f.Area.Width), ah = MathF.Max(1f, f.Area.Height);
         float t = f.Time + v[0] * 17f, w = v[9], speed = v[10], fade = v[11], colorSpeed = v[12];
         var area = f.PaintArea;
+        bool vectors = PixelVectors.On;
         for (int row = top; row < bottom; row++)
         {
             float uy0 = (area.Top + row + 0.5f - ay) / ah;
             float wave = MathF.Sin(uy0 * 18f + t * speed) * w;
             var to = target.Slice(row * f.TargetStride, area.Width * 4);
-            for (int col = 0, o = 0; col < area.Width; col++, o += 4)
+            int first = vectors ? EightAtATime(f, v, source, to, uy0, wave) : 0;
+            for (int col = first, o = first * 4; col < area.Width; col++, o += 4)
             {
                 float ux = (area.Left + col + 0.5f - ax) / aw + wave;
                 float uy = uy0 + MathF.Cos(ux * 11f + t * speed * 0.6f) * w * 0.5f;
@@ -234,6 +240,126 @@ public sealed class DisplacementLook : ShaderLook
             }
         }
     }
+
+    /// <summary>A row of the shimmer eight pixels at a time, the scalar loop's steps in its order (sine and cosine
+    /// vectorised too, so a channel may differ from the scalar loop's by a step); returns where that loop goes on.</summary>
+    private static int EightAtATime(in LookFrame f, ReadOnlySpan<float> v, ReadOnlySpan<byte> source, Span<byte> row, float uy0, float wave)
+    {
+        var area = f.PaintArea;
+        int n = area.Width;
+        if (n < 8) return 0;
+        float ax = f.Area.Left, ay = f.Area.Top, aw = MathF.Max(1f, f.Area.Width), ah = MathF.Max(1f, f.Area.Height);
+        float t = f.Time + v[0] * 17f, w = v[9], speed = v[10], colorSpeed = v[12];
+        var fade = Vector256.Create(v[11]);
+        var vax = Vector256.Create(ax);
+        var vaw = Vector256.Create(aw);
+        var vah = Vector256.Create(ah);
+        var left = vax;
+        var waveV = Vector256.Create(wave);
+        var bend = Vector256.Create(t * speed * 0.6f);
+        var drift = Vector256.Create(t * colorSpeed);
+        var vw = Vector256.Create(w);
+        var split = Vector256.Create(w * 1.5f);
+        var uy0V = Vector256.Create(uy0);
+        var half = Vector256.Create(0.5f);
+        float sourceLeft = f.SourceLeft, sourceTop = f.SourceTop;
+        var target = MemoryMarshal.Cast<byte, uint>(row);
+        ref uint pixels = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        int x = 0;
+        for (; x <= n - 8; x += 8)
+        {
+            var ux = (Vector256.Create((float)(area.Left + x)) + PixelVectors.Steps + half - vax) / vaw + waveV;
+            var uy = uy0V + Vector256.Cos(ux * Vector256.Create(11f) + bend) * vw * half;
+            var sy = Vector256.Create(ay) + uy * vah - Vector256.Create(sourceTop);
+            Decal(f, ref pixels, left + ux * vaw - Vector256.Create(sourceLeft), sy, out var r, out var g, out var b, out var a);
+            var shifted = DecalRed(f, ref pixels, left + (ux + split) * vaw - Vector256.Create(sourceLeft), sy);
+            r += (shifted - r) * Vector256.Create(0.6f);
+            var k = half + half * Vector256.Sin(drift + uy * Vector256.Create(7f) + ux * Vector256.Create(3f));
+            var tr = Vector256.Create(v[1]) + Vector256.Create(v[5] - v[1]) * k;
+            var tg = Vector256.Create(v[2]) + Vector256.Create(v[6] - v[2]) * k;
+            var tb = Vector256.Create(v[3]) + Vector256.Create(v[7] - v[3]) * k;
+            var mix = Vector256.Min(Vector256.Max(Vector256.Create(v[4]) + Vector256.Create(v[8] - v[4]) * k, Vector256<float>.Zero), Vector256<float>.One);
+            r += (tr * a - r) * mix;
+            g += (tg * a - g) * mix;
+            b += (tb * a - b) * mix;
+            (PixelVectors.ToByte(r * fade, 0) | PixelVectors.ToByte(g * fade, 1) | PixelVectors.ToByte(b * fade, 2)
+                | PixelVectors.ToByte(a * fade, 3)).CopyTo(target[x..]);
+        }
+        return x;
+    }
+
+    /// <summary><see cref="Decal(in LookFrame, ReadOnlySpan{byte}, float, float, out float, out float, out float, out float)"/>
+    /// at eight places: the four taps' indices (kept inside the picture) and weights (0 for a tap beyond it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void DecalTaps(in LookFrame f, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<int> i00, out Vector256<int> i10, out Vector256<int> i01, out Vector256<int> i11,
+        out Vector256<float> k00, out Vector256<float> k10, out Vector256<float> k01, out Vector256<float> k11)
+    {
+        var half = Vector256.Create(0.5f);
+        var fx = sx - half;
+        var fy = sy - half;
+        // Far outside (or not a number) every tap lies beyond the picture.
+        fx = Vector256.Min(Vector256.Max(fx, Vector256.Create(-4f)), Vector256.Create(f.SourceWidth + 4f));
+        fy = Vector256.Min(Vector256.Max(fy, Vector256.Create(-4f)), Vector256.Create(f.SourceHeight + 4f));
+        var x0f = Vector256.Floor(fx);
+        var y0f = Vector256.Floor(fy);
+        var tx = fx - x0f;
+        var ty = fy - y0f;
+        var x0 = Vector256.ConvertToInt32(x0f);
+        var y0 = Vector256.ConvertToInt32(y0f);
+        var x1 = x0 + Vector256<int>.One;
+        var y1 = y0 + Vector256<int>.One;
+        var sw = Vector256.Create((uint)f.SourceWidth);
+        var sh = Vector256.Create((uint)f.SourceHeight);
+        var inX0 = Vector256.LessThan(x0.AsUInt32(), sw).AsSingle();
+        var inX1 = Vector256.LessThan(x1.AsUInt32(), sw).AsSingle();
+        var inY0 = Vector256.LessThan(y0.AsUInt32(), sh).AsSingle();
+        var inY1 = Vector256.LessThan(y1.AsUInt32(), sh).AsSingle();
+        var inv = Vector256.Create(1f / 255f);
+        var wx0 = Vector256<float>.One - tx;
+        var wy0 = Vector256<float>.One - ty;
+        k00 = (wx0 * wy0 * inv) & inX0 & inY0;
+        k10 = (tx * wy0 * inv) & inX1 & inY0;
+        k01 = (wx0 * ty * inv) & inX0 & inY1;
+        k11 = (tx * ty * inv) & inX1 & inY1;
+        var maxX = Vector256.Create(f.SourceWidth - 1);
+        var maxY = Vector256.Create(f.SourceHeight - 1);
+        var cx0 = Vector256.Min(Vector256.Max(x0, Vector256<int>.Zero), maxX);
+        var cx1 = Vector256.Min(Vector256.Max(x1, Vector256<int>.Zero), maxX);
+        var rows = Vector256.Create(f.SourceStride / 4);
+        var r0 = Vector256.Min(Vector256.Max(y0, Vector256<int>.Zero), maxY) * rows;
+        var r1 = Vector256.Min(Vector256.Max(y1, Vector256<int>.Zero), maxY) * rows;
+        (i00, i10, i01, i11) = (r0 + cx0, r0 + cx1, r1 + cx0, r1 + cx1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Decal(in LookFrame f, ref uint pixels, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<float> r, out Vector256<float> g, out Vector256<float> b, out Vector256<float> a)
+    {
+        DecalTaps(f, sx, sy, out var i00, out var i10, out var i01, out var i11, out var k00, out var k10, out var k01, out var k11);
+        var c00 = PixelVectors.Gather(ref pixels, i00);
+        var c10 = PixelVectors.Gather(ref pixels, i10);
+        var c01 = PixelVectors.Gather(ref pixels, i01);
+        var c11 = PixelVectors.Gather(ref pixels, i11);
+        r = Sum(c00, c10, c01, c11, 0, k00, k10, k01, k11);
+        g = Sum(c00, c10, c01, c11, 1, k00, k10, k01, k11);
+        b = Sum(c00, c10, c01, c11, 2, k00, k10, k01, k11);
+        a = Sum(c00, c10, c01, c11, 3, k00, k10, k01, k11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> DecalRed(in LookFrame f, ref uint pixels, Vector256<float> sx, Vector256<float> sy)
+    {
+        DecalTaps(f, sx, sy, out var i00, out var i10, out var i01, out var i11, out var k00, out var k10, out var k01, out var k11);
+        return Sum(PixelVectors.Gather(ref pixels, i00), PixelVectors.Gather(ref pixels, i10), PixelVectors.Gather(ref pixels, i01),
+            PixelVectors.Gather(ref pixels, i11), 0, k00, k10, k01, k11);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Sum(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int channel,
+        Vector256<float> k00, Vector256<float> k10, Vector256<float> k01, Vector256<float> k11) =>
+        PixelVectors.Channel(c00, channel) * k00 + PixelVectors.Channel(c10, channel) * k10
+        + PixelVectors.Channel(c01, channel) * k01 + PixelVectors.Channel(c11, channel) * k11;
 
     /// <summary>The scratch picture at (<paramref name="sx"/>, <paramref name="sy"/>), its pixels' centres at .5,
     /// mixed from the four nearest, clear beyond its edges (as the shader's image shows it). Channels 0 to 1.</summary>
