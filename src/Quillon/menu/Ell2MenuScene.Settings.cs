@@ -43,10 +43,10 @@ public static partial class Ell2MenuScene
         BuildLanguage(menu.settingPanels[2]!, menu);
         BuildGame(menu.settingPanels[3]!, menu);
 
-        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(-210, 110)),
+        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(430, 110), new Vector2(-235, 110)),
             color: Accent, onClick: menu.UpdateSettings);
         menu.acceptText = UiKit.CaptionOf(menu.settingYes);
-        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(210, 110)),
+        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(430, 110), new Vector2(235, 110)),
             onClick: () => menu.OpenSettings(0));
         menu.cancelText = UiKit.CaptionOf(menu.settingNo);
         screen.SetActive(false);
