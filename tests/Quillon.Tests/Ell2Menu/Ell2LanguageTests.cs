@@ -111,6 +111,7 @@ public class Ell2LanguageTests
         list.Object.Get<Button>()!.Click();
         h.Step();
         Assert.True(list.IsShown);
+        h.Shot("ell2-language-list-en");
         Assert.Equal("LangSelectDropDown", pad.GetActiveLayer().layerName);
         Assert.Equal(6, pad.GetActiveLayer().selectableButtons!.Count);
         h.Pad.Press("Xbox_RightFaceButton");
