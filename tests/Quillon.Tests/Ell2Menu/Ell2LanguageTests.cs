@@ -56,6 +56,20 @@ public class Ell2LanguageTests
     }
 
     [Fact]
+    public void Without_a_save_accepting_a_new_language_closes_the_settings_and_changes_it_at_once()
+    {
+        using var h = Boot();
+        var menu = h.Ell2Menu;
+        menu.OpenSettings(2);
+        menu.ChooseLanguageRow(3);
+        menu.Tap("No");
+        h.Tap("Accept");
+        Assert.False(menu.ResetPop);
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name is JsonLoaderScene.Name or QuillonMenuScene.Name, 5, "the loader scene");
+        Assert.Equal(LocalizationManager.Language.PTBR, LocalizationManager.selectedLanguage);
+    }
+
+    [Fact]
     public void A_german_player_accepting_the_settings_stays_german_with_no_question()
     {
         using var h = Boot(save: true, language: LocalizationManager.Language.DE);
