@@ -43,10 +43,10 @@ public static partial class Ell2MenuScene
         BuildLanguage(menu.settingPanels[2]!, menu);
         BuildGame(menu.settingPanels[3]!, menu);
 
-        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(-210, 110)),
+        menu.settingYes = Set.TextButton(screen, "Accept", "Accept", Spot.At(new Vector2(0.5f, 0), new Vector2(430, 110), new Vector2(-235, 110)),
             color: Accent, onClick: menu.UpdateSettings);
         menu.acceptText = UiKit.CaptionOf(menu.settingYes);
-        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(210, 110)),
+        menu.settingNo = Set.TextButton(screen, "Cancel", "Cancel", Spot.At(new Vector2(0.5f, 0), new Vector2(430, 110), new Vector2(235, 110)),
             onClick: () => menu.OpenSettings(0));
         menu.cancelText = UiKit.CaptionOf(menu.settingNo);
         screen.SetActive(false);
@@ -163,15 +163,34 @@ public static partial class Ell2MenuScene
         drop.Caption = Set.Label(dropObject, "Caption", "", Spot.Fill(20, 0, 20, 0), size: ChoiceSize);
         drop.ItemHeight = 80;
         drop.SetOptions(new[] { "English", "Traditional Chinese", "Simplified Chinese" });
-        drop.ValueChanged += menu.ChangeLanguageTemp;
+        drop.ItemTemplate = LanguageRowTemplate(panel, drop, menu);
         menu.languageDropdown = drop;
-        list.Add(dropObject.Get<Button>()!);
-        menu.langDropCancelButton = menu.settingNo;
+        var dropButton = dropObject.Get<Button>()!;
+        list.Add(dropButton);
+        // On a pad the list's own button closes it again, so backing out leaves the settings open.
+        menu.langDropCancelButton = dropButton;
 
         row = Section(panel, "Subtitles", 260, "Subtitles", "Text under the spoken lines.", out menu.subtitlesTitleText, out menu.subtitlesDescriptionText);
         menu.subtitleButton = Choice(row, "SubtitleToggle", "Display subtitles", Spot.At(new Vector2(0.5f, 0.5f), new Vector2(520, ChoiceHeight)),
             menu.ToggleSubtitles, out menu.displaySubtitlesText);
         list.Add(menu.subtitleButton);
+    }
+
+    /// <summary>The language list's row, as the list draws its own, carrying the hook that reports every choice.</summary>
+    private static SceneObject LanguageRowTemplate(SceneObject panel, Dropdown drop, Ell2MenuScript menu)
+    {
+        var template = panel.AddChild("LanguageRowTemplate");
+        template.SetActive(false);
+        template.Add<Image>().Color = drop.ItemColor;
+        var text = template.AddChild("Label");
+        text.Placement.Stretch(16, 0, 16, 0);
+        var label = text.Add<Label>();
+        label.Color = drop.ItemTextColor;
+        label.Alignment = TextAlign.Left;
+        label.RaycastTarget = false;
+        label.FontSize = ChoiceSize;
+        template.Add<Ell2LanguageRow>().menu = menu;
+        return template;
     }
 
     private static void BuildGame(SceneObject panel, Ell2MenuScript menu)

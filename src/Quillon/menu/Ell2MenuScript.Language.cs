@@ -68,7 +68,11 @@ public partial class Ell2MenuScript
         {
             languageDropdown!.AddOptions(new[] { "Portuguese", "Japanese", "French" });
             languageDropdown.SetOptions(names);
-            if (LocalizationManager.GetLocalizedFont("") is { } font && languageDropdown.Caption is { } caption) caption.FontName = font;
+            if (LocalizationManager.GetLocalizedFont("") is { } font)
+            {
+                if (languageDropdown.Caption is { } caption) caption.FontName = font;
+                if (languageDropdown.ItemTemplate?.GetInChildren<Label>(includeHidden: true) is { } item) item.FontName = font;
+            }
         }
         for (int i = 0; i < highLightLanBubbles.Length; i++)
             if (highLightLanBubbles[i] is { } choice)
@@ -105,12 +109,16 @@ public partial class Ell2MenuScript
         {
             languageDropdown!.Hide();
             languageDropdown.SetValueWithoutNotify(value);
+            // The same value does not refresh the caption, which may still name a language without a row.
+            if (languageDropdown.Caption is { } caption) caption.Text = languageDropdown.SelectedText;
         }
         Nav?.UnselectButton();
         currentTempLanguage = value;
         pendingLanguage = RowLanguage(value);
         if (value != 0) SubtitlesOn();
         if (pendingLanguage != StoredLanguage()) PopUpResetLangugage();
+        // The list is gone; a pad chose it and is back on the settings, not on its vanished rows.
+        else if (Nav?.GetActiveLayer().layerName == "LangSelectDropDown") Nav.SwitchLayer("Setting", false);
     }
 
     private void SubtitlesOn()
@@ -132,7 +140,7 @@ public partial class Ell2MenuScript
         Nav?.UnselectButton();
         Nav?.SwitchLayer("LangSelectDropDown", false);
         var rows = new List<Button>();
-        // Each row of the open list already chooses its row through the list's change event.
+        // Each row of the open list chooses its row through its own hook (Ell2LanguageRow).
         if (languageDropdown.ListObject is { } list)
             foreach (var child in list.Children)
                 if (child.Get<Button>() is { } button) rows.Add(button);
@@ -143,7 +151,9 @@ public partial class Ell2MenuScript
     /// <summary>The list's button: a pad opens the list through the navigation; a tap opens it by itself.</summary>
     public void OpenLangControllerOnPad()
     {
-        if (PlayerController.IsConsole()) OpenLangController();
+        if (!PlayerController.IsConsole()) return;
+        if (languageDropdown is { IsShown: true }) CloseLangController();
+        else OpenLangController();
     }
 
     public void CloseLangController()

@@ -14,6 +14,7 @@ public partial class Ell2MenuScript : Behaviour
     public const string TitleVideo = "videos/intro-title-loop.mp4";
     public const string MainTheme = "soundtrack/1_main_theme.mp4";
     public const string EndTheme = "soundtrack/7_end_theme.mp4";
+    public const string EmptySaveKey = "Ell2EmptySave";
     public const string CheckpointKey = "GameInfo", CheckpointKey2 = "GameInfo2", CheckpointKey3 = "GameInfo3";
     /// <summary>Logged when the menu has started, with its layout.</summary>
     public const string OpenedLog = "Earlier menu: opened";
@@ -391,6 +392,8 @@ public partial class Ell2MenuScript : Behaviour
     {
         string title = LocalizationManager.GetLocalizedValue("menu22", "Checkpoint");
         string clues = LocalizationManager.GetLocalizedValue("menu20", "Clues");
+        // "SAVE n" in English; the German game gets its own word for an empty slot.
+        string empty = LocalizationManager.GetLocalizedValue(EmptySaveKey, "SAVE");
         if (checkPointParent)
             foreach (var child in checkPointParent!.Children.ToArray()) child.Destroy();
         checkPointButtons.Clear();
@@ -400,7 +403,7 @@ public partial class Ell2MenuScript : Behaviour
         {
             if (!HasRecord(key)) continue;
             row++;
-            if (AddRow(row, title, clues, ReadCheckpoint(key)) is not { } button) continue;
+            if (AddRow(row, title, clues, empty, ReadCheckpoint(key)) is not { } button) continue;
             int chosen = checkpoint;
             if (chosen == 3)
                 button.AddListener(() =>
@@ -416,7 +419,7 @@ public partial class Ell2MenuScript : Behaviour
                     CheckBoxComfirm();
                 });
         }
-        while (row < 3) AddRow(++row, title, clues, null);
+        while (row < 3) AddRow(++row, title, clues, empty, null);
 
         var selectable = new List<Button>(checkPointButtons);
         if (checkPointBackButton) selectable.Add(checkPointBackButton!);
@@ -426,7 +429,7 @@ public partial class Ell2MenuScript : Behaviour
 
     /// <summary>A row of the list; a filled one for a record that reads, else an empty "SAVE n". Returns the row's
     /// button when filled.</summary>
-    private Button? AddRow(int number, string title, string clues, GameEventManager.GameInfo? info)
+    private Button? AddRow(int number, string title, string clues, string empty, GameEventManager.GameInfo? info)
     {
         if (!checkPointPrefab || !checkPointParent) return null;
         var row = SceneObject.Instantiate(checkPointPrefab!, checkPointParent);
@@ -438,7 +441,7 @@ public partial class Ell2MenuScript : Behaviour
         row.noSaveParent?.SetActive(!filled);
         if (!filled)
         {
-            if (row.noSaveTitle) row.noSaveTitle!.Text = "SAVE " + number;
+            if (row.noSaveTitle) row.noSaveTitle!.Text = empty + " " + number;
             return null;
         }
         var parts = SplitTime(info!.systemTime);

@@ -44,11 +44,12 @@ public class Ell2CheckpointTests
     }
 
     [Theory]
-    [InlineData(new[] { "GameInfo" }, new[] { "Checkpoint 1", "SAVE 2", "SAVE 3" })]
-    [InlineData(new string[0], new[] { "SAVE 1", "SAVE 2", "SAVE 3" })]
-    public void Missing_records_give_empty_rows_that_do_nothing(string[] keys, string[] titles)
+    [InlineData(new[] { "GameInfo" }, new[] { "Checkpoint 1", "SAVE 2", "SAVE 3" }, LocalizationManager.Language.EN)]
+    [InlineData(new string[0], new[] { "SAVE 1", "SAVE 2", "SAVE 3" }, LocalizationManager.Language.EN)]
+    [InlineData(new[] { "GameInfo" }, new[] { "Speicherpunkt 1", "PLATZ 2", "PLATZ 3" }, LocalizationManager.Language.DE)]
+    public void Missing_records_give_empty_rows_that_do_nothing(string[] keys, string[] titles, LocalizationManager.Language language)
     {
-        using var h = Boot();
+        using var h = Boot(language: language);
         var prefs = h.Engine.Service<PreferenceStore>();
         foreach (var key in keys) prefs.SetString(key, Checkpoint(Time1, 4));
         // The list is built from the records as they are when it opens.
@@ -60,7 +61,8 @@ public class Ell2CheckpointTests
         Assert.True(h.Ell2Menu.CheckpointList);
         Assert.False(h.Ell2Menu.CheckpointConfirmation);
         Assert.Equal(0, GameEventManager.continueCheckpoint);
-        h.Ell2Menu.Tap("Back");
+        if (language == LocalizationManager.Language.DE) h.Shot("ell2-checkpoints-de");
+        h.Ell2Menu.Tap(language == LocalizationManager.Language.DE ? "Zurück" : "Back");
         Assert.False(h.Ell2Menu.CheckpointList);
     }
 

@@ -56,6 +56,20 @@ public class Ell2LanguageTests
     }
 
     [Fact]
+    public void Without_a_save_accepting_a_new_language_closes_the_settings_and_changes_it_at_once()
+    {
+        using var h = Boot();
+        var menu = h.Ell2Menu;
+        menu.OpenSettings(2);
+        menu.ChooseLanguageRow(3);
+        menu.Tap("No");
+        h.Tap("Accept");
+        Assert.False(menu.ResetPop);
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name is JsonLoaderScene.Name or QuillonMenuScene.Name, 5, "the loader scene");
+        Assert.Equal(LocalizationManager.Language.PTBR, LocalizationManager.selectedLanguage);
+    }
+
+    [Fact]
     public void A_german_player_accepting_the_settings_stays_german_with_no_question()
     {
         using var h = Boot(save: true, language: LocalizationManager.Language.DE);
@@ -81,6 +95,53 @@ public class Ell2LanguageTests
         menu.Tap("Nein");
         menu.Tap("Mitwirkende");
         h.Shot("ell2-credits-de");
+    }
+
+    [Fact]
+    public void A_german_player_can_choose_english_though_the_list_shows_german_on_the_english_row()
+    {
+        using var h = Boot(language: LocalizationManager.Language.DE);
+        var menu = h.Ell2Menu;
+        menu.OpenSettings(2);
+        Assert.Equal(0, menu.Screen.languageDropdown!.Value);
+        menu.ChooseLanguageRow(0);
+        Assert.Equal("Englisch", menu.Screen.languageDropdown.Caption!.Text);
+        Assert.True(menu.ResetPop);
+        // Choosing English changes no subtitles.
+        Assert.Equal(0, h.Engine.Service<PreferenceStore>().GetInt("Subtitle"));
+        h.Tap("Ja");
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name is JsonLoaderScene.Name or QuillonMenuScene.Name, 5, "the loader scene");
+        Assert.Equal(LocalizationManager.Language.EN, LocalizationManager.selectedLanguage);
+    }
+
+    [Fact]
+    public void On_a_pad_the_language_list_opens_and_backs_out_to_the_settings()
+    {
+        using var h = Boot(platform: DevicePlatform.XboxOne);
+        var pad = h.Pad.Controller;
+        var menu = h.Ell2Menu;
+        menu.OpenSettings(2);
+        var list = menu.Screen.languageDropdown!;
+        list.Object.Get<Button>()!.Click();
+        h.Step();
+        Assert.True(list.IsShown);
+        h.Shot("ell2-language-list-en");
+        Assert.Equal("LangSelectDropDown", pad.GetActiveLayer().layerName);
+        Assert.Equal(6, pad.GetActiveLayer().selectableButtons!.Count);
+        h.Pad.Press("Xbox_RightFaceButton");
+        h.Step();
+        Assert.False(list.IsShown);
+        Assert.True(menu.Settings);
+        Assert.Equal("Setting", pad.GetActiveLayer().layerName);
+
+        // The row already shown: the list closes and the pad is back on the settings.
+        list.Object.Get<Button>()!.Click();
+        h.Step();
+        pad.GetActiveLayer().selectableButtons![0].Click();
+        h.Step();
+        Assert.False(list.IsShown);
+        Assert.False(menu.ResetPop);
+        Assert.Equal("Setting", pad.GetActiveLayer().layerName);
     }
 
     [Fact]

@@ -61,7 +61,14 @@ public class Ell2SettingsTests
         h.Ell2Menu.OpenSettings(3);
         h.Tap("Run in a window");
         Assert.True(Ell2MenuScript.TickOf(h.Ell2Menu.Screen.fullscreenButton)!.ActiveSelf);
+        var title = h.Ell2Menu.Screen;
+        string? playing = title.titlePlayer!.OpenedPath;
+        Assert.True(title.vidLoaded);
         h.Tap("Accept");
+        // The video quality stayed: the title video plays on, no still in front of it.
+        Assert.True(title.vidLoaded);
+        Assert.False(h.Ell2Menu.Showing(title.thumbnail));
+        Assert.Equal(playing, title.titlePlayer.OpenedPath);
         h.Step();
         Assert.Equal(1, prefs.GetInt("Subtitle"));
         Assert.Equal(1, prefs.GetInt("GameSpeed"));
