@@ -76,8 +76,11 @@ public class FirstMenuTests
         h.FirstMenu.TapEntry("Restart");
         // A second press while the sequence runs is ignored.
         h.Tap(h.FirstMenu.Part("MainMenuPanel/Help"));
+        h.FirstMenu.TapEntry("Credits");
         h.FirstMenu.WaitForPanel("RestartPanel");
+        h.RunFor(1.5f);
         Assert.False(h.FirstMenu.Showing("HelpPanel"));
+        Assert.False(h.FirstMenu.Showing("CreditPanel"));
         Assert.NotNull(h.FindText("Start over? The progress of your current story will be lost."));
         h.Shot("firstmenu-restart-en");
 
