@@ -69,6 +69,19 @@ public class FirstMenuTests
     }
 
     [Fact]
+    public void AnEntryTappedWhileTheEntriesPopInIsIgnored()
+    {
+        using var h = FirstMenuFixture.Open(FirstMenuFixture.WithSave);
+        h.RunUntil(() => h.FirstMenu.Entry("Continue").ActiveSelf, FirstMenuDriver.OpeningSeconds, "the continue entry");
+        h.FirstMenu.TapEntry("Continue");
+        h.FirstMenu.WaitForMainPanel(3f);
+        h.RunFor(2f);
+        Assert.Equal(FirstMenuScene.Name, h.Engine.Scenes.Active?.Name);
+        h.Tap(h.FirstMenu.Part("MainMenuPanel/Help"));
+        h.FirstMenu.WaitForPanel("HelpPanel");
+    }
+
+    [Fact]
     public void RestartAsksFirstAndNoKeepsThePlayThrough()
     {
         using var h = FirstMenuFixture.Open(FirstMenuFixture.WithSave);
