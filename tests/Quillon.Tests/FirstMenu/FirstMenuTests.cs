@@ -46,22 +46,24 @@ public class FirstMenuTests
         Assert.True(PlayerController.instance.isActive);
     }
 
-    [Fact]
-    public void AfterAWonGameStartWearsItsSecondLookAndOffersNewGamePlus()
+    [Theory]
+    [InlineData("EN", "Begin +", "twice as fast")]
+    [InlineData("DE", "Beginnen +", "doppelt so schnell")]
+    public void AfterAWonGameStartWearsItsSecondLookAndOffersNewGamePlus(string language, string begin, string info)
     {
-        using var h = FirstMenuFixture.Open(p => p.SetInt("WinGame", 1));
+        using var h = FirstMenuFixture.Open(p => p.SetInt("WinGame", 1), language: language);
         h.FirstMenu.WaitForMainPanel();
         var start = h.FirstMenu.Entry("Start");
         Assert.False(start.Find("Look")!.ActiveSelf);
         Assert.True(start.Find("BeginPlus")!.ActiveSelf);
         Assert.Equal(320, start.Find("Glint")!.Placement.AnchoredPosition.X);
-        Assert.NotNull(h.FindText("Begin +"));
+        Assert.NotNull(h.FindText(begin));
 
         h.FirstMenu.TapEntry("Start");
         h.FirstMenu.WaitForPanel("NewGamePlusPanel");
-        Assert.NotNull(h.FindText("twice as fast"));
+        Assert.NotNull(h.FindText(info));
         Assert.Equal(3, Selectable(h).Count);
-        h.Shot("firstmenu-newgameplus-en");
+        h.Shot("firstmenu-newgameplus-" + language.ToLowerInvariant());
 
         h.FirstMenu.TapIn("NewGamePlusPanel/Back");
         h.FirstMenu.WaitForMainPanel(3f);

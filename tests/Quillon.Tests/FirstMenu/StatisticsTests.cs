@@ -177,6 +177,9 @@ public class StatisticsTests
     {
         using var server = new StatisticsServer { Body = StatisticsServer.Answer(30, 70) };
         using var h = WinPanel(server.Address, flag: true, ending: 3, language: "DE");
+        // The loading sign over the window on its way up.
+        h.RunFor(4.3f);
+        h.Shot("firstmenu-statistics-loading-de");
         h.FirstMenu.WaitForAnswer();
         h.FirstMenu.WaitForDecisions();
         Assert.NotNull(h.FindText("Ende 3: Licht aus"));
