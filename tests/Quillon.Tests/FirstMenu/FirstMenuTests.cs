@@ -147,6 +147,18 @@ public class FirstMenuTests
     }
 
     [Fact]
+    public void QuitFadesTheMainPanelAndEndsTheProgram()
+    {
+        using var h = FirstMenuFixture.Open();
+        h.FirstMenu.WaitForMainPanel();
+        h.FirstMenu.TapEntry("Quit");
+        h.RunFor(0.3f);
+        Assert.False(h.Engine.QuitRequested);
+        h.RunUntil(() => h.Engine.QuitRequested, 2f, "the program to quit");
+        Assert.Equal(0f, h.FirstMenu.Part("MainMenuPanel").Get<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void ContinueKeepsThePlayThrough()
     {
         using var h = FirstMenuFixture.Open(FirstMenuFixture.WithSave);
