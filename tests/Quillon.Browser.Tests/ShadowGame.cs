@@ -21,7 +21,8 @@ internal sealed class ShadowGame : IDisposable
     /// as a first run.</param>
     /// <param name="platform">The platform played as, as the program's <c>--platform</c>; none plays as the
     /// program's default.</param>
-    public ShadowGame(string? savedData = null, DevicePlatform? platform = null)
+    /// <param name="startScene">The scene opened first, as the program's <c>--scene</c>; none opens the main menu.</param>
+    public ShadowGame(string? savedData = null, DevicePlatform? platform = null, string? startScene = null)
     {
         data = Path.Combine(Path.GetTempPath(), "quillon-browser-shadow", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -32,7 +33,7 @@ internal sealed class ShadowGame : IDisposable
         scheme = PlayerController.SchemeOf(settings.Platform);
         StaticState.ResetAll();
         GameScenes.Register(engine);
-        engine.Scenes.Load(GameScenes.ProgramStartScene);
+        engine.Scenes.Load(startScene ?? GameScenes.ProgramStartScene);
         renderer = engine.System<Renderer>();
         // Its videos show the frame of its own clock, as the program's show theirs.
         engine.Service<VideoDecoding>().WaitForFrames = true;

@@ -114,7 +114,7 @@ public static partial class FirstMenuScene
         menu.restartButton = Entry(entries, "Restart", "Restart", "FirstMenuRestart", menu.BeginFuncR, out var restart);
         menu.restartImage = restart;
         SecondLook(menu.restartButton, "RestartPlus", "Restart +", "FirstMenuRestartPlus");
-        menu.creditButton = Entry(entries, "Credits", "Credits", "FirstMenuCredits", _ => menu.Credits(), out var credits);
+        menu.creditButton = Entry(entries, "Credits", "Credits", "FirstMenuCredits", _ => OpenCredits(menu), out var credits);
         menu.otherLocalizedImages.Add(credits);
         menu.quitButton = Entry(entries, "Quit", "Quit", "FirstMenuQuit", menu.ExitGame, out _);
 
@@ -124,6 +124,16 @@ public static partial class FirstMenuScene
         help.AddListener(() => menu.OpenHelpScreen(helpObject));
         AddFade(helpObject, UiKit.CaptionOf(help).Object);
         menu.helpButton = helpObject;
+    }
+
+    /// <summary>The credits entry takes its turn like every other button: a tap while another panel is on its way is
+    /// ignored, so credits and a confirmation never show together. Closing the credits brings the entries back in,
+    /// which frees the buttons again.</summary>
+    private static void OpenCredits(MenuNavigation menu)
+    {
+        if (menu.pressed) return;
+        menu.pressed = true;
+        menu.Credits();
     }
 
     /// <summary>An entry of the main panel: a plate whose first child is its look (a caption over an accent bar), with

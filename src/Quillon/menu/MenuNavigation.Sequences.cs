@@ -58,6 +58,9 @@ public partial class MenuNavigation
 
     private IEnumerator SpawnButtonAnimE()
     {
+        // An entry tapped while the others still pop in would start its sequence under this one, which then frees
+        // the buttons for a second sequence: the entries take presses only once they are all in.
+        pressed = true;
         Show(whiteSmoke, true);
         Show(mainMenuPanel, true);
         SetAlpha(mainMenuPanel, 1f);

@@ -133,7 +133,7 @@ public partial class PlayerWinDataRequest : Behaviour
             yield break;
         }
         var body = request.Text;
-        Log.Info($"Statistics: {name}:\nReceived: {body}");
+        Log.Info($"Statistics: {name}:\nReceived: {Printable(body)}");
         var answer = GameJson.Deserialize<StatModel>(body, "statistics answer");
         if (answer == null)
         {
@@ -150,6 +150,21 @@ public partial class PlayerWinDataRequest : Behaviour
             }
             else Log.Warn($"Statistics: the answer has no counts for {QueryKeys[i]}; its share is not available.");
         }
+    }
+
+    /// <summary>Longest piece of an answer's body the log shows.</summary>
+    public const int LoggedBodyLength = 400;
+
+    /// <summary>The endpoint's body as the log may show it: control characters as '?' (a terminal reading the log
+    /// takes no orders from the endpoint), cut at <see cref="LoggedBodyLength"/>.</summary>
+    public static string Printable(string? body)
+    {
+        body ??= "";
+        bool cut = body.Length > LoggedBodyLength;
+        var chars = (cut ? body[..LoggedBodyLength] : body).ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = '?';
+        return cut ? new string(chars) + "..." : new string(chars);
     }
 
     /// <summary>The decision's text with its share, or with the lines that hold the share replaced by the text saying

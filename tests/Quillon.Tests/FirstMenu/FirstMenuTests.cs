@@ -46,26 +46,41 @@ public class FirstMenuTests
         Assert.True(PlayerController.instance.isActive);
     }
 
-    [Fact]
-    public void AfterAWonGameStartWearsItsSecondLookAndOffersNewGamePlus()
+    [Theory]
+    [InlineData("EN", "Begin +", "twice as fast")]
+    [InlineData("DE", "Beginnen +", "doppelt so schnell")]
+    public void AfterAWonGameStartWearsItsSecondLookAndOffersNewGamePlus(string language, string begin, string info)
     {
-        using var h = FirstMenuFixture.Open(p => p.SetInt("WinGame", 1));
+        using var h = FirstMenuFixture.Open(p => p.SetInt("WinGame", 1), language: language);
         h.FirstMenu.WaitForMainPanel();
         var start = h.FirstMenu.Entry("Start");
         Assert.False(start.Find("Look")!.ActiveSelf);
         Assert.True(start.Find("BeginPlus")!.ActiveSelf);
         Assert.Equal(320, start.Find("Glint")!.Placement.AnchoredPosition.X);
-        Assert.NotNull(h.FindText("Begin +"));
+        Assert.NotNull(h.FindText(begin));
 
         h.FirstMenu.TapEntry("Start");
         h.FirstMenu.WaitForPanel("NewGamePlusPanel");
-        Assert.NotNull(h.FindText("twice as fast"));
+        Assert.NotNull(h.FindText(info));
         Assert.Equal(3, Selectable(h).Count);
-        h.Shot("firstmenu-newgameplus-en");
+        h.Shot("firstmenu-newgameplus-" + language.ToLowerInvariant());
 
         h.FirstMenu.TapIn("NewGamePlusPanel/Back");
         h.FirstMenu.WaitForMainPanel(3f);
         Assert.False(h.FirstMenu.Showing("NewGamePlusPanel"));
+    }
+
+    [Fact]
+    public void AnEntryTappedWhileTheEntriesPopInIsIgnored()
+    {
+        using var h = FirstMenuFixture.Open(FirstMenuFixture.WithSave);
+        h.RunUntil(() => h.FirstMenu.Entry("Continue").ActiveSelf, FirstMenuDriver.OpeningSeconds, "the continue entry");
+        h.FirstMenu.TapEntry("Continue");
+        h.FirstMenu.WaitForMainPanel(3f);
+        h.RunFor(2f);
+        Assert.Equal(FirstMenuScene.Name, h.Engine.Scenes.Active?.Name);
+        h.Tap(h.FirstMenu.Part("MainMenuPanel/Help"));
+        h.FirstMenu.WaitForPanel("HelpPanel");
     }
 
     [Fact]
@@ -76,8 +91,11 @@ public class FirstMenuTests
         h.FirstMenu.TapEntry("Restart");
         // A second press while the sequence runs is ignored.
         h.Tap(h.FirstMenu.Part("MainMenuPanel/Help"));
+        h.FirstMenu.TapEntry("Credits");
         h.FirstMenu.WaitForPanel("RestartPanel");
+        h.RunFor(1.5f);
         Assert.False(h.FirstMenu.Showing("HelpPanel"));
+        Assert.False(h.FirstMenu.Showing("CreditPanel"));
         Assert.NotNull(h.FindText("Start over? The progress of your current story will be lost."));
         h.Shot("firstmenu-restart-en");
 
@@ -126,6 +144,18 @@ public class FirstMenuTests
         Assert.Equal(2, prefs.GetInt("GameSpeed"));
         Assert.False(prefs.HasKey("WinGame"));
         Assert.False(prefs.HasKey("GameInfo"));
+    }
+
+    [Fact]
+    public void QuitFadesTheMainPanelAndEndsTheProgram()
+    {
+        using var h = FirstMenuFixture.Open();
+        h.FirstMenu.WaitForMainPanel();
+        h.FirstMenu.TapEntry("Quit");
+        h.RunFor(0.3f);
+        Assert.False(h.Engine.QuitRequested);
+        h.RunUntil(() => h.Engine.QuitRequested, 2f, "the program to quit");
+        Assert.Equal(0f, h.FirstMenu.Part("MainMenuPanel").Get<CanvasGroup>()!.Alpha);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class StatisticsTests
             Silent = failure == Failure.NoAnswer,
             Body = failure switch
             {
-                Failure.BadBody => "<html>busy</html>",
+                Failure.BadBody => "<html>\u001b[2Jbusy" + new string('.', 5000) + "</html>",
                 Failure.NoPlayers => StatisticsServer.Answer(0, 0),
                 _ => StatisticsServer.Answer(30, 70),
             },
@@ -84,6 +84,13 @@ public class StatisticsTests
         Assert.All(h.FirstMenu.BarWidths(), w => Assert.Equal(0f, w));
         if (failure == Failure.Refused) h.Shot("firstmenu-statistics-unavailable-en");
         Assert.Contains(h.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Statistics:", StringComparison.Ordinal));
+        if (failure == Failure.BadBody)
+        {
+            // The body reaches the log bounded and without the endpoint's control characters.
+            var received = Assert.Single(h.Logs.Lines, l => l.Text.Contains("Received: ", StringComparison.Ordinal)).Text;
+            Assert.DoesNotContain('\u001b', received);
+            Assert.InRange(received.Length, 1, 600);
+        }
     }
 
     [Fact]
@@ -170,6 +177,9 @@ public class StatisticsTests
     {
         using var server = new StatisticsServer { Body = StatisticsServer.Answer(30, 70) };
         using var h = WinPanel(server.Address, flag: true, ending: 3, language: "DE");
+        // The loading sign over the window on its way up.
+        h.RunFor(4.3f);
+        h.Shot("firstmenu-statistics-loading-de");
         h.FirstMenu.WaitForAnswer();
         h.FirstMenu.WaitForDecisions();
         Assert.NotNull(h.FindText("Ende 3: Licht aus"));
