@@ -1,0 +1,201 @@
+using System.Text.Json;
+using Quillon.Engine;
+using Quillon.Tests.Harness;
+
+namespace Quillon.Tests.PlayThrough;
+
+/// <summary>The shipped demo played as docs/route.md writes it, from a fresh install's first run on, in each
+/// language: only taps, typing and waits, the waits shortened by the menu's fast speed.</summary>
+public class DemoRoutePlayThroughTests
+{
+    /// <summary>A step of the route failed: the message names the step first.</summary>
+    private sealed class RouteStepFailed(string step, Exception inner)
+        : Exception($"Route step '{step}' broke: {inner.Message}", inner);
+
+    private static void Step(string name, Action play)
+    {
+        try
+        {
+            play();
+        }
+        catch (Exception e) when (e is not RouteStepFailed)
+        {
+            throw new RouteStepFailed(name, e);
+        }
+    }
+
+    /// <summary>The shipped story document of a language, read as a player's script: what a tree's lines say.</summary>
+    private sealed class Script
+    {
+        private readonly JsonElement root;
+        private readonly Dictionary<string, string> ui = new();
+
+        public Script(string language)
+        {
+            var path = Path.Combine(EngineSettings.FindBesideApp("resources"), "Localization", $"PhoneDatabase_{language}.json");
+            root = JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
+            foreach (var item in root.GetProperty("uiux").GetProperty("index").EnumerateArray())
+                ui.TryAdd(item.GetProperty("key").GetString()!, item.GetProperty("value").GetString() ?? "");
+        }
+
+        public string Ui(string key) => ui[key];
+
+        private JsonElement Conversation(string tree, int index)
+        {
+            foreach (var t in root.GetProperty("dialogues").EnumerateArray())
+                if (t.GetProperty("id").GetString() == tree) return t.GetProperty("conversations")[index];
+            throw new InvalidOperationException($"The story has no tree {tree}.");
+        }
+
+        /// <summary>The player's reply <paramref name="reply"/> of a tree's conversation.</summary>
+        public string Reply(string tree, int conversation, int reply = 0) =>
+            Conversation(tree, conversation).GetProperty("userMessages")[reply].GetProperty("message").GetString()!;
+
+        /// <summary>The contact's line <paramref name="line"/> of a tree's conversation.</summary>
+        public string Line(string tree, int conversation, int line = 0) =>
+            Conversation(tree, conversation).GetProperty("senderMessages")[line].GetProperty("message").GetString()!;
+    }
+
+    private const string Group = "Zed Orirureziv";
+
+    private static bool Tag(string tree, string tag) =>
+        PlayRecord.Tree(tree).unlockedTags?.Exists(t => t.name == tag && t.isUnlocked) == true;
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void The_demo_route_plays_from_the_first_run_through_the_archive(string language)
+    {
+        var s = new Script(language);
+        using var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name, PassOpening = false });
+
+        Step("first run: language and consent", () =>
+        {
+            h.Menu.ChooseLanguage(language == "DE" ? "Deutsch" : "English");
+            h.Tap(h.Menu.Consent(accept: true));
+            h.Menu.WaitForEntries(15);
+            Assert.NotNull(h.FindText(s.Ui("MenuNewGame")));
+        });
+
+        Step("settings: fast game speed", () =>
+        {
+            h.Tap(h.Menu.Entry("Settings"));
+            h.RunFor(0.5f);
+            h.Tap(h.Menu.SettingsControl("Game/TextSpeed", "Next"));
+            Assert.Equal(s.Ui("Menu21"), h.Menu.SettingValue("Game/TextSpeed"));
+            h.Tap(h.Menu.SettingsBack);
+            h.RunFor(1);
+        });
+
+        Step("new game", () =>
+        {
+            h.Tap(h.Menu.Entry("NewGame"));
+            h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name, 5f, "the new game's home scene");
+            h.Step(2);
+            Assert.Equal(2, GameSpeed.Factor);
+        });
+
+        Step("opening: three patterns and the console", () =>
+        {
+            Assert.True(h.Opening.Showing);
+            h.Opening.WaitForPad();
+            foreach (var pattern in new[] { new[] { 1, 2, 3 }, new[] { 4, 5, 6 }, new[] { 7, 8, 9 } })
+            {
+                h.Opening.Draw(pattern);
+                h.RunUntil(() => !h.Opening.Screen.lineAnimating, 2);
+            }
+            h.RunUntil(() => !h.Opening.Showing, 120, "the opening's hand-over");
+            Assert.True(Tag(IntroLockSequence.StoryDialogue, IntroLockSequence.StoryStartTag));
+        });
+
+        Step("character select: the detective", () =>
+        {
+            h.RunUntil(() => h.CharSelect.Showing, 10, "the character select");
+            h.CharSelect.Pick(0);
+            h.CharSelect.Confirm();
+            h.CharSelect.WaitForEnd();
+            Assert.True(Tag(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag));
+            h.Home.WaitUntilListed(5);
+            h.QuickAccess.WaitUntilLoaded();
+            h.AssertLayoutClean("home after the opening");
+        });
+
+        Step("Mara: the phone is found", () =>
+        {
+            h.Chats.OpenFromHome();
+            h.Chats.OpenThread("Mara", 60);
+            h.RunUntil(() => h.FindText(s.Line("chats.mara", 0)) != null, 60, "Mara's first line");
+            h.Chats.Answer(s.Reply("chats.mara", 1), 90);
+            h.RunUntil(() => h.FindText(s.Line("chats.mara", 1)) != null, 60, "Mara to ask where");
+            h.Chats.Answer(s.Reply("chats.mara", 2), 60);
+            h.RunUntil(() => h.FindText(s.Line("chats.mara", 2)) != null, 60, "Mara to point to the photos");
+            h.RunUntil(() => Tag("chats.group", "start") || Tag("chats.group", "roll"), 30, "the friends' group to start");
+            Assert.True(Tag("chats.theo", "intro") || Tag("chats.theo", "asked"));
+        });
+
+        Step("the friends' group points to Nell", () =>
+        {
+            h.Chats.BackToList();
+            h.Chats.OpenThreadNow(Group, 10);
+            h.Chats.Answer(s.Reply("chats.group", 2), 120);
+            h.RunUntil(() => h.FindText(s.Line("chats.group", 4)) != null, 60, "the group to point to Nell");
+            Assert.True(Tag("chats.group", "spoke"));
+        });
+
+        Save_and_continue(h, s, "first continue: after Mara and the group", () =>
+        {
+            Assert.True(Tag("chats.group", "spoke") && !Tag("chats.group", "silent"));
+            Assert.True(Tag("chats.nell", "intro") || Tag("chats.nell", "quiz"));
+            h.Chats.OpenFromHome();
+            h.Chats.OpenThread("Mara", 60);
+            Assert.Contains(s.Reply("chats.mara", 1), h.Chats.Bubbles());
+            Assert.Contains(s.Reply("chats.mara", 2), h.Chats.Bubbles());
+            h.Chats.BackToList();
+            h.Chats.OpenThread(Group, 60);
+            Assert.Contains(s.Line("chats.group", 4), h.Chats.Bubbles());
+            h.Chats.BackToList();
+        });
+
+        Step("Nell: the year of the permits", () =>
+        {
+            h.Chats.OpenThread("Nell", 120);
+            h.Chats.WaitForReplies(60);
+            h.Chats.TapSend();
+            h.Chats.TypeAnswer("1998");
+            h.RunUntil(() => h.FindText(s.Line("chats.nell", 3)) != null, 60, "Nell to ask about the survey");
+            Assert.True(Tag("chats.wren", "intro") || Tag("chats.wren", "seen"));
+            h.Chats.Answer(s.Reply("chats.nell", 4), 60);
+            h.RunUntil(() => VeveraDriver.Record.adTarget == "act1", 20, "the first advert list");
+        });
+
+        Save_and_continue(h, s, "second continue: after Nell", () =>
+        {
+            Assert.Equal("act1", VeveraDriver.Record.adTarget);
+            Assert.True(Tag("chats.nell", "checked"));
+            h.Chats.OpenFromHome();
+            h.Chats.OpenThread("Nell", 60);
+            Assert.Contains("1998", h.Chats.Bubbles());
+        });
+    }
+
+    /// <summary>Leaves for the menu through the quick-access panel (the game saves on the way), continues, and checks
+    /// what the continued game shows.</summary>
+    private static void Save_and_continue(GameHarness h, Script s, string step, Action check) => Step(step, () =>
+    {
+        h.Tap(h.Chats.HomeButton);
+        h.Home.WaitForApp(PhoneMenuScene.Name, 10);
+        h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 120, "the story to settle before leaving");
+        h.QuickAccess.WaitUntilLoaded();
+        h.QuickAccess.TapAndSettle("≡");
+        h.Tap(s.Ui("menu25"));
+        h.Tap(s.Ui("text547"));
+        h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu");
+        h.Menu.WaitForEntries(15);
+        h.Tap(h.Menu.Entry("Continue"));
+        h.Menu.WaitForHomeScene(10);
+        h.Home.WaitUntilListed(5);
+        h.QuickAccess.WaitUntilLoaded();
+        h.AssertLayoutClean(step);
+        check();
+    });
+}
