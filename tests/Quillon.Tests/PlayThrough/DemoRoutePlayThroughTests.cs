@@ -117,7 +117,7 @@ public class DemoRoutePlayThroughTests
             Assert.True(Tag(IntroScreenScript.StoryDialogue, IntroScreenScript.StoryStartTag));
             h.Home.WaitUntilListed(5);
             h.QuickAccess.WaitUntilLoaded();
-            h.AssertLayoutClean("home after the opening");
+            h.CheckArrival("home after the opening");
         });
 
         Step("Mara: the phone is found", () =>
@@ -175,6 +175,30 @@ public class DemoRoutePlayThroughTests
             h.Chats.OpenFromHome();
             h.Chats.OpenThread("Nell", 60);
             Assert.Contains("1998", h.Chats.Bubbles());
+            h.Chats.BackToList();
+        });
+
+        Step("Mara's news: the paper, the record and the ticket", () =>
+        {
+            h.Chats.OpenThreadNow("Mara", 60);
+            h.Chats.Answer(s.Reply("chats.mara", 3), 60);
+            h.RunUntil(() => Tag("chats.mara", "mara_sent"), 90, "Mara to send the news");
+            h.RunUntil(() => h.FindText(s.Line("chats.mara", 4, 4)) != null, 30, "Mara's line about the bag");
+            h.Chats.BackToList();
+        });
+
+        Step("Theo: the records office, and his restore", () =>
+        {
+            h.Chats.OpenThreadNow("Theo", 60);
+            h.Chats.Answer(s.Reply("chats.theo", 2), 90);
+            h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 60, "the restore dialog");
+            h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 30, "the restore to end");
+            h.RunUntil(() => Tag("harlow.harlow", "choice"), 120, "the case file's thread to reach Harlow's question");
+            Assert.True(Tag("chats.theo", "vevera_hint") || Tag("vevera", "a1_vevera"));
+            Assert.True(PhoneMenuManager.GetAppInfo("Vevera")!.isInstalled);
+            Assert.Equal(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
+            h.Home.WaitUntilListed(5);
+            h.CheckArrival("home after the restore");
         });
     }
 
@@ -195,7 +219,7 @@ public class DemoRoutePlayThroughTests
         h.Menu.WaitForHomeScene(10);
         h.Home.WaitUntilListed(5);
         h.QuickAccess.WaitUntilLoaded();
-        h.AssertLayoutClean(step);
+        h.CheckArrival(step);
         check();
     });
 }
