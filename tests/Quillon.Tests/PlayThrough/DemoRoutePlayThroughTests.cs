@@ -40,6 +40,14 @@ public class DemoRoutePlayThroughTests
 
         public string Ui(string key) => ui[key];
 
+        /// <summary>The album a gallery item lies in, by its name.</summary>
+        public string Album(string media)
+        {
+            foreach (var m in root.GetProperty("gallery").GetProperty("media").EnumerateArray())
+                if (m.GetProperty("name").GetString() == media) return m.GetProperty("album").GetString()!;
+            throw new InvalidOperationException($"The gallery has no item {media}.");
+        }
+
         private JsonElement Conversation(string tree, int index)
         {
             foreach (var t in root.GetProperty("dialogues").EnumerateArray())
@@ -200,14 +208,70 @@ public class DemoRoutePlayThroughTests
             h.Home.WaitUntilListed(5);
             h.CheckArrival("home after the restore");
         });
+
+        var det = h.Detective;
+        Step("case file: Harlow asks for help", () =>
+        {
+            GoHome(h, s);
+            det.OpenFromHome();
+            det.WaitForReplies(60);
+            det.TapSend();
+            det.TapReply(s.Reply("harlow.harlow", 5));
+            h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 5)) != null, 30, "Harlow to start with the ferries");
+        });
+
+        Step("case file: the night ferry's name", () =>
+        {
+            det.WaitForReplies(60);
+            det.TapSend();
+            det.TypeAnswer("Lantern");
+            h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 8)) != null, 30, "Harlow to take the ferry's name");
+        });
+
+        Step("case file: the harbour photo", () =>
+        {
+            det.WaitForReplies(60);
+            det.TapSend();
+            var reply = s.Reply("harlow.harlow", 10);
+            det.TapReply(reply[(reply.IndexOf(" = ", StringComparison.Ordinal) + 3)..]);
+            h.RunFor(0.6f);
+            h.Gallery.OpenAlbum(s.Album("Harbour"));
+            h.Gallery.TapTile("Harbour");
+            h.Tap(s.Ui("text610"));
+            h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 10, 1)) != null, 30, "Harlow to take the photo");
+            h.RunUntil(() => CameraController.phoneDatabase!.harlow!.liveFeedUnlocked, 60, "the live-feed tab to open");
+        });
+
+        Save_and_continue(h, s, "third continue: the feeds unlocked", () =>
+        {
+            Assert.True(CameraController.phoneDatabase!.harlow!.liveFeedUnlocked);
+            det.OpenFromHome();
+            h.RunFor(1);
+            Assert.True(det.Screen.harlowTab[2].ActiveSelf, "the live-feed tab shows");
+            Assert.Contains(s.Line("harlow.harlow", 11, 2), det.Bubbles());
+        });
+    }
+
+    /// <summary>Taps the open app's Home, unless the home screen shows already.</summary>
+    private static void GoHome(GameHarness h, Script s)
+    {
+        var home = s.Ui(AppSceneFrame.HomeKey);
+        if (h.ScreenItems.Any(i => i.Text == home))
+        {
+            h.Tap(home);
+            h.Home.WaitUntilSwitched(5);
+        }
+        h.Home.WaitForApp(PhoneMenuScene.Name, 10);
+        // A banner over the grid would take the next tap.
+        h.RunUntil(() => !h.Banner.Notifying && !h.Banner.Shown, 60, "the banners to pass");
+        h.Step(2);
     }
 
     /// <summary>Leaves for the menu through the quick-access panel (the game saves on the way), continues, and checks
     /// what the continued game shows.</summary>
     private static void Save_and_continue(GameHarness h, Script s, string step, Action check) => Step(step, () =>
     {
-        h.Tap(h.Chats.HomeButton);
-        h.Home.WaitForApp(PhoneMenuScene.Name, 10);
+        GoHome(h, s);
         h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 120, "the story to settle before leaving");
         h.QuickAccess.WaitUntilLoaded();
         h.QuickAccess.TapAndSettle("≡");
