@@ -250,6 +250,49 @@ public class DemoRoutePlayThroughTests
             Assert.True(det.Screen.harlowTab[2].ActiveSelf, "the live-feed tab shows");
             Assert.Contains(s.Line("harlow.harlow", 11, 2), det.Bubbles());
         });
+
+        var feeds = new FeedDriver(h);
+        foreach (var (camera, pin) in new[] { (0, "1907"), (1, "0415") })
+            Step($"live feeds: camera {camera + 1} with PIN {pin}", () =>
+            {
+                if (!det.Screen.liveFeedPanel!.ActiveInHierarchy) feeds.OpenTab();
+                h.RunFor(0.5f);
+                feeds.TapTile(camera);
+                feeds.Dial(pin);
+                Assert.True(FeedDriver.Feeds[camera].unlocked);
+                feeds.TapTile(camera);
+                Assert.True(det.Screen.IsLiveFeedVidShown);
+                TurnOntoTarget(h, feeds, camera);
+                Assert.True(FeedDriver.Feeds[camera].done);
+                feeds.Close();
+            });
+
+        Step("live feeds: Harlow's verdict", () =>
+        {
+            h.RunUntil(() => Tag("harlow.harlow", "ending"), 90, "Harlow to ask what to do with the phone");
+            Assert.True(Tag("chats.zerid", "intro") || PlayRecord.Tree("chats.zerid").unlockedTags!.Exists(x => x.name == "intro"));
+        });
+    }
+
+    /// <summary>Holds the view's arrows, as a player steers toward what the camera watched, until it locks on.</summary>
+    private static void TurnOntoTarget(GameHarness h, FeedDriver feeds, int camera)
+    {
+        var target = h.Detective.Screen.liveFeedAngles[camera];
+        var feed = FeedDriver.Feeds[camera];
+        void Hold(int arrow, Func<bool> until)
+        {
+            var at = feeds.View.Object.Find("Arrows/Arrow" + arrow)!.Placement.WorldRect.Center;
+            h.Engine.Input.PointerDown(at);
+            h.Step();
+            h.RunUntil(until, 20, $"arrow {arrow} to turn the view");
+            h.Engine.Input.PointerUp(at);
+            h.Step(2);
+        }
+        float dYaw = Display360Script.ShortestDelta(feed.previousAngleY, target.y);
+        if (Math.Abs(dYaw) > 1) Hold(dYaw > 0 ? 1 : 3, () => Math.Abs(Display360Script.ShortestDelta(feed.previousAngleY, target.y)) < 1.5f);
+        float dPitch = Display360Script.ShortestDelta(feed.previousAngleX, target.x);
+        if (Math.Abs(dPitch) > 1) Hold(dPitch > 0 ? 2 : 0, () => Math.Abs(Display360Script.ShortestDelta(feed.previousAngleX, target.x)) < 1.5f);
+        h.RunUntil(() => feed.done, 3, "the view to lock on");
     }
 
     /// <summary>Taps the open app's Home, unless the home screen shows already.</summary>
