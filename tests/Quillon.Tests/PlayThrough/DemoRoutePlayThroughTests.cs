@@ -69,10 +69,17 @@ public class DemoRoutePlayThroughTests
     private static bool Tag(string tree, string tag) =>
         PlayRecord.Tree(tree).unlockedTags?.Exists(t => t.name == tag && t.isUnlocked) == true;
 
+    /// <summary>Harlow's last question's replies, by ending.</summary>
+    private static readonly Dictionary<string, int> EndingReply = new() { ["best"] = 17, ["normal"] = 18, ["quick"] = 19 };
+
     [Theory]
-    [InlineData("EN")]
-    [InlineData("DE")]
-    public void The_demo_route_plays_from_the_first_run_through_the_archive(string language)
+    [InlineData("EN", "best")]
+    [InlineData("DE", "best")]
+    [InlineData("EN", "normal")]
+    [InlineData("DE", "normal")]
+    [InlineData("EN", "quick")]
+    [InlineData("DE", "quick")]
+    public void The_demo_route_plays_from_the_first_run_to_an_ending(string language, string ending)
     {
         var s = new Script(language);
         using var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name, PassOpening = false });
@@ -271,6 +278,50 @@ public class DemoRoutePlayThroughTests
         {
             h.RunUntil(() => Tag("harlow.harlow", "ending"), 90, "Harlow to ask what to do with the phone");
             Assert.True(Tag("chats.zerid", "intro") || PlayRecord.Tree("chats.zerid").unlockedTags!.Exists(x => x.name == "intro"));
+        });
+
+        var shell = h.Home.Shell;
+        Step($"ending ({ending}): what to do with her phone", () =>
+        {
+            det.TapTab("ChatButton");
+            det.WaitForReplies(60);
+            det.TapSend();
+            Assert.Equal(4, det.RepliesOnOffer.Count);
+            det.TapReply(s.Reply("harlow.harlow", EndingReply[ending]));
+        });
+
+        if (ending == "quick")
+        {
+            Step("quick ending: the phone starts again", () =>
+            {
+                h.RunUntil(() => h.Engine.Scenes.Active?.Name == PhoneMenuScene.Name && CameraController.instance is { } fresh && fresh != shell,
+                    30, "a fresh phone");
+                h.Home.WaitUntilListed(5);
+                Assert.Equal(0, CameraController.phoneDatabase!.gameInfo!.phoneState);
+                Assert.True(h.Opening.Showing, "the fresh phone opens locked");
+                h.RunFor(3);
+                Assert.Equal(0, h.SaveFileCount);
+            });
+            return;
+        }
+
+        Step($"{ending} ending: the closing call", () =>
+        {
+            h.Phone.WaitForRing(30);
+            h.Phone.Answer();
+            h.Phone.WaitUntilClosed(90);
+            Assert.Equal(ending == "best" ? 1 : 0, h.Credits.Screen.winState);
+        });
+
+        Step($"{ending} ending: credits and results, back to the menu", () =>
+        {
+            h.RunUntil(() => h.Credits.RollShown, 10, "the credits");
+            h.Credits.WaitForResults(300);
+            h.CheckArrival("result screen");
+            h.Credits.Next();
+            h.Credits.Next();
+            h.RunUntil(() => h.Engine.Scenes.Active?.Name == CameraController.MenuSceneName, 15, "the main menu");
+            h.Menu.WaitForEntries(15);
         });
     }
 
