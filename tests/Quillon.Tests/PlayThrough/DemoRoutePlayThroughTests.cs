@@ -133,6 +133,7 @@ public class DemoRoutePlayThroughTests
             h.Home.WaitUntilListed(5);
             h.QuickAccess.WaitUntilLoaded();
             h.CheckArrival("home after the opening");
+            h.Shot($"route-{language}-home");
         });
 
         Step("Mara: the phone is found", () =>
@@ -144,6 +145,7 @@ public class DemoRoutePlayThroughTests
             h.RunUntil(() => h.FindText(s.Line("chats.mara", 1)) != null, 60, "Mara to ask where");
             h.Chats.Answer(s.Reply("chats.mara", 2), 60);
             h.RunUntil(() => h.FindText(s.Line("chats.mara", 2)) != null, 60, "Mara to point to the photos");
+            h.Shot($"route-{language}-mara");
             h.RunUntil(() => Tag("chats.group", "start") || Tag("chats.group", "roll"), 30, "the friends' group to start");
             Assert.True(Tag("chats.theo", "intro") || Tag("chats.theo", "asked"));
         });
@@ -214,6 +216,7 @@ public class DemoRoutePlayThroughTests
             Assert.Equal(2, CameraController.phoneDatabase!.gameInfo!.phoneState);
             h.Home.WaitUntilListed(5);
             h.CheckArrival("home after the restore");
+            h.Shot($"route-{language}-restored");
         });
 
         var det = h.Detective;
@@ -233,6 +236,7 @@ public class DemoRoutePlayThroughTests
             det.TapSend();
             det.TypeAnswer("Lantern");
             h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 8)) != null, 30, "Harlow to take the ferry's name");
+            h.Shot($"route-{language}-harlow");
         });
 
         Step("case file: the harbour photo", () =>
@@ -271,6 +275,7 @@ public class DemoRoutePlayThroughTests
                 Assert.True(det.Screen.IsLiveFeedVidShown);
                 TurnOntoTarget(h, feeds, camera);
                 Assert.True(FeedDriver.Feeds[camera].done);
+                h.Shot($"route-{language}-feed{camera + 1}");
                 feeds.Close();
             });
 
@@ -299,6 +304,7 @@ public class DemoRoutePlayThroughTests
                 h.Home.WaitUntilListed(5);
                 Assert.Equal(0, CameraController.phoneDatabase!.gameInfo!.phoneState);
                 Assert.True(h.Opening.Showing, "the fresh phone opens locked");
+                h.Shot($"route-{language}-quick-fresh");
                 h.RunFor(3);
                 Assert.Equal(0, h.SaveFileCount);
             });
@@ -318,6 +324,7 @@ public class DemoRoutePlayThroughTests
             h.RunUntil(() => h.Credits.RollShown, 10, "the credits");
             h.Credits.WaitForResults(300);
             h.CheckArrival("result screen");
+            h.Shot($"route-{language}-{ending}-results");
             h.Credits.Next();
             h.Credits.Next();
             h.RunUntil(() => h.Engine.Scenes.Active?.Name == CameraController.MenuSceneName, 15, "the main menu");
