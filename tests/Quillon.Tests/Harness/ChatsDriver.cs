@@ -33,6 +33,19 @@ public sealed class ChatsDriver(GameHarness h)
         h.CheckArrival($"thread with {contact}");
     }
 
+    /// <summary>Taps the list row that reads <paramref name="contact"/> as soon as it shows and no banner lies over
+    /// it, as a player in a hurry does (a timed reply runs), and waits until the thread has slid in.</summary>
+    public void OpenThreadNow(string contact, float seconds = 30f)
+    {
+        ScreenItem? row = null;
+        h.RunUntil(() => (row = h.ScreenItems.FirstOrDefault(i => i.Text == contact)) != null
+                && !(h.Banner.Shown && h.Banner.Bar.Placement.WorldRect.Overlaps(row.Object.Placement.WorldRect)),
+            seconds, $"a row reading '{contact}' that no banner covers");
+        h.Tap(row!.Object);
+        WaitUntilSlidIn();
+        h.CheckArrival($"thread with {contact}");
+    }
+
     /// <summary>The open thread's window stands where its slide ends.</summary>
     public bool ThreadSlidIn => Live(ChatsAppController.instance) is { isOpen: true, isGravitating: false } s
         && s.chatTransform is { } window && window.AnchoredPosition == s.finalWindowPosition;
