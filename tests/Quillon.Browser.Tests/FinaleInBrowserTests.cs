@@ -114,20 +114,21 @@ public sealed partial class PlayInBrowserTests
         if (!shadow.RunUntil(() => battle.Object.ActiveInHierarchy && battle.deletePanel is { ActiveInHierarchy: true } && !battle.duzReanimating, 30))
             throw new InvalidOperationException($"The game beside the test showed no deletion panel:\n{shadow.ScreenText()}");
         shadow.Run(1f);
+        // The panel grows in with the battle's picture and its echoes; the program's log says when each step takes taps.
         await Task.Delay(TimeSpan.FromSeconds(3));
         await game.Click(battle.deleteAccountArray[1]!.Object.Placement.WorldRect.Center, 0.6f);
-        await Task.Delay(TimeSpan.FromSeconds(1));
+        await play.WaitForOutput(VeveraRemoteAppController.ConfirmationLog, Patience);
         await game.Click(battle.deleteBoxParent!.Find("DeleteBoxPanel/ConfirmButton")!.Placement.WorldRect.Center, 0);
-        // The stack grows in for 1.5 s, each right answer takes 0.3 s, and the budget is 10 s with 2 s back for each.
         if (!shadow.RunUntil(() => !battle.duzReanimating && battle.duzDeleteSe is { ActiveSelf: true }, 5))
             throw new InvalidOperationException($"The game beside the test dealt no Duz stack:\n{shadow.ScreenText()}");
-        await Task.Delay(TimeSpan.FromSeconds(2.5));
-        for (int i = 0; i < VeveraRemoteAppController.DuzBoxes; i++)
+        await play.WaitForOutput(VeveraRemoteAppController.DuzReadyLog, Patience);
+        // The stack's budget is 10 s with 2 s back for each right answer: each is clicked once the one before has gone.
+        for (int i = 1; i <= VeveraRemoteAppController.DuzBoxes; i++)
         {
-            var box = battle.duzDeleteComfirmBox[battle.duzDeleteComfirmBox.Length - 1 - battle.winCount]!;
+            var box = battle.duzDeleteComfirmBox[battle.duzDeleteComfirmBox.Length - i]!;
             var yes = box.GetAllInChildren<Button>().First(b => UiKit.CaptionOf(b).PlainText == "Yes");
             await game.Click(yes.Object.Placement.WorldRect.Center, 0.6f);
-            await Task.Delay(TimeSpan.FromSeconds(0.9));
+            await play.WaitForOutput($"Companion app: Duz box {i} of {VeveraRemoteAppController.DuzBoxes} dismissed.", Patience);
         }
         await play.WaitForOutput("AccountDeleted", Patience);
 
@@ -172,6 +173,8 @@ public sealed partial class PlayInBrowserTests
     {
         var at = game.Shadow.LocateFinaleReply(caption, 120);
         await game.Play.WaitForOutput($"Finale chat: on offer: {offer}.", FinalePatience);
+        // The offer fades in after the log names it.
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
         await game.Click(at, 0);
     }
 
