@@ -382,6 +382,15 @@ public sealed partial class PlayInBrowserTests
             Shadow.Tap(at);
             Shadow.Run(settle);
         }
+
+        /// <summary>Both are tapped there at once, over a picture that never rests, and the game beside runs on for
+        /// <paramref name="settle"/> seconds.</summary>
+        public async Task Click(Vector2 at, float settle)
+        {
+            await ClickScreen(Page, Screen, Shadow, at);
+            Shadow.Tap(at);
+            Shadow.Run(settle);
+        }
     }
 
     /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the

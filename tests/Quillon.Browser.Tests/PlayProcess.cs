@@ -29,9 +29,9 @@ internal sealed partial class PlayProcess : IDisposable
     /// <param name="platform">The platform the program plays as ("XboxOne" ...); none plays as its default.</param>
     /// <param name="everyLogLine">Prints every log line, not only warnings and errors (<c>--log</c>), so that what the
     /// game did can be waited for in <see cref="Output"/>.</param>
-    /// <param name="arguments">Further options for the program (<c>--scene</c> ...).</param>
+    /// <param name="arguments">More of the program's options, as a player would type them.</param>
     public static async Task<PlayProcess> StartAsync(TimeSpan timeout, string? savedData = null, string? platform = null,
-        bool everyLogLine = false, string[]? arguments = null)
+        bool everyLogLine = false, params string[] arguments)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillon.Play.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The program was not built beside the tests.", dll);
@@ -57,8 +57,7 @@ internal sealed partial class PlayProcess : IDisposable
             info.ArgumentList.Add("--platform");
             info.ArgumentList.Add(platform);
         }
-
-        foreach (var argument in arguments ?? Array.Empty<string>()) info.ArgumentList.Add(argument);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
 
         var started = Process.Start(info) ?? throw new InvalidOperationException("The program did not start.");
         var play = new PlayProcess(started, data);

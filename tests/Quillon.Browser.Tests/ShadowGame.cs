@@ -21,8 +21,9 @@ internal sealed class ShadowGame : IDisposable
     /// as a first run.</param>
     /// <param name="platform">The platform played as, as the program's <c>--platform</c>; none plays as the
     /// program's default.</param>
-    /// <param name="startScene">The scene opened first, as the program's <c>--scene</c>; none opens the main menu.</param>
-    public ShadowGame(string? savedData = null, DevicePlatform? platform = null, string? startScene = null)
+    /// <param name="scene">The first scene, as the program's <c>--scene</c>; none opens the program's own.</param>
+    /// <param name="ending">The ending the first menu's win panel shows, as the program's <c>--ending</c>; 0 none.</param>
+    public ShadowGame(string? savedData = null, DevicePlatform? platform = null, string? scene = null, int ending = 0)
     {
         data = Path.Combine(Path.GetTempPath(), "quillon-browser-shadow", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -33,7 +34,8 @@ internal sealed class ShadowGame : IDisposable
         scheme = PlayerController.SchemeOf(settings.Platform);
         StaticState.ResetAll();
         GameScenes.Register(engine);
-        engine.Scenes.Load(startScene ?? GameScenes.ProgramStartScene);
+        if (ending > 0) MenuNavigation.myMainMenu = ending;
+        engine.Scenes.Load(scene ?? GameScenes.ProgramStartScene);
         renderer = engine.System<Renderer>();
         // Its videos show the frame of its own clock, as the program's show theirs.
         engine.Service<VideoDecoding>().WaitForFrames = true;

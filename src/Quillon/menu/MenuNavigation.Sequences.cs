@@ -107,6 +107,7 @@ public partial class MenuNavigation
         }
         Navigation(true);
         pressed = false;
+        Log.Info(MainPanelLog);
     }
 
     private static void Add(List<SceneObject> list, SceneObject? item)
@@ -387,6 +388,7 @@ public partial class MenuNavigation
         Show(blackBox?.Object, false);
         Show(playerWinPanel, false);
         Show(creditPanel, true);
+        Log.Info(CreditsLog);
     }
 
     public void CloseCredit()

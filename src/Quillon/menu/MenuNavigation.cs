@@ -9,6 +9,9 @@ namespace Quillon;
 public partial class MenuNavigation : Behaviour
 {
     public const string NavigationLayer = "MainMenu";
+    /// <summary>What the log says at each step a player waits for, over the typing background that never rests.</summary>
+    public const string OpenedLog = "First menu: opened", MainPanelLog = "First menu: the main panel takes presses.",
+        CreditsLog = "First menu: the credits show.";
 
     public static MenuNavigation? instance { get => Live.Of(field); set; }
 
@@ -85,6 +88,7 @@ public partial class MenuNavigation : Behaviour
             pad.isActive = false;
         }
 
+        Log.Info(myMainMenu > 0 ? $"{OpenedLog} on the win panel of ending {myMainMenu}." : $"{OpenedLog}; the opening plays.");
         if (myMainMenu == 0) Restart(OpeningSequence(), nameof(OpeningSequence));
         else if (myMainMenu > 0)
         {

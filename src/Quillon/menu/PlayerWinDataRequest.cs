@@ -33,6 +33,9 @@ public partial class PlayerWinDataRequest : Behaviour
     /// <summary>The text shown in place of a share the endpoint did not give.</summary>
     public const string UnavailableKey = "Ending_ShareUnavailable";
 
+    public const string DecisionsLog = "Statistics: the decisions show; continue takes presses.",
+        RecapLog = "Statistics: the recap shows; the menu button takes presses.";
+
     public string myLink = "";
     /// <summary>Share in whole per cent of each decision's side; meaningful only where <see cref="shareKnown"/>.</summary>
     public float[] percent = new float[Decisions];
@@ -238,6 +241,7 @@ public partial class PlayerWinDataRequest : Behaviour
             PlayerController.instance?.SetSelectableButtons(new List<Button> { next }, 0);
         }
         if (PlayerController.instance is { } pad) pad.isActive = true;
+        Log.Info(DecisionsLog);
     }
 
     /// <summary>The ending's background, icon, arrow, title and recap; the ending number is then spent.</summary>
@@ -290,5 +294,6 @@ public partial class PlayerWinDataRequest : Behaviour
             PlayerController.instance?.SetSelectableButtons(new List<Button> { back }, 0);
         }
         if (PlayerController.instance is { } p) p.isActive = true;
+        Log.Info(RecapLog);
     }
 }

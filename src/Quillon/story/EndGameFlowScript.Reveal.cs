@@ -105,6 +105,7 @@ public partial class EndGameFlowScript
         EndReveal();
         SetInput(true);
         StoreRecord();
+        Log.Info(RevealedLog);
     }
 
     public IEnumerator WinGameFast()
@@ -121,6 +122,7 @@ public partial class EndGameFlowScript
             myCanvas.Placement.AnchoredPosition = OverviewPosition;
         }
         EndReveal();
+        Log.Info(RevealedLog);
         yield return null;
     }
 

@@ -40,6 +40,7 @@ public partial class EndGameFlowScript
         yield return Wait.Seconds(PopUpFade);
         ShowButtons(thankButtons);
         SetInput(true);
+        Log.Info(ThanksLog);
     }
 
     /// <summary>From the thanks page to the rating page.</summary>
@@ -65,6 +66,7 @@ public partial class EndGameFlowScript
         if (thankParent) thankParent!.Object.SetActive(false);
         ShowButtons(reviewButtons);
         SetInput(true);
+        Log.Info(RatingLog);
     }
 
     /// <summary>On Android the store page (a setting, logged here rather than opened), then the earlier game's menu.</summary>

@@ -9,6 +9,9 @@ namespace Quillon;
 public partial class EndGameFlowScript : Behaviour
 {
     public const string PreferenceKey = "EndGameBool", NavigationLayer = "EndGame", ReviewLayer = "Review";
+    /// <summary>What the log says at each step a player waits for, over a chart whose glow never rests.</summary>
+    public const string OpenedLog = "Ending chart: opened", RevealedLog = "Ending chart: the reveal is over; the close button shows.",
+        ThanksLog = "Ending chart: the thank-you page takes presses.", RatingLog = "Ending chart: the rating page takes presses.";
     public const float MinZoom = 0.5f, MaxZoom = 3f;
     public const float MinPivotX = -0.5f, MaxPivotX = 1.72f, MinPivotY = -1.6f, MaxPivotY = 1.2f;
     /// <summary>The chart root's rectangle, against which an anchored position turns into a pivot.</summary>
@@ -98,6 +101,7 @@ public partial class EndGameFlowScript : Behaviour
             finalPos = myCanvas!.Placement.Pivot;
             zoomAmount = 1;
         }
+        Log.Info(notAnimated ? OpenedLog + " in its fast form." : OpenedLog + ".");
         if (notAnimated)
         {
             notAnimated = false;

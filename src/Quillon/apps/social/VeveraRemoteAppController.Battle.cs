@@ -13,6 +13,9 @@ public partial class VeveraRemoteAppController : Behaviour
     public const float DuzBudget = 10, DuzRightGain = 2, DuzRegrowCost = 0.8f, DuzStep = 0.3f;
     public const int DuzBoxes = 5, VuvuWins = 3, VuvuTriesAllowed = 3, DaviWins = 10, DaviMisses = 5;
     public static readonly Vector2 DaviGrownSize = new(320, 100);
+    /// <summary>What the log says when the battle takes taps again, over a finale picture that never rests.</summary>
+    public const string ConfirmationLog = "Companion app: the deletion's confirmation takes taps.",
+        DuzReadyLog = "Companion app: the Duz stack takes taps.";
 
     // ---- set in the screen ----
 
@@ -110,6 +113,7 @@ public partial class VeveraRemoteAppController : Behaviour
         Navigation(false);
         yield return Wait.Seconds(BoxSeconds);
         Navigation(true);
+        Log.Info(ConfirmationLog);
     }
 
     /// <summary>The confirmation's cancel.</summary>
@@ -299,6 +303,7 @@ public partial class VeveraRemoteAppController : Behaviour
         Navigation(true);
         Nav?.SwitchLayer(DuzLayer, false);
         SelectDuzBox(duzDeleteComfirmBox.Length - 1);
+        Log.Info(DuzReadyLog);
 
         while (true)
         {
@@ -334,6 +339,7 @@ public partial class VeveraRemoteAppController : Behaviour
         duzReanimating = false;
         DuzBox(target)?.SetActive(false);
         winCount++;
+        Log.Info($"Companion app: Duz box {winCount} of {DuzBoxes} dismissed.");
         if (winCount < DuzBoxes) SelectDuzBox(duzDeleteComfirmBox.Length - 1 - winCount);
         else
         {
