@@ -180,10 +180,10 @@ internal static class PixelVectors
 
     public static readonly Vector256<float> Steps = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
 
-    /// <summary>The four pixels (indices into the picture as 32-bit pixels) of each sample and their weights.</summary>
+    /// <summary>Each sample's two columns and two rows, clamped to the picture, and its four weights.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Taps(int stride, int w, int h, Vector256<float> sx, Vector256<float> sy,
-        out Vector256<int> p00, out Vector256<int> p10, out Vector256<int> p01, out Vector256<int> p11,
+    private static void Corners(int w, int h, Vector256<float> sx, Vector256<float> sy,
+        out Vector256<int> x0, out Vector256<int> x1, out Vector256<int> y0, out Vector256<int> y1,
         out Vector256<float> w00, out Vector256<float> w10, out Vector256<float> w01, out Vector256<float> w11)
     {
         var half = Vector256.Create(0.5f);
@@ -194,23 +194,19 @@ internal static class PixelVectors
         var y0f = Vector256.Floor(fy);
         var tx = fx - x0f;
         var ty = fy - y0f;
-        var x0 = Vector256.ConvertToInt32(x0f);
-        var y0 = Vector256.ConvertToInt32(y0f);
+        x0 = Vector256.ConvertToInt32(x0f);
+        y0 = Vector256.ConvertToInt32(y0f);
         var one = Vector256<int>.One;
-        var x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
-        var y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
+        x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
+        y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
         x0 = Vector256.Max(x0, Vector256<int>.Zero);
         y0 = Vector256.Max(y0, Vector256<int>.Zero);
-        var rows = Vector256.Create(stride / 4);
-        var r0 = y0 * rows;
-        var r1 = y1 * rows;
-        (p00, p10, p01, p11) = (r0 + x0, r0 + x1, r1 + x0, r1 + x1);
         var ux = Vector256<float>.One - tx;
         var uy = Vector256<float>.One - ty;
         (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
     }
 
-    /// <summary>The four pixels of each sample as <see cref="Taps"/> finds them, and their weights. Where the eight
+    /// <summary>The four pixels of each sample, bilinear as <see cref="PixelPasses.Sample"/> takes them, and their weights. Where the eight
     /// samples' taps lie on one pair of rows within sixteen pixels of each other (most of a smoothly bent picture),
     /// the pixels are picked out of those sixteen loaded whole rather than read one by one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -218,24 +214,7 @@ internal static class PixelVectors
         out Vector256<uint> c00, out Vector256<uint> c10, out Vector256<uint> c01, out Vector256<uint> c11,
         out Vector256<float> w00, out Vector256<float> w10, out Vector256<float> w01, out Vector256<float> w11)
     {
-        var half = Vector256.Create(0.5f);
-        var low = Vector256.Create(-1f);
-        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
-        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
-        var x0f = Vector256.Floor(fx);
-        var y0f = Vector256.Floor(fy);
-        var tx = fx - x0f;
-        var ty = fy - y0f;
-        var x0 = Vector256.ConvertToInt32(x0f);
-        var y0 = Vector256.ConvertToInt32(y0f);
-        var one = Vector256<int>.One;
-        var x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
-        var y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
-        x0 = Vector256.Max(x0, Vector256<int>.Zero);
-        y0 = Vector256.Max(y0, Vector256<int>.Zero);
-        var ux = Vector256<float>.One - tx;
-        var uy = Vector256<float>.One - ty;
-        (w00, w10, w01, w11) = (ux * uy, tx * uy, ux * ty, tx * ty);
+        Corners(w, h, sx, sy, out var x0, out var x1, out var y0, out var y1, out w00, out w10, out w01, out w11);
         int rows = stride / 4;
         if (Avx2.IsSupported && w >= 16)
         {
