@@ -18,19 +18,7 @@ public class FinaleBenchmark
     public void Setup()
     {
         engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-finale-bench", FrameTime, out data);
-        var shell = CameraController.instance ?? throw new InvalidOperationException("No shell runs.");
-        CameraController.phoneDatabase!.gameInfo!.playerType = "player.detective";
-        shell.phoneStarGate = true;
-        shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
-        engine.StepFrames(60, FrameTime);
-        // The star gate waits for its eight cracks before the merger and the chat.
-        var gate = shell.starGateEffect ?? throw new InvalidOperationException("No star gate.");
-        for (int i = 0; i < StarGateEffect.Cracks; i++)
-        {
-            gate.RandomCrack();
-            engine.StepFrames(6, FrameTime);
-        }
-        engine.StepFrames(60 * 50, FrameTime);
+        SetPieces.ReachFinale(engine, FrameTime);
         var chat = VezezoChatController.instance ?? throw new InvalidOperationException("The finale chat did not start.");
         if (chat.vezezoTextParent is not { ActiveInHierarchy: true }) throw new InvalidOperationException("The finale chat has not spoken.");
         FillHistory(chat, HistoryEntries);

@@ -53,20 +53,8 @@ public class SetPieceBenchmark
     public void SetupBoss()
     {
         Start("quillon-setpiece-boss-bench");
-        var shell = CameraController.instance ?? throw new InvalidOperationException("No shell runs.");
-        CameraController.phoneDatabase!.gameInfo!.playerType = "player.detective";
-        shell.phoneStarGate = true;
-        shell.Run(shell.VudozaRedEffect(), nameof(CameraController.VudozaRedEffect));
-        engine.StepFrames(60, FrameTime);
-        // The glass cracked as the console's button cracks it; then the merger's 38 s.
-        var gate = shell.starGateEffect ?? throw new InvalidOperationException("No star gate.");
-        for (int i = 0; i < StarGateEffect.Cracks; i++)
-        {
-            gate.RandomCrack();
-            engine.StepFrames(6, FrameTime);
-        }
-        engine.StepFrames(60 * 50, FrameTime);
-        var finale = shell.vezezoCanvas?.Get<VezezoController>() ?? throw new InvalidOperationException("No finale canvas.");
+        SetPieces.ReachFinale(engine, FrameTime);
+        var finale = CameraController.instance!.vezezoCanvas?.Get<VezezoController>() ?? throw new InvalidOperationException("No finale canvas.");
         if (finale.finalBoss is not { Object.ActiveInHierarchy: true } || finale.mergerScreen is not { startDone: true })
             throw new InvalidOperationException("The merger and the boss are not listening.");
         Speak();

@@ -11,20 +11,15 @@ namespace Quillon.Bench;
 [MemoryDiagnoser]
 public class VeveraAdsBenchmark
 {
-    private const float FrameTime = 1f / 60f;
-
     [Params(false, true)]
     public bool Adverts { get; set; }
 
-    private string data = null!;
-    private GameEngine engine = null!;
-    private ScrollView feed = null!;
-    private int frame;
+    private ScrolledFeed phone = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-vevera-ads-bench", FrameTime, out data);
+        phone = ScrolledFeed.Start("quillon-vevera-ads-bench");
         var record = CameraController.phoneDatabase!.vevera!;
         var handles = new[] { "mara", "theo.r", "harbourlight", "nell.reads" };
         record.posts = Enumerable.Range(0, 1000).Select(i => new VeveraAppController.Post
@@ -38,24 +33,13 @@ public class VeveraAdsBenchmark
         var sequence = VeveraAppController.myAdSequencesDictionary["main"];
         sequence.interval = 3;
         if (!Adverts) sequence.ads = new List<string>();
-        var shell = CameraController.instance!;
-        if (PhoneMenuManager.GetAppInfo(VeveraScene.Name) is { } app) app.isInstalled = true;
-        shell.Run(shell.LoadApp(VeveraScene.Name));
-        engine.StepFrames(300, FrameTime);
-        feed = VeveraAppController.instance?.feedScrollRect ?? throw new InvalidOperationException("The Vevera feed did not open.");
-        for (int i = 0; i < 600; i++) Frame();
+        phone.Open(VeveraScene.Name, install: true, settleFrames: 300, () => VeveraAppController.instance?.feedScrollRect);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
+    public void Cleanup() => phone.Stop();
 
     /// <summary>The list moves a little each frame, back and forth over its first screens.</summary>
     [Benchmark]
-    public void Frame()
-    {
-        var content = feed.Content!.Placement;
-        float y = (frame++ % 240) < 120 ? 10 : -10;
-        content.AnchoredPosition = content.AnchoredPosition + new System.Numerics.Vector2(0, y);
-        engine.Step(FrameTime);
-    }
+    public void Frame() => phone.Frame();
 }

@@ -12,20 +12,15 @@ namespace Quillon.Bench;
 [MemoryDiagnoser]
 public class VeveraFeedBenchmark
 {
-    private const float FrameTime = 1f / 60f;
-
     [Params(100, 1000)]
     public int Posts { get; set; } = 100;
 
-    private string data = null!;
-    private GameEngine engine = null!;
-    private ScrollView feed = null!;
-    private int frame;
+    private ScrolledFeed phone = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-vevera-bench", FrameTime, out data);
+        phone = ScrolledFeed.Start("quillon-vevera-bench");
         var record = CameraController.phoneDatabase!.vevera!;
         var model = record.posts!.First(p => p.id == "ve2");
         var handles = new[] { "mara", "theo.r", "harbourlight", "nell.reads", "Vozo" };
@@ -38,25 +33,13 @@ public class VeveraFeedBenchmark
             likes = new FriendsAppController.LikeInfo { count = i, limit = i + 1_000, timeToLimit = 1_000_000 },
             dislikes = new FriendsAppController.LikeInfo { count = 1, limit = 1_000, timeToLimit = 1_000_000 },
         }).ToList();
-        if (PhoneMenuManager.GetAppInfo(VeveraScene.Name) is { } app) app.isInstalled = true;
-        var shell = CameraController.instance!;
-        shell.Run(shell.LoadApp(VeveraScene.Name));
-        engine.StepFrames(240, FrameTime);
-        feed = VeveraAppController.instance?.feedScrollRect ?? throw new InvalidOperationException("The Vevera feed did not open.");
-        // Warm-up: a few slow passes over the top of the feed, so every row near it has loaded its pictures.
-        for (int i = 0; i < 600; i++) Frame();
+        phone.Open(VeveraScene.Name, install: true, settleFrames: 240, () => VeveraAppController.instance?.feedScrollRect);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
+    public void Cleanup() => phone.Stop();
 
     /// <summary>The list moves a little each frame, back and forth over its first screens.</summary>
     [Benchmark]
-    public void Frame()
-    {
-        var content = feed.Content!.Placement;
-        float y = (frame++ % 240) < 120 ? 10 : -10;
-        content.AnchoredPosition = content.AnchoredPosition + new System.Numerics.Vector2(0, y);
-        engine.Step(FrameTime);
-    }
+    public void Frame() => phone.Frame();
 }

@@ -11,20 +11,15 @@ namespace Quillon.Bench;
 [MemoryDiagnoser]
 public class VuzazFeedBenchmark
 {
-    private const float FrameTime = 1f / 60f;
-
     [Params(100, 1000)]
     public int Posts { get; set; } = 100;
 
-    private string data = null!;
-    private GameEngine engine = null!;
-    private ScrollView feed = null!;
-    private int frame;
+    private ScrolledFeed phone = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        engine = ContentFixtures.StartPhone(new EngineSettings { RandomSeed = 1, LogEnabled = false }, "quillon-vuzaz-bench", FrameTime, out data);
+        phone = ScrolledFeed.Start("quillon-vuzaz-bench");
         var record = CameraController.phoneDatabase!.vuzaz!;
         record.loginState = 7;
         var handles = new[] { "mara", "theo.r", "harbourlight", "nell.reads" };
@@ -34,24 +29,13 @@ public class VuzazFeedBenchmark
             from = new FriendsAppController.PostInfo { handle = handles[i % handles.Length], time = "2021-02-20T18:30:00" },
             likes = new FriendsAppController.LikeInfo { count = i },
         }).ToList();
-        var shell = CameraController.instance!;
-        shell.Run(shell.LoadApp(VuzazScene.Name));
-        engine.StepFrames(240, FrameTime);
-        feed = FriendsAppController.instance?.feedScrollRect ?? throw new InvalidOperationException("The Vuzaz feed did not open.");
-        // Warm-up: a few slow passes over the top of the feed, so every pooled bubble and cached text exists.
-        for (int i = 0; i < 600; i++) Frame();
+        phone.Open(VuzazScene.Name, install: false, settleFrames: 240, () => FriendsAppController.instance?.feedScrollRect);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ContentFixtures.StopPhone(engine, data);
+    public void Cleanup() => phone.Stop();
 
     /// <summary>The list moves a little each frame, back and forth over its first screens.</summary>
     [Benchmark]
-    public void Frame()
-    {
-        var content = feed.Content!.Placement;
-        float y = (frame++ % 240) < 120 ? 10 : -10;
-        content.AnchoredPosition = content.AnchoredPosition + new System.Numerics.Vector2(0, y);
-        engine.Step(FrameTime);
-    }
+    public void Frame() => phone.Frame();
 }

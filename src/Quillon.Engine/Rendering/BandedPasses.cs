@@ -20,8 +20,10 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     private byte[] copyBytes = Array.Empty<byte>();
     private int width, height, rowBytes;
     private SKImage? source, screen;
-    // The job the bands run: copying the picture aside, or drawing a pass from the copy.
-    private bool copying, rows, inPlace;
+    // The job the bands run: copying the picture aside, or drawing a pass from the copy; and whether the rows drawn
+    // are copied aside straight after (for a pass next that reads rows beyond its own), and whether the copy holds
+    // the screen's pixels as they stand.
+    private bool copying, rows, inPlace, copyAfter, aside;
     private readonly SKPixmap target = new();
     private CameraPass? pass;
     private SKPaint? paint;
@@ -33,6 +35,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
     public void Ready(SKPixmap pixmap)
     {
         Flush();
+        aside = false;
         var at = pixmap.GetPixels();
         if (at == pixels && pixmap.Width == width && pixmap.Height == height && pixmap.RowBytes == rowBytes) return;
         Release();
@@ -83,8 +86,8 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         {
             if (chained > 0 && !pass.RowsInPlace)
             {
-                // It reads rows beyond its own: the passes before it are drawn first.
-                try { Flush(); }
+                // It reads rows beyond its own: the passes before it are drawn first, and copied aside as they are.
+                try { Flush(copy: true); }
                 catch
                 {
                     pass.EndRows();
@@ -94,7 +97,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             chain[chained++] = pass;
             return;
         }
-        Flush();
+        Flush(copy: true);
         CopyAside();
         if (!pass.Begin(source!, e, time, paint))
         {
@@ -119,20 +122,25 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         return false;
     }
 
-    /// <summary>Draws the fast paths waiting, in one job, and lets go of them.</summary>
-    public void Flush()
+    /// <summary>Draws the fast paths waiting, in one job, and lets go of them; with <paramref name="copy"/>, each
+    /// band copies its rows aside once drawn, sparing the pass after them a job of its own for the copy (only when
+    /// none of them reads the copy, which the bands overwrite as they go).</summary>
+    public void Flush(bool copy = false)
     {
         if (chained == 0) return;
         try
         {
             inPlace = chain[0].RowsInPlace;
             if (!inPlace) CopyAside();
+            copyAfter = copy && inPlace;
             rows = true;
+            aside = false;
             RowBands.Run(this);
+            aside = copyAfter;
         }
         finally
         {
-            rows = inPlace = false;
+            rows = inPlace = copyAfter = false;
             int n = chained;
             chained = 0;
             for (int i = 0; i < n; i++)
@@ -143,8 +151,14 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
         }
     }
 
+    /// <summary>Copies the screen's pixels aside, unless the last job left them there as they stand.</summary>
     private void CopyAside()
     {
+        if (aside)
+        {
+            aside = false;
+            return;
+        }
         copying = true;
         try { RowBands.Run(this); }
         finally { copying = false; }
@@ -165,6 +179,7 @@ internal sealed class BandedPasses : IRowBandWork, IDisposable
             var pixelSpan = target.GetPixelSpan();
             chain[0].DrawRows(inPlace ? pixelSpan : copyBytes, pixelSpan, rowBytes, top, bottom);
             for (int i = 1; i < chained; i++) chain[i].DrawRows(pixelSpan, pixelSpan, rowBytes, top, bottom);
+            if (copyAfter) pixelSpan.Slice(top * rowBytes, (bottom - top) * rowBytes).CopyTo(copyBytes.AsSpan(top * rowBytes));
             return;
         }
         var canvas = canvases[index]!;

@@ -321,22 +321,23 @@ public class CameraPassTests
             source[i + 3] = a;
         }
         var pass = CameraPasses.For(name)!;
-        byte[] vectorised = new byte[source.Length], scalar = new byte[source.Length];
-        // A pass that reads the picture as a whole (the glow's soft copy) reads it from the same bytes.
+        // A pass that reads the picture as a whole (the glow's soft copy) reads it from the same bytes, readied
+        // with the same loops as its rows.
         using var picture = SkiaSharp.SKImage.FromPixelCopy(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul), source);
-        Assert.True(pass.BeginRows(effect, 1.5f, w, h, picture));
-        try
+        byte[] Draw(bool scalar)
         {
-            pass.DrawRows(source, vectorised, stride, 0, h);
-            PixelVectors.ScalarOnThisThread(true);
-            pass.DrawRows(source, scalar, stride, 0, h);
+            var drawn = new byte[source.Length];
+            PixelVectors.ScalarOnThisThread(scalar);
+            try
+            {
+                Assert.True(pass.BeginRows(effect, 1.5f, w, h, picture));
+                try { pass.DrawRows(source, drawn, stride, 0, h); }
+                finally { pass.EndRows(); }
+            }
+            finally { PixelVectors.ScalarOnThisThread(false); }
+            return drawn;
         }
-        finally
-        {
-            PixelVectors.ScalarOnThisThread(false);
-            pass.EndRows();
-        }
-        Assert.Equal(scalar, vectorised);
+        Assert.Equal(Draw(scalar: true), Draw(scalar: false));
     }
 
     /// <summary>Amounts written as "name=value name=value".</summary>

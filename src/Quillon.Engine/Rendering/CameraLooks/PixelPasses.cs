@@ -194,11 +194,12 @@ internal static class PixelVectors
         var y0f = Vector256.Floor(fy);
         var tx = fx - x0f;
         var ty = fy - y0f;
-        x0 = Vector256.ConvertToInt32(x0f);
-        y0 = Vector256.ConvertToInt32(y0f);
+        x0 = Whole(x0f);
+        y0 = Whole(y0f);
         var one = Vector256<int>.One;
-        x1 = Vector256.Min(x0 + one, Vector256.Create(w - 1));
-        y1 = Vector256.Min(y0 + one, Vector256.Create(h - 1));
+        // Kept at 0 or more too, so a sample at no number (a picture's NaN) reads the first pixel.
+        x1 = Vector256.Max(Vector256.Min(x0 + one, Vector256.Create(w - 1)), Vector256<int>.Zero);
+        y1 = Vector256.Max(Vector256.Min(y0 + one, Vector256.Create(h - 1)), Vector256<int>.Zero);
         x0 = Vector256.Max(x0, Vector256<int>.Zero);
         y0 = Vector256.Max(y0, Vector256<int>.Zero);
         var ux = Vector256<float>.One - tx;
@@ -238,6 +239,19 @@ internal static class PixelVectors
         }
         var r0 = y0 * Vector256.Create(rows);
         var r1 = y1 * Vector256.Create(rows);
+        // Inside the picture each sample's two columns lie side by side, and mostly its two rows too: each row's
+        // pair read in one go, from one offset taken out of the vector.
+        if (Avx2.IsSupported && Vector256.EqualsAll(x1, x0 + Vector256<int>.One))
+        {
+            if (Vector256.EqualsAll(y1, y0 + Vector256<int>.One))
+            {
+                Square(ref pixels, r0 + x0, rows, out c00, out c10, out c01, out c11);
+                return;
+            }
+            Pairs(ref pixels, r0 + x0, out c00, out c10);
+            Pairs(ref pixels, r1 + x0, out c01, out c11);
+            return;
+        }
         c00 = Gather(ref pixels, r0 + x0);
         c10 = Gather(ref pixels, r0 + x1);
         c01 = Gather(ref pixels, r1 + x0);
@@ -255,6 +269,46 @@ internal static class PixelVectors
         var fromSecond = Avx2.PermuteVar8x32(second, lane);
         return Vector256.ConditionalSelect(Vector256.GreaterThan(at, Vector256.Create(7)).AsUInt32(), fromSecond, fromFirst);
     }
+
+    /// <summary>The eight pixels at <paramref name="at"/>, the eight just after them, and the same a row of
+    /// <paramref name="rows"/> pixels further down.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Square(ref uint pixels, Vector256<int> at, int rows, out Vector256<uint> c00, out Vector256<uint> c10,
+        out Vector256<uint> c01, out Vector256<uint> c11)
+    {
+        int a0 = at.GetElement(0), a1 = at.GetElement(1), a2 = at.GetElement(2), a3 = at.GetElement(3);
+        int a4 = at.GetElement(4), a5 = at.GetElement(5), a6 = at.GetElement(6), a7 = at.GetElement(7);
+        Apart(Vector256.Create(Pair(ref pixels, a0), Pair(ref pixels, a1), Pair(ref pixels, a2), Pair(ref pixels, a3)),
+            Vector256.Create(Pair(ref pixels, a4), Pair(ref pixels, a5), Pair(ref pixels, a6), Pair(ref pixels, a7)), out c00, out c10);
+        ref uint below = ref Unsafe.Add(ref pixels, rows);
+        Apart(Vector256.Create(Pair(ref below, a0), Pair(ref below, a1), Pair(ref below, a2), Pair(ref below, a3)),
+            Vector256.Create(Pair(ref below, a4), Pair(ref below, a5), Pair(ref below, a6), Pair(ref below, a7)), out c01, out c11);
+    }
+
+    /// <summary>Eight pairs of pixels (four in each half) parted into the firsts and the seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apart(Vector256<ulong> low, Vector256<ulong> high, out Vector256<uint> first, out Vector256<uint> second)
+    {
+        // Each half's firsts to its lower lane, seconds to its upper, then the halves joined.
+        var order = Vector256.Create(0u, 2u, 4u, 6u, 1u, 3u, 5u, 7u);
+        var l = Avx2.PermuteVar8x32(low.AsUInt32(), order);
+        var h = Avx2.PermuteVar8x32(high.AsUInt32(), order);
+        first = Avx2.Permute2x128(l, h, 0x20);
+        second = Avx2.Permute2x128(l, h, 0x31);
+    }
+
+    /// <summary>The eight pixels at <paramref name="at"/> and the eight just after them, each pair read in one go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Pairs(ref uint pixels, Vector256<int> at, out Vector256<uint> first, out Vector256<uint> second)
+    {
+        Apart(Vector256.Create(Pair(ref pixels, at.GetElement(0)), Pair(ref pixels, at.GetElement(1)),
+                Pair(ref pixels, at.GetElement(2)), Pair(ref pixels, at.GetElement(3))),
+            Vector256.Create(Pair(ref pixels, at.GetElement(4)), Pair(ref pixels, at.GetElement(5)),
+                Pair(ref pixels, at.GetElement(6)), Pair(ref pixels, at.GetElement(7))), out first, out second);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pair(ref uint pixels, int at) => Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<uint, byte>(ref Unsafe.Add(ref pixels, at)));
 
     /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -284,8 +338,8 @@ internal static class PixelVectors
         var fx = Vector256.Min(Vector256.Max(sx - Vector256.Create(0.5f), Vector256.Create(-1f)), Vector256.Create((float)(w - 1)));
         var x0f = Vector256.Floor(fx);
         t = fx - x0f;
-        var x0 = Vector256.ConvertToInt32(x0f);
-        var x1 = Vector256.Min(x0 + Vector256<int>.One, Vector256.Create(w - 1));
+        var x0 = Whole(x0f);
+        var x1 = Vector256.Max(Vector256.Min(x0 + Vector256<int>.One, Vector256.Create(w - 1)), Vector256<int>.Zero);
         x0 = Vector256.Max(x0, Vector256<int>.Zero);
         at0 = x0 << 2;
         at1 = x1 << 2;
@@ -305,6 +359,13 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Fract(Vector256<float> v) => v - Vector256.Floor(v);
 
+    /// <summary>Eight floats truncated by the processor's conversion alone, without the checks a general
+    /// conversion adds for values past the integers' range (which give the lowest integer here, and which the
+    /// callers clamp or keep out).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<int> Whole(Vector256<float> v) =>
+        Avx.IsSupported ? Avx.ConvertToVector256Int32WithTruncation(v) : Vector256.ConvertToInt32(v);
+
     /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Load(ReadOnlySpan<byte> row, int x) =>
@@ -314,12 +375,12 @@ internal static class PixelVectors
     /// that lies inside a byte.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Truncated(Vector256<float> v, int channel) =>
-        Vector256.ConvertToInt32(v).AsUInt32() << (channel * 8);
+        Whole(v).AsUInt32() << (channel * 8);
 
     /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
-        Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+        Whole(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
             * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() << (channel * 8);
 }
 

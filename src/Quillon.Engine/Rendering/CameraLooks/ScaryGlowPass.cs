@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
 
 namespace Quillon.Engine;
@@ -193,6 +194,8 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         {
             Taps(w);
             liftBy = glow;
+            // Read here, as the bands run on other threads.
+            shrinkVectors = PixelVectors.On && Avx2.IsSupported;
             // Straight from the picture's pixels, each band shrinking and blurring its own rows; where they cannot
             // be read, Skia shrinks the picture first.
             direct = picture.PeekPixels(picturePixels) && picturePixels.Width == w && picturePixels.Height == h
@@ -270,7 +273,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
 
     // The soft copy made from the picture's pixels by the bands themselves.
     private readonly SKPixmap picturePixels = new();
-    private bool direct;
+    private bool direct, shrinkVectors;
     private float liftBy;
     // Each band's lifted rows (its own and those its blur reaches) and their sums across, kept between frames.
     private readonly byte[][] bandLifted = new byte[RowBands.Count][];
@@ -298,11 +301,13 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         var src = picturePixels.GetPixelSpan();
         int stride = picturePixels.RowBytes;
         float kx = (float)w / sw, ky = (float)h / sh, lift = liftBy;
+        bool vectors = shrinkVectors;
         for (int y = first; y < last; y++)
         {
             var row = lifted.AsSpan((y - first) * n, n);
             float sy = (y + 0.5f) * ky;
-            for (int x = 0, o = 0; x < sw; x++, o += 4)
+            int start = vectors ? ShrinkEight(src, stride, row, sy, kx) : 0;
+            for (int x = start, o = start * 4; x < sw; x++, o += 4)
             {
                 PixelPasses.Sample(src, stride, w, h, (x + 0.5f) * kx, sy, out float r, out float g, out float b, out float a);
                 row[o] = PixelPasses.ToByte(MathF.Min(r * lift, a));
@@ -312,8 +317,11 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             }
             // Across: the five taps, the edge pixel standing in past either end.
             var sums = across.AsSpan((y - first) * n, n);
+            // The middle of the row, where no tap reaches past an end, 32 channels at a time.
+            int done = vectors && sw >= 2 * Reach + 8 ? AcrossEight(row, sums) : 0;
             for (int x = 0; x < sw; x++)
             {
+                if (x == Reach && done > 0) x = done;
                 int l2 = Math.Max(0, x - 2) * 4, l1 = Math.Max(0, x - 1) * 4, r1 = Math.Min(sw - 1, x + 1) * 4, r2 = Math.Min(sw - 1, x + 2) * 4;
                 for (int c = 0, o = x * 4; c < 4; c++)
                     sums[o + c] = (ushort)(row[l2 + c] + 3 * row[l1 + c] + 4 * row[o + c] + 3 * row[r1 + c] + row[r2 + c]);
@@ -329,9 +337,84 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             var a0 = across.AsSpan(m * n, n);
             var b1 = across.AsSpan(d1 * n, n);
             var b2 = across.AsSpan(d2 * n, n);
-            for (int i = 0; i < n; i++)
+            int i = vectors ? DownEight(a2, a1, a0, b1, b2, to) : 0;
+            for (; i < n; i++)
                 to[i] = (byte)((a2[i] + 3 * a1[i] + 4 * a0[i] + 3 * b1[i] + b2[i] + 72) / 144);
         }
+    }
+
+    /// <summary>Small pixels of a row shrunk and lifted eight at a time, as the scalar loop does it; returns where
+    /// it goes on.</summary>
+    private int ShrinkEight(ReadOnlySpan<byte> src, int stride, Span<byte> row, float sy, float kx)
+    {
+        int sw = smallWidth, w = width, h = height;
+        ref uint pixels = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(src));
+        var target = MemoryMarshal.Cast<byte, uint>(row);
+        var vkx = Vector256.Create(kx);
+        var vsy = Vector256.Create(sy);
+        var lift = Vector256.Create(liftBy);
+        var half = Vector256.Create(0.5f);
+        int x = 0;
+        for (; x <= sw - 8; x += 8)
+        {
+            var sx = (Vector256.Create((float)x) + PixelVectors.Steps + half) * vkx;
+            PixelVectors.TapPixels(ref pixels, stride, w, h, sx, vsy, out var c00, out var c10, out var c01, out var c11,
+                out var w00, out var w10, out var w01, out var w11);
+            var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            var o = PixelVectors.ToByte(a, 3);
+            for (int c = 0; c < 3; c++)
+                o |= PixelVectors.ToByte(Vector256.Min(PixelVectors.Mix(c00, c10, c01, c11, c, w00, w10, w01, w11) * lift, a), c);
+            o.CopyTo(target[x..]);
+        }
+        return x;
+    }
+
+    /// <summary>The across sums of a lifted row's middle pixels (those from <see cref="Reach"/> on whose taps all lie
+    /// inside it), 32 channels at a time; returns the first pixel after them.</summary>
+    private static int AcrossEight(ReadOnlySpan<byte> row, Span<ushort> sums)
+    {
+        int n = row.Length, end = n - 4 * Reach, i = 4 * Reach;
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref ushort to = ref MemoryMarshal.GetReference(sums);
+        var three = Vector256.Create((ushort)3);
+        for (; i + 32 <= end; i += 32)
+        {
+            var (l2a, l2b) = Vector256.Widen(Vector256.LoadUnsafe(ref r, (nuint)(i - 8)));
+            var (l1a, l1b) = Vector256.Widen(Vector256.LoadUnsafe(ref r, (nuint)(i - 4)));
+            var (ma, mb) = Vector256.Widen(Vector256.LoadUnsafe(ref r, (nuint)i));
+            var (r1a, r1b) = Vector256.Widen(Vector256.LoadUnsafe(ref r, (nuint)(i + 4)));
+            var (r2a, r2b) = Vector256.Widen(Vector256.LoadUnsafe(ref r, (nuint)(i + 8)));
+            (l2a + three * (l1a + r1a) + (ma << 2) + r2a).StoreUnsafe(ref to, (nuint)i);
+            (l2b + three * (l1b + r1b) + (mb << 2) + r2b).StoreUnsafe(ref to, (nuint)(i + 16));
+        }
+        return i / 4;
+    }
+
+    /// <summary>The blur down of a small row, 32 channels at a time, as the scalar loop works it out (the sum
+    /// divided by 144 as a sixteenth divided by 9, by a multiply); returns where it goes on.</summary>
+    private static int DownEight(ReadOnlySpan<ushort> a2, ReadOnlySpan<ushort> a1, ReadOnlySpan<ushort> a0,
+        ReadOnlySpan<ushort> b1, ReadOnlySpan<ushort> b2, Span<byte> to)
+    {
+        int n = to.Length, i = 0;
+        var three = Vector256.Create((ushort)3);
+        var round = Vector256.Create((ushort)72);
+        var ninth = Vector256.Create((ushort)7282);
+        for (; i + 32 <= n; i += 32)
+        {
+            var lo = Down(a2, a1, a0, b1, b2, i, three, round, ninth);
+            var hi = Down(a2, a1, a0, b1, b2, i + 16, three, round, ninth);
+            Vector256.Narrow(lo, hi).CopyTo(to[i..]);
+        }
+        return i;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> Down(ReadOnlySpan<ushort> a2, ReadOnlySpan<ushort> a1, ReadOnlySpan<ushort> a0,
+        ReadOnlySpan<ushort> b1, ReadOnlySpan<ushort> b2, int i, Vector256<ushort> three, Vector256<ushort> round, Vector256<ushort> ninth)
+    {
+        var sum = Vector256.Create(a2[i..]) + three * (Vector256.Create(a1[i..]) + Vector256.Create(b1[i..]))
+            + (Vector256.Create(a0[i..]) << 2) + Vector256.Create(b2[i..]) + round;
+        return Avx2.MultiplyHigh(sum >> 4, ninth);
     }
 
     /// <summary>A small row stretched eight pixels at a time, byte for byte as the scalar loop; returns where it
