@@ -73,6 +73,11 @@ public static class ContentNames
     /// <summary>The picture a chat contact shows when its record names none.</summary>
     public static readonly (string Path, string Label)[] DefaultProfiles = [("profiles/chats/temp", "?")];
 
+    /// <summary>The language a content document is written in: "DE" for "PhoneDatabase_DE.json".</summary>
+    private static string? LanguageOf(string file) =>
+        Path.GetFileNameWithoutExtension(file) is { } name && name.StartsWith("PhoneDatabase_", StringComparison.OrdinalIgnoreCase)
+            ? name["PhoneDatabase_".Length..].ToUpperInvariant() : null;
+
     public static List<Picture> Collect(string resources)
     {
         var found = new List<Picture>();
@@ -150,6 +155,15 @@ public static class ContentNames
                 // recording shows the recording picture instead.
                 if (Text(media, "filename") is { Length: > 0 } mediaFile && !RecordingFile.IsMatch(mediaFile))
                     Add(PictureKind.Thumbnail, "thumbnail/" + ExtensionRuns.Replace(mediaFile, ""), Text(media, "name"), mediaFile);
+                // A photo with words on it gets each other language's own copy, "<path>_<language>", which the
+                // gallery shows in that language; both contents keep the one file name.
+                if (LanguageOf(file) is { } language && language != "EN" && Text(media, "filename") is { Length: > 0 } worded
+                    && !RecordingFile.IsMatch(worded) && Scenes.WritesWords(worded))
+                {
+                    var own = ExtensionRuns.Replace(worded, "") + "_" + language;
+                    Add(PictureKind.Photo, own, Text(media, "name"), Text(media, "caption"));
+                    Add(PictureKind.Thumbnail, "thumbnail/" + own, Text(media, "name"), own);
+                }
             }
             // The statue leaves the stills of its album glitched under "<name>_glitch" as it hops between them.
             var statueAlbums = Items(db["gallery"]?["media"])

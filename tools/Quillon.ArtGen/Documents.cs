@@ -264,14 +264,15 @@ public static class Documents
         }
     }
 
-    /// <summary>The note on the bench, close enough to read: its date first, as Theo says to type it.</summary>
-    public static void NoteWriting(SKCanvas c, SKRect note, SKTypeface typeface)
+    /// <summary>The note on the bench, close enough to read: its date first, as Theo says to type it; the German
+    /// copy keeps the date and the boat's time, written the German way.</summary>
+    public static void NoteWriting(SKCanvas c, SKRect note, SKTypeface typeface, bool german)
     {
         using var pen = Fill(Hex("#2B3F7A"));
         using var big = new SKFont(typeface, note.Height * 0.2f) { Edging = SKFontEdging.Antialias, SkewX = -0.2f };
         using var small = new SKFont(typeface, note.Height * 0.12f) { Edging = SKFontEdging.Antialias, SkewX = -0.2f };
-        c.DrawText("26/02", note.Left + 16, note.Top + note.Height * 0.3f, SKTextAlign.Left, big, pen);
-        c.DrawText("last boat 7:40", note.Left + 16, note.Top + note.Height * 0.55f, SKTextAlign.Left, small, pen);
-        c.DrawText("don't wait up - I.", note.Left + 16, note.Top + note.Height * 0.78f, SKTextAlign.Left, small, pen);
+        c.DrawText(german ? "26.02." : "26/02", note.Left + 16, note.Top + note.Height * 0.3f, SKTextAlign.Left, big, pen);
+        c.DrawText(german ? "letzte Fähre 7:40" : "last boat 7:40", note.Left + 16, note.Top + note.Height * 0.55f, SKTextAlign.Left, small, pen);
+        c.DrawText(german ? "wart nicht auf mich - I." : "don't wait up - I.", note.Left + 16, note.Top + note.Height * 0.78f, SKTextAlign.Left, small, pen);
     }
 }

@@ -28,6 +28,9 @@ public static class Program
 
         Art.Typeface = typeface;
         var pictures = ContentNames.Collect(resources);
+        var captions = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var photo in pictures)
+            if (photo.Kind == PictureKind.Photo) captions.TryAdd(photo.Path, photo.Detail);
         long total = 0;
         foreach (var picture in pictures)
         {
@@ -46,7 +49,7 @@ public static class Program
                 PictureKind.Backdrop => Backdrop.Draw(picture),
                 PictureKind.GlitchIcon => Glitches.Icon(picture, typeface),
                 PictureKind.GlitchTexture => Glitches.Texture(picture),
-                PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface),
+                PictureKind.Thumbnail => Scenes.Thumbnail(picture, typeface, captions.GetValueOrDefault(picture.Detail, "")),
                 PictureKind.Scare => Scares.Draw(picture),
                 PictureKind.Statue => Statues.Draw(picture),
                 PictureKind.AdPicture => AdPictures.Draw(picture),

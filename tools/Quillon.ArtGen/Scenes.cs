@@ -50,7 +50,10 @@ public static class Scenes
         if (Videos.ClipOf(picture.Path) is { } clip) return Videos.Frame(clip, w, h, clip.Poster);
         if (AdPictures.IsTarot(picture.Path)) return AdPictures.Tarot(picture, w, h);
         if (Mentions(picture, "passcode") && typeface != null) PasscodeNote(sheet, dice, typeface);
-        else if ((Mentions(picture, "note") || Mentions(picture, "bench")) && typeface != null) BenchNote(sheet, dice, typeface);
+        else if (IsCodeNote(picture.Path) && typeface != null) LinkCodeNote(sheet, dice, typeface, picture);
+        else if ((Mentions(picture, "note") || Mentions(picture, "bench")) && typeface != null)
+            // A language's copy keeps the scene of the original; only the handwriting changes.
+            BenchNote(sheet, new Dice(Hash(Original(picture.Path))), typeface, German(picture.Path));
         else if (Mentions(picture, "ticket") && typeface != null)
             // The lost-property desk's ticket is the one in another name.
             Documents.Ticket(sheet, dice, typeface, picture.Path.StartsWith("mail/", StringComparison.Ordinal) ? "R. QUAYE" : "I. VALE");
@@ -90,16 +93,29 @@ public static class Scenes
         return sheet.EncodePng();
     }
 
-    /// <summary>A third-size copy of the photo the thumbnail stands for (its file is the picture's detail).</summary>
-    public static byte[] Thumbnail(Picture picture, SKTypeface? typeface)
+    /// <summary>A third-size copy of the photo the thumbnail stands for (its file is the picture's detail); the
+    /// photo's caption goes along for the drawings that write it.</summary>
+    public static byte[] Thumbnail(Picture picture, SKTypeface? typeface, string caption = "")
     {
-        var full = Photo(new Picture(PictureKind.Photo, picture.Detail, picture.Label, ""), typeface);
+        var full = Photo(new Picture(PictureKind.Photo, picture.Detail, picture.Label, caption), typeface);
         using var source = SKBitmap.Decode(full);
         using var sheet = new Sheet(Math.Max(1, source.Width / 3), Math.Max(1, source.Height / 3), opaque: true);
         using var image = SKImage.FromBitmap(source);
         sheet.Canvas.DrawImage(image, new SKRect(0, 0, sheet.Width, sheet.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         return sheet.EncodePng();
     }
+
+    /// <summary>Photos whose drawing writes words, drawn once per language: Duz's code note and the notes drawn
+    /// with the bench note's handwriting (the passcode note's digits read the same in every language).</summary>
+    public static bool WritesWords(string path) =>
+        IsCodeNote(path) || (path.Contains("note", StringComparison.OrdinalIgnoreCase) && !path.Contains("passcode", StringComparison.OrdinalIgnoreCase));
+
+    private static bool IsCodeNote(string path) => path.Contains("_code_note", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A path ending in "_DE" is the German copy of a picture.</summary>
+    private static bool German(string path) => path.EndsWith("_DE", StringComparison.Ordinal);
+
+    private static string Original(string path) => German(path) ? path[..^"_DE".Length] : path;
 
     private static bool Mentions(Picture p, string word) =>
         p.Path.Contains(word, StringComparison.OrdinalIgnoreCase) || p.Label.Contains(word, StringComparison.OrdinalIgnoreCase);
@@ -235,7 +251,7 @@ public static class Scenes
         }
     }
 
-    private static void BenchNote(Sheet sheet, Dice dice, SKTypeface typeface)
+    private static void BenchNote(Sheet sheet, Dice dice, SKTypeface typeface, bool german)
     {
         var c = sheet.Canvas;
         float w = sheet.Width, h = sheet.Height;
@@ -298,7 +314,7 @@ public static class Scenes
             c.DrawRect(note, paper);
         using (var fold = Stroke(Hex("#D8CFB8"), 2))
             c.DrawLine(note.MidX, note.Top, note.MidX, note.Bottom, fold);
-        Documents.NoteWriting(c, note, typeface);
+        Documents.NoteWriting(c, note, typeface, german);
         using (var pebble = Vertical(note.Top - 16, note.Top + 20, Hex("#9A9A9A"), Hex("#5E5E63")))
             c.DrawOval(note.Right - 30, note.Top + 4, 26, 17, pebble);
         c.Restore();
@@ -414,5 +430,43 @@ public static class Scenes
 
         // A pen at the edge of the frame.
         using (var pen = Fill(Hex("#15151A"))) c.DrawRoundRect(new SKRect(w * 0.7f, h * 0.8f, w * 1.05f, h * 0.8f + 26), 12, 12, pen);
+    }
+
+    /// <summary>A page torn from a notebook with a link code on it. The code is the one the caption gives, so the
+    /// picture and the text the player reads agree; a path ending in "_DE" is the German copy.</summary>
+    private static void LinkCodeNote(Sheet sheet, Dice dice, SKTypeface typeface, Picture picture)
+    {
+        var c = sheet.Canvas;
+        float w = sheet.Width, h = sheet.Height;
+        bool german = German(picture.Path);
+        var code = System.Text.RegularExpressions.Regex.Match(picture.Detail, @"\b[A-Z]{2}\d{3}\b").Value;
+        if (code.Length == 0) Console.Error.WriteLine($"warning: {picture.Path}: its caption names no link code; the note shows none");
+
+        Wood(sheet, dice, Hex("#2A2F36"), Hex("#3C434C"), Hex("#1B1F24").WithAlpha(70), 26, 18, 36, 6);
+        using (var pool = Glow(Hex("#DDE6F0").WithAlpha(60), 120)) c.DrawCircle(w * 0.5f, h * 0.45f, w * 0.45f, pool);
+
+        c.Save();
+        c.RotateDegrees(4, w * 0.5f, h * 0.46f);
+        var page = new SKRect(w * 0.14f, h * 0.2f, w * 0.86f, h * 0.72f);
+        var shade = page;
+        shade.Offset(10, 14);
+        using (var shadow = Glow(new SKColor(0, 0, 0, 120), 18)) c.DrawRect(shade, shadow);
+        using (var paper = Vertical(page.Top, page.Bottom, Hex("#FBFAF4"), Hex("#ECE8DC"))) c.DrawRect(page, paper);
+        using (var rule = Stroke(Hex("#9DB7D8").WithAlpha(150), 2))
+            for (var y = page.Top + 70; y < page.Bottom - 10; y += 52) c.DrawLine(page.Left, y, page.Right, y, rule);
+        using (var margin = Stroke(Hex("#D9737A").WithAlpha(160), 2)) c.DrawLine(page.Left + 56, page.Top, page.Left + 56, page.Bottom, margin);
+        // The torn top edge.
+        using (var tear = Fill(Hex("#2F353D")))
+            for (var x = page.Left; x < page.Right; x += 18) c.DrawCircle(x + 9, page.Top, dice.Range(4, 9), tear);
+
+        using var ink = Fill(Hex("#23306B"));
+        using var hand = new SKFont(typeface, page.Height * 0.075f) { Edging = SKFontEdging.Antialias, SkewX = -0.2f };
+        using var big = new SKFont(typeface, page.Height * 0.19f) { Edging = SKFontEdging.Antialias, SkewX = -0.15f, Embolden = true };
+        float x0 = page.Left + 76;
+        c.DrawText("Iris -", x0, page.Top + page.Height * 0.2f, SKTextAlign.Left, hand, ink);
+        c.DrawText(german ? "mein Code:" : "my link code:", x0, page.Top + page.Height * 0.34f, SKTextAlign.Left, hand, ink);
+        if (code.Length > 0) CentredText(c, code, (page.Left + page.Right) / 2 + 20, page.Top + page.Height * 0.62f, big, ink);
+        c.DrawText(german ? "nicht verlieren! - Duz" : "don't lose it! - Duz", x0, page.Top + page.Height * 0.86f, SKTextAlign.Left, hand, ink);
+        c.Restore();
     }
 }

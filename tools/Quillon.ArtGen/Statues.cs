@@ -21,7 +21,13 @@ public static class Statues
     /// <summary>The browser page's shark toy.</summary>
     public const string Shark = "surfer/shark";
 
-    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
+    /// <summary>The statue photo the chat's statue clue shows on its card.</summary>
+    public const string ChatPhoto = "harlow/angel1_preview";
+
+    /// <summary>The archive's old photograph the mail's statue clue shows on its card.</summary>
+    public const string ArchivePhoto = "harlow/angel2_preview";
+
+    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark, ChatPhoto, ArchivePhoto }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
 
     public static byte[] Draw(Picture picture)
     {
@@ -39,6 +45,8 @@ public static class Statues
             return sheet.EncodePng();
         }
         if (picture.Path == Shark) return DrawShark();
+        if (picture.Path == ChatPhoto) return DrawChatPhoto(dice);
+        if (picture.Path == ArchivePhoto) return DrawArchivePhoto(dice);
         int piece = Array.IndexOf(StatuePieces, picture.Path);
         if (piece >= 0) return Piece(piece, download: false);
         piece = Array.IndexOf(DownloadPieces, picture.Path);
@@ -46,6 +54,42 @@ public static class Statues
         int wall = Array.IndexOf(Walls, picture.Path);
         if (wall >= 0) return Wallpaper(dice, wall);
         return Eye(Array.IndexOf(EyeFrames, picture.Path));
+    }
+
+    /// <summary>A snapshot of the statue in a dusk garden, taken from close by, its face to the camera.</summary>
+    private static byte[] DrawChatPhoto(Dice dice)
+    {
+        const int width = 640, height = 480;
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        using (var sky = Vertical(0, height, Hex("#1A202B"), Hex("#39404A"), Hex("#4A4438")))
+            c.DrawRect(0, 0, width, height, sky);
+        using (var hedge = Fill(Hex("#1F2A22")))
+            for (int i = 0; i < 9; i++) c.DrawCircle(i * 80 + dice.Range(-10, 10), 330 + dice.Range(-15, 15), 70, hedge);
+        using (var lawn = Vertical(360, height, Hex("#2C3428"), Hex("#151A13")))
+            c.DrawRect(0, 360, width, height - 360, lawn);
+        DrawFigure(c, dice, width / 2f, 36, 0.52f, lit: 0.85f);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>A faded sepia print of a churchyard with the statue in its corner, its edges worn.</summary>
+    private static byte[] DrawArchivePhoto(Dice dice)
+    {
+        const int width = 640, height = 480;
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        using (var paper = Vertical(0, height, Hex("#C9B48E"), Hex("#A88F67"), Hex("#7E6A4C")))
+            c.DrawRect(0, 0, width, height, paper);
+        using (var wall = Fill(Hex("#8A7556")))
+            c.DrawRect(0, 300, width, 40, wall);
+        using (var stone = Fill(Hex("#6F5D43")))
+            for (int i = 0; i < 5; i++) c.DrawRect(40 + i * 95, 350 + dice.Range(-8, 8), 50, 80, stone);
+        DrawFigure(c, dice, 530, 70, 0.44f, lit: 0.7f);
+        using (var sepia = Fill(new SKColor(120, 90, 50, 70)))
+            c.DrawRect(0, 0, width, height, sepia);
+        using (var edge = Stroke(Hex("#EFE6D2"), 18))
+            c.DrawRect(0, 0, width, height, edge);
+        return sheet.EncodePng();
     }
 
     /// <summary>A toy shark in profile, nose to the right, on a clear ground.</summary>
