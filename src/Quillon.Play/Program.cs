@@ -9,20 +9,33 @@ public static class Program
 {
     private const double TargetFrameSeconds = 1.0 / 60.0;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.In, Console.Out, Console.Error, Pace.RealTime);
+
+    /// <summary>How the loop's frames follow each other.</summary>
+    internal enum Pace
+    {
+        /// <summary>At the target rate, each frame given the real time that passed.</summary>
+        RealTime,
+        /// <summary>Back to back, each frame a target frame long, with the whole input read before the first: a
+        /// script of terminal commands then plays the same on any machine, however loaded.</summary>
+        Stepped,
+    }
+
+    /// <summary>The program over the given input and output; <see cref="Main"/> gives it the console's.</summary>
+    internal static int Run(string[] args, TextReader input, TextWriter output, TextWriter errors, Pace pace)
     {
         var options = PlayOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(PlayOptions.Usage);
+            errors.WriteLine(error);
+            errors.WriteLine(PlayOptions.Usage);
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(PlayOptions.Usage);
-            Console.WriteLine();
-            Console.WriteLine(TextFrontEnd.Help);
+            output.WriteLine(PlayOptions.Usage);
+            output.WriteLine();
+            output.WriteLine(TextFrontEnd.Help);
             return 0;
         }
 
@@ -34,8 +47,8 @@ public static class Program
         bool everyLine = options.EchoLog;
         engine.Logs.Written += line =>
         {
-            if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Text}");
-            else if (everyLine) Console.Error.WriteLine(line.Text);
+            if (line.Level != LogLevel.Info) errors.WriteLine($"[{line.Level}] {line.Text}");
+            else if (everyLine) errors.WriteLine(line.Text);
         };
 
         try
@@ -49,20 +62,20 @@ public static class Program
                 Torvane.Playtest.TorvaneRecorder.RequestCapture(capture);
             }
             int status = 0;
-            if (options.Frames is { } frames) status = RunFrames(engine, new TextFrontEnd(engine, Console.Out), frames);
-            else if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, Console.Out));
+            if (options.Frames is { } frames) status = RunFrames(engine, new TextFrontEnd(engine, output), frames, errors);
+            else if (options.FrontEnd == FrontEndKind.Text) RunInTerminal(engine, new TextFrontEnd(engine, output), input, pace);
             else RunInBrowser(engine, options.Port);
             // However the program was asked to stop (quit, the end of input, Ctrl+C, a termination signal, the
             // game's own quit), what was played since the last trip home is kept.
             if (options.Frames is null) SaveProgress();
             // The encoder is given a moment to finish writing what it has.
             Torvane.Playtest.TorvaneRecorder.instance?.EndCapture(TimeSpan.FromSeconds(10));
-            if (options.ScreenshotPath is { } shot && !SaveScreenshot(engine, shot)) status = 1;
+            if (options.ScreenshotPath is { } shot && !SaveScreenshot(engine, shot, errors)) status = 1;
             return status;
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"[Error] The game stopped: {ex}");
+            errors.WriteLine($"[Error] The game stopped: {ex}");
             return 1;
         }
     }
@@ -90,26 +103,26 @@ public static class Program
 
     /// <summary>A smoke run: a fixed number of frames as fast as they go, then the screen. Fails when anything
     /// logged an error.</summary>
-    private static int RunFrames(GameEngine engine, TextFrontEnd front, int frames)
+    private static int RunFrames(GameEngine engine, TextFrontEnd front, int frames, TextWriter errors)
     {
         engine.StepFrames(frames, (float)TargetFrameSeconds);
         front.PrintScreen();
         if (engine.Logs.ErrorCount == 0) return 0;
-        Console.Error.WriteLine($"[Error] {engine.Logs.ErrorCount} error(s) were logged.");
+        errors.WriteLine($"[Error] {engine.Logs.ErrorCount} error(s) were logged.");
         return 1;
     }
 
     /// <summary>Draws the screen as it is now and writes it as a PNG.</summary>
-    private static bool SaveScreenshot(GameEngine engine, string path)
+    private static bool SaveScreenshot(GameEngine engine, string path, TextWriter errors)
     {
         var renderer = engine.System<Renderer>();
         renderer.Draw();
         if (renderer.CapturePng(path))
         {
-            Console.Error.WriteLine($"Saved the screen to {path}");
+            errors.WriteLine($"Saved the screen to {path}");
             return true;
         }
-        Console.Error.WriteLine($"[Error] The screen could not be saved to {path}.");
+        errors.WriteLine($"[Error] The screen could not be saved to {path}.");
         return false;
     }
 
@@ -126,8 +139,15 @@ public static class Program
         }
     }
 
-    private static void RunInTerminal(GameEngine engine, TextFrontEnd front)
+    private static void RunInTerminal(GameEngine engine, TextFrontEnd front, TextReader input, Pace pace)
     {
+        if (pace == Pace.Stepped)
+        {
+            front.ReadAll(input);
+            RunStepped(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
+            front.PrintIfChanged();
+            return;
+        }
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -138,7 +158,7 @@ public static class Program
         // the input is not a terminal.
         using var terminate = OnSignal(PosixSignal.SIGTERM, front.RequestQuit);
         using var interrupt = OnSignal(PosixSignal.SIGINT, front.RequestQuit);
-        front.StartReading(Console.In);
+        front.StartReading(input);
         RunInRealTime(engine, () => front.QuitRequested, front.BeforeFrame, front.AfterFrame);
         front.PrintIfChanged();
     }
@@ -169,11 +189,29 @@ public static class Program
             if (web.PortWasTaken) Console.WriteLine($"Port {port} is in use; using port {web.Port} instead.");
             Console.WriteLine($"Open {web.Address}");
             Console.WriteLine("Press Ctrl+C to stop.");
-            // A player who closes the page may never come back: the game saves when the last page goes.
-            web.AllPagesClosed += SaveProgress;
-            RunInRealTime(engine, () => web.StopRequested, web.BeforeFrame, web.AfterFrame);
+            // A player who closes the page may never come back: the game saves when the last page goes, or as soon
+            // after as the story is at rest.
+            var leaving = new LeavingSave();
+            web.AllPagesClosed += leaving.Request;
+            RunInRealTime(engine, () => web.StopRequested, web.BeforeFrame, () =>
+            {
+                web.AfterFrame();
+                leaving.AfterFrame(web.Connections > 0);
+            });
         }
         finally { web.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    /// <summary>Steps the engine a target frame at a time without waiting, until asked to stop.</summary>
+    private static void RunStepped(GameEngine engine, Func<bool> quitRequested, Action beforeFrame, Action afterFrame)
+    {
+        while (true)
+        {
+            beforeFrame();
+            if (quitRequested() || engine.QuitRequested) break;
+            engine.Step((float)TargetFrameSeconds);
+            afterFrame();
+        }
     }
 
     /// <summary>Steps the engine at the target rate with the real time that passed, until asked to stop.</summary>

@@ -87,6 +87,15 @@ internal sealed class TextFrontEnd
         reader.Start();
     }
 
+    /// <summary>Queues every line of <paramref name="input"/> now, then its end, which quits once the lines before
+    /// it are carried out.</summary>
+    public void ReadAll(TextReader input)
+    {
+        string? line;
+        while ((line = input.ReadLine()) is not null) lines.Enqueue(line);
+        lines.Enqueue(null);
+    }
+
     /// <summary>Queues a command as if it had been typed.</summary>
     public void Enqueue(string line) => lines.Enqueue(line);
 

@@ -16,10 +16,10 @@ public sealed partial class PlayInBrowserTests
     private const int ViewWidth = 540;
     private const int ViewHeight = 960;
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     /// <summary>The lowest edge of a notification banner, as a fraction of the screen's height.</summary>
-    private const double BelowBanners = 0.25;
+    internal const double BelowBanners = 0.25;
 
     private static string ChromiumPath()
     {
@@ -371,7 +371,7 @@ public sealed partial class PlayInBrowserTests
         throw new TimeoutException($"The page sent no message with {part}.");
     }
 
-    private sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen)
+    internal sealed record SavedGame(ShadowGame Shadow, PlayProcess Play, IPage Page, PageTrouble Trouble, ILocator Screen)
     {
         /// <summary>Once the page shows what the game beside it shows (up to <paramref name="below"/> of its
         /// height), both are tapped there, and the game beside runs on for <paramref name="settle"/> seconds.</summary>
@@ -396,7 +396,7 @@ public sealed partial class PlayInBrowserTests
     /// <summary>A game saved into a fresh folder by <paramref name="save"/>, played both beside the test and by the
     /// program behind a browser page; the folder goes when the test ends. With <paramref name="everyLogLine"/> the
     /// program prints all it logs.</summary>
-    private static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test, bool everyLogLine = false)
+    internal static async Task InSavedGameAsync(Action<string> save, Func<SavedGame, Task> test, bool everyLogLine = false)
     {
         var saved = DataFolders.NewTemporary();
         try
@@ -436,7 +436,7 @@ public sealed partial class PlayInBrowserTests
 
     /// <summary>What went wrong on the page as a player's browser console would show it: requests that failed or
     /// were answered with an error, console errors and uncaught script errors.</summary>
-    private sealed class PageTrouble
+    internal sealed class PageTrouble
     {
         private readonly List<string> seen = new();
 
@@ -456,7 +456,7 @@ public sealed partial class PlayInBrowserTests
     /// <summary>A check that holds once the page shows what the game beside it shows.</summary>
     /// <param name="below">rows above this fraction of the height are not compared: where banners of other threads
     /// come and go on their own clock.</param>
-    private static Func<byte[], bool> Like(byte[] expected, double below = 0)
+    internal static Func<byte[], bool> Like(byte[] expected, double below = 0)
     {
         File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "browser-expected.png"), expected);
         // Alike, and the same as the picture before it: a slide half done can look alike at this size.
@@ -534,7 +534,7 @@ public sealed partial class PlayInBrowserTests
         await page.Mouse.UpAsync();
     }
 
-    private static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)
+    internal static async Task ClickScreen(IPage page, ILocator screen, ShadowGame shadow, Vector2 at)
     {
         var box = await screen.BoundingBoxAsync() ?? throw new InvalidOperationException("The screen canvas is not shown.");
         // The game's screen space has its origin at the bottom left; the page's at the top left.
@@ -557,7 +557,7 @@ public sealed partial class PlayInBrowserTests
         }
     }
 
-    private static async Task<byte[]> WaitForPicture(ILocator screen, Func<byte[], bool> condition, string what, PlayProcess play,
+    internal static async Task<byte[]> WaitForPicture(ILocator screen, Func<byte[], bool> condition, string what, PlayProcess play,
         TimeSpan? patience = null)
     {
         var deadline = DateTime.UtcNow + (patience ?? Patience);

@@ -63,6 +63,14 @@ internal sealed class ShadowGame : IDisposable
 
     public string ScreenText() => ScreenDump.Capture(engine).ToText();
 
+    /// <summary>The object at that path in any loaded scene or the persistent one, or none.</summary>
+    public SceneObject? Find(string path)
+    {
+        foreach (var scene in engine.Scenes.Loaded)
+            if (scene.Find(path) is { } found) return found;
+        return engine.Scenes.Persistent.Find(path);
+    }
+
     /// <summary>What shows that text now, if anything.</summary>
     public ScreenItem? ScreenItems(string text) => ScreenDump.Capture(engine).FindText(text);
 

@@ -50,7 +50,7 @@ public sealed partial class PlayInBrowserTests
             await ClickScreen(page, screen, shadow, gallery);
             shadow.Tap(gallery);
             shadow.Run(2f);
-            foreach (var (entry, what) in new[] { ("Shoreline (4)", "the album list"), ("Ferry ticket", "the album's grid") })
+            foreach (var (entry, what) in new[] { ("Shoreline (4)", "the album list"), ("A return ticket for the Lantern, stamped 7:40", "the album's grid (a tile reads as its caption)") })
             {
                 var at = shadow.Locate(entry);
                 await WaitForPicture(screen, Like(shadow.Picture()), what, play);

@@ -15,6 +15,7 @@ public partial class CameraController : Behaviour
     /// credits follow that call's end.</summary>
     public void EndGameCall()
     {
+        EndScares();
         StopRoutine(nameof(EndGameCallE));
         Run(EndGameCallE(), nameof(EndGameCallE));
     }
@@ -22,6 +23,7 @@ public partial class CameraController : Behaviour
     /// <summary>Blocks input, fades to black and rolls the credits. Called when the closing call ends.</summary>
     public void EndGame()
     {
+        EndScares();
         StopRoutine(nameof(EndGameE));
         Run(EndGameE(), nameof(EndGameE));
     }
@@ -29,6 +31,7 @@ public partial class CameraController : Behaviour
     /// <summary>Fades to black and loads the quick-ending scene, which wipes the play-through.</summary>
     public void EndGameFast()
     {
+        EndScares();
         StopRoutine(nameof(EndGameFastE));
         Run(EndGameFastE(), nameof(EndGameFastE));
     }
@@ -84,6 +87,36 @@ public partial class CameraController : Behaviour
         yield return Wait.Seconds(1);
         Engine.Scenes.Load(EndGameLoopSceneName, SceneLoadMode.Single);
     }
+
+    /// <summary>The game is over: no chase, scare or glitch may follow the player into the closing call, the credits
+    /// and the results. The armed chases are called off, the ambience and the scares that come by themselves (the
+    /// repeat caller, the idle sounds, the statue's drones) stop, and every image effect of this camera but the side
+    /// glows goes off at its resting values. Saving stays as the story left it.</summary>
+    public void EndScares()
+    {
+        if (ClueAppearAnimScript.instance is { } scanner) scanner.CallOffChases();
+        if (lockBGM && MediaManager.bgmSource) MediaManager.bgmSource!.Stop();
+        lockBGM = false;
+        dizadaduJumpScareCall = false;
+        StopRoutine(nameof(DizadaduJumpScareE));
+        StopRoutine(nameof(AngelScare3DSounds));
+        DropAngelSound();
+        if (SpookyRandomSound.instance is { } spooky) spooky.gameStarted = false;
+
+        if (Get<ScaryGlowShader>() is { } glow) glow.glowStrength = glow.strength = 0;
+        if (Get<StoneShaderScript>() is { } stone) stone.fade = 0;
+        patternOverlay?.SetAmount(PatternShape, 0);
+        tvDistortion?.SetAmount(TvDistortionAmount, 0);
+        tvDistortion?.SetAmount(TvColorSplit, 0);
+        if (glitchEffect is { } flicker) flicker.intensity = flicker.flipIntensity = flicker.colorIntensity = flicker.colorStrength = flicker.frequency = 0;
+        UnlockStartUpAnimScript.SetAnalogGlitch(false, 0, 0, 0, 0);
+        SetGlitchFilter(false, 0);
+        foreach (var effect in Object.GetAll<CameraEffect>(endingEffects))
+            if (effect is not GlassCameraScript) effect.Enabled = false;
+        endingEffects.Clear();
+    }
+
+    private readonly List<CameraEffect> endingEffects = new();
 
     private static bool HasClosingCall()
     {

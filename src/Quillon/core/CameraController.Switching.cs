@@ -451,13 +451,27 @@ public partial class CameraController : Behaviour
 
     /// <summary>The home action's save (skipped while something is in progress) when a play-through is on: before
     /// the menu, and when the program is asked to stop. True when it wrote a save.</summary>
-    public static bool SaveBeforeLeaving()
+    public static bool SaveBeforeLeaving() => TrySaveBeforeLeaving() == LeavingSave.Saved;
+
+    /// <summary>What the leaving save came to.</summary>
+    public enum LeavingSave
     {
-        if (GameEventManager.instance is not { } events || phoneDatabase is null) return false;
-        if (GameEngine.Current.Scenes.Active.Name is MenuSceneName or EpicMenuSceneName or LoaderSceneName) return false;
-        if (!events.IsNothingInProgress()) return false;
+        Saved,
+        /// <summary>No play-through is on (the menu, or nothing loaded): there is nothing to keep.</summary>
+        NothingToSave,
+        /// <summary>Something is under way (a line being typed to the player, a set piece, a banner): asking again
+        /// once the story is at rest saves it.</summary>
+        NotAtRest,
+    }
+
+    /// <summary>The leaving save, telling a play-through that is not at rest yet from one that has nothing to keep.</summary>
+    public static LeavingSave TrySaveBeforeLeaving()
+    {
+        if (GameEventManager.instance is not { } events || phoneDatabase is null) return LeavingSave.NothingToSave;
+        if (GameEngine.Current.Scenes.Active.Name is MenuSceneName or EpicMenuSceneName or LoaderSceneName) return LeavingSave.NothingToSave;
+        if (!events.IsNothingInProgress()) return LeavingSave.NotAtRest;
         events.SaveGameInstant(0);
-        return true;
+        return LeavingSave.Saved;
     }
 
     /// <summary>Unloads the engine's active scene: the one that was showing before the scene just loaded on top.</summary>

@@ -253,7 +253,7 @@ public sealed class ChatBubbles
     {
         if (view.mediaImage)
         {
-            view.mediaImage!.SpritePath = "thumbnail/" + resource;
+            view.mediaImage!.SpritePath = GalleryAppController.InLanguage("thumbnail/" + resource);
             FitPicture(view.mediaImage, view, view.Get<LayoutElement>());
         }
         if (view.lengthText)
@@ -285,14 +285,16 @@ public sealed class ChatBubbles
     private void Photo(GalleryAppController.MediaInfo item, ChatMediaButtonWrapper view, Button? viewButton, Button? side, string resource)
     {
         bool corrupted = !string.IsNullOrEmpty(item.corruption);
+        // The bubble shows the picture the gallery shows: the language's own copy of one with words on it.
+        var shown = GalleryAppController.InLanguage(resource);
         if (view.mediaImage)
         {
-            view.mediaImage!.SpritePath = resource;
+            view.mediaImage!.SpritePath = shown;
             FitPicture(view.mediaImage, view, view.Get<LayoutElement>());
         }
         if (view.glitchImage)
         {
-            view.glitchImage!.SpritePath = resource;
+            view.glitchImage!.SpritePath = shown;
             view.glitchImage.Object.SetActive(corrupted);
         }
         view.fixImage?.Object.SetActive(corrupted);

@@ -43,8 +43,8 @@ public partial class ChatHandler : Behaviour
         var delivered = messages[currentMessageIndex]?.message ?? "";
         if (delivered.Contains("groupremove", StringComparison.Ordinal))
         {
-            if (delivered.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi, You";
-            else if (delivered.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "You";
+            if (delivered.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi";
+            else if (delivered.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "";
         }
 
         if (currentMessageIndex < messages.Length - 1) NextMessage(messages);

@@ -104,7 +104,8 @@ public partial class ChatHandler : Behaviour
     {
         var media = MediaManager.instance;
         var id = participatingContact?.dialogueID;
-        if (id is FinaleDialogueId or OwnerFinaleDialogueId) media?.PlayVoice("vo/rm/" + m.npc);
+        // The finale's lines are voiced by their clip id; the owner's own lines in its interjection ("sender") have none.
+        if (id is FinaleDialogueId || (id is OwnerFinaleDialogueId && m.npc != "sender")) media?.PlayVoice("vo/rm/" + m.npc);
         var text = m.message ?? "";
         if (text.Contains("vo://", StringComparison.Ordinal)) media?.PlayVoice(VoicePath(text));
         else if (text.Contains("rm://", StringComparison.Ordinal)) SwitchFinaleEmote(text);

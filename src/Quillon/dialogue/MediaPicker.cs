@@ -52,6 +52,9 @@ public static class MediaPicker
     public static void CloseViewer()
     {
         if (CameraController.mediaInstance is { } viewer && viewer) viewer.SetActive(false);
+        // A clue the picked item offered goes with the viewer; left armed, its scan button lies over the app below.
+        if (CameraController.mediaWrapper is { } wrapper && wrapper) wrapper.myClue = null;
+        ClueAppearAnimScript.instance?.HideClueIcon();
         if (MediaManager.instance is { } media)
         {
             if (media.GetBGMIsPlaying()) media.StopBGM();

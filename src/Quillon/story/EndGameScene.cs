@@ -29,7 +29,7 @@ public static class EndGameScene
     /// <summary>One segment: its title's key and caption, its centre on the chart and its bubbles.</summary>
     public readonly record struct Segment(string Key, string Caption, Vector2 Centre, Bubble[] Bubbles);
 
-    /// <summary>The demo chart, in reveal order: every condition type, reading the demo's clues, objectives, chats,
+    /// <summary>The demo chart, in reveal order, reading what the demo story can reach: its clues, objectives, chats,
     /// tarot, the feed's posts and the finale's tags.</summary>
     public static readonly Segment[] DemoChart =
     [
@@ -37,24 +37,24 @@ public static class EndGameScene
         [
             new(-1, "", "Ending_Found", "The phone found"),
             new(0, "clue_permits||clue_harbour", "Ending_Clue", "Read the permits"),
-            new(1, "find_owner", "Ending_Owner", "Looked for the owner"),
-            new(2, "1||2", "Ending_Tarot1", "Card one: Diva or Idol"),
+            new(3, "dovudu.briefed", "Ending_Owner", "Looked for the owner"),
+            new(2, "1||2||3||4", "Ending_Tarot1", "Drew card one"),
             new(9, "3||4", "Ending_Tarot2", "Card two: Scribe or Jester"),
         ]),
         new("Ending_Segment2", "Act two: the people", new Vector2(420, -450),
         [
-            new(3, "theo.restored", "Ending_Theo", "Theo's backup back"),
+            new(3, "theo.apps_back", "Ending_Theo", "Theo's backup back"),
             new(4, "dive.a1_vuzaz_movie_question", "Ending_Dive", "Dive never asked"),
-            new(5, "interviewPass", "Ending_Interview", "Passed the interview"),
-            new(7, "rarudFail", "Ending_Roleplay", "Lost the roleplay"),
-            new(16, "wren.statue&&wren.closer", "Ending_Wren", "Wren saw the statue"),
+            new(3, "nell.checked", "Ending_Interview", "Answered Nell"),
+            new(3, "mara.mara_sent", "Ending_Roleplay", "Mara sent the news"),
+            new(16, "dovudu.a1_after_vision", "Ending_Wren", "Saw Wren's vision"),
         ]),
         new("Ending_Segment3", "The feed and the group", new Vector2(840, -1150),
         [
             new(8, "a1_feed", "Ending_Feed", "A post went up"),
-            new(11, "group.a3_remote_access_done||won", "Ending_Remote", "Took the remote"),
-            new(15, "davi", "Ending_PickOne", "The group chose Davi"),
-            new(6, "battle", "Ending_Battle", "Fought for the phone"),
+            new(11, "group.a3_remote_access_done||good_ending", "Ending_Remote", "Took the remote"),
+            new(3, "dovudu.begun", "Ending_PickOne", "Took the case"),
+            new(6, "after_dv", "Ending_Battle", "Fought for the phone"),
             new(12, "won", "Ending_Lost", "Lost the phone"),
         ]),
         new("Ending_Segment4", "The last chat", new Vector2(420, -1850),
@@ -62,8 +62,8 @@ public static class EndGameScene
             new(10, "lie", "Ending_Lie", "Told a lie"),
             new(10, "truth", "Ending_Truth", "Told the truth"),
             new(17, "davi", "Ending_Davi", "Davi was taken"),
-            new(17, "vuvu", "Ending_Vuvu", "Vuvu was taken"),
-            new(17, "duz", "Ending_Duz", "Duz was taken"),
+            new(17, "has_started", "Ending_Vuvu", "Opened the last file"),
+            new(4, "group.silent", "Ending_Duz", "Answered in time"),
         ]),
         new("Ending_Segment5", "Endings", new Vector2(0, -2500),
         [

@@ -178,7 +178,15 @@ public partial class VezezoChatController : Behaviour
         SetGroupAlpha(0);
         DetectiveAppController.vudozaredSequence = true;
         Finale?.ShowInterjection(true);
-        if (CameraController.instance is { } shell)
+        // The case file's last question brings the finale's call over the open app: a second copy of its scene would
+        // give way to the open one, so the open one, hidden under the merger, shows again on the finale's thread.
+        if (DetectiveAppController.instance is { } open && Engine.Scenes.IsLoaded(DetectiveScene.Name))
+        {
+            TransitionDataScript.Find(open.Object.Scene, AppSceneFrame.TransitionDataName)?.myCanvasScale?.SetActive(true);
+            CameraController.CurrentActivity = DetectiveAppController.AppName;
+            open.EnterFinaleThread();
+        }
+        else if (CameraController.instance is { } shell)
         {
             shell.StopRoutine(nameof(CameraController.LoadApp));
             shell.Run(shell.LoadApp(DetectiveAppController.AppName), nameof(CameraController.LoadApp));

@@ -111,7 +111,7 @@ public class ChatsReceiveTests
             Assert.Equal(new[] { "c7" }, f.Screen.clueStringList);
             Assert.Equal(new[] { "look at this" }, f.Screen.clueMessageList);
             Assert.Contains("look at this", ChatsDriver.Texts(Assert.Single(f.Screen.clueList)));
-            Assert.Equal("Ruvavi, You", lyfeMembers);
+            Assert.Equal("Ruvavi, You", GroupMemberLine());
             Assert.EndsWith(" - Ruvavi, You", f.Screen.statusText!.Text);
         }
         finally

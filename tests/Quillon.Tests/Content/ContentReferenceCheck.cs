@@ -26,6 +26,7 @@ internal sealed class ContentReferenceCheck
         ["chats.dovudu/photo_found"] = "records that the harbour photo was scanned; the owner's thread does not wait on it",
         ["harlow.harlow/permits_folder"] = "records the permits folder rebuilt; the folder's result opens Theo's thread itself",
         ["harlow.harlow/backup_restored"] = "records the backup restored; the restore's own sequence carries the story on",
+        ["chats.theo/apps_back"] = "records Theo's restore done, which the ending chart reads; his thread goes on by its own tags",
     };
 
     /// <summary>Story events content raises that the game only logs, each with why it is kept.</summary>

@@ -196,11 +196,11 @@ public class DriversTests
         var before = lyfeMembers;
         try
         {
-            lyfeMembers = "Duz, Vuvu, Davi, You";
+            lyfeMembers = "Duz, Vuvu, Davi";
             d.Once(ThreeContactsAtHomeFixture.Line(line));
             InitiateConversation("chats.vuvu");
             d.F.Harness.Step(2);
-            Assert.Equal(members, lyfeMembers);
+            Assert.Equal(members, GroupMemberLine());
         }
         finally
         {

@@ -33,23 +33,22 @@ public class EndGamePlayTests
         }
     }
 
-    /// <summary>The demo's record as a finished play-through: a clue, the objective, one tarot card, chats, two of
-    /// three feed posts up and the finale's tags (a lie, Davi taken, the battle fought and lost, no good ending).</summary>
+    /// <summary>The demo's record as a finished play-through: a clue, the briefing answered, one tarot card, Wren's vision seen, chats, two of
+    /// three feed posts up and the finale's tags (a lie, Davi taken, the battle fought and won, no good ending).</summary>
     private static void FinishPlayThrough()
     {
         var db = PlayRecord.Db;
         DetectiveAppController.myClueDictionary["clue_permits"].isUnlocked = true;
-        SetTags("objectives", ("find_owner", true));
         db.gallery!.tarot1 = 2;
         db.gallery.tarot2 = 1;
-        SetTags("chats.theo", ("restored", true));
+        SetTags("chats.theo", ("apps_back", true));
         SetTags("chats.dive", ("a1_vuzaz_movie_question", false));
-        SetTags("chats.virezu", ("interview_done", true), ("interview_passed", true));
-        SetTags("chats.rarud", ("started", true));
-        SetTags("chats.wren", ("statue", true));
-        SetTags("chats.group", ("a3_pickone", true));
+        SetTags("chats.nell", ("checked", true));
+        SetTags("chats.mara", ("mara_sent", false));
+        SetTags("chats.dovudu", ("begun", true), ("briefed", true), ("a1_after_vision", true));
+        SetTags("chats.group", ("a3_remote_access_done", true), ("silent", true));
         db.dialogues!.Find(t => t.id == "act3.vudozared")!.unlockedTags.Clear();
-        SetTags("act3.vudozared", ("battle", true), ("lie", true), ("davi", true), ("won", true));
+        SetTags("act3.vudozared", ("after_dv", true), ("lie", true), ("davi", true), ("won", true));
         var feed = db.vuzaz!.posts!.FindAll(p => p.tags == "a1_feed");
         Assert.Equal(3, feed.Count);
         feed[0].isPosted = feed[2].isPosted = true;
@@ -124,9 +123,12 @@ public class EndGamePlayTests
         Assert.Equal("{\"unlockedBefore\":[" + flags + "]}", Stored(h));
         h.Shot("endgame-revealed");
 
-        // The next play-through took Duz and never fought; what only the first reached stays, dimmed, and stored.
-        SetTags("act3.vudozared", ("davi", false), ("duz", true), ("battle", false));
+        // The next play-through never took the case, answered the group in time and never fought; what only the first
+        // reached stays, dimmed, and stored.
+        SetTags("act3.vudozared", ("davi", false), ("after_dv", false));
         PlayRecord.Tree("act3.vudozared").unlockedTags.RemoveAll(t => t.name == "won");
+        SetTags("chats.dovudu", ("begun", false));
+        PlayRecord.Tree("chats.group").unlockedTags.RemoveAll(t => t.name == "silent");
         OpenChart(h);
         h.EndGame.WaitForReveal();
         var looks = h.EndGame.Looks().ToDictionary(l => l.key, l => l.look);

@@ -61,11 +61,11 @@ public class GalleryFolderTests
     public void Tapping_a_tile_opens_the_viewer_and_closing_it_lists_the_album_again()
     {
         using var h = InAlbum("Camera");
-        h.Tap("Note"); // a tile reads as its item's name
+        h.Tap("A note left on the bench, dated 26/02"); // a tile reads as its item's caption
         h.RunFor(0.6f);
 
         Assert.Equal(CameraController.MediaScreenActivity, CameraController.currentActivity);
-        Assert.NotNull(h.FindText("A note left on the bench, dated 26/02"));
+        Assert.Equal("A note left on the bench, dated 26/02", CameraController.mediaWrapper!.captionText!.Text);
         Assert.Same(Media("Note"), h.Gallery.Screen.selectedMedia);
         Assert.False(h.Gallery.Screen.folderScrollRect!.Enabled);
 

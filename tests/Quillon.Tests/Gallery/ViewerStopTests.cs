@@ -59,7 +59,7 @@ public class ViewerStopTests
         var strip = h.Gallery.Tile("gym-schedule").albumName!;
         Assert.True(strip.ActiveInHierarchy);
         Assert.Equal("gym-schedule", strip.Find("Label")!.Get<Label>()!.Text);
-        Assert.NotNull(h.FindText("wbpd-blueprint"));
+        Assert.Equal("wbpd-blueprint", h.Gallery.Tile("wbpd-blueprint").albumName!.Find("Label")!.Get<Label>()!.Text);
         h.Shot("downloads-tiles");
     }
 }

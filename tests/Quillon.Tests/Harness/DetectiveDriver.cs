@@ -44,6 +44,15 @@ public sealed class DetectiveDriver(GameHarness h)
         h.RunFor(SlideSeconds);
     }
 
+    /// <summary>Opens the case file from home, then its contact list by the thread's back arrow: the rows shown.</summary>
+    public List<OwnerThreadRow> OpenContactList()
+    {
+        OpenFromHome();
+        TapBack();
+        h.CheckArrival("case files contact list");
+        return Screen.threadRows.Where(r => r.Object.ActiveSelf).ToList();
+    }
+
     public bool SendLive => Live(DetectiveAppController.instance) is { SendIsLive: true };
 
     public void WaitForReplies(float seconds) => h.RunUntil(() => SendLive, seconds, "the owner chat's send button to go live");

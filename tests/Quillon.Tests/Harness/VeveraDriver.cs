@@ -111,4 +111,16 @@ public sealed class VeveraDriver(GameHarness h)
             h.RunFor(0.6f);
         }
     }
+
+    /// <summary>Opens the feed and scrolls the named questionnaire into place until it holds the list.</summary>
+    public VeveraAdScript ScrollToQuestionnaire(string name)
+    {
+        Open();
+        h.RunFor(1);
+        var ad = h.Require(Screen.myAdList.FirstOrDefault(a => a?.removeAd == name), $"the feed shows no {name}");
+        DragIntoView(ad.postWrapper!.Object);
+        h.RunUntil(() => Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
+        h.RunFor(1);
+        return ad;
+    }
 }

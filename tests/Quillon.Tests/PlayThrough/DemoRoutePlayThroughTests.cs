@@ -6,7 +6,7 @@ namespace Quillon.Tests.PlayThrough;
 
 /// <summary>The shipped demo played as docs/route.md writes it, from a fresh install's first run on, in each
 /// language: only taps, typing and waits, the waits shortened by the menu's fast speed.</summary>
-public class DemoRoutePlayThroughTests
+public partial class DemoRoutePlayThroughTests
 {
     /// <summary>A step of the route failed: the message names the step first.</summary>
     private sealed class RouteStepFailed(string step, Exception inner)
@@ -79,11 +79,50 @@ public class DemoRoutePlayThroughTests
     [InlineData("DE", "normal")]
     [InlineData("EN", "quick")]
     [InlineData("DE", "quick")]
+    [InlineData("EN", "finale")]
+    [InlineData("DE", "finale")]
+    [InlineData("EN", "collapse")]
+    [InlineData("DE", "collapse")]
+    [InlineData("EN", "statue")]
+    [InlineData("DE", "statue")]
     public void The_demo_route_plays_from_the_first_run_to_an_ending(string language, string ending)
     {
         var s = new Script(language);
         using var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name, PassOpening = false });
+        FirstRunAndOpening(h, s, language);
+        TheOwnersBriefing(h, s, language);
+        MaraTheGroupAndNell(h, s, language);
+        MarasNewsAndTheosRestore(h, s, language);
+        MarasLinksAndScrambledMessage(h, s, language);
+        TheNoteTheMailAndTheClues(h, s, language);
+        WrensVisionAndDivesWarning(h, s, language);
+        QuestionnairesAndTarot(h, s, language);
+        TheOwnersCardRequest(h, s, language);
+        VuzazLoginAndTheBench(h, s, language);
+        DatingApp(h, s, language);
+        CaseFileToTheFeeds(h, s, language);
+        FoldersAndTheArchive(h, s, language);
+        TheRestoredMail(h, s, language);
+        CallsAndTheLocker(h, s, language);
+        if (ending == "statue")
+        {
+            TheStatueChase(h, s, language);
+            return;
+        }
+        LiveFeeds(h, s, language);
+        if (ending is "finale" or "collapse")
+        {
+            ActTwoDudoro(h, s, language);
+            ActThreeRemote(h, s, language);
+            TheFinale(h, s, language, collapse: ending == "collapse");
+            return;
+        }
+        Ending(h, s, language, ending);
+    }
 
+    /// <summary>Steps 1 to 4: the menu's first run, fast speed, New Game, the opening and the character select.</summary>
+    private static void FirstRunAndOpening(GameHarness h, Script s, string language)
+    {
         Step("first run: language and consent", () =>
         {
             h.Menu.ChooseLanguage(language == "DE" ? "Deutsch" : "English");
@@ -135,7 +174,11 @@ public class DemoRoutePlayThroughTests
             h.CheckArrival("home after the opening");
             h.Shot($"route-{language}-home");
         });
+    }
 
+    /// <summary>Steps 5 to 10: Mara, the friends' group and Nell, with two continues.</summary>
+    private static void MaraTheGroupAndNell(GameHarness h, Script s, string language)
+    {
         Step("Mara: the phone is found", () =>
         {
             h.Chats.OpenFromHome();
@@ -194,7 +237,11 @@ public class DemoRoutePlayThroughTests
             Assert.Contains("1998", h.Chats.Bubbles());
             h.Chats.BackToList();
         });
+    }
 
+    /// <summary>Steps 11 and 13: Mara's news and Theo's restore.</summary>
+    private static void MarasNewsAndTheosRestore(GameHarness h, Script s, string language)
+    {
         Step("Mara's news: the paper, the record and the ticket", () =>
         {
             h.Chats.OpenThreadNow("Mara", 60);
@@ -218,7 +265,11 @@ public class DemoRoutePlayThroughTests
             h.CheckArrival("home after the restore");
             h.Shot($"route-{language}-restored");
         });
+    }
 
+    /// <summary>Step 18: the case file's thread up to the harbour photo, and the third continue.</summary>
+    private static void CaseFileToTheFeeds(GameHarness h, Script s, string language)
+    {
         var det = h.Detective;
         Step("case file: Harlow asks for help", () =>
         {
@@ -261,7 +312,12 @@ public class DemoRoutePlayThroughTests
             Assert.True(det.Screen.harlowTab[2].ActiveSelf, "the live-feed tab shows");
             Assert.Contains(s.Line("harlow.harlow", 11, 2), det.Bubbles());
         });
+    }
 
+    /// <summary>Step 20: both camera feeds and Harlow's verdict question.</summary>
+    private static void LiveFeeds(GameHarness h, Script s, string language)
+    {
+        var det = h.Detective;
         var feeds = new FeedDriver(h);
         foreach (var (camera, pin) in new[] { (0, "1907"), (1, "0415") })
             Step($"live feeds: camera {camera + 1} with PIN {pin}", () =>
@@ -284,7 +340,12 @@ public class DemoRoutePlayThroughTests
             h.RunUntil(() => Tag("harlow.harlow", "ending"), 90, "Harlow to ask what to do with the phone");
             Assert.True(Tag("chats.zerid", "intro") || PlayRecord.Tree("chats.zerid").unlockedTags!.Exists(x => x.name == "intro"));
         });
+    }
 
+    /// <summary>Step 26: Harlow's last question answered for an ending, to the menu or a fresh phone.</summary>
+    private static void Ending(GameHarness h, Script s, string language, string ending)
+    {
+        var det = h.Detective;
         var shell = h.Home.Shell;
         Step($"ending ({ending}): what to do with her phone", () =>
         {

@@ -1,3 +1,4 @@
+using Quillon.Play;
 using Quillon.Tests.Harness;
 using Quillon.Tests.Menu;
 using Quillon.Tests.Play;
@@ -16,11 +17,7 @@ public class LeavingSavesTests
         var h = MainMenuFixture.FreshInstall();
         try
         {
-            h.Menu.StartNewGame();
-            h.Home.WaitUntilListed(5);
-            h.Chats.OpenFromHome();
-            h.Chats.OpenThread("Mara");
-            h.Chats.Answer(Reply, 60);
+            AnswerMara(h);
             h.RunUntil(() => h.FindText("Found it? Where?") != null, 20, "Mara's answer");
             h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 60, "Mara to wait for the next reply");
         }
@@ -70,5 +67,87 @@ public class LeavingSavesTests
         h.Tap("Zurück zum Menü");
         Assert.NotNull(h.FindText("Zurück zum Hauptmenü? Das Spiel wird vorher gespeichert, sofern gerade nichts im Gange ist."));
         h.AssertLayoutClean("the return question");
+    }
+
+    /// <summary>A new game from the menu, Mara's thread opened and her first question answered.</summary>
+    private static void AnswerMara(GameHarness h)
+    {
+        h.Menu.StartNewGame();
+        h.Home.WaitUntilListed(5);
+        h.Chats.OpenFromHome();
+        h.Chats.OpenThread("Mara");
+        h.Chats.Answer(Reply, 60);
+    }
+
+    private const string SavedOnLeaving = "Saved the game on leaving.";
+
+    private static int LeavingLines(GameHarness h) => h.Logs.Lines.Count(l => l.Text == SavedOnLeaving);
+
+    /// <summary>A new game in which the player has just answered Mara: she is still typing her answer.</summary>
+    private static GameHarness MaraTypingHerAnswer()
+    {
+        var h = MainMenuFixture.FreshInstall();
+        try
+        {
+            AnswerMara(h);
+            h.Step(2);
+            Assert.False(GameEventManager.instance!.IsNothingInProgress(), "Mara is not under way after the reply.");
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+        return h;
+    }
+
+    [Fact]
+    public void Closing_the_page_while_a_contact_types_saves_once_the_story_is_at_rest()
+    {
+        using var h = MaraTypingHerAnswer();
+        var leaving = new LeavingSave();
+        leaving.Request();
+        // Nothing is written mid-line: the save waits for her.
+        Assert.True(leaving.Pending);
+        Assert.Equal(0, LeavingLines(h));
+
+        h.RunUntil(() =>
+        {
+            leaving.AfterFrame(pageOpen: false);
+            return !leaving.Pending;
+        }, 60, "the leaving save");
+        Assert.True(GameEventManager.instance!.IsNothingInProgress());
+        Assert.Equal(1, LeavingLines(h));
+        Assert.NotNull(h.FindText("Found it? Where?"));
+        var saved = SaveFiles.Load<CameraController.PhoneDatabase>();
+        Assert.Contains(saved!.dialogues!.Find(t => t.id == "chats.mara")!.unlockedTags!, t => t.name == "bench");
+        // The wait is over: no second leaving save follows.
+        h.RunFor(5);
+        leaving.AfterFrame(pageOpen: false);
+        Assert.Equal(1, LeavingLines(h));
+    }
+
+    [Fact]
+    public void A_page_back_before_the_story_rests_takes_no_leaving_save()
+    {
+        using var h = MaraTypingHerAnswer();
+        var leaving = new LeavingSave();
+        leaving.Request();
+        h.Step(1);
+        leaving.AfterFrame(pageOpen: true);
+        Assert.False(leaving.Pending);
+        h.RunUntil(GameEventManager.instance!.IsNothingInProgress, 60, "Mara to wait for the next reply");
+        leaving.AfterFrame(pageOpen: false);
+        Assert.Equal(0, LeavingLines(h));
+    }
+
+    [Fact]
+    public void Closing_the_page_on_the_menu_waits_for_nothing()
+    {
+        using var h = MainMenuFixture.FreshInstall();
+        var leaving = new LeavingSave();
+        leaving.Request();
+        Assert.False(leaving.Pending);
+        Assert.Equal(0, LeavingLines(h));
     }
 }

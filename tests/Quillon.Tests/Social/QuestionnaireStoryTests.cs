@@ -17,18 +17,6 @@ public class QuestionnaireStoryTests
     private static GameHarness GroupStartedAfterRestore() =>
         VeveraPlayTests.Restored(NewGameAtHomeFixture.Boot(), _ => ChatsAppController.UnlockTag("chats.group", "start", true));
 
-    /// <summary>Opens the feed from home and scrolls the named questionnaire into place until it holds the list.</summary>
-    private static VeveraAdScript ScrollToQuestionnaire(GameHarness h, string name)
-    {
-        h.Vevera.Open();
-        h.RunFor(1);
-        var ad = h.Require(h.Vevera.Screen.myAdList.FirstOrDefault(a => a?.removeAd == name), $"the feed shows no {name}");
-        h.Vevera.DragIntoView(ad.postWrapper!.Object);
-        h.RunUntil(() => h.Vevera.Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
-        h.RunFor(1);
-        return ad;
-    }
-
     /// <summary>Taps the staged card until it goes, as a player clears it.</summary>
     private static void DismissCard(GameHarness h)
     {
@@ -62,7 +50,7 @@ public class QuestionnaireStoryTests
         h.Home.WaitForApp(PhoneMenuScene.Name);
 
         // The demo's short feed shows the questionnaire in its first slot.
-        var first = ScrollToQuestionnaire(h, VeveraAppController.Funnel1);
+        var first = h.Vevera.ScrollToQuestionnaire(VeveraAppController.Funnel1);
         Assert.True(CameraController.disableNavigation);
         Answer(h, first, new[] { 1, 2, 3, 3, 3 });
         DismissCard(h);
@@ -81,7 +69,7 @@ public class QuestionnaireStoryTests
         h.Tap(h.Chats.HomeButton);
         h.Home.WaitForApp(PhoneMenuScene.Name);
 
-        var second = ScrollToQuestionnaire(h, VeveraAppController.Funnel2);
+        var second = h.Vevera.ScrollToQuestionnaire(VeveraAppController.Funnel2);
         Assert.True(TagSet("chats.davi", "a2_started_tarrot_scare"));
         Answer(h, second, new[] { 3, 3, 3, 0, 1 });
         DismissCard(h);

@@ -347,6 +347,9 @@ public partial class BrowserAppController : Behaviour
     {
         var grid = previewTransform?.Get<GridLayout>();
         while (grid != null && previewTransform && previewTransform!.Placement.Size.X == 0) yield return Wait.NextFrame;
+        // A fresh screen's grid has its build-time width until the list is laid out: cells sized from that would be
+        // specks, their icons spilling over the heading above.
+        if (previewTransform) LayoutSystem.ForceRebuild(previewTransform!);
         if (grid != null && maxColumns > 0)
         {
             float width = previewTransform!.Placement.Size.X / maxColumns - grid.Spacing.X;
@@ -379,6 +382,7 @@ public partial class BrowserAppController : Behaviour
         }
         tiles = previewTransform ? previewTransform!.Children : Array.Empty<SceneObject>();
         for (int i = shown; i < tiles.Count; i++) tiles[i].SetActive(false);
+        if (previewTransform) LayoutSystem.ForceRebuild(previewTransform!);
         while (CameraController.isLoading) yield return Wait.NextFrame;
         PlayerController.instance?.SetSelectableButtons(buttons, 0);
     }

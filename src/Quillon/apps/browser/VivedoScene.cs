@@ -294,6 +294,10 @@ public static class VivedoScene
         preview.iconImage = Ui.Image(tile, "IconImage", Spot.At(Vector2.Zero, new Vector2(56, 56), new Vector2(14, 40), pivot: Vector2.Zero), hits: false);
         preview.titleText = Ui.Label(tile, "TitleText", at: Spot.Between(Vector2.Zero, new Vector2(1, 0.35f), new Vector2(80, 6), new Vector2(-10, -6)),
             size: 28, color: Ink, align: TextAlign.Left, overflow: TextOverflow.Ellipsis);
+        // A long one-word title (German compounds) shrinks before it would break inside the word.
+        preview.titleText.MinFontSize = 18;
+        preview.titleText.MaxFontSize = 28;
+        preview.titleText.AutoSize = true;
         b.previewButtonPrefab = tile;
 
         var mark = Ui.Button(templates, "BookmarkButton", default, Color.White).Object;

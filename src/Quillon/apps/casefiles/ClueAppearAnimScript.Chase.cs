@@ -323,6 +323,16 @@ public partial class ClueAppearAnimScript
         if (MediaManager.bgmSource) MediaManager.bgmSource!.Stop();
     }
 
+    /// <summary>The game has ended: neither chase may start or run out over the closing call and the credits, and
+    /// the scanner's taps are plain scans again.</summary>
+    public void CallOffChases()
+    {
+        zeridDeletion = false;
+        angelSequenceStarted = false;
+        finalAngelSeq = false;
+        delIdle = false;
+    }
+
     /// <summary>Time ran out: the phone is taken over by a console that types its way to a restore, then control
     /// comes back and the chase ends as a loss.</summary>
     public IEnumerator LoseAngelGameE()

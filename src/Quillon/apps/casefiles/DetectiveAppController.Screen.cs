@@ -67,14 +67,7 @@ public partial class DetectiveAppController : Behaviour
     {
         if (vudozaredSequence)
         {
-            UnlockTag("act3.dovudu", "started", true);
-            Run(OpenChat("act3.dovudu"), nameof(OpenChat));
-            // The finale's interjection is answered here: the thread opens with its send bar.
-            chatPanel?.SetActive(true);
-            previousPanel = chatPanel;
-            sendMessagePanel?.Object.SetActive(true);
-            CameraController.disableNavigation = true;
-            FinishStart();
+            EnterFinaleThread();
             return;
         }
 
@@ -98,6 +91,18 @@ public partial class DetectiveAppController : Behaviour
         CameraController.onMediaClose = OpenChatWindow;
         CameraController.onMessageRestoreClose = OpenChatWindow;
         CameraController.onImageRestoreClose = OpenChatWindow;
+        FinishStart();
+    }
+
+    /// <summary>The finale's interjection is answered here: the finale's owner thread opens with its send bar.</summary>
+    public void EnterFinaleThread()
+    {
+        UnlockTag("act3.dovudu", "started", true);
+        Run(OpenChat("act3.dovudu"), nameof(OpenChat));
+        chatPanel?.SetActive(true);
+        previousPanel = chatPanel;
+        sendMessagePanel?.Object.SetActive(true);
+        CameraController.disableNavigation = true;
         FinishStart();
     }
 
@@ -313,6 +318,7 @@ public partial class DetectiveAppController : Behaviour
         if (bgArray.Length > 1 && bgArray[1]) bgArray[1].FadeTo(0f, TabSlideTime);
         if (bgArray.Length > 0 && bgArray[0]) bgArray[0].FadeTo(0.078f, TabSlideTime);
         SetTitle("COMMS", "text552");
+        RefreshThreadRows();
         Run(ListConversations(), nameof(ListConversations));
         previousTab?.SetActive(false);
         if (detectiveTabs.Length > 3) detectiveTabs[3]?.SetActive(true);
@@ -469,9 +475,29 @@ public partial class DetectiveAppController : Behaviour
     }
 
     /// <summary>The contact list's owner row: the thread slides in again over the list.</summary>
-    public void OpenOwnerThread()
+    public void OpenOwnerThread() => OpenThread(OwnerDialogue);
+
+    /// <summary>A contact-list row: that thread slides in over the list.</summary>
+    public void OpenThread(string dialogueId)
     {
         previousPanel = chatPanel;
-        Run(OpenChat(OwnerDialogue), nameof(OpenChat));
+        Run(OpenChat(dialogueId), nameof(OpenChat));
+    }
+
+    /// <summary>The contact list's rows, the owner's first.</summary>
+    public readonly List<OwnerThreadRow> threadRows = new();
+
+    /// <summary>Each row shows its thread's last line; a thread other than the owner's shows once it has one.</summary>
+    public void RefreshThreadRows()
+    {
+        var contacts = CameraController.phoneDatabase?.harlow?.contacts;
+        foreach (var row in threadRows)
+        {
+            if (!row) continue;
+            var contact = contacts?.FindLast(c => c?.dialogueID == row.dialogueID);
+            string excerpt = contact is null ? "" : OwnerThreadRow.Excerpt(contact);
+            if (row.excerptText) row.excerptText!.Text = excerpt;
+            row.Object.SetActive(row.dialogueID == OwnerDialogue || excerpt.Length > 0);
+        }
     }
 }

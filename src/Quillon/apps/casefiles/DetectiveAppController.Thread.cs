@@ -453,6 +453,7 @@ public partial class DetectiveAppController : Behaviour
         selectedContact = null;
         mainScreen?.SetActive(true);
         chatDetailsScrollRect?.Object.SetActive(true);
+        RefreshThreadRows();
         Run(ListConversations(), nameof(ListConversations));
         RefreshNotifications();
         MediaManager.DebugPlaySound(MediaManager.instance?.general_back);

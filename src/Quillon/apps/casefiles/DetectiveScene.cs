@@ -177,12 +177,17 @@ public static partial class DetectiveScene
         chatPanel.SetActive(false);
         c.chatPanel = chatPanel;
 
-        // The owner chat's contact list: its rows are the scene's own.
+        // The owner chat's contact list: a row for each of the owner's threads the record holds, the owner's own
+        // first; the others show once they have a line.
         var list = Ui.ScrollArea(chatPanel, "ChatDetailsScrollRect", Spot.Fill(), background: Color.Clear);
         list.Object.Add<CanvasGroup>();
-        UiKit.List(list.Content!, fit: true);
-        var row = Ui.TextButton(list.Content!, "HarlowRow", "Harlow", Spot.Top(160), onClick: c.OpenOwnerThread, size: 44);
-        row.Object.Add<LayoutElement>().PreferredHeight = 160;
+        UiKit.List(list.Content!, spacing: 4, fit: true);
+        c.threadRows.Add(ThreadRow(list.Content!, "HarlowRow", DetectiveAppController.OwnerDialogue, "Harlow"));
+        foreach (var contact in CameraController.phoneDatabase?.harlow?.contacts ?? new())
+        {
+            if (contact is not { hasContact: true, dialogueID: { Length: > 0 } id } || id == DetectiveAppController.OwnerDialogue) continue;
+            c.threadRows.Add(ThreadRow(list.Content!, "ThreadRow_" + id, id, contact.name ?? ""));
+        }
         c.chatDetailsScrollRect = list;
 
         BuildThreadWindow(chatPanel, c);
@@ -220,6 +225,21 @@ public static partial class DetectiveScene
         var o = Ui.Band(panel, name, Spot.Top(6), PhoneTheme.Highlight, hits: false);
         o.SetActive(false);
         return o;
+    }
+
+    public const float ThreadRowHeight = 160;
+
+    /// <summary>A contact-list row: the thread's name and, under it, its last line.</summary>
+    private static OwnerThreadRow ThreadRow(SceneObject list, string name, string dialogueId, string caption)
+    {
+        var button = Ui.Button(list, name, Spot.Top(ThreadRowHeight));
+        button.Object.Add<LayoutElement>().PreferredHeight = ThreadRowHeight;
+        var row = button.Object.Add<OwnerThreadRow>();
+        row.dialogueID = dialogueId;
+        row.nameText = Ui.Label(button.Object, "Name", caption, Spot.Fill(40, 60, 40, 10), 44, align: TextAlign.Left, bold: true);
+        row.excerptText = Ui.Label(button.Object, "Excerpt", "", Spot.Fill(40, 14, 40, 100), 30, Muted, TextAlign.Left, wrap: false);
+        button.AddListener(row.Open);
+        return row;
     }
 
     private static void BuildThreadWindow(SceneObject chatPanel, DetectiveAppController c)

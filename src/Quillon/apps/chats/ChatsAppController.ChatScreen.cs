@@ -115,9 +115,19 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         string text = m.message ?? "";
         if (contact.name != GroupThreadName) return IsTypingLine(contact);
         return text.Contains("typing://", StringComparison.Ordinal)
-            ? text.Replace("typing://", "", StringComparison.Ordinal) + " is typing"
+            ? TypistsLine(text.Replace("typing://", "", StringComparison.Ordinal))
             : LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", m.npc ?? "", StringComparison.Ordinal);
     }
+
+    /// <summary>The names of a "typing://" line and the typing words; several names take the plural where the
+    /// language has one.</summary>
+    internal static string TypistsLine(string names) =>
+        names + " " + (names.Contains(',', StringComparison.Ordinal)
+            ? LocalizationManager.GetLocalizedValue("ChatTypingMany", "is typing")
+            : LocalizationManager.GetLocalizedValue("Chat4", "is typing"));
+
+    /// <summary>The name the group's typists show under together.</summary>
+    private static string GroupTypistsName() => LocalizationManager.GetLocalizedValue("ChatGroupTypists", "Groups");
 
     private static string IsTypingLine(Contact contact) =>
         (contact.name ?? "") + " " + LocalizationManager.GetLocalizedValue("Chat4", "is typing") + "...";
@@ -134,7 +144,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
     {
         if (driver.participatingContact is not { } contact) return;
         // The group's typists show together under the group's name.
-        Thread.SpawnGroupBubbles(driver.typingBubbleStack, contact, contact.name == GroupThreadName ? "Groups" : contact.name ?? "");
+        Thread.SpawnGroupBubbles(driver.typingBubbleStack, contact, contact.name == GroupThreadName ? GroupTypistsName() : contact.name ?? "");
     }
 
     /// <summary>The header's status line names who types: in the group, the speaker of a single bubble (the
@@ -144,7 +154,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         if (!statusText) return;
         bool group = contact.name == GroupThreadName;
         string line = group
-            ? "<name> is typing...".Replace("<name>", groupName ?? (npc == OtherOrigin ? contact.name ?? "" : npc), StringComparison.Ordinal)
+            ? LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", groupName ?? (npc == OtherOrigin ? contact.name ?? "" : npc), StringComparison.Ordinal)
             : IsTypingLine(contact);
         if (group) ApplyFont(statusText);
         statusText!.Text = line;

@@ -276,7 +276,7 @@ public partial class ChatsAppController : Behaviour
         if (t.Contains("good://", StringComparison.Ordinal)) return t.Replace("good://", "", StringComparison.Ordinal);
         if (t.Contains("bad://", StringComparison.Ordinal)) return t.Replace("bad://", "", StringComparison.Ordinal);
         if (t.Contains("typing://", StringComparison.Ordinal))
-            return TypingOpen + t.Replace("typing://", "", StringComparison.Ordinal) + " is typing" + TypingClose;
+            return TypingOpen + TypistsLine(t.Replace("typing://", "", StringComparison.Ordinal)) + TypingClose;
 
         return PlayerPlaceholders.Fill(t, CameraController.phoneDatabase?.gameInfo,
             PlayerPlaceholders.Tags.Name | PlayerPlaceholders.Tags.BootName | PlayerPlaceholders.Tags.ChatId);
@@ -446,7 +446,7 @@ public partial class ChatsAppController : Behaviour
         string thread = ThreadActivity(contactInfo);
         if (current != thread && !(CameraController.previousActivity ?? "").Contains(thread, StringComparison.Ordinal)) return;
         SetHeaderStatus(contactInfo, availability == 1);
-        if (contactInfo.name == "VUVODA" && statusText) statusText!.Text += " - Ruvavi, You, Dive";
+        if (contactInfo.name == "VUVODA" && statusText) statusText!.Text += " - Ruvavi, " + You() + ", Dive";
     }
 
     /// <summary>The thread header's dot and status line.</summary>
@@ -467,7 +467,7 @@ public partial class ChatsAppController : Behaviour
             if (statusImage) statusImage!.Alpha = 1;
         }
         // The group thread's line keeps naming its members whatever the availability.
-        if (contact.name == GroupThreadName) status += " - " + lyfeMembers;
+        if (contact.name == GroupThreadName) status += " - " + GroupMemberLine();
         if (statusText) statusText!.Text = status;
     }
 }

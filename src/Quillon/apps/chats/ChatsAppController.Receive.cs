@@ -58,8 +58,8 @@ public partial class ChatsAppController : Behaviour
         message.hasRead = true;
         if (text.Contains("groupremove", StringComparison.Ordinal))
         {
-            if (text.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi, You";
-            else if (text.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "You";
+            if (text.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi";
+            else if (text.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "";
         }
         ShowStatusLine(contact);
         if (chatScrollRect) chatScrollRect!.StopMovement();
@@ -162,7 +162,7 @@ public partial class ChatsAppController : Behaviour
     {
         if (!statusText) return;
         var text = LocalizationManager.GetLocalizedValue(contact.isAvailable ? "Chat2" : "Chat3", "");
-        if (contact.name == GroupThreadName) text += " - " + lyfeMembers;
+        if (contact.name == GroupThreadName) text += " - " + GroupMemberLine();
         statusText!.Text = text;
         ApplyFont(statusText);
     }

@@ -12,8 +12,14 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The screen's own navigation lock; the thread opening may move it to the shell.</summary>
     public static bool disableNavigation;
 
-    /// <summary>The group thread's member line; set once per process, as a new game keeps it.</summary>
-    public static string lyfeMembers = "Duz, Vuvu, Davi, You";
+    /// <summary>The group's members besides the player; set once per process, as a new game keeps it. The player
+    /// is added when shown, in the language of the moment.</summary>
+    public static string lyfeMembers = "Duz, Vuvu, Davi";
+
+    /// <summary>The group thread's member line: the other members, then the player.</summary>
+    public static string GroupMemberLine() => lyfeMembers.Length == 0 ? You() : lyfeMembers + ", " + You();
+
+    private static string You() => LocalizationManager.GetLocalizedValue("ChatYou", "You");
 
     static ChatsAppController() => StaticState.Register(static () =>
     {

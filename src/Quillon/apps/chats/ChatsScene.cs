@@ -173,6 +173,10 @@ public static partial class ChatsScene
         controller.chatOnlineGlow = Ui.Image(dot.Object, "ChatOnlineGlow", Spot.At(Centre, new Vector2(48, 48)), PhoneTheme.OnlineGlow, hits: false).Object;
         controller.statusText = Ui.Label(header, "StatusText", at: Spot.At(MidLeft, new Vector2(HeaderTextWidth - 45, 50), new Vector2(HeaderTextLeft + 45, -40), pivot: MidLeft),
             size: 34, color: Muted, align: TextAlign.Left, wrap: false, overflow: TextOverflow.Ellipsis);
+        // The group's member line is the longest: it shrinks to stay whole beside the quick-access buttons.
+        controller.statusText.MinFontSize = 22;
+        controller.statusText.MaxFontSize = 34;
+        controller.statusText.AutoSize = true;
 
         controller.chatBottomBar = HomeBar(window, "ChatBottomBar", controller);
         BottomBarGlitchLogic.Attach(controller.chatBottomBar, controller.chatBottomBar.Find("HomeButton")?.Get<Image>(), back.Object.Get<Image>());

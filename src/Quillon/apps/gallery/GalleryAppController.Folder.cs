@@ -254,7 +254,8 @@ public partial class GalleryAppController : Behaviour
     {
         imageList.Add(tile.Object);
         tile.item = item;
-        if (tile.accessibleName) tile.accessibleName!.Text = item.name ?? "";
+        // A tile reads as its caption, which the content translates; the name is an id the story uses.
+        if (tile.accessibleName) tile.accessibleName!.Text = string.IsNullOrEmpty(item.caption) ? item.name ?? "" : item.caption;
         var typeHolder = tile.typeImage?.Object.Parent;
         if (IsVideo(item))
         {

@@ -66,8 +66,26 @@ public partial class GalleryAppController : Behaviour
     /// <summary>The file's resource path: every extension-like run removed ("photos/IMG_12.jpg" is "photos/IMG_12").</summary>
     public static string ResourcePath(MediaInfo item) => ExtensionRuns.Replace(item.filename ?? "", "");
 
-    /// <summary>The picture a tile or cover shows for a video or image.</summary>
-    public static string ThumbnailPath(MediaInfo item) => "thumbnail/" + ResourcePath(item);
+    /// <summary>The picture a tile or cover shows for a video or image, in the game's language when it has one.</summary>
+    public static string ThumbnailPath(MediaInfo item) => InLanguage("thumbnail/" + ResourcePath(item));
+
+    /// <summary>The language's own copy of a picture, named as the engine names per-language images (the path, "_"
+    /// and the language, as "gallery/note_DE"), when the resources hold one; else the picture itself. A picture
+    /// with words on it can so be drawn once per language under the one file name both contents share.</summary>
+    public static string InLanguage(string path)
+    {
+        var key = (path, LocalizationManager.selectedLanguage);
+        if (!picturesInLanguage.TryGetValue(key, out var shown))
+        {
+            var own = path + "_" + LocalizationManager.selectedLanguage;
+            shown = GameEngine.Current.Service<ResourceStore>().Exists(own) ? own : path;
+            picturesInLanguage[key] = shown;
+        }
+        return shown;
+    }
+
+    // Listings ask for every tile's picture: the answer is kept, not looked up on disk again.
+    private static readonly Dictionary<(string, LocalizationManager.Language), string> picturesInLanguage = new();
 
     /// <summary>The item's restore unit, or none when it names none or a unit the case file lacks.</summary>
     private static DetectiveAppController.UnlockModel? UnitOf(MediaInfo item) =>

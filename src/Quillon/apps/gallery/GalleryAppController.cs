@@ -12,6 +12,7 @@ public partial class GalleryAppController : Behaviour
     {
         instance = null;
         warnedUnits.Clear();
+        picturesInLanguage.Clear();
         ResetMusicStatics();
     });
 }

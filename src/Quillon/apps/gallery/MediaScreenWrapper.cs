@@ -338,7 +338,7 @@ public partial class MediaScreenWrapper : Behaviour
     public static void ShowStill(Image? image, GalleryAppController.MediaInfo media, SceneObject? content)
     {
         if (!image) return;
-        image!.SpritePath = ResourcePath(media.filename);
+        image!.SpritePath = GalleryAppController.InLanguage(ResourcePath(media.filename));
         if (!image.HasSprite && media.filename is { } name && name.EndsWith(GalleryAppController.GlitchSuffix, StringComparison.Ordinal))
         {
             Log.Warn($"Gallery: no glitched picture \"{name}\"; the original is shown.");

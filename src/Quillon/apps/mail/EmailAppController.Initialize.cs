@@ -33,17 +33,20 @@ public partial class EmailAppController : Behaviour
         }
 
         var pristine = CameraController.downloadedDatabase?.mail;
-        if (pristine == null) return;
-        // Matched on the dialogue, not on the numbered id: a mail added to the content renumbers the ones after it,
-        // and the saved ids must keep naming the same mails.
-        var fresh = DetectiveAppController.FirstByKey(pristine.mails ?? new List<MailInfo>(), m => m.dialogueID);
-        foreach (var mail in db.mail.mails)
-            if (mail?.dialogueID != null && fresh.TryGetValue(mail.dialogueID, out var match))
-            {
-                mail.name = match.name;
-                mail.subject = match.subject;
-            }
-        ReloadConversations();
+        if (pristine != null)
+        {
+            // Matched on the dialogue, not on the numbered id: a mail added to the content renumbers the ones after
+            // it, and the saved ids must keep naming the same mails.
+            var fresh = DetectiveAppController.FirstByKey(pristine.mails ?? new List<MailInfo>(), m => m.dialogueID);
+            foreach (var mail in db.mail.mails)
+                if (mail?.dialogueID != null && fresh.TryGetValue(mail.dialogueID, out var match))
+                {
+                    mail.name = match.name;
+                    mail.subject = match.subject;
+                }
+            ReloadConversations();
+        }
+        RescheduleWaitingMails(db.mail.mails);
     }
 
     /// <summary>Gives each mail the id "EML" and its 1-based position in three digits.</summary>

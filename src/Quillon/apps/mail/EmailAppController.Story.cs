@@ -36,9 +36,7 @@ public partial class EmailAppController : Behaviour
             conversation.senderMessageIndex = messages.Length - 1;
             if (messages.Length == 0 || mail.isSent) continue;
 
-            float delay = 0;
-            foreach (var m in messages)
-                if (m != null) delay = Math.Max(delay, m.idleTime + m.typingTime);
+            float delay = ArrivalDelay(conversation);
             if (delay != 0) ScheduleArrival(mail, delay);
             else Deliver(mail, conversation);
         }
@@ -127,6 +125,24 @@ public partial class EmailAppController : Behaviour
     }
 
     // ---- delivery ----
+
+    /// <summary>How long a conversation's mail takes to arrive: its slowest message's idle and typing time.</summary>
+    private static float ArrivalDelay(ConversationModel conversation)
+    {
+        float delay = 0;
+        foreach (var m in conversation.senderMessages ?? Array.Empty<SenderMessageModel>())
+            if (m != null) delay = Math.Max(delay, m.idleTime + m.typingTime);
+        return delay;
+    }
+
+    /// <summary>A mail still on its way when the game was saved waits only in the shell's routine, which a save
+    /// does not keep: a continued game sends each such mail on its way again, its whole delay from now.</summary>
+    internal static void RescheduleWaitingMails(List<MailInfo> mails)
+    {
+        foreach (var mail in mails)
+            if (mail is { isSent: false } && ShownConversation(mail) is { } waiting && ArrivalDelay(waiting) is > 0 and var delay)
+                ScheduleArrival(mail, delay);
+    }
 
     private static void ScheduleArrival(MailInfo mail, float delay)
     {
