@@ -57,7 +57,9 @@ internal static class RowBands
             finished.Reset();
             long number = (Volatile.Read(ref next) >> 32) + 1;
             Volatile.Write(ref next, number << 32);
-            for (int i = 1; i < Threads; i++) go[i].Release();
+            // The caller wakes two workers and each woken worker two more, so the caller starts on its bands after
+            // two wakes rather than one for each core (a wake of a sleeping thread is a system call).
+            WakeChildren(0);
             Take(number);
             finished.Wait();
             job = null;
@@ -86,6 +88,16 @@ internal static class RowBands
         }
     }
 
+    /// <summary>Wakes the two workers under <paramref name="index"/> in a binary tree over the threads (the caller
+    /// is 0). Each worker is woken once a job, whenever its parent wakes; a late wake finds nothing left and only
+    /// passes the wake on.</summary>
+    private static void WakeChildren(int index)
+    {
+        int first = 2 * index + 1;
+        if (first < Threads) go[first].Release();
+        if (first + 1 < Threads) go[first + 1].Release();
+    }
+
     private static void Start()
     {
         started = true;
@@ -103,6 +115,7 @@ internal static class RowBands
         while (true)
         {
             wake.Wait();
+            WakeChildren(index);
             // Woken for the job that stands now, or late for one already done (then nothing is left to take).
             Take(Volatile.Read(ref next) >> 32);
         }

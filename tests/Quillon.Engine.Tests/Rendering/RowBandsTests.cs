@@ -40,4 +40,34 @@ public class RowBandsTests
         RowBands.Run(next);
         Assert.All(next.Calls, calls => Assert.Equal(1, calls));
     }
+
+    /// <summary>Holds each thread in its first band until every thread has one: the job ends only if every worker
+    /// was woken for it, each wake passed on by the workers woken before.</summary>
+    private sealed class Gathering : IRowBandWork
+    {
+        [ThreadStatic] private static int seenIn;
+        private static int jobs;
+        private readonly int job = Interlocked.Increment(ref jobs);
+        private int arrived;
+        public bool TimedOut;
+
+        public void Band(int index)
+        {
+            if (seenIn == job) return;
+            seenIn = job;
+            Interlocked.Increment(ref arrived);
+            if (!SpinWait.SpinUntil(() => Volatile.Read(ref arrived) >= RowBands.Threads, TimeSpan.FromSeconds(20))) TimedOut = true;
+        }
+    }
+
+    [Fact]
+    public void Every_worker_is_woken_for_each_job()
+    {
+        for (int job = 0; job < 20; job++)
+        {
+            var gathering = new Gathering();
+            RowBands.Run(gathering);
+            Assert.False(gathering.TimedOut, $"job {job}: not every worker joined it");
+        }
+    }
 }
