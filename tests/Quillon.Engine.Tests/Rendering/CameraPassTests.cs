@@ -293,6 +293,7 @@ public class CameraPassTests
     /// a vector (so the loop finishes each row) and whose pixels are partly see-through.</summary>
     [Theory]
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
+    [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
     [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]

@@ -449,6 +449,7 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         var half = Vector256.Create(0.5f);
         var one = Vector256<float>.One;
         var black = Vector256.Create(0xFF000000u);
+        bool unsplit = split == 0f;
         int x = 0;
         for (; x <= w - 8; x += 8)
         {
@@ -463,10 +464,20 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
                 out var w00, out var w10, out var w01, out var w11);
             var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
             var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
-            PixelVectors.TapPixels(ref src, stride, w, h, (u + vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
-            var r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
-            PixelVectors.TapPixels(ref src, stride, w, h, (u - vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
-            var b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            Vector256<float> r, b;
+            if (unsplit)
+            {
+                // No colour split: red and blue lie under the same taps as green.
+                r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+                b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            }
+            else
+            {
+                PixelVectors.TapPixels(ref src, stride, w, h, (u + vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
+                r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+                PixelVectors.TapPixels(ref src, stride, w, h, (u - vs) * vw, sy, out c00, out c10, out c01, out c11, out w00, out w10, out w01, out w11);
+                b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            }
             var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
                 | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
             Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
