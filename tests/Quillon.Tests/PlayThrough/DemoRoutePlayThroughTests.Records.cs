@@ -66,14 +66,7 @@ public partial class DemoRoutePlayThroughTests
             h.Chats.DragIntoView(bubble.Object);
             h.Tap(bubble.Object);
             var readable = Readable(s.Line("chats.mara", 5, 1));
-            var words = readable.Split(' ');
-            var screen = new RestoreScreen(h);
-            screen.WaitForWords(words.Length);
-            h.CheckArrival("the message restore");
-            h.Shot($"route-{language}-message-restore");
-            foreach (var w in words) screen.Place(w);
-            Assert.True(screen.Manager.restored);
-            h.RunUntil(() => !screen.Up, 10, "the restore screen to close");
+            RestoreWords(h, readable, "the message restore", $"route-{language}-message-restore");
             h.RunUntil(() => h.FindText(s.Line("chats.mara", 6)) != null, 30, "Mara's answer to the restored message");
             Assert.Contains(readable, h.Chats.Bubbles());
             h.Chats.BackToList();
@@ -227,14 +220,7 @@ public partial class DemoRoutePlayThroughTests
                 "The mail shows no scrambled reply.");
             h.Tap(bubble.Object);
             var readable = IrisReply();
-            var words = readable.Split(' ');
-            var screen = new RestoreScreen(h);
-            screen.WaitForWords(words.Length);
-            h.CheckArrival("the message restore of Iris's reply");
-            h.Shot($"route-{language}-mail-restore");
-            foreach (var w in words) screen.Place(w);
-            Assert.True(screen.Manager.restored);
-            h.RunUntil(() => !screen.Up, 10, "the restore screen to close");
+            RestoreWords(h, readable, "the message restore of Iris's reply", $"route-{language}-mail-restore");
             h.RunFor(1);
             Assert.Contains(readable, h.Mail.ReaderTexts());
             h.Mail.BackToInbox();
@@ -423,5 +409,18 @@ public partial class DemoRoutePlayThroughTests
         var bubble = card.clueButton ?? card.Object;
         h.Chats.DragIntoView(bubble);
         h.Tap(bubble);
+    }
+
+    /// <summary>Plays an open word restore: the words tapped in the order they read, until the screen closes.</summary>
+    private static void RestoreWords(GameHarness h, string readable, string arrival, string shot)
+    {
+        var words = readable.Split(' ');
+        var screen = new RestoreScreen(h);
+        screen.WaitForWords(words.Length);
+        h.CheckArrival(arrival);
+        h.Shot(shot);
+        foreach (var w in words) screen.Place(w);
+        Assert.True(screen.Manager.restored);
+        h.RunUntil(() => !screen.Up, 10, "the restore screen to close");
     }
 }
