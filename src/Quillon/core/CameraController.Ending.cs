@@ -111,6 +111,13 @@ public partial class CameraController : Behaviour
         if (glitchEffect is { } flicker) flicker.intensity = flicker.flipIntensity = flicker.colorIntensity = flicker.colorStrength = flicker.frequency = 0;
         UnlockStartUpAnimScript.SetAnalogGlitch(false, 0, 0, 0, 0);
         SetGlitchFilter(false, 0);
+        SwitchOffImageEffects();
+    }
+
+    /// <summary>Every image effect of this camera off but the side glows. The camera outlives the scenes and
+    /// draws the ending chart too, so nothing of the haunted phone or the finale stays over it.</summary>
+    public void SwitchOffImageEffects()
+    {
         foreach (var effect in Object.GetAll<CameraEffect>(endingEffects))
             if (effect is not GlassCameraScript) effect.Enabled = false;
         endingEffects.Clear();

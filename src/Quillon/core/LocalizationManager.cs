@@ -304,7 +304,15 @@ public partial class LocalizationManager : Behaviour
     public static void GetLocalizedSprite(Image? image, string filePath)
     {
         if (image == null || string.IsNullOrEmpty(filePath)) return;
+        var path = LocalizedPath(filePath);
+        if (path != filePath) image.SpritePath = path;
+    }
+
+    /// <summary>The language's own copy of the resource <paramref name="filePath"/> (the path + "_" + the
+    /// language's member name) when the resources hold one; else <paramref name="filePath"/> itself.</summary>
+    public static string LocalizedPath(string filePath)
+    {
         var path = filePath + "_" + selectedLanguage;
-        if (GameEngine.Current.Service<ResourceStore>().Exists(path)) image.SpritePath = path;
+        return GameEngine.Current.Service<ResourceStore>().Exists(path) ? path : filePath;
     }
 }

@@ -41,11 +41,7 @@ public partial class ChatHandler : Behaviour
         }
 
         var delivered = messages[currentMessageIndex]?.message ?? "";
-        if (delivered.Contains("groupremove", StringComparison.Ordinal))
-        {
-            if (delivered.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi";
-            else if (delivered.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "";
-        }
+        ChatsAppController.RemoveGroupMember(delivered);
 
         if (currentMessageIndex < messages.Length - 1) NextMessage(messages);
         else Finish(conversation, tree, contact, pending);

@@ -427,11 +427,7 @@ public partial class VezezoController : Behaviour
         yield return Wait.Seconds(1);
         First?.Stop();
         QuickAccessOverlay(false);
-        // The shell's camera outlives the scene and draws the chart too: the haunted phone's and the finale's image
-        // effects stay behind; the side glows stay on.
-        if (CameraController.instance is { } shell)
-            foreach (var effect in shell.Object.GetAll<CameraEffect>())
-                if (effect is not GlassCameraScript) effect.Enabled = false;
+        CameraController.instance?.SwitchOffImageEffects();
         Engine.Scenes.Load(EndGameSceneName, SceneLoadMode.Single);
     }
 

@@ -28,8 +28,7 @@ public partial class DemoRoutePlayThroughTests
     private static void SendPhoto(GameHarness h, Script s, string media)
     {
         h.RunFor(0.6f);
-        h.Gallery.OpenAlbum(s.Album(media));
-        h.Gallery.TapTile(media);
+        OpenMedia(h, s, media);
         h.Tap(s.Ui("text610"));
     }
 
@@ -100,8 +99,7 @@ public partial class DemoRoutePlayThroughTests
         Step("act three: Duz's code on his photo", () =>
         {
             h.Gallery.OpenFromHome();
-            h.Gallery.OpenAlbum(s.Album("Duz note"));
-            h.Gallery.TapTile("Duz note");
+            OpenMedia(h, s, "Duz note");
             Assert.Contains(h.ScreenItems, i => i.Text.Contains("TY350", StringComparison.Ordinal));
             h.Shot($"route-{language}-duz-note");
             h.Home.GoHome();

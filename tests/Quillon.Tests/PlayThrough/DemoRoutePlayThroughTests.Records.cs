@@ -81,8 +81,7 @@ public partial class DemoRoutePlayThroughTests
         {
             GoHome(h, s);
             h.Gallery.OpenFromHome();
-            h.Gallery.OpenAlbum(s.Album("Desk note"));
-            h.Gallery.TapTile("Desk note");
+            OpenMedia(h, s, "Desk note");
             h.RunUntil(() => h.Viewer.Showing, 5, "the viewer");
             h.RunFor(1);
             Assert.Equal(PlayRecord.Media("Desk note").caption, h.Viewer.Caption);
@@ -268,8 +267,7 @@ public partial class DemoRoutePlayThroughTests
         {
             GoHome(h, s);
             h.Gallery.OpenFromHome();
-            h.Gallery.OpenAlbum(s.Album("Lighthouse"));
-            h.Gallery.TapTile("Lighthouse");
+            OpenMedia(h, s, "Lighthouse");
             h.Phone.WaitForRing(30);
             h.Shot($"route-{language}-theo-rings");
             h.Phone.Answer();

@@ -248,8 +248,7 @@ public partial class DemoRoutePlayThroughTests
             }
             zedir.TapInForm(screen.createProfileScrollRect!.Content!.Find("PictureRow/PictureButton")!, screen.createProfileScrollRect);
             h.RunFor(0.6f);
-            h.Gallery.OpenAlbum(s.Album("Harbour"));
-            h.Gallery.TapTile("Harbour");
+            OpenMedia(h, s, "Harbour");
             h.Tap(s.Ui("Zedir_UsePicture"));
             h.RunFor(0.7f);
             zedir.TapInForm(screen.createInputFields![0].Object, screen.createProfileScrollRect);
@@ -298,8 +297,7 @@ public partial class DemoRoutePlayThroughTests
             var photo = s.Reply("zedir/fillers/scientist", 1, 1);
             zedir.Answer(photo[(photo.IndexOf(" = ", StringComparison.Ordinal) + 3)..], 30);
             h.RunFor(0.6f);
-            h.Gallery.OpenAlbum(s.Album("Harbour"));
-            h.Gallery.TapTile("Harbour");
+            OpenMedia(h, s, "Harbour");
             h.Tap(s.Ui("text610"));
             h.RunFor(0.7f);
             h.RunUntil(() => zedir.Shows(s.Line("zedir/fillers/scientist", 2)), 30, "the scientist's answer");

@@ -33,8 +33,7 @@ public partial class DemoRoutePlayThroughTests
     private static void OpenDunes(GameHarness h, Script s)
     {
         h.Gallery.OpenFromHome();
-        h.Gallery.OpenAlbum(s.Album("Dunes"));
-        h.Gallery.TapTile("Dunes");
+        OpenMedia(h, s, "Dunes");
         h.Viewer.Settle();
     }
 

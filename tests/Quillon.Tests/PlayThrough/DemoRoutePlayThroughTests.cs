@@ -12,6 +12,13 @@ public partial class DemoRoutePlayThroughTests
     private sealed class RouteStepFailed(string step, Exception inner)
         : Exception($"Route step '{step}' broke: {inner.Message}", inner);
 
+    /// <summary>Opens a gallery item from the open gallery (or picker): its album, then its tile.</summary>
+    private static void OpenMedia(GameHarness h, Script s, string media)
+    {
+        h.Gallery.OpenAlbum(s.Album(media));
+        h.Gallery.TapTile(media);
+    }
+
     private static void Step(string name, Action play)
     {
         try
@@ -297,8 +304,7 @@ public partial class DemoRoutePlayThroughTests
             var reply = s.Reply("harlow.harlow", 10);
             det.TapReply(reply[(reply.IndexOf(" = ", StringComparison.Ordinal) + 3)..]);
             h.RunFor(0.6f);
-            h.Gallery.OpenAlbum(s.Album("Harbour"));
-            h.Gallery.TapTile("Harbour");
+            OpenMedia(h, s, "Harbour");
             h.Tap(s.Ui("text610"));
             h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 10, 1)) != null, 30, "Harlow to take the photo");
             h.RunUntil(() => CameraController.phoneDatabase!.harlow!.liveFeedUnlocked, 60, "the live-feed tab to open");

@@ -116,7 +116,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         if (contact.name != GroupThreadName) return IsTypingLine(contact);
         return text.Contains("typing://", StringComparison.Ordinal)
             ? TypistsLine(text.Replace("typing://", "", StringComparison.Ordinal))
-            : LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", m.npc ?? "", StringComparison.Ordinal);
+            : NameTypingLine(m.npc ?? "");
     }
 
     /// <summary>The names of a "typing://" line and the typing words; several names take the plural where the
@@ -125,6 +125,10 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         names + " " + (names.Contains(',', StringComparison.Ordinal)
             ? LocalizationManager.GetLocalizedValue("ChatTypingMany", "is typing")
             : LocalizationManager.GetLocalizedValue("Chat4", "is typing"));
+
+    /// <summary>"<name> is typing..." in the game's language.</summary>
+    private static string NameTypingLine(string name) =>
+        LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", name, StringComparison.Ordinal);
 
     /// <summary>The name the group's typists show under together.</summary>
     private static string GroupTypistsName() => LocalizationManager.GetLocalizedValue("ChatGroupTypists", "Groups");
@@ -154,7 +158,7 @@ public partial class ChatsAppController : Behaviour, IChatScreen
         if (!statusText) return;
         bool group = contact.name == GroupThreadName;
         string line = group
-            ? LocalizationManager.GetLocalizedValue("text86", "<name> is typing...").Replace("<name>", groupName ?? (npc == OtherOrigin ? contact.name ?? "" : npc), StringComparison.Ordinal)
+            ? NameTypingLine(groupName ?? (npc == OtherOrigin ? contact.name ?? "" : npc))
             : IsTypingLine(contact);
         if (group) ApplyFont(statusText);
         statusText!.Text = line;

@@ -56,11 +56,7 @@ public partial class ChatsAppController : Behaviour
         isSent = false;
 
         message.hasRead = true;
-        if (text.Contains("groupremove", StringComparison.Ordinal))
-        {
-            if (text.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi";
-            else if (text.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "";
-        }
+        RemoveGroupMember(text);
         ShowStatusLine(contact);
         if (chatScrollRect) chatScrollRect!.StopMovement();
         Thread.StartScrollToBottom();

@@ -19,6 +19,14 @@ public partial class ChatsAppController : Behaviour
     /// <summary>The group thread's member line: the other members, then the player.</summary>
     public static string GroupMemberLine() => lyfeMembers.Length == 0 ? You() : lyfeMembers + ", " + You();
 
+    /// <summary>A "groupremove" line takes its member off the group's line: Dive first, then Ruvavi.</summary>
+    public static void RemoveGroupMember(string line)
+    {
+        if (!line.Contains("groupremove", StringComparison.Ordinal)) return;
+        if (line.Contains("Dive", StringComparison.Ordinal)) lyfeMembers = "Ruvavi";
+        else if (line.Contains("Ruvavi", StringComparison.Ordinal)) lyfeMembers = "";
+    }
+
     private static string You() => LocalizationManager.GetLocalizedValue("ChatYou", "You");
 
     static ChatsAppController() => StaticState.Register(static () =>

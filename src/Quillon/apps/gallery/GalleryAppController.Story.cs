@@ -69,18 +69,13 @@ public partial class GalleryAppController : Behaviour
     /// <summary>The picture a tile or cover shows for a video or image, in the game's language when it has one.</summary>
     public static string ThumbnailPath(MediaInfo item) => InLanguage("thumbnail/" + ResourcePath(item));
 
-    /// <summary>The language's own copy of a picture, named as the engine names per-language images (the path, "_"
-    /// and the language, as "gallery/note_DE"), when the resources hold one; else the picture itself. A picture
-    /// with words on it can so be drawn once per language under the one file name both contents share.</summary>
+    /// <summary>The language's own copy of a picture (<see cref="LocalizationManager.LocalizedPath"/>, as
+    /// "gallery/note_DE") when the resources hold one; else the picture itself. A picture with words on it can so be
+    /// drawn once per language under the one file name both contents share.</summary>
     public static string InLanguage(string path)
     {
         var key = (path, LocalizationManager.selectedLanguage);
-        if (!picturesInLanguage.TryGetValue(key, out var shown))
-        {
-            var own = path + "_" + LocalizationManager.selectedLanguage;
-            shown = GameEngine.Current.Service<ResourceStore>().Exists(own) ? own : path;
-            picturesInLanguage[key] = shown;
-        }
+        if (!picturesInLanguage.TryGetValue(key, out var shown)) picturesInLanguage[key] = shown = LocalizationManager.LocalizedPath(path);
         return shown;
     }
 
