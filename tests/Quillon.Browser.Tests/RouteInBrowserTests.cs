@@ -224,6 +224,20 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 shadow.LocateCaseFileSend(60);
                 await Shown("Harlow taking the ferry's name and asking for the photo", BelowBanners);
             });
+
+            await Step("home: the player leaves the case file, which saves the game", async () =>
+            {
+                // The story saves when a clue is found, when its content asks, and when the player goes home with the
+                // story at rest; Harlow waiting for the photo is such a rest.
+                var events = GameEventManager.instance!;
+                if (!shadow.RunUntil(events.IsNothingInProgress, 30))
+                    throw new InvalidOperationException($"The case file did not come to rest:\n{shadow.ScreenText()}");
+                var home = shadow.Locate("Home");
+                await Shown("the case file at rest before going home", BelowBanners);
+                await Click(home, 2f);
+                shadow.LocateHomeIcon("Detective");
+                await Shown("the home screen after the case file", BelowBanners);
+            });
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
             // No click on the page went astray onto a banner of a thread the route leaves alone.
             foreach (var thread in new[] { "chats.group", "chats.nell", "chats.wren" })
@@ -231,8 +245,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
 
             await Step("the record: the page's game saved the news page, Theo's restore and the ferry's name", async () =>
             {
-                // The game saves by itself whenever the story comes to wait for the player: the last wait was Harlow's
-                // request for the photo, after the typed name.
+                // The trip home saved Harlow's request for the photo, after the typed name.
                 var saved = await SavedRecord(play, db => Reached(db, "harlow.harlow", "photo"), "the ferry's name");
                 Assert.True(Reached(saved, "chats.mara", "mara_sent"), "The saved game has not had Mara's news.");
                 Assert.Contains(NewsPage, saved.browser?.history ?? []);
