@@ -87,12 +87,11 @@ public partial class DemoRoutePlayThroughTests
             h.Shot($"route-{language}-remote-page");
             h.Tap(s.Ui("webvk_download"));
             h.Step(2);
-            h.Home.GoHome();
+            GoHome(h, s);
             h.Remote.OpenFromDownload(60);
             Assert.True(PhoneMenuManager.GetAppInfo(VeveraRemoteScene.Name)!.isInstalled);
             h.Remote.Link(0, "HK904");
             Assert.Equal("davi.moves", h.Remote.Slots()[0]);
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -102,7 +101,6 @@ public partial class DemoRoutePlayThroughTests
             OpenMedia(h, s, "Duz note");
             Assert.Contains(h.ScreenItems, i => i.Text.Contains("TY350", StringComparison.Ordinal));
             h.Shot($"route-{language}-duz-note");
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -112,7 +110,6 @@ public partial class DemoRoutePlayThroughTests
             h.Mail.OpenMail("Vuvu");
             Assert.Contains(h.Mail.ReaderTexts(), t => t.Contains("MC461", StringComparison.Ordinal));
             h.Shot($"route-{language}-vuvu-mail");
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -123,7 +120,6 @@ public partial class DemoRoutePlayThroughTests
             h.Remote.Link(2, "MC461");
             Assert.Equal(new[] { "davi.moves", "duz_unfiltered", "vuvu.sees" }, h.Remote.Slots());
             h.Shot($"route-{language}-remote-linked");
-            h.Home.GoHome();
             GoHome(h, s);
         });
     }

@@ -93,7 +93,6 @@ public partial class DemoRoutePlayThroughTests
             Assert.True(clues.CardUp, "the second scan finds the statue");
             h.Shot($"route-{language}-statue-mail");
             clues.CloseClueCard();
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -107,7 +106,6 @@ public partial class DemoRoutePlayThroughTests
             Assert.True(clues.CardUp, "the second scan finds the statue");
             h.Shot($"route-{language}-statue-gallery");
             clues.CloseClueCard();
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -181,7 +179,6 @@ public partial class DemoRoutePlayThroughTests
             h.RunFor(StatueChase.BurnSeconds + 0.3f);
             Assert.True(Tag("harlow.harlow", "angel_fragment_mail_destroyed"), "the mail's fragment is broken");
             h.Shot($"route-{language}-statue-mail-burnt");
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
@@ -206,7 +203,6 @@ public partial class DemoRoutePlayThroughTests
             h.RunFor(StatueChase.BurnSeconds + 0.3f);
             Assert.True(Tag("harlow.harlow", "angel_fragment_gallery_destroyed"), "the gallery's fragment is broken");
             h.Shot($"route-{language}-statue-gallery-burnt");
-            h.Home.GoHome();
             GoHome(h, s);
         });
 
