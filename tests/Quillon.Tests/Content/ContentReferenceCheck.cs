@@ -15,18 +15,13 @@ internal sealed class ContentReferenceCheck
     /// <summary>Tags content sets that no condition or code reads, each with why it is kept. Keyed "tree/tag".</summary>
     public static readonly IReadOnlyDictionary<string, string> WriteOnlyTags = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["chats.mara/mara_sent"] = "marks Mara's last news sent; her thread goes on by the garbled message instead",
-        ["chats.dovudu/briefed"] = "marks the owner's briefing answered; the chat's later lines follow the story's own tags",
         ["chats.group/spoke"] = "records that the player answered the group; both branches join at \"rolled\"",
-        ["chats.group/silent"] = "records that the player let the group's timer run out; both branches join at \"rolled\"",
-        ["chats.nell/checked"] = "marks Nell's quiz passed; what follows is set by the same line",
         ["chats.theo/call_rejected"] = "records a turned-down call from Theo; the call comes again when the clip is next watched",
         ["chats.theo/call_dropped"] = "records a dropped call from Theo; the call comes again when the clip is next watched",
         ["chats.nell/vuzaz_seen"] = "records that the witness post was read; Nell's thread does not wait on it",
         ["chats.dovudu/photo_found"] = "records that the harbour photo was scanned; the owner's thread does not wait on it",
         ["harlow.harlow/permits_folder"] = "records the permits folder rebuilt; the folder's result opens Theo's thread itself",
         ["harlow.harlow/backup_restored"] = "records the backup restored; the restore's own sequence carries the story on",
-        ["chats.theo/apps_back"] = "records Theo's restore done, which the ending chart reads; his thread goes on by its own tags",
     };
 
     /// <summary>Story events content raises that the game only logs, each with why it is kept.</summary>
@@ -47,6 +42,7 @@ internal sealed class ContentReferenceCheck
     private readonly ZedirAppController.ZedirModel? dating;
     private readonly string document;
     private readonly CodeNames code;
+    private readonly IReadOnlyDictionary<string, string> writeOnly;
     private readonly List<string> faults = new();
 
     private readonly Dictionary<string, DialogueTreeModel> trees = new(StringComparer.Ordinal);
@@ -62,8 +58,9 @@ internal sealed class ContentReferenceCheck
     private readonly HashSet<string> chatContacts, ownerContacts, phoneContacts, mailTrees;
 
     private ContentReferenceCheck(CameraController.PhoneDatabase db, ZedirAppController.ZedirModel? dating,
-        DivureAppController.VlogConfigModel? vlogs, string document, CodeNames code)
+        DivureAppController.VlogConfigModel? vlogs, string document, CodeNames code, IReadOnlyDictionary<string, string> writeOnly)
     {
+        this.writeOnly = writeOnly;
         this.vlogs = vlogs;
         this.db = db;
         this.dating = dating;
@@ -101,11 +98,13 @@ internal sealed class ContentReferenceCheck
         mailTrees = new HashSet<string>((db.mail?.mails ?? []).Select(m => m?.dialogueID ?? ""), StringComparer.Ordinal);
     }
 
-    /// <summary>Every broken reference of the document, one line each; none when it holds together.</summary>
+    /// <summary>Every broken reference of the document, one line each; none when it holds together.
+    /// <paramref name="writeOnly"/> stands in for <see cref="WriteOnlyTags"/>.</summary>
     public static List<string> Check(CameraController.PhoneDatabase db, string document, CodeNames code,
-        ZedirAppController.ZedirModel? dating = null, DivureAppController.VlogConfigModel? vlogs = null)
+        ZedirAppController.ZedirModel? dating = null, DivureAppController.VlogConfigModel? vlogs = null,
+        IReadOnlyDictionary<string, string>? writeOnly = null)
     {
-        var check = new ContentReferenceCheck(db, dating, vlogs, document, code);
+        var check = new ContentReferenceCheck(db, dating, vlogs, document, code, writeOnly ?? WriteOnlyTags);
         check.Run();
         return check.faults;
     }
@@ -747,13 +746,18 @@ internal sealed class ContentReferenceCheck
 
     private void CheckTagsAreRead()
     {
+        var readAllowances = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (tree, tag, where) in writes)
         {
-            if (reads.TryGetValue(tree, out var read) && read.Contains(tag)) continue;
-            if (code.Literals.Contains(tag)) continue;
-            if (WriteOnlyTags.ContainsKey(tree + "/" + tag))
+            var key = tree + "/" + tag;
+            if ((reads.TryGetValue(tree, out var read) && read.Contains(tag)) || code.Reads(tree, tag))
             {
-                allowancesUsed.Add(tree + "/" + tag);
+                if (writeOnly.ContainsKey(key)) readAllowances.Add(key);
+                continue;
+            }
+            if (writeOnly.ContainsKey(key))
+            {
+                allowancesUsed.Add(key);
                 continue;
             }
             Fault(where, $"{tree}.{tag}", "a tag set that no condition or code reads");
@@ -766,40 +770,108 @@ internal sealed class ContentReferenceCheck
             Fault(where, $"{tree}.{term}", "a condition on a tag that nothing sets");
         }
         // An entry nothing needs any more would hide the next tag of that name.
-        foreach (var key in WriteOnlyTags.Keys.Concat(LoggedEvents.Keys).Concat(vlogs == null ? [] : WaitingVlogs.Keys))
-            if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
+        foreach (var key in writeOnly.Keys.Concat(LoggedEvents.Keys).Concat(vlogs == null ? [] : WaitingVlogs.Keys))
+            if (readAllowances.Contains(key) && !allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry for a tag something reads");
+            else if (!allowancesUsed.Contains(key)) Fault("allow-list", key, "an entry nothing sets any more");
     }
 }
 
-/// <summary>What the game's code names itself: the operations its dispatcher knows, the story events it knows and
-/// every string literal it holds (the tags it reads or sets by name).</summary>
-internal sealed class CodeNames
+/// <summary>What the game's code names itself: the operations its dispatcher knows, the story events it knows,
+/// every string literal it holds (the tags it reads or sets by name) and the tags it names together with their
+/// tree.</summary>
+internal sealed record CodeNames
 {
     public required HashSet<string> Operations { get; init; }
     public required HashSet<string> Events { get; init; }
     public required HashSet<string> Literals { get; init; }
+    /// <summary>Dot-free literals found on a line that names no tree: a tag the code may read in any tree.</summary>
+    public required HashSet<string> FreeLiterals { get; init; }
+    /// <summary>"tree/tag" for each tag the code names with its tree: a "tree.tag" address, a tag literal on a line
+    /// naming the tree (a tree and tag pair, a tree constant beside its tag constant) and the ending chart's
+    /// contact tags.</summary>
+    public required HashSet<string> TreeTags { get; init; }
     /// <summary>The home screen's configuration, shared by every language.</summary>
     public required PhoneMenuManager.PhoneModel HomeConfig { get; init; }
 
     private static readonly Regex Literal = new(@"""((?:[^""\\\r\n]|\\.)*)""", RegexOptions.CultureInvariant);
     private static readonly Regex CaseLabel = new(@"case\s+""([^""]+)""", RegexOptions.CultureInvariant);
+    private const string Apps = "chats|harlow|calls|mail|act3";
+    private static readonly Regex TreeId = new($@"^(?:{Apps})\.\w+$", RegexOptions.CultureInvariant);
+    private static readonly Regex TagAddress = new($@"^((?:{Apps})\.\w+)\.(\w+)$", RegexOptions.CultureInvariant);
+    private static readonly string[] Separators = ["&&", "||", ","];
 
+    // Below the patterns: reading the shipped source needs them set.
     public static CodeNames Shipped { get; } = Read(EngineSettings.FindBesideApp("src"));
+
+    /// <summary>Whether the code reads <paramref name="tag"/> of <paramref name="tree"/>: named with that tree, or
+    /// named bare where no tree is named with it.</summary>
+    public bool Reads(string tree, string tag) => TreeTags.Contains(tree + "/" + tag) || FreeLiterals.Contains(tag);
+
+    /// <summary>These names with the tag names read from <paramref name="lines"/> alone, as from a source file.</summary>
+    public CodeNames WithSource(params string[] lines)
+    {
+        var (literals, free, treeTags) = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal),
+            new HashSet<string>(StringComparer.Ordinal));
+        foreach (var line in lines) ReadLine(line, literals, free, treeTags);
+        return this with { Literals = literals, FreeLiterals = free, TreeTags = treeTags };
+    }
+
+    /// <summary>One source line's literals. A dot-free literal on a line that names a tree is taken as that tree's
+    /// tag only, so a tag the code reads in one tree does not pass for the same name in another.</summary>
+    private static void ReadLine(string line, HashSet<string> literals, HashSet<string> free, HashSet<string> treeTags)
+    {
+        var onLine = Literal.Matches(line).Select(m => m.Groups[1].Value).ToList();
+        var treesNamed = onLine.Where(l => TreeId.IsMatch(l)).ToList();
+        foreach (var literal in onLine)
+        {
+            literals.Add(literal);
+            // A condition text or tag list may hold several addresses, some negated.
+            foreach (var term in literal.Split(Separators, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (TagAddress.Match(term.TrimStart('!')) is { Success: true } address)
+                    treeTags.Add(address.Groups[1].Value + "/" + address.Groups[2].Value);
+            if (literal.Contains('.', StringComparison.Ordinal)) continue;
+            if (treesNamed.Count == 0) free.Add(literal);
+            else foreach (var tree in treesNamed) treeTags.Add(tree + "/" + literal);
+        }
+    }
+
+    /// <summary>The chart's contact tags ("contact.tag", a tag of the contact's chat tree), by the condition types
+    /// that read them: every term of 3 and 16, the whole text of 4, the first alternative of 11.</summary>
+    private static IEnumerable<string> ChartReads()
+    {
+        foreach (var bubble in EndGameScene.DemoChart.SelectMany(s => s.Bubbles))
+        {
+            var terms = bubble.Type switch
+            {
+                3 or 16 => EndGameConditions.Terms(bubble.Condition, "&&"),
+                4 => [bubble.Condition],
+                11 => EndGameConditions.Terms(bubble.Condition, "||").Take(1).ToArray(),
+                _ => [],
+            };
+            foreach (var term in terms)
+                if (term.Split('.', StringSplitOptions.RemoveEmptyEntries) is [var contact, var tag, ..])
+                    yield return EndGameConditions.ChatPrefix + contact + "/" + tag;
+        }
+    }
 
     private static CodeNames Read(string src)
     {
         var game = Path.Combine(src, "Quillon");
         string Text(string file) => File.ReadAllText(Path.Combine(game, "core", file));
-        var literals = new HashSet<string>(StringComparer.Ordinal);
+        var (literals, free, treeTags) = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal),
+            new HashSet<string>(ChartReads(), StringComparer.Ordinal));
         foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
-            foreach (Match m in Literal.Matches(File.ReadAllText(file)))
-                literals.Add(m.Groups[1].Value);
+            foreach (var line in File.ReadLines(file))
+                ReadLine(line, literals, free, treeTags);
         var operations = new HashSet<string>(CaseLabel.Matches(Text("GameEventManager.Operations.cs")).Select(m => m.Groups[1].Value), StringComparer.Ordinal);
         // Every quoted name in the event switch's file, also those its comment lists as known with no effect.
         var events = new HashSet<string>(Literal.Matches(Text("GameEventManager.Events.cs")).Select(m => m.Groups[1].Value), StringComparer.Ordinal);
         var config = GameJson.DeserializeUtf8With(File.ReadAllBytes(Path.Combine(EngineSettings.FindBesideApp("resources"),
             CameraController.PhoneConfigResource + ".json")), ContentJson.PhoneModel, "config") ?? new PhoneMenuManager.PhoneModel();
-        return new CodeNames { Operations = operations, Events = events, Literals = literals, HomeConfig = config };
+        return new CodeNames
+        {
+            Operations = operations, Events = events, Literals = literals, FreeLiterals = free, TreeTags = treeTags, HomeConfig = config,
+        };
     }
 }
 
