@@ -48,6 +48,48 @@ public class ContentReferenceTests
         Assert.Contains("EN divure.vlogs[vlog1].media: a vlog of no media item \"_divure/Harbour Walks\"", faults);
     }
 
+    public static TheoryData<string, bool> CodeReadingATag => new()
+    {
+        // a source line, whether it reads chats.mara's "never_read"
+        { "if (IsSet(\"chats.mara\", \"never_read\")) Open();", true },
+        { "public const string Thread = \"chats.mara\", Tag = \"never_read\";", true },
+        { "if (IsSet(\"chats.theo\", \"never_read\")) Open();", false },
+        { "Allow(\"chats.mara.never_read\");", true },
+        { "Allow(\"chats.theo.never_read\");", false },
+        { "Allow(\"chats.theo.seen && !chats.mara.never_read\");", true },
+        { "Allow(\"calls.mara.never_read\");", false },
+        { "const string Tag = \"never_read\";", true },
+        { "const string Tag = \"never_read_again\";", false },
+    };
+
+    /// <summary>Code reads a tag by its bare name, or named with its tree, and a tag named with one tree does not
+    /// pass for the same name in another.</summary>
+    [Theory]
+    [MemberData(nameof(CodeReadingATag))]
+    public void A_tag_set_counts_as_read_only_where_code_reads_it_for_that_tree(string line, bool reads)
+    {
+        var db = Broken(root =>
+        {
+            var first = Tree(root, "chats.mara")["conversations"]![0]!;
+            first["tagsToUnlock"] = ((string?)first["tagsToUnlock"] ?? "") + ",chats.mara.never_read";
+        });
+        var faults = ContentReferenceCheck.Check(db, "EN", CodeNames.Shipped.WithSource(line));
+        Assert.Equal(!reads, faults.Contains(
+            "EN dialogues[chats.mara].conversations[0].tagsToUnlock: a tag set that no condition or code reads \"chats.mara.never_read\""));
+    }
+
+    [Fact]
+    public void The_ending_charts_contact_tags_are_read_and_an_allowance_for_a_read_tag_is_named()
+    {
+        var chart = new[] { "chats.mara/mara_sent", "chats.dovudu/briefed", "chats.nell/checked", "chats.group/silent", "chats.theo/apps_back" };
+        Assert.All(chart, tag => Assert.Contains(tag, CodeNames.Shipped.TreeTags));
+        Assert.All(chart, tag => Assert.DoesNotContain(tag, ContentReferenceCheck.WriteOnlyTags.Keys));
+
+        var allowances = new Dictionary<string, string>(ContentReferenceCheck.WriteOnlyTags) { ["chats.nell/checked"] = "stale" };
+        var faults = ContentReferenceCheck.Check(ContentReferenceCheck.Load("EN"), "EN", CodeNames.Shipped, writeOnly: allowances);
+        Assert.Equal(["EN allow-list: an entry for a tag something reads \"chats.nell/checked\""], faults);
+    }
+
     /// <summary>The shipped document with one value replaced, read through the game's contract.</summary>
     private static CameraController.PhoneDatabase Broken(Action<JsonNode> edit)
     {
@@ -74,6 +116,10 @@ public class ContentReferenceTests
         { "post link", "vevera.posts[ve2].action", "no page \"www.londonlegend.net/AlabamaLegend\"" },
         { "mail link", "dialogues[mail.ferry].conversations[0].senderMessages[1].message", "no page \"www.harbourlight-news.example/misisng\"" },
         { "call address", "gallery.media[gallery/lighthouse.mp4].onSeen[0]", "no phone contact \"calls.theodor.start\"" },
+        { "restore unit", "harlow.clues[clue_permits].onSent[3]", "no restore unit \"restore_mial\"" },
+        { "unlock id", "mail.mails[m3].unlockID", "no restore unit \"restore_mial\"" },
+        { "mail address", "dialogues[harlow.harlow].conversations[11].tagsToUnlock", "no mail \"mail.statu.statue\"" },
+        { "mail tree", "mail.mails[5].dialogueID", "no dialogue tree \"mail.vuvo\"" },
     };
 
     [Theory]
@@ -124,6 +170,19 @@ public class ContentReferenceTests
                     break;
                 case "contact":
                     root["chats"]!["contacts"]![0]!["dialogueID"] = "chats.marah";
+                    break;
+                case "restore unit":
+                    harlow["clues"]![0]!["onSent"]![3]!["parameters"]![0] = "restore_mial";
+                    break;
+                case "unlock id":
+                    root["mail"]!["mails"]!.AsArray().First(m => (string?)m!["id"] == "m3")!["unlockID"] = "restore_mial";
+                    break;
+                case "mail address":
+                    var statue = Tree(root, "harlow.harlow")["conversations"]![11]!;
+                    statue["tagsToUnlock"] = ((string)statue["tagsToUnlock"]!).Replace("mail.statue.", "mail.statu.", StringComparison.Ordinal);
+                    break;
+                case "mail tree":
+                    root["mail"]!["mails"]!.AsArray().First(m => (string?)m!["id"] == "m5")!["dialogueID"] = "mail.vuvo";
                     break;
                 case "operation name":
                     Tree(root, "chats.mara")["conversations"]![1]!["trigger"]![2]!["operation"] = "alow";
