@@ -9,7 +9,7 @@ namespace Quillon.Browser.Tests;
 
 /// <summary>A stretch of docs/route.md played on the page as a player plays it, by clicks and typing, across the
 /// apps it passes through: Chats, the news page Mara's link opens, Theo's restore and the home screen it brings,
-/// and the case file.</summary>
+/// the case file and the gallery.</summary>
 public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string MarasFirstLine = "Iris? Is that you?";
@@ -19,6 +19,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
     private const string HarlowsFerryQuestion = "What is the name of the night ferry? It's in her photos.";
     private const string FerryName = "Lantern";
     private const string HarlowsFerryAnswer = "The Lantern. That matches the dock cameras.";
+    private const string HarbourCaption = "Harbour lights";
     private const string TheosClueLine = "She asked for old harbour permits last week. Find out why.";
 
     /// <summary>Theo's restore runs on the page's wall clock with its boot and the home screen's rebuild.</summary>
@@ -35,7 +36,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
     }
 
     [Fact]
-    public async Task A_slice_of_the_route_is_played_on_the_page_from_Maras_thread_through_her_news_page_and_Theos_restore_to_the_case_file()
+    public async Task A_slice_of_the_route_is_played_on_the_page_from_Maras_thread_through_her_news_page_and_Theos_restore_to_the_case_file_and_the_gallery()
     {
         await InSavedGameAsync(SaveWithMaraAsking, everyLogLine: true, test: async game =>
         {
@@ -237,6 +238,25 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 await Click(home, 2f);
                 shadow.LocateHomeIcon("Detective");
                 await Shown("the home screen after the case file", BelowBanners);
+            });
+
+            await Step("gallery: the harbour photo Harlow asks for", async () =>
+            {
+                var gallery = shadow.LocateHomeIcon("Gallery");
+                await Click(gallery, 2f);
+                // The album list reads each album with its count; the grid reads each tile as its caption.
+                foreach (var (entry, what) in new[] { ("Camera (", "the album list"), (HarbourCaption, "the camera album's grid") })
+                {
+                    var at = shadow.Locate(entry);
+                    await Shown(what, BelowBanners);
+                    await Click(at, 2f);
+                }
+                Assert.Equal("Harbour", shadow.SelectedMedia);
+                await Shown("the harbour photo in the viewer", BelowBanners);
+                var home = shadow.Locate("Home");
+                await Click(home, 2f);
+                shadow.LocateHomeIcon("Gallery");
+                await Shown("the home screen after the gallery", BelowBanners);
             });
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
             // No click on the page went astray onto a banner of a thread the route leaves alone.

@@ -258,8 +258,7 @@ internal sealed class ShadowGame : IDisposable
         engine.Step(FrameTime);
     }
 
-    /// <summary>The keys that end the opening, and the captions the character select is passed by, in order.</summary>
-    public static readonly Key[] OpeningKeys = { Key.F11, Key.F1, Key.F11 };
+    /// <summary>The captions the character select is passed by, in order.</summary>
     public static readonly string[] SelectCaptions = { "Journalist", "Confirm" };
 
     /// <summary>Whether a new game's opening is on screen.</summary>
@@ -269,22 +268,22 @@ internal sealed class ShadowGame : IDisposable
     /// <summary>Whether the character select is on screen.</summary>
     public bool CharSelectShows => PhoneMenuManager.instance?.vozoTurnScene is { IsAlive: true, ActiveInHierarchy: true };
 
-    /// <summary>Passes a new game's opening the developer's way (F11 shows the overlay, F1 ends the opening, F11 hides
-    /// the overlay) and the character select as a player does (the journalist, then Confirm: "Detective" is also an icon
-    /// under it), and waits until the home
-    /// screen runs.</summary>
+    /// <summary>Passes a new game's opening as a player does: three patterns drawn and rejected, the countdown, console
+    /// and boot waited out, then the journalist chosen and confirmed ("Detective" is also an icon under it); returns
+    /// once the character select has gone.</summary>
     public void PassOpening()
     {
         if (!RunUntil(() => OpeningShows, 20)) throw new InvalidOperationException($"The new game showed no opening:\n{ScreenText()}");
         Run(4.5f);
-        // The developer's keys answer only in a debug build; the game beside a release run's page is one for this pass.
-        bool debug = engine.Settings.IsDebugBuild;
-        engine.Settings.IsDebugBuild = true;
-        try
+        var pattern = new[] { Locate("1"), Locate("5"), Locate("9") };
+        for (int i = 0; i < 3; i++)
         {
-            foreach (var key in OpeningKeys) Press(key);
+            DragThrough(pattern);
+            Run(1.5f);
         }
-        finally { engine.Settings.IsDebugBuild = debug; }
+        if (!RunUntil(() => !OpeningShows && CharSelectShows, 150))
+            throw new InvalidOperationException($"The opening did not hand over to the character select:\n{ScreenText()}");
+        Run(2.5f);
         foreach (var caption in SelectCaptions)
         {
             Tap(Locate(caption));

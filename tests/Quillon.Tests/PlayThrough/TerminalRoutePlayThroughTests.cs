@@ -82,8 +82,10 @@ public partial class TerminalRoutePlayThroughTests
         AssertTheCreditsShow(LastScreen(terminal.Output.ToString()), language);
     }
 
-    [Fact]
-    public void The_program_fed_the_script_on_its_input_ends_at_the_credits()
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void The_program_fed_the_script_on_its_input_ends_at_the_credits(string language)
     {
         var data = Path.Combine(Path.GetTempPath(), "quillon-terminal-route", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -92,14 +94,14 @@ public partial class TerminalRoutePlayThroughTests
             StaticState.ResetAll();
             var output = new StringWriter();
             var errors = new StringWriter();
-            int status = Program.Run(["--text", "--data", data], new StringReader(File.ReadAllText(ScriptPath("EN"))), output, errors,
+            int status = Program.Run(["--text", "--data", data], new StringReader(File.ReadAllText(ScriptPath(language))), output, errors,
                 Program.Pace.Stepped);
 
             var printed = output.ToString();
             Assert.True(status == 0, $"The program ended with {status}:\n{errors}");
             Assert.DoesNotMatch(Complaint(), printed);
             Assert.DoesNotContain("[Error]", errors.ToString());
-            AssertTheCreditsShow(LastScreen(printed), "EN");
+            AssertTheCreditsShow(LastScreen(printed), language);
         }
         finally
         {
