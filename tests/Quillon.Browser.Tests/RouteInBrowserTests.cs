@@ -19,6 +19,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
     private const string HarlowsFerryQuestion = "What is the name of the night ferry? It's in her photos.";
     private const string FerryName = "Lantern";
     private const string HarlowsFerryAnswer = "The Lantern. That matches the dock cameras.";
+    private const string HarlowsBanner = "Detective_Chats_harlow.harlow_Harlow";
     private const string HarbourCaption = "Harbour lights";
     private const string TheosClueLine = "She asked for old harbour permits last week. Find out why.";
 
@@ -178,10 +179,14 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 shadow.Run(1f);
                 // (The icon's look-up above ran the game beside the test on for a few seconds too.)
                 await Task.Delay(TimeSpan.FromSeconds(ahead + 6));
+                // Harlow's greeting comes as a banner over the grid's top row once the restore has ended, later on the
+                // page than beside the test; a click on a banner still gliding in goes nowhere, so it is waited out.
+                await play.WaitForOutput($"Notification \"{HarlowsBanner}\" shown.", Patience);
                 var home = await Shown("the home screen with the case file and no banner");
-                // Now and then the page's game lets the first click on the grid after the restore pass, with no banner
-                // over it and for a reason not yet found: while the page still shows the home screen alone, the icon
-                // is clicked again until the program says the case file opened.
+                // Now and then the page's game shows nothing for the first click on the grid after the restore for
+                // longer than a load takes beside the test. While the page still shows the home screen alone the icon
+                // is clicked again; once its picture has moved on the click was taken, and the case file's load is
+                // waited for with the whole patience.
                 shadow.Tap(detective);
                 for (int attempt = 0; ; attempt++)
                 {
@@ -193,7 +198,16 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                     }
                     catch (TimeoutException) when (attempt < 3)
                     {
-                        if (Pictures.Likeness(home, await screen.ScreenshotAsync()) >= 0.03) throw;
+                        var now = await screen.ScreenshotAsync();
+                        var missed = Path.Combine(AppContext.BaseDirectory, $"browser-route-case-file-click-{attempt + 1}");
+                        await File.WriteAllBytesAsync(missed + ".png", now);
+                        await File.WriteAllTextAsync(missed + ".log", play.Output);
+                        if (Pictures.Likeness(home, now) >= 0.03)
+                        {
+                            output.WriteLine($"The page moved on from the home screen after click {attempt + 1}; its load is waited for.");
+                            await play.WaitForOutput("Current activity: Detective", Patience);
+                            break;
+                        }
                         output.WriteLine($"The page's game took no click on the case file ({attempt + 1}).");
                     }
                 }

@@ -117,6 +117,7 @@ public partial class CameraController : Behaviour
                 banner.ShowNotification(sameNext ? lifespan / 2 : lifespan);
             }
             ShowNotificationContent(banner, notification, parts, maxBodyLength);
+            Log.Info($"Notification \"{notification.name}\" shown.");
             HandOver(notification.name!, parts);
             yield break;
         }

@@ -273,7 +273,12 @@ public partial class PhoneMenuManager : Behaviour
             Run(VizozeJumpScareE2(), nameof(VizozeJumpScareE2));
             return;
         }
-        if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true }) return;
+        if (CameraController.isLoading || ScrollingMenuController.isGravitating || shell is { disableNavigationPhone: true })
+        {
+            // A tap the player sees go nowhere: the log says why.
+            Log.Info($"Home: {icon.Name} not opened, {(CameraController.isLoading ? "an app is loading" : ScrollingMenuController.isGravitating ? "the pages are moving" : "navigation is held")}.");
+            return;
+        }
         if (RunIconBinding(icon)) return;
         if (shell is null)
         {
