@@ -310,6 +310,14 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Pair(ref uint pixels, int at) => Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<uint, byte>(ref Unsafe.Add(ref pixels, at)));
 
+    /// <summary>Asks the processor to bring the cache line holding pixel <paramref name="at"/> in now, for a read to
+    /// come; changes nothing and never faults.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(ref uint pixels, int at)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref pixels, at)));
+    }
+
     /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Gather(ref uint pixels, Vector256<int> at) => Vector256.Create(
@@ -387,6 +395,10 @@ internal static class PixelVectors
 /// <summary>The TV distortion: a barrel curve, the red and blue split sideways, and darker every other pair of rows.</summary>
 internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters.TvDistortion, source)
 {
+    // How many picture rows below a sample the rows are fetched early: far enough that they arrive before the
+    // output rows that need them (the samples move about a row an output row), near enough to stay cached.
+    private const int Ahead = 12;
+
     private float distortion, split;
     private int width, height;
 
@@ -450,6 +462,10 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         var one = Vector256<float>.One;
         var black = Vector256.Create(0xFF000000u);
         bool unsplit = split == 0f;
+        var ahead = Vector256.Create(Ahead);
+        var lastRow = Vector256.Create(h - 1);
+        var lastColumn = Vector256.Create(w - 1);
+        var rows = Vector256.Create(stride / 4);
         int x = 0;
         for (; x <= w - 8; x += 8)
         {
@@ -460,6 +476,13 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
                 | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
             var sy = v * vh;
+            // The bend walks the samples across the picture's rows, too unevenly for the processor to see what
+            // comes next: without asking for the rows a few output rows on need, the reads wait on memory for about
+            // a third of a large picture's time. A row's taps a few rows lower lie where the next rows will sample.
+            var soon = Vector256.Max(Vector256.Min(PixelVectors.Whole(sy) + ahead, lastRow), Vector256<int>.Zero) * rows
+                + Vector256.Max(Vector256.Min(PixelVectors.Whole(u * vw), lastColumn), Vector256<int>.Zero);
+            PixelVectors.Prefetch(ref src, soon.GetElement(0));
+            PixelVectors.Prefetch(ref src, soon.GetElement(7));
             PixelVectors.TapPixels(ref src, stride, w, h, u * vw, sy, out var c00, out var c10, out var c01, out var c11,
                 out var w00, out var w10, out var w01, out var w11);
             var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
