@@ -276,8 +276,9 @@ internal static class PixelVectors
     private static void Square(ref uint pixels, Vector256<int> at, int rows, out Vector256<uint> c00, out Vector256<uint> c10,
         out Vector256<uint> c01, out Vector256<uint> c11)
     {
-        int a0 = at.GetElement(0), a1 = at.GetElement(1), a2 = at.GetElement(2), a3 = at.GetElement(3);
-        int a4 = at.GetElement(4), a5 = at.GetElement(5), a6 = at.GetElement(6), a7 = at.GetElement(7);
+        ref int o = ref Offsets(ref at);
+        int a0 = o, a1 = Unsafe.Add(ref o, 1), a2 = Unsafe.Add(ref o, 2), a3 = Unsafe.Add(ref o, 3);
+        int a4 = Unsafe.Add(ref o, 4), a5 = Unsafe.Add(ref o, 5), a6 = Unsafe.Add(ref o, 6), a7 = Unsafe.Add(ref o, 7);
         Apart(Vector256.Create(Pair(ref pixels, a0), Pair(ref pixels, a1), Pair(ref pixels, a2), Pair(ref pixels, a3)),
             Vector256.Create(Pair(ref pixels, a4), Pair(ref pixels, a5), Pair(ref pixels, a6), Pair(ref pixels, a7)), out c00, out c10);
         ref uint below = ref Unsafe.Add(ref pixels, rows);
@@ -301,11 +302,18 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Pairs(ref uint pixels, Vector256<int> at, out Vector256<uint> first, out Vector256<uint> second)
     {
-        Apart(Vector256.Create(Pair(ref pixels, at.GetElement(0)), Pair(ref pixels, at.GetElement(1)),
-                Pair(ref pixels, at.GetElement(2)), Pair(ref pixels, at.GetElement(3))),
-            Vector256.Create(Pair(ref pixels, at.GetElement(4)), Pair(ref pixels, at.GetElement(5)),
-                Pair(ref pixels, at.GetElement(6)), Pair(ref pixels, at.GetElement(7))), out first, out second);
+        ref int o = ref Offsets(ref at);
+        Apart(Vector256.Create(Pair(ref pixels, o), Pair(ref pixels, Unsafe.Add(ref o, 1)),
+                Pair(ref pixels, Unsafe.Add(ref o, 2)), Pair(ref pixels, Unsafe.Add(ref o, 3))),
+            Vector256.Create(Pair(ref pixels, Unsafe.Add(ref o, 4)), Pair(ref pixels, Unsafe.Add(ref o, 5)),
+                Pair(ref pixels, Unsafe.Add(ref o, 6)), Pair(ref pixels, Unsafe.Add(ref o, 7))), out first, out second);
     }
+
+    /// <summary>The eight offsets read back one by one from where the vector lies in memory: a spilled vector and
+    /// eight plain loads cost less than taking each lane out of the register (two steps for each lane of the upper
+    /// half, and a widening each).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref int Offsets(ref Vector256<int> at) => ref Unsafe.As<Vector256<int>, int>(ref at);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Pair(ref uint pixels, int at) => Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<uint, byte>(ref Unsafe.Add(ref pixels, at)));
