@@ -484,9 +484,9 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
                 | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
             var sy = v * vh;
-            // The bend walks the samples across the picture's rows, too unevenly for the processor to see what
-            // comes next: without asking for the rows a few output rows on need, the reads wait on memory for about
-            // a third of a large picture's time. A row's taps a few rows lower lie where the next rows will sample.
+            // The bend walks a row's samples across many of the picture's rows, a path the processor's own
+            // prefetching does not follow, so on a picture larger than the cache the taps waited on memory for a
+            // quarter to a third of the rows' time. The samples a dozen rows lower are where the rows to come read.
             var soon = Vector256.Max(Vector256.Min(PixelVectors.Whole(sy) + ahead, lastRow), Vector256<int>.Zero) * rows
                 + Vector256.Max(Vector256.Min(PixelVectors.Whole(u * vw), lastColumn), Vector256<int>.Zero);
             PixelVectors.Prefetch(ref src, soon.GetElement(0));
