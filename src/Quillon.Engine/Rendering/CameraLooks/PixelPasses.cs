@@ -276,8 +276,9 @@ internal static class PixelVectors
     private static void Square(ref uint pixels, Vector256<int> at, int rows, out Vector256<uint> c00, out Vector256<uint> c10,
         out Vector256<uint> c01, out Vector256<uint> c11)
     {
-        int a0 = at.GetElement(0), a1 = at.GetElement(1), a2 = at.GetElement(2), a3 = at.GetElement(3);
-        int a4 = at.GetElement(4), a5 = at.GetElement(5), a6 = at.GetElement(6), a7 = at.GetElement(7);
+        ref int o = ref Offsets(ref at);
+        int a0 = o, a1 = Unsafe.Add(ref o, 1), a2 = Unsafe.Add(ref o, 2), a3 = Unsafe.Add(ref o, 3);
+        int a4 = Unsafe.Add(ref o, 4), a5 = Unsafe.Add(ref o, 5), a6 = Unsafe.Add(ref o, 6), a7 = Unsafe.Add(ref o, 7);
         Apart(Vector256.Create(Pair(ref pixels, a0), Pair(ref pixels, a1), Pair(ref pixels, a2), Pair(ref pixels, a3)),
             Vector256.Create(Pair(ref pixels, a4), Pair(ref pixels, a5), Pair(ref pixels, a6), Pair(ref pixels, a7)), out c00, out c10);
         ref uint below = ref Unsafe.Add(ref pixels, rows);
@@ -301,14 +302,29 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Pairs(ref uint pixels, Vector256<int> at, out Vector256<uint> first, out Vector256<uint> second)
     {
-        Apart(Vector256.Create(Pair(ref pixels, at.GetElement(0)), Pair(ref pixels, at.GetElement(1)),
-                Pair(ref pixels, at.GetElement(2)), Pair(ref pixels, at.GetElement(3))),
-            Vector256.Create(Pair(ref pixels, at.GetElement(4)), Pair(ref pixels, at.GetElement(5)),
-                Pair(ref pixels, at.GetElement(6)), Pair(ref pixels, at.GetElement(7))), out first, out second);
+        ref int o = ref Offsets(ref at);
+        Apart(Vector256.Create(Pair(ref pixels, o), Pair(ref pixels, Unsafe.Add(ref o, 1)),
+                Pair(ref pixels, Unsafe.Add(ref o, 2)), Pair(ref pixels, Unsafe.Add(ref o, 3))),
+            Vector256.Create(Pair(ref pixels, Unsafe.Add(ref o, 4)), Pair(ref pixels, Unsafe.Add(ref o, 5)),
+                Pair(ref pixels, Unsafe.Add(ref o, 6)), Pair(ref pixels, Unsafe.Add(ref o, 7))), out first, out second);
     }
+
+    /// <summary>The eight offsets read back one by one from where the vector lies in memory: a spilled vector and
+    /// eight plain loads cost less than taking each lane out of the register (two steps for each lane of the upper
+    /// half, and a widening each).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref int Offsets(ref Vector256<int> at) => ref Unsafe.As<Vector256<int>, int>(ref at);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Pair(ref uint pixels, int at) => Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<uint, byte>(ref Unsafe.Add(ref pixels, at)));
+
+    /// <summary>Asks the processor to bring the cache line holding pixel <paramref name="at"/> in now, for a read to
+    /// come; changes nothing and never faults.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(ref uint pixels, int at)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref pixels, at)));
+    }
 
     /// <summary>The eight 32-bit values at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -387,6 +403,10 @@ internal static class PixelVectors
 /// <summary>The TV distortion: a barrel curve, the red and blue split sideways, and darker every other pair of rows.</summary>
 internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters.TvDistortion, source)
 {
+    // How many picture rows below a sample the rows are fetched early: far enough that they arrive before the
+    // output rows that need them (the samples move about a row an output row), near enough to stay cached.
+    private const int Ahead = 12;
+
     private float distortion, split;
     private int width, height;
 
@@ -450,6 +470,10 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         var one = Vector256<float>.One;
         var black = Vector256.Create(0xFF000000u);
         bool unsplit = split == 0f;
+        var ahead = Vector256.Create(Ahead);
+        var lastRow = Vector256.Create(h - 1);
+        var lastColumn = Vector256.Create(w - 1);
+        var rows = Vector256.Create(stride / 4);
         int x = 0;
         for (; x <= w - 8; x += 8)
         {
@@ -460,6 +484,13 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
                 | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
             var sy = v * vh;
+            // The bend walks a row's samples across many of the picture's rows, a path the processor's own
+            // prefetching does not follow, so on a picture larger than the cache the taps waited on memory for a
+            // quarter to a third of the rows' time. The samples a dozen rows lower are where the rows to come read.
+            var soon = Vector256.Max(Vector256.Min(PixelVectors.Whole(sy) + ahead, lastRow), Vector256<int>.Zero) * rows
+                + Vector256.Max(Vector256.Min(PixelVectors.Whole(u * vw), lastColumn), Vector256<int>.Zero);
+            PixelVectors.Prefetch(ref src, soon.GetElement(0));
+            PixelVectors.Prefetch(ref src, soon.GetElement(7));
             PixelVectors.TapPixels(ref src, stride, w, h, u * vw, sy, out var c00, out var c10, out var c01, out var c11,
                 out var w00, out var w10, out var w01, out var w11);
             var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
