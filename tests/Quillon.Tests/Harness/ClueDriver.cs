@@ -50,8 +50,10 @@ public sealed class ClueDriver(GameHarness h)
         TurnOnScanMode();
         Hold(2.2f);
         h.RunFor(0.6f);
-        // Where no card comes up the hold was a statue's first scan, which sets its apparitions over the app.
-        h.CheckArrival(CardUp ? "clue card" : "scan mode after a hold", StatueApparitions());
+        if (CardUp) h.CheckArrival("clue card");
+        // A statue's first scan brings no card but its disruption, which shakes the app as it plays: no screen to
+        // check until it is over.
+        else if (!Scanner.isDeleting) h.CheckArrival("scan mode after a hold", StatueApparitions());
     }
 
     // ---- the statue chase ----

@@ -29,10 +29,13 @@ public static class LayoutCheck
     /// <summary>Share of a label's text that a picture must cover before the label counts as covered.</summary>
     public const float CoveredShare = 0.25f;
 
-    private readonly struct Drawn(Graphic graphic, RectF rect)
+    /// <summary>A graphic that shows, its rectangle on screen, and the area its root canvas draws on: the screen, or
+    /// the phone's part of a wider one.</summary>
+    private readonly struct Drawn(Graphic graphic, RectF rect, RectF area)
     {
         public readonly Graphic Graphic = graphic;
         public readonly RectF Rect = rect;
+        public readonly RectF Area = area;
     }
 
     /// <summary>A modal layer: the index among the drawn graphics where it starts, and the area it holds.</summary>
@@ -58,9 +61,9 @@ public static class LayoutCheck
         var screen = new RectF(0, 0, engine.Settings.ScreenWidth, engine.Settings.ScreenHeight);
         var drawn = DrawnGraphics(engine, screen);
         var found = new List<LayoutFinding>();
-        // An opaque picture over the whole screen is a screen of its own (a sheet, an overlay): what lies under it
-        // does not show, so only what is drawn from it on is looked at.
-        int first = LastScreenCover(drawn, screen);
+        // An opaque picture over the whole of the phone's screen (its root canvas) is a screen of its own (a sheet,
+        // an overlay): what lies under it does not show, so only what is drawn from it on is looked at.
+        int first = LastScreenCover(drawn);
         var layers = modalBuffer!;
         for (int i = first; i < drawn.Count; i++)
         {
@@ -114,6 +117,8 @@ public static class LayoutCheck
         var order = registry.DrawOrder;
         for (int c = 0; c < order.Count; c++)
         {
+            var area = order[c].RootCanvas.Object.Placement.WorldRect.Intersect(screen);
+            if (area.Width <= 0 || area.Height <= 0) area = screen;
             layer.Clear();
             registry.CollectGraphics(order[c], layer);
             foreach (var g in layer)
@@ -123,29 +128,29 @@ public static class LayoutCheck
                 if (Clipping.TryGetClipRect(g.Object, out var clip)) rect = rect.Intersect(clip);
                 if (rect.Width <= 0 || rect.Height <= 0 || !rect.Overlaps(screen)) continue;
                 bool shows = ScreenDump.IsVisible(g);
-                if (StartsLayer(g, rect, screen, shows)) layers.Add(new Layer(result.Count, rect));
-                if (shows) result.Add(new Drawn(g, rect));
+                if (StartsLayer(g, rect, area, shows)) layers.Add(new Layer(result.Count, rect));
+                if (shows) result.Add(new Drawn(g, rect, area));
             }
         }
         layer.Clear();
         return result;
     }
 
-    private static int LastScreenCover(List<Drawn> drawn, RectF screen)
+    private static int LastScreenCover(List<Drawn> drawn)
     {
         for (int i = drawn.Count - 1; i >= 0; i--)
-            if (IsOpaque(drawn[i].Graphic) && Covers(drawn[i].Rect, screen)) return i;
+            if (IsOpaque(drawn[i].Graphic) && Covers(drawn[i].Rect, drawn[i].Area)) return i;
         return 0;
     }
 
     /// <summary>A picture that takes every touch over an area and lets what is under it show (the dim behind a card,
-    /// a question or a pop-up, a sheet over a page; over the whole screen it may be clear, as a call screen's or a
+    /// a question or a pop-up, a sheet over a page; over the whole of the phone's screen it may be clear, as a call screen's or a
     /// warning's blocker is) starts a modal layer there: input stops at it, so what is drawn before it is the screen
     /// the layer was opened over, laid out without it. That text still has to fit, but the layer's own pictures lying
     /// on it are the design, not a cover. A clear tap area over part of a screen is no layer: it is how a row or a
     /// picture takes taps.</summary>
-    private static bool StartsLayer(Graphic g, RectF rect, RectF screen, bool shows) =>
-        g.RaycastTarget && GroupChain.BlocksInput(g.Object) && (Covers(rect, screen) || (shows && !IsOpaque(g)));
+    private static bool StartsLayer(Graphic g, RectF rect, RectF phone, bool shows) =>
+        g.RaycastTarget && GroupChain.BlocksInput(g.Object) && (Covers(rect, phone) || (shows && !IsOpaque(g)));
 
     /// <summary>Where the first modal layer drawn after the label and lying over all its text starts among the drawn
     /// graphics (the pictures from there on are the layer's), or the end of them.</summary>
