@@ -110,7 +110,7 @@ public static partial class PhoneMenuScene
         home.fakeGallery = fakeGallery;
         home.appsReflection = Array.Empty<SceneObject?>();
 
-        // Fades and dims; it holds touches only while it dims the grid under a mail or restore box (see BoxIn).
+        // Fades and dims; it holds touches only while it dims the grid under the mail boxes and passcode panel (BoxIn).
         var black = Ui.Image(canvas, "BlackBox", Spot.Fill(), Color.Black, hits: false);
         black.Object.SetActive(false);
         home.blackBox = black;

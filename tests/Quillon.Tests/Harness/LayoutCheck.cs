@@ -144,16 +144,16 @@ public static class LayoutCheck
     }
 
     /// <summary>A picture that takes every touch over an area and lets what is under it show (the dim behind a card,
-    /// a question or a pop-up, a sheet over a page; over the whole of the phone's screen it may be clear, as a call screen's or a
-    /// warning's blocker is) starts a modal layer there: input stops at it, so what is drawn before it is the screen
-    /// the layer was opened over, laid out without it. That text still has to fit, but the layer's own pictures lying
-    /// on it are the design, not a cover. A clear tap area over part of a screen is no layer: it is how a row or a
-    /// picture takes taps.</summary>
+    /// a question or a pop-up, a sheet over a page; over the whole of the phone's screen it may be clear, as a call
+    /// screen's or a warning's blocker is) starts a modal layer there: input stops at it, so what is drawn before it
+    /// is the screen the layer was opened over, laid out without it. That text still has to fit, but the layer's own
+    /// pictures lying on it are the design, not a cover. A clear tap area over part of a screen is no layer: it is
+    /// how a row or a picture takes taps.</summary>
     private static bool StartsLayer(Graphic g, RectF rect, RectF phone, bool shows) =>
         g.RaycastTarget && GroupChain.BlocksInput(g.Object) && (Covers(rect, phone) || (shows && !IsOpaque(g)));
 
     /// <summary>Where the first modal layer drawn after the label and lying over all its text starts among the drawn
-    /// graphics (the pictures from there on are the layer's), or the end of them.</summary>
+    /// graphics (the pictures from there on are the layer's), or int.MaxValue when none does.</summary>
     private static int LayerOver(List<Layer> layers, int labelIndex, RectF text)
     {
         // Layers are listed in drawing order: the first after the label that lies over it is the nearest.
@@ -327,9 +327,9 @@ public static class LayoutCheckSteps
     public const float SettleSeconds = 0.5f;
 
     /// <summary>The drivers' check of a screen they have just arrived on, skipped when the run's options turn it off.
-    /// The banner glides in over any screen, so it hides nothing there, nor do the <paramref name="overlays"/> a driver
-    /// names. A clean screen costs no frame; one with a
-    /// fault is stepped while it settles, and fails if the fault is still there after <see cref="SettleSeconds"/>.</summary>
+    /// The banner glides in over any screen, so it hides nothing there, nor do the <paramref name="overlays"/> a
+    /// driver names. A clean screen costs no frame; one with a fault is stepped while it settles, and fails if the
+    /// fault is still there after <see cref="SettleSeconds"/>.</summary>
     internal static void CheckArrival(this GameHarness h, string screenName, params SceneObject?[] overlays)
     {
         if (!h.Options.CheckLayout) return;
