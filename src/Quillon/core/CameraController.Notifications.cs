@@ -123,12 +123,20 @@ public partial class CameraController : Behaviour
         }
     }
 
+    /// <summary>The banner glides in over any screen: an overlay that puts itself last on the canvas (the scanner's
+    /// frame) calls this after, so the banner's text is never drawn under it.</summary>
+    public static void KeepBannerOnTop()
+    {
+        if (notificationInstance && notificationInstance!.ActiveSelf) notificationInstance.SetAsLastSibling();
+    }
+
     /// <summary>The live banner, created from the template under the overlay canvas the first time.</summary>
     private NotificationBarController? NotificationBanner()
     {
         if (notificationInstance && notificationController)
         {
             notificationInstance!.SetActive(true);
+            KeepBannerOnTop();
             return notificationController;
         }
         if (!notificationBarPrefab || !overlayCanvas)

@@ -422,12 +422,9 @@ public partial class PhoneMenuManager : Behaviour
             if (panel) panel.Placement.LocalScale = Vector3.One;
         }
 
+        // The dim stays under the passcode panel and holds the grid's touches: the panel is the screen until it is
+        // answered or cancelled (the box that follows either takes the dim over as it is).
         SetActive(mailLoadingBox, false);
-        if (blackBox)
-        {
-            blackBox!.Object.SetActive(false);
-            blackBox.Color = Color.Black;
-        }
         CameraController.isLoading = false;
         if (MediaManager.bgmSource) MediaManager.bgmSource!.Pause();
         foreach (var icon in appButtons)
@@ -523,8 +520,10 @@ public partial class PhoneMenuManager : Behaviour
     {
         if (blackBox)
         {
-            blackBox!.Object.SetActive(true);
-            blackBox.Color = Color.Clear;
+            // A dim already up (under the passcode panel) carries on from where it is.
+            if (!blackBox!.Object.ActiveSelf) blackBox.Color = Color.Clear;
+            blackBox.Object.SetActive(true);
+            blackBox.RaycastTarget = true;
         }
         if (mailLoadingBox)
         {
@@ -536,7 +535,7 @@ public partial class PhoneMenuManager : Behaviour
         {
             float dt = GameTime.Delta;
             Grow(mailLoadingBox.Placement, 3 * dt);
-            if (blackBox) blackBox!.Alpha += 1.5f * dt;
+            if (blackBox) blackBox!.Alpha = MathF.Min(DimColor.a, blackBox.Alpha + 1.5f * dt);
             yield return null;
         }
         if (blackBox) blackBox!.Color = DimColor;
@@ -561,6 +560,7 @@ public partial class PhoneMenuManager : Behaviour
         {
             blackBox!.Object.SetActive(false);
             blackBox.Color = Color.Black;
+            blackBox.RaycastTarget = false;
         }
     }
 

@@ -52,7 +52,11 @@ public static partial class PhoneMenuScene
         var subImage = Ui.Image(bar, "SubImage", Spot.At(MidLeft, new Vector2(60, 60), new Vector2(170, -60)), hits: false);
 
         var title = Ui.Label(bar, "Title", at: Spot.Between(TopLeft, Vector2.One, new Vector2(210, -80), new Vector2(-200, -25), pivot: TopLeft),
-            size: 40, align: TextAlign.TopLeft, bold: true);
+            size: 40, align: TextAlign.TopLeft, bold: true, wrap: false, overflow: TextOverflow.Ellipsis);
+        // One line beside the time: a long sender ("Cairnmoor Parish Archive") shrinks before it is cut.
+        title.MinFontSize = 28;
+        title.MaxFontSize = 40;
+        title.AutoSize = true;
         var time = Ui.Label(bar, "Time", at: Spot.At(Vector2.One, new Vector2(180, 50), new Vector2(-25, -25), pivot: Vector2.One),
             size: 32, color: Ui.Theme.MutedText, align: TextAlign.TopRight);
         var body = Ui.Label(bar, "Body", at: Spot.Between(Vector2.Zero, Vector2.One, new Vector2(210, 20), new Vector2(-25, -90)),
@@ -106,7 +110,7 @@ public static partial class PhoneMenuScene
         home.fakeGallery = fakeGallery;
         home.appsReflection = Array.Empty<SceneObject?>();
 
-        // Fades and dims only; the input blocker is what holds touches.
+        // Fades and dims; it holds touches only while it dims the grid under the mail boxes and passcode panel (BoxIn).
         var black = Ui.Image(canvas, "BlackBox", Spot.Fill(), Color.Black, hits: false);
         black.Object.SetActive(false);
         home.blackBox = black;

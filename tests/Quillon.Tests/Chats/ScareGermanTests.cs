@@ -25,8 +25,9 @@ public class ScareGermanTests
                      "Alle Nachrichten, Fotos und Konten auf diesem Handy werden gelöscht.", "120 SEKUNDEN",
                      "bis die Löschung beginnt", "Schließen" })
             Assert.True(h.FindText(text) != null, $"'{text}' is not on screen:\n{h.Screen}");
-        // The warning floats over the thread on purpose: only what it shows itself must fit.
-        LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
+        // The warning is a modal layer over the thread (its blocker takes every touch): the thread under it is
+        // no cover fault, what the warning shows must fit.
+        h.AssertLayoutClean("wipe warning");
         h.Shot("wipe-warning-de");
 
         h.Tap("Schließen");

@@ -24,8 +24,9 @@ public class ScareMemoryWipeTests
         Assert.NotNull(h.FindText("REMOTE WIPE"));
         Assert.NotNull(h.FindText("All messages, photos and accounts on this phone will be erased."));
         Assert.Equal("(255, 80, 0)", Rgb(screen.systemOrangeFrame!.Color));
-        // The warning floats over the thread on purpose: only what it shows itself must fit.
-        LayoutCheck.Fail(h.Engine, "wipe warning", LayoutCheck.Run(h.Engine, overlay: screen.systemPopUp));
+        // The warning is a modal layer over the thread (its blocker takes every touch): the thread under it is
+        // no cover fault, what the warning shows must fit.
+        h.AssertLayoutClean("wipe warning");
         h.Shot("wipe-warning-en");
 
         // The warning holds the screen: the thread's back and Home under it do nothing.

@@ -24,6 +24,7 @@ public sealed class BrowserDriver(GameHarness h)
         if (!Screen.searchPanel!.ActiveSelf) h.Tap(Screen.searchButton!);
         h.Tap(Screen.searchInputField!.Object);
         h.RunFor(0.6f);
+        h.CheckArrival("browser address keyboard");
         // The input holds the address on show; the player deletes it first.
         for (int n = Screen.searchInputField.Text.Length; n > 0; n--) OnScreenKeys.Tap(h, Keyboard, "Delete");
         OnScreenKeys.Type(h, Keyboard, url);
@@ -48,7 +49,11 @@ public sealed class BrowserDriver(GameHarness h)
         && !s.IsRunning(BrowserAppController.OpenRoutine)
         && page.Get<WebLoadScript>() is { } load && load.currentDuration >= load.myLoadDuration;
 
-    public void WaitForPage(float seconds = 8) => h.RunUntil(() => Loaded, seconds, "the page to load");
+    public void WaitForPage(float seconds = 8)
+    {
+        h.RunUntil(() => Loaded, seconds, "the page to load");
+        h.CheckArrival($"browser page {Address}");
+    }
 
     /// <summary>Back in the bottom bar: the app's own, or that of the panel the browser shows in over another app.</summary>
     public SceneObject BackButton =>
@@ -68,6 +73,7 @@ public sealed class BrowserDriver(GameHarness h)
     {
         h.Tap(Page.Find(name)!);
         h.RunFor(0.6f);
+        h.CheckArrival($"browser page {Address}, field {name}");
     }
 
     /// <summary>Opens a page's dropdown by its object name and picks the option that reads <paramref name="option"/>.</summary>

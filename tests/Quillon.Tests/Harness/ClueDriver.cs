@@ -29,6 +29,7 @@ public sealed class ClueDriver(GameHarness h)
     {
         h.Tap(ScanButton);
         h.RunFor(0.5f);
+        h.CheckArrival("scan mode");
     }
 
     /// <summary>Presses at <paramref name="at"/> (the armed target's middle unless given), holds for
@@ -49,9 +50,25 @@ public sealed class ClueDriver(GameHarness h)
         TurnOnScanMode();
         Hold(2.2f);
         h.RunFor(0.6f);
+        if (CardUp) h.CheckArrival("clue card");
+        // A statue's first scan brings no card but its disruption, which shakes the app as it plays: no screen to
+        // check until it is over.
+        else if (!Scanner.isDeleting) h.CheckArrival("scan mode after a hold", StatueApparitions());
     }
 
     // ---- the statue chase ----
+
+    /// <summary>What the statue chase puts over an app's content: the statue the scanner is armed on, the
+    /// apparitions over a thread's bubbles and the pop-ups over a page. Lying on that content is the scare, and the
+    /// content is laid out without them, so the layout check takes them as overlays.</summary>
+    public SceneObject?[] StatueApparitions()
+    {
+        var found = new List<SceneObject?> { Scanner.target };
+        if (ChatsAppController.instance is { } chats) found.AddRange(chats.angelObjectList);
+        if (BrowserAppController.instance?.mainScreen is { } page)
+            found.AddRange(page.Children.Where(c => c.Get<AngelPopUpScript>() is not null));
+        return [.. found];
+    }
 
     /// <summary>Taps the scan button to open the chase frame and waits for its arrival.</summary>
     public void OpenChaseFrame()
@@ -60,6 +77,7 @@ public sealed class ClueDriver(GameHarness h)
             5, "the scanner to be armed on the statue");
         h.Tap(ScanButton);
         h.RunUntil(() => Scanner is { scanModeOn: true, isAnimating: false }, 2, "the chase frame to open");
+        h.CheckArrival("statue chase frame", StatueApparitions());
     }
 
     /// <summary>Taps the armed statue <paramref name="times"/> times in the open chase frame.</summary>
@@ -84,5 +102,6 @@ public sealed class ClueDriver(GameHarness h)
     {
         h.Tap(CardClose);
         h.RunFor(0.7f);
+        h.CheckArrival("after the clue card");
     }
 }

@@ -25,6 +25,7 @@ public sealed class FeedDriver(GameHarness h)
         h.Step();
         h.Tap(Tile(index));
         h.RunFor(0.5f);
+        h.CheckArrival(Screen.liveFeedVidScreen!.ActiveInHierarchy ? $"feed {index}'s view" : $"feed {index}'s PIN pad");
     }
 
     /// <summary>Turns each wheel the short way round to the digits given, one press at a time.</summary>
@@ -44,6 +45,7 @@ public sealed class FeedDriver(GameHarness h)
             }
         }
         h.RunFor(0.5f);
+        h.CheckArrival(Screen.liveFeedVidScreen!.ActiveInHierarchy ? "feed view after the PIN" : "feed PIN pad after a code");
     }
 
     /// <summary>An arrow of the feed view's turning pad, counted from 1.</summary>
@@ -75,5 +77,6 @@ public sealed class FeedDriver(GameHarness h)
     {
         h.Tap(Screen.liveFeedVidScreen!.Find("CloseFeedButton")!);
         h.RunFor(0.5f);
+        h.CheckArrival("feeds tab after a feed");
     }
 }

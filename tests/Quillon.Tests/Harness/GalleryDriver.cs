@@ -84,6 +84,7 @@ public sealed class GalleryDriver(GameHarness h)
     {
         h.Tap(Screen.folderBottomBar!.Find("BackButton")!);
         h.RunFor(SettleSeconds);
+        h.CheckArrival("album list");
     }
 
     /// <summary>The tiles of the open album, in grid order.</summary>
@@ -103,5 +104,6 @@ public sealed class GalleryDriver(GameHarness h)
     {
         h.Tap(Tile(item).Object);
         h.RunFor(0.6f);
+        h.CheckArrival($"{item} opened from its album");
     }
 }

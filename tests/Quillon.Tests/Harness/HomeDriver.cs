@@ -97,6 +97,7 @@ public sealed class HomeDriver(GameHarness h)
         h.RunUntil(() => MailOpen || MailKeypadReady, 8, "Mail or its passcode panel");
         if (!MailOpen)
         {
+            h.CheckArrival("Mail's passcode panel");
             EnterMailCode(SettingManager.LockPasscode);
             h.RunUntil(() => MailOpen, 10, "Mail to open after its passcode");
         }

@@ -29,9 +29,19 @@ public static class LayoutCheck
     /// <summary>Share of a label's text that a picture must cover before the label counts as covered.</summary>
     public const float CoveredShare = 0.25f;
 
-    private readonly struct Drawn(Graphic graphic, RectF rect)
+    /// <summary>A graphic that shows, its rectangle on screen, and the area its root canvas draws on: the screen, or
+    /// the phone's part of a wider one.</summary>
+    private readonly struct Drawn(Graphic graphic, RectF rect, RectF area)
     {
         public readonly Graphic Graphic = graphic;
+        public readonly RectF Rect = rect;
+        public readonly RectF Area = area;
+    }
+
+    /// <summary>A modal layer: the index among the drawn graphics where it starts, and the area it holds.</summary>
+    private readonly struct Layer(int start, RectF rect)
+    {
+        public readonly int Start = start;
         public readonly RectF Rect = rect;
     }
 
@@ -39,24 +49,27 @@ public static class LayoutCheck
     public const float BottomEnd = 0.01f;
 
     [ThreadStatic] private static List<Drawn>? drawnBuffer;
+    [ThreadStatic] private static List<Layer>? modalBuffer;
     [ThreadStatic] private static List<Graphic>? layerBuffer;
     [ThreadStatic] private static List<Pressable>? controlBuffer;
     [ThreadStatic] private static List<ScrollView>? scrollBuffer;
 
-    /// <summary>Every fault on the screen now. Pictures under <paramref name="overlay"/> (a banner that glides in over
+    /// <summary>Every fault on the screen now. Pictures under <paramref name="overlays"/> (a banner that glides in over
     /// any screen) hide nothing: what lies under them is laid out for the screen without them.</summary>
-    public static List<LayoutFinding> Run(GameEngine engine, SceneObject? overlay = null)
+    public static List<LayoutFinding> Run(GameEngine engine, params ReadOnlySpan<SceneObject?> overlays)
     {
         var screen = new RectF(0, 0, engine.Settings.ScreenWidth, engine.Settings.ScreenHeight);
         var drawn = DrawnGraphics(engine, screen);
         var found = new List<LayoutFinding>();
-        // An opaque picture over the whole screen is a screen of its own (a sheet, an overlay): what lies under it
-        // does not show, so only what is drawn from it on is looked at.
-        for (int i = LastScreenCover(drawn, screen); i < drawn.Count; i++)
+        // An opaque picture over the whole of the phone's screen (its root canvas) is a screen of its own (a sheet,
+        // an overlay): what lies under it does not show, so only what is drawn from it on is looked at.
+        int first = LastScreenCover(drawn);
+        var layers = modalBuffer!;
+        for (int i = first; i < drawn.Count; i++)
         {
             if (drawn[i].Graphic is not Label label || string.IsNullOrWhiteSpace(label.PlainText)) continue;
             if (CutText(label) is { } cut) found.Add(new LayoutFinding(LayoutFault.CutText, label.Object, cut));
-            if (CoveredBy(drawn, i, screen, overlay) is { } cover)
+            if (CoveredBy(drawn, i, LayerOver(layers, i, TextRect(label)), screen, overlays) is { } cover)
                 found.Add(new LayoutFinding(LayoutFault.CoveredText, label.Object, $"'{label.PlainText}' lies under {cover.Object.Path}"));
         }
         var controls = controlBuffer ??= [];
@@ -74,6 +87,7 @@ public static class LayoutCheck
             if (NewestOutOfView(scroll, screen) is { } finding) found.Add(finding);
         // The buffers outlive the run: they must not hold its engine's objects.
         drawn.Clear();
+        layers.Clear();
         controls.Clear();
         scrolls.Clear();
         return found;
@@ -90,36 +104,62 @@ public static class LayoutCheck
         throw new HarnessException(sb.ToString(), ScreenDump.Capture(engine).ToText());
     }
 
-    /// <summary>The graphics that show, bottom first, each with its rectangle on screen after clipping.</summary>
+    /// <summary>The graphics that show, bottom first, each with its rectangle on screen after clipping; and the modal
+    /// layers (<see cref="StartsLayer"/>), each with the index among them where it starts.</summary>
     private static List<Drawn> DrawnGraphics(GameEngine engine, RectF screen)
     {
         var result = drawnBuffer ??= [];
+        var layers = modalBuffer ??= [];
         result.Clear();
+        layers.Clear();
         if (engine.TryGetService<CanvasRegistry>() is not { } registry) return result;
         var layer = layerBuffer ??= [];
         var order = registry.DrawOrder;
         for (int c = 0; c < order.Count; c++)
         {
+            var area = order[c].RootCanvas.Object.Placement.WorldRect.Intersect(screen);
+            if (area.Width <= 0 || area.Height <= 0) area = screen;
             layer.Clear();
             registry.CollectGraphics(order[c], layer);
             foreach (var g in layer)
             {
-                if (!ScreenDump.IsVisible(g)) continue;
+                if (!g.IsActiveAndEnabled) continue;
                 var rect = g.Placement.WorldRect;
                 if (Clipping.TryGetClipRect(g.Object, out var clip)) rect = rect.Intersect(clip);
                 if (rect.Width <= 0 || rect.Height <= 0 || !rect.Overlaps(screen)) continue;
-                result.Add(new Drawn(g, rect));
+                bool shows = ScreenDump.IsVisible(g);
+                if (StartsLayer(g, rect, area, shows)) layers.Add(new Layer(result.Count, rect));
+                if (shows) result.Add(new Drawn(g, rect, area));
             }
         }
         layer.Clear();
         return result;
     }
 
-    private static int LastScreenCover(List<Drawn> drawn, RectF screen)
+    private static int LastScreenCover(List<Drawn> drawn)
     {
         for (int i = drawn.Count - 1; i >= 0; i--)
-            if (IsOpaque(drawn[i].Graphic) && Covers(drawn[i].Rect, screen)) return i;
+            if (IsOpaque(drawn[i].Graphic) && Covers(drawn[i].Rect, drawn[i].Area)) return i;
         return 0;
+    }
+
+    /// <summary>A picture that takes every touch over an area and lets what is under it show (the dim behind a card,
+    /// a question or a pop-up, a sheet over a page; over the whole of the phone's screen it may be clear, as a call
+    /// screen's or a warning's blocker is) starts a modal layer there: input stops at it, so what is drawn before it
+    /// is the screen the layer was opened over, laid out without it. That text still has to fit, but the layer's own
+    /// pictures lying on it are the design, not a cover. A clear tap area over part of a screen is no layer: it is
+    /// how a row or a picture takes taps.</summary>
+    private static bool StartsLayer(Graphic g, RectF rect, RectF phone, bool shows) =>
+        g.RaycastTarget && GroupChain.BlocksInput(g.Object) && (Covers(rect, phone) || (shows && !IsOpaque(g)));
+
+    /// <summary>Where the first modal layer drawn after the label and lying over all its text starts among the drawn
+    /// graphics (the pictures from there on are the layer's), or int.MaxValue when none does.</summary>
+    private static int LayerOver(List<Layer> layers, int labelIndex, RectF text)
+    {
+        // Layers are listed in drawing order: the first after the label that lies over it is the nearest.
+        foreach (var layer in layers)
+            if (layer.Start > labelIndex && Covers(layer.Rect, text)) return layer.Start;
+        return int.MaxValue;
     }
 
     private static bool Covers(RectF r, RectF area) =>
@@ -143,27 +183,35 @@ public static class LayoutCheck
         return null;
     }
 
-    /// <summary>The first opaque picture drawn after the label that hides a good part of its text, leaving out the
-    /// overlay's pictures and veils (see <see cref="Veils"/>).</summary>
-    private static Graphic? CoveredBy(List<Drawn> drawn, int labelIndex, RectF screen, SceneObject? overlay)
+    /// <summary>The first opaque picture drawn after the label, and before <paramref name="above"/> (where a modal
+    /// layer over it starts), that hides a good part of its text, leaving out the overlays' pictures. None once a
+    /// veil (see <see cref="Veils"/>) lies over the label: what is drawn later on the veil does not touch it.</summary>
+    private static Graphic? CoveredBy(List<Drawn> drawn, int labelIndex, int above, RectF screen, ReadOnlySpan<SceneObject?> overlays)
     {
         var label = (Label)drawn[labelIndex].Graphic;
         var text = TextRect(label).Intersect(drawn[labelIndex].Rect).Intersect(screen);
         float area = text.Width * text.Height;
         if (area <= 0) return null;
-        for (int j = labelIndex + 1; j < drawn.Count; j++)
+        for (int j = labelIndex + 1; j < Math.Min(above, drawn.Count); j++)
         {
             if (!IsOpaque(drawn[j].Graphic)) continue;
             var over = drawn[j].Rect.Intersect(text);
             if (over.Width <= 0 || over.Height <= 0 || over.Width * over.Height < CoveredShare * area) continue;
             var cover = drawn[j].Graphic.Object;
-            if (overlay is not null && (cover == overlay || cover.IsDescendantOf(overlay))) continue;
+            if (Within(cover, overlays)) continue;
             // The console pointer goes over everything; where it stands is the player's choice, not the layout's.
             if (cover.Get<CustomCursorScript>() is not null) continue;
-            if (Veils(drawn, j, label.Object)) continue;
+            if (Veils(drawn, j, label.Object)) return null;
             return drawn[j].Graphic;
         }
         return null;
+    }
+
+    private static bool Within(SceneObject o, ReadOnlySpan<SceneObject?> overlays)
+    {
+        foreach (var overlay in overlays)
+            if (overlay is not null && (o == overlay || o.IsDescendantOf(overlay))) return true;
+        return false;
     }
 
     /// <summary>The picture fills the nearest part that holds the label too, and a caption of its own is drawn over
@@ -279,16 +327,19 @@ public static class LayoutCheckSteps
     public const float SettleSeconds = 0.5f;
 
     /// <summary>The drivers' check of a screen they have just arrived on, skipped when the run's options turn it off.
-    /// The banner glides in over any screen, so it hides nothing there. A clean screen costs no frame; one with a
-    /// fault is stepped while it settles, and fails if the fault is still there after <see cref="SettleSeconds"/>.</summary>
-    internal static void CheckArrival(this GameHarness h, string screenName)
+    /// The banner glides in over any screen, so it hides nothing there, nor do the <paramref name="overlays"/> a
+    /// driver names. A clean screen costs no frame; one with a fault is stepped while it settles, and fails if the
+    /// fault is still there after <see cref="SettleSeconds"/>.</summary>
+    internal static void CheckArrival(this GameHarness h, string screenName, params SceneObject?[] overlays)
     {
         if (!h.Options.CheckLayout) return;
-        var found = LayoutCheck.Run(h.Engine, Banner());
+        SceneObject?[] over = [Banner(), .. overlays];
+        var found = LayoutCheck.Run(h.Engine, over);
         for (float waited = 0; found.Count > 0 && waited < SettleSeconds; waited += h.FrameTime)
         {
             h.Step();
-            found = LayoutCheck.Run(h.Engine, Banner());
+            over[0] = Banner();
+            found = LayoutCheck.Run(h.Engine, over);
         }
         LayoutCheck.Fail(h.Engine, screenName, found);
     }

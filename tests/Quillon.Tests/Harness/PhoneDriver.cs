@@ -29,6 +29,7 @@ public sealed class PhoneDriver(GameHarness h)
     {
         h.Tap(Screen.categoryPanel!.GetAllInChildren<Button>().First(b => b.ScreenText == caption).Object);
         h.RunFor(TabSeconds);
+        h.CheckArrival($"Phone tab {caption}");
     }
 
     /// <summary>Types the number on the dialer's pad and taps Call.</summary>
@@ -55,11 +56,14 @@ public sealed class PhoneDriver(GameHarness h)
         WaitForButtons();
     }
 
-    /// <summary>The input blocker is off and no glide is under way.</summary>
-    public void WaitForButtons(float seconds = 4f) =>
+    /// <summary>The input blocker is off and no glide is under way: the call screen has arrived.</summary>
+    public void WaitForButtons(float seconds = 4f)
+    {
         h.RunUntil(() => Live(CameraController.callWrapper) is { } c && !(c.inputBlocker?.ActiveSelf ?? false)
             && !c.IsRunning(nameof(CallScreenWrapper.IncomingAccept)) && !c.IsRunning(nameof(CallScreenWrapper.OutgoingAnim)),
             seconds, "the call buttons to settle");
+        h.CheckArrival(CallShown ? (Call.onHold ? "call screen, ringing" : "call screen") : "after the call");
+    }
 
     public void Answer()
     {
@@ -70,7 +74,11 @@ public sealed class PhoneDriver(GameHarness h)
     /// <summary>Taps Decline (ringing) or End (connected).</summary>
     public void HangUp() => h.Tap(Call.declineButton!.Object);
 
-    public void WaitUntilClosed(float seconds = 4f) => h.RunUntil(() => !CallShown, seconds, "the call screen to close");
+    public void WaitUntilClosed(float seconds = 4f)
+    {
+        h.RunUntil(() => !CallShown, seconds, "the call screen to close");
+        h.CheckArrival("after the call");
+    }
 
     /// <summary>Opens the call keypad and types <paramref name="code"/> on it, key by key.</summary>
     public void TypeOnKeypad(string code)
@@ -79,6 +87,7 @@ public sealed class PhoneDriver(GameHarness h)
         {
             h.Tap(Call.dialerButton!.Object);
             h.RunFor(0.3f);
+            h.CheckArrival("call keypad");
         }
         foreach (char digit in code) h.Tap(Call.numpad!.Find("Key" + digit)!);
     }

@@ -40,6 +40,7 @@ public sealed class ViewerDriver(GameHarness h)
     {
         h.Home.Shell.OpenMedia(media);
         h.Step(2);
+        h.CheckArrival($"viewer, {media.name}");
     }
 
     /// <summary>The still's panel on screen.</summary>
@@ -52,6 +53,7 @@ public sealed class ViewerDriver(GameHarness h)
         var at = PanelRect.Center;
         h.Drag(at, at + new Vector2(PanelRect.Width * widthFraction, 0), seconds);
         Settle();
+        h.CheckArrival("viewer after a swipe");
     }
 
     /// <summary>Steps until the strip rests.</summary>
@@ -107,6 +109,7 @@ public sealed class ViewerDriver(GameHarness h)
         if (!Screen.mediaPanelOff) return;
         h.Tap(Screen.videoScreenButton!.Object);
         h.RunFor(BarSeconds);
+        h.CheckArrival("viewer with its bars back");
     }
 
     /// <summary>The header is where it slides to when the bars are away.</summary>

@@ -47,6 +47,12 @@ public class LayoutCheckTests
     [InlineData("name under a lock with its caption over the row", null)]
     [InlineData("name under a plain panel filling the row", LayoutFault.CoveredText)]
     [InlineData("header under the banner", null)]
+    [InlineData("header under a card over a dim that takes every touch", null)]
+    [InlineData("header under a card over a dim that lets touches through", LayoutFault.CoveredText)]
+    [InlineData("card's name under the card's own picture", LayoutFault.CoveredText)]
+    [InlineData("header under a list on a shade over its part of the screen", null)]
+    [InlineData("header under a panel after a clear tap area", LayoutFault.CoveredText)]
+    [InlineData("name under a control on a sheet veiling the row", null)]
     [InlineData("button half off the right edge", LayoutFault.OffScreen)]
     [InlineData("button parked off screen", null)]
     [InlineData("hidden button half off", null)]
@@ -85,6 +91,33 @@ public class LayoutCheckTests
                     if (situation.Contains("caption")) Label(veil, "Caption", "LOCKED", 0, 0, 600, 120);
                     break;
                 case "header under the banner": Box(canvas, "Banner", 0, 1650, 1080, 200); break;
+                case "header under a card over a dim that takes every touch":
+                case "header under a card over a dim that lets touches through":
+                    Box(canvas, "Dim", 0, 0, 1080, 1920, alpha: 0.6f).RaycastTarget = situation.Contains("takes");
+                    Box(canvas, "Card", 0, 1600, 1080, 300);
+                    break;
+                case "header under a list on a shade over its part of the screen":
+                    Box(canvas, "Shade", 0, 1000, 1080, 900, alpha: 0.45f);
+                    Box(canvas, "List", 0, 1600, 1080, 300);
+                    break;
+                case "header under a panel after a clear tap area":
+                    Box(canvas, "TapArea", 0, 1000, 1080, 900, alpha: 0f);
+                    Box(canvas, "Bubble", 0, 1650, 1080, 200);
+                    break;
+                case "name under a control on a sheet veiling the row":
+                    var tile = KnownRectScenes.Place(canvas.AddChild("Tile"), 100, 900, 600, 300);
+                    culprit = Label(tile, "Name", "Dan", 0, 0, 600, 120).Object;
+                    var sheet = Box(tile, "Sheet", 0, 0, 600, 300).Object;
+                    Label(sheet, "Hint", "Enter the PIN", 0, 200, 600, 100);
+                    Control(sheet, "Up", 0, 0, 300, 120);
+                    break;
+                case "card's name under the card's own picture":
+                    Box(canvas, "Dim", 0, 0, 1080, 1920, alpha: 0.6f);
+                    var card = KnownRectScenes.Place(canvas.AddChild("Card"), 100, 600, 880, 800);
+                    Box(card, "Back", 0, 0, 880, 800);
+                    culprit = Label(card, "Name", "Ferry", 40, 40, 400, 80).Object;
+                    Box(card, "Picture", 0, 0, 880, 300);
+                    break;
                 case "button half off the right edge": culprit = Control(canvas, "Probe", 980, 400, 200, 100).Object; break;
                 case "button parked off screen": Control(canvas, "Probe", 1080, 400, 200, 100); break;
                 case "hidden button half off": Control(canvas, "Probe", 980, 400, 200, 100).Object.SetActive(false); break;

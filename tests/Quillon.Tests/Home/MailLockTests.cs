@@ -118,6 +118,29 @@ public class MailLockTests
     }
 
     [Fact]
+    public void The_passcode_panel_dims_the_grid_and_holds_its_taps_until_it_is_cancelled()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        var panel = TapLockedMail(h).Object.Placement.WorldRect;
+        // An icon the panel leaves in sight: only the dim stands between it and the finger.
+        var beside = h.Home.Screen.appButtons.Select(b => b.Object)
+            .FirstOrDefault(o => o.Name != MailScene.Name && !panel.Contains(o.Placement.WorldRect.Center));
+        Assert.NotNull(beside);
+        h.CheckArrival("mail passcode panel over the grid");
+
+        h.Tap(beside);
+        h.RunFor(1);
+        Assert.True(h.Home.MailKeypadReady, "the panel is still up");
+        Assert.Equal(PhoneMenuScene.Name, CameraController.currentActivity);
+        Assert.False(h.Engine.Scenes.IsLoaded(beside.Name));
+
+        h.Tap(h.Home.Screen.mailUnlockPanel!.Find("Cancel")!);
+        h.RunUntil(() => h.Home.Screen.mailLoadingBox!.ActiveSelf, 3, "the cancel's box");
+        h.RunUntil(() => !h.Home.Screen.mailLoadingBox!.ActiveSelf, 8, "the cancel's box to go");
+        Assert.False(h.Home.Screen.blackBox!.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Mail_stays_unlocked_after_a_save_and_a_reload()
     {
         using var saved = new SavedGameFixture();

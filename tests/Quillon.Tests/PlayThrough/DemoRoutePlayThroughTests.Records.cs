@@ -52,6 +52,7 @@ public partial class DemoRoutePlayThroughTests
             var card = h.Chats.Screen.clueDescriptionPanel!;
             Assert.True(card.Object.ActiveSelf);
             Assert.Equal(ClueName("clue_ferry"), card.clueName!.Text);
+            h.CheckArrival("the ferry ticket's card");
             h.Shot($"route-{language}-ferry-ticket");
             h.Tap(card.backButton!.Object.Parent!);
             h.RunFor(0.3f);
@@ -108,6 +109,7 @@ public partial class DemoRoutePlayThroughTests
             GoHome(h, s);
             h.Tap(h.Home.Icon(MailScene.Name).Object);
             h.RunUntil(() => h.Home.MailKeypadReady, 8, "Mail's passcode panel");
+            h.CheckArrival("Mail's passcode panel");
             h.Shot($"route-{language}-mail-passcode");
             h.Home.EnterMailCode(DeskNoteCode);
             h.Home.WaitForApp(MailScene.Name, 10);
@@ -156,6 +158,7 @@ public partial class DemoRoutePlayThroughTests
                 if (folder == ReconstructFolderScript.RestoreFolderId)
                 {
                     h.RunUntil(() => det.Screen.restoring, 5, "the backup's restore");
+                    h.CheckArrival("the backup's restore");
                     h.Shot($"route-{language}-backup-restore");
                     h.RunUntil(() => !det.Screen.restoring, 20, "the backup's restore to end");
                     h.Step(2);
@@ -192,11 +195,13 @@ public partial class DemoRoutePlayThroughTests
                 h.RunFor(1f);
             }
             Assert.Equal("clue_permits", Selected());
+            h.CheckArrival("the clue carousel");
             h.Shot($"route-{language}-clue-carousel");
             h.Tap(det.Screen.clueSelectPanel!.Find("SendClueButton")!);
             h.RunUntil(() => Tag("harlow.harlow", "sent_permits") || h.FindText(s.Line("harlow.harlow", 14)) != null, 10, "Harlow to take the clue");
             h.RunUntil(() => det.Screen.restoring, 30, "the archive's restore");
             h.RunFor(1.2f);
+            h.CheckArrival("the archive's restore");
             h.Shot($"route-{language}-archive-restore");
             h.RunUntil(() => !det.Screen.restoring, 30, "the archive's restore to end");
             h.RunUntil(() => h.FindText(s.Line("harlow.harlow", 15)) != null, 30, "Harlow to say the archive is back");

@@ -53,6 +53,7 @@ public partial class DemoRoutePlayThroughTests
             var chats = h.Chats.Screen;
             h.Tap(s.Ui("RemoteWipe_Accept"));
             h.RunUntil(() => PlayerController.instance!.GetActiveLayer().layerName == ChatsAppController.WarningLayer, 5, "the wipe's warning");
+            h.CheckArrival("the wipe's warning");
             h.Shot($"route-{language}-wipe-warning");
             h.Tap(s.Ui("RemoteWipe_Close"));
             h.RunUntil(() => chats.memoryWipeTimer!.ActiveSelf && h.FindText(s.Ui("RemoteWipe_Reboot")) != null, 5, "the wipe's countdown");
@@ -73,6 +74,7 @@ public partial class DemoRoutePlayThroughTests
     {
         h.RunUntil(() => Card != null, 30, "the card to be drawn");
         h.RunFor(1);
+        h.CheckArrival("the tarot card");
         h.Shot(shot);
         h.Tap(Card!.controllerButton[0].Object);
         h.RunFor(0.8f);

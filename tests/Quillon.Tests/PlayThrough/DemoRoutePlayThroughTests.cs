@@ -142,6 +142,7 @@ public partial class DemoRoutePlayThroughTests
         {
             h.Tap(h.Menu.Entry("Settings"));
             h.RunFor(0.5f);
+            h.CheckArrival("settings");
             h.Tap(h.Menu.SettingsControl("Game/TextSpeed", "Next"));
             Assert.Equal(s.Ui("Menu21"), h.Menu.SettingValue("Game/TextSpeed"));
             h.Tap(h.Menu.SettingsBack);
@@ -444,6 +445,7 @@ public partial class DemoRoutePlayThroughTests
         h.QuickAccess.WaitUntilLoaded();
         h.QuickAccess.TapAndSettle("≡");
         h.Tap(s.Ui("menu25"));
+        h.CheckArrival("the question of going back to the menu");
         h.Tap(s.Ui("text547"));
         h.RunUntil(() => h.Engine.Scenes.Active?.Name == QuillonMenuScene.Name, 10, "the main menu");
         h.Menu.WaitForEntries(15);

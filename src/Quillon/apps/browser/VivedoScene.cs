@@ -253,6 +253,8 @@ public static class VivedoScene
     {
         var panel = Ui.Area(screen, "SearchHistoryPanel", Spot.Fill(bottom: BottomBarHeight, top: BodyTop));
         panel.Add<CanvasGroup>();
+        // While the address is typed the page rests under a shade that takes its taps: the list is a sheet over it.
+        Ui.Image(panel, "Shade", Spot.Fill(), new Color(0f, 0f, 0f, 0.45f));
         var port = Ui.Band(panel, "SearchViewport", Spot.Top(0), new Color(0.98f, 0.98f, 0.99f));
         port.Placement.Pivot = new Vector2(0.5f, 1);
         port.Add<RectMask>();

@@ -333,6 +333,7 @@ public partial class ClueAppearAnimScript : Behaviour
             effect!.Enabled = true;
             effect.Object.SetAsLastSibling();
             Object.SetAsLastSibling();
+            CameraController.KeepBannerOnTop();
         }
         StartLoop(scanBgmSource, MediaManager.instance?.holdClueScan);
         StartLoop(scanBgmSource2, MediaManager.instance?.holdClueScanIdle);
@@ -490,8 +491,10 @@ public partial class ClueAppearAnimScript : Behaviour
     private IEnumerator ShowClueIconE()
     {
         isOn = true;
-        // Overlays opened since (the media viewer, a call) share the canvas; the scanner stays above them.
+        // Overlays opened since (the media viewer, a call) share the canvas; the scanner stays above them, under
+        // a banner on show.
         Object.SetAsLastSibling();
+        CameraController.KeepBannerOnTop();
         scanAnimParent?.SetActive(true);
         MediaManager.DebugPlaySound(MediaManager.instance?.clueAppear);
         if (Chasing && !angelSawOnce)
