@@ -91,40 +91,53 @@ public class ContentReferenceTests
     }
 
     /// <summary>The shipped document with one value replaced, read through the game's contract.</summary>
-    private static CameraController.PhoneDatabase Broken(Action<JsonNode> edit)
+    private static CameraController.PhoneDatabase Broken(Action<JsonNode> edit, string language = "EN")
     {
-        var node = JsonNode.Parse(File.ReadAllText(ContentReferenceCheck.DocumentPath("EN")))!;
+        var node = JsonNode.Parse(File.ReadAllText(ContentReferenceCheck.DocumentPath(language)))!;
         edit(node);
-        return ContentReferenceCheck.Parse(Encoding.UTF8.GetBytes(node.ToJsonString()), "EN");
+        return ContentReferenceCheck.Parse(Encoding.UTF8.GetBytes(node.ToJsonString()), language);
     }
 
     private static JsonNode Tree(JsonNode db, string id) => db["dialogues"]!.AsArray().First(t => (string?)t!["id"] == id)!;
 
-    public static TheoryData<string, string, string> BrokenIds => new()
+    /// <summary>Each broken id in each language's document.</summary>
+    public static TheoryData<string, string, string, string> BrokenIds
     {
+        get
+        {
+            var rows = new TheoryData<string, string, string, string>();
+            foreach (var language in new[] { "EN", "DE" })
+                foreach (var (broken, place, names) in Breaks)
+                    rows.Add(language, broken, place, names);
+            return rows;
+        }
+    }
+
+    private static readonly (string Broken, string Place, string Names)[] Breaks =
+    [
         // what is broken, the fault's place, what it names
-        { "folder key", "harlow.folders[harbour].keys", "\"clue_harbor\"" },
-        { "operation folder", "harlow.clues[clue_permits].onScanned[1]", "no case folder \"permitz\"" },
-        { "address tree", "harlow.clues[clue_permits].onSent[0]", "\"harlow.harlowe.sent_permits\"" },
-        { "unread tag", "dialogues[chats.mara].conversations[0].tagsToUnlock", "\"chats.mara.never_read\"" },
-        { "gallery line", "dialogues[chats.theo].conversations[8].senderMessages[1].message", "no media item \"Locker shelf\"" },
-        { "clue card", "dialogues[harlow.harlow].conversations[3].senderMessages[1].message", "no clue \"clue_casefiel\"" },
-        { "contact", "chats.contacts[0].dialogueID", "\"chats.marah\"" },
-        { "operation name", "dialogues[chats.mara].conversations[1].trigger[2]", "does not know \"alow\"" },
-        { "routed nowhere", "dialogues[chats.mara].conversations[3].tagsToUnlock", "only an \"allow\" operation routes \"gallery.Harbour\"" },
-        { "unset condition", "dialogues[chats.mara].conversations[6].tags", "nothing sets \"chats.mara.lighthous\"" },
-        { "post link", "vevera.posts[ve2].action", "no page \"www.londonlegend.net/AlabamaLegend\"" },
-        { "mail link", "dialogues[mail.ferry].conversations[0].senderMessages[1].message", "no page \"www.harbourlight-news.example/misisng\"" },
-        { "call address", "gallery.media[gallery/lighthouse.mp4].onSeen[0]", "no phone contact \"calls.theodor.start\"" },
-        { "restore unit", "harlow.clues[clue_permits].onSent[3]", "no restore unit \"restore_mial\"" },
-        { "unlock id", "mail.mails[m3].unlockID", "no restore unit \"restore_mial\"" },
-        { "mail address", "dialogues[harlow.harlow].conversations[11].tagsToUnlock", "no mail \"mail.statu.statue\"" },
-        { "mail tree", "mail.mails[5].dialogueID", "no dialogue tree \"mail.vuvo\"" },
-    };
+        ("folder key", "harlow.folders[harbour].keys", "\"clue_harbor\""),
+        ("operation folder", "harlow.clues[clue_permits].onScanned[1]", "no case folder \"permitz\""),
+        ("address tree", "harlow.clues[clue_permits].onSent[0]", "\"harlow.harlowe.sent_permits\""),
+        ("unread tag", "dialogues[chats.mara].conversations[0].tagsToUnlock", "\"chats.mara.never_read\""),
+        ("gallery line", "dialogues[chats.theo].conversations[8].senderMessages[1].message", "no media item \"Locker shelf\""),
+        ("clue card", "dialogues[harlow.harlow].conversations[3].senderMessages[1].message", "no clue \"clue_casefiel\""),
+        ("contact", "chats.contacts[0].dialogueID", "\"chats.marah\""),
+        ("operation name", "dialogues[chats.mara].conversations[1].trigger[2]", "does not know \"alow\""),
+        ("routed nowhere", "dialogues[chats.mara].conversations[3].tagsToUnlock", "only an \"allow\" operation routes \"gallery.Harbour\""),
+        ("unset condition", "dialogues[chats.mara].conversations[6].tags", "nothing sets \"chats.mara.lighthous\""),
+        ("post link", "vevera.posts[ve2].action", "no page \"www.londonlegend.net/AlabamaLegend\""),
+        ("mail link", "dialogues[mail.ferry].conversations[0].senderMessages[1].message", "no page \"www.harbourlight-news.example/misisng\""),
+        ("call address", "gallery.media[gallery/lighthouse.mp4].onSeen[0]", "no phone contact \"calls.theodor.start\""),
+        ("restore unit", "harlow.clues[clue_permits].onSent[3]", "no restore unit \"restore_mial\""),
+        ("unlock id", "mail.mails[m3].unlockID", "no restore unit \"restore_mial\""),
+        ("mail address", "dialogues[harlow.harlow].conversations[11].tagsToUnlock", "no mail \"mail.statu.statue\""),
+        ("mail tree", "mail.mails[5].dialogueID", "no dialogue tree \"mail.vuvo\""),
+    ];
 
     [Theory]
     [MemberData(nameof(BrokenIds))]
-    public void A_broken_id_is_named_with_its_place(string broken, string place, string names)
+    public void A_broken_id_is_named_with_its_place(string language, string broken, string place, string names)
     {
         var db = Broken(root =>
         {
@@ -188,8 +201,8 @@ public class ContentReferenceTests
                     Tree(root, "chats.mara")["conversations"]![1]!["trigger"]![2]!["operation"] = "alow";
                     break;
             }
-        });
-        var faults = ContentReferenceCheck.Check(db, "EN", CodeNames.Shipped);
+        }, language);
+        var faults = ContentReferenceCheck.Check(db, language, CodeNames.Shipped);
         Assert.True(faults.Exists(f => f.Contains(place, StringComparison.Ordinal) && f.Contains(names, StringComparison.Ordinal)),
             $"no fault at {place} naming {names}:\n" + string.Join("\n", faults));
     }
