@@ -57,9 +57,14 @@ public partial class TerminalRoutePlayThroughTests
         using var h = GameHarness.Boot(new HarnessOptions { FirstScene = QuillonMenuScene.Name, PassOpening = false });
         var terminal = new Terminal(h);
         var lines = File.ReadAllLines(ScriptPath(language));
+        // The script's stretches, one a step of the route, are set apart by blank lines; a failure names its stretch
+        // by the command it starts with.
+        int stretchLine = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             var command = lines[i];
+            if (command.Length > 0 && (i == 0 || lines[i - 1].Length == 0)) stretchLine = i;
+            string where = $"line {i + 1} '{command}', in the stretch from line {stretchLine + 1} '{lines[stretchLine]}'";
             int before = terminal.Output.GetStringBuilder().Length;
             try
             {
@@ -67,12 +72,12 @@ public partial class TerminalRoutePlayThroughTests
             }
             catch (Exception e)
             {
-                throw new Exception($"The script broke at line {i + 1} '{command}': {e.Message}", e);
+                throw new Exception($"The script broke at {where}: {e.Message}", e);
             }
             var sb = terminal.Output.GetStringBuilder();
             var said = sb.ToString(before, sb.Length - before);
             if (Complaint().Match(said) is { Success: true } complaint)
-                throw new HarnessException($"The script broke at line {i + 1} '{command}': {complaint.Value}…", h.Screen);
+                throw new HarnessException($"The script broke at {where}: {complaint.Value}…", h.Screen);
         }
 
         Assert.True(GameSpeed.Factor == 2, "The script sets the fast speed.");
