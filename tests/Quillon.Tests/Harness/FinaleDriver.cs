@@ -50,6 +50,7 @@ public sealed class FinaleDriver(GameHarness h)
         {
             h.TapAt(new System.Numerics.Vector2(200 + 90 * i, 1500 - 110 * i));
             h.RunFor(0.2f);
+            h.CheckArrival($"the star gate's glass, crack {i + 1}");
         }
     }
 

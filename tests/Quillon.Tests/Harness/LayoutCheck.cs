@@ -201,10 +201,33 @@ public static class LayoutCheck
             if (Within(cover, overlays)) continue;
             // The console pointer goes over everything; where it stands is the player's choice, not the layout's.
             if (cover.Get<CustomCursorScript>() is not null) continue;
+            if (UnderBarAtListEdge(label.Object, cover)) continue;
             if (Veils(drawn, j, label.Object)) return null;
             return drawn[j].Graphic;
         }
         return null;
+    }
+
+    /// <summary>The label scrolls in a list whose view runs on beneath a bar outside the list (a tab bar, a header)
+    /// spanning the view's width across its top or bottom edge, the picture being the bar or a part of it (a tab's
+    /// icon): an item passing under the bar is the list scrolled there, as one the view's own edge cuts, not a layout
+    /// that hides it.</summary>
+    private static bool UnderBarAtListEdge(SceneObject label, SceneObject cover)
+    {
+        for (var o = label.Parent; o is not null; o = o.Parent)
+        {
+            if (o.Get<ScrollView>() is not { Vertical: true, Content: { IsAlive: true } content } scroll) continue;
+            if (!label.IsDescendantOf(content) || cover == o || cover.IsDescendantOf(o)) continue;
+            var port = (scroll.Viewport is { IsAlive: true } v ? v : o).Placement.WorldRect;
+            // The bar is the cover or a parent of it, short of what holds the list too.
+            for (var part = cover; part is not null && !o.IsDescendantOf(part); part = part.Parent)
+            {
+                var bar = part.Placement.WorldRect;
+                if (bar.Width < port.Width - Slack || bar.X > port.X + Slack) continue;
+                if ((bar.Y <= port.Y + Slack && bar.YMax > port.Y) || (bar.YMax >= port.YMax - Slack && bar.Y < port.YMax)) return true;
+            }
+        }
+        return false;
     }
 
     private static bool Within(SceneObject o, ReadOnlySpan<SceneObject?> overlays)
