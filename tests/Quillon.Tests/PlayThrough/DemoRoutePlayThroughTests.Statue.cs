@@ -145,7 +145,8 @@ public partial class DemoRoutePlayThroughTests
                 clues.HitStatueUntil(stage);
                 h.RunUntil(() => StatuePopUps(h).Count > 0, 3, "the stage's pop-up");
                 h.RunFor(AngelPopUpScript.PopSeconds + 0.1f);
-                h.CheckArrival($"browser pop-up at stage {stage}");
+                // The pop-ups are thrown over the page on purpose: they hide it, and only their own layout counts.
+                h.CheckArrival($"browser pop-up at stage {stage}", [.. StatuePopUps(h).Select(p => (SceneObject?)p.Object)]);
                 CloseStatuePopUp(h, StatuePopUps(h).Last());
             }
             clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);

@@ -133,7 +133,9 @@ public class RemoteLinkingTests
         h.Remote.AddAccount(0);
         h.Remote.TapField();
         Assert.True(screen.isKeyboardOn);
-        Assert.Equal(VeveraRemoteAppController.PushedUp, screen.inputBox!.Placement.AnchoredPosition);
+        Assert.Equal(VeveraRemoteAppController.PushedUp, screen.CodePanel!.Placement.AnchoredPosition);
+        // The dim stays over the whole screen behind the risen panel.
+        Assert.Equal(System.Numerics.Vector2.Zero, screen.inputBox!.Placement.AnchoredPosition);
 
         // A key and the field keep it open.
         OnScreenKeys.Tap(h, h.Remote.Keyboard, "a");
@@ -147,7 +149,7 @@ public class RemoteLinkingTests
         h.RunFor(0.6f);
         Assert.False(screen.isKeyboardOn);
         Assert.False(h.Remote.Keyboard.IsOpen);
-        Assert.Equal(System.Numerics.Vector2.Zero, screen.inputBox.Placement.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, screen.CodePanel!.Placement.AnchoredPosition);
 
         h.Remote.TapField();
         h.Tap("<");
