@@ -52,7 +52,7 @@ public sealed class FinaleDriver(GameHarness h)
             h.RunFor(0.2f);
             // The glass and its shards break over the screen on purpose: they hide what is under them. The last
             // crack starts the gate's zoom and video, a frame in motion, and is not checked.
-            if (i + 1 < StarGateEffect.Cracks) h.CheckArrival($"the star gate's glass, crack {i + 1}", Controller.vezezoGlassCanvas, Controller.vezezoCrackCanvas);
+            if (Cracks < StarGateEffect.Cracks) h.CheckArrival($"the star gate's glass, crack {Cracks}", Controller.vezezoGlassCanvas, Controller.vezezoCrackCanvas);
         }
     }
 
