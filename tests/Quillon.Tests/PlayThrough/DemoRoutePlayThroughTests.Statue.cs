@@ -259,7 +259,8 @@ public partial class DemoRoutePlayThroughTests
             h.RunUntil(() => !CameraController.disableNavigation, 60, "the deletion's end");
             Assert.True(Tag("harlow.harlow", "angel_fragment_final_destroyed"), "the last fragment is broken");
             h.RunFor(2);
-            h.CheckArrival("after the deletion");
+            // The statue burning off the wallpaper is a frame in motion; the wallpaper it leaves is checked.
+            h.CheckArrival("the wallpaper after the deletion");
             h.Shot($"route-{language}-statue-done");
         });
 
