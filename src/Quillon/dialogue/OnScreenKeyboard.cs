@@ -58,8 +58,25 @@ public partial class OnScreenKeyboard : Behaviour
         numberBottomBar = new[] { ".", ",", "?", "!", "'", "\"", "/" };
     }
 
+    /// <summary>The keyboards enabled now: what floats over every screen (the scan icon) keeps clear of an open one.</summary>
+    private static readonly List<OnScreenKeyboard> enabledKeyboards = new();
+
+    /// <summary>Where the highest keyboard open now lies on screen, or null when none is open.</summary>
+    public static RectF? OpenArea()
+    {
+        RectF? best = null;
+        foreach (var k in enabledKeyboards)
+        {
+            if (!k.IsOpen || !k.Object.ActiveInHierarchy) continue;
+            var rect = k.Placement.WorldRect;
+            if (best is not { } b || rect.YMax > b.YMax) best = rect;
+        }
+        return best;
+    }
+
     static OnScreenKeyboard() => StaticState.Register(static () =>
     {
+        enabledKeyboards.Clear();
         onEnter = null;
         nextField = null;
     });
@@ -235,8 +252,11 @@ public partial class OnScreenKeyboard : Behaviour
     }
 
     // Hidden mid-slide, the slide's end never comes; left set, the flag would refuse every later opening.
+    protected override void OnEnable() => enabledKeyboards.Add(this);
+
     protected override void OnDisable()
     {
+        enabledKeyboards.Remove(this);
         if (!slidingIn) return;
         slidingIn = animating = false;
     }

@@ -123,7 +123,8 @@ public static partial class PhoneMenuScene
 
     private static void BuildClueIcon(SceneObject frame, ClueAppearAnimScript scanner)
     {
-        var parent = ClueUi.Area(frame, "ClueIcon", Spot.At(new Vector2(1, 0), new Vector2(190, 190), new Vector2(-120, 660)));
+        var parent = ClueUi.Area(frame, "ClueIcon", Spot.At(new Vector2(1, 0), new Vector2(ClueAppearAnimScript.IconSide, ClueAppearAnimScript.IconSide),
+            new Vector2(-120, ClueAppearAnimScript.IconRestY)));
         scanner.scanAnimParent = parent;
         var button = ClueUi.Button(parent, ClueAppearAnimScript.ScanButtonName, Spot.Fill(), new Color(0.05f, 0.2f, 0.25f, 0.92f),
             onClick: static () => ClueAppearAnimScript.instance?.TurnOnScanMode());

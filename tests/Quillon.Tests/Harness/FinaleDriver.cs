@@ -50,6 +50,9 @@ public sealed class FinaleDriver(GameHarness h)
         {
             h.TapAt(new System.Numerics.Vector2(200 + 90 * i, 1500 - 110 * i));
             h.RunFor(0.2f);
+            // The glass and its shards break over the screen on purpose: they hide what is under them. The last
+            // crack starts the gate's zoom and video, a frame in motion, and is not checked.
+            if (Cracks < StarGateEffect.Cracks) h.CheckArrival($"the star gate's glass, crack {Cracks}", Controller.vezezoGlassCanvas, Controller.vezezoCrackCanvas);
         }
     }
 

@@ -201,10 +201,54 @@ public static class LayoutCheck
             if (Within(cover, overlays)) continue;
             // The console pointer goes over everything; where it stands is the player's choice, not the layout's.
             if (cover.Get<CustomCursorScript>() is not null) continue;
+            if (UnderBarAtListEdge(label.Object, cover)) continue;
+            // Under a sheet the label does not show at all: what the sheet holds does not cover it either.
+            if (SheetOverPart(drawn[j], label.Object)) return null;
             if (Veils(drawn, j, label.Object)) return null;
             return drawn[j].Graphic;
         }
         return null;
+    }
+
+    /// <summary>The label scrolls in a list whose view runs on beneath a bar outside the list (a tab bar, a header)
+    /// spanning the view's width across its top or bottom edge, the picture being the bar or a part of it (a tab's
+    /// icon): an item passing under the bar is the list scrolled there, as one the view's own edge cuts, not a layout
+    /// that hides it.</summary>
+    private static bool UnderBarAtListEdge(SceneObject label, SceneObject cover)
+    {
+        for (var o = label.Parent; o is not null; o = o.Parent)
+        {
+            if (o.Get<ScrollView>() is not { Vertical: true, Content: { IsAlive: true } content } scroll) continue;
+            if (!label.IsDescendantOf(content) || cover == o || cover.IsDescendantOf(o)) continue;
+            var port = (scroll.Viewport is { IsAlive: true } v ? v : o).Placement.WorldRect;
+            // The bar is the cover or a parent of it, short of what holds the list too.
+            for (var part = cover; part is not null && !o.IsDescendantOf(part); part = part.Parent)
+            {
+                var bar = part.Placement.WorldRect;
+                if (bar.Width < port.Width - Slack || bar.X > port.X + Slack) continue;
+                if ((bar.Y <= port.Y + Slack && bar.YMax > port.Y) || (bar.YMax >= port.YMax - Slack && bar.Y < port.YMax)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Share of the phone's width and height a part must span for a picture over all of it to be a sheet.</summary>
+    public const float SheetWidthShare = 0.9f, SheetHeightShare = 0.5f;
+
+    /// <summary>The picture takes touches and lies over the whole of a large part holding the label (a page viewer
+    /// over the chat it opened from): that part is a screen under a sheet, none of it shows, so nothing in it is cut
+    /// by the sheet. Over a small part (a button, a row) a picture hiding all of it is a fault.</summary>
+    private static bool SheetOverPart(Drawn cover, SceneObject label)
+    {
+        var sheet = cover.Graphic;
+        if (!sheet.RaycastTarget || !GroupChain.BlocksInput(sheet.Object)) return false;
+        for (var part = label.Parent; part is not null && !sheet.Object.IsDescendantOf(part); part = part.Parent)
+        {
+            var rect = part.Placement.WorldRect;
+            if (rect.Width < SheetWidthShare * cover.Area.Width || rect.Height < SheetHeightShare * cover.Area.Height) continue;
+            if (Covers(cover.Rect, rect.Intersect(cover.Area))) return true;
+        }
+        return false;
     }
 
     private static bool Within(SceneObject o, ReadOnlySpan<SceneObject?> overlays)

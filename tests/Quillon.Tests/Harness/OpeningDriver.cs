@@ -25,6 +25,35 @@ public sealed class OpeningDriver
         h.CheckArrival("opening, pattern pad");
     }
 
+    /// <summary>After the third rejected pattern: waits through the console and the boot to the hand-over, checking
+    /// each screen once it stands still (the typed bubbles, the console's last line, the restart bar, the welcome).</summary>
+    public void WaitOutConsole(float seconds = 120)
+    {
+        var s = Screen;
+        int last = s.hackTexts.Length - 1;
+        string lastBubble = last >= 0 && last < s.hackTextKeys.Length
+            ? LocalizationManager.GetLocalizedValue(s.hackTextKeys[last], "") : "";
+        if (last >= 0 && lastBubble.Length > 0)
+        {
+            h.RunUntil(() => s.hackTexts[last] is { } l && l.Text == lastBubble, seconds, "the console's bubbles");
+            h.RunFor(0.15f);
+            h.CheckArrival("opening, console bubbles");
+        }
+        string rebooting = LocalizationManager.GetLocalizedValue(IntroLockSequence.RebootingKey, "Rebooting...");
+        h.RunUntil(() => s.hackPageText is { } t && t.Text.EndsWith(rebooting, StringComparison.Ordinal), seconds, "the update's last line");
+        h.CheckArrival("opening, console update");
+        string restarting = LocalizationManager.GetLocalizedValue("IntroLock11", "Restarting Device...");
+        h.RunUntil(() => s.bootMiddleText is { } t && t.Text == restarting, seconds, "the reboot screen");
+        h.RunFor(0.6f);
+        h.CheckArrival("opening, reboot");
+        string welcome = LocalizationManager.GetLocalizedValue("IntroLock12", "Welcome!");
+        h.RunUntil(() => s.bootMiddleText is { } t && t.Text == welcome, seconds, "the welcome");
+        // The logo's bounce takes 0.6 s; the screen fades out 0.4 s after it.
+        h.RunFor(0.65f);
+        h.CheckArrival("opening, welcome");
+        h.RunUntil(() => !Showing, seconds, "the opening's hand-over");
+    }
+
     public SceneObject Dot(int number) =>
         h.Require(h.Find($"HomeCanvas/IntroScreen/SecondScreen/Pad/Dot{number}"), $"The pad has no dot {number}.");
 

@@ -69,6 +69,7 @@ public sealed class RemoteDriver(GameHarness h)
         if (!Screen.isKeyboardOn) TapField();
         for (int n = FieldText.Length; n > 0; n--) h.Press(Key.Backspace);
         h.Type(code);
+        h.CheckArrival("the code box with its keyboard");
     }
 
     /// <summary>Taps the code box's confirm and lets the check (and a link's closing box) run.</summary>
@@ -76,6 +77,7 @@ public sealed class RemoteDriver(GameHarness h)
     {
         h.Tap(Screen.inputBox!.Find("CodePanel/ConfirmButton")!);
         h.RunFor(0.7f);
+        h.CheckArrival(BoxOpen ? "the code box after a confirm" : "companion app after a link");
     }
 
     public void Link(int slot, string code)

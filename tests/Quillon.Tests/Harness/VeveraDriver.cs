@@ -121,6 +121,7 @@ public sealed class VeveraDriver(GameHarness h)
         DragIntoView(ad.postWrapper!.Object);
         h.RunUntil(() => Screen.lockedScrollAd, 5, "the questionnaire to hold the list");
         h.RunFor(1);
+        h.CheckArrival($"Vevera questionnaire {name}");
         return ad;
     }
 }

@@ -113,10 +113,12 @@ public sealed class VuzazDriver(GameHarness h)
         // What an earlier try left in the field is deleted first, as a player would.
         for (int n = field.Get<InputField>()!.Text.Length; n > 0; n--) h.Press(Key.Backspace);
         if (typed.Length > 0) h.Type(typed);
+        h.CheckArrival($"Vuzaz {form.Name}, typing");
         h.Tap(form.Find("SubmitButton")!);
         h.RunFor(0.1f);
         h.RunUntil(() => !Login.isAnimating, seconds, "the login check to end");
         h.RunFor(0.2f);
+        h.CheckArrival($"Vuzaz login after {form.Name}'s answer");
     }
 
     public void TapOnForm(string button)
@@ -126,6 +128,7 @@ public sealed class VuzazDriver(GameHarness h)
         h.RunFor(0.1f);
         h.RunUntil(() => !Login.isAnimating, 3, "the form slide");
         h.RunFor(0.1f);
+        h.CheckArrival($"Vuzaz login after {button}");
     }
 
     /// <summary>The shown error line of the form on show.</summary>

@@ -53,6 +53,12 @@ public class LayoutCheckTests
     [InlineData("header under a list on a shade over its part of the screen", null)]
     [InlineData("header under a panel after a clear tap area", LayoutFault.CoveredText)]
     [InlineData("name under a control on a sheet veiling the row", null)]
+    [InlineData("list item passing under a bar across the list's bottom edge", null)]
+    [InlineData("list item passing under a tab's icon on a bar across the list's bottom edge", null)]
+    [InlineData("list item under a panel inside the list's view", LayoutFault.CoveredText)]
+    [InlineData("list item under a part-width box across the list's edge", LayoutFault.CoveredText)]
+    [InlineData("chat under a page sheet over the body below the header", null)]
+    [InlineData("chat under a sheet over half its width", LayoutFault.CoveredText)]
     [InlineData("button half off the right edge", LayoutFault.OffScreen)]
     [InlineData("button parked off screen", null)]
     [InlineData("hidden button half off", null)]
@@ -117,6 +123,27 @@ public class LayoutCheckTests
                     Box(card, "Back", 0, 0, 880, 800);
                     culprit = Label(card, "Name", "Ferry", 40, 40, 400, 80).Object;
                     Box(card, "Picture", 0, 0, 880, 300);
+                    break;
+                case "list item passing under a bar across the list's bottom edge":
+                case "list item passing under a tab's icon on a bar across the list's bottom edge":
+                case "list item under a panel inside the list's view":
+                case "list item under a part-width box across the list's edge":
+                    var feed = KnownRectScenes.Place(canvas.AddChild("Feed"), 0, 200, 1080, 1300);
+                    var items = KnownRectScenes.Place(feed.AddChild("Content"), 0, 0, 1080, 1300);
+                    var list = feed.Add<ScrollView>();
+                    list.Horizontal = false;
+                    list.Content = items;
+                    culprit = Label(items, "Name", "Harbour", 100, 0, 400, 60).Object;
+                    if (situation.Contains("icon")) Box(Box(canvas, "TabBar", 0, 0, 1080, 300, alpha: 0f).Object, "Tab", 0, 0, 700, 300);
+                    else if (situation.Contains("bar")) Box(canvas, "TabBar", 0, 0, 1080, 300);
+                    else if (situation.Contains("part-width")) Box(canvas, "Badge", 0, 0, 700, 300);
+                    else Box(canvas, "Panel", 0, 240, 1080, 100);
+                    break;
+                case "chat under a page sheet over the body below the header":
+                case "chat under a sheet over half its width":
+                    var body = KnownRectScenes.Place(canvas.AddChild("Body"), 0, 200, 1080, 1400);
+                    culprit = Label(body, "Status", "Away", 100, 1300, 400, 60).Object;
+                    Box(canvas, "Viewer", 0, 200, situation.Contains("half") ? 540 : 1080, 1400);
                     break;
                 case "button half off the right edge": culprit = Control(canvas, "Probe", 980, 400, 200, 100).Object; break;
                 case "button parked off screen": Control(canvas, "Probe", 1080, 400, 200, 100); break;

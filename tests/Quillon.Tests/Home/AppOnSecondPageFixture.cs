@@ -33,6 +33,7 @@ internal static class AppOnSecondPageFixture
         for (int i = 0; i < PhoneMenuScene.Pages && ScrollingMenuController.currentPageNumber > 0 && !OnScreen(h, icon); i++)
             Swipe(h, 700);
         for (int i = 0; i < PhoneMenuScene.Pages && !OnScreen(h, icon); i++) Swipe(h, -700);
+        h.CheckArrival($"home page {ScrollingMenuController.currentPageNumber + 1}");
         return OnScreen(h, icon);
     }
 

@@ -42,10 +42,13 @@ public partial class DemoRoutePlayThroughTests
             h.Tap(h.Home.Icon(PhoneMenuScene.MemoryWipeApp).Object);
             h.RunFor(1.2f);
             var open = h.Require(HomeWord(h, "OPEN?"), "The glitch word \"OPEN?\" does not show.");
+            h.CheckArrival("home with the glitch word");
             h.Shot($"route-{language}-glitch");
             h.Tap(open);
             Assert.True(Tag("Dudoro", "a2_intro"));
-            h.RunFor(PhoneMenuManager.FakeMenuSeconds + 1);
+            h.RunFor(PhoneMenuManager.FakeMenuSeconds / 2);
+            h.CheckArrival("the fake home screen");
+            h.RunFor(PhoneMenuManager.FakeMenuSeconds / 2 + 1);
             GoHome(h, s);
         });
 
@@ -200,7 +203,8 @@ public partial class DemoRoutePlayThroughTests
         if (collapse)
             Step("finale: take Davi instead of them", () =>
             {
-                // The phone collapses: the boss's voice line and two clips, then the same credits.
+                // The phone collapses: the boss's voice line and two clips, then the same credits. The clips are
+                // video frames in motion, with no layout of their own to check; the credits after them are checked.
                 finale.WaitForReplies();
                 finale.TapReply(s.Reply("act3.vudozared", 9));
                 finale.WaitForLine(FinaleText(s.Line("act3.vudozared", 9)), 30);
@@ -246,6 +250,7 @@ public partial class DemoRoutePlayThroughTests
         {
             // The first ending seen brings the note about the faster game; its OK clears it.
             h.Ell2Menu.Tap(s.Ui("Ell2Ok"));
+            h.CheckArrival("earlier menu after the note");
             var before = EndGameFlowScript.instance;
             h.Tap(s.Ui("Ell2EndingChart"));
             h.EndGame.WaitForChart(10, before);

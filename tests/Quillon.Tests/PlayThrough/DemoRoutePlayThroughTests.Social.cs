@@ -29,11 +29,14 @@ public partial class DemoRoutePlayThroughTests
                 h.Chats.TapBack();
                 h.RunUntil(() => !chats.vozoGlitching, 10, $"look away {look} to pass");
                 Assert.Equal(look, chats.scareVozoCount);
+                h.CheckArrival($"the vision, look away {look}");
             }
             h.Shot($"route-{language}-vision-dark");
             h.Chats.TapBack();
             h.RunUntil(() => CameraController.currentActivity == PhoneMenuScene.Name && PhoneMenuManager.instance != null, 30,
                 "the vision to end at home");
+            h.Home.WaitUntilListed(5);
+            h.CheckArrival("home after the vision");
             h.RunUntil(() => Tag(PhoneMenuManager.VisionDialogue, PhoneMenuManager.AfterVisionTag), 20, "the story to move on past the vision");
             Assert.False(CameraController.disableNavigation);
             Assert.True(Tag("chats.dive", "intro") || !Tag("chats.wren", "closer"));
@@ -58,12 +61,14 @@ public partial class DemoRoutePlayThroughTests
             h.Tap(s.Ui("RemoteWipe_Close"));
             h.RunUntil(() => chats.memoryWipeTimer!.ActiveSelf && h.FindText(s.Ui("RemoteWipe_Reboot")) != null, 5, "the wipe's countdown");
             h.RunFor(1);
+            h.CheckArrival("the wipe's countdown");
             h.Shot($"route-{language}-wipe-countdown");
             h.Tap(s.Ui("RemoteWipe_Reboot"));
             Assert.True(chats.rebootComplete);
             h.RunUntil(() => CameraController.currentActivity == PhoneMenuScene.Name && h.Home.Listed, 30, "the phone to start again at home");
             Assert.True(chats.memoryTimer > 0, "the reboot came before the wipe's clock ran out");
             h.RunFor(2);
+            h.CheckArrival("home after the reboot");
         });
     }
 
@@ -83,6 +88,7 @@ public partial class DemoRoutePlayThroughTests
         // The card lands in the gallery's album, which opens on it.
         h.RunUntil(() => GalleryAppController.instance != null && !CameraController.isLoading, 10, "the gallery to show the card");
         h.RunFor(1);
+        h.CheckArrival("the tarot album");
         h.Shot(shot + "-album");
         h.Gallery.BackToAlbums();
     }
@@ -260,6 +266,7 @@ public partial class DemoRoutePlayThroughTests
                          : new[] { "Ada", "29", "Lighthouse keeper", "Never late for the tide.", "Counts boats for a living." })
             {
                 h.Type(value);
+                h.CheckArrival($"Zedir account form, typing '{value}'");
                 h.Tap(ZedirDriver.NextKey(screen.createNextButtons).Object);
                 h.Step();
             }
@@ -304,6 +311,7 @@ public partial class DemoRoutePlayThroughTests
             h.RunFor(0.7f);
             h.RunUntil(() => zedir.Shows(s.Line("zedir/fillers/scientist", 2)), 30, "the scientist's answer");
             h.RunFor(1.5f);
+            h.CheckArrival("Zedir chat after the photo");
             h.Shot($"route-{language}-zedir-scientist");
             zedir.CloseChat();
         });

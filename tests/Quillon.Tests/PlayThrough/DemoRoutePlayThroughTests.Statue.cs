@@ -145,6 +145,8 @@ public partial class DemoRoutePlayThroughTests
                 clues.HitStatueUntil(stage);
                 h.RunUntil(() => StatuePopUps(h).Count > 0, 3, "the stage's pop-up");
                 h.RunFor(AngelPopUpScript.PopSeconds + 0.1f);
+                // The pop-ups are thrown over the page on purpose: they hide it, and only their own layout counts.
+                h.CheckArrival($"browser pop-up at stage {stage}", [.. StatuePopUps(h).Select(p => (SceneObject?)p.Object)]);
                 CloseStatuePopUp(h, StatuePopUps(h).Last());
             }
             clues.HitStatueUntil(ClueAppearAnimScript.FullProgress);
@@ -257,6 +259,8 @@ public partial class DemoRoutePlayThroughTests
             h.RunUntil(() => !CameraController.disableNavigation, 60, "the deletion's end");
             Assert.True(Tag("harlow.harlow", "angel_fragment_final_destroyed"), "the last fragment is broken");
             h.RunFor(2);
+            // The statue burning off the wallpaper is a frame in motion; the wallpaper it leaves is checked.
+            h.CheckArrival("the wallpaper after the deletion");
             h.Shot($"route-{language}-statue-done");
         });
 
@@ -272,6 +276,7 @@ public partial class DemoRoutePlayThroughTests
             h.Tap(Readable(s.Line("harlow.harlow", 23, 2)).Trim());
             h.RunUntil(() => h.Detective.Screen.openedWebPage is { Name: "statue_record" }, 10, "the statue's parish record");
             h.RunFor(3);
+            h.CheckArrival("the parish record page");
             h.Shot($"route-{language}-statue-record");
         });
 
@@ -311,7 +316,11 @@ public partial class DemoRoutePlayThroughTests
             // Harlow's word starts the self-dialling scare: the phone opens its dial pad, types Theo's number and
             // calls; the call plays out by itself and Wren answers it.
             var shell = CameraController.instance!;
+            h.RunUntil(() => shell.typeNumber >= "5550142".Length, 90, "the phone to type Theo's number");
+            h.CheckArrival("the self-dialled number on the dial pad");
             h.RunUntil(() => h.Phone.CallShown, 90, "the phone to dial Theo by itself");
+            h.RunFor(0.5f);
+            h.CheckArrival("the self-dialled call screen");
             Assert.Equal("5550142", h.Phone.Call.calledContact!.number);
             h.Shot($"route-{language}-statue-self-dial");
             h.RunUntil(() => !shell.callJumpScare, 90, "the self-dialled call to end");
@@ -336,6 +345,7 @@ public partial class DemoRoutePlayThroughTests
             h.RunUntil(() => h.Gallery.Tiles.Count > 0, 5, "the statue album's grid");
             Assert.Equal(new[] { "Cairnmoor statue" }, h.Gallery.Tiles.Select(t => t.item!.name));
             h.RunFor(1);
+            h.CheckArrival("the statue album's grid");
             h.Shot($"route-{language}-statue-album");
         });
     }

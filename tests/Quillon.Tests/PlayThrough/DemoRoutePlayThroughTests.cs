@@ -166,7 +166,7 @@ public partial class DemoRoutePlayThroughTests
                 h.Opening.Draw(pattern);
                 h.RunUntil(() => !h.Opening.Screen.lineAnimating, 2);
             }
-            h.RunUntil(() => !h.Opening.Showing, 120, "the opening's hand-over");
+            h.Opening.WaitOutConsole();
             Assert.True(Tag(IntroLockSequence.StoryDialogue, IntroLockSequence.StoryStartTag));
         });
 
@@ -264,6 +264,8 @@ public partial class DemoRoutePlayThroughTests
             h.Chats.OpenThreadNow("Theo", 60);
             h.Chats.Answer(s.Reply("chats.theo", 2), 90);
             h.RunUntil(() => PhoneMenuManager.instance is { restoreBox.ActiveSelf: true }, 60, "the restore dialog");
+            h.RunFor(0.5f);
+            h.CheckArrival("Theo's restore over home");
             h.RunUntil(() => !h.Home.Screen.restoreBox!.ActiveSelf, 30, "the restore to end");
             h.RunUntil(() => Tag("harlow.harlow", "choice"), 120, "the case file's thread to reach Harlow's question");
             Assert.True(Tag("chats.theo", "vevera_hint") || Tag("vevera", "a1_vevera"));
@@ -338,6 +340,7 @@ public partial class DemoRoutePlayThroughTests
                 Assert.True(det.Screen.IsLiveFeedVidShown);
                 TurnOntoTarget(h, feeds, camera);
                 Assert.True(FeedDriver.Feeds[camera].done);
+                h.CheckArrival($"feed {camera + 1}'s view, locked on");
                 h.Shot($"route-{language}-feed{camera + 1}");
                 feeds.Close();
             });
@@ -389,7 +392,8 @@ public partial class DemoRoutePlayThroughTests
 
         Step($"{ending} ending: credits and results, back to the menu", () =>
         {
-            h.RunUntil(() => h.Credits.RollShown, 10, "the credits");
+            h.Credits.WaitForRoll(16);
+            h.Credits.WaitForFinalText(300);
             h.Credits.WaitForResults(300);
             h.CheckArrival("result screen");
             h.Shot($"route-{language}-{ending}-results");

@@ -27,6 +27,31 @@ public class RemoteLinkingTests
     }
 
     [Fact]
+    public void The_scan_icon_stands_above_a_keyboard_open_under_it_and_goes_back_once_it_closes()
+    {
+        using var h = NewGameAtHomeFixture.Boot();
+        DownloadAndOpen(h);
+        var scanner = h.Clues.Scanner;
+        scanner.ShowClueIcon();
+        h.RunFor(0.5f);
+        var icon = scanner.scanAnimParent!;
+        var rest = icon.Placement.WorldRect;
+        Assert.Equal(ClueAppearAnimScript.IconRestY, icon.Placement.AnchoredPosition.Y);
+
+        h.Remote.AddAccount(0);
+        h.Remote.TapField();
+        var keys = h.Remote.Keyboard.Placement.WorldRect;
+        Assert.True(keys.Y < rest.YMax && keys.YMax > rest.Y, "at rest the icon lies over the keyboard's top row");
+        Assert.True(icon.Placement.WorldRect.Y >= keys.YMax, $"the icon at {icon.Placement.WorldRect} stands above the keys up to {keys.YMax}");
+        h.AssertLayoutClean("the code box with its keyboard under the scan icon");
+
+        h.Tap(h.Remote.Screen.inputBox!.Find("CodePanel/Title")!);
+        h.RunFor(0.6f);
+        Assert.False(h.Remote.Keyboard.IsOpen);
+        Assert.Equal(rest, icon.Placement.WorldRect);
+    }
+
+    [Fact]
     public void Codes_link_their_accounts_whatever_their_case_and_the_third_engages_remote_access_which_a_save_keeps()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillon-remote", Guid.NewGuid().ToString("N"));
@@ -133,7 +158,9 @@ public class RemoteLinkingTests
         h.Remote.AddAccount(0);
         h.Remote.TapField();
         Assert.True(screen.isKeyboardOn);
-        Assert.Equal(VeveraRemoteAppController.PushedUp, screen.inputBox!.Placement.AnchoredPosition);
+        Assert.Equal(VeveraRemoteAppController.PushedUp, screen.CodePanel!.Placement.AnchoredPosition);
+        // The dim stays over the whole screen behind the risen panel.
+        Assert.Equal(System.Numerics.Vector2.Zero, screen.inputBox!.Placement.AnchoredPosition);
 
         // A key and the field keep it open.
         OnScreenKeys.Tap(h, h.Remote.Keyboard, "a");
@@ -147,7 +174,7 @@ public class RemoteLinkingTests
         h.RunFor(0.6f);
         Assert.False(screen.isKeyboardOn);
         Assert.False(h.Remote.Keyboard.IsOpen);
-        Assert.Equal(System.Numerics.Vector2.Zero, screen.inputBox.Placement.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, screen.CodePanel!.Placement.AnchoredPosition);
 
         h.Remote.TapField();
         h.Tap("<");

@@ -258,10 +258,12 @@ public class VeveraQuestionnaireTests
         }
         for (int q = from; q < 5; q++)
         {
+            h.CheckArrival($"questionnaire, picture question {q + 1}");
             int picture = Array.IndexOf(ad.myQuestionArray[q].letter, letters[q]);
             Tap(h, ad.images[(picture + 1) % 4].Object, 0.4f);
             Tap(h, ad.images[picture].Object, 0.4f);
             Assert.Equal(picture, ad.selectedImageCount);
+            h.CheckArrival($"questionnaire, picture question {q + 1} answered");
             Tap(h, ad.nextButton!.GetInChildren<Button>()!.Object, 2);
         }
     }

@@ -11,6 +11,10 @@ public partial class ClueAppearAnimScript : Behaviour
     public delegate void ScanFunction();
 
     public const string ScanButtonName = "scanButton";
+    /// <summary>The scan icon's side and the height of its centre over the screen's bottom at rest.</summary>
+    public const float IconSide = 190f, IconRestY = 660f;
+    /// <summary>Room left between a keyboard's top and the icon lifted over it.</summary>
+    public const float IconKeyboardGap = 20f;
     /// <summary>The meter's horizontal travel: -700 is empty, 0 full.</summary>
     public const float MeterTravel = 700f;
     /// <summary>Seconds between the layers of the hexagon frame coming and going.</summary>
@@ -155,8 +159,29 @@ public partial class ClueAppearAnimScript : Behaviour
 
     // ---- every frame ----
 
+    /// <summary>The icon rests over the keys' top row of a keyboard open at the bottom: while one is, it stands just
+    /// above it (where there is room under the status bar) so neither hides the other.</summary>
+    private void KeepIconClearOfKeyboard()
+    {
+        if (scanAnimParent is not { } icon || !icon.ActiveSelf || icon.Parent is not { } frame) return;
+        var area = frame.Placement.WorldRect;
+        float local = frame.Placement.Rect.Height;
+        float scale = local > 0 ? area.Height / local : 1;
+        float y = IconRestY;
+        if (OnScreenKeyboard.OpenArea() is { } keys)
+        {
+            float bottom = (keys.Y - area.Y) / scale, top = (keys.YMax - area.Y) / scale;
+            bool overlaps = bottom < IconRestY + IconSide / 2 && top > IconRestY - IconSide / 2;
+            float lifted = top + IconKeyboardGap + IconSide / 2;
+            if (overlaps && lifted + IconSide / 2 <= local - StatusBarPiece.Height) y = lifted;
+        }
+        var p = icon.Placement;
+        if (p.AnchoredPosition.Y != y) p.AnchoredPosition = new System.Numerics.Vector2(p.AnchoredPosition.X, y);
+    }
+
     protected override void OnUpdate()
     {
+        KeepIconClearOfKeyboard();
         myStartedVol = SfxVolume;
         UpdateShortcut();
         if (scanModeOn && !isAnimating) ReadInput();

@@ -68,9 +68,14 @@ public partial class VeveraRemoteAppController : Behaviour
         Navigation(true);
     }
 
-    private void UIPushUP() => inputBox?.Placement.MoveTo(PushedUp, PushSeconds);
+    // Only the panel rises over the keyboard: the dim behind it stays over the whole screen, or the slots under its
+    // lower edge would show through beside the keyboard.
+    private void UIPushUP() => CodePanel?.Placement.MoveTo(PushedUp, PushSeconds);
 
-    private void UIPushDown() => inputBox?.Placement.MoveTo(Vector2.Zero, PushSeconds);
+    private void UIPushDown() => CodePanel?.Placement.MoveTo(Vector2.Zero, PushSeconds);
+
+    /// <summary>The code box's panel, the part that rises with the keyboard.</summary>
+    public SceneObject? CodePanel => inputBox?.Find(CodePanelName);
 
     /// <summary>A release off the keyboard's band and off the field closes the keyboard.</summary>
     private void TapAway()

@@ -11,6 +11,7 @@ public partial class VeveraRemoteAppController : Behaviour
     public const string ClueId = "k-remote";
     public const string GroupDialogue = "chats.group", AccessTag = "a3_remote_access_done";
     public const float BoxSeconds = 0.25f, PushSeconds = 0.5f, AccessFill = 0.4f;
+    public const string CodePanelName = "CodePanel";
     public static readonly Vector2 PushedUp = new(0, 190), KeyboardAway = new(0, -OnScreenKeyboard.KeyboardHeight);
 
     /// <summary>The single live instance; empty while neither the app nor the finale's battle copy is up.</summary>

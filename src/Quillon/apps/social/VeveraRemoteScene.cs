@@ -167,7 +167,7 @@ public static partial class VeveraRemoteScene
     private static void BuildCodeBox(SceneObject screen, VeveraRemoteAppController controller)
     {
         var box = Ui.Area(screen, "InputBox", Spot.Fill());
-        var panel = Ui.Band(box, "CodePanel", Spot.At(Centre, new Vector2(CodePanelWidth, CodePanelHeight)), PanelColor);
+        var panel = Ui.Band(box, VeveraRemoteAppController.CodePanelName, Spot.At(Centre, new Vector2(CodePanelWidth, CodePanelHeight)), PanelColor);
         // The dimmer is behind the panel and takes the touches meant for the slots under it.
         var dim = Ui.Image(box, "Dim", Spot.Fill(), new Color(0, 0, 0, 0.92f));
         dim.Object.SetAsFirstSibling();
