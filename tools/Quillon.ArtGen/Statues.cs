@@ -27,7 +27,13 @@ public static class Statues
     /// <summary>The archive's old photograph the mail's statue clue shows on its card.</summary>
     public const string ArchivePhoto = "harlow/angel2_preview";
 
-    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark, ChatPhoto, ArchivePhoto }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
+    /// <summary>The torn jetty photo the gallery's statue clue shows on its card.</summary>
+    public const string JettyPhoto = "harlow/angel3_preview";
+
+    /// <summary>The page of stone faces the browser's statue clue shows on its card.</summary>
+    public const string FacesPage = "harlow/angel4_preview";
+
+    public static IEnumerable<string> Paths => new[] { Figure, Face, Shark, ChatPhoto, ArchivePhoto, JettyPhoto, FacesPage }.Concat(Walls).Concat(EyeFrames).Concat(StatuePieces).Concat(DownloadPieces);
 
     public static byte[] Draw(Picture picture)
     {
@@ -47,6 +53,8 @@ public static class Statues
         if (picture.Path == Shark) return DrawShark();
         if (picture.Path == ChatPhoto) return DrawChatPhoto(dice);
         if (picture.Path == ArchivePhoto) return DrawArchivePhoto(dice);
+        if (picture.Path == JettyPhoto) return DrawJettyPhoto(dice);
+        if (picture.Path == FacesPage) return DrawFacesPage(dice);
         int piece = Array.IndexOf(StatuePieces, picture.Path);
         if (piece >= 0) return Piece(piece, download: false);
         piece = Array.IndexOf(DownloadPieces, picture.Path);
@@ -89,6 +97,78 @@ public static class Statues
             c.DrawRect(0, 0, width, height, sepia);
         using (var edge = Stroke(Hex("#EFE6D2"), 18))
             c.DrawRect(0, 0, width, height, edge);
+        return sheet.EncodePng();
+    }
+
+    /// <summary>A dusk photo down a jetty, torn along its right edge, a grey figure standing at the jetty's end.</summary>
+    private static byte[] DrawJettyPhoto(Dice dice)
+    {
+        const int width = 640, height = 480;
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        using (var sky = Vertical(0, 220, Hex("#5C6B7E"), Hex("#B49A86")))
+            c.DrawRect(0, 0, width, 220, sky);
+        using (var sea = Vertical(220, height, Hex("#3E5566"), Hex("#1C2A35")))
+            c.DrawRect(0, 220, width, height - 220, sea);
+        // The planks narrow toward the far end, where the figure waits.
+        using (var deck = Fill(Hex("#5B4A3A")))
+        using (var path = new SKPath())
+        {
+            path.MoveTo(150, height);
+            path.LineTo(300, 226);
+            path.LineTo(340, 226);
+            path.LineTo(490, height);
+            path.Close();
+            c.DrawPath(path, deck);
+        }
+        using (var seam = Stroke(Hex("#3A2E24"), 2))
+            for (float t = 0.08f; t < 1f; t *= 1.45f)
+            {
+                float y = 226 + (height - 226) * t, half = 20 + 150 * t;
+                c.DrawLine(320 - half, y, 320 + half, y, seam);
+            }
+        using (var post = Fill(Hex("#2E241C")))
+            for (float t = 0.12f; t < 1f; t *= 1.6f)
+            {
+                float y = 226 + (height - 226) * t, half = 20 + 150 * t, w = 4 + 14 * t;
+                c.DrawRect(320 - half - w, y - 30 * t - 6, w, 30 * t + 12, post);
+                c.DrawRect(320 + half, y - 30 * t - 6, w, 30 * t + 12, post);
+            }
+        DrawFigure(c, dice, 320, 148, 0.1f, lit: 0.75f);
+        // The torn edge: the photo's paper showing white along a ragged line.
+        using (var torn = Fill(Hex("#ECE7DD")))
+        using (var path = new SKPath())
+        {
+            path.MoveTo(width, 0);
+            float x = width - 30;
+            path.LineTo(x, 0);
+            for (float y = 0; y < height; y += 24)
+                path.LineTo(width - 20 - dice.Range(0, 36), y + 24);
+            path.LineTo(width, height);
+            path.Close();
+            c.DrawPath(path, torn);
+        }
+        return sheet.EncodePng();
+    }
+
+    /// <summary>A browser page with nothing on it but stone faces, rows of them, under a blank address bar.</summary>
+    private static byte[] DrawFacesPage(Dice dice)
+    {
+        const int width = 640, height = 480;
+        using var sheet = new Sheet(width, height, opaque: true);
+        var c = sheet.Canvas;
+        using (var page = Vertical(0, height, Hex("#2A2D33"), Hex("#16181C")))
+            c.DrawRect(0, 0, width, height, page);
+        using (var bar = Fill(Hex("#3C4048")))
+            c.DrawRect(0, 0, width, 56, bar);
+        using (var field = Fill(Hex("#555A64")))
+            c.DrawRoundRect(70, 14, 500, 28, 14, 14, field);
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                float cx = 120 + col * 200 + dice.Range(-6, 6), cy = 165 + row * 190 + dice.Range(-6, 6);
+                DrawFace(c, dice, cx, cy, 0.5f, lit: row == 1 && col == 1 ? 1f : 0.75f);
+            }
         return sheet.EncodePng();
     }
 

@@ -403,6 +403,11 @@ internal sealed class ContentReferenceCheck
         foreach (var c in harlow?.clues ?? [])
             if (c?.clueType == "DOCUMENT" && (harlow?.pageInfo?.Exists(p => p?.url == c.url) != true || !pages.Contains(c.url ?? "")))
                 Fault($"harlow.clues[{c.id}].url", c.url, "a document clue of no case record page");
+        // A photo or page clue's card shows its preview, which would stand empty without one.
+        foreach (var c in harlow?.clues ?? [])
+            if (c?.clueType is "MEDIA" or "ANGEL_MEDIA" or "WEB" or "ANGEL_WEB"
+                && (string.IsNullOrEmpty(c.preview) || !File.Exists(Path.Combine(Resources, c.preview))))
+                Fault($"harlow.clues[{c.id}].preview", c.preview, "a picture clue whose card picture is missing");
         foreach (var (p, i) in (harlow?.pageInfo ?? []).Select((p, i) => (p, i)))
         {
             if (!pages.Contains(p?.url ?? "")) Fault($"harlow.pageInfo[{i}].url", p?.url, "a case record row of no page");

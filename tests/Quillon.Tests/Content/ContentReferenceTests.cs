@@ -133,6 +133,7 @@ public class ContentReferenceTests
         ("unlock id", "mail.mails[m3].unlockID", "no restore unit \"restore_mial\""),
         ("mail address", "dialogues[harlow.harlow].conversations[11].tagsToUnlock", "no mail \"mail.statu.statue\""),
         ("mail tree", "mail.mails[5].dialogueID", "no dialogue tree \"mail.vuvo\""),
+        ("card picture", "harlow.clues[angel4].preview", "a picture clue whose card picture is missing"),
     ];
 
     [Theory]
@@ -196,6 +197,9 @@ public class ContentReferenceTests
                     break;
                 case "mail tree":
                     root["mail"]!["mails"]!.AsArray().First(m => (string?)m!["id"] == "m5")!["dialogueID"] = "mail.vuvo";
+                    break;
+                case "card picture":
+                    harlow["clues"]!.AsArray().First(c => (string?)c!["id"] == "angel4")!["preview"] = "";
                     break;
                 case "operation name":
                     Tree(root, "chats.mara")["conversations"]![1]!["trigger"]![2]!["operation"] = "alow";
