@@ -67,6 +67,16 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 await Click(at, 0.5f);
             }
 
+            // The app's Home, tapped once the app is at rest, back to the home screen with the app's icon.
+            async Task GoHome(string app, string icon)
+            {
+                var home = shadow.Locate("Home");
+                await Shown($"{app} at rest before going home", BelowBanners);
+                await Click(home, 2f);
+                shadow.LocateHomeIcon(icon);
+                await Shown($"the home screen after {app}", BelowBanners);
+            }
+
             await Step("menu: fast text speed and Continue", async () =>
             {
                 var settings = Centre(shadow, "MenuCanvas/Menu/MenuParent/MenuFrame/Entries/Settings", 20);
@@ -247,11 +257,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 var events = GameEventManager.instance!;
                 if (!shadow.RunUntil(events.IsNothingInProgress, 30))
                     throw new InvalidOperationException($"The case file did not come to rest:\n{shadow.ScreenText()}");
-                var home = shadow.Locate("Home");
-                await Shown("the case file at rest before going home", BelowBanners);
-                await Click(home, 2f);
-                shadow.LocateHomeIcon("Detective");
-                await Shown("the home screen after the case file", BelowBanners);
+                await GoHome("the case file", "Detective");
             });
 
             await Step("gallery: the harbour photo Harlow asks for", async () =>
@@ -267,10 +273,7 @@ public sealed class RouteInBrowserTests(Xunit.Abstractions.ITestOutputHelper out
                 }
                 Assert.Equal("Harbour", shadow.SelectedMedia);
                 await Shown("the harbour photo in the viewer", BelowBanners);
-                var home = shadow.Locate("Home");
-                await Click(home, 2f);
-                shadow.LocateHomeIcon("Gallery");
-                await Shown("the home screen after the gallery", BelowBanners);
+                await GoHome("the gallery", "Gallery");
             });
             Assert.True(trouble.Seen.Length == 0, "The page had trouble:\n" + string.Join("\n", trouble.Seen));
             // No click on the page went astray onto a banner of a thread the route leaves alone.

@@ -164,12 +164,13 @@ public partial class ClueAppearAnimScript : Behaviour
     private void KeepIconClearOfKeyboard()
     {
         if (scanAnimParent is not { } icon || !icon.ActiveSelf || icon.Parent is not { } frame) return;
-        var area = frame.Placement.WorldRect;
-        float local = frame.Placement.Rect.Height;
-        float scale = local > 0 ? area.Height / local : 1;
         float y = IconRestY;
+        // Most frames have no keyboard open: the frame's placement is only worked out while one is.
         if (OnScreenKeyboard.OpenArea() is { } keys)
         {
+            var area = frame.Placement.WorldRect;
+            float local = frame.Placement.Rect.Height;
+            float scale = local > 0 ? area.Height / local : 1;
             float bottom = (keys.Y - area.Y) / scale, top = (keys.YMax - area.Y) / scale;
             bool overlaps = bottom < IconRestY + IconSide / 2 && top > IconRestY - IconSide / 2;
             float lifted = top + IconKeyboardGap + IconSide / 2;
