@@ -188,8 +188,8 @@ internal static class PixelVectors
     {
         var half = Vector256.Create(0.5f);
         var low = Vector256.Create(-1f);
-        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
-        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
+        var fx = Clamp(sx - half, low, Vector256.Create((float)(w - 1)));
+        var fy = Clamp(sy - half, low, Vector256.Create((float)(h - 1)));
         var x0f = Vector256.Floor(fx);
         var y0f = Vector256.Floor(fy);
         var tx = fx - x0f;
@@ -382,6 +382,13 @@ internal static class PixelVectors
     public static Vector256<int> Whole(Vector256<float> v) =>
         Avx.IsSupported ? Avx.ConvertToVector256Int32WithTruncation(v) : Vector256.ConvertToInt32(v);
 
+    /// <summary><paramref name="v"/> kept within <paramref name="low"/> and <paramref name="high"/> by the
+    /// processor's own min and max, an instruction each, where .NET's general ones add NaN and signed-zero handling;
+    /// a NaN gives <paramref name="low"/>, so a sample at no number still reads inside the picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Clamp(Vector256<float> v, Vector256<float> low, Vector256<float> high) =>
+        Avx.IsSupported ? Avx.Min(Avx.Max(v, low), high) : Vector256.Min(Vector256.Max(v, low), high);
+
     /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> Load(ReadOnlySpan<byte> row, int x) =>
@@ -396,7 +403,7 @@ internal static class PixelVectors
     /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
-        Whole(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+        Whole(Clamp(v, Vector256<float>.Zero, Vector256<float>.One)
             * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() << (channel * 8);
 }
 
@@ -421,14 +428,15 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         int w = width, h = height;
         float d = distortion, s = split, norm = 1f + d * 0.25f;
         float dark = 0.25f * MathF.Min(1f, d + s * 50f);
-        bool vectors = PixelVectors.On;
+        bool vectors = PixelVectors.On, wide = WideVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float py = y + 0.5f, cy = py / h - 0.5f;
             float line = PixelPasses.Fract(py / 4f) >= 0.5f ? 1f - dark : 1f;
             var row = target.Slice(y * stride, w * 4);
             int x = 0;
-            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            if (wide) x = SixteenAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm, x);
             for (; x < w; x++)
             {
                 float cx = (x + 0.5f) / w - 0.5f;
@@ -455,7 +463,7 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
     }
 
     /// <summary>The row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
-    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm, int x)
     {
         int w = width, h = height;
         ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
@@ -474,7 +482,6 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         var lastRow = Vector256.Create(h - 1);
         var lastColumn = Vector256.Create(w - 1);
         var rows = Vector256.Create(stride / 4);
-        int x = 0;
         for (; x <= w - 8; x += 8)
         {
             var cx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
@@ -512,6 +519,75 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
                 | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
             Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
+        }
+        return x;
+    }
+
+    /// <summary>The row sixteen pixels at a time, as far as whole vectors go; returns where the narrower loops go on.</summary>
+    private int SixteenAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    {
+        int w = width, h = height, rows = stride / 4;
+        ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        var d = Vector512.Create(distortion);
+        var vs = Vector512.Create(split);
+        var vw = Vector512.Create((float)w);
+        var vh = Vector512.Create((float)h);
+        var vcy = Vector512.Create(cy);
+        var vline = Vector512.Create(line);
+        var vnorm = Vector512.Create(norm);
+        var half = Vector512.Create(0.5f);
+        var one = Vector512<float>.One;
+        var black = Vector512.Create(0xFF000000u);
+        bool unsplit = split == 0f;
+        var ahead = Vector512.Create(Ahead);
+        var lastRow = Vector512.Create(h - 1);
+        var lastColumn = Vector512.Create(w - 1);
+        var vrows = Vector512.Create(rows);
+        int x = 0;
+        for (; x <= w - 16; x += 16)
+        {
+            var cx = (Vector512.Create((float)x) + WideVectors.Steps + half) / vw - half;
+            var k = (one + d * (cx * cx + vcy * vcy)) / vnorm;
+            var u = cx * k + half;
+            var v = vcy * k + half;
+            var outside = Vector512.LessThan(u, Vector512<float>.Zero) | Vector512.LessThan(v, Vector512<float>.Zero)
+                | Vector512.GreaterThan(u, one) | Vector512.GreaterThan(v, one);
+            var sy = v * vh;
+            var sx = u * vw;
+            // As in the eight-pixel loop: the rows a dozen lower, where the rows to come read, asked for early.
+            var soon = Vector512.Max(Vector512.Min(WideVectors.Whole(sy) + ahead, lastRow), Vector512<int>.Zero) * vrows
+                + Vector512.Max(Vector512.Min(WideVectors.Whole(sx), lastColumn), Vector512<int>.Zero);
+            WideVectors.Prefetch(ref src, soon.GetElement(0));
+            WideVectors.Prefetch(ref src, soon.GetElement(8));
+            WideVectors.Prefetch(ref src, soon.GetElement(15));
+            // Red, green and blue sample one height: its rows and weights are worked out once.
+            WideVectors.Axis(h, sy, out var y0, out var y1, out var ty, out var uy);
+            WideVectors.Axis(w, sx, out var x0, out var x1, out var tx, out var ux);
+            WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out var c00, out var c10, out var c01, out var c11);
+            var w00 = ux * uy;
+            var w10 = tx * uy;
+            var w01 = ux * ty;
+            var w11 = tx * ty;
+            var g = WideVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var a = WideVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            Vector512<float> r, b;
+            if (unsplit)
+            {
+                r = WideVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+                b = WideVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            }
+            else
+            {
+                WideVectors.Axis(w, (u + vs) * vw, out x0, out x1, out tx, out ux);
+                WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out c00, out c10, out c01, out c11);
+                r = WideVectors.Mix(c00, c10, c01, c11, 0, ux * uy, tx * uy, ux * ty, tx * ty);
+                WideVectors.Axis(w, (u - vs) * vw, out x0, out x1, out tx, out ux);
+                WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out c00, out c10, out c01, out c11);
+                b = WideVectors.Mix(c00, c10, c01, c11, 2, ux * uy, tx * uy, ux * ty, tx * ty);
+            }
+            var pixels = WideVectors.ToByte(r * vline, 0) | WideVectors.ToByte(g * vline, 1)
+                | WideVectors.ToByte(b * vline, 2) | WideVectors.ToByte(a, 3);
+            Vector512.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
         }
         return x;
     }
