@@ -383,11 +383,12 @@ internal static class PixelVectors
         Avx.IsSupported ? Avx.ConvertToVector256Int32WithTruncation(v) : Vector256.ConvertToInt32(v);
 
     /// <summary><paramref name="v"/> kept within <paramref name="low"/> and <paramref name="high"/> by the
-    /// processor's own min and max, an instruction each, where .NET's general ones add NaN and signed-zero handling;
-    /// a NaN gives <paramref name="low"/>, so a sample at no number still reads inside the picture.</summary>
+    /// processor's own min and max, an instruction each, where .NET's general ones add NaN and signed-zero handling.
+    /// A NaN gives <paramref name="low"/> on x86; elsewhere the clamps of the whole numbers made from it keep a
+    /// sample inside the picture.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Clamp(Vector256<float> v, Vector256<float> low, Vector256<float> high) =>
-        Avx.IsSupported ? Avx.Min(Avx.Max(v, low), high) : Vector256.Min(Vector256.Max(v, low), high);
+        Vector256.MinNative(Vector256.MaxNative(v, low), high);
 
     /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -27,7 +27,7 @@ internal static class WideVectors
     /// <summary>See <see cref="PixelVectors.Clamp"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector512<float> Clamp(Vector512<float> v, Vector512<float> low, Vector512<float> high) =>
-        Avx512F.Min(Avx512F.Max(v, low), high);
+        Vector512.MinNative(Vector512.MaxNative(v, low), high);
 
     /// <summary>See <see cref="PixelVectors.Whole"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
