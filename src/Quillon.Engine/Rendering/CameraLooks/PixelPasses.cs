@@ -371,6 +371,54 @@ internal static class PixelVectors
         return (a + (b - a) * t) * Vector256.Create(1f / 255f);
     }
 
+    /// <summary>All four channels of a mixed row at the taps of <see cref="RowTaps"/>, each 0 to 1, as
+    /// <see cref="SampleRow"/> gives them one by one: each tap's four channels read in one go and turned into a
+    /// vector a channel, a quarter of the reads of taking each channel's lanes one at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SampleRowAll(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t,
+        out Vector256<float> r, out Vector256<float> g, out Vector256<float> b, out Vector256<float> a)
+    {
+        if (!Avx.IsSupported)
+        {
+            r = SampleRow(ref mixed, at0, at1, t, 0);
+            g = SampleRow(ref mixed, at0, at1, t, 1);
+            b = SampleRow(ref mixed, at0, at1, t, 2);
+            a = SampleRow(ref mixed, at0, at1, t, 3);
+            return;
+        }
+        Channels(ref mixed, at0, out var r0, out var g0, out var b0, out var a0);
+        Channels(ref mixed, at1, out var r1, out var g1, out var b1, out var a1);
+        var inv = Vector256.Create(1f / 255f);
+        r = (r0 + (r1 - r0) * t) * inv;
+        g = (g0 + (g1 - g0) * t) * inv;
+        b = (b0 + (b1 - b0) * t) * inv;
+        a = (a0 + (a1 - a0) * t) * inv;
+    }
+
+    /// <summary>The four floats from each of eight offsets, turned into a vector for each of the four.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Channels(ref float mixed, Vector256<int> at,
+        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3)
+    {
+        ref int o = ref Offsets(ref at);
+        // Lanes 0 and 4, 1 and 5, ... side by side, so the halves turn over alike.
+        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
+        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
+        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
+        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        var t0 = Avx.UnpackLow(p0, p1).AsDouble();
+        var t1 = Avx.UnpackHigh(p0, p1).AsDouble();
+        var t2 = Avx.UnpackLow(p2, p3).AsDouble();
+        var t3 = Avx.UnpackHigh(p2, p3).AsDouble();
+        c0 = Avx.UnpackLow(t0, t2).AsSingle();
+        c1 = Avx.UnpackHigh(t0, t2).AsSingle();
+        c2 = Avx.UnpackLow(t1, t3).AsSingle();
+        c3 = Avx.UnpackHigh(t1, t3).AsSingle();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Four(ref float mixed, int at) => Vector128.LoadUnsafe(ref Unsafe.Add(ref mixed, at));
+
     /// <summary><see cref="PixelPasses.Fract"/> of eight values.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Fract(Vector256<float> v) => v - Vector256.Floor(v);
@@ -864,12 +912,14 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             u = PixelVectors.Fract((u - vhalf) * vsqueeze + vhalf + nudge);
             var sx = u * vw;
             PixelVectors.RowTaps(w, sx, out var at0, out var at1, out var t);
-            var g = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
-            var a = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
-            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
-            var r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
-            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
-            var b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            PixelVectors.SampleRowAll(ref m, at0, at1, t, out var r, out var g, out var b, out var a);
+            if (half != 0f)
+            {
+                PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
+                r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
+                PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
+                b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            }
             if (invert) (r, g, b) = (a - r, a - g, a - b);
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
         }
