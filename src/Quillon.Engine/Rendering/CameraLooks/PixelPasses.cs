@@ -365,9 +365,18 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> SampleRow(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t, int channel)
     {
-        ref float m = ref Unsafe.Add(ref mixed, channel);
-        var a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
-        var b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
+        Vector256<float> a, b;
+        if (Avx.IsSupported)
+        {
+            a = Channel(ref mixed, at0, channel);
+            b = Channel(ref mixed, at1, channel);
+        }
+        else
+        {
+            ref float m = ref Unsafe.Add(ref mixed, channel);
+            a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
+            b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
+        }
         return (a + (b - a) * t) * Vector256.Create(1f / 255f);
     }
 
@@ -414,6 +423,21 @@ internal static class PixelVectors
         c1 = Avx.UnpackHigh(t0, t2).AsSingle();
         c2 = Avx.UnpackLow(t1, t3).AsSingle();
         c3 = Avx.UnpackHigh(t1, t3).AsSingle();
+    }
+
+    /// <summary>One of the four floats from each of eight offsets: <see cref="Channels"/> for one channel, which
+    /// costs fewer steps than reading the eight floats one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channel(ref float mixed, Vector256<int> at, int channel)
+    {
+        ref int o = ref Offsets(ref at);
+        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
+        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
+        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
+        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        var low = (channel < 2 ? Avx.UnpackLow(p0, p1) : Avx.UnpackHigh(p0, p1)).AsDouble();
+        var high = (channel < 2 ? Avx.UnpackLow(p2, p3) : Avx.UnpackHigh(p2, p3)).AsDouble();
+        return (channel % 2 == 0 ? Avx.UnpackLow(low, high) : Avx.UnpackHigh(low, high)).AsSingle();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
