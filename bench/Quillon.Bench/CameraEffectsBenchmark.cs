@@ -57,6 +57,16 @@ public class CameraEffectsBenchmark
         renderer.Draw();
     }
 
+    /// <summary>The glitching frame steps the whole game, whose code the short job's few warm-up rounds leave
+    /// partly unoptimised (its pilot rounds fall from 14 to 3 ms a frame at 540 and go on falling): ten seconds of the
+    /// game's frames are played first, as a scare would have played them.</summary>
+    [GlobalSetup(Target = nameof(GlitchingFrame))]
+    public void SetupStepping()
+    {
+        Setup();
+        for (int i = 0; i < 600; i++) GlitchingFrame();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => home.Cleanup();
 

@@ -290,7 +290,8 @@ public class CameraPassTests
     }
 
     /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
-    /// a vector (so the loop finishes each row) and whose pixels are partly see-through.</summary>
+    /// a vector (so the loops finish each row, the sixteen-pixel one handing over to the eight-pixel one) and whose
+    /// pixels are partly see-through.</summary>
     [Theory]
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0")]
@@ -325,20 +326,28 @@ public class CameraPassTests
         // A pass that reads the picture as a whole (the glow's soft copy) reads it from the same bytes, readied
         // with the same loops as its rows.
         using var picture = SkiaSharp.SKImage.FromPixelCopy(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul), source);
-        byte[] Draw(bool scalar)
+        byte[] Draw(bool scalar, bool narrow)
         {
             var drawn = new byte[source.Length];
             PixelVectors.ScalarOnThisThread(scalar);
+            WideVectors.NarrowOnThisThread(narrow);
             try
             {
                 Assert.True(pass.BeginRows(effect, 1.5f, w, h, picture));
                 try { pass.DrawRows(source, drawn, stride, 0, h); }
                 finally { pass.EndRows(); }
             }
-            finally { PixelVectors.ScalarOnThisThread(false); }
+            finally
+            {
+                PixelVectors.ScalarOnThisThread(false);
+                WideVectors.NarrowOnThisThread(false);
+            }
             return drawn;
         }
-        Assert.Equal(Draw(scalar: true), Draw(scalar: false));
+        var scalarBytes = Draw(scalar: true, narrow: true);
+        // Eight pixels at a time, and sixteen where the processor has the vectors for it.
+        Assert.Equal(scalarBytes, Draw(scalar: false, narrow: true));
+        Assert.Equal(scalarBytes, Draw(scalar: false, narrow: false));
     }
 
     /// <summary>Amounts written as "name=value name=value".</summary>

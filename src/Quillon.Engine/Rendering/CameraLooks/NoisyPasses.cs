@@ -172,10 +172,7 @@ internal sealed class FlickerGlitchPass(string source) : NoisyPass(CameraFilters
             var u = PixelVectors.Fract((Vector256.Create((float)x) + PixelVectors.Steps + half) / vw + Vector256.Create(shift));
             var sx = (flipped ? Vector256<float>.One - u : u) * vw;
             PixelVectors.RowTaps(w, sx, out var at0, out var at1, out var t);
-            var r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
-            var g = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
-            var b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
-            var a = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
+            PixelVectors.SampleRowAll(ref m, at0, at1, t, out var r, out var g, out var b, out var a);
             var vk = Vector256.Create(k);
             (PixelVectors.ToByte(r + (b - r) * vk, 0) | PixelVectors.ToByte(g + (r - g) * vk, 1)
                 | PixelVectors.ToByte(b + (g - b) * vk, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);

@@ -188,8 +188,8 @@ internal static class PixelVectors
     {
         var half = Vector256.Create(0.5f);
         var low = Vector256.Create(-1f);
-        var fx = Vector256.Min(Vector256.Max(sx - half, low), Vector256.Create((float)(w - 1)));
-        var fy = Vector256.Min(Vector256.Max(sy - half, low), Vector256.Create((float)(h - 1)));
+        var fx = Clamp(sx - half, low, Vector256.Create((float)(w - 1)));
+        var fy = Clamp(sy - half, low, Vector256.Create((float)(h - 1)));
         var x0f = Vector256.Floor(fx);
         var y0f = Vector256.Floor(fy);
         var tx = fx - x0f;
@@ -365,11 +365,83 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> SampleRow(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t, int channel)
     {
-        ref float m = ref Unsafe.Add(ref mixed, channel);
-        var a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
-        var b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
+        Vector256<float> a, b;
+        if (Avx.IsSupported)
+        {
+            a = Channel(ref mixed, at0, channel);
+            b = Channel(ref mixed, at1, channel);
+        }
+        else
+        {
+            ref float m = ref Unsafe.Add(ref mixed, channel);
+            a = Gather(ref Unsafe.As<float, uint>(ref m), at0).AsSingle();
+            b = Gather(ref Unsafe.As<float, uint>(ref m), at1).AsSingle();
+        }
         return (a + (b - a) * t) * Vector256.Create(1f / 255f);
     }
+
+    /// <summary>All four channels of a mixed row at the taps of <see cref="RowTaps"/>, each 0 to 1, as
+    /// <see cref="SampleRow"/> gives them one by one: each tap's four channels read in one go and turned into a
+    /// vector a channel, a quarter of the reads of taking each channel's lanes one at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SampleRowAll(ref float mixed, Vector256<int> at0, Vector256<int> at1, Vector256<float> t,
+        out Vector256<float> r, out Vector256<float> g, out Vector256<float> b, out Vector256<float> a)
+    {
+        if (!Avx.IsSupported)
+        {
+            r = SampleRow(ref mixed, at0, at1, t, 0);
+            g = SampleRow(ref mixed, at0, at1, t, 1);
+            b = SampleRow(ref mixed, at0, at1, t, 2);
+            a = SampleRow(ref mixed, at0, at1, t, 3);
+            return;
+        }
+        Channels(ref mixed, at0, out var r0, out var g0, out var b0, out var a0);
+        Channels(ref mixed, at1, out var r1, out var g1, out var b1, out var a1);
+        var inv = Vector256.Create(1f / 255f);
+        r = (r0 + (r1 - r0) * t) * inv;
+        g = (g0 + (g1 - g0) * t) * inv;
+        b = (b0 + (b1 - b0) * t) * inv;
+        a = (a0 + (a1 - a0) * t) * inv;
+    }
+
+    /// <summary>The four floats from each of eight offsets, turned into a vector for each of the four.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Channels(ref float mixed, Vector256<int> at,
+        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3)
+    {
+        ref int o = ref Offsets(ref at);
+        // Lanes 0 and 4, 1 and 5, ... side by side, so the halves turn over alike.
+        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
+        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
+        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
+        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        var t0 = Avx.UnpackLow(p0, p1).AsDouble();
+        var t1 = Avx.UnpackHigh(p0, p1).AsDouble();
+        var t2 = Avx.UnpackLow(p2, p3).AsDouble();
+        var t3 = Avx.UnpackHigh(p2, p3).AsDouble();
+        c0 = Avx.UnpackLow(t0, t2).AsSingle();
+        c1 = Avx.UnpackHigh(t0, t2).AsSingle();
+        c2 = Avx.UnpackLow(t1, t3).AsSingle();
+        c3 = Avx.UnpackHigh(t1, t3).AsSingle();
+    }
+
+    /// <summary>One of the four floats from each of eight offsets: <see cref="Channels"/> for one channel, which
+    /// costs fewer steps than reading the eight floats one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channel(ref float mixed, Vector256<int> at, int channel)
+    {
+        ref int o = ref Offsets(ref at);
+        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
+        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
+        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
+        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        var low = (channel < 2 ? Avx.UnpackLow(p0, p1) : Avx.UnpackHigh(p0, p1)).AsDouble();
+        var high = (channel < 2 ? Avx.UnpackLow(p2, p3) : Avx.UnpackHigh(p2, p3)).AsDouble();
+        return (channel % 2 == 0 ? Avx.UnpackLow(low, high) : Avx.UnpackHigh(low, high)).AsSingle();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Four(ref float mixed, int at) => Vector128.LoadUnsafe(ref Unsafe.Add(ref mixed, at));
 
     /// <summary><see cref="PixelPasses.Fract"/> of eight values.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -381,6 +453,14 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<int> Whole(Vector256<float> v) =>
         Avx.IsSupported ? Avx.ConvertToVector256Int32WithTruncation(v) : Vector256.ConvertToInt32(v);
+
+    /// <summary><paramref name="v"/> kept within <paramref name="low"/> and <paramref name="high"/> by the
+    /// processor's own min and max, an instruction each, where .NET's general ones add NaN and signed-zero handling.
+    /// A NaN gives <paramref name="low"/> on x86; elsewhere the clamps of the whole numbers made from it keep a
+    /// sample inside the picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Clamp(Vector256<float> v, Vector256<float> low, Vector256<float> high) =>
+        Vector256.MinNative(Vector256.MaxNative(v, low), high);
 
     /// <summary>Eight pixels of a row from pixel <paramref name="x"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -396,7 +476,7 @@ internal static class PixelVectors
     /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, shifted into place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<uint> ToByte(Vector256<float> v, int channel) =>
-        Whole(Vector256.Min(Vector256.Max(v, Vector256<float>.Zero), Vector256<float>.One)
+        Whole(Clamp(v, Vector256<float>.Zero, Vector256<float>.One)
             * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() << (channel * 8);
 }
 
@@ -421,14 +501,15 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         int w = width, h = height;
         float d = distortion, s = split, norm = 1f + d * 0.25f;
         float dark = 0.25f * MathF.Min(1f, d + s * 50f);
-        bool vectors = PixelVectors.On;
+        bool vectors = PixelVectors.On, wide = WideVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float py = y + 0.5f, cy = py / h - 0.5f;
             float line = PixelPasses.Fract(py / 4f) >= 0.5f ? 1f - dark : 1f;
             var row = target.Slice(y * stride, w * 4);
             int x = 0;
-            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            if (wide) x = SixteenAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm);
+            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, cy, line, norm, x);
             for (; x < w; x++)
             {
                 float cx = (x + 0.5f) / w - 0.5f;
@@ -455,7 +536,7 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
     }
 
     /// <summary>The row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
-    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm, int x)
     {
         int w = width, h = height;
         ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
@@ -474,7 +555,6 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
         var lastRow = Vector256.Create(h - 1);
         var lastColumn = Vector256.Create(w - 1);
         var rows = Vector256.Create(stride / 4);
-        int x = 0;
         for (; x <= w - 8; x += 8)
         {
             var cx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
@@ -512,6 +592,75 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             var pixels = PixelVectors.ToByte(r * vline, 0) | PixelVectors.ToByte(g * vline, 1)
                 | PixelVectors.ToByte(b * vline, 2) | PixelVectors.ToByte(a, 3);
             Vector256.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
+        }
+        return x;
+    }
+
+    /// <summary>The row sixteen pixels at a time, as far as whole vectors go; returns where the narrower loops go on.</summary>
+    private int SixteenAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float cy, float line, float norm)
+    {
+        int w = width, h = height, rows = stride / 4;
+        ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        var d = Vector512.Create(distortion);
+        var vs = Vector512.Create(split);
+        var vw = Vector512.Create((float)w);
+        var vh = Vector512.Create((float)h);
+        var vcy = Vector512.Create(cy);
+        var vline = Vector512.Create(line);
+        var vnorm = Vector512.Create(norm);
+        var half = Vector512.Create(0.5f);
+        var one = Vector512<float>.One;
+        var black = Vector512.Create(0xFF000000u);
+        bool unsplit = split == 0f;
+        var ahead = Vector512.Create(Ahead);
+        var lastRow = Vector512.Create(h - 1);
+        var lastColumn = Vector512.Create(w - 1);
+        var vrows = Vector512.Create(rows);
+        int x = 0;
+        for (; x <= w - 16; x += 16)
+        {
+            var cx = (Vector512.Create((float)x) + WideVectors.Steps + half) / vw - half;
+            var k = (one + d * (cx * cx + vcy * vcy)) / vnorm;
+            var u = cx * k + half;
+            var v = vcy * k + half;
+            var outside = Vector512.LessThan(u, Vector512<float>.Zero) | Vector512.LessThan(v, Vector512<float>.Zero)
+                | Vector512.GreaterThan(u, one) | Vector512.GreaterThan(v, one);
+            var sy = v * vh;
+            var sx = u * vw;
+            // As in the eight-pixel loop: the rows a dozen lower, where the rows to come read, asked for early.
+            var soon = Vector512.Max(Vector512.Min(WideVectors.Whole(sy) + ahead, lastRow), Vector512<int>.Zero) * vrows
+                + Vector512.Max(Vector512.Min(WideVectors.Whole(sx), lastColumn), Vector512<int>.Zero);
+            WideVectors.Prefetch(ref src, soon.GetElement(0));
+            WideVectors.Prefetch(ref src, soon.GetElement(8));
+            WideVectors.Prefetch(ref src, soon.GetElement(15));
+            // Red, green and blue sample one height: its rows and weights are worked out once.
+            WideVectors.Axis(h, sy, out var y0, out var y1, out var ty, out var uy);
+            WideVectors.Axis(w, sx, out var x0, out var x1, out var tx, out var ux);
+            WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out var c00, out var c10, out var c01, out var c11);
+            var w00 = ux * uy;
+            var w10 = tx * uy;
+            var w01 = ux * ty;
+            var w11 = tx * ty;
+            var g = WideVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var a = WideVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            Vector512<float> r, b;
+            if (unsplit)
+            {
+                r = WideVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+                b = WideVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            }
+            else
+            {
+                WideVectors.Axis(w, (u + vs) * vw, out x0, out x1, out tx, out ux);
+                WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out c00, out c10, out c01, out c11);
+                r = WideVectors.Mix(c00, c10, c01, c11, 0, ux * uy, tx * uy, ux * ty, tx * ty);
+                WideVectors.Axis(w, (u - vs) * vw, out x0, out x1, out tx, out ux);
+                WideVectors.Taps(ref src, rows, w, x0, x1, y0, y1, out c00, out c10, out c01, out c11);
+                b = WideVectors.Mix(c00, c10, c01, c11, 2, ux * uy, tx * uy, ux * ty, tx * ty);
+            }
+            var pixels = WideVectors.ToByte(r * vline, 0) | WideVectors.ToByte(g * vline, 1)
+                | WideVectors.ToByte(b * vline, 2) | WideVectors.ToByte(a, 3);
+            Vector512.ConditionalSelect(outside.AsUInt32(), black, pixels).CopyTo(row[x..]);
         }
         return x;
     }
@@ -787,12 +936,14 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             u = PixelVectors.Fract((u - vhalf) * vsqueeze + vhalf + nudge);
             var sx = u * vw;
             PixelVectors.RowTaps(w, sx, out var at0, out var at1, out var t);
-            var g = PixelVectors.SampleRow(ref m, at0, at1, t, 1);
-            var a = PixelVectors.SampleRow(ref m, at0, at1, t, 3);
-            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
-            var r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
-            if (half != 0f) PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
-            var b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            PixelVectors.SampleRowAll(ref m, at0, at1, t, out var r, out var g, out var b, out var a);
+            if (half != 0f)
+            {
+                PixelVectors.RowTaps(w, PixelVectors.Fract(u + split) * vw, out at0, out at1, out t);
+                r = PixelVectors.SampleRow(ref m, at0, at1, t, 0);
+                PixelVectors.RowTaps(w, PixelVectors.Fract(u - split) * vw, out at0, out at1, out t);
+                b = PixelVectors.SampleRow(ref m, at0, at1, t, 2);
+            }
             if (invert) (r, g, b) = (a - r, a - g, a - b);
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
         }

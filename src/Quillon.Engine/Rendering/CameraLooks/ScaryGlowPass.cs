@@ -457,7 +457,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         int w = width, h = height, sh = smallHeight;
-        bool vectors = PixelVectors.On;
+        bool vectors = PixelVectors.On, wideRows = WideVectors.On;
         float ky = (float)sh / h;
         for (int y = top; y < bottom; y++)
         {
@@ -472,7 +472,8 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             }
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
-            int x = vectors ? EightAtATime(from, row, glow0, glow1, ty, dy) : 0;
+            int x = wideRows ? SixteenAtATime(from, row, glow0, glow1, ty, dy) : 0;
+            if (vectors) x = EightAtATime(from, row, glow0, glow1, ty, dy, x);
             for (int o = x * 4; x < w; x++, o += 4)
             {
                 float dx = (x + 0.5f) / w - 0.5f;
@@ -506,7 +507,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
 
     /// <summary>A row eight pixels at a time (a vector of floats for each channel of the eight), as far as whole
     /// vectors go; returns where the scalar loop goes on.</summary>
-    private int EightAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy)
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy, int x)
     {
         int w = width;
         bool glowing = rowsGlow;
@@ -518,15 +519,14 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         var source = MemoryMarshal.Cast<byte, uint>(from);
         var target = MemoryMarshal.Cast<byte, uint>(row);
         ReadOnlySpan<uint> upper = MemoryMarshal.Cast<byte, uint>(glow0), lower = MemoryMarshal.Cast<byte, uint>(glow1);
-        int x = 0;
         for (; x <= w - 8; x += 8)
         {
             // The eight pixels' red.
             var dx = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw - half;
             var d = Vector256.Sqrt(dx * dx + dy2);
-            var s = Vector256.Min(Vector256.Max((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
-                Vector256<float>.Zero), Vector256<float>.One);
-            var red = Vector256.Min(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
+            var s = PixelVectors.Clamp((d * Vector256.Create(1.4f) - Vector256.Create(0.2f)) / Vector256.Create(0.55f),
+                Vector256<float>.Zero, Vector256<float>.One);
+            var red = Vector256.MinNative(s * s * (Vector256.Create(3f) - Vector256.Create(2f) * s) * strength, Vector256<float>.One);
             var keep = Vector256<float>.One - red;
             var p = Vector256.Create(source[x..]);
             Vector256<uint> g0 = default, g1 = default;
@@ -557,5 +557,56 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             v += (a + (PixelVectors.Channel(glow1, channel) - a) * ty) * inv;
         }
         return PixelVectors.ToByte(v, channel);
+    }
+    /// <summary>The row sixteen pixels at a time on processors with 512-bit vectors, as far as whole vectors go;
+    /// returns where the narrower loops go on.</summary>
+    private int SixteenAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy)
+    {
+        int w = width;
+        bool glowing = rowsGlow;
+        var vw = Vector512.Create((float)w);
+        var half = Vector512.Create(0.5f);
+        var dy2 = Vector512.Create(dy * dy);
+        var vty = Vector512.Create(ty);
+        var strength = Vector512.Create(rowsStrength);
+        var source = MemoryMarshal.Cast<byte, uint>(from);
+        var target = MemoryMarshal.Cast<byte, uint>(row);
+        ReadOnlySpan<uint> upper = MemoryMarshal.Cast<byte, uint>(glow0), lower = MemoryMarshal.Cast<byte, uint>(glow1);
+        int x = 0;
+        for (; x <= w - 16; x += 16)
+        {
+            var dx = (Vector512.Create((float)x) + WideVectors.Steps + half) / vw - half;
+            var d = Vector512.Sqrt(dx * dx + dy2);
+            var s = WideVectors.Clamp((d * Vector512.Create(1.4f) - Vector512.Create(0.2f)) / Vector512.Create(0.55f),
+                Vector512<float>.Zero, Vector512<float>.One);
+            var red = Vector512.MinNative(s * s * (Vector512.Create(3f) - Vector512.Create(2f) * s) * strength, Vector512<float>.One);
+            var keep = Vector512<float>.One - red;
+            var p = Vector512.Create(source[x..]);
+            Vector512<uint> g0 = default, g1 = default;
+            if (glowing)
+            {
+                g0 = Vector512.Create(upper[x..]);
+                g1 = Vector512.Create(lower[x..]);
+            }
+            (Channel(p, g0, g1, 0, red, keep, vty, glowing) | Channel(p, g0, g1, 1, red, keep, vty, glowing)
+                | Channel(p, g0, g1, 2, red, keep, vty, glowing) | Channel(p, g0, g1, 3, red, keep, vty, glowing)).CopyTo(target[x..]);
+        }
+        return x;
+    }
+
+    /// <summary><see cref="Channel(Vector256{uint}, Vector256{uint}, Vector256{uint}, int, Vector256{float}, Vector256{float}, Vector256{float}, bool)"/>
+    /// for sixteen pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Channel(Vector512<uint> picture, Vector512<uint> glow0, Vector512<uint> glow1, int channel,
+        Vector512<float> red, Vector512<float> keep, Vector512<float> ty, bool glowing)
+    {
+        var inv = Vector512.Create(1f / 255f);
+        var v = WideVectors.Channel(picture, channel) * inv * keep + Vector512.Create(RedChannel(channel)) * red;
+        if (glowing)
+        {
+            var a = WideVectors.Channel(glow0, channel);
+            v += (a + (WideVectors.Channel(glow1, channel) - a) * ty) * inv;
+        }
+        return WideVectors.ToByte(v, channel);
     }
 }
