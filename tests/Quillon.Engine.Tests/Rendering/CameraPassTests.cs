@@ -135,8 +135,12 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, $"{name} {value}");
     }
 
-    [Fact]
-    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on()
+    /// <summary>Squeezed, and unsqueezed with the bands pushed far enough that each row's wrap falls inside it (the
+    /// fast path then reads each channel's run straight along the row but at its seams).</summary>
+    [Theory]
+    [InlineData(0.3f, 0.7f)]
+    [InlineData(0.9f, 1f)]
+    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(float displace, float scale)
     {
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
@@ -145,8 +149,8 @@ public class CameraPassTests
         driver.material.SetFloat("_intensity", 0.8f);
         driver.material.SetFloat("flip_up", 0.1f);
         driver.material.SetFloat("flip_down", 0.85f);
-        driver.material.SetFloat("displace", 0.3f);
-        driver.material.SetFloat("scale", 0.7f);
+        driver.material.SetFloat("displace", displace);
+        driver.material.SetFloat("scale", scale);
         driver.material.SetFloat("_aberration", 0.05f);
         driver.material.EnableKeyword("INVERT");
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
@@ -297,6 +301,7 @@ public class CameraPassTests
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
+    [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.9 scale=1 _aberration=0.05 INVERT=1")]
     [InlineData(CameraFilters.FlickerGlitch, "colorStrength=0.7")]
     [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
     [InlineData(CameraFilters.ColorAura, "")]

@@ -903,6 +903,11 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             PixelPasses.RowTaps(h, v * h, out int y0, out int y1, out float ty);
             PixelPasses.MixRows(source.Slice(y0 * stride, w * 4), source.Slice(y1 * stride, w * 4), ty, mixed);
             var row = target.Slice(y * stride, w * 4);
+            if (squeeze == 1f)
+            {
+                Shifted(mixed, row, band, half, vectors);
+                continue;
+            }
             int x = vectors ? EightAtATime(mixed, MemoryMarshal.Cast<byte, uint>(row), band, squeeze, half) : 0;
             for (int o = x * 4; x < w; x++, o += 4)
             {
@@ -917,6 +922,152 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             }
         }
     }
+
+    /// <summary>
+    /// A row unsqueezed (most frames): every pixel's sample lies the same way from it, a fixed shift that wraps at the
+    /// row's end, so each channel's samples are a run of the mixed row mixed by one weight. Each channel's shift is
+    /// whole pixels and a fraction, and where the wrap falls is worked out once, so the runs between a channel's
+    /// seams read straight along the mixed row, eight pixels' channels at a time, and only the pixels at a seam one
+    /// by one; both take the edge pixels as the sample's clamped edges do.
+    /// </summary>
+    private void Shifted(Span<float> mixed, Span<byte> row, float band, float half, bool vectors)
+    {
+        int w = width;
+        float shift = band * displace * 0.4f + band * intensity * 0.01f;
+        var g = new Run(w, PixelPasses.Fract(shift) * w);
+        Run r = g, b = g;
+        if (half != 0f)
+        {
+            r = new Run(w, PixelPasses.Fract(shift + half) * w);
+            b = new Run(w, PixelPasses.Fract(shift - half) * w);
+        }
+        int x = 0;
+        if (vectors && Avx.IsSupported)
+        {
+            ref float m = ref MemoryMarshal.GetReference(mixed);
+            for (; x <= w - 8; x += 8)
+            {
+                if (!g.Straight(x, out int og) || !r.Straight(x, out int or) || !b.Straight(x, out int ob))
+                {
+                    for (int i = x; i < x + 8; i++) ShiftedPixel(mixed, row, i, g, r, b);
+                    continue;
+                }
+                EightShifted(ref m, row, x, og, g.Weight, or, r.Weight, ob, b.Weight);
+            }
+        }
+        for (; x < w; x++) ShiftedPixel(mixed, row, x, g, r, b);
+    }
+
+    /// <summary>One channel's fixed shift along a row <c>w</c> pixels wide: whole pixels, the weight of the next,
+    /// from which pixel on the sample has wrapped to the row's start, and where its runs read straight.</summary>
+    private readonly struct Run
+    {
+        public readonly int Whole, Wrap, FirstEnd, SecondStart, Width;
+        public readonly float Weight;
+
+        public Run(int w, float shift)
+        {
+            // The sample of pixel x lies at x + shift, wrapping once it passes the row's last half pixel.
+            float whole = MathF.Floor(shift);
+            Weight = shift - whole;
+            Width = w;
+            Whole = (int)whole;
+            Wrap = Math.Max(0, (int)MathF.Ceiling(w - 0.5f - Weight) - Whole);
+            // Straight: both taps inside the row, unclamped.
+            FirstEnd = Math.Min(Wrap, w - 1 - Whole);
+            SecondStart = Math.Max(Wrap, w - Whole);
+        }
+
+        /// <summary>The first tap of pixel <paramref name="x"/>: -1 past the row's start, <c>Width - 1</c> or more
+        /// at its end (the edge pixel both taps).</summary>
+        public int Tap(int x) => x < Wrap ? x + Whole : x + Whole - Width;
+
+        /// <summary>Whether the eight pixels from <paramref name="x"/> read straight along the row, and how far off.</summary>
+        public bool Straight(int x, out int offset)
+        {
+            offset = x + 8 <= FirstEnd ? Whole : x >= SecondStart ? Whole - Width : int.MinValue;
+            return offset != int.MinValue;
+        }
+    }
+
+    /// <summary>Channel <paramref name="channel"/> of pixel <paramref name="x"/> under run <paramref name="run"/>, 0 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float ShiftedChannel(Span<float> mixed, in Run run, int x, int channel)
+    {
+        int p = run.Tap(x), w = run.Width;
+        // Past the row's start both taps are its first pixel, at its end its last.
+        int p0 = Math.Clamp(p, 0, w - 1), p1 = Math.Clamp(p + 1, 0, w - 1);
+        float a = mixed[p0 * 4 + channel], b = mixed[p1 * 4 + channel];
+        return (a + (b - a) * run.Weight) * (1f / 255f);
+    }
+
+    private void ShiftedPixel(Span<float> mixed, Span<byte> row, int x, in Run g, in Run r, in Run b)
+    {
+        float gv = ShiftedChannel(mixed, g, x, 1), av = ShiftedChannel(mixed, g, x, 3);
+        float rv = ShiftedChannel(mixed, r, x, 0), bv = ShiftedChannel(mixed, b, x, 2);
+        if (invert) (rv, gv, bv) = (av - rv, av - gv, av - bv);
+        PixelPasses.Store(row, x * 4, rv, gv, bv, av);
+    }
+
+    /// <summary>Eight pixels whose channels each read a straight run: each run mixed along the row's floats as they
+    /// lie (a pixel's four channels side by side), the channels taken from their own runs, stored as bytes.</summary>
+    private void EightShifted(ref float m, Span<byte> row, int x, int og, float tg, int or, float tr, int ob, float tb)
+    {
+        var inv = Vector256.Create(1f / 255f);
+        // Lanes of a pixel's channels: red, green, blue, alpha, twice a vector.
+        var red = Vector256.Create(-1, 0, 0, 0, -1, 0, 0, 0).AsSingle();
+        var blue = Vector256.Create(0, 0, -1, 0, 0, 0, -1, 0).AsSingle();
+        var alpha = Vector256.Create(0, 0, 0, -1, 0, 0, 0, -1).AsSingle();
+        var v0 = Lerp(ref m, x + og, 0, tg);
+        var v1 = Lerp(ref m, x + og, 8, tg);
+        var v2 = Lerp(ref m, x + og, 16, tg);
+        var v3 = Lerp(ref m, x + og, 24, tg);
+        if (or != og || tr != tg)
+        {
+            v0 = Vector256.ConditionalSelect(red, Lerp(ref m, x + or, 0, tr), v0);
+            v1 = Vector256.ConditionalSelect(red, Lerp(ref m, x + or, 8, tr), v1);
+            v2 = Vector256.ConditionalSelect(red, Lerp(ref m, x + or, 16, tr), v2);
+            v3 = Vector256.ConditionalSelect(red, Lerp(ref m, x + or, 24, tr), v3);
+        }
+        if (ob != og || tb != tg)
+        {
+            v0 = Vector256.ConditionalSelect(blue, Lerp(ref m, x + ob, 0, tb), v0);
+            v1 = Vector256.ConditionalSelect(blue, Lerp(ref m, x + ob, 8, tb), v1);
+            v2 = Vector256.ConditionalSelect(blue, Lerp(ref m, x + ob, 16, tb), v2);
+            v3 = Vector256.ConditionalSelect(blue, Lerp(ref m, x + ob, 24, tb), v3);
+        }
+        v0 *= inv;
+        v1 *= inv;
+        v2 *= inv;
+        v3 *= inv;
+        if (invert)
+        {
+            // Each pixel's alpha less its colours, the alpha kept.
+            v0 = Vector256.ConditionalSelect(alpha, v0, Avx.Permute(v0, 0xFF) - v0);
+            v1 = Vector256.ConditionalSelect(alpha, v1, Avx.Permute(v1, 0xFF) - v1);
+            v2 = Vector256.ConditionalSelect(alpha, v2, Avx.Permute(v2, 0xFF) - v2);
+            v3 = Vector256.ConditionalSelect(alpha, v3, Avx.Permute(v3, 0xFF) - v3);
+        }
+        var low = Vector256.Narrow(Bytes(v0), Bytes(v1));
+        var high = Vector256.Narrow(Bytes(v2), Bytes(v3));
+        Vector256.Narrow(low, high).AsByte().CopyTo(row[(x * 4)..]);
+    }
+
+    /// <summary>Eight of a run's floats from pixel <paramref name="at"/>'s channels on (<paramref name="lane"/> more),
+    /// mixed toward the pixel after each by <paramref name="t"/>, as <see cref="PixelPasses.SampleRow"/> mixes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(ref float m, int at, int lane, float t)
+    {
+        ref float from = ref Unsafe.Add(ref m, at * 4 + lane);
+        var a = Vector256.LoadUnsafe(ref from);
+        var b = Vector256.LoadUnsafe(ref from, 4);
+        return a + (b - a) * Vector256.Create(t);
+    }
+
+    /// <summary><see cref="PixelPasses.ToByte"/> of eight channels, as whole numbers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Bytes(Vector256<float> v) =>
+        PixelVectors.Whole(PixelVectors.Clamp(v, Vector256<float>.Zero, Vector256<float>.One) * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32();
 
     /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
     private int EightAtATime(Span<float> mixed, Span<uint> row, float band, float squeeze, float half)
