@@ -50,8 +50,17 @@ public class CameraEffect : Behaviour
     /// <see cref="CaptureTexture"/> receives, in pixels; the whole picture unless overridden.</summary>
     public virtual RectF CaptureSource(int width, int height) => new(0, 0, width, height);
 
-    protected internal virtual float PassFloat(string name) =>
+    /// <summary>The pass's value <paramref name="name"/> as the effect holds it.</summary>
+    protected internal virtual float PassValue(string name) =>
         PassMaterial is { } m ? m.GetFloat(name) : GetAmount(name);
+
+    /// <summary><see cref="PassValue"/> as the passes draw it: a value at no number or past every bound draws as 0,
+    /// so the fast paths and the shaders agree and no sample is taken from nowhere.</summary>
+    protected internal float PassFloat(string name)
+    {
+        float v = PassValue(name);
+        return float.IsFinite(v) ? v : 0f;
+    }
 
     protected internal virtual Color PassColor(string name) =>
         PassMaterial is { } m ? m.GetColor(name) : GetColor(name, default);

@@ -10,13 +10,13 @@ public sealed class GlitchEffect : CameraEffect
 
     public override string? PassName => CameraFilters.FlickerGlitch;
 
-    protected override float PassFloat(string name) => name switch
+    protected override float PassValue(string name) => name switch
     {
         "intensity" => intensity,
         "flipIntensity" => flipIntensity,
         "colorIntensity" => colorIntensity,
         "colorStrength" => colorStrength,
         "frequency" => frequency,
-        _ => base.PassFloat(name),
+        _ => base.PassValue(name),
     };
 }

@@ -295,10 +295,11 @@ public class CameraPassTests
 
     /// <summary>A vectorised fast path gives the bytes of its scalar loop, on a picture whose width is no multiple of
     /// a vector (so the loops finish each row, the sixteen-pixel one handing over to the eight-pixel one) and whose
-    /// pixels are partly see-through.</summary>
+    /// pixels are partly see-through; a value at no number draws as none in both.</summary>
     [Theory]
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0.01")]
     [InlineData(CameraFilters.TvDistortion, "distortion=0.9 rgbSplit=0")]
+    [InlineData(CameraFilters.TvDistortion, "distortion=NaN rgbSplit=Infinity")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.3 scale=0.7 _aberration=0.05")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.5 flip_down=1 scale=1")]
     [InlineData(CameraShaders.Glitch, "_intensity=0.8 flip_up=0.1 flip_down=0.85 displace=0.9 scale=1 _aberration=0.05 INVERT=1")]
@@ -306,6 +307,7 @@ public class CameraPassTests
     [InlineData(CameraFilters.PatternOverlay, "shape=1.3")]
     [InlineData(CameraFilters.ColorAura, "")]
     [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=0.8")]
+    [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.4 strength=-Infinity")]
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
     [InlineData(CameraFilters.AnalogGlitch, "colorDrift=0.8 scanLineJitter=0.6 horizontalShake=0.3")]

@@ -971,7 +971,8 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             float whole = MathF.Floor(shift);
             Weight = shift - whole;
             Width = w;
-            Whole = (int)whole;
+            // A shift a hair below 0 can come out of the wrap as the whole row: it is no shift.
+            Whole = (int)whole >= w ? (int)whole - w : (int)whole;
             Wrap = Math.Max(0, (int)MathF.Ceiling(w - 0.5f - Weight) - Whole);
             // Straight: both taps inside the row, unclamped.
             FirstEnd = Math.Min(Wrap, w - 1 - Whole);

@@ -196,6 +196,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             liftBy = glow;
             // Read here, as the bands run on other threads.
             shrinkVectors = PixelVectors.On && Avx2.IsSupported;
+            stretchVectors = PixelVectors.On;
             // Straight from the picture's pixels, each band shrinking and blurring its own rows; where they cannot
             // be read, Skia shrinks the picture first.
             direct = picture.PeekPixels(picturePixels) && picturePixels.Width == w && picturePixels.Height == h
@@ -256,7 +257,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
             canvas.DrawRect(0, 0, width, height, shadeOut);
         }
         int w = width, sw = smallWidth;
-        bool vectors = PixelVectors.On;
+        bool vectors = stretchVectors;
         for (int y = top; y < bottom; y++)
         {
             var from = smallPixels.AsSpan(y * sw * 4, sw * 4);
@@ -273,7 +274,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
 
     // The soft copy made from the picture's pixels by the bands themselves.
     private readonly SKPixmap picturePixels = new();
-    private bool direct, shrinkVectors;
+    private bool direct, shrinkVectors, stretchVectors;
     private float liftBy;
     // Each band's lifted rows (its own and those its blur reaches) and their sums across, kept between frames.
     private readonly byte[][] bandLifted = new byte[RowBands.Count][];
