@@ -409,12 +409,7 @@ internal static class PixelVectors
     private static void Channels(ref float mixed, Vector256<int> at,
         out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3)
     {
-        ref int o = ref Offsets(ref at);
-        // Lanes 0 and 4, 1 and 5, ... side by side, so the halves turn over alike.
-        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
-        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
-        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
-        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        Quads(ref mixed, at, out var p0, out var p1, out var p2, out var p3);
         var t0 = Avx.UnpackLow(p0, p1).AsDouble();
         var t1 = Avx.UnpackHigh(p0, p1).AsDouble();
         var t2 = Avx.UnpackLow(p2, p3).AsDouble();
@@ -430,14 +425,23 @@ internal static class PixelVectors
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Channel(ref float mixed, Vector256<int> at, int channel)
     {
-        ref int o = ref Offsets(ref at);
-        var p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
-        var p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
-        var p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
-        var p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
+        Quads(ref mixed, at, out var p0, out var p1, out var p2, out var p3);
         var low = (channel < 2 ? Avx.UnpackLow(p0, p1) : Avx.UnpackHigh(p0, p1)).AsDouble();
         var high = (channel < 2 ? Avx.UnpackLow(p2, p3) : Avx.UnpackHigh(p2, p3)).AsDouble();
         return (channel % 2 == 0 ? Avx.UnpackLow(low, high) : Avx.UnpackHigh(low, high)).AsSingle();
+    }
+
+    /// <summary>The four floats from each of eight offsets, lanes 0 and 4 in the first vector's halves, 1 and 5 in the
+    /// second's, and so on, so each half turns over alike.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Quads(ref float mixed, Vector256<int> at,
+        out Vector256<float> p0, out Vector256<float> p1, out Vector256<float> p2, out Vector256<float> p3)
+    {
+        ref int o = ref Offsets(ref at);
+        p0 = Vector256.Create(Four(ref mixed, o), Four(ref mixed, Unsafe.Add(ref o, 4)));
+        p1 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 1)), Four(ref mixed, Unsafe.Add(ref o, 5)));
+        p2 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 2)), Four(ref mixed, Unsafe.Add(ref o, 6)));
+        p3 = Vector256.Create(Four(ref mixed, Unsafe.Add(ref o, 3)), Four(ref mixed, Unsafe.Add(ref o, 7)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -630,9 +634,9 @@ internal sealed class TvDistortionPass(string source) : CameraPass(CameraFilters
             // As in the eight-pixel loop: the rows a dozen lower, where the rows to come read, asked for early.
             var soon = Vector512.Max(Vector512.Min(WideVectors.Whole(sy) + ahead, lastRow), Vector512<int>.Zero) * vrows
                 + Vector512.Max(Vector512.Min(WideVectors.Whole(sx), lastColumn), Vector512<int>.Zero);
-            WideVectors.Prefetch(ref src, soon.GetElement(0));
-            WideVectors.Prefetch(ref src, soon.GetElement(8));
-            WideVectors.Prefetch(ref src, soon.GetElement(15));
+            PixelVectors.Prefetch(ref src, soon.GetElement(0));
+            PixelVectors.Prefetch(ref src, soon.GetElement(8));
+            PixelVectors.Prefetch(ref src, soon.GetElement(15));
             // Red, green and blue sample one height: its rows and weights are worked out once.
             WideVectors.Axis(h, sy, out var y0, out var y1, out var ty, out var uy);
             WideVectors.Axis(w, sx, out var x0, out var x1, out var tx, out var ux);

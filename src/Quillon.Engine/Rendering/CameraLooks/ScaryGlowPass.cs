@@ -559,6 +559,7 @@ internal sealed class ScaryGlowPass : CameraPass, IRowBandWork
         }
         return PixelVectors.ToByte(v, channel);
     }
+
     /// <summary>The row sixteen pixels at a time on processors with 512-bit vectors, as far as whole vectors go;
     /// returns where the narrower loops go on.</summary>
     private int SixteenAtATime(ReadOnlySpan<byte> from, Span<byte> row, ReadOnlySpan<byte> glow0, ReadOnlySpan<byte> glow1, float ty, float dy)

@@ -147,8 +147,4 @@ internal static class WideVectors
     public static Vector512<uint> ToByte(Vector512<float> v, int channel) =>
         Whole(Clamp(v, Vector512<float>.Zero, Vector512<float>.One) * Vector512.Create(255f) + Vector512.Create(0.5f)).AsUInt32()
             << (channel * 8);
-
-    /// <summary>See <see cref="PixelVectors.Prefetch"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Prefetch(ref uint pixels, int at) => PixelVectors.Prefetch(ref pixels, at);
 }
