@@ -204,16 +204,34 @@ public sealed partial class Renderer
         var target = Target(texture);
         int sig = TextureSignature(texture, camera, index);
         if (target.Written && target.Signature == sig && texture.Pixels is not null) return;
-        var surface = TargetSurface(target, texture);
-        surface.Canvas.ResetMatrix();
         var part = effect.CaptureSource(picture.Width, picture.Height);
         var src = SKRect.Intersect(new SKRect(part.X, part.Y, part.XMax, part.YMax), new SKRect(0, 0, picture.Width, picture.Height));
         if (src.IsEmpty) src = new SKRect(0, 0, picture.Width, picture.Height);
-        surface.Canvas.DrawImage(picture, src, new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
-        Store(surface, texture);
+        // Shrunk straight into the texture's bytes where the picture's pixels can be read; else drawn by Skia and read back.
+        if (!SkiaCapturesOnThisThread && picture.PeekPixels(capturePixels)
+            && CaptureScale.Into(capturePixels, src, texture.EnsurePixels(), texture.Width, texture.Height))
+            texture.MarkChanged();
+        else
+        {
+            var surface = TargetSurface(target, texture);
+            surface.Canvas.ResetMatrix();
+            surface.Canvas.DrawImage(picture, src, new SKRect(0, 0, texture.Width, texture.Height), DrawContext.Sampling, passPaint);
+            Store(surface, texture);
+        }
         target.Signature = sig;
         target.Written = true;
         if (!writtenCaptures.Contains(texture)) writtenCaptures.Add(texture);
+    }
+
+    private readonly SKPixmap capturePixels = new();
+
+    [ThreadStatic] private static bool skiaCaptures;
+
+    /// <summary>Whether this thread's renderers draw captures through Skia (the reference, for the tests).</summary>
+    internal static bool SkiaCapturesOnThisThread
+    {
+        get => skiaCaptures;
+        set => skiaCaptures = value;
     }
 
     // Textures the screen cameras copy the picture into, and those a copy wrote this frame.
@@ -332,6 +350,7 @@ public sealed partial class Renderer
         foreach (var target in targets.Values) target.Surface?.Dispose();
         targets.Clear();
         passPaint.Dispose();
+        capturePixels.Dispose();
         bandedPasses?.Dispose();
         bandedPasses = null;
     }

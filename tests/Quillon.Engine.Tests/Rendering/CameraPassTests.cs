@@ -136,19 +136,21 @@ public class CameraPassTests
     }
 
     /// <summary>Squeezed, and unsqueezed with the bands pushed far enough that each row's wrap falls inside it (the
-    /// fast path then reads each channel's run straight along the row but at its seams).</summary>
+    /// fast path then reads each channel's run straight along the row but at its seams); flipped, and unflipped
+    /// (each row then drawn over itself).</summary>
     [Theory]
-    [InlineData(0.3f, 0.7f)]
-    [InlineData(0.9f, 1f)]
-    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(float displace, float scale)
+    [InlineData(0.3f, 0.7f, 0.1f, 0.85f)]
+    [InlineData(0.9f, 1f, 0.1f, 0.85f)]
+    [InlineData(0.9f, 1f, 0f, 1f)]
+    public void The_glitch_drivers_look_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(float displace, float scale, float flipUp, float flipDown)
     {
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
         var driver = camera.Object.Add<MaterialEffect>();
         driver.material.Shader = CameraShaders.Glitch;
         driver.material.SetFloat("_intensity", 0.8f);
-        driver.material.SetFloat("flip_up", 0.1f);
-        driver.material.SetFloat("flip_down", 0.85f);
+        driver.material.SetFloat("flip_up", flipUp);
+        driver.material.SetFloat("flip_down", flipDown);
         driver.material.SetFloat("displace", displace);
         driver.material.SetFloat("scale", scale);
         driver.material.SetFloat("_aberration", 0.05f);
@@ -606,6 +608,38 @@ public class CameraPassTests
         Assert.Equal(plain, Pixels(renderer));
         Assert.NotNull(texture.Pixels);
         Assert.Equal(255, texture.Pixels![((12 - 1) * 16) * 4]); // red at the bottom left
+    }
+
+    /// <summary>A capture after a moving pass is shrunk straight from the screen's pixels, as Skia's drawing of it
+    /// shrank it, and made again when the pass moves on.</summary>
+    [Fact]
+    public void A_capture_after_a_pass_is_shrunk_as_skia_shrank_it_and_follows_the_pass()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _ = engine;
+        var filter = camera.Object.Add<CameraEffect>();
+        filter.EffectName = CameraFilters.AnalogGlitch;
+        filter.SetAmount("horizontalShake", 1f);
+        var texture = new RenderTexture(40, 30);
+        camera.Object.Add<Copy>().into = texture;
+        byte[] Captured(bool skia)
+        {
+            Renderer.SkiaCapturesOnThisThread = skia;
+            try
+            {
+                renderer.Draw();
+                return (byte[])texture.Pixels!.Clone();
+            }
+            finally { Renderer.SkiaCapturesOnThisThread = false; }
+        }
+        var direct = Captured(skia: false);
+        var skia = Captured(skia: true);
+        Assert.All(direct.Zip(skia), p => Assert.InRange(Math.Abs(p.First - p.Second), 0, 1));
+        int version = texture.Version;
+        engine.Step(0.1f);
+        renderer.Draw();
+        Assert.True(texture.Version > version);
+        Assert.NotEqual(direct, texture.Pixels);
     }
 
     /// <summary>The scary glow is the picture lifted by its soft copy and mixed toward dark red at the edges,

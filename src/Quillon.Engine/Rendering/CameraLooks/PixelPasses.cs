@@ -890,9 +890,17 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
         return true;
     }
 
+    // Without a flip every row samples its own height.
+    private bool Unflipped => flipUp <= 0f && flipDown >= 1f;
+
+    /// <summary>Unflipped, a row reads only itself, into the mixed row before it is written, so the rows are drawn
+    /// over the picture itself and need no copy of it.</summary>
+    internal override bool RowsInPlace => Unflipped;
+
     internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
     {
         int w = width, h = height;
+        bool own = Unflipped;
         float squeeze = displace >= 0.0001f ? scale : 1f, half = aberration * 0.5f;
         // Every pixel of a row samples the same height: the two rows are mixed once, then each pixel takes two taps.
         var mixed = PixelPasses.Scratch(w * 4);
@@ -904,7 +912,11 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             if (v > flipDown) v = 1f - (v - flipDown);
             v = PixelPasses.Fract(v);
             float band = bandBytes[y / BandRows % Bands * 4] / 255f - 0.5f;
-            PixelPasses.RowTaps(h, v * h, out int y0, out int y1, out float ty);
+            int y0 = y, y1 = y;
+            float ty = 0f;
+            // The row's own height, rather than its middle worked out and back (which can land a hair above it and
+            // mix in the row over it, drawn already when in place).
+            if (!own) PixelPasses.RowTaps(h, v * h, out y0, out y1, out ty);
             PixelPasses.MixRows(source.Slice(y0 * stride, w * 4), source.Slice(y1 * stride, w * 4), ty, mixed);
             var row = target.Slice(y * stride, w * 4);
             if (squeeze == 1f)
