@@ -55,11 +55,25 @@ public class CameraEffectsBenchmark
         engine.Step(FrameTime);
         filters = new[] { analog, shell.glitchEffect, shell.glitchFilter, shell.tvDistortion, shell.patternOverlay, shell.colorAura };
         renderer.Draw();
+        // The short job's few warm-up rounds would measure drawing code the runtime has not optimised yet (the plain
+        // frame's pilot rounds fall from 2.4 to 1.2 ms at 540 and go on falling), so every case is drawn a while
+        // first; none of them moves the game on.
+        for (int i = 0; i < WarmFrames; i++)
+        {
+            Plain();
+            AnalogGlitch();
+            AnalogGlowIconGlitch();
+            TvDistortion();
+            SupercomputerOverlay();
+            EveryFilter();
+        }
     }
 
+    private const int WarmFrames = 100;
+
     /// <summary>The glitching frame steps the whole game, whose code the short job's few warm-up rounds leave
-    /// partly unoptimised (its pilot rounds fall from 14 to 3 ms a frame at 540 and go on falling): ten seconds of the
-    /// game's frames are played first, as a scare would have played them.</summary>
+    /// partly unoptimised too (its pilot rounds fall from 14 to 3 ms a frame at 540 and go on falling): ten seconds of
+    /// the game's frames are played first, as a scare would have played them.</summary>
     [GlobalSetup(Target = nameof(GlitchingFrame))]
     public void SetupStepping()
     {
