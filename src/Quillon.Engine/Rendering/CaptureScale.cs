@@ -41,18 +41,14 @@ internal static class CaptureScale
             {
                 PixelPasses.Sample(source, stride, w, h, ox + (x + 0.5f) * kx, sy, out float r, out float g, out float b, out float a);
                 int alpha = PixelPasses.ToByte(a);
-                row[o] = Unpremultiplied(PixelPasses.ToByte(r), alpha);
-                row[o + 1] = Unpremultiplied(PixelPasses.ToByte(g), alpha);
-                row[o + 2] = Unpremultiplied(PixelPasses.ToByte(b), alpha);
+                row[o] = PixelPasses.Unpremultiplied(PixelPasses.ToByte(r), alpha);
+                row[o + 1] = PixelPasses.Unpremultiplied(PixelPasses.ToByte(g), alpha);
+                row[o + 2] = PixelPasses.Unpremultiplied(PixelPasses.ToByte(b), alpha);
                 row[o + 3] = (byte)alpha;
             }
         }
         return true;
     }
-
-    /// <summary>A premultiplied channel over its alpha, rounded, at most 255 (a rounded mix can pass its alpha).</summary>
-    private static byte Unpremultiplied(int channel, int alpha) =>
-        alpha == 0 ? (byte)0 : alpha == 255 ? (byte)channel : (byte)Math.Min(255, (channel * 255 + alpha / 2) / alpha);
 
     /// <summary>A row's pixels eight at a time, as the scalar loop takes them; returns where that loop goes on. The
     /// quotient in floats is exact enough to round (it lies at least 1/(2a) from a half, its error far below that).</summary>

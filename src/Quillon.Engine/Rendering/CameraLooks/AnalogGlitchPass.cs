@@ -146,8 +146,7 @@ internal sealed class AnalogGlitchPass : CameraPass
     {
         for (int o = 0; o < to.Length; o += 4)
         {
-            int a = from[o + 3];
-            to[o + 1] = a == 255 ? from[o + 1] : a == 0 ? (byte)0 : (byte)Math.Min(255, (from[o + 1] * 255 + a / 2) / a);
+            to[o + 1] = PixelPasses.Unpremultiplied(from[o + 1], from[o + 3]);
             to[o + 3] = 255;
         }
     }

@@ -141,6 +141,11 @@ internal static class PixelPasses
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    /// <summary>A premultiplied channel (0 to 255) over its alpha, rounded, at most 255 (a rounded mix can pass its
+    /// alpha); 0 where the pixel is clear.</summary>
+    public static byte Unpremultiplied(int channel, int alpha) =>
+        alpha == 0 ? (byte)0 : alpha == 255 ? (byte)channel : (byte)Math.Min(255, (channel * 255 + alpha / 2) / alpha);
+
     /// <summary>A pixel's four channels of 0 to 1 as bytes at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Store(Span<byte> row, int at, float r, float g, float b, float a)
