@@ -5,8 +5,9 @@ namespace Quillon.Bench;
 
 /// <summary>
 /// What the shell camera's image effects cost on the home screen of a new game: the same frame drawn plainly
-/// (the baseline), under the analog glitch alone, under the analog glitch with the scary glow and one shimmering icon,
-/// and under every screen filter at once; and the driver updates of a frame with the effects running.
+/// (the baseline), under each combination the story plays (the analog glitch alone; with the scary glow and one
+/// shimmering icon; the TV distortion; the supercomputer overlay; the noise glitch's tear; the call screen's heat
+/// distortion) and under every screen filter at once; and a frame of the game with the glitch driver running.
 /// </summary>
 [MemoryDiagnoser]
 public class CameraEffectsBenchmark
@@ -44,6 +45,10 @@ public class CameraEffectsBenchmark
         shell.tvDistortion!.SetAmount(CameraController.TvDistortionAmount, 0.5f);
         shell.patternOverlay!.SetAmount(CameraController.PatternShape, 1.67f);
         shell.colorAura!.SetColor(CameraFilters.AuraTint, new Color(170 / 255f, 0, 1, 20 / 255f));
+        // The intro scare's tear at its height, and the call screen's jump scare.
+        shell.glitchFilter3!.SetAmount("glitch", 1f);
+        shell.glitchFilter3.SetAmount("noise", 0.25f);
+        shell.heatDistortion!.SetAmount("distortion", 100f);
         scaryGlow = shell.Get<ScaryGlowShader>() ?? throw new InvalidOperationException("The shell camera has no scary glow.");
         scaryGlow.glowStrength = 0.6f;
         scaryGlow.strength = 0.5f;
@@ -53,7 +58,8 @@ public class CameraEffectsBenchmark
         iconGlitch.Enabled = true;
         scaryGlow.Enabled = true;
         engine.Step(FrameTime);
-        filters = new[] { analog, shell.glitchEffect, shell.glitchFilter, shell.tvDistortion, shell.patternOverlay, shell.colorAura };
+        filters = new[] { analog, shell.glitchEffect, shell.glitchFilter, shell.tvDistortion, shell.patternOverlay, shell.colorAura,
+            shell.glitchFilter3, shell.heatDistortion };
         renderer.Draw();
         // The short job's few warm-up rounds would measure drawing code the runtime has not optimised yet (the plain
         // frame's pilot rounds fall from 2.4 to 1.2 ms at 540 and go on falling), so every case is drawn a while
@@ -65,6 +71,8 @@ public class CameraEffectsBenchmark
             AnalogGlowIconGlitch();
             TvDistortion();
             SupercomputerOverlay();
+            NoiseGlitchTear();
+            HeatDistortionCall();
             EveryFilter();
         }
     }
@@ -164,6 +172,24 @@ public class CameraEffectsBenchmark
         (g.intensity, g.frequency, g.colorStrength) = glitch ? (0f, 0f, 0.2f) : (0.15f, 0.5f, 0f);
         shell.tvDistortion!.SetAmount(CameraController.TvDistortionAmount, glitch ? 16f / 9f - 0.2f : 0.5f);
         shell.tvDistortion.SetAmount(CameraController.TvColorSplit, glitch ? 0.005f : 0f);
+    }
+
+    /// <summary>The noise glitch as the intro scare's rising tear leaves it at its height: rows torn sideways and grain.</summary>
+    [Benchmark]
+    public void NoiseGlitchTear()
+    {
+        Switch(0);
+        shell.glitchFilter3!.Enabled = true;
+        renderer.Draw();
+    }
+
+    /// <summary>The call screen's jump scare: the heat distortion at full over the analog glitch.</summary>
+    [Benchmark]
+    public void HeatDistortionCall()
+    {
+        Switch(1);
+        shell.heatDistortion!.Enabled = true;
+        renderer.Draw();
     }
 
     [Benchmark]
