@@ -66,6 +66,7 @@ public class CameraPassTests
         { CameraFilters.DigitalGlitch, "strength", false, 0.2f, 1f },
         { CameraFilters.NoiseGlitch, "glitch", false, 0.3f, 0.9f },
         { CameraFilters.NoiseGlitch, "noise", false, 0.4f, 1.2f },
+        { CameraFilters.HeatDistortion, "distortion", false, 20f, 100f },
         { CameraShaders.Glitch, "_intensity", true, 0.2f, 1f },
         { CameraShaders.GreyScale, "u_visibility", true, 0.2f, 1f },
         { CameraShaders.GreyScaleFilter, "_Grey", true, 0.2f, 1f },
@@ -272,7 +273,7 @@ public class CameraPassTests
     {
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
-        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f) })
+        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f), (CameraFilters.NoiseGlitch, "glitch", 1f), (CameraFilters.NoiseGlitch, "noise", 0.3f), (CameraFilters.HeatDistortion, "distortion", 100f) })
         {
             var effect = camera.Object.Add<CameraEffect>();
             effect.EffectName = name;
@@ -313,6 +314,10 @@ public class CameraPassTests
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.8 flipIntensity=0.9 colorIntensity=0.7 colorStrength=0.3")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.9")]
     [InlineData(CameraFilters.AnalogGlitch, "colorDrift=0.8 scanLineJitter=0.6 horizontalShake=0.3")]
+    [InlineData(CameraFilters.NoiseGlitch, "glitch=1.6 noise=0.8")]
+    [InlineData(CameraFilters.NoiseGlitch, "glitch=NaN noise=Infinity")]
+    [InlineData(CameraFilters.HeatDistortion, "distortion=100")]
+    [InlineData(CameraFilters.HeatDistortion, "distortion=NaN")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         // Several of the tearing passes' blocks each way.

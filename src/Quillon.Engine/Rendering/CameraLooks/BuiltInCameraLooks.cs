@@ -118,16 +118,19 @@ internal static class BuiltInCameraLooks
             Animated = true,
         };
 
-        yield return new CameraPass(CameraFilters.NoiseGlitch, Head + """
+        yield return new NoiseGlitchPass(Head + """
+            uniform shader table;
             uniform float glitch; uniform float noise;
             half4 main(float2 p) {
-                float t = floor(time * 20.0);
                 float2 uv = p / resolution;
-                float row = floor(uv.y * 48.0);
-                float on = step(1.0 - glitch * 0.5, rnd(float2(row, t)));
-                uv.x = fract(uv.x + (rnd(float2(row + 1.0, t)) - 0.5) * 0.2 * glitch * on);
+                half4 n = table.eval(float2(min(floor(uv.y * 48.0), 47.0) + 0.5, 0.5));
+                float on = step(1.0 - glitch * 0.5, n.r);
+                uv.x = fract(uv.x + (n.g - 0.5) * 0.2 * glitch * on);
                 half4 c = at(uv);
-                float grain = rnd(p + t) - 0.5;
+                // The grain's tile, laid at this step's place.
+                float2 place = floor(table.eval(float2(48.5, 0.5)).rg * 255.0 + 0.5);
+                float2 g = mod(floor(p) + place, 128.0);
+                float grain = table.eval(g + float2(0.5, 1.5)).r - 0.5;
                 c.rgb = clamp(c.rgb + half(grain * noise * 0.6) * c.a, 0.0, 1.0);
                 return c;
             }
@@ -138,12 +141,14 @@ internal static class BuiltInCameraLooks
             Animated = true,
         };
 
-        yield return new CameraPass(CameraFilters.HeatDistortion, Head + """
+        yield return new HeatDistortionPass(Head + """
+            uniform shader noise;
             uniform float distortion;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
                 float a = clamp(distortion / 100.0, 0.0, 1.0);
-                uv.x += sin(uv.y * 30.0 + time * 6.0) * 0.012 * a + (rnd(float2(floor(uv.y * 90.0), floor(time * 30.0))) - 0.5) * 0.01 * a;
+                float band = noise.eval(float2(min(floor(uv.y * 90.0), 89.0) + 0.5, 0.5)).r;
+                uv.x += sin(uv.y * 30.0 + time * 6.0) * 0.012 * a + (band - 0.5) * 0.01 * a;
                 uv.y += sin(uv.x * 22.0 + time * 4.0) * 0.008 * a;
                 return at(clamp(uv, 0.0, 1.0));
             }

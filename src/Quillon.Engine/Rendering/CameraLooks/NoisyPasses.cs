@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using SkiaSharp;
 
@@ -71,7 +72,10 @@ internal abstract class NoisyPass(string name, string source) : CameraPass(name,
         return base.Prepare(picture, e, time, paint);
     }
 
-    protected override void SetChildren(SKRuntimeEffectChildren children) => children[NoiseTable.Child] = noise.Shader();
+    /// <summary>The name of the shader's child the table is, where the source has a value named as the table is.</summary>
+    protected virtual string TableName => NoiseTable.Child;
+
+    protected override void SetChildren(SKRuntimeEffectChildren children) => children[TableName] = noise.Shader();
 
     protected override bool PrepareRows(CameraEffect e, float time, int w, int h)
     {
@@ -307,6 +311,235 @@ internal sealed class DigitalGlitchPass(string source) : NoisyPass(CameraFilters
             var dg = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
             g += (dg - g) * vs;
             if (invert) (r, g, b) = (a - r, a - g, a - b);
+            (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
+        }
+        return x;
+    }
+}
+
+/// <summary>The noise glitch: bands of rows torn sideways (each of 48 bands on or off, and how far, from row 0 of its
+/// <see cref="NoiseTable"/>) and grain over every pixel, read from a tile of 128 by 128 values (rows 1 on) laid over
+/// the picture at a place each step. A row reads only itself, so the rows are drawn over the picture.</summary>
+internal sealed class NoiseGlitchPass(string source) : NoisyPass(CameraFilters.NoiseGlitch, source)
+{
+    public const int Bands = 48, Grain = 128;
+    // Where the tile lies this step: its column a multiple of sixteen, so a vector's pixels never wrap within it.
+    public const int PlaceColumn = Bands;
+    public const string Table = "table";
+    private readonly float[] shifts = new float[Bands];
+    private float[] grain = Array.Empty<float>();
+    private float glitch, amount;
+    private int width, height, grainX, grainY;
+
+    // The source's own value is named "noise".
+    protected override string TableName => Table;
+
+    protected override void Values(CameraEffect e, float time, int w, int h)
+    {
+        // A value at no number tears and greys nothing.
+        glitch = float.IsFinite(e.PassFloat("glitch")) ? e.PassFloat("glitch") : 0f;
+        float n = e.PassFloat("noise");
+        amount = float.IsFinite(n) ? n * 0.6f : 0f;
+        (width, height) = (w, h);
+        noise.Size(Grain, Grain + 1);
+        if (grain.Length == 0)
+        {
+            var tile = new float[Grain * Grain];
+            for (int y = 0; y < Grain; y++)
+                for (int x = 0; x < Grain; x++)
+                {
+                    byte v = NoiseTable.Rnd(x, y + Grain);
+                    noise.Set(x, y + 1, 0, v);
+                    tile[y * Grain + x] = v / 255f - 0.5f;
+                }
+            grain = tile;
+        }
+        float t = MathF.Floor(time * 20f);
+        for (int band = 0; band < Bands; band++)
+        {
+            noise.Set(band, 0, 0, NoiseTable.Rnd(band, t));
+            noise.Set(band, 0, 1, NoiseTable.Rnd(band + 1, t));
+            bool on = noise.Get(band, 0, 0) >= 1f - glitch * 0.5f;
+            shifts[band] = on ? (noise.Get(band, 0, 1) - 0.5f) * 0.2f * glitch : 0f;
+        }
+        grainX = NoiseTable.Rnd(t, 3f) >> 5 << 4;
+        grainY = NoiseTable.Rnd(t, 5f) >> 1;
+        noise.Set(PlaceColumn, 0, 0, (byte)grainX);
+        noise.Set(PlaceColumn, 0, 1, (byte)grainY);
+    }
+
+    internal override bool RowsInPlace => true;
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        var copy = MemoryMarshal.Cast<float, byte>(PixelPasses.Scratch(w));
+        bool vectors = PixelVectors.On;
+        for (int y = top; y < bottom; y++)
+        {
+            int band = Math.Min((int)MathF.Floor((y + 0.5f) / h * Bands), Bands - 1);
+            float shift = shifts[band];
+            var from = source.Slice(y * stride, w * 4);
+            // A torn row's taps lie either side of the pixel written: it is read from a copy.
+            if (shift != 0f)
+            {
+                from.CopyTo(copy);
+                from = copy;
+            }
+            var run = new RowShift(w, PixelPasses.Fract(shift) * w);
+            var grains = grain.AsSpan((y + grainY) % Grain * Grain, Grain);
+            var row = target.Slice(y * stride, w * 4);
+            int x = vectors ? EightAtATime(from, row, run, grains) : 0;
+            for (; x < w; x++) Pixel(from, row, x, run, grains);
+        }
+    }
+
+    private void Pixel(ReadOnlySpan<byte> from, Span<byte> row, int x, in RowShift run, ReadOnlySpan<float> grains)
+    {
+        int p = run.Tap(x), w = run.Width;
+        // Past the row's start both taps are its first pixel, at its end its last.
+        int p0 = Math.Clamp(p, 0, w - 1) * 4, p1 = Math.Clamp(p + 1, 0, w - 1) * 4;
+        float t = run.Weight;
+        float a = Mixed(from[p0 + 3], from[p1 + 3], t);
+        float k = grains[(x + grainX) % Grain] * amount * a;
+        int o = x * 4;
+        row[o] = PixelPasses.ToByte(Mixed(from[p0], from[p1], t) + k);
+        row[o + 1] = PixelPasses.ToByte(Mixed(from[p0 + 1], from[p1 + 1], t) + k);
+        row[o + 2] = PixelPasses.ToByte(Mixed(from[p0 + 2], from[p1 + 2], t) + k);
+        row[o + 3] = PixelPasses.ToByte(a);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Mixed(float a, float b, float t) => (a + (b - a) * t) * (1f / 255f);
+
+    /// <summary>A row eight pixels at a time, those at the tear's seam one by one; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> from, Span<byte> row, in RowShift run, ReadOnlySpan<float> grains)
+    {
+        int w = width;
+        var pixels = MemoryMarshal.Cast<byte, uint>(row);
+        ref float g = ref MemoryMarshal.GetReference(grains);
+        var inv = Vector256.Create(1f / 255f);
+        var t = Vector256.Create(run.Weight);
+        var k = Vector256.Create(amount);
+        bool mixes = run.Weight != 0f;
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            if (!run.Straight(x, out int off))
+            {
+                for (int i = x; i < x + 8; i++) Pixel(from, row, i, run, grains);
+                continue;
+            }
+            var p = PixelVectors.Load(from, x + off);
+            Vector256<float> r = PixelVectors.Channel(p, 0), gr = PixelVectors.Channel(p, 1);
+            Vector256<float> b = PixelVectors.Channel(p, 2), a = PixelVectors.Channel(p, 3);
+            if (mixes)
+            {
+                var q = PixelVectors.Load(from, x + off + 1);
+                r += (PixelVectors.Channel(q, 0) - r) * t;
+                gr += (PixelVectors.Channel(q, 1) - gr) * t;
+                b += (PixelVectors.Channel(q, 2) - b) * t;
+                a += (PixelVectors.Channel(q, 3) - a) * t;
+            }
+            a *= inv;
+            // The tile's column is a multiple of sixteen and x of eight: the eight values lie side by side.
+            var add = Vector256.LoadUnsafe(ref g, (nuint)((x + grainX) % Grain)) * k * a;
+            (PixelVectors.ToByte(r * inv + add, 0) | PixelVectors.ToByte(gr * inv + add, 1)
+                | PixelVectors.ToByte(b * inv + add, 2) | PixelVectors.ToByte(a, 3)).CopyTo(pixels[x..]);
+        }
+        return x;
+    }
+}
+
+/// <summary>The heat distortion: each row pushed sideways by a wave down the picture and a random step for each of
+/// 90 bands of rows (from its <see cref="NoiseTable"/>), then each pixel pushed up or down by a wave across the
+/// pushed columns. That wave is split into a sine and cosine of each column (a table made once a width) and of the
+/// row, so a pixel's sample costs no sine.</summary>
+internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilters.HeatDistortion, source)
+{
+    public const int Bands = 90;
+    private float[] columnSin = Array.Empty<float>(), columnCos = Array.Empty<float>();
+    private float amount, time;
+    private int width, height;
+
+    protected override void Values(CameraEffect e, float time, int w, int h)
+    {
+        float d = e.PassFloat("distortion");
+        // At no number, no heat.
+        amount = d > 0f ? Math.Min(d / 100f, 1f) : 0f;
+        this.time = time;
+        (width, height) = (w, h);
+        noise.Size(Bands, 1);
+        float t = MathF.Floor(time * 30f);
+        for (int band = 0; band < Bands; band++) noise.Set(band, 0, 0, NoiseTable.Rnd(band, t));
+        if (columnSin.Length != w)
+        {
+            var sines = new float[w];
+            var cosines = new float[w];
+            for (int x = 0; x < w; x++)
+            {
+                float angle = (x + 0.5f) / w * 22f;
+                sines[x] = MathF.Sin(angle);
+                cosines[x] = MathF.Cos(angle);
+            }
+            (columnSin, columnCos) = (sines, cosines);
+        }
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        var sines = columnSin.AsSpan(0, w);
+        var cosines = columnCos.AsSpan(0, w);
+        bool vectors = PixelVectors.On;
+        for (int y = top; y < bottom; y++)
+        {
+            float v = (y + 0.5f) / h;
+            int band = Math.Min((int)MathF.Floor(v * Bands), Bands - 1);
+            float shift = MathF.Sin(v * 30f + time * 6f) * 0.012f * amount + (noise.Get(band, 0, 0) - 0.5f) * 0.01f * amount;
+            // sin(column + row) as sin column cos row + cos column sin row, the wave's height folded into the row's.
+            float angle = shift * 22f + time * 4f, height8 = 0.008f * amount;
+            float rowSin = MathF.Sin(angle) * height8, rowCos = MathF.Cos(angle) * height8;
+            var row = target.Slice(y * stride, w * 4);
+            int x = vectors ? EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, v, shift, rowSin, rowCos) : 0;
+            for (int o = x * 4; x < w; x++, o += 4)
+            {
+                float ux = (x + 0.5f) / w + shift;
+                float uy = v + (sines[x] * rowCos + cosines[x] * rowSin);
+                PixelPasses.Sample(source, stride, w, h, Math.Clamp(ux, 0f, 1f) * w, Math.Clamp(uy, 0f, 1f) * h,
+                    out float r, out float g, out float b, out float a);
+                PixelPasses.Store(row, o, r, g, b, a);
+            }
+        }
+    }
+
+    /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float v, float shift, float rowSin, float rowCos)
+    {
+        int w = width, h = height;
+        ref uint pixels = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        ref float sines = ref MemoryMarshal.GetArrayDataReference(columnSin);
+        ref float cosines = ref MemoryMarshal.GetArrayDataReference(columnCos);
+        var vw = Vector256.Create((float)w);
+        var vh = Vector256.Create((float)h);
+        var half = Vector256.Create(0.5f);
+        var push = Vector256.Create(shift);
+        var vv = Vector256.Create(v);
+        var s = Vector256.Create(rowSin);
+        var c = Vector256.Create(rowCos);
+        int x = 0;
+        for (; x <= w - 8; x += 8)
+        {
+            var ux = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw + push;
+            var uy = vv + (Vector256.LoadUnsafe(ref sines, (nuint)x) * c + Vector256.LoadUnsafe(ref cosines, (nuint)x) * s);
+            var sx = PixelVectors.Clamp(ux, Vector256<float>.Zero, Vector256<float>.One) * vw;
+            var sy = PixelVectors.Clamp(uy, Vector256<float>.Zero, Vector256<float>.One) * vh;
+            PixelVectors.TapPixels(ref pixels, stride, w, h, sx, sy,
+                out var c00, out var c10, out var c01, out var c11, out var w00, out var w10, out var w01, out var w11);
+            var r = PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+            var g = PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
         }
         return x;

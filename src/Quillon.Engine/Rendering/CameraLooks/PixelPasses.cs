@@ -955,12 +955,12 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
     {
         int w = width;
         float shift = band * displace * 0.4f + band * intensity * 0.01f;
-        var g = new Run(w, PixelPasses.Fract(shift) * w);
-        Run r = g, b = g;
+        var g = new RowShift(w, PixelPasses.Fract(shift) * w);
+        RowShift r = g, b = g;
         if (half != 0f)
         {
-            r = new Run(w, PixelPasses.Fract(shift + half) * w);
-            b = new Run(w, PixelPasses.Fract(shift - half) * w);
+            r = new RowShift(w, PixelPasses.Fract(shift + half) * w);
+            b = new RowShift(w, PixelPasses.Fract(shift - half) * w);
         }
         int x = 0;
         if (vectors && Avx.IsSupported)
@@ -979,42 +979,9 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
         for (; x < w; x++) ShiftedPixel(mixed, row, x, g, r, b);
     }
 
-    /// <summary>One channel's fixed shift along a row <c>w</c> pixels wide: whole pixels, the weight of the next,
-    /// from which pixel on the sample has wrapped to the row's start, and where its runs read straight.</summary>
-    private readonly struct Run
-    {
-        public readonly int Whole, Wrap, FirstEnd, SecondStart, Width;
-        public readonly float Weight;
-
-        public Run(int w, float shift)
-        {
-            // The sample of pixel x lies at x + shift, wrapping once it passes the row's last half pixel.
-            float whole = MathF.Floor(shift);
-            Weight = shift - whole;
-            Width = w;
-            // A shift a hair below 0 can come out of the wrap as the whole row: it is no shift.
-            Whole = (int)whole >= w ? (int)whole - w : (int)whole;
-            Wrap = Math.Max(0, (int)MathF.Ceiling(w - 0.5f - Weight) - Whole);
-            // Straight: both taps inside the row, unclamped.
-            FirstEnd = Math.Min(Wrap, w - 1 - Whole);
-            SecondStart = Math.Max(Wrap, w - Whole);
-        }
-
-        /// <summary>The first tap of pixel <paramref name="x"/>: -1 past the row's start, <c>Width - 1</c> or more
-        /// at its end (the edge pixel both taps).</summary>
-        public int Tap(int x) => x < Wrap ? x + Whole : x + Whole - Width;
-
-        /// <summary>Whether the eight pixels from <paramref name="x"/> read straight along the row, and how far off.</summary>
-        public bool Straight(int x, out int offset)
-        {
-            offset = x + 8 <= FirstEnd ? Whole : x >= SecondStart ? Whole - Width : int.MinValue;
-            return offset != int.MinValue;
-        }
-    }
-
     /// <summary>Channel <paramref name="channel"/> of pixel <paramref name="x"/> under run <paramref name="run"/>, 0 to 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float ShiftedChannel(Span<float> mixed, in Run run, int x, int channel)
+    private static float ShiftedChannel(Span<float> mixed, in RowShift run, int x, int channel)
     {
         int p = run.Tap(x), w = run.Width;
         // Past the row's start both taps are its first pixel, at its end its last.
@@ -1023,7 +990,7 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
         return (a + (b - a) * run.Weight) * (1f / 255f);
     }
 
-    private void ShiftedPixel(Span<float> mixed, Span<byte> row, int x, in Run g, in Run r, in Run b)
+    private void ShiftedPixel(Span<float> mixed, Span<byte> row, int x, in RowShift g, in RowShift r, in RowShift b)
     {
         float gv = ShiftedChannel(mixed, g, x, 1), av = ShiftedChannel(mixed, g, x, 3);
         float rv = ShiftedChannel(mixed, r, x, 0), bv = ShiftedChannel(mixed, b, x, 2);
@@ -1121,5 +1088,38 @@ internal sealed class GlitchPass(string source) : CameraPass(CameraShaders.Glitc
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
         }
         return x;
+    }
+}
+
+/// <summary>One channel's fixed shift along a row <c>w</c> pixels wide: whole pixels, the weight of the next,
+/// from which pixel on the sample has wrapped to the row's start, and where its runs read straight.</summary>
+internal readonly struct RowShift
+{
+    public readonly int Whole, Wrap, FirstEnd, SecondStart, Width;
+    public readonly float Weight;
+
+    public RowShift(int w, float shift)
+    {
+        // The sample of pixel x lies at x + shift, wrapping once it passes the row's last half pixel.
+        float whole = MathF.Floor(shift);
+        Weight = shift - whole;
+        Width = w;
+        // A shift a hair below 0 can come out of the wrap as the whole row: it is no shift.
+        Whole = (int)whole >= w ? (int)whole - w : (int)whole;
+        Wrap = Math.Max(0, (int)MathF.Ceiling(w - 0.5f - Weight) - Whole);
+        // Straight: both taps inside the row, unclamped.
+        FirstEnd = Math.Min(Wrap, w - 1 - Whole);
+        SecondStart = Math.Max(Wrap, w - Whole);
+    }
+
+    /// <summary>The first tap of pixel <paramref name="x"/>: -1 past the row's start, <c>Width - 1</c> or more
+    /// at its end (the edge pixel both taps).</summary>
+    public int Tap(int x) => x < Wrap ? x + Whole : x + Whole - Width;
+
+    /// <summary>Whether the eight pixels from <paramref name="x"/> read straight along the row, and how far off.</summary>
+    public bool Straight(int x, out int offset)
+    {
+        offset = x + 8 <= FirstEnd ? Whole : x >= SecondStart ? Whole - Width : int.MinValue;
+        return offset != int.MinValue;
     }
 }
