@@ -491,7 +491,7 @@ internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilter
         int w = width, h = height;
         var sines = columnSin.AsSpan(0, w);
         var cosines = columnCos.AsSpan(0, w);
-        bool vectors = PixelVectors.On;
+        bool vectors = PixelVectors.On, wide = WideVectors.On;
         for (int y = top; y < bottom; y++)
         {
             float v = (y + 0.5f) / h;
@@ -501,7 +501,9 @@ internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilter
             float angle = shift * 22f + time * 4f, height8 = 0.008f * amount;
             float rowSin = MathF.Sin(angle) * height8, rowCos = MathF.Cos(angle) * height8;
             var row = target.Slice(y * stride, w * 4);
-            int x = vectors ? EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, v, shift, rowSin, rowCos) : 0;
+            int x = 0;
+            if (wide) x = SixteenAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, v, shift, rowSin, rowCos);
+            if (vectors) x = EightAtATime(source, MemoryMarshal.Cast<byte, uint>(row), stride, v, shift, rowSin, rowCos, x);
             for (int o = x * 4; x < w; x++, o += 4)
             {
                 float ux = (x + 0.5f) / w + shift;
@@ -514,7 +516,7 @@ internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilter
     }
 
     /// <summary>A row eight pixels at a time, as far as whole vectors go; returns where the scalar loop goes on.</summary>
-    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float v, float shift, float rowSin, float rowCos)
+    private int EightAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float v, float shift, float rowSin, float rowCos, int x)
     {
         int w = width, h = height;
         ref uint pixels = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
@@ -527,7 +529,6 @@ internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilter
         var vv = Vector256.Create(v);
         var s = Vector256.Create(rowSin);
         var c = Vector256.Create(rowCos);
-        int x = 0;
         for (; x <= w - 8; x += 8)
         {
             var ux = (Vector256.Create((float)x) + PixelVectors.Steps + half) / vw + push;
@@ -541,6 +542,43 @@ internal sealed class HeatDistortionPass(string source) : NoisyPass(CameraFilter
             var b = PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
             var a = PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
             (PixelVectors.ToByte(r, 0) | PixelVectors.ToByte(g, 1) | PixelVectors.ToByte(b, 2) | PixelVectors.ToByte(a, 3)).CopyTo(row[x..]);
+        }
+        return x;
+    }
+
+    /// <summary>The row sixteen pixels at a time, as far as whole vectors go; returns where the narrower loops go on.</summary>
+    private int SixteenAtATime(ReadOnlySpan<byte> source, Span<uint> row, int stride, float v, float shift, float rowSin, float rowCos)
+    {
+        int w = width, h = height, rows = stride / 4;
+        ref uint pixels = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        ref float sines = ref MemoryMarshal.GetArrayDataReference(columnSin);
+        ref float cosines = ref MemoryMarshal.GetArrayDataReference(columnCos);
+        var vw = Vector512.Create((float)w);
+        var vh = Vector512.Create((float)h);
+        var half = Vector512.Create(0.5f);
+        var push = Vector512.Create(shift);
+        var vv = Vector512.Create(v);
+        var s = Vector512.Create(rowSin);
+        var c = Vector512.Create(rowCos);
+        int x = 0;
+        for (; x <= w - 16; x += 16)
+        {
+            var ux = (Vector512.Create((float)x) + WideVectors.Steps + half) / vw + push;
+            var uy = vv + (Vector512.LoadUnsafe(ref sines, (nuint)x) * c + Vector512.LoadUnsafe(ref cosines, (nuint)x) * s);
+            var sx = WideVectors.Clamp(ux, Vector512<float>.Zero, Vector512<float>.One) * vw;
+            var sy = WideVectors.Clamp(uy, Vector512<float>.Zero, Vector512<float>.One) * vh;
+            WideVectors.Axis(h, sy, out var y0, out var y1, out var ty, out var fy);
+            WideVectors.Axis(w, sx, out var x0, out var x1, out var tx, out var fx);
+            WideVectors.Taps(ref pixels, rows, w, x0, x1, y0, y1, out var c00, out var c10, out var c01, out var c11);
+            var w00 = fx * fy;
+            var w10 = tx * fy;
+            var w01 = fx * ty;
+            var w11 = tx * ty;
+            var r = WideVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11);
+            var g = WideVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11);
+            var b = WideVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11);
+            var a = WideVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11);
+            (WideVectors.ToByte(r, 0) | WideVectors.ToByte(g, 1) | WideVectors.ToByte(b, 2) | WideVectors.ToByte(a, 3)).CopyTo(row[x..]);
         }
         return x;
     }
