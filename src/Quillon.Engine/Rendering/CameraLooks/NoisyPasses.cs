@@ -337,8 +337,8 @@ internal sealed class NoiseGlitchPass(string source) : NoisyPass(CameraFilters.N
     protected override void Values(CameraEffect e, float time, int w, int h)
     {
         // A value at no number tears and greys nothing.
-        glitch = float.IsFinite(e.PassFloat("glitch")) ? e.PassFloat("glitch") : 0f;
-        float n = e.PassFloat("noise");
+        float g = e.PassFloat("glitch"), n = e.PassFloat("noise");
+        glitch = float.IsFinite(g) ? g : 0f;
         amount = float.IsFinite(n) ? n * 0.6f : 0f;
         (width, height) = (w, h);
         noise.Size(Grain, Grain + 1);
