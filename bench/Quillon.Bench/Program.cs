@@ -5,9 +5,11 @@ namespace Quillon.Bench;
 public static class Program
 {
     /// <summary>Runs the benchmarks the arguments select; exits 1 when none ran, or any failed to build, run or
-    /// validate, so a broken benchmark fails the dry run in CI.</summary>
+    /// validate, so a broken benchmark fails the dry run in CI. <c>--in-turn</c> measures the camera effects' ratios
+    /// in one process instead.</summary>
     public static int Main(string[] args)
     {
+        if (args is ["--in-turn", .. var rest]) return CameraEffectsInTurn.Run(rest);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
         // Listing or help runs nothing and is not a failure.
         if (args.Any(a => a is "--list" or "--help" or "-h" or "--info" or "--version")) return 0;
