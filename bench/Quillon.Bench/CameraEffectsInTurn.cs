@@ -92,8 +92,8 @@ public static class CameraEffectsInTurn
         var plainMs = new double[cases.Length][];
         var caseMs = new double[cases.Length][];
         var ratios = new double[cases.Length][];
-        var bytes = new long[cases.Length];
-        for (int c = 0; c < cases.Length; c++) (plainMs[c], caseMs[c], ratios[c]) = (new double[rounds], new double[rounds], new double[rounds]);
+        var bytes = new double[cases.Length][];
+        for (int c = 0; c < cases.Length; c++) (plainMs[c], caseMs[c], ratios[c], bytes[c]) = (new double[rounds], new double[rounds], new double[rounds], new double[rounds]);
 
         for (int r = -UnrecordedRounds; r < rounds; r++)
             for (int c = 0; c < cases.Length; c++)
@@ -102,7 +102,7 @@ public static class CameraEffectsInTurn
                 double e = Block(cases[c].Draw, out long allocated);
                 if (r < 0) continue;
                 (plainMs[c][r], caseMs[c][r], ratios[c][r]) = (p, e, e / p);
-                bytes[c] += allocated;
+                bytes[c][r] = allocated / (double)(FramesABlock - 1);
             }
 
         bool held = true;
@@ -115,13 +115,14 @@ public static class CameraEffectsInTurn
             held &= ok;
             string goal = budgetMs is { } budget ? $"{cases[c].Goal:0} and {budget:0} ms" : $"{cases[c].Goal:0}";
             Console.WriteLine($"| {cases[c].Name} | {ms:F2} | {ratio:F2} | {Quantile(ratios[c], 0.9):F2} | {goal}{(ok ? "" : " (missed)")} | "
-                + $"{bytes[c] / ((double)rounds * (FramesABlock - 1)):0} |");
+                + $"{Median(bytes[c]):0} |");
         }
         return held;
     }
 
     /// <summary>The block's time a frame, and what its frames after the first allocated: the first frame of a block
-    /// switches its effects on, which may make their passes' objects once, as a scare's first frame does.</summary>
+    /// switches its effects on, which may make their passes' objects once, as a scare's first frame does. The count
+    /// takes in every thread's allocations, the runtime's own now and then too, so the table gives its median.</summary>
     private static double Block(Action draw, out long allocated)
     {
         long start = Stopwatch.GetTimestamp();
