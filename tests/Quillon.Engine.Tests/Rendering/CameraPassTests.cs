@@ -76,6 +76,7 @@ public class CameraPassTests
         { CameraShaders.AntiFishEye, "strenght", true, 0.2f, 1f },
         { CameraShaders.PixelStretch, "_Strength", true, 0.2f, 1f },
         { CameraShaders.Chrome, "_AberrationOffset", true, 1f, 4f },
+        { CameraShaders.Stone, "fade", true, 0.2f, 1f },
     };
 
     /// <summary>The named filter, or a driver drawing through that shader at its resting values (no flips, no
@@ -273,7 +274,9 @@ public class CameraPassTests
     {
         var (engine, camera, renderer) = Scene();
         using var _e = engine;
-        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f), (CameraFilters.NoiseGlitch, "glitch", 1f), (CameraFilters.NoiseGlitch, "noise", 0.3f), (CameraFilters.HeatDistortion, "distortion", 100f) })
+        foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f), (CameraFilters.NoiseGlitch, "glitch", 1f), (CameraFilters.NoiseGlitch, "noise", 0.3f), (CameraFilters.HeatDistortion, "distortion", 100f),
+            (CameraShaders.GreyScaleFilter, "_Grey", 0.5f), (CameraShaders.GreyScale, "u_visibility", 0.7f), (CameraShaders.PixelStretch, "_Strength", 0.6f),
+            (CameraShaders.Stone, "fade", 0.8f) })
         {
             var effect = camera.Object.Add<CameraEffect>();
             effect.EffectName = name;
@@ -318,6 +321,14 @@ public class CameraPassTests
     [InlineData(CameraFilters.NoiseGlitch, "glitch=NaN noise=Infinity")]
     [InlineData(CameraFilters.HeatDistortion, "distortion=100")]
     [InlineData(CameraFilters.HeatDistortion, "distortion=NaN")]
+    [InlineData(CameraShaders.GreyScaleFilter, "_Grey=0.6")]
+    [InlineData(CameraShaders.GreyScale, "u_visibility=0.8 u_delta=0.3")]
+    [InlineData(CameraShaders.GreyScale, "u_visibility=30 u_delta=2")]
+    [InlineData(CameraShaders.GreyScale, "u_visibility=NaN u_delta=Infinity")]
+    [InlineData(CameraShaders.PixelStretch, "_Scale=0.4 _Strength=0.7")]
+    [InlineData(CameraShaders.PixelStretch, "_Scale=NaN _Strength=Infinity")]
+    [InlineData(CameraShaders.Stone, "fade=0.8")]
+    [InlineData(CameraShaders.Stone, "fade=NaN")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         // Several of the tearing passes' blocks each way.

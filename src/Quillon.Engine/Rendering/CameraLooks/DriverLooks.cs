@@ -25,13 +25,15 @@ internal static class DriverLooks
 
     public static IEnumerable<CameraPass> All()
     {
-        // The picture turned to grey, grained stone; "fade" is how far (0 none, 1 all stone).
-        yield return new CameraPass(CameraShaders.Stone, Head + """
+        // The picture turned to grey, grained stone; "fade" is how far (0 none, 1 all stone). The grain's random
+        // numbers are the pass's table: the 3-pixel cells' in red, the 11-pixel cells' in green.
+        yield return new StonePass(Head + """
+            uniform shader noise;
             uniform float fade;
             half4 main(float2 p) {
                 half4 c = at(p / resolution);
                 half g = dot(c.rgb, half3(0.299, 0.587, 0.114));
-                float grain = rnd(floor(p / 3.0)) * 0.5 + rnd(floor(p / 11.0)) * 0.5;
+                float grain = noise.eval(floor(p / 3.0) + 0.5).r * 0.5 + noise.eval(floor(p / 11.0) + 0.5).g * 0.5;
                 half3 stone = half3(0.55, 0.54, 0.5) * (g * 0.8 + 0.25) * half(0.8 + 0.35 * grain);
                 c.rgb = mix(c.rgb, stone * c.a, half(clamp(fade, 0.0, 1.0)));
                 return c;
@@ -69,7 +71,7 @@ internal static class DriverLooks
             Animated = true,
         };
 
-        yield return new CameraPass(CameraShaders.GreyScale, Head + """
+        yield return new GreyScalePass(Head + """
             uniform float u_delta; uniform float u_visibility;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
@@ -85,7 +87,7 @@ internal static class DriverLooks
             Strengths = new[] { "u_visibility" },
         };
 
-        yield return new CameraPass(CameraShaders.GreyScaleFilter, Head + """
+        yield return new GreyFilterPass(Head + """
             uniform float _Grey;
             half4 main(float2 p) {
                 half4 c = at(p / resolution);
@@ -129,7 +131,7 @@ internal static class DriverLooks
             Strengths = new[] { "strenght" },
         };
 
-        yield return new CameraPass(CameraShaders.PixelStretch, Head + """
+        yield return new PixelStretchPass(Head + """
             uniform float _Scale; uniform float _Strength;
             half4 main(float2 p) {
                 float2 uv = p / resolution;
