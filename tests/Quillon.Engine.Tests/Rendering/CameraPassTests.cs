@@ -167,6 +167,7 @@ public class CameraPassTests
     [InlineData(CameraFilters.FlickerGlitch, "intensity=0.7 flipIntensity=0.8 colorIntensity=0.6 colorStrength=0.4 frequency=0.5")]
     [InlineData(CameraFilters.DigitalGlitch, "strength=0.6")]
     [InlineData(CameraShaders.ScaryGlow, "glowStrength=1.3 strength=0.7")]
+    [InlineData(CameraShaders.Wrap, "multiply=1.7")]
     public void A_pass_drawn_in_bands_matches_it_drawn_whole_with_every_value_on(string name, string values)
     {
         var (engine, camera, renderer) = Scene();
@@ -276,7 +277,8 @@ public class CameraPassTests
         using var _e = engine;
         foreach (var (name, value, amount) in new[] { (CameraFilters.AnalogGlitch, "colorDrift", 0.5f), (CameraFilters.AnalogGlitch, "scanLineJitter", 0.5f), (CameraFilters.TvDistortion, "distortion", 0.4f), (CameraFilters.PatternOverlay, "shape", 1f), (CameraFilters.NoiseGlitch, "glitch", 1f), (CameraFilters.NoiseGlitch, "noise", 0.3f), (CameraFilters.HeatDistortion, "distortion", 100f),
             (CameraShaders.GreyScaleFilter, "_Grey", 0.5f), (CameraShaders.GreyScale, "u_visibility", 0.7f), (CameraShaders.PixelStretch, "_Strength", 0.6f),
-            (CameraShaders.Stone, "fade", 0.8f) })
+            (CameraShaders.Stone, "fade", 0.8f), (CameraShaders.Suck, "strenght", 0.5f), (CameraShaders.AntiFishEye, "strenght", 0.5f),
+            (CameraShaders.Wrap, "multiply", 1.5f) })
         {
             var effect = camera.Object.Add<CameraEffect>();
             effect.EffectName = name;
@@ -329,6 +331,12 @@ public class CameraPassTests
     [InlineData(CameraShaders.PixelStretch, "_Scale=NaN _Strength=Infinity")]
     [InlineData(CameraShaders.Stone, "fade=0.8")]
     [InlineData(CameraShaders.Stone, "fade=NaN")]
+    [InlineData(CameraShaders.Suck, "strenght=0.8")]
+    [InlineData(CameraShaders.Suck, "strenght=-Infinity")]
+    [InlineData(CameraShaders.AntiFishEye, "strenght=1.5")]
+    [InlineData(CameraShaders.AntiFishEye, "strenght=-2")]
+    [InlineData(CameraShaders.Wrap, "multiply=2.5")]
+    [InlineData(CameraShaders.Wrap, "multiply=NaN")]
     public void A_vectorised_pass_draws_what_its_scalar_loop_draws(string name, string values)
     {
         // Several of the tearing passes' blocks each way.

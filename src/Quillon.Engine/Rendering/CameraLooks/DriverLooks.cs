@@ -103,7 +103,7 @@ internal static class DriverLooks
 
         yield return new ScaryGlowPass();
 
-        yield return new CameraPass(CameraShaders.Suck, Head + """
+        yield return new SuckPass(Head + """
             uniform float strenght;
             half4 main(float2 p) {
                 float2 c = p / resolution - 0.5;
@@ -117,7 +117,7 @@ internal static class DriverLooks
             Strengths = new[] { "strenght" },
         };
 
-        yield return new CameraPass(CameraShaders.AntiFishEye, Head + """
+        yield return new AntiFishEyePass(Head + """
             uniform float strenght;
             half4 main(float2 p) {
                 float2 c = p / resolution - 0.5;
@@ -158,7 +158,7 @@ internal static class DriverLooks
             Strengths = new[] { "_AberrationOffset" },
         };
 
-        yield return new CameraPass(CameraShaders.Wrap, Head + """
+        yield return new WrapPass(Head + """
             uniform float multiply; uniform float4 offset;
             half4 main(float2 p) {
                 float2 uv = p / resolution * multiply + offset.xy;

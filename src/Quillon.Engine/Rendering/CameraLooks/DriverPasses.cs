@@ -310,3 +310,184 @@ internal sealed class StonePass(string source) : NoisyPass(CameraShaders.Stone, 
         }
     }
 }
+
+/// <summary>
+/// A look that moves each pixel's sample elsewhere in the picture, by a map of its place alone: the suck, the
+/// anti-fish-eye and the wrap. Each pixel takes the picture's four nearest pixels at its sample, eight pixels at a
+/// time, the scalar loop finishing each row (and drawing it alone where the processor has no vectors).
+/// </summary>
+internal abstract class RemapPass(string name, string source) : CameraPass(name, source)
+{
+    protected int width, height;
+
+    /// <summary>Takes the effect's values; false when the look moves nothing (a value at no number).</summary>
+    protected abstract bool Values(CameraEffect e);
+
+    /// <summary>The sample's place (0 to 1 across and down) of the pixel whose centre lies at <paramref name="x"/>,
+    /// <paramref name="y"/> (0 to 1); past 0 or 1 either way is outside.</summary>
+    protected abstract void Map(float x, float y, out float u, out float v);
+
+    /// <summary><see cref="Map(float, float, out float, out float)"/> of eight pixels, the same steps in the same order.</summary>
+    protected abstract void Map(Vector256<float> x, Vector256<float> y, out Vector256<float> u, out Vector256<float> v);
+
+    /// <summary>Whether a sample outside the picture is black (else the shader has clamped it to the edge).</summary>
+    protected virtual bool BlackOutside => false;
+
+    protected sealed override bool PrepareRows(CameraEffect e, float time, int w, int h)
+    {
+        (width, height) = (w, h);
+        return Values(e);
+    }
+
+    internal override void DrawRows(ReadOnlySpan<byte> source, Span<byte> target, int stride, int top, int bottom)
+    {
+        int w = width, h = height;
+        bool vectors = PixelVectors.On, black = BlackOutside;
+        ref uint src = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, uint>(source));
+        var vw = Vector256.Create((float)w);
+        var vh = Vector256.Create((float)h);
+        var half = Vector256.Create(0.5f);
+        var one = Vector256<float>.One;
+        var opaque = Vector256.Create(0xFF000000u);
+        for (int y = top; y < bottom; y++)
+        {
+            float py = (y + 0.5f) / h;
+            var row = target.Slice(y * stride, w * 4);
+            int x = 0;
+            if (vectors)
+            {
+                var pixels = MemoryMarshal.Cast<byte, uint>(row);
+                var vy = Vector256.Create(py);
+                for (; x <= w - 8; x += 8)
+                {
+                    Map((Vector256.Create((float)x) + PixelVectors.Steps + half) / vw, vy, out var u, out var v);
+                    var outside = Vector256<float>.Zero;
+                    if (black)
+                        outside = Vector256.LessThan(u, Vector256<float>.Zero) | Vector256.LessThan(v, Vector256<float>.Zero)
+                            | Vector256.GreaterThan(u, one) | Vector256.GreaterThan(v, one);
+                    PixelVectors.TapPixels(ref src, stride, w, h, u * vw, v * vh, out var c00, out var c10, out var c01, out var c11,
+                        out var w00, out var w10, out var w01, out var w11);
+                    var drawn = PixelVectors.ToByte(PixelVectors.Mix(c00, c10, c01, c11, 0, w00, w10, w01, w11), 0)
+                        | PixelVectors.ToByte(PixelVectors.Mix(c00, c10, c01, c11, 1, w00, w10, w01, w11), 1)
+                        | PixelVectors.ToByte(PixelVectors.Mix(c00, c10, c01, c11, 2, w00, w10, w01, w11), 2)
+                        | PixelVectors.ToByte(PixelVectors.Mix(c00, c10, c01, c11, 3, w00, w10, w01, w11), 3);
+                    Vector256.ConditionalSelect(outside.AsUInt32(), opaque, drawn).CopyTo(pixels[x..]);
+                }
+            }
+            for (; x < w; x++)
+            {
+                Map((x + 0.5f) / w, py, out float u, out float v);
+                int o = x * 4;
+                if (black && (u < 0f || v < 0f || u > 1f || v > 1f))
+                {
+                    row[o] = row[o + 1] = row[o + 2] = 0;
+                    row[o + 3] = 255;
+                    continue;
+                }
+                PixelPasses.Sample(source, stride, w, h, u * w, v * h, out float r, out float g, out float b, out float a);
+                PixelPasses.Store(row, o, r, g, b, a);
+            }
+        }
+    }
+
+    /// <summary>Eight values within 0 and 1, as the shaders' clamp keeps them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected static Vector256<float> Unit(Vector256<float> v) => PixelVectors.Clamp(v, Vector256<float>.Zero, Vector256<float>.One);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected static float Unit(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+}
+
+/// <summary>The suck: the picture drawn in toward its middle by "strenght", most at the corners.</summary>
+internal sealed class SuckPass(string source) : RemapPass(CameraShaders.Suck, source)
+{
+    private float strength;
+
+    protected override bool Values(CameraEffect e)
+    {
+        float s = e.PassFloat("strenght");
+        strength = float.IsFinite(s) ? s : 0f;
+        return true;
+    }
+
+    protected override void Map(float x, float y, out float u, out float v)
+    {
+        float cx = x - 0.5f, cy = y - 0.5f;
+        float k = MathF.Max(0f, 1f + strength * (MathF.Sqrt(cx * cx + cy * cy) * 1.4142f - 1f));
+        (u, v) = (Unit(cx * k + 0.5f), Unit(cy * k + 0.5f));
+    }
+
+    protected override void Map(Vector256<float> x, Vector256<float> y, out Vector256<float> u, out Vector256<float> v)
+    {
+        var half = Vector256.Create(0.5f);
+        var cx = x - half;
+        var cy = y - half;
+        var k = Vector256.Max(Vector256<float>.Zero,
+            Vector256<float>.One + Vector256.Create(strength) * (Vector256.Sqrt(cx * cx + cy * cy) * Vector256.Create(1.4142f) - Vector256<float>.One));
+        (u, v) = (Unit(cx * k + half), Unit(cy * k + half));
+    }
+}
+
+/// <summary>The anti-fish-eye: the picture's edges bent inward by "strenght", black beyond them.</summary>
+internal sealed class AntiFishEyePass(string source) : RemapPass(CameraShaders.AntiFishEye, source)
+{
+    private float strength;
+
+    protected override bool Values(CameraEffect e)
+    {
+        float s = e.PassFloat("strenght");
+        strength = float.IsFinite(s) ? s : 0f;
+        return true;
+    }
+
+    protected override bool BlackOutside => true;
+
+    protected override void Map(float x, float y, out float u, out float v)
+    {
+        float cx = x - 0.5f, cy = y - 0.5f;
+        float k = 1f - strength * (cx * cx + cy * cy);
+        (u, v) = (cx * k + 0.5f, cy * k + 0.5f);
+    }
+
+    protected override void Map(Vector256<float> x, Vector256<float> y, out Vector256<float> u, out Vector256<float> v)
+    {
+        var half = Vector256.Create(0.5f);
+        var cx = x - half;
+        var cy = y - half;
+        var k = Vector256<float>.One - Vector256.Create(strength) * (cx * cx + cy * cy);
+        (u, v) = (cx * k + half, cy * k + half);
+    }
+}
+
+/// <summary>The wrap: the picture repeated "multiply" times and moved by "offset", mirrored past its edges.</summary>
+internal sealed class WrapPass(string source) : RemapPass(CameraShaders.Wrap, source)
+{
+    private float multiply, offsetX, offsetY;
+
+    protected override bool Values(CameraEffect e)
+    {
+        var o = e.PassVector("offset");
+        float m = e.PassFloat("multiply");
+        bool finite = float.IsFinite(m) && float.IsFinite(o.X) && float.IsFinite(o.Y);
+        (multiply, offsetX, offsetY) = finite ? (m, o.X, o.Y) : (1f, 0f, 0f);
+        return true;
+    }
+
+    // The shader's mod(t, 2) mirrored: 1 - |1 - mod(t, 2)|, kept within 0 and 1.
+    private static float Mirror(float t) => Unit(1f - MathF.Abs(1f - (t - 2f * MathF.Floor(t / 2f))));
+
+    private static Vector256<float> Mirror(Vector256<float> t)
+    {
+        var two = Vector256.Create(2f);
+        return Unit(Vector256<float>.One - Vector256.Abs(Vector256<float>.One - (t - two * Vector256.Floor(t / two))));
+    }
+
+    protected override void Map(float x, float y, out float u, out float v) =>
+        (u, v) = (Mirror(x * multiply + offsetX), Mirror(y * multiply + offsetY));
+
+    protected override void Map(Vector256<float> x, Vector256<float> y, out Vector256<float> u, out Vector256<float> v)
+    {
+        u = Mirror(x * Vector256.Create(multiply) + Vector256.Create(offsetX));
+        v = Mirror(y * Vector256.Create(multiply) + Vector256.Create(offsetY));
+    }
+}
