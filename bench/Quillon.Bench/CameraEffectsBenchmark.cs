@@ -27,6 +27,10 @@ public class CameraEffectsBenchmark
     private DisplacementGlitchScript iconGlitch = null!;
     private Image icon = null!;
 
+    internal GameEngine Engine => engine;
+    internal Renderer Renderer => renderer;
+    internal CameraController Shell => shell;
+
     [GlobalSetup]
     public void Setup()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillon.Engine;
 
 namespace Quillon.Bench;
 
@@ -25,13 +26,18 @@ public static class CameraEffectsInTurn
     {
         int rounds = 60;
         int[] widths = { 540, 1080 };
-        for (int i = 0; i < args.Length; i++)
+        for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r > 0) rounds = r;
-            else if (args[i] == "--widths" && i + 1 < args.Length && TryWidths(args[++i], out var w)) widths = w;
-            else
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool good = args[i] switch
             {
-                Console.Error.WriteLine($"error: unknown or bad argument \"{args[i]}\" (use --rounds N, --widths 540,1080).");
+                "--rounds" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds > 0,
+                "--widths" => TryWidths(value, out widths),
+                _ => false,
+            };
+            if (!good)
+            {
+                Console.Error.WriteLine($"error: \"{args[i]}\" with \"{value}\": use --rounds N (1 or more), --widths 540,1080.");
                 return 1;
             }
         }
@@ -70,14 +76,58 @@ public static class CameraEffectsInTurn
                     rounds, budgetMs: width >= 1080 ? GlitchingBudgetMs : null);
             }
             finally { stepping.Cleanup(); }
+
+            // The camera drivers' looks the story switches on (set pieces rather than the screen filters), at values
+            // they play at; no goal is set for them.
+            var drivers = new CameraEffectsBenchmark { Width = width };
+            drivers.Setup();
+            try { Measure(drivers, rounds); }
+            finally { drivers.Cleanup(); }
             Console.WriteLine();
         }
         Console.WriteLine(held ? "Every case held its goal." : "Some case missed its goal (marked \"missed\").");
         return 0;
     }
 
-    private static bool TryWidths(string text, out int[] widths)
+    private static void Measure(CameraEffectsBenchmark bench, int rounds)
     {
+        var shell = bench.Shell.Object;
+        var grey = shell.Get<GreyScaleScript>()!;
+        (grey.alpha, grey.delta) = (1f, 0.3f);
+        var stone = shell.Get<StoneShaderScript>()!;
+        stone.fade = 1f;
+        var suck = shell.Get<SuckShader>()!;
+        suck.strenght = 0.5f;
+        var stretch = shell.Get<PixelStrecth>()!;
+        (stretch._Scale, stretch._Strength) = (0.5f, 0.5f);
+        var greyFilter = shell.Get<GreyScaleFilter>()!;
+        // The finale's star gate at the values its driver sets when the mirror opens (its middle at the corner).
+        var gate = shell.Add<CameraEffect>();
+        gate.EffectName = CameraShaders.StarGate;
+        foreach (var (name, value) in new[] { ("u_time", 3f), ("u_screenScale", 0.9f), ("u_maskScale", 1.4f), ("u_maskEdge", 0.2f),
+            ("u_maskGamma", 1f), ("u_slitscanBrightness", 1f), ("u_slitscanSaturation", 1f), ("u_screenBrightness", 1f) })
+            gate.SetAmount(name, value);
+        var looks = new (string Name, CameraEffect Look)[]
+        {
+            ("wavering grey (the apparition)", grey), ("grey filter (the final boss)", greyFilter), ("stone (the statue chase)", stone),
+            ("suck (intro scare, call screen)", suck), ("pixel stretch (intro and case scares)", stretch), ("star gate (the finale)", gate),
+        };
+        // Each driver writes its values into its material as it updates: one frame with all of them on.
+        foreach (var (_, look) in looks) look.Enabled = true;
+        bench.Engine.Step(1f / 60f);
+        void Off()
+        {
+            foreach (var (_, look) in looks) look.Enabled = false;
+        }
+        Off();
+        Measure(() => { Off(); bench.Plain(); },
+            looks.Select(l => new Case(l.Name, () => { l.Look.Enabled = true; bench.Renderer.Draw(); }, double.NaN)).ToArray(), rounds, budgetMs: null);
+    }
+
+    private static bool TryWidths(string? text, out int[] widths)
+    {
+        widths = Array.Empty<int>();
+        if (text is null) return false;
         var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         widths = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -111,9 +161,10 @@ public static class CameraEffectsInTurn
         for (int c = 0; c < cases.Length; c++)
         {
             double ms = Median(caseMs[c]), ratio = Median(ratios[c]);
-            bool ok = ratio <= cases[c].Goal && (budgetMs is not { } b || ms <= b);
+            bool goalless = double.IsNaN(cases[c].Goal);
+            bool ok = goalless || ratio <= cases[c].Goal && (budgetMs is not { } b || ms <= b);
             held &= ok;
-            string goal = budgetMs is { } budget ? $"{cases[c].Goal:0} and {budget:0} ms" : $"{cases[c].Goal:0}";
+            string goal = goalless ? "none" : budgetMs is { } budget ? $"{cases[c].Goal:0} and {budget:0} ms" : $"{cases[c].Goal:0}";
             Console.WriteLine($"| {cases[c].Name} | {ms:F2} | {ratio:F2} | {Quantile(ratios[c], 0.9):F2} | {goal}{(ok ? "" : " (missed)")} | "
                 + $"{Median(bytes[c]):0} |");
         }
@@ -125,12 +176,16 @@ public static class CameraEffectsInTurn
     /// takes in every thread's allocations, the runtime's own now and then too, so the table gives its median.</summary>
     private static double Block(Action draw, out long allocated)
     {
+        // The precise count stops every thread a moment, so it is taken outside the timed frames.
         long start = Stopwatch.GetTimestamp();
         draw();
+        var first = Stopwatch.GetElapsedTime(start);
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        start = Stopwatch.GetTimestamp();
         for (int f = 1; f < FramesABlock; f++) draw();
+        var rest = Stopwatch.GetElapsedTime(start);
         allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesABlock;
+        return (first + rest).TotalMilliseconds / FramesABlock;
     }
 
     private static double Median(double[] values) => Quantile(values, 0.5);

@@ -123,7 +123,8 @@ public sealed partial class Renderer
     {
         var cameras = Engine.TryGetService<CameraList>()?.Cameras;
         if (cameras is null) return;
-        bool banded = SplitPasses && screenPasses && RowBands.Count > 1;
+        // One band on a single core: the fast paths still beat the shaders many times over.
+        bool banded = SplitPasses && screenPasses;
         if (banded) (bandedPasses ??= new BandedPasses()).Ready(pixmap);
         for (int c = 0; c < cameras.Count; c++)
             if (cameras[c].TargetTexture is null) RunPasses(cameras[c], surface!, banded ? bandedPasses : null);

@@ -160,6 +160,19 @@ public class CameraPassTests
         AssertBandsMatchWhole(renderer, CameraShaders.Glitch);
     }
 
+    /// <summary>The wrap moved as well as repeated, so its mirrored edges fall inside the picture both ways.</summary>
+    [Fact]
+    public void The_wrap_moved_and_repeated_drawn_in_bands_matches_it_drawn_whole()
+    {
+        var (engine, camera, renderer) = Scene();
+        using var _e = engine;
+        var driver = camera.Object.Add<MaterialEffect>();
+        driver.material.Shader = CameraShaders.Wrap;
+        driver.material.SetFloat("multiply", 1.7f);
+        driver.material.SetVector("offset", new Vector4(0.35f, -0.6f, 0, 0));
+        AssertBandsMatchWhole(renderer, CameraShaders.Wrap);
+    }
+
     /// <summary>Passes with every value on at once: the tearing passes' fast paths tear, flip and tint the blocks
     /// their shaders do, reading the same table of random numbers; the glow's red and soft copy together (the copy
     /// made band by band, then both laid over each row at once) match the glow drawn whole.</summary>

@@ -152,6 +152,8 @@ internal sealed class GreyScalePass(string source) : CameraPass(CameraShaders.Gr
         {
             float v = (y + 0.5f) / h;
             float shift = MathF.Sin(v * 40f + delta * 6f) * 0.004f * visibility;
+            // A delta past the sine's range leaves the row where it is.
+            if (!float.IsFinite(shift)) shift = 0f;
             var run = new RowShift(w, PixelPasses.Fract(shift) * w);
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
@@ -394,8 +396,9 @@ internal abstract class RemapPass(string name, string source) : CameraPass(name,
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static Vector256<float> Unit(Vector256<float> v) => PixelVectors.Clamp(v, Vector256<float>.Zero, Vector256<float>.One);
 
+    /// <summary>A value within 0 and 1, and 0 where it is no number (a map's overflow), as the vectors' clamp gives.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    protected static float Unit(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+    protected static float Unit(float v) => v >= 0f ? (v > 1f ? 1f : v) : 0f;
 }
 
 /// <summary>The suck: the picture drawn in toward its middle by "strenght", most at the corners.</summary>
