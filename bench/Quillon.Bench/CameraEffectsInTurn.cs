@@ -120,8 +120,10 @@ public static class CameraEffectsInTurn
             foreach (var (_, look) in looks) look.Enabled = false;
         }
         Off();
-        Measure(() => { Off(); bench.Plain(); },
-            looks.Select(l => new Case(l.Name, () => { l.Look.Enabled = true; bench.Renderer.Draw(); }, double.NaN)).ToArray(), rounds, budgetMs: null);
+        var cases = looks.Select(l => new Case(l.Name, () => { l.Look.Enabled = true; bench.Renderer.Draw(); }, double.NaN)).ToList();
+        // The statue chase's screen: stone over the supercomputer overlay's pattern and faint glow.
+        cases.Add(new Case("statue chase (stone, pattern, faint glow)", () => { stone.Enabled = true; bench.SupercomputerOverlay(); }, double.NaN));
+        Measure(() => { Off(); bench.Plain(); }, cases.ToArray(), rounds, budgetMs: null);
     }
 
     private static bool TryWidths(string? text, out int[] widths)
