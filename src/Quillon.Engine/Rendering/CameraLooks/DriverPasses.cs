@@ -275,13 +275,19 @@ internal sealed class StonePass(string source) : NoisyPass(CameraShaders.Stone, 
         float k = fade;
         bool vectors = PixelVectors.On;
         var vk = Vector256.Create(k);
-        // A row's grain, the factor its stone is lit by (0.8 to 1.15), worked out once a row.
+        // A row's grain, the factor its stone is lit by (0.8 to 1.15), worked out again only where a row starts a new
+        // row of cells: rows of one 3-pixel and one 11-pixel cell row share it.
         var lit = PixelPasses.Scratch(w);
+        int litFine = -1, litCoarse = -1;
         for (int y = top; y < bottom; y++)
         {
             int fine = y / Fine, coarse = y / Coarse;
-            for (int x = 0; x < w; x++)
-                lit[x] = 0.8f + 0.35f * (noise.Get(x / Fine, fine, 0) * 0.5f + noise.Get(x / Coarse, coarse, 1) * 0.5f);
+            if (fine != litFine || coarse != litCoarse)
+            {
+                for (int x = 0; x < w; x++)
+                    lit[x] = 0.8f + 0.35f * (noise.Get(x / Fine, fine, 0) * 0.5f + noise.Get(x / Coarse, coarse, 1) * 0.5f);
+                (litFine, litCoarse) = (fine, coarse);
+            }
             var from = source.Slice(y * stride, w * 4);
             var row = target.Slice(y * stride, w * 4);
             int x0 = 0;
